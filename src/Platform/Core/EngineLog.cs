@@ -1,0 +1,49 @@
+namespace RPGEngine.Platform.Core;
+
+/// <summary>
+/// The engine log: plain information and error lines. Listeners (the front end, tests)
+/// subscribe to <see cref="Written"/>; <see cref="Capture"/> collects lines for a test.
+/// </summary>
+public static class EngineLog
+{
+    private static readonly object Gate = new();
+    private static readonly List<List<LogLine>> Captures = [];
+
+    public static event Action<LogLine>? Written;
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        lock (Gate)
+        {
+            foreach (var capture in Captures)
+            {
+                capture.Add(line);
+            }
+        }
+
+        Written?.Invoke(line);
+    }
+
+    /// <summary>Collects every line written until the returned scope is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var lines = new List<LogLine>();
+        lock (Gate)
+        {
+            Captures.Add(lines);
+        }
+
+        return new LogCapture(lines, () =>
+        {
+            lock (Gate)
+            {
+                Captures.Remove(lines);
+            }
+        });
+    }
+}

@@ -1,0 +1,7 @@
+namespace RPGEngine.Platform.Core;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
