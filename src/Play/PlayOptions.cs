@@ -10,12 +10,15 @@ public sealed record PlayOptions
 
           --data DIR     folder for the save file (default: the user's data folder)
           --frames N     run N frames headless at the target frame rate, then exit
+          --script FILE  play the steps of FILE headless on the game's clock, then print the screen
           --help         show this text
         """;
 
     public string? DataFolder { get; init; }
 
     public int? Frames { get; init; }
+
+    public string? ScriptFile { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -48,6 +51,14 @@ public sealed record PlayOptions
 
                     i++;
                     options = options with { Frames = frames };
+                    break;
+                case "--script":
+                    if (i + 1 >= args.Count || args[i + 1].Length == 0)
+                    {
+                        return (null, "--script needs a file");
+                    }
+
+                    options = options with { ScriptFile = args[++i] };
                     break;
                 default:
                     return (null, $"unknown option \"{arg}\"");

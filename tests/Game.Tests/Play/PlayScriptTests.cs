@@ -1,0 +1,43 @@
+using RPGEngine.Play;
+
+namespace RPGEngine.Tests;
+
+public sealed class PlayScriptTests
+{
+    [Fact]
+    public void EveryStepKindIsRead()
+    {
+        var (steps, error) = PlayScript.Parse("""
+            # new hero
+            key enter
+
+            press 2
+            choose Start a new game
+            type  Alice Smith
+            wait 1.5
+            """);
+        Assert.Null(error);
+        Assert.Collection(
+            steps!,
+            s => Assert.Equal((ScriptStepKind.Key, "Enter", 2), (s.Kind, s.Text, s.Line)),
+            s => Assert.Equal((ScriptStepKind.Press, 2), (s.Kind, s.Number)),
+            s => Assert.Equal((ScriptStepKind.Choose, "Start a new game"), (s.Kind, s.Text)),
+            s => Assert.Equal((ScriptStepKind.Type, "Alice Smith"), (s.Kind, s.Text)),
+            s => Assert.Equal((ScriptStepKind.Wait, 1.5f), (s.Kind, s.Seconds)));
+    }
+
+    [Theory]
+    [InlineData("key Home", "line 1: unknown key \"Home\"")]
+    [InlineData("press 0", "line 1: press needs")]
+    [InlineData("press two", "line 1: press needs")]
+    [InlineData("\nchoose", "line 2: choose needs")]
+    [InlineData("wait -1", "line 1: wait needs")]
+    [InlineData("wait 1e9", "line 1: wait needs")]
+    [InlineData("jump", "line 1: unknown step \"jump\"")]
+    public void MistakesNameTheirLine(string script, string message)
+    {
+        var (steps, error) = PlayScript.Parse(script);
+        Assert.Null(steps);
+        Assert.StartsWith(message, error, StringComparison.Ordinal);
+    }
+}
