@@ -1,0 +1,54 @@
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Platform.Resources;
+
+/// <summary>
+/// Templates (code that builds an object tree) and plain assets (sprites, textures, clips) registered by path.
+/// Paths are case-sensitive and use '/' between folders.
+/// </summary>
+public sealed class ResourceStore
+{
+    private readonly Dictionary<string, Action<SceneObject>> _templates = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, object> _assets = new(StringComparer.Ordinal);
+
+    /// <summary>Registers a template; <paramref name="build"/> fills a fresh root object named after the path's last part.</summary>
+    public void RegisterTemplate(string path, Action<SceneObject> build) => _templates[path] = build;
+
+    public bool HasTemplate(string path) => _templates.ContainsKey(path);
+
+    public IEnumerable<string> TemplatePaths => _templates.Keys.Order(StringComparer.Ordinal);
+
+    internal SceneObject BuildTemplate(Scene scene, string path, SceneObject? parent)
+    {
+        if (!_templates.TryGetValue(path, out var build))
+        {
+            throw new TemplateNotFoundException(path);
+        }
+
+        int slash = path.LastIndexOf('/');
+        var root = scene.CreateObject(slash < 0 ? path : path[(slash + 1)..], parent);
+        build(root);
+        return root;
+    }
+
+    public void RegisterAsset(string path, object asset) => _assets[path] = asset;
+
+    public bool HasAsset(string path) => _assets.ContainsKey(path);
+
+    public T LoadAsset<T>(string path) where T : class =>
+        _assets.TryGetValue(path, out var asset) && asset is T t ? t : throw new TemplateNotFoundException(path);
+
+    public T? TryLoadAsset<T>(string path) where T : class =>
+        _assets.TryGetValue(path, out var asset) ? asset as T : null;
+
+    /// <summary>Every asset of type <typeparamref name="T"/> directly in <paramref name="folder"/>, in ordinal path order.</summary>
+    public IReadOnlyList<T> LoadFolder<T>(string folder) where T : class
+    {
+        string prefix = folder.EndsWith('/') ? folder : folder + "/";
+        return _assets
+            .Where(a => a.Key.StartsWith(prefix, StringComparison.Ordinal) && a.Key.IndexOf('/', prefix.Length) < 0)
+            .Select(a => a.Value)
+            .OfType<T>()
+            .ToList();
+    }
+}

@@ -1,0 +1,225 @@
+namespace RPGEngine.Platform.Scenes;
+
+/// <summary>Keeps each component's lifecycle: creation, enable/disable, first frame and destruction.</summary>
+internal sealed class Lifecycle
+{
+    private readonly Scene _scene;
+    private readonly List<SceneComponent> _all = [];
+    private readonly List<SceneComponent> _awaitingFirstFrame = [];
+    private readonly List<SceneComponent> _deferredCreation = [];
+    private SceneComponent[]? _snapshot;
+    private long _order;
+    private int _batchDepth;
+
+    public Lifecycle(Scene scene) => _scene = scene;
+
+    public int ComponentCount => _all.Count;
+
+    /// <summary>Components in creation order, as a snapshot safe against changes while iterating.</summary>
+    public SceneComponent[] Snapshot => _snapshot ??= [.. _all];
+
+    /// <summary>Defers creation routines until the outermost batch ends, so a built tree is wired first.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0)
+        {
+            return;
+        }
+
+        _batchDepth = 0;
+        while (_deferredCreation.Count > 0)
+        {
+            var pending = _deferredCreation.ToArray();
+            _deferredCreation.Clear();
+            foreach (var c in pending)
+            {
+                TryCreate(c);
+            }
+        }
+    }
+
+    public void ComponentAdded(SceneComponent component)
+    {
+        component.Order = _order++;
+        _all.Add(component);
+        _snapshot = null;
+        _awaitingFirstFrame.Add(component);
+        if (_batchDepth > 0)
+        {
+            _deferredCreation.Add(component);
+        }
+        else
+        {
+            TryCreate(component);
+        }
+    }
+
+    private void TryCreate(SceneComponent c)
+    {
+        if (c.Destroyed || c.Created || !c.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        c.Created = true;
+        c.OnCreate();
+        RefreshEnabled(c);
+    }
+
+    public void RefreshEnabled(SceneComponent c)
+    {
+        if (!c.Created || c.Destroyed)
+        {
+            return;
+        }
+
+        bool shouldBeEnabled = c.IsActiveAndEnabled;
+        if (shouldBeEnabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            c.OnEnabled();
+        }
+        else if (!shouldBeEnabled && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            c.OnDisabled();
+        }
+    }
+
+    public void ActivationChanged(SceneObject obj, bool nowActive)
+    {
+        foreach (var o in obj.SelfAndDescendants().ToList())
+        {
+            if (nowActive && !o.ActiveInHierarchy)
+            {
+                continue; // an inactive child stays as it was
+            }
+
+            if (!nowActive)
+            {
+                _scene.Routines.StopFor(o); // routines end when their object goes inactive
+            }
+
+            foreach (var c in o.Components.ToArray())
+            {
+                if (nowActive && !c.Created)
+                {
+                    if (_batchDepth > 0)
+                    {
+                        _deferredCreation.Add(c);
+                    }
+                    else
+                    {
+                        TryCreate(c);
+                    }
+                }
+                else
+                {
+                    RefreshEnabled(c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs a component's first-frame routine if it is due and the component is active.</summary>
+    public void EnsureFirstFrame(SceneComponent c)
+    {
+        if (c.FirstFrameDone || !c.Created || !c.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        c.FirstFrameDone = true;
+        _awaitingFirstFrame.Remove(c);
+        c.OnFirstFrame();
+    }
+
+    public void RunFirstFrames()
+    {
+        if (_awaitingFirstFrame.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var c in _awaitingFirstFrame.ToArray())
+        {
+            if (c.Destroyed)
+            {
+                _awaitingFirstFrame.Remove(c);
+                continue;
+            }
+
+            EnsureFirstFrame(c);
+        }
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var subtree = obj.SelfAndDescendants().ToList();
+        bool wasActive = obj.ActiveInHierarchy;
+        foreach (var o in subtree)
+        {
+            _scene.Calls.CancelFor(o);
+            _scene.Routines.StopFor(o);
+        }
+
+        // Gone at once: out of the hierarchy and no longer alive, before any callback runs.
+        obj.Detach();
+        foreach (var o in subtree)
+        {
+            o.IsDestroyed = true;
+        }
+
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                Finish(c, wasActive);
+            }
+        }
+    }
+
+    public void Destroy(SceneComponent c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        _scene.Calls.CancelAll(c);
+        _scene.Routines.StopAll(c);
+        c.Object.RemoveComponent(c);
+        Finish(c, c.Object.ActiveInHierarchy);
+    }
+
+    private void Finish(SceneComponent c, bool wasActive)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        c.Destroyed = true;
+        _all.Remove(c);
+        _snapshot = null;
+        _awaitingFirstFrame.Remove(c);
+        _deferredCreation.Remove(c);
+        if (c.EnabledCalled && wasActive)
+        {
+            c.EnabledCalled = false;
+            c.OnDisabled();
+        }
+
+        if (c.Created)
+        {
+            c.OnDestroyed();
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+
+namespace RPGEngine.Platform.Scenes;
+
+/// <summary>Runs the scene's resumable routines once a frame, after the every-frame phase.</summary>
+public sealed class Routines
+{
+    private readonly Scene _scene;
+    private readonly List<Routine> _running = [];
+
+    internal Routines(Scene scene) => _scene = scene;
+
+    public int RunningCount => _running.Count;
+
+    internal Routine Start(SceneComponent owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.IsAlive || !owner.Object.ActiveInHierarchy)
+        {
+            routine.IsRunning = false;
+            Core.EngineLog.Error($"Routine not started: {owner} is not active");
+            return routine;
+        }
+
+        _running.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine? routine)
+    {
+        if (routine is null)
+        {
+            return;
+        }
+
+        routine.IsRunning = false;
+        _running.Remove(routine);
+    }
+
+    internal void StopAll(SceneComponent owner) => StopWhere(r => r.Owner == owner);
+
+    internal void StopFor(SceneObject obj) => StopWhere(r => r.Owner.Object == obj);
+
+    private void StopWhere(Predicate<Routine> match)
+    {
+        foreach (var r in _running.Where(r => match(r)).ToList())
+        {
+            Stop(r);
+        }
+    }
+
+    internal void RunDue(double now)
+    {
+        foreach (var routine in _running.ToArray())
+        {
+            if (!routine.IsRunning)
+            {
+                continue;
+            }
+
+            if (!routine.Owner.IsAlive)
+            {
+                Stop(routine);
+                continue;
+            }
+
+            if (routine.ResumeAt > now + Scene.TimeTolerance || (routine.WaitingFor is { IsDone: false }))
+            {
+                continue;
+            }
+
+            Step(routine);
+        }
+    }
+
+    private void Step(Routine routine)
+    {
+        routine.WaitingFor = null;
+        routine.ResumeAt = 0;
+        while (routine.IsRunning)
+        {
+            var top = routine.Frames.Peek();
+            if (!top.MoveNext())
+            {
+                routine.Frames.Pop();
+                if (routine.Frames.Count == 0)
+                {
+                    Stop(routine);
+                    return;
+                }
+
+                continue; // the nested routine ended: resume its caller at once
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitSeconds wait:
+                    routine.ResumeAt = _scene.Clock.TimeExact + wait.Seconds;
+                    return;
+                case IWaitCondition condition:
+                    routine.WaitingFor = condition;
+                    return;
+                case IEnumerator nested:
+                    routine.Frames.Push(nested);
+                    continue;
+                default:
+                    return; // anything else waits a frame
+            }
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using RPGEngine.Platform.Resources;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Tests.Scenes;
+
+public class HierarchyTests
+{
+    [Fact]
+    public void ChildLookupByPathAndSiblingOrder()
+    {
+        var scene = new Scene();
+        var body = scene.CreateObject("Body");
+        var armature = scene.CreateObject("Armature", body);
+        var root = scene.CreateObject("Root", armature);
+        var hip = scene.CreateObject("Hip.Handler", root);
+        var hip2 = scene.CreateObject("Hip", hip);
+        var head = scene.CreateObject("Head.Handler", hip2);
+
+        Assert.Same(head, body.FindChild("Armature/Root/Hip.Handler/Hip/Head.Handler"));
+        Assert.Null(body.FindChild("Armature/Nope"));
+
+        var a = scene.CreateObject("a", body);
+        var b = scene.CreateObject("b", body);
+        b.SetAsFirstSibling();
+        Assert.Equal(["b", "Armature", "a"], body.Children.Select(c => c.Name));
+        a.SiblingIndex = 0;
+        Assert.Equal(0, a.SiblingIndex);
+    }
+
+    [Fact]
+    public void WorldPlacementFollowsParentsAndSurvivesReparenting()
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("P");
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = scene.CreateObject("C", parent);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertNear(new Vector3(10 + 2, 0, 0), child.Position);
+        AssertNear(new Vector3(2, 2, 2), child.LossyScale);
+
+        child.SetParent(null);
+        AssertNear(new Vector3(12, 0, 0), child.Position);
+        AssertNear(new Vector3(0, 90, 0), child.EulerAngles);
+        Assert.Contains(child, scene.RootObjects);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(0, 270, 0)]
+    [InlineData(350, 180, 5)]
+    public void AnglesRoundTrip(float x, float y, float z)
+    {
+        var q = Rotations.FromEuler(x, y, z);
+        var back = Rotations.FromEuler(Rotations.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+
+    [Fact]
+    public void ActiveInHierarchyFollowsAncestors()
+    {
+        var scene = new Scene();
+        var p = scene.CreateObject("P");
+        var c = scene.CreateObject("C", p);
+        p.SetActive(false);
+        Assert.True(c.ActiveSelf);
+        Assert.False(c.ActiveInHierarchy);
+        Assert.Throws<InvalidOperationException>(() => p.SetParent(c));
+    }
+
+    [Fact]
+    public void TemplatesBuildFreshTreesAndAMissingPathNamesIt()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        int builds = 0;
+        scene.Resources.RegisterTemplate("UI/Row", root =>
+        {
+            var label = root.Scene.CreateObject("Label", root);
+            label.AddComponent(new Recorder { Journal = journal });
+            Assert.Equal(2 * builds++, journal.Count); // wiring first, creation afterwards
+        });
+
+        var holder = scene.CreateObject("Holder");
+        var row1 = scene.Instantiate("UI/Row", holder);
+        var row2 = scene.Instantiate("UI/Row");
+        Assert.Equal("Row", row1.Name);
+        Assert.Same(holder, row1.Parent);
+        Assert.NotSame(row1.FindChild("Label"), row2.FindChild("Label"));
+        Assert.Equal(["Label.create", "Label.enable", "Label.create", "Label.enable"], journal);
+
+        var e = Assert.Throws<TemplateNotFoundException>(() => scene.Instantiate("UI/Missing"));
+        Assert.Contains("\"UI/Missing\"", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void FolderAssetsComeInOrdinalOrder()
+    {
+        var store = new ResourceStore();
+        store.RegisterAsset("Character/b", "b");
+        store.RegisterAsset("Character/B", "B");
+        store.RegisterAsset("Character/a", "a");
+        store.RegisterAsset("Character/sub/x", "x");
+        Assert.Equal(["B", "a", "b"], store.LoadFolder<string>("Character"));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
