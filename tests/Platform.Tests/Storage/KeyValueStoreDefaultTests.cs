@@ -1,0 +1,27 @@
+using RPGEngine.Platform.Storage;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public class KeyValueStoreDefaultTests
+{
+    [Fact]
+    public void DefaultCanBeSetToAStoreOnDisk()
+    {
+        var before = KeyValueStore.Default;
+        try
+        {
+            using var dir = new TempDataFolder();
+            using var onDisk = KeyValueStore.Open(dir.Path);
+            KeyValueStore.Default = onDisk;
+            KeyValueStore.Default.SetString("slot1", "x");
+            KeyValueStore.Default.Flush();
+            Assert.Same(onDisk, KeyValueStore.Default);
+            Assert.True(File.Exists(onDisk.FilePath));
+        }
+        finally
+        {
+            KeyValueStore.Default = before;
+        }
+    }
+}
