@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using System.Numerics;
 using RPGEngine.Platform.Animation;
 using RPGEngine.Platform.Audio;
@@ -62,8 +63,8 @@ public static class GameScene
     private static void BuildCanvas(Scene scene)
     {
         var root = scene.CreateObject("MainCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        root.AddComponent<RectPlacement>().SizeDelta = CanvasSize;
+        var canvas = root.AddComponent<ScreenCanvas>();
+        root.AddComponent<RectPlacement>().SizeOffset = CanvasSize;
         var cameraObj = scene.CreateObject("UICamera", root);
         var ui = new EngineUIController { canvas = canvas, UICamera = cameraObj.AddComponent<Camera>() };
 
@@ -93,8 +94,7 @@ public static class GameScene
         ui.onlineController = Screen<OnlineUIController>(scene, "OnlinePanel", root);
 
         var touchBlock = Widget(scene, "TouchBlock", root);
-        touchBlock.AddComponent<Image>().color = new Vector4(0f, 0f, 0f, 0f);
-        touchBlock.AddComponent<PointerBlocker>();
+        Blocker(touchBlock, Rgba.Clear);
         ui.TouchBlock = touchBlock;
         root.AddComponent(ui);
     }
@@ -102,17 +102,17 @@ public static class GameScene
     private static void BuildFadeOverlay(Scene scene)
     {
         var root = scene.CreateObject("BlackScreen");
-        root.AddComponent<Canvas>();
-        root.AddComponent<RectPlacement>().SizeDelta = CanvasSize;
-        root.AddComponent<Image>().color = UIColors.Black;
-        root.AddComponent<PointerBlocker>();
-        root.AddComponent(new BlackScreen { canvaGroup = root.AddComponent<CanvasGroup>() });
+        root.AddComponent<ScreenCanvas>();
+        root.AddComponent<RectPlacement>().SizeOffset = CanvasSize;
+        Blocker(Widget(scene, "Black", root), Rgba.Black);
+        root.AddComponent(new BlackScreen { canvaGroup = root.AddComponent<WidgetGroup>() });
     }
 
     private static T Screen<T>(Scene scene, string name, SceneObject parent) where T : SceneComponent, new()
     {
         var obj = Widget(scene, name, parent);
-        Widget(scene, "Backdrop", obj).AddComponent<PointerBlocker>();
+        FullSize(obj);
+        Blocker(Widget(scene, "Backdrop", obj), Rgba.Clear);
         ButtonWidget(scene, "BackButton", obj, () => obj.GetComponent<FullScreenController>()?.OnCancel());
         var screen = obj.AddComponent<T>();
         obj.SetActive(false);
@@ -149,51 +149,51 @@ public static class GameScene
         data.Init();
         foreach (var item in data.AllItems.Values)
         {
-            AddSprite(store, "UI/Items/" + item.Name, 64f, 64f);
+            AddSprite(store, "UI/Items/" + item.Name, 64, 64);
             if (item is ItemMap)
             {
-                AddSprite(store, "Images/" + item.Name, 600f, 400f);
+                AddSprite(store, "Images/" + item.Name, 600, 400);
             }
         }
 
         foreach (var move in data.AllMoves.Values)
         {
-            AddSprite(store, "UI/Spells/" + move.Name, 64f, 64f);
+            AddSprite(store, "UI/Spells/" + move.Name, 64, 64);
         }
 
         foreach (var species in data.AllMonsterBase.Values)
         {
-            AddSprite(store, "UI/Monsters/" + species.Name, 128f, 128f);
+            AddSprite(store, "UI/Monsters/" + species.Name, 128, 128);
         }
 
         foreach (var element in Enum.GetNames<Elements>())
         {
-            AddSprite(store, "UI/Types/" + element, 48f, 48f);
+            AddSprite(store, "UI/Types/" + element, 48, 48);
         }
 
         foreach (var condition in data.AllStatusConditions.Values)
         {
-            AddSprite(store, "UI/Items/" + condition.Name, 32f, 32f);
+            AddSprite(store, "UI/Items/" + condition.Name, 32, 32);
         }
     }
 
-    private static void AddSprite(ResourceStore store, string path, float w, float h) =>
-        store.RegisterAsset(path, new Sprite(path[(path.LastIndexOf('/') + 1)..], w, h));
+    private static void AddSprite(ResourceStore store, string path, int w, int h) =>
+        store.RegisterAsset(path, new SpriteImage(path[(path.LastIndexOf('/') + 1)..], w, h));
 
     private static MessageInfoController BuildMessageInfo(SceneObject root)
     {
         var scene = root.Scene;
         Place(root);
         var frame = Widget(scene, "Frame", root);
-        var text = Widget(scene, "Text", frame).AddComponent<Text>();
+        var text = Widget(scene, "Text", frame).AddComponent<Label>();
         var handle = Widget(scene, "Handle", root);
         var arrow = Widget(scene, "Arrow", root);
         var bubble = new MessageInfoController
         {
             animation = root.AddComponent<ClipPlayer>(),
             text = text,
-            FrameImage = frame.AddComponent<Image>(),
-            HandleImage = handle.AddComponent<Image>(),
+            FrameImage = frame.AddComponent<Picture>(),
+            HandleImage = handle.AddComponent<Picture>(),
             ArrowObject = arrow,
         };
         root.AddComponent(bubble);
@@ -203,18 +203,18 @@ public static class GameScene
     private static void BuildNPCPanel(SceneObject root)
     {
         var scene = root.Scene;
-        Place(root);
+        FullSize(root);
         var panel = new NPCUIController();
         var full = Widget(scene, "FullPanel", root);
         var nameFrame = Widget(scene, "NameFrame", full);
         panel.fullPanel = full;
-        panel.NameText = Widget(scene, "NameText", nameFrame).AddComponent<Text>();
-        panel.NPCText = Widget(scene, "NPCText", full).AddComponent<Text>();
+        panel.NameText = Widget(scene, "NameText", nameFrame).AddComponent<Label>();
+        panel.NPCText = Widget(scene, "NPCText", full).AddComponent<Label>();
         panel.NPCNextArrow = Widget(scene, "NextArrow", full);
         panel.GridPanelSide = Widget(scene, "GridPanelSide", root);
         panel.GridPanelCenter = Widget(scene, "GridPanelCenter", root);
         var next = ButtonWidget(scene, "NextBtn", root, panel.OnNPCButton);
-        next.AddComponent<Image>();
+        FullSize(next);
         panel.NextBtn = next;
         root.AddComponent(panel);
     }
@@ -222,9 +222,9 @@ public static class GameScene
     private static void BuildOptionButton(SceneObject root)
     {
         Place(root);
-        root.AddComponent<Image>();
-        root.AddComponent<Button>();
-        Widget(root.Scene, "Text", root).AddComponent<Text>();
+        root.AddComponent<Picture>();
+        root.AddComponent<PushButton>();
+        Widget(root.Scene, "Text", root).AddComponent<Label>();
     }
 
     private static void BuildMessagebox(SceneObject root)
@@ -234,13 +234,13 @@ public static class GameScene
         Backdrop(root);
         var box = new MessageboxUIController
         {
-            TitleText = Widget(scene, "TitleText", root).AddComponent<Text>(),
-            MessageText = Widget(scene, "MessageText", root).AddComponent<Text>(),
+            TitleText = Widget(scene, "TitleText", root).AddComponent<Label>(),
+            MessageText = Widget(scene, "MessageText", root).AddComponent<Label>(),
         };
         box.YesButton = ButtonWidget(scene, "YesButton", root, box.OnOkButton);
         box.NoButton = ButtonWidget(scene, "NoButton", root, box.OnNoButton);
         box.OkButton = ButtonWidget(scene, "OkButton", root, box.OnOkButton);
-        box.OkButtonText = Widget(scene, "Text", box.OkButton).AddComponent<Text>();
+        box.OkButtonText = Widget(scene, "Text", box.OkButton).AddComponent<Label>();
         root.AddComponent(box);
     }
 
@@ -251,10 +251,10 @@ public static class GameScene
         Backdrop(root);
         var panel = new ItemObtainedUIController();
         panel.UsedItemPanel = Widget(scene, "UsedItemPanel", root);
-        panel.usedMessageText = Widget(scene, "Text", panel.UsedItemPanel).AddComponent<Text>();
+        panel.usedMessageText = Widget(scene, "Text", panel.UsedItemPanel).AddComponent<Label>();
         panel.usedPanelGrid = Widget(scene, "Grid", panel.UsedItemPanel);
         panel.ObtainedItemPanel = Widget(scene, "ObtainedItemPanel", root);
-        panel.obtainedMessageText = Widget(scene, "Text", panel.ObtainedItemPanel).AddComponent<Text>();
+        panel.obtainedMessageText = Widget(scene, "Text", panel.ObtainedItemPanel).AddComponent<Label>();
         panel.obtainedPanelGrid = Widget(scene, "Grid", panel.ObtainedItemPanel);
         ButtonWidget(scene, "OkButton", root, panel.OnOkButton);
         root.AddComponent(panel);
@@ -265,7 +265,7 @@ public static class GameScene
         var scene = root.Scene;
         Place(root);
         Backdrop(root);
-        var panel = new ImagePanelController { image = Widget(scene, "Image", root).AddComponent<Image>() };
+        var panel = new ImagePanelController { image = Widget(scene, "Image", root).AddComponent<Picture>() };
         ButtonWidget(scene, "ExitButton", root, panel.OnExit);
         root.AddComponent(panel);
     }
@@ -274,9 +274,9 @@ public static class GameScene
     {
         var scene = root.Scene;
         var row = new ItemRowController { BackImage = Row(root) };
-        row.ItemImage = Widget(scene, "ItemImage", root).AddComponent<Image>();
-        row.Name = Widget(scene, "Name", root).AddComponent<Text>();
-        root.AddComponent<Button>().AddListener(row.OnClick);
+        row.ItemImage = Widget(scene, "ItemImage", root).AddComponent<Picture>();
+        row.Name = Widget(scene, "Name", root).AddComponent<Label>();
+        root.AddComponent<PushButton>().Clicked.Add(row.OnClick);
         root.AddComponent(row);
     }
 
@@ -284,13 +284,13 @@ public static class GameScene
     {
         var scene = root.Scene;
         var row = new MoveRowController { BackImage = Row(root) };
-        row.MoveImage = Widget(scene, "MoveImage", root).AddComponent<Image>();
-        row.NameText = Widget(scene, "NameText", root).AddComponent<Text>();
-        row.PPText = Widget(scene, "PPText", root).AddComponent<Text>();
+        row.MoveImage = Widget(scene, "MoveImage", root).AddComponent<Picture>();
+        row.NameText = Widget(scene, "NameText", root).AddComponent<Label>();
+        row.PPText = Widget(scene, "PPText", root).AddComponent<Label>();
         row.CoverObject = Widget(scene, "Cover", root);
-        row.LevelLock = Widget(scene, "LevelLock", row.CoverObject).AddComponent<Text>();
+        row.LevelLock = Widget(scene, "LevelLock", row.CoverObject).AddComponent<Label>();
         row.CoverObject.SetActive(false);
-        root.AddComponent<Button>().AddListener(row.OnClick);
+        root.AddComponent<PushButton>().Clicked.Add(row.OnClick);
         root.AddComponent(row);
     }
 
@@ -298,23 +298,23 @@ public static class GameScene
     {
         var scene = root.Scene;
         Place(root);
+        root.AddComponent<Picture>();
         var row = new StatusRowController
         {
-            icon = Widget(scene, "Icon", root).AddComponent<Image>(),
-            text = Widget(scene, "Text", root).AddComponent<Text>(),
+            icon = Widget(scene, "Icon", root).AddComponent<Picture>(),
+            text = Widget(scene, "Text", root).AddComponent<Label>(),
         };
-        root.AddComponent<Button>().AddListener(row.OnClick);
+        root.AddComponent<PushButton>().Clicked.Add(row.OnClick);
         root.AddComponent(row);
     }
 
     // ---- building helpers ----
 
-    private static Image Row(SceneObject root)
+    private static Picture Row(SceneObject root)
     {
         Place(root);
-        root.AddComponent<PointerEvents>();
-        var back = root.AddComponent<Image>();
-        back.color = new Vector4(0.2f, 0.2f, 0.25f, 1f);
+        var back = root.AddComponent<Picture>();
+        back.Colour = new Rgba(0.2f, 0.2f, 0.25f, 1f);
         return back;
     }
 
@@ -329,9 +329,23 @@ public static class GameScene
     /// <summary>The panel's full-size backdrop that keeps taps from reaching what lies below.</summary>
     private static void Backdrop(SceneObject root)
     {
-        var backdrop = Widget(root.Scene, "Backdrop", root);
-        backdrop.AddComponent<Image>().color = new Vector4(0f, 0f, 0f, 0.5f);
-        backdrop.AddComponent<PointerBlocker>();
+        FullSize(root);
+        Blocker(Widget(root.Scene, "Backdrop", root), new Rgba(0f, 0f, 0f, 0.5f));
+    }
+
+    /// <summary>A picture over the whole parent: what lies behind it gets no taps.</summary>
+    private static void Blocker(SceneObject obj, Rgba colour)
+    {
+        FullSize(obj);
+        obj.AddComponent<Picture>().Colour = colour;
+    }
+
+    /// <summary>Anchored to the parent's corners, so it takes the parent's size.</summary>
+    private static void FullSize(SceneObject obj)
+    {
+        var rect = obj.GetComponent<RectPlacement>() ?? obj.AddComponent<RectPlacement>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeOffset = Vector2.Zero;
     }
 
     private static SceneObject Widget(Scene scene, string name, SceneObject parent)
@@ -344,7 +358,8 @@ public static class GameScene
     private static SceneObject ButtonWidget(Scene scene, string name, SceneObject parent, Action onClick)
     {
         var obj = Widget(scene, name, parent);
-        obj.AddComponent<Button>().AddListener(onClick);
+        obj.AddComponent<Picture>();
+        obj.AddComponent<PushButton>().Clicked.Add(onClick);
         return obj;
     }
 }

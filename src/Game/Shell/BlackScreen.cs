@@ -10,7 +10,7 @@ public class BlackScreen : SceneComponent
 
     public static BlackScreen? controller;
 
-    public CanvasGroup? canvaGroup;
+    public WidgetGroup? canvaGroup;
     public float alphaTarget;
     public float counter;
 
@@ -45,7 +45,7 @@ public class BlackScreen : SceneComponent
 
     protected override void OnFrame()
     {
-        if (canvaGroup is null || canvaGroup.alpha == alphaTarget)
+        if (canvaGroup is null || canvaGroup.Alpha == alphaTarget)
         {
             return;
         }
@@ -57,7 +57,7 @@ public class BlackScreen : SceneComponent
         }
 
         float t = MathF.Min(Clock.FrameTime * 10f, 1f);
-        float a = canvaGroup.alpha + ((alphaTarget - canvaGroup.alpha) * t);
+        float a = canvaGroup.Alpha + ((alphaTarget - canvaGroup.Alpha) * t);
         if (MathF.Abs(a - alphaTarget) < 0.01f)
         {
             a = alphaTarget;
@@ -77,7 +77,7 @@ public class BlackScreen : SceneComponent
     {
         if (canvaGroup is not null)
         {
-            canvaGroup.alpha = a;
+            canvaGroup.Alpha = a;
         }
     }
 }

@@ -49,7 +49,7 @@ public class EngineController : SceneComponent
 
         controller = this;
         Clock.TargetFrameRate = 60;
-        TouchInput.MultiTouchEnabled = false;
+        Scene.Input().MultiTouch = false;
         GlobalShader.SetColor("_GlobalColor", Vector4.One);
         new GameData().Init();
         audioPlayer = Object.GetComponent<AudioPlayer>();
@@ -189,14 +189,14 @@ public class EngineController : SceneComponent
     }
 
     /// <summary>The canvas position (relative to its centre) of a world point seen by the camera.</summary>
-    public static Vector3 SetScreenPosFromWorldPos(Vector3 WorldPos, Canvas canvas, Camera camera)
+    public static Vector3 SetScreenPosFromWorldPos(Vector3 WorldPos, ScreenCanvas canvas, Camera camera)
     {
         var viewport = camera.WorldToViewportPoint(WorldPos);
         var size = canvas.Object.GetComponent<RectPlacement>()!.Size;
         return new Vector3((viewport.X * size.X) - (size.X * 0.5f), (viewport.Y * size.Y) - (size.Y * 0.5f), 0f);
     }
 
-    public static void SetScreenPosFromWorldPos(SceneObject go, Vector3 WorldPos, Canvas canvas, Camera camera)
+    public static void SetScreenPosFromWorldPos(SceneObject go, Vector3 WorldPos, ScreenCanvas canvas, Camera camera)
     {
         var pos = SetScreenPosFromWorldPos(WorldPos, canvas, camera);
         go.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(pos.X, pos.Y);
@@ -204,9 +204,9 @@ public class EngineController : SceneComponent
         go.LocalRotation = Quaternion.Identity;
     }
 
-    public static Sprite? Icons(string name) => controller?.Scene.Resources.TryLoadAsset<Sprite>("UI/Items/" + name);
+    public static SpriteImage? Icons(string name) => controller?.Scene.Resources.TryLoadAsset<SpriteImage>("UI/Items/" + name);
 
-    public static Sprite? Spells(string name) => controller?.Scene.Resources.TryLoadAsset<Sprite>("UI/Spells/" + name);
+    public static SpriteImage? Spells(string name) => controller?.Scene.Resources.TryLoadAsset<SpriteImage>("UI/Spells/" + name);
 
     // ---- story and restart ----
 

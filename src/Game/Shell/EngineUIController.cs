@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using System.Numerics;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Rendering;
@@ -20,7 +21,7 @@ public class EngineUIController : SceneComponent
     public SceneObject? ActionButton;
     public SceneObject? TouchBlock;
     public Joystick? joystick;
-    public Canvas? canvas;
+    public ScreenCanvas? canvas;
     public Camera? UICamera;
     public BagUIController? BagController;
     public TeamUIController? TeamController;
@@ -269,7 +270,7 @@ public class EngineUIController : SceneComponent
         if (obj.GetComponent<RectPlacement>() is { } rect)
         {
             rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = Vector2.Zero;
+            rect.SizeOffset = Vector2.Zero;
         }
 
         obj.LocalPosition = Vector3.Zero;
@@ -279,7 +280,7 @@ public class EngineUIController : SceneComponent
         return obj;
     }
 
-    public void MessageInfo(string txt, Vector3 pos, Vector4 color, float xoffset, bool sound)
+    public void MessageInfo(string txt, Vector3 pos, Rgba color, float xoffset, bool sound)
     {
         var at = pos + new Vector3(0f, 0.6f, 0f);
         if (!infoController.IsLive())

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using System.Numerics;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
@@ -8,13 +9,13 @@ namespace RPGEngine;
 /// Press and hold shared by the item and move rows: holding more than 0.5 s shows the name and
 /// description above the row; the release removes it and does not count as a click.
 /// </summary>
-public abstract class HoldRowController : SceneComponent
+public abstract class HoldRowController : SceneComponent, IPressReceiver, IReleaseReceiver
 {
     public const float HoldTime = 0.5f;
 
-    public Image? BackImage;
-    public Vector4 defaultColor = Vector4.One;
-    public Vector4 selectedColor = new(0.96f, 0.86f, 0.25f, 1f);
+    public Picture? BackImage;
+    public Rgba defaultColor = Rgba.White;
+    public Rgba selectedColor = new(0.96f, 0.86f, 0.25f, 1f);
     public MessageInfoController? infoController;
     public float downCounter;
     public bool pointerDown;
@@ -29,26 +30,21 @@ public abstract class HoldRowController : SceneComponent
     {
         if (BackImage is not null)
         {
-            defaultColor = BackImage.color;
+            defaultColor = BackImage.Colour;
         }
 
-        selectedColor = new Vector4(0.96f, 0.86f, 0.25f, 1f);
-        if (Object.GetComponent<PointerEvents>() is { } pointer)
-        {
-            pointer.Down += OnPointerDown;
-            pointer.Up += OnPointerUp;
-        }
+        selectedColor = new Rgba(0.96f, 0.86f, 0.25f, 1f);
     }
 
-    public void OnPointerDown() => pointerDown = true;
+    public void Pressed(PointerInfo pointer) => pointerDown = true;
 
-    public void OnPointerUp() => pointerDown = false;
+    public void Released(PointerInfo pointer) => pointerDown = false;
 
     public void highlight(bool b)
     {
         if (BackImage is not null)
         {
-            BackImage.color = b ? selectedColor : defaultColor;
+            BackImage.Colour = b ? selectedColor : defaultColor;
         }
     }
 
@@ -66,7 +62,7 @@ public abstract class HoldRowController : SceneComponent
             {
                 string txt = "<color=#0080FFFF>" + HoldName + "</color>\n" + HoldDescription;
                 infoController = MessageInfoController.MakeNew(txt, Object.Position + new Vector3(0f, 0.6f, 0f),
-                    UIColors.White, false, 20, false, 0f, false);
+                    Rgba.White, false, 20, false, 0f, false);
             }
         }
         else
@@ -91,6 +87,6 @@ public abstract class HoldRowController : SceneComponent
     protected bool SwallowClick() => infoController is not null;
 
     /// <summary>Shows a bubble through the framework's shared info bubble at the row.</summary>
-    protected void ShowBubble(string txt, Vector4 color) =>
+    protected void ShowBubble(string txt, Rgba color) =>
         EngineUIController.instance?.MessageInfo(txt, Object.Position, color, 0f, true);
 }

@@ -11,7 +11,7 @@ public class ImagePanelController : SceneComponent
     public static ImagePanelController? controller;
 
     public ActionCallback? callback;
-    public Image? image;
+    public Picture? image;
 
     private bool closed;
 
@@ -31,7 +31,7 @@ public class ImagePanelController : SceneComponent
             return;
         }
 
-        image.sprite = Scene.Resources.TryLoadAsset<Sprite>("Images/" + imageName);
+        image.Sprite = Scene.Resources.TryLoadAsset<SpriteImage>("Images/" + imageName);
         image.SetNativeSize();
     }
 

@@ -10,8 +10,8 @@ public class ItemObtainedUIController : SceneComponent
     public const string Template = "RPGEngine/UI/ItemObtainedPanel";
 
     public ActionCallback? callback;
-    public Text? usedMessageText;
-    public Text? obtainedMessageText;
+    public Label? usedMessageText;
+    public Label? obtainedMessageText;
     public SceneObject? obtainedPanelGrid;
     public SceneObject? usedPanelGrid;
     public List<KeyValuePair<Item, int>> Items = [];

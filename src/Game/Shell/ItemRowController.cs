@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
@@ -9,8 +10,8 @@ public class ItemRowController : HoldRowController
 
     public const string Template = "UI/ItemRow";
 
-    public new Text? Name;
-    public Image? ItemImage;
+    public new Label? Name;
+    public Picture? ItemImage;
     public Item? item;
     public int amount;
     public OnClickCallBackDel? OnClickCallBack;
@@ -29,11 +30,11 @@ public class ItemRowController : HoldRowController
         {
             if (store)
             {
-                Name.text = "$" + Invariant(_item.Price);
+                Name.Text = "$" + Invariant(_item.Price);
             }
             else if (_amount != 0)
             {
-                Name.text = "x" + Invariant(_amount);
+                Name.Text = "x" + Invariant(_amount);
             }
             else
             {
@@ -44,7 +45,7 @@ public class ItemRowController : HoldRowController
         OnClickCallBack = cb;
         if (ItemImage is not null)
         {
-            ItemImage.sprite = EngineController.Icons(_item.Name);
+            ItemImage.Sprite = EngineController.Icons(_item.Name);
             ItemImage.SetNativeSize();
         }
     }
@@ -53,7 +54,7 @@ public class ItemRowController : HoldRowController
     {
         if (Name is not null)
         {
-            Name.text = "x" + Invariant(amount);
+            Name.Text = "x" + Invariant(amount);
         }
     }
 
@@ -61,7 +62,7 @@ public class ItemRowController : HoldRowController
     {
         if (item is not null)
         {
-            ShowBubble("<color=#0080FFFF>" + item.Name + "</color>\n" + item.Description, UIColors.White);
+            ShowBubble("<color=#0080FFFF>" + item.Name + "</color>\n" + item.Description, Rgba.White);
         }
     }
 

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using System.Numerics;
 using RPGEngine.Platform.Animation;
 using RPGEngine.Platform.Scenes;
@@ -15,9 +16,9 @@ public class MessageInfoController : SceneComponent
     public const string ShowClip = "MessageInfoAnim";
 
     public ClipPlayer? animation;
-    public Text? text;
-    public Image? FrameImage;
-    public Image? HandleImage;
+    public Label? text;
+    public Picture? FrameImage;
+    public Picture? HandleImage;
     public SceneObject? ArrowObject;
     public bool autoKill = true;
     public float lifeTime = 1f;
@@ -26,7 +27,7 @@ public class MessageInfoController : SceneComponent
     public bool destroyOnKill = true;
     public bool playsound = true;
 
-    public static MessageInfoController MakeNew(string txt, Vector3 p, Vector4 color, bool _autoKill, int fontSize,
+    public static MessageInfoController MakeNew(string txt, Vector3 p, Rgba color, bool _autoKill, int fontSize,
         bool arrow, float xoffset, bool anchoredPos)
     {
         var canvas = EngineUIController.instance!.Object;
@@ -48,8 +49,8 @@ public class MessageInfoController : SceneComponent
         obj.Position = new Vector3(world.X, world.Y, 0f);
         if (bubble.text is not null)
         {
-            bubble.text.fontSize = fontSize;
-            bubble.text.text = txt;
+            bubble.text.FontSize = fontSize;
+            bubble.text.Text = txt;
             if (arrow && bubble.text.Object.GetComponent<RectPlacement>() is { } textRect)
             {
                 textRect.AnchoredPosition += new Vector2(-12f, 0f);
@@ -64,7 +65,7 @@ public class MessageInfoController : SceneComponent
         return bubble;
     }
 
-    public static MessageInfoController MakeNew(string txt, Vector3 p, Vector4 color, float lifetime)
+    public static MessageInfoController MakeNew(string txt, Vector3 p, Rgba color, float lifetime)
     {
         var bubble = MakeNew(txt, p, color, true, 20, false, 0f, false);
         bubble.lifeTime = lifetime;
@@ -81,7 +82,7 @@ public class MessageInfoController : SceneComponent
         Init(true);
     }
 
-    public void Set(string txt, Vector4 color, Vector3 pos, float xoffset)
+    public void Set(string txt, Rgba color, Vector3 pos, float xoffset)
     {
         xOffset = xoffset;
         Object.SetAsLastSibling();
@@ -126,7 +127,7 @@ public class MessageInfoController : SceneComponent
             float w = MathF.Min(text.PreferredWidth, 500f);
             float h = text.PreferredHeight;
             var frame = FrameImage.Object.GetComponent<RectPlacement>()!;
-            frame.SizeDelta = new Vector2(w + (ArrowObject.ActiveSelf ? 80f : 40f), h + 32f);
+            frame.SizeOffset = new Vector2(w + (ArrowObject.ActiveSelf ? 80f : 40f), h + 32f);
             frame.AnchoredPosition = new Vector2(0.5f * w * xOffset, 0f);
             if (HandleImage?.Object.GetComponent<RectPlacement>() is { } handle)
             {
@@ -153,16 +154,16 @@ public class MessageInfoController : SceneComponent
         animation.Play();
     }
 
-    private void SetColor(Vector4 color)
+    private void SetColor(Rgba color)
     {
         if (FrameImage is not null)
         {
-            FrameImage.color = color;
+            FrameImage.Colour = color;
         }
 
         if (HandleImage is not null)
         {
-            HandleImage.color = color;
+            HandleImage.Colour = color;
         }
     }
 }

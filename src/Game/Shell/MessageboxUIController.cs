@@ -11,9 +11,9 @@ public class MessageboxUIController : SceneComponent
 
     public ActionCallback? YesCallback;
     public ActionCallback? NoCallback;
-    public Text? TitleText;
-    public Text? MessageText;
-    public Text? OkButtonText;
+    public Label? TitleText;
+    public Label? MessageText;
+    public Label? OkButtonText;
     public SceneObject? YesButton;
     public SceneObject? NoButton;
     public SceneObject? OkButton;

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -10,10 +11,10 @@ public class MoveRowController : HoldRowController
 
     public const string Template = "UI/MoveRow";
 
-    public Image? MoveImage;
-    public Text? NameText;
-    public Text? PPText;
-    public Text? LevelLock;
+    public Picture? MoveImage;
+    public Label? NameText;
+    public Label? PPText;
+    public Label? LevelLock;
     public SceneObject? CoverObject;
     public OnClickCallBackDel? OnClickCallBack;
     public bool LevelLocked;
@@ -30,7 +31,7 @@ public class MoveRowController : HoldRowController
         move = _move;
         if (MoveImage is not null)
         {
-            MoveImage.sprite = EngineController.Spells(_move.Name);
+            MoveImage.Sprite = EngineController.Spells(_move.Name);
         }
 
         UIText.Set(NameText, _move.Name);
@@ -76,11 +77,11 @@ public class MoveRowController : HoldRowController
         {
             if (LevelLocked)
             {
-                ShowBubble("Unlocked at " + LevelLock?.text, UIColors.White);
+                ShowBubble("Unlocked at " + LevelLock?.Text, Rgba.White);
             }
             else
             {
-                ShowBubble("No PP", UIColors.Red);
+                ShowBubble("No PP", Rgba.Red);
             }
 
             return;

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using System.Numerics;
 using System.Text;
 using RPGEngine.Platform.Scenes;
@@ -22,8 +23,8 @@ public class NPCUIController : SceneComponent
 
     public ActionCallback? callback;
     public OnOptionCallBack? optionCallBack;
-    public Text? NPCText;
-    public Text? NameText;
+    public Label? NPCText;
+    public Label? NameText;
     public SceneObject? NPCNextArrow;
     public SceneObject? NextBtn;
     public SceneObject? fullPanel;
@@ -86,16 +87,17 @@ public class NPCUIController : SceneComponent
             else
             {
                 frame?.SetActive(true);
-                NameText.text = processRuntimeText(name, false);
+                NameText.Text = processRuntimeText(name, false);
             }
         }
 
         parent = _parent;
         full = _full;
         fullPanel?.SetActive(full);
-        if (NextBtn?.GetComponent<Image>() is { } tapImage)
+        // Shown only in bubble mode; in full mode it stays an invisible tap target over the panel.
+        if (NextBtn?.GetComponent<Picture>() is { } tapImage)
         {
-            tapImage.Enabled = !full;
+            tapImage.Colour = tapImage.Colour.WithAlpha(full ? 0f : 1f);
         }
 
         GridPanel = full ? GridPanelSide : GridPanelCenter;
@@ -126,7 +128,7 @@ public class NPCUIController : SceneComponent
         string txt = processText(NPCTextLines[NPCTextLineIndex]);
         if (NPCText is not null)
         {
-            NPCText.text = txt;
+            NPCText.Text = txt;
         }
 
         EngineController.controller?.playFXNPCText();
@@ -162,7 +164,7 @@ public class NPCUIController : SceneComponent
         var pos = camera is not null && ui.canvas is not null
             ? EngineController.SetScreenPosFromWorldPos(point, ui.canvas, camera)
             : Vector3.Zero;
-        infoController = MessageInfoController.MakeNew(txt, pos, UIColors.White, false, 22, true, 0f, true);
+        infoController = MessageInfoController.MakeNew(txt, pos, Rgba.White, false, 22, true, 0f, true);
         infoController.playsound = false;
     }
 
@@ -207,14 +209,14 @@ public class NPCUIController : SceneComponent
             button.Name = "option" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             button.LocalPosition = Vector3.Zero;
             button.LocalScale = Vector3.One;
-            var label = button.GetComponentInChildren<Text>(true);
+            var label = button.GetComponentInChildren<Label>(true);
             if (label is not null)
             {
-                label.text = processRuntimeText(option.optionText, false);
+                label.Text = processRuntimeText(option.optionText, false);
             }
 
             string raw = option.optionText;
-            button.GetComponent<Button>()!.AddListener(() => OnOptionButton(raw));
+            button.GetComponent<PushButton>()!.Clicked.Add(() => OnOptionButton(raw));
             made++;
         }
 

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -9,20 +10,20 @@ public class StatusRowController : SceneComponent
     public const string Template = "UI/StatusRow";
 
     public string? InfoText;
-    public Image? icon;
-    public Text? text;
+    public Picture? icon;
+    public Label? text;
 
     public void Set(string iconName, string subText, string infoText)
     {
         InfoText = infoText;
         if (icon is not null)
         {
-            icon.sprite = Scene.Resources.TryLoadAsset<Sprite>("UI/Items/" + iconName);
+            icon.Sprite = Scene.Resources.TryLoadAsset<SpriteImage>("UI/Items/" + iconName);
         }
 
         if (text is not null)
         {
-            text.text = subText;
+            text.Text = subText;
         }
     }
 
@@ -30,7 +31,7 @@ public class StatusRowController : SceneComponent
     {
         if (!string.IsNullOrEmpty(InfoText))
         {
-            EngineUIController.instance?.MessageInfo(InfoText, Object.Position, UIColors.White, 0f, true);
+            EngineUIController.instance?.MessageInfo(InfoText, Object.Position, Rgba.White, 0f, true);
         }
     }
 }

@@ -5,11 +5,11 @@ namespace RPGEngine;
 /// <summary>Writes a text widget that a template may leave out.</summary>
 public static class UIText
 {
-    public static void Set(Text? widget, string value)
+    public static void Set(Label? widget, string value)
     {
         if (widget is not null)
         {
-            widget.text = value;
+            widget.Text = value;
         }
     }
 }
