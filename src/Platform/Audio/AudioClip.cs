@@ -1,0 +1,3 @@
+namespace RPGEngine.Platform.Audio;
+
+public sealed record AudioClip(string Name);
