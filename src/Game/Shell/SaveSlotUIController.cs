@@ -1,0 +1,111 @@
+using System.Globalization;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine;
+
+/// <summary>One save-slot row of the title screen: shows its slot, starts play from it, deletes it.</summary>
+public class SaveSlotUIController : SceneComponent
+{
+    public int slotIndex;
+    public Picture? BackImage;
+    public Label? NameText;
+    public Label? TimeText;
+    public SceneObject? removeBtn;
+    public SaveSlot? slot;
+    public Rgba color = Rgba.White;
+
+    public static readonly Rgba UsedColor = new(0f, 1f, 0f, 1f);
+    public static readonly Rgba UnreadableColor = new(1f, 0.35f, 0.35f, 1f);
+
+    public string SlotKey => "slot" + slotIndex.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnCreate()
+    {
+        if (BackImage is not null)
+        {
+            color = BackImage.Colour;
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        // Read here rather than at creation: reading a trainer needs the database, which the hub
+        // builds in its own creation routine, in no fixed order with this one.
+        slot = SaveSlot.Load(SlotKey);
+        ShowSlot();
+    }
+
+    /// <summary>"H" + "h" + "MM" + "m": whole hours, then the minutes begun (so 0 to 59 s shows 0h01m).</summary>
+    public static string TimeTextOf(double playTime)
+    {
+        long t = double.IsFinite(playTime) && playTime > 0 ? (long)playTime : 0;
+        long h = t / 3600;
+        long mm = (t % 3600 / 60) + 1;
+        return h.ToString(CultureInfo.InvariantCulture) + "h" + mm.ToString("00", CultureInfo.InvariantCulture) + "m";
+    }
+
+    public void ShowSlot()
+    {
+        if (slot is null || slot.isEmpty)
+        {
+            SetBack(color);
+            SetText(NameText, "Start a new game");
+            removeBtn?.SetActive(false);
+            TimeText?.Object.SetActive(false);
+            return;
+        }
+
+        removeBtn?.SetActive(true);
+        if (slot.isUnreadable)
+        {
+            SetBack(UnreadableColor);
+            SetText(NameText, "<color=red>Unreadable save</color>");
+            TimeText?.Object.SetActive(false);
+            return;
+        }
+
+        TimeText?.Object.SetActive(true);
+        SetBack(UsedColor);
+        SetText(NameText, RichText.Escape(slot.playerName ?? ""));
+        SetText(TimeText, TimeTextOf(slot.playTime));
+    }
+
+    public void OnClick()
+    {
+        EngineController.controller?.playFXButton();
+        if (slot is not null)
+        {
+            MainScreenController.controller?.OnStartGame(slot);
+        }
+    }
+
+    public void OnDelClick()
+    {
+        EngineController.controller?.playFXButtonBack();
+        MessageboxUIController.MakeNewYesNo("Confirmation", "Are you sure you want to delete this save?", doRemove, null);
+    }
+
+    public void doRemove()
+    {
+        slot?.DeleteSlot();
+        ShowSlot();
+    }
+
+    private void SetBack(Rgba colour)
+    {
+        if (BackImage is not null)
+        {
+            BackImage.Colour = colour;
+        }
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}
