@@ -275,6 +275,7 @@ public sealed class PointerSystem
         var hit = Aim(point, target);
         info.HitObject = hit;
         info.IsPressed = false;
+        Hover(s, hit);
 
         if (s.ReleaseTarget is not null)
         {

@@ -41,6 +41,16 @@ public sealed class UiFixture
         return obj;
     }
 
+    /// <summary>An empty full-screen container.</summary>
+    public SceneObject Layer(string name, SceneObject? parent = null)
+    {
+        var obj = Scene.CreateObject(name, parent ?? Root);
+        var p = obj.AddComponent<RectPlacement>();
+        p.SetAnchors(Vector2.Zero, Vector2.One);
+        p.SizeOffset = Vector2.Zero;
+        return obj;
+    }
+
     public EventJournal Listen(SceneObject obj)
     {
         var j = new EventJournal { Journal = Journal };
