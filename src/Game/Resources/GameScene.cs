@@ -29,6 +29,7 @@ public static class GameScene
         BuildHub(scene);
         BuildCanvas(scene);
         BuildFadeOverlay(scene);
+        TitleScene.BuildAppServices(scene);
     }
 
     // ---- the scene's objects ----
@@ -68,8 +69,7 @@ public static class GameScene
         var cameraObj = scene.CreateObject("UICamera", root);
         var ui = new EngineUIController { canvas = canvas, UICamera = cameraObj.AddComponent<Camera>() };
 
-        var title = Widget(scene, "TitleScreen", root);
-        title.AddComponent<MainScreenController>();
+        TitleScene.BuildTitleScreen(scene, root);
 
         var bar = Widget(scene, "InputPanel", root);
         ui.InputPanel = bar;
@@ -90,7 +90,7 @@ public static class GameScene
         ui.BagController = Screen<BagUIController>(scene, "BagPanel", root);
         ui.TeamController = Screen<TeamUIController>(scene, "TeamPanel", root);
         ui.TeamManager = Screen<TeamManagementController>(scene, "TeamManagementPanel", root);
-        ui.optionsController = Screen<OptionsController>(scene, "OptionsPanel", root);
+        ui.optionsController = TitleScene.BuildOptions(scene, root);
         ui.onlineController = Screen<OnlineUIController>(scene, "OnlinePanel", root);
 
         var touchBlock = Widget(scene, "TouchBlock", root);
@@ -139,6 +139,7 @@ public static class GameScene
         store.RegisterTemplate(MoveRowController.Template, BuildMoveRow);
         store.RegisterTemplate(StatusRowController.Template, BuildStatusRow);
         RegisterSprites(store);
+        TitleScene.RegisterCharacterTextures(store);
     }
 
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>
@@ -318,7 +319,7 @@ public static class GameScene
         return back;
     }
 
-    private static void Place(SceneObject obj)
+    internal static void Place(SceneObject obj)
     {
         if (obj.GetComponent<RectPlacement>() is null)
         {
@@ -327,35 +328,35 @@ public static class GameScene
     }
 
     /// <summary>The panel's full-size backdrop that keeps taps from reaching what lies below.</summary>
-    private static void Backdrop(SceneObject root)
+    internal static void Backdrop(SceneObject root)
     {
         FullSize(root);
         Blocker(Widget(root.Scene, "Backdrop", root), new Rgba(0f, 0f, 0f, 0.5f));
     }
 
     /// <summary>A picture over the whole parent: what lies behind it gets no taps.</summary>
-    private static void Blocker(SceneObject obj, Rgba colour)
+    internal static void Blocker(SceneObject obj, Rgba colour)
     {
         FullSize(obj);
         obj.AddComponent<Picture>().Colour = colour;
     }
 
     /// <summary>Anchored to the parent's corners, so it takes the parent's size.</summary>
-    private static void FullSize(SceneObject obj)
+    internal static void FullSize(SceneObject obj)
     {
         var rect = obj.GetComponent<RectPlacement>() ?? obj.AddComponent<RectPlacement>();
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.SizeOffset = Vector2.Zero;
     }
 
-    private static SceneObject Widget(Scene scene, string name, SceneObject parent)
+    internal static SceneObject Widget(Scene scene, string name, SceneObject parent)
     {
         var obj = scene.CreateObject(name, parent);
         obj.AddComponent<RectPlacement>();
         return obj;
     }
 
-    private static SceneObject ButtonWidget(Scene scene, string name, SceneObject parent, Action onClick)
+    internal static SceneObject ButtonWidget(Scene scene, string name, SceneObject parent, Action onClick)
     {
         var obj = Widget(scene, name, parent);
         obj.AddComponent<Picture>();

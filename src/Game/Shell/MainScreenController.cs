@@ -31,7 +31,12 @@ public class MainScreenController : SceneComponent
     public const string UnreadableText =
         "This save cannot be read, so it cannot be continued. It is kept as it is; delete it to start a new game in this slot.";
 
-    protected override void OnCreate() => controller = this;
+    protected override void OnCreate()
+    {
+        controller = this;
+        // New games start on the starting map of the story the hub built.
+        GameSeams.StartingMap = static () => EngineController.story?.StartingMap;
+    }
 
     protected override void OnFirstFrame()
     {

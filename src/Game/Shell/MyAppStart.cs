@@ -29,6 +29,7 @@ public class MyAppStart : SceneComponent
 
         Instance = this;
         Object.SurvivesReload = true;
+        GameSeams.LogAppEvent = SocialSdk.LogAppEvent;
         if (SocialSdk.IsInitialized)
         {
             SocialSdk.ActivateApp();
