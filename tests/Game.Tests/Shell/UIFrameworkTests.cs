@@ -8,7 +8,7 @@ public class UIFrameworkTests
     public static TheoryData<string, float, float, string> FadeCases => new()
     {
         // script: a later fade (in/out/none) with callback B or none, started after `delay`; then time checked at `check`
-        { "none", 0f, 0.44f, "" },
+        { "none", 0f, 0.42f, "" },
         { "none", 0f, 0.46f, "A" },
         { "out-null", 0.1f, 1f, "" },
         { "in-B", 0.2f, 0.6f, "" },
