@@ -199,6 +199,12 @@ public static class GameScene
             HandleImage = handle.AddComponent<Picture>(),
             ArrowObject = arrow,
         };
+        // A bubble only shows: taps go through it to what lies behind.
+        foreach (var visual in root.GetComponentsInChildren<Visual>(true))
+        {
+            visual.HitTarget = false;
+        }
+
         root.AddComponent(bubble);
         return bubble;
     }
@@ -244,6 +250,9 @@ public static class GameScene
         box.NoButton = ButtonWidget(scene, "NoButton", root, box.OnNoButton);
         box.OkButton = ButtonWidget(scene, "OkButton", root, box.OnOkButton);
         box.OkButtonText = Widget(scene, "Text", box.OkButton).AddComponent<Label>();
+        box.YesButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(-120f, -150f);
+        box.NoButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(120f, -150f);
+        box.OkButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, -150f);
         root.AddComponent(box);
     }
 
