@@ -73,7 +73,7 @@ public static class GameScene
 
         var bar = Widget(scene, "InputPanel", root);
         ui.InputPanel = bar;
-        ui.joystick = Widget(scene, "Joystick", bar).AddComponent<Joystick>();
+        ui.joystick = Widget(scene, "Joystick", bar).AddComponent<TouchStick>();
         ui.TeamButton = ButtonWidget(scene, "TeamButton", bar, ui.ShowTeam);
         ButtonWidget(scene, "BagButton", bar, ui.ShowBag);
         ButtonWidget(scene, "OptionsButton", bar, ui.ShowOptions);
@@ -81,8 +81,11 @@ public static class GameScene
         ButtonWidget(scene, "ProfHelpButton", bar, ui.OnProfHelp);
         ui.BikeButton = ButtonWidget(scene, "BikeButton", bar, ui.OnBike);
         ui.BikeButton.SetActive(false);
+        FullSize(bar);
+        LayOutRow(bar, new Vector2(-500f, -300f), 120f);
 
         ui.ActionButton = ButtonWidget(scene, "ActionButton", root, ui.OnActionButton);
+        ui.ActionButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(500f, -250f);
         ui.mapNameMessageInfo = BuildMessageInfo(Widget(scene, "MapNameMessageInfo", root));
         ui.mapNameMessageInfo.destroyOnKill = false;
         ui.mapNameMessageInfo.Object.SetActive(false);
@@ -197,6 +200,12 @@ public static class GameScene
             HandleImage = handle.AddComponent<Picture>(),
             ArrowObject = arrow,
         };
+        // A bubble only shows: taps go through it to what lies behind.
+        foreach (var visual in root.GetComponentsInChildren<Visual>(true))
+        {
+            visual.HitTarget = false;
+        }
+
         root.AddComponent(bubble);
         return bubble;
     }
@@ -242,6 +251,9 @@ public static class GameScene
         box.NoButton = ButtonWidget(scene, "NoButton", root, box.OnNoButton);
         box.OkButton = ButtonWidget(scene, "OkButton", root, box.OnOkButton);
         box.OkButtonText = Widget(scene, "Text", box.OkButton).AddComponent<Label>();
+        box.YesButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(-120f, -150f);
+        box.NoButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(120f, -150f);
+        box.OkButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, -150f);
         root.AddComponent(box);
     }
 
@@ -317,6 +329,15 @@ public static class GameScene
         var back = root.AddComponent<Picture>();
         back.Colour = new Rgba(0.2f, 0.2f, 0.25f, 1f);
         return back;
+    }
+
+    /// <summary>Puts the children side by side from <paramref name="start"/>, so each has a spot of its own to tap.</summary>
+    private static void LayOutRow(SceneObject parent, Vector2 start, float step)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            parent.GetChild(i).GetComponent<RectPlacement>()!.AnchoredPosition = start + new Vector2(step * i, 0f);
+        }
     }
 
     internal static void Place(SceneObject obj)

@@ -20,7 +20,7 @@ public class EngineUIController : SceneComponent
     public SceneObject? InputPanel;
     public SceneObject? ActionButton;
     public SceneObject? TouchBlock;
-    public Joystick? joystick;
+    public TouchStick? joystick;
     public ScreenCanvas? canvas;
     public Camera? UICamera;
     public BagUIController? BagController;
