@@ -1,0 +1,226 @@
+using RPGEngine.Platform.Input;
+using RPGEngine.Platform.Services;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public sealed class TitleScreenTests
+{
+    private const string Saves = "MainCanvas/TitleScreen/Panel/SavesPanel/";
+    private const string Character = "MainCanvas/TitleScreen/Panel/CharacterPanel/";
+
+    [Fact]
+    public void StartPageThenSlotPageThenEditorCreatesANamedHeroSavedOnce()
+    {
+        using var f = new TitleFixture();
+        var title = f.Title;
+        Assert.True(title.NewPanel!.ActiveInHierarchy);
+        Assert.False(title.SavesPanel!.ActiveSelf);
+
+        f.Tap("MainCanvas/TitleScreen/Panel/NewPanel/StartButton");
+        f.For(0.3f);
+        Assert.False(title.SavesPanel.ActiveSelf);
+        f.WaitForFades();
+        Assert.True(title.SavesPanel.ActiveInHierarchy);
+        Assert.False(title.NewPanel.ActiveSelf);
+
+        // An empty slot opens the new-hero pages at once, first sub-page shown.
+        f.Tap(Saves + "SaveSlot1");
+        Assert.True(title.CharacterPanel!.ActiveInHierarchy);
+        Assert.True(title.Panel1!.ActiveSelf);
+        Assert.False(title.Panel2!.ActiveSelf);
+        Assert.False(title.SavesPanel.ActiveSelf);
+
+        f.Tap(Character + "Panel1/BodyPage/FemaleButton");
+        f.Tap(Character + "Panel1/NextButton");
+        f.Tap(Character + "Panel1/HairPage/HairStyles/Style2");
+        f.Tap(Character + "Panel1/NameButton");
+        UserInput.Type(f.Scene, Character + "Panel2/InputName", "  Alice  ");
+        f.For(0.1f);
+        var confirm = f.Find(Character + "Panel2/ConfirmButton");
+        f.Tap(confirm);
+        f.Tap(confirm);
+
+        Assert.Equal(["Character_Created"], SocialSdk.AppEvents);
+        Assert.True(f.Store.HasKey("slot1"));
+        f.For(1f);
+
+        var hero = Trainer.MyTrainer!;
+        Assert.Equal(("Alice", "MapZero", 10), (hero.Name, hero.mapName, hero.Money));
+        Assert.True(hero.isBoolOn("TRUE"));
+        Assert.Equal("Hair_f_2", hero.customPlayer!.hair);
+        Assert.False(title.Panel!.ActiveSelf);
+        Assert.Single(f.Scene.FindComponents<StoryController>());
+
+        var stored = SaveSlot.Load("slot1");
+        Assert.Equal("Alice", stored.playerName);
+        stored.LoadTrainer();
+        Assert.Equal("Hair_f_2", stored.Trainer!.customPlayer!.hair);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("    ")]
+    [InlineData("<>")]
+    public void ANameThatIsMissingIsRefusedAndThePagesStay(string typed)
+    {
+        using var f = new TitleFixture();
+        f.StartToSlotPage();
+        f.Tap(Saves + "SaveSlot0");
+        f.Tap(Character + "Panel1/NameButton");
+        UserInput.Type(f.Scene, Character + "Panel2/InputName", typed);
+        f.Tap(Character + "Panel2/ConfirmButton");
+        f.For(1f);
+
+        var box = Assert.Single(f.Boxes);
+        Assert.Equal("Name is missing", box.TitleText!.Text);
+        Assert.Equal("Please enter your character's name.", box.MessageText!.Text);
+        Assert.True(f.Title.CharacterPanel!.ActiveInHierarchy);
+        Assert.False(f.Store.HasKey("slot0"));
+        Assert.Null(Trainer.MyTrainer);
+    }
+
+    [Theory]
+    [InlineData("  Alice  ", "Alice")]
+    [InlineData("<b>Bob</b>", "bBob/b")]
+    [InlineData("Tab\tName\n", "TabName")]
+    [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnop")]
+    [InlineData("Fifteen chars a😀", "Fifteen chars a")]
+    [InlineData(null, "")]
+    public void TheNameIsTrimmedCappedAndFreeOfMarkup(string? typed, string saved) =>
+        Assert.Equal(saved, HeroName.Clean(typed));
+
+    [Fact]
+    public void AStoredSlotShowsItsHeroAndContinues()
+    {
+        using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot2", "Misty", 3725.5));
+        var row = f.Row(2);
+        Assert.Equal("Misty", row.NameText!.PlainText);
+        Assert.Equal("1h03m", row.TimeText!.Text);
+        Assert.Equal(SaveSlotUIController.UsedColor, row.BackImage!.Colour);
+        Assert.True(row.removeBtn!.ActiveSelf);
+        Assert.Equal("Start a new game", f.Row(0).NameText!.Text);
+        Assert.False(f.Row(0).removeBtn!.ActiveSelf);
+
+        f.StartToSlotPage();
+        f.Tap(row.Object);
+        f.Tap(row.Object);
+        Assert.Null(Trainer.MyTrainer);
+        f.For(0.5f);
+
+        Assert.Equal("Misty", Trainer.MyTrainer!.Name);
+        Assert.InRange(Trainer.MyTrainer.playTime, 3725.5, 3726.5);
+        Assert.Same(row.slot, f.Title.currentSaveSlot);
+        Assert.False(f.Title.Panel!.ActiveSelf);
+        Assert.Single(f.Scene.FindComponents<StoryController>());
+        Assert.Empty(SocialSdk.AppEvents);
+    }
+
+    [Fact]
+    public void DeletingAsksFirstAndEmptiesTheRowAtOnce()
+    {
+        using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", "Brock", 10));
+        f.StartToSlotPage();
+        var row = f.Row(0);
+
+        f.Tap(row.removeBtn!);
+        var box = Assert.Single(f.Boxes);
+        Assert.Equal("Confirmation", box.TitleText!.Text);
+        Assert.Equal("Are you sure you want to delete this save?", box.MessageText!.Text);
+        f.Tap(box.NoButton!);
+        Assert.True(f.Store.HasKey("slot0"));
+        Assert.Equal("Brock", row.NameText!.PlainText);
+
+        f.Tap(row.removeBtn!);
+        f.Tap(Assert.Single(f.Boxes).YesButton!);
+        Assert.False(f.Store.HasKey("slot0"));
+        Assert.Equal("Start a new game", row.NameText!.Text);
+        Assert.False(row.removeBtn!.ActiveSelf);
+        Assert.False(row.TimeText!.Object.ActiveSelf);
+        Assert.True(row.slot!.isEmpty);
+    }
+
+    [Theory]
+    [InlineData(0, "0h01m")]
+    [InlineData(59.9, "0h01m")]
+    [InlineData(60, "0h02m")]
+    [InlineData(3599.9, "0h60m")]
+    [InlineData(3600, "1h01m")]
+    [InlineData(36000, "10h01m")]
+    [InlineData(360000 + 3540, "100h60m")]
+    [InlineData(-5, "0h01m")]
+    [InlineData(double.NaN, "0h01m")]
+    public void TheSlotTimeText(double playTime, string text) =>
+        Assert.Equal(text, SaveSlotUIController.TimeTextOf(playTime));
+
+    [Fact]
+    public void AnUnreadableSlotIsShownAsSuchKeptAndOnlyDeletedByThePlayer()
+    {
+        using var f = new TitleFixture(store => store.SetString("slot1", "this is not a save"));
+        var row = f.Row(1);
+        Assert.Equal("Unreadable save", row.NameText!.PlainText);
+        Assert.True(row.removeBtn!.ActiveSelf);
+
+        f.StartToSlotPage();
+        f.Tap(row.Object);
+        f.For(1f);
+        var box = Assert.Single(f.Boxes);
+        Assert.Equal(MainScreenController.UnreadableTitle, box.TitleText!.Text);
+        Assert.False(f.Title.CharacterPanel!.ActiveSelf);
+        Assert.Null(Trainer.MyTrainer);
+        Assert.Empty(f.Scene.FindComponents<StoryController>());
+        Assert.Equal("this is not a save", f.Store.GetString("slot1", ""));
+
+        // Nothing writes over it: a save of this slot is refused.
+        row.slot!.Save();
+        Assert.Equal("this is not a save", f.Store.GetString("slot1", ""));
+
+        f.Tap(box.OkButton!);
+        f.Tap(row.removeBtn);
+        f.Tap(Assert.Single(f.Boxes).YesButton!);
+        Assert.False(f.Store.HasKey("slot1"));
+        Assert.Equal("Start a new game", row.NameText.Text);
+    }
+
+    [Fact]
+    public void ASlotWhoseTrainerFailsWhenPlayStartsLeadsBackToTheSlotPage()
+    {
+        using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", "Gary", 0));
+        f.StartToSlotPage();
+        var row = f.Row(0);
+        row.slot!.trainerData = "broken";
+        f.Tap(row.Object);
+        f.For(1f);
+
+        Assert.Null(Trainer.MyTrainer);
+        Assert.Empty(f.Scene.FindComponents<StoryController>());
+        Assert.True(f.Title.SavesPanel!.ActiveInHierarchy);
+        Assert.Equal(MainScreenController.UnreadableTitle, Assert.Single(f.Boxes).TitleText!.Text);
+        Assert.Equal("Unreadable save", row.NameText!.PlainText);
+    }
+
+    [Fact]
+    public void TheBackKeyQuitsOnTheTitleScreen()
+    {
+        using var f = new TitleFixture();
+        Assert.False(f.Scene.IsQuitting);
+        UserInput.KeyTap(f.Scene, Key.Escape);
+        f.Scene.RunFrame(f.Scene.Clock.FrameStep);
+        Assert.True(f.Scene.IsQuitting);
+    }
+
+    [Fact]
+    public void BackFromTheSlotPageReloadsTheTitleWithRowsReadAgain()
+    {
+        using var f = new TitleFixture();
+        f.StartToSlotPage();
+        TitleFixture.StoreHero("slot0", "Later", 0);
+        f.Tap(Saves + "BackButton");
+        f.For(1f);
+
+        Assert.True(f.Title.NewPanel!.ActiveInHierarchy);
+        Assert.Equal("Later", f.Row(0).NameText!.PlainText);
+        Assert.Single(f.Scene.FindComponents<MyAppStart>());
+    }
+}
