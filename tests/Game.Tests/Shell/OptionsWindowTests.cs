@@ -1,0 +1,102 @@
+using RPGEngine.Platform.Services;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public sealed class OptionsWindowTests
+{
+    private const string Options = "MainCanvas/OptionsPanel/";
+
+    /// <summary>A stored game continued from slot 1, with the options window open over it.</summary>
+    private static TitleFixture GameWithOptionsOpen()
+    {
+        var f = new TitleFixture(_ => TitleFixture.StoreHero("slot1", "Misty", 100));
+        f.StartToSlotPage();
+        f.Tap(f.Row(1).Object);
+        f.For(1f);
+        // The map runtime clears the black once its map is loaded.
+        EngineUIController.instance!.FadeOut(null);
+        f.WaitForFades();
+        Trainer.MyTrainer!.op_Sound = false;
+        EngineUIController.instance!.ShowOptions();
+        f.WaitForFades();
+        return f;
+    }
+
+    [Fact]
+    public void TheSwitchesShowAndSetTheTrainersOptions()
+    {
+        using var f = GameWithOptionsOpen();
+        var options = EngineUIController.instance!.optionsController!;
+        var hero = Trainer.MyTrainer!;
+        Assert.True(options.Object.ActiveInHierarchy);
+        Assert.Equal((true, false, true), (options.followToggle!.IsOn, options.soundToggle!.IsOn, options.musicTaggle!.IsOn));
+        Assert.Equal("Offline", options.saveInfo!.Text);
+
+        var music = EngineController.controller!.audioPlayer!;
+        music.Clip = EngineController.controller.MapClips[0];
+        music.Play();
+        f.Tap(Options + "MusicToggle");
+        Assert.False(hero.op_Music);
+        Assert.False(music.IsPlaying);
+
+        f.Tap(Options + "FollowToggle");
+        f.Tap(Options + "SoundToggle");
+        Assert.Equal((false, true, false), (hero.op_Follow, hero.op_Sound, hero.op_Music));
+
+        f.Tap(Options + "BackButton");
+        f.WaitForFades();
+        Assert.False(options.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void SavingAsksFirstAndWritesTheSlotInPlay()
+    {
+        using var f = GameWithOptionsOpen();
+        string before = f.Store.GetString("slot1", "");
+        Trainer.MyTrainer!.AddMoney(25);
+
+        f.Tap(Options + "SaveButton");
+        var ask = Assert.Single(f.Boxes);
+        Assert.Equal("Are you sure you want to save now?", ask.MessageText!.Text);
+        f.Tap(ask.NoButton!);
+        Assert.Equal(before, f.Store.GetString("slot1", ""));
+
+        f.Tap(Options + "SaveButton");
+        var yes = Assert.Single(f.Boxes).YesButton!;
+        f.Tap(yes);
+        f.Tap(yes);
+        var saved = Assert.Single(f.Boxes);
+        Assert.Equal(("Game saved", "Your game progress has been saved."), (saved.TitleText!.Text, saved.MessageText!.Text));
+        Assert.NotEqual(before, f.Store.GetString("slot1", ""));
+        Assert.False(f.Store.HasKey("slot0"));
+
+        var stored = SaveSlot.Load("slot1");
+        stored.LoadTrainer();
+        Assert.Equal(35, stored.Trainer!.Money);
+        Assert.False(stored.Trainer.op_Sound);
+    }
+
+    [Fact]
+    public void MainMenuReloadsWithoutSavingAndTheLinksOpenTheirAddresses()
+    {
+        using var f = GameWithOptionsOpen();
+        string before = f.Store.GetString("slot1", "");
+        f.Tap(Options + "LikeButton");
+        f.Tap(Options + "PrivacyButton");
+        Assert.Equal([MyAppStart.SocialWebPage, MyAppStart.PrivacyPolicyAddress], PhoneServices.OpenedAddresses);
+
+        f.Tap(Options + "SaveInfoButton");
+        var info = Assert.Single(f.Boxes);
+        Assert.Equal("Information", info.TitleText!.Text);
+        f.Tap(info.OkButton!);
+
+        Trainer.MyTrainer!.AddMoney(500);
+        f.Tap(Options + "MainMenuButton");
+        f.Tap(Assert.Single(f.Boxes).YesButton!);
+        f.WaitForFades();
+
+        Assert.True(MainScreenController.controller!.NewPanel!.ActiveInHierarchy);
+        Assert.Equal(before, f.Store.GetString("slot1", ""));
+    }
+}
