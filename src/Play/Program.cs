@@ -1,25 +1,52 @@
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.Storage;
+using Spectre.Console;
 
 namespace RPGEngine.Play;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The program with its output streams given, so a scripted run can be read back.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var (options, error) = PlayOptions.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine($"error: {error}");
-            Console.Error.WriteLine(PlayOptions.Usage);
+            errors.WriteLine($"error: {error}");
+            errors.WriteLine(PlayOptions.Usage);
             return 2;
         }
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(PlayOptions.Usage);
+            output.WriteLine(PlayOptions.Usage);
+            output.WriteLine(PlayScript.Format);
             return 0;
+        }
+
+        IReadOnlyList<ScriptStep>? steps = null;
+        if (options.ScriptFile is { } file)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                errors.WriteLine($"error: cannot read the script {file}: {e.Message}");
+                return 2;
+            }
+
+            (steps, error) = PlayScript.Parse(text);
+            if (steps is null)
+            {
+                errors.WriteLine($"error: {file}: {error}");
+                return 2;
+            }
         }
 
         KeyValueStore store;
@@ -29,7 +56,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            errors.WriteLine($"error: {e.Message}");
             return 1;
         }
 
@@ -37,7 +64,7 @@ public static class Program
         {
             if (line.Level == LogLevel.Error)
             {
-                Console.Error.WriteLine(line.Text);
+                errors.WriteLine(line.Text);
             }
         }
 
@@ -47,26 +74,53 @@ public static class Program
         try
         {
             var scene = new Scene();
-            scene.Load(HubStandIn.Build);
-            var host = new GameHost(scene);
-            if (options.Frames is int frames)
+            GameScene.Build(scene);
+            int result = 0;
+            if (steps is not null)
             {
-                host.RunHeadless(frames);
+                var input = new ScreenInput(scene);
+                string? failed = new ScriptRunner(input).Run(steps);
+                var console = AnsiConsole.Create(new AnsiConsoleSettings
+                {
+                    Ansi = AnsiSupport.No,
+                    ColorSystem = ColorSystemSupport.NoColors,
+                    Out = new AnsiConsoleOutput(output),
+                    Interactive = InteractionSupport.No,
+                });
+                console.Write(ScreenRenderer.Render(input.Screen, input.Selected));
+                if (failed is not null)
+                {
+                    errors.WriteLine($"error: {options.ScriptFile}: {failed}");
+                    result = 1;
+                }
+            }
+            else if (options.Frames is int frames)
+            {
+                new GameHost(scene).RunHeadless(frames);
             }
             else
             {
                 using var stop = new CancellationTokenSource();
-                Console.CancelKeyPress += (_, e) =>
+                void OnCancel(object? sender, ConsoleCancelEventArgs e)
                 {
                     e.Cancel = true;
                     stop.Cancel();
-                };
-                host.RunRealTime(stop.Token);
+                }
+
+                Console.CancelKeyPress += OnCancel;
+                try
+                {
+                    new TerminalFrontEnd(scene, AnsiConsole.Console).Run(stop.Token);
+                }
+                finally
+                {
+                    Console.CancelKeyPress -= OnCancel;
+                }
             }
 
             scene.Quit();
             store.Flush();
-            return 0;
+            return result;
         }
         finally
         {

@@ -235,8 +235,8 @@ public static class TitleScene
             txt = Text(scene, "Count", obj, "", 120f, y),
         };
         obj.AddComponent(element);
-        Button(scene, "Prev", obj, "<", -20f, y, element.OnPrev);
-        Button(scene, "Next", obj, ">", 260f, y, element.OnNext);
+        Button(scene, "Prev", obj, "< " + label, -20f, y, element.OnPrev);
+        Button(scene, "Next", obj, label + " >", 260f, y, element.OnNext);
         return element;
     }
 

@@ -1,0 +1,25 @@
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Play;
+
+/// <summary>
+/// One thing on the screen as the player sees it: a text in colour runs, a control with its label
+/// (and state), or a bar. <see cref="Number"/> is its choice number, 0 when it cannot be chosen now.
+/// </summary>
+public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOnlyList<TextRun> Runs)
+{
+    public string Label => string.Concat(Runs.Select(r => r.Text));
+
+    public int Number { get; init; }
+
+    public bool IsOn { get; init; }
+
+    /// <summary>An input field's text or a picker's chosen option.</summary>
+    public string Value { get; init; } = "";
+
+    /// <summary>A bar's filled part, 0 to 1.</summary>
+    public float Fill { get; init; } = 1f;
+
+    public bool IsChoosable => Number > 0;
+}

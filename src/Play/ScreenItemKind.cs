@@ -1,0 +1,11 @@
+namespace RPGEngine.Play;
+
+public enum ScreenItemKind
+{
+    Text,
+    Button,
+    Toggle,
+    Input,
+    Picker,
+    Bar,
+}

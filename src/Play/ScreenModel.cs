@@ -1,0 +1,326 @@
+using System.Globalization;
+using System.Text;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Play;
+
+/// <summary>
+/// What a player sees on the scene's canvases right now, back to front: texts, controls and bars of
+/// the visible widgets, with a number on every control that can be chosen. A control cannot be
+/// chosen while a backdrop or overlay lies in front of it (a modal box, a fade); things behind an
+/// opaque overlay are not shown at all.
+/// </summary>
+public sealed class ScreenModel
+{
+    private ScreenModel(IReadOnlyList<ScreenItem> items, string status)
+    {
+        Items = items;
+        Status = status;
+        Choices = [.. items.Where(i => i.IsChoosable)];
+    }
+
+    public IReadOnlyList<ScreenItem> Items { get; }
+
+    /// <summary>The choosable items, in number order (choice n is Choices[n - 1]).</summary>
+    public IReadOnlyList<ScreenItem> Choices { get; }
+
+    /// <summary>What the game holds beyond its widgets (the hero in play, the music), one line.</summary>
+    public string Status { get; }
+
+    public ScreenItem? Choice(int number) => number >= 1 && number <= Choices.Count ? Choices[number - 1] : null;
+
+    /// <summary>The first choice labelled <paramref name="label"/>, any case.</summary>
+    public ScreenItem? ChoiceLabelled(string label) =>
+        Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase));
+
+    public static ScreenModel Capture(Scene scene)
+    {
+        var order = DrawOrder(scene);
+        var index = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < order.Count; i++)
+        {
+            index[order[i]] = i;
+        }
+
+        var pointer = PointerSystem.Of(scene);
+        var items = new List<ScreenItem>();
+        var consumed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        int number = 0;
+        foreach (var obj in order)
+        {
+            if (consumed.Contains(obj))
+            {
+                continue;
+            }
+
+            var item = ItemOf(obj, consumed);
+            if (item is null)
+            {
+                continue;
+            }
+
+            var (covered, hidden) = Cover(pointer, obj, index);
+            if (hidden)
+            {
+                continue;
+            }
+
+            bool usable = obj.GetComponent<Control>() is { IsUsable: true };
+            items.Add(usable && !covered ? item with { Number = ++number } : item);
+        }
+
+        return new ScreenModel(items, StatusOf(scene));
+    }
+
+    /// <summary>Active objects of the active canvases, canvases by sort order then scene order, each back to front.</summary>
+    private static List<SceneObject> DrawOrder(Scene scene)
+    {
+        var canvases = new List<(int Sort, SceneObject Root)>();
+        foreach (var root in scene.RootObjects.ToArray())
+        {
+            FindCanvases(root, canvases);
+        }
+
+        var order = new List<SceneObject>();
+        foreach (var (_, root) in canvases.OrderBy(c => c.Sort))
+        {
+            AddSubtree(root, order);
+        }
+
+        return order;
+    }
+
+    private static void FindCanvases(SceneObject obj, List<(int, SceneObject)> into)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<ScreenCanvas>() is { IsActiveAndEnabled: true } canvas)
+        {
+            into.Add((canvas.SortOrder, obj));
+            return;
+        }
+
+        foreach (var child in obj.Children.ToArray())
+        {
+            FindCanvases(child, into);
+        }
+    }
+
+    private static void AddSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Children)
+        {
+            if (child.ActiveSelf)
+            {
+                AddSubtree(child, into);
+            }
+        }
+    }
+
+    private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed)
+    {
+        foreach (var c in obj.GetComponents<Control>())
+        {
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            foreach (var d in obj.SelfAndDescendants())
+            {
+                consumed.Add(d);
+            }
+
+            switch (c)
+            {
+                case PushButton:
+                    return new ScreenItem(ScreenItemKind.Button, obj, LabelOf(obj));
+                case ToggleSwitch toggle:
+                    return new ScreenItem(ScreenItemKind.Toggle, obj, LabelOf(obj)) { IsOn = toggle.IsOn };
+                case TextEntry entry:
+                    return new ScreenItem(ScreenItemKind.Input, obj, [new TextRun(Humanize(obj.Name), null)]) { Value = entry.Text };
+                case OptionPicker picker:
+                    return new ScreenItem(ScreenItemKind.Picker, obj, LabelOf(obj, picker.Caption)) { Value = picker.SelectedText ?? "" };
+            }
+        }
+
+        if (obj.GetComponent<HeroLooksController>() is { IsActiveAndEnabled: true } figure)
+        {
+            return new ScreenItem(ScreenItemKind.Text, obj, LooksOf(figure));
+        }
+
+        if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.ShownAlpha > 0f && label.PlainText.Trim().Length > 0)
+        {
+            return new ScreenItem(ScreenItemKind.Text, obj, label.Runs);
+        }
+
+        if (obj.GetComponent<Picture>() is { IsActiveAndEnabled: true } picture && picture.FillAmount < 1f)
+        {
+            return new ScreenItem(ScreenItemKind.Bar, obj, [new TextRun(Humanize(obj.Name), null)]) { Fill = picture.FillAmount };
+        }
+
+        return null;
+    }
+
+    /// <summary>A character model on a screen, in words: each part's texture in the part's colour.</summary>
+    private static IReadOnlyList<TextRun> LooksOf(HeroLooksController figure)
+    {
+        var cp = figure.genCustomPlayer();
+        var runs = new List<TextRun> { new("Hero:", null) };
+        void Part(string? name, string? colour)
+        {
+            if (!string.IsNullOrEmpty(name))
+            {
+                runs.Add(new TextRun(" " + name, colour is not null && Rgba.TryParseHex(colour, out var c) && c.A > 0f ? c : null));
+            }
+        }
+
+        Part(cp.skin, null);
+        Part(cp.eyes_tex, cp.eyes_color);
+        Part(cp.hair, cp.hair_color);
+        Part(cp.shirt_tex, cp.shirt_color);
+        Part(cp.pants_tex, cp.pants_color);
+        Part(cp.shoes_tex, cp.shoes_color);
+        Part(cp.bag, null);
+        return runs;
+    }
+
+    /// <summary>The shown texts below a control (not its caption's), or its name in words when it has none.</summary>
+    private static IReadOnlyList<TextRun> LabelOf(SceneObject obj, Label? skip = null)
+    {
+        var runs = new List<TextRun>();
+        foreach (var label in obj.GetComponentsInChildren<Label>())
+        {
+            if (label == skip || label.PlainText.Trim().Length == 0)
+            {
+                continue;
+            }
+
+            if (runs.Count > 0)
+            {
+                runs.Add(new TextRun(" ", null));
+            }
+
+            runs.AddRange(label.Runs);
+        }
+
+        return runs.Count > 0 ? runs : [new TextRun(Humanize(obj.Name), null)];
+    }
+
+    /// <summary>"DeleteButton" → "Delete", "InputName" → "Input name".</summary>
+    public static string Humanize(string name)
+    {
+        foreach (string suffix in new[] { "Button", "Btn" })
+        {
+            if (name.Length > suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal))
+            {
+                name = name[..^suffix.Length];
+            }
+        }
+
+        var text = new StringBuilder();
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (i > 0 && char.IsUpper(c) && !char.IsUpper(name[i - 1]))
+            {
+                text.Append(' ').Append(char.ToLowerInvariant(c));
+            }
+            else
+            {
+                text.Append(c == '_' ? ' ' : c);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Whether a backdrop or overlay in front of the object lies over its centre, and whether that one
+    /// is opaque. Controls in front do not count: they are other choices, not covers.
+    /// </summary>
+    private static (bool Covered, bool Hidden) Cover(PointerSystem pointer, SceneObject obj, Dictionary<SceneObject, int> index)
+    {
+        int at = index[obj];
+        bool covered = false;
+        foreach (var hit in pointer.HitTestAll(PointerSystem.ScreenPointOf(obj)))
+        {
+            if (!index.TryGetValue(hit, out int hitAt) || hitAt <= at || IsInControl(hit) || IsRelated(hit, obj))
+            {
+                continue;
+            }
+
+            covered = true;
+            if (hit.GetComponents<Visual>().Any(v => v.HitTarget && v.ShownAlpha >= 0.99f))
+            {
+                return (true, true);
+            }
+        }
+
+        return (covered, false);
+    }
+
+    private static bool IsInControl(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Control>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsRelated(SceneObject a, SceneObject b)
+    {
+        for (var o = a; o is not null; o = o.Parent)
+        {
+            if (o == b)
+            {
+                return true;
+            }
+        }
+
+        for (var o = b; o is not null; o = o.Parent)
+        {
+            if (o == a)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string StatusOf(Scene scene)
+    {
+        var parts = new List<string>();
+        if (Trainer.MyTrainer is { } hero)
+        {
+            parts.Add("Hero: " + hero.Name);
+            parts.Add("Map: " + (hero.mapName ?? "-"));
+            parts.Add("Money: " + hero.Money.ToString(CultureInfo.InvariantCulture));
+            parts.Add("Played: " + SaveSlotUIController.TimeTextOf(hero.playTime));
+        }
+
+        if (EngineController.controller is { audioPlayer: { IsPlaying: true, Clip: { } clip } } && EngineController.controller.IsAlive)
+        {
+            parts.Add("Music: " + clip.Name);
+        }
+
+        if (scene.IsQuitting)
+        {
+            parts.Add("The game has quit");
+        }
+
+        return string.Join("  ·  ", parts);
+    }
+}

@@ -1,0 +1,45 @@
+namespace RPGEngine.Play;
+
+/// <summary>Plays a script's steps against the scene on its own clock, one frame after every act.</summary>
+public sealed class ScriptRunner(ScreenInput input)
+{
+    /// <summary>Runs every step; the first step that cannot be done stops the run with its line and reason.</summary>
+    public string? Run(IReadOnlyList<ScriptStep> steps)
+    {
+        var scene = input.Scene;
+        scene.RunFrame(scene.Clock.FrameStep);
+        foreach (var step in steps)
+        {
+            if (scene.IsQuitting)
+            {
+                return null;
+            }
+
+            input.Refresh();
+            string? error = step.Kind switch
+            {
+                ScriptStepKind.Key => input.Key(step.Text),
+                ScriptStepKind.Press => input.Press(step.Number),
+                ScriptStepKind.Choose => input.Choose(step.Text),
+                ScriptStepKind.Type => input.Type(step.Text),
+                _ => null,
+            };
+            if (error is not null)
+            {
+                return $"line {step.Line}: {error}";
+            }
+
+            if (step.Kind == ScriptStepKind.Wait)
+            {
+                scene.RunFor(step.Seconds);
+            }
+            else
+            {
+                scene.RunFrame(scene.Clock.FrameStep);
+            }
+        }
+
+        input.Refresh();
+        return null;
+    }
+}

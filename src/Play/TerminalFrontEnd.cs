@@ -1,0 +1,124 @@
+using RPGEngine.Platform.Scenes;
+using Spectre.Console;
+
+namespace RPGEngine.Play;
+
+/// <summary>
+/// The game in the terminal, in real time: the screen redrawn a few times a second, keys read
+/// between frames (numbers or arrows and Enter to choose, Enter on a field to type, Escape as the
+/// phone's back key).
+/// </summary>
+public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console)
+{
+    private const int MaxTyped = 64;
+    private const int FramesPerRedraw = 6;
+
+    private readonly ScreenInput _input = new(scene);
+    private string? _typing;
+    private string? _note;
+    private int _frames;
+
+    public void Run(CancellationToken stop)
+    {
+        var host = new GameHost(scene);
+        _input.Refresh();
+        bool keys = !Console.IsInputRedirected;
+        console.Live(Draw()).Start(ctx =>
+        {
+            host.RunRealTime(stop, () =>
+            {
+                bool changed = keys && ReadKeys();
+                if (changed || ++_frames % FramesPerRedraw == 0)
+                {
+                    _input.Refresh();
+                    ctx.UpdateTarget(Draw());
+                    ctx.Refresh();
+                }
+            });
+        });
+    }
+
+    private Spectre.Console.Rendering.IRenderable Draw() =>
+        ScreenRenderer.Render(_input.Screen, _input.Selected, _typing, _note);
+
+    private bool ReadKeys()
+    {
+        bool any = false;
+        while (Console.KeyAvailable)
+        {
+            any = true;
+            _input.Refresh();
+            OnKey(Console.ReadKey(intercept: true));
+        }
+
+        return any;
+    }
+
+    private void OnKey(ConsoleKeyInfo key)
+    {
+        _note = null;
+        if (_typing is not null)
+        {
+            switch (key.Key)
+            {
+                case ConsoleKey.Enter:
+                    _note = _input.Type(_typing);
+                    _typing = null;
+                    break;
+                case ConsoleKey.Escape:
+                    _typing = null;
+                    break;
+                case ConsoleKey.Backspace:
+                    _typing = _typing.Length > 0 ? _typing[..^1] : _typing;
+                    break;
+                default:
+                    if (!char.IsControl(key.KeyChar) && _typing.Length < MaxTyped)
+                    {
+                        _typing += key.KeyChar;
+                    }
+
+                    break;
+            }
+
+            return;
+        }
+
+        if (key.KeyChar is >= '0' and <= '9')
+        {
+            int number = key.KeyChar == '0' ? 10 : key.KeyChar - '0';
+            _note = _input.Press(number);
+            StartTypingIfField();
+            return;
+        }
+
+        string? name = key.Key switch
+        {
+            ConsoleKey.UpArrow => "Up",
+            ConsoleKey.DownArrow => "Down",
+            ConsoleKey.LeftArrow => "Left",
+            ConsoleKey.RightArrow => "Right",
+            ConsoleKey.Tab => "Tab",
+            ConsoleKey.Enter => "Enter",
+            ConsoleKey.Escape => "Escape",
+            _ => null,
+        };
+        if (name is null)
+        {
+            return;
+        }
+
+        _note = _input.Key(name);
+        if (name == "Enter")
+        {
+            StartTypingIfField();
+        }
+    }
+
+    private void StartTypingIfField()
+    {
+        if (_note is null && _input.SelectedItem is { Kind: ScreenItemKind.Input } field)
+        {
+            _typing = field.Value;
+        }
+    }
+}
