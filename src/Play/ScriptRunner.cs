@@ -12,7 +12,7 @@ public sealed class ScriptRunner(ScreenInput input)
         {
             if (scene.IsQuitting)
             {
-                return null;
+                break;
             }
 
             input.Refresh();

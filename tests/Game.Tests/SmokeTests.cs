@@ -2,6 +2,7 @@ using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
 
+[Collection("Statics")]
 public sealed class PlayProgramTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "rpg-play-" + Guid.NewGuid().ToString("N"));
