@@ -257,7 +257,8 @@ public sealed class ScreenModel
             }
 
             covered = true;
-            if (hit.GetComponents<Visual>().Any(v => v.HitTarget && v.ShownAlpha >= 0.99f))
+            // Only an opaque picture hides what is behind it; a text in front does not.
+            if (hit.GetComponents<Picture>().Any(v => v.HitTarget && v.ShownAlpha >= 0.99f))
             {
                 return (true, true);
             }

@@ -30,6 +30,7 @@ public sealed class ScreenModelTests
         // What lies behind the box is still shown, only not choosable.
         Assert.Contains(screen.Items, i => i.Label == "Brock 0h01m" && !i.IsChoosable);
         Assert.Contains(screen.Items, i => i.Label == "Are you sure you want to delete this save?");
+        Assert.Contains(screen.Items, i => i.Label == "Confirmation");
     }
 
     [Fact]
