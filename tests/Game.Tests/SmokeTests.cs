@@ -1,7 +1,43 @@
+using RPGEngine.Play;
+
 namespace RPGEngine.Tests;
 
-public class SmokeTests
+public sealed class PlayProgramTests : IDisposable
 {
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "rpg-play-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
     [Fact]
-    public void PlayProgramExitsCleanly() => Assert.Equal(0, RPGEngine.Play.Program.Main([]));
+    public void HeadlessRunExitsCleanlyAndLeavesTheStoreFolder()
+    {
+        Assert.Equal(0, Program.Main(["--frames", "30", "--data", _data]));
+        Assert.True(Directory.Exists(_data));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs")]
+    [InlineData(new[] { "--data" }, "--data needs")]
+    [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
+    public void BadArgumentsGiveAClearError(string[] args, string message)
+    {
+        var (options, error) = PlayOptions.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OptionsAreRead()
+    {
+        var (options, _) = PlayOptions.Parse(["--data", "/tmp/x", "--frames", "5"]);
+        Assert.Equal("/tmp/x", options!.DataFolder);
+        Assert.Equal(5, options.Frames);
+    }
 }

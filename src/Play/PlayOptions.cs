@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace RPGEngine.Play;
+
+/// <summary>The command line of the game.</summary>
+public sealed record PlayOptions
+{
+    public const string Usage = """
+        Usage: dotnet run --project src/Play -- [options]
+
+          --data DIR     folder for the save file (default: the user's data folder)
+          --frames N     run N frames headless at the target frame rate, then exit
+          --help         show this text
+        """;
+
+    public string? DataFolder { get; init; }
+
+    public int? Frames { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; a mistake comes back as a message, never as an exception.</summary>
+    public static (PlayOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new PlayOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h" or "/?":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--data":
+                    if (i + 1 >= args.Count || args[i + 1].Length == 0)
+                    {
+                        return (null, "--data needs a folder");
+                    }
+
+                    options = options with { DataFolder = args[++i] };
+                    break;
+                case "--frames":
+                    if (i + 1 >= args.Count
+                        || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
+                    {
+                        return (null, "--frames needs a whole number of frames (0 or more)");
+                    }
+
+                    i++;
+                    options = options with { Frames = frames };
+                    break;
+                default:
+                    return (null, $"unknown option \"{arg}\"");
+            }
+        }
+
+        return (options, null);
+    }
+}
