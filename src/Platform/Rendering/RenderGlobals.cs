@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Platform.Rendering;
@@ -5,7 +6,7 @@ namespace RPGEngine.Platform.Rendering;
 /// <summary>Render settings shared by the whole scene: colours every shader sees by name, and the ambient light.</summary>
 public sealed class RenderGlobals
 {
-    private readonly Dictionary<string, ColorRgba> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Rgba> _colors = new(StringComparer.Ordinal);
 
     private RenderGlobals()
     {
@@ -14,10 +15,10 @@ public sealed class RenderGlobals
     public static RenderGlobals Of(Scene scene) => SceneAttachments.Get(scene, static _ => new RenderGlobals());
 
     /// <summary>The sky colour of the ambient light.</summary>
-    public ColorRgba AmbientColor { get; set; } = ColorRgba.White;
+    public Rgba AmbientColor { get; set; } = Rgba.White;
 
-    public void SetGlobalColor(string name, ColorRgba color) => _colors[name] = color;
+    public void SetGlobalColor(string name, Rgba color) => _colors[name] = color;
 
     /// <summary>The colour set under the name; clear black when none was.</summary>
-    public ColorRgba GetGlobalColor(string name) => _colors.TryGetValue(name, out var c) ? c : ColorRgba.Clear;
+    public Rgba GetGlobalColor(string name) => _colors.TryGetValue(name, out var c) ? c : Rgba.Clear;
 }

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 namespace RPGEngine.Platform.Rendering;
 
 /// <summary>A shader name with textures and colours by property name ("_MainTex", "_Color", ...).</summary>
@@ -7,7 +8,7 @@ public sealed class SurfaceMaterial
     public const string ColorProperty = "_Color";
 
     private readonly Dictionary<string, TextureImage?> _textures;
-    private readonly Dictionary<string, ColorRgba> _colors;
+    private readonly Dictionary<string, Rgba> _colors;
 
     public SurfaceMaterial(string shader = "Standard")
     {
@@ -35,7 +36,7 @@ public sealed class SurfaceMaterial
         set => SetTexture(MainTextureProperty, value);
     }
 
-    public ColorRgba Color
+    public Rgba Color
     {
         get => GetColor(ColorProperty);
         set => SetColor(ColorProperty, value);
@@ -45,10 +46,10 @@ public sealed class SurfaceMaterial
 
     public TextureImage? GetTexture(string property) => _textures.GetValueOrDefault(property);
 
-    public void SetColor(string property, ColorRgba color) => _colors[property] = color;
+    public void SetColor(string property, Rgba color) => _colors[property] = color;
 
     /// <summary>The colour of the property; white when it was never set.</summary>
-    public ColorRgba GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : ColorRgba.White;
+    public Rgba GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Rgba.White;
 
     public bool HasProperty(string property) => _textures.ContainsKey(property) || _colors.ContainsKey(property);
 }

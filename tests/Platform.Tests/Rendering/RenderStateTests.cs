@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 
@@ -10,13 +11,13 @@ public class RenderStateTests
     {
         var a = new Scene();
         var b = new Scene();
-        RenderGlobals.Of(a).SetGlobalColor("_GlobalColor", ColorRgba.Grey);
-        RenderGlobals.Of(a).AmbientColor = new ColorRgba(0.5f, 0.7f, 0.9f);
+        RenderGlobals.Of(a).SetGlobalColor("_GlobalColor", Rgba.Grey);
+        RenderGlobals.Of(a).AmbientColor = new Rgba(0.5f, 0.7f, 0.9f);
         DisplaySettings.Of(a).SetResolution(1024, 768);
 
-        Assert.Equal(ColorRgba.Grey, RenderGlobals.Of(a).GetGlobalColor("_GlobalColor"));
-        Assert.Equal(ColorRgba.Clear, RenderGlobals.Of(b).GetGlobalColor("_GlobalColor"));
-        Assert.Equal(ColorRgba.White, RenderGlobals.Of(b).AmbientColor);
+        Assert.Equal(Rgba.Grey, RenderGlobals.Of(a).GetGlobalColor("_GlobalColor"));
+        Assert.Equal(Rgba.Clear, RenderGlobals.Of(b).GetGlobalColor("_GlobalColor"));
+        Assert.Equal(Rgba.White, RenderGlobals.Of(b).AmbientColor);
         Assert.Equal(0.75f, 1f / DisplaySettings.Of(a).Aspect, 4);
         Assert.Equal(1920, DisplaySettings.Of(b).Width);
     }
@@ -28,12 +29,12 @@ public class RenderStateTests
         var renderer = new Scene().CreateObject("Alert").AddComponent<SurfaceRenderer>();
         renderer.Material = new SurfaceMaterial(shared);
         renderer.Material.MainTexture = new TextureImage("Alert1");
-        renderer.Material.SetColor("_TintColor", ColorRgba.Black);
+        renderer.Material.SetColor("_TintColor", Rgba.Black);
 
         Assert.Equal("Alert0", shared.MainTexture!.Name);
         Assert.Equal("Alert1", renderer.Material.GetTexture("_MainTex")!.Name);
         Assert.False(shared.HasProperty("_TintColor"));
-        Assert.Equal(ColorRgba.White, shared.Color);
+        Assert.Equal(Rgba.White, shared.Color);
         Assert.Equal("Unlit", renderer.Material.Shader);
     }
 
@@ -43,8 +44,8 @@ public class RenderStateTests
     [InlineData(2f, 0.5f, 0.5f)]
     public void ColourBlendIsClamped(float t, float r, float a)
     {
-        var c = ColorRgba.Lerp(ColorRgba.White, ColorRgba.Grey with { A = 0.5f }, t);
-        Assert.True(c.ApproximatelyEquals(new ColorRgba(r, r, r, a)), c.ToString());
+        var c = Rgba.Lerp(Rgba.White, Rgba.Grey with { A = 0.5f }, t);
+        Assert.True(c.ApproximatelyEquals(new Rgba(r, r, r, a)), c.ToString());
         Assert.False(c.ApproximatelyEquals(c with { G = c.G + 1e-4f }));
     }
 }
