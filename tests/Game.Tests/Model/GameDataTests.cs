@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -192,7 +193,7 @@ public class GameDataTests : ModelFixture
         Assert.Equal((attackFx, hitFx), (m.AttackAnim, m.HitAnim));
         Assert.Equal(Enum.Parse<MonAnimType>(anim), m.animType);
         Assert.Equal((Enum.Parse<CamAnimMove>(cam1), Enum.Parse<CamAnimMove>(cam2)), (m.CamAnim1, m.CamAnim2));
-        var expected = colour is null ? new Vector4(0.5f, 0.5f, 0.5f, 1f) : Parse(colour);
+        var expected = colour is null ? new Rgba(0.5f, 0.5f, 0.5f, 1f) : Parse(colour);
         Assert.Equal(expected, m.color);
         Assert.Equal(m is MoveAttack ? 1 : 16, m.UnlockLevel);
         Assert.Equal(0, m.Priority);
@@ -253,10 +254,10 @@ public class GameDataTests : ModelFixture
             Db.AllItems.Values.OfType<ItemRemoveCondition>().Select(i => (i.Name, i.condition)));
     }
 
-    private static Vector4 Parse(string colour)
+    private static Rgba Parse(string colour)
     {
         float[] v = colour.Split(',').Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        return new Vector4(v[0], v[1], v[2], v[3]);
+        return new Rgba(v[0], v[1], v[2], v[3]);
     }
 
     /// <summary>What a reader gives back before the after-read step: the saved lists only.</summary>

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using System.Numerics;
 
 namespace RPGEngine;
@@ -36,7 +37,7 @@ public class MoveMon : Move
     }
 
     /// <summary>Battle backdrop tint while the move plays (R, G, B, A as X, Y, Z, W).</summary>
-    public Vector4 color => new(R, G, B, A);
+    public Rgba color => new(R, G, B, A);
 
     /// <summary>The over-time move this move may apply, resolved in the current database.</summary>
     public MoveOT? moveOT => moveOTName is null ? null : GameData.gameData.AllMovesOT[moveOTName];

@@ -1,0 +1,386 @@
+using RPGEngine.Platform.Core;
+using System.Numerics;
+using RPGEngine.Platform.Animation;
+using RPGEngine.Platform.Audio;
+using RPGEngine.Platform.Input;
+using RPGEngine.Platform.Rendering;
+using RPGEngine.Platform.Resources;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine;
+
+/// <summary>
+/// The game's one scene as it is authored: the hub with its clips, the main canvas with the heads-up
+/// bar and the screens, the fade overlay, and the templates and sprites the shell creates by path.
+/// </summary>
+public static class GameScene
+{
+    public const int MapMusicCount = 14;
+    public const int BattleMusicCount = 3;
+    public static readonly Vector2 CanvasSize = new(1280f, 720f);
+
+    /// <summary>Builds the whole scene on <paramref name="scene"/>; a reload builds it again the same way.</summary>
+    public static void Build(Scene scene) => scene.Load(BuildContents);
+
+    private static void BuildContents(Scene scene)
+    {
+        RegisterResources(scene.Resources);
+        BuildHub(scene);
+        BuildCanvas(scene);
+        BuildFadeOverlay(scene);
+    }
+
+    // ---- the scene's objects ----
+
+    private static void BuildHub(Scene scene)
+    {
+        var obj = scene.CreateObject("EngineController");
+        obj.AddComponent<SoundPlayer>().Loop = true;
+        var fx = obj.AddComponent<SoundPlayer>();
+        var listener = scene.CreateObject("AudioListener", obj);
+        var hub = new EngineController
+        {
+            BattleLoss = new SoundClip("BattleLoss"),
+            BattleWin = new SoundClip("BattleWin"),
+            FXButton = new SoundClip("FXButton"),
+            FXButtonBack = new SoundClip("FXButtonBack"),
+            FXPopup = new SoundClip("FXPopup"),
+            FXNPXText = new SoundClip("FXNPXText"),
+            FXMessageWindow = new SoundClip("FXMessageWindow"),
+            FXEvent = new SoundClip("FXEvent"),
+            FXMoney = new SoundClip("FXMoney"),
+            FXItem = new SoundClip("FXItem"),
+            FXPickaxe = new SoundClip("FXPickaxe"),
+            MapClips = [.. Enumerable.Range(0, MapMusicCount).Select(i => new SoundClip("MapMusic" + i))],
+            BattleClips = [.. Enumerable.Range(0, BattleMusicCount).Select(i => new SoundClip("BattleMusic" + i))],
+            fxPlayer = fx,
+            audioListener = listener,
+        };
+        obj.AddComponent(hub);
+    }
+
+    private static void BuildCanvas(Scene scene)
+    {
+        var root = scene.CreateObject("MainCanvas");
+        var canvas = root.AddComponent<ScreenCanvas>();
+        root.AddComponent<RectPlacement>().SizeOffset = CanvasSize;
+        var cameraObj = scene.CreateObject("UICamera", root);
+        var ui = new EngineUIController { canvas = canvas, UICamera = cameraObj.AddComponent<ViewCamera>() };
+
+        var title = Widget(scene, "TitleScreen", root);
+        title.AddComponent<MainScreenController>();
+
+        var bar = Widget(scene, "InputPanel", root);
+        ui.InputPanel = bar;
+        ui.joystick = Widget(scene, "Joystick", bar).AddComponent<TouchStick>();
+        ui.TeamButton = ButtonWidget(scene, "TeamButton", bar, ui.ShowTeam);
+        ButtonWidget(scene, "BagButton", bar, ui.ShowBag);
+        ButtonWidget(scene, "OptionsButton", bar, ui.ShowOptions);
+        ui.OnlineButton = ButtonWidget(scene, "OnlineButton", bar, ui.ShowOnline);
+        ButtonWidget(scene, "ProfHelpButton", bar, ui.OnProfHelp);
+        ui.BikeButton = ButtonWidget(scene, "BikeButton", bar, ui.OnBike);
+        ui.BikeButton.SetActive(false);
+        FullSize(bar);
+        LayOutRow(bar, new Vector2(-500f, -300f), 120f);
+
+        ui.ActionButton = ButtonWidget(scene, "ActionButton", root, ui.OnActionButton);
+        ui.ActionButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(500f, -250f);
+        ui.mapNameMessageInfo = BuildMessageInfo(Widget(scene, "MapNameMessageInfo", root));
+        ui.mapNameMessageInfo.destroyOnKill = false;
+        ui.mapNameMessageInfo.Object.SetActive(false);
+
+        ui.BagController = Screen<BagUIController>(scene, "BagPanel", root);
+        ui.TeamController = Screen<TeamUIController>(scene, "TeamPanel", root);
+        ui.TeamManager = Screen<TeamManagementController>(scene, "TeamManagementPanel", root);
+        ui.optionsController = Screen<OptionsController>(scene, "OptionsPanel", root);
+        ui.onlineController = Screen<OnlineUIController>(scene, "OnlinePanel", root);
+
+        var touchBlock = Widget(scene, "TouchBlock", root);
+        Blocker(touchBlock, Rgba.Clear);
+        ui.TouchBlock = touchBlock;
+        root.AddComponent(ui);
+    }
+
+    private static void BuildFadeOverlay(Scene scene)
+    {
+        var root = scene.CreateObject("BlackScreen");
+        root.AddComponent<ScreenCanvas>();
+        root.AddComponent<RectPlacement>().SizeOffset = CanvasSize;
+        Blocker(Widget(scene, "Black", root), Rgba.Black);
+        root.AddComponent(new BlackScreen { canvaGroup = root.AddComponent<WidgetGroup>() });
+    }
+
+    private static T Screen<T>(Scene scene, string name, SceneObject parent) where T : SceneComponent, new()
+    {
+        var obj = Widget(scene, name, parent);
+        FullSize(obj);
+        Blocker(Widget(scene, "Backdrop", obj), Rgba.Clear);
+        ButtonWidget(scene, "BackButton", obj, () => obj.GetComponent<FullScreenController>()?.OnCancel());
+        var screen = obj.AddComponent<T>();
+        obj.SetActive(false);
+        return screen;
+    }
+
+    // ---- templates and sprites ----
+
+    /// <summary>Registers every template and sprite the shell creates by path (once per store).</summary>
+    public static void RegisterResources(ResourceStore store)
+    {
+        if (store.HasTemplate(MessageInfoController.Template))
+        {
+            return;
+        }
+
+        store.RegisterTemplate(MessageInfoController.Template, root => BuildMessageInfo(root));
+        store.RegisterTemplate(NPCUIController.PanelTemplate, BuildNPCPanel);
+        store.RegisterTemplate(NPCUIController.OptionTemplate, BuildOptionButton);
+        store.RegisterTemplate(MessageboxUIController.Template, BuildMessagebox);
+        store.RegisterTemplate(ItemObtainedUIController.Template, BuildItemObtained);
+        store.RegisterTemplate(ImagePanelController.Template, BuildImagePanel);
+        store.RegisterTemplate(ItemRowController.Template, BuildItemRow);
+        store.RegisterTemplate(MoveRowController.Template, BuildMoveRow);
+        store.RegisterTemplate(StatusRowController.Template, BuildStatusRow);
+        RegisterSprites(store);
+    }
+
+    /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>
+    private static void RegisterSprites(ResourceStore store)
+    {
+        // A catalogue of its own, only to read the names; the hub builds the one the game plays with.
+        var data = new GameData();
+        data.Init();
+        foreach (var item in data.AllItems.Values)
+        {
+            AddSprite(store, "UI/Items/" + item.Name, 64, 64);
+            if (item is ItemMap)
+            {
+                AddSprite(store, "Images/" + item.Name, 600, 400);
+            }
+        }
+
+        foreach (var move in data.AllMoves.Values)
+        {
+            AddSprite(store, "UI/Spells/" + move.Name, 64, 64);
+        }
+
+        foreach (var species in data.AllMonsterBase.Values)
+        {
+            AddSprite(store, "UI/Monsters/" + species.Name, 128, 128);
+        }
+
+        foreach (var element in Enum.GetNames<Elements>())
+        {
+            AddSprite(store, "UI/Types/" + element, 48, 48);
+        }
+
+        foreach (var condition in data.AllStatusConditions.Values)
+        {
+            AddSprite(store, "UI/Items/" + condition.Name, 32, 32);
+        }
+    }
+
+    private static void AddSprite(ResourceStore store, string path, int w, int h) =>
+        store.RegisterAsset(path, new SpriteImage(path[(path.LastIndexOf('/') + 1)..], w, h));
+
+    private static MessageInfoController BuildMessageInfo(SceneObject root)
+    {
+        var scene = root.Scene;
+        Place(root);
+        var frame = Widget(scene, "Frame", root);
+        var text = Widget(scene, "Text", frame).AddComponent<Label>();
+        var handle = Widget(scene, "Handle", root);
+        var arrow = Widget(scene, "Arrow", root);
+        var bubble = new MessageInfoController
+        {
+            animation = root.AddComponent<ClipPlayer>(),
+            text = text,
+            FrameImage = frame.AddComponent<Picture>(),
+            HandleImage = handle.AddComponent<Picture>(),
+            ArrowObject = arrow,
+        };
+        // A bubble only shows: taps go through it to what lies behind.
+        foreach (var visual in root.GetComponentsInChildren<Visual>(true))
+        {
+            visual.HitTarget = false;
+        }
+
+        root.AddComponent(bubble);
+        return bubble;
+    }
+
+    private static void BuildNPCPanel(SceneObject root)
+    {
+        var scene = root.Scene;
+        FullSize(root);
+        var panel = new NPCUIController();
+        var full = Widget(scene, "FullPanel", root);
+        var nameFrame = Widget(scene, "NameFrame", full);
+        panel.fullPanel = full;
+        panel.NameText = Widget(scene, "NameText", nameFrame).AddComponent<Label>();
+        panel.NPCText = Widget(scene, "NPCText", full).AddComponent<Label>();
+        panel.NPCNextArrow = Widget(scene, "NextArrow", full);
+        panel.GridPanelSide = Widget(scene, "GridPanelSide", root);
+        panel.GridPanelCenter = Widget(scene, "GridPanelCenter", root);
+        var next = ButtonWidget(scene, "NextBtn", root, panel.OnNPCButton);
+        FullSize(next);
+        panel.NextBtn = next;
+        root.AddComponent(panel);
+    }
+
+    private static void BuildOptionButton(SceneObject root)
+    {
+        Place(root);
+        root.AddComponent<Picture>();
+        root.AddComponent<PushButton>();
+        Widget(root.Scene, "Text", root).AddComponent<Label>();
+    }
+
+    private static void BuildMessagebox(SceneObject root)
+    {
+        var scene = root.Scene;
+        Place(root);
+        Backdrop(root);
+        var box = new MessageboxUIController
+        {
+            TitleText = Widget(scene, "TitleText", root).AddComponent<Label>(),
+            MessageText = Widget(scene, "MessageText", root).AddComponent<Label>(),
+        };
+        box.YesButton = ButtonWidget(scene, "YesButton", root, box.OnOkButton);
+        box.NoButton = ButtonWidget(scene, "NoButton", root, box.OnNoButton);
+        box.OkButton = ButtonWidget(scene, "OkButton", root, box.OnOkButton);
+        box.OkButtonText = Widget(scene, "Text", box.OkButton).AddComponent<Label>();
+        box.YesButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(-120f, -150f);
+        box.NoButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(120f, -150f);
+        box.OkButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, -150f);
+        root.AddComponent(box);
+    }
+
+    private static void BuildItemObtained(SceneObject root)
+    {
+        var scene = root.Scene;
+        Place(root);
+        Backdrop(root);
+        var panel = new ItemObtainedUIController();
+        panel.UsedItemPanel = Widget(scene, "UsedItemPanel", root);
+        panel.usedMessageText = Widget(scene, "Text", panel.UsedItemPanel).AddComponent<Label>();
+        panel.usedPanelGrid = Widget(scene, "Grid", panel.UsedItemPanel);
+        panel.ObtainedItemPanel = Widget(scene, "ObtainedItemPanel", root);
+        panel.obtainedMessageText = Widget(scene, "Text", panel.ObtainedItemPanel).AddComponent<Label>();
+        panel.obtainedPanelGrid = Widget(scene, "Grid", panel.ObtainedItemPanel);
+        ButtonWidget(scene, "OkButton", root, panel.OnOkButton);
+        root.AddComponent(panel);
+    }
+
+    private static void BuildImagePanel(SceneObject root)
+    {
+        var scene = root.Scene;
+        Place(root);
+        Backdrop(root);
+        var panel = new ImagePanelController { image = Widget(scene, "Image", root).AddComponent<Picture>() };
+        ButtonWidget(scene, "ExitButton", root, panel.OnExit);
+        root.AddComponent(panel);
+    }
+
+    private static void BuildItemRow(SceneObject root)
+    {
+        var scene = root.Scene;
+        var row = new ItemRowController { BackImage = Row(root) };
+        row.ItemImage = Widget(scene, "ItemImage", root).AddComponent<Picture>();
+        row.Name = Widget(scene, "Name", root).AddComponent<Label>();
+        root.AddComponent<PushButton>().Clicked.Add(row.OnClick);
+        root.AddComponent(row);
+    }
+
+    private static void BuildMoveRow(SceneObject root)
+    {
+        var scene = root.Scene;
+        var row = new MoveRowController { BackImage = Row(root) };
+        row.MoveImage = Widget(scene, "MoveImage", root).AddComponent<Picture>();
+        row.NameText = Widget(scene, "NameText", root).AddComponent<Label>();
+        row.PPText = Widget(scene, "PPText", root).AddComponent<Label>();
+        row.CoverObject = Widget(scene, "Cover", root);
+        row.LevelLock = Widget(scene, "LevelLock", row.CoverObject).AddComponent<Label>();
+        row.CoverObject.SetActive(false);
+        root.AddComponent<PushButton>().Clicked.Add(row.OnClick);
+        root.AddComponent(row);
+    }
+
+    private static void BuildStatusRow(SceneObject root)
+    {
+        var scene = root.Scene;
+        Place(root);
+        root.AddComponent<Picture>();
+        var row = new StatusRowController
+        {
+            icon = Widget(scene, "Icon", root).AddComponent<Picture>(),
+            text = Widget(scene, "Text", root).AddComponent<Label>(),
+        };
+        root.AddComponent<PushButton>().Clicked.Add(row.OnClick);
+        root.AddComponent(row);
+    }
+
+    // ---- building helpers ----
+
+    private static Picture Row(SceneObject root)
+    {
+        Place(root);
+        var back = root.AddComponent<Picture>();
+        back.Colour = new Rgba(0.2f, 0.2f, 0.25f, 1f);
+        return back;
+    }
+
+    /// <summary>Puts the children side by side from <paramref name="start"/>, so each has a spot of its own to tap.</summary>
+    private static void LayOutRow(SceneObject parent, Vector2 start, float step)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            parent.GetChild(i).GetComponent<RectPlacement>()!.AnchoredPosition = start + new Vector2(step * i, 0f);
+        }
+    }
+
+    private static void Place(SceneObject obj)
+    {
+        if (obj.GetComponent<RectPlacement>() is null)
+        {
+            obj.AddComponent<RectPlacement>();
+        }
+    }
+
+    /// <summary>The panel's full-size backdrop that keeps taps from reaching what lies below.</summary>
+    private static void Backdrop(SceneObject root)
+    {
+        FullSize(root);
+        Blocker(Widget(root.Scene, "Backdrop", root), new Rgba(0f, 0f, 0f, 0.5f));
+    }
+
+    /// <summary>A picture over the whole parent: what lies behind it gets no taps.</summary>
+    private static void Blocker(SceneObject obj, Rgba colour)
+    {
+        FullSize(obj);
+        obj.AddComponent<Picture>().Colour = colour;
+    }
+
+    /// <summary>Anchored to the parent's corners, so it takes the parent's size.</summary>
+    private static void FullSize(SceneObject obj)
+    {
+        var rect = obj.GetComponent<RectPlacement>() ?? obj.AddComponent<RectPlacement>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeOffset = Vector2.Zero;
+    }
+
+    private static SceneObject Widget(Scene scene, string name, SceneObject parent)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.AddComponent<RectPlacement>();
+        return obj;
+    }
+
+    private static SceneObject ButtonWidget(Scene scene, string name, SceneObject parent, Action onClick)
+    {
+        var obj = Widget(scene, name, parent);
+        obj.AddComponent<Picture>();
+        obj.AddComponent<PushButton>().Clicked.Add(onClick);
+        return obj;
+    }
+}

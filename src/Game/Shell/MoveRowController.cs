@@ -1,0 +1,97 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine;
+
+/// <summary>One move of a creature with its icon, name and power points, or a cover when it cannot be chosen.</summary>
+public class MoveRowController : HoldRowController
+{
+    public delegate void OnClickCallBackDel(MoveRowController moveRow);
+
+    public const string Template = "UI/MoveRow";
+
+    public Picture? MoveImage;
+    public Label? NameText;
+    public Label? PPText;
+    public Label? LevelLock;
+    public SceneObject? CoverObject;
+    public OnClickCallBackDel? OnClickCallBack;
+    public bool LevelLocked;
+    public MoveMon? move;
+
+    protected override bool HasClickCallback => OnClickCallBack is not null;
+
+    protected override string HoldName => move?.Name ?? "";
+
+    protected override string HoldDescription => move?.Description ?? "";
+
+    public void SetMove(MoveMon _move, Monster mon, OnClickCallBackDel? onClickCallBack, bool inBattle)
+    {
+        move = _move;
+        if (MoveImage is not null)
+        {
+            MoveImage.Sprite = EngineController.Spells(_move.Name);
+        }
+
+        UIText.Set(NameText, _move.Name);
+        int left = mon.getPPForMove(_move);
+        int unlock = mon.MonBase.getUnlockLevel(_move);
+        if (mon.Level < unlock)
+        {
+            LevelLocked = true;
+            UIText.Set(LevelLock, "Lv." + ItemRowController.Invariant(unlock));
+            UIText.Set(PPText, "");
+            Cover(true);
+            OnClickCallBack = null;
+            return;
+        }
+
+        LevelLocked = false;
+        UIText.Set(PPText, ItemRowController.Invariant(left) + "/" + ItemRowController.Invariant(_move.PP));
+        if (inBattle && left <= 0 && _move.PP > 0)
+        {
+            UIText.Set(LevelLock, "PP = 0");
+            Cover(true);
+            OnClickCallBack = null;
+            return;
+        }
+
+        if (_move.PP == 0)
+        {
+            UIText.Set(PPText, "0");
+        }
+
+        Cover(false);
+        OnClickCallBack = onClickCallBack;
+    }
+
+    public void OnClick()
+    {
+        if (SwallowClick())
+        {
+            return;
+        }
+
+        if (CoverObject is { ActiveSelf: true })
+        {
+            if (LevelLocked)
+            {
+                ShowBubble("Unlocked at " + LevelLock?.Text, Rgba.White);
+            }
+            else
+            {
+                ShowBubble("No PP", Rgba.Red);
+            }
+
+            return;
+        }
+
+        if (OnClickCallBack is not null)
+        {
+            EngineController.controller?.playFXButton();
+            OnClickCallBack(this);
+        }
+    }
+
+    private void Cover(bool shown) => CoverObject?.SetActive(shown);}

@@ -1,0 +1,37 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine;
+
+/// <summary>A status icon with a short text under a battle HP bar; a tap explains it.</summary>
+public class StatusRowController : SceneComponent
+{
+    public const string Template = "UI/StatusRow";
+
+    public string? InfoText;
+    public Picture? icon;
+    public Label? text;
+
+    public void Set(string iconName, string subText, string infoText)
+    {
+        InfoText = infoText;
+        if (icon is not null)
+        {
+            icon.Sprite = Scene.Resources.TryLoadAsset<SpriteImage>("UI/Items/" + iconName);
+        }
+
+        if (text is not null)
+        {
+            text.Text = subText;
+        }
+    }
+
+    public void OnClick()
+    {
+        if (!string.IsNullOrEmpty(InfoText))
+        {
+            EngineUIController.instance?.MessageInfo(InfoText, Object.Position, Rgba.White, 0f, true);
+        }
+    }
+}

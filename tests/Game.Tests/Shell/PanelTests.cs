@@ -1,0 +1,164 @@
+using System.Numerics;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public class PanelTests
+{
+    [Theory]
+    [InlineData(true, "OkButton", "yes", "FXButton")]
+    [InlineData(false, "YesButton", "yes", "FXButton")]
+    [InlineData(false, "NoButton", "no", "FXButtonBack")]
+    public void MessageBoxRunsItsContinuationOnce(bool okOnly, string button, string expected, string sound)
+    {
+        var f = new ShellFixture();
+        var log = new List<string>();
+        var box = okOnly
+            ? MessageboxUIController.MakeNewOk("Information", "Hello", () => log.Add("yes"), "OK")
+            : MessageboxUIController.MakeNewYesNo("Confirmation", "Sure?", () => log.Add("yes"), () => log.Add("no"));
+        f.Frames(1);
+        Assert.Equal("FXMessageWindow", f.LastEffect);
+        Assert.Equal(okOnly, box.OkButton!.ActiveSelf);
+        Assert.Equal(!okOnly, box.YesButton!.ActiveSelf);
+        var target = box.Object.FindChild(button)!;
+        f.Tap(target);
+        f.Tap(target);
+        Assert.Equal([expected], log);
+        Assert.Equal(sound, f.LastEffect);
+        Assert.False(box.IsAlive);
+    }
+
+    [Fact]
+    public void ClosingAYesNoBoxKeepsTheOpenOneButtonBox()
+    {
+        var f = new ShellFixture();
+        var ok = MessageboxUIController.MakeNewOk("A", "a", null, "OK");
+        var yesNo = MessageboxUIController.MakeNewYesNo("B", "b", null, null);
+        f.Frames(1);
+        yesNo.OnNoButton();
+        Assert.Same(ok, MessageboxUIController.instance);
+        MessageboxUIController.MakeNewOk("C", "c", null, "OK");
+        var second = MessageboxUIController.instance;
+        ok.OnOkButton();
+        Assert.Same(second, MessageboxUIController.instance);
+    }
+
+    [Fact]
+    public void ModalBoxKeepsTapsFromTheBar()
+    {
+        var f = new ShellFixture();
+        f.AddMap();
+        f.UI.ShowInput(true);
+        MessageboxUIController.MakeNewOk("A", "a", null, "OK");
+        f.Frames(1);
+        f.Tap(f.UI.InputPanel!.FindChild("ProfHelpButton")!);
+        Assert.Null(NPCUIController.npcUIController is { IsAlive: true } p ? p : null);
+    }
+
+    public static TheoryData<string, bool, int, string> ItemPanelCases => new()
+    {
+        { "list", false, 2, "You have obtained" },
+        { "money", true, 0, "You have obtained <color=#00FF00FF>$250</color>" },
+        { "used", true, 1, "You have used" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ItemPanelCases))]
+    public void ItemObtainedPanelForms(string form, bool single, int rows, string text)
+    {
+        var f = new ShellFixture();
+        var items = GameData.gameData.AllItems;
+        int closed = 0;
+        var panel = form switch
+        {
+            "list" => ItemObtainedUIController.MakeNew(() => closed++, [new(items["Potion"], 2), new(items["Energizer"], 1)]),
+            "money" => ItemObtainedUIController.MakeNewMoney(() => closed++, 250),
+            _ => ItemObtainedUIController.MakeNewUsedItem(() => closed++, items["Potion"], 1),
+        };
+        f.Frames(1);
+        Assert.Equal("FXEvent", f.LastEffect);
+        Assert.Equal(single, panel.UsedItemPanel!.ActiveSelf);
+        Assert.Equal(!single, panel.ObtainedItemPanel!.ActiveSelf);
+        var shown = single ? panel.usedMessageText! : panel.obtainedMessageText!;
+        Assert.Equal(text, shown.Text);
+        var grid = single ? panel.usedPanelGrid! : panel.obtainedPanelGrid!;
+        Assert.Equal(rows, grid.ChildCount);
+        if (form == "list")
+        {
+            Assert.Equal("x2", grid.GetChild(0).GetComponent<ItemRowController>()!.Name!.Text);
+            grid.GetChild(1).GetComponent<ItemRowController>()!.OnClick();
+            Assert.Contains("Energizer", f.UI.infoController!.text!.Text, StringComparison.Ordinal);
+            Assert.True(panel.IsAlive);
+        }
+
+        panel.OnOkButton();
+        panel.OnOkButton();
+        Assert.Equal(1, closed);
+        Assert.False(panel.IsAlive);
+    }
+
+    [Fact]
+    public void ImagePanelShowsPictureAtNativeSize()
+    {
+        var f = new ShellFixture();
+        var map = GameData.gameData.AllItems.Values.OfType<ItemMap>().First();
+        int closed = 0;
+        var panel = ImagePanelController.ShowNewPanel(() => closed++, map.Name);
+        Assert.Equal(map.Name, panel.image!.SpriteName);
+        Assert.Equal(new Vector2(600f, 400f), panel.image.Placement.Size);
+        var missing = ImagePanelController.ShowNewPanel(null, "Nothing");
+        Assert.Null(missing.image!.Sprite);
+        panel.OnExit();
+        missing.OnExit();
+        Assert.Equal(1, closed);
+    }
+
+    [Theory]
+    [InlineData(70, true, 0f, 580f, 0f)]
+    [InlineData(70, false, 0f, 540f, 0f)]
+    [InlineData(10, true, 0f, 180f, 0f)]
+    [InlineData(10, false, 0f, 140f, 0f)]
+    [InlineData(20, false, 1f, 240f, 100f)]
+    public void BubbleSizesToItsText(int chars, bool arrow, float xoffset, float width, float frameX)
+    {
+        var f = new ShellFixture();
+        var bubble = MessageInfoController.MakeNew(new string('a', chars), Vector3.Zero, Rgba.White, true, 20, arrow, xoffset, true);
+        f.Frames(1);
+        var frame = bubble.FrameImage!.Placement;
+        Assert.Equal(width, frame.Size.X);
+        Assert.Equal(frameX, frame.AnchoredPosition.X);
+        Assert.Equal(-frameX, bubble.HandleImage!.Placement.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void BubbleLivesOneSecondThenHidesForHalfASecond()
+    {
+        var f = new ShellFixture();
+        var bubble = MessageInfoController.MakeNew("hi", Vector3.Zero, Rgba.White, true, 20, false, 0f, true);
+        f.Frames(1);
+        Assert.Equal("FXPopup", f.LastEffect);
+        f.For(0.95f);
+        Assert.Equal(2f, bubble.animation![MessageInfoController.ShowClip]!.Speed);
+        f.For(0.1f);
+        Assert.Equal(-2.5f, bubble.animation[MessageInfoController.ShowClip]!.Speed);
+        f.For(0.4f);
+        Assert.True(bubble.IsAlive);
+        f.For(0.1f);
+        Assert.False(bubble.IsAlive);
+    }
+
+    [Fact]
+    public void SettingTheSharedBubbleRestartsItsLifetime()
+    {
+        var f = new ShellFixture();
+        f.UI.MessageInfo("one", Vector3.Zero, Rgba.White, 0f, true);
+        f.For(0.8f);
+        f.UI.MessageInfo("two", Vector3.Zero, Rgba.White, 0f, true);
+        f.For(0.9f);
+        Assert.Equal(2f, f.UI.infoController!.animation![MessageInfoController.ShowClip]!.Speed);
+        f.For(0.7f);
+        Assert.False(f.UI.infoController.IsAlive);
+    }
+}

@@ -1,0 +1,45 @@
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Tests;
+
+/// <summary>The game scene booted headless, with a player trainer and an (optional) map in play.</summary>
+internal sealed class ShellFixture
+{
+    public Scene Scene { get; } = new();
+
+    public ShellFixture(bool withTrainer = true)
+    {
+        Trainer.MyTrainer = withTrainer ? new Trainer("Ash") : null;
+        MapController.controller = null;
+        HeroController.controller = null;
+        GameScene.Build(Scene);
+        Scene.RunFrame(Scene.Clock.FrameStep);
+    }
+
+    public EngineController Hub => EngineController.controller!;
+
+    public EngineUIController UI => EngineUIController.instance!;
+
+    public MapController AddMap()
+    {
+        var map = Scene.CreateObject("MapController").AddComponent<MapController>();
+        Scene.RunFrame(Scene.Clock.FrameStep);
+        return map;
+    }
+
+    public void Frames(int n = 1) => Scene.RunFrames(n);
+
+    public void For(float seconds) => Scene.RunFor(seconds);
+
+    /// <summary>A tap at the widget's place on screen, delivered in the next frame.</summary>
+    public void Tap(SceneObject target)
+    {
+        Pointer.Click(target);
+        Scene.RunFrame(Scene.Clock.FrameStep);
+    }
+
+    public string? LastEffect => Hub.fxPlayer!.Clip?.Name;
+
+    public IEnumerable<T> Live<T>() where T : class => Scene.FindComponents<T>();
+}
