@@ -1,0 +1,7 @@
+namespace RPGEngine;
+
+public enum Gender
+{
+    Male = 0,
+    Female = 1,
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace RPGEngine;
+
+/// <summary>
+/// One action a creature can take in battle. <see cref="Execute"/> applies it and leaves the
+/// battle's top-panel text in <see cref="ExecFeedBack"/>.
+/// </summary>
+[Serializable]
+public class Move
+{
+    /// <summary>
+    /// The only generator the move rules, wake-up rolls and turn-order coins draw from; duel peers
+    /// seed it alike, so every draw must happen in the same order on both.
+    /// </summary>
+    public static IMoveRandom rnd = new MoveRandom();
+
+    public string Name = "";
+    public string Description = "";
+    public string HitAnim = "";
+    public string AttackAnim = "";
+    public CamAnimMove CamAnim1;
+    public CamAnimMove CamAnim2;
+    public bool ProjectileAnim;
+    public bool IsFriendly;
+    public int Priority;
+    public MonAnimType animType = MonAnimType.None;
+
+    [NonSerialized]
+    public string ExecFeedBack = "";
+
+    public Move()
+    {
+    }
+
+    public Move(string name, string desc, string attackAnim, string hitAnim, CamAnimMove anim1, CamAnimMove anim2)
+    {
+        Name = name;
+        Description = desc;
+        AttackAnim = attackAnim;
+        HitAnim = hitAnim;
+        CamAnim1 = anim1;
+        CamAnim2 = anim2;
+        animType = MonAnimType.None;
+    }
+
+    public static void setSeed(int seed) => rnd = new MoveRandom(seed);
+
+    public virtual void Execute(Monster attackerMon, Monster otherMonster)
+    {
+    }
+
+    /// <summary>Damage before the element factor; draws the 1-4 spread.</summary>
+    protected internal static int getDmg(Monster attackerMon, Monster otherMon, int Power)
+    {
+        float k = attackerMon.onlineMon ? 3f : ((attackerMon.Level * 0.05f) + 0.5f) * 1.5f;
+        float ratio = (float)attackerMon.AttackBattle / (float)otherMon.DefenseBattle;
+        int damage = (int)MathF.Floor((float)Power * k * ratio);
+        return damage + rnd.Next(1, 5);
+    }
+
+    /// <summary>The factor of the two creatures' species elements; the move's own element does not count.</summary>
+    protected internal static float getElemtsFactor(Monster attackerMon, Monster otherMon) =>
+        (attackerMon.MonBase.Element, otherMon.MonBase.Element) switch
+        {
+            (Elements.Fire, Elements.Grass) => 1.5f,
+            (Elements.Fire, Elements.Water) => 0.5f,
+            (Elements.Grass, Elements.Rock) => 1.5f,
+            (Elements.Grass, Elements.Fire) => 0.5f,
+            (Elements.Water, Elements.Fire) => 1.5f,
+            (Elements.Water, Elements.Lightning) => 0.5f,
+            (Elements.Lightning, Elements.Water) => 1.5f,
+            (Elements.Lightning, Elements.Air) => 0.5f,
+            (Elements.Rock, Elements.Air) => 1.5f,
+            (Elements.Rock, Elements.Grass) => 0.5f,
+            (Elements.Air, Elements.Lightning) => 1.5f,
+            (Elements.Air, Elements.Rock) => 0.5f,
+            _ => 1f,
+        };
+
+    /// <summary>Takes HP off the target and plays its hit; returns the "received" text.</summary>
+    private protected string Hurt(Monster target, int amount)
+    {
+        target.DealHP(-amount);
+        target.controller?.MonHitAnim(HitAnim, -amount);
+        return target.UIName + " received " + Text(amount) + " damage!";
+    }
+
+    /// <summary>Heals by Power percent of max HP plus a 0-9 spread (one draw).</summary>
+    private protected void HealBy(Monster target, int power)
+    {
+        int amount = (int)MathF.Floor(((float)target.HPMax * 0.01f * (float)power) + 1f) + rnd.Next(0, 10);
+        target.DealHP(amount);
+        ExecFeedBack = target.UIName + " gained " + Text(amount) + " HP!";
+        target.controller?.MonHealAnim(HitAnim, amount);
+    }
+
+    /// <summary>A hit may shake the creature out of its status condition (one draw).</summary>
+    private protected static void MayClearCondition(Monster target)
+    {
+        if (rnd.Next(0, 2) == 0)
+        {
+            target.statusCondition = null;
+            target.conditionTurns = 0;
+        }
+    }
+
+    private protected static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,16 @@
+namespace RPGEngine;
+
+/// <summary>
+/// Screen-side effects the rules trigger. The battle scene and the shell fill these when they
+/// exist; left empty, the rules run headless and the calls do nothing.
+/// </summary>
+public static class ViewHooks
+{
+    /// <summary>Short camera shake after an attack hits.</summary>
+    public static Action? ShakeCamera { get; set; }
+
+    /// <summary>Opens the picture panel with the named image (the treasure map).</summary>
+    public static Action<string>? ShowImagePanel { get; set; }
+
+    internal static void Shake() => ShakeCamera?.Invoke();
+}
