@@ -22,7 +22,10 @@ public static class EngineLog
         {
             foreach (var capture in Captures)
             {
-                capture.Add(line);
+                lock (capture)
+                {
+                    capture.Add(line);
+                }
             }
         }
 

@@ -95,6 +95,20 @@ public class Monster
         ResetPP();
     }
 
+    /// <summary>A creature read back from a save: the reader sets the stored fields, then <see cref="Load"/>.</summary>
+    internal Monster(string speciesName)
+    {
+        _MonBase = speciesName;
+        MonBase = null!;
+    }
+
+    /// <summary>Whether the last experience award made the creature evolve (stored with it).</summary>
+    internal bool Evolved
+    {
+        get => evo;
+        set => evo = value;
+    }
+
     public int HP => _HP < 0 ? 0 : _HP;
 
     public bool IsDead => _HP <= 0;

@@ -1,0 +1,158 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Serialization;
+using RPGEngine.Platform.Storage;
+
+namespace RPGEngine;
+
+/// <summary>
+/// One save slot in the key-value store: the serialised player trainer plus what the slot list
+/// shows. A stored value that does not read back completely is an unreadable slot: it is never
+/// written over, only deleted by the player.
+/// </summary>
+[Serializable]
+public class SaveSlot
+{
+    public string? trainerData;
+    public double playTime;
+    public string? mapName;
+    public string? playerName;
+    private string saveName;
+
+    [NonSerialized]
+    private Trainer? trainer;
+
+    [NonSerialized]
+    private string? unreadableReason;
+
+    public SaveSlot(string name) => saveName = name;
+
+    /// <summary>No game in this slot. An unreadable slot is not empty: its stored text is still there.</summary>
+    public bool isEmpty => trainerData is null && unreadableReason is null;
+
+    /// <summary>The stored text could not be read back; see <see cref="UnreadableReason"/>.</summary>
+    public bool isUnreadable => unreadableReason is not null;
+
+    public string? UnreadableReason => unreadableReason;
+
+    public string SaveName => saveName;
+
+    public Trainer? Trainer => trainer;
+
+    /// <summary>
+    /// The slot stored under dataName: a new empty slot when there is none, an unreadable slot (with
+    /// the reason logged) when its text, record or trainer does not read back. Never throws.
+    /// </summary>
+    public static SaveSlot Load(string dataName)
+    {
+        var text = KeyValueStore.Default.GetString(dataName, "");
+        if (string.IsNullOrEmpty(text))
+        {
+            return new SaveSlot(dataName);
+        }
+
+        if (RecordReader.TryReadBase64(text, SaveFormat.SaveSlotType, FromRecord, out var slot, out var reason))
+        {
+            // The slot list must not offer a game that cannot be continued.
+            if (slot!.trainerData is null || Trainer.TryLoad(slot.trainerData, out reason) is not null)
+            {
+                slot.saveName = dataName;
+                return slot;
+            }
+
+            reason = "its trainer: " + reason;
+        }
+
+        return Unreadable(dataName, reason);
+    }
+
+    /// <summary>A new game in this slot: the player's trainer on the starting map, saved once.</summary>
+    public void InitNewSave(string name, CustomPlayer cp)
+    {
+        if (RefuseUnreadable("a new game"))
+        {
+            return;
+        }
+
+        playerName = name;
+        trainer = new Trainer(name) { customPlayer = cp };
+        trainer.InitNew();
+        Save();
+        GameSeams.LogAppEvent?.Invoke("Character_Created");
+    }
+
+    public void Save()
+    {
+        if (trainer is null || RefuseUnreadable("a save"))
+        {
+            return;
+        }
+
+        playTime = trainer.playTime;
+        mapName = trainer.mapName;
+        trainerData = trainer.SavedData();
+        var store = KeyValueStore.Default;
+        store.SetString(saveName, RecordWriter.ToBase64(ToRecord()));
+        store.Flush();
+    }
+
+    /// <summary>Reads the slot's trainer back into <see cref="Trainer.MyTrainer"/>; an unreadable one leaves both unset.</summary>
+    public void LoadTrainer()
+    {
+        trainer = Trainer.TryLoad(trainerData, out var reason);
+        if (trainer is null && unreadableReason is null)
+        {
+            unreadableReason = "its trainer: " + reason;
+            EngineLog.Error("Save slot " + saveName + " is unreadable: " + unreadableReason);
+        }
+
+        Trainer.MyTrainer = trainer;
+    }
+
+    public void DeleteSlot()
+    {
+        trainerData = null;
+        trainer = null;
+        unreadableReason = null;
+        var store = KeyValueStore.Default;
+        store.DeleteKey(saveName);
+        store.Flush();
+    }
+
+    private static SaveSlot Unreadable(string dataName, string reason)
+    {
+        EngineLog.Error("Save slot " + dataName + " is unreadable: " + reason);
+        return new SaveSlot(dataName) { unreadableReason = reason };
+    }
+
+    private bool RefuseUnreadable(string what)
+    {
+        if (unreadableReason is null)
+        {
+            return false;
+        }
+
+        EngineLog.Error("Save slot " + saveName + " is unreadable; " + what + " would write over it and is refused.");
+        return true;
+    }
+
+    private RecordObject ToRecord() => new RecordObject(SaveFormat.SaveSlotType)
+        .Add("trainerData", RecordType.String, trainerData)
+        .Add("playTime", RecordType.Double, playTime)
+        .Add("mapName", RecordType.String, mapName)
+        .Add("playerName", RecordType.String, playerName)
+        .Add("saveName", RecordType.String, saveName);
+
+    private static SaveSlot FromRecord(RecordView v)
+    {
+        var slot = new SaveSlot(v.GetString("saveName") ?? "")
+        {
+            trainerData = v.GetString("trainerData"),
+            playTime = v.GetDouble("playTime"),
+            mapName = v.GetString("mapName"),
+            playerName = v.GetString("playerName"),
+        };
+        return double.IsFinite(slot.playTime) && slot.playTime >= 0
+            ? slot
+            : throw SaveFormat.Unreadable("the slot's play time is " + slot.playTime);
+    }
+}

@@ -1,0 +1,19 @@
+namespace RPGEngine;
+
+/// <summary>A map's camera, lighting and music.</summary>
+[Serializable]
+public class CameraSettings
+{
+    public float zoom = -14f;
+    public float angle = 40f;
+    public bool isfixed;
+    public MapWeather weather = MapWeather.Day;
+    public float limit_m_x = -2147483648f;
+    public float limit_m_z = -2147483648f;
+    public float limit_p_x = 2147483648f;
+    public float limit_p_z = 2147483648f;
+    public bool isLimited;
+
+    /// <summary>Index into the hub's music list; -1 keeps the music playing, -2 stops it.</summary>
+    public int musicIndex = -1;
+}

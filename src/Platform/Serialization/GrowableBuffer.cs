@@ -1,0 +1,64 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace RPGEngine.Platform.Serialization;
+
+/// <summary>
+/// A byte buffer that grows like the runtime's memory stream (at least 256 bytes, then doubling),
+/// so the whole buffer ends in the same spare zero bytes a stored slot has always had.
+/// </summary>
+internal sealed class GrowableBuffer
+{
+    private byte[] _buffer = [];
+
+    public int Length { get; private set; }
+
+    /// <summary>The whole buffer, spare zero bytes included.</summary>
+    public byte[] WholeBuffer => _buffer;
+
+    public void WriteByte(byte value) => Reserve(1)[0] = value;
+
+    public void WriteInt32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), value);
+
+    public void WriteInt16(short value) => BinaryPrimitives.WriteInt16LittleEndian(Reserve(2), value);
+
+    public void WriteInt64(long value) => BinaryPrimitives.WriteInt64LittleEndian(Reserve(8), value);
+
+    public void WriteSingle(float value) => BinaryPrimitives.WriteSingleLittleEndian(Reserve(4), value);
+
+    public void WriteDouble(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Reserve(8), value);
+
+    /// <summary>A string with its length as a 7-bit encoded prefix, UTF-8.</summary>
+    public void WriteLengthPrefixedString(string value)
+    {
+        var count = Encoding.UTF8.GetByteCount(value);
+        var length = (uint)count;
+        while (length >= 0x80)
+        {
+            WriteByte((byte)(length | 0x80));
+            length >>= 7;
+        }
+
+        WriteByte((byte)length);
+        Encoding.UTF8.GetBytes(value, Reserve(count));
+    }
+
+    private Span<byte> Reserve(int count)
+    {
+        var end = Length + count;
+        if (end > _buffer.Length)
+        {
+            var capacity = Math.Max(end, 256);
+            if (capacity < _buffer.Length * 2)
+            {
+                capacity = _buffer.Length * 2;
+            }
+
+            Array.Resize(ref _buffer, capacity);
+        }
+
+        var span = _buffer.AsSpan(Length, count);
+        Length = end;
+        return span;
+    }
+}

@@ -1,0 +1,13 @@
+namespace RPGEngine.Platform.Serialization;
+
+/// <summary>Primitive value kinds of the record format, with their on-the-wire codes.</summary>
+public enum PrimitiveKind : byte
+{
+    Boolean = 1,
+    Byte = 2,
+    Double = 6,
+    Int16 = 7,
+    Int32 = 8,
+    Int64 = 9,
+    Single = 11,
+}

@@ -1,0 +1,111 @@
+namespace RPGEngine.Platform.Serialization;
+
+/// <summary>
+/// One class or struct instance to be written. Values are null, string, the primitive CLR types,
+/// primitive arrays, string arrays, <see cref="RecordObject"/> arrays or other record objects;
+/// an instance that occurs twice in the graph is written once and referenced.
+/// </summary>
+public sealed class RecordObject
+{
+    private readonly List<RecordMember> _members = [];
+
+    public RecordObject(RecordType type)
+    {
+        if (type.Kind != RecordTypeKind.Class)
+        {
+            throw new ArgumentException("A record object needs a class or struct type.", nameof(type));
+        }
+
+        Type = type;
+    }
+
+    public RecordType Type { get; }
+
+    public IReadOnlyList<RecordMember> Members => _members;
+
+    public RecordObject Add(string name, RecordType type, object? value)
+    {
+        _members.Add(new RecordMember(name, type, value));
+        return this;
+    }
+
+    /// <summary>An enumeration value as the runtime writes it.</summary>
+    public static RecordObject EnumValue(RecordType enumType, int value) =>
+        new RecordObject(enumType).Add("value__", RecordType.Int32, value);
+
+    public static RecordObject Pair(RecordType keyType, object? key, RecordType valueType, object? value) =>
+        new RecordObject(RecordType.PairOf(keyType, valueType)).Add("key", keyType, key).Add("value", valueType, value);
+
+    /// <summary>
+    /// A generic list as the runtime lays it out: the backing array at the list's capacity (by
+    /// default the capacity reached by adding the items one by one), the count and the change counter.
+    /// </summary>
+    public static RecordObject List<T>(RecordType element, IReadOnlyCollection<T> items, int? capacity = null, int version = 0)
+    {
+        var size = Math.Max(capacity ?? ListCapacity(items.Count), items.Count);
+        var listType = RecordType.ListOf(element);
+        Array backing = element.Kind switch
+        {
+            RecordTypeKind.Primitive => PrimitiveArray(element.Primitive, size, items),
+            RecordTypeKind.String => Fill(new string?[size], items),
+            RecordTypeKind.Class => Fill(new RecordObject?[size], items),
+            _ => throw new ArgumentException("Lists of arrays are not supported.", nameof(element)),
+        };
+        return new RecordObject(listType)
+            .Add("_items", RecordType.ArrayOf(element), backing)
+            .Add("_size", RecordType.Int32, items.Count)
+            .Add("_version", RecordType.Int32, version);
+    }
+
+    /// <summary>The capacity a list reaches when its items are added one by one.</summary>
+    public static int ListCapacity(int count)
+    {
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        var capacity = 4;
+        while (capacity < count)
+        {
+            capacity *= 2;
+        }
+
+        return capacity;
+    }
+
+    private static TElem[] Fill<TElem, T>(TElem[] target, IReadOnlyCollection<T> items)
+    {
+        var i = 0;
+        foreach (var item in items)
+        {
+            target[i++] = (TElem)(object)item!;
+        }
+
+        return target;
+    }
+
+    private static Array PrimitiveArray<T>(PrimitiveKind kind, int capacity, IReadOnlyCollection<T> items)
+    {
+        var array = Array.CreateInstance(PrimitiveClrType(kind), capacity);
+        var i = 0;
+        foreach (var item in items)
+        {
+            array.SetValue(item, i++);
+        }
+
+        return array;
+    }
+
+    internal static Type PrimitiveClrType(PrimitiveKind kind) => kind switch
+    {
+        PrimitiveKind.Boolean => typeof(bool),
+        PrimitiveKind.Byte => typeof(byte),
+        PrimitiveKind.Double => typeof(double),
+        PrimitiveKind.Int16 => typeof(short),
+        PrimitiveKind.Int32 => typeof(int),
+        PrimitiveKind.Int64 => typeof(long),
+        PrimitiveKind.Single => typeof(float),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+}

@@ -1,0 +1,77 @@
+namespace RPGEngine.Platform.Serialization;
+
+/// <summary>
+/// A declared type as the record format writes it: primitives, strings, classes and structs of a
+/// named library (null library = the runtime library), single-dimension arrays, and the runtime's
+/// generic list and key-value pair with the member layout they have on the wire.
+/// </summary>
+public sealed class RecordType
+{
+    public const string RuntimeLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+
+    public static readonly RecordType Boolean = OfPrimitive(PrimitiveKind.Boolean, "System.Boolean");
+    public static readonly RecordType Byte = OfPrimitive(PrimitiveKind.Byte, "System.Byte");
+    public static readonly RecordType Int16 = OfPrimitive(PrimitiveKind.Int16, "System.Int16");
+    public static readonly RecordType Int32 = OfPrimitive(PrimitiveKind.Int32, "System.Int32");
+    public static readonly RecordType Int64 = OfPrimitive(PrimitiveKind.Int64, "System.Int64");
+    public static readonly RecordType Single = OfPrimitive(PrimitiveKind.Single, "System.Single");
+    public static readonly RecordType Double = OfPrimitive(PrimitiveKind.Double, "System.Double");
+    public static readonly RecordType String = new(RecordTypeKind.String, "System.String", null, false, default, null);
+
+    private RecordType(RecordTypeKind kind, string fullName, string? library, bool isValueType, PrimitiveKind primitive, RecordType? element)
+    {
+        Kind = kind;
+        FullName = fullName;
+        Library = library;
+        IsValueType = isValueType;
+        Primitive = primitive;
+        Element = element;
+    }
+
+    public RecordTypeKind Kind { get; }
+
+    /// <summary>Full type name with namespace, generic arguments in assembly-qualified form.</summary>
+    public string FullName { get; }
+
+    /// <summary>The library that defines the type, or null for the runtime library.</summary>
+    public string? Library { get; }
+
+    /// <summary>Value types are written in place, every time they occur.</summary>
+    public bool IsValueType { get; }
+
+    public PrimitiveKind Primitive { get; }
+
+    /// <summary>The element type of an array.</summary>
+    public RecordType? Element { get; }
+
+    public bool IsArray => Kind is RecordTypeKind.PrimitiveArray or RecordTypeKind.StringArray or RecordTypeKind.ClassArray;
+
+    public string AssemblyQualifiedName => FullName + ", " + (Library ?? RuntimeLibrary);
+
+    public static RecordType Class(string fullName, string? library) => new(RecordTypeKind.Class, fullName, library, false, default, null);
+
+    public static RecordType Struct(string fullName, string? library) => new(RecordTypeKind.Class, fullName, library, true, default, null);
+
+    /// <summary>An enumeration: a struct with one member "value__" of its underlying type (int32 here).</summary>
+    public static RecordType Enum(string fullName, string library) => Struct(fullName, library);
+
+    public static RecordType ArrayOf(RecordType element) => element.Kind switch
+    {
+        RecordTypeKind.Primitive => new(RecordTypeKind.PrimitiveArray, element.FullName + "[]", null, false, element.Primitive, element),
+        RecordTypeKind.String => new(RecordTypeKind.StringArray, "System.String[]", null, false, default, element),
+        RecordTypeKind.Class => new(RecordTypeKind.ClassArray, element.FullName + "[]", element.Library, false, default, element),
+        _ => throw new ArgumentException("Arrays of arrays are not supported.", nameof(element)),
+    };
+
+    /// <summary>The runtime's generic list: members "_items", "_size", "_version".</summary>
+    public static RecordType ListOf(RecordType element) =>
+        Class("System.Collections.Generic.List`1[[" + element.AssemblyQualifiedName + "]]", null);
+
+    /// <summary>The runtime's key-value pair: members "key", "value".</summary>
+    public static RecordType PairOf(RecordType key, RecordType value) =>
+        Struct("System.Collections.Generic.KeyValuePair`2[[" + key.AssemblyQualifiedName + "],[" + value.AssemblyQualifiedName + "]]", null);
+
+    private static RecordType OfPrimitive(PrimitiveKind kind, string name) => new(RecordTypeKind.Primitive, name, null, true, kind, null);
+
+    public override string ToString() => FullName;
+}

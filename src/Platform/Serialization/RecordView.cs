@@ -1,0 +1,170 @@
+using System.Formats.Nrbf;
+
+namespace RPGEngine.Platform.Serialization;
+
+/// <summary>
+/// A decoded class record with strict getters: a missing member, a value of another kind or a
+/// record of an unexpected class is an <see cref="UnreadableRecordException"/>.
+/// </summary>
+public sealed class RecordView
+{
+    private readonly ClassRecord _record;
+
+    internal RecordView(ClassRecord record)
+    {
+        _record = record;
+    }
+
+    /// <summary>The full class name as stored.</summary>
+    public string ClassName => _record.TypeName.FullName;
+
+    /// <summary>The library name as stored, without version details.</summary>
+    public string LibraryName => _record.TypeName.AssemblyName?.Name ?? "";
+
+    public IEnumerable<string> MemberNames => _record.MemberNames;
+
+    /// <summary>Whether the record is of the given class (full name and library name).</summary>
+    public bool Is(RecordType type)
+    {
+        if (!string.Equals(ClassName, type.FullName, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var library = type.Library is null ? "mscorlib" : LibraryNameOf(type.Library);
+        return string.Equals(LibraryName, library, StringComparison.Ordinal);
+    }
+
+    public RecordView Expect(RecordType type) =>
+        Is(type) ? this : throw new UnreadableRecordException("expected a " + type.FullName + " record, found " + ClassName);
+
+    public bool GetBoolean(string member) => Primitive<bool>(member);
+
+    public int GetInt32(string member) => Primitive<int>(member);
+
+    public long GetInt64(string member) => Primitive<long>(member);
+
+    public float GetSingle(string member) => Primitive<float>(member);
+
+    public double GetDouble(string member) => Primitive<double>(member);
+
+    public string? GetString(string member)
+    {
+        var value = Raw(member);
+        return value switch
+        {
+            null => null,
+            string text => text,
+            _ => throw Mismatch(member, "a string"),
+        };
+    }
+
+    /// <summary>A nested object of the expected class, or null.</summary>
+    public RecordView? GetObject(string member, RecordType expected) => Raw(member) switch
+    {
+        null => null,
+        ClassRecord record => new RecordView(record).Expect(expected),
+        _ => throw Mismatch(member, "a " + expected.FullName),
+    };
+
+    /// <summary>The int32 value of a stored enumeration.</summary>
+    public int GetEnum(string member, RecordType enumType) =>
+        (GetObject(member, enumType) ?? throw Mismatch(member, "an enumeration value")).GetInt32("value__");
+
+    public T[] GetPrimitiveArray<T>(string member)
+        where T : unmanaged
+    {
+        var array = Raw(member) switch
+        {
+            SZArrayRecord<T> record => record.GetArray(),
+            _ => throw Mismatch(member, "an array of " + typeof(T).Name),
+        };
+        return array;
+    }
+
+    /// <summary>
+    /// The items of a stored generic list of elementType: strings (may be null), boxed primitives or
+    /// views of the element class (never null). The count must fit the backing array.
+    /// </summary>
+    public IReadOnlyList<object?> GetList(string member, RecordType elementType)
+    {
+        var list = GetObject(member, RecordType.ListOf(elementType)) ?? throw Mismatch(member, "a list");
+        var size = list.GetInt32("_size");
+        var items = list.Raw("_items");
+        var result = new List<object?>(Math.Max(0, Math.Min(size, 64)));
+        switch (elementType.Kind, items)
+        {
+            case (_, null) when size == 0:
+                return result;
+            case (RecordTypeKind.String, SZArrayRecord<string> strings):
+                var texts = CheckedItems(strings.GetArray(allowNulls: true), size, member);
+                result.AddRange(texts);
+                break;
+            case (RecordTypeKind.Class, SZArrayRecord<SerializationRecord> objects):
+                foreach (var item in CheckedItems(objects.GetArray(allowNulls: true), size, member))
+                {
+                    result.Add(item switch
+                    {
+                        ClassRecord record => new RecordView(record).Expect(elementType),
+                        _ => throw Mismatch(member, "items of " + elementType.FullName),
+                    });
+                }
+
+                break;
+            case (RecordTypeKind.Primitive, ArrayRecord primitives) when primitives.Rank == 1:
+                var values = primitives.GetArray(elementType.Primitive switch
+                {
+                    PrimitiveKind.Int32 => typeof(int[]),
+                    PrimitiveKind.Single => typeof(float[]),
+                    PrimitiveKind.Double => typeof(double[]),
+                    PrimitiveKind.Boolean => typeof(bool[]),
+                    PrimitiveKind.Int64 => typeof(long[]),
+                    PrimitiveKind.Int16 => typeof(short[]),
+                    _ => typeof(byte[]),
+                });
+                var checkedValues = CheckedItems(values.Cast<object?>().ToArray(), size, member);
+                result.AddRange(checkedValues);
+                break;
+            default:
+                throw Mismatch(member, "list items of " + elementType.FullName);
+        }
+
+        return result;
+    }
+
+    private static ArraySegment<T> CheckedItems<T>(T[] items, int size, string member)
+    {
+        if (size < 0 || size > items.Length)
+        {
+            throw new UnreadableRecordException("list " + member + " claims " + size + " items in room for " + items.Length);
+        }
+
+        return new ArraySegment<T>(items, 0, size);
+    }
+
+    private T Primitive<T>(string member)
+    {
+        var value = Raw(member);
+        return value is T typed ? typed : throw Mismatch(member, "a " + typeof(T).Name);
+    }
+
+    private object? Raw(string member)
+    {
+        if (!_record.HasMember(member))
+        {
+            throw new UnreadableRecordException(ClassName + " has no member " + member);
+        }
+
+        var value = _record.GetRawValue(member);
+        return value is SerializationRecord { RecordType: SerializationRecordType.ObjectNull } ? null : value;
+    }
+
+    private UnreadableRecordException Mismatch(string member, string expected) =>
+        new(ClassName + "." + member + " is not " + expected);
+
+    private static string LibraryNameOf(string library)
+    {
+        var comma = library.IndexOf(',', StringComparison.Ordinal);
+        return (comma < 0 ? library : library[..comma]).Trim();
+    }
+}

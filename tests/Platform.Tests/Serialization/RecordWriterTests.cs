@@ -1,0 +1,162 @@
+using System.Formats.Nrbf;
+using RPGEngine.Platform.Serialization;
+
+namespace RPGEngine.Tests;
+
+public class RecordWriterTests
+{
+    private const string Lib = "Sample.Lib, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+    private static readonly RecordType Owner = RecordType.Class("Sample.Owner", Lib);
+    private static readonly RecordType Pet = RecordType.Class("Sample.Pet", Lib);
+    private static readonly RecordType Kind = RecordType.Enum("Sample.Kind", Lib);
+    private static readonly RecordType Pair = RecordType.PairOf(RecordType.String, RecordType.Int32);
+
+    private static RecordObject NewPet(string name, int kind, int[] points) => new RecordObject(Pet)
+        .Add("name", RecordType.String, name)
+        .Add("kind", Kind, RecordObject.EnumValue(Kind, kind))
+        .Add("points", RecordType.ArrayOf(RecordType.Int32), points);
+
+    private static RecordObject Sample()
+    {
+        var shared = "shared";
+        return new RecordObject(Owner)
+            .Add("Name", RecordType.String, "Ann")
+            .Add("Nothing", RecordType.String, null)
+            .Add("Money", RecordType.Int32, 42)
+            .Add("Time", RecordType.Double, 12.5)
+            .Add("Flag", RecordType.Boolean, true)
+            .Add("X", RecordType.Single, 1.25f)
+            .Add("Best", Pet, NewPet(shared, 1, [1, 2, 3, 4, 5]))
+            .Add("Pets", RecordType.ListOf(Pet), RecordObject.List(Pet, [NewPet("a", 0, [5]), NewPet("b", 1, [])]))
+            .Add("Tags", RecordType.ListOf(RecordType.String), RecordObject.List(RecordType.String, new[] { "x", shared }))
+            .Add("Counts", RecordType.ListOf(Pair), RecordObject.List(Pair, new[] { RecordObject.Pair(RecordType.String, "k", RecordType.Int32, 7) }));
+    }
+
+    [Fact]
+    public void StreamDecodesRecordByRecordWithTheRuntimeDecoder()
+    {
+        var bytes = RecordWriter.Write(Sample());
+        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes), out var records);
+
+        Assert.Equal(SerializationRecordType.ClassWithMembersAndTypes, root.RecordType);
+        Assert.Equal("Sample.Owner", root.TypeName.FullName);
+        Assert.Equal("Sample.Lib", root.TypeName.AssemblyName!.Name);
+        Assert.Equal(["Name", "Nothing", "Money", "Time", "Flag", "X", "Best", "Pets", "Tags", "Counts"], root.MemberNames);
+        Assert.Equal("Ann", root.GetString("Name"));
+        Assert.Null(root.GetString("Nothing"));
+        Assert.Equal(42, root.GetInt32("Money"));
+        Assert.Equal(12.5, root.GetDouble("Time"));
+        Assert.True(root.GetBoolean("Flag"));
+        Assert.Equal(1.25f, root.GetSingle("X"));
+
+        var best = root.GetClassRecord("Best")!;
+        Assert.Equal(SerializationRecordType.ClassWithMembersAndTypes, best.RecordType);
+        var kind = best.GetClassRecord("kind")!;
+        Assert.Equal("Sample.Kind", kind.TypeName.FullName);
+        Assert.Equal(["value__"], kind.MemberNames);
+        Assert.Equal(1, kind.GetInt32("value__"));
+        Assert.Equal([1, 2, 3, 4, 5], ((SZArrayRecord<int>)best.GetArrayRecord("points")!).GetArray());
+
+        var pets = root.GetClassRecord("Pets")!;
+        Assert.Equal(SerializationRecordType.SystemClassWithMembersAndTypes, pets.RecordType);
+        Assert.Equal("System.Collections.Generic.List`1[[Sample.Pet, " + Lib + "]]", pets.TypeName.FullName);
+        Assert.Equal(["_items", "_size", "_version"], pets.MemberNames);
+        Assert.Equal(2, pets.GetInt32("_size"));
+        var petItems = ((SZArrayRecord<SerializationRecord>)pets.GetArrayRecord("_items")!).GetArray(allowNulls: true);
+        Assert.Equal(4, petItems.Length);
+        var second = (ClassRecord)petItems[1]!;
+        Assert.Equal(SerializationRecordType.ClassWithId, second.RecordType);
+        Assert.Equal("b", second.GetString("name"));
+        Assert.Null(petItems[2]);
+
+        var tags = root.GetClassRecord("Tags")!;
+        Assert.Equal("System.Collections.Generic.List`1[[System.String, " + RecordType.RuntimeLibrary + "]]", tags.TypeName.FullName);
+        Assert.Equal(new string?[] { "x", "shared", null, null }, ((SZArrayRecord<string>)tags.GetArrayRecord("_items")!).GetArray(allowNulls: true));
+        // "shared" occurs twice but is one string record.
+        Assert.Single(records.Values, r => r is PrimitiveTypeRecord { Value: "shared" });
+
+        var counts = root.GetClassRecord("Counts")!;
+        var pair = (ClassRecord)((SZArrayRecord<SerializationRecord>)counts.GetArrayRecord("_items")!).GetArray(allowNulls: true)[0]!;
+        Assert.Equal(SerializationRecordType.SystemClassWithMembersAndTypes, pair.RecordType);
+        Assert.Equal(["key", "value"], pair.MemberNames);
+        Assert.Equal("k", pair.GetString("key"));
+        Assert.Equal(7, pair.GetInt32("value"));
+    }
+
+    [Fact]
+    public void MemberBinaryTypesAreWrittenAsDeclared()
+    {
+        var layout = RecordLayout.ClassLayout(RecordWriter.Write(Sample()));
+        Assert.Equal("Sample.Owner", layout.Name);
+        Assert.Equal(
+            ["String", "String", "Primitive", "Primitive", "Primitive", "Primitive", "Class", "SystemClass", "SystemClass", "SystemClass"],
+            layout.Members.Select(m => m.BinaryType.ToString()));
+        Assert.Equal(["Int32", "Double", "Boolean", "Single"], layout.Members.Where(m => m.BinaryType == WireType.Primitive).Select(m => m.Info));
+        Assert.Equal("Sample.Pet", layout.Members[6].Info);
+    }
+
+    [Fact]
+    public void WholeBufferEndsInSpareZerosThatTheReaderIgnores()
+    {
+        var stream = RecordWriter.Write(Sample());
+        var whole = RecordWriter.WriteWholeBuffer(Sample());
+        Assert.True(whole.Length > stream.Length);
+        Assert.Equal(0, whole.Length % 256);
+        Assert.Equal(stream, whole[..stream.Length]);
+        Assert.All(whole[stream.Length..], b => Assert.Equal(0, b));
+
+        Assert.True(RecordReader.TryRead(whole, Owner, v => v.GetString("Name"), out var name, out _));
+        Assert.Equal("Ann", name);
+    }
+
+    [Fact]
+    public void ViewsMapListsPairsEnumsAndArraysBack()
+    {
+        var ok = RecordReader.TryReadBase64(RecordWriter.ToBase64(Sample()), Owner, v =>
+        {
+            var best = v.GetObject("Best", Pet)!;
+            var pets = v.GetList("Pets", Pet).Cast<RecordView>().Select(p => p.GetString("name")).ToList();
+            var tags = v.GetList("Tags", RecordType.String);
+            var pair = (RecordView)v.GetList("Counts", Pair)[0]!;
+            return (best.GetEnum("kind", Kind), best.GetPrimitiveArray<int>("points"), pets, tags, pair.GetString("key"), pair.GetInt32("value"));
+        }, out var r, out var reason);
+
+        Assert.True(ok, reason);
+        Assert.Equal(1, r.Item1);
+        Assert.Equal([1, 2, 3, 4, 5], r.Item2);
+        Assert.Equal(["a", "b"], r.pets);
+        Assert.Equal(["x", "shared"], r.tags);
+        Assert.Equal(("k", 7), (r.Item5, r.Item6));
+    }
+
+    public static TheoryData<string, Func<RecordView, object?>> StrictReads => new()
+    {
+        { "another root class", v => v.Expect(Pet) },
+        { "missing member", v => v.GetInt32("Nope") },
+        { "string read as int", v => v.GetInt32("Name") },
+        { "int read as string", v => v.GetString("Money") },
+        { "object of another class", v => v.GetObject("Best", Owner) },
+        { "list of another element class", v => v.GetList("Pets", Owner) },
+        { "primitive array of another type", v => v.GetObject("Best", Pet)!.GetPrimitiveArray<float>("points") },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrictReads))]
+    public void StrictGettersRejectWhatTheyDoNotExpect(string why, Func<RecordView, object?> read)
+    {
+        var ok = RecordReader.TryRead(RecordWriter.Write(Sample()), Owner, read, out _, out var reason);
+        Assert.False(ok, why);
+        Assert.NotEmpty(reason);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not base64!")]
+    [InlineData("AAAA")]
+    [InlineData("AAEAAAD/////AQAAAAAAAAAL")]
+    public void DamagedTextIsUnreadableWithoutThrowing(string text)
+    {
+        Assert.False(RecordReader.TryReadBase64(text, Owner, v => v.GetString("Name"), out _, out var reason));
+        Assert.NotEmpty(reason);
+    }
+}
