@@ -65,7 +65,7 @@ public sealed class BattleRewards
             mon.AddExp(xp);
         }
 
-        player.Money += Money;
+        player.AddMoney(Money);
     }
 
     private static int AverageLevel(Trainer enemy)

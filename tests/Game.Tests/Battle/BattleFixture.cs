@@ -20,7 +20,7 @@ public abstract class BattleFixture : ModelFixture
         return rival;
     }
 
-    protected static Trainer Wild(Monster mon) => TrainerBattleStandIn.Wild(mon);
+    protected static Trainer Wild(Monster mon) => new(mon);
 
     protected MoveMon M(string name) => Db.AllMoves[name];
 
