@@ -71,6 +71,56 @@ public class BattleFlowTests : BattleFixture
     }
 
     [Fact]
+    public void ASwitchPlaysFirstAndTheOpponentsAttackHitsTheCreatureSentIn()
+    {
+        var outgoing = Starter("Pyrogon", 10);
+        var incoming = Starter("Leafygon", 10);
+        Player(outgoing, incoming);
+        var (battle, director) = Show(Rival(Starter("Fury", 10)));
+        Move.setSeed(21);
+        QueueEngine(21);
+        director.Choose(new MoveSwitch(incoming));
+        director.RunToEnd();
+
+        Assert.StartsWith("T0 player Pyrogon: Switch to Leafygon", director.Transcript![1], StringComparison.Ordinal);
+        Assert.Contains("<color=yellow>Leafygon</color> received", director.Transcript[2], StringComparison.Ordinal);
+        Assert.Equal(outgoing.HPMax, outgoing.HP);
+        Assert.True(incoming.HP < incoming.HPMax);
+        Assert.Equal([outgoing], battle.xpMonsters);
+    }
+
+    [Fact]
+    public void AnOverTimeEffectActsAtTheEndOfEachOfItsTurnsAndThenWearsOff()
+    {
+        var mine = Starter("Fury", 20);
+        Player(mine);
+        var (_, director) = Show(Rival(Starter("Pyrogon", 5)));
+        director.RunToEnd();
+        mine.AddMoveOT(Db.AllMovesOT["Burn"]);
+        director.OnAskMove = d =>
+        {
+            if (d.Battle.TurnCounter < 4)
+            {
+                d.Choose(M("Slow Down"));
+            }
+        };
+        Move.setSeed(13);
+        QueueEngine(13);
+        director.Choose(M("Slow Down"));
+        director.RunToEnd();
+
+        var actions = director.Transcript!.Where(l => l.StartsWith('T')).ToList();
+        for (int turn = 0; turn < 4; turn++)
+        {
+            var ofTurn = actions.Where(l => l.StartsWith($"T{turn} ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(turn < 3 ? 3 : 2, ofTurn.Count);
+            Assert.Equal(turn < 3, ofTurn[^1].StartsWith($"T{turn} player Fury: Burn |", StringComparison.Ordinal));
+        }
+
+        Assert.Empty(mine.MovesOT);
+    }
+
+    [Fact]
     public void AFaintedOpponentSendsInItsNextCreatureAtOnceDroppingTheRestOfTheTurn()
     {
         var mine = Starter("Fury", 30);

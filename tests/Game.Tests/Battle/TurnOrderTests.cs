@@ -15,6 +15,33 @@ public class TurnOrderTests : BattleFixture
         return battle;
     }
 
+    [Fact]
+    public void ABattleStartsInInitWithTheFirstLivingCreaturesAndTheMapsArenaWhenNoneIsGiven()
+    {
+        var fainted = Starter("Pyrogon", 10);
+        var standing = Starter("Leafygon", 10);
+        var player = Player(fainted, standing);
+        fainted.DealHP(-fainted.HPMax);
+        standing.AddCondition(Db.AllStatusConditions["Asleep"]);
+        var enemy = Rival(Starter("Fury", 10));
+        Battle.CurrentMapArena = () => "Desert";
+        try
+        {
+            var battle = new Battle(enemy, null, true);
+
+            Assert.Equal("Desert", battle.battleArena);
+            Assert.Equal(Battle.BattleStateEnum.Init, battle.BattleState);
+            Assert.Same(standing, player.BattleMonster);
+            Assert.Same(enemy.MyMonsters[0], enemy.BattleMonster);
+            Assert.Null(standing.statusCondition);
+            Assert.Equal("Forest", new Battle(enemy, "Forest", false).battleArena);
+        }
+        finally
+        {
+            Battle.CurrentMapArena = null;
+        }
+    }
+
     [Theory]
     [InlineData("Pyrogon", "Pyrogon", false, "0", "player")]
     [InlineData("Pyrogon", "Pyrogon", false, "1 0", "enemy")]
