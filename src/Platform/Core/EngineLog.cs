@@ -6,7 +6,7 @@ namespace RPGEngine.Platform.Core;
 /// </summary>
 public static class EngineLog
 {
-    private static readonly object Gate = new();
+    internal static readonly object Gate = new();
     private static readonly List<List<LogLine>> Captures = [];
 
     public static event Action<LogLine>? Written;
@@ -22,10 +22,7 @@ public static class EngineLog
         {
             foreach (var capture in Captures)
             {
-                lock (capture)
-                {
-                    capture.Add(line);
-                }
+                capture.Add(line);
             }
         }
 

@@ -12,12 +12,12 @@ public sealed class LogCapture : IDisposable
         _release = release;
     }
 
-    /// <summary>A snapshot: other threads' tests may still be writing to the log.</summary>
+    /// <summary>A copy of the lines so far; other threads may still be writing.</summary>
     public IReadOnlyList<LogLine> Lines
     {
         get
         {
-            lock (_lines)
+            lock (EngineLog.Gate)
             {
                 return [.. _lines];
             }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Platform.Input;
+
+/// <summary>
+/// The on-screen joystick. Pressing or dragging on it deflects it from the centre of its rectangle; the axes
+/// "Horizontal" and "Vertical" are the deflection over <see cref="Radius"/>, kept within the unit circle, so each
+/// lies in [-1, 1]. Lifting the finger, <see cref="Release"/> and switching the stick off centre it. Taps land on it
+/// through a picture on its object.
+/// </summary>
+public sealed class TouchStick : SceneComponent, IPressReceiver, IReleaseReceiver, IDragReceiver
+{
+    public const string HorizontalAxis = "Horizontal";
+    public const string VerticalAxis = "Vertical";
+
+    private int _pointer = -1;
+
+    /// <summary>Full deflection distance in canvas units; 0 means half the smaller side of the rectangle.</summary>
+    public float Radius { get; set; }
+
+    public float Horizontal { get; private set; }
+
+    public float Vertical { get; private set; }
+
+    /// <summary>A finger holds the stick.</summary>
+    public bool IsHeld => _pointer >= 0;
+
+    public float Axis(string name) => name switch
+    {
+        HorizontalAxis => Horizontal,
+        VerticalAxis => Vertical,
+        _ => throw new ArgumentException($"No joystick axis \"{name}\".", nameof(name)),
+    };
+
+    /// <summary>Centres the stick as if the finger were lifted; that finger's further moves are ignored.</summary>
+    public void Release()
+    {
+        _pointer = -1;
+        Horizontal = 0f;
+        Vertical = 0f;
+    }
+
+    /// <summary>The screen point that deflects the stick by <paramref name="deflection"/> (each axis in [-1, 1]).</summary>
+    public Vector2 ScreenPointFor(Vector2 deflection)
+    {
+        var placement = Placement;
+        var centre = placement.WorldCenter;
+        var world = Object.TransformPoint(Object.InverseTransformPoint(centre) + new Vector3(deflection * EffectiveRadius, 0f));
+        var canvas = Object.GetComponentInParent<ScreenCanvas>();
+        return canvas?.WorldToScreen(world) ?? Vector2.Zero;
+    }
+
+    private RectPlacement Placement => Object.GetComponent<RectPlacement>() ?? Object.AddComponent<RectPlacement>();
+
+    private float EffectiveRadius
+    {
+        get
+        {
+            if (Radius > 0f)
+            {
+                return Radius;
+            }
+
+            var size = Placement.Size;
+            return MathF.Max(1f, MathF.Min(size.X, size.Y) * 0.5f);
+        }
+    }
+
+    protected internal override void OnDisabled() => Release();
+
+    void IPressReceiver.Pressed(PointerInfo pointer)
+    {
+        if (_pointer < 0)
+        {
+            _pointer = pointer.PointerId;
+            Follow(pointer);
+        }
+    }
+
+    void IReleaseReceiver.Released(PointerInfo pointer) => EndOf(pointer);
+
+    void IDragReceiver.DragStarted(PointerInfo pointer) => Follow(pointer);
+
+    void IDragReceiver.Dragged(PointerInfo pointer) => Follow(pointer);
+
+    void IDragReceiver.DragEnded(PointerInfo pointer) => EndOf(pointer);
+
+    private void EndOf(PointerInfo pointer)
+    {
+        if (pointer.PointerId == _pointer)
+        {
+            Release();
+        }
+    }
+
+    private void Follow(PointerInfo pointer)
+    {
+        if (pointer.PointerId != _pointer || !ScreenMapping.ScreenToRectLocal(Placement, pointer.Position, null, out var local))
+        {
+            return;
+        }
+
+        var d = (local - Placement.LocalRect.Center) / EffectiveRadius;
+        if (d.LengthSquared() > 1f)
+        {
+            d = Vector2.Normalize(d);
+        }
+
+        Horizontal = Math.Clamp(d.X, -1f, 1f);
+        Vertical = Math.Clamp(d.Y, -1f, 1f);
+    }
+}

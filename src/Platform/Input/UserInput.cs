@@ -1,0 +1,32 @@
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Platform.Input;
+
+/// <summary>Keys and typed input as the player gives them, posted as input of the next frame (see <see cref="Pointer"/> for taps).</summary>
+public static class UserInput
+{
+    public static void KeyDown(Scene scene, Key key) => scene.PostInput(() => scene.Input().PressKey(key));
+
+    public static void KeyUp(Scene scene, Key key) => scene.PostInput(() => scene.Input().ReleaseKey(key));
+
+    /// <summary>Down and up within one frame: that frame sees it pressed and released, and not held.</summary>
+    public static void KeyTap(Scene scene, Key key) =>
+        scene.PostInput(() =>
+        {
+            scene.Input().PressKey(key);
+            scene.Input().ReleaseKey(key);
+        });
+
+    /// <summary>The player types <paramref name="text"/> into the text entry at <paramref name="path"/> and finishes.</summary>
+    public static void Type(Scene scene, string path, string text) =>
+        scene.PostInput(() => Widget<TextEntry>(scene, path).Enter(text));
+
+    /// <summary>The player picks option <paramref name="index"/> of the option picker at <paramref name="path"/>.</summary>
+    public static void Choose(Scene scene, string path, int index) =>
+        scene.PostInput(() => Widget<OptionPicker>(scene, path).Choose(index));
+
+    private static T Widget<T>(Scene scene, string path) where T : class =>
+        UiPath.Resolve(scene, path).GetComponent<T>()
+        ?? throw new InvalidOperationException($"No {typeof(T).Name} at \"{path}\".");
+}

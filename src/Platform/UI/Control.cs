@@ -1,0 +1,12 @@
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Platform.UI;
+
+/// <summary>A widget the player operates (button, toggle, text entry, option picker).</summary>
+public abstract class Control : SceneComponent
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Interactable, active and enabled, and no group above switches interaction off.</summary>
+    public bool IsUsable => Interactable && IsActiveAndEnabled && WidgetGroup.AllowsInteraction(Object);
+}

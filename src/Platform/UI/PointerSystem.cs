@@ -1,0 +1,399 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using RPGEngine.Platform.Input;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Platform.UI;
+
+/// <summary>
+/// A scene's pointer handling: hit testing and the delivery of pointer events to receivers.
+/// A hit lands on the front-most <see cref="Visual"/> under the point that is active, enabled, a hit target and not
+/// under a group that lets hits pass; canvases are ordered by sort order, then scene order, and within a canvas a
+/// later object (a later sibling, or a child) is in front. An event goes to the receivers on the hit object or, when
+/// it has none that are active and enabled, on its nearest ancestor that has. Enter and exit go to every object
+/// along the hierarchy the pointer comes onto or leaves.
+/// On release: the press's release receiver, then the tap (only without a drag, and only when the release lands on
+/// the receiver that was pressed), then drop on what is under the pointer, then drag end on the dragged object,
+/// then exit (a lifted finger hovers nothing).
+/// The methods here act at once; <see cref="Pointer"/> posts them as input of the next frame.
+/// </summary>
+public sealed class PointerSystem
+{
+    private static readonly ConditionalWeakTable<Scene, PointerSystem> Systems = new();
+
+    private readonly Scene _scene;
+    private readonly Dictionary<int, State> _pointers = [];
+
+    private PointerSystem(Scene scene) => _scene = scene;
+
+    public static PointerSystem Of(Scene scene) => Systems.GetValue(scene, static s => new PointerSystem(s));
+
+    /// <summary>How far (in screen pixels) a pressed pointer must move before a drag starts.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The pointer's current state, or null when it is not known (never pressed or moved, or lifted).</summary>
+    public PointerInfo? Find(int pointerId) => _pointers.TryGetValue(pointerId, out var s) ? s.Info : null;
+
+    // ---- hit testing ----
+
+    /// <summary>The front-most hit object under a screen point, or null.</summary>
+    public SceneObject? HitTest(Vector2 screenPoint) => HitTestAll(screenPoint).FirstOrDefault();
+
+    /// <summary>Every hit object under a screen point, front to back.</summary>
+    public IReadOnlyList<SceneObject> HitTestAll(Vector2 screenPoint)
+    {
+        var hits = new List<SceneObject>();
+        foreach (var (canvas, objects) in DrawOrder())
+        {
+            var world = canvas.ScreenToWorld(screenPoint);
+            if (world is null)
+            {
+                continue;
+            }
+
+            var p = new Vector2(world.Value.X, world.Value.Y);
+            foreach (var obj in objects)
+            {
+                foreach (var v in obj.GetComponents<Visual>())
+                {
+                    if (v.HitTarget && v.IsActiveAndEnabled && v.Placement.WorldRect.Contains(p) && WidgetGroup.AllowsHits(obj))
+                    {
+                        hits.Add(obj);
+                        break;
+                    }
+                }
+            }
+        }
+
+        hits.Reverse();
+        return hits;
+    }
+
+    /// <summary>The screen point over the centre of a widget (its object's position when it has no placement).</summary>
+    public static Vector2 ScreenPointOf(SceneObject target)
+    {
+        var canvas = target.GetComponentInParent<ScreenCanvas>();
+        if (canvas is null)
+        {
+            return Vector2.Zero;
+        }
+
+        var placement = target.GetComponent<RectPlacement>();
+        var world = placement is null ? target.Position : placement.WorldCenter;
+        return canvas.WorldToScreen(world);
+    }
+
+    /// <summary>Canvases front-last, each with its active objects in draw order (back to front).</summary>
+    private List<(ScreenCanvas Canvas, List<SceneObject> Objects)> DrawOrder()
+    {
+        var result = new List<(ScreenCanvas, List<SceneObject>, int)>();
+        int sceneIndex = 0;
+        foreach (var root in _scene.RootObjects.ToArray())
+        {
+            Collect(root, result, ref sceneIndex);
+        }
+
+        return result.OrderBy(r => r.Item1.SortOrder).ThenBy(r => r.Item3).Select(r => (r.Item1, r.Item2)).ToList();
+    }
+
+    private static void Collect(SceneObject obj, List<(ScreenCanvas, List<SceneObject>, int)> result, ref int sceneIndex)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var canvas = obj.GetComponent<ScreenCanvas>();
+        if (canvas is not null && canvas.IsActiveAndEnabled)
+        {
+            var objects = new List<SceneObject>();
+            AddSubtree(obj, objects);
+            result.Add((canvas, objects, sceneIndex++));
+            return;
+        }
+
+        foreach (var child in obj.Children.ToArray())
+        {
+            Collect(child, result, ref sceneIndex);
+        }
+    }
+
+    private static void AddSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Children)
+        {
+            if (child.ActiveSelf)
+            {
+                AddSubtree(child, into);
+            }
+        }
+    }
+
+    /// <summary>
+    /// What a tap aimed at <paramref name="target"/> lands on: the target itself, unless a hit in front of it covers
+    /// the point (an overlay or a modal backdrop), which then takes the event. Inactive targets get nothing.
+    /// </summary>
+    private SceneObject? Aim(Vector2 point, SceneObject? target)
+    {
+        if (target is null)
+        {
+            return HitTest(point);
+        }
+
+        if (!target.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var front = HitTest(point);
+        if (front is null || IsSelfOrBelow(front, target))
+        {
+            return target;
+        }
+
+        return IsInFront(front, target) ? front : target;
+    }
+
+    private static bool IsSelfOrBelow(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool IsInFront(SceneObject a, SceneObject b)
+    {
+        int ia = -1, ib = -1, k = 0;
+        foreach (var (_, objects) in DrawOrder())
+        {
+            foreach (var o in objects)
+            {
+                if (o == a)
+                {
+                    ia = k;
+                }
+
+                if (o == b)
+                {
+                    ib = k;
+                }
+
+                k++;
+            }
+        }
+
+        return ia > ib;
+    }
+
+    // ---- events ----
+
+    public void Press(Vector2 point, int pointerId = 0, SceneObject? target = null)
+    {
+        if (BlockedByOtherTouch(pointerId))
+        {
+            return;
+        }
+
+        var s = StateOf(pointerId);
+        if (s.Info.IsPressed)
+        {
+            Release(s.Info.Position, pointerId);
+            s = StateOf(pointerId);
+        }
+
+        var info = s.Info;
+        info.Delta = Vector2.Zero;
+        info.Position = point;
+        info.PressPosition = point;
+        info.IsPressed = true;
+        info.IsDragging = false;
+        info.DraggedObject = null;
+        var hit = Aim(point, target);
+        info.HitObject = hit;
+        Hover(s, hit);
+
+        var pressed = Deliver<IPressReceiver>(hit, r => r.Pressed(info));
+        var tap = ReceiverOf<ITapReceiver>(hit);
+        info.PressedObject = pressed ?? tap;
+        s.TapCandidate = tap;
+        s.ReleaseTarget = ReceiverOf<IReleaseReceiver>(hit);
+        s.DragCandidate = ReceiverOf<IDragReceiver>(hit);
+    }
+
+    public void Move(Vector2 point, int pointerId = 0, SceneObject? target = null)
+    {
+        if (BlockedByOtherTouch(pointerId))
+        {
+            return;
+        }
+
+        var s = StateOf(pointerId);
+        var info = s.Info;
+        info.Delta = point - info.Position;
+        info.Position = point;
+        var hit = Aim(point, target);
+        info.HitObject = hit;
+        Hover(s, hit);
+
+        if (!info.IsPressed || s.DragCandidate is null)
+        {
+            return;
+        }
+
+        if (!info.IsDragging)
+        {
+            if (Vector2.Distance(point, info.PressPosition) < DragThreshold)
+            {
+                return;
+            }
+
+            info.IsDragging = true;
+            info.DraggedObject = s.DragCandidate;
+            DeliverTo<IDragReceiver>(s.DragCandidate, r => r.DragStarted(info));
+        }
+
+        DeliverTo<IDragReceiver>(s.DragCandidate, r => r.Dragged(info));
+    }
+
+    public void Release(Vector2 point, int pointerId = 0, SceneObject? target = null)
+    {
+        if (!_pointers.TryGetValue(pointerId, out var s) || !s.Info.IsPressed)
+        {
+            return;
+        }
+
+        var info = s.Info;
+        info.Delta = point - info.Position;
+        info.Position = point;
+        var hit = Aim(point, target);
+        info.HitObject = hit;
+        info.IsPressed = false;
+        Hover(s, hit);
+
+        if (s.ReleaseTarget is not null)
+        {
+            DeliverTo<IReleaseReceiver>(s.ReleaseTarget, r => r.Released(info));
+        }
+
+        if (!info.IsDragging)
+        {
+            if (s.TapCandidate is not null && ReceiverOf<ITapReceiver>(hit) == s.TapCandidate)
+            {
+                DeliverTo<ITapReceiver>(s.TapCandidate, r => r.Tapped(info));
+            }
+        }
+        else
+        {
+            Deliver<IDropReceiver>(hit, r => r.Dropped(info));
+            DeliverTo<IDragReceiver>(s.DragCandidate!, r => r.DragEnded(info));
+        }
+
+        info.IsDragging = false;
+        Hover(s, null);
+        _pointers.Remove(pointerId);
+    }
+
+    private bool BlockedByOtherTouch(int pointerId) =>
+        !_scene.Input().MultiTouch && _pointers.Any(p => p.Key != pointerId && p.Value.Info.IsPressed);
+
+    private State StateOf(int pointerId)
+    {
+        if (!_pointers.TryGetValue(pointerId, out var s))
+        {
+            s = new State();
+            s.Info.PointerId = pointerId;
+            _pointers[pointerId] = s;
+        }
+
+        return s;
+    }
+
+    private static void Hover(State s, SceneObject? hit)
+    {
+        var chain = new List<SceneObject>();
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            chain.Add(o);
+        }
+
+        var old = s.Hovered;
+        s.Hovered = chain;
+        foreach (var o in old)
+        {
+            if (!chain.Contains(o))
+            {
+                DeliverTo<IExitReceiver>(o, r => r.PointerExited(s.Info));
+            }
+        }
+
+        foreach (var o in chain)
+        {
+            if (!old.Contains(o))
+            {
+                DeliverTo<IEnterReceiver>(o, r => r.PointerEntered(s.Info));
+            }
+        }
+    }
+
+    /// <summary>The nearest object from <paramref name="start"/> upwards with a live receiver of that kind.</summary>
+    private static SceneObject? ReceiverOf<T>(SceneObject? start) where T : class
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            if (Receivers<T>(o).Any())
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private static IEnumerable<T> Receivers<T>(SceneObject obj) where T : class =>
+        obj.Components.ToArray()
+            .Where(c => c is T && c.IsActiveAndEnabled && (c is not PointerRelay relay || relay.Takes(typeof(T))))
+            .Cast<T>();
+
+    private static SceneObject? Deliver<T>(SceneObject? start, Action<T> send) where T : class
+    {
+        var target = ReceiverOf<T>(start);
+        if (target is not null)
+        {
+            DeliverTo(target, send);
+        }
+
+        return target;
+    }
+
+    private static void DeliverTo<T>(SceneObject obj, Action<T> send) where T : class
+    {
+        foreach (var r in Receivers<T>(obj).ToArray())
+        {
+            // A handler before may have switched this one off or destroyed it.
+            if (r is SceneComponent { IsActiveAndEnabled: true })
+            {
+                send(r);
+            }
+        }
+    }
+
+    private sealed class State
+    {
+        public PointerInfo Info { get; } = new();
+
+        public List<SceneObject> Hovered { get; set; } = [];
+
+        public SceneObject? TapCandidate { get; set; }
+
+        public SceneObject? ReleaseTarget { get; set; }
+
+        public SceneObject? DragCandidate { get; set; }
+    }
+}

@@ -1,0 +1,53 @@
+namespace RPGEngine.Platform.UI;
+
+/// <summary>
+/// A text the player types. <see cref="Text"/> set from code is cut to <see cref="CharacterLimit"/> and is silent;
+/// <see cref="Enter"/> is the player finishing an edit, which runs <see cref="EditEnded"/> with the text.
+/// </summary>
+public sealed class TextEntry : Control
+{
+    private string _text = "";
+    private int _limit;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = Cut(value ?? "");
+    }
+
+    /// <summary>Longest text accepted; 0 for no limit.</summary>
+    public int CharacterLimit
+    {
+        get => _limit;
+        set
+        {
+            _limit = Math.Max(0, value);
+            _text = Cut(_text);
+        }
+    }
+
+    /// <summary>The label that shows the text, if any; kept showing <see cref="Text"/> as written (no markup).</summary>
+    public Label? Display { get; set; }
+
+    public HandlerList<string> EditEnded { get; } = new();
+
+    /// <summary>The player typed <paramref name="typed"/> in place of the text and finished; nothing while not usable.</summary>
+    public void Enter(string typed)
+    {
+        if (!IsUsable)
+        {
+            return;
+        }
+
+        Text = typed;
+        if (Display is not null)
+        {
+            Display.Markup = false;
+            Display.Text = _text;
+        }
+
+        EditEnded.Invoke(_text);
+    }
+
+    private string Cut(string text) => _limit > 0 && text.Length > _limit ? text[.._limit] : text;
+}
