@@ -37,24 +37,24 @@ public static class GameScene
     private static void BuildHub(Scene scene)
     {
         var obj = scene.CreateObject("EngineController");
-        obj.AddComponent<AudioPlayer>().Loop = true;
-        var fx = obj.AddComponent<AudioPlayer>();
+        obj.AddComponent<SoundPlayer>().Loop = true;
+        var fx = obj.AddComponent<SoundPlayer>();
         var listener = scene.CreateObject("AudioListener", obj);
         var hub = new EngineController
         {
-            BattleLoss = new AudioClip("BattleLoss"),
-            BattleWin = new AudioClip("BattleWin"),
-            FXButton = new AudioClip("FXButton"),
-            FXButtonBack = new AudioClip("FXButtonBack"),
-            FXPopup = new AudioClip("FXPopup"),
-            FXNPXText = new AudioClip("FXNPXText"),
-            FXMessageWindow = new AudioClip("FXMessageWindow"),
-            FXEvent = new AudioClip("FXEvent"),
-            FXMoney = new AudioClip("FXMoney"),
-            FXItem = new AudioClip("FXItem"),
-            FXPickaxe = new AudioClip("FXPickaxe"),
-            MapClips = [.. Enumerable.Range(0, MapMusicCount).Select(i => new AudioClip("MapMusic" + i))],
-            BattleClips = [.. Enumerable.Range(0, BattleMusicCount).Select(i => new AudioClip("BattleMusic" + i))],
+            BattleLoss = new SoundClip("BattleLoss"),
+            BattleWin = new SoundClip("BattleWin"),
+            FXButton = new SoundClip("FXButton"),
+            FXButtonBack = new SoundClip("FXButtonBack"),
+            FXPopup = new SoundClip("FXPopup"),
+            FXNPXText = new SoundClip("FXNPXText"),
+            FXMessageWindow = new SoundClip("FXMessageWindow"),
+            FXEvent = new SoundClip("FXEvent"),
+            FXMoney = new SoundClip("FXMoney"),
+            FXItem = new SoundClip("FXItem"),
+            FXPickaxe = new SoundClip("FXPickaxe"),
+            MapClips = [.. Enumerable.Range(0, MapMusicCount).Select(i => new SoundClip("MapMusic" + i))],
+            BattleClips = [.. Enumerable.Range(0, BattleMusicCount).Select(i => new SoundClip("BattleMusic" + i))],
             fxPlayer = fx,
             audioListener = listener,
         };
@@ -67,7 +67,7 @@ public static class GameScene
         var canvas = root.AddComponent<ScreenCanvas>();
         root.AddComponent<RectPlacement>().SizeOffset = CanvasSize;
         var cameraObj = scene.CreateObject("UICamera", root);
-        var ui = new EngineUIController { canvas = canvas, UICamera = cameraObj.AddComponent<Camera>() };
+        var ui = new EngineUIController { canvas = canvas, UICamera = cameraObj.AddComponent<ViewCamera>() };
 
         TitleScene.BuildTitleScreen(scene, root);
 

@@ -60,7 +60,7 @@ public static class TitleScene
         {
             foreach (string name in names)
             {
-                store.RegisterAsset(folder + name, new TextureAsset(name));
+                store.RegisterAsset(folder + name, new TextureImage(name));
             }
         }
     }
@@ -72,17 +72,17 @@ public static class TitleScene
     public static HeroLooksController BuildCharacterModel(SceneObject root)
     {
         var scene = root.Scene;
-        scene.CreateObject("Skin", root).AddComponent<ModelPart>().Material = new SurfaceMaterial("Skin");
+        scene.CreateObject("Skin", root).AddComponent<SurfaceRenderer>().Material = new SurfaceMaterial { Name = "Skin" };
         foreach (string g in new[] { "m", "f" })
         {
             for (int i = 1; i <= HairStyles; i++)
             {
                 string name = "Hair_" + g + "_" + i.ToString(CultureInfo.InvariantCulture);
-                scene.CreateObject(name, root).AddComponent<ModelPart>().Material = new SurfaceMaterial(name);
+                scene.CreateObject(name, root).AddComponent<SurfaceRenderer>().Material = new SurfaceMaterial { Name = name };
             }
         }
 
-        scene.CreateObject("Bag", root).AddComponent<ModelPart>().Material = new SurfaceMaterial("Bag");
+        scene.CreateObject("Bag", root).AddComponent<SurfaceRenderer>().Material = new SurfaceMaterial { Name = "Bag" };
         return root.AddComponent<HeroLooksController>();
     }
 
@@ -141,7 +141,7 @@ public static class TitleScene
         var model = Widget(scene, "HeroModel", character);
         At(model, -380f, 0f, 200f, 400f);
         editor.looksController = BuildCharacterModel(model);
-        editor.skinRenderer = model.FindChild("Skin")!.GetComponent<ModelPart>();
+        editor.skinRenderer = model.FindChild("Skin")!.GetComponent<SurfaceRenderer>();
 
         // First sub-page: the looks, one editor page at a time.
         var looks = Page(scene, "Panel1", character);

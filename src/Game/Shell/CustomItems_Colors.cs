@@ -31,7 +31,7 @@ public class CustomItems_Colors : CustomItemsInterface
     {
         if (i >= 0 && i < Colors.Count)
         {
-            skin?.SetColour(paramName, Colors[i]);
+            skin?.SetColor(paramName, Colors[i]);
         }
     }
 

@@ -10,22 +10,22 @@ public class CustomItems_Main : SceneComponent
 {
     public static CustomItems_Main? instance;
 
-    public ModelPart? skinRenderer;
+    public SurfaceRenderer? skinRenderer;
     public List<SceneObject> panels = [];
     public Label? panelCounter;
     public HeroLooksController? looksController;
     public SurfaceMaterial? skin;
     public bool isMale = true;
     public HandlerList genderRefresh = new();
-    public TextureAsset? eyes_f;
-    public TextureAsset? eyes_m;
+    public TextureImage? eyes_f;
+    public TextureImage? eyes_m;
     public int index;
 
     protected override void OnCreate()
     {
         instance = this;
-        eyes_m = Scene.Resources.TryLoadAsset<TextureAsset>("Character/Eyes/Eyes_M");
-        eyes_f = Scene.Resources.TryLoadAsset<TextureAsset>("Character/Eyes/Eyes_F");
+        eyes_m = Scene.Resources.TryLoadAsset<TextureImage>("Character/Eyes/Eyes_M");
+        eyes_f = Scene.Resources.TryLoadAsset<TextureImage>("Character/Eyes/Eyes_F");
         skin = skinRenderer?.Material;
     }
 

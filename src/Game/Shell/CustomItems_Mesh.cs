@@ -9,7 +9,7 @@ namespace RPGEngine;
 public class CustomItems_Mesh : CustomItemsInterface
 {
     public string NamePrefix = "";
-    public ModelPart? renderer;
+    public SurfaceRenderer? renderer;
     public SceneObject? HeroObject;
     public int index;
     public List<SceneObject> Objects = [];
@@ -46,7 +46,7 @@ public class CustomItems_Mesh : CustomItemsInterface
             obj.SetActive(shown);
             if (shown)
             {
-                renderer = obj.GetComponent<ModelPart>();
+                renderer = obj.GetComponent<SurfaceRenderer>();
             }
         }
 

@@ -13,7 +13,7 @@ public class CustomItems_Texture : CustomItemsInterface
     public string paramName = "_MainTex";
     public string Path = "";
     public int initialIndex;
-    public List<TextureAsset> textures = [];
+    public List<TextureImage> textures = [];
     public SurfaceMaterial? skin;
     public int i;
     public bool loaded;
@@ -24,7 +24,7 @@ public class CustomItems_Texture : CustomItemsInterface
         if (!loaded)
         {
             // The folder's assets come in ordinal order, so the pages count the same everywhere.
-            textures.AddRange(Scene.Resources.LoadFolder<TextureAsset>(Path));
+            textures.AddRange(Scene.Resources.LoadFolder<TextureImage>(Path));
             loaded = true;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RPGEngine.Platform.Audio;
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
@@ -21,21 +22,21 @@ public class EngineController : SceneComponent
 
     public StoryController? storyController;
 
-    public AudioClip? BattleLoss;
-    public AudioClip? BattleWin;
-    public AudioClip? FXButton;
-    public AudioClip? FXButtonBack;
-    public AudioClip? FXPopup;
-    public AudioClip? FXNPXText;
-    public AudioClip? FXMessageWindow;
-    public AudioClip? FXEvent;
-    public AudioClip? FXMoney;
-    public AudioClip? FXItem;
-    public AudioClip? FXPickaxe;
-    public List<AudioClip> MapClips = [];
-    public List<AudioClip> BattleClips = [];
-    public AudioPlayer? audioPlayer;
-    public AudioPlayer? fxPlayer;
+    public SoundClip? BattleLoss;
+    public SoundClip? BattleWin;
+    public SoundClip? FXButton;
+    public SoundClip? FXButtonBack;
+    public SoundClip? FXPopup;
+    public SoundClip? FXNPXText;
+    public SoundClip? FXMessageWindow;
+    public SoundClip? FXEvent;
+    public SoundClip? FXMoney;
+    public SoundClip? FXItem;
+    public SoundClip? FXPickaxe;
+    public List<SoundClip> MapClips = [];
+    public List<SoundClip> BattleClips = [];
+    public SoundPlayer? audioPlayer;
+    public SoundPlayer? fxPlayer;
     public SceneObject? audioListener;
     public bool startCounting;
 
@@ -43,16 +44,16 @@ public class EngineController : SceneComponent
     {
         if (fxPlayer is null)
         {
-            fxPlayer = Object.AddComponent<AudioPlayer>();
+            fxPlayer = Object.AddComponent<SoundPlayer>();
             fxPlayer.Loop = false;
         }
 
         controller = this;
         Clock.TargetFrameRate = 60;
         Scene.Input().MultiTouch = false;
-        GlobalShader.SetColor("_GlobalColor", Vector4.One);
+        RenderGlobals.Of(Scene).SetGlobalColor("_GlobalColor", Rgba.White);
         new GameData().Init();
-        audioPlayer = Object.GetComponent<AudioPlayer>();
+        audioPlayer = Object.GetComponent<SoundPlayer>();
         startCounting = false;
     }
 
@@ -67,7 +68,7 @@ public class EngineController : SceneComponent
     // ---- effects ----
 
     /// <summary>Plays an effect; a new one cuts the one still sounding. Silent while the sound option is off.</summary>
-    public void playFXClip(AudioClip? clip)
+    public void playFXClip(SoundClip? clip)
     {
         if (!fxPlayer.IsLive() || Trainer.MyTrainer is { op_Sound: false })
         {
@@ -99,7 +100,7 @@ public class EngineController : SceneComponent
     // ---- music ----
 
     /// <summary>Plays music; the clip already playing goes on without a restart. With the music option off it stops.</summary>
-    public void playClip(AudioClip? clip, bool loop)
+    public void playClip(SoundClip? clip, bool loop)
     {
         if (!audioPlayer.IsLive())
         {
@@ -189,14 +190,14 @@ public class EngineController : SceneComponent
     }
 
     /// <summary>The canvas position (relative to its centre) of a world point seen by the camera.</summary>
-    public static Vector3 SetScreenPosFromWorldPos(Vector3 WorldPos, ScreenCanvas canvas, Camera camera)
+    public static Vector3 SetScreenPosFromWorldPos(Vector3 WorldPos, ScreenCanvas canvas, ViewCamera camera)
     {
         var viewport = camera.WorldToViewportPoint(WorldPos);
         var size = canvas.Object.GetComponent<RectPlacement>()!.Size;
         return new Vector3((viewport.X * size.X) - (size.X * 0.5f), (viewport.Y * size.Y) - (size.Y * 0.5f), 0f);
     }
 
-    public static void SetScreenPosFromWorldPos(SceneObject go, Vector3 WorldPos, ScreenCanvas canvas, Camera camera)
+    public static void SetScreenPosFromWorldPos(SceneObject go, Vector3 WorldPos, ScreenCanvas canvas, ViewCamera camera)
     {
         var pos = SetScreenPosFromWorldPos(WorldPos, canvas, camera);
         go.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(pos.X, pos.Y);

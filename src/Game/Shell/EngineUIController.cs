@@ -22,7 +22,7 @@ public class EngineUIController : SceneComponent
     public SceneObject? TouchBlock;
     public TouchStick? joystick;
     public ScreenCanvas? canvas;
-    public Camera? UICamera;
+    public ViewCamera? UICamera;
     public BagUIController? BagController;
     public TeamUIController? TeamController;
     public TeamManagementController? TeamManager;

@@ -16,7 +16,7 @@ public class HeroLooksController : SceneComponent
 
     public SurfaceMaterial? bag;
     public SurfaceMaterial? skin;
-    public ModelPart? hairRenderer;
+    public SurfaceRenderer? hairRenderer;
     public Quaternion targetRotation = Quaternion.Identity;
     public bool rotate;
     public SceneObject? bagT;
@@ -55,7 +55,7 @@ public class HeroLooksController : SceneComponent
             else
             {
                 bagT.SetActive(true);
-                bag = bagT.GetComponent<ModelPart>()?.Material;
+                bag = bagT.GetComponent<SurfaceRenderer>()?.Material;
                 bag?.SetTexture("_MainTex", LoadTexture("Character/Bag/", cp.bag));
             }
         }
@@ -90,23 +90,23 @@ public class HeroLooksController : SceneComponent
             cp.pants_tex = skin.GetTexture("_PantsTex")?.Name;
             cp.shirt_tex = skin.GetTexture("_ShirtTex")?.Name;
             cp.shoes_tex = skin.GetTexture("_ShoesTex")?.Name;
-            cp.eyes_color = ColourText(skin.GetColour("_ColorEyes"));
-            cp.pants_color = ColourText(skin.GetColour("_ColorPants"));
-            cp.shirt_color = ColourText(skin.GetColour("_ColorShirt"));
-            cp.shoes_color = ColourText(skin.GetColour("_ColorShoes"));
+            cp.eyes_color = ColourText(skin.GetColor("_ColorEyes"));
+            cp.pants_color = ColourText(skin.GetColor("_ColorPants"));
+            cp.shirt_color = ColourText(skin.GetColor("_ColorShirt"));
+            cp.shoes_color = ColourText(skin.GetColor("_ColorShoes"));
         }
 
         cp.bag = string.Empty;
         if (bagT is not null && bagT.ActiveSelf)
         {
-            bag = bagT.GetComponent<ModelPart>()?.Material;
+            bag = bagT.GetComponent<SurfaceRenderer>()?.Material;
             cp.bag = bag?.GetTexture("_MainTex")?.Name ?? string.Empty;
         }
 
         if (hairRenderer is not null)
         {
             cp.hair = hairRenderer.Object.Name;
-            cp.hair_color = ColourText(hairRenderer.Material.GetColour("_Color"));
+            cp.hair_color = ColourText(hairRenderer.Material.GetColor("_Color"));
         }
 
         return cp;
@@ -119,7 +119,7 @@ public class HeroLooksController : SceneComponent
     }
 
     /// <summary>The material of the model's child named <paramref name="matName"/>.</summary>
-    public SurfaceMaterial? getMat(string matName) => Object.FindDescendant(matName)?.GetComponent<ModelPart>()?.Material;
+    public SurfaceMaterial? getMat(string matName) => Object.FindDescendant(matName)?.GetComponent<SurfaceRenderer>()?.Material;
 
     protected override void OnFrame()
     {
@@ -159,25 +159,25 @@ public class HeroLooksController : SceneComponent
         }
 
         partsFound = true;
-        skin = Object.FindDescendant("Skin")?.GetComponent<ModelPart>()?.Material;
+        skin = Object.FindDescendant("Skin")?.GetComponent<SurfaceRenderer>()?.Material;
         bagT = Object.FindDescendant("Bag");
     }
 
     /// <summary>Hair models among the model's active objects, in visiting order.</summary>
-    private IEnumerable<ModelPart> HairParts() =>
-        Object.GetComponentsInChildren<ModelPart>(includeInactive: false)
+    private IEnumerable<SurfaceRenderer> HairParts() =>
+        Object.GetComponentsInChildren<SurfaceRenderer>(includeInactive: false)
             .Where(p => p.Object.Name.StartsWith(HairPrefix, StringComparison.Ordinal))
             .ToArray();
 
-    private TextureAsset? LoadTexture(string folder, string? name) =>
-        string.IsNullOrEmpty(name) ? null : Scene.Resources.TryLoadAsset<TextureAsset>(folder + name);
+    private TextureImage? LoadTexture(string folder, string? name) =>
+        string.IsNullOrEmpty(name) ? null : Scene.Resources.TryLoadAsset<TextureImage>(folder + name);
 
     // A colour text that does not read keeps the colour as it was.
     private static void SetColour(SurfaceMaterial? material, string property, string? text)
     {
         if (material is not null && text is not null && Rgba.TryParseHex(text, out var colour))
         {
-            material.SetColour(property, colour);
+            material.SetColor(property, colour);
         }
     }
 }

@@ -15,6 +15,9 @@ public class MessageInfoController : SceneComponent
     public const string Template = "UI/MessageInfo";
     public const string ShowClip = "MessageInfoAnim";
 
+    /// <summary>Length of the show clip; hiding plays it backwards before the 0.5 s kill.</summary>
+    public const float ShowClipLength = 0.25f;
+
     public ClipPlayer? animation;
     public Label? text;
     public Picture? FrameImage;
@@ -149,9 +152,11 @@ public class MessageInfoController : SceneComponent
             return;
         }
 
+        var clip = animation[ShowClip] ?? animation.AddClip(ShowClip, ShowClipLength);
         animation.Stop();
-        animation.SetState(ShowClip, speed, normalizedTime);
-        animation.Play();
+        clip.Speed = speed;
+        clip.NormalizedTime = normalizedTime;
+        animation.Play(ShowClip);
     }
 
     private void SetColor(Rgba color)

@@ -6,5 +6,5 @@ namespace RPGEngine;
 /// <summary>The map's camera rig; for now it only holds the camera the shell projects through.</summary>
 public class MapCameraController : SceneComponent
 {
-    public Camera? camera;
+    public ViewCamera? camera;
 }

@@ -6,7 +6,7 @@ namespace RPGEngine.Platform.Core;
 /// </summary>
 public static class EngineLog
 {
-    private static readonly object Gate = new();
+    internal static readonly object Gate = new();
     private static readonly List<List<LogLine>> Captures = [];
 
     public static event Action<LogLine>? Written;

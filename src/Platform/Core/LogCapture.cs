@@ -12,11 +12,21 @@ public sealed class LogCapture : IDisposable
         _release = release;
     }
 
-    public IReadOnlyList<LogLine> Lines => _lines;
+    /// <summary>A copy of the lines so far; other threads may still be writing.</summary>
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (EngineLog.Gate)
+            {
+                return [.. _lines];
+            }
+        }
+    }
 
-    public IEnumerable<string> Texts => _lines.Select(l => l.Text);
+    public IEnumerable<string> Texts => Lines.Select(l => l.Text);
 
-    public bool Contains(string text) => _lines.Any(l => l.Text == text);
+    public bool Contains(string text) => Lines.Any(l => l.Text == text);
 
     public void Dispose() => _release();
 }

@@ -116,6 +116,6 @@ public sealed class HeroLooksTests
         scene.RunFrames(60);
         Assert.False(looks.rotate);
         Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitY, -25f * MathF.PI / 180f), looks.Object.LocalRotation);
-        Assert.IsType<ModelPart>(looks.Object.FindChild("Skin")!.GetComponent<ModelPart>());
+        Assert.IsType<SurfaceRenderer>(looks.Object.FindChild("Skin")!.GetComponent<SurfaceRenderer>());
     }
 }

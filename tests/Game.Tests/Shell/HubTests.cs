@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using System.Numerics;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.UI;
@@ -12,7 +13,7 @@ public class HubTests
     {
         var f = new ShellFixture(withTrainer: false);
         Assert.Equal(60, f.Scene.Clock.TargetFrameRate);
-        Assert.Equal(Vector4.One, GlobalShader.GetColor("_GlobalColor"));
+        Assert.Equal(Rgba.White, RenderGlobals.Of(f.Scene).GetGlobalColor("_GlobalColor"));
         Assert.Equal(56, GameData.gameData.AllItems.Count);
         Assert.Equal(72, GameData.gameData.AllMonsterBase.Count);
         Assert.Equal("MapZero", EngineController.story!.StartingMap);
@@ -69,7 +70,7 @@ public class HubTests
         }
 
         Assert.Equal(playing, f.Hub.audioPlayer!.IsPlaying);
-        Assert.Equal(starts, f.Hub.audioPlayer.StartCount);
+        Assert.Equal(starts, f.Hub.audioPlayer.History.Count(h => !h.OneShot));
         Assert.True(f.Hub.audioPlayer.Loop || !playing);
     }
 
@@ -112,7 +113,7 @@ public class HubTests
     public void WorldPointAtViewCentreIsCanvasCentre()
     {
         var f = new ShellFixture();
-        var cam = f.Scene.CreateObject("Cam").AddComponent<Camera>();
+        var cam = f.Scene.CreateObject("Cam").AddComponent<ViewCamera>();
         var pos = EngineController.SetScreenPosFromWorldPos(new Vector3(0f, 0f, 10f), f.UI.canvas!, cam);
         Assert.Equal(Vector3.Zero, pos);
     }

@@ -140,9 +140,9 @@ public class PanelTests
         f.Frames(1);
         Assert.Equal("FXPopup", f.LastEffect);
         f.For(0.95f);
-        Assert.Equal(2f, bubble.animation!.Speed);
+        Assert.Equal(2f, bubble.animation![MessageInfoController.ShowClip]!.Speed);
         f.For(0.1f);
-        Assert.Equal(-2.5f, bubble.animation.Speed);
+        Assert.Equal(-2.5f, bubble.animation[MessageInfoController.ShowClip]!.Speed);
         f.For(0.4f);
         Assert.True(bubble.IsAlive);
         f.For(0.1f);
@@ -157,7 +157,7 @@ public class PanelTests
         f.For(0.8f);
         f.UI.MessageInfo("two", Vector3.Zero, Rgba.White, 0f, true);
         f.For(0.9f);
-        Assert.Equal(2f, f.UI.infoController!.animation!.Speed);
+        Assert.Equal(2f, f.UI.infoController!.animation![MessageInfoController.ShowClip]!.Speed);
         f.For(0.7f);
         Assert.False(f.UI.infoController.IsAlive);
     }

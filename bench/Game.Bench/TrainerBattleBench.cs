@@ -1,0 +1,96 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using RPGEngine.Platform.Core;
+
+namespace RPGEngine.Bench;
+
+/// <summary>Whole seeded trainer battles of three creatures a side, played to their end by the headless director.</summary>
+[MemoryDiagnoser]
+[Config(typeof(Columns))]
+public class TrainerBattleBench
+{
+    private const int Battles = 50;
+    private static readonly string[] PlayerSpecies = ["Pyrogon", "Leafygon", "Aquagon"];
+    private static readonly string[] RivalSpecies = ["Fury", "Elektrogon", "Petragon"];
+    private GameData _db = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _db = new GameData();
+        _db.Init();
+    }
+
+    [Benchmark(OperationsPerInvoke = Battles)]
+    public int ThreeASide()
+    {
+        int steps = 0;
+        for (int seed = 0; seed < Battles; seed++)
+        {
+            EngineRandom.Seed(seed);
+            Move.setSeed(seed);
+            var player = Team("Hero", PlayerSpecies, 15);
+            Trainer.MyTrainer = player;
+            var battle = new Battle(Team("Rival", RivalSpecies, 14), "Forest", false);
+            var director = new HeadlessBattleDirector(battle)
+            {
+                OnAskMove = d => d.Choose(HeadlessBattleDirector.FirstUsableMove(d.Battle.MyTrainer.BattleMonster!)),
+            };
+            director.Start();
+            steps += director.RunToEnd();
+        }
+
+        return steps;
+    }
+
+    private Trainer Team(string name, string[] species, int level)
+    {
+        var trainer = new Trainer(name);
+        foreach (string s in species)
+        {
+            trainer.MyMonsters.Add(new Monster(_db.AllMonsterBase[s], level, Gender.Male, false));
+        }
+
+        return trainer;
+    }
+
+    private sealed class Columns : ManualConfig
+    {
+        public Columns() => AddColumn(new BattlesPerSecond());
+    }
+
+    /// <summary>The mean time of one battle turned into battles per second.</summary>
+    private sealed class BattlesPerSecond : IColumn
+    {
+        public string Id => nameof(BattlesPerSecond);
+
+        public string ColumnName => "Battles/s";
+
+        public bool AlwaysShow => true;
+
+        public ColumnCategory Category => ColumnCategory.Custom;
+
+        public int PriorityInCategory => 0;
+
+        public bool IsNumeric => true;
+
+        public UnitType UnitType => UnitType.Dimensionless;
+
+        public string Legend => "Whole battles played per second on one thread";
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+        {
+            var stats = summary[benchmarkCase]?.ResultStatistics;
+            return stats is null || stats.Mean <= 0 ? "-" : (1e9 / stats.Mean).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+
+        public bool IsAvailable(Summary summary) => true;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Globalization;
+
+namespace RPGEngine;
+
+/// <summary>
+/// Runs a battle without a scene or a clock: every step the engine asks for is queued and played by
+/// <see cref="Step"/> or <see cref="RunToEnd"/>. The player's choices come from the callbacks, or,
+/// when none is set, are awaited until <see cref="Choose"/>, <see cref="Run"/> or <see cref="Tame"/>.
+/// </summary>
+public sealed class HeadlessBattleDirector : IBattleDirector
+{
+    private readonly Queue<Action> _steps = new();
+
+    public HeadlessBattleDirector(Battle battle, bool keepTranscript = false)
+    {
+        Battle = battle;
+        battle.Director = this;
+        Transcript = keepTranscript ? [] : null;
+    }
+
+    public enum Ending
+    {
+        None,
+        Won,
+        Lost,
+        Escaped,
+        Tamed,
+    }
+
+    public Battle Battle { get; }
+
+    /// <summary>Chooses the player's action when asked; null leaves the ask pending.</summary>
+    public Action<HeadlessBattleDirector>? OnAskMove { get; set; }
+
+    /// <summary>Chooses a replacement when asked; by default the first living creature of the team.</summary>
+    public Action<HeadlessBattleDirector>? OnAskReplacement { get; set; } = d => d.Switch(d.Battle.MyTrainer.NextMonster()!);
+
+    /// <summary>Called after every action has been executed.</summary>
+    public Action<Battle.BattleTurn>? ActionPlayed { get; set; }
+
+    public bool WaitingForMove { get; private set; }
+
+    public bool WaitingForReplacement { get; private set; }
+
+    public Ending Result { get; private set; }
+
+    public string? OverText { get; private set; }
+
+    public bool SentToNursery { get; private set; }
+
+    /// <summary>One line per action and event, when asked for at construction.</summary>
+    public List<string>? Transcript { get; }
+
+    /// <summary>The first unlocked move with power points left, else the species' first move.</summary>
+    public static MoveMon FirstUsableMove(Monster mon)
+    {
+        foreach (var move in mon.MonBase.BattleMoves)
+        {
+            if (mon.MonBase.getUnlockLevel(move) <= mon.Level && mon.getPPForMove(move) > 0)
+            {
+                return move;
+            }
+        }
+
+        return mon.MonBase.BattleMoves[0];
+    }
+
+    /// <summary>What the scene does once the intro is over.</summary>
+    public void Start() => _steps.Enqueue(Battle.StartBattle);
+
+    public void Choose(Move? move)
+    {
+        WaitingForMove = WaitingForReplacement = false;
+        _steps.Enqueue(() => Battle.SetMove(move));
+    }
+
+    public void Switch(Monster mon) => Choose(new MoveSwitch(mon));
+
+    /// <summary>A run attempt: success ends the battle, failure uses up the player's action.</summary>
+    public void Run()
+    {
+        WaitingForMove = false;
+        _steps.Enqueue(() =>
+        {
+            if (Battle.TryToRun())
+            {
+                Note("run: got away");
+                Result = Ending.Escaped;
+            }
+            else
+            {
+                Note("run: failed");
+                Battle.SetMove(null);
+            }
+        });
+    }
+
+    public void Tame(ItemTamingStone stone)
+    {
+        WaitingForMove = false;
+        _steps.Enqueue(() => Battle.TameWildMon(stone));
+    }
+
+    /// <summary>Plays one queued step; false when nothing is queued.</summary>
+    public bool Step()
+    {
+        if (!_steps.TryDequeue(out var step))
+        {
+            return false;
+        }
+
+        step();
+        return true;
+    }
+
+    /// <summary>Plays until nothing is queued (the battle ended or waits for a choice); returns the steps played.</summary>
+    public int RunToEnd(int maxSteps = 100_000)
+    {
+        int count = 0;
+        while (Step())
+        {
+            if (++count > maxSteps)
+            {
+                throw new InvalidOperationException("The battle did not settle within " + maxSteps + " steps.");
+            }
+        }
+
+        return count;
+    }
+
+    public void PlayMoveAnim(Battle.BattleTurn turn)
+    {
+        _steps.Enqueue(() =>
+        {
+            Battle.ExecMove();
+            if (Transcript is not null)
+            {
+                Transcript.Add(Describe(turn));
+            }
+
+            ActionPlayed?.Invoke(turn);
+        });
+        _steps.Enqueue(Battle.OnMovePlayed);
+    }
+
+    public void AskForMove()
+    {
+        Note("ask: move");
+        WaitingForMove = true;
+        if (OnAskMove is not null)
+        {
+            _steps.Enqueue(() => OnAskMove(this));
+        }
+    }
+
+    public void AskForMonIn2()
+    {
+        Note("ask: replacement");
+        WaitingForReplacement = true;
+        if (OnAskReplacement is not null)
+        {
+            _steps.Enqueue(() => OnAskReplacement(this));
+        }
+    }
+
+    public void BattleOver(string msg)
+    {
+        Note("over: " + msg);
+        OverText = msg;
+        Result = Battle.BattleState switch
+        {
+            Battle.BattleStateEnum.Win => Ending.Won,
+            Battle.BattleStateEnum.Over => Ending.Lost,
+            _ => Ending.None,
+        };
+    }
+
+    public void StartTameAnim(bool done, bool _sendToNursery)
+    {
+        if (done)
+        {
+            Note(_sendToNursery ? "tame: tamed, sent to the nursery" : "tame: tamed");
+            Result = Ending.Tamed;
+            SentToNursery = _sendToNursery;
+        }
+        else
+        {
+            // The failed throw uses up the player's action.
+            Note("tame: failed");
+            _steps.Enqueue(() => Battle.SetMove(null));
+        }
+    }
+
+    private static string Hp(Monster? mon) =>
+        mon is null ? "-" : mon.Name + " " + mon.HP.ToString(CultureInfo.InvariantCulture) + "/" + mon.HPMax.ToString(CultureInfo.InvariantCulture);
+
+    private string Describe(Battle.BattleTurn turn)
+    {
+        string action = turn.move switch
+        {
+            MoveSwitch s => "Switch to " + s.TargetSwitch.Name,
+            StatusCondition c => c.Name,
+            var m => m.Name,
+        };
+        string side = turn.monster.IsMine ? "player" : "enemy";
+        return "T" + Battle.TurnCounter.ToString(CultureInfo.InvariantCulture) + " " + side + " " + turn.monster.Name + ": " + action
+            + " | " + Hp(Battle.MyTrainer.BattleMonster) + " | " + Hp(Battle.EnTrainer.BattleMonster)
+            + " | " + turn.move.ExecFeedBack.Replace("\n", "\\n", StringComparison.Ordinal);
+    }
+
+    private void Note(string text) => Transcript?.Add(text);
+}

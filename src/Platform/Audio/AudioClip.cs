@@ -1,3 +1,0 @@
-namespace RPGEngine.Platform.Audio;
-
-public sealed record AudioClip(string Name);

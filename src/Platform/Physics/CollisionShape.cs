@@ -1,0 +1,40 @@
+using System.Numerics;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Platform.Physics;
+
+/// <summary>
+/// A collider: a shape placed by its object's transform (scale included). Solid shapes block character movers;
+/// trigger shapes only report contacts. Its tag is the object's tag.
+/// </summary>
+public abstract class CollisionShape : SceneComponent
+{
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    public bool IsTrigger { get; set; }
+
+    public string Tag => Object.Tag;
+
+    public int Layer => Object.Layer;
+
+    internal long Id { get; private set; }
+
+    /// <summary>The box around the shape in world space.</summary>
+    public AxisBox Bounds => ToWorld().Box;
+
+    internal abstract WorldShape ToWorld();
+
+    /// <summary>World centre and the object's scale, each axis made positive.</summary>
+    internal (Vector3 Center, Vector3 Scale) Placement()
+    {
+        var s = Object.LossyScale;
+        return (Object.TransformPoint(Center), new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z)));
+    }
+
+    protected internal override void OnCreate() => Id = PhysicsWorld.Of(Scene).Add(this);
+
+    protected internal override void OnDestroyed() => PhysicsWorld.Of(Scene).Remove(this);
+
+    public bool Overlaps(CollisionShape other) => ToWorld().Overlaps(other.ToWorld());
+}

@@ -1,0 +1,8 @@
+namespace RPGEngine.Platform.Physics;
+
+internal enum ContactKind
+{
+    Enter,
+    Stay,
+    Exit,
+}

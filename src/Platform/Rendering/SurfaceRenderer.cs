@@ -1,0 +1,29 @@
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Platform.Rendering;
+
+/// <summary>Shows its object with materials; only its state is kept, for the front end.</summary>
+public sealed class SurfaceRenderer : SceneComponent
+{
+    public List<SurfaceMaterial> Materials { get; } = [new SurfaceMaterial()];
+
+    /// <summary>The first material.</summary>
+    public SurfaceMaterial Material
+    {
+        get => Materials[0];
+        set
+        {
+            if (Materials.Count == 0)
+            {
+                Materials.Add(value);
+            }
+            else
+            {
+                Materials[0] = value;
+            }
+        }
+    }
+
+    /// <summary>Shown while enabled and its object is active.</summary>
+    public bool IsVisible => IsActiveAndEnabled;
+}
