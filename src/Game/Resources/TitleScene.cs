@@ -188,6 +188,7 @@ public static class TitleScene
         var bagPage = TexturePage(scene, bag, "Bag", "Character/Bag/", "_MainTex", 0, 150f);
         bagPage.matName = "Bag";
 
+        Button(scene, "CancelButton", looks, "Cancel", -240f, -250f, screen.OnRestart);
         Button(scene, "PrevButton", looks, "Previous", -60f, -250f, editor.PrevPanel);
         Button(scene, "NextButton", looks, "Next", 120f, -250f, editor.NextPanel);
         Button(scene, "NameButton", looks, "Choose a name", 300f, -250f, screen.OnPanel2);
