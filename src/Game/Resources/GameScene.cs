@@ -340,7 +340,7 @@ public static class GameScene
         }
     }
 
-    internal static void Place(SceneObject obj)
+    private static void Place(SceneObject obj)
     {
         if (obj.GetComponent<RectPlacement>() is null)
         {
@@ -349,7 +349,7 @@ public static class GameScene
     }
 
     /// <summary>The panel's full-size backdrop that keeps taps from reaching what lies below.</summary>
-    internal static void Backdrop(SceneObject root)
+    private static void Backdrop(SceneObject root)
     {
         FullSize(root);
         Blocker(Widget(root.Scene, "Backdrop", root), new Rgba(0f, 0f, 0f, 0.5f));
