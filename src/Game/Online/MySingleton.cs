@@ -17,7 +17,8 @@ public abstract class MySingleton<T> : SceneComponent where T : MySingleton<T>, 
     {
         get
         {
-            var scene = _instance.IsLive() ? _instance!.Scene : EngineController.controller?.Scene;
+            var hub = EngineController.controller;
+            var scene = hub.IsLive() ? hub!.Scene : _instance.IsLive() ? _instance!.Scene : null;
             if (scene is null)
             {
                 return null;

@@ -115,7 +115,10 @@ public static class GameScene
     private static void BuildOnlineScreen(OnlineUIController online)
     {
         var root = online.Object;
-        online.activePlayersText = Widget(root.Scene, "ActivePlayersText", root).AddComponent<Label>();
+        var count = Widget(root.Scene, "ActivePlayersText", root);
+        count.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 300f);
+        online.activePlayersText = count.AddComponent<Label>();
+        online.activePlayersText.HitTarget = false;
         var cover = Widget(root.Scene, "SigningCover", root);
         Blocker(cover, new Rgba(0f, 0f, 0f, 0.8f));
         Widget(root.Scene, "CoverText", cover).AddComponent<Label>();
