@@ -4,6 +4,7 @@ using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
@@ -233,4 +234,41 @@ public class EngineController : SceneComponent
     }
 
     public void restart() => Scene.RequestReload();
+
+    // ---- the map editor's stored story ----
+
+    public const string StoryKey = "data";
+
+    /// <summary>Keeps the story in the store (written to disk with the store's next flush).</summary>
+    public void SaveStory()
+    {
+        if (story is not null)
+        {
+            KeyValueStore.Default.SetString(StoryKey, story.SavedData());
+        }
+    }
+
+    /// <summary>
+    /// The stored story replaces the current one when there is one; stored text that does not read
+    /// as a story leaves the current story in play.
+    /// </summary>
+    public Story? LoadStory()
+    {
+        string data = KeyValueStore.Default.GetString(StoryKey, "");
+        if (data.Length == 0)
+        {
+            return story;
+        }
+
+        if (Story.LoadData(data) is { } loaded)
+        {
+            story = loaded;
+        }
+        else
+        {
+            EngineLog.Error("The stored story under \"" + StoryKey + "\" could not be read; the current story stays.");
+        }
+
+        return story;
+    }
 }

@@ -289,8 +289,9 @@ public class NPCUIController : SceneComponent
         string open = addHighlight ? HighlightOpen : "";
         string close = addHighlight ? HighlightClose : "";
         string player = RichText.Escape(Trainer.MyTrainer?.Name ?? "");
+        // The professor first, so a player's name that spells the placeholder stays as typed.
         return text
-            .Replace("[playername]", open + player + close, StringComparison.Ordinal)
-            .Replace("[professor]", open + "Pr. Zoru" + close, StringComparison.Ordinal);
+            .Replace("[professor]", open + "Pr. Zoru" + close, StringComparison.Ordinal)
+            .Replace("[playername]", open + player + close, StringComparison.Ordinal);
     }
 }

@@ -45,13 +45,23 @@ public class PanelTests
         Assert.Same(second, MessageboxUIController.instance);
     }
 
-    [Fact]
-    public void ModalBoxKeepsTapsFromTheBar()
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("yesno")]
+    [InlineData("items")]
+    [InlineData("image")]
+    public void ModalBoxKeepsTapsFromTheBar(string panel)
     {
         var f = new ShellFixture();
         f.AddMap();
         f.UI.ShowInput(true);
-        MessageboxUIController.MakeNewOk("A", "a", null, "OK");
+        _ = panel switch
+        {
+            "ok" => MessageboxUIController.MakeNewOk("A", "a", null, "OK").Object,
+            "yesno" => MessageboxUIController.MakeNewYesNo("A", "a", null, null).Object,
+            "items" => ItemObtainedUIController.MakeNewMoney(null, 10).Object,
+            _ => ImagePanelController.ShowNewPanel(null, "Nothing").Object,
+        };
         f.Frames(1);
         f.Tap(f.UI.InputPanel!.FindChild("ProfHelpButton")!);
         Assert.Null(NPCUIController.npcUIController is { IsAlive: true } p ? p : null);

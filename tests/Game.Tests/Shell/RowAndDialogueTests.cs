@@ -177,7 +177,9 @@ public class RowAndDialogueTests
         Assert.Equal("Yes Ash", button.GetComponentInChildren<Label>()!.Text);
         f.For(0.3f);
         Assert.False(panel.NextBtn!.ActiveSelf);
-        button.GetComponent<PushButton>()!.Click();
+        var push = button.GetComponent<PushButton>()!;
+        push.Click();
+        push.Click();
         Assert.Equal(["answer:Yes [playername]", "done"], log);
         Assert.Equal("FXButton", f.LastEffect);
     }
@@ -208,14 +210,17 @@ public class RowAndDialogueTests
         Assert.Equal(expected, NPCUIController.processText(line));
     }
 
-    [Fact]
-    public void PlayerNameCannotInjectMarkup()
+    [Theory]
+    [InlineData("<color=red>X</color>")]
+    [InlineData("&lt;b&gt;")]
+    [InlineData("[professor]")]
+    public void PlayerNameCannotInjectMarkup(string name)
     {
         _ = new ShellFixture();
-        Trainer.MyTrainer!.Name = "<color=red>X</color>";
+        Trainer.MyTrainer!.Name = name;
         string shown = NPCUIController.processText("[playername]");
         var runs = RichText.Parse(shown);
-        Assert.Equal("<color=red>X</color>", string.Concat(runs.Select(r => r.Text)));
+        Assert.Equal(name, string.Concat(runs.Select(r => r.Text)));
         Assert.All(runs, r => Assert.Equal(new Platform.Core.Rgba(0f, 0.5019608f, 1f, 1f), r.Colour!.Value));
     }
 }

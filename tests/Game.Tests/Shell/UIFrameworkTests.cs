@@ -14,6 +14,8 @@ public class UIFrameworkTests
         { "in-B", 0.2f, 0.6f, "" },
         { "in-B", 0.2f, 0.7f, "B" },
         { "in-B", 0.2f, 2f, "B" },
+        { "in-A", 0.2f, 2f, "A" },
+        { "out-B", 0.4f, 2f, "B" },
     };
 
     [Theory]
@@ -31,6 +33,14 @@ public class UIFrameworkTests
         else if (second == "in-B")
         {
             f.UI.FadeIn(() => log.Add("B"));
+        }
+        else if (second == "in-A")
+        {
+            f.UI.FadeIn(() => log.Add("A"));
+        }
+        else if (second == "out-B")
+        {
+            f.UI.FadeOut(() => log.Add("B"));
         }
 
         f.For(check - delay);
