@@ -195,10 +195,13 @@ public partial class Battle
         }
     }
 
-    /// <summary>Throws a stone at the opponent; the director shows the outcome.</summary>
+    /// <summary>
+    /// Throws a stone at the opponent; the director shows the outcome. Only in place of the player's
+    /// action: not while a turn plays, nor while a fainted creature waits for its replacement.
+    /// </summary>
     public void TameWildMon(ItemTamingStone stone)
     {
-        if (BattleState != BattleStateEnum.AskingForMove || !canTame)
+        if (!canTame || !IsChoiceAwaited(null))
         {
             EngineLog.Error("TameWildMon refused: taming is not possible now (state " + BattleState + ")");
             return;

@@ -162,10 +162,16 @@ public class BattleFlowTests : BattleFixture
 
         // Only a switch to a living creature answers the ask.
         var pending = battle.TurnList.ToList();
+        var stone = (ItemTamingStone)Db.AllItems["Ruby"];
+        battle.MyTrainer.AddItem(stone, 1);
+        battle.canTame = true;
         battle.SetMove(M("Bite"));
         battle.SetMove(new MoveSwitch(first));
+        battle.TameWildMon(stone);
         Assert.Equal(pending, battle.TurnList);
         Assert.True(director.WaitingForReplacement);
+        Assert.Equal(1, battle.MyTrainer.AllItems[stone]);
+        Assert.Equal([first, second], battle.MyTrainer.MyMonsters);
 
         int draws = engine.IntDraws.Count;
         director.Switch(second);

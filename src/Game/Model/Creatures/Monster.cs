@@ -320,20 +320,23 @@ public class Monster
     /// <summary>One turn of an over-time effect is used up; entries on their last turn go.</summary>
     public void moveOTPlayed(MoveOT moveot)
     {
-        var kept = new List<KeyValuePair<MoveOT, int>>(MovesOT.Count);
-        foreach (var pair in MovesOT)
+        for (int i = MovesOT.Count - 1; i >= 0; i--)
         {
+            var pair = MovesOT[i];
             if (pair.Key != moveot)
             {
-                kept.Add(pair);
+                continue;
             }
-            else if (pair.Value >= 2)
+
+            if (pair.Value < 2)
             {
-                kept.Add(new(pair.Key, pair.Value - 1));
+                MovesOT.RemoveAt(i);
+            }
+            else
+            {
+                MovesOT[i] = new(pair.Key, pair.Value - 1);
             }
         }
-
-        MovesOT = kept;
     }
 
     [OnSerializing]

@@ -44,6 +44,13 @@ public class Move
         animType = MonAnimType.None;
     }
 
+    /// <summary>A battle action (switch, item, stone): no name or effects, only its turn-order class.</summary>
+    private protected Move(int priority, CamAnimMove anim1, CamAnimMove anim2)
+        : this("", "", "", "", anim1, anim2)
+    {
+        Priority = priority;
+    }
+
     public static void setSeed(int seed) => rnd = new MoveRandom(seed);
 
     public virtual void Execute(Monster attackerMon, Monster otherMonster)
@@ -102,6 +109,17 @@ public class Move
         {
             target.statusCondition = null;
             target.conditionTurns = 0;
+        }
+    }
+
+    /// <summary>Uses an item of the player's bag in battle; one leaves the bag only when it took effect.</summary>
+    private protected void UseFromBag(Item item, Monster target)
+    {
+        bool used = item.BattleUse(target, out string feedback);
+        ExecFeedBack = feedback;
+        if (used)
+        {
+            Trainer.MyTrainer?.AddItem(item, -1);
         }
     }
 

@@ -7,21 +7,12 @@ public class MoveItem : Move
     public Item item;
 
     public MoveItem(Item _item, Monster target)
-        : base("", "", "", "", CamAnimMove.Both, CamAnimMove.Both)
+        : base(4, CamAnimMove.Both, CamAnimMove.Both)
     {
         item = _item;
         targetMon = target;
-        Priority = 4;
         IsFriendly = true;
     }
 
-    public override void Execute(Monster attackerMon, Monster otherMonster)
-    {
-        bool used = item.BattleUse(targetMon, out string feedback);
-        ExecFeedBack = feedback;
-        if (used)
-        {
-            Trainer.MyTrainer?.AddItem(item, -1);
-        }
-    }
+    public override void Execute(Monster attackerMon, Monster otherMonster) => UseFromBag(item, targetMon);
 }

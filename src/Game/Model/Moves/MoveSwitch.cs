@@ -6,10 +6,9 @@ public class MoveSwitch : Move
     public Monster TargetSwitch;
 
     public MoveSwitch(Monster monTarget)
-        : base("", "", "", "", CamAnimMove.Both, CamAnimMove.None)
+        : base(5, CamAnimMove.Both, CamAnimMove.None)
     {
         TargetSwitch = monTarget;
-        Priority = 5;
         ExecFeedBack = monTarget.UIName + " go!";
     }
 }

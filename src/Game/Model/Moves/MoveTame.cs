@@ -6,20 +6,11 @@ public class MoveTame : Move
     public ItemTamingStone tamingStone;
 
     public MoveTame(ItemTamingStone stone)
-        : base("", "", "", "", CamAnimMove.Both, CamAnimMove.Focus)
+        : base(6, CamAnimMove.Both, CamAnimMove.Focus)
     {
         tamingStone = stone;
-        Priority = 6;
         IsFriendly = false;
     }
 
-    public override void Execute(Monster attackerMon, Monster otherMonster)
-    {
-        bool used = tamingStone.BattleUse(otherMonster, out string feedback);
-        ExecFeedBack = feedback;
-        if (used)
-        {
-            Trainer.MyTrainer?.AddItem(tamingStone, -1);
-        }
-    }
+    public override void Execute(Monster attackerMon, Monster otherMonster) => UseFromBag(tamingStone, otherMonster);
 }
