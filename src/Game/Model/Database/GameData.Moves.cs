@@ -1,4 +1,4 @@
-using System.Numerics;
+using RPGEngine.Platform.Core;
 
 namespace RPGEngine;
 
@@ -45,7 +45,7 @@ public partial class GameData
         AddMove(new MoveAttack("Pyroball", "A strong Fire attack.", 1, 75, Elements.Fire, 10, "FireProjectileBig", "FireImpactBig", MonAnimType.Projectile, CamAnimMove.Side, CamAnimMove.Focus));
         AddMove(new MoveAttack("Inferno", "A very strong Fire attack.", 1, 90, Elements.Fire, 5, "FireEnchant", "Inferno", MonAnimType.Spell, CamAnimMove.Focus, CamAnimMove.FocusFar));
         AddMove(new MoveAttack("Meteor", "A very strong Fire attack.", 1, 95, Elements.Fire, 5, "FireAsteroid", "FireAsteroidImpact", MonAnimType.Spell, CamAnimMove.Both, CamAnimMove.FocusFar));
-        AllMoves["Meteor"].SetColor(new Vector4(1f, 0f, 0f, 1f));
+        AllMoves["Meteor"].SetColor(new Rgba(1f, 0f, 0f, 1f));
         AddMove(new MoveAttack("Vine Slash", "A Grass attack. May cause the target to bleed.", 1, 30, Elements.Grass, 20, "", "GrassSlash", MonAnimType.JumpAttack, CamAnimMove.Both, CamAnimMove.FocusFar));
         AllMoves["Vine Slash"].SetMoveOt("Bleed", 33);
         AddMove(new MoveAttack("Nature Blast", "A Grass attack.", 1, 45, Elements.Grass, 16, "", "GrassImpact", MonAnimType.Cast, CamAnimMove.Both, CamAnimMove.Focus));
@@ -63,7 +63,7 @@ public partial class GameData
         AllMoves["Ice Bolt"].SetMoveOt("Bleed", 33);
         AddMove(new MoveAttack("Aqua Ball", "A strong Water attack.", 1, 75, Elements.Water, 10, "WaterProjectile", "WaterImpactBig", MonAnimType.Projectile, CamAnimMove.Side, CamAnimMove.Focus));
         AddMove(new MoveAttack("Flood", "A very strong Water attack.", 1, 90, Elements.Water, 5, "WaterEnchant", "WaterFlood", MonAnimType.Spell, CamAnimMove.Focus, CamAnimMove.FocusFar));
-        AllMoves["Flood"].SetColor(new Vector4(0f, 0.6f, 1f, 1f));
+        AllMoves["Flood"].SetColor(new Rgba(0f, 0.6f, 1f, 1f));
         AddMove(new MoveAttack("Frost", "A very strong Water attack.", 1, 95, Elements.Water, 30, "WaterEnchant", "IceImpactBig", MonAnimType.Spell, CamAnimMove.Focus, CamAnimMove.FocusFar));
         AddMove(new MoveAttack("Air Slash", "An Air attack. May cause the target to bleed.", 1, 30, Elements.Air, 20, "", "Slash", MonAnimType.JumpAttack, CamAnimMove.Both, CamAnimMove.Focus));
         AllMoves["Air Slash"].SetMoveOt("Bleed", 33);
@@ -80,11 +80,11 @@ public partial class GameData
         AddMove(new MoveAttack("Lightning Strike", "A strong Lightning attack.", 1, 55, Elements.Lightning, 14, "", "LightningStrike", MonAnimType.Cast, CamAnimMove.Both, CamAnimMove.FocusFar));
         AddMove(new MoveAttack("Electric Discharge", "A strong Lightning attack. May paralyse to target.", 1, 60, Elements.Lightning, 12, "", "ElectricDischarge", MonAnimType.JumpAttack, CamAnimMove.Wide, CamAnimMove.FocusFar));
         AllMoves["Electric Discharge"].SetCondition("Paralysed", 25);
-        AllMoves["Electric Discharge"].SetColor(new Vector4(1f, 1f, 0f, 0.25f));
+        AllMoves["Electric Discharge"].SetColor(new Rgba(1f, 1f, 0f, 0.25f));
         AddMove(new MoveAttack("Lightning Ball", "A strong Lightning attack.", 1, 75, Elements.Lightning, 10, "LightningProjectileMega", "LightningImpactMega", MonAnimType.Projectile, CamAnimMove.Wide, CamAnimMove.Focus));
         AddMove(new MoveAttack("Electrocute", "A very strong Lightning attack.", 1, 90, Elements.Lightning, 5, "", "LightningImpact", MonAnimType.Cast, CamAnimMove.Both, CamAnimMove.Focus));
         AddMove(new MoveAttack("Thunder Kick", "A very strong Lightning attack.", 1, 95, Elements.Lightning, 5, "LightningEnchant", "ThunderKick", MonAnimType.AirStrike, CamAnimMove.Focus, CamAnimMove.FocusFar));
-        AllMoves["Thunder Kick"].SetColor(new Vector4(1f, 1f, 0f, 0.25f));
+        AllMoves["Thunder Kick"].SetColor(new Rgba(1f, 1f, 0f, 0.25f));
         AddMove(new MoveAttack("Rock Throw", "A Rock attack. May stun the target.", 1, 30, Elements.Rock, 20, "RockProjectile", "RockImpact", MonAnimType.Projectile, CamAnimMove.Wide, CamAnimMove.None));
         AllMoves["Rock Throw"].SetCondition("Stunned", 25);
         AddMove(new MoveAttack("Rock Tomb", "A Rock attack.", 1, 45, Elements.Rock, 16, "", "RockFall", MonAnimType.Cast, CamAnimMove.Both, CamAnimMove.Focus));
@@ -93,7 +93,7 @@ public partial class GameData
         AllMoves["Rock Cleave"].SetMoveOt("Bleed", 33);
         AddMove(new MoveAttack("Earthquake", "A storng Rock attack.", 1, 75, Elements.Rock, 10, "", "Earthquake", MonAnimType.Cast, CamAnimMove.Wide, CamAnimMove.None));
         AddMove(new MoveAttack("Crush", "A very strong Rock attack.", 1, 90, Elements.Rock, 5, "", "RockSquash", MonAnimType.Cast, CamAnimMove.Focus, CamAnimMove.Focus));
-        AllMoves["Crush"].SetColor(new Vector4(1f, 1f, 1f, 1f));
+        AllMoves["Crush"].SetColor(new Rgba(1f, 1f, 1f, 1f));
         AddMove(new MoveAttack("Rock & Roll", "A very strong Rock attack.", 1, 95, Elements.Rock, 5, "RockRoll", "RockImpact", MonAnimType.Charge, CamAnimMove.Wide, CamAnimMove.Focus));
     }
 }

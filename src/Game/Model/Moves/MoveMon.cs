@@ -1,5 +1,4 @@
 using RPGEngine.Platform.Core;
-using System.Numerics;
 
 namespace RPGEngine;
 
@@ -36,7 +35,7 @@ public class MoveMon : Move
         Priority = 0;
     }
 
-    /// <summary>Battle backdrop tint while the move plays (R, G, B, A as X, Y, Z, W).</summary>
+    /// <summary>Battle backdrop tint while the move plays.</summary>
     public Rgba color => new(R, G, B, A);
 
     /// <summary>The over-time move this move may apply, resolved in the current database.</summary>
@@ -46,12 +45,9 @@ public class MoveMon : Move
     public StatusCondition? statusCondition =>
         statusConditionName is null ? null : GameData.gameData.AllStatusConditions[statusConditionName];
 
-    public void SetColor(Vector4 c)
+    public void SetColor(Rgba c)
     {
-        R = c.X;
-        G = c.Y;
-        B = c.Z;
-        A = c.W;
+        (R, G, B, A) = c;
     }
 
     public void SetMoveOt(string moveOTname, int chance)
