@@ -199,13 +199,9 @@ public class ItemTests : ModelFixture
     }
 
     [Fact]
-    public void ExaminingTheMapShowsItsPicture()
+    public void ExaminingWithoutAScreenDoesNothing()
     {
-        var shown = new List<string>();
-        Db.AllItems["Treasure Map"].Examine();
-        ViewHooks.ShowImagePanel = shown.Add;
         Db.AllItems["Treasure Map"].Examine();
         Db.AllItems["Potion"].Examine();
-        Assert.Equal(["Treasure Map"], shown);
     }
 }

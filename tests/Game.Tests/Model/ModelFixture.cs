@@ -18,7 +18,6 @@ public abstract class ModelFixture : IDisposable
         Db.Init();
         Trainer.MyTrainer = null;
         ViewHooks.ShakeCamera = null;
-        ViewHooks.ShowImagePanel = null;
     }
 
     protected GameData Db { get; }
@@ -40,7 +39,6 @@ public abstract class ModelFixture : IDisposable
         Move.rnd = _moveSource;
         Trainer.MyTrainer = null;
         ViewHooks.ShakeCamera = null;
-        ViewHooks.ShowImagePanel = null;
         GC.SuppressFinalize(this);
     }
 }

@@ -125,6 +125,20 @@ public class PanelTests
         Assert.Equal(1, closed);
     }
 
+    [Fact]
+    public void ExaminingTheTreasureMapOpensItsPicture()
+    {
+        var f = new ShellFixture();
+        ImagePanelController.controller = null;
+        GameData.gameData.AllItems["Potion"].Examine();
+        Assert.Null(ImagePanelController.controller);
+        GameData.gameData.AllItems["Treasure Map"].Examine();
+        var panel = ImagePanelController.controller!;
+        Assert.Equal("Treasure Map", panel.image!.SpriteName);
+        Assert.Null(panel.callback);
+        panel.OnExit();
+    }
+
     [Theory]
     [InlineData(70, true, 0f, 580f, 0f)]
     [InlineData(70, false, 0f, 540f, 0f)]

@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Scenes;
+
 namespace RPGEngine;
 
 /// <summary>A quest item that can only be examined: it shows the picture named after it.</summary>
@@ -15,5 +17,12 @@ public class ItemMap : ItemQuest
         examineOnly = true;
     }
 
-    public override void Examine() => ViewHooks.ShowImagePanel?.Invoke(Name);
+    /// <summary>Opens the picture panel; without a main canvas (headless) there is nothing to show it on.</summary>
+    public override void Examine()
+    {
+        if (EngineUIController.instance.IsLive())
+        {
+            ImagePanelController.ShowNewPanel(null, Name);
+        }
+    }
 }

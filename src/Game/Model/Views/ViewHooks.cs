@@ -9,8 +9,5 @@ public static class ViewHooks
     /// <summary>Short camera shake after an attack hits.</summary>
     public static Action? ShakeCamera { get; set; }
 
-    /// <summary>Opens the picture panel with the named image (the treasure map).</summary>
-    public static Action<string>? ShowImagePanel { get; set; }
-
     internal static void Shake() => ShakeCamera?.Invoke();
 }
