@@ -57,9 +57,15 @@ public sealed class ScreenInput(Scene scene)
         var item = Screen.Choice(number);
         if (item is null)
         {
-            return Screen.Choices.Count == 0
-                ? "nothing can be chosen on this screen"
-                : $"there is no choice {number} (1 to {Screen.Choices.Count})";
+            if (Screen.Choices.Count > 0)
+            {
+                return $"there is no choice {number} (1 to {Screen.Choices.Count})";
+            }
+
+            // Controls shown but covered: a fade is under way, so the choices come back shortly.
+            return Screen.Items.Any(i => i.Kind is not (ScreenItemKind.Text or ScreenItemKind.Bar))
+                ? "nothing can be chosen while the screen is changing; wait a moment"
+                : "nothing can be chosen on this screen";
         }
 
         Selected = number;

@@ -18,6 +18,9 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>An input field's text or a picker's chosen option.</summary>
     public string Value { get; init; } = "";
 
+    /// <summary>An input field's longest text; 0 for no limit.</summary>
+    public int Limit { get; init; }
+
     /// <summary>A bar's filled part, 0 to 1.</summary>
     public float Fill { get; init; } = 1f;
 

@@ -144,7 +144,7 @@ public sealed class ScreenModel
                 case ToggleSwitch toggle:
                     return new ScreenItem(ScreenItemKind.Toggle, obj, LabelOf(obj)) { IsOn = toggle.IsOn };
                 case TextEntry entry:
-                    return new ScreenItem(ScreenItemKind.Input, obj, [new TextRun(Humanize(obj.Name), null)]) { Value = entry.Text };
+                    return new ScreenItem(ScreenItemKind.Input, obj, [new TextRun(Humanize(obj.Name), null)]) { Value = entry.Text, Limit = entry.CharacterLimit };
                 case OptionPicker picker:
                     return new ScreenItem(ScreenItemKind.Picker, obj, LabelOf(obj, picker.Caption)) { Value = picker.SelectedText ?? "" };
             }

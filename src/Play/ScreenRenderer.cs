@@ -14,6 +14,8 @@ public static class ScreenRenderer
 
     public const string Help = "Keys: number or arrows + Enter to choose, Enter on a field to type, Esc: back key (quits)";
 
+    public const string TypingHelp = "Typing: Enter to finish, Backspace to erase, Esc to cancel";
+
     /// <summary>The screen as one renderable; <paramref name="typing"/> is the text being typed into the selected field.</summary>
     public static IRenderable Render(ScreenModel screen, int selected, string? typing = null, string? note = null)
     {
@@ -41,9 +43,15 @@ public static class ScreenRenderer
             footer.Add(new Markup("[yellow]" + Markup.Escape(note) + "[/]"));
         }
 
-        footer.Add(new Markup("[grey]" + Markup.Escape(Help) + "[/]"));
+        footer.Add(new Markup("[grey]" + Markup.Escape(HelpLine(screen.Choice(selected), typing is not null)) + "[/]"));
         return new Rows(footer);
     }
+
+    /// <summary>The keys that work now; while typing, with the field's length limit.</summary>
+    public static string HelpLine(ScreenItem? selected, bool typing) =>
+        !typing ? Help
+        : selected is { Limit: > 0 } ? TypingHelp + " (" + selected.Limit.ToString(CultureInfo.InvariantCulture) + " characters at most)"
+        : TypingHelp;
 
     /// <summary>One item as Spectre markup.</summary>
     public static string LineOf(ScreenItem item, bool selected, string? typing = null)

@@ -15,6 +15,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console)
 
     private readonly ScreenInput _input = new(scene);
     private string? _typing;
+    private int _typingLimit = MaxTyped;
     private string? _note;
     private int _frames;
 
@@ -72,7 +73,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console)
                     _typing = _typing.Length > 0 ? _typing[..^1] : _typing;
                     break;
                 default:
-                    if (!char.IsControl(key.KeyChar) && _typing.Length < MaxTyped)
+                    if (!char.IsControl(key.KeyChar) && _typing.Length < _typingLimit)
                     {
                         _typing += key.KeyChar;
                     }
@@ -118,6 +119,8 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console)
     {
         if (_note is null && _input.SelectedItem is { Kind: ScreenItemKind.Input } field)
         {
+            // The field keeps only its limit, so the player is stopped at it rather than cut afterwards.
+            _typingLimit = field.Limit > 0 ? Math.Min(field.Limit, MaxTyped) : MaxTyped;
             _typing = field.Value;
         }
     }

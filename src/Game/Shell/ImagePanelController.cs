@@ -4,7 +4,7 @@ using RPGEngine.Platform.UI;
 namespace RPGEngine;
 
 /// <summary>A picture from the resources store at its native size, with an exit button.</summary>
-public class ImagePanelController : SceneComponent
+public class ImagePanelController : ClosingPanel
 {
     public const string Template = "RPGEngine/UI/ImagePanel";
 
@@ -12,8 +12,6 @@ public class ImagePanelController : SceneComponent
 
     public ActionCallback? callback;
     public Picture? image;
-
-    private bool closed;
 
     public static ImagePanelController ShowNewPanel(ActionCallback? cb, string imageName)
     {
@@ -41,17 +39,7 @@ public class ImagePanelController : SceneComponent
         kill2();
     }
 
-    private void kill2()
-    {
-        if (closed)
-        {
-            return;
-        }
-
-        closed = true;
-        callback?.Invoke();
-        Scene.Destroy(Object);
-    }
+    private void kill2() => CloseOnce(callback);
 
     public void KillPanel() => kill2();
 }

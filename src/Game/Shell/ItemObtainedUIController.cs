@@ -5,7 +5,7 @@ using RPGEngine.Platform.UI;
 namespace RPGEngine;
 
 /// <summary>"You have obtained" with a row per item, "You have used" with one row, or money obtained.</summary>
-public class ItemObtainedUIController : SceneComponent
+public class ItemObtainedUIController : ClosingPanel
 {
     public const string Template = "RPGEngine/UI/ItemObtainedPanel";
 
@@ -20,8 +20,6 @@ public class ItemObtainedUIController : SceneComponent
     public bool usedItem;
     public SceneObject? UsedItemPanel;
     public SceneObject? ObtainedItemPanel;
-
-    private bool closed;
 
     public static ItemObtainedUIController MakeNew(ActionCallback? onExitCallback, List<KeyValuePair<Item, int>> items)
     {
@@ -106,15 +104,5 @@ public class ItemObtainedUIController : SceneComponent
         Kill();
     }
 
-    public void Kill()
-    {
-        if (closed)
-        {
-            return;
-        }
-
-        closed = true;
-        callback?.Invoke();
-        Scene.Destroy(Object);
-    }
+    public void Kill() => CloseOnce(callback);
 }

@@ -176,6 +176,6 @@ public class MainScreenController : SceneComponent
         Panel?.SetActive(false);
     }
 
-    /// <summary>Writes the slot being played.</summary>
-    public void saveNow() => currentSaveSlot?.Save();
+    /// <summary>Writes the slot being played; false when it could not be written.</summary>
+    public bool saveNow() => currentSaveSlot?.Save() ?? false;
 }

@@ -94,4 +94,5 @@ public class MoveRowController : HoldRowController
         }
     }
 
-    private void Cover(bool shown) => CoverObject?.SetActive(shown);}
+    private void Cover(bool shown) => CoverObject?.SetActive(shown);
+}

@@ -10,7 +10,7 @@ namespace RPGEngine;
 /// The dialogue panel: lines one at a time with the speaker's name, then a closing tap or answer
 /// buttons; full mode uses the bottom panel, bubble mode a speech bubble over the speaker.
 /// </summary>
-public class NPCUIController : SceneComponent
+public class NPCUIController : ClosingPanel
 {
     public delegate void OnOptionCallBack(string option, ActionCallback? callback);
 
@@ -39,8 +39,6 @@ public class NPCUIController : SceneComponent
     public SceneObject? parent;
     public MessageInfoController? infoController;
     public bool full = true;
-
-    private bool closed;
 
     public static readonly string[] highlightList =
     [
@@ -242,14 +240,12 @@ public class NPCUIController : SceneComponent
             return;
         }
 
-        closed = true;
         if (infoController.IsLive())
         {
             infoController!.Kill();
         }
 
-        callback?.Invoke();
-        Scene.Destroy(Object);
+        CloseOnce(callback);
     }
 
     private void KillNPCPanel() => kill2();

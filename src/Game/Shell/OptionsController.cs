@@ -87,9 +87,18 @@ public class OptionsController : FullScreenController
         MessageboxUIController.MakeNewYesNo("Confirmation", "Are you sure you want to save now?", saveYes, null);
     }
 
+    public const string SaveFailedTitle = "Save failed";
+    public const string SaveFailedText = "Your game could not be saved. Your last save is kept as it was; please try again.";
+
     public void saveYes()
     {
-        MainScreenController.controller?.saveNow();
+        // A write that did not reach the disk must not be reported as saved.
+        if (MainScreenController.controller?.saveNow() != true)
+        {
+            MessageboxUIController.MakeNewOk(SaveFailedTitle, SaveFailedText, null, "OK");
+            return;
+        }
+
         MessageboxUIController.MakeNewOk("Game saved", "Your game progress has been saved.", null, "OK");
     }
 

@@ -44,6 +44,19 @@ public sealed class ScreenModelTests
     }
 
     [Fact]
+    public void ChoosingWhileAFadeCoversTheScreenSaysToWait()
+    {
+        using var f = new TitleFixture();
+        f.Tap("MainCanvas/TitleScreen/Panel/NewPanel/StartButton");
+        f.For(0.1f);
+        var input = new ScreenInput(f.Scene);
+        var screen = input.Refresh();
+        Assert.Empty(screen.Choices);
+        Assert.NotEmpty(screen.Items);
+        Assert.Equal("nothing can be chosen while the screen is changing; wait a moment", input.Press(1));
+    }
+
+    [Fact]
     public void TogglesFieldsAndTheHeroFigureAreShownWithTheirState()
     {
         using var f = new TitleFixture();
@@ -59,7 +72,10 @@ public sealed class ScreenModelTests
         Assert.Null(input.Type("Alice"));
         f.For(0.05f);
         var field = Assert.Single(input.Refresh().Choices, c => c.Kind == ScreenItemKind.Input);
-        Assert.Equal(("Input name", "Alice"), (field.Label, field.Value));
+        Assert.Equal(("Input name", "Alice", HeroName.MaxLength), (field.Label, field.Value, field.Limit));
+        // While typing the player is told the limit, since the field keeps no more than that.
+        Assert.EndsWith("(16 characters at most)", ScreenRenderer.HelpLine(field, typing: true), StringComparison.Ordinal);
+        Assert.Equal(ScreenRenderer.Help, ScreenRenderer.HelpLine(field, typing: false));
         Assert.Contains("Alice", ScreenRenderer.LineOf(field, selected: false), StringComparison.Ordinal);
     }
 

@@ -1,4 +1,6 @@
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Services;
+using RPGEngine.Platform.Storage;
 
 namespace RPGEngine.Tests;
 
@@ -75,6 +77,33 @@ public sealed class OptionsWindowTests
         stored.LoadTrainer();
         Assert.Equal(35, stored.Trainer!.Money);
         Assert.False(stored.Trainer.op_Sound);
+    }
+
+    [Fact]
+    public void ASaveThatDoesNotReachTheDiskIsNotReportedAsSaved()
+    {
+        using var f = GameWithOptionsOpen();
+        string folder = Directory.CreateTempSubdirectory("rev-save-").FullName;
+        var store = KeyValueStore.Open(folder);
+        try
+        {
+            // A folder where the store writes its temporary file makes every flush fail.
+            Directory.CreateDirectory(store.FilePath + ".tmp");
+            KeyValueStore.Default = store;
+            using var cap = EngineLog.Capture();
+
+            f.Tap(Options + "SaveButton");
+            f.Tap(Assert.Single(f.Boxes).YesButton!);
+
+            var box = Assert.Single(f.Boxes);
+            Assert.Equal((OptionsController.SaveFailedTitle, OptionsController.SaveFailedText), (box.TitleText!.Text, box.MessageText!.Text));
+            Assert.False(File.Exists(store.FilePath));
+        }
+        finally
+        {
+            store.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -80,11 +80,12 @@ public class SaveSlot
         GameSeams.LogAppEvent?.Invoke("Character_Created");
     }
 
-    public void Save()
+    /// <summary>Writes the slot and flushes the store; false when nothing reached the disk.</summary>
+    public bool Save()
     {
         if (trainer is null || RefuseUnreadable("a save"))
         {
-            return;
+            return false;
         }
 
         playTime = trainer.playTime;
@@ -92,7 +93,7 @@ public class SaveSlot
         trainerData = trainer.SavedData();
         var store = KeyValueStore.Default;
         store.SetString(saveName, RecordWriter.ToBase64(ToRecord()));
-        store.Flush();
+        return store.Flush();
     }
 
     /// <summary>Reads the slot's trainer back into <see cref="Trainer.MyTrainer"/>; an unreadable one leaves both unset.</summary>
