@@ -222,6 +222,7 @@ public sealed class SaveSlotTests : GameDataFixture
         { "negative bag count", f => f.Mutated(t => t.AllItems[t.AllItems.Keys.First()] = -3) },
         { "negative money", f => f.Mutated(t => t.Money = -1) },
         { "negative experience", f => f.Mutated(t => t.MyMonsters[0]._XP = -5) },
+        { "a nursery claiming two billion places", f => f.NurseryClaiming(2_000_000_000) },
     };
 
     [Theory]
@@ -359,6 +360,24 @@ public sealed class SaveSlotTests : GameDataFixture
         var t = FullTrainer.Build();
         change(t);
         return SlotWith(t.SavedData());
+    }
+
+    // An empty nursery whose backing array (a run of nulls) claims the given length.
+    private string NurseryClaiming(int length)
+    {
+        var t = FullTrainer.Build(nursery: 0);
+        t.NurseryMonsters = new List<Monster>(0x12345);
+        var bytes = Convert.FromBase64String(t.SavedData());
+        var pattern = BitConverter.GetBytes(0x12345);
+        for (int n = 0; n < 2; n++)
+        {
+            var at = bytes.AsSpan().IndexOf(pattern);
+            Assert.True(at >= 0);
+            BitConverter.GetBytes(length).CopyTo(bytes, at);
+        }
+
+        Assert.True(bytes.AsSpan().IndexOf(pattern) < 0);
+        return SlotWith(Convert.ToBase64String(bytes));
     }
 
     // Replaces a stored string by another of the same length inside the trainer stream.

@@ -150,6 +150,40 @@ public class RecordWriterTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ListsClaimingBillionsOfPlacesAreRefusedBeforeAllocating(bool ofPets)
+    {
+        // A few bytes of nulls can claim any length; the array would be allocated at that length.
+        var element = ofPets ? Pet : RecordType.String;
+        var list = ofPets ? RecordObject.List(Pet, Array.Empty<RecordObject>(), 0x12345) : RecordObject.List(RecordType.String, Array.Empty<string>(), 0x12345);
+        var bytes = RecordWriter.Write(new RecordObject(Owner).Add("L", RecordType.ListOf(element), list));
+        Assert.True(RecordReader.TryRead(bytes, Owner, v => v.GetList("L", element), out _, out var reason), reason);
+
+        // The array's length and the run of nulls filling it, both made two billion.
+        var huge = ClaimLength(bytes, 0x12345, 2_000_000_000);
+
+        Assert.False(RecordReader.TryRead(huge, Owner, v => v.GetList("L", element), out _, out reason));
+        Assert.Contains("claims more than", reason, StringComparison.Ordinal);
+    }
+
+    /// <summary>Every little-endian int32 equal to from becomes to.</summary>
+    internal static byte[] ClaimLength(byte[] bytes, int from, int to)
+    {
+        var result = bytes.ToArray();
+        var pattern = BitConverter.GetBytes(from);
+        int count = 0;
+        for (int at = result.AsSpan().IndexOf(pattern); at >= 0; at = result.AsSpan().IndexOf(pattern))
+        {
+            BitConverter.GetBytes(to).CopyTo(result, at);
+            count++;
+        }
+
+        Assert.Equal(2, count);
+        return result;
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("not base64!")]
     [InlineData("AAAA")]
