@@ -198,6 +198,17 @@ public sealed class SaveSlotTests : GameDataFixture
         Assert.Equal("flag0", ((SZArrayRecord<string>)flags.GetArrayRecord("_items")!).GetArray()[1]);
     }
 
+    [Fact]
+    public void EmptyListsOfOneElementTypeShareTheirEmptyBackingArray()
+    {
+        var t = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(Convert.FromBase64String(new Trainer("Empty").SavedData())));
+        var bag = t.GetClassRecord("_AllItems")!.GetArrayRecord("_items")!;
+        Assert.Same(bag, t.GetClassRecord("_ListInt")!.GetArrayRecord("_items"));
+        Assert.Equal(0, bag.Lengths[0]);
+        Assert.Equal(6, t.GetClassRecord("MyMonsters")!.GetArrayRecord("_items")!.Lengths[0]);
+        Assert.Equal(0, t.GetClassRecord("NurseryMonsters")!.GetArrayRecord("_items")!.Lengths[0]);
+    }
+
     public static TheoryData<string, Func<SaveSlotTests, string>> Hostile => new()
     {
         { "not Base64", _ => "this is not base64 ###" },
