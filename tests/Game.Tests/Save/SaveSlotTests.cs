@@ -95,6 +95,9 @@ public sealed class SaveSlotTests : GameDataFixture
         Assert.True(empty.isEmpty);
         Assert.Equal("slot0", empty.SaveName);
         Assert.False(empty.isUnreadable);
+        empty.LoadTrainer();
+        Assert.Null(Trainer.MyTrainer);
+        Assert.True(empty.isEmpty && !empty.isUnreadable);
 
         var slot = SavedFullSlot();
         Assert.True(_store.HasKey("slot0"));
