@@ -202,6 +202,20 @@ public sealed class SaveSlotTests : GameDataFixture
     }
 
     [Fact]
+    public void DebtsAndExtremeCountersReadBack()
+    {
+        var slot = SavedFullSlot();
+        slot.Trainer!.AddMoney(-1_000_000);
+        slot.Trainer.setInt("low", int.MinValue);
+        slot.Save();
+
+        var back = SaveSlot.Load("slot0");
+        back.LoadTrainer();
+        Assert.False(back.isUnreadable);
+        Assert.Equal((987664 - 1_000_000, int.MinValue), (Trainer.MyTrainer!.Money, Trainer.MyTrainer.getInt("low")));
+    }
+
+    [Fact]
     public void EmptyListsOfOneElementTypeShareTheirEmptyBackingArray()
     {
         var t = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(Convert.FromBase64String(new Trainer("Empty").SavedData())));
@@ -234,7 +248,6 @@ public sealed class SaveSlotTests : GameDataFixture
         { "individual value too low", f => f.Mutated(t => t.MyMonsters[2].Def_iv = 0.2f) },
         { "individual value not a number", f => f.Mutated(t => t.MyMonsters[2].HP_iv = float.NaN) },
         { "negative bag count", f => f.Mutated(t => t.AllItems[t.AllItems.Keys.First()] = -3) },
-        { "negative money", f => f.Mutated(t => t.Money = -1) },
         { "negative experience", f => f.Mutated(t => t.MyMonsters[0]._XP = -5) },
         { "a nursery claiming two billion places", f => f.NurseryClaiming(2_000_000_000) },
     };
