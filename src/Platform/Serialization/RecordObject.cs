@@ -81,9 +81,30 @@ public sealed class RecordObject
     {
         RecordTypeKind.Primitive => PrimitiveArray(element.Primitive, size, items),
         RecordTypeKind.String => Fill(new string?[size], items),
+        RecordTypeKind.Class when element.IsValueType => FillStructs(size, items),
         RecordTypeKind.Class => Fill(new RecordObject?[size], items),
         _ => throw new ArgumentException("Lists of arrays are not supported.", nameof(element)),
     };
+
+    // A struct array holds no nulls: its spare places are the struct's default, laid out as the items are.
+    private static RecordObject?[] FillStructs<T>(int size, IReadOnlyCollection<T> items)
+    {
+        var array = Fill(new RecordObject?[size], items);
+        if (size > items.Count)
+        {
+            var first = items.FirstOrDefault() as RecordObject
+                ?? throw new ArgumentException("A list of structs needs an item to lay out its spare places.", nameof(items));
+            var spare = new RecordObject(first.Type);
+            foreach (var member in first.Members)
+            {
+                spare.Add(member.Name, member.Type, member.Type.Kind == RecordTypeKind.Primitive ? Activator.CreateInstance(PrimitiveClrType(member.Type.Primitive)) : null);
+            }
+
+            Array.Fill(array, spare, items.Count, size - items.Count);
+        }
+
+        return array;
+    }
 
     private static TElem[] Fill<TElem, T>(TElem[] target, IReadOnlyCollection<T> items)
     {

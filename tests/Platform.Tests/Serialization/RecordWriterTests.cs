@@ -76,7 +76,13 @@ public class RecordWriterTests
         Assert.Single(records.Values, r => r is PrimitiveTypeRecord { Value: "shared" });
 
         var counts = root.GetClassRecord("Counts")!;
-        var pair = (ClassRecord)((SZArrayRecord<SerializationRecord>)counts.GetArrayRecord("_items")!).GetArray(allowNulls: true)[0]!;
+        var pairs = ((SZArrayRecord<SerializationRecord>)counts.GetArrayRecord("_items")!).GetArray(allowNulls: true);
+        var pair = (ClassRecord)pairs[0]!;
+
+        // The spare places of a struct list are default pairs, not nulls.
+        Assert.Equal(4, pairs.Length);
+        var spare = Assert.IsType<ClassRecord>(pairs[3], exactMatch: false);
+        Assert.Equal((null, 0), (spare.GetString("key"), spare.GetInt32("value")));
         Assert.Equal(SerializationRecordType.SystemClassWithMembersAndTypes, pair.RecordType);
         Assert.Equal(["key", "value"], pair.MemberNames);
         Assert.Equal("k", pair.GetString("key"));
