@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace RPGEngine.Platform.Serialization;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace RPGEngine.Platform.Serialization;
 /// </summary>
 public sealed class RecordObject
 {
+    private static readonly ConcurrentDictionary<string, Array> EmptyBackings = new(StringComparer.Ordinal);
+
     private readonly List<RecordMember> _members = [];
 
     public RecordObject(RecordType type)
@@ -44,13 +48,12 @@ public sealed class RecordObject
     {
         var size = Math.Max(capacity ?? ListCapacity(items.Count), items.Count);
         var listType = RecordType.ListOf(element);
-        Array backing = element.Kind switch
-        {
-            RecordTypeKind.Primitive => PrimitiveArray(element.Primitive, size, items),
-            RecordTypeKind.String => Fill(new string?[size], items),
-            RecordTypeKind.Class => Fill(new RecordObject?[size], items),
-            _ => throw new ArgumentException("Lists of arrays are not supported.", nameof(element)),
-        };
+
+        // Lists without room share one empty array per element type, as the runtime's do, so a
+        // stream holds it once and refers to it after that.
+        var backing = size == 0
+            ? EmptyBackings.GetOrAdd(element.AssemblyQualifiedName, _ => Backing(element, 0, items))
+            : Backing(element, size, items);
         return new RecordObject(listType)
             .Add("_items", RecordType.ArrayOf(element), backing)
             .Add("_size", RecordType.Int32, items.Count)
@@ -72,6 +75,35 @@ public sealed class RecordObject
         }
 
         return capacity;
+    }
+
+    private static Array Backing<T>(RecordType element, int size, IReadOnlyCollection<T> items) => element.Kind switch
+    {
+        RecordTypeKind.Primitive => PrimitiveArray(element.Primitive, size, items),
+        RecordTypeKind.String => Fill(new string?[size], items),
+        RecordTypeKind.Class when element.IsValueType => FillStructs(size, items),
+        RecordTypeKind.Class => Fill(new RecordObject?[size], items),
+        _ => throw new ArgumentException("Lists of arrays are not supported.", nameof(element)),
+    };
+
+    // A struct array holds no nulls: its spare places are the struct's default, laid out as the items are.
+    private static RecordObject?[] FillStructs<T>(int size, IReadOnlyCollection<T> items)
+    {
+        var array = Fill(new RecordObject?[size], items);
+        if (size > items.Count)
+        {
+            var first = items.FirstOrDefault() as RecordObject
+                ?? throw new ArgumentException("A list of structs needs an item to lay out its spare places.", nameof(items));
+            var spare = new RecordObject(first.Type);
+            foreach (var member in first.Members)
+            {
+                spare.Add(member.Name, member.Type, member.Type.Kind == RecordTypeKind.Primitive ? Activator.CreateInstance(PrimitiveClrType(member.Type.Primitive)) : null);
+            }
+
+            Array.Fill(array, spare, items.Count, size - items.Count);
+        }
+
+        return array;
     }
 
     private static TElem[] Fill<TElem, T>(TElem[] target, IReadOnlyCollection<T> items)

@@ -8,6 +8,12 @@ namespace RPGEngine.Platform.Serialization;
 /// </summary>
 public sealed class RecordView
 {
+    /// <summary>
+    /// The most elements a stored array may claim. Reading an array allocates its claimed length at
+    /// once, and a few bytes of nulls can claim billions; a real list is far below this.
+    /// </summary>
+    public const int MaxArrayLength = 1 << 20;
+
     private readonly ClassRecord _record;
 
     internal RecordView(ClassRecord record)
@@ -74,12 +80,13 @@ public sealed class RecordView
     public T[] GetPrimitiveArray<T>(string member)
         where T : unmanaged
     {
-        var array = Raw(member) switch
+        if (Raw(member) is not SZArrayRecord<T> record)
         {
-            SZArrayRecord<T> record => record.GetArray(),
-            _ => throw Mismatch(member, "an array of " + typeof(T).Name),
-        };
-        return array;
+            throw Mismatch(member, "an array of " + typeof(T).Name);
+        }
+
+        CheckLength(record, member);
+        return record.GetArray();
     }
 
     /// <summary>
@@ -91,6 +98,10 @@ public sealed class RecordView
         var list = GetObject(member, RecordType.ListOf(elementType)) ?? throw Mismatch(member, "a list");
         var size = list.GetInt32("_size");
         var items = list.Raw("_items");
+        if (items is ArrayRecord array)
+        {
+            CheckLength(array, member);
+        }
         var result = new List<object?>(Math.Max(0, Math.Min(size, 64)));
         switch (elementType.Kind, items)
         {
@@ -130,6 +141,20 @@ public sealed class RecordView
         }
 
         return result;
+    }
+
+    private static void CheckLength(ArrayRecord array, string member)
+    {
+        long length = 1;
+        foreach (var dimension in array.Lengths)
+        {
+            length = Math.Min(length * dimension, MaxArrayLength + 1L);
+        }
+
+        if (length > MaxArrayLength)
+        {
+            throw new UnreadableRecordException("array " + member + " claims more than " + MaxArrayLength + " elements");
+        }
     }
 
     private static ArraySegment<T> CheckedItems<T>(T[] items, int size, string member)

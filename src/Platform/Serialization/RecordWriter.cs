@@ -152,9 +152,7 @@ public sealed class RecordWriter
 
     // The library a member's type information refers to, if any.
     private static string? TypeInfoLibrary(RecordType type) =>
-        type.Kind == RecordTypeKind.Class ? type.Library
-        : type.Kind == RecordTypeKind.ClassArray ? type.Library
-        : null;
+        type.Kind is RecordTypeKind.Class or RecordTypeKind.ClassArray ? type.Library : null;
 
     private static BinaryTypeCode BinaryTypeOf(RecordType type) => type.Kind switch
     {

@@ -95,6 +95,9 @@ public sealed class SaveSlotTests : GameDataFixture
         Assert.True(empty.isEmpty);
         Assert.Equal("slot0", empty.SaveName);
         Assert.False(empty.isUnreadable);
+        empty.LoadTrainer();
+        Assert.Null(Trainer.MyTrainer);
+        Assert.True(empty.isEmpty && !empty.isUnreadable);
 
         var slot = SavedFullSlot();
         Assert.True(_store.HasKey("slot0"));
@@ -198,6 +201,31 @@ public sealed class SaveSlotTests : GameDataFixture
         Assert.Equal("flag0", ((SZArrayRecord<string>)flags.GetArrayRecord("_items")!).GetArray()[1]);
     }
 
+    [Fact]
+    public void DebtsAndExtremeCountersReadBack()
+    {
+        var slot = SavedFullSlot();
+        slot.Trainer!.AddMoney(-1_000_000);
+        slot.Trainer.setInt("low", int.MinValue);
+        slot.Save();
+
+        var back = SaveSlot.Load("slot0");
+        back.LoadTrainer();
+        Assert.False(back.isUnreadable);
+        Assert.Equal((987664 - 1_000_000, int.MinValue), (Trainer.MyTrainer!.Money, Trainer.MyTrainer.getInt("low")));
+    }
+
+    [Fact]
+    public void EmptyListsOfOneElementTypeShareTheirEmptyBackingArray()
+    {
+        var t = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(Convert.FromBase64String(new Trainer("Empty").SavedData())));
+        var bag = t.GetClassRecord("_AllItems")!.GetArrayRecord("_items")!;
+        Assert.Same(bag, t.GetClassRecord("_ListInt")!.GetArrayRecord("_items"));
+        Assert.Equal(0, bag.Lengths[0]);
+        Assert.Equal(6, t.GetClassRecord("MyMonsters")!.GetArrayRecord("_items")!.Lengths[0]);
+        Assert.Equal(0, t.GetClassRecord("NurseryMonsters")!.GetArrayRecord("_items")!.Lengths[0]);
+    }
+
     public static TheoryData<string, Func<SaveSlotTests, string>> Hostile => new()
     {
         { "not Base64", _ => "this is not base64 ###" },
@@ -220,8 +248,8 @@ public sealed class SaveSlotTests : GameDataFixture
         { "individual value too low", f => f.Mutated(t => t.MyMonsters[2].Def_iv = 0.2f) },
         { "individual value not a number", f => f.Mutated(t => t.MyMonsters[2].HP_iv = float.NaN) },
         { "negative bag count", f => f.Mutated(t => t.AllItems[t.AllItems.Keys.First()] = -3) },
-        { "negative money", f => f.Mutated(t => t.Money = -1) },
         { "negative experience", f => f.Mutated(t => t.MyMonsters[0]._XP = -5) },
+        { "a nursery claiming two billion places", f => f.NurseryClaiming(2_000_000_000) },
     };
 
     [Theory]
@@ -359,6 +387,24 @@ public sealed class SaveSlotTests : GameDataFixture
         var t = FullTrainer.Build();
         change(t);
         return SlotWith(t.SavedData());
+    }
+
+    // An empty nursery whose backing array (a run of nulls) claims the given length.
+    private string NurseryClaiming(int length)
+    {
+        var t = FullTrainer.Build(nursery: 0);
+        t.NurseryMonsters = new List<Monster>(0x12345);
+        var bytes = Convert.FromBase64String(t.SavedData());
+        var pattern = BitConverter.GetBytes(0x12345);
+        for (int n = 0; n < 2; n++)
+        {
+            var at = bytes.AsSpan().IndexOf(pattern);
+            Assert.True(at >= 0);
+            BitConverter.GetBytes(length).CopyTo(bytes, at);
+        }
+
+        Assert.True(bytes.AsSpan().IndexOf(pattern) < 0);
+        return SlotWith(Convert.ToBase64String(bytes));
     }
 
     // Replaces a stored string by another of the same length inside the trainer stream.

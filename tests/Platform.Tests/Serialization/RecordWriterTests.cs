@@ -76,7 +76,13 @@ public class RecordWriterTests
         Assert.Single(records.Values, r => r is PrimitiveTypeRecord { Value: "shared" });
 
         var counts = root.GetClassRecord("Counts")!;
-        var pair = (ClassRecord)((SZArrayRecord<SerializationRecord>)counts.GetArrayRecord("_items")!).GetArray(allowNulls: true)[0]!;
+        var pairs = ((SZArrayRecord<SerializationRecord>)counts.GetArrayRecord("_items")!).GetArray(allowNulls: true);
+        var pair = (ClassRecord)pairs[0]!;
+
+        // The spare places of a struct list are default pairs, not nulls.
+        Assert.Equal(4, pairs.Length);
+        var spare = Assert.IsType<ClassRecord>(pairs[3], exactMatch: false);
+        Assert.Equal((null, 0), (spare.GetString("key"), spare.GetInt32("value")));
         Assert.Equal(SerializationRecordType.SystemClassWithMembersAndTypes, pair.RecordType);
         Assert.Equal(["key", "value"], pair.MemberNames);
         Assert.Equal("k", pair.GetString("key"));
@@ -147,6 +153,40 @@ public class RecordWriterTests
         var ok = RecordReader.TryRead(RecordWriter.Write(Sample()), Owner, read, out _, out var reason);
         Assert.False(ok, why);
         Assert.NotEmpty(reason);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ListsClaimingBillionsOfPlacesAreRefusedBeforeAllocating(bool ofPets)
+    {
+        // A few bytes of nulls can claim any length; the array would be allocated at that length.
+        var element = ofPets ? Pet : RecordType.String;
+        var list = ofPets ? RecordObject.List(Pet, Array.Empty<RecordObject>(), 0x12345) : RecordObject.List(RecordType.String, Array.Empty<string>(), 0x12345);
+        var bytes = RecordWriter.Write(new RecordObject(Owner).Add("L", RecordType.ListOf(element), list));
+        Assert.True(RecordReader.TryRead(bytes, Owner, v => v.GetList("L", element), out _, out var reason), reason);
+
+        // The array's length and the run of nulls filling it, both made two billion.
+        var huge = ClaimLength(bytes, 0x12345, 2_000_000_000);
+
+        Assert.False(RecordReader.TryRead(huge, Owner, v => v.GetList("L", element), out _, out reason));
+        Assert.Contains("claims more than", reason, StringComparison.Ordinal);
+    }
+
+    /// <summary>Every little-endian int32 equal to from becomes to.</summary>
+    internal static byte[] ClaimLength(byte[] bytes, int from, int to)
+    {
+        var result = bytes.ToArray();
+        var pattern = BitConverter.GetBytes(from);
+        int count = 0;
+        for (int at = result.AsSpan().IndexOf(pattern); at >= 0; at = result.AsSpan().IndexOf(pattern))
+        {
+            BitConverter.GetBytes(to).CopyTo(result, at);
+            count++;
+        }
+
+        Assert.Equal(2, count);
+        return result;
     }
 
     [Theory]

@@ -96,11 +96,14 @@ public class SaveSlot
         return store.Flush();
     }
 
-    /// <summary>Reads the slot's trainer back into <see cref="Trainer.MyTrainer"/>; an unreadable one leaves both unset.</summary>
+    /// <summary>
+    /// Reads the slot's trainer back into <see cref="Trainer.MyTrainer"/>; an empty slot or an
+    /// unreadable trainer leaves both unset, and only the latter marks the slot unreadable.
+    /// </summary>
     public void LoadTrainer()
     {
         trainer = Trainer.TryLoad(trainerData, out var reason);
-        if (trainer is null && unreadableReason is null)
+        if (trainer is null && trainerData is not null && unreadableReason is null)
         {
             unreadableReason = "its trainer: " + reason;
             EngineLog.Error("Save slot " + saveName + " is unreadable: " + unreadableReason);

@@ -42,12 +42,8 @@ public partial class Trainer
     {
         var name = v.GetString("Name") ?? "";
         var looks = v.GetObject("customPlayer", SaveFormat.CustomPlayerType);
+        // Any amount the game can hold reads back: a debt is odd but refusing it would lose the game.
         int money = v.GetInt32("Money");
-        if (money < 0)
-        {
-            throw SaveFormat.Unreadable("money is " + money);
-        }
-
         var party = ReadMonsters(v, "MyMonsters");
         if (party.Count > TeamSize)
         {
