@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Platform.Input;
@@ -10,14 +9,12 @@ namespace RPGEngine.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private static readonly ConditionalWeakTable<Scene, InputState> States = new();
-
     private readonly Scene _scene;
     private readonly Dictionary<Key, KeyRecord> _keys = [];
 
     private InputState(Scene scene) => _scene = scene;
 
-    public static InputState Of(Scene scene) => States.GetValue(scene, static s => new InputState(s));
+    public static InputState Of(Scene scene) => SceneAttachments.Get(scene, static s => new InputState(s));
 
     /// <summary>The back key of the phone.</summary>
     public const Key BackKey = Key.Escape;

@@ -156,17 +156,24 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            switch (kind)
+            try
             {
-                case ContactKind.Enter:
-                    handler.OnContactEnter(other);
-                    break;
-                case ContactKind.Stay:
-                    handler.OnContactStay(other);
-                    break;
-                default:
-                    handler.OnContactExit(other);
-                    break;
+                switch (kind)
+                {
+                    case ContactKind.Enter:
+                        handler.OnContactEnter(other);
+                        break;
+                    case ContactKind.Stay:
+                        handler.OnContactStay(other);
+                        break;
+                    default:
+                        handler.OnContactExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                GameCode.Failed(e, "Contact " + kind, c);
             }
         }
     }

@@ -64,7 +64,7 @@ internal sealed class Lifecycle
         }
 
         c.Created = true;
-        c.OnCreate();
+        Call(c, static x => x.OnCreate(), nameof(SceneComponent.OnCreate));
         RefreshEnabled(c);
     }
 
@@ -79,12 +79,12 @@ internal sealed class Lifecycle
         if (shouldBeEnabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            c.OnEnabled();
+            Call(c, static x => x.OnEnabled(), nameof(SceneComponent.OnEnabled));
         }
         else if (!shouldBeEnabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            c.OnDisabled();
+            Call(c, static x => x.OnDisabled(), nameof(SceneComponent.OnDisabled));
         }
     }
 
@@ -123,6 +123,19 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Calls a lifecycle routine; an exception is logged and the lifecycle goes on as if it had returned.</summary>
+    private static void Call(SceneComponent c, Action<SceneComponent> routine, string name)
+    {
+        try
+        {
+            routine(c);
+        }
+        catch (Exception e)
+        {
+            GameCode.Failed(e, name, c);
+        }
+    }
+
     /// <summary>Runs a component's first-frame routine if it is due and the component is active.</summary>
     public void EnsureFirstFrame(SceneComponent c)
     {
@@ -133,7 +146,7 @@ internal sealed class Lifecycle
 
         c.FirstFrameDone = true;
         _awaitingFirstFrame.Remove(c);
-        c.OnFirstFrame();
+        Call(c, static x => x.OnFirstFrame(), nameof(SceneComponent.OnFirstFrame));
     }
 
     public void RunFirstFrames()
@@ -214,12 +227,12 @@ internal sealed class Lifecycle
         if (c.EnabledCalled && wasActive)
         {
             c.EnabledCalled = false;
-            c.OnDisabled();
+            Call(c, static x => x.OnDisabled(), nameof(SceneComponent.OnDisabled));
         }
 
         if (c.Created)
         {
-            c.OnDestroyed();
+            Call(c, static x => x.OnDestroyed(), nameof(SceneComponent.OnDestroyed));
         }
     }
 }

@@ -10,6 +10,9 @@ public sealed class Routine : IWaitCondition
     internal double ResumeAt;
     internal IWaitCondition? WaitingFor;
 
+    /// <summary>The frame in which it last ran up to a wait; it resumes in a later frame at the earliest.</summary>
+    internal long WaitedFrame = -1;
+
     internal Routine(SceneComponent owner, IEnumerator body)
     {
         Owner = owner;

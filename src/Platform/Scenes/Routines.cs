@@ -7,6 +7,7 @@ public sealed class Routines
 {
     private readonly Scene _scene;
     private readonly List<Routine> _running = [];
+    private List<Routine> _batch = [];
 
     internal Routines(Scene scene) => _scene = scene;
 
@@ -52,11 +53,21 @@ public sealed class Routines
 
     internal void RunDue(double now)
     {
-        foreach (var routine in _running.ToArray())
+        if (_running.Count == 0)
         {
-            if (!routine.IsRunning)
+            return;
+        }
+
+        // A copy, as routines start and stop others; swapped out so that a nested run cannot clear it.
+        var batch = _batch;
+        _batch = [];
+        batch.AddRange(_running);
+        long frame = _scene.Clock.FrameCount;
+        foreach (var routine in batch)
+        {
+            if (!routine.IsRunning || routine.WaitedFrame == frame)
             {
-                continue;
+                continue; // stopped meanwhile, or it reached its wait in this very frame
             }
 
             if (!routine.Owner.IsAlive)
@@ -72,16 +83,32 @@ public sealed class Routines
 
             Step(routine);
         }
+
+        batch.Clear();
+        _batch = batch;
     }
 
     private void Step(Routine routine)
     {
         routine.WaitingFor = null;
         routine.ResumeAt = 0;
+        routine.WaitedFrame = _scene.Clock.FrameCount;
         while (routine.IsRunning)
         {
             var top = routine.Frames.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                GameCode.Failed(e, "Routine", routine.Owner);
+                Stop(routine);
+                return;
+            }
+
+            if (!more)
             {
                 routine.Frames.Pop();
                 if (routine.Frames.Count == 0)

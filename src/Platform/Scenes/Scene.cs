@@ -129,16 +129,36 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The first active object of that name, roots in order, each searched depth first.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var root in _roots.ToArray())
+        foreach (var root in _roots)
         {
-            if (root.ActiveInHierarchy && root.Name == name)
+            var found = FindActive(root, name);
+            if (found is not null)
             {
-                return root;
+                return found;
             }
+        }
 
-            var found = root.SelfAndDescendants().FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name);
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject obj, string name)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return null; // nothing below an inactive object is active
+        }
+
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var found = FindActive(obj.GetChild(i), name);
             if (found is not null)
             {
                 return found;
@@ -173,9 +193,11 @@ public sealed class Scene
 
         while (_posted.TryDequeue(out var posted))
         {
-            posted();
+            GameCode.Run(posted, "Posted work", "the scene");
         }
 
+        // Input comes from the driver (a test, the front end), whose mistakes (a widget path that is not there)
+        // fail loudly; the game's own handlers that it reaches are guarded where they are called.
         while (_input.Count > 0)
         {
             _input.Dequeue()();
@@ -188,18 +210,18 @@ public sealed class Scene
             while (clock.FixedAccumulator + TimeTolerance >= clock.FixedStep)
             {
                 clock.FixedAccumulator -= clock.FixedStep;
-                ForEachActive(static c => c.OnPhysicsStep());
-                PhysicsStepped?.Invoke();
+                ForEachActive(Phase.PhysicsStep);
+                GameCode.Run(PhysicsStepped, "PhysicsStepped", "the scene");
             }
         }
 
         Lifecycle.RunFirstFrames();
-        ForEachActive(static c => c.OnFrame());
+        ForEachActive(Phase.Frame);
         Calls.RunDue(clock.TimeExact);
         Routines.RunDue(clock.TimeExact);
-        ForEachActive(static c => c.OnAfterFrame());
-        Rendering?.Invoke();
-        ForEachActive(static c => c.OnAfterRender());
+        ForEachActive(Phase.AfterFrame);
+        GameCode.Run(Rendering, "Rendering", "the scene");
+        ForEachActive(Phase.AfterRender);
 
         if (_reloadRequested)
         {
@@ -243,18 +265,48 @@ public sealed class Scene
         return true;
     }
 
-    private static void ForEachActive(Action<SceneComponent> call, SceneComponent[] components)
+    private enum Phase
     {
-        foreach (var c in components)
+        PhysicsStep,
+        Frame,
+        AfterFrame,
+        AfterRender,
+    }
+
+    /// <summary>Runs one phase over a snapshot of the components, so components made or destroyed meanwhile are safe.</summary>
+    private void ForEachActive(Phase phase)
+    {
+        foreach (var c in Lifecycle.Snapshot)
         {
-            if (c.FirstFrameDone && !c.Destroyed && c.IsActiveAndEnabled)
+            if (!c.FirstFrameDone || c.Destroyed || !c.IsActiveAndEnabled)
             {
-                call(c);
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.PhysicsStep:
+                        c.OnPhysicsStep();
+                        break;
+                    case Phase.Frame:
+                        c.OnFrame();
+                        break;
+                    case Phase.AfterFrame:
+                        c.OnAfterFrame();
+                        break;
+                    default:
+                        c.OnAfterRender();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                GameCode.Failed(e, "On" + phase, c);
             }
         }
     }
-
-    private void ForEachActive(Action<SceneComponent> call) => ForEachActive(call, Lifecycle.Snapshot);
 
     // ---- app events ----
 
@@ -270,7 +322,14 @@ public sealed class Scene
         {
             if (!c.Destroyed && c.Created && c.IsActiveAndEnabled)
             {
-                c.OnAppPaused(paused);
+                try
+                {
+                    c.OnAppPaused(paused);
+                }
+                catch (Exception e)
+                {
+                    GameCode.Failed(e, nameof(SceneComponent.OnAppPaused), c);
+                }
             }
         }
     }
@@ -287,11 +346,18 @@ public sealed class Scene
         {
             if (!c.Destroyed && c.Created && c.IsActiveAndEnabled)
             {
-                c.OnAppQuit();
+                try
+                {
+                    c.OnAppQuit();
+                }
+                catch (Exception e)
+                {
+                    GameCode.Failed(e, nameof(SceneComponent.OnAppQuit), c);
+                }
             }
         }
 
-        Quitting?.Invoke();
+        GameCode.Run(Quitting, nameof(Quitting), "the scene");
     }
 
     private void DoReload()
@@ -304,7 +370,7 @@ public sealed class Scene
             }
         }
 
-        Build();
-        Reloaded?.Invoke();
+        GameCode.Run(Build, "Reload", "the scene");
+        GameCode.Run(Reloaded, nameof(Reloaded), "the scene");
     }
 }

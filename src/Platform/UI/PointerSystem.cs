@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
 
@@ -19,14 +18,12 @@ namespace RPGEngine.Platform.UI;
 /// </summary>
 public sealed class PointerSystem
 {
-    private static readonly ConditionalWeakTable<Scene, PointerSystem> Systems = new();
-
     private readonly Scene _scene;
     private readonly Dictionary<int, State> _pointers = [];
 
     private PointerSystem(Scene scene) => _scene = scene;
 
-    public static PointerSystem Of(Scene scene) => Systems.GetValue(scene, static s => new PointerSystem(s));
+    public static PointerSystem Of(Scene scene) => SceneAttachments.Get(scene, static s => new PointerSystem(s));
 
     /// <summary>How far (in screen pixels) a pressed pointer must move before a drag starts.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -377,9 +374,16 @@ public sealed class PointerSystem
         foreach (var r in Receivers<T>(obj).ToArray())
         {
             // A handler before may have switched this one off or destroyed it.
-            if (r is SceneComponent { IsActiveAndEnabled: true })
+            if (r is SceneComponent { IsActiveAndEnabled: true } component)
             {
-                send(r);
+                try
+                {
+                    send(r);
+                }
+                catch (Exception e)
+                {
+                    GameCode.Failed(e, "Pointer event " + typeof(T).Name, component);
+                }
             }
         }
     }

@@ -58,6 +58,8 @@ public class TriggerContactTests
         { "trigger collider switched off while inside", ["Hero>A:enter", "A>Hero:enter", "Hero>A:exit", "A>Hero:exit"] },
         { "handler disabled at enter still gets the exit", ["A>Hero:enter", "Hero>A:exit", "A>Hero:exit"] },
         { "overlapping still triggers report nothing", [] },
+        { "hero's handler destroys the trigger on entering it", ["Hero>A:enter", "Hero>A:exit"] },
+        { "a handler before the hero's throws", ["Hero>A:enter", "A>Hero:enter", "Hero>A:exit", "A>Hero:exit"] },
     };
 
     [Theory]
@@ -119,6 +121,22 @@ public class TriggerContactTests
                 f.Step();
                 f.Step();
                 break;
+            case "hero's handler destroys the trigger on entering it":
+                f.Hero.AddComponent(new ContactHook { OnEnter = other => f.Scene.Destroy(other.Object) });
+                f.HeroAt(0f);
+                f.Step();
+                break;
+            case "a handler before the hero's throws":
+            {
+                // The journaling handler is taken off and put back behind one that throws on every contact.
+                f.Scene.Destroy(f.HeroLog);
+                f.Hero.AddComponent(new ContactHook { OnEnter = _ => throw new InvalidOperationException("enter"), OnExit = _ => throw new InvalidOperationException("exit") });
+                f.Hero.AddComponent(new ContactLog { Journal = f.Journal });
+                f.HeroAt(0f);
+                f.HeroAt(-10f);
+                break;
+            }
+
             default:
                 throw new ArgumentOutOfRangeException(nameof(scenario));
         }
@@ -163,5 +181,16 @@ public class TriggerContactTests
 
         f.HeroAt(1.6f);
         Assert.Contains("Hero>A:exit", f.Journal);
+    }
+
+    private sealed class ContactHook : SceneComponent, ITriggerContactHandler
+    {
+        public Action<CollisionShape>? OnEnter { get; init; }
+
+        public Action<CollisionShape>? OnExit { get; init; }
+
+        public void OnContactEnter(CollisionShape other) => OnEnter?.Invoke(other);
+
+        public void OnContactExit(CollisionShape other) => OnExit?.Invoke(other);
     }
 }

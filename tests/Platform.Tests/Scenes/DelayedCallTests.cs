@@ -73,6 +73,56 @@ public class DelayedCallTests
         Assert.False(r.IsAnyCallPending());
     }
 
+    /// <summary>Calls due in one frame that cancel, destroy or schedule others as they run.</summary>
+    [Theory]
+    [InlineData("cancels the other's call", "A.ping")]
+    [InlineData("destroys the other's object", "A.ping B.destroy")]
+    [InlineData("schedules again at once", "A.ping B.pong | A.ping")]
+    public void CallsDueInOneFrameSeeWhatEarlierOnesDid(string action, string expected)
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var a = new Recorder { Journal = journal };
+        var b = new Recorder { Journal = journal };
+        scene.CreateObject("A").AddComponent(a);
+        scene.CreateObject("B").AddComponent(b);
+        scene.RunFrame(0.01f);
+        a.PingHook = action switch
+        {
+            "cancels the other's call" => () => b.CancelCall("Pong"),
+            "destroys the other's object" => () => scene.Destroy(b.Object),
+            _ => () =>
+            {
+                a.PingHook = null;
+                a.CallLater("Ping", 0f);
+            },
+        };
+        a.CallLater("Ping", 0f);
+        b.CallLater("Pong", 0f);
+        journal.Clear();
+        scene.RunFrame(0.001f);
+        journal.Add("|");
+        scene.RunFrame(0.001f);
+
+        var calls = journal.Where(j => j == "|" || j.EndsWith("ping", StringComparison.Ordinal) || j.EndsWith("pong", StringComparison.Ordinal) || j.EndsWith("destroy", StringComparison.Ordinal));
+        Assert.Equal(expected, string.Join(' ', calls).TrimEnd(' ', '|'));
+        Assert.False(b.IsAnyCallPending());
+        Assert.Equal(0, scene.Calls.PendingCount);
+    }
+
+    [Fact]
+    public void ACallDueLaterInTheSameFrameStillReadsAsPending()
+    {
+        var (scene, r, _) = Setup();
+        var seen = new List<bool>();
+        r.PingHook = () => seen.Add(r.IsCallPending("Pong"));
+        r.CallLater("Ping", 0.1f);
+        r.CallLater("Pong", 0.1f);
+        scene.RunFor(0.2f);
+        Assert.Equal([true], seen);
+        Assert.False(r.IsCallPending("Pong"));
+    }
+
     [Fact]
     public void AMissingMethodIsLoggedNotThrown()
     {
@@ -121,6 +171,30 @@ public class DelayedCallTests
         scene.RunFrame(0.01f);
         Assert.Equal("gate", steps[^1]);
         Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void ARoutineStartedInAFrameWaitsForTheNextFrame()
+    {
+        var (scene, r, journal) = Setup();
+        IEnumerator Steps()
+        {
+            journal.Add("step 1");
+            yield return null;
+            journal.Add("step 2");
+        }
+
+        scene.RunFrame(0.001f);
+        r.OnFrameHook = x =>
+        {
+            x.OnFrameHook = null;
+            x.StartRoutine(Steps());
+        };
+        journal.Clear();
+        scene.RunFrame(0.001f);
+        Assert.Equal(["A.frame", "step 1", "A.after"], journal);
+        scene.RunFrame(0.001f);
+        Assert.Equal(["A.frame", "step 1", "A.after", "A.frame", "step 2", "A.after"], journal);
     }
 
     [Fact]

@@ -48,6 +48,49 @@ public class HierarchyTests
         Assert.Contains(child, scene.RootObjects);
     }
 
+    /// <summary>
+    /// Hand-worked chains of placements, root first; each level is "position / angles / scale". Angles turn about
+    /// Z, then X, then Y; a +90 turn about Y takes +Z to +X, about X takes +Y to +Z, about Z takes +X to +Y.
+    /// </summary>
+    [Theory]
+    [InlineData("turned and scaled parent", "10,0,0 / 0,90,0 / 2,2,2 ; 0,0,1 / 0,0,0 / 1,1,1", "12,0,0", "0,1,0", "1,0,0")]
+    [InlineData("grandparent turned, parent stretched", "0,0,0 / 0,0,90 / 1,1,1 ; 1,0,0 / 0,0,0 / 1,2,1 ; 0,1,0 / 0,0,0 / 1,1,1", "-2,1,0", "-1,0,0", "0,0,1")]
+    [InlineData("parent tipped about X", "0,5,0 / 90,0,0 / 1,1,1 ; 0,2,0 / 0,0,0 / 1,1,1", "0,5,2", "0,0,1", "0,-1,0")]
+    [InlineData("child turn inside the parent's", "0,0,0 / 0,90,0 / 1,1,1 ; 0,0,0 / 90,0,0 / 1,1,1", "0,0,0", "1,0,0", "0,-1,0")]
+    [InlineData("two turns about Y add up", "0,0,0 / 0,90,0 / 1,1,1 ; 0,0,3 / 0,90,0 / 1,1,1", "3,0,0", "0,1,0", "0,0,-1")]
+    public void WorldPlacementComposesTheChain(string name, string chain, string position, string up, string forward)
+    {
+        _ = name;
+        var scene = new Scene();
+        SceneObject? obj = null;
+        foreach (var level in chain.Split(';'))
+        {
+            var parts = level.Split('/');
+            obj = scene.CreateObject("L", obj);
+            obj.LocalPosition = Vec(parts[0]);
+            obj.LocalEulerAngles = Vec(parts[1]);
+            obj.LocalScale = Vec(parts[2]);
+        }
+
+        AssertNear(Vec(position), obj!.Position);
+        AssertNear(Vec(up), obj.Up);
+        AssertNear(Vec(forward), obj.Forward);
+        AssertNear(Vec(position), obj.TransformPoint(Vector3.Zero));
+        AssertNear(new Vector3(0.5f, -1f, 2f), obj.InverseTransformPoint(obj.TransformPoint(new Vector3(0.5f, -1f, 2f))));
+
+        // Moving to the root keeps the world placement.
+        var rotation = obj.Rotation;
+        obj.SetParent(null);
+        AssertNear(Vec(position), obj.LocalPosition);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, obj.LocalRotation)) > 0.9999f);
+    }
+
+    private static Vector3 Vec(string text)
+    {
+        var v = text.Split(',').Select(t => float.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 10)]

@@ -15,76 +15,134 @@ public class LifecycleTests
         return r;
     }
 
-    [Fact]
-    public void ActiveObjectIsCreatedAtOnceAndStartsBeforeItsFirstFrame()
+    /// <summary>
+    /// Each case is set up, then runs two frames of one physics step each; between the frames the case may act
+    /// again. The journal shows the set-up, then each frame (with what ran before it) after a "|".
+    /// </summary>
+    [Theory]
+    [InlineData("created active",
+        "A.create A.enable | A.first A.physics A.frame A.after | A.physics A.frame A.after")]
+    [InlineData("created inactive", "| |")]
+    [InlineData("activated later",
+        "| | A.create A.enable A.first A.physics A.frame A.after")]
+    [InlineData("activated later, then deactivated in its every-frame routine",
+        "| | A.create A.enable A.first A.physics A.frame A.disable")]
+    [InlineData("child of an inactive parent, parent activated later",
+        "| | C.create C.enable C.first C.physics C.frame C.after")]
+    [InlineData("created inside another's creation routine",
+        "A.create B.create B.enable A.enable | A.first B.first A.physics B.physics A.frame B.frame A.after B.after | A.physics B.physics A.frame B.frame A.after B.after")]
+    [InlineData("created inside another's creation routine during a scene build",
+        "A.create B.create B.enable A.enable | A.first B.first A.physics B.physics A.frame B.frame A.after B.after | A.physics B.physics A.frame B.frame A.after B.after")]
+    [InlineData("destroyed in its own creation routine", "A.create A.destroy | |")]
+    [InlineData("created inside another's every-frame routine",
+        "A.create A.enable | A.first A.physics A.frame B.create B.enable A.after | B.first A.physics B.physics A.frame B.frame A.after B.after")]
+    [InlineData("destroyed by another's every-frame routine",
+        "A.create A.enable B.create B.enable | A.first B.first A.physics B.physics A.frame B.disable B.destroy A.after | A.physics A.frame A.after")]
+    [InlineData("deactivated and activated again",
+        "A.create A.enable | A.first A.physics A.frame A.disable A.enable A.after | A.physics A.frame A.after")]
+    public void LifecycleOrder(string scenario, string expected)
     {
         var (scene, journal) = NewScene();
-        var a = Add(scene, journal, "A");
-        Assert.Equal(["A.create", "A.enable"], journal);
+        Action between = () => { };
+        switch (scenario)
+        {
+            case "created active":
+                Add(scene, journal, "A");
+                break;
+            case "created inactive":
+                Add(scene, journal, "A", active: false);
+                break;
+            case "activated later":
+            {
+                var a = Add(scene, journal, "A", active: false);
+                between = () => a.Object.SetActive(true);
+                break;
+            }
 
+            case "activated later, then deactivated in its every-frame routine":
+            {
+                var a = Add(scene, journal, "A", active: false);
+                a.OnFrameHook = r => r.Object.SetActive(false);
+                between = () => a.Object.SetActive(true);
+                break;
+            }
+
+            case "child of an inactive parent, parent activated later":
+            {
+                var parent = scene.CreateObject("P");
+                parent.SetActive(false);
+                Add(scene, journal, "C", parent);
+                between = () => parent.SetActive(true);
+                break;
+            }
+
+            case "created inside another's creation routine":
+                AddWithCreateHook(scene, journal, "A", _ => Add(scene, journal, "B"));
+                break;
+            case "created inside another's creation routine during a scene build":
+                scene.Load(s => AddWithCreateHook(s, journal, "A", _ => Add(s, journal, "B")));
+                break;
+            case "destroyed in its own creation routine":
+                AddWithCreateHook(scene, journal, "A", r => r.Scene.Destroy(r.Object));
+                break;
+            case "created inside another's every-frame routine":
+            {
+                var a = Add(scene, journal, "A");
+                a.OnFrameHook = r =>
+                {
+                    r.OnFrameHook = null;
+                    Add(scene, journal, "B");
+                };
+                break;
+            }
+
+            case "destroyed by another's every-frame routine":
+            {
+                var a = Add(scene, journal, "A");
+                var b = Add(scene, journal, "B");
+                a.OnFrameHook = r => r.Scene.Destroy(b.Object);
+                break;
+            }
+
+            case "deactivated and activated again":
+            {
+                var a = Add(scene, journal, "A");
+                a.OnFrameHook = r =>
+                {
+                    r.OnFrameHook = null;
+                    r.Object.SetActive(false);
+                    r.Object.SetActive(true);
+                };
+                break;
+            }
+
+            default:
+                throw new ArgumentException(scenario);
+        }
+
+        journal.Add("|");
         scene.RunFrame(0.02f);
-        Assert.Equal(["A.create", "A.enable", "A.first", "A.physics", "A.frame", "A.after"], journal);
-        Assert.True(a.IsAlive);
+        journal.Add("|");
+        between();
+        scene.RunFrame(0.02f);
+        Assert.Equal(expected, string.Join(' ', journal));
+    }
+
+    private static Recorder AddWithCreateHook(Scene scene, List<string> journal, string name, Action<Recorder> hook)
+    {
+        var r = new Recorder { Journal = journal, OnCreateHook = hook };
+        scene.CreateObject(name).AddComponent(r);
+        return r;
     }
 
     [Fact]
-    public void InactiveObjectWaitsForActivation()
+    public void ObjectDestroyedInItsOwnCreationRoutineIsGoneAtOnce()
     {
         var (scene, journal) = NewScene();
-        var a = Add(scene, journal, "A", active: false);
-        scene.RunFrames(3);
-        Assert.Empty(journal);
-
-        a.Object.SetActive(true);
-        Assert.Equal(["A.create", "A.enable"], journal);
-        scene.RunFrame(0.001f);
-        Assert.Equal(["A.create", "A.enable", "A.first", "A.frame", "A.after"], journal);
-
-        a.Object.SetActive(false);
-        Assert.Equal("A.disable", journal[^1]);
-        journal.Clear();
-        scene.RunFrames(2);
-        Assert.Empty(journal);
-    }
-
-    [Fact]
-    public void ChildOfInactiveParentIsCreatedWhenTheParentActivates()
-    {
-        var (scene, journal) = NewScene();
-        var parent = scene.CreateObject("P");
-        parent.SetActive(false);
-        var child = Add(scene, journal, "C", parent);
-        Assert.False(child.Object.ActiveInHierarchy);
-        Assert.Empty(journal);
-
-        parent.SetActive(true);
-        Assert.Equal(["C.create", "C.enable"], journal);
-    }
-
-    [Fact]
-    public void ObjectCreatedInsideAnotherCreationRoutineIsCreatedThereAndThen()
-    {
-        var (scene, journal) = NewScene();
-        var obj = scene.CreateObject("A");
-        var a = new Recorder { Journal = journal };
-        a.OnCreateHook = _ => Add(scene, journal, "B");
-        obj.AddComponent(a);
-        Assert.Equal(["A.create", "B.create", "B.enable", "A.enable"], journal);
-    }
-
-    [Fact]
-    public void ObjectDestroyedInItsOwnCreationRoutineNeverRunsAFrame()
-    {
-        var (scene, journal) = NewScene();
-        var obj = scene.CreateObject("A");
-        var a = new Recorder { Journal = journal };
-        a.OnCreateHook = r => r.Scene.Destroy(r.Object);
-        obj.AddComponent(a);
-        scene.RunFrames(2);
-
-        Assert.Equal(["A.create", "A.destroy"], journal);
-        Assert.False(obj.IsLive());
-        Assert.DoesNotContain(obj, scene.RootObjects);
+        var a = AddWithCreateHook(scene, journal, "A", r => r.Scene.Destroy(r.Object));
+        Assert.False(a.Object.IsLive());
+        Assert.False(a.IsLive());
+        Assert.DoesNotContain(a.Object, scene.RootObjects);
     }
 
     [Fact]

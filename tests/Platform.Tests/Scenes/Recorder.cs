@@ -11,6 +11,8 @@ public class Recorder : SceneComponent
 
     public Action<Recorder>? OnFrameHook { get; set; }
 
+    public Action? PingHook { get; set; }
+
     private void Write(string what) => Journal.Add($"{Name}.{what}");
 
     protected internal override void OnCreate()
@@ -41,7 +43,11 @@ public class Recorder : SceneComponent
 
     protected internal override void OnAppQuit() => Write("quit");
 
-    public void Ping() => Write("ping");
+    public void Ping()
+    {
+        Write("ping");
+        PingHook?.Invoke();
+    }
 
     public void Pong() => Write("pong");
 }

@@ -213,6 +213,29 @@ public class HitTestTests
     }
 
     [Fact]
+    public void AThrowingClickHandlerIsLoggedAndThePointerIsLetGo()
+    {
+        using var log = RPGEngine.Platform.Core.EngineLog.Capture();
+        var ui = new UiFixture();
+        RPGEngine.Platform.Input.InputState.Of(ui.Scene).MultiTouch = false;
+        var button = ui.Box("B", 0f, 0f, 50f, 50f).AddComponent<PushButton>();
+        int clicks = 0;
+        button.Clicked.Add(() =>
+        {
+            clicks++;
+            throw new InvalidOperationException("handler fault");
+        });
+
+        Pointer.Click(ui.Scene, "Canvas/B");
+        ui.Frame();
+        Pointer.Click(ui.Scene, "Canvas/B", pointerId: 1);
+        ui.Frame();
+
+        Assert.Equal(2, clicks); // a finger left down would have kept the second one out
+        Assert.Contains(log.Lines, l => l.Text.Contains("handler fault", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void MissingPathFailsLoudly()
     {
         var ui = new UiFixture();
