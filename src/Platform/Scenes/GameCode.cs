@@ -6,8 +6,14 @@ namespace RPGEngine.Platform.Scenes;
 /// </summary>
 internal static class GameCode
 {
-    public static void Failed(Exception e, string what, object? subject) =>
+    public static void Failed(Exception e, string what, object? subject)
+    {
         Core.EngineLog.Error($"{what} of {subject} failed: {e}");
+        if (GameCodeErrors.Rethrow)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        }
+    }
 
     public static void Run(Action? action, string what, object? subject)
     {
