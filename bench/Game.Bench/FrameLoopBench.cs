@@ -5,7 +5,7 @@ namespace RPGEngine.Bench;
 
 /// <summary>One frame of a scene with 1,000 objects that each work every frame, and 100 pending delayed calls.</summary>
 [MemoryDiagnoser]
-public class FrameLoopBenchmark
+public class FrameLoopBench
 {
     private Scene _scene = null!;
     private Spinner[] _spinners = null!;

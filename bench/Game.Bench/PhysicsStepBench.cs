@@ -10,7 +10,7 @@ namespace RPGEngine.Bench;
 /// and one character walking through them.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmark
+public class PhysicsStepBench
 {
     private Scene _scene = null!;
     private PhysicsWorld _world = null!;
