@@ -60,9 +60,12 @@ public static class Program
             return 1;
         }
 
+        // The live screen shows the latest error inside its frame; lines printed beside it would
+        // garble the drawing. Scripted and headless runs print them.
+        bool live = steps is null && options.Frames is null;
         void PrintLog(LogLine line)
         {
-            if (line.Level == LogLevel.Error)
+            if (line.Level == LogLevel.Error && !live)
             {
                 errors.WriteLine(line.Text);
             }
@@ -108,9 +111,10 @@ public static class Program
                 }
 
                 Console.CancelKeyPress += OnCancel;
+                using var latestError = new LatestError();
                 try
                 {
-                    new TerminalFrontEnd(scene, AnsiConsole.Console).Run(stop.Token);
+                    new TerminalFrontEnd(scene, AnsiConsole.Console, latestError).Run(stop.Token);
                 }
                 finally
                 {

@@ -8,7 +8,7 @@ namespace RPGEngine.Play;
 /// The player's hands on the screen: a selection among the choices, and the keys, numbers, labels
 /// and typed texts that act on them. Every act is posted as input of the scene's next frame.
 /// </summary>
-public sealed class ScreenInput(Scene scene)
+public sealed class ScreenInput(Scene scene, LatestError? errors = null)
 {
     public Scene Scene { get; } = scene;
 
@@ -20,7 +20,7 @@ public sealed class ScreenInput(Scene scene)
 
     public ScreenModel Refresh()
     {
-        Screen = ScreenModel.Capture(Scene);
+        Screen = ScreenModel.Capture(Scene, errors?.Line);
         Selected = Screen.Choices.Count == 0 ? 1 : Math.Clamp(Selected, 1, Screen.Choices.Count);
         return Screen;
     }

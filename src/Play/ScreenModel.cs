@@ -14,10 +14,11 @@ namespace RPGEngine.Play;
 /// </summary>
 public sealed class ScreenModel
 {
-    private ScreenModel(IReadOnlyList<ScreenItem> items, string status)
+    private ScreenModel(IReadOnlyList<ScreenItem> items, string status, string? lastError)
     {
         Items = items;
         Status = status;
+        LastError = lastError;
         Choices = [.. items.Where(i => i.IsChoosable)];
     }
 
@@ -29,13 +30,16 @@ public sealed class ScreenModel
     /// <summary>What the game holds beyond its widgets (the hero in play, the music), one line.</summary>
     public string Status { get; }
 
+    /// <summary>The latest error line of the game's log, shown inside the frame; null when there was none.</summary>
+    public string? LastError { get; }
+
     public ScreenItem? Choice(int number) => number >= 1 && number <= Choices.Count ? Choices[number - 1] : null;
 
     /// <summary>The first choice labelled <paramref name="label"/>, any case.</summary>
     public ScreenItem? ChoiceLabelled(string label) =>
         Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase));
 
-    public static ScreenModel Capture(Scene scene)
+    public static ScreenModel Capture(Scene scene, string? lastError = null)
     {
         var order = DrawOrder(scene);
         var index = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
@@ -47,6 +51,7 @@ public sealed class ScreenModel
         var pointer = PointerSystem.Of(scene);
         var items = new List<ScreenItem>();
         var consumed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var deleteButtons = DeleteButtons(scene);
         int number = 0;
         foreach (var obj in order)
         {
@@ -55,7 +60,7 @@ public sealed class ScreenModel
                 continue;
             }
 
-            var item = ItemOf(obj, consumed);
+            var item = ItemOf(obj, consumed, deleteButtons);
             if (item is null)
             {
                 continue;
@@ -71,7 +76,7 @@ public sealed class ScreenModel
             items.Add(usable && !covered ? item with { Number = ++number } : item);
         }
 
-        return new ScreenModel(items, StatusOf(scene));
+        return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError);
     }
 
     /// <summary>Active objects of the active canvases, canvases by sort order then scene order, each back to front.</summary>
@@ -123,7 +128,25 @@ public sealed class ScreenModel
         }
     }
 
-    private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed)
+    /// <summary>
+    /// The slot rows' delete buttons with the slot each belongs to: the button stands apart from its
+    /// row, so in words it says which slot it deletes (rows counted from 1, as the player sees them).
+    /// </summary>
+    private static Dictionary<SceneObject, int> DeleteButtons(Scene scene)
+    {
+        var buttons = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        foreach (var row in scene.FindComponents<SaveSlotUIController>())
+        {
+            if (row.removeBtn is { } button)
+            {
+                buttons[button] = row.slotIndex + 1;
+            }
+        }
+
+        return buttons;
+    }
+
+    private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed, Dictionary<SceneObject, int> deleteButtons)
     {
         foreach (var c in obj.GetComponents<Control>())
         {
@@ -139,6 +162,9 @@ public sealed class ScreenModel
 
             switch (c)
             {
+                case PushButton when deleteButtons.TryGetValue(obj, out int slot):
+                    return new ScreenItem(ScreenItemKind.Button, obj,
+                        [.. LabelOf(obj), new TextRun(" (slot " + slot.ToString(CultureInfo.InvariantCulture) + ")", null)]);
                 case PushButton:
                     return new ScreenItem(ScreenItemKind.Button, obj, LabelOf(obj));
                 case ToggleSwitch toggle:

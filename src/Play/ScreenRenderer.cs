@@ -30,6 +30,12 @@ public static class ScreenRenderer
             lines.Add(new Markup("[grey](black screen)[/]"));
         }
 
+        if (screen.LastError is { } error)
+        {
+            // Inside the frame: a line printed outside it would scroll the live drawing.
+            lines.Add(new Markup("[dim red]" + Markup.Escape("! " + error.ReplaceLineEndings(" ")) + "[/]"));
+        }
+
         var body = new Rows(lines);
         var panel = new Panel(body) { Header = new PanelHeader(" RPGEngine "), Expand = true, Border = BoxBorder.Rounded };
         var footer = new List<IRenderable> { panel };

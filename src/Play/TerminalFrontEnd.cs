@@ -8,12 +8,12 @@ namespace RPGEngine.Play;
 /// between frames (numbers or arrows and Enter to choose, Enter on a field to type, Escape as the
 /// phone's back key).
 /// </summary>
-public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console)
+public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestError? errors = null)
 {
     private const int MaxTyped = 64;
     private const int FramesPerRedraw = 6;
 
-    private readonly ScreenInput _input = new(scene);
+    private readonly ScreenInput _input = new(scene, errors);
     private string? _typing;
     private int _typingLimit = MaxTyped;
     private string? _note;

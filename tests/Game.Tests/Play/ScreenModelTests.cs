@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.UI;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -22,7 +24,7 @@ public sealed class ScreenModelTests
     {
         using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", "Brock", 10));
         f.StartToSlotPage();
-        Assert.Equal(["Brock 0h01m", "Delete", "Start a new game", "Start a new game", "Back"], Choices(ScreenModel.Capture(f.Scene)));
+        Assert.Equal(["Brock 0h01m", "Delete (slot 1)", "Start a new game", "Start a new game", "Back"], Choices(ScreenModel.Capture(f.Scene)));
 
         f.Tap(f.Row(0).removeBtn!);
         var screen = ScreenModel.Capture(f.Scene);
@@ -91,13 +93,94 @@ public sealed class ScreenModelTests
         Assert.Equal(5, input.Selected);
         Assert.Null(input.Key("Down"));
         Assert.Null(input.Key("Tab"));
-        Assert.Equal("Delete", input.SelectedItem!.Label);
+        Assert.Equal("Delete (slot 1)", input.SelectedItem!.Label);
         Assert.Null(input.Key("Enter"));
         f.For(0.05f);
         Assert.Equal(["Yes", "No"], Choices(input.Refresh()));
         Assert.Equal("there is no choice 3 (1 to 2)", input.Press(3));
         Assert.StartsWith("no choice is labelled \"Maybe\"", input.Choose("Maybe"), StringComparison.Ordinal);
         Assert.Equal("unknown key \"Home\"", input.Key("Home"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 }, new[] { "Brock 0h01m", "Delete (slot 1)", "Start a new game", "Start a new game", "Back" })]
+    [InlineData(new[] { 1, 2 }, new[] { "Start a new game", "Hero1 0h01m", "Delete (slot 2)", "Hero2 0h01m", "Delete (slot 3)", "Back" })]
+    [InlineData(new int[0], new[] { "Start a new game", "Start a new game", "Start a new game", "Back" })]
+    public void EachDeleteButtonSaysWhichSlotItDeletes(int[] used, string[] choices)
+    {
+        using var f = new TitleFixture(_ =>
+        {
+            foreach (int i in used)
+            {
+                TitleFixture.StoreHero("slot" + i, i == 0 ? "Brock" : "Hero" + i, 10);
+            }
+        });
+        f.StartToSlotPage();
+        var input = new ScreenInput(f.Scene);
+        Assert.Equal(choices, Choices(input.Refresh()));
+        // Only the text view adds the slot: the game's own button text stays as it is.
+        foreach (int i in used)
+        {
+            Assert.Equal("Delete", Assert.Single(f.Row(i).removeBtn!.GetComponentsInChildren<Label>()).Text);
+        }
+
+        // The slot named is the one the confirmation deletes.
+        if (used.Length > 0)
+        {
+            int last = used[^1];
+            Assert.Null(input.Choose("Delete (slot " + (last + 1) + ")"));
+            f.For(0.05f);
+            input.Refresh();
+            Assert.Null(input.Choose("Yes"));
+            f.For(0.05f);
+            Assert.True(f.Row(last).slot!.isEmpty);
+            Assert.All(used[..^1], i => Assert.False(f.Row(i).slot!.isEmpty));
+        }
+    }
+
+    [Fact]
+    public void TheLatestErrorLineIsShownInsideTheFrame()
+    {
+        using var f = new TitleFixture();
+        using var latest = new LatestError();
+        var input = new ScreenInput(f.Scene, latest);
+        Assert.Null(input.Refresh().LastError);
+        Assert.DoesNotContain("!", Draw(input), StringComparison.Ordinal);
+
+        EngineLog.Error("first fault");
+        EngineLog.Error("second fault\non two lines");
+        EngineLog.Info("only information");
+        var screen = input.Refresh();
+        Assert.Equal("second fault\non two lines", screen.LastError);
+        Assert.Equal(["Start"], Choices(screen));
+
+        // Drawn as one line within the panel's border, above the status and help lines below it.
+        var lines = Draw(input).Split('\n');
+        int error = Array.FindIndex(lines, l => l.Contains("! second fault on two lines", StringComparison.Ordinal));
+        int bottom = Array.FindIndex(lines, l => l.StartsWith('╰'));
+        Assert.InRange(error, 1, bottom - 1);
+        Assert.StartsWith("│", lines[error], StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, l => l.Contains("first fault", StringComparison.Ordinal) || l.Contains("information", StringComparison.Ordinal));
+
+        // Lines written after the tail is gone are not kept.
+        latest.Dispose();
+        EngineLog.Error("later fault");
+        Assert.Equal("second fault\non two lines", input.Refresh().LastError);
+    }
+
+    private static string Draw(ScreenInput input)
+    {
+        var text = new StringWriter();
+        var console = Spectre.Console.AnsiConsole.Create(new Spectre.Console.AnsiConsoleSettings
+        {
+            Ansi = Spectre.Console.AnsiSupport.No,
+            ColorSystem = Spectre.Console.ColorSystemSupport.NoColors,
+            Out = new Spectre.Console.AnsiConsoleOutput(text),
+            Interactive = Spectre.Console.InteractionSupport.No,
+        });
+        console.Profile.Width = 100;
+        console.Write(ScreenRenderer.Render(input.Screen, input.Selected));
+        return text.ToString();
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
@@ -43,6 +44,32 @@ public class PanelTests
         var second = MessageboxUIController.instance;
         ok.OnOkButton();
         Assert.Same(second, MessageboxUIController.instance);
+    }
+
+    [Theory]
+    [InlineData("ok", "FXMessageWindow", "FXButton")]
+    [InlineData("yes", "FXMessageWindow", "FXButton")]
+    [InlineData("no", "FXMessageWindow", "FXButtonBack")]
+    [InlineData("items", "FXButton", "FXButton")]
+    [InlineData("image", "FXButton", "FXButton")]
+    public void ContinuationRunsBeforeTheBoxSoundButAfterThePanelSound(string panel, string heard, string last)
+    {
+        // A box answers first and sounds after; the item and picture panels sound first, then go on.
+        var f = new ShellFixture();
+        var at = new List<string?>();
+        void Record() => at.Add(f.LastEffect);
+        SceneObject target = panel switch
+        {
+            "ok" => MessageboxUIController.MakeNewOk("A", "a", Record, "OK").OkButton!,
+            "yes" => MessageboxUIController.MakeNewYesNo("A", "a", Record, null).YesButton!,
+            "no" => MessageboxUIController.MakeNewYesNo("A", "a", null, Record).NoButton!,
+            "items" => ItemObtainedUIController.MakeNewMoney(Record, 10).Object.FindChild("OkButton")!,
+            _ => ImagePanelController.ShowNewPanel(Record, "Nothing").Object.FindChild("ExitButton")!,
+        };
+        f.Frames(1);
+        f.Tap(target);
+        Assert.Equal([heard], at);
+        Assert.Equal(last, f.LastEffect);
     }
 
     [Theory]

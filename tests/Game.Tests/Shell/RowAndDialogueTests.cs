@@ -1,3 +1,6 @@
+using System.Numerics;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -159,6 +162,31 @@ public class RowAndDialogueTests
         f.For(0.2f);
         f.Tap(panel.NextBtn!);
         Assert.False(bubble.IsAlive);
+    }
+
+    [Fact]
+    public void BubbleDialogueStandsOneUnitAboveTheSpeakerAndStaysThere()
+    {
+        var f = new ShellFixture();
+        var map = f.AddMap();
+        map.mapCameraController = f.Scene.CreateObject("MapCamera").AddComponent<MapCameraController>();
+        map.mapCameraController.camera = map.mapCameraController.Object.AddComponent<ViewCamera>();
+        var speaker = f.Scene.CreateObject("Speaker");
+        speaker.Position = new Vector3(2f, 0f, 10f);
+        var panel = NPCUIController.ShowNewNPCPanel(null, ["Hi", "Bye"], null, speaker, null, null, false);
+        f.For(0.2f);
+        var expected = EngineController.SetScreenPosFromWorldPos(new Vector3(2f, 1f, 10f), f.UI.canvas!, map.mapCameraController.camera);
+        var placement = panel.infoController!.Object.GetComponent<RectPlacement>()!;
+        Assert.Equal(new Vector2(expected.X, expected.Y), placement.AnchoredPosition);
+        Assert.NotEqual(EngineController.SetScreenPosFromWorldPos(speaker.Position, f.UI.canvas!, map.mapCameraController.camera).Y, expected.Y);
+        Assert.Equal(Rgba.White, panel.infoController.FrameImage!.Colour);
+        Assert.False(panel.infoController.autoKill);
+
+        speaker.Position = new Vector3(-3f, 0f, 10f);
+        f.For(0.1f);
+        f.Tap(panel.NextBtn!);
+        Assert.Equal("Bye", panel.infoController.text!.Text);
+        Assert.Equal(new Vector2(expected.X, expected.Y), placement.AnchoredPosition);
     }
 
     [Fact]
