@@ -334,13 +334,12 @@ public partial class Battle
     /// </summary>
     private MoveMon ChooseEnemyMove(Monster enemy)
     {
-        var species = enemy.MonBase;
-        var moves = species.BattleMoves;
+        var moves = enemy.MonBase.BattleMoves;
         _enemyCandidates.Clear();
         _enemyCandidates.Add(moves[0]);
         foreach (var move in moves)
         {
-            if (species.getUnlockLevel(move) <= enemy.Level && enemy.getPPForMove(move) > 0)
+            if (enemy.CanUse(move))
             {
                 _enemyCandidates.Add(move);
             }

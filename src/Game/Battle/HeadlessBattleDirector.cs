@@ -56,7 +56,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
     {
         foreach (var move in mon.MonBase.BattleMoves)
         {
-            if (mon.MonBase.getUnlockLevel(move) <= mon.Level && mon.getPPForMove(move) > 0)
+            if (mon.CanUse(move))
             {
                 return move;
             }

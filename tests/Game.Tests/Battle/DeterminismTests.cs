@@ -18,7 +18,7 @@ public class DeterminismTests : BattleFixture
             return new MoveSwitch(other);
         }
 
-        var usable = mon.MonBase.BattleMoves.Where(m => mon.MonBase.getUnlockLevel(m) <= mon.Level && mon.getPPForMove(m) > 0).ToList();
+        var usable = mon.MonBase.BattleMoves.Where(mon.CanUse).ToList();
         return usable.Count == 0 ? mon.MonBase.BattleMoves[0] : usable[(turn + mon.HP) % usable.Count];
     }
 

@@ -254,6 +254,13 @@ public class Monster
 
     public int getPPForMove(MoveMon move) => MovesPP[MonBase.IndexOfMove(move)];
 
+    /// <summary>Whether the creature may choose one of its species' moves: unlocked at its level, power points left.</summary>
+    internal bool CanUse(MoveMon move)
+    {
+        int index = MonBase.IndexOfMove(move);
+        return MonBase.UnlockLevel[index] <= Level && MovesPP[index] > 0;
+    }
+
     public void MakeStrong() => SetAllIVs(1.1f);
 
     public void MakeStrong2() => SetAllIVs(1.3f);
