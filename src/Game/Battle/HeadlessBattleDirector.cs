@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace RPGEngine;
 
 /// <summary>
@@ -121,7 +119,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         {
             if (++count > maxSteps)
             {
-                throw new InvalidOperationException("The battle did not settle within " + maxSteps + " steps.");
+                throw new InvalidOperationException("The battle did not settle within " + Invariant.Text(maxSteps) + " steps.");
             }
         }
 
@@ -192,7 +190,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
     }
 
     private static string Hp(Monster? mon) =>
-        mon is null ? "-" : mon.Name + " " + mon.HP.ToString(CultureInfo.InvariantCulture) + "/" + mon.HPMax.ToString(CultureInfo.InvariantCulture);
+        mon is null ? "-" : mon.Name + " " + Invariant.Text(mon.HP) + "/" + Invariant.Text(mon.HPMax);
 
     private string Describe(Battle.BattleTurn turn)
     {
@@ -203,7 +201,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
             var m => m.Name,
         };
         string side = turn.monster.IsMine ? "player" : "enemy";
-        return "T" + Battle.TurnCounter.ToString(CultureInfo.InvariantCulture) + " " + side + " " + turn.monster.Name + ": " + action
+        return "T" + Invariant.Text(Battle.TurnCounter) + " " + side + " " + turn.monster.Name + ": " + action
             + " | " + Hp(Battle.MyTrainer.BattleMonster) + " | " + Hp(Battle.EnTrainer.BattleMonster)
             + " | " + turn.move.ExecFeedBack.Replace("\n", "\\n", StringComparison.Ordinal);
     }

@@ -36,7 +36,7 @@ public class ItemObtainedUIController : ClosingPanel
     public static ItemObtainedUIController MakeNewMoney(ActionCallback? onExitCallback, int amount)
     {
         var panel = Make(onExitCallback);
-        UIText.Set(panel.usedMessageText, "You have obtained <color=#00FF00FF>$" + ItemRowController.Invariant(amount) + "</color>");
+        UIText.Set(panel.usedMessageText, "You have obtained <color=#00FF00FF>$" + Invariant.Text(amount) + "</color>");
         panel.usedItem = true;
         return panel;
     }

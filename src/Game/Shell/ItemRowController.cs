@@ -30,11 +30,11 @@ public class ItemRowController : HoldRowController
         {
             if (store)
             {
-                Name.Text = "$" + Invariant(_item.Price);
+                Name.Text = "$" + Invariant.Text(_item.Price);
             }
             else if (_amount != 0)
             {
-                Name.Text = "x" + Invariant(_amount);
+                Name.Text = "x" + Invariant.Text(_amount);
             }
             else
             {
@@ -54,7 +54,7 @@ public class ItemRowController : HoldRowController
     {
         if (Name is not null)
         {
-            Name.Text = "x" + Invariant(amount);
+            Name.Text = "x" + Invariant.Text(amount);
         }
     }
 
@@ -76,6 +76,4 @@ public class ItemRowController : HoldRowController
         EngineController.controller?.playFXButton();
         OnClickCallBack(this);
     }
-
-    internal static string Invariant(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

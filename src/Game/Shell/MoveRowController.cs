@@ -40,7 +40,7 @@ public class MoveRowController : HoldRowController
         if (mon.Level < unlock)
         {
             LevelLocked = true;
-            UIText.Set(LevelLock, "Lv." + ItemRowController.Invariant(unlock));
+            UIText.Set(LevelLock, "Lv." + Invariant.Text(unlock));
             UIText.Set(PPText, "");
             Cover(true);
             OnClickCallBack = null;
@@ -48,7 +48,7 @@ public class MoveRowController : HoldRowController
         }
 
         LevelLocked = false;
-        UIText.Set(PPText, ItemRowController.Invariant(left) + "/" + ItemRowController.Invariant(_move.PP));
+        UIText.Set(PPText, Invariant.Text(left) + "/" + Invariant.Text(_move.PP));
         if (inBattle && left <= 0 && _move.PP > 0)
         {
             UIText.Set(LevelLock, "PP = 0");

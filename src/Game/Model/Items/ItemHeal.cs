@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace RPGEngine;
 
 /// <summary>Heals a share of the creature's maximum HP.</summary>
@@ -35,7 +33,7 @@ public class ItemHeal : Item
 
         int amount = (int)(HealPoints * mon.HPMax);
         mon.DealHP(amount);
-        feedback = "+" + amount.ToString(CultureInfo.InvariantCulture) + " HP";
+        feedback = "+" + Invariant.Text(amount) + " HP";
         return true;
     }
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace RPGEngine;
 
 /// <summary>
@@ -90,7 +88,7 @@ public class Move
     {
         target.DealHP(-amount);
         target.controller?.MonHitAnim(HitAnim, -amount);
-        return target.UIName + " received " + Text(amount) + " damage!";
+        return target.UIName + " received " + Invariant.Text(amount) + " damage!";
     }
 
     /// <summary>Heals by Power percent of max HP plus a 0-9 spread (one draw).</summary>
@@ -98,7 +96,7 @@ public class Move
     {
         int amount = (int)MathF.Floor(((float)target.HPMax * 0.01f * (float)power) + 1f) + rnd.Next(0, 10);
         target.DealHP(amount);
-        ExecFeedBack = target.UIName + " gained " + Text(amount) + " HP!";
+        ExecFeedBack = target.UIName + " gained " + Invariant.Text(amount) + " HP!";
         target.controller?.MonHealAnim(HitAnim, amount);
     }
 
@@ -122,6 +120,4 @@ public class Move
             Trainer.MyTrainer?.AddItem(item, -1);
         }
     }
-
-    private protected static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

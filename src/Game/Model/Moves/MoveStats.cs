@@ -59,7 +59,7 @@ public class MoveStats : MoveMon
     private static string Describe(string stat, float factor, ref bool written)
     {
         int p = (int)((factor - 1f) * 100f);
-        string line = (written ? "\n" : "") + stat + (p < 1 ? "decreased" : "increased") + " by " + Text(Math.Abs(p)) + "%";
+        string line = (written ? "\n" : "") + stat + (p < 1 ? "decreased" : "increased") + " by " + Invariant.Text(Math.Abs(p)) + "%";
         written = true;
         return line;
     }
