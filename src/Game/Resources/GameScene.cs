@@ -161,9 +161,10 @@ public static class GameScene
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>
     private static void RegisterSprites(ResourceStore store)
     {
-        // A catalogue of its own, only to read the names; the hub builds the one the game plays with.
+        // A catalogue of its own, only to read the names; the hub builds the one the game plays with,
+        // and the story on it.
         var data = new GameData();
-        data.Init();
+        data.InitCatalogue();
         foreach (var item in data.AllItems.Values)
         {
             AddSprite(store, "UI/Items/" + item.Name, 64, 64);
