@@ -28,10 +28,17 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         {
             host.RunRealTime(stop, () =>
             {
-                bool changed = keys && ReadKeys();
+                bool changed = keys && Console.KeyAvailable;
                 if (changed || ++_frames % FramesPerRedraw == 0)
                 {
+                    // Every act is posted to the next frame, so one snapshot serves all the keys read
+                    // now and the drawing after them.
                     _input.Refresh();
+                    if (changed)
+                    {
+                        ReadKeys();
+                    }
+
                     ctx.UpdateTarget(Draw());
                     ctx.Refresh();
                 }
@@ -42,17 +49,12 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     private Spectre.Console.Rendering.IRenderable Draw() =>
         ScreenRenderer.Render(_input.Screen, _input.Selected, _typing, _note);
 
-    private bool ReadKeys()
+    private void ReadKeys()
     {
-        bool any = false;
         while (Console.KeyAvailable)
         {
-            any = true;
-            _input.Refresh();
             OnKey(Console.ReadKey(intercept: true));
         }
-
-        return any;
     }
 
     private void OnKey(ConsoleKeyInfo key)

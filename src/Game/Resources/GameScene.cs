@@ -71,7 +71,7 @@ public static class GameScene
 
         TitleScene.BuildTitleScreen(scene, root);
 
-        var bar = Widget(scene, "InputPanel", root);
+        var bar = Page(scene, "InputPanel", root);
         ui.InputPanel = bar;
         ui.joystick = Widget(scene, "Joystick", bar).AddComponent<TouchStick>();
         ui.TeamButton = ButtonWidget(scene, "TeamButton", bar, ui.ShowTeam);
@@ -81,7 +81,6 @@ public static class GameScene
         ButtonWidget(scene, "ProfHelpButton", bar, ui.OnProfHelp);
         ui.BikeButton = ButtonWidget(scene, "BikeButton", bar, ui.OnBike);
         ui.BikeButton.SetActive(false);
-        FullSize(bar);
         LayOutRow(bar, new Vector2(-500f, -300f), 120f);
 
         ui.ActionButton = ButtonWidget(scene, "ActionButton", root, ui.OnActionButton);
@@ -128,8 +127,7 @@ public static class GameScene
 
     private static T Screen<T>(Scene scene, string name, SceneObject parent) where T : SceneComponent, new()
     {
-        var obj = Widget(scene, name, parent);
-        FullSize(obj);
+        var obj = Page(scene, name, parent);
         Blocker(Widget(scene, "Backdrop", obj), Rgba.Clear);
         ButtonWidget(scene, "BackButton", obj, () => obj.GetComponent<FullScreenController>()?.OnCancel());
         var screen = obj.AddComponent<T>();
@@ -163,9 +161,10 @@ public static class GameScene
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>
     private static void RegisterSprites(ResourceStore store)
     {
-        // A catalogue of its own, only to read the names; the hub builds the one the game plays with.
+        // A catalogue of its own, only to read the names; the hub builds the one the game plays with,
+        // and the story on it.
         var data = new GameData();
-        data.Init();
+        data.InitCatalogue();
         foreach (var item in data.AllItems.Values)
         {
             AddSprite(store, "UI/Items/" + item.Name, 64, 64);
@@ -355,13 +354,7 @@ public static class GameScene
         }
     }
 
-    private static void Place(SceneObject obj)
-    {
-        if (obj.GetComponent<RectPlacement>() is null)
-        {
-            obj.AddComponent<RectPlacement>();
-        }
-    }
+    private static void Place(SceneObject obj) => Rect(obj);
 
     /// <summary>The panel's full-size backdrop that keeps taps from reaching what lies below.</summary>
     private static void Backdrop(SceneObject root)
@@ -380,9 +373,27 @@ public static class GameScene
     /// <summary>Anchored to the parent's corners, so it takes the parent's size.</summary>
     internal static void FullSize(SceneObject obj)
     {
-        var rect = obj.GetComponent<RectPlacement>() ?? obj.AddComponent<RectPlacement>();
+        var rect = Rect(obj);
         rect.SetAnchors(Vector2.Zero, Vector2.One);
         rect.SizeOffset = Vector2.Zero;
+    }
+
+    /// <summary>At <paramref name="x"/>, <paramref name="y"/> from the parent's centre, of the given size.</summary>
+    internal static void At(SceneObject obj, float x, float y, float w, float h)
+    {
+        var rect = Rect(obj);
+        rect.SizeOffset = new Vector2(w, h);
+        rect.AnchoredPosition = new Vector2(x, y);
+    }
+
+    private static RectPlacement Rect(SceneObject obj) => obj.GetComponent<RectPlacement>() ?? obj.AddComponent<RectPlacement>();
+
+    /// <summary>A widget of the parent's size.</summary>
+    internal static SceneObject Page(Scene scene, string name, SceneObject parent)
+    {
+        var page = Widget(scene, name, parent);
+        FullSize(page);
+        return page;
     }
 
     internal static SceneObject Widget(Scene scene, string name, SceneObject parent)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Resources;
@@ -90,11 +89,9 @@ public static class TitleScene
 
     public static MainScreenController BuildTitleScreen(Scene scene, SceneObject canvas)
     {
-        var title = Widget(scene, "TitleScreen", canvas);
-        FullSize(title);
+        var title = Page(scene, "TitleScreen", canvas);
         var screen = new MainScreenController();
-        var panel = Widget(scene, "Panel", title);
-        FullSize(panel);
+        var panel = Page(scene, "Panel", title);
         Blocker(Widget(scene, "Background", panel), new Rgba(0.05f, 0.1f, 0.2f, 1f));
         screen.Panel = panel;
 
@@ -218,8 +215,7 @@ public static class TitleScene
 
     private static SceneObject EditorPage(Scene scene, SceneObject parent, string name, string title)
     {
-        var page = Widget(scene, name, parent);
-        FullSize(page);
+        var page = Page(scene, name, parent);
         Text(scene, "Title", page, title, 120f, 240f);
         return page;
     }
@@ -262,8 +258,7 @@ public static class TitleScene
 
     public static OptionsController BuildOptions(Scene scene, SceneObject canvas)
     {
-        var obj = Widget(scene, "OptionsPanel", canvas);
-        FullSize(obj);
+        var obj = Page(scene, "OptionsPanel", canvas);
         Blocker(Widget(scene, "Backdrop", obj), new Rgba(0.05f, 0.05f, 0.1f, 0.95f));
         var options = new OptionsController();
         Text(scene, "Title", obj, "Options", 0f, 300f);
@@ -303,13 +298,6 @@ public static class TitleScene
 
     // ---- helpers ----
 
-    private static SceneObject Page(Scene scene, string name, SceneObject parent)
-    {
-        var page = Widget(scene, name, parent);
-        FullSize(page);
-        return page;
-    }
-
     private static Label Text(Scene scene, string name, SceneObject parent, string text, float x, float y)
     {
         var obj = Widget(scene, name, parent);
@@ -326,12 +314,5 @@ public static class TitleScene
         At(obj, x, y, 100f, 50f);
         Text(scene, "Text", obj, label, 0f, 0f);
         return obj;
-    }
-
-    private static void At(SceneObject obj, float x, float y, float w, float h)
-    {
-        var rect = obj.GetComponent<RectPlacement>() ?? obj.AddComponent<RectPlacement>();
-        rect.SizeOffset = new Vector2(w, h);
-        rect.AnchoredPosition = new Vector2(x, y);
     }
 }

@@ -60,8 +60,7 @@ public abstract class HoldRowController : SceneComponent, IPressReceiver, IRelea
             downCounter += Clock.FrameTime;
             if (downCounter > HoldTime && !infoController.IsLive())
             {
-                string txt = "<color=#0080FFFF>" + HoldName + "</color>\n" + HoldDescription;
-                infoController = MessageInfoController.MakeNew(txt, Object.Position + new Vector3(0f, 0.6f, 0f),
+                infoController = MessageInfoController.MakeNew(HoldText, Object.Position + new Vector3(0f, 0.6f, 0f),
                     Rgba.White, false, 20, false, 0f, false);
             }
         }
@@ -79,6 +78,9 @@ public abstract class HoldRowController : SceneComponent, IPressReceiver, IRelea
             }
         }
     }
+
+    /// <summary>The name in blue over the description.</summary>
+    protected string HoldText => "<color=#0080FFFF>" + HoldName + "</color>\n" + HoldDescription;
 
     /// <summary>
     /// While a hold bubble is set; the click the release produces comes before the next frame

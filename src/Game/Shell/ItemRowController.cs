@@ -62,7 +62,7 @@ public class ItemRowController : HoldRowController
     {
         if (item is not null)
         {
-            ShowBubble("<color=#0080FFFF>" + item.Name + "</color>\n" + item.Description, Rgba.White);
+            ShowBubble(HoldText, Rgba.White);
         }
     }
 

@@ -51,7 +51,7 @@ public class SaveSlotUIController : SceneComponent
         if (slot is null || slot.isEmpty)
         {
             SetBack(color);
-            SetText(NameText, "Start a new game");
+            UIText.Set(NameText, "Start a new game");
             removeBtn?.SetActive(false);
             TimeText?.Object.SetActive(false);
             return;
@@ -61,15 +61,15 @@ public class SaveSlotUIController : SceneComponent
         if (slot.isUnreadable)
         {
             SetBack(UnreadableColor);
-            SetText(NameText, "<color=red>Unreadable save</color>");
+            UIText.Set(NameText, "<color=red>Unreadable save</color>");
             TimeText?.Object.SetActive(false);
             return;
         }
 
         TimeText?.Object.SetActive(true);
         SetBack(UsedColor);
-        SetText(NameText, RichText.Escape(slot.playerName ?? ""));
-        SetText(TimeText, TimeTextOf(slot.playTime));
+        UIText.Set(NameText, RichText.Escape(slot.playerName ?? ""));
+        UIText.Set(TimeText, TimeTextOf(slot.playTime));
     }
 
     public void OnClick()
@@ -98,14 +98,6 @@ public class SaveSlotUIController : SceneComponent
         if (BackImage is not null)
         {
             BackImage.Colour = colour;
-        }
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
         }
     }
 }

@@ -55,12 +55,18 @@ public partial class GameData
     /// <summary>Builds the whole catalogue in its fixed order, then the story on top of it.</summary>
     public void Init()
     {
+        InitCatalogue();
+        InitStoryData();
+    }
+
+    /// <summary>The species, moves, status conditions and items, without the story.</summary>
+    public void InitCatalogue()
+    {
         InitMovesOT();
         InitStatusConditions();
         InitMoves();
         InitMonsters();
         InitItems();
-        InitStoryData();
     }
 
     /// <summary>The story content's entry point: help lines first, then the world.</summary>
