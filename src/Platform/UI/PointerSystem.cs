@@ -144,25 +144,12 @@ public sealed class PointerSystem
         }
 
         var front = HitTest(point);
-        if (front is null || IsSelfOrBelow(front, target))
+        if (front is null || front.IsWithin(target))
         {
             return target;
         }
 
         return IsInFront(front, target) ? front : target;
-    }
-
-    private static bool IsSelfOrBelow(SceneObject obj, SceneObject ancestor)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o == ancestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private bool IsInFront(SceneObject a, SceneObject b)
