@@ -88,9 +88,12 @@ public sealed class PointerSystem
     /// <summary>A visual of the object takes hits at the canvas point <paramref name="p"/>.</summary>
     private static bool IsHit(SceneObject obj, Vector2 p)
     {
-        foreach (var v in obj.GetComponents<Visual>())
+        // By index: a visual's placement is made on first use, which adds to the list being walked.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (v.HitTarget && v.IsActiveAndEnabled && v.Placement.WorldRect.Contains(p) && WidgetGroup.AllowsHits(obj))
+            if (components[i] is Visual { HitTarget: true, IsActiveAndEnabled: true } v && v.Placement.WorldRect.Contains(p)
+                && WidgetGroup.AllowsHits(obj))
             {
                 return true;
             }
