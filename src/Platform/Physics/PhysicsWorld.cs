@@ -59,7 +59,7 @@ public sealed class PhysicsWorld
     public void Step()
     {
         float dt = _scene.Clock.FixedStep;
-        foreach (var body in _bodies.ToArray())
+        foreach (var body in _bodies) // moving runs no game code, so the list cannot change meanwhile
         {
             if (body.IsActiveAndEnabled)
             {
