@@ -59,7 +59,7 @@ public sealed class PhysicsWorld
     public void Step()
     {
         float dt = _scene.Clock.FixedStep;
-        foreach (var body in _bodies.ToArray())
+        foreach (var body in _bodies) // moving runs no game code, so the list cannot change meanwhile
         {
             if (body.IsActiveAndEnabled)
             {
@@ -185,26 +185,13 @@ public sealed class PhysicsWorld
         var own = mover.Object;
         foreach (var s in _shapes)
         {
-            if (s.IsTrigger || s == mover || !s.IsActiveAndEnabled || IsWithin(s.Object, own))
+            if (s.IsTrigger || s == mover || !s.IsActiveAndEnabled || s.Object.IsWithin(own))
             {
                 continue;
             }
 
             into.Add(s.ToWorld());
         }
-    }
-
-    private static bool IsWithin(SceneObject obj, SceneObject root)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o == root)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>

@@ -182,6 +182,20 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>True when this object is <paramref name="root"/> or lies anywhere below it.</summary>
+    public bool IsWithin(SceneObject root)
+    {
+        for (var o = this; o is not null; o = o._parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
         yield return this;

@@ -34,7 +34,7 @@ public sealed class PointerSystem
     // ---- hit testing ----
 
     /// <summary>The front-most hit object under a screen point, or null.</summary>
-    public SceneObject? HitTest(Vector2 screenPoint) => HitTestAll(screenPoint).FirstOrDefault();
+    public SceneObject? HitTest(Vector2 screenPoint) => FrontHit(DrawOrder(), screenPoint);
 
     /// <summary>Every hit object under a screen point, front to back.</summary>
     public IReadOnlyList<SceneObject> HitTestAll(Vector2 screenPoint)
@@ -42,28 +42,64 @@ public sealed class PointerSystem
         var hits = new List<SceneObject>();
         foreach (var (canvas, objects) in DrawOrder())
         {
-            var world = canvas.ScreenToWorld(screenPoint);
-            if (world is null)
+            if (canvas.ScreenToWorld(screenPoint) is not { } world)
             {
                 continue;
             }
 
-            var p = new Vector2(world.Value.X, world.Value.Y);
+            var p = new Vector2(world.X, world.Y);
             foreach (var obj in objects)
             {
-                foreach (var v in obj.GetComponents<Visual>())
+                if (IsHit(obj, p))
                 {
-                    if (v.HitTarget && v.IsActiveAndEnabled && v.Placement.WorldRect.Contains(p) && WidgetGroup.AllowsHits(obj))
-                    {
-                        hits.Add(obj);
-                        break;
-                    }
+                    hits.Add(obj);
                 }
             }
         }
 
         hits.Reverse();
         return hits;
+    }
+
+    /// <summary>The first hit walking the draw order from the front.</summary>
+    private static SceneObject? FrontHit(List<(ScreenCanvas Canvas, List<SceneObject> Objects)> order, Vector2 screenPoint)
+    {
+        for (int c = order.Count - 1; c >= 0; c--)
+        {
+            var (canvas, objects) = order[c];
+            if (canvas.ScreenToWorld(screenPoint) is not { } world)
+            {
+                continue;
+            }
+
+            var p = new Vector2(world.X, world.Y);
+            for (int i = objects.Count - 1; i >= 0; i--)
+            {
+                if (IsHit(objects[i], p))
+                {
+                    return objects[i];
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A visual of the object takes hits at the canvas point <paramref name="p"/>.</summary>
+    private static bool IsHit(SceneObject obj, Vector2 p)
+    {
+        // By index: a visual's placement is made on first use, which adds to the list being walked.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { HitTarget: true, IsActiveAndEnabled: true } v && v.Placement.WorldRect.Contains(p)
+                && WidgetGroup.AllowsHits(obj))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The screen point over the centre of a widget (its object's position when it has no placement).</summary>
@@ -83,17 +119,17 @@ public sealed class PointerSystem
     /// <summary>Canvases front-last, each with its active objects in draw order (back to front).</summary>
     private List<(ScreenCanvas Canvas, List<SceneObject> Objects)> DrawOrder()
     {
-        var result = new List<(ScreenCanvas, List<SceneObject>, int)>();
-        int sceneIndex = 0;
+        var result = new List<(ScreenCanvas Canvas, List<SceneObject> Objects)>();
         foreach (var root in _scene.RootObjects.ToArray())
         {
-            Collect(root, result, ref sceneIndex);
+            Collect(root, result);
         }
 
-        return result.OrderBy(r => r.Item1.SortOrder).ThenBy(r => r.Item3).Select(r => (r.Item1, r.Item2)).ToList();
+        // A stable sort: canvases of one sort order keep scene order.
+        return [.. result.OrderBy(r => r.Canvas.SortOrder)];
     }
 
-    private static void Collect(SceneObject obj, List<(ScreenCanvas, List<SceneObject>, int)> result, ref int sceneIndex)
+    private static void Collect(SceneObject obj, List<(ScreenCanvas Canvas, List<SceneObject> Objects)> result)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -105,13 +141,13 @@ public sealed class PointerSystem
         {
             var objects = new List<SceneObject>();
             AddSubtree(obj, objects);
-            result.Add((canvas, objects, sceneIndex++));
+            result.Add((canvas, objects));
             return;
         }
 
         foreach (var child in obj.Children.ToArray())
         {
-            Collect(child, result, ref sceneIndex);
+            Collect(child, result);
         }
     }
 
@@ -143,32 +179,20 @@ public sealed class PointerSystem
             return null;
         }
 
-        var front = HitTest(point);
-        if (front is null || IsSelfOrBelow(front, target))
+        var order = DrawOrder();
+        var front = FrontHit(order, point);
+        if (front is null || front.IsWithin(target))
         {
             return target;
         }
 
-        return IsInFront(front, target) ? front : target;
+        return IsInFront(order, front, target) ? front : target;
     }
 
-    private static bool IsSelfOrBelow(SceneObject obj, SceneObject ancestor)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o == ancestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private bool IsInFront(SceneObject a, SceneObject b)
+    private static bool IsInFront(List<(ScreenCanvas Canvas, List<SceneObject> Objects)> order, SceneObject a, SceneObject b)
     {
         int ia = -1, ib = -1, k = 0;
-        foreach (var (_, objects) in DrawOrder())
+        foreach (var (_, objects) in order)
         {
             foreach (var o in objects)
             {

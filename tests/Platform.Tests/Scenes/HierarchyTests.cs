@@ -26,6 +26,11 @@ public class HierarchyTests
         Assert.Equal(["b", "Armature", "a"], body.Children.Select(c => c.Name));
         a.SiblingIndex = 0;
         Assert.Equal(0, a.SiblingIndex);
+
+        Assert.True(head.IsWithin(head));
+        Assert.True(head.IsWithin(body));
+        Assert.False(body.IsWithin(head));
+        Assert.False(a.IsWithin(armature));
     }
 
     [Fact]

@@ -154,6 +154,21 @@ public class HitTestTests
         Assert.Equal(["plain", "bound"], calls);
     }
 
+    [Fact]
+    public void VisualsWithoutAPlacementGetOneWhileHitTesting()
+    {
+        // The hit test makes the bare object's placement while it walks the object's components.
+        var ui = new UiFixture();
+        var bare = ui.Scene.CreateObject("Bare", ui.Root);
+        bare.AddComponent<Picture>();
+        bare.AddComponent<Label>();
+        var system = PointerSystem.Of(ui.Scene);
+
+        Assert.Null(system.HitTest(UiFixture.Screen(500f, 300f)));
+        Assert.Equal(bare, system.HitTest(UiFixture.Screen(0f, 0f)));
+        Assert.Single(bare.GetComponents<RectPlacement>());
+    }
+
     [Theory]
     [InlineData("interactable", true)]
     [InlineData("not interactable", false)]
