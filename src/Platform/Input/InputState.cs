@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Platform.Input;
@@ -22,17 +23,12 @@ public sealed class InputState
     /// <summary>With false only one pointer at a time is followed; a second finger is ignored until the first lifts.</summary>
     public bool MultiTouch { get; set; } = true;
 
-    public int ScreenWidth { get; private set; } = 1280;
+    /// <summary>The screen's width in pixels; the scene's one resolution lives in <see cref="DisplaySettings"/>.</summary>
+    public int ScreenWidth => DisplaySettings.Of(_scene).Width;
 
-    public int ScreenHeight { get; private set; } = 720;
+    public int ScreenHeight => DisplaySettings.Of(_scene).Height;
 
-    public void SetResolution(int width, int height)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        ScreenWidth = width;
-        ScreenHeight = height;
-    }
+    public void SetResolution(int width, int height) => DisplaySettings.Of(_scene).SetResolution(width, height);
 
     public void PressKey(Key key)
     {

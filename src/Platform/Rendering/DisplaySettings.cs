@@ -11,9 +11,9 @@ public sealed class DisplaySettings
 
     public static DisplaySettings Of(Scene scene) => SceneAttachments.Get(scene, static _ => new DisplaySettings());
 
-    public int Width { get; private set; } = 1920;
+    public int Width { get; private set; } = 1280;
 
-    public int Height { get; private set; } = 1080;
+    public int Height { get; private set; } = 720;
 
     public float Aspect => (float)Width / Height;
 

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
@@ -19,7 +20,8 @@ public class RenderStateTests
         Assert.Equal(Rgba.Clear, RenderGlobals.Of(b).GetGlobalColor("_GlobalColor"));
         Assert.Equal(Rgba.White, RenderGlobals.Of(b).AmbientColor);
         Assert.Equal(0.75f, 1f / DisplaySettings.Of(a).Aspect, 4);
-        Assert.Equal(1920, DisplaySettings.Of(b).Width);
+        Assert.Equal(1280, DisplaySettings.Of(b).Width);
+        Assert.Equal(1024, InputState.Of(a).ScreenWidth); // one resolution per scene, read by input and cameras alike
     }
 
     [Fact]

@@ -65,6 +65,7 @@ public class ViewCameraTests
         camera.FieldOfView = 90f;
         camera.Aspect = 2f;
         var t = camera.Object;
+        DisplaySettings.Of(camera.Scene).SetResolution(1920, 1080);
 
         // At 90 degrees a point as far up as it is ahead is on the top edge; aspect 2 doubles the width.
         var corner = t.Position + (t.Forward * 4f) + (t.Up * 4f) + (t.Right * 8f);
