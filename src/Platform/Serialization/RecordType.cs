@@ -26,6 +26,8 @@ public sealed class RecordType
         IsValueType = isValueType;
         Primitive = primitive;
         Element = element;
+        AssemblyQualifiedName = fullName + ", " + (library ?? RuntimeLibrary);
+        LibraryName = LibraryNameOf(library);
     }
 
     public RecordTypeKind Kind { get; }
@@ -46,7 +48,10 @@ public sealed class RecordType
 
     public bool IsArray => Kind is RecordTypeKind.PrimitiveArray or RecordTypeKind.StringArray or RecordTypeKind.ClassArray;
 
-    public string AssemblyQualifiedName => FullName + ", " + (Library ?? RuntimeLibrary);
+    public string AssemblyQualifiedName { get; }
+
+    /// <summary>The defining library's name without version details, as a decoded record states it.</summary>
+    internal string LibraryName { get; }
 
     public static RecordType Class(string fullName, string? library) => new(RecordTypeKind.Class, fullName, library, false, default, null);
 
@@ -70,6 +75,17 @@ public sealed class RecordType
     /// <summary>The runtime's key-value pair: members "key", "value".</summary>
     public static RecordType PairOf(RecordType key, RecordType value) =>
         Struct("System.Collections.Generic.KeyValuePair`2[[" + key.AssemblyQualifiedName + "],[" + value.AssemblyQualifiedName + "]]", null);
+
+    private static string LibraryNameOf(string? library)
+    {
+        if (library is null)
+        {
+            return "mscorlib";
+        }
+
+        var comma = library.IndexOf(',', StringComparison.Ordinal);
+        return (comma < 0 ? library : library[..comma]).Trim();
+    }
 
     private static RecordType OfPrimitive(PrimitiveKind kind, string name) => new(RecordTypeKind.Primitive, name, null, true, kind, null);
 
