@@ -180,11 +180,12 @@ public sealed class RecordWriter
         }
     }
 
-    private void WriteValue(RecordType declared, object? value, string where)
+    // where: the member's name, or null for an element of an array; the message text is built only for a fault.
+    private void WriteValue(RecordType declared, object? value, string? where)
     {
         if (declared.Kind == RecordTypeKind.Primitive)
         {
-            WritePrimitive(declared.Primitive, value ?? throw new ArgumentException("Primitive member " + where + " has no value."));
+            WritePrimitive(declared.Primitive, value ?? throw new ArgumentException("Primitive member " + Describe(where, declared) + " has no value."));
             return;
         }
 
@@ -225,9 +226,11 @@ public sealed class RecordWriter
                 WriteReference(Schedule(array));
                 break;
             default:
-                throw new ArgumentException("Member " + where + " of type " + declared + " cannot hold a " + value.GetType().Name + ".");
+                throw new ArgumentException("Member " + Describe(where, declared) + " of type " + declared + " cannot hold a " + value.GetType().Name + ".");
         }
     }
+
+    private static string Describe(string? where, RecordType declared) => where ?? "element of " + RecordType.ArrayOf(declared);
 
     private int Schedule(object value)
     {
@@ -303,7 +306,7 @@ public sealed class RecordWriter
             }
 
             FlushNulls();
-            WriteValue(declared.Element!, item, "element of " + declared);
+            WriteValue(declared.Element!, item, null);
         }
 
         FlushNulls();
