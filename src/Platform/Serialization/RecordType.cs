@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace RPGEngine.Platform.Serialization;
 
 /// <summary>
@@ -17,6 +19,13 @@ public sealed class RecordType
     public static readonly RecordType Single = OfPrimitive(PrimitiveKind.Single, "System.Single");
     public static readonly RecordType Double = OfPrimitive(PrimitiveKind.Double, "System.Double");
     public static readonly RecordType String = new(RecordTypeKind.String, "System.String", null, false, default, null);
+
+    // Lists and pairs are asked for on every object written or read, and each new one would build its
+    // long generic name again; they are nothing but that name, so one per name serves every caller.
+    private static readonly ConcurrentDictionary<(string Form, string First, string? Second), RecordType> Generics = new();
+
+    // An array type refers to its element type, so it is kept with that element.
+    private RecordType? _arrayOf;
 
     private RecordType(RecordTypeKind kind, string fullName, string? library, bool isValueType, PrimitiveKind primitive, RecordType? element)
     {
@@ -60,21 +69,25 @@ public sealed class RecordType
     /// <summary>An enumeration: a struct with one member "value__" of its underlying type (int32 here).</summary>
     public static RecordType Enum(string fullName, string library) => Struct(fullName, library);
 
-    public static RecordType ArrayOf(RecordType element) => element.Kind switch
+    public static RecordType ArrayOf(RecordType element) => element._arrayOf ??= NewArrayOf(element);
+
+    /// <summary>The runtime's generic list: members "_items", "_size", "_version".</summary>
+    public static RecordType ListOf(RecordType element) =>
+        Generics.GetOrAdd(("List", element.AssemblyQualifiedName, null), static (_, element) =>
+            Class("System.Collections.Generic.List`1[[" + element.AssemblyQualifiedName + "]]", null), element);
+
+    /// <summary>The runtime's key-value pair: members "key", "value".</summary>
+    public static RecordType PairOf(RecordType key, RecordType value) =>
+        Generics.GetOrAdd(("Pair", key.AssemblyQualifiedName, value.AssemblyQualifiedName), static (_, types) =>
+            Struct("System.Collections.Generic.KeyValuePair`2[[" + types.key.AssemblyQualifiedName + "],[" + types.value.AssemblyQualifiedName + "]]", null), (key, value));
+
+    private static RecordType NewArrayOf(RecordType element) => element.Kind switch
     {
         RecordTypeKind.Primitive => new(RecordTypeKind.PrimitiveArray, element.FullName + "[]", null, false, element.Primitive, element),
         RecordTypeKind.String => new(RecordTypeKind.StringArray, "System.String[]", null, false, default, element),
         RecordTypeKind.Class => new(RecordTypeKind.ClassArray, element.FullName + "[]", element.Library, false, default, element),
         _ => throw new ArgumentException("Arrays of arrays are not supported.", nameof(element)),
     };
-
-    /// <summary>The runtime's generic list: members "_items", "_size", "_version".</summary>
-    public static RecordType ListOf(RecordType element) =>
-        Class("System.Collections.Generic.List`1[[" + element.AssemblyQualifiedName + "]]", null);
-
-    /// <summary>The runtime's key-value pair: members "key", "value".</summary>
-    public static RecordType PairOf(RecordType key, RecordType value) =>
-        Struct("System.Collections.Generic.KeyValuePair`2[[" + key.AssemblyQualifiedName + "],[" + value.AssemblyQualifiedName + "]]", null);
 
     private static string LibraryNameOf(string? library)
     {
