@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace RPGEngine.Platform.Serialization;
 
 /// <summary>
@@ -18,6 +20,13 @@ public sealed class RecordType
     public static readonly RecordType Double = OfPrimitive(PrimitiveKind.Double, "System.Double");
     public static readonly RecordType String = new(RecordTypeKind.String, "System.String", null, false, default, null);
 
+    // Lists and pairs are asked for on every object written or read, and each new one would build its
+    // long generic name again; they are nothing but that name, so one per name serves every caller.
+    private static readonly ConcurrentDictionary<(string Form, string First, string? Second), RecordType> Generics = new();
+
+    // An array type refers to its element type, so it is kept with that element.
+    private RecordType? _arrayOf;
+
     private RecordType(RecordTypeKind kind, string fullName, string? library, bool isValueType, PrimitiveKind primitive, RecordType? element)
     {
         Kind = kind;
@@ -26,6 +35,8 @@ public sealed class RecordType
         IsValueType = isValueType;
         Primitive = primitive;
         Element = element;
+        AssemblyQualifiedName = fullName + ", " + (library ?? RuntimeLibrary);
+        LibraryName = LibraryNameOf(library);
     }
 
     public RecordTypeKind Kind { get; }
@@ -46,7 +57,10 @@ public sealed class RecordType
 
     public bool IsArray => Kind is RecordTypeKind.PrimitiveArray or RecordTypeKind.StringArray or RecordTypeKind.ClassArray;
 
-    public string AssemblyQualifiedName => FullName + ", " + (Library ?? RuntimeLibrary);
+    public string AssemblyQualifiedName { get; }
+
+    /// <summary>The defining library's name without version details, as a decoded record states it.</summary>
+    internal string LibraryName { get; }
 
     public static RecordType Class(string fullName, string? library) => new(RecordTypeKind.Class, fullName, library, false, default, null);
 
@@ -55,7 +69,19 @@ public sealed class RecordType
     /// <summary>An enumeration: a struct with one member "value__" of its underlying type (int32 here).</summary>
     public static RecordType Enum(string fullName, string library) => Struct(fullName, library);
 
-    public static RecordType ArrayOf(RecordType element) => element.Kind switch
+    public static RecordType ArrayOf(RecordType element) => element._arrayOf ??= NewArrayOf(element);
+
+    /// <summary>The runtime's generic list: members "_items", "_size", "_version".</summary>
+    public static RecordType ListOf(RecordType element) =>
+        Generics.GetOrAdd(("List", element.AssemblyQualifiedName, null), static (_, element) =>
+            Class("System.Collections.Generic.List`1[[" + element.AssemblyQualifiedName + "]]", null), element);
+
+    /// <summary>The runtime's key-value pair: members "key", "value".</summary>
+    public static RecordType PairOf(RecordType key, RecordType value) =>
+        Generics.GetOrAdd(("Pair", key.AssemblyQualifiedName, value.AssemblyQualifiedName), static (_, types) =>
+            Struct("System.Collections.Generic.KeyValuePair`2[[" + types.key.AssemblyQualifiedName + "],[" + types.value.AssemblyQualifiedName + "]]", null), (key, value));
+
+    private static RecordType NewArrayOf(RecordType element) => element.Kind switch
     {
         RecordTypeKind.Primitive => new(RecordTypeKind.PrimitiveArray, element.FullName + "[]", null, false, element.Primitive, element),
         RecordTypeKind.String => new(RecordTypeKind.StringArray, "System.String[]", null, false, default, element),
@@ -63,13 +89,16 @@ public sealed class RecordType
         _ => throw new ArgumentException("Arrays of arrays are not supported.", nameof(element)),
     };
 
-    /// <summary>The runtime's generic list: members "_items", "_size", "_version".</summary>
-    public static RecordType ListOf(RecordType element) =>
-        Class("System.Collections.Generic.List`1[[" + element.AssemblyQualifiedName + "]]", null);
+    private static string LibraryNameOf(string? library)
+    {
+        if (library is null)
+        {
+            return "mscorlib";
+        }
 
-    /// <summary>The runtime's key-value pair: members "key", "value".</summary>
-    public static RecordType PairOf(RecordType key, RecordType value) =>
-        Struct("System.Collections.Generic.KeyValuePair`2[[" + key.AssemblyQualifiedName + "],[" + value.AssemblyQualifiedName + "]]", null);
+        var comma = library.IndexOf(',', StringComparison.Ordinal);
+        return (comma < 0 ? library : library[..comma]).Trim();
+    }
 
     private static RecordType OfPrimitive(PrimitiveKind kind, string name) => new(RecordTypeKind.Primitive, name, null, true, kind, null);
 

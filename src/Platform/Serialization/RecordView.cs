@@ -30,16 +30,9 @@ public sealed class RecordView
     public IEnumerable<string> MemberNames => _record.MemberNames;
 
     /// <summary>Whether the record is of the given class (full name and library name).</summary>
-    public bool Is(RecordType type)
-    {
-        if (!string.Equals(ClassName, type.FullName, StringComparison.Ordinal))
-        {
-            return false;
-        }
-
-        var library = type.Library is null ? "mscorlib" : LibraryNameOf(type.Library);
-        return string.Equals(LibraryName, library, StringComparison.Ordinal);
-    }
+    public bool Is(RecordType type) =>
+        string.Equals(ClassName, type.FullName, StringComparison.Ordinal)
+        && string.Equals(LibraryName, type.LibraryName, StringComparison.Ordinal);
 
     public RecordView Expect(RecordType type) =>
         Is(type) ? this : throw new UnreadableRecordException("expected a " + type.FullName + " record, found " + ClassName);
@@ -186,10 +179,4 @@ public sealed class RecordView
 
     private UnreadableRecordException Mismatch(string member, string expected) =>
         new(ClassName + "." + member + " is not " + expected);
-
-    private static string LibraryNameOf(string library)
-    {
-        var comma = library.IndexOf(',', StringComparison.Ordinal);
-        return (comma < 0 ? library : library[..comma]).Trim();
-    }
 }

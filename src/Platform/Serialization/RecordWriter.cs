@@ -11,7 +11,7 @@ public sealed class RecordWriter
     private readonly GrowableBuffer _out = new();
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _layouts = new(StringComparer.Ordinal);
+    private readonly Dictionary<RecordObject, int> _layouts = new(SameLayout.Instance);
     private readonly Dictionary<object, RecordType> _arrayTypes = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<object> _pending = new();
     private int _nextId = 1;
@@ -99,8 +99,7 @@ public sealed class RecordWriter
     private void WriteClass(RecordObject obj, int id)
     {
         var type = obj.Type;
-        var layoutKey = type.AssemblyQualifiedName + "|" + string.Join('|', obj.Members.Select(m => m.Name + ":" + m.Type.AssemblyQualifiedName));
-        if (_layouts.TryGetValue(layoutKey, out var metadataId))
+        if (_layouts.TryGetValue(obj, out var metadataId))
         {
             _out.WriteByte((byte)RecordKind.ClassWithId);
             _out.WriteInt32(id);
@@ -118,7 +117,7 @@ public sealed class RecordWriter
                 }
             }
 
-            _layouts[layoutKey] = id;
+            _layouts[obj] = id;
             _out.WriteByte((byte)(type.Library is null ? RecordKind.SystemClassWithMembersAndTypes : RecordKind.ClassWithMembersAndTypes));
             _out.WriteInt32(id);
             _out.WriteLengthPrefixedString(type.FullName);
@@ -181,11 +180,12 @@ public sealed class RecordWriter
         }
     }
 
-    private void WriteValue(RecordType declared, object? value, string where)
+    // where: the member's name, or null for an element of an array; the message text is built only for a fault.
+    private void WriteValue(RecordType declared, object? value, string? where)
     {
         if (declared.Kind == RecordTypeKind.Primitive)
         {
-            WritePrimitive(declared.Primitive, value ?? throw new ArgumentException("Primitive member " + where + " has no value."));
+            WritePrimitive(declared.Primitive, value ?? throw new ArgumentException("Primitive member " + Describe(where, declared) + " has no value."));
             return;
         }
 
@@ -226,9 +226,11 @@ public sealed class RecordWriter
                 WriteReference(Schedule(array));
                 break;
             default:
-                throw new ArgumentException("Member " + where + " of type " + declared + " cannot hold a " + value.GetType().Name + ".");
+                throw new ArgumentException("Member " + Describe(where, declared) + " of type " + declared + " cannot hold a " + value.GetType().Name + ".");
         }
     }
+
+    private static string Describe(string? where, RecordType declared) => where ?? "element of " + RecordType.ArrayOf(declared);
 
     private int Schedule(object value)
     {
@@ -304,7 +306,7 @@ public sealed class RecordWriter
             }
 
             FlushNulls();
-            WriteValue(declared.Element!, item, "element of " + declared);
+            WriteValue(declared.Element!, item, null);
         }
 
         FlushNulls();
@@ -330,6 +332,51 @@ public sealed class RecordWriter
         }
 
         _pendingNulls = 0;
+    }
+
+    /// <summary>Objects of one class with the same member names and types share a layout.</summary>
+    private sealed class SameLayout : IEqualityComparer<RecordObject>
+    {
+        public static readonly SameLayout Instance = new();
+
+        public bool Equals(RecordObject? a, RecordObject? b)
+        {
+            if (a is null || b is null)
+            {
+                return ReferenceEquals(a, b);
+            }
+
+            if (!SameType(a.Type, b.Type) || a.Members.Count != b.Members.Count)
+            {
+                return false;
+            }
+
+            for (int i = 0; i < a.Members.Count; i++)
+            {
+                if (!string.Equals(a.Members[i].Name, b.Members[i].Name, StringComparison.Ordinal) || !SameType(a.Members[i].Type, b.Members[i].Type))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        public int GetHashCode(RecordObject obj)
+        {
+            var hash = new HashCode();
+            hash.Add(obj.Type.AssemblyQualifiedName, StringComparer.Ordinal);
+            foreach (var member in obj.Members)
+            {
+                hash.Add(member.Name, StringComparer.Ordinal);
+                hash.Add(member.Type.AssemblyQualifiedName, StringComparer.Ordinal);
+            }
+
+            return hash.ToHashCode();
+        }
+
+        private static bool SameType(RecordType a, RecordType b) =>
+            string.Equals(a.AssemblyQualifiedName, b.AssemblyQualifiedName, StringComparison.Ordinal);
     }
 
     private enum RecordKind : byte

@@ -102,6 +102,39 @@ public class RecordWriterTests
     }
 
     [Fact]
+    public void AClassReusesAnEarlierLayoutOnlyWhenNamesAndTypesMatch()
+    {
+        RecordObject PetWith(string member, RecordType type, object value) => new RecordObject(Pet).Add(member, type, value);
+        var pets = new[]
+        {
+            PetWith("name", RecordType.String, "a"),
+            PetWith("name", RecordType.String, "b"),
+            PetWith("title", RecordType.String, "c"),
+            PetWith("name", RecordType.Int32, 3),
+            PetWith("name", RecordType.String, "d"),
+        };
+        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(RecordWriter.Write(new RecordObject(Owner).Add("Pets", RecordType.ArrayOf(Pet), pets))));
+        var written = ((SZArrayRecord<SerializationRecord>)root.GetArrayRecord("Pets")!).GetArray().Cast<ClassRecord>().ToArray();
+
+        Assert.Equal(
+            [SerializationRecordType.ClassWithMembersAndTypes, SerializationRecordType.ClassWithId, SerializationRecordType.ClassWithMembersAndTypes, SerializationRecordType.ClassWithMembersAndTypes, SerializationRecordType.ClassWithId],
+            written.Select(r => r.RecordType));
+        Assert.Equal(["a", "b", "c", "d"], new[] { written[0].GetString("name")!, written[1].GetString("name")!, written[2].GetString("title")!, written[4].GetString("name")! });
+        Assert.Equal(3, written[3].GetInt32("name"));
+    }
+
+    [Theory]
+    [InlineData(false, "Primitive member Money has no value.")]
+    [InlineData(true, "Member element of Sample.Pet[] of type Sample.Pet cannot hold a Int32.")]
+    public void AValueTheDeclaredTypeCannotHoldIsRefusedNamingWhere(bool inArray, string message)
+    {
+        var root = inArray
+            ? new RecordObject(Owner).Add("Pets", RecordType.ArrayOf(Pet), new object[] { 5 })
+            : new RecordObject(Owner).Add("Money", RecordType.Int32, null);
+        Assert.Equal(message, Assert.Throws<ArgumentException>(() => RecordWriter.Write(root)).Message);
+    }
+
+    [Fact]
     public void WholeBufferEndsInSpareZerosThatTheReaderIgnores()
     {
         var stream = RecordWriter.Write(Sample());
