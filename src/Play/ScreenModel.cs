@@ -306,26 +306,7 @@ public sealed class ScreenModel
         return false;
     }
 
-    private static bool IsRelated(SceneObject a, SceneObject b)
-    {
-        for (var o = a; o is not null; o = o.Parent)
-        {
-            if (o == b)
-            {
-                return true;
-            }
-        }
-
-        for (var o = b; o is not null; o = o.Parent)
-        {
-            if (o == a)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool IsRelated(SceneObject a, SceneObject b) => a.IsWithin(b) || b.IsWithin(a);
 
     private static string StatusOf(Scene scene)
     {
