@@ -64,7 +64,7 @@ public class PhysicsStepBench
 
     public sealed class Counter : SceneComponent, ITriggerContactHandler
     {
-        public int Contacts;
+        public int Contacts { get; private set; }
 
         public void OnContactEnter(CollisionShape other) => Contacts++;
 

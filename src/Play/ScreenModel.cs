@@ -195,7 +195,7 @@ public sealed class ScreenModel
     }
 
     /// <summary>A character model on a screen, in words: each part's texture in the part's colour.</summary>
-    private static IReadOnlyList<TextRun> LooksOf(HeroLooksController figure)
+    private static List<TextRun> LooksOf(HeroLooksController figure)
     {
         var cp = figure.genCustomPlayer();
         var runs = new List<TextRun> { new("Hero:", null) };
@@ -218,7 +218,7 @@ public sealed class ScreenModel
     }
 
     /// <summary>The shown texts below a control (not its caption's), or its name in words when it has none.</summary>
-    private static IReadOnlyList<TextRun> LabelOf(SceneObject obj, Label? skip = null)
+    private static List<TextRun> LabelOf(SceneObject obj, Label? skip = null)
     {
         var runs = new List<TextRun>();
         foreach (var label in obj.GetComponentsInChildren<Label>())

@@ -55,9 +55,9 @@ public sealed class StateAnimator : SceneComponent
 
     public void AddRule(string state, Func<StateAnimator, bool> when, string? from = null) => _rules.Add(new AnimRule(state, when, from));
 
-    /// <summary>Go to <paramref name="state"/> while the integer parameter has <paramref name="value"/>.</summary>
-    public void AddRule(string state, string integer, int value, string? from = null) =>
-        AddRule(state, a => a.GetInteger(integer) == value, from);
+    /// <summary>Go to <paramref name="state"/> while the integer <paramref name="parameter"/> has <paramref name="value"/>.</summary>
+    public void AddRule(string state, string parameter, int value, string? from = null) =>
+        AddRule(state, a => a.GetInteger(parameter) == value, from);
 
     public void SetInteger(string name, int value) => _integers[name] = value;
 

@@ -70,34 +70,34 @@ public sealed class TouchStick : SceneComponent, IPressReceiver, IReleaseReceive
 
     protected internal override void OnDisabled() => Release();
 
-    void IPressReceiver.Pressed(PointerInfo pointer)
+    void IPressReceiver.Pressed(PointerInfo touch)
     {
         if (_pointer < 0)
         {
-            _pointer = pointer.PointerId;
-            Follow(pointer);
+            _pointer = touch.PointerId;
+            Follow(touch);
         }
     }
 
-    void IReleaseReceiver.Released(PointerInfo pointer) => EndOf(pointer);
+    void IReleaseReceiver.Released(PointerInfo touch) => EndOf(touch);
 
-    void IDragReceiver.DragStarted(PointerInfo pointer) => Follow(pointer);
+    void IDragReceiver.DragStarted(PointerInfo touch) => Follow(touch);
 
-    void IDragReceiver.Dragged(PointerInfo pointer) => Follow(pointer);
+    void IDragReceiver.Dragged(PointerInfo touch) => Follow(touch);
 
-    void IDragReceiver.DragEnded(PointerInfo pointer) => EndOf(pointer);
+    void IDragReceiver.DragEnded(PointerInfo touch) => EndOf(touch);
 
-    private void EndOf(PointerInfo pointer)
+    private void EndOf(PointerInfo touch)
     {
-        if (pointer.PointerId == _pointer)
+        if (touch.PointerId == _pointer)
         {
             Release();
         }
     }
 
-    private void Follow(PointerInfo pointer)
+    private void Follow(PointerInfo touch)
     {
-        if (pointer.PointerId != _pointer || !ScreenMapping.ScreenToRectLocal(Placement, pointer.Position, null, out var local))
+        if (touch.PointerId != _pointer || !ScreenMapping.ScreenToRectLocal(Placement, touch.Position, null, out var local))
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace RPGEngine.Platform.Scenes;
 
@@ -17,6 +18,7 @@ public abstract class SceneComponent
     internal long Order;
 
     /// <summary>The object this component lives on.</summary>
+    [SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "A component's scene object; every component reads it.")]
     public SceneObject Object { get; internal set; } = null!;
 
     public Scene Scene => Object.Scene;

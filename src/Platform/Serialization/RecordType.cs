@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace RPGEngine.Platform.Serialization;
 
@@ -7,6 +8,7 @@ namespace RPGEngine.Platform.Serialization;
 /// named library (null library = the runtime library), single-dimension arrays, and the runtime's
 /// generic list and key-value pair with the member layout they have on the wire.
 /// </summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "Named after the runtime types the record format writes.")]
 public sealed class RecordType
 {
     public const string RuntimeLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";

@@ -3,10 +3,10 @@ namespace RPGEngine.Platform.UI;
 /// <summary>A widget that can be dragged: the press starts on it and the pointer moves past the drag threshold.</summary>
 public interface IDragReceiver
 {
-    void DragStarted(PointerInfo pointer);
+    void DragStarted(PointerInfo touch);
 
-    void Dragged(PointerInfo pointer);
+    void Dragged(PointerInfo touch);
 
     /// <summary>The drag is over; any drop receiver under the pointer has already been told.</summary>
-    void DragEnded(PointerInfo pointer);
+    void DragEnded(PointerInfo touch);
 }

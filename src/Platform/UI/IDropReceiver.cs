@@ -3,5 +3,5 @@ namespace RPGEngine.Platform.UI;
 public interface IDropReceiver
 {
     /// <summary>A drag ended over this widget; runs before the dragged widget's drag end.</summary>
-    void Dropped(PointerInfo pointer);
+    void Dropped(PointerInfo touch);
 }

@@ -3,5 +3,5 @@ namespace RPGEngine.Platform.UI;
 public interface IPressReceiver
 {
     /// <summary>The pointer went down on this widget.</summary>
-    void Pressed(PointerInfo pointer);
+    void Pressed(PointerInfo touch);
 }

@@ -3,5 +3,5 @@ namespace RPGEngine.Platform.UI;
 public interface IReleaseReceiver
 {
     /// <summary>The pointer that went down on this widget came up (wherever it is now).</summary>
-    void Released(PointerInfo pointer);
+    void Released(PointerInfo touch);
 }

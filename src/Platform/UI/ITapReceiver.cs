@@ -3,5 +3,5 @@ namespace RPGEngine.Platform.UI;
 public interface ITapReceiver
 {
     /// <summary>The pointer went down and came up on this widget without dragging.</summary>
-    void Tapped(PointerInfo pointer);
+    void Tapped(PointerInfo touch);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using RPGEngine.Platform.Scenes;
 
@@ -9,6 +10,7 @@ namespace RPGEngine.Platform.UI;
 /// at its centre unless something in front covers that point, which then takes it; paths are looked up when the
 /// input runs. Points are screen pixels from the bottom-left.
 /// </summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The finger on the screen, not a memory pointer.")]
 public static class Pointer
 {
     public static void Click(Scene scene, string path, int pointerId = 0) =>

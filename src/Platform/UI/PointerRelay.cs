@@ -34,21 +34,21 @@ public sealed class PointerRelay : Scenes.SceneComponent, IPressReceiver, IRelea
         : receiver == typeof(IDragReceiver) ? DragStart.Count + Drag.Count + DragEnd.Count > 0
         : receiver == typeof(IDropReceiver) && Drop.Count > 0;
 
-    void IPressReceiver.Pressed(PointerInfo pointer) => Down.Invoke(pointer);
+    void IPressReceiver.Pressed(PointerInfo touch) => Down.Invoke(touch);
 
-    void IReleaseReceiver.Released(PointerInfo pointer) => Up.Invoke(pointer);
+    void IReleaseReceiver.Released(PointerInfo touch) => Up.Invoke(touch);
 
-    void ITapReceiver.Tapped(PointerInfo pointer) => Click.Invoke(pointer);
+    void ITapReceiver.Tapped(PointerInfo touch) => Click.Invoke(touch);
 
-    void IEnterReceiver.PointerEntered(PointerInfo pointer) => Enter.Invoke(pointer);
+    void IEnterReceiver.PointerEntered(PointerInfo touch) => Enter.Invoke(touch);
 
-    void IExitReceiver.PointerExited(PointerInfo pointer) => Exit.Invoke(pointer);
+    void IExitReceiver.PointerExited(PointerInfo touch) => Exit.Invoke(touch);
 
-    void IDragReceiver.DragStarted(PointerInfo pointer) => DragStart.Invoke(pointer);
+    void IDragReceiver.DragStarted(PointerInfo touch) => DragStart.Invoke(touch);
 
-    void IDragReceiver.Dragged(PointerInfo pointer) => Drag.Invoke(pointer);
+    void IDragReceiver.Dragged(PointerInfo touch) => Drag.Invoke(touch);
 
-    void IDragReceiver.DragEnded(PointerInfo pointer) => DragEnd.Invoke(pointer);
+    void IDragReceiver.DragEnded(PointerInfo touch) => DragEnd.Invoke(touch);
 
-    void IDropReceiver.Dropped(PointerInfo pointer) => Drop.Invoke(pointer);
+    void IDropReceiver.Dropped(PointerInfo touch) => Drop.Invoke(touch);
 }

@@ -14,5 +14,5 @@ public sealed class PushButton : Control, ITapReceiver
         }
     }
 
-    void ITapReceiver.Tapped(PointerInfo pointer) => Click();
+    void ITapReceiver.Tapped(PointerInfo touch) => Click();
 }

@@ -34,5 +34,5 @@ public sealed class ToggleSwitch : Control, ITapReceiver
         }
     }
 
-    void ITapReceiver.Tapped(PointerInfo pointer) => Flip();
+    void ITapReceiver.Tapped(PointerInfo touch) => Flip();
 }

@@ -103,7 +103,7 @@ public class PanelTests
 
     [Theory]
     [MemberData(nameof(ItemPanelCases))]
-    public void ItemObtainedPanelForms(string form, bool single, int rows, string text)
+    public void ItemObtainedPanelForms(string form, bool usedOne, int rows, string text)
     {
         var f = new ShellFixture();
         var items = GameData.gameData.AllItems;
@@ -116,11 +116,11 @@ public class PanelTests
         };
         f.Frames(1);
         Assert.Equal("FXEvent", f.LastEffect);
-        Assert.Equal(single, panel.UsedItemPanel!.ActiveSelf);
-        Assert.Equal(!single, panel.ObtainedItemPanel!.ActiveSelf);
-        var shown = single ? panel.usedMessageText! : panel.obtainedMessageText!;
+        Assert.Equal(usedOne, panel.UsedItemPanel!.ActiveSelf);
+        Assert.Equal(!usedOne, panel.ObtainedItemPanel!.ActiveSelf);
+        var shown = usedOne ? panel.usedMessageText! : panel.obtainedMessageText!;
         Assert.Equal(text, shown.Text);
-        var grid = single ? panel.usedPanelGrid! : panel.obtainedPanelGrid!;
+        var grid = usedOne ? panel.usedPanelGrid! : panel.obtainedPanelGrid!;
         Assert.Equal(rows, grid.ChildCount);
         if (form == "list")
         {

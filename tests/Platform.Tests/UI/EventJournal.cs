@@ -12,25 +12,25 @@ public sealed class EventJournal : SceneComponent, IPressReceiver, IReleaseRecei
 
     private void Write(string what) => Journal.Add($"{Name}.{what}");
 
-    public void Pressed(PointerInfo pointer) => Write("down");
+    public void Pressed(PointerInfo touch) => Write("down");
 
-    public void Released(PointerInfo pointer) => Write("up");
+    public void Released(PointerInfo touch) => Write("up");
 
-    public void Tapped(PointerInfo pointer) => Write("click");
+    public void Tapped(PointerInfo touch) => Write("click");
 
-    public void PointerEntered(PointerInfo pointer) => Write("enter");
+    public void PointerEntered(PointerInfo touch) => Write("enter");
 
-    public void PointerExited(PointerInfo pointer) => Write("exit");
+    public void PointerExited(PointerInfo touch) => Write("exit");
 
-    public void DragStarted(PointerInfo pointer)
+    public void DragStarted(PointerInfo touch)
     {
         Write("begindrag");
-        OnDragStart?.Invoke(pointer);
+        OnDragStart?.Invoke(touch);
     }
 
-    public void Dragged(PointerInfo pointer) => Write("drag");
+    public void Dragged(PointerInfo touch) => Write("drag");
 
-    public void DragEnded(PointerInfo pointer) => Write("enddrag");
+    public void DragEnded(PointerInfo touch) => Write("enddrag");
 
-    public void Dropped(PointerInfo pointer) => Write("drop");
+    public void Dropped(PointerInfo touch) => Write("drop");
 }

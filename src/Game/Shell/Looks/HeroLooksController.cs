@@ -164,7 +164,7 @@ public class HeroLooksController : SceneComponent
     }
 
     /// <summary>Hair models among the model's active objects, in visiting order.</summary>
-    private IEnumerable<SurfaceRenderer> HairParts() =>
+    private SurfaceRenderer[] HairParts() =>
         Object.GetComponentsInChildren<SurfaceRenderer>(includeInactive: false)
             .Where(p => p.Object.Name.StartsWith(HairPrefix, StringComparison.Ordinal))
             .ToArray();
