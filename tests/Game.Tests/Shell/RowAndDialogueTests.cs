@@ -213,6 +213,25 @@ public class RowAndDialogueTests
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void EachAnswerButtonTakesItsOwnTap(int chosen, bool full)
+    {
+        var f = new ShellFixture();
+        string[] answers = ["Yes", "No", "Maybe"];
+        var heard = new List<string>();
+        var panel = NPCUIController.ShowNewNPCPanel(null, ["Well?"], "Maia", f.Scene.CreateObject("Speaker"),
+            [.. answers.Select(a => new NPCOption(a))], (o, _) => heard.Add(o), full);
+        f.For(0.2f);
+        f.Tap(panel.GridPanel!.GetChild(chosen));
+        Assert.Equal([answers[chosen]], heard);
+        Assert.False(panel.IsAlive);
+    }
+
+    [Theory]
     [InlineData(new string[0], null)]
     [InlineData(new[] { "Well?" }, "hidden")]
     public void DialogueWithNothingToChooseStillCloses(string[] lines, string? options)
