@@ -66,23 +66,20 @@ public sealed class HeadlessBattleDirector : IBattleDirector
     /// <summary>What the scene does once the intro is over.</summary>
     public void Start() => _steps.Enqueue(Battle.StartBattle);
 
-    public void Choose(Move? move)
-    {
-        WaitingForMove = WaitingForReplacement = false;
-        _steps.Enqueue(() => Battle.SetMove(move));
-    }
+    /// <summary>Hands the choice to the engine; the ask stays open until the engine accepts it.</summary>
+    public void Choose(Move? move) => _steps.Enqueue(() => Battle.SetMove(move));
 
     public void Switch(Monster mon) => Choose(new MoveSwitch(mon));
 
     /// <summary>A run attempt: success ends the battle, failure uses up the player's action.</summary>
     public void Run()
     {
-        WaitingForMove = false;
         _steps.Enqueue(() =>
         {
             if (Battle.TryToRun())
             {
                 Note("run: got away");
+                Answered();
                 Result = Ending.Escaped;
             }
             else
@@ -93,11 +90,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         });
     }
 
-    public void Tame(ItemTamingStone stone)
-    {
-        WaitingForMove = false;
-        _steps.Enqueue(() => Battle.TameWildMon(stone));
-    }
+    public void Tame(ItemTamingStone stone) => _steps.Enqueue(() => Battle.TameWildMon(stone));
 
     /// <summary>Plays one queued step; false when nothing is queued.</summary>
     public bool Step()
@@ -128,6 +121,8 @@ public sealed class HeadlessBattleDirector : IBattleDirector
 
     public void PlayMoveAnim(Battle.BattleTurn turn)
     {
+        // The engine plays actions only once it has accepted the choice.
+        Answered();
         _steps.Enqueue(() =>
         {
             Battle.ExecMove();
@@ -175,6 +170,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
 
     public void StartTameAnim(bool done, bool _sendToNursery)
     {
+        Answered();
         if (done)
         {
             Note(_sendToNursery ? "tame: tamed, sent to the nursery" : "tame: tamed");
@@ -207,4 +203,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
     }
 
     private void Note(string text) => Transcript?.Add(text);
+
+    /// <summary>The choice was taken: nothing is awaited until the engine asks again.</summary>
+    private void Answered() => WaitingForMove = WaitingForReplacement = false;
 }

@@ -235,12 +235,20 @@ public static class GameScene
         panel.NameText = Widget(scene, "NameText", nameFrame).AddComponent<Label>();
         panel.NPCText = Widget(scene, "NPCText", full).AddComponent<Label>();
         panel.NPCNextArrow = Widget(scene, "NextArrow", full);
-        panel.GridPanelSide = Widget(scene, "GridPanelSide", root);
-        panel.GridPanelCenter = Widget(scene, "GridPanelCenter", root);
+        panel.GridPanelSide = AnswerGrid(Widget(scene, "GridPanelSide", root), 420f, 60f);
+        panel.GridPanelCenter = AnswerGrid(Widget(scene, "GridPanelCenter", root), 0f, 60f);
         var next = ButtonWidget(scene, "NextBtn", root, panel.OnNPCButton);
         FullSize(next);
         panel.NextBtn = next;
         root.AddComponent(panel);
+    }
+
+    /// <summary>The answers stacked in one column, each button a place of its own to tap.</summary>
+    private static SceneObject AnswerGrid(SceneObject obj, float x, float y)
+    {
+        At(obj, x, y, 300f, 240f);
+        obj.AddComponent(new GridArrangement { CellSize = new Vector2(300f, 60f), Spacing = new Vector2(0f, 12f), ConstraintCount = 1 });
+        return obj;
     }
 
     private static void BuildOptionButton(SceneObject root)
@@ -278,13 +286,29 @@ public static class GameScene
         Backdrop(root);
         var panel = new ItemObtainedUIController();
         panel.UsedItemPanel = Widget(scene, "UsedItemPanel", root);
-        panel.usedMessageText = Widget(scene, "Text", panel.UsedItemPanel).AddComponent<Label>();
-        panel.usedPanelGrid = Widget(scene, "Grid", panel.UsedItemPanel);
+        panel.usedMessageText = ItemPanelText(panel.UsedItemPanel);
+        panel.usedPanelGrid = ItemGrid(panel.UsedItemPanel);
         panel.ObtainedItemPanel = Widget(scene, "ObtainedItemPanel", root);
-        panel.obtainedMessageText = Widget(scene, "Text", panel.ObtainedItemPanel).AddComponent<Label>();
-        panel.obtainedPanelGrid = Widget(scene, "Grid", panel.ObtainedItemPanel);
-        ButtonWidget(scene, "OkButton", root, panel.OnOkButton);
+        panel.obtainedMessageText = ItemPanelText(panel.ObtainedItemPanel);
+        panel.obtainedPanelGrid = ItemGrid(panel.ObtainedItemPanel);
+        ButtonWidget(scene, "OkButton", root, panel.OnOkButton).GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, -200f);
         root.AddComponent(panel);
+    }
+
+    private static Label ItemPanelText(SceneObject layout)
+    {
+        var text = Widget(layout.Scene, "Text", layout);
+        At(text, 0f, 150f, 600f, 60f);
+        return text.AddComponent<Label>();
+    }
+
+    /// <summary>The rows side by side (as many as fit the width, then the next line), between the text and OK.</summary>
+    private static SceneObject ItemGrid(SceneObject layout)
+    {
+        var grid = Widget(layout.Scene, "Grid", layout);
+        At(grid, 0f, 0f, 600f, 220f);
+        grid.AddComponent(new GridArrangement { CellSize = new Vector2(140f, 100f), Spacing = new Vector2(12f, 12f) });
+        return grid;
     }
 
     private static void BuildImagePanel(SceneObject root)

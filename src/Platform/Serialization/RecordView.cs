@@ -34,8 +34,12 @@ public sealed class RecordView
         string.Equals(ClassName, type.FullName, StringComparison.Ordinal)
         && string.Equals(LibraryName, type.LibraryName, StringComparison.Ordinal);
 
+    /// <summary>This record when it is of the given class; else unreadable, naming both classes with their libraries.</summary>
     public RecordView Expect(RecordType type) =>
-        Is(type) ? this : throw new UnreadableRecordException("expected a " + type.FullName + " record, found " + ClassName);
+        Is(type)
+            ? this
+            : throw new UnreadableRecordException("expected a " + type.FullName + " record from " + type.LibraryName
+                + ", found " + ClassName + " from " + LibraryName);
 
     public bool GetBoolean(string member) => Primitive<bool>(member);
 

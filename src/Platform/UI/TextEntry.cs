@@ -1,7 +1,10 @@
+using System.Globalization;
+
 namespace RPGEngine.Platform.UI;
 
 /// <summary>
-/// A text the player types. <see cref="Text"/> set from code is cut to <see cref="CharacterLimit"/> and is silent;
+/// A text the player types. <see cref="Text"/> set from code is cut to <see cref="CharacterLimit"/> characters
+/// (see <see cref="Shorten"/>) and is silent;
 /// <see cref="Enter"/> is the player finishing an edit, which runs <see cref="EditEnded"/> with the text.
 /// </summary>
 public sealed class TextEntry : Control
@@ -49,5 +52,28 @@ public sealed class TextEntry : Control
         EditEnded.Invoke(_text);
     }
 
-    private string Cut(string text) => _limit > 0 && text.Length > _limit ? text[.._limit] : text;
+    /// <summary>
+    /// The first <paramref name="limit"/> characters as a reader counts them (text elements), so a
+    /// character made of several code units (an emoji, a letter with its accent) is kept whole or dropped whole.
+    /// </summary>
+    public static string Shorten(string text, int limit)
+    {
+        if (limit <= 0 || text.Length <= limit)
+        {
+            return text;
+        }
+
+        var elements = StringInfo.GetTextElementEnumerator(text);
+        for (int count = 0; elements.MoveNext(); count++)
+        {
+            if (count == limit)
+            {
+                return text[..elements.ElementIndex];
+            }
+        }
+
+        return text;
+    }
+
+    private string Cut(string text) => _limit > 0 ? Shorten(text, _limit) : text;
 }

@@ -142,8 +142,8 @@ public class BattleFlowTests : BattleFixture
         Assert.Equal(3, mine.MovesOT.Single().Value);
     }
 
-    [Fact]
-    public void AFaintedPlayerCreatureIsReplacedByASwitchThatPlaysAlone()
+    /// <summary>A weak starter and a stronger one against a far stronger rival; replacements are left to the test.</summary>
+    private (Battle Battle, HeadlessBattleDirector Director, Monster First, Monster Second, QueuedRandomSource Engine) OutmatchedPair()
     {
         var first = Starter("Pyrogon", 2);
         var second = Starter("Leafygon", 10);
@@ -151,7 +151,13 @@ public class BattleFlowTests : BattleFixture
         var (battle, director) = Show(Rival(Starter("Fury", 30)));
         director.OnAskReplacement = null;
         Move.setSeed(3);
-        var engine = QueueEngine(3);
+        return (battle, director, first, second, QueueEngine(3));
+    }
+
+    [Fact]
+    public void AFaintedPlayerCreatureIsReplacedByASwitchThatPlaysAlone()
+    {
+        var (battle, director, first, second, engine) = OutmatchedPair();
         director.Choose(M("Fire Ball"));
         director.RunToEnd();
 
@@ -183,6 +189,36 @@ public class BattleFlowTests : BattleFixture
             director.Transcript![^3..]);
         Assert.Same(second, battle.MyTrainer.BattleMonster);
         Assert.Equal([first], battle.xpMonsters);
+    }
+
+    [Fact]
+    public void ARefusedChoiceKeepsTheDirectorAsking()
+    {
+        var (battle, director, _, second, _) = OutmatchedPair();
+        director.RunToEnd();
+        var stone = (ItemTamingStone)Db.AllItems["Ruby"];
+        battle.MyTrainer.AddItem(stone, 1);
+
+        // A trainer's creature cannot be tamed: the move is still awaited.
+        director.Tame(stone);
+        director.RunToEnd();
+        Assert.True(director.WaitingForMove);
+
+        director.Choose(M("Fire Ball"));
+        director.RunToEnd();
+        Assert.False(director.WaitingForMove);
+        Assert.True(director.WaitingForReplacement);
+
+        // Only a switch answers a faint.
+        director.Choose(M("Bite"));
+        director.RunToEnd();
+        Assert.True(director.WaitingForReplacement);
+
+        director.Switch(second);
+        director.RunToEnd();
+        Assert.False(director.WaitingForReplacement);
+        Assert.True(director.WaitingForMove);
+        Assert.Same(second, battle.MyTrainer.BattleMonster);
     }
 
     private static string Full(Monster mon) => $"{mon.Name} {mon.HP}/{mon.HPMax}";

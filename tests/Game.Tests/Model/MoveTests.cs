@@ -234,6 +234,25 @@ public class MoveTests : ModelFixture
     }
 
     [Fact]
+    public void AnEffectAppliedAgainRestartsWhateverDatabaseWasBuiltSince()
+    {
+        var a = Starter("Pyrogon", 2);
+        var o = Starter("Terragon", 30);
+        var fireBlast = Db.AllMoves["Fire Blast"];
+        ScriptMoves().Then(1, 5, 1).Then(0, 2, 1).Then(0, 100, 0);
+        fireBlast.Execute(a, o);
+        o.moveOTPlayed(Db.AllMovesOT["Burn"]);
+
+        new GameData().InitCatalogue();
+        ScriptMoves().Then(1, 5, 1).Then(0, 2, 1).Then(0, 100, 0);
+        fireBlast.Execute(a, o);
+        GameData.gameData = Db;
+        Assert.Equal([("Burn", 3)], o.MovesOT.Select(p => (p.Key.Name, p.Value)));
+        o.moveOTPlayed(Db.AllMovesOT["Burn"]);
+        Assert.Equal([("Burn", 2)], o.MovesOT.Select(p => (p.Key.Name, p.Value)));
+    }
+
+    [Fact]
     public void AHitMayClearTheTargetsCondition()
     {
         var a = Starter("Pyrogon", 15);

@@ -276,6 +276,16 @@ public sealed class SaveSlotTests : GameDataFixture
         Assert.True(SaveSlot.Load("slot0").isEmpty);
     }
 
+    [Theory]
+    [InlineData("RPGEngine.SaveSlot", "Other.Game, Version=1.0.0.0", "RPGEngine.SaveSlot from Other.Game")]
+    [InlineData("Evil.Payload", SaveFormat.Library, "Evil.Payload from RPGEngine.Game")]
+    public void ASlotOfAnotherClassOrLibraryIsRefusedNamingIt(string className, string library, string found)
+    {
+        _store.SetString("slot0", RecordWriter.ToBase64(new RecordObject(RecordType.Class(className, library))));
+        var slot = SaveSlot.Load("slot0");
+        Assert.Equal("expected a RPGEngine.SaveSlot record from RPGEngine.Game, found " + found, slot.UnreadableReason);
+    }
+
     [Fact]
     public void RandomDamageNeverThrowsNorGivesAHalfBuiltTrainer()
     {

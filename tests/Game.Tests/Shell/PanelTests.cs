@@ -137,6 +137,27 @@ public class PanelTests
     }
 
     [Fact]
+    public void EachItemRowAndTheOkButtonTakeTheirOwnTaps()
+    {
+        var f = new ShellFixture();
+        var items = GameData.gameData.AllItems;
+        int closed = 0;
+        var panel = ItemObtainedUIController.MakeNew(() => closed++, [new(items["Potion"], 2), new(items["Energizer"], 1)]);
+        f.Frames(1);
+        foreach (var name in new[] { "Potion", "Energizer" })
+        {
+            var row = panel.obtainedPanelGrid!.Children.Single(r => r.GetComponent<ItemRowController>()!.item!.Name == name);
+            f.Tap(row);
+            Assert.Contains(items[name].Description, f.UI.infoController!.text!.Text, StringComparison.Ordinal);
+            Assert.True(panel.IsAlive);
+        }
+
+        f.Tap(panel.Object.FindChild("OkButton")!);
+        Assert.Equal(1, closed);
+        Assert.False(panel.IsAlive);
+    }
+
+    [Fact]
     public void ImagePanelShowsPictureAtNativeSize()
     {
         var f = new ShellFixture();

@@ -47,6 +47,24 @@ public class RowAndDialogueTests
         Assert.Null(row.infoController);
     }
 
+    [Theory]
+    [InlineData(60, 29, false)]
+    [InlineData(60, 30, false)]
+    [InlineData(60, 31, true)]
+    [InlineData(30, 15, false)]
+    [InlineData(30, 16, true)]
+    [InlineData(144, 72, false)]
+    [InlineData(144, 73, true)]
+    public void HoldBubbleNeedsMoreThanHalfASecond(int fps, int frames, bool bubble)
+    {
+        var f = new ShellFixture();
+        f.Scene.Clock.TargetFrameRate = fps;
+        var row = ItemRow(f, GameData.gameData.AllItems["Potion"], 1, false, _ => { });
+        Pointer.Press(row.Object);
+        f.Frames(frames);
+        Assert.Equal(bubble, row.infoController.IsLive());
+    }
+
     private static (MoveRowController Row, MoveMon Move) MoveRow(ShellFixture f, int level, int ppLeft, bool inBattle, Action onClick)
     {
         var (species, k) = Locked();
@@ -210,6 +228,25 @@ public class RowAndDialogueTests
         push.Click();
         Assert.Equal(["answer:Yes [playername]", "done"], log);
         Assert.Equal("FXButton", f.LastEffect);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void EachAnswerButtonTakesItsOwnTap(int chosen, bool full)
+    {
+        var f = new ShellFixture();
+        string[] answers = ["Yes", "No", "Maybe"];
+        var heard = new List<string>();
+        var panel = NPCUIController.ShowNewNPCPanel(null, ["Well?"], "Maia", f.Scene.CreateObject("Speaker"),
+            [.. answers.Select(a => new NPCOption(a))], (o, _) => heard.Add(o), full);
+        f.For(0.2f);
+        f.Tap(panel.GridPanel!.GetChild(chosen));
+        Assert.Equal([answers[chosen]], heard);
+        Assert.False(panel.IsAlive);
     }
 
     [Theory]

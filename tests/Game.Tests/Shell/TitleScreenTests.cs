@@ -59,6 +59,17 @@ public sealed class TitleScreenTests
         Assert.Equal("Hair_f_2", stored.Trainer!.customPlayer!.hair);
     }
 
+    /// <summary>From the start page into an empty slot's naming page; types the name and confirms.</summary>
+    private static void ConfirmNewHero(TitleFixture f, string slot, string typed)
+    {
+        f.StartToSlotPage();
+        f.Tap(Saves + slot);
+        f.Tap(Character + "Panel1/NameButton");
+        UserInput.Type(f.Scene, Character + "Panel2/InputName", typed);
+        f.Tap(Character + "Panel2/ConfirmButton");
+        f.For(1f);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("    ")]
@@ -66,12 +77,7 @@ public sealed class TitleScreenTests
     public void ANameThatIsMissingIsRefusedAndThePagesStay(string typed)
     {
         using var f = new TitleFixture();
-        f.StartToSlotPage();
-        f.Tap(Saves + "SaveSlot0");
-        f.Tap(Character + "Panel1/NameButton");
-        UserInput.Type(f.Scene, Character + "Panel2/InputName", typed);
-        f.Tap(Character + "Panel2/ConfirmButton");
-        f.For(1f);
+        ConfirmNewHero(f, "SaveSlot0", typed);
 
         var box = Assert.Single(f.Boxes);
         Assert.Equal("Name is missing", box.TitleText!.Text);
@@ -86,10 +92,27 @@ public sealed class TitleScreenTests
     [InlineData("<b>Bob</b>", "bBob/b")]
     [InlineData("Tab\tName\n", "TabName")]
     [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnop")]
-    [InlineData("Fifteen chars a😀", "Fifteen chars a")]
+    [InlineData("Fifteen chars a😀", "Fifteen chars a😀")]
+    [InlineData("Fifteen chars a👍🏽!", "Fifteen chars a👍🏽")]
     [InlineData(null, "")]
     public void TheNameIsTrimmedCappedAndFreeOfMarkup(string? typed, string saved) =>
         Assert.Equal(saved, HeroName.Clean(typed));
+
+    [Fact]
+    public void HalfACharacterPairIsDroppedFromTheName() =>
+        Assert.Equal("Fifteen chars a", HeroName.Clean("Fifteen chars a" + '\uD83D'));
+
+    [Theory]
+    [InlineData("Fifteen chars a😀 and more", "Fifteen chars a😀")]
+    [InlineData("Fifteen chars a👍🏽!", "Fifteen chars a👍🏽")]
+    public void ANameTypedToTheLimitKeepsItsLastCharacterWhole(string typed, string saved)
+    {
+        using var f = new TitleFixture();
+        ConfirmNewHero(f, "SaveSlot1", typed);
+
+        Assert.Equal(saved, SaveSlot.Load("slot1").playerName);
+        Assert.Equal(saved, Trainer.MyTrainer!.Name);
+    }
 
     [Fact]
     public void AStoredSlotShowsItsHeroAndContinues()

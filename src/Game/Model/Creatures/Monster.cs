@@ -281,10 +281,13 @@ public class Monster
 
     public void AddBattleStatus(BattleStatus status) => StatusList.Add(status);
 
-    /// <summary>A second dose of the same effect restarts its duration instead of stacking.</summary>
+    /// <summary>
+    /// A second dose of the same effect restarts its duration instead of stacking. Effects are told
+    /// apart by name: a database built since hands out other instances of the same effect.
+    /// </summary>
     public void AddMoveOT(MoveOT moveOt)
     {
-        int index = MovesOT.FindIndex(p => p.Key == moveOt);
+        int index = MovesOT.FindIndex(p => p.Key.Name == moveOt.Name);
         if (index >= 0)
         {
             MovesOT[index] = new(moveOt, moveOt.turns);
@@ -330,7 +333,7 @@ public class Monster
         for (int i = MovesOT.Count - 1; i >= 0; i--)
         {
             var pair = MovesOT[i];
-            if (pair.Key != moveot)
+            if (pair.Key.Name != moveot.Name)
             {
                 continue;
             }

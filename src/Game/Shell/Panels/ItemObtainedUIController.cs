@@ -82,6 +82,7 @@ public class ItemObtainedUIController : ClosingPanel
         obj.LocalRotation = Quaternion.Identity;
         obj.LocalScale = Vector3.One;
         obj.GetComponent<ItemRowController>()!.SetItem(item, amount, OnItemClick, false);
+        container?.GetComponent<GridArrangement>()?.Arrange();
     }
 
     protected override void OnFirstFrame()

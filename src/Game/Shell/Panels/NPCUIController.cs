@@ -218,6 +218,8 @@ public class NPCUIController : ClosingPanel
             made++;
         }
 
+        // Laid out now, so the buttons can be tapped in the very next frame.
+        GridPanel.GetComponent<GridArrangement>()?.Arrange();
         return made;
     }
 

@@ -58,7 +58,7 @@ public abstract class HoldRowController : SceneComponent, IPressReceiver, IRelea
         if (pointerDown)
         {
             downCounter += Clock.FrameTime;
-            if (downCounter > HoldTime && !infoController.IsLive())
+            if (HeldLongEnough && !infoController.IsLive())
             {
                 infoController = MessageInfoController.MakeNew(HoldText, Object.Position + new Vector3(0f, 0.6f, 0f),
                     Rgba.White, false, 20, false, 0f, false);
@@ -78,6 +78,12 @@ public abstract class HoldRowController : SceneComponent, IPressReceiver, IRelea
             }
         }
     }
+
+    /// <summary>
+    /// Held for longer than <see cref="HoldTime"/>, counted in whole milliseconds: frame times summed
+    /// in floats overshoot it (30 frames at 60 per second make 0.5000002 s).
+    /// </summary>
+    private bool HeldLongEnough => MathF.Round(downCounter * 1000f) > HoldTime * 1000f;
 
     /// <summary>The name in blue over the description.</summary>
     protected string HoldText => "<color=#0080FFFF>" + HoldName + "</color>\n" + HoldDescription;

@@ -1,4 +1,5 @@
 using System.Text;
+using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
 
@@ -10,8 +11,8 @@ public static class HeroName
 
     /// <summary>
     /// The name as it will be saved: without the characters that open or close rich-text tags and
-    /// without control characters, trimmed, and cut to <see cref="MaxLength"/> characters (never
-    /// through the middle of a character pair). Empty means there is no name.
+    /// without control characters or halves of character pairs, trimmed, and cut to <see cref="MaxLength"/>
+    /// characters as the name field counts them. Empty means there is no name.
     /// </summary>
     public static string Clean(string? typed)
     {
@@ -21,21 +22,23 @@ public static class HeroName
         }
 
         var kept = new StringBuilder(typed.Length);
-        foreach (char c in typed)
+        for (int i = 0; i < typed.Length; i++)
         {
-            if (c != '<' && c != '>' && !char.IsControl(c))
+            char c = typed[i];
+            if (char.IsSurrogate(c))
+            {
+                // A half pair cannot be stored (it would come back as a replacement mark).
+                if (char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]))
+                {
+                    kept.Append(c).Append(typed[++i]);
+                }
+            }
+            else if (c != '<' && c != '>' && !char.IsControl(c))
             {
                 kept.Append(c);
             }
         }
 
-        string name = kept.ToString().Trim();
-        if (name.Length > MaxLength)
-        {
-            int cut = char.IsHighSurrogate(name[MaxLength - 1]) ? MaxLength - 1 : MaxLength;
-            name = name[..cut].TrimEnd();
-        }
-
-        return name;
+        return TextEntry.Shorten(kept.ToString().Trim(), MaxLength).TrimEnd();
     }
 }
