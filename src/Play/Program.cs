@@ -95,7 +95,8 @@ public static class Program
         {
             if (line.Level == LogLevel.Error)
             {
-                errors.WriteLine(line.Text);
+                // Paths from the command line appear in the lines; nothing in them may steer the terminal.
+                errors.WriteLine(UserText.Escape(line.Text, keepLineBreaks: true));
             }
         }
 
@@ -107,7 +108,7 @@ public static class Program
                 int result = play(scene);
                 if (store.FailedFlushes > 0)
                 {
-                    errors.WriteLine($"error: {store.FailedFlushes} save(s) could not be written to {store.FilePath}");
+                    errors.WriteLine($"error: {store.FailedFlushes} save(s) could not be written to {UserText.Quote(store.FilePath!)}");
                     return 1;
                 }
 
@@ -161,7 +162,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            errors.WriteLine($"error: {e.Message}");
+            errors.WriteLine($"error: {UserText.Escape(e.Message)}");
             return 1;
         }
 

@@ -21,33 +21,7 @@ public static class UserText
         }
 
         var quoted = new StringBuilder(length + 16).Append('"');
-        foreach (char c in text.AsSpan(0, length))
-        {
-            switch (c)
-            {
-                case '\n':
-                    quoted.Append("\\n");
-                    break;
-                case '\r':
-                    quoted.Append("\\r");
-                    break;
-                case '\t':
-                    quoted.Append("\\t");
-                    break;
-                default:
-                    if (char.IsControl(c))
-                    {
-                        quoted.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        quoted.Append(c);
-                    }
-
-                    break;
-            }
-        }
-
+        AppendEscaped(quoted, text.AsSpan(0, length));
         quoted.Append('"');
         if (length < text.Length)
         {
@@ -55,5 +29,64 @@ public static class UserText
         }
 
         return quoted.ToString();
+    }
+
+    /// <summary>
+    /// The text whole, with control characters written as escapes, line breaks kept when asked: for
+    /// lines that carry input inside them (a path in a log line).
+    /// </summary>
+    public static string Escape(string text, bool keepLineBreaks = false)
+    {
+        var span = text.AsSpan();
+        if (!span.ContainsAnyInRange('\0', '\u001F') && !span.ContainsAnyInRange('\u007F', '\u009F'))
+        {
+            return text;
+        }
+
+        if (!keepLineBreaks)
+        {
+            return AppendEscaped(new StringBuilder(text.Length + 16), span).ToString();
+        }
+
+        string[] lines = text.ReplaceLineEndings("\n").Split('\n');
+        var into = AppendEscaped(new StringBuilder(text.Length + 16), lines[0]);
+        foreach (string line in lines.AsSpan(1))
+        {
+            AppendEscaped(into.Append('\n'), line);
+        }
+
+        return into.ToString();
+    }
+
+    private static StringBuilder AppendEscaped(StringBuilder into, ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\n':
+                    into.Append("\\n");
+                    break;
+                case '\r':
+                    into.Append("\\r");
+                    break;
+                case '\t':
+                    into.Append("\\t");
+                    break;
+                default:
+                    if (char.IsControl(c))
+                    {
+                        into.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        into.Append(c);
+                    }
+
+                    break;
+            }
+        }
+
+        return into;
     }
 }

@@ -48,6 +48,13 @@ public sealed class PlayScriptTests
     public void QuotedInputShowsControlCharactersEscaped(string input, string quoted) =>
         Assert.Equal(quoted, UserText.Quote(input));
 
+    [Theory]
+    [InlineData("plain path /tmp/a", false, "plain path /tmp/a")]
+    [InlineData("\nfile /tmp/\u001b]0;x\u0007\r\nat Step()", true, "\nfile /tmp/\\u001B]0;x\\u0007\nat Step()")]
+    [InlineData("a\nb", false, "a\\nb")]
+    public void LinesCarryingInputKeepOnlyTheirLineBreaks(string line, bool keepLineBreaks, string shown) =>
+        Assert.Equal(shown, UserText.Escape(line, keepLineBreaks));
+
     [Fact]
     public void QuotedInputIsCutToEightyCharactersWithoutSplittingAPair()
     {
