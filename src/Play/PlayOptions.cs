@@ -61,8 +61,14 @@ public sealed record PlayOptions
                     options = options with { ScriptFile = args[++i] };
                     break;
                 default:
-                    return (null, $"unknown option \"{arg}\"");
+                    return (null, $"unknown option {UserText.Quote(arg)}");
             }
+        }
+
+        // A script sets its own pace; a frame count beside it would be silently ignored.
+        if (options is { Frames: not null, ScriptFile: not null })
+        {
+            return (null, "--frames and --script cannot be used together (a script sets its own pace with wait steps)");
         }
 
         return (options, null);

@@ -49,7 +49,7 @@ public static class PlayScript
                     string? key = KeyNames.FirstOrDefault(k => string.Equals(k, rest, StringComparison.OrdinalIgnoreCase));
                     if (key is null)
                     {
-                        return (null, $"line {lineNo}: unknown key \"{rest}\" (use {string.Join(", ", KeyNames)})");
+                        return (null, $"line {lineNo}: unknown key {UserText.Quote(rest)} (use {string.Join(", ", KeyNames)})");
                     }
 
                     steps.Add(new ScriptStep(ScriptStepKind.Key, key, 0, 0f, lineNo));
@@ -83,7 +83,7 @@ public static class PlayScript
                     steps.Add(new ScriptStep(ScriptStepKind.Wait, rest, 0, seconds, lineNo));
                     break;
                 default:
-                    return (null, $"line {lineNo}: unknown step \"{verb}\" (use key, press, choose, type or wait)");
+                    return (null, $"line {lineNo}: unknown step {UserText.Quote(verb)} (use key, press, choose, type or wait)");
             }
         }
 

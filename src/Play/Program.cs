@@ -27,28 +27,134 @@ public static class Program
             return 0;
         }
 
-        IReadOnlyList<ScriptStep>? steps = null;
-        if (options.ScriptFile is { } file)
+        if (options.DataFolder is { } data && File.Exists(data))
         {
-            string text;
-            try
+            errors.WriteLine($"error: --data names the file {UserText.Quote(data)}; give a folder for the save file");
+            return 2;
+        }
+
+        if (options.ScriptFile is not { } file)
+        {
+            return options.Frames is int frames ? RunFrames(options, frames, errors) : RunLive(options, errors);
+        }
+
+        var (text, readError) = ScriptFile.Read(file);
+        if (text is null)
+        {
+            errors.WriteLine($"error: {readError}");
+            return 2;
+        }
+
+        var (steps, parseError) = PlayScript.Parse(text);
+        if (steps is null)
+        {
+            errors.WriteLine($"error: {UserText.Quote(file)}: {parseError}");
+            return 2;
+        }
+
+        return RunScript(options, steps, output, errors);
+    }
+
+    /// <summary>Plays the steps on the game's clock and prints the final screen; 1 when a step or a save failed.</summary>
+    private static int RunScript(PlayOptions options, IReadOnlyList<ScriptStep> steps, TextWriter output, TextWriter errors) =>
+        Headless(options, errors, scene =>
+        {
+            var input = new ScreenInput(scene);
+            string? failed = new ScriptRunner(input).Run(steps);
+            var console = AnsiConsole.Create(new AnsiConsoleSettings
             {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                Ansi = AnsiSupport.No,
+                ColorSystem = ColorSystemSupport.NoColors,
+                Out = new AnsiConsoleOutput(output),
+                Interactive = InteractionSupport.No,
+            });
+            console.Write(ScreenRenderer.Render(input.Screen, input.Selected));
+            if (failed is null)
             {
-                errors.WriteLine($"error: cannot read the script {file}: {e.Message}");
-                return 2;
+                return 0;
             }
 
-            (steps, error) = PlayScript.Parse(text);
-            if (steps is null)
+            errors.WriteLine($"error: {UserText.Quote(options.ScriptFile!)}: {failed}");
+            return 1;
+        });
+
+    private static int RunFrames(PlayOptions options, int frames, TextWriter errors) =>
+        Headless(options, errors, scene =>
+        {
+            new GameHost(scene).RunHeadless(frames);
+            return 0;
+        });
+
+    /// <summary>
+    /// A run without the live screen: the log's errors go to <paramref name="errors"/>, and a save that
+    /// did not reach the disk fails the run.
+    /// </summary>
+    private static int Headless(PlayOptions options, TextWriter errors, Func<Scene, int> play)
+    {
+        void PrintLog(LogLine line)
+        {
+            if (line.Level == LogLevel.Error)
             {
-                errors.WriteLine($"error: {file}: {error}");
-                return 2;
+                // Paths from the command line appear in the lines; nothing in them may steer the terminal.
+                errors.WriteLine(UserText.Escape(line.Text, keepLineBreaks: true));
             }
         }
 
+        EngineLog.Written += PrintLog;
+        try
+        {
+            return WithGame(options, errors, (scene, store) =>
+            {
+                int result = play(scene);
+                if (store.FailedFlushes > 0)
+                {
+                    errors.WriteLine($"error: {store.FailedFlushes} save(s) could not be written to {UserText.Quote(store.FilePath!)}");
+                    return 1;
+                }
+
+                return result;
+            });
+        }
+        finally
+        {
+            EngineLog.Written -= PrintLog;
+        }
+    }
+
+    /// <summary>The game in the terminal until quit; the log's latest error is shown inside the frame.</summary>
+    private static int RunLive(PlayOptions options, TextWriter errors)
+    {
+        // Lines printed beside the live screen would garble the drawing, so only the latest error is kept.
+        using var latestError = new LatestError();
+        return WithGame(options, errors, (scene, _) =>
+        {
+            using var stop = new CancellationTokenSource();
+            void OnCancel(object? sender, ConsoleCancelEventArgs e)
+            {
+                e.Cancel = true;
+                stop.Cancel();
+            }
+
+            Console.CancelKeyPress += OnCancel;
+            try
+            {
+                new TerminalFrontEnd(scene, AnsiConsole.Console, latestError).Run(stop.Token);
+            }
+            finally
+            {
+                Console.CancelKeyPress -= OnCancel;
+            }
+
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// Opens the store (after the caller listens to the log, so what opening it reports is seen), builds
+    /// the game's scene on it, plays, and writes what is left when the game ends.
+    /// </summary>
+    private static int WithGame(PlayOptions options, TextWriter errors, Func<Scene, KeyValueStore, int> play)
+    {
         KeyValueStore store;
         try
         {
@@ -56,80 +162,23 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            errors.WriteLine($"error: {e.Message}");
+            errors.WriteLine($"error: {UserText.Escape(e.Message)}");
             return 1;
         }
 
-        // The live screen shows the latest error inside its frame; lines printed beside it would
-        // garble the drawing. Scripted and headless runs print them.
-        bool live = steps is null && options.Frames is null;
-        void PrintLog(LogLine line)
-        {
-            if (line.Level == LogLevel.Error && !live)
-            {
-                errors.WriteLine(line.Text);
-            }
-        }
-
-        EngineLog.Written += PrintLog;
         var previous = KeyValueStore.Default;
         KeyValueStore.Default = store;
         try
         {
             var scene = new Scene();
             GameScene.Build(scene);
-            int result = 0;
-            if (steps is not null)
-            {
-                var input = new ScreenInput(scene);
-                string? failed = new ScriptRunner(input).Run(steps);
-                var console = AnsiConsole.Create(new AnsiConsoleSettings
-                {
-                    Ansi = AnsiSupport.No,
-                    ColorSystem = ColorSystemSupport.NoColors,
-                    Out = new AnsiConsoleOutput(output),
-                    Interactive = InteractionSupport.No,
-                });
-                console.Write(ScreenRenderer.Render(input.Screen, input.Selected));
-                if (failed is not null)
-                {
-                    errors.WriteLine($"error: {options.ScriptFile}: {failed}");
-                    result = 1;
-                }
-            }
-            else if (options.Frames is int frames)
-            {
-                new GameHost(scene).RunHeadless(frames);
-            }
-            else
-            {
-                using var stop = new CancellationTokenSource();
-                void OnCancel(object? sender, ConsoleCancelEventArgs e)
-                {
-                    e.Cancel = true;
-                    stop.Cancel();
-                }
-
-                Console.CancelKeyPress += OnCancel;
-                using var latestError = new LatestError();
-                try
-                {
-                    new TerminalFrontEnd(scene, AnsiConsole.Console, latestError).Run(stop.Token);
-                }
-                finally
-                {
-                    Console.CancelKeyPress -= OnCancel;
-                }
-            }
-
+            int result = play(scene, store);
             scene.Quit();
-            store.Flush();
-            return result;
+            return store.Flush() ? result : Math.Max(result, 1);
         }
         finally
         {
             KeyValueStore.Default = previous;
-            EngineLog.Written -= PrintLog;
             store.Dispose();
         }
     }

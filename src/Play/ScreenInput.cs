@@ -47,7 +47,7 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
                 UserInput.KeyTap(Scene, Platform.Input.Key.Backspace);
                 return null;
             default:
-                return $"unknown key \"{name}\"";
+                return $"unknown key {UserText.Quote(name)}";
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
         var item = Screen.ChoiceLabelled(label);
         if (item is null)
         {
-            return $"no choice is labelled \"{label}\" (there are: {string.Join(", ", Screen.Choices.Select(c => c.Label))})";
+            return $"no choice is labelled {UserText.Quote(label)} (there are: {string.Join(", ", Screen.Choices.Select(c => c.Label))})";
         }
 
         return Press(item.Number);

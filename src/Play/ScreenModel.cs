@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text;
-using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -41,17 +39,16 @@ public sealed class ScreenModel
 
     public static ScreenModel Capture(Scene scene, string? lastError = null)
     {
-        var order = DrawOrder(scene);
+        var pointer = PointerSystem.Of(scene);
+        var order = pointer.ObjectsInDrawOrder();
         var index = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < order.Count; i++)
         {
             index[order[i]] = i;
         }
 
-        var pointer = PointerSystem.Of(scene);
         var items = new List<ScreenItem>();
         var consumed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        var deleteButtons = DeleteButtons(scene);
         int number = 0;
         foreach (var obj in order)
         {
@@ -60,7 +57,7 @@ public sealed class ScreenModel
                 continue;
             }
 
-            var item = ItemOf(obj, consumed, deleteButtons);
+            var item = ItemOf(obj, consumed);
             if (item is null)
             {
                 continue;
@@ -79,74 +76,7 @@ public sealed class ScreenModel
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError);
     }
 
-    /// <summary>Active objects of the active canvases, canvases by sort order then scene order, each back to front.</summary>
-    private static List<SceneObject> DrawOrder(Scene scene)
-    {
-        var canvases = new List<(int Sort, SceneObject Root)>();
-        foreach (var root in scene.RootObjects.ToArray())
-        {
-            FindCanvases(root, canvases);
-        }
-
-        var order = new List<SceneObject>();
-        foreach (var (_, root) in canvases.OrderBy(c => c.Sort))
-        {
-            AddSubtree(root, order);
-        }
-
-        return order;
-    }
-
-    private static void FindCanvases(SceneObject obj, List<(int, SceneObject)> into)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (obj.GetComponent<ScreenCanvas>() is { IsActiveAndEnabled: true } canvas)
-        {
-            into.Add((canvas.SortOrder, obj));
-            return;
-        }
-
-        foreach (var child in obj.Children.ToArray())
-        {
-            FindCanvases(child, into);
-        }
-    }
-
-    private static void AddSubtree(SceneObject obj, List<SceneObject> into)
-    {
-        into.Add(obj);
-        foreach (var child in obj.Children)
-        {
-            if (child.ActiveSelf)
-            {
-                AddSubtree(child, into);
-            }
-        }
-    }
-
-    /// <summary>
-    /// The slot rows' delete buttons with the slot each belongs to: the button stands apart from its
-    /// row, so in words it says which slot it deletes (rows counted from 1, as the player sees them).
-    /// </summary>
-    private static Dictionary<SceneObject, int> DeleteButtons(Scene scene)
-    {
-        var buttons = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
-        foreach (var row in scene.FindComponents<SaveSlotUIController>())
-        {
-            if (row.removeBtn is { } button)
-            {
-                buttons[button] = row.slotIndex + 1;
-            }
-        }
-
-        return buttons;
-    }
-
-    private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed, Dictionary<SceneObject, int> deleteButtons)
+    private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed)
     {
         foreach (var c in obj.GetComponents<Control>())
         {
@@ -162,9 +92,8 @@ public sealed class ScreenModel
 
             switch (c)
             {
-                case PushButton when deleteButtons.TryGetValue(obj, out int slot):
-                    return new ScreenItem(ScreenItemKind.Button, obj,
-                        [.. LabelOf(obj), new TextRun(" (slot " + slot.ToString(CultureInfo.InvariantCulture) + ")", null)]);
+                case PushButton { Note: { } note }:
+                    return new ScreenItem(ScreenItemKind.Button, obj, [.. LabelOf(obj), new TextRun(" (" + note + ")", null)]);
                 case PushButton:
                     return new ScreenItem(ScreenItemKind.Button, obj, LabelOf(obj));
                 case ToggleSwitch toggle:
@@ -176,9 +105,9 @@ public sealed class ScreenModel
             }
         }
 
-        if (obj.GetComponent<HeroLooksController>() is { IsActiveAndEnabled: true } figure)
+        if (obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true }) is { } described)
         {
-            return new ScreenItem(ScreenItemKind.Text, obj, LooksOf(figure));
+            return new ScreenItem(ScreenItemKind.Text, obj, described.ShownText);
         }
 
         if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.ShownAlpha > 0f && label.PlainText.Trim().Length > 0)
@@ -192,29 +121,6 @@ public sealed class ScreenModel
         }
 
         return null;
-    }
-
-    /// <summary>A character model on a screen, in words: each part's texture in the part's colour.</summary>
-    private static List<TextRun> LooksOf(HeroLooksController figure)
-    {
-        var cp = figure.genCustomPlayer();
-        var runs = new List<TextRun> { new("Hero:", null) };
-        void Part(string? name, string? colour)
-        {
-            if (!string.IsNullOrEmpty(name))
-            {
-                runs.Add(new TextRun(" " + name, colour is not null && Rgba.TryParseHex(colour, out var c) && c.A > 0f ? c : null));
-            }
-        }
-
-        Part(cp.skin, null);
-        Part(cp.eyes_tex, cp.eyes_color);
-        Part(cp.hair, cp.hair_color);
-        Part(cp.shirt_tex, cp.shirt_color);
-        Part(cp.pants_tex, cp.pants_color);
-        Part(cp.shoes_tex, cp.shoes_color);
-        Part(cp.bag, null);
-        return runs;
     }
 
     /// <summary>The shown texts below a control (not its caption's), or its name in words when it has none.</summary>
@@ -311,17 +217,12 @@ public sealed class ScreenModel
     private static string StatusOf(Scene scene)
     {
         var parts = new List<string>();
-        if (Trainer.MyTrainer is { } hero)
+        foreach (var status in scene.FindComponents<ISceneStatus>())
         {
-            parts.Add("Hero: " + hero.Name);
-            parts.Add("Map: " + (hero.mapName ?? "-"));
-            parts.Add("Money: " + hero.Money.ToString(CultureInfo.InvariantCulture));
-            parts.Add("Played: " + SaveSlotUIController.TimeTextOf(hero.playTime));
-        }
-
-        if (EngineController.controller is { audioPlayer: { IsPlaying: true, Clip: { } clip } } && EngineController.controller.IsAlive)
-        {
-            parts.Add("Music: " + clip.Name);
+            if (status is SceneComponent { IsActiveAndEnabled: true })
+            {
+                parts.AddRange(status.StatusParts);
+            }
         }
 
         if (scene.IsQuitting)

@@ -33,7 +33,7 @@ public static class ScreenRenderer
         if (screen.LastError is { } error)
         {
             // Inside the frame: a line printed outside it would scroll the live drawing.
-            lines.Add(new Markup("[dim red]" + Markup.Escape("! " + error.ReplaceLineEndings(" ")) + "[/]"));
+            lines.Add(new Markup("[dim red]" + Markup.Escape("! " + UserText.Escape(error.ReplaceLineEndings(" "))) + "[/]"));
         }
 
         var body = new Rows(lines);

@@ -25,6 +25,8 @@ public sealed class KeyValueStore : IDisposable
     private bool _dirty;
     private bool _disposed;
 
+    private StoreRecovery? _recovery;
+
     private KeyValueStore(string? dataFolder, string? filePath, FileStream? lockStream, OrderedDictionary<string, string> entries)
     {
         DataFolder = dataFolder;
@@ -49,6 +51,9 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>The store's file; null for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>How many flushes failed since the store was opened.</summary>
+    public int FailedFlushes { get; private set; }
 
     /// <summary>Called after the temporary file is written and before it replaces the store's file.</summary>
     internal Action<string>? BeforeReplace { get; set; }
@@ -96,12 +101,27 @@ public sealed class KeyValueStore : IDisposable
 
         try
         {
-            return new KeyValueStore(folder, filePath, lockStream, Load(filePath, filePath + ".bak"));
+            var (entries, recovery) = Load(filePath, filePath + ".bak");
+            return new KeyValueStore(folder, filePath, lockStream, entries) { _recovery = recovery };
         }
         catch
         {
             lockStream.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// What opening the store did about a file it could not read, handed out once so the player is
+    /// told once; null when there was nothing, or when it was handed out already.
+    /// </summary>
+    public StoreRecovery? TakeRecovery()
+    {
+        lock (_gate)
+        {
+            var recovery = _recovery;
+            _recovery = null;
+            return recovery;
         }
     }
 
@@ -162,8 +182,9 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Writes the changes to disk: a temporary file in the same folder, flushed to the device, then
-    /// renamed over the store's file, whose previous content becomes the backup. On failure the old
-    /// file is untouched, the error is logged, the changes stay pending and the result is false.
+    /// renamed over the store's file (keeping its permissions), whose previous content becomes the
+    /// backup, and the folder flushed so the rename itself is durable. On failure the old file is
+    /// untouched, the error is logged, the changes stay pending and the result is false.
     /// </summary>
     public bool Flush()
     {
@@ -186,6 +207,12 @@ public sealed class KeyValueStore : IDisposable
                 BeforeReplace?.Invoke(TempPath);
                 if (File.Exists(FilePath))
                 {
+                    // The new file is created with default permissions; a player who locked the save down keeps that.
+                    if (!OperatingSystem.IsWindows())
+                    {
+                        File.SetUnixFileMode(TempPath, File.GetUnixFileMode(FilePath));
+                    }
+
                     File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
                 }
                 else
@@ -197,6 +224,15 @@ public sealed class KeyValueStore : IDisposable
             {
                 EngineLog.Error($"Key-value store: could not write {FilePath} ({e.Message}); the file on disk is unchanged.");
                 TryDelete(TempPath);
+                FailedFlushes++;
+                return false;
+            }
+
+            // The new file is in place; until the folder is flushed a power cut could still undo the rename.
+            if (DirectorySync.Flush(DataFolder!) is { } problem)
+            {
+                EngineLog.Error($"Key-value store: wrote {FilePath} but could not flush its folder ({problem}); the save may not survive a power cut.");
+                FailedFlushes++;
                 return false;
             }
 
@@ -220,7 +256,7 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private static OrderedDictionary<string, string> Load(string filePath, string backupPath)
+    private static (OrderedDictionary<string, string> Entries, StoreRecovery? Recovery) Load(string filePath, string backupPath)
     {
         OrderedDictionary<string, string>? entries;
         string? problem = null;
@@ -230,7 +266,7 @@ public sealed class KeyValueStore : IDisposable
             entries = KeyValueFile.Read(filePath);
             if (entries is not null)
             {
-                return entries;
+                return (entries, null);
             }
         }
         catch (KeyValueFileException e)
@@ -247,6 +283,7 @@ public sealed class KeyValueStore : IDisposable
         {
             string backupKeptAs = MoveAside(backupPath, e.Message);
             EngineLog.Error($"Key-value store: the backup {backupPath} {e.Message}; kept aside as {backupKeptAs}.");
+            keptAs ??= backupKeptAs;
             entries = null;
         }
 
@@ -260,7 +297,8 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Info($"Key-value store: {filePath} is missing; {outcome}.");
         }
 
-        return entries ?? new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: entries is not null);
+        return (entries ?? new OrderedDictionary<string, string>(StringComparer.Ordinal), recovery);
     }
 
     /// <summary>Renames a file that cannot be used to a name no other file has, so nothing overwrites it.</summary>

@@ -7,6 +7,12 @@ public abstract class Control : SceneComponent
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Words to read beside the control's label where only its place tells what it acts on (which
+    /// slot a delete button deletes); null when the label says it all.
+    /// </summary>
+    public string? Note { get; set; }
+
     /// <summary>Interactable, active and enabled, and no group above switches interaction off.</summary>
     public bool IsUsable => Interactable && IsActiveAndEnabled && WidgetGroup.AllowsInteraction(Object);
 }

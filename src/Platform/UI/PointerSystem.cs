@@ -116,6 +116,9 @@ public sealed class PointerSystem
         return canvas.WorldToScreen(world);
     }
 
+    /// <summary>The active objects of the active canvases, back to front: what hits are tested against.</summary>
+    public IReadOnlyList<SceneObject> ObjectsInDrawOrder() => [.. DrawOrder().SelectMany(c => c.Objects)];
+
     /// <summary>Canvases front-last, each with its active objects in draw order (back to front).</summary>
     private List<(ScreenCanvas Canvas, List<SceneObject> Objects)> DrawOrder()
     {

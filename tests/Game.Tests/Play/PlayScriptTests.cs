@@ -40,4 +40,29 @@ public sealed class PlayScriptTests
         Assert.Null(steps);
         Assert.StartsWith(message, error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("Home", "\"Home\"")]
+    [InlineData("\u001b[2J\r\n\tx", "\"\\u001B[2J\\r\\n\\tx\"")]
+    [InlineData("a\u0085b", "\"a\\u0085b\"")]
+    public void QuotedInputShowsControlCharactersEscaped(string input, string quoted) =>
+        Assert.Equal(quoted, UserText.Quote(input));
+
+    [Theory]
+    [InlineData("plain path /tmp/a", false, "plain path /tmp/a")]
+    [InlineData("\nfile /tmp/\u001b]0;x\u0007\r\nat Step()", true, "\nfile /tmp/\\u001B]0;x\\u0007\nat Step()")]
+    [InlineData("a\nb", false, "a\\nb")]
+    public void LinesCarryingInputKeepOnlyTheirLineBreaks(string line, bool keepLineBreaks, string shown) =>
+        Assert.Equal(shown, UserText.Escape(line, keepLineBreaks));
+
+    [Fact]
+    public void QuotedInputIsCutToEightyCharactersWithoutSplittingAPair()
+    {
+        Assert.Equal("\"" + new string('x', 80) + "\"... (10000000 characters)", UserText.Quote(new string('x', 10_000_000)));
+
+        // A pair straddling the cut is left out whole rather than halved.
+        string withPair = new string('x', 79) + "\U0001F600" + "tail";
+        Assert.Equal("\"" + new string('x', 79) + "\"... (85 characters)", UserText.Quote(withPair));
+        Assert.Equal("\"" + new string('x', 78) + "\U0001F600\"... (84 characters)", UserText.Quote(withPair[1..]));
+    }
 }

@@ -91,6 +91,120 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Contains(message, errors, StringComparison.Ordinal);
     }
 
+    private const string NewHero = """
+        wait 0.5
+        choose Start
+        wait 1.5
+        choose Start a new game
+        wait 0.2
+        choose Choose a name
+        type Alice
+        choose Start the adventure
+        wait 1
+        """;
+
+    [Theory]
+    [InlineData(false, "; starting with empty slots.")]
+    [InlineData(true, "; the backup was used.")]
+    public void ADamagedStoreFileIsShownOnTheTitleScreenAndOnStderr(bool withBackup, string outcome)
+    {
+        string data = Path.Combine(_dir, "data");
+        if (withBackup)
+        {
+            // Two heroes: the second save leaves the first one's file as the backup.
+            Assert.Equal(0, Play(NewHero, data).Code);
+            Assert.Equal(0, Play(NewHero.Replace("Alice", "Bob", StringComparison.Ordinal), data).Code);
+        }
+
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "profile.kv"), "{\"version\": 1, \"entr");
+
+        var (code, output, errors) = Play("wait 0.5\n", data);
+        Assert.Equal(0, code);
+        string keptAs = Path.GetFileName(Assert.Single(Directory.GetFiles(data, "profile.kv.damaged-*")));
+        Assert.Contains("Save file damaged", output, StringComparison.Ordinal);
+        Assert.Contains("Your save file could not be read. It was kept as " + keptAs + outcome, Unwrapped(output), StringComparison.Ordinal);
+        Assert.Contains("kept aside as " + Path.Combine(data, keptAs), errors, StringComparison.Ordinal);
+
+        // Told once: the next run finds the damaged file gone and says nothing; the slots are what the backup held.
+        var (_, again, _) = Play("wait 0.5\nchoose Start\nwait 1.5\n", data);
+        Assert.DoesNotContain("Save file damaged", again, StringComparison.Ordinal);
+        Assert.Equal(withBackup, again.Contains("Alice 0h01m", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailedFirstSaveIsShownAndFailsTheRun()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(Path.Combine(data, "profile.kv.tmp")); // the store's file cannot be written
+
+        var (code, output, errors) = Play(NewHero, data);
+        Assert.Equal(1, code);
+        Assert.Contains("Save failed", output, StringComparison.Ordinal);
+        Assert.Contains("Start the adventure", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Hero: Alice", output, StringComparison.Ordinal);
+        Assert.Contains("could not be written", errors, StringComparison.Ordinal);
+
+        // Once the folder is writable again, confirming once more saves and starts play.
+        Directory.Delete(Path.Combine(data, "profile.kv.tmp"));
+        var (retry, played, _) = Play(NewHero, data);
+        Assert.Equal(0, retry);
+        Assert.Contains("Hero: Alice", played, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> OversizedScripts => new()
+    {
+        { "long line", "wait 0.5\n" + new string('#', ScriptFile.MaxLineBytes + 1) + "\n" },
+        { "long script", string.Concat(Enumerable.Repeat("# a step that is only a comment\n", (ScriptFile.MaxBytes / 32) + 1)) },
+        { "endless device", "/dev/zero" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedScripts))]
+    public void OversizedScriptInputIsRefusedBeforeTheGameStarts(string what, string script)
+    {
+        if (what == "endless device" && !File.Exists(script))
+        {
+            return;
+        }
+
+        string file = what == "endless device" ? script : Path.Combine(_dir, "big.txt");
+        if (file != script)
+        {
+            File.WriteAllText(file, script);
+        }
+
+        var errors = new StringWriter();
+        int code = Program.Run(["--script", file, "--data", Path.Combine(_dir, "data")], new StringWriter(), errors);
+        Assert.Equal(2, code);
+        Assert.Matches(what == "long script" ? "is longer than 1048576 bytes" : "has a line longer than 4096 bytes \\(line [12]\\)", errors.ToString());
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")), what);
+    }
+
+    [Fact]
+    public void MistakenPathsAndOptionsGetClearMessages()
+    {
+        string file = Path.Combine(_dir, "a file");
+        File.WriteAllText(file, "wait 1\n");
+        (string[] Args, string Message)[] cases =
+        [
+            (["--data", file, "--frames", "1"], "--data names the file \"" + file + "\"; give a folder"),
+            (["--script", _dir], "the script \"" + _dir + "\" is a folder, not a file"),
+            (["--script", file, "--frames", "5"], "--frames and --script cannot be used together"),
+            (["--script", file + "\u001b[2J"], "there is no script \"" + file + "\\u001B[2J\""),
+        ];
+        foreach (var (args, message) in cases)
+        {
+            var errors = new StringWriter();
+            Assert.Equal(2, Program.Run(args, new StringWriter(), errors));
+            Assert.Contains("error: " + message, errors.ToString(), StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>The screen's text with the frame's line breaks and borders taken out.</summary>
+    private static string Unwrapped(string screen) =>
+        string.Join(" ", screen.Split('\n').Select(l => l.Trim().Trim('│').Trim()).Where(l => l.Length > 0));
+
     [Fact]
     public void EscapeIsTheBackKeyAndQuits()
     {

@@ -133,6 +133,8 @@ public class KeyValueStoreTests
             Assert.Contains(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.File(Main), StringComparison.Ordinal));
         }
 
+        Assert.Equal(1, store.FailedFlushes);
+
         Assert.Contains("old", File.ReadAllText(dir.File(Main)));
         Directory.Delete(dir.File(Temp));
         Assert.True(store.Flush());
@@ -162,6 +164,8 @@ public class KeyValueStoreTests
         using (var store = KeyValueStore.Open(dir.Path))
         {
             Assert.False(store.HasKey("slot0"), what);
+            Assert.Equal(new StoreRecovery(Directory.GetFiles(dir.Path, Main + ".damaged-*").Single(), FromBackup: false), store.TakeRecovery());
+            Assert.Null(store.TakeRecovery());
             store.SetString("slot0", "fresh");
             Assert.True(store.Flush());
         }
@@ -196,12 +200,36 @@ public class KeyValueStoreTests
             using var cap = EngineLog.Capture();
             using var store = KeyValueStore.Open(dir.Path);
             Assert.Equal("backed up", store.GetString("slot0"));
+            Assert.True(store.TakeRecovery()!.FromBackup);
             var error = Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal));
             Assert.Contains(dir.File(Backup), error.Text, StringComparison.Ordinal);
         }
 
         var asides = Directory.GetFiles(dir.Path, Main + ".damaged-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);
         Assert.Equal(["damaged 1", "damaged 2"], asides);
+    }
+
+    [Fact]
+    public void ReplacingTheFileKeepsItsPermissions()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path);
+        store.SetString("slot0", "first");
+        Assert.True(store.Flush());
+        Assert.Null(store.TakeRecovery());
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        File.SetUnixFileMode(dir.File(Main), OwnerOnly);
+
+        store.SetString("slot0", "second");
+        Assert.True(store.Flush());
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(dir.File(Main)));
+        Assert.Contains("second", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+        Assert.Equal(0, store.FailedFlushes);
     }
 
     [Fact]

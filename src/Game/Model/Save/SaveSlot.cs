@@ -65,19 +65,27 @@ public class SaveSlot
         return Unreadable(dataName, reason);
     }
 
-    /// <summary>A new game in this slot: the player's trainer on the starting map, saved once.</summary>
-    public void InitNewSave(string name, CustomPlayer cp)
+    /// <summary>
+    /// A new game in this slot: the player's trainer on the starting map, saved once; false when the
+    /// save did not reach the disk (the trainer is made all the same, so a later save can write it).
+    /// </summary>
+    public bool InitNewSave(string name, CustomPlayer cp)
     {
         if (RefuseUnreadable("a new game"))
         {
-            return;
+            return false;
         }
 
         playerName = name;
         trainer = new Trainer(name) { customPlayer = cp };
         trainer.InitNew();
-        Save();
+        if (!Save())
+        {
+            return false;
+        }
+
         GameSeams.LogAppEvent?.Invoke("Character_Created");
+        return true;
     }
 
     /// <summary>Writes the slot and flushes the store; false when nothing reached the disk.</summary>

@@ -87,15 +87,15 @@ public class OptionsController : FullScreenController
         MessageboxUIController.MakeNewYesNo("Confirmation", "Are you sure you want to save now?", saveYes, null);
     }
 
-    public const string SaveFailedTitle = "Save failed";
-    public const string SaveFailedText = "Your game could not be saved. Your last save is kept as it was; please try again.";
+    public const string SaveFailedTitle = MainScreenController.SaveFailedTitle;
+    public const string SaveFailedText = MainScreenController.SaveFailedText;
 
     public void saveYes()
     {
         // A write that did not reach the disk must not be reported as saved.
         if (MainScreenController.controller?.saveNow() != true)
         {
-            MessageboxUIController.MakeNewOk(SaveFailedTitle, SaveFailedText, null, "OK");
+            MainScreenController.ShowSaveFailed();
             return;
         }
 

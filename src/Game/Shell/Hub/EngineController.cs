@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using RPGEngine.Platform.Audio;
 using RPGEngine.Platform.Core;
@@ -13,7 +14,7 @@ namespace RPGEngine;
 /// The hub of the one scene: start-up work, the two audio players and every clip, object creation
 /// from templates, world-to-canvas positions, item and move icons, story start, play time, restart.
 /// </summary>
-public class EngineController : SceneComponent
+public class EngineController : SceneComponent, ISceneStatus
 {
     public static Story? story;
     public static EngineController? controller;
@@ -40,6 +41,26 @@ public class EngineController : SceneComponent
     public SoundPlayer? fxPlayer;
     public SceneObject? audioListener;
     public bool startCounting;
+
+    /// <summary>The hero in play and the music, for a player who reads the screen.</summary>
+    public IEnumerable<string> StatusParts
+    {
+        get
+        {
+            if (Trainer.MyTrainer is { } hero)
+            {
+                yield return "Hero: " + hero.Name;
+                yield return "Map: " + (hero.mapName ?? "-");
+                yield return "Money: " + hero.Money.ToString(CultureInfo.InvariantCulture);
+                yield return "Played: " + SaveSlotUIController.TimeTextOf(hero.playTime);
+            }
+
+            if (audioPlayer is { IsPlaying: true, Clip: { } clip } && IsAlive)
+            {
+                yield return "Music: " + clip.Name;
+            }
+        }
+    }
 
     protected override void OnCreate()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
 
@@ -10,7 +11,7 @@ namespace RPGEngine;
 /// Dresses a character model in a <see cref="CustomPlayer"/> record and reads one back from the
 /// model; also turns the model smoothly about the vertical axis.
 /// </summary>
-public class HeroLooksController : SceneComponent
+public class HeroLooksController : SceneComponent, IWidgetDescription
 {
     public const string HairPrefix = "Hair_";
 
@@ -68,6 +69,32 @@ public class HeroLooksController : SceneComponent
             SetColour(skin, "_ColorShirt", cp.shirt_color);
             skin.SetTexture("_ShoesTex", LoadTexture("Character/Shoes/", cp.shoes_tex));
             SetColour(skin, "_ColorShoes", cp.shoes_color);
+        }
+    }
+
+    /// <summary>The model in words: each part's texture in the part's colour.</summary>
+    public IReadOnlyList<TextRun> ShownText
+    {
+        get
+        {
+            var cp = genCustomPlayer();
+            var runs = new List<TextRun> { new("Hero:", null) };
+            void Part(string? name, string? colour)
+            {
+                if (!string.IsNullOrEmpty(name))
+                {
+                    runs.Add(new TextRun(" " + name, colour is not null && Rgba.TryParseHex(colour, out var c) && c.A > 0f ? c : null));
+                }
+            }
+
+            Part(cp.skin, null);
+            Part(cp.eyes_tex, cp.eyes_color);
+            Part(cp.hair, cp.hair_color);
+            Part(cp.shirt_tex, cp.shirt_color);
+            Part(cp.pants_tex, cp.pants_color);
+            Part(cp.shoes_tex, cp.shoes_color);
+            Part(cp.bag, null);
+            return runs;
         }
     }
 

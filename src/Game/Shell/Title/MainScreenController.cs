@@ -1,5 +1,6 @@
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
@@ -31,6 +32,19 @@ public class MainScreenController : SceneComponent
     public const string UnreadableText =
         "This save cannot be read, so it cannot be continued. It is kept as it is; delete it to start a new game in this slot.";
 
+    public const string SaveFailedTitle = "Save failed";
+    public const string SaveFailedText = "Your game could not be saved. Your last save is kept as it was; please try again.";
+
+    public const string DamagedStoreTitle = "Save file damaged";
+
+    /// <summary>The box for a save that did not reach the disk, the same wherever the save came from.</summary>
+    public static void ShowSaveFailed() => MessageboxUIController.MakeNewOk(SaveFailedTitle, SaveFailedText, null, "OK");
+
+    /// <summary>What the player is told about a store file that could not be read when the game opened it.</summary>
+    public static string DamagedStoreText(StoreRecovery recovery) =>
+        "Your save file could not be read. It was kept as " + Path.GetFileName(recovery.KeptAs)
+        + (recovery.FromBackup ? "; the backup was used." : "; starting with empty slots.");
+
     protected override void OnCreate()
     {
         controller = this;
@@ -44,6 +58,12 @@ public class MainScreenController : SceneComponent
         NewPanel?.SetActive(true);
         SavesPanel?.SetActive(false);
         CharacterPanel?.SetActive(false);
+
+        // Shown once per opened store, not again when the title screen is built anew.
+        if (KeyValueStore.Default.TakeRecovery() is { } recovery)
+        {
+            MessageboxUIController.MakeNewOk(DamagedStoreTitle, DamagedStoreText(recovery), null, "OK");
+        }
     }
 
     public void OnStart()
@@ -143,9 +163,15 @@ public class MainScreenController : SceneComponent
             return;
         }
 
-        playRequested = true;
         var looks = CustomItems_Main.instance?.getCustomPlayer() ?? new CustomPlayer("Hero");
-        currentSaveSlot.InitNewSave(name, looks);
+        if (!currentSaveSlot.InitNewSave(name, looks))
+        {
+            // No play on a hero that is not on disk; the pages stay so the player can try again.
+            ShowSaveFailed();
+            return;
+        }
+
+        playRequested = true;
         EngineUIController.instance?.FadeIn(OnStartGame2);
     }
 

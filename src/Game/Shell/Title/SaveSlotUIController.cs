@@ -34,6 +34,12 @@ public class SaveSlotUIController : SceneComponent
         // Read here rather than at creation: reading a trainer needs the database, which the hub
         // builds in its own creation routine, in no fixed order with this one.
         slot = SaveSlot.Load(SlotKey);
+        if (removeBtn?.GetComponent<Control>() is { } delete)
+        {
+            // The button stands apart from its row; in words it says which slot it deletes (counted from 1).
+            delete.Note = "slot " + (slotIndex + 1).ToString(CultureInfo.InvariantCulture);
+        }
+
         ShowSlot();
     }
 

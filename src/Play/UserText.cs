@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text;
+
+namespace RPGEngine.Play;
+
+/// <summary>Input of the player's quoted back in a message: short, and with nothing that could steer the terminal.</summary>
+public static class UserText
+{
+    public const int MaxQuoted = 80;
+
+    /// <summary>
+    /// The text in double quotes, cut to <see cref="MaxQuoted"/> characters (never inside a surrogate
+    /// pair) with its full length told, and with control characters written as escapes ("\n", "\u001B").
+    /// </summary>
+    public static string Quote(string text)
+    {
+        int length = text.Length;
+        if (length > MaxQuoted)
+        {
+            length = char.IsHighSurrogate(text[MaxQuoted - 1]) ? MaxQuoted - 1 : MaxQuoted;
+        }
+
+        var quoted = new StringBuilder(length + 16).Append('"');
+        AppendEscaped(quoted, text.AsSpan(0, length));
+        quoted.Append('"');
+        if (length < text.Length)
+        {
+            quoted.Append("... (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
+        }
+
+        return quoted.ToString();
+    }
+
+    /// <summary>
+    /// The text whole, with control characters written as escapes, line breaks kept when asked: for
+    /// lines that carry input inside them (a path in a log line).
+    /// </summary>
+    public static string Escape(string text, bool keepLineBreaks = false)
+    {
+        var span = text.AsSpan();
+        if (!span.ContainsAnyInRange('\0', '\u001F') && !span.ContainsAnyInRange('\u007F', '\u009F'))
+        {
+            return text;
+        }
+
+        if (!keepLineBreaks)
+        {
+            return AppendEscaped(new StringBuilder(text.Length + 16), span).ToString();
+        }
+
+        string[] lines = text.ReplaceLineEndings("\n").Split('\n');
+        var into = AppendEscaped(new StringBuilder(text.Length + 16), lines[0]);
+        foreach (string line in lines.AsSpan(1))
+        {
+            AppendEscaped(into.Append('\n'), line);
+        }
+
+        return into.ToString();
+    }
+
+    private static StringBuilder AppendEscaped(StringBuilder into, ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\n':
+                    into.Append("\\n");
+                    break;
+                case '\r':
+                    into.Append("\\r");
+                    break;
+                case '\t':
+                    into.Append("\\t");
+                    break;
+                default:
+                    if (char.IsControl(c))
+                    {
+                        into.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        into.Append(c);
+                    }
+
+                    break;
+            }
+        }
+
+        return into;
+    }
+}
