@@ -30,11 +30,5 @@ public class NetworkManager : MySingleton<NetworkManager>
         duelForfeit?.Invoke(Battle.BattleStateEnum.Over, "You lost the duel by forfeit!");
     }
 
-    public void EndTurnCountdown()
-    {
-        if (Countdown.controller.IsLive())
-        {
-            Countdown.controller!.stopTimer(true);
-        }
-    }
+    public void EndTurnCountdown() => Countdown.StopAndHideRegistered();
 }
