@@ -9,9 +9,9 @@ internal sealed class Device : IRoomListener, IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    public Device(Uri hub, string version = "1.0", bool connect = true)
+    public Device(Uri hub, string version = "1.0", bool connect = true, double connectTimeout = 15)
     {
-        Client = new RoomClient(Scene, hub);
+        Client = new RoomClient(Scene, hub) { ConnectTimeout = TimeSpan.FromSeconds(connectTimeout) };
         Client.AddListener(this);
         if (connect)
         {

@@ -111,7 +111,7 @@ public sealed class RoomServiceTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task TheServiceDownMeansConnectingFailsOrTheConnectionIsLost()
+    public async Task TheServiceDownSilentOrRefusingMeansConnectingFailsOrTheConnectionIsLost()
     {
         await using var doomed = await ServiceInstance.StartAsync();
         using var a = new Device(doomed.Hub);
@@ -128,7 +128,13 @@ public sealed class RoomServiceTests : IAsyncLifetime
         Assert.Equal(["connect failed"], b.Heard);
         Assert.False(b.Client.IsConnected);
 
-        using var refused = new Device(_service.Hub, version: "no version!", connect: false);
+        using var silent = new CannedHttpServer(null);
+        using var waiting = new Device(new Uri(silent.Root + "duel"), connect: false, connectTimeout: 0.5);
+        waiting.Client.Connect("1.0");
+        waiting.Until(() => waiting.Heard.Count > 0);
+        Assert.Equal(["connect failed"], waiting.Heard);
+
+        using var refused = new Device(_service.Hub, connect: false);
         refused.Client.Connect("no version!");
         refused.Until(() => refused.Heard.Count > 0);
         Assert.Equal(["connect failed"], refused.Heard);

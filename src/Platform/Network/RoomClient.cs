@@ -12,6 +12,9 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 {
     private Link? _link;
 
+    /// <summary>How long connecting may take before it counts as failed, so a silent service cannot hold it.</summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
     private sealed record Link(int Session, HubConnection Hub, Channel<(string Method, object?[] Args)> Outgoing);
 
     public override void JoinRandomRoom() => Request("JoinRandomRoom");
@@ -72,7 +75,13 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     {
         try
         {
-            await hub.StartAsync().ConfigureAwait(false);
+            using var timeout = new CancellationTokenSource(ConnectTimeout);
+            await hub.StartAsync(timeout.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            ConnectionEnded(session, "No answer from the service within " + ConnectTimeout.TotalSeconds + " s.");
+            return;
         }
         catch (Exception e)
         {
