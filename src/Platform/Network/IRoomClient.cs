@@ -1,0 +1,37 @@
+namespace RPGEngine.Platform.Network;
+
+/// <summary>
+/// A client of the realtime room service. Requests go out in the order made; everything that comes back
+/// reaches the listeners on the scene's main thread, in arrival order. A deliberate disconnect ends the
+/// session: nothing of it is delivered afterwards, and it reports no failure.
+/// </summary>
+public interface IRoomClient
+{
+    /// <summary>Connected to the master server (the service has welcomed this client).</summary>
+    bool IsConnected { get; }
+
+    /// <summary>Players connected with this game version, this client included; 0 when not connected.</summary>
+    int PlayerCount { get; }
+
+    /// <summary>The room this client is in, or none.</summary>
+    RoomInfo? Room { get; }
+
+    void AddListener(IRoomListener listener);
+
+    void RemoveListener(IRoomListener listener);
+
+    /// <summary>Connects with a game version; players of other versions never meet this one. Does nothing while connected or connecting.</summary>
+    void Connect(string gameVersion);
+
+    void Disconnect();
+
+    void JoinRandomRoom();
+
+    /// <summary>Creates an unnamed room with the given seats (the service has two-seat rooms only) and joins it.</summary>
+    void CreateRoom(int maxPlayers);
+
+    void LeaveRoom();
+
+    /// <summary>Calls method with one text on the room partner's side.</summary>
+    void RemoteCall(string method, string text);
+}

@@ -1,0 +1,35 @@
+namespace RPGEngine.Platform.Network;
+
+/// <summary>
+/// What the realtime room service tells the game, always on the main thread and in the order it happened.
+/// Implement only what is needed; the rest does nothing.
+/// </summary>
+public interface IRoomListener
+{
+    /// <summary>Connected to the service's master server; no lobby is joined.</summary>
+    void OnConnectedToServer() { }
+
+    /// <summary>The connection could not be made.</summary>
+    void OnConnectFailed(string cause) { }
+
+    /// <summary>An open connection was lost (not after a deliberate disconnect).</summary>
+    void OnConnectionLost(string cause) { }
+
+    /// <summary>No room with a free seat for this game version.</summary>
+    void OnJoinRandomFailed() { }
+
+    /// <summary>This client is in a room, by joining it or creating it.</summary>
+    void OnJoinedRoom(RoomInfo room) { }
+
+    /// <summary>Another player came into this client's room.</summary>
+    void OnPlayerEntered(RoomInfo room) { }
+
+    /// <summary>The other player left this client's room.</summary>
+    void OnPlayerLeft(RoomInfo room) { }
+
+    /// <summary>This client left its room.</summary>
+    void OnLeftRoom() { }
+
+    /// <summary>The room partner made a remote call.</summary>
+    void OnRemoteCall(string method, string text) { }
+}

@@ -1,0 +1,11 @@
+namespace RPGEngine.Platform.Network;
+
+/// <summary>A room of the in-memory room service.</summary>
+internal sealed class LocalRoom(string name, int master, LocalRoomClient first)
+{
+    public List<LocalRoomClient> Seats { get; } = [first];
+
+    public string Version { get; } = first.Version!;
+
+    public RoomInfo Info => new(name, Seats.Count, 2, master);
+}

@@ -1,0 +1,138 @@
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Platform.Network;
+
+/// <summary>A client of the in-memory room service; everything it hears still comes through its scene's main-thread queue.</summary>
+public sealed class LocalRoomClient : RoomClientCore
+{
+    private readonly LocalRoomService _service;
+    private LocalRoom? _room;
+
+    internal LocalRoomClient(Scene scene, LocalRoomService service)
+        : base(scene) => _service = service;
+
+    internal string? Version { get; private set; }
+
+    public override void JoinRandomRoom()
+    {
+        if (!Joinable())
+        {
+            return;
+        }
+
+        var room = _service.Open.FirstOrDefault(r => r.Version == Version);
+        if (room is null)
+        {
+            JoinRandomFailed(Session);
+            return;
+        }
+
+        _service.Open.Remove(room);
+        room.Seats.Add(this);
+        _room = room;
+        JoinedRoom(Session, room.Info);
+        room.Seats[0].PlayerEntered(room.Seats[0].Session, room.Info);
+    }
+
+    public override void CreateRoom(int maxPlayers)
+    {
+        if (!Joinable())
+        {
+            return;
+        }
+
+        if (maxPlayers != 2)
+        {
+            RequestFailed(Session, nameof(CreateRoom), "Rooms have two seats.");
+            return;
+        }
+
+        _room = _service.NewRoom(this);
+        _service.Open.Add(_room);
+        JoinedRoom(Session, _room.Info);
+    }
+
+    public override void LeaveRoom()
+    {
+        if (_room is not null && Active)
+        {
+            Leave();
+            LeftRoom(Session);
+        }
+    }
+
+    public override void RemoteCall(string method, string text)
+    {
+        if (!Active)
+        {
+            return;
+        }
+
+        if (method != LocalRoomService.RelayedCall || text.Length > _service.MaxMessageLength)
+        {
+            RequestFailed(Session, method, "refused");
+            return;
+        }
+
+        var partner = _room?.Seats.Find(c => c != this);
+        partner?.RemoteCalled(partner.Session, method, text);
+    }
+
+    protected override void Open(int session, string gameVersion)
+    {
+        if (!_service.IsUp)
+        {
+            ConnectionEnded(session, "The service cannot be reached.");
+            return;
+        }
+
+        Version = gameVersion;
+        _service.Connected.Add(this);
+        Welcomed(session, _service.CountOf(gameVersion));
+        CountToOthers();
+    }
+
+    protected override void Close(int session)
+    {
+        if (_service.Connected.Remove(this))
+        {
+            Leave();
+            CountToOthers();
+        }
+    }
+
+    private bool Joinable()
+    {
+        if (!Active || _room is not null)
+        {
+            RequestFailed(Session, "a room", Active ? "Already in a room." : "Not connected.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void Leave()
+    {
+        if (_room is not { } room)
+        {
+            return;
+        }
+
+        _room = null;
+        room.Seats.Remove(this);
+        _service.Open.Remove(room);
+        foreach (var partner in room.Seats)
+        {
+            partner.PlayerLeft(partner.Session, room.Info);
+        }
+    }
+
+    private void CountToOthers()
+    {
+        foreach (var other in _service.Connected.Where(c => c != this && c.Version == Version))
+        {
+            other.CountChanged(other.Session, _service.CountOf(Version!));
+        }
+    }
+}

@@ -1,0 +1,29 @@
+namespace RPGEngine.Platform.Network;
+
+/// <summary>
+/// An in-memory stand-in for the realtime room service, for tests: the same rooms of two seats, game
+/// versions kept apart, a master-client number per room and the one relayed call, with no network.
+/// </summary>
+public sealed class LocalRoomService(int seed = 1)
+{
+    public const string RelayedCall = "ReceiveData";
+
+    private readonly Random _masterNumbers = new(seed);
+    private int _lastRoom;
+
+    internal List<LocalRoomClient> Connected { get; } = [];
+
+    internal List<LocalRoom> Open { get; } = [];
+
+    /// <summary>False: connecting fails, as with the service down.</summary>
+    public bool IsUp { get; set; } = true;
+
+    public int MaxMessageLength { get; set; } = 8192;
+
+    public LocalRoomClient NewClient(Scenes.Scene scene) => new(scene, this);
+
+    internal LocalRoom NewRoom(LocalRoomClient first) =>
+        new((++_lastRoom).ToString(System.Globalization.CultureInfo.InvariantCulture), _masterNumbers.Next(1, int.MaxValue), first);
+
+    internal int CountOf(string version) => Connected.Count(c => c.Version == version);
+}

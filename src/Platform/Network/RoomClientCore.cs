@@ -1,0 +1,148 @@
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Platform.Network;
+
+/// <summary>
+/// What every room client shares: the listeners, the state the game reads, and the delivery of events
+/// through the scene's main-thread queue, where an event of an ended session is dropped.
+/// </summary>
+public abstract class RoomClientCore(Scene scene) : IRoomClient
+{
+    private readonly List<IRoomListener> _listeners = [];
+
+    /// <summary>Counts sessions; only events of the current one are delivered. Changed on the main thread only.</summary>
+    protected int Session { get; private set; }
+
+    /// <summary>A session is connecting or connected.</summary>
+    protected bool Active { get; private set; }
+
+    public bool IsConnected { get; private set; }
+
+    public int PlayerCount { get; private set; }
+
+    public RoomInfo? Room { get; private set; }
+
+    public void AddListener(IRoomListener listener)
+    {
+        if (!_listeners.Contains(listener))
+        {
+            _listeners.Add(listener);
+        }
+    }
+
+    public void RemoveListener(IRoomListener listener) => _listeners.Remove(listener);
+
+    public void Connect(string gameVersion)
+    {
+        if (Active)
+        {
+            Core.EngineLog.Info("Room client: already connected or connecting");
+            return;
+        }
+
+        Active = true;
+        Open(++Session, gameVersion);
+    }
+
+    public void Disconnect()
+    {
+        if (!Active)
+        {
+            return;
+        }
+
+        int ended = Session++;
+        Reset();
+        Close(ended);
+    }
+
+    public abstract void JoinRandomRoom();
+
+    public abstract void CreateRoom(int maxPlayers);
+
+    public abstract void LeaveRoom();
+
+    public abstract void RemoteCall(string method, string text);
+
+    /// <summary>Starts connecting for the session.</summary>
+    protected abstract void Open(int session, string gameVersion);
+
+    /// <summary>Drops the session's connection; whatever it still reports is not delivered.</summary>
+    protected abstract void Close(int session);
+
+    // ---- events of a session, from any thread ----
+
+    protected void Welcomed(int session, int count) => Deliver(session, () =>
+    {
+        IsConnected = true;
+        PlayerCount = count;
+        Each(l => l.OnConnectedToServer());
+    });
+
+    protected void CountChanged(int session, int count) => Deliver(session, () => PlayerCount = count);
+
+    /// <summary>The connection closed or could not be made: a failure to connect, or a lost connection once welcomed.</summary>
+    protected void ConnectionEnded(int session, string cause) => Deliver(session, () =>
+    {
+        bool wasConnected = IsConnected;
+        Session++;
+        Reset();
+        Close(session);
+        Each(wasConnected ? l => l.OnConnectionLost(cause) : l => l.OnConnectFailed(cause));
+    });
+
+    protected void JoinRandomFailed(int session) => Deliver(session, () => Each(l => l.OnJoinRandomFailed()));
+
+    protected void JoinedRoom(int session, RoomInfo room) => Deliver(session, () =>
+    {
+        Room = room;
+        Each(l => l.OnJoinedRoom(room));
+    });
+
+    protected void PlayerEntered(int session, RoomInfo room) => Deliver(session, () =>
+    {
+        Room = room;
+        Each(l => l.OnPlayerEntered(room));
+    });
+
+    protected void PlayerLeft(int session, RoomInfo room) => Deliver(session, () =>
+    {
+        Room = room;
+        Each(l => l.OnPlayerLeft(room));
+    });
+
+    protected void LeftRoom(int session) => Deliver(session, () =>
+    {
+        Room = null;
+        Each(l => l.OnLeftRoom());
+    });
+
+    protected void RemoteCalled(int session, string method, string text) => Deliver(session, () => Each(l => l.OnRemoteCall(method, text)));
+
+    protected void RequestFailed(int session, string what, string cause) =>
+        Deliver(session, () => Core.EngineLog.Error("Room service refused " + what + ": " + cause));
+
+    private void Deliver(int session, Action onMainThread) => scene.Post(() =>
+    {
+        if (session == Session && Active)
+        {
+            onMainThread();
+        }
+    });
+
+    private void Each(Action<IRoomListener> call)
+    {
+        foreach (var l in _listeners.ToArray())
+        {
+            call(l);
+        }
+    }
+
+    private void Reset()
+    {
+        Active = false;
+        IsConnected = false;
+        PlayerCount = 0;
+        Room = null;
+    }
+}

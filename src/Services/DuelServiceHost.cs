@@ -1,0 +1,45 @@
+using Microsoft.Extensions.Options;
+using RPGEngine.Services.Rooms;
+using StackExchange.Redis;
+
+namespace RPGEngine.Services;
+
+/// <summary>Builds the service: the connectivity probe at the root and the duel room hub, in memory or shared through Redis.</summary>
+public static class DuelServiceHost
+{
+    public static WebApplication Build(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        builder.Services.Configure<ServiceSettings>(builder.Configuration.GetSection(ServiceSettings.Section));
+        var settings = builder.Configuration.GetSection(ServiceSettings.Section).Get<ServiceSettings>() ?? new ServiceSettings();
+
+        var signalR = builder.Services.AddSignalR(o =>
+        {
+            // The hub refuses long texts itself; the transport only stops what could never pass.
+            o.MaximumReceiveMessageSize = (settings.MaxMessageLength * 6L) + 1024;
+            o.MaximumParallelInvocationsPerClient = 1;
+        });
+
+        if (string.IsNullOrWhiteSpace(settings.Redis))
+        {
+            builder.Services.AddSingleton<IRoomRegistry, MemoryRoomRegistry>();
+        }
+        else
+        {
+            var redis = ConnectionMultiplexer.Connect(settings.Redis);
+            builder.Services.AddSingleton<IConnectionMultiplexer>(redis);
+            builder.Services.AddSingleton<IRoomRegistry>(sp => new RedisRoomRegistry(sp.GetRequiredService<IConnectionMultiplexer>()));
+            signalR.AddStackExchangeRedis(o =>
+            {
+                o.Configuration.ChannelPrefix = RedisChannel.Literal("duel");
+                o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(redis);
+            });
+        }
+
+        var app = builder.Build();
+        app.UseWebSockets();
+        app.MapProbe();
+        app.MapHub<DuelHub>(app.Services.GetRequiredService<IOptions<ServiceSettings>>().Value.HubPath);
+        return app;
+    }
+}

@@ -1,0 +1,1 @@
+RPGEngine.Services.DuelServiceHost.Build(args).Run();

@@ -1,0 +1,26 @@
+namespace RPGEngine.Services.Rooms;
+
+/// <summary>
+/// Who is connected, by game version, and who sits in which two-seat room. Every operation is atomic,
+/// so two players racing for the last seat of a room cannot both get it.
+/// </summary>
+public interface IRoomRegistry
+{
+    /// <summary>Counts a connection in as a player of the version; returns the version's player count.</summary>
+    Task<int> AddPlayerAsync(string version, string connection);
+
+    /// <summary>Takes a connection out, leaving its room first; returns the version's player count and the departure, if it sat in a room.</summary>
+    Task<(int Count, Seating? Left)> RemovePlayerAsync(string version, string connection);
+
+    /// <summary>Seats the connection in the oldest room of its version with a free seat; none when there is none, or it already sits in one.</summary>
+    Task<Seating?> JoinRandomAsync(string version, string connection);
+
+    /// <summary>Opens a room for the connection with the given master-client number; none when it already sits in one.</summary>
+    Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber);
+
+    /// <summary>Takes the connection out of its room: the room as the partner now sees it, and the partner; none when it sat in none.</summary>
+    Task<Seating?> LeaveAsync(string connection);
+
+    /// <summary>The other player in the connection's room, if any.</summary>
+    Task<string?> PartnerOfAsync(string connection);
+}

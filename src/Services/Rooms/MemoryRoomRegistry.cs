@@ -1,0 +1,127 @@
+namespace RPGEngine.Services.Rooms;
+
+/// <summary>The room registry of a single service instance, in memory.</summary>
+public sealed class MemoryRoomRegistry : IRoomRegistry
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, HashSet<string>> _players = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Room> _seatOf = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LinkedList<Room>> _open = new(StringComparer.Ordinal);
+    private long _lastRoom;
+
+    private sealed class Room(string name, string version, int master, string first)
+    {
+        public string Name { get; } = name;
+
+        public string Version { get; } = version;
+
+        public int Master { get; } = master;
+
+        public List<string> Seats { get; } = [first];
+
+        public RoomView View => new(Name, Seats.Count, RoomView.Seats, Master);
+    }
+
+    public Task<int> AddPlayerAsync(string version, string connection)
+    {
+        lock (_gate)
+        {
+            if (!_players.TryGetValue(version, out var set))
+            {
+                _players[version] = set = new HashSet<string>(StringComparer.Ordinal);
+            }
+
+            set.Add(connection);
+            return Task.FromResult(set.Count);
+        }
+    }
+
+    public Task<(int Count, Seating? Left)> RemovePlayerAsync(string version, string connection)
+    {
+        lock (_gate)
+        {
+            var left = Leave(connection);
+            int count = 0;
+            if (_players.TryGetValue(version, out var set))
+            {
+                set.Remove(connection);
+                count = set.Count;
+            }
+
+            return Task.FromResult((count, left));
+        }
+    }
+
+    public Task<Seating?> JoinRandomAsync(string version, string connection)
+    {
+        lock (_gate)
+        {
+            if (_seatOf.ContainsKey(connection) || !_open.TryGetValue(version, out var open) || open.First is null)
+            {
+                return Task.FromResult<Seating?>(null);
+            }
+
+            // A room leaves the open list once full and never comes back to it.
+            var room = open.First.Value;
+            open.RemoveFirst();
+            string partner = room.Seats[0];
+            room.Seats.Add(connection);
+            _seatOf[connection] = room;
+            return Task.FromResult<Seating?>(new Seating(room.View, partner));
+        }
+    }
+
+    public Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber)
+    {
+        lock (_gate)
+        {
+            if (_seatOf.ContainsKey(connection))
+            {
+                return Task.FromResult<RoomView?>(null);
+            }
+
+            var room = new Room((++_lastRoom).ToString(System.Globalization.CultureInfo.InvariantCulture), version, masterClientNumber, connection);
+            if (!_open.TryGetValue(version, out var open))
+            {
+                _open[version] = open = new LinkedList<Room>();
+            }
+
+            open.AddLast(room);
+            _seatOf[connection] = room;
+            return Task.FromResult<RoomView?>(room.View);
+        }
+    }
+
+    public Task<Seating?> LeaveAsync(string connection)
+    {
+        lock (_gate)
+        {
+            return Task.FromResult(Leave(connection));
+        }
+    }
+
+    public Task<string?> PartnerOfAsync(string connection)
+    {
+        lock (_gate)
+        {
+            return Task.FromResult(_seatOf.TryGetValue(connection, out var room) ? room.Seats.Find(s => s != connection) : null);
+        }
+    }
+
+    private Seating? Leave(string connection)
+    {
+        if (!_seatOf.Remove(connection, out var room))
+        {
+            return null;
+        }
+
+        room.Seats.Remove(connection);
+        if (room.Seats.Count == 0)
+        {
+            _open[room.Version].Remove(room);
+            return new Seating(room.View, null);
+        }
+
+        return new Seating(room.View, room.Seats[0]);
+    }
+}

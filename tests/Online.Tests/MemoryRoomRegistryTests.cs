@@ -1,0 +1,9 @@
+using RPGEngine.Services.Rooms;
+
+namespace RPGEngine.Online.Tests;
+
+public sealed class MemoryRoomRegistryTests
+{
+    [Fact]
+    public Task OneFreeSeatGoesToOneOfManyRacingForIt() => RoomRaces.OneSeatAsync(new MemoryRoomRegistry(), "1.0");
+}

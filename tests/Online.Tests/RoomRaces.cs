@@ -1,0 +1,27 @@
+using RPGEngine.Services.Rooms;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>Many players asking at once for the one free seat of a room.</summary>
+internal static class RoomRaces
+{
+    public static async Task OneSeatAsync(IRoomRegistry rooms, string version)
+    {
+        var room = await rooms.CreateAsync(version, version + "-host", 77);
+        Assert.NotNull(room);
+        var joins = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => Task.Run(() => rooms.JoinRandomAsync(version, version + "-guest" + i))));
+        var seated = Assert.Single(joins, j => j is not null);
+        Assert.Equal(new RoomView(room.Name, 2, 2, 77), seated!.Room);
+        Assert.Equal(version + "-host", seated.Partner);
+        Assert.Null(await rooms.CreateAsync(version, version + "-host", 5)); // already seated
+
+        var guest = (await rooms.PartnerOfAsync(version + "-host"))!;
+        Assert.Equal(version + "-host", await rooms.PartnerOfAsync(guest));
+        var left = await rooms.LeaveAsync(version + "-host");
+        Assert.Equal(new Seating(new RoomView(room.Name, 1, 2, 77), guest), left);
+        Assert.Null(await rooms.PartnerOfAsync(guest));
+        Assert.Null(await rooms.JoinRandomAsync(version, version + "-late")); // a room once full is not reopened
+        Assert.Equal(new Seating(new RoomView(room.Name, 0, 2, 77), null), await rooms.LeaveAsync(guest));
+        Assert.Null(await rooms.LeaveAsync(guest));
+    }
+}

@@ -1,0 +1,52 @@
+using System.Security.Cryptography;
+using RPGEngine.Services.Rooms;
+using StackExchange.Redis;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>Two service instances sharing rooms and messages through one Redis server.</summary>
+public sealed class ScaleOutTests
+{
+    // Its own version, so rooms left on a reused Redis by an earlier run are never met.
+    private readonly string _version = "scale-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4));
+
+    [RedisFact]
+    public async Task ClientsOnTwoInstancesMeetAndExchangeCallsInOrder()
+    {
+        string redis = "--Services:Redis=" + RedisFactAttribute.Address;
+        await using var first = await ServiceInstance.StartAsync(redis);
+        await using var second = await ServiceInstance.StartAsync(redis);
+        using var a = new Device(first.Hub, _version);
+        using var b = new Device(second.Hub, _version);
+        Device.Until(() => a.Client.PlayerCount == 2 && b.Client.PlayerCount == 2, a, b);
+
+        a.Search();
+        b.Search();
+        Device.Until(() => a.Heard[^1] == "entered 2/2", a, b);
+        Assert.Equal(["connected", "joined 2/2"], b.Heard);
+        Assert.Equal(a.LastRoom, b.LastRoom);
+
+        var sent = Enumerable.Range(0, 100).Select(i => "call " + i).ToList();
+        foreach (var text in sent)
+        {
+            a.Client.RemoteCall("ReceiveData", text);
+            b.Client.RemoteCall("ReceiveData", "reply " + text);
+        }
+
+        Device.Until(() => b.Calls.Count == 100 && a.Calls.Count == 100, a, b);
+        Device.Settle(a, b);
+        Assert.Equal(sent.Select(t => "ReceiveData:" + t), b.Calls);
+        Assert.Equal(sent.Select(t => "ReceiveData:reply " + t), a.Calls);
+
+        b.Client.Disconnect();
+        a.Until(() => a.Heard[^1] == "left 1/2");
+        a.Until(() => a.Client.PlayerCount == 1);
+    }
+
+    [RedisFact]
+    public async Task OneFreeSeatGoesToOneOfManyRacingForIt()
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        await RoomRaces.OneSeatAsync(new RedisRoomRegistry(redis), _version);
+    }
+}

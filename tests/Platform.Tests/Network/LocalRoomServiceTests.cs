@@ -1,0 +1,92 @@
+using RPGEngine.Platform.Network;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Tests.Network;
+
+public class LocalRoomServiceTests
+{
+    private sealed class Ear : IRoomListener
+    {
+        public List<string> Heard { get; } = [];
+
+        public void OnConnectedToServer() => Heard.Add("connected");
+
+        public void OnConnectFailed(string cause) => Heard.Add("connect failed");
+
+        public void OnConnectionLost(string cause) => Heard.Add("lost");
+
+        public void OnJoinRandomFailed() => Heard.Add("join random failed");
+
+        public void OnJoinedRoom(RoomInfo room) => Heard.Add("joined " + room.PlayerCount + " " + room.MasterClientNumber);
+
+        public void OnPlayerEntered(RoomInfo room) => Heard.Add("entered " + room.PlayerCount + " " + room.MasterClientNumber);
+
+        public void OnPlayerLeft(RoomInfo room) => Heard.Add("left " + room.PlayerCount);
+
+        public void OnLeftRoom() => Heard.Add("left room");
+
+        public void OnRemoteCall(string method, string text) => Heard.Add(method + " " + text);
+    }
+
+    private readonly Scene _scene = new();
+    private readonly LocalRoomService _service = new(seed: 3);
+
+    private (LocalRoomClient Client, Ear Ear) Player(string version = "1.0")
+    {
+        var client = _service.NewClient(_scene);
+        var ear = new Ear();
+        client.AddListener(ear);
+        client.Connect(version);
+        return (client, ear);
+    }
+
+    [Fact]
+    public void RoomsOfTwoByVersionDeliveredOnTheNextFrameInOrder()
+    {
+        var (a, aEar) = Player();
+        var (b, bEar) = Player();
+        var (other, otherEar) = Player("2.0");
+        a.JoinRandomRoom();
+        a.CreateRoom(2);
+        b.JoinRandomRoom();
+        other.JoinRandomRoom();
+        Assert.Empty(aEar.Heard); // nothing before the frame runs the queue
+        for (int i = 0; i < 3; i++)
+        {
+            b.RemoteCall("ReceiveData", "m" + i);
+        }
+
+        b.RemoteCall("Other", "x");
+        b.RemoteCall("ReceiveData", new string('x', 9000));
+        _scene.RunFrames(1);
+
+        int master = a.Room!.MasterClientNumber;
+        Assert.True(master > 0);
+        Assert.Equal(["connected", "join random failed", "joined 1 " + master, "entered 2 " + master, "ReceiveData m0", "ReceiveData m1", "ReceiveData m2"], aEar.Heard);
+        Assert.Equal(["connected", "joined 2 " + master], bEar.Heard);
+        Assert.Equal(["connected", "join random failed"], otherEar.Heard);
+        Assert.Equal((2, 2, 1), (a.PlayerCount, b.PlayerCount, other.PlayerCount));
+    }
+
+    [Fact]
+    public void ADisconnectDropsWhatItsSessionHadNotYetDeliveredAndReportsNoFailure()
+    {
+        var (a, aEar) = Player();
+        var (b, bEar) = Player();
+        a.CreateRoom(2);
+        b.JoinRandomRoom();
+        _scene.RunFrames(1);
+        b.RemoteCall("ReceiveData", "never read");
+        a.Disconnect();
+        _scene.RunFrames(1);
+        Assert.Equal(["connected", "joined 1 " + b.Room!.MasterClientNumber, "entered 2 " + b.Room.MasterClientNumber], aEar.Heard);
+        Assert.Equal("left 1", bEar.Heard[^1]);
+        Assert.Equal((false, 0), (a.IsConnected, a.PlayerCount));
+
+        _service.IsUp = false;
+        a.Connect("1.0");
+        _scene.RunFrames(1);
+        Assert.Equal("connect failed", aEar.Heard[^1]);
+        Assert.False(a.IsConnected);
+    }
+}
