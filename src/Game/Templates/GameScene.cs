@@ -156,6 +156,7 @@ public static class GameScene
         store.RegisterTemplate(StatusRowController.Template, BuildStatusRow);
         RegisterSprites(store);
         TitleScene.RegisterCharacterTextures(store);
+        WorldTemplates.Register(store);
     }
 
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>

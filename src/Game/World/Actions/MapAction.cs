@@ -31,4 +31,7 @@ public class MapAction
     }
 
     public virtual void ActionDoneCallback() => callBack?.Invoke();
+
+    /// <summary>The actions this one may put into the queue (a nested list's entries), for tools that walk a script.</summary>
+    internal virtual IEnumerable<MapAction> NestedActions() => [];
 }

@@ -22,6 +22,8 @@ public class MapActionList : MapAction
         ActionDoneCallback();
     }
 
+    internal override IEnumerable<MapAction> NestedActions() => Actions ?? [];
+
     /// <summary>The first entry whose condition holds, looking into a nested list; null when none holds.</summary>
     public MapAction? firstRunnableAction() => FirstRunnable(Actions);
 

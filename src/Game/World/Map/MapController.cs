@@ -43,6 +43,10 @@ public class MapController : SceneComponent
     {
         controller = this;
         GameSeams.HeroOnMap = HeroOnMap;
+        if (EngineController.story is { } story)
+        {
+            MapTemplateBuilder.RegisterStory(Scene.Resources, story);
+        }
     }
 
     protected override void OnFirstFrame() => state = MapState.Trigger;
