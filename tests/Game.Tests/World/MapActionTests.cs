@@ -7,13 +7,6 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public class MapActionTests
 {
-    private static MapFixture Town(params Trigger[] triggers)
-    {
-        var f = new MapFixture(NewStory(NewMap("Town", triggers)));
-        f.Start("Town");
-        return f;
-    }
-
     /// <summary>Runs the steps as one script, followed by a step that records the end.</summary>
     private static List<string> Run(MapFixture f, params MapAction[] actions)
     {

@@ -53,6 +53,14 @@ internal sealed class MapFixture : IDisposable
 
     public HeroController Hero => Map.heroController!;
 
+    /// <summary>A one-map story, "Town", with these triggers, started.</summary>
+    public static MapFixture Town(params Trigger[] triggers)
+    {
+        var f = new MapFixture(NewStory(NewMap("Town", triggers)));
+        f.Start("Town");
+        return f;
+    }
+
     public static Story NewStory(params Map[] maps)
     {
         var story = new Story("fixture", null!) { StartingMap = maps[0].MapName };

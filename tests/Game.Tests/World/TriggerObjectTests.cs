@@ -6,13 +6,6 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public class TriggerObjectTests
 {
-    private static MapFixture Town(params Trigger[] triggers)
-    {
-        var f = new MapFixture(NewStory(NewMap("Town", triggers)));
-        f.Start("Town");
-        return f;
-    }
-
     [Theory]
     [InlineData(TriggerCondition.OnTouch, true, true)]
     [InlineData(TriggerCondition.OnActionButton, false, true)]
