@@ -7,6 +7,10 @@ internal sealed class Lifecycle
     private readonly List<SceneComponent> _all = [];
     private readonly List<SceneComponent> _awaitingFirstFrame = [];
     private readonly List<SceneComponent> _deferredCreation = [];
+
+    // Work lists of Destroy, reused; a destroy callback that destroys more takes a list of its own.
+    private readonly Stack<List<SceneObject>> _spareSubtrees = new();
+    private readonly Stack<List<SceneComponent>> _spareComponents = new();
     private SceneComponent[]? _snapshot;
     private long _order;
     private int _batchDepth;
@@ -175,7 +179,9 @@ internal sealed class Lifecycle
             return;
         }
 
-        var subtree = obj.SelfAndDescendants().ToList();
+        var subtree = _spareSubtrees.Count > 0 ? _spareSubtrees.Pop() : [];
+        var components = _spareComponents.Count > 0 ? _spareComponents.Pop() : [];
+        obj.CollectSubtree(subtree);
         bool wasActive = obj.ActiveInHierarchy;
         foreach (var o in subtree)
         {
@@ -192,11 +198,19 @@ internal sealed class Lifecycle
 
         foreach (var o in subtree)
         {
-            foreach (var c in o.Components.ToArray())
+            // A copy: destroy callbacks may add or remove components.
+            components.AddRange(o.Components);
+            foreach (var c in components)
             {
                 Finish(c, wasActive);
             }
+
+            components.Clear();
         }
+
+        subtree.Clear();
+        _spareSubtrees.Push(subtree);
+        _spareComponents.Push(components);
     }
 
     public void Destroy(SceneComponent c)
