@@ -106,18 +106,21 @@ public class TravelTests
         Assert.True(f.Hero.Object.ActiveSelf);
     }
 
-    [Fact]
-    public void AMapTheStoryLacksFallsBackToTheStartingMap()
+    [Theory]
+    [InlineData("Town", "Town")]
+    [InlineData("Lemuria", "House")]
+    public void AMapTheStoryLacksFallsBackToTheStartingMapOrStays(string startingMap, string endsOn)
     {
         using var f = new MapFixture(TownAndHouse());
+        f.Story.StartingMap = startingMap;
         f.Start("House");
         using var log = EngineLog.Capture();
 
         f.Map.LoadMap("Atlantis", "Door");
         f.For(3f);
 
-        Assert.Equal("Town", f.Map.map!.MapName);
-        Assert.Equal("Town", f.Map.nextMap);
+        Assert.Equal(endsOn, f.Map.map!.MapName);
+        Assert.True(f.Hero.Object.ActiveSelf);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Map Atlantis not found", StringComparison.Ordinal));
         Assert.Equal(MapState.Gameplay, f.Map.state);
         Assert.False(BlackScreen.controller!.Object.ActiveSelf);

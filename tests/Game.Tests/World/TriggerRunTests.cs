@@ -187,6 +187,26 @@ public class TriggerRunTests
         Assert.Equal(MapState.Gameplay, f.Map.state);
     }
 
+    private sealed class StateAtEnd : MapTriggerController
+    {
+        public MapState? Seen { get; private set; }
+
+        public override void Ended() => Seen = MapController.controller!.state;
+    }
+
+    [Fact]
+    public void TheMapGetsControlBackBeforeTheObjectsEndHook()
+    {
+        var trigger = Script("Sign", TriggerCondition.OnActionButton, new MapActionSetBool("read", true));
+        using var f = Town(trigger);
+        var probe = f.Scene.CreateObject("Probe").AddComponent<StateAtEnd>();
+        trigger.controller = probe;
+
+        f.Map.FireTrigger(trigger);
+
+        Assert.Equal(MapState.Gameplay, probe.Seen);
+    }
+
     [Fact]
     public void DuelTriggerReadsItsFiringKindWhenItFiresAndRebuildsItsOpponentEveryRun()
     {
