@@ -242,7 +242,7 @@ public class RowAndDialogueTests
         string[] answers = ["Yes", "No", "Maybe"];
         var heard = new List<string>();
         var panel = NPCUIController.ShowNewNPCPanel(null, ["Well?"], "Maia", f.Scene.CreateObject("Speaker"),
-            [.. answers.Select(a => new NPCOption(a))], (o, _) => heard.Add(o), full);
+            [.. answers.Select(a => new NPCOption(a, null))], (o, _) => heard.Add(o), full);
         f.For(0.2f);
         f.Tap(panel.GridPanel!.GetChild(chosen));
         Assert.Equal([answers[chosen]], heard);
