@@ -7,10 +7,6 @@ internal sealed class Lifecycle
     private readonly List<SceneComponent> _all = [];
     private readonly List<SceneComponent> _awaitingFirstFrame = [];
     private readonly List<SceneComponent> _deferredCreation = [];
-
-    // Work lists of Destroy, reused; a destroy callback that destroys more takes a list of its own.
-    private readonly Stack<List<SceneObject>> _spareSubtrees = new();
-    private readonly Stack<List<SceneComponent>> _spareComponents = new();
     private SceneComponent[]? _snapshot;
     private long _order;
     private int _batchDepth;
@@ -179,9 +175,7 @@ internal sealed class Lifecycle
             return;
         }
 
-        var subtree = _spareSubtrees.Count > 0 ? _spareSubtrees.Pop() : [];
-        var components = _spareComponents.Count > 0 ? _spareComponents.Pop() : [];
-        obj.CollectSubtree(subtree);
+        var subtree = obj.SelfAndDescendants().ToList();
         bool wasActive = obj.ActiveInHierarchy;
         foreach (var o in subtree)
         {
@@ -198,19 +192,11 @@ internal sealed class Lifecycle
 
         foreach (var o in subtree)
         {
-            // A copy: destroy callbacks may add or remove components.
-            components.AddRange(o.Components);
-            foreach (var c in components)
+            foreach (var c in o.Components.ToArray())
             {
                 Finish(c, wasActive);
             }
-
-            components.Clear();
         }
-
-        subtree.Clear();
-        _spareSubtrees.Push(subtree);
-        _spareComponents.Push(components);
     }
 
     public void Destroy(SceneComponent c)

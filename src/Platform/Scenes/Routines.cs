@@ -39,26 +39,15 @@ public sealed class Routines
         _running.Remove(routine);
     }
 
-    internal void StopAll(SceneComponent owner)
-    {
-        // Backwards and without a copy: stopping runs no game code, so nothing else changes the list.
-        for (int i = _running.Count - 1; i >= 0; i--)
-        {
-            if (_running[i].Owner == owner)
-            {
-                Stop(_running[i]);
-            }
-        }
-    }
+    internal void StopAll(SceneComponent owner) => StopWhere(r => r.Owner == owner);
 
-    internal void StopFor(SceneObject obj)
+    internal void StopFor(SceneObject obj) => StopWhere(r => r.Owner.Object == obj);
+
+    private void StopWhere(Predicate<Routine> match)
     {
-        for (int i = _running.Count - 1; i >= 0; i--)
+        foreach (var r in _running.Where(r => match(r)).ToList())
         {
-            if (_running[i].Owner.Object == obj)
-            {
-                Stop(_running[i]);
-            }
+            Stop(r);
         }
     }
 

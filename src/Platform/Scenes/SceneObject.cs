@@ -208,16 +208,6 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Self and descendants into <paramref name="into"/>, in the order of <see cref="SelfAndDescendants"/>; runs no game code.</summary>
-    internal void CollectSubtree(List<SceneObject> into)
-    {
-        into.Add(this);
-        for (int i = 0; i < _children.Count; i++)
-        {
-            _children[i].CollectSubtree(into);
-        }
-    }
-
     // ---- components ----
 
     public T AddComponent<T>() where T : SceneComponent, new() => (T)AddComponent(new T());
