@@ -7,6 +7,7 @@ internal sealed class Lifecycle
     private readonly List<SceneComponent> _all = [];
     private readonly List<SceneComponent> _awaitingFirstFrame = [];
     private readonly List<SceneComponent> _deferredCreation = [];
+    private readonly List<SceneComponent> _firstFrameBuffer = [];
     private SceneComponent[]? _snapshot;
     private long _order;
     private int _batchDepth;
@@ -156,7 +157,11 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var c in _awaitingFirstFrame.ToArray())
+        // A copy, since first-frame routines may add components; reused, because components on inactive objects
+        // wait here frame after frame.
+        _firstFrameBuffer.Clear();
+        _firstFrameBuffer.AddRange(_awaitingFirstFrame);
+        foreach (var c in _firstFrameBuffer)
         {
             if (c.Destroyed)
             {
@@ -166,6 +171,8 @@ internal sealed class Lifecycle
 
             EnsureFirstFrame(c);
         }
+
+        _firstFrameBuffer.Clear();
     }
 
     public void Destroy(SceneObject obj)
