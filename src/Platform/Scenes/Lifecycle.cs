@@ -8,6 +8,8 @@ internal sealed class Lifecycle
     private readonly List<SceneComponent> _awaitingFirstFrame = [];
     private readonly List<SceneComponent> _deferredCreation = [];
     private readonly List<SceneComponent> _firstFrameBuffer = [];
+    private readonly Stack<List<SceneObject>> _objectLists = new();
+    private readonly Stack<List<SceneComponent>> _componentLists = new();
     private SceneComponent[]? _snapshot;
     private long _order;
     private int _batchDepth;
@@ -91,36 +93,63 @@ internal sealed class Lifecycle
 
     public void ActivationChanged(SceneObject obj, bool nowActive)
     {
-        foreach (var o in obj.SelfAndDescendants().ToList())
+        // Lists are reused (and nested changes, from an enable routine, take their own), so showing and hiding
+        // objects during play allocates nothing.
+        var objects = _objectLists.Count > 0 ? _objectLists.Pop() : [];
+        var components = _componentLists.Count > 0 ? _componentLists.Pop() : [];
+        try
         {
-            if (nowActive && !o.ActiveInHierarchy)
+            AddSubtree(obj, objects);
+            foreach (var o in objects)
             {
-                continue; // an inactive child stays as it was
-            }
-
-            if (!nowActive)
-            {
-                _scene.Routines.StopFor(o); // routines end when their object goes inactive
-            }
-
-            foreach (var c in o.Components.ToArray())
-            {
-                if (nowActive && !c.Created)
+                if (nowActive && !o.ActiveInHierarchy)
                 {
-                    if (_batchDepth > 0)
+                    continue; // an inactive child stays as it was
+                }
+
+                if (!nowActive)
+                {
+                    _scene.Routines.StopFor(o); // routines end when their object goes inactive
+                }
+
+                components.Clear();
+                components.AddRange(o.Components);
+                foreach (var c in components)
+                {
+                    if (nowActive && !c.Created)
                     {
-                        _deferredCreation.Add(c);
+                        if (_batchDepth > 0)
+                        {
+                            _deferredCreation.Add(c);
+                        }
+                        else
+                        {
+                            TryCreate(c);
+                        }
                     }
                     else
                     {
-                        TryCreate(c);
+                        RefreshEnabled(c);
                     }
                 }
-                else
-                {
-                    RefreshEnabled(c);
-                }
             }
+        }
+        finally
+        {
+            objects.Clear();
+            components.Clear();
+            _objectLists.Push(objects);
+            _componentLists.Push(components);
+        }
+    }
+
+    /// <summary>The object and everything under it, parents before children, in sibling order.</summary>
+    private static void AddSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            AddSubtree(obj.GetChild(i), into);
         }
     }
 
