@@ -211,27 +211,42 @@ internal sealed class Lifecycle
             return;
         }
 
-        var subtree = obj.SelfAndDescendants().ToList();
-        bool wasActive = obj.ActiveInHierarchy;
-        foreach (var o in subtree)
+        // The same reused lists as activation: destroying a map's objects allocates nothing.
+        var subtree = _objectLists.Count > 0 ? _objectLists.Pop() : [];
+        var components = _componentLists.Count > 0 ? _componentLists.Pop() : [];
+        try
         {
-            _scene.Calls.CancelFor(o);
-            _scene.Routines.StopFor(o);
-        }
-
-        // Gone at once: out of the hierarchy and no longer alive, before any callback runs.
-        obj.Detach();
-        foreach (var o in subtree)
-        {
-            o.IsDestroyed = true;
-        }
-
-        foreach (var o in subtree)
-        {
-            foreach (var c in o.Components.ToArray())
+            AddSubtree(obj, subtree);
+            bool wasActive = obj.ActiveInHierarchy;
+            foreach (var o in subtree)
             {
-                Finish(c, wasActive);
+                _scene.Calls.CancelFor(o);
+                _scene.Routines.StopFor(o);
             }
+
+            // Gone at once: out of the hierarchy and no longer alive, before any callback runs.
+            obj.Detach();
+            foreach (var o in subtree)
+            {
+                o.IsDestroyed = true;
+            }
+
+            foreach (var o in subtree)
+            {
+                components.Clear();
+                components.AddRange(o.Components);
+                foreach (var c in components)
+                {
+                    Finish(c, wasActive);
+                }
+            }
+        }
+        finally
+        {
+            subtree.Clear();
+            components.Clear();
+            _objectLists.Push(subtree);
+            _componentLists.Push(components);
         }
     }
 
