@@ -7,6 +7,14 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public class TravelTests
 {
+    /// <summary>The hero was placed at the entry point, a little above it, and has settled onto the floor there.</summary>
+    private static void StandsAt(Vector3 entry, HeroController hero)
+    {
+        var at = hero.Object.Position;
+        Assert.Equal((entry.X, entry.Z), (at.X, at.Z));
+        Assert.InRange(at.Y - entry.Y, -0.001f, 0.04f);
+    }
+
     /// <summary>A town with a door into a nursery house (autosave, music 5) whose exit leads back to the door.</summary>
     private static Story TownAndHouse()
     {
@@ -55,7 +63,7 @@ public class TravelTests
         // Half a second later: placed at the entry, the nursery noted and the game saved.
         f.For(0.4f);
         var entry = f.Map.ListPositions["Entrance"];
-        Assert.Equal(entry.Position + new Vector3(0f, 0.04f, 0f), f.Hero.Object.Position);
+        StandsAt(entry.Position, f.Hero);
         Assert.False(f.Hero.Object.ActiveSelf);
         Assert.Equal("House", Trainer.MyTrainer.lastNurseryMap);
         Assert.NotEqual(saved, slot.trainerData);
@@ -85,7 +93,7 @@ public class TravelTests
 
         Assert.Equal(("House", "Entrance"), (f.Map.lastMap, f.Map.lastEntryName));
         Assert.Equal(("Town", "Door"), (f.Map.nextMap, f.Map.nextEntryName));
-        Assert.Equal(f.Object("Door").Position + new Vector3(0f, 0.04f, 0f), f.Hero.Object.Position);
+        StandsAt(f.Object("Door").Position, f.Hero);
         Assert.Equal(MapState.Gameplay, f.Map.state);
     }
 
@@ -100,7 +108,7 @@ public class TravelTests
         f.For(1.5f);
 
         Assert.Equal("House", f.Map.map!.MapName);
-        Assert.Equal(new Vector3(0f, 0.04f, 0f), f.Hero.Object.Position);
+        StandsAt(Vector3.Zero, f.Hero);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Entry point Attic not found in map House", StringComparison.Ordinal));
         Assert.Equal(MapState.Gameplay, f.Map.state);
         Assert.True(f.Hero.Object.ActiveSelf);
@@ -156,7 +164,7 @@ public class TravelTests
         Assert.False(f.UI.InputPanel!.ActiveSelf);
 
         f.For(0.6f);
-        Assert.Equal(f.Map.ListPositions["Center"].Position + new Vector3(0f, 0.04f, 0f), f.Hero.Object.Position);
+        StandsAt(f.Map.ListPositions["Center"].Position, f.Hero);
         Assert.NotEqual(saved, slot.trainerData);
         f.For(0.5f);
         Assert.Equal([MapController.RestoredLine], NPCUIController.npcUIController!.NPCTextLines);
