@@ -136,6 +136,7 @@ public static class ScreenTemplates
         moveInfo.TypeImage.HitTarget = false;
         popup.AddComponent<PushButton>().Clicked.Add(moveInfo.OnClick);
         popup.AddComponent(moveInfo);
+        info.moveInfoController = moveInfo;
         popup.SetActive(false);
         backdrop.SetActive(false);
         obj.AddComponent(info);

@@ -76,8 +76,9 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
 
     protected override void OnCreate()
     {
+        // A row first shown after its screen selected it keeps its frame.
         backShine?.SetActive(false);
-        BackSelected?.SetActive(false);
+        BackSelected?.SetActive(isSelected);
     }
 
     public void SetMonster(Monster mon, bool _canDrag, OnClickCallBackDel? onMonClick, bool battleMode, SwapMe? swapcb, bool xpMode)
