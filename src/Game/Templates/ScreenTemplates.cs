@@ -216,6 +216,7 @@ public static class ScreenTemplates
         At(storeButton, 0f, -50f, 300f, 50f);
         info.storeButton = storeButton.GetComponent<Picture>();
         info.storeButtonText = storeButton.FindChild("Text")!.GetComponent<Label>();
+        info.storeButtons = store;
         obj.AddComponent(info);
         obj.SetActive(false);
         return info;
