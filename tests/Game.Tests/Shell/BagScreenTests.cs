@@ -174,6 +174,9 @@ public class BagScreenTests
         hurt.DealHP(-10);
         Trainer.MyTrainer!.MyMonsters.AddRange([other, hurt]);
         Trainer.MyTrainer.AddItem(potion, 1);
+        // The picker lists the party even while a duel lineup is set.
+        Trainer.MyTrainer.OnlineLineup = [other];
+        Trainer.MyTrainer.OnlineMode = true;
         Show(f, BagUIType.Bag, null);
         var picker = bag.monListController!;
         Assert.False(picker.Object.ActiveSelf);
