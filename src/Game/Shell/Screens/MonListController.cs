@@ -33,21 +33,12 @@ public class MonListController : SceneComponent
 
     public void CreateRows()
     {
-        MonList = [];
-        for (int i = 0; i < Trainer.TeamSize; i++)
-        {
-            var row = ScreenGrid.AddMonsterRow(PanelGrid!, OnSelectMonster);
-            MonList.Add(row);
-            Bind(row, i);
-        }
+        MonList = ScreenGrid.AddTeamRows(PanelGrid!, OnSelectMonster, Bind);
     }
 
     public void SetRows()
     {
-        for (int i = 0; i < MonList.Count; i++)
-        {
-            Bind(MonList[i], i);
-        }
+        ScreenGrid.Rebind(MonList, Bind);
     }
 
     /// <summary>Shows <paramref name="mon"/> again in its own row.</summary>

@@ -26,6 +26,30 @@ internal static class ScreenGrid
         return row;
     }
 
+    /// <summary>Six creature rows, one per team place, each bound as it is made.</summary>
+    public static List<MonsterRowController> AddTeamRows(SceneObject grid, MonsterRowController.OnClickCallBackDel onClick,
+        Action<MonsterRowController, int> bind)
+    {
+        var rows = new List<MonsterRowController>(Trainer.TeamSize);
+        for (int i = 0; i < Trainer.TeamSize; i++)
+        {
+            var row = AddMonsterRow(grid, onClick);
+            rows.Add(row);
+            bind(row, i);
+        }
+
+        return rows;
+    }
+
+    /// <summary>Binds every row again to its place.</summary>
+    public static void Rebind(List<MonsterRowController> rows, Action<MonsterRowController, int> bind)
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            bind(rows[i], i);
+        }
+    }
+
     public static void Reset(SceneObject obj)
     {
         obj.LocalPosition = Vector3.Zero;

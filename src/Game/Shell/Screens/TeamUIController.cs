@@ -30,21 +30,12 @@ public class TeamUIController : FullScreenController
 
     private void CreateRows()
     {
-        MonList = [];
-        for (int i = 0; i < Trainer.TeamSize; i++)
-        {
-            var row = ScreenGrid.AddMonsterRow(PanelGrid!, OnSelectMonster);
-            MonList.Add(row);
-            Bind(row, i);
-        }
+        MonList = ScreenGrid.AddTeamRows(PanelGrid!, OnSelectMonster, Bind);
     }
 
     private void SetRows()
     {
-        for (int i = 0; i < MonList.Count; i++)
-        {
-            Bind(MonList[i], i);
-        }
+        ScreenGrid.Rebind(MonList, Bind);
     }
 
     /// <summary>Row <paramref name="i"/> shows team member i, or an empty slot; the first creature row is selected while none is.</summary>
