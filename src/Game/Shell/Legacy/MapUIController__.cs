@@ -6,9 +6,7 @@ using RPGEngine.Platform.UI;
 namespace RPGEngine;
 
 /// <summary>An older map canvas: input panels, action button, the mark over the hero and the team and bag panels.</summary>
-#pragma warning disable CA1707 // The older canvas keeps its name.
 public class MapUIController__ : SceneComponent
-#pragma warning restore CA1707
 {
     public static readonly Vector3 MarkOffset = new(0f, 2.25f, 0f);
 
