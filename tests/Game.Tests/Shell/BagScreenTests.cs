@@ -15,15 +15,15 @@ public class BagScreenTests
         return (f, f.UI.BagController!);
     }
 
-    private static void Show(ShellFixture f, BagUIType type, List<Item>? shop)
+    private static void Show(ShellFixture f, BagUIType type, List<Item>? shop, ActionCallback? cb = null)
     {
         switch (type)
         {
             case BagUIType.Buy:
-                f.UI.ShowStoreBuy(null, shop!);
+                f.UI.ShowStoreBuy(cb, shop!);
                 break;
             case BagUIType.Sell:
-                f.UI.ShowStoreSell(null);
+                f.UI.ShowStoreSell(cb);
                 break;
             default:
                 f.UI.ShowBag();
@@ -103,7 +103,8 @@ public class BagScreenTests
     {
         var (f, bag) = Open(money: 29);
         var potion = I("Potion");
-        Show(f, BagUIType.Buy, [potion, I("Elixir")]);
+        int closed = 0;
+        Show(f, BagUIType.Buy, [potion, I("Elixir")], () => closed++);
         var info = bag.itemInfoController!;
         Assert.False(bag.filtersObject!.ActiveSelf);
         Assert.Equal(["$30", "$100"], Rows(bag).Select(r => r.Name!.Text));
@@ -129,6 +130,12 @@ public class BagScreenTests
         Assert.Equal("$10", bag.MoneyText!.Text);
         Assert.Equal("Not enough money!", info.storeButtonText.Text);
         Assert.Equal(2, Rows(bag).Count);
+
+        // Leaving the shop hands back to the script once.
+        f.Tap(bag.Object.FindChild("BackButton")!);
+        f.For(1f);
+        Assert.False(bag.Object.ActiveSelf);
+        Assert.Equal(1, closed);
     }
 
     [Fact]
