@@ -47,6 +47,8 @@ public class PartyScreenTests
         Assert.Same(mons[0], team.monInfoController!.monster);
         Assert.True(team.MonList[0].canDrag);
         Assert.False(team.MonList[4].Enabled);
+        Assert.False(team.MonList[4].GetComponent<PushButton>()!.IsUsable);
+        Assert.True(team.MonList[0].GetComponent<PushButton>()!.IsUsable);
 
         f.Tap(team.MonList[2].Object);
         Assert.Same(mons[2], team.monInfoController.monster);

@@ -98,6 +98,7 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         CoverObject?.SetActive(false);
         CoverText?.Object.SetActive(false);
         MonsterObject?.SetActive(true);
+        TakeTaps(true);
         level = clevel = 0;
         LoadPicture();
         if (BackImage is not null)
@@ -121,6 +122,16 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         EmptyObject?.SetActive(true);
         MonsterObject?.SetActive(false);
         CoverObject?.SetActive(false);
+        TakeTaps(false);
+    }
+
+    /// <summary>An empty slot is no button to choose.</summary>
+    private void TakeTaps(bool on)
+    {
+        if (GetComponent<PushButton>() is { } button)
+        {
+            button.Interactable = on;
+        }
     }
 
     public void SnapToMonStats()
