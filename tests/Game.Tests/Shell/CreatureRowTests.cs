@@ -262,6 +262,16 @@ public class CreatureRowTests
         f.Frames(1);
         ScreenMapping.ScreenToRectLocal(f.UI.canvas.Placement, start + new Vector2(100f, 0f), null, out var far);
         Assert.Equal(new Vector3(far.X, far.Y + 64f, 0f), image.LocalPosition);
+        Assert.Equal(new Vector2(128f, 128f), image.GetComponent<RectPlacement>()!.Size);
+        Assert.Equal(new Vector3(1.25f, 1.25f, 1f), image.LocalScale);
+
+        // A row under the finger grows while it would take the drop.
+        Pointer.MoveTo(b.Object);
+        f.Frames(1);
+        Assert.Equal(new Vector3(1.25f, 1.25f, 1f), b.Object.LocalScale);
+        Pointer.MoveToPoint(f.Scene, start + new Vector2(100f, 0f));
+        f.Frames(1);
+        Assert.Equal(Vector3.One, b.Object.LocalScale);
 
         // A second finger cannot start a drag of its own.
         Pointer.Press(b.Object, 1);
