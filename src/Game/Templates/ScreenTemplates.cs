@@ -180,6 +180,8 @@ public static class ScreenTemplates
         var (scroll, grid) = Scroll(scene, "ItemScroll", root, -300f, -30f, 640f, 600f, ItemCellSize, 3);
         bag.scrollRect = scroll;
         bag.PanelGrid = grid;
+        // The bag brings its grid to the top by moving it down half its height, so it hangs from its middle.
+        grid.GetComponent<RectPlacement>()!.Pivot = new Vector2(0f, 0.5f);
         bag.MoneyText = TitleScene.Text(scene, "MoneyText", root, "", 380f, 310f);
         bag.itemInfoController = BuildItemInfo(scene, root, bag);
         bag.monListController = BuildPicker(scene, Part(scene, "MonList", root, 330f, -20f, 620f, 420f), bag.OnMonBack, "MonBackButton");
