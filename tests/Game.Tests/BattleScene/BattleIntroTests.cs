@@ -4,6 +4,7 @@ using static RPGEngine.Tests.BattleSceneFixture;
 namespace RPGEngine.Tests;
 
 /// <summary>The intro of each kind of battle up to the first ask, and the recorded timeline against the fixed delays.</summary>
+[Collection("Statics")]
 public class BattleIntroTests
 {
     /// <summary>A duel as the online code builds it: online mode, no taming.</summary>

@@ -4,6 +4,7 @@ using static RPGEngine.Tests.BattleSceneFixture;
 namespace RPGEngine.Tests;
 
 /// <summary>Moves, switches, items, stones and running, played by taps; the HUD takes one choice per ask.</summary>
+[Collection("Statics")]
 public class BattleTurnTests
 {
     private static int Plays(BattleSceneFixture f) => f.Director!.Timeline.Entries.Count(e => e.Step == "PlayMoveAnim");
