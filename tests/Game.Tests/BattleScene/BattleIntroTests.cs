@@ -20,6 +20,10 @@ public class BattleIntroTests
     private static BattleSceneFixture StartKind(Kind kind)
     {
         var f = new BattleSceneFixture();
+
+        // A duel's timer left running from before: every battle start stops and hides it.
+        Assert.Same(f.HUD.counterController, Countdown.controller);
+        Countdown.controller!.startTimer(60f, null);
         var mine = Mon("Pyrogon", 10);
         f.Team(mine);
         if (kind == Kind.Duel)
@@ -51,6 +55,8 @@ public class BattleIntroTests
     {
         var f = StartKind(kind);
         f.For(1.1f);
+        Assert.True(Countdown.controller!.stop);
+        Assert.False(Countdown.controller.Object.ActiveSelf);
         Assert.Equal(introText, f.TopText);
         Assert.Equal(waitsForTap, f.ArrowShown);
         Assert.Equal(kind != Kind.Wild, Shown(f.Director!.npc2Transform));

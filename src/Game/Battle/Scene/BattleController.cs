@@ -100,10 +100,7 @@ public partial class BattleController : SceneComponent, IBattleDirector
     {
         var b = Current;
         MakeOrFallback(Scene, ArenaFolder + b.battleArena, Object);
-        if (Countdown.controller.IsLive())
-        {
-            Countdown.controller!.stopTimer(true);
-        }
+        Countdown.StopAndHideRegistered();
 
         warmUp();
         Start2();
