@@ -94,6 +94,43 @@ public class BattleIntroTests
         Assert.Equal(Platform.Core.Rgba.Red, runs[0].Colour);
     }
 
+    [Fact]
+    public void ADuelRefusesItemsAsksBeforeQuittingAndEndsWithoutRewards()
+    {
+        var f = StartKind(Kind.Duel);
+        f.UntilAsked();
+        f.Tap(f.HUD.BagButtonGO!);
+        Assert.Equal("Items are not\nallowed online!", f.Bubble);
+        Assert.Null(EngineUIController.instance!.fadeCB);
+
+        f.Tap(f.HUD.RunButtonGO!);
+        var box = f.Scene.FindComponents<MessageboxUIController>().Single();
+        Assert.Equal("Are you sure you want to quit?", box.MessageText!.PlainText);
+        f.Tap(box.NoButton!);
+        f.Shell.Frames(1);
+        Assert.False(box.IsAlive);
+        Assert.True(f.Director!.CanChoose(false));
+
+        f.Battle!.SetState(Battle.BattleStateEnum.Over);
+        f.Director.OnlineBattleOver("You lost the duel by forfeit!");
+        Assert.Equal("You lost the duel by forfeit!", f.TopText);
+        f.TapTop();
+        Assert.Equal([BattleExit.OnlineBattleEnded], f.Exits);
+        Assert.Equal(0, f.Player.Money);
+        Assert.Empty(f.Scene.FindComponents<BattleResultsController>());
+    }
+
+    [Fact]
+    public void ATapOnTheTopPanelWithoutArrowDoesNothing()
+    {
+        var f = StartKind(Kind.Trainer);
+        f.For(1.1f);
+        f.TapTop();
+        Assert.Null(f.Shell.LastEffect);
+        Assert.Equal("You have been challenged you to a duel!", f.TopText);
+        f.UntilAsked();
+    }
+
     /// <summary>(step, the step it follows, seconds after it): the intro's keyframes and every fixed delay of a turn.</summary>
     public static TheoryData<string, string, float> TrainerBattleTimings => new()
     {
