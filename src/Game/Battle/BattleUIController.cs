@@ -331,7 +331,8 @@ public class BattleUIController : SceneComponent
             return;
         }
 
-        if (!ChoiceOpen(false))
+        // Choosing the item only opens the target bar (using it takes the turn), but not while a turn plays.
+        if (Director is { } shown && !shown.CanChoose(false))
         {
             return;
         }
