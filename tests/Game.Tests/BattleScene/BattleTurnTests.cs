@@ -127,6 +127,29 @@ public class BattleTurnTests
     }
 
     [Fact]
+    public void ATrainersNextCreatureComesInWithoutSwitchOutAfterAFaint()
+    {
+        var f = new BattleSceneFixture();
+        var strong = Mon("Fury", 30);
+        f.Team(strong);
+        var first = Mon("Leafygon", 2);
+        var next = Mon("Aquagon", 2);
+        f.Start(new Battle(Rival("Rival", first, next), "Forest", true));
+        f.UntilAsked();
+        f.TapMove(strong.MonBase.BattleMoves[0].Name);
+        Assert.True(f.Scene.RunUntil(() => f.Battle!.EnTrainer.BattleMonster == next, 10f));
+
+        Assert.Equal("Aquagon go!", f.TopText);
+        Assert.True(first.IsDead);
+        Assert.Single(f.Scene.FindComponents<MonsterController>(), v => v.Mon == next);
+        Assert.DoesNotContain(f.Scene.FindComponents<MonsterController>(), v => v.Mon == first);
+        Assert.DoesNotContain(f.Director!.Timeline.Entries, e => e.Step == "MonSwitchOut");
+        Assert.Same(next, f.HUD.EnHPBar!.Mon);
+        f.UntilAsked();
+        Assert.Equal(1, f.Battle!.TurnCounter);
+    }
+
+    [Fact]
     public void AnItemRefusedCostsNothingAndAnItemUsedCostsTheTurn()
     {
         var f = new BattleSceneFixture();
