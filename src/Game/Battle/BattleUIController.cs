@@ -265,7 +265,8 @@ public class BattleUIController : SceneComponent
 
     public void OnBattleRun()
     {
-        if (Director is not { } director || !director.CanChoose(false))
+        // A duel's run button only asks whether to forfeit, so it works while the rival is awaited too.
+        if (Director is not { } director || (director.battle is not { IsOnline: true } && !director.CanChoose(false)))
         {
             return;
         }

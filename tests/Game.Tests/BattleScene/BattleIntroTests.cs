@@ -103,16 +103,16 @@ public class BattleIntroTests
         Assert.Equal("Items are not\nallowed online!", f.Bubble);
         Assert.Null(EngineUIController.instance!.fadeCB);
 
+        f.TapMove(f.Player.BattleMonster!.MonBase.BattleMoves[0].Name);
         f.Tap(f.HUD.RunButtonGO!);
         var box = f.Scene.FindComponents<MessageboxUIController>().Single();
         Assert.Equal("Are you sure you want to quit?", box.MessageText!.PlainText);
         f.Tap(box.NoButton!);
         f.Shell.Frames(1);
         Assert.False(box.IsAlive);
-        Assert.True(f.Director!.CanChoose(false));
 
         f.Battle!.SetState(Battle.BattleStateEnum.Over);
-        f.Director.OnlineBattleOver("You lost the duel by forfeit!");
+        f.Director!.OnlineBattleOver("You lost the duel by forfeit!");
         Assert.Equal("You lost the duel by forfeit!", f.TopText);
         f.TapTop();
         Assert.Equal([BattleExit.OnlineBattleEnded], f.Exits);
