@@ -96,6 +96,8 @@ public static class GameScene
         ui.onlineController = Screen<OnlineUIController>(scene, "OnlinePanel", root);
         BuildOnlineScreen(ui.onlineController);
 
+        BattleTemplates.BuildHud(scene, root);
+
         var touchBlock = Widget(scene, "TouchBlock", root);
         Blocker(touchBlock, Rgba.Clear);
         ui.TouchBlock = touchBlock;
@@ -157,6 +159,7 @@ public static class GameScene
         ScreenTemplates.Register(store);
         RegisterSprites(store);
         TitleScene.RegisterCharacterTextures(store);
+        BattleTemplates.Register(store);
     }
 
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>
