@@ -22,6 +22,7 @@ public partial class Battle
     public bool canTame = true;
 
     private readonly List<MoveMon> _enemyCandidates = new(6);
+    private readonly bool builtOnline;
 
     public Battle(Trainer EnT, string? arena, bool tame)
         : this(EnT, arena, tame, false)
@@ -32,6 +33,7 @@ public partial class Battle
     protected Battle(Trainer EnT, string? arena, bool tame, bool online)
     {
         var player = Trainer.MyTrainer ?? throw new InvalidOperationException("A battle needs the player's trainer.");
+        builtOnline = online;
         canTame = tame;
         battleArena = arena ?? CurrentMapArena?.Invoke();
         EnTrainer = EnT;
@@ -50,6 +52,9 @@ public partial class Battle
     public IBattleDirector? Director { get; set; }
 
     public Trainer MyTrainer => Trainer.MyTrainer!;
+
+    /// <summary>An online duel: built by its subclass in online mode; it gives no rewards.</summary>
+    public virtual bool IsOnline => builtOnline;
 
     public BattleTurn? CurrentTurn => TurnList.Count > 0 ? TurnList[0] : null;
 

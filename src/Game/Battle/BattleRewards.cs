@@ -57,12 +57,20 @@ public sealed class BattleRewards
         return new BattleRewards(xp, money);
     }
 
-    /// <summary>Adds the experience to the creatures and the money to the player.</summary>
-    public void Pay(Trainer player)
+    /// <summary>
+    /// Adds the experience and the money. A creature that gains a level is restored (full HP and
+    /// power points), as its results row does. <paramref name="addExp"/> gives the experience
+    /// another way (the results rows) and returns the levels gained.
+    /// </summary>
+    public void Pay(Trainer player, Func<Monster, int, int>? addExp = null)
     {
         foreach (var (mon, xp) in Xp)
         {
-            mon.AddExp(xp);
+            int gained = addExp is null ? mon.AddExp(xp) : addExp(mon, xp);
+            if (gained >= 1)
+            {
+                mon.FullHeal();
+            }
         }
 
         player.AddMoney(Money);

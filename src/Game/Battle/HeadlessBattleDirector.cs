@@ -44,6 +44,9 @@ public sealed class HeadlessBattleDirector : IBattleDirector
 
     public string? OverText { get; private set; }
 
+    /// <summary>What a won battle paid, as the results panel pays it.</summary>
+    public BattleRewards? Rewards { get; private set; }
+
     public bool SentToNursery { get; private set; }
 
     /// <summary>One line per action and event, when asked for at construction.</summary>
@@ -166,6 +169,11 @@ public sealed class HeadlessBattleDirector : IBattleDirector
             Battle.BattleStateEnum.Over => Ending.Lost,
             _ => Ending.None,
         };
+        if (Result == Ending.Won && !Battle.IsOnline)
+        {
+            Rewards = BattleRewards.Draw(Battle, Battle.MyTrainer.TeamMonsters);
+            Rewards.Pay(Battle.MyTrainer);
+        }
     }
 
     public void StartTameAnim(bool done, bool _sendToNursery)

@@ -89,12 +89,14 @@ public static class GameScene
         ui.mapNameMessageInfo.destroyOnKill = false;
         ui.mapNameMessageInfo.Object.SetActive(false);
 
-        ui.BagController = Screen<BagUIController>(scene, "BagPanel", root);
-        ui.TeamController = Screen<TeamUIController>(scene, "TeamPanel", root);
-        ui.TeamManager = Screen<TeamManagementController>(scene, "TeamManagementPanel", root);
+        ui.BagController = ScreenTemplates.BuildBag(Screen<BagUIController>(scene, "BagPanel", root));
+        ui.TeamController = ScreenTemplates.BuildTeam(Screen<TeamUIController>(scene, "TeamPanel", root));
+        ui.TeamManager = ScreenTemplates.BuildTeamManagement(Screen<TeamManagementController>(scene, "TeamManagementPanel", root));
         ui.optionsController = TitleScene.BuildOptions(scene, root);
         ui.onlineController = Screen<OnlineUIController>(scene, "OnlinePanel", root);
         BuildOnlineScreen(ui.onlineController);
+
+        BattleTemplates.BuildHud(scene, root);
 
         var touchBlock = Widget(scene, "TouchBlock", root);
         Blocker(touchBlock, Rgba.Clear);
@@ -125,7 +127,7 @@ public static class GameScene
         online.signingCover = cover;
     }
 
-    private static T Screen<T>(Scene scene, string name, SceneObject parent) where T : SceneComponent, new()
+    internal static T Screen<T>(Scene scene, string name, SceneObject parent) where T : SceneComponent, new()
     {
         var obj = Page(scene, name, parent);
         Blocker(Widget(scene, "Backdrop", obj), Rgba.Clear);
@@ -154,8 +156,10 @@ public static class GameScene
         store.RegisterTemplate(ItemRowController.Template, BuildItemRow);
         store.RegisterTemplate(MoveRowController.Template, BuildMoveRow);
         store.RegisterTemplate(StatusRowController.Template, BuildStatusRow);
+        ScreenTemplates.Register(store);
         RegisterSprites(store);
         TitleScene.RegisterCharacterTextures(store);
+        BattleTemplates.Register(store);
         WorldTemplates.Register(store);
     }
 

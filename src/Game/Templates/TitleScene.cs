@@ -298,7 +298,7 @@ public static class TitleScene
 
     // ---- helpers ----
 
-    private static Label Text(Scene scene, string name, SceneObject parent, string text, float x, float y)
+    internal static Label Text(Scene scene, string name, SceneObject parent, string text, float x, float y)
     {
         var obj = Widget(scene, name, parent);
         At(obj, x, y, 400f, 40f);
@@ -308,7 +308,7 @@ public static class TitleScene
         return label;
     }
 
-    private static SceneObject Button(Scene scene, string name, SceneObject parent, string label, float x, float y, Action onClick)
+    internal static SceneObject Button(Scene scene, string name, SceneObject parent, string label, float x, float y, Action onClick)
     {
         var obj = ButtonWidget(scene, name, parent, onClick);
         At(obj, x, y, 100f, 50f);

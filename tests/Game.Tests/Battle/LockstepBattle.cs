@@ -20,6 +20,9 @@ internal sealed class LockstepBattle : Battle
         RivalChoice = rivalChoice;
     }
 
+    /// <summary>A duel: no rewards at its end.</summary>
+    public override bool IsOnline => true;
+
     /// <summary>What the rival's own device decides, from this side's view of the rival.</summary>
     public Func<Trainer, int, Move> RivalChoice { get; }
 

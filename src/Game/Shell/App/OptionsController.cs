@@ -16,12 +16,6 @@ public class OptionsController : FullScreenController
     public Label? nofight;
     public Label? saveInfo;
 
-    public ActionCallback? OnExitCallBack
-    {
-        get => exitCallback;
-        set => exitCallback = value;
-    }
-
     protected override void OnFirstFrame() => instance = this;
 
     public void Open(ActionCallback? onExitCallBack)

@@ -231,6 +231,9 @@ public class EngineController : SceneComponent, ISceneStatus
 
     public static SpriteImage? Spells(string name) => controller?.Scene.Resources.TryLoadAsset<SpriteImage>("UI/Spells/" + name);
 
+    /// <summary>A sprite by its full path ("UI/Monsters/" + species, "UI/Types/" + element), or null.</summary>
+    public static SpriteImage? Sprite(string path) => controller?.Scene.Resources.TryLoadAsset<SpriteImage>(path);
+
     // ---- story and restart ----
 
     public void InstantiateStory()

@@ -10,6 +10,13 @@ public abstract class FullScreenController : SceneComponent
 {
     public ActionCallback? exitCallback;
 
+    /// <summary>The exit callback under the name the screens use.</summary>
+    public ActionCallback? OnExitCallBack
+    {
+        get => exitCallback;
+        set => exitCallback = value;
+    }
+
     public virtual void Show(bool show)
     {
         if (show)
@@ -30,8 +37,14 @@ public abstract class FullScreenController : SceneComponent
     private void OnCancel2()
     {
         Show(false);
+        OnHidden();
         var cb = exitCallback;
         cb?.Invoke();
         EngineUIController.instance?.FadeOut(null);
+    }
+
+    /// <summary>The closed screen is hidden, on black, before the exit callback runs.</summary>
+    protected virtual void OnHidden()
+    {
     }
 }

@@ -1,0 +1,231 @@
+using RPGEngine.Platform.Animation;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine;
+
+/// <summary>
+/// The bar at the bottom of the battle screen offering one choice at a time: the active creature's
+/// moves, the team for a switch or as an item's target, or the taming stones of the bag.
+/// </summary>
+public class MovesBarController : SceneComponent
+{
+    public const string BarOutAnim = "BarOutAnim";
+
+    public delegate void OnClickCallBack(Move move);
+
+    public delegate void OnMonClickCallBack(Monster mon);
+
+    public delegate void OnMonSelectCallBack(MonsterRowController row);
+
+    public delegate void OnItemClickCallBack(Item item);
+
+    public enum BarTypes
+    {
+        Mon = 0,
+        Move = 1,
+        Item = 2,
+        MonSelect = 3,
+    }
+
+    public SceneObject? PanelGrid;
+    public Label? InfoText;
+    public ClipPlayer? barAnim;
+    public BarTypes barType;
+    public Monster? monster;
+    public OnClickCallBack? callBack;
+    public OnMonClickCallBack? monCallBack;
+    public OnMonSelectCallBack? monSelectCallBack;
+    public OnItemClickCallBack? itemCallBack;
+
+    /// <summary>The player's creatures as the battle sees them: the duel lineup online, else the team.</summary>
+    public static List<Monster> PlayerTeam
+    {
+        get
+        {
+            var trainer = Trainer.MyTrainer!;
+            return trainer.OnlineMode ? trainer.OnlineLineup ?? [] : trainer.MyMonsters;
+        }
+    }
+
+    public void SetMovesBar(Monster mon, OnClickCallBack call)
+    {
+        callBack = call;
+        monster = mon;
+        Refill(BarTypes.Move, SetBar);
+    }
+
+    public void SetMonBar(OnMonClickCallBack cb)
+    {
+        monCallBack = cb;
+        Refill(BarTypes.Mon, SetSwitchBar);
+    }
+
+    public void SetMonSelectBar(OnMonSelectCallBack cb)
+    {
+        monSelectCallBack = cb;
+        Refill(BarTypes.MonSelect, SetMonSelectBar);
+    }
+
+    public void SetCatchBar(OnItemClickCallBack cb)
+    {
+        itemCallBack = cb;
+        Refill(BarTypes.Item, SetCatchBar);
+    }
+
+    public void SetItemBar(OnItemClickCallBack cb)
+    {
+        itemCallBack = cb;
+        Refill(BarTypes.Item, SetBagBar);
+    }
+
+    public void SetBar()
+    {
+        UIText.Set(InfoText, "What should " + monster!.UIName + " do?");
+        foreach (var move in monster.MonBase.BattleMoves)
+        {
+            AddNewMoveRow(move);
+        }
+    }
+
+    public void SetSwitchBar()
+    {
+        UIText.Set(InfoText, "Which Vornelix to switch in?");
+        TeamRows(true);
+    }
+
+    public void SetMonSelectBar()
+    {
+        UIText.Set(InfoText, "");
+        TeamRows(false);
+    }
+
+    public void SetCatchBar()
+    {
+        UIText.Set(InfoText, "Which Stone to use?");
+        ItemRows(static item => item is ItemTamingStone);
+    }
+
+    public void SetBagBar()
+    {
+        UIText.Set(InfoText, "Which item to use?");
+        ItemRows(static item => item.canUseOnMon && item is not ItemTamingStone);
+    }
+
+    public void Show(bool show) => Object.SetActive(show);
+
+    public void RemoveRows()
+    {
+        if (PanelGrid is null)
+        {
+            return;
+        }
+
+        foreach (var child in PanelGrid.Children.ToArray())
+        {
+            Scene.Destroy(child);
+        }
+    }
+
+    public MoveRowController AddNewMoveRow(MoveMon move)
+    {
+        var row = MakeRow<MoveRowController>(MoveRowController.Template);
+        row.SetMove(move, monster!, OnClick, true);
+        return row;
+    }
+
+    public MonsterRowController AddNewMonRow(Monster? mon, bool battleMode)
+    {
+        var row = MakeRow<MonsterRowController>(MonsterRowController.Template);
+        row.OnClickCallBack = OnSelectMonster;
+        if (mon is not null)
+        {
+            row.SetMonster(mon, false, OnSelectMonster, battleMode, null, false);
+        }
+        else
+        {
+            row.SetEmpty();
+        }
+
+        return row;
+    }
+
+    public ItemRowController AddNewItemRow(Item item, int amount)
+    {
+        var row = MakeRow<ItemRowController>(ItemRowController.Template);
+        row.SetItem(item, amount, OnUseItem, false);
+        return row;
+    }
+
+    public void OnClick(MoveRowController moveRow)
+    {
+        if (moveRow.move is { } move)
+        {
+            callBack?.Invoke(move);
+        }
+    }
+
+    public void OnSelectMonster(MonsterRowController monRow)
+    {
+        if (barType == BarTypes.MonSelect)
+        {
+            monSelectCallBack?.Invoke(monRow);
+        }
+        else if (monRow.Mon is { } mon)
+        {
+            monCallBack?.Invoke(mon);
+        }
+    }
+
+    public void OnUseItem(ItemRowController row)
+    {
+        if (row.item is { } item)
+        {
+            itemCallBack?.Invoke(item);
+        }
+    }
+
+    private void Refill(BarTypes type, Action fill)
+    {
+        RemoveRows();
+        fill();
+        barAnim?.Play(BarOutAnim);
+        barType = type;
+    }
+
+    private void TeamRows(bool battleMode)
+    {
+        var team = PlayerTeam;
+        for (int i = 0; i < Trainer.TeamSize; i++)
+        {
+            AddNewMonRow(i < team.Count ? team[i] : null, battleMode);
+        }
+    }
+
+    private void ItemRows(Func<Item, bool> which)
+    {
+        int n = 0;
+        foreach (var (item, amount) in Trainer.MyTrainer!.AllItems)
+        {
+            if (which(item))
+            {
+                AddNewItemRow(item, amount);
+                n++;
+            }
+        }
+
+        for (; n < Trainer.TeamSize; n++)
+        {
+            AddNewMonRow(null, false);
+        }
+    }
+
+    private T MakeRow<T>(string template) where T : class
+    {
+        var obj = Scene.Instantiate(template, PanelGrid);
+        obj.LocalPosition = System.Numerics.Vector3.Zero;
+        obj.LocalRotation = System.Numerics.Quaternion.Identity;
+        obj.LocalScale = System.Numerics.Vector3.One;
+        return obj.GetComponent<T>()!;
+    }
+}

@@ -1,0 +1,11 @@
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine;
+
+/// <summary>Moves a projectile effect along its own forward axis.</summary>
+public class ProjectileMover : SceneComponent
+{
+    public float speed = 22f;
+
+    protected override void OnFrame() => Object.Position += Object.Forward * (speed * Clock.FrameTime);
+}
