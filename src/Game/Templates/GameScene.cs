@@ -160,6 +160,7 @@ public static class GameScene
         RegisterSprites(store);
         TitleScene.RegisterCharacterTextures(store);
         BattleTemplates.Register(store);
+        WorldTemplates.Register(store);
     }
 
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>

@@ -31,6 +31,15 @@ public sealed class ResourceStore
         return root;
     }
 
+    /// <summary>How often the game asked to release assets no longer referenced.</summary>
+    public int ReleaseRequests { get; private set; }
+
+    /// <summary>
+    /// Releases assets no longer referenced. Registered assets are plain objects the store keeps for
+    /// the process, so nothing is freed; the request is counted.
+    /// </summary>
+    public void ReleaseUnusedAssets() => ReleaseRequests++;
+
     public void RegisterAsset(string path, object asset) => _assets[path] = asset;
 
     public bool HasAsset(string path) => _assets.ContainsKey(path);

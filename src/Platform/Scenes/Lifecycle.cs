@@ -7,6 +7,9 @@ internal sealed class Lifecycle
     private readonly List<SceneComponent> _all = [];
     private readonly List<SceneComponent> _awaitingFirstFrame = [];
     private readonly List<SceneComponent> _deferredCreation = [];
+    private readonly List<SceneComponent> _firstFrameBuffer = [];
+    private readonly Stack<List<SceneObject>> _objectLists = new();
+    private readonly Stack<List<SceneComponent>> _componentLists = new();
     private SceneComponent[]? _snapshot;
     private long _order;
     private int _batchDepth;
@@ -90,36 +93,63 @@ internal sealed class Lifecycle
 
     public void ActivationChanged(SceneObject obj, bool nowActive)
     {
-        foreach (var o in obj.SelfAndDescendants().ToList())
+        // Lists are reused (and nested changes, from an enable routine, take their own), so showing and hiding
+        // objects during play allocates nothing.
+        var objects = _objectLists.Count > 0 ? _objectLists.Pop() : [];
+        var components = _componentLists.Count > 0 ? _componentLists.Pop() : [];
+        try
         {
-            if (nowActive && !o.ActiveInHierarchy)
+            AddSubtree(obj, objects);
+            foreach (var o in objects)
             {
-                continue; // an inactive child stays as it was
-            }
-
-            if (!nowActive)
-            {
-                _scene.Routines.StopFor(o); // routines end when their object goes inactive
-            }
-
-            foreach (var c in o.Components.ToArray())
-            {
-                if (nowActive && !c.Created)
+                if (nowActive && !o.ActiveInHierarchy)
                 {
-                    if (_batchDepth > 0)
+                    continue; // an inactive child stays as it was
+                }
+
+                if (!nowActive)
+                {
+                    _scene.Routines.StopFor(o); // routines end when their object goes inactive
+                }
+
+                components.Clear();
+                components.AddRange(o.Components);
+                foreach (var c in components)
+                {
+                    if (nowActive && !c.Created)
                     {
-                        _deferredCreation.Add(c);
+                        if (_batchDepth > 0)
+                        {
+                            _deferredCreation.Add(c);
+                        }
+                        else
+                        {
+                            TryCreate(c);
+                        }
                     }
                     else
                     {
-                        TryCreate(c);
+                        RefreshEnabled(c);
                     }
                 }
-                else
-                {
-                    RefreshEnabled(c);
-                }
             }
+        }
+        finally
+        {
+            objects.Clear();
+            components.Clear();
+            _objectLists.Push(objects);
+            _componentLists.Push(components);
+        }
+    }
+
+    /// <summary>The object and everything under it, parents before children, in sibling order.</summary>
+    private static void AddSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            AddSubtree(obj.GetChild(i), into);
         }
     }
 
@@ -156,7 +186,11 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var c in _awaitingFirstFrame.ToArray())
+        // A copy, since first-frame routines may add components; reused, because components on inactive objects
+        // wait here frame after frame.
+        _firstFrameBuffer.Clear();
+        _firstFrameBuffer.AddRange(_awaitingFirstFrame);
+        foreach (var c in _firstFrameBuffer)
         {
             if (c.Destroyed)
             {
@@ -166,6 +200,8 @@ internal sealed class Lifecycle
 
             EnsureFirstFrame(c);
         }
+
+        _firstFrameBuffer.Clear();
     }
 
     public void Destroy(SceneObject obj)
@@ -175,27 +211,42 @@ internal sealed class Lifecycle
             return;
         }
 
-        var subtree = obj.SelfAndDescendants().ToList();
-        bool wasActive = obj.ActiveInHierarchy;
-        foreach (var o in subtree)
+        // The same reused lists as activation: destroying a map's objects allocates nothing.
+        var subtree = _objectLists.Count > 0 ? _objectLists.Pop() : [];
+        var components = _componentLists.Count > 0 ? _componentLists.Pop() : [];
+        try
         {
-            _scene.Calls.CancelFor(o);
-            _scene.Routines.StopFor(o);
-        }
-
-        // Gone at once: out of the hierarchy and no longer alive, before any callback runs.
-        obj.Detach();
-        foreach (var o in subtree)
-        {
-            o.IsDestroyed = true;
-        }
-
-        foreach (var o in subtree)
-        {
-            foreach (var c in o.Components.ToArray())
+            AddSubtree(obj, subtree);
+            bool wasActive = obj.ActiveInHierarchy;
+            foreach (var o in subtree)
             {
-                Finish(c, wasActive);
+                _scene.Calls.CancelFor(o);
+                _scene.Routines.StopFor(o);
             }
+
+            // Gone at once: out of the hierarchy and no longer alive, before any callback runs.
+            obj.Detach();
+            foreach (var o in subtree)
+            {
+                o.IsDestroyed = true;
+            }
+
+            foreach (var o in subtree)
+            {
+                components.Clear();
+                components.AddRange(o.Components);
+                foreach (var c in components)
+                {
+                    Finish(c, wasActive);
+                }
+            }
+        }
+        finally
+        {
+            subtree.Clear();
+            components.Clear();
+            _objectLists.Push(subtree);
+            _componentLists.Push(components);
         }
     }
 

@@ -39,15 +39,26 @@ public sealed class Routines
         _running.Remove(routine);
     }
 
-    internal void StopAll(SceneComponent owner) => StopWhere(r => r.Owner == owner);
-
-    internal void StopFor(SceneObject obj) => StopWhere(r => r.Owner.Object == obj);
-
-    private void StopWhere(Predicate<Routine> match)
+    internal void StopAll(SceneComponent owner)
     {
-        foreach (var r in _running.Where(r => match(r)).ToList())
+        for (int i = _running.Count - 1; i >= 0; i--)
         {
-            Stop(r);
+            if (i < _running.Count && _running[i].Owner == owner)
+            {
+                Stop(_running[i]);
+            }
+        }
+    }
+
+    /// <summary>Stops the routines of every component of <paramref name="obj"/> (walked from the end, so stopping is safe).</summary>
+    internal void StopFor(SceneObject obj)
+    {
+        for (int i = _running.Count - 1; i >= 0; i--)
+        {
+            if (i < _running.Count && _running[i].Owner.Object == obj)
+            {
+                Stop(_running[i]);
+            }
         }
     }
 

@@ -213,7 +213,7 @@ public class RowAndDialogueTests
         var f = new ShellFixture();
         var log = new List<string>();
         var never = new ConditionItem("Potion", true, 1);
-        var options = new List<NPCOption> { new("No way", never), new("Hidden", never), new("Yes [playername]") };
+        var options = new List<NPCOption> { new("No way", null, never), new("Hidden", null, never), new("Yes [playername]", null) };
         var panel = NPCUIController.ShowNewNPCPanel(() => log.Add("done"), ["Well?"], "Maia", null, options,
             (o, cb) => log.Add("answer:" + o), true);
         Assert.True(panel.waitingForAnswer);
@@ -242,7 +242,7 @@ public class RowAndDialogueTests
         string[] answers = ["Yes", "No", "Maybe"];
         var heard = new List<string>();
         var panel = NPCUIController.ShowNewNPCPanel(null, ["Well?"], "Maia", f.Scene.CreateObject("Speaker"),
-            [.. answers.Select(a => new NPCOption(a))], (o, _) => heard.Add(o), full);
+            [.. answers.Select(a => new NPCOption(a, null))], (o, _) => heard.Add(o), full);
         f.For(0.2f);
         f.Tap(panel.GridPanel!.GetChild(chosen));
         Assert.Equal([answers[chosen]], heard);
@@ -256,7 +256,7 @@ public class RowAndDialogueTests
     {
         var f = new ShellFixture();
         int done = 0;
-        var list = options is null ? null : new List<NPCOption> { new("No", new ConditionItem("Potion", true, 1)) };
+        var list = options is null ? null : new List<NPCOption> { new("No", null, new ConditionItem("Potion", true, 1)) };
         var panel = NPCUIController.ShowNewNPCPanel(() => done++, lines, null, null, list, null, true);
         f.For(0.2f);
         f.Tap(panel.NextBtn!);

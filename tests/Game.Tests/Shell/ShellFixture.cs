@@ -25,6 +25,9 @@ internal sealed class ShellFixture
     {
         var map = Scene.CreateObject("MapController").AddComponent<MapController>();
         Scene.RunFrame(Scene.Clock.FrameStep);
+
+        // A bare map controller holds control until a map gives it to the player; these tests start in play.
+        map.state = MapState.Gameplay;
         return map;
     }
 

@@ -1,0 +1,527 @@
+using System.Numerics;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine;
+
+/// <summary>
+/// The overworld's runtime: builds the current map from its templates, keeps its named entry points,
+/// places the hero, hands the camera its settings, plays the map music, dispatches triggers and
+/// tracks whether the player or a script has control. It also carries out travel between maps and
+/// the road back to the last nursery after a lost battle.
+/// </summary>
+public class MapController : SceneComponent
+{
+    public const string Template = "RPGEngine/Controllers/MapController";
+    public const string MapsFolder = "RPGEngine/Maps/";
+    public const string HeroTemplate = "Hero";
+    public const string NurseryEntry = "Center";
+    public const string RestoredLine = "Your Vornelix have been restored to full health.";
+    public const float LoadStep = 0.5f;
+    public const float PlaceStep = 0.25f;
+
+    public static MapController? controller;
+
+    public MapCameraController? mapCameraController;
+    public SceneObject? MapObjects;
+    public HeroController? heroController;
+    public Map? map;
+    public Dictionary<string, SceneObject> ListPositions = new(StringComparer.Ordinal);
+    public string? nextMap;
+    public string? nextEntryName;
+    public string? lastMap;
+    public string? lastEntryName;
+    public MapTriggerController? SelectedTrigger;
+    public MapState state = MapState.Gameplay;
+    public string? ArenaName;
+
+    private static EngineUIController? UI => EngineUIController.instance;
+
+    private HeroController? Hero => heroController.IsLive() ? heroController : null;
+
+    protected override void OnCreate()
+    {
+        controller = this;
+        GameSeams.HeroOnMap = HeroOnMap;
+        if (EngineController.story is { } story)
+        {
+            MapTemplateBuilder.RegisterStory(Scene.Resources, story);
+        }
+    }
+
+    protected override void OnFirstFrame() => state = MapState.Trigger;
+
+    private static (Vector3 Position, string MapName)? HeroOnMap() =>
+        controller is { Hero: { } hero, map: { } m } ? (hero.Object.Position, m.MapName) : null;
+
+    // ---- first load ----
+
+    /// <summary>First load after the story starts: the hero stands at the trainer's saved position.</summary>
+    public void Init(Map _map)
+    {
+        if (_map.InitHero)
+        {
+            InstantiateHero();
+            if (Hero is { } hero)
+            {
+                hero.InitHero(Trainer.MyTrainer?.position ?? Vector3.Zero, _map.canHeroRun);
+                hero.Object.SetActive(false);
+            }
+        }
+
+        LoadMap(_map);
+        CallLater(nameof(Init2), LoadStep);
+    }
+
+    public void InstantiateHero()
+    {
+        var obj = MakePrefab(HeroTemplate, Object);
+        heroController = obj?.GetComponent<HeroController>();
+        if (heroController is null)
+        {
+            return;
+        }
+
+        heroController.SetLook(Trainer.MyTrainer?.customPlayer);
+        heroController.camera = mapCameraController?.camera;
+        mapCameraController?.setTarget(obj!, null);
+    }
+
+    public void Init2()
+    {
+        if (mapCameraController.IsLive() && map is not null)
+        {
+            mapCameraController!.Object.SetActive(true);
+            mapCameraController.SetCamSettings(map.camSettings, true);
+        }
+
+        CallLater(nameof(init3), LoadStep);
+    }
+
+    public void init3()
+    {
+        postInitMap();
+        playMapMusic();
+        UI?.FadeOut(null);
+    }
+
+    public void postInitMap()
+    {
+        if (map is { InitHero: true } && Hero is { } hero)
+        {
+            hero.Object.SetActive(true);
+        }
+
+        checkOnStartTrigger();
+    }
+
+    public void checkOnStartTrigger()
+    {
+        if (FirstOnStartTrigger() is { } trigger)
+        {
+            FireTrigger(trigger);
+            return;
+        }
+
+        UI?.ShowInput(true);
+        state = MapState.Gameplay;
+    }
+
+    private Trigger? FirstOnStartTrigger() =>
+        map?.ListTriggers.Find(t => t.triggerCondition == TriggerCondition.OnMapStart && t.globalCondition.isTrue());
+
+    // ---- building ----
+
+    /// <summary>Builds a map's objects in place; they register their entry points and bind their triggers when they first run.</summary>
+    public void LoadMap(Map _map)
+    {
+        UnloadMap();
+        map = _map;
+        InstantiateMapObjects();
+        ArenaName = _map.ArenaName;
+    }
+
+    public void UnloadMap()
+    {
+        ListPositions = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (MapObjects.IsLive())
+        {
+            for (int n = MapObjects!.ChildCount - 1; n >= 0; n--)
+            {
+                Scene.Destroy(MapObjects.GetChild(n));
+            }
+        }
+
+        if (EngineRandom.Range(0, 4) == 0)
+        {
+            Scene.Resources.ReleaseUnusedAssets();
+        }
+    }
+
+    public void InstantiateMapObjects()
+    {
+        if (map is null)
+        {
+            return;
+        }
+
+        foreach (string name in map.ListMapObjects)
+        {
+            MakePrefab(MapsFolder + name, MapObjects ?? Object);
+        }
+    }
+
+    public void InstantiateMapModel() => InstantiateMapObjects();
+
+    /// <summary>An object from a template through the hub; a template the store lacks is logged and skipped.</summary>
+    private SceneObject? MakePrefab(string path, SceneObject parent)
+    {
+        if (!Scene.Resources.HasTemplate(path))
+        {
+            EngineLog.Error("Template " + path + " not found");
+            return null;
+        }
+
+        return EngineController.controller is { } hub ? hub.MakeNewPrefab(path, parent) : Scene.Instantiate(path, parent);
+    }
+
+    // ---- travel ----
+
+    /// <summary>Travel to a map of the story, arriving at a named entry point behind a black fade.</summary>
+    public void LoadMap(string mapName, string entryName)
+    {
+        lastMap = nextMap;
+        lastEntryName = nextEntryName;
+        nextEntryName = entryName;
+        nextMap = mapName;
+        if (UI is { } ui)
+        {
+            ui.FadeIn(LoadMap2);
+        }
+        else
+        {
+            LoadMap2();
+        }
+    }
+
+    public void LoadLastMap() => LoadMap(lastMap ?? "", lastEntryName ?? "");
+
+    public void LoadMap2()
+    {
+        Hero?.Object.SetActive(false);
+        var target = FindMap();
+        if (target is null)
+        {
+            GiveBackAfterMissingMap();
+            return;
+        }
+
+        LoadMap(target);
+        Object.SetActive(true);
+        CallLater(nameof(PostMapLoadInit), LoadStep);
+    }
+
+    public void PostMapLoadInit()
+    {
+        var m = map!;
+        var entry = EntryPoint(nextEntryName);
+        mapCameraController?.SetCamSettings(m.camSettings, true);
+        if (m.InitHero)
+        {
+            if (Hero is null)
+            {
+                InstantiateHero();
+            }
+
+            if (Hero is { } hero)
+            {
+                hero.InitHero(entry, m.canHeroRun);
+                hero.Object.SetActive(false);
+            }
+        }
+
+        if (!string.IsNullOrEmpty(m.nurseryMapName) && Trainer.MyTrainer is { } trainer)
+        {
+            trainer.lastNurseryMap = m.nurseryMapName;
+        }
+
+        if (m.autoSave)
+        {
+            MainScreenController.controller?.saveNow();
+        }
+
+        CallLater(nameof(PostLoadMap), PlaceStep);
+    }
+
+    public void PostLoadMap()
+    {
+        if (map is { InitHero: true } && Hero is { } hero)
+        {
+            hero.Object.SetActive(true);
+        }
+
+        UI?.FadeOut(null);
+        if (GetTrigger(nextEntryName ?? "") is { } arrival && arrival.controller.IsLive())
+        {
+            arrival.controller!.Loaded();
+        }
+
+        playMapMusic();
+        postMapTrigger();
+    }
+
+    public void postMapTrigger()
+    {
+        if (FirstOnStartTrigger() is { } trigger)
+        {
+            FireTrigger(trigger);
+        }
+        else
+        {
+            TriggerFired();
+        }
+    }
+
+    /// <summary>
+    /// The map to travel to; a name the story lacks falls back to the story's starting map, so the
+    /// player never waits on a black screen.
+    /// </summary>
+    private Map? FindMap()
+    {
+        var story = EngineController.story;
+        if (story?.GetMap(nextMap ?? "") is { } found)
+        {
+            return found;
+        }
+
+        string? start = story?.StartingMap;
+        EngineLog.Error("Map " + nextMap + " not found; going to the starting map " + start);
+        nextMap = start;
+        return story?.GetMap(start ?? "");
+    }
+
+    /// <summary>Without any map to go to, the current map stays and the player gets control back.</summary>
+    private void GiveBackAfterMissingMap()
+    {
+        EngineLog.Error("No map to travel to; the player stays on " + map?.MapName);
+        Object.SetActive(true);
+        Hero?.Object.SetActive(true);
+        UI?.FadeOut(null);
+        TriggerFired();
+    }
+
+    /// <summary>The entry point of that name; an unregistered name is logged and the hero arrives at the map's origin.</summary>
+    private SceneObject EntryPoint(string? name)
+    {
+        if (name is not null && ListPositions.TryGetValue(name, out var entry) && entry.IsLive())
+        {
+            return entry;
+        }
+
+        EngineLog.Error("Entry point " + name + " not found in map " + map?.MapName + "; the hero arrives at the map's origin");
+        return MapObjects ?? Object;
+    }
+
+    // ---- the loss road ----
+
+    /// <summary>After a lost battle: the last nursery map, the party healed, a save, and a message.</summary>
+    public void LoadLastNurseryMap()
+    {
+        var trainer = Trainer.MyTrainer;
+        lastMap = nextMap;
+        lastEntryName = nextEntryName;
+        nextEntryName = NurseryEntry;
+        nextMap = trainer?.lastNurseryMap;
+        var target = FindMap();
+        if (target is null)
+        {
+            trainer?.HealAllMons();
+            GiveBackAfterMissingMap();
+            return;
+        }
+
+        LoadMap(target);
+        CallLater(nameof(PostLoadMapLastNursery), LoadStep);
+        playMapMusic();
+        trainer?.HealAllMons();
+        UI?.ShowInput(false);
+        Hero?.AlertObject?.SetActive(false);
+    }
+
+    public void PostLoadMapLastNursery()
+    {
+        var m = map!;
+        var entry = EntryPoint(NurseryEntry);
+        mapCameraController?.SetCamSettings(m.camSettings, true);
+        Hero?.InitHero(entry, m.canHeroRun);
+        MainScreenController.controller?.saveNow();
+        if (UI is { } ui)
+        {
+            ui.FadeOut(showRestoredMsg);
+        }
+        else
+        {
+            showRestoredMsg();
+        }
+    }
+
+    public void showRestoredMsg()
+    {
+        var trainer = Trainer.MyTrainer;
+        ActionCallback next = trainer is not null && trainer.getInt("storyline") <= 3 && trainer.getItemCounts("Potion") == 0
+            ? givePotions
+            : TriggerFired;
+        if (UI is null)
+        {
+            next();
+            return;
+        }
+
+        NPCUIController.ShowNewNPCPanel(next, [RestoredLine], null, null, null, null, true);
+    }
+
+    public void givePotions()
+    {
+        List<KeyValuePair<Item, int>> potions = [new(GameData.gameData.AllItems["Potion"], 3)];
+        Trainer.MyTrainer?.AddItem(potions);
+        if (UI is null)
+        {
+            TriggerFired();
+            return;
+        }
+
+        ItemObtainedUIController.MakeNew(TriggerFired, potions);
+    }
+
+    // ---- showing and hiding ----
+
+    /// <summary>Hides the map while a full screen or a battle is shown.</summary>
+    public void GoOut() => Object.SetActive(false);
+
+    /// <summary>Shows the map again and requests its music.</summary>
+    public void GoIn()
+    {
+        playMapMusic();
+        Object.SetActive(true);
+    }
+
+    public void Release()
+    {
+        if (controller == this)
+        {
+            controller = null;
+        }
+
+        Scene.Destroy(Object);
+    }
+
+    // ---- triggers ----
+
+    /// <summary>The first trigger of the loaded map with that name, or null (logged).</summary>
+    public Trigger? GetTrigger(string name)
+    {
+        if (map is not null)
+        {
+            foreach (var trigger in map.ListTriggers)
+            {
+                if (string.Equals(trigger.Name, name, StringComparison.Ordinal))
+                {
+                    return trigger;
+                }
+            }
+        }
+
+        EngineLog.Info("Trigger " + name + " not found in map " + map?.MapName);
+        return null;
+    }
+
+    /// <summary>The hero entered the collider of a trigger object whose trigger may fire.</summary>
+    public void SetActiontrigger(MapTriggerController trigger)
+    {
+        SelectedTrigger = trigger;
+        switch (trigger.trigger?.triggerCondition)
+        {
+            case TriggerCondition.OnTouch:
+                FireSelectedTrigger();
+                break;
+            case TriggerCondition.OnActionButton:
+                Hero?.setAlertType(trigger.alertType);
+                Hero?.AlertObject?.SetActive(true);
+                UI?.ShowActionButton(true);
+                break;
+            default:
+                SelectedTrigger = null;
+                break;
+        }
+    }
+
+    public void DelActiontrigger()
+    {
+        SelectedTrigger = null;
+        Hero?.AlertObject?.SetActive(false);
+        UI?.ShowActionButton(false);
+    }
+
+    public void OnActionButton()
+    {
+        if (SelectedTrigger.IsLive())
+        {
+            FireSelectedTrigger();
+        }
+    }
+
+    public void FireSelectedTrigger()
+    {
+        UI?.ShowInput(false);
+        Hero?.AlertObject?.SetActive(false);
+        if (SelectedTrigger?.trigger is { } trigger)
+        {
+            FireTrigger(trigger);
+        }
+    }
+
+    public void FireTrigger(Trigger trigger)
+    {
+        state = MapState.Trigger;
+        trigger.RunActions();
+    }
+
+    /// <summary>A trigger's run has ended: the player has control again.</summary>
+    public void TriggerFired()
+    {
+        state = MapState.Gameplay;
+        var hero = Hero;
+        if (map is { InitHero: true } && hero is not null)
+        {
+            mapCameraController?.TrackHero(true, null);
+            UI?.ShowInput(true);
+        }
+
+        if (SelectedTrigger.IsLive() && hero is not null)
+        {
+            hero.AlertObject?.SetActive(true);
+            UI?.ShowActionButton(true);
+        }
+    }
+
+    // ---- music ----
+
+    /// <summary>Index 0 or more plays that map clip, -2 stops the music, other negatives leave it playing.</summary>
+    public void playMapMusic()
+    {
+        if (map is null || EngineController.controller is not { } hub)
+        {
+            return;
+        }
+
+        int index = map.camSettings.musicIndex;
+        if (index >= 0)
+        {
+            hub.playMapMusic(index);
+        }
+        else if (index == -2)
+        {
+            hub.stopPlayer();
+        }
+    }
+}

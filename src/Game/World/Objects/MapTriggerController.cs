@@ -1,0 +1,115 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine;
+
+/// <summary>
+/// The scene object of a story trigger, bound by name when its map is built: an entry point, shown
+/// while the trigger's spawn condition holds, and called back when the trigger fires and ends.
+/// </summary>
+public class MapTriggerController : SceneComponent
+{
+    public string name = "";
+    public Trigger? trigger;
+    public bool unBikeWhenFired = true;
+    public HeroController.AlertTypeEnum alertType = HeroController.AlertTypeEnum.DEFAULT;
+    public ActionCallback? onDoneCallback;
+    public ActionCallback? tempCB;
+    public ActionCallback? deactivationCB;
+
+    protected override void OnFirstFrame() => SetUp();
+
+    /// <summary>Registers the entry point, binds the trigger, shows or hides the object and picks the hero's icon.</summary>
+    protected virtual void SetUp()
+    {
+        var map = MapController.controller;
+        map?.ListPositions.TryAdd(name, Object);
+        trigger = map?.GetTrigger(name);
+        if (trigger is null)
+        {
+            EngineLog.Info("trigger " + name + " doesn't exist!");
+            return;
+        }
+
+        trigger.controller = this;
+        Object.SetActive(trigger.spawnCondition.isTrue());
+        if (trigger.triggerCondition == TriggerCondition.OnActionButton && trigger.firstRunnableAction() is { } first)
+        {
+            alertType = first.alertType;
+            if (first is MapActionGiveItem or MapActionGiveMoney or MapActionTeleport)
+            {
+                unBikeWhenFired = false;
+            }
+        }
+    }
+
+    public virtual void Selected()
+    {
+    }
+
+    public virtual void Deselected()
+    {
+    }
+
+    public virtual void Fired()
+    {
+        if (unBikeWhenFired && HeroController.controller.IsLive())
+        {
+            HeroController.controller!.rideBike(false);
+        }
+    }
+
+    public virtual void Ended()
+    {
+        if (trigger is null || trigger.spawnCondition.isTrue())
+        {
+            Object.SetActive(true);
+        }
+        else
+        {
+            deactivate(trigger.fadeIfRemoved, null);
+        }
+    }
+
+    /// <summary>The hero arrived here through a travel: the map goes back to play.</summary>
+    public virtual void Loaded() => MapController.controller?.TriggerFired();
+
+    public void activate() => Object.SetActive(true);
+
+    /// <summary>Hides the object; with a fade, behind a black screen, calling <paramref name="cb"/> once it is clear again.</summary>
+    public void deactivate(bool fade, ActionCallback? cb)
+    {
+        deactivationCB = cb;
+        var ui = EngineUIController.instance;
+        if (!fade)
+        {
+            Object.SetActive(false);
+        }
+        else if (ui is null)
+        {
+            Object.SetActive(false);
+            deactivationCB?.Invoke();
+        }
+        else
+        {
+            ui.FadeIn(HideBehindFade);
+        }
+    }
+
+    private void HideBehindFade()
+    {
+        Object.SetActive(false);
+        EngineUIController.instance!.FadeOut(deactivationCB);
+    }
+
+    public void callAfter(float delay, ActionCallback? cb)
+    {
+        if (cb is not null)
+        {
+            tempCB = cb;
+            CallLater(nameof(callAfter2), delay);
+        }
+    }
+
+    public void callAfter2() => tempCB?.Invoke();
+}

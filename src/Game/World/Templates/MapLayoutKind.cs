@@ -1,0 +1,11 @@
+namespace RPGEngine;
+
+/// <summary>What the map-template builder puts on a cell.</summary>
+public enum MapLayoutKind
+{
+    Entry = 0,
+    Trigger = 1,
+    Character = 2,
+    Rock = 3,
+    FightZone = 4,
+}
