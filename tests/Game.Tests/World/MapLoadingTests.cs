@@ -141,6 +141,20 @@ public class MapLoadingTests
     }
 
     [Fact]
+    public void ATemplateTheStoreLacksIsLoggedAndTheRestOfTheMapIsBuilt()
+    {
+        var town = NewMap("Town", Script("Well", TriggerCondition.OnActionButton));
+        town.ListMapObjects = ["Town", "Missing"];
+        using var f = new MapFixture(NewStory(town));
+        using var log = EngineLog.Capture();
+        f.Start("Town");
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == "Template RPGEngine/Maps/Missing not found");
+        Assert.NotNull(f.TriggerObject("Well").trigger);
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+    }
+
+    [Fact]
     public void AnEntryPointNameAlreadyTakenKeepsItsFirstOwner()
     {
         // A position object named like a trigger object: the builder lets the trigger object own it.
