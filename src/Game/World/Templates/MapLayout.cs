@@ -59,7 +59,8 @@ public sealed class MapLayout
     {
         TriggerFightZone => MapLayoutKind.FightZone,
         TriggerMining => MapLayoutKind.Rock,
-        NPCTrigger or NPCDuelTrigger => MapLayoutKind.Character,
+        NPCDuelTrigger => MapLayoutKind.Trainer,
+        NPCTrigger => MapLayoutKind.Character,
         _ => MapLayoutKind.Trigger,
     };
 }

@@ -8,4 +8,5 @@ public enum MapLayoutKind
     Character = 2,
     Rock = 3,
     FightZone = 4,
+    Trainer = 5,
 }

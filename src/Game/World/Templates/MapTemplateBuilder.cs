@@ -130,6 +130,10 @@ public static class MapTemplateBuilder
                     zoneName.Tag = FightZoneNameTag;
                     Sensor(zoneName, new Vector3(0f, 1f, 0f), new Vector3(MapLayout.Spacing, WallHeight, MapLayout.Spacing));
                     break;
+                case MapLayoutKind.Character or MapLayoutKind.Trainer:
+                    obj.Tag = ActionTag;
+                    CharacterTemplate.Build(obj, cell.Kind == MapLayoutKind.Trainer).name = cell.Name;
+                    break;
                 default:
                     obj.Tag = ActionTag;
                     Sensor(obj, new Vector3(0f, 1f, 0f), new Vector3(1.5f, WallHeight, 1.5f));
@@ -143,7 +147,6 @@ public static class MapTemplateBuilder
 
     private static MapTriggerController TriggerObject(MapLayoutCell cell) => cell.Kind switch
     {
-        MapLayoutKind.Character => new MapTriggerNPCController(),
         MapLayoutKind.Rock => new MapTriggerMiningController(),
         _ => new MapTriggerController(),
     };
