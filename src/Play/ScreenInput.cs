@@ -1,3 +1,4 @@
+using System.Numerics;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
@@ -27,19 +28,55 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
 
     public ScreenItem? SelectedItem => Screen.Choice(Selected);
 
-    /// <summary>A named key (see <see cref="PlayScript.KeyNames"/>); the reason when it does nothing.</summary>
+    /// <summary>How long a first arrow press holds the stick: long enough to reach the terminal's first key repeat.</summary>
+    public const float FirstHold = 0.6f;
+
+    /// <summary>How long each repeat of the same arrow holds it further; the stick lets go this soon after the key.</summary>
+    public const float RepeatHold = 0.15f;
+
+    /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
+    public const float DigitWait = 0.8f;
+
+    private Vector2 _stick;
+    private float _stickUntil;
+    private int _digits;
+    private float _digitsUntil;
+
+    /// <summary>The joystick's direction now held (zero when let go).</summary>
+    public Vector2 Stick => _stick;
+
+    /// <summary>The digits typed so far of a choice number with more than one digit; 0 when none.</summary>
+    public int PendingNumber => _digits;
+
+    /// <summary>
+    /// A named key (see <see cref="PlayScript.KeyNames"/>); the reason when it does nothing. On the map
+    /// the arrows drive the stick and Enter or Space is the action button when it is shown.
+    /// </summary>
     public string? Key(string name)
     {
         switch (name)
         {
-            case "Up" or "Left":
+            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
+                Walk(DirectionOf(name));
+                return null;
+            case "Up" or "Left" or "BackTab":
                 Move(-1);
                 return null;
             case "Down" or "Right" or "Tab":
                 Move(1);
                 return null;
-            case "Enter":
-                return Press(Selected);
+            case "Enter" or "Space":
+                if (_digits > 0)
+                {
+                    return PressPending();
+                }
+
+                if (Screen.Map is not null && Screen.ChoiceWithKey(' ') is { } action)
+                {
+                    return Press(action.Number);
+                }
+
+                return name == "Space" && Screen.ChoiceWithKey(' ') is { } spaced ? Press(spaced.Number) : Press(Selected);
             case "Escape":
                 UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
                 return null;
@@ -47,9 +84,100 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
                 UserInput.KeyTap(Scene, Platform.Input.Key.Backspace);
                 return null;
             default:
-                return $"unknown key {UserText.Quote(name)}";
+                return name.Length == 1 ? Letter(name[0]) : $"unknown key {UserText.Quote(name)}";
         }
     }
+
+    /// <summary>A letter key: a control's own key, or on the map W, A, S and D as arrows.</summary>
+    public string? Letter(char letter)
+    {
+        if (Screen.ChoiceWithKey(letter) is { } item)
+        {
+            return Press(item.Number);
+        }
+
+        if (Screen.Map is not null && char.ToLowerInvariant(letter) is 'w' or 'a' or 's' or 'd')
+        {
+            Walk(char.ToLowerInvariant(letter) switch { 'w' => Vector2.UnitY, 's' => -Vector2.UnitY, 'a' => -Vector2.UnitX, _ => Vector2.UnitX });
+            return null;
+        }
+
+        return $"the key {UserText.Quote(letter.ToString())} does nothing here";
+    }
+
+    /// <summary>
+    /// A digit key. With up to nine choices it chooses at once; with more, it waits a moment for a
+    /// second digit (or Enter) unless no longer number exists.
+    /// </summary>
+    public string? Digit(int digit)
+    {
+        int number = (_digits * 10) + digit;
+        if (number == 0)
+        {
+            return "choices start at 1";
+        }
+
+        if (number * 10 > Screen.Choices.Count)
+        {
+            _digits = 0;
+            return Press(number);
+        }
+
+        _digits = number;
+        _digitsUntil = Scene.Clock.Time + DigitWait;
+        return null;
+    }
+
+    /// <summary>Holds the stick towards <paramref name="direction"/> (x right, y up) for that long.</summary>
+    public void Hold(Vector2 direction, float seconds)
+    {
+        SetStick(direction);
+        _stickUntil = Scene.Clock.Time + seconds;
+    }
+
+    /// <summary>Lets the stick go and chooses the waiting number once their time is up; call every frame.</summary>
+    public string? Tick()
+    {
+        float now = Scene.Clock.Time;
+        if (_stick != Vector2.Zero && now >= _stickUntil)
+        {
+            SetStick(Vector2.Zero);
+        }
+
+        return _digits > 0 && now >= _digitsUntil ? PressPending() : null;
+    }
+
+    private string? PressPending()
+    {
+        int number = _digits;
+        _digits = 0;
+        Refresh();
+        return Press(number);
+    }
+
+    private void Walk(Vector2 direction)
+    {
+        // A terminal reports presses only: the same key again is its repeat, anything else a new press.
+        float now = Scene.Clock.Time;
+        bool repeat = _stick == direction && now < _stickUntil;
+        Hold(direction, repeat ? Math.Max(RepeatHold, _stickUntil - now) : FirstHold);
+    }
+
+    private void SetStick(Vector2 direction)
+    {
+        _stick = direction;
+        UserInput.Axis(Scene, TouchStick.HorizontalAxis, direction.X);
+        UserInput.Axis(Scene, TouchStick.VerticalAxis, direction.Y);
+    }
+
+    public static Vector2 DirectionOf(string name) => name switch
+    {
+        "Up" => Vector2.UnitY,
+        "Down" => -Vector2.UnitY,
+        "Left" => -Vector2.UnitX,
+        "Right" => Vector2.UnitX,
+        _ => Vector2.Zero,
+    };
 
     /// <summary>Acts on choice <paramref name="number"/>; the reason when there is no such choice.</summary>
     public string? Press(int number)

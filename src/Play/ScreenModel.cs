@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -12,15 +14,19 @@ namespace RPGEngine.Play;
 /// </summary>
 public sealed class ScreenModel
 {
-    private ScreenModel(IReadOnlyList<ScreenItem> items, string status, string? lastError)
+    private ScreenModel(IReadOnlyList<ScreenItem> items, string status, string? lastError, MapView? map)
     {
         Items = items;
+        Map = map;
         Status = status;
         LastError = lastError;
         Choices = [.. items.Where(i => i.IsChoosable)];
     }
 
     public IReadOnlyList<ScreenItem> Items { get; }
+
+    /// <summary>The map around the hero, when the hero is on a map and no screen covers it.</summary>
+    public MapView? Map { get; }
 
     /// <summary>The choosable items, in number order (choice n is Choices[n - 1]).</summary>
     public IReadOnlyList<ScreenItem> Choices { get; }
@@ -30,6 +36,10 @@ public sealed class ScreenModel
 
     /// <summary>The latest error line of the game's log, shown inside the frame; null when there was none.</summary>
     public string? LastError { get; }
+
+    /// <summary>The choosable control with this key, any case.</summary>
+    public ScreenItem? ChoiceWithKey(char key) =>
+        Choices.FirstOrDefault(c => c.Shortcut is { } k && char.ToLowerInvariant(k) == char.ToLowerInvariant(key));
 
     public ScreenItem? Choice(int number) => number >= 1 && number <= Choices.Count ? Choices[number - 1] : null;
 
@@ -69,11 +79,14 @@ public sealed class ScreenModel
                 continue;
             }
 
-            bool usable = obj.GetComponent<Control>() is { IsUsable: true };
+            var control = obj.GetComponent<Control>();
+            bool usable = control is { IsUsable: true };
+            item = item with { Shortcut = control?.Shortcut };
             items.Add(usable && !covered ? item with { Number = ++number } : item);
         }
 
-        return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError);
+        var map = MapCovered(scene, pointer, index) ? null : MapView.Capture(scene);
+        return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
     }
 
     private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed)
@@ -197,6 +210,13 @@ public sealed class ScreenModel
         }
 
         return (covered, false);
+    }
+
+    /// <summary>Whether a backdrop or overlay lies over the middle of the screen, where the map is seen.</summary>
+    private static bool MapCovered(Scene scene, PointerSystem pointer, Dictionary<SceneObject, int> index)
+    {
+        var display = DisplaySettings.Of(scene);
+        return pointer.HitTestAll(new Vector2(display.Width * 0.5f, display.Height * 0.5f)).Any(hit => index.ContainsKey(hit) && !IsInControl(hit));
     }
 
     private static bool IsInControl(SceneObject obj)
