@@ -12,9 +12,9 @@ public static class ScreenRenderer
 {
     public const int BarWidth = 20;
 
-    public const string Help = "Keys: number (or Tab and Enter) to choose, a letter in [ ] for its button, Enter on a field to type, Esc: back";
+    public const string Help = "Keys: the number or [letter] to choose, arrows/Tab + Enter, Enter types, Esc: back";
 
-    public const string MapHelp = "Keys: arrows or WASD walk, Enter/Space: action, number or letter in [ ] to choose, Tab: select, Esc: back";
+    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, number or [letter] choose, Tab, Esc";
 
     public const string TypingHelp = "Typing: Enter to finish, Backspace to erase, Esc to cancel";
 
@@ -154,9 +154,9 @@ public static class ScreenRenderer
     /// </summary>
     public static IEnumerable<(string Markup, string Plain)> ItemLines(ScreenItem item, bool selected, string? typing = null)
     {
-        string mark = item.Shortcut is { } key ? "[" + (key == ' ' ? "Space" : key.ToString()) + "] "
-            : item.IsChoosable ? "[" + item.Number.ToString(CultureInfo.InvariantCulture) + "] "
-            : "  · ";
+        string mark = !item.IsChoosable ? "  · "
+            : item.Shortcut is { } key ? "[" + (key == ' ' ? "Space" : key.ToString()) + "] "
+            : "[" + item.Number.ToString(CultureInfo.InvariantCulture) + "] ";
         string lead = (selected ? SelectedSign : "  ") + mark.PadLeft(5);
         var textLines = SplitLines(item.Runs);
         string first = Runs(textLines[0]);
