@@ -19,11 +19,34 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// <summary>The latest snapshot of the screen the acts refer to.</summary>
     public ScreenModel Screen { get; private set; } = null!;
 
+    /// <summary>
+    /// Takes a new snapshot. The selection stays on its element while that can still be chosen; when it
+    /// is gone, it moves to the first choice that has no key of its own (the heads-up buttons have theirs).
+    /// </summary>
     public ScreenModel Refresh()
     {
+        var before = Screen?.Choice(Selected)?.Target;
         Screen = ScreenModel.Capture(Scene, errors?.Line);
-        Selected = Screen.Choices.Count == 0 ? 1 : Math.Clamp(Selected, 1, Screen.Choices.Count);
+        var choices = Screen.Choices;
+        int kept = before is null ? -1 : IndexOf(choices, c => ReferenceEquals(c.Target, before));
+        int first = IndexOf(choices, c => c.Shortcut is null);
+        Selected = kept >= 0 ? kept + 1
+            : first >= 0 ? first + 1
+            : choices.Count == 0 ? 1 : Math.Clamp(Selected, 1, choices.Count);
         return Screen;
+    }
+
+    private static int IndexOf(IReadOnlyList<ScreenItem> items, Func<ScreenItem, bool> match)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (match(items[i]))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     public ScreenItem? SelectedItem => Screen.Choice(Selected);

@@ -107,6 +107,9 @@ public sealed class ScreenModel
             {
                 case PushButton { Note: { } note }:
                     return new ScreenItem(ScreenItemKind.Button, obj, [.. LabelOf(obj), new TextRun(" (" + note + ")", null)]);
+                case PushButton when !c.IsUsable && !HasText(obj):
+                    // A switched-off button that shows nothing (an empty slot) is nothing to read either.
+                    return null;
                 case PushButton:
                     return new ScreenItem(ScreenItemKind.Button, obj, LabelOf(obj));
                 case ToggleSwitch toggle:
@@ -120,6 +123,8 @@ public sealed class ScreenModel
 
         if (obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true }) is { } described)
         {
+            // The description tells what its texts show; controls inside it stay choices of their own.
+            ConsumeTexts(obj, consumed);
             return new ScreenItem(ScreenItemKind.Text, obj, described.ShownText);
         }
 
@@ -135,6 +140,20 @@ public sealed class ScreenModel
 
         return null;
     }
+
+    private static void ConsumeTexts(SceneObject obj, HashSet<SceneObject> consumed)
+    {
+        consumed.Add(obj);
+        foreach (var child in obj.Children)
+        {
+            if (child.GetComponent<Control>() is null)
+            {
+                ConsumeTexts(child, consumed);
+            }
+        }
+    }
+
+    private static bool HasText(SceneObject obj) => obj.GetComponentsInChildren<Label>().Any(l => l.PlainText.Trim().Length > 0);
 
     /// <summary>The shown texts below a control (not its caption's), or its name in words when it has none.</summary>
     private static List<TextRun> LabelOf(SceneObject obj, Label? skip = null)

@@ -231,9 +231,22 @@ public static class ScreenRenderer
     /// <summary>The map's rows in the colours of their signs, and under them the action's key and the legend.</summary>
     public static IEnumerable<string> MapLines(MapView map)
     {
-        foreach (string row in map.Rows)
+        // Rows past the map's edge say nothing; they are left out to keep room for the rest.
+        int first = 0;
+        int last = map.Rows.Count - 1;
+        while (first < last && string.IsNullOrWhiteSpace(map.Rows[first]))
         {
-            yield return "  " + MapRow(row);
+            first++;
+        }
+
+        while (last > first && string.IsNullOrWhiteSpace(map.Rows[last]))
+        {
+            last--;
+        }
+
+        for (int r = first; r <= last; r++)
+        {
+            yield return "  " + MapRow(map.Rows[r]);
         }
 
         var legend = new List<string>();

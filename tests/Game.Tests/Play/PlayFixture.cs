@@ -59,6 +59,23 @@ internal sealed class PlayFixture : IDisposable
 
     public void For(float seconds) => Scene.RunFor(seconds);
 
+    /// <summary>A shown battle, started as the story starts one: the heads-up bar and the map go, the battle scene comes.</summary>
+    public BattleController ShowBattle(Battle battle)
+    {
+        EngineUIController.instance!.ShowInput(false);
+        MapController.controller!.GoOut();
+        BattleController? director = null;
+        director = BattleScene.Show(Scene, battle, null, exit =>
+        {
+            Exits.Add(exit);
+            Scene.Destroy(director!.Object);
+            MapController.controller!.GoIn();
+        });
+        return director;
+    }
+
+    public List<BattleExit> Exits { get; } = [];
+
     public void Dispose()
     {
         Scene.Quit();
