@@ -186,7 +186,7 @@ public static class ScreenRenderer
 
         bool textOnly = item.Kind is ScreenItemKind.Text or ScreenItemKind.Bar && !item.IsChoosable;
         string leadMarkup = textOnly ? indent : Markup.Escape(lead);
-        yield return (Styled(leadMarkup + body), lead + toggle + plainFirst + tail);
+        yield return (Styled(leadMarkup + body), (textOnly ? indent : lead) + toggle + plainFirst + tail);
         for (int i = 1; i < textLines.Count; i++)
         {
             yield return (Styled(indent + Runs(textLines[i])), indent + string.Concat(textLines[i].Select(r => r.Text)));

@@ -197,4 +197,17 @@ public sealed class ScreenModelTests
     [InlineData("Button", "Button")]
     [InlineData("Hair_m_1", "Hair m 1")]
     public void WidgetNamesReadAsWords(string name, string words) => Assert.Equal(words, ScreenModel.Humanize(name));
+
+    [Fact]
+    public void RichTextKeepsItsColoursAndLineBreaksWithoutShowingTags()
+    {
+        var target = new RPGEngine.Platform.Scenes.Scene().CreateObject("Text");
+        var item = new ScreenItem(ScreenItemKind.Text, target, RichText.Parse("<color=red>Danger</color> ahead\nTake care."));
+        var lines = ScreenRenderer.ItemLines(item, selected: false).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("Danger ahead", lines[0].Plain.Trim());
+        Assert.Equal("Take care.", lines[1].Plain.Trim());
+        Assert.Contains("[#FF0000]Danger[/]", lines[0].Markup, StringComparison.Ordinal);
+        Assert.DoesNotContain("<", string.Concat(lines.Select(l => l.Markup)), StringComparison.Ordinal);
+    }
 }
