@@ -228,11 +228,25 @@ public sealed class MapView
         /// <summary>Every cell whose middle lies within the box's ground plan.</summary>
         public bool Fill(char[][] rows, AxisBox box, char sign)
         {
+            // Only the cells under the box's corners' span are tried.
+            float minU = float.MaxValue, maxU = float.MinValue, minW = float.MaxValue, maxW = float.MinValue;
+            foreach (var corner in (ReadOnlySpan<Vector2>)[new(box.Min.X, box.Min.Z), new(box.Max.X, box.Min.Z), new(box.Min.X, box.Max.Z), new(box.Max.X, box.Max.Z)])
+            {
+                var d = corner - centre;
+                float u = Vector2.Dot(d, _right);
+                float w = Vector2.Dot(d, forward);
+                (minU, maxU, minW, maxW) = (Math.Min(minU, u), Math.Max(maxU, u), Math.Min(minW, w), Math.Max(maxW, w));
+            }
+
+            int c0 = Math.Max(0, (int)MathF.Floor((minU + HalfWidth) * ColumnsPerUnit) - 1);
+            int c1 = Math.Min(Width - 1, (int)MathF.Ceiling((maxU + HalfWidth) * ColumnsPerUnit) + 1);
+            int r0 = Math.Max(0, (int)MathF.Floor(HalfHeight - maxW) - 1);
+            int r1 = Math.Min(Height - 1, (int)MathF.Ceiling(HalfHeight - minW) + 1);
             bool any = false;
-            for (int r = 0; r < Height; r++)
+            for (int r = r0; r <= r1; r++)
             {
                 var along = centre + (forward * (HalfHeight - r - 0.5f));
-                for (int c = 0; c < Width; c++)
+                for (int c = c0; c <= c1; c++)
                 {
                     var p = along + (_right * (((c + 0.5f) / ColumnsPerUnit) - HalfWidth));
                     if (p.X >= box.Min.X && p.X <= box.Max.X && p.Y >= box.Min.Z && p.Y <= box.Max.Z)

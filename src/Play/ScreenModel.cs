@@ -57,23 +57,29 @@ public sealed class ScreenModel
             index[order[i]] = i;
         }
 
-        var items = new List<ScreenItem>();
+        var found = new List<(SceneObject Object, ScreenItem Item)>();
         var consumed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        int number = 0;
         foreach (var obj in order)
         {
-            if (consumed.Contains(obj))
+            if (!consumed.Contains(obj) && ItemOf(obj, consumed) is { } item)
             {
-                continue;
+                found.Add((obj, item));
             }
+        }
 
-            var item = ItemOf(obj, consumed);
-            if (item is null)
-            {
-                continue;
-            }
+        // One walk of the draw order for every item's centre and the middle of the screen.
+        var display = DisplaySettings.Of(scene);
+        var points = new List<Vector2>(found.Count + 1);
+        points.AddRange(found.Select(f => PointerSystem.ScreenPointOf(f.Object)));
+        points.Add(new Vector2(display.Width * 0.5f, display.Height * 0.5f));
+        var hits = pointer.HitTestAll(points);
 
-            var (covered, hidden) = Cover(pointer, obj, index);
+        var items = new List<ScreenItem>();
+        int number = 0;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var (obj, item) = found[i];
+            var (covered, hidden) = Cover(hits[i], obj, index);
             if (hidden)
             {
                 continue;
@@ -85,7 +91,9 @@ public sealed class ScreenModel
             items.Add(usable && !covered ? item with { Number = ++number } : item);
         }
 
-        var map = MapCovered(scene, pointer, index) ? null : MapView.Capture(scene);
+        // A backdrop or overlay over the middle of the screen hides the map behind it.
+        bool mapCovered = hits[^1].Any(hit => index.ContainsKey(hit) && !IsInControl(hit));
+        var map = mapCovered ? null : MapView.Capture(scene);
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
     }
 
@@ -209,11 +217,11 @@ public sealed class ScreenModel
     /// Whether a backdrop or overlay in front of the object lies over its centre, and whether that one
     /// is opaque. Controls in front do not count: they are other choices, not covers.
     /// </summary>
-    private static (bool Covered, bool Hidden) Cover(PointerSystem pointer, SceneObject obj, Dictionary<SceneObject, int> index)
+    private static (bool Covered, bool Hidden) Cover(IReadOnlyList<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
     {
         int at = index[obj];
         bool covered = false;
-        foreach (var hit in pointer.HitTestAll(PointerSystem.ScreenPointOf(obj)))
+        foreach (var hit in hits)
         {
             if (!index.TryGetValue(hit, out int hitAt) || hitAt <= at || IsInControl(hit) || IsRelated(hit, obj))
             {
@@ -229,13 +237,6 @@ public sealed class ScreenModel
         }
 
         return (covered, false);
-    }
-
-    /// <summary>Whether a backdrop or overlay lies over the middle of the screen, where the map is seen.</summary>
-    private static bool MapCovered(Scene scene, PointerSystem pointer, Dictionary<SceneObject, int> index)
-    {
-        var display = DisplaySettings.Of(scene);
-        return pointer.HitTestAll(new Vector2(display.Width * 0.5f, display.Height * 0.5f)).Any(hit => index.ContainsKey(hit) && !IsInControl(hit));
     }
 
     private static bool IsInControl(SceneObject obj)

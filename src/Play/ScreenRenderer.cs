@@ -21,7 +21,7 @@ public static class ScreenRenderer
     /// <summary>The sign in front of the selected choice, so it shows without colour.</summary>
     public const string SelectedSign = "> ";
 
-    /// <summary>Lines the frame takes besides its body: the two borders, the status and the keys.</summary>
+    /// <summary>Lines the frame takes besides its body: the title, the rule under the body, the status and the keys.</summary>
     private const int FrameLines = 4;
 
     /// <summary>
@@ -84,12 +84,20 @@ public static class ScreenRenderer
         return new ScreenFrame([.. pinned, .. Window(lines, room)], footer);
     }
 
+    /// <summary>
+    /// The frame as Spectre lines under a title rule. No box around it: a box costs many times the
+    /// drawing of the lines, and the terminal has to keep the game's frame rate.
+    /// </summary>
     public static Rows Build(ScreenFrame frame)
     {
-        var body = new Rows(frame.Body.Select(l => (IRenderable)new Markup(l)));
-        var panel = new Panel(body) { Header = new PanelHeader(" RPGEngine "), Expand = true, Border = BoxBorder.Rounded };
-        return new Rows([panel, .. frame.Footer.Select(l => (IRenderable)new Markup(l))]);
+        var lines = new List<IRenderable>(frame.Body.Count + frame.Footer.Count + 2) { new Markup(Title) };
+        lines.AddRange(frame.Body.Select(l => new Markup(l)));
+        lines.Add(new Markup("[grey]" + new string('─', 40) + "[/]"));
+        lines.AddRange(frame.Footer.Select(l => new Markup(l)));
+        return new Rows(lines);
     }
+
+    private const string Title = "[grey]── [/][bold]RPGEngine[/][grey] ──────────────────────────[/]";
 
     /// <summary>The lines that fit in <paramref name="room"/> rows, from a start that keeps the selected line in view.</summary>
     private static List<string> Window(List<(string Markup, int Rows, bool Selected)> lines, int room)

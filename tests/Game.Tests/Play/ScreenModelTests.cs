@@ -154,12 +154,11 @@ public sealed class ScreenModelTests
         Assert.Equal("second fault\non two lines", screen.LastError);
         Assert.Equal(["Start"], Choices(screen));
 
-        // Drawn as one line within the panel's border, above the status and help lines below it.
+        // Drawn as one line within the frame, above the rule with the status and help lines below it.
         var lines = Draw(input).Split('\n');
         int error = Array.FindIndex(lines, l => l.Contains("! second fault on two lines", StringComparison.Ordinal));
-        int bottom = Array.FindIndex(lines, l => l.StartsWith('╰'));
+        int bottom = Array.FindIndex(lines, l => l.StartsWith(new string('─', 40), StringComparison.Ordinal));
         Assert.InRange(error, 1, bottom - 1);
-        Assert.StartsWith("│", lines[error], StringComparison.Ordinal);
         Assert.DoesNotContain(lines, l => l.Contains("first fault", StringComparison.Ordinal) || l.Contains("information", StringComparison.Ordinal));
 
         // Lines written after the tail is gone are not kept.
