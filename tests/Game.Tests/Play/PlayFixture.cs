@@ -50,11 +50,14 @@ internal sealed class PlayFixture : IDisposable
     public ScreenModel Screen => Input.Refresh();
 
     /// <summary>Plays script steps; a step that cannot be done fails the test.</summary>
-    public void Run(string script)
+    public void Run(string script) => Assert.Null(TryRun(script));
+
+    /// <summary>Plays script steps; the first that cannot be done stops them and says why.</summary>
+    public string? TryRun(string script)
     {
         var (steps, error) = PlayScript.Parse(script);
         Assert.Null(error);
-        Assert.Null(new ScriptRunner(Input).Run(steps!));
+        return new ScriptRunner(Input).Run(steps!);
     }
 
     public void For(float seconds) => Scene.RunFor(seconds);

@@ -66,7 +66,7 @@ public sealed class ScreenModelTests
         f.Tap(f.Row(0).Object);
         var screen = ScreenModel.Capture(f.Scene);
         var figure = Assert.Single(screen.Items, i => i.Label.StartsWith("Hero:", StringComparison.Ordinal));
-        Assert.Equal("Hero: Skin_1 Eyes_M Hair_m_1 Shirt_1 Pants_1 Shoes_1 Bag_1", figure.Label);
+        Assert.Equal("Hero: skin 1, eyes brown, hair style 1 black, shirt 1 white, trousers 1 white, shoes 1 white, bag 1", figure.Label);
 
         f.Tap("MainCanvas/TitleScreen/Panel/CharacterPanel/Panel1/NameButton");
         var input = new ScreenInput(f.Scene);
