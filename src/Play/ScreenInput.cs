@@ -60,6 +60,14 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
     public const float DigitWait = 0.8f;
 
+    /// <summary>The key that picks the selected element up and puts it down on another: the drag of a touch screen.</summary>
+    public const char PickKey = 'p';
+
+    /// <summary>The key that holds the selected element pressed (its description shows) until the next key.</summary>
+    public const char HoldKey = 'i';
+
+    private SceneObject? _picked;
+    private SceneObject? _held;
     private Vector2 _stick;
     private float _stickUntil;
     private int _digits;
@@ -77,6 +85,11 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// </summary>
     public string? Key(string name)
     {
+        if (!(name.Length == 1 && char.ToLowerInvariant(name[0]) == HoldKey))
+        {
+            ReleaseHold();
+        }
+
         switch (name)
         {
             case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
@@ -114,9 +127,22 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// <summary>A letter key: a control's own key, or on the map W, A, S and D as arrows.</summary>
     public string? Letter(char letter)
     {
+        if (char.ToLowerInvariant(letter) != HoldKey)
+        {
+            ReleaseHold();
+        }
+
         if (Screen.ChoiceWithKey(letter) is { } item)
         {
             return Press(item.Number);
+        }
+
+        switch (char.ToLowerInvariant(letter))
+        {
+            case PickKey:
+                return PickOrPlace();
+            case HoldKey:
+                return ToggleHold();
         }
 
         if (Screen.Map is not null && char.ToLowerInvariant(letter) is 'w' or 'a' or 's' or 'd')
@@ -134,6 +160,7 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// </summary>
     public string? Digit(int digit)
     {
+        ReleaseHold();
         int number = (_digits * 10) + digit;
         if (number == 0)
         {
@@ -149,6 +176,69 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
         _digits = number;
         _digitsUntil = Scene.Clock.Time + DigitWait;
         return null;
+    }
+
+    /// <summary>What was picked up with <see cref="PickKey"/> and waits to be put down; null when nothing.</summary>
+    public ScreenItem? Picked => _picked is null ? null : Screen.Items.FirstOrDefault(i => ReferenceEquals(i.Target, _picked));
+
+    /// <summary>Whether an element is held pressed with <see cref="HoldKey"/>.</summary>
+    public bool Holding => _held is not null;
+
+    private string? PickOrPlace()
+    {
+        if (SelectedItem is not { } item)
+        {
+            return "select something to pick up first";
+        }
+
+        if (_picked is null)
+        {
+            _picked = item.Target;
+            return null;
+        }
+
+        var from = _picked;
+        _picked = null;
+        if (from.IsDestroyed || !from.ActiveInHierarchy)
+        {
+            return "what was picked up is no longer there";
+        }
+
+        if (!ReferenceEquals(from, item.Target))
+        {
+            Pointer.DragAndDrop(from, item.Target);
+        }
+
+        return null;
+    }
+
+    private string? ToggleHold()
+    {
+        if (_held is not null)
+        {
+            ReleaseHold();
+            return null;
+        }
+
+        if (SelectedItem is not { } item)
+        {
+            return "select something to hold first";
+        }
+
+        _held = item.Target;
+        Pointer.Press(item.Target);
+        return null;
+    }
+
+    /// <summary>Lets go of an element held with <see cref="HoldKey"/>, away from it, so letting go is no tap.</summary>
+    public void ReleaseHold()
+    {
+        if (_held is { } held)
+        {
+            _held = null;
+            var scene = Scene;
+            scene.PostInput(() => PointerSystem.Of(scene).Release(new Vector2(-1f, -1f)));
+        }
     }
 
     /// <summary>Holds the stick towards <paramref name="direction"/> (x right, y up) for that long.</summary>

@@ -12,9 +12,9 @@ public static class ScreenRenderer
 {
     public const int BarWidth = 20;
 
-    public const string Help = "Keys: the number or [letter] to choose, arrows/Tab + Enter, Enter types, Esc: back";
+    public const string Help = "Keys: number/[letter] choose, Tab+Enter, Enter types, p pick/put, i hold, Esc";
 
-    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, number or [letter] choose, Tab, Esc";
+    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, number/[letter] choose, Tab, Esc";
 
     public const string TypingHelp = "Typing: Enter to finish, Backspace to erase, Esc to cancel";
 

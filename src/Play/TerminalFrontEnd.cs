@@ -67,7 +67,10 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
     private ScreenFrame Frame()
     {
-        string? note = _input.PendingNumber > 0 ? $"choosing {_input.PendingNumber}... (another digit, or Enter)" : _note;
+        string? note = _input.PendingNumber > 0 ? $"choosing {_input.PendingNumber}... (another digit, or Enter)"
+            : _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
+            : _input.Holding ? "holding: any key lets go"
+            : _note;
         return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing, note, console.Profile.Width, console.Profile.Height);
     }
 
