@@ -52,10 +52,10 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     public ScreenItem? SelectedItem => Screen.Choice(Selected);
 
     /// <summary>How long a first arrow press holds the stick: long enough to reach the terminal's first key repeat.</summary>
-    public const float FirstHold = 0.6f;
+    public const float FirstHold = 0.3f;
 
     /// <summary>How long each repeat of the same arrow holds it further; the stick lets go this soon after the key.</summary>
-    public const float RepeatHold = 0.15f;
+    public const float RepeatHold = 0.12f;
 
     /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
     public const float DigitWait = 0.8f;

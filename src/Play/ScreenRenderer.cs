@@ -16,7 +16,7 @@ public static class ScreenRenderer
 
     public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, number/[letter] choose, Tab, Esc";
 
-    public const string TypingHelp = "Typing: Enter to finish, Backspace to erase, Esc to cancel";
+    public const string TypingHelp = "Typing: Enter finishes, Backspace erases, Esc cancels";
 
     /// <summary>The sign in front of the selected choice, so it shows without colour.</summary>
     public const string SelectedSign = "> ";
@@ -269,8 +269,11 @@ public static class ScreenRenderer
             legend.Add(Coloured(MapView.Wall, "#") + " wall");
         }
 
-        string prompt = map.Prompt is { } act ? "[bold yellow]" + Markup.Escape("Enter: " + act) + "[/]   " : "";
-        yield return "  " + prompt + string.Join("  ", legend);
+        yield return "  " + string.Join("  ", legend);
+        if (map.Prompt is { } act)
+        {
+            yield return "  [bold yellow]" + Markup.Escape("Enter: " + act) + "[/]";
+        }
     }
 
     private static string MapRow(string row)
