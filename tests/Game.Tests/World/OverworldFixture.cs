@@ -37,10 +37,12 @@ internal sealed class OverworldFixture : IDisposable
 
         Hero = Scene.Instantiate(HeroTemplate.Path, mapObject).GetComponent<HeroController>()!;
         Hero.camera = Camera;
+        Map.heroController = Hero;
         Rig.setTarget(Hero.Object, null);
         var entry = Scene.CreateObject("Entry");
         Hero.InitHero(entry, canRun);
         Frames(5);
+        Map.state = MapState.Gameplay;
     }
 
     public Scene Scene { get; } = new();
