@@ -10,7 +10,8 @@ namespace RPGEngine.Bench;
 /// <summary>
 /// One overworld frame: the hero from its template walking back and forth under the joystick with the camera
 /// rig following, 20 characters pacing with their own colliders and action triggers, and 100 trigger colliders
-/// (action triggers, area names, fight zones) on the map.
+/// (action triggers, area names, fight zones) on the map. The hero's path lies in a fight zone, so every frame
+/// counts encounter steps, and crosses two signs whose triggers it selects and drops.
 /// </summary>
 [MemoryDiagnoser]
 public class OverworldFrameBench
@@ -27,7 +28,12 @@ public class OverworldFrameBench
     public void Setup()
     {
         _scene = new Scene();
-        Trainer.MyTrainer = new Trainer("Bench") { op_Follow = false };
+        var db = new GameData();
+        db.Init();
+        var trainer = new Trainer("Bench") { op_Follow = false };
+        trainer.setBool("TRUE", true);
+        trainer.MyMonsters.Add(new Monster(db.AllMonsterBase.Values.First(), 5, Gender.Male, true));
+        Trainer.MyTrainer = trainer;
         HeroTemplate.Register(_scene.Resources);
         Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), false, "Untagged");
 
@@ -38,11 +44,13 @@ public class OverworldFrameBench
         cameraObject.Tag = ViewCamera.MainTag;
         rig.camera = cameraObject.AddComponent<ViewCamera>();
         map.mapCameraController = rig;
-        map.state = MapState.Gameplay;
+        map.map = new Map("Bench", "Forest", (string?)null);
+        map.map.ListTriggers.AddRange([new TriggerFightZone("Meadow", 1e9f), new NPCTrigger("SignA"), new NPCTrigger("SignB")]);
         rig.SetCamSettings(new CameraSettings { limit_m_x = -40f, limit_p_x = 40f, limit_m_z = -40f, limit_p_z = 40f }, true);
 
         var hero = _scene.Instantiate(HeroTemplate.Path, mapObject).GetComponent<HeroController>()!;
         hero.camera = rig.camera;
+        map.heroController = hero;
         rig.setTarget(hero.Object, null);
         hero.InitHero(new Vector3(-10f, 0f, 0f), true);
 
@@ -57,25 +65,36 @@ public class OverworldFrameBench
             character.AddComponent(new Pacer { Phase = i });
         }
 
-        for (int i = 0; i < Triggers; i++)
+        Box("Meadow", new Vector3(-6f, 1f, 0f), new Vector3(16f, 2f, 4f), true, "FightZone");
+        Box("SignA", new Vector3(-7f, 1f, 0f), new Vector3(1.5f, 2f, 1.5f), true, "ActionTrigger").AddComponent(new MapTriggerController { name = "SignA" });
+        Box("SignB", new Vector3(-3f, 1f, 0f), new Vector3(1.5f, 2f, 1.5f), true, "ActionTrigger").AddComponent(new MapTriggerController { name = "SignB" });
+        for (int i = 3; i < Triggers; i++)
         {
             var at = new Vector3(-45f + (i % 20 * 4.5f), 1f, 20f + (i / 20 * 4f));
             Box("Trigger" + i, at, new Vector3(2f, 2f, 2f), true, Tags[i % Tags.Length]);
         }
 
         _input = _scene.Input();
+        _scene.RunFrame(1f / 60f);
+        map.state = MapState.Gameplay;
         for (int i = 0; i < 600; i++)
         {
             OneFrame();
         }
+
+        if (!hero.InFightZone || hero.steps <= 0f)
+        {
+            throw new InvalidOperationException("The hero's path should lie in the fight zone");
+        }
     }
 
-    private void Box(string name, Vector3 at, Vector3 size, bool trigger, string tag)
+    private SceneObject Box(string name, Vector3 at, Vector3 size, bool trigger, string tag)
     {
         var obj = _scene.CreateObject(name);
         obj.Position = at;
         obj.Tag = tag;
         obj.AddComponent(new BoxShape { Size = size, IsTrigger = trigger });
+        return obj;
     }
 
     /// <summary>The hero walks along x for two seconds, then back.</summary>
