@@ -1,5 +1,6 @@
 using System.Numerics;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Physics;
 using RPGEngine.Platform.Scenes;
 
@@ -284,6 +285,37 @@ public sealed class HeroContactTests
         Assert.Equal(("Dark Cave", "MapMusic3"), (banner.text.Text, music.Clip!.Name));
         Go(meadow);
         Assert.Equal(("Green Meadow", "MapMusic4"), (banner.text.Text, music.Clip!.Name));
+    }
+
+    [Fact]
+    public void WalkingIntoASignOfTheTownSelectsItForTheButtonAndStepsOnAMatFireItAtOnce()
+    {
+        var log = new List<string>();
+        using var f = MapFixture.Town(
+            MapFixture.Script("Sign", TriggerCondition.OnActionButton, new RecordAction(log, "read")),
+            MapFixture.Script("Mat", TriggerCondition.OnTouch, new RecordAction(log, "stepped")));
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+        f.Hero.Object.Position = f.Object("Sign").Position + new Vector3(0f, 0.04f, -2.5f);
+        void Hold(float h, float v)
+        {
+            UserInput.Axis(f.Scene, "Horizontal", h);
+            UserInput.Axis(f.Scene, "Vertical", v);
+        }
+
+        Hold(0f, 1f);
+        Assert.True(f.Scene.RunUntil(() => f.Map.SelectedTrigger is not null, 2f));
+        Hold(0f, 0f);
+        f.For(0.1f);
+        Assert.Same(f.Object("Sign"), f.Hero.actionCollider);
+        Assert.True(f.UI.ActionButton!.ActiveSelf && f.Hero.AlertObject!.ActiveSelf);
+        Assert.Empty(log);
+
+        f.UI.OnActionButton();
+        Assert.Equal(["read"], log);
+        Hold(1f, 0f);
+        Assert.True(f.Scene.RunUntil(() => log.Count == 2, 3f));
+        Assert.Equal(["read", "stepped"], log);
+        Assert.Same(f.Object("Mat"), f.Hero.actionCollider);
     }
 
     [Theory]
