@@ -311,4 +311,20 @@ public sealed class HeroMovementTests
         Assert.True(f.Step() > 0f, name);
         Assert.False(f.Hero.FishingRodObject.ActiveSelf || f.Hero.PickObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ASaveRecordsWhereTheHeroWalkedToOnTheMapInPlay()
+    {
+        using var f = new OverworldFixture();
+        f.Map.map = MapFixture.NewMap("Field");
+        f.Stick(1f, 0f);
+        f.Frames(40);
+        f.Stick(0f, 0f);
+        f.Frames();
+
+        var trainer = Trainer.MyTrainer!;
+        trainer.Save(default);
+        Assert.Equal((f.HeroAt, "Field"), (trainer.position, trainer.mapName));
+        Assert.True(trainer.position.X > 1f);
+    }
 }
