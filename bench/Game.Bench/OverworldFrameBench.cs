@@ -108,7 +108,7 @@ public class OverworldFrameBench
     /// <summary>A character pacing two units back and forth by its own collider.</summary>
     public sealed class Pacer : SceneComponent
     {
-        public int Phase;
+        public int Phase { get; init; }
         private CharacterMover? _mover;
 
         protected override void OnCreate() =>
