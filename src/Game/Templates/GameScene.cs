@@ -157,7 +157,6 @@ public static class GameScene
         store.RegisterTemplate(MoveRowController.Template, BuildMoveRow);
         store.RegisterTemplate(StatusRowController.Template, BuildStatusRow);
         ScreenTemplates.Register(store);
-        HeroTemplate.Register(store);
         RegisterSprites(store);
         TitleScene.RegisterCharacterTextures(store);
         BattleTemplates.Register(store);

@@ -14,7 +14,7 @@ namespace RPGEngine;
 /// </summary>
 public static class HeroTemplate
 {
-    public const string Path = "Hero";
+    public const string Path = MapController.HeroTemplate;
     public const string Tag = "Hero";
     public const float Height = 1.6f;
     public const float Radius = 0.3f;
