@@ -327,4 +327,23 @@ public sealed class HeroMovementTests
         Assert.Equal((f.HeroAt, "Field"), (trainer.position, trainer.mapName));
         Assert.True(trainer.position.X > 1f);
     }
+
+    [Fact]
+    public void HeroTemplateWearsThePlayersLooksAndStartsWithPropsAndAlertPutAway()
+    {
+        using var f = new OverworldFixture();
+        TitleScene.RegisterCharacterTextures(f.Scene.Resources);
+        var hero = f.Hero;
+        Assert.Equal("Hero", hero.Object.Tag);
+        Assert.NotNull(hero.CharController);
+        Assert.Equal("Head.Handler", hero.getHeadTransform()!.Name);
+        Assert.False(hero.BikeObject!.ActiveSelf || hero.FishingRodObject!.ActiveSelf || hero.PickObject!.ActiveSelf || hero.AlertObject!.ActiveSelf);
+
+        hero.SetLook(new CustomPlayer("Ash") { hair = "Hair_f_2", skin = "Skin_1" });
+        var hair = hero.animator!.Object.Children.Where(c => c.Name.StartsWith("Hair_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Hair_f_2"], hair.Where(c => c.ActiveSelf).Select(c => c.Name));
+
+        hero.SetLook(["Skin", "Bag"]);
+        Assert.Equal(["Skin", "Bag"], hero.animator.Object.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+    }
 }
