@@ -287,6 +287,36 @@ public class MonsterController : SceneComponent, IMonsterView
     /// <summary>Shows the current pop-up; its own timer removes it.</summary>
     public void updateHPnum() => FXGObjectHP?.SetActive(true);
 
+    /// <summary>Makes this figure the hero's follower: a body it moves by, and the oldest breadcrumb as its first waypoint.</summary>
+    public void FollowHero()
+    {
+        followHero = true;
+        rigidBody = GetComponent<MovingBody>() ?? AddComponent<MovingBody>();
+        rigidBody.UseGravity = false;
+        rigidBody.Interpolate = true;
+        rigidBody.ContinuousDetection = true;
+        rigidBody.FreezeRotation = true;
+        MovementSpeed = 2.5f;
+        var crumbs = HeroController.controller?.LastPositions;
+        HeroPos = crumbs is { Count: > 0 } ? crumbs.Dequeue() : Object.Position;
+        LastPos = Object.Position;
+        lerpDelta = 0f;
+    }
+
+    /// <summary>Puts the follower beside and a little behind the hero, facing the hero's way.</summary>
+    public void SetPosToHero()
+    {
+        if (HeroController.controller is not { } hero)
+        {
+            return;
+        }
+
+        HeroPos = LastPos = hero.Object.Position + new Vector3(0.75f, 0.25f, -0.25f);
+        Object.Position = HeroPos;
+        TargetRotation = hero.Object.Rotation;
+        Object.Rotation = TargetRotation;
+    }
+
     public void Kill() => Scene.Destroy(Object);
 
     private void SetAnim(MonBattleAnimEnum anim) => animator?.SetInteger("Anim", (int)anim);

@@ -4,14 +4,15 @@ using RPGEngine.Platform.Scenes;
 namespace RPGEngine.Platform.Input;
 
 /// <summary>
-/// A scene's device input: keys (held, and pressed or released in the current frame), the multi-touch switch and
-/// the screen's resolution. Tests and the front end change it, normally from input posted with
+/// A scene's device input: keys (held, and pressed or released in the current frame), named axes (the on-screen
+/// joystick's "Horizontal" and "Vertical"), the multi-touch switch and the screen's resolution. Tests and the front end change it, normally from input posted with
 /// <see cref="Scene.PostInput"/> so that a press is seen by the same frame's every-frame routines.
 /// </summary>
 public sealed class InputState
 {
     private readonly Scene _scene;
     private readonly Dictionary<Key, KeyRecord> _keys = [];
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
 
     private InputState(Scene scene) => _scene = scene;
 
@@ -57,6 +58,11 @@ public sealed class InputState
 
     /// <summary>The key came up in the current frame.</summary>
     public bool WasReleased(Key key) => _keys.TryGetValue(key, out var r) && r.UpFrame == _scene.Clock.FrameCount;
+
+    /// <summary>The value of a named axis in [-1, 1]; 0 for an axis nothing has set.</summary>
+    public float Axis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
+
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
 
     private KeyRecord Record(Key key)
     {

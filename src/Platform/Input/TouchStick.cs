@@ -7,8 +7,8 @@ namespace RPGEngine.Platform.Input;
 /// <summary>
 /// The on-screen joystick. Pressing or dragging on it deflects it from the centre of its rectangle; the axes
 /// "Horizontal" and "Vertical" are the deflection over <see cref="Radius"/>, kept within the unit circle, so each
-/// lies in [-1, 1]. Lifting the finger, <see cref="Release"/> and switching the stick off centre it. Taps land on it
-/// through a picture on its object.
+/// lies in [-1, 1], and are also the scene's input axes of those names. Lifting the finger, <see cref="Release"/> and
+/// switching the stick off centre it. Taps land on it through a picture on its object.
 /// </summary>
 public sealed class TouchStick : SceneComponent, IPressReceiver, IReleaseReceiver, IDragReceiver
 {
@@ -38,8 +38,7 @@ public sealed class TouchStick : SceneComponent, IPressReceiver, IReleaseReceive
     public void Release()
     {
         _pointer = -1;
-        Horizontal = 0f;
-        Vertical = 0f;
+        SetDeflection(0f, 0f);
     }
 
     /// <summary>The screen point that deflects the stick by <paramref name="deflection"/> (each axis in [-1, 1]).</summary>
@@ -108,7 +107,18 @@ public sealed class TouchStick : SceneComponent, IPressReceiver, IReleaseReceive
             d = Vector2.Normalize(d);
         }
 
-        Horizontal = Math.Clamp(d.X, -1f, 1f);
-        Vertical = Math.Clamp(d.Y, -1f, 1f);
+        SetDeflection(Math.Clamp(d.X, -1f, 1f), Math.Clamp(d.Y, -1f, 1f));
+    }
+
+    private void SetDeflection(float horizontal, float vertical)
+    {
+        Horizontal = horizontal;
+        Vertical = vertical;
+        if (Object is { IsDestroyed: false })
+        {
+            var input = Scene.Input();
+            input.SetAxis(HorizontalAxis, horizontal);
+            input.SetAxis(VerticalAxis, vertical);
+        }
     }
 }

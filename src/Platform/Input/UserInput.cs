@@ -18,6 +18,9 @@ public static class UserInput
             scene.Input().ReleaseKey(key);
         });
 
+    /// <summary>Sets a named input axis (a joystick's deflection) from the next frame on, until set again.</summary>
+    public static void Axis(Scene scene, string name, float value) => scene.PostInput(() => scene.Input().SetAxis(name, value));
+
     /// <summary>The player types <paramref name="text"/> into the text entry at <paramref name="path"/> and finishes.</summary>
     public static void Type(Scene scene, string path, string text) =>
         scene.PostInput(() => Widget<TextEntry>(scene, path).Enter(text));

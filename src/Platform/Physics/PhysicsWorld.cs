@@ -210,6 +210,7 @@ public sealed class PhysicsWorld
         var dir = Vector3.Normalize(direction);
         float best = float.PositiveInfinity;
         CollisionShape? bestShape = null;
+        WorldShape bestPlaced = default;
         foreach (var s in _shapes)
         {
             if (!s.IsActiveAndEnabled || (s.IsTrigger && !includeTriggers) || ((1 << s.Layer) & layerMask) == 0)
@@ -217,11 +218,13 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            float t = RayCasting.Distance(s.ToWorld(), origin, dir);
+            var placed = s.ToWorld();
+            float t = RayCasting.Distance(placed, origin, dir);
             if (t <= maxDistance && t < best)
             {
                 best = t;
                 bestShape = s;
+                bestPlaced = placed;
             }
         }
 
@@ -230,7 +233,8 @@ public sealed class PhysicsWorld
             return false;
         }
 
-        hit = new RayHit(origin + (dir * best), best, bestShape);
+        var point = origin + (dir * best);
+        hit = new RayHit(point, best, bestShape, RayCasting.NormalAt(bestPlaced, point));
         return true;
     }
 }

@@ -9,6 +9,43 @@ internal static class RayCasting
     public static float Distance(in WorldShape shape, Vector3 origin, Vector3 dir) =>
         shape.Kind == ShapeKind.Box ? ToBox(shape.Box, origin, dir) : ToRound(shape, origin, dir);
 
+    /// <summary>The outward unit normal of the shape's surface at <paramref name="point"/> (a point on it).</summary>
+    public static Vector3 NormalAt(in WorldShape shape, Vector3 point)
+    {
+        if (shape.Kind == ShapeKind.Round)
+        {
+            var axis = new Vector3(shape.X, Math.Clamp(point.Y, shape.Bottom, shape.Top), shape.Z);
+            var away = point - axis;
+            return away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.UnitY;
+        }
+
+        // The face the point lies closest to.
+        var box = shape.Box;
+        Vector3 normal = Vector3.UnitY;
+        float least = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float toMin = MathF.Abs(point[axis] - box.Min[axis]);
+            float toMax = MathF.Abs(box.Max[axis] - point[axis]);
+            if (toMax < least)
+            {
+                least = toMax;
+                normal = Unit(axis, 1f);
+            }
+
+            if (toMin < least)
+            {
+                least = toMin;
+                normal = Unit(axis, -1f);
+            }
+        }
+
+        return normal;
+    }
+
+    private static Vector3 Unit(int axis, float sign) =>
+        axis == 0 ? new Vector3(sign, 0f, 0f) : axis == 1 ? new Vector3(0f, sign, 0f) : new Vector3(0f, 0f, sign);
+
     private static float ToBox(AxisBox box, Vector3 o, Vector3 d)
     {
         float near = float.NegativeInfinity, far = float.PositiveInfinity;

@@ -10,7 +10,13 @@ namespace RPGEngine.Platform.Rendering;
 /// </summary>
 public sealed class ViewCamera : SceneComponent
 {
+    /// <summary>The tag of the scene's main camera.</summary>
+    public const string MainTag = "MainCamera";
+
     private float? _aspect;
+
+    /// <summary>The scene's main camera: the first active camera whose object carries <see cref="MainTag"/>.</summary>
+    public static ViewCamera? MainOf(Scene scene) => scene.FindComponents<ViewCamera>().FirstOrDefault(c => c.Object.Tag == MainTag);
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;

@@ -63,4 +63,16 @@ public class RayCastTests
             Assert.True(new Vector3Comparer(1e-3f).Equals(origin + (Vector3.Normalize(direction) * distance), hit.Point));
         }
     }
+
+    [Theory]
+    [InlineData(1f, 5f, 1f, 0f, -1f, 0f, 0f, 1f, 0f)]
+    [InlineData(-10f, 1f, 6f, 1f, 0f, 0f, -1f, 0f, 0f)]
+    [InlineData(0f, 5f, 6f, 0f, -1f, 0f, 0f, 1f, 0f)]
+    [InlineData(-5f, 2f, -9f, 0f, 0f, 1f, 0f, 0f, -1f)]
+    public void HitCarriesTheSurfaceNormal(float ox, float oy, float oz, float dx, float dy, float dz, float nx, float ny, float nz)
+    {
+        var world = World();
+        Assert.True(world.CastRay(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), 30f, out var hit));
+        Assert.True(new Vector3Comparer(1e-3f).Equals(new Vector3(nx, ny, nz), hit.Normal), hit.Normal.ToString());
+    }
 }

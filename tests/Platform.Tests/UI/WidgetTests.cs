@@ -126,6 +126,7 @@ public class WidgetTests
         Assert.True(stick.IsHeld);
         Assert.Equal(h, stick.Axis("Horizontal"), 5);
         Assert.Equal(v, stick.Axis("Vertical"), 5);
+        Assert.Equal((h, v), (ui.Scene.Input().Axis("Horizontal"), ui.Scene.Input().Axis("Vertical")));
         Assert.Equal(new Vector2(-400f + 640f + dx * 100f, -200f + 360f + dy * 100f), stick.ScreenPointFor(new Vector2(dx, dy)));
     }
 
@@ -160,6 +161,7 @@ public class WidgetTests
         ui.Frame();
         Assert.False(stick.IsHeld);
         Assert.Equal((0f, 0f), (stick.Horizontal, stick.Vertical));
+        Assert.Equal((0f, 0f), (ui.Scene.Input().Axis("Horizontal"), ui.Scene.Input().Axis("Vertical")));
         Assert.Throws<ArgumentException>(() => stick.Axis("Jump"));
     }
 

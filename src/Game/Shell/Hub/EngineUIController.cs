@@ -118,13 +118,7 @@ public class EngineUIController : SceneComponent
         MapController.controller?.OnActionButton();
     }
 
-    public void OnBike()
-    {
-        if (HeroController.controller is { canBike: true } hero)
-        {
-            hero.rideBike(!hero.onBike);
-        }
-    }
+    public void OnBike() => HeroController.controller?.toggleBike();
 
     public void OnProfHelp()
     {

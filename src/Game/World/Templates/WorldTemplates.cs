@@ -10,17 +10,16 @@ public static class WorldTemplates
     public static void Register(ResourceStore store)
     {
         store.RegisterTemplate(MapController.Template, BuildMapController);
-        if (!store.HasTemplate(MapController.HeroTemplate))
-        {
-            store.RegisterTemplate(MapController.HeroTemplate, BuildHero);
-        }
+        HeroTemplate.Register(store);
     }
 
     private static void BuildMapController(SceneObject root)
     {
         var scene = root.Scene;
         var rig = scene.CreateObject("MapCamera", root);
-        var camera = scene.CreateObject("Camera", rig).AddComponent<ViewCamera>();
+        var cameraObject = scene.CreateObject("Camera", rig);
+        cameraObject.Tag = ViewCamera.MainTag;
+        var camera = cameraObject.AddComponent<ViewCamera>();
         var cameraController = rig.AddComponent<MapCameraController>();
         cameraController.camera = camera;
 
@@ -28,13 +27,5 @@ public static class WorldTemplates
         rig.SetActive(false);
         var holder = scene.CreateObject("MapObjects", root);
         root.AddComponent(new MapController { mapCameraController = cameraController, MapObjects = holder });
-    }
-
-    /// <summary>A bare hero: its component and the alert icon over its head.</summary>
-    private static void BuildHero(SceneObject root)
-    {
-        var alert = root.Scene.CreateObject("AlertObject", root);
-        alert.SetActive(false);
-        root.AddComponent(new HeroController { AlertObject = alert });
     }
 }

@@ -1,0 +1,178 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Physics;
+using RPGEngine.Platform.Rendering;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine;
+
+/// <summary>The hero's contacts with tagged colliders, the alert icon and the wild-encounter step counter.</summary>
+public partial class HeroController : ITriggerContactHandler
+{
+    public const string MapNameTag = "MapNameTrigger";
+    public const string ArenaNameTag = "ArenaNameTrigger";
+    public const string FightZoneNameTag = "FightZoneTriggerName";
+    public const string JumpOverTag = "JumpOver";
+    public const string FightZoneTag = "FightZone";
+    public const string ActionTriggerTag = "ActionTrigger";
+
+    public SceneObject? actionCollider;
+    public SurfaceRenderer? AlertRenderder;
+    public TextureImage[] alertTextures = [];
+    public SceneObject? AlertObject;
+    public TriggerFightZone? FightZoneTrigger;
+    public bool InFightZone;
+    public CollisionShape? lastMapNameCollider;
+    public CollisionShape? lastFightZoneCollider;
+    public float steps;
+    public float stepsTarget;
+
+    /// <summary>Shows the icon of <paramref name="altype"/> on the alert object.</summary>
+    public void setAlertType(AlertTypeEnum altype)
+    {
+        if ((int)altype < 0 || (int)altype >= alertTextures.Length)
+        {
+            EngineLog.Error("No alert icon for " + altype);
+            return;
+        }
+
+        if (AlertRenderder is not null)
+        {
+            AlertRenderder.Material.MainTexture = alertTextures[(int)altype];
+        }
+    }
+
+    /// <summary>Restarts the encounter progress with a new target: nearer on entering a zone than after an encounter.</summary>
+    public void newStepsTarget(bool firstStep)
+    {
+        steps = 0f;
+        if (FightZoneTrigger is { } zone)
+        {
+            float scale = zone.Steps;
+            stepsTarget = firstStep ? EngineRandom.Range(0.25f * scale, 0.5f * scale) : EngineRandom.Range(0.65f * scale, scale);
+        }
+        else
+        {
+            stepsTarget = EngineRandom.Range(12, 24);
+        }
+    }
+
+    public void OnContactEnter(CollisionShape other)
+    {
+        var map = MapController.controller;
+        if (map is { state: MapState.Trigger })
+        {
+            return; // a script or a map load has control; this contact is not reported again
+        }
+
+        switch (other.Tag)
+        {
+            case MapNameTag:
+                if (other != lastMapNameCollider)
+                {
+                    lastMapNameCollider = other;
+                    other.GetComponent<MapNameTriggerController>()?.showName();
+                    other.GetComponent<MapMusicIndex>()?.play();
+                }
+
+                break;
+            case ArenaNameTag:
+                if (map is not null)
+                {
+                    map.ArenaName = other.Object.Name;
+                }
+
+                break;
+            case FightZoneNameTag:
+                if (other != lastFightZoneCollider && !NoFight)
+                {
+                    FightZoneTrigger = ZoneTrigger(map, other);
+                    lastFightZoneCollider = other;
+                }
+
+                break;
+            case JumpOverTag:
+                doJump(other.Object.Forward);
+                break;
+            case FightZoneTag:
+                EnterFightZone(map, other);
+                break;
+            case ActionTriggerTag:
+                SelectActionTrigger(map, other);
+                break;
+        }
+    }
+
+    public void OnContactExit(CollisionShape other)
+    {
+        if (other.Tag == FightZoneTag)
+        {
+            InFightZone = false;
+        }
+
+        if (actionCollider is not null && other.Object == actionCollider)
+        {
+            actionCollider = null;
+            MapController.controller?.DelActiontrigger();
+        }
+    }
+
+    private void EnterFightZone(MapController? map, CollisionShape zone)
+    {
+        if (NoFight || Trainer.MyTrainer?.getFollowMonster() is null)
+        {
+            return;
+        }
+
+        FightZoneTrigger ??= ZoneTrigger(map, zone);
+        if (!InFightZone)
+        {
+            newStepsTarget(true);
+        }
+
+        InFightZone = true;
+    }
+
+    private static TriggerFightZone? ZoneTrigger(MapController? map, CollisionShape collider) =>
+        map?.GetTrigger(collider.Object.Name) as TriggerFightZone;
+
+    private void SelectActionTrigger(MapController? map, CollisionShape collider)
+    {
+        var triggerObject = collider.GetComponent<MapTriggerController>();
+        if (triggerObject is null)
+        {
+            EngineLog.Info(collider.Object.Name + " doesn't have a MapTriggerController");
+            return;
+        }
+
+        if (triggerObject.trigger is { } trigger && trigger.globalCondition.isTrue())
+        {
+            actionCollider = collider.Object;
+            map?.SetActiontrigger(triggerObject);
+        }
+    }
+
+    /// <summary>Placement leaves the fight zone.</summary>
+    private void LeaveFightZone()
+    {
+        FightZoneTrigger = null;
+        InFightZone = false;
+        steps = 0f;
+        stepsTarget = 0f;
+    }
+
+    /// <summary>One frame of held input, moving or not: in a zone it counts towards the next wild encounter.</summary>
+    private void EncounterStep()
+    {
+        if (!InFightZone)
+        {
+            return;
+        }
+
+        steps += 0.05f;
+        if (steps >= stepsTarget)
+        {
+            newStepsTarget(false);
+            FightZoneTrigger?.RunActions();
+        }
+    }
+}
