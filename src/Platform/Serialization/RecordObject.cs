@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 
 namespace RPGEngine.Platform.Serialization;
 
@@ -11,9 +12,11 @@ public sealed class RecordObject
 {
     private static readonly ConcurrentDictionary<string, Array> EmptyBackings = new(StringComparer.Ordinal);
 
-    private readonly List<RecordMember> _members = [];
+    private readonly List<RecordMember> _members;
 
-    public RecordObject(RecordType type)
+    /// <param name="type">The class or struct.</param>
+    /// <param name="members">Room for this many members before the list grows.</param>
+    public RecordObject(RecordType type, int members = 4)
     {
         if (type.Kind != RecordTypeKind.Class)
         {
@@ -21,11 +24,15 @@ public sealed class RecordObject
         }
 
         Type = type;
+        _members = new List<RecordMember>(members);
     }
 
     public RecordType Type { get; }
 
     public IReadOnlyList<RecordMember> Members => _members;
+
+    /// <summary>The members for the writer, which walks them several times per object.</summary>
+    internal ReadOnlySpan<RecordMember> MemberSpan => CollectionsMarshal.AsSpan(_members);
 
     public RecordObject Add(string name, RecordType type, object? value)
     {
@@ -35,10 +42,10 @@ public sealed class RecordObject
 
     /// <summary>An enumeration value as the runtime writes it.</summary>
     public static RecordObject EnumValue(RecordType enumType, int value) =>
-        new RecordObject(enumType).Add("value__", RecordType.Int32, value);
+        new RecordObject(enumType, 1).Add("value__", RecordType.Int32, value);
 
     public static RecordObject Pair(RecordType keyType, object? key, RecordType valueType, object? value) =>
-        new RecordObject(RecordType.PairOf(keyType, valueType)).Add("key", keyType, key).Add("value", valueType, value);
+        new RecordObject(RecordType.PairOf(keyType, valueType), 2).Add("key", keyType, key).Add("value", valueType, value);
 
     /// <summary>
     /// A generic list as the runtime lays it out: the backing array at the list's capacity (by
@@ -54,7 +61,7 @@ public sealed class RecordObject
         var backing = size == 0
             ? EmptyBackings.GetOrAdd(element.AssemblyQualifiedName, _ => Backing(element, 0, items))
             : Backing(element, size, items);
-        return new RecordObject(listType)
+        return new RecordObject(listType, 3)
             .Add("_items", RecordType.ArrayOf(element), backing)
             .Add("_size", RecordType.Int32, items.Count)
             .Add("_version", RecordType.Int32, version);
@@ -94,7 +101,7 @@ public sealed class RecordObject
         {
             var first = items.FirstOrDefault() as RecordObject
                 ?? throw new ArgumentException("A list of structs needs an item to lay out its spare places.", nameof(items));
-            var spare = new RecordObject(first.Type);
+            var spare = new RecordObject(first.Type, first.Members.Count);
             foreach (var member in first.Members)
             {
                 spare.Add(member.Name, member.Type, member.Type.Kind == RecordTypeKind.Primitive ? Activator.CreateInstance(PrimitiveClrType(member.Type.Primitive)) : null);

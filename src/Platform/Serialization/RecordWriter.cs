@@ -22,23 +22,27 @@ public sealed class RecordWriter
     }
 
     /// <summary>The record stream of the graph under root, followed by the buffer's spare zero bytes.</summary>
-    public static byte[] WriteWholeBuffer(RecordObject root)
-    {
-        var writer = new RecordWriter();
-        writer.WriteStream(root);
-        return writer._out.WholeBuffer;
-    }
+    public static byte[] WriteWholeBuffer(RecordObject root) => Written(root, static b => b.Whole.ToArray());
 
     /// <summary>Only the record stream, without spare bytes.</summary>
-    public static byte[] Write(RecordObject root)
-    {
-        var writer = new RecordWriter();
-        writer.WriteStream(root);
-        return writer._out.WholeBuffer.AsSpan(0, writer._out.Length).ToArray();
-    }
+    public static byte[] Write(RecordObject root) => Written(root, static b => b.Whole[..b.Length].ToArray());
 
     /// <summary>Base64 of the whole buffer, as stored.</summary>
-    public static string ToBase64(RecordObject root) => Convert.ToBase64String(WriteWholeBuffer(root));
+    public static string ToBase64(RecordObject root) => Written(root, static b => Convert.ToBase64String(b.Whole));
+
+    private static T Written<T>(RecordObject root, Func<GrowableBuffer, T> result)
+    {
+        var writer = new RecordWriter();
+        try
+        {
+            writer.WriteStream(root);
+            return result(writer._out);
+        }
+        finally
+        {
+            writer._out.Release();
+        }
+    }
 
     private void WriteStream(RecordObject root)
     {
@@ -108,7 +112,7 @@ public sealed class RecordWriter
         else
         {
             var ownLibrary = type.Library is null ? 0 : LibraryId(type.Library);
-            foreach (var member in obj.Members)
+            foreach (var member in obj.MemberSpan)
             {
                 var library = TypeInfoLibrary(member.Type);
                 if (library is not null)
@@ -122,17 +126,17 @@ public sealed class RecordWriter
             _out.WriteInt32(id);
             _out.WriteLengthPrefixedString(type.FullName);
             _out.WriteInt32(obj.Members.Count);
-            foreach (var member in obj.Members)
+            foreach (var member in obj.MemberSpan)
             {
                 _out.WriteLengthPrefixedString(member.Name);
             }
 
-            foreach (var member in obj.Members)
+            foreach (var member in obj.MemberSpan)
             {
                 _out.WriteByte((byte)BinaryTypeOf(member.Type));
             }
 
-            foreach (var member in obj.Members)
+            foreach (var member in obj.MemberSpan)
             {
                 WriteTypeInfo(member.Type);
             }
@@ -143,7 +147,7 @@ public sealed class RecordWriter
             }
         }
 
-        foreach (var member in obj.Members)
+        foreach (var member in obj.MemberSpan)
         {
             WriteValue(member.Type, member.Value, member.Name);
         }
@@ -265,6 +269,35 @@ public sealed class RecordWriter
         }
     }
 
+    // The common element types without boxing each value.
+    private void WritePrimitives(PrimitiveKind kind, Array array)
+    {
+        switch (array)
+        {
+            case int[] ints when kind == PrimitiveKind.Int32:
+                foreach (var value in ints)
+                {
+                    _out.WriteInt32(value);
+                }
+
+                break;
+            case float[] floats when kind == PrimitiveKind.Single:
+                foreach (var value in floats)
+                {
+                    _out.WriteSingle(value);
+                }
+
+                break;
+            default:
+                foreach (var item in array)
+                {
+                    WritePrimitive(kind, item!);
+                }
+
+                break;
+        }
+    }
+
     private void WriteArray(Array array, int id, RecordType declared)
     {
         switch (declared.Kind)
@@ -274,11 +307,7 @@ public sealed class RecordWriter
                 _out.WriteInt32(id);
                 _out.WriteInt32(array.Length);
                 _out.WriteByte((byte)declared.Primitive);
-                foreach (var item in array)
-                {
-                    WritePrimitive(declared.Primitive, item!);
-                }
-
+                WritePrimitives(declared.Primitive, array);
                 return;
             case RecordTypeKind.StringArray:
                 _out.WriteByte((byte)RecordKind.ArraySingleString);
@@ -346,14 +375,14 @@ public sealed class RecordWriter
                 return ReferenceEquals(a, b);
             }
 
-            if (!SameType(a.Type, b.Type) || a.Members.Count != b.Members.Count)
+            if (!a.Type.SameName(b.Type) || a.Members.Count != b.Members.Count)
             {
                 return false;
             }
 
             for (int i = 0; i < a.Members.Count; i++)
             {
-                if (!string.Equals(a.Members[i].Name, b.Members[i].Name, StringComparison.Ordinal) || !SameType(a.Members[i].Type, b.Members[i].Type))
+                if (!string.Equals(a.Members[i].Name, b.Members[i].Name, StringComparison.Ordinal) || !a.Members[i].Type.SameName(b.Members[i].Type))
                 {
                     return false;
                 }
@@ -364,19 +393,9 @@ public sealed class RecordWriter
 
         public int GetHashCode(RecordObject obj)
         {
-            var hash = new HashCode();
-            hash.Add(obj.Type.AssemblyQualifiedName, StringComparer.Ordinal);
-            foreach (var member in obj.Members)
-            {
-                hash.Add(member.Name, StringComparer.Ordinal);
-                hash.Add(member.Type.AssemblyQualifiedName, StringComparer.Ordinal);
-            }
-
-            return hash.ToHashCode();
+            // Member names are short and settled by the type in practice, so their count stands in for them.
+            return HashCode.Combine(obj.Type.NameHash, obj.Members.Count);
         }
-
-        private static bool SameType(RecordType a, RecordType b) =>
-            string.Equals(a.AssemblyQualifiedName, b.AssemblyQualifiedName, StringComparison.Ordinal);
     }
 
     private enum RecordKind : byte

@@ -26,7 +26,7 @@ internal static class SaveFormat
 
     public static RecordObject WriteLooks(CustomPlayer cp)
     {
-        var record = new RecordObject(CustomPlayerType);
+        var record = new RecordObject(CustomPlayerType, LooksMembers.Length);
         var values = LooksValues(cp);
         for (int i = 0; i < LooksMembers.Length; i++)
         {
@@ -55,7 +55,7 @@ internal static class SaveFormat
     public static RecordObject WriteMonster(Monster mon)
     {
         mon.Save(default);
-        return new RecordObject(MonsterType)
+        return new RecordObject(MonsterType, 11)
             .Add("Atk_iv", RecordType.Single, mon.Atk_iv)
             .Add("Def_iv", RecordType.Single, mon.Def_iv)
             .Add("Spd_iv", RecordType.Single, mon.Spd_iv)

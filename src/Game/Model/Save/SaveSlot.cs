@@ -174,7 +174,7 @@ public class SaveSlot
         return true;
     }
 
-    private RecordObject ToRecord() => new RecordObject(SaveFormat.SaveSlotType)
+    private RecordObject ToRecord() => new RecordObject(SaveFormat.SaveSlotType, 5)
         .Add("trainerData", RecordType.String, trainerData)
         .Add("playTime", RecordType.Double, playTime)
         .Add("mapName", RecordType.String, mapName)
