@@ -12,6 +12,12 @@ public sealed class RecordObject
 {
     private static readonly ConcurrentDictionary<string, Array> EmptyBackings = new(StringComparer.Ordinal);
 
+    // Saves hold many small numbers (counts, levels, counters); they share their boxes.
+    private const int FirstSharedInt = -128;
+    private static readonly object[] SharedInts = [.. Enumerable.Range(FirstSharedInt, 1152).Select(i => (object)i)];
+    private static readonly object True = true;
+    private static readonly object False = false;
+
     private readonly List<RecordMember> _members;
 
     /// <param name="type">The class or struct.</param>
@@ -40,11 +46,19 @@ public sealed class RecordObject
         return this;
     }
 
+    public RecordObject Add(string name, RecordType type, int value) =>
+        Add(name, type, (uint)(value - FirstSharedInt) < (uint)SharedInts.Length ? SharedInts[value - FirstSharedInt] : value);
+
+    public RecordObject Add(string name, RecordType type, bool value) => Add(name, type, value ? True : False);
+
     /// <summary>An enumeration value as the runtime writes it.</summary>
     public static RecordObject EnumValue(RecordType enumType, int value) =>
         new RecordObject(enumType, 1).Add("value__", RecordType.Int32, value);
 
     public static RecordObject Pair(RecordType keyType, object? key, RecordType valueType, object? value) =>
+        new RecordObject(RecordType.PairOf(keyType, valueType), 2).Add("key", keyType, key).Add("value", valueType, value);
+
+    public static RecordObject Pair(RecordType keyType, object? key, RecordType valueType, int value) =>
         new RecordObject(RecordType.PairOf(keyType, valueType), 2).Add("key", keyType, key).Add("value", valueType, value);
 
     /// <summary>

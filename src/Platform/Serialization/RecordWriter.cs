@@ -8,6 +8,11 @@ namespace RPGEngine.Platform.Serialization;
 /// </summary>
 public sealed class RecordWriter
 {
+    // A save writes a few large graphs in a row; one writer per thread keeps its tables' room
+    // between them instead of growing new ones each time.
+    [ThreadStatic]
+    private static RecordWriter? t_spare;
+
     private readonly GrowableBuffer _out = new();
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
@@ -32,7 +37,8 @@ public sealed class RecordWriter
 
     private static T Written<T>(RecordObject root, Func<GrowableBuffer, T> result)
     {
-        var writer = new RecordWriter();
+        var writer = t_spare ?? new RecordWriter();
+        t_spare = null;
         try
         {
             writer.WriteStream(root);
@@ -40,8 +46,21 @@ public sealed class RecordWriter
         }
         finally
         {
-            writer._out.Release();
+            writer.Reset();
+            t_spare = writer;
         }
+    }
+
+    private void Reset()
+    {
+        _out.Release();
+        _ids.Clear();
+        _libraries.Clear();
+        _layouts.Clear();
+        _arrayTypes.Clear();
+        _pending.Clear();
+        _nextId = 1;
+        _pendingNulls = 0;
     }
 
     private void WriteStream(RecordObject root)
