@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 
 namespace RPGEngine.Platform.Serialization;
 
@@ -18,7 +17,9 @@ public sealed class RecordObject
     private static readonly object True = true;
     private static readonly object False = false;
 
-    private readonly List<RecordMember> _members;
+    // Its own array rather than a list: a save builds hundreds of these, most with two members.
+    private RecordMember[] _members;
+    private int _count;
 
     /// <param name="type">The class or struct.</param>
     /// <param name="members">Room for this many members before the list grows.</param>
@@ -30,19 +31,24 @@ public sealed class RecordObject
         }
 
         Type = type;
-        _members = new List<RecordMember>(members);
+        _members = new RecordMember[Math.Max(members, 1)];
     }
 
     public RecordType Type { get; }
 
-    public IReadOnlyList<RecordMember> Members => _members;
+    public IReadOnlyList<RecordMember> Members => new ArraySegment<RecordMember>(_members, 0, _count);
 
     /// <summary>The members for the writer, which walks them several times per object.</summary>
-    internal ReadOnlySpan<RecordMember> MemberSpan => CollectionsMarshal.AsSpan(_members);
+    internal ReadOnlySpan<RecordMember> MemberSpan => _members.AsSpan(0, _count);
 
     public RecordObject Add(string name, RecordType type, object? value)
     {
-        _members.Add(new RecordMember(name, type, value));
+        if (_count == _members.Length)
+        {
+            Array.Resize(ref _members, _count * 2);
+        }
+
+        _members[_count++] = new RecordMember(name, type, value);
         return this;
     }
 
@@ -115,8 +121,8 @@ public sealed class RecordObject
         {
             var first = items.FirstOrDefault() as RecordObject
                 ?? throw new ArgumentException("A list of structs needs an item to lay out its spare places.", nameof(items));
-            var spare = new RecordObject(first.Type, first.Members.Count);
-            foreach (var member in first.Members)
+            var spare = new RecordObject(first.Type, first._count);
+            foreach (var member in first.MemberSpan)
             {
                 spare.Add(member.Name, member.Type, member.Type.Kind == RecordTypeKind.Primitive ? Activator.CreateInstance(PrimitiveClrType(member.Type.Primitive)) : null);
             }

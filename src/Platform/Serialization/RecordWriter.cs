@@ -144,7 +144,7 @@ public sealed class RecordWriter
             _out.WriteByte((byte)(type.Library is null ? RecordKind.SystemClassWithMembersAndTypes : RecordKind.ClassWithMembersAndTypes));
             _out.WriteInt32(id);
             _out.WriteLengthPrefixedString(type.FullName);
-            _out.WriteInt32(obj.Members.Count);
+            _out.WriteInt32(obj.MemberSpan.Length);
             foreach (var member in obj.MemberSpan)
             {
                 _out.WriteLengthPrefixedString(member.Name);
@@ -394,14 +394,16 @@ public sealed class RecordWriter
                 return ReferenceEquals(a, b);
             }
 
-            if (!a.Type.SameName(b.Type) || a.Members.Count != b.Members.Count)
+            var left = a.MemberSpan;
+            var right = b.MemberSpan;
+            if (!a.Type.SameName(b.Type) || left.Length != right.Length)
             {
                 return false;
             }
 
-            for (int i = 0; i < a.Members.Count; i++)
+            for (int i = 0; i < left.Length; i++)
             {
-                if (!string.Equals(a.Members[i].Name, b.Members[i].Name, StringComparison.Ordinal) || !a.Members[i].Type.SameName(b.Members[i].Type))
+                if (!string.Equals(left[i].Name, right[i].Name, StringComparison.Ordinal) || !left[i].Type.SameName(right[i].Type))
                 {
                     return false;
                 }
@@ -413,7 +415,7 @@ public sealed class RecordWriter
         public int GetHashCode(RecordObject obj)
         {
             // Member names are short and settled by the type in practice, so their count stands in for them.
-            return HashCode.Combine(obj.Type.NameHash, obj.Members.Count);
+            return HashCode.Combine(obj.Type.NameHash, obj.MemberSpan.Length);
         }
     }
 
