@@ -9,11 +9,13 @@ namespace RPGEngine.Bench;
 
 /// <summary>
 /// Whole seeded trainer battles of three creatures a side, played to their end by the headless director.
-/// The creatures and the seeded sources are made before each iteration, so only the battles are measured.
+/// The creatures and the seeded sources are made before each iteration, so only the battles are measured;
+/// an iteration is one run of the fifty battles, so the warm-up is long enough for the code to be fully compiled.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
 [InvocationCount(1)]
+[WarmupCount(60)]
 public class TrainerBattleBench
 {
     private const int Battles = 50;
