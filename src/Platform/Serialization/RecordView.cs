@@ -99,7 +99,9 @@ public sealed class RecordView
         {
             CheckLength(array, member);
         }
-        var result = new List<object?>(Math.Max(0, Math.Min(size, 64)));
+
+        // Room for the claimed count, but never more than the stored array already holds.
+        var result = new List<object?>(Math.Clamp(size, 0, items is ArrayRecord claimed ? claimed.Lengths[0] : 0));
         switch (elementType.Kind, items)
         {
             case (_, null) when size == 0:

@@ -52,6 +52,9 @@ public partial class GameData
         set => current = value;
     }
 
+    /// <summary>The current database, or null before the first is built.</summary>
+    internal static GameData? Current => current;
+
     /// <summary>Builds the whole catalogue in its fixed order, then the story on top of it.</summary>
     public void Init()
     {
