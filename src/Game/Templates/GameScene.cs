@@ -161,6 +161,7 @@ public static class GameScene
         TitleScene.RegisterCharacterTextures(store);
         BattleTemplates.Register(store);
         WorldTemplates.Register(store);
+        OverworldPanels.Register(store);
     }
 
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>
