@@ -35,4 +35,17 @@ internal sealed class RangeRandom(int seed = 3) : IRandomSource
     }
 
     public float Range(float min, float max) => _rest.Range(min, max);
+
+    /// <summary>Makes this the engine's source until the result is disposed.</summary>
+    public IDisposable Install()
+    {
+        var previous = EngineRandom.Source;
+        EngineRandom.Source = this;
+        return new Restore(previous);
+    }
+
+    private sealed class Restore(IRandomSource previous) : IDisposable
+    {
+        public void Dispose() => EngineRandom.Source = previous;
+    }
 }

@@ -39,7 +39,8 @@ public class MapTriggerMiningController : MapTriggerController
     public static int MinuteOfHour()
     {
         double played = Trainer.MyTrainer?.playTime ?? 0d;
-        return (int)((long)played % 3600 / 60);
+        long seconds = double.IsFinite(played) && played > 0 ? (long)played : 0;
+        return (int)(seconds % 3600 / 60);
     }
 
     protected override void SetUp()
