@@ -42,14 +42,7 @@ public class FishingTests
             F.For(0.3f);
             Assert.True(F.Hero.inAction);
             Assert.Empty(F.Shell.Live<FishingUIController>());
-            for (int n = 0; n < 600 && !F.Shell.Live<FishingUIController>().Any(); n++)
-            {
-                F.Shell.Frames(1);
-            }
-
-            var panel = Assert.Single(F.Shell.Live<FishingUIController>());
-            F.Shell.Frames(1);
-            return panel;
+            return PanelWait.Until<FishingUIController>(F);
         }
 
         public void Dispose()

@@ -101,6 +101,42 @@ public class MiningTests
         Assert.Equal(["after", "after"], log);
     }
 
+    /// <summary>A camera step: the rig travels to a point and the step ends when it arrives.</summary>
+    private sealed class FocusStep(List<string> log, System.Numerics.Vector3 at) : MapAction
+    {
+        public override void RunAction(ActionCallback callback)
+        {
+            base.RunAction(callback);
+            MapController.controller!.mapCameraController!.setFocus(at, Arrived);
+        }
+
+        private void Arrived()
+        {
+            log.Add("focused");
+            ActionDoneCallback();
+        }
+    }
+
+    [Fact]
+    public void ACameraStepRightAfterMiningKeepsItsOwnCompletion()
+    {
+        var log = new List<string>();
+        var rock = new TriggerMining("Rock", 3);
+        rock.Actions.Add(new MapActionMining([]));
+        rock.Actions.Add(new FocusStep(log, new System.Numerics.Vector3(3f, 0f, 3f)));
+        rock.Actions.Add(new RecordAction(log, "after"));
+        using var f = Town(rock);
+        Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Pickaxe"], 1);
+        var panel = OpenPanel(f, rock);
+
+        panel.OnExit();
+        f.For(3f);
+        Assert.Equal(["focused", "after"], log);
+
+        // Nothing moves the camera after the run: it follows the hero again.
+        Assert.Same(f.Hero.Object, f.Map.mapCameraController!.target);
+    }
+
     [Fact]
     public void WithoutAPickaxeTheStepSaysSoAndFinishesWhenTheLineIsRead()
     {
