@@ -79,8 +79,13 @@ public class CasinoTests
         var f = new ShellFixture();
         var casino = CasinoController.MakeNew(null);
         f.Frames(1);
+        using (var log = EngineLog.Capture())
+        {
+            casino.spin();
+            Assert.Contains("0 | 0 | 0", log.Texts);
+        }
+
         var reel = casino.slot1!;
-        Assert.Equal(15, reel.grid!.ChildCount);
         var random = EngineRandom.Source;
         try
         {
@@ -102,7 +107,7 @@ public class CasinoTests
         }
 
         f.Frames(1);
-        Assert.Equal(0, reel.grid.ChildCount);
+        Assert.Equal(0, reel.grid!.ChildCount);
         Assert.Equal(new System.Numerics.Vector3(0f, -161f, 0f), reel.grid.Position);
     }
 

@@ -65,6 +65,11 @@ public class MiningTests
         }
 
         Assert.Equal(1, Trainer.MyTrainer!.getItemCounts("Gold Ore"));
+
+        // Tapping the find tells what it is and leaves the panel open.
+        f.Shell.Tap(panel.itemRow!.Object);
+        Assert.Contains("Gold Ore", f.UI.infoController!.text!.PlainText, StringComparison.Ordinal);
+        Assert.True(panel.IsAlive);
         panel.OnMine();
         Assert.False(panel.itemRow!.Object.ActiveSelf);
         f.For(1f);
