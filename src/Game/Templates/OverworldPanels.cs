@@ -50,7 +50,7 @@ public static class OverworldPanels
         var bar = Widget(scene, "HPBar", root);
         At(bar, 0f, 300f, 400f, 30f);
         panel.hpBar = bar;
-        panel.fillImage = Widget(scene, "Fill", bar).AddComponent<Picture>();
+        panel.fillImage = Widget(scene, "RockHealth", bar).AddComponent<Picture>();
         var buttons = Widget(scene, "Buttons", root);
         panel.buttons = buttons;
         At(ButtonWidget(scene, "MineButton", buttons, panel.OnMine), 450f, -250f, 200f, 90f);
@@ -70,7 +70,7 @@ public static class OverworldPanels
         var panel = new FightOrFeedUIController();
         var bar = Widget(scene, "HungerBar", root);
         At(bar, 0f, 300f, 400f, 30f);
-        panel.hungerbar = Widget(scene, "Fill", bar).AddComponent<Picture>();
+        panel.hungerbar = Widget(scene, "Hunger", bar).AddComponent<Picture>();
         var fish = Widget(scene, "FishImage", root);
         At(fish, 0f, 100f, 64f, 64f);
         panel.fishImage = fish.AddComponent<Picture>();

@@ -61,6 +61,7 @@ public class FishingTests
         using var pond = new Pond();
         var f = pond.F;
         using var random = new RangeRandom().On(5, 20, 5).On(0, 3, catchRoll).On(0, 275, place).On(0, 2, seaweedRoll).Install();
+        Assert.False(pond.Spot.redBall!.ActiveSelf);
         var panel = pond.Cast();
         Assert.Same(pond.Spot, MapTriggerFishingSpotController.currentController);
         Assert.Equal("Cancel", panel.pullText!.Text);
