@@ -433,6 +433,14 @@ public static class GameScene
         return obj;
     }
 
+    /// <summary>A text that only shows: taps go to what lies behind it.</summary>
+    internal static Label Caption(Scene scene, string name, SceneObject parent)
+    {
+        var label = Widget(scene, name, parent).AddComponent<Label>();
+        label.HitTarget = false;
+        return label;
+    }
+
     internal static SceneObject ButtonWidget(Scene scene, string name, SceneObject parent, Action onClick)
     {
         var obj = Widget(scene, name, parent);

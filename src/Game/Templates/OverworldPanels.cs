@@ -32,12 +32,12 @@ public static class OverworldPanels
         At(pull, 450f, -250f, 200f, 90f);
         panel.PullButton = pull;
         panel.pullButton = pull.GetComponent<Picture>();
-        panel.pullText = Label(scene, "Text", pull);
+        panel.pullText = Caption(scene, "Text", pull);
         var message = Widget(scene, "MessageObject", root);
         At(message, 0f, -250f, 700f, 150f);
         message.AddComponent<Picture>().Colour = new Rgba(0f, 0f, 0f, 0.7f);
         panel.MessageObject = message;
-        panel.MessageText = Label(scene, "MessageText", message);
+        panel.MessageText = Caption(scene, "MessageText", message);
         At(ButtonWidget(scene, "NextButton", message, panel.OnNext), 300f, -40f, 90f, 60f);
         root.AddComponent(panel);
     }
@@ -74,7 +74,7 @@ public static class OverworldPanels
         var fish = Widget(scene, "FishImage", root);
         At(fish, 0f, 100f, 64f, 64f);
         panel.fishImage = fish.AddComponent<Picture>();
-        var amount = Label(scene, "FishAmount", root);
+        var amount = Caption(scene, "FishAmount", root);
         At(amount.Object, 120f, 300f, 100f, 40f);
         panel.fishAmount = amount;
         var buttons = Widget(scene, "Buttons", root);
@@ -92,7 +92,7 @@ public static class OverworldPanels
         Blocker(Widget(scene, "Backdrop", root), new Rgba(0f, 0f, 0f, 0.8f));
         var panel = new CasinoController();
         panel.gemPanel = Widget(scene, "GemPanel", root);
-        var credit = Label(scene, "CreditText", root);
+        var credit = Caption(scene, "CreditText", root);
         At(credit.Object, 0f, 300f, 300f, 50f);
         panel.CreditText = credit;
         panel.slot1 = Reel(scene, "Slot1", root, -250f);
@@ -116,13 +116,6 @@ public static class OverworldPanels
 
         obj.AddComponent(slot);
         return slot;
-    }
-
-    private static Label Label(Scene scene, string name, SceneObject parent)
-    {
-        var label = Widget(scene, name, parent).AddComponent<Label>();
-        label.HitTarget = false;
-        return label;
     }
 
     /// <summary>A one-shot effect: its clip plays where it stands.</summary>
