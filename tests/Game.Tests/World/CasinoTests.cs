@@ -112,18 +112,24 @@ public class CasinoTests
     }
 
     [Fact]
-    public void ExitFadesOutAndCallsBackOnce()
+    public void OpenedBehindAFadeItHidesTheMapAndItsExitBringsTheMapBackOnce()
     {
         var f = new ShellFixture();
+        var map = f.AddMap();
         int exits = 0;
-        var casino = CasinoController.MakeNew(() => exits++);
-        f.Frames(1);
+        f.UI.ShowCasino(() => exits++);
+        f.For(0.5f);
+        var casino = CasinoController.instance!;
+        Assert.True(casino.IsAlive);
+        Assert.False(map.Object.ActiveSelf);
+
         casino.Exit();
         f.For(0.3f);
         Assert.Equal(0, exits);
         f.For(0.3f);
         Assert.Equal(1, exits);
         Assert.False(casino.IsAlive);
+        Assert.True(map.Object.ActiveSelf);
         f.For(1f);
         Assert.Equal(1, exits);
     }
