@@ -161,6 +161,7 @@ public static class GameScene
         TitleScene.RegisterCharacterTextures(store);
         BattleTemplates.Register(store);
         WorldTemplates.Register(store);
+        OverworldPanels.Register(store);
     }
 
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>
@@ -430,6 +431,14 @@ public static class GameScene
         var obj = scene.CreateObject(name, parent);
         obj.AddComponent<RectPlacement>();
         return obj;
+    }
+
+    /// <summary>A text that only shows: taps go to what lies behind it.</summary>
+    internal static Label Caption(Scene scene, string name, SceneObject parent)
+    {
+        var label = Widget(scene, name, parent).AddComponent<Label>();
+        label.HitTarget = false;
+        return label;
     }
 
     internal static SceneObject ButtonWidget(Scene scene, string name, SceneObject parent, Action onClick)

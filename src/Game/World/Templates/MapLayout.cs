@@ -60,6 +60,9 @@ public sealed class MapLayout
         TriggerFightZone => MapLayoutKind.FightZone,
         TriggerMining => MapLayoutKind.Rock,
         NPCTrigger or NPCDuelTrigger => MapLayoutKind.Character,
+        _ when trigger.Actions.Exists(a => a is MapActionFishing) => MapLayoutKind.FishingSpot,
+        _ when trigger.Name.StartsWith("Door", StringComparison.Ordinal) => MapLayoutKind.Door,
+        _ when trigger.Name.StartsWith("Exit", StringComparison.Ordinal) => MapLayoutKind.Exit,
         _ => MapLayoutKind.Trigger,
     };
 }

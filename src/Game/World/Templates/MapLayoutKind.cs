@@ -8,4 +8,7 @@ public enum MapLayoutKind
     Character = 2,
     Rock = 3,
     FightZone = 4,
+    Door = 5,
+    Exit = 6,
+    FishingSpot = 7,
 }
