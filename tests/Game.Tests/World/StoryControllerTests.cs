@@ -163,6 +163,30 @@ public class StoryControllerTests
     }
 
     [Fact]
+    public void AWildFightOfTheMapsScriptIsShownAndTheScriptGoesOnOnceBackOnTheMap()
+    {
+        using var f = StartRoute(() => [Wild("Pyrogon", 2, 2, 1)], new MapActionSetInt("after", 1, MapActionSetInt.Operation.Add));
+        var mine = f.Player.MyMonsters[0];
+        mine.Level = 20;
+        int xp = mine._XP;
+
+        Fire(f, "Grass");
+        f.For(1f);
+        Assert.True(BattleController.controller.IsLive());
+        Assert.Same(f.Controller.battleController, BattleController.controller);
+        Assert.False(f.Map.Object.ActiveSelf);
+
+        f.PlayShownBattle();
+        Assert.Equal(1, f.Player.getInt("after"));
+        Assert.True(f.Map.Object.ActiveSelf);
+        Assert.Null(BattleController.controller);
+        Assert.True(mine._XP > xp, "the results panel paid the win");
+        f.For(2f);
+        Assert.Equal(1, f.Player.getInt("after"));
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+    }
+
+    [Fact]
     public void ALossDropsTheCallbackAndWakesTheHeroAtTheLastNurseryHealed()
     {
         using var f = StartRoute(() => [Wild("Pyrogon", 30, 30, 1)], new MapActionSetBool("after", true));
