@@ -25,6 +25,9 @@ public abstract class CollisionShape : SceneComponent
 
     internal abstract WorldShape ToWorld();
 
+    /// <summary>False for a shape with nothing to touch (a mesh collider without a mesh).</summary>
+    internal virtual bool HasShape => true;
+
     /// <summary>World centre and the object's scale, each axis made positive.</summary>
     internal (Vector3 Center, Vector3 Scale) Placement()
     {
