@@ -34,7 +34,7 @@ public static class GameScene
 
     // ---- the scene's objects ----
 
-    private static void BuildHub(Scene scene)
+    internal static void BuildHub(Scene scene)
     {
         var obj = scene.CreateObject("EngineController");
         obj.AddComponent<SoundPlayer>().Loop = true;

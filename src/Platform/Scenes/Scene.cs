@@ -113,6 +113,8 @@ public sealed class Scene
     public SceneObject Instantiate(string path, SceneObject? parent = null) =>
         Batch(() => Resources.BuildTemplate(this, path, parent));
 
+    public SceneObject Instantiate(Resources.ObjectTemplate template, SceneObject? parent = null) => Instantiate(template.Path, parent);
+
     /// <summary>
     /// A copy of <paramref name="source"/> and everything below it (names, tags, layers, active flags, local
     /// placement, components) under <paramref name="parent"/>; creation runs once the whole tree is there.

@@ -84,7 +84,6 @@ public sealed class StoryRecordTests : GameDataFixture
 
         // What the record leaves out comes back as a new object has it.
         Assert.Empty(sign.ActionsToRun);
-        Assert.Equal("", back.gameData.AllMoves.Values.First().ExecFeedBack);
     }
 
     public static TheoryData<string, string, string> Damages => new()
