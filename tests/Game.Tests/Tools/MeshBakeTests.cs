@@ -217,27 +217,48 @@ public class MeshBakeTests
     }
 
     [Fact]
-    public void TheBakedTallGrassReportsContactsToAWalkerWithItsNameAndTag()
+    public void ABakedTallGrassZoneReachesTheHerosContactsAsTheMapsFightZone()
     {
-        var scene = new Scene();
-        var baker = Template(scene);
+        var db = new GameData();
+        db.Init();
+        var trainer = new Trainer("Ash") { op_Follow = false };
+        trainer.setBool("TRUE", true);
+        trainer.MyMonsters.Add(new Monster(db.AllMonsterBase.Values.First(), 5, Gender.Male, true));
+        using var f = new OverworldFixture(trainer: trainer);
+        var grass = new TriggerFightZone("TallGrass", 100f);
+        f.Map.map = MapFixture.NewMap("Field", grass);
+
+        // Two tufts a unit high, side by side in front of the hero; the template makes the baked zone a trigger.
+        var root = f.Scene.CreateObject("Field");
+        var bake = f.Scene.CreateObject("Bake", root);
+        var tiles = f.Scene.CreateObject("Tiles", bake);
+        foreach (float x in new[] { -1f, 0f })
+        {
+            var tuft = Piece(f.Scene, "Collider", tiles, Tuft(), Material("Collider"));
+            tuft.Tag = "FightZone";
+            tuft.Position = new Vector3(x, 0f, 5f);
+            tuft.AddComponent<BoxShape>().IsTrigger = true;
+        }
+
+        var baker = bake.AddComponent<MapCombiner>();
         baker.BuildColliders(false);
-        baker.Object.FindChild("Colliders/TallGrass")!.GetComponent<MeshShape>()!.IsTrigger = true;
-        var walker = scene.CreateObject("Walker");
-        walker.Position = new Vector3(11f, 0f, 0.5f);
-        walker.AddComponent<SphereShape>();
-        walker.AddComponent<MovingBody>().UseGravity = false;
-        var seen = walker.AddComponent<ContactRecorder>();
+        var zone = bake.FindChild("Colliders/TallGrass")!.GetComponent<MeshShape>()!;
+        zone.IsTrigger = true;
+        f.Frames();
 
-        scene.RunFrames(3);
+        f.Hero.Object.Position = new Vector3(0f, 0f, 5.5f);
+        f.Frames(2);
 
-        Assert.Contains(("TallGrass", "FightZone"), seen.Entered);
+        Assert.True(f.Hero.InFightZone);
+        Assert.Same(grass, f.Hero.FightZoneTrigger);
+
+        f.Hero.Object.Position = new Vector3(0f, 0f, -20f);
+        f.Frames(2);
+        Assert.False(f.Hero.InFightZone);
     }
 
-    private sealed class ContactRecorder : SceneComponent, ITriggerContactHandler
-    {
-        public List<(string, string)> Entered { get; } = [];
-
-        public void OnContactEnter(CollisionShape other) => Entered.Add((other.Object.Name, other.Tag));
-    }
+    /// <summary>A unit cube's eight corners, white.</summary>
+    private static SurfaceMesh Tuft() => Mesh(
+        [.. Enumerable.Range(0, 8).Select(i => new Vector3(i & 1, (i >> 1) & 1, (i >> 2) & 1))],
+        [.. Enumerable.Repeat(Rgba.White, 8)]);
 }
