@@ -19,7 +19,7 @@ public sealed class StoryRecordTests : GameDataFixture
     [Fact]
     public void TheRecordHoldsTheDatabaseMapsTriggersActionsAndConditions()
     {
-        var story = StoryFixture.Build(Data);
+        var story = SampleStory.Build(Data);
         var root = Decode(story.SavedData());
 
         Assert.Equal(("RPGEngine.Story", "storyOne", "Town1"), (root.TypeName.FullName, root.GetString("StoryName"), root.GetString("StartingMap")));
@@ -63,7 +63,7 @@ public sealed class StoryRecordTests : GameDataFixture
     [Fact]
     public void AStoryReadBackWritesTheSameRecordAndKeepsItsSharedObjects()
     {
-        var story = StoryFixture.Build(Data);
+        var story = SampleStory.Build(Data);
         string saved = story.SavedData();
 
         var back = Story.LoadData(saved)!;
@@ -99,7 +99,7 @@ public sealed class StoryRecordTests : GameDataFixture
     [MemberData(nameof(Damages))]
     public void ADamagedRecordIsUnreadableAndLeavesTheDatabase(string name, string text, string replacement)
     {
-        var bytes = Convert.FromBase64String(StoryFixture.Build(Data).SavedData());
+        var bytes = Convert.FromBase64String(SampleStory.Build(Data).SavedData());
         var at = bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(text));
         Assert.True(at >= 0, name);
         Encoding.UTF8.GetBytes(replacement).CopyTo(bytes, at);
@@ -116,7 +116,7 @@ public sealed class StoryRecordTests : GameDataFixture
         // A species outside the database whose move the stored database lacks: it fails after the database was read.
         var stray = new MonsterBase(1, 1, 1, 1, "Stray", Elements.Fire);
         stray.SetBattleMoves([new MoveMon { Name = "Ghost Move" }], [1]);
-        var story = StoryFixture.Build(Data);
+        var story = SampleStory.Build(Data);
         story.GetMap("Cave")!.ListTriggers.Add(new NPCDuelTrigger("Ghost", "Ghost", [stray], [3]));
 
         Assert.Null(Story.LoadData(story.SavedData()));
@@ -132,7 +132,7 @@ public sealed class StoryRecordTests : GameDataFixture
             nested = new MapActionList([nested]);
         }
 
-        var story = StoryFixture.Build(Data);
+        var story = SampleStory.Build(Data);
         story.Maps[0].ListTriggers[1].Actions.Add(nested);
 
         Assert.Null(Story.LoadData(story.SavedData()));

@@ -19,14 +19,14 @@ public sealed class CountingEditor : EngineEditorController
 }
 
 /// <summary>
-/// The editor's scene on an in-memory store, its story given two maps "Town1" and "Cave" before it opens, and a map
-/// controller with "Town1" loaded (the story controller of this build loads no map of its own).
+/// The editor's scene on an in-memory store, its story given two maps "Town1" and "Cave" before it opens, "Town1" the
+/// starting map the story controller loads.
 /// </summary>
 internal sealed class EditorFixture : IDisposable
 {
     private readonly KeyValueStore _previous = KeyValueStore.Default;
 
-    public EditorFixture(string? stored = null, bool withMap = true)
+    public EditorFixture(string? stored = null)
     {
         KeyValueStore.Default = Store;
         if (stored is not null)
@@ -38,20 +38,15 @@ internal sealed class EditorFixture : IDisposable
         MapController.controller = null;
         EditorScene.Build<CountingEditor>(Scene);
         var built = EngineController.story!;
-        foreach (var map in StoryFixture.Build(GameData.gameData).Maps)
+        foreach (var map in SampleStory.Build(GameData.gameData).Maps)
         {
             map.ListMapObjects = [map.MapName];
             built.AddMap(map);
         }
 
-        Frame();
-        if (withMap)
-        {
-            EngineController.controller!.MakeNewPrefab(MapController.Template, null);
-            Frame();
-            MapController.controller!.LoadMap(Editor.story!.Maps[0]);
-            Frame();
-        }
+        built.StartingMap = "Town1";
+        Trainer.MyTrainer!.mapName = "Town1";
+        Frame(90); // the map loads, the camera settles and the hero is shown
     }
 
     public KeyValueStore Store { get; } = KeyValueStore.InMemory();

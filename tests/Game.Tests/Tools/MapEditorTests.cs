@@ -34,8 +34,8 @@ public sealed class MapEditorTests : IDisposable
         Assert.Equal([true, true, true], Editor.showLayers);
 
         // The scene's own player stands on the starting map, so the story controller has a map to load.
-        Assert.Equal((EditorPlayer.PlayerName, "MapZero"), (Trainer.MyTrainer!.Name, Trainer.MyTrainer.mapName));
-        Assert.NotNull(StoryController.controller);
+        Assert.Equal(EditorPlayer.PlayerName, Trainer.MyTrainer!.Name);
+        Assert.Equal("Town1", MapController.controller!.map!.MapName);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using static RPGEngine.Tests.Tools.BakeFixture;
 
 namespace RPGEngine.Tests.Tools;
 
+[Collection("Statics")]
 public class MeshBakeTests
 {
     private readonly ChildrenCombiner _combiner = new();

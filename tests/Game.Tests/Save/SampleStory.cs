@@ -1,7 +1,7 @@
 namespace RPGEngine.Tests;
 
 /// <summary>A small story on a database: every trigger kind, action kind and condition kind, with shared objects.</summary>
-internal static class StoryFixture
+internal static class SampleStory
 {
     public static Story Build(GameData data)
     {
