@@ -84,6 +84,11 @@ public sealed class StoryRecordTests : GameDataFixture
 
         // What the record leaves out comes back as a new object has it.
         Assert.Empty(sign.ActionsToRun);
+
+        // A follow-up that loops back to its trigger is one object both ways.
+        sign.nextTrigger!.nextTrigger = sign;
+        var looped = Story.LoadData(back.SavedData())!.GetMap("Town1")!.ListTriggers;
+        Assert.Same(looped[0], looped[1].nextTrigger);
     }
 
     public static TheoryData<string, string, string> Damages => new()
