@@ -165,8 +165,13 @@ public sealed class ObjectGraphReader
             }
 
             var elementType = ObjectGraphWriter.TypeOf(element, _assembly, _library);
-            var list = (IList)Activator.CreateInstance(type, view.GetListRoom(member, elementType))!;
-            foreach (var item in view.GetList(member, elementType, exactElements: false))
+            var items = view.GetList(member, elementType, exactElements: false);
+
+            // The stored room comes back as it was, within what a list of that count grows to: a few bytes
+            // of stored nulls must not claim room for a million items.
+            int room = view.GetListRoom(member, elementType);
+            var list = (IList)Activator.CreateInstance(type, room <= Math.Max(4, 2 * items.Count) ? room : items.Count)!;
+            foreach (var item in items)
             {
                 list.Add(item is RecordView v ? ReadNested(v, element) : item);
             }

@@ -142,4 +142,21 @@ public sealed class StoryRecordTests : GameDataFixture
 
         Assert.Null(Story.LoadData(story.SavedData()));
     }
+
+    [Fact]
+    public void AListClaimingFarMoreRoomThanItsItemsComesBackAtItsCount()
+    {
+        var story = SampleStory.Build(Data);
+        int plain = story.SavedData().Length;
+        story.Maps[0].ListMapObjects = new List<string>(RecordViewLimit) { "Town1_Ground", "Town1_Props" };
+        string saved = story.SavedData();
+        Assert.True(saved.Length < plain + 100); // a million empty places are a few bytes
+
+        var back = Story.LoadData(saved)!;
+
+        Assert.Equal(["Town1_Ground", "Town1_Props"], back.Maps[0].ListMapObjects);
+        Assert.Equal(2, back.Maps[0].ListMapObjects.Capacity);
+    }
+
+    private const int RecordViewLimit = RPGEngine.Platform.Serialization.RecordView.MaxArrayLength;
 }
