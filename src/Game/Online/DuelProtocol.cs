@@ -31,10 +31,10 @@ public static class DuelProtocol
     /// <summary>Longest team text read: three entries of seven short fields.</summary>
     public const int MaxTeamLength = 512;
 
-    /// <summary>Individual values the rules can draw lie in [1, 1.6]; the invincibility marker (10) is never among them.</summary>
-    public static readonly float MinIndividualValue = 100 * 0.01f;
+    /// <summary>Individual values the rules can draw lie in [1, 1.6] as their text reads; the invincibility marker (10) is never among them.</summary>
+    public const float MinIndividualValue = 1f;
 
-    public static readonly float MaxIndividualValue = 160 * 0.01f;
+    public const float MaxIndividualValue = 1.6f;
 
     // ---- writing ----
 

@@ -21,6 +21,9 @@ public class OnlineBattle : Battle
     /// <summary>The networking component this duel sends through.</summary>
     public NetworkManager? network;
 
+    // The rival's action for the turn after the held one.
+    private Move? nextRivalMove;
+
     // The local action is with the network (probe, then send) and not yet confirmed sent.
     private bool sending;
 
@@ -103,12 +106,22 @@ public class OnlineBattle : Battle
         PlayTurn();
     }
 
-    /// <summary>The rival's part of the turn; only the first of a turn counts.</summary>
+    /// <summary>
+    /// The rival's part of the turn; only the first of a turn counts. Behind a held switch one more
+    /// action is kept: a rival whose creature fainted sends its replacement and, once that has played on
+    /// its side, its next action, both before this side has played the replacement.
+    /// </summary>
     public void SetRivalMove(Move? move)
     {
         EngineLog.Info("SetRivalMove 1 " + (move?.Name ?? "none"));
         if (isRivalMoveSubmitted)
         {
+            if (move is not null && enMove is MoveSwitch && nextRivalMove is null)
+            {
+                nextRivalMove = move;
+                return;
+            }
+
             EngineLog.Info("SetRivalMove ignored: the rival's part of this turn is already in");
             return;
         }
@@ -165,6 +178,13 @@ public class OnlineBattle : Battle
 
             isLocalMoveSubmitted = isRivalMoveSubmitted = false;
             myMove = enMove = null;
+            if (nextRivalMove is not null)
+            {
+                isRivalMoveSubmitted = true;
+                enMove = nextRivalMove;
+                nextRivalMove = null;
+            }
+
             base.PlayTurn();
         }
         else if (isLocalMoveSubmitted)
