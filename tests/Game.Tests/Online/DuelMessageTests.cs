@@ -193,9 +193,9 @@ public class DuelMessageTests : ModelFixture
     [MemberData(nameof(RivalActions))]
     public void RivalActionsAreCheckedByTheRules(string why, string json, bool refused)
     {
-        var (a, b) = TwinDuelTests.Meet(new LocalRoomService(), Team(), Team());
-        b.Idle = true;
-        a.Choice = (me, _) => me.BattleMonster!.MonBase.BattleMoves[0];
+        var (a, b) = TwinDuelTests.Meet(new LocalRoomService(), Team(), Team(), idle: true);
+        Assert.True(DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b));
+        a.Shown!.Steps.Choose(Db.AllMoves["Bite"]);
         Assert.True(DuelDevice.Run(() => a.Duel!.isLocalMoveSubmitted, 20, a, b));
         var rivalMon = a.Duel!.EnTrainer.BattleMonster!;
         rivalMon.MovesPP[0] = 0;

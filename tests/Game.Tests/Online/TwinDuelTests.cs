@@ -16,11 +16,11 @@ public class TwinDuelTests : ModelFixture
             .ToArray();
     }
 
-    /// <summary>Both devices connected, A's room open first so that B joins it, both holding their duel.</summary>
-    internal static (DuelDevice A, DuelDevice B) Meet(LocalRoomService rooms, Monster[] teamA, Monster[] teamB)
+    /// <summary>Both devices connected (players idle when asked), A's room open first so that B joins it, both holding their duel.</summary>
+    internal static (DuelDevice A, DuelDevice B) Meet(LocalRoomService rooms, Monster[] teamA, Monster[] teamB, bool idle = false)
     {
-        var a = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", rooms.NewClient, teamA);
-        var b = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", rooms.NewClient, teamB);
+        var a = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", rooms.NewClient, teamA) { Idle = idle };
+        var b = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", rooms.NewClient, teamB) { Idle = idle };
         a.Connect();
         b.Connect();
         Assert.True(DuelDevice.Run(() => a.Network.Client.IsConnected && b.Network.Client.IsConnected, 10, a, b));
