@@ -27,7 +27,7 @@ internal sealed class DuelDevice
         Network.Client = client(Scene);
         if (!realProbe)
         {
-            Network.probe = (ok, nok) => Answer(() => ProbeAnswers ? ok : nok);
+            Network.probe = StandInProbe(() => ProbeAnswers);
         }
 
         Network.MatchAbandoned_cb = msg => Events.Add("abandoned: " + msg);
@@ -116,6 +116,9 @@ internal sealed class DuelDevice
 
         return until();
     }
+
+    /// <summary>A web service that answers the probe a frame later, yes or no as told.</summary>
+    public static Func<ActionCallback, ActionCallback, IEnumerator> StandInProbe(Func<bool> answers) => (ok, nok) => Answer(() => answers() ? ok : nok);
 
     private static IEnumerator Answer(Func<ActionCallback> which)
     {

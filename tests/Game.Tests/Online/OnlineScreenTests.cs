@@ -1,0 +1,178 @@
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Tests;
+
+/// <summary>The online screen as a player uses it: the lineup, Play, cancel, close, the failure boxes and a whole duel.</summary>
+[Collection("Statics")]
+public class OnlineScreenTests
+{
+    private readonly ShellFixture _f = new();
+    private readonly List<string> _exits = [];
+    private bool _probeAnswers = true;
+
+    public OnlineScreenTests()
+    {
+        var db = GameData.gameData;
+        foreach (var (species, level) in new[] { ("Pyrogon", 20), ("Aquagon", 21), ("Lavagon", 22), ("Leafygon", 23) })
+        {
+            Trainer.MyTrainer!.MyMonsters.Add(new Monster(db.AllMonsterBase[species], level, Gender.Male, true));
+        }
+
+        Network.probe = DuelDevice.StandInProbe(() => _probeAnswers);
+    }
+
+    private OnlineUIController Screen => _f.UI.onlineController!;
+
+    private OnlineTeamSelectionController Panel => Screen.onlineTeamSelection!;
+
+    private static NetworkManager Network => NetworkManager.Instance!;
+
+    private List<Monster> Party => Trainer.MyTrainer!.MyMonsters;
+
+    private bool PlayCovered => Panel.playButtonCover!.ActiveSelf;
+
+    private void Open()
+    {
+        Screen.Open(() => _exits.Add("exit"));
+        _f.Frames(2);
+    }
+
+    private void Pick(params int[] places)
+    {
+        foreach (int i in places)
+        {
+            _f.Tap(Panel.teamList[i]!);
+        }
+    }
+
+    private void Play() => _f.Tap(Panel.Object.FindChild("PlayButton")!);
+
+    private MessageboxUIController Box() => _f.Live<MessageboxUIController>().Single();
+
+    [Fact]
+    public void OpeningConnectsAndTheLineupTakesThreeOnceEachAndFreesASlotForTheNextPick()
+    {
+        Open();
+        Assert.True(Network.Client.IsConnected);
+        Assert.False(Screen.signingCover!.ActiveSelf);
+        Assert.True(Panel.Object.ActiveSelf);
+        Assert.Equal("Ash", Panel.myNameText!.Text);
+
+        Pick(0, 0, 1);
+        Assert.True(PlayCovered);
+        Play();
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+
+        Pick(2, 3);
+        Assert.False(PlayCovered);
+        Assert.Equal([Party[0], Party[1], Party[2]], Panel.lineupList!.MyMonList);
+        Assert.Equal("", Panel.teamList[0]!.GetComponentInChildren<Label>()!.Text);
+        Assert.StartsWith("Leafygon", Panel.teamList[3]!.GetComponentInChildren<Label>()!.Text, StringComparison.Ordinal);
+
+        _f.Tap(Panel.lineupList.MonList[1]!);
+        Assert.True(PlayCovered);
+        Assert.False(Panel.removeBtns[1]!.ActiveSelf);
+        Assert.StartsWith("Aquagon", Panel.teamList[1]!.GetComponentInChildren<Label>()!.Text, StringComparison.Ordinal);
+        Pick(3);
+        Assert.Equal([Party[0], Party[3], Party[2]], Panel.lineupList.MyMonList);
+        Assert.False(PlayCovered);
+    }
+
+    [Fact]
+    public void AFailingProbeShowsTheConnectionErrorBoxAndCancelThenPlaySearchesAgainWithoutAnotherTap()
+    {
+        Open();
+        Pick(0, 1, 2);
+        _probeAnswers = false;
+        Play();
+        _f.Frames(3);
+        var box = Box();
+        Assert.Equal(("Connection error", OnlineUIController.ConnectionErrorText), (box.TitleText!.Text, box.MessageText!.Text));
+        Assert.False(Screen.signingCover!.ActiveSelf);
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
+        Assert.False(Network.Client.IsConnected);
+        _f.Tap(box.OkButton!);
+        Assert.True(Screen.Object.ActiveSelf);
+
+        // Play connects and goes on into the search by itself; cancelling it leaves "looking" on.
+        _probeAnswers = true;
+        Play();
+        _f.Frames(3);
+        Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        Assert.True(Trainer.MyTrainer.OnlineMode);
+        Assert.Equal("Looking for an opponent...", Screen.coverText!.Text);
+        _f.Tap(Screen.cancelButton!);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Trainer.MyTrainer.OnlineMode);
+        Assert.False(Network.Client.IsConnected);
+        Play();
+        _f.Frames(3);
+        Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        Assert.True(Network.Client.IsConnected);
+
+        // No rival within a minute.
+        _f.For(61f);
+        Assert.Equal("We couldn't find an opponent.\nPlease try again.", Box().MessageText!.Text);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Network.Client.IsConnected);
+    }
+
+    [Fact]
+    public void AConnectionFailureBeforeAnySearchClosesTheScreenAndClosingDisconnects()
+    {
+        _f.Rooms.IsUp = false;
+        Open();
+        var box = Box();
+        Assert.Equal("Connection error", box.TitleText!.Text);
+        _f.Tap(box.OkButton!);
+        _f.For(1f);
+        Assert.False(Screen.Object.ActiveSelf);
+        Assert.Equal(["exit"], _exits);
+
+        _f.Rooms.IsUp = true;
+        Open();
+        Assert.True(Network.Client.IsConnected);
+        _f.Tap(Screen.Object.FindChild("BackButton")!);
+        Assert.False(Network.Client.IsConnected);
+        _f.For(1f);
+        Assert.False(Screen.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void ADuelFromTheScreenEndsBackOnItWithTheSameLineupAndPlayUncovered()
+    {
+        var rival = new DuelDevice(
+            "Bob",
+            "6f1c0e5e-0000-4000-8000-00000000000b",
+            _f.Rooms.NewClient,
+            [.. Party.Take(3).Select(m => new Monster(m.MonBase, m.Level, m.gender, true))]);
+        HeadlessDuelDirector? shown = null;
+        Screen.headlessDuelShown = d =>
+        {
+            shown = d;
+            d.Player = h => h.Choose(DuelDevice.DefaultChoice(h.Battle.MyTrainer, h.Battle.TurnCounter));
+        };
+        Open();
+        Pick(3, 1, 0);
+        Play();
+        _f.Frames(3);
+        rival.Connect();
+        rival.Search();
+        for (int i = 0; i < 100_000 && !(shown?.OverText is not null && rival.Over && Screen.Object.ActiveSelf); i++)
+        {
+            _f.Frames(1);
+            rival.Frame(rival.Scene.Clock.FrameStep);
+        }
+
+        Assert.NotNull(shown);
+        Assert.Equal(shown.Log.SkipLast(1), rival.Shown!.Log.SkipLast(1));
+        Assert.True(Screen.Object.ActiveSelf);
+        Assert.False(Screen.signingCover!.ActiveSelf);
+        Assert.Equal([Party[3], Party[1], Party[0]], Panel.lineupList!.MyMonList);
+        Assert.False(PlayCovered);
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
+        Assert.All(Party, m => Assert.Equal(m.HPMax, m.HP));
+        Assert.False(shown.IsAlive);
+    }
+}
