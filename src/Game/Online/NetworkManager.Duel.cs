@@ -77,6 +77,7 @@ public partial class NetworkManager
         rivalTeam = team;
         rivalCustom = data.GetValueOrDefault(DuelProtocol.PlayerCustom);
         rivalId = id;
+        battle = null;
         OpponentFoundMatch_cb?.Invoke(makeRivalTrainer(lineup));
     }
 

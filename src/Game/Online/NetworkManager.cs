@@ -53,7 +53,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// <summary>This player's duel identity; the process's session id unless a test gives each device its own.</summary>
     public string sessionId = EngineController.sessionId;
 
-    /// <summary>The duel being played; set by whoever shows it.</summary>
+    /// <summary>The duel being played, when whoever shows it hands it here; cleared when a new rival is found.</summary>
     public OnlineBattle? battle;
 
     /// <summary>The connectivity probe; <see cref="CheckInternet"/> unless a test stands in for the web service.</summary>
@@ -97,8 +97,8 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         }
     }
 
-    /// <summary>The duel the current battle is, if it is one.</summary>
-    public OnlineBattle? CurrentBattle => battle;
+    /// <summary>The duel being played: the one handed to this component, else the battle scene's, if it is a duel.</summary>
+    public OnlineBattle? CurrentBattle => battle ?? (BattleController.controller.IsLive() ? BattleController.controller!.battle as OnlineBattle : null);
 
     // ---- search ----
 

@@ -28,13 +28,10 @@ public class OnlineUIController : FullScreenController, IRoomListener
     public Func<int>? countOfPlayers;
 
     /// <summary>
-    /// Where a found rival's duel starts. The story controller's StartOnlineBattle (the battle scene)
-    /// takes over here; until it is set, the duel plays headless on this scene and the screen comes back after it.
+    /// Where a found rival's duel starts: the story controller's StartOnlineBattle takes over here.
+    /// Until it is set, this screen shows the duel on the battle scene itself and comes back after it.
     /// </summary>
     public static Action<OnlineUIController, Trainer>? StartOnlineBattle;
-
-    /// <summary>A headless duel was shown; tests give it its player here.</summary>
-    public Action<HeadlessDuelDirector>? headlessDuelShown;
 
     private NetworkManager? network;
 
@@ -155,13 +152,12 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
         Show(false);
         var duel = new OnlineBattle(enTrainer, Network);
-        HeadlessDuelDirector? shown = null;
-        shown = HeadlessDuelDirector.Show(Scene, duel, () =>
+        BattleController? shown = null;
+        shown = BattleScene.Show(Scene, duel, null, _ =>
         {
             Scene.Destroy(shown!.Object);
             Show(true);
         });
-        headlessDuelShown?.Invoke(shown);
     }
 
     // ---- the service's callbacks ----

@@ -139,40 +139,64 @@ public class OnlineScreenTests
         Assert.False(Screen.Object.ActiveSelf);
     }
 
+    /// <summary>The player on the battle scene: taps a move (or a replacement) whenever asked, and the end text once shown.</summary>
+    private static void PlayTheBattleScene(List<string> log)
+    {
+        if (!BattleController.controller.IsLive() || BattleController.controller!.battle is not OnlineBattle duel)
+        {
+            return;
+        }
+
+        var director = BattleController.controller;
+        var hud = BattleUIController.controller!;
+        if (duel.IsFinished)
+        {
+            if (hud.ArrowGO!.ActiveInHierarchy)
+            {
+                log.Add(hud.TopInfoText!.PlainText);
+                Pointer.Click(hud.TopInfoPanel!);
+            }
+        }
+        else if (director.TryTakeChoice(false))
+        {
+            director.OnSetMove(DuelDevice.DefaultChoice(duel.MyTrainer, duel.TurnCounter));
+        }
+        else if (director.TryTakeChoice(true))
+        {
+            director.OnSwitch(duel.MyTrainer.NextMonster()!);
+        }
+    }
+
     [Fact]
-    public void ADuelFromTheScreenEndsBackOnItWithTheSameLineupAndPlayUncovered()
+    public void ADuelFromTheScreenPlaysOnTheBattleSceneAndEndsBackOnTheScreenWithTheSameLineup()
     {
         var rival = new DuelDevice(
             "Bob",
             "6f1c0e5e-0000-4000-8000-00000000000b",
             _f.Rooms.NewClient,
             [.. Party.Take(3).Select(m => new Monster(m.MonBase, m.Level, m.gender, true))]);
-        HeadlessDuelDirector? shown = null;
-        Screen.headlessDuelShown = d =>
-        {
-            shown = d;
-            d.Player = h => h.Choose(DuelDevice.DefaultChoice(h.Battle.MyTrainer, h.Battle.TurnCounter));
-        };
         Open();
         Pick(3, 1, 0);
         Play();
         _f.Frames(3);
         rival.Connect();
         rival.Search();
-        for (int i = 0; i < 100_000 && !(shown?.OverText is not null && rival.Over && Screen.Object.ActiveSelf); i++)
+        var ends = new List<string>();
+        for (int i = 0; i < 200_000 && !(ends.Count > 0 && rival.Over && Screen.Object.ActiveSelf); i++)
         {
+            PlayTheBattleScene(ends);
             _f.Frames(1);
             rival.Frame(rival.Scene.Clock.FrameStep);
         }
 
-        Assert.NotNull(shown);
-        Assert.Equal(shown.Log.SkipLast(1), rival.Shown!.Log.SkipLast(1));
+        var expected = rival.Duel!.BattleState == Battle.BattleStateEnum.Win ? "All of your Vornelix have fainted." : "You Won!";
+        Assert.Equal([expected], ends);
         Assert.True(Screen.Object.ActiveSelf);
         Assert.False(Screen.signingCover!.ActiveSelf);
+        Assert.False(BattleController.controller.IsLive());
         Assert.Equal([Party[3], Party[1], Party[0]], Panel.lineupList!.MyMonList);
         Assert.False(PlayCovered);
         Assert.False(Trainer.MyTrainer!.OnlineMode);
         Assert.All(Party, m => Assert.Equal(m.HPMax, m.HP));
-        Assert.False(shown.IsAlive);
     }
 }
