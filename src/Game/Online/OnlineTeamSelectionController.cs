@@ -4,34 +4,21 @@ using RPGEngine.Platform.UI;
 namespace RPGEngine;
 
 /// <summary>
-/// The lineup panel of the online screen: the party's six rows to pick from, the three lineup slots
-/// with a remove marker each, and the cover over Play until three creatures are picked.
+/// The lineup panel of the online screen: the party's rows to pick from, the three lineup slots with
+/// a remove marker each, and the cover over Play until three creatures are picked.
 /// </summary>
 public class OnlineTeamSelectionController : SceneComponent
 {
-    public const int PartyRows = 6;
-
-    /// <summary>The picker: one row per party place.</summary>
-    public SceneObject?[] teamList = new SceneObject?[PartyRows];
+    public MonListController? teamList;
     public MonLineupController? lineupList;
     public SceneObject?[] removeBtns = new SceneObject?[MonLineupController.Slots];
     public SceneObject? playButtonCover;
     public Label? myNameText;
 
-    // Picker places whose creature sits in a slot.
-    private readonly bool[] picked = new bool[PartyRows];
-
-    private static List<Monster> Party => Trainer.MyTrainer?.MyMonsters ?? [];
-
     public void init()
     {
         playButtonCover?.SetActive(true);
-        Array.Clear(picked);
-        for (int i = 0; i < PartyRows; i++)
-        {
-            MonLineupController.ShowRow(teamList[i], i < Party.Count ? Party[i] : null);
-        }
-
+        teamList?.InitFromTeam(OnMonSelected);
         if (lineupList is not null)
         {
             lineupList.callBack = OnRemoveMon;
@@ -46,49 +33,38 @@ public class OnlineTeamSelectionController : SceneComponent
 
     public void Show(bool show) => Object.SetActive(show);
 
-    /// <summary>A party row was tapped: its creature goes into the first free slot, once.</summary>
-    public void OnMonSelected(int index)
+    /// <summary>A party row was tapped: its creature goes into the first free slot and leaves the picker.</summary>
+    public void OnMonSelected(MonsterRowController row)
     {
-        if (index < 0 || index >= Party.Count || picked[index] || lineupList is null)
+        if (row.Mon is not { } mon || lineupList is null)
         {
             return;
         }
 
-        int slot = lineupList.addMon(Party[index]);
+        int slot = lineupList.addMon(mon);
         if (slot < 0)
         {
             return;
         }
 
-        picked[index] = true;
-        MonLineupController.ShowRow(teamList[index], null);
+        row.SetEmpty();
         removeBtns[slot]?.SetActive(true);
         playButtonCover?.SetActive(!lineupList.isComplete());
     }
 
-    /// <summary>A filled slot was tapped: its creature goes back to the picker.</summary>
-    public void OnRemoveMon(SceneObject row)
+    /// <summary>A filled slot was tapped: its creature goes back to its picker row.</summary>
+    public void OnRemoveMon(MonsterRowController row)
     {
-        if (lineupList is null)
-        {
-            return;
-        }
-
-        int slot = Array.IndexOf(lineupList.MonList, row);
-        var mon = slot >= 0 ? lineupList.MyMonList[slot] : null;
-        if (lineupList.removeMon(row) < 0 || mon is null)
+        var mon = row.Mon;
+        int slot = lineupList?.removeMon(row) ?? -1;
+        if (slot < 0 || mon is null)
         {
             return;
         }
 
         playButtonCover?.SetActive(true);
         removeBtns[slot]?.SetActive(false);
-        int place = Party.IndexOf(mon);
-        if (place >= 0 && place < PartyRows)
-        {
-            picked[place] = false;
-            MonLineupController.ShowRow(teamList[place], mon);
-        }
+        teamList?.setRow(mon);
     }
 
     /// <summary>The panel's own cancel: behind a fade, the panel goes.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 using static RPGEngine.GameScene;
 
@@ -19,30 +20,24 @@ internal static class OnlineScreen
         var selection = panel.AddComponent<OnlineTeamSelectionController>();
         selection.myNameText = TitleScene.Text(scene, "MyNameText", panel, "", 0f, 250f);
         var party = Widget(scene, "TeamList", panel);
-        At(party, -300f, 0f, 400f, 400f);
-        for (int i = 0; i < OnlineTeamSelectionController.PartyRows; i++)
-        {
-            int place = i;
-            var row = MonLineupController.MakeRow(party, "Row" + Number(i), () => selection.OnMonSelected(place));
-            row.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 150f - (60f * i));
-            selection.teamList[i] = row;
-        }
+        At(party, -360f, -20f, 610f, 330f);
+        selection.teamList = party.AddComponent<MonListController>();
+        selection.teamList.PanelGrid = RowGrid(party, 2);
 
         var lineup = Widget(scene, "Lineup", panel);
-        At(lineup, 300f, 50f, 400f, 200f);
+        At(lineup, 330f, -20f, 300f, 330f);
         selection.lineupList = lineup.AddComponent<MonLineupController>();
-        var grid = Widget(scene, "PanelGrid", lineup);
-        selection.lineupList.PanelGrid = grid;
+        selection.lineupList.PanelGrid = RowGrid(lineup, 1);
         for (int i = 0; i < MonLineupController.Slots; i++)
         {
-            var marker = TitleScene.Text(scene, "Remove" + Number(i), lineup, "x", 200f, 60f - (60f * i)).Object;
+            var marker = TitleScene.Text(scene, "Remove" + Number(i), lineup, "x", 170f, 110f - (110f * i)).Object;
             marker.SetActive(false);
             selection.removeBtns[i] = marker;
         }
 
-        TitleScene.Button(scene, "PlayButton", panel, "Play", 300f, -150f, online.OnPlay);
+        TitleScene.Button(scene, "PlayButton", panel, "Play", 330f, -250f, online.OnPlay);
         var playCover = Widget(scene, "PlayButtonCover", panel);
-        At(playCover, 300f, -150f, 110f, 60f);
+        At(playCover, 330f, -250f, 110f, 60f);
         playCover.AddComponent<Picture>().Colour = new Rgba(0f, 0f, 0f, 0.6f);
         selection.playButtonCover = playCover;
         online.onlineTeamSelection = selection;
@@ -53,6 +48,15 @@ internal static class OnlineScreen
         online.cancelButton = TitleScene.Button(scene, "CancelButton", cover, "Cancel", 0f, -100f, online.OnCancelMatchmaking);
         cover.SetActive(false);
         online.signingCover = cover;
+    }
+
+    /// <summary>A grid of creature rows filling its parent.</summary>
+    private static SceneObject RowGrid(SceneObject parent, int columns)
+    {
+        var grid = Widget(parent.Scene, "PanelGrid", parent);
+        FullSize(grid);
+        grid.AddComponent(new GridArrangement { CellSize = ScreenTemplates.MonsterRowSize, Spacing = new Vector2(10f, 10f), ConstraintCount = columns });
+        return grid;
     }
 
     private static string Number(int i) => i.ToString(CultureInfo.InvariantCulture);

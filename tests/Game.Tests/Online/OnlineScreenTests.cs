@@ -42,7 +42,7 @@ public class OnlineScreenTests
     {
         foreach (int i in places)
         {
-            _f.Tap(Panel.teamList[i]!);
+            _f.Tap(Panel.teamList!.MonList[i].Object);
         }
     }
 
@@ -67,13 +67,15 @@ public class OnlineScreenTests
         Pick(2, 3);
         Assert.False(PlayCovered);
         Assert.Equal([Party[0], Party[1], Party[2]], Panel.lineupList!.MyMonList);
-        Assert.Equal("", Panel.teamList[0]!.GetComponentInChildren<Label>()!.Text);
-        Assert.StartsWith("Leafygon", Panel.teamList[3]!.GetComponentInChildren<Label>()!.Text, StringComparison.Ordinal);
+        Assert.Null(Panel.teamList!.MonList[0].Mon);
+        Assert.Same(Party[3], Panel.teamList.MonList[3].Mon);
+        Assert.Same(Party[1], Panel.lineupList.MonList[1]!.Mon);
 
-        _f.Tap(Panel.lineupList.MonList[1]!);
+        _f.Tap(Panel.lineupList.MonList[1]!.Object);
         Assert.True(PlayCovered);
         Assert.False(Panel.removeBtns[1]!.ActiveSelf);
-        Assert.StartsWith("Aquagon", Panel.teamList[1]!.GetComponentInChildren<Label>()!.Text, StringComparison.Ordinal);
+        Assert.Same(Party[1], Panel.teamList.MonList[1].Mon);
+        Assert.Null(Panel.lineupList.MonList[1]!.Mon);
         Pick(3);
         Assert.Equal([Party[0], Party[3], Party[2]], Panel.lineupList.MyMonList);
         Assert.False(PlayCovered);
