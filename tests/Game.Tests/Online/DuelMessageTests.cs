@@ -154,6 +154,8 @@ public class DuelMessageTests : ModelFixture
         Assert.Equal(["Pyrogon", "Aquagon", "Lavagon"], rival.TeamMonsters.Select(m => m.Name));
         Assert.Equal(1.07f, rival.TeamMonsters[0].Def_iv);
 
+        // Only the protocol's one remote call is heard.
+        a.Within(() => ((IRoomListener)a.Network).OnRemoteCall("Quit", Init(name: "Carl")));
         a.Within(() => a.Network.ReceiveData(Init(name: "Carl")));
         a.Within(() => a.Network.ReceiveData(DuelProtocol.Ping()));
         Assert.Single(a.Events);

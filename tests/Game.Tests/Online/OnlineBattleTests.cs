@@ -105,4 +105,17 @@ public class OnlineBattleTests : ModelFixture
         Assert.True(DuelDevice.Run(() => a.Events.Count == 2, 5, a));
         Assert.Equal("handed back: " + aState, a.Events[1]);
     }
+
+    [Theory]
+    [InlineData("a0000000-0000-4000-8000-000000000000", "B0000000-0000-4000-8000-000000000000", true)]
+    [InlineData("B0000000-0000-4000-8000-000000000000", "a0000000-0000-4000-8000-000000000000", false)]
+    [InlineData("0000000a-0000-4000-8000-000000000000", "00000009-0000-4000-8000-000000000000", true)]
+    public void TheFirstActionGoesToTheGreaterIdByCharacterCodes(string mine, string theirs, bool first)
+    {
+        Trainer.MyTrainer = new Trainer("Ann");
+        var network = new Platform.Scenes.Scene().CreateObject("NetworkManager").AddComponent<NetworkManager>();
+        network.sessionId = mine;
+        network.rivalId = theirs;
+        Assert.Equal(first, new OnlineBattle(new Trainer("Bob"), network).checkPriority());
+    }
 }

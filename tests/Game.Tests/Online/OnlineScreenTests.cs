@@ -118,6 +118,23 @@ public class OnlineScreenTests
         Assert.Equal("We couldn't find an opponent.\nPlease try again.", Box().MessageText!.Text);
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
         Assert.False(Network.Client.IsConnected);
+        Assert.False(Trainer.MyTrainer.OnlineMode);
+    }
+
+    [Fact]
+    public void ARefusedOpeningMessageOfTheRivalEndsTheSearchWithTheForfeitText()
+    {
+        Open();
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(3);
+        Network.ReceiveData(DuelProtocol.Init("Bob", "Pyrogon:5:Male:10:10:10:10", "", "x"));
+        _f.Frames(1);
+        Assert.Equal(NetworkManager.RivalForfeitText, Box().MessageText!.Text);
+        Assert.False(Screen.signingCover!.ActiveSelf);
+        Assert.True(Screen.Object.ActiveSelf);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
     }
 
     [Fact]
