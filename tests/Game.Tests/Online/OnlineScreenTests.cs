@@ -218,4 +218,34 @@ public class OnlineScreenTests
         Assert.False(Trainer.MyTrainer!.OnlineMode);
         Assert.All(Party, m => Assert.Equal(m.HPMax, m.HP));
     }
+
+    [Fact]
+    public void QuittingWhileATurnPlaysOnTheBattleSceneEndsOnTheForfeitTextAndItsTapLeadsBack()
+    {
+        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _f.Rooms.NewClient, [.. Party.Take(3)]);
+        Open();
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(3);
+        rival.Connect();
+        rival.Search();
+        var ends = new List<string>();
+        for (int i = 0; i < 20_000 && !(BattleController.controller.IsLive() && BattleController.controller!.battle is { BattleState: Battle.BattleStateEnum.PlayingMove }); i++)
+        {
+            PlayTheBattleScene(ends);
+            _f.Frames(1);
+            rival.Frame(rival.Scene.Clock.FrameStep);
+        }
+
+        var hud = BattleUIController.controller!;
+        Network.LocalPlayerQuit();
+        _f.For(10f);
+        Assert.Equal("You lost the duel by forfeit!", hud.TopInfoText!.PlainText);
+        Assert.True(hud.ArrowGO!.ActiveInHierarchy);
+        _f.Tap(hud.TopInfoPanel!);
+        _f.Frames(2);
+        Assert.True(Screen.Object.ActiveSelf);
+        Assert.False(BattleController.controller.IsLive());
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
+    }
 }
