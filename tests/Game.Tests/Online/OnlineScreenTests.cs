@@ -186,8 +186,8 @@ public class OnlineScreenTests
         }
     }
 
-    [Fact]
-    public void ADuelFromTheScreenPlaysOnTheBattleSceneAndEndsBackOnTheScreenWithTheSameLineup()
+    /// <summary>The player picks and presses Play; a rival device with copies of the party's first three searches too.</summary>
+    private DuelDevice SearchAgainstARival(params int[] picks)
     {
         var rival = new DuelDevice(
             "Bob",
@@ -195,18 +195,30 @@ public class OnlineScreenTests
             _f.Rooms.NewClient,
             [.. Party.Take(3).Select(m => new Monster(m.MonBase, m.Level, m.gender, true))]);
         Open();
-        Pick(3, 1, 0);
+        Pick(picks);
         Play();
         _f.Frames(3);
         rival.Connect();
         rival.Search();
-        var ends = new List<string>();
-        for (int i = 0; i < 200_000 && !(ends.Count > 0 && rival.Over && Screen.Object.ActiveSelf); i++)
+        return rival;
+    }
+
+    private void PlayUntil(DuelDevice rival, List<string> ends, Func<bool> until, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !until(); i++)
         {
             PlayTheBattleScene(ends);
             _f.Frames(1);
             rival.Frame(rival.Scene.Clock.FrameStep);
         }
+    }
+
+    [Fact]
+    public void ADuelFromTheScreenPlaysOnTheBattleSceneAndEndsBackOnTheScreenWithTheSameLineup()
+    {
+        var rival = SearchAgainstARival(3, 1, 0);
+        var ends = new List<string>();
+        PlayUntil(rival, ends, () => ends.Count > 0 && rival.Over && Screen.Object.ActiveSelf, 200_000);
 
         var expected = rival.Duel!.BattleState == Battle.BattleStateEnum.Win ? "All of your Vornelix have fainted." : "You Won!";
         Assert.Equal([expected], ends);
@@ -222,20 +234,8 @@ public class OnlineScreenTests
     [Fact]
     public void QuittingWhileATurnPlaysOnTheBattleSceneEndsOnTheForfeitTextAndItsTapLeadsBack()
     {
-        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _f.Rooms.NewClient, [.. Party.Take(3)]);
-        Open();
-        Pick(0, 1, 2);
-        Play();
-        _f.Frames(3);
-        rival.Connect();
-        rival.Search();
-        var ends = new List<string>();
-        for (int i = 0; i < 20_000 && !(BattleController.controller.IsLive() && BattleController.controller!.battle is { BattleState: Battle.BattleStateEnum.PlayingMove }); i++)
-        {
-            PlayTheBattleScene(ends);
-            _f.Frames(1);
-            rival.Frame(rival.Scene.Clock.FrameStep);
-        }
+        var rival = SearchAgainstARival(0, 1, 2);
+        PlayUntil(rival, [], () => BattleController.controller.IsLive() && BattleController.controller!.battle is { BattleState: Battle.BattleStateEnum.PlayingMove }, 20_000);
 
         var hud = BattleUIController.controller!;
         Network.LocalPlayerQuit();
