@@ -53,7 +53,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// <summary>This player's duel identity; the process's session id unless a test gives each device its own.</summary>
     public string sessionId = EngineController.sessionId;
 
-    /// <summary>The duel being played, when whoever shows it hands it here; cleared when a new rival is found.</summary>
+    /// <summary>The duel being played: the last one built with this component; cleared when a new rival is found.</summary>
     public OnlineBattle? battle;
 
     /// <summary>The connectivity probe; <see cref="CheckInternet"/> unless a test stands in for the web service.</summary>

@@ -36,6 +36,12 @@ public class OnlineBattle : Battle
         : base(EnT, "Forest", true, true)
     {
         this.network = network;
+        if (network is not null)
+        {
+            // The rival's actions go to the duel built last.
+            network.battle = this;
+        }
+
         EngineLog.Info("OnlineBattle Constructor Called");
     }
 

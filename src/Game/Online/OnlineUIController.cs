@@ -27,12 +27,6 @@ public class OnlineUIController : FullScreenController, IRoomListener
     /// <summary>How many players the service counts online, this client included; the client's count unless set.</summary>
     public Func<int>? countOfPlayers;
 
-    /// <summary>
-    /// Where a found rival's duel starts: the story controller's StartOnlineBattle takes over here.
-    /// Until it is set, this screen shows the duel on the battle scene itself and comes back after it.
-    /// </summary>
-    public static Action<OnlineUIController, Trainer>? StartOnlineBattle;
-
     private NetworkManager? network;
 
     public ActionCallback? onExitCb
@@ -141,12 +135,15 @@ public class OnlineUIController : FullScreenController, IRoomListener
         NetworkManager.LeaveOnlineMode();
     }
 
-    /// <summary>A rival was found: the duel starts where <see cref="StartOnlineBattle"/> says.</summary>
+    /// <summary>
+    /// A rival was found: the story controller runs the duel and brings this screen back after it.
+    /// With no story in play, the screen shows the duel on the battle scene itself.
+    /// </summary>
     public void StartOnlineDuel(Trainer enTrainer)
     {
-        if (StartOnlineBattle is { } start)
+        if (StoryController.controller is { } story && story.IsLive() && story.Scene == Scene)
         {
-            start(this, enTrainer);
+            story.StartOnlineBattle(enTrainer, null);
             return;
         }
 
