@@ -1,6 +1,7 @@
 using System.Collections;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 
@@ -75,6 +76,34 @@ internal sealed class DuelDevice
 
         var usable = mon.MonBase.BattleMoves.Where(m => Playable(mon, m)).ToList();
         return usable.Count == 0 ? mon.MonBase.BattleMoves[0] : usable[(turn + mon.HP) % usable.Count];
+    }
+
+    /// <summary>The player on the battle scene: taps a move (or a replacement) whenever asked, and the end text once shown.</summary>
+    public static void PlayTheBattleScene(List<string> log)
+    {
+        if (!BattleController.controller.IsLive() || BattleController.controller!.battle is not OnlineBattle duel)
+        {
+            return;
+        }
+
+        var director = BattleController.controller;
+        var hud = BattleUIController.controller!;
+        if (duel.IsFinished)
+        {
+            if (hud.ArrowGO!.ActiveInHierarchy)
+            {
+                log.Add(hud.TopInfoText!.PlainText);
+                Pointer.Click(hud.TopInfoPanel!);
+            }
+        }
+        else if (director.TryTakeChoice(false))
+        {
+            director.OnSetMove(DefaultChoice(duel.MyTrainer, duel.TurnCounter));
+        }
+        else if (director.TryTakeChoice(true))
+        {
+            director.OnSwitch(duel.MyTrainer.NextMonster()!);
+        }
     }
 
     public void Connect() => Network.Client.Connect(NetworkManager.GameVersion);

@@ -158,34 +158,6 @@ public class OnlineScreenTests
         Assert.False(Screen.Object.ActiveSelf);
     }
 
-    /// <summary>The player on the battle scene: taps a move (or a replacement) whenever asked, and the end text once shown.</summary>
-    private static void PlayTheBattleScene(List<string> log)
-    {
-        if (!BattleController.controller.IsLive() || BattleController.controller!.battle is not OnlineBattle duel)
-        {
-            return;
-        }
-
-        var director = BattleController.controller;
-        var hud = BattleUIController.controller!;
-        if (duel.IsFinished)
-        {
-            if (hud.ArrowGO!.ActiveInHierarchy)
-            {
-                log.Add(hud.TopInfoText!.PlainText);
-                Pointer.Click(hud.TopInfoPanel!);
-            }
-        }
-        else if (director.TryTakeChoice(false))
-        {
-            director.OnSetMove(DuelDevice.DefaultChoice(duel.MyTrainer, duel.TurnCounter));
-        }
-        else if (director.TryTakeChoice(true))
-        {
-            director.OnSwitch(duel.MyTrainer.NextMonster()!);
-        }
-    }
-
     /// <summary>The player picks and presses Play; a rival device with copies of the party's first three searches too.</summary>
     private DuelDevice SearchAgainstARival(params int[] picks)
     {
@@ -207,7 +179,7 @@ public class OnlineScreenTests
     {
         for (int i = 0; i < maxFrames && !until(); i++)
         {
-            PlayTheBattleScene(ends);
+            DuelDevice.PlayTheBattleScene(ends);
             _f.Frames(1);
             rival.Frame(rival.Scene.Clock.FrameStep);
         }

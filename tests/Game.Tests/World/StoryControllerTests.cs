@@ -236,7 +236,7 @@ public class StoryControllerTests
 
         f.Controller.StartOnlineBattle(rival, () => called = true);
         Assert.IsType<OnlineBattle>(f.Controller.battleToLaunch);
-        // The rival goes silent at the first ask and its time runs out.
+        // At the first ask the rival is deemed gone.
         f.PlayShownBattle(_ => network.RivalDisconnected());
         f.For(1f);
 
@@ -273,6 +273,7 @@ public class StoryControllerTests
         for (int i = 0; i < 100_000 && !(rival.Over && screen.Object.ActiveSelf && f.Controller.state == StoryState.Map); i++)
         {
             sawBattle |= f.Controller.state == StoryState.Battle;
+            DuelDevice.PlayTheBattleScene([]);
             f.Frames(1);
             rival.Frame(rival.Scene.Clock.FrameStep);
         }
