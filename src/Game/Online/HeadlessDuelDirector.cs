@@ -61,10 +61,6 @@ public sealed class HeadlessDuelDirector : SceneComponent, IDuelDirector
     {
         battle = b;
         handBack = cb;
-        if (b.network is { } network)
-        {
-            network.battle = b;
-        }
 
         steps = new HeadlessBattleDirector(b)
         {
