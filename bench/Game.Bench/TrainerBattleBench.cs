@@ -7,14 +7,21 @@ using RPGEngine.Platform.Core;
 
 namespace RPGEngine.Bench;
 
-/// <summary>Whole seeded trainer battles of three creatures a side, played to their end by the headless director.</summary>
+/// <summary>
+/// Whole seeded trainer battles of three creatures a side, played to their end by the headless director.
+/// The creatures and the seeded sources are made before each iteration, so only the battles are measured;
+/// an iteration is one run of the fifty battles, so the warm-up is long enough for the code to be fully compiled.
+/// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
+[InvocationCount(1)]
+[WarmupCount(60)]
 public class TrainerBattleBench
 {
     private const int Battles = 50;
     private static readonly string[] PlayerSpecies = ["Pyrogon", "Leafygon", "Aquagon"];
     private static readonly string[] RivalSpecies = ["Fury", "Elektrogon", "Petragon"];
+    private readonly Fight[] _fights = new Fight[Battles];
     private GameData _db = null!;
 
     [GlobalSetup]
@@ -24,17 +31,30 @@ public class TrainerBattleBench
         _db.Init();
     }
 
-    [Benchmark(OperationsPerInvoke = Battles)]
-    public int ThreeASide()
+    /// <summary>Fresh teams for every seed, each with the engine and move sources as seeded and drawn for them.</summary>
+    [IterationSetup]
+    public void MakeTeams()
     {
-        int steps = 0;
         for (int seed = 0; seed < Battles; seed++)
         {
             EngineRandom.Seed(seed);
             Move.setSeed(seed);
             var player = Team("Hero", PlayerSpecies, 15);
-            Trainer.MyTrainer = player;
-            var battle = new Battle(Team("Rival", RivalSpecies, 14), "Forest", false);
+            var rival = Team("Rival", RivalSpecies, 14);
+            _fights[seed] = new Fight(player, rival, EngineRandom.Source, Move.rnd);
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Battles)]
+    public int ThreeASide()
+    {
+        int steps = 0;
+        foreach (var fight in _fights)
+        {
+            EngineRandom.Source = fight.Engine;
+            Move.rnd = fight.Moves;
+            Trainer.MyTrainer = fight.Player;
+            var battle = new Battle(fight.Rival, "Forest", false);
             var director = new HeadlessBattleDirector(battle)
             {
                 OnAskMove = d => d.Choose(HeadlessBattleDirector.FirstUsableMove(d.Battle.MyTrainer.BattleMonster!)),
@@ -56,6 +76,8 @@ public class TrainerBattleBench
 
         return trainer;
     }
+
+    private sealed record Fight(Trainer Player, Trainer Rival, IRandomSource Engine, IMoveRandom Moves);
 
     private sealed class Columns : ManualConfig
     {

@@ -9,11 +9,26 @@ public sealed class HeadlessBattleDirector : IBattleDirector
 {
     private readonly Queue<Action> _steps = new();
 
+    // The steps a battle repeats every action, made once: the choices and the turns being shown wait
+    // in their own queues.
+    private readonly Queue<Battle.BattleTurn> _shown = new();
+    private readonly Queue<Move?> _chosen = new();
+    private readonly Action _setChosen;
+    private readonly Action _playShown;
+    private readonly Action _movePlayed;
+    private readonly Action _askMove;
+    private readonly Action _askReplacement;
+
     public HeadlessBattleDirector(Battle battle, bool keepTranscript = false)
     {
         Battle = battle;
         battle.Director = this;
         Transcript = keepTranscript ? [] : null;
+        _setChosen = () => battle.SetMove(_chosen.Dequeue());
+        _playShown = PlayShown;
+        _movePlayed = battle.OnMovePlayed;
+        _askMove = () => OnAskMove?.Invoke(this);
+        _askReplacement = () => OnAskReplacement?.Invoke(this);
     }
 
     public enum Ending
@@ -70,7 +85,11 @@ public sealed class HeadlessBattleDirector : IBattleDirector
     public void Start() => _steps.Enqueue(Battle.StartBattle);
 
     /// <summary>Hands the choice to the engine; the ask stays open until the engine accepts it.</summary>
-    public void Choose(Move? move) => _steps.Enqueue(() => Battle.SetMove(move));
+    public void Choose(Move? move)
+    {
+        _chosen.Enqueue(move);
+        _steps.Enqueue(_setChosen);
+    }
 
     public void Switch(Monster mon) => Choose(new MoveSwitch(mon));
 
@@ -126,17 +145,9 @@ public sealed class HeadlessBattleDirector : IBattleDirector
     {
         // The engine plays actions only once it has accepted the choice.
         Answered();
-        _steps.Enqueue(() =>
-        {
-            Battle.ExecMove();
-            if (Transcript is not null)
-            {
-                Transcript.Add(Describe(turn));
-            }
-
-            ActionPlayed?.Invoke(turn);
-        });
-        _steps.Enqueue(Battle.OnMovePlayed);
+        _shown.Enqueue(turn);
+        _steps.Enqueue(_playShown);
+        _steps.Enqueue(_movePlayed);
     }
 
     public void AskForMove()
@@ -145,7 +156,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         WaitingForMove = true;
         if (OnAskMove is not null)
         {
-            _steps.Enqueue(() => OnAskMove(this));
+            _steps.Enqueue(_askMove);
         }
     }
 
@@ -155,13 +166,17 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         WaitingForReplacement = true;
         if (OnAskReplacement is not null)
         {
-            _steps.Enqueue(() => OnAskReplacement(this));
+            _steps.Enqueue(_askReplacement);
         }
     }
 
     public void BattleOver(string msg)
     {
-        Note("over: " + msg);
+        if (Transcript is not null)
+        {
+            Note("over: " + msg);
+        }
+
         OverText = msg;
         Result = Battle.BattleState switch
         {
@@ -191,6 +206,18 @@ public sealed class HeadlessBattleDirector : IBattleDirector
             Note("tame: failed");
             _steps.Enqueue(() => Battle.SetMove(null));
         }
+    }
+
+    private void PlayShown()
+    {
+        var turn = _shown.Dequeue();
+        Battle.ExecMove();
+        if (Transcript is not null)
+        {
+            Transcript.Add(Describe(turn));
+        }
+
+        ActionPlayed?.Invoke(turn);
     }
 
     private static string Hp(Monster? mon) =>

@@ -230,12 +230,7 @@ public static class BattleTemplates
         return bar;
     }
 
-    private static Label Text(Scene scene, SceneObject parent, string name)
-    {
-        var label = Widget(scene, name, parent).AddComponent<Label>();
-        label.HitTarget = false;
-        return label;
-    }
+    private static Label Text(Scene scene, SceneObject parent, string name) => Caption(scene, name, parent);
 
     private static SceneObject Grid(Scene scene, string name, SceneObject parent, Vector2 cell, int columns)
     {

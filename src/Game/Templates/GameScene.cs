@@ -23,6 +23,13 @@ public static class GameScene
     /// <summary>Builds the whole scene on <paramref name="scene"/>; a reload builds it again the same way.</summary>
     public static void Build(Scene scene) => scene.Load(BuildContents);
 
+    /// <summary>The scene with more of its own, built by <paramref name="extra"/> after the rest (also on a reload).</summary>
+    public static void Build(Scene scene, Action<Scene>? extra) => scene.Load(s =>
+    {
+        BuildContents(s);
+        extra?.Invoke(s);
+    });
+
     private static void BuildContents(Scene scene)
     {
         RegisterResources(scene.Resources);
@@ -34,7 +41,7 @@ public static class GameScene
 
     // ---- the scene's objects ----
 
-    private static void BuildHub(Scene scene)
+    internal static void BuildHub(Scene scene)
     {
         var obj = scene.CreateObject("EngineController");
         obj.AddComponent<SoundPlayer>().Loop = true;
@@ -94,7 +101,7 @@ public static class GameScene
         ui.TeamManager = ScreenTemplates.BuildTeamManagement(Screen<TeamManagementController>(scene, "TeamManagementPanel", root));
         ui.optionsController = TitleScene.BuildOptions(scene, root);
         ui.onlineController = Screen<OnlineUIController>(scene, "OnlinePanel", root);
-        BuildOnlineScreen(ui.onlineController);
+        OnlineScreen.Build(ui.onlineController);
 
         BattleTemplates.BuildHud(scene, root);
 
@@ -111,20 +118,6 @@ public static class GameScene
         root.AddComponent<RectPlacement>().SizeOffset = CanvasSize;
         Blocker(Widget(scene, "Black", root), Rgba.Black);
         root.AddComponent(new BlackScreen { canvaGroup = root.AddComponent<WidgetGroup>() });
-    }
-
-    private static void BuildOnlineScreen(OnlineUIController online)
-    {
-        var root = online.Object;
-        var count = Widget(root.Scene, "ActivePlayersText", root);
-        count.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 300f);
-        online.activePlayersText = count.AddComponent<Label>();
-        online.activePlayersText.HitTarget = false;
-        var cover = Widget(root.Scene, "SigningCover", root);
-        Blocker(cover, new Rgba(0f, 0f, 0f, 0.8f));
-        Widget(root.Scene, "CoverText", cover).AddComponent<Label>();
-        cover.SetActive(false);
-        online.signingCover = cover;
     }
 
     internal static T Screen<T>(Scene scene, string name, SceneObject parent) where T : SceneComponent, new()
@@ -161,6 +154,7 @@ public static class GameScene
         TitleScene.RegisterCharacterTextures(store);
         BattleTemplates.Register(store);
         WorldTemplates.Register(store);
+        OverworldPanels.Register(store);
     }
 
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>
@@ -430,6 +424,14 @@ public static class GameScene
         var obj = scene.CreateObject(name, parent);
         obj.AddComponent<RectPlacement>();
         return obj;
+    }
+
+    /// <summary>A text that only shows: taps go to what lies behind it.</summary>
+    internal static Label Caption(Scene scene, string name, SceneObject parent)
+    {
+        var label = Widget(scene, name, parent).AddComponent<Label>();
+        label.HitTarget = false;
+        return label;
     }
 
     /// <summary>The heads-up buttons carry keys, so a keyboard reaches them without counting choices.</summary>

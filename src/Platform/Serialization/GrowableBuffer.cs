@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -5,7 +6,8 @@ namespace RPGEngine.Platform.Serialization;
 
 /// <summary>
 /// A byte buffer that grows like the runtime's memory stream (at least 256 bytes, then doubling),
-/// so the whole buffer ends in the same spare zero bytes a stored slot has always had.
+/// so the whole buffer ends in the same spare zero bytes a stored slot has always had. The bytes
+/// live in pooled arrays: a slot's buffer is large and wanted only until it is encoded.
 /// </summary>
 internal sealed class GrowableBuffer
 {
@@ -13,8 +15,31 @@ internal sealed class GrowableBuffer
 
     public int Length { get; private set; }
 
-    /// <summary>The whole buffer, spare zero bytes included.</summary>
-    public byte[] WholeBuffer => _buffer;
+    /// <summary>The size the buffer has grown to; the bytes past <see cref="Length"/> are spare.</summary>
+    public int Capacity { get; private set; }
+
+    /// <summary>The whole buffer, spare zero bytes included; valid until <see cref="Release"/>.</summary>
+    public ReadOnlySpan<byte> Whole
+    {
+        get
+        {
+            _buffer.AsSpan(Length, Capacity - Length).Clear();
+            return _buffer.AsSpan(0, Capacity);
+        }
+    }
+
+    /// <summary>Hands the bytes back to the pool; the buffer is empty after.</summary>
+    public void Release()
+    {
+        if (_buffer.Length > 0)
+        {
+            ArrayPool<byte>.Shared.Return(_buffer);
+        }
+
+        _buffer = [];
+        Length = 0;
+        Capacity = 0;
+    }
 
     public void WriteByte(byte value) => Reserve(1)[0] = value;
 
@@ -46,15 +71,27 @@ internal sealed class GrowableBuffer
     private Span<byte> Reserve(int count)
     {
         var end = Length + count;
-        if (end > _buffer.Length)
+        if (end > Capacity)
         {
             var capacity = Math.Max(end, 256);
-            if (capacity < _buffer.Length * 2)
+            if (capacity < Capacity * 2)
             {
-                capacity = _buffer.Length * 2;
+                capacity = Capacity * 2;
             }
 
-            Array.Resize(ref _buffer, capacity);
+            if (capacity > _buffer.Length)
+            {
+                var larger = ArrayPool<byte>.Shared.Rent(capacity);
+                _buffer.AsSpan(0, Length).CopyTo(larger);
+                if (_buffer.Length > 0)
+                {
+                    ArrayPool<byte>.Shared.Return(_buffer);
+                }
+
+                _buffer = larger;
+            }
+
+            Capacity = capacity;
         }
 
         var span = _buffer.AsSpan(Length, count);

@@ -11,9 +11,19 @@ public sealed class RecordObject
 {
     private static readonly ConcurrentDictionary<string, Array> EmptyBackings = new(StringComparer.Ordinal);
 
-    private readonly List<RecordMember> _members = [];
+    // Saves hold many small numbers (counts, levels, counters); they share their boxes.
+    private const int FirstSharedInt = -128;
+    private static readonly object[] SharedInts = [.. Enumerable.Range(FirstSharedInt, 1152).Select(i => (object)i)];
+    private static readonly object True = true;
+    private static readonly object False = false;
 
-    public RecordObject(RecordType type)
+    // Its own array rather than a list: a save builds hundreds of these, most with two members.
+    private RecordMember[] _members;
+    private int _count;
+
+    /// <param name="type">The class or struct.</param>
+    /// <param name="members">Room for this many members before the list grows.</param>
+    public RecordObject(RecordType type, int members = 4)
     {
         if (type.Kind != RecordTypeKind.Class)
         {
@@ -21,24 +31,41 @@ public sealed class RecordObject
         }
 
         Type = type;
+        _members = new RecordMember[Math.Max(members, 1)];
     }
 
     public RecordType Type { get; }
 
-    public IReadOnlyList<RecordMember> Members => _members;
+    public IReadOnlyList<RecordMember> Members => new ArraySegment<RecordMember>(_members, 0, _count);
+
+    /// <summary>The members for the writer, which walks them several times per object.</summary>
+    internal ReadOnlySpan<RecordMember> MemberSpan => _members.AsSpan(0, _count);
 
     public RecordObject Add(string name, RecordType type, object? value)
     {
-        _members.Add(new RecordMember(name, type, value));
+        if (_count == _members.Length)
+        {
+            Array.Resize(ref _members, _count * 2);
+        }
+
+        _members[_count++] = new RecordMember(name, type, value);
         return this;
     }
 
+    public RecordObject Add(string name, RecordType type, int value) =>
+        Add(name, type, (uint)(value - FirstSharedInt) < (uint)SharedInts.Length ? SharedInts[value - FirstSharedInt] : value);
+
+    public RecordObject Add(string name, RecordType type, bool value) => Add(name, type, value ? True : False);
+
     /// <summary>An enumeration value as the runtime writes it.</summary>
     public static RecordObject EnumValue(RecordType enumType, int value) =>
-        new RecordObject(enumType).Add("value__", RecordType.Int32, value);
+        new RecordObject(enumType, 1).Add("value__", RecordType.Int32, value);
 
     public static RecordObject Pair(RecordType keyType, object? key, RecordType valueType, object? value) =>
-        new RecordObject(RecordType.PairOf(keyType, valueType)).Add("key", keyType, key).Add("value", valueType, value);
+        new RecordObject(RecordType.PairOf(keyType, valueType), 2).Add("key", keyType, key).Add("value", valueType, value);
+
+    public static RecordObject Pair(RecordType keyType, object? key, RecordType valueType, int value) =>
+        new RecordObject(RecordType.PairOf(keyType, valueType), 2).Add("key", keyType, key).Add("value", valueType, value);
 
     /// <summary>
     /// A generic list as the runtime lays it out: the backing array at the list's capacity (by
@@ -54,7 +81,7 @@ public sealed class RecordObject
         var backing = size == 0
             ? EmptyBackings.GetOrAdd(element.AssemblyQualifiedName, _ => Backing(element, 0, items))
             : Backing(element, size, items);
-        return new RecordObject(listType)
+        return new RecordObject(listType, 3)
             .Add("_items", RecordType.ArrayOf(element), backing)
             .Add("_size", RecordType.Int32, items.Count)
             .Add("_version", RecordType.Int32, version);
@@ -94,8 +121,8 @@ public sealed class RecordObject
         {
             var first = items.FirstOrDefault() as RecordObject
                 ?? throw new ArgumentException("A list of structs needs an item to lay out its spare places.", nameof(items));
-            var spare = new RecordObject(first.Type);
-            foreach (var member in first.Members)
+            var spare = new RecordObject(first.Type, first._count);
+            foreach (var member in first.MemberSpan)
             {
                 spare.Add(member.Name, member.Type, member.Type.Kind == RecordTypeKind.Primitive ? Activator.CreateInstance(PrimitiveClrType(member.Type.Primitive)) : null);
             }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Formats.Nrbf;
 
 namespace RPGEngine.Platform.Serialization;
@@ -13,12 +14,15 @@ public static class RecordReader
     /// Decodes data and maps the root, which must be of rootType. Any fault in the bytes or in the
     /// mapping gives false and a reason, never an exception.
     /// </summary>
-    public static bool TryRead<T>(byte[] data, RecordType rootType, Func<RecordView, T> map, out T? result, out string reason)
+    public static bool TryRead<T>(byte[] data, RecordType rootType, Func<RecordView, T> map, out T? result, out string reason) =>
+        TryRead(data, data.Length, rootType, map, out result, out reason);
+
+    private static bool TryRead<T>(byte[] data, int length, RecordType rootType, Func<RecordView, T> map, out T? result, out string reason)
     {
         result = default;
         try
         {
-            result = map(Decode(data).Expect(rootType));
+            result = map(Decode(data, length).Expect(rootType));
             reason = "";
             return true;
         }
@@ -39,25 +43,32 @@ public static class RecordReader
             return false;
         }
 
-        byte[] data;
+        // A slot's bytes are large and wanted only while they are decoded, so they live in a pooled
+        // array; the decoded records hold copies of everything they need.
+        var data = ArrayPool<byte>.Shared.Rent(text.Length / 4 * 3);
         try
         {
-            data = Convert.FromBase64String(text);
-        }
-        catch (FormatException)
-        {
-            reason = "not Base64 text";
-            return false;
-        }
+            if (!Convert.TryFromBase64String(text, data, out int length))
+            {
+                reason = "not Base64 text";
+                return false;
+            }
 
-        return TryRead(data, rootType, map, out result, out reason);
+            return TryRead(data, length, rootType, map, out result, out reason);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(data);
+        }
     }
 
     /// <summary>Decodes the stream; the bytes after its end record (a buffer's spare zeros) are ignored.</summary>
-    public static RecordView Decode(byte[] data)
+    public static RecordView Decode(byte[] data) => Decode(data, data.Length);
+
+    private static RecordView Decode(byte[] data, int length)
     {
-        using var stream = new MemoryStream(data, writable: false);
-        if (!NrbfDecoder.StartsWithPayloadHeader(data))
+        using var stream = new MemoryStream(data, 0, length, writable: false);
+        if (!NrbfDecoder.StartsWithPayloadHeader(data.AsSpan(0, length)))
         {
             throw new UnreadableRecordException("no record stream header");
         }

@@ -26,8 +26,12 @@ public sealed class RecordType
     // long generic name again; they are nothing but that name, so one per name serves every caller.
     private static readonly ConcurrentDictionary<(string Form, string First, string? Second), RecordType> Generics = new();
 
-    // An array type refers to its element type, so it is kept with that element.
+    // An array type refers to its element type, so it is kept with that element; so are the list of
+    // it and the last pair it keyed, which are asked for per object written and would otherwise be
+    // looked up by their long names each time.
     private RecordType? _arrayOf;
+    private RecordType? _listOf;
+    private Tuple<RecordType, RecordType>? _lastPair;
 
     private RecordType(RecordTypeKind kind, string fullName, string? library, bool isValueType, PrimitiveKind primitive, RecordType? element)
     {
@@ -39,6 +43,7 @@ public sealed class RecordType
         Element = element;
         AssemblyQualifiedName = fullName + ", " + (library ?? RuntimeLibrary);
         LibraryName = LibraryNameOf(library);
+        NameHash = StringComparer.Ordinal.GetHashCode(AssemblyQualifiedName);
     }
 
     public RecordTypeKind Kind { get; }
@@ -64,6 +69,14 @@ public sealed class RecordType
     /// <summary>The defining library's name without version details, as a decoded record states it.</summary>
     internal string LibraryName { get; }
 
+    /// <summary>The ordinal hash of <see cref="AssemblyQualifiedName"/>, which is long and compared per object written.</summary>
+    internal int NameHash { get; }
+
+    /// <summary>Same assembly-qualified name; the same instance in the common case.</summary>
+    internal bool SameName(RecordType other) =>
+        ReferenceEquals(this, other)
+        || (NameHash == other.NameHash && string.Equals(AssemblyQualifiedName, other.AssemblyQualifiedName, StringComparison.Ordinal));
+
     public static RecordType Class(string fullName, string? library) => new(RecordTypeKind.Class, fullName, library, false, default, null);
 
     public static RecordType Struct(string fullName, string? library) => new(RecordTypeKind.Class, fullName, library, true, default, null);
@@ -74,14 +87,24 @@ public sealed class RecordType
     public static RecordType ArrayOf(RecordType element) => element._arrayOf ??= NewArrayOf(element);
 
     /// <summary>The runtime's generic list: members "_items", "_size", "_version".</summary>
-    public static RecordType ListOf(RecordType element) =>
+    public static RecordType ListOf(RecordType element) => element._listOf ??=
         Generics.GetOrAdd(("List", element.AssemblyQualifiedName, null), static (_, element) =>
             Class("System.Collections.Generic.List`1[[" + element.AssemblyQualifiedName + "]]", null), element);
 
     /// <summary>The runtime's key-value pair: members "key", "value".</summary>
-    public static RecordType PairOf(RecordType key, RecordType value) =>
-        Generics.GetOrAdd(("Pair", key.AssemblyQualifiedName, value.AssemblyQualifiedName), static (_, types) =>
+    public static RecordType PairOf(RecordType key, RecordType value)
+    {
+        var last = key._lastPair;
+        if (last is not null && ReferenceEquals(last.Item1, value))
+        {
+            return last.Item2;
+        }
+
+        var pair = Generics.GetOrAdd(("Pair", key.AssemblyQualifiedName, value.AssemblyQualifiedName), static (_, types) =>
             Struct("System.Collections.Generic.KeyValuePair`2[[" + types.key.AssemblyQualifiedName + "],[" + types.value.AssemblyQualifiedName + "]]", null), (key, value));
+        key._lastPair = Tuple.Create(value, pair);
+        return pair;
+    }
 
     private static RecordType NewArrayOf(RecordType element) => element.Kind switch
     {

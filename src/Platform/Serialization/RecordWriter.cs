@@ -8,6 +8,11 @@ namespace RPGEngine.Platform.Serialization;
 /// </summary>
 public sealed class RecordWriter
 {
+    // A save writes a few large graphs in a row; one writer per thread keeps its tables' room
+    // between them instead of growing new ones each time.
+    [ThreadStatic]
+    private static RecordWriter? t_spare;
+
     private readonly GrowableBuffer _out = new();
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
@@ -22,23 +27,41 @@ public sealed class RecordWriter
     }
 
     /// <summary>The record stream of the graph under root, followed by the buffer's spare zero bytes.</summary>
-    public static byte[] WriteWholeBuffer(RecordObject root)
-    {
-        var writer = new RecordWriter();
-        writer.WriteStream(root);
-        return writer._out.WholeBuffer;
-    }
+    public static byte[] WriteWholeBuffer(RecordObject root) => Written(root, static b => b.Whole.ToArray());
 
     /// <summary>Only the record stream, without spare bytes.</summary>
-    public static byte[] Write(RecordObject root)
-    {
-        var writer = new RecordWriter();
-        writer.WriteStream(root);
-        return writer._out.WholeBuffer.AsSpan(0, writer._out.Length).ToArray();
-    }
+    public static byte[] Write(RecordObject root) => Written(root, static b => b.Whole[..b.Length].ToArray());
 
     /// <summary>Base64 of the whole buffer, as stored.</summary>
-    public static string ToBase64(RecordObject root) => Convert.ToBase64String(WriteWholeBuffer(root));
+    public static string ToBase64(RecordObject root) => Written(root, static b => Convert.ToBase64String(b.Whole));
+
+    private static T Written<T>(RecordObject root, Func<GrowableBuffer, T> result)
+    {
+        var writer = t_spare ?? new RecordWriter();
+        t_spare = null;
+        try
+        {
+            writer.WriteStream(root);
+            return result(writer._out);
+        }
+        finally
+        {
+            writer.Reset();
+            t_spare = writer;
+        }
+    }
+
+    private void Reset()
+    {
+        _out.Release();
+        _ids.Clear();
+        _libraries.Clear();
+        _layouts.Clear();
+        _arrayTypes.Clear();
+        _pending.Clear();
+        _nextId = 1;
+        _pendingNulls = 0;
+    }
 
     private void WriteStream(RecordObject root)
     {
@@ -108,7 +131,7 @@ public sealed class RecordWriter
         else
         {
             var ownLibrary = type.Library is null ? 0 : LibraryId(type.Library);
-            foreach (var member in obj.Members)
+            foreach (var member in obj.MemberSpan)
             {
                 var library = TypeInfoLibrary(member.Type);
                 if (library is not null)
@@ -121,18 +144,18 @@ public sealed class RecordWriter
             _out.WriteByte((byte)(type.Library is null ? RecordKind.SystemClassWithMembersAndTypes : RecordKind.ClassWithMembersAndTypes));
             _out.WriteInt32(id);
             _out.WriteLengthPrefixedString(type.FullName);
-            _out.WriteInt32(obj.Members.Count);
-            foreach (var member in obj.Members)
+            _out.WriteInt32(obj.MemberSpan.Length);
+            foreach (var member in obj.MemberSpan)
             {
                 _out.WriteLengthPrefixedString(member.Name);
             }
 
-            foreach (var member in obj.Members)
+            foreach (var member in obj.MemberSpan)
             {
                 _out.WriteByte((byte)BinaryTypeOf(member.Type));
             }
 
-            foreach (var member in obj.Members)
+            foreach (var member in obj.MemberSpan)
             {
                 WriteTypeInfo(member.Type);
             }
@@ -143,7 +166,7 @@ public sealed class RecordWriter
             }
         }
 
-        foreach (var member in obj.Members)
+        foreach (var member in obj.MemberSpan)
         {
             WriteValue(member.Type, member.Value, member.Name);
         }
@@ -265,6 +288,35 @@ public sealed class RecordWriter
         }
     }
 
+    // The common element types without boxing each value.
+    private void WritePrimitives(PrimitiveKind kind, Array array)
+    {
+        switch (array)
+        {
+            case int[] ints when kind == PrimitiveKind.Int32:
+                foreach (var value in ints)
+                {
+                    _out.WriteInt32(value);
+                }
+
+                break;
+            case float[] floats when kind == PrimitiveKind.Single:
+                foreach (var value in floats)
+                {
+                    _out.WriteSingle(value);
+                }
+
+                break;
+            default:
+                foreach (var item in array)
+                {
+                    WritePrimitive(kind, item!);
+                }
+
+                break;
+        }
+    }
+
     private void WriteArray(Array array, int id, RecordType declared)
     {
         switch (declared.Kind)
@@ -274,11 +326,7 @@ public sealed class RecordWriter
                 _out.WriteInt32(id);
                 _out.WriteInt32(array.Length);
                 _out.WriteByte((byte)declared.Primitive);
-                foreach (var item in array)
-                {
-                    WritePrimitive(declared.Primitive, item!);
-                }
-
+                WritePrimitives(declared.Primitive, array);
                 return;
             case RecordTypeKind.StringArray:
                 _out.WriteByte((byte)RecordKind.ArraySingleString);
@@ -346,14 +394,16 @@ public sealed class RecordWriter
                 return ReferenceEquals(a, b);
             }
 
-            if (!SameType(a.Type, b.Type) || a.Members.Count != b.Members.Count)
+            var left = a.MemberSpan;
+            var right = b.MemberSpan;
+            if (!a.Type.SameName(b.Type) || left.Length != right.Length)
             {
                 return false;
             }
 
-            for (int i = 0; i < a.Members.Count; i++)
+            for (int i = 0; i < left.Length; i++)
             {
-                if (!string.Equals(a.Members[i].Name, b.Members[i].Name, StringComparison.Ordinal) || !SameType(a.Members[i].Type, b.Members[i].Type))
+                if (!string.Equals(left[i].Name, right[i].Name, StringComparison.Ordinal) || !left[i].Type.SameName(right[i].Type))
                 {
                     return false;
                 }
@@ -364,19 +414,9 @@ public sealed class RecordWriter
 
         public int GetHashCode(RecordObject obj)
         {
-            var hash = new HashCode();
-            hash.Add(obj.Type.AssemblyQualifiedName, StringComparer.Ordinal);
-            foreach (var member in obj.Members)
-            {
-                hash.Add(member.Name, StringComparer.Ordinal);
-                hash.Add(member.Type.AssemblyQualifiedName, StringComparer.Ordinal);
-            }
-
-            return hash.ToHashCode();
+            // Member names are short and settled by the type in practice, so their count stands in for them.
+            return HashCode.Combine(obj.Type.NameHash, obj.MemberSpan.Length);
         }
-
-        private static bool SameType(RecordType a, RecordType b) =>
-            string.Equals(a.AssemblyQualifiedName, b.AssemblyQualifiedName, StringComparison.Ordinal);
     }
 
     private enum RecordKind : byte

@@ -57,6 +57,30 @@ public sealed class SaveSlotTests : GameDataFixture
     }
 
     [Fact]
+    public void EveryContinueStartsFromTheStoredTrainerEvenAfterPlayOrANewDatabase()
+    {
+        SavedFullSlot();
+        var slot = SaveSlot.Load("slot0");
+        slot.LoadTrainer();
+        var first = Trainer.MyTrainer!;
+        int money = first.Money;
+        first.AddMoney(5);
+        first.MyMonsters.RemoveAt(0);
+
+        slot.LoadTrainer();
+        var second = Trainer.MyTrainer!;
+        Assert.NotSame(first, second);
+        Assert.Equal((money, 6), (second.Money, second.MyMonsters.Count));
+
+        // A database built between reading the slot list and continuing is the one the creatures use.
+        var listed = SaveSlot.Load("slot0");
+        var rebuilt = new GameData();
+        rebuilt.Init();
+        listed.LoadTrainer();
+        Assert.All(listed.Trainer!.MyMonsters, m => Assert.Same(rebuilt.AllMonsterBase[m.Name], m.MonBase));
+    }
+
+    [Fact]
     public void SaveOnTheMapStoresTheHeroWhileTheSlotKeepsThePreviousMap()
     {
         var slot = SavedFullSlot();

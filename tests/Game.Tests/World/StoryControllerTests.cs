@@ -18,11 +18,11 @@ public class StoryControllerTests
         fight.Actions.AddRange([new MapActionStartFight(encounters), .. after]);
         var route = NewMap("Route", fight);
         route.nurseryMapName = "Care";
-        return NewStory(route, NewMap("Care"));
+        return NewStory(route, NewMap("Care", Script("Mat", TriggerCondition.OnTouch, new MapActionSetBool("mat", true))));
     }
 
-    private static StoryFixture StartRoute(List<Encounter> encounters, params MapAction[] after) =>
-        new(Route(encounters, after), "Route", p => p.lastNurseryMap = "Care");
+    private static StoryFixture StartRoute(Func<List<Encounter>> encounters, params MapAction[] after) =>
+        new(() => Route(encounters(), after), "Route", p => p.lastNurseryMap = "Care");
 
     /// <summary>The zone's run as the hero's step counter starts it: the map state is left as it is.</summary>
     private static void Fire(StoryFixture f, string trigger) => f.Map.GetTrigger(trigger)!.RunActions();
@@ -34,7 +34,7 @@ public class StoryControllerTests
     public void TheStoryStartsOnTheSavedMapTheLastNurseryAfterAFallOrTheStartingMap(string saved, float height, string expected)
     {
         using var log = EngineLog.Capture();
-        using var f = new StoryFixture(Route([]), saved, p =>
+        using var f = new StoryFixture(() => Route([]), saved, p =>
         {
             p.lastNurseryMap = "Care";
             p.setPosition(2f, height, 3f);
@@ -50,26 +50,14 @@ public class StoryControllerTests
         Assert.Equal(saved == "Atlantis", log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Map Atlantis not found", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void TheWeightedPickListHoldsEachEntryAsOftenAsItsWeightInListOrder()
-    {
-        var a = Wild("Pyrogon", 3, 5, 3);
-        var b = Wild("Hydrogon", 4, 4, 1);
-        var never = Wild("Lavagon", 2, 2, 0);
-
-        Assert.Equal([a, a, a, b], StoryController.PickList([a, never, b]));
-        Assert.Empty(StoryController.PickList([never]));
-    }
-
     [Theory]
     [InlineData(2, "Pyrogon", 5, 3, 6)]
     [InlineData(3, "Hydrogon", 4, 4, 5)]
     public void AWildFightDrawsItsCreatureLevelAndGenderFromTheEnginesSource(int pick, string species, int level, int levelFrom, int levelTo)
     {
-        using var f = StartRoute([Wild("Pyrogon", 3, 5, 3), Wild("Hydrogon", 4, 4, 1)]);
+        using var f = StartRoute(() => [Wild("Pyrogon", 3, 5, 3), Wild("Lavagon", 2, 2, 0), Wild("Hydrogon", 4, 4, 1)]);
         var source = new QueuedRandomSource(5, [pick, level, 1]);
         EngineRandom.Source = source;
-        HeadlessBattleScene.ChoosePlayerAction = _ => { };
 
         Fire(f, "Grass");
 
@@ -84,7 +72,7 @@ public class StoryControllerTests
     [Fact]
     public void AListWithNothingToDrawStartsNoBattleAndTheScriptGoesOn()
     {
-        using var f = StartRoute([Wild("Pyrogon", 3, 5, 0)], new MapActionSetBool("after", true));
+        using var f = StartRoute(() => [Wild("Pyrogon", 3, 5, 0)], new MapActionSetBool("after", true));
 
         Fire(f, "Grass");
 
@@ -100,8 +88,7 @@ public class StoryControllerTests
     [InlineData("Rival", 1)]
     public void BattleMusicIsTheWildOneTheGangsOrTheTrainersOne(string? trainer, int clip)
     {
-        using var f = StartRoute([]);
-        HeadlessBattleScene.ChoosePlayerAction = _ => { };
+        using var f = StartRoute(() => []);
         var opponent = trainer is null ? new Trainer(StoryFixture.Creature(3)) : new Trainer(trainer) { MyMonsters = [StoryFixture.Creature(3)] };
 
         if (trainer is null)
@@ -134,29 +121,35 @@ public class StoryControllerTests
     [InlineData(Ending.Tamed)]
     public void AfterANormalEndTheCallbackRunsOnceWithTheMapShownAgain(Ending end)
     {
-        using var f = StartRoute([]);
-        var ruby = (ItemTamingStone)GameData.gameData.AllItems["Ruby"];
-        f.Player.AddItem(ruby, 1);
-        HeadlessBattleScene.ChoosePlayerAction = end switch
+        using var f = StartRoute(() => []);
+        f.Player.AddItem(GameData.gameData.AllItems["Ruby"], 5);
+        Action<BattleSceneFixture> onAsk = end switch
         {
-            Ending.Escaped => d => d.Run(),
-            Ending.Tamed => d => d.Tame(ruby),
-            _ => HeadlessBattleScene.ChooseFirstUsableMove,
+            Ending.Escaped => b => b.Tap(b.HUD.RunButtonGO!),
+            Ending.Tamed => b =>
+            {
+                b.Tap(b.HUD.CatchButtonGO!);
+                b.Tap(b.BarRows[0]);
+            },
+            _ => b => b.TapFirstUsableMove(),
         };
         var wild = StoryFixture.Creature(2);
-        if (end == Ending.Escaped)
+        if (end != Ending.Won)
         {
             wild.MakeInvincible();
         }
 
-        var seen = new List<(bool MapShown, StoryState State)>();
-        f.Controller.StartBattle(wild, () => seen.Add((f.Map.Object.ActiveInHierarchy, f.Controller.state)), null, true);
+        // Seen when the callback runs: the map, the story's state, and whether the screen is still fading back.
+        var seen = new List<(bool MapShown, StoryState State, bool Fading)>();
+        f.Controller.StartBattle(wild, () => seen.Add((f.Map.Object.ActiveInHierarchy, f.Controller.state, BlackScreen.controller!.Object.ActiveSelf)), null, true);
+        f.For(1f);
         var stage = f.Controller.battleController;
-        f.For(0.6f);
+        Assert.True(stage.IsLive());
+        Assert.Same(f.Controller.Object, stage!.Object.Parent);
         Assert.Empty(seen);
 
-        f.For(0.5f);
-        Assert.Equal([(true, StoryState.Map)], seen);
+        f.PlayShownBattle(onAsk);
+        Assert.Equal([(true, StoryState.Map, true)], seen);
         Assert.False(stage.IsLive());
         var music = f.Shell.Hub.audioPlayer!;
         Assert.False(music.IsPlaying && f.Shell.Hub.BattleClips.Contains(music.Clip!));
@@ -166,19 +159,47 @@ public class StoryControllerTests
         f.Controller.BattleEnded();
         f.For(1f);
         Assert.Single(seen);
+        Assert.False(BlackScreen.controller!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void AWildFightOfTheMapsScriptIsShownAndTheScriptGoesOnOnceBackOnTheMap()
+    {
+        using var f = StartRoute(() => [Wild("Pyrogon", 2, 2, 1)], new MapActionSetInt("after", 1, MapActionSetInt.Operation.Add));
+        var mine = f.Player.MyMonsters[0];
+        mine.Level = 20;
+        int xp = mine._XP;
+
+        Fire(f, "Grass");
+        f.For(1f);
+        Assert.True(BattleController.controller.IsLive());
+        Assert.Same(f.Controller.battleController, BattleController.controller);
+        Assert.False(f.Map.Object.ActiveSelf);
+
+        f.PlayShownBattle();
+        Assert.Equal(1, f.Player.getInt("after"));
+        Assert.True(f.Map.Object.ActiveSelf);
+        Assert.Null(BattleController.controller);
+        Assert.True(mine._XP > xp, "the results panel paid the win");
+        f.For(2f);
+        Assert.Equal(1, f.Player.getInt("after"));
+        Assert.Equal(MapState.Gameplay, f.Map.state);
     }
 
     [Fact]
     public void ALossDropsTheCallbackAndWakesTheHeroAtTheLastNurseryHealed()
     {
-        using var f = StartRoute([Wild("Pyrogon", 30, 30, 1)], new MapActionSetBool("after", true));
+        using var f = StartRoute(() => [Wild("Pyrogon", 30, 30, 1)], new MapActionSetBool("after", true));
         var mine = f.Player.MyMonsters[0];
         mine.Level = 1;
         mine.DealHP(mine.HP - 1);
 
+        // The zone is laid out where the nursery's mat is.
+        f.Hero.Object.Position = f.Object("Grass").Position + new Vector3(0f, 0.04f, 0f);
+        f.For(0.1f);
         Assert.Equal(MapState.Gameplay, f.Map.state);
         Fire(f, "Grass");
-        f.For(1.0f);
+        f.PlayShownBattle();
 
         // On the black screen the hero still stands where it fought; no contact may fire a trigger there.
         Assert.Equal("Care", f.Map.map!.MapName);
@@ -195,6 +216,7 @@ public class StoryControllerTests
         }
 
         Assert.False(f.Player.isBoolOn("after"));
+        Assert.False(f.Player.isBoolOn("mat"));
         Assert.False(f.Player.isBoolOn("Grass" + Trigger.UsedUpSuffix));
         Assert.Equal(mine.HPMax, mine.HP);
         Assert.Equal(MapState.Gameplay, f.Map.state);
@@ -205,19 +227,62 @@ public class StoryControllerTests
     [Fact]
     public void AnOnlineDuelEndsOnTheOnlineScreenWithTheMapHiddenAndNoCallback()
     {
-        using var f = StartRoute([]);
+        using var f = StartRoute(() => []);
         var rival = new Trainer("Rival") { MyMonsters = [StoryFixture.Creature(2)], OnlineLineup = [StoryFixture.Creature(2)] };
         f.Player.OnlineLineup = [.. f.Player.MyMonsters];
         bool called = false;
+        var network = NetworkManager.Instance!;
+        network.onlineState = OnlineState.PLAYING;
 
         f.Controller.StartOnlineBattle(rival, () => called = true);
         Assert.IsType<OnlineBattle>(f.Controller.battleToLaunch);
-        f.For(2f);
+        // At the first ask the rival is deemed gone.
+        f.PlayShownBattle(_ => network.RivalDisconnected());
+        f.For(1f);
 
         Assert.False(called);
         Assert.Equal(StoryState.Map, f.Controller.state);
         Assert.False(f.Map.Object.ActiveSelf);
         Assert.True(f.UI.onlineController!.Object.ActiveSelf);
         Assert.False(f.Controller.battleController.IsLive());
+    }
+
+    [Fact]
+    public void ARivalFoundOnTheOnlineScreenDuelsThroughTheStoryAndTheScreenComesBack()
+    {
+        using var f = StartRoute(() => []);
+        f.Player.MyMonsters.AddRange([StoryFixture.Creature(30), StoryFixture.Creature(30)]);
+        var screen = f.UI.onlineController!;
+        var network = NetworkManager.Instance!;
+        network.probe = DuelDevice.StandInProbe(() => true);
+        f.UI.ShowOnline();
+        f.For(2f);
+        foreach (var row in screen.onlineTeamSelection!.teamList!.MonList.Take(3).ToList())
+        {
+            f.Shell.Tap(row.Object);
+        }
+
+        f.Shell.Tap(screen.onlineTeamSelection.Object.FindChild("PlayButton")!);
+        f.Frames(3);
+        Assert.NotNull(network.Client.Room);
+        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", f.Shell.Rooms.NewClient,
+            [StoryFixture.Creature(30), StoryFixture.Creature(30), StoryFixture.Creature(30)]);
+        rival.Connect();
+        rival.Search();
+        bool sawBattle = false;
+        for (int i = 0; i < 100_000 && !(rival.Over && screen.Object.ActiveSelf && f.Controller.state == StoryState.Map); i++)
+        {
+            sawBattle |= f.Controller.state == StoryState.Battle;
+            DuelDevice.PlayTheBattleScene([]);
+            f.Frames(1);
+            rival.Frame(rival.Scene.Clock.FrameStep);
+        }
+
+        Assert.True(sawBattle);
+        Assert.True(rival.Over);
+        Assert.True(screen.Object.ActiveSelf);
+        Assert.False(f.Map.Object.ActiveSelf);
+        Assert.False(f.Player.OnlineMode);
+        Assert.Equal(OnlineState.IDLE, network.onlineState);
     }
 }

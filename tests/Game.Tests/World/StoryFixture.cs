@@ -6,18 +6,19 @@ namespace RPGEngine.Tests;
 
 /// <summary>
 /// The game scene with a fixture story started by the hub as a loaded slot starts it: the story
-/// controller makes the map runtime and loads the player's saved map. Battles play on the turn engine.
+/// controller makes the map runtime and loads the player's saved map. Battles are shown by the battle scene.
 /// </summary>
 internal sealed class StoryFixture : IDisposable
 {
     private readonly KeyValueStore _previousStore = KeyValueStore.Default;
     private readonly IRandomSource _previousRandom = EngineRandom.Source;
 
-    public StoryFixture(Story story, string mapName, Action<Trainer>? setUp = null)
+    /// <summary>The story is built once the scene (and with it the database) exists.</summary>
+    public StoryFixture(Func<Story> buildStory, string mapName, Action<Trainer>? setUp = null)
     {
         Shell = new ShellFixture();
+        var story = buildStory();
         KeyValueStore.Default = KeyValueStore.InMemory();
-        HeadlessBattleScene.ChoosePlayerAction = null;
         EngineRandom.Seed(11);
         var player = Trainer.MyTrainer!;
         player.setBool("TRUE", true);
@@ -83,10 +84,48 @@ internal sealed class StoryFixture : IDisposable
         Assert.Null(Dialogue);
     }
 
+    /// <summary>
+    /// Plays the battle the story controller shows, by taps on the simulated clock, until the map is
+    /// back: every message tapped on, the results closed, and whenever a move is asked, <paramref name="onAsk"/>
+    /// (by default the first usable move).
+    /// </summary>
+    public void PlayShownBattle(Action<BattleSceneFixture>? onAsk = null, float max = 120f)
+    {
+        Assert.Equal(StoryState.Battle, Controller.state);
+        Assert.True(Scene.RunUntil(() => Controller.battleController.IsLive(), 5f), "no battle scene was shown");
+        var battle = new BattleSceneFixture(Shell, Controller.battleController!);
+        onAsk ??= static b => b.TapFirstUsableMove();
+        bool back = Scene.RunUntil(() =>
+        {
+            if (Controller.state == StoryState.Map)
+            {
+                return true;
+            }
+
+            if (BattleResultsController.instance is { } results && results.IsLive() && BattleSceneFixture.Shown(results.nextBtn))
+            {
+                Shell.Tap(results.nextBtn!);
+            }
+            else if (battle.Director.IsLive() && BattleUIController.controller.IsLive())
+            {
+                if (battle.ArrowShown)
+                {
+                    battle.TapTop();
+                }
+                else if (battle.MoveAsked)
+                {
+                    onAsk(battle);
+                }
+            }
+
+            return false;
+        }, max);
+        Assert.True(back, "the battle never handed back to the map");
+    }
+
     public void Dispose()
     {
         KeyValueStore.Default = _previousStore;
         EngineRandom.Source = _previousRandom;
-        HeadlessBattleScene.ChoosePlayerAction = null;
     }
 }

@@ -10,7 +10,7 @@ namespace RPGEngine;
 public partial class GameData
 {
     [NonSerialized]
-    private static GameData? current;
+    internal static GameData? current;
 
     public List<MonsterBase>? _AllMonsterBase;
     public List<MoveMon>? _AllMoves;
@@ -51,6 +51,9 @@ public partial class GameData
         get => current ?? throw new InvalidOperationException("No game database has been built yet.");
         set => current = value;
     }
+
+    /// <summary>The current database, or null before the first is built.</summary>
+    internal static GameData? Current => current;
 
     /// <summary>Builds the whole catalogue in its fixed order, then the story on top of it.</summary>
     public void Init()

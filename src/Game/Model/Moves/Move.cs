@@ -25,7 +25,10 @@ public class Move
     public MonAnimType animType = MonAnimType.None;
 
     [NonSerialized]
-    public string ExecFeedBack = "";
+    private string? _feedbackText = "";
+
+    [NonSerialized]
+    private MoveFeedback _feedback;
 
     public Move()
     {
@@ -50,6 +53,20 @@ public class Move
     }
 
     public static void setSeed(int seed) => rnd = new MoveRandom(seed);
+
+    /// <summary>The battle's top-panel text of the last execution; put together when first read.</summary>
+    public string ExecFeedBack
+    {
+        get => _feedbackText ??= _feedback.Compose(this);
+        set => _feedbackText = value;
+    }
+
+    /// <summary>Keeps the parts of the next text instead of the text.</summary>
+    private protected void SetFeedback(MoveFeedback feedback)
+    {
+        _feedback = feedback;
+        _feedbackText = null;
+    }
 
     public virtual void Execute(Monster attackerMon, Monster otherMonster)
     {
@@ -83,12 +100,12 @@ public class Move
             _ => 1f,
         };
 
-    /// <summary>Takes HP off the target and plays its hit; returns the "received" text.</summary>
-    private protected string Hurt(Monster target, int amount)
+    /// <summary>Takes HP off the target and plays its hit; the text says "received", then how effective (+1/-1) it was.</summary>
+    private protected void Hurt(Monster target, int amount, int effect = 0)
     {
         target.DealHP(-amount);
         target.controller?.MonHitAnim(HitAnim, -amount);
-        return target.UIName + " received " + Invariant.Text(amount) + " damage!";
+        SetFeedback(new MoveFeedback(MoveFeedback.Form.Received, target.MonBase.Name, amount, effect));
     }
 
     /// <summary>Heals by Power percent of max HP plus a 0-9 spread (one draw).</summary>
@@ -96,7 +113,7 @@ public class Move
     {
         int amount = (int)MathF.Floor(((float)target.HPMax * 0.01f * (float)power) + 1f) + rnd.Next(0, 10);
         target.DealHP(amount);
-        ExecFeedBack = target.UIName + " gained " + Invariant.Text(amount) + " HP!";
+        SetFeedback(new MoveFeedback(MoveFeedback.Form.Gained, target.MonBase.Name, amount));
         target.controller?.MonHealAnim(HitAnim, amount);
     }
 

@@ -26,17 +26,7 @@ public class MoveAttack : MoveMon
 
         int d = getDmg(attackerMon, otherMonster, Power);
         int dealt = (int)MathF.Floor(factor * (float)d);
-        string text = Hurt(otherMonster, dealt);
-        if (factor > 1f)
-        {
-            text += "\n<color=red>Very effective!</color>";
-        }
-        else if (factor < 1f)
-        {
-            text += "\n<color=yellow>Not effective!</color>";
-        }
-
-        ExecFeedBack = text;
+        Hurt(otherMonster, dealt, factor > 1f ? 1 : factor < 1f ? -1 : 0);
         ViewHooks.Shake();
         MayClearCondition(otherMonster);
         base.Execute(attackerMon, otherMonster);

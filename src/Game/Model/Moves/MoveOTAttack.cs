@@ -20,7 +20,7 @@ public class MoveOTAttack : MoveOT
     public override void Execute(Monster attackerMon, Monster otherMonster)
     {
         int d = getDmg(attackerMon, otherMonster, Power);
-        ExecFeedBack = Hurt(attackerMon, d);
+        Hurt(attackerMon, d);
         MayClearCondition(attackerMon);
         attackerMon.moveOTPlayed(this);
     }

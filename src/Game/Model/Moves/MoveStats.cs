@@ -28,32 +28,50 @@ public class MoveStats : MoveMon
     public override void Execute(Monster attackerMon, Monster otherMonster)
     {
         Monster target = IsFriendly ? attackerMon : otherMonster;
-        string text = target.UIName + "'s ";
-        bool written = false;
         if (atk != 1f)
         {
             target.Atk_f = atk;
             target.moveStatTurnsLeft_Atk = turns;
-            text += Describe("Attack ", atk, ref written);
         }
 
         if (def != 1f)
         {
             target.Def_f = def;
             target.moveStatTurnsLeft_Def = turns;
-            text += Describe("Defense ", def, ref written);
         }
 
         if (spd != 1f)
         {
             target.Spd_f = spd;
             target.moveStatTurnsLeft_Spd = turns;
+        }
+
+        SetFeedback(new MoveFeedback(MoveFeedback.Form.Stats, target.MonBase.Name));
+        target.controller?.MonHealAnim(HitAnim, 0);
+        base.Execute(attackerMon, otherMonster);
+    }
+
+    /// <summary>The text after <paramref name="whose"/>: one line per stat this move changes.</summary>
+    internal string DescribeChanges(string whose)
+    {
+        string text = whose;
+        bool written = false;
+        if (atk != 1f)
+        {
+            text += Describe("Attack ", atk, ref written);
+        }
+
+        if (def != 1f)
+        {
+            text += Describe("Defense ", def, ref written);
+        }
+
+        if (spd != 1f)
+        {
             text += Describe("Speed ", spd, ref written);
         }
 
-        ExecFeedBack = text;
-        target.controller?.MonHealAnim(HitAnim, 0);
-        base.Execute(attackerMon, otherMonster);
+        return text;
     }
 
     private static string Describe(string stat, float factor, ref bool written)

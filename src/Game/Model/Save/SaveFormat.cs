@@ -18,6 +18,11 @@ internal static class SaveFormat
     public static readonly RecordType GenderType = RecordType.Enum("RPGEngine.Gender", Library);
     public static readonly RecordType NamedCount = RecordType.PairOf(RecordType.String, RecordType.Int32);
 
+    // Structs are written in place, so every creature of one gender can share its value's record
+    // (indexed by the value).
+    private static readonly RecordObject[] GenderValues =
+        [RecordObject.EnumValue(GenderType, (int)Gender.Male), RecordObject.EnumValue(GenderType, (int)Gender.Female)];
+
     private static readonly string[] LooksMembers =
     [
         "customModel", "skin", "pants_tex", "pants_color", "shirt_tex", "shirt_color", "eyes_tex",
@@ -26,7 +31,7 @@ internal static class SaveFormat
 
     public static RecordObject WriteLooks(CustomPlayer cp)
     {
-        var record = new RecordObject(CustomPlayerType);
+        var record = new RecordObject(CustomPlayerType, LooksMembers.Length);
         var values = LooksValues(cp);
         for (int i = 0; i < LooksMembers.Length; i++)
         {
@@ -55,13 +60,13 @@ internal static class SaveFormat
     public static RecordObject WriteMonster(Monster mon)
     {
         mon.Save(default);
-        return new RecordObject(MonsterType)
+        return new RecordObject(MonsterType, 11)
             .Add("Atk_iv", RecordType.Single, mon.Atk_iv)
             .Add("Def_iv", RecordType.Single, mon.Def_iv)
             .Add("Spd_iv", RecordType.Single, mon.Spd_iv)
             .Add("HP_iv", RecordType.Single, mon.HP_iv)
             .Add("Level", RecordType.Int32, mon.Level)
-            .Add("gender", GenderType, RecordObject.EnumValue(GenderType, (int)mon.gender))
+            .Add("gender", GenderType, GenderValue(mon.gender))
             .Add("_MonBase", RecordType.String, mon._MonBase)
             .Add("_HP", RecordType.Int32, mon._HP)
             .Add("_XP", RecordType.Int32, mon._XP)
@@ -126,6 +131,11 @@ internal static class SaveFormat
     }
 
     public static UnreadableRecordException Unreadable(string reason) => new(reason);
+
+    private static RecordObject GenderValue(Gender gender) =>
+        (uint)gender < (uint)GenderValues.Length
+            ? GenderValues[(int)gender]
+            : RecordObject.EnumValue(GenderType, (int)gender);
 
     // Drawn values lie in [1, 1.6]; scripted duels use 1.1 and 1.3, the invincibility marker 10.
     private static float IndividualValue(RecordView v, string member)

@@ -24,6 +24,17 @@ public class SaveSlot
     [NonSerialized]
     private string? unreadableReason;
 
+    // The trainer read while checking the slot, with the text and the database it was read from:
+    // the first LoadTrainer takes it instead of decoding the same text again.
+    [NonSerialized]
+    private Trainer? checkedTrainer;
+
+    [NonSerialized]
+    private string? checkedText;
+
+    [NonSerialized]
+    private GameData? checkedWith;
+
     public SaveSlot(string name) => saveName = name;
 
     /// <summary>No game in this slot. An unreadable slot is not empty: its stored text is still there.</summary>
@@ -53,9 +64,11 @@ public class SaveSlot
         if (RecordReader.TryReadBase64(text, SaveFormat.SaveSlotType, FromRecord, out var slot, out var reason))
         {
             // The slot list must not offer a game that cannot be continued.
-            if (slot!.trainerData is null || Trainer.TryLoad(slot.trainerData, out reason) is not null)
+            if (slot!.trainerData is null || (slot.checkedTrainer = Trainer.TryLoad(slot.trainerData, out reason)) is not null)
             {
                 slot.saveName = dataName;
+                slot.checkedText = slot.trainerData;
+                slot.checkedWith = GameData.Current;
                 return slot;
             }
 
@@ -96,6 +109,7 @@ public class SaveSlot
             return false;
         }
 
+        ForgetChecked();
         playTime = trainer.playTime;
         mapName = trainer.mapName;
         trainerData = trainer.SavedData();
@@ -106,11 +120,16 @@ public class SaveSlot
 
     /// <summary>
     /// Reads the slot's trainer back into <see cref="Trainer.MyTrainer"/>; an empty slot or an
-    /// unreadable trainer leaves both unset, and only the latter marks the slot unreadable.
+    /// unreadable trainer leaves both unset, and only the latter marks the slot unreadable. Each
+    /// call gives a trainer as stored, not one played since.
     /// </summary>
     public void LoadTrainer()
     {
-        trainer = Trainer.TryLoad(trainerData, out var reason);
+        var reason = "";
+        bool same = ReferenceEquals(checkedText, trainerData) && ReferenceEquals(checkedWith, GameData.Current);
+        trainer = same ? checkedTrainer : null;
+        ForgetChecked();
+        trainer ??= Trainer.TryLoad(trainerData, out reason);
         if (trainer is null && trainerData is not null && unreadableReason is null)
         {
             unreadableReason = "its trainer: " + reason;
@@ -125,9 +144,17 @@ public class SaveSlot
         trainerData = null;
         trainer = null;
         unreadableReason = null;
+        ForgetChecked();
         var store = KeyValueStore.Default;
         store.DeleteKey(saveName);
         store.Flush();
+    }
+
+    private void ForgetChecked()
+    {
+        checkedTrainer = null;
+        checkedText = null;
+        checkedWith = null;
     }
 
     private static SaveSlot Unreadable(string dataName, string reason)
@@ -147,7 +174,7 @@ public class SaveSlot
         return true;
     }
 
-    private RecordObject ToRecord() => new RecordObject(SaveFormat.SaveSlotType)
+    private RecordObject ToRecord() => new RecordObject(SaveFormat.SaveSlotType, 5)
         .Add("trainerData", RecordType.String, trainerData)
         .Add("playTime", RecordType.Double, playTime)
         .Add("mapName", RecordType.String, mapName)

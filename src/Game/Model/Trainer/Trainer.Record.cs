@@ -13,7 +13,7 @@ public partial class Trainer
     internal RecordObject ToRecord()
     {
         Save(default);
-        return new RecordObject(SaveFormat.TrainerType)
+        return new RecordObject(SaveFormat.TrainerType, 17)
             .Add("Name", RecordType.String, Name)
             .Add("customPlayer", SaveFormat.CustomPlayerType, customPlayer is null ? null : SaveFormat.WriteLooks(customPlayer))
             .Add("Money", RecordType.Int32, Money)
@@ -74,10 +74,12 @@ public partial class Trainer
         bool follow = v.GetBoolean("op_Follow");
         bool sound = v.GetBoolean("op_Sound");
         bool music = v.GetBoolean("op_Music");
-        var flags = new List<string>();
-        foreach (var flag in v.GetList("ListBool", RecordType.String))
+        var storedFlags = v.GetList("ListBool", RecordType.String);
+        var flags = new List<string>(storedFlags.Count);
+        var seenFlags = new HashSet<string>(storedFlags.Count, StringComparer.Ordinal);
+        foreach (var flag in storedFlags)
         {
-            if (flag is not string text || flags.Contains(text))
+            if (flag is not string text || !seenFlags.Add(text))
             {
                 throw SaveFormat.Unreadable("story flag \"" + flag + "\" is absent or repeated");
             }
@@ -130,9 +132,10 @@ public partial class Trainer
     // Pairs of (name, number); a name must be present and occur once.
     private static List<KeyValuePair<string, int>> ReadCounts(RecordView v, string member)
     {
-        var result = new List<KeyValuePair<string, int>>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var item in v.GetList(member, SaveFormat.NamedCount))
+        var stored = v.GetList(member, SaveFormat.NamedCount);
+        var result = new List<KeyValuePair<string, int>>(stored.Count);
+        var seen = new HashSet<string>(stored.Count, StringComparer.Ordinal);
+        foreach (var item in stored)
         {
             var pair = (RecordView)item!;
             var key = pair.GetString("key");

@@ -228,13 +228,13 @@ public partial class Trainer
     [OnDeserialized]
     public void Load(StreamingContext context)
     {
-        AllItems = [];
+        AllItems = new OrderedDictionary<Item, int>(_AllItems?.Count ?? 0);
         foreach (var (name, count) in _AllItems ?? [])
         {
             AllItems.Add(GameData.gameData.AllItems[name], count);
         }
 
-        ListInt = new OrderedDictionary<string, int>(StringComparer.Ordinal);
+        ListInt = new OrderedDictionary<string, int>(_ListInt?.Count ?? 0, StringComparer.Ordinal);
         foreach (var (name, value) in _ListInt ?? [])
         {
             ListInt.Add(name, value);

@@ -10,8 +10,6 @@ namespace RPGEngine;
 /// </summary>
 public class StoryController : SceneComponent
 {
-    public const string BattleControllerTemplate = "RPGEngine/Controllers/BattleController";
-
     /// <summary>A saved height at or below this means the hero fell out of the map: start at the last nursery.</summary>
     public const float FallenHeight = -5.0f;
 
@@ -24,8 +22,8 @@ public class StoryController : SceneComponent
     public StoryState state = StoryState.Map;
     public MapController? mapController;
 
-    /// <summary>Whoever shows the running battle; its object is removed when the battle is over.</summary>
-    public SceneComponent? battleController;
+    /// <summary>The battle scene of the running battle; its object is removed when the battle is over.</summary>
+    public BattleController? battleController;
 
     public Battle? battleToLaunch;
     public ActionCallback? batteOverCallback;
@@ -36,6 +34,9 @@ public class StoryController : SceneComponent
     private static EngineUIController? UI => EngineUIController.instance;
 
     private static EngineController? Hub => EngineController.controller;
+
+    // The map runtime this controller made, or the one in play when it made none.
+    private MapController? Map => mapController.IsLive() ? mapController : MapController.controller;
 
     protected override void OnCreate()
     {
@@ -135,8 +136,7 @@ public class StoryController : SceneComponent
     /// </summary>
     public void StartBattle(List<Encounter> monList, ActionCallback? cb, string? battleArena, bool tame)
     {
-        var pickList = PickList(monList);
-        if (pickList.Count == 0)
+        if (!(monList ?? []).Exists(e => e.prob > 0))
         {
             EngineLog.Error("No creature to draw from an encounter list without weight; no battle");
             cb?.Invoke();
@@ -145,7 +145,7 @@ public class StoryController : SceneComponent
 
         Launch(cb, () =>
         {
-            var entry = pickList[EngineRandom.Range(0, pickList.Count)];
+            var entry = WeightedDraw.Pick(monList!, e => e.prob)!;
             int level = EngineRandom.Range(entry.levelMin, entry.levelMax + 1);
             var gender = (Gender)EngineRandom.Range(0, 2);
             return new Battle(new Trainer(new Monster(entry.mon, level, gender, false)), battleArena, tame);
@@ -159,21 +159,6 @@ public class StoryController : SceneComponent
         state = StoryState.Battle;
         battleToLaunch = new OnlineBattle(enTrainer);
         InstantiateBattleController();
-    }
-
-    /// <summary>Every entry whose condition is absent or true stands as often as its weight, in list order.</summary>
-    public static List<Encounter> PickList(List<Encounter>? monList)
-    {
-        var pickList = new List<Encounter>();
-        foreach (var entry in monList ?? [])
-        {
-            for (int n = 0; n < entry.prob; n++)
-            {
-                pickList.Add(entry);
-            }
-        }
-
-        return pickList;
     }
 
     private void Launch(ActionCallback? cb, Func<Battle> build)
@@ -205,20 +190,31 @@ public class StoryController : SceneComponent
     public void InstantiateBattleController2()
     {
         UI?.onlineController?.Show(false);
-        if (mapController.IsLive())
-        {
-            mapController!.GoOut();
-        }
+        Map?.GoOut();
 
         ShowBattle(battleToLaunch!);
     }
 
     /// <summary>
-    /// The one place a battle is handed to whoever shows it. Until the battle scene exists the turn
-    /// engine plays it unseen; the scene's director replaces this call and reports the same three ends.
+    /// The battle scene takes over under this object (arena, intro, the fade back) and reports one of
+    /// the three ends. A duel always ends on the online screen, even by an end meant for the map.
     /// </summary>
     private void ShowBattle(Battle battle) =>
-        battleController = HeadlessBattleScene.Show(Scene, battle, Object, BattleEnded, BattleEndedLost, OnlineBattleEnded);
+        battleController = BattleScene.Show(Scene, battle, Object, exit =>
+        {
+            if (battle.IsOnline || exit == BattleExit.OnlineBattleEnded)
+            {
+                OnlineBattleEnded();
+            }
+            else if (exit == BattleExit.BattleEndedLost)
+            {
+                BattleEndedLost();
+            }
+            else
+            {
+                BattleEnded();
+            }
+        });
 
     // ---- the ends of a battle ----
 
@@ -236,11 +232,7 @@ public class StoryController : SceneComponent
     public void BattleEnded3()
     {
         LeaveBattle();
-        if (mapController.IsLive())
-        {
-            mapController!.GoIn();
-        }
-
+        Map?.GoIn();
         UI?.FadeOut(null);
 
         // Emptied first: the callback runs once, while the screen is still fading back.
@@ -262,16 +254,16 @@ public class StoryController : SceneComponent
     {
         LeaveBattle();
         batteOverCallback = null;
-        if (!mapController.IsLive())
+        if (Map is not { } map)
         {
             return;
         }
 
         // A fight zone starts its battle without taking control from the player; the loss road must
         // not let the hero's contacts fire triggers on the nursery map before the hero is placed there.
-        mapController!.state = MapState.Trigger;
-        mapController.GoIn();
-        (MapController.controller ?? mapController).LoadLastNurseryMap();
+        map.state = MapState.Trigger;
+        map.GoIn();
+        (MapController.controller ?? map).LoadLastNurseryMap();
     }
 
     /// <summary>An online duel is over, either way: back to the online screen, the map stays hidden.</summary>

@@ -61,6 +61,9 @@ public sealed class MapLayout
         TriggerMining => MapLayoutKind.Rock,
         NPCDuelTrigger => MapLayoutKind.Trainer,
         NPCTrigger => MapLayoutKind.Character,
+        _ when trigger.Actions.Exists(a => a is MapActionFishing) => MapLayoutKind.FishingSpot,
+        _ when trigger.Name.StartsWith("Door", StringComparison.Ordinal) => MapLayoutKind.Door,
+        _ when trigger.Name.StartsWith("Exit", StringComparison.Ordinal) => MapLayoutKind.Exit,
         _ => MapLayoutKind.Trigger,
     };
 }

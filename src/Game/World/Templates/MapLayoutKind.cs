@@ -8,5 +8,8 @@ public enum MapLayoutKind
     Character = 2,
     Rock = 3,
     FightZone = 4,
-    Trainer = 5,
+    Door = 5,
+    Exit = 6,
+    FishingSpot = 7,
+    Trainer = 8,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RPGEngine.Platform.Animation;
 using RPGEngine.Platform.Physics;
 using RPGEngine.Platform.Resources;
 using RPGEngine.Platform.Scenes;
@@ -17,6 +18,7 @@ public static class MapTemplateBuilder
     public const string FightZoneTag = "FightZone";
     public const string FightZoneNameTag = "FightZoneTriggerName";
     public const float WallHeight = 2f;
+    public const string RockShakeClip = "RockShake";
 
     /// <summary>Registers the template of every map of the story that has none yet.</summary>
     public static void RegisterStory(ResourceStore store, Story story)
@@ -138,7 +140,7 @@ public static class MapTemplateBuilder
                 default:
                     obj.Tag = ActionTag;
                     Sensor(obj, new Vector3(0f, 1f, 0f), new Vector3(1.5f, WallHeight, 1.5f));
-                    var triggerObject = TriggerObject(cell);
+                    var triggerObject = TriggerObject(cell, obj);
                     triggerObject.name = cell.Name;
                     obj.AddComponent(triggerObject);
                     break;
@@ -146,11 +148,32 @@ public static class MapTemplateBuilder
         }
     }
 
-    private static MapTriggerController TriggerObject(MapLayoutCell cell) => cell.Kind switch
+    private static MapTriggerController TriggerObject(MapLayoutCell cell, SceneObject obj) => cell.Kind switch
     {
-        MapLayoutKind.Rock => new MapTriggerMiningController(),
+        MapLayoutKind.Rock => Rock(obj),
+        MapLayoutKind.FishingSpot => FishingSpot(obj),
+        MapLayoutKind.Door => new MapTriggerDoorController { door = obj.Scene.CreateObject("Leaf", obj) },
+        MapLayoutKind.Exit => new MapTriggerMapExitController(),
         _ => new MapTriggerController(),
     };
+
+    private static MapTriggerMiningController Rock(SceneObject obj)
+    {
+        var rock = obj.Scene.CreateObject("RockModel", obj);
+        var shake = rock.AddComponent<ClipPlayer>();
+        shake.AddClip(RockShakeClip, 0.3f);
+        shake.DefaultClip = RockShakeClip;
+        return new MapTriggerMiningController { rockObject = rock, shakeAnim = shake };
+    }
+
+    private static MapTriggerFishingSpotController FishingSpot(SceneObject obj)
+    {
+        var ball = obj.Scene.CreateObject("RedBall", obj);
+        var clips = ball.AddComponent<ClipPlayer>();
+        clips.AddClip(MapTriggerFishingSpotController.FloatingClip, 1f, true);
+        clips.AddClip(MapTriggerFishingSpotController.BitingClip, 0.5f, true);
+        return new MapTriggerFishingSpotController { redBall = ball, redBallAnim = clips };
+    }
 
     private static void Solid(SceneObject obj, Vector3 center, Vector3 size)
     {

@@ -1,0 +1,188 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine;
+
+/// <summary>
+/// The fishing mini-game: after a random wait a fish bites for a short window; a pull inside it starts a
+/// wild battle or lands an item (sometimes with seaweed), a pull outside it finds nothing.
+/// </summary>
+public partial class FishingUIController : ClosingPanel
+{
+    public const string Template = "RPGEngine/UI/FishingPanel";
+    public const string NothingLine = "Nothing seems to be biting.";
+    public const string CancelText = "Cancel";
+    public const string PullText = "Pull";
+    public const string Seaweed = "Seaweed";
+    public const float BiteWindow = 0.7f;
+    public const int ShortestWait = 5;
+    public const int LongestWaitBound = 20;
+
+    public static FishingUIController? controller;
+
+    public ActionCallback? callback;
+    public SceneObject? MessageObject;
+    public SceneObject? PullButton;
+    public Label? MessageText;
+    public stateEnum state;
+    public Picture? pullButton;
+    public Label? pullText;
+    public Rgba fishColor = Rgba.White;
+    public Rgba pullColor = Rgba.Red;
+    public float countdown;
+    public List<Encounter> encounters = [];
+    public List<ItemEncounter> itemsEncounters = [];
+
+    // The spot fished and whether a battle started here is still running: a battle lost unloads the
+    // spot's map without continuing, and the panel must not stay behind.
+    private MapTriggerFishingSpotController? spot;
+    private bool battlePending;
+
+    private static HeroController? Hero => HeroController.controller.IsLive() ? HeroController.controller : null;
+
+    public static FishingUIController ShowNewPanel(ActionCallback? cb, List<Encounter> _encounters, List<ItemEncounter> _itemsEncounters)
+    {
+        var panel = EngineUIController.instance!.MakeNewUI(Template).GetComponent<FishingUIController>()!;
+        controller = panel;
+        panel.callback = cb;
+        panel.itemsEncounters = _itemsEncounters;
+        panel.encounters = _encounters;
+        return panel;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        spot = MapTriggerFishingSpotController.currentController.IsLive() ? MapTriggerFishingSpotController.currentController : null;
+        MessageObject?.SetActive(false);
+        PullButton?.SetActive(true);
+        Hero?.fishingAnimIdle();
+        spot?.fish();
+        startFishing();
+    }
+
+    public void startFishing()
+    {
+        state = stateEnum.fishing;
+        spot?.fish();
+        if (pullButton is not null)
+        {
+            pullButton.Colour = fishColor;
+        }
+
+        UIText.Set(pullText, CancelText);
+        CallLater(nameof(startBiting), EngineRandom.Range(ShortestWait, LongestWaitBound));
+    }
+
+    public void startBiting()
+    {
+        if (state != stateEnum.fishing)
+        {
+            return;
+        }
+
+        if (pullButton is not null)
+        {
+            pullButton.Colour = pullColor;
+        }
+
+        UIText.Set(pullText, PullText);
+        countdown = BiteWindow;
+        state = stateEnum.biting;
+        spot?.bite();
+    }
+
+    public void endBiting() => spot?.fish();
+
+    protected override void OnFrame()
+    {
+        if (battlePending && !closed && spot is not null && !spot.IsLive())
+        {
+            // The battle was lost: the hero woke elsewhere and the script was abandoned.
+            CloseOnce(null);
+            return;
+        }
+
+        countdown -= Clock.FrameTime;
+        if (state == stateEnum.biting && countdown <= 0f)
+        {
+            startFishing();
+        }
+    }
+
+    public void OnPull()
+    {
+        EngineController.controller?.playFXButton();
+        spot?.pull();
+        Hero?.fishingFalse();
+        PullButton?.SetActive(false);
+        if (state != stateEnum.biting)
+        {
+            ShowNothing();
+            return;
+        }
+
+        state = stateEnum.pulling;
+        if (EngineRandom.Range(0, 3) == 0)
+        {
+            StartBattle();
+        }
+        else
+        {
+            LandItem();
+        }
+    }
+
+    private void ShowNothing()
+    {
+        UIText.Set(MessageText, NothingLine);
+        MessageObject?.SetActive(true);
+    }
+
+    private void StartBattle()
+    {
+        if (StoryController.controller is not { } story)
+        {
+            OnNext();
+            return;
+        }
+
+        battlePending = true;
+        story.StartBattle(encounters, OnNext, null, true);
+    }
+
+    private void LandItem()
+    {
+        if (WeightedDraw.PickItem(itemsEncounters) is not { } item)
+        {
+            // A table with nothing that can be drawn: nothing is caught.
+            ShowNothing();
+            return;
+        }
+
+        List<KeyValuePair<Item, int>> shown = [new(item, 1)];
+        Trainer.MyTrainer?.AddItem(item, 1);
+        if (EngineRandom.Range(0, 2) == 0)
+        {
+            var seaweed = GameData.gameData.AllItems[Seaweed];
+            Trainer.MyTrainer?.AddItem(seaweed, 1);
+            shown.Add(new(seaweed, 1));
+        }
+
+        ItemObtainedUIController.MakeNew(KillPanel, shown);
+    }
+
+    public void OnNext()
+    {
+        EngineController.controller?.playFXButton();
+        kill2();
+    }
+
+    public void KillPanel() => kill2();
+
+    public void kill2()
+    {
+        battlePending = false;
+        CloseOnce(callback);
+    }
+}

@@ -1,0 +1,147 @@
+using RPGEngine.Platform.Animation;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine;
+
+/// <summary>
+/// The mining mini-game: each tap lands a pick on the rock, and one time in two finds an item from its
+/// table; the last pick breaks the rock and the panel closes by itself.
+/// </summary>
+public class MiningUIController : ClosingPanel
+{
+    public const string Template = "RPGEngine/UI/MiningPanel";
+    public const float RevealDelay = 0.2f;
+    public const float PickDelay = 0.4f;
+    public const float ResultDelay = 0.7f;
+    public const float DoneDelay = 0.25f;
+    public const float BreakDelay = 0.5f;
+    public const int RegrowMinutes = 1;
+
+    public static MiningUIController? controller;
+
+    public ActionCallback? callback;
+    public Picture? fillImage;
+    public SceneObject? buttons;
+    public SceneObject? hpBar;
+    public ItemRowController? itemRow;
+    public ClipPlayer? ps1;
+    public ClipPlayer? ps2;
+    public float countdown;
+    public List<Encounter> encounters = [];
+    public List<ItemEncounter> itemsEncounters = [];
+
+    private static MapTriggerMiningController? Rock =>
+        MapTriggerMiningController.currentController.IsLive() ? MapTriggerMiningController.currentController : null;
+
+    private static HeroController? Hero => HeroController.controller.IsLive() ? HeroController.controller : null;
+
+    public static MiningUIController ShowNewPanel(ActionCallback? cb, List<ItemEncounter> _itemsEncounters)
+    {
+        var panel = EngineUIController.instance!.MakeNewUI(Template).GetComponent<MiningUIController>()!;
+        controller = panel;
+        panel.callback = cb;
+        panel.itemsEncounters = _itemsEncounters;
+        return panel;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        itemRow?.Object.SetActive(false);
+        buttons?.SetActive(false);
+        hpBar?.SetActive(false);
+        updateHealth();
+        Hero?.miningAnimIdle();
+        CallLater(nameof(showControls), RevealDelay);
+    }
+
+    public void showControls()
+    {
+        buttons?.SetActive(true);
+        hpBar?.SetActive(true);
+    }
+
+    public void updateHealth()
+    {
+        if (fillImage is not null)
+        {
+            fillImage.FillAmount = Rock?.healthFillrate ?? 0f;
+        }
+    }
+
+    public void OnMine()
+    {
+        itemRow?.Object.SetActive(false);
+        EngineController.controller?.playFXButton();
+        Hero?.miningAnimPick();
+        buttons?.SetActive(false);
+        CallLater(nameof(doMine), ResultDelay);
+        CallLater(nameof(pickFx), PickDelay);
+    }
+
+    public void pickFx()
+    {
+        EngineController.controller?.playFXPickaxe();
+        var rock = Rock;
+        rock?.Pick();
+        ps1?.Play();
+        if (rock is not null)
+        {
+            rock.health += 1;
+        }
+
+        updateHealth();
+    }
+
+    public void doMine()
+    {
+        Hero?.miningAnimIdle();
+        if (EngineRandom.Range(0, 2) == 0 && WeightedDraw.PickItem(itemsEncounters) is { } item)
+        {
+            Trainer.MyTrainer?.AddItem(item, 1);
+            if (itemRow is not null)
+            {
+                itemRow.SetItem(item, 1, onItemClick, false);
+                itemRow.Object.SetActive(true);
+            }
+        }
+
+        CallLater(nameof(MiningDone), DoneDelay);
+    }
+
+    public void MiningDone()
+    {
+        if ((fillImage?.FillAmount ?? 0f) != 0f)
+        {
+            Hero?.miningAnimIdle();
+            buttons?.SetActive(true);
+            return;
+        }
+
+        buttons?.SetActive(false);
+        hpBar?.SetActive(false);
+        Rock?.RemoveRock();
+        Rock?.ResetCounter(RegrowMinutes);
+        ps2?.Play();
+        CallLater(nameof(OnNext), BreakDelay);
+    }
+
+    public void onItemClick(ItemRowController row) => row.showInfo();
+
+    public void OnExit()
+    {
+        EngineController.controller?.playFXButton();
+        OnNext();
+    }
+
+    public void OnNext()
+    {
+        Hero?.miningFalse();
+        kill2();
+    }
+
+    public void KillPanel() => kill2();
+
+    public void kill2() => CloseOnce(callback);
+}
