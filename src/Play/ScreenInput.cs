@@ -112,6 +112,12 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
                     return Press(action.Number);
                 }
 
+                // On the map the heads-up buttons answer to their own keys, never to a stray Enter.
+                if (Screen.Map is not null && SelectedItem is null or { Shortcut: not null })
+                {
+                    return "nothing to act on here: walk up to someone or something first";
+                }
+
                 return name == "Space" && Screen.ChoiceWithKey(' ') is { } spaced ? Press(spaced.Number) : Press(Selected);
             case "Escape":
                 UserInput.KeyTap(Scene, Platform.Input.Key.Escape);

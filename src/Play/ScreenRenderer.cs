@@ -71,7 +71,9 @@ public static class ScreenRenderer
         var footer = new List<string>();
         if (screen.Status.Length > 0)
         {
-            footer.Add("[grey]" + Markup.Escape(screen.Status) + "[/]");
+            // One line: a wrapped status would push the keys off an 80x24 terminal.
+            string status = width != int.MaxValue && screen.Status.Length > width - 1 ? screen.Status[..(width - 2)] + "…" : screen.Status;
+            footer.Add("[grey]" + Markup.Escape(status) + "[/]");
         }
 
         if (note is not null)

@@ -41,6 +41,11 @@ public sealed class MapViewTests
         Assert.Contains("@ you", frame, StringComparison.Ordinal);
         Assert.Contains("wild creatures", frame, StringComparison.Ordinal);
 
+        // Enter with nothing to act on leaves the heads-up buttons alone.
+        Assert.StartsWith("nothing to act on here", f.Input.Key("Enter"), StringComparison.Ordinal);
+        f.Run("wait 0.5");
+        Assert.NotNull(f.Screen.Map);
+
         f.Run("key b\nwait 1.5");
         Assert.Null(f.Screen.Map);
         Assert.Contains(f.Screen.Choices, c => c.Label == "Back");
@@ -110,5 +115,25 @@ public sealed class MapViewTests
             f.Scene.RunFrame(f.Scene.Clock.FrameStep);
             f.Input.Tick();
         }
+    }
+
+    [Fact]
+    public void TheOpeningPlaysFromTheWelcomeOutOfTheHeroesHouseIntoTown()
+    {
+        using var f = new PlayFixture();
+        for (int i = 0; i < 30 && f.Screen.Map is null; i++)
+        {
+            f.Run(f.Screen.ChoiceLabelled("Next") is not null ? "choose Next\nwait 0.6" : "wait 0.6");
+        }
+
+        var house = f.Screen.Map!;
+        Assert.Contains(MapFigureKind.Exit, house.Shown);
+        Assert.Contains("Map: MyHouse", f.Screen.Status, StringComparison.Ordinal);
+        f.Run("walk Down 1");
+        Assert.Equal("go through", f.Screen.Map!.Prompt);
+        f.Run("key Enter\nwait 3");
+        Assert.Contains("Map: HomeTown", f.Screen.Status, StringComparison.Ordinal);
+        Assert.Contains(MapFigureKind.Door, f.Screen.Map!.Shown);
+        Assert.InRange(ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text.Split('\n').Length, 1, 23);
     }
 }

@@ -23,13 +23,18 @@ internal sealed class PlayFixture : IDisposable
         SocialSdk.Reset();
         PhoneServices.Reset();
         GameScene.Build(Scene);
+        // Without fixture maps the story's own maps are played.
         var story = EngineController.story!;
         foreach (var map in maps)
         {
             story.AddMap(map);
         }
 
-        story.StartingMap = maps[0].MapName;
+        if (maps.Length > 0)
+        {
+            story.StartingMap = maps[0].MapName;
+        }
+
         Input = new ScreenInput(Scene);
         Run("""
             wait 0.5
@@ -40,7 +45,10 @@ internal sealed class PlayFixture : IDisposable
             type Alice
             choose Start the adventure
             """);
-        Assert.True(Scene.RunUntil(() => Screen.Map is not null && Screen.Choices.Count > 0, 10f));
+        if (maps.Length > 0)
+        {
+            Assert.True(Scene.RunUntil(() => Screen.Map is not null && Screen.Choices.Count > 0, 10f));
+        }
     }
 
     public Scene Scene { get; } = new();
