@@ -1,0 +1,315 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine;
+
+/// <summary>
+/// Owns the story while it is played: starts the map runtime on the player's saved map and switches
+/// between the map and a battle, behind black fades. A battle's callback runs once after a normal end;
+/// a loss drops it and wakes the hero at the last nursery; an online duel ends on the online screen.
+/// </summary>
+public class StoryController : SceneComponent
+{
+    public const string BattleControllerTemplate = "RPGEngine/Controllers/BattleController";
+
+    /// <summary>A saved height at or below this means the hero fell out of the map: start at the last nursery.</summary>
+    public const float FallenHeight = -5.0f;
+
+    /// <summary>The opponent trainer whose battles play the gang's music.</summary>
+    public const string GangsterName = "Gangster";
+
+    public static StoryController? controller;
+
+    public Story? story;
+    public StoryState state = StoryState.Map;
+    public MapController? mapController;
+
+    /// <summary>Whoever shows the running battle; its object is removed when the battle is over.</summary>
+    public SceneComponent? battleController;
+
+    public Battle? battleToLaunch;
+    public ActionCallback? batteOverCallback;
+
+    // Set once the running battle has reported its end, so a repeated report changes nothing.
+    private bool endReported;
+
+    private static EngineUIController? UI => EngineUIController.instance;
+
+    private static EngineController? Hub => EngineController.controller;
+
+    protected override void OnCreate()
+    {
+        controller = this;
+        Battle.CurrentMapArena = () => MapController.controller?.ArenaName;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (controller == this)
+        {
+            controller = null;
+        }
+    }
+
+    public void Init(Story _story)
+    {
+        story = _story;
+        InstantiateMapController();
+    }
+
+    /// <summary>Removes the map runtime and everything under it, then itself.</summary>
+    public void Release()
+    {
+        if (mapController.IsLive())
+        {
+            mapController!.Release();
+        }
+
+        if (controller == this)
+        {
+            controller = null;
+        }
+
+        Scene.Destroy(Object);
+    }
+
+    // ---- the map ----
+
+    private void InstantiateMapController()
+    {
+        state = StoryState.Map;
+        var obj = Hub is { } hub ? hub.MakeNewPrefab(MapController.Template, Object) : Scene.Instantiate(MapController.Template, Object);
+        mapController = obj.GetComponent<MapController>();
+        var trainer = Trainer.MyTrainer;
+        if (mapController is null || trainer is null || story is null)
+        {
+            EngineLog.Error("The map cannot start: no map runtime, player or story");
+            return;
+        }
+
+        if (trainer.position.Y <= FallenHeight)
+        {
+            trainer.mapName = trainer.lastNurseryMap;
+            trainer.setPosition(0f, 0f, 0f);
+        }
+
+        if (story.Maps.Count == 0)
+        {
+            EngineLog.Info("The story " + story.StoryName + " has no maps yet; nothing to play");
+            return;
+        }
+
+        var map = story.GetMap(trainer.mapName ?? "");
+        if (map is null)
+        {
+            // An unknown saved map would leave the player on a black screen: start the story's first map instead.
+            EngineLog.Error("Map " + trainer.mapName + " not found; continuing on the starting map " + story.StartingMap);
+            trainer.mapName = story.StartingMap;
+            trainer.setPosition(0f, 0f, 0f);
+            map = story.GetMap(story.StartingMap ?? "");
+        }
+
+        if (map is null)
+        {
+            EngineLog.Error("The story has no starting map " + story.StartingMap + "; nothing to play");
+            return;
+        }
+
+        mapController.Init(map);
+        mapController.GoIn();
+    }
+
+    // ---- starting a battle ----
+
+    /// <summary>A battle against a trainer; the battle screen offers taming only against wild creatures.</summary>
+    public void StartBattle(Trainer enTrainer, ActionCallback? cb, string? battleArena) =>
+        Launch(cb, () => new Battle(enTrainer, battleArena, true));
+
+    /// <summary>A battle against one given wild creature.</summary>
+    public void StartBattle(Monster mon, ActionCallback? cb, string? battleArena, bool tame) =>
+        Launch(cb, () => new Battle(new Trainer(mon), battleArena, tame));
+
+    /// <summary>
+    /// A battle against a creature drawn from the list by weight, at a random level of its range and a
+    /// random gender. A list with nothing to draw starts no battle and calls back at once.
+    /// </summary>
+    public void StartBattle(List<Encounter> monList, ActionCallback? cb, string? battleArena, bool tame)
+    {
+        if (!(monList ?? []).Exists(e => e.prob > 0))
+        {
+            EngineLog.Error("No creature to draw from an encounter list without weight; no battle");
+            cb?.Invoke();
+            return;
+        }
+
+        Launch(cb, () =>
+        {
+            var entry = WeightedDraw.Pick(monList!, e => e.prob)!;
+            int level = EngineRandom.Range(entry.levelMin, entry.levelMax + 1);
+            var gender = (Gender)EngineRandom.Range(0, 2);
+            return new Battle(new Trainer(new Monster(entry.mon, level, gender, false)), battleArena, tame);
+        });
+    }
+
+    /// <summary>An online duel against the rival's trainer; it ends on the online screen and never calls back.</summary>
+    public void StartOnlineBattle(Trainer enTrainer, ActionCallback? cb = null)
+    {
+        batteOverCallback = cb;
+        state = StoryState.Battle;
+        battleToLaunch = new OnlineBattle(enTrainer);
+        InstantiateBattleController();
+    }
+
+    private void Launch(ActionCallback? cb, Func<Battle> build)
+    {
+        batteOverCallback = cb;
+        state = StoryState.Battle;
+        UI?.ShowInput(false);
+        battleToLaunch = build();
+        InstantiateBattleController();
+    }
+
+    private void InstantiateBattleController()
+    {
+        endReported = false;
+        var opponent = battleToLaunch!.EnTrainer;
+        int music = opponent.IsWild ? 0 : string.Equals(opponent.Name, GangsterName, StringComparison.Ordinal) ? 2 : 1;
+        Hub?.playBattleMusic(music);
+        if (UI is { } ui)
+        {
+            ui.FadeIn(InstantiateBattleController2);
+        }
+        else
+        {
+            InstantiateBattleController2();
+        }
+    }
+
+    /// <summary>On the black screen: the map and the online screen are hidden and the battle is shown.</summary>
+    public void InstantiateBattleController2()
+    {
+        UI?.onlineController?.Show(false);
+        if (mapController.IsLive())
+        {
+            mapController!.GoOut();
+        }
+
+        ShowBattle(battleToLaunch!);
+    }
+
+    /// <summary>
+    /// The one place a battle is handed to whoever shows it. Until the battle scene exists the turn
+    /// engine plays it unseen; the scene's director replaces this call and reports the same three ends.
+    /// </summary>
+    private void ShowBattle(Battle battle) =>
+        battleController = HeadlessBattleScene.Show(Scene, battle, Object, BattleEnded, BattleEndedLost, OnlineBattleEnded);
+
+    // ---- the ends of a battle ----
+
+    /// <summary>The battle ended normally: won and results closed, a creature tamed, or escaped.</summary>
+    public void BattleEnded()
+    {
+        if (TakeEnd(nameof(BattleEnded)))
+        {
+            FadeThen(BattleEnded2);
+        }
+    }
+
+    public void BattleEnded2() => BattleEnded3();
+
+    public void BattleEnded3()
+    {
+        LeaveBattle();
+        if (mapController.IsLive())
+        {
+            mapController!.GoIn();
+        }
+
+        UI?.FadeOut(null);
+
+        // Emptied first: the callback runs once, while the screen is still fading back.
+        var cb = batteOverCallback;
+        batteOverCallback = null;
+        cb?.Invoke();
+    }
+
+    /// <summary>The player lost: the script that asked for the battle is abandoned and the hero wakes at the last nursery.</summary>
+    public void BattleEndedLost()
+    {
+        if (TakeEnd(nameof(BattleEndedLost)))
+        {
+            FadeThen(BattleEndedLost2);
+        }
+    }
+
+    public void BattleEndedLost2()
+    {
+        LeaveBattle();
+        batteOverCallback = null;
+        if (!mapController.IsLive())
+        {
+            return;
+        }
+
+        // A fight zone starts its battle without taking control from the player; the loss road must
+        // not let the hero's contacts fire triggers on the nursery map before the hero is placed there.
+        mapController!.state = MapState.Trigger;
+        mapController.GoIn();
+        (MapController.controller ?? mapController).LoadLastNurseryMap();
+    }
+
+    /// <summary>An online duel is over, either way: back to the online screen, the map stays hidden.</summary>
+    public void OnlineBattleEnded()
+    {
+        if (TakeEnd(nameof(OnlineBattleEnded)))
+        {
+            FadeThen(OnlineBattleEnded2);
+        }
+    }
+
+    public void OnlineBattleEnded2() => OnlineBattleEnded3();
+
+    public void OnlineBattleEnded3()
+    {
+        LeaveBattle();
+        batteOverCallback = null;
+        UI?.onlineController?.Show(true);
+        UI?.FadeOut(null);
+    }
+
+    private bool TakeEnd(string step)
+    {
+        if (state != StoryState.Battle || endReported)
+        {
+            EngineLog.Info(step + " ignored: no battle is waiting for its end");
+            return false;
+        }
+
+        endReported = true;
+        return true;
+    }
+
+    private static void FadeThen(ActionCallback next)
+    {
+        if (UI is { } ui)
+        {
+            ui.FadeIn(next);
+        }
+        else
+        {
+            next();
+        }
+    }
+
+    private void LeaveBattle()
+    {
+        state = StoryState.Map;
+        if (battleController.IsLive())
+        {
+            Scene.Destroy(battleController!.Object);
+        }
+
+        battleController = null;
+        Hub?.stopPlayer();
+    }
+}
