@@ -59,7 +59,8 @@ public sealed class MapLayout
     {
         TriggerFightZone => MapLayoutKind.FightZone,
         TriggerMining => MapLayoutKind.Rock,
-        NPCTrigger or NPCDuelTrigger => MapLayoutKind.Character,
+        NPCDuelTrigger => MapLayoutKind.Trainer,
+        NPCTrigger => MapLayoutKind.Character,
         _ when trigger.Actions.Exists(a => a is MapActionFishing) => MapLayoutKind.FishingSpot,
         _ when trigger.Name.StartsWith("Door", StringComparison.Ordinal) => MapLayoutKind.Door,
         _ when trigger.Name.StartsWith("Exit", StringComparison.Ordinal) => MapLayoutKind.Exit,

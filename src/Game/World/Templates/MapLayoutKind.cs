@@ -11,4 +11,5 @@ public enum MapLayoutKind
     Door = 5,
     Exit = 6,
     FishingSpot = 7,
+    Trainer = 8,
 }

@@ -132,6 +132,10 @@ public static class MapTemplateBuilder
                     zoneName.Tag = FightZoneNameTag;
                     Sensor(zoneName, new Vector3(0f, 1f, 0f), new Vector3(MapLayout.Spacing, WallHeight, MapLayout.Spacing));
                     break;
+                case MapLayoutKind.Character or MapLayoutKind.Trainer:
+                    obj.Tag = ActionTag;
+                    CharacterTemplate.Build(obj, cell.Kind == MapLayoutKind.Trainer).name = cell.Name;
+                    break;
                 default:
                     obj.Tag = ActionTag;
                     Sensor(obj, new Vector3(0f, 1f, 0f), new Vector3(1.5f, WallHeight, 1.5f));
@@ -145,7 +149,6 @@ public static class MapTemplateBuilder
 
     private static MapTriggerController TriggerObject(MapLayoutCell cell, SceneObject obj) => cell.Kind switch
     {
-        MapLayoutKind.Character => new MapTriggerNPCController(),
         MapLayoutKind.Rock => Rock(obj),
         MapLayoutKind.FishingSpot => FishingSpot(obj),
         MapLayoutKind.Door => new MapTriggerDoorController { door = obj.Scene.CreateObject("Leaf", obj) },

@@ -1,0 +1,56 @@
+using System.Numerics;
+using RPGEngine.Platform.Animation;
+using RPGEngine.Platform.Physics;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine;
+
+/// <summary>
+/// A character of a generated map: a body whose animator takes the character's "Anim" values and holds
+/// the head bone speech is anchored at, and the collider the hero talks to it through. A trainer also
+/// gets a wider sight box, which fires its challenge and is dropped once it is beaten.
+/// </summary>
+public static class CharacterTemplate
+{
+    public const string BodyName = "Townsperson";
+    public const float TalkRadius = 0.75f;
+    public const float SightSize = 2.5f;
+    public const float HeadHeight = 1.6f;
+
+    private static readonly (string State, int Anim)[] BodyStates = [("Idle", 0), ("Walk", 1), ("Run", 2), ("Sleep", 6)];
+
+    public static MapTriggerNPCController Build(SceneObject obj, bool trainer)
+    {
+        var scene = obj.Scene;
+        var body = scene.CreateObject(BodyName, obj);
+        var animator = body.AddComponent<StateAnimator>();
+        foreach (var (state, anim) in BodyStates)
+        {
+            animator.AddState(state, 1f);
+            animator.AddRule(state, HeroController.AnimParameter, anim);
+        }
+
+        var bone = body;
+        foreach (string part in MapTriggerNPCController.HeadPath.Split('/'))
+        {
+            bone = scene.CreateObject(part, bone);
+        }
+
+        bone.LocalPosition = new Vector3(0f, HeadHeight, 0f);
+        var talk = obj.AddComponent<SphereShape>();
+        talk.Center = new Vector3(0f, 1f, 0f);
+        talk.Radius = TalkRadius;
+        talk.IsTrigger = true;
+        if (trainer)
+        {
+            var sight = obj.AddComponent<BoxShape>();
+            sight.Center = new Vector3(0f, 1f, 0f);
+            sight.Size = new Vector3(SightSize, MapTemplateBuilder.WallHeight, SightSize);
+            sight.IsTrigger = true;
+        }
+
+        var npc = new MapTriggerNPCController { animator = animator };
+        obj.AddComponent(npc);
+        return npc;
+    }
+}
