@@ -1,0 +1,223 @@
+using System.Numerics;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public class StoryControllerTests
+{
+    private static Encounter Wild(string species, int min, int max, int prob) =>
+        new(GameData.gameData.AllMonsterBase[species], min, max, prob);
+
+    /// <summary>"Route" with a wild fight by the action button and a nursery "Care" it wakes in after a loss.</summary>
+    private static Story Route(List<Encounter> encounters, params MapAction[] after)
+    {
+        var fight = new TriggerFightZone("Grass");
+        fight.Actions.AddRange([new MapActionStartFight(encounters), .. after]);
+        var route = NewMap("Route", fight);
+        route.nurseryMapName = "Care";
+        return NewStory(route, NewMap("Care"));
+    }
+
+    private static StoryFixture StartRoute(List<Encounter> encounters, params MapAction[] after) =>
+        new(Route(encounters, after), "Route", p => p.lastNurseryMap = "Care");
+
+    /// <summary>The zone's run as the hero's step counter starts it: the map state is left as it is.</summary>
+    private static void Fire(StoryFixture f, string trigger) => f.Map.GetTrigger(trigger)!.RunActions();
+
+    [Theory]
+    [InlineData("Route", -5.0f, "Care")]
+    [InlineData("Route", -4.99f, "Route")]
+    [InlineData("Atlantis", 1f, "Route")]
+    public void TheStoryStartsOnTheSavedMapTheLastNurseryAfterAFallOrTheStartingMap(string saved, float height, string expected)
+    {
+        using var log = EngineLog.Capture();
+        using var f = new StoryFixture(Route([]), saved, p =>
+        {
+            p.lastNurseryMap = "Care";
+            p.setPosition(2f, height, 3f);
+        });
+
+        Assert.Equal(expected, f.Map.map!.MapName);
+        Assert.Equal(expected, f.Player.mapName);
+        Assert.Same(f.Controller.Object, f.Map.Object.Parent);
+        Assert.Equal(StoryState.Map, f.Controller.state);
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+        var hero = f.Hero.Object.Position;
+        Assert.Equal(expected == saved ? new Vector2(2f, 3f) : Vector2.Zero, new Vector2(hero.X, hero.Z));
+        Assert.Equal(saved == "Atlantis", log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Map Atlantis not found", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheWeightedPickListHoldsEachEntryAsOftenAsItsWeightInListOrder()
+    {
+        var a = Wild("Pyrogon", 3, 5, 3);
+        var b = Wild("Hydrogon", 4, 4, 1);
+        var never = Wild("Lavagon", 2, 2, 0);
+
+        Assert.Equal([a, a, a, b], StoryController.PickList([a, never, b]));
+        Assert.Empty(StoryController.PickList([never]));
+    }
+
+    [Theory]
+    [InlineData(2, "Pyrogon", 5, 3, 6)]
+    [InlineData(3, "Hydrogon", 4, 4, 5)]
+    public void AWildFightDrawsItsCreatureLevelAndGenderFromTheEnginesSource(int pick, string species, int level, int levelFrom, int levelTo)
+    {
+        using var f = StartRoute([Wild("Pyrogon", 3, 5, 3), Wild("Hydrogon", 4, 4, 1)]);
+        var source = new QueuedRandomSource(5, [pick, level, 1]);
+        EngineRandom.Source = source;
+        HeadlessBattleScene.ChoosePlayerAction = _ => { };
+
+        Fire(f, "Grass");
+
+        var wild = f.Controller.battleToLaunch!.EnTrainer;
+        Assert.True(wild.IsWild);
+        Assert.Equal((species, level, Gender.Female), (wild.MyMonsters[0].MonBase.Name, wild.MyMonsters[0].Level, wild.MyMonsters[0].gender));
+        Assert.Equal([(0, 4), (levelFrom, levelTo), (0, 2)], source.IntDraws.Take(3));
+        Assert.True(f.Controller.battleToLaunch.canTame);
+        Assert.Equal("Forest", f.Controller.battleToLaunch.battleArena);
+    }
+
+    [Fact]
+    public void AListWithNothingToDrawStartsNoBattleAndTheScriptGoesOn()
+    {
+        using var f = StartRoute([Wild("Pyrogon", 3, 5, 0)], new MapActionSetBool("after", true));
+
+        Fire(f, "Grass");
+
+        Assert.True(f.Player.isBoolOn("after"));
+        Assert.Equal(StoryState.Map, f.Controller.state);
+        Assert.Null(f.Controller.battleToLaunch);
+        Assert.True(f.Map.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("Gangster", 2)]
+    [InlineData("Rival", 1)]
+    public void BattleMusicIsTheWildOneTheGangsOrTheTrainersOne(string? trainer, int clip)
+    {
+        using var f = StartRoute([]);
+        HeadlessBattleScene.ChoosePlayerAction = _ => { };
+        var opponent = trainer is null ? new Trainer(StoryFixture.Creature(3)) : new Trainer(trainer) { MyMonsters = [StoryFixture.Creature(3)] };
+
+        if (trainer is null)
+        {
+            f.Controller.StartBattle(opponent.MyMonsters[0], null, null, true);
+        }
+        else
+        {
+            f.Controller.StartBattle(opponent, null, "Cave");
+        }
+
+        Assert.Same(f.Shell.Hub.BattleClips[clip], f.Shell.Hub.audioPlayer!.Clip);
+        Assert.False(f.UI.InputPanel!.ActiveSelf);
+        Assert.Equal(StoryState.Battle, f.Controller.state);
+        f.For(0.5f);
+        Assert.False(f.Map.Object.ActiveSelf);
+        Assert.Single(f.Controller.Object.Children, c => c.ActiveSelf);
+    }
+
+    public enum Ending
+    {
+        Won,
+        Escaped,
+        Tamed,
+    }
+
+    [Theory]
+    [InlineData(Ending.Won)]
+    [InlineData(Ending.Escaped)]
+    [InlineData(Ending.Tamed)]
+    public void AfterANormalEndTheCallbackRunsOnceWithTheMapShownAgain(Ending end)
+    {
+        using var f = StartRoute([]);
+        var ruby = (ItemTamingStone)GameData.gameData.AllItems["Ruby"];
+        f.Player.AddItem(ruby, 1);
+        HeadlessBattleScene.ChoosePlayerAction = end switch
+        {
+            Ending.Escaped => d => d.Run(),
+            Ending.Tamed => d => d.Tame(ruby),
+            _ => HeadlessBattleScene.ChooseFirstUsableMove,
+        };
+        var wild = StoryFixture.Creature(2);
+        if (end == Ending.Escaped)
+        {
+            wild.MakeInvincible();
+        }
+
+        var seen = new List<(bool MapShown, StoryState State)>();
+        f.Controller.StartBattle(wild, () => seen.Add((f.Map.Object.ActiveInHierarchy, f.Controller.state)), null, true);
+        var stage = f.Controller.battleController;
+        f.For(0.6f);
+        Assert.Empty(seen);
+
+        f.For(0.5f);
+        Assert.Equal([(true, StoryState.Map)], seen);
+        Assert.False(stage.IsLive());
+        var music = f.Shell.Hub.audioPlayer!;
+        Assert.False(music.IsPlaying && f.Shell.Hub.BattleClips.Contains(music.Clip!));
+        Assert.Equal(end == Ending.Tamed, f.Player.MyMonsters.Contains(wild));
+
+        // A late second report of the same end changes nothing.
+        f.Controller.BattleEnded();
+        f.For(1f);
+        Assert.Single(seen);
+    }
+
+    [Fact]
+    public void ALossDropsTheCallbackAndWakesTheHeroAtTheLastNurseryHealed()
+    {
+        using var f = StartRoute([Wild("Pyrogon", 30, 30, 1)], new MapActionSetBool("after", true));
+        var mine = f.Player.MyMonsters[0];
+        mine.Level = 1;
+        mine.DealHP(mine.HP - 1);
+
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+        Fire(f, "Grass");
+        f.For(1.0f);
+
+        // On the black screen the hero still stands where it fought; no contact may fire a trigger there.
+        Assert.Equal("Care", f.Map.map!.MapName);
+        Assert.Equal(StoryState.Map, f.Controller.state);
+        Assert.Equal(MapState.Trigger, f.Map.state);
+
+        f.For(1.5f);
+        f.ReadDialogue();
+        f.For(0.5f);
+        if (f.Shell.Live<ItemObtainedUIController>().SingleOrDefault() is { } potions)
+        {
+            potions.OnOkButton();
+            f.Frames(1);
+        }
+
+        Assert.False(f.Player.isBoolOn("after"));
+        Assert.False(f.Player.isBoolOn("Grass" + Trigger.UsedUpSuffix));
+        Assert.Equal(mine.HPMax, mine.HP);
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+        var center = f.Map.ListPositions[MapController.NurseryEntry].Position;
+        Assert.Equal(new Vector2(center.X, center.Z), new Vector2(f.Hero.Object.Position.X, f.Hero.Object.Position.Z));
+    }
+
+    [Fact]
+    public void AnOnlineDuelEndsOnTheOnlineScreenWithTheMapHiddenAndNoCallback()
+    {
+        using var f = StartRoute([]);
+        var rival = new Trainer("Rival") { MyMonsters = [StoryFixture.Creature(2)], OnlineLineup = [StoryFixture.Creature(2)] };
+        f.Player.OnlineLineup = [.. f.Player.MyMonsters];
+        bool called = false;
+
+        f.Controller.StartOnlineBattle(rival, () => called = true);
+        Assert.IsType<OnlineBattle>(f.Controller.battleToLaunch);
+        f.For(2f);
+
+        Assert.False(called);
+        Assert.Equal(StoryState.Map, f.Controller.state);
+        Assert.False(f.Map.Object.ActiveSelf);
+        Assert.True(f.UI.onlineController!.Object.ActiveSelf);
+        Assert.False(f.Controller.battleController.IsLive());
+    }
+}

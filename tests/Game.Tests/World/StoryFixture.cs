@@ -1,0 +1,92 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.Storage;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// The game scene with a fixture story started by the hub as a loaded slot starts it: the story
+/// controller makes the map runtime and loads the player's saved map. Battles play on the turn engine.
+/// </summary>
+internal sealed class StoryFixture : IDisposable
+{
+    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
+    private readonly IRandomSource _previousRandom = EngineRandom.Source;
+
+    public StoryFixture(Story story, string mapName, Action<Trainer>? setUp = null)
+    {
+        Shell = new ShellFixture();
+        KeyValueStore.Default = KeyValueStore.InMemory();
+        HeadlessBattleScene.ChoosePlayerAction = null;
+        EngineRandom.Seed(11);
+        var player = Trainer.MyTrainer!;
+        player.setBool("TRUE", true);
+        player.op_Follow = false;
+        player.mapName = mapName;
+        player.MyMonsters.Add(Creature(30));
+        Story = story;
+        story.gameData = GameData.gameData;
+        EngineController.story = story;
+        setUp?.Invoke(player);
+        Shell.Hub.InstantiateStory();
+        Shell.For(1.6f);
+    }
+
+    public ShellFixture Shell { get; }
+
+    public Story Story { get; }
+
+    public Scene Scene => Shell.Scene;
+
+    public EngineUIController UI => Shell.UI;
+
+    public Trainer Player => Trainer.MyTrainer!;
+
+    public StoryController Controller => StoryController.controller!;
+
+    public MapController Map => MapController.controller!;
+
+    public HeroController Hero => Map.heroController!;
+
+    /// <summary>A creature of the first species, with fixed individual values.</summary>
+    public static Monster Creature(int level, string? species = null) =>
+        new(species is null ? GameData.gameData.AllMonsterBase.Values.First() : GameData.gameData.AllMonsterBase[species], level, Gender.Male, true);
+
+    public void For(float seconds) => Shell.For(seconds);
+
+    public void Frames(int n = 1) => Shell.Frames(n);
+
+    public SceneObject Object(string name) => Map.MapObjects!.SelfAndDescendants().First(o => o.Name == name);
+
+    public T TriggerObject<T>(string name) where T : MapTriggerController => Object(name).GetComponent<T>()!;
+
+    public NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
+
+    /// <summary>Taps the dialogue on until its last line (answers, if any, are then on screen).</summary>
+    public void ReadToLastLine()
+    {
+        for (int n = 0; n < 20 && Dialogue is { } panel && panel.NPCTextLineIndex < panel.NPCTextLines.Count - 1; n++)
+        {
+            For(0.3f);
+            panel.OnNPCButton();
+        }
+
+        For(0.3f);
+    }
+
+    /// <summary>Reads the dialogue now on screen to its end.</summary>
+    public void ReadDialogue()
+    {
+        ReadToLastLine();
+        Dialogue?.OnNPCButton();
+        Frames(1);
+        Assert.Null(Dialogue);
+    }
+
+    public void Dispose()
+    {
+        KeyValueStore.Default = _previousStore;
+        EngineRandom.Source = _previousRandom;
+        HeadlessBattleScene.ChoosePlayerAction = null;
+    }
+}
