@@ -1,0 +1,188 @@
+using System.Numerics;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Physics;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public class DialogueAndDuelTests
+{
+    private static ConditionBool On(string flag) => new(flag, true);
+
+    private static MonsterBase Species(string name) => GameData.gameData.AllMonsterBase[name];
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private static List<string> Buttons(StoryFixture f) =>
+        [.. f.Dialogue!.GridPanel!.Children.Select(b => b.GetComponentInChildren<Label>(true)!.Text)];
+
+    private static void Answer(StoryFixture f, string text)
+    {
+        var button = f.Dialogue!.GridPanel!.Children.First(b => b.GetComponentInChildren<Label>(true)!.Text == text);
+        f.Shell.Tap(button);
+    }
+
+    /// <summary>A cut-scene by the action button: Maia asks, three of four answers are offered, and the script goes on after it.</summary>
+    private static Story CutScene()
+    {
+        var ask = new MapActionNPCMessage(["Hello.", "Will you help?"], "Maia",
+        [
+            new NPCOption("Yes", new MapActionList([new MapActionSetBool("helped", true), new MapActionNPCMessage("Thank you!", "Maia")])),
+            new NPCOption("No", new MapActionList([new MapActionSetInt("refused", 1, MapActionSetInt.Operation.Add)])),
+            new NPCOption("Secret", new MapActionList([new MapActionSetBool("secret", true)]), On("nope")),
+            new NPCOption("Yes", new MapActionList([new MapActionSetBool("second", true)])),
+        ]);
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.AddRange([ask, new MapActionSetInt("after", 1, MapActionSetInt.Operation.Add)]);
+        var sign = Script("Sign", TriggerCondition.OnActionButton, new MapActionNPCMessage("Route 1 ahead."));
+        var muse = Script("Muse", TriggerCondition.OnDemand, new MapActionNPCMessage("Hmm...", true));
+        return NewStory(NewMap("Town", maia, sign, muse));
+    }
+
+    [Theory]
+    [InlineData("Yes", true, 0)]
+    [InlineData("No", false, 1)]
+    public void ACutSceneBranchesOnTheAnswerAndGoesOnAfterTheDialogue(string answer, bool helped, int refused)
+    {
+        using var f = new StoryFixture(CutScene(), "Town");
+        var maia = f.TriggerObject<MapTriggerNPCController>("Maia");
+        f.Hero.Object.Position = maia.Object.Position + new Vector3(3f, 0f, 0f);
+
+        f.Map.FireTrigger(f.Map.GetTrigger("Maia")!);
+        f.ReadToLastLine();
+        Assert.Equal(["Yes", "No", "Yes"], Buttons(f));
+        Assert.False(f.Dialogue!.full);
+        Assert.Same(maia.headTransform, f.Dialogue.parent);
+        Assert.InRange(Vector3.Dot(maia.Object.Forward, Vector3.UnitX), 0.99f, 1.01f);
+        Assert.InRange(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, f.Hero.TargetRotation), -Vector3.UnitX), 0.99f, 1.01f);
+
+        Answer(f, answer);
+        if (helped)
+        {
+            Assert.Equal(0, f.Player.getInt("after"));
+            Assert.Equal(["Thank you!"], f.Dialogue!.NPCTextLines);
+            f.ReadDialogue();
+        }
+
+        Assert.Equal((helped, refused, 1), (f.Player.isBoolOn("helped"), f.Player.getInt("refused"), f.Player.getInt("after")));
+        Assert.False(f.Player.isBoolOn("second"));
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+    }
+
+    [Fact]
+    public void ASpeakerThatIsNoCharacterSpeaksInTheFullPanelAndTheHeroInABubbleOverItsHead()
+    {
+        using var f = new StoryFixture(CutScene(), "Town");
+        var sign = f.Map.GetTrigger("Sign")!;
+
+        f.Map.FireTrigger(sign);
+        Assert.True(f.Dialogue!.full);
+        Assert.True(((MapActionNPCMessage)sign.Actions[0]).full);
+        f.ReadDialogue();
+
+        f.Map.FireTrigger(f.Map.GetTrigger("Muse")!);
+        Assert.False(f.Dialogue!.full);
+        Assert.Same(f.Hero.getHeadTransform(), f.Dialogue.parent);
+        f.ReadDialogue();
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+    }
+
+    /// <summary>A trainer that walks up, challenges, duels with the team of its trigger and, beaten, says its after-lines.</summary>
+    private static NPCDuelTrigger Kid()
+    {
+        var kid = new NPCDuelTrigger("Kid", "Kid", [Species("Pyrogon"), Species("Hydrogon")], [2, 3]);
+        kid.Actions.AddRange(
+        [
+            new MapActionNPCMoveOrLook(ActionType.WalkToHero),
+            new MapActionNPCMessage("Let's battle!", "Kid"),
+            new MapActionStartDuelFight(),
+            new MapActionNPCMessage("You beat me!", "Kid") { condition = On("Kid" + Trigger.UsedUpSuffix) },
+        ]);
+        kid.inactiveActions.Add(new MapActionNPCMessage("Train hard.", "Kid"));
+        return kid;
+    }
+
+    [Fact]
+    public void ATrainerSeesTheHeroWalksUpTalksDuelsAndOnceBeatenSaysItsAfterLines()
+    {
+        using var f = new StoryFixture(NewStory(NewMap("Route", Kid())), "Route");
+        var kid = f.TriggerObject<MapTriggerNPCController>("Kid");
+        f.Hero.Object.Position = kid.Object.Position + new Vector3(0f, 0f, -4f);
+        Assert.Equal(TriggerCondition.OnTouch, kid.trigger!.triggerCondition);
+
+        // Stepping into the sight box.
+        f.Map.SetActiontrigger(kid);
+        Assert.Equal(MapState.Trigger, f.Map.state);
+        f.For(1f);
+        Assert.Null(f.Dialogue);
+        f.For(1f);
+        Assert.InRange(Flat(kid.Object.Position, f.Hero.Object.Position), 1.15f, 1.21f);
+        Assert.Equal(["Let's battle!"], f.Dialogue!.NPCTextLines);
+        f.ReadDialogue();
+
+        var duel = (NPCDuelTrigger)kid.trigger;
+        Assert.Same(kid.cp, duel.enTrainer!.customPlayer);
+        Assert.Equal(["Pyrogon", "Hydrogon"], duel.enTrainer.MyMonsters.Select(m => m.MonBase.Name));
+        Assert.Same(duel.enTrainer, f.Controller.battleToLaunch!.EnTrainer);
+        f.For(2f);
+
+        Assert.True(f.Player.isBoolOn("Kid" + Trigger.UsedUpSuffix));
+        Assert.Equal(["You beat me!"], f.Dialogue!.NPCTextLines);
+        f.ReadDialogue();
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+        Assert.False(kid.GetComponent<BoxShape>()!.Enabled);
+        Assert.Equal(TriggerCondition.OnActionButton, duel.triggerCondition);
+
+        f.Map.SetActiontrigger(kid);
+        f.Map.OnActionButton();
+        Assert.Equal(["Train hard."], f.Dialogue!.NPCTextLines);
+    }
+
+    [Theory]
+    [InlineData(true, 1.3f)]
+    [InlineData(false, 1.1f)]
+    public void ADuelWithItsOwnTeamFightsStrongMalesInTheCharactersLooksAndSetsNoFlag(bool champ, float iv)
+    {
+        var step = new MapActionStartDuelFight("Champ", null, [Species("Pyrogon"), Species("Lavagon")], [20, 21], "Cave", champ);
+        var champion = new NPCTrigger("Champion");
+        champion.Actions.AddRange([step, new MapActionSetBool("after", true)]);
+        using var f = new StoryFixture(NewStory(NewMap("Hall", champion)), "Hall");
+        var npc = f.TriggerObject<MapTriggerNPCController>("Champion");
+        HeadlessBattleScene.ChoosePlayerAction = _ => { };
+
+        f.Map.FireTrigger(champion);
+
+        var rival = f.Controller.battleToLaunch!.EnTrainer;
+        Assert.Equal(("Champ", "Cave"), (rival.Name, f.Controller.battleToLaunch.battleArena));
+        Assert.All(rival.MyMonsters, m => Assert.Equal((Gender.Male, iv, iv, m.HPMax), (m.gender, m.Atk_iv, m.HP_iv, m.HP)));
+        Assert.Equal([20, 21], rival.MyMonsters.Select(m => m.Level));
+        Assert.Same(npc.cp, rival.customPlayer);
+        Assert.Same(npc.cp, step.cp);
+
+        HeadlessBattleScene.ChoosePlayerAction = HeadlessBattleScene.ChooseFirstUsableMove;
+        f.For(3f);
+        Assert.True(f.Player.isBoolOn("after"));
+        Assert.DoesNotContain(f.Player.Flags, flag => flag.EndsWith(Trigger.UsedUpSuffix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADuelWithoutAnOpponentLogsAndGoesOnWithoutATrainerCountingAsBeaten()
+    {
+        var plain = Script("Odd", TriggerCondition.OnActionButton, new MapActionStartDuelFight(), new MapActionSetBool("after", true));
+        var lonely = new MapActionStartDuelFight("Ghost", null, [Species("Pyrogon")], [5]);
+        var sign = Script("Post", TriggerCondition.OnActionButton, lonely, new MapActionSetBool("after2", true));
+        using var f = new StoryFixture(NewStory(NewMap("Town", plain, sign)), "Town");
+        using var log = EngineLog.Capture();
+
+        f.Map.FireTrigger(plain);
+        f.Map.FireTrigger(sign);
+
+        Assert.True(f.Player.isBoolOn("after") && f.Player.isBoolOn("after2"));
+        Assert.False(f.Player.isBoolOn("Odd" + Trigger.UsedUpSuffix));
+        Assert.Equal(StoryState.Map, f.Controller.state);
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("Duel in ", StringComparison.Ordinal)));
+    }
+}
