@@ -47,7 +47,7 @@ public class DialogueAndDuelTests
     [InlineData("No", false, 1)]
     public void ACutSceneBranchesOnTheAnswerAndGoesOnAfterTheDialogue(string answer, bool helped, int refused)
     {
-        using var f = new StoryFixture(CutScene(), "Town");
+        using var f = new StoryFixture(CutScene, "Town");
         var maia = f.TriggerObject<MapTriggerNPCController>("Maia");
         f.Hero.Object.Position = maia.Object.Position + new Vector3(3f, 0f, 0f);
 
@@ -75,7 +75,7 @@ public class DialogueAndDuelTests
     [Fact]
     public void ASpeakerThatIsNoCharacterSpeaksInTheFullPanelAndTheHeroInABubbleOverItsHead()
     {
-        using var f = new StoryFixture(CutScene(), "Town");
+        using var f = new StoryFixture(CutScene, "Town");
         var sign = f.Map.GetTrigger("Sign")!;
 
         f.Map.FireTrigger(sign);
@@ -108,17 +108,16 @@ public class DialogueAndDuelTests
     [Fact]
     public void ATrainerSeesTheHeroWalksUpTalksDuelsAndOnceBeatenSaysItsAfterLines()
     {
-        using var f = new StoryFixture(NewStory(NewMap("Route", Kid())), "Route");
+        using var f = new StoryFixture(() => NewStory(NewMap("Route", Kid())), "Route");
         var kid = f.TriggerObject<MapTriggerNPCController>("Kid");
-        f.Hero.Object.Position = kid.Object.Position + new Vector3(0f, 0f, -4f);
         Assert.Equal(TriggerCondition.OnTouch, kid.trigger!.triggerCondition);
 
-        // Stepping into the sight box.
-        f.Map.SetActiontrigger(kid);
+        // Into the sight box, short of the character itself.
+        f.Hero.Object.Position = kid.Object.Position + new Vector3(0f, 0.04f, -1.9f);
+        f.Frames(2);
         Assert.Equal(MapState.Trigger, f.Map.state);
-        f.For(1f);
-        Assert.Null(f.Dialogue);
-        f.For(1f);
+        f.For(2f);
+        Assert.InRange(Flat(kid.originalPosition, kid.Object.Position), 0.6f, 0.8f);
         Assert.InRange(Flat(kid.Object.Position, f.Hero.Object.Position), 1.15f, 1.21f);
         Assert.Equal(["Let's battle!"], f.Dialogue!.NPCTextLines);
         f.ReadDialogue();
@@ -146,10 +145,14 @@ public class DialogueAndDuelTests
     [InlineData(false, 1.1f)]
     public void ADuelWithItsOwnTeamFightsStrongMalesInTheCharactersLooksAndSetsNoFlag(bool champ, float iv)
     {
-        var step = new MapActionStartDuelFight("Champ", null, [Species("Pyrogon"), Species("Lavagon")], [20, 21], "Cave", champ);
+        MapActionStartDuelFight? step = null;
         var champion = new NPCTrigger("Champion");
-        champion.Actions.AddRange([step, new MapActionSetBool("after", true)]);
-        using var f = new StoryFixture(NewStory(NewMap("Hall", champion)), "Hall");
+        using var f = new StoryFixture(() =>
+        {
+            step = new MapActionStartDuelFight("Champ", null, [Species("Pyrogon"), Species("Lavagon")], [20, 21], "Cave", champ);
+            champion.Actions.AddRange([step, new MapActionSetBool("after", true)]);
+            return NewStory(NewMap("Hall", champion));
+        }, "Hall");
         var npc = f.TriggerObject<MapTriggerNPCController>("Champion");
         HeadlessBattleScene.ChoosePlayerAction = _ => { };
 
@@ -160,7 +163,7 @@ public class DialogueAndDuelTests
         Assert.All(rival.MyMonsters, m => Assert.Equal((Gender.Male, iv, iv, m.HPMax), (m.gender, m.Atk_iv, m.HP_iv, m.HP)));
         Assert.Equal([20, 21], rival.MyMonsters.Select(m => m.Level));
         Assert.Same(npc.cp, rival.customPlayer);
-        Assert.Same(npc.cp, step.cp);
+        Assert.Same(npc.cp, step!.cp);
 
         HeadlessBattleScene.ChoosePlayerAction = HeadlessBattleScene.ChooseFirstUsableMove;
         f.For(3f);
@@ -172,9 +175,12 @@ public class DialogueAndDuelTests
     public void ADuelWithoutAnOpponentLogsAndGoesOnWithoutATrainerCountingAsBeaten()
     {
         var plain = Script("Odd", TriggerCondition.OnActionButton, new MapActionStartDuelFight(), new MapActionSetBool("after", true));
-        var lonely = new MapActionStartDuelFight("Ghost", null, [Species("Pyrogon")], [5]);
-        var sign = Script("Post", TriggerCondition.OnActionButton, lonely, new MapActionSetBool("after2", true));
-        using var f = new StoryFixture(NewStory(NewMap("Town", plain, sign)), "Town");
+        var sign = Script("Post", TriggerCondition.OnActionButton);
+        using var f = new StoryFixture(() =>
+        {
+            sign.Actions.AddRange([new MapActionStartDuelFight("Ghost", null, [Species("Pyrogon")], [5]), new MapActionSetBool("after2", true)]);
+            return NewStory(NewMap("Town", plain, sign));
+        }, "Town");
         using var log = EngineLog.Capture();
 
         f.Map.FireTrigger(plain);

@@ -18,11 +18,11 @@ public class StoryControllerTests
         fight.Actions.AddRange([new MapActionStartFight(encounters), .. after]);
         var route = NewMap("Route", fight);
         route.nurseryMapName = "Care";
-        return NewStory(route, NewMap("Care"));
+        return NewStory(route, NewMap("Care", Script("Mat", TriggerCondition.OnTouch, new MapActionSetBool("mat", true))));
     }
 
-    private static StoryFixture StartRoute(List<Encounter> encounters, params MapAction[] after) =>
-        new(Route(encounters, after), "Route", p => p.lastNurseryMap = "Care");
+    private static StoryFixture StartRoute(Func<List<Encounter>> encounters, params MapAction[] after) =>
+        new(() => Route(encounters(), after), "Route", p => p.lastNurseryMap = "Care");
 
     /// <summary>The zone's run as the hero's step counter starts it: the map state is left as it is.</summary>
     private static void Fire(StoryFixture f, string trigger) => f.Map.GetTrigger(trigger)!.RunActions();
@@ -34,7 +34,7 @@ public class StoryControllerTests
     public void TheStoryStartsOnTheSavedMapTheLastNurseryAfterAFallOrTheStartingMap(string saved, float height, string expected)
     {
         using var log = EngineLog.Capture();
-        using var f = new StoryFixture(Route([]), saved, p =>
+        using var f = new StoryFixture(() => Route([]), saved, p =>
         {
             p.lastNurseryMap = "Care";
             p.setPosition(2f, height, 3f);
@@ -53,6 +53,7 @@ public class StoryControllerTests
     [Fact]
     public void TheWeightedPickListHoldsEachEntryAsOftenAsItsWeightInListOrder()
     {
+        new GameData().Init();
         var a = Wild("Pyrogon", 3, 5, 3);
         var b = Wild("Hydrogon", 4, 4, 1);
         var never = Wild("Lavagon", 2, 2, 0);
@@ -66,7 +67,7 @@ public class StoryControllerTests
     [InlineData(3, "Hydrogon", 4, 4, 5)]
     public void AWildFightDrawsItsCreatureLevelAndGenderFromTheEnginesSource(int pick, string species, int level, int levelFrom, int levelTo)
     {
-        using var f = StartRoute([Wild("Pyrogon", 3, 5, 3), Wild("Hydrogon", 4, 4, 1)]);
+        using var f = StartRoute(() => [Wild("Pyrogon", 3, 5, 3), Wild("Hydrogon", 4, 4, 1)]);
         var source = new QueuedRandomSource(5, [pick, level, 1]);
         EngineRandom.Source = source;
         HeadlessBattleScene.ChoosePlayerAction = _ => { };
@@ -84,7 +85,7 @@ public class StoryControllerTests
     [Fact]
     public void AListWithNothingToDrawStartsNoBattleAndTheScriptGoesOn()
     {
-        using var f = StartRoute([Wild("Pyrogon", 3, 5, 0)], new MapActionSetBool("after", true));
+        using var f = StartRoute(() => [Wild("Pyrogon", 3, 5, 0)], new MapActionSetBool("after", true));
 
         Fire(f, "Grass");
 
@@ -100,7 +101,7 @@ public class StoryControllerTests
     [InlineData("Rival", 1)]
     public void BattleMusicIsTheWildOneTheGangsOrTheTrainersOne(string? trainer, int clip)
     {
-        using var f = StartRoute([]);
+        using var f = StartRoute(() => []);
         HeadlessBattleScene.ChoosePlayerAction = _ => { };
         var opponent = trainer is null ? new Trainer(StoryFixture.Creature(3)) : new Trainer(trainer) { MyMonsters = [StoryFixture.Creature(3)] };
 
@@ -134,7 +135,7 @@ public class StoryControllerTests
     [InlineData(Ending.Tamed)]
     public void AfterANormalEndTheCallbackRunsOnceWithTheMapShownAgain(Ending end)
     {
-        using var f = StartRoute([]);
+        using var f = StartRoute(() => []);
         var ruby = (ItemTamingStone)GameData.gameData.AllItems["Ruby"];
         f.Player.AddItem(ruby, 1);
         HeadlessBattleScene.ChoosePlayerAction = end switch
@@ -171,11 +172,14 @@ public class StoryControllerTests
     [Fact]
     public void ALossDropsTheCallbackAndWakesTheHeroAtTheLastNurseryHealed()
     {
-        using var f = StartRoute([Wild("Pyrogon", 30, 30, 1)], new MapActionSetBool("after", true));
+        using var f = StartRoute(() => [Wild("Pyrogon", 30, 30, 1)], new MapActionSetBool("after", true));
         var mine = f.Player.MyMonsters[0];
         mine.Level = 1;
         mine.DealHP(mine.HP - 1);
 
+        // The zone is laid out where the nursery's mat is.
+        f.Hero.Object.Position = f.Object("Grass").Position + new Vector3(0f, 0.04f, 0f);
+        f.For(0.1f);
         Assert.Equal(MapState.Gameplay, f.Map.state);
         Fire(f, "Grass");
         f.For(1.0f);
@@ -195,6 +199,7 @@ public class StoryControllerTests
         }
 
         Assert.False(f.Player.isBoolOn("after"));
+        Assert.False(f.Player.isBoolOn("mat"));
         Assert.False(f.Player.isBoolOn("Grass" + Trigger.UsedUpSuffix));
         Assert.Equal(mine.HPMax, mine.HP);
         Assert.Equal(MapState.Gameplay, f.Map.state);
@@ -205,7 +210,7 @@ public class StoryControllerTests
     [Fact]
     public void AnOnlineDuelEndsOnTheOnlineScreenWithTheMapHiddenAndNoCallback()
     {
-        using var f = StartRoute([]);
+        using var f = StartRoute(() => []);
         var rival = new Trainer("Rival") { MyMonsters = [StoryFixture.Creature(2)], OnlineLineup = [StoryFixture.Creature(2)] };
         f.Player.OnlineLineup = [.. f.Player.MyMonsters];
         bool called = false;

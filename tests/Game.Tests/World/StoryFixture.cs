@@ -13,9 +13,11 @@ internal sealed class StoryFixture : IDisposable
     private readonly KeyValueStore _previousStore = KeyValueStore.Default;
     private readonly IRandomSource _previousRandom = EngineRandom.Source;
 
-    public StoryFixture(Story story, string mapName, Action<Trainer>? setUp = null)
+    /// <summary>The story is built once the scene (and with it the database) exists.</summary>
+    public StoryFixture(Func<Story> buildStory, string mapName, Action<Trainer>? setUp = null)
     {
         Shell = new ShellFixture();
+        var story = buildStory();
         KeyValueStore.Default = KeyValueStore.InMemory();
         HeadlessBattleScene.ChoosePlayerAction = null;
         EngineRandom.Seed(11);

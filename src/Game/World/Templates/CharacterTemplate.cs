@@ -14,7 +14,7 @@ public static class CharacterTemplate
 {
     public const string BodyName = "Townsperson";
     public const float TalkRadius = 0.75f;
-    public const float SightSize = 2.5f;
+    public const float SightSize = 4f;
     public const float HeadHeight = 1.6f;
 
     private static readonly (string State, int Anim)[] BodyStates = [("Idle", 0), ("Walk", 1), ("Run", 2), ("Sleep", 6)];
