@@ -23,6 +23,9 @@ public class FishingTests
             Trainer.MyTrainer!.AddItem(items["Fishing Rod"], 1);
             Story = F.Scene.CreateObject("Story").AddComponent<StoryController>();
             F.Shell.Frames(1);
+
+            // A battle waits for the test to end it.
+            HeadlessBattleScene.ChoosePlayerAction = _ => { };
         }
 
         public MapFixture F { get; }
@@ -47,6 +50,7 @@ public class FishingTests
 
         public void Dispose()
         {
+            HeadlessBattleScene.ChoosePlayerAction = null;
             Story.Release();
             F.Dispose();
         }
@@ -145,15 +149,16 @@ public class FishingTests
         if (lost)
         {
             // A loss wakes the hero at the nursery and abandons the script: the panel goes with it.
-            f.Map.LoadLastNurseryMap();
-            f.For(2f);
+            pond.Story.BattleEndedLost();
+            f.For(2.5f);
             Assert.False(panel.IsAlive);
             Assert.Empty(pond.Log);
         }
         else
         {
             f.For(1f);
-            pond.Story.batteOverCallback!();
+            pond.Story.BattleEnded();
+            f.For(0.5f);
             Assert.False(panel.IsAlive);
             Assert.Equal(["after"], pond.Log);
         }

@@ -50,24 +50,12 @@ public class StoryControllerTests
         Assert.Equal(saved == "Atlantis", log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Map Atlantis not found", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void TheWeightedPickListHoldsEachEntryAsOftenAsItsWeightInListOrder()
-    {
-        new GameData().Init();
-        var a = Wild("Pyrogon", 3, 5, 3);
-        var b = Wild("Hydrogon", 4, 4, 1);
-        var never = Wild("Lavagon", 2, 2, 0);
-
-        Assert.Equal([a, a, a, b], StoryController.PickList([a, never, b]));
-        Assert.Empty(StoryController.PickList([never]));
-    }
-
     [Theory]
     [InlineData(2, "Pyrogon", 5, 3, 6)]
     [InlineData(3, "Hydrogon", 4, 4, 5)]
     public void AWildFightDrawsItsCreatureLevelAndGenderFromTheEnginesSource(int pick, string species, int level, int levelFrom, int levelTo)
     {
-        using var f = StartRoute(() => [Wild("Pyrogon", 3, 5, 3), Wild("Hydrogon", 4, 4, 1)]);
+        using var f = StartRoute(() => [Wild("Pyrogon", 3, 5, 3), Wild("Lavagon", 2, 2, 0), Wild("Hydrogon", 4, 4, 1)]);
         var source = new QueuedRandomSource(5, [pick, level, 1]);
         EngineRandom.Source = source;
         HeadlessBattleScene.ChoosePlayerAction = _ => { };

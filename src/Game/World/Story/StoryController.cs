@@ -37,6 +37,9 @@ public class StoryController : SceneComponent
 
     private static EngineController? Hub => EngineController.controller;
 
+    // The map runtime this controller made, or the one in play when it made none.
+    private MapController? Map => mapController.IsLive() ? mapController : MapController.controller;
+
     protected override void OnCreate()
     {
         controller = this;
@@ -189,10 +192,7 @@ public class StoryController : SceneComponent
     public void InstantiateBattleController2()
     {
         UI?.onlineController?.Show(false);
-        if (mapController.IsLive())
-        {
-            mapController!.GoOut();
-        }
+        Map?.GoOut();
 
         ShowBattle(battleToLaunch!);
     }
@@ -220,11 +220,7 @@ public class StoryController : SceneComponent
     public void BattleEnded3()
     {
         LeaveBattle();
-        if (mapController.IsLive())
-        {
-            mapController!.GoIn();
-        }
-
+        Map?.GoIn();
         UI?.FadeOut(null);
 
         // Emptied first: the callback runs once, while the screen is still fading back.
@@ -246,16 +242,16 @@ public class StoryController : SceneComponent
     {
         LeaveBattle();
         batteOverCallback = null;
-        if (!mapController.IsLive())
+        if (Map is not { } map)
         {
             return;
         }
 
         // A fight zone starts its battle without taking control from the player; the loss road must
         // not let the hero's contacts fire triggers on the nursery map before the hero is placed there.
-        mapController!.state = MapState.Trigger;
-        mapController.GoIn();
-        (MapController.controller ?? mapController).LoadLastNurseryMap();
+        map.state = MapState.Trigger;
+        map.GoIn();
+        (MapController.controller ?? map).LoadLastNurseryMap();
     }
 
     /// <summary>An online duel is over, either way: back to the online screen, the map stays hidden.</summary>
