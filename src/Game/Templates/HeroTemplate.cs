@@ -36,20 +36,7 @@ public static class HeroTemplate
 
         var body = scene.CreateObject("Body", root);
         var looks = TitleScene.BuildCharacterModel(body);
-        var animator = body.AddComponent<StateAnimator>();
-        foreach (var (state, anim) in BodyStates)
-        {
-            animator.AddState(state, 1f);
-            animator.AddRule(state, HeroController.AnimParameter, anim);
-        }
-
-        var bone = body;
-        foreach (string part in HeroController.HeadPath.Split('/'))
-        {
-            bone = scene.CreateObject(part, bone);
-        }
-
-        bone.LocalPosition = new Vector3(0f, Height, 0f);
+        var animator = CharacterTemplate.AnimatedBody(body, BodyStates, Height);
         var rod = Prop(scene, "FishingRod", body);
         var pickaxe = Prop(scene, "Pickaxe", body);
 

@@ -21,22 +21,7 @@ public static class CharacterTemplate
 
     public static MapTriggerNPCController Build(SceneObject obj, bool trainer)
     {
-        var scene = obj.Scene;
-        var body = scene.CreateObject(BodyName, obj);
-        var animator = body.AddComponent<StateAnimator>();
-        foreach (var (state, anim) in BodyStates)
-        {
-            animator.AddState(state, 1f);
-            animator.AddRule(state, HeroController.AnimParameter, anim);
-        }
-
-        var bone = body;
-        foreach (string part in MapTriggerNPCController.HeadPath.Split('/'))
-        {
-            bone = scene.CreateObject(part, bone);
-        }
-
-        bone.LocalPosition = new Vector3(0f, HeadHeight, 0f);
+        var animator = AnimatedBody(obj.Scene.CreateObject(BodyName, obj), BodyStates, HeadHeight);
         var talk = obj.AddComponent<SphereShape>();
         talk.Center = new Vector3(0f, 1f, 0f);
         talk.Radius = TalkRadius;
@@ -52,5 +37,28 @@ public static class CharacterTemplate
         var npc = new MapTriggerNPCController { animator = animator };
         obj.AddComponent(npc);
         return npc;
+    }
+
+    /// <summary>
+    /// Gives a body the animator whose states follow its "Anim" values and the head bone, at the given
+    /// height, that speech panels are anchored at. The hero's body is made the same way.
+    /// </summary>
+    public static StateAnimator AnimatedBody(SceneObject body, IEnumerable<(string State, int Anim)> states, float headHeight)
+    {
+        var animator = body.AddComponent<StateAnimator>();
+        foreach (var (state, anim) in states)
+        {
+            animator.AddState(state, 1f);
+            animator.AddRule(state, HeroController.AnimParameter, anim);
+        }
+
+        var bone = body;
+        foreach (string part in HeroController.HeadPath.Split('/'))
+        {
+            bone = body.Scene.CreateObject(part, bone);
+        }
+
+        bone.LocalPosition = new Vector3(0f, headHeight, 0f);
+        return animator;
     }
 }
