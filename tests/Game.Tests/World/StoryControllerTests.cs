@@ -138,14 +138,15 @@ public class StoryControllerTests
             wild.MakeInvincible();
         }
 
-        var seen = new List<(bool MapShown, StoryState State)>();
-        f.Controller.StartBattle(wild, () => seen.Add((f.Map.Object.ActiveInHierarchy, f.Controller.state)), null, true);
+        // Seen when the callback runs: the map, the story's state, and whether the screen is still fading back.
+        var seen = new List<(bool MapShown, StoryState State, bool Fading)>();
+        f.Controller.StartBattle(wild, () => seen.Add((f.Map.Object.ActiveInHierarchy, f.Controller.state, BlackScreen.controller!.Object.ActiveSelf)), null, true);
         var stage = f.Controller.battleController;
         f.For(0.6f);
         Assert.Empty(seen);
 
         f.For(0.5f);
-        Assert.Equal([(true, StoryState.Map)], seen);
+        Assert.Equal([(true, StoryState.Map, true)], seen);
         Assert.False(stage.IsLive());
         var music = f.Shell.Hub.audioPlayer!;
         Assert.False(music.IsPlaying && f.Shell.Hub.BattleClips.Contains(music.Clip!));
@@ -155,6 +156,7 @@ public class StoryControllerTests
         f.Controller.BattleEnded();
         f.For(1f);
         Assert.Single(seen);
+        Assert.False(BlackScreen.controller!.Object.ActiveSelf);
     }
 
     [Fact]
