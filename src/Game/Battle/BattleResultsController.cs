@@ -27,15 +27,8 @@ public class BattleResultsController : SceneComponent
 
     public static BattleResultsController MakeNew(List<Monster> list, OnClickCallBack callBack, Battle b)
     {
+        // The panel factory already fits the panel to the canvas.
         var obj = EngineUIController.instance!.MakeNewUI(Template);
-        if (obj.GetComponent<RectPlacement>() is { } rect)
-        {
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeOffset = Vector2.Zero;
-        }
-
-        obj.LocalRotation = Quaternion.Identity;
-        obj.LocalScale = Vector3.One;
         var panel = obj.GetComponent<BattleResultsController>()!;
         panel.battle = b;
         panel.CallBack = callBack;

@@ -12,7 +12,7 @@ namespace RPGEngine;
 /// A creature's figure: its battle animations, the move effects shown at it and the HP pop-ups over
 /// it. Every step is a delayed call of its own, so a figure that is destroyed drops what it had pending.
 /// </summary>
-public class MonsterController : SceneComponent, IMonsterView
+public partial class MonsterController : SceneComponent, IMonsterView
 {
     public const string FXFolder = "FX/";
     public const string HPNumTemplate = "FX/HPNum";
@@ -286,36 +286,6 @@ public class MonsterController : SceneComponent, IMonsterView
 
     /// <summary>Shows the current pop-up; its own timer removes it.</summary>
     public void updateHPnum() => FXGObjectHP?.SetActive(true);
-
-    /// <summary>Makes this figure the hero's follower: a body it moves by, and the oldest breadcrumb as its first waypoint.</summary>
-    public void FollowHero()
-    {
-        followHero = true;
-        rigidBody = GetComponent<MovingBody>() ?? AddComponent<MovingBody>();
-        rigidBody.UseGravity = false;
-        rigidBody.Interpolate = true;
-        rigidBody.ContinuousDetection = true;
-        rigidBody.FreezeRotation = true;
-        MovementSpeed = 2.5f;
-        var crumbs = HeroController.controller?.LastPositions;
-        HeroPos = crumbs is { Count: > 0 } ? crumbs.Dequeue() : Object.Position;
-        LastPos = Object.Position;
-        lerpDelta = 0f;
-    }
-
-    /// <summary>Puts the follower beside and a little behind the hero, facing the hero's way.</summary>
-    public void SetPosToHero()
-    {
-        if (HeroController.controller is not { } hero)
-        {
-            return;
-        }
-
-        HeroPos = LastPos = hero.Object.Position + new Vector3(0.75f, 0.25f, -0.25f);
-        Object.Position = HeroPos;
-        TargetRotation = hero.Object.Rotation;
-        Object.Rotation = TargetRotation;
-    }
 
     public void Kill() => Scene.Destroy(Object);
 

@@ -24,9 +24,9 @@ public class BattleEndTests
 
     private static void TapFirstMoveWhenAsked(BattleSceneFixture f)
     {
-        if (f.Director!.CanChoose(false) && Shown(f.HUD.MovesBar!.Object) && f.BarRows.Count == 5)
+        if (f.MoveAsked)
         {
-            f.TapMove(HeadlessBattleDirector.FirstUsableMove(f.Player.BattleMonster!).Name);
+            f.TapFirstUsableMove();
         }
     }
 

@@ -14,6 +14,14 @@ internal sealed class BattleSceneFixture
         Shell = new ShellFixture();
     }
 
+    /// <summary>Drives a battle someone else showed in <paramref name="shell"/> (the story controller).</summary>
+    public BattleSceneFixture(ShellFixture shell, BattleController director)
+    {
+        Shell = shell;
+        Director = director;
+        Battle = director.battle;
+    }
+
     public ShellFixture Shell { get; }
 
     public Scene Scene => Shell.Scene;
@@ -71,6 +79,11 @@ internal sealed class BattleSceneFixture
     public void TapTop() => Tap(HUD.TopInfoPanel!);
 
     public IReadOnlyList<SceneObject> BarRows => HUD.MovesBar!.PanelGrid!.Children;
+
+    /// <summary>The battle asks for the player's move and the bar lists the moves.</summary>
+    public bool MoveAsked => Director!.CanChoose(false) && Shown(HUD.MovesBar!.Object) && BarRows.Count == 5;
+
+    public void TapFirstUsableMove() => TapMove(HeadlessBattleDirector.FirstUsableMove(Player.BattleMonster!).Name);
 
     /// <summary>Taps the move row of that name.</summary>
     public void TapMove(string name) =>

@@ -105,7 +105,8 @@ public sealed class OpeningPlayThroughTests : IDisposable
         RunUntil(() => StoryController.controller!.state == StoryState.Battle, 10f);
         var rival = StoryController.controller!.battleToLaunch!.EnTrainer;
         Assert.Equal(("Gangster", "Petragon", 5), (rival.Name, rival.MyMonsters.Single().Name, rival.MyMonsters.Single().Level));
-        RunUntil(() => Dialogue is not null, 120f);
+        ShownBattle.Play(_shell);
+        RunUntil(() => Dialogue is not null, 10f);
         Assert.Equal(StoryState.Map, StoryController.controller.state);
         Assert.Contains("You will pay for this!", ReadAll());
         ReadAll();

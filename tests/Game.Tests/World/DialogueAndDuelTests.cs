@@ -126,7 +126,8 @@ public class DialogueAndDuelTests
         Assert.Same(kid.cp, duel.enTrainer!.customPlayer);
         Assert.Equal(["Pyrogon", "Hydrogon"], duel.enTrainer.MyMonsters.Select(m => m.MonBase.Name));
         Assert.Same(duel.enTrainer, f.Controller.battleToLaunch!.EnTrainer);
-        f.For(2f);
+        f.PlayShownBattle();
+        f.For(0.5f);
 
         Assert.True(f.Player.isBoolOn("Kid" + Trigger.UsedUpSuffix));
         Assert.Equal(["You beat me!"], f.Dialogue!.NPCTextLines);
@@ -154,7 +155,6 @@ public class DialogueAndDuelTests
             return NewStory(NewMap("Hall", champion));
         }, "Hall");
         var npc = f.TriggerObject<MapTriggerNPCController>("Champion");
-        HeadlessBattleScene.ChoosePlayerAction = _ => { };
 
         f.Map.FireTrigger(champion);
 
@@ -165,8 +165,7 @@ public class DialogueAndDuelTests
         Assert.Same(npc.cp, rival.customPlayer);
         Assert.Same(npc.cp, step!.cp);
 
-        HeadlessBattleScene.ChoosePlayerAction = HeadlessBattleScene.ChooseFirstUsableMove;
-        f.For(3f);
+        f.PlayShownBattle();
         Assert.True(f.Player.isBoolOn("after"));
         Assert.DoesNotContain(f.Player.Flags, flag => flag.EndsWith(Trigger.UsedUpSuffix, StringComparison.Ordinal));
     }

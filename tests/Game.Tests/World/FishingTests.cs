@@ -156,6 +156,7 @@ public class FishingTests
         }
         else
         {
+            // A shown wild battle waits for a tap; the test ends it in the scene's place.
             f.For(1f);
             pond.Story.BattleEnded();
             f.For(0.5f);

@@ -58,7 +58,6 @@ public class StoryControllerTests
         using var f = StartRoute(() => [Wild("Pyrogon", 3, 5, 3), Wild("Lavagon", 2, 2, 0), Wild("Hydrogon", 4, 4, 1)]);
         var source = new QueuedRandomSource(5, [pick, level, 1]);
         EngineRandom.Source = source;
-        HeadlessBattleScene.ChoosePlayerAction = _ => { };
 
         Fire(f, "Grass");
 
@@ -90,7 +89,6 @@ public class StoryControllerTests
     public void BattleMusicIsTheWildOneTheGangsOrTheTrainersOne(string? trainer, int clip)
     {
         using var f = StartRoute(() => []);
-        HeadlessBattleScene.ChoosePlayerAction = _ => { };
         var opponent = trainer is null ? new Trainer(StoryFixture.Creature(3)) : new Trainer(trainer) { MyMonsters = [StoryFixture.Creature(3)] };
 
         if (trainer is null)
@@ -124,16 +122,19 @@ public class StoryControllerTests
     public void AfterANormalEndTheCallbackRunsOnceWithTheMapShownAgain(Ending end)
     {
         using var f = StartRoute(() => []);
-        var ruby = (ItemTamingStone)GameData.gameData.AllItems["Ruby"];
-        f.Player.AddItem(ruby, 1);
-        HeadlessBattleScene.ChoosePlayerAction = end switch
+        f.Player.AddItem(GameData.gameData.AllItems["Ruby"], 5);
+        Action<BattleSceneFixture> onAsk = end switch
         {
-            Ending.Escaped => d => d.Run(),
-            Ending.Tamed => d => d.Tame(ruby),
-            _ => HeadlessBattleScene.ChooseFirstUsableMove,
+            Ending.Escaped => b => b.Tap(b.HUD.RunButtonGO!),
+            Ending.Tamed => b =>
+            {
+                b.Tap(b.HUD.CatchButtonGO!);
+                b.Tap(b.BarRows[0]);
+            },
+            _ => b => b.TapFirstUsableMove(),
         };
         var wild = StoryFixture.Creature(2);
-        if (end == Ending.Escaped)
+        if (end != Ending.Won)
         {
             wild.MakeInvincible();
         }
@@ -141,11 +142,13 @@ public class StoryControllerTests
         // Seen when the callback runs: the map, the story's state, and whether the screen is still fading back.
         var seen = new List<(bool MapShown, StoryState State, bool Fading)>();
         f.Controller.StartBattle(wild, () => seen.Add((f.Map.Object.ActiveInHierarchy, f.Controller.state, BlackScreen.controller!.Object.ActiveSelf)), null, true);
+        f.For(1f);
         var stage = f.Controller.battleController;
-        f.For(0.6f);
+        Assert.True(stage.IsLive());
+        Assert.Same(f.Controller.Object, stage!.Object.Parent);
         Assert.Empty(seen);
 
-        f.For(0.5f);
+        f.PlayShownBattle(onAsk);
         Assert.Equal([(true, StoryState.Map, true)], seen);
         Assert.False(stage.IsLive());
         var music = f.Shell.Hub.audioPlayer!;
@@ -157,6 +160,30 @@ public class StoryControllerTests
         f.For(1f);
         Assert.Single(seen);
         Assert.False(BlackScreen.controller!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void AWildFightOfTheMapsScriptIsShownAndTheScriptGoesOnOnceBackOnTheMap()
+    {
+        using var f = StartRoute(() => [Wild("Pyrogon", 2, 2, 1)], new MapActionSetInt("after", 1, MapActionSetInt.Operation.Add));
+        var mine = f.Player.MyMonsters[0];
+        mine.Level = 20;
+        int xp = mine._XP;
+
+        Fire(f, "Grass");
+        f.For(1f);
+        Assert.True(BattleController.controller.IsLive());
+        Assert.Same(f.Controller.battleController, BattleController.controller);
+        Assert.False(f.Map.Object.ActiveSelf);
+
+        f.PlayShownBattle();
+        Assert.Equal(1, f.Player.getInt("after"));
+        Assert.True(f.Map.Object.ActiveSelf);
+        Assert.Null(BattleController.controller);
+        Assert.True(mine._XP > xp, "the results panel paid the win");
+        f.For(2f);
+        Assert.Equal(1, f.Player.getInt("after"));
+        Assert.Equal(MapState.Gameplay, f.Map.state);
     }
 
     [Fact]
@@ -172,7 +199,7 @@ public class StoryControllerTests
         f.For(0.1f);
         Assert.Equal(MapState.Gameplay, f.Map.state);
         Fire(f, "Grass");
-        f.For(1.0f);
+        f.PlayShownBattle();
 
         // On the black screen the hero still stands where it fought; no contact may fire a trigger there.
         Assert.Equal("Care", f.Map.map!.MapName);
@@ -207,7 +234,8 @@ public class StoryControllerTests
 
         f.Controller.StartOnlineBattle(rival, () => called = true);
         Assert.IsType<OnlineBattle>(f.Controller.battleToLaunch);
-        f.For(2f);
+        f.PlayShownBattle();
+        f.For(1f);
 
         Assert.False(called);
         Assert.Equal(StoryState.Map, f.Controller.state);

@@ -6,7 +6,7 @@ namespace RPGEngine.Tests;
 
 /// <summary>
 /// The game scene with a fixture story started by the hub as a loaded slot starts it: the story
-/// controller makes the map runtime and loads the player's saved map. Battles play on the turn engine.
+/// controller makes the map runtime and loads the player's saved map. Battles are shown by the battle scene.
 /// </summary>
 internal sealed class StoryFixture : IDisposable
 {
@@ -19,7 +19,6 @@ internal sealed class StoryFixture : IDisposable
         Shell = new ShellFixture();
         var story = buildStory();
         KeyValueStore.Default = KeyValueStore.InMemory();
-        HeadlessBattleScene.ChoosePlayerAction = null;
         EngineRandom.Seed(11);
         var player = Trainer.MyTrainer!;
         player.setBool("TRUE", true);
@@ -85,10 +84,16 @@ internal sealed class StoryFixture : IDisposable
         Assert.Null(Dialogue);
     }
 
+    /// <summary>
+    /// Plays the battle the story controller shows, by taps on the simulated clock, until the map is
+    /// back: every message tapped on, the results closed, and whenever a move is asked, <paramref name="onAsk"/>
+    /// (by default the first usable move).
+    /// </summary>
+    public void PlayShownBattle(Action<BattleSceneFixture>? onAsk = null, float max = 120f) => ShownBattle.Play(Shell, onAsk, max);
+
     public void Dispose()
     {
         KeyValueStore.Default = _previousStore;
         EngineRandom.Source = _previousRandom;
-        HeadlessBattleScene.ChoosePlayerAction = null;
     }
 }

@@ -10,8 +10,6 @@ namespace RPGEngine;
 /// </summary>
 public class StoryController : SceneComponent
 {
-    public const string BattleControllerTemplate = "RPGEngine/Controllers/BattleController";
-
     /// <summary>A saved height at or below this means the hero fell out of the map: start at the last nursery.</summary>
     public const float FallenHeight = -5.0f;
 
@@ -24,8 +22,8 @@ public class StoryController : SceneComponent
     public StoryState state = StoryState.Map;
     public MapController? mapController;
 
-    /// <summary>Whoever shows the running battle; its object is removed when the battle is over.</summary>
-    public SceneComponent? battleController;
+    /// <summary>The battle scene of the running battle; its object is removed when the battle is over.</summary>
+    public BattleController? battleController;
 
     public Battle? battleToLaunch;
     public ActionCallback? batteOverCallback;
@@ -198,11 +196,25 @@ public class StoryController : SceneComponent
     }
 
     /// <summary>
-    /// The one place a battle is handed to whoever shows it. Until the battle scene exists the turn
-    /// engine plays it unseen; the scene's director replaces this call and reports the same three ends.
+    /// The battle scene takes over under this object (arena, intro, the fade back) and reports one of
+    /// the three ends. A duel always ends on the online screen, even by an end meant for the map.
     /// </summary>
     private void ShowBattle(Battle battle) =>
-        battleController = HeadlessBattleScene.Show(Scene, battle, Object, BattleEnded, BattleEndedLost, OnlineBattleEnded);
+        battleController = BattleScene.Show(Scene, battle, Object, exit =>
+        {
+            if (battle.IsOnline || exit == BattleExit.OnlineBattleEnded)
+            {
+                OnlineBattleEnded();
+            }
+            else if (exit == BattleExit.BattleEndedLost)
+            {
+                BattleEndedLost();
+            }
+            else
+            {
+                BattleEnded();
+            }
+        });
 
     // ---- the ends of a battle ----
 
