@@ -33,10 +33,16 @@ internal static class ShownBattle
                 {
                     onAsk(battle);
                 }
+                else if (battle.Director!.CanChoose(true) && BattleSceneFixture.Shown(battle.HUD.MovesBar!.Object)
+                    && battle.BarRows.FirstOrDefault(r => r.GetComponent<MonsterRowController>()?.Mon is { IsDead: false } mon && mon != battle.Player.BattleMonster) is { } next)
+                {
+                    // The creature in battle fell: the next one that stands goes in.
+                    battle.Tap(next);
+                }
             }
 
             return false;
         }, max);
-        Assert.True(back, "the battle never handed back to the map");
+        Assert.True(back, "the battle never handed back to the map: top \"" + battle.TopText + "\", " + battle.BarRows.Count + " rows, bubble " + battle.Bubble);
     }
 }
