@@ -2,6 +2,14 @@ namespace RPGEngine;
 
 public partial class GameData
 {
-    /// <summary>The world on top of the database; the maps arrive with the story content.</summary>
-    partial void BuildStory() => EngineController.story = new Story("storyOne", this) { StartingMap = "MapZero" };
+    /// <summary>
+    /// The whole world, built anew at every start. The story is stored only once every map is built, so a
+    /// name the database lacks leaves no half-built story behind.
+    /// </summary>
+    partial void BuildStory()
+    {
+        var story = new Story("storyOne", this) { StartingMap = "MapZero" };
+        BuildOpening(story);
+        EngineController.story = story;
+    }
 }

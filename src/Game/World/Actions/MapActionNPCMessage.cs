@@ -133,4 +133,7 @@ public class MapActionNPCMessage : MapAction
 
     private void ShowPanel(SceneObject? anchor, List<NPCOption>? answers, bool fullPanel) =>
         NPCUIController.ShowNewNPCPanel(ActionDoneCallback, Text, Name, anchor, answers, OnOption, fullPanel);
+
+    internal override IEnumerable<MapAction> NestedActions() =>
+        Options is null ? [] : Options.Where(o => o.actions is not null).Select(o => (MapAction)o.actions!);
 }

@@ -20,15 +20,53 @@ public static class MapTemplateBuilder
     public const float WallHeight = 2f;
     public const string RockShakeClip = "RockShake";
 
-    /// <summary>Registers the template of every map of the story that has none yet.</summary>
+    /// <summary>
+    /// Registers the templates of every map of the story that has none yet. Maps sharing a first template
+    /// (the houses) get in it only the triggers they all have and every place any of them needs; each
+    /// map's own further template holds its other triggers and its area name.
+    /// </summary>
     public static void RegisterStory(ResourceStore store, Story story)
     {
         var entries = EntryNames(story);
-        foreach (var map in story.Maps)
+        foreach (var group in story.Maps.Where(m => m.ListMapObjects.Count > 0).GroupBy(m => m.ListMapObjects[0], StringComparer.Ordinal))
         {
-            if (map.ListMapObjects.Count > 0 && !store.HasTemplate(MapController.MapsFolder + map.ListMapObjects[0]))
+            var maps = group.ToList();
+            var places = maps.SelectMany(m => entries.TryGetValue(m.MapName, out var names) ? names : []).Distinct(StringComparer.Ordinal).ToList();
+            if (maps.Count == 1)
             {
-                Register(store, map, entries.TryGetValue(map.MapName, out var names) ? names : []);
+                if (!store.HasTemplate(MapController.MapsFolder + group.Key))
+                {
+                    Register(store, maps[0], places);
+                }
+
+                continue;
+            }
+
+            var shared = new HashSet<string>(maps[0].ListTriggers.Select(t => t.Name), StringComparer.Ordinal);
+            foreach (var map in maps.Skip(1))
+            {
+                shared.IntersectWith(map.ListTriggers.Select(t => t.Name));
+            }
+
+            var layouts = maps.Select(m => new MapLayout(m, places)).ToList();
+            var ground = layouts.MaxBy(l => l.Size.X * l.Size.Y)!;
+            if (!store.HasTemplate(MapController.MapsFolder + group.Key))
+            {
+                var baseCells = layouts[0].Cells.Where(c => shared.Contains(c.Name) || c.Kind == MapLayoutKind.Entry).ToList();
+                store.RegisterTemplate(MapController.MapsFolder + group.Key, root => Build(root, ground, baseCells, null));
+            }
+
+            for (int n = 0; n < maps.Count; n++)
+            {
+                var map = maps[n];
+                if (map.ListMapObjects.Count < 2 || store.HasTemplate(MapController.MapsFolder + map.ListMapObjects[^1]))
+                {
+                    continue;
+                }
+
+                var own = layouts[n].Cells.Where(c => !shared.Contains(c.Name) && c.Kind != MapLayoutKind.Entry).ToList();
+                string areaName = map.MapName;
+                store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[^1], root => Build(root, null, own, areaName));
             }
         }
     }
@@ -38,7 +76,7 @@ public static class MapTemplateBuilder
     {
         var layout = new MapLayout(map, entryNames);
         string areaName = map.MapName;
-        store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[0], root => Build(root, layout, areaName));
+        store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[0], root => Build(root, layout, layout.Cells, areaName));
         return layout;
     }
 
@@ -82,10 +120,44 @@ public static class MapTemplateBuilder
             }
         }
 
+        // Places the scripts walk to, look at and point the camera at, on the map they run on.
+        foreach (var map in story.Maps)
+        {
+            foreach (string place in PlacesUsed(map))
+            {
+                Add(map.MapName, place);
+            }
+        }
+
         return entries;
     }
 
-    private static IEnumerable<MapAction> AllActions(Trigger trigger)
+    /// <summary>The names of places (not "Hero") that the map's scripts walk to, look at or focus on.</summary>
+    public static IEnumerable<string> PlacesUsed(Map map)
+    {
+        foreach (var trigger in map.ListTriggers)
+        {
+            foreach (var action in AllActions(trigger))
+            {
+                string? place = action switch
+                {
+                    MapActionHeroMoveOrLook hero => hero.targetPosName,
+                    MapActionNPCMoveOrLook npc => npc.posTargetName,
+                    MapActionCameraFocus { type: MapActionCameraFocus.FocusType.Pos } focus => focus.TriggerControllerName,
+                    MapActionNPCMessage message => message.lookAtName,
+                    MapActionFeedVornelix feed => feed.monName,
+                    _ => null,
+                };
+                if (!string.IsNullOrEmpty(place) && place != MapActionNPCMessage.HeroName)
+                {
+                    yield return place;
+                }
+            }
+        }
+    }
+
+    /// <summary>Every action a trigger may run: its queue, a trainer's after-duel queue, nested lists and answers.</summary>
+    public static IEnumerable<MapAction> AllActions(Trigger trigger)
     {
         var roots = trigger is NPCDuelTrigger duel ? trigger.Actions.Concat(duel.inactiveActions) : trigger.Actions;
         var pending = new Stack<MapAction>(roots.Reverse());
@@ -100,26 +172,24 @@ public static class MapTemplateBuilder
         }
     }
 
-    private static void Build(SceneObject root, MapLayout layout, string areaName)
+    /// <summary>The ground of <paramref name="ground"/> (none: no ground), an area sensor named <paramref name="areaName"/>, and the cells.</summary>
+    private static void Build(SceneObject root, MapLayout? ground, IEnumerable<MapLayoutCell> cells, string? areaName)
     {
         var scene = root.Scene;
-        var size = new Vector3(layout.Size.X, 0f, layout.Size.Y);
-        var middle = size * 0.5f;
-        Solid(scene.CreateObject("Floor", root), new Vector3(middle.X, -0.5f, middle.Z), new Vector3(size.X, 1f, size.Z));
-        Solid(scene.CreateObject("WallSouth", root), new Vector3(middle.X, 1f, -0.5f), new Vector3(size.X + 2f, WallHeight, 1f));
-        Solid(scene.CreateObject("WallNorth", root), new Vector3(middle.X, 1f, size.Z + 0.5f), new Vector3(size.X + 2f, WallHeight, 1f));
-        Solid(scene.CreateObject("WallWest", root), new Vector3(-0.5f, 1f, middle.Z), new Vector3(1f, WallHeight, size.Z));
-        Solid(scene.CreateObject("WallEast", root), new Vector3(size.X + 0.5f, 1f, middle.Z), new Vector3(1f, WallHeight, size.Z));
+        if (ground is not null)
+        {
+            BuildGround(root, ground, areaName);
+        }
 
-        var area = scene.CreateObject("Area", root);
-        area.Tag = AreaTag;
-        Sensor(area, new Vector3(middle.X, 1f, middle.Z), new Vector3(size.X, WallHeight, size.Z));
-        area.AddComponent(new MapNameTriggerController { name = areaName });
-
-        foreach (var cell in layout.Cells)
+        foreach (var cell in cells)
         {
             var obj = scene.CreateObject(cell.Name, root);
             obj.LocalPosition = cell.Position;
+            if (cell.Facing != Vector3.Zero)
+            {
+                obj.LocalRotation = Rotations.LookAlong(cell.Facing, Vector3.UnitY);
+            }
+
             switch (cell.Kind)
             {
                 case MapLayoutKind.Entry:
@@ -145,6 +215,53 @@ public static class MapTemplateBuilder
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// One floor under the box around every walkable rectangle, walls around the box, and solid blocks on
+    /// every whole cell of the box that no rectangle covers; with the area sensor over the box.
+    /// </summary>
+    private static void BuildGround(SceneObject root, MapLayout layout, string? areaName)
+    {
+        var scene = root.Scene;
+        var box = layout.Bounds;
+        var size = new Vector3(box.MaxX - box.MinX, 0f, box.MaxZ - box.MinZ);
+        var middle = new Vector3((box.MinX + box.MaxX) * 0.5f, 0f, (box.MinZ + box.MaxZ) * 0.5f);
+        Solid(scene.CreateObject("Floor", root), new Vector3(middle.X, -0.5f, middle.Z), new Vector3(size.X, 1f, size.Z));
+        Solid(scene.CreateObject("WallSouth", root), new Vector3(middle.X, 1f, box.MinZ - 0.5f), new Vector3(size.X + 2f, WallHeight, 1f));
+        Solid(scene.CreateObject("WallNorth", root), new Vector3(middle.X, 1f, box.MaxZ + 0.5f), new Vector3(size.X + 2f, WallHeight, 1f));
+        Solid(scene.CreateObject("WallWest", root), new Vector3(box.MinX - 0.5f, 1f, middle.Z), new Vector3(1f, WallHeight, size.Z));
+        Solid(scene.CreateObject("WallEast", root), new Vector3(box.MaxX + 0.5f, 1f, middle.Z), new Vector3(1f, WallHeight, size.Z));
+
+        // Rows of uncovered cells, merged into one block per run.
+        int blocks = 0;
+        for (float z = box.MinZ; z < box.MaxZ; z++)
+        {
+            float? runStart = null;
+            for (float x = box.MinX; x <= box.MaxX; x++)
+            {
+                bool open = x < box.MaxX && !layout.IsFloor(x + 0.5f, z + 0.5f);
+                if (open && runStart is null)
+                {
+                    runStart = x;
+                }
+                else if (!open && runStart is { } from)
+                {
+                    Solid(scene.CreateObject("Block" + blocks++, root), new Vector3((from + x) * 0.5f, 1f, z + 0.5f), new Vector3(x - from, WallHeight, 1f));
+                    runStart = null;
+                }
+            }
+        }
+
+        if (areaName is null)
+        {
+            return;
+        }
+
+        var area = scene.CreateObject("Area", root);
+        area.Tag = AreaTag;
+        Sensor(area, new Vector3(middle.X, 1f, middle.Z), new Vector3(size.X, WallHeight, size.Z));
+        area.AddComponent(new MapNameTriggerController { name = areaName });
     }
 
     private static MapTriggerController TriggerObject(MapLayoutCell cell, SceneObject obj) => cell.Kind switch
