@@ -13,5 +13,11 @@ public class Condition
 
     public virtual bool isTrue() => true;
 
+    /// <summary>The flag, counter or item the condition tests, for tools that check a story's names.</summary>
+    internal string TestedName => Name;
+
+    /// <summary>The conditions this one combines, for tools that walk a story.</summary>
+    internal virtual IEnumerable<Condition> Parts() => [];
+
     protected static Trainer? Player => Trainer.MyTrainer;
 }

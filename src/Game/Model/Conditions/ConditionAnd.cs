@@ -16,5 +16,7 @@ public class ConditionAnd : Condition
         condition3 = cnd3;
     }
 
+    internal override IEnumerable<Condition> Parts() => condition3 is null ? [condition1, condition2] : [condition1, condition2, condition3];
+
     public override bool isTrue() => condition1.isTrue() && condition2.isTrue() && (condition3 is null || condition3.isTrue());
 }

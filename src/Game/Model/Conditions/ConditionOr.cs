@@ -14,5 +14,7 @@ public class ConditionOr : Condition
         condition2 = cnd2;
     }
 
+    internal override IEnumerable<Condition> Parts() => [condition1, condition2];
+
     public override bool isTrue() => condition1.isTrue() || condition2.isTrue();
 }

@@ -1,0 +1,301 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// Checks the built story against its own names and its generated maps, collecting every fault: each map
+/// is loaded for real, so the places and trigger objects its scripts name are the ones a player meets.
+/// </summary>
+internal sealed class StoryAudit
+{
+    private readonly List<string> _faults = [];
+    private readonly StoryWorld _world;
+    private readonly HashSet<string> _notYetBuilt;
+    private readonly Dictionary<string, HashSet<string>> _places = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<string>> _boundTriggers = new(StringComparer.Ordinal);
+
+    public StoryAudit(StoryWorld world)
+    {
+        _world = world;
+        _notYetBuilt = WorldList.NotYetBuilt(world.Story);
+    }
+
+    public IReadOnlyList<string> Faults => _faults;
+
+    public IReadOnlyList<string> Run()
+    {
+        LoadEveryMap();
+        foreach (var map in _world.Story.Maps)
+        {
+            CheckMap(map);
+        }
+
+        return _faults;
+    }
+
+    private void Fault(Map map, string what) => _faults.Add(map.MapName + ": " + what);
+
+    /// <summary>Loads each map in turn, noting its places and bound triggers and any missing-name line.</summary>
+    private void LoadEveryMap()
+    {
+        var controller = _world.Map;
+        foreach (var map in _world.Story.Maps)
+        {
+            using var log = EngineLog.Capture();
+            controller.LoadMap(map);
+            _world.Shell.Frames(2);
+            foreach (var line in log.Lines)
+            {
+                if (line.Text.Contains("doesn't exist!", StringComparison.Ordinal) || line.Text.Contains("not found", StringComparison.Ordinal))
+                {
+                    Fault(map, "loading logs \"" + line.Text + "\"");
+                }
+            }
+
+            _places[map.MapName] = [.. controller.ListPositions.Keys];
+            _boundTriggers[map.MapName] = [.. map.ListTriggers.Where(t => t.controller.IsLive() && t.controller!.trigger == t).Select(t => t.Name)];
+
+            // A wild-encounter area is found by its collider's name when the hero steps in.
+            _boundTriggers[map.MapName].UnionWith(controller.MapObjects!.SelfAndDescendants()
+                .Where(o => o.Tag == MapTemplateBuilder.FightZoneTag && map.ListTriggers.Exists(t => t is TriggerFightZone && t.Name == o.Name))
+                .Select(o => o.Name));
+        }
+    }
+
+    private void CheckMap(Map map)
+    {
+        var data = _world.Story.gameData;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var trigger in map.ListTriggers)
+        {
+            if (!names.Add(trigger.Name))
+            {
+                Fault(map, "two triggers are named " + trigger.Name);
+            }
+
+            if (!_boundTriggers[map.MapName].Contains(trigger.Name) && trigger.triggerCondition != TriggerCondition.OnMapStart)
+            {
+                Fault(map, "trigger " + trigger.Name + " has no object");
+            }
+
+            if (trigger is NPCDuelTrigger duel && duel.listMons.Length != duel.listLvls.Length)
+            {
+                Fault(map, "trainer " + duel.Name + " has " + duel.listMons.Length + " species and " + duel.listLvls.Length + " levels");
+            }
+
+            foreach (var condition in TriggerConditions(trigger))
+            {
+                CheckCondition(map, condition, data);
+            }
+
+            foreach (var action in MapTemplateBuilder.AllActions(trigger))
+            {
+                CheckAction(map, trigger, action, data);
+            }
+        }
+
+        if (!string.IsNullOrEmpty(map.nurseryMapName))
+        {
+            if (!_places.TryGetValue(map.nurseryMapName, out var nursery))
+            {
+                Fault(map, "nursery map " + map.nurseryMapName + " does not exist");
+            }
+            else if (!nursery.Contains(MapController.NurseryEntry))
+            {
+                Fault(map, "nursery map " + map.nurseryMapName + " has no \"Center\"");
+            }
+        }
+
+        bool fights = map.ListTriggers.Any(t => t is TriggerFightZone or NPCDuelTrigger
+            || MapTemplateBuilder.AllActions(t).Any(a => a is MapActionStartFight or MapActionStartDuelFight or MapActionFishing));
+        if ((fights || map.ArenaName.Length > 0) && !_world.Scene.Resources.HasTemplate(BattleController.ArenaFolder + map.ArenaName))
+        {
+            Fault(map, "arena " + map.ArenaName + " does not exist");
+        }
+    }
+
+    private static IEnumerable<Condition> TriggerConditions(Trigger trigger) =>
+        trigger is NPCDuelTrigger duel ? [trigger.globalCondition, trigger.spawnCondition, duel.activated] : [trigger.globalCondition, trigger.spawnCondition];
+
+    private void CheckAction(Map map, Trigger trigger, MapAction action, GameData data)
+    {
+        if (action.condition is { } condition)
+        {
+            CheckCondition(map, condition, data);
+        }
+
+        switch (action)
+        {
+            case MapActionTeleport teleport:
+                if (_notYetBuilt.Contains(teleport.MapName))
+                {
+                    break;
+                }
+
+                if (!_places.TryGetValue(teleport.MapName, out var there))
+                {
+                    Fault(map, trigger.Name + " travels to the unknown map " + teleport.MapName);
+                }
+                else if (!there.Contains(teleport.EntryName))
+                {
+                    Fault(map, trigger.Name + " travels to " + teleport.MapName + " at " + teleport.EntryName + ", which it lacks");
+                }
+
+                break;
+            case MapActionNPCMessage message:
+                Actor(map, trigger, message.NPCTriggerName, "speaker");
+                if (!message.heroAction && message.lookAtName != MapActionNPCMessage.HeroName)
+                {
+                    Place(map, trigger, message.lookAtName, "look-at target");
+                }
+
+                foreach (var option in message.Options ?? [])
+                {
+                    if (option.condition is { } shown)
+                    {
+                        CheckCondition(map, shown, data);
+                    }
+                }
+
+                break;
+            case MapActionNPCMoveOrLook move:
+                Actor(map, trigger, move.NPCTriggerName, "character");
+                if (move.posTargetName.Length > 0)
+                {
+                    Place(map, trigger, move.posTargetName, "character's target");
+                }
+
+                break;
+            case MapActionHeroMoveOrLook hero when hero.targetPosName.Length > 0:
+                Place(map, trigger, hero.targetPosName, "hero's target");
+                break;
+            case MapActionCameraFocus { type: MapActionCameraFocus.FocusType.Pos } focus when focus.TriggerControllerName.Length > 0:
+                Place(map, trigger, focus.TriggerControllerName, "camera focus");
+                break;
+            case MapActionActivateTrigger { name: { Length: > 0 } shown }:
+                Actor(map, trigger, shown, "shown trigger");
+                break;
+            case MapActionDeactivateTrigger deactivate:
+                Actor(map, trigger, deactivate.name, "hidden trigger");
+                break;
+            case MapActionGiveItem or MapActionRemoveItem or MapActionOpenStore:
+                foreach (string item in ItemsOf(action))
+                {
+                    Item(map, trigger, item, data);
+                }
+
+                break;
+            case MapActionStartFight fight:
+                Encounters(map, trigger, fight.encounters, data);
+                break;
+            case MapActionFishing fishing:
+                Encounters(map, trigger, fishing.encounters, data);
+                Loot(map, trigger, fishing.itemencounters, data);
+                break;
+            case MapActionMining mining:
+                Loot(map, trigger, mining.itemencounters, data);
+                break;
+            case MapActionStartDuelFight { MonList: { } mons } duel:
+                if (duel.MonLvlList is null || duel.MonLvlList.Length != mons.Length)
+                {
+                    Fault(map, trigger.Name + " duels with " + mons.Length + " species and " + (duel.MonLvlList?.Length ?? 0) + " levels");
+                }
+
+                foreach (var mon in mons)
+                {
+                    Species(map, trigger, mon, data);
+                }
+
+                break;
+        }
+    }
+
+    private static IEnumerable<string> ItemsOf(MapAction action) => action switch
+    {
+        MapActionGiveItem give => give.Items.Select(i => i.Key),
+        MapActionRemoveItem remove => [remove.ItemName],
+        MapActionOpenStore store => store.Items ?? [],
+        _ => [],
+    };
+
+    private void CheckCondition(Map map, Condition condition, GameData data)
+    {
+        if (condition is ConditionItem && !data.AllItems.ContainsKey(condition.TestedName))
+        {
+            Fault(map, "a condition names the unknown item " + condition.TestedName);
+        }
+
+        foreach (var part in condition.Parts())
+        {
+            CheckCondition(map, part, data);
+        }
+    }
+
+    private void Actor(Map map, Trigger trigger, string name, string role)
+    {
+        if (name.Length > 0 && !_boundTriggers[map.MapName].Contains(name))
+        {
+            Fault(map, trigger.Name + "'s " + role + " " + name + " is no trigger object of the map");
+        }
+    }
+
+    private void Place(Map map, Trigger trigger, string name, string role)
+    {
+        if (!_places[map.MapName].Contains(name) && !_boundTriggers[map.MapName].Contains(name))
+        {
+            Fault(map, trigger.Name + "'s " + role + " " + name + " is no place of the map");
+        }
+    }
+
+    private void Item(Map map, Trigger trigger, string name, GameData data)
+    {
+        if (!data.AllItems.ContainsKey(name))
+        {
+            Fault(map, trigger.Name + " names the unknown item " + name);
+        }
+    }
+
+    private void Species(Map map, Trigger trigger, MonsterBase? mon, GameData data)
+    {
+        if (mon is null || !data.AllMonsterBase.TryGetValue(mon.Name, out var known) || known != mon)
+        {
+            Fault(map, trigger.Name + " names a species outside the database: " + mon?.Name);
+        }
+    }
+
+    private void Encounters(Map map, Trigger trigger, List<Encounter>? rows, GameData data)
+    {
+        if (rows is null || rows.Count == 0)
+        {
+            Fault(map, trigger.Name + " has no creatures to meet");
+            return;
+        }
+
+        foreach (var row in rows)
+        {
+            Species(map, trigger, row.mon, data);
+            if (row.levelMin > row.levelMax || row.prob <= 0)
+            {
+                Fault(map, trigger.Name + " meets " + row.mon?.Name + " at levels " + row.levelMin + "-" + row.levelMax + " weight " + row.prob);
+            }
+        }
+    }
+
+    private void Loot(Map map, Trigger trigger, List<ItemEncounter>? rows, GameData data)
+    {
+        if (rows is null || !rows.Exists(r => r.condition is null))
+        {
+            Fault(map, trigger.Name + " has no loot that can always be drawn");
+            return;
+        }
+
+        foreach (var row in rows)
+        {
+            if (row.item is null || !data.AllItems.TryGetValue(row.item.Name, out var known) || known != row.item)
+            {
+                Fault(map, trigger.Name + " draws an item outside the database: " + row.item?.Name);
+            }
+        }
+    }
+}

@@ -1,0 +1,190 @@
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// The size of the built story against what each region's content holds. Counts include what the building
+/// templates make (house exits, the fishing table's default rows); each content unit adds its own row.
+/// </summary>
+public class StoryCensusTests : IDisposable
+{
+    /// <summary>What each content unit builds, by its maps (in world order) and counts.</summary>
+    private static readonly (string[] Maps, Dictionary<string, int> Counts)[] Units =
+    [
+        (["MapZero", "HomeTown", "HouseRingQuest", "HouseTwinsQuest", "EmptyHouse1", "Cave0", "MyHouse", "Lab"], new()
+        {
+            ["maps:map"] = 5, ["maps:house"] = 3,
+            ["Trigger"] = 30, ["Trigger:OnTouch"] = 3, ["Trigger:OnActionButton"] = 25, ["Trigger:OnActionButton:used up"] = 6,
+            ["Trigger:OnDemand"] = 2,
+            ["NPCTrigger"] = 9, ["NPCTrigger:OnActionButton"] = 7, ["NPCTrigger:OnMapStart"] = 1, ["NPCTrigger:OnTouch"] = 1,
+            ["TriggerFightZone"] = 3,
+            ["NPCMessage"] = 43, ["Teleport"] = 16, ["List"] = 23, ["GiveItem"] = 13, ["NPCMoveOrLook"] = 3, ["SetInt"] = 7,
+            ["CameraFocus"] = 1, ["StartFight"] = 3, ["StartDuelFight"] = 1, ["HeroMoveOrLook"] = 3, ["RemoveItem"] = 3,
+            ["OpenStarterScreen"] = 1, ["Fishing"] = 1,
+            ["ConditionInt"] = 22, ["ConditionItem"] = 3, ["ConditionOr"] = 1,
+            ["NPCOption"] = 4, ["Encounter"] = 9, ["Encounter lists"] = 4, ["ItemEncounter"] = 6, ["ItemEncounter lists"] = 1,
+            ["CustomPlayer"] = 1,
+        }),
+    ];
+
+    private readonly GameData _data = new();
+
+    public StoryCensusTests()
+    {
+        _data.Init();
+    }
+
+    public void Dispose()
+    {
+        EngineController.story = null;
+        GC.SuppressFinalize(this);
+    }
+
+    private Story Story => EngineController.story!;
+
+    [Fact]
+    public void TheMapsFollowTheWorldListAndAreBuiltAsItSays()
+    {
+        var built = Story.Maps.Select(m => m.MapName).ToList();
+        var expected = WorldList.Maps.Select(m => m.Map).Where(built.Contains).ToList();
+
+        Assert.Equal(expected, built);
+        Assert.Equal(Units.SelectMany(u => u.Maps), built);
+        foreach (var (_, name, kind) in WorldList.Maps.Where(m => built.Contains(m.Map)))
+        {
+            Assert.Equal((name, kind), (name, KindOf(Story.GetMap(name)!)));
+        }
+    }
+
+    [Fact]
+    public void EachContentUnitHoldsWhatItsRegionBuilds()
+    {
+        var expected = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (_, counts) in Units)
+        {
+            foreach (var (key, n) in counts)
+            {
+                expected[key] = expected.GetValueOrDefault(key) + n;
+            }
+        }
+
+        var actual = Census(Story);
+
+        Assert.Equal(expected.OrderBy(p => p.Key, StringComparer.Ordinal), actual.OrderBy(p => p.Key, StringComparer.Ordinal));
+    }
+
+    private static string KindOf(Map map) => map.ListMapObjects[0] switch
+    {
+        "Center" => WorldList.Centre,
+        "Shop" => WorldList.Shop,
+        "Casino" => WorldList.Casino,
+        _ when map.ArenaName == "Arena" && map.ListTriggers is [{ Name: "Exit1" }, ..] && map.ListTriggers[0].Actions is [MapActionTeleport] => WorldList.House,
+        _ => WorldList.Plain,
+    };
+
+    private static Dictionary<string, int> Census(Story story)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        void Count(string key) => counts[key] = counts.GetValueOrDefault(key) + 1;
+
+        void Condition(Condition? condition, Trigger? owner)
+        {
+            if (condition is null || !seen.Add(condition))
+            {
+                return;
+            }
+
+            // The flags every trigger is built with are the machinery's, not the content's.
+            bool machinery = condition is ConditionBool && owner is not null
+                && (condition.TestedName == "TRUE" || condition.TestedName == owner.Name + Trigger.UsedUpSuffix);
+            if (!machinery)
+            {
+                Count(condition.GetType().Name);
+            }
+
+            foreach (var part in condition.Parts())
+            {
+                Condition(part, null);
+            }
+        }
+
+        void Encounters(List<Encounter>? rows)
+        {
+            if (rows is not null && seen.Add(rows))
+            {
+                Count("Encounter lists");
+                rows.ForEach(_ => Count("Encounter"));
+            }
+        }
+
+        void Loot(List<ItemEncounter>? rows)
+        {
+            if (rows is not null && seen.Add(rows))
+            {
+                Count("ItemEncounter lists");
+                foreach (var row in rows)
+                {
+                    Count("ItemEncounter");
+                    Condition(row.condition, null);
+                }
+            }
+        }
+
+        foreach (var map in story.Maps)
+        {
+            Count("maps:" + KindOf(map));
+            foreach (var trigger in map.ListTriggers)
+            {
+                string kind = trigger.GetType().Name;
+                Count(kind);
+                if (trigger is not (TriggerFightZone or NPCDuelTrigger or TriggerMining))
+                {
+                    var firing = trigger._triggerCondition;
+                    Count(kind + ":" + firing);
+                    if (trigger.RemoveAfterExec)
+                    {
+                        Count(kind + ":" + firing + ":used up");
+                    }
+                }
+
+                Condition(trigger.globalCondition, trigger);
+                Condition(trigger.spawnCondition, trigger);
+                if (trigger is NPCDuelTrigger duel)
+                {
+                    Condition(duel.activated, trigger);
+                }
+
+                foreach (var action in MapTemplateBuilder.AllActions(trigger))
+                {
+                    Count(action.GetType().Name["MapAction".Length..]);
+                    Condition(action.condition, null);
+                    switch (action)
+                    {
+                        case MapActionNPCMessage { Options: { } options }:
+                            foreach (var option in options)
+                            {
+                                Count("NPCOption");
+                                Condition(option.condition, null);
+                            }
+
+                            break;
+                        case MapActionStartFight fight:
+                            Encounters(fight.encounters);
+                            break;
+                        case MapActionFishing fishing:
+                            Encounters(fishing.encounters);
+                            Loot(fishing.itemencounters);
+                            break;
+                        case MapActionMining mining:
+                            Loot(mining.itemencounters);
+                            break;
+                        case MapActionStartDuelFight { cp: { } looks } when seen.Add(looks):
+                            Count("CustomPlayer");
+                            break;
+                    }
+                }
+            }
+        }
+
+        return counts;
+    }
+}

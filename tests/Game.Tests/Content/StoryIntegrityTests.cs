@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Tests;
+
+public class StoryIntegrityTests
+{
+    [Fact]
+    public void EveryNameTheStoryUsesResolvesOnItsGeneratedMaps()
+    {
+        var world = new StoryWorld();
+
+        var faults = new StoryAudit(world).Run();
+
+        Assert.True(faults.Count == 0, faults.Count + " faults:\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void TheAuditReportsEveryKindOfBrokenName()
+    {
+        var world = new StoryWorld();
+        var lab = world.Story.GetMap("Lab")!;
+        var broken = new NPCTrigger("Broken");
+        broken.Actions.Add(new MapActionTeleport("HomeTown", "Nowhere"));
+        broken.Actions.Add(new MapActionNPCMessage("Ghost", ["Boo"]));
+        broken.Actions.Add(new MapActionHeroMoveOrLook(ActionType.Move, "NoSuchSpot"));
+        broken.Actions.Add(new MapActionStartDuelFight("Rival", null, [world.Story.gameData.AllMonsterBase["Petragon"]], [5, 6]));
+        lab.ListTriggers.Add(broken);
+        lab.ListTriggers.Add(new Trigger("Books", TriggerCondition.OnActionButton));
+
+        var faults = new StoryAudit(world).Run();
+
+        Assert.Contains(faults, f => f.Contains("HomeTown at Nowhere", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("speaker Ghost", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("NoSuchSpot", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("1 species and 2 levels", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("two triggers are named Books", StringComparison.Ordinal));
+    }
+
+    /// <summary>Saves hold the hero's position on these maps, so a change of their layout must be deliberate.</summary>
+    [Fact]
+    public void TheLayoutOfEveryMapIsPinned()
+    {
+        var world = new StoryWorld();
+        var text = new StringBuilder();
+        foreach (var map in world.Story.Maps)
+        {
+            var root = world.Scene.Instantiate(MapController.MapsFolder + map.ListMapObjects[0], null);
+            foreach (var obj in root.SelfAndDescendants())
+            {
+                var p = obj.Position;
+                text.Append(CultureInfo.InvariantCulture, $"{map.MapName}/{obj.Name}:{p.X:0.###}:{p.Y:0.###}:{p.Z:0.###};");
+            }
+
+            world.Scene.Destroy(root);
+        }
+
+        string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
+        Assert.Equal("AAE446966A2C52F1", digest);
+    }
+}
