@@ -4,6 +4,7 @@ namespace RPGEngine.Tests;
 /// The size of the built story against what each region's content holds. Counts include what the building
 /// templates make (house exits, the fishing table's default rows); each content unit adds its own row.
 /// </summary>
+[Collection("Statics")]
 public class StoryCensusTests : IDisposable
 {
     /// <summary>What each content unit builds, by its maps (in world order) and counts.</summary>

@@ -5,6 +5,7 @@ using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Tests;
 
+[Collection("Statics")]
 public class StoryIntegrityTests
 {
     [Fact]
