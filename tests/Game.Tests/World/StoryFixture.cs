@@ -89,22 +89,26 @@ internal sealed class StoryFixture : IDisposable
     /// back: every message tapped on, the results closed, and whenever a move is asked, <paramref name="onAsk"/>
     /// (by default the first usable move).
     /// </summary>
-    public void PlayShownBattle(Action<BattleSceneFixture>? onAsk = null, float max = 120f)
+    public void PlayShownBattle(Action<BattleSceneFixture>? onAsk = null, float max = 120f) => PlayShownBattle(Shell, Controller, onAsk, max);
+
+    /// <summary>Plays the battle the story controller shows by taps until it hands back to the map.</summary>
+    public static void PlayShownBattle(ShellFixture shell, StoryController controller, Action<BattleSceneFixture>? onAsk = null, float max = 120f)
     {
-        Assert.Equal(StoryState.Battle, Controller.state);
-        Assert.True(Scene.RunUntil(() => Controller.battleController.IsLive(), 5f), "no battle scene was shown");
-        var battle = new BattleSceneFixture(Shell, Controller.battleController!);
+        var scene = shell.Scene;
+        Assert.Equal(StoryState.Battle, controller.state);
+        Assert.True(scene.RunUntil(() => controller.battleController.IsLive(), 5f), "no battle scene was shown");
+        var battle = new BattleSceneFixture(shell, controller.battleController!);
         onAsk ??= static b => b.TapFirstUsableMove();
-        bool back = Scene.RunUntil(() =>
+        bool back = scene.RunUntil(() =>
         {
-            if (Controller.state == StoryState.Map)
+            if (controller.state == StoryState.Map)
             {
                 return true;
             }
 
             if (BattleResultsController.instance is { } results && results.IsLive() && BattleSceneFixture.Shown(results.nextBtn))
             {
-                Shell.Tap(results.nextBtn!);
+                shell.Tap(results.nextBtn!);
             }
             else if (battle.Director.IsLive() && BattleUIController.controller.IsLive())
             {
