@@ -40,6 +40,27 @@ public class StoryIntegrityTests
         Assert.Contains(faults, f => f.Contains("two triggers are named Books", StringComparison.Ordinal));
     }
 
+    /// <summary>Every built map can be reached from a new game through the story's journeys.</summary>
+    [Fact]
+    public void EveryMapCanBeReachedFromTheStartingMap()
+    {
+        new GameData().Init();
+        var story = EngineController.story!;
+        var reached = new HashSet<string>(StringComparer.Ordinal) { story.StartingMap! };
+        var pending = new Queue<string>(reached);
+        while (pending.TryDequeue(out var name))
+        {
+            // Only the first trigger of a name is ever bound, so a later namesake leads nowhere.
+            var journeys = story.GetMap(name)?.ListTriggers.DistinctBy(t => t.Name).SelectMany(MapTemplateBuilder.AllActions).OfType<MapActionTeleport>() ?? [];
+            foreach (var teleport in journeys.Where(t => reached.Add(t.MapName)))
+            {
+                pending.Enqueue(teleport.MapName);
+            }
+        }
+
+        Assert.Equal([], story.Maps.Select(m => m.MapName).Except(reached));
+    }
+
     /// <summary>Saves hold the hero's position on these maps, so a change of their layout must be deliberate.</summary>
     [Fact]
     public void TheLayoutOfEveryMapIsPinned()
