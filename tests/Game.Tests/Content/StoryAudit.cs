@@ -1,4 +1,6 @@
+using System.Numerics;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Physics;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Tests;
@@ -54,6 +56,16 @@ internal sealed class StoryAudit
             }
 
             _places[map.MapName] = [.. controller.ListPositions.Keys];
+
+            // From above the walls, the first thing below every place must be the map's floor.
+            foreach (var (name, place) in controller.ListPositions)
+            {
+                var above = place.Position with { Y = MapTemplateBuilder.WallHeight + 1f };
+                if (!PhysicsWorld.Of(_world.Scene).CastRay(above, -Vector3.UnitY, 10f, out var hit) || hit.Shape.Object.Name != "Floor")
+                {
+                    Fault(map, "the place " + name + " does not stand on the floor");
+                }
+            }
             _boundTriggers[map.MapName] = [.. map.ListTriggers.Where(t => t.controller.IsLive() && t.controller!.trigger == t).Select(t => t.Name)];
 
             // A wild-encounter area is found by its collider's name when the hero steps in.
