@@ -135,9 +135,7 @@ public sealed class OpeningPlayThroughTests : IDisposable
     /// <summary>Where the named object of the loaded map stands (its first object of that name that is not a place).</summary>
     private Vector3 Place(string name)
     {
-        var objects = Map.MapObjects!.SelfAndDescendants().Where(o => o.Name == name).ToList();
-        var obj = objects.FirstOrDefault(o => o.GetComponent<MapTriggerController>() is not null) ?? objects.First();
-        return obj.Position with { Y = 0f };
+        return Map.MapObjects!.Named(name).Position with { Y = 0f };
     }
 
     private void WalkTo(string name, bool untilScript = false) => WalkTo(Place(name), untilScript ? () => Map.state == MapState.Trigger : () => IsSelected(name));

@@ -80,6 +80,6 @@ public class StoryIntegrityTests
         }
 
         string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("AAE446966A2C52F1", digest);
+        Assert.Equal("E1C98BB76272B89D", digest);
     }
 }

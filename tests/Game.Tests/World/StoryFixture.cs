@@ -57,7 +57,8 @@ internal sealed class StoryFixture : IDisposable
 
     public void Frames(int n = 1) => Shell.Frames(n);
 
-    public SceneObject Object(string name) => Map.MapObjects!.SelfAndDescendants().First(o => o.Name == name);
+    /// <summary>The map's object of that name: its trigger object when it has one (an exit's arrival point shares its name).</summary>
+    public SceneObject Object(string name) => Map.MapObjects!.Named(name);
 
     public T TriggerObject<T>(string name) where T : MapTriggerController => Object(name).GetComponent<T>()!;
 
