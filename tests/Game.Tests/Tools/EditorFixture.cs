@@ -38,6 +38,16 @@ internal sealed class EditorFixture : IDisposable
         MapController.controller = null;
         EditorScene.Build<CountingEditor>(Scene);
         var built = EngineController.story!;
+
+        // Only the sample's maps: the world's own content is not what these tests edit.
+        foreach (var map in built.Maps.ToList())
+        {
+            built.RemoveMap(map);
+        }
+
+        // As if the world had never been in it: a saved story stores its list's room too.
+        ((List<Map>)built.Maps).TrimExcess();
+
         foreach (var map in SampleStory.Build(GameData.gameData).Maps)
         {
             map.ListMapObjects = [map.MapName];
