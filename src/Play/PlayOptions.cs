@@ -11,6 +11,8 @@ public sealed record PlayOptions
           --data DIR     folder for the save file (default: the user's data folder)
           --frames N     run N frames headless at the target frame rate, then exit
           --script FILE  play the steps of FILE headless on the game's clock, then print the screen
+          --editor       open the map editor instead of the game
+          --cheats       play with the developer's cheat panel on the screen
           --help         show this text
         """;
 
@@ -21,6 +23,12 @@ public sealed record PlayOptions
     public string? ScriptFile { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The map editor's scene in place of the game's.</summary>
+    public bool OpenEditor { get; init; }
+
+    /// <summary>The game's scene with the cheat panel.</summary>
+    public bool WithCheats { get; init; }
 
     /// <summary>Reads the arguments; a mistake comes back as a message, never as an exception.</summary>
     public static (PlayOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -33,6 +41,12 @@ public sealed record PlayOptions
             {
                 case "--help" or "-h" or "/?":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--editor":
+                    options = options with { OpenEditor = true };
+                    break;
+                case "--cheats":
+                    options = options with { WithCheats = true };
                     break;
                 case "--data":
                     if (i + 1 >= args.Count || args[i + 1].Length == 0)
@@ -69,6 +83,11 @@ public sealed record PlayOptions
         if (options is { Frames: not null, ScriptFile: not null })
         {
             return (null, "--frames and --script cannot be used together (a script sets its own pace with wait steps)");
+        }
+
+        if (options is { OpenEditor: true, WithCheats: true })
+        {
+            return (null, "--editor and --cheats cannot be used together (the editor's scene holds no game to cheat in)");
         }
 
         return (options, null);

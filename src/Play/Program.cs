@@ -171,7 +171,15 @@ public static class Program
         try
         {
             var scene = new Scene();
-            GameScene.Build(scene);
+            if (options.OpenEditor)
+            {
+                EditorScene.Build(scene);
+            }
+            else
+            {
+                GameScene.Build(scene, options.WithCheats ? DevTools.AddCheatPanel : null);
+            }
+
             int result = play(scene, store);
             scene.Quit();
             return store.Flush() ? result : Math.Max(result, 1);

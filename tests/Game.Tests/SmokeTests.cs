@@ -27,6 +27,7 @@ public sealed class PlayProgramTests : IDisposable
     [InlineData(new[] { "--frames", "-3" }, "--frames needs")]
     [InlineData(new[] { "--data" }, "--data needs")]
     [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
+    [InlineData(new[] { "--editor", "--cheats" }, "--editor and --cheats cannot be used together")]
     public void BadArgumentsGiveAClearError(string[] args, string message)
     {
         var (options, error) = PlayOptions.Parse(args);
@@ -40,5 +41,19 @@ public sealed class PlayProgramTests : IDisposable
         var (options, _) = PlayOptions.Parse(["--data", "/tmp/x", "--frames", "5"]);
         Assert.Equal("/tmp/x", options!.DataFolder);
         Assert.Equal(5, options.Frames);
+    }
+
+    [Theory]
+    [InlineData("--editor", "EngineEditor")]
+    [InlineData("--cheats", "DevPanel")]
+    public void ToolOptionsOpenTheEditorOrTheCheatPanel(string option, string toolObject)
+    {
+        var (options, _) = PlayOptions.Parse([option]);
+        Assert.Equal((option == "--editor", option == "--cheats"), (options!.OpenEditor, options.WithCheats));
+
+        EngineEditorController.controller = null;
+        DevPanel.panel = null;
+        Assert.Equal(0, Program.Main([option, "--frames", "5", "--data", _data]));
+        Assert.True(option == "--editor" ? EngineEditorController.controller is not null : DevPanel.panel is not null, toolObject);
     }
 }

@@ -23,6 +23,13 @@ public static class GameScene
     /// <summary>Builds the whole scene on <paramref name="scene"/>; a reload builds it again the same way.</summary>
     public static void Build(Scene scene) => scene.Load(BuildContents);
 
+    /// <summary>The scene with more of its own, built by <paramref name="extra"/> after the rest (also on a reload).</summary>
+    public static void Build(Scene scene, Action<Scene>? extra) => scene.Load(s =>
+    {
+        BuildContents(s);
+        extra?.Invoke(s);
+    });
+
     private static void BuildContents(Scene scene)
     {
         RegisterResources(scene.Resources);
@@ -34,7 +41,7 @@ public static class GameScene
 
     // ---- the scene's objects ----
 
-    private static void BuildHub(Scene scene)
+    internal static void BuildHub(Scene scene)
     {
         var obj = scene.CreateObject("EngineController");
         obj.AddComponent<SoundPlayer>().Loop = true;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 
@@ -13,6 +14,8 @@ public sealed class InputState
     private readonly Scene _scene;
     private readonly Dictionary<Key, KeyRecord> _keys = [];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private Vector2 _wheel;
+    private long _wheelFrame = -1;
 
     private InputState(Scene scene) => _scene = scene;
 
@@ -49,6 +52,19 @@ public sealed class InputState
             r.Held = false;
             r.UpFrame = _scene.Clock.FrameCount;
         }
+    }
+
+    /// <summary>Where the mouse points on the screen, in pixels from the bottom left.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>The scroll wheel's turn in the current frame (x sideways, y up and down); zero in any other frame.</summary>
+    public Vector2 Wheel => _wheelFrame == _scene.Clock.FrameCount ? _wheel : Vector2.Zero;
+
+    /// <summary>The wheel turned by <paramref name="delta"/> in the current frame.</summary>
+    public void TurnWheel(Vector2 delta)
+    {
+        _wheel = delta;
+        _wheelFrame = _scene.Clock.FrameCount;
     }
 
     public bool IsHeld(Key key) => _keys.TryGetValue(key, out var r) && r.Held;

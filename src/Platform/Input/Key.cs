@@ -12,4 +12,14 @@ public enum Key
     Down,
     Left,
     Right,
+    LeftShift,
+    A,
+    D,
+    I,
+    O,
+    S,
+    W,
+
+    /// <summary>The mouse's left button.</summary>
+    MouseLeft,
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -20,6 +21,12 @@ public static class UserInput
 
     /// <summary>Sets a named input axis (a joystick's deflection) from the next frame on, until set again.</summary>
     public static void Axis(Scene scene, string name, float value) => scene.PostInput(() => scene.Input().SetAxis(name, value));
+
+    /// <summary>The mouse moves to <paramref name="screenPoint"/> (pixels from the bottom left).</summary>
+    public static void MoveMouse(Scene scene, Vector2 screenPoint) => scene.PostInput(() => scene.Input().MousePosition = screenPoint);
+
+    /// <summary>The scroll wheel turns by <paramref name="delta"/> in the next frame.</summary>
+    public static void TurnWheel(Scene scene, Vector2 delta) => scene.PostInput(() => scene.Input().TurnWheel(delta));
 
     /// <summary>The player types <paramref name="text"/> into the text entry at <paramref name="path"/> and finishes.</summary>
     public static void Type(Scene scene, string path, string text) =>

@@ -25,6 +25,9 @@ public abstract class CollisionShape : SceneComponent
 
     internal abstract WorldShape ToWorld();
 
+    /// <summary>False for a shape with nothing to touch (a mesh collider without a mesh).</summary>
+    internal virtual bool HasShape => true;
+
     /// <summary>World centre and the object's scale, each axis made positive.</summary>
     internal (Vector3 Center, Vector3 Scale) Placement()
     {
@@ -37,4 +40,26 @@ public abstract class CollisionShape : SceneComponent
     protected internal override void OnDestroyed() => PhysicsWorld.Of(Scene).Remove(this);
 
     public bool Overlaps(CollisionShape other) => ToWorld().Overlaps(other.ToWorld());
+
+    /// <summary>Where a ray meets this collider alone within <paramref name="maxDistance"/>; a ray starting inside misses it.</summary>
+    public bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        if (direction == Vector3.Zero || !IsActiveAndEnabled || !HasShape)
+        {
+            return false;
+        }
+
+        var dir = Vector3.Normalize(direction);
+        var placed = ToWorld();
+        float t = RayCasting.Distance(placed, origin, dir);
+        if (t > maxDistance)
+        {
+            return false;
+        }
+
+        var point = origin + (dir * t);
+        hit = new RayHit(point, t, this, RayCasting.NormalAt(placed, point));
+        return true;
+    }
 }

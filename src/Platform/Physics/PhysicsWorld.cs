@@ -82,7 +82,7 @@ public sealed class PhysicsWorld
         _moves.Clear();
         foreach (var s in _shapes)
         {
-            if (s.IsActiveAndEnabled)
+            if (s.IsActiveAndEnabled && s.HasShape)
             {
                 _active.Add(s);
                 _placed.Add(s.ToWorld());
@@ -185,7 +185,7 @@ public sealed class PhysicsWorld
         var own = mover.Object;
         foreach (var s in _shapes)
         {
-            if (s.IsTrigger || s == mover || !s.IsActiveAndEnabled || s.Object.IsWithin(own))
+            if (s.IsTrigger || s == mover || !s.IsActiveAndEnabled || !s.HasShape || s.Object.IsWithin(own))
             {
                 continue;
             }
@@ -213,7 +213,7 @@ public sealed class PhysicsWorld
         WorldShape bestPlaced = default;
         foreach (var s in _shapes)
         {
-            if (!s.IsActiveAndEnabled || (s.IsTrigger && !includeTriggers) || ((1 << s.Layer) & layerMask) == 0)
+            if (!s.IsActiveAndEnabled || !s.HasShape || (s.IsTrigger && !includeTriggers) || ((1 << s.Layer) & layerMask) == 0)
             {
                 continue;
             }

@@ -15,6 +15,9 @@ public sealed class DisplaySettings
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>Whether cameras may run image steps on their pictures.</summary>
+    public bool SupportsImageEffects { get; set; } = true;
+
     public float Aspect => (float)Width / Height;
 
     public void SetResolution(int width, int height)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Platform.Rendering;
@@ -37,7 +38,82 @@ public sealed class ViewCamera : SceneComponent
     /// <summary>Half the view's height in world units when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>Bit n set: objects on layer n are drawn.</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>The solid colour a drawing starts from; none: the ambient colour.</summary>
+    public Rgba? BackgroundColor { get; set; }
+
+    /// <summary>Where <see cref="Render"/> draws; none: a new image of the screen's size.</summary>
+    public PixelImage? TargetImage { get; set; }
+
     private DisplaySettings Screen => DisplaySettings.Of(Scene);
+
+    /// <summary>Takes every setting of <paramref name="other"/>, its placement in the world included.</summary>
+    public void CopySettingsFrom(ViewCamera other)
+    {
+        FieldOfView = other.FieldOfView;
+        _aspect = other._aspect;
+        NearClip = other.NearClip;
+        FarClip = other.FarClip;
+        Orthographic = other.Orthographic;
+        OrthographicSize = other.OrthographicSize;
+        CullingMask = other.CullingMask;
+        BackgroundColor = other.BackgroundColor;
+        TargetImage = other.TargetImage;
+        Object.Position = other.Object.Position;
+        Object.Rotation = other.Object.Rotation;
+    }
+
+    /// <summary>
+    /// Draws the scene as this camera sees it: the background, then one pixel in its material's colour for every
+    /// shown surface on a drawn layer whose object lies in view. Returns the image drawn into.
+    /// </summary>
+    public PixelImage Render()
+    {
+        var image = TargetImage ?? new PixelImage(Screen.Width, Screen.Height, 24);
+        image.Fill(BackgroundColor ?? RenderGlobals.Of(Scene).AmbientColor);
+        foreach (var surface in Scene.FindComponents<SurfaceRenderer>())
+        {
+            if (!surface.IsVisible || surface.Materials.Count == 0 || (CullingMask & (1 << surface.Object.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var v = WorldToViewportPoint(surface.Object.Position);
+            if (v.Z < NearClip || v.Z > FarClip || v.X < 0f || v.X >= 1f || v.Y < 0f || v.Y >= 1f)
+            {
+                continue;
+            }
+
+            image[(int)(v.X * image.Width), (int)(v.Y * image.Height)] = surface.Material.Color;
+        }
+
+        return image;
+    }
+
+    /// <summary>
+    /// Draws a frame and hands it through the image steps on the camera's object in order, each filling a fresh
+    /// image of the same size (cleared black) from the one before. Returns the last image.
+    /// </summary>
+    public PixelImage RenderFrame()
+    {
+        var image = Render();
+        foreach (var step in Object.GetComponents<IImageStep>().ToArray())
+        {
+            if (step is SceneComponent { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+
+            var next = new PixelImage(image.Width, image.Height, image.DepthBits);
+            next.Fill(Rgba.Clear);
+            step.ProcessImage(image, next);
+            image = next;
+        }
+
+        return image;
+    }
 
     public float PixelWidth => Screen.Width;
 

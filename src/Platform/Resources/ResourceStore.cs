@@ -18,6 +18,17 @@ public sealed class ResourceStore
 
     public IEnumerable<string> TemplatePaths => _templates.Keys.Order(StringComparer.Ordinal);
 
+    /// <summary>The template at <paramref name="path"/> as a handle; a missing path is a clear error.</summary>
+    public ObjectTemplate Template(string path) =>
+        _templates.ContainsKey(path) ? new ObjectTemplate(path) : throw new TemplateNotFoundException(path);
+
+    /// <summary>Every template directly in <paramref name="folder"/>, in ordinal path order.</summary>
+    public IReadOnlyList<ObjectTemplate> TemplatesIn(string folder)
+    {
+        string prefix = folder.EndsWith('/') ? folder : folder + "/";
+        return [.. TemplatePaths.Where(p => p.StartsWith(prefix, StringComparison.Ordinal) && p.IndexOf('/', prefix.Length) < 0).Select(p => new ObjectTemplate(p))];
+    }
+
     internal SceneObject BuildTemplate(Scene scene, string path, SceneObject? parent)
     {
         if (!_templates.TryGetValue(path, out var build))

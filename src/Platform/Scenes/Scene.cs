@@ -113,6 +113,36 @@ public sealed class Scene
     public SceneObject Instantiate(string path, SceneObject? parent = null) =>
         Batch(() => Resources.BuildTemplate(this, path, parent));
 
+    public SceneObject Instantiate(Resources.ObjectTemplate template, SceneObject? parent = null) => Instantiate(template.Path, parent);
+
+    /// <summary>
+    /// A copy of <paramref name="source"/> and everything below it (names, tags, layers, active flags, local
+    /// placement, components) under <paramref name="parent"/>; creation runs once the whole tree is there.
+    /// </summary>
+    public SceneObject Copy(SceneObject source, SceneObject? parent = null) => Batch(() => CopyTree(source, parent));
+
+    private SceneObject CopyTree(SceneObject source, SceneObject? parent)
+    {
+        var copy = CreateObject(source.Name, parent);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.LocalPosition = source.LocalPosition;
+        copy.LocalRotation = source.LocalRotation;
+        copy.LocalScale = source.LocalScale;
+        copy.SetActive(source.ActiveSelf);
+        foreach (var component in source.Components.Where(c => !c.Destroyed).ToArray())
+        {
+            copy.AddComponent(component.Duplicate());
+        }
+
+        foreach (var child in source.Children.ToArray())
+        {
+            CopyTree(child, copy);
+        }
+
+        return copy;
+    }
+
     public void Destroy(SceneObject? obj)
     {
         if (obj is not null)

@@ -55,6 +55,22 @@ public abstract class SceneComponent
     /// <summary>Runs once, when the object is first active (or at once if it already is).</summary>
     protected internal virtual void OnCreate() { }
 
+    /// <summary>
+    /// A fresh, not yet attached component with this one's settings, for a copy of its object. Fields are copied as
+    /// they are, so a reference to another component still points at the original's; override to copy lists.
+    /// </summary>
+    protected internal virtual SceneComponent Duplicate()
+    {
+        var copy = (SceneComponent)MemberwiseClone();
+        copy.Created = false;
+        copy.FirstFrameDone = false;
+        copy.EnabledCalled = false;
+        copy.Destroyed = false;
+        copy.Order = 0;
+        copy.Object = null!;
+        return copy;
+    }
+
     protected internal virtual void OnEnabled() { }
 
     protected internal virtual void OnDisabled() { }

@@ -29,6 +29,58 @@ public sealed class RecordView
 
     public IEnumerable<string> MemberNames => _record.MemberNames;
 
+    /// <summary>The record's place in its stream: one object referred to twice has one identity.</summary>
+    public object Identity => _record.Id;
+
+    public bool IsNull(string member) => Raw(member) is null;
+
+    /// <summary>A nested object of any class, or null; the caller checks the class.</summary>
+    public RecordView? GetAnyObject(string member) => Raw(member) switch
+    {
+        null => null,
+        ClassRecord record => new RecordView(record),
+        _ => throw Mismatch(member, "an object"),
+    };
+
+    /// <summary>A stored array of primitives, or null.</summary>
+    public T[]? GetPrimitiveArrayOrNull<T>(string member)
+        where T : unmanaged => Raw(member) is null ? null : GetPrimitiveArray<T>(member);
+
+    /// <summary>A stored array of strings (items may be null), or null.</summary>
+    public string?[]? GetStringArray(string member)
+    {
+        switch (Raw(member))
+        {
+            case null:
+                return null;
+            case SZArrayRecord<string> strings:
+                CheckLength(strings, member);
+                return strings.GetArray(allowNulls: true);
+            default:
+                throw Mismatch(member, "an array of strings");
+        }
+    }
+
+    /// <summary>A stored array of objects of any class (items may be null), or null; the caller checks the classes.</summary>
+    public IReadOnlyList<RecordView?>? GetObjectArray(string member)
+    {
+        switch (Raw(member))
+        {
+            case null:
+                return null;
+            case SZArrayRecord<SerializationRecord> objects:
+                CheckLength(objects, member);
+                return [.. objects.GetArray(allowNulls: true).Select(o => o switch
+                {
+                    null => null,
+                    ClassRecord record => new RecordView(record),
+                    _ => throw Mismatch(member, "an array of objects"),
+                })];
+            default:
+                throw Mismatch(member, "an array of objects");
+        }
+    }
+
     /// <summary>Whether the record is of the given class (full name and library name).</summary>
     public bool Is(RecordType type) =>
         string.Equals(ClassName, type.FullName, StringComparison.Ordinal)
@@ -90,7 +142,26 @@ public sealed class RecordView
     /// The items of a stored generic list of elementType: strings (may be null), boxed primitives or
     /// views of the element class (never null). The count must fit the backing array.
     /// </summary>
-    public IReadOnlyList<object?> GetList(string member, RecordType elementType)
+    public IReadOnlyList<object?> GetList(string member, RecordType elementType) => GetList(member, elementType, exactElements: true);
+
+    /// <summary>The room of a stored list: the length of its backing array, at most <see cref="MaxArrayLength"/>.</summary>
+    public int GetListRoom(string member, RecordType elementType)
+    {
+        var list = GetObject(member, RecordType.ListOf(elementType)) ?? throw Mismatch(member, "a list");
+        if (list.Raw("_items") is not ArrayRecord array)
+        {
+            return 0;
+        }
+
+        CheckLength(array, member);
+        return array.Lengths[0];
+    }
+
+    /// <summary>
+    /// As <see cref="GetList(string, RecordType)"/>; without <paramref name="exactElements"/> a class item may be of
+    /// any class (a subclass of the element), which the caller checks.
+    /// </summary>
+    public IReadOnlyList<object?> GetList(string member, RecordType elementType, bool exactElements)
     {
         var list = GetObject(member, RecordType.ListOf(elementType)) ?? throw Mismatch(member, "a list");
         var size = list.GetInt32("_size");
@@ -115,7 +186,7 @@ public sealed class RecordView
                 {
                     result.Add(item switch
                     {
-                        ClassRecord record => new RecordView(record).Expect(elementType),
+                        ClassRecord record => exactElements ? new RecordView(record).Expect(elementType) : new RecordView(record),
                         _ => throw Mismatch(member, "items of " + elementType.FullName),
                     });
                 }

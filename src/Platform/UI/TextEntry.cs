@@ -34,6 +34,11 @@ public sealed class TextEntry : Control
 
     public HandlerList<string> EditEnded { get; } = new();
 
+    /// <summary>Typing goes here: set by <see cref="Focus"/>, cleared when an edit ends.</summary>
+    public bool HasFocus { get; private set; }
+
+    public void Focus() => HasFocus = true;
+
     /// <summary>The player typed <paramref name="typed"/> in place of the text and finished; nothing while not usable.</summary>
     public void Enter(string typed)
     {
@@ -43,6 +48,7 @@ public sealed class TextEntry : Control
         }
 
         Text = typed;
+        HasFocus = false;
         if (Display is not null)
         {
             Display.Markup = false;

@@ -37,6 +37,25 @@ public class OpeningMapsTests
     private static void Give(Trainer player, string item, int amount) => player.AddItem(GameData.gameData.AllItems[item], amount);
 
     [Fact]
+    public void TheWelcomePlaysAtEveryLoadOfTheStartingMapWithNoHeroAndSendsTheHeroHome()
+    {
+        using var f = Open("MapZero", _ => { });
+        for (int visit = 0; visit < 2; visit++)
+        {
+            Assert.Equal(("MapZero", null), (f.Map.map!.MapName, f.Map.heroController?.Object.ActiveInHierarchy == true ? "hero" : null));
+            f.For(0.5f);
+            Assert.Equal("Let's get started!", f.Dialogue!.NPCTextLines[^1]);
+            Assert.Equal("Pr. Zoru", f.Dialogue.NameText!.Text);
+            Read(f);
+            f.For(2f);
+            Assert.Equal("MyHouse", f.Map.map!.MapName);
+            Assert.True(f.Hero.Object.ActiveInHierarchy);
+            f.Map.LoadMap("MapZero", "");
+            f.For(1.5f);
+        }
+    }
+
+    [Fact]
     public void TheWidowAskedWithTheRingInTheBagTakesItInTheSameTalk()
     {
         using var f = Open("HouseRingQuest", p => Give(p, "Wedding Ring", 1));

@@ -23,7 +23,6 @@ public sealed class OpeningPlayThroughTests : IDisposable
         KeyValueStore.Default = KeyValueStore.InMemory();
         EngineRandom.Seed(5);
         Move.setSeed(5);
-        HeadlessBattleScene.ChoosePlayerAction = null;
         _shell = new ShellFixture();
         var player = Trainer.MyTrainer!;
         player.InitNew();
@@ -105,9 +104,8 @@ public sealed class OpeningPlayThroughTests : IDisposable
         RunUntil(() => StoryController.controller!.state == StoryState.Battle, 10f);
         var rival = StoryController.controller!.battleToLaunch!.EnTrainer;
         Assert.Equal(("Gangster", "Petragon", 5), (rival.Name, rival.MyMonsters.Single().Name, rival.MyMonsters.Single().Level));
-        ShownBattle.Play(_shell);
+        StoryFixture.PlayShownBattle(_shell, StoryController.controller);
         RunUntil(() => Dialogue is not null, 10f);
-        Assert.Equal(StoryState.Map, StoryController.controller.state);
         Assert.Contains("You will pay for this!", ReadAll());
         ReadAll();
         RunUntil(() => Player.getInt("storyline") == 2, 10f);
@@ -137,9 +135,7 @@ public sealed class OpeningPlayThroughTests : IDisposable
     /// <summary>Where the named object of the loaded map stands (its first object of that name that is not a place).</summary>
     private Vector3 Place(string name)
     {
-        var objects = Map.MapObjects!.SelfAndDescendants().Where(o => o.Name == name).ToList();
-        var obj = objects.FirstOrDefault(o => o.GetComponent<MapTriggerController>() is not null) ?? objects.First();
-        return obj.Position with { Y = 0f };
+        return Map.MapObjects!.Named(name).Position with { Y = 0f };
     }
 
     private void WalkTo(string name, bool untilScript = false) => WalkTo(Place(name), untilScript ? () => Map.state == MapState.Trigger : () => IsSelected(name));

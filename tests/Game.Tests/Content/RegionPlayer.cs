@@ -155,7 +155,7 @@ internal sealed class RegionPlayer : IDisposable
             {
                 var rival = StoryController.controller.battleToLaunch!.EnTrainer;
                 Fought.Add((rival.Name, [.. rival.MyMonsters.Select(m => m.Name + " " + m.Level)]));
-                ShownBattle.Play(Shell);
+                StoryFixture.PlayShownBattle(Shell, StoryController.controller, null, 180f);
                 calm = 0;
                 continue;
             }

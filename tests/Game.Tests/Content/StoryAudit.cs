@@ -1,4 +1,6 @@
+using System.Numerics;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Physics;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Tests;
@@ -54,6 +56,31 @@ internal sealed class StoryAudit
             }
 
             _places[map.MapName] = [.. controller.ListPositions.Keys];
+
+            // An exit leaves room to run out through it, and its arrival point lies outside its collider.
+            foreach (var exit in controller.MapObjects!.SelfAndDescendants().Select(o => o.GetComponent<MapTriggerMapExitController>()).OfType<MapTriggerMapExitController>())
+            {
+                var outside = exit.Object.Position - (MapTriggerMapExitController.RunOutDistance * exit.Object.Forward);
+                if (!OnFloor(outside))
+                {
+                    Fault(map, "the exit " + exit.name + " has no room to run out");
+                }
+
+                if (controller.ListPositions.TryGetValue(exit.name, out var arrival)
+                    && Vector2.Distance(new(arrival.Position.X, arrival.Position.Z), new(exit.Object.Position.X, exit.Object.Position.Z)) < 0.75f + HeroTemplate.Radius)
+                {
+                    Fault(map, "the hero arrives inside the exit " + exit.name);
+                }
+            }
+
+            // From above the walls, the first thing below every place must be the map's floor.
+            foreach (var (name, place) in controller.ListPositions)
+            {
+                if (!OnFloor(place.Position))
+                {
+                    Fault(map, "the place " + name + " does not stand on the floor");
+                }
+            }
             _boundTriggers[map.MapName] = [.. map.ListTriggers.Where(t => t.controller.IsLive() && t.controller!.trigger == t).Select(t => t.Name)];
 
             // A wild-encounter area is found by its collider's name when the hero steps in.
@@ -62,6 +89,10 @@ internal sealed class StoryAudit
                 .Select(o => o.Name));
         }
     }
+
+    private bool OnFloor(Vector3 at) =>
+        PhysicsWorld.Of(_world.Scene).CastRay(at with { Y = MapTemplateBuilder.WallHeight + 1f }, -Vector3.UnitY, 10f, out var hit)
+        && hit.Shape.Object.Name == "Floor";
 
     private void CheckMap(Map map)
     {

@@ -96,7 +96,8 @@ internal sealed class MapFixture : IDisposable
 
     public void For(float seconds) => Shell.For(seconds);
 
-    public SceneObject Object(string name) => Map.MapObjects!.SelfAndDescendants().First(o => o.Name == name);
+    /// <summary>The map's object of that name: its trigger object when it has one (an exit's arrival point shares its name).</summary>
+    public SceneObject Object(string name) => Map.MapObjects!.Named(name);
 
     public MapTriggerController TriggerObject(string name) => Object(name).GetComponent<MapTriggerController>()!;
 

@@ -57,7 +57,8 @@ internal sealed class StoryFixture : IDisposable
 
     public void Frames(int n = 1) => Shell.Frames(n);
 
-    public SceneObject Object(string name) => Map.MapObjects!.SelfAndDescendants().First(o => o.Name == name);
+    /// <summary>The map's object of that name: its trigger object when it has one (an exit's arrival point shares its name).</summary>
+    public SceneObject Object(string name) => Map.MapObjects!.Named(name);
 
     public T TriggerObject<T>(string name) where T : MapTriggerController => Object(name).GetComponent<T>()!;
 
@@ -89,7 +90,49 @@ internal sealed class StoryFixture : IDisposable
     /// back: every message tapped on, the results closed, and whenever a move is asked, <paramref name="onAsk"/>
     /// (by default the first usable move).
     /// </summary>
-    public void PlayShownBattle(Action<BattleSceneFixture>? onAsk = null, float max = 120f) => ShownBattle.Play(Shell, onAsk, max);
+    public void PlayShownBattle(Action<BattleSceneFixture>? onAsk = null, float max = 120f) => PlayShownBattle(Shell, Controller, onAsk, max);
+
+    /// <summary>Plays the battle the story controller shows by taps until it hands back to the map.</summary>
+    public static void PlayShownBattle(ShellFixture shell, StoryController controller, Action<BattleSceneFixture>? onAsk = null, float max = 120f)
+    {
+        var scene = shell.Scene;
+        Assert.Equal(StoryState.Battle, controller.state);
+        Assert.True(scene.RunUntil(() => controller.battleController.IsLive(), 5f), "no battle scene was shown");
+        var battle = new BattleSceneFixture(shell, controller.battleController!);
+        onAsk ??= static b => b.TapFirstUsableMove();
+        bool back = scene.RunUntil(() =>
+        {
+            if (controller.state == StoryState.Map)
+            {
+                return true;
+            }
+
+            if (BattleResultsController.instance is { } results && results.IsLive() && BattleSceneFixture.Shown(results.nextBtn))
+            {
+                shell.Tap(results.nextBtn!);
+            }
+            else if (battle.Director.IsLive() && BattleUIController.controller.IsLive())
+            {
+                if (battle.ArrowShown)
+                {
+                    battle.TapTop();
+                }
+                else if (battle.MoveAsked)
+                {
+                    onAsk(battle);
+                }
+                else if (battle.Director!.CanChoose(true) && BattleSceneFixture.Shown(battle.HUD.MovesBar!.Object)
+                    && battle.BarRows.FirstOrDefault(r => r.GetComponent<MonsterRowController>()?.Mon is { IsDead: false } mon && mon != battle.Player.BattleMonster) is { } next)
+                {
+                    // The creature in battle fell: the next one that stands goes in.
+                    battle.Tap(next);
+                }
+            }
+
+            return false;
+        }, max);
+        Assert.True(back, "the battle never handed back to the map");
+    }
 
     public void Dispose()
     {

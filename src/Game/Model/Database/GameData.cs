@@ -10,7 +10,7 @@ namespace RPGEngine;
 public partial class GameData
 {
     [NonSerialized]
-    private static GameData? current;
+    internal static GameData? current;
 
     public List<MonsterBase>? _AllMonsterBase;
     public List<MoveMon>? _AllMoves;

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Resources;
 using System.Globalization;
 using System.Numerics;
 using RPGEngine.Platform.Audio;
@@ -196,6 +197,8 @@ public class EngineController : SceneComponent, ISceneStatus
         ResetPlacement(obj);
         return obj;
     }
+
+    public SceneObject MakeNewPrefab(ObjectTemplate template, SceneObject? parent) => MakeNewPrefab(template.Path, parent);
 
     /// <summary>Returns the template's path after making an object from it (the path names the template here).</summary>
     public string MakeNewPrefab2(string prefabName, SceneObject? parent)

@@ -101,7 +101,7 @@ public sealed class MapLayout
         for (int n = 0; n < porch.Count; n++)
         {
             var at = new Vector3(1.5f + (Spacing * n), 0f, ExitRow);
-            AddExit(cells, porch[n], at, Vector3.UnitZ, entrySet);
+            AddExit(cells, porch[n], at, Vector3.UnitZ);
         }
 
         if (porch.Count > 0)
@@ -111,7 +111,7 @@ public sealed class MapLayout
 
         foreach (var (blocker, away, beyond) in roads)
         {
-            AddRoad(cells, floors, blocker, away, beyond, actors, entrySet);
+            AddRoad(cells, floors, blocker, away, beyond, actors);
         }
 
         Cells = cells;
@@ -187,14 +187,12 @@ public sealed class MapLayout
         return null;
     }
 
-    /// <summary>An exit facing <paramref name="inward"/>, with its arrival point inside it when a journey ends there.</summary>
-    private static void AddExit(List<MapLayoutCell> cells, Trigger exit, Vector3 at, Vector3 inward, List<string> entries)
+    /// <summary>An exit facing <paramref name="inward"/>, with its arrival point just inside it.</summary>
+    private static void AddExit(List<MapLayoutCell> cells, Trigger exit, Vector3 at, Vector3 inward)
     {
-        // The arrival point comes first, so it is the place registered under the exit's name.
-        if (entries.Contains(exit.Name))
-        {
-            cells.Add(new MapLayoutCell(exit.Name, MapLayoutKind.Entry, at + (ArrivalInset * inward), inward));
-        }
+        // Every exit has its arrival point, whether or not a journey ends there yet, so a map's layout does not
+        // change as the world grows; it comes first, so it is the place registered under the exit's name.
+        cells.Add(new MapLayoutCell(exit.Name, MapLayoutKind.Entry, at + (ArrivalInset * inward), inward));
 
         cells.Add(new MapLayoutCell(exit.Name, MapLayoutKind.Exit, at, inward));
     }
@@ -204,7 +202,7 @@ public sealed class MapLayout
     /// road's other objects stand off the walking line and its exits wait at the far side.
     /// </summary>
     private static void AddRoad(List<MapLayoutCell> cells, List<MapFloor> floors, Trigger blocker, Vector3 away,
-        List<Trigger> beyond, HashSet<string> actors, List<string> entries)
+        List<Trigger> beyond, HashSet<string> actors)
     {
         var square = floors[0];
         var side = new Vector3(away.Z, 0f, -away.X);
@@ -239,7 +237,7 @@ public sealed class MapLayout
         float exitU = CorridorLength + (Spacing * rows) + 1.5f;
         for (int n = 0; n < exits.Count; n++)
         {
-            AddExit(cells, exits[n], At(exitU, (Spacing * n) - exitSpan), -away, entries);
+            AddExit(cells, exits[n], At(exitU, (Spacing * n) - exitSpan), -away);
         }
 
         float halfWidth = MathF.Ceiling((others.Count > 0 ? otherV : exitSpan) + 1.5f);

@@ -53,7 +53,7 @@ public static class MapTemplateBuilder
             if (!store.HasTemplate(MapController.MapsFolder + group.Key))
             {
                 var baseCells = layouts[0].Cells.Where(c => shared.Contains(c.Name) || c.Kind == MapLayoutKind.Entry).ToList();
-                store.RegisterTemplate(MapController.MapsFolder + group.Key, root => Build(root, ground, baseCells, null));
+                store.RegisterTemplate(MapController.MapsFolder + group.Key, root => Build(root, ground, baseCells, null, true));
             }
 
             for (int n = 0; n < maps.Count; n++)
@@ -66,7 +66,7 @@ public static class MapTemplateBuilder
 
                 var own = layouts[n].Cells.Where(c => !shared.Contains(c.Name) && c.Kind != MapLayoutKind.Entry).ToList();
                 string areaName = map.MapName;
-                store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[^1], root => Build(root, null, own, areaName));
+                store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[^1], root => Build(root, ground, own, areaName, false));
             }
         }
     }
@@ -76,7 +76,7 @@ public static class MapTemplateBuilder
     {
         var layout = new MapLayout(map, entryNames);
         string areaName = map.MapName;
-        store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[0], root => Build(root, layout, layout.Cells, areaName));
+        store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[0], root => Build(root, layout, layout.Cells, areaName, true));
         return layout;
     }
 
@@ -172,13 +172,25 @@ public static class MapTemplateBuilder
         }
     }
 
-    /// <summary>The ground of <paramref name="ground"/> (none: no ground), an area sensor named <paramref name="areaName"/>, and the cells.</summary>
-    private static void Build(SceneObject root, MapLayout? ground, IEnumerable<MapLayoutCell> cells, string? areaName)
+    /// <summary>
+    /// The cells, an area sensor named <paramref name="areaName"/> over <paramref name="ground"/> (none: no area),
+    /// and with <paramref name="withFloor"/> the ground itself.
+    /// </summary>
+    private static void Build(SceneObject root, MapLayout ground, IEnumerable<MapLayoutCell> cells, string? areaName, bool withFloor)
     {
         var scene = root.Scene;
-        if (ground is not null)
+        if (withFloor)
         {
-            BuildGround(root, ground, areaName);
+            BuildGround(root, ground);
+        }
+
+        if (areaName is not null)
+        {
+            var box = ground.Bounds;
+            var area = scene.CreateObject("Area", root);
+            area.Tag = AreaTag;
+            Sensor(area, new Vector3((box.MinX + box.MaxX) * 0.5f, 1f, (box.MinZ + box.MaxZ) * 0.5f), new Vector3(box.MaxX - box.MinX, WallHeight, box.MaxZ - box.MinZ));
+            area.AddComponent(new MapNameTriggerController { name = areaName });
         }
 
         foreach (var cell in cells)
@@ -219,9 +231,9 @@ public static class MapTemplateBuilder
 
     /// <summary>
     /// One floor under the box around every walkable rectangle, walls around the box, and solid blocks on
-    /// every whole cell of the box that no rectangle covers; with the area sensor over the box.
+    /// every whole cell of the box that no rectangle covers.
     /// </summary>
-    private static void BuildGround(SceneObject root, MapLayout layout, string? areaName)
+    private static void BuildGround(SceneObject root, MapLayout layout)
     {
         var scene = root.Scene;
         var box = layout.Bounds;
@@ -252,16 +264,6 @@ public static class MapTemplateBuilder
                 }
             }
         }
-
-        if (areaName is null)
-        {
-            return;
-        }
-
-        var area = scene.CreateObject("Area", root);
-        area.Tag = AreaTag;
-        Sensor(area, new Vector3(middle.X, 1f, middle.Z), new Vector3(size.X, WallHeight, size.Z));
-        area.AddComponent(new MapNameTriggerController { name = areaName });
     }
 
     private static MapTriggerController TriggerObject(MapLayoutCell cell, SceneObject obj) => cell.Kind switch

@@ -1,0 +1,85 @@
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine;
+
+/// <summary>
+/// The developer's cheat panel: jumps to the rock city's train station, fills progress, bag, purse and party in one
+/// step, and ends a battle that waits for a move.
+/// </summary>
+public class DevPanel : SceneComponent
+{
+    public const string StationMap = "City_rock";
+    public const string StationEntry = "TrainStation";
+
+    public static DevPanel? panel;
+
+    public SceneObject? panelObject;
+    public SceneObject? popData_Btn;
+
+    /// <summary>Items and amounts of the fill, in the order they are added.</summary>
+    public static readonly (string Item, int Amount)[] FillItems =
+    [
+        ("Pickaxe", 1), ("Fishing Rod", 1), ("Ship Ticket", 1),
+        ("Trainer Badge", 1), ("Grass Badge", 1), ("Water Badge", 1), ("Rock Badge", 1),
+        ("Potion", 20),
+        ("Energizer", 10), ("Elixir", 10), ("Burn Heal", 10), ("Bleed Heal", 10), ("Stun Heal", 10),
+        ("Paralysis Heal", 10), ("Miracle Berry", 10), ("Sapphire", 10), ("Jade", 10), ("Ruby", 10),
+    ];
+
+    /// <summary>
+    /// Creatures of the fill and their levels, in catch order. The first was meant to come at 50, above the level cap;
+    /// it comes at the cap, so every creature the fill makes is one a save slot can hold and read back.
+    /// </summary>
+    public static readonly (string Species, int Level)[] FillCreatures =
+    [
+        ("Pyrosaur", Monster.MaxLevel), ("Hydronite", 25), ("Elektronite", 25), ("Leafynite", 25), ("Lizargon", 20),
+    ];
+
+    public const int FillMoney = 1000;
+
+    protected override void OnFirstFrame() => panel = this;
+
+    public void togglePanel() => panelObject?.SetActive(!panelObject.ActiveSelf);
+
+    public void telepLast()
+    {
+        togglePanel();
+        MapController.controller?.LoadMap(StationMap, StationEntry);
+    }
+
+    public void popData()
+    {
+        togglePanel();
+        if (Trainer.MyTrainer is not { } trainer)
+        {
+            return;
+        }
+
+        trainer.setInt("storyline", 8);
+        trainer.setInt("Rock_RockQuest_health", 1);
+        var data = GameData.gameData;
+        foreach (var (item, amount) in FillItems)
+        {
+            trainer.AddItem(data.AllItems[item], amount);
+        }
+
+        trainer.Money += FillMoney;
+        foreach (var (species, level) in FillCreatures)
+        {
+            trainer.CatchMonster(new Monster(data.AllMonsterBase[species], level, Gender.Male, false));
+        }
+    }
+
+    public void endfight()
+    {
+        if (BattleController.controller is { battle.BattleState: Battle.BattleStateEnum.AskingForMove } director && director.IsAlive)
+        {
+            director.BattleGameOver();
+            togglePanel();
+        }
+    }
+
+    public void SecretButton()
+    {
+    }
+}
