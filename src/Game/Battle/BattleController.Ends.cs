@@ -133,6 +133,7 @@ public partial class BattleController
     public void OnlineBattleOver(string msg)
     {
         Note(nameof(OnlineBattleOver));
+        StopPendingSteps();
         ShowFinalMessage(msg, OnlineBattleGameOver, OnlineBattleGameOver);
     }
 

@@ -6,66 +6,297 @@ using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
 
 /// <summary>
-/// The networking component of the duels, one for the whole process. For now it asks whether to give
-/// up a duel and probes the game's web service; the duel itself plugs in through <see cref="duelForfeit"/>.
+/// The networking component of the duels, one for the whole process: matchmaking with its search
+/// timer, the room steps, the probe of the game's web service before each search and each move sent,
+/// the duel messages, the forfeits and the bridge to the turn timer.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1050", Justification = "The duel services live in the global namespace.")]
-public class NetworkManager : MySingleton<NetworkManager>
+public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 {
+    /// <summary>The game version sent when connecting; only players of the same version meet.</summary>
+    public const string GameVersion = "1.0";
+
     /// <summary>The game's web service root, target of the connectivity probe.</summary>
     public static string server_url = "http://127.0.0.1:5080/";
+
+    /// <summary>The web service's time address; nothing asks it.</summary>
+    public static string time_url = server_url + "time";
+
+    /// <summary>The duel room service's hub.</summary>
+    public static string room_url = "http://127.0.0.1:5080/duel";
 
     /// <summary>How long the probe waits for the web service's answer before it counts as failed.</summary>
     public static TimeSpan probeTimeout = TimeSpan.FromSeconds(10);
 
-    /// <summary>Ends the running duel early with the given result and text; set while a duel runs.</summary>
-    public Action<Battle.BattleStateEnum, string>? duelForfeit;
+    /// <summary>Makes the room client of a new component; tests put an in-memory service here.</summary>
+    public static Func<Scene, IRoomClient> MakeRoomClient = scene => new RoomClient(scene, new Uri(room_url));
 
-    /// <summary>The Run button of a duel: asks before giving up, over any one-button box still open.</summary>
-    public void WantToQuitDuel()
+    public DuelState duelState = DuelState.DEFAULT;
+    public string? rivalName;
+    public string? rivalTeam;
+    public string? rivalCustom;
+    public string? rivalId;
+    public float MAX_MATCHMAKING_WAIT = 60f;
+    public ActionCallback? counter_cb;
+    public ActionCallback? MatchMakingFailed_cb;
+    public ActionCallback? MatchMakingFailedInternet_cb;
+    public ActionCallback? MatchMakingCancelled_cb;
+    public OpponentFoundCallback? OpponentFoundMatch_cb;
+
+    /// <summary>The rival's INIT was refused: the duel is abandoned before it began, with this text for the player.</summary>
+    public Action<string>? MatchAbandoned_cb;
+
+    public bool counterWorking;
+    public float counter;
+    public Move? move;
+
+    /// <summary>This player's duel identity; the process's session id unless a test gives each device its own.</summary>
+    public string sessionId = EngineController.sessionId;
+
+    /// <summary>The duel being played: the last one built with this component; cleared when a new rival is found.</summary>
+    public OnlineBattle? battle;
+
+    /// <summary>The connectivity probe; <see cref="CheckInternet"/> unless a test stands in for the web service.</summary>
+    public Func<ActionCallback, ActionCallback, IEnumerator>? probe;
+
+    private OnlineState _onlineState = OnlineState.IDLE;
+    private IRoomClient? roomClient;
+
+    /// <summary>A callback taking the rival found.</summary>
+    public delegate void OpponentFoundCallback(Trainer rival);
+
+    public OnlineState onlineState
     {
-        // Killed, not answered: the box's own continuation must not run behind the question.
-        if (MessageboxUIController.instance.IsLive())
+        get => _onlineState;
+        set
         {
-            MessageboxUIController.instance!.Kill();
+            _onlineState = value;
+            EngineLog.Info("ONLINE STATE == " + value);
+        }
+    }
+
+    /// <summary>The room client, made on first use; this component hears its room steps and remote calls.</summary>
+    public IRoomClient Client
+    {
+        get
+        {
+            if (roomClient is null)
+            {
+                roomClient = MakeRoomClient(Scene);
+                roomClient.AddListener(this);
+            }
+
+            return roomClient;
         }
 
-        MessageboxUIController.MakeNewYesNo("", "Are you sure you want to quit?", LocalPlayerQuit, null);
-    }
-
-    /// <summary>The local player gives up: the turn timer stops and hides, and the duel ends as lost.</summary>
-    public void LocalPlayerQuit()
-    {
-        EndTurnCountdown();
-        duelForfeit?.Invoke(Battle.BattleStateEnum.Over, "You lost the duel by forfeit!");
-    }
-
-    public void EndTurnCountdown() => Countdown.StopAndHideRegistered();
-
-    /// <summary>The address with "?p=" and two random 7-digit numbers after it, so no cache answers for the service.</summary>
-    public static string URLAntiCacheRandomizer(string url) =>
-        url + "?p=" + EngineRandom.Range(1000000, 8000000).ToString(CultureInfo.InvariantCulture)
-            + EngineRandom.Range(1000000, 8000000).ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// The connectivity probe: reachable only with a "STATUS-CODE" header of 200 and the body "Done".
-    /// Exactly one of the two callbacks runs, once: a header that is no decimal number, and no answer
-    /// within <see cref="probeTimeout"/>, count as failures too.
-    /// </summary>
-    public IEnumerator CheckInternet(ActionCallback? okcb, ActionCallback? nokcb)
-    {
-        var request = WebRequest.Get(Scene, URLAntiCacheRandomizer(server_url), probeTimeout);
-        yield return request;
-        int status = 0;
-        string? header = request.Header("STATUS-CODE");
-        bool readable = header is null || int.TryParse(header, NumberStyles.Integer, CultureInfo.InvariantCulture, out status);
-        if (readable && request.Error is null && status == 200 && request.Text == "Done")
+        set
         {
-            okcb?.Invoke();
+            roomClient?.RemoveListener(this);
+            roomClient = value;
+            roomClient.AddListener(this);
+        }
+    }
+
+    /// <summary>The duel being played: the one handed to this component, else the battle scene's, if it is a duel.</summary>
+    public OnlineBattle? CurrentBattle => battle ?? (BattleController.controller.IsLive() ? BattleController.controller!.battle as OnlineBattle : null);
+
+    // ---- search ----
+
+    public void FindMatch(OpponentFoundCallback? opponentFound, ActionCallback? matchFailed, ActionCallback? matchCancelled, ActionCallback? matchFailedInternet)
+    {
+        OpponentFoundMatch_cb = opponentFound;
+        MatchMakingFailed_cb = matchFailed;
+        MatchMakingCancelled_cb = matchCancelled;
+        MatchMakingFailedInternet_cb = matchFailedInternet;
+        onlineState = OnlineState.SEARCHING;
+        doSearch();
+    }
+
+    public void doSearch()
+    {
+        if (onlineState != OnlineState.SEARCHING)
+        {
+            return;
+        }
+
+        startCounter(MAX_MATCHMAKING_WAIT, Matchmaking_doFail);
+        StartRoutine((probe ?? CheckInternet)(_FindMatch, Matchmaking_doFailNoInteret));
+    }
+
+    /// <summary>The probe passed: into a random room, unless the service connection is gone.</summary>
+    public void _FindMatch()
+    {
+        if (Client.IsConnected)
+        {
+            Client.JoinRandomRoom();
+            return;
+        }
+
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            SearchFailed(MatchMakingFailedInternet_cb);
+        }
+    }
+
+    public void Matchmaking_doFailNoInteret()
+    {
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            SearchFailed(MatchMakingFailedInternet_cb);
+        }
+    }
+
+    public void Matchmaking_doFail()
+    {
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            Client.Disconnect();
+            SearchFailed(MatchMakingCancelled_cb);
+        }
+    }
+
+    public void CancelMatchSearch()
+    {
+        onlineState = OnlineState.IDLE;
+        Client.Disconnect();
+        LeaveOnlineMode();
+    }
+
+    public void QuitMatch() => Client.Disconnect();
+
+    /// <summary>The room is full: start the match while searching, else leave.</summary>
+    public void PlayerConnected(string seed)
+    {
+        EngineLog.Info("playerCconnected: " + seed);
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            InitMatch(seed);
         }
         else
         {
-            nokcb?.Invoke();
+            Client.Disconnect();
+        }
+    }
+
+    /// <summary>Seeds the moves' random source with the room's number and sends this side's INIT.</summary>
+    public void InitMatch(string randomSeed)
+    {
+        if (onlineState != OnlineState.SEARCHING)
+        {
+            return;
+        }
+
+        rivalName = rivalTeam = rivalCustom = rivalId = null;
+        if (!int.TryParse(randomSeed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+        {
+            EngineLog.Error("The room's number is not a decimal integer: " + randomSeed);
+            return;
+        }
+
+        Move.setSeed(seed);
+        _SendData(DuelProtocol.Init(GetPlayerName(), GetPlayerTeam(), GetPlayerCustom(), sessionId));
+    }
+
+    public string GetPlayerName()
+    {
+        string name = Trainer.MyTrainer?.Name ?? "";
+        EngineLog.Info("PLAYER NAME IS : " + name);
+        return name;
+    }
+
+    public string GetPlayerTeam() => DuelProtocol.TeamText(Trainer.MyTrainer?.TeamMonsters ?? []);
+
+    public string GetPlayerCustom() => DuelProtocol.LooksText(Trainer.MyTrainer?.customPlayer);
+
+    /// <summary>The search timer: one at a time; starting it again replaces time and callback.</summary>
+    public void startCounter(float time, ActionCallback? callback)
+    {
+        EngineLog.Info("counter started:" + time.ToString(CultureInfo.InvariantCulture));
+        counter = time;
+        counter_cb = callback;
+        counterWorking = true;
+    }
+
+    public void stopCounter()
+    {
+        EngineLog.Info("counter stopped");
+        counterWorking = false;
+        counter_cb = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!counterWorking)
+        {
+            return;
+        }
+
+        counter -= Clock.FrameTime;
+        if (counter <= 0f)
+        {
+            counterWorking = false;
+            EngineLog.Info("counter done");
+            var cb = counter_cb;
+            counter_cb = null;
+            cb?.Invoke();
+        }
+    }
+
+    protected override void OnDestroyed() => EngineLog.Info("OnDestroy Singleton Called");
+
+    protected override void OnAppQuit() => EngineLog.Info("OnApplicationQuit Called");
+
+    /// <summary>The player's team is the party again: the duel copies are out of play.</summary>
+    public static void LeaveOnlineMode()
+    {
+        if (Trainer.MyTrainer is { } player)
+        {
+            player.OnlineMode = false;
+        }
+    }
+
+    private void SearchFailed(ActionCallback? report)
+    {
+        stopCounter();
+        onlineState = OnlineState.IDLE;
+        LeaveOnlineMode();
+        report?.Invoke();
+    }
+
+    // ---- room steps ----
+
+    void IRoomListener.OnJoinRandomFailed()
+    {
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            Client.CreateRoom(2);
+        }
+    }
+
+    void IRoomListener.OnJoinedRoom(RoomInfo room) => RoomFilled(room);
+
+    void IRoomListener.OnPlayerEntered(RoomInfo room) => RoomFilled(room);
+
+    void IRoomListener.OnPlayerLeft(RoomInfo room) => EngineLog.Info("Other player left the room");
+
+    void IRoomListener.OnLeftRoom() => EngineLog.Info("Left the room");
+
+    void IRoomListener.OnRemoteCall(string method, string text)
+    {
+        if (method != LocalRoomService.RelayedCall)
+        {
+            EngineLog.Error("Remote call refused: " + method);
+            return;
+        }
+
+        ReceiveData(text);
+    }
+
+    private void RoomFilled(RoomInfo room)
+    {
+        if (room.PlayerCount == 2)
+        {
+            PlayerConnected(room.MasterClientNumber.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

@@ -3,11 +3,357 @@ using RPGEngine.Platform.Core;
 namespace RPGEngine;
 
 /// <summary>
-/// The battle of an online duel, in the forest arena, both trainers with their online lineups. For
-/// now it plays its turns like any battle; the lockstep turns come with the duels.
+/// A duel between two players, played alike on both devices: each turn waits for both players'
+/// actions, puts them in one order both devices agree on and plays them by the ordinary rules. Only
+/// actions travel; the rival's are checked against the rules when their turn plays.
 /// </summary>
 public class OnlineBattle : Battle
 {
-    public OnlineBattle(Trainer t)
-        : base(t, "Forest", true, true) => EngineLog.Info("OnlineBattle Constructor Called");
+    public const float MoveTime = 60f;
+    public const float ReplacementTime = 30f;
+    public const string WaitingText = "Waiting for your opponent to play...";
+
+    public bool isLocalMoveSubmitted;
+    public bool isRivalMoveSubmitted;
+    public Move? myMove;
+    public Move? enMove;
+
+    /// <summary>The networking component this duel sends through.</summary>
+    public NetworkManager? network;
+
+    // The rival's action for the turn after the held one.
+    private Move? nextRivalMove;
+
+    // The local action is with the network (probe, then send) and not yet confirmed sent.
+    private bool sending;
+
+    public OnlineBattle(Trainer EnT)
+        : this(EnT, NetworkManager.Instance)
+    {
+    }
+
+    public OnlineBattle(Trainer EnT, NetworkManager? network)
+        : base(EnT, "Forest", true, true)
+    {
+        this.network = network;
+        if (network is not null)
+        {
+            // The rival's actions go to the duel built last.
+            network.battle = this;
+        }
+
+        EngineLog.Info("OnlineBattle Constructor Called");
+    }
+
+    /// <summary>The duel has ended, one way or the other.</summary>
+    public bool IsFinished => BattleState is BattleStateEnum.Win or BattleStateEnum.Over;
+
+    private IDuelDirector? Duel => Director as IDuelDirector;
+
+    // ---- asking ----
+
+    public override void AskForMove()
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        base.AskForMove();
+        network?.StartTurnCountdown(MoveTime, true);
+    }
+
+    public override void AskForMonIn()
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        base.AskForMonIn();
+        network?.StartTurnCountdown(ReplacementTime, true);
+    }
+
+    // ---- submissions ----
+
+    /// <summary>The local part of the turn: an action goes out through the network; none is an empty part.</summary>
+    public override void SetMove(Move? move)
+    {
+        EngineLog.Info("#SetMove");
+        if (move is null)
+        {
+            myMove = null;
+            isLocalMoveSubmitted = true;
+            return;
+        }
+
+        if (isLocalMoveSubmitted || sending || !IsChoiceAwaited(move))
+        {
+            EngineLog.Error("#SetMove refused: the duel is not asking for this choice (state " + BattleState + ")");
+            return;
+        }
+
+        myMove = move;
+        sending = true;
+        Duel?.ShowTopPanel(true, "Sending move...", null);
+        network?.SendMove(move);
+    }
+
+    public void MoveSent()
+    {
+        if (!sending)
+        {
+            return;
+        }
+
+        EngineLog.Info("Move Sent!");
+        sending = false;
+        isLocalMoveSubmitted = true;
+        PlayTurn();
+    }
+
+    /// <summary>
+    /// The rival's part of the turn; only the first of a turn counts. Behind a held switch one more
+    /// action is kept: a rival whose creature fainted sends its replacement and, once that has played on
+    /// its side, its next action, both before this side has played the replacement.
+    /// </summary>
+    public void SetRivalMove(Move? move)
+    {
+        EngineLog.Info("SetRivalMove 1 " + (move?.Name ?? "none"));
+        if (isRivalMoveSubmitted)
+        {
+            if (move is not null && enMove is MoveSwitch && nextRivalMove is null)
+            {
+                nextRivalMove = move;
+                return;
+            }
+
+            EngineLog.Info("SetRivalMove ignored: the rival's part of this turn is already in");
+            return;
+        }
+
+        isRivalMoveSubmitted = true;
+        enMove = move;
+        PlayTurn();
+    }
+
+    /// <summary>The rival's attack by the move's name; a name the database does not know breaks the rules.</summary>
+    public void SetRivalMoveName(string name)
+    {
+        if (!GameData.gameData.AllMoves.TryGetValue(name, out var move))
+        {
+            network?.RivalBrokeRules("an unknown move");
+            return;
+        }
+
+        SetRivalMove(move);
+    }
+
+    // ---- playing ----
+
+    public override void PlayTurn()
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        if (isRivalMoveSubmitted && isLocalMoveSubmitted)
+        {
+            network?.EndTurnCountdown();
+            if (RivalPartBreaksRules() is { } reason)
+            {
+                network?.RivalBrokeRules(reason);
+                return;
+            }
+
+            TurnList.Clear();
+            bool first = checkPriority();
+            EngineLog.Info("PRIORITY : " + first);
+            bool forced = myMove is null || enMove is null;
+            if (first)
+            {
+                addMoveToTurnList(myMove, forced, MyTrainer, EnTrainer);
+                addMoveToTurnList(enMove, forced, EnTrainer, MyTrainer);
+            }
+            else
+            {
+                addMoveToTurnList(enMove, forced, EnTrainer, MyTrainer);
+                addMoveToTurnList(myMove, forced, MyTrainer, EnTrainer);
+            }
+
+            isLocalMoveSubmitted = isRivalMoveSubmitted = false;
+            myMove = enMove = null;
+            if (nextRivalMove is not null)
+            {
+                isRivalMoveSubmitted = true;
+                enMove = nextRivalMove;
+                nextRivalMove = null;
+            }
+
+            base.PlayTurn();
+        }
+        else if (isLocalMoveSubmitted)
+        {
+            Duel?.ShowTopPanel(true, WaitingText, null);
+        }
+    }
+
+    /// <summary>Whose action goes first: the greater session id, compared by character codes on both devices.</summary>
+    public bool checkPriority() => string.CompareOrdinal(network?.sessionId, network?.rivalId) > 0;
+
+    /// <summary>The fainting rule of a duel, after every action; true stops the rest of the turn.</summary>
+    public override bool ShouldBattleEnd()
+    {
+        if (IsFinished)
+        {
+            return true;
+        }
+
+        if (EnTrainer.BattleMonster!.IsDead)
+        {
+            if (EnTrainer.NextMonster() is not null)
+            {
+                SetMove(null);
+                network?.StartTurnCountdown(ReplacementTime, true);
+                Duel?.ShowTopPanel(true, WaitingText, null);
+
+                // The rival's device may be ahead: its replacement can be here already.
+                if (isRivalMoveSubmitted)
+                {
+                    PlayTurn();
+                }
+
+                return true;
+            }
+
+            SetState(BattleStateEnum.Win);
+            EndNetworkMatch();
+            Over("You Won!");
+            return true;
+        }
+
+        if (!MyTrainer.BattleMonster!.IsDead)
+        {
+            return false;
+        }
+
+        if (MyTrainer.NextMonster() is not null)
+        {
+            SetRivalMove(null);
+            AskForMonIn();
+        }
+        else
+        {
+            EndNetworkMatch();
+            SetState(BattleStateEnum.Over);
+            Over("All of your Vornelix have fainted.");
+        }
+
+        return true;
+    }
+
+    // ---- leaving ----
+
+    /// <summary>The duel ended by its rules: the timer stops, the network is left and the party is the party again.</summary>
+    public void EndNetworkMatch()
+    {
+        if (network is not null)
+        {
+            network.EndTurnCountdown();
+            network.QuitMatch();
+            network.onlineState = OnlineState.IDLE;
+        }
+
+        NetworkManager.LeaveOnlineMode();
+    }
+
+    public void EndBattleByForfeit(BattleStateEnum state, string message)
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        Duel?.ShowAskMovePanel(false);
+        SetState(state);
+        Over(message);
+    }
+
+    private void Over(string msg)
+    {
+        if (Duel is { } duel)
+        {
+            duel.OnlineBattleOver(msg);
+        }
+        else
+        {
+            Director?.BattleOver(msg);
+        }
+    }
+
+    private void addMoveToTurnList(Move? move, bool forcedSwitch, Trainer trainer, Trainer othertrainer)
+    {
+        if (move is null)
+        {
+            return;
+        }
+
+        TurnList.Add(new BattleTurn(trainer.BattleMonster!, move, othertrainer));
+        if (move is MoveSwitch moveSwitch)
+        {
+            if (!forcedSwitch)
+            {
+                AddMovesOT(moveSwitch.TargetSwitch, othertrainer);
+            }
+        }
+        else
+        {
+            AddMovesOT(trainer.BattleMonster!, othertrainer);
+        }
+    }
+
+    /// <summary>
+    /// Why the rival's part cannot be played now, or none: a switch must bring in another creature that
+    /// stands; a move must be one its active creature owns, has unlocked at its level and has power
+    /// points for (a move without a power-point limit never runs out); while the local side replaces a
+    /// fainted creature, the rival has no part; a fainted creature can only be replaced.
+    /// </summary>
+    private string? RivalPartBreaksRules()
+    {
+        var rival = EnTrainer.BattleMonster!;
+        if (enMove is null)
+        {
+            return null;
+        }
+
+        if (MyTrainer.BattleMonster!.IsDead)
+        {
+            return "an action while this side replaces its creature";
+        }
+
+        if (enMove is MoveSwitch s)
+        {
+            return s.TargetSwitch.IsDead || ReferenceEquals(s.TargetSwitch, rival) ? "a switch to a fainted or active creature" : null;
+        }
+
+        if (rival.IsDead)
+        {
+            return "an action by a fainted creature";
+        }
+
+        var moves = rival.MonBase.BattleMoves;
+        int index = enMove is MoveMon m ? moves.IndexOf(m) : -1;
+        if (index < 0)
+        {
+            return "a move its creature does not have";
+        }
+
+        if (rival.MonBase.UnlockLevel[index] > rival.Level)
+        {
+            return "a move its creature has not unlocked";
+        }
+
+        return moves[index].PP > 0 && rival.MovesPP[index] <= 0 ? "a move without power points" : null;
+    }
 }

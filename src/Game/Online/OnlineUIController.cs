@@ -1,28 +1,64 @@
+using System.Globalization;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
 
 /// <summary>
-/// The online screen on the main canvas. Until the duels arrive it opens, keeps its exit callback,
-/// shows the count of other players and leaves behind a fade; sign-in and the lineup come with the duels.
+/// The online screen: connects to the duel service, shows how many others are online, lets the player
+/// pick a lineup of three, starts and cancels the search, tells of failures in message boxes and hands
+/// a found rival on to the duel.
 /// </summary>
-public class OnlineUIController : FullScreenController
+public class OnlineUIController : FullScreenController, IRoomListener
 {
+    public const string ConnectionErrorText = "Unable to connect to the server.\nPlease check your internet connection and try again.";
+
     public static OnlineUIController? instance;
 
     public SceneObject? signingCover;
+    public SceneObject? cancelButton;
+    public Label? coverText;
     public Label? activePlayersText;
+    public OnlineTeamSelectionController? onlineTeamSelection;
     public bool isLookingForOpponent;
 
-    /// <summary>How many players the multiplayer service counts online, this client included; 0 when not connected.</summary>
+    /// <summary>How many players the service counts online, this client included; the client's count unless set.</summary>
     public Func<int>? countOfPlayers;
+
+    private NetworkManager? network;
+
+    public ActionCallback? onExitCb
+    {
+        get => exitCallback;
+        set => exitCallback = value;
+    }
+
+    /// <summary>The networking component this screen works with.</summary>
+    public NetworkManager? Network
+    {
+        get
+        {
+            if (!network.IsLive())
+            {
+                network = NetworkManager.Instance;
+            }
+
+            return network;
+        }
+
+        set => network = value;
+    }
 
     public void Open(ActionCallback onExitCallBack)
     {
         Show(true);
         isLookingForOpponent = false;
-        exitCallback = onExitCallBack;
+        onExitCb = onExitCallBack;
+        onlineTeamSelection?.init();
+        onlineTeamSelection?.Show(false);
+        signIn();
     }
 
     public override void Show(bool show)
@@ -33,7 +69,167 @@ public class OnlineUIController : FullScreenController
         }
 
         base.Show(show);
-        int others = Math.Max((countOfPlayers?.Invoke() ?? 0) - 1, 0);
-        UIText.Set(activePlayersText, "Active players: " + others.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ShowCount();
+    }
+
+    public void signIn()
+    {
+        cancelButton?.SetActive(false);
+        Cover("Connecting to Game Server...");
+        if (Network?.Client is not { } client)
+        {
+            return;
+        }
+
+        client.AddListener(this);
+        if (client.IsConnected)
+        {
+            // Still connected from before: nothing to wait for.
+            Connected();
+        }
+        else
+        {
+            client.Connect(NetworkManager.GameVersion);
+        }
+    }
+
+    /// <summary>Play: fresh duel copies of the lineup and the search; when not connected, connect first and then search.</summary>
+    public void OnPlay()
+    {
+        isLookingForOpponent = true;
+        EngineController.controller?.playFXButton();
+        var net = Network;
+        if (net is null || !net.Client.IsConnected)
+        {
+            signIn();
+            return;
+        }
+
+        var lineup = onlineTeamSelection?.lineupList;
+        if (lineup is null || !lineup.isComplete() || Trainer.MyTrainer is not { } player)
+        {
+            EngineLog.Error("Play refused: the lineup is not complete");
+            signingCover?.SetActive(false);
+            return;
+        }
+
+        player.OnlineLineup = lineup.MyMonList.Select(m => DuelProtocol.OnlineCopy(m!)).ToList();
+        player.OnlineMode = true;
+        net.MatchAbandoned_cb = MatchMakingAbandoned;
+        net.FindMatch(StartOnlineDuel, MatchMakingFailed, MatchMakingEnded, MatchMakingFailed2);
+        Cover("Looking for an opponent...");
+        cancelButton?.SetActive(true);
+    }
+
+    public void OnCancelMatchmaking()
+    {
+        EngineController.controller?.playFXButtonBack();
+        Network?.CancelMatchSearch();
+        signingCover?.SetActive(false);
+    }
+
+    public override void OnCancel()
+    {
+        base.OnCancel();
+        Network?.Client.Disconnect();
+        NetworkManager.LeaveOnlineMode();
+    }
+
+    /// <summary>
+    /// A rival was found: the story controller runs the duel and brings this screen back after it.
+    /// With no story in play, the screen shows the duel on the battle scene itself.
+    /// </summary>
+    public void StartOnlineDuel(Trainer enTrainer)
+    {
+        if (StoryController.controller is { } story && story.IsLive() && story.Scene == Scene)
+        {
+            story.StartOnlineBattle(enTrainer, null);
+            return;
+        }
+
+        Show(false);
+        var duel = new OnlineBattle(enTrainer, Network);
+        BattleController? shown = null;
+        shown = BattleScene.Show(Scene, duel, null, _ =>
+        {
+            Scene.Destroy(shown!.Object);
+            Show(true);
+        });
+    }
+
+    // ---- the service's callbacks ----
+
+    void IRoomListener.OnConnectedToServer() => Connected();
+
+    void IRoomListener.OnConnectFailed(string cause)
+    {
+        EngineLog.Error("Connection to the duel service failed: " + cause);
+        if (isLookingForOpponent)
+        {
+            MatchMakingFailed2();
+        }
+        else
+        {
+            MatchMakingFailed3();
+        }
+    }
+
+    // ---- failure boxes ----
+
+    public void MatchMakingFailed2()
+    {
+        Box("Connection error", ConnectionErrorText, null);
+        Network?.Client.Disconnect();
+    }
+
+    public void MatchMakingFailed3()
+    {
+        Box("Connection error", ConnectionErrorText, OnCancel2);
+        Network?.Client.Disconnect();
+    }
+
+    public void MatchMakingEnded() => Box("", "We couldn't find an opponent.\nPlease try again.", null);
+
+    public void MatchMakingFailed() => Box("", "An unknown error occurred.\nPlease try again.", null);
+
+    /// <summary>The rival's opening message was refused; the duel never began.</summary>
+    public void MatchMakingAbandoned(string msg) => Box("", msg, null);
+
+    private void Connected()
+    {
+        if (isLookingForOpponent)
+        {
+            OnPlay();
+            return;
+        }
+
+        EngineLog.Info("We are signed in!");
+        UIText.Set(onlineTeamSelection?.myNameText, RichText.Escape(Trainer.MyTrainer?.Name ?? ""));
+        SignInStep2();
+    }
+
+    private void SignInStep2()
+    {
+        signingCover?.SetActive(false);
+        onlineTeamSelection?.Show(true);
+        ShowCount();
+    }
+
+    private void ShowCount()
+    {
+        int count = countOfPlayers?.Invoke() ?? (network.IsLive() ? network!.Client.PlayerCount : 0);
+        UIText.Set(activePlayersText, "Active players: " + Math.Max(count - 1, 0).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Cover(string text)
+    {
+        UIText.Set(coverText, text);
+        signingCover?.SetActive(true);
+    }
+
+    private void Box(string title, string text, ActionCallback? onOk)
+    {
+        signingCover?.SetActive(false);
+        MessageboxUIController.MakeNewOk(title, text, onOk, "OK");
     }
 }

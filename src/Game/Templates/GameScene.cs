@@ -101,7 +101,7 @@ public static class GameScene
         ui.TeamManager = ScreenTemplates.BuildTeamManagement(Screen<TeamManagementController>(scene, "TeamManagementPanel", root));
         ui.optionsController = TitleScene.BuildOptions(scene, root);
         ui.onlineController = Screen<OnlineUIController>(scene, "OnlinePanel", root);
-        BuildOnlineScreen(ui.onlineController);
+        OnlineScreen.Build(ui.onlineController);
 
         BattleTemplates.BuildHud(scene, root);
 
@@ -118,20 +118,6 @@ public static class GameScene
         root.AddComponent<RectPlacement>().SizeOffset = CanvasSize;
         Blocker(Widget(scene, "Black", root), Rgba.Black);
         root.AddComponent(new BlackScreen { canvaGroup = root.AddComponent<WidgetGroup>() });
-    }
-
-    private static void BuildOnlineScreen(OnlineUIController online)
-    {
-        var root = online.Object;
-        var count = Widget(root.Scene, "ActivePlayersText", root);
-        count.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 300f);
-        online.activePlayersText = count.AddComponent<Label>();
-        online.activePlayersText.HitTarget = false;
-        var cover = Widget(root.Scene, "SigningCover", root);
-        Blocker(cover, new Rgba(0f, 0f, 0f, 0.8f));
-        Widget(root.Scene, "CoverText", cover).AddComponent<Label>();
-        cover.SetActive(false);
-        online.signingCover = cover;
     }
 
     internal static T Screen<T>(Scene scene, string name, SceneObject parent) where T : SceneComponent, new()

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Network;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
@@ -47,7 +48,11 @@ public class DuelServicesTests
         var log = new List<string>();
         var ok = MessageboxUIController.MakeNewOk("Info", "Waiting", () => log.Add("ok"), "OK");
         var manager = NetworkManager.Instance!;
-        manager.duelForfeit = (state, msg) => log.Add(state + ": " + msg);
+        manager.Client = new LocalRoomService().NewClient(f.Scene);
+        var duel = new OnlineBattle(new Trainer("Rival"), manager);
+        duel.Director = new RecordingDuelDirector(log) { Battle = duel };
+        manager.battle = duel;
+        manager.onlineState = OnlineState.PLAYING;
 
         manager.WantToQuitDuel();
         f.Frames(1);
@@ -61,7 +66,8 @@ public class DuelServicesTests
 
         f.Tap(box.Object.FindChild(answer)!);
         Assert.False(box.IsAlive);
-        Assert.Equal(forfeited ? ["Over: You lost the duel by forfeit!"] : [], log);
+        Assert.Equal(forfeited ? ["panel: False", "Over: You lost the duel by forfeit!"] : [], log);
+        Assert.Equal(forfeited ? OnlineState.IDLE : OnlineState.PLAYING, manager.onlineState);
         Assert.Equal(forfeited, timer.stop);
         Assert.Equal(!forfeited, timer.Object.ActiveSelf);
     }

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -13,9 +14,13 @@ internal sealed class ShellFixture
         Trainer.MyTrainer = withTrainer ? new Trainer("Ash") : null;
         MapController.controller = null;
         HeroController.controller = null;
+        NetworkManager.MakeRoomClient = scene => Rooms.NewClient(scene);
         GameScene.Build(Scene);
         Scene.RunFrame(Scene.Clock.FrameStep);
     }
+
+    /// <summary>The duel room service the game's networking component reaches: in memory, never the network.</summary>
+    public LocalRoomService Rooms { get; } = new();
 
     public EngineController Hub => EngineController.controller!;
 

@@ -231,10 +231,13 @@ public class StoryControllerTests
         var rival = new Trainer("Rival") { MyMonsters = [StoryFixture.Creature(2)], OnlineLineup = [StoryFixture.Creature(2)] };
         f.Player.OnlineLineup = [.. f.Player.MyMonsters];
         bool called = false;
+        var network = NetworkManager.Instance!;
+        network.onlineState = OnlineState.PLAYING;
 
         f.Controller.StartOnlineBattle(rival, () => called = true);
         Assert.IsType<OnlineBattle>(f.Controller.battleToLaunch);
-        f.PlayShownBattle();
+        // At the first ask the rival is deemed gone.
+        f.PlayShownBattle(_ => network.RivalDisconnected());
         f.For(1f);
 
         Assert.False(called);
@@ -242,5 +245,44 @@ public class StoryControllerTests
         Assert.False(f.Map.Object.ActiveSelf);
         Assert.True(f.UI.onlineController!.Object.ActiveSelf);
         Assert.False(f.Controller.battleController.IsLive());
+    }
+
+    [Fact]
+    public void ARivalFoundOnTheOnlineScreenDuelsThroughTheStoryAndTheScreenComesBack()
+    {
+        using var f = StartRoute(() => []);
+        f.Player.MyMonsters.AddRange([StoryFixture.Creature(30), StoryFixture.Creature(30)]);
+        var screen = f.UI.onlineController!;
+        var network = NetworkManager.Instance!;
+        network.probe = DuelDevice.StandInProbe(() => true);
+        f.UI.ShowOnline();
+        f.For(2f);
+        foreach (var row in screen.onlineTeamSelection!.teamList!.MonList.Take(3).ToList())
+        {
+            f.Shell.Tap(row.Object);
+        }
+
+        f.Shell.Tap(screen.onlineTeamSelection.Object.FindChild("PlayButton")!);
+        f.Frames(3);
+        Assert.NotNull(network.Client.Room);
+        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", f.Shell.Rooms.NewClient,
+            [StoryFixture.Creature(30), StoryFixture.Creature(30), StoryFixture.Creature(30)]);
+        rival.Connect();
+        rival.Search();
+        bool sawBattle = false;
+        for (int i = 0; i < 100_000 && !(rival.Over && screen.Object.ActiveSelf && f.Controller.state == StoryState.Map); i++)
+        {
+            sawBattle |= f.Controller.state == StoryState.Battle;
+            DuelDevice.PlayTheBattleScene([]);
+            f.Frames(1);
+            rival.Frame(rival.Scene.Clock.FrameStep);
+        }
+
+        Assert.True(sawBattle);
+        Assert.True(rival.Over);
+        Assert.True(screen.Object.ActiveSelf);
+        Assert.False(f.Map.Object.ActiveSelf);
+        Assert.False(f.Player.OnlineMode);
+        Assert.Equal(OnlineState.IDLE, network.onlineState);
     }
 }

@@ -34,7 +34,7 @@ public abstract class FullScreenController : SceneComponent
         EngineUIController.instance?.FadeIn(OnCancel2);
     }
 
-    private void OnCancel2()
+    public void OnCancel2()
     {
         Show(false);
         OnHidden();

@@ -1,0 +1,268 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using RPGEngine.Platform.Serialization;
+
+namespace RPGEngine;
+
+/// <summary>
+/// The duel messages as they travel: JSON objects of strings, keys in the order written. Everything a
+/// rival sends is read here strictly: a field that does not fit gives a reason instead of a value.
+/// </summary>
+public static class DuelProtocol
+{
+    public const string MessageType = "messageType";
+    public const string PlayerName = "playerName";
+    public const string PlayerTeam = "playerTeam";
+    public const string PlayerCustom = "playerCustom";
+    public const string Id = "id";
+    public const string ActionType = "actionType";
+    public const string ActionData = "actionData";
+
+    /// <summary>A duel brings exactly this many creatures.</summary>
+    public const int LineupSize = 3;
+
+    /// <summary>Longest message read; the room service relays nothing longer either.</summary>
+    public const int MaxMessageLength = 8192;
+
+    /// <summary>Longest looks text read: room for the Base64 of a whole, zero-padded 2 KiB record buffer and more.</summary>
+    public const int MaxLooksLength = 4096;
+
+    /// <summary>Longest team text read: three entries of seven short fields.</summary>
+    public const int MaxTeamLength = 512;
+
+    /// <summary>Individual values the rules can draw lie in [1, 1.6] as their text reads; the invincibility marker (10) is never among them.</summary>
+    public const float MinIndividualValue = 1f;
+
+    public const float MaxIndividualValue = 1.6f;
+
+    // ---- writing ----
+
+    /// <summary>A message from its fields, in order.</summary>
+    public static string Write(params (string Key, string Value)[] fields)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in fields)
+            {
+                json.WriteString(key, value);
+            }
+
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public static string Init(string name, string team, string custom, string id) =>
+        Write((MessageType, nameof(MessageKind.INIT)), (PlayerName, name), (PlayerTeam, team), (PlayerCustom, custom), (Id, id));
+
+    /// <summary>ACTION for a move, or for a switch by the target's position in the sender's team.</summary>
+    public static string Action(Move move, IReadOnlyList<Monster> team) => move is MoveSwitch s
+        ? Write((MessageType, nameof(MessageKind.ACTION)), (ActionType, nameof(OnlineActionType.SWITCH)), (ActionData, Number(IndexIn(team, s.TargetSwitch))))
+        : Write((MessageType, nameof(MessageKind.ACTION)), (ActionType, nameof(OnlineActionType.ATTACK)), (ActionData, move.Name));
+
+    public static string Ping() => Write((MessageType, nameof(MessageKind.PING)));
+
+    /// <summary>An individual value as text: up to seven significant digits, point as separator.</summary>
+    public static string IvText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>"species:level:gender:atk:def:hp:spd" per creature, joined by ";".</summary>
+    public static string TeamText(IEnumerable<Monster> team) => string.Join(";", team.Select(m => string.Join(
+        ":", m.Name, Number(m.Level), m.gender.ToString(), IvText(m.Atk_iv), IvText(m.Def_iv), IvText(m.HP_iv), IvText(m.Spd_iv))));
+
+    /// <summary>
+    /// The copy of a creature that fights a duel: same species, level and gender, its individual values
+    /// passed through their text form, so it computes with the bits the rival reads.
+    /// </summary>
+    public static Monster OnlineCopy(Monster mon)
+    {
+        var copy = new Monster(mon.MonBase, mon.Level, mon.gender, false)
+        {
+            Atk_iv = ReadBack(mon.Atk_iv),
+            Def_iv = ReadBack(mon.Def_iv),
+            HP_iv = ReadBack(mon.HP_iv),
+            Spd_iv = ReadBack(mon.Spd_iv),
+            onlineMon = true,
+        };
+        copy.FullHeal();
+        return copy;
+    }
+
+    /// <summary>Base64 of the looks record's whole buffer, as the save slots store it; empty without looks.</summary>
+    public static string LooksText(CustomPlayer? looks) => looks is null ? "" : RecordWriter.ToBase64(SaveFormat.WriteLooks(looks));
+
+    // ---- reading ----
+
+    /// <summary>A message as a dictionary of strings (every key carried), or the reason it is none.</summary>
+    public static bool TryRead(string? text, out Dictionary<string, string> fields, out string reason)
+    {
+        fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (string.IsNullOrEmpty(text) || text.Length > MaxMessageLength)
+        {
+            reason = "a message of " + (text?.Length ?? 0) + " characters";
+            return false;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 2 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                reason = "not a JSON object";
+                return false;
+            }
+
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    reason = "the value of \"" + p.Name + "\" is no string";
+                    return false;
+                }
+
+                fields[p.Name] = p.Value.GetString()!;
+            }
+        }
+        catch (JsonException e)
+        {
+            reason = "not JSON: " + e.Message;
+            return false;
+        }
+
+        reason = "";
+        return true;
+    }
+
+    /// <summary>The message's kind by member name.</summary>
+    public static MessageKind? KindOf(Dictionary<string, string> fields) =>
+        fields.TryGetValue(MessageType, out var kind) && Enum.GetNames<MessageKind>().Contains(kind, StringComparer.Ordinal)
+            ? Enum.Parse<MessageKind>(kind)
+            : null;
+
+    /// <summary>
+    /// The rival's lineup: exactly three creatures of known species, levels 1 to 30, genders by name and
+    /// finite individual values the rules can produce; each copy is an online creature.
+    /// </summary>
+    public static bool TryReadTeam(string? text, out List<Monster> team, out string reason)
+    {
+        team = [];
+        if (string.IsNullOrEmpty(text) || text.Length > MaxTeamLength)
+        {
+            reason = "a team text of " + (text?.Length ?? 0) + " characters";
+            return false;
+        }
+
+        var entries = text.Split(';');
+        if (entries.Length != LineupSize)
+        {
+            reason = "a team of " + entries.Length + " creatures";
+            return false;
+        }
+
+        foreach (var entry in entries)
+        {
+            var f = entry.Split(':');
+            if (f.Length != 7)
+            {
+                reason = "a team entry of " + f.Length + " fields";
+                return false;
+            }
+
+            if (!GameData.gameData.AllMonsterBase.TryGetValue(f[0], out var species))
+            {
+                reason = "an unknown species";
+                return false;
+            }
+
+            if (!int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > Monster.MaxLevel)
+            {
+                reason = "a level out of range";
+                return false;
+            }
+
+            if (f[2] != nameof(Gender.Male) && f[2] != nameof(Gender.Female))
+            {
+                reason = "an unknown gender";
+                return false;
+            }
+
+            var iv = new float[4];
+            for (int i = 0; i < 4; i++)
+            {
+                if (!TryReadIv(f[3 + i], out iv[i]))
+                {
+                    reason = "an individual value out of range";
+                    return false;
+                }
+            }
+
+            var mon = new Monster(species, level, f[2] == nameof(Gender.Male) ? Gender.Male : Gender.Female, false)
+            {
+                Atk_iv = iv[0],
+                Def_iv = iv[1],
+                HP_iv = iv[2],
+                Spd_iv = iv[3],
+                onlineMon = true,
+            };
+            mon.FullHeal();
+            team.Add(mon);
+        }
+
+        reason = "";
+        return true;
+    }
+
+    public static bool TryReadIv(string text, out float value) =>
+        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value) && value >= MinIndividualValue && value <= MaxIndividualValue;
+
+    /// <summary>The rival's looks, or none when the text is no looks record of known parts.</summary>
+    public static CustomPlayer? ReadLooks(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+
+        if (text.Length > MaxLooksLength)
+        {
+            Platform.Core.EngineLog.Error("Rival's looks refused: " + text.Length + " characters");
+            return null;
+        }
+
+        if (!RecordReader.TryReadBase64(text, SaveFormat.CustomPlayerType, SaveFormat.ReadLooks, out var looks, out var reason))
+        {
+            Platform.Core.EngineLog.Error("Rival's looks refused: " + reason);
+            return null;
+        }
+
+        if (!LooksCatalogue.Knows(looks!))
+        {
+            Platform.Core.EngineLog.Error("Rival's looks refused: a part the looks catalogue does not have");
+            return null;
+        }
+
+        return looks;
+    }
+
+    /// <summary>The switch target's position in the team; a creature outside it is a fault of the caller.</summary>
+    private static int IndexIn(IReadOnlyList<Monster> team, Monster mon)
+    {
+        for (int i = 0; i < team.Count; i++)
+        {
+            if (ReferenceEquals(team[i], mon))
+            {
+                return i;
+            }
+        }
+
+        throw new ArgumentException(mon.Name + " is not in the team.", nameof(mon));
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static float ReadBack(float value) => float.Parse(IvText(value), NumberStyles.Float, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,339 @@
+using System.Collections;
+using System.Globalization;
+using RPGEngine;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Network;
+using RPGEngine.Platform.Scenes;
+
+/// <summary>The duel's messages, sending the local action, the turn timer bridge and the forfeits.</summary>
+public partial class NetworkManager
+{
+    /// <summary>What the player reads when the rival's side breaks off the duel.</summary>
+    public const string RivalForfeitText = "Your opponent left the duel and you won by forfeit.";
+
+    // ---- messages ----
+
+    /// <summary>Sends one message to the room partner.</summary>
+    public void _SendData(string text) => Client.RemoteCall(LocalRoomService.RelayedCall, text);
+
+    /// <summary>
+    /// A message from the rival. INIT counts only while searching and ACTION only while playing; PING
+    /// and extra keys are never read. A message that cannot be read breaks off the duel as the rival's.
+    /// </summary>
+    public void ReceiveData(string json)
+    {
+        if (!DuelProtocol.TryRead(json, out var data, out var reason) || DuelProtocol.KindOf(data) is not { } kind)
+        {
+            RivalBrokeRules(reason.Length > 0 ? reason : "no known \"messageType\"");
+            return;
+        }
+
+        EngineLog.Info("Received Message Dict " + string.Join(", ", data.Select(p => p.Key + ": " + p.Value)));
+        EngineLog.Info("Received Message Dict 1");
+        switch (kind)
+        {
+            case MessageKind.INIT:
+                StartMatch(data);
+                break;
+            case MessageKind.ACTION:
+                TakeAction(data);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>The rival's INIT: the rival is built and checked before the duel begins.</summary>
+    public void StartMatch(Dictionary<string, string> data)
+    {
+        if (onlineState != OnlineState.SEARCHING)
+        {
+            return;
+        }
+
+        if (!data.TryGetValue(DuelProtocol.PlayerName, out var name) || !data.TryGetValue(DuelProtocol.PlayerTeam, out var team)
+            || !data.TryGetValue(DuelProtocol.Id, out var id))
+        {
+            AbandonMatch("a field is missing");
+            return;
+        }
+
+        if (string.Equals(id, sessionId, StringComparison.Ordinal))
+        {
+            AbandonMatch("the rival's session id is this player's own");
+            return;
+        }
+
+        if (!DuelProtocol.TryReadTeam(team, out var lineup, out var why))
+        {
+            AbandonMatch(why);
+            return;
+        }
+
+        onlineState = OnlineState.PLAYING;
+        stopCounter();
+        duelState = DuelState.DEFAULT;
+        rivalName = HeroName.Clean(name);
+        rivalTeam = team;
+        rivalCustom = data.GetValueOrDefault(DuelProtocol.PlayerCustom);
+        rivalId = id;
+        battle = null;
+        OpponentFoundMatch_cb?.Invoke(makeRivalTrainer(lineup));
+    }
+
+    /// <summary>The rival: its name, its three checked creatures as the duel lineup, and its looks when they read.</summary>
+    public Trainer makeRivalTrainer(List<Monster> lineup) => new(rivalName ?? "")
+    {
+        OnlineLineup = lineup,
+        customPlayer = GetRivalCustom(),
+    };
+
+    public CustomPlayer? GetRivalCustom() => DuelProtocol.ReadLooks(rivalCustom);
+
+    /// <summary>Probes, then sends the local action.</summary>
+    public void SendMove(Move action)
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        move = action;
+        StartRoutine((probe ?? CheckInternet)(SendMove2, MoveFailed));
+    }
+
+    public void SendMove2()
+    {
+        if (onlineState != OnlineState.PLAYING || move is null)
+        {
+            return;
+        }
+
+        EngineLog.Info(move is MoveSwitch ? "Move Switch Picked" : "Other Move Picked");
+        _SendData(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters));
+        MoveSent();
+    }
+
+    public void MoveSent()
+    {
+        if (onlineState == OnlineState.PLAYING)
+        {
+            CurrentBattle?.MoveSent();
+        }
+    }
+
+    public void MoveFailed()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        EndTurnCountdown();
+        duelState = DuelState.PLAYER_DISCON;
+        EndMatchPrematurely();
+    }
+
+    // ---- turn timer ----
+
+    public void StartTurnCountdown(float timeLeft, bool isVisible)
+    {
+        if (!Countdown.controller.IsLive())
+        {
+            return;
+        }
+
+        EngineLog.Info("StartTurnCountdown called!");
+        duelState = DuelState.COUNTDOWN;
+        Countdown.controller!.startTimer(timeLeft, OnCountDownEnd);
+    }
+
+    public void EndTurnCountdown() => Countdown.StopAndHideRegistered();
+
+    /// <summary>Time is up: with the local part of the turn in, the rival is gone; without it, the local player is.</summary>
+    public void OnCountDownEnd()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        duelState = DuelState.COUNTDOWN_END;
+        if (CurrentBattle?.isLocalMoveSubmitted == true)
+        {
+            RivalDisconnected();
+        }
+        else
+        {
+            LocalPlayerQuit();
+        }
+    }
+
+    // ---- forfeits ----
+
+    /// <summary>The Run button of a duel: asks before giving up, over any one-button box still open.</summary>
+    public void WantToQuitDuel()
+    {
+        // Killed, not answered: the box's own continuation must not run behind the question.
+        if (MessageboxUIController.instance.IsLive())
+        {
+            MessageboxUIController.instance!.Kill();
+        }
+
+        MessageboxUIController.MakeNewYesNo("", "Are you sure you want to quit?", LocalPlayerQuit, null);
+    }
+
+    public void LocalPlayerQuit()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        EndTurnCountdown();
+        duelState = DuelState.PLAYER_QUIT;
+        EndMatchPrematurely();
+    }
+
+    public void RivalDisconnected()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        duelState = DuelState.RIVAL_DISCON;
+        EndMatchPrematurely();
+    }
+
+    /// <summary>The rival's message broke the rules: logged, and the duel ends as the rival's forfeit (before it began: abandoned).</summary>
+    public void RivalBrokeRules(string reason)
+    {
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            AbandonMatch(reason);
+            return;
+        }
+
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        EngineLog.Error("Rival's message refused: " + reason);
+        EndTurnCountdown();
+        duelState = DuelState.RIVAL_DISCON;
+        EndMatchPrematurely();
+    }
+
+    /// <summary>Ends the duel early by <see cref="duelState"/>: the network is left and the battle ends by forfeit.</summary>
+    public void EndMatchPrematurely()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        onlineState = OnlineState.IDLE;
+        Client.Disconnect();
+        LeaveOnlineMode();
+        var duel = CurrentBattle;
+        switch (duelState)
+        {
+            case DuelState.PLAYER_DISCON:
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, "You were disconnected!\nCheck your WiFi/Network.");
+                break;
+            case DuelState.PLAYER_QUIT:
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, "You lost the duel by forfeit!");
+                break;
+            case DuelState.RIVAL_DISCON:
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, RivalForfeitText);
+                break;
+            default:
+                break;
+        }
+    }
+
+    // ---- probe ----
+
+    /// <summary>The address with "?p=" and two random 7-digit numbers after it, so no cache answers for the service.</summary>
+    public static string URLAntiCacheRandomizer(string url) =>
+        url + "?p=" + EngineRandom.Range(1000000, 8000000).ToString(CultureInfo.InvariantCulture)
+            + EngineRandom.Range(1000000, 8000000).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The connectivity probe: reachable only with a "STATUS-CODE" header of 200 and the body "Done".
+    /// Exactly one of the two callbacks runs, once: a header that is no decimal number, and no answer
+    /// within <see cref="probeTimeout"/>, count as failures too.
+    /// </summary>
+    public IEnumerator CheckInternet(ActionCallback? okcb, ActionCallback? nokcb)
+    {
+        var request = WebRequest.Get(Scene, URLAntiCacheRandomizer(server_url), probeTimeout);
+        yield return request;
+        int status = 0;
+        string? header = request.Header("STATUS-CODE");
+        bool readable = header is null || int.TryParse(header, NumberStyles.Integer, CultureInfo.InvariantCulture, out status);
+        if (readable && request.Error is null && status == 200 && request.Text == "Done")
+        {
+            okcb?.Invoke();
+        }
+        else
+        {
+            nokcb?.Invoke();
+        }
+    }
+
+    /// <summary>An ACTION of the rival, checked for its shape here and for the rules when its turn plays.</summary>
+    private void TakeAction(Dictionary<string, string> data)
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        var duel = CurrentBattle;
+        if (duel is null)
+        {
+            EngineLog.Error("An ACTION arrived with no duel shown");
+            return;
+        }
+
+        string? kind = data.GetValueOrDefault(DuelProtocol.ActionType);
+        if (!data.TryGetValue(DuelProtocol.ActionData, out var value))
+        {
+            RivalBrokeRules("an ACTION without \"actionData\"");
+            return;
+        }
+
+        if (kind == nameof(OnlineActionType.SWITCH))
+        {
+            EngineLog.Info("Switch for: " + value);
+            var team = duel.EnTrainer.TeamMonsters;
+            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int index) || index >= team.Count)
+            {
+                RivalBrokeRules("a switch to a creature outside the team");
+                return;
+            }
+
+            var moveSwitch = new MoveSwitch(team[index]);
+            EngineLog.Info("Move Picked " + moveSwitch.Name);
+            EngineLog.Info("Move Switch " + moveSwitch.TargetSwitch.Name);
+            duel.SetRivalMove(moveSwitch);
+        }
+        else if (kind == nameof(OnlineActionType.ATTACK))
+        {
+            duel.SetRivalMoveName(value);
+        }
+    }
+
+    /// <summary>A bad INIT: there is no battle yet, so the search ends and the screen says the rival gave up.</summary>
+    private void AbandonMatch(string reason)
+    {
+        EngineLog.Error("Rival's INIT refused: " + reason);
+        stopCounter();
+        onlineState = OnlineState.IDLE;
+        Client.Disconnect();
+        LeaveOnlineMode();
+        MatchAbandoned_cb?.Invoke(RivalForfeitText);
+    }
+}

@@ -1,0 +1,121 @@
+using RPGEngine.Platform.Network;
+
+namespace RPGEngine.Tests;
+
+/// <summary>Turns that wait for both players, held and repeated rival actions, and the early ends of a duel.</summary>
+public class OnlineBattleTests : ModelFixture
+{
+    private const int Minute = 61 * 60;
+
+    private Monster[] Team() =>
+        [Starter("Pyrogon", 20), Starter("Aquagon", 20), Starter("Lavagon", 20)];
+
+    private (DuelDevice A, DuelDevice B) Meet(bool idle = false) => TwinDuelTests.Meet(new LocalRoomService(9), Team(), Team(), idle);
+
+    private static string Attack(string move) =>
+        DuelProtocol.Write(("messageType", "ACTION"), ("actionType", "ATTACK"), ("actionData", move));
+
+    [Fact]
+    public void AnActionForTheNextTurnIsHeldWhileTheTurnStillPlays()
+    {
+        var (a, b) = Meet();
+        a.Shown!.stepsPerFrame = 1;
+        b.Shown!.stepsPerFrame = 50;
+        bool heldWhilePlaying = false;
+        DuelDevice.Run(
+            () =>
+            {
+                heldWhilePlaying |= a.Duel!.isRivalMoveSubmitted && a.Duel.BattleState == Battle.BattleStateEnum.PlayingMove;
+                return a.Over && b.Over;
+            },
+            100_000,
+            a,
+            b);
+        Assert.True(heldWhilePlaying);
+        Assert.Equal(a.Shown.Log.SkipLast(1), b.Shown.Log.SkipLast(1));
+    }
+
+    [Fact]
+    public void ARepeatedRivalActionIsIgnored()
+    {
+        var (a, b) = Meet(idle: true);
+        DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b);
+        a.Within(() => a.Network.ReceiveData(Attack("Bite")));
+        a.Within(() => a.Network.ReceiveData(Attack("Fire Ball")));
+        a.Shown!.Steps.Choose(Db.AllMoves["Bite"]);
+        Assert.True(DuelDevice.Run(() => a.Shown.Log.Count == 2 && a.Shown.Steps.WaitingForMove, 100, a));
+
+        Assert.Equal(["T0 Ann: Bite", "T0 Bob: Bite"], a.Shown.Log.Select(l => l[..l.IndexOf(" |", StringComparison.Ordinal)]).Order());
+        Assert.False(a.Duel!.isRivalMoveSubmitted);
+        Assert.False(a.Over);
+    }
+
+    public enum Ending
+    {
+        RivalSilent,
+        LocalQuits,
+        ProbeFails,
+    }
+
+    [Theory]
+    [InlineData(Ending.RivalSilent, "Your opponent left the duel and you won by forfeit.", Battle.BattleStateEnum.Win, "You lost the duel by forfeit!")]
+    [InlineData(Ending.LocalQuits, "You lost the duel by forfeit!", Battle.BattleStateEnum.Over, "Your opponent left the duel and you won by forfeit.")]
+    [InlineData(Ending.ProbeFails, "You were disconnected!\nCheck your WiFi/Network.", Battle.BattleStateEnum.Over, "Your opponent left the duel and you won by forfeit.")]
+    public void EarlyEndsLeaveTheDuelAndLateEventsChangeNothing(Ending how, string aText, Battle.BattleStateEnum aState, string bText)
+    {
+        var (a, b) = Meet(idle: true);
+        DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove && b.Shown!.Steps.WaitingForMove, 20, a, b);
+        var mine = Db.AllMoves["Bite"];
+        switch (how)
+        {
+            case Ending.RivalSilent:
+                // A plays its part; B sits on its ask until both timers run out.
+                a.Shown!.Steps.Choose(mine);
+                break;
+            case Ending.LocalQuits:
+                b.Shown!.Steps.Choose(mine);
+                DuelDevice.Run(() => b.Duel!.isLocalMoveSubmitted, 20, a, b);
+                a.Within(a.Network.LocalPlayerQuit);
+                break;
+            case Ending.ProbeFails:
+                b.Shown!.Steps.Choose(mine);
+                a.ProbeAnswers = false;
+                a.Shown!.Steps.Choose(mine);
+                break;
+        }
+
+        Assert.True(DuelDevice.Run(() => a.Over && b.Over, 2 * Minute, a, b));
+        Assert.Equal((aState, aText), (a.Duel!.BattleState, a.Shown!.OverText));
+        Assert.Equal(bText, b.Shown!.OverText);
+        foreach (var d in new[] { a, b })
+        {
+            Assert.Equal(OnlineState.IDLE, d.Network.onlineState);
+            Assert.False(d.Player.OnlineMode);
+            Assert.False(d.Network.Client.IsConnected);
+            Assert.True(d.Shown!.timer!.stop);
+        }
+
+        // A late message, timer end or probe answer finds the duel over.
+        a.Within(() => a.Network.ReceiveData(Attack("Bite")));
+        a.Within(a.Network.OnCountDownEnd);
+        a.Within(a.Network.MoveSent);
+        a.Within(a.Network.MoveFailed);
+        Assert.Equal(aText, a.Shown.OverText);
+        Assert.Equal(aState, a.Duel.BattleState);
+        Assert.True(DuelDevice.Run(() => a.Events.Count == 2, 5, a));
+        Assert.Equal("handed back: " + aState, a.Events[1]);
+    }
+
+    [Theory]
+    [InlineData("a0000000-0000-4000-8000-000000000000", "B0000000-0000-4000-8000-000000000000", true)]
+    [InlineData("B0000000-0000-4000-8000-000000000000", "a0000000-0000-4000-8000-000000000000", false)]
+    [InlineData("0000000a-0000-4000-8000-000000000000", "00000009-0000-4000-8000-000000000000", true)]
+    public void TheFirstActionGoesToTheGreaterIdByCharacterCodes(string mine, string theirs, bool first)
+    {
+        Trainer.MyTrainer = new Trainer("Ann");
+        var network = new Platform.Scenes.Scene().CreateObject("NetworkManager").AddComponent<NetworkManager>();
+        network.sessionId = mine;
+        network.rivalId = theirs;
+        Assert.Equal(first, new OnlineBattle(new Trainer("Bob"), network).checkPriority());
+    }
+}
