@@ -47,6 +47,18 @@ public class StoryIntegrityTests
         new GameData().Init();
         var story = EngineController.story!;
         var reached = new HashSet<string>(StringComparer.Ordinal) { story.StartingMap! };
+
+        // A region whose way in lies in a region not built yet is entered at its first map.
+        var unbuilt = WorldList.NotYetBuilt(story);
+        var regions = WorldList.Maps.GroupBy(m => m.Region).ToList();
+        for (int n = 1; n < regions.Count; n++)
+        {
+            if (regions[n - 1].Any(m => unbuilt.Contains(m.Map)) && !unbuilt.Contains(regions[n].First().Map))
+            {
+                reached.Add(regions[n].First().Map);
+            }
+        }
+
         var pending = new Queue<string>(reached);
         while (pending.TryDequeue(out var name))
         {
@@ -80,6 +92,6 @@ public class StoryIntegrityTests
         }
 
         string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("E1C98BB76272B89D", digest);
+        Assert.Equal("E158863E4DFEB1C4", digest);
     }
 }

@@ -121,6 +121,12 @@ internal sealed class StoryFixture : IDisposable
                 {
                     onAsk(battle);
                 }
+                else if (battle.Director!.CanChoose(true) && BattleSceneFixture.Shown(battle.HUD.MovesBar!.Object)
+                    && battle.BarRows.FirstOrDefault(r => r.GetComponent<MonsterRowController>()?.Mon is { IsDead: false } mon && mon != battle.Player.BattleMonster) is { } next)
+                {
+                    // The creature in battle fell: the next one that stands goes in.
+                    battle.Tap(next);
+                }
             }
 
             return false;
