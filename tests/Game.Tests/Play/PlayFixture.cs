@@ -90,6 +90,9 @@ internal sealed class PlayFixture : IDisposable
     public void Dispose()
     {
         Scene.Quit();
+
+        // A dialogue left open would otherwise look live to the next test's scene.
+        NPCUIController.npcUIController = null;
         KeyValueStore.Default = _previous;
         Trainer.MyTrainer = null;
         MyAppStart.Instance = null;
