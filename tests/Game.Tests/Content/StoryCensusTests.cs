@@ -62,6 +62,7 @@ public class StoryCensusTests : IDisposable
             ["ConditionInt"] = 9, ["ConditionBool"] = 10, ["ConditionItem"] = 2, ["ConditionAnd"] = 2,
             ["NPCOption"] = 17, ["Encounter"] = 6, ["Encounter lists"] = 2, ["ItemEncounter"] = 5, ["ItemEncounter lists"] = 1,
             ["CustomPlayer"] = 2,
+        }),
         (["Village1_rock", "Shop_Village1Rock", "Center_Village1Rock", "HouseRockQuest", "HouseMapQuest", "HouseBlackFishQuest", "Cave1_rock",
             "Route1_rock", "HiddenCave", "Cave2_rock"], new()
         {

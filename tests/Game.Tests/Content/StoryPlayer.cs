@@ -102,15 +102,9 @@ internal sealed class StoryPlayer(ShellFixture shell)
         Assert.Equal(expected, Map.state);
     }
 
-    public bool RunUntil(Func<bool> done, float seconds)
-    {
-        for (float t = 0f; t < seconds && !done(); t += Scene.Clock.FrameStep)
-        {
-            Scene.RunFrame(Scene.Clock.FrameStep);
-        }
+    public bool RunUntil(Func<bool> done, float seconds) => Scene.RunUntil(done, seconds);
 
-        return done();
-    }
+    private static bool InBattle => StoryController.controller is { state: StoryState.Battle };
 
     /// <summary>Waits for the next dialogue and reads it to its end (or to its answers); returns its lines.</summary>
     public List<string> Read(string? answer = null)
@@ -173,6 +167,11 @@ internal sealed class StoryPlayer(ShellFixture shell)
                 items.OnOkButton();
             }
 
+            if (InBattle)
+            {
+                StoryFixture.PlayShownBattle(shell, null, 300f);
+            }
+
             Scene.RunFrame(Scene.Clock.FrameStep);
         }
 
@@ -187,10 +186,14 @@ internal sealed class StoryPlayer(ShellFixture shell)
             "nothing bit on " + MapName);
         FishingUIController.controller!.OnPull();
         shell.Frames(1);
-        RunUntil(() => shell.Live<ItemObtainedUIController>().Any() || Map.state == MapState.Gameplay, 30f);
+        RunUntil(() => shell.Live<ItemObtainedUIController>().Any() || InBattle || Map.state == MapState.Gameplay, 30f);
         if (shell.Live<ItemObtainedUIController>().Any())
         {
             CloseItems();
+        }
+        else if (InBattle)
+        {
+            StoryFixture.PlayShownBattle(shell);
         }
 
         Assert.True(RunUntil(() => Map.state == MapState.Gameplay && !FishingUIController.controller.IsLive(), 30f), "the catch never ended on " + MapName);

@@ -22,7 +22,6 @@ public sealed class WaterPlayThroughTests : IDisposable
         KeyValueStore.Default = KeyValueStore.InMemory();
         EngineRandom.Seed(21);
         Move.setSeed(21);
-        HeadlessBattleScene.ChoosePlayerAction = null;
         _shell = new ShellFixture();
         _play = new StoryPlayer(_shell);
         LeaveTheGrassRegion(Trainer.MyTrainer!);
