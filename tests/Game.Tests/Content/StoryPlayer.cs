@@ -169,7 +169,7 @@ internal sealed class StoryPlayer(ShellFixture shell)
 
             if (InBattle)
             {
-                StoryFixture.PlayShownBattle(shell, null, 300f);
+                StoryFixture.PlayShownBattle(shell, StoryController.controller!, null, 300f);
             }
 
             Scene.RunFrame(Scene.Clock.FrameStep);
@@ -193,7 +193,7 @@ internal sealed class StoryPlayer(ShellFixture shell)
         }
         else if (InBattle)
         {
-            StoryFixture.PlayShownBattle(shell);
+            StoryFixture.PlayShownBattle(shell, StoryController.controller!);
         }
 
         Assert.True(RunUntil(() => Map.state == MapState.Gameplay && !FishingUIController.controller.IsLive(), 30f), "the catch never ended on " + MapName);
