@@ -135,7 +135,7 @@ internal sealed class StoryPlayer(ShellFixture shell)
     private static IEnumerable<SceneObject> AnswerButtons(NPCUIController panel) =>
         panel.GridPanel is null ? [] : panel.GridPanel.Children.Where(c => c.ActiveInHierarchy && c.GetComponent<PushButton>() is not null);
 
-    private static string Text(SceneObject button) => button.GetComponentInChildren<Label>(true)?.Text ?? "";
+    private static string Text(SceneObject button) => button.GetComponentInChildren<Label>(true)?.PlainText ?? "";
 
     /// <summary>Closes the next item panel; returns the items it showed.</summary>
     public void CloseItems()
