@@ -255,4 +255,35 @@ public class WaterQuestTests
 
         Assert.Equal(answers, Talk(f, "Captain", "Bye")[0].Answers);
     }
+
+    [Fact]
+    public void ALostCrewDuelKeepsTheStageAtTwoAndTheNextTripRechallengesAndReplaysAllThreeDuels()
+    {
+        using var f = Open("WaterGym", p =>
+        {
+            p.setInt("WaterArenaQuest", 1);
+            p.lastNurseryMap = "Center_VolgaCity";
+            p.MyMonsters.Clear();
+            p.AddMonster(StoryFixture.Creature(3, "Pyrogon"));
+        });
+        var play = new StoryPlayer(f.Shell);
+        var heard = new List<string>();
+
+        play.FollowScript(() => f.Map.map?.MapName == "Center_VolgaCity" && f.Map.state == MapState.Gameplay, 300f, heard);
+        Assert.Contains("Before you can challenge me, you have to beat my crew members.", heard);
+        Assert.DoesNotContain("Captain, I've failed you.", heard);
+        Assert.Equal((2, 0), (f.Player.getInt("WaterArenaQuest"), f.Player.getItemCounts("Water Badge")));
+
+        f.Player.MyMonsters.Clear();
+        f.Player.AddMonster(StoryFixture.Creature(30, "Elektronite"));
+        f.Player.AddMonster(StoryFixture.Creature(30, "Leafynite"));
+        heard.Clear();
+        f.Map.LoadMap("WaterGym", "HeroPos");
+        play.FollowScript(() => f.Map.map?.MapName == "City_water" && f.Map.state == MapState.Gameplay, 600f, heard);
+
+        Assert.Equal("You never give up, do you?", heard[0]);
+        Assert.DoesNotContain("Before you can challenge me, you have to beat my crew members.", heard);
+        Assert.Equal(2, heard.Count(l => l == "Captain, I've failed you."));
+        Assert.Equal((-1, 1), (f.Player.getInt("WaterArenaQuest"), f.Player.getItemCounts("Water Badge")));
+    }
 }
