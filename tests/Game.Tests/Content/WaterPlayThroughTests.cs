@@ -162,11 +162,11 @@ public sealed class WaterPlayThroughTests : IDisposable
         _play.Press();
         Assert.True(_play.RunUntil(() => StoryPlayer.Dialogue is { waitingForAnswer: true }, 10f));
         Assert.Equal(["Bye", "Maji Bay", "Scoria Ville"], StoryPlayer.Answers(StoryPlayer.Dialogue!));
-        using var log = EngineLog.Capture();
         _play.Read("Scoria Ville");
         Assert.Equal(["Welcome aboard matey!"], _play.Read());
-        _play.RunUntil(() => log.Lines.Any(l => l.Text.StartsWith("Map Village1_rock", StringComparison.Ordinal)), 5f);
-        Assert.Contains(log.Lines, l => l.Text.StartsWith("Map Village1_rock not found", StringComparison.Ordinal));
+        Assert.True(_play.RunUntil(() => _play.Map.map?.MapName == "Village1_rock", 10f));
+        var quay = _play.Place("QuayPos");
+        Assert.True(_play.RunUntil(() => Vector2.Distance(new(_play.Hero.Object.Position.X, _play.Hero.Object.Position.Z), new(quay.X, quay.Z)) < 0.5f, 5f));
     }
 
     /// <summary>From the arrival point on the porch, along the porch to the exit and through it with the action button.</summary>
