@@ -14,6 +14,7 @@ public static class MapRoads
             ("ExitBlocker", ["Exit1"]),
             ("PathBlocker", ["Exit2", "Exit3", "FightZone0", "FightZone1"]),
         ],
+        ["Village1"] = [("PathBlocker", ["Exit2"])],
         ["Village1_water"] =
         [
             ("BlockedRoad_Cutscene", ["Exit1"]),
