@@ -35,6 +35,7 @@ internal sealed class StoryRun : IDisposable
 
         // Then the journey in, as the exit of the map before it makes it.
         Map.LoadMap(mapName, entryName);
+        Shell.For(2f);
         Settle();
     }
 
@@ -67,6 +68,13 @@ internal sealed class StoryRun : IDisposable
         WalkTo(name);
         Assert.True(Map.SelectedTrigger?.trigger?.Name == name, "the action button does not show for " + name + " on " + MapName);
         Map.OnActionButton();
+        Settle(answers);
+    }
+
+    /// <summary>Starts the trigger as its button would, without the walk, then plays what follows.</summary>
+    public void Talk(string name, params string[] answers)
+    {
+        Map.FireTrigger(Map.GetTrigger(name)!);
         Settle(answers);
     }
 
@@ -194,6 +202,9 @@ internal sealed class StoryRun : IDisposable
         Assert.Fail("the hero never reached " + name + " on " + MapName + " (at " + HeroAt + ")");
         return false;
     }
+
+    /// <summary>Whether the trigger object of that name is shown on the map now.</summary>
+    public bool Shown(string name) => Target(name)?.GetComponent<MapTriggerController>() is not null;
 
     /// <summary>The trigger object of that name, or else the place of that name.</summary>
     private static SceneObject? Target(string name)
