@@ -160,4 +160,22 @@ public class GrassQuestTests
         run.Use("Captain", "Yes.");
         Assert.Equal("Town1", run.MapName);
     }
+
+    [Theory]
+    [InlineData("CaveIsland", "Exit1", "Cutscene", 0)]
+    [InlineData("ArenaGrass", "Exit1", "Maia", 1)]
+    public void ALostRescueOrChampionDuelLeavesTheArenaQuestWhereItWasAndWakesTheHeroInOakCity(string mapName, string entry, string trigger, int stage)
+    {
+        using var run = new StoryRun(mapName, entry, p =>
+        {
+            p.MyMonsters.Add(new Monster(GameData.gameData.AllMonsterBase["Lizargon"], 2, Gender.Male, true));
+            p.setInt("GrassArenaQuest", stage);
+            p.lastNurseryMap = "Center2";
+        });
+
+        // Started where the hero stands: on the way a trainer's duel would be lost first.
+        run.Talk(trigger);
+
+        Assert.Equal(("Center2", stage, 0), (run.MapName, run.Player.getInt("GrassArenaQuest"), run.Player.getItemCounts("Grass Badge")));
+    }
 }
