@@ -178,4 +178,20 @@ public class GrassQuestTests
 
         Assert.Equal(("Center2", stage, 0), (run.MapName, run.Player.getInt("GrassArenaQuest"), run.Player.getItemCounts("Grass Badge")));
     }
+
+    [Fact]
+    public void TheArenaGuardStandsInTheArenasRoadTillMaiaIsRescued()
+    {
+        using (var before = Open("Town1", "Exit1"))
+        {
+            before.Use("ArenaBlocker");
+            Assert.EndsWith("There is a quay west of here.", before.Said[^1], StringComparison.Ordinal);
+            Assert.Equal(5, before.Said.Count);
+        }
+
+        using var after = Open("Town1", "Exit1", p => p.setInt("GrassArenaQuest", 1));
+        Assert.False(after.Shown("ArenaBlocker"));
+        after.Use("Arena_entrance");
+        Assert.Equal("ArenaGrass", after.MapName);
+    }
 }

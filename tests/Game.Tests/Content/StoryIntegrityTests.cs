@@ -92,6 +92,6 @@ public class StoryIntegrityTests
         }
 
         string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("B2D742F38E4C3EAE", digest);
+        Assert.Equal("755411739ACE5480", digest);
     }
 }

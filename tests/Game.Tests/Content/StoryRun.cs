@@ -278,9 +278,27 @@ internal sealed class StoryRun : IDisposable
         float LaneX(float x) => columns < 2 ? square.X * 0.5f : Math.Clamp(MathF.Round(x / Lane), 1, columns - 1) * Lane;
         float topRow = MathF.Max(0f, MathF.Floor((square.Y - Lane - MapLayout.StreetLine) / Lane));
         float row = (Math.Clamp(MathF.Round((to.Z - MapLayout.StreetLine) / Lane), 0, topRow) * Lane) + MapLayout.StreetLine;
+        bool Outside(float x) => x > square.X || x < 0f;
+        if (Outside(from.X))
+        {
+            // Back from a road's end to the east or west: onto the street line and in along the corridor.
+            yield return new Vector3(from.X, 0f, MapLayout.StreetLine);
+            from = new Vector3(LaneX(from.X), 0f, MapLayout.StreetLine);
+            yield return from;
+        }
+
         float fromLane = LaneX(from.X);
-        float toLane = LaneX(to.X);
         yield return new Vector3(fromLane, 0f, from.Z);
+        if (Outside(to.X))
+        {
+            // Out along the road's corridor on the street line.
+            yield return new Vector3(fromLane, 0f, MapLayout.StreetLine);
+            yield return new Vector3(to.X, 0f, MapLayout.StreetLine);
+            yield return to;
+            yield break;
+        }
+
+        float toLane = LaneX(to.X);
         yield return new Vector3(fromLane, 0f, row);
         yield return new Vector3(toLane, 0f, row);
         yield return new Vector3(toLane, 0f, to.Z);
