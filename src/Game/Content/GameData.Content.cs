@@ -10,6 +10,9 @@ public partial class GameData
     {
         var story = new Story("storyOne", this) { StartingMap = "MapZero" };
         BuildOpening(story);
+        BuildGrassVillage(story);
+        BuildGrassTown(story);
+        BuildGrassIsland(story);
         BuildMajiBay(story);
         BuildPearlTown(story);
         BuildVolgaCity(story);

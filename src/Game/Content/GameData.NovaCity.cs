@@ -3,13 +3,6 @@ namespace RPGEngine;
 /// <summary>Nova City and Flint Town, with their shops, nurseries and houses.</summary>
 public partial class GameData
 {
-    /// <summary>The challenge lines every list-form duel trainer draws from; one object, shared by all of them.</summary>
-    private static readonly string[] ChallengeLines =
-    [
-        "Let's see who's best!", "Are you a good trainer?", "Showtime!", "Ready for a duel?", "Time for a duel!", "Prepare yourself!", "!",
-        "No time for chit-chat!",
-    ];
-
     private void BuildNovaCity(Story story)
     {
         story.AddMap(City_rock());

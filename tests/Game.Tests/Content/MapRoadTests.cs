@@ -49,6 +49,6 @@ public class MapRoadTests
             }
         }
 
-        Assert.Equal(3, roads);
+        Assert.Equal(5, roads);
     }
 }

@@ -23,9 +23,11 @@ internal sealed class RegionPlayer : IDisposable
     public RegionPlayer(string mapName, string at, Action<Trainer> setUp)
     {
         KeyValueStore.Default = KeyValueStore.InMemory();
+        Shell = new ShellFixture();
+
+        // Seeded once the world is built, so the draws of trainers' lines elsewhere in it change nothing here.
         EngineRandom.Seed(3);
         Move.setSeed(3);
-        Shell = new ShellFixture();
         var player = Trainer.MyTrainer!;
         player.InitNew();
         player.op_Follow = false;

@@ -24,6 +24,36 @@ public class StoryCensusTests : IDisposable
             ["NPCOption"] = 4, ["Encounter"] = 9, ["Encounter lists"] = 4, ["ItemEncounter"] = 6, ["ItemEncounter lists"] = 1,
             ["CustomPlayer"] = 1,
         }),
+        (["Village1", "HouseTwinsQuest2", "Center1", "Shop1", "HouseLostBoyQuest"], new()
+        {
+            ["ActivateTrigger"] = 2, ["CameraFocus"] = 8, ["ConditionInt"] = 14, ["ConditionItem"] = 3, ["DeactivateTrigger"] = 18,
+            ["Encounter"] = 8, ["Encounter lists"] = 3, ["FBEvent"] = 1, ["Fishing"] = 1, ["GiveItem"] = 9, ["GiveMoney"] = 3,
+            ["HeroMoveOrLook"] = 6, ["ItemEncounter"] = 12, ["ItemEncounter lists"] = 2, ["List"] = 17, ["ManageTeam"] = 1,
+            ["Mining"] = 1, ["NPCDuelTrigger"] = 9, ["NPCMessage"] = 47, ["NPCMoveOrLook"] = 15, ["NPCOption"] = 8,
+            ["NPCTrigger"] = 14, ["NPCTrigger:OnActionButton"] = 11, ["NPCTrigger:OnDemand"] = 2, ["NPCTrigger:OnTouch"] = 1,
+            ["OpenStore"] = 2, ["PartyHealed"] = 1, ["RemoveItem"] = 3, ["SetInt"] = 8, ["StartDuelFight"] = 9, ["StartFight"] = 2,
+            ["Teleport"] = 10, ["Trigger"] = 21, ["Trigger:OnActionButton"] = 16, ["Trigger:OnActionButton:used up"] = 7,
+            ["Trigger:OnTouch"] = 5, ["TriggerFightZone"] = 2, ["TriggerMining"] = 1, ["maps:centre"] = 1, ["maps:house"] = 2,
+            ["maps:map"] = 1, ["maps:shop"] = 1,
+        }),
+        (["Town1", "HouseFlowerQuest", "House_Goldnugget", "Center2", "Shop2"], new()
+        {
+            ["CameraFocus"] = 1, ["ConditionBool"] = 6, ["ConditionInt"] = 11, ["ConditionItem"] = 4, ["GiveItem"] = 6,
+            ["GiveMoney"] = 2, ["HeroMoveOrLook"] = 1, ["List"] = 30, ["ManageTeam"] = 1, ["NPCMessage"] = 40, ["NPCMoveOrLook"] = 1,
+            ["NPCOption"] = 16, ["NPCTrigger"] = 15, ["NPCTrigger:OnActionButton"] = 15, ["OpenStore"] = 2, ["PartyHealed"] = 1,
+            ["RemoveItem"] = 2, ["SetBool"] = 3, ["SetInt"] = 4, ["StartDuelFight"] = 1, ["Teleport"] = 17, ["Trigger"] = 21,
+            ["Trigger:OnActionButton"] = 19, ["Trigger:OnActionButton:used up"] = 2, ["Trigger:OnTouch"] = 2, ["maps:centre"] = 1,
+            ["maps:house"] = 2, ["maps:map"] = 1, ["maps:shop"] = 1,
+        }),
+        (["Island1", "CaveIsland", "ArenaGrass", "Cave1", "Cave1_mid", "Cave1_end"], new()
+        {
+            ["CameraFocus"] = 1, ["ConditionInt"] = 3, ["CustomPlayer"] = 2, ["DeactivateTrigger"] = 32, ["Encounter"] = 7,
+            ["Encounter lists"] = 3, ["FBEvent"] = 2, ["GiveItem"] = 8, ["HeroMoveOrLook"] = 2, ["List"] = 7,
+            ["NPCDuelTrigger"] = 16, ["NPCMessage"] = 37, ["NPCMoveOrLook"] = 26, ["NPCOption"] = 4, ["NPCTrigger"] = 6,
+            ["NPCTrigger:OnActionButton"] = 6, ["SetInt"] = 3, ["StartDuelFight"] = 18, ["StartFight"] = 4, ["Teleport"] = 11,
+            ["Trigger"] = 18, ["Trigger:OnActionButton"] = 17, ["Trigger:OnActionButton:used up"] = 7, ["Trigger:OnTouch"] = 1,
+            ["TriggerFightZone"] = 4, ["maps:map"] = 6,
+        }),
         (["Village1_water", "House_Seaweed", "House_empty_majibay", "Shop_MajiBay", "Center_MajiBay", "House_Fisherman"], new()
         {
             ["maps:map"] = 1, ["maps:house"] = 3, ["maps:shop"] = 1, ["maps:centre"] = 1,

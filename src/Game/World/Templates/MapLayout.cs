@@ -179,7 +179,7 @@ public sealed class MapLayout
     {
         foreach (var action in MapTemplateBuilder.AllActions(blocker))
         {
-            if (action is MapActionHeroMoveOrLook { type: ActionType.Move, targetPosName: "" } push && (push.x != 0f || push.z != 0f))
+            if (action is MapActionHeroMoveOrLook { type: ActionType.Move or ActionType.Walk, targetPosName: "" } push && (push.x != 0f || push.z != 0f))
             {
                 return MathF.Abs(push.x) >= MathF.Abs(push.z)
                     ? new Vector3(MathF.Sign(push.x), 0f, 0f)

@@ -14,6 +14,8 @@ public static class MapRoads
             ("ExitBlocker", ["Exit1"]),
             ("PathBlocker", ["Exit2", "Exit3", "FightZone0", "FightZone1"]),
         ],
+        ["Village1"] = [("PathBlocker", ["Exit2"])],
+        ["Town1"] = [("ArenaBlocker", ["Arena_entrance"])],
         ["Village1_water"] =
         [
             ("BlockedRoad_Cutscene", ["Exit1"]),
