@@ -24,6 +24,24 @@ public class StoryCensusTests : IDisposable
             ["NPCOption"] = 4, ["Encounter"] = 9, ["Encounter lists"] = 4, ["ItemEncounter"] = 6, ["ItemEncounter lists"] = 1,
             ["CustomPlayer"] = 1,
         }),
+        (["Village1_lightning", "Shop_Village1Lightning", "Center_Village1Lightning", "HouseUmbrellaQuest", "HouseRandomMan", "Route1_lightning",
+          "City_lightning", "Shop_CityLightning", "Center_CityLightning", "HouseNecklaceQuest", "HouseRandomOldWoman", "HouseArrogantSon",
+          "HouseEngineer", "ArenaLightning", "Route2_lightning", "Village2_lightning", "Shop_Village2Lightning", "Center_Village2Lightning",
+          "HouseFuseQuest", "HouseRandomManVillage2", "Route3_lightning", "Generator_lightning", "GenCorridor1", "RoomDoor3", "RoomDoor4",
+          "EmptyGenRoom", "RoomDoubleDoor", "WCRoom1", "WCRoom2", "GenCorridor2", "RoomMissingEngineer", "GenCorridor3", "GenFinalRoom"], new()
+        {
+            ["maps:map"] = 12, ["maps:house"] = 15, ["maps:centre"] = 3, ["maps:shop"] = 3,
+            ["Trigger"] = 86, ["Trigger:OnTouch"] = 14, ["Trigger:OnTouch:used up"] = 2, ["Trigger:OnActionButton"] = 65,
+            ["Trigger:OnActionButton:used up"] = 12, ["Trigger:OnDemand"] = 7,
+            ["NPCTrigger"] = 35, ["NPCTrigger:OnActionButton"] = 35, ["NPCDuelTrigger"] = 27, ["TriggerFightZone"] = 3, ["TriggerMining"] = 6,
+            ["NPCMessage"] = 118, ["Teleport"] = 67, ["List"] = 47, ["GiveItem"] = 16, ["NPCMoveOrLook"] = 39, ["SetInt"] = 9,
+            ["CameraFocus"] = 8, ["StartFight"] = 3, ["StartDuelFight"] = 31, ["GiveMoney"] = 5, ["HeroMoveOrLook"] = 2, ["SetBool"] = 6,
+            ["RemoveItem"] = 4, ["DeactivateTrigger"] = 54, ["FBEvent"] = 1, ["ActivateTrigger"] = 2, ["Fishing"] = 1, ["Mining"] = 6,
+            ["OpenStore"] = 6, ["PartyHealed"] = 3, ["ManageTeam"] = 3,
+            ["ConditionInt"] = 27, ["ConditionBool"] = 38, ["ConditionItem"] = 6, ["ConditionAnd"] = 13,
+            ["NPCOption"] = 35, ["Encounter"] = 12, ["Encounter lists"] = 4, ["ItemEncounter"] = 42, ["ItemEncounter lists"] = 7,
+            ["CustomPlayer"] = 4,
+        }),
     ];
 
     private readonly GameData _data = new();
@@ -77,7 +95,9 @@ public class StoryCensusTests : IDisposable
         "Center" => WorldList.Centre,
         "Shop" => WorldList.Shop,
         "Casino" => WorldList.Casino,
-        _ when map.ArenaName == "Arena" && map.ListTriggers is [{ Name: "Exit1" }, ..] && map.ListTriggers[0].Actions is [MapActionTeleport] => WorldList.House,
+        // A map of its own template with an arena and an exit first (the arenas, the plant's corridors) is no house.
+        _ when map.ArenaName == "Arena" && map.ListMapObjects[0] != map.MapName && map.ListTriggers is [{ Name: "Exit1" }, ..]
+            && map.ListTriggers[0].Actions is [MapActionTeleport] => WorldList.House,
         _ => WorldList.Plain,
     };
 
