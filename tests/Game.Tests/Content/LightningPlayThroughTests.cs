@@ -21,7 +21,7 @@ public sealed class LightningPlayThroughTests : IDisposable
         KeyValueStore.Default = KeyValueStore.InMemory();
         EngineRandom.Seed(7);
         Move.setSeed(7);
-        HeadlessBattleScene.ChoosePlayerAction = d => d.Choose(StrongestMove(d.Battle.MyTrainer.BattleMonster!));
+        HeadlessBattleScene.ChoosePlayerAction = PlayerOnFoot.AttackHardest;
         _shell = new ShellFixture();
         _on = new PlayerOnFoot(_shell);
         var data = GameData.gameData;
@@ -64,10 +64,6 @@ public sealed class LightningPlayThroughTests : IDisposable
         EngineRandom.Source = _previousRandom;
         HeadlessBattleScene.ChoosePlayerAction = null;
     }
-
-    /// <summary>A player who knows the game attacks with the hardest-hitting move left.</summary>
-    private static MoveMon StrongestMove(Monster mon) =>
-        mon.MonBase.BattleMoves.Where(m => m is MoveAttack && mon.CanUse(m)).MaxBy(m => m.Power) ?? HeadlessBattleDirector.FirstUsableMove(mon);
 
     private Trainer Player => Trainer.MyTrainer!;
 

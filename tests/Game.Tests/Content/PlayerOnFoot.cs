@@ -143,6 +143,13 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
         shell.For(0.5f);
     }
 
+    /// <summary>A player who knows the game attacks with the hardest-hitting move left.</summary>
+    public static void AttackHardest(HeadlessBattleDirector d)
+    {
+        var mon = d.Battle.MyTrainer.BattleMonster!;
+        d.Choose(mon.MonBase.BattleMoves.Where(m => m is MoveAttack && mon.CanUse(m)).MaxBy(m => m.Power) ?? HeadlessBattleDirector.FirstUsableMove(mon));
+    }
+
     /// <summary>Waits for the battle the script starts and plays it to its end, back on the map.</summary>
     public Trainer PlayBattle()
     {
