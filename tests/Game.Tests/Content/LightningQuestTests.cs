@@ -156,17 +156,7 @@ public class LightningQuestTests
             Assert.False(Shown(road, "ArrogantSon"));
         }
 
-        using (var house = Open("HouseArrogantSon", p => p.setInt("ArrogantSonQuest", 2)))
-        {
-            Assert.True(Shown(house, "Boy"));
-            Talk(house, "Man");
-            Assert.Equal(3, Read(house).Count);
-            CloseItems(house);
-            Assert.Null(house.Dialogue);
-            Talk(house, "Man");
-            Assert.Equal(["Thanks again for your help."], Read(house));
-            Assert.Equal((3, 1), (house.Player.getInt("ArrogantSonQuest"), house.Player.getItemCounts("Ruby")));
-        }
+        RewardedAtHome("HouseArrogantSon", "ArrogantSonQuest", "Boy", 3, "Ruby", "Thanks again for your help.");
     }
 
     [Fact]
@@ -206,17 +196,21 @@ public class LightningQuestTests
             Assert.False(Shown(room, "Gangster") || Shown(room, "Woman") || Shown(room, "EngineerCutScene"));
         }
 
-        using (var house = Open("HouseEngineer", p => p.setInt("MissingEngineerQuest", 2)))
-        {
-            Assert.True(Shown(house, "Woman"));
-            Talk(house, "Man");
-            Assert.Equal(2, Read(house).Count);
-            CloseItems(house);
-            Assert.Null(house.Dialogue);
-            Talk(house, "Man");
-            Assert.Equal(["We can never thank you enough for what you did."], Read(house));
-            Assert.Equal((3, 1), (house.Player.getInt("MissingEngineerQuest"), house.Player.getItemCounts("Gold Ore")));
-        }
+        RewardedAtHome("HouseEngineer", "MissingEngineerQuest", "Woman", 2, "Gold Ore", "We can never thank you enough for what you did.");
+    }
+
+    /// <summary>At stage 2 the one back home is there and the quest giver pays in one talk; the thanks come only on the next.</summary>
+    private static void RewardedAtHome(string map, string stage, string backHome, int lines, string reward, string thanks)
+    {
+        using var house = Open(map, p => p.setInt(stage, 2));
+        Assert.True(Shown(house, backHome));
+        Talk(house, "Man");
+        Assert.Equal(lines, Read(house).Count);
+        CloseItems(house);
+        Assert.Null(house.Dialogue);
+        Talk(house, "Man");
+        Assert.Equal([thanks], Read(house));
+        Assert.Equal((3, 1), (house.Player.getInt(stage), house.Player.getItemCounts(reward)));
     }
 
     [Theory]
