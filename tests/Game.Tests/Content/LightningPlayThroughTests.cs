@@ -21,7 +21,6 @@ public sealed class LightningPlayThroughTests : IDisposable
         KeyValueStore.Default = KeyValueStore.InMemory();
         EngineRandom.Seed(7);
         Move.setSeed(7);
-        HeadlessBattleScene.ChoosePlayerAction = PlayerOnFoot.AttackHardest;
         _shell = new ShellFixture();
         _on = new PlayerOnFoot(_shell);
         var data = GameData.gameData;
@@ -62,7 +61,6 @@ public sealed class LightningPlayThroughTests : IDisposable
     {
         KeyValueStore.Default = _previousStore;
         EngineRandom.Source = _previousRandom;
-        HeadlessBattleScene.ChoosePlayerAction = null;
     }
 
     private Trainer Player => Trainer.MyTrainer!;

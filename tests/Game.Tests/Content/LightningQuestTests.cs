@@ -11,7 +11,6 @@ public class LightningQuestTests
         var strong = new Monster(GameData.gameData.AllMonsterBase["Petrasaur"], 30, Gender.Male, false);
         strong.MakeStrong();
         p.MyMonsters = [strong];
-        HeadlessBattleScene.ChoosePlayerAction = PlayerOnFoot.AttackHardest;
         setUp?.Invoke(p);
     });
 
@@ -149,7 +148,8 @@ public class LightningQuestTests
             Assert.True(Shown(road, "ArrogantSon"));
             Talk(road, "ArrogantSon");
             Assert.Equal(2, Read(road).Count);
-            road.Scene.RunUntil(() => road.Controller.state == StoryState.Map && road.Dialogue is not null, 120f);
+            road.Scene.RunUntil(() => road.Controller.state == StoryState.Battle, 20f);
+            road.PlayShownBattle(PlayerOnFoot.AttackHardest);
             Assert.Equal(["I cannot believe it..."], Read(road));
             road.Scene.RunUntil(() => road.Map.state == MapState.Gameplay, 5f);
             Assert.Equal(2, road.Player.getInt("ArrogantSonQuest"));
@@ -188,7 +188,7 @@ public class LightningQuestTests
             Assert.Equal(3, Read(room).Count);
             room.Scene.RunUntil(() => room.Controller.state == StoryState.Battle, 20f);
             Assert.Equal("Gangster", room.Controller.battleToLaunch!.EnTrainer.Name);
-            room.Scene.RunUntil(() => room.Controller.state == StoryState.Map && room.Dialogue is not null, 120f);
+            room.PlayShownBattle(PlayerOnFoot.AttackHardest);
             Assert.Equal(["You will pay for this!"], Read(room));
             Assert.Equal("He must be really worried.", Read(room)[^1]);
             room.Scene.RunUntil(() => room.Player.getInt("MissingEngineerQuest") == 2 && room.Map.state == MapState.Gameplay, 10f);

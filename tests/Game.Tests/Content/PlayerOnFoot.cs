@@ -144,21 +144,21 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
     }
 
     /// <summary>A player who knows the game attacks with the hardest-hitting move left.</summary>
-    public static void AttackHardest(HeadlessBattleDirector d)
+    public static void AttackHardest(BattleSceneFixture battle)
     {
-        var mon = d.Battle.MyTrainer.BattleMonster!;
-        d.Choose(mon.MonBase.BattleMoves.Where(m => m is MoveAttack && mon.CanUse(m)).MaxBy(m => m.Power) ?? HeadlessBattleDirector.FirstUsableMove(mon));
+        var mon = battle.Player.BattleMonster!;
+        var move = mon.MonBase.BattleMoves.Where(m => m is MoveAttack && mon.CanUse(m)).MaxBy(m => m.Power) ?? HeadlessBattleDirector.FirstUsableMove(mon);
+        battle.TapMove(move.Name);
     }
 
-    /// <summary>Waits for the battle the script starts and plays it to its end, back on the map.</summary>
+    /// <summary>Waits for the battle the script starts and plays it on the battle screen by taps, back on the map.</summary>
     public Trainer PlayBattle()
     {
         var story = StoryController.controller!;
         RunUntil(() => story.state == StoryState.Battle, 20f);
         Assert.Equal(StoryState.Battle, story.state);
         var rival = story.battleToLaunch!.EnTrainer;
-        RunUntil(() => story.state == StoryState.Map, 300f);
-        Assert.Equal(StoryState.Map, story.state);
+        StoryFixture.PlayShownBattle(shell, story, AttackHardest, 300f);
         return rival;
     }
 }

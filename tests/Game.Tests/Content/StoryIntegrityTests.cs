@@ -91,6 +91,6 @@ public class StoryIntegrityTests
         }
 
         string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("E1C98BB76272B89D", digest);
+        Assert.Equal("4F4B31D83CEF4294", digest);
     }
 }

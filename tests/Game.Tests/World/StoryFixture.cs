@@ -88,7 +88,7 @@ internal sealed class StoryFixture : IDisposable
     /// <summary>
     /// Plays the battle the story controller shows, by taps on the simulated clock, until the map is
     /// back: every message tapped on, the results closed, and whenever a move is asked, <paramref name="onAsk"/>
-    /// (by default the first usable move).
+    /// (by default the first usable move); a fainted creature is replaced by the next one standing.
     /// </summary>
     public void PlayShownBattle(Action<BattleSceneFixture>? onAsk = null, float max = 120f) => PlayShownBattle(Shell, Controller, onAsk, max);
 
@@ -120,6 +120,10 @@ internal sealed class StoryFixture : IDisposable
                 else if (battle.MoveAsked)
                 {
                     onAsk(battle);
+                }
+                else if (battle.ReplacementAsked)
+                {
+                    battle.TapRow(battle.Player.MyMonsters.First(m => m.HP > 0 && m != battle.Player.BattleMonster));
                 }
             }
 
