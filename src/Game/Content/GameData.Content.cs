@@ -10,6 +10,9 @@ public partial class GameData
     {
         var story = new Story("storyOne", this) { StartingMap = "MapZero" };
         BuildOpening(story);
+        BuildScoriaVille(story);
+        BuildGangHideout(story);
+        BuildNovaCity(story);
         BuildLightningCity(story);
         BuildLightningArena(story);
         BuildPowerPlant(story);

@@ -83,9 +83,6 @@ internal sealed class BattleSceneFixture
     /// <summary>The battle asks for the player's move and the bar lists the moves.</summary>
     public bool MoveAsked => Director!.CanChoose(false) && Shown(HUD.MovesBar!.Object) && BarRows.Count == 5;
 
-    /// <summary>The battle waits for a creature to replace a fainted one, its rows on the bar.</summary>
-    public bool ReplacementAsked => Director!.CanChoose(true) && !Director.CanChoose(false) && Shown(HUD.MovesBar!.Object);
-
     public void TapFirstUsableMove() => TapMove(HeadlessBattleDirector.FirstUsableMove(Player.BattleMonster!).Name);
 
     /// <summary>Taps the move row of that name.</summary>

@@ -176,7 +176,7 @@ internal sealed class StoryAudit
                 break;
             case MapActionNPCMessage message:
                 Actor(map, trigger, message.NPCTriggerName, "speaker");
-                if (!message.heroAction && message.lookAtName is { Length: > 0 } lookAt && lookAt != MapActionNPCMessage.HeroName)
+                if (!message.heroAction && message.lookAtName.Length > 0 && message.lookAtName != MapActionNPCMessage.HeroName)
                 {
                     Place(map, trigger, message.lookAtName, "look-at target");
                 }

@@ -24,6 +24,48 @@ public class StoryCensusTests : IDisposable
             ["NPCOption"] = 4, ["Encounter"] = 9, ["Encounter lists"] = 4, ["ItemEncounter"] = 6, ["ItemEncounter lists"] = 1,
             ["CustomPlayer"] = 1,
         }),
+        (["Village1_rock", "Shop_Village1Rock", "Center_Village1Rock", "HouseRockQuest", "HouseMapQuest", "HouseBlackFishQuest", "Cave1_rock",
+            "Route1_rock", "HiddenCave", "Cave2_rock"], new()
+        {
+            ["maps:map"] = 5, ["maps:house"] = 3, ["maps:shop"] = 1, ["maps:centre"] = 1,
+            ["Trigger"] = 39, ["Trigger:OnTouch"] = 3, ["Trigger:OnTouch:used up"] = 1, ["Trigger:OnActionButton"] = 36,
+            ["Trigger:OnActionButton:used up"] = 12,
+            ["NPCTrigger"] = 17, ["NPCTrigger:OnActionButton"] = 17,
+            ["NPCDuelTrigger"] = 15, ["TriggerFightZone"] = 4, ["TriggerMining"] = 23,
+            ["NPCMessage"] = 48, ["Teleport"] = 25, ["List"] = 21, ["GiveItem"] = 13, ["NPCMoveOrLook"] = 16, ["CameraFocus"] = 2,
+            ["StartFight"] = 4, ["StartDuelFight"] = 16, ["RemoveItem"] = 2, ["SetBool"] = 4, ["GiveMoney"] = 1, ["DeactivateTrigger"] = 30,
+            ["FBEvent"] = 1, ["Fishing"] = 4, ["Mining"] = 23, ["OpenStore"] = 2, ["PartyHealed"] = 1, ["ManageTeam"] = 1,
+            ["ConditionInt"] = 28, ["ConditionBool"] = 10, ["ConditionItem"] = 3, ["ConditionAnd"] = 3,
+            ["NPCOption"] = 16, ["Encounter"] = 17, ["Encounter lists"] = 6, ["ItemEncounter"] = 161, ["ItemEncounter lists"] = 27,
+            ["CustomPlayer"] = 1,
+        }),
+        (["Cave3_rock", "Cave3.2_rock", "ArenaRock", "Casino"], new()
+        {
+            ["maps:map"] = 3, ["maps:casino"] = 1,
+            ["Trigger"] = 27, ["Trigger:OnTouch"] = 8, ["Trigger:OnActionButton"] = 17, ["Trigger:OnActionButton:used up"] = 11,
+            ["Trigger:OnDemand"] = 2,
+            ["NPCTrigger"] = 5, ["NPCTrigger:OnActionButton"] = 5,
+            ["NPCDuelTrigger"] = 10, ["TriggerFightZone"] = 2, ["TriggerMining"] = 8,
+            ["NPCMessage"] = 35, ["Teleport"] = 6, ["List"] = 5, ["GiveItem"] = 12, ["NPCMoveOrLook"] = 22, ["CameraFocus"] = 5, ["SetInt"] = 4,
+            ["StartFight"] = 2, ["StartDuelFight"] = 15, ["RemoveItem"] = 2, ["DeactivateTrigger"] = 26, ["ActivateTrigger"] = 3,
+            ["FBEvent"] = 1, ["Mining"] = 8,
+            ["ConditionInt"] = 14, ["ConditionBool"] = 1, ["ConditionItem"] = 2,
+            ["NPCOption"] = 2, ["Encounter"] = 6, ["Encounter lists"] = 2, ["ItemEncounter"] = 48, ["ItemEncounter lists"] = 8,
+            ["CustomPlayer"] = 5,
+        }),
+        (["City_rock", "Shop_CityRock", "Center_CityRock", "HouseMinerQuest", "HouseHiddenChestQuest", "HouseCasinoQuest", "Village2_rock",
+            "Shop_Village2Rock", "Center_Village2Rock", "HouseWaterQuest", "HouseMushroomQuest"], new()
+        {
+            ["maps:map"] = 2, ["maps:house"] = 5, ["maps:shop"] = 2, ["maps:centre"] = 2,
+            ["Trigger"] = 24, ["Trigger:OnActionButton"] = 24, ["Trigger:OnActionButton:used up"] = 1,
+            ["NPCTrigger"] = 24, ["NPCTrigger:OnActionButton"] = 24,
+            ["NPCDuelTrigger"] = 5, ["TriggerFightZone"] = 2, ["TriggerMining"] = 7,
+            ["NPCMessage"] = 58, ["Teleport"] = 29, ["List"] = 41, ["GiveItem"] = 5, ["NPCMoveOrLook"] = 5, ["SetInt"] = 3,
+            ["StartFight"] = 2, ["StartDuelFight"] = 5, ["RemoveItem"] = 4, ["SetBool"] = 6, ["GiveMoney"] = 4, ["DeactivateTrigger"] = 10,
+            ["Mining"] = 7, ["OpenStore"] = 4, ["PartyHealed"] = 2, ["ManageTeam"] = 2,
+            ["ConditionInt"] = 20, ["ConditionBool"] = 17, ["ConditionItem"] = 7, ["ConditionAnd"] = 5,
+            ["NPCOption"] = 31, ["Encounter"] = 8, ["Encounter lists"] = 2, ["ItemEncounter"] = 42, ["ItemEncounter lists"] = 7,
+        }),
         (["Village1_lightning", "Shop_Village1Lightning", "Center_Village1Lightning", "HouseUmbrellaQuest", "HouseRandomMan", "Route1_lightning",
           "City_lightning", "Shop_CityLightning", "Center_CityLightning", "HouseNecklaceQuest", "HouseRandomOldWoman", "HouseArrogantSon",
           "HouseEngineer", "ArenaLightning", "Route2_lightning", "Village2_lightning", "Shop_Village2Lightning", "Center_Village2Lightning",
@@ -95,9 +137,7 @@ public class StoryCensusTests : IDisposable
         "Center" => WorldList.Centre,
         "Shop" => WorldList.Shop,
         "Casino" => WorldList.Casino,
-        // A map of its own template with an arena and an exit first (the arenas, the plant's corridors) is no house.
-        _ when map.ArenaName == "Arena" && map.ListMapObjects[0] != map.MapName && map.ListTriggers is [{ Name: "Exit1" }, ..]
-            && map.ListTriggers[0].Actions is [MapActionTeleport] => WorldList.House,
+        _ when map.ArenaName == "Arena" && map.ListMapObjects[0] != map.MapName && map.ListTriggers is [{ Name: "Exit1" }, ..] && map.ListTriggers[0].Actions is [MapActionTeleport] => WorldList.House,
         _ => WorldList.Plain,
     };
 

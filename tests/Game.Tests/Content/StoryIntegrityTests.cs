@@ -48,13 +48,14 @@ public class StoryIntegrityTests
         var story = EngineController.story!;
         var reached = new HashSet<string>(StringComparer.Ordinal) { story.StartingMap! };
 
-        // A region is entered from the one before it; while that one is not built, its first map stands in for the journey.
-        var regions = WorldList.Maps.GroupBy(m => m.Region).Select(r => r.Select(m => m.Map).ToList()).ToList();
+        // A region whose way in lies in a region not built yet is entered at its first map.
+        var unbuilt = WorldList.NotYetBuilt(story);
+        var regions = WorldList.Maps.GroupBy(m => m.Region).ToList();
         for (int n = 1; n < regions.Count; n++)
         {
-            if (regions[n - 1].Exists(name => story.GetMap(name) is null) && story.GetMap(regions[n][0]) is not null)
+            if (regions[n - 1].Any(m => unbuilt.Contains(m.Map)) && !unbuilt.Contains(regions[n].First().Map))
             {
-                reached.Add(regions[n][0]);
+                reached.Add(regions[n].First().Map);
             }
         }
 
@@ -91,6 +92,6 @@ public class StoryIntegrityTests
         }
 
         string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("4F4B31D83CEF4294", digest);
+        Assert.Equal("A378BBABBF9A3A90", digest);
     }
 }

@@ -88,7 +88,7 @@ internal sealed class StoryFixture : IDisposable
     /// <summary>
     /// Plays the battle the story controller shows, by taps on the simulated clock, until the map is
     /// back: every message tapped on, the results closed, and whenever a move is asked, <paramref name="onAsk"/>
-    /// (by default the first usable move); a fainted creature is replaced by the next one standing.
+    /// (by default the first usable move).
     /// </summary>
     public void PlayShownBattle(Action<BattleSceneFixture>? onAsk = null, float max = 120f) => PlayShownBattle(Shell, Controller, onAsk, max);
 
@@ -121,9 +121,11 @@ internal sealed class StoryFixture : IDisposable
                 {
                     onAsk(battle);
                 }
-                else if (battle.ReplacementAsked)
+                else if (battle.Director!.CanChoose(true) && BattleSceneFixture.Shown(battle.HUD.MovesBar!.Object)
+                    && battle.BarRows.FirstOrDefault(r => r.GetComponent<MonsterRowController>()?.Mon is { IsDead: false } mon && mon != battle.Player.BattleMonster) is { } next)
                 {
-                    battle.TapRow(battle.Player.MyMonsters.First(m => m.HP > 0 && m != battle.Player.BattleMonster));
+                    // The creature in battle fell: the next one that stands goes in.
+                    battle.Tap(next);
                 }
             }
 

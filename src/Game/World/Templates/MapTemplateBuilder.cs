@@ -281,7 +281,7 @@ public static class MapTemplateBuilder
         var shake = rock.AddComponent<ClipPlayer>();
         shake.AddClip(RockShakeClip, 0.3f);
         shake.DefaultClip = RockShakeClip;
-        return new MapTriggerMiningController { rockObject = rock, shakeAnim = shake };
+        return new MapTriggerMiningController { rockObject = rock, shakeAnim = shake, respawn = MapRocks.Regrows(obj.Name) };
     }
 
     private static MapTriggerFishingSpotController FishingSpot(SceneObject obj)

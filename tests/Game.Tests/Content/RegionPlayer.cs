@@ -1,0 +1,274 @@
+using System.Numerics;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Input;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.Storage;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// Plays the real story on its generated maps as a player would, on the game's clock: walks the hero with
+/// the joystick along the gaps between the grid's objects, presses the action button, reads every line
+/// (noting it), answers questions from a queue, closes item panels and plays every battle on the battle
+/// scene. Whatever the hero meets on the way (a trainer's challenge, a wild creature) is played too.
+/// </summary>
+internal sealed class RegionPlayer : IDisposable
+{
+    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
+    private readonly IRandomSource _previousRandom = EngineRandom.Source;
+    private readonly Queue<string> _answers = new();
+
+    /// <summary>Starts the story with the player made by <paramref name="setUp"/> on <paramref name="mapName"/> at its place <paramref name="at"/>.</summary>
+    public RegionPlayer(string mapName, string at, Action<Trainer> setUp)
+    {
+        KeyValueStore.Default = KeyValueStore.InMemory();
+        EngineRandom.Seed(3);
+        Move.setSeed(3);
+        Shell = new ShellFixture();
+        var player = Trainer.MyTrainer!;
+        player.InitNew();
+        player.op_Follow = false;
+        setUp(player);
+        player.mapName = mapName;
+        var story = EngineController.story!;
+        var map = story.GetMap(mapName)!;
+        var layout = new MapLayout(map, MapTemplateBuilder.EntryNames(story)[mapName]);
+        var spot = layout.Cells.First(c => c.Name == at).Position;
+        player.setPosition(spot.X, 0f, spot.Z);
+        Shell.Hub.InstantiateStory();
+        Shell.For(1.6f);
+        Settle();
+    }
+
+    public ShellFixture Shell { get; }
+
+    public Trainer Player => Trainer.MyTrainer!;
+
+    public MapController Map => MapController.controller!;
+
+    public string MapName => Map.map!.MapName;
+
+    /// <summary>Every line read so far, in order.</summary>
+    public List<string> Heard { get; } = [];
+
+    /// <summary>Every opponent fought so far: its name and its team as "species level".</summary>
+    public List<(string Name, string[] Team)> Fought { get; } = [];
+
+    /// <summary>The answers offered by each question so far.</summary>
+    public List<string[]> Offered { get; } = [];
+
+    private Scene Scene => Shell.Scene;
+
+    private HeroController Hero => Map.heroController!;
+
+    private NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
+
+    /// <summary>Queues answers to the next questions, in order.</summary>
+    public RegionPlayer Answer(params string[] answers)
+    {
+        foreach (string answer in answers)
+        {
+            _answers.Enqueue(answer);
+        }
+
+        return this;
+    }
+
+    /// <summary>Walks to the named object and waits there until it is selected (or, for an area, until its script runs).</summary>
+    public void GoTo(string name, bool touch = false)
+    {
+        var target = Place(name);
+        bool Done() => touch ? Map.state == MapState.Trigger : Map.SelectedTrigger.IsLive() && Map.SelectedTrigger!.name == name;
+        var here = Hero.Object.Position;
+        float street = MapLayout.StreetLine;
+        if (here.Z > street + 0.5f)
+        {
+            Walk(new Vector3(Gap(here.X), 0f, here.Z), null);
+            Walk(new Vector3(Gap(here.X), 0f, street), null);
+        }
+        else
+        {
+            Walk(new Vector3(here.X, 0f, street), null);
+        }
+
+        if (target.Z < street)
+        {
+            Walk(new Vector3(target.X, 0f, street), null);
+        }
+        else
+        {
+            Walk(new Vector3(Gap(target.X), 0f, street), null);
+            Walk(new Vector3(Gap(target.X), 0f, target.Z), null);
+        }
+
+        Walk(target, Done);
+    }
+
+    /// <summary>Walks to the named object and presses the action button; with a map name, waits for the arrival there.</summary>
+    public void Use(string name, string? arriveAt = null)
+    {
+        GoTo(name);
+        Press(arriveAt);
+    }
+
+    public void Press(string? arriveAt = null)
+    {
+        Assert.True(Shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
+        Shell.UI.OnActionButton();
+        Shell.Frames(1);
+        Settle();
+        if (arriveAt is not null)
+        {
+            Assert.Equal(arriveAt, MapName);
+        }
+    }
+
+    /// <summary>Walks to the rock, opens the mining panel and picks until the panel closes by itself.</summary>
+    public void Mine(string rock)
+    {
+        GoTo(rock);
+        Shell.UI.OnActionButton();
+        Assert.True(Scene.RunUntil(() => Shell.Live<MiningUIController>().Any(), 5f), "no mining panel");
+        for (int n = 0; n < 10 && Shell.Live<MiningUIController>().FirstOrDefault() is { } panel; n++)
+        {
+            Scene.RunUntil(() => panel.buttons!.ActiveSelf || !panel.IsAlive, 5f);
+            if (!panel.IsAlive)
+            {
+                break;
+            }
+
+            panel.OnMine();
+            Shell.For(1.2f);
+        }
+
+        Settle();
+    }
+
+    /// <summary>Lets the running script play out, as the player taps through it, until the hero is free again.</summary>
+    public void Settle(float max = 600f)
+    {
+        int calm = 0;
+        for (float t = 0f; t < max; t += Scene.Clock.FrameStep)
+        {
+            if (StoryController.controller!.state == StoryState.Battle)
+            {
+                var rival = StoryController.controller.battleToLaunch!.EnTrainer;
+                Fought.Add((rival.Name, [.. rival.MyMonsters.Select(m => m.Name + " " + m.Level)]));
+                StoryFixture.PlayShownBattle(Shell, StoryController.controller, null, 180f);
+                calm = 0;
+                continue;
+            }
+
+            if (Dialogue is { } panel)
+            {
+                Read(panel);
+                calm = 0;
+                continue;
+            }
+
+            if (Shell.Live<ItemObtainedUIController>().FirstOrDefault() is { } items)
+            {
+                Shell.For(0.5f);
+                items.OnOkButton();
+                Shell.For(0.5f);
+                calm = 0;
+                continue;
+            }
+
+            Scene.RunFrame(Scene.Clock.FrameStep);
+            calm = Map.state == MapState.Gameplay && !BlackScreen.controller!.Object.ActiveSelf ? calm + 1 : 0;
+            if (calm > 30)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("the script never let the hero go on " + MapName);
+    }
+
+    private void Read(NPCUIController panel)
+    {
+        var lines = panel.NPCTextLines.ToList();
+        Heard.AddRange(lines);
+        for (int n = 0; n < 40 && panel.IsLive() && !panel.waitingForAnswer && Dialogue == panel && panel.NPCTextLines.SequenceEqual(lines); n++)
+        {
+            Shell.For(0.4f);
+            panel.OnNPCButton();
+            Shell.Frames(1);
+        }
+
+        if (panel.IsLive() && panel.waitingForAnswer)
+        {
+            var buttons = panel.GridPanel!.Children.ToList();
+            string[] texts = [.. buttons.Select(b => b.GetComponentInChildren<Label>(true)!.Text)];
+            Offered.Add(texts);
+            Assert.True(_answers.Count > 0, "an unexpected question on " + MapName + ": " + string.Join(" / ", texts));
+            string answer = _answers.Dequeue();
+            Shell.Tap(buttons.First(b => b.GetComponentInChildren<Label>(true)!.Text == answer));
+            Shell.Frames(1);
+        }
+
+        Shell.For(0.3f);
+    }
+
+    /// <summary>The gap between grid columns nearest to <paramref name="x"/>, away from the walls.</summary>
+    private float Gap(float x)
+    {
+        float width = MathF.Round(Map.MapObjects!.SelfAndDescendants().Where(o => o.GetComponent<MapTriggerController>() is not null).Max(o => o.Position.X) + 1.5f);
+        float gap = MapLayout.Spacing * MathF.Floor(x / MapLayout.Spacing);
+        return Math.Clamp(gap, MapLayout.Spacing, MathF.Max(MapLayout.Spacing, width - MapLayout.Spacing));
+    }
+
+    /// <summary>Where the named object of the loaded map stands (its object with a trigger, else its place).</summary>
+    public Vector3 Place(string name)
+    {
+        var objects = Map.MapObjects!.SelfAndDescendants().Where(o => o.Name == name).ToList();
+        Assert.True(objects.Count > 0, "no " + name + " on " + MapName);
+        var obj = objects.FirstOrDefault(o => o.GetComponent<MapTriggerController>() is not null) ?? objects.First();
+        return obj.Position with { Y = 0f };
+    }
+
+    /// <summary>Pushes the joystick toward the point until the hero is there or <paramref name="done"/> holds; meetings on the way are played.</summary>
+    private void Walk(Vector3 target, Func<bool>? done)
+    {
+        var input = Scene.Input();
+        for (int n = 0; n < 4000; n++)
+        {
+            var d = target - Hero.Object.Position;
+            d.Y = 0f;
+            if ((done is not null && done()) || (done is null && d.Length() < 0.15f))
+            {
+                break;
+            }
+
+            if (Map.state != MapState.Gameplay)
+            {
+                input.SetAxis(TouchStick.HorizontalAxis, 0f);
+                input.SetAxis(TouchStick.VerticalAxis, 0f);
+                Settle();
+                continue;
+            }
+
+            var camera = Hero.camera!.Object;
+            var forward = Vector3.Normalize(camera.Forward with { Y = 0f });
+            var wanted = Vector3.Normalize(d);
+            input.SetAxis(TouchStick.HorizontalAxis, Vector3.Dot(wanted, camera.Right));
+            input.SetAxis(TouchStick.VerticalAxis, Vector3.Dot(wanted, forward));
+            Scene.RunFrame(Scene.Clock.FrameStep);
+        }
+
+        input.SetAxis(TouchStick.HorizontalAxis, 0f);
+        input.SetAxis(TouchStick.VerticalAxis, 0f);
+        Shell.Frames(2);
+        var left = target - Hero.Object.Position;
+        Assert.True(done?.Invoke() ?? new Vector2(left.X, left.Z).Length() < 0.5f,
+            "the hero is stuck at " + Hero.Object.Position + " on the way to " + target + " on " + MapName);
+    }
+
+    public void Dispose()
+    {
+        KeyValueStore.Default = _previousStore;
+        EngineRandom.Source = _previousRandom;
+    }
+}
