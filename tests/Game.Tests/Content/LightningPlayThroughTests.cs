@@ -6,7 +6,8 @@ namespace RPGEngine.Tests;
 
 /// <summary>
 /// The Lightning region played on the real story and its generated maps, from the train out of Flint Town
-/// to the closing notice at Bolt City's elevator, walking with the joystick on the game's clock.
+/// to the closing notice at Bolt City's elevator, walking with the joystick on the game's clock and
+/// fighting the duels on the battle screen.
 /// </summary>
 [Collection("Statics")]
 public sealed class LightningPlayThroughTests : IDisposable
@@ -24,16 +25,6 @@ public sealed class LightningPlayThroughTests : IDisposable
         _shell = new ShellFixture();
         _on = new PlayerOnFoot(_shell);
         var data = GameData.gameData;
-        var story = EngineController.story!;
-
-        // Until the rock stations are built, one stands in with its conductor, as the Rock region leaves it.
-        if (story.GetMap("Village2_rock") is null)
-        {
-            var station = new Map("Village2_rock", "Desert", (string?)null);
-            station.ListTriggers.Add(data.makeConductor(3));
-            story.AddMap(station);
-        }
-
         var player = Trainer.MyTrainer!;
         player.InitNew();
         player.mapName = "Village2_rock";
@@ -79,8 +70,8 @@ public sealed class LightningPlayThroughTests : IDisposable
         _on.RunUntil(() => _on.Map.map is not null && _on.Map.state == MapState.Gameplay, 5f);
         Assert.Equal("Village2_rock", _on.MapName);
 
-        // The conductor of the rock station offers Fulmina Ville once Harley is beaten.
-        _on.Map.FireTrigger(_on.Map.GetTrigger("Conductor")!);
+        // Flint Town's conductor offers Fulmina Ville once Harley is beaten.
+        Talk("Conductor");
         _on.Answer("Fulmina Ville");
         Assert.Equal(["Welcome aboard."], _on.ReadAll());
         _on.Arrive("Village1_lightning");
