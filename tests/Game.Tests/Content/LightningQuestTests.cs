@@ -239,6 +239,35 @@ public class LightningQuestTests
         Assert.Equal((0, 0), (f.Player.getItemCounts("Lightning Badge"), f.Player.getItemCounts("Travel Permit")));
     }
 
+    /// <summary>A lost duel ends the script there: nothing of what follows it is given or set, so the next try starts over.</summary>
+    [Theory]
+    [InlineData("ArenaLightning", "Buzz", 1, 2)]
+    [InlineData("GenFinalRoom", "GenFinalCutscene", 9, 1)]
+    public void LosingTheChampionOrTheFinalesFirstDuelChangesNothing(string map, string trigger, int talks, int stage)
+    {
+        using var f = new StoryFixture(() => EngineController.story!, map, p =>
+        {
+            p.MyMonsters = [new Monster(GameData.gameData.AllMonsterBase["Petragon"], 1, Gender.Male, false)];
+            p.lastNurseryMap = "Center_Village2Lightning";
+            p.setInt("LightningArenaQuest", stage);
+        });
+
+        Talk(f, trigger);
+        for (int n = 0; n < talks; n++)
+        {
+            Read(f);
+        }
+
+        f.Scene.RunUntil(() => f.Controller.state == StoryState.Battle, 20f);
+        f.PlayShownBattle();
+        f.Scene.RunUntil(() => f.Map.map?.MapName == "Center_Village2Lightning", 10f);
+
+        Assert.Equal("Center_Village2Lightning", f.Map.map!.MapName);
+        Assert.Equal(stage, f.Player.getInt("LightningArenaQuest"));
+        Assert.False(f.Player.isBoolOn("GenFinalQuestDone") || f.Player.isBoolOn(trigger + Trigger.UsedUpSuffix));
+        Assert.Equal((0, 0), (f.Player.getItemCounts("Lightning Badge"), f.Player.getItemCounts("Travel Permit")));
+    }
+
     [Fact]
     public void TheElevatorRunsFromStageTwoAndTakesOnlyAPermitHolder()
     {
