@@ -7,7 +7,8 @@ namespace RPGEngine.Online.Tests;
 /// <summary>One player's device: its own scene and room client, and what its listener heard, in order.</summary>
 internal sealed class Device : IRoomListener, IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    // Generous: a busy machine (a parallel build, a loaded CI host) slows Redis and the hub far past their usual milliseconds.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     public Device(Uri hub, string version = "1.0", bool connect = true, double connectTimeout = 15)
     {

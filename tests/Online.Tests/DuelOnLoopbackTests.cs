@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RPGEngine.Platform.Network;
 using RPGEngine.Tests;
 
@@ -30,32 +29,10 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         await _service.DisposeAsync();
     }
 
-    private Monster[] Team(params string[] species) =>
-        species.Select(s => new Monster(_db.AllMonsterBase[s], 30, Gender.Male, true)).ToArray();
+    private Monster[] Team(params string[] species) => DuelDevice.Team(_db, species);
 
     private DuelDevice Device(string name, string id, Monster[] team) =>
         new(name, id, scene => new RoomClient(scene, _service.Hub), team, realProbe: true);
-
-    /// <summary>Frames of every device at most as fast as real time passes, so the turn timers never run ahead of the network.</summary>
-    private static bool Live(Func<bool> until, double seconds, params DuelDevice[] devices)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        while (!until() && clock.Elapsed.TotalSeconds < seconds)
-        {
-            var now = clock.Elapsed;
-            float step = Math.Min((float)(now - last).TotalSeconds, 1f / 60f);
-            last = now;
-            foreach (var d in devices)
-            {
-                d.Frame(step);
-            }
-
-            Thread.Sleep(1);
-        }
-
-        return until();
-    }
 
     private (DuelDevice A, DuelDevice B) Meet()
     {
@@ -63,11 +40,11 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         var b = Device("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", Team("Elektrogon", "Lavagon", "Pyrogon"));
         a.Connect();
         b.Connect();
-        Assert.True(Live(() => a.Network.Client.IsConnected && b.Network.Client.IsConnected, 10, a, b));
+        Assert.True(DuelDevice.Live(() => a.Network.Client.IsConnected && b.Network.Client.IsConnected, 10, a, b));
         a.Search();
-        Assert.True(Live(() => a.Network.Client.Room is not null, 10, a, b));
+        Assert.True(DuelDevice.Live(() => a.Network.Client.Room is not null, 10, a, b));
         b.Search();
-        Assert.True(Live(() => a.Duel is not null && b.Duel is not null, 10, a, b));
+        Assert.True(DuelDevice.Live(() => a.Duel is not null && b.Duel is not null, 10, a, b));
         return (a, b);
     }
 
@@ -75,7 +52,7 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
     public void TwoGamesFinishADuelWithTheSameTurnsAndOppositeResults()
     {
         var (a, b) = Meet();
-        Assert.True(Live(() => a.Over && b.Over, 60, a, b));
+        Assert.True(DuelDevice.Live(() => a.Over && b.Over, 60, a, b));
         Assert.Equal(a.Shown!.Log.SkipLast(1), b.Shown!.Log.SkipLast(1));
         Assert.True(a.Shown.Log.Count > 6);
         Assert.NotEqual(a.Duel!.BattleState, b.Duel!.BattleState);
@@ -86,11 +63,11 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
     public void OneGoneMidDuelMakesTheOtherWinByForfeit()
     {
         var (a, b) = Meet();
-        Assert.True(Live(() => a.Shown!.Log.Count >= 4, 30, a, b));
+        Assert.True(DuelDevice.Live(() => a.Shown!.Log.Count >= 4, 30, a, b));
 
         // Gone without a word: the connection drops and the device runs no more.
         b.Network.Client.Disconnect();
-        Assert.True(Live(() => a.Duel!.isLocalMoveSubmitted || a.Over, 30, a));
+        Assert.True(DuelDevice.Live(() => a.Duel!.isLocalMoveSubmitted || a.Over, 30, a));
         Assert.True(DuelDevice.Run(() => a.Over, 2 * 61 * 60, a));
         Assert.Equal(Battle.BattleStateEnum.Win, a.Duel!.BattleState);
         Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
@@ -103,9 +80,9 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         NetworkManager.server_url = broken.Address.ToString();
         var a = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", scene => new RoomClient(scene, broken.Hub), Team("Pyrogon", "Aquagon", "Leafygon"), realProbe: true);
         a.Connect();
-        Assert.True(Live(() => a.Network.Client.IsConnected, 10, a));
+        Assert.True(DuelDevice.Live(() => a.Network.Client.IsConnected, 10, a));
         a.Search();
-        Assert.True(Live(() => a.Events.Count > 0, 10, a));
+        Assert.True(DuelDevice.Live(() => a.Events.Count > 0, 10, a));
         Assert.Equal(["connection error"], a.Events);
         Assert.Equal(OnlineState.IDLE, a.Network.onlineState);
         Assert.False(a.Player.OnlineMode);

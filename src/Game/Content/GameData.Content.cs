@@ -10,6 +10,9 @@ public partial class GameData
     {
         var story = new Story("storyOne", this) { StartingMap = "MapZero" };
         BuildOpening(story);
+        BuildMajiBay(story);
+        BuildPearlTown(story);
+        BuildVolgaCity(story);
         BuildScoriaVille(story);
         BuildGangHideout(story);
         BuildNovaCity(story);

@@ -45,6 +45,9 @@ public sealed class LightningPlayThroughTests : IDisposable
             StrongCreature("Petrasaur", 30),
             StrongCreature("Terraking", 30),
             StrongCreature("Pyrosaur", 30),
+            StrongCreature("Rokkosaur", 30),
+            StrongCreature("Armasaur", 30),
+            StrongCreature("Metamax", 30),
         ];
     }
 

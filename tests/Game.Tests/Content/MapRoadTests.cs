@@ -24,8 +24,10 @@ public class MapRoadTests
             foreach (var (blockerName, beyond) in MapRoads.For(map.MapName))
             {
                 var blocker = layout.Cells.Single(c => c.Name == blockerName);
-                var push = map.ListTriggers.First(t => t.Name == blockerName).Actions.OfType<MapActionHeroMoveOrLook>().First();
-                var back = new Vector3(push.x, 0f, push.z);
+                // A blocker that sends nobody back is a solid bar facing the square.
+                var push = map.ListTriggers.First(t => t.Name == blockerName).Actions.OfType<MapActionHeroMoveOrLook>().FirstOrDefault();
+                var back = push is null ? blocker.Facing : new Vector3(push.x, 0f, push.z);
+                Assert.Equal(push is null, blocker.Kind == MapLayoutKind.Barrier);
                 var pushed = blocker.Position + back;
                 Assert.True(layout.IsFloor(pushed.X, pushed.Z), blockerName + " pushes the hero off the floor");
                 Assert.True(Vector3.Distance(pushed, middle) < Vector3.Distance(blocker.Position, middle), blockerName + " pushes away from the square");
@@ -47,6 +49,6 @@ public class MapRoadTests
             }
         }
 
-        Assert.Equal(2, roads);
+        Assert.Equal(3, roads);
     }
 }

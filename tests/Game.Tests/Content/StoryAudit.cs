@@ -76,7 +76,7 @@ internal sealed class StoryAudit
             // From above the walls, the first thing below every place must be the map's floor.
             foreach (var (name, place) in controller.ListPositions)
             {
-                if (!OnFloor(place.Position))
+                if (!OnFloor(place.Position, place))
                 {
                     Fault(map, "the place " + name + " does not stand on the floor");
                 }
@@ -90,9 +90,19 @@ internal sealed class StoryAudit
         }
     }
 
-    private bool OnFloor(Vector3 at) =>
-        PhysicsWorld.Of(_world.Scene).CastRay(at with { Y = MapTemplateBuilder.WallHeight + 1f }, -Vector3.UnitY, 10f, out var hit)
-        && hit.Shape.Object.Name == "Floor";
+    private bool OnFloor(Vector3 at, SceneObject? own = null)
+    {
+        var physics = PhysicsWorld.Of(_world.Scene);
+        bool found = physics.CastRay(at with { Y = MapTemplateBuilder.WallHeight + 1f }, -Vector3.UnitY, 10f, out var hit);
+
+        // A place's own solid (a bar across a road) stands on the floor it is looked past to.
+        if (found && own is not null && hit.Shape.Object == own)
+        {
+            found = physics.CastRay(hit.Point - (0.01f * Vector3.UnitY), -Vector3.UnitY, 10f, out hit);
+        }
+
+        return found && hit.Shape.Object.Name == "Floor";
+    }
 
     private void CheckMap(Map map)
     {

@@ -24,6 +24,45 @@ public class StoryCensusTests : IDisposable
             ["NPCOption"] = 4, ["Encounter"] = 9, ["Encounter lists"] = 4, ["ItemEncounter"] = 6, ["ItemEncounter lists"] = 1,
             ["CustomPlayer"] = 1,
         }),
+        (["Village1_water", "House_Seaweed", "House_empty_majibay", "Shop_MajiBay", "Center_MajiBay", "House_Fisherman"], new()
+        {
+            ["maps:map"] = 1, ["maps:house"] = 3, ["maps:shop"] = 1, ["maps:centre"] = 1,
+            ["Trigger"] = 26, ["Trigger:OnTouch"] = 1, ["Trigger:OnActionButton"] = 25, ["Trigger:OnActionButton:used up"] = 9,
+            ["NPCTrigger"] = 16, ["NPCTrigger:OnActionButton"] = 16,
+            ["NPCDuelTrigger"] = 3, ["TriggerFightZone"] = 1, ["TriggerMining"] = 1,
+            ["NPCMessage"] = 34, ["Teleport"] = 13, ["List"] = 23, ["GiveItem"] = 13, ["NPCMoveOrLook"] = 4, ["SetInt"] = 1,
+            ["StartFight"] = 1, ["StartDuelFight"] = 3, ["RemoveItem"] = 4, ["SetBool"] = 4, ["GiveMoney"] = 1, ["DeactivateTrigger"] = 6,
+            ["FBEvent"] = 1, ["FeedVornelix"] = 1, ["Fishing"] = 3, ["Mining"] = 1, ["OpenStore"] = 2, ["PartyHealed"] = 1, ["ManageTeam"] = 1,
+            ["ConditionInt"] = 6, ["ConditionBool"] = 12, ["ConditionItem"] = 6, ["ConditionAnd"] = 5,
+            ["NPCOption"] = 11, ["Encounter"] = 9, ["Encounter lists"] = 4, ["ItemEncounter"] = 13, ["ItemEncounter lists"] = 4,
+        }),
+        (["Route1_water", "Cave1_water", "Cave2_water", "Route2_water", "Village2_water", "Shop_PearlTown", "Center_PearlTown", "House_MailQuest",
+            "House_Insomnia", "House_Sunscreen"], new()
+        {
+            ["maps:map"] = 5, ["maps:house"] = 3, ["maps:shop"] = 1, ["maps:centre"] = 1,
+            ["Trigger"] = 38, ["Trigger:OnTouch"] = 3, ["Trigger:OnActionButton"] = 35, ["Trigger:OnActionButton:used up"] = 11,
+            ["NPCTrigger"] = 9, ["NPCTrigger:OnActionButton"] = 9,
+            ["NPCDuelTrigger"] = 11, ["TriggerFightZone"] = 4,
+            ["NPCMessage"] = 29, ["Teleport"] = 20, ["List"] = 14, ["GiveItem"] = 14, ["NPCMoveOrLook"] = 11, ["SetInt"] = 2,
+            ["StartFight"] = 4, ["StartDuelFight"] = 11, ["RemoveItem"] = 2, ["SetBool"] = 2, ["GiveMoney"] = 1, ["DeactivateTrigger"] = 22,
+            ["Fishing"] = 6, ["OpenStore"] = 2, ["PartyHealed"] = 1, ["ManageTeam"] = 1,
+            ["ConditionInt"] = 4, ["ConditionBool"] = 6, ["ConditionItem"] = 2, ["ConditionAnd"] = 2,
+            ["NPCOption"] = 10, ["Encounter"] = 26, ["Encounter lists"] = 9, ["ItemEncounter"] = 30, ["ItemEncounter lists"] = 6,
+        }),
+        (["City_water", "Shop_VolgaCity", "Center_VolgaCity", "House_Hatquest", "House_MachineQuest", "WaterGym"], new()
+        {
+            ["maps:map"] = 2, ["maps:house"] = 2, ["maps:shop"] = 1, ["maps:centre"] = 1,
+            ["Trigger"] = 11, ["Trigger:OnActionButton"] = 11, ["Trigger:OnActionButton:used up"] = 1,
+            ["NPCTrigger"] = 14, ["NPCTrigger:OnActionButton"] = 13, ["NPCTrigger:OnMapStart"] = 1,
+            ["NPCDuelTrigger"] = 4, ["TriggerFightZone"] = 1,
+            ["NPCMessage"] = 62, ["Teleport"] = 13, ["List"] = 28, ["GiveItem"] = 5, ["NPCMoveOrLook"] = 15, ["SetInt"] = 4,
+            ["CameraFocus"] = 5, ["HeroMoveOrLook"] = 1, ["StartFight"] = 1, ["StartDuelFight"] = 7, ["RemoveItem"] = 2, ["SetBool"] = 5,
+            ["GiveMoney"] = 1, ["DeactivateTrigger"] = 10, ["FBEvent"] = 1, ["Fishing"] = 1, ["OpenStore"] = 2, ["PartyHealed"] = 1,
+            ["ManageTeam"] = 1,
+            ["ConditionInt"] = 9, ["ConditionBool"] = 10, ["ConditionItem"] = 2, ["ConditionAnd"] = 2,
+            ["NPCOption"] = 17, ["Encounter"] = 6, ["Encounter lists"] = 2, ["ItemEncounter"] = 5, ["ItemEncounter lists"] = 1,
+            ["CustomPlayer"] = 2,
+        }),
         (["Village1_rock", "Shop_Village1Rock", "Center_Village1Rock", "HouseRockQuest", "HouseMapQuest", "HouseBlackFishQuest", "Cave1_rock",
             "Route1_rock", "HiddenCave", "Cave2_rock"], new()
         {

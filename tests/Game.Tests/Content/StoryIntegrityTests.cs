@@ -92,6 +92,6 @@ public class StoryIntegrityTests
         }
 
         string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("A378BBABBF9A3A90", digest);
+        Assert.Equal("21FA6B8D76E1A5DD", digest);
     }
 }

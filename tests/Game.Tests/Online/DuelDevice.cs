@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
@@ -145,6 +146,31 @@ internal sealed class DuelDevice
 
         return until();
     }
+
+    /// <summary>Frames of every device at most as fast as real time passes, so the turn timers never run ahead of the network; false when the condition never held.</summary>
+    public static bool Live(Func<bool> until, double seconds, params DuelDevice[] devices)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!until() && clock.Elapsed.TotalSeconds < seconds)
+        {
+            var now = clock.Elapsed;
+            float step = Math.Min((float)(now - last).TotalSeconds, 1f / 60f);
+            last = now;
+            foreach (var d in devices)
+            {
+                d.Frame(step);
+            }
+
+            Thread.Sleep(1);
+        }
+
+        return until();
+    }
+
+    /// <summary>Level-30 creatures of the named species, for a duel's team.</summary>
+    public static Monster[] Team(GameData db, params string[] species) =>
+        species.Select(s => new Monster(db.AllMonsterBase[s], 30, Gender.Male, true)).ToArray();
 
     /// <summary>A web service that answers the probe a frame later, yes or no as told.</summary>
     public static Func<ActionCallback, ActionCallback, IEnumerator> StandInProbe(Func<bool> answers) => (ok, nok) => Answer(() => answers() ? ok : nok);

@@ -48,10 +48,13 @@ public sealed class MapLayout
         var roads = new List<(Trigger Blocker, Vector3 Away, List<Trigger> Beyond)>();
         foreach (var (blockerName, beyond) in MapRoads.For(map.MapName))
         {
-            if (!byName.TryGetValue(blockerName, out var blocker) || PushOf(blocker) is not { } push)
+            if (!byName.TryGetValue(blockerName, out var blocker))
             {
                 continue;
             }
+
+            // A blocker that sends nobody back stands in the way itself, across a road leading east.
+            var push = PushOf(blocker) ?? -Vector3.UnitX;
 
             var along = beyond.Where(byName.ContainsKey).Select(n => byName[n]).ToList();
             roads.Add((blocker, -push, along));
@@ -221,7 +224,8 @@ public sealed class MapLayout
         }
 
         Floor(0f, CorridorLength, -1f, 1f);
-        cells.Add(new MapLayoutCell(blocker.Name, KindOf(blocker, actors), At(BlockerAt, 0f), -away));
+        var blockerKind = PushOf(blocker) is null ? MapLayoutKind.Barrier : KindOf(blocker, actors);
+        cells.Add(new MapLayoutCell(blocker.Name, blockerKind, At(BlockerAt, 0f), -away));
 
         var exits = beyond.Where(t => KindOf(t, actors) == MapLayoutKind.Exit).ToList();
         var others = beyond.Where(t => KindOf(t, actors) != MapLayoutKind.Exit).ToList();

@@ -12,4 +12,7 @@ public enum MapLayoutKind
     Exit = 6,
     FishingSpot = 7,
     Trainer = 8,
+
+    /// <summary>A trigger that closes its road with a solid bar while it is shown.</summary>
+    Barrier = 9,
 }

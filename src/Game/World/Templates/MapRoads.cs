@@ -14,6 +14,10 @@ public static class MapRoads
             ("ExitBlocker", ["Exit1"]),
             ("PathBlocker", ["Exit2", "Exit3", "FightZone0", "FightZone1"]),
         ],
+        ["Village1_water"] =
+        [
+            ("BlockedRoad_Cutscene", ["Exit1"]),
+        ],
     };
 
     public static IReadOnlyList<(string Blocker, string[] Beyond)> For(string mapName) =>

@@ -20,6 +20,9 @@ public static class MapTemplateBuilder
     public const float WallHeight = 2f;
     public const string RockShakeClip = "RockShake";
 
+    /// <summary>Across a blocked road: the road's whole width.</summary>
+    public const float BarrierWidth = 2f;
+
     /// <summary>
     /// Registers the templates of every map of the story that has none yet. Maps sharing a first template
     /// (the houses) get in it only the triggers they all have and every place any of them needs; each
@@ -221,6 +224,11 @@ public static class MapTemplateBuilder
                 default:
                     obj.Tag = ActionTag;
                     Sensor(obj, new Vector3(0f, 1f, 0f), new Vector3(1.5f, WallHeight, 1.5f));
+                    if (cell.Kind == MapLayoutKind.Barrier)
+                    {
+                        Solid(obj, new Vector3(0f, 1f, 0f), new Vector3(BarrierWidth, WallHeight, 0.5f));
+                    }
+
                     var triggerObject = TriggerObject(cell, obj);
                     triggerObject.name = cell.Name;
                     obj.AddComponent(triggerObject);

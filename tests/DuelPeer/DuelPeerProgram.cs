@@ -1,0 +1,123 @@
+using RPGEngine.Platform.Network;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// One headless game in its own process: connects to the room service at the given address, searches
+/// for a rival and plays the duel with the scripted player (which never draws from the moves' random
+/// source). Writes "in room", "found NAME", one "turn LINE" per action and "result STATE" then
+/// "text MESSAGE" to stdout. The line "hurry" on stdin speeds the turn timer up, so a test need not
+/// sit out a whole turn when the rival is gone.
+/// </summary>
+/// <remarks>Usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES</remarks>
+internal static class DuelPeerProgram
+{
+    private const double Patience = 60;
+    private const float HurriedTimerScale = 60f;
+
+    private static volatile bool hurry;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 4)
+        {
+            Console.Error.WriteLine("usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES");
+            return 64;
+        }
+
+        var service = new Uri(args[0]);
+        NetworkManager.server_url = service.ToString();
+        var db = new GameData();
+        db.Init();
+        var me = new DuelDevice(args[1], args[2], scene => new RoomClient(scene, new Uri(service, "/duel")), DuelDevice.Team(db, args[3].Split(',')), realProbe: true);
+        new Thread(ListenForHurry) { IsBackground = true }.Start();
+
+        me.Connect();
+        if (!Wait(me, () => me.Network.Client.IsConnected, "connected"))
+        {
+            return 2;
+        }
+
+        me.Search();
+        if (!Wait(me, () => me.Network.Client.Room is not null || me.Events.Count > 0, "in room"))
+        {
+            return 2;
+        }
+
+        Console.WriteLine("in room");
+        if (!Wait(me, () => me.Duel is not null || me.Events.Count > 0, "matched"))
+        {
+            return 2;
+        }
+
+        if (me.Duel is null)
+        {
+            Console.WriteLine("search ended: " + string.Join("; ", me.Events));
+            return 3;
+        }
+
+        Console.WriteLine(me.Events[0]);
+        int written = 0;
+        bool over = DuelDevice.Live(
+            () =>
+            {
+                written = WriteTurns(me, written);
+                if (hurry && me.Shown!.timer is { } timer)
+                {
+                    timer.timeScale = HurriedTimerScale;
+                }
+
+                return me.Over;
+            },
+            Patience,
+            me);
+        WriteTurns(me, written);
+        if (!over)
+        {
+            Console.WriteLine("timed out in the duel");
+            return 2;
+        }
+
+        Console.WriteLine("result " + me.Duel.BattleState);
+        Console.WriteLine("text " + me.Shown!.OverText!.ReplaceLineEndings(" "));
+        return 0;
+    }
+
+    /// <summary>Runs frames until the condition holds; false, with a line, on timing out.</summary>
+    private static bool Wait(DuelDevice me, Func<bool> until, string what)
+    {
+        if (DuelDevice.Live(until, Patience, me))
+        {
+            return true;
+        }
+
+        Console.WriteLine("timed out before " + what);
+        return false;
+    }
+
+    /// <summary>Writes the duel's new action lines (not its closing line); returns how many are written.</summary>
+    private static int WriteTurns(DuelDevice me, int written)
+    {
+        var log = me.Shown!.Log;
+        for (; written < log.Count; written++)
+        {
+            if (!log[written].StartsWith("over: ", StringComparison.Ordinal))
+            {
+                Console.WriteLine("turn " + log[written]);
+            }
+        }
+
+        return written;
+    }
+
+    private static void ListenForHurry()
+    {
+        while (Console.In.ReadLine() is { } line)
+        {
+            if (line == "hurry")
+            {
+                hurry = true;
+            }
+        }
+    }
+}

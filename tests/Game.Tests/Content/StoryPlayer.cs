@@ -1,0 +1,202 @@
+using System.Numerics;
+using RPGEngine.Platform.Input;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// Plays the real story as a player would, on the game's clock: walks the hero with the joystick along
+/// waypoints of the generated layout, presses the action button, reads dialogue, picks answers, closes
+/// item panels and fishes.
+/// </summary>
+internal sealed class StoryPlayer(ShellFixture shell)
+{
+    private const int MaxWalkFrames = 3000;
+
+    public Scene Scene => shell.Scene;
+
+    public MapController Map => MapController.controller!;
+
+    public HeroController Hero => Map.heroController!;
+
+    public string MapName => Map.map!.MapName;
+
+    public static NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
+
+    /// <summary>Where the named object of the loaded map stands (a trigger's object before a place of that name).</summary>
+    public Vector3 Place(string name)
+    {
+        var objects = Map.MapObjects!.SelfAndDescendants().Where(o => o.Name == name).ToList();
+        Assert.True(objects.Count > 0, "no " + name + " on " + MapName);
+        var obj = objects.FirstOrDefault(o => o.GetComponent<MapTriggerController>() is not null) ?? objects[0];
+        return obj.Position with { Y = 0f };
+    }
+
+    /// <summary>Walks through each point in turn; the hero must reach every one.</summary>
+    public void Walk(params Vector3[] points)
+    {
+        foreach (var point in points)
+        {
+            Assert.True(WalkToward(point, null), "the hero is stuck at " + Hero.Object.Position + " on the way to " + point + " on " + MapName);
+        }
+    }
+
+    /// <summary>Walks toward the named trigger's object until it is the one the action button would run.</summary>
+    public void Approach(string name)
+    {
+        bool reached = WalkToward(Place(name), () => IsSelected(name));
+        Assert.True(reached, "the hero never came to " + name + " on " + MapName + ", stopped at " + Hero.Object.Position + " by " + (Map.SelectedTrigger.IsLive() ? Map.SelectedTrigger!.name : "nothing"));
+    }
+
+    /// <summary>Pushes the joystick toward the point until the hero is there or <paramref name="done"/> holds; false when it never was.</summary>
+    public bool WalkToward(Vector3 target, Func<bool>? done)
+    {
+        var input = Scene.Input();
+        bool Arrived()
+        {
+            var d = target - Hero.Object.Position;
+            return done?.Invoke() ?? new Vector2(d.X, d.Z).Length() < 0.15f;
+        }
+
+        for (int n = 0; n < MaxWalkFrames && !Arrived(); n++)
+        {
+            var d = target - Hero.Object.Position;
+            d.Y = 0f;
+            if (d.Length() < 0.05f)
+            {
+                break;
+            }
+
+            var camera = Hero.camera!.Object;
+            var forward = Vector3.Normalize(camera.Forward with { Y = 0f });
+            var wanted = Vector3.Normalize(d);
+            input.SetAxis(TouchStick.HorizontalAxis, Vector3.Dot(wanted, camera.Right));
+            input.SetAxis(TouchStick.VerticalAxis, Vector3.Dot(wanted, forward));
+            Scene.RunFrame(Scene.Clock.FrameStep);
+        }
+
+        input.SetAxis(TouchStick.HorizontalAxis, 0f);
+        input.SetAxis(TouchStick.VerticalAxis, 0f);
+        shell.Frames(2);
+        var left = target - Hero.Object.Position;
+        return done?.Invoke() ?? new Vector2(left.X, left.Z).Length() < 0.5f;
+    }
+
+    public bool IsSelected(string name) => Map.SelectedTrigger.IsLive() && Map.SelectedTrigger!.name == name;
+
+    /// <summary>The action button.</summary>
+    public void Press()
+    {
+        Assert.True(shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
+        shell.UI.OnActionButton();
+        shell.Frames(1);
+    }
+
+    /// <summary>Waits until the hero plays on the named map, or until its opening script runs.</summary>
+    public void Arrive(string mapName, bool scripted = false)
+    {
+        var expected = scripted ? MapState.Trigger : MapState.Gameplay;
+        RunUntil(() => Map.map?.MapName == mapName && Map.state == expected, 10f);
+        Assert.Equal(mapName, MapName);
+        Assert.Equal(expected, Map.state);
+    }
+
+    public bool RunUntil(Func<bool> done, float seconds) => Scene.RunUntil(done, seconds);
+
+    private static bool InBattle => StoryController.controller is { state: StoryState.Battle };
+
+    /// <summary>Waits for the next dialogue and reads it to its end (or to its answers); returns its lines.</summary>
+    public List<string> Read(string? answer = null)
+    {
+        Assert.True(RunUntil(() => Dialogue is not null, 10f), "no dialogue on " + MapName);
+        var panel = Dialogue!;
+        var lines = panel.NPCTextLines.ToList();
+        for (int n = 0; n < 20 && !panel.waitingForAnswer && Dialogue == panel; n++)
+        {
+            shell.For(0.5f);
+            panel.OnNPCButton();
+            shell.Frames(1);
+        }
+
+        if (answer is not null)
+        {
+            Assert.Contains(answer, Answers(panel));
+            shell.Tap(AnswerButtons(panel).First(b => Text(b) == answer));
+        }
+
+        shell.For(0.3f);
+        return lines;
+    }
+
+    /// <summary>The answers the open dialogue offers.</summary>
+    public static List<string> Answers(NPCUIController panel) => [.. AnswerButtons(panel).Select(Text)];
+
+    private static IEnumerable<SceneObject> AnswerButtons(NPCUIController panel) =>
+        panel.GridPanel is null ? [] : panel.GridPanel.Children.Where(c => c.ActiveInHierarchy && c.GetComponent<PushButton>() is not null);
+
+    private static string Text(SceneObject button) => button.GetComponentInChildren<Label>(true)?.PlainText ?? "";
+
+    /// <summary>Closes the next item panel; returns the items it showed.</summary>
+    public void CloseItems()
+    {
+        Assert.True(RunUntil(() => shell.Live<ItemObtainedUIController>().Any(), 5f), "no item panel on " + MapName);
+        shell.Live<ItemObtainedUIController>().First().OnOkButton();
+        shell.For(0.5f);
+    }
+
+    /// <summary>Lets a script run to <paramref name="done"/>, reading every line, choosing nothing and closing item panels.</summary>
+    public void FollowScript(Func<bool> done, float seconds, List<string> heard)
+    {
+        NPCUIController? read = null;
+        for (float t = 0f; t < seconds && !done(); t += Scene.Clock.FrameStep)
+        {
+            if (Dialogue is { } panel && !panel.waitingForAnswer && panel.NextBtn is { ActiveSelf: true })
+            {
+                if (!ReferenceEquals(panel, read))
+                {
+                    heard.AddRange(panel.NPCTextLines);
+                    read = panel;
+                }
+
+                panel.OnNPCButton();
+            }
+
+            if (shell.Live<ItemObtainedUIController>().FirstOrDefault() is { } items)
+            {
+                items.OnOkButton();
+            }
+
+            if (InBattle)
+            {
+                StoryFixture.PlayShownBattle(shell, StoryController.controller!, null, 300f);
+            }
+
+            Scene.RunFrame(Scene.Clock.FrameStep);
+        }
+
+        Assert.True(done(), "the script on " + MapName + " did not finish; last lines: " + string.Join(" | ", heard.TakeLast(3)));
+    }
+
+    /// <summary>One cast at the selected fishing spot, pulled when the fish bites; a bite may start a wild battle.</summary>
+    public void FishOnce()
+    {
+        Press();
+        Assert.True(RunUntil(() => FishingUIController.controller.IsLive() && FishingUIController.controller!.state == FishingUIController.stateEnum.biting, 25f),
+            "nothing bit on " + MapName);
+        FishingUIController.controller!.OnPull();
+        shell.Frames(1);
+        RunUntil(() => shell.Live<ItemObtainedUIController>().Any() || InBattle || Map.state == MapState.Gameplay, 30f);
+        if (shell.Live<ItemObtainedUIController>().Any())
+        {
+            CloseItems();
+        }
+        else if (InBattle)
+        {
+            StoryFixture.PlayShownBattle(shell, StoryController.controller!);
+        }
+
+        Assert.True(RunUntil(() => Map.state == MapState.Gameplay && !FishingUIController.controller.IsLive(), 30f), "the catch never ended on " + MapName);
+        shell.For(0.5f);
+    }
+}
