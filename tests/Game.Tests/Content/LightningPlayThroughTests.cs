@@ -20,9 +20,11 @@ public sealed class LightningPlayThroughTests : IDisposable
     public LightningPlayThroughTests()
     {
         KeyValueStore.Default = KeyValueStore.InMemory();
+        _shell = new ShellFixture();
+
+        // Seeded once the world is built, so play does not hang on how many draws its building took.
         EngineRandom.Seed(7);
         Move.setSeed(7);
-        _shell = new ShellFixture();
         _on = new PlayerOnFoot(_shell);
         var data = GameData.gameData;
         var player = Trainer.MyTrainer!;

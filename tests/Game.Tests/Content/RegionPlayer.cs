@@ -26,6 +26,9 @@ internal sealed class RegionPlayer : IDisposable
         EngineRandom.Seed(3);
         Move.setSeed(3);
         Shell = new ShellFixture();
+
+        // Play draws from a source of its own, however many draws the regions built after this one take.
+        EngineRandom.Seed(3);
         var player = Trainer.MyTrainer!;
         player.InitNew();
         player.op_Follow = false;
