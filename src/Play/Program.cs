@@ -138,7 +138,7 @@ public static class Program
             Console.CancelKeyPress += OnCancel;
             try
             {
-                new TerminalFrontEnd(scene, AnsiConsole.Console, latestError).Run(stop.Token);
+                new TerminalFrontEnd(scene, LiveConsole(), latestError).Run(stop.Token);
             }
             finally
             {
@@ -148,6 +148,12 @@ public static class Program
             return 0;
         });
     }
+
+    /// <summary>The terminal's console, without colours when NO_COLOR is set to anything.</summary>
+    private static IAnsiConsole LiveConsole() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"))
+            ? AnsiConsole.Console
+            : AnsiConsole.Create(new AnsiConsoleSettings { ColorSystem = ColorSystemSupport.NoColors });
 
     /// <summary>
     /// Opens the store (after the caller listens to the log, so what opening it reports is seen), builds

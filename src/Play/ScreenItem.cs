@@ -15,6 +15,9 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
 
     public bool IsOn { get; init; }
 
+    /// <summary>The control's own key (' ' for the space bar); null for none.</summary>
+    public char? Shortcut { get; init; }
+
     /// <summary>An input field's text or a picker's chosen option.</summary>
     public string Value { get; init; } = "";
 

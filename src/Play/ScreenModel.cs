@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -12,15 +14,19 @@ namespace RPGEngine.Play;
 /// </summary>
 public sealed class ScreenModel
 {
-    private ScreenModel(IReadOnlyList<ScreenItem> items, string status, string? lastError)
+    private ScreenModel(IReadOnlyList<ScreenItem> items, string status, string? lastError, MapView? map)
     {
         Items = items;
+        Map = map;
         Status = status;
         LastError = lastError;
         Choices = [.. items.Where(i => i.IsChoosable)];
     }
 
     public IReadOnlyList<ScreenItem> Items { get; }
+
+    /// <summary>The map around the hero, when the hero is on a map and no screen covers it.</summary>
+    public MapView? Map { get; }
 
     /// <summary>The choosable items, in number order (choice n is Choices[n - 1]).</summary>
     public IReadOnlyList<ScreenItem> Choices { get; }
@@ -30,6 +36,10 @@ public sealed class ScreenModel
 
     /// <summary>The latest error line of the game's log, shown inside the frame; null when there was none.</summary>
     public string? LastError { get; }
+
+    /// <summary>The choosable control with this key, any case.</summary>
+    public ScreenItem? ChoiceWithKey(char key) =>
+        Choices.FirstOrDefault(c => c.Shortcut is { } k && char.ToLowerInvariant(k) == char.ToLowerInvariant(key));
 
     public ScreenItem? Choice(int number) => number >= 1 && number <= Choices.Count ? Choices[number - 1] : null;
 
@@ -47,33 +57,44 @@ public sealed class ScreenModel
             index[order[i]] = i;
         }
 
-        var items = new List<ScreenItem>();
+        var found = new List<(SceneObject Object, ScreenItem Item)>();
         var consumed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        int number = 0;
         foreach (var obj in order)
         {
-            if (consumed.Contains(obj))
+            if (!consumed.Contains(obj) && ItemOf(obj, consumed) is { } item)
             {
-                continue;
+                found.Add((obj, item));
             }
+        }
 
-            var item = ItemOf(obj, consumed);
-            if (item is null)
-            {
-                continue;
-            }
+        // One walk of the draw order for every item's centre and the middle of the screen.
+        var display = DisplaySettings.Of(scene);
+        var points = new List<Vector2>(found.Count + 1);
+        points.AddRange(found.Select(f => PointerSystem.ScreenPointOf(f.Object)));
+        points.Add(new Vector2(display.Width * 0.5f, display.Height * 0.5f));
+        var hits = pointer.HitTestAll(points);
 
-            var (covered, hidden) = Cover(pointer, obj, index);
+        var items = new List<ScreenItem>();
+        int number = 0;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var (obj, item) = found[i];
+            var (covered, hidden) = Cover(hits[i], obj, index);
             if (hidden)
             {
                 continue;
             }
 
-            bool usable = obj.GetComponent<Control>() is { IsUsable: true };
+            var control = obj.GetComponent<Control>();
+            bool usable = control is { IsUsable: true };
+            item = item with { Shortcut = control?.Shortcut };
             items.Add(usable && !covered ? item with { Number = ++number } : item);
         }
 
-        return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError);
+        // A backdrop or overlay over the middle of the screen hides the map behind it.
+        bool mapCovered = hits[^1].Any(hit => index.ContainsKey(hit) && !IsInControl(hit));
+        var map = mapCovered ? null : MapView.Capture(scene);
+        return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
     }
 
     private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed)
@@ -94,6 +115,9 @@ public sealed class ScreenModel
             {
                 case PushButton { Note: { } note }:
                     return new ScreenItem(ScreenItemKind.Button, obj, [.. LabelOf(obj), new TextRun(" (" + note + ")", null)]);
+                case PushButton when !c.IsUsable && !HasText(obj):
+                    // A switched-off button that shows nothing (an empty slot) is nothing to read either.
+                    return null;
                 case PushButton:
                     return new ScreenItem(ScreenItemKind.Button, obj, LabelOf(obj));
                 case ToggleSwitch toggle:
@@ -107,6 +131,8 @@ public sealed class ScreenModel
 
         if (obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true }) is { } described)
         {
+            // The description tells what its texts show; controls inside it stay choices of their own.
+            ConsumeTexts(obj, consumed);
             return new ScreenItem(ScreenItemKind.Text, obj, described.ShownText);
         }
 
@@ -122,6 +148,20 @@ public sealed class ScreenModel
 
         return null;
     }
+
+    private static void ConsumeTexts(SceneObject obj, HashSet<SceneObject> consumed)
+    {
+        consumed.Add(obj);
+        foreach (var child in obj.Children)
+        {
+            if (child.GetComponent<Control>() is null)
+            {
+                ConsumeTexts(child, consumed);
+            }
+        }
+    }
+
+    private static bool HasText(SceneObject obj) => obj.GetComponentsInChildren<Label>().Any(l => l.PlainText.Trim().Length > 0);
 
     /// <summary>The shown texts below a control (not its caption's), or its name in words when it has none.</summary>
     private static List<TextRun> LabelOf(SceneObject obj, Label? skip = null)
@@ -177,11 +217,11 @@ public sealed class ScreenModel
     /// Whether a backdrop or overlay in front of the object lies over its centre, and whether that one
     /// is opaque. Controls in front do not count: they are other choices, not covers.
     /// </summary>
-    private static (bool Covered, bool Hidden) Cover(PointerSystem pointer, SceneObject obj, Dictionary<SceneObject, int> index)
+    private static (bool Covered, bool Hidden) Cover(IReadOnlyList<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
     {
         int at = index[obj];
         bool covered = false;
-        foreach (var hit in pointer.HitTestAll(PointerSystem.ScreenPointOf(obj)))
+        foreach (var hit in hits)
         {
             if (!index.TryGetValue(hit, out int hitAt) || hitAt <= at || IsInControl(hit) || IsRelated(hit, obj))
             {

@@ -12,75 +12,309 @@ public static class ScreenRenderer
 {
     public const int BarWidth = 20;
 
-    public const string Help = "Keys: number or arrows + Enter to choose, Enter on a field to type, Esc: back key (quits)";
+    public const string Help = "Keys: number/[letter] choose, Tab+Enter, Enter types, p pick/put, i hold, Esc";
 
-    public const string TypingHelp = "Typing: Enter to finish, Backspace to erase, Esc to cancel";
+    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, number/[letter] choose, Tab, Esc";
 
-    /// <summary>The screen as one renderable; <paramref name="typing"/> is the text being typed into the selected field.</summary>
-    public static IRenderable Render(ScreenModel screen, int selected, string? typing = null, string? note = null)
+    public const string TypingHelp = "Typing: Enter finishes, Backspace erases, Esc cancels";
+
+    /// <summary>The sign in front of the selected choice, so it shows without colour.</summary>
+    public const string SelectedSign = "> ";
+
+    /// <summary>Lines the frame takes besides its body: the title, the rule under the body, the status and the keys.</summary>
+    private const int FrameLines = 4;
+
+    /// <summary>
+    /// The screen as one renderable that fits <paramref name="height"/> lines of <paramref name="width"/>
+    /// columns; <paramref name="typing"/> is the text being typed into the selected field.
+    /// </summary>
+    public static IRenderable Render(ScreenModel screen, int selected, string? typing = null, string? note = null,
+        int width = int.MaxValue, int height = int.MaxValue) =>
+        Build(Frame(screen, selected, typing, note, width, height));
+
+    /// <summary>
+    /// The markup lines of the frame: the body (map first, then the items, windowed around the selected
+    /// one when they do not fit) and the footer. Equal frames draw the same, so a front end redraws only
+    /// when they differ.
+    /// </summary>
+    public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height)
     {
-        var lines = new List<IRenderable>();
-        foreach (var item in screen.Items)
+        int inner = Math.Max(20, width == int.MaxValue ? int.MaxValue : width - 4);
+        var pinned = new List<string>();
+        if (screen.Map is { } map)
         {
-            lines.Add(new Markup(LineOf(item, item.Number == selected && item.IsChoosable, typing)));
+            pinned.AddRange(MapLines(map));
         }
 
-        if (lines.Count == 0)
+        var lines = new List<(string Markup, int Rows, bool Selected)>();
+        foreach (var item in screen.Items)
         {
-            lines.Add(new Markup("[grey](black screen)[/]"));
+            bool isSelected = item.Number == selected && item.IsChoosable;
+            foreach (var (markup, plain) in ItemLines(item, isSelected, typing))
+            {
+                lines.Add((markup, RowsOf(plain, inner), isSelected));
+            }
+        }
+
+        if (lines.Count == 0 && pinned.Count == 0)
+        {
+            lines.Add(("[grey](black screen)[/]", 1, false));
         }
 
         if (screen.LastError is { } error)
         {
             // Inside the frame: a line printed outside it would scroll the live drawing.
-            lines.Add(new Markup("[dim red]" + Markup.Escape("! " + UserText.Escape(error.ReplaceLineEndings(" "))) + "[/]"));
+            string plain = "! " + UserText.Escape(error.ReplaceLineEndings(" "));
+            lines.Add(("[dim red]" + Markup.Escape(plain) + "[/]", RowsOf(plain, inner), false));
         }
 
-        var body = new Rows(lines);
-        var panel = new Panel(body) { Header = new PanelHeader(" RPGEngine "), Expand = true, Border = BoxBorder.Rounded };
-        var footer = new List<IRenderable> { panel };
+        var footer = new List<string>();
         if (screen.Status.Length > 0)
         {
-            footer.Add(new Markup("[grey]" + Markup.Escape(screen.Status) + "[/]"));
+            // One line: a wrapped status would push the keys off an 80x24 terminal.
+            string status = width != int.MaxValue && screen.Status.Length > width - 1 ? screen.Status[..(width - 2)] + "…" : screen.Status;
+            footer.Add("[grey]" + Markup.Escape(status) + "[/]");
         }
 
         if (note is not null)
         {
-            footer.Add(new Markup("[yellow]" + Markup.Escape(note) + "[/]"));
+            footer.Add("[yellow]" + Markup.Escape(note) + "[/]");
         }
 
-        footer.Add(new Markup("[grey]" + Markup.Escape(HelpLine(screen.Choice(selected), typing is not null)) + "[/]"));
-        return new Rows(footer);
+        footer.Add("[grey]" + Markup.Escape(HelpLine(screen.Choice(selected), typing is not null, screen.Map is not null)) + "[/]");
+        int room = height == int.MaxValue ? int.MaxValue : Math.Max(3, height - FrameLines - (footer.Count - 1) - pinned.Count);
+        return new ScreenFrame([.. pinned, .. Window(lines, room)], footer);
     }
 
+    /// <summary>
+    /// The frame as Spectre lines under a title rule. No box around it: a box costs many times the
+    /// drawing of the lines, and the terminal has to keep the game's frame rate.
+    /// </summary>
+    public static Rows Build(ScreenFrame frame)
+    {
+        var lines = new List<IRenderable>(frame.Body.Count + frame.Footer.Count + 2) { new Markup(Title) };
+        lines.AddRange(frame.Body.Select(l => new Markup(l)));
+        lines.Add(new Markup("[grey]" + new string('─', 40) + "[/]"));
+        lines.AddRange(frame.Footer.Select(l => new Markup(l)));
+        return new Rows(lines);
+    }
+
+    private const string Title = "[grey]── [/][bold]RPGEngine[/][grey] ──────────────────────────[/]";
+
+    /// <summary>The lines that fit in <paramref name="room"/> rows, from a start that keeps the selected line in view.</summary>
+    private static List<string> Window(List<(string Markup, int Rows, bool Selected)> lines, int room)
+    {
+        int total = lines.Sum(l => l.Rows);
+        if (total <= room)
+        {
+            return [.. lines.Select(l => l.Markup)];
+        }
+
+        // One row above and one below say how much more there is.
+        int space = Math.Max(1, room - 2);
+        int target = Math.Max(0, lines.FindIndex(l => l.Selected));
+        int first = 0;
+        int used = 0;
+        for (int i = 0; i <= target; i++)
+        {
+            used += lines[i].Rows;
+            while (used > space && first < i)
+            {
+                used -= lines[first].Rows;
+                first++;
+            }
+        }
+
+        int last = target;
+        while (last + 1 < lines.Count && used + lines[last + 1].Rows <= space)
+        {
+            last++;
+            used += lines[last].Rows;
+        }
+
+        while (first > 0 && used + lines[first - 1].Rows <= space)
+        {
+            first--;
+            used += lines[first].Rows;
+        }
+
+        var shown = new List<string>();
+        shown.Add(first > 0 ? "[grey]" + Markup.Escape($"  ^ {first} more above (Tab or arrows to scroll)") + "[/]" : "");
+        shown.AddRange(lines.Skip(first).Take(last - first + 1).Select(l => l.Markup));
+        int below = lines.Count - last - 1;
+        shown.Add(below > 0 ? "[grey]" + Markup.Escape($"  v {below} more below") + "[/]" : "");
+        return shown;
+    }
+
+    private static int RowsOf(string plain, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plain.Length + width - 1) / width);
+
     /// <summary>The keys that work now; while typing, with the field's length limit.</summary>
-    public static string HelpLine(ScreenItem? selected, bool typing) =>
-        !typing ? Help
+    public static string HelpLine(ScreenItem? selected, bool typing, bool onMap = false) =>
+        !typing ? (onMap ? MapHelp : Help)
         : selected is { Limit: > 0 } ? TypingHelp + " (" + selected.Limit.ToString(CultureInfo.InvariantCulture) + " characters at most)"
         : TypingHelp;
 
-    /// <summary>One item as Spectre markup.</summary>
-    public static string LineOf(ScreenItem item, bool selected, string? typing = null)
-    {
-        string number = item.IsChoosable ? ("[" + item.Number.ToString(CultureInfo.InvariantCulture) + "] ").PadLeft(5) : "   · ";
-        string label = Runs(item.Runs);
-        string line = item.Kind switch
-        {
-            ScreenItemKind.Text => "     " + label,
-            ScreenItemKind.Button => Markup.Escape(number) + "[bold]" + label + "[/]",
-            ScreenItemKind.Toggle => Markup.Escape(number + (item.IsOn ? "[x] " : "[ ] ")) + label,
-            ScreenItemKind.Input => Markup.Escape(number) + label + ": " + Field(selected && typing is not null ? typing + "_" : item.Value),
-            ScreenItemKind.Picker => Markup.Escape(number) + label + ": " + Markup.Escape("< " + item.Value + " >"),
-            ScreenItemKind.Bar => "     " + label + " " + Markup.Escape(Bar(item.Fill)),
-            _ => label,
-        };
+    /// <summary>One item as Spectre markup, on one line.</summary>
+    public static string LineOf(ScreenItem item, bool selected, string? typing = null) =>
+        string.Join(" ", ItemLines(item, selected, typing).Select(l => l.Markup));
 
-        if (!item.IsChoosable && item.Kind != ScreenItemKind.Text && item.Kind != ScreenItemKind.Bar)
+    /// <summary>
+    /// An item as markup lines with their plain text: the first with the selection sign and the choice's
+    /// number or key, the text's further lines below it, indented.
+    /// </summary>
+    public static IEnumerable<(string Markup, string Plain)> ItemLines(ScreenItem item, bool selected, string? typing = null)
+    {
+        string mark = !item.IsChoosable ? "  · "
+            : item.Shortcut is { } key ? "[" + (key == ' ' ? "Space" : key.ToString()) + "] "
+            : "[" + item.Number.ToString(CultureInfo.InvariantCulture) + "] ";
+        string lead = (selected ? SelectedSign : "  ") + mark.PadLeft(5);
+        var textLines = SplitLines(item.Runs);
+        string first = Runs(textLines[0]);
+        string plainFirst = string.Concat(textLines[0].Select(r => r.Text));
+        string tail = item.Kind switch
         {
-            return "[dim]" + line + "[/]";
+            ScreenItemKind.Toggle => "",
+            ScreenItemKind.Input => ": " + (selected && typing is not null ? typing + "_" : item.Value),
+            ScreenItemKind.Picker => ": < " + item.Value + " >",
+            ScreenItemKind.Bar => " " + Bar(item.Fill),
+            _ => "",
+        };
+        string body = item.Kind switch
+        {
+            ScreenItemKind.Text => first,
+            ScreenItemKind.Button => "[bold]" + first + "[/]",
+            ScreenItemKind.Toggle => Markup.Escape(item.IsOn ? "[x] " : "[ ] ") + first,
+            ScreenItemKind.Input => first + ": " + Field(selected && typing is not null ? typing + "_" : item.Value),
+            _ => first + Markup.Escape(tail),
+        };
+        string toggle = item.Kind == ScreenItemKind.Toggle ? (item.IsOn ? "[x] " : "[ ] ") : "";
+        string indent = new(' ', lead.Length);
+        string Styled(string line) =>
+            !item.IsChoosable && item.Kind is not (ScreenItemKind.Text or ScreenItemKind.Bar) ? "[dim]" + line + "[/]"
+            : selected ? "[invert]" + line + "[/]"
+            : line;
+
+        bool textOnly = item.Kind is ScreenItemKind.Text or ScreenItemKind.Bar && !item.IsChoosable;
+        string leadMarkup = textOnly ? indent : Markup.Escape(lead);
+        yield return (Styled(leadMarkup + body), (textOnly ? indent : lead) + toggle + plainFirst + tail);
+        for (int i = 1; i < textLines.Count; i++)
+        {
+            yield return (Styled(indent + Runs(textLines[i])), indent + string.Concat(textLines[i].Select(r => r.Text)));
+        }
+    }
+
+    /// <summary>The runs cut at their line breaks; blank lines between paragraphs are kept once.</summary>
+    private static List<List<TextRun>> SplitLines(IReadOnlyList<TextRun> runs)
+    {
+        var lines = new List<List<TextRun>> { new() };
+        foreach (var run in runs)
+        {
+            string[] parts = run.Text.ReplaceLineEndings("\n").Split('\n');
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (i > 0)
+                {
+                    lines.Add([]);
+                }
+
+                if (parts[i].Length > 0)
+                {
+                    lines[^1].Add(run with { Text = parts[i] });
+                }
+            }
         }
 
-        return selected ? "[invert]" + line + "[/]" : line;
+        // Texts that start or end on a break would show empty lines around the item.
+        while (lines.Count > 1 && lines[^1].Count == 0)
+        {
+            lines.RemoveAt(lines.Count - 1);
+        }
+
+        while (lines.Count > 1 && lines[0].Count == 0)
+        {
+            lines.RemoveAt(0);
+        }
+
+        return lines;
+    }
+
+    /// <summary>The map's rows in the colours of their signs, and under them the action's key and the legend.</summary>
+    public static IEnumerable<string> MapLines(MapView map)
+    {
+        // Rows past the map's edge say nothing; they are left out to keep room for the rest.
+        int first = 0;
+        int last = map.Rows.Count - 1;
+        while (first < last && string.IsNullOrWhiteSpace(map.Rows[first]))
+        {
+            first++;
+        }
+
+        while (last > first && string.IsNullOrWhiteSpace(map.Rows[last]))
+        {
+            last--;
+        }
+
+        for (int r = first; r <= last; r++)
+        {
+            yield return "  " + MapRow(map.Rows[r]);
+        }
+
+        var legend = new List<string>();
+        foreach (var kind in map.Shown)
+        {
+            char sign = MapView.SignOf(kind);
+            legend.Add(Coloured(sign, Markup.Escape(sign.ToString())) + " " + MapView.WordsOf(kind));
+        }
+
+        if (map.HasWalls)
+        {
+            legend.Add(Coloured(MapView.Wall, "#") + " wall");
+        }
+
+        yield return "  " + string.Join("  ", legend);
+        if (map.Prompt is { } act)
+        {
+            yield return "  [bold yellow]" + Markup.Escape("Enter: " + act) + "[/]";
+        }
+    }
+
+    private static string MapRow(string row)
+    {
+        var text = new StringBuilder();
+        int i = 0;
+        while (i < row.Length)
+        {
+            int j = i;
+            while (j < row.Length && row[j] == row[i])
+            {
+                j++;
+            }
+
+            text.Append(Coloured(row[i], Markup.Escape(row[i..j])));
+            i = j;
+        }
+
+        return text.ToString();
+    }
+
+    private static string Coloured(char sign, string escaped)
+    {
+        string? style = sign switch
+        {
+            '@' => "bold yellow",
+            '&' => "cyan",
+            '!' => "bold red",
+            '+' or '>' => "magenta",
+            'o' => "white",
+            '~' => "blue",
+            '"' => "green",
+            '$' => "yellow",
+            '?' => "bold white",
+            '#' => "grey",
+            '.' => "grey23",
+            _ => null,
+        };
+        return style is null ? escaped : "[" + style + "]" + escaped + "[/]";
     }
 
     /// <summary>"[#######.............] 35%".</summary>
@@ -98,7 +332,7 @@ public static class ScreenRenderer
         var text = new StringBuilder();
         foreach (var run in runs)
         {
-            string escaped = Markup.Escape(run.Text.Replace("\n", " ", StringComparison.Ordinal));
+            string escaped = Markup.Escape(run.Text);
             text.Append(run.Colour is { } c ? "[" + Hex(c) + "]" + escaped + "[/]" : escaped);
         }
 

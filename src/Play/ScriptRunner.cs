@@ -29,17 +29,37 @@ public sealed class ScriptRunner(ScreenInput input)
                 return $"line {step.Line}: {error}";
             }
 
-            if (step.Kind == ScriptStepKind.Wait)
+            if (step.Kind == ScriptStepKind.Walk)
             {
-                scene.RunFor(step.Seconds);
+                input.Hold(ScreenInput.DirectionOf(step.Text), step.Seconds);
             }
-            else
+
+            error = step.Kind is ScriptStepKind.Wait or ScriptStepKind.Walk ? RunFor(step.Seconds) : RunFor(0f);
+            if (error is not null)
             {
-                scene.RunFrame(scene.Clock.FrameStep);
+                return $"line {step.Line}: {error}";
             }
         }
 
         input.Refresh();
+        return null;
+    }
+
+    /// <summary>At least one frame, then frames until that much game time has passed, with the input's timers ticking.</summary>
+    private string? RunFor(float seconds)
+    {
+        var scene = input.Scene;
+        double end = scene.Clock.TimeExact + seconds - 1e-6;
+        do
+        {
+            scene.RunFrame(scene.Clock.FrameStep);
+            if (input.Tick() is { } error)
+            {
+                return error;
+            }
+        }
+        while (scene.Clock.TimeExact < end && !scene.IsQuitting);
+
         return null;
     }
 }

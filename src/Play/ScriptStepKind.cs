@@ -2,7 +2,7 @@ namespace RPGEngine.Play;
 
 public enum ScriptStepKind
 {
-    /// <summary>A named key: Enter, Escape, Up, Down, Left, Right, Tab, Backspace.</summary>
+    /// <summary>A named key (Enter, Space, Escape, the arrows, Tab, BackTab, Backspace) or a letter.</summary>
     Key,
 
     /// <summary>Choose the element with this number on the current screen.</summary>
@@ -16,4 +16,7 @@ public enum ScriptStepKind
 
     /// <summary>Let this many seconds pass on the game's clock.</summary>
     Wait,
+
+    /// <summary>Hold the stick towards a direction (Up, Down, Left, Right) for this many seconds.</summary>
+    Walk,
 }

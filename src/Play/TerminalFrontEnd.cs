@@ -5,8 +5,9 @@ namespace RPGEngine.Play;
 
 /// <summary>
 /// The game in the terminal, in real time: the screen redrawn a few times a second, keys read
-/// between frames (numbers or arrows and Enter to choose, Enter on a field to type, Escape as the
-/// phone's back key).
+/// between frames: numbers, Tab and Enter or a control's own letter to choose, Enter on a field to
+/// type, Escape as the phone's back key, and on the map the arrows or WASD to walk. The drawing is
+/// redone only when the screen changed.
 /// </summary>
 public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestError? errors = null)
 {
@@ -24,30 +25,56 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         var host = new GameHost(scene);
         _input.Refresh();
         bool keys = !Console.IsInputRedirected;
-        console.Live(Draw()).Start(ctx =>
+        var frame = Frame();
+        console.Live(Draw(frame)).Start(ctx =>
         {
             host.RunRealTime(stop, () =>
             {
-                bool changed = keys && Console.KeyAvailable;
-                if (changed || ++_frames % FramesPerRedraw == 0)
+                bool pressed = keys && Console.KeyAvailable;
+                if (!pressed && ++_frames % FramesPerRedraw != 0)
                 {
-                    // Every act is posted to the next frame, so one snapshot serves all the keys read
-                    // now and the drawing after them.
-                    _input.Refresh();
-                    if (changed)
-                    {
-                        ReadKeys();
-                    }
+                    TickInput();
+                    return;
+                }
 
-                    ctx.UpdateTarget(Draw());
+                // Every act is posted to the next frame, so one snapshot serves all the keys read
+                // now and the drawing after them.
+                _input.Refresh();
+                if (pressed)
+                {
+                    ReadKeys();
+                }
+
+                TickInput();
+                var next = Frame();
+                if (!next.SameAs(frame))
+                {
+                    frame = next;
+                    ctx.UpdateTarget(Draw(frame));
                     ctx.Refresh();
                 }
             });
         });
     }
 
-    private Spectre.Console.Rendering.IRenderable Draw() =>
-        ScreenRenderer.Render(_input.Screen, _input.Selected, _typing, _note);
+    private void TickInput()
+    {
+        if (_input.Tick() is { } note)
+        {
+            _note = note;
+        }
+    }
+
+    private ScreenFrame Frame()
+    {
+        string? note = _input.PendingNumber > 0 ? $"choosing {_input.PendingNumber}... (another digit, or Enter)"
+            : _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
+            : _input.Holding ? "holding: any key lets go"
+            : _note;
+        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing, note, console.Profile.Width, console.Profile.Height);
+    }
+
+    private static Rows Draw(ScreenFrame frame) => ScreenRenderer.Build(frame);
 
     private void ReadKeys()
     {
@@ -88,8 +115,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
         if (key.KeyChar is >= '0' and <= '9')
         {
-            int number = key.KeyChar == '0' ? 10 : key.KeyChar - '0';
-            _note = _input.Press(number);
+            _note = _input.Digit(key.KeyChar - '0');
             StartTypingIfField();
             return;
         }
@@ -100,9 +126,12 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             ConsoleKey.DownArrow => "Down",
             ConsoleKey.LeftArrow => "Left",
             ConsoleKey.RightArrow => "Right",
+            ConsoleKey.Tab when (key.Modifiers & ConsoleModifiers.Shift) != 0 => "BackTab",
             ConsoleKey.Tab => "Tab",
             ConsoleKey.Enter => "Enter",
+            ConsoleKey.Spacebar => "Space",
             ConsoleKey.Escape => "Escape",
+            _ when char.IsAsciiLetter(key.KeyChar) => key.KeyChar.ToString(),
             _ => null,
         };
         if (name is null)
@@ -111,7 +140,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         }
 
         _note = _input.Key(name);
-        if (name == "Enter")
+        if (name is "Enter" or "Space")
         {
             StartTypingIfField();
         }

@@ -8,7 +8,7 @@ namespace RPGEngine;
 /// The HP bar of one active creature: name, level, gender, a coloured fill that slides to the new
 /// value after an action, the HP numbers on the player's side and small status icons.
 /// </summary>
-public class HPBarController : SceneComponent
+public class HPBarController : SceneComponent, IWidgetDescription
 {
     public static readonly Rgba Yellow = new(1f, 0.92156863f, 0.015686275f, 1f);
 
@@ -75,6 +75,30 @@ public class HPBarController : SceneComponent
     }
 
     public void Show(bool Show) => Object.SetActive(Show);
+
+    /// <summary>Name, level and the bar as shown (its fill in its colour), with the numbers when they are shown.</summary>
+    public IReadOnlyList<TextRun> ShownText
+    {
+        get
+        {
+            if (Mon is null || FillImage is null)
+            {
+                return [];
+            }
+
+            const int width = 10;
+            float fill = Math.Clamp(FillImage.FillAmount, 0f, 1f);
+            int filled = (int)MathF.Round(fill * width);
+            string numbers = HPNum is { IsActiveAndEnabled: true } num ? " " + num.PlainText
+                : " " + Invariant.Text((int)MathF.Round(fill * 100f)) + "%";
+            return
+            [
+                new TextRun((NameText?.PlainText ?? Mon.Name) + "  " + (LevelText?.PlainText ?? "") + "  HP [", null),
+                new TextRun(new string('#', filled), FillImage.Colour),
+                new TextRun(new string('.', width - filled) + "]" + numbers, null),
+            ];
+        }
+    }
 
     protected override void OnFrame()
     {

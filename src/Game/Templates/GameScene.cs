@@ -81,16 +81,16 @@ public static class GameScene
         var bar = Page(scene, "InputPanel", root);
         ui.InputPanel = bar;
         ui.joystick = Widget(scene, "Joystick", bar).AddComponent<TouchStick>();
-        ui.TeamButton = ButtonWidget(scene, "TeamButton", bar, ui.ShowTeam);
-        ButtonWidget(scene, "BagButton", bar, ui.ShowBag);
-        ButtonWidget(scene, "OptionsButton", bar, ui.ShowOptions);
-        ui.OnlineButton = ButtonWidget(scene, "OnlineButton", bar, ui.ShowOnline);
-        ButtonWidget(scene, "ProfHelpButton", bar, ui.OnProfHelp);
-        ui.BikeButton = ButtonWidget(scene, "BikeButton", bar, ui.OnBike);
+        ui.TeamButton = KeyButton(ButtonWidget(scene, "TeamButton", bar, ui.ShowTeam), 't');
+        KeyButton(ButtonWidget(scene, "BagButton", bar, ui.ShowBag), 'b');
+        KeyButton(ButtonWidget(scene, "OptionsButton", bar, ui.ShowOptions), 'o');
+        ui.OnlineButton = KeyButton(ButtonWidget(scene, "OnlineButton", bar, ui.ShowOnline), 'n');
+        KeyButton(ButtonWidget(scene, "ProfHelpButton", bar, ui.OnProfHelp), 'h');
+        ui.BikeButton = KeyButton(ButtonWidget(scene, "BikeButton", bar, ui.OnBike), 'r');
         ui.BikeButton.SetActive(false);
         LayOutRow(bar, new Vector2(-500f, -300f), 120f);
 
-        ui.ActionButton = ButtonWidget(scene, "ActionButton", root, ui.OnActionButton);
+        ui.ActionButton = KeyButton(ButtonWidget(scene, "ActionButton", root, ui.OnActionButton), ' ');
         ui.ActionButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(500f, -250f);
         ui.mapNameMessageInfo = BuildMessageInfo(Widget(scene, "MapNameMessageInfo", root));
         ui.mapNameMessageInfo.destroyOnKill = false;
@@ -432,6 +432,13 @@ public static class GameScene
         var label = Widget(scene, name, parent).AddComponent<Label>();
         label.HitTarget = false;
         return label;
+    }
+
+    /// <summary>The heads-up buttons carry keys, so a keyboard reaches them without counting choices.</summary>
+    private static SceneObject KeyButton(SceneObject button, char key)
+    {
+        button.GetComponent<PushButton>()!.Shortcut = key;
+        return button;
     }
 
     internal static SceneObject ButtonWidget(Scene scene, string name, SceneObject parent, Action onClick)

@@ -271,7 +271,11 @@ public static class ScreenTemplates
             };
             card.ElementImage = Part(scene, "ElementImage", obj, 0f, 90f, 48f, 48f).AddComponent<Picture>();
             card.ElementImage.HitTarget = false;
-            obj.AddComponent<PushButton>().Clicked.Add(() => screen.OnSelectVornelix(index));
+            var choose = obj.AddComponent<PushButton>();
+            choose.Clicked.Add(() => screen.OnSelectVornelix(index));
+
+            // The card's numbers stand beside icons; read without them, the note says what they are.
+            choose.Note = "HP, attack, defence, speed";
             obj.AddComponent(card);
         }
 

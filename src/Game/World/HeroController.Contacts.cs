@@ -19,6 +19,7 @@ public partial class HeroController : ITriggerContactHandler
     public SurfaceRenderer? AlertRenderder;
     public TextureImage[] alertTextures = [];
     public SceneObject? AlertObject;
+    private AlertTypeEnum shownAlert;
     public TriggerFightZone? FightZoneTrigger;
     public bool InFightZone;
     public CollisionShape? lastMapNameCollider;
@@ -29,6 +30,7 @@ public partial class HeroController : ITriggerContactHandler
     /// <summary>Shows the icon of <paramref name="altype"/> on the alert object.</summary>
     public void setAlertType(AlertTypeEnum altype)
     {
+        shownAlert = altype;
         if ((int)altype < 0 || (int)altype >= alertTextures.Length)
         {
             EngineLog.Error("No alert icon for " + altype);

@@ -14,7 +14,7 @@ namespace RPGEngine;
 /// callback, drives its animators, lays breadcrumbs for the follower and holds the mini-game poses.
 /// Its contacts and the wild-encounter step counter live in the other half of the class.
 /// </summary>
-public partial class HeroController : SceneComponent
+public partial class HeroController : SceneComponent, IMapFigure
 {
     public const string HeadPath = "Armature/Root/Hip.Handler/Hip/Head.Handler";
     public const string AnimParameter = "Anim";
@@ -85,6 +85,21 @@ public partial class HeroController : SceneComponent
     protected override void OnEnabled() => InitFollower();
 
     protected override void OnFirstFrame() => AlertObject?.SetActive(false);
+
+    public MapFigureKind FigureKind => MapFigureKind.Hero;
+
+    /// <summary>The shown alert icon in words.</summary>
+    public string? ActionPrompt => AlertObject is { ActiveInHierarchy: true } ? AlertWords(shownAlert) : null;
+
+    public static string AlertWords(AlertTypeEnum kind) => kind switch
+    {
+        AlertTypeEnum.TALK => "talk",
+        AlertTypeEnum.EXIT => "go through",
+        AlertTypeEnum.FISH => "fish",
+        AlertTypeEnum.PICK => "mine",
+        AlertTypeEnum.CHEST => "open",
+        _ => "look",
+    };
 
     protected override void OnDestroyed()
     {

@@ -13,6 +13,9 @@ public abstract class Control : SceneComponent
     /// </summary>
     public string? Note { get; set; }
 
+    /// <summary>The key a keyboard player presses for this control (a letter, or ' ' for the space bar); null for none.</summary>
+    public char? Shortcut { get; set; }
+
     /// <summary>Interactable, active and enabled, and no group above switches interaction off.</summary>
     public bool IsUsable => Interactable && IsActiveAndEnabled && WidgetGroup.AllowsInteraction(Object);
 }

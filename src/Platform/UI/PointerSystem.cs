@@ -37,28 +37,38 @@ public sealed class PointerSystem
     public SceneObject? HitTest(Vector2 screenPoint) => FrontHit(DrawOrder(), screenPoint);
 
     /// <summary>Every hit object under a screen point, front to back.</summary>
-    public IReadOnlyList<SceneObject> HitTestAll(Vector2 screenPoint)
-    {
-        var hits = new List<SceneObject>();
-        foreach (var (canvas, objects) in DrawOrder())
-        {
-            if (canvas.ScreenToWorld(screenPoint) is not { } world)
-            {
-                continue;
-            }
+    public IReadOnlyList<SceneObject> HitTestAll(Vector2 screenPoint) => HitTestAll([screenPoint])[0];
 
-            var p = new Vector2(world.X, world.Y);
-            foreach (var obj in objects)
+    /// <summary>For each screen point, every hit object under it, front to back; the draw order is walked once for all.</summary>
+    public IReadOnlyList<IReadOnlyList<SceneObject>> HitTestAll(IReadOnlyList<Vector2> screenPoints)
+    {
+        var order = DrawOrder();
+        var all = new IReadOnlyList<SceneObject>[screenPoints.Count];
+        for (int n = 0; n < screenPoints.Count; n++)
+        {
+            var hits = new List<SceneObject>();
+            foreach (var (canvas, objects) in order)
             {
-                if (IsHit(obj, p))
+                if (canvas.ScreenToWorld(screenPoints[n]) is not { } world)
                 {
-                    hits.Add(obj);
+                    continue;
+                }
+
+                var p = new Vector2(world.X, world.Y);
+                foreach (var obj in objects)
+                {
+                    if (IsHit(obj, p))
+                    {
+                        hits.Add(obj);
+                    }
                 }
             }
+
+            hits.Reverse();
+            all[n] = hits;
         }
 
-        hits.Reverse();
-        return hits;
+        return all;
     }
 
     /// <summary>The first hit walking the draw order from the front.</summary>

@@ -66,7 +66,7 @@ public sealed class ScreenModelTests
         f.Tap(f.Row(0).Object);
         var screen = ScreenModel.Capture(f.Scene);
         var figure = Assert.Single(screen.Items, i => i.Label.StartsWith("Hero:", StringComparison.Ordinal));
-        Assert.Equal("Hero: Skin_1 Eyes_M Hair_m_1 Shirt_1 Pants_1 Shoes_1 Bag_1", figure.Label);
+        Assert.Equal("Hero: skin 1, eyes brown, hair style 1 black, shirt 1 white, trousers 1 white, shoes 1 white, bag 1", figure.Label);
 
         f.Tap("MainCanvas/TitleScreen/Panel/CharacterPanel/Panel1/NameButton");
         var input = new ScreenInput(f.Scene);
@@ -154,12 +154,11 @@ public sealed class ScreenModelTests
         Assert.Equal("second fault\non two lines", screen.LastError);
         Assert.Equal(["Start"], Choices(screen));
 
-        // Drawn as one line within the panel's border, above the status and help lines below it.
+        // Drawn as one line within the frame, above the rule with the status and help lines below it.
         var lines = Draw(input).Split('\n');
         int error = Array.FindIndex(lines, l => l.Contains("! second fault on two lines", StringComparison.Ordinal));
-        int bottom = Array.FindIndex(lines, l => l.StartsWith('╰'));
+        int bottom = Array.FindIndex(lines, l => l.StartsWith(new string('─', 40), StringComparison.Ordinal));
         Assert.InRange(error, 1, bottom - 1);
-        Assert.StartsWith("│", lines[error], StringComparison.Ordinal);
         Assert.DoesNotContain(lines, l => l.Contains("first fault", StringComparison.Ordinal) || l.Contains("information", StringComparison.Ordinal));
 
         // Lines written after the tail is gone are not kept.
@@ -197,4 +196,17 @@ public sealed class ScreenModelTests
     [InlineData("Button", "Button")]
     [InlineData("Hair_m_1", "Hair m 1")]
     public void WidgetNamesReadAsWords(string name, string words) => Assert.Equal(words, ScreenModel.Humanize(name));
+
+    [Fact]
+    public void RichTextKeepsItsColoursAndLineBreaksWithoutShowingTags()
+    {
+        var target = new RPGEngine.Platform.Scenes.Scene().CreateObject("Text");
+        var item = new ScreenItem(ScreenItemKind.Text, target, RichText.Parse("<color=red>Danger</color> ahead\nTake care."));
+        var lines = ScreenRenderer.ItemLines(item, selected: false).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("Danger ahead", lines[0].Plain.Trim());
+        Assert.Equal("Take care.", lines[1].Plain.Trim());
+        Assert.Contains("[#FF0000]Danger[/]", lines[0].Markup, StringComparison.Ordinal);
+        Assert.DoesNotContain("<", string.Concat(lines.Select(l => l.Markup)), StringComparison.Ordinal);
+    }
 }

@@ -72,28 +72,40 @@ public class HeroLooksController : SceneComponent, IWidgetDescription
         }
     }
 
-    /// <summary>The model in words: each part's texture in the part's colour.</summary>
+    /// <summary>The model in words: each part by its style's number, in the part's colour and with the colour's name.</summary>
     public IReadOnlyList<TextRun> ShownText
     {
         get
         {
             var cp = genCustomPlayer();
             var runs = new List<TextRun> { new("Hero:", null) };
-            void Part(string? name, string? colour)
+            void Part(string word, string? name, string? colour)
             {
-                if (!string.IsNullOrEmpty(name))
+                if (string.IsNullOrEmpty(name))
                 {
-                    runs.Add(new TextRun(" " + name, colour is not null && Rgba.TryParseHex(colour, out var c) && c.A > 0f ? c : null));
+                    return;
+                }
+
+                // Asset names end in the style's number ("Hair_m_2"); the words say "hair style 2".
+                string style = name[(name.LastIndexOf('_') + 1)..];
+                string text = (runs.Count > 1 ? ", " : " ") + word + (style.All(char.IsAsciiDigit) ? " " + style : "");
+                if (colour is not null && Rgba.TryParseHex(colour, out var c) && c.A > 0f)
+                {
+                    runs.Add(new TextRun(text + " " + ColourWords.NameOf(c), c));
+                }
+                else
+                {
+                    runs.Add(new TextRun(text, null));
                 }
             }
 
-            Part(cp.skin, null);
-            Part(cp.eyes_tex, cp.eyes_color);
-            Part(cp.hair, cp.hair_color);
-            Part(cp.shirt_tex, cp.shirt_color);
-            Part(cp.pants_tex, cp.pants_color);
-            Part(cp.shoes_tex, cp.shoes_color);
-            Part(cp.bag, null);
+            Part("skin", cp.skin, null);
+            Part("eyes", cp.eyes_tex, cp.eyes_color);
+            Part("hair style", cp.hair, cp.hair_color);
+            Part("shirt", cp.shirt_tex, cp.shirt_color);
+            Part("trousers", cp.pants_tex, cp.pants_color);
+            Part("shoes", cp.shoes_tex, cp.shoes_color);
+            Part("bag", cp.bag, null);
             return runs;
         }
     }

@@ -26,6 +26,13 @@ public class ItemRowController : HoldRowController
     {
         item = _item;
         amount = _amount;
+
+        // The icon tells which item the row is; read without it, the name does.
+        if (Object.GetComponent<PushButton>() is { } button)
+        {
+            button.Note = _item.Name;
+        }
+
         if (Name is not null)
         {
             if (store)

@@ -16,6 +16,12 @@ public class StatusRowController : SceneComponent
     public void Set(string iconName, string subText, string infoText)
     {
         InfoText = infoText;
+
+        // The icon tells what the row is; read without it, the first line of the explanation does.
+        if (Object.GetComponent<PushButton>() is { } button)
+        {
+            button.Note = RichText.Strip(infoText).Split('\n')[0];
+        }
         if (icon is not null)
         {
             icon.Sprite = Scene.Resources.TryLoadAsset<SpriteImage>("UI/Items/" + iconName);

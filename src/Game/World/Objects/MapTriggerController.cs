@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine;
@@ -7,7 +8,7 @@ namespace RPGEngine;
 /// The scene object of a story trigger, bound by name when its map is built: an entry point, shown
 /// while the trigger's spawn condition holds, and called back when the trigger fires and ends.
 /// </summary>
-public class MapTriggerController : SceneComponent
+public class MapTriggerController : SceneComponent, IMapFigure
 {
     public string name = "";
     public Trigger? trigger;
@@ -18,6 +19,25 @@ public class MapTriggerController : SceneComponent
     public ActionCallback? deactivationCB;
 
     protected override void OnFirstFrame() => SetUp();
+
+    /// <summary>What the object is to a player looking at the map: told by its trigger and the icon it shows.</summary>
+    public virtual MapFigureKind FigureKind => trigger switch
+    {
+        NPCDuelTrigger => MapFigureKind.Trainer,
+        NPCTrigger => MapFigureKind.Character,
+        TriggerMining => MapFigureKind.Rock,
+        _ => alertType switch
+        {
+            HeroController.AlertTypeEnum.TALK => MapFigureKind.Character,
+            HeroController.AlertTypeEnum.EXIT => MapFigureKind.Exit,
+            HeroController.AlertTypeEnum.FISH => MapFigureKind.FishingSpot,
+            HeroController.AlertTypeEnum.PICK => MapFigureKind.Rock,
+            HeroController.AlertTypeEnum.CHEST => MapFigureKind.Chest,
+            _ => MapFigureKind.Sign,
+        },
+    };
+
+    public string? ActionPrompt => null;
 
     /// <summary>Registers the entry point, binds the trigger, shows or hides the object and picks the hero's icon.</summary>
     protected virtual void SetUp()

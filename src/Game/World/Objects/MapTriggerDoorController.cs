@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Rendering;
 using System.Numerics;
 using RPGEngine.Platform.Scenes;
 
@@ -9,6 +10,8 @@ namespace RPGEngine;
 /// </summary>
 public class MapTriggerDoorController : MapTriggerController
 {
+    public override MapFigureKind FigureKind => MapFigureKind.Door;
+
     public const float OpenAngle = 90f;
     public const float SingleOpenX = -1.18f;
     public const float DoubleOpenX = -1.5f;

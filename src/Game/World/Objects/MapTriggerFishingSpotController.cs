@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Animation;
 using RPGEngine.Platform.Scenes;
 
@@ -6,6 +7,8 @@ namespace RPGEngine;
 /// <summary>A fishing spot with its float, which bobs while the line is out and dips when a fish bites.</summary>
 public class MapTriggerFishingSpotController : MapTriggerController
 {
+    public override MapFigureKind FigureKind => MapFigureKind.FishingSpot;
+
     public const string FloatingClip = "FishingFloatingAnim";
     public const string BitingClip = "FishingBitingAnim";
 

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine;
@@ -5,6 +6,8 @@ namespace RPGEngine;
 /// <summary>An exit area: when its trigger fires the hero runs out through it while the script goes on.</summary>
 public class MapTriggerMapExitController : MapTriggerController
 {
+    public override MapFigureKind FigureKind => MapFigureKind.Exit;
+
     /// <summary>How far the hero runs out, against the exit's forward axis.</summary>
     public const float RunOutDistance = 5f;
 

@@ -212,6 +212,7 @@ public static class MapTemplateBuilder
                     break;
                 case MapLayoutKind.FightZone:
                     obj.Tag = FightZoneTag;
+                    obj.AddComponent<FightZoneFigure>();
                     Sensor(obj, new Vector3(0f, 1f, 0f), new Vector3(MapLayout.Spacing - 0.5f, WallHeight, MapLayout.Spacing - 0.5f));
                     var zoneName = scene.CreateObject(cell.Name, obj);
                     zoneName.Tag = FightZoneNameTag;

@@ -1,0 +1,13 @@
+namespace RPGEngine.Platform.Rendering;
+
+/// <summary>
+/// A component whose object stands on the map as something a player looks for (the hero, a character,
+/// a door): what it is, and, for the hero, the act the action button would do now.
+/// </summary>
+public interface IMapFigure
+{
+    MapFigureKind FigureKind { get; }
+
+    /// <summary>The action button's act in a word or two ("talk", "fish"); null when it has none.</summary>
+    string? ActionPrompt { get; }
+}

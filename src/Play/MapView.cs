@@ -1,0 +1,263 @@
+using System.Numerics;
+using RPGEngine.Platform.Physics;
+using RPGEngine.Platform.Rendering;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Play;
+
+/// <summary>
+/// The map seen from above as rows of signs around the camera's target, north up: floor, walls and
+/// blockers from the colliders, and the figures (hero, characters, doors, fight zones...) at their
+/// places. Two columns make one world unit across, one row one unit deep, so the cells look square.
+/// </summary>
+public sealed class MapView
+{
+    public const int Width = 64;
+    public const int Height = 11;
+    public const char Floor = '.';
+    public const char Wall = '#';
+
+    // A collider whose top stands this far over the hero's feet blocks the way; lower ones are ground.
+    private const float BlockingHeight = 0.3f;
+
+    private MapView(char[][] rows, IReadOnlyList<MapFigureKind> shown, string? prompt, bool hasWalls)
+    {
+        Rows = [.. rows.Select(r => new string(r))];
+        Shown = shown;
+        Prompt = prompt;
+        HasWalls = hasWalls;
+    }
+
+    public IReadOnlyList<string> Rows { get; }
+
+    /// <summary>The kinds of figure in view, in legend order.</summary>
+    public IReadOnlyList<MapFigureKind> Shown { get; }
+
+    public bool HasWalls { get; }
+
+    /// <summary>The action button's act where the hero stands, in words; null when there is none.</summary>
+    public string? Prompt { get; }
+
+    /// <summary>The sign of each kind of figure.</summary>
+    public static char SignOf(MapFigureKind kind) => kind switch
+    {
+        MapFigureKind.Hero => '@',
+        MapFigureKind.Character => '&',
+        MapFigureKind.Trainer => '!',
+        MapFigureKind.Door => '+',
+        MapFigureKind.Exit => '>',
+        MapFigureKind.Rock => 'o',
+        MapFigureKind.FishingSpot => '~',
+        MapFigureKind.FightZone => '"',
+        MapFigureKind.Chest => '$',
+        _ => '?',
+    };
+
+    public static string WordsOf(MapFigureKind kind) => kind switch
+    {
+        MapFigureKind.Hero => "you",
+        MapFigureKind.Character => "person",
+        MapFigureKind.Trainer => "trainer",
+        MapFigureKind.Door => "door",
+        MapFigureKind.Exit => "way out",
+        MapFigureKind.Rock => "rock",
+        MapFigureKind.FishingSpot => "fishing spot",
+        MapFigureKind.FightZone => "wild creatures",
+        MapFigureKind.Chest => "chest",
+        _ => "something to look at",
+    };
+
+    /// <summary>The view now, or null when no hero is on a map.</summary>
+    public static MapView? Capture(Scene scene)
+    {
+        IMapFigure? hero = null;
+        SceneObject? heroObject = null;
+        var figures = new List<(IMapFigure Figure, SceneObject Object)>();
+        foreach (var figure in scene.FindComponents<IMapFigure>())
+        {
+            if (figure is not SceneComponent { IsActiveAndEnabled: true } component)
+            {
+                continue;
+            }
+
+            if (figure.FigureKind == MapFigureKind.Hero)
+            {
+                hero ??= figure;
+                heroObject ??= component.Object;
+            }
+            else
+            {
+                figures.Add((figure, component.Object));
+            }
+        }
+
+        if (hero is null || heroObject is null)
+        {
+            return null;
+        }
+
+        float ground = heroObject.Position.Y;
+        var rows = new char[Height][];
+        for (int r = 0; r < Height; r++)
+        {
+            rows[r] = new string(' ', Width).ToCharArray();
+        }
+
+        var grid = GridOf(scene, heroObject.Position);
+        var shapes = PhysicsWorld.Of(scene).Shapes;
+        bool walls = false;
+
+        // Ground first, then what stands on it, so a wall on the floor shows as a wall.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var shape in shapes)
+            {
+                if (shape.IsTrigger || !shape.IsActiveAndEnabled || HasFigure(shape.Object))
+                {
+                    continue;
+                }
+
+                var box = shape.Bounds;
+                bool blocking = box.Max.Y > ground + BlockingHeight;
+                if (blocking != (pass == 1))
+                {
+                    continue;
+                }
+
+                bool filled = grid.Fill(rows, box, blocking ? Wall : Floor);
+                walls |= blocking && filled;
+            }
+        }
+
+        var shown = new SortedSet<MapFigureKind>();
+        foreach (var (figure, obj) in figures)
+        {
+            if (figure.FigureKind != MapFigureKind.FightZone)
+            {
+                continue;
+            }
+
+            foreach (var shape in obj.GetComponents<CollisionShape>())
+            {
+                if (shape.IsActiveAndEnabled && grid.Fill(rows, shape.Bounds, SignOf(MapFigureKind.FightZone)))
+                {
+                    shown.Add(MapFigureKind.FightZone);
+                }
+            }
+        }
+
+        foreach (var (figure, obj) in figures)
+        {
+            if (figure.FigureKind != MapFigureKind.FightZone && grid.Put(rows, obj.Position, SignOf(figure.FigureKind)))
+            {
+                shown.Add(figure.FigureKind);
+            }
+        }
+
+        grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
+        shown.Add(MapFigureKind.Hero);
+        return new MapView(rows, [.. shown], hero.ActionPrompt, walls);
+    }
+
+    private static bool HasFigure(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<IMapFigure>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Where the main camera looks on the hero's ground (the hero when it looks level or there is no
+    /// camera), and its forward and right along the ground: the view turns with the camera, so the
+    /// arrow keys move the hero the way they point on the view.
+    /// </summary>
+    private static Grid GridOf(Scene scene, Vector3 hero)
+    {
+        var centre = new Vector2(hero.X, hero.Z);
+        var forward = Vector2.UnitY;
+        if (ViewCamera.MainOf(scene) is { IsActiveAndEnabled: true } camera)
+        {
+            var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+            if (ray.Direction.Y < -0.05f && (hero.Y - ray.Origin.Y) / ray.Direction.Y is > 0f and var distance)
+            {
+                var at = ray.PointAt(distance);
+                centre = new Vector2(at.X, at.Z);
+            }
+
+            var ahead = new Vector2(camera.Object.Forward.X, camera.Object.Forward.Z);
+            if (ahead.LengthSquared() > 1e-4f)
+            {
+                forward = Vector2.Normalize(ahead);
+            }
+        }
+
+        return new Grid(centre, forward);
+    }
+
+    /// <summary>Cells of the view and the world's x and z under them.</summary>
+    private readonly struct Grid(Vector2 centre, Vector2 forward)
+    {
+        private const float ColumnsPerUnit = 2f;
+        private const float HalfWidth = Width / ColumnsPerUnit / 2f;
+        private const float HalfHeight = Height / 2f;
+
+        private readonly Vector2 _right = new(forward.Y, -forward.X);
+
+        public bool Put(char[][] rows, Vector3 at, char sign)
+        {
+            var d = new Vector2(at.X, at.Z) - centre;
+            int c = (int)MathF.Floor((Vector2.Dot(d, _right) + HalfWidth) * ColumnsPerUnit);
+            int r = (int)MathF.Floor(HalfHeight - Vector2.Dot(d, forward));
+            if (r < 0 || r >= Height || c < 0 || c >= Width)
+            {
+                return false;
+            }
+
+            // A figure takes both columns of its unit, so it does not sit half on a wall.
+            c -= c % 2;
+            rows[r][c] = sign;
+            return true;
+        }
+
+        /// <summary>Every cell whose middle lies within the box's ground plan.</summary>
+        public bool Fill(char[][] rows, AxisBox box, char sign)
+        {
+            // Only the cells under the box's corners' span are tried.
+            float minU = float.MaxValue, maxU = float.MinValue, minW = float.MaxValue, maxW = float.MinValue;
+            foreach (var corner in (ReadOnlySpan<Vector2>)[new(box.Min.X, box.Min.Z), new(box.Max.X, box.Min.Z), new(box.Min.X, box.Max.Z), new(box.Max.X, box.Max.Z)])
+            {
+                var d = corner - centre;
+                float u = Vector2.Dot(d, _right);
+                float w = Vector2.Dot(d, forward);
+                (minU, maxU, minW, maxW) = (Math.Min(minU, u), Math.Max(maxU, u), Math.Min(minW, w), Math.Max(maxW, w));
+            }
+
+            int c0 = Math.Max(0, (int)MathF.Floor((minU + HalfWidth) * ColumnsPerUnit) - 1);
+            int c1 = Math.Min(Width - 1, (int)MathF.Ceiling((maxU + HalfWidth) * ColumnsPerUnit) + 1);
+            int r0 = Math.Max(0, (int)MathF.Floor(HalfHeight - maxW) - 1);
+            int r1 = Math.Min(Height - 1, (int)MathF.Ceiling(HalfHeight - minW) + 1);
+            bool any = false;
+            for (int r = r0; r <= r1; r++)
+            {
+                var along = centre + (forward * (HalfHeight - r - 0.5f));
+                for (int c = c0; c <= c1; c++)
+                {
+                    var p = along + (_right * (((c + 0.5f) / ColumnsPerUnit) - HalfWidth));
+                    if (p.X >= box.Min.X && p.X <= box.Max.X && p.Y >= box.Min.Z && p.Y <= box.Max.Z)
+                    {
+                        rows[r][c] = sign;
+                        any = true;
+                    }
+                }
+            }
+
+            return any;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using RPGEngine.Platform.Rendering;
+using RPGEngine.Play;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// The opening played through the front end's screen input: walking with the stick towards the
+/// next place the way a player steers by the map view, the action key, and the dialogue, starter
+/// and battle choices, from a new game to the laboratory after the cave duel.
+/// </summary>
+[Collection("Statics")]
+public sealed partial class OpeningRunTests
+{
+    [GeneratedRegex(@"\d+/\d+$")]
+    private static partial Regex WithPP();
+
+    private static Vector3 HeroAt => HeroController.controller!.Object.Position;
+
+    private static int Storyline => Trainer.MyTrainer!.getInt("storyline");
+
+    private static string MapName => Trainer.MyTrainer!.mapName ?? "";
+
+    /// <summary>Goes on through texts, answers, the starter choice and battles until <paramref name="done"/>.</summary>
+    private static void Proceed(PlayFixture f, Func<bool> done, float maxSeconds = 120f)
+    {
+        double end = f.Scene.Clock.TimeExact + maxSeconds;
+        while (!done() && f.Scene.Clock.TimeExact < end)
+        {
+            var choices = f.Screen.Choices;
+            var pick = choices.FirstOrDefault(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal))
+                ?? choices.FirstOrDefault(c => c.Label is "Yes" or "Next" or "Ok")
+                ?? choices.FirstOrDefault(c => WithPP().IsMatch(c.Label))
+                ?? (choices.Any(c => c.Label == "Bag") && choices[0].Label != "Bag" && choices[0].Shortcut is null ? choices[0] : null);
+            f.Run(pick is null ? "wait 0.3" : $"press {pick.Number}\nwait 0.4");
+        }
+
+        Assert.True(done(), $"the story did not get there: on {MapName} at {HeroAt}, storyline {Storyline}, screen: "
+            + ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text);
+    }
+
+    /// <summary>Steers the hero to the named object of the map in play with the stick, as the keys would.</summary>
+    private static void WalkTo(PlayFixture f, string name, float near = 0.9f)
+    {
+        var target = MapController.controller!.MapObjects!.SelfAndDescendants().First(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<MapTriggerController>() is not null).Position;
+        var last = HeroAt;
+        int stuck = 0;
+        for (int step = 0; step < 300; step++)
+        {
+            var d = new Vector2(target.X - HeroAt.X, target.Z - HeroAt.Z);
+            if (d.Length() < near)
+            {
+                f.Run("wait 0.2");
+                return;
+            }
+
+            var camera = ViewCamera.MainOf(f.Scene)!.Object;
+            var forward = Vector2.Normalize(new Vector2(camera.Forward.X, camera.Forward.Z));
+            var right = new Vector2(forward.Y, -forward.X);
+            var stick = Vector2.Normalize(new Vector2(Vector2.Dot(d, right), Vector2.Dot(d, forward)));
+            if (stuck > 3)
+            {
+                // Round whatever stands in the way.
+                stick = new Vector2(-stick.Y, stick.X);
+                stuck = 0;
+            }
+
+            f.Input.Hold(stick, 0.15f);
+            f.Run("wait 0.15");
+            stuck = Vector3.Distance(last, HeroAt) < 0.05f ? stuck + 1 : 0;
+            last = HeroAt;
+        }
+
+        Assert.Fail("the hero never reached " + name);
+    }
+
+    private static void Act(PlayFixture f) => f.Run("key Enter\nwait 0.5");
+
+    [Fact]
+    public void ANewGamePlaysTheOpeningToTheLaboratoryAfterTheCaveDuelAndLeavesAReadableSave()
+    {
+        using var f = new PlayFixture();
+        Proceed(f, () => f.Screen.Map is not null && MapName == "MyHouse");
+
+        WalkTo(f, "Exit1");
+        Act(f);
+        Proceed(f, () => MapName == "HomeTown" && f.Screen.Map is not null);
+        WalkTo(f, "DoorLab");
+        Act(f);
+        Proceed(f, () => MapName == "Lab" && f.Screen.Map is not null);
+        WalkTo(f, "Professor");
+        Act(f);
+        Proceed(f, () => Storyline == 1 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
+        Assert.Single(Trainer.MyTrainer!.MyMonsters);
+
+        WalkTo(f, "Exit1");
+        Act(f);
+        Proceed(f, () => MapName == "HomeTown" && f.Screen.Map is not null);
+        WalkTo(f, "Exit2");
+        Act(f);
+        Proceed(f, () => MapName == "Cave0" && f.Screen.Map is not null);
+        WalkTo(f, "CutScene1", 0.5f);
+        Proceed(f, () => Storyline == 2 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"), 240f);
+
+        WalkTo(f, "Exit1");
+        Act(f);
+        Proceed(f, () => MapName == "HomeTown" && f.Screen.Map is not null);
+        WalkTo(f, "DoorLab");
+        Act(f);
+        Proceed(f, () => MapName == "Lab" && f.Screen.Map is not null);
+        WalkTo(f, "Assistant");
+        Act(f);
+        Proceed(f, () => Storyline == 3 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
+
+        // Saved from the options window, the slot reads back with the story where it stands.
+        Proceed(f, () => f.Screen.ChoiceWithKey('o') is not null && f.Screen.Choices.All(c => c.Label is not ("Ok" or "Next")), 20f);
+        f.Run("key o\nwait 1.5\nchoose Save\nwait 0.5\nchoose Yes\nwait 0.5");
+        Assert.NotNull(f.Screen.ChoiceLabelled("OK"));
+        var slot = SaveSlot.Load("slot0");
+        Assert.False(slot.isUnreadable);
+        slot.LoadTrainer();
+        Assert.Equal(3, slot.Trainer!.getInt("storyline"));
+        Assert.Equal("Lab", slot.Trainer.mapName);
+        Assert.Single(slot.Trainer.MyMonsters);
+    }
+}

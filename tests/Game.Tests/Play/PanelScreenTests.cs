@@ -1,0 +1,93 @@
+using RPGEngine.Play;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public sealed class PanelScreenTests
+{
+    private static PlayFixture WithPanels(params Monster[] team)
+    {
+        var f = new PlayFixture(NewMap("Town",
+            Script("Gift", TriggerCondition.OnDemand, new MapActionGiveItem([new("Potion", 3), new("Energizer", 1)])),
+            Script("Shop", TriggerCondition.OnDemand, new MapActionOpenStore(["Potion", "Energizer"])),
+            Script("Starter", TriggerCondition.OnDemand, new MapActionOpenStarterScreen())));
+        Trainer.MyTrainer!.MyMonsters.AddRange(team);
+        EngineUIController.instance!.ShowInput(true);
+        return f;
+    }
+
+    private static void Fire(PlayFixture f, string name)
+    {
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger(name)!);
+        f.For(1.5f);
+    }
+
+    private static Monster Mon(int species) => new(GameData.gameData.AllMonsterBase.Values.ElementAt(species), 5, Gender.Male, true);
+
+    private static string[] Labels(PlayFixture f) => [.. f.Screen.Items.Select(i => i.Label)];
+
+    [Fact]
+    public void ItemRowsNameTheirItemBesideTheCountOrThePrice()
+    {
+        using var f = WithPanels();
+        Fire(f, "Gift");
+        Assert.Contains("You have obtained", Labels(f));
+        Assert.Contains("x3 (Potion)", Labels(f));
+        Assert.Contains("x1 (Energizer)", Labels(f));
+        f.Run("choose Ok\nwait 1");
+
+        Fire(f, "Shop");
+        Assert.Contains(f.Screen.Choices, c => c.Label.StartsWith('$') && c.Label.EndsWith("(Potion)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void HoldingARowShowsItsDescriptionUntilTheNextKey()
+    {
+        using var f = WithPanels();
+        Fire(f, "Gift");
+        f.Run("choose Ok\nwait 1\nkey b\nwait 1.5");
+        var potion = f.Screen.Choices.First(c => c.Label.EndsWith("(Potion)", StringComparison.Ordinal));
+        var description = GameData.gameData.AllItems["Potion"].Description;
+        f.Run($"press {potion.Number}\nwait 0.5");
+        int before = f.Screen.Items.Count(i => i.Label.Contains(description, StringComparison.Ordinal));
+
+        f.Run("key Tab\nkey BackTab\nkey i\nwait 1");
+        Assert.True(f.Input.Holding);
+        Assert.True(f.Screen.Items.Count(i => i.Label.Contains(description, StringComparison.Ordinal)) > before);
+        f.Run("key Tab\nwait 1");
+        Assert.False(f.Input.Holding);
+        Assert.Equal(before, f.Screen.Items.Count(i => i.Label.Contains(description, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ThePartyIsReorderedByPickingACreatureUpAndPuttingItDown()
+    {
+        var team = new[] { Mon(0), Mon(3), Mon(6) };
+        using var f = WithPanels(team);
+        f.Run("key t\nwait 1.5");
+        var first = f.Screen.Choices.First(c => c.Label.StartsWith(team[0].Name, StringComparison.Ordinal));
+        var third = f.Screen.Choices.First(c => c.Label.StartsWith(team[2].Name, StringComparison.Ordinal));
+        f.Run($"press {first.Number}\nwait 0.3\nkey p");
+        Assert.Same(first.Target, f.Input.Picked!.Target);
+        while (f.Input.Selected != third.Number)
+        {
+            f.Input.Key("Tab");
+        }
+
+        f.Run("key p\nwait 0.5");
+        Assert.Null(f.Input.Picked);
+        Assert.Equal([team[2], team[1], team[0]], Trainer.MyTrainer!.MyMonsters);
+    }
+
+    [Fact]
+    public void StarterCardsSayWhatTheirNumbersAre()
+    {
+        using var f = WithPanels();
+        Fire(f, "Starter");
+        var cards = f.Screen.Choices.Where(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, cards.Count);
+        f.Run($"press {cards[1].Number}\nwait 0.5\nchoose Yes\nwait 2");
+        Assert.Single(Trainer.MyTrainer!.MyMonsters);
+    }
+}
