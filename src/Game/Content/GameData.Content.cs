@@ -19,6 +19,9 @@ public partial class GameData
         BuildScoriaVille(story);
         BuildGangHideout(story);
         BuildNovaCity(story);
+        BuildLightningCity(story);
+        BuildLightningArena(story);
+        BuildPowerPlant(story);
         EngineController.story = story;
     }
 }

@@ -135,6 +135,24 @@ public class StoryCensusTests : IDisposable
             ["ConditionInt"] = 20, ["ConditionBool"] = 17, ["ConditionItem"] = 7, ["ConditionAnd"] = 5,
             ["NPCOption"] = 31, ["Encounter"] = 8, ["Encounter lists"] = 2, ["ItemEncounter"] = 42, ["ItemEncounter lists"] = 7,
         }),
+        (["Village1_lightning", "Shop_Village1Lightning", "Center_Village1Lightning", "HouseUmbrellaQuest", "HouseRandomMan", "Route1_lightning",
+          "City_lightning", "Shop_CityLightning", "Center_CityLightning", "HouseNecklaceQuest", "HouseRandomOldWoman", "HouseArrogantSon",
+          "HouseEngineer", "ArenaLightning", "Route2_lightning", "Village2_lightning", "Shop_Village2Lightning", "Center_Village2Lightning",
+          "HouseFuseQuest", "HouseRandomManVillage2", "Route3_lightning", "Generator_lightning", "GenCorridor1", "RoomDoor3", "RoomDoor4",
+          "EmptyGenRoom", "RoomDoubleDoor", "WCRoom1", "WCRoom2", "GenCorridor2", "RoomMissingEngineer", "GenCorridor3", "GenFinalRoom"], new()
+        {
+            ["maps:map"] = 12, ["maps:house"] = 15, ["maps:centre"] = 3, ["maps:shop"] = 3,
+            ["Trigger"] = 86, ["Trigger:OnTouch"] = 14, ["Trigger:OnTouch:used up"] = 2, ["Trigger:OnActionButton"] = 65,
+            ["Trigger:OnActionButton:used up"] = 12, ["Trigger:OnDemand"] = 7,
+            ["NPCTrigger"] = 35, ["NPCTrigger:OnActionButton"] = 35, ["NPCDuelTrigger"] = 27, ["TriggerFightZone"] = 3, ["TriggerMining"] = 6,
+            ["NPCMessage"] = 118, ["Teleport"] = 67, ["List"] = 47, ["GiveItem"] = 16, ["NPCMoveOrLook"] = 39, ["SetInt"] = 9,
+            ["CameraFocus"] = 8, ["StartFight"] = 3, ["StartDuelFight"] = 31, ["GiveMoney"] = 5, ["HeroMoveOrLook"] = 2, ["SetBool"] = 6,
+            ["RemoveItem"] = 4, ["DeactivateTrigger"] = 54, ["FBEvent"] = 1, ["ActivateTrigger"] = 2, ["Fishing"] = 1, ["Mining"] = 6,
+            ["OpenStore"] = 6, ["PartyHealed"] = 3, ["ManageTeam"] = 3,
+            ["ConditionInt"] = 27, ["ConditionBool"] = 38, ["ConditionItem"] = 6, ["ConditionAnd"] = 13,
+            ["NPCOption"] = 35, ["Encounter"] = 12, ["Encounter lists"] = 4, ["ItemEncounter"] = 42, ["ItemEncounter lists"] = 7,
+            ["CustomPlayer"] = 4,
+        }),
     ];
 
     private readonly GameData _data = new();

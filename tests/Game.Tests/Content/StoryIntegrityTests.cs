@@ -92,6 +92,6 @@ public class StoryIntegrityTests
         }
 
         string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("755411739ACE5480", digest);
+        Assert.Equal("9E11986464EAEF20", digest);
     }
 }

@@ -1,0 +1,187 @@
+using System.Numerics;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Storage;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// The Lightning region played on the real story and its generated maps, from the train out of Flint Town
+/// to the closing notice at Bolt City's elevator, walking with the joystick on the game's clock and
+/// fighting the duels on the battle screen.
+/// </summary>
+[Collection("Statics")]
+public sealed class LightningPlayThroughTests : IDisposable
+{
+    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
+    private readonly IRandomSource _previousRandom = EngineRandom.Source;
+    private readonly ShellFixture _shell;
+    private readonly PlayerOnFoot _on;
+
+    public LightningPlayThroughTests()
+    {
+        KeyValueStore.Default = KeyValueStore.InMemory();
+        _shell = new ShellFixture();
+
+        // Seeded once the world is built, so play does not hang on how many draws its building took.
+        EngineRandom.Seed(7);
+        Move.setSeed(7);
+        _on = new PlayerOnFoot(_shell);
+        var data = GameData.gameData;
+        var player = Trainer.MyTrainer!;
+        player.InitNew();
+        player.mapName = "Village2_rock";
+        player.op_Follow = false;
+        player.setInt("storyline", 8);
+        player.setInt("WaterArenaQuest", -1);
+        player.setInt("ArenaRockQuest", 4);
+        player.setInt("Rock_RockQuest_health", 1);
+        foreach (string badge in new[] { "Trainer Badge", "Grass Badge", "Water Badge", "Rock Badge" })
+        {
+            player.AddItem(data.AllItems[badge], 1);
+        }
+
+        player.AddItem(data.AllItems["Potion"], 10);
+        player.Money = 5000;
+        player.MyMonsters =
+        [
+            StrongCreature("Petrasaur", 30),
+            StrongCreature("Terraking", 30),
+            StrongCreature("Pyrosaur", 30),
+            StrongCreature("Rokkosaur", 30),
+            StrongCreature("Armasaur", 30),
+            StrongCreature("Metamax", 30),
+        ];
+    }
+
+    public void Dispose()
+    {
+        KeyValueStore.Default = _previousStore;
+        EngineRandom.Source = _previousRandom;
+    }
+
+    private Trainer Player => Trainer.MyTrainer!;
+
+    private static Monster StrongCreature(string species, int level)
+    {
+        var mon = new Monster(GameData.gameData.AllMonsterBase[species], level, Gender.Male, false);
+        mon.MakeStrong();
+        return mon;
+    }
+
+    [Fact]
+    public void TheTrainToFulminaVilleLeadsThroughThePowerPlantToBuzzAndTheElevatorsNotice()
+    {
+        _shell.Hub.InstantiateStory();
+        _on.RunUntil(() => _on.Map.map is not null && _on.Map.state == MapState.Gameplay, 5f);
+        Assert.Equal("Village2_rock", _on.MapName);
+
+        // Flint Town's conductor offers Fulmina Ville once Harley is beaten.
+        Talk("Conductor");
+        _on.Answer("Fulmina Ville");
+        Assert.Equal(["Welcome aboard."], _on.ReadAll());
+        _on.Arrive("Village1_lightning");
+        Assert.True(Vector3.Distance(_on.Place("TrainStation"), _on.Hero.Object.Position with { Y = 0f }) < 0.5f);
+
+        Leave("Exit1", "Route1_lightning");
+        Leave("Exit2", "City_lightning");
+
+        // The arena's guard tells of the outage; the elevator is out of service.
+        Talk("ArenaBlocker");
+        Assert.Equal(2, _on.ReadAll().Count);
+        Assert.Equal(["Please, come back later."], _on.ReadAll());
+        Assert.Equal(1, Player.getInt("LightningArenaQuest"));
+        Talk("ElevatorBlocker");
+        Assert.Equal("Please, come back later.", _on.ReadAll()[^1]);
+
+        Leave("Exit2", "Route2_lightning");
+        Leave("Exit2", "Village2_lightning");
+        Leave("Exit2", "Route3_lightning");
+        Leave("Exit2", "Generator_lightning");
+        Enter("Door1", "GenCorridor1");
+        Enter("Door1", "GenCorridor2");
+        Enter("Door1", "GenCorridor3");
+        Enter("Door1", "GenFinalRoom");
+
+        // The finale: the gang, Buzz bursting in, two duels, and the gang gone.
+        _on.WalkTo(new Vector3(_on.Place("GenFinalCutscene").X, 0f, 1f));
+        _on.WalkInto("GenFinalCutscene");
+        for (int n = 0; n < 9; n++)
+        {
+            _on.ReadAll();
+        }
+
+        var first = _on.PlayBattle();
+        Assert.Equal(("Gangster", 3), (first.Name, first.MyMonsters.Count));
+        _on.ReadAll();
+        _on.ReadAll();
+        var second = _on.PlayBattle();
+        Assert.Equal("Gangster", second.Name);
+        _on.ReadAll();
+        _on.ReadAll();
+        Assert.Equal("Let's chat later, [playername].", _on.ReadAll()[^1]);
+        _on.RunUntil(() => Player.getInt("LightningArenaQuest") == 2 && _on.Map.state == MapState.Gameplay, 10f);
+        Assert.True(Player.isBoolOn("GenFinalQuestDone"));
+        Assert.Equal(2, Player.getInt("LightningArenaQuest"));
+
+        Enter("Exit1", "GenCorridor3");
+        Enter("Exit1", "GenCorridor2");
+        Enter("Exit1", "GenCorridor1");
+        Enter("Exit1", "Generator_lightning");
+        Leave("Exit1", "Route3_lightning");
+        Leave("Exit1", "Village2_lightning");
+        Leave("Exit1", "Route2_lightning");
+        Leave("Exit1", "City_lightning");
+
+        // The guard is gone; Buzz waits in the arena.
+        Assert.False(_on.Map.GetTrigger("ArenaBlocker")!.controller!.Object.ActiveInHierarchy);
+        Enter("DoorArena", "ArenaLightning");
+        Talk("Buzz");
+        _on.ReadAll();
+        var buzz = _on.PlayBattle();
+        Assert.Equal(("Buzz", "Voltamax", 30), (buzz.Name, buzz.MyMonsters[^1].Name, buzz.MyMonsters[^1].Level));
+        Assert.Equal("Here is the Lightning Badge.", _on.ReadAll()[^1]);
+        _on.CloseItems();
+        _on.ReadAll();
+        _on.CloseItems();
+        _on.RunUntil(() => _on.Map.state == MapState.Gameplay, 5f);
+        Assert.Equal((1, 1, 3), (Player.getItemCounts("Lightning Badge"), Player.getItemCounts("Travel Permit"), Player.getInt("LightningArenaQuest")));
+
+        Enter("Exit1", "City_lightning");
+        Talk("ElevatorBlocker");
+        _on.Answer("YES");
+        Assert.Equal(["I have a message from the developers of Vornelix."], _on.ReadAll());
+        Assert.Equal("Thank you for your support!", _on.ReadAll()[^1]);
+        Assert.Equal("City_lightning", _on.MapName);
+    }
+
+    /// <summary>Walks from the entry row to the object of the first trigger row, up its own column.</summary>
+    private void Approach(string name)
+    {
+        var at = _on.Place(name);
+        _on.WalkTo(new Vector3(_on.Hero.Object.Position.X, 0f, 1f));
+        _on.WalkTo(new Vector3(at.X, 0f, 1f));
+    }
+
+    private void Talk(string name)
+    {
+        Approach(name);
+        _on.WalkTo(name);
+        _on.Press();
+    }
+
+    /// <summary>Through a door or an exit by the action button.</summary>
+    private void Enter(string name, string mapName)
+    {
+        Approach(name);
+        _on.WalkTo(name);
+        _on.Press(mapName);
+    }
+
+    /// <summary>Out by an exit that takes the hero on touch.</summary>
+    private void Leave(string name, string mapName)
+    {
+        Approach(name);
+        _on.WalkInto(name);
+        _on.Arrive(mapName);
+    }
+}

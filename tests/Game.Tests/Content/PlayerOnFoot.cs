@@ -1,0 +1,164 @@
+using System.Numerics;
+using RPGEngine.Platform.Input;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// A player in the real game scene: walks the hero with the joystick relative to the camera, presses the
+/// action button, reads dialogue to its end and closes the received-items panel, all on the game's clock.
+/// </summary>
+internal sealed class PlayerOnFoot(ShellFixture shell)
+{
+    public Scene Scene => shell.Scene;
+
+    public MapController Map => MapController.controller!;
+
+    public HeroController Hero => Map.heroController!;
+
+    public NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
+
+    public string MapName => Map.map!.MapName;
+
+    private bool HeroShown => Map.heroController.IsLive() && Map.heroController!.Object.ActiveInHierarchy;
+
+    /// <summary>Where the named object of the loaded map stands (its trigger object before a place of that name).</summary>
+    public Vector3 Place(string name)
+    {
+        var objects = Map.MapObjects!.SelfAndDescendants().Where(o => o.Name == name).ToList();
+        var obj = objects.FirstOrDefault(o => o.GetComponent<MapTriggerController>() is not null) ?? objects.First();
+        return obj.Position with { Y = 0f };
+    }
+
+    /// <summary>Walks to the named object until it is selected.</summary>
+    public void WalkTo(string name) => WalkTo(Place(name), () => Map.SelectedTrigger.IsLive() && Map.SelectedTrigger!.name == name);
+
+    /// <summary>Walks into the named object until a script starts or another map loads.</summary>
+    public void WalkInto(string name)
+    {
+        string from = MapName;
+        WalkTo(Place(name), () => Map.state != MapState.Gameplay || Map.map?.MapName != from);
+    }
+
+    /// <summary>Pushes the joystick toward the point, relative to the camera, until the hero is there or <paramref name="done"/> holds.</summary>
+    public void WalkTo(Vector3 target, Func<bool>? done = null)
+    {
+        var input = Scene.Input();
+        for (int n = 0; n < 3000; n++)
+        {
+            var d = target - Hero.Object.Position;
+            d.Y = 0f;
+            if ((done is not null && done()) || (done is null && d.Length() < 0.15f))
+            {
+                break;
+            }
+
+            var camera = Hero.camera!.Object;
+            var forward = Vector3.Normalize(camera.Forward with { Y = 0f });
+            var wanted = Vector3.Normalize(d);
+            input.SetAxis(TouchStick.HorizontalAxis, Vector3.Dot(wanted, camera.Right));
+            input.SetAxis(TouchStick.VerticalAxis, Vector3.Dot(wanted, forward));
+            Scene.RunFrame(Scene.Clock.FrameStep);
+        }
+
+        input.SetAxis(TouchStick.HorizontalAxis, 0f);
+        input.SetAxis(TouchStick.VerticalAxis, 0f);
+        shell.Frames(2);
+        var left = target - Hero.Object.Position;
+        Assert.True(done?.Invoke() ?? new Vector2(left.X, left.Z).Length() < 0.5f,
+            "the hero is stuck at " + Hero.Object.Position + " on the way to " + target + " on " + MapName);
+    }
+
+    /// <summary>The action button; with a map name, the journey there.</summary>
+    public void Press(string? arriveAt = null)
+    {
+        Assert.True(shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
+        shell.UI.OnActionButton();
+        shell.Frames(1);
+        if (arriveAt is not null)
+        {
+            Arrive(arriveAt);
+        }
+        else
+        {
+            shell.For(0.3f);
+        }
+    }
+
+    public void Arrive(string mapName)
+    {
+        RunUntil(() => Map.map?.MapName == mapName && Map.state == MapState.Gameplay && HeroShown, 5f);
+        Assert.Equal(mapName, MapName);
+        Assert.Equal(MapState.Gameplay, Map.state);
+    }
+
+    public void RunUntil(Func<bool> done, float seconds)
+    {
+        for (float t = 0f; t < seconds && !done(); t += Scene.Clock.FrameStep)
+        {
+            Scene.RunFrame(Scene.Clock.FrameStep);
+        }
+    }
+
+    /// <summary>Waits for the next dialogue and reads it to its end; returns its lines.</summary>
+    public List<string> ReadAll()
+    {
+        RunUntil(() => Dialogue is not null, 10f);
+        var panel = Dialogue;
+        Assert.True(panel is not null, "no dialogue on " + MapName);
+        var lines = panel!.NPCTextLines.ToList();
+        for (int n = 0; n < 20 && Dialogue is { } shown && shown.NPCTextLines.SequenceEqual(lines); n++)
+        {
+            shell.For(0.5f);
+            Dialogue?.OnNPCButton();
+            shell.Frames(1);
+        }
+
+        shell.For(0.3f);
+        return lines;
+    }
+
+    /// <summary>Reads the next dialogue to its last line and chooses the answer.</summary>
+    public List<string> Answer(string text)
+    {
+        RunUntil(() => Dialogue is not null, 10f);
+        var lines = Dialogue!.NPCTextLines.ToList();
+        for (int n = 0; n < 20 && Dialogue is { } panel && panel.NPCTextLineIndex < panel.NPCTextLines.Count - 1; n++)
+        {
+            shell.For(0.3f);
+            panel.OnNPCButton();
+        }
+
+        shell.For(0.3f);
+        var button = Dialogue!.GridPanel!.Children.First(b => b.GetComponentInChildren<RPGEngine.Platform.UI.Label>(true)!.Text == text);
+        shell.Tap(button);
+        shell.For(0.3f);
+        return lines;
+    }
+
+    public void CloseItems()
+    {
+        RunUntil(() => shell.Live<ItemObtainedUIController>().Any(), 5f);
+        shell.Live<ItemObtainedUIController>().Single().OnOkButton();
+        shell.For(0.5f);
+    }
+
+    /// <summary>A player who knows the game attacks with the hardest-hitting move left.</summary>
+    public static void AttackHardest(BattleSceneFixture battle)
+    {
+        var mon = battle.Player.BattleMonster!;
+        var move = mon.MonBase.BattleMoves.Where(m => m is MoveAttack && mon.CanUse(m)).MaxBy(m => m.Power) ?? HeadlessBattleDirector.FirstUsableMove(mon);
+        battle.TapMove(move.Name);
+    }
+
+    /// <summary>Waits for the battle the script starts and plays it on the battle screen by taps, back on the map.</summary>
+    public Trainer PlayBattle()
+    {
+        var story = StoryController.controller!;
+        RunUntil(() => story.state == StoryState.Battle, 20f);
+        Assert.Equal(StoryState.Battle, story.state);
+        var rival = story.battleToLaunch!.EnTrainer;
+        StoryFixture.PlayShownBattle(shell, story, AttackHardest, 300f);
+        return rival;
+    }
+}
