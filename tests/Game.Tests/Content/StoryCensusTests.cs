@@ -201,6 +201,31 @@ public class StoryCensusTests : IDisposable
         Assert.Equal(expected.OrderBy(p => p.Key, StringComparer.Ordinal), actual.OrderBy(p => p.Key, StringComparer.Ordinal));
     }
 
+    /// <summary>
+    /// The whole story's size where the census and the content's own tally count alike: maps by how they are made,
+    /// every trigger with the templates' included, and the records no template adds to.
+    /// </summary>
+    [Fact]
+    public void TheWholeStoryHasTheSizeOfTheContent()
+    {
+        var expected = new Dictionary<string, int>
+        {
+            ["maps:map"] = 43, ["maps:house"] = 38, ["maps:centre"] = 11, ["maps:shop"] = 11, ["maps:casino"] = 1,
+            ["Trigger"] = 341, ["NPCTrigger"] = 164, ["NPCDuelTrigger"] = 100, ["TriggerMining"] = 46, ["TriggerFightZone"] = 26,
+            ["Trigger:OnTouch"] = 40, ["Trigger:OnTouch:used up"] = 3, ["Trigger:OnActionButton:used up"] = 79, ["Trigger:OnDemand"] = 11,
+            ["NPCTrigger:OnMapStart"] = 2, ["NPCTrigger:OnTouch"] = 2, ["NPCTrigger:OnDemand"] = 2,
+            ["GiveItem"] = 114, ["SetInt"] = 45, ["CameraFocus"] = 31, ["StartFight"] = 26, ["GiveMoney"] = 18, ["HeroMoveOrLook"] = 15,
+            ["FBEvent"] = 8, ["ActivateTrigger"] = 7, ["OpenStarterScreen"] = 1, ["FeedVornelix"] = 1, ["ConditionOr"] = 1,
+            ["Encounter"] = 108, ["Encounter lists"] = 39, ["CustomPlayer"] = 15,
+        };
+
+        var actual = Census(Story);
+
+        Assert.Equal(104, Story.Maps.Count);
+        Assert.Equal(expected.OrderBy(p => p.Key, StringComparer.Ordinal),
+            expected.Keys.Order(StringComparer.Ordinal).Select(k => KeyValuePair.Create(k, actual.GetValueOrDefault(k))));
+    }
+
     private static string KindOf(Map map) => map.ListMapObjects[0] switch
     {
         "Center" => WorldList.Centre,
