@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Buffers.Text;
+using System.Text;
 using System.Formats.Nrbf;
 
 namespace RPGEngine.Platform.Serialization;
@@ -45,10 +47,10 @@ public static class RecordReader
 
         // A slot's bytes are large and wanted only while they are decoded, so they live in a pooled
         // array; the decoded records hold copies of everything they need.
-        var data = ArrayPool<byte>.Shared.Rent(text.Length / 4 * 3);
+        var data = ArrayPool<byte>.Shared.Rent(text.Length);
         try
         {
-            if (!Convert.TryFromBase64String(text, data, out int length))
+            if (!TryFromBase64(text, data, out int length))
             {
                 reason = "not Base64 text";
                 return false;
@@ -61,6 +63,14 @@ public static class RecordReader
             ArrayPool<byte>.Shared.Return(data);
         }
     }
+
+    // The runtime's decoder of Base64 in UTF-16 text goes character by character; narrowing the text to
+    // ASCII and decoding it in place are both vectorised. Text either step refuses (a character outside
+    // ASCII, whitespace or anything else unusual) gets the runtime's own verdict.
+    private static bool TryFromBase64(string text, byte[] buffer, out int length) =>
+        (Ascii.FromUtf16(text, buffer, out int narrowed) == OperationStatus.Done
+            && Base64.DecodeFromUtf8InPlace(buffer.AsSpan(0, narrowed), out length) == OperationStatus.Done)
+        || Convert.TryFromBase64String(text, buffer, out length);
 
     /// <summary>Decodes the stream; the bytes after its end record (a buffer's spare zeros) are ignored.</summary>
     public static RecordView Decode(byte[] data) => Decode(data, data.Length);
