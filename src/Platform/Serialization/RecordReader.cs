@@ -47,7 +47,7 @@ public static class RecordReader
 
         // A slot's bytes are large and wanted only while they are decoded, so they live in a pooled
         // array; the decoded records hold copies of everything they need.
-        var data = ArrayPool<byte>.Shared.Rent(text.Length);
+        var data = ArrayPool<byte>.Shared.Rent(text.Length / 4 * 3);
         try
         {
             if (!TryFromBase64(text, data, out int length))
@@ -64,13 +64,28 @@ public static class RecordReader
         }
     }
 
-    // The runtime's decoder of Base64 in UTF-16 text goes character by character; narrowing the text to
-    // ASCII and decoding it in place are both vectorised. Text either step refuses (a character outside
-    // ASCII, whitespace or anything else unusual) gets the runtime's own verdict.
-    private static bool TryFromBase64(string text, byte[] buffer, out int length) =>
-        (Ascii.FromUtf16(text, buffer, out int narrowed) == OperationStatus.Done
-            && Base64.DecodeFromUtf8InPlace(buffer.AsSpan(0, narrowed), out length) == OperationStatus.Done)
-        || Convert.TryFromBase64String(text, buffer, out length);
+    // The runtime's decoder of Base64 in UTF-16 text goes character by character, and so does decoding
+    // in place; narrowing the text to ASCII and decoding it into another buffer are both vectorised.
+    // Text either step refuses (a character outside ASCII, whitespace or anything else unusual) gets
+    // the runtime's own verdict.
+    private static bool TryFromBase64(string text, byte[] buffer, out int length)
+    {
+        var ascii = ArrayPool<byte>.Shared.Rent(text.Length);
+        try
+        {
+            if (Ascii.FromUtf16(text, ascii, out int narrowed) == OperationStatus.Done
+                && Base64.DecodeFromUtf8(ascii.AsSpan(0, narrowed), buffer, out _, out length) == OperationStatus.Done)
+            {
+                return true;
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(ascii);
+        }
+
+        return Convert.TryFromBase64String(text, buffer, out length);
+    }
 
     /// <summary>Decodes the stream; the bytes after its end record (a buffer's spare zeros) are ignored.</summary>
     public static RecordView Decode(byte[] data) => Decode(data, data.Length);
