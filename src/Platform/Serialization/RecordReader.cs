@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Buffers.Text;
+using System.Text;
 using System.Formats.Nrbf;
 
 namespace RPGEngine.Platform.Serialization;
@@ -48,7 +50,7 @@ public static class RecordReader
         var data = ArrayPool<byte>.Shared.Rent(text.Length / 4 * 3);
         try
         {
-            if (!Convert.TryFromBase64String(text, data, out int length))
+            if (!TryFromBase64(text, data, out int length))
             {
                 reason = "not Base64 text";
                 return false;
@@ -60,6 +62,29 @@ public static class RecordReader
         {
             ArrayPool<byte>.Shared.Return(data);
         }
+    }
+
+    // The runtime's decoder of Base64 in UTF-16 text goes character by character, and so does decoding
+    // in place; narrowing the text to ASCII and decoding it into another buffer are both vectorised.
+    // Text either step refuses (a character outside ASCII, whitespace or anything else unusual) gets
+    // the runtime's own verdict.
+    private static bool TryFromBase64(string text, byte[] buffer, out int length)
+    {
+        var ascii = ArrayPool<byte>.Shared.Rent(text.Length);
+        try
+        {
+            if (Ascii.FromUtf16(text, ascii, out int narrowed) == OperationStatus.Done
+                && Base64.DecodeFromUtf8(ascii.AsSpan(0, narrowed), buffer, out _, out length) == OperationStatus.Done)
+            {
+                return true;
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(ascii);
+        }
+
+        return Convert.TryFromBase64String(text, buffer, out length);
     }
 
     /// <summary>Decodes the stream; the bytes after its end record (a buffer's spare zeros) are ignored.</summary>

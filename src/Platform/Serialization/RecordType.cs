@@ -72,6 +72,12 @@ public sealed class RecordType
     /// <summary>The ordinal hash of <see cref="AssemblyQualifiedName"/>, which is long and compared per object written.</summary>
     internal int NameHash { get; }
 
+    /// <summary>
+    /// The decoded type name last found to be this type. Decoded names are immutable, so the same instance
+    /// names this type again; it is only ever replaced by another such name.
+    /// </summary>
+    internal object? LastMatchedName { get; set; }
+
     /// <summary>Same assembly-qualified name; the same instance in the common case.</summary>
     internal bool SameName(RecordType other) =>
         ReferenceEquals(this, other)

@@ -82,9 +82,25 @@ public sealed class RecordView
     }
 
     /// <summary>Whether the record is of the given class (full name and library name).</summary>
-    public bool Is(RecordType type) =>
-        string.Equals(ClassName, type.FullName, StringComparison.Ordinal)
-        && string.Equals(LibraryName, type.LibraryName, StringComparison.Ordinal);
+    public bool Is(RecordType type)
+    {
+        // The items of a stored list share one decoded type name, and a list's long generic names would
+        // otherwise be compared again for every item.
+        var name = _record.TypeName;
+        if (ReferenceEquals(name, type.LastMatchedName))
+        {
+            return true;
+        }
+
+        bool match = string.Equals(name.FullName, type.FullName, StringComparison.Ordinal)
+            && string.Equals(LibraryName, type.LibraryName, StringComparison.Ordinal);
+        if (match)
+        {
+            type.LastMatchedName = name;
+        }
+
+        return match;
+    }
 
     /// <summary>This record when it is of the given class; else unreadable, naming both classes with their libraries.</summary>
     public RecordView Expect(RecordType type) =>

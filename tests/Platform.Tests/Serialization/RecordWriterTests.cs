@@ -232,4 +232,29 @@ public class RecordWriterTests
         Assert.False(RecordReader.TryReadBase64(text, Owner, v => v.GetString("Name"), out _, out var reason));
         Assert.NotEmpty(reason);
     }
+    // Text the fast path refuses falls back to the runtime's decoder, so both agree on every text.
+    [Theory]
+    [InlineData(10, "\n")]
+    [InlineData(8, " ")]
+    [InlineData(12, "\r\n\t")]
+    [InlineData(9, "\u00e9")]
+    [InlineData(8, "=")]
+    [InlineData(7, "-")]
+    [InlineData(0, "\0")]
+    public void AlteredTextReadsAsTheRuntimeDecoderReadsIt(int at, string inserted)
+    {
+        var text = RecordWriter.ToBase64(Sample()).Insert(at, inserted);
+        bool runtime = Convert.TryFromBase64String(text, new byte[text.Length], out _);
+
+        Assert.Equal(runtime, RecordReader.TryReadBase64(text, Owner, v => v.GetString("Name"), out var name, out _));
+        Assert.Equal(runtime ? "Ann" : null, name);
+    }
+
+    [Fact]
+    public void TextWithAShortOrOverlongEndIsUnreadable()
+    {
+        var text = RecordWriter.ToBase64(Sample());
+        Assert.False(RecordReader.TryReadBase64(text[..^1], Owner, v => v.GetString("Name"), out _, out _));
+        Assert.False(RecordReader.TryReadBase64(text + "=", Owner, v => v.GetString("Name"), out _, out _));
+    }
 }
