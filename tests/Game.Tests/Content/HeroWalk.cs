@@ -5,8 +5,8 @@ using RPGEngine.Platform.Scenes;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// The joystick as a player on the loaded map holds it: steering the hero toward a point relative to the
-/// camera, on the game's clock, and finding the map's named objects to walk to.
+/// The controls as a player on the loaded map uses them: the joystick steering the hero toward a point
+/// relative to the camera, on the game's clock, and the action button; and the map's named objects to walk to.
 /// </summary>
 internal static class HeroWalk
 {
@@ -69,6 +69,14 @@ internal static class HeroWalk
     public static void To(ShellFixture shell, Vector3 target, Func<bool>? done, int maxFrames, Action? paused = null) =>
         Assert.True(Toward(shell, target, done, maxFrames, 0f, paused),
             "the hero is stuck at " + Map.heroController!.Object.Position + " on the way to " + target + " on " + Map.map!.MapName);
+
+    /// <summary>The action button, which must be shown; one frame for it to act.</summary>
+    public static void Press(ShellFixture shell)
+    {
+        Assert.True(shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + Map.map!.MapName);
+        shell.UI.OnActionButton();
+        shell.Frames(1);
+    }
 
     private static void Release(InputState input)
     {

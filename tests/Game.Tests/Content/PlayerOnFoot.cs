@@ -40,9 +40,7 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
     /// <summary>The action button; with a map name, the journey there.</summary>
     public void Press(string? arriveAt = null)
     {
-        Assert.True(shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
-        shell.UI.OnActionButton();
-        shell.Frames(1);
+        HeroWalk.Press(shell);
         if (arriveAt is not null)
         {
             Arrive(arriveAt);

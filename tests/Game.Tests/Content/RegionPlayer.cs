@@ -115,9 +115,7 @@ internal sealed class RegionPlayer : IDisposable
 
     public void Press(string? arriveAt = null)
     {
-        Assert.True(Shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
-        Shell.UI.OnActionButton();
-        Shell.Frames(1);
+        HeroWalk.Press(Shell);
         Settle();
         if (arriveAt is not null)
         {

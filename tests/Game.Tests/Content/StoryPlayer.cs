@@ -50,9 +50,7 @@ internal sealed class StoryPlayer(ShellFixture shell)
     /// <summary>The action button.</summary>
     public void Press()
     {
-        Assert.True(shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
-        shell.UI.OnActionButton();
-        shell.Frames(1);
+        HeroWalk.Press(shell);
     }
 
     /// <summary>Waits until the hero plays on the named map, or until its opening script runs.</summary>
