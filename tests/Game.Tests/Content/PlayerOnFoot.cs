@@ -1,5 +1,4 @@
 using System.Numerics;
-using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Tests;
@@ -16,19 +15,14 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
 
     public HeroController Hero => Map.heroController!;
 
-    public NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
+    public NPCUIController? Dialogue => HeroWalk.Dialogue;
 
     public string MapName => Map.map!.MapName;
 
     private bool HeroShown => Map.heroController.IsLive() && Map.heroController!.Object.ActiveInHierarchy;
 
     /// <summary>Where the named object of the loaded map stands (its trigger object before a place of that name).</summary>
-    public Vector3 Place(string name)
-    {
-        var objects = Map.MapObjects!.SelfAndDescendants().Where(o => o.Name == name).ToList();
-        var obj = objects.FirstOrDefault(o => o.GetComponent<MapTriggerController>() is not null) ?? objects.First();
-        return obj.Position with { Y = 0f };
-    }
+    public Vector3 Place(string name) => HeroWalk.Place(name);
 
     /// <summary>Walks to the named object until it is selected.</summary>
     public void WalkTo(string name) => WalkTo(Place(name), () => Map.SelectedTrigger.IsLive() && Map.SelectedTrigger!.name == name);
@@ -41,40 +35,12 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
     }
 
     /// <summary>Pushes the joystick toward the point, relative to the camera, until the hero is there or <paramref name="done"/> holds.</summary>
-    public void WalkTo(Vector3 target, Func<bool>? done = null)
-    {
-        var input = Scene.Input();
-        for (int n = 0; n < 3000; n++)
-        {
-            var d = target - Hero.Object.Position;
-            d.Y = 0f;
-            if ((done is not null && done()) || (done is null && d.Length() < 0.15f))
-            {
-                break;
-            }
-
-            var camera = Hero.camera!.Object;
-            var forward = Vector3.Normalize(camera.Forward with { Y = 0f });
-            var wanted = Vector3.Normalize(d);
-            input.SetAxis(TouchStick.HorizontalAxis, Vector3.Dot(wanted, camera.Right));
-            input.SetAxis(TouchStick.VerticalAxis, Vector3.Dot(wanted, forward));
-            Scene.RunFrame(Scene.Clock.FrameStep);
-        }
-
-        input.SetAxis(TouchStick.HorizontalAxis, 0f);
-        input.SetAxis(TouchStick.VerticalAxis, 0f);
-        shell.Frames(2);
-        var left = target - Hero.Object.Position;
-        Assert.True(done?.Invoke() ?? new Vector2(left.X, left.Z).Length() < 0.5f,
-            "the hero is stuck at " + Hero.Object.Position + " on the way to " + target + " on " + MapName);
-    }
+    public void WalkTo(Vector3 target, Func<bool>? done = null) => HeroWalk.To(shell, target, done, 3000);
 
     /// <summary>The action button; with a map name, the journey there.</summary>
     public void Press(string? arriveAt = null)
     {
-        Assert.True(shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
-        shell.UI.OnActionButton();
-        shell.Frames(1);
+        HeroWalk.Press(shell);
         if (arriveAt is not null)
         {
             Arrive(arriveAt);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
@@ -64,7 +63,7 @@ internal sealed class RegionPlayer : IDisposable
 
     private HeroController Hero => Map.heroController!;
 
-    private NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
+    private static NPCUIController? Dialogue => HeroWalk.Dialogue;
 
     /// <summary>Queues answers to the next questions, in order.</summary>
     public RegionPlayer Answer(params string[] answers)
@@ -116,9 +115,7 @@ internal sealed class RegionPlayer : IDisposable
 
     public void Press(string? arriveAt = null)
     {
-        Assert.True(Shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
-        Shell.UI.OnActionButton();
-        Shell.Frames(1);
+        HeroWalk.Press(Shell);
         Settle();
         if (arriveAt is not null)
         {
@@ -223,50 +220,10 @@ internal sealed class RegionPlayer : IDisposable
     }
 
     /// <summary>Where the named object of the loaded map stands (its object with a trigger, else its place).</summary>
-    public Vector3 Place(string name)
-    {
-        var objects = Map.MapObjects!.SelfAndDescendants().Where(o => o.Name == name).ToList();
-        Assert.True(objects.Count > 0, "no " + name + " on " + MapName);
-        var obj = objects.FirstOrDefault(o => o.GetComponent<MapTriggerController>() is not null) ?? objects.First();
-        return obj.Position with { Y = 0f };
-    }
+    public Vector3 Place(string name) => HeroWalk.Place(name);
 
     /// <summary>Pushes the joystick toward the point until the hero is there or <paramref name="done"/> holds; meetings on the way are played.</summary>
-    private void Walk(Vector3 target, Func<bool>? done)
-    {
-        var input = Scene.Input();
-        for (int n = 0; n < 4000; n++)
-        {
-            var d = target - Hero.Object.Position;
-            d.Y = 0f;
-            if ((done is not null && done()) || (done is null && d.Length() < 0.15f))
-            {
-                break;
-            }
-
-            if (Map.state != MapState.Gameplay)
-            {
-                input.SetAxis(TouchStick.HorizontalAxis, 0f);
-                input.SetAxis(TouchStick.VerticalAxis, 0f);
-                Settle();
-                continue;
-            }
-
-            var camera = Hero.camera!.Object;
-            var forward = Vector3.Normalize(camera.Forward with { Y = 0f });
-            var wanted = Vector3.Normalize(d);
-            input.SetAxis(TouchStick.HorizontalAxis, Vector3.Dot(wanted, camera.Right));
-            input.SetAxis(TouchStick.VerticalAxis, Vector3.Dot(wanted, forward));
-            Scene.RunFrame(Scene.Clock.FrameStep);
-        }
-
-        input.SetAxis(TouchStick.HorizontalAxis, 0f);
-        input.SetAxis(TouchStick.VerticalAxis, 0f);
-        Shell.Frames(2);
-        var left = target - Hero.Object.Position;
-        Assert.True(done?.Invoke() ?? new Vector2(left.X, left.Z).Length() < 0.5f,
-            "the hero is stuck at " + Hero.Object.Position + " on the way to " + target + " on " + MapName);
-    }
+    private void Walk(Vector3 target, Func<bool>? done) => HeroWalk.To(Shell, target, done, 4000, () => Settle());
 
     public void Dispose()
     {

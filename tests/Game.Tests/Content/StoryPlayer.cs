@@ -1,5 +1,4 @@
 using System.Numerics;
-using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -22,16 +21,10 @@ internal sealed class StoryPlayer(ShellFixture shell)
 
     public string MapName => Map.map!.MapName;
 
-    public static NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
+    public static NPCUIController? Dialogue => HeroWalk.Dialogue;
 
     /// <summary>Where the named object of the loaded map stands (a trigger's object before a place of that name).</summary>
-    public Vector3 Place(string name)
-    {
-        var objects = Map.MapObjects!.SelfAndDescendants().Where(o => o.Name == name).ToList();
-        Assert.True(objects.Count > 0, "no " + name + " on " + MapName);
-        var obj = objects.FirstOrDefault(o => o.GetComponent<MapTriggerController>() is not null) ?? objects[0];
-        return obj.Position with { Y = 0f };
-    }
+    public Vector3 Place(string name) => HeroWalk.Place(name);
 
     /// <summary>Walks through each point in turn; the hero must reach every one.</summary>
     public void Walk(params Vector3[] points)
@@ -50,47 +43,14 @@ internal sealed class StoryPlayer(ShellFixture shell)
     }
 
     /// <summary>Pushes the joystick toward the point until the hero is there or <paramref name="done"/> holds; false when it never was.</summary>
-    public bool WalkToward(Vector3 target, Func<bool>? done)
-    {
-        var input = Scene.Input();
-        bool Arrived()
-        {
-            var d = target - Hero.Object.Position;
-            return done?.Invoke() ?? new Vector2(d.X, d.Z).Length() < 0.15f;
-        }
+    public bool WalkToward(Vector3 target, Func<bool>? done) => HeroWalk.Toward(shell, target, done, MaxWalkFrames, near: 0.05f);
 
-        for (int n = 0; n < MaxWalkFrames && !Arrived(); n++)
-        {
-            var d = target - Hero.Object.Position;
-            d.Y = 0f;
-            if (d.Length() < 0.05f)
-            {
-                break;
-            }
-
-            var camera = Hero.camera!.Object;
-            var forward = Vector3.Normalize(camera.Forward with { Y = 0f });
-            var wanted = Vector3.Normalize(d);
-            input.SetAxis(TouchStick.HorizontalAxis, Vector3.Dot(wanted, camera.Right));
-            input.SetAxis(TouchStick.VerticalAxis, Vector3.Dot(wanted, forward));
-            Scene.RunFrame(Scene.Clock.FrameStep);
-        }
-
-        input.SetAxis(TouchStick.HorizontalAxis, 0f);
-        input.SetAxis(TouchStick.VerticalAxis, 0f);
-        shell.Frames(2);
-        var left = target - Hero.Object.Position;
-        return done?.Invoke() ?? new Vector2(left.X, left.Z).Length() < 0.5f;
-    }
-
-    public bool IsSelected(string name) => Map.SelectedTrigger.IsLive() && Map.SelectedTrigger!.name == name;
+    public bool IsSelected(string name) => HeroWalk.IsSelected(name);
 
     /// <summary>The action button.</summary>
     public void Press()
     {
-        Assert.True(shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
-        shell.UI.OnActionButton();
-        shell.Frames(1);
+        HeroWalk.Press(shell);
     }
 
     /// <summary>Waits until the hero plays on the named map, or until its opening script runs.</summary>
