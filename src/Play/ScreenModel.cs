@@ -141,7 +141,7 @@ public sealed class ScreenModel
             return new ScreenItem(ScreenItemKind.Text, obj, label.Runs);
         }
 
-        if (obj.GetComponent<Picture>() is { IsActiveAndEnabled: true } picture && picture.FillAmount < 1f)
+        if (obj.GetComponent<Picture>() is { IsActiveAndEnabled: true } picture && (picture.FillAmount < 1f || picture.IsGauge))
         {
             return new ScreenItem(ScreenItemKind.Bar, obj, [new TextRun(Humanize(obj.Name), null)]) { Fill = picture.FillAmount };
         }
