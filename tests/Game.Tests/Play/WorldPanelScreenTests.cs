@@ -23,6 +23,7 @@ public sealed class WorldPanelScreenTests
         using var f = new PlayFixture(NewMap("Town", rock));
         mining.itemencounters.Add(new ItemEncounter(GameData.gameData.AllItems["Gold Ore"], 1, null));
         Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Pickaxe"], 1);
+        using var random = new RangeRandom().On(0, 2, 0).Install();
         Fire(f, "Rock");
         f.For(3f);
         Assert.Equal(1f, Assert.Single(f.Screen.Items, i => i.Label == "Rock health").Fill);
