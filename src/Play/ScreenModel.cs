@@ -87,7 +87,7 @@ public sealed class ScreenModel
 
             var control = obj.GetComponent<Control>();
             bool usable = control is { IsUsable: true };
-            item = item with { Shortcut = control?.Shortcut };
+            item = item with { Shortcut = control?.Shortcut, IsFirstChoice = control is { IsFirstChoice: true } };
             items.Add(usable && !covered ? item with { Number = ++number } : item);
         }
 
