@@ -46,6 +46,7 @@ public sealed class PanelScreenTests
     {
         using var f = WithPanels();
         Fire(f, "Gift");
+        f.Input.Refresh();
         Assert.Equal("Ok", f.Input.SelectedItem!.Label);
         f.Run("key Enter\nwait 1");
         Assert.DoesNotContain("You have obtained", Labels(f));
