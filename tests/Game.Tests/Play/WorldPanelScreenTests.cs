@@ -101,4 +101,36 @@ public sealed class WorldPanelScreenTests
         Assert.Contains("x1 (Red Fish)", Labels(f));
         Assert.Equal(1, Trainer.MyTrainer.getItemCounts("Red Fish"));
     }
+
+    [Fact]
+    public void TheOnlineScreenOffersThePartyAndPlayWaitsForThreeInTheLineup()
+    {
+        var make = NetworkManager.MakeRoomClient;
+        var rooms = new RPGEngine.Platform.Network.LocalRoomService();
+        NetworkManager.MakeRoomClient = scene => rooms.NewClient(scene);
+        try
+        {
+            using var f = new PlayFixture(NewMap("Town"));
+            var db = GameData.gameData;
+            foreach (var species in new[] { "Pyrogon", "Aquagon", "Lavagon", "Leafygon" })
+            {
+                Trainer.MyTrainer!.MyMonsters.Add(new Monster(db.AllMonsterBase[species], 20, Gender.Male, true));
+            }
+
+            NetworkManager.Instance!.probe = DuelDevice.StandInProbe(() => true);
+            EngineUIController.instance!.onlineController!.Open(() => { });
+            f.For(2f);
+            Assert.Equal(["Back", "Pyrogon Lv.20", "Aquagon Lv.20", "Lavagon Lv.20", "Leafygon Lv.20"], Choices(f));
+            Assert.Contains("Play", Labels(f));
+
+            f.Run("choose Pyrogon Lv.20\nwait 0.3\nchoose Aquagon Lv.20\nwait 0.3\nchoose Leafygon Lv.20\nwait 0.3");
+            Assert.Equal(Trainer.MyTrainer!.MyMonsters.Where((_, i) => i != 2), EngineUIController.instance.onlineController.onlineTeamSelection!.lineupList!.MyMonList);
+            f.Run("choose Play\nwait 1");
+            Assert.Contains("Looking for an opponent...", Labels(f));
+        }
+        finally
+        {
+            NetworkManager.MakeRoomClient = make;
+        }
+    }
 }
