@@ -1,11 +1,12 @@
-using System.Diagnostics;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Play;
 
 /// <summary>Runs the scene's frame loop, either headless for a number of frames or in real time until quit.</summary>
-public sealed class GameHost(Scene scene)
+public sealed class GameHost(Scene scene, IWallClock? clock = null)
 {
+    private readonly IWallClock _clock = clock ?? new StopwatchClock();
+
     public Scene Scene { get; } = scene;
 
     /// <summary>Runs frames at the target rate's step without waiting; for smoke runs and scripts.</summary>
@@ -20,16 +21,15 @@ public sealed class GameHost(Scene scene)
     /// <summary>Runs in real time until the scene quits or <paramref name="stop"/> is cancelled.</summary>
     public void RunRealTime(CancellationToken stop, Action? afterFrame = null)
     {
-        var watch = Stopwatch.StartNew();
-        double last = 0;
+        double last = _clock.Seconds;
         while (!Scene.IsQuitting && !stop.IsCancellationRequested)
         {
             double frameStep = Scene.Clock.FrameStep;
-            double now = watch.Elapsed.TotalSeconds;
+            double now = _clock.Seconds;
             double elapsed = now - last;
             if (elapsed < frameStep)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(frameStep - elapsed));
+                _clock.Sleep(TimeSpan.FromSeconds(frameStep - elapsed));
                 continue;
             }
 

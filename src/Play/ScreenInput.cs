@@ -21,7 +21,8 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
 
     /// <summary>
     /// Takes a new snapshot. The selection stays on its element while that can still be chosen; when it
-    /// is gone, it moves to the first choice that has no key of its own (the heads-up buttons have theirs).
+    /// is gone, it moves to the control marked to be chosen first, else to the first choice that has no
+    /// key of its own (the heads-up buttons have theirs).
     /// </summary>
     public ScreenModel Refresh()
     {
@@ -29,7 +30,8 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
         Screen = ScreenModel.Capture(Scene, errors?.Line);
         var choices = Screen.Choices;
         int kept = before is null ? -1 : IndexOf(choices, c => ReferenceEquals(c.Target, before));
-        int first = IndexOf(choices, c => c.Shortcut is null);
+        int first = IndexOf(choices, c => c.IsFirstChoice);
+        first = first >= 0 ? first : IndexOf(choices, c => c.Shortcut is null);
         Selected = kept >= 0 ? kept + 1
             : first >= 0 ? first + 1
             : choices.Count == 0 ? 1 : Math.Clamp(Selected, 1, choices.Count);

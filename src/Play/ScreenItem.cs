@@ -18,6 +18,9 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>The control's own key (' ' for the space bar); null for none.</summary>
     public char? Shortcut { get; init; }
 
+    /// <summary>Whether the selection lands here first when the screen appears.</summary>
+    public bool IsFirstChoice { get; init; }
+
     /// <summary>An input field's text or a picker's chosen option.</summary>
     public string Value { get; init; } = "";
 

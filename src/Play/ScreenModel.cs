@@ -87,7 +87,7 @@ public sealed class ScreenModel
 
             var control = obj.GetComponent<Control>();
             bool usable = control is { IsUsable: true };
-            item = item with { Shortcut = control?.Shortcut };
+            item = item with { Shortcut = control?.Shortcut, IsFirstChoice = control is { IsFirstChoice: true } };
             items.Add(usable && !covered ? item with { Number = ++number } : item);
         }
 
@@ -141,7 +141,7 @@ public sealed class ScreenModel
             return new ScreenItem(ScreenItemKind.Text, obj, label.Runs);
         }
 
-        if (obj.GetComponent<Picture>() is { IsActiveAndEnabled: true } picture && picture.FillAmount < 1f)
+        if (obj.GetComponent<Picture>() is { IsActiveAndEnabled: true } picture && (picture.FillAmount < 1f || picture.IsGauge))
         {
             return new ScreenItem(ScreenItemKind.Bar, obj, [new TextRun(Humanize(obj.Name), null)]) { Fill = picture.FillAmount };
         }

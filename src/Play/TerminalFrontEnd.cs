@@ -9,8 +9,9 @@ namespace RPGEngine.Play;
 /// type, Escape as the phone's back key, and on the map the arrows or WASD to walk. The drawing is
 /// redone only when the screen changed.
 /// </summary>
-public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestError? errors = null)
+public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestError? errors = null, ITerminalKeys? keys = null, IWallClock? clock = null)
 {
+    private readonly ITerminalKeys _keys = keys ?? new ConsoleKeys();
     private const int MaxTyped = 64;
     private const int FramesPerRedraw = 6;
 
@@ -22,15 +23,14 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
     public void Run(CancellationToken stop)
     {
-        var host = new GameHost(scene);
+        var host = new GameHost(scene, clock);
         _input.Refresh();
-        bool keys = !Console.IsInputRedirected;
         var frame = Frame();
         console.Live(Draw(frame)).Start(ctx =>
         {
             host.RunRealTime(stop, () =>
             {
-                bool pressed = keys && Console.KeyAvailable;
+                bool pressed = _keys.KeyAvailable;
                 if (!pressed && ++_frames % FramesPerRedraw != 0)
                 {
                     TickInput();
@@ -78,9 +78,9 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
     private void ReadKeys()
     {
-        while (Console.KeyAvailable)
+        while (_keys.KeyAvailable)
         {
-            OnKey(Console.ReadKey(intercept: true));
+            OnKey(_keys.ReadKey());
         }
     }
 

@@ -290,7 +290,9 @@ public static class GameScene
         panel.ObtainedItemPanel = Widget(scene, "ObtainedItemPanel", root);
         panel.obtainedMessageText = ItemPanelText(panel.ObtainedItemPanel);
         panel.obtainedPanelGrid = ItemGrid(panel.ObtainedItemPanel);
-        ButtonWidget(scene, "OkButton", root, panel.OnOkButton).GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, -200f);
+        var ok = ButtonWidget(scene, "OkButton", root, panel.OnOkButton);
+        ok.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, -200f);
+        ok.GetComponent<PushButton>()!.IsFirstChoice = true;
         root.AddComponent(panel);
     }
 

@@ -51,6 +51,7 @@ public static class OverworldPanels
         At(bar, 0f, 300f, 400f, 30f);
         panel.hpBar = bar;
         panel.fillImage = Widget(scene, "RockHealth", bar).AddComponent<Picture>();
+        panel.fillImage.IsGauge = true;
         var buttons = Widget(scene, "Buttons", root);
         panel.buttons = buttons;
         At(ButtonWidget(scene, "MineButton", buttons, panel.OnMine), 450f, -250f, 200f, 90f);
@@ -71,12 +72,14 @@ public static class OverworldPanels
         var bar = Widget(scene, "HungerBar", root);
         At(bar, 0f, 300f, 400f, 30f);
         panel.hungerbar = Widget(scene, "Hunger", bar).AddComponent<Picture>();
+        panel.hungerbar.IsGauge = true;
         var fish = Widget(scene, "FishImage", root);
         At(fish, 0f, 100f, 64f, 64f);
         panel.fishImage = fish.AddComponent<Picture>();
         var amount = Caption(scene, "FishAmount", root);
         At(amount.Object, 120f, 300f, 100f, 40f);
         panel.fishAmount = amount;
+        amount.Object.AddComponent<CaptionedLabel>().Caption = FightOrFeedUIController.Fish;
         var buttons = Widget(scene, "Buttons", root);
         panel.buttons = buttons;
         At(ButtonWidget(scene, "FeedButton", buttons, panel.Feed), -250f, -250f, 200f, 90f);
@@ -95,6 +98,7 @@ public static class OverworldPanels
         var credit = Caption(scene, "CreditText", root);
         At(credit.Object, 0f, 300f, 300f, 50f);
         panel.CreditText = credit;
+        credit.Object.AddComponent<CaptionedLabel>().Caption = "Credit";
         panel.slot1 = Reel(scene, "Slot1", root, -250f);
         panel.slot2 = Reel(scene, "Slot2", root, 0f);
         panel.slot3 = Reel(scene, "Slot3", root, 250f);

@@ -16,6 +16,9 @@ public abstract class Control : SceneComponent
     /// <summary>The key a keyboard player presses for this control (a letter, or ' ' for the space bar); null for none.</summary>
     public char? Shortcut { get; set; }
 
+    /// <summary>Whether a keyboard lands on this control first when its screen appears (the box's Ok over its rows).</summary>
+    public bool IsFirstChoice { get; set; }
+
     /// <summary>Interactable, active and enabled, and no group above switches interaction off.</summary>
     public bool IsUsable => Interactable && IsActiveAndEnabled && WidgetGroup.AllowsInteraction(Object);
 }

@@ -18,6 +18,9 @@ public sealed class Picture : Visual
         set => _fill = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Whether the picture is a gauge: its fill is worth telling even when full.</summary>
+    public bool IsGauge { get; set; }
+
     /// <summary>Sizes the picture to its sprite's pixels (no sprite: nothing changes).</summary>
     public void SetNativeSize()
     {

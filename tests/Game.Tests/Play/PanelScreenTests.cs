@@ -42,6 +42,17 @@ public sealed class PanelScreenTests
     }
 
     [Fact]
+    public void EnterOnANewItemPanelIsItsOkNotTheFirstRow()
+    {
+        using var f = WithPanels();
+        Fire(f, "Gift");
+        f.Input.Refresh();
+        Assert.Equal("Ok", f.Input.SelectedItem!.Label);
+        f.Run("key Enter\nwait 1");
+        Assert.DoesNotContain("You have obtained", Labels(f));
+    }
+
+    [Fact]
     public void HoldingARowShowsItsDescriptionUntilTheNextKey()
     {
         using var f = WithPanels();

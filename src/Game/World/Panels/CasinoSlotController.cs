@@ -1,11 +1,12 @@
 using System.Numerics;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
 
 /// <summary>One reel of the slot machine: a shuffled strip of its fifteen symbols, whose fifth is the result.</summary>
-public class CasinoSlotController : SceneComponent
+public class CasinoSlotController : SceneComponent, IWidgetDescription
 {
     /// <summary>The place in the shuffled strip that shows through the window.</summary>
     public const int WinnerIndex = 4;
@@ -26,6 +27,9 @@ public class CasinoSlotController : SceneComponent
     public float speed = 1f;
     public int state;
     public string? winner;
+
+    /// <summary>The symbol in the window: before the first spin the strip is in order.</summary>
+    public IReadOnlyList<TextRun> ShownText => [new TextRun(winner ?? itemsNames[WinnerIndex], null)];
 
     public void Spin(ActionCallback? cb)
     {

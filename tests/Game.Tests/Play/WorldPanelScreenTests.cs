@@ -1,0 +1,136 @@
+using RPGEngine.Platform.Animation;
+using RPGEngine.Play;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+/// <summary>The overworld's mini-game panels and the online screen, read and played through the front end's screen input.</summary>
+[Collection("Statics")]
+public sealed class WorldPanelScreenTests
+{
+    private static string[] Labels(PlayFixture f) => [.. f.Screen.Items.Select(i => i.Label)];
+
+    private static string[] Choices(PlayFixture f) => [.. f.Screen.Choices.Select(i => i.Label)];
+
+    private static void Fire(PlayFixture f, string name) => MapController.controller!.FireTrigger(MapController.controller.GetTrigger(name)!);
+
+    [Fact]
+    public void MiningShowsTheRocksHealthAndMineTakesAPick()
+    {
+        var rock = new TriggerMining("Rock", 3);
+        var mining = new MapActionMining([]);
+        rock.Actions.Add(mining);
+        using var f = new PlayFixture(NewMap("Town", rock));
+        mining.itemencounters.Add(new ItemEncounter(GameData.gameData.AllItems["Gold Ore"], 1, null));
+        Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Pickaxe"], 1);
+        using var random = new RangeRandom().On(0, 2, 0).Install();
+        Fire(f, "Rock");
+        f.For(3f);
+        Assert.Equal(1f, Assert.Single(f.Screen.Items, i => i.Label == "Rock health").Fill);
+        Assert.Contains("Mine", Choices(f));
+        Assert.Contains("Exit", Choices(f));
+
+        f.Run("choose Mine\nwait 1.2");
+        Assert.Equal(2f / 3f, Assert.Single(f.Screen.Items, i => i.Label == "Rock health").Fill, 5);
+        Assert.Contains("x1 (Gold Ore)", Labels(f));
+        Assert.Equal(1, Trainer.MyTrainer.getItemCounts("Gold Ore"));
+    }
+
+    [Fact]
+    public void TheFeedingPanelNamesItsFishAndFeedSpendsOne()
+    {
+        using var f = new PlayFixture(NewMap("Town",
+            Script("BlockedRoad_Cutscene", TriggerCondition.OnDemand, new MapActionFeedVornelix("Vornelix_Road")),
+            Script("Vornelix_Road", TriggerCondition.OnDemand)));
+        var clips = MapController.controller!.MapObjects!.Named("BlockedRoad_Cutscene").AddComponent<ClipPlayer>();
+        foreach (string clip in new[] { "Idle", "Eat", "Fly" })
+        {
+            clips.AddClip(clip, 1f, true);
+        }
+
+        Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Yellow Fish"], 2);
+        Fire(f, "BlockedRoad_Cutscene");
+        f.For(4f);
+        Assert.Contains("Yellow Fish: x2", Labels(f));
+        Assert.Equal(1f / 6f, Assert.Single(f.Screen.Items, i => i.Label == "Hunger").Fill, 5);
+        Assert.Equal(["Feed", "Fight", "Close"], Choices(f)[^3..]);
+
+        f.Run("choose Feed\nwait 1.5");
+        Assert.Contains("Yellow Fish: x1", Labels(f));
+        Assert.Equal(2f / 6f, Assert.Single(f.Screen.Items, i => i.Label == "Hunger").Fill, 5);
+        f.Run("choose Close\nwait 1");
+        Assert.DoesNotContain("Feed", Choices(f));
+    }
+
+    [Fact]
+    public void TheSlotMachineShowsItsCreditAndEachReelsSymbol()
+    {
+        using var f = new PlayFixture(NewMap("Town"));
+        CasinoController.MakeNew(null);
+        f.For(1f);
+        Assert.Equal(["Spin", "Exit"], Choices(f));
+        Assert.Equal(3, Labels(f).Count(l => l == "Miracle Berry"));
+
+        f.Run("choose Spin\nwait 3");
+        var casino = Assert.Single(f.Scene.FindComponents<CasinoController>());
+        Assert.Contains($"Credit: {casino.credit}", Labels(f));
+        foreach (var reel in new[] { casino.slot1!, casino.slot2!, casino.slot3! })
+        {
+            Assert.Contains(reel.winner!, Labels(f));
+        }
+    }
+
+    [Fact]
+    public void TheFishingPullIsChosenInsideTheBiteWindow()
+    {
+        var fishing = new MapActionFishing([], []);
+        using var f = new PlayFixture(NewMap("Town", Script("Pond", TriggerCondition.OnDemand, fishing)));
+        var items = GameData.gameData.AllItems;
+        fishing.encounters.Add(new Encounter(GameData.gameData.AllMonsterBase["Magmax"], 4, 4, 1));
+        foreach (var (name, weight) in new[] { ("Red Fish", 10), ("Blue Fish", 15), ("Green Fish", 50), ("Yellow Fish", 100), ("Old Boot", 100) })
+        {
+            fishing.itemencounters.Add(new ItemEncounter(items[name], weight, null));
+        }
+
+        Trainer.MyTrainer!.AddItem(items["Fishing Rod"], 1);
+        using var random = new RangeRandom().On(5, 20, 5).On(0, 3, 1).On(0, 275, 0).On(0, 2, 1).Install();
+        Fire(f, "Pond");
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Cancel") is not null, 3f));
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Pull") is not null, 8f));
+        f.Run("choose Pull\nwait 1");
+        Assert.Contains("x1 (Red Fish)", Labels(f));
+        Assert.Equal(1, Trainer.MyTrainer.getItemCounts("Red Fish"));
+    }
+
+    [Fact]
+    public void TheOnlineScreenOffersThePartyAndPlayWaitsForThreeInTheLineup()
+    {
+        var make = NetworkManager.MakeRoomClient;
+        var rooms = new RPGEngine.Platform.Network.LocalRoomService();
+        NetworkManager.MakeRoomClient = scene => rooms.NewClient(scene);
+        try
+        {
+            using var f = new PlayFixture(NewMap("Town"));
+            var db = GameData.gameData;
+            foreach (var species in new[] { "Pyrogon", "Aquagon", "Lavagon", "Leafygon" })
+            {
+                Trainer.MyTrainer!.MyMonsters.Add(new Monster(db.AllMonsterBase[species], 20, Gender.Male, true));
+            }
+
+            NetworkManager.Instance!.probe = DuelDevice.StandInProbe(() => true);
+            EngineUIController.instance!.onlineController!.Open(() => { });
+            f.For(2f);
+            Assert.Equal(["Back", "Pyrogon Lv.20", "Aquagon Lv.20", "Lavagon Lv.20", "Leafygon Lv.20"], Choices(f));
+            Assert.Contains("Play", Labels(f));
+
+            f.Run("choose Pyrogon Lv.20\nwait 0.3\nchoose Aquagon Lv.20\nwait 0.3\nchoose Leafygon Lv.20\nwait 0.3");
+            Assert.Equal(Trainer.MyTrainer!.MyMonsters.Where((_, i) => i != 2), EngineUIController.instance.onlineController.onlineTeamSelection!.lineupList!.MyMonList);
+            f.Run("choose Play\nwait 1");
+            Assert.Contains("Looking for an opponent...", Labels(f));
+        }
+        finally
+        {
+            NetworkManager.MakeRoomClient = make;
+        }
+    }
+}
