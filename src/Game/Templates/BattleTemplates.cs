@@ -16,6 +16,9 @@ namespace RPGEngine;
 /// </summary>
 public static class BattleTemplates
 {
+    /// <summary>The trainers' figures other than the hero's: the story's own models and the generated maps' body.</summary>
+    public static readonly string[] TrainerModels = [CharacterTemplate.BodyName, "Buzz", "Captain", "Cowboy", "Gangster", "Harley", "Maia", "Sailor"];
+
     public static readonly string[] Arenas = ["Arena", "ArenaLightning", "Beach", "Boat", "Cave", "Desert", "Forest", "ForestYellow", "Gym"];
 
     /// <summary>
@@ -44,6 +47,11 @@ public static class BattleTemplates
         foreach (string arena in Arenas)
         {
             store.RegisterTemplate(BattleController.ArenaFolder + arena, static _ => { });
+        }
+
+        foreach (string model in TrainerModels)
+        {
+            store.RegisterTemplate(BattleController.NPCFolder + model, static _ => { });
         }
 
         var data = new GameData();

@@ -243,6 +243,12 @@ internal sealed class StoryAudit
                     Fault(map, trigger.Name + " duels with " + mons.Length + " species and " + (duel.MonLvlList?.Length ?? 0) + " levels");
                 }
 
+                if (duel.cp is { customModel: var model } && model != "Hero"
+                    && !_world.Scene.Resources.HasTemplate(BattleController.NPCFolder + model))
+                {
+                    Fault(map, trigger.Name + " duels as " + model + ", whose figure does not exist");
+                }
+
                 foreach (var mon in mons)
                 {
                     Species(map, trigger, mon, data);
