@@ -77,38 +77,34 @@ public sealed partial class OpeningRunTests
 
     private static void Act(PlayFixture f) => f.Run("key Enter\nwait 0.5");
 
+    /// <summary>Walks to a door or exit, goes through it and waits until the next map is in play.</summary>
+    private static void GoThrough(PlayFixture f, string way, string map)
+    {
+        WalkTo(f, way);
+        Act(f);
+        Proceed(f, () => MapName == map && f.Screen.Map is not null);
+    }
+
     [Fact]
     public void ANewGamePlaysTheOpeningToTheLaboratoryAfterTheCaveDuelAndLeavesAReadableSave()
     {
         using var f = new PlayFixture();
         Proceed(f, () => f.Screen.Map is not null && MapName == "MyHouse");
 
-        WalkTo(f, "Exit1");
-        Act(f);
-        Proceed(f, () => MapName == "HomeTown" && f.Screen.Map is not null);
-        WalkTo(f, "DoorLab");
-        Act(f);
-        Proceed(f, () => MapName == "Lab" && f.Screen.Map is not null);
+        GoThrough(f, "Exit1", "HomeTown");
+        GoThrough(f, "DoorLab", "Lab");
         WalkTo(f, "Professor");
         Act(f);
         Proceed(f, () => Storyline == 1 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
         Assert.Single(Trainer.MyTrainer!.MyMonsters);
 
-        WalkTo(f, "Exit1");
-        Act(f);
-        Proceed(f, () => MapName == "HomeTown" && f.Screen.Map is not null);
-        WalkTo(f, "Exit2");
-        Act(f);
-        Proceed(f, () => MapName == "Cave0" && f.Screen.Map is not null);
+        GoThrough(f, "Exit1", "HomeTown");
+        GoThrough(f, "Exit2", "Cave0");
         WalkTo(f, "CutScene1", 0.5f);
         Proceed(f, () => Storyline == 2 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"), 240f);
 
-        WalkTo(f, "Exit1");
-        Act(f);
-        Proceed(f, () => MapName == "HomeTown" && f.Screen.Map is not null);
-        WalkTo(f, "DoorLab");
-        Act(f);
-        Proceed(f, () => MapName == "Lab" && f.Screen.Map is not null);
+        GoThrough(f, "Exit1", "HomeTown");
+        GoThrough(f, "DoorLab", "Lab");
         WalkTo(f, "Assistant");
         Act(f);
         Proceed(f, () => Storyline == 3 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
