@@ -56,7 +56,10 @@ internal sealed class GrowableBuffer
     /// <summary>A string with its length as a 7-bit encoded prefix, UTF-8.</summary>
     public void WriteLengthPrefixedString(string value)
     {
-        var count = Encoding.UTF8.GetByteCount(value);
+        // Nearly every stored text is ASCII (names, keys, the trainer's Base64): checking that is
+        // much cheaper than counting UTF-8 bytes, and narrowing writes the same bytes.
+        bool ascii = Ascii.IsValid(value);
+        var count = ascii ? value.Length : Encoding.UTF8.GetByteCount(value);
         var length = (uint)count;
         while (length >= 0x80)
         {
@@ -65,7 +68,15 @@ internal sealed class GrowableBuffer
         }
 
         WriteByte((byte)length);
-        Encoding.UTF8.GetBytes(value, Reserve(count));
+        var target = Reserve(count);
+        if (ascii)
+        {
+            Ascii.FromUtf16(value, target, out _);
+        }
+        else
+        {
+            Encoding.UTF8.GetBytes(value, target);
+        }
     }
 
     private Span<byte> Reserve(int count)

@@ -261,12 +261,17 @@ public sealed class RecordView
 
     private object? Raw(string member)
     {
-        if (!_record.HasMember(member))
+        object? value;
+        try
+        {
+            // One lookup: asking first and then reading would look the member up twice for every value.
+            value = _record.GetRawValue(member);
+        }
+        catch (KeyNotFoundException)
         {
             throw new UnreadableRecordException(ClassName + " has no member " + member);
         }
 
-        var value = _record.GetRawValue(member);
         return value is SerializationRecord { RecordType: SerializationRecordType.ObjectNull } ? null : value;
     }
 

@@ -361,6 +361,12 @@ public sealed class KeyValueStore : IDisposable
     private static void CheckText(string text, string paramName)
     {
         ArgumentNullException.ThrowIfNull(text, paramName);
+        // A slot is a long ASCII text; that check is a fraction of the full UTF-16 scan.
+        if (Ascii.IsValid(text))
+        {
+            return;
+        }
+
         try
         {
             StrictUtf8.GetByteCount(text);

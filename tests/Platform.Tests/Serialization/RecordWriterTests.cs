@@ -168,6 +168,26 @@ public class RecordWriterTests
         Assert.Equal(("k", 7), (r.Item5, r.Item6));
     }
 
+    // Texts are stored as UTF-8 behind a byte count; ASCII takes a shorter road to the same bytes.
+    [Theory]
+    [InlineData("Ann", 1)]
+    [InlineData("Zo\u00eb", 1)]
+    [InlineData("\u540d\u524d", 1)]
+    [InlineData("\ud83d\udc09 dragon", 1)]
+    [InlineData("a", 200)]
+    [InlineData("\u00e9", 100)]
+    public void TextsAreWrittenAsUtf8BehindTheirByteCount(string piece, int times)
+    {
+        var text = string.Concat(Enumerable.Repeat(piece, times));
+        var record = new RecordObject(Owner).Add("Name", RecordType.String, text);
+        var bytes = RecordWriter.Write(record);
+
+        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes));
+        Assert.Equal(text, root.GetString("Name"));
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
+        Assert.True(bytes.AsSpan().IndexOf(utf8) > 0);
+    }
+
     public static TheoryData<string, Func<RecordView, object?>> StrictReads => new()
     {
         { "another root class", v => v.Expect(Pet) },
