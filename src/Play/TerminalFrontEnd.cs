@@ -16,8 +16,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     private const int FramesPerRedraw = 6;
 
     private readonly ScreenInput _input = new(scene, errors);
-    private string? _typing;
-    private int _typingLimit = MaxTyped;
+    private TypedText? _typing;
     private string? _note;
     private int _frames;
 
@@ -71,7 +70,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             : _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
             : _input.Holding ? "holding: any key lets go"
             : _note;
-        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing, note, console.Profile.Width, console.Profile.Height);
+        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, console.Profile.Width, console.Profile.Height);
     }
 
     private static Rows Draw(ScreenFrame frame) => ScreenRenderer.Build(frame);
@@ -92,21 +91,17 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             switch (key.Key)
             {
                 case ConsoleKey.Enter:
-                    _note = _input.Type(_typing);
+                    _note = _input.Type(_typing.Text);
                     _typing = null;
                     break;
                 case ConsoleKey.Escape:
                     _typing = null;
                     break;
                 case ConsoleKey.Backspace:
-                    _typing = _typing.Length > 0 ? _typing[..^1] : _typing;
+                    _typing.Backspace();
                     break;
                 default:
-                    if (!char.IsControl(key.KeyChar) && _typing.Length < _typingLimit)
-                    {
-                        _typing += key.KeyChar;
-                    }
-
+                    _typing.Add(key.KeyChar);
                     break;
             }
 
@@ -151,8 +146,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         if (_note is null && _input.SelectedItem is { Kind: ScreenItemKind.Input } field)
         {
             // The field keeps only its limit, so the player is stopped at it rather than cut afterwards.
-            _typingLimit = field.Limit > 0 ? Math.Min(field.Limit, MaxTyped) : MaxTyped;
-            _typing = field.Value;
+            _typing = new TypedText(field.Value, field.Limit > 0 ? Math.Min(field.Limit, MaxTyped) : MaxTyped);
         }
     }
 }
