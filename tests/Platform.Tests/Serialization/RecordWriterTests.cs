@@ -188,24 +188,24 @@ public class RecordWriterTests
         Assert.True(bytes.AsSpan().IndexOf(utf8) > 0);
     }
 
-    public static TheoryData<string, Func<RecordView, object?>> StrictReads => new()
+    public static TheoryData<string, Func<RecordView, object?>, string> StrictReads => new()
     {
-        { "another root class", v => v.Expect(Pet) },
-        { "missing member", v => v.GetInt32("Nope") },
-        { "string read as int", v => v.GetInt32("Name") },
-        { "int read as string", v => v.GetString("Money") },
-        { "object of another class", v => v.GetObject("Best", Owner) },
-        { "list of another element class", v => v.GetList("Pets", Owner) },
-        { "primitive array of another type", v => v.GetObject("Best", Pet)!.GetPrimitiveArray<float>("points") },
+        { "another root class", v => v.Expect(Pet), "expected a Sample.Pet record" },
+        { "missing member", v => v.GetInt32("Nope"), "Sample.Owner has no member Nope" },
+        { "string read as int", v => v.GetInt32("Name"), "Sample.Owner.Name is not a Int32" },
+        { "int read as string", v => v.GetString("Money"), "Sample.Owner.Money is not a string" },
+        { "object of another class", v => v.GetObject("Best", Owner), "expected a Sample.Owner record" },
+        { "list of another element class", v => v.GetList("Pets", Owner), "expected a System.Collections.Generic.List`1" },
+        { "primitive array of another type", v => v.GetObject("Best", Pet)!.GetPrimitiveArray<float>("points"), "Sample.Pet.points is not an array of Single" },
     };
 
     [Theory]
     [MemberData(nameof(StrictReads))]
-    public void StrictGettersRejectWhatTheyDoNotExpect(string why, Func<RecordView, object?> read)
+    public void StrictGettersRejectWhatTheyDoNotExpect(string why, Func<RecordView, object?> read, string reasonStart)
     {
         var ok = RecordReader.TryRead(RecordWriter.Write(Sample()), Owner, read, out _, out var reason);
         Assert.False(ok, why);
-        Assert.NotEmpty(reason);
+        Assert.StartsWith(reasonStart, reason, StringComparison.Ordinal);
     }
 
     [Theory]
