@@ -36,9 +36,9 @@ public sealed partial class DuelHub(IRoomRegistry rooms, IOptions<ServiceSetting
 
         Context.Items[VersionItem] = version;
         await Groups.AddToGroupAsync(Context.ConnectionId, PlayersOf(version));
-        int count = await rooms.AddPlayerAsync(version, Context.ConnectionId);
-        await Clients.Caller.SendAsync("Welcome", count);
-        await Clients.OthersInGroup(PlayersOf(version)).SendAsync("PlayerCount", count);
+        var tally = await rooms.AddPlayerAsync(version, Context.ConnectionId);
+        await Clients.Caller.SendAsync("Welcome", tally.Count, tally.Stamp);
+        await Clients.OthersInGroup(PlayersOf(version)).SendAsync("PlayerCount", tally.Count, tally.Stamp);
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
@@ -48,13 +48,13 @@ public sealed partial class DuelHub(IRoomRegistry rooms, IOptions<ServiceSetting
             return; // refused at connection
         }
 
-        var (count, left) = await rooms.RemovePlayerAsync(Version, Context.ConnectionId);
+        var (tally, left) = await rooms.RemovePlayerAsync(Version, Context.ConnectionId);
         if (left?.Partner is { } partner)
         {
             await Clients.Client(partner).SendAsync("PlayerLeft", left.Room);
         }
 
-        await Clients.OthersInGroup(PlayersOf(Version)).SendAsync("PlayerCount", count);
+        await Clients.OthersInGroup(PlayersOf(Version)).SendAsync("PlayerCount", tally.Count, tally.Stamp);
     }
 
     public async Task JoinRandomRoom()

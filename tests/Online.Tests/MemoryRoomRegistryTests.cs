@@ -6,4 +6,7 @@ public sealed class MemoryRoomRegistryTests
 {
     [Fact]
     public Task OneFreeSeatGoesToOneOfManyRacingForIt() => RoomRaces.OneSeatAsync(new MemoryRoomRegistry(), "1.0");
+
+    [Fact]
+    public Task PlayersComingAndGoingAtOnceGetStampedCounts() => RoomRaces.CountsAsync(new MemoryRoomRegistry(), "1.0");
 }

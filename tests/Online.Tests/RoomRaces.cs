@@ -2,7 +2,7 @@ using RPGEngine.Services.Rooms;
 
 namespace RPGEngine.Online.Tests;
 
-/// <summary>Many players asking at once for the one free seat of a room.</summary>
+/// <summary>Many players at once: asking for the one free seat of a room, or coming and going.</summary>
 internal static class RoomRaces
 {
     public static async Task OneSeatAsync(IRoomRegistry rooms, string version)
@@ -23,5 +23,19 @@ internal static class RoomRaces
         Assert.Null(await rooms.JoinRandomAsync(version, version + "-late")); // a room once full is not reopened
         Assert.Equal(new Seating(new RoomView(room.Name, 0, 2, 77), null), await rooms.LeaveAsync(guest));
         Assert.Null(await rooms.LeaveAsync(guest));
+    }
+
+    /// <summary>Counts taken at once each carry their own stamp, and the latest stamp always carries the true count.</summary>
+    public static async Task CountsAsync(IRoomRegistry rooms, string version)
+    {
+        var players = Enumerable.Range(0, 20).Select(i => version + "-player" + i).ToList();
+        var joined = await Task.WhenAll(players.Select(p => Task.Run(() => rooms.AddPlayerAsync(version, p))));
+        Assert.Equal(20, joined.Select(t => t.Stamp).Distinct().Count());
+        Assert.Equal(20, joined.MaxBy(t => t.Stamp).Count);
+
+        var left = await Task.WhenAll(players.Skip(5).Select(p => Task.Run(() => rooms.RemovePlayerAsync(version, p))));
+        Assert.Equal(15, left.Select(l => l.Tally.Stamp).Distinct().Count());
+        Assert.All(left, l => Assert.True(l.Tally.Stamp > joined.Max(t => t.Stamp)));
+        Assert.Equal(5, left.MaxBy(l => l.Tally.Stamp).Tally.Count);
     }
 }

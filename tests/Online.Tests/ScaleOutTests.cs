@@ -49,4 +49,11 @@ public sealed class ScaleOutTests
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
         await RoomRaces.OneSeatAsync(new RedisRoomRegistry(redis), _version);
     }
+
+    [RedisFact]
+    public async Task PlayersComingAndGoingAtOnceGetStampedCounts()
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        await RoomRaces.CountsAsync(new RedisRoomRegistry(redis), _version);
+    }
 }

@@ -88,7 +88,8 @@ public sealed class LocalRoomClient : RoomClientCore
 
         Version = gameVersion;
         _service.Connected.Add(this);
-        Welcomed(session, _service.CountOf(gameVersion));
+        var (count, stamp) = _service.TallyOf(gameVersion);
+        Welcomed(session, count, stamp);
         CountToOthers();
     }
 
@@ -132,7 +133,8 @@ public sealed class LocalRoomClient : RoomClientCore
     {
         foreach (var other in _service.Connected.Where(c => c != this && c.Version == Version))
         {
-            other.CountChanged(other.Session, _service.CountOf(Version!));
+            var (count, stamp) = _service.TallyOf(Version!);
+            other.CountChanged(other.Session, count, stamp);
         }
     }
 }

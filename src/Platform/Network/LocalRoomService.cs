@@ -25,5 +25,8 @@ public sealed class LocalRoomService(int seed = 1)
     internal LocalRoom NewRoom(LocalRoomClient first) =>
         new((++_lastRoom).ToString(System.Globalization.CultureInfo.InvariantCulture), _masterNumbers.Next(1, int.MaxValue), first);
 
-    internal int CountOf(string version) => Connected.Count(c => c.Version == version);
+    private long _lastCountChange;
+
+    /// <summary>The version's player count, stamped as the latest change.</summary>
+    internal (int Count, long Stamp) TallyOf(string version) => (Connected.Count(c => c.Version == version), ++_lastCountChange);
 }

@@ -29,8 +29,8 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     {
         var address = new UriBuilder(hubAddress) { Query = "version=" + Uri.EscapeDataString(gameVersion) }.Uri;
         var hub = new HubConnectionBuilder().WithUrl(address).Build();
-        hub.On<int>("Welcome", count => Welcomed(session, count));
-        hub.On<int>("PlayerCount", count => CountChanged(session, count));
+        hub.On<int, long>("Welcome", (count, stamp) => Welcomed(session, count, stamp));
+        hub.On<int, long>("PlayerCount", (count, stamp) => CountChanged(session, count, stamp));
         hub.On("JoinRandomFailed", () => JoinRandomFailed(session));
         hub.On<RoomInfo>("RoomJoined", room => JoinedRoom(session, room));
         hub.On<RoomInfo>("PlayerEntered", room => PlayerEntered(session, room));

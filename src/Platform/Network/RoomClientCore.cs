@@ -20,6 +20,10 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
 
     public int PlayerCount { get; private set; }
 
+    // The stamp of the count shown: counts come from other players' connections, on other service
+    // instances, in no fixed order, so an older one arriving late must not replace a newer one.
+    private long _countStamp;
+
     public RoomInfo? Room { get; private set; }
 
     public void AddListener(IRoomListener listener)
@@ -72,14 +76,15 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
 
     // ---- events of a session, from any thread ----
 
-    protected void Welcomed(int session, int count) => Deliver(session, () =>
+    /// <summary>The service took the connection; <paramref name="stamp"/> orders the count among the version's changes.</summary>
+    protected void Welcomed(int session, int count, long stamp) => Deliver(session, () =>
     {
         IsConnected = true;
-        PlayerCount = count;
+        TakeCount(count, stamp);
         Each(l => l.OnConnectedToServer());
     });
 
-    protected void CountChanged(int session, int count) => Deliver(session, () => PlayerCount = count);
+    protected void CountChanged(int session, int count, long stamp) => Deliver(session, () => TakeCount(count, stamp));
 
     /// <summary>The connection closed or could not be made: a failure to connect, or a lost connection once welcomed.</summary>
     protected void ConnectionEnded(int session, string cause) => Deliver(session, () =>
@@ -130,6 +135,15 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
         }
     });
 
+    private void TakeCount(int count, long stamp)
+    {
+        if (stamp > _countStamp)
+        {
+            _countStamp = stamp;
+            PlayerCount = count;
+        }
+    }
+
     private void Each(Action<IRoomListener> call)
     {
         foreach (var l in _listeners.ToArray())
@@ -143,6 +157,7 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
         Active = false;
         IsConnected = false;
         PlayerCount = 0;
+        _countStamp = 0;
         Room = null;
     }
 }

@@ -6,11 +6,11 @@ namespace RPGEngine.Services.Rooms;
 /// </summary>
 public interface IRoomRegistry
 {
-    /// <summary>Counts a connection in as a player of the version; returns the version's player count.</summary>
-    Task<int> AddPlayerAsync(string version, string connection);
+    /// <summary>Counts a connection in as a player of the version; returns the version's player count, stamped.</summary>
+    Task<PlayerTally> AddPlayerAsync(string version, string connection);
 
-    /// <summary>Takes a connection out, leaving its room first; returns the version's player count and the departure, if it sat in a room.</summary>
-    Task<(int Count, Seating? Left)> RemovePlayerAsync(string version, string connection);
+    /// <summary>Takes a connection out, leaving its room first; returns the version's player count, stamped, and the departure, if it sat in a room.</summary>
+    Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection);
 
     /// <summary>Seats the connection in the oldest room of its version with a free seat; none when there is none, or it already sits in one.</summary>
     Task<Seating?> JoinRandomAsync(string version, string connection);

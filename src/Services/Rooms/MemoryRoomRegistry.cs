@@ -8,6 +8,7 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
     private readonly Dictionary<string, Room> _seatOf = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LinkedList<Room>> _open = new(StringComparer.Ordinal);
     private long _lastRoom;
+    private long _lastCountChange;
 
     private sealed class Room(string name, string version, int master, string first)
     {
@@ -22,7 +23,7 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
         public RoomView View => new(Name, Seats.Count, RoomView.Seats, Master);
     }
 
-    public Task<int> AddPlayerAsync(string version, string connection)
+    public Task<PlayerTally> AddPlayerAsync(string version, string connection)
     {
         lock (_gate)
         {
@@ -32,11 +33,11 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             }
 
             set.Add(connection);
-            return Task.FromResult(set.Count);
+            return Task.FromResult(new PlayerTally(set.Count, ++_lastCountChange));
         }
     }
 
-    public Task<(int Count, Seating? Left)> RemovePlayerAsync(string version, string connection)
+    public Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection)
     {
         lock (_gate)
         {
@@ -48,7 +49,7 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
                 count = set.Count;
             }
 
-            return Task.FromResult((count, left));
+            return Task.FromResult((new PlayerTally(count, ++_lastCountChange), left));
         }
     }
 

@@ -13,6 +13,19 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis) : IRoomRegis
     private const string RoomPrefix = Prefix + "room:";
     private const string OpenPrefix = Prefix + "open:";
 
+    // KEYS: players of the version, their change counter. ARGV: the player.
+    private const string AddPlayerScript = """
+        redis.call('SADD', KEYS[1], ARGV[1])
+        return {redis.call('SCARD', KEYS[1]), redis.call('INCR', KEYS[2])}
+        """;
+
+    // KEYS: players of the version, their change counter, the player's entry. ARGV: the player.
+    private const string RemovePlayerScript = """
+        redis.call('SREM', KEYS[1], ARGV[1])
+        redis.call('DEL', KEYS[3])
+        return {redis.call('SCARD', KEYS[1]), redis.call('INCR', KEYS[2])}
+        """;
+
     // KEYS: open list, the joiner's entry. ARGV: joiner, room key prefix.
     private const string JoinRandomScript = """
         if redis.call('HEXISTS', KEYS[2], 'room') == 1 then return false end
@@ -76,22 +89,26 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis) : IRoomRegis
 
     private static RedisKey Players(string version) => Prefix + "players:" + version;
 
+    private static RedisKey PlayerChanges(string version) => Prefix + "player-changes:" + version;
+
     private static RedisKey Entry(string connection) => Prefix + "conn:" + connection;
 
     private static RedisKey Open(string version) => OpenPrefix + version;
 
-    public async Task<int> AddPlayerAsync(string version, string connection)
-    {
-        await Db.SetAddAsync(Players(version), connection);
-        return (int)await Db.SetLengthAsync(Players(version));
-    }
+    public async Task<PlayerTally> AddPlayerAsync(string version, string connection) =>
+        Tally(await Db.ScriptEvaluateAsync(AddPlayerScript, [Players(version), PlayerChanges(version)], [connection]));
 
-    public async Task<(int Count, Seating? Left)> RemovePlayerAsync(string version, string connection)
+    public async Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection)
     {
         var left = await LeaveAsync(connection);
-        await Db.SetRemoveAsync(Players(version), connection);
-        await Db.KeyDeleteAsync(Entry(connection));
-        return ((int)await Db.SetLengthAsync(Players(version)), left);
+        var tally = Tally(await Db.ScriptEvaluateAsync(RemovePlayerScript, [Players(version), PlayerChanges(version), Entry(connection)], [connection]));
+        return (tally, left);
+    }
+
+    private static PlayerTally Tally(RedisResult result)
+    {
+        var values = (RedisResult[])result!;
+        return new PlayerTally((int)values[0], (long)values[1]);
     }
 
     public async Task<Seating?> JoinRandomAsync(string version, string connection)
