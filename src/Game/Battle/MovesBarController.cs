@@ -38,16 +38,6 @@ public class MovesBarController : SceneComponent
     public OnMonSelectCallBack? monSelectCallBack;
     public OnItemClickCallBack? itemCallBack;
 
-    /// <summary>The player's creatures as the battle sees them: the duel lineup online, else the team.</summary>
-    public static List<Monster> PlayerTeam
-    {
-        get
-        {
-            var trainer = Trainer.MyTrainer!;
-            return trainer.OnlineMode ? trainer.OnlineLineup ?? [] : trainer.MyMonsters;
-        }
-    }
-
     public void SetMovesBar(Monster mon, OnClickCallBack call)
     {
         callBack = call;
@@ -195,7 +185,7 @@ public class MovesBarController : SceneComponent
 
     private void TeamRows(bool battleMode)
     {
-        var team = PlayerTeam;
+        var team = Trainer.MyTrainer!.TeamMonsters;
         for (int i = 0; i < Trainer.TeamSize; i++)
         {
             AddNewMonRow(i < team.Count ? team[i] : null, battleMode);
