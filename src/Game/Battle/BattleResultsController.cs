@@ -1,4 +1,3 @@
-using System.Numerics;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -48,11 +47,7 @@ public class BattleResultsController : SceneComponent
 
     public void AddNewRow(Monster? mon)
     {
-        var obj = Scene.Instantiate(MonsterRowController.Template, PanelGrid);
-        obj.LocalPosition = Vector3.Zero;
-        obj.LocalRotation = Quaternion.Identity;
-        obj.LocalScale = Vector3.One;
-        var row = obj.GetComponent<MonsterRowController>()!;
+        var row = ScreenGrid.AddRow(PanelGrid!, MonsterRowController.Template).GetComponent<MonsterRowController>()!;
         MonList.Add(row);
         if (mon is not null)
         {

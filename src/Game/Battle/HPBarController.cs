@@ -149,18 +149,7 @@ public class HPBarController : SceneComponent, IWidgetDescription
         }
     }
 
-    public void RemoveRows()
-    {
-        if (panelGrid is null)
-        {
-            return;
-        }
-
-        foreach (var child in panelGrid.Children.ToArray())
-        {
-            Scene.Destroy(child);
-        }
-    }
+    public void RemoveRows() => ScreenGrid.Clear(panelGrid);
 
     public void AddRow(string iconName, string subText, string infoText)
     {

@@ -104,18 +104,7 @@ public class MovesBarController : SceneComponent
 
     public void Show(bool show) => Object.SetActive(show);
 
-    public void RemoveRows()
-    {
-        if (PanelGrid is null)
-        {
-            return;
-        }
-
-        foreach (var child in PanelGrid.Children.ToArray())
-        {
-            Scene.Destroy(child);
-        }
-    }
+    public void RemoveRows() => ScreenGrid.Clear(PanelGrid);
 
     public MoveRowController AddNewMoveRow(MoveMon move)
     {
@@ -210,12 +199,5 @@ public class MovesBarController : SceneComponent
         }
     }
 
-    private T MakeRow<T>(string template) where T : class
-    {
-        var obj = Scene.Instantiate(template, PanelGrid);
-        obj.LocalPosition = System.Numerics.Vector3.Zero;
-        obj.LocalRotation = System.Numerics.Quaternion.Identity;
-        obj.LocalScale = System.Numerics.Vector3.One;
-        return obj.GetComponent<T>()!;
-    }
+    private T MakeRow<T>(string template) where T : class => ScreenGrid.AddRow(PanelGrid!, template).GetComponent<T>()!;
 }
