@@ -330,10 +330,7 @@ public partial class NetworkManager
     private void AbandonMatch(string reason)
     {
         EngineLog.Error("Rival's INIT refused: " + reason);
-        stopCounter();
-        onlineState = OnlineState.IDLE;
         Client.Disconnect();
-        LeaveOnlineMode();
-        MatchAbandoned_cb?.Invoke(RivalForfeitText);
+        SearchFailed(() => MatchAbandoned_cb?.Invoke(RivalForfeitText));
     }
 }

@@ -132,10 +132,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
             return;
         }
 
-        if (onlineState == OnlineState.SEARCHING)
-        {
-            SearchFailed(MatchMakingFailedInternet_cb);
-        }
+        Matchmaking_doFailNoInteret();
     }
 
     public void Matchmaking_doFailNoInteret()
