@@ -61,7 +61,7 @@ public static class DuelProtocol
 
     /// <summary>ACTION for a move, or for a switch by the target's position in the sender's team.</summary>
     public static string Action(Move move, IReadOnlyList<Monster> team) => move is MoveSwitch s
-        ? Write((MessageType, nameof(MessageKind.ACTION)), (ActionType, nameof(OnlineActionType.SWITCH)), (ActionData, Number(IndexIn(team, s.TargetSwitch))))
+        ? Write((MessageType, nameof(MessageKind.ACTION)), (ActionType, nameof(OnlineActionType.SWITCH)), (ActionData, Invariant.Text(IndexIn(team, s.TargetSwitch))))
         : Write((MessageType, nameof(MessageKind.ACTION)), (ActionType, nameof(OnlineActionType.ATTACK)), (ActionData, move.Name));
 
     public static string Ping() => Write((MessageType, nameof(MessageKind.PING)));
@@ -71,25 +71,14 @@ public static class DuelProtocol
 
     /// <summary>"species:level:gender:atk:def:hp:spd" per creature, joined by ";".</summary>
     public static string TeamText(IEnumerable<Monster> team) => string.Join(";", team.Select(m => string.Join(
-        ":", m.Name, Number(m.Level), m.gender.ToString(), IvText(m.Atk_iv), IvText(m.Def_iv), IvText(m.HP_iv), IvText(m.Spd_iv))));
+        ":", m.Name, Invariant.Text(m.Level), m.gender.ToString(), IvText(m.Atk_iv), IvText(m.Def_iv), IvText(m.HP_iv), IvText(m.Spd_iv))));
 
     /// <summary>
     /// The copy of a creature that fights a duel: same species, level and gender, its individual values
     /// passed through their text form, so it computes with the bits the rival reads.
     /// </summary>
-    public static Monster OnlineCopy(Monster mon)
-    {
-        var copy = new Monster(mon.MonBase, mon.Level, mon.gender, false)
-        {
-            Atk_iv = ReadBack(mon.Atk_iv),
-            Def_iv = ReadBack(mon.Def_iv),
-            HP_iv = ReadBack(mon.HP_iv),
-            Spd_iv = ReadBack(mon.Spd_iv),
-            onlineMon = true,
-        };
-        copy.FullHeal();
-        return copy;
-    }
+    public static Monster OnlineCopy(Monster mon) => OnlineMonster(
+        mon.MonBase, mon.Level, mon.gender, ReadBack(mon.Atk_iv), ReadBack(mon.Def_iv), ReadBack(mon.HP_iv), ReadBack(mon.Spd_iv));
 
     /// <summary>Base64 of the looks record's whole buffer, as the save slots store it; empty without looks.</summary>
     public static string LooksText(CustomPlayer? looks) => looks is null ? "" : RecordWriter.ToBase64(SaveFormat.WriteLooks(looks));
@@ -199,16 +188,7 @@ public static class DuelProtocol
                 }
             }
 
-            var mon = new Monster(species, level, f[2] == nameof(Gender.Male) ? Gender.Male : Gender.Female, false)
-            {
-                Atk_iv = iv[0],
-                Def_iv = iv[1],
-                HP_iv = iv[2],
-                Spd_iv = iv[3],
-                onlineMon = true,
-            };
-            mon.FullHeal();
-            team.Add(mon);
+            team.Add(OnlineMonster(species, level, f[2] == nameof(Gender.Male) ? Gender.Male : Gender.Female, iv[0], iv[1], iv[2], iv[3]));
         }
 
         reason = "";
@@ -262,7 +242,20 @@ public static class DuelProtocol
         throw new ArgumentException(mon.Name + " is not in the team.", nameof(mon));
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A duel creature, fully healed, with the given individual values.</summary>
+    private static Monster OnlineMonster(MonsterBase species, int level, Gender gender, float atk, float def, float hp, float spd)
+    {
+        var mon = new Monster(species, level, gender, false)
+        {
+            Atk_iv = atk,
+            Def_iv = def,
+            HP_iv = hp,
+            Spd_iv = spd,
+            onlineMon = true,
+        };
+        mon.FullHeal();
+        return mon;
+    }
 
     private static float ReadBack(float value) => float.Parse(IvText(value), NumberStyles.Float, CultureInfo.InvariantCulture);
 }
