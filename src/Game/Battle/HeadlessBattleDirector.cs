@@ -220,7 +220,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         ActionPlayed?.Invoke(turn);
     }
 
-    private static string Hp(Monster? mon) =>
+    internal static string Hp(Monster? mon) =>
         mon is null ? "-" : mon.Name + " " + Invariant.Text(mon.HP) + "/" + Invariant.Text(mon.HPMax);
 
     private string Describe(Battle.BattleTurn turn)

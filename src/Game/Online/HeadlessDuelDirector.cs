@@ -1,4 +1,3 @@
-using System.Globalization;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -136,13 +135,12 @@ public sealed class HeadlessDuelDirector : SceneComponent, IDuelDirector
         };
         var sides = new[] { b.MyTrainer, b.EnTrainer }.OrderBy(t => t.Name, StringComparer.Ordinal)
             .Select(t => t.Name + " " + Active(t));
-        return "T" + b.TurnCounter.ToString(CultureInfo.InvariantCulture) + " " + actor.Name + ": " + action + " | " + string.Join(" | ", sides);
+        return "T" + Invariant.Text(b.TurnCounter) + " " + actor.Name + ": " + action + " | " + string.Join(" | ", sides);
     }
 
     private static string Active(Trainer t)
     {
         var mon = t.BattleMonster;
-        return mon is null ? "-" : mon.Name + " " + mon.HP.ToString(CultureInfo.InvariantCulture) + "/" + mon.HPMax.ToString(CultureInfo.InvariantCulture)
-            + (mon.statusCondition is { } c ? " " + c.Name : "");
+        return HeadlessBattleDirector.Hp(mon) + (mon?.statusCondition is { } c ? " " + c.Name : "");
     }
 }
