@@ -176,17 +176,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     // ---- failure boxes ----
 
-    public void MatchMakingFailed2()
-    {
-        Box("Connection error", ConnectionErrorText, null);
-        Network?.Client.Disconnect();
-    }
+    public void MatchMakingFailed2() => ConnectionErrorBox(null);
 
-    public void MatchMakingFailed3()
-    {
-        Box("Connection error", ConnectionErrorText, OnCancel2);
-        Network?.Client.Disconnect();
-    }
+    public void MatchMakingFailed3() => ConnectionErrorBox(OnCancel2);
 
     public void MatchMakingEnded() => Box("", "We couldn't find an opponent.\nPlease try again.", null);
 
@@ -225,6 +217,13 @@ public class OnlineUIController : FullScreenController, IRoomListener
     {
         UIText.Set(coverText, text);
         signingCover?.SetActive(true);
+    }
+
+    /// <summary>The connection-error box, then the service connection dropped.</summary>
+    private void ConnectionErrorBox(ActionCallback? onOk)
+    {
+        Box("Connection error", ConnectionErrorText, onOk);
+        Network?.Client.Disconnect();
     }
 
     private void Box(string title, string text, ActionCallback? onOk)
