@@ -174,8 +174,7 @@ public class MapTriggerNPCController : MapTriggerController
         }
     }
 
-    private static Vector3? HeroPosition() =>
-        HeroController.controller.IsLive() ? HeroController.controller!.Object.Position : null;
+    private static Vector3? HeroPosition() => MapTargets.Hero?.Object.Position;
 
     // ---- every frame ----
 
