@@ -310,7 +310,8 @@ public static class MapTemplateBuilder
         box.Size = size;
     }
 
-    private static void Sensor(SceneObject obj, Vector3 center, Vector3 size)
+    /// <summary>A trigger box (no collision) on the object.</summary>
+    internal static void Sensor(SceneObject obj, Vector3 center, Vector3 size)
     {
         var box = obj.AddComponent<BoxShape>();
         box.Center = center;
