@@ -11,8 +11,6 @@ namespace RPGEngine;
 /// </summary>
 public class MapCombiner : SceneComponent
 {
-    public const string FightZoneTag = "FightZone";
-
     /// <summary>Holder "Colliders".</summary>
     public SceneObject? colt;
 
@@ -31,7 +29,7 @@ public class MapCombiner : SceneComponent
         foreach (var collider in Object.GetComponentsInChildren<CollisionShape>().Where(c => c.IsActiveAndEnabled).ToList())
         {
             var piece = collider.Object;
-            if (piece.Name == "Collider" && piece.Tag == FightZoneTag && !pieces.Contains(piece))
+            if (piece.Name == "Collider" && piece.Tag == HeroController.FightZoneTag && !pieces.Contains(piece))
             {
                 piece.SetParent(fightZone, keepWorldPlacement: true);
                 pieces.Add(piece);
@@ -39,7 +37,7 @@ public class MapCombiner : SceneComponent
         }
 
         _combiner.CombineMap(null, fightZone, TemplateName + "_colliders", false, true);
-        fightZone.Tag = FightZoneTag;
+        fightZone.Tag = HeroController.FightZoneTag;
         fightZone.Name = "TallGrass";
         fightZone.AddComponent<MeshShape>().Mesh = fightZone.GetComponent<MeshHolder>()?.Mesh;
         DropMeshView(fightZone);

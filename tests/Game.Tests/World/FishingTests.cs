@@ -23,9 +23,6 @@ public class FishingTests
             Trainer.MyTrainer!.AddItem(items["Fishing Rod"], 1);
             Story = F.Scene.CreateObject("Story").AddComponent<StoryController>();
             F.Shell.Frames(1);
-
-            // A battle waits for the test to end it.
-            HeadlessBattleScene.ChoosePlayerAction = _ => { };
         }
 
         public MapFixture F { get; }
@@ -50,7 +47,6 @@ public class FishingTests
 
         public void Dispose()
         {
-            HeadlessBattleScene.ChoosePlayerAction = null;
             Story.Release();
             F.Dispose();
         }

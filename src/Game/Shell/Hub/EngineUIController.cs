@@ -59,6 +59,19 @@ public class EngineUIController : SceneComponent
         CallLater(nameof(FadeIn2), FadeTime);
     }
 
+    /// <summary>Runs the step behind a black fade, or at once when there is no canvas to fade.</summary>
+    internal static void FadeThen(ActionCallback next)
+    {
+        if (instance is { } ui)
+        {
+            ui.FadeIn(next);
+        }
+        else
+        {
+            next();
+        }
+    }
+
     public void FadeOut(ActionCallback? cb)
     {
         BeginFade(cb);

@@ -18,7 +18,7 @@ public class MapActionActivateTrigger : MapAction
     public override void RunAction(ActionCallback callback)
     {
         base.RunAction(callback);
-        var target = string.IsNullOrEmpty(name) ? controller : MapController.controller?.GetTrigger(name)?.controller;
+        var target = string.IsNullOrEmpty(name) ? controller : MapTargets.TriggerObject(name);
         if (target.IsLive())
         {
             target!.activate();

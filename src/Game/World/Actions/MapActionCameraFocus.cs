@@ -40,9 +40,9 @@ public partial class MapActionCameraFocus : MapAction
     public override void RunAction(ActionCallback callback)
     {
         base.RunAction(callback);
-        var rig = MapController.controller?.mapCameraController;
+        var rig = MapTargets.Rig;
         var focus = FocusPoint();
-        if (!rig.IsLive() || focus is null)
+        if (rig is null || focus is null)
         {
             EngineLog.Error("The camera has nothing to focus on (" + type + "); skipped");
             ActionDoneCallback();
@@ -51,15 +51,15 @@ public partial class MapActionCameraFocus : MapAction
 
         if (zoomTarget != 0f)
         {
-            rig!.TargetZoom = -zoomTarget;
+            rig.TargetZoom = -zoomTarget;
         }
 
         if (angleZ != 0f)
         {
-            rig!.TargetRotation = Rotations.FromEuler(angleZ, angleY, 0f);
+            rig.TargetRotation = Rotations.FromEuler(angleZ, angleY, 0f);
         }
 
-        rig!.setTarget(focus.Value, ActionDoneCallback);
+        rig.setTarget(focus.Value, ActionDoneCallback);
     }
 
     private Vector3? FocusPoint() => type switch

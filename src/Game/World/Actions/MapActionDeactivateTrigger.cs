@@ -1,5 +1,4 @@
 using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine;
 
@@ -28,15 +27,15 @@ public class MapActionDeactivateTrigger : MapAction
             return;
         }
 
-        var target = MapController.controller?.GetTrigger(name)?.controller;
-        if (!target.IsLive())
+        var target = MapTargets.TriggerObject(name);
+        if (target is null)
         {
             EngineLog.Error("Nothing to hide for " + name + ": it has no object on this map");
             ActionDoneCallback();
             return;
         }
 
-        target!.deactivate(fadeIn, ActionDoneCallback);
+        target.deactivate(fadeIn, ActionDoneCallback);
         if (!fadeIn)
         {
             ActionDoneCallback();

@@ -18,7 +18,7 @@ public class MapActionFeedVornelix : MiniGameAction
     public override void RunAction(ActionCallback callback)
     {
         base.RunAction(callback);
-        var rig = Rig;
+        var rig = MapTargets.Rig;
         if (rig is null || MapController.controller?.ListPositions.GetValueOrDefault(monName) is not { } mon || !mon.IsLive())
         {
             // Nothing to aim at: the panel opens as the camera stands.

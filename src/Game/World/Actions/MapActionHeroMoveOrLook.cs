@@ -50,7 +50,7 @@ public class MapActionHeroMoveOrLook : MapAction
             }
 
             target = place;
-            besideCharacter = MapController.controller?.GetTrigger(targetPosName)?.controller is MapTriggerNPCController npc && npc.IsAlive;
+            besideCharacter = MapTargets.TriggerObject(targetPosName) is MapTriggerNPCController;
         }
 
         if (type == ActionType.Look)

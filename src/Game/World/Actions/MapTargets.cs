@@ -30,4 +30,7 @@ internal static class MapTargets
     public static Vector3? GroundEntry(string name) => Entry(name) is { } entry ? entry.Position with { Y = 0f } : null;
 
     public static HeroController? Hero => HeroController.controller.IsLive() ? HeroController.controller : null;
+
+    /// <summary>The loaded map's live camera rig, or null.</summary>
+    public static MapCameraController? Rig => MapController.controller?.mapCameraController is { } rig && rig.IsLive() ? rig : null;
 }

@@ -9,17 +9,13 @@ namespace RPGEngine;
 [Serializable]
 public abstract class MiniGameAction : MapAction
 {
-    protected static MapCameraController? Rig => MapController.controller?.mapCameraController is { } rig && rig.IsLive() ? rig : null;
-
-    protected static HeroController? Hero => HeroController.controller.IsLive() ? HeroController.controller : null;
-
     /// <summary>
     /// The camera goes back to the hero before the script goes on, so a camera move the next step starts
     /// keeps its own completion.
     /// </summary>
     public override void ActionDoneCallback()
     {
-        Rig?.TrackHero(true, null);
+        MapTargets.Rig?.TrackHero(true, null);
         base.ActionDoneCallback();
     }
 
@@ -40,13 +36,13 @@ public abstract class MiniGameAction : MapAction
         }
 
         var spot = controller!.Object.Position;
-        if (Rig is { } rig)
+        if (MapTargets.Rig is { } rig)
         {
             rig.setFocus(spot, null);
             rig.TargetZoom = zoom;
         }
 
-        if (Hero is { } hero)
+        if (MapTargets.Hero is { } hero)
         {
             hero.lookToAbsolute(spot, openPanel);
         }

@@ -194,14 +194,7 @@ public class MapController : SceneComponent
         lastEntryName = nextEntryName;
         nextEntryName = entryName;
         nextMap = mapName;
-        if (UI is { } ui)
-        {
-            ui.FadeIn(LoadMap2);
-        }
-        else
-        {
-            LoadMap2();
-        }
+        EngineUIController.FadeThen(LoadMap2);
     }
 
     public void LoadLastMap() => LoadMap(lastMap ?? "", lastEntryName ?? "");

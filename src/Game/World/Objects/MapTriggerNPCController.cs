@@ -174,8 +174,7 @@ public class MapTriggerNPCController : MapTriggerController
         }
     }
 
-    private static Vector3? HeroPosition() =>
-        HeroController.controller.IsLive() ? HeroController.controller!.Object.Position : null;
+    private static Vector3? HeroPosition() => MapTargets.Hero?.Object.Position;
 
     // ---- every frame ----
 
@@ -299,37 +298,23 @@ public class MapTriggerNPCController : MapTriggerController
     private void MovingAnim()
     {
         bool walking = MovementSpeed <= 3f;
-        if (animation is not null)
-        {
-            animation.CrossFade(walking ? "Walk" : "Fly");
-        }
-        else
-        {
-            animator?.SetInteger("Anim", walking ? 1 : 2);
-        }
+        PlayAnim(walking ? "Walk" : "Fly", walking ? 1 : 2);
     }
 
-    private void WalkAnim()
+    private void WalkAnim() => PlayAnim("Walk", 1);
+
+    private void IdleAnim() => PlayAnim("Idle", 0);
+
+    /// <summary>A body with clips plays the clip; one with an animator gets the "Anim" value instead.</summary>
+    private void PlayAnim(string clip, int anim)
     {
         if (animation is not null)
         {
-            animation.CrossFade("Walk");
+            animation.CrossFade(clip);
         }
         else
         {
-            animator?.SetInteger("Anim", 1);
-        }
-    }
-
-    private void IdleAnim()
-    {
-        if (animation is not null)
-        {
-            animation.CrossFade("Idle");
-        }
-        else
-        {
-            animator?.SetInteger("Anim", 0);
+            animator?.SetInteger("Anim", anim);
         }
     }
 

@@ -87,17 +87,7 @@ public class CasinoController : SceneComponent
 
     public void Exit() => Kill();
 
-    public void Kill()
-    {
-        if (EngineUIController.instance is { } ui)
-        {
-            ui.FadeIn(Kill2);
-        }
-        else
-        {
-            Kill2();
-        }
-    }
+    public void Kill() => EngineUIController.FadeThen(Kill2);
 
     public void Kill2()
     {

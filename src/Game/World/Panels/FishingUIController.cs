@@ -39,8 +39,6 @@ public partial class FishingUIController : ClosingPanel
     private MapTriggerFishingSpotController? spot;
     private bool battlePending;
 
-    private static HeroController? Hero => HeroController.controller.IsLive() ? HeroController.controller : null;
-
     public static FishingUIController ShowNewPanel(ActionCallback? cb, List<Encounter> _encounters, List<ItemEncounter> _itemsEncounters)
     {
         var panel = EngineUIController.instance!.MakeNewUI(Template).GetComponent<FishingUIController>()!;
@@ -56,7 +54,7 @@ public partial class FishingUIController : ClosingPanel
         spot = MapTriggerFishingSpotController.currentController.IsLive() ? MapTriggerFishingSpotController.currentController : null;
         MessageObject?.SetActive(false);
         PullButton?.SetActive(true);
-        Hero?.fishingAnimIdle();
+        MapTargets.Hero?.fishingAnimIdle();
         spot?.fish();
         startFishing();
     }
@@ -114,7 +112,7 @@ public partial class FishingUIController : ClosingPanel
     {
         EngineController.controller?.playFXButton();
         spot?.pull();
-        Hero?.fishingFalse();
+        MapTargets.Hero?.fishingFalse();
         PullButton?.SetActive(false);
         if (state != stateEnum.biting)
         {

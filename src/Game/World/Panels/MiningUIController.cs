@@ -35,8 +35,6 @@ public class MiningUIController : ClosingPanel
     private static MapTriggerMiningController? Rock =>
         MapTriggerMiningController.currentController.IsLive() ? MapTriggerMiningController.currentController : null;
 
-    private static HeroController? Hero => HeroController.controller.IsLive() ? HeroController.controller : null;
-
     public static MiningUIController ShowNewPanel(ActionCallback? cb, List<ItemEncounter> _itemsEncounters)
     {
         var panel = EngineUIController.instance!.MakeNewUI(Template).GetComponent<MiningUIController>()!;
@@ -52,7 +50,7 @@ public class MiningUIController : ClosingPanel
         buttons?.SetActive(false);
         hpBar?.SetActive(false);
         updateHealth();
-        Hero?.miningAnimIdle();
+        MapTargets.Hero?.miningAnimIdle();
         CallLater(nameof(showControls), RevealDelay);
     }
 
@@ -74,7 +72,7 @@ public class MiningUIController : ClosingPanel
     {
         itemRow?.Object.SetActive(false);
         EngineController.controller?.playFXButton();
-        Hero?.miningAnimPick();
+        MapTargets.Hero?.miningAnimPick();
         buttons?.SetActive(false);
         CallLater(nameof(doMine), ResultDelay);
         CallLater(nameof(pickFx), PickDelay);
@@ -96,7 +94,7 @@ public class MiningUIController : ClosingPanel
 
     public void doMine()
     {
-        Hero?.miningAnimIdle();
+        MapTargets.Hero?.miningAnimIdle();
         if (EngineRandom.Range(0, 2) == 0 && WeightedDraw.PickItem(itemsEncounters) is { } item)
         {
             Trainer.MyTrainer?.AddItem(item, 1);
@@ -114,7 +112,7 @@ public class MiningUIController : ClosingPanel
     {
         if ((fillImage?.FillAmount ?? 0f) != 0f)
         {
-            Hero?.miningAnimIdle();
+            MapTargets.Hero?.miningAnimIdle();
             buttons?.SetActive(true);
             return;
         }
@@ -137,7 +135,7 @@ public class MiningUIController : ClosingPanel
 
     public void OnNext()
     {
-        Hero?.miningFalse();
+        MapTargets.Hero?.miningFalse();
         kill2();
     }
 

@@ -176,14 +176,7 @@ public class StoryController : SceneComponent
         var opponent = battleToLaunch!.EnTrainer;
         int music = opponent.IsWild ? 0 : string.Equals(opponent.Name, GangsterName, StringComparison.Ordinal) ? 2 : 1;
         Hub?.playBattleMusic(music);
-        if (UI is { } ui)
-        {
-            ui.FadeIn(InstantiateBattleController2);
-        }
-        else
-        {
-            InstantiateBattleController2();
-        }
+        EngineUIController.FadeThen(InstantiateBattleController2);
     }
 
     /// <summary>On the black screen: the map and the online screen are hidden and the battle is shown.</summary>
@@ -223,7 +216,7 @@ public class StoryController : SceneComponent
     {
         if (TakeEnd(nameof(BattleEnded)))
         {
-            FadeThen(BattleEnded2);
+            EngineUIController.FadeThen(BattleEnded2);
         }
     }
 
@@ -246,7 +239,7 @@ public class StoryController : SceneComponent
     {
         if (TakeEnd(nameof(BattleEndedLost)))
         {
-            FadeThen(BattleEndedLost2);
+            EngineUIController.FadeThen(BattleEndedLost2);
         }
     }
 
@@ -271,7 +264,7 @@ public class StoryController : SceneComponent
     {
         if (TakeEnd(nameof(OnlineBattleEnded)))
         {
-            FadeThen(OnlineBattleEnded2);
+            EngineUIController.FadeThen(OnlineBattleEnded2);
         }
     }
 
@@ -295,18 +288,6 @@ public class StoryController : SceneComponent
 
         endReported = true;
         return true;
-    }
-
-    private static void FadeThen(ActionCallback next)
-    {
-        if (UI is { } ui)
-        {
-            ui.FadeIn(next);
-        }
-        else
-        {
-            next();
-        }
     }
 
     private void LeaveBattle()

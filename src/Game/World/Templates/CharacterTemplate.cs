@@ -28,10 +28,7 @@ public static class CharacterTemplate
         talk.IsTrigger = true;
         if (trainer)
         {
-            var sight = obj.AddComponent<BoxShape>();
-            sight.Center = new Vector3(0f, 1f, 0f);
-            sight.Size = new Vector3(SightSize, MapTemplateBuilder.WallHeight, SightSize);
-            sight.IsTrigger = true;
+            MapTemplateBuilder.Sensor(obj, new Vector3(0f, 1f, 0f), new Vector3(SightSize, MapTemplateBuilder.WallHeight, SightSize));
         }
 
         var npc = new MapTriggerNPCController { animator = animator };

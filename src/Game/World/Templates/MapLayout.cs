@@ -87,7 +87,7 @@ public sealed class MapLayout
         int entries = 0;
         foreach (string name in entrySet)
         {
-            if (byName.ContainsKey(name) || seen.Contains(name))
+            if (seen.Contains(name))
             {
                 continue;
             }

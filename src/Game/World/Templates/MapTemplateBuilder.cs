@@ -13,10 +13,11 @@ namespace RPGEngine;
 /// </summary>
 public static class MapTemplateBuilder
 {
-    public const string ActionTag = "ActionTrigger";
-    public const string AreaTag = "MapNameTrigger";
-    public const string FightZoneTag = "FightZone";
-    public const string FightZoneNameTag = "FightZoneTriggerName";
+    // The tags the hero's contacts react to.
+    public const string ActionTag = HeroController.ActionTriggerTag;
+    public const string AreaTag = HeroController.MapNameTag;
+    public const string FightZoneTag = HeroController.FightZoneTag;
+    public const string FightZoneNameTag = HeroController.FightZoneNameTag;
     public const float WallHeight = 2f;
     public const string RockShakeClip = "RockShake";
 
@@ -309,7 +310,8 @@ public static class MapTemplateBuilder
         box.Size = size;
     }
 
-    private static void Sensor(SceneObject obj, Vector3 center, Vector3 size)
+    /// <summary>A trigger box (no collision) on the object.</summary>
+    internal static void Sensor(SceneObject obj, Vector3 center, Vector3 size)
     {
         var box = obj.AddComponent<BoxShape>();
         box.Center = center;
