@@ -58,13 +58,7 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
         Assert.Equal(MapState.Gameplay, Map.state);
     }
 
-    public void RunUntil(Func<bool> done, float seconds)
-    {
-        for (float t = 0f; t < seconds && !done(); t += Scene.Clock.FrameStep)
-        {
-            Scene.RunFrame(Scene.Clock.FrameStep);
-        }
-    }
+    public void RunUntil(Func<bool> done, float seconds) => Scene.RunUntil(done, seconds);
 
     /// <summary>Waits for the next dialogue and reads it to its end; returns its lines.</summary>
     public List<string> ReadAll()
