@@ -62,7 +62,7 @@ internal sealed class StoryFixture : IDisposable
 
     public T TriggerObject<T>(string name) where T : MapTriggerController => Object(name).GetComponent<T>()!;
 
-    public NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
+    public NPCUIController? Dialogue => HeroWalk.Dialogue;
 
     /// <summary>Taps the dialogue on until its last line (answers, if any, are then on screen).</summary>
     public void ReadToLastLine()
