@@ -29,20 +29,7 @@ public class LightningQuestTests
     }
 
     /// <summary>Waits for the next dialogue and reads it to its end; returns its lines.</summary>
-    private static List<string> Read(StoryFixture f)
-    {
-        f.Scene.RunUntil(() => f.Dialogue is not null, 10f);
-        var lines = Lines(f);
-        for (int n = 0; n < 20 && f.Dialogue is { } shown && shown.NPCTextLines.SequenceEqual(lines); n++)
-        {
-            f.For(0.5f);
-            f.Dialogue?.OnNPCButton();
-            f.Frames(1);
-        }
-
-        f.For(0.3f);
-        return lines;
-    }
+    private static List<string> Read(StoryFixture f) => new PlayerOnFoot(f.Shell).ReadAll();
 
     /// <summary>Waits for the next dialogue and reads it to its last line, where its answers show.</summary>
     private static List<string> ToLastLine(StoryFixture f)
@@ -53,12 +40,7 @@ public class LightningQuestTests
         return Answers(f);
     }
 
-    private static void CloseItems(StoryFixture f)
-    {
-        f.Scene.RunUntil(() => f.Shell.Live<ItemObtainedUIController>().Any(), 5f);
-        f.Shell.Live<ItemObtainedUIController>().Single().OnOkButton();
-        f.For(0.5f);
-    }
+    private static void CloseItems(StoryFixture f) => new PlayerOnFoot(f.Shell).CloseItems();
 
     private static bool Shown(StoryFixture f, string trigger) => f.Map.GetTrigger(trigger)!.controller!.Object.ActiveInHierarchy;
 

@@ -83,13 +83,7 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
     {
         RunUntil(() => Dialogue is not null, 10f);
         var lines = Dialogue!.NPCTextLines.ToList();
-        for (int n = 0; n < 20 && Dialogue is { } panel && panel.NPCTextLineIndex < panel.NPCTextLines.Count - 1; n++)
-        {
-            shell.For(0.3f);
-            panel.OnNPCButton();
-        }
-
-        shell.For(0.3f);
+        StoryFixture.ReadToLastLine(shell);
         var button = Dialogue!.GridPanel!.Children.First(b => b.GetComponentInChildren<RPGEngine.Platform.UI.Label>(true)!.Text == text);
         shell.Tap(button);
         shell.For(0.3f);
