@@ -62,6 +62,9 @@ internal sealed class StoryFixture : IDisposable
 
     public T TriggerObject<T>(string name) where T : MapTriggerController => Object(name).GetComponent<T>()!;
 
+    /// <summary>Starts the named trigger as its button would, without the walk there.</summary>
+    public void FireTrigger(string name) => Map.FireTrigger(Map.GetTrigger(name)!);
+
     public NPCUIController? Dialogue => HeroWalk.Dialogue;
 
     /// <summary>As <see cref="ReadToLastLine(ShellFixture)"/>, on this fixture's game.</summary>
