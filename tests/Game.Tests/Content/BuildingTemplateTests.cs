@@ -110,7 +110,7 @@ public class BuildingTemplateTests
             p.setInt("ArenaRockQuest", rockStage);
         });
 
-        f.Map.FireTrigger(f.Map.GetTrigger("Conductor")!);
+        f.FireTrigger("Conductor");
         f.ReadToLastLine();
 
         Assert.Equal(offered, Buttons(f));

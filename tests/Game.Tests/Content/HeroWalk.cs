@@ -20,10 +20,8 @@ internal static class HeroWalk
     /// <summary>Where the named object of the loaded map stands (its object with a trigger before a place of that name).</summary>
     public static Vector3 Place(string name)
     {
-        var objects = Map.MapObjects!.SelfAndDescendants().Where(o => o.Name == name).ToList();
-        Assert.True(objects.Count > 0, "no " + name + " on " + Map.map!.MapName);
-        var obj = objects.FirstOrDefault(o => o.GetComponent<MapTriggerController>() is not null) ?? objects[0];
-        return obj.Position with { Y = 0f };
+        Assert.True(Map.MapObjects!.SelfAndDescendants().Any(o => o.Name == name), "no " + name + " on " + Map.map!.MapName);
+        return Map.MapObjects.Named(name).Position with { Y = 0f };
     }
 
     /// <summary>

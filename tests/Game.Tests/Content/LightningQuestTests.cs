@@ -14,8 +14,6 @@ public class LightningQuestTests
         setUp?.Invoke(p);
     });
 
-    private static void Talk(StoryFixture f, string name) => f.Map.FireTrigger(f.Map.GetTrigger(name)!);
-
     private static List<string> Lines(StoryFixture f) => [.. f.Dialogue!.NPCTextLines];
 
     private static List<string> Answers(StoryFixture f) =>
@@ -29,20 +27,7 @@ public class LightningQuestTests
     }
 
     /// <summary>Waits for the next dialogue and reads it to its end; returns its lines.</summary>
-    private static List<string> Read(StoryFixture f)
-    {
-        f.Scene.RunUntil(() => f.Dialogue is not null, 10f);
-        var lines = Lines(f);
-        for (int n = 0; n < 20 && f.Dialogue is { } shown && shown.NPCTextLines.SequenceEqual(lines); n++)
-        {
-            f.For(0.5f);
-            f.Dialogue?.OnNPCButton();
-            f.Frames(1);
-        }
-
-        f.For(0.3f);
-        return lines;
-    }
+    private static List<string> Read(StoryFixture f) => new PlayerOnFoot(f.Shell).ReadAll();
 
     /// <summary>Waits for the next dialogue and reads it to its last line, where its answers show.</summary>
     private static List<string> ToLastLine(StoryFixture f)
@@ -53,12 +38,7 @@ public class LightningQuestTests
         return Answers(f);
     }
 
-    private static void CloseItems(StoryFixture f)
-    {
-        f.Scene.RunUntil(() => f.Shell.Live<ItemObtainedUIController>().Any(), 5f);
-        f.Shell.Live<ItemObtainedUIController>().Single().OnOkButton();
-        f.For(0.5f);
-    }
+    private static void CloseItems(StoryFixture f) => new PlayerOnFoot(f.Shell).CloseItems();
 
     private static bool Shown(StoryFixture f, string trigger) => f.Map.GetTrigger(trigger)!.controller!.Object.ActiveInHierarchy;
 
@@ -74,7 +54,7 @@ public class LightningQuestTests
         using var f = Open(map);
         int before = f.Player.Money;
 
-        Talk(f, npc);
+        f.FireTrigger(npc);
         f.Scene.RunUntil(() => f.Dialogue is not null, 10f);
         var request = Lines(f);
         Assert.Equal([], ToLastLine(f));
@@ -82,7 +62,7 @@ public class LightningQuestTests
         Assert.Null(f.Dialogue);
 
         Give(f.Player, item, 1);
-        Talk(f, npc);
+        f.FireTrigger(npc);
         f.Scene.RunUntil(() => f.Dialogue is not null, 10f);
         Assert.Equal(request, Lines(f));
         Assert.Equal(["Exit", "Give " + item], ToLastLine(f));
@@ -95,7 +75,7 @@ public class LightningQuestTests
         Assert.Equal((0, before + money), (f.Player.getItemCounts(item), f.Player.Money));
         Assert.Equal(reward is null ? 0 : 1, f.Player.getItemCounts(reward ?? "Ruby"));
 
-        Talk(f, npc);
+        f.FireTrigger(npc);
         Assert.Single(Read(f));
         Assert.Null(f.Dialogue);
     }
@@ -106,18 +86,18 @@ public class LightningQuestTests
         using var f = Open("City_lightning");
         int before = f.Player.Money;
 
-        Talk(f, "RiddleMan");
+        f.FireTrigger("RiddleMan");
         Assert.Equal(["Money", "Sand", "Footsteps"], ToLastLine(f));
         Answer(f, "Sand");
         Assert.Equal(["Nice try", "But it's not the correct answer."], Read(f));
         Assert.Null(f.Dialogue);
 
-        Talk(f, "RiddleMan");
+        f.FireTrigger("RiddleMan");
         Answer(f, "Footsteps");
         Assert.Equal(["You're right!", "Footsteps is the correct answer."], Read(f));
         CloseItems(f);
         Assert.Equal(["Next time, it's going to be harder."], Read(f));
-        Talk(f, "RiddleMan");
+        f.FireTrigger("RiddleMan");
         Assert.Equal(["Next time, it's going to be harder."], Read(f));
 
         Assert.Equal(before + 250, f.Player.Money);
@@ -130,7 +110,7 @@ public class LightningQuestTests
         using (var house = Open("HouseArrogantSon"))
         {
             Assert.False(Shown(house, "Boy"));
-            Talk(house, "Man");
+            house.FireTrigger("Man");
             Assert.Equal(4, Read(house).Count);
             Assert.Equal("My son trains in the bushes of the road to Fulgora Town.", Read(house)[^1]);
             Assert.Null(house.Dialogue);
@@ -146,7 +126,7 @@ public class LightningQuestTests
         using (var road = Open("Route2_lightning", p => p.setInt("ArrogantSonQuest", 1)))
         {
             Assert.True(Shown(road, "ArrogantSon"));
-            Talk(road, "ArrogantSon");
+            road.FireTrigger("ArrogantSon");
             Assert.Equal(2, Read(road).Count);
             road.Scene.RunUntil(() => road.Controller.state == StoryState.Battle, 20f);
             road.PlayShownBattle(PlayerOnFoot.AttackHardest);
@@ -165,7 +145,7 @@ public class LightningQuestTests
         using (var house = Open("HouseEngineer"))
         {
             Assert.False(Shown(house, "Woman"));
-            Talk(house, "Man");
+            house.FireTrigger("Man");
             Assert.Equal(3, Read(house).Count);
             Assert.Equal(2, Read(house).Count);
             Assert.Null(house.Dialogue);
@@ -182,7 +162,7 @@ public class LightningQuestTests
         using (var room = Open("RoomMissingEngineer", p => p.setInt("MissingEngineerQuest", 1)))
         {
             Assert.True(Shown(room, "EngineerCutScene"));
-            Talk(room, "EngineerCutScene");
+            room.FireTrigger("EngineerCutScene");
             Assert.Equal(["You're not going anywhere..."], Read(room));
             Assert.Equal(["Please, someone help!"], Read(room));
             Assert.Equal(3, Read(room).Count);
@@ -204,11 +184,11 @@ public class LightningQuestTests
     {
         using var house = Open(map, p => p.setInt(stage, 2));
         Assert.True(Shown(house, backHome));
-        Talk(house, "Man");
+        house.FireTrigger("Man");
         Assert.Equal(lines, Read(house).Count);
         CloseItems(house);
         Assert.Null(house.Dialogue);
-        Talk(house, "Man");
+        house.FireTrigger("Man");
         Assert.Equal([thanks], Read(house));
         Assert.Equal((3, 1), (house.Player.getInt(stage), house.Player.getItemCounts(reward)));
     }
@@ -220,7 +200,7 @@ public class LightningQuestTests
     {
         using var f = Open("ArenaLightning", p => p.setInt("LightningArenaQuest", stage));
 
-        Talk(f, "Buzz");
+        f.FireTrigger("Buzz");
         f.For(0.5f);
 
         Assert.Null(f.Dialogue);
@@ -232,7 +212,7 @@ public class LightningQuestTests
     {
         using var f = Open("ArenaLightning", p => p.setInt("LightningArenaQuest", 3));
 
-        Talk(f, "Buzz");
+        f.FireTrigger("Buzz");
         Assert.Equal(["Your next goal is to challenge the Fire Champion.", "The elevator leads to the underground city of Magma Ville."], Read(f));
 
         Assert.Null(f.Dialogue);
@@ -252,7 +232,7 @@ public class LightningQuestTests
             p.setInt("LightningArenaQuest", stage);
         });
 
-        Talk(f, trigger);
+        f.FireTrigger(trigger);
         for (int n = 0; n < talks; n++)
         {
             Read(f);
@@ -273,18 +253,18 @@ public class LightningQuestTests
     {
         using (var before = Open("City_lightning", p => p.setInt("LightningArenaQuest", 1)))
         {
-            Talk(before, "ElevatorBlocker");
+            before.FireTrigger("ElevatorBlocker");
             Assert.Equal("Sorry, but the elevator to Magma Ville is out of service.", Read(before)[0]);
             Assert.Null(before.Dialogue);
         }
 
         using var f = Open("City_lightning", p => p.setInt("LightningArenaQuest", 2));
         Assert.False(Shown(f, "ArenaBlocker"));
-        Talk(f, "ElevatorBlocker");
+        f.FireTrigger("ElevatorBlocker");
         Answer(f, "NO");
         Assert.Null(f.Dialogue);
 
-        Talk(f, "ElevatorBlocker");
+        f.FireTrigger("ElevatorBlocker");
         Answer(f, "YES");
         Assert.Equal(["Sorry but you need a Travel Permit to proceed.", "It's delivered by the Mayor."], Read(f));
         Assert.Null(f.Dialogue);
@@ -292,7 +272,7 @@ public class LightningQuestTests
         Give(f.Player, "Travel Permit", 1);
         for (int ride = 0; ride < 2; ride++)
         {
-            Talk(f, "ElevatorBlocker");
+            f.FireTrigger("ElevatorBlocker");
             Answer(f, "YES");
             Assert.Equal(["I have a message from the developers of Vornelix."], Read(f));
             Assert.Equal("Vornelix Dev", f.Dialogue!.NameText!.Text);

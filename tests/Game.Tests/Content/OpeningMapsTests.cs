@@ -8,8 +8,6 @@ public class OpeningMapsTests
 {
     private static StoryFixture Open(string mapName, Action<Trainer> setUp) => new(() => EngineController.story!, mapName, setUp);
 
-    private static void Talk(StoryFixture f, string name) => f.Map.FireTrigger(f.Map.GetTrigger(name)!);
-
     private static void Answer(StoryFixture f, string text)
     {
         f.ReadToLastLine();
@@ -60,7 +58,7 @@ public class OpeningMapsTests
     {
         using var f = Open("HouseRingQuest", p => Give(p, "Wedding Ring", 1));
 
-        Talk(f, "OldWoman");
+        f.FireTrigger("OldWoman");
         Read(f);
         Answer(f, "Sure!");
         Assert.Equal(["Thank you! You're a kind person."], f.Dialogue!.NPCTextLines);
@@ -72,7 +70,7 @@ public class OpeningMapsTests
         Assert.Equal((2, 0, 3), (f.Player.getInt("LostRingQuest"), f.Player.getItemCounts("Wedding Ring"), f.Player.getItemCounts("Potion")));
         Assert.Equal(MapState.Gameplay, f.Map.state);
 
-        Talk(f, "OldWoman");
+        f.FireTrigger("OldWoman");
         Assert.Equal(["I'm forever indebted to you."], f.Dialogue!.NPCTextLines);
     }
 
@@ -81,7 +79,7 @@ public class OpeningMapsTests
     {
         using var f = Open("Lab", p => p.setInt("storyline", 5));
 
-        Talk(f, "Professor");
+        f.FireTrigger("Professor");
         Assert.Equal(3, f.Dialogue!.NPCTextLines.Count);
         Read(f);
         CloseItems(f);
@@ -100,7 +98,7 @@ public class OpeningMapsTests
         using var f = Open("HomeTown", p => Give(p, "Gift", 2));
         for (int talk = 0; talk < 2; talk++)
         {
-            Talk(f, "RandomBoy");
+            f.FireTrigger("RandomBoy");
             Read(f);
             CloseItems(f);
             Assert.Equal(["Wow, a gift from my uncle?", "Thanks!", "Take this."], f.Dialogue!.NPCTextLines);
@@ -108,7 +106,7 @@ public class OpeningMapsTests
             CloseItems(f);
         }
 
-        Talk(f, "RandomBoy");
+        f.FireTrigger("RandomBoy");
         Read(f);
 
         Assert.Null(f.Dialogue);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.Storage;
 
@@ -17,6 +16,7 @@ public sealed class OpeningPlayThroughTests : IDisposable
     private readonly KeyValueStore _previousStore = KeyValueStore.Default;
     private readonly IRandomSource _previousRandom = EngineRandom.Source;
     private readonly ShellFixture _shell;
+    private readonly PlayerOnFoot _on;
 
     public OpeningPlayThroughTests()
     {
@@ -24,6 +24,7 @@ public sealed class OpeningPlayThroughTests : IDisposable
         EngineRandom.Seed(5);
         Move.setSeed(5);
         _shell = new ShellFixture();
+        _on = new PlayerOnFoot(_shell);
         var player = Trainer.MyTrainer!;
         player.InitNew();
         player.mapName = EngineController.story!.StartingMap;
@@ -43,8 +44,6 @@ public sealed class OpeningPlayThroughTests : IDisposable
     private MapController Map => MapController.controller!;
 
     private HeroController Hero => Map.heroController!;
-
-    private NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
 
     private string MapName => Map.map!.MapName;
 
@@ -101,14 +100,14 @@ public sealed class OpeningPlayThroughTests : IDisposable
         ReadAll();
         ReadAll();
         ReadAll();
-        RunUntil(() => StoryController.controller!.state == StoryState.Battle, 10f);
+        Scene.RunUntil(() => StoryController.controller!.state == StoryState.Battle, 10f);
         var rival = StoryController.controller!.battleToLaunch!.EnTrainer;
         Assert.Equal(("Gangster", "Petragon", 5), (rival.Name, rival.MyMonsters.Single().Name, rival.MyMonsters.Single().Level));
         StoryFixture.PlayShownBattle(_shell, StoryController.controller);
-        RunUntil(() => Dialogue is not null, 10f);
+        Scene.RunUntil(() => HeroWalk.Dialogue is not null, 10f);
         Assert.Contains("You will pay for this!", ReadAll());
         ReadAll();
-        RunUntil(() => Player.getInt("storyline") == 2, 10f);
+        Scene.RunUntil(() => Player.getInt("storyline") == 2, 10f);
         Assert.Equal(2, Player.getInt("storyline"));
 
         WalkTo(Street(Place("Exit1").X + 1.5f));
@@ -132,53 +131,17 @@ public sealed class OpeningPlayThroughTests : IDisposable
 
     private static Vector3 Street(float x) => new(x, 0f, MapLayout.StreetLine);
 
-    /// <summary>Where the named object of the loaded map stands (its first object of that name that is not a place).</summary>
-    private Vector3 Place(string name)
-    {
-        return Map.MapObjects!.Named(name).Position with { Y = 0f };
-    }
+    private static Vector3 Place(string name) => HeroWalk.Place(name);
 
-    private void WalkTo(string name, bool untilScript = false) => WalkTo(Place(name), untilScript ? () => Map.state == MapState.Trigger : () => IsSelected(name));
-
-    private bool IsSelected(string name) => Map.SelectedTrigger.IsLive() && Map.SelectedTrigger!.name == name;
+    private void WalkTo(string name, bool untilScript = false) => WalkTo(Place(name), untilScript ? () => Map.state == MapState.Trigger : () => HeroWalk.IsSelected(name));
 
     /// <summary>Pushes the joystick toward the point, relative to the camera, until the hero is there or <paramref name="done"/> holds.</summary>
-    private void WalkTo(Vector3 target, Func<bool>? done = null)
-    {
-        var input = Scene.Input();
-        for (int n = 0; n < 2000; n++)
-        {
-            var d = target - Hero.Object.Position;
-            d.Y = 0f;
-            if ((done is not null && done()) || (done is null && d.Length() < 0.15f))
-            {
-                break;
-            }
-
-            var camera = Hero.camera!.Object;
-            var forward = camera.Forward with { Y = 0f };
-            forward = Vector3.Normalize(forward);
-            var right = camera.Right;
-            var wanted = Vector3.Normalize(d);
-            input.SetAxis(TouchStick.HorizontalAxis, Vector3.Dot(wanted, right));
-            input.SetAxis(TouchStick.VerticalAxis, Vector3.Dot(wanted, forward));
-            Scene.RunFrame(Scene.Clock.FrameStep);
-        }
-
-        input.SetAxis(TouchStick.HorizontalAxis, 0f);
-        input.SetAxis(TouchStick.VerticalAxis, 0f);
-        _shell.Frames(2);
-        var left = target - Hero.Object.Position;
-        Assert.True(done?.Invoke() ?? new Vector2(left.X, left.Z).Length() < 0.5f,
-            "the hero is stuck at " + Hero.Object.Position + " on the way to " + target + " on " + MapName);
-    }
+    private void WalkTo(Vector3 target, Func<bool>? done = null) => HeroWalk.To(_shell, target, done, 2000);
 
     /// <summary>The action button; with a map name, the journey there.</summary>
     private void Press(string? arriveAt = null)
     {
-        Assert.True(_shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + MapName);
-        _shell.UI.OnActionButton();
-        _shell.Frames(1);
+        HeroWalk.Press(_shell);
         if (arriveAt is not null)
         {
             Arrive(arriveAt);
@@ -191,57 +154,25 @@ public sealed class OpeningPlayThroughTests : IDisposable
 
     private void Arrive(string mapName)
     {
-        RunUntil(() => Map.map?.MapName == mapName && Map.state == MapState.Gameplay, 5f);
+        Scene.RunUntil(() => Map.map?.MapName == mapName && Map.state == MapState.Gameplay, 5f);
         Assert.Equal(mapName, MapName);
         Assert.Equal(MapState.Gameplay, Map.state);
     }
 
-    private int RunUntil(Func<bool> done, float seconds)
-    {
-        int frames = 0;
-        for (float t = 0f; t < seconds && !done(); t += Scene.Clock.FrameStep)
-        {
-            Scene.RunFrame(Scene.Clock.FrameStep);
-            frames++;
-        }
-
-        return frames + 1;
-    }
-
     /// <summary>Waits for the next dialogue and reads it to its end; returns its lines.</summary>
-    private List<string> ReadAll()
-    {
-        RunUntil(() => Dialogue is not null, 10f);
-        var panel = Dialogue;
-        Assert.True(panel is not null, "no dialogue on " + MapName);
-        var lines = panel!.NPCTextLines.ToList();
-        for (int n = 0; n < 20 && Dialogue is { } shown && shown.NPCTextLines.SequenceEqual(lines); n++)
-        {
-            _shell.For(0.5f);
-            Dialogue?.OnNPCButton();
-            _shell.Frames(1);
-        }
+    private List<string> ReadAll() => _on.ReadAll();
 
-        _shell.For(0.3f);
-        return lines;
-    }
-
-    private void CloseItems()
-    {
-        RunUntil(() => _shell.Live<ItemObtainedUIController>().Any(), 5f);
-        _shell.Live<ItemObtainedUIController>().Single().OnOkButton();
-        _shell.For(0.5f);
-    }
+    private void CloseItems() => _on.CloseItems();
 
     private void ChooseStarter(int index)
     {
-        RunUntil(() => _shell.Live<StarterVornelixController>().Any(s => s.Object.ActiveInHierarchy), 5f);
+        Scene.RunUntil(() => _shell.Live<StarterVornelixController>().Any(s => s.Object.ActiveInHierarchy), 5f);
         _shell.For(1f);
         var screen = _shell.Live<StarterVornelixController>().Single();
         var cards = screen.Object.GetComponentsInChildren<MonStarterInfoController>().ToList();
         _shell.Tap(cards[index].Object);
         var box = _shell.Live<MessageboxUIController>().SingleOrDefault();
-        Assert.True(box is not null, "no question after " + cards.Count + " cards, screen shown " + screen.Object.ActiveInHierarchy + ", dialogue " + Dialogue?.NPCTextLines.FirstOrDefault());
+        Assert.True(box is not null, "no question after " + cards.Count + " cards, screen shown " + screen.Object.ActiveInHierarchy + ", dialogue " + HeroWalk.Dialogue?.NPCTextLines.FirstOrDefault());
         _shell.Tap(box.YesButton!);
         _shell.For(3f);
     }

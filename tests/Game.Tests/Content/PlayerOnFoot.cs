@@ -58,13 +58,7 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
         Assert.Equal(MapState.Gameplay, Map.state);
     }
 
-    public void RunUntil(Func<bool> done, float seconds)
-    {
-        for (float t = 0f; t < seconds && !done(); t += Scene.Clock.FrameStep)
-        {
-            Scene.RunFrame(Scene.Clock.FrameStep);
-        }
-    }
+    public void RunUntil(Func<bool> done, float seconds) => Scene.RunUntil(done, seconds);
 
     /// <summary>Waits for the next dialogue and reads it to its end; returns its lines.</summary>
     public List<string> ReadAll()
@@ -89,13 +83,7 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
     {
         RunUntil(() => Dialogue is not null, 10f);
         var lines = Dialogue!.NPCTextLines.ToList();
-        for (int n = 0; n < 20 && Dialogue is { } panel && panel.NPCTextLineIndex < panel.NPCTextLines.Count - 1; n++)
-        {
-            shell.For(0.3f);
-            panel.OnNPCButton();
-        }
-
-        shell.For(0.3f);
+        StoryFixture.ReadToLastLine(shell);
         var button = Dialogue!.GridPanel!.Children.First(b => b.GetComponentInChildren<RPGEngine.Platform.UI.Label>(true)!.Text == text);
         shell.Tap(button);
         shell.For(0.3f);

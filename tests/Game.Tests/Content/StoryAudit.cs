@@ -23,8 +23,6 @@ internal sealed class StoryAudit
         _notYetBuilt = WorldList.NotYetBuilt(world.Story);
     }
 
-    public IReadOnlyList<string> Faults => _faults;
-
     public IReadOnlyList<string> Run()
     {
         LoadEveryMap();

@@ -17,7 +17,7 @@ public class WaterQuestTests
     /// </summary>
     private static List<(string[] Lines, string[] Answers)> Talk(StoryFixture f, string name, params string[] answers)
     {
-        f.Map.FireTrigger(f.Map.GetTrigger(name)!);
+        f.FireTrigger(name);
         var shown = new List<(string[] Lines, string[] Answers)>();
         var choices = new Queue<string>(answers);
         NPCUIController? seen = null;

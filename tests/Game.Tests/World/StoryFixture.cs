@@ -62,18 +62,24 @@ internal sealed class StoryFixture : IDisposable
 
     public T TriggerObject<T>(string name) where T : MapTriggerController => Object(name).GetComponent<T>()!;
 
-    public NPCUIController? Dialogue => NPCUIController.npcUIController.IsLive() ? NPCUIController.npcUIController : null;
+    /// <summary>Starts the named trigger as its button would, without the walk there.</summary>
+    public void FireTrigger(string name) => Map.FireTrigger(Map.GetTrigger(name)!);
+
+    public NPCUIController? Dialogue => HeroWalk.Dialogue;
+
+    /// <summary>As <see cref="ReadToLastLine(ShellFixture)"/>, on this fixture's game.</summary>
+    public void ReadToLastLine() => ReadToLastLine(Shell);
 
     /// <summary>Taps the dialogue on until its last line (answers, if any, are then on screen).</summary>
-    public void ReadToLastLine()
+    public static void ReadToLastLine(ShellFixture shell)
     {
-        for (int n = 0; n < 20 && Dialogue is { } panel && panel.NPCTextLineIndex < panel.NPCTextLines.Count - 1; n++)
+        for (int n = 0; n < 20 && HeroWalk.Dialogue is { } panel && panel.NPCTextLineIndex < panel.NPCTextLines.Count - 1; n++)
         {
-            For(0.3f);
+            shell.For(0.3f);
             panel.OnNPCButton();
         }
 
-        For(0.3f);
+        shell.For(0.3f);
     }
 
     /// <summary>Reads the dialogue now on screen to its end.</summary>
