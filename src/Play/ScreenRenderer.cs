@@ -171,10 +171,12 @@ public static class ScreenRenderer
         var textLines = SplitLines(item.Runs);
         string first = Runs(textLines[0]);
         string plainFirst = string.Concat(textLines[0].Select(r => r.Text));
+        string value = selected && typing is not null ? typing + "_" : item.Value;
+        string toggle = item.Kind == ScreenItemKind.Toggle ? (item.IsOn ? "[x] " : "[ ] ") : "";
         string tail = item.Kind switch
         {
             ScreenItemKind.Toggle => "",
-            ScreenItemKind.Input => ": " + (selected && typing is not null ? typing + "_" : item.Value),
+            ScreenItemKind.Input => ": " + value,
             ScreenItemKind.Picker => ": < " + item.Value + " >",
             ScreenItemKind.Bar => " " + Bar(item.Fill),
             _ => "",
@@ -183,11 +185,10 @@ public static class ScreenRenderer
         {
             ScreenItemKind.Text => first,
             ScreenItemKind.Button => "[bold]" + first + "[/]",
-            ScreenItemKind.Toggle => Markup.Escape(item.IsOn ? "[x] " : "[ ] ") + first,
-            ScreenItemKind.Input => first + ": " + Field(selected && typing is not null ? typing + "_" : item.Value),
+            ScreenItemKind.Toggle => Markup.Escape(toggle) + first,
+            ScreenItemKind.Input => first + ": " + Field(value),
             _ => first + Markup.Escape(tail),
         };
-        string toggle = item.Kind == ScreenItemKind.Toggle ? (item.IsOn ? "[x] " : "[ ] ") : "";
         string indent = new(' ', lead.Length);
         string Styled(string line) =>
             !item.IsChoosable && item.Kind is not (ScreenItemKind.Text or ScreenItemKind.Bar) ? "[dim]" + line + "[/]"
