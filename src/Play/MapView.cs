@@ -53,6 +53,20 @@ public sealed class MapView
         _ => '?',
     };
 
+    /// <summary>The terminal's colour of each kind's sign, kept with the sign so a new sign keeps its colour.</summary>
+    public static string StyleOf(MapFigureKind kind) => kind switch
+    {
+        MapFigureKind.Hero => "bold yellow",
+        MapFigureKind.Character => "cyan",
+        MapFigureKind.Trainer => "bold red",
+        MapFigureKind.Door or MapFigureKind.Exit => "magenta",
+        MapFigureKind.Rock => "white",
+        MapFigureKind.FishingSpot => "blue",
+        MapFigureKind.FightZone => "green",
+        MapFigureKind.Chest => "yellow",
+        _ => "bold white",
+    };
+
     public static string WordsOf(MapFigureKind kind) => kind switch
     {
         MapFigureKind.Hero => "you",

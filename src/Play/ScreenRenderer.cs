@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.UI;
 using Spectre.Console;
 using Spectre.Console.Rendering;
@@ -298,25 +299,21 @@ public static class ScreenRenderer
         return text.ToString();
     }
 
-    private static string Coloured(char sign, string escaped)
+    private static readonly Dictionary<char, string> SignStyles = StylesOfSigns();
+
+    private static Dictionary<char, string> StylesOfSigns()
     {
-        string? style = sign switch
+        var styles = new Dictionary<char, string> { [MapView.Wall] = "grey", [MapView.Floor] = "grey23" };
+        foreach (var kind in Enum.GetValues<MapFigureKind>())
         {
-            '@' => "bold yellow",
-            '&' => "cyan",
-            '!' => "bold red",
-            '+' or '>' => "magenta",
-            'o' => "white",
-            '~' => "blue",
-            '"' => "green",
-            '$' => "yellow",
-            '?' => "bold white",
-            '#' => "grey",
-            '.' => "grey23",
-            _ => null,
-        };
-        return style is null ? escaped : "[" + style + "]" + escaped + "[/]";
+            styles.TryAdd(MapView.SignOf(kind), MapView.StyleOf(kind));
+        }
+
+        return styles;
     }
+
+    private static string Coloured(char sign, string escaped) =>
+        SignStyles.TryGetValue(sign, out var style) ? "[" + style + "]" + escaped + "[/]" : escaped;
 
     /// <summary>"[#######.............] 35%".</summary>
     public static string Bar(float fill)
