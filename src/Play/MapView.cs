@@ -53,6 +53,20 @@ public sealed class MapView
         _ => '?',
     };
 
+    /// <summary>The terminal's colour of each kind's sign, kept with the sign so a new sign keeps its colour.</summary>
+    public static string StyleOf(MapFigureKind kind) => kind switch
+    {
+        MapFigureKind.Hero => "bold yellow",
+        MapFigureKind.Character => "cyan",
+        MapFigureKind.Trainer => "bold red",
+        MapFigureKind.Door or MapFigureKind.Exit => "magenta",
+        MapFigureKind.Rock => "white",
+        MapFigureKind.FishingSpot => "blue",
+        MapFigureKind.FightZone => "green",
+        MapFigureKind.Chest => "yellow",
+        _ => "bold white",
+    };
+
     public static string WordsOf(MapFigureKind kind) => kind switch
     {
         MapFigureKind.Hero => "you",
@@ -108,25 +122,28 @@ public sealed class MapView
         bool walls = false;
 
         // Ground first, then what stands on it, so a wall on the floor shows as a wall.
-        for (int pass = 0; pass < 2; pass++)
+        var blockers = new List<AxisBox>();
+        foreach (var shape in shapes)
         {
-            foreach (var shape in shapes)
+            if (shape.IsTrigger || !shape.IsActiveAndEnabled || HasFigure(shape.Object))
             {
-                if (shape.IsTrigger || !shape.IsActiveAndEnabled || HasFigure(shape.Object))
-                {
-                    continue;
-                }
-
-                var box = shape.Bounds;
-                bool blocking = box.Max.Y > ground + BlockingHeight;
-                if (blocking != (pass == 1))
-                {
-                    continue;
-                }
-
-                bool filled = grid.Fill(rows, box, blocking ? Wall : Floor);
-                walls |= blocking && filled;
+                continue;
             }
+
+            var box = shape.Bounds;
+            if (box.Max.Y > ground + BlockingHeight)
+            {
+                blockers.Add(box);
+            }
+            else
+            {
+                grid.Fill(rows, box, Floor);
+            }
+        }
+
+        foreach (var box in blockers)
+        {
+            walls |= grid.Fill(rows, box, Wall);
         }
 
         var shown = new SortedSet<MapFigureKind>();

@@ -87,7 +87,8 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// </summary>
     public string? Key(string name)
     {
-        if (!(name.Length == 1 && char.ToLowerInvariant(name[0]) == HoldKey))
+        // A one-letter name goes on to Letter, which lets go unless it is the hold key.
+        if (name.Length != 1)
         {
             ReleaseHold();
         }
@@ -109,9 +110,10 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
                     return PressPending();
                 }
 
-                if (Screen.Map is not null && Screen.ChoiceWithKey(' ') is { } action)
+                var spaced = Screen.ChoiceWithKey(' ');
+                if (Screen.Map is not null && spaced is not null)
                 {
-                    return Press(action.Number);
+                    return Press(spaced.Number);
                 }
 
                 // On the map the heads-up buttons answer to their own keys, never to a stray Enter.
@@ -120,7 +122,7 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
                     return "nothing to act on here: walk up to someone or something first";
                 }
 
-                return name == "Space" && Screen.ChoiceWithKey(' ') is { } spaced ? Press(spaced.Number) : Press(Selected);
+                return name == "Space" && spaced is not null ? Press(spaced.Number) : Press(Selected);
             case "Escape":
                 UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
                 return null;
@@ -155,7 +157,7 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
 
         if (Screen.Map is not null && char.ToLowerInvariant(letter) is 'w' or 'a' or 's' or 'd')
         {
-            Walk(char.ToLowerInvariant(letter) switch { 'w' => Vector2.UnitY, 's' => -Vector2.UnitY, 'a' => -Vector2.UnitX, _ => Vector2.UnitX });
+            Walk(DirectionOf(char.ToLowerInvariant(letter) switch { 'w' => "Up", 's' => "Down", 'a' => "Left", _ => "Right" }));
             return null;
         }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.UI;
 using Spectre.Console;
 using Spectre.Console.Rendering;
@@ -171,10 +172,12 @@ public static class ScreenRenderer
         var textLines = SplitLines(item.Runs);
         string first = Runs(textLines[0]);
         string plainFirst = string.Concat(textLines[0].Select(r => r.Text));
+        string value = selected && typing is not null ? typing + "_" : item.Value;
+        string toggle = item.Kind == ScreenItemKind.Toggle ? (item.IsOn ? "[x] " : "[ ] ") : "";
         string tail = item.Kind switch
         {
             ScreenItemKind.Toggle => "",
-            ScreenItemKind.Input => ": " + (selected && typing is not null ? typing + "_" : item.Value),
+            ScreenItemKind.Input => ": " + value,
             ScreenItemKind.Picker => ": < " + item.Value + " >",
             ScreenItemKind.Bar => " " + Bar(item.Fill),
             _ => "",
@@ -183,11 +186,10 @@ public static class ScreenRenderer
         {
             ScreenItemKind.Text => first,
             ScreenItemKind.Button => "[bold]" + first + "[/]",
-            ScreenItemKind.Toggle => Markup.Escape(item.IsOn ? "[x] " : "[ ] ") + first,
-            ScreenItemKind.Input => first + ": " + Field(selected && typing is not null ? typing + "_" : item.Value),
+            ScreenItemKind.Toggle => Markup.Escape(toggle) + first,
+            ScreenItemKind.Input => first + ": " + Field(value),
             _ => first + Markup.Escape(tail),
         };
-        string toggle = item.Kind == ScreenItemKind.Toggle ? (item.IsOn ? "[x] " : "[ ] ") : "";
         string indent = new(' ', lead.Length);
         string Styled(string line) =>
             !item.IsChoosable && item.Kind is not (ScreenItemKind.Text or ScreenItemKind.Bar) ? "[dim]" + line + "[/]"
@@ -297,25 +299,21 @@ public static class ScreenRenderer
         return text.ToString();
     }
 
-    private static string Coloured(char sign, string escaped)
+    private static readonly Dictionary<char, string> SignStyles = StylesOfSigns();
+
+    private static Dictionary<char, string> StylesOfSigns()
     {
-        string? style = sign switch
+        var styles = new Dictionary<char, string> { [MapView.Wall] = "grey", [MapView.Floor] = "grey23" };
+        foreach (var kind in Enum.GetValues<MapFigureKind>())
         {
-            '@' => "bold yellow",
-            '&' => "cyan",
-            '!' => "bold red",
-            '+' or '>' => "magenta",
-            'o' => "white",
-            '~' => "blue",
-            '"' => "green",
-            '$' => "yellow",
-            '?' => "bold white",
-            '#' => "grey",
-            '.' => "grey23",
-            _ => null,
-        };
-        return style is null ? escaped : "[" + style + "]" + escaped + "[/]";
+            styles.TryAdd(MapView.SignOf(kind), MapView.StyleOf(kind));
+        }
+
+        return styles;
     }
+
+    private static string Coloured(char sign, string escaped) =>
+        SignStyles.TryGetValue(sign, out var style) ? "[" + style + "]" + escaped + "[/]" : escaped;
 
     /// <summary>"[#######.............] 35%".</summary>
     public static string Bar(float fill)

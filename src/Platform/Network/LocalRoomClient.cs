@@ -131,9 +131,10 @@ public sealed class LocalRoomClient : RoomClientCore
 
     private void CountToOthers()
     {
+        // One change, one count and one stamp for every other client of the version.
+        var (count, stamp) = _service.TallyOf(Version!);
         foreach (var other in _service.Connected.Where(c => c != this && c.Version == Version))
         {
-            var (count, stamp) = _service.TallyOf(Version!);
             other.CountChanged(other.Session, count, stamp);
         }
     }

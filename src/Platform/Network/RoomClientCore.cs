@@ -90,9 +90,7 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
     protected void ConnectionEnded(int session, string cause) => Deliver(session, () =>
     {
         bool wasConnected = IsConnected;
-        Session++;
-        Reset();
-        Close(session);
+        Disconnect(); // delivered, so the session is the current one and active: it ends it
         Each(wasConnected ? l => l.OnConnectionLost(cause) : l => l.OnConnectFailed(cause));
     });
 

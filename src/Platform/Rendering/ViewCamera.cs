@@ -106,8 +106,7 @@ public sealed class ViewCamera : SceneComponent
                 continue;
             }
 
-            var next = new PixelImage(image.Width, image.Height, image.DepthBits);
-            next.Fill(Rgba.Clear);
+            var next = new PixelImage(image.Width, image.Height, image.DepthBits); // starts clear
             step.ProcessImage(image, next);
             image = next;
         }

@@ -39,25 +39,20 @@ public sealed class Routines
         _running.Remove(routine);
     }
 
-    internal void StopAll(SceneComponent owner)
-    {
-        for (int i = _running.Count - 1; i >= 0; i--)
-        {
-            if (i < _running.Count && _running[i].Owner == owner)
-            {
-                Stop(_running[i]);
-            }
-        }
-    }
+    internal void StopAll(SceneComponent owner) => StopWhere(owner, static (r, o) => r.Owner == o);
 
-    /// <summary>Stops the routines of every component of <paramref name="obj"/> (walked from the end, so stopping is safe).</summary>
-    internal void StopFor(SceneObject obj)
+    /// <summary>Stops the routines of every component of <paramref name="obj"/>.</summary>
+    internal void StopFor(SceneObject obj) => StopWhere(obj, static (r, o) => r.Owner.Object == o);
+
+    // Walked from the end and stopped by index: stopping runs no routine code, so only the one removed moves.
+    private void StopWhere<T>(T state, Func<Routine, T, bool> matches)
     {
         for (int i = _running.Count - 1; i >= 0; i--)
         {
-            if (i < _running.Count && _running[i].Owner.Object == obj)
+            if (matches(_running[i], state))
             {
-                Stop(_running[i]);
+                _running[i].IsRunning = false;
+                _running.RemoveAt(i);
             }
         }
     }

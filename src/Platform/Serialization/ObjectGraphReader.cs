@@ -17,6 +17,9 @@ public sealed class ObjectGraphReader
     private readonly Dictionary<string, Type> _allowed;
     private readonly Assembly _assembly;
     private readonly string _library;
+
+    // The library name the records of this library carry, as the record types write it.
+    private readonly string _recordLibraryName;
     private readonly Dictionary<object, object> _made = [];
     private readonly List<object> _order = [];
     private int _depth;
@@ -29,6 +32,7 @@ public sealed class ObjectGraphReader
         _allowed = allowed.ToDictionary(t => t.FullName!, StringComparer.Ordinal);
         _assembly = _allowed.Values.First().Assembly;
         _library = library;
+        _recordLibraryName = RecordType.Class("x", library).LibraryName;
     }
 
     /// <summary>The object of the root record, of <typeparamref name="T"/>; any fault is an <see cref="UnreadableRecordException"/>.</summary>
@@ -61,7 +65,7 @@ public sealed class ObjectGraphReader
             return declared.IsInstanceOfType(known) ? known : throw Unfit(view, declared);
         }
 
-        if (view.LibraryName != RecordTypeLibraryName || !_allowed.TryGetValue(view.ClassName, out var type) || !declared.IsAssignableFrom(type))
+        if (view.LibraryName != _recordLibraryName || !_allowed.TryGetValue(view.ClassName, out var type) || !declared.IsAssignableFrom(type))
         {
             throw Unfit(view, declared);
         }
@@ -104,8 +108,6 @@ public sealed class ObjectGraphReader
         _depth--;
         return obj;
     }
-
-    private string RecordTypeLibraryName => RecordType.Class("x", _library).LibraryName;
 
     private object? ReadValue(RecordView view, string member, Type type)
     {
