@@ -36,7 +36,21 @@ public static class BattleTemplates
 
     public static readonly string[] ShowEffects = ["Flash", "Spawn", "Taming", "Tamed"];
 
+    /// <summary>Registers the battle's templates, reading the species and moves from a catalogue of its own.</summary>
     public static void Register(ResourceStore store)
+    {
+        if (store.HasTemplate(BattleController.Template))
+        {
+            return;
+        }
+
+        var data = new GameData();
+        data.InitCatalogue();
+        Register(store, data);
+    }
+
+    /// <summary>Registers the battle's templates, reading the species and moves from <paramref name="data"/>.</summary>
+    public static void Register(ResourceStore store, GameData data)
     {
         if (store.HasTemplate(BattleController.Template))
         {
@@ -54,8 +68,6 @@ public static class BattleTemplates
             store.RegisterTemplate(BattleController.NPCFolder + model, static _ => { });
         }
 
-        var data = new GameData();
-        data.InitCatalogue();
         foreach (var species in data.AllMonsterBase.Values)
         {
             store.RegisterTemplate(BattleController.MonsterFolder + species.Name, BuildMonster);
@@ -81,18 +93,6 @@ public static class BattleTemplates
 
         store.RegisterTemplate(MonsterController.HPNumTemplate, BuildHPNum);
         store.RegisterTemplate(BattleResultsController.Template, BuildResults);
-        if (!store.HasTemplate(MonsterRowController.Template))
-        {
-            store.RegisterTemplate(MonsterRowController.Template, BuildMonsterRow);
-        }
-
-        foreach (var gender in Enum.GetNames<Gender>())
-        {
-            if (!store.HasAsset("UI/Others/" + gender))
-            {
-                store.RegisterAsset("UI/Others/" + gender, new SpriteImage(gender, 32, 32));
-            }
-        }
     }
 
     // ---- the director ----
@@ -271,32 +271,5 @@ public static class BattleTemplates
         panel.nextBtn = ButtonWidget(scene, "NextButton", root, panel.OnCancel);
         At(panel.nextBtn, 0f, -260f, 200f, 80f);
         root.AddComponent(panel);
-    }
-
-    private static void BuildMonsterRow(SceneObject root)
-    {
-        var scene = root.Scene;
-        At(root, 0f, 0f, 300f, 120f);
-        var row = new MonsterRowController { BackImage = root.AddComponent<Picture>() };
-        var shown = Widget(scene, "MonsterObject", root);
-        FullSize(shown);
-        row.MonsterObject = shown;
-        row.MonImage = Widget(scene, "MonImage", shown).AddComponent<Picture>();
-        row.NameText = Text(scene, shown, "NameText");
-        row.LevelText = Text(scene, shown, "LevelText");
-        row.FaintedText = Text(scene, shown, "FaintedText");
-        row.HPFillImage = Widget(scene, "HPFill", shown).AddComponent<Picture>();
-        row.CoverObject = Widget(scene, "Cover", root);
-        row.CoverText = Text(scene, root, "CoverText");
-        row.EmptyObject = Widget(scene, "Empty", root);
-        row.BackSelected = Widget(scene, "Selected", root);
-        row.backShine = Widget(scene, "Shine", root);
-        foreach (var visual in new Visual[] { row.MonImage, row.HPFillImage })
-        {
-            visual.HitTarget = false;
-        }
-
-        root.AddComponent<PushButton>().Clicked.Add(row.OnClick);
-        root.AddComponent(row);
     }
 }

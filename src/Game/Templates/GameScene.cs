@@ -150,20 +150,21 @@ public static class GameScene
         store.RegisterTemplate(MoveRowController.Template, BuildMoveRow);
         store.RegisterTemplate(StatusRowController.Template, BuildStatusRow);
         ScreenTemplates.Register(store);
-        RegisterSprites(store);
+
+        // A catalogue of their own, only to read the names; the hub builds the one the game plays with,
+        // and the story on it.
+        var names = new GameData();
+        names.InitCatalogue();
+        RegisterSprites(store, names);
         TitleScene.RegisterCharacterTextures(store);
-        BattleTemplates.Register(store);
+        BattleTemplates.Register(store, names);
         WorldTemplates.Register(store);
         OverworldPanels.Register(store);
     }
 
     /// <summary>Icons by name: every item, move, species and element, the map pictures and the status icons.</summary>
-    private static void RegisterSprites(ResourceStore store)
+    private static void RegisterSprites(ResourceStore store, GameData data)
     {
-        // A catalogue of its own, only to read the names; the hub builds the one the game plays with,
-        // and the story on it.
-        var data = new GameData();
-        data.InitCatalogue();
         foreach (var item in data.AllItems.Values)
         {
             AddSprite(store, "UI/Items/" + item.Name, 64, 64);
