@@ -141,7 +141,7 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
             return;
         }
 
-        float fill = xpBar ? (float)mon._XP / (float)mon.XPNeeded(mon.Level) : (float)mon.HP / (float)mon.HPMax;
+        float fill = xpBar ? mon.XPvalue : mon.HPvalue;
         SetFill(fill);
         CoverText?.Object.SetActive(false);
         FaintedText?.Object.SetActive(false);
@@ -193,7 +193,7 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
             return;
         }
 
-        HPFillImage.Colour = HPFillImage.FillAmount >= 0.5f ? HPGreen : HPFillImage.FillAmount >= 0.25f ? HPYellow : HPRed;
+        HPFillImage.Colour = HPBarController.FillColour(HPFillImage.FillAmount);
     }
 
     public void UpdateWithAnim(int lvl, bool evo)
@@ -274,7 +274,7 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         if (!xpBar)
         {
             SetFill(fill + (2f * dt));
-            if (HPFillImage.FillAmount >= (float)mon.HP / (float)mon.HPMax)
+            if (HPFillImage.FillAmount >= mon.HPvalue)
             {
                 FinishAnim();
             }
@@ -294,7 +294,7 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         }
         else
         {
-            float target = (float)mon._XP / (float)mon.XPNeeded(mon.Level);
+            float target = mon.XPvalue;
             if (fill >= target)
             {
                 FinishAnim();
@@ -370,7 +370,7 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
     {
         if (Mon is { } mon)
         {
-            UIText.Set(LevelText, "Lv." + Invariant.Text(mon.onlineMon ? Monster.MaxLevel : mon.Level));
+            UIText.Set(LevelText, "Lv." + Invariant.Text(mon.DmgLevel));
         }
     }
 
