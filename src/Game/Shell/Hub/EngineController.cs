@@ -207,7 +207,8 @@ public class EngineController : SceneComponent, ISceneStatus
         return prefabName;
     }
 
-    private static void ResetPlacement(SceneObject obj)
+    /// <summary>Puts the object at its parent's origin, unrotated, at scale 1.</summary>
+    internal static void ResetPlacement(SceneObject obj)
     {
         obj.LocalPosition = Vector3.Zero;
         obj.LocalScale = Vector3.One;

@@ -100,7 +100,7 @@ public class MonInfoController : SceneComponent
         }
 
         var figure = Scene.Instantiate(path, ModelParent);
-        ScreenGrid.Reset(figure);
+        EngineController.ResetPlacement(figure);
         foreach (var part in figure.SelfAndDescendants())
         {
             part.Layer = ModelParent.Layer;

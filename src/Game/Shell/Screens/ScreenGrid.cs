@@ -1,4 +1,3 @@
-using System.Numerics;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
@@ -14,7 +13,7 @@ internal static class ScreenGrid
     public static SceneObject AddRow(SceneObject grid, string template)
     {
         var row = grid.Scene.Instantiate(template, grid);
-        Reset(row);
+        EngineController.ResetPlacement(row);
         return row;
     }
 
@@ -50,13 +49,6 @@ internal static class ScreenGrid
         }
     }
 
-    public static void Reset(SceneObject obj)
-    {
-        obj.LocalPosition = Vector3.Zero;
-        obj.LocalRotation = Quaternion.Identity;
-        obj.LocalScale = Vector3.One;
-    }
-
     public static void Clear(SceneObject? grid)
     {
         if (grid is null)
@@ -76,13 +68,12 @@ internal static class ScreenGrid
     /// </summary>
     public static int EmptyCells(int count) => count <= MinCells ? MinCells - count : Columns - (count % Columns);
 
-    /// <summary>Switches the grid's layout off and on, so it arranges its rows again at once.</summary>
+    /// <summary>Arranges a shown grid's rows again at once; a hidden one arranges them when it is shown.</summary>
     public static void Relayout(SceneObject? grid)
     {
-        if (grid?.GetComponent<GridArrangement>() is { } layout)
+        if (grid?.GetComponent<GridArrangement>() is { IsActiveAndEnabled: true } layout)
         {
-            layout.Enabled = false;
-            layout.Enabled = true;
+            layout.Arrange();
         }
     }
 }
