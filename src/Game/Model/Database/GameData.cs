@@ -9,6 +9,7 @@ namespace RPGEngine;
 [Serializable]
 public partial class GameData
 {
+    /// <summary>The current database, or null before the first is built.</summary>
     [NonSerialized]
     internal static GameData? current;
 
@@ -51,9 +52,6 @@ public partial class GameData
         get => current ?? throw new InvalidOperationException("No game database has been built yet.");
         set => current = value;
     }
-
-    /// <summary>The current database, or null before the first is built.</summary>
-    internal static GameData? Current => current;
 
     /// <summary>Builds the whole catalogue in its fixed order, then the story on top of it.</summary>
     public void Init()

@@ -68,7 +68,7 @@ public class SaveSlot
             {
                 slot.saveName = dataName;
                 slot.checkedText = slot.trainerData;
-                slot.checkedWith = GameData.Current;
+                slot.checkedWith = GameData.current;
                 return slot;
             }
 
@@ -126,7 +126,7 @@ public class SaveSlot
     public void LoadTrainer()
     {
         var reason = "";
-        bool same = ReferenceEquals(checkedText, trainerData) && ReferenceEquals(checkedWith, GameData.Current);
+        bool same = ReferenceEquals(checkedText, trainerData) && ReferenceEquals(checkedWith, GameData.current);
         trainer = same ? checkedTrainer : null;
         ForgetChecked();
         trainer ??= Trainer.TryLoad(trainerData, out reason);
