@@ -3,10 +3,6 @@ namespace RPGEngine;
 /// <summary>Maji Bay: the quay, the hungry creature on the road, the fisherman and the bay's side quests.</summary>
 public partial class GameData
 {
-    /// <summary>The challenge lines the list-form duel trainers of the Water region draw from.</summary>
-    private static readonly string[] WaterChallengeLines =
-        ["Let's see who's best!", "Are you a good trainer?", "Showtime!", "Ready for a duel?", "Time for a duel!", "Prepare yourself!", "!", "No time for chit-chat!"];
-
     private void BuildMajiBay(Story story)
     {
         story.AddMap(Village1_water());
@@ -23,11 +19,11 @@ public partial class GameData
         map.camSettings.musicIndex = 7;
 
         map.ListTriggers.Add(CreateNPCDuel("Duel1_village1_water", "Trainer", [AllMonsterBase["Leafygon"], AllMonsterBase["Elektrogon"]], [12, 13],
-            WaterChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", true, null, null));
         map.ListTriggers.Add(CreateNPCDuel("Duel2_village1_water", "Trainer", [AllMonsterBase["Lizargon"], AllMonsterBase["Nerogon"]], [12, 13],
-            WaterChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", true, null, null));
         map.ListTriggers.Add(CreateNPCDuel("Duel3_village1_water", "Trainer", [AllMonsterBase["Petragon"], AllMonsterBase["Leafygon"]], [12, 13],
-            WaterChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", true, null, null));
 
         var tallGrass = new TriggerFightZone("TallGrass", 12f);
         tallGrass.Actions.Add(new MapActionStartFight(

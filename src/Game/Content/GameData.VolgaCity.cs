@@ -105,13 +105,13 @@ public partial class GameData
         map.ListTriggers.Add(door2);
 
         map.ListTriggers.Add(CreateNPCDuel("Duel1_city_water", "Name1", [AllMonsterBase["Leafynite"], AllMonsterBase["Elektrogon"]], [15, 16],
-            WaterChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", true, null, null));
         map.ListTriggers.Add(CreateNPCDuel("Duel2_city_water", "Name2", [AllMonsterBase["Petronite"], AllMonsterBase["Lizarnite"]], [15, 16],
-            WaterChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", true, null, null));
         map.ListTriggers.Add(CreateNPCDuel("Duel3_city_water", "Name3", [AllMonsterBase["Flonite"], AllMonsterBase["Nerogon"]], [15, 16],
-            WaterChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", true, null, null));
         map.ListTriggers.Add(CreateNPCDuel("Duel4_city_water", "Name4", [AllMonsterBase["Leafynite"], AllMonsterBase["Elektronite"]], [16, 17],
-            WaterChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", true, null, null));
 
         var sailor = new NPCTrigger("Sailor");
         sailor.Actions.Add(new MapActionNPCMessage(["You're looking for the Water Champion?", "He never comes to the arena.", "Go talk to the ship Captain."]));
