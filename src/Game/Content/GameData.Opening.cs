@@ -295,14 +295,9 @@ public partial class GameData
 
     private static Map MyHouse()
     {
-        var map = new Map("MyHouse", "Gym", (string?)null) { canHeroRun = false };
+        var map = new Map("MyHouse", "Gym", (string?)null);
+        ApplyIndoorPreset(map);
         map.camSettings.musicIndex = 0;
-        map.camSettings.zoom = -11f;
-        map.camSettings.angle = 30f;
-        map.camSettings.limit_m_z = -0.7f;
-        map.camSettings.limit_p_z = 2f;
-        map.camSettings.limit_m_x = -1.25f;
-        map.camSettings.limit_p_x = 1.25f;
 
         var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
         exit1.Actions.Add(new MapActionTeleport("HomeTown", "DoorMyHouse"));
@@ -316,14 +311,10 @@ public partial class GameData
 
     private static Map Lab()
     {
-        var map = new Map("Lab", "Gym", (string?)null) { canHeroRun = false };
+        var map = new Map("Lab", "Gym", (string?)null);
+        ApplyIndoorPreset(map);
         map.camSettings.musicIndex = 6;
-        map.camSettings.zoom = -11f;
-        map.camSettings.angle = 30f;
-        map.camSettings.limit_m_z = -0.7f;
         map.camSettings.limit_p_z = 2.75f;
-        map.camSettings.limit_m_x = -1.25f;
-        map.camSettings.limit_p_x = 1.25f;
 
         var hiddenItem = new Trigger("HiddenItem", TriggerCondition.OnActionButton, true);
         hiddenItem.Actions.Add(new MapActionGiveItem([new("Jade", 1), new("Potion", 5)]));
