@@ -49,31 +49,30 @@ public sealed class ScreenModel
 
     public static ScreenModel Capture(Scene scene, string? lastError = null)
     {
-        // One draw order for the items and for the hits at every item's centre and the middle of the screen.
-        var found = new List<(SceneObject Object, ScreenItem Item)>();
-        var (order, hits) = PointerSystem.Of(scene).HitTestAll(objects =>
-        {
-            var consumed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-            foreach (var obj in objects)
-            {
-                if (!consumed.Contains(obj) && ItemOf(obj, consumed) is { } item)
-                {
-                    found.Add((obj, item));
-                }
-            }
-
-            var display = DisplaySettings.Of(scene);
-            var points = new List<Vector2>(found.Count + 1);
-            points.AddRange(found.Select(f => PointerSystem.ScreenPointOf(f.Object)));
-            points.Add(new Vector2(display.Width * 0.5f, display.Height * 0.5f));
-            return points;
-        });
-
+        var pointer = PointerSystem.Of(scene);
+        var order = pointer.ObjectsInDrawOrder();
         var index = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < order.Count; i++)
         {
             index[order[i]] = i;
         }
+
+        var found = new List<(SceneObject Object, ScreenItem Item)>();
+        var consumed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (var obj in order)
+        {
+            if (!consumed.Contains(obj) && ItemOf(obj, consumed) is { } item)
+            {
+                found.Add((obj, item));
+            }
+        }
+
+        // One walk of the draw order for every item's centre and the middle of the screen.
+        var display = DisplaySettings.Of(scene);
+        var points = new List<Vector2>(found.Count + 1);
+        points.AddRange(found.Select(f => PointerSystem.ScreenPointOf(f.Object)));
+        points.Add(new Vector2(display.Width * 0.5f, display.Height * 0.5f));
+        var hits = pointer.HitTestAll(points);
 
         var items = new List<ScreenItem>();
         int number = 0;

@@ -40,22 +40,9 @@ public sealed class PointerSystem
     public IReadOnlyList<SceneObject> HitTestAll(Vector2 screenPoint) => HitTestAll([screenPoint])[0];
 
     /// <summary>For each screen point, every hit object under it, front to back; the draw order is walked once for all.</summary>
-    public IReadOnlyList<IReadOnlyList<SceneObject>> HitTestAll(IReadOnlyList<Vector2> screenPoints) => HitsOf(DrawOrder(), screenPoints);
-
-    /// <summary>
-    /// The objects in draw order (as <see cref="ObjectsInDrawOrder"/>) and, for each screen point <paramref name="pointsOf"/>
-    /// picks from them, every hit object under it, front to back: the draw order is built once for both.
-    /// </summary>
-    public (IReadOnlyList<SceneObject> Order, IReadOnlyList<IReadOnlyList<SceneObject>> Hits) HitTestAll(
-        Func<IReadOnlyList<SceneObject>, IReadOnlyList<Vector2>> pointsOf)
+    public IReadOnlyList<IReadOnlyList<SceneObject>> HitTestAll(IReadOnlyList<Vector2> screenPoints)
     {
         var order = DrawOrder();
-        var objects = Flat(order);
-        return (objects, HitsOf(order, pointsOf(objects)));
-    }
-
-    private static IReadOnlyList<SceneObject>[] HitsOf(List<(ScreenCanvas Canvas, List<SceneObject> Objects)> order, IReadOnlyList<Vector2> screenPoints)
-    {
         var all = new IReadOnlyList<SceneObject>[screenPoints.Count];
         for (int n = 0; n < screenPoints.Count; n++)
         {
@@ -140,9 +127,7 @@ public sealed class PointerSystem
     }
 
     /// <summary>The active objects of the active canvases, back to front: what hits are tested against.</summary>
-    public IReadOnlyList<SceneObject> ObjectsInDrawOrder() => Flat(DrawOrder());
-
-    private static IReadOnlyList<SceneObject> Flat(List<(ScreenCanvas Canvas, List<SceneObject> Objects)> order) => [.. order.SelectMany(c => c.Objects)];
+    public IReadOnlyList<SceneObject> ObjectsInDrawOrder() => [.. DrawOrder().SelectMany(c => c.Objects)];
 
     /// <summary>Canvases front-last, each with its active objects in draw order (back to front).</summary>
     private List<(ScreenCanvas Canvas, List<SceneObject> Objects)> DrawOrder()
