@@ -9,9 +9,19 @@ namespace RPGEngine.Play;
 /// The player's hands on the screen: a selection among the choices, and the keys, numbers, labels
 /// and typed texts that act on them. Every act is posted as input of the scene's next frame.
 /// </summary>
-public sealed class ScreenInput(Scene scene, LatestError? errors = null)
+public sealed class ScreenInput
 {
-    public Scene Scene { get; } = scene;
+    public ScreenInput(Scene scene, LatestError? errors = null)
+    {
+        Scene = scene;
+        _errors = errors;
+        _walk = new MapWalk(scene, SetStick);
+    }
+
+    private readonly LatestError? _errors;
+    private readonly MapWalk _walk;
+
+    public Scene Scene { get; }
 
     /// <summary>The selected choice's number (1-based); kept in range of the current screen.</summary>
     public int Selected { get; private set; } = 1;
@@ -27,7 +37,7 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     public ScreenModel Refresh()
     {
         var before = Screen?.Choice(Selected)?.Target;
-        Screen = ScreenModel.Capture(Scene, errors?.Line);
+        Screen = ScreenModel.Capture(Scene, _errors?.Line);
         var choices = Screen.Choices;
         int kept = before is null ? -1 : IndexOf(choices, c => ReferenceEquals(c.Target, before));
         int first = IndexOf(choices, c => c.IsFirstChoice);
@@ -52,12 +62,6 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     }
 
     public ScreenItem? SelectedItem => Screen.Choice(Selected);
-
-    /// <summary>How long a first arrow press holds the stick: long enough to reach the terminal's first key repeat.</summary>
-    public const float FirstHold = 0.3f;
-
-    /// <summary>How long each repeat of the same arrow holds it further; the stick lets go this soon after the key.</summary>
-    public const float RepeatHold = 0.12f;
 
     /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
     public const float DigitWait = 0.8f;
@@ -96,7 +100,7 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
         switch (name)
         {
             case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
-                Walk(DirectionOf(name));
+                _walk.Tap(DirectionOf(name));
                 return null;
             case "Up" or "Left" or "BackTab":
                 Move(-1);
@@ -116,10 +120,17 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
                     return Press(spaced.Number);
                 }
 
-                // On the map the heads-up buttons answer to their own keys, never to a stray Enter.
+                // On the map the heads-up buttons answer to their own keys, never to a stray Enter; a
+                // figure the hero faces in the next cell is stepped up to and acted on.
                 if (Screen.Map is not null && SelectedItem is null or { Shortcut: not null })
                 {
-                    return "nothing to act on here: walk up to someone or something first";
+                    if (_walk.FacedFigure() is { } faced)
+                    {
+                        _walk.Approach(faced);
+                        return null;
+                    }
+
+                    return "nothing to act on here: face someone or something next to you first";
                 }
 
                 return name == "Space" && spaced is not null ? Press(spaced.Number) : Press(Selected);
@@ -157,7 +168,7 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
 
         if (Screen.Map is not null && char.ToLowerInvariant(letter) is 'w' or 'a' or 's' or 'd')
         {
-            Walk(DirectionOf(char.ToLowerInvariant(letter) switch { 'w' => "Up", 's' => "Down", 'a' => "Left", _ => "Right" }));
+            _walk.Tap(DirectionOf(char.ToLowerInvariant(letter) switch { 'w' => "Up", 's' => "Down", 'a' => "Left", _ => "Right" }));
             return null;
         }
 
@@ -254,15 +265,26 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// <summary>Holds the stick towards <paramref name="direction"/> (x right, y up) for that long.</summary>
     public void Hold(Vector2 direction, float seconds)
     {
+        _walk.Stop();
         SetStick(direction);
         _stickUntil = Scene.Clock.Time + seconds;
     }
 
-    /// <summary>Lets the stick go and chooses the waiting number once their time is up; call every frame.</summary>
+    /// <summary>
+    /// Walks on, lets the stick go and chooses the waiting number once their time is up, and acts when a
+    /// step up to a faced figure got there; call every frame.
+    /// </summary>
     public string? Tick()
     {
         float now = Scene.Clock.Time;
-        if (_stick != Vector2.Zero && now >= _stickUntil)
+        if (_walk.IsWalking)
+        {
+            if (_walk.Tick() && Refresh().ChoiceWithKey(' ') is { } action)
+            {
+                return Press(action.Number);
+            }
+        }
+        else if (_stick != Vector2.Zero && now >= _stickUntil)
         {
             SetStick(Vector2.Zero);
         }
@@ -278,13 +300,8 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
         return Press(number);
     }
 
-    private void Walk(Vector2 direction)
-    {
-        // A terminal reports presses only: the same key again is its repeat, anything else a new press.
-        float now = Scene.Clock.Time;
-        bool repeat = _stick == direction && now < _stickUntil;
-        Hold(direction, repeat ? Math.Max(RepeatHold, _stickUntil - now) : FirstHold);
-    }
+    /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
+    public bool Walking => _walk.IsWalking;
 
     private void SetStick(Vector2 direction)
     {

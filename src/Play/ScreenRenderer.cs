@@ -274,9 +274,15 @@ public static class ScreenRenderer
         }
 
         yield return "  " + string.Join("  ", legend);
+        var here = string.Join(", ", map.UnderHero.Select(k => MapView.SignOf(k) + " " + MapView.WordsOf(k)));
+        string underfoot = here.Length > 0 ? "[grey]" + Markup.Escape((map.Prompt is null ? "" : "  ") + "@ stands on " + here) + "[/]" : "";
         if (map.Prompt is { } act)
         {
-            yield return "  [bold yellow]" + Markup.Escape("Enter: " + act) + "[/]";
+            yield return "  [bold yellow]" + Markup.Escape("Enter: " + act) + "[/]" + underfoot;
+        }
+        else if (underfoot.Length > 0)
+        {
+            yield return "  " + underfoot;
         }
     }
 

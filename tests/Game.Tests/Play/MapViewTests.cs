@@ -70,41 +70,83 @@ public sealed class MapViewTests
         Assert.Contains(f.Screen.Items, i => i.Label == "Nice day.");
     }
 
+    /// <summary>The town with a row of signs beyond it, so the floor along its south wall is open for twenty cells.</summary>
+    private static Map WideTown()
+    {
+        var town = Town();
+        town.ListTriggers.AddRange(Enumerable.Range(0, 5).Select(i => Script("Sign" + i, TriggerCondition.OnActionButton, new MapActionNPCMessage("Keep going."))));
+        return town;
+    }
+
+    [Theory]
+    [InlineData("Right", 1, 1f, 0f)]
+    [InlineData("Right", 10, 1f, 0f)]
+    [InlineData("d", 4, 1f, 0f)]
+    [InlineData("Up", 3, 0f, 1f)]
+    public void EachTapWalksTheHeroOneCellOfTheView(string key, int taps, float east, float north)
+    {
+        using var f = new PlayFixture(WideTown());
+
+        // The hero arrives half in the south wall; a step against it settles it on the floor.
+        f.Run("key Down\nwait 0.6");
+        var start = HeroAt;
+        for (int i = 0; i < taps; i++)
+        {
+            f.Run($"key {key}\nwait 0.6");
+            var moved = HeroAt - start;
+            Assert.Equal(i + 1, (moved.X * east) + (moved.Z * north), 0.15f);
+            Assert.Equal(0f, (moved.X * north) + (moved.Z * east), 0.15f);
+        }
+
+        Assert.False(f.Input.Walking);
+        Assert.Equal(Vector2.Zero, f.Input.Stick);
+    }
+
     [Fact]
-    public void AnArrowHoldsTheStickUntilShortlyAfterItsLastRepeat()
+    public void AHeldKeyWalksOnWhileItRepeatsAndStopsOnAWholeCell()
+    {
+        using var f = new PlayFixture(WideTown());
+        f.Run("key Down\nwait 0.6");
+        var start = HeroAt;
+
+        // A terminal's repeats: the press, a pause, then thirty a second.
+        f.Input.Refresh();
+        f.Input.Key("Right");
+        Frames(f, 0.5f);
+        for (int i = 0; i < 30; i++)
+        {
+            f.Input.Key("Right");
+            Frames(f, 1f / 30f);
+        }
+
+        float atRelease = HeroAt.X - start.X;
+        Assert.True(atRelease > 3f, $"walked only {atRelease} while the key was held");
+        Frames(f, 1f);
+        float walked = HeroAt.X - start.X;
+        Assert.False(f.Input.Walking);
+        Assert.InRange(walked, atRelease, atRelease + MapWalk.MostCellsAhead);
+        Assert.Equal(MathF.Round(walked), walked, 0.15f);
+    }
+
+    [Fact]
+    public void EnterActsOnThePersonInTheFacedNeighbouringCell()
     {
         using var f = new PlayFixture(Town());
-        var input = f.Input;
-        input.Refresh();
-        Assert.Null(input.Key("Up"));
-        Assert.Equal(Vector2.UnitY, input.Stick);
+        f.Run("key Right\nwait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6");
+        Assert.Null(f.Screen.Map!.Prompt);
+        Assert.DoesNotContain('@', f.Screen.Map!.Rows.Single(r => r.Contains('&', StringComparison.Ordinal)));
 
-        // Before the terminal's first repeat the stick stays held...
-        Frames(f, ScreenInput.FirstHold - 0.1f);
-        Assert.Equal(Vector2.UnitY, input.Stick);
+        f.Run("key Enter\nwait 1");
+        Assert.Contains(f.Screen.Items, i => i.Label == "Hello.");
+    }
 
-        // ...each repeat holds it a little longer...
-        Frames(f, 0.05f);
-        input.Key("Up");
-        Frames(f, 0.1f);
-        input.Key("Up");
-        Frames(f, ScreenInput.RepeatHold - 0.05f);
-        Assert.Equal(Vector2.UnitY, input.Stick);
-
-        // ...and once the repeats stop it lets go, and the hero stands.
-        Frames(f, 0.1f);
-        Assert.Equal(Vector2.Zero, input.Stick);
-        var stopped = HeroAt;
-        Frames(f, 0.5f);
-        Assert.True(Vector3.Distance(stopped, HeroAt) < 0.05f);
-
-        // Another direction is a new press: it turns the stick and holds it the full first time.
-        input.Key("Up");
-        Frames(f, 0.1f);
-        input.Key("d");
-        Assert.Equal(Vector2.UnitX, input.Stick);
-        Frames(f, ScreenInput.FirstHold - 0.05f);
-        Assert.Equal(Vector2.UnitX, input.Stick);
+    [Fact]
+    public void TheHerosCellSaysWhatElseStandsThere()
+    {
+        using var f = new PlayFixture(Town());
+        f.Run("walk Right 0.3\nwalk Up 1");
+        Assert.Contains(MapFigureKind.Character, f.Screen.Map!.UnderHero);
+        Assert.Contains("Enter: talk  @ stands on & person", Frame(f), StringComparison.Ordinal);
     }
 
     private static void Frames(PlayFixture f, float seconds)
