@@ -36,10 +36,15 @@ public sealed class ScreenInput
     /// </summary>
     public ScreenModel Refresh()
     {
-        var before = Screen?.Choice(Selected)?.Target;
+        var before = Screen?.Choice(Selected);
         Screen = ScreenModel.Capture(Scene, _errors?.Line);
+        if (Question is { } question)
+        {
+            Screen = QuestionScreen(Screen, question);
+        }
+
         var choices = Screen.Choices;
-        int kept = before is null ? -1 : IndexOf(choices, c => ReferenceEquals(c.Target, before));
+        int kept = before is null ? -1 : IndexOf(choices, c => ReferenceEquals(c.Target, before.Target) && (Question is null || c.Label == before.Label));
         int first = IndexOf(choices, c => c.IsFirstChoice);
         first = first >= 0 ? first : IndexOf(choices, c => c.Shortcut is null);
         Selected = kept >= 0 ? kept + 1
@@ -135,8 +140,7 @@ public sealed class ScreenInput
 
                 return name == "Space" && spaced is not null ? Press(spaced.Number) : Press(Selected);
             case "Escape":
-                UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
-                return null;
+                return Back();
             case "Backspace":
                 UserInput.KeyTap(Scene, Platform.Input.Key.Backspace);
                 return null;
@@ -319,10 +323,96 @@ public sealed class ScreenInput
         _ => Vector2.Zero,
     };
 
+    /// <summary>The question shown over the game after the back key found nothing to go back to; null when none.</summary>
+    public QuitQuestion? Question { get; private set; }
+
+    /// <summary>Labels of the buttons the back key presses: the way back out of a screen, panel or box.</summary>
+    public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X"];
+
+    private SceneObject? _questionHolder;
+
+    /// <summary>
+    /// The back key: it presses a screen's back or close button; where there is none it asks whether
+    /// to quit, and a second press answers "keep playing". A scene without a game to save (the map
+    /// editor) gets the key itself.
+    /// </summary>
+    private string? Back()
+    {
+        _walk.Stop();
+        if (Question is not null)
+        {
+            Question = null;
+            Refresh();
+            return null;
+        }
+
+        foreach (string label in BackLabels)
+        {
+            if (Screen.ChoiceLabelled(label) is { } back)
+            {
+                return Press(back.Number);
+            }
+        }
+
+        if (!Scene.FindComponents<IGameSave>().Any())
+        {
+            UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
+            return null;
+        }
+
+        Question = new QuitQuestion(Scene, Screen.Map is not null);
+        Refresh();
+        return null;
+    }
+
+    private ScreenModel QuestionScreen(ScreenModel game, QuitQuestion question)
+    {
+        if (_questionHolder is not { IsDestroyed: false })
+        {
+            // Answers are the front end's own: they stand for no widget, so their holder is never shown.
+            _questionHolder = Scene.CreateObject("QuitQuestion");
+            _questionHolder.SetActive(false);
+        }
+
+        var holder = _questionHolder;
+        var items = question.Lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)]))
+            .Concat(question.Answers.Select(a => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(a, null)])));
+        return ScreenModel.Over(game, [.. items]);
+    }
+
+    private string? Answer(string answer)
+    {
+        var question = Question!;
+        Question = null;
+        switch (answer)
+        {
+            case QuitQuestion.SaveAndQuit:
+                if (!question.Save())
+                {
+                    Refresh();
+                    return "the game could not be saved, so it was not quit: try the options' Save";
+                }
+
+                Scene.Quit();
+                break;
+            case QuitQuestion.Quit or QuitQuestion.QuitWithoutSaving:
+                Scene.Quit();
+                break;
+        }
+
+        Refresh();
+        return null;
+    }
+
     /// <summary>Acts on choice <paramref name="number"/>; the reason when there is no such choice.</summary>
     public string? Press(int number)
     {
         var item = Screen.Choice(number);
+        if (Question is not null && item is not null)
+        {
+            return Answer(item.Label);
+        }
+
         if (item is null)
         {
             if (Screen.Choices.Count > 0)

@@ -25,6 +25,14 @@ public sealed class ScreenModel
 
     public IReadOnlyList<ScreenItem> Items { get; }
 
+    /// <summary>A screen of the front end's own over the game's (the quit question): its texts and answers, the status kept.</summary>
+    public static ScreenModel Over(ScreenModel game, IReadOnlyList<ScreenItem> items)
+    {
+        int number = 0;
+        var numbered = items.Select(i => i.Kind == ScreenItemKind.Button ? i with { Number = ++number } : i).ToList();
+        return new ScreenModel(numbered, game.Status, game.LastError, null);
+    }
+
     /// <summary>The map around the hero, when the hero is on a map and no screen covers it.</summary>
     public MapView? Map { get; }
 
