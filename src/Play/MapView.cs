@@ -85,6 +85,16 @@ public sealed class MapView
         _ => "something to look at",
     };
 
+    /// <summary>The word for a legend short of room.</summary>
+    public static string ShortWordsOf(MapFigureKind kind) => kind switch
+    {
+        MapFigureKind.FightZone => "grass",
+        MapFigureKind.Exit => "exit",
+        MapFigureKind.FishingSpot => "fishing",
+        MapFigureKind.Sign => "sign",
+        _ => WordsOf(kind),
+    };
+
     /// <summary>The view now, or null when no hero is on a map.</summary>
     public static MapView? Capture(Scene scene)
     {

@@ -30,13 +30,15 @@ public sealed class ScreenInput
     public ScreenModel Screen { get; private set; } = null!;
 
     /// <summary>
-    /// Takes a new snapshot. The selection stays on its element while that can still be chosen; when it
-    /// is gone, it moves to the control marked to be chosen first, else to the first choice that has no
-    /// key of its own (the heads-up buttons have theirs).
+    /// Takes a new snapshot. The selection stays on its element while that can still be chosen (its
+    /// text may change), unless a control marked to be chosen first has just appeared; when it is gone,
+    /// it moves to the control marked to be chosen first, else to the first choice that has no key of
+    /// its own (the heads-up buttons have theirs), else to the first.
     /// </summary>
     public ScreenModel Refresh()
     {
-        var before = Screen?.Choice(Selected);
+        var previous = Screen;
+        var before = previous?.Choice(Selected);
         Screen = ScreenModel.Capture(Scene, _errors?.Line);
         if (Question is { } question)
         {
@@ -45,11 +47,11 @@ public sealed class ScreenInput
 
         var choices = Screen.Choices;
         int kept = before is null ? -1 : IndexOf(choices, c => ReferenceEquals(c.Target, before.Target) && (Question is null || c.Label == before.Label));
+        int arrived = IndexOf(choices, c => c.IsFirstChoice && previous?.Choices.Any(p => ReferenceEquals(p.Target, c.Target)) != true);
         int first = IndexOf(choices, c => c.IsFirstChoice);
         first = first >= 0 ? first : IndexOf(choices, c => c.Shortcut is null);
-        Selected = kept >= 0 ? kept + 1
-            : first >= 0 ? first + 1
-            : choices.Count == 0 ? 1 : Math.Clamp(Selected, 1, choices.Count);
+        int at = arrived >= 0 ? arrived : kept >= 0 ? kept : first >= 0 ? first : 0;
+        Selected = choices.Count == 0 ? 1 : choices[at].Number;
         return Screen;
     }
 
@@ -186,16 +188,21 @@ public sealed class ScreenInput
     public string? Digit(int digit)
     {
         ReleaseHold();
+        if (_digits == 0 && Screen.ChoiceWithKey((char)('0' + digit)) is { } keyed)
+        {
+            return Press(keyed.Number);
+        }
+
         int number = (_digits * 10) + digit;
         if (number == 0)
         {
             return "choices start at 1";
         }
 
-        if (number * 10 > Screen.Choices.Count)
+        if (number * 10 > Screen.TypedNumbers)
         {
             _digits = 0;
-            return Press(number);
+            return PressTyped(number);
         }
 
         _digits = number;
@@ -301,8 +308,14 @@ public sealed class ScreenInput
         int number = _digits;
         _digits = 0;
         Refresh();
-        return Press(number);
+        return PressTyped(number);
     }
+
+    /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>
+    private string? PressTyped(int number) =>
+        Screen.Choice(number) is { Shortcut: { } key }
+            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{(key == ' ' ? "Space" : key.ToString())}]"
+            : Press(number);
 
     /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
     public bool Walking => _walk.IsWalking;
@@ -417,7 +430,9 @@ public sealed class ScreenInput
         {
             if (Screen.Choices.Count > 0)
             {
-                return $"there is no choice {number} (1 to {Screen.Choices.Count})";
+                return Screen.TypedNumbers > 0
+                    ? $"there is no choice {number} (1 to {Screen.TypedNumbers})"
+                    : $"there is no choice {number}: choose with the keys in brackets";
             }
 
             // Controls shown but covered: a fade is under way, so the choices come back shortly.
@@ -460,10 +475,12 @@ public sealed class ScreenInput
 
     private void Move(int step)
     {
-        int count = Screen.Choices.Count;
+        var choices = Screen.Choices;
+        int count = choices.Count;
         if (count > 0)
         {
-            Selected = ((Selected - 1 + step + count) % count) + 1;
+            int at = Math.Max(0, IndexOf(choices, c => c.Number == Selected));
+            Selected = choices[(at + step + count) % count].Number;
         }
     }
 

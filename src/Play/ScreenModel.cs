@@ -36,7 +36,7 @@ public sealed class ScreenModel
     /// <summary>The map around the hero, when the hero is on a map and no screen covers it.</summary>
     public MapView? Map { get; }
 
-    /// <summary>The choosable items, in number order (choice n is Choices[n - 1]).</summary>
+    /// <summary>The choosable items in screen order; those with keys of their own are numbered after the rest.</summary>
     public IReadOnlyList<ScreenItem> Choices { get; }
 
     /// <summary>What the game holds beyond its widgets (the hero in play, the music), one line.</summary>
@@ -49,7 +49,10 @@ public sealed class ScreenModel
     public ScreenItem? ChoiceWithKey(char key) =>
         Choices.FirstOrDefault(c => c.Shortcut is { } k && char.ToLowerInvariant(k) == char.ToLowerInvariant(key));
 
-    public ScreenItem? Choice(int number) => number >= 1 && number <= Choices.Count ? Choices[number - 1] : null;
+    public ScreenItem? Choice(int number) => Choices.FirstOrDefault(c => c.Number == number);
+
+    /// <summary>The highest number a typed digit can reach: the choices without keys of their own.</summary>
+    public int TypedNumbers => Choices.Where(c => c.Shortcut is null).Select(c => c.Number).DefaultIfEmpty(0).Max();
 
     /// <summary>The first choice labelled <paramref name="label"/>, any case.</summary>
     public ScreenItem? ChoiceLabelled(string label) =>
@@ -83,7 +86,7 @@ public sealed class ScreenModel
         var hits = pointer.HitTestAll(points);
 
         var items = new List<ScreenItem>();
-        int number = 0;
+        var choosable = new List<bool>();
         for (int i = 0; i < found.Count; i++)
         {
             var (obj, item) = found[i];
@@ -94,15 +97,57 @@ public sealed class ScreenModel
             }
 
             var control = obj.GetComponent<Control>();
-            bool usable = control is { IsUsable: true };
-            item = item with { Shortcut = control?.Shortcut, IsFirstChoice = control is { IsFirstChoice: true } };
-            items.Add(usable && !covered ? item with { Number = ++number } : item);
+            if (control is { OnlyInforms: true })
+            {
+                // Its note says what a press would explain: a line to read, not a choice.
+                items.Add(item with { Kind = ScreenItemKind.Text });
+                choosable.Add(false);
+                continue;
+            }
+
+            items.Add(item with { Shortcut = control?.Shortcut, IsFirstChoice = control is { IsFirstChoice: true } });
+            choosable.Add(control is { IsUsable: true } && !covered);
         }
+
+        Number(items, choosable);
 
         // A backdrop or overlay over the middle of the screen hides the map behind it.
         bool mapCovered = hits[^1].Any(hit => index.ContainsKey(hit) && !IsInControl(hit));
         var map = mapCovered ? null : MapView.Capture(scene);
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
+    }
+
+    /// <summary>
+    /// Numbers the choices: those without a key of their own count from 1 in screen order, passing over
+    /// digits that are other controls' keys; the keyed ones come after them, so a digit never reaches a
+    /// control that has a letter.
+    /// </summary>
+    private static void Number(List<ScreenItem> items, List<bool> choosable)
+    {
+        var digitKeys = items.Where((item, i) => choosable[i] && item.Shortcut is >= '1' and <= '9').Select(item => item.Shortcut!.Value - '0').ToHashSet();
+        int number = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (choosable[i] && items[i].Shortcut is null)
+            {
+                do
+                {
+                    number++;
+                }
+                while (digitKeys.Contains(number));
+                items[i] = items[i] with { Number = number };
+            }
+        }
+
+        // Past the digits the keys use, so no two choices share a number.
+        number = Math.Max(number, digitKeys.Count == 0 ? 0 : digitKeys.Max());
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (choosable[i] && items[i].Shortcut is not null)
+            {
+                items[i] = items[i] with { Number = ++number };
+            }
+        }
     }
 
     private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Play;
+using Spectre.Console;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -29,10 +30,11 @@ public sealed class MapViewTests
         var map = f.Screen.Map!;
         string rows = string.Join("\n", map.Rows);
         Assert.Single(rows, '@');
-        Assert.Equal(2, rows.Count(c => c == '&'));
+        Assert.Single(rows, '&');
+        Assert.Single(rows, '?');
         Assert.Contains('"', rows);
         Assert.Contains('#', rows);
-        Assert.Equal([MapFigureKind.Hero, MapFigureKind.Character, MapFigureKind.FightZone], map.Shown);
+        Assert.Equal([MapFigureKind.Hero, MapFigureKind.Character, MapFigureKind.FightZone, MapFigureKind.Sign], map.Shown);
 
         // No team yet, so no team button; the others answer to their letters.
         Assert.Equal(["Bag", "Options", "Prof help"], f.Screen.Choices.Select(c => c.Label));
@@ -147,6 +149,65 @@ public sealed class MapViewTests
         f.Run("walk Right 0.3\nwalk Up 1");
         Assert.Contains(MapFigureKind.Character, f.Screen.Map!.UnderHero);
         Assert.Contains("Enter: talk  @ stands on & person", Frame(f), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, MapFigureKind> Things => new()
+    {
+        { "chest", MapFigureKind.Chest },
+        { "cut-scene actor", MapFigureKind.Character },
+        { "console", MapFigureKind.Sign },
+        { "person who asks", MapFigureKind.Character },
+    };
+
+    private static Trigger[] Thing(string what)
+    {
+        switch (what)
+        {
+            case "chest":
+                var chest = new Trigger("Chest1", TriggerCondition.OnActionButton, true);
+                chest.Actions.Add(new MapActionGiveItem("Potion", 1));
+                return [chest];
+            case "cut-scene actor":
+                return [new Trigger("Kid", TriggerCondition.OnDemand), Script("CutScene1", TriggerCondition.OnTouch, new MapActionNPCMessage("Kid", ["Help!"], "", null, false, ""))];
+            case "console":
+                return [Script("Console", TriggerCondition.OnActionButton, new MapActionNPCMessage("Gaming console."))];
+            default:
+                var asker = new NPCTrigger("Captain");
+                asker.Actions.Add(new MapActionSetInt("asked", 1));
+                return [asker];
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Things))]
+    public void EachThingIsDrawnByWhatItIs(string what, MapFigureKind kind)
+    {
+        using var f = new PlayFixture(NewMap("Town", Thing(what)));
+        var map = f.Screen.Map!;
+        Assert.Contains(kind, map.Shown);
+        Assert.Contains(MapView.SignOf(kind), string.Concat(map.Rows));
+        Assert.Contains(MapView.SignOf(kind) + " " + MapView.WordsOf(kind), Frame(f), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void APersonIsTalkedToWhateverTheyDoFirst()
+    {
+        using var f = new PlayFixture(NewMap("Town", Thing("person who asks")));
+        f.Run("walk Right 0.3\nwalk Up 1");
+        Assert.Equal("talk", f.Screen.Map!.Prompt);
+    }
+
+    [Theory]
+    [InlineData(3, "@ you  & person  ? something to look at  # wall")]
+    [InlineData(7, "@ you  & person  ! trainer  + door  > exit  o rock  ~ fishing  # wall")]
+    [InlineData(10, "@you &person !trainer +door >exit orock ~fishing \"grass $chest ?sign #wall")]
+    public void TheLegendFitsOneLineOf80Columns(int kinds, string shown)
+    {
+        MapFigureKind[] order = [MapFigureKind.Hero, MapFigureKind.Character, MapFigureKind.Sign, MapFigureKind.Trainer, MapFigureKind.Door, MapFigureKind.Exit, MapFigureKind.Rock, MapFigureKind.FishingSpot, MapFigureKind.FightZone, MapFigureKind.Chest];
+        var some = kinds == 3 ? order[..3] : kinds == 7 ? [.. order[..2], .. order[3..8]] : [.. order[..2], .. order[3..], order[2]];
+        string legend = Markup.Remove(ScreenRenderer.Legend(some, hasWalls: true));
+        Assert.Equal(shown, legend);
+        Assert.InRange(legend.Length + 2, 1, 80);
     }
 
     private static void Frames(PlayFixture f, float seconds)

@@ -32,7 +32,7 @@ public sealed partial class OpeningRunTests
             var pick = choices.FirstOrDefault(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal))
                 ?? choices.FirstOrDefault(c => c.Label is "Yes" or "Next" or "Ok")
                 ?? choices.FirstOrDefault(c => WithPP().IsMatch(c.Label))
-                ?? (choices.Any(c => c.Label == "Bag") && choices[0].Label != "Bag" && choices[0].Shortcut is null ? choices[0] : null);
+                ?? (choices.Any(c => c.Label == "Bag") && f.Screen.Map is null ? choices.FirstOrDefault(c => c.Shortcut == ' ') : null);
             f.Run(pick is null ? "wait 0.3" : $"press {pick.Number}\nwait 0.4");
         }
 

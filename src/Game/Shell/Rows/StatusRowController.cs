@@ -21,7 +21,9 @@ public class StatusRowController : SceneComponent
         if (Object.GetComponent<PushButton>() is { } button)
         {
             button.Note = RichText.Strip(infoText).Split('\n')[0];
+            button.OnlyInforms = true;
         }
+
         if (icon is not null)
         {
             icon.Sprite = Scene.Resources.TryLoadAsset<SpriteImage>("UI/Items/" + iconName);
