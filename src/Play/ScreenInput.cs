@@ -313,7 +313,7 @@ public sealed class ScreenInput
 
     /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>
     private string? PressTyped(int number) =>
-        Screen.Choice(number) is { Shortcut: { } key }
+        Screen.Choice(number) is { Shortcut: { } key and not (>= '1' and <= '9') }
             ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{(key == ' ' ? "Space" : key.ToString())}]"
             : Press(number);
 

@@ -51,12 +51,13 @@ public sealed class ScreenModel
 
     public ScreenItem? Choice(int number) => Choices.FirstOrDefault(c => c.Number == number);
 
-    /// <summary>The highest number a typed digit can reach: the choices without keys of their own.</summary>
-    public int TypedNumbers => Choices.Where(c => c.Shortcut is null).Select(c => c.Number).DefaultIfEmpty(0).Max();
+    /// <summary>The highest number a typed digit can reach: the choices shown with numbers or digit keys.</summary>
+    public int TypedNumbers => Choices.Where(c => c.Shortcut is null or (>= '1' and <= '9')).Select(c => c.Number).DefaultIfEmpty(0).Max();
 
-    /// <summary>The first choice labelled <paramref name="label"/>, any case.</summary>
+    /// <summary>The first choice labelled <paramref name="label"/>, any case; the words in brackets after a label may be left out.</summary>
     public ScreenItem? ChoiceLabelled(string label) =>
-        Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase));
+        Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase))
+        ?? Choices.FirstOrDefault(c => c.Label.Trim().StartsWith(label.Trim() + " (", StringComparison.OrdinalIgnoreCase) && c.Label.TrimEnd().EndsWith(')'));
 
     public static ScreenModel Capture(Scene scene, string? lastError = null)
     {
@@ -139,13 +140,13 @@ public sealed class ScreenModel
             }
         }
 
-        // Past the digits the keys use, so no two choices share a number.
+        // A digit key is its control's number too; the lettered ones come past every shown number.
         number = Math.Max(number, digitKeys.Count == 0 ? 0 : digitKeys.Max());
         for (int i = 0; i < items.Count; i++)
         {
-            if (choosable[i] && items[i].Shortcut is not null)
+            if (choosable[i] && items[i].Shortcut is { } key)
             {
-                items[i] = items[i] with { Number = ++number };
+                items[i] = items[i] with { Number = key is >= '1' and <= '9' ? key - '0' : ++number };
             }
         }
     }
@@ -238,10 +239,10 @@ public sealed class ScreenModel
         return runs.Count > 0 ? runs : [new TextRun(Humanize(obj.Name), null)];
     }
 
-    /// <summary>"DeleteButton" → "Delete", "InputName" → "Input name".</summary>
+    /// <summary>"DeleteButton" → "Delete", "InputName" → "Input name", "HPFill" → "HP".</summary>
     public static string Humanize(string name)
     {
-        foreach (string suffix in new[] { "Button", "Btn" })
+        foreach (string suffix in new[] { "Button", "Btn", "Fill" })
         {
             if (name.Length > suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal))
             {

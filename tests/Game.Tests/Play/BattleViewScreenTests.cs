@@ -59,7 +59,8 @@ public sealed partial class BattleViewScreenTests
         Assert.Contains(f.Screen.Items, i => i.Label.StartsWith("You have obtained $", StringComparison.Ordinal));
         Assert.DoesNotContain(f.Screen.Items, i => i.Label == "Monster row");
 
-        // The results start on Next, so Enter goes on.
+        // The results say what each creature gained, and start on Next, so Enter goes on.
+        Assert.Matches($@"^{mine.Name} Lv\.\d+ \(\+\d+ XP(, up to Lv\.\d+)?\)$", f.Screen.Choices.First(c => c.Label.StartsWith(mine.Name, StringComparison.Ordinal)).Label);
         Assert.Equal("Next", f.Input.SelectedItem!.Label);
         f.Run("key Enter\nwait 3");
         Assert.Equal([BattleExit.BattleEnded], f.Exits);

@@ -65,11 +65,12 @@ public sealed class MapViewTests
         Assert.Contains("Enter: talk", frame, StringComparison.Ordinal);
         Assert.Contains("[Space] Action", frame, StringComparison.Ordinal);
 
+        // The bubble over Maia's head names her for a reader.
         f.Run("key Enter\nwait 0.5");
-        Assert.Contains(f.Screen.Items, i => i.Label == "Hello.");
+        Assert.Contains(f.Screen.Items, i => i.Label == "Maia: Hello.");
         Assert.Null(f.Screen.Map!.Prompt);
         f.Run("key Enter\nwait 0.5");
-        Assert.Contains(f.Screen.Items, i => i.Label == "Nice day.");
+        Assert.Contains(f.Screen.Items, i => i.Label == "Maia: Nice day.");
     }
 
     /// <summary>The town with a row of signs beyond it, so the floor along its south wall is open for twenty cells.</summary>
@@ -139,7 +140,7 @@ public sealed class MapViewTests
         Assert.DoesNotContain('@', f.Screen.Map!.Rows.Single(r => r.Contains('&', StringComparison.Ordinal)));
 
         f.Run("key Enter\nwait 1");
-        Assert.Contains(f.Screen.Items, i => i.Label == "Hello.");
+        Assert.Contains(f.Screen.Items, i => i.Label == "Maia: Hello.");
     }
 
     [Fact]

@@ -72,6 +72,29 @@ public sealed class PanelScreenTests
     }
 
     [Fact]
+    public void TheTeamScreenLabelsEveryFigureAndEachRowShowsItsHP()
+    {
+        var team = new[] { Mon(0), Mon(3) };
+        team[1].DealHP(-team[1].HPMax / 2);
+        using var f = WithPanels(team);
+        f.Run("key t\nwait 1.5");
+        var labels = f.Screen.Items.Select(i => i.Label).ToList();
+        foreach (var mon in team)
+        {
+            Assert.Contains($"{mon.Name} Lv.{mon.Level} (HP {mon.HP}/{mon.HPMax})", labels);
+        }
+
+        var shown = team[0];
+        Assert.Contains($"Attack: {shown.Attack}", labels);
+        Assert.Contains($"Defence: {shown.Defense}", labels);
+        Assert.Contains($"Speed: {shown.Speed}", labels);
+        Assert.Contains($"HP: {shown.HP}/{shown.HPMax}", labels);
+        Assert.Contains($"Element: {shown.MonBase.Element}", labels);
+        Assert.Contains(f.Screen.Items, i => i.Kind == ScreenItemKind.Bar && i.Label == "XP");
+        Assert.DoesNotContain(labels, l => l.Contains("Fill", StringComparison.Ordinal) || l.Trim().All(char.IsAsciiDigit));
+    }
+
+    [Fact]
     public void ThePartyIsReorderedByPickingACreatureUpAndPuttingItDown()
     {
         var team = new[] { Mon(0), Mon(3), Mon(6) };

@@ -192,6 +192,7 @@ public sealed class ScreenModelTests
     [Theory]
     [InlineData("DeleteButton", "Delete")]
     [InlineData("InputName", "Input name")]
+    [InlineData("XPFill", "XP")]
     [InlineData("NextBtn", "Next")]
     [InlineData("Button", "Button")]
     [InlineData("Hair_m_1", "Hair m 1")]
