@@ -88,10 +88,11 @@ public sealed class ScreenModel
 
         var items = new List<ScreenItem>();
         var choosable = new List<bool>();
+        var behind = new List<bool>();
         for (int i = 0; i < found.Count; i++)
         {
             var (obj, item) = found[i];
-            var (covered, hidden) = Cover(hits[i], obj, index);
+            var (covered, hidden, underPanel) = Cover(hits[i], obj, index);
             if (hidden)
             {
                 continue;
@@ -103,11 +104,28 @@ public sealed class ScreenModel
                 // Its note says what a press would explain: a line to read, not a choice.
                 items.Add(item with { Kind = ScreenItemKind.Text });
                 choosable.Add(false);
+                behind.Add(underPanel);
                 continue;
             }
 
             items.Add(item with { Shortcut = control?.Shortcut, IsFirstChoice = control is { IsFirstChoice: true } });
             choosable.Add(control is { IsUsable: true } && !covered);
+
+            behind.Add(underPanel);
+        }
+
+        // A box or panel in front with choices of its own: what lies behind it takes no line. (Behind a
+        // fade nothing can be chosen, and the screen stays as it was until the fade is over.)
+        if (choosable.Contains(true))
+        {
+            for (int i = items.Count - 1; i >= 0; i--)
+            {
+                if (behind[i])
+                {
+                    items.RemoveAt(i);
+                    choosable.RemoveAt(i);
+                }
+            }
         }
 
         Number(items, choosable);
@@ -268,13 +286,15 @@ public sealed class ScreenModel
     }
 
     /// <summary>
-    /// Whether a backdrop or overlay in front of the object lies over its centre, and whether that one
-    /// is opaque. Controls in front do not count: they are other choices, not covers.
+    /// Whether a backdrop or overlay in front of the object lies over its centre, whether that one is
+    /// opaque, and whether it is a picture (a panel or backdrop, not a text). Controls in front do not
+    /// count: they are other choices, not covers.
     /// </summary>
-    private static (bool Covered, bool Hidden) Cover(IReadOnlyList<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
+    private static (bool Covered, bool Hidden, bool UnderPanel) Cover(IReadOnlyList<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
     {
         int at = index[obj];
         bool covered = false;
+        bool underPanel = false;
         foreach (var hit in hits)
         {
             if (!index.TryGetValue(hit, out int hitAt) || hitAt <= at || IsInControl(hit) || IsRelated(hit, obj))
@@ -283,15 +303,23 @@ public sealed class ScreenModel
             }
 
             covered = true;
+            var pictures = hit.GetComponents<Picture>().Where(v => v.HitTarget).ToList();
+            underPanel |= pictures.Count > 0 && !IsLockCover(hit, obj);
+
             // Only an opaque picture hides what is behind it; a text in front does not.
-            if (hit.GetComponents<Picture>().Any(v => v.HitTarget && v.ShownAlpha >= 0.99f))
+            if (pictures.Any(v => v.ShownAlpha >= 0.99f))
             {
-                return (true, true);
+                return (true, true, true);
             }
         }
 
-        return (covered, false);
+        return (covered, false, underPanel);
     }
+
+    /// <summary>A picture little bigger than what it lies on is that control's own lock (a greyed Play), not a panel over the screen.</summary>
+    private static bool IsLockCover(SceneObject cover, SceneObject obj) =>
+        cover.GetComponent<RectPlacement>() is { } c && obj.GetComponent<RectPlacement>() is { } o
+        && c.WorldRect.Width * c.WorldRect.Height <= 4f * o.WorldRect.Width * o.WorldRect.Height;
 
     private static bool IsInControl(SceneObject obj)
     {

@@ -41,6 +41,45 @@ public sealed class PanelScreenTests
         Assert.Contains(f.Screen.Choices, c => c.Label.StartsWith('$') && c.Label.EndsWith("(Potion)", StringComparison.Ordinal));
     }
 
+    private static string Frame(PlayFixture f) => ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text;
+
+    [Fact]
+    public void ABoxShowsItsQuestionAndBothAnswersAt80x24WithNothingBehindIt()
+    {
+        using var f = WithPanels(Mon(0));
+        f.Run("key o\nwait 1.5\nchoose Save\nwait 0.5");
+        Assert.Equal(["Yes", "No"], f.Screen.Choices.Select(c => c.Label));
+        Assert.Equal(["Are you sure you want to save now?", "Yes", "No"], f.Screen.Items.Select(i => i.Label).Where(l => l != "Confirmation"));
+        string frame = Frame(f);
+        Assert.DoesNotContain("more below", frame, StringComparison.Ordinal);
+        Assert.InRange(frame.Split('\n').Length, 1, 24);
+    }
+
+    [Fact]
+    public void APotionUsedInBattleShowsWhatItDidAndTheCreaturesNewHP()
+    {
+        var mine = Mon(0);
+        mine.DealHP(-mine.HPMax / 2);
+        int before = mine.HP;
+        using var f = WithPanels(mine);
+        Fire(f, "Gift");
+        f.Run("choose Ok\nwait 1");
+        f.ShowBattle(new Battle(new Trainer(new Monster(GameData.gameData.AllMonsterBase.Values.ElementAt(1), 3, Gender.Male, false)), "Forest", true));
+        for (int i = 0; i < 30 && f.Screen.ChoiceWithKey('1') is null; i++)
+        {
+            f.TryRun(f.Screen.ChoiceWithKey(' ') is not null ? "key Space\nwait 0.5" : "wait 0.5");
+        }
+
+        f.Run("key b\nwait 1.5\nchoose x3 (Potion)\nwait 0.5\nchoose Use\nwait 1.5");
+        Assert.All(f.Screen.Items.Where(i => i.Label.StartsWith(mine.Name, StringComparison.Ordinal) && i.Kind == ScreenItemKind.Button), row => Assert.Contains($"(HP {before}/{mine.HPMax})", row.Label, StringComparison.Ordinal));
+        f.Run($"choose {mine.Name} Lv.{mine.Level}\nwait 0.5");
+        string frame = Frame(f);
+        Assert.Matches(@"\+\d+ HP", frame);
+        Assert.Contains($"{mine.Name}  Lv.{mine.Level}  HP [", frame, StringComparison.Ordinal);
+        Assert.DoesNotContain($"{before}/{mine.HPMax}", frame, StringComparison.Ordinal);
+        Assert.InRange(frame.Split('\n').Length, 1, 24);
+    }
+
     [Fact]
     public void EnterOnANewItemPanelIsItsOkNotTheFirstRow()
     {

@@ -29,8 +29,8 @@ public sealed class ScreenModelTests
         f.Tap(f.Row(0).removeBtn!);
         var screen = ScreenModel.Capture(f.Scene);
         Assert.Equal(["Yes", "No"], Choices(screen));
-        // What lies behind the box is still shown, only not choosable.
-        Assert.Contains(screen.Items, i => i.Label == "Brock 0h01m" && !i.IsChoosable);
+        // What lies behind the box takes no line.
+        Assert.DoesNotContain(screen.Items, i => i.Label == "Brock 0h01m");
         Assert.Contains(screen.Items, i => i.Label == "Are you sure you want to delete this save?");
         Assert.Contains(screen.Items, i => i.Label == "Confirmation");
     }

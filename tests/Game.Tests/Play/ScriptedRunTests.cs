@@ -141,7 +141,9 @@ public sealed class ScriptedRunTests : IDisposable
         var (code, output, errors) = Play(NewHero, data);
         Assert.Equal(1, code);
         Assert.Contains("Save failed", output, StringComparison.Ordinal);
-        Assert.Contains("Start the adventure", output, StringComparison.Ordinal);
+
+        // The box closed, the hero's page is there to try again.
+        Assert.Contains("Start the adventure", Play(NewHero + "\nchoose OK\nwait 0.5", data).Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Hero: Alice", output, StringComparison.Ordinal);
         Assert.Contains("could not be written", errors, StringComparison.Ordinal);
 
