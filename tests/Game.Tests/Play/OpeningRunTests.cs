@@ -6,7 +6,7 @@ using RPGEngine.Play;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// The opening played through the front end's screen input: walking with the stick towards the
+/// The opening played through the front end's screen input: walking with arrow taps towards the
 /// next place the way a player steers by the map view, the action key, and the dialogue, starter
 /// and battle choices, from a new game to the laboratory after the cave duel.
 /// </summary>
@@ -31,48 +31,73 @@ public sealed partial class OpeningRunTests
             var choices = f.Screen.Choices;
             var pick = choices.FirstOrDefault(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal))
                 ?? choices.FirstOrDefault(c => c.Label is "Yes" or "Next" or "Ok")
-                ?? choices.FirstOrDefault(c => WithPP().IsMatch(c.Label))
-                ?? (choices.Any(c => c.Label == "Bag") && f.Screen.Map is null ? choices.FirstOrDefault(c => c.Shortcut == ' ') : null);
-            f.Run(pick is null ? "wait 0.3" : $"press {pick.Number}\nwait 0.4");
+                ?? choices.FirstOrDefault(c => WithPP().IsMatch(c.Label) || c.Label.EndsWith("(never runs out)", StringComparison.Ordinal))
+                ?? (choices.Any(c => c.Label == "Bag") && f.Screen.Map is null ? choices.FirstOrDefault(c => c.Shortcut == ' ' && c.Label != "Action") : null);
+            // The screen read here may have moved on by the time the press lands; the next round reads it again.
+            f.TryRun(pick is null ? "wait 0.3" : $"press {pick.Number}\nwait 0.4");
         }
 
         Assert.True(done(), $"the story did not get there: on {MapName} at {HeroAt}, storyline {Storyline}, screen: "
             + ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text);
     }
 
-    /// <summary>Steers the hero to the named object of the map in play with the stick, as the keys would.</summary>
+    /// <summary>
+    /// Walks the hero to the named object of the map in play with arrow taps, one cell each, the way a
+    /// player steers by the map view: along the farther way first, round whatever stands in the way.
+    /// </summary>
     private static void WalkTo(PlayFixture f, string name, float near = 0.9f)
     {
+        string map = MapName;
         var target = MapController.controller!.MapObjects!.SelfAndDescendants().First(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<MapTriggerController>() is not null).Position;
-        var last = HeroAt;
-        int stuck = 0;
+        int detour = 0;
         for (int step = 0; step < 300; step++)
         {
-            var d = new Vector2(target.X - HeroAt.X, target.Z - HeroAt.Z);
-            if (d.Length() < near)
+            if (f.Screen.Map is null)
             {
-                f.Run("wait 0.2");
-                return;
+                // Something on the way speaks first (a cut-scene); it is read before walking on.
+                Proceed(f, () => f.Screen.Map is not null);
+                if (MapName != map)
+                {
+                    return;
+                }
+
+                continue;
             }
 
             var camera = ViewCamera.MainOf(f.Scene)!.Object;
             var forward = Vector2.Normalize(new Vector2(camera.Forward.X, camera.Forward.Z));
             var right = new Vector2(forward.Y, -forward.X);
-            var stick = Vector2.Normalize(new Vector2(Vector2.Dot(d, right), Vector2.Dot(d, forward)));
-            if (stuck > 3)
+            var d = new Vector2(target.X - HeroAt.X, target.Z - HeroAt.Z);
+            var view = new Vector2(Vector2.Dot(d, right), Vector2.Dot(d, forward));
+            if (d.Length() < near || (MathF.Abs(view.X) <= 0.5f && MathF.Abs(view.Y) <= 0.5f))
             {
-                // Round whatever stands in the way.
-                stick = new Vector2(-stick.Y, stick.X);
-                stuck = 0;
+                f.Run("wait 0.2");
+                return;
             }
 
-            f.Input.Hold(stick, 0.15f);
-            f.Run("wait 0.15");
-            stuck = Vector3.Distance(last, HeroAt) < 0.05f ? stuck + 1 : 0;
-            last = HeroAt;
+            bool across = MathF.Abs(view.X) > MathF.Abs(view.Y);
+            if (detour > 0)
+            {
+                // Round the blocker: a few cells the other way, then straight on again.
+                across = !across;
+                detour--;
+            }
+
+            string key = across ? (view.X > 0 ? "Right" : "Left") : (view.Y > 0 ? "Up" : "Down");
+            if (across ? MathF.Abs(view.X) <= 0.5f : MathF.Abs(view.Y) <= 0.5f)
+            {
+                key = across ? "Right" : "Up";
+            }
+
+            var before = HeroAt;
+            f.Run($"key {key}\nwait 0.5");
+            if (Vector3.Distance(before, HeroAt) < 0.3f && detour == 0)
+            {
+                detour = 3;
+            }
         }
 
-        Assert.Fail("the hero never reached " + name);
+        Assert.Fail($"the hero never reached {name} at {target}, stands at {HeroAt}: " + ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text);
     }
 
     private static void Act(PlayFixture f) => f.Run("key Enter\nwait 0.5");
@@ -81,7 +106,13 @@ public sealed partial class OpeningRunTests
     private static void GoThrough(PlayFixture f, string way, string map)
     {
         WalkTo(f, way);
-        Act(f);
+
+        // A text on the way may have been read on through the door already.
+        if (MapName != map)
+        {
+            Act(f);
+        }
+
         Proceed(f, () => MapName == map && f.Screen.Map is not null);
     }
 
