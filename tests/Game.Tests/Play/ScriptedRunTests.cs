@@ -207,6 +207,30 @@ public sealed class ScriptedRunTests : IDisposable
     private static string Unwrapped(string screen) =>
         string.Join(" ", screen.Split('\n').Select(l => l.Trim().Trim('│').Trim()).Where(l => l.Length > 0));
 
+    /// <summary>The example script of the repository's README, as a reader copies it.</summary>
+    private static string ReadmeExample()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "README.md")))
+        {
+            dir = dir.Parent ?? throw new FileNotFoundException("README.md not found above the tests");
+        }
+
+        string readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        int at = readme.IndexOf("For example, a new hero in the first slot:", StringComparison.Ordinal);
+        int start = readme.IndexOf("```text", at, StringComparison.Ordinal) + "```text".Length;
+        return readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
+    }
+
+    [Fact]
+    public void TheReadmesExampleEndsOnTheProfessorsWelcome()
+    {
+        var (code, output, _) = Play(ReadmeExample(), Path.Combine(_dir, "data"));
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("(black screen)", output, StringComparison.Ordinal);
+        Assert.Contains("[1] Next", output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void EscapeIsTheBackKeyAndQuits()
     {
