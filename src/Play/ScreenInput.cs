@@ -40,9 +40,14 @@ public sealed class ScreenInput
         var previous = Screen;
         var before = previous?.Choice(Selected);
         Screen = ScreenModel.Capture(Scene, _errors?.Line);
+        Remember(Screen);
         if (Question is { } question)
         {
             Screen = QuestionScreen(Screen, question);
+        }
+        else if (Page is { } page)
+        {
+            Screen = PageScreen(Screen, page);
         }
 
         var choices = Screen.Choices;
@@ -98,6 +103,11 @@ public sealed class ScreenInput
     /// </summary>
     public string? Key(string name)
     {
+        if (ClosePage())
+        {
+            return null;
+        }
+
         // A one-letter name goes on to Letter, which lets go unless it is the hold key.
         if (name.Length != 1)
         {
@@ -154,6 +164,11 @@ public sealed class ScreenInput
     /// <summary>A letter key: a control's own key, or on the map W, A, S and D as arrows.</summary>
     public string? Letter(char letter)
     {
+        if (ClosePage())
+        {
+            return null;
+        }
+
         if (char.ToLowerInvariant(letter) != HoldKey)
         {
             ReleaseHold();
@@ -170,6 +185,14 @@ public sealed class ScreenInput
                 return PickOrPlace();
             case HoldKey:
                 return ToggleHold();
+            case HelpKey:
+                Page = HelpLines(Screen);
+                Refresh();
+                return null;
+            case HistoryKey:
+                Page = [HistoryTitle, .. _history.Count > 0 ? _history : ["(nothing said yet)"]];
+                Refresh();
+                return null;
         }
 
         if (Screen.Map is not null && char.ToLowerInvariant(letter) is 'w' or 'a' or 's' or 'd')
@@ -187,6 +210,11 @@ public sealed class ScreenInput
     /// </summary>
     public string? Digit(int digit)
     {
+        if (ClosePage())
+        {
+            return null;
+        }
+
         ReleaseHold();
         if (_digits == 0 && Screen.ChoiceWithKey((char)('0' + digit)) is { } keyed)
         {
@@ -336,6 +364,102 @@ public sealed class ScreenInput
         _ => Vector2.Zero,
     };
 
+    /// <summary>The key that shows the keys of the current screen.</summary>
+    public const char HelpKey = '?';
+
+    /// <summary>The key that shows the last lines said (dialogue, bubbles, battle texts).</summary>
+    public const char HistoryKey = 'l';
+
+    /// <summary>How many lines said the history keeps.</summary>
+    public const int HistoryLength = 12;
+
+    public const string HelpTitle = "Keys on this screen (any key closes this):";
+
+    public const string HistoryTitle = "The last lines said (any key closes this):";
+
+    /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
+    public IReadOnlyList<string>? Page { get; private set; }
+
+    private readonly List<string> _history = [];
+
+    /// <summary>The texts of a screen that waits to be read on (a dialogue's Next, a battle's top text) go into the history.</summary>
+    private void Remember(ScreenModel screen)
+    {
+        if (Page is not null || Question is not null)
+        {
+            return;
+        }
+
+        // A dialogue or bubble waits on its Next alone (the heads-up buttons have keys); pages with more
+        // to choose (the hero editor's) are no talk.
+        bool reading = screen.Choices.Where(c => c.Shortcut is null).Select(c => c.Label).SequenceEqual(["Next"]);
+        foreach (var item in screen.Items)
+        {
+            bool said = (reading && item.Kind == ScreenItemKind.Text) || (item.IsChoosable && item.Shortcut == ' ' && screen.Map is null);
+            string line = item.Label.ReplaceLineEndings(" ").Trim();
+            if (said && line.Length > 0 && (_history.Count == 0 || _history[^1] != line) && !_history.TakeLast(3).Contains(line))
+            {
+                _history.Add(line);
+                if (_history.Count > HistoryLength)
+                {
+                    _history.RemoveAt(0);
+                }
+            }
+        }
+    }
+
+    private static List<string> HelpLines(ScreenModel screen)
+    {
+        var lines = new List<string> { HelpTitle };
+        foreach (var c in screen.Choices)
+        {
+            string key = c.Shortcut is { } k ? (k == ' ' ? "Space" : k.ToString()) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lines.Add("  [" + key + "] " + c.Label);
+        }
+
+        if (screen.Map is not null)
+        {
+            lines.Add("  arrows or W A S D: walk one cell a tap, on while held");
+            lines.Add("  Enter or Space: act on what you stand on or face in the next cell");
+        }
+
+        lines.Add("  Tab, Shift+Tab: move the selection; Enter: choose it");
+        lines.Add("  Esc: back, or the question whether to quit");
+        lines.Add("  p: pick up and put down; i: hold pressed; l: the last lines said");
+        return lines;
+    }
+
+    /// <summary>Closes the front end's page; true when one was open (the key only closed it).</summary>
+    private bool ClosePage()
+    {
+        if (Page is null)
+        {
+            return false;
+        }
+
+        Page = null;
+        Refresh();
+        return true;
+    }
+
+    private ScreenModel PageScreen(ScreenModel game, IReadOnlyList<string> page)
+    {
+        var holder = Holder();
+        return ScreenModel.Over(game, [.. page.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)]))]);
+    }
+
+    private SceneObject Holder()
+    {
+        if (_questionHolder is not { IsDestroyed: false })
+        {
+            // The front end's own lines stand for no widget, so their holder is never shown.
+            _questionHolder = Scene.CreateObject("FrontEndPage");
+            _questionHolder.SetActive(false);
+        }
+
+        return _questionHolder;
+    }
+
     /// <summary>The question shown over the game after the back key found nothing to go back to; null when none.</summary>
     public QuitQuestion? Question { get; private set; }
 
@@ -380,14 +504,7 @@ public sealed class ScreenInput
 
     private ScreenModel QuestionScreen(ScreenModel game, QuitQuestion question)
     {
-        if (_questionHolder is not { IsDestroyed: false })
-        {
-            // Answers are the front end's own: they stand for no widget, so their holder is never shown.
-            _questionHolder = Scene.CreateObject("QuitQuestion");
-            _questionHolder.SetActive(false);
-        }
-
-        var holder = _questionHolder;
+        var holder = Holder();
         var items = question.Lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)]))
             .Concat(question.Answers.Select(a => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(a, null)])));
         return ScreenModel.Over(game, [.. items]);

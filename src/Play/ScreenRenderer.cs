@@ -13,9 +13,9 @@ public static class ScreenRenderer
 {
     public const int BarWidth = 20;
 
-    public const string Help = "Keys: number/[letter] choose, Tab+Enter, Enter types, p pick/put, i hold, Esc";
+    public const string Help = "Keys: number/[letter] choose, Tab+Enter, Esc back, ? all keys, l last lines";
 
-    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, number/[letter] choose, Tab, Esc";
+    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, [letter] choose, Esc back, ? all keys";
 
     public const string TypingHelp = "Typing: Enter finishes, Backspace erases, Esc cancels";
 

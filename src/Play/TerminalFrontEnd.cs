@@ -126,7 +126,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             ConsoleKey.Enter => "Enter",
             ConsoleKey.Spacebar => "Space",
             ConsoleKey.Escape => "Escape",
-            _ when char.IsAsciiLetter(key.KeyChar) => key.KeyChar.ToString(),
+            _ when char.IsAsciiLetter(key.KeyChar) || key.KeyChar == ScreenInput.HelpKey => key.KeyChar.ToString(),
             _ => null,
         };
         if (name is null)
