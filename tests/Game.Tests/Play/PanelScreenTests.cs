@@ -160,7 +160,12 @@ public sealed class PanelScreenTests
         Fire(f, "Starter");
         var cards = f.Screen.Choices.Where(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, cards.Count);
-        f.Run($"press {cards[1].Number}\nwait 0.5\nchoose Yes\nwait 2");
-        Assert.Single(Trainer.MyTrainer!.MyMonsters);
+        f.Run($"press {cards[1].Number}\nwait 0.5");
+
+        // The box asks only "Are you sure ?"; its Yes names the creature it takes.
+        Assert.Equal(["Yes (take Hydrogon)", "No"], f.Screen.Choices.Select(c => c.Label));
+        Assert.StartsWith("Hydrogon ", cards[1].Label, StringComparison.Ordinal);
+        f.Run("choose Yes\nwait 2");
+        Assert.Equal("Hydrogon", Assert.Single(Trainer.MyTrainer!.MyMonsters).MonBase.Name);
     }
 }
