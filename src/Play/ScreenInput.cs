@@ -103,7 +103,7 @@ public sealed class ScreenInput
     /// </summary>
     public string? Key(string name)
     {
-        if (ClosePage())
+        if (ClosePage() || HoldWhileChanging(() => Key(name)))
         {
             return null;
         }
@@ -164,7 +164,7 @@ public sealed class ScreenInput
     /// <summary>A letter key: a control's own key, or on the map W, A, S and D as arrows.</summary>
     public string? Letter(char letter)
     {
-        if (ClosePage())
+        if (ClosePage() || HoldWhileChanging(() => Letter(letter)))
         {
             return null;
         }
@@ -210,7 +210,7 @@ public sealed class ScreenInput
     /// </summary>
     public string? Digit(int digit)
     {
-        if (ClosePage())
+        if (ClosePage() || (_digits == 0 && HoldWhileChanging(() => Digit(digit))))
         {
             return null;
         }
@@ -316,6 +316,11 @@ public sealed class ScreenInput
     public string? Tick()
     {
         float now = Scene.Clock.Time;
+        if (_waiting.Count > 0)
+        {
+            return RunWaiting(now);
+        }
+
         if (_walk.IsWalking)
         {
             if (_walk.Tick() && Refresh().ChoiceWithKey(' ') is { } action)
@@ -363,6 +368,65 @@ public sealed class ScreenInput
         "Right" => Vector2.UnitX,
         _ => Vector2.Zero,
     };
+
+    /// <summary>How long a key pressed while the screen changes (a fade) waits for its controls to come back.</summary>
+    public const float ChangeWait = 3f;
+
+    private readonly Queue<Func<string?>> _waiting = new();
+    private float _waitingUntil;
+
+    /// <summary>Nothing can be chosen and no map is in view: a fade or a scene's change is under way.</summary>
+    private bool Changing => Screen.Choices.Count == 0 && Screen.Map is null;
+
+    /// <summary>Whether a key waits for the screen to settle (or for the keys before it) instead of acting now.</summary>
+    private bool HoldWhileChanging(Func<string?> act)
+    {
+        if (_replaying || Question is not null || (_waiting.Count == 0 && !Changing))
+        {
+            return false;
+        }
+
+        if (_waiting.Count == 0)
+        {
+            _waitingUntil = Scene.Clock.Time + ChangeWait;
+        }
+
+        _waiting.Enqueue(act);
+        return true;
+    }
+
+    private bool _replaying;
+
+    /// <summary>Keys are waiting for the screen to settle.</summary>
+    public bool KeyWaiting => _waiting.Count > 0;
+
+    /// <summary>Once the screen has settled, the first waiting key acts (one a frame, so each sees the screen it made).</summary>
+    private string? RunWaiting(float now)
+    {
+        Refresh();
+        if (Changing)
+        {
+            if (now < _waitingUntil)
+            {
+                return null;
+            }
+
+            _waiting.Clear();
+            return "the screen did not settle, so the keys pressed meanwhile were dropped";
+        }
+
+        var act = _waiting.Dequeue();
+        _waitingUntil = now + ChangeWait;
+        _replaying = true;
+        try
+        {
+            return act();
+        }
+        finally
+        {
+            _replaying = false;
+        }
+    }
 
     /// <summary>The key that shows the keys of the current screen.</summary>
     public const char HelpKey = '?';

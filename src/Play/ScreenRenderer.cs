@@ -15,7 +15,7 @@ public static class ScreenRenderer
 
     public const string Help = "Keys: number/[letter] choose, Tab+Enter, Esc back, ? all keys, l last lines";
 
-    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, [letter] choose, Esc back, ? all keys";
+    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, [letter] choose, Esc back, ? keys";
 
     public const string TypingHelp = "Typing: Enter finishes, Backspace erases, Esc cancels";
 

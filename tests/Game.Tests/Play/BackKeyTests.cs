@@ -40,6 +40,22 @@ public sealed class BackKeyTests
         Assert.Equal("Town", slot.Trainer!.mapName);
     }
 
+    [Fact]
+    public void AKeyPressedDuringAFadeWaitsForTheScreenAndThenActs()
+    {
+        using var f = new PlayFixture(Town());
+
+        // Escape right after the bag's key lands while the fade still covers it, and closes the bag once it shows.
+        f.Run("key b\nwait 0.1\nkey Escape\nwait 0.1");
+        Assert.True(f.Input.KeyWaiting);
+        Assert.Null(f.Input.Question);
+        f.Run("wait 4");
+        Assert.False(f.Input.KeyWaiting);
+        Assert.Null(f.Input.Question);
+        Assert.NotNull(f.Screen.Map);
+        Assert.False(f.Scene.IsQuitting);
+    }
+
     [Theory]
     [InlineData("choose Keep playing", false)]
     [InlineData("key Escape", false)]
