@@ -116,8 +116,14 @@ public sealed class ScreenInput
 
         switch (name)
         {
-            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
+            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null && !IsEditor:
                 _walk.Tap(DirectionOf(name));
+                return null;
+            case "Up" or "Down" or "Left" or "Right" when IsEditor:
+                MoveCursor(DirectionOf(name));
+                return null;
+            case "Space" when IsEditor:
+                PressAtCursor(remove: false);
                 return null;
             case "Up" or "Left" or "BackTab":
                 Move(-1);
@@ -177,6 +183,12 @@ public sealed class ScreenInput
         if (Screen.ChoiceWithKey(letter) is { } item)
         {
             return Press(item.Number);
+        }
+
+        if (IsEditor && char.ToLowerInvariant(letter) == RemoveKey)
+        {
+            PressAtCursor(remove: true);
+            return null;
         }
 
         switch (char.ToLowerInvariant(letter))
@@ -316,6 +328,18 @@ public sealed class ScreenInput
     public string? Tick()
     {
         float now = Scene.Clock.Time;
+        // Let go once the press has had its frame.
+        if (_releaseCursor > 0 && Scene.Clock.TimeExact > _pressedAt)
+        {
+            UserInput.KeyUp(Scene, Platform.Input.Key.MouseLeft);
+            if (_releaseCursor == 2)
+            {
+                UserInput.KeyUp(Scene, Platform.Input.Key.LeftShift);
+            }
+
+            _releaseCursor = 0;
+        }
+
         if (_waiting.Count > 0)
         {
             return RunWaiting(now);
@@ -368,6 +392,53 @@ public sealed class ScreenInput
         "Right" => Vector2.UnitX,
         _ => Vector2.Zero,
     };
+
+    /// <summary>The key that presses the pointer with Shift held at the cursor (the editor's remove).</summary>
+    public const char RemoveKey = 'x';
+
+    /// <summary>How far one arrow moves the editor's cursor, as a share of the screen's width.</summary>
+    public const float CursorStep = 1f / 48f;
+
+    /// <summary>
+    /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
+    /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.
+    /// </summary>
+    public bool IsEditor => !Scene.FindComponents<IGameSave>().Any() && Scene.FindComponents<ScreenCanvas>().Any();
+
+    /// <summary>The editor's cursor on the screen, in the pointer's points; null until an arrow moves it.</summary>
+    public Vector2? Cursor { get; private set; }
+
+    private void MoveCursor(Vector2 direction)
+    {
+        var display = Platform.Rendering.DisplaySettings.Of(Scene);
+        var at = Cursor ?? new Vector2(display.Width * 0.5f, display.Height * 0.5f);
+        float step = display.Width * CursorStep;
+        at = Vector2.Clamp(at + (direction * step), Vector2.Zero, new Vector2(display.Width - 1, display.Height - 1));
+        Cursor = at;
+        UserInput.MoveMouse(Scene, at);
+    }
+
+    /// <summary>A press and release of the pointer's button at the cursor, over two frames as a click is.</summary>
+    private void PressAtCursor(bool remove)
+    {
+        if (Cursor is null)
+        {
+            MoveCursor(Vector2.Zero);
+        }
+
+        var scene = Scene;
+        if (remove)
+        {
+            UserInput.KeyDown(scene, Platform.Input.Key.LeftShift);
+        }
+
+        UserInput.KeyDown(scene, Platform.Input.Key.MouseLeft);
+        _releaseCursor = remove ? 2 : 1;
+        _pressedAt = scene.Clock.TimeExact;
+    }
+
+    private int _releaseCursor;
+    private double _pressedAt;
 
     /// <summary>How long a key pressed while the screen changes (a fade) waits for its controls to come back.</summary>
     public const float ChangeWait = 3f;
