@@ -143,9 +143,13 @@ public sealed class ScreenInput
                     return Press(spaced.Number);
                 }
 
-                // On the map the heads-up buttons answer to their own keys, never to a stray Enter; a
-                // figure the hero faces in the next cell is stepped up to and acted on.
-                if (Screen.Map is not null && SelectedItem is null or { Shortcut: not null })
+                // On the map the heads-up buttons answer to their own keys, never to a stray Enter, and a
+                // button the selection only rests on (the cheat panel's) is pressed once Tab took it
+                // there; a figure the hero faces in the next cell is stepped up to and acted on.
+                bool meant = SelectedItem is { Shortcut: null } chosen
+                    && (ReferenceEquals(chosen.Target, _tabbedTo) || chosen.Label == "Next" || chosen.IsFirstChoice
+                        || Screen.Choices.Count(c => c.Shortcut is null) > 1);
+                if (Screen.Map is not null && !meant)
                 {
                     if (_walk.FacedFigure() is { } faced)
                     {
@@ -603,6 +607,9 @@ public sealed class ScreenInput
 
     private SceneObject? _questionHolder;
 
+    // Where Tab last took the selection: Enter on the map presses only what the player chose so.
+    private SceneObject? _tabbedTo;
+
     /// <summary>
     /// The back key: it presses a screen's back or close button; where there is none it asks whether
     /// to quit, and a second press answers "keep playing". A scene without a game to save (the map
@@ -733,6 +740,7 @@ public sealed class ScreenInput
         {
             int at = Math.Max(0, IndexOf(choices, c => c.Number == Selected));
             Selected = choices[(at + step + count) % count].Number;
+            _tabbedTo = choices[(at + step + count) % count].Target;
         }
     }
 
