@@ -299,6 +299,12 @@ public partial class NetworkManager
         }
 
         string? kind = data.GetValueOrDefault(DuelProtocol.ActionType);
+        if (kind is not (nameof(OnlineActionType.SWITCH) or nameof(OnlineActionType.ATTACK)))
+        {
+            EngineLog.Info("ACTION of no known \"actionType\" ignored");
+            return;
+        }
+
         if (!data.TryGetValue(DuelProtocol.ActionData, out var value))
         {
             RivalBrokeRules("an ACTION without \"actionData\"");
@@ -320,7 +326,7 @@ public partial class NetworkManager
             EngineLog.Info("Move Switch " + moveSwitch.TargetSwitch.Name);
             duel.SetRivalMove(moveSwitch);
         }
-        else if (kind == nameof(OnlineActionType.ATTACK))
+        else
         {
             duel.SetRivalMoveName(value);
         }
