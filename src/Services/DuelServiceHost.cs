@@ -28,13 +28,17 @@ public static class DuelServiceHost
         {
             var redis = ConnectionMultiplexer.Connect(settings.Redis);
             builder.Services.AddSingleton<IConnectionMultiplexer>(redis);
-            builder.Services.AddSingleton<IRoomRegistry>(sp => new RedisRoomRegistry(sp.GetRequiredService<IConnectionMultiplexer>()));
+            builder.Services.AddSingleton<IRoomRegistry>(sp =>
+                new RedisRoomRegistry(sp.GetRequiredService<IConnectionMultiplexer>(), TimeSpan.FromSeconds(settings.LivenessSeconds)));
             signalR.AddStackExchangeRedis(o =>
             {
                 o.Configuration.ChannelPrefix = RedisChannel.Literal("duel");
                 o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(redis);
             });
         }
+
+        builder.Services.AddSingleton<PlayerCounts>();
+        builder.Services.AddHostedService<RoomUpkeep>();
 
         var app = builder.Build();
         app.UseWebSockets();

@@ -11,6 +11,18 @@ public sealed class ServiceSettings
     /// <summary>The longest relayed text, in characters; longer ones are refused.</summary>
     public int MaxMessageLength { get; set; } = 8192;
 
+    /// <summary>Relayed calls a connection may make each second, on average; a duel makes a few a turn.</summary>
+    public double RelayRate { get; set; } = 20;
+
+    /// <summary>Relayed calls a connection may make at once, beyond its rate; calls past both are refused.</summary>
+    public double RelayBurst { get; set; } = 100;
+
+    /// <summary>The least time between two player counts sent for one version; the changes between are sent as one count.</summary>
+    public int CountIntervalMs { get; set; } = 250;
+
+    /// <summary>How long an instance's liveness record lasts unrenewed; an instance silent for longer counts as lost (with Redis).</summary>
+    public double LivenessSeconds { get; set; } = 5;
+
     /// <summary>Makes the connectivity probe answer as a broken service would, for tests.</summary>
     public bool ProbeFails { get; set; }
 

@@ -43,17 +43,24 @@ public sealed class ScaleOutTests
         a.Until(() => a.Client.PlayerCount == 1);
     }
 
+    private static async Task<RedisRoomRegistry> LiveRegistryAsync(IConnectionMultiplexer redis)
+    {
+        var registry = new RedisRoomRegistry(redis, TimeSpan.FromMinutes(1));
+        await registry.KeepAliveAsync();
+        return registry;
+    }
+
     [RedisFact]
     public async Task OneFreeSeatGoesToOneOfManyRacingForIt()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
-        await RoomRaces.OneSeatAsync(new RedisRoomRegistry(redis), _version);
+        await RoomRaces.OneSeatAsync(await LiveRegistryAsync(redis), _version);
     }
 
     [RedisFact]
     public async Task PlayersComingAndGoingAtOnceGetStampedCounts()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
-        await RoomRaces.CountsAsync(new RedisRoomRegistry(redis), _version);
+        await RoomRaces.CountsAsync(await LiveRegistryAsync(redis), _version);
     }
 }

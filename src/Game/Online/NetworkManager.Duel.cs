@@ -4,6 +4,7 @@ using RPGEngine;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 /// <summary>The duel's messages, sending the local action, the turn timer bridge and the forfeits.</summary>
 public partial class NetworkManager
@@ -14,7 +15,7 @@ public partial class NetworkManager
     // ---- messages ----
 
     /// <summary>Sends one message to the room partner.</summary>
-    public void _SendData(string text) => Client.RemoteCall(LocalRoomService.RelayedCall, text);
+    public void _SendData(string text) => Client.RemoteCall(RoomHubWire.RelayedCall, text);
 
     /// <summary>
     /// A message from the rival. INIT counts only while searching and ACTION only while playing; PING
