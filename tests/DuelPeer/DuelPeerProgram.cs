@@ -1,15 +1,16 @@
-using RPGEngine.Platform.Network;
+using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// One headless game in its own process: connects to the room service at the given address, searches
+/// One headless game in its own process: takes the terminal program's options (the service's base
+/// address among them) after its own arguments, connects to the room service there, searches
 /// for a rival and plays the duel with the scripted player (which never draws from the moves' random
 /// source). Writes "in room", "found NAME", one "turn LINE" per action and "result STATE" then
 /// "text MESSAGE" to stdout. The line "hurry" on stdin speeds the turn timer up, so a test need not
 /// sit out a whole turn when the rival is gone.
 /// </summary>
-/// <remarks>Usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES</remarks>
+/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [--service URL]</remarks>
 internal static class DuelPeerProgram
 {
     private const double Patience = 60;
@@ -19,17 +20,17 @@ internal static class DuelPeerProgram
 
     public static int Main(string[] args)
     {
-        if (args.Length != 4)
+        var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[3..]);
+        if (options is null)
         {
-            Console.Error.WriteLine("usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES");
+            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [--service URL]: " + error);
             return 64;
         }
 
-        var service = new Uri(args[0]);
-        NetworkManager.server_url = service.ToString();
+        options.AimServices();
         var db = new GameData();
         db.Init();
-        var me = new DuelDevice(args[1], args[2], scene => new RoomClient(scene, new Uri(service, "/duel")), DuelDevice.Team(db, args[3].Split(',')), realProbe: true);
+        var me = new DuelDevice(args[0], args[1], NetworkManager.MakeRoomClient, DuelDevice.Team(db, args[2].Split(',')), realProbe: true);
         new Thread(ListenForHurry) { IsBackground = true }.Start();
 
         me.Connect();

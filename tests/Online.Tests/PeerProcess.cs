@@ -27,7 +27,7 @@ internal sealed class PeerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "DuelPeer.dll"), service.ToString(), name, sessionId, string.Join(',', team) })
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "DuelPeer.dll"), name, sessionId, string.Join(',', team), "--service", service.ToString() })
         {
             start.ArgumentList.Add(arg);
         }
