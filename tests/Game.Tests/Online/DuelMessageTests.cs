@@ -256,4 +256,28 @@ public class DuelMessageTests : ModelFixture
                 break;
         }
     }
+
+    /// <summary>A rival pushing messages faster than the game handles them is cut off at a bounded queue, as its forfeit.</summary>
+    [Fact]
+    public void AFloodingRivalEndsTheDuelAsItsForfeitWithTheWaitingMessagesBounded()
+    {
+        var (a, b) = TwinDuelTests.Meet(new LocalRoomService(), Team(), Team(), idle: true);
+        Assert.True(DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b));
+        var heard = (RoomClientCore)a.Network.Client;
+        int most = 0;
+        for (int i = 0; i < 100_000; i++)
+        {
+            b.Network.Client.RemoteCall(RoomContract.RoomHubWire.RelayedCall, DuelProtocol.Ping());
+            most = Math.Max(most, heard.PendingCalls);
+        }
+
+        Assert.Equal(heard.MaxPendingCalls, most);
+        using var log = EngineLog.Capture();
+        DuelDevice.Run(() => a.Over, 10, a);
+        Assert.Equal(Battle.BattleStateEnum.Win, a.Duel!.BattleState);
+        Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == "Rival's message refused: more messages than a duel sends");
+        Assert.Equal(0, heard.PendingCalls);
+        Assert.Equal(OnlineState.IDLE, a.Network.onlineState);
+    }
 }
