@@ -90,7 +90,7 @@ public sealed class HubLimitsTests
         const int Players = 1000;
         await using var service = await ServiceInstance.StartAsync("--Services:CountIntervalMs=" + Interval);
         var clock = Stopwatch.StartNew();
-        var clients = await RawClient.ConnectManyAsync(service.Hub, "1.0", Players);
+        var clients = await RawClient.ConnectManyAsync([service.Hub], "1.0", Players);
         try
         {
             await RawClient.UntilAsync(() => clients.All(c => c.Count == Players));

@@ -4,7 +4,7 @@ using RPGEngine.RoomContract;
 
 namespace RPGEngine.Online.Tests;
 
-/// <summary>A bare hub connection, as a client of any make could open one, counting what the hub tells it.</summary>
+/// <summary>A bare hub connection, as a client of any make could open one, counting what the hub tells it (the service benchmark uses it too).</summary>
 internal sealed class RawClient : IAsyncDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -23,7 +23,11 @@ internal sealed class RawClient : IAsyncDisposable
         });
         hub.On<RoomView>(nameof(IRoomHubClient.RoomJoined), room => Room = room);
         hub.On<RoomView>(nameof(IRoomHubClient.PlayerEntered), room => Room = room);
-        hub.On<string, string>(nameof(IRoomHubClient.RemoteCall), (_, _) => Interlocked.Increment(ref _calls));
+        hub.On<string, string>(nameof(IRoomHubClient.RemoteCall), (_, text) =>
+        {
+            Interlocked.Increment(ref _calls);
+            Heard?.Invoke(text);
+        });
     }
 
     public HubConnection Hub { get; }
@@ -41,6 +45,9 @@ internal sealed class RawClient : IAsyncDisposable
 
     public RoomView? Room { get; private set; }
 
+    /// <summary>Runs on every relayed text heard, on the connection's own thread.</summary>
+    public Action<string>? Heard { get; set; }
+
     public static async Task<RawClient> ConnectAsync(Uri hub, string version)
     {
         var address = new UriBuilder(hub) { Query = RoomHubWire.VersionQuery + "=" + Uri.EscapeDataString(version) }.Uri;
@@ -49,16 +56,16 @@ internal sealed class RawClient : IAsyncDisposable
         return client;
     }
 
-    /// <summary>Many clients connecting at once, a few dozen at a time.</summary>
-    public static async Task<List<RawClient>> ConnectManyAsync(Uri hub, string version, int count)
+    /// <summary>Many clients connecting at once, a few dozen at a time; client i to hub i modulo the hubs.</summary>
+    public static async Task<List<RawClient>> ConnectManyAsync(IReadOnlyList<Uri> hubs, string version, int count)
     {
         using var gate = new SemaphoreSlim(32);
-        return [.. await Task.WhenAll(Enumerable.Range(0, count).Select(async _ =>
+        return [.. await Task.WhenAll(Enumerable.Range(0, count).Select(async i =>
         {
             await gate.WaitAsync();
             try
             {
-                return await ConnectAsync(hub, version);
+                return await ConnectAsync(hubs[i % hubs.Count], version);
             }
             finally
             {
@@ -83,7 +90,11 @@ internal sealed class RawClient : IAsyncDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < Patience, "timed out waiting");
+            if (clock.Elapsed > Patience)
+            {
+                throw new TimeoutException("timed out waiting");
+            }
+
             await Task.Delay(10);
         }
     }
