@@ -12,7 +12,8 @@ namespace RPGEngine.Services;
 /// from other versions; it joins a random room or creates a two-seat one, and its one relayed call,
 /// "ReceiveData" with one text, reaches its room partner only, in the order sent, at a bounded rate.
 /// </summary>
-public sealed partial class DuelHub(IRoomRegistry rooms, PlayerCounts counts, IOptions<ServiceSettings> settings, ILogger<DuelHub> log)
+public sealed partial class DuelHub(
+    IRoomRegistry rooms, PlayerCounts counts, LiveConnections connections, IOptions<ServiceSettings> settings, ILogger<DuelHub> log)
     : Hub<IRoomHubClient>, IRoomHub
 {
     private const string VersionItem = "version";
@@ -39,6 +40,7 @@ public sealed partial class DuelHub(IRoomRegistry rooms, PlayerCounts counts, IO
 
         Context.Items[VersionItem] = version;
         Context.Items[AllowanceItem] = new RelayAllowance(settings.Value.RelayRate, settings.Value.RelayBurst);
+        connections.Add(Context);
         await Groups.AddToGroupAsync(Context.ConnectionId, PlayersOf(version!));
         var tally = await rooms.AddPlayerAsync(version!, Context.ConnectionId);
         await Clients.Caller.Welcome(tally.Count, tally.Stamp);
@@ -52,6 +54,7 @@ public sealed partial class DuelHub(IRoomRegistry rooms, PlayerCounts counts, IO
             return; // refused at connection
         }
 
+        connections.Remove(Context);
         var (_, left) = await rooms.RemovePlayerAsync(Version, Context.ConnectionId);
         if (left?.Partner is { } partner)
         {

@@ -38,6 +38,7 @@ public static class DuelServiceHost
         }
 
         builder.Services.AddSingleton<PlayerCounts>();
+        builder.Services.AddSingleton<LiveConnections>();
         builder.Services.AddHostedService<RoomUpkeep>();
 
         var app = builder.Build();

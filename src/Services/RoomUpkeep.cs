@@ -9,11 +9,13 @@ namespace RPGEngine.Services;
 /// <summary>
 /// The instance's own rounds: sends each changed version's player count at most once per count
 /// interval, renews the instance's liveness record and takes out the players and rooms of lost
-/// instances, telling their partners that their partner left.
+/// instances, telling their partners that their partner left. An instance that finds itself counted
+/// lost (it was silent too long) drops its own connections, whose players the others have taken out.
 /// </summary>
 public sealed partial class RoomUpkeep(
     IRoomRegistry rooms,
     PlayerCounts counts,
+    LiveConnections connections,
     IHubContext<DuelHub, IRoomHubClient> hub,
     IOptions<ServiceSettings> settings,
     ILogger<RoomUpkeep> log) : BackgroundService
@@ -44,7 +46,10 @@ public sealed partial class RoomUpkeep(
                 if (sinceKeepAlive.Elapsed >= keepAlive)
                 {
                     sinceKeepAlive.Restart();
-                    await rooms.KeepAliveAsync();
+                    if (!await rooms.KeepAliveAsync())
+                    {
+                        LogCountedLost(log, connections.AbortAll());
+                    }
                 }
 
                 if (sinceSweep.Elapsed >= SweepInterval)
@@ -95,6 +100,9 @@ public sealed partial class RoomUpkeep(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Players of lost instances taken out: {Versions} versions changed, {Partners} partners told")]
     private static partial void LogSwept(ILogger logger, int versions, int partners);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "This instance was counted lost by the others: {Connections} connections dropped")]
+    private static partial void LogCountedLost(ILogger logger, int connections);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep failed")]
     private static partial void LogRoundFailed(ILogger logger, Exception error);

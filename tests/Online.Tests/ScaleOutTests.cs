@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using RPGEngine.Services.Rooms;
+using Microsoft.Extensions.DependencyInjection;
 using StackExchange.Redis;
 
 namespace RPGEngine.Online.Tests;
@@ -41,6 +42,26 @@ public sealed class ScaleOutTests
         b.Client.Disconnect();
         a.Until(() => a.Heard[^1] == "left 1/2");
         a.Until(() => a.Client.PlayerCount == 1);
+    }
+
+    [RedisFact]
+    public async Task AnInstanceCountedLostWhileStillRunningDropsItsPlayers()
+    {
+        // Renewed every 6 s: the record can be taken away and the instance swept well before it renews.
+        await using var service = await ServiceInstance.StartAsync("--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=30");
+        using var a = new Device(service.Hub, _version);
+        a.Search();
+        string instance = ((RedisRoomRegistry)service.Services.GetRequiredService<IRoomRegistry>()).InstanceId;
+
+        // Silent past its expiry, as a long pause or a cut link to Redis would leave it: another instance takes its players out.
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        await redis.GetDatabase().KeyDeleteAsync("duel:alive:" + instance);
+        var lost = await (await LiveRegistryAsync(redis)).SweepLostInstancesAsync();
+        Assert.Contains(_version, lost.Versions);
+
+        // Its players are gone from the rooms, so their connections go too, rather than wait in rooms no one can join.
+        a.Until(() => a.Heard[^1] == "connection lost");
+        Assert.False(a.Client.IsConnected);
     }
 
     private static async Task<RedisRoomRegistry> LiveRegistryAsync(IConnectionMultiplexer redis)

@@ -30,8 +30,11 @@ public interface IRoomRegistry
     /// <summary>The version's player count now, stamped with its latest change.</summary>
     Task<PlayerTally> TallyAsync(string version);
 
-    /// <summary>Renews this instance's liveness record, so other instances do not count it as lost.</summary>
-    Task KeepAliveAsync();
+    /// <summary>
+    /// Renews this instance's liveness record, so other instances do not count it as lost; false when
+    /// it had been counted lost already (silent past its expiry) and its players taken out.
+    /// </summary>
+    Task<bool> KeepAliveAsync();
 
     /// <summary>
     /// Takes out the players, seats and open rooms of every instance whose liveness record has expired;

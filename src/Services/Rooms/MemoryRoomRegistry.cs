@@ -119,7 +119,7 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
         }
     }
 
-    public Task KeepAliveAsync() => Task.CompletedTask;
+    public Task<bool> KeepAliveAsync() => Task.FromResult(true);
 
     public Task<LostPlayers> SweepLostInstancesAsync() => Task.FromResult(LostPlayers.None);
 

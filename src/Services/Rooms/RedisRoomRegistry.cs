@@ -43,10 +43,13 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         return {redis.call('SCARD', KEYS[1]), tonumber(redis.call('GET', KEYS[2]) or '0')}
         """;
 
-    // KEYS: the instances, this one's liveness record. ARGV: this instance, expiry in ms.
+    // KEYS: the instances, this one's liveness record. ARGV: this instance, expiry in ms, '1' on the first call.
+    // Returns 0 when a later call finds the instance taken out of the instances (counted lost).
     private const string KeepAliveScript = """
         redis.call('SET', KEYS[2], '1', 'PX', ARGV[2])
-        redis.call('SADD', KEYS[1], ARGV[1])
+        local added = redis.call('SADD', KEYS[1], ARGV[1])
+        if added == 1 and ARGV[3] ~= '1' then return 0 end
+        return 1
         """;
 
     // KEYS: open list, the joiner's entry. ARGV: joiner, room key prefix, entry prefix, liveness prefix.
@@ -185,8 +188,15 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     public async Task<PlayerTally> TallyAsync(string version) =>
         Tally(await Db.ScriptEvaluateAsync(TallyScript, [Players(version), PlayerChanges(version)]));
 
-    public Task KeepAliveAsync() =>
-        Db.ScriptEvaluateAsync(KeepAliveScript, [Instances, AlivePrefix + InstanceId], [InstanceId, (long)liveness.TotalMilliseconds]);
+    private bool _registered;
+
+    public async Task<bool> KeepAliveAsync()
+    {
+        var kept = await Db.ScriptEvaluateAsync(
+            KeepAliveScript, [Instances, AlivePrefix + InstanceId], [InstanceId, (long)liveness.TotalMilliseconds, _registered ? "0" : "1"]);
+        _registered = true;
+        return (int)kept == 1;
+    }
 
     public async Task<LostPlayers> SweepLostInstancesAsync()
     {
