@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace RPGEngine.Online.Tests;
@@ -6,14 +5,15 @@ namespace RPGEngine.Online.Tests;
 /// <summary>The service as a process of its own on a free loopback port, killed when disposed.</summary>
 internal sealed partial class ServiceProcess : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
-    private readonly Process _process;
     private readonly TaskCompletionSource<Uri> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<string> _instance = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<string> _lines = [];
 
-    private ServiceProcess(Process process) => _process = process;
+    private ChildProcess _process = null!;
+
+    private ServiceProcess()
+    {
+    }
 
     public Uri Address { get; private set; } = null!;
 
@@ -30,33 +30,19 @@ internal sealed partial class ServiceProcess : IDisposable
 
     public static async Task<ServiceProcess> StartAsync(params string[] settings)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        string[] args =
-        [
-            Path.Combine(AppContext.BaseDirectory, "RPGEngine.Services.dll"), "--urls", "http://127.0.0.1:0",
-            "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information",
-            "--Logging:LogLevel:RPGEngine.Services.RoomUpkeep=Information", "--Logging:Console:FormatterName=simple",
-            "--Logging:Console:FormatterOptions:SingleLine=true", .. settings,
-        ];
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        var service = new ServiceProcess(new Process { StartInfo = start });
-        service._process.OutputDataReceived += (_, e) => service.Heard(e.Data);
-        service._process.ErrorDataReceived += (_, e) => service.Heard(e.Data);
-        service._process.Start();
-        service._process.BeginOutputReadLine();
-        service._process.BeginErrorReadLine();
+        var service = new ServiceProcess();
+        service._process = new ChildProcess(
+            "RPGEngine.Services.dll",
+            [
+                "--urls", "http://127.0.0.1:0",
+                "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information",
+                "--Logging:LogLevel:RPGEngine.Services.RoomUpkeep=Information", "--Logging:Console:FormatterName=simple",
+                "--Logging:Console:FormatterOptions:SingleLine=true", .. settings,
+            ],
+            (line, _) => service.Heard(line));
         try
         {
-            using var patience = new CancellationTokenSource(Patience);
+            using var patience = new CancellationTokenSource(ChildProcess.Patience);
             service.Address = await service._address.Task.WaitAsync(patience.Token);
             service.InstanceId = await service._instance.Task.WaitAsync(patience.Token);
             return service;
@@ -70,26 +56,9 @@ internal sealed partial class ServiceProcess : IDisposable
     }
 
     /// <summary>Ends the process at once, as kill -9 does: nothing of it runs to say goodbye.</summary>
-    public void Kill()
-    {
-        if (!_process.HasExited)
-        {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit(Patience);
-        }
-    }
+    public void Kill() => _process.Kill();
 
-    public void Dispose()
-    {
-        try
-        {
-            Kill();
-        }
-        finally
-        {
-            _process.Dispose();
-        }
-    }
+    public void Dispose() => _process.Dispose();
 
     private List<string> Output()
     {
