@@ -12,6 +12,10 @@ public static class DuelServiceHost
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Services.Configure<ServiceSettings>(builder.Configuration.GetSection(ServiceSettings.Section));
         var settings = builder.Configuration.GetSection(ServiceSettings.Section).Get<ServiceSettings>() ?? new ServiceSettings();
+        if (settings.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
 
         var signalR = builder.Services.AddSignalR(o =>
         {

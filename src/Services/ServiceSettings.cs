@@ -28,4 +28,13 @@ public sealed class ServiceSettings
 
     /// <summary>A Redis address: set, the rooms and the hub's messages are shared by every instance using it; empty, all stays in memory.</summary>
     public string Redis { get; set; } = "";
+
+    /// <summary>What is wrong with the settings for the service to run, or none.</summary>
+    public string? Problem() =>
+        MaxMessageLength < 1 ? "Services:MaxMessageLength must be 1 or more"
+        : RelayRate <= 0 || !double.IsFinite(RelayRate) ? "Services:RelayRate must be a number above 0"
+        : RelayBurst < 1 || !double.IsFinite(RelayBurst) ? "Services:RelayBurst must be 1 or more"
+        : CountIntervalMs < 1 ? "Services:CountIntervalMs must be 1 or more"
+        : LivenessSeconds < 1 || !double.IsFinite(LivenessSeconds) ? "Services:LivenessSeconds must be 1 or more"
+        : null;
 }

@@ -111,6 +111,18 @@ public sealed class HubLimitsTests
         }
     }
 
+    [Theory]
+    [InlineData("RelayRate", "0")]
+    [InlineData("RelayBurst", "0.5")]
+    [InlineData("CountIntervalMs", "0")]
+    [InlineData("LivenessSeconds", "-1")]
+    [InlineData("MaxMessageLength", "0")]
+    public async Task ALimitThatCouldNeverHoldStopsTheServiceAtStart(string setting, string value)
+    {
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => ServiceInstance.StartAsync("--Services:" + setting + "=" + value));
+        Assert.Contains("Services:" + setting, refused.Message, StringComparison.Ordinal);
+    }
+
     private static async Task<bool> StartsAsync(HubConnection hub)
     {
         try
