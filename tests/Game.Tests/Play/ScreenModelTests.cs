@@ -82,6 +82,27 @@ public sealed class ScreenModelTests
     }
 
     [Fact]
+    public void TypingKeepsNoControlCharacterAndAFieldShowsAnyItHoldsEscaped()
+    {
+        using var f = new TitleFixture();
+        f.StartToSlotPage();
+        f.Tap(f.Row(0).Object);
+        f.Tap("MainCanvas/TitleScreen/Panel/CharacterPanel/Panel1/NameButton");
+        var input = new ScreenInput(f.Scene);
+        input.Refresh();
+
+        Assert.Null(input.Type("A\u001b[2Jl\u0007i\u0000c\u2028e\u001b]0;x\u009c"));
+        f.For(0.05f);
+        var field = Assert.Single(input.Refresh().Choices, c => c.Kind == ScreenItemKind.Input);
+        Assert.Equal("A[2Jlice]0;x", field.Value);
+
+        // Text the game itself put into a field is shown, never sent to the terminal.
+        field.Target.GetComponent<TextEntry>()!.Text = "Al\u001b[2J";
+        field = Assert.Single(input.Refresh().Choices, c => c.Kind == ScreenItemKind.Input);
+        Assert.Contains("Al\\u001B[[2J", ScreenRenderer.LineOf(field, selected: false), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void KeysMoveTheSelectionAroundAndEnterChooses()
     {
         using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", "Brock", 10));
