@@ -12,8 +12,11 @@ internal static class HostileStories
     {
         { "action list holds itself", "Lab: trigger Broken: an action list holds itself" },
         { "condition holds itself", "Lab: trigger Broken: a condition holds itself" },
+        { "follow-up comes back", "Lab: trigger Broken: its follow-up triggers come back to Broken" },
+        { "shared lists run too long", "Lab: trigger Broken: it runs more than " + StoryValidator.MaxTriggerSteps + " steps" },
         { "unknown item", "Lab: Broken names the unknown item \"storyOne\"" },
         { "item in a condition", "Lab: Broken: a condition names the unknown item \"Potion of Nowhere\"" },
+        { "item the game itself uses", "the database lacks the item \"Seaweed\" the game itself uses" },
         { "music beyond the table", "Lab: the music " + GameScene.MapMusicCount + " is outside the " + GameScene.MapMusicCount + " map tunes" },
     };
 
@@ -23,6 +26,7 @@ internal static class HostileStories
         var lab = story.GetMap("Lab")!;
         var broken = new Trigger("Broken", TriggerCondition.OnActionButton);
         int music = lab.camSettings.musicIndex;
+        var seaweed = story.gameData.AllItems[FishingUIController.Seaweed];
         switch (fault)
         {
             case "action list holds itself":
@@ -35,11 +39,27 @@ internal static class HostileStories
                 typeof(ConditionAnd).GetField("condition1", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(both, both);
                 broken.globalCondition = both;
                 break;
+            case "follow-up comes back":
+                broken.nextTrigger = new Trigger("After") { nextTrigger = broken };
+                break;
+            case "shared lists run too long":
+                // Each list holds the one below twice: no loop, but a walk meets 2^12 steps.
+                MapAction below = new MapActionGiveMoney(1);
+                for (int depth = 0; depth < 12; depth++)
+                {
+                    below = new MapActionList([below, below]);
+                }
+
+                broken.Actions.Add(below);
+                break;
             case "unknown item":
                 broken.Actions.Add(new MapActionGiveItem("storyOne", 1));
                 break;
             case "item in a condition":
                 broken.Actions.Add(new MapActionGiveMoney(5) { condition = new ConditionOr(new ConditionBool("TRUE", false), new ConditionItem("Potion of Nowhere", true, 1)) });
+                break;
+            case "item the game itself uses":
+                seaweed.Name = "Dried " + seaweed.Name;
                 break;
             case "music beyond the table":
                 lab.camSettings.musicIndex = GameScene.MapMusicCount;
@@ -55,6 +75,7 @@ internal static class HostileStories
         {
             lab.ListTriggers.Remove(broken);
             lab.camSettings.musicIndex = music;
+            seaweed.Name = FishingUIController.Seaweed;
         }
     }
 }

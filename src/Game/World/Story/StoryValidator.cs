@@ -20,6 +20,14 @@ public static class StoryValidator
     /// <summary>Tests one condition may make, counted through shared parts.</summary>
     public const int MaxConditionTests = 10_000;
 
+    /// <summary>The items the game's own code looks up by name, whatever the story.</summary>
+    private static readonly string[] GameItems =
+        [MapController.NurseryGift, MapActionFishing.Tool, MapActionMining.Tool, FishingUIController.Seaweed, FightOrFeedUIController.Fish];
+
+    /// <summary>The species the game's own code looks up by name: the starters and the creature fed or fought.</summary>
+    private static readonly string[] GameSpecies =
+        [.. Enumerable.Range(0, 3).Select(i => StarterVornelixController.Starter(i).Species), FightOrFeedUIController.Species];
+
     /// <summary>The first problem, or null when the story can be played.</summary>
     public static string? FirstProblem(Story story, int mapMusicCount) => Problems(story, mapMusicCount).FirstOrDefault();
 
@@ -218,6 +226,16 @@ public static class StoryValidator
 
     private static IEnumerable<string> DatabaseProblems(GameData data)
     {
+        foreach (string item in GameItems.Where(i => !data.AllItems.ContainsKey(i)))
+        {
+            yield return "the database lacks the item " + Quote(item) + " the game itself uses";
+        }
+
+        foreach (string species in GameSpecies.Where(s => !data.AllMonsterBase.ContainsKey(s)))
+        {
+            yield return "the database lacks the species " + Quote(species) + " the game itself uses";
+        }
+
         if (data.ProfHelpLines is not { Count: > 0 } help || help.Exists(h => h.Value is not { Length: > 0 }))
         {
             yield return "the database has no help lines for the professor";
