@@ -326,6 +326,9 @@ public static class StoryValidator
                 }
 
                 break;
+            case MapActionSetBool { BoolName: null } or MapActionSetInt { intName: null }:
+                yield return " sets no flag or counter";
+                break;
             case MapActionNPCMoveOrLook move when Actor(move.NPCTriggerName, triggers, "character") is { } character:
                 yield return character;
                 break;
@@ -387,6 +390,10 @@ public static class StoryValidator
             if (next is ConditionItem && (next.TestedName is not { } item || !data.AllItems.ContainsKey(item)))
             {
                 yield return "a condition names the unknown item " + Quote(next.TestedName);
+            }
+            else if (next is ConditionBool or ConditionInt && next.TestedName is null)
+            {
+                yield return "a condition tests no flag or counter";
             }
 
             foreach (var part in next.Parts())
