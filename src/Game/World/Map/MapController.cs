@@ -479,7 +479,7 @@ public class MapController : SceneComponent
     public void FireTrigger(Trigger trigger)
     {
         // The editor's scene shows maps without the game's screens, which every dialogue and panel of a script needs.
-        if (UI is null)
+        if (UI is not { IsAlive: true } ui || ui.Scene != Scene)
         {
             EngineLog.Info("No game screens to run trigger " + trigger.Name + " on; it stays idle");
             TriggerFired();
