@@ -64,6 +64,22 @@ public sealed class ScaleOutTests
         Assert.False(a.Client.IsConnected);
     }
 
+    [RedisFact]
+    public async Task NoOneIsSeatedWithAPlayerWhoseInstanceIsGoneEvenBeforeItIsTakenOut()
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var gone = await LiveRegistryAsync(redis);
+        var live = await LiveRegistryAsync(redis);
+        await gone.AddPlayerAsync(_version, _version + "-cid");
+        Assert.NotNull(await gone.CreateAsync(_version, _version + "-cid", 5));
+        await redis.GetDatabase().KeyDeleteAsync("duel:alive:" + gone.InstanceId);
+
+        await live.AddPlayerAsync(_version, _version + "-eve");
+        Assert.Null(await live.JoinRandomAsync(_version, _version + "-eve"));
+        Assert.Empty(await redis.GetDatabase().ListRangeAsync("duel:open:" + _version));
+        Assert.NotNull(await live.CreateAsync(_version, _version + "-eve", 6));
+    }
+
     private static async Task<RedisRoomRegistry> LiveRegistryAsync(IConnectionMultiplexer redis)
     {
         var registry = new RedisRoomRegistry(redis, TimeSpan.FromMinutes(1));
