@@ -68,6 +68,11 @@ public class BattleUIController : SceneComponent
         {
             MyHPBar?.SetMonster(battle.MyTrainer.BattleMonster!, true);
             EnHPBar?.SetMonster(battle.EnTrainer.BattleMonster!, false);
+            if (MyHPBar is not null && EnHPBar is not null)
+            {
+                MyHPBar.Owner = "Your";
+                EnHPBar.Owner = battle.EnTrainer.IsWild ? "Wild" : battle.EnTrainer.Name + "'s";
+            }
         }
 
         Object.SetActive(true);
