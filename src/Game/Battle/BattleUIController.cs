@@ -71,7 +71,8 @@ public class BattleUIController : SceneComponent
             if (MyHPBar is not null && EnHPBar is not null)
             {
                 MyHPBar.Owner = "Your";
-                EnHPBar.Owner = battle.EnTrainer.IsWild ? "Wild" : battle.EnTrainer.Name + "'s";
+                string rival = battle.EnTrainer.Name.Trim();
+                EnHPBar.Owner = battle.EnTrainer.IsWild ? "Wild" : (rival.Length > 0 ? rival : "Rival") + "'s";
             }
         }
 
