@@ -33,7 +33,6 @@ public class MonLineupController : SceneComponent
         {
             var row = ScreenGrid.AddMonsterRow(PanelGrid, OnSelectMonster);
             row.SetEmpty();
-
             MonList[i] = row;
         }
     }
