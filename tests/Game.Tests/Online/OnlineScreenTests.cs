@@ -242,4 +242,19 @@ public class OnlineScreenTests
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
         Assert.False(Network.Client.IsConnected);
     }
+
+    [Fact]
+    public void LeavingByTheRunButtonMakesTheRivalWinAtOnce()
+    {
+        var rival = SearchAgainstARival(0, 1, 2);
+        rival.Idle = true;
+        PlayUntil(rival, [], () => BattleController.controller.IsLive() && BattleController.controller!.CanChoose(false) && rival.Duel is { BattleState: Battle.BattleStateEnum.AskingForMove }, 20_000);
+
+        var hud = BattleUIController.controller!;
+        _f.Tap(hud.RunButtonGO!);
+        _f.Tap(Box().YesButton!);
+        Assert.Equal("You lost the duel by forfeit!", hud.TopInfoText!.PlainText);
+        Assert.True(DuelDevice.Run(() => rival.Over, 3, rival));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (rival.Duel!.BattleState, rival.Shown!.OverText));
+    }
 }
