@@ -20,12 +20,12 @@ internal sealed class PeerProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    /// <summary>A game reaching its service through the terminal program's --service option.</summary>
-    public static PeerProcess Start(Uri service, string name, string sessionId, params string[] team)
+    /// <summary>Starts a peer with its team, reaching its service through the terminal program's --service option; an idle peer's player never chooses.</summary>
+    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false)
     {
         var peer = new PeerProcess();
-        peer._process = new ChildProcess(
-            "DuelPeer.dll", [name, sessionId, string.Join(',', team), "--service", service.ToString()], (line, error) => peer.Heard(line, error ? "stderr " : ""));
+        string[] args = [name, sessionId, string.Join(',', team), .. idle ? ["idle"] : Array.Empty<string>(), "--service", service.ToString()];
+        peer._process = new ChildProcess("DuelPeer.dll", args, (line, error) => peer.Heard(line, error ? "stderr " : ""));
         return peer;
     }
 
