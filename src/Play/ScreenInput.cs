@@ -728,7 +728,8 @@ public sealed class ScreenInput
         }
 
         Selected = field.Number;
-        Scene.PostInput(() => entry.Enter(text));
+        string typed = TypedText.Typed(text, entry.CharacterLimit);
+        Scene.PostInput(() => entry.Enter(typed));
         return null;
     }
 

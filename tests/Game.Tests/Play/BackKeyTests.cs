@@ -64,7 +64,7 @@ public sealed class BackKeyTests
     {
         using var f = new PlayFixture(Town());
         double saved = SaveSlot.Load("slot0").playTime;
-        f.Run("wait 30\nkey Escape\n" + answer + "\nwait 0.5");
+        f.Run("wait 30\nkey Escape\n" + answer + (quits ? "" : "\nwait 0.5"));
         Assert.Equal(quits, f.Scene.IsQuitting);
         Assert.Equal(saved, SaveSlot.Load("slot0").playTime);
         if (!quits)
