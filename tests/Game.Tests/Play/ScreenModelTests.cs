@@ -36,6 +36,20 @@ public sealed class ScreenModelTests
     }
 
     [Fact]
+    public void TheHeroEditorSaysWhichPageAndWhichBodyItShows()
+    {
+        using var f = new TitleFixture();
+        var input = new ScreenInput(f.Scene);
+        var (steps, _) = PlayScript.Parse("wait 0.5\nchoose Start\nwait 1.5\nchoose Start a new game\nwait 0.5");
+        Assert.Null(new ScriptRunner(input).Run(steps!));
+        Assert.Contains(input.Screen.Items, i => i.Label.StartsWith("Page 1 of ", StringComparison.Ordinal) && i.Label.Contains(", male body: ", StringComparison.Ordinal));
+
+        var (next, _) = PlayScript.Parse("choose Next\nwait 0.5");
+        Assert.Null(new ScriptRunner(input).Run(next!));
+        Assert.Contains(input.Refresh().Items, i => i.Label.StartsWith("Page 2 of ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheBlackOfAFadeHidesEverything()
     {
         using var f = new TitleFixture();
