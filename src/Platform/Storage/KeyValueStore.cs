@@ -531,10 +531,11 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    // The temporary files are not checked here: a folder in their place fails each save, saying so.
     private static void RefuseFolders(string filePath)
     {
         foreach (var (path, what) in (ReadOnlySpan<(string, string)>)[
-            (filePath, "save file"), (filePath + ".bak", "save file's backup"), (filePath + ".lock", "lock file"), (filePath + ".tmp", "temporary save file")])
+            (filePath, "save file"), (filePath + ".bak", "save file's backup"), (filePath + ".lock", "lock file")])
         {
             if (Directory.Exists(path))
             {

@@ -78,7 +78,6 @@ public class KeyValueStoreFaultTests
     [InlineData(Main, "save file")]
     [InlineData(Backup, "save file's backup")]
     [InlineData("profile.kv.lock", "lock file")]
-    [InlineData("profile.kv.tmp", "temporary save file")]
     public void AStorePathThatIsAFolderIsNamedInOnePlainSentence(string name, string what)
     {
         using var dir = new TempDataFolder();
@@ -98,12 +97,12 @@ public class KeyValueStoreFaultTests
     }
 
     [Fact]
-    public void AFolderThatBecomesAFolderAtTheTemporaryPathFailsTheFlushSayingSo()
+    public void AFolderAtTheTemporaryPathFailsEachFlushSayingSo()
     {
         using var dir = new TempDataFolder();
+        Directory.CreateDirectory(dir.File("profile.kv.tmp"));
         using var store = KeyValueStore.Open(dir.Path);
         store.SetString("slot0", "new");
-        Directory.CreateDirectory(dir.File("profile.kv.tmp"));
         using var cap = EngineLog.Capture();
         Assert.False(store.Flush());
         var error = Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal));
