@@ -71,6 +71,23 @@ internal sealed class TitleFixture : IDisposable
         slot.Save();
     }
 
+    /// <summary>The store file in folder as an earlier run would have left it after fill (which may store heroes).</summary>
+    public static void StoreInFolder(string folder, Action<KeyValueStore> fill)
+    {
+        var before = KeyValueStore.Default;
+        using var store = KeyValueStore.Open(folder);
+        KeyValueStore.Default = store;
+        try
+        {
+            fill(store);
+            store.Flush();
+        }
+        finally
+        {
+            KeyValueStore.Default = before;
+        }
+    }
+
     public void Dispose()
     {
         KeyValueStore.Default = _previous;

@@ -213,17 +213,13 @@ public sealed class TitleScreenTests
         string folder = Directory.CreateTempSubdirectory("rpg-title-").FullName;
         try
         {
-            using (var store = KeyValueStore.Open(folder))
+            TitleFixture.StoreInFolder(folder, store =>
             {
-                var before = KeyValueStore.Default;
-                KeyValueStore.Default = store;
                 TitleFixture.StoreHero("slot0", "Gary", 100);
                 TitleFixture.StoreHero("slot1", "Ann", 4000);
                 store.SetString("slot0", store.GetString("slot0")[..200]);
                 store.SetString("slot2", "never a save");
-                store.Flush();
-                KeyValueStore.Default = before;
-            }
+            });
 
             using var opened = KeyValueStore.Open(folder);
             using var f = new TitleFixture(store: opened);
@@ -265,14 +261,11 @@ public sealed class TitleScreenTests
         string folder = Directory.CreateTempSubdirectory("rpg-readonly-").FullName;
         try
         {
-            using (var store = KeyValueStore.Open(folder))
+            TitleFixture.StoreInFolder(folder, _ =>
             {
-                var before = KeyValueStore.Default;
-                KeyValueStore.Default = store;
                 TitleFixture.StoreHero("slot0", "Gary", 100);
                 TitleFixture.StoreHero("slot1", "Ann", 200);
-                KeyValueStore.Default = before;
-            }
+            });
 
             File.Delete(Path.Combine(folder, "profile.kv.lock"));
             string saved = File.ReadAllText(Path.Combine(folder, "profile.kv"));

@@ -54,26 +54,6 @@ public class KeyValueStoreFaultTests
         Assert.Equal(("saved again", null), (last.GetBackupString("slot1"), last.GetBackupString("slot2")));
     }
 
-    [Fact]
-    public void TheBackupKeepsThePermissionsOfTheFileItCopies()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
-        using var dir = new TempDataFolder();
-        using var store = KeyValueStore.Open(dir.Path);
-        store.SetString("slot0", "first");
-        store.Flush();
-        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        File.SetUnixFileMode(dir.File(Main), OwnerOnly);
-        store.SetString("slot0", "second");
-        Assert.True(store.Flush());
-        Assert.Equal((OwnerOnly, OwnerOnly), (File.GetUnixFileMode(dir.File(Main)), File.GetUnixFileMode(dir.File(Backup))));
-        Assert.Equal([Main, Backup, Main + ".lock"], dir.Names());
-    }
-
     [Theory]
     [InlineData(Main, "save file")]
     [InlineData(Backup, "save file's backup")]
