@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine;
@@ -41,10 +42,28 @@ public class DevPanel : SceneComponent
 
     public void togglePanel() => panelObject?.SetActive(!panelObject.ActiveSelf);
 
+    public const string TeleportRefused = "Teleport works only while walking on the map: finish the battle or the scene first";
+
+    /// <summary>
+    /// Jumps to the station, as a script's travel does. In a battle, a scene or a journey under way the jump is
+    /// refused: the battle would stay over the new map and a running script would go on there.
+    /// </summary>
     public void telepLast()
     {
         togglePanel();
-        MapController.controller?.LoadMap(StationMap, StationEntry);
+        if (MapController.controller is not { } map)
+        {
+            return;
+        }
+
+        if (map.state != MapState.Gameplay || StoryController.controller is { state: StoryState.Battle } || BattleController.controller.IsLive())
+        {
+            EngineLog.Error(TeleportRefused);
+            return;
+        }
+
+        map.state = MapState.Trigger;
+        map.LoadMap(StationMap, StationEntry);
     }
 
     public void popData()
@@ -63,7 +82,7 @@ public class DevPanel : SceneComponent
             trainer.AddItem(data.AllItems[item], amount);
         }
 
-        trainer.Money += FillMoney;
+        trainer.AddMoney(FillMoney);
         foreach (var (species, level) in FillCreatures)
         {
             trainer.CatchMonster(new Monster(data.AllMonsterBase[species], level, Gender.Male, false));

@@ -14,6 +14,12 @@ internal sealed class PlayFixture : IDisposable
     private readonly KeyValueStore _previous = KeyValueStore.Default;
 
     public PlayFixture(params Map[] maps)
+        : this(null, maps)
+    {
+    }
+
+    /// <summary>With <paramref name="extra"/> building more of the scene, as the game's options do (the cheat panel).</summary>
+    public PlayFixture(Action<Scene>? extra, params Map[] maps)
     {
         KeyValueStore.Default = KeyValueStore.InMemory();
         Trainer.MyTrainer = null;
@@ -22,7 +28,7 @@ internal sealed class PlayFixture : IDisposable
         HeroController.controller = null;
         SocialSdk.Reset();
         PhoneServices.Reset();
-        GameScene.Build(Scene);
+        GameScene.Build(Scene, extra);
         // Without fixture maps the story's own maps are played.
         var story = EngineController.story!;
         foreach (var map in maps)
