@@ -42,21 +42,19 @@ public class DevPanel : SceneComponent
 
     public void togglePanel() => panelObject?.SetActive(!panelObject.ActiveSelf);
 
-    public const string TeleportRefused = "Teleport works only while walking on the map: finish the battle or the scene first";
+    public const string TeleportRefused = "Teleport works only while walking on the map: finish the battle or the scene, or load a game, first";
 
     /// <summary>
-    /// Jumps to the station, as a script's travel does. In a battle, a scene or a journey under way the jump is
-    /// refused: the battle would stay over the new map and a running script would go on there.
+    /// Jumps to the station, as a script's travel does. Away from the map, in a battle, a scene or a journey under
+    /// way the jump is refused: the battle would stay over the new map and a running script would go on there.
     /// </summary>
     public void telepLast()
     {
         togglePanel();
-        if (MapController.controller is not { } map)
-        {
-            return;
-        }
+        var map = MapController.controller;
 
-        if (map.state != MapState.Gameplay || StoryController.controller is { state: StoryState.Battle } || BattleController.controller.IsLive())
+        // A map runtime left from before the title screen's reload is gone: travelling with it would fade to black for good.
+        if (!map.IsLive() || map!.state != MapState.Gameplay || StoryController.controller is { state: StoryState.Battle } || BattleController.controller.IsLive())
         {
             EngineLog.Error(TeleportRefused);
             return;

@@ -153,6 +153,22 @@ public sealed class DevPanelTests
         Assert.Equal(MapState.Gameplay, f.Map.state);
     }
 
+    /// <summary>Back on the title screen from a game, the jump is refused too: the title stays, not a black screen.</summary>
+    [Fact]
+    public void TeleportFromTheTitleScreenAfterAGameIsRefusedAndTheTitleStays()
+    {
+        using var f = new PlayFixture(DevTools.AddCheatPanel);
+        ScreenPlayer.Proceed(f, () => f.Screen.Map is not null && ScreenPlayer.MapName == "MyHouse");
+        f.Run("key o\nwait 1.5\nchoose Main menu\nwait 0.5\nchoose Yes\nwait 3");
+        Assert.NotNull(f.Screen.ChoiceLabelled("Start"));
+        using var log = EngineLog.Capture();
+
+        f.Run("choose Cheats\nwait 0.3\nchoose Teleport\nwait 3");
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == DevPanel.TeleportRefused);
+        Assert.NotNull(f.Screen.ChoiceLabelled("Start"));
+    }
+
     /// <summary>From a new game through the front end: the "Cheats" button offered during the professor's welcome opens the panel and leaves his line.</summary>
     [Fact]
     public void TheCheatsButtonOfferedDuringTheWelcomeOpensThePanelAndLeavesTheLine()
