@@ -1,0 +1,444 @@
+using System.Globalization;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.Storage;
+using RPGEngine.Play;
+
+namespace RPGEngine.Monkey;
+
+/// <summary>
+/// A seeded random player at the terminal. Each step it reads the screen through the front end's screen
+/// model and does one of the things it offers — a choice, a heads-up key, a walk in one of the four
+/// directions, the action key, typing into a field, a wait — leaning toward what a player does, and goes
+/// on past acts that cannot be done. It reports what a player would call broken: an exception out of a
+/// frame, a screen with no way on for longer than <see cref="StuckSeconds"/> of the game's clock, and a
+/// save slot that does not read back when the store is opened again. After a fault, or when the game
+/// quits, it starts the game again on the same store.
+/// </summary>
+public sealed class MonkeyPlayer : IDisposable
+{
+    public const float StuckSeconds = 30f;
+
+    private static readonly string[] Names = ["Alice", "Bo", "", "  ", "[playername]", "Ünïcødé", "A very long name that goes on and on", "<b>x</b>", "0"];
+
+    private static readonly string[] Directions = ["Up", "Down", "Left", "Right"];
+
+    private readonly int _seed;
+    private readonly MonkeyStart _start;
+    private readonly string _folder;
+    private readonly Random _random;
+    private readonly List<MonkeyFault> _faults = [];
+    private GameSession? _game;
+    private int _step;
+    private double _wayOnAt;
+    private int _starts;
+    private readonly HashSet<string> _maps = new(StringComparer.Ordinal);
+
+    public MonkeyPlayer(int seed, MonkeyStart start, string folder)
+    {
+        _seed = seed;
+        _start = start;
+        _folder = folder;
+        _random = new Random(seed);
+    }
+
+    public IReadOnlyList<MonkeyFault> Faults => _faults;
+
+    /// <summary>Where each step's act is written, to follow a run up to its fault; null for none.</summary>
+    public TextWriter? Trace { get; init; }
+
+    /// <summary>How far the run got: the games started and the maps the hero stood on.</summary>
+    public string Summary => $"{_starts} game(s), maps: {string.Join(", ", _maps)}";
+
+    /// <summary>Plays <paramref name="steps"/> steps in a fresh folder of its own; the faults met, each once.</summary>
+    public static IReadOnlyList<MonkeyFault> Play(int seed, MonkeyStart start, int steps, TextWriter? log = null, TextWriter? trace = null)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "monkey-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var monkey = new MonkeyPlayer(seed, start, folder) { Trace = trace };
+            monkey.Run(steps);
+            log?.WriteLine($"seed {seed}, {start.ToString().ToLowerInvariant()} game, {steps} steps: {monkey.Summary}");
+            return monkey.Faults;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+                // A folder left in the temp folder is no fault of the game.
+            }
+        }
+    }
+
+    public void Run(int steps)
+    {
+        bool rethrow = GameCodeErrors.Rethrow;
+        GameCodeErrors.Rethrow = true;
+        EngineRandom.Seed(_seed);
+        Move.setSeed(_seed);
+        try
+        {
+            Boot(firstTime: true);
+            for (_step = 1; _step <= steps; _step++)
+            {
+                Guarded(Step);
+                if (_game is null || _game.Scene.IsQuitting)
+                {
+                    Restart();
+                }
+            }
+
+            CloseAndCheckSlots();
+        }
+        finally
+        {
+            _game?.Close();
+            _game = null;
+            GameCodeErrors.Rethrow = rethrow;
+        }
+    }
+
+    /// <summary>Quits a game still running (a run cut short).</summary>
+    public void Dispose()
+    {
+        _game?.Close();
+        _game = null;
+    }
+
+    private GameSession Game => _game!;
+
+    private ScreenInput Input => Game.Input;
+
+    private Scene Scene => Game.Scene;
+
+    private void Fault(string kind, string detail)
+    {
+        if (!_faults.Exists(f => f.Kind == kind && f.Detail == detail))
+        {
+            _faults.Add(new MonkeyFault(kind, detail, _seed, _start, _step));
+        }
+    }
+
+    /// <summary>Runs an act; an exception out of the game is a fault, and the game starts again.</summary>
+    private void Guarded(Action act)
+    {
+        try
+        {
+            act();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fault("exception", Describe(e));
+            Restart();
+        }
+    }
+
+    /// <summary>The exception's type and where in the game it was thrown: the same fault met twice reads the same.</summary>
+    private static string Describe(Exception e)
+    {
+        var inner = e;
+        while (inner.InnerException is not null && inner is System.Reflection.TargetInvocationException or AggregateException)
+        {
+            inner = inner.InnerException;
+        }
+
+        string where = (inner.StackTrace ?? "").Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("at RPGEngine.", StringComparison.Ordinal)) ?? "";
+        int cut = where.IndexOf(" in ", StringComparison.Ordinal);
+        return inner.GetType().Name + " " + (cut > 0 ? where[..cut] : where);
+    }
+
+    private void Restart()
+    {
+        CloseAndCheckSlots();
+        Boot(firstTime: false);
+    }
+
+    /// <summary>Starts the game on the folder's store and plays into the story: a new hero, or the first saved one.</summary>
+    private void Boot(bool firstTime)
+    {
+        try
+        {
+            _game = new GameSession(_folder, _start == MonkeyStart.Rich, _seed + _step);
+        }
+        catch (IOException e)
+        {
+            Fault("store", "the store does not open again: " + e.Message);
+            throw;
+        }
+
+        _starts++;
+        _wayOnAt = Scene.Clock.TimeExact;
+        Guarded(() =>
+        {
+            Script("wait 0.5", "choose Start", "wait 1.5", "press 1", "wait 2");
+            if (Input.Refresh().Map is null)
+            {
+                Script("choose Choose a name", "type " + (_random.Next(3) == 0 ? Pick(Names).Trim() : "Monkey"), "choose Start the adventure", "wait 2");
+            }
+
+            if (_start == MonkeyStart.Rich && firstTime)
+            {
+                // The rich game: through the welcome, filled by the cheat panel, and saved.
+                ReadOn(20);
+                Script("choose Cheats", "wait 0.3", "choose Fill", "wait 0.5");
+                ReadOn(5);
+                Script("key o", "wait 1.5", "choose Save", "wait 0.5", "choose Yes", "wait 0.5");
+                ReadOn(5);
+            }
+        });
+    }
+
+    /// <summary>Plays script lines one by one; a line that cannot be done is passed over, as a player would.</summary>
+    private void Script(params string[] lines)
+    {
+        foreach (string line in lines)
+        {
+            var (steps, _) = PlayScript.Parse(line);
+            if (steps is not null)
+            {
+                new ScriptRunner(Input).Run(steps);
+            }
+        }
+    }
+
+    /// <summary>Goes on through texts that only ask to go on, for a number of presses.</summary>
+    private void ReadOn(int presses)
+    {
+        for (int n = 0; n < presses && Input.Refresh().Map is null; n++)
+        {
+            var screen = Input.Screen;
+            if (screen.Choices.Count == 1)
+            {
+                Input.Press(1);
+            }
+
+            RunFor(0.5f);
+        }
+    }
+
+    /// <summary>Flushes and closes the store, opens it again and checks that every slot the game wrote reads back the same.</summary>
+    private void CloseAndCheckSlots()
+    {
+        if (_game is not { } game)
+        {
+            return;
+        }
+
+        var written = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int n = 0; n < TitleScene.SlotCount; n++)
+        {
+            string key = "slot" + n.ToString(CultureInfo.InvariantCulture);
+            if (game.Store.HasKey(key))
+            {
+                written[key] = game.Store.GetString(key);
+            }
+        }
+
+        _game = null;
+        if (!game.Close())
+        {
+            Fault("store", "a save could not be written");
+        }
+
+        var previous = KeyValueStore.Default;
+        KeyValueStore reopened;
+        try
+        {
+            reopened = KeyValueStore.Open(_folder);
+        }
+        catch (IOException e)
+        {
+            Fault("store", "the store does not open again: " + e.Message);
+            return;
+        }
+
+        KeyValueStore.Default = reopened;
+        try
+        {
+            if (reopened.TakeRecovery() is { } recovery)
+            {
+                Fault("store", "the store file did not read back when opened again: " + recovery.GetType().Name);
+            }
+
+            foreach (var (key, text) in written)
+            {
+                if (reopened.GetString(key) != text)
+                {
+                    Fault("slot", key + " reads back other than it was written");
+                    continue;
+                }
+
+                var slot = SaveSlot.Load(key);
+                if (slot.isUnreadable)
+                {
+                    Fault("slot", key + " does not read back: " + slot.UnreadableReason);
+                }
+            }
+        }
+        finally
+        {
+            KeyValueStore.Default = previous;
+            reopened.Dispose();
+        }
+    }
+
+    private T Pick<T>(IReadOnlyList<T> items) => items[_random.Next(items.Count)];
+
+    private void Note(string act) =>
+        Trace?.WriteLine($"{_step} {Trainer.MyTrainer?.mapName} t={Scene.Clock.TimeExact:0.0}: {act}");
+
+    /// <summary>One act of the player and the time it takes, then the check that the screen still offers a way on.</summary>
+    private void Step()
+    {
+        var screen = Input.Refresh();
+        var choices = screen.Choices;
+        double roll = _random.NextDouble();
+        if (screen.Map is not null)
+        {
+            var action = choices.FirstOrDefault(c => c.Shortcut == ' ');
+            if (roll < 0.5)
+            {
+                string direction = Pick(Directions);
+                Note("walk " + direction);
+                Input.Hold(ScreenInput.DirectionOf(direction), (float)(0.1 + (_random.NextDouble() * 1.4)));
+                RunFor((float)(0.1 + (_random.NextDouble() * 1.5)));
+            }
+            else if (roll < 0.65 && action is not null)
+            {
+                Note("action");
+                Input.Key(_random.Next(2) == 0 ? "Enter" : "Space");
+                RunFor(0.3f);
+            }
+            else if (roll < 0.8 && choices.Count > 0)
+            {
+                Choose(Pick(choices));
+            }
+            else if (roll < 0.97)
+            {
+                RunFor((float)(0.2 + (_random.NextDouble() * 2)));
+            }
+            else
+            {
+                Rare();
+            }
+        }
+        else if (choices.Count == 0)
+        {
+            RunFor((float)(0.2 + _random.NextDouble()));
+        }
+        else if (roll < 0.8)
+        {
+            Choose(Pick(choices));
+        }
+        else if (roll < 0.9)
+        {
+            Note("tab and enter");
+            Input.Key(_random.Next(2) == 0 ? "Tab" : "BackTab");
+            Input.Key("Enter");
+            RunFor(0.3f);
+        }
+        else if (roll < 0.98)
+        {
+            RunFor((float)(0.3 + (_random.NextDouble() * 3)));
+        }
+        else
+        {
+            Rare();
+        }
+
+        CheckWayOn();
+    }
+
+    /// <summary>What a player does now and then: the back key, picking up and putting down, holding pressed, a stray letter.</summary>
+    private void Rare()
+    {
+        Note("rare");
+        switch (_random.Next(5))
+        {
+            case 0:
+                Input.Key("Escape");
+                break;
+            case 1:
+                Input.Letter(ScreenInput.PickKey);
+                break;
+            case 2:
+                Input.Letter(ScreenInput.HoldKey);
+                break;
+            case 3:
+                Input.Letter((char)('a' + _random.Next(26)));
+                break;
+            default:
+                Input.Key("Backspace");
+                break;
+        }
+
+        RunFor(0.3f);
+    }
+
+    private void Choose(ScreenItem item)
+    {
+        Note("choose " + item.Number + " " + item.Label);
+        if (item.Kind == ScreenItemKind.Input)
+        {
+            Input.Press(item.Number);
+            Input.Type(Pick(Names));
+        }
+        else if (item.Shortcut is { } key && key != ' ' && _random.Next(2) == 0)
+        {
+            Input.Letter(key);
+        }
+        else
+        {
+            Input.Press(item.Number);
+        }
+
+        RunFor((float)(0.1 + (_random.NextDouble() * 0.6)));
+    }
+
+    /// <summary>At least one frame, then frames until that much game time has passed, with the input's timers ticking.</summary>
+    private void RunFor(float seconds)
+    {
+        double end = Scene.Clock.TimeExact + seconds - 1e-6;
+        do
+        {
+            Scene.RunFrame(Scene.Clock.FrameStep);
+            Input.Tick();
+        }
+        while (Scene.Clock.TimeExact < end && !Scene.IsQuitting);
+    }
+
+    /// <summary>A screen offers a way on when something can be chosen or the hero can walk on the map.</summary>
+    private void CheckWayOn()
+    {
+        if (Scene.IsQuitting)
+        {
+            return;
+        }
+
+        var screen = Input.Refresh();
+        if (Trainer.MyTrainer?.mapName is { } mapName)
+        {
+            _maps.Add(mapName);
+        }
+
+        bool walkable = screen.Map is not null && MapController.controller is { state: MapState.Gameplay };
+        double now = Scene.Clock.TimeExact;
+        if (screen.Choices.Count > 0 || walkable)
+        {
+            _wayOnAt = now;
+            return;
+        }
+
+        if (now - _wayOnAt > StuckSeconds)
+        {
+            Note("stuck: " + ScreenRenderer.Frame(screen, Input.Selected, null, null, 80, 24).Text);
+            var texts = string.Join(" / ", screen.Items.Where(i => i.Kind == ScreenItemKind.Text).Select(i => i.Label.Trim()).Take(3));
+            Fault("stuck", $"no way on for {StuckSeconds:0} s on {Trainer.MyTrainer?.mapName ?? "no map"}: {texts}");
+            Restart();
+        }
+    }
+}
