@@ -36,7 +36,7 @@ public sealed class GameSession : IDisposable
 
     public ScreenInput Input { get; }
 
-    /// <summary>The game's singletons back to how a new process finds them.</summary>
+    /// <summary>The game's singletons back to how a new process finds them (a dialogue left open would look live to the next scene).</summary>
     public static void ResetStatics()
     {
         Trainer.MyTrainer = null;

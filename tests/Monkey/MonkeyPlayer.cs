@@ -119,7 +119,7 @@ public sealed class MonkeyPlayer : IDisposable
     {
         if (!_faults.Exists(f => f.Kind == kind && f.Detail == detail))
         {
-            _faults.Add(new MonkeyFault(kind, detail, _seed, _start, _step));
+            _faults.Add(new MonkeyFault(kind, detail, Trainer.MyTrainer?.mapName ?? "no map", _seed, _start, _step));
         }
     }
 
@@ -436,8 +436,8 @@ public sealed class MonkeyPlayer : IDisposable
         if (now - _wayOnAt > StuckSeconds)
         {
             Note("stuck: " + ScreenRenderer.Frame(screen, Input.Selected, null, null, 80, 24).Text);
-            var texts = string.Join(" / ", screen.Items.Where(i => i.Kind == ScreenItemKind.Text).Select(i => i.Label.Trim()).Take(3));
-            Fault("stuck", $"no way on for {StuckSeconds:0} s on {Trainer.MyTrainer?.mapName ?? "no map"}: {texts}");
+            string shown = screen.Items.FirstOrDefault(i => i.Kind == ScreenItemKind.Text)?.Label.Trim() ?? "";
+            Fault("stuck", $"no way on for {StuckSeconds:0} s, showing " + (shown.Length > 0 ? UserText.Quote(shown) : "nothing"));
             Restart();
         }
     }
