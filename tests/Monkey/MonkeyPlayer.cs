@@ -302,10 +302,17 @@ public sealed class MonkeyPlayer : IDisposable
             var action = choices.FirstOrDefault(c => c.Shortcut == ' ');
             if (roll < 0.5)
             {
+                // A walk is a key pressed a few times in a row, as the terminal's key repeat sends it.
                 string direction = Pick(Directions);
-                Note("walk " + direction);
-                Input.Hold(ScreenInput.DirectionOf(direction), (float)(0.1 + (_random.NextDouble() * 1.4)));
-                RunFor((float)(0.1 + (_random.NextDouble() * 1.5)));
+                int presses = 1 + _random.Next(6);
+                Note("walk " + direction + " x" + presses);
+                for (int n = 0; n < presses && Input.Refresh().Map is not null; n++)
+                {
+                    Input.Key(direction);
+                    RunFor(0.1f);
+                }
+
+                RunFor((float)(_random.NextDouble() * 0.5));
             }
             else if (roll < 0.65 && action is not null)
             {
