@@ -1,5 +1,6 @@
 using System.Globalization;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.Storage;
 using RPGEngine.Play;
@@ -302,9 +303,9 @@ public sealed class MonkeyPlayer : IDisposable
             var action = choices.FirstOrDefault(c => c.Shortcut == ' ');
             if (roll < 0.5)
             {
-                // A walk is a key pressed a few times in a row, as the terminal's key repeat sends it.
-                string direction = Pick(Directions);
-                int presses = 1 + _random.Next(6);
+                // A walk is a key pressed a few times in a row, as the terminal's key repeat sends it; often
+                // toward something the map shows, as a player heads for a door or a person.
+                var (direction, presses) = (_random.Next(5) < 2 ? Toward(screen.Map) : null) ?? (Pick(Directions), 1 + _random.Next(6));
                 Note("walk " + direction + " x" + presses);
                 for (int n = 0; n < presses && Input.Refresh().Map is not null; n++)
                 {
@@ -358,6 +359,40 @@ public sealed class MonkeyPlayer : IDisposable
         }
 
         CheckWayOn();
+    }
+
+    /// <summary>The key and the number of its presses that head for a sign of the map view other than floor and walls; null when none shows.</summary>
+    private (string Direction, int Presses)? Toward(MapView map)
+    {
+        var signs = new List<(int Row, int Column)>();
+        (int Row, int Column)? hero = null;
+        for (int row = 0; row < map.Rows.Count; row++)
+        {
+            for (int column = 0; column < map.Rows[row].Length; column++)
+            {
+                char c = map.Rows[row][column];
+                if (c == MapView.SignOf(MapFigureKind.Hero))
+                {
+                    hero = (row, column);
+                }
+                else if (c is not (MapView.Floor or MapView.Wall or ' '))
+                {
+                    signs.Add((row, column));
+                }
+            }
+        }
+
+        if (hero is not { } at || signs.Count == 0)
+        {
+            return null;
+        }
+
+        var (targetRow, targetColumn) = Pick(signs);
+        int across = (targetColumn - at.Column) / 2;
+        int down = targetRow - at.Row;
+        return Math.Abs(across) >= Math.Abs(down)
+            ? (across >= 0 ? "Right" : "Left", Math.Clamp(Math.Abs(across), 1, 8))
+            : (down >= 0 ? "Down" : "Up", Math.Clamp(Math.Abs(down), 1, 8));
     }
 
     /// <summary>What a player does now and then: the back key, picking up and putting down, holding pressed, a stray letter.</summary>
