@@ -33,6 +33,7 @@ public sealed class MonkeyPlayer : IDisposable
     private int _step;
     private double _wayOnAt;
     private int _starts;
+    private int _battleSteps;
     private readonly HashSet<string> _maps = new(StringComparer.Ordinal);
 
     public MonkeyPlayer(int seed, MonkeyStart start, string folder)
@@ -48,8 +49,8 @@ public sealed class MonkeyPlayer : IDisposable
     /// <summary>Where each step's act is written, to follow a run up to its fault; null for none.</summary>
     public TextWriter? Trace { get; init; }
 
-    /// <summary>How far the run got: the games started and the maps the hero stood on.</summary>
-    public string Summary => $"{_starts} game(s), maps: {string.Join(", ", _maps)}";
+    /// <summary>How far the run got: the games started, the steps in battle and the maps the hero stood on.</summary>
+    public string Summary => $"{_starts} game(s), {_battleSteps} step(s) in battle, maps: {string.Join(", ", _maps)}";
 
     /// <summary>Plays <paramref name="steps"/> steps in a fresh folder of its own; the faults met, each once.</summary>
     public static IReadOnlyList<MonkeyFault> Play(int seed, MonkeyStart start, int steps, TextWriter? log = null, TextWriter? trace = null)
@@ -183,10 +184,11 @@ public sealed class MonkeyPlayer : IDisposable
 
             if (_start == MonkeyStart.Rich && firstTime)
             {
-                // The rich game: through the welcome, filled by the cheat panel, and saved.
+                // The rich game: through the welcome, filled by the cheat panel, taken to its station, and saved.
                 ReadOn(20);
                 Script("choose Cheats", "wait 0.3", "choose Fill", "wait 0.5");
                 ReadOn(5);
+                Script("choose Cheats", "wait 0.3", "choose Teleport", "wait 3");
                 Script("key o", "wait 1.5", "choose Save", "wait 0.5", "choose Yes", "wait 0.5");
                 ReadOn(5);
             }
@@ -206,13 +208,13 @@ public sealed class MonkeyPlayer : IDisposable
         }
     }
 
-    /// <summary>Goes on through texts that only ask to go on, for a number of presses.</summary>
+    /// <summary>Goes on through texts off the map, for a number of presses.</summary>
     private void ReadOn(int presses)
     {
         for (int n = 0; n < presses && Input.Refresh().Map is null; n++)
         {
-            var screen = Input.Screen;
-            if (screen.Choices.Count == 1)
+            // The dialogue's own button comes first; the cheat panel's, in front of everything, last.
+            if (Input.Screen.Choices.Count > 0)
             {
                 Input.Press(1);
             }
@@ -306,6 +308,21 @@ public sealed class MonkeyPlayer : IDisposable
                 // A walk is a key pressed a few times in a row, as the terminal's key repeat sends it; often
                 // toward something the map shows, as a player heads for a door or a person.
                 var (direction, presses) = (_random.Next(5) < 2 ? Toward(screen.Map) : null) ?? (Pick(Directions), 1 + _random.Next(6));
+                if (_random.Next(4) == 0)
+                {
+                    // Back and forth, as a player does in the grass to meet wild creatures.
+                    Note("pace " + direction);
+                    string back = direction switch { "Up" => "Down", "Down" => "Up", "Left" => "Right", _ => "Left" };
+                    for (int n = 0; n < 12 && Input.Refresh().Map is not null; n++)
+                    {
+                        Input.Key(n % 4 < 2 ? direction : back);
+                        RunFor(0.15f);
+                    }
+
+                    CheckWayOn();
+                    return;
+                }
+
                 Note("walk " + direction + " x" + presses);
                 for (int n = 0; n < presses && Input.Refresh().Map is not null; n++)
                 {
@@ -465,6 +482,11 @@ public sealed class MonkeyPlayer : IDisposable
         if (Trainer.MyTrainer?.mapName is { } mapName)
         {
             _maps.Add(mapName);
+        }
+
+        if (BattleController.controller.IsLive())
+        {
+            _battleSteps++;
         }
 
         bool walkable = screen.Map is not null && MapController.controller is { state: MapState.Gameplay };
