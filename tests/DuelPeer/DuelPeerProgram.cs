@@ -5,23 +5,26 @@ namespace RPGEngine.Tests;
 /// <summary>
 /// One headless game in its own process: connects to the room service at the given address, searches
 /// for a rival and plays the duel with the scripted player (which never draws from the moves' random
-/// source). Writes "in room", "found NAME", one "turn LINE" per action and "result STATE" then
-/// "text MESSAGE" to stdout. The line "hurry" on stdin speeds the turn timer up, so a test need not
-/// sit out a whole turn when the rival is gone.
+/// source). Writes "in room", "found NAME", "asked" when first asked, one "turn LINE" per action,
+/// then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and "text MESSAGE" to
+/// stdout. With "idle" after the team the player never chooses. On stdin, "hurry" speeds the turn
+/// timer up, so a test need not sit out a whole turn when the rival is gone, and "run" gives the duel
+/// up as the Run button's question answered Yes does.
 /// </summary>
-/// <remarks>Usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES</remarks>
+/// <remarks>Usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle]</remarks>
 internal static class DuelPeerProgram
 {
     private const double Patience = 60;
     private const float HurriedTimerScale = 60f;
 
     private static volatile bool hurry;
+    private static volatile bool run;
 
     public static int Main(string[] args)
     {
-        if (args.Length != 4)
+        if (args.Length is not (4 or 5) || (args.Length == 5 && args[4] != "idle"))
         {
-            Console.Error.WriteLine("usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES");
+            Console.Error.WriteLine("usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle]");
             return 64;
         }
 
@@ -29,7 +32,10 @@ internal static class DuelPeerProgram
         NetworkManager.server_url = service.ToString();
         var db = new GameData();
         db.Init();
-        var me = new DuelDevice(args[1], args[2], scene => new RoomClient(scene, new Uri(service, "/duel")), DuelDevice.Team(db, args[3].Split(',')), realProbe: true);
+        var me = new DuelDevice(args[1], args[2], scene => new RoomClient(scene, new Uri(service, "/duel")), DuelDevice.Team(db, args[3].Split(',')), realProbe: true)
+        {
+            Idle = args.Length == 5,
+        };
         new Thread(ListenForHurry) { IsBackground = true }.Start();
 
         me.Connect();
@@ -58,13 +64,26 @@ internal static class DuelPeerProgram
 
         Console.WriteLine(me.Events[0]);
         int written = 0;
+        bool asked = false;
         bool over = DuelDevice.Live(
             () =>
             {
                 written = WriteTurns(me, written);
+                if (!asked && me.Duel.BattleState == Battle.BattleStateEnum.AskingForMove)
+                {
+                    asked = true;
+                    Console.WriteLine("asked");
+                }
+
                 if (hurry && me.Shown!.timer is { } timer)
                 {
                     timer.timeScale = HurriedTimerScale;
+                }
+
+                if (run)
+                {
+                    run = false;
+                    me.Within(me.Network.LocalPlayerQuit);
                 }
 
                 return me.Over;
@@ -78,6 +97,7 @@ internal static class DuelPeerProgram
             return 2;
         }
 
+        Console.WriteLine("timer " + ((int)MathF.Floor(me.Shown!.timer!.timeCountLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Console.WriteLine("result " + me.Duel.BattleState);
         Console.WriteLine("text " + me.Shown!.OverText!.ReplaceLineEndings(" "));
         return 0;
@@ -117,6 +137,10 @@ internal static class DuelPeerProgram
             if (line == "hurry")
             {
                 hurry = true;
+            }
+            else if (line == "run")
+            {
+                run = true;
             }
         }
     }

@@ -12,21 +12,27 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _service.DisposeAsync();
 
-    private PeerProcess Ann() => PeerProcess.Start(_service.Address, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", "Pyrogon", "Aquagon", "Leafygon");
+    public enum Leaving
+    {
+        Killed,
+        RunButton,
+    }
 
-    private PeerProcess Bob() => PeerProcess.Start(_service.Address, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", "Elektrogon", "Lavagon", "Pyrogon");
+    private PeerProcess Ann(bool idle) => PeerProcess.Start(_service.Address, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], idle);
+
+    private PeerProcess Bob(bool idle) => PeerProcess.Start(_service.Address, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], idle);
 
     private static bool IsTurn(string line) => line.StartsWith("turn ", StringComparison.Ordinal);
 
     /// <summary>Both peers holding the duel; Ann waits in her room before Bob starts, so that he joins it rather than opening his own.</summary>
-    private (PeerProcess Ann, PeerProcess Bob) Meet()
+    private (PeerProcess Ann, PeerProcess Bob) Meet(bool idle = false)
     {
-        var ann = Ann();
+        var ann = Ann(idle);
         PeerProcess? bob = null;
         try
         {
             ann.WaitFor(line => line == "in room");
-            bob = Bob();
+            bob = Bob(idle);
             ann.WaitFor(line => line == "found Bob");
             bob.WaitFor(line => line == "found Ann");
             return (ann, bob);
@@ -72,5 +78,36 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         Assert.Equal("result Win", ann.Lines[^2]);
         Assert.Equal("text " + NetworkManager.RivalForfeitText, ann.Lines[^1]);
         Assert.Equal(0, ann.ExitCode);
+    }
+
+    [Theory]
+    [InlineData(Leaving.Killed)]
+    [InlineData(Leaving.RunButton)]
+    public void APartnerWhoLeavesBeforeEitherHasChosenLosesAtOnceByForfeit(Leaving how)
+    {
+        var (ann, bob) = Meet(idle: true);
+        using var killAnn = ann;
+        using var killBob = bob;
+        ann.WaitFor(line => line == "asked");
+        bob.WaitFor(line => line == "asked");
+        if (how == Leaving.Killed)
+        {
+            bob.Kill();
+        }
+        else
+        {
+            bob.Tell("run");
+            bob.WaitForTheEnd();
+            Assert.Equal(["result Over", "text You lost the duel by forfeit!"], bob.Lines[^2..]);
+        }
+
+        ann.WaitForTheEnd();
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.DoesNotContain(ann.Lines, IsTurn);
+        Assert.Equal(0, ann.ExitCode);
+
+        // Ended by the partner leaving, long before the turn timer would have.
+        int timeLeft = int.Parse(ann.Lines[^3]["timer ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(timeLeft, (int)OnlineBattle.MoveTime - 15, (int)OnlineBattle.MoveTime);
     }
 }

@@ -18,7 +18,8 @@ internal sealed class PeerProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    public static PeerProcess Start(Uri service, string name, string sessionId, params string[] team)
+    /// <summary>Starts a peer with its team; an idle peer's player never chooses.</summary>
+    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -27,7 +28,8 @@ internal sealed class PeerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "DuelPeer.dll"), service.ToString(), name, sessionId, string.Join(',', team) })
+        string[] args = [Path.Combine(AppContext.BaseDirectory, "DuelPeer.dll"), service.ToString(), name, sessionId, string.Join(',', team), .. idle ? ["idle"] : Array.Empty<string>()];
+        foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
         }

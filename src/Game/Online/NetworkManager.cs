@@ -223,6 +223,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     protected override void OnFrame()
     {
+        EndIfRivalLeft();
         if (!counterWorking)
         {
             return;
@@ -274,7 +275,11 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     void IRoomListener.OnPlayerEntered(RoomInfo room) => RoomFilled(room);
 
-    void IRoomListener.OnPlayerLeft(RoomInfo room) => EngineLog.Info("Other player left the room");
+    void IRoomListener.OnPlayerLeft(RoomInfo room)
+    {
+        EngineLog.Info("Other player left the room");
+        RivalLeftRoom();
+    }
 
     void IRoomListener.OnLeftRoom() => EngineLog.Info("Left the room");
 

@@ -106,6 +106,67 @@ public class OnlineBattleTests : ModelFixture
         Assert.Equal("handed back: " + aState, a.Events[1]);
     }
 
+    public enum Leaving
+    {
+        BeforeEitherChose,
+        AfterTheStayerChose,
+        WhileATurnPlays,
+        AfterItChoseAndTheStayerPlays,
+        AfterItChoseAndTheStayerSits,
+    }
+
+    /// <summary>
+    /// The rival's game goes without a word (its connection drops, as when it is killed). The stayer wins
+    /// by the rival's forfeit as soon as its duel waits on the rival; what the rival had played still
+    /// plays, and a rival who had played may have left on its own timer, so then the stayer's timer rules.
+    /// </summary>
+    [Theory]
+    [InlineData(Leaving.BeforeEitherChose, 0, Battle.BattleStateEnum.Win, 0.5f)]
+    [InlineData(Leaving.AfterTheStayerChose, 0, Battle.BattleStateEnum.Win, 0.5f)]
+    [InlineData(Leaving.WhileATurnPlays, 2, Battle.BattleStateEnum.Win, 15f)]
+    [InlineData(Leaving.AfterItChoseAndTheStayerPlays, 2, Battle.BattleStateEnum.Win, 15f)]
+    [InlineData(Leaving.AfterItChoseAndTheStayerSits, 0, Battle.BattleStateEnum.Over, 61f)]
+    public void ARivalWhoLeavesTheRoomForfeitsOnceTheDuelWaitsOnIt(Leaving when, int actionsShown, Battle.BattleStateEnum result, float within)
+    {
+        var (a, b) = Meet(idle: true);
+        DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove && b.Shown!.Steps.WaitingForMove, 20, a, b);
+        var bite = Db.AllMoves["Bite"];
+        switch (when)
+        {
+            case Leaving.AfterTheStayerChose:
+                b.Shown!.Steps.Choose(bite);
+                Assert.True(DuelDevice.Run(() => b.Duel!.isLocalMoveSubmitted, 20, a, b));
+                break;
+            case Leaving.WhileATurnPlays:
+                a.Shown!.Steps.Choose(bite);
+                b.Shown!.Steps.Choose(bite);
+                Assert.True(DuelDevice.Run(() => b.Duel!.BattleState == Battle.BattleStateEnum.PlayingMove, 20, a, b));
+                break;
+            case Leaving.AfterItChoseAndTheStayerPlays or Leaving.AfterItChoseAndTheStayerSits:
+                a.Shown!.Steps.Choose(bite);
+                Assert.True(DuelDevice.Run(() => b.Duel!.isRivalMoveSubmitted, 20, a, b));
+                break;
+        }
+
+        a.Within(a.Network.Client.Disconnect);
+        double left = b.Scene.Clock.TimeExact;
+        if (when == Leaving.AfterItChoseAndTheStayerPlays)
+        {
+            DuelDevice.Run(() => false, 30, b);
+            Assert.False(b.Over);
+            b.Shown!.Steps.Choose(bite);
+        }
+
+        Assert.True(DuelDevice.Run(() => b.Over, 2 * Minute, b));
+        Assert.InRange(b.Scene.Clock.TimeExact - left, 0.0, within);
+        string text = result == Battle.BattleStateEnum.Win ? NetworkManager.RivalForfeitText : "You lost the duel by forfeit!";
+        Assert.Equal((result, text), (b.Duel!.BattleState, b.Shown!.OverText));
+        Assert.Equal(actionsShown, b.Shown.Log.Count(l => !l.StartsWith("over: ", StringComparison.Ordinal)));
+        Assert.Equal(OnlineState.IDLE, b.Network.onlineState);
+        Assert.False(b.Network.Client.IsConnected);
+        Assert.True(b.Shown.timer!.stop);
+    }
+
     [Theory]
     [InlineData("a0000000-0000-4000-8000-000000000000", "B0000000-0000-4000-8000-000000000000", true)]
     [InlineData("B0000000-0000-4000-8000-000000000000", "a0000000-0000-4000-8000-000000000000", false)]
