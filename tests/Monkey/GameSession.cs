@@ -8,7 +8,7 @@ namespace RPGEngine.Monkey;
 
 /// <summary>
 /// One run of the game as a process would start it: the save store opened on a folder, the game's scene
-/// built on it (with the cheat panel when asked), the front end's screen input, and duels against an
+/// built on it (with the cheat panel when asked, and whatever else the caller builds), the front end's screen input, and duels against an
 /// in-memory room service instead of the network. Disposing it quits the game and closes the store.
 /// </summary>
 public sealed class GameSession : IDisposable
@@ -16,7 +16,7 @@ public sealed class GameSession : IDisposable
     private readonly KeyValueStore _previous = KeyValueStore.Default;
     private bool _closed;
 
-    public GameSession(string folder, bool cheats, int seed)
+    public GameSession(string folder, bool cheats, int seed, Action<Scene>? extra = null)
     {
         ResetStatics();
         Store = KeyValueStore.Open(folder);
@@ -26,7 +26,15 @@ public sealed class GameSession : IDisposable
 
         // Nothing listens on the discard port: the online probe fails at once instead of reaching out.
         NetworkManager.server_url = "http://127.0.0.1:9/";
-        GameScene.Build(Scene, cheats ? DevTools.AddCheatPanel : null);
+        GameScene.Build(Scene, s =>
+        {
+            if (cheats)
+            {
+                DevTools.AddCheatPanel(s);
+            }
+
+            extra?.Invoke(s);
+        });
         Input = new ScreenInput(Scene);
     }
 

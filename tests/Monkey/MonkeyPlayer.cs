@@ -49,16 +49,20 @@ public sealed class MonkeyPlayer : IDisposable
     /// <summary>Where each step's act is written, to follow a run up to its fault; null for none.</summary>
     public TextWriter? Trace { get; init; }
 
+    /// <summary>More for the game's scene each time it is built (a fault to find, in the monkey's own tests).</summary>
+    public Action<Scene>? Extra { get; init; }
+
     /// <summary>How far the run got: the games started, the steps in battle and the maps the hero stood on.</summary>
     public string Summary => $"{_starts} game(s), {_battleSteps} step(s) in battle, maps: {string.Join(", ", _maps)}";
 
     /// <summary>Plays <paramref name="steps"/> steps in a fresh folder of its own; the faults met, each once.</summary>
-    public static IReadOnlyList<MonkeyFault> Play(int seed, MonkeyStart start, int steps, TextWriter? log = null, TextWriter? trace = null)
+    public static IReadOnlyList<MonkeyFault> Play(int seed, MonkeyStart start, int steps, TextWriter? log = null, TextWriter? trace = null,
+        Action<Scene>? extra = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "monkey-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var monkey = new MonkeyPlayer(seed, start, folder) { Trace = trace };
+            using var monkey = new MonkeyPlayer(seed, start, folder) { Trace = trace, Extra = extra };
             monkey.Run(steps);
             log?.WriteLine($"seed {seed}, {start.ToString().ToLowerInvariant()} game, {steps} steps: {monkey.Summary}");
             return monkey.Faults;
@@ -164,7 +168,7 @@ public sealed class MonkeyPlayer : IDisposable
     {
         try
         {
-            _game = new GameSession(_folder, _start == MonkeyStart.Rich, _seed + _step);
+            _game = new GameSession(_folder, _start == MonkeyStart.Rich, _seed + _step, Extra);
         }
         catch (IOException e)
         {
