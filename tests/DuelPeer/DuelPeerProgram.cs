@@ -1,9 +1,10 @@
-using RPGEngine.Platform.Network;
+using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// One headless game in its own process: connects to the room service at the given address, searches
+/// One headless game in its own process: takes the terminal program's options (the service's base
+/// address among them) after its own arguments, connects to the room service there, searches
 /// for a rival and plays the duel with the scripted player (which never draws from the moves' random
 /// source). Writes "in room", "found NAME", "asked" when first asked, one "turn LINE" per action,
 /// then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and "text MESSAGE" to
@@ -11,7 +12,7 @@ namespace RPGEngine.Tests;
 /// timer up, so a test need not sit out a whole turn when the rival is gone, and "run" gives the duel
 /// up as the Run button's question answered Yes does.
 /// </summary>
-/// <remarks>Usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle]</remarks>
+/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle] [--service URL]</remarks>
 internal static class DuelPeerProgram
 {
     private const double Patience = 60;
@@ -22,19 +23,20 @@ internal static class DuelPeerProgram
 
     public static int Main(string[] args)
     {
-        if (args.Length is not (4 or 5) || (args.Length == 5 && args[4] != "idle"))
+        bool idle = args.Length > 3 && args[3] == "idle";
+        var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(idle ? 4 : 3)..]);
+        if (options is null)
         {
-            Console.Error.WriteLine("usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle]");
+            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle] [--service URL]: " + error);
             return 64;
         }
 
-        var service = new Uri(args[0]);
-        NetworkManager.server_url = service.ToString();
+        options.AimServices();
         var db = new GameData();
         db.Init();
-        var me = new DuelDevice(args[1], args[2], scene => new RoomClient(scene, new Uri(service, "/duel")), DuelDevice.Team(db, args[3].Split(',')), realProbe: true)
+        var me = new DuelDevice(args[0], args[1], NetworkManager.MakeRoomClient, DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
         {
-            Idle = args.Length == 5,
+            Idle = idle,
         };
         new Thread(ListenForHurry) { IsBackground = true }.Start();
 

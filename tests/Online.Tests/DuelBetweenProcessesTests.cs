@@ -2,7 +2,8 @@ namespace RPGEngine.Online.Tests;
 
 /// <summary>
 /// Two games, each a process of its own with a scripted player, meet through the real service on
-/// loopback and duel; the peers are killed when a test ends, however it ends.
+/// loopback, on a port of its own that each reaches through the terminal program's --service option,
+/// and duel; the peers are killed when a test ends, however it ends.
 /// </summary>
 public sealed class DuelBetweenProcessesTests : IAsyncLifetime
 {
@@ -54,6 +55,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         ann.WaitForTheEnd();
         bob.WaitForTheEnd();
 
+        Assert.NotEqual(NetworkManager.DefaultService.Port, _service.Address.Port);
         var turns = ann.Lines.Where(IsTurn).ToList();
         Assert.True(turns.Count > 6, "the duel should last a while");
         Assert.Equal(turns, bob.Lines.Where(IsTurn));

@@ -4,6 +4,7 @@ using RPGEngine;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 /// <summary>The duel's messages, sending the local action, the turn timer bridge and the forfeits.</summary>
 public partial class NetworkManager
@@ -17,7 +18,7 @@ public partial class NetworkManager
     // ---- messages ----
 
     /// <summary>Sends one message to the room partner.</summary>
-    public void _SendData(string text) => Client.RemoteCall(LocalRoomService.RelayedCall, text);
+    public void _SendData(string text) => Client.RemoteCall(RoomHubWire.RelayedCall, text);
 
     /// <summary>
     /// A message from the rival. INIT counts only while searching and ACTION only while playing; PING
@@ -352,6 +353,12 @@ public partial class NetworkManager
         }
 
         string? kind = data.GetValueOrDefault(DuelProtocol.ActionType);
+        if (kind is not (nameof(OnlineActionType.SWITCH) or nameof(OnlineActionType.ATTACK)))
+        {
+            EngineLog.Info("ACTION of no known \"actionType\" ignored");
+            return;
+        }
+
         if (!data.TryGetValue(DuelProtocol.ActionData, out var value))
         {
             RivalBrokeRules("an ACTION without \"actionData\"");
@@ -373,7 +380,7 @@ public partial class NetworkManager
             EngineLog.Info("Move Switch " + moveSwitch.TargetSwitch.Name);
             duel.SetRivalMove(moveSwitch);
         }
-        else if (kind == nameof(OnlineActionType.ATTACK))
+        else
         {
             duel.SetRivalMoveName(value);
         }

@@ -35,18 +35,29 @@ public class OnlineBattleTests : ModelFixture
         Assert.Equal(a.Shown.Log.SkipLast(1), b.Shown.Log.SkipLast(1));
     }
 
-    [Fact]
-    public void ARepeatedRivalActionIsIgnored()
+    private static string Switch(int index) =>
+        DuelProtocol.Write(("messageType", "ACTION"), ("actionType", "SWITCH"), ("actionData", index.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>Only the first rival action of a turn counts; a second one, behind an attack or a switch that is no replacement, is not kept for the next turn.</summary>
+    [Theory]
+    [InlineData("attack, attack", true, false)]
+    [InlineData("attack, switch", true, true)]
+    [InlineData("switch, attack", false, false)]
+    [InlineData("switch, switch", false, true)]
+    public void ASecondRivalActionForATurnIsIgnored(string why, bool attackFirst, bool switchSecond)
     {
         var (a, b) = Meet(idle: true);
         DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b);
-        a.Within(() => a.Network.ReceiveData(Attack("Bite")));
-        a.Within(() => a.Network.ReceiveData(Attack("Fire Ball")));
+        a.Within(() => a.Network.ReceiveData(attackFirst ? Attack("Bite") : Switch(1)));
+        a.Within(() => a.Network.ReceiveData(switchSecond ? Switch(2) : Attack("Fire Ball")));
         a.Shown!.Steps.Choose(Db.AllMoves["Bite"]);
-        Assert.True(DuelDevice.Run(() => a.Shown.Log.Count == 2 && a.Shown.Steps.WaitingForMove, 100, a));
+        Assert.True(DuelDevice.Run(() => a.Shown.Log.Count == 2 && a.Shown.Steps.WaitingForMove, 100, a), why);
 
-        Assert.Equal(["T0 Ann: Bite", "T0 Bob: Bite"], a.Shown.Log.Select(l => l[..l.IndexOf(" |", StringComparison.Ordinal)]).Order());
-        Assert.False(a.Duel!.isRivalMoveSubmitted);
+        var played = a.Shown.Log.Select(l => l[..l.IndexOf(" |", StringComparison.Ordinal)]).ToList();
+        Assert.Contains("T0 Ann: Bite", played);
+        Assert.Single(played, l => l.StartsWith("T0 Bob: ", StringComparison.Ordinal));
+        Assert.Equal(attackFirst ? "Pyrogon" : "Aquagon", a.Duel!.EnTrainer.BattleMonster!.Name);
+        Assert.False(a.Duel.isRivalMoveSubmitted, why);
         Assert.False(a.Over);
     }
 
