@@ -516,6 +516,8 @@ public sealed class ScreenInput
 
     public const string HistoryTitle = "The last lines said (any key closes this):";
 
+    public const string ClosePageLabel = "Close";
+
     /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
     public IReadOnlyList<string>? Page { get; private set; }
 
@@ -584,7 +586,10 @@ public sealed class ScreenInput
     private ScreenModel PageScreen(ScreenModel game, IReadOnlyList<string> page)
     {
         var holder = Holder();
-        return ScreenModel.Over(game, [.. page.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)]))]);
+        return ScreenModel.Over(game, [
+            .. page.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
+            new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(ClosePageLabel, null)]),
+        ]);
     }
 
     private SceneObject Holder()
@@ -683,6 +688,12 @@ public sealed class ScreenInput
         if (Question is not null && item is not null)
         {
             return Answer(item.Label);
+        }
+
+        if (Page is not null && item is not null)
+        {
+            ClosePage();
+            return null;
         }
 
         if (item is null)

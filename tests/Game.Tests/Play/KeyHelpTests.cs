@@ -30,7 +30,7 @@ public sealed class KeyHelpTests
         }
 
         Assert.InRange(help.Split('\n').Length, 1, 24);
-        Assert.Empty(f.Screen.Choices);
+        Assert.Equal([ScreenInput.ClosePageLabel], f.Screen.Choices.Select(c => c.Label));
 
         // The key that closes the page does not also open the bag.
         f.Run("key b\nwait 1.5");
@@ -46,7 +46,7 @@ public sealed class KeyHelpTests
         Assert.DoesNotContain(f.Screen.Items, i => i.Label.Contains("Nice day.", StringComparison.Ordinal));
 
         f.Run("key l");
-        Assert.Equal([ScreenInput.HistoryTitle, "Maia: Hello.", "Maia: Nice day."], f.Screen.Items.Select(i => i.Label));
+        Assert.Equal([ScreenInput.HistoryTitle, "Maia: Hello.", "Maia: Nice day.", ScreenInput.ClosePageLabel], f.Screen.Items.Select(i => i.Label));
         f.Run("key Escape\nwait 0.5");
         Assert.Null(f.Input.Page);
         Assert.False(f.Scene.IsQuitting);
