@@ -30,7 +30,8 @@ internal static partial class ScreenPlayer
             var choices = f.Screen.Choices;
             var pick = choices.FirstOrDefault(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal))
                 ?? choices.FirstOrDefault(c => c.Label is "Yes" or "Next" or "Ok" || c.Label.StartsWith("Yes (take ", StringComparison.Ordinal))
-                ?? choices.FirstOrDefault(c => WithPP().IsMatch(c.Label) || c.Label.EndsWith("(never runs out)", StringComparison.Ordinal))
+                ?? choices.FirstOrDefault(c => WithPP().IsMatch(c.Label))
+                ?? choices.FirstOrDefault(c => c.Label.EndsWith("(never runs out)", StringComparison.Ordinal))
                 ?? (choices.Any(c => c.Label == "Bag") && f.Screen.Map is null ? choices.FirstOrDefault(c => c.Shortcut == ' ' && c.Label != "Action") : null);
 
             // The screen read here may have moved on by the time the press lands; the next round reads it again.
