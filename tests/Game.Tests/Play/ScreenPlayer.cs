@@ -50,7 +50,7 @@ internal static partial class ScreenPlayer
     {
         string map = MapName;
         var target = MapController.controller!.MapObjects!.SelfAndDescendants().First(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<MapTriggerController>() is not null).Position;
-        int detour = 0;
+        string? detour = null;
         for (int step = 0; step < 300; step++)
         {
             if (f.Screen.Map is null)
@@ -77,29 +77,41 @@ internal static partial class ScreenPlayer
             }
 
             bool across = MathF.Abs(view.X) > MathF.Abs(view.Y);
-            if (detour > 0)
-            {
-                // Round the blocker: a few cells the other way, then straight on again.
-                across = !across;
-                detour--;
-            }
-
             string key = across ? (view.X > 0 ? "Right" : "Left") : (view.Y > 0 ? "Up" : "Down");
-            if (across ? MathF.Abs(view.X) <= 0.5f : MathF.Abs(view.Y) <= 0.5f)
+            if (Tap(f, key))
             {
-                key = across ? "Right" : "Up";
+                continue;
             }
 
-            var before = HeroAt;
-            f.Run($"key {key}\nwait 0.5");
-            if (Vector3.Distance(before, HeroAt) < 0.3f && detour == 0)
+            // Blocked: a cell aside (towards the target where that tells a way, else the other way
+            // when that side is blocked too), then straight on again.
+            float aside = across ? view.Y : view.X;
+            detour ??= across ? (aside >= 0f ? "Up" : "Down") : (aside >= 0f ? "Right" : "Left");
+            if (!Tap(f, detour))
             {
-                detour = 3;
+                detour = Opposite(detour);
+                Tap(f, detour);
             }
         }
 
         Assert.Fail($"the hero never reached {name} at {target}, stands at {HeroAt}: " + ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text);
     }
+
+    /// <summary>One arrow tap; whether it moved the hero.</summary>
+    private static bool Tap(PlayFixture f, string key)
+    {
+        var before = HeroAt;
+        f.Run($"key {key}\nwait 0.5");
+        return Vector3.Distance(before, HeroAt) >= 0.3f;
+    }
+
+    private static string Opposite(string key) => key switch
+    {
+        "Up" => "Down",
+        "Down" => "Up",
+        "Left" => "Right",
+        _ => "Left",
+    };
 
     /// <summary>Steers the hero to a point finer than a cell with the stick, as a held key would (a road's blocker's side).</summary>
     public static void WalkTo(PlayFixture f, Vector3 target, string what, float near)
