@@ -23,14 +23,16 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     public void Run(CancellationToken stop)
     {
         var host = new GameHost(scene, clock);
-        _input.Refresh();
-        var frame = Frame();
-        console.Live(Draw(frame)).Start(ctx =>
+        // Nothing is drawn before the scene's first frame: until then the screens have not set
+        // themselves up, so the first drawing would be a black screen that costs more than the title.
+        ScreenFrame? frame = null;
+        console.Live(Text.Empty).Start(ctx =>
         {
             host.RunRealTime(stop, () =>
             {
                 bool pressed = _keys.KeyAvailable;
-                if (!pressed && ++_frames % FramesPerRedraw != 0)
+                bool due = ++_frames % FramesPerRedraw == 0 || frame is null;
+                if (!pressed && !due)
                 {
                     TickInput();
                     return;
