@@ -95,12 +95,16 @@ public static class ScreenRenderer
     {
         var lines = new List<IRenderable>(frame.Body.Count + frame.Footer.Count + 2) { new Markup(Title) };
         lines.AddRange(frame.Body.Select(l => new Markup(l)));
-        lines.Add(new Markup("[grey]" + new string('─', 40) + "[/]"));
+        lines.Add(new Markup(Rule));
         lines.AddRange(frame.Footer.Select(l => new Markup(l)));
         return new Rows(lines);
     }
 
-    private const string Title = "[grey]── [/][bold]RPGEngine[/][grey] ──────────────────────────[/]";
+    /// <summary>The frame's first line.</summary>
+    public const string Title = "[grey]── [/][bold]RPGEngine[/][grey] ──────────────────────────[/]";
+
+    /// <summary>The line between the body and the footer.</summary>
+    public const string Rule = "[grey]────────────────────────────────────────[/]";
 
     /// <summary>The lines that fit in <paramref name="room"/> rows, from a start that keeps the selected line in view.</summary>
     private static List<string> Window(List<(string Markup, int Rows, bool Selected)> lines, int room)
