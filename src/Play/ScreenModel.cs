@@ -51,7 +51,7 @@ public sealed class ScreenModel
     {
         var pointer = PointerSystem.Of(scene);
         var order = pointer.ObjectsInDrawOrder();
-        var index = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        var index = new Dictionary<SceneObject, int>(order.Count, ReferenceEqualityComparer.Instance);
         for (int i = 0; i < order.Count; i++)
         {
             index[order[i]] = i;
@@ -99,6 +99,12 @@ public sealed class ScreenModel
 
     private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed)
     {
+        // Every drawn object is asked on every redraw; the plain lookups first spare most of them the enumerations.
+        if (obj.GetComponent<Control>() is null)
+        {
+            return TextItemOf(obj, consumed);
+        }
+
         foreach (var c in obj.GetComponents<Control>())
         {
             if (!c.IsActiveAndEnabled)
@@ -106,10 +112,7 @@ public sealed class ScreenModel
                 continue;
             }
 
-            foreach (var d in obj.SelfAndDescendants())
-            {
-                consumed.Add(d);
-            }
+            ConsumeSubtree(obj, consumed);
 
             switch (c)
             {
@@ -129,7 +132,14 @@ public sealed class ScreenModel
             }
         }
 
-        if (obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true }) is { } described)
+        return TextItemOf(obj, consumed);
+    }
+
+    /// <summary>What an object without a usable control shows: its description, its text or its gauge.</summary>
+    private static ScreenItem? TextItemOf(SceneObject obj, HashSet<SceneObject> consumed)
+    {
+        if (obj.GetComponent<IWidgetDescription>() is not null
+            && obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true }) is { } described)
         {
             // The description tells what its texts show; controls inside it stay choices of their own.
             ConsumeTexts(obj, consumed);
@@ -147,6 +157,16 @@ public sealed class ScreenModel
         }
 
         return null;
+    }
+
+    private static void ConsumeSubtree(SceneObject obj, HashSet<SceneObject> consumed)
+    {
+        consumed.Add(obj);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            ConsumeSubtree(children[i], consumed);
+        }
     }
 
     private static void ConsumeTexts(SceneObject obj, HashSet<SceneObject> consumed)

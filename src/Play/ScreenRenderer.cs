@@ -175,7 +175,7 @@ public static class ScreenRenderer
         string lead = (selected ? SelectedSign : "  ") + mark.PadLeft(5);
         var textLines = SplitLines(item.Runs);
         string first = Runs(textLines[0]);
-        string plainFirst = string.Concat(textLines[0].Select(r => r.Text));
+        string plainFirst = PlainOf(textLines[0]);
         string value = selected && typing is not null ? typing + "_" : item.Value;
         string toggle = item.Kind == ScreenItemKind.Toggle ? (item.IsOn ? "[x] " : "[ ] ") : "";
         string tail = item.Kind switch
@@ -205,14 +205,43 @@ public static class ScreenRenderer
         yield return (Styled(leadMarkup + body), (textOnly ? indent : lead) + toggle + plainFirst + tail);
         for (int i = 1; i < textLines.Count; i++)
         {
-            yield return (Styled(indent + Runs(textLines[i])), indent + string.Concat(textLines[i].Select(r => r.Text)));
+            yield return (Styled(indent + Runs(textLines[i])), indent + PlainOf(textLines[i]));
         }
+    }
+
+    private static string PlainOf(List<TextRun> runs)
+    {
+        if (runs.Count == 1)
+        {
+            return runs[0].Text;
+        }
+
+        var text = new StringBuilder();
+        foreach (var run in runs)
+        {
+            text.Append(run.Text);
+        }
+
+        return text.ToString();
     }
 
     /// <summary>The runs cut at their line breaks; blank lines between paragraphs are kept once.</summary>
     private static List<List<TextRun>> SplitLines(IReadOnlyList<TextRun> runs)
     {
         var lines = new List<List<TextRun>> { new() };
+        if (!HasLineBreak(runs))
+        {
+            foreach (var run in runs)
+            {
+                if (run.Text.Length > 0)
+                {
+                    lines[0].Add(run);
+                }
+            }
+
+            return lines;
+        }
+
         foreach (var run in runs)
         {
             string[] parts = run.Text.ReplaceLineEndings("\n").Split('\n');
@@ -244,6 +273,22 @@ public static class ScreenRenderer
         return lines;
     }
 
+    /// <summary>What <see cref="string.ReplaceLineEndings(string)"/> takes for a line break.</summary>
+    private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n\f\u0085\u2028\u2029");
+
+    private static bool HasLineBreak(IReadOnlyList<TextRun> runs)
+    {
+        for (int i = 0; i < runs.Count; i++)
+        {
+            if (runs[i].Text.AsSpan().IndexOfAny(LineBreaks) >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The map's rows in the colours of their signs, and under them the action's key and the legend.</summary>
     public static IEnumerable<string> MapLines(MapView map)
     {
@@ -262,7 +307,7 @@ public static class ScreenRenderer
 
         for (int r = first; r <= last; r++)
         {
-            yield return "  " + MapRow(map.Rows[r]);
+            yield return MapRow(map.Rows[r]);
         }
 
         var legend = new List<string>();
@@ -284,9 +329,14 @@ public static class ScreenRenderer
         }
     }
 
+    [ThreadStatic]
+    private static StringBuilder? _row;
+
+    /// <summary>"  " and the row's runs of one sign, each in its colour; one string a row, built in a kept buffer.</summary>
     private static string MapRow(string row)
     {
-        var text = new StringBuilder();
+        var text = _row ??= new StringBuilder(512);
+        text.Clear().Append("  ");
         int i = 0;
         while (i < row.Length)
         {
@@ -296,7 +346,21 @@ public static class ScreenRenderer
                 j++;
             }
 
-            text.Append(Coloured(row[i], Markup.Escape(row[i..j])));
+            char sign = row[i];
+            bool styled = SignStyles.TryGetValue(sign, out var style);
+            if (styled)
+            {
+                text.Append('[').Append(style).Append(']');
+            }
+
+            // A bracket is written twice, as markup escapes it.
+            int copies = sign is '[' or ']' ? 2 : 1;
+            text.Append(sign, (j - i) * copies);
+            if (styled)
+            {
+                text.Append("[/]");
+            }
+
             i = j;
         }
 
