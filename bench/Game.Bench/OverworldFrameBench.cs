@@ -3,8 +3,6 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Storage;
-using RPGEngine.Play;
 
 namespace RPGEngine.Bench;
 
@@ -19,7 +17,7 @@ namespace RPGEngine.Bench;
 [Config(typeof(TieredAndNot))]
 public class OverworldFrameBench
 {
-    public const string BusiestMap = "Village1";
+    public const string BusiestMap = NewGame.BusiestMap;
 
     private Scene _scene = null!;
     private InputState _input = null!;
@@ -28,19 +26,7 @@ public class OverworldFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        _scene = new Scene();
-        GameScene.Build(_scene);
-        EngineController.story!.StartingMap = BusiestMap;
-        var screen = new ScreenInput(_scene);
-        var (steps, _) = PlayScript.Parse("wait 0.5\nchoose Start\nwait 1.5\npress 1\nchoose Choose a name\ntype Bench\nchoose Start the adventure\nwait 5");
-        if (new ScriptRunner(screen).Run(steps!) is { } failed)
-        {
-            throw new InvalidOperationException(failed);
-        }
-
+        (_scene, _) = NewGame.On(BusiestMap);
         _input = _scene.Input();
         for (int i = 0; i < 600; i++)
         {

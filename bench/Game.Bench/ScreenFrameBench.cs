@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Storage;
 using RPGEngine.Play;
 using Spectre.Console;
 
@@ -118,15 +117,5 @@ public class ScreenFrameBench : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private void StartOnMap()
-    {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        _scene = new Scene();
-        GameScene.Build(_scene);
-        EngineController.story!.StartingMap = OverworldFrameBench.BusiestMap;
-        _input = new ScreenInput(_scene);
-        new ScriptRunner(_input).Run(PlayScript.Parse("wait 0.5\nchoose Start\nwait 1.5\npress 1\nchoose Choose a name\ntype Bench\nchoose Start the adventure\nwait 5\nwalk Right 1")!.Steps!);
-    }
+    private void StartOnMap() => (_scene, _input) = NewGame.On(NewGame.BusiestMap, "walk Right 1");
 }
