@@ -13,6 +13,8 @@ public sealed record PlayOptions
           --script FILE  play the steps of FILE headless on the game's clock, then print the screen
           --editor       open the map editor instead of the game
           --cheats       play with the developer's cheat panel on the screen
+          --service URL  base address of the online services (default http://127.0.0.1:5080/):
+                         the connectivity probe asks its root and online duels meet at URL/duel
           --help         show this text
         """;
 
@@ -29,6 +31,18 @@ public sealed record PlayOptions
 
     /// <summary>The game's scene with the cheat panel.</summary>
     public bool WithCheats { get; init; }
+
+    /// <summary>The base address of the online services; none keeps the game's default.</summary>
+    public Uri? Service { get; init; }
+
+    /// <summary>Aims the game's probe and duel hub at the chosen services.</summary>
+    public void AimServices()
+    {
+        if (Service is { } service)
+        {
+            NetworkManager.UseService(service);
+        }
+    }
 
     /// <summary>Reads the arguments; a mistake comes back as a message, never as an exception.</summary>
     public static (PlayOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -74,6 +88,15 @@ public sealed record PlayOptions
 
                     options = options with { ScriptFile = args[++i] };
                     break;
+                case "--service":
+                    if (i + 1 >= args.Count || !TryServiceAddress(args[i + 1], out var service))
+                    {
+                        return (null, "--service needs an http:// or https:// base address, such as http://192.168.1.20:5080/");
+                    }
+
+                    i++;
+                    options = options with { Service = service };
+                    break;
                 default:
                     return (null, $"unknown option {UserText.Quote(arg)}");
             }
@@ -92,4 +115,10 @@ public sealed record PlayOptions
 
         return (options, null);
     }
+
+    // A base address only: a query or fragment would be lost when the probe's and the hub's addresses are made from it.
+    private static bool TryServiceAddress(string text, out Uri? service) =>
+        Uri.TryCreate(text, UriKind.Absolute, out service)
+        && service.Scheme is "http" or "https"
+        && service.Query.Length == 0 && service.Fragment.Length == 0 && service.UserInfo.Length == 0;
 }

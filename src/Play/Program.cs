@@ -27,6 +27,7 @@ public static class Program
             return 0;
         }
 
+        options.AimServices();
         if (options.DataFolder is { } data && File.Exists(data))
         {
             errors.WriteLine($"error: --data names the file {UserText.Quote(data)}; give a folder for the save file");

@@ -116,6 +116,9 @@ public sealed class ScreenModel
 
             switch (c)
             {
+                case PushButton when DescriptionOf(obj) is { } telling:
+                    // A button that tells in words what it shows reads by them (a status icon and its count).
+                    return new ScreenItem(ScreenItemKind.Button, obj, telling.ShownText);
                 case PushButton { Note: { } note }:
                     return new ScreenItem(ScreenItemKind.Button, obj, [.. LabelOf(obj), new TextRun(" (" + note + ")", null)]);
                 case PushButton when !c.IsUsable && !HasText(obj):
@@ -138,8 +141,7 @@ public sealed class ScreenModel
     /// <summary>What an object without a usable control shows: its description, its text or its gauge.</summary>
     private static ScreenItem? TextItemOf(SceneObject obj, HashSet<SceneObject> consumed)
     {
-        if (obj.GetComponent<IWidgetDescription>() is not null
-            && obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true }) is { } described)
+        if (DescriptionOf(obj) is { } described)
         {
             // The description tells what its texts show; controls inside it stay choices of their own.
             ConsumeTexts(obj, consumed);
@@ -168,6 +170,11 @@ public sealed class ScreenModel
             ConsumeSubtree(children[i], consumed);
         }
     }
+
+    /// <summary>The object's enabled description; the plain lookup first spares most objects the enumeration.</summary>
+    private static IWidgetDescription? DescriptionOf(SceneObject obj) =>
+        obj.GetComponent<IWidgetDescription>() is null ? null
+            : obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true });
 
     private static void ConsumeTexts(SceneObject obj, HashSet<SceneObject> consumed)
     {

@@ -28,6 +28,11 @@ public sealed class PlayProgramTests : IDisposable
     [InlineData(new[] { "--data" }, "--data needs")]
     [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
     [InlineData(new[] { "--editor", "--cheats" }, "--editor and --cheats cannot be used together")]
+    [InlineData(new[] { "--service" }, "--service needs")]
+    [InlineData(new[] { "--service", "127.0.0.1:6000" }, "--service needs")]
+    [InlineData(new[] { "--service", "ftp://127.0.0.1:6000/" }, "--service needs")]
+    [InlineData(new[] { "--service", "http://127.0.0.1:6000/?p=1" }, "--service needs")]
+    [InlineData(new[] { "--service", "duel" }, "--service needs")]
     public void BadArgumentsGiveAClearError(string[] args, string message)
     {
         var (options, error) = PlayOptions.Parse(args);
@@ -41,6 +46,26 @@ public sealed class PlayProgramTests : IDisposable
         var (options, _) = PlayOptions.Parse(["--data", "/tmp/x", "--frames", "5"]);
         Assert.Equal("/tmp/x", options!.DataFolder);
         Assert.Equal(5, options.Frames);
+    }
+
+    [Theory]
+    [InlineData("http://192.168.1.20:6000", "http://192.168.1.20:6000/", "http://192.168.1.20:6000/duel")]
+    [InlineData("https://duels.example:443/rpg/", "https://duels.example/rpg/", "https://duels.example/rpg/duel")]
+    [InlineData("http://[::1]:7000/rpg", "http://[::1]:7000/rpg/", "http://[::1]:7000/rpg/duel")]
+    public void TheServiceOptionAimsTheProbeAndTheDuelHub(string given, string probe, string hub)
+    {
+        var kept = (NetworkManager.server_url, NetworkManager.time_url, NetworkManager.room_url);
+        try
+        {
+            var (options, _) = PlayOptions.Parse(["--service", given, "--frames", "1"]);
+            options!.AimServices();
+            Assert.Equal((probe, probe + "time", hub), (NetworkManager.server_url, NetworkManager.time_url, NetworkManager.room_url));
+            Assert.Contains("--service URL", PlayOptions.Usage, StringComparison.Ordinal);
+        }
+        finally
+        {
+            (NetworkManager.server_url, NetworkManager.time_url, NetworkManager.room_url) = kept;
+        }
     }
 
     [Theory]

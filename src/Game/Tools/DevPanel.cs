@@ -68,6 +68,9 @@ public class DevPanel : SceneComponent
         {
             trainer.CatchMonster(new Monster(data.AllMonsterBase[species], level, Gender.Male, false));
         }
+
+        // The new team and badge open heads-up buttons now, not at the next screen.
+        EngineUIController.instance?.RefreshHeadsUpButtons();
     }
 
     public void endfight()
