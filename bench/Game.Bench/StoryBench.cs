@@ -10,7 +10,7 @@ namespace RPGEngine.Bench;
 /// Building the world at start-up: the database with the story on top, the story alone on a built
 /// catalogue, and the generated map templates the map runtime registers when it starts. Warm, as a
 /// second game in the process builds them, and cold, as the first build of each fresh process does,
-/// compiling the content's code on the way.
+/// compiling its code on the way (the story alone and the templates on a database built before).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WarmAndCold))]
@@ -18,8 +18,17 @@ public class StoryBench
 {
     private GameData _catalogue = null!;
 
-    [GlobalSetup]
-    public void SetUp()
+    // The whole database is built before only the parts that need it, so the first build of a cold
+    // process is the one measured.
+    [GlobalSetup(Target = nameof(StoryAlone))]
+    public void SetUpCatalogue()
+    {
+        _catalogue = new GameData();
+        _catalogue.InitCatalogue();
+    }
+
+    [GlobalSetup(Target = nameof(MapTemplates))]
+    public void SetUpStory()
     {
         _catalogue = new GameData();
         _catalogue.Init();
