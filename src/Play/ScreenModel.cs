@@ -148,7 +148,7 @@ public sealed class ScreenModel
             return new ScreenItem(ScreenItemKind.Text, obj, described.ShownText);
         }
 
-        if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.ShownAlpha > 0f && label.PlainText.Trim().Length > 0)
+        if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.ShownAlpha > 0f && Shows(label))
         {
             return new ScreenItem(ScreenItemKind.Text, obj, label.Runs);
         }
@@ -188,15 +188,76 @@ public sealed class ScreenModel
         }
     }
 
-    private static bool HasText(SceneObject obj) => obj.GetComponentsInChildren<Label>().Any(l => l.PlainText.Trim().Length > 0);
+    private static bool HasText(SceneObject obj)
+    {
+        foreach (var label in LabelsUnder(obj))
+        {
+            if (Shows(label))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the label's text holds more than white space.</summary>
+    private static bool Shows(Label label)
+    {
+        var runs = label.Runs;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            if (!string.IsNullOrWhiteSpace(runs[i].Text))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [ThreadStatic]
+    private static List<Label>? _labels;
+
+    /// <summary>
+    /// The labels of the active objects from <paramref name="obj"/> down, in the order of the hierarchy, in a
+    /// kept list (walked by index: every control is asked on every redraw).
+    /// </summary>
+    private static List<Label> LabelsUnder(SceneObject obj)
+    {
+        var labels = _labels ??= [];
+        labels.Clear();
+        AddLabels(obj, labels);
+        return labels;
+    }
+
+    private static void AddLabels(SceneObject obj, List<Label> into)
+    {
+        // An inactive object's children are inactive in the hierarchy too.
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<Label>() is not null)
+        {
+            into.AddRange(obj.GetComponents<Label>());
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AddLabels(children[i], into);
+        }
+    }
 
     /// <summary>The shown texts below a control (not its caption's), or its name in words when it has none.</summary>
     private static List<TextRun> LabelOf(SceneObject obj, Label? skip = null)
     {
         var runs = new List<TextRun>();
-        foreach (var label in obj.GetComponentsInChildren<Label>())
+        foreach (var label in LabelsUnder(obj))
         {
-            if (label == skip || label.PlainText.Trim().Length == 0)
+            if (label == skip || !Shows(label))
             {
                 continue;
             }
