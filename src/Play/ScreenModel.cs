@@ -58,7 +58,7 @@ public sealed class ScreenModel
         }
 
         var found = new List<(SceneObject Object, ScreenItem Item)>();
-        var consumed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var consumed = new HashSet<SceneObject>(order.Count, ReferenceEqualityComparer.Instance);
         foreach (var obj in order)
         {
             if (!consumed.Contains(obj) && ItemOf(obj, consumed) is { } item)
@@ -179,11 +179,12 @@ public sealed class ScreenModel
     private static void ConsumeTexts(SceneObject obj, HashSet<SceneObject> consumed)
     {
         consumed.Add(obj);
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.GetComponent<Control>() is null)
+            if (children[i].GetComponent<Control>() is null)
             {
-                ConsumeTexts(child, consumed);
+                ConsumeTexts(children[i], consumed);
             }
         }
     }

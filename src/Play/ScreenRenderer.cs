@@ -400,15 +400,29 @@ public static class ScreenRenderer
         foreach (var run in runs)
         {
             string escaped = Markup.Escape(run.Text);
-            text.Append(run.Colour is { } c ? "[" + Hex(c) + "]" + escaped + "[/]" : escaped);
+            if (run.Colour is { } c)
+            {
+                text.Append("[#");
+                Channel(text, c.R);
+                Channel(text, c.G);
+                Channel(text, c.B);
+                text.Append(']').Append(escaped).Append("[/]");
+            }
+            else
+            {
+                text.Append(escaped);
+            }
         }
 
         return text.ToString();
     }
 
-    private static string Hex(Rgba c) =>
-        "#" + Channel(c.R) + Channel(c.G) + Channel(c.B);
+    /// <summary>A colour channel as two upper-case hex digits.</summary>
+    private static void Channel(StringBuilder text, float v)
+    {
+        int value = (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        text.Append(HexDigits[value >> 4]).Append(HexDigits[value & 15]);
+    }
 
-    private static string Channel(float v) =>
-        ((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
+    private const string HexDigits = "0123456789ABCDEF";
 }

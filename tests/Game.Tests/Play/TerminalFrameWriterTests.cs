@@ -45,6 +45,22 @@ public sealed class TerminalFrameWriterTests
     }
 
     [Fact]
+    public void ColouredRunsAndBreaksOfATextKeepTheirMarkup()
+    {
+        var runs = new[]
+        {
+            new RPGEngine.Platform.UI.TextRun("Hot [1]", new RPGEngine.Platform.Core.Rgba(1f, 0.5f, 0f)),
+            new RPGEngine.Platform.UI.TextRun(" plain\nnext ", null),
+            new RPGEngine.Platform.UI.TextRun("cold", new RPGEngine.Platform.Core.Rgba(0f, 0.06f, 1.2f)),
+        };
+        var item = new ScreenItem(ScreenItemKind.Text, new RPGEngine.Platform.Scenes.Scene().CreateObject("Note"), runs);
+
+        Assert.Equal(
+            ["       [#FF8000]Hot [[1]][/] plain", "       next [#000FFF]cold[/]"],
+            ScreenRenderer.ItemLines(item, false).Select(l => l.Markup));
+    }
+
+    [Fact]
     public void EachDrawingReplacesTheLastOneInPlace()
     {
         var output = new StringWriter();
