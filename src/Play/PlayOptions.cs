@@ -8,19 +8,26 @@ public sealed record PlayOptions
     public const string Usage = """
         Usage: dotnet run --project src/Play -- [options]
 
-          --data DIR     folder for the save file (default: the user's data folder)
-          --frames N     run N frames headless at the target frame rate, then exit
-          --script FILE  play the steps of FILE headless on the game's clock, then print the screen
-          --editor       open the map editor instead of the game
-          --cheats       play with the developer's cheat panel on the screen
-          --service URL  base address of the online services (default http://127.0.0.1:5080/):
-                         the connectivity probe asks its root and online duels meet at URL/duel
-          --help         show this text
+          --data DIR       folder for the save file (default: the user's data folder)
+          --max-save-mb N  refuse a save file longer than N MiB (default: 64)
+          --frames N       run N frames headless at the target frame rate, then exit
+          --script FILE    play the steps of FILE headless on the game's clock, then print the screen
+          --editor         open the map editor instead of the game
+          --cheats         play with the developer's cheat panel on the screen
+          --service URL    base address of the online services (default http://127.0.0.1:5080/):
+                           the connectivity probe asks its root and online duels meet at URL/duel
+          --help           show this text
         """;
+
+    // A store is read whole into memory; beyond this no machine the game runs on would manage.
+    public const int MaxSaveMegabytesLimit = 16 * 1024;
 
     public string? DataFolder { get; init; }
 
     public int? Frames { get; init; }
+
+    /// <summary>The longest save file opened, in MiB; null for the store's default.</summary>
+    public int? MaxSaveMegabytes { get; init; }
 
     public string? ScriptFile { get; init; }
 
@@ -69,6 +76,17 @@ public sealed record PlayOptions
                     }
 
                     options = options with { DataFolder = args[++i] };
+                    break;
+                case "--max-save-mb":
+                    if (i + 1 >= args.Count
+                        || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int megabytes)
+                        || megabytes is < 1 or > MaxSaveMegabytesLimit)
+                    {
+                        return (null, $"--max-save-mb needs a whole number of MiB from 1 to {MaxSaveMegabytesLimit}");
+                    }
+
+                    i++;
+                    options = options with { MaxSaveMegabytes = megabytes };
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count

@@ -165,7 +165,9 @@ public static class Program
         KeyValueStore store;
         try
         {
-            store = KeyValueStore.Open(options.DataFolder);
+            store = KeyValueStore.Open(
+                options.DataFolder,
+                maxFileBytes: options.MaxSaveMegabytes is int megabytes ? megabytes * (1L << 20) : KeyValueStore.DefaultMaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -26,6 +26,8 @@ public sealed class PlayProgramTests : IDisposable
     [InlineData(new[] { "--frames" }, "--frames needs")]
     [InlineData(new[] { "--frames", "-3" }, "--frames needs")]
     [InlineData(new[] { "--data" }, "--data needs")]
+    [InlineData(new[] { "--max-save-mb", "0" }, "--max-save-mb needs")]
+    [InlineData(new[] { "--max-save-mb", "99999999" }, "--max-save-mb needs")]
     [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
     [InlineData(new[] { "--editor", "--cheats" }, "--editor and --cheats cannot be used together")]
     [InlineData(new[] { "--service" }, "--service needs")]
@@ -43,9 +45,24 @@ public sealed class PlayProgramTests : IDisposable
     [Fact]
     public void OptionsAreRead()
     {
-        var (options, _) = PlayOptions.Parse(["--data", "/tmp/x", "--frames", "5"]);
+        var (options, _) = PlayOptions.Parse(["--data", "/tmp/x", "--frames", "5", "--max-save-mb", "2"]);
         Assert.Equal("/tmp/x", options!.DataFolder);
-        Assert.Equal(5, options.Frames);
+        Assert.Equal((5, 2), (options.Frames, options.MaxSaveMegabytes));
+    }
+
+    [Fact]
+    public void ASaveFileAboveTheChosenLimitIsRefusedAndLeftAsItIs()
+    {
+        Directory.CreateDirectory(_data);
+        string file = Path.Combine(_data, "profile.kv");
+        string content = "{\"version\":1,\"entries\":{\"data\":\"" + new string('A', 3 << 20) + "\"}}";
+        File.WriteAllText(file, content);
+
+        var errors = new StringWriter();
+        Assert.Equal(1, Program.Run(["--frames", "1", "--data", _data, "--max-save-mb", "2"], TextWriter.Null, errors));
+        Assert.Equal($"error: The save file {file} is {content.Length} bytes, above the limit of {2 << 20} bytes; it was left as it is.", errors.ToString().Trim());
+        Assert.Equal(content, File.ReadAllText(file));
+        Assert.Equal(0, Program.Run(["--frames", "1", "--data", _data], TextWriter.Null, TextWriter.Null));
     }
 
     [Theory]

@@ -129,6 +129,26 @@ public sealed class OpeningPlayThroughTests : IDisposable
         Assert.Equal((6, 3), (Player.getItemCounts("Potion"), Player.getItemCounts("Sapphire")));
     }
 
+    /// <summary>A hero without a creature in Ivy Town: a trainer's challenge plays, no battle starts, and the town is in play again.</summary>
+    [Fact]
+    public void ATrainerChallengingAHeroWithoutACreatureStartsNoBattle()
+    {
+        Player.mapName = "Village1";
+        _shell.Hub.InstantiateStory();
+        _shell.For(1.6f);
+        Arrive("Village1");
+        using var log = RPGEngine.Platform.Core.EngineLog.Capture();
+
+        _on.WalkInto("NPCDuel1");
+        ReadAll();
+        Scene.RunUntil(() => Map.state == MapState.Gameplay, 10f);
+
+        Assert.Equal((StoryState.Map, MapState.Gameplay), (StoryController.controller!.state, Map.state));
+        Assert.False(BattleController.controller.IsLive());
+        Assert.False(Player.isBoolOn("NPCDuel1" + Trigger.UsedUpSuffix));
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("No creature of the player can fight", StringComparison.Ordinal));
+    }
+
     private static Vector3 Street(float x) => new(x, 0f, MapLayout.StreetLine);
 
     private static Vector3 Place(string name) => HeroWalk.Place(name);
