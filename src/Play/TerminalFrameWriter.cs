@@ -21,6 +21,20 @@ public sealed class TerminalFrameWriter(IAnsiConsole terminal) : IDisposable
     private int _width = -1;
     private int _rows;
 
+    /// <summary>Draws a frame of every kind of line once on a terminal of its own, so the first real drawing finds its code ready.</summary>
+    public static void WarmUp()
+    {
+        var terminal = AnsiConsole.Create(new AnsiConsoleSettings
+        {
+            Ansi = AnsiSupport.Yes,
+            ColorSystem = ColorSystemSupport.TrueColor,
+            Out = new AnsiConsoleOutput(TextWriter.Null),
+            Interactive = InteractionSupport.No,
+        });
+        using var writer = new TerminalFrameWriter(terminal);
+        writer.Draw(new ScreenFrame(["[bold]x[/]", "[invert]>  [[1]] [/][invert][bold]x[/][/]", new string('x', 100)], ["[grey]x[/]"]), 80);
+    }
+
     /// <summary>Whether the terminal takes the codes this writer needs.</summary>
     public static bool Supports(IAnsiConsole terminal) => terminal.Profile.Capabilities.Ansi;
 
