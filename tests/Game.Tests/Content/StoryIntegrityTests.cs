@@ -18,6 +18,22 @@ public class StoryIntegrityTests
         Assert.True(faults.Count == 0, faults.Count + " faults:\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData("HomeTown", "Fleur Village")]
+    [InlineData("Village1", "Ivy Town")]
+    [InlineData("Lab", "Lab")]
+    public void AMapsAreaCarriesTheNameItsPeopleUse(string mapName, string shown)
+    {
+        var world = new StoryWorld();
+
+        world.Map.LoadMap(world.Story.GetMap(mapName)!);
+        world.Shell.Frames(2);
+
+        var areas = world.Map.MapObjects!.SelfAndDescendants().Select(o => o.GetComponent<MapNameTriggerController>()).OfType<MapNameTriggerController>();
+        // Rooms built from a shared template carry no area of their own.
+        Assert.All(areas, a => Assert.Equal(shown, a.name));
+    }
+
     [Fact]
     public void TheAuditReportsEveryKindOfBrokenName()
     {

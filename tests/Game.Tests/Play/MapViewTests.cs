@@ -264,7 +264,7 @@ public sealed class MapViewTests
         f.Run("walk Down 1");
         Assert.Equal("go through", f.Screen.Map!.Prompt);
         f.Run("key Enter\nwait 3");
-        Assert.Contains("Map: HomeTown", f.Screen.Status, StringComparison.Ordinal);
+        Assert.Contains("Map: Fleur Village", f.Screen.Status, StringComparison.Ordinal);
         Assert.Contains(MapFigureKind.Door, f.Screen.Map!.Shown);
         Assert.InRange(ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text.Split('\n').Length, 1, 23);
     }

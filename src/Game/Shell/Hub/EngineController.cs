@@ -51,7 +51,9 @@ public class EngineController : SceneComponent, ISceneStatus
             if (Trainer.MyTrainer is { } hero)
             {
                 yield return "Hero: " + hero.Name;
-                yield return "Map: " + (hero.mapName ?? "-");
+                // The map in play, else the one the hero was saved on.
+                string? mapName = GameSeams.HeroOnMap?.Invoke()?.MapName ?? hero.mapName;
+                yield return "Map: " + (mapName is null ? "-" : AreaNames.Of(mapName));
                 yield return "Money: " + hero.Money.ToString(CultureInfo.InvariantCulture);
                 yield return "Played: " + SaveSlotUIController.TimeTextOf(hero.playTime);
             }

@@ -69,7 +69,7 @@ public static class MapTemplateBuilder
                 }
 
                 var own = layouts[n].Cells.Where(c => !shared.Contains(c.Name) && c.Kind != MapLayoutKind.Entry).ToList();
-                string areaName = map.MapName;
+                string areaName = AreaNames.Of(map.MapName);
                 store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[^1], root => Build(root, ground, own, areaName, false));
             }
         }
@@ -79,7 +79,7 @@ public static class MapTemplateBuilder
     public static MapLayout Register(ResourceStore store, Map map, IEnumerable<string> entryNames)
     {
         var layout = new MapLayout(map, entryNames);
-        string areaName = map.MapName;
+        string areaName = AreaNames.Of(map.MapName);
         store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[0], root => Build(root, layout, layout.Cells, areaName, true));
         return layout;
     }
