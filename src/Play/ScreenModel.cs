@@ -217,7 +217,9 @@ public sealed class ScreenModel
         {
             // The description tells what its texts show; controls inside it stay choices of their own.
             ConsumeTexts(obj, consumed);
-            return new ScreenItem(ScreenItemKind.Text, obj, described.ShownText);
+            return Gauge(obj) is { } gauge
+                ? new ScreenItem(ScreenItemKind.Bar, obj, described.ShownText) { Fill = gauge.FillAmount }
+                : new ScreenItem(ScreenItemKind.Text, obj, described.ShownText);
         }
 
         if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.ShownAlpha > 0f && Shows(label))
@@ -225,13 +227,16 @@ public sealed class ScreenModel
             return new ScreenItem(ScreenItemKind.Text, obj, label.Runs);
         }
 
-        if (obj.GetComponent<Picture>() is { IsActiveAndEnabled: true } picture && (picture.FillAmount < 1f || picture.IsGauge))
+        if (Gauge(obj) is { } picture)
         {
             return new ScreenItem(ScreenItemKind.Bar, obj, [new TextRun(Humanize(obj.Name), null)]) { Fill = picture.FillAmount };
         }
 
         return null;
     }
+
+    private static Picture? Gauge(SceneObject obj) =>
+        obj.GetComponent<Picture>() is { IsActiveAndEnabled: true } picture && (picture.FillAmount < 1f || picture.IsGauge) ? picture : null;
 
     private static void ConsumeSubtree(SceneObject obj, HashSet<SceneObject> consumed)
     {

@@ -73,6 +73,8 @@ public static class OverworldPanels
         At(bar, 0f, 300f, 400f, 30f);
         panel.hungerbar = Widget(scene, "Hunger", bar).AddComponent<Picture>();
         panel.hungerbar.IsGauge = true;
+        // It fills as the creature is fed, and it is the one place that names the creature before the fight.
+        panel.hungerbar.Object.AddComponent<CaptionedLabel>().Caption = FightOrFeedUIController.FullnessCaption;
         var fish = Widget(scene, "FishImage", root);
         At(fish, 0f, 100f, 64f, 64f);
         panel.fishImage = fish.AddComponent<Picture>();

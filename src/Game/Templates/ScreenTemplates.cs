@@ -160,6 +160,9 @@ public static class ScreenTemplates
         var (scroll, box) = Scroll(scene, "BoxScroll", root, -300f, -160f, 470f, 330f, NurseryCellSize, 3);
         manager.scrollRect = scroll;
         manager.BoxPanelGrid = box;
+        // Heads for a player who reads the rows in a line, where the two grids' places do not tell them apart.
+        manager.PanelGrid.AddComponent<CaptionedLabel>().Caption = "Team";
+        box.AddComponent<CaptionedLabel>().Caption = "Nursery";
         manager.moveBtn = TitleScene.Button(scene, "MoveButton", root, "", 200f, 0f, manager.Switch);
         manager.moveBtnText = manager.moveBtn.FindChild("Text")!.GetComponent<Label>();
         manager.moveBtn.SetActive(false);

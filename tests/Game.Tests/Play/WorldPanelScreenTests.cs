@@ -37,7 +37,31 @@ public sealed class WorldPanelScreenTests
     }
 
     [Fact]
-    public void TheFeedingPanelNamesItsFishAndFeedSpendsOne()
+    public void TheNurseryHeadsTheTeamAndTheNurseryApartAndAMoveShowsUnderTheOther()
+    {
+        using var f = new PlayFixture(NewMap("Town", Script("Nurse", TriggerCondition.OnDemand, new MapActionManageTeam())));
+        var trainer = Trainer.MyTrainer!;
+        trainer.MyMonsters.Add(CreatureRowTests.Mon("Pyrogon", 5));
+        trainer.MyMonsters.Add(CreatureRowTests.Mon("Flogon", 6));
+        trainer.NurseryMonsters.Add(CreatureRowTests.Mon("Hydrogon", 7));
+        Fire(f, "Nurse");
+        f.For(2f);
+
+        string[] Heads() => [.. Labels(f).Where(l => l is "Team" or "Nursery" || l.StartsWith("Flogon", StringComparison.Ordinal) || l.StartsWith("Hydrogon", StringComparison.Ordinal)).Select(l => l.Split(' ')[0])];
+        Assert.Equal(["Team", "Flogon", "Nursery", "Hydrogon"], Heads());
+
+        f.Run("choose Flogon Lv.6\nwait 0.5");
+        Assert.Single(f.Screen.Choices, c => c.Label.Contains("(send Flogon to the nursery)", StringComparison.Ordinal));
+        f.Run("choose >>>> (send Flogon to the nursery)\nwait 0.5");
+        Assert.Equal(["Team", "Nursery", "Hydrogon", "Flogon"], Heads());
+
+        f.Run("choose Hydrogon Lv.7\nwait 0.5");
+        Assert.Single(f.Screen.Choices, c => c.Label.EndsWith("(bring Hydrogon to the team)", StringComparison.Ordinal));
+        Assert.InRange(ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text.Split('\n').Length, 1, 24);
+    }
+
+    [Fact]
+    public void TheFeedingPanelNamesItsFishAndTheCreatureAndFeedFillsIt()
     {
         using var f = new PlayFixture(NewMap("Town",
             Script("BlockedRoad_Cutscene", TriggerCondition.OnDemand, new MapActionFeedVornelix("Vornelix_Road")),
@@ -52,12 +76,12 @@ public sealed class WorldPanelScreenTests
         Fire(f, "BlockedRoad_Cutscene");
         f.For(4f);
         Assert.Contains("Yellow Fish: x2", Labels(f));
-        Assert.Equal(1f / 6f, Assert.Single(f.Screen.Items, i => i.Label == "Hunger").Fill, 5);
+        Assert.Equal(1f / 6f, Assert.Single(f.Screen.Items, i => i.Label == "Magmax Lv.30 fullness").Fill, 5);
         Assert.Equal(["Feed", "Fight", "Close"], Choices(f)[^3..]);
 
         f.Run("choose Feed\nwait 1.5");
         Assert.Contains("Yellow Fish: x1", Labels(f));
-        Assert.Equal(2f / 6f, Assert.Single(f.Screen.Items, i => i.Label == "Hunger").Fill, 5);
+        Assert.Equal(2f / 6f, Assert.Single(f.Screen.Items, i => i.Label == "Magmax Lv.30 fullness").Fill, 5);
         f.Run("choose Close\nwait 1");
         Assert.DoesNotContain("Feed", Choices(f));
     }

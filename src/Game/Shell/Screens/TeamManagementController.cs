@@ -117,7 +117,13 @@ public class TeamManagementController : FullScreenController
         selectedRow = row;
         row.highlight(true);
         moveBtn?.SetActive(true);
-        UIText.Set(moveBtnText, row.Mon is not null && MyMonList.Contains(row.Mon) ? ToNursery : ToTeam);
+        bool inTeam = row.Mon is not null && MyMonList.Contains(row.Mon);
+        UIText.Set(moveBtnText, inTeam ? ToNursery : ToTeam);
+        if (moveBtn?.GetComponent<PushButton>() is { } button)
+        {
+            // The arrows say the way only to a player who sees the two grids side by side.
+            button.Note = (inTeam ? "send " : "bring ") + row.Mon?.Name + (inTeam ? " to the nursery" : " to the team");
+        }
     }
 
     public void Switch()

@@ -19,6 +19,7 @@ public class FightOrFeedUIController : ClosingPanel
     public const string Species = "Magmax";
     public const int Level = 30;
     public const int FeedsToFill = 5;
+    public static readonly string FullnessCaption = Species + " Lv." + Invariant.Text(Level) + " fullness";
     public const float EatTime = 1.25f;
     public const float FlyTime = 0.75f;
     public const float FlyZoom = -10f;
