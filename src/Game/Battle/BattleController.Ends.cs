@@ -49,6 +49,7 @@ public partial class BattleController
         SetCameraAnim(CamAnimMove.Focus, false);
         HUD?.ShowHPBars(false, false);
         HUD?.ShowAskMovePanel(false);
+        HUD?.HideButtons();
         var b = Current;
         tameAnswered = false;
         b.TameWildMon(stone);
@@ -195,7 +196,8 @@ public partial class BattleController
     private void Taming(string next)
     {
         WildView()?.AddFXAnim("Taming", 4f);
-        HUD?.ShowTopPanel(false, "", null);
+        // The throw's outcome waits on the animation; the line says meanwhile what plays.
+        HUD?.ShowTopPanel(true, "Taming " + (battle?.EnTrainer.BattleMonster?.UIName ?? "") + "...", null);
         CallLater(next, 3f);
     }
 

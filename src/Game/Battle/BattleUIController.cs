@@ -152,11 +152,22 @@ public class BattleUIController : SceneComponent
         MovesBar?.Show(show);
     }
 
+    private void ShowBack(bool forcedSwitch)
+    {
+        BackButtonGO?.SetActive(true);
+        if (BackButtonGO?.GetComponent<Control>() is { } back)
+        {
+            // After a faint Back only says the switch must be made.
+            back.OnlyInforms = forcedSwitch;
+            back.Note = forcedSwitch ? "you have to switch" : null;
+        }
+    }
+
     public void ShowMonstersPanel(bool _forced)
     {
         forced = _forced;
         HideButtons();
-        BackButtonGO?.SetActive(true);
+        ShowBack(_forced);
         MovesBar?.SetMonBar(OnMonSelect);
         MovesBar?.Show(true);
     }
@@ -165,7 +176,7 @@ public class BattleUIController : SceneComponent
     {
         forced = false;
         HideButtons();
-        BackButtonGO?.SetActive(true);
+        ShowBack(false);
         MovesBar?.SetMonSelectBar(OnMonItemTargetSelect);
         MovesBar?.Show(true);
     }
@@ -254,7 +265,7 @@ public class BattleUIController : SceneComponent
 
         EngineController.controller?.playFXButton();
         HideButtons();
-        BackButtonGO?.SetActive(true);
+        ShowBack(false);
         MovesBar?.SetCatchBar(OnItemSelect);
     }
 

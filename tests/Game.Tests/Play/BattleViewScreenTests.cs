@@ -97,8 +97,19 @@ public sealed partial class BattleViewScreenTests
         var moves = mine.MonBase.BattleMoves;
         for (int i = 0; i < moves.Count; i++)
         {
-            Assert.StartsWith(moves[i].Name + " ", screen.ChoiceWithKey((char)('1' + i))!.Label, StringComparison.Ordinal);
+            // A move the creature has not reached reads as a line and leaves its key unused.
+            if (mine.Level < mine.MonBase.getUnlockLevel(moves[i]))
+            {
+                Assert.Null(screen.ChoiceWithKey((char)('1' + i)));
+                Assert.Contains(screen.Items, l => !l.IsChoosable && l.Label.StartsWith(moves[i].Name + " Lv.", StringComparison.Ordinal) && l.Label.EndsWith("(locked)", StringComparison.Ordinal));
+            }
+            else
+            {
+                Assert.StartsWith(moves[i].Name + " ", screen.ChoiceWithKey((char)('1' + i))!.Label, StringComparison.Ordinal);
+            }
         }
+
+        Assert.Contains(moves, m => mine.Level < mine.MonBase.getUnlockLevel(m));
 
         Assert.Equal("Bag", screen.ChoiceWithKey('b')!.Label);
         Assert.Equal("Run", screen.ChoiceWithKey('r')!.Label);
@@ -111,5 +122,34 @@ public sealed partial class BattleViewScreenTests
         Assert.Null(f.Input.Digit(1));
         f.Run("wait 0.3");
         Assert.NotEqual($"What should {mine.Name} do?", f.Screen.Items.FirstOrDefault(i => i.Label.StartsWith("What should", StringComparison.Ordinal))?.Label);
+    }
+
+    [Fact]
+    public void ATamingSaysWhatPlaysAndAForcedSwitchOffersNoBackThatDoesNothing()
+    {
+        using var f = new PlayFixture(NewMap("Town", new TriggerFightZone("Grass")));
+        var mine = Mon(0, 8, true);
+        var wild = Mon(1, 3, false);
+        Trainer.MyTrainer!.MyMonsters.AddRange([mine, Mon(3, 6, true)]);
+        Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Ruby"], 2);
+        f.ShowBattle(new Battle(new Trainer(wild), "Forest", true));
+        Until(f, s => s.Items.Any(i => i.Label == $"What should {mine.Name} do?"), "the question");
+
+        // After a faint the switch must be made: Back is a line that says so; the catch bar's Back still acts.
+        var hud = BattleUIController.controller!;
+        hud.ShowMonstersPanel(true);
+        f.Run("wait 0.3");
+        Assert.DoesNotContain(f.Screen.Choices, c => c.Label.StartsWith("Back", StringComparison.Ordinal));
+        Assert.Contains(f.Screen.Items, i => i.Label == "Back (you have to switch)");
+        hud.ShowAskMovePanel(true);
+        hud.ShowMainButtons();
+
+        f.Run("key c\nwait 0.5");
+        Assert.NotNull(f.Screen.ChoiceLabelled("Back"));
+        f.Run("choose x2 (Ruby)\nwait 1");
+        string frame = ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text;
+        Assert.Contains($"Taming {wild.Name}...", frame, StringComparison.Ordinal);
+        Assert.DoesNotContain(f.Screen.Choices, c => c.Label == "Back");
+        Until(f, s => s.Items.Any(i => i.Label == $"{wild.Name} has been successfully tamed!"), "the tamed line");
     }
 }

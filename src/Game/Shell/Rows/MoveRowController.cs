@@ -42,8 +42,7 @@ public class MoveRowController : HoldRowController
             LevelLocked = true;
             UIText.Set(LevelLock, "Lv." + Invariant.Text(unlock));
             UIText.Set(PPText, "");
-            Cover(true);
-            OnClickCallBack = null;
+            Covered("locked");
             return;
         }
 
@@ -52,8 +51,7 @@ public class MoveRowController : HoldRowController
         if (inBattle && left <= 0 && _move.PP > 0)
         {
             UIText.Set(LevelLock, "PP = 0");
-            Cover(true);
-            OnClickCallBack = null;
+            Covered("used up");
             return;
         }
 
@@ -66,10 +64,23 @@ public class MoveRowController : HoldRowController
         if (Object.GetComponent<Control>() is { } control)
         {
             control.Note = _move.PP == 0 ? "never runs out" : null;
+            control.OnlyInforms = false;
         }
 
         Cover(false);
         OnClickCallBack = onClickCallBack;
+    }
+
+    /// <summary>A move that cannot be chosen: a press only explains why, so a reader gets it as a line, not a choice.</summary>
+    private void Covered(string why)
+    {
+        Cover(true);
+        OnClickCallBack = null;
+        if (Object.GetComponent<Control>() is { } control)
+        {
+            control.Note = why;
+            control.OnlyInforms = true;
+        }
     }
 
     public void OnClick()
