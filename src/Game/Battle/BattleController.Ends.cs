@@ -93,6 +93,7 @@ public partial class BattleController
     public void TameAnim3()
     {
         Note(nameof(TameAnim3));
+        HUD?.ShowNote(null);
         SetCameraAnim(CamAnimMove.Both, false);
         WildMonTamed();
     }
@@ -106,6 +107,7 @@ public partial class BattleController
     public void TameFailAnim2()
     {
         Note(nameof(TameFailAnim2));
+        HUD?.ShowNote(null);
         HUD?.ShowTopPanel(true, "Taming failed.", null);
         SetCameraAnim(CamAnimMove.Both, false);
         CallLater(nameof(SkipMove), 2f);
@@ -196,8 +198,8 @@ public partial class BattleController
     private void Taming(string next)
     {
         WildView()?.AddFXAnim("Taming", 4f);
-        // The throw's outcome waits on the animation; the line says meanwhile what plays.
-        HUD?.ShowTopPanel(true, "Taming " + (battle?.EnTrainer.BattleMonster?.UIName ?? "") + "...", null);
+        HUD?.ShowTopPanel(false, "", null);
+        HUD?.ShowNote("Taming " + (battle?.EnTrainer.BattleMonster?.Name ?? "") + "...");
         CallLater(next, 3f);
     }
 

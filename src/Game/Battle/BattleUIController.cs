@@ -19,6 +19,7 @@ public class BattleUIController : SceneComponent
     public SceneObject? TeamButtonGO;
     public SceneObject? RunButtonGO;
     public SceneObject? BackButtonGO;
+    public SceneObject? ShowNoteGO;
     public SceneObject? NextButtonGO;
     public SceneObject? ArrowGO;
     public Label? TopInfoText;
@@ -108,6 +109,20 @@ public class BattleUIController : SceneComponent
             UIText.Set(TopInfoText, txt);
             ArrowGO?.SetActive(cb is not null);
         }
+    }
+
+    /// <summary>
+    /// Words for a player who reads the screen while a show plays with no text of its own (a taming);
+    /// nothing is drawn for them. Null takes them away.
+    /// </summary>
+    public void ShowNote(string? words)
+    {
+        if (ShowNoteGO?.GetComponent<CaptionedLabel>() is { } note)
+        {
+            note.Caption = words ?? "";
+        }
+
+        ShowNoteGO?.SetActive(words is not null);
     }
 
     public void HidePlayedMoveInfo() => TopInfoPanel?.SetActive(false);

@@ -176,6 +176,11 @@ public static class BattleTemplates
         topButton.Shortcut = ' ';
         topButton.IsFirstChoice = true;
         hud.TopInfoPanel = top;
+        var note = Widget(scene, "ShowNote", root);
+        At(note, 0f, 290f, 1000f, 110f);
+        note.AddComponent<CaptionedLabel>();
+        note.SetActive(false);
+        hud.ShowNoteGO = note;
         hud.TopInfoText = Widget(scene, "Text", top).AddComponent<Label>();
         hud.TopInfoText.HitTarget = false;
         hud.ArrowGO = Widget(scene, "Arrow", top);

@@ -54,7 +54,7 @@ public static class OverworldPanels
         panel.fillImage.IsGauge = true;
         var buttons = Widget(scene, "Buttons", root);
         panel.buttons = buttons;
-        At(ButtonWidget(scene, "MineButton", buttons, panel.OnMine), 450f, -250f, 200f, 90f);
+        At(ButtonWidget(scene, MiningUIController.MineButtonName, buttons, panel.OnMine), 450f, -250f, 200f, 90f);
         At(ButtonWidget(scene, "ExitButton", buttons, panel.OnExit), -450f, -250f, 200f, 90f);
         var row = scene.Instantiate(ItemRowController.Template, root);
         At(row, 0f, 150f, 300f, 80f);

@@ -14,15 +14,22 @@ public sealed class WorldPanelScreenTests
 
     private static void Fire(PlayFixture f, string name) => MapController.controller!.FireTrigger(MapController.controller.GetTrigger(name)!);
 
+    /// <summary>A rock named "Rock" that takes <paramref name="picks"/> picks and may give Gold Ore, and a hero with a Pickaxe.</summary>
+    private static PlayFixture RockOfGoldOre(int picks)
+    {
+        var rock = new TriggerMining("Rock", picks);
+        var mining = new MapActionMining([]);
+        rock.Actions.Add(mining);
+        var f = new PlayFixture(NewMap("Town", rock));
+        mining.itemencounters.Add(new ItemEncounter(GameData.gameData.AllItems["Gold Ore"], 1, null));
+        Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Pickaxe"], 1);
+        return f;
+    }
+
     [Fact]
     public void MiningShowsTheRocksHealthAndMineTakesAPick()
     {
-        var rock = new TriggerMining("Rock", 3);
-        var mining = new MapActionMining([]);
-        rock.Actions.Add(mining);
-        using var f = new PlayFixture(NewMap("Town", rock));
-        mining.itemencounters.Add(new ItemEncounter(GameData.gameData.AllItems["Gold Ore"], 1, null));
-        Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Pickaxe"], 1);
+        using var f = RockOfGoldOre(3);
         using var random = new RangeRandom().On(0, 2, 0).Install();
         Fire(f, "Rock");
         f.For(3f);
@@ -33,7 +40,32 @@ public sealed class WorldPanelScreenTests
         f.Run("choose Mine\nwait 1.2");
         Assert.Equal(2f / 3f, Assert.Single(f.Screen.Items, i => i.Label == "Rock health").Fill, 5);
         Assert.Contains("x1 (Gold Ore)", Labels(f));
-        Assert.Equal(1, Trainer.MyTrainer.getItemCounts("Gold Ore"));
+        Assert.Equal(1, Trainer.MyTrainer!.getItemCounts("Gold Ore"));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void TheLastPicksFindStaysShownWithOnlyExitAndWithoutAFindThePanelCloses(int draw, bool found)
+    {
+        using var f = RockOfGoldOre(2);
+        using var random = new RangeRandom().On(0, 2, 1, draw).Install();
+        Fire(f, "Rock");
+        f.For(3f);
+        f.Run("choose Mine\nwait 1.2");
+        Assert.Contains("Mine", Choices(f));
+
+        f.Run("choose Mine\nwait 3");
+        Assert.Equal(found, Labels(f).Contains("x1 (Gold Ore)"));
+        Assert.DoesNotContain("Mine", Choices(f));
+        Assert.Equal(found, Choices(f).Contains("Exit"));
+        if (found)
+        {
+            f.Run("choose Exit\nwait 1");
+            Assert.DoesNotContain("Exit", Choices(f));
+        }
+
+        Assert.Equal(found ? 1 : 0, Trainer.MyTrainer!.getItemCounts("Gold Ore"));
     }
 
     [Fact]

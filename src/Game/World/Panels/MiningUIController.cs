@@ -7,7 +7,8 @@ namespace RPGEngine;
 
 /// <summary>
 /// The mining mini-game: each tap lands a pick on the rock, and one time in two finds an item from its
-/// table; the last pick breaks the rock and the panel closes by itself.
+/// table; the last pick breaks the rock and the panel closes by itself, unless that pick found an item,
+/// which then stays shown until Exit.
 /// </summary>
 public class MiningUIController : ClosingPanel
 {
@@ -18,6 +19,7 @@ public class MiningUIController : ClosingPanel
     public const float DoneDelay = 0.25f;
     public const float BreakDelay = 0.5f;
     public const int RegrowMinutes = 1;
+    public const string MineButtonName = "MineButton";
 
     public static MiningUIController? controller;
 
@@ -117,11 +119,19 @@ public class MiningUIController : ClosingPanel
             return;
         }
 
-        buttons?.SetActive(false);
         hpBar?.SetActive(false);
         Rock?.RemoveRock();
         Rock?.ResetCounter(RegrowMinutes);
         ps2?.Play();
+        if (itemRow is { Object.ActiveSelf: true })
+        {
+            // The last pick found something: it stays in view, with only Exit, until the player has read it.
+            buttons?.SetActive(true);
+            buttons?.FindChild(MineButtonName)?.SetActive(false);
+            return;
+        }
+
+        buttons?.SetActive(false);
         CallLater(nameof(OnNext), BreakDelay);
     }
 
