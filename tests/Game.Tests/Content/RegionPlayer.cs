@@ -42,6 +42,9 @@ internal sealed class RegionPlayer : IDisposable
         Settle();
     }
 
+    /// <summary>Plays on in the story already running in <paramref name="shell"/>.</summary>
+    public RegionPlayer(ShellFixture shell) => Shell = shell;
+
     public ShellFixture Shell { get; }
 
     public Trainer Player => Trainer.MyTrainer!;

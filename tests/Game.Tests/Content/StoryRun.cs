@@ -39,6 +39,9 @@ internal sealed class StoryRun : IDisposable
         Settle();
     }
 
+    /// <summary>Plays on in the story already running in <paramref name="shell"/>.</summary>
+    public StoryRun(ShellFixture shell) => Shell = shell;
+
     public ShellFixture Shell { get; }
 
     public Trainer Player => Trainer.MyTrainer!;

@@ -22,6 +22,12 @@ internal sealed class ShellFixture
     /// <summary>The duel room service the game's networking component reaches: in memory, never the network.</summary>
     public LocalRoomService Rooms { get; } = new();
 
+    /// <summary>How a player of this game plays a battle's choices, when the test gives one; it wins over a road's own.</summary>
+    public Action<BattleSceneFixture>? Tactics { get; set; }
+
+    /// <summary>Told of every battle played on the battle scene, once it is over.</summary>
+    public Action<Battle>? BattleOver { get; set; }
+
     public EngineController Hub => EngineController.controller!;
 
     public EngineUIController UI => EngineUIController.instance!;
