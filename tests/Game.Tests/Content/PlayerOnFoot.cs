@@ -35,7 +35,11 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
     }
 
     /// <summary>Pushes the joystick toward the point, relative to the camera, until the hero is there or <paramref name="done"/> holds.</summary>
-    public void WalkTo(Vector3 target, Func<bool>? done = null) => HeroWalk.To(shell, target, done, 3000);
+    public void WalkTo(Vector3 target, Func<bool>? done = null)
+    {
+        shell.BeforeStep?.Invoke();
+        HeroWalk.To(shell, target, done, 3000);
+    }
 
     /// <summary>The action button; with a map name, the journey there.</summary>
     public void Press(string? arriveAt = null)

@@ -82,6 +82,7 @@ internal sealed class RegionPlayer : IDisposable
     /// <summary>Walks to the named object and waits there until it is selected (or, for an area, until its script runs).</summary>
     public void GoTo(string name, bool touch = false)
     {
+        Shell.BeforeStep?.Invoke();
         var target = Place(name);
         bool Done() => touch ? Map.state == MapState.Trigger : Map.SelectedTrigger.IsLive() && Map.SelectedTrigger!.name == name;
         var here = Hero.Object.Position;

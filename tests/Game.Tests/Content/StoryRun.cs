@@ -68,6 +68,7 @@ internal sealed class StoryRun : IDisposable
     /// <summary>Walks to the object and presses the action button at it, then plays what follows.</summary>
     public void Use(string name, params string[] answers)
     {
+        Shell.BeforeStep?.Invoke();
         WalkTo(name);
         Assert.True(Map.SelectedTrigger?.trigger?.Name == name, "the action button does not show for " + name + " on " + MapName);
         Map.OnActionButton();
@@ -84,6 +85,7 @@ internal sealed class StoryRun : IDisposable
     /// <summary>Walks into the object (which fires on contact), then plays what follows.</summary>
     public void Touch(string name, params string[] answers)
     {
+        Shell.BeforeStep?.Invoke();
         if (!WalkTo(name, answers))
         {
             Settle(answers);
@@ -204,6 +206,20 @@ internal sealed class StoryRun : IDisposable
 
         Assert.Fail("the hero never reached " + name + " on " + MapName + " (at " + HeroAt + ")");
         return false;
+    }
+
+    /// <summary>Walks along the lanes to the point; false when something started on the way (it is not played).</summary>
+    public bool Reach(Vector3 point)
+    {
+        foreach (var waypoint in Route(HeroAt, point))
+        {
+            if (Walk(waypoint, "") == Stop.Interrupted)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Whether the trigger object of that name is shown on the map now.</summary>

@@ -28,6 +28,9 @@ internal sealed class ShellFixture
     /// <summary>Told of every battle played on the battle scene, once it is over.</summary>
     public Action<Battle>? BattleOver { get; set; }
 
+    /// <summary>Run by the walkers before each step of a road, while the hero is free: a player's own errands.</summary>
+    public Action? BeforeStep { get; set; }
+
     public EngineController Hub => EngineController.controller!;
 
     public EngineUIController UI => EngineUIController.instance!;
