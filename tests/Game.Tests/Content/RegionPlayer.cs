@@ -111,11 +111,11 @@ internal sealed class RegionPlayer : IDisposable
     }
 
     /// <summary>Walks to the named object and presses the action button; with a map name, waits for the arrival there.</summary>
-    public void Use(string name, string? arriveAt = null)
+    public void Use(string name, string? arriveAt = null) => Shell.Retried(() =>
     {
         GoTo(name);
         Press(arriveAt);
-    }
+    });
 
     public void Press(string? arriveAt = null)
     {

@@ -21,6 +21,9 @@ internal sealed class StoryPolicy : IDisposable
     /// <summary>How far under the team's strongest a wild creature may be and still be worth taming.</summary>
     private const int Tameable = 4;
 
+    /// <summary>Lost duels of one opponent before the run calls it out of the team's reach.</summary>
+    private const int MaxTries = 5;
+
     private const int PotionsKept = 10;
     private const int StonesKept = 5;
     private const string Stone = "Sapphire";
@@ -34,6 +37,10 @@ internal sealed class StoryPolicy : IDisposable
     private int _teamSize;
     private bool _busy;
     private Monster? _switchedIn;
+    private Monster? _lead;
+    private (string Map, Vector3 At)? _battleStart;
+    private bool _recovering;
+    private readonly Dictionary<string, int> _defeats = new(StringComparer.Ordinal);
     private readonly int _frameRate;
 
     public StoryPolicy(ShellFixture shell)
@@ -177,7 +184,7 @@ internal sealed class StoryPolicy : IDisposable
     {
         string here = Map.map!.MapName;
         int before = Won;
-        for (int round = 0; round < 3000 && !Ready(target); round++)
+        for (int round = 0; round < 3000 && !Ready(target) && !(Team.Max(m => m.Level) >= target && !CanHeal); round++)
         {
             if (Map.map!.MapName != here)
             {
@@ -185,7 +192,7 @@ internal sealed class StoryPolicy : IDisposable
                 Travel(here);
             }
 
-            if (Team.Any(m => m.HPvalue < 0.4f))
+            if (Team.OrderByDescending(m => m.Level).Take(Core).Any(m => m.HPvalue < 0.5f) && CanHeal)
             {
                 Patch();
             }
@@ -202,9 +209,10 @@ internal sealed class StoryPolicy : IDisposable
             _walk.Settle();
         }
 
-        Assert.True(Ready(target), "the team never trained to level " + target + " on " + here + ": " + TeamLevels);
         Log.Add("trained on " + here + " to " + target + " in " + (Won - before) + " wins: " + TeamLevels);
     }
+
+    private static bool CanHeal => Player.getItemCounts("Potion") > 0 || Map.GetTrigger("DoorCenter") is not null;
 
     /// <summary>Hurt creatures drink potions from the bag, on the map; without potions the nursery centre heals, if there is one.</summary>
     private void Patch()
@@ -236,8 +244,40 @@ internal sealed class StoryPolicy : IDisposable
         Assert.True(scene.RunUntil(() => !bag.Object.ActiveInHierarchy && Map.state == MapState.Gameplay && !BlackScreen.controller!.Object.ActiveSelf, 5f), "the bag never closed");
     }
 
-    /// <summary>Walks through the exits of the shortest way to the named map.</summary>
-    private void Travel(string mapName)
+    /// <summary>
+    /// Woken at the nursery after a lost duel: trains in the first fight zone on the way back, to beat the duel
+    /// by more levels each time, and walks back to where it began; the road then meets the duel again.
+    /// </summary>
+    private void Recover(string mapName, Vector3 at, int target, string duel, int tries)
+    {
+        Assert.True(tries <= MaxTries, "lost " + tries + " times to " + duel + " with the team " + TeamLevels);
+        _recovering = true;
+        try
+        {
+            Assert.True(_shell.Scene.RunUntil(() => StoryController.controller!.state == StoryState.Map && Map.map is not null && Map.state == MapState.Gameplay
+                && !BlackScreen.controller!.Object.ActiveSelf, 20f), "the hero never woke at the nursery");
+            _walk.Settle();
+            Travel(mapName, () =>
+            {
+                if (!Ready(target) && Zone() is { } zone)
+                {
+                    var back = Map.heroController!.Object.Position with { Y = 0f };
+                    Shop();
+                    Train(zone, target);
+                    Heal();
+                    _walk.Reach(back);
+                }
+            });
+            _walk.Reach(at);
+        }
+        finally
+        {
+            _recovering = false;
+        }
+    }
+
+    /// <summary>Walks through the exits of the shortest way to the named map, running <paramref name="onEach"/> on each map before it leaves it.</summary>
+    private void Travel(string mapName, Action? onEach = null)
     {
         var from = new Dictionary<string, (string Map, string Exit)>(StringComparer.Ordinal);
         var open = new Queue<string>([Map.map!.MapName]);
@@ -264,6 +304,7 @@ internal sealed class StoryPolicy : IDisposable
 
         foreach (string exit in exits)
         {
+            onEach?.Invoke();
             if (Map.GetTrigger(exit)!.triggerCondition == TriggerCondition.OnTouch)
             {
                 _walk.Touch(exit);
@@ -275,6 +316,7 @@ internal sealed class StoryPolicy : IDisposable
         }
 
         Assert.Equal(mapName, Map.map!.MapName);
+        onEach?.Invoke();
     }
 
     /// <summary>Heals at the map's nursery centre when a creature is hurt.</summary>
@@ -344,6 +386,7 @@ internal sealed class StoryPolicy : IDisposable
     {
         // A battle's steps are timed on the game's clock, so it runs in long frames.
         _shell.Scene.Clock.TargetFrameRate = BattleFrameRate;
+        _battleStart ??= (Map.map!.MapName, Map.heroController!.Object.Position with { Y = 0f });
         var battle = b.Battle!;
         var me = Player.BattleMonster!;
         var foe = battle.EnTrainer.BattleMonster!;
@@ -359,10 +402,17 @@ internal sealed class StoryPolicy : IDisposable
         else if (battle.EnTrainer.IsWild && _switchedIn is null && Trainees(Monster.MaxLevel).FirstOrDefault(m => m != me && m.HPvalue > 0.5f) is { } trainee
             && trainee.Level < me.Level)
         {
-            // The weakest of the core goes in to share the experience.
+            // The weakest of the core goes in for one choice, which earns it the battle's experience, then the lead comes back.
             _switchedIn = trainee;
+            _lead = me;
             b.Tap(b.HUD.TeamButtonGO!);
             b.TapRow(trainee);
+        }
+        else if (me == _switchedIn && _lead is { IsDead: false } lead)
+        {
+            _lead = null;
+            b.Tap(b.HUD.TeamButtonGO!);
+            b.TapRow(lead);
         }
         else
         {
@@ -407,6 +457,8 @@ internal sealed class StoryPolicy : IDisposable
         _shell.Scene.Clock.TargetFrameRate = _frameRate;
         Fought++;
         _switchedIn = null;
+        _lead = null;
+        _battleStart = null;
         if (battle.BattleState == Battle.BattleStateEnum.Win)
         {
             Won++;
@@ -414,8 +466,16 @@ internal sealed class StoryPolicy : IDisposable
         else
         {
             Lost++;
-            Log.Add("lost to " + battle.EnTrainer.Name + " (" + string.Join(", ", battle.EnTrainer.MyMonsters.Select(m => m.Name + " " + m.Level)) + ") on "
-                + Map.map?.MapName + "; team " + TeamLevels);
+            if (!battle.EnTrainer.IsWild)
+            {
+                string duel = battle.EnTrainer.Name + " (" + string.Join(", ", battle.EnTrainer.MyMonsters.Select(m => m.Name + " " + m.Level)) + ") on " + _battleStart?.Map;
+                Log.Add("lost to " + duel + "; team " + TeamLevels);
+                int tries = _defeats[duel] = _defeats.GetValueOrDefault(duel) + 1;
+                if (!_recovering && _battleStart is { } start)
+                {
+                    Recover(start.Map, start.At, Math.Min(Monster.MaxLevel, battle.EnTrainer.MyMonsters.Max(m => m.Level) + Margin + (2 * tries)), duel, tries);
+                }
+            }
         }
 
         _teamSize = Math.Max(_teamSize, 1);

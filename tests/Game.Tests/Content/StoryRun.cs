@@ -66,14 +66,14 @@ internal sealed class StoryRun : IDisposable
         || Dialogue is not null || Shell.Live<ItemObtainedUIController>().Any();
 
     /// <summary>Walks to the object and presses the action button at it, then plays what follows.</summary>
-    public void Use(string name, params string[] answers)
+    public void Use(string name, params string[] answers) => Shell.Retried(() =>
     {
         Shell.BeforeStep?.Invoke();
         WalkTo(name);
         Assert.True(Map.SelectedTrigger?.trigger?.Name == name, "the action button does not show for " + name + " on " + MapName);
         Map.OnActionButton();
         Settle(answers);
-    }
+    });
 
     /// <summary>Starts the trigger as its button would, without the walk, then plays what follows.</summary>
     public void Talk(string name, params string[] answers)
@@ -83,14 +83,14 @@ internal sealed class StoryRun : IDisposable
     }
 
     /// <summary>Walks into the object (which fires on contact), then plays what follows.</summary>
-    public void Touch(string name, params string[] answers)
+    public void Touch(string name, params string[] answers) => Shell.Retried(() =>
     {
         Shell.BeforeStep?.Invoke();
         if (!WalkTo(name, answers))
         {
             Settle(answers);
         }
-    }
+    });
 
     /// <summary>Plays what is running until the player has control again, giving these answers in order.</summary>
     public void Settle(params string[] answers)

@@ -28,6 +28,25 @@ internal sealed class ShellFixture
     /// <summary>Told of every battle played on the battle scene, once it is over.</summary>
     public Action<Battle>? BattleOver { get; set; }
 
+    /// <summary>Battles shown by the story that the player lost.</summary>
+    public int Defeats { get; set; }
+
+    /// <summary>Plays a road's step again, up to a few times, while the player lost a battle in it (and has come back).</summary>
+    public void Retried(Action step)
+    {
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            int defeats = Defeats;
+            step();
+            if (Defeats == defeats)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("the step was lost every time");
+    }
+
     /// <summary>Run by the walkers before each step of a road, while the hero is free: a player's own errands.</summary>
     public Action? BeforeStep { get; set; }
 

@@ -138,6 +138,11 @@ internal sealed class StoryFixture : IDisposable
             return false;
         }, max);
         Assert.True(back, "the battle never handed back to the map");
+        if (battle.Battle!.BattleState != Battle.BattleStateEnum.Win)
+        {
+            shell.Defeats++;
+        }
+
         shell.BattleOver?.Invoke(battle.Battle!);
     }
 
