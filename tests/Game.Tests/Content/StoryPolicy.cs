@@ -39,7 +39,11 @@ internal sealed class StoryPolicy : IDisposable
     private Monster? _switchedIn;
     private Monster? _lead;
     private (string Map, Vector3 At)? _battleStart;
+
+    // Where the last step began: the way back after a battle lost before any choice (a team that had all fainted).
+    private (string Map, Vector3 At)? _lastSpot;
     private bool _recovering;
+    private bool _training;
     private readonly Dictionary<string, int> _defeats = new(StringComparer.Ordinal);
     private readonly int _frameRate;
 
@@ -103,6 +107,7 @@ internal sealed class StoryPolicy : IDisposable
     {
         NoteBadges();
         string here = Map.map!.MapName;
+        _lastSpot = (here, Map.heroController!.Object.Position with { Y = 0f });
         if (_busy || here == _lastMap || Map.state != MapState.Gameplay)
         {
             return;
@@ -181,6 +186,19 @@ internal sealed class StoryPolicy : IDisposable
     }
 
     private void Train(Vector3 zone, int target)
+    {
+        _training = true;
+        try
+        {
+            TrainHere(zone, target);
+        }
+        finally
+        {
+            _training = false;
+        }
+    }
+
+    private void TrainHere(Vector3 zone, int target)
     {
         string here = Map.map!.MapName;
         int before = Won;
@@ -466,15 +484,19 @@ internal sealed class StoryPolicy : IDisposable
         else
         {
             Lost++;
+            string opponent = (battle.EnTrainer.IsWild ? "a wild " : "") + battle.EnTrainer.Name + " (" + string.Join(", ", battle.EnTrainer.MyMonsters.Select(m => m.Name + " " + m.Level))
+                + ") on " + (_battleStart ?? _lastSpot)?.Map;
+            int tries = battle.EnTrainer.IsWild ? 0 : _defeats[opponent] = _defeats.GetValueOrDefault(opponent) + 1;
             if (!battle.EnTrainer.IsWild)
             {
-                string duel = battle.EnTrainer.Name + " (" + string.Join(", ", battle.EnTrainer.MyMonsters.Select(m => m.Name + " " + m.Level)) + ") on " + _battleStart?.Map;
-                Log.Add("lost to " + duel + "; team " + TeamLevels);
-                int tries = _defeats[duel] = _defeats.GetValueOrDefault(duel) + 1;
-                if (!_recovering && _battleStart is { } start)
-                {
-                    Recover(start.Map, start.At, Math.Min(Monster.MaxLevel, battle.EnTrainer.MyMonsters.Max(m => m.Level) + Margin + (2 * tries)), duel, tries);
-                }
+                Log.Add("lost to " + opponent + "; team " + TeamLevels);
+            }
+
+            // Training and the way back see to themselves; a loss on the road is gone back to, stronger after a duel.
+            if (!_training && !_recovering && (_battleStart ?? _lastSpot) is { } start)
+            {
+                int target = tries == 0 ? 0 : Math.Min(Monster.MaxLevel, battle.EnTrainer.MyMonsters.Max(m => m.Level) + Margin + (2 * tries));
+                Recover(start.Map, start.At, target, opponent, tries);
             }
         }
 

@@ -68,7 +68,6 @@ internal sealed class StoryRun : IDisposable
     /// <summary>Walks to the object and presses the action button at it, then plays what follows.</summary>
     public void Use(string name, params string[] answers) => Shell.Retried(() =>
     {
-        Shell.BeforeStep?.Invoke();
         WalkTo(name);
         Assert.True(Map.SelectedTrigger?.trigger?.Name == name, "the action button does not show for " + name + " on " + MapName);
         Map.OnActionButton();
@@ -85,7 +84,6 @@ internal sealed class StoryRun : IDisposable
     /// <summary>Walks into the object (which fires on contact), then plays what follows.</summary>
     public void Touch(string name, params string[] answers) => Shell.Retried(() =>
     {
-        Shell.BeforeStep?.Invoke();
         if (!WalkTo(name, answers))
         {
             Settle(answers);

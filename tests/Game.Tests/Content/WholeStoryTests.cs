@@ -37,7 +37,7 @@ public sealed class WholeStoryTests(ITestOutputHelper output) : IDisposable
     [InlineData(2)]
     public void ANewGameReachesTheElevatorsNoticeWithTheTeamItRaised(int starter)
     {
-        var shell = NewGame("Ash");
+        var shell = NewGame("Ash", seed: 31 + starter);
         using var policy = new StoryPolicy(shell);
         GameSeams.LogAppEvent = _events.Add;
         try
@@ -83,14 +83,16 @@ public sealed class WholeStoryTests(ITestOutputHelper output) : IDisposable
         LightningPlayThroughTests.Road(new PlayerOnFoot(shell));
     }
 
-    /// <summary>The game from its first frame: Start, the first slot, a name typed and the adventure started.</summary>
-    private ShellFixture NewGame(string name)
+    /// <summary>The game from its first frame, its draws seeded: Start, the first slot, a name typed and the adventure started.</summary>
+    private static ShellFixture NewGame(string name, int seed)
     {
         KeyValueStore.Default = KeyValueStore.InMemory();
         MyAppStart.Instance = null;
         SocialSdk.Reset();
         PhoneServices.Reset();
         var shell = new ShellFixture(withTrainer: false);
+        EngineRandom.Seed(seed);
+        Move.setSeed(seed);
         var scene = shell.Scene;
         void Tap(string path)
         {

@@ -28,12 +28,13 @@ internal sealed class ShellFixture
     /// <summary>Told of every battle played on the battle scene, once it is over.</summary>
     public Action<Battle>? BattleOver { get; set; }
 
-    /// <summary>Battles shown by the story that the player lost.</summary>
+    /// <summary>Duels shown by the story that the player lost.</summary>
     public int Defeats { get; set; }
 
-    /// <summary>Plays a road's step again, up to a few times, while the player lost a battle in it (and has come back).</summary>
+    /// <summary>After the player's errands, plays a road's step, again while the player lost a duel in it (and has come back).</summary>
     public void Retried(Action step)
     {
+        BeforeStep?.Invoke();
         for (int attempt = 0; attempt < 6; attempt++)
         {
             int defeats = Defeats;

@@ -138,7 +138,7 @@ internal sealed class StoryFixture : IDisposable
             return false;
         }, max);
         Assert.True(back, "the battle never handed back to the map");
-        if (battle.Battle!.BattleState != Battle.BattleStateEnum.Win)
+        if (battle.Battle!.BattleState != Battle.BattleStateEnum.Win && !battle.Battle.EnTrainer.IsWild)
         {
             shell.Defeats++;
         }
