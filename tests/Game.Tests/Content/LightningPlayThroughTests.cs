@@ -108,22 +108,36 @@ public sealed class LightningPlayThroughTests : IDisposable
         Enter(on, "Door1", "GenFinalRoom");
 
         // The finale: the gang, Buzz bursting in, two duels, and the gang gone.
-        on.WalkTo(new Vector3(on.Place("GenFinalCutscene").X, 0f, 1f));
-        on.WalkInto("GenFinalCutscene");
-        for (int n = 0; n < 9; n++)
+        // A player who loses either duel comes back and plays the finale again.
+        on.Retried(() =>
         {
-            on.ReadAll();
-        }
+            on.WalkTo(new Vector3(on.Place("GenFinalCutscene").X, 0f, 1f));
+            on.WalkInto("GenFinalCutscene");
+            for (int n = 0; n < 9; n++)
+            {
+                on.ReadAll();
+            }
 
-        var first = on.PlayBattle();
-        Assert.Equal(("Gangster", 3), (first.Name, first.MyMonsters.Count));
-        on.ReadAll();
-        on.ReadAll();
-        var second = on.PlayBattle();
-        Assert.Equal("Gangster", second.Name);
-        on.ReadAll();
-        on.ReadAll();
-        Assert.Equal("Let's chat later, [playername].", on.ReadAll()[^1]);
+            var first = on.PlayBattle();
+            if (on.LostDuel)
+            {
+                return;
+            }
+
+            Assert.Equal(("Gangster", 3), (first.Name, first.MyMonsters.Count));
+            on.ReadAll();
+            on.ReadAll();
+            var second = on.PlayBattle();
+            if (on.LostDuel)
+            {
+                return;
+            }
+
+            Assert.Equal("Gangster", second.Name);
+            on.ReadAll();
+            on.ReadAll();
+            Assert.Equal("Let's chat later, [playername].", on.ReadAll()[^1]);
+        });
         on.RunUntil(() => player.getInt("LightningArenaQuest") == 2 && on.Map.state == MapState.Gameplay, 10f);
         Assert.True(player.isBoolOn("GenFinalQuestDone"));
         Assert.Equal(2, player.getInt("LightningArenaQuest"));
@@ -140,10 +154,16 @@ public sealed class LightningPlayThroughTests : IDisposable
         // The guard is gone; Buzz waits in the arena.
         Assert.False(on.Map.GetTrigger("ArenaBlocker")!.controller!.Object.ActiveInHierarchy);
         Enter(on, "DoorArena", "ArenaLightning");
-        Talk(on, "Buzz");
-        on.ReadAll();
-        var buzz = on.PlayBattle();
-        Assert.Equal(("Buzz", "Voltamax", 30), (buzz.Name, buzz.MyMonsters[^1].Name, buzz.MyMonsters[^1].Level));
+        on.Retried(() =>
+        {
+            Talk(on, "Buzz");
+            on.ReadAll();
+            var buzz = on.PlayBattle();
+            if (!on.LostDuel)
+            {
+                Assert.Equal(("Buzz", "Voltamax", 30), (buzz.Name, buzz.MyMonsters[^1].Name, buzz.MyMonsters[^1].Level));
+            }
+        });
         Assert.Equal("Here is the Lightning Badge.", on.ReadAll()[^1]);
         on.CloseItems();
         on.ReadAll();

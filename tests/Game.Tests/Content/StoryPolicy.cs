@@ -13,7 +13,7 @@ namespace RPGEngine.Tests;
 internal sealed class StoryPolicy : IDisposable
 {
     /// <summary>Levels over the strongest duel ahead that the team trains to.</summary>
-    private const int Margin = 2;
+    private const int Margin = 3;
 
     /// <summary>How many of the team's strongest creatures are trained for a duel.</summary>
     private const int Core = 3;
@@ -272,8 +272,8 @@ internal sealed class StoryPolicy : IDisposable
         _recovering = true;
         try
         {
-            Assert.True(_shell.Scene.RunUntil(() => StoryController.controller!.state == StoryState.Map && Map.map is not null && Map.state == MapState.Gameplay
-                && !BlackScreen.controller!.Object.ActiveSelf, 20f), "the hero never woke at the nursery");
+            Assert.True(_shell.Scene.RunUntil(() => StoryController.controller!.state == StoryState.Map && Map.map is not null && Map.map.MapName != mapName, 20f),
+                "the hero never woke at the nursery");
             _walk.Settle();
             Travel(mapName, () =>
             {
@@ -297,32 +297,12 @@ internal sealed class StoryPolicy : IDisposable
     /// <summary>Walks through the exits of the shortest way to the named map, running <paramref name="onEach"/> on each map before it leaves it.</summary>
     private void Travel(string mapName, Action? onEach = null)
     {
-        var from = new Dictionary<string, (string Map, string Exit)>(StringComparer.Ordinal);
-        var open = new Queue<string>([Map.map!.MapName]);
-        while (open.TryDequeue(out var at) && at != mapName)
-        {
-            foreach (var trigger in _story.GetMap(at)!.ListTriggers)
-            {
-                foreach (var hop in trigger.Actions.OfType<MapActionTeleport>())
-                {
-                    if (hop.MapName != Map.map!.MapName && from.TryAdd(hop.MapName, (at, trigger.Name)))
-                    {
-                        open.Enqueue(hop.MapName);
-                    }
-                }
-            }
-        }
-
-        var exits = new List<string>();
-        for (string at = mapName; at != Map.map!.MapName; at = from[at].Map)
-        {
-            Assert.True(from.ContainsKey(at), "no way from " + Map.map!.MapName + " to " + mapName);
-            exits.Insert(0, from[at].Exit);
-        }
-
-        foreach (string exit in exits)
+        for (int hop = 0; hop < 40 && Map.map!.MapName != mapName; hop++)
         {
             onEach?.Invoke();
+
+            // Worked out again at every map: a battle lost on the way wakes the hero somewhere else.
+            string exit = FirstExitToward(mapName);
             if (Map.GetTrigger(exit)!.triggerCondition == TriggerCondition.OnTouch)
             {
                 _walk.Touch(exit);
@@ -335,6 +315,35 @@ internal sealed class StoryPolicy : IDisposable
 
         Assert.Equal(mapName, Map.map!.MapName);
         onEach?.Invoke();
+    }
+
+    private string FirstExitToward(string mapName)
+    {
+        string start = Map.map!.MapName;
+        var from = new Dictionary<string, (string Map, string Exit)>(StringComparer.Ordinal);
+        var open = new Queue<string>([start]);
+        while (open.TryDequeue(out var at) && at != mapName)
+        {
+            foreach (var trigger in _story.GetMap(at)!.ListTriggers)
+            {
+                foreach (var hop in trigger.Actions.OfType<MapActionTeleport>())
+                {
+                    if (hop.MapName != start && from.TryAdd(hop.MapName, (at, trigger.Name)))
+                    {
+                        open.Enqueue(hop.MapName);
+                    }
+                }
+            }
+        }
+
+        Assert.True(from.ContainsKey(mapName), "no way from " + start + " to " + mapName);
+        string step = mapName;
+        while (from[step].Map != start)
+        {
+            step = from[step].Map;
+        }
+
+        return from[step].Exit;
     }
 
     /// <summary>Heals at the map's nursery centre when a creature is hurt.</summary>

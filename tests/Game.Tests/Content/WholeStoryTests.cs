@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
@@ -37,6 +39,7 @@ public sealed class WholeStoryTests(ITestOutputHelper output) : IDisposable
     [InlineData(2)]
     public void ANewGameReachesTheElevatorsNoticeWithTheTeamItRaised(int starter)
     {
+        var wall = Stopwatch.StartNew();
         var shell = NewGame("Ash", seed: 31 + starter);
         using var policy = new StoryPolicy(shell);
         GameSeams.LogAppEvent = _events.Add;
@@ -55,6 +58,8 @@ public sealed class WholeStoryTests(ITestOutputHelper output) : IDisposable
             output.WriteLine("battles fought " + policy.Fought + ", won " + policy.Won + ", lost " + policy.Lost);
             output.WriteLine("tamed: " + (policy.Tamed.Count == 0 ? "none" : string.Join(", ", policy.Tamed)));
             output.WriteLine("team: " + policy.TeamLevels);
+            output.WriteLine("game clock " + TimeSpan.FromSeconds(shell.Scene.Clock.TimeExact).ToString(@"h\:mm\:ss", CultureInfo.InvariantCulture) + " in "
+                + shell.Scene.Clock.FrameCount + " frames, " + wall.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture) + " s of wall time");
         }
 
         var player = Trainer.MyTrainer!;
