@@ -202,7 +202,7 @@ internal sealed class StoryPolicy : IDisposable
     {
         string here = Map.map!.MapName;
         int before = Won;
-        for (int round = 0; round < 3000 && !Ready(target) && !(Team.Max(m => m.Level) >= target && !CanHeal); round++)
+        for (int round = 0; round < 3000 && !Ready(target); round++)
         {
             if (Map.map!.MapName != here)
             {
@@ -210,6 +210,7 @@ internal sealed class StoryPolicy : IDisposable
                 Travel(here);
             }
 
+            // Without potions or a centre here, a loss is the way to the nursery.
             if (Team.OrderByDescending(m => m.Level).Take(Core).Any(m => m.HPvalue < 0.5f) && CanHeal)
             {
                 Patch();
@@ -227,7 +228,10 @@ internal sealed class StoryPolicy : IDisposable
             _walk.Settle();
         }
 
-        Log.Add("trained on " + here + " to " + target + " in " + (Won - before) + " wins: " + TeamLevels);
+        if (Won > before)
+        {
+            Log.Add("trained on " + here + " to " + target + " in " + (Won - before) + " wins: " + TeamLevels);
+        }
     }
 
     private static bool CanHeal => Player.getItemCounts("Potion") > 0 || Map.GetTrigger("DoorCenter") is not null;
@@ -270,6 +274,8 @@ internal sealed class StoryPolicy : IDisposable
     {
         Assert.True(tries <= MaxTries, "lost " + tries + " times to " + duel + " with the team " + TeamLevels);
         _recovering = true;
+        bool busy = _busy;
+        _busy = true;
         try
         {
             Assert.True(_shell.Scene.RunUntil(() => StoryController.controller!.state == StoryState.Map && Map.map is not null && Map.map.MapName != mapName, 20f),
@@ -291,6 +297,7 @@ internal sealed class StoryPolicy : IDisposable
         finally
         {
             _recovering = false;
+            _busy = busy;
         }
     }
 
@@ -302,7 +309,9 @@ internal sealed class StoryPolicy : IDisposable
             onEach?.Invoke();
 
             // Worked out again at every map: a battle lost on the way wakes the hero somewhere else.
-            string exit = FirstExitToward(mapName);
+            var way = Way(Map.map!.MapName, mapName);
+            Assert.True(way.Count > 0, "no way from " + Map.map!.MapName + " to " + mapName);
+            string exit = way[0];
             if (Map.GetTrigger(exit)!.triggerCondition == TriggerCondition.OnTouch)
             {
                 _walk.Touch(exit);
@@ -317,9 +326,9 @@ internal sealed class StoryPolicy : IDisposable
         onEach?.Invoke();
     }
 
-    private string FirstExitToward(string mapName)
+    /// <summary>The exits of the shortest way between two maps; empty when there is none.</summary>
+    private List<string> Way(string start, string mapName)
     {
-        string start = Map.map!.MapName;
         var from = new Dictionary<string, (string Map, string Exit)>(StringComparer.Ordinal);
         var open = new Queue<string>([start]);
         while (open.TryDequeue(out var at) && at != mapName)
@@ -336,14 +345,13 @@ internal sealed class StoryPolicy : IDisposable
             }
         }
 
-        Assert.True(from.ContainsKey(mapName), "no way from " + start + " to " + mapName);
-        string step = mapName;
-        while (from[step].Map != start)
+        var exits = new List<string>();
+        for (string at = mapName; from.ContainsKey(at); at = from[at].Map)
         {
-            step = from[step].Map;
+            exits.Insert(0, from[at].Exit);
         }
 
-        return from[step].Exit;
+        return exits;
     }
 
     /// <summary>Heals at the map's nursery centre when a creature is hurt.</summary>
@@ -354,9 +362,11 @@ internal sealed class StoryPolicy : IDisposable
             return false;
         }
 
-        _walk.Use("DoorCenter");
-        _walk.Use("Teller", "Heal my Vornelix");
-        _walk.Use("Exit1");
+        if (Press("DoorCenter") && Press("Teller", "Heal my Vornelix"))
+        {
+            Press("Exit1");
+        }
+
         return true;
     }
 
@@ -370,8 +380,11 @@ internal sealed class StoryPolicy : IDisposable
             return false;
         }
 
-        _walk.Use("DoorShop");
-        _walk.WalkTo("Teller");
+        if (!Press("DoorShop") || !Reached("Teller"))
+        {
+            return true;
+        }
+
         Map.OnActionButton();
         Assert.True(_shell.Scene.RunUntil(() => HeroWalk.Dialogue is { waitingForAnswer: true }, 10f), "the shop's teller asked nothing");
         StoryFixture.ReadToLastLine(_shell);
@@ -402,8 +415,28 @@ internal sealed class StoryPolicy : IDisposable
 
         _shell.Tap(bag.Object.FindChild("BackButton")!);
         _walk.Settle();
-        _walk.Use("Exit1");
+        Press("Exit1");
         return true;
+    }
+
+    /// <summary>Walks to the object and presses the action button; false when the walk ended elsewhere (a duel lost on the way).</summary>
+    private bool Press(string name, params string[] answers)
+    {
+        if (!Reached(name))
+        {
+            return false;
+        }
+
+        Map.OnActionButton();
+        _walk.Settle(answers);
+        return true;
+    }
+
+    private bool Reached(string name)
+    {
+        string map = Map.map!.MapName;
+        _walk.WalkTo(name);
+        return Map.map!.MapName == map && Map.SelectedTrigger?.trigger?.Name == name;
     }
 
     // ---- in battle ----

@@ -31,15 +31,16 @@ internal sealed class ShellFixture
     /// <summary>Duels shown by the story that the player lost.</summary>
     public int Defeats { get; set; }
 
-    /// <summary>After the player's errands, plays a road's step, again while the player lost a duel in it (and has come back).</summary>
+    /// <summary>After the player's errands, plays a road's step, again while the player lost a duel in it and has come back to its map.</summary>
     public void Retried(Action step)
     {
         BeforeStep?.Invoke();
         for (int attempt = 0; attempt < 6; attempt++)
         {
             int defeats = Defeats;
+            string? map = MapController.controller?.map?.MapName;
             step();
-            if (Defeats == defeats)
+            if (Defeats == defeats || MapController.controller?.map?.MapName != map)
             {
                 return;
             }
