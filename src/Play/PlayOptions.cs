@@ -8,17 +8,26 @@ public sealed record PlayOptions
     public const string Usage = """
         Usage: dotnet run --project src/Play -- [options]
 
-          --data DIR     folder for the save file (default: the user's data folder)
-          --frames N     run N frames headless at the target frame rate, then exit
-          --script FILE  play the steps of FILE headless on the game's clock, then print the screen
-          --editor       open the map editor instead of the game
-          --cheats       play with the developer's cheat panel on the screen
-          --help         show this text
+          --data DIR       folder for the save file (default: the user's data folder)
+          --max-save-mb N  refuse a save file longer than N MiB (default: 64)
+          --frames N       run N frames headless at the target frame rate, then exit
+          --script FILE    play the steps of FILE headless on the game's clock, then print the screen
+          --editor         open the map editor instead of the game
+          --cheats         play with the developer's cheat panel on the screen
+          --service URL    base address of the online services (default http://127.0.0.1:5080/):
+                           the connectivity probe asks its root and online duels meet at URL/duel
+          --help           show this text
         """;
+
+    // A store is read whole into memory; beyond this no machine the game runs on would manage.
+    public const int MaxSaveMegabytesLimit = 16 * 1024;
 
     public string? DataFolder { get; init; }
 
     public int? Frames { get; init; }
+
+    /// <summary>The longest save file opened, in MiB; null for the store's default.</summary>
+    public int? MaxSaveMegabytes { get; init; }
 
     public string? ScriptFile { get; init; }
 
@@ -29,6 +38,18 @@ public sealed record PlayOptions
 
     /// <summary>The game's scene with the cheat panel.</summary>
     public bool WithCheats { get; init; }
+
+    /// <summary>The base address of the online services; none keeps the game's default.</summary>
+    public Uri? Service { get; init; }
+
+    /// <summary>Aims the game's probe and duel hub at the chosen services.</summary>
+    public void AimServices()
+    {
+        if (Service is { } service)
+        {
+            NetworkManager.UseService(service);
+        }
+    }
 
     /// <summary>Reads the arguments; a mistake comes back as a message, never as an exception.</summary>
     public static (PlayOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -56,6 +77,17 @@ public sealed record PlayOptions
 
                     options = options with { DataFolder = args[++i] };
                     break;
+                case "--max-save-mb":
+                    if (i + 1 >= args.Count
+                        || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int megabytes)
+                        || megabytes is < 1 or > MaxSaveMegabytesLimit)
+                    {
+                        return (null, $"--max-save-mb needs a whole number of MiB from 1 to {MaxSaveMegabytesLimit}");
+                    }
+
+                    i++;
+                    options = options with { MaxSaveMegabytes = megabytes };
+                    break;
                 case "--frames":
                     if (i + 1 >= args.Count
                         || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
@@ -73,6 +105,15 @@ public sealed record PlayOptions
                     }
 
                     options = options with { ScriptFile = args[++i] };
+                    break;
+                case "--service":
+                    if (i + 1 >= args.Count || !TryServiceAddress(args[i + 1], out var service))
+                    {
+                        return (null, "--service needs an http:// or https:// base address, such as http://192.168.1.20:5080/");
+                    }
+
+                    i++;
+                    options = options with { Service = service };
                     break;
                 default:
                     return (null, $"unknown option {UserText.Quote(arg)}");
@@ -92,4 +133,10 @@ public sealed record PlayOptions
 
         return (options, null);
     }
+
+    // A base address only: a query or fragment would be lost when the probe's and the hub's addresses are made from it.
+    private static bool TryServiceAddress(string text, out Uri? service) =>
+        Uri.TryCreate(text, UriKind.Absolute, out service)
+        && service.Scheme is "http" or "https"
+        && service.Query.Length == 0 && service.Fragment.Length == 0 && service.UserInfo.Length == 0;
 }

@@ -25,21 +25,35 @@ public static class PlayScript
           type TEXT     type TEXT into the selected input field
           wait SECONDS  let that much game time pass (e.g. wait 1.5)
           walk DIR SECONDS  hold the stick Up, Down, Left or Right that long (e.g. walk Up 2)
+        A line ends at LF, CRLF or CR. Seconds are 0 to 3600 per step, and a script's wait and
+        walk steps may let at most 21600 s (6 h) of game time pass.
         """;
+
+    /// <summary>The most one wait or walk step may take, in seconds.</summary>
+    public const int MaxStepSeconds = 3600;
+
+    /// <summary>The most game time a script's wait and walk steps may let pass together: six hours.</summary>
+    public const int MaxGameSeconds = 6 * 3600;
+
+    private static readonly System.Buffers.SearchValues<char> SecondsCharacters = System.Buffers.SearchValues.Create("0123456789.");
+
+    // Only spaces and tabs are blanks around a step; any other character is part of it.
+    private static readonly char[] Blanks = [' ', '\t'];
 
     public static readonly IReadOnlyList<string> KeyNames = ["Enter", "Space", "Escape", "Up", "Down", "Left", "Right", "Tab", "BackTab", "Backspace"];
 
     public static readonly IReadOnlyList<string> Directions = ["Up", "Down", "Left", "Right"];
 
     /// <summary>Reads a script; a mistake comes back as a message naming its line, never as an exception.</summary>
-    public static (IReadOnlyList<ScriptStep>? Steps, string? Error) Parse(string text)
+    public static (IReadOnlyList<ScriptStep>? Steps, string? Error) Parse(string text, double maxGameSeconds = MaxGameSeconds)
     {
         var steps = new List<ScriptStep>();
-        string[] lines = text.ReplaceLineEndings("\n").Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        var lines = ScriptLines.Split(text);
+        double gameTime = 0;
+        for (int i = 0; i < lines.Count; i++)
         {
             int lineNo = i + 1;
-            string line = lines[i].Trim();
+            string line = lines[i].Trim(Blanks);
             if (line.Length == 0 || line[0] == '#')
             {
                 continue;
@@ -47,7 +61,7 @@ public static class PlayScript
 
             int space = line.IndexOf(' ', StringComparison.Ordinal);
             string verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
-            string rest = space < 0 ? string.Empty : line[(space + 1)..].Trim();
+            string rest = space < 0 ? string.Empty : line[(space + 1)..].Trim(Blanks);
             switch (verb)
             {
                 case "key":
@@ -62,7 +76,7 @@ public static class PlayScript
                     steps.Add(new ScriptStep(ScriptStepKind.Key, key, 0, 0f, lineNo));
                     break;
                 case "press":
-                    if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+                    if (!IsDigits(rest) || !int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
                     {
                         return (null, $"line {lineNo}: press needs an element number (1 or more)");
                     }
@@ -101,12 +115,35 @@ public static class PlayScript
                 default:
                     return (null, $"line {lineNo}: unknown step {UserText.Quote(verb)} (use key, press, choose, type, wait or walk)");
             }
+
+            gameTime += steps[^1].Seconds;
+            if (gameTime > maxGameSeconds)
+            {
+                return (null, $"line {lineNo}: the wait and walk steps up to here let more than {Seconds(maxGameSeconds)} of game time pass, the most a script may take");
+            }
         }
 
         return (steps, null);
     }
 
-    private static bool TrySeconds(string text, out float seconds) =>
-        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds)
-        && float.IsFinite(seconds) && seconds <= 3600f;
+    /// <summary>Seconds from 0 to <see cref="MaxStepSeconds"/>: digits with at most one point, and nothing else.</summary>
+    private static bool TrySeconds(string text, out float seconds)
+    {
+        seconds = 0f;
+        int point = text.IndexOf('.', StringComparison.Ordinal);
+        bool written = text.Length > (point < 0 ? 0 : 1) && !text.AsSpan().ContainsAnyExcept(SecondsCharacters)
+            && (point < 0 || text.IndexOf('.', point + 1) < 0);
+        if (!written || !double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double exact) || exact > MaxStepSeconds)
+        {
+            return false;
+        }
+
+        seconds = (float)exact;
+        return true;
+    }
+
+    private static bool IsDigits(string text) => text.Length > 0 && !text.AsSpan().ContainsAnyExceptInRange('0', '9');
+
+    private static string Seconds(double seconds) =>
+        seconds.ToString(CultureInfo.InvariantCulture) + " s" + (seconds >= 3600 ? " (" + (seconds / 3600).ToString("0.##", CultureInfo.InvariantCulture) + " h)" : "");
 }

@@ -27,6 +27,7 @@ public static class Program
             return 0;
         }
 
+        options.AimServices();
         if (options.DataFolder is { } data && File.Exists(data))
         {
             errors.WriteLine($"error: --data names the file {UserText.Quote(data)}; give a folder for the save file");
@@ -164,7 +165,9 @@ public static class Program
         KeyValueStore store;
         try
         {
-            store = KeyValueStore.Open(options.DataFolder);
+            store = KeyValueStore.Open(
+                options.DataFolder,
+                maxFileBytes: options.MaxSaveMegabytes is int megabytes ? megabytes * (1L << 20) : KeyValueStore.DefaultMaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

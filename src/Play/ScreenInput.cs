@@ -347,7 +347,8 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
         }
 
         Selected = field.Number;
-        Scene.PostInput(() => entry.Enter(text));
+        string typed = TypedText.Typed(text, entry.CharacterLimit);
+        Scene.PostInput(() => entry.Enter(typed));
         return null;
     }
 

@@ -113,6 +113,9 @@ public sealed class ScreenModel
 
             switch (c)
             {
+                case PushButton when DescriptionOf(obj) is { } telling:
+                    // A button that tells in words what it shows reads by them (a status icon and its count).
+                    return new ScreenItem(ScreenItemKind.Button, obj, telling.ShownText);
                 case PushButton { Note: { } note }:
                     return new ScreenItem(ScreenItemKind.Button, obj, [.. LabelOf(obj), new TextRun(" (" + note + ")", null)]);
                 case PushButton when !c.IsUsable && !HasText(obj):
@@ -129,7 +132,7 @@ public sealed class ScreenModel
             }
         }
 
-        if (obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true }) is { } described)
+        if (DescriptionOf(obj) is { } described)
         {
             // The description tells what its texts show; controls inside it stay choices of their own.
             ConsumeTexts(obj, consumed);
@@ -148,6 +151,9 @@ public sealed class ScreenModel
 
         return null;
     }
+
+    private static IWidgetDescription? DescriptionOf(SceneObject obj) =>
+        obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true });
 
     private static void ConsumeTexts(SceneObject obj, HashSet<SceneObject> consumed)
     {

@@ -172,7 +172,8 @@ public static class ScreenRenderer
         var textLines = SplitLines(item.Runs);
         string first = Runs(textLines[0]);
         string plainFirst = string.Concat(textLines[0].Select(r => r.Text));
-        string value = selected && typing is not null ? typing + "_" : item.Value;
+        // A field's text may come from a save or the game itself; nothing in it may steer the terminal.
+        string value = selected && typing is not null ? typing + "_" : UserText.Escape(item.Value);
         string toggle = item.Kind == ScreenItemKind.Toggle ? (item.IsOn ? "[x] " : "[ ] ") : "";
         string tail = item.Kind switch
         {

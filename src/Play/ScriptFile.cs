@@ -4,8 +4,8 @@ using System.Text;
 namespace RPGEngine.Play;
 
 /// <summary>
-/// Reads a script's text a piece at a time and stops at the limits, so an endless or huge input
-/// (a device, a log file given by mistake) is refused before it fills the memory.
+/// Reads a script's text, never more than a byte past the most a script may hold, so an endless or
+/// huge input (a device, a log file given by mistake) is refused before it fills the memory.
 /// </summary>
 public static class ScriptFile
 {
@@ -43,52 +43,49 @@ public static class ScriptFile
         }
     }
 
-    /// <summary>The stream's text up to the limits; the reason (without the file's name) when it breaks one.</summary>
+    /// <summary>
+    /// The stream's text up to the limits, its lines joined with LF; the reason (without the file's name)
+    /// when it breaks one. Only the first <see cref="MaxBytes"/> and one more byte are read, so a
+    /// too-long line found in them is told before the size.
+    /// </summary>
     public static (string? Text, string? Error) Read(Stream stream)
     {
-        var text = new StringBuilder();
-        var line = new byte[MaxLineBytes];
-        int lineLength = 0;
-        int lineNo = 1;
-        long total = 0;
-        var buffer = new byte[8192];
+        var bytes = new byte[MaxBytes + 1];
+        int total = 0;
         int read;
-        while ((read = stream.Read(buffer)) > 0)
+        while (total < bytes.Length && (read = stream.Read(bytes, total, bytes.Length - total)) > 0)
         {
             total += read;
-            if (total > MaxBytes)
+        }
+
+        var text = new StringBuilder();
+        var rest = bytes.AsSpan(0, total);
+        for (int lineNo = 1; ; lineNo++)
+        {
+            int length = ScriptLines.First(rest, (byte)'\r', (byte)'\n', out int breakLength);
+            if (length > MaxLineBytes)
+            {
+                return (null, $"has a line longer than {MaxLineBytes.ToString(CultureInfo.InvariantCulture)} bytes (line {lineNo.ToString(CultureInfo.InvariantCulture)})");
+            }
+
+            // The last line of an oversized input is cut anywhere, so it is not judged as text.
+            if (breakLength == 0 && total > MaxBytes)
             {
                 return (null, $"is longer than {MaxBytes.ToString(CultureInfo.InvariantCulture)} bytes (1 MiB), the most a script may hold");
             }
 
-            for (int i = 0; i < read; i++)
+            if (!Append(text, rest[..length]))
             {
-                byte b = buffer[i];
-                if (b == (byte)'\n')
-                {
-                    if (!Append(text, line.AsSpan(0, lineLength)))
-                    {
-                        return (null, NotText(lineNo));
-                    }
-
-                    text.Append('\n');
-                    lineLength = 0;
-                    lineNo++;
-                    continue;
-                }
-
-                if (lineLength == MaxLineBytes)
-                {
-                    return (null, $"has a line longer than {MaxLineBytes.ToString(CultureInfo.InvariantCulture)} bytes (line {lineNo.ToString(CultureInfo.InvariantCulture)})");
-                }
-
-                line[lineLength++] = b;
+                return (null, NotText(lineNo));
             }
-        }
 
-        if (!Append(text, line.AsSpan(0, lineLength)))
-        {
-            return (null, NotText(lineNo));
+            if (breakLength == 0)
+            {
+                break;
+            }
+
+            text.Append('\n');
+            rest = rest[(length + breakLength)..];
         }
 
         // A byte order mark some editors write is not part of the first step.

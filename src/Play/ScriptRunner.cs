@@ -3,16 +3,21 @@ namespace RPGEngine.Play;
 /// <summary>Plays a script's steps against the scene on its own clock, one frame after every act.</summary>
 public sealed class ScriptRunner(ScreenInput input)
 {
-    /// <summary>Runs every step; the first step that cannot be done stops the run with its line and reason.</summary>
+    /// <summary>
+    /// Runs every step; the first step that cannot be done stops the run with its line and reason, and so
+    /// does the first step left when the game has quit.
+    /// </summary>
     public string? Run(IReadOnlyList<ScriptStep> steps)
     {
         var scene = input.Scene;
         scene.RunFrame(scene.Clock.FrameStep);
-        foreach (var step in steps)
+        for (int i = 0; i < steps.Count; i++)
         {
+            var step = steps[i];
             if (scene.IsQuitting)
             {
-                break;
+                input.Refresh();
+                return $"line {step.Line}: the game has quit, so this step and the {steps.Count - i - 1} after it were not done";
             }
 
             input.Refresh();

@@ -12,9 +12,28 @@ public sealed class TypedText(string start, int limit)
 {
     public string Text { get; private set; } = start;
 
+    /// <summary>The text as typed key by key from an empty field: what a script's type step enters.</summary>
+    public static string Typed(string keys, int limit)
+    {
+        var typing = new TypedText("", limit);
+        foreach (char key in keys)
+        {
+            typing.Add(key);
+        }
+
+        return typing.Text;
+    }
+
+    /// <summary>
+    /// Whether a key is text: control characters and line or paragraph separators would steer the
+    /// terminal or break the field's one line when it is echoed.
+    /// </summary>
+    public static bool IsText(char key) =>
+        !char.IsControl(key) && char.GetUnicodeCategory(key) is not (UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator);
+
     public void Add(char key)
     {
-        if (char.IsControl(key))
+        if (!IsText(key))
         {
             return;
         }

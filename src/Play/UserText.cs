@@ -10,7 +10,8 @@ public static class UserText
 
     /// <summary>
     /// The text in double quotes, cut to <see cref="MaxQuoted"/> characters (never inside a surrogate
-    /// pair) with its full length told, and with control characters written as escapes ("\n", "\u001B").
+    /// pair) with its full length told, and with control characters and line separators written as
+    /// escapes ("\n", "\u001B", "\u2028").
     /// </summary>
     public static string Quote(string text)
     {
@@ -38,7 +39,7 @@ public static class UserText
     public static string Escape(string text, bool keepLineBreaks = false)
     {
         var span = text.AsSpan();
-        if (!span.ContainsAnyInRange('\0', '\u001F') && !span.ContainsAnyInRange('\u007F', '\u009F'))
+        if (!span.ContainsAnyInRange('\0', '\u001F') && !span.ContainsAnyInRange('\u007F', '\u009F') && !span.ContainsAny('\u2028', '\u2029'))
         {
             return text;
         }
@@ -74,7 +75,7 @@ public static class UserText
                     into.Append("\\t");
                     break;
                 default:
-                    if (char.IsControl(c))
+                    if (!TypedText.IsText(c))
                     {
                         into.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
                     }

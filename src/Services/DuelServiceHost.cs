@@ -12,6 +12,10 @@ public static class DuelServiceHost
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Services.Configure<ServiceSettings>(builder.Configuration.GetSection(ServiceSettings.Section));
         var settings = builder.Configuration.GetSection(ServiceSettings.Section).Get<ServiceSettings>() ?? new ServiceSettings();
+        if (settings.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
 
         var signalR = builder.Services.AddSignalR(o =>
         {
@@ -28,13 +32,18 @@ public static class DuelServiceHost
         {
             var redis = ConnectionMultiplexer.Connect(settings.Redis);
             builder.Services.AddSingleton<IConnectionMultiplexer>(redis);
-            builder.Services.AddSingleton<IRoomRegistry>(sp => new RedisRoomRegistry(sp.GetRequiredService<IConnectionMultiplexer>()));
+            builder.Services.AddSingleton<IRoomRegistry>(sp =>
+                new RedisRoomRegistry(sp.GetRequiredService<IConnectionMultiplexer>(), TimeSpan.FromSeconds(settings.LivenessSeconds)));
             signalR.AddStackExchangeRedis(o =>
             {
                 o.Configuration.ChannelPrefix = RedisChannel.Literal("duel");
                 o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(redis);
             });
         }
+
+        builder.Services.AddSingleton<PlayerCounts>();
+        builder.Services.AddSingleton<LiveConnections>();
+        builder.Services.AddHostedService<RoomUpkeep>();
 
         var app = builder.Build();
         app.UseWebSockets();

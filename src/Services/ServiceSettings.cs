@@ -11,9 +11,30 @@ public sealed class ServiceSettings
     /// <summary>The longest relayed text, in characters; longer ones are refused.</summary>
     public int MaxMessageLength { get; set; } = 8192;
 
+    /// <summary>Relayed calls a connection may make each second, on average; a duel makes a few a turn.</summary>
+    public double RelayRate { get; set; } = 20;
+
+    /// <summary>Relayed calls a connection may make at once, beyond its rate; calls past both are refused.</summary>
+    public double RelayBurst { get; set; } = 100;
+
+    /// <summary>The least time between two player counts sent for one version; the changes between are sent as one count.</summary>
+    public int CountIntervalMs { get; set; } = 250;
+
+    /// <summary>How long an instance's liveness record lasts unrenewed; an instance silent for longer counts as lost (with Redis).</summary>
+    public double LivenessSeconds { get; set; } = 5;
+
     /// <summary>Makes the connectivity probe answer as a broken service would, for tests.</summary>
     public bool ProbeFails { get; set; }
 
     /// <summary>A Redis address: set, the rooms and the hub's messages are shared by every instance using it; empty, all stays in memory.</summary>
     public string Redis { get; set; } = "";
+
+    /// <summary>What is wrong with the settings for the service to run, or none.</summary>
+    public string? Problem() =>
+        MaxMessageLength < 1 ? "Services:MaxMessageLength must be 1 or more"
+        : RelayRate <= 0 || !double.IsFinite(RelayRate) ? "Services:RelayRate must be a number above 0"
+        : RelayBurst < 1 || !double.IsFinite(RelayBurst) ? "Services:RelayBurst must be 1 or more"
+        : CountIntervalMs < 1 ? "Services:CountIntervalMs must be 1 or more"
+        : LivenessSeconds < 1 || !double.IsFinite(LivenessSeconds) ? "Services:LivenessSeconds must be 1 or more"
+        : null;
 }

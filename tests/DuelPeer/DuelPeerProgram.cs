@@ -1,35 +1,43 @@
-using RPGEngine.Platform.Network;
+using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// One headless game in its own process: connects to the room service at the given address, searches
+/// One headless game in its own process: takes the terminal program's options (the service's base
+/// address among them) after its own arguments, connects to the room service there, searches
 /// for a rival and plays the duel with the scripted player (which never draws from the moves' random
-/// source). Writes "in room", "found NAME", one "turn LINE" per action and "result STATE" then
-/// "text MESSAGE" to stdout. The line "hurry" on stdin speeds the turn timer up, so a test need not
-/// sit out a whole turn when the rival is gone.
+/// source). Writes "in room", "found NAME", "asked" when first asked, one "turn LINE" per action,
+/// then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and "text MESSAGE" to
+/// stdout. With "idle" after the team the player never chooses. On stdin, "hurry" speeds the turn
+/// timer up, so a test need not sit out a whole turn when the rival is gone, and "run" gives the duel
+/// up as the Run button's question answered Yes does.
 /// </summary>
-/// <remarks>Usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES</remarks>
+/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle] [--service URL]</remarks>
 internal static class DuelPeerProgram
 {
     private const double Patience = 60;
     private const float HurriedTimerScale = 60f;
 
     private static volatile bool hurry;
+    private static volatile bool run;
 
     public static int Main(string[] args)
     {
-        if (args.Length != 4)
+        bool idle = args.Length > 3 && args[3] == "idle";
+        var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(idle ? 4 : 3)..]);
+        if (options is null)
         {
-            Console.Error.WriteLine("usage: DuelPeer SERVICE_URL NAME SESSION_ID SPECIES,SPECIES,SPECIES");
+            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle] [--service URL]: " + error);
             return 64;
         }
 
-        var service = new Uri(args[0]);
-        NetworkManager.server_url = service.ToString();
+        options.AimServices();
         var db = new GameData();
         db.Init();
-        var me = new DuelDevice(args[1], args[2], scene => new RoomClient(scene, new Uri(service, "/duel")), DuelDevice.Team(db, args[3].Split(',')), realProbe: true);
+        var me = new DuelDevice(args[0], args[1], NetworkManager.MakeRoomClient, DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
+        {
+            Idle = idle,
+        };
         new Thread(ListenForHurry) { IsBackground = true }.Start();
 
         me.Connect();
@@ -58,13 +66,26 @@ internal static class DuelPeerProgram
 
         Console.WriteLine(me.Events[0]);
         int written = 0;
+        bool asked = false;
         bool over = DuelDevice.Live(
             () =>
             {
                 written = WriteTurns(me, written);
+                if (!asked && me.Duel.BattleState == Battle.BattleStateEnum.AskingForMove)
+                {
+                    asked = true;
+                    Console.WriteLine("asked");
+                }
+
                 if (hurry && me.Shown!.timer is { } timer)
                 {
                     timer.timeScale = HurriedTimerScale;
+                }
+
+                if (run)
+                {
+                    run = false;
+                    me.Within(me.Network.LocalPlayerQuit);
                 }
 
                 return me.Over;
@@ -78,6 +99,7 @@ internal static class DuelPeerProgram
             return 2;
         }
 
+        Console.WriteLine("timer " + ((int)MathF.Floor(me.Shown!.timer!.timeCountLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Console.WriteLine("result " + me.Duel.BattleState);
         Console.WriteLine("text " + me.Shown!.OverText!.ReplaceLineEndings(" "));
         return 0;
@@ -117,6 +139,10 @@ internal static class DuelPeerProgram
             if (line == "hurry")
             {
                 hurry = true;
+            }
+            else if (line == "run")
+            {
+                run = true;
             }
         }
     }

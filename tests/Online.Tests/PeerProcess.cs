@@ -5,39 +5,27 @@ namespace RPGEngine.Online.Tests;
 /// <summary>One game in a process of its own (the duel peer built next to these tests), with its output lines as they come.</summary>
 internal sealed class PeerProcess : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = ChildProcess.Patience;
 
-    private readonly Process _process;
     private readonly List<string> _incoming = [];
+    private ChildProcess _process = null!;
     private bool _ended;
 
-    private PeerProcess(Process process) => _process = process;
+    private PeerProcess()
+    {
+    }
 
     /// <summary>Every line read so far, in order.</summary>
     public List<string> Lines { get; } = [];
 
     public int ExitCode => _process.ExitCode;
 
-    public static PeerProcess Start(Uri service, string name, string sessionId, params string[] team)
+    /// <summary>Starts a peer with its team, reaching its service through the terminal program's --service option; an idle peer's player never chooses.</summary>
+    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "DuelPeer.dll"), service.ToString(), name, sessionId, string.Join(',', team) })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        var peer = new PeerProcess(new Process { StartInfo = start });
-        peer._process.OutputDataReceived += (_, e) => peer.Heard(e.Data, "");
-        peer._process.ErrorDataReceived += (_, e) => peer.Heard(e.Data, "stderr ");
-        peer._process.Start();
-        peer._process.BeginOutputReadLine();
-        peer._process.BeginErrorReadLine();
+        var peer = new PeerProcess();
+        string[] args = [name, sessionId, string.Join(',', team), .. idle ? ["idle"] : Array.Empty<string>(), "--service", service.ToString()];
+        peer._process = new ChildProcess("DuelPeer.dll", args, (line, error) => peer.Heard(line, error ? "stderr " : ""));
         return peer;
     }
 
@@ -77,35 +65,18 @@ internal sealed class PeerProcess : IDisposable
     {
         WaitFor(line => line.StartsWith("result ", StringComparison.Ordinal));
         WaitFor(line => line.StartsWith("text ", StringComparison.Ordinal));
-        Assert.True(_process.WaitForExit(Patience), "the peer did not exit");
+        Assert.True(_process.WaitForExit(), "the peer did not exit");
     }
 
     public void Tell(string line)
     {
-        _process.StandardInput.WriteLine(line);
-        _process.StandardInput.Flush();
+        _process.Input.WriteLine(line);
+        _process.Input.Flush();
     }
 
-    public void Kill()
-    {
-        if (!_process.HasExited)
-        {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit(Patience);
-        }
-    }
+    public void Kill() => _process.Kill();
 
-    public void Dispose()
-    {
-        try
-        {
-            Kill();
-        }
-        finally
-        {
-            _process.Dispose();
-        }
-    }
+    public void Dispose() => _process.Dispose();
 
     /// <summary>A line of the output or the error stream; null is the end of the output.</summary>
     private void Heard(string? line, string prefix)

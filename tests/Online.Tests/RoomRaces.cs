@@ -1,3 +1,4 @@
+using RPGEngine.RoomContract;
 using RPGEngine.Services.Rooms;
 
 namespace RPGEngine.Online.Tests;
@@ -7,6 +8,7 @@ internal static class RoomRaces
 {
     public static async Task OneSeatAsync(IRoomRegistry rooms, string version)
     {
+        await rooms.AddPlayerAsync(version, version + "-host");
         var room = await rooms.CreateAsync(version, version + "-host", 77);
         Assert.NotNull(room);
         var joins = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => Task.Run(() => rooms.JoinRandomAsync(version, version + "-guest" + i))));

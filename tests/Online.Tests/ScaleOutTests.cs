@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using RPGEngine.Services.Rooms;
+using Microsoft.Extensions.DependencyInjection;
 using StackExchange.Redis;
 
 namespace RPGEngine.Online.Tests;
@@ -44,16 +45,59 @@ public sealed class ScaleOutTests
     }
 
     [RedisFact]
+    public async Task AnInstanceCountedLostWhileStillRunningDropsItsPlayers()
+    {
+        // Renewed every 6 s: the record can be taken away and the instance swept well before it renews.
+        await using var service = await ServiceInstance.StartAsync("--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=30");
+        using var a = new Device(service.Hub, _version);
+        a.Search();
+        string instance = ((RedisRoomRegistry)service.Services.GetRequiredService<IRoomRegistry>()).InstanceId;
+
+        // Silent past its expiry, as a long pause or a cut link to Redis would leave it: another instance takes its players out.
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        await redis.GetDatabase().KeyDeleteAsync("duel:alive:" + instance);
+        var lost = await (await LiveRegistryAsync(redis)).SweepLostInstancesAsync();
+        Assert.Contains(_version, lost.Versions);
+
+        // Its players are gone from the rooms, so their connections go too, rather than wait in rooms no one can join.
+        a.Until(() => a.Heard[^1] == "connection lost");
+        Assert.False(a.Client.IsConnected);
+    }
+
+    [RedisFact]
+    public async Task NoOneIsSeatedWithAPlayerWhoseInstanceIsGoneEvenBeforeItIsTakenOut()
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var gone = await LiveRegistryAsync(redis);
+        var live = await LiveRegistryAsync(redis);
+        await gone.AddPlayerAsync(_version, _version + "-cid");
+        Assert.NotNull(await gone.CreateAsync(_version, _version + "-cid", 5));
+        await redis.GetDatabase().KeyDeleteAsync("duel:alive:" + gone.InstanceId);
+
+        await live.AddPlayerAsync(_version, _version + "-eve");
+        Assert.Null(await live.JoinRandomAsync(_version, _version + "-eve"));
+        Assert.Empty(await redis.GetDatabase().ListRangeAsync("duel:open:" + _version));
+        Assert.NotNull(await live.CreateAsync(_version, _version + "-eve", 6));
+    }
+
+    private static async Task<RedisRoomRegistry> LiveRegistryAsync(IConnectionMultiplexer redis)
+    {
+        var registry = new RedisRoomRegistry(redis, TimeSpan.FromMinutes(1));
+        await registry.KeepAliveAsync();
+        return registry;
+    }
+
+    [RedisFact]
     public async Task OneFreeSeatGoesToOneOfManyRacingForIt()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
-        await RoomRaces.OneSeatAsync(new RedisRoomRegistry(redis), _version);
+        await RoomRaces.OneSeatAsync(await LiveRegistryAsync(redis), _version);
     }
 
     [RedisFact]
     public async Task PlayersComingAndGoingAtOnceGetStampedCounts()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
-        await RoomRaces.CountsAsync(new RedisRoomRegistry(redis), _version);
+        await RoomRaces.CountsAsync(await LiveRegistryAsync(redis), _version);
     }
 }

@@ -22,6 +22,8 @@ internal sealed class ServiceInstance : IAsyncDisposable
 
     public Uri Hub => new(Address, "/duel");
 
+    public IServiceProvider Services => _app.Services;
+
     public static async Task<ServiceInstance> StartAsync(params string[] settings)
     {
         string[] args = ["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", .. settings];

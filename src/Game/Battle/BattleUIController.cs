@@ -68,6 +68,12 @@ public class BattleUIController : SceneComponent
         {
             MyHPBar?.SetMonster(battle.MyTrainer.BattleMonster!, true);
             EnHPBar?.SetMonster(battle.EnTrainer.BattleMonster!, false);
+            if (MyHPBar is not null && EnHPBar is not null)
+            {
+                MyHPBar.Owner = "Your";
+                string rival = battle.EnTrainer.Name.Trim();
+                EnHPBar.Owner = battle.EnTrainer.IsWild ? "Wild" : (rival.Length > 0 ? rival : "Rival") + "'s";
+            }
         }
 
         Object.SetActive(true);

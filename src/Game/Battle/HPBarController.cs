@@ -23,6 +23,9 @@ public class HPBarController : SceneComponent, IWidgetDescription
     public bool ShowHPNum;
     public Monster? Mon;
 
+    /// <summary>Whose creature the bar shows, read before its name ("Your", "Bob's", "Wild"); empty for none.</summary>
+    public string Owner = "";
+
     public Monster? monster => Mon;
 
     public static Rgba FillColour(float hpValue) => hpValue >= 0.5f ? Rgba.Green : hpValue >= 0.25f ? Yellow : Rgba.Red;
@@ -93,7 +96,7 @@ public class HPBarController : SceneComponent, IWidgetDescription
                 : " " + Invariant.Text((int)MathF.Round(fill * 100f)) + "%";
             return
             [
-                new TextRun((NameText?.PlainText ?? Mon.Name) + "  " + (LevelText?.PlainText ?? "") + "  HP [", null),
+                new TextRun((Owner.Length > 0 ? Owner + " " : "") + (NameText?.PlainText ?? Mon.Name) + "  " + (LevelText?.PlainText ?? "") + "  HP [", null),
                 new TextRun(new string('#', filled), FillImage.Colour),
                 new TextRun(new string('.', width - filled) + "]" + numbers, null),
             ];

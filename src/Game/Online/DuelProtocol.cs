@@ -132,8 +132,9 @@ public static class DuelProtocol
             : null;
 
     /// <summary>
-    /// The rival's lineup: exactly three creatures of known species, levels 1 to 30, genders by name and
-    /// finite individual values the rules can produce; each copy is an online creature.
+    /// The rival's lineup: exactly three creatures of known species, levels 1 to 30 and finite individual
+    /// values the rules can produce; the gender is Male for exactly "Male", else Female, as both sides
+    /// always read it. Each copy is an online creature.
     /// </summary>
     public static bool TryReadTeam(string? text, out List<Monster> team, out string reason)
     {
@@ -169,12 +170,6 @@ public static class DuelProtocol
             if (!int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > Monster.MaxLevel)
             {
                 reason = "a level out of range";
-                return false;
-            }
-
-            if (f[2] != nameof(Gender.Male) && f[2] != nameof(Gender.Female))
-            {
-                reason = "an unknown gender";
                 return false;
             }
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
 
@@ -14,6 +16,9 @@ public class MonLineupController : SceneComponent
 
     /// <summary>A callback taking the tapped row.</summary>
     public delegate void OnClickCallBack(MonsterRowController row);
+
+    /// <summary>The slot in words, read beside its row and its remove marker: "lineup 1".</summary>
+    public static string SlotName(int slot) => "lineup " + (slot + 1).ToString(CultureInfo.InvariantCulture);
 
     public void InitWithEmptyRows()
     {
@@ -59,6 +64,7 @@ public class MonLineupController : SceneComponent
 
         MyMonList[i] = null;
         row!.SetEmpty();
+        NoteSlot(row, null);
         return i;
     }
 
@@ -74,7 +80,17 @@ public class MonLineupController : SceneComponent
             if (MyMonList[i] is { } mon && MonList[i] is { } row && row.Mon != mon)
             {
                 row.SetMonster(mon, false, OnSelectMonster, false, null, false);
+                NoteSlot(row, SlotName(i));
             }
+        }
+    }
+
+    // A filled lineup row shows its creature as a party row does; its slot tells them apart.
+    private static void NoteSlot(MonsterRowController row, string? slot)
+    {
+        if (row.Object.GetComponent<PushButton>() is { } button)
+        {
+            button.Note = slot;
         }
     }
 }

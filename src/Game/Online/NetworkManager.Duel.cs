@@ -4,6 +4,7 @@ using RPGEngine;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 /// <summary>The duel's messages, sending the local action, the turn timer bridge and the forfeits.</summary>
 public partial class NetworkManager
@@ -11,10 +12,13 @@ public partial class NetworkManager
     /// <summary>What the player reads when the rival's side breaks off the duel.</summary>
     public const string RivalForfeitText = "Your opponent left the duel and you won by forfeit.";
 
+    // The duel whose rival left the room, until it has ended.
+    private OnlineBattle? duelLeftByRival;
+
     // ---- messages ----
 
     /// <summary>Sends one message to the room partner.</summary>
-    public void _SendData(string text) => Client.RemoteCall(LocalRoomService.RelayedCall, text);
+    public void _SendData(string text) => Client.RemoteCall(RoomHubWire.RelayedCall, text);
 
     /// <summary>
     /// A message from the rival. INIT counts only while searching and ACTION only while playing; PING
@@ -206,6 +210,28 @@ public partial class NetworkManager
         EndMatchPrematurely();
     }
 
+    /// <summary>
+    /// The rival left the room during the duel (gave up, lost its connection, closed the game): its
+    /// forfeit, once this side's duel waits on the rival. What the rival sent before it left still
+    /// plays first, and a turn being shown is shown to its end, which may end the duel by its rules.
+    /// </summary>
+    public void RivalLeftRoom()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        duelLeftByRival = CurrentBattle;
+        if (duelLeftByRival is null)
+        {
+            RivalDisconnected();
+            return;
+        }
+
+        EndIfRivalLeft();
+    }
+
     /// <summary>The rival's message broke the rules: logged, and the duel ends as the rival's forfeit (before it began: abandoned).</summary>
     public void RivalBrokeRules(string reason)
     {
@@ -254,6 +280,34 @@ public partial class NetworkManager
         }
     }
 
+    /// <summary>
+    /// Ends the duel the rival left once it waits on the rival's part: while this side is asked, or has
+    /// played its part, and nothing of the rival's part is in. A rival part already in waits for this
+    /// side's own, under the turn timer: the rival may have left because this side's time ran out.
+    /// </summary>
+    private void EndIfRivalLeft()
+    {
+        if (duelLeftByRival is not { } duel)
+        {
+            return;
+        }
+
+        if (onlineState != OnlineState.PLAYING || !ReferenceEquals(duel, CurrentBattle) || duel.IsFinished)
+        {
+            duelLeftByRival = null;
+            return;
+        }
+
+        if (duel.isRivalMoveSubmitted || (duel.BattleState != Battle.BattleStateEnum.AskingForMove && !duel.isLocalMoveSubmitted))
+        {
+            return;
+        }
+
+        duelLeftByRival = null;
+        EndTurnCountdown();
+        RivalDisconnected();
+    }
+
     // ---- probe ----
 
     /// <summary>The address with "?p=" and two random 7-digit numbers after it, so no cache answers for the service.</summary>
@@ -299,6 +353,12 @@ public partial class NetworkManager
         }
 
         string? kind = data.GetValueOrDefault(DuelProtocol.ActionType);
+        if (kind is not (nameof(OnlineActionType.SWITCH) or nameof(OnlineActionType.ATTACK)))
+        {
+            EngineLog.Info("ACTION of no known \"actionType\" ignored");
+            return;
+        }
+
         if (!data.TryGetValue(DuelProtocol.ActionData, out var value))
         {
             RivalBrokeRules("an ACTION without \"actionData\"");
@@ -320,7 +380,7 @@ public partial class NetworkManager
             EngineLog.Info("Move Switch " + moveSwitch.TargetSwitch.Name);
             duel.SetRivalMove(moveSwitch);
         }
-        else if (kind == nameof(OnlineActionType.ATTACK))
+        else
         {
             duel.SetRivalMoveName(value);
         }

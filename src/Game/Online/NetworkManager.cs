@@ -4,6 +4,7 @@ using RPGEngine;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 /// <summary>
 /// The networking component of the duels, one for the whole process: matchmaking with its search
@@ -16,20 +17,32 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// <summary>The game version sent when connecting; only players of the same version meet.</summary>
     public const string GameVersion = "1.0";
 
+    /// <summary>Where the services answer unless the player names another base address.</summary>
+    public static readonly Uri DefaultService = new("http://127.0.0.1:5080/");
+
     /// <summary>The game's web service root, target of the connectivity probe.</summary>
-    public static string server_url = "http://127.0.0.1:5080/";
+    public static string server_url = DefaultService.ToString();
 
     /// <summary>The web service's time address; nothing asks it.</summary>
     public static string time_url = server_url + "time";
 
     /// <summary>The duel room service's hub.</summary>
-    public static string room_url = "http://127.0.0.1:5080/duel";
+    public static string room_url = new Uri(DefaultService, RoomHubWire.DefaultPath).ToString();
 
     /// <summary>How long the probe waits for the web service's answer before it counts as failed.</summary>
     public static TimeSpan probeTimeout = TimeSpan.FromSeconds(10);
 
     /// <summary>Makes the room client of a new component; tests put an in-memory service here.</summary>
     public static Func<Scene, IRoomClient> MakeRoomClient = scene => new RoomClient(scene, new Uri(room_url));
+
+    /// <summary>Aims the probe, the time address and the room hub at the services under one base address.</summary>
+    public static void UseService(Uri baseAddress)
+    {
+        var root = baseAddress.AbsolutePath.EndsWith('/') ? baseAddress : new Uri(baseAddress + "/");
+        server_url = root.ToString();
+        time_url = server_url + "time";
+        room_url = new Uri(root, RoomHubWire.DefaultPath).ToString();
+    }
 
     public DuelState duelState = DuelState.DEFAULT;
     public string? rivalName;
@@ -223,6 +236,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     protected override void OnFrame()
     {
+        EndIfRivalLeft();
         if (!counterWorking)
         {
             return;
@@ -274,13 +288,19 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     void IRoomListener.OnPlayerEntered(RoomInfo room) => RoomFilled(room);
 
-    void IRoomListener.OnPlayerLeft(RoomInfo room) => EngineLog.Info("Other player left the room");
+    void IRoomListener.OnPlayerLeft(RoomInfo room)
+    {
+        EngineLog.Info("Other player left the room");
+        RivalLeftRoom();
+    }
 
     void IRoomListener.OnLeftRoom() => EngineLog.Info("Left the room");
 
+    void IRoomListener.OnPartnerFlooding() => RivalBrokeRules("more messages than a duel sends");
+
     void IRoomListener.OnRemoteCall(string method, string text)
     {
-        if (method != LocalRoomService.RelayedCall)
+        if (method != RoomHubWire.RelayedCall)
         {
             EngineLog.Error("Remote call refused: " + method);
             return;

@@ -114,8 +114,9 @@ public class OnlineBattle : Battle
 
     /// <summary>
     /// The rival's part of the turn; only the first of a turn counts. Behind a held switch one more
-    /// action is kept: a rival whose creature fainted sends its replacement and, once that has played on
-    /// its side, its next action, both before this side has played the replacement.
+    /// action is kept, and played only if that switch turns out to be a replacement: a rival whose
+    /// creature fainted sends its replacement and, once that has played on its side, its next action,
+    /// both before this side has played the replacement. Behind any other turn it is ignored.
     /// </summary>
     public void SetRivalMove(Move? move)
     {
@@ -182,12 +183,22 @@ public class OnlineBattle : Battle
                 addMoveToTurnList(myMove, forced, MyTrainer, EnTrainer);
             }
 
+            // A replacement of the rival's fainted creature is a switch against this side's empty part.
+            bool replacement = myMove is null && enMove is MoveSwitch;
             isLocalMoveSubmitted = isRivalMoveSubmitted = false;
             myMove = enMove = null;
             if (nextRivalMove is not null)
             {
-                isRivalMoveSubmitted = true;
-                enMove = nextRivalMove;
+                if (replacement)
+                {
+                    isRivalMoveSubmitted = true;
+                    enMove = nextRivalMove;
+                }
+                else
+                {
+                    EngineLog.Info("SetRivalMove ignored: a second action for the turn just played");
+                }
+
                 nextRivalMove = null;
             }
 

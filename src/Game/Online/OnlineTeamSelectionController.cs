@@ -13,6 +13,7 @@ public class OnlineTeamSelectionController : SceneComponent
     public MonLineupController? lineupList;
     public SceneObject?[] removeBtns = new SceneObject?[MonLineupController.Slots];
     public SceneObject? playButtonCover;
+    public SceneObject? playButton;
     public Label? myNameText;
 
     public void init()
@@ -29,6 +30,8 @@ public class OnlineTeamSelectionController : SceneComponent
         {
             marker?.SetActive(false);
         }
+
+        MarkFirstChoice();
     }
 
     public void Show(bool show) => Object.SetActive(show);
@@ -50,6 +53,7 @@ public class OnlineTeamSelectionController : SceneComponent
         row.SetEmpty();
         removeBtns[slot]?.SetActive(true);
         playButtonCover?.SetActive(!lineupList.isComplete());
+        MarkFirstChoice();
     }
 
     /// <summary>A filled slot was tapped: its creature goes back to its picker row.</summary>
@@ -65,10 +69,38 @@ public class OnlineTeamSelectionController : SceneComponent
         playButtonCover?.SetActive(true);
         removeBtns[slot]?.SetActive(false);
         teamList?.setRow(mon);
+        MarkFirstChoice();
+    }
+
+    /// <summary>A slot's remove marker was tapped: as a tap on the slot's row.</summary>
+    public void OnRemoveSlot(int slot)
+    {
+        if (lineupList?.MonList[slot] is { } row)
+        {
+            OnRemoveMon(row);
+        }
     }
 
     /// <summary>The panel's own cancel: behind a fade, the panel goes.</summary>
     public void OnCancel() => EngineUIController.instance?.FadeIn(OnCancel2);
+
+    /// <summary>Where a keyboard lands first: on the party's rows while the lineup has room, on Play once it is full.</summary>
+    private void MarkFirstChoice()
+    {
+        bool complete = lineupList?.isComplete() ?? false;
+        foreach (var row in teamList?.MonList ?? [])
+        {
+            if (row.Object.GetComponent<PushButton>() is { } button)
+            {
+                button.IsFirstChoice = !complete;
+            }
+        }
+
+        if (playButton?.GetComponent<PushButton>() is { } play)
+        {
+            play.IsFirstChoice = complete;
+        }
+    }
 
     private void OnCancel2()
     {

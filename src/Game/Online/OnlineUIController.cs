@@ -29,6 +29,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     private NetworkManager? network;
 
+    // The count behind the active-players text as last written.
+    private int shownCount = -1;
+
     public ActionCallback? onExitCb
     {
         get => exitCallback;
@@ -207,10 +210,21 @@ public class OnlineUIController : FullScreenController, IRoomListener
         ShowCount();
     }
 
+    /// <summary>The service tells of players coming and going at any moment: the text follows the count last told.</summary>
+    protected override void OnFrame()
+    {
+        if (CountOfPlayers() != shownCount)
+        {
+            ShowCount();
+        }
+    }
+
+    private int CountOfPlayers() => countOfPlayers?.Invoke() ?? (network.IsLive() ? network!.Client.PlayerCount : 0);
+
     private void ShowCount()
     {
-        int count = countOfPlayers?.Invoke() ?? (network.IsLive() ? network!.Client.PlayerCount : 0);
-        UIText.Set(activePlayersText, "Active players: " + Math.Max(count - 1, 0).ToString(CultureInfo.InvariantCulture));
+        shownCount = CountOfPlayers();
+        UIText.Set(activePlayersText, "Active players: " + Math.Max(shownCount - 1, 0).ToString(CultureInfo.InvariantCulture));
     }
 
     private void Cover(string text)

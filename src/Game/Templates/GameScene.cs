@@ -20,6 +20,11 @@ public static class GameScene
     public const int BattleMusicCount = 3;
     public static readonly Vector2 CanvasSize = new(1280f, 720f);
 
+    /// <summary>The developer's tools are drawn in front of the game's canvas; the fade overlay in front of both.</summary>
+    public const int ToolsSortOrder = 1;
+
+    public const int FadeSortOrder = 2;
+
     /// <summary>Builds the whole scene on <paramref name="scene"/>; a reload builds it again the same way.</summary>
     public static void Build(Scene scene) => scene.Load(BuildContents);
 
@@ -114,7 +119,7 @@ public static class GameScene
     private static void BuildFadeOverlay(Scene scene)
     {
         var root = scene.CreateObject("BlackScreen");
-        root.AddComponent<ScreenCanvas>();
+        root.AddComponent<ScreenCanvas>().SortOrder = FadeSortOrder;
         root.AddComponent<RectPlacement>().SizeOffset = CanvasSize;
         Blocker(Widget(scene, "Black", root), Rgba.Black);
         root.AddComponent(new BlackScreen { canvaGroup = root.AddComponent<WidgetGroup>() });

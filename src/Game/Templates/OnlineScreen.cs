@@ -30,12 +30,14 @@ internal static class OnlineScreen
         selection.lineupList.PanelGrid = RowGrid(lineup, 1);
         for (int i = 0; i < MonLineupController.Slots; i++)
         {
-            var marker = TitleScene.Text(scene, "Remove" + Number(i), lineup, "x", 170f, 110f - (110f * i)).Object;
+            int slot = i;
+            var marker = TitleScene.Button(scene, "Remove" + Number(i), lineup, "x", 170f, 110f - (110f * i), () => selection.OnRemoveSlot(slot));
+            marker.GetComponent<PushButton>()!.Note = "take out of " + MonLineupController.SlotName(slot);
             marker.SetActive(false);
             selection.removeBtns[i] = marker;
         }
 
-        TitleScene.Button(scene, "PlayButton", panel, "Play", 330f, -250f, online.OnPlay);
+        selection.playButton = TitleScene.Button(scene, "PlayButton", panel, "Play", 330f, -250f, online.OnPlay);
         var playCover = Widget(scene, "PlayButtonCover", panel);
         At(playCover, 330f, -250f, 110f, 60f);
         playCover.AddComponent<Picture>().Colour = new Rgba(0f, 0f, 0f, 0.6f);

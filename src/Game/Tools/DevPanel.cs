@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine;
@@ -41,10 +42,26 @@ public class DevPanel : SceneComponent
 
     public void togglePanel() => panelObject?.SetActive(!panelObject.ActiveSelf);
 
+    public const string TeleportRefused = "Teleport works only while walking on the map: finish the battle or the scene, or load a game, first";
+
+    /// <summary>
+    /// Jumps to the station, as a script's travel does. Away from the map, in a battle, a scene or a journey under
+    /// way the jump is refused: the battle would stay over the new map and a running script would go on there.
+    /// </summary>
     public void telepLast()
     {
         togglePanel();
-        MapController.controller?.LoadMap(StationMap, StationEntry);
+        var map = MapController.controller;
+
+        // A map runtime left from before the title screen's reload is gone: travelling with it would fade to black for good.
+        if (!map.IsLive() || map!.state != MapState.Gameplay || StoryController.controller is { state: StoryState.Battle } || BattleController.controller.IsLive())
+        {
+            EngineLog.Error(TeleportRefused);
+            return;
+        }
+
+        map.state = MapState.Trigger;
+        map.LoadMap(StationMap, StationEntry);
     }
 
     public void popData()
@@ -63,11 +80,14 @@ public class DevPanel : SceneComponent
             trainer.AddItem(data.AllItems[item], amount);
         }
 
-        trainer.Money += FillMoney;
+        trainer.AddMoney(FillMoney);
         foreach (var (species, level) in FillCreatures)
         {
             trainer.CatchMonster(new Monster(data.AllMonsterBase[species], level, Gender.Male, false));
         }
+
+        // The new team and badge open heads-up buttons now, not at the next screen.
+        EngineUIController.instance?.RefreshHeadsUpButtons();
     }
 
     public void endfight()

@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
 using static RPGEngine.GameScene;
 
 namespace RPGEngine;
@@ -6,10 +7,16 @@ namespace RPGEngine;
 /// <summary>Places the developer's tools in a scene: the cheat panel on the game's canvas.</summary>
 public static class DevTools
 {
-    /// <summary>A "Cheats" button in the canvas's corner that shows and hides the panel's buttons, hidden at first.</summary>
+    /// <summary>
+    /// A "Cheats" button in the screen's corner that shows and hides the panel's buttons, hidden at first. It has a
+    /// canvas of its own in front of the game's, so a dialogue or screen opened later never lies over it and takes
+    /// its taps; the fade still covers it.
+    /// </summary>
     public static void AddCheatPanel(Scene scene)
     {
-        var canvas = scene.RootObjects.First(o => o.Name == "MainCanvas");
+        var canvas = scene.CreateObject("DevCanvas");
+        canvas.AddComponent<ScreenCanvas>().SortOrder = ToolsSortOrder;
+        canvas.AddComponent<RectPlacement>().SizeOffset = CanvasSize;
         var obj = Widget(scene, "DevPanel", canvas);
         At(obj, -560f, 330f, 140f, 40f);
         var panel = obj.AddComponent<DevPanel>();

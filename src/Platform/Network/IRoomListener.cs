@@ -30,6 +30,9 @@ public interface IRoomListener
     /// <summary>This client left its room.</summary>
     void OnLeftRoom() { }
 
+    /// <summary>The room partner sent calls faster than they could be handled; the rest of its calls in this session are dropped.</summary>
+    void OnPartnerFlooding() { }
+
     /// <summary>The room partner made a remote call.</summary>
     void OnRemoteCall(string method, string text) { }
 }

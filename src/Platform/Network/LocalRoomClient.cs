@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 namespace RPGEngine.Platform.Network;
 
@@ -68,7 +69,7 @@ public sealed class LocalRoomClient : RoomClientCore
             return;
         }
 
-        if (method != LocalRoomService.RelayedCall || text.Length > _service.MaxMessageLength)
+        if (method != RoomHubWire.RelayedCall || text.Length > _service.MaxMessageLength)
         {
             RequestFailed(Session, method, "refused");
             return;

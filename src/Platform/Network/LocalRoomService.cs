@@ -6,8 +6,6 @@ namespace RPGEngine.Platform.Network;
 /// </summary>
 public sealed class LocalRoomService(int seed = 1)
 {
-    public const string RelayedCall = "ReceiveData";
-
     private readonly Random _masterNumbers = new(seed);
     private int _lastRoom;
 

@@ -26,6 +26,20 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
 
     public RoomInfo? Room { get; private set; }
 
+    /// <summary>
+    /// How many of the partner's calls may wait for the main thread; past that the partner floods, and
+    /// the rest of its calls in this session are dropped unread (the listeners hear it once).
+    /// </summary>
+    public int MaxPendingCalls { get; init; } = 256;
+
+    /// <summary>The partner's calls that have come and wait for the main thread.</summary>
+    public int PendingCalls => Volatile.Read(ref _pendingCalls);
+
+    private int _pendingCalls;
+
+    // The session whose partner flooded it; its calls are dropped as they come.
+    private int _floodedSession;
+
     public void AddListener(IRoomListener listener)
     {
         if (!_listeners.Contains(listener))
@@ -120,7 +134,31 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
         Each(l => l.OnLeftRoom());
     });
 
-    protected void RemoteCalled(int session, string method, string text) => Deliver(session, () => Each(l => l.OnRemoteCall(method, text)));
+    /// <summary>A call of the partner: queued for the main thread, unless the session's queue is full and the partner flooding.</summary>
+    protected void RemoteCalled(int session, string method, string text)
+    {
+        if (Volatile.Read(ref _floodedSession) == session)
+        {
+            return;
+        }
+
+        if (Interlocked.Increment(ref _pendingCalls) > MaxPendingCalls)
+        {
+            Interlocked.Decrement(ref _pendingCalls);
+            Volatile.Write(ref _floodedSession, session);
+            Deliver(session, () => Each(l => l.OnPartnerFlooding()));
+            return;
+        }
+
+        scene.Post(() =>
+        {
+            Interlocked.Decrement(ref _pendingCalls);
+            if (session == Session && Active && _floodedSession != session)
+            {
+                Each(l => l.OnRemoteCall(method, text));
+            }
+        });
+    }
 
     protected void RequestFailed(int session, string what, string cause) =>
         Deliver(session, () => Core.EngineLog.Error("Room service refused " + what + ": " + cause));

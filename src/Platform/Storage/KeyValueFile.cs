@@ -35,7 +35,8 @@ internal static class KeyValueFile
 
     /// <summary>Reads the file at path; null when it does not exist.</summary>
     /// <exception cref="KeyValueFileException">The file exists but cannot be read or is not a store file.</exception>
-    public static OrderedDictionary<string, string>? Read(string path)
+    /// <exception cref="KeyValueFileTooLargeException">The file is longer than maxBytes; nothing of it was read.</exception>
+    public static OrderedDictionary<string, string>? Read(string path, long maxBytes)
     {
         FileStream stream;
         try
@@ -53,6 +54,12 @@ internal static class KeyValueFile
 
         using (stream)
         {
+            long size = stream.Length;
+            if (size > maxBytes)
+            {
+                throw new KeyValueFileTooLargeException(size);
+            }
+
             try
             {
                 using var doc = JsonDocument.Parse(stream);

@@ -8,11 +8,18 @@ namespace RPGEngine.Platform.Storage;
 /// A key-value store of strings, kept in one file per profile in a data folder, or only in memory.
 /// Changes live in memory until <see cref="Flush"/>, which replaces the file atomically and keeps
 /// the previous one as "&lt;profile&gt;.kv.bak". While a store is open it holds "&lt;profile&gt;.kv.lock",
-/// so a second game on the same folder is refused instead of writing over it.
+/// so a second game on the same folder is refused instead of writing over it. In a folder that
+/// cannot be written the store still opens, for reading only (<see cref="ReadOnlyReason"/>).
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
     public const string DefaultProfile = "profile";
+
+    /// <summary>
+    /// The longest store file that is read. A whole story's store is far below 1 MB; this leaves room
+    /// for sixty times that and more, while a file this long still opens in a fraction of a second.
+    /// </summary>
+    public const long DefaultMaxFileBytes = 64L << 20;
 
     private const string FileExtension = ".kv";
     private const int MaxProfileLength = 64;
@@ -22,17 +29,28 @@ public sealed class KeyValueStore : IDisposable
     private readonly Lock _gate = new();
     private readonly OrderedDictionary<string, string> _entries;
     private readonly FileStream? _lock;
+
+    // Keys whose value in the backup is written into every new backup until the key is set or deleted.
+    private readonly HashSet<string> _keptBackups = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _disposed;
 
     private StoreRecovery? _recovery;
 
-    private KeyValueStore(string? dataFolder, string? filePath, FileStream? lockStream, OrderedDictionary<string, string> entries)
+    // The entries of the store's file as it is on disk (null while there is no file): the next backup.
+    private OrderedDictionary<string, string>? _onDisk;
+
+    // The backup's entries, read when first asked for (null when there is none or it does not read).
+    private OrderedDictionary<string, string>? _backup;
+    private bool _backupKnown;
+
+    private KeyValueStore(string? dataFolder, string? filePath, FileStream? lockStream, OrderedDictionary<string, string> entries, long maxFileBytes)
     {
         DataFolder = dataFolder;
         FilePath = filePath;
         _lock = lockStream;
         _entries = entries;
+        MaxFileBytes = maxFileBytes;
     }
 
     /// <summary>
@@ -52,6 +70,12 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>The store's file; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>The longest file this store reads or writes.</summary>
+    public long MaxFileBytes { get; }
+
+    /// <summary>Why the store cannot write its file (a clause, such as "the data folder ... is on a read-only file system"); null when it can.</summary>
+    public string? ReadOnlyReason { get; private init; }
+
     /// <summary>How many flushes failed since the store was opened.</summary>
     public int FailedFlushes { get; private set; }
 
@@ -62,6 +86,8 @@ public sealed class KeyValueStore : IDisposable
 
     private string TempPath => FilePath + ".tmp";
 
+    private string BackupTempPath => FilePath + ".bak.tmp";
+
     /// <summary>
     /// The per-user data folder: %APPDATA%\RPGEngine on Windows, $XDG_DATA_HOME/RPGEngine
     /// or ~/.local/share/RPGEngine elsewhere.
@@ -69,44 +95,71 @@ public sealed class KeyValueStore : IDisposable
     public static string UserDataFolder() => DataFolders.UserDataFolder();
 
     /// <summary>A store that lives only in memory; <see cref="Flush"/> writes nothing.</summary>
-    public static KeyValueStore InMemory() => new(null, null, null, new OrderedDictionary<string, string>(StringComparer.Ordinal));
+    public static KeyValueStore InMemory() => new(null, null, null, new OrderedDictionary<string, string>(StringComparer.Ordinal), DefaultMaxFileBytes);
 
     /// <summary>
     /// Opens the profile's store in dataFolder (the user data folder when null), creating the folder
     /// if needed. A file that cannot be read is moved aside and reported; the store then starts from
-    /// the backup if that one reads, else empty.
+    /// the backup if that one reads, else empty. A file longer than maxFileBytes is refused and left
+    /// as it is. A folder that cannot be written opens for reading only.
     /// </summary>
-    /// <exception cref="IOException">Another store has the profile open, or a damaged file could not be moved aside.</exception>
-    public static KeyValueStore Open(string? dataFolder = null, string profile = DefaultProfile)
+    /// <exception cref="IOException">
+    /// Another store has the profile open, the folder cannot be made, one of the store's paths is a
+    /// folder, a file is too long, or a damaged file could not be moved aside.
+    /// </exception>
+    public static KeyValueStore Open(string? dataFolder = null, string profile = DefaultProfile, long maxFileBytes = DefaultMaxFileBytes)
     {
         CheckProfile(profile);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
         string folder = Path.GetFullPath(dataFolder ?? DataFolders.UserDataFolder());
-        Directory.CreateDirectory(folder);
+        MakeFolder(folder);
         string filePath = Path.Combine(folder, profile + FileExtension);
+        RefuseFolders(filePath);
         string lockPath = filePath + ".lock";
 
-        FileStream lockStream;
+        FileStream? lockStream = null;
+        string? readOnly = null;
         try
         {
             // FileShare.None is an exclusive lock that the OS drops if the game dies.
+            StorageFaults.BeforeWrite(lockPath);
             lockStream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e)
+        catch (IOException e) when (StorageFaults.IsLockHeld(e))
         {
             throw new IOException(
                 $"Another game is using the data folder {folder} (lock file {lockPath} is held). "
                 + "Close the other game or choose another folder with --data.",
                 e);
         }
+        catch (Exception e) when (StorageFaults.IsWriteRefused(e))
+        {
+            // Nothing can be written here, so nothing needs the lock: the saves can still be played.
+            readOnly = e is UnauthorizedAccessException
+                ? $"there is no permission to write in the data folder {folder}"
+                : $"the data folder {folder} is on a read-only file system";
+            EngineLog.Info($"Key-value store: {readOnly}; opening {filePath} for reading only.");
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"The lock file {lockPath} cannot be opened: {StorageFaults.Why(e)}.", e);
+        }
 
         try
         {
-            var (entries, recovery) = Load(filePath, filePath + ".bak");
-            return new KeyValueStore(folder, filePath, lockStream, entries) { _recovery = recovery };
+            var (entries, fromFile, backup, recovery) = Load(filePath, maxFileBytes, readOnly is not null);
+            return new KeyValueStore(folder, filePath, lockStream, entries, maxFileBytes)
+            {
+                ReadOnlyReason = readOnly,
+                _recovery = recovery,
+                _onDisk = fromFile ? new OrderedDictionary<string, string>(entries, StringComparer.Ordinal) : null,
+                _backup = backup,
+                _backupKnown = !fromFile,
+            };
         }
         catch
         {
-            lockStream.Dispose();
+            lockStream?.Dispose();
             throw;
         }
     }
@@ -138,6 +191,7 @@ public sealed class KeyValueStore : IDisposable
             }
 
             _entries[key] = value;
+            _keptBackups.Remove(key);
             _dirty = true;
         }
     }
@@ -170,6 +224,7 @@ public sealed class KeyValueStore : IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
+            _keptBackups.Remove(key);
             if (!_entries.Remove(key))
             {
                 return false;
@@ -181,10 +236,43 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
-    /// Writes the changes to disk: a temporary file in the same folder, flushed to the device, then
-    /// renamed over the store's file (keeping its permissions), whose previous content becomes the
-    /// backup, and the folder flushed so the rename itself is durable. On failure the old file is
-    /// untouched, the error is logged, the changes stay pending and the result is false.
+    /// The value key has in the backup file, or null when the backup has none, does not exist or
+    /// cannot be read. The backup is read when first asked for.
+    /// </summary>
+    public string? GetBackupString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return Backup()?.TryGetValue(key, out string? value) == true ? value : null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the backup's value of key (when it has one) in every backup written from now on, until
+    /// key is set or deleted: the copy to fall back on when the file's own value is of no use.
+    /// </summary>
+    public void KeepBackupOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (Backup()?.ContainsKey(key) == true)
+            {
+                _keptBackups.Add(key);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the changes to disk. The new file is written in full and flushed to the device first;
+    /// then the file on disk (with any kept backup values) is written and flushed as the new backup,
+    /// which is renamed over the old one; then the new file is renamed over the store's file (keeping
+    /// its permissions) and the folder flushed so the renames are durable. At every step the folder
+    /// holds the store's file and a backup, each complete. On failure the store's file is unchanged,
+    /// the error is logged, the changes stay pending and the result is false.
     /// </summary>
     public bool Flush()
     {
@@ -196,36 +284,51 @@ public sealed class KeyValueStore : IDisposable
                 return true;
             }
 
+            if (ReadOnlyReason is { } reason)
+            {
+                EngineLog.Error($"Key-value store: cannot write {FilePath} because {reason}; the changes last only until the game ends.");
+                FailedFlushes++;
+                return false;
+            }
+
+            OrderedDictionary<string, string>? backup = null;
             try
             {
-                using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    KeyValueFile.Write(stream, _entries);
-                    stream.Flush(flushToDisk: true);
-                }
-
+                WriteFile(TempPath, _entries);
                 BeforeReplace?.Invoke(TempPath);
                 if (File.Exists(FilePath))
                 {
-                    // The new file is created with default permissions; a player who locked the save down keeps that.
-                    if (!OperatingSystem.IsWindows())
+                    // New files get default permissions; a player who locked the save down keeps that.
+                    UnixFileMode? mode = OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(FilePath);
+                    if (_onDisk is not null)
                     {
-                        File.SetUnixFileMode(TempPath, File.GetUnixFileMode(FilePath));
+                        backup = WithKeptBackups(_onDisk);
+                        WriteFile(BackupTempPath, backup, mode);
+                        Rename(BackupTempPath, BackupPath);
                     }
 
-                    File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+                    if (mode is { } m && !OperatingSystem.IsWindows())
+                    {
+                        File.SetUnixFileMode(TempPath, m);
+                    }
                 }
-                else
-                {
-                    File.Move(TempPath, FilePath);
-                }
+
+                Rename(TempPath, FilePath);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or KeyValueFileTooLargeException)
             {
-                EngineLog.Error($"Key-value store: could not write {FilePath} ({e.Message}); the file on disk is unchanged.");
+                EngineLog.Error($"Key-value store: could not write {FilePath} ({WhyFlushFailed(e)}); the file on disk is unchanged.");
                 TryDelete(TempPath);
+                TryDelete(BackupTempPath);
                 FailedFlushes++;
                 return false;
+            }
+
+            _onDisk = new OrderedDictionary<string, string>(_entries, StringComparer.Ordinal);
+            if (backup is not null)
+            {
+                _backup = backup;
+                _backupKnown = true;
             }
 
             // The new file is in place; until the folder is flushed a power cut could still undo the rename.
@@ -256,49 +359,189 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private static (OrderedDictionary<string, string> Entries, StoreRecovery? Recovery) Load(string filePath, string backupPath)
+    /// <summary>
+    /// The entries to start from: the file's, or the backup's when the file is missing or damaged (a
+    /// damaged file is moved aside, or left where it is when the folder cannot be written), else none.
+    /// FromFile tells whether they came from the file; Backup holds the backup's entries when it was read.
+    /// </summary>
+    private static (OrderedDictionary<string, string> Entries, bool FromFile, OrderedDictionary<string, string>? Backup, StoreRecovery? Recovery) Load(
+        string filePath, long maxBytes, bool readOnly)
     {
-        OrderedDictionary<string, string>? entries;
+        string backupPath = filePath + ".bak";
         string? problem = null;
         string? keptAs = null;
         try
         {
-            entries = KeyValueFile.Read(filePath);
-            if (entries is not null)
+            if (ReadLimited(filePath, maxBytes, "save file") is { } entries)
             {
-                return (entries, null);
+                return (entries, true, null, null);
             }
         }
         catch (KeyValueFileException e)
         {
             problem = e.Message;
-            keptAs = MoveAside(filePath, e.Message);
+            keptAs = readOnly ? filePath : MoveAside(filePath, e.Message);
         }
 
+        OrderedDictionary<string, string>? backup;
         try
         {
-            entries = KeyValueFile.Read(backupPath);
+            backup = ReadLimited(backupPath, maxBytes, "save file's backup");
         }
         catch (KeyValueFileException e)
         {
-            string backupKeptAs = MoveAside(backupPath, e.Message);
+            string backupKeptAs = readOnly ? backupPath : MoveAside(backupPath, e.Message);
             EngineLog.Error($"Key-value store: the backup {backupPath} {e.Message}; kept aside as {backupKeptAs}.");
             keptAs ??= backupKeptAs;
-            entries = null;
+            backup = null;
         }
 
-        string outcome = entries is null ? "starting empty" : $"loaded the backup {backupPath} instead";
+        string outcome = backup is null ? "starting empty" : $"loaded the backup {backupPath} instead";
         if (problem is not null)
         {
             EngineLog.Error($"Key-value store: the file {filePath} {problem}; kept aside as {keptAs}; {outcome}.");
         }
-        else if (entries is not null)
+        else if (backup is not null)
         {
             EngineLog.Info($"Key-value store: {filePath} is missing; {outcome}.");
         }
 
-        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: entries is not null);
-        return (entries ?? new OrderedDictionary<string, string>(StringComparer.Ordinal), recovery);
+        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null);
+        var start = backup is null
+            ? new OrderedDictionary<string, string>(StringComparer.Ordinal)
+            : new OrderedDictionary<string, string>(backup, StringComparer.Ordinal);
+        return (start, false, backup, recovery);
+    }
+
+    /// <exception cref="IOException">The file is longer than maxBytes; it is left as it is.</exception>
+    private static OrderedDictionary<string, string>? ReadLimited(string path, long maxBytes, string what)
+    {
+        try
+        {
+            return KeyValueFile.Read(path, maxBytes);
+        }
+        catch (KeyValueFileTooLargeException e)
+        {
+            throw new IOException($"The {what} {path} is {e.Size} bytes, above the limit of {maxBytes} bytes; it was left as it is.", e);
+        }
+    }
+
+    /// <summary>The backup's entries, read once; null when there is none or it cannot be used.</summary>
+    private OrderedDictionary<string, string>? Backup()
+    {
+        if (!_backupKnown && FilePath is not null)
+        {
+            _backupKnown = true;
+            try
+            {
+                _backup = KeyValueFile.Read(BackupPath, MaxFileBytes);
+            }
+            catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException)
+            {
+                EngineLog.Info($"Key-value store: the backup {BackupPath} {e.Message}; it offers nothing to fall back on.");
+            }
+        }
+
+        return _backup;
+    }
+
+    /// <summary>The entries of the file on disk, with the kept backup values in place of its own.</summary>
+    private OrderedDictionary<string, string> WithKeptBackups(OrderedDictionary<string, string> onDisk)
+    {
+        var backup = new OrderedDictionary<string, string>(onDisk, StringComparer.Ordinal);
+        foreach (string key in _keptBackups)
+        {
+            if (_backup?.TryGetValue(key, out string? value) == true)
+            {
+                backup[key] = value;
+            }
+        }
+
+        return backup;
+    }
+
+    /// <summary>Writes a whole store file at path and flushes it to the device; a file above the limit is refused.</summary>
+    private void WriteFile(string path, OrderedDictionary<string, string> entries, UnixFileMode? mode = null)
+    {
+        StorageFaults.BeforeWrite(path);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        KeyValueFile.Write(stream, entries);
+        if (stream.Length > MaxFileBytes)
+        {
+            throw new KeyValueFileTooLargeException(stream.Length);
+        }
+
+        stream.Flush(flushToDisk: true);
+        if (mode is { } m && !OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, m);
+        }
+    }
+
+    // A rename within one folder replaces the target in one step: no moment without either file.
+    private static void Rename(string from, string to)
+    {
+        StorageFaults.BeforeWrite(to);
+        File.Move(from, to, overwrite: true);
+    }
+
+    private string WhyFlushFailed(Exception e)
+    {
+        if (e is KeyValueFileTooLargeException large)
+        {
+            return $"it would be {large.Size} bytes, above the limit of {MaxFileBytes} bytes";
+        }
+
+        if (!Directory.Exists(DataFolder))
+        {
+            return $"the data folder {DataFolder} no longer exists";
+        }
+
+        foreach (string path in (string[])[TempPath, BackupTempPath, BackupPath])
+        {
+            if (Directory.Exists(path))
+            {
+                return $"{path} is a folder, not a file";
+            }
+        }
+
+        return StorageFaults.Why(e);
+    }
+
+    private static void MakeFolder(string folder)
+    {
+        if (File.Exists(folder))
+        {
+            throw new IOException($"The data folder {folder} is a file, not a folder; choose another folder with --data.");
+        }
+
+        if (Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            StorageFaults.BeforeWrite(folder);
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder {folder} does not exist and cannot be created: {StorageFaults.Why(e)}.", e);
+        }
+    }
+
+    // The temporary files are not checked here: a folder in their place fails each save, saying so.
+    private static void RefuseFolders(string filePath)
+    {
+        foreach (var (path, what) in (ReadOnlySpan<(string, string)>)[
+            (filePath, "save file"), (filePath + ".bak", "save file's backup"), (filePath + ".lock", "lock file")])
+        {
+            if (Directory.Exists(path))
+            {
+                throw new IOException($"The {what} {path} is a folder, not a file; move it away or choose another folder with --data.");
+            }
+        }
     }
 
     /// <summary>Renames a file that cannot be used to a name no other file has, so nothing overwrites it.</summary>
@@ -316,6 +559,7 @@ public sealed class KeyValueStore : IDisposable
 
             try
             {
+                StorageFaults.BeforeWrite(target);
                 File.Move(path, target, overwrite: false);
                 return target;
             }
@@ -327,8 +571,8 @@ public sealed class KeyValueStore : IDisposable
                 }
 
                 throw new IOException(
-                    $"The key-value store file {path} {problem}, and it could not be moved aside to {target}: {e.Message}. "
-                    + "It was left as it is; move it away by hand.",
+                    $"The save file {path} {problem.TrimEnd('.', ' ')}, and it could not be moved aside to {target} ({StorageFaults.Why(e)}); "
+                    + "it was left as it is, so move it away by hand.",
                     e);
             }
         }

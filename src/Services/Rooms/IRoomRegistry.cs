@@ -1,8 +1,11 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Services.Rooms;
 
 /// <summary>
 /// Who is connected, by game version, and who sits in which two-seat room. Every operation is atomic,
-/// so two players racing for the last seat of a room cannot both get it.
+/// so two players racing for the last seat of a room cannot both get it. Every player belongs to the
+/// service instance it is connected to.
 /// </summary>
 public interface IRoomRegistry
 {
@@ -23,4 +26,19 @@ public interface IRoomRegistry
 
     /// <summary>The other player in the connection's room, if any.</summary>
     Task<string?> PartnerOfAsync(string connection);
+
+    /// <summary>The version's player count now, stamped with its latest change.</summary>
+    Task<PlayerTally> TallyAsync(string version);
+
+    /// <summary>
+    /// Renews this instance's liveness record, so other instances do not count it as lost; false when
+    /// it had been counted lost already (silent past its expiry) and its players taken out.
+    /// </summary>
+    Task<bool> KeepAliveAsync();
+
+    /// <summary>
+    /// Takes out the players, seats and open rooms of every instance whose liveness record has expired;
+    /// what is taken out is found by one instance only, whichever asks first.
+    /// </summary>
+    Task<LostPlayers> SweepLostInstancesAsync();
 }

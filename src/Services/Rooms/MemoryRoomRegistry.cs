@@ -1,6 +1,8 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Services.Rooms;
 
-/// <summary>The room registry of a single service instance, in memory.</summary>
+/// <summary>The room registry of a single service instance, in memory: it is never lost while it runs.</summary>
 public sealed class MemoryRoomRegistry : IRoomRegistry
 {
     private readonly Lock _gate = new();
@@ -108,6 +110,18 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             return Task.FromResult(_seatOf.TryGetValue(connection, out var room) ? room.Seats.Find(s => s != connection) : null);
         }
     }
+
+    public Task<PlayerTally> TallyAsync(string version)
+    {
+        lock (_gate)
+        {
+            return Task.FromResult(new PlayerTally(_players.TryGetValue(version, out var set) ? set.Count : 0, _lastCountChange));
+        }
+    }
+
+    public Task<bool> KeepAliveAsync() => Task.FromResult(true);
+
+    public Task<LostPlayers> SweepLostInstancesAsync() => Task.FromResult(LostPlayers.None);
 
     private Seating? Leave(string connection)
     {

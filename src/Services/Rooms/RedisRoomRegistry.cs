@@ -1,39 +1,67 @@
 using System.Globalization;
+using RPGEngine.RoomContract;
 using StackExchange.Redis;
 
 namespace RPGEngine.Services.Rooms;
 
 /// <summary>
 /// The room registry shared by every service instance on one Redis. Each operation is one script,
-/// which Redis runs atomically; names and texts reach the scripts only as keys and arguments.
+/// which Redis runs atomically; names and texts reach the scripts only as keys and arguments. Each
+/// instance keeps a liveness record with an expiry and renews it; its players are listed under it, so
+/// that once the record has expired (the instance was killed or cut off) another instance takes them out.
 /// </summary>
-public sealed class RedisRoomRegistry(IConnectionMultiplexer redis) : IRoomRegistry
+public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liveness) : IRoomRegistry
 {
     private const string Prefix = "duel:";
     private const string RoomPrefix = Prefix + "room:";
     private const string OpenPrefix = Prefix + "open:";
+    private const string EntryPrefix = Prefix + "conn:";
+    private const string PlayersPrefix = Prefix + "players:";
+    private const string ChangesPrefix = Prefix + "player-changes:";
+    private const string AlivePrefix = Prefix + "alive:";
+    private const string InstancePlayersPrefix = Prefix + "instance-players:";
+    private static readonly RedisKey Instances = Prefix + "instances";
 
-    // KEYS: players of the version, their change counter. ARGV: the player.
+    // KEYS: players of the version, their change counter, the player's entry, the instance's players. ARGV: the player, version, instance.
     private const string AddPlayerScript = """
         redis.call('SADD', KEYS[1], ARGV[1])
+        redis.call('HSET', KEYS[3], 'version', ARGV[2], 'instance', ARGV[3])
+        redis.call('SADD', KEYS[4], ARGV[1])
         return {redis.call('SCARD', KEYS[1]), redis.call('INCR', KEYS[2])}
         """;
 
-    // KEYS: players of the version, their change counter, the player's entry. ARGV: the player.
+    // KEYS: players of the version, their change counter, the player's entry, the instance's players. ARGV: the player.
     private const string RemovePlayerScript = """
         redis.call('SREM', KEYS[1], ARGV[1])
         redis.call('DEL', KEYS[3])
+        redis.call('SREM', KEYS[4], ARGV[1])
         return {redis.call('SCARD', KEYS[1]), redis.call('INCR', KEYS[2])}
         """;
 
-    // KEYS: open list, the joiner's entry. ARGV: joiner, room key prefix.
+    // KEYS: players of the version, their change counter.
+    private const string TallyScript = """
+        return {redis.call('SCARD', KEYS[1]), tonumber(redis.call('GET', KEYS[2]) or '0')}
+        """;
+
+    // KEYS: the instances, this one's liveness record. ARGV: this instance, expiry in ms, '1' on the first call.
+    // Returns 0 when a later call finds the instance taken out of the instances (counted lost).
+    private const string KeepAliveScript = """
+        redis.call('SET', KEYS[2], '1', 'PX', ARGV[2])
+        local added = redis.call('SADD', KEYS[1], ARGV[1])
+        if added == 1 and ARGV[3] ~= '1' then return 0 end
+        return 1
+        """;
+
+    // KEYS: open list, the joiner's entry. ARGV: joiner, room key prefix, entry prefix, liveness prefix.
+    // A room whose player's instance is gone is dropped from the list, never joined.
     private const string JoinRandomScript = """
         if redis.call('HEXISTS', KEYS[2], 'room') == 1 then return false end
         local id = redis.call('LPOP', KEYS[1])
         while id do
           local rk = ARGV[2] .. id
           local first = redis.call('HGET', rk, 'a')
-          if first and redis.call('HEXISTS', rk, 'b') == 0 then
+          local instance = first and redis.call('HGET', ARGV[3] .. first, 'instance')
+          if instance and redis.call('EXISTS', ARGV[4] .. instance) == 1 and redis.call('HEXISTS', rk, 'b') == 0 then
             redis.call('HSET', rk, 'b', ARGV[1])
             redis.call('HSET', KEYS[2], 'room', id)
             return {id, redis.call('HGET', rk, 'master'), first}
@@ -75,6 +103,53 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis) : IRoomRegis
         return {id, master}
         """;
 
+    // KEYS: the instances. ARGV: entry, room, open list, players, change counter, liveness and instance players prefixes.
+    // Returns the versions whose count changed and, per partner left alone, {room, master, partner}.
+    private const string SweepScript = """
+        local versions, partners, changed = {}, {}, {}
+        for _, instance in ipairs(redis.call('SMEMBERS', KEYS[1])) do
+          if redis.call('EXISTS', ARGV[6] .. instance) == 0 then
+            redis.call('SREM', KEYS[1], instance)
+            local ik = ARGV[7] .. instance
+            for _, c in ipairs(redis.call('SMEMBERS', ik)) do
+              local ek = ARGV[1] .. c
+              local id = redis.call('HGET', ek, 'room')
+              if id then
+                local rk = ARGV[2] .. id
+                local a = redis.call('HGET', rk, 'a')
+                local b = redis.call('HGET', rk, 'b')
+                local partner = b
+                if a ~= c then partner = a end
+                if partner then
+                  redis.call('HSET', rk, 'a', partner)
+                  redis.call('HDEL', rk, 'b')
+                  partners[#partners + 1] = {id, redis.call('HGET', rk, 'master'), partner}
+                else
+                  redis.call('LREM', ARGV[3] .. redis.call('HGET', rk, 'version'), 0, id)
+                  redis.call('DEL', rk)
+                end
+              end
+              local version = redis.call('HGET', ek, 'version')
+              redis.call('DEL', ek)
+              if version then
+                redis.call('SREM', ARGV[4] .. version, c)
+                redis.call('INCR', ARGV[5] .. version)
+                if not changed[version] then
+                  changed[version] = true
+                  versions[#versions + 1] = version
+                end
+              end
+            end
+            redis.call('DEL', ik)
+          end
+        end
+        local told = {}
+        for _, p in ipairs(partners) do
+          if redis.call('EXISTS', ARGV[1] .. p[3]) == 1 then told[#told + 1] = p end
+        end
+        return {versions, told}
+        """;
+
     // KEYS: the caller's entry. ARGV: caller, room key prefix.
     private const string PartnerScript = """
         local id = redis.call('HGET', KEYS[1], 'room')
@@ -85,24 +160,56 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis) : IRoomRegis
         return redis.call('HGET', rk, 'b')
         """;
 
+    /// <summary>This instance's name among the instances on the Redis server.</summary>
+    public string InstanceId { get; } = Guid.NewGuid().ToString("N");
+
     private IDatabase Db => redis.GetDatabase();
 
-    private static RedisKey Players(string version) => Prefix + "players:" + version;
+    private static RedisKey Players(string version) => PlayersPrefix + version;
 
-    private static RedisKey PlayerChanges(string version) => Prefix + "player-changes:" + version;
+    private static RedisKey PlayerChanges(string version) => ChangesPrefix + version;
 
-    private static RedisKey Entry(string connection) => Prefix + "conn:" + connection;
+    private static RedisKey Entry(string connection) => EntryPrefix + connection;
 
     private static RedisKey Open(string version) => OpenPrefix + version;
 
+    private RedisKey OwnPlayers => InstancePlayersPrefix + InstanceId;
+
     public async Task<PlayerTally> AddPlayerAsync(string version, string connection) =>
-        Tally(await Db.ScriptEvaluateAsync(AddPlayerScript, [Players(version), PlayerChanges(version)], [connection]));
+        Tally(await Db.ScriptEvaluateAsync(AddPlayerScript, [Players(version), PlayerChanges(version), Entry(connection), OwnPlayers], [connection, version, InstanceId]));
 
     public async Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection)
     {
         var left = await LeaveAsync(connection);
-        var tally = Tally(await Db.ScriptEvaluateAsync(RemovePlayerScript, [Players(version), PlayerChanges(version), Entry(connection)], [connection]));
+        var tally = Tally(await Db.ScriptEvaluateAsync(RemovePlayerScript, [Players(version), PlayerChanges(version), Entry(connection), OwnPlayers], [connection]));
         return (tally, left);
+    }
+
+    public async Task<PlayerTally> TallyAsync(string version) =>
+        Tally(await Db.ScriptEvaluateAsync(TallyScript, [Players(version), PlayerChanges(version)]));
+
+    private bool _registered;
+
+    public async Task<bool> KeepAliveAsync()
+    {
+        var kept = await Db.ScriptEvaluateAsync(
+            KeepAliveScript, [Instances, AlivePrefix + InstanceId], [InstanceId, (long)liveness.TotalMilliseconds, _registered ? "0" : "1"]);
+        _registered = true;
+        return (int)kept == 1;
+    }
+
+    public async Task<LostPlayers> SweepLostInstancesAsync()
+    {
+        var result = (RedisResult[])(await Db.ScriptEvaluateAsync(
+            SweepScript,
+            [Instances],
+            [EntryPrefix, RoomPrefix, OpenPrefix, PlayersPrefix, ChangesPrefix, AlivePrefix, InstancePlayersPrefix]))!;
+        var versions = ((RedisResult[])result[0]!).Select(v => (string)v!).ToList();
+        var partners = ((RedisResult[])result[1]!)
+            .Select(p => (RedisResult[])p!)
+            .Select(p => new Seating(View(p[0], p[1], 1), (string)p[2]!))
+            .ToList();
+        return versions.Count == 0 && partners.Count == 0 ? LostPlayers.None : new LostPlayers(versions, partners);
     }
 
     private static PlayerTally Tally(RedisResult result)
@@ -113,7 +220,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis) : IRoomRegis
 
     public async Task<Seating?> JoinRandomAsync(string version, string connection)
     {
-        var result = await Db.ScriptEvaluateAsync(JoinRandomScript, [Open(version), Entry(connection)], [connection, RoomPrefix]);
+        var result = await Db.ScriptEvaluateAsync(JoinRandomScript, [Open(version), Entry(connection)], [connection, RoomPrefix, EntryPrefix, AlivePrefix]);
         if (result.IsNull)
         {
             return null;

@@ -1,3 +1,5 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Services.Rooms;
 
 /// <summary>A player seated in a room; Partner is the connection already there, if any.</summary>

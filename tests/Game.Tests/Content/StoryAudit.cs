@@ -6,25 +6,25 @@ using RPGEngine.Platform.Scenes;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// Checks the built story against its own names and its generated maps, collecting every fault: each map
-/// is loaded for real, so the places and trigger objects its scripts name are the ones a player meets.
+/// Checks the built story as the editor checks a stored one (<see cref="StoryValidator"/>), then against its
+/// generated maps, collecting every fault: each map is loaded for real, so the places and trigger objects
+/// its scripts name are the ones a player meets.
 /// </summary>
 internal sealed class StoryAudit
 {
     private readonly List<string> _faults = [];
     private readonly StoryWorld _world;
-    private readonly HashSet<string> _notYetBuilt;
     private readonly Dictionary<string, HashSet<string>> _places = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<string>> _boundTriggers = new(StringComparer.Ordinal);
 
     public StoryAudit(StoryWorld world)
     {
         _world = world;
-        _notYetBuilt = WorldList.NotYetBuilt(world.Story);
     }
 
     public IReadOnlyList<string> Run()
     {
+        _faults.AddRange(StoryValidator.Problems(_world.Story, GameScene.MapMusicCount));
         LoadEveryMap();
         foreach (var map in _world.Story.Maps)
         {
@@ -104,7 +104,6 @@ internal sealed class StoryAudit
 
     private void CheckMap(Map map)
     {
-        var data = _world.Story.gameData;
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var trigger in map.ListTriggers)
         {
@@ -118,19 +117,9 @@ internal sealed class StoryAudit
                 Fault(map, "trigger " + trigger.Name + " has no object");
             }
 
-            if (trigger is NPCDuelTrigger duel && duel.listMons.Length != duel.listLvls.Length)
-            {
-                Fault(map, "trainer " + duel.Name + " has " + duel.listMons.Length + " species and " + duel.listLvls.Length + " levels");
-            }
-
-            foreach (var condition in TriggerConditions(trigger))
-            {
-                CheckCondition(map, condition, data);
-            }
-
             foreach (var action in MapTemplateBuilder.AllActions(trigger))
             {
-                CheckAction(map, trigger, action, data);
+                CheckAction(map, trigger, action);
             }
         }
 
@@ -154,24 +143,12 @@ internal sealed class StoryAudit
         }
     }
 
-    private static IEnumerable<Condition> TriggerConditions(Trigger trigger) =>
-        trigger is NPCDuelTrigger duel ? [trigger.globalCondition, trigger.spawnCondition, duel.activated] : [trigger.globalCondition, trigger.spawnCondition];
-
-    private void CheckAction(Map map, Trigger trigger, MapAction action, GameData data)
+    /// <summary>What only the loaded maps tell: the places and trigger objects the scripts use, and the figures.</summary>
+    private void CheckAction(Map map, Trigger trigger, MapAction action)
     {
-        if (action.condition is { } condition)
-        {
-            CheckCondition(map, condition, data);
-        }
-
         switch (action)
         {
             case MapActionTeleport teleport:
-                if (_notYetBuilt.Contains(teleport.MapName))
-                {
-                    break;
-                }
-
                 if (!_places.TryGetValue(teleport.MapName, out var there))
                 {
                     Fault(map, trigger.Name + " travels to the unknown map " + teleport.MapName);
@@ -187,14 +164,6 @@ internal sealed class StoryAudit
                 if (!message.heroAction && message.lookAtName.Length > 0 && message.lookAtName != MapActionNPCMessage.HeroName)
                 {
                     Place(map, trigger, message.lookAtName, "look-at target");
-                }
-
-                foreach (var option in message.Options ?? [])
-                {
-                    if (option.condition is { } shown)
-                    {
-                        CheckCondition(map, shown, data);
-                    }
                 }
 
                 break;
@@ -218,68 +187,23 @@ internal sealed class StoryAudit
             case MapActionDeactivateTrigger deactivate:
                 Actor(map, trigger, deactivate.name, "hidden trigger");
                 break;
-            case MapActionGiveItem or MapActionRemoveItem or MapActionOpenStore:
-                foreach (string item in ItemsOf(action))
-                {
-                    Item(map, trigger, item, data);
-                }
-
-                break;
-            case MapActionStartFight fight:
-                Encounters(map, trigger, fight.encounters, data);
-                break;
             case MapActionFishing fishing:
-                Encounters(map, trigger, fishing.encounters, data);
-                Loot(map, trigger, fishing.itemencounters, data);
+                Loot(map, trigger, fishing.itemencounters);
                 break;
             case MapActionMining mining:
-                Loot(map, trigger, mining.itemencounters, data);
+                Loot(map, trigger, mining.itemencounters);
                 break;
-            case MapActionStartDuelFight { MonList: { } mons } duel:
-                if (duel.MonLvlList is null || duel.MonLvlList.Length != mons.Length)
-                {
-                    Fault(map, trigger.Name + " duels with " + mons.Length + " species and " + (duel.MonLvlList?.Length ?? 0) + " levels");
-                }
-
-                if (duel.cp is { customModel: var model } && model != "Hero"
-                    && !_world.Scene.Resources.HasTemplate(BattleController.NPCFolder + model))
-                {
-                    Fault(map, trigger.Name + " duels as " + model + ", whose figure does not exist");
-                }
-
-                foreach (var mon in mons)
-                {
-                    Species(map, trigger, mon, data);
-                }
-
+            case MapActionStartDuelFight { cp.customModel: var model } when model != "Hero"
+                && !_world.Scene.Resources.HasTemplate(BattleController.NPCFolder + model):
+                Fault(map, trigger.Name + " duels as " + model + ", whose figure does not exist");
                 break;
         }
     }
 
-    private static IEnumerable<string> ItemsOf(MapAction action) => action switch
-    {
-        MapActionGiveItem give => give.Items.Select(i => i.Key),
-        MapActionRemoveItem remove => [remove.ItemName],
-        MapActionOpenStore store => store.Items ?? [],
-        _ => [],
-    };
-
-    private void CheckCondition(Map map, Condition condition, GameData data)
-    {
-        if (condition is ConditionItem && !data.AllItems.ContainsKey(condition.TestedName))
-        {
-            Fault(map, "a condition names the unknown item " + condition.TestedName);
-        }
-
-        foreach (var part in condition.Parts())
-        {
-            CheckCondition(map, part, data);
-        }
-    }
-
+    /// <summary>A trigger of the map (the validator finds a name that is none) that has no object to act.</summary>
     private void Actor(Map map, Trigger trigger, string name, string role)
     {
-        if (name.Length > 0 && !_boundTriggers[map.MapName].Contains(name))
+        if (map.ListTriggers.Exists(t => t.Name == name) && !_boundTriggers[map.MapName].Contains(name))
         {
             Fault(map, trigger.Name + "'s " + role + " " + name + " is no trigger object of the map");
         }
@@ -293,54 +217,11 @@ internal sealed class StoryAudit
         }
     }
 
-    private void Item(Map map, Trigger trigger, string name, GameData data)
-    {
-        if (!data.AllItems.ContainsKey(name))
-        {
-            Fault(map, trigger.Name + " names the unknown item " + name);
-        }
-    }
-
-    private void Species(Map map, Trigger trigger, MonsterBase? mon, GameData data)
-    {
-        if (mon is null || !data.AllMonsterBase.TryGetValue(mon.Name, out var known) || known != mon)
-        {
-            Fault(map, trigger.Name + " names a species outside the database: " + mon?.Name);
-        }
-    }
-
-    private void Encounters(Map map, Trigger trigger, List<Encounter>? rows, GameData data)
-    {
-        if (rows is null || rows.Count == 0)
-        {
-            Fault(map, trigger.Name + " has no creatures to meet");
-            return;
-        }
-
-        foreach (var row in rows)
-        {
-            Species(map, trigger, row.mon, data);
-            if (row.levelMin > row.levelMax || row.prob <= 0)
-            {
-                Fault(map, trigger.Name + " meets " + row.mon?.Name + " at levels " + row.levelMin + "-" + row.levelMax + " weight " + row.prob);
-            }
-        }
-    }
-
-    private void Loot(Map map, Trigger trigger, List<ItemEncounter>? rows, GameData data)
+    private void Loot(Map map, Trigger trigger, List<ItemEncounter>? rows)
     {
         if (rows is null || !rows.Exists(r => r.condition is null))
         {
             Fault(map, trigger.Name + " has no loot that can always be drawn");
-            return;
-        }
-
-        foreach (var row in rows)
-        {
-            if (row.item is null || !data.AllItems.TryGetValue(row.item.Name, out var known) || known != row.item)
-            {
-                Fault(map, trigger.Name + " draws an item outside the database: " + row.item?.Name);
-            }
         }
     }
 }

@@ -113,7 +113,6 @@ public class DuelMessageTests : ModelFixture
         { "exponent", Init(team: GoodTeam.Replace("1:1:1:1", "1:1:1:1e0", StringComparison.Ordinal)) },
         { "too low", Init(team: GoodTeam.Replace("1:1:1:1", "0.5:1:1:1", StringComparison.Ordinal)) },
         { "too high", Init(team: GoodTeam.Replace("1:1:1:1", "1:1:1.7:1", StringComparison.Ordinal)) },
-        { "gender", Init(team: GoodTeam.Replace("Female", "Other", StringComparison.Ordinal)) },
         { "six fields", Init(team: GoodTeam.Replace(":1:1:1:1", ":1:1:1", StringComparison.Ordinal)) },
         { "huge team", Init(team: GoodTeam + new string('1', 600)) },
         { "no id", Init(id: null) },
@@ -169,31 +168,58 @@ public class DuelMessageTests : ModelFixture
         Assert.False(cancelled.Player.OnlineMode);
     }
 
-    public static TheoryData<string, string, bool> RivalActions => new()
+    [Theory]
+    [InlineData("Male", Gender.Male)]
+    [InlineData("Female", Gender.Female)]
+    [InlineData("male", Gender.Female)]
+    [InlineData("MALE", Gender.Female)]
+    [InlineData("X", Gender.Female)]
+    [InlineData("", Gender.Female)]
+    public void AGenderOtherThanExactlyMaleIsReadAsFemale(string gender, Gender read)
     {
-        { "switch past the team", Action("SWITCH", "3"), true },
-        { "negative switch", Action("SWITCH", "-1"), true },
-        { "switch by name", Action("SWITCH", "Aquagon"), true },
-        { "switch to the active", Action("SWITCH", "0"), true },
-        { "unknown move", Action("ATTACK", "Hyper Beam"), true },
-        { "another species' move", Action("ATTACK", "Water Jet"), true },
-        { "locked move", Action("ATTACK", "Meteor"), true },
-        { "move out of points", Action("ATTACK", "Fire Ball"), true },
-        { "no data", "{\"messageType\":\"ACTION\",\"actionType\":\"ATTACK\"}", true },
-        { "not JSON", "{\"messageType\":", true },
-        { "kind as number", "{\"messageType\":1}", true },
-        { "switch to the third", Action("SWITCH", "2"), false },
-        { "unlimited move without points", Action("ATTACK", "Bite"), false },
-        { "extra keys", "{\"messageType\":\"ACTION\",\"actionType\":\"ATTACK\",\"actionData\":\"Bite\",\"turn\":\"7\"}", false },
+        var a = Searching();
+        a.Within(() => a.Network.ReceiveData(Init(team: GoodTeam.Replace("Aquagon:30:Female", "Aquagon:30:" + gender, StringComparison.Ordinal))));
+        Assert.Equal(["found Bob"], a.Events);
+        Assert.Equal([Gender.Male, read, Gender.Male], a.Duel!.EnTrainer.TeamMonsters.Select(m => m.gender));
+    }
+
+    public enum Outcome
+    {
+        Refused,
+        Played,
+        Ignored,
+    }
+
+    public static TheoryData<string, string, Outcome> RivalActions => new()
+    {
+        { "switch past the team", Action("SWITCH", "3"), Outcome.Refused },
+        { "negative switch", Action("SWITCH", "-1"), Outcome.Refused },
+        { "switch by name", Action("SWITCH", "Aquagon"), Outcome.Refused },
+        { "switch to the active", Action("SWITCH", "0"), Outcome.Refused },
+        { "unknown move", Action("ATTACK", "Hyper Beam"), Outcome.Refused },
+        { "another species' move", Action("ATTACK", "Water Jet"), Outcome.Refused },
+        { "locked move", Action("ATTACK", "Meteor"), Outcome.Refused },
+        { "move out of points", Action("ATTACK", "Fire Ball"), Outcome.Refused },
+        { "no data", "{\"messageType\":\"ACTION\",\"actionType\":\"ATTACK\"}", Outcome.Refused },
+        { "switch without data", "{\"messageType\":\"ACTION\",\"actionType\":\"SWITCH\"}", Outcome.Refused },
+        { "not JSON", "{\"messageType\":", Outcome.Refused },
+        { "kind as number", "{\"messageType\":1}", Outcome.Refused },
+        { "switch to the third", Action("SWITCH", "2"), Outcome.Played },
+        { "unlimited move without points", Action("ATTACK", "Bite"), Outcome.Played },
+        { "extra keys", "{\"messageType\":\"ACTION\",\"actionType\":\"ATTACK\",\"actionData\":\"Bite\",\"turn\":\"7\"}", Outcome.Played },
+        { "unknown type", Action("DANCE", "Bite"), Outcome.Ignored },
+        { "unknown type without data", "{\"messageType\":\"ACTION\",\"actionType\":\"DANCE\"}", Outcome.Ignored },
+        { "lower-case type without data", "{\"messageType\":\"ACTION\",\"actionType\":\"attack\"}", Outcome.Ignored },
+        { "no type and no data", "{\"messageType\":\"ACTION\"}", Outcome.Ignored },
     };
 
     private static string Action(string type, string data) =>
         DuelProtocol.Write(("messageType", "ACTION"), ("actionType", type), ("actionData", data));
 
-    /// <summary>The rival's action is read when it comes and checked when its turn plays; a refused one is the rival's forfeit.</summary>
+    /// <summary>The rival's action is read when it comes and checked when its turn plays; a refused one is the rival's forfeit, one of no known type does nothing.</summary>
     [Theory]
     [MemberData(nameof(RivalActions))]
-    public void RivalActionsAreCheckedByTheRules(string why, string json, bool refused)
+    public void RivalActionsAreCheckedByTheRules(string why, string json, Outcome outcome)
     {
         var (a, b) = TwinDuelTests.Meet(new LocalRoomService(), Team(), Team(), idle: true);
         Assert.True(DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b));
@@ -206,20 +232,52 @@ public class DuelMessageTests : ModelFixture
         a.Within(() => a.Network.ReceiveData(json));
         DuelDevice.Run(() => false, 10, a);
 
-        if (refused)
+        switch (outcome)
         {
-            Assert.True(a.Over, why);
-            Assert.Equal(Battle.BattleStateEnum.Win, a.Duel.BattleState);
-            Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
-            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Rival's message refused", StringComparison.Ordinal));
-            Assert.False(a.Player.OnlineMode);
-            Assert.Equal(OnlineState.IDLE, a.Network.onlineState);
+            case Outcome.Refused:
+                Assert.True(a.Over, why);
+                Assert.Equal(Battle.BattleStateEnum.Win, a.Duel.BattleState);
+                Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
+                Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Rival's message refused", StringComparison.Ordinal));
+                Assert.False(a.Player.OnlineMode);
+                Assert.Equal(OnlineState.IDLE, a.Network.onlineState);
+                break;
+            case Outcome.Played:
+                Assert.False(a.Over, why);
+                Assert.Contains(a.Shown!.Log, l => l.StartsWith("T0 Bob:", StringComparison.Ordinal));
+                Assert.Equal(OnlineState.PLAYING, a.Network.onlineState);
+                break;
+            default:
+                Assert.False(a.Over, why);
+                Assert.False(a.Duel.isRivalMoveSubmitted, why);
+                Assert.DoesNotContain(a.Shown!.Log, l => l.StartsWith("T0 Bob:", StringComparison.Ordinal));
+                Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+                Assert.Equal(OnlineState.PLAYING, a.Network.onlineState);
+                break;
         }
-        else
+    }
+
+    /// <summary>A rival pushing messages faster than the game handles them is cut off at a bounded queue, as its forfeit.</summary>
+    [Fact]
+    public void AFloodingRivalEndsTheDuelAsItsForfeitWithTheWaitingMessagesBounded()
+    {
+        var (a, b) = TwinDuelTests.Meet(new LocalRoomService(), Team(), Team(), idle: true);
+        Assert.True(DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b));
+        var heard = (RoomClientCore)a.Network.Client;
+        int most = 0;
+        for (int i = 0; i < 100_000; i++)
         {
-            Assert.False(a.Over, why);
-            Assert.Contains(a.Shown!.Log, l => l.StartsWith("T0 Bob:", StringComparison.Ordinal));
-            Assert.Equal(OnlineState.PLAYING, a.Network.onlineState);
+            b.Network.Client.RemoteCall(RoomContract.RoomHubWire.RelayedCall, DuelProtocol.Ping());
+            most = Math.Max(most, heard.PendingCalls);
         }
+
+        Assert.Equal(heard.MaxPendingCalls, most);
+        using var log = EngineLog.Capture();
+        DuelDevice.Run(() => a.Over, 10, a);
+        Assert.Equal(Battle.BattleStateEnum.Win, a.Duel!.BattleState);
+        Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == "Rival's message refused: more messages than a duel sends");
+        Assert.Equal(0, heard.PendingCalls);
+        Assert.Equal(OnlineState.IDLE, a.Network.onlineState);
     }
 }

@@ -35,18 +35,29 @@ public class OnlineBattleTests : ModelFixture
         Assert.Equal(a.Shown.Log.SkipLast(1), b.Shown.Log.SkipLast(1));
     }
 
-    [Fact]
-    public void ARepeatedRivalActionIsIgnored()
+    private static string Switch(int index) =>
+        DuelProtocol.Write(("messageType", "ACTION"), ("actionType", "SWITCH"), ("actionData", index.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>Only the first rival action of a turn counts; a second one, behind an attack or a switch that is no replacement, is not kept for the next turn.</summary>
+    [Theory]
+    [InlineData("attack, attack", true, false)]
+    [InlineData("attack, switch", true, true)]
+    [InlineData("switch, attack", false, false)]
+    [InlineData("switch, switch", false, true)]
+    public void ASecondRivalActionForATurnIsIgnored(string why, bool attackFirst, bool switchSecond)
     {
         var (a, b) = Meet(idle: true);
         DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b);
-        a.Within(() => a.Network.ReceiveData(Attack("Bite")));
-        a.Within(() => a.Network.ReceiveData(Attack("Fire Ball")));
+        a.Within(() => a.Network.ReceiveData(attackFirst ? Attack("Bite") : Switch(1)));
+        a.Within(() => a.Network.ReceiveData(switchSecond ? Switch(2) : Attack("Fire Ball")));
         a.Shown!.Steps.Choose(Db.AllMoves["Bite"]);
-        Assert.True(DuelDevice.Run(() => a.Shown.Log.Count == 2 && a.Shown.Steps.WaitingForMove, 100, a));
+        Assert.True(DuelDevice.Run(() => a.Shown.Log.Count == 2 && a.Shown.Steps.WaitingForMove, 100, a), why);
 
-        Assert.Equal(["T0 Ann: Bite", "T0 Bob: Bite"], a.Shown.Log.Select(l => l[..l.IndexOf(" |", StringComparison.Ordinal)]).Order());
-        Assert.False(a.Duel!.isRivalMoveSubmitted);
+        var played = a.Shown.Log.Select(l => l[..l.IndexOf(" |", StringComparison.Ordinal)]).ToList();
+        Assert.Contains("T0 Ann: Bite", played);
+        Assert.Single(played, l => l.StartsWith("T0 Bob: ", StringComparison.Ordinal));
+        Assert.Equal(attackFirst ? "Pyrogon" : "Aquagon", a.Duel!.EnTrainer.BattleMonster!.Name);
+        Assert.False(a.Duel.isRivalMoveSubmitted, why);
         Assert.False(a.Over);
     }
 
@@ -104,6 +115,67 @@ public class OnlineBattleTests : ModelFixture
         Assert.Equal(aState, a.Duel.BattleState);
         Assert.True(DuelDevice.Run(() => a.Events.Count == 2, 5, a));
         Assert.Equal("handed back: " + aState, a.Events[1]);
+    }
+
+    public enum Leaving
+    {
+        BeforeEitherChose,
+        AfterTheStayerChose,
+        WhileATurnPlays,
+        AfterItChoseAndTheStayerPlays,
+        AfterItChoseAndTheStayerSits,
+    }
+
+    /// <summary>
+    /// The rival's game goes without a word (its connection drops, as when it is killed). The stayer wins
+    /// by the rival's forfeit as soon as its duel waits on the rival; what the rival had played still
+    /// plays, and a rival who had played may have left on its own timer, so then the stayer's timer rules.
+    /// </summary>
+    [Theory]
+    [InlineData(Leaving.BeforeEitherChose, 0, Battle.BattleStateEnum.Win, 0.5f)]
+    [InlineData(Leaving.AfterTheStayerChose, 0, Battle.BattleStateEnum.Win, 0.5f)]
+    [InlineData(Leaving.WhileATurnPlays, 2, Battle.BattleStateEnum.Win, 15f)]
+    [InlineData(Leaving.AfterItChoseAndTheStayerPlays, 2, Battle.BattleStateEnum.Win, 15f)]
+    [InlineData(Leaving.AfterItChoseAndTheStayerSits, 0, Battle.BattleStateEnum.Over, 61f)]
+    public void ARivalWhoLeavesTheRoomForfeitsOnceTheDuelWaitsOnIt(Leaving when, int actionsShown, Battle.BattleStateEnum result, float within)
+    {
+        var (a, b) = Meet(idle: true);
+        DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove && b.Shown!.Steps.WaitingForMove, 20, a, b);
+        var bite = Db.AllMoves["Bite"];
+        switch (when)
+        {
+            case Leaving.AfterTheStayerChose:
+                b.Shown!.Steps.Choose(bite);
+                Assert.True(DuelDevice.Run(() => b.Duel!.isLocalMoveSubmitted, 20, a, b));
+                break;
+            case Leaving.WhileATurnPlays:
+                a.Shown!.Steps.Choose(bite);
+                b.Shown!.Steps.Choose(bite);
+                Assert.True(DuelDevice.Run(() => b.Duel!.BattleState == Battle.BattleStateEnum.PlayingMove, 20, a, b));
+                break;
+            case Leaving.AfterItChoseAndTheStayerPlays or Leaving.AfterItChoseAndTheStayerSits:
+                a.Shown!.Steps.Choose(bite);
+                Assert.True(DuelDevice.Run(() => b.Duel!.isRivalMoveSubmitted, 20, a, b));
+                break;
+        }
+
+        a.Within(a.Network.Client.Disconnect);
+        double left = b.Scene.Clock.TimeExact;
+        if (when == Leaving.AfterItChoseAndTheStayerPlays)
+        {
+            DuelDevice.Run(() => false, 30, b);
+            Assert.False(b.Over);
+            b.Shown!.Steps.Choose(bite);
+        }
+
+        Assert.True(DuelDevice.Run(() => b.Over, 2 * Minute, b));
+        Assert.InRange(b.Scene.Clock.TimeExact - left, 0.0, within);
+        string text = result == Battle.BattleStateEnum.Win ? NetworkManager.RivalForfeitText : "You lost the duel by forfeit!";
+        Assert.Equal((result, text), (b.Duel!.BattleState, b.Shown!.OverText));
+        Assert.Equal(actionsShown, b.Shown.Log.Count(l => !l.StartsWith("over: ", StringComparison.Ordinal)));
+        Assert.Equal(OnlineState.IDLE, b.Network.onlineState);
+        Assert.False(b.Network.Client.IsConnected);
+        Assert.True(b.Shown.timer!.stop);
     }
 
     [Theory]

@@ -220,4 +220,41 @@ public class OnlineScreenTests
         Assert.False(BattleController.controller.IsLive());
         Assert.False(Trainer.MyTrainer!.OnlineMode);
     }
+
+    [Fact]
+    public void ARivalWhoseGameGoesAtTheFirstAskLeavesTheForfeitTextOnTheBattleSceneAndItsTapLeadsBack()
+    {
+        var rival = SearchAgainstARival(0, 1, 2);
+        rival.Idle = true;
+        PlayUntil(rival, [], () => BattleController.controller.IsLive() && BattleController.controller!.CanChoose(false) && rival.Duel is { BattleState: Battle.BattleStateEnum.AskingForMove }, 20_000);
+
+        var hud = BattleUIController.controller!;
+        rival.Within(rival.Network.Client.Disconnect);
+        _f.Frames(3);
+        Assert.Equal(NetworkManager.RivalForfeitText, hud.TopInfoText!.PlainText);
+        Assert.Equal(Battle.BattleStateEnum.Win, BattleController.controller!.battle!.BattleState);
+        Assert.True(hud.ArrowGO!.ActiveInHierarchy);
+        Assert.False(Countdown.controller!.Object.ActiveSelf);
+        _f.Tap(hud.TopInfoPanel!);
+        _f.For(2f);
+        Assert.True(Screen.Object.ActiveSelf);
+        Assert.False(BattleController.controller.IsLive());
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Network.Client.IsConnected);
+    }
+
+    [Fact]
+    public void LeavingByTheRunButtonMakesTheRivalWinAtOnce()
+    {
+        var rival = SearchAgainstARival(0, 1, 2);
+        rival.Idle = true;
+        PlayUntil(rival, [], () => BattleController.controller.IsLive() && BattleController.controller!.CanChoose(false) && rival.Duel is { BattleState: Battle.BattleStateEnum.AskingForMove }, 20_000);
+
+        var hud = BattleUIController.controller!;
+        _f.Tap(hud.RunButtonGO!);
+        _f.Tap(Box().YesButton!);
+        Assert.Equal("You lost the duel by forfeit!", hud.TopInfoText!.PlainText);
+        Assert.True(DuelDevice.Run(() => rival.Over, 3, rival));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (rival.Duel!.BattleState, rival.Shown!.OverText));
+    }
 }

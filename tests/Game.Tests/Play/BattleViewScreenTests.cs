@@ -38,14 +38,14 @@ public sealed partial class BattleViewScreenTests
         Until(f, s => s.Items.Any(i => i.Label == $"What should {mine.Name} do?"), "the question");
         var screen = f.Screen;
         string[] labels = [.. screen.Items.Select(i => i.Label)];
-        Assert.Contains($"{mine.Name}  Lv.8  HP [##########] {mine.HP}/{mine.HPMax}", labels);
-        Assert.Contains($"{wild.Name}  Lv.5  HP [##########] 100%", labels);
+        Assert.Contains($"Your {mine.Name}  Lv.8  HP [##########] {mine.HP}/{mine.HPMax}", labels);
+        Assert.Contains($"Wild {wild.Name}  Lv.5  HP [##########] 100%", labels);
         Assert.Equal(["Bag", "Catch", "Team", "Run"], screen.Choices.Take(4).Select(c => c.Label));
         var move = screen.Choices.First(c => WithPP().IsMatch(c.Label));
 
         // Moves are chosen by number, and the shown turn lowers the wild creature's bar.
         f.Run($"press {move.Number}\nwait 0.5");
-        Until(f, s => s.Items.Any(i => i.Label.StartsWith(wild.Name + "  Lv.5  HP [", StringComparison.Ordinal) && !i.Label.EndsWith("100%", StringComparison.Ordinal)), "the hit");
+        Until(f, s => s.Items.Any(i => i.Label.StartsWith("Wild " + wild.Name + "  Lv.5  HP [", StringComparison.Ordinal) && !i.Label.EndsWith("100%", StringComparison.Ordinal)), "the hit");
 
         for (int turn = 0; turn < 10 && f.Screen.ChoiceLabelled("Next") is null; turn++)
         {

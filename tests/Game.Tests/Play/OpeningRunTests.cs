@@ -1,8 +1,3 @@
-using System.Numerics;
-using System.Text.RegularExpressions;
-using RPGEngine.Platform.Rendering;
-using RPGEngine.Play;
-
 namespace RPGEngine.Tests;
 
 /// <summary>
@@ -11,106 +6,38 @@ namespace RPGEngine.Tests;
 /// and battle choices, from a new game to the laboratory after the cave duel.
 /// </summary>
 [Collection("Statics")]
-public sealed partial class OpeningRunTests
+public sealed class OpeningRunTests
 {
-    [GeneratedRegex(@"\d+/\d+$")]
-    private static partial Regex WithPP();
+    private static int Storyline => ScreenPlayer.Storyline;
 
-    private static Vector3 HeroAt => HeroController.controller!.Object.Position;
-
-    private static int Storyline => Trainer.MyTrainer!.getInt("storyline");
-
-    private static string MapName => Trainer.MyTrainer!.mapName ?? "";
-
-    /// <summary>Goes on through texts, answers, the starter choice and battles until <paramref name="done"/>.</summary>
-    private static void Proceed(PlayFixture f, Func<bool> done, float maxSeconds = 120f)
-    {
-        double end = f.Scene.Clock.TimeExact + maxSeconds;
-        while (!done() && f.Scene.Clock.TimeExact < end)
-        {
-            var choices = f.Screen.Choices;
-            var pick = choices.FirstOrDefault(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal))
-                ?? choices.FirstOrDefault(c => c.Label is "Yes" or "Next" or "Ok")
-                ?? choices.FirstOrDefault(c => WithPP().IsMatch(c.Label))
-                ?? (choices.Any(c => c.Label == "Bag") && choices[0].Label != "Bag" && choices[0].Shortcut is null ? choices[0] : null);
-            f.Run(pick is null ? "wait 0.3" : $"press {pick.Number}\nwait 0.4");
-        }
-
-        Assert.True(done(), $"the story did not get there: on {MapName} at {HeroAt}, storyline {Storyline}, screen: "
-            + ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text);
-    }
-
-    /// <summary>Steers the hero to the named object of the map in play with the stick, as the keys would.</summary>
-    private static void WalkTo(PlayFixture f, string name, float near = 0.9f)
-    {
-        var target = MapController.controller!.MapObjects!.SelfAndDescendants().First(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<MapTriggerController>() is not null).Position;
-        var last = HeroAt;
-        int stuck = 0;
-        for (int step = 0; step < 300; step++)
-        {
-            var d = new Vector2(target.X - HeroAt.X, target.Z - HeroAt.Z);
-            if (d.Length() < near)
-            {
-                f.Run("wait 0.2");
-                return;
-            }
-
-            var camera = ViewCamera.MainOf(f.Scene)!.Object;
-            var forward = Vector2.Normalize(new Vector2(camera.Forward.X, camera.Forward.Z));
-            var right = new Vector2(forward.Y, -forward.X);
-            var stick = Vector2.Normalize(new Vector2(Vector2.Dot(d, right), Vector2.Dot(d, forward)));
-            if (stuck > 3)
-            {
-                // Round whatever stands in the way.
-                stick = new Vector2(-stick.Y, stick.X);
-                stuck = 0;
-            }
-
-            f.Input.Hold(stick, 0.15f);
-            f.Run("wait 0.15");
-            stuck = Vector3.Distance(last, HeroAt) < 0.05f ? stuck + 1 : 0;
-            last = HeroAt;
-        }
-
-        Assert.Fail("the hero never reached " + name);
-    }
-
-    private static void Act(PlayFixture f) => f.Run("key Enter\nwait 0.5");
-
-    /// <summary>Walks to a door or exit, goes through it and waits until the next map is in play.</summary>
-    private static void GoThrough(PlayFixture f, string way, string map)
-    {
-        WalkTo(f, way);
-        Act(f);
-        Proceed(f, () => MapName == map && f.Screen.Map is not null);
-    }
+    private static string MapName => ScreenPlayer.MapName;
 
     [Fact]
     public void ANewGamePlaysTheOpeningToTheLaboratoryAfterTheCaveDuelAndLeavesAReadableSave()
     {
         using var f = new PlayFixture();
-        Proceed(f, () => f.Screen.Map is not null && MapName == "MyHouse");
+        ScreenPlayer.Proceed(f, () => f.Screen.Map is not null && MapName == "MyHouse");
 
-        GoThrough(f, "Exit1", "HomeTown");
-        GoThrough(f, "DoorLab", "Lab");
-        WalkTo(f, "Professor");
-        Act(f);
-        Proceed(f, () => Storyline == 1 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
+        ScreenPlayer.GoThrough(f, "Exit1", "HomeTown");
+        ScreenPlayer.GoThrough(f, "DoorLab", "Lab");
+        ScreenPlayer.WalkTo(f, "Professor");
+        ScreenPlayer.Act(f);
+        ScreenPlayer.Proceed(f, () => Storyline == 1 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
         Assert.Single(Trainer.MyTrainer!.MyMonsters);
 
-        GoThrough(f, "Exit1", "HomeTown");
-        GoThrough(f, "Exit2", "Cave0");
-        WalkTo(f, "CutScene1", 0.5f);
-        Proceed(f, () => Storyline == 2 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"), 240f);
+        ScreenPlayer.GoThrough(f, "Exit1", "HomeTown");
+        ScreenPlayer.GoThrough(f, "Exit2", "Cave0");
+        ScreenPlayer.WalkTo(f, "CutScene1", 0.5f);
+        ScreenPlayer.Proceed(f, () => Storyline == 2 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"), 240f);
 
-        GoThrough(f, "Exit1", "HomeTown");
-        GoThrough(f, "DoorLab", "Lab");
-        WalkTo(f, "Assistant");
-        Act(f);
-        Proceed(f, () => Storyline == 3 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
+        ScreenPlayer.GoThrough(f, "Exit1", "HomeTown");
+        ScreenPlayer.GoThrough(f, "DoorLab", "Lab");
+        ScreenPlayer.WalkTo(f, "Assistant");
+        ScreenPlayer.Act(f);
+        ScreenPlayer.Proceed(f, () => Storyline == 3 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
 
         // Saved from the options window, the slot reads back with the story where it stands.
-        Proceed(f, () => f.Screen.ChoiceWithKey('o') is not null && f.Screen.Choices.All(c => c.Label is not ("Ok" or "Next")), 20f);
+        ScreenPlayer.Proceed(f, () => f.Screen.ChoiceWithKey('o') is not null && f.Screen.Choices.All(c => c.Label is not ("Ok" or "Next")), 20f);
         f.Run("key o\nwait 1.5\nchoose Save\nwait 0.5\nchoose Yes\nwait 0.5");
         Assert.NotNull(f.Screen.ChoiceLabelled("OK"));
         var slot = SaveSlot.Load("slot0");

@@ -1,5 +1,5 @@
+using RPGEngine.Monkey;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Services;
 using RPGEngine.Platform.Storage;
 using RPGEngine.Play;
 
@@ -14,15 +14,16 @@ internal sealed class PlayFixture : IDisposable
     private readonly KeyValueStore _previous = KeyValueStore.Default;
 
     public PlayFixture(params Map[] maps)
+        : this(null, maps)
+    {
+    }
+
+    /// <summary>With <paramref name="extra"/> building more of the scene, as the game's options do (the cheat panel).</summary>
+    public PlayFixture(Action<Scene>? extra, params Map[] maps)
     {
         KeyValueStore.Default = KeyValueStore.InMemory();
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        MapController.controller = null;
-        HeroController.controller = null;
-        SocialSdk.Reset();
-        PhoneServices.Reset();
-        GameScene.Build(Scene);
+        GameSession.ResetStatics();
+        GameScene.Build(Scene, extra);
         // Without fixture maps the story's own maps are played.
         var story = EngineController.story!;
         foreach (var map in maps)
@@ -91,13 +92,7 @@ internal sealed class PlayFixture : IDisposable
     {
         Scene.Quit();
 
-        // A dialogue left open would otherwise look live to the next test's scene.
-        NPCUIController.npcUIController = null;
         KeyValueStore.Default = _previous;
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        MapController.controller = null;
-        HeroController.controller = null;
-        GameSeams.StartingMap = null;
+        GameSession.ResetStatics();
     }
 }

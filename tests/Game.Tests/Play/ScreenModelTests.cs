@@ -79,6 +79,17 @@ public sealed class ScreenModelTests
         Assert.EndsWith("(16 characters at most)", ScreenRenderer.HelpLine(field, typing: true), StringComparison.Ordinal);
         Assert.Equal(ScreenRenderer.Help, ScreenRenderer.HelpLine(field, typing: false));
         Assert.Contains("Alice", ScreenRenderer.LineOf(field, selected: false), StringComparison.Ordinal);
+
+        // Typed text keeps no control character, as live typing does.
+        Assert.Null(input.Type("A\u001b[2Jl\u0007i\u0000c\u2028e\u001b]0;x\u009c"));
+        f.For(0.05f);
+        field = Assert.Single(input.Refresh().Choices, c => c.Kind == ScreenItemKind.Input);
+        Assert.Equal("A[2Jlice]0;x", field.Value);
+
+        // Text the game itself put into a field is shown, never sent to the terminal.
+        field.Target.GetComponent<TextEntry>()!.Text = "Al\u001b[2J";
+        field = Assert.Single(input.Refresh().Choices, c => c.Kind == ScreenItemKind.Input);
+        Assert.Contains("Al\\u001B[[2J", ScreenRenderer.LineOf(field, selected: false), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -205,11 +205,33 @@ public sealed class ScriptedRunTests : IDisposable
     private static string Unwrapped(string screen) =>
         string.Join(" ", screen.Split('\n').Select(l => l.Trim().Trim('│').Trim()).Where(l => l.Length > 0));
 
-    [Fact]
-    public void EscapeIsTheBackKeyAndQuits()
+    [Theory]
+    [InlineData("key Escape\n", 0, "")]
+    [InlineData("key Escape\n# the rest\n\npress 1\nwait 1\n", 1, "line 4: the game has quit, so this step and the 1 after it were not done")]
+    public void StepsLeftWhenTheGameHasQuitFailTheRun(string script, int exitCode, string error)
     {
-        var (code, output, _) = Play("key Escape\npress 1\n", Path.Combine(_dir, "data"));
-        Assert.Equal(0, code);
+        var (code, output, errors) = Play(script, Path.Combine(_dir, "data"));
+        Assert.Equal(exitCode, code);
         Assert.Contains("The game has quit", output, StringComparison.Ordinal);
+        Assert.Equal(error, errors.Length == 0 ? "" : errors[(errors.IndexOf(": line", StringComparison.Ordinal) + 2)..].TrimEnd());
+    }
+
+    [Fact]
+    public void ATypeStepSendsNoControlCharacterToTheTerminal()
+    {
+        var (code, output, errors) = Play(NewHero.Replace("type Alice", "type A\u001b[2J\u001b]0;x\u0007l\u0000i\u009bc\u2028e\u007f", StringComparison.Ordinal), Path.Combine(_dir, "data"));
+        Assert.Equal("", errors);
+        Assert.Equal(0, code);
+        Assert.Contains("Hero: A[2J]0;xlice", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(output, c => c != '\n' && !TypedText.IsText(c));
+    }
+
+    [Fact]
+    public void AScriptOfMoreGameTimeThanAllowedIsRefusedBeforeTheGameStarts()
+    {
+        var (code, _, errors) = Play(string.Concat(Enumerable.Repeat("wait 3600\n", 7)), Path.Combine(_dir, "data"));
+        Assert.Equal(2, code);
+        Assert.Contains("line 7: the wait and walk steps up to here let more than 21600 s (6 h) of game time pass", errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
     }
 }

@@ -32,6 +32,7 @@ public sealed class TypedTextTests
     [InlineData("", 4, "abcd" + Accent + "e", "abcd" + Accent)]
     [InlineData("ab", 4, Dragon + Dragon + Dragon, "ab" + Dragon + Dragon)]
     [InlineData("", 4, "a\tb\u001bc", "abc")]
+    [InlineData("", 4, "a\u2028b\u2029\u0085c\u0000", "abc")]
     public void KeysStopAtTheLimitWithoutCuttingACharacter(string start, int limit, string keys, string expected) =>
         Assert.Equal(expected, Typed(start, limit, keys));
 

@@ -131,6 +131,119 @@ public sealed class SaveSlotTests : GameDataFixture
         Assert.True(SaveSlot.Load("slot0").isEmpty);
     }
 
+    [Theory]
+    [InlineData(30, 40, 200)]
+    [InlineData(5, 3, 1)]
+    [InlineData(0, 0, 0)]
+    public void AnUntouchedSlotSavesBackToTheBytesItWasReadFrom(int nursery, int items, int flags)
+    {
+        var slot = SaveSlot.Load("slot0");
+        slot.InitNewSave("Robin", new CustomPlayer("Hero"));
+        slot.LoadTrainer();
+        FullTrainer.Fill(slot.Trainer!, nursery, items, flags);
+        slot.Save();
+        string stored = _store.GetString("slot0");
+
+        for (int round = 0; round < 2; round++)
+        {
+            var back = SaveSlot.Load("slot0");
+            back.LoadTrainer();
+            back.Save();
+            Assert.Equal(stored, _store.GetString("slot0"));
+        }
+    }
+
+    [Fact]
+    public void ANurseryOfThirtyKeepsTheRoomOfThirtyTwoItWasStoredWith()
+    {
+        SavedFullSlot();
+        var back = SaveSlot.Load("slot0");
+        back.LoadTrainer();
+        Assert.Equal(32, StoredNurseryRoom());
+        back.Save();
+        Assert.Equal(32, StoredNurseryRoom());
+    }
+
+    private int StoredNurseryRoom()
+    {
+        var slot = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(Convert.FromBase64String(_store.GetString("slot0"))));
+        var t = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(Convert.FromBase64String(slot.GetString("trainerData")!)));
+        return t.GetClassRecord("NurseryMonsters")!.GetArrayRecord("_items")!.Lengths[0];
+    }
+
+    [Fact]
+    public void AnUnreadableSlotWithAReadableBackupKeepsThatCopyThroughOtherSavesUntilTakenBack()
+    {
+        string folder = Directory.CreateTempSubdirectory("rpg-older-").FullName;
+        try
+        {
+            string good;
+            using (var store = KeyValueStore.Open(folder))
+            {
+                KeyValueStore.Default = store;
+                SavedFullSlot();
+                var other = SaveSlot.Load("slot1");
+                other.InitNewSave("Ann", new CustomPlayer("Hero"));
+                good = store.GetString("slot0");
+
+                // The slot's text is damaged inside a file that still reads.
+                store.SetString("slot0", good[..(good.Length / 2)]);
+                Assert.True(store.Flush());
+            }
+
+            for (int session = 0; session < 2; session++)
+            {
+                using var store = KeyValueStore.Open(folder);
+                KeyValueStore.Default = store;
+                var slot = SaveSlot.Load("slot0");
+                Assert.True(slot.isUnreadable && slot.HasOlderCopy);
+
+                var other = SaveSlot.Load("slot1");
+                other.LoadTrainer();
+                for (int save = 0; save < 3; save++)
+                {
+                    other.Trainer!.AddMoney(1);
+                    Assert.True(other.Save());
+                }
+            }
+
+            using (var store = KeyValueStore.Open(folder))
+            {
+                KeyValueStore.Default = store;
+                var slot = SaveSlot.Load("slot0");
+                Assert.True(slot.RestoreOlderCopy());
+                Assert.False(slot.isUnreadable || slot.HasOlderCopy || slot.isEmpty);
+                Assert.Equal(("Robin", 12345.5), (slot.playerName, slot.playTime));
+                Assert.Equal(good, store.GetString("slot0"));
+                Assert.False(slot.RestoreOlderCopy());
+            }
+
+            using var reopened = KeyValueStore.Open(folder);
+            KeyValueStore.Default = reopened;
+            var restored = SaveSlot.Load("slot0");
+            restored.LoadTrainer();
+            Assert.Equal(30, Trainer.MyTrainer!.NurseryMonsters.Count);
+            SaveSlot.Load("slot1").LoadTrainer();
+            Assert.Equal(16, Trainer.MyTrainer!.Money);
+        }
+        finally
+        {
+            KeyValueStore.Default = _store;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnUnreadableSlotWithoutAReadableBackupHasNoOlderCopy()
+    {
+        _store.SetString("slot0", "damaged");
+        var slot = SaveSlot.Load("slot0");
+        Assert.True(slot.isUnreadable);
+        Assert.False(slot.HasOlderCopy);
+        Assert.False(slot.RestoreOlderCopy());
+        Assert.Equal("damaged", _store.GetString("slot0"));
+    }
+
     [Fact]
     public void StoredBuffersEndInZerosThatDecode()
     {

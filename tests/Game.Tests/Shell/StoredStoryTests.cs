@@ -65,4 +65,22 @@ public sealed class StoredStoryTests : IDisposable
         Assert.Same(current, EngineController.story);
         Assert.Equal(logged, cap.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("story", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [MemberData(nameof(HostileStories.Faults), MemberType = typeof(HostileStories))]
+    public void AStoryTheGameCouldNotPlayIsRefusedByItsFirstProblemAndTheCurrentOneKept(string fault, string message)
+    {
+        var current = EngineController.story!;
+        var database = GameData.gameData;
+        _store.SetString("data", HostileStories.Stored(current, fault));
+
+        using var cap = EngineLog.Capture();
+        Assert.Same(current, _f.Hub.LoadStory());
+
+        Assert.Same(current, EngineController.story);
+        Assert.Same(database, GameData.gameData);
+        var error = Assert.Single(cap.Lines, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("The stored story under \"data\" cannot be played (" + message, error.Text, StringComparison.Ordinal);
+        Assert.EndsWith("); the current story stays.", error.Text, StringComparison.Ordinal);
+    }
 }

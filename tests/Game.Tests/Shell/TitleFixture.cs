@@ -5,14 +5,14 @@ using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 
-/// <summary>The game scene from its first frame on a fresh in-memory store, as a new process would start it.</summary>
+/// <summary>The game scene from its first frame on a fresh in-memory store (or the store given), as a new process would start it.</summary>
 internal sealed class TitleFixture : IDisposable
 {
     private readonly KeyValueStore _previous = KeyValueStore.Default;
 
-    public TitleFixture(Action<KeyValueStore>? before = null)
+    public TitleFixture(Action<KeyValueStore>? before = null, KeyValueStore? store = null)
     {
-        Store = KeyValueStore.InMemory();
+        Store = store ?? KeyValueStore.InMemory();
         KeyValueStore.Default = Store;
         Trainer.MyTrainer = null;
         MyAppStart.Instance = null;
@@ -69,6 +69,23 @@ internal sealed class TitleFixture : IDisposable
         slot.InitNewSave(name, new CustomPlayer("Hero"));
         slot.Trainer!.playTime = playTime;
         slot.Save();
+    }
+
+    /// <summary>The store file in folder as an earlier run would have left it after fill (which may store heroes).</summary>
+    public static void StoreInFolder(string folder, Action<KeyValueStore> fill)
+    {
+        var before = KeyValueStore.Default;
+        using var store = KeyValueStore.Open(folder);
+        KeyValueStore.Default = store;
+        try
+        {
+            fill(store);
+            store.Flush();
+        }
+        finally
+        {
+            KeyValueStore.Default = before;
+        }
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Services;
+using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
@@ -204,6 +205,82 @@ public sealed class TitleScreenTests
         f.Tap(Assert.Single(f.Boxes).YesButton!);
         Assert.False(f.Store.HasKey("slot1"));
         Assert.Equal("Start a new game", row.NameText.Text);
+    }
+
+    [Fact]
+    public void AnUnreadableSlotWithAnOlderCopyIsTakenBackFromTheTitleScreen()
+    {
+        using var dir = new TempDataFolder();
+        string folder = dir.Path;
+        TitleFixture.StoreInFolder(folder, store =>
+        {
+            TitleFixture.StoreHero("slot0", "Gary", 100);
+            TitleFixture.StoreHero("slot1", "Ann", 4000);
+            store.SetString("slot0", store.GetString("slot0")[..200]);
+            store.SetString("slot2", "never a save");
+        });
+
+        using var opened = KeyValueStore.Open(folder);
+        using var f = new TitleFixture(store: opened);
+        var (gary, ann, never) = (f.Row(0), f.Row(1), f.Row(2));
+        Assert.Equal(("Unreadable save", SaveSlotUIController.OlderCopyText), (gary.NameText!.PlainText, gary.TimeText!.PlainText));
+        Assert.True(gary.TimeText.Object.ActiveSelf);
+        Assert.Equal(("Unreadable save", false), (never.NameText!.PlainText, never.TimeText!.Object.ActiveSelf));
+
+        f.StartToSlotPage();
+        f.Tap(never.Object);
+        Assert.Equal(MainScreenController.UnreadableText, Assert.Single(f.Boxes).MessageText!.Text);
+        f.Tap(Assert.Single(f.Boxes).OkButton!);
+
+        f.Tap(gary.Object);
+        var ask = Assert.Single(f.Boxes);
+        Assert.Equal((MainScreenController.UnreadableTitle, MainScreenController.OlderCopyText), (ask.TitleText!.Text, ask.MessageText!.Text));
+        f.Tap(ask.NoButton!);
+        Assert.True(gary.slot!.isUnreadable);
+
+        f.Tap(gary.Object);
+        f.Tap(Assert.Single(f.Boxes).YesButton!);
+        Assert.Empty(f.Boxes);
+        Assert.Equal(("Gary", "0h02m"), (gary.NameText.PlainText, gary.TimeText.PlainText));
+        Assert.Equal(("Ann", "Unreadable save"), (ann.NameText!.PlainText, never.NameText.PlainText));
+
+        f.Tap(gary.Object);
+        f.For(1f);
+        Assert.Equal("Gary", Trainer.MyTrainer!.Name);
+    }
+
+    [Fact]
+    public void OnAFolderThatCannotBeWrittenTheSavesStillPlayAfterANoticeThatNothingIsSaved()
+    {
+        using var dir = new TempDataFolder();
+        string folder = dir.Path;
+        TitleFixture.StoreInFolder(folder, _ =>
+        {
+            TitleFixture.StoreHero("slot0", "Gary", 100);
+            TitleFixture.StoreHero("slot1", "Ann", 200);
+        });
+
+        File.Delete(Path.Combine(folder, "profile.kv.lock"));
+        string saved = File.ReadAllText(Path.Combine(folder, "profile.kv"));
+        using var readOnly = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var opened = KeyValueStore.Open(folder);
+        using var f = new TitleFixture(store: opened);
+
+        var notice = Assert.Single(f.Boxes);
+        Assert.Equal(MainScreenController.ReadOnlyTitle, notice.TitleText!.Text);
+        Assert.Equal(
+            "Your saves cannot be written because the data folder " + folder + " is on a read-only file system. You can load and play, but your progress will not be saved.",
+            notice.MessageText!.Text);
+        f.Tap(notice.OkButton!);
+        Assert.Equal(("Gary", "Ann"), (f.Row(0).NameText!.PlainText, f.Row(1).NameText!.PlainText));
+
+        f.StartToSlotPage();
+        f.Tap(f.Row(1).Object);
+        f.For(2f);
+        Assert.Equal("Ann", Trainer.MyTrainer!.Name);
+        Assert.Single(f.Scene.FindComponents<StoryController>());
+        Assert.False(f.Title.saveNow());
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(folder, "profile.kv")));
     }
 
     [Fact]

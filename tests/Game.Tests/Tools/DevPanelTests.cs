@@ -96,6 +96,99 @@ public sealed class DevPanelTests
         Assert.True(Vector2.Distance(new(station.X, station.Z), new(f.Hero.Object.Position.X, f.Hero.Object.Position.Z)) < 0.01f);
     }
 
+    /// <summary>The fill pays its sum, up to the purse's maximum and never past it.</summary>
+    [Theory]
+    [InlineData(0, 1000)]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void TheFillPaysItsSumUpToThePursesMaximum(int before, int after)
+    {
+        var f = new ShellFixture();
+        var panel = AddPanel(f.Scene);
+        Trainer.MyTrainer!.Money = before;
+
+        panel.popData();
+
+        Assert.Equal(after, Trainer.MyTrainer.Money);
+    }
+
+    /// <summary>In a battle or a scene the jump is refused with a message: the battle or the dialogue goes on where it was.</summary>
+    [Theory]
+    [InlineData("Grass")]
+    [InlineData("Sign")]
+    public void TeleportDuringABattleOrASceneIsRefusedAndWhatRunsGoesOn(string trigger)
+    {
+        using var f = new StoryFixture(() => NewStory(
+            NewMap("Town",
+                Script("Grass", TriggerCondition.OnActionButton, new MapActionStartFight([new Encounter(GameData.gameData.AllMonsterBase["Pyrogon"], 3, 3, 1)])),
+                Script("Sign", TriggerCondition.OnActionButton, new MapActionNPCMessage(["Route 1 ahead.", "Mind the grass."]), new MapActionSetBool("read", true))),
+            NewMap(DevPanel.StationMap)), "Town");
+        var panel = AddPanel(f.Scene);
+        f.FireTrigger(trigger);
+        f.For(2f);
+        using var log = EngineLog.Capture();
+
+        panel.telepLast();
+        f.For(3f);
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == DevPanel.TeleportRefused);
+        Assert.Equal("Town", f.Map.map!.MapName);
+        if (trigger == "Grass")
+        {
+            Assert.Equal(StoryState.Battle, f.Controller.state);
+            f.PlayShownBattle();
+            Assert.Equal((StoryState.Map, MapState.Gameplay), (f.Controller.state, f.Map.state));
+        }
+        else
+        {
+            Assert.Equal(["Route 1 ahead.", "Mind the grass."], f.Dialogue!.NPCTextLines);
+            f.ReadDialogue();
+            Assert.True(f.Player.isBoolOn("read"));
+        }
+
+        // Back on the map the jump works.
+        panel.telepLast();
+        f.For(3f);
+        Assert.Equal(DevPanel.StationMap, f.Map.map!.MapName);
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+    }
+
+    /// <summary>Back on the title screen from a game, the jump is refused too: the title stays, not a black screen.</summary>
+    [Fact]
+    public void TeleportFromTheTitleScreenAfterAGameIsRefusedAndTheTitleStays()
+    {
+        using var f = new PlayFixture(DevTools.AddCheatPanel);
+        ScreenPlayer.Proceed(f, () => f.Screen.Map is not null && ScreenPlayer.MapName == "MyHouse");
+        f.Run("key o\nwait 1.5\nchoose Main menu\nwait 0.5\nchoose Yes\nwait 3");
+        Assert.NotNull(f.Screen.ChoiceLabelled("Start"));
+        using var log = EngineLog.Capture();
+
+        f.Run("choose Cheats\nwait 0.3\nchoose Teleport\nwait 3");
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == DevPanel.TeleportRefused);
+        Assert.NotNull(f.Screen.ChoiceLabelled("Start"));
+    }
+
+    /// <summary>From a new game through the front end: the "Cheats" button offered during the professor's welcome opens the panel and leaves his line.</summary>
+    [Fact]
+    public void TheCheatsButtonOfferedDuringTheWelcomeOpensThePanelAndLeavesTheLine()
+    {
+        using var f = new PlayFixture(DevTools.AddCheatPanel);
+        Assert.True(f.Scene.RunUntil(() => HeroWalk.Dialogue is not null, 10f));
+        f.For(1f);
+        string Shown() => string.Join("|", f.Screen.Items.Where(i => i.Kind == RPGEngine.Play.ScreenItemKind.Text).Select(i => i.Label));
+        string before = Shown();
+        Assert.NotNull(f.Screen.ChoiceLabelled("Cheats"));
+
+        f.Run("choose Cheats\nwait 0.5");
+
+        Assert.NotNull(f.Screen.ChoiceLabelled("Fill"));
+        Assert.Equal(before, Shown());
+        f.Run("choose Cheats\nwait 0.5");
+        Assert.Null(f.Screen.ChoiceLabelled("Fill"));
+        Assert.Equal(before, Shown());
+    }
+
     [Fact]
     public void TheNpcTestMovesAndTurnsItsCharacter()
     {

@@ -190,4 +190,55 @@ public class DialogueAndDuelTests
         Assert.Equal(StoryState.Map, f.Controller.state);
         Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("Duel in ", StringComparison.Ordinal)));
     }
+
+    /// <summary>
+    /// With nobody able to fight (no creature, or all fainted) a trainer's challenge, a duel with its own team
+    /// and a wild battle start nothing: the script goes on, the trainer is not beaten and the map stays in play.
+    /// </summary>
+    [Theory]
+    [InlineData("Kid", false)]
+    [InlineData("Kid", true)]
+    [InlineData("Champion", false)]
+    [InlineData("Grass", true)]
+    public void ABattleWithNoCreatureAbleToFightDoesNotStartAndTheScriptGoesOn(string trigger, bool fainted)
+    {
+        using var f = new StoryFixture(() =>
+        {
+            var champion = new NPCTrigger("Champion");
+            champion.Actions.AddRange([new MapActionStartDuelFight("Champ", null, [Species("Pyrogon")], [20]), new MapActionSetBool("after", true)]);
+            var grass = Script("Grass", TriggerCondition.OnActionButton,
+                new MapActionStartFight([new Encounter(Species("Pyrogon"), 3, 3, 1)]), new MapActionSetBool("after", true));
+            var kid = Kid();
+            kid.Actions.Add(new MapActionSetBool("after", true));
+            return NewStory(NewMap("Route", kid, champion, grass));
+        }, "Route", player =>
+        {
+            if (fainted)
+            {
+                player.MyMonsters.ForEach(m => m.DealHP(-m.HP));
+            }
+            else
+            {
+                player.MyMonsters.Clear();
+            }
+        });
+        using var log = EngineLog.Capture();
+
+        f.FireTrigger(trigger);
+        for (int n = 0; n < 10 && !f.Player.isBoolOn("after"); n++)
+        {
+            f.For(1f);
+            if (f.Dialogue is not null)
+            {
+                f.ReadDialogue();
+            }
+        }
+
+        f.For(1f);
+        Assert.True(f.Player.isBoolOn("after"));
+        Assert.False(f.Player.isBoolOn(trigger + Trigger.UsedUpSuffix));
+        Assert.Equal((StoryState.Map, MapState.Gameplay), (f.Controller.state, f.Map.state));
+        Assert.False(f.Controller.battleController.IsLive());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("No creature of the player can fight", StringComparison.Ordinal));
+    }
 }

@@ -21,6 +21,7 @@ public class FeedingTests
             }
 
             var trainer = Trainer.MyTrainer!;
+            trainer.MyMonsters.Add(StoryFixture.Creature(30)); // someone to fight with, if it comes to that
             trainer.AddItem(GameData.gameData.AllItems["Yellow Fish"], fish);
             trainer.setInt("Vornelix_Road_Hunger", hunger);
             Story = F.Scene.CreateObject("Story").AddComponent<StoryController>();

@@ -21,6 +21,7 @@ public class FishingTests
             }
 
             Trainer.MyTrainer!.AddItem(items["Fishing Rod"], 1);
+            Trainer.MyTrainer.MyMonsters.Add(StoryFixture.Creature(30)); // someone to fight a bite with
             Story = F.Scene.CreateObject("Story").AddComponent<StoryController>();
             F.Shell.Frames(1);
         }

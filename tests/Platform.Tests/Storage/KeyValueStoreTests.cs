@@ -227,7 +227,7 @@ public class KeyValueStoreTests
 
         store.SetString("slot0", "second");
         Assert.True(store.Flush());
-        Assert.Equal(OwnerOnly, File.GetUnixFileMode(dir.File(Main)));
+        Assert.Equal((OwnerOnly, OwnerOnly), (File.GetUnixFileMode(dir.File(Main)), File.GetUnixFileMode(dir.File(Backup))));
         Assert.Contains("second", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
         Assert.Equal(0, store.FailedFlushes);
     }

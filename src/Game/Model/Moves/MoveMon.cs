@@ -41,6 +41,11 @@ public class MoveMon : Move
     /// <summary>The over-time move this move may apply, resolved in the current database.</summary>
     public MoveOT? moveOT => moveOTName is null ? null : GameData.gameData.AllMovesOT[moveOTName];
 
+    /// <summary>The names the move looks up in the database, for tools that check a story's names.</summary>
+    internal string? MoveOTName => moveOTName;
+
+    internal string? StatusConditionName => statusConditionName;
+
     /// <summary>The status condition this move may apply, resolved in the current database.</summary>
     public StatusCondition? statusCondition =>
         statusConditionName is null ? null : GameData.gameData.AllStatusConditions[statusConditionName];

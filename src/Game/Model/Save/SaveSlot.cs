@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Serialization;
 using RPGEngine.Platform.Storage;
@@ -7,7 +8,8 @@ namespace RPGEngine;
 /// <summary>
 /// One save slot in the key-value store: the serialised player trainer plus what the slot list
 /// shows. A stored value that does not read back completely is an unreadable slot: it is never
-/// written over, only deleted by the player.
+/// written over, only deleted by the player, or replaced by the store's older copy of it when the
+/// player takes that back.
 /// </summary>
 [Serializable]
 public class SaveSlot
@@ -23,6 +25,9 @@ public class SaveSlot
 
     [NonSerialized]
     private string? unreadableReason;
+
+    [NonSerialized]
+    private bool olderCopy;
 
     // The trainer read while checking the slot, with the text and the database it was read from:
     // the first LoadTrainer takes it instead of decoding the same text again.
@@ -45,37 +50,92 @@ public class SaveSlot
 
     public string? UnreadableReason => unreadableReason;
 
+    /// <summary>An unreadable slot whose older copy in the store's backup reads: <see cref="RestoreOlderCopy"/> takes it back.</summary>
+    public bool HasOlderCopy => olderCopy;
+
     public string SaveName => saveName;
 
     public Trainer? Trainer => trainer;
 
     /// <summary>
     /// The slot stored under dataName: a new empty slot when there is none, an unreadable slot (with
-    /// the reason logged) when its text, record or trainer does not read back. Never throws.
+    /// the reason logged) when its text, record or trainer does not read back. An unreadable slot
+    /// whose copy in the store's backup reads has an older copy, which the store keeps from then on
+    /// until the slot is saved, restored or deleted. Never throws.
     /// </summary>
     public static SaveSlot Load(string dataName)
     {
-        var text = KeyValueStore.Default.GetString(dataName, "");
+        var store = KeyValueStore.Default;
+        var text = store.GetString(dataName, "");
         if (string.IsNullOrEmpty(text))
         {
             return new SaveSlot(dataName);
         }
 
-        if (RecordReader.TryReadBase64(text, SaveFormat.SaveSlotType, FromRecord, out var slot, out var reason))
+        if (TryRead(dataName, text, out var slot, out var reason))
+        {
+            return slot;
+        }
+
+        var unreadable = Unreadable(dataName, reason);
+        if (store.GetBackupString(dataName) is { Length: > 0 } older && older != text && TryRead(dataName, older, out _, out _))
+        {
+            // Without this the next save of any slot would turn the backup over and lose the copy.
+            store.KeepBackupOf(dataName);
+            unreadable.olderCopy = true;
+            EngineLog.Info("Save slot " + dataName + ": the backup holds a readable older copy; it is kept until the slot is restored, saved or deleted.");
+        }
+
+        return unreadable;
+    }
+
+    /// <summary>
+    /// Takes back the older copy of an unreadable slot: the copy replaces the unreadable text in the
+    /// store, the store is flushed and this slot reads as the copy. False when there is no older copy
+    /// (nothing changes) or when the flush failed (the copy is in play all the same, and the next
+    /// save writes it).
+    /// </summary>
+    public bool RestoreOlderCopy()
+    {
+        var store = KeyValueStore.Default;
+        if (!olderCopy || store.GetBackupString(saveName) is not { } older || !TryRead(saveName, older, out var copy, out _))
+        {
+            return false;
+        }
+
+        store.SetString(saveName, older);
+        trainerData = copy.trainerData;
+        playTime = copy.playTime;
+        mapName = copy.mapName;
+        playerName = copy.playerName;
+        trainer = null;
+        unreadableReason = null;
+        olderCopy = false;
+        (checkedTrainer, checkedText, checkedWith) = (copy.checkedTrainer, copy.checkedText, copy.checkedWith);
+        EngineLog.Info("Save slot " + saveName + ": the older copy was taken back.");
+        return store.Flush();
+    }
+
+    // A slot read from stored text, its trainer checked; false with the reason when either does not read.
+    private static bool TryRead(string dataName, string text, [NotNullWhen(true)] out SaveSlot? slot, out string reason)
+    {
+        if (RecordReader.TryReadBase64(text, SaveFormat.SaveSlotType, FromRecord, out var read, out reason))
         {
             // The slot list must not offer a game that cannot be continued.
-            if (slot!.trainerData is null || (slot.checkedTrainer = Trainer.TryLoad(slot.trainerData, out reason)) is not null)
+            if (read!.trainerData is null || (read.checkedTrainer = Trainer.TryLoad(read.trainerData, out reason)) is not null)
             {
-                slot.saveName = dataName;
-                slot.checkedText = slot.trainerData;
-                slot.checkedWith = GameData.current;
-                return slot;
+                read.saveName = dataName;
+                read.checkedText = read.trainerData;
+                read.checkedWith = GameData.current;
+                slot = read;
+                return true;
             }
 
             reason = "its trainer: " + reason;
         }
 
-        return Unreadable(dataName, reason);
+        slot = null;
+        return false;
     }
 
     /// <summary>
@@ -144,6 +204,7 @@ public class SaveSlot
         trainerData = null;
         trainer = null;
         unreadableReason = null;
+        olderCopy = false;
         ForgetChecked();
         var store = KeyValueStore.Default;
         store.DeleteKey(saveName);

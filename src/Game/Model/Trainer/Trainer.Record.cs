@@ -110,11 +110,27 @@ public partial class Trainer
             y = py,
             lastNurseryMap = nurseryMap,
         };
-        trainer.MyMonsters.AddRange(party);
-        trainer.NurseryMonsters.AddRange(nursery);
-        trainer.ListBool.AddRange(flags);
+        // Each list gets the room it was stored with, as the runtime's own reading would give it.
+        trainer.MyMonsters = WithRoom(party, v.GetListRoom("MyMonsters", SaveFormat.MonsterType));
+        trainer.NurseryMonsters = WithRoom(nursery, v.GetListRoom("NurseryMonsters", SaveFormat.MonsterType));
+        trainer.ListBool = WithRoom(flags, v.GetListRoom("ListBool", RecordType.String));
+        trainer.bagRoom = v.GetListRoom("_AllItems", SaveFormat.NamedCount);
+        trainer.counterRoom = v.GetListRoom("_ListInt", SaveFormat.NamedCount);
         trainer.Load(default);
         return trainer;
+    }
+
+    /// <summary>The list with exactly room places when its items fit there, else the list as it is.</summary>
+    private static List<T> WithRoom<T>(List<T> list, int room)
+    {
+        if (room < list.Count || room == list.Capacity)
+        {
+            return list;
+        }
+
+        var roomy = new List<T>(room);
+        roomy.AddRange(list);
+        return roomy;
     }
 
     private static RecordObject Monsters(List<Monster> mons) =>

@@ -56,6 +56,14 @@ public partial class Trainer
     private float y;
     public string? lastNurseryMap;
 
+    // The room the bag's and the counters' lists had when read: each save rebuilds them, and a slot
+    // nobody changed must save back to the bytes it was read from.
+    [NonSerialized]
+    private int bagRoom;
+
+    [NonSerialized]
+    private int counterRoom;
+
     public Trainer(string name)
     {
         Name = name;
@@ -214,14 +222,14 @@ public partial class Trainer
     [OnSerializing]
     public void Save(StreamingContext context)
     {
-        _AllItems = [.. AllItems.Select(e => new KeyValuePair<string, int>(e.Key.Name, e.Value))];
+        _AllItems = WithRoom([.. AllItems.Select(e => new KeyValuePair<string, int>(e.Key.Name, e.Value))], bagRoom);
         if (GameSeams.HeroOnMap?.Invoke() is { } hero)
         {
             (x, y, z) = (hero.Position.X, hero.Position.Y, hero.Position.Z);
             mapName = hero.MapName;
         }
 
-        _ListInt = [.. ListInt];
+        _ListInt = WithRoom([.. ListInt], counterRoom);
     }
 
     /// <summary>After loading: the bag and counters rebuilt from their lists, battle state unset.</summary>

@@ -278,7 +278,7 @@ public class EngineController : SceneComponent, ISceneStatus
 
     /// <summary>
     /// The stored story replaces the current one when there is one; stored text that does not read
-    /// as a story leaves the current story in play.
+    /// as a story, or a story the game could not play, leaves the current story in play.
     /// </summary>
     public Story? LoadStory()
     {
@@ -288,13 +288,20 @@ public class EngineController : SceneComponent, ISceneStatus
             return story;
         }
 
-        if (Story.LoadData(data) is { } loaded)
+        // Reading the stored database makes it the current one; a refused story must not leave it behind.
+        var database = GameData.current;
+        if (Story.LoadData(data) is not { } loaded)
         {
-            story = loaded;
+            EngineLog.Error("The stored story under \"" + StoryKey + "\" could not be read; the current story stays.");
+        }
+        else if (StoryValidator.FirstProblem(loaded, MapClips.Count) is { } problem)
+        {
+            GameData.current = database;
+            EngineLog.Error("The stored story under \"" + StoryKey + "\" cannot be played (" + problem + "); the current story stays.");
         }
         else
         {
-            EngineLog.Error("The stored story under \"" + StoryKey + "\" could not be read; the current story stays.");
+            story = loaded;
         }
 
         return story;

@@ -115,10 +115,16 @@ public class EngineUIController : SceneComponent
             joystick?.Release();
         }
 
+        RefreshHeadsUpButtons();
+        InputPanel?.SetActive(show);
+    }
+
+    /// <summary>The team button with a team, the online button with a "Trainer Badge".</summary>
+    public void RefreshHeadsUpButtons()
+    {
         var trainer = Trainer.MyTrainer;
         TeamButton?.SetActive(trainer is not null && trainer.MyMonsters.Count > 0);
         OnlineButton?.SetActive(trainer is not null && new ConditionItem("Trainer Badge", true, 1).isTrue());
-        InputPanel?.SetActive(show);
     }
 
     public void ShowActionButton(bool show) => ActionButton?.SetActive(show);

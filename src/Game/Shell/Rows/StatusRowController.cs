@@ -4,8 +4,8 @@ using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
 
-/// <summary>A status icon with a short text under a battle HP bar; a tap explains it.</summary>
-public class StatusRowController : SceneComponent
+/// <summary>A status icon with the turns it has left under a battle HP bar; a tap explains it.</summary>
+public class StatusRowController : SceneComponent, IWidgetDescription
 {
     public const string Template = "UI/StatusRow";
 
@@ -13,15 +13,23 @@ public class StatusRowController : SceneComponent
     public Picture? icon;
     public Label? text;
 
+    // What the icon shows, for reading without it: the first line of the explanation.
+    private string shown = "";
+
+    /// <summary>What the row is and what its number counts: "Burn: 3 turns left".</summary>
+    public IReadOnlyList<TextRun> ShownText
+    {
+        get
+        {
+            string count = text?.PlainText.Trim() ?? "";
+            return [new TextRun(shown + ": " + count + (count == "1" ? " turn left" : " turns left"), null)];
+        }
+    }
+
     public void Set(string iconName, string subText, string infoText)
     {
         InfoText = infoText;
-
-        // The icon tells what the row is; read without it, the first line of the explanation does.
-        if (Object.GetComponent<PushButton>() is { } button)
-        {
-            button.Note = RichText.Strip(infoText).Split('\n')[0];
-        }
+        shown = RichText.Strip(infoText).Split('\n')[0];
         if (icon is not null)
         {
             icon.Sprite = Scene.Resources.TryLoadAsset<SpriteImage>("UI/Items/" + iconName);

@@ -32,10 +32,19 @@ public class MainScreenController : SceneComponent
     public const string UnreadableText =
         "This save cannot be read, so it cannot be continued. It is kept as it is; delete it to start a new game in this slot.";
 
+    public const string OlderCopyText =
+        "This save cannot be read, but an older copy of it was kept. Restore the older copy? What was saved after it is lost.";
+
+    public const string ReadOnlyTitle = "Saves cannot be written";
+
     public const string SaveFailedTitle = "Save failed";
     public const string SaveFailedText = "Your game could not be saved. Your last save is kept as it was; please try again.";
 
     public const string DamagedStoreTitle = "Save file damaged";
+
+    /// <summary>What the player is told on the title screen when the store opened for reading only.</summary>
+    public static string ReadOnlyText(string reason) =>
+        "Your saves cannot be written because " + reason + ". You can load and play, but your progress will not be saved.";
 
     /// <summary>The box for a save that did not reach the disk, the same wherever the save came from.</summary>
     public static void ShowSaveFailed() => MessageboxUIController.MakeNewOk(SaveFailedTitle, SaveFailedText, null, "OK");
@@ -63,6 +72,12 @@ public class MainScreenController : SceneComponent
         if (KeyValueStore.Default.TakeRecovery() is { } recovery)
         {
             MessageboxUIController.MakeNewOk(DamagedStoreTitle, DamagedStoreText(recovery), null, "OK");
+        }
+
+        // Shown whenever the title is, since it holds for as long as the game runs.
+        if (KeyValueStore.Default.ReadOnlyReason is { } reason)
+        {
+            MessageboxUIController.MakeNewOk(ReadOnlyTitle, ReadOnlyText(reason), null, "OK");
         }
     }
 
@@ -129,8 +144,16 @@ public class MainScreenController : SceneComponent
 
         if (slot.isUnreadable)
         {
-            // Kept as it is: only the row's delete button may remove it.
-            MessageboxUIController.MakeNewOk(UnreadableTitle, UnreadableText, null, "OK");
+            // Kept as it is: only the row's delete button, or taking back its older copy, may replace it.
+            if (slot.HasOlderCopy)
+            {
+                MessageboxUIController.MakeNewYesNo(UnreadableTitle, OlderCopyText, () => RestoreOlderCopy(slot), null);
+            }
+            else
+            {
+                MessageboxUIController.MakeNewOk(UnreadableTitle, UnreadableText, null, "OK");
+            }
+
             return;
         }
 
@@ -185,14 +208,7 @@ public class MainScreenController : SceneComponent
             playRequested = false;
             CharacterPanel?.SetActive(false);
             SavesPanel?.SetActive(true);
-            foreach (var row in Scene.FindComponents<SaveSlotUIController>())
-            {
-                if (ReferenceEquals(row.slot, slot))
-                {
-                    row.ShowSlot();
-                }
-            }
-
+            ShowRowOf(slot);
             EngineUIController.instance?.FadeOut(null);
             MessageboxUIController.MakeNewOk(UnreadableTitle, UnreadableText, null, "OK");
             return;
@@ -200,6 +216,27 @@ public class MainScreenController : SceneComponent
 
         EngineController.controller?.InstantiateStory();
         Panel?.SetActive(false);
+    }
+
+    private void RestoreOlderCopy(SaveSlot slot)
+    {
+        bool written = slot.RestoreOlderCopy();
+        ShowRowOf(slot);
+        if (!written && !slot.isUnreadable)
+        {
+            ShowSaveFailed();
+        }
+    }
+
+    private void ShowRowOf(SaveSlot? slot)
+    {
+        foreach (var row in Scene.FindComponents<SaveSlotUIController>())
+        {
+            if (ReferenceEquals(row.slot, slot))
+            {
+                row.ShowSlot();
+            }
+        }
     }
 
     /// <summary>Writes the slot being played; false when it could not be written.</summary>

@@ -19,6 +19,8 @@ public class SaveSlotUIController : SceneComponent
     public static readonly Rgba UsedColor = new(0f, 1f, 0f, 1f);
     public static readonly Rgba UnreadableColor = new(1f, 0.35f, 0.35f, 1f);
 
+    public const string OlderCopyText = "Older copy kept";
+
     public string SlotKey => "slot" + slotIndex.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate()
@@ -68,7 +70,8 @@ public class SaveSlotUIController : SceneComponent
         {
             SetBack(UnreadableColor);
             UIText.Set(NameText, "<color=red>Unreadable save</color>");
-            TimeText?.Object.SetActive(false);
+            TimeText?.Object.SetActive(slot.HasOlderCopy);
+            UIText.Set(TimeText, slot.HasOlderCopy ? OlderCopyText : "");
             return;
         }
 

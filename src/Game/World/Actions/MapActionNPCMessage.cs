@@ -135,5 +135,5 @@ public class MapActionNPCMessage : MapAction
         NPCUIController.ShowNewNPCPanel(ActionDoneCallback, Text, Name, anchor, answers, OnOption, fullPanel);
 
     internal override IEnumerable<MapAction> NestedActions() =>
-        Options is null ? [] : Options.Where(o => o.actions is not null).Select(o => (MapAction)o.actions!);
+        Options is null ? [] : Options.Where(o => o?.actions is not null).Select(o => (MapAction)o.actions!);
 }

@@ -44,6 +44,13 @@ public class MapActionStartDuelFight : MapAction
             return;
         }
 
+        if (!StoryController.PlayerCanFight("the duel in " + triggerParent?.Name))
+        {
+            // The script goes on, and the trainer is not beaten.
+            base.ActionDoneCallback();
+            return;
+        }
+
         story.StartBattle(opponent, ActionDoneCallback, arena);
     }
 

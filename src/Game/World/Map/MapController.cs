@@ -17,6 +17,9 @@ public class MapController : SceneComponent
     public const string HeroTemplate = "Hero";
     public const string NurseryEntry = "Center";
     public const string RestoredLine = "Your Vornelix have been restored to full health.";
+
+    /// <summary>The item a player early in the story gets three of at the nursery.</summary>
+    public const string NurseryGift = "Potion";
     public const float LoadStep = 0.5f;
     public const float PlaceStep = 0.25f;
 
@@ -361,7 +364,7 @@ public class MapController : SceneComponent
     public void showRestoredMsg()
     {
         var trainer = Trainer.MyTrainer;
-        ActionCallback next = trainer is not null && trainer.getInt("storyline") <= 3 && trainer.getItemCounts("Potion") == 0
+        ActionCallback next = trainer is not null && trainer.getInt("storyline") <= 3 && trainer.getItemCounts(NurseryGift) == 0
             ? givePotions
             : TriggerFired;
         if (UI is null)
@@ -375,7 +378,7 @@ public class MapController : SceneComponent
 
     public void givePotions()
     {
-        List<KeyValuePair<Item, int>> potions = [new(GameData.gameData.AllItems["Potion"], 3)];
+        List<KeyValuePair<Item, int>> potions = [new(GameData.gameData.AllItems[NurseryGift], 3)];
         Trainer.MyTrainer?.AddItem(potions);
         if (UI is null)
         {
@@ -475,6 +478,14 @@ public class MapController : SceneComponent
 
     public void FireTrigger(Trigger trigger)
     {
+        // The editor's scene shows maps without the game's screens, which every dialogue and panel of a script needs.
+        if (UI is not { IsAlive: true } ui || ui.Scene != Scene)
+        {
+            EngineLog.Info("No game screens to run trigger " + trigger.Name + " on; it stays idle");
+            TriggerFired();
+            return;
+        }
+
         state = MapState.Trigger;
         trigger.RunActions();
     }

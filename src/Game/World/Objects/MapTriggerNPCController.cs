@@ -323,7 +323,7 @@ public class MapTriggerNPCController : MapTriggerController
     /// <summary>A beaten trainer, or one whose run already ended on this visit, no longer sees the hero.</summary>
     public void updateBoxCollider()
     {
-        if (trigger is NPCDuelTrigger duel && (activated || duel.activated.isTrue()) && GetComponent<BoxShape>() is { } sight)
+        if (trigger is NPCDuelTrigger duel && (activated || duel.activated.isTrue()) && Object.GetComponents<BoxShape>().FirstOrDefault(b => b.IsTrigger) is { } sight)
         {
             sight.Enabled = false;
         }

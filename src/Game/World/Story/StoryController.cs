@@ -161,8 +161,29 @@ public class StoryController : SceneComponent
         InstantiateBattleController();
     }
 
+    /// <summary>
+    /// Whether the player has a creature able to fight, so a battle may start; when not, says so in
+    /// the log (a battle without one would have nobody on the player's side).
+    /// </summary>
+    public static bool PlayerCanFight(string battle)
+    {
+        if (Trainer.MyTrainer?.NextMonster() is not null)
+        {
+            return true;
+        }
+
+        EngineLog.Error("No creature of the player can fight; " + battle + " does not start");
+        return false;
+    }
+
     private void Launch(ActionCallback? cb, Func<Battle> build)
     {
+        if (!PlayerCanFight("the battle"))
+        {
+            cb?.Invoke();
+            return;
+        }
+
         batteOverCallback = cb;
         state = StoryState.Battle;
         UI?.ShowInput(false);

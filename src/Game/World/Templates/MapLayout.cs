@@ -225,7 +225,8 @@ public sealed class MapLayout
 
         Floor(0f, CorridorLength, -1f, 1f);
         var blockerKind = PushOf(blocker) is null ? MapLayoutKind.Barrier : KindOf(blocker, actors);
-        cells.Add(new MapLayoutCell(blocker.Name, blockerKind, At(BlockerAt, 0f), -away));
+        // However the hero times walks and presses around its script, nobody passes it while it stands.
+        cells.Add(new MapLayoutCell(blocker.Name, blockerKind, At(BlockerAt, 0f), -away, BarsRoad: true));
 
         var exits = beyond.Where(t => KindOf(t, actors) == MapLayoutKind.Exit).ToList();
         var others = beyond.Where(t => KindOf(t, actors) != MapLayoutKind.Exit).ToList();

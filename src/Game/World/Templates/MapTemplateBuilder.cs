@@ -226,15 +226,16 @@ public static class MapTemplateBuilder
                 default:
                     obj.Tag = ActionTag;
                     Sensor(obj, new Vector3(0f, 1f, 0f), new Vector3(1.5f, WallHeight, 1.5f));
-                    if (cell.Kind == MapLayoutKind.Barrier)
-                    {
-                        Solid(obj, new Vector3(0f, 1f, 0f), new Vector3(BarrierWidth, WallHeight, 0.5f));
-                    }
-
                     var triggerObject = TriggerObject(cell, obj);
                     triggerObject.name = cell.Name;
                     obj.AddComponent(triggerObject);
                     break;
+            }
+
+            if (cell.BarsRoad)
+            {
+                // Thinner than the blocker's own collider, so the hero meets the blocker before the bar.
+                Solid(obj, new Vector3(0f, 1f, 0f), new Vector3(BarrierWidth, WallHeight, 0.5f));
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 namespace RPGEngine.Platform.Network;
 
@@ -17,26 +18,19 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 
     private sealed record Link(int Session, HubConnection Hub, Channel<(string Method, object?[] Args)> Outgoing);
 
-    public override void JoinRandomRoom() => Request("JoinRandomRoom");
+    public override void JoinRandomRoom() => Request(nameof(IRoomHub.JoinRandomRoom));
 
-    public override void CreateRoom(int maxPlayers) => Request("CreateRoom", maxPlayers);
+    public override void CreateRoom(int maxPlayers) => Request(nameof(IRoomHub.CreateRoom), maxPlayers);
 
-    public override void LeaveRoom() => Request("LeaveRoom");
+    public override void LeaveRoom() => Request(nameof(IRoomHub.LeaveRoom));
 
-    public override void RemoteCall(string method, string text) => Request("RemoteCall", method, text);
+    public override void RemoteCall(string method, string text) => Request(nameof(IRoomHub.RemoteCall), method, text);
 
     protected override void Open(int session, string gameVersion)
     {
-        var address = new UriBuilder(hubAddress) { Query = "version=" + Uri.EscapeDataString(gameVersion) }.Uri;
+        var address = new UriBuilder(hubAddress) { Query = RoomHubWire.VersionQuery + "=" + Uri.EscapeDataString(gameVersion) }.Uri;
         var hub = new HubConnectionBuilder().WithUrl(address).Build();
-        hub.On<int, long>("Welcome", (count, stamp) => Welcomed(session, count, stamp));
-        hub.On<int, long>("PlayerCount", (count, stamp) => CountChanged(session, count, stamp));
-        hub.On("JoinRandomFailed", () => JoinRandomFailed(session));
-        hub.On<RoomInfo>("RoomJoined", room => JoinedRoom(session, room));
-        hub.On<RoomInfo>("PlayerEntered", room => PlayerEntered(session, room));
-        hub.On<RoomInfo>("PlayerLeft", room => PlayerLeft(session, room));
-        hub.On("RoomLeft", () => LeftRoom(session));
-        hub.On<string, string>("RemoteCall", (method, text) => RemoteCalled(session, method, text));
+        Bind(hub, new Callbacks(this, session));
         hub.Closed += e =>
         {
             ConnectionEnded(session, e?.Message ?? "The service closed the connection.");
@@ -58,6 +52,19 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         _link = null;
         link.Outgoing.Writer.TryComplete();
         _ = link.Hub.DisposeAsync().AsTask();
+    }
+
+    /// <summary>Every callback of the hub's client contract, by its member's name.</summary>
+    private static void Bind(HubConnection hub, IRoomHubClient client)
+    {
+        hub.On<int, long>(nameof(IRoomHubClient.Welcome), client.Welcome);
+        hub.On<int, long>(nameof(IRoomHubClient.PlayerCount), client.PlayerCount);
+        hub.On(nameof(IRoomHubClient.JoinRandomFailed), client.JoinRandomFailed);
+        hub.On<RoomView>(nameof(IRoomHubClient.RoomJoined), client.RoomJoined);
+        hub.On<RoomView>(nameof(IRoomHubClient.PlayerEntered), client.PlayerEntered);
+        hub.On<RoomView>(nameof(IRoomHubClient.PlayerLeft), client.PlayerLeft);
+        hub.On(nameof(IRoomHubClient.RoomLeft), client.RoomLeft);
+        hub.On<string, string>(nameof(IRoomHubClient.RemoteCall), client.RemoteCall);
     }
 
     private void Request(string method, params object?[] args)
@@ -99,6 +106,34 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
             {
                 RequestFailed(session, method, e.Message);
             }
+        }
+    }
+
+    /// <summary>The hub's calls for one session, handed to the main-thread delivery.</summary>
+    private sealed class Callbacks(RoomClient owner, int session) : IRoomHubClient
+    {
+        public Task Welcome(int count, long stamp) => Done(() => owner.Welcomed(session, count, stamp));
+
+        public Task PlayerCount(int count, long stamp) => Done(() => owner.CountChanged(session, count, stamp));
+
+        public Task JoinRandomFailed() => Done(() => owner.JoinRandomFailed(session));
+
+        public Task RoomJoined(RoomView room) => Done(() => owner.JoinedRoom(session, Info(room)));
+
+        public Task PlayerEntered(RoomView room) => Done(() => owner.PlayerEntered(session, Info(room)));
+
+        public Task PlayerLeft(RoomView room) => Done(() => owner.PlayerLeft(session, Info(room)));
+
+        public Task RoomLeft() => Done(() => owner.LeftRoom(session));
+
+        public Task RemoteCall(string method, string text) => Done(() => owner.RemoteCalled(session, method, text));
+
+        private static RoomInfo Info(RoomView room) => new(room.Name, room.PlayerCount, room.MaxPlayers, room.MasterClientNumber);
+
+        private static Task Done(Action deliver)
+        {
+            deliver();
+            return Task.CompletedTask;
         }
     }
 }

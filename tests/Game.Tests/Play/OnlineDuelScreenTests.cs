@@ -1,0 +1,149 @@
+using RPGEngine.Platform.Network;
+using RPGEngine.Play;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// A new player's way to a duel in an 80x24 terminal: the cheat panel's fill, the online screen's
+/// lineup and a duel against a second game on the in-memory room service.
+/// </summary>
+[Collection("Statics")]
+public sealed class OnlineDuelScreenTests : IDisposable
+{
+    private readonly Func<Platform.Scenes.Scene, IRoomClient> _previousClient = NetworkManager.MakeRoomClient;
+    private readonly LocalRoomService _rooms = new(4);
+    private readonly PlayFixture _f;
+
+    public OnlineDuelScreenTests()
+    {
+        NetworkManager.MakeRoomClient = scene => _rooms.NewClient(scene);
+        _f = new PlayFixture(NewMap("Town"));
+        DevTools.AddCheatPanel(_f.Scene);
+        _f.Run("wait 0.2");
+    }
+
+    public void Dispose()
+    {
+        _f.Dispose();
+        NetworkManager.MakeRoomClient = _previousClient;
+    }
+
+    private string[] Lines => ScreenRenderer.Frame(_f.Screen, _f.Input.Selected, null, null, 80, 24).Text.Split('\n');
+
+    private string Selected => _f.Input.SelectedItem!.Label;
+
+    private int NumberOf(string label) => _f.Screen.ChoiceLabelled(label)?.Number ?? 0;
+
+    private void Fill() => _f.Run("choose Cheats\nwait 0.2\nchoose Fill");
+
+    /// <summary>Filled, on the online screen, connected.</summary>
+    private void OpenOnline()
+    {
+        Fill();
+        _f.Run("wait 0.2\nkey n\nwait 1.5");
+        NetworkManager.Instance!.probe = DuelDevice.StandInProbe(() => true);
+    }
+
+    /// <summary>Frames of this game and the rival's in turn.</summary>
+    private void Both(DuelDevice rival, float seconds)
+    {
+        const float step = 1f / 60f;
+        for (float t = 0f; t < seconds; t += step)
+        {
+            _f.Scene.RunFrame(step);
+            rival.Frame(step);
+        }
+    }
+
+    [Fact]
+    public void TheFillShowsTheTeamAndOnlineButtonsAtOnce()
+    {
+        Assert.DoesNotContain(Lines, l => l.Contains("[t] Team", StringComparison.Ordinal) || l.Contains("[n] Online", StringComparison.Ordinal));
+        Fill();
+        Assert.Contains(Lines, l => l.EndsWith("[t] Team", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.EndsWith("[n] Online", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheOnlineScreenStartsOnTheFirstCreatureNumbersEveryControlTellsTheLineupApartAndFollowsTheCount()
+    {
+        OpenOnline();
+        Assert.Equal("Pyrosaur Lv.30", Selected);
+        Assert.Contains("Active players: 0", Lines.Select(l => l.Trim()));
+
+        // Enter picks the selected creature; the selection moves on to the next one, and to Play once three are in.
+        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1");
+        Assert.Equal("Elektronite Lv.25", Selected);
+        _f.Run("key Enter\nwait 0.1");
+        Assert.Equal("Play", Selected);
+        string[] lines = Lines;
+        Assert.InRange(lines.Length + 2, 1, 24);
+        Assert.Equal(
+            ["Pyrosaur Lv.30 (lineup 1)", "Hydronite Lv.25 (lineup 2)", "Elektronite Lv.25 (lineup 3)"],
+            _f.Screen.Choices.Select(c => c.Label).Where(l => l.Contains("(lineup", StringComparison.Ordinal)));
+        Assert.Equal(["Leafynite Lv.25", "Lizargon Lv.20"], _f.Screen.Choices.Select(c => c.Label).Where(l => l.Contains("Lv.", StringComparison.Ordinal) && !l.Contains('(', StringComparison.Ordinal)));
+        Assert.All(new[] { 1, 2, 3 }, i => Assert.NotEqual(0, NumberOf($"x (take out of lineup {i})")));
+
+        // The second slot's "x" frees it: its creature is back among the party's, and Play is covered.
+        _f.Run("choose x (take out of lineup 2)\nwait 0.1");
+        Assert.Equal(0, NumberOf("Hydronite Lv.25 (lineup 2)"));
+        Assert.Equal(0, NumberOf("x (take out of lineup 2)"));
+        Assert.NotEqual(0, NumberOf("Hydronite Lv.25"));
+        Assert.Equal(0, NumberOf("Play"));
+        Assert.Equal("Hydronite Lv.25", Selected);
+
+        // Another player connects: the count follows without the screen being opened again.
+        var other = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"));
+        other.Connect();
+        Both(other, 0.2f);
+        Assert.Contains("Active players: 1", Lines.Select(l => l.Trim()));
+        other.Network.Client.Disconnect();
+        Both(other, 0.2f);
+        Assert.Contains("Active players: 0", Lines.Select(l => l.Trim()));
+    }
+
+    [Fact]
+    public void TheDuelScreenSaysWhoseCreatureIsWhoseAndWhatAStatusCountCounts()
+    {
+        OpenOnline();
+        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
+        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"))
+        {
+            Choice = (_, _) => GameData.gameData.AllMoves["Bite"],
+        };
+        rival.Connect();
+        Both(rival, 0.2f);
+        _f.Run("choose Play");
+        Both(rival, 0.3f);
+        rival.Search();
+        for (int i = 0; i < 40 && _f.Screen.Choices.All(c => !c.Label.StartsWith("Speed Up", StringComparison.Ordinal)); i++)
+        {
+            Both(rival, 0.5f);
+            if (_f.Screen.Choices is [{ Label: var top }, ..] && top.EndsWith(" go!", StringComparison.Ordinal))
+            {
+                _f.Run("press 1");
+            }
+        }
+
+        var mine = Trainer.MyTrainer!.OnlineLineup![0];
+        string[] lines = [.. Lines.Select(l => l.Trim())];
+        Assert.Contains($"Your Pyrosaur  Lv.30  HP [##########] {mine.HP}/{mine.HPMax}", lines);
+        Assert.Contains("Bob's Pyrogon  Lv.30  HP [##########] 100%", lines);
+
+        _f.Run($"press {_f.Screen.Choices.First(c => c.Label.StartsWith("Speed Up", StringComparison.Ordinal)).Number}");
+        for (int i = 0; i < 40 && _f.Screen.Choices.All(c => !c.Label.StartsWith("Speed Up", StringComparison.Ordinal)); i++)
+        {
+            Both(rival, 0.5f);
+        }
+
+        // The row sits under the bar it belongs to and says that its number counts turns.
+        var items = _f.Screen.Items.Select(i => i.Label).ToList();
+        int myBar = items.FindIndex(l => l.StartsWith("Your Pyrosaur", StringComparison.Ordinal));
+        int row = items.FindIndex(l => l.StartsWith("Speed +", StringComparison.Ordinal));
+        int rivalBar = items.FindIndex(l => l.StartsWith("Bob's Pyrogon", StringComparison.Ordinal));
+        Assert.True(myBar < row && row < rivalBar, string.Join('\n', items));
+        Assert.Matches(@"^Speed \+\d+%: \d+ turns? left$", items[row]);
+        Assert.True(_f.Screen.Items[row].IsChoosable);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using RPGEngine.Platform.Storage;
+
+namespace RPGEngine.Tests;
+
+/// <summary>A game killed at any moment of a save leaves every slot readable, and a backup beside it.</summary>
+[Collection("Statics")]
+public sealed class KilledSaveTests : GameDataFixture
+{
+    private const int Slots = 3;
+
+    [Fact]
+    public void AGameKilledDuringItsSavesLeavesEverySlotReadableAndACompleteBackup()
+    {
+        string folder = Directory.CreateTempSubdirectory("rpg-kill-").FullName;
+        var previous = KeyValueStore.Default;
+        var rnd = new Random(30);
+        try
+        {
+            for (int kill = 0; kill < 12; kill++)
+            {
+                using (var peer = StartPeer(folder))
+                {
+                    string? first = peer.StandardOutput.ReadLine();
+                    if (first != "saving")
+                    {
+                        Assert.Fail("the peer wrote " + first + " " + peer.StandardError.ReadToEnd());
+                    }
+
+                    Thread.Sleep(rnd.Next(0, 120));
+                    peer.Kill();
+                    Assert.True(peer.WaitForExit(10_000));
+                }
+
+                using var store = KeyValueStore.Open(folder);
+                Assert.Null(store.TakeRecovery());
+                KeyValueStore.Default = store;
+                var backup = KeyValueFile.Read(store.FilePath + ".bak", store.MaxFileBytes);
+                Assert.NotNull(backup);
+                for (int i = 0; i < Slots; i++)
+                {
+                    var slot = SaveSlot.Load("slot" + i);
+                    slot.LoadTrainer();
+                    Assert.Equal("Hero" + i, Trainer.MyTrainer?.Name);
+                    Assert.Equal(10 * i, Trainer.MyTrainer!.NurseryMonsters.Count);
+                    Assert.True(backup.ContainsKey("slot" + i), "kill " + kill + ": the backup lacks slot" + i);
+                }
+
+                KeyValueStore.Default = previous;
+            }
+        }
+        finally
+        {
+            KeyValueStore.Default = previous;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Process StartPeer(string folder)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "SavePeer.dll"), folder, Slots.ToString(CultureInfo.InvariantCulture), "30" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return Process.Start(start)!;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Security.Cryptography;
+using StackExchange.Redis;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>Two service instances, each a process of its own, on one Redis server; one of them is killed outright.</summary>
+public sealed class LostInstanceTests
+{
+    // Its own version, so rooms left on a reused Redis by an earlier run are never met.
+    private readonly string _version = "lost-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4));
+
+    [RedisFact]
+    public async Task AKilledInstanceLeavesNothingBehindAndThePartnersOfItsPlayersAreTold()
+    {
+        string[] settings = ["--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=2", "--Services:CountIntervalMs=100"];
+        using var doomed = await ServiceProcess.StartAsync(settings);
+        using var survivor = await ServiceProcess.StartAsync(settings);
+
+        // Ann (doomed) sits with Bob (survivor); Cid (doomed) waits alone in an open room; Dee (survivor) is connected only.
+        using var ann = new Device(doomed.Hub, _version);
+        using var bob = new Device(survivor.Hub, _version);
+        ann.Search();
+        bob.Search();
+        Device.Until(() => ann.Heard[^1] == "entered 2/2", ann, bob);
+        using var cid = new Device(doomed.Hub, _version);
+        cid.Search();
+        Assert.Equal(["connected", "join random failed", "joined 1/2"], cid.Heard);
+        using var dee = new Device(survivor.Hub, _version);
+        Device.Until(() => bob.Client.PlayerCount == 4 && dee.Client.PlayerCount == 4, ann, bob, cid, dee);
+
+        doomed.Kill();
+        Device.Until(() => bob.Heard[^1] == "left 1/2", bob, dee);
+        Assert.Equal(1, bob.Client.Room!.PlayerCount);
+        Device.Until(() => bob.Client.PlayerCount == 2 && dee.Client.PlayerCount == 2, bob, dee);
+
+        // Cid's room is gone with its instance: a newcomer opens its own, and the next one to search joins it.
+        using var eve = new Device(survivor.Hub, _version);
+        eve.Search();
+        Assert.Equal(["connected", "join random failed", "joined 1/2"], eve.Heard);
+        dee.Search();
+        Device.Until(() => eve.Heard[^1] == "entered 2/2", eve, dee);
+        Assert.Equal(eve.LastRoom, dee.LastRoom);
+        Device.Until(() => eve.Client.PlayerCount == 3, bob, dee, eve);
+
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var db = redis.GetDatabase();
+        Assert.False(await db.SetContainsAsync("duel:instances", doomed.InstanceId));
+        Assert.True(await db.SetContainsAsync("duel:instances", survivor.InstanceId));
+        Assert.False(await db.KeyExistsAsync("duel:alive:" + doomed.InstanceId));
+        Assert.False(await db.KeyExistsAsync("duel:instance-players:" + doomed.InstanceId));
+        var players = (await db.SetMembersAsync("duel:players:" + _version)).Select(p => (string)p!).ToHashSet();
+        Assert.Equal(3, players.Count);
+        Assert.Empty(await db.ListRangeAsync("duel:open:" + _version));
+
+        // Every player entry and room of the version belongs to the living.
+        var server = redis.GetServer(redis.GetEndPoints()[0]);
+        foreach (var key in server.Keys(pattern: "duel:conn:*"))
+        {
+            Assert.NotEqual(doomed.InstanceId, (string?)await db.HashGetAsync(key, "instance"));
+        }
+
+        var rooms = new List<RedisKey>();
+        foreach (var key in server.Keys(pattern: "duel:room:*"))
+        {
+            if ((string?)await db.HashGetAsync(key, "version") == _version)
+            {
+                rooms.Add(key);
+            }
+        }
+
+        Assert.Equal(2, rooms.Count); // Bob's, now his alone, and Eve's with Dee
+        foreach (var room in rooms)
+        {
+            foreach (var seat in new[] { "a", "b" })
+            {
+                if ((string?)await db.HashGetAsync(room, seat) is { } player)
+                {
+                    Assert.Contains(player, players);
+                }
+            }
+        }
+    }
+}

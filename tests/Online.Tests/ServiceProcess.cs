@@ -1,0 +1,93 @@
+using System.Text.RegularExpressions;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>The service as a process of its own on a free loopback port, killed when disposed.</summary>
+internal sealed partial class ServiceProcess : IDisposable
+{
+    private readonly TaskCompletionSource<Uri> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<string> _instance = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly List<string> _lines = [];
+
+    private ChildProcess _process = null!;
+
+    private ServiceProcess()
+    {
+    }
+
+    public Uri Address { get; private set; } = null!;
+
+    public Uri Hub => new(Address, "/duel");
+
+    /// <summary>The instance's name among those on its Redis server, as it logs it.</summary>
+    public string InstanceId { get; private set; } = "";
+
+    [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
+    private static partial Regex Listening();
+
+    [GeneratedRegex(@"Instance ([0-9a-f]{32}) is live")]
+    private static partial Regex Live();
+
+    public static async Task<ServiceProcess> StartAsync(params string[] settings)
+    {
+        var service = new ServiceProcess();
+        service._process = new ChildProcess(
+            "RPGEngine.Services.dll",
+            [
+                "--urls", "http://127.0.0.1:0",
+                "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information",
+                "--Logging:LogLevel:RPGEngine.Services.RoomUpkeep=Information", "--Logging:Console:FormatterName=simple",
+                "--Logging:Console:FormatterOptions:SingleLine=true", .. settings,
+            ],
+            (line, _) => service.Heard(line));
+        try
+        {
+            using var patience = new CancellationTokenSource(ChildProcess.Patience);
+            service.Address = await service._address.Task.WaitAsync(patience.Token);
+            service.InstanceId = await service._instance.Task.WaitAsync(patience.Token);
+            return service;
+        }
+        catch (OperationCanceledException)
+        {
+            service.Dispose();
+            Assert.Fail("the service did not start; it wrote:\n" + string.Join('\n', service.Output()));
+            throw;
+        }
+    }
+
+    /// <summary>Ends the process at once, as kill -9 does: nothing of it runs to say goodbye.</summary>
+    public void Kill() => _process.Kill();
+
+    public void Dispose() => _process.Dispose();
+
+    private List<string> Output()
+    {
+        lock (_lines)
+        {
+            return [.. _lines];
+        }
+    }
+
+    private void Heard(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_lines)
+        {
+            _lines.Add(line);
+        }
+
+        if (Listening().Match(line) is { Success: true } listening)
+        {
+            _address.TrySetResult(new Uri(listening.Groups[1].Value));
+        }
+
+        if (Live().Match(line) is { Success: true } live)
+        {
+            _instance.TrySetResult(live.Groups[1].Value);
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Storage;
+
+namespace RPGEngine.Tests;
+
+/// <summary>What the store says and keeps when its folder or files are not what it needs.</summary>
+public class KeyValueStoreFaultTests
+{
+    private const string Main = "profile.kv";
+    private const string Backup = "profile.kv.bak";
+
+    [Fact]
+    public void AKeptBackupValueOutlivesLaterFlushesUntilItsKeyIsSetOrDeleted()
+    {
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            Assert.Null(store.GetBackupString("slot1"));
+            store.SetString("slot1", "good");
+            store.SetString("slot2", "two");
+            store.Flush();
+            store.SetString("slot1", "damaged");
+            store.Flush();
+        }
+
+        for (int session = 0; session < 2; session++)
+        {
+            using var store = KeyValueStore.Open(dir.Path);
+            Assert.Equal(("damaged", "good"), (store.GetString("slot1"), store.GetBackupString("slot1")));
+            store.KeepBackupOf("slot1");
+            for (int save = 0; save < 2; save++)
+            {
+                store.SetString("slot0", "save " + session + save);
+                Assert.True(store.Flush());
+            }
+
+            Assert.Equal("good", store.GetBackupString("slot1"));
+        }
+
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            // The other keys of the backup are the file as it was before the last flush.
+            Assert.Equal(("save 10", "two"), (store.GetBackupString("slot0"), store.GetBackupString("slot2")));
+            store.KeepBackupOf("slot1");
+            store.KeepBackupOf("slot2");
+            store.SetString("slot1", "saved again");
+            Assert.True(store.DeleteKey("slot2"));
+            store.Flush();
+            store.SetString("slot0", "later");
+            store.Flush();
+        }
+
+        using var last = KeyValueStore.Open(dir.Path);
+        Assert.Equal(("saved again", null), (last.GetBackupString("slot1"), last.GetBackupString("slot2")));
+    }
+
+    [Theory]
+    [InlineData(Main, "save file")]
+    [InlineData(Backup, "save file's backup")]
+    [InlineData("profile.kv.lock", "lock file")]
+    public void AStorePathThatIsAFolderIsNamedInOnePlainSentence(string name, string what)
+    {
+        using var dir = new TempDataFolder();
+        Directory.CreateDirectory(dir.File(name));
+        var refused = Assert.Throws<IOException>(() => KeyValueStore.Open(dir.Path));
+        Assert.Equal($"The {what} {dir.File(name)} is a folder, not a file; move it away or choose another folder with --data.", refused.Message);
+        Assert.Equal([name], dir.Names());
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileIsNamedInOnePlainSentence()
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("data"), "");
+        var refused = Assert.Throws<IOException>(() => KeyValueStore.Open(dir.File("data")));
+        Assert.Equal($"The data folder {dir.File("data")} is a file, not a folder; choose another folder with --data.", refused.Message);
+    }
+
+    [Fact]
+    public void AFolderAtTheTemporaryPathFailsEachFlushSayingSo()
+    {
+        using var dir = new TempDataFolder();
+        Directory.CreateDirectory(dir.File("profile.kv.tmp"));
+        using var store = KeyValueStore.Open(dir.Path);
+        store.SetString("slot0", "new");
+        using var cap = EngineLog.Capture();
+        Assert.False(store.Flush());
+        var error = Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal));
+        Assert.Equal(
+            $"Key-value store: could not write {dir.File(Main)} ({dir.File("profile.kv.tmp")} is a folder, not a file); the file on disk is unchanged.",
+            error.Text);
+    }
+
+    [Theory]
+    [InlineData(Main, "save file")]
+    [InlineData(Backup, "save file's backup")]
+    public void AStoreFileAboveTheLimitIsRefusedAndLeftAsItIs(string name, string what)
+    {
+        using var dir = new TempDataFolder();
+        string content = "{\"version\":1,\"entries\":{\"slot0\":\"" + new string('A', 2000) + "\"}}";
+        File.WriteAllText(dir.File(name), content);
+
+        var refused = Assert.Throws<IOException>(() => KeyValueStore.Open(dir.Path, maxFileBytes: 2000));
+        Assert.Equal($"The {what} {dir.File(name)} is {content.Length} bytes, above the limit of 2000 bytes; it was left as it is.", refused.Message);
+        Assert.Equal([name], dir.Names().Where(n => !n.EndsWith(".lock", StringComparison.Ordinal)));
+        Assert.Equal(content, File.ReadAllText(dir.File(name)));
+
+        // Under a limit it fits, it opens.
+        using var store = KeyValueStore.Open(dir.Path, maxFileBytes: content.Length);
+        Assert.Equal(2000, store.GetString("slot0").Length);
+    }
+
+    [Fact]
+    public void AFlushThatWouldWriteAFileAboveTheLimitIsRefused()
+    {
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path, maxFileBytes: 1000);
+        store.SetString("slot0", "small");
+        Assert.True(store.Flush());
+        store.SetString("slot0", new string('A', 1000));
+        using var cap = EngineLog.Capture();
+        Assert.False(store.Flush());
+        Assert.Contains(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("above the limit of 1000 bytes", StringComparison.Ordinal));
+        Assert.Equal([Main, Main + ".lock"], dir.Names());
+        Assert.Contains("small", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, Func<string, Exception>, string> WriteFaults => new()
+    {
+        { "read-only file system", p => new IOException("Read-only file system : '" + p + "'", 30), "the data folder {0} is on a read-only file system" },
+        { "no permission", p => new UnauthorizedAccessException("Access to the path '" + p + "' is denied."), "there is no permission to write in the data folder {0}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteFaults))]
+    public void AFolderThatCannotBeWrittenStillOpensForPlayAndSaysWhySavesFail(string why, Func<string, Exception> fault, string reason)
+    {
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            store.SetString("slot0", "kept");
+            store.Flush();
+        }
+
+        File.Delete(dir.File(Main + ".lock"));
+        string[] before = dir.Names();
+        using var faults = StorageFaults.Inject(fault);
+        using var cap = EngineLog.Capture();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            Assert.Equal(string.Format(null, reason, dir.Path), store.ReadOnlyReason);
+            Assert.Equal("kept", store.GetString("slot0"));
+            store.SetString("slot0", "changed");
+            Assert.False(store.Flush(), why);
+            Assert.Equal(1, store.FailedFlushes);
+        }
+
+        var error = Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal));
+        Assert.Equal($"Key-value store: cannot write {dir.File(Main)} because {string.Format(null, reason, dir.Path)}; the changes last only until the game ends.", error.Text);
+        Assert.DoesNotContain(cap.Lines, l => l.Text.Contains("Another game", StringComparison.Ordinal));
+        Assert.Equal(before, dir.Names());
+    }
+
+    [Fact]
+    public void ADamagedFileInAFolderThatCannotBeWrittenIsLeftWhereItIs()
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File(Main), "damaged");
+        using var faults = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var store = KeyValueStore.Open(dir.Path);
+        Assert.Equal(new StoreRecovery(dir.File(Main), FromBackup: false), store.TakeRecovery());
+        Assert.Equal([Main], dir.Names());
+    }
+
+    [Theory]
+    [MemberData(nameof(WriteFaults))]
+    public void AMissingDataFolderThatCannotBeMadeSaysWhy(string why, Func<string, Exception> fault, string reason)
+    {
+        using var dir = new TempDataFolder();
+        string folder = dir.File("saves");
+        using var faults = StorageFaults.Inject(fault);
+        var refused = Assert.Throws<IOException>(() => KeyValueStore.Open(folder));
+        string cause = why == "no permission" ? "permission is denied" : "the file system is read-only";
+        Assert.Equal($"The data folder {folder} does not exist and cannot be created: {cause}.", refused.Message);
+        Assert.False(Directory.Exists(folder), reason);
+    }
+
+    [Fact]
+    public void ADataFolderRemovedDuringPlayFailsTheFlushSayingSo()
+    {
+        using var dir = new TempDataFolder();
+        string folder = dir.File("saves");
+        using var store = KeyValueStore.Open(folder);
+        store.SetString("slot0", "x");
+        Directory.Delete(folder, recursive: true);
+        using var cap = EngineLog.Capture();
+        Assert.False(store.Flush());
+        Assert.Equal(
+            $"Key-value store: could not write {Path.Combine(folder, Main)} (the data folder {folder} no longer exists); the file on disk is unchanged.",
+            Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal)).Text);
+    }
+}
