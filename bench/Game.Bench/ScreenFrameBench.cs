@@ -1,27 +1,38 @@
 using BenchmarkDotNet.Attributes;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Storage;
 using RPGEngine.Play;
 using Spectre.Console;
 
 namespace RPGEngine.Bench;
 
 /// <summary>
-/// One frame of the terminal front end: the screen model taken from the scene and drawn for an 80x24
-/// terminal. The map view stands on a generated map of 24 triggers (characters, trainers, fight zones,
-/// signs) with a new hero on it; the battle view is a wild battle asking for the player's move.
+/// The terminal front end's frame for an 80x24 terminal, on Ivy Town with a new hero and in a wild
+/// battle asking for the player's move. A redraw is what the front end does a few times a second:
+/// the screen model taken from the scene, laid out, compared with the last drawing and drawn only
+/// when it changed (here it did not). A drawing is the frame drawn on the terminal when it did
+/// change: two frames taken a moment apart (the hero a step further, another move selected) drawn
+/// in turn.
 /// </summary>
 [MemoryDiagnoser]
-public class ScreenFrameBench
+public class ScreenFrameBench : IDisposable
 {
     private Scene _scene = null!;
     private ScreenInput _input = null!;
-    private IAnsiConsole _console = null!;
+    private TerminalFrameWriter? _writer;
+    private ScreenFrame _shown = null!;
+    private ScreenFrame[] _frames = [];
+    private int _drawn;
 
-    [GlobalSetup(Target = nameof(MapViewFrame))]
-    public void SetupMap() => StartOnMap();
+    [GlobalSetup(Targets = [nameof(MapViewFrame), nameof(MapViewDrawing)])]
+    public void SetupMap()
+    {
+        StartOnMap();
+        var first = Frame();
+        new ScriptRunner(_input).Run(PlayScript.Parse("walk Left 0.5")!.Steps!);
+        Ready(first, Frame());
+    }
 
-    [GlobalSetup(Target = nameof(BattleViewFrame))]
+    [GlobalSetup(Targets = [nameof(BattleViewFrame), nameof(BattleViewDrawing)])]
     public void SetupBattle()
     {
         StartOnMap();
@@ -35,54 +46,76 @@ public class ScreenFrameBench
             _input.Press(1);
             _scene.RunFor(0.6f);
         }
+
+        var first = Frame();
+        _input.Key("Tab");
+        _scene.RunFrame(1f / 60f);
+        Ready(first, Frame());
     }
 
     [Benchmark]
-    public int MapViewFrame() => Frame();
+    public int MapViewFrame() => Redraw();
 
     [Benchmark]
-    public int BattleViewFrame() => Frame();
+    public int MapViewDrawing() => Draw();
 
-    private int Frame()
+    [Benchmark]
+    public int BattleViewFrame() => Redraw();
+
+    [Benchmark]
+    public int BattleViewDrawing() => Draw();
+
+    private int Redraw()
     {
-        var screen = _input.Refresh();
-        var frame = ScreenRenderer.Frame(screen, _input.Selected, null, null, 80, 24);
-        _console.Write(ScreenRenderer.Build(frame));
+        var frame = Frame();
+        if (!frame.SameAs(_shown))
+        {
+            _shown = frame;
+            _writer!.Draw(frame, 80);
+        }
+
         return frame.Body.Count;
     }
 
-    private void StartOnMap()
+    private int Draw()
     {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        _scene = new Scene();
-        GameScene.Build(_scene);
-        var map = new Map("Bench", "Forest", (string?)null) { autoSave = false };
-        for (int i = 0; i < 24; i++)
+        var frame = _frames[_drawn++ & 1];
+        _writer!.Draw(frame, 80);
+        return frame.Body.Count;
+    }
+
+    private ScreenFrame Frame()
+    {
+        var screen = _input.Refresh();
+        return ScreenRenderer.Frame(screen, _input.Selected, null, null, 80, 24);
+    }
+
+    private void Ready(ScreenFrame first, ScreenFrame second)
+    {
+        if (first.SameAs(second))
         {
-            map.ListTriggers.Add((i % 4) switch
-            {
-                0 => new NPCTrigger("Person" + i),
-                1 => new NPCDuelTrigger("Trainer" + i, "Trainer", [], []),
-                2 => new TriggerFightZone("Grass" + i),
-                _ => new Trigger("Sign" + i, TriggerCondition.OnActionButton),
-            });
+            throw new InvalidOperationException("The two frames should differ");
         }
 
-        var story = EngineController.story!;
-        story.AddMap(map);
-        story.StartingMap = map.MapName;
-        _input = new ScreenInput(_scene);
-        var (steps, _) = PlayScript.Parse("wait 0.5\nchoose Start\nwait 1.5\npress 1\nchoose Choose a name\ntype Bench\nchoose Start the adventure\nwait 5\nwalk Right 1\nwalk Up 2");
-        new ScriptRunner(_input).Run(steps!);
-        _console = AnsiConsole.Create(new AnsiConsoleSettings
+        _frames = [first, second];
+        var terminal = AnsiConsole.Create(new AnsiConsoleSettings
         {
             Ansi = AnsiSupport.Yes,
             ColorSystem = ColorSystemSupport.TrueColor,
             Out = new AnsiConsoleOutput(TextWriter.Null),
         });
-        _console.Profile.Width = 80;
-        _console.Profile.Height = 24;
+        terminal.Profile.Width = 80;
+        terminal.Profile.Height = 24;
+        _writer = new TerminalFrameWriter(terminal);
+        _shown = Frame();
+        _writer.Draw(_shown, 80);
     }
+
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    private void StartOnMap() => (_scene, _input) = NewGame.On(NewGame.BusiestMap, "walk Right 1");
 }

@@ -1,19 +1,34 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using RPGEngine.Platform.Resources;
 
 namespace RPGEngine.Bench;
 
 /// <summary>
 /// Building the world at start-up: the database with the story on top, the story alone on a built
-/// catalogue, and the generated map templates the map runtime registers when it starts.
+/// catalogue, and the generated map templates the map runtime registers when it starts. Warm, as a
+/// second game in the process builds them, and cold, as the first build of each fresh process does,
+/// compiling its code on the way (the story alone and the templates on a database built before).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(WarmAndCold))]
 public class StoryBench
 {
     private GameData _catalogue = null!;
 
-    [GlobalSetup]
-    public void SetUp()
+    // The whole database is built before only the parts that need it, so the first build of a cold
+    // process is the one measured.
+    [GlobalSetup(Target = nameof(StoryAlone))]
+    public void SetUpCatalogue()
+    {
+        _catalogue = new GameData();
+        _catalogue.InitCatalogue();
+    }
+
+    [GlobalSetup(Target = nameof(MapTemplates))]
+    public void SetUpStory()
     {
         _catalogue = new GameData();
         _catalogue.Init();
@@ -40,5 +55,14 @@ public class StoryBench
         var store = new ResourceStore();
         MapTemplateBuilder.RegisterStory(store, EngineController.story!);
         return store;
+    }
+
+    private sealed class WarmAndCold : ManualConfig
+    {
+        public WarmAndCold()
+        {
+            AddJob(Job.Default.WithId("Warm"));
+            AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(15).WithWarmupCount(0).WithIterationCount(1).WithId("Cold"));
+        }
     }
 }

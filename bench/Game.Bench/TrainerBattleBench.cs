@@ -8,7 +8,8 @@ using RPGEngine.Platform.Core;
 namespace RPGEngine.Bench;
 
 /// <summary>
-/// Whole seeded trainer battles of three creatures a side, played to their end by the headless director.
+/// Whole seeded trainer battles of three creatures a side, played to their end by the headless director:
+/// the story's early shape (levels 15 and 14) and both sides at level 30.
 /// The creatures and the seeded sources are made before each iteration, so only the battles are measured;
 /// an iteration is one run of the fifty battles, so the warm-up is long enough for the code to be fully compiled.
 /// </summary>
@@ -23,6 +24,11 @@ public class TrainerBattleBench
     private static readonly string[] RivalSpecies = ["Fury", "Elektrogon", "Petragon"];
     private readonly Fight[] _fights = new Fight[Battles];
     private GameData _db = null!;
+
+    public static IEnumerable<Levels> Shapes => [new(15, 14), new(30, 30)];
+
+    [ParamsSource(nameof(Shapes))]
+    public Levels Shape { get; set; } = new(15, 14);
 
     [GlobalSetup]
     public void Setup()
@@ -39,8 +45,8 @@ public class TrainerBattleBench
         {
             EngineRandom.Seed(seed);
             Move.setSeed(seed);
-            var player = Team("Hero", PlayerSpecies, 15);
-            var rival = Team("Rival", RivalSpecies, 14);
+            var player = Team("Hero", PlayerSpecies, Shape.Player);
+            var rival = Team("Rival", RivalSpecies, Shape.Rival);
             _fights[seed] = new Fight(player, rival, EngineRandom.Source, Move.rnd);
         }
     }
@@ -75,6 +81,12 @@ public class TrainerBattleBench
         }
 
         return trainer;
+    }
+
+    /// <summary>The levels of the player's and the rival's creatures.</summary>
+    public sealed record Levels(int Player, int Rival)
+    {
+        public override string ToString() => Player + " v " + Rival;
     }
 
     private sealed record Fight(Trainer Player, Trainer Rival, IRandomSource Engine, IMoveRandom Moves);

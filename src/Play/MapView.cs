@@ -114,7 +114,8 @@ public sealed class MapView
         var rows = new char[Height][];
         for (int r = 0; r < Height; r++)
         {
-            rows[r] = new string(' ', Width).ToCharArray();
+            rows[r] = new char[Width];
+            Array.Fill(rows[r], ' ');
         }
 
         var grid = GridOf(scene, heroObject.Position);

@@ -127,6 +127,8 @@ public static class Program
     {
         // Lines printed beside the live screen would garble the drawing, so only the latest error is kept.
         using var latestError = new LatestError();
+        // The drawing code is made ready on another core while the scene is built.
+        _ = Task.Run(TerminalFrameWriter.WarmUp);
         return WithGame(options, errors, (scene, _) =>
         {
             using var stop = new CancellationTokenSource();

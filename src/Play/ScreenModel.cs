@@ -51,14 +51,14 @@ public sealed class ScreenModel
     {
         var pointer = PointerSystem.Of(scene);
         var order = pointer.ObjectsInDrawOrder();
-        var index = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        var index = new Dictionary<SceneObject, int>(order.Count, ReferenceEqualityComparer.Instance);
         for (int i = 0; i < order.Count; i++)
         {
             index[order[i]] = i;
         }
 
         var found = new List<(SceneObject Object, ScreenItem Item)>();
-        var consumed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var consumed = new HashSet<SceneObject>(order.Count, ReferenceEqualityComparer.Instance);
         foreach (var obj in order)
         {
             if (!consumed.Contains(obj) && ItemOf(obj, consumed) is { } item)
@@ -99,6 +99,12 @@ public sealed class ScreenModel
 
     private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed)
     {
+        // Every drawn object is asked on every redraw; the plain lookups first spare most of them the enumerations.
+        if (obj.GetComponent<Control>() is null)
+        {
+            return TextItemOf(obj, consumed);
+        }
+
         foreach (var c in obj.GetComponents<Control>())
         {
             if (!c.IsActiveAndEnabled)
@@ -106,10 +112,7 @@ public sealed class ScreenModel
                 continue;
             }
 
-            foreach (var d in obj.SelfAndDescendants())
-            {
-                consumed.Add(d);
-            }
+            ConsumeSubtree(obj, consumed);
 
             switch (c)
             {
@@ -132,6 +135,12 @@ public sealed class ScreenModel
             }
         }
 
+        return TextItemOf(obj, consumed);
+    }
+
+    /// <summary>What an object without a usable control shows: its description, its text or its gauge.</summary>
+    private static ScreenItem? TextItemOf(SceneObject obj, HashSet<SceneObject> consumed)
+    {
         if (DescriptionOf(obj) is { } described)
         {
             // The description tells what its texts show; controls inside it stay choices of their own.
@@ -139,7 +148,7 @@ public sealed class ScreenModel
             return new ScreenItem(ScreenItemKind.Text, obj, described.ShownText);
         }
 
-        if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.ShownAlpha > 0f && label.PlainText.Trim().Length > 0)
+        if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.ShownAlpha > 0f && Shows(label))
         {
             return new ScreenItem(ScreenItemKind.Text, obj, label.Runs);
         }
@@ -152,30 +161,104 @@ public sealed class ScreenModel
         return null;
     }
 
+    private static void ConsumeSubtree(SceneObject obj, HashSet<SceneObject> consumed)
+    {
+        consumed.Add(obj);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            ConsumeSubtree(children[i], consumed);
+        }
+    }
+
+    /// <summary>The object's enabled description; the plain lookup first spares most objects the enumeration.</summary>
     private static IWidgetDescription? DescriptionOf(SceneObject obj) =>
-        obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true });
+        obj.GetComponent<IWidgetDescription>() is null ? null
+            : obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true });
 
     private static void ConsumeTexts(SceneObject obj, HashSet<SceneObject> consumed)
     {
         consumed.Add(obj);
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.GetComponent<Control>() is null)
+            if (children[i].GetComponent<Control>() is null)
             {
-                ConsumeTexts(child, consumed);
+                ConsumeTexts(children[i], consumed);
             }
         }
     }
 
-    private static bool HasText(SceneObject obj) => obj.GetComponentsInChildren<Label>().Any(l => l.PlainText.Trim().Length > 0);
+    private static bool HasText(SceneObject obj)
+    {
+        foreach (var label in LabelsUnder(obj))
+        {
+            if (Shows(label))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the label's text holds more than white space.</summary>
+    private static bool Shows(Label label)
+    {
+        var runs = label.Runs;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            if (!string.IsNullOrWhiteSpace(runs[i].Text))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [ThreadStatic]
+    private static List<Label>? _labels;
+
+    /// <summary>
+    /// The labels of the active objects from <paramref name="obj"/> down, in the order of the hierarchy, in a
+    /// kept list (walked by index: every control is asked on every redraw).
+    /// </summary>
+    private static List<Label> LabelsUnder(SceneObject obj)
+    {
+        var labels = _labels ??= [];
+        labels.Clear();
+        AddLabels(obj, labels);
+        return labels;
+    }
+
+    private static void AddLabels(SceneObject obj, List<Label> into)
+    {
+        // An inactive object's children are inactive in the hierarchy too.
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<Label>() is not null)
+        {
+            into.AddRange(obj.GetComponents<Label>());
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AddLabels(children[i], into);
+        }
+    }
 
     /// <summary>The shown texts below a control (not its caption's), or its name in words when it has none.</summary>
     private static List<TextRun> LabelOf(SceneObject obj, Label? skip = null)
     {
         var runs = new List<TextRun>();
-        foreach (var label in obj.GetComponentsInChildren<Label>())
+        foreach (var label in LabelsUnder(obj))
         {
-            if (label == skip || label.PlainText.Trim().Length == 0)
+            if (label == skip || !Shows(label))
             {
                 continue;
             }

@@ -95,12 +95,16 @@ public static class ScreenRenderer
     {
         var lines = new List<IRenderable>(frame.Body.Count + frame.Footer.Count + 2) { new Markup(Title) };
         lines.AddRange(frame.Body.Select(l => new Markup(l)));
-        lines.Add(new Markup("[grey]" + new string('─', 40) + "[/]"));
+        lines.Add(new Markup(Rule));
         lines.AddRange(frame.Footer.Select(l => new Markup(l)));
         return new Rows(lines);
     }
 
-    private const string Title = "[grey]── [/][bold]RPGEngine[/][grey] ──────────────────────────[/]";
+    /// <summary>The frame's first line.</summary>
+    public const string Title = "[grey]── [/][bold]RPGEngine[/][grey] ──────────────────────────[/]";
+
+    /// <summary>The line between the body and the footer.</summary>
+    public const string Rule = "[grey]────────────────────────────────────────[/]";
 
     /// <summary>The lines that fit in <paramref name="room"/> rows, from a start that keeps the selected line in view.</summary>
     private static List<string> Window(List<(string Markup, int Rows, bool Selected)> lines, int room)
@@ -171,7 +175,7 @@ public static class ScreenRenderer
         string lead = (selected ? SelectedSign : "  ") + mark.PadLeft(5);
         var textLines = SplitLines(item.Runs);
         string first = Runs(textLines[0]);
-        string plainFirst = string.Concat(textLines[0].Select(r => r.Text));
+        string plainFirst = PlainOf(textLines[0]);
         // A field's text may come from a save or the game itself; nothing in it may steer the terminal.
         string value = selected && typing is not null ? typing + "_" : UserText.Escape(item.Value);
         string toggle = item.Kind == ScreenItemKind.Toggle ? (item.IsOn ? "[x] " : "[ ] ") : "";
@@ -202,14 +206,43 @@ public static class ScreenRenderer
         yield return (Styled(leadMarkup + body), (textOnly ? indent : lead) + toggle + plainFirst + tail);
         for (int i = 1; i < textLines.Count; i++)
         {
-            yield return (Styled(indent + Runs(textLines[i])), indent + string.Concat(textLines[i].Select(r => r.Text)));
+            yield return (Styled(indent + Runs(textLines[i])), indent + PlainOf(textLines[i]));
         }
+    }
+
+    private static string PlainOf(List<TextRun> runs)
+    {
+        if (runs.Count == 1)
+        {
+            return runs[0].Text;
+        }
+
+        var text = new StringBuilder();
+        foreach (var run in runs)
+        {
+            text.Append(run.Text);
+        }
+
+        return text.ToString();
     }
 
     /// <summary>The runs cut at their line breaks; blank lines between paragraphs are kept once.</summary>
     private static List<List<TextRun>> SplitLines(IReadOnlyList<TextRun> runs)
     {
         var lines = new List<List<TextRun>> { new() };
+        if (!HasLineBreak(runs))
+        {
+            foreach (var run in runs)
+            {
+                if (run.Text.Length > 0)
+                {
+                    lines[0].Add(run);
+                }
+            }
+
+            return lines;
+        }
+
         foreach (var run in runs)
         {
             string[] parts = run.Text.ReplaceLineEndings("\n").Split('\n');
@@ -241,6 +274,22 @@ public static class ScreenRenderer
         return lines;
     }
 
+    /// <summary>What <see cref="string.ReplaceLineEndings(string)"/> takes for a line break.</summary>
+    private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n\f\u0085\u2028\u2029");
+
+    private static bool HasLineBreak(IReadOnlyList<TextRun> runs)
+    {
+        for (int i = 0; i < runs.Count; i++)
+        {
+            if (runs[i].Text.AsSpan().IndexOfAny(LineBreaks) >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The map's rows in the colours of their signs, and under them the action's key and the legend.</summary>
     public static IEnumerable<string> MapLines(MapView map)
     {
@@ -259,7 +308,7 @@ public static class ScreenRenderer
 
         for (int r = first; r <= last; r++)
         {
-            yield return "  " + MapRow(map.Rows[r]);
+            yield return MapRow(map.Rows[r]);
         }
 
         var legend = new List<string>();
@@ -281,9 +330,14 @@ public static class ScreenRenderer
         }
     }
 
+    [ThreadStatic]
+    private static StringBuilder? _row;
+
+    /// <summary>"  " and the row's runs of one sign, each in its colour; one string a row, built in a kept buffer.</summary>
     private static string MapRow(string row)
     {
-        var text = new StringBuilder();
+        var text = _row ??= new StringBuilder(512);
+        text.Clear().Append("  ");
         int i = 0;
         while (i < row.Length)
         {
@@ -293,7 +347,21 @@ public static class ScreenRenderer
                 j++;
             }
 
-            text.Append(Coloured(row[i], Markup.Escape(row[i..j])));
+            char sign = row[i];
+            bool styled = SignStyles.TryGetValue(sign, out var style);
+            if (styled)
+            {
+                text.Append('[').Append(style).Append(']');
+            }
+
+            // A bracket is written twice, as markup escapes it.
+            int copies = sign is '[' or ']' ? 2 : 1;
+            text.Append(sign, (j - i) * copies);
+            if (styled)
+            {
+                text.Append("[/]");
+            }
+
             i = j;
         }
 
@@ -332,15 +400,29 @@ public static class ScreenRenderer
         foreach (var run in runs)
         {
             string escaped = Markup.Escape(run.Text);
-            text.Append(run.Colour is { } c ? "[" + Hex(c) + "]" + escaped + "[/]" : escaped);
+            if (run.Colour is { } c)
+            {
+                text.Append("[#");
+                Channel(text, c.R);
+                Channel(text, c.G);
+                Channel(text, c.B);
+                text.Append(']').Append(escaped).Append("[/]");
+            }
+            else
+            {
+                text.Append(escaped);
+            }
         }
 
         return text.ToString();
     }
 
-    private static string Hex(Rgba c) =>
-        "#" + Channel(c.R) + Channel(c.G) + Channel(c.B);
+    /// <summary>A colour channel as two upper-case hex digits.</summary>
+    private static void Channel(StringBuilder text, float v)
+    {
+        int value = (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        text.Append(HexDigits[value >> 4]).Append(HexDigits[value & 15]);
+    }
 
-    private static string Channel(float v) =>
-        ((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
+    private const string HexDigits = "0123456789ABCDEF";
 }

@@ -23,36 +23,51 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     public void Run(CancellationToken stop)
     {
         var host = new GameHost(scene, clock);
-        _input.Refresh();
-        var frame = Frame();
-        console.Live(Draw(frame)).Start(ctx =>
+        if (TerminalFrameWriter.Supports(console))
         {
-            host.RunRealTime(stop, () =>
+            using var writer = new TerminalFrameWriter(console);
+            Play(host, frame => writer.Draw(frame, console.Profile.Width), stop);
+            return;
+        }
+
+        console.Live(Text.Empty).Start(ctx => Play(host, frame =>
+        {
+            ctx.UpdateTarget(Draw(frame));
+            ctx.Refresh();
+        }, stop));
+    }
+
+    /// <summary>Runs the game in real time, reading keys and handing every changed frame to <paramref name="draw"/>.</summary>
+    private void Play(GameHost host, Action<ScreenFrame> draw, CancellationToken stop)
+    {
+        // Nothing is drawn before the scene's first frame: until then the screens have not set
+        // themselves up, so the first drawing would be a black screen that costs more than the title.
+        ScreenFrame? frame = null;
+        host.RunRealTime(stop, () =>
+        {
+            bool pressed = _keys.KeyAvailable;
+            bool due = ++_frames % FramesPerRedraw == 0 || frame is null;
+            if (!pressed && !due)
             {
-                bool pressed = _keys.KeyAvailable;
-                if (!pressed && ++_frames % FramesPerRedraw != 0)
-                {
-                    TickInput();
-                    return;
-                }
-
-                // Every act is posted to the next frame, so one snapshot serves all the keys read
-                // now and the drawing after them.
-                _input.Refresh();
-                if (pressed)
-                {
-                    ReadKeys();
-                }
-
                 TickInput();
-                var next = Frame();
-                if (!next.SameAs(frame))
-                {
-                    frame = next;
-                    ctx.UpdateTarget(Draw(frame));
-                    ctx.Refresh();
-                }
-            });
+                return;
+            }
+
+            // Every act is posted to the next frame, so one snapshot serves all the keys read
+            // now and the drawing after them.
+            _input.Refresh();
+            if (pressed)
+            {
+                ReadKeys();
+            }
+
+            TickInput();
+            var next = Frame();
+            if (!next.SameAs(frame))
+            {
+                frame = next;
+                draw(frame);
+            }
         });
     }
 

@@ -22,6 +22,10 @@ public partial class Battle
     public bool canTame = true;
 
     private readonly List<MoveMon> _enemyCandidates = new(6);
+
+    // The two actions every turn starts with; by the next choice the last turn has been played out.
+    private BattleTurn? _playerTurn;
+    private BattleTurn? _enemyTurn;
     private readonly bool builtOnline;
 
     public Battle(Trainer EnT, string? arena, bool tame)
@@ -41,8 +45,6 @@ public partial class Battle
         EnTrainer.InitBattle(online);
         TurnCounter = 0;
         SetState(BattleStateEnum.Init);
-        TurnList = [];
-        xpMonsters = [];
     }
 
     /// <summary>The arena of the map in play, for battles built without one; set by the map runtime.</summary>
@@ -73,7 +75,7 @@ public partial class Battle
         var mine = player.BattleMonster!;
         if (move is not null)
         {
-            TurnList.Add(new BattleTurn(mine, move, EnTrainer));
+            TurnList.Add(Reuse(ref _playerTurn, mine, move, EnTrainer));
         }
 
         var moveSwitch = move as MoveSwitch;
@@ -92,9 +94,22 @@ public partial class Battle
         }
 
         var enemy = EnTrainer.BattleMonster!;
-        TurnList.Add(new BattleTurn(enemy, ChooseEnemyMove(enemy), player));
+        TurnList.Add(Reuse(ref _enemyTurn, enemy, ChooseEnemyMove(enemy), player));
         AddMovesOT(enemy, player);
         PlayTurn();
+    }
+
+    private static BattleTurn Reuse(ref BattleTurn? turn, Monster mon, Move move, Trainer otherTrainer)
+    {
+        if (turn is null)
+        {
+            return turn = new BattleTurn(mon, move, otherTrainer);
+        }
+
+        turn.monster = mon;
+        turn.move = move;
+        turn.otherTrainer = otherTrainer;
+        return turn;
     }
 
     public virtual void OnMovePlayed()
@@ -135,7 +150,8 @@ public partial class Battle
             if (next is not null)
             {
                 // The rest of the turn is dropped.
-                TurnList = [new BattleTurn(enemy, new MoveSwitch(next), MyTrainer)];
+                TurnList.Clear();
+                TurnList.Add(new BattleTurn(enemy, new MoveSwitch(next), MyTrainer));
                 return false;
             }
 

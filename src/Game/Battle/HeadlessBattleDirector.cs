@@ -7,28 +7,28 @@ namespace RPGEngine;
 /// </summary>
 public sealed class HeadlessBattleDirector : IBattleDirector
 {
-    private readonly Queue<Action> _steps = new();
-
-    // The steps a battle repeats every action, made once: the choices and the turns being shown wait
-    // in their own queues.
+    // The steps a battle repeats every action are queued by kind, so none needs a delegate of its own;
+    // the choices and the turns being shown wait in their own queues.
+    private readonly Queue<(StepKind Kind, Action? Call)> _steps = new();
     private readonly Queue<Battle.BattleTurn> _shown = new();
     private readonly Queue<Move?> _chosen = new();
-    private readonly Action _setChosen;
-    private readonly Action _playShown;
-    private readonly Action _movePlayed;
-    private readonly Action _askMove;
-    private readonly Action _askReplacement;
 
     public HeadlessBattleDirector(Battle battle, bool keepTranscript = false)
     {
         Battle = battle;
         battle.Director = this;
         Transcript = keepTranscript ? [] : null;
-        _setChosen = () => battle.SetMove(_chosen.Dequeue());
-        _playShown = PlayShown;
-        _movePlayed = battle.OnMovePlayed;
-        _askMove = () => OnAskMove?.Invoke(this);
-        _askReplacement = () => OnAskReplacement?.Invoke(this);
+    }
+
+    private enum StepKind
+    {
+        Call,
+        Start,
+        SetChosen,
+        PlayShown,
+        MovePlayed,
+        AskMove,
+        AskReplacement,
     }
 
     public enum Ending
@@ -82,13 +82,13 @@ public sealed class HeadlessBattleDirector : IBattleDirector
     }
 
     /// <summary>What the scene does once the intro is over.</summary>
-    public void Start() => _steps.Enqueue(Battle.StartBattle);
+    public void Start() => _steps.Enqueue((StepKind.Start, null));
 
     /// <summary>Hands the choice to the engine; the ask stays open until the engine accepts it.</summary>
     public void Choose(Move? move)
     {
         _chosen.Enqueue(move);
-        _steps.Enqueue(_setChosen);
+        _steps.Enqueue((StepKind.SetChosen, null));
     }
 
     public void Switch(Monster mon) => Choose(new MoveSwitch(mon));
@@ -96,7 +96,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
     /// <summary>A run attempt: success ends the battle, failure uses up the player's action.</summary>
     public void Run()
     {
-        _steps.Enqueue(() =>
+        Enqueue(() =>
         {
             if (Battle.TryToRun())
             {
@@ -112,7 +112,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         });
     }
 
-    public void Tame(ItemTamingStone stone) => _steps.Enqueue(() => Battle.TameWildMon(stone));
+    public void Tame(ItemTamingStone stone) => Enqueue(() => Battle.TameWildMon(stone));
 
     /// <summary>Plays one queued step; false when nothing is queued.</summary>
     public bool Step()
@@ -122,9 +122,35 @@ public sealed class HeadlessBattleDirector : IBattleDirector
             return false;
         }
 
-        step();
+        switch (step.Kind)
+        {
+            case StepKind.Start:
+                Battle.StartBattle();
+                break;
+            case StepKind.SetChosen:
+                Battle.SetMove(_chosen.Dequeue());
+                break;
+            case StepKind.PlayShown:
+                PlayShown();
+                break;
+            case StepKind.MovePlayed:
+                Battle.OnMovePlayed();
+                break;
+            case StepKind.AskMove:
+                OnAskMove?.Invoke(this);
+                break;
+            case StepKind.AskReplacement:
+                OnAskReplacement?.Invoke(this);
+                break;
+            default:
+                step.Call!();
+                break;
+        }
+
         return true;
     }
+
+    private void Enqueue(Action call) => _steps.Enqueue((StepKind.Call, call));
 
     /// <summary>Plays until nothing is queued (the battle ended or waits for a choice); returns the steps played.</summary>
     public int RunToEnd(int maxSteps = 100_000)
@@ -146,8 +172,8 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         // The engine plays actions only once it has accepted the choice.
         Answered();
         _shown.Enqueue(turn);
-        _steps.Enqueue(_playShown);
-        _steps.Enqueue(_movePlayed);
+        _steps.Enqueue((StepKind.PlayShown, null));
+        _steps.Enqueue((StepKind.MovePlayed, null));
     }
 
     public void AskForMove()
@@ -156,7 +182,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         WaitingForMove = true;
         if (OnAskMove is not null)
         {
-            _steps.Enqueue(_askMove);
+            _steps.Enqueue((StepKind.AskMove, null));
         }
     }
 
@@ -166,7 +192,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         WaitingForReplacement = true;
         if (OnAskReplacement is not null)
         {
-            _steps.Enqueue(_askReplacement);
+            _steps.Enqueue((StepKind.AskReplacement, null));
         }
     }
 
@@ -204,7 +230,7 @@ public sealed class HeadlessBattleDirector : IBattleDirector
         {
             // The failed throw uses up the player's action.
             Note("tame: failed");
-            _steps.Enqueue(() => Battle.SetMove(null));
+            Enqueue(() => Battle.SetMove(null));
         }
     }
 

@@ -98,9 +98,31 @@ public sealed class SoundPlayer : SceneComponent
         _history.Add(new SoundPlayback(clip.Name, Scene.Clock.TimeExact, oneShot, !oneShot && Loop, volume));
     }
 
+    /// <summary>Runs every frame, so a plain loop instead of a predicate made anew each time.</summary>
+    private void DropEndedOneShots()
+    {
+        double now = Clock.TimeExact + 1e-6;
+        int kept = 0;
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            var shot = _oneShots[i];
+            if (shot.Clip.Length > 0f && shot.EndsAt <= now)
+            {
+                continue;
+            }
+
+            _oneShots[kept++] = shot;
+        }
+
+        if (kept < _oneShots.Count)
+        {
+            _oneShots.RemoveRange(kept, _oneShots.Count - kept);
+        }
+    }
+
     protected internal override void OnFrame()
     {
-        _oneShots.RemoveAll(s => s.Clip.Length > 0f && s.EndsAt <= Clock.TimeExact + 1e-6);
+        DropEndedOneShots();
         if (!IsPlaying || Clip is null)
         {
             return;

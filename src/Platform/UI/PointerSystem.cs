@@ -127,19 +127,50 @@ public sealed class PointerSystem
     }
 
     /// <summary>The active objects of the active canvases, back to front: what hits are tested against.</summary>
-    public IReadOnlyList<SceneObject> ObjectsInDrawOrder() => [.. DrawOrder().SelectMany(c => c.Objects)];
+    public IReadOnlyList<SceneObject> ObjectsInDrawOrder()
+    {
+        var canvases = DrawOrder();
+        int count = 0;
+        foreach (var (_, objects) in canvases)
+        {
+            count += objects.Count;
+        }
+
+        var order = new List<SceneObject>(count);
+        foreach (var (_, objects) in canvases)
+        {
+            order.AddRange(objects);
+        }
+
+        return order;
+    }
 
     /// <summary>Canvases front-last, each with its active objects in draw order (back to front).</summary>
     private List<(ScreenCanvas Canvas, List<SceneObject> Objects)> DrawOrder()
     {
+        // The screen model walks this on every redraw, so the lists are walked by index (no enumerators).
         var result = new List<(ScreenCanvas Canvas, List<SceneObject> Objects)>();
-        foreach (var root in _scene.RootObjects.ToArray())
+        var roots = _scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            Collect(root, result);
+            Collect(roots[i], result);
         }
 
         // A stable sort: canvases of one sort order keep scene order.
-        return [.. result.OrderBy(r => r.Canvas.SortOrder)];
+        for (int i = 1; i < result.Count; i++)
+        {
+            var canvas = result[i];
+            int j = i - 1;
+            while (j >= 0 && result[j].Canvas.SortOrder > canvas.Canvas.SortOrder)
+            {
+                result[j + 1] = result[j];
+                j--;
+            }
+
+            result[j + 1] = canvas;
+        }
+
+        return result;
     }
 
     private static void Collect(SceneObject obj, List<(ScreenCanvas Canvas, List<SceneObject> Objects)> result)
@@ -158,20 +189,22 @@ public sealed class PointerSystem
             return;
         }
 
-        foreach (var child in obj.Children.ToArray())
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(child, result);
+            Collect(children[i], result);
         }
     }
 
     private static void AddSubtree(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.ActiveSelf)
+            if (children[i].ActiveSelf)
             {
-                AddSubtree(child, into);
+                AddSubtree(children[i], into);
             }
         }
     }

@@ -47,6 +47,12 @@ public sealed class WidgetGroup : SceneComponent
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
+            // Most objects carry no group; looking first spares them an enumeration on every walk.
+            if (o.GetComponent<WidgetGroup>() is null)
+            {
+                continue;
+            }
+
             bool stop = false;
             foreach (var g in o.GetComponents<WidgetGroup>())
             {

@@ -290,15 +290,16 @@ public class Monster
     /// </summary>
     public void AddMoveOT(MoveOT moveOt)
     {
-        int index = MovesOT.FindIndex(p => p.Key.Name == moveOt.Name);
-        if (index >= 0)
+        for (int i = 0; i < MovesOT.Count; i++)
         {
-            MovesOT[index] = new(moveOt, moveOt.turns);
+            if (MovesOT[i].Key.Name == moveOt.Name)
+            {
+                MovesOT[i] = new(moveOt, moveOt.turns);
+                return;
+            }
         }
-        else
-        {
-            MovesOT.Add(new(moveOt, moveOt.turns));
-        }
+
+        MovesOT.Add(new(moveOt, moveOt.turns));
     }
 
     public void AddCondition(StatusCondition condition)
@@ -406,8 +407,9 @@ public class Monster
     {
         statusCondition = null;
         conditionTurns = 0;
-        StatusList = [];
-        MovesOT = [];
+        // Emptied in place: a battle starts for every creature of both teams. A creature being read back has none yet.
+        (StatusList ??= []).Clear();
+        (MovesOT ??= []).Clear();
         Atk_f = Def_f = Spd_f = 1f;
         moveStatTurnsLeft_Atk = moveStatTurnsLeft_Def = moveStatTurnsLeft_Spd = 0;
     }

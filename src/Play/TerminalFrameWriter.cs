@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text;
+using Spectre.Console;
+
+namespace RPGEngine.Play;
+
+/// <summary>
+/// Keeps the frame drawn in place on a terminal that takes escape codes: each drawing goes back to
+/// the frame's first row and writes every row over the last drawing, in one write. A line that was in
+/// the last drawing keeps its codes, so only lines that changed are put together again.
+/// </summary>
+public sealed class TerminalFrameWriter(IAnsiConsole terminal) : IDisposable
+{
+    private const string ClearRow = "\u001b[2K";
+
+    private readonly TextWriter _out = terminal.Profile.Out.Writer;
+    private readonly MarkupAnsi _ansi = new(terminal);
+    private readonly StringBuilder _text = new();
+    private Dictionary<string, string> _shown = new(StringComparer.Ordinal);
+    private Dictionary<string, string> _next = new(StringComparer.Ordinal);
+    private int _width = -1;
+    private int _rows;
+
+    /// <summary>Draws a frame of every kind of line once on a terminal of its own, so the first real drawing finds its code ready.</summary>
+    public static void WarmUp()
+    {
+        var terminal = AnsiConsole.Create(new AnsiConsoleSettings
+        {
+            Ansi = AnsiSupport.Yes,
+            ColorSystem = ColorSystemSupport.TrueColor,
+            Out = new AnsiConsoleOutput(TextWriter.Null),
+            Interactive = InteractionSupport.No,
+        });
+        using var writer = new TerminalFrameWriter(terminal);
+        writer.Draw(new ScreenFrame(["[bold]x[/]", "[invert]>  [[1]] [/][invert][bold]x[/][/]", new string('x', 100)], ["[grey]x[/]"]), 80);
+    }
+
+    /// <summary>Whether the terminal takes the codes this writer needs.</summary>
+    public static bool Supports(IAnsiConsole terminal) => terminal.Profile.Capabilities.Ansi;
+
+    /// <summary>Draws the frame for a terminal <paramref name="width"/> columns wide over the last drawing.</summary>
+    public void Draw(ScreenFrame frame, int width)
+    {
+        if (width != _width)
+        {
+            _shown.Clear();
+            _width = width;
+        }
+
+        _text.Clear();
+        if (_rows == 0)
+        {
+            _text.Append("\u001b[?25l");
+        }
+        else
+        {
+            _text.Append('\r');
+            if (_rows > 1)
+            {
+                _text.Append("\u001b[").Append((_rows - 1).ToString(CultureInfo.InvariantCulture)).Append('A');
+            }
+        }
+
+        _rows = 0;
+        Row(ScreenRenderer.Title);
+        foreach (string line in frame.Body)
+        {
+            Row(line);
+        }
+
+        Row(ScreenRenderer.Rule);
+        foreach (string line in frame.Footer)
+        {
+            Row(line);
+        }
+
+        // Rows of a taller last drawing are cleared.
+        _text.Append("\u001b[J");
+        (_shown, _next) = (_next, _shown);
+        _next.Clear();
+        _out.Write(_text);
+        _out.Flush();
+    }
+
+    private void Row(string markup)
+    {
+        if (!_next.TryGetValue(markup, out string? codes) && !_shown.TryGetValue(markup, out codes))
+        {
+            codes = _ansi.Line(markup, _width);
+            if (codes.Contains('\n', StringComparison.Ordinal))
+            {
+                codes = codes.Replace("\n", "\n\r" + ClearRow, StringComparison.Ordinal);
+            }
+        }
+
+        _next[markup] = codes;
+        if (_rows > 0)
+        {
+            _text.Append('\n');
+        }
+
+        _text.Append(ClearRow).Append(codes);
+        _rows += 1 + codes.AsSpan().Count('\n');
+    }
+
+    /// <summary>Leaves the last drawing on the terminal, the cursor under it and shown again.</summary>
+    public void Dispose()
+    {
+        if (_rows > 0)
+        {
+            _out.Write("\n\u001b[?25h");
+            _out.Flush();
+        }
+    }
+}
