@@ -20,10 +20,11 @@ public sealed class MapView
     // A collider whose top stands this far over the hero's feet blocks the way; lower ones are ground.
     private const float BlockingHeight = 0.3f;
 
-    private MapView(char[][] rows, IReadOnlyList<MapFigureKind> shown, string? prompt, bool hasWalls)
+    private MapView(char[][] rows, IReadOnlyList<MapFigureKind> shown, IReadOnlyList<MapFigureKind> underHero, string? prompt, bool hasWalls)
     {
         Rows = [.. rows.Select(r => new string(r))];
         Shown = shown;
+        UnderHero = underHero;
         Prompt = prompt;
         HasWalls = hasWalls;
     }
@@ -32,6 +33,9 @@ public sealed class MapView
 
     /// <summary>The kinds of figure in view, in legend order.</summary>
     public IReadOnlyList<MapFigureKind> Shown { get; }
+
+    /// <summary>The kinds of figure on the hero's own cell, which its sign hides.</summary>
+    public IReadOnlyList<MapFigureKind> UnderHero { get; }
 
     public bool HasWalls { get; }
 
@@ -79,6 +83,16 @@ public sealed class MapView
         MapFigureKind.FightZone => "wild creatures",
         MapFigureKind.Chest => "chest",
         _ => "something to look at",
+    };
+
+    /// <summary>The word for a legend short of room.</summary>
+    public static string ShortWordsOf(MapFigureKind kind) => kind switch
+    {
+        MapFigureKind.FightZone => "grass",
+        MapFigureKind.Exit => "exit",
+        MapFigureKind.FishingSpot => "fishing",
+        MapFigureKind.Sign => "sign",
+        _ => WordsOf(kind),
     };
 
     /// <summary>The view now, or null when no hero is on a map.</summary>
@@ -164,17 +178,30 @@ public sealed class MapView
             }
         }
 
+        var heroCell = grid.CellOf(heroObject.Position);
+        var underHero = new SortedSet<MapFigureKind>();
         foreach (var (figure, obj) in figures)
         {
-            if (figure.FigureKind != MapFigureKind.FightZone && grid.Put(rows, obj.Position, SignOf(figure.FigureKind)))
+            if (figure.FigureKind == MapFigureKind.FightZone)
+            {
+                if (heroCell is var (hr, hc) && rows[hr][hc] == SignOf(MapFigureKind.FightZone))
+                {
+                    underHero.Add(MapFigureKind.FightZone);
+                }
+            }
+            else if (grid.Put(rows, obj.Position, SignOf(figure.FigureKind)))
             {
                 shown.Add(figure.FigureKind);
+                if (grid.CellOf(obj.Position) == heroCell)
+                {
+                    underHero.Add(figure.FigureKind);
+                }
             }
         }
 
         grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
         shown.Add(MapFigureKind.Hero);
-        return new MapView(rows, [.. shown], hero.ActionPrompt, walls);
+        return new MapView(rows, [.. shown], [.. underHero], hero.ActionPrompt, walls);
     }
 
     private static bool HasFigure(SceneObject obj)
@@ -229,18 +256,28 @@ public sealed class MapView
 
         public bool Put(char[][] rows, Vector3 at, char sign)
         {
+            if (CellOf(at) is not var (r, c))
+            {
+                return false;
+            }
+
+            rows[r][c] = sign;
+            return true;
+        }
+
+        /// <summary>The row and column a figure at <paramref name="at"/> is drawn in; null when out of view.</summary>
+        public (int Row, int Column)? CellOf(Vector3 at)
+        {
             var d = new Vector2(at.X, at.Z) - centre;
             int c = (int)MathF.Floor((Vector2.Dot(d, _right) + HalfWidth) * ColumnsPerUnit);
             int r = (int)MathF.Floor(HalfHeight - Vector2.Dot(d, forward));
             if (r < 0 || r >= Height || c < 0 || c >= Width)
             {
-                return false;
+                return null;
             }
 
             // A figure takes both columns of its unit, so it does not sit half on a wall.
-            c -= c % 2;
-            rows[r][c] = sign;
-            return true;
+            return (r, c - (c % 2));
         }
 
         /// <summary>Every cell whose middle lies within the box's ground plan.</summary>

@@ -9,9 +9,19 @@ namespace RPGEngine.Play;
 /// The player's hands on the screen: a selection among the choices, and the keys, numbers, labels
 /// and typed texts that act on them. Every act is posted as input of the scene's next frame.
 /// </summary>
-public sealed class ScreenInput(Scene scene, LatestError? errors = null)
+public sealed class ScreenInput
 {
-    public Scene Scene { get; } = scene;
+    public ScreenInput(Scene scene, LatestError? errors = null)
+    {
+        Scene = scene;
+        _errors = errors;
+        _walk = new MapWalk(scene, SetStick);
+    }
+
+    private readonly LatestError? _errors;
+    private readonly MapWalk _walk;
+
+    public Scene Scene { get; }
 
     /// <summary>The selected choice's number (1-based); kept in range of the current screen.</summary>
     public int Selected { get; private set; } = 1;
@@ -20,21 +30,33 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     public ScreenModel Screen { get; private set; } = null!;
 
     /// <summary>
-    /// Takes a new snapshot. The selection stays on its element while that can still be chosen; when it
-    /// is gone, it moves to the control marked to be chosen first, else to the first choice that has no
-    /// key of its own (the heads-up buttons have theirs).
+    /// Takes a new snapshot. The selection stays on its element while that can still be chosen (its
+    /// text may change), unless a control marked to be chosen first has just appeared; when it is gone,
+    /// it moves to the control marked to be chosen first, else to the first choice that has no key of
+    /// its own (the heads-up buttons have theirs), else to the first.
     /// </summary>
     public ScreenModel Refresh()
     {
-        var before = Screen?.Choice(Selected)?.Target;
-        Screen = ScreenModel.Capture(Scene, errors?.Line);
+        var previous = Screen;
+        var before = previous?.Choice(Selected);
+        Screen = ScreenModel.Capture(Scene, _errors?.Line);
+        Remember(Screen);
+        if (Question is { } question)
+        {
+            Screen = QuestionScreen(Screen, question);
+        }
+        else if (Page is { } page)
+        {
+            Screen = PageScreen(Screen, page);
+        }
+
         var choices = Screen.Choices;
-        int kept = before is null ? -1 : IndexOf(choices, c => ReferenceEquals(c.Target, before));
+        int kept = before is null ? -1 : IndexOf(choices, c => ReferenceEquals(c.Target, before.Target) && (Question is null || c.Label == before.Label));
+        int arrived = IndexOf(choices, c => c.IsFirstChoice && previous?.Choices.Any(p => ReferenceEquals(p.Target, c.Target)) != true);
         int first = IndexOf(choices, c => c.IsFirstChoice);
         first = first >= 0 ? first : IndexOf(choices, c => c.Shortcut is null);
-        Selected = kept >= 0 ? kept + 1
-            : first >= 0 ? first + 1
-            : choices.Count == 0 ? 1 : Math.Clamp(Selected, 1, choices.Count);
+        int at = arrived >= 0 ? arrived : kept >= 0 ? kept : first >= 0 ? first : 0;
+        Selected = choices.Count == 0 ? 1 : choices[at].Number;
         return Screen;
     }
 
@@ -52,12 +74,6 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     }
 
     public ScreenItem? SelectedItem => Screen.Choice(Selected);
-
-    /// <summary>How long a first arrow press holds the stick: long enough to reach the terminal's first key repeat.</summary>
-    public const float FirstHold = 0.3f;
-
-    /// <summary>How long each repeat of the same arrow holds it further; the stick lets go this soon after the key.</summary>
-    public const float RepeatHold = 0.12f;
 
     /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
     public const float DigitWait = 0.8f;
@@ -87,6 +103,11 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// </summary>
     public string? Key(string name)
     {
+        if (ClosePage() || HoldWhileChanging(() => Key(name)))
+        {
+            return null;
+        }
+
         // A one-letter name goes on to Letter, which lets go unless it is the hold key.
         if (name.Length != 1)
         {
@@ -95,8 +116,14 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
 
         switch (name)
         {
-            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
-                Walk(DirectionOf(name));
+            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null && !IsEditor:
+                _walk.Tap(DirectionOf(name));
+                return null;
+            case "Up" or "Down" or "Left" or "Right" when IsEditor:
+                MoveCursor(DirectionOf(name));
+                return null;
+            case "Space" when IsEditor:
+                PressAtCursor(remove: false);
                 return null;
             case "Up" or "Left" or "BackTab":
                 Move(-1);
@@ -116,16 +143,26 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
                     return Press(spaced.Number);
                 }
 
-                // On the map the heads-up buttons answer to their own keys, never to a stray Enter.
-                if (Screen.Map is not null && SelectedItem is null or { Shortcut: not null })
+                // On the map the heads-up buttons answer to their own keys, never to a stray Enter, and a
+                // button the selection only rests on (the cheat panel's) is pressed once Tab took it
+                // there; a figure the hero faces in the next cell is stepped up to and acted on.
+                bool meant = SelectedItem is { Shortcut: null } chosen
+                    && (ReferenceEquals(chosen.Target, _tabbedTo) || chosen.Label == "Next" || chosen.IsFirstChoice
+                        || Screen.Choices.Count(c => c.Shortcut is null) > 1);
+                if (Screen.Map is not null && !meant)
                 {
-                    return "nothing to act on here: walk up to someone or something first";
+                    if (_walk.FacedFigure() is { } faced)
+                    {
+                        _walk.Approach(faced);
+                        return null;
+                    }
+
+                    return "nothing to act on here: face someone or something next to you first";
                 }
 
                 return name == "Space" && spaced is not null ? Press(spaced.Number) : Press(Selected);
             case "Escape":
-                UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
-                return null;
+                return Back();
             case "Backspace":
                 UserInput.KeyTap(Scene, Platform.Input.Key.Backspace);
                 return null;
@@ -137,6 +174,11 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// <summary>A letter key: a control's own key, or on the map W, A, S and D as arrows.</summary>
     public string? Letter(char letter)
     {
+        if (ClosePage() || HoldWhileChanging(() => Letter(letter)))
+        {
+            return null;
+        }
+
         if (char.ToLowerInvariant(letter) != HoldKey)
         {
             ReleaseHold();
@@ -147,17 +189,31 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
             return Press(item.Number);
         }
 
+        if (IsEditor && char.ToLowerInvariant(letter) == RemoveKey)
+        {
+            PressAtCursor(remove: true);
+            return null;
+        }
+
         switch (char.ToLowerInvariant(letter))
         {
             case PickKey:
                 return PickOrPlace();
             case HoldKey:
                 return ToggleHold();
+            case HelpKey:
+                Page = HelpLines(Screen);
+                Refresh();
+                return null;
+            case HistoryKey:
+                Page = [HistoryTitle, .. _history.Count > 0 ? _history : ["(nothing said yet)"]];
+                Refresh();
+                return null;
         }
 
         if (Screen.Map is not null && char.ToLowerInvariant(letter) is 'w' or 'a' or 's' or 'd')
         {
-            Walk(DirectionOf(char.ToLowerInvariant(letter) switch { 'w' => "Up", 's' => "Down", 'a' => "Left", _ => "Right" }));
+            _walk.Tap(DirectionOf(char.ToLowerInvariant(letter) switch { 'w' => "Up", 's' => "Down", 'a' => "Left", _ => "Right" }));
             return null;
         }
 
@@ -170,17 +226,27 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// </summary>
     public string? Digit(int digit)
     {
+        if (ClosePage() || (_digits == 0 && HoldWhileChanging(() => Digit(digit))))
+        {
+            return null;
+        }
+
         ReleaseHold();
+        if (_digits == 0 && Screen.ChoiceWithKey((char)('0' + digit)) is { } keyed)
+        {
+            return Press(keyed.Number);
+        }
+
         int number = (_digits * 10) + digit;
         if (number == 0)
         {
             return "choices start at 1";
         }
 
-        if (number * 10 > Screen.Choices.Count)
+        if (number * 10 > Screen.TypedNumbers)
         {
             _digits = 0;
-            return Press(number);
+            return PressTyped(number);
         }
 
         _digits = number;
@@ -254,15 +320,43 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
     /// <summary>Holds the stick towards <paramref name="direction"/> (x right, y up) for that long.</summary>
     public void Hold(Vector2 direction, float seconds)
     {
+        _walk.Stop();
         SetStick(direction);
         _stickUntil = Scene.Clock.Time + seconds;
     }
 
-    /// <summary>Lets the stick go and chooses the waiting number once their time is up; call every frame.</summary>
+    /// <summary>
+    /// Walks on, lets the stick go and chooses the waiting number once their time is up, and acts when a
+    /// step up to a faced figure got there; call every frame.
+    /// </summary>
     public string? Tick()
     {
         float now = Scene.Clock.Time;
-        if (_stick != Vector2.Zero && now >= _stickUntil)
+        // Let go once the press has had its frame.
+        if (_releaseCursor > 0 && Scene.Clock.TimeExact > _pressedAt)
+        {
+            UserInput.KeyUp(Scene, Platform.Input.Key.MouseLeft);
+            if (_releaseCursor == 2)
+            {
+                UserInput.KeyUp(Scene, Platform.Input.Key.LeftShift);
+            }
+
+            _releaseCursor = 0;
+        }
+
+        if (_waiting.Count > 0)
+        {
+            return RunWaiting(now);
+        }
+
+        if (_walk.IsWalking)
+        {
+            if (_walk.Tick() && Refresh().ChoiceWithKey(' ') is { } action)
+            {
+                return Press(action.Number);
+            }
+        }
+        else if (_stick != Vector2.Zero && now >= _stickUntil)
         {
             SetStick(Vector2.Zero);
         }
@@ -275,16 +369,17 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
         int number = _digits;
         _digits = 0;
         Refresh();
-        return Press(number);
+        return PressTyped(number);
     }
 
-    private void Walk(Vector2 direction)
-    {
-        // A terminal reports presses only: the same key again is its repeat, anything else a new press.
-        float now = Scene.Clock.Time;
-        bool repeat = _stick == direction && now < _stickUntil;
-        Hold(direction, repeat ? Math.Max(RepeatHold, _stickUntil - now) : FirstHold);
-    }
+    /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>
+    private string? PressTyped(int number) =>
+        Screen.Choice(number) is { Shortcut: { } key and not (>= '1' and <= '9') }
+            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{(key == ' ' ? "Space" : key.ToString())}]"
+            : Press(number);
+
+    /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
+    public bool Walking => _walk.IsWalking;
 
     private void SetStick(Vector2 direction)
     {
@@ -302,15 +397,312 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
         _ => Vector2.Zero,
     };
 
+    /// <summary>The key that presses the pointer with Shift held at the cursor (the editor's remove).</summary>
+    public const char RemoveKey = 'x';
+
+    /// <summary>How far one arrow moves the editor's cursor, as a share of the screen's width.</summary>
+    public const float CursorStep = 1f / 48f;
+
+    /// <summary>
+    /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
+    /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.
+    /// </summary>
+    public bool IsEditor => !Scene.FindComponents<IGameSave>().Any() && Scene.FindComponents<ScreenCanvas>().Any();
+
+    /// <summary>The editor's cursor on the screen, in the pointer's points; null until an arrow moves it.</summary>
+    public Vector2? Cursor { get; private set; }
+
+    private void MoveCursor(Vector2 direction)
+    {
+        var display = Platform.Rendering.DisplaySettings.Of(Scene);
+        var at = Cursor ?? new Vector2(display.Width * 0.5f, display.Height * 0.5f);
+        float step = display.Width * CursorStep;
+        at = Vector2.Clamp(at + (direction * step), Vector2.Zero, new Vector2(display.Width - 1, display.Height - 1));
+        Cursor = at;
+        UserInput.MoveMouse(Scene, at);
+    }
+
+    /// <summary>A press and release of the pointer's button at the cursor, over two frames as a click is.</summary>
+    private void PressAtCursor(bool remove)
+    {
+        if (Cursor is null)
+        {
+            MoveCursor(Vector2.Zero);
+        }
+
+        var scene = Scene;
+        if (remove)
+        {
+            UserInput.KeyDown(scene, Platform.Input.Key.LeftShift);
+        }
+
+        UserInput.KeyDown(scene, Platform.Input.Key.MouseLeft);
+        _releaseCursor = remove ? 2 : 1;
+        _pressedAt = scene.Clock.TimeExact;
+    }
+
+    private int _releaseCursor;
+    private double _pressedAt;
+
+    /// <summary>How long a key pressed while the screen changes (a fade) waits for its controls to come back.</summary>
+    public const float ChangeWait = 3f;
+
+    private readonly Queue<Func<string?>> _waiting = new();
+    private float _waitingUntil;
+
+    /// <summary>Nothing can be chosen and no map is in view: a fade or a scene's change is under way.</summary>
+    private bool Changing => Screen.Choices.Count == 0 && Screen.Map is null;
+
+    /// <summary>Whether a key waits for the screen to settle (or for the keys before it) instead of acting now.</summary>
+    private bool HoldWhileChanging(Func<string?> act)
+    {
+        if (_replaying || Question is not null || (_waiting.Count == 0 && !Changing))
+        {
+            return false;
+        }
+
+        if (_waiting.Count == 0)
+        {
+            _waitingUntil = Scene.Clock.Time + ChangeWait;
+        }
+
+        _waiting.Enqueue(act);
+        return true;
+    }
+
+    private bool _replaying;
+
+    /// <summary>Keys are waiting for the screen to settle.</summary>
+    public bool KeyWaiting => _waiting.Count > 0;
+
+    /// <summary>Once the screen has settled, the first waiting key acts (one a frame, so each sees the screen it made).</summary>
+    private string? RunWaiting(float now)
+    {
+        Refresh();
+        if (Changing)
+        {
+            if (now < _waitingUntil)
+            {
+                return null;
+            }
+
+            _waiting.Clear();
+            return "the screen did not settle, so the keys pressed meanwhile were dropped";
+        }
+
+        var act = _waiting.Dequeue();
+        _waitingUntil = now + ChangeWait;
+        _replaying = true;
+        try
+        {
+            return act();
+        }
+        finally
+        {
+            _replaying = false;
+        }
+    }
+
+    /// <summary>The key that shows the keys of the current screen.</summary>
+    public const char HelpKey = '?';
+
+    /// <summary>The key that shows the last lines said (dialogue, bubbles, battle texts).</summary>
+    public const char HistoryKey = 'l';
+
+    /// <summary>How many lines said the history keeps.</summary>
+    public const int HistoryLength = 12;
+
+    public const string HelpTitle = "Keys on this screen (any key closes this):";
+
+    public const string HistoryTitle = "The last lines said (any key closes this):";
+
+    public const string ClosePageLabel = "Close";
+
+    /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
+    public IReadOnlyList<string>? Page { get; private set; }
+
+    private readonly List<string> _history = [];
+
+    /// <summary>The texts of a screen that waits to be read on (a dialogue's Next, a battle's top text) go into the history.</summary>
+    private void Remember(ScreenModel screen)
+    {
+        if (Page is not null || Question is not null)
+        {
+            return;
+        }
+
+        // A dialogue or bubble waits on its Next alone (the heads-up buttons have keys); pages with more
+        // to choose (the hero editor's) are no talk.
+        bool reading = screen.Choices.Where(c => c.Shortcut is null).Select(c => c.Label).SequenceEqual(["Next"]);
+        foreach (var item in screen.Items)
+        {
+            bool said = (reading && item.Kind == ScreenItemKind.Text) || (item.IsChoosable && item.Shortcut == ' ' && screen.Map is null);
+            string line = item.Label.ReplaceLineEndings(" ").Trim();
+            if (said && line.Length > 0 && (_history.Count == 0 || _history[^1] != line) && !_history.TakeLast(3).Contains(line))
+            {
+                _history.Add(line);
+                if (_history.Count > HistoryLength)
+                {
+                    _history.RemoveAt(0);
+                }
+            }
+        }
+    }
+
+    private static List<string> HelpLines(ScreenModel screen)
+    {
+        var lines = new List<string> { HelpTitle };
+        foreach (var c in screen.Choices)
+        {
+            string key = c.Shortcut is { } k ? (k == ' ' ? "Space" : k.ToString()) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lines.Add("  [" + key + "] " + c.Label);
+        }
+
+        if (screen.Map is not null)
+        {
+            lines.Add("  arrows or W A S D: walk one cell a tap, on while held");
+            lines.Add("  Enter or Space: act on what you stand on or face in the next cell");
+        }
+
+        lines.Add("  Tab, Shift+Tab: move the selection; Enter: choose it");
+        lines.Add("  Esc: back, or the question whether to quit");
+        lines.Add("  p: pick up and put down; i: hold pressed; l: the last lines said");
+        return lines;
+    }
+
+    /// <summary>Closes the front end's page; true when one was open (the key only closed it).</summary>
+    private bool ClosePage()
+    {
+        if (Page is null)
+        {
+            return false;
+        }
+
+        Page = null;
+        Refresh();
+        return true;
+    }
+
+    private ScreenModel PageScreen(ScreenModel game, IReadOnlyList<string> page)
+    {
+        var holder = Holder();
+        return ScreenModel.Over(game, [
+            .. page.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
+            new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(ClosePageLabel, null)]),
+        ]);
+    }
+
+    private SceneObject Holder()
+    {
+        if (_questionHolder is not { IsDestroyed: false })
+        {
+            // The front end's own lines stand for no widget, so their holder is never shown.
+            _questionHolder = Scene.CreateObject("FrontEndPage");
+            _questionHolder.SetActive(false);
+        }
+
+        return _questionHolder;
+    }
+
+    /// <summary>The question shown over the game after the back key found nothing to go back to; null when none.</summary>
+    public QuitQuestion? Question { get; private set; }
+
+    /// <summary>Labels of the buttons the back key presses: the way back out of a screen, panel or box.</summary>
+    public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X"];
+
+    private SceneObject? _questionHolder;
+
+    // Where Tab last took the selection: Enter on the map presses only what the player chose so.
+    private SceneObject? _tabbedTo;
+
+    /// <summary>
+    /// The back key: it presses a screen's back or close button; where there is none it asks whether
+    /// to quit, and a second press answers "keep playing". A scene without a game to save (the map
+    /// editor) gets the key itself.
+    /// </summary>
+    private string? Back()
+    {
+        _walk.Stop();
+        if (Question is not null)
+        {
+            Question = null;
+            Refresh();
+            return null;
+        }
+
+        foreach (string label in BackLabels)
+        {
+            if (Screen.ChoiceLabelled(label) is { } back)
+            {
+                return Press(back.Number);
+            }
+        }
+
+        if (!Scene.FindComponents<IGameSave>().Any())
+        {
+            UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
+            return null;
+        }
+
+        Question = new QuitQuestion(Scene, Screen.Map is not null);
+        Refresh();
+        return null;
+    }
+
+    private ScreenModel QuestionScreen(ScreenModel game, QuitQuestion question)
+    {
+        var holder = Holder();
+        var items = question.Lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)]))
+            .Concat(question.Answers.Select(a => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(a, null)])));
+        return ScreenModel.Over(game, [.. items]);
+    }
+
+    private string? Answer(string answer)
+    {
+        var question = Question!;
+        Question = null;
+        switch (answer)
+        {
+            case QuitQuestion.SaveAndQuit:
+                if (!question.Save())
+                {
+                    Refresh();
+                    return "the game could not be saved, so it was not quit: try the options' Save";
+                }
+
+                Scene.Quit();
+                break;
+            case QuitQuestion.Quit or QuitQuestion.QuitWithoutSaving:
+                Scene.Quit();
+                break;
+        }
+
+        Refresh();
+        return null;
+    }
+
     /// <summary>Acts on choice <paramref name="number"/>; the reason when there is no such choice.</summary>
     public string? Press(int number)
     {
         var item = Screen.Choice(number);
+        if (Question is not null && item is not null)
+        {
+            return Answer(item.Label);
+        }
+
+        if (Page is not null && item is not null)
+        {
+            ClosePage();
+            return null;
+        }
+
         if (item is null)
         {
             if (Screen.Choices.Count > 0)
             {
-                return $"there is no choice {number} (1 to {Screen.Choices.Count})";
+                return Screen.TypedNumbers > 0
+                    ? $"there is no choice {number} (1 to {Screen.TypedNumbers})"
+                    : $"there is no choice {number}: choose with the keys in brackets";
             }
 
             // Controls shown but covered: a fade is under way, so the choices come back shortly.
@@ -354,10 +746,13 @@ public sealed class ScreenInput(Scene scene, LatestError? errors = null)
 
     private void Move(int step)
     {
-        int count = Screen.Choices.Count;
+        var choices = Screen.Choices;
+        int count = choices.Count;
         if (count > 0)
         {
-            Selected = ((Selected - 1 + step + count) % count) + 1;
+            int at = Math.Max(0, IndexOf(choices, c => c.Number == Selected));
+            Selected = choices[(at + step + count) % count].Number;
+            _tabbedTo = choices[(at + step + count) % count].Target;
         }
     }
 

@@ -25,10 +25,18 @@ public sealed class ScreenModel
 
     public IReadOnlyList<ScreenItem> Items { get; }
 
+    /// <summary>A screen of the front end's own over the game's (the quit question): its texts and answers, the status kept.</summary>
+    public static ScreenModel Over(ScreenModel game, IReadOnlyList<ScreenItem> items)
+    {
+        int number = 0;
+        var numbered = items.Select(i => i.Kind == ScreenItemKind.Button ? i with { Number = ++number } : i).ToList();
+        return new ScreenModel(numbered, game.Status, game.LastError, null);
+    }
+
     /// <summary>The map around the hero, when the hero is on a map and no screen covers it.</summary>
     public MapView? Map { get; }
 
-    /// <summary>The choosable items, in number order (choice n is Choices[n - 1]).</summary>
+    /// <summary>The choosable items in screen order; those with keys of their own are numbered after the rest.</summary>
     public IReadOnlyList<ScreenItem> Choices { get; }
 
     /// <summary>What the game holds beyond its widgets (the hero in play, the music), one line.</summary>
@@ -41,11 +49,15 @@ public sealed class ScreenModel
     public ScreenItem? ChoiceWithKey(char key) =>
         Choices.FirstOrDefault(c => c.Shortcut is { } k && char.ToLowerInvariant(k) == char.ToLowerInvariant(key));
 
-    public ScreenItem? Choice(int number) => number >= 1 && number <= Choices.Count ? Choices[number - 1] : null;
+    public ScreenItem? Choice(int number) => Choices.FirstOrDefault(c => c.Number == number);
 
-    /// <summary>The first choice labelled <paramref name="label"/>, any case.</summary>
+    /// <summary>The highest number a typed digit can reach: the choices shown with numbers or digit keys.</summary>
+    public int TypedNumbers => Choices.Where(c => c.Shortcut is null or (>= '1' and <= '9')).Select(c => c.Number).DefaultIfEmpty(0).Max();
+
+    /// <summary>The first choice labelled <paramref name="label"/>, any case; the words in brackets after a label may be left out.</summary>
     public ScreenItem? ChoiceLabelled(string label) =>
-        Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase));
+        Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase))
+        ?? Choices.FirstOrDefault(c => c.Label.Trim().StartsWith(label.Trim() + " (", StringComparison.OrdinalIgnoreCase) && c.Label.TrimEnd().EndsWith(')'));
 
     public static ScreenModel Capture(Scene scene, string? lastError = null)
     {
@@ -75,26 +87,86 @@ public sealed class ScreenModel
         var hits = pointer.HitTestAll(points);
 
         var items = new List<ScreenItem>();
-        int number = 0;
+        var choosable = new List<bool>();
+        var behind = new List<bool>();
         for (int i = 0; i < found.Count; i++)
         {
             var (obj, item) = found[i];
-            var (covered, hidden) = Cover(hits[i], obj, index);
+            var (covered, hidden, underPanel) = Cover(hits[i], obj, index);
             if (hidden)
             {
                 continue;
             }
 
             var control = obj.GetComponent<Control>();
-            bool usable = control is { IsUsable: true };
-            item = item with { Shortcut = control?.Shortcut, IsFirstChoice = control is { IsFirstChoice: true } };
-            items.Add(usable && !covered ? item with { Number = ++number } : item);
+            if (control is { OnlyInforms: true })
+            {
+                // Its note says what a press would explain: a line to read, not a choice.
+                items.Add(item with { Kind = ScreenItemKind.Text });
+                choosable.Add(false);
+                behind.Add(underPanel);
+                continue;
+            }
+
+            items.Add(item with { Shortcut = control?.Shortcut, IsFirstChoice = control is { IsFirstChoice: true } });
+            choosable.Add(control is { IsUsable: true } && !covered);
+
+            behind.Add(underPanel);
         }
+
+        // A box or panel in front with choices of its own: what lies behind it takes no line. (Behind a
+        // fade nothing can be chosen, and the screen stays as it was until the fade is over.)
+        if (choosable.Contains(true))
+        {
+            for (int i = items.Count - 1; i >= 0; i--)
+            {
+                if (behind[i])
+                {
+                    items.RemoveAt(i);
+                    choosable.RemoveAt(i);
+                }
+            }
+        }
+
+        Number(items, choosable);
 
         // A backdrop or overlay over the middle of the screen hides the map behind it.
         bool mapCovered = hits[^1].Any(hit => index.ContainsKey(hit) && !IsInControl(hit));
         var map = mapCovered ? null : MapView.Capture(scene);
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
+    }
+
+    /// <summary>
+    /// Numbers the choices: those without a key of their own count from 1 in screen order, passing over
+    /// digits that are other controls' keys; the keyed ones come after them, so a digit never reaches a
+    /// control that has a letter.
+    /// </summary>
+    private static void Number(List<ScreenItem> items, List<bool> choosable)
+    {
+        var digitKeys = items.Where((item, i) => choosable[i] && item.Shortcut is >= '1' and <= '9').Select(item => item.Shortcut!.Value - '0').ToHashSet();
+        int number = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (choosable[i] && items[i].Shortcut is null)
+            {
+                do
+                {
+                    number++;
+                }
+                while (digitKeys.Contains(number));
+                items[i] = items[i] with { Number = number };
+            }
+        }
+
+        // A digit key is its control's number too; the lettered ones come past every shown number.
+        number = Math.Max(number, digitKeys.Count == 0 ? 0 : digitKeys.Max());
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (choosable[i] && items[i].Shortcut is { } key)
+            {
+                items[i] = items[i] with { Number = key is >= '1' and <= '9' ? key - '0' : ++number };
+            }
+        }
     }
 
     private static ScreenItem? ItemOf(SceneObject obj, HashSet<SceneObject> consumed)
@@ -274,10 +346,10 @@ public sealed class ScreenModel
         return runs.Count > 0 ? runs : [new TextRun(Humanize(obj.Name), null)];
     }
 
-    /// <summary>"DeleteButton" → "Delete", "InputName" → "Input name".</summary>
+    /// <summary>"DeleteButton" → "Delete", "InputName" → "Input name", "HPFill" → "HP".</summary>
     public static string Humanize(string name)
     {
-        foreach (string suffix in new[] { "Button", "Btn" })
+        foreach (string suffix in new[] { "Button", "Btn", "Fill" })
         {
             if (name.Length > suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal))
             {
@@ -303,13 +375,15 @@ public sealed class ScreenModel
     }
 
     /// <summary>
-    /// Whether a backdrop or overlay in front of the object lies over its centre, and whether that one
-    /// is opaque. Controls in front do not count: they are other choices, not covers.
+    /// Whether a backdrop or overlay in front of the object lies over its centre, whether that one is
+    /// opaque, and whether it is a picture (a panel or backdrop, not a text). Controls in front do not
+    /// count: they are other choices, not covers.
     /// </summary>
-    private static (bool Covered, bool Hidden) Cover(IReadOnlyList<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
+    private static (bool Covered, bool Hidden, bool UnderPanel) Cover(IReadOnlyList<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
     {
         int at = index[obj];
         bool covered = false;
+        bool underPanel = false;
         foreach (var hit in hits)
         {
             if (!index.TryGetValue(hit, out int hitAt) || hitAt <= at || IsInControl(hit) || IsRelated(hit, obj))
@@ -318,15 +392,23 @@ public sealed class ScreenModel
             }
 
             covered = true;
+            var pictures = hit.GetComponents<Picture>().Where(v => v.HitTarget).ToList();
+            underPanel |= pictures.Count > 0 && !IsLockCover(hit, obj);
+
             // Only an opaque picture hides what is behind it; a text in front does not.
-            if (hit.GetComponents<Picture>().Any(v => v.HitTarget && v.ShownAlpha >= 0.99f))
+            if (pictures.Any(v => v.ShownAlpha >= 0.99f))
             {
-                return (true, true);
+                return (true, true, true);
             }
         }
 
-        return (covered, false);
+        return (covered, false, underPanel);
     }
+
+    /// <summary>A picture little bigger than what it lies on is that control's own lock (a greyed Play), not a panel over the screen.</summary>
+    private static bool IsLockCover(SceneObject cover, SceneObject obj) =>
+        cover.GetComponent<RectPlacement>() is { } c && obj.GetComponent<RectPlacement>() is { } o
+        && c.WorldRect.Width * c.WorldRect.Height <= 4f * o.WorldRect.Width * o.WorldRect.Height;
 
     private static bool IsInControl(SceneObject obj)
     {

@@ -13,9 +13,9 @@ public static class ScreenRenderer
 {
     public const int BarWidth = 20;
 
-    public const string Help = "Keys: number/[letter] choose, Tab+Enter, Enter types, p pick/put, i hold, Esc";
+    public const string Help = "Keys: number/[letter] choose, Tab+Enter, Esc back, ? all keys, l last lines";
 
-    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, number/[letter] choose, Tab, Esc";
+    public const string MapHelp = "Keys: arrows/WASD walk, Enter/Space act, [letter] choose, Esc back, ? keys";
 
     public const string TypingHelp = "Typing: Enter finishes, Backspace erases, Esc cancels";
 
@@ -311,22 +311,43 @@ public static class ScreenRenderer
             yield return MapRow(map.Rows[r]);
         }
 
-        var legend = new List<string>();
-        foreach (var kind in map.Shown)
-        {
-            char sign = MapView.SignOf(kind);
-            legend.Add(Coloured(sign, Markup.Escape(sign.ToString())) + " " + MapView.WordsOf(kind));
-        }
-
-        if (map.HasWalls)
-        {
-            legend.Add(Coloured(MapView.Wall, "#") + " wall");
-        }
-
-        yield return "  " + string.Join("  ", legend);
+        yield return "  " + Legend(map.Shown, map.HasWalls);
+        var here = string.Join(", ", map.UnderHero.Select(k => MapView.SignOf(k) + " " + MapView.WordsOf(k)));
+        string underfoot = here.Length > 0 ? "[grey]" + Markup.Escape((map.Prompt is null ? "" : "  ") + "@ stands on " + here) + "[/]" : "";
         if (map.Prompt is { } act)
         {
-            yield return "  [bold yellow]" + Markup.Escape("Enter: " + act) + "[/]";
+            yield return "  [bold yellow]" + Markup.Escape("Enter: " + act) + "[/]" + underfoot;
+        }
+        else if (underfoot.Length > 0)
+        {
+            yield return "  " + underfoot;
+        }
+    }
+
+    /// <summary>The widest legend that still fits one line of an 80-column terminal.</summary>
+    public const int LegendWidth = 76;
+
+    /// <summary>
+    /// The signs in view with what they are, on one line: in full words where they fit, else in short
+    /// ones, else with each sign against its word.
+    /// </summary>
+    public static string Legend(IReadOnlyList<MapFigureKind> shown, bool hasWalls)
+    {
+        var entries = shown.Select(k => (Sign: MapView.SignOf(k), Long: MapView.WordsOf(k), Short: MapView.ShortWordsOf(k))).ToList();
+        if (hasWalls)
+        {
+            entries.Add((MapView.Wall, "wall", "wall"));
+        }
+
+        (bool Short, string Gap, string Between)[] forms = [(false, " ", "  "), (true, " ", "  "), (true, "", " ")];
+        for (int f = 0; ; f++)
+        {
+            var (shortWords, gap, between) = forms[f];
+            string Word((char Sign, string Long, string Short) e) => gap + (shortWords ? e.Short : e.Long);
+            if (f == forms.Length - 1 || string.Join(between, entries.Select(e => e.Sign + Word(e))).Length <= LegendWidth)
+            {
+                return string.Join(between, entries.Select(e => Coloured(e.Sign, Markup.Escape(e.Sign.ToString())) + Word(e)));
+            }
         }
     }
 

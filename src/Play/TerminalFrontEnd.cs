@@ -84,6 +84,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         string? note = _input.PendingNumber > 0 ? $"choosing {_input.PendingNumber}... (another digit, or Enter)"
             : _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
             : _input.Holding ? "holding: any key lets go"
+            : _note is null && _input.Cursor is { } cursor ? $"pointer at {cursor.X:0}, {cursor.Y:0}: arrows move it, Space presses, x removes"
             : _note;
         return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, console.Profile.Width, console.Profile.Height);
     }
@@ -141,7 +142,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             ConsoleKey.Enter => "Enter",
             ConsoleKey.Spacebar => "Space",
             ConsoleKey.Escape => "Escape",
-            _ when char.IsAsciiLetter(key.KeyChar) => key.KeyChar.ToString(),
+            _ when char.IsAsciiLetter(key.KeyChar) || key.KeyChar == ScreenInput.HelpKey => key.KeyChar.ToString(),
             _ => null,
         };
         if (name is null)

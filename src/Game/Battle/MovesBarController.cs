@@ -110,6 +110,15 @@ public class MovesBarController : SceneComponent
     {
         var row = MakeRow<MoveRowController>(MoveRowController.Template);
         row.SetMove(move, monster!, OnClick, true);
+
+        // A move's key is its place in the list, the same in every battle.
+        int place = PanelGrid!.Children.Count(c => !c.IsDestroyed && c.GetComponent<MoveRowController>() is not null);
+        if (place <= 9 && row.Object.GetComponent<Control>() is { } control)
+        {
+            control.Shortcut = (char)('0' + place);
+            control.IsFirstChoice = place == 1;
+        }
+
         return row;
     }
 

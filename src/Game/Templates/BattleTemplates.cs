@@ -170,17 +170,22 @@ public static class BattleTemplates
 
         var top = ButtonWidget(scene, "TopInfoPanel", root, hud.OnInfoPanelButton);
         At(top, 0f, 290f, 1000f, 110f);
+
+        // The text waiting to be read is where a keyboard starts, and the space bar reads on.
+        var topButton = top.GetComponent<PushButton>()!;
+        topButton.Shortcut = ' ';
+        topButton.IsFirstChoice = true;
         hud.TopInfoPanel = top;
         hud.TopInfoText = Widget(scene, "Text", top).AddComponent<Label>();
         hud.TopInfoText.HitTarget = false;
         hud.ArrowGO = Widget(scene, "Arrow", top);
 
-        hud.BagButtonGO = HudButton(scene, root, "BagButton", hud.OnBag, 420f, -150f);
-        hud.CatchButtonGO = HudButton(scene, root, "CatchButton", hud.OnCatch, 560f, -150f);
-        hud.TeamButtonGO = HudButton(scene, root, "TeamButton", hud.OnSwitch, 420f, -250f);
-        hud.RunButtonGO = HudButton(scene, root, "RunButton", hud.OnBattleRun, 560f, -250f);
-        hud.BackButtonGO = HudButton(scene, root, "BackButton", hud.OnBackButton, 560f, -330f);
-        hud.NextButtonGO = HudButton(scene, root, "NextButton", hud.OnNextButton, 420f, -330f);
+        hud.BagButtonGO = HudButton(scene, root, "BagButton", 'b', hud.OnBag, 420f, -150f);
+        hud.CatchButtonGO = HudButton(scene, root, "CatchButton", 'c', hud.OnCatch, 560f, -150f);
+        hud.TeamButtonGO = HudButton(scene, root, "TeamButton", 't', hud.OnSwitch, 420f, -250f);
+        hud.RunButtonGO = HudButton(scene, root, "RunButton", 'r', hud.OnBattleRun, 560f, -250f);
+        hud.BackButtonGO = HudButton(scene, root, "BackButton", null, hud.OnBackButton, 560f, -330f);
+        hud.NextButtonGO = HudButton(scene, root, "NextButton", null, hud.OnNextButton, 420f, -330f);
 
         hud.MyHPBar = BuildHPBar(scene, root, "MyHPBar", 380f, 40f);
         hud.EnHPBar = BuildHPBar(scene, root, "EnHPBar", -380f, 180f);
@@ -208,9 +213,11 @@ public static class BattleTemplates
         return hud;
     }
 
-    private static SceneObject HudButton(Scene scene, SceneObject parent, string name, Action onClick, float x, float y)
+    /// <summary>An action button; its letter is the same in every battle, as the heads-up buttons' are.</summary>
+    private static SceneObject HudButton(Scene scene, SceneObject parent, string name, char? key, Action onClick, float x, float y)
     {
         var button = ButtonWidget(scene, name, parent, onClick);
+        button.GetComponent<PushButton>()!.Shortcut = key;
         At(button, x, y, 130f, 90f);
         var label = Widget(scene, "Text", button).AddComponent<Label>();
         label.Text = name.Replace("Button", "", StringComparison.Ordinal);
@@ -269,6 +276,7 @@ public static class BattleTemplates
         panel.moneyText = money.AddComponent<Label>();
         panel.moneyText.HitTarget = false;
         panel.nextBtn = ButtonWidget(scene, "NextButton", root, panel.OnCancel);
+        panel.nextBtn.GetComponent<PushButton>()!.IsFirstChoice = true;
         At(panel.nextBtn, 0f, -260f, 200f, 80f);
         root.AddComponent(panel);
     }

@@ -106,6 +106,12 @@ public static class ScreenTemplates
             MonTypeText = TitleScene.Text(scene, "MonTypeText", obj, "", 150f, 90f),
             MonHPText = TitleScene.Text(scene, "MonHPText", obj, "", 150f, 60f),
         };
+        // The numbers stand beside pictures and headings an eye reads; a reader gets the words with them.
+        foreach (var (label, caption) in new[] { (info.Atk, "Attack"), (info.Def, "Defence"), (info.Spd, "Speed"), (info.HPNum, "HP"), (info.MonNameText, "Species"), (info.MonTypeText, "Element"), (info.MonHPText, "Max HP") })
+        {
+            label.Object.AddComponent<CaptionedLabel>().Caption = caption;
+        }
+
         info.HPFill = Part(scene, "HPFill", obj, 0f, 200f, 500f, 12f).AddComponent<Picture>();
         info.HPFill.Colour = MonsterRowController.HPGreen;
         info.XPFill = Part(scene, "XPFill", obj, 0f, 180f, 500f, 8f).AddComponent<Picture>();

@@ -16,6 +16,12 @@ public abstract class Control : SceneComponent
     /// <summary>The key a keyboard player presses for this control (a letter, or ' ' for the space bar); null for none.</summary>
     public char? Shortcut { get; set; }
 
+    /// <summary>
+    /// Whether pressing the control only explains what its <see cref="Note"/> already says (a status
+    /// icon): a keyboard front end reads it as a text, not a choice.
+    /// </summary>
+    public bool OnlyInforms { get; set; }
+
     /// <summary>Whether a keyboard lands on this control first when its screen appears (the box's Ok over its rows).</summary>
     public bool IsFirstChoice { get; set; }
 

@@ -18,7 +18,7 @@ public sealed partial class BattleViewScreenTests
         // The top text goes on when it is chosen; it is then the first choice.
         for (int i = 0; i < 40 && !shown(f.Screen); i++)
         {
-            f.Run(f.Screen.Choices is [{ Label: not "Bag" }, ..] ? "press 1\nwait 0.6" : "wait 0.6");
+            f.Run(f.Screen.ChoiceWithKey(' ') is not null ? "key Space\nwait 0.6" : "wait 0.6");
         }
 
         Assert.True(shown(f.Screen), "never shown: " + what);
@@ -58,7 +58,58 @@ public sealed partial class BattleViewScreenTests
 
         Assert.Contains(f.Screen.Items, i => i.Label.StartsWith("You have obtained $", StringComparison.Ordinal));
         Assert.DoesNotContain(f.Screen.Items, i => i.Label == "Monster row");
-        f.Run("choose Next\nwait 3");
+
+        // The results say what each creature gained, and start on Next, so Enter goes on.
+        Assert.Matches($@"^{mine.Name} Lv\.\d+ \(\+\d+ XP(, up to Lv\.\d+)?\)$", f.Screen.Choices.First(c => c.Label.StartsWith(mine.Name, StringComparison.Ordinal)).Label);
+        Assert.Equal("Next", f.Input.SelectedItem!.Label);
+        f.Run("key Enter\nwait 3");
         Assert.Equal([BattleExit.BattleEnded], f.Exits);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MovesAndActionsKeepTheirKeysInWildBattlesAndDuelsAndStatusRowsTakeNone(bool wild)
+    {
+        using var f = new PlayFixture(NewMap("Town", new TriggerFightZone("Grass")));
+        var mine = Mon(0, 8, true);
+        Trainer.MyTrainer!.MyMonsters.Add(mine);
+        var rival = new Trainer(Mon(1, 5, false));
+        if (!wild)
+        {
+            rival.Name = "Rival";
+        }
+
+        f.ShowBattle(new Battle(rival, "Forest", wild));
+
+        // The first text waits to be read, with the selection on it; the space bar reads on.
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceWithKey(' ') is not null, 10f));
+        Assert.Equal(' ', f.Input.SelectedItem!.Shortcut);
+        Until(f, s => s.Items.Any(i => i.Label == $"What should {mine.Name} do?"), "the question");
+
+        // A slowed creature, as a rival's move leaves it: its bar gets a status row.
+        mine.Spd_f = 0.5f;
+        mine.moveStatTurnsLeft_Spd = 2;
+        f.Scene.FindComponents<HPBarController>().First(b => b.Mon == mine).updateRows();
+        f.Run("wait 0.1");
+
+        var screen = f.Screen;
+        var moves = mine.MonBase.BattleMoves;
+        for (int i = 0; i < moves.Count; i++)
+        {
+            Assert.StartsWith(moves[i].Name + " ", screen.ChoiceWithKey((char)('1' + i))!.Label, StringComparison.Ordinal);
+        }
+
+        Assert.Equal("Bag", screen.ChoiceWithKey('b')!.Label);
+        Assert.Equal("Run", screen.ChoiceWithKey('r')!.Label);
+        Assert.Equal(wild, screen.ChoiceWithKey('c') is not null);
+        Assert.Same(screen.ChoiceWithKey('1'), f.Input.SelectedItem);
+        Assert.Contains(screen.Items, i => !i.IsChoosable && i.Label.Contains("Speed", StringComparison.Ordinal));
+        Assert.All(screen.Choices, c => Assert.NotNull(c.Shortcut));
+
+        // A digit chooses the move of its place, never the Bag.
+        Assert.Null(f.Input.Digit(1));
+        f.Run("wait 0.3");
+        Assert.NotEqual($"What should {mine.Name} do?", f.Screen.Items.FirstOrDefault(i => i.Label.StartsWith("What should", StringComparison.Ordinal))?.Label);
     }
 }

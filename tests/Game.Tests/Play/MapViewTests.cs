@@ -1,6 +1,7 @@
 using System.Numerics;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Play;
+using Spectre.Console;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -29,10 +30,11 @@ public sealed class MapViewTests
         var map = f.Screen.Map!;
         string rows = string.Join("\n", map.Rows);
         Assert.Single(rows, '@');
-        Assert.Equal(2, rows.Count(c => c == '&'));
+        Assert.Single(rows, '&');
+        Assert.Single(rows, '?');
         Assert.Contains('"', rows);
         Assert.Contains('#', rows);
-        Assert.Equal([MapFigureKind.Hero, MapFigureKind.Character, MapFigureKind.FightZone], map.Shown);
+        Assert.Equal([MapFigureKind.Hero, MapFigureKind.Character, MapFigureKind.FightZone, MapFigureKind.Sign], map.Shown);
 
         // No team yet, so no team button; the others answer to their letters.
         Assert.Equal(["Bag", "Options", "Prof help"], f.Screen.Choices.Select(c => c.Label));
@@ -63,48 +65,178 @@ public sealed class MapViewTests
         Assert.Contains("Enter: talk", frame, StringComparison.Ordinal);
         Assert.Contains("[Space] Action", frame, StringComparison.Ordinal);
 
+        // The bubble over Maia's head names her for a reader.
         f.Run("key Enter\nwait 0.5");
-        Assert.Contains(f.Screen.Items, i => i.Label == "Hello.");
+        Assert.Contains(f.Screen.Items, i => i.Label == "Maia: Hello.");
         Assert.Null(f.Screen.Map!.Prompt);
         f.Run("key Enter\nwait 0.5");
-        Assert.Contains(f.Screen.Items, i => i.Label == "Nice day.");
+        Assert.Contains(f.Screen.Items, i => i.Label == "Maia: Nice day.");
+    }
+
+    /// <summary>The town with a row of signs beyond it, so the floor along its south wall is open for twenty cells.</summary>
+    private static Map WideTown()
+    {
+        var town = Town();
+        town.ListTriggers.AddRange(Enumerable.Range(0, 5).Select(i => Script("Sign" + i, TriggerCondition.OnActionButton, new MapActionNPCMessage("Keep going."))));
+        return town;
+    }
+
+    [Theory]
+    [InlineData("Right", 1, 1f, 0f)]
+    [InlineData("Right", 10, 1f, 0f)]
+    [InlineData("d", 4, 1f, 0f)]
+    [InlineData("Up", 3, 0f, 1f)]
+    public void EachTapWalksTheHeroOneCellOfTheView(string key, int taps, float east, float north)
+    {
+        using var f = new PlayFixture(WideTown());
+
+        // The hero arrives half in the south wall; a step against it settles it on the floor.
+        f.Run("key Down\nwait 0.6");
+        var start = HeroAt;
+        for (int i = 0; i < taps; i++)
+        {
+            f.Run($"key {key}\nwait 0.6");
+            var moved = HeroAt - start;
+            Assert.Equal(i + 1, (moved.X * east) + (moved.Z * north), 0.15f);
+            Assert.Equal(0f, (moved.X * north) + (moved.Z * east), 0.15f);
+        }
+
+        Assert.False(f.Input.Walking);
+        Assert.Equal(Vector2.Zero, f.Input.Stick);
     }
 
     [Fact]
-    public void AnArrowHoldsTheStickUntilShortlyAfterItsLastRepeat()
+    public void AHeldKeyWalksOnWhileItRepeatsAndStopsOnAWholeCell()
+    {
+        using var f = new PlayFixture(WideTown());
+        f.Run("key Down\nwait 0.6");
+        var start = HeroAt;
+
+        // A terminal's repeats: the press, a pause, then thirty a second.
+        f.Input.Refresh();
+        f.Input.Key("Right");
+        Frames(f, 0.5f);
+        for (int i = 0; i < 30; i++)
+        {
+            f.Input.Key("Right");
+            Frames(f, 1f / 30f);
+        }
+
+        float atRelease = HeroAt.X - start.X;
+        Assert.True(atRelease > 3f, $"walked only {atRelease} while the key was held");
+        Frames(f, 1f);
+        float walked = HeroAt.X - start.X;
+        Assert.False(f.Input.Walking);
+        Assert.InRange(walked, atRelease, atRelease + MapWalk.MostCellsAhead);
+        Assert.Equal(MathF.Round(walked), walked, 0.15f);
+    }
+
+    [Fact]
+    public void EnterActsOnThePersonInTheFacedNeighbouringCell()
     {
         using var f = new PlayFixture(Town());
-        var input = f.Input;
-        input.Refresh();
-        Assert.Null(input.Key("Up"));
-        Assert.Equal(Vector2.UnitY, input.Stick);
+        f.Run("key Right\nwait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6");
+        Assert.Null(f.Screen.Map!.Prompt);
+        Assert.DoesNotContain('@', f.Screen.Map!.Rows.Single(r => r.Contains('&', StringComparison.Ordinal)));
 
-        // Before the terminal's first repeat the stick stays held...
-        Frames(f, ScreenInput.FirstHold - 0.1f);
-        Assert.Equal(Vector2.UnitY, input.Stick);
+        f.Run("key Enter\nwait 1");
+        Assert.Contains(f.Screen.Items, i => i.Label == "Maia: Hello.");
+    }
 
-        // ...each repeat holds it a little longer...
-        Frames(f, 0.05f);
-        input.Key("Up");
-        Frames(f, 0.1f);
-        input.Key("Up");
-        Frames(f, ScreenInput.RepeatHold - 0.05f);
-        Assert.Equal(Vector2.UnitY, input.Stick);
+    [Fact]
+    public void EnterOnTheMapLeavesAButtonTheSelectionOnlyRestsOnUntilTabTakesItThere()
+    {
+        using var f = new PlayFixture(Town());
+        DevTools.AddCheatPanel(f.Scene);
+        f.Run("wait 0.5");
+        // Back from the bag the selection comes to rest on the only button without a key.
+        f.Run("key b\nwait 1.5\nkey Escape\nwait 1.5");
+        var labels = f.Screen.Choices.Select(c => c.Label).ToList();
+        Assert.Contains("Cheats", labels);
+        Assert.Equal("Cheats", f.Input.SelectedItem!.Label);
 
-        // ...and once the repeats stop it lets go, and the hero stands.
-        Frames(f, 0.1f);
-        Assert.Equal(Vector2.Zero, input.Stick);
-        var stopped = HeroAt;
-        Frames(f, 0.5f);
-        Assert.True(Vector3.Distance(stopped, HeroAt) < 0.05f);
+        Assert.StartsWith("nothing to act on here", f.Input.Key("Enter"), StringComparison.Ordinal);
+        f.Run("wait 1");
+        Assert.Equal(labels, f.Screen.Choices.Select(c => c.Label));
 
-        // Another direction is a new press: it turns the stick and holds it the full first time.
-        input.Key("Up");
-        Frames(f, 0.1f);
-        input.Key("d");
-        Assert.Equal(Vector2.UnitX, input.Stick);
-        Frames(f, ScreenInput.FirstHold - 0.05f);
-        Assert.Equal(Vector2.UnitX, input.Stick);
+        // Chosen with Tab, it is meant.
+        for (int i = 0; i < labels.Count; i++)
+        {
+            f.Input.Key("Tab");
+        }
+
+        Assert.Equal("Cheats", f.Input.SelectedItem!.Label);
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 1");
+        Assert.NotEqual(labels, f.Screen.Choices.Select(c => c.Label));
+    }
+
+    [Fact]
+    public void TheHerosCellSaysWhatElseStandsThere()
+    {
+        using var f = new PlayFixture(Town());
+        f.Run("walk Right 0.3\nwalk Up 1");
+        Assert.Contains(MapFigureKind.Character, f.Screen.Map!.UnderHero);
+        Assert.Contains("Enter: talk  @ stands on & person", Frame(f), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, MapFigureKind> Things => new()
+    {
+        { "chest", MapFigureKind.Chest },
+        { "cut-scene actor", MapFigureKind.Character },
+        { "console", MapFigureKind.Sign },
+        { "person who asks", MapFigureKind.Character },
+    };
+
+    private static Trigger[] Thing(string what)
+    {
+        switch (what)
+        {
+            case "chest":
+                var chest = new Trigger("Chest1", TriggerCondition.OnActionButton, true);
+                chest.Actions.Add(new MapActionGiveItem("Potion", 1));
+                return [chest];
+            case "cut-scene actor":
+                return [new Trigger("Kid", TriggerCondition.OnDemand), Script("CutScene1", TriggerCondition.OnTouch, new MapActionNPCMessage("Kid", ["Help!"], "", null, false, ""))];
+            case "console":
+                return [Script("Console", TriggerCondition.OnActionButton, new MapActionNPCMessage("Gaming console."))];
+            default:
+                var asker = new NPCTrigger("Captain");
+                asker.Actions.Add(new MapActionSetInt("asked", 1));
+                return [asker];
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Things))]
+    public void EachThingIsDrawnByWhatItIs(string what, MapFigureKind kind)
+    {
+        using var f = new PlayFixture(NewMap("Town", Thing(what)));
+        var map = f.Screen.Map!;
+        Assert.Contains(kind, map.Shown);
+        Assert.Contains(MapView.SignOf(kind), string.Concat(map.Rows));
+        Assert.Contains(MapView.SignOf(kind) + " " + MapView.WordsOf(kind), Frame(f), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void APersonIsTalkedToWhateverTheyDoFirst()
+    {
+        using var f = new PlayFixture(NewMap("Town", Thing("person who asks")));
+        f.Run("walk Right 0.3\nwalk Up 1");
+        Assert.Equal("talk", f.Screen.Map!.Prompt);
+    }
+
+    [Theory]
+    [InlineData(3, "@ you  & person  ? something to look at  # wall")]
+    [InlineData(7, "@ you  & person  ! trainer  + door  > exit  o rock  ~ fishing  # wall")]
+    [InlineData(10, "@you &person !trainer +door >exit orock ~fishing \"grass $chest ?sign #wall")]
+    public void TheLegendFitsOneLineOf80Columns(int kinds, string shown)
+    {
+        MapFigureKind[] order = [MapFigureKind.Hero, MapFigureKind.Character, MapFigureKind.Sign, MapFigureKind.Trainer, MapFigureKind.Door, MapFigureKind.Exit, MapFigureKind.Rock, MapFigureKind.FishingSpot, MapFigureKind.FightZone, MapFigureKind.Chest];
+        var some = kinds == 3 ? order[..3] : kinds == 7 ? [.. order[..2], .. order[3..8]] : [.. order[..2], .. order[3..], order[2]];
+        string legend = Markup.Remove(ScreenRenderer.Legend(some, hasWalls: true));
+        Assert.Equal(shown, legend);
+        Assert.InRange(legend.Length + 2, 1, 80);
     }
 
     private static void Frames(PlayFixture f, float seconds)

@@ -31,7 +31,10 @@ public sealed class OnlineDuelScreenTests : IDisposable
 
     private string[] Lines => ScreenRenderer.Frame(_f.Screen, _f.Input.Selected, null, null, 80, 24).Text.Split('\n');
 
-    private string Selected => _f.Input.SelectedItem!.Label;
+    /// <summary>The selected choice's label without the HP a creature row shows beside it.</summary>
+    private string Selected => WithoutHP(_f.Input.SelectedItem!.Label);
+
+    private static string WithoutHP(string label) => System.Text.RegularExpressions.Regex.Replace(label, @" \(HP \d+/\d+\)", "");
 
     private int NumberOf(string label) => _f.Screen.ChoiceLabelled(label)?.Number ?? 0;
 
@@ -81,15 +84,15 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.InRange(lines.Length + 2, 1, 24);
         Assert.Equal(
             ["Pyrosaur Lv.30 (lineup 1)", "Hydronite Lv.25 (lineup 2)", "Elektronite Lv.25 (lineup 3)"],
-            _f.Screen.Choices.Select(c => c.Label).Where(l => l.Contains("(lineup", StringComparison.Ordinal)));
-        Assert.Equal(["Leafynite Lv.25", "Lizargon Lv.20"], _f.Screen.Choices.Select(c => c.Label).Where(l => l.Contains("Lv.", StringComparison.Ordinal) && !l.Contains('(', StringComparison.Ordinal)));
+            _f.Screen.Choices.Select(c => WithoutHP(c.Label)).Where(l => l.Contains("(lineup", StringComparison.Ordinal)));
+        Assert.Equal(["Leafynite Lv.25", "Lizargon Lv.20"], _f.Screen.Choices.Select(c => WithoutHP(c.Label)).Where(l => l.Contains("Lv.", StringComparison.Ordinal) && !l.Contains('(', StringComparison.Ordinal)));
         Assert.All(new[] { 1, 2, 3 }, i => Assert.NotEqual(0, NumberOf($"x (take out of lineup {i})")));
 
         // The second slot's "x" frees it: its creature is back among the party's, and Play is covered.
         _f.Run("choose x (take out of lineup 2)\nwait 0.1");
         Assert.Equal(0, NumberOf("Hydronite Lv.25 (lineup 2)"));
         Assert.Equal(0, NumberOf("x (take out of lineup 2)"));
-        Assert.NotEqual(0, NumberOf("Hydronite Lv.25"));
+        Assert.Contains(_f.Screen.Choices, c => WithoutHP(c.Label) == "Hydronite Lv.25");
         Assert.Equal(0, NumberOf("Play"));
         Assert.Equal("Hydronite Lv.25", Selected);
 
@@ -144,6 +147,6 @@ public sealed class OnlineDuelScreenTests : IDisposable
         int rivalBar = items.FindIndex(l => l.StartsWith("Bob's Pyrogon", StringComparison.Ordinal));
         Assert.True(myBar < row && row < rivalBar, string.Join('\n', items));
         Assert.Matches(@"^Speed \+\d+%: \d+ turns? left$", items[row]);
-        Assert.True(_f.Screen.Items[row].IsChoosable);
+        Assert.False(_f.Screen.Items[row].IsChoosable);
     }
 }

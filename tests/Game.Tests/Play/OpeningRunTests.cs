@@ -1,7 +1,7 @@
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// The opening played through the front end's screen input: walking with the stick towards the
+/// The opening played through the front end's screen input: walking with arrow taps towards the
 /// next place the way a player steers by the map view, the action key, and the dialogue, starter
 /// and battle choices, from a new game to the laboratory after the cave duel.
 /// </summary>

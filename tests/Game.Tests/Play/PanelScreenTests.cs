@@ -41,6 +41,45 @@ public sealed class PanelScreenTests
         Assert.Contains(f.Screen.Choices, c => c.Label.StartsWith('$') && c.Label.EndsWith("(Potion)", StringComparison.Ordinal));
     }
 
+    private static string Frame(PlayFixture f) => ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text;
+
+    [Fact]
+    public void ABoxShowsItsQuestionAndBothAnswersAt80x24WithNothingBehindIt()
+    {
+        using var f = WithPanels(Mon(0));
+        f.Run("key o\nwait 1.5\nchoose Save\nwait 0.5");
+        Assert.Equal(["Yes", "No"], f.Screen.Choices.Select(c => c.Label));
+        Assert.Equal(["Are you sure you want to save now?", "Yes", "No"], f.Screen.Items.Select(i => i.Label).Where(l => l != "Confirmation"));
+        string frame = Frame(f);
+        Assert.DoesNotContain("more below", frame, StringComparison.Ordinal);
+        Assert.InRange(frame.Split('\n').Length, 1, 24);
+    }
+
+    [Fact]
+    public void APotionUsedInBattleShowsWhatItDidAndTheCreaturesNewHP()
+    {
+        var mine = Mon(0);
+        mine.DealHP(-mine.HPMax / 2);
+        int before = mine.HP;
+        using var f = WithPanels(mine);
+        Fire(f, "Gift");
+        f.Run("choose Ok\nwait 1");
+        f.ShowBattle(new Battle(new Trainer(new Monster(GameData.gameData.AllMonsterBase.Values.ElementAt(1), 3, Gender.Male, false)), "Forest", true));
+        for (int i = 0; i < 30 && f.Screen.ChoiceWithKey('1') is null; i++)
+        {
+            f.TryRun(f.Screen.ChoiceWithKey(' ') is not null ? "key Space\nwait 0.5" : "wait 0.5");
+        }
+
+        f.Run("key b\nwait 1.5\nchoose x3 (Potion)\nwait 0.5\nchoose Use\nwait 1.5");
+        Assert.All(f.Screen.Items.Where(i => i.Label.StartsWith(mine.Name, StringComparison.Ordinal) && i.Kind == ScreenItemKind.Button), row => Assert.Contains($"(HP {before}/{mine.HPMax})", row.Label, StringComparison.Ordinal));
+        f.Run($"choose {mine.Name} Lv.{mine.Level}\nwait 0.5");
+        string frame = Frame(f);
+        Assert.Matches(@"\+\d+ HP", frame);
+        Assert.Contains($"{mine.Name}  Lv.{mine.Level}  HP [", frame, StringComparison.Ordinal);
+        Assert.DoesNotContain($"{before}/{mine.HPMax}", frame, StringComparison.Ordinal);
+        Assert.InRange(frame.Split('\n').Length, 1, 24);
+    }
+
     [Fact]
     public void EnterOnANewItemPanelIsItsOkNotTheFirstRow()
     {
@@ -72,6 +111,29 @@ public sealed class PanelScreenTests
     }
 
     [Fact]
+    public void TheTeamScreenLabelsEveryFigureAndEachRowShowsItsHP()
+    {
+        var team = new[] { Mon(0), Mon(3) };
+        team[1].DealHP(-team[1].HPMax / 2);
+        using var f = WithPanels(team);
+        f.Run("key t\nwait 1.5");
+        var labels = f.Screen.Items.Select(i => i.Label).ToList();
+        foreach (var mon in team)
+        {
+            Assert.Contains($"{mon.Name} Lv.{mon.Level} (HP {mon.HP}/{mon.HPMax})", labels);
+        }
+
+        var shown = team[0];
+        Assert.Contains($"Attack: {shown.Attack}", labels);
+        Assert.Contains($"Defence: {shown.Defense}", labels);
+        Assert.Contains($"Speed: {shown.Speed}", labels);
+        Assert.Contains($"HP: {shown.HP}/{shown.HPMax}", labels);
+        Assert.Contains($"Element: {shown.MonBase.Element}", labels);
+        Assert.Contains(f.Screen.Items, i => i.Kind == ScreenItemKind.Bar && i.Label == "XP");
+        Assert.DoesNotContain(labels, l => l.Contains("Fill", StringComparison.Ordinal) || l.Trim().All(char.IsAsciiDigit));
+    }
+
+    [Fact]
     public void ThePartyIsReorderedByPickingACreatureUpAndPuttingItDown()
     {
         var team = new[] { Mon(0), Mon(3), Mon(6) };
@@ -98,7 +160,12 @@ public sealed class PanelScreenTests
         Fire(f, "Starter");
         var cards = f.Screen.Choices.Where(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, cards.Count);
-        f.Run($"press {cards[1].Number}\nwait 0.5\nchoose Yes\nwait 2");
-        Assert.Single(Trainer.MyTrainer!.MyMonsters);
+        f.Run($"press {cards[1].Number}\nwait 0.5");
+
+        // The box asks only "Are you sure ?"; its Yes names the creature it takes.
+        Assert.Equal(["Yes (take Hydrogon)", "No"], f.Screen.Choices.Select(c => c.Label));
+        Assert.StartsWith("Hydrogon ", cards[1].Label, StringComparison.Ordinal);
+        f.Run("choose Yes\nwait 2");
+        Assert.Equal("Hydrogon", Assert.Single(Trainer.MyTrainer!.MyMonsters).MonBase.Name);
     }
 }

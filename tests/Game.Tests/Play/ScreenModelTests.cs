@@ -29,10 +29,24 @@ public sealed class ScreenModelTests
         f.Tap(f.Row(0).removeBtn!);
         var screen = ScreenModel.Capture(f.Scene);
         Assert.Equal(["Yes", "No"], Choices(screen));
-        // What lies behind the box is still shown, only not choosable.
-        Assert.Contains(screen.Items, i => i.Label == "Brock 0h01m" && !i.IsChoosable);
+        // What lies behind the box takes no line.
+        Assert.DoesNotContain(screen.Items, i => i.Label == "Brock 0h01m");
         Assert.Contains(screen.Items, i => i.Label == "Are you sure you want to delete this save?");
         Assert.Contains(screen.Items, i => i.Label == "Confirmation");
+    }
+
+    [Fact]
+    public void TheHeroEditorSaysWhichPageAndWhichBodyItShows()
+    {
+        using var f = new TitleFixture();
+        var input = new ScreenInput(f.Scene);
+        var (steps, _) = PlayScript.Parse("wait 0.5\nchoose Start\nwait 1.5\nchoose Start a new game\nwait 0.5");
+        Assert.Null(new ScriptRunner(input).Run(steps!));
+        Assert.Contains(input.Screen.Items, i => i.Label.StartsWith("Page 1 of ", StringComparison.Ordinal) && i.Label.Contains(", male body: ", StringComparison.Ordinal));
+
+        var (next, _) = PlayScript.Parse("choose Next\nwait 0.5");
+        Assert.Null(new ScriptRunner(input).Run(next!));
+        Assert.Contains(input.Refresh().Items, i => i.Label.StartsWith("Page 2 of ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -203,6 +217,7 @@ public sealed class ScreenModelTests
     [Theory]
     [InlineData("DeleteButton", "Delete")]
     [InlineData("InputName", "Input name")]
+    [InlineData("XPFill", "XP")]
     [InlineData("NextBtn", "Next")]
     [InlineData("Button", "Button")]
     [InlineData("Hair_m_1", "Hair m 1")]

@@ -6,8 +6,8 @@ using RPGEngine.Play;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// A player of the story through the front end's screen input who knows where to go: steers the hero
-/// with the stick toward a named place the way a player steers by the map view, and goes on through
+/// A player of the story through the front end's screen input who knows where to go: walks the hero
+/// with arrow taps toward a named place the way a player steers by the map view, and goes on through
 /// texts, answers, the starter choice and battles.
 /// </summary>
 internal static partial class ScreenPlayer
@@ -29,24 +29,91 @@ internal static partial class ScreenPlayer
         {
             var choices = f.Screen.Choices;
             var pick = choices.FirstOrDefault(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal))
-                ?? choices.FirstOrDefault(c => c.Label is "Yes" or "Next" or "Ok")
+                ?? choices.FirstOrDefault(c => c.Label is "Yes" or "Next" or "Ok" || c.Label.StartsWith("Yes (take ", StringComparison.Ordinal))
                 ?? choices.FirstOrDefault(c => WithPP().IsMatch(c.Label))
-                ?? (choices.Any(c => c.Label == "Bag") && choices[0].Label != "Bag" && choices[0].Shortcut is null ? choices[0] : null);
-            f.Run(pick is null ? "wait 0.3" : $"press {pick.Number}\nwait 0.4");
+                ?? choices.FirstOrDefault(c => c.Label.EndsWith("(never runs out)", StringComparison.Ordinal))
+                ?? (choices.Any(c => c.Label == "Bag") && f.Screen.Map is null ? choices.FirstOrDefault(c => c.Shortcut == ' ' && c.Label != "Action") : null);
+
+            // The screen read here may have moved on by the time the press lands; the next round reads it again.
+            f.TryRun(pick is null ? "wait 0.3" : $"press {pick.Number}\nwait 0.4");
         }
 
         Assert.True(done(), $"the story did not get there: on {MapName} at {HeroAt}, storyline {Storyline}, screen: "
             + ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text);
     }
 
-    /// <summary>Steers the hero to the named object of the map in play with the stick, as the keys would.</summary>
+    /// <summary>
+    /// Walks the hero to the named object of the map in play with arrow taps, one cell each, the way a
+    /// player steers by the map view: along the farther way first, round whatever stands in the way.
+    /// </summary>
     public static void WalkTo(PlayFixture f, string name, float near = 0.9f)
     {
+        string map = MapName;
         var target = MapController.controller!.MapObjects!.SelfAndDescendants().First(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<MapTriggerController>() is not null).Position;
-        WalkTo(f, target, name, near);
+        string? detour = null;
+        for (int step = 0; step < 300; step++)
+        {
+            if (f.Screen.Map is null)
+            {
+                // Something on the way speaks first (a cut-scene); it is read before walking on.
+                Proceed(f, () => f.Screen.Map is not null);
+                if (MapName != map)
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            var camera = ViewCamera.MainOf(f.Scene)!.Object;
+            var forward = Vector2.Normalize(new Vector2(camera.Forward.X, camera.Forward.Z));
+            var right = new Vector2(forward.Y, -forward.X);
+            var d = new Vector2(target.X - HeroAt.X, target.Z - HeroAt.Z);
+            var view = new Vector2(Vector2.Dot(d, right), Vector2.Dot(d, forward));
+            if (d.Length() < near || (MathF.Abs(view.X) <= 0.5f && MathF.Abs(view.Y) <= 0.5f))
+            {
+                f.Run("wait 0.2");
+                return;
+            }
+
+            bool across = MathF.Abs(view.X) > MathF.Abs(view.Y);
+            string key = across ? (view.X > 0 ? "Right" : "Left") : (view.Y > 0 ? "Up" : "Down");
+            if (Tap(f, key))
+            {
+                continue;
+            }
+
+            // Blocked: a cell aside (towards the target where that tells a way, else the other way
+            // when that side is blocked too), then straight on again.
+            float aside = across ? view.Y : view.X;
+            detour ??= across ? (aside >= 0f ? "Up" : "Down") : (aside >= 0f ? "Right" : "Left");
+            if (!Tap(f, detour))
+            {
+                detour = Opposite(detour);
+                Tap(f, detour);
+            }
+        }
+
+        Assert.Fail($"the hero never reached {name} at {target}, stands at {HeroAt}: " + ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text);
     }
 
-    /// <summary>Steers the hero to the point of the map in play with the stick, as the keys would.</summary>
+    /// <summary>One arrow tap; whether it moved the hero.</summary>
+    private static bool Tap(PlayFixture f, string key)
+    {
+        var before = HeroAt;
+        f.Run($"key {key}\nwait 0.5");
+        return Vector3.Distance(before, HeroAt) >= 0.3f;
+    }
+
+    private static string Opposite(string key) => key switch
+    {
+        "Up" => "Down",
+        "Down" => "Up",
+        "Left" => "Right",
+        _ => "Left",
+    };
+
+    /// <summary>Steers the hero to a point finer than a cell with the stick, as a held key would (a road's blocker's side).</summary>
     public static void WalkTo(PlayFixture f, Vector3 target, string what, float near)
     {
         var last = HeroAt;
@@ -86,7 +153,13 @@ internal static partial class ScreenPlayer
     public static void GoThrough(PlayFixture f, string way, string map)
     {
         WalkTo(f, way);
-        Act(f);
+
+        // A text on the way may have been read on through the door already.
+        if (MapName != map)
+        {
+            Act(f);
+        }
+
         Proceed(f, () => MapName == map && f.Screen.Map is not null);
     }
 }

@@ -141,7 +141,9 @@ public sealed class ScriptedRunTests : IDisposable
         var (code, output, errors) = Play(NewHero, data);
         Assert.Equal(1, code);
         Assert.Contains("Save failed", output, StringComparison.Ordinal);
-        Assert.Contains("Start the adventure", output, StringComparison.Ordinal);
+
+        // The box closed, the hero's page is there to try again.
+        Assert.Contains("Start the adventure", Play(NewHero + "\nchoose OK\nwait 0.5", data).Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Hero: Alice", output, StringComparison.Ordinal);
         Assert.Contains("could not be written", errors, StringComparison.Ordinal);
 
@@ -205,9 +207,33 @@ public sealed class ScriptedRunTests : IDisposable
     private static string Unwrapped(string screen) =>
         string.Join(" ", screen.Split('\n').Select(l => l.Trim().Trim('│').Trim()).Where(l => l.Length > 0));
 
+    /// <summary>The example script of the repository's README, as a reader copies it.</summary>
+    private static string ReadmeExample()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "README.md")))
+        {
+            dir = dir.Parent ?? throw new FileNotFoundException("README.md not found above the tests");
+        }
+
+        string readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        int at = readme.IndexOf("For example, a new hero in the first slot:", StringComparison.Ordinal);
+        int start = readme.IndexOf("```text", at, StringComparison.Ordinal) + "```text".Length;
+        return readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
+    }
+
+    [Fact]
+    public void TheReadmesExampleEndsOnTheProfessorsWelcome()
+    {
+        var (code, output, _) = Play(ReadmeExample(), Path.Combine(_dir, "data"));
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("(black screen)", output, StringComparison.Ordinal);
+        Assert.Contains("[1] Next", output, StringComparison.Ordinal);
+    }
+
     [Theory]
-    [InlineData("key Escape\n", 0, "")]
-    [InlineData("key Escape\n# the rest\n\npress 1\nwait 1\n", 1, "line 4: the game has quit, so this step and the 1 after it were not done")]
+    [InlineData("key Escape\nchoose Quit\n", 0, "")]
+    [InlineData("key Escape\nchoose Quit\n# the rest\n\npress 1\nwait 1\n", 1, "line 5: the game has quit, so this step and the 1 after it were not done")]
     public void StepsLeftWhenTheGameHasQuitFailTheRun(string script, int exitCode, string error)
     {
         var (code, output, errors) = Play(script, Path.Combine(_dir, "data"));

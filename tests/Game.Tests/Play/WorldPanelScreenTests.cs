@@ -120,7 +120,7 @@ public sealed class WorldPanelScreenTests
             NetworkManager.Instance!.probe = DuelDevice.StandInProbe(() => true);
             EngineUIController.instance!.onlineController!.Open(() => { });
             f.For(2f);
-            Assert.Equal(["Back", "Pyrogon Lv.20", "Aquagon Lv.20", "Lavagon Lv.20", "Leafygon Lv.20"], Choices(f));
+            Assert.Equal(["Back", .. Trainer.MyTrainer!.MyMonsters.Select(m => $"{m.Name} Lv.20 (HP {m.HPMax}/{m.HPMax})")], Choices(f));
             Assert.Contains("Play", Labels(f));
 
             f.Run("choose Pyrogon Lv.20\nwait 0.3\nchoose Aquagon Lv.20\nwait 0.3\nchoose Leafygon Lv.20\nwait 0.3");

@@ -59,6 +59,7 @@ public class CustomItems_Main : SceneComponent
         EngineController.controller?.playFXButton();
         isMale = male;
         SetEyes();
+        SayPage();
         genderRefresh.Invoke();
     }
 
@@ -107,9 +108,20 @@ public class CustomItems_Main : SceneComponent
         if (panelCounter is not null)
         {
             panelCounter.Text = CounterText(panels.Count, index);
+            SayPage();
         }
 
         looksController?.setRot(-25);
+    }
+
+    /// <summary>The bullets mark the page by colour only, and the figure shows the body; a reader gets both in words.</summary>
+    private void SayPage()
+    {
+        if (panelCounter is not null)
+        {
+            var words = panelCounter.Object.GetComponent<CaptionedLabel>() ?? panelCounter.Object.AddComponent<CaptionedLabel>();
+            words.Caption = "Page " + Invariant.Text(index + 1) + " of " + Invariant.Text(panels.Count) + ", " + (isMale ? "male" : "female") + " body";
+        }
     }
 
     private void SetEyes() => skin?.SetTexture("_EyesTex", isMale ? eyes_m : eyes_f);

@@ -75,6 +75,7 @@ public class NPCUIController : ClosingPanel
 
         Options = options;
         optionCallBack = optioncb;
+        speaker = string.IsNullOrEmpty(name) ? null : RichText.Strip(processRuntimeText(name, false));
         if (NameText is not null)
         {
             var frame = NameText.Object.Parent;
@@ -148,6 +149,9 @@ public class NPCUIController : ClosingPanel
         return true;
     }
 
+    // Who speaks: the bubble stands over them for the eye; a reader of the bubble's text is told.
+    private string? speaker;
+
     private void ShowBubbleLine(string txt)
     {
         if (infoController.IsLive())
@@ -164,6 +168,10 @@ public class NPCUIController : ClosingPanel
             : Vector3.Zero;
         infoController = MessageInfoController.MakeNew(txt, pos, Rgba.White, false, 22, true, 0f, true);
         infoController.playsound = false;
+        if (speaker is not null && infoController.text is { } label)
+        {
+            (label.Object.GetComponent<CaptionedLabel>() ?? label.Object.AddComponent<CaptionedLabel>()).Caption = speaker;
+        }
     }
 
     private void showArrowButton()

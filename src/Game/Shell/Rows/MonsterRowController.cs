@@ -85,6 +85,7 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
     {
         ApplyPendingLevelUp();
         Mon = mon;
+        gainedNote = null;
         xpBar = xpMode;
         if (xpMode && HPFillImage is not null)
         {
@@ -111,11 +112,26 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         SnapToMonStats();
     }
 
+    // What the bar shows to the eye, in words for a reader: the HP, or on the results the experience gained.
+    private string? gainedNote;
+
+    private void SetNote()
+    {
+        if (GetComponent<PushButton>() is { } button)
+        {
+            button.Note = Mon is not { } mon ? null
+                : xpBar ? gainedNote
+                : "HP " + Invariant.Text(Math.Max(0, mon.HP)) + "/" + Invariant.Text(mon.HPMax);
+        }
+    }
+
     public void SetEmpty()
     {
         ApplyPendingLevelUp();
         Enabled = false;
         Mon = null;
+        gainedNote = null;
+        SetNote();
         OnClickCallBack = null;
         canDrag = false;
         IsUpdated = true;
@@ -175,6 +191,7 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         }
 
         UIText.Set(NameText, mon.Name);
+        SetNote();
         WriteLevel();
         UpdateLevelUp();
         if (evolution)
@@ -214,7 +231,10 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
     public void AddXp(int xp)
     {
         var mon = Mon ?? throw new InvalidOperationException("The row shows no creature.");
+        int before = mon.Level;
         int gained = mon.AddExp(xp, out bool evo);
+        gainedNote = "+" + Invariant.Text(xp) + " XP" + (mon.Level > before ? ", up to Lv." + Invariant.Text(mon.Level) : "");
+        SetNote();
         if (CoverText is not null)
         {
             CoverText.Text = "+" + Invariant.Text(xp) + " XP";

@@ -62,6 +62,12 @@ public class MoveRowController : HoldRowController
             UIText.Set(PPText, "0");
         }
 
+        // A zero in the uses' place means the move never runs out, which a reader cannot tell from it.
+        if (Object.GetComponent<Control>() is { } control)
+        {
+            control.Note = _move.PP == 0 ? "never runs out" : null;
+        }
+
         Cover(false);
         OnClickCallBack = onClickCallBack;
     }

@@ -30,6 +30,13 @@ public class StatusRowController : SceneComponent, IWidgetDescription
     {
         InfoText = infoText;
         shown = RichText.Strip(infoText).Split('\n')[0];
+
+        // Its words say all a tap would explain, so a keyboard reads it rather than chooses it.
+        if (Object.GetComponent<PushButton>() is { } button)
+        {
+            button.OnlyInforms = true;
+        }
+
         if (icon is not null)
         {
             icon.Sprite = Scene.Resources.TryLoadAsset<SpriteImage>("UI/Items/" + iconName);

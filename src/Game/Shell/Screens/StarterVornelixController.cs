@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
 
@@ -40,7 +41,13 @@ public class StarterVornelixController : SceneComponent
     public void OnSelectVornelix(int index)
     {
         selectedIndex = index;
-        MessageboxUIController.MakeNewYesNo("Confirmation", "Are you sure ?", ConfirmChoice, null);
+        var box = MessageboxUIController.MakeNewYesNo("Confirmation", "Are you sure ?", ConfirmChoice, null);
+
+        // The box's text is the game's own; the creature it confirms shows beside it only to the eye.
+        if (box.YesButton?.GetComponent<PushButton>() is { } yes)
+        {
+            yes.Note = "take " + Starter(index).Species;
+        }
     }
 
     private void ConfirmChoice()

@@ -9,7 +9,7 @@ namespace RPGEngine;
 /// The title screen: start page, save-slot page and new-hero pages, and the road into play.
 /// It keeps the slot being played, which every later save writes.
 /// </summary>
-public class MainScreenController : SceneComponent
+public class MainScreenController : SceneComponent, IGameSave
 {
     public static MainScreenController? controller;
 
@@ -241,4 +241,13 @@ public class MainScreenController : SceneComponent
 
     /// <summary>Writes the slot being played; false when it could not be written.</summary>
     public bool saveNow() => currentSaveSlot?.Save() ?? false;
+
+    /// <summary>A game is in play once a slot's hero has been started and is the trainer in play.</summary>
+    public bool CanSave => playRequested && currentSaveSlot is { isEmpty: false } && Trainer.MyTrainer is not null;
+
+    /// <summary>The slot keeps the play time of its last save, so the difference is what a quit would lose.</summary>
+    public double? PlayedSinceSave => CanSave ? Math.Max(0d, Trainer.MyTrainer!.playTime - currentSaveSlot!.playTime) : null;
+
+    /// <summary>The options screen's save, without its question: the front end asked already.</summary>
+    public bool SaveNow() => saveNow();
 }

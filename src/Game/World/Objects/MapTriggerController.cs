@@ -26,13 +26,15 @@ public class MapTriggerController : SceneComponent, IMapFigure
         NPCDuelTrigger => MapFigureKind.Trainer,
         NPCTrigger => MapFigureKind.Character,
         TriggerMining => MapFigureKind.Rock,
+        { RemoveAfterExec: true } once when once.Actions.Exists(a => a is MapActionGiveItem or MapActionGiveMoney) => MapFigureKind.Chest,
         _ => alertType switch
         {
-            HeroController.AlertTypeEnum.TALK => MapFigureKind.Character,
             HeroController.AlertTypeEnum.EXIT => MapFigureKind.Exit,
             HeroController.AlertTypeEnum.FISH => MapFigureKind.FishingSpot,
             HeroController.AlertTypeEnum.PICK => MapFigureKind.Rock,
             HeroController.AlertTypeEnum.CHEST => MapFigureKind.Chest,
+
+            // A message on a thing (a sign, a console) is read, not a person to talk to.
             _ => MapFigureKind.Sign,
         },
     };

@@ -2,6 +2,7 @@ using System.Numerics;
 using RPGEngine.Platform.Animation;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Physics;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine;
@@ -52,6 +53,9 @@ public class MapTriggerNPCController : MapTriggerController
 
     protected override void OnCreate() => unBikeWhenFired = false;
 
+    /// <summary>Whoever the story puts on this figure (a passer-by, a cut-scene's actor) is a person; a duel trainer stays one.</summary>
+    public override MapFigureKind FigureKind => trigger is NPCDuelTrigger ? MapFigureKind.Trainer : MapFigureKind.Character;
+
     protected override void SetUp()
     {
         if (animation is not null)
@@ -64,6 +68,13 @@ public class MapTriggerNPCController : MapTriggerController
         }
 
         base.SetUp();
+
+        // A person is talked to, whatever their first act is (a question, a trade).
+        if (alertType == HeroController.AlertTypeEnum.DEFAULT)
+        {
+            alertType = HeroController.AlertTypeEnum.TALK;
+        }
+
         updateBoxCollider();
         doneMoving = true;
         doneRotating = true;

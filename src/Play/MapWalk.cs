@@ -1,0 +1,259 @@
+using System.Numerics;
+using RPGEngine.Platform.Rendering;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Play;
+
+/// <summary>
+/// Walking on the map cell by cell, as the map view draws it (one world unit a cell): a tap drives the
+/// stick until the hero has crossed one cell, and each further press of the same way adds one, so a
+/// held key walks on while its repeats come and stops on a whole cell soon after they end. It also
+/// steps up to the figure the hero faces, so Enter acts on the neighbouring cell.
+/// </summary>
+public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
+{
+    /// <summary>How far past the cell being crossed the presses may queue: a held key's repeats come much faster than the hero walks.</summary>
+    public const int MostCellsAhead = 2;
+
+    /// <summary>A walk that gets no further for this long is blocked and ends.</summary>
+    public const float StallTime = 0.3f;
+
+    /// <summary>How far the faced figure may stand for Enter to reach it: the next cell, diagonals included.</summary>
+    public const float Reach = 1.8f;
+
+    /// <summary>How long the hero may take to step up to a faced figure before giving up.</summary>
+    public const float ApproachTime = 0.8f;
+
+    private SceneObject? _hero;
+    private IMapFigure? _heroFigure;
+    private Vector2 _stick;
+    private Vector2 _along;
+    private Vector2 _from;
+    private int _cells;
+    private float _progress;
+    private float _lastStep;
+    private float _movedAt;
+    private float _approachUntil = float.NegativeInfinity;
+    private SceneObject? _approached;
+
+    /// <summary>Whether a walk or a step up to a figure is under way.</summary>
+    public bool IsWalking { get; private set; }
+
+    /// <summary>The cells this walk has to cross in all, counted from where its first press found the hero.</summary>
+    public int Cells => _cells;
+
+    /// <summary>A press of an arrow towards <paramref name="stick"/> (x right, y up on the view).</summary>
+    public void Tap(Vector2 stick)
+    {
+        if (IsWalking && _approached is null && stick == _stick)
+        {
+            _cells = Math.Min(_cells + 1, (int)MathF.Floor(_progress + 0.05f) + MostCellsAhead);
+            return;
+        }
+
+        if (!FindHero())
+        {
+            return;
+        }
+
+        var here = Flat(_hero!.Position);
+        var along = AlongGround(stick);
+
+        // A tap the same way right after a walk ended carries on from that walk's cells, so taps add up without drift.
+        if (_stick == stick && _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f)
+        {
+            _cells++;
+        }
+        else
+        {
+            _from = here;
+            _cells = 1;
+        }
+
+        _along = along;
+        _stick = stick;
+        _approached = null;
+        _progress = Vector2.Dot(here - _from, _along);
+        _lastStep = 0f;
+        _movedAt = scene.Clock.Time;
+        IsWalking = true;
+        setStick(stick);
+    }
+
+    /// <summary>
+    /// The figure one cell away in the direction the hero faces that has an action (not a fight zone);
+    /// null when there is none.
+    /// </summary>
+    public SceneObject? FacedFigure()
+    {
+        if (!FindHero())
+        {
+            return null;
+        }
+
+        var here = Flat(_hero!.Position);
+
+        // Where the last walk ended the player faces its way, even while the figure is still turning.
+        var facing = _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f ? _along : Flat(_hero.Forward);
+        if (facing.LengthSquared() < 1e-6f)
+        {
+            return null;
+        }
+
+        facing = Vector2.Normalize(facing);
+        SceneObject? best = null;
+        float nearest = Reach;
+        foreach (var figure in scene.FindComponents<IMapFigure>())
+        {
+            if (figure is not SceneComponent { IsActiveAndEnabled: true } c
+                || figure.FigureKind is MapFigureKind.Hero or MapFigureKind.FightZone)
+            {
+                continue;
+            }
+
+            var d = Flat(c.Object.Position) - here;
+            float distance = d.Length();
+            if (distance < nearest && distance > 1e-3f && Vector2.Dot(d / distance, facing) > 0.64f)
+            {
+                best = c.Object;
+                nearest = distance;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Steps up to <paramref name="figure"/> until the hero can act on it, or gives up after a moment.</summary>
+    public void Approach(SceneObject figure)
+    {
+        if (!FindHero())
+        {
+            return;
+        }
+
+        _approached = figure;
+        _approachUntil = scene.Clock.Time + ApproachTime;
+        _stick = StickTowards(Flat(figure.Position) - Flat(_hero!.Position));
+        _cells = 0;
+        _from = new Vector2(float.NaN);
+        IsWalking = true;
+        setStick(_stick);
+    }
+
+    /// <summary>Whether the hero has an act for the action button right now.</summary>
+    public bool HeroCanAct => FindHero() && _heroFigure!.ActionPrompt is not null;
+
+    /// <summary>
+    /// Drives the walk one frame on; true on the frame a step up to a figure reached it, so the action
+    /// button can be pressed.
+    /// </summary>
+    public bool Tick()
+    {
+        if (!IsWalking)
+        {
+            return false;
+        }
+
+        if (_hero is not { IsDestroyed: false, ActiveInHierarchy: true })
+        {
+            Stop();
+            return false;
+        }
+
+        float now = scene.Clock.Time;
+        if (_approached is not null)
+        {
+            bool reached = _heroFigure!.ActionPrompt is not null;
+            if (reached || now >= _approachUntil || _approached.IsDestroyed)
+            {
+                Stop();
+            }
+
+            return reached;
+        }
+
+        float progress = Vector2.Dot(Flat(_hero!.Position) - _from, _along);
+        float step = progress - _progress;
+        if (step > 0.005f)
+        {
+            _movedAt = now;
+            _lastStep = step;
+        }
+
+        _progress = progress;
+
+        // Let go when the next frame's step would carry the hero further past the cell than short of it.
+        if (_cells - progress <= Math.Max(0.02f, _lastStep * 0.5f) || now - _movedAt >= StallTime)
+        {
+            Stop();
+        }
+
+        return false;
+    }
+
+    /// <summary>Ends the walk where the hero is.</summary>
+    public void Stop()
+    {
+        if (IsWalking)
+        {
+            setStick(Vector2.Zero);
+        }
+
+        IsWalking = false;
+        _approached = null;
+    }
+
+    private bool FindHero()
+    {
+        if (_hero is { IsDestroyed: false, ActiveInHierarchy: true } && _heroFigure is not null)
+        {
+            return true;
+        }
+
+        foreach (var figure in scene.FindComponents<IMapFigure>())
+        {
+            if (figure.FigureKind == MapFigureKind.Hero && figure is SceneComponent { IsActiveAndEnabled: true } c)
+            {
+                _hero = c.Object;
+                _heroFigure = figure;
+                return true;
+            }
+        }
+
+        _hero = null;
+        return false;
+    }
+
+    /// <summary>The stick's direction along the ground, turned with the main camera as the hero turns it.</summary>
+    private Vector2 AlongGround(Vector2 stick)
+    {
+        var (forward, right) = Axes();
+        var along = (forward * stick.Y) + (right * stick.X);
+        return along.LengthSquared() > 1e-6f ? Vector2.Normalize(along) : Vector2.UnitY;
+    }
+
+    /// <summary>The stick that walks along <paramref name="ground"/>.</summary>
+    private Vector2 StickTowards(Vector2 ground)
+    {
+        var (forward, right) = Axes();
+        var stick = new Vector2(Vector2.Dot(ground, right), Vector2.Dot(ground, forward));
+        return stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : Vector2.Zero;
+    }
+
+    private (Vector2 Forward, Vector2 Right) Axes()
+    {
+        if (ViewCamera.MainOf(scene) is { IsActiveAndEnabled: true } camera)
+        {
+            var forward = Flat(camera.Object.Forward);
+            var right = Flat(camera.Object.Right);
+            if (forward.LengthSquared() > 1e-4f && right.LengthSquared() > 1e-4f)
+            {
+                return (Vector2.Normalize(forward), Vector2.Normalize(right));
+            }
+        }
+
+        return (Vector2.UnitY, Vector2.UnitX);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

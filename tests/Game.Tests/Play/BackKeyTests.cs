@@ -1,0 +1,89 @@
+using RPGEngine.Play;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+/// <summary>Escape as the back key: it leaves screens by their own back buttons, and asks before it quits.</summary>
+[Collection("Statics")]
+public sealed class BackKeyTests
+{
+    private static Map Town() => NewMap("Town", new TriggerFightZone("Grass"));
+
+    private static string Frame(PlayFixture f) =>
+        ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text;
+
+    [Fact]
+    public void EscapeClosesTheBagThenAsksAndSaveAndQuitLeavesASlotWithTheCurrentPlayTime()
+    {
+        using var f = new PlayFixture(Town());
+        f.Run("wait 90\nkey b\nwait 1.5");
+        Assert.Null(f.Screen.Map);
+
+        f.Run("key Escape\nwait 1.5");
+        Assert.NotNull(f.Screen.Map);
+        Assert.False(f.Scene.IsQuitting);
+
+        f.Run("key Escape");
+        string frame = Frame(f);
+        Assert.Contains(QuitQuestion.Title, frame, StringComparison.Ordinal);
+        Assert.Contains("Last saved 1 minute of play ago.", frame, StringComparison.Ordinal);
+        Assert.Equal([QuitQuestion.SaveAndQuit, QuitQuestion.QuitWithoutSaving, QuitQuestion.KeepPlaying], f.Screen.Choices.Select(c => c.Label));
+        Assert.InRange(frame.Split('\n').Length, 1, 24);
+
+        double played = Trainer.MyTrainer!.playTime;
+        f.Run("choose Save and quit");
+        Assert.True(f.Scene.IsQuitting);
+        var slot = SaveSlot.Load("slot0");
+        Assert.False(slot.isUnreadable);
+        Assert.Equal(played, slot.playTime, 0.1);
+        slot.LoadTrainer();
+        Assert.Equal("Town", slot.Trainer!.mapName);
+    }
+
+    [Fact]
+    public void AKeyPressedDuringAFadeWaitsForTheScreenAndThenActs()
+    {
+        using var f = new PlayFixture(Town());
+
+        // Escape right after the bag's key lands while the fade still covers it, and closes the bag once it shows.
+        f.Run("key b\nwait 0.1\nkey Escape\nwait 0.1");
+        Assert.True(f.Input.KeyWaiting);
+        Assert.Null(f.Input.Question);
+        f.Run("wait 4");
+        Assert.False(f.Input.KeyWaiting);
+        Assert.Null(f.Input.Question);
+        Assert.NotNull(f.Screen.Map);
+        Assert.False(f.Scene.IsQuitting);
+    }
+
+    [Theory]
+    [InlineData("choose Keep playing", false)]
+    [InlineData("key Escape", false)]
+    [InlineData("choose Quit without saving", true)]
+    public void TheQuitQuestionKeepsPlayingOrQuitsWithoutTouchingTheSlot(string answer, bool quits)
+    {
+        using var f = new PlayFixture(Town());
+        double saved = SaveSlot.Load("slot0").playTime;
+        f.Run("wait 30\nkey Escape\n" + answer + (quits ? "" : "\nwait 0.5"));
+        Assert.Equal(quits, f.Scene.IsQuitting);
+        Assert.Equal(saved, SaveSlot.Load("slot0").playTime);
+        if (!quits)
+        {
+            Assert.NotNull(f.Screen.Map);
+            Assert.Contains(f.Screen.Choices, c => c.Label == "Bag");
+        }
+    }
+
+    [Fact]
+    public void OnTheTitleTheQuestionOffersNoSave()
+    {
+        using var f = new TitleFixture();
+        var input = new ScreenInput(f.Scene);
+        input.Refresh();
+        Assert.Null(input.Key("Escape"));
+        Assert.Equal([QuitQuestion.Title], input.Screen.Items.Where(i => !i.IsChoosable).Select(i => i.Label));
+        Assert.Equal([QuitQuestion.Quit, QuitQuestion.KeepPlaying], input.Screen.Choices.Select(c => c.Label));
+        Assert.Null(input.Key("Enter"));
+        Assert.True(f.Scene.IsQuitting);
+    }
+}

@@ -1,0 +1,54 @@
+using RPGEngine.Play;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+/// <summary>The keys of the current screen on `?`, and the last lines said on `l`.</summary>
+[Collection("Statics")]
+public sealed class KeyHelpTests
+{
+    private static Map Town()
+    {
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.Add(new MapActionNPCMessage(["Hello.", "Nice day."], "Maia"));
+        return NewMap("Town", maia);
+    }
+
+    private static string Frame(PlayFixture f) => ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text;
+
+    [Fact]
+    public void QuestionMarkShowsTheKeysOfTheScreenAndTheNextKeyOnlyClosesThem()
+    {
+        using var f = new PlayFixture(Town());
+        f.Input.Refresh();
+        Assert.Null(f.Input.Letter(ScreenInput.HelpKey));
+        string help = Frame(f);
+        Assert.Contains(ScreenInput.HelpTitle, help, StringComparison.Ordinal);
+        foreach (string line in new[] { "[b] Bag", "[o] Options", "[h] Prof help", "arrows or W A S D: walk", "Esc: back" })
+        {
+            Assert.Contains(line, help, StringComparison.Ordinal);
+        }
+
+        Assert.InRange(help.Split('\n').Length, 1, 24);
+        Assert.Equal([ScreenInput.ClosePageLabel], f.Screen.Choices.Select(c => c.Label));
+
+        // The key that closes the page does not also open the bag.
+        f.Run("key b\nwait 1.5");
+        Assert.Null(f.Input.Page);
+        Assert.NotNull(f.Screen.Map);
+    }
+
+    [Fact]
+    public void TheHistoryKeyShowsTheLastLinesSaidInOrder()
+    {
+        using var f = new PlayFixture(Town());
+        f.Run("walk Right 0.3\nwalk Up 1\nkey Enter\nwait 0.5\nkey Enter\nwait 0.5\nkey Enter\nwait 1");
+        Assert.DoesNotContain(f.Screen.Items, i => i.Label.Contains("Nice day.", StringComparison.Ordinal));
+
+        f.Run("key l");
+        Assert.Equal([ScreenInput.HistoryTitle, "Maia: Hello.", "Maia: Nice day.", ScreenInput.ClosePageLabel], f.Screen.Items.Select(i => i.Label));
+        f.Run("key Escape\nwait 0.5");
+        Assert.Null(f.Input.Page);
+        Assert.False(f.Scene.IsQuitting);
+    }
+}
