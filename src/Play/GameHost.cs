@@ -21,7 +21,9 @@ public sealed class GameHost(Scene scene, IWallClock? clock = null)
     /// <summary>Runs in real time until the scene quits or <paramref name="stop"/> is cancelled.</summary>
     public void RunRealTime(CancellationToken stop, Action? afterFrame = null)
     {
-        double last = _clock.Seconds;
+        // The first frame runs at once, one step long, rather than after a step of waiting: until it
+        // has run there is nothing to draw.
+        double last = _clock.Seconds - Scene.Clock.FrameStep;
         while (!Scene.IsQuitting && !stop.IsCancellationRequested)
         {
             double frameStep = Scene.Clock.FrameStep;

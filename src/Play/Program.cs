@@ -127,8 +127,10 @@ public static class Program
     {
         // Lines printed beside the live screen would garble the drawing, so only the latest error is kept.
         using var latestError = new LatestError();
-        // The drawing code is made ready on another core while the scene is built.
+        // The drawing code is made ready, and the terminal asked what it can show, on other cores
+        // while the scene is built.
         _ = Task.Run(TerminalFrameWriter.WarmUp);
+        var console = Task.Run(LiveConsole);
         return WithGame(options, errors, (scene, _) =>
         {
             using var stop = new CancellationTokenSource();
@@ -141,7 +143,7 @@ public static class Program
             Console.CancelKeyPress += OnCancel;
             try
             {
-                new TerminalFrontEnd(scene, LiveConsole(), latestError).Run(stop.Token);
+                new TerminalFrontEnd(scene, console.Result, latestError).Run(stop.Token);
             }
             finally
             {

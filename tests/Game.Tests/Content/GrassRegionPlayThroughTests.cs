@@ -35,11 +35,18 @@ public sealed class GrassRegionPlayThroughTests : IDisposable
     {
         using var run = new StoryRun("Village1", "Exit1", AfterTheOpening);
         GameSeams.LogAppEvent = _events.Add;
-        var t = run.Player;
+        Road(run, _events);
+        run.Use("Captain", "Bye");
+        Assert.Equal("Bye, Telmun Island, Maji Bay", run.Offered[^1]);
+    }
 
+    /// <summary>From the arrival in Ivy Town to the professor's word after the Grass Badge, on Oak City's quay.</summary>
+    internal static void Road(StoryRun run, List<string> events)
+    {
+        var t = run.Player;
         run.Touch("CutSceneProf");
         Assert.Equal(4, t.getInt("storyline"));
-        Assert.Contains("A1_Prof_Talk", _events);
+        Assert.Contains("A1_Prof_Talk", events);
 
         run.Touch("CutSceneLostBoy");
         Assert.Equal((1, 5), (t.getInt("LostBoyQuest"), t.getInt("storyline")));
@@ -90,7 +97,7 @@ public sealed class GrassRegionPlayThroughTests : IDisposable
         Assert.Equal("CaveIsland", run.MapName);
         run.Touch("Cutscene", "Ash");
         Assert.Equal(1, t.getInt("GrassArenaQuest"));
-        Assert.Contains("A1_Maia_Saved", _events);
+        Assert.Contains("A1_Maia_Saved", events);
         run.Use("Exit1");
         run.Use("Captain", "Yes.");
         Assert.Equal("Town1", run.MapName);
@@ -99,12 +106,10 @@ public sealed class GrassRegionPlayThroughTests : IDisposable
         Assert.Equal("ArenaGrass", run.MapName);
         run.Use("Maia");
         Assert.Equal((2, 7, 1), (t.getInt("GrassArenaQuest"), t.getInt("storyline"), t.getItemCounts("Grass Badge")));
-        Assert.Contains("A1_Badge_Grass", _events);
+        Assert.Contains("A1_Badge_Grass", events);
         run.Use("Exit1");
 
         run.Touch("CutSceneProf2");
         Assert.Equal(8, t.getInt("storyline"));
-        run.Use("Captain", "Bye");
-        Assert.Equal("Bye, Telmun Island, Maji Bay", run.Offered[^1]);
     }
 }

@@ -59,8 +59,6 @@ public sealed class LightningPlayThroughTests : IDisposable
         EngineRandom.Source = _previousRandom;
     }
 
-    private Trainer Player => Trainer.MyTrainer!;
-
     private static Monster StrongCreature(string species, int level)
     {
         var mon = new Monster(GameData.gameData.AllMonsterBase[species], level, Gender.Male, false);
@@ -76,112 +74,139 @@ public sealed class LightningPlayThroughTests : IDisposable
         Assert.Equal("Village2_rock", _on.MapName);
 
         // Flint Town's conductor offers Fulmina Ville once Harley is beaten.
-        Talk("Conductor");
+        Talk(_on, "Conductor");
         _on.Answer("Fulmina Ville");
         Assert.Equal(["Welcome aboard."], _on.ReadAll());
         _on.Arrive("Village1_lightning");
         Assert.True(Vector3.Distance(_on.Place("TrainStation"), _on.Hero.Object.Position with { Y = 0f }) < 0.5f);
 
-        Leave("Exit1", "Route1_lightning");
-        Leave("Exit2", "City_lightning");
+        Road(_on);
+    }
+
+    /// <summary>From the train's arrival at Fulmina Ville through the power plant and Buzz's arena to the elevator's notice.</summary>
+    internal static void Road(PlayerOnFoot on)
+    {
+        var player = Trainer.MyTrainer!;
+        Leave(on, "Exit1", "Route1_lightning");
+        Leave(on, "Exit2", "City_lightning");
 
         // The arena's guard tells of the outage; the elevator is out of service.
-        Talk("ArenaBlocker");
-        Assert.Equal(2, _on.ReadAll().Count);
-        Assert.Equal(["Please, come back later."], _on.ReadAll());
-        Assert.Equal(1, Player.getInt("LightningArenaQuest"));
-        Talk("ElevatorBlocker");
-        Assert.Equal("Please, come back later.", _on.ReadAll()[^1]);
+        Talk(on, "ArenaBlocker");
+        Assert.Equal(2, on.ReadAll().Count);
+        Assert.Equal(["Please, come back later."], on.ReadAll());
+        Assert.Equal(1, player.getInt("LightningArenaQuest"));
+        Talk(on, "ElevatorBlocker");
+        Assert.Equal("Please, come back later.", on.ReadAll()[^1]);
 
-        Leave("Exit2", "Route2_lightning");
-        Leave("Exit2", "Village2_lightning");
-        Leave("Exit2", "Route3_lightning");
-        Leave("Exit2", "Generator_lightning");
-        Enter("Door1", "GenCorridor1");
-        Enter("Door1", "GenCorridor2");
-        Enter("Door1", "GenCorridor3");
-        Enter("Door1", "GenFinalRoom");
+        Leave(on, "Exit2", "Route2_lightning");
+        Leave(on, "Exit2", "Village2_lightning");
+        Leave(on, "Exit2", "Route3_lightning");
+        Leave(on, "Exit2", "Generator_lightning");
+        Enter(on, "Door1", "GenCorridor1");
+        Enter(on, "Door1", "GenCorridor2");
+        Enter(on, "Door1", "GenCorridor3");
+        Enter(on, "Door1", "GenFinalRoom");
 
         // The finale: the gang, Buzz bursting in, two duels, and the gang gone.
-        _on.WalkTo(new Vector3(_on.Place("GenFinalCutscene").X, 0f, 1f));
-        _on.WalkInto("GenFinalCutscene");
-        for (int n = 0; n < 9; n++)
+        // A player who loses either duel comes back and plays the finale again.
+        on.Retried(() =>
         {
-            _on.ReadAll();
-        }
+            on.WalkTo(new Vector3(on.Place("GenFinalCutscene").X, 0f, 1f));
+            on.WalkInto("GenFinalCutscene");
+            for (int n = 0; n < 9; n++)
+            {
+                on.ReadAll();
+            }
 
-        var first = _on.PlayBattle();
-        Assert.Equal(("Gangster", 3), (first.Name, first.MyMonsters.Count));
-        _on.ReadAll();
-        _on.ReadAll();
-        var second = _on.PlayBattle();
-        Assert.Equal("Gangster", second.Name);
-        _on.ReadAll();
-        _on.ReadAll();
-        Assert.Equal("Let's chat later, [playername].", _on.ReadAll()[^1]);
-        _on.RunUntil(() => Player.getInt("LightningArenaQuest") == 2 && _on.Map.state == MapState.Gameplay, 10f);
-        Assert.True(Player.isBoolOn("GenFinalQuestDone"));
-        Assert.Equal(2, Player.getInt("LightningArenaQuest"));
+            var first = on.PlayBattle();
+            if (on.LostDuel)
+            {
+                return;
+            }
 
-        Enter("Exit1", "GenCorridor3");
-        Enter("Exit1", "GenCorridor2");
-        Enter("Exit1", "GenCorridor1");
-        Enter("Exit1", "Generator_lightning");
-        Leave("Exit1", "Route3_lightning");
-        Leave("Exit1", "Village2_lightning");
-        Leave("Exit1", "Route2_lightning");
-        Leave("Exit1", "City_lightning");
+            Assert.Equal(("Gangster", 3), (first.Name, first.MyMonsters.Count));
+            on.ReadAll();
+            on.ReadAll();
+            var second = on.PlayBattle();
+            if (on.LostDuel)
+            {
+                return;
+            }
+
+            Assert.Equal("Gangster", second.Name);
+            on.ReadAll();
+            on.ReadAll();
+            Assert.Equal("Let's chat later, [playername].", on.ReadAll()[^1]);
+        });
+        on.RunUntil(() => player.getInt("LightningArenaQuest") == 2 && on.Map.state == MapState.Gameplay, 10f);
+        Assert.True(player.isBoolOn("GenFinalQuestDone"));
+        Assert.Equal(2, player.getInt("LightningArenaQuest"));
+
+        Enter(on, "Exit1", "GenCorridor3");
+        Enter(on, "Exit1", "GenCorridor2");
+        Enter(on, "Exit1", "GenCorridor1");
+        Enter(on, "Exit1", "Generator_lightning");
+        Leave(on, "Exit1", "Route3_lightning");
+        Leave(on, "Exit1", "Village2_lightning");
+        Leave(on, "Exit1", "Route2_lightning");
+        Leave(on, "Exit1", "City_lightning");
 
         // The guard is gone; Buzz waits in the arena.
-        Assert.False(_on.Map.GetTrigger("ArenaBlocker")!.controller!.Object.ActiveInHierarchy);
-        Enter("DoorArena", "ArenaLightning");
-        Talk("Buzz");
-        _on.ReadAll();
-        var buzz = _on.PlayBattle();
-        Assert.Equal(("Buzz", "Voltamax", 30), (buzz.Name, buzz.MyMonsters[^1].Name, buzz.MyMonsters[^1].Level));
-        Assert.Equal("Here is the Lightning Badge.", _on.ReadAll()[^1]);
-        _on.CloseItems();
-        _on.ReadAll();
-        _on.CloseItems();
-        _on.RunUntil(() => _on.Map.state == MapState.Gameplay, 5f);
-        Assert.Equal((1, 1, 3), (Player.getItemCounts("Lightning Badge"), Player.getItemCounts("Travel Permit"), Player.getInt("LightningArenaQuest")));
+        Assert.False(on.Map.GetTrigger("ArenaBlocker")!.controller!.Object.ActiveInHierarchy);
+        Enter(on, "DoorArena", "ArenaLightning");
+        on.Retried(() =>
+        {
+            Talk(on, "Buzz");
+            on.ReadAll();
+            var buzz = on.PlayBattle();
+            if (!on.LostDuel)
+            {
+                Assert.Equal(("Buzz", "Voltamax", 30), (buzz.Name, buzz.MyMonsters[^1].Name, buzz.MyMonsters[^1].Level));
+            }
+        });
+        Assert.Equal("Here is the Lightning Badge.", on.ReadAll()[^1]);
+        on.CloseItems();
+        on.ReadAll();
+        on.CloseItems();
+        on.RunUntil(() => on.Map.state == MapState.Gameplay, 5f);
+        Assert.Equal((1, 1, 3), (player.getItemCounts("Lightning Badge"), player.getItemCounts("Travel Permit"), player.getInt("LightningArenaQuest")));
 
-        Enter("Exit1", "City_lightning");
-        Talk("ElevatorBlocker");
-        _on.Answer("YES");
-        Assert.Equal(["I have a message from the developers of Vornelix."], _on.ReadAll());
-        Assert.Equal("Thank you for your support!", _on.ReadAll()[^1]);
-        Assert.Equal("City_lightning", _on.MapName);
+        Enter(on, "Exit1", "City_lightning");
+        Talk(on, "ElevatorBlocker");
+        on.Answer("YES");
+        Assert.Equal(["I have a message from the developers of Vornelix."], on.ReadAll());
+        Assert.Equal("Thank you for your support!", on.ReadAll()[^1]);
+        Assert.Equal("City_lightning", on.MapName);
     }
 
     /// <summary>Walks from the entry row to the object of the first trigger row, up its own column.</summary>
-    private void Approach(string name)
+    private static void Approach(PlayerOnFoot on, string name)
     {
-        var at = _on.Place(name);
-        _on.WalkTo(new Vector3(_on.Hero.Object.Position.X, 0f, 1f));
-        _on.WalkTo(new Vector3(at.X, 0f, 1f));
+        var at = on.Place(name);
+        on.WalkTo(new Vector3(on.Hero.Object.Position.X, 0f, 1f));
+        on.WalkTo(new Vector3(at.X, 0f, 1f));
     }
 
-    private void Talk(string name)
+    private static void Talk(PlayerOnFoot on, string name)
     {
-        Approach(name);
-        _on.WalkTo(name);
-        _on.Press();
+        Approach(on, name);
+        on.WalkTo(name);
+        on.Press();
     }
 
     /// <summary>Through a door or an exit by the action button.</summary>
-    private void Enter(string name, string mapName)
+    private static void Enter(PlayerOnFoot on, string name, string mapName)
     {
-        Approach(name);
-        _on.WalkTo(name);
-        _on.Press(mapName);
+        Approach(on, name);
+        on.WalkTo(name);
+        on.Press(mapName);
     }
 
     /// <summary>Out by an exit that takes the hero on touch.</summary>
-    private void Leave(string name, string mapName)
+    private static void Leave(PlayerOnFoot on, string name, string mapName)
     {
-        Approach(name);
-        _on.WalkInto(name);
-        _on.Arrive(mapName);
+        Approach(on, name);
+        on.WalkInto(name);
+        on.Arrive(mapName);
     }
 }

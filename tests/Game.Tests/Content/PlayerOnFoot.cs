@@ -19,6 +19,18 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
 
     public string MapName => Map.map!.MapName;
 
+    /// <summary>Whether a duel was lost since the step <see cref="Retried"/> plays began.</summary>
+    public bool LostDuel => shell.Defeats > _defeatsBefore;
+
+    private int _defeatsBefore;
+
+    /// <summary>Plays the step, again after a lost duel once the player has come back (the step returns early on <see cref="LostDuel"/>).</summary>
+    public void Retried(Action step) => shell.Retried(() =>
+    {
+        _defeatsBefore = shell.Defeats;
+        step();
+    });
+
     private bool HeroShown => Map.heroController.IsLive() && Map.heroController!.Object.ActiveInHierarchy;
 
     /// <summary>Where the named object of the loaded map stands (its trigger object before a place of that name).</summary>
@@ -35,7 +47,11 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
     }
 
     /// <summary>Pushes the joystick toward the point, relative to the camera, until the hero is there or <paramref name="done"/> holds.</summary>
-    public void WalkTo(Vector3 target, Func<bool>? done = null) => HeroWalk.To(shell, target, done, 3000);
+    public void WalkTo(Vector3 target, Func<bool>? done = null)
+    {
+        shell.BeforeStep?.Invoke();
+        HeroWalk.To(shell, target, done, 3000);
+    }
 
     /// <summary>The action button; with a map name, the journey there.</summary>
     public void Press(string? arriveAt = null)

@@ -42,6 +42,9 @@ internal sealed class RegionPlayer : IDisposable
         Settle();
     }
 
+    /// <summary>Plays on in the story already running in <paramref name="shell"/>.</summary>
+    public RegionPlayer(ShellFixture shell) => Shell = shell;
+
     public ShellFixture Shell { get; }
 
     public Trainer Player => Trainer.MyTrainer!;
@@ -79,6 +82,7 @@ internal sealed class RegionPlayer : IDisposable
     /// <summary>Walks to the named object and waits there until it is selected (or, for an area, until its script runs).</summary>
     public void GoTo(string name, bool touch = false)
     {
+        Shell.BeforeStep?.Invoke();
         var target = Place(name);
         bool Done() => touch ? Map.state == MapState.Trigger : Map.SelectedTrigger.IsLive() && Map.SelectedTrigger!.name == name;
         var here = Hero.Object.Position;
@@ -107,11 +111,11 @@ internal sealed class RegionPlayer : IDisposable
     }
 
     /// <summary>Walks to the named object and presses the action button; with a map name, waits for the arrival there.</summary>
-    public void Use(string name, string? arriveAt = null)
+    public void Use(string name, string? arriveAt = null) => Shell.Retried(() =>
     {
         GoTo(name);
         Press(arriveAt);
-    }
+    });
 
     public void Press(string? arriveAt = null)
     {

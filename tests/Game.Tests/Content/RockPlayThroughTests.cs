@@ -32,6 +32,17 @@ public sealed class RockPlayThroughTests
     {
         using var p = new RegionPlayer("Village1_rock", "TrainStation", AfterTheWaterRegion);
 
+        Road(p);
+
+        // Back in town the conductor offers the Lightning region's first village.
+        p.Use("Exit1", "City_rock");
+        p.Answer("Bye").Use("Conductor");
+        Assert.Equal(["Bye", "Scoria Ville", "Flint Town", "Fulmina Ville"], p.Offered[^1]);
+    }
+
+    /// <summary>From Scoria Ville's railway to the Rock Badge and the sheriff's word in her arena.</summary>
+    internal static void Road(RegionPlayer p)
+    {
         // The railroad is blocked: the conductor only apologises.
         p.Use("Conductor");
         Assert.Contains("Something is blocking the railroad tracks.", p.Heard);
@@ -92,11 +103,6 @@ public sealed class RockPlayThroughTests
         Assert.Equal(1, p.Player.getItemCounts("Rock Badge"));
         Assert.Equal(4, p.Player.getInt("ArenaRockQuest"));
         Assert.Contains("You can get there by train.", p.Heard);
-
-        // Back in town the conductor offers the Lightning region's first village.
-        p.Use("Exit1", "City_rock");
-        p.Answer("Bye").Use("Conductor");
-        Assert.Equal(["Bye", "Scoria Ville", "Flint Town", "Fulmina Ville"], p.Offered[^1]);
     }
 
     private sealed class DuelComparer : IEqualityComparer<(string Name, string[] Team)>

@@ -29,6 +29,7 @@ internal sealed class StoryPlayer(ShellFixture shell)
     /// <summary>Walks through each point in turn; the hero must reach every one.</summary>
     public void Walk(params Vector3[] points)
     {
+        shell.BeforeStep?.Invoke();
         foreach (var point in points)
         {
             Assert.True(WalkToward(point, null), "the hero is stuck at " + Hero.Object.Position + " on the way to " + point + " on " + MapName);
@@ -38,6 +39,7 @@ internal sealed class StoryPlayer(ShellFixture shell)
     /// <summary>Walks toward the named trigger's object until it is the one the action button would run.</summary>
     public void Approach(string name)
     {
+        shell.BeforeStep?.Invoke();
         bool reached = WalkToward(Place(name), () => IsSelected(name));
         Assert.True(reached, "the hero never came to " + name + " on " + MapName + ", stopped at " + Hero.Object.Position + " by " + (Map.SelectedTrigger.IsLive() ? Map.SelectedTrigger!.name : "nothing"));
     }

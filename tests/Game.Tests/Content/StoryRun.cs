@@ -39,6 +39,9 @@ internal sealed class StoryRun : IDisposable
         Settle();
     }
 
+    /// <summary>Plays on in the story already running in <paramref name="shell"/>.</summary>
+    public StoryRun(ShellFixture shell) => Shell = shell;
+
     public ShellFixture Shell { get; }
 
     public Trainer Player => Trainer.MyTrainer!;
@@ -63,13 +66,13 @@ internal sealed class StoryRun : IDisposable
         || Dialogue is not null || Shell.Live<ItemObtainedUIController>().Any();
 
     /// <summary>Walks to the object and presses the action button at it, then plays what follows.</summary>
-    public void Use(string name, params string[] answers)
+    public void Use(string name, params string[] answers) => Shell.Retried(() =>
     {
         WalkTo(name);
         Assert.True(Map.SelectedTrigger?.trigger?.Name == name, "the action button does not show for " + name + " on " + MapName);
         Map.OnActionButton();
         Settle(answers);
-    }
+    });
 
     /// <summary>Starts the trigger as its button would, without the walk, then plays what follows.</summary>
     public void Talk(string name, params string[] answers)
@@ -79,13 +82,13 @@ internal sealed class StoryRun : IDisposable
     }
 
     /// <summary>Walks into the object (which fires on contact), then plays what follows.</summary>
-    public void Touch(string name, params string[] answers)
+    public void Touch(string name, params string[] answers) => Shell.Retried(() =>
     {
         if (!WalkTo(name, answers))
         {
             Settle(answers);
         }
-    }
+    });
 
     /// <summary>Plays what is running until the player has control again, giving these answers in order.</summary>
     public void Settle(params string[] answers)
@@ -201,6 +204,20 @@ internal sealed class StoryRun : IDisposable
 
         Assert.Fail("the hero never reached " + name + " on " + MapName + " (at " + HeroAt + ")");
         return false;
+    }
+
+    /// <summary>Walks along the lanes to the point; false when something started on the way (it is not played).</summary>
+    public bool Reach(Vector3 point)
+    {
+        foreach (var waypoint in Route(HeroAt, point))
+        {
+            if (Walk(waypoint, "") == Stop.Interrupted)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Whether the trigger object of that name is shown on the map now.</summary>

@@ -22,6 +22,36 @@ internal sealed class ShellFixture
     /// <summary>The duel room service the game's networking component reaches: in memory, never the network.</summary>
     public LocalRoomService Rooms { get; } = new();
 
+    /// <summary>How a player of this game plays a battle's choices, when the test gives one; it wins over a road's own.</summary>
+    public Action<BattleSceneFixture>? Tactics { get; set; }
+
+    /// <summary>Told of every battle played on the battle scene, once it is over.</summary>
+    public Action<Battle>? BattleOver { get; set; }
+
+    /// <summary>Duels shown by the story that the player lost.</summary>
+    public int Defeats { get; set; }
+
+    /// <summary>After the player's errands, plays a road's step, again while the player lost a duel in it and has come back to its map.</summary>
+    public void Retried(Action step)
+    {
+        BeforeStep?.Invoke();
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            int defeats = Defeats;
+            string? map = MapController.controller?.map?.MapName;
+            step();
+            if (Defeats == defeats || MapController.controller?.map?.MapName != map)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("the step was lost every time");
+    }
+
+    /// <summary>Run by the walkers before each step of a road, while the hero is free: a player's own errands.</summary>
+    public Action? BeforeStep { get; set; }
+
     public EngineController Hub => EngineController.controller!;
 
     public EngineUIController UI => EngineUIController.instance!;

@@ -105,7 +105,7 @@ internal sealed class StoryFixture : IDisposable
         Assert.Equal(StoryState.Battle, controller.state);
         Assert.True(scene.RunUntil(() => controller.battleController.IsLive(), 5f), "no battle scene was shown");
         var battle = new BattleSceneFixture(shell, controller.battleController!);
-        onAsk ??= static b => b.TapFirstUsableMove();
+        onAsk = shell.Tactics ?? onAsk ?? (static b => b.TapFirstUsableMove());
         bool back = scene.RunUntil(() =>
         {
             if (controller.state == StoryState.Map)
@@ -138,6 +138,12 @@ internal sealed class StoryFixture : IDisposable
             return false;
         }, max);
         Assert.True(back, "the battle never handed back to the map");
+        if (battle.Battle!.BattleState != Battle.BattleStateEnum.Win && !battle.Battle.EnTrainer.IsWild)
+        {
+            shell.Defeats++;
+        }
+
+        shell.BattleOver?.Invoke(battle.Battle!);
     }
 
     public void Dispose()
