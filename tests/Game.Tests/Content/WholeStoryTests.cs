@@ -1,118 +1,110 @@
 using System.Diagnostics;
-using System.Globalization;
-using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Input;
-using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Services;
-using RPGEngine.Platform.Storage;
-using RPGEngine.Platform.UI;
 using Xunit.Abstractions;
 
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// The whole story in one run from a new game on the title screen to the closing notice at Bolt City's
-/// elevator, with the team a player raises: the starter chosen, what the story gives and what the player
-/// tames, wins and buys. The region play-throughs' roads lead the way; a plain policy heals, shops,
-/// trains before the duels ahead and plays every battle on the battle scene.
+/// The whole story from a new game to the closing notice, once for each starter. Each run holds the
+/// game's process-wide state for minutes, so the three play at once in processes of their own (this test
+/// assembly's entry, <see cref="GameTestsProgram"/>) while the rest of the suite goes on beside them.
 /// </summary>
-[Collection("Statics")]
-public sealed class WholeStoryTests(ITestOutputHelper output) : IDisposable
+[Collection(nameof(WholeStoryTests))]
+public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper output) : IClassFixture<WholeStoryTests.Runs>
 {
-    private const string Title = "MainCanvas/TitleScreen/Panel/";
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
-    private readonly List<string> _events = [];
-
-    public void Dispose()
-    {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
-        GameSeams.LogAppEvent = null;
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-    }
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     public void ANewGameReachesTheElevatorsNoticeWithTheTeamItRaised(int starter)
     {
-        var wall = Stopwatch.StartNew();
-        var shell = NewGame("Ash", seed: 31 + starter);
-        using var policy = new StoryPolicy(shell);
-        GameSeams.LogAppEvent = _events.Add;
-        try
+        var run = runs.Of(starter);
+        bool ended = run.Process.WaitForExit(Runs.Patience);
+        if (!ended)
         {
-            Play(shell, starter, _events);
+            run.Process.Kill(entireProcessTree: true);
         }
-        finally
+
+        run.Process.WaitForExit();
+        foreach (string line in run.Lines())
         {
-            policy.NoteBadges();
-            foreach (string line in policy.Log)
+            output.WriteLine(line);
+        }
+
+        Assert.True(ended, "the run did not end within " + Runs.Patience);
+        Assert.True(run.Process.ExitCode == 0, "the run failed (exit " + run.Process.ExitCode + "); its log is above");
+    }
+
+    /// <summary>The three runs, started together when the first of them is asked for.</summary>
+    public sealed class Runs : IDisposable
+    {
+        public static readonly TimeSpan Patience = TimeSpan.FromMinutes(15);
+
+        private readonly StoryProcess[] _runs = [new(0), new(1), new(2)];
+
+        public StoryProcess Of(int starter) => _runs[starter];
+
+        public void Dispose()
+        {
+            foreach (var run in _runs)
             {
-                output.WriteLine(line);
+                run.Dispose();
+            }
+        }
+    }
+
+    /// <summary>One whole-story run in a process of its own, its output and errors kept in order.</summary>
+    public sealed class StoryProcess : IDisposable
+    {
+        private readonly List<string> _lines = [];
+
+        public StoryProcess(int starter)
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(typeof(GameTestsProgram).Assembly.Location);
+            start.ArgumentList.Add(GameTestsProgram.WholeStory);
+            start.ArgumentList.Add(starter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Process = new Process { StartInfo = start };
+            Process.OutputDataReceived += (_, e) => Keep(e.Data);
+            Process.ErrorDataReceived += (_, e) => Keep(e.Data);
+            Process.Start();
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+
+        public IReadOnlyList<string> Lines()
+        {
+            lock (_lines)
+            {
+                return [.. _lines];
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
             }
 
-            output.WriteLine("battles fought " + policy.Fought + ", won " + policy.Won + ", lost " + policy.Lost);
-            output.WriteLine("tamed: " + (policy.Tamed.Count == 0 ? "none" : string.Join(", ", policy.Tamed)));
-            output.WriteLine("team: " + policy.TeamLevels);
-            output.WriteLine("game clock " + TimeSpan.FromSeconds(shell.Scene.Clock.TimeExact).ToString(@"h\:mm\:ss", CultureInfo.InvariantCulture) + " in "
-                + shell.Scene.Clock.FrameCount + " frames, " + wall.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture) + " s of wall time");
+            Process.Dispose();
         }
 
-        var player = Trainer.MyTrainer!;
-        Assert.All(new[] { "Grass Badge", "Water Badge", "Rock Badge", "Lightning Badge", "Travel Permit" }, item => Assert.Equal(1, player.getItemCounts(item)));
-    }
-
-    private static void Play(ShellFixture shell, int starter, List<string> events)
-    {
-        new OpeningRoad(shell).Play(starter);
-
-        // From the lab to Ivy Town, the way the professor's word points.
-        var grass = new StoryRun(shell);
-        grass.Use("Exit1");
-        grass.Touch("Exit1");
-        Assert.Equal("Village1", grass.MapName);
-        GrassRegionPlayThroughTests.Road(grass, events);
-        grass.Use("Captain", "Maji Bay");
-
-        WaterPlayThroughTests.Road(shell, new StoryPlayer(shell));
-
-        var rock = new RegionPlayer(shell);
-        RockPlayThroughTests.Road(rock);
-        rock.Use("Exit1", "City_rock");
-        rock.Answer("Fulmina Ville").Use("Conductor", "Village1_lightning");
-
-        LightningPlayThroughTests.Road(new PlayerOnFoot(shell));
-    }
-
-    /// <summary>The game from its first frame, its draws seeded: Start, the first slot, a name typed and the adventure started.</summary>
-    private static ShellFixture NewGame(string name, int seed)
-    {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        MyAppStart.Instance = null;
-        SocialSdk.Reset();
-        PhoneServices.Reset();
-        var shell = new ShellFixture(withTrainer: false);
-        EngineRandom.Seed(seed);
-        Move.setSeed(seed);
-        var scene = shell.Scene;
-        void Tap(string path)
+        private void Keep(string? line)
         {
-            shell.Tap(UiPath.Resolve(scene, Title + path));
+            if (line != null)
+            {
+                lock (_lines)
+                {
+                    _lines.Add(line);
+                }
+            }
         }
-
-        Tap("NewPanel/StartButton");
-        scene.RunFor(0.5f);
-        Assert.True(scene.RunUntil(() => !BlackScreen.controller!.Object.ActiveSelf, 5f));
-        Tap("SavesPanel/SaveSlot0");
-        Tap("CharacterPanel/Panel1/NameButton");
-        UserInput.Type(scene, Title + "CharacterPanel/Panel2/InputName", name);
-        shell.For(0.1f);
-        Tap("CharacterPanel/Panel2/ConfirmButton");
-        shell.For(1.6f);
-        return shell;
     }
 }
