@@ -141,6 +141,13 @@ internal sealed class RegionPlayer : IDisposable
                 break;
             }
 
+            // The last pick's find stays shown with only Exit.
+            if (panel.buttons!.FindChild(MiningUIController.MineButtonName) is not { ActiveSelf: true })
+            {
+                panel.OnExit();
+                break;
+            }
+
             panel.OnMine();
             Shell.For(1.2f);
         }
