@@ -59,15 +59,8 @@ public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper
 
         public StoryProcess(int starter)
         {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(typeof(GameTestsProgram).Assembly.Location);
-            start.ArgumentList.Add(GameTestsProgram.WholeStory);
-            start.ArgumentList.Add(starter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var start = DotnetProgram.StartInfo(typeof(GameTestsProgram).Assembly.Location,
+                GameTestsProgram.WholeStory, starter.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Process = new Process { StartInfo = start };
             Process.OutputDataReceived += (_, e) => Keep(e.Data);
             Process.ErrorDataReceived += (_, e) => Keep(e.Data);

@@ -59,17 +59,7 @@ public sealed class KilledSaveTests : GameDataFixture
 
     private static Process StartPeer(string folder)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "SavePeer.dll"), folder, Slots.ToString(CultureInfo.InvariantCulture), "30" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
+        var start = DotnetProgram.StartInfo(Path.Combine(AppContext.BaseDirectory, "SavePeer.dll"), folder, Slots.ToString(CultureInfo.InvariantCulture), "30");
         return Process.Start(start)!;
     }
 }
