@@ -1,6 +1,4 @@
 using System.Numerics;
-using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Storage;
 
 namespace RPGEngine.Tests;
 
@@ -12,25 +10,17 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class LightningPlayThroughTests : IDisposable
 {
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
-    private readonly ShellFixture _shell;
+    private readonly StoryRun _run = new(seed: 7, AfterTheRockRegion);
     private readonly PlayerOnFoot _on;
 
-    public LightningPlayThroughTests()
-    {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        _shell = new ShellFixture();
+    public LightningPlayThroughTests() => _on = new PlayerOnFoot(_run);
 
-        // Seeded once the world is built, so play does not hang on how many draws its building took.
-        EngineRandom.Seed(7);
-        Move.setSeed(7);
-        _on = new PlayerOnFoot(_shell);
+    public void Dispose() => _run.Dispose();
+
+    /// <summary>The trainer as the Rock region leaves it: four badges, its quests done, a strong team.</summary>
+    private static void AfterTheRockRegion(Trainer player)
+    {
         var data = GameData.gameData;
-        var player = Trainer.MyTrainer!;
-        player.InitNew();
-        player.mapName = "Village2_rock";
-        player.op_Follow = false;
         player.setInt("storyline", 8);
         player.setInt("WaterArenaQuest", -1);
         player.setInt("ArenaRockQuest", 4);
@@ -53,12 +43,6 @@ public sealed class LightningPlayThroughTests : IDisposable
         ];
     }
 
-    public void Dispose()
-    {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
-    }
-
     private static Monster StrongCreature(string species, int level)
     {
         var mon = new Monster(GameData.gameData.AllMonsterBase[species], level, Gender.Male, false);
@@ -69,7 +53,7 @@ public sealed class LightningPlayThroughTests : IDisposable
     [Fact]
     public void TheTrainToFulminaVilleLeadsThroughThePowerPlantToBuzzAndTheElevatorsNotice()
     {
-        _shell.Hub.InstantiateStory();
+        _run.Start("Village2_rock");
         _on.RunUntil(() => _on.Map.map is not null && _on.Map.state == MapState.Gameplay, 5f);
         Assert.Equal("Village2_rock", _on.MapName);
 

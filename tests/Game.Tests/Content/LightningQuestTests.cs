@@ -27,7 +27,7 @@ public class LightningQuestTests
     }
 
     /// <summary>Waits for the next dialogue and reads it to its end; returns its lines.</summary>
-    private static List<string> Read(StoryFixture f) => new PlayerOnFoot(f.Shell).ReadAll();
+    private static List<string> Read(StoryFixture f) => new PlayerOnFoot(new StoryRun(f.Shell)).ReadAll();
 
     /// <summary>Waits for the next dialogue and reads it to its last line, where its answers show.</summary>
     private static List<string> ToLastLine(StoryFixture f)
@@ -38,7 +38,7 @@ public class LightningQuestTests
         return Answers(f);
     }
 
-    private static void CloseItems(StoryFixture f) => new PlayerOnFoot(f.Shell).CloseItems();
+    private static void CloseItems(StoryFixture f) => new PlayerOnFoot(new StoryRun(f.Shell)).CloseItems();
 
     private static bool Shown(StoryFixture f, string trigger) => f.Map.GetTrigger(trigger)!.controller!.Object.ActiveInHierarchy;
 

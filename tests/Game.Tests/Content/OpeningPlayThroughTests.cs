@@ -1,6 +1,5 @@
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Storage;
 
 namespace RPGEngine.Tests;
 
@@ -12,39 +11,22 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class OpeningPlayThroughTests : IDisposable
 {
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
-    private readonly ShellFixture _shell;
+    private readonly StoryRun _run = new(seed: 5);
     private readonly PlayerOnFoot _on;
 
-    public OpeningPlayThroughTests()
-    {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        EngineRandom.Seed(5);
-        Move.setSeed(5);
-        _shell = new ShellFixture();
-        _on = new PlayerOnFoot(_shell);
-        var player = Trainer.MyTrainer!;
-        player.InitNew();
-        player.mapName = EngineController.story!.StartingMap;
-        player.op_Follow = false;
-    }
+    public OpeningPlayThroughTests() => _on = new PlayerOnFoot(_run);
 
-    public void Dispose()
-    {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void ANewGameReachesTheAssistantsThanks()
     {
-        _shell.Hub.InstantiateStory();
-        _shell.For(1.6f);
-        Assert.Equal("Hydrogon", new OpeningRoad(_shell).Play(starter: 1));
+        _run.Start(EngineController.story!.StartingMap!);
+        _run.Shell.For(1.6f);
+        Assert.Equal("Hydrogon", new OpeningRoad(_run).Play(starter: 1));
     }
 
-    private Scene Scene => _shell.Scene;
+    private Scene Scene => _run.Shell.Scene;
 
     private static Trainer Player => Trainer.MyTrainer!;
 
@@ -54,9 +36,8 @@ public sealed class OpeningPlayThroughTests : IDisposable
     [Fact]
     public void ATrainerChallengingAHeroWithoutACreatureStartsNoBattle()
     {
-        Player.mapName = "Village1";
-        _shell.Hub.InstantiateStory();
-        _shell.For(1.6f);
+        _run.Start("Village1");
+        _run.Shell.For(1.6f);
         _on.Arrive("Village1");
         using var log = EngineLog.Capture();
 

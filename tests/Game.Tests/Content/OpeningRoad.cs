@@ -7,11 +7,12 @@ namespace RPGEngine.Tests;
 /// The opening's road as a player walks it with the joystick on the game's clock, from the welcome on the
 /// starting map: the hero's house, the laboratory and the starter, the cave's duel, and back to the assistant.
 /// </summary>
-internal sealed class OpeningRoad(ShellFixture shell)
+internal sealed class OpeningRoad(StoryRun run)
 {
-    private readonly PlayerOnFoot _on = new(shell);
+    private readonly ShellFixture _shell = run.Shell;
+    private readonly PlayerOnFoot _on = new(run);
 
-    private Scene Scene => shell.Scene;
+    private Scene Scene => _shell.Scene;
 
     private static Trainer Player => Trainer.MyTrainer!;
 
@@ -36,7 +37,7 @@ internal sealed class OpeningRoad(ShellFixture shell)
         WalkTo(Street(Place("DoorMyHouse").X));
         WalkTo(new Vector3(-1f, 0f, MapLayout.StreetLine));
         Assert.Contains("Go speak with [professor] first.", ReadAll());
-        shell.For(1.5f);
+        _shell.For(1.5f);
         Assert.True(Hero.Object.Position.X > -1f);
 
         WalkTo(Street(Place("DoorLab").X - 1.5f));
@@ -75,7 +76,7 @@ internal sealed class OpeningRoad(ShellFixture shell)
         Scene.RunUntil(() => StoryController.controller!.state == StoryState.Battle, 10f);
         var rival = StoryController.controller!.battleToLaunch!.EnTrainer;
         Assert.Equal(("Gangster", "Petragon", 5), (rival.Name, rival.MyMonsters.Single().Name, rival.MyMonsters.Single().Level));
-        StoryFixture.PlayShownBattle(shell, StoryController.controller);
+        StoryFixture.PlayShownBattle(_shell, StoryController.controller);
         Scene.RunUntil(() => HeroWalk.Dialogue is not null, 10f);
         Assert.Contains("You will pay for this!", ReadAll());
         ReadAll();
@@ -109,19 +110,19 @@ internal sealed class OpeningRoad(ShellFixture shell)
     private void WalkTo(string name, bool untilScript = false) => WalkTo(Place(name), untilScript ? () => Map.state == MapState.Trigger : () => HeroWalk.IsSelected(name));
 
     /// <summary>Pushes the joystick toward the point, relative to the camera, until the hero is there or <paramref name="done"/> holds.</summary>
-    private void WalkTo(Vector3 target, Func<bool>? done = null) => HeroWalk.To(shell, target, done, 2000);
+    private void WalkTo(Vector3 target, Func<bool>? done = null) => HeroWalk.To(_shell, target, done, 2000);
 
     /// <summary>The action button; with a map name, the journey there.</summary>
     private void Press(string? arriveAt = null)
     {
-        HeroWalk.Press(shell);
+        HeroWalk.Press(_shell);
         if (arriveAt is not null)
         {
             Arrive(arriveAt);
         }
         else
         {
-            shell.For(0.3f);
+            _shell.For(0.3f);
         }
     }
 
@@ -139,14 +140,14 @@ internal sealed class OpeningRoad(ShellFixture shell)
 
     private void ChooseStarter(int index)
     {
-        Scene.RunUntil(() => shell.Live<StarterVornelixController>().Any(s => s.Object.ActiveInHierarchy), 5f);
-        shell.For(1f);
-        var screen = shell.Live<StarterVornelixController>().Single();
+        Scene.RunUntil(() => _shell.Live<StarterVornelixController>().Any(s => s.Object.ActiveInHierarchy), 5f);
+        _shell.For(1f);
+        var screen = _shell.Live<StarterVornelixController>().Single();
         var cards = screen.Object.GetComponentsInChildren<MonStarterInfoController>().ToList();
-        shell.Tap(cards[index].Object);
-        var box = shell.Live<MessageboxUIController>().SingleOrDefault();
+        _shell.Tap(cards[index].Object);
+        var box = _shell.Live<MessageboxUIController>().SingleOrDefault();
         Assert.True(box is not null, "no question after " + cards.Count + " cards, screen shown " + screen.Object.ActiveInHierarchy + ", dialogue " + HeroWalk.Dialogue?.NPCTextLines.FirstOrDefault());
-        shell.Tap(box.YesButton!);
-        shell.For(3f);
+        _shell.Tap(box.YesButton!);
+        _shell.For(3f);
     }
 }

@@ -7,27 +7,31 @@ namespace RPGEngine.Tests;
 /// A player in the real game scene: walks the hero with the joystick relative to the camera, presses the
 /// action button, reads dialogue to its end and closes the received-items panel, all on the game's clock.
 /// </summary>
-internal sealed class PlayerOnFoot(ShellFixture shell)
+internal sealed class PlayerOnFoot(StoryRun run)
 {
-    public Scene Scene => shell.Scene;
+    private readonly ShellFixture _shell = run.Shell;
 
-    public MapController Map => MapController.controller!;
+    public StoryRun Run => run;
+
+    public Scene Scene => _shell.Scene;
+
+    public MapController Map => run.Map;
 
     public HeroController Hero => Map.heroController!;
 
     public NPCUIController? Dialogue => HeroWalk.Dialogue;
 
-    public string MapName => Map.map!.MapName;
+    public string MapName => run.MapName;
 
     /// <summary>Whether a duel was lost since the step <see cref="Retried"/> plays began.</summary>
-    public bool LostDuel => shell.Defeats > _defeatsBefore;
+    public bool LostDuel => _shell.Defeats > _defeatsBefore;
 
     private int _defeatsBefore;
 
     /// <summary>Plays the step, again after a lost duel once the player has come back (the step returns early on <see cref="LostDuel"/>).</summary>
-    public void Retried(Action step) => shell.Retried(() =>
+    public void Retried(Action step) => _shell.Retried(() =>
     {
-        _defeatsBefore = shell.Defeats;
+        _defeatsBefore = _shell.Defeats;
         step();
     });
 
@@ -49,21 +53,21 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
     /// <summary>Pushes the joystick toward the point, relative to the camera, until the hero is there or <paramref name="done"/> holds.</summary>
     public void WalkTo(Vector3 target, Func<bool>? done = null)
     {
-        shell.BeforeStep?.Invoke();
-        HeroWalk.To(shell, target, done, 3000);
+        _shell.BeforeStep?.Invoke();
+        HeroWalk.To(_shell, target, done, 3000);
     }
 
     /// <summary>The action button; with a map name, the journey there.</summary>
     public void Press(string? arriveAt = null)
     {
-        HeroWalk.Press(shell);
+        HeroWalk.Press(_shell);
         if (arriveAt is not null)
         {
             Arrive(arriveAt);
         }
         else
         {
-            shell.For(0.3f);
+            _shell.For(0.3f);
         }
     }
 
@@ -85,12 +89,12 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
         var lines = panel!.NPCTextLines.ToList();
         for (int n = 0; n < 20 && Dialogue is { } shown && shown.NPCTextLines.SequenceEqual(lines); n++)
         {
-            shell.For(0.5f);
+            _shell.For(0.5f);
             Dialogue?.OnNPCButton();
-            shell.Frames(1);
+            _shell.Frames(1);
         }
 
-        shell.For(0.3f);
+        _shell.For(0.3f);
         return lines;
     }
 
@@ -99,18 +103,18 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
     {
         RunUntil(() => Dialogue is not null, 10f);
         var lines = Dialogue!.NPCTextLines.ToList();
-        StoryFixture.ReadToLastLine(shell);
+        StoryFixture.ReadToLastLine(_shell);
         var button = Dialogue!.GridPanel!.Children.First(b => b.GetComponentInChildren<RPGEngine.Platform.UI.Label>(true)!.Text == text);
-        shell.Tap(button);
-        shell.For(0.3f);
+        _shell.Tap(button);
+        _shell.For(0.3f);
         return lines;
     }
 
     public void CloseItems()
     {
-        RunUntil(() => shell.Live<ItemObtainedUIController>().Any(), 5f);
-        shell.Live<ItemObtainedUIController>().Single().OnOkButton();
-        shell.For(0.5f);
+        RunUntil(() => _shell.Live<ItemObtainedUIController>().Any(), 5f);
+        _shell.Live<ItemObtainedUIController>().Single().OnOkButton();
+        _shell.For(0.5f);
     }
 
     /// <summary>A player who knows the game attacks with the hardest-hitting move left.</summary>
@@ -128,7 +132,7 @@ internal sealed class PlayerOnFoot(ShellFixture shell)
         RunUntil(() => story.state == StoryState.Battle, 20f);
         Assert.Equal(StoryState.Battle, story.state);
         var rival = story.battleToLaunch!.EnTrainer;
-        StoryFixture.PlayShownBattle(shell, story, AttackHardest, 300f);
+        StoryFixture.PlayShownBattle(_shell, story, AttackHardest, 300f);
         return rival;
     }
 }

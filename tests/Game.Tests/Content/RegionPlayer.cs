@@ -1,7 +1,5 @@
 using System.Numerics;
-using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
@@ -14,44 +12,31 @@ namespace RPGEngine.Tests;
 /// </summary>
 internal sealed class RegionPlayer : IDisposable
 {
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
     private readonly Queue<string> _answers = new();
+    private readonly StoryRun? _own;
 
-    /// <summary>Starts the story with the player made by <paramref name="setUp"/> on <paramref name="mapName"/> at its place <paramref name="at"/>.</summary>
+    /// <summary>Starts the story with the player made by <paramref name="setUp"/> on <paramref name="mapName"/> at its place <paramref name="at"/>, and plays the arrival.</summary>
     public RegionPlayer(string mapName, string at, Action<Trainer> setUp)
+        : this(new StoryRun(seed: 3, setUp))
     {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        Shell = new ShellFixture();
-
-        // Seeded once the world is built, so the draws of trainers' lines elsewhere in it change nothing here.
-        EngineRandom.Seed(3);
-        Move.setSeed(3);
-        var player = Trainer.MyTrainer!;
-        player.InitNew();
-        player.op_Follow = false;
-        setUp(player);
-        player.mapName = mapName;
-        var story = EngineController.story!;
-        var map = story.GetMap(mapName)!;
-        var layout = new MapLayout(map, MapTemplateBuilder.EntryNames(story)[mapName]);
-        var spot = layout.Cells.First(c => c.Name == at).Position;
-        player.setPosition(spot.X, 0f, spot.Z);
-        Shell.Hub.InstantiateStory();
+        _own = Run;
+        Run.Start(mapName, at);
         Shell.For(1.6f);
         Settle();
     }
 
-    /// <summary>Plays on in the story already running in <paramref name="shell"/>.</summary>
-    public RegionPlayer(ShellFixture shell) => Shell = shell;
+    /// <summary>Plays on in the run.</summary>
+    public RegionPlayer(StoryRun run) => Run = run;
 
-    public ShellFixture Shell { get; }
+    public StoryRun Run { get; }
 
-    public Trainer Player => Trainer.MyTrainer!;
+    public ShellFixture Shell => Run.Shell;
 
-    public MapController Map => MapController.controller!;
+    public Trainer Player => Run.Player;
 
-    public string MapName => Map.map!.MapName;
+    public MapController Map => Run.Map;
+
+    public string MapName => Run.MapName;
 
     /// <summary>Every line read so far, in order.</summary>
     public List<string> Heard { get; } = [];
@@ -236,9 +221,6 @@ internal sealed class RegionPlayer : IDisposable
     /// <summary>Pushes the joystick toward the point until the hero is there or <paramref name="done"/> holds; meetings on the way are played.</summary>
     private void Walk(Vector3 target, Func<bool>? done) => HeroWalk.To(Shell, target, done, 4000, () => Settle());
 
-    public void Dispose()
-    {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
-    }
+    /// <summary>Ends the run when this player started it.</summary>
+    public void Dispose() => _own?.Dispose();
 }

@@ -9,17 +9,20 @@ namespace RPGEngine.Tests;
 /// waypoints of the generated layout, presses the action button, reads dialogue, picks answers, closes
 /// item panels and fishes.
 /// </summary>
-internal sealed class StoryPlayer(ShellFixture shell)
+internal sealed class StoryPlayer(StoryRun run)
 {
     private const int MaxWalkFrames = 3000;
+    private readonly ShellFixture _shell = run.Shell;
 
-    public Scene Scene => shell.Scene;
+    public StoryRun Run => run;
 
-    public MapController Map => MapController.controller!;
+    public Scene Scene => _shell.Scene;
+
+    public MapController Map => run.Map;
 
     public HeroController Hero => Map.heroController!;
 
-    public string MapName => Map.map!.MapName;
+    public string MapName => run.MapName;
 
     public static NPCUIController? Dialogue => HeroWalk.Dialogue;
 
@@ -29,7 +32,7 @@ internal sealed class StoryPlayer(ShellFixture shell)
     /// <summary>Walks through each point in turn; the hero must reach every one.</summary>
     public void Walk(params Vector3[] points)
     {
-        shell.BeforeStep?.Invoke();
+        _shell.BeforeStep?.Invoke();
         foreach (var point in points)
         {
             Assert.True(WalkToward(point, null), "the hero is stuck at " + Hero.Object.Position + " on the way to " + point + " on " + MapName);
@@ -39,20 +42,20 @@ internal sealed class StoryPlayer(ShellFixture shell)
     /// <summary>Walks toward the named trigger's object until it is the one the action button would run.</summary>
     public void Approach(string name)
     {
-        shell.BeforeStep?.Invoke();
+        _shell.BeforeStep?.Invoke();
         bool reached = WalkToward(Place(name), () => IsSelected(name));
         Assert.True(reached, "the hero never came to " + name + " on " + MapName + ", stopped at " + Hero.Object.Position + " by " + (Map.SelectedTrigger.IsLive() ? Map.SelectedTrigger!.name : "nothing"));
     }
 
     /// <summary>Pushes the joystick toward the point until the hero is there or <paramref name="done"/> holds; false when it never was.</summary>
-    public bool WalkToward(Vector3 target, Func<bool>? done) => HeroWalk.Toward(shell, target, done, MaxWalkFrames, near: 0.05f);
+    public bool WalkToward(Vector3 target, Func<bool>? done) => HeroWalk.Toward(_shell, target, done, MaxWalkFrames, near: 0.05f);
 
     public bool IsSelected(string name) => HeroWalk.IsSelected(name);
 
     /// <summary>The action button.</summary>
     public void Press()
     {
-        HeroWalk.Press(shell);
+        HeroWalk.Press(_shell);
     }
 
     /// <summary>Waits until the hero plays on the named map, or until its opening script runs.</summary>
@@ -76,18 +79,18 @@ internal sealed class StoryPlayer(ShellFixture shell)
         var lines = panel.NPCTextLines.ToList();
         for (int n = 0; n < 20 && !panel.waitingForAnswer && Dialogue == panel; n++)
         {
-            shell.For(0.5f);
+            _shell.For(0.5f);
             panel.OnNPCButton();
-            shell.Frames(1);
+            _shell.Frames(1);
         }
 
         if (answer is not null)
         {
             Assert.Contains(answer, Answers(panel));
-            shell.Tap(AnswerButtons(panel).First(b => Text(b) == answer));
+            _shell.Tap(AnswerButtons(panel).First(b => Text(b) == answer));
         }
 
-        shell.For(0.3f);
+        _shell.For(0.3f);
         return lines;
     }
 
@@ -102,9 +105,9 @@ internal sealed class StoryPlayer(ShellFixture shell)
     /// <summary>Closes the next item panel; returns the items it showed.</summary>
     public void CloseItems()
     {
-        Assert.True(RunUntil(() => shell.Live<ItemObtainedUIController>().Any(), 5f), "no item panel on " + MapName);
-        shell.Live<ItemObtainedUIController>().First().OnOkButton();
-        shell.For(0.5f);
+        Assert.True(RunUntil(() => _shell.Live<ItemObtainedUIController>().Any(), 5f), "no item panel on " + MapName);
+        _shell.Live<ItemObtainedUIController>().First().OnOkButton();
+        _shell.For(0.5f);
     }
 
     /// <summary>Lets a script run to <paramref name="done"/>, reading every line, choosing nothing and closing item panels.</summary>
@@ -124,14 +127,14 @@ internal sealed class StoryPlayer(ShellFixture shell)
                 panel.OnNPCButton();
             }
 
-            if (shell.Live<ItemObtainedUIController>().FirstOrDefault() is { } items)
+            if (_shell.Live<ItemObtainedUIController>().FirstOrDefault() is { } items)
             {
                 items.OnOkButton();
             }
 
             if (InBattle)
             {
-                StoryFixture.PlayShownBattle(shell, StoryController.controller!, null, 300f);
+                StoryFixture.PlayShownBattle(_shell, StoryController.controller!, null, 300f);
             }
 
             Scene.RunFrame(Scene.Clock.FrameStep);
@@ -147,18 +150,18 @@ internal sealed class StoryPlayer(ShellFixture shell)
         Assert.True(RunUntil(() => FishingUIController.controller.IsLive() && FishingUIController.controller!.state == FishingUIController.stateEnum.biting, 25f),
             "nothing bit on " + MapName);
         FishingUIController.controller!.OnPull();
-        shell.Frames(1);
-        RunUntil(() => shell.Live<ItemObtainedUIController>().Any() || InBattle || Map.state == MapState.Gameplay, 30f);
-        if (shell.Live<ItemObtainedUIController>().Any())
+        _shell.Frames(1);
+        RunUntil(() => _shell.Live<ItemObtainedUIController>().Any() || InBattle || Map.state == MapState.Gameplay, 30f);
+        if (_shell.Live<ItemObtainedUIController>().Any())
         {
             CloseItems();
         }
         else if (InBattle)
         {
-            StoryFixture.PlayShownBattle(shell, StoryController.controller!);
+            StoryFixture.PlayShownBattle(_shell, StoryController.controller!);
         }
 
         Assert.True(RunUntil(() => Map.state == MapState.Gameplay && !FishingUIController.controller.IsLive(), 30f), "the catch never ended on " + MapName);
-        shell.For(0.5f);
+        _shell.For(0.5f);
     }
 }

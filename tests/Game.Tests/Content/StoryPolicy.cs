@@ -47,9 +47,12 @@ internal sealed class StoryPolicy : IDisposable
     private readonly Dictionary<string, int> _defeats = new(StringComparer.Ordinal);
     private readonly int _frameRate;
 
-    public StoryPolicy(ShellFixture shell)
+    public StoryPolicy(StoryRun run)
     {
+        var shell = run.Shell;
         _shell = shell;
+
+        // A walker of its own, so the errands' lines and answers stay out of the road's.
         _walk = new StoryRun(shell);
         _story = EngineController.story!;
         _frameRate = shell.Scene.Clock.TargetFrameRate;

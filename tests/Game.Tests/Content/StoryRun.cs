@@ -2,15 +2,20 @@ using System.Numerics;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.Services;
 using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// The real story started by the hub from a prepared trainer, played as a player would: the hero walks
-/// the generated map with the joystick along the lanes between its objects, talks with the action
-/// button, reads every panel, gives the answers asked for and taps battles on the battle screen to their end.
+/// A run of the real story: the game scene booted headless on a fresh in-memory store, its draws seeded
+/// once the world is built, the player's trainer made new and prepared (or made by a new game on the title
+/// screen), and the story started by the hub on a map. It plays as a player would: the hero walks the
+/// generated map with the joystick along the lanes between its objects, talks with the action button,
+/// reads every panel, gives the answers asked for and taps battles on the battle screen to their end.
+/// The other players (<see cref="RegionPlayer"/>, <see cref="PlayerOnFoot"/>, <see cref="StoryPlayer"/>,
+/// <see cref="OpeningRoad"/>) play a run in their own ways. Its end puts back the store and the draws.
 /// </summary>
 internal sealed class StoryRun : IDisposable
 {
@@ -18,29 +23,89 @@ internal sealed class StoryRun : IDisposable
     private readonly KeyValueStore _previousStore = KeyValueStore.Default;
     private readonly IRandomSource _previousRandom = EngineRandom.Source;
 
-    public StoryRun(string mapName, string entryName, Action<Trainer> setUp)
+    /// <summary>The game booted with a new trainer prepared by <paramref name="setUp"/>; the story starts with <see cref="Start"/>.</summary>
+    public StoryRun(int seed, Action<Trainer>? setUp = null)
+        : this(seed, newGame: false)
     {
-        Shell = new ShellFixture();
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        EngineRandom.Seed(5);
-        Move.setSeed(5);
-        var player = Trainer.MyTrainer!;
+        var player = Player;
         player.InitNew();
         player.op_Follow = false;
-        setUp(player);
+        setUp?.Invoke(player);
+    }
 
-        player.mapName = mapName;
-        Shell.Hub.InstantiateStory();
+    /// <summary>The story started with the player made by <paramref name="setUp"/> on <paramref name="mapName"/>, then the journey in by its place <paramref name="entryName"/>, as the exit of the map before it makes it.</summary>
+    public StoryRun(string mapName, string entryName, Action<Trainer> setUp)
+        : this(seed: 5, setUp)
+    {
+        Start(mapName);
         Settle();
-
-        // Then the journey in, as the exit of the map before it makes it.
         Map.LoadMap(mapName, entryName);
         Shell.For(2f);
         Settle();
     }
 
-    /// <summary>Plays on in the story already running in <paramref name="shell"/>.</summary>
+    /// <summary>Plays on in the game already running in <paramref name="shell"/> (a run's, or a fixture's of its own).</summary>
     public StoryRun(ShellFixture shell) => Shell = shell;
+
+    private StoryRun(int seed, bool newGame)
+    {
+        KeyValueStore.Default = KeyValueStore.InMemory();
+        if (newGame)
+        {
+            MyAppStart.Instance = null;
+            SocialSdk.Reset();
+            PhoneServices.Reset();
+        }
+
+        Shell = new ShellFixture(withTrainer: !newGame);
+
+        // Seeded once the world is built, so how many draws its building took changes nothing in play.
+        EngineRandom.Seed(seed);
+        Move.setSeed(seed);
+    }
+
+    /// <summary>The game from its first frame: Start, the first slot, a name typed and the adventure started.</summary>
+    public static StoryRun NewGame(string name, int seed)
+    {
+        const string Title = "MainCanvas/TitleScreen/Panel/";
+        var run = new StoryRun(seed, newGame: true);
+        var shell = run.Shell;
+        var scene = shell.Scene;
+        void Tap(string path)
+        {
+            shell.Tap(UiPath.Resolve(scene, Title + path));
+        }
+
+        Tap("NewPanel/StartButton");
+        scene.RunFor(0.5f);
+        Assert.True(scene.RunUntil(() => !BlackScreen.controller!.Object.ActiveSelf, 5f));
+        Tap("SavesPanel/SaveSlot0");
+        Tap("CharacterPanel/Panel1/NameButton");
+        UserInput.Type(scene, Title + "CharacterPanel/Panel2/InputName", name);
+        shell.For(0.1f);
+        Tap("CharacterPanel/Panel2/ConfirmButton");
+        shell.For(1.6f);
+        return run;
+    }
+
+    /// <summary>
+    /// The hub starts the story with the trainer on <paramref name="mapName"/>, standing at its place
+    /// <paramref name="at"/> when one is given; nothing of it is played yet.
+    /// </summary>
+    public void Start(string mapName, string? at = null)
+    {
+        var player = Player;
+        player.mapName = mapName;
+        if (at is not null)
+        {
+            var story = EngineController.story!;
+            var layout = new MapLayout(story.GetMap(mapName)!, MapTemplateBuilder.EntryNames(story)[mapName]);
+            var spot = layout.Cells.First(c => c.Name == at).Position;
+            player.setPosition(spot.X, 0f, spot.Z);
+        }
+
+        Shell.Hub.InstantiateStory();
+    }
 
     public ShellFixture Shell { get; }
 

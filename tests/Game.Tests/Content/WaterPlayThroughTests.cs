@@ -1,7 +1,5 @@
 using System.Numerics;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Storage;
 
 namespace RPGEngine.Tests;
 
@@ -12,26 +10,12 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class WaterPlayThroughTests : IDisposable
 {
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
-    private readonly ShellFixture _shell;
+    private readonly StoryRun _run = new(seed: 21, LeaveTheGrassRegion);
     private readonly StoryPlayer _play;
 
-    public WaterPlayThroughTests()
-    {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        EngineRandom.Seed(21);
-        Move.setSeed(21);
-        _shell = new ShellFixture();
-        _play = new StoryPlayer(_shell);
-        LeaveTheGrassRegion(Trainer.MyTrainer!);
-    }
+    public WaterPlayThroughTests() => _play = new StoryPlayer(_run);
 
-    public void Dispose()
-    {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
-    }
+    public void Dispose() => _run.Dispose();
 
     private static Vector3 At(float x, float z) => new(x, 0f, z);
 
@@ -39,7 +23,6 @@ public sealed class WaterPlayThroughTests : IDisposable
     private static void LeaveTheGrassRegion(Trainer player)
     {
         var data = GameData.gameData;
-        player.InitNew();
         player.setInt("storyline", 8);
         player.setInt("GrassArenaQuest", 2);
         player.AddItem(data.AllItems["Trainer Badge"], 1);
@@ -51,25 +34,19 @@ public sealed class WaterPlayThroughTests : IDisposable
         player.AddMonster(new Monster(data.AllMonsterBase["Elektronite"], 22, Gender.Female, false));
         player.AddMonster(new Monster(data.AllMonsterBase["Leafynite"], 21, Gender.Male, false));
         player.lastNurseryMap = "Center2";
-        player.op_Follow = false;
-
-        var quay = MapTemplateBuilder.EntryNames(EngineController.story!);
-        var layout = new MapLayout(EngineController.story!.GetMap("Village1_water")!, quay["Village1_water"]);
-        var landing = layout.Cells.First(c => c.Name == "QuayPos").Position;
-        player.mapName = "Village1_water";
-        player.setPosition(landing.X, 0f, landing.Z);
     }
 
     [Fact]
     public void FromTheQuayOfMajiBayToTheBoatForScoriaVille()
     {
-        _shell.Hub.InstantiateStory();
-        Road(_shell, _play);
+        _run.Start("Village1_water", at: "QuayPos");
+        Road(_play);
     }
 
     /// <summary>From the boat's landing on Maji Bay's quay to the boat's landing at Scoria Ville.</summary>
-    internal static void Road(ShellFixture shell, StoryPlayer play)
+    internal static void Road(StoryPlayer play)
     {
+        var shell = play.Run.Shell;
         var player = Trainer.MyTrainer!;
         play.Arrive("Village1_water");
 

@@ -266,7 +266,7 @@ public class WaterQuestTests
             p.MyMonsters.Clear();
             p.AddMonster(StoryFixture.Creature(3, "Pyrogon"));
         });
-        var play = new StoryPlayer(f.Shell);
+        var play = new StoryPlayer(new StoryRun(f.Shell));
         var heard = new List<string>();
 
         play.FollowScript(() => f.Map.map?.MapName == "Center_VolgaCity" && f.Map.state == MapState.Gameplay, 300f, heard);

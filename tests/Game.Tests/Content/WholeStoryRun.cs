@@ -1,11 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Input;
-using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Services;
-using RPGEngine.Platform.Storage;
-using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 
@@ -18,19 +12,18 @@ namespace RPGEngine.Tests;
 /// </summary>
 internal static class WholeStoryRun
 {
-    private const string Title = "MainCanvas/TitleScreen/Panel/";
-
     /// <summary>Plays the story with the given starter, writing its log; a step that cannot be done throws.</summary>
     public static void Run(int starter, Action<string> write)
     {
         var wall = Stopwatch.StartNew();
         var events = new List<string>();
-        var shell = NewGame("Ash", seed: 31 + starter);
-        using var policy = new StoryPolicy(shell);
+        using var run = StoryRun.NewGame("Ash", seed: 31 + starter);
+        var shell = run.Shell;
+        using var policy = new StoryPolicy(run);
         GameSeams.LogAppEvent = events.Add;
         try
         {
-            Play(shell, starter, events);
+            Play(run, starter, events);
         }
         finally
         {
@@ -51,53 +44,24 @@ internal static class WholeStoryRun
         Assert.All(new[] { "Grass Badge", "Water Badge", "Rock Badge", "Lightning Badge", "Travel Permit" }, item => Assert.Equal(1, player.getItemCounts(item)));
     }
 
-    private static void Play(ShellFixture shell, int starter, List<string> events)
+    private static void Play(StoryRun run, int starter, List<string> events)
     {
-        new OpeningRoad(shell).Play(starter);
+        new OpeningRoad(run).Play(starter);
 
         // From the lab to Ivy Town, the way the professor's word points.
-        var grass = new StoryRun(shell);
-        grass.Use("Exit1");
-        grass.Touch("Exit1");
-        Assert.Equal("Village1", grass.MapName);
-        GrassRegionPlayThroughTests.Road(grass, events);
-        grass.Use("Captain", "Maji Bay");
+        run.Use("Exit1");
+        run.Touch("Exit1");
+        Assert.Equal("Village1", run.MapName);
+        GrassRegionPlayThroughTests.Road(run, events);
+        run.Use("Captain", "Maji Bay");
 
-        WaterPlayThroughTests.Road(shell, new StoryPlayer(shell));
+        WaterPlayThroughTests.Road(new StoryPlayer(run));
 
-        var rock = new RegionPlayer(shell);
+        var rock = new RegionPlayer(run);
         RockPlayThroughTests.Road(rock);
         rock.Use("Exit1", "City_rock");
         rock.Answer("Fulmina Ville").Use("Conductor", "Village1_lightning");
 
-        LightningPlayThroughTests.Road(new PlayerOnFoot(shell));
-    }
-
-    /// <summary>The game from its first frame, its draws seeded: Start, the first slot, a name typed and the adventure started.</summary>
-    private static ShellFixture NewGame(string name, int seed)
-    {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        MyAppStart.Instance = null;
-        SocialSdk.Reset();
-        PhoneServices.Reset();
-        var shell = new ShellFixture(withTrainer: false);
-        EngineRandom.Seed(seed);
-        Move.setSeed(seed);
-        var scene = shell.Scene;
-        void Tap(string path)
-        {
-            shell.Tap(UiPath.Resolve(scene, Title + path));
-        }
-
-        Tap("NewPanel/StartButton");
-        scene.RunFor(0.5f);
-        Assert.True(scene.RunUntil(() => !BlackScreen.controller!.Object.ActiveSelf, 5f));
-        Tap("SavesPanel/SaveSlot0");
-        Tap("CharacterPanel/Panel1/NameButton");
-        UserInput.Type(scene, Title + "CharacterPanel/Panel2/InputName", name);
-        shell.For(0.1f);
-        Tap("CharacterPanel/Panel2/ConfirmButton");
-        shell.For(1.6f);
-        return shell;
+        LightningPlayThroughTests.Road(new PlayerOnFoot(run));
     }
 }
