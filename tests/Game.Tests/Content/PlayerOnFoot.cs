@@ -4,7 +4,7 @@ using RPGEngine.Platform.Scenes;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// A player in the real game scene: walks the hero with the joystick relative to the camera, presses the
+/// A player of a story run, step by step as a test spells them out: walks the hero with the joystick relative to the camera, presses the
 /// action button, reads dialogue to its end and closes the received-items panel, all on the game's clock.
 /// </summary>
 internal sealed class PlayerOnFoot(StoryRun run)

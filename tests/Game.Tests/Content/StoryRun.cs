@@ -47,6 +47,7 @@ internal sealed class StoryRun : IDisposable
     /// <summary>Plays on in the game already running in <paramref name="shell"/> (a run's, or a fixture's of its own).</summary>
     public StoryRun(ShellFixture shell) => Shell = shell;
 
+    /// <summary>The one place a run takes the game's process state; <see cref="Dispose"/> puts it back.</summary>
     private StoryRun(int seed, bool newGame)
     {
         KeyValueStore.Default = KeyValueStore.InMemory();
