@@ -28,9 +28,7 @@ public partial class GameData
             ApplyIndoorPreset(map);
         }
 
-        var exit = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit.Actions.Add(new MapActionTeleport(exitMap, exitDoor));
-        map.ListTriggers.Add(exit);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport(exitMap, exitDoor));
         return map;
     }
 
@@ -51,12 +49,8 @@ public partial class GameData
             new("Manage my Vornelix", manage),
             new("Heal my Vornelix", heal),
         ];
-        var teller = new NPCTrigger("Teller");
-        teller.Actions.Add(new MapActionNPCMessage("Hello and welcome.\nHow can I help you?", "Nurse", options, true, "Hero"));
-        map.ListTriggers.Add(teller);
-        var exit = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit.Actions.Add(new MapActionTeleport(exitMap, "DoorCenter"));
-        map.ListTriggers.Add(exit);
+        AddTrigger(map, new NPCTrigger("Teller"), new MapActionNPCMessage("Hello and welcome.\nHow can I help you?", "Nurse", options, true, "Hero"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport(exitMap, "DoorCenter"));
         return map;
     }
 
@@ -73,12 +67,9 @@ public partial class GameData
             new("Sell", sell),
             new("Buy", buy),
         ];
-        var teller = new NPCTrigger("Teller");
-        teller.Actions.Add(new MapActionNPCMessage("Hello and welcome.\nHow can I help you?", "Teller", options, true, "Hero"));
-        map.ListTriggers.Add(teller);
-        var exit = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit.Actions.Add(new MapActionTeleport(exitMap, "DoorShop"));
-        map.ListTriggers.Add(exit);
+        AddTrigger(map, new NPCTrigger("Teller"),
+            new MapActionNPCMessage("Hello and welcome.\nHow can I help you?", "Teller", options, true, "Hero"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport(exitMap, "DoorShop"));
         return map;
     }
 
@@ -87,12 +78,8 @@ public partial class GameData
         var map = new Map("Casino", "Arena", (string?)null);
         ApplyIndoorPreset(map);
         map.camSettings.musicIndex = 4;
-        var teller = new NPCTrigger("Teller");
-        teller.Actions.Add(new MapActionNPCMessage("Sorry, but you're not old enough to gamble.", "", null, false, "Hero"));
-        map.ListTriggers.Add(teller);
-        var exit = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit.Actions.Add(new MapActionTeleport(exitMap, "DoorCasino"));
-        map.ListTriggers.Add(exit);
+        AddTrigger(map, new NPCTrigger("Teller"), new MapActionNPCMessage("Sorry, but you're not old enough to gamble.", "", null, false, "Hero"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport(exitMap, "DoorCasino"));
         return map;
     }
 
