@@ -30,7 +30,7 @@ public partial class GameData
                 "I am [professor], a professor who has spent his whole life studying these creatures.",
                 "I will help you on your journey to become the best trainer of the world.",
                 "Let's get started!",
-            ], "[professor]", null, true),
+            ], "[professor]", isfull: true),
             new MapActionTeleport("MyHouse", "Center"));
         return map;
     }
@@ -46,7 +46,7 @@ public partial class GameData
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
             [new Encounter(AllMonsterBase["Mizugon"], 11, 12, 1), new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2)],
-            [new ItemEncounter(AllItems["Gold Ore"], 5, null)], true));
+            [new ItemEncounter(AllItems["Gold Ore"], 5, null)], addDefaultItems: true));
 
         AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("HouseRingQuest", "Exit1"));
         AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseTwinsQuest", "Exit1"));
@@ -71,8 +71,8 @@ public partial class GameData
             { condition = new ConditionItem("Gift", true, 1) });
 
         AddTrigger(map, new NPCTrigger("RandomGirl"), new MapActionNPCMessage("I'm a little busy at the moment."));
-        AddTrigger(map, new Trigger("Chest_HomeTown_1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Elixir", 1));
-        AddTrigger(map, new Trigger("Chest_HomeTown_2", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Jade", 1));
+        AddTrigger(map, new Trigger("Chest_HomeTown_1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Elixir", 1));
+        AddTrigger(map, new Trigger("Chest_HomeTown_2", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Jade", 1));
 
         var beforeAssistant = new ConditionInt("storyline", 3, ConditionInt.Operation.Inf);
         AddTrigger(map, new NPCTrigger("ExitBlocker")
@@ -90,14 +90,14 @@ public partial class GameData
                 globalCondition = newGame,
                 spawnCondition = newGame,
             },
-            new MapActionNPCMessage("Go speak with [professor] first.", "", null, true),
+            new MapActionNPCMessage("Go speak with [professor] first.", isfull: true),
             new MapActionHeroMoveOrLook(ActionType.Move, 1f, 0f));
 
-        AddTrigger(map, new TriggerFightZone("FightZone0", 10f),
+        AddTrigger(map, new TriggerFightZone("FightZone0", steps: 10f),
             new MapActionStartFight(
                 [new Encounter(AllMonsterBase["Lizargon"], 3, 3, 2), new Encounter(AllMonsterBase["Flogon"], 3, 3, 5)]));
 
-        AddTrigger(map, new TriggerFightZone("FightZone1", 12f),
+        AddTrigger(map, new TriggerFightZone("FightZone1", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Petragon"], 5, 6, 2),
@@ -111,7 +111,7 @@ public partial class GameData
 
     private Map HouseRingQuest()
     {
-        var map = createEmptyHouse("HouseRingQuest", "HomeTown", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseRingQuest", "HomeTown", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_2");
 
         AddTrigger(map, new NPCTrigger("OldWoman"),
@@ -128,7 +128,7 @@ public partial class GameData
             new MapActionList(
             [
                 new MapActionNPCMessage(["I have lost my wedding ring...", "It is so dear to me, it reminds me of my late husband."]),
-                new MapActionNPCMessage("Could you please help me find it?", "",
+                new MapActionNPCMessage("Could you please help me find it?", options:
                 [
                     new NPCOption("No", new MapActionList([new MapActionNPCMessage("Oh, I see. You must have more important things to do.")])),
                     new NPCOption("Sure!", new MapActionList(
@@ -156,7 +156,7 @@ public partial class GameData
 
     private Map HouseTwinsQuest()
     {
-        var map = createEmptyHouse("HouseTwinsQuest", "HomeTown", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseTwinsQuest", "HomeTown", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_3");
 
         AddTrigger(map, new NPCTrigger("OldMan"),
@@ -167,7 +167,7 @@ public partial class GameData
             new MapActionList(
             [
                 new MapActionNPCMessage(["I have an important letter for my twin brother.", "But I am ill and cannot deliver it myself..."]),
-                new MapActionNPCMessage("Could you please help me out?", "",
+                new MapActionNPCMessage("Could you please help me out?", options:
                 [
                     new NPCOption("No", new MapActionList([new MapActionNPCMessage("Please leave my house!")])),
                     new NPCOption("Sure!", new MapActionList(
@@ -213,25 +213,28 @@ public partial class GameData
             },
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 12f),
             new MapActionNPCMessage("Gangster",
-                ["This is the last time I ask you: give me the artefact!", "Or else I will hurt you, kid!"], "", null, false, "Kid"),
-            new MapActionNPCMessage("Kid", ["Help!", "Please, someone help!"], "", null, false, "Gangster"),
+                ["This is the last time I ask you: give me the artefact!", "Or else I will hurt you, kid!"], lookAtTargetName: "Kid"),
+            new MapActionNPCMessage("Kid", ["Help!", "Please, someone help!"], lookAtTargetName: "Gangster"),
             new MapActionHeroMoveOrLook(ActionType.Move, "CutScene1"),
             new MapActionNPCMessage("Gangster", ["Hey you!", "Mind your own business!", "You will regret this."]),
-            new MapActionNPCMoveOrLook("Gangster", ActionType.MoveToHero, "", true),
-            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), [AllMonsterBase["Petragon"]], [5], null, false),
+            new MapActionNPCMoveOrLook("Gangster", ActionType.MoveToHero),
+            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), [AllMonsterBase["Petragon"]], [5]),
             new MapActionNPCMessage("Gangster", ["This is not the end of it.", "You will pay for this!"]),
-            new MapActionNPCMoveOrLook("Gangster", ActionType.Move, "GangsterRunPos", false),
+            new MapActionNPCMoveOrLook("Gangster", ActionType.Move, "GangsterRunPos", waitTofinish: false),
             new MapActionNPCMessage("Kid", ["Phew, thank you so much for saving me!", "I have to go back to the Lab now."]),
-            new MapActionNPCMoveOrLook("Kid", ActionType.Move, "KidRunPos", true),
+            new MapActionNPCMoveOrLook("Kid", ActionType.Move, "KidRunPos"),
             new MapActionSetInt("storyline", 2));
 
-        AddTrigger(map, new TriggerFightZone("BattleZone", 30f),
+        AddTrigger(map, new TriggerFightZone("BattleZone", steps: 30f),
             new MapActionStartFight(
                 [new Encounter(AllMonsterBase["Petragon"], 3, 4, 2), new Encounter(AllMonsterBase["Flogon"], 3, 4, 5)]));
 
-        AddTrigger(map, new Trigger("Chest_Cave0_1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Potion", 2));
-        AddTrigger(map, new Trigger("Chest_Cave0_2", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Bleed Heal", 1));
-        AddTrigger(map, new Trigger("Chest_Cave0_3", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Wedding Ring", 1));
+        AddTrigger(map, new Trigger("Chest_Cave0_1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Potion", 2));
+        AddTrigger(map, new Trigger("Chest_Cave0_2", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Bleed Heal", 1));
+
+        AddTrigger(map, new Trigger("Chest_Cave0_3", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Wedding Ring", 1));
+
         return map;
     }
 
@@ -253,7 +256,9 @@ public partial class GameData
         map.camSettings.musicIndex = 6;
         map.camSettings.limit_p_z = 2.75f;
 
-        AddTrigger(map, new Trigger("HiddenItem", TriggerCondition.OnActionButton, true), new MapActionGiveItem([new("Jade", 1), new("Potion", 5)]));
+        AddTrigger(map, new Trigger("HiddenItem", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem([new("Jade", 1), new("Potion", 5)]));
+
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("HomeTown", "DoorLab"));
 
         AddTrigger(map, new NPCTrigger("Professor")
@@ -264,7 +269,7 @@ public partial class GameData
             },
             new MapActionList(
             [
-                new MapActionNPCMessage(["To find the Abandoned Cave, head to the west of Fleur Village.", "Good luck! I'm counting on you."], "[professor]", null, true),
+                new MapActionNPCMessage(["To find the Abandoned Cave, head to the west of Fleur Village.", "Good luck! I'm counting on you."], "[professor]", isfull: true),
             ])
             { condition = new ConditionInt("storyline", 1, ConditionInt.Operation.Equal) },
             new MapActionList(
@@ -278,11 +283,11 @@ public partial class GameData
                     "Could you go there and make sure he is fine?",
                     "To find the Abandoned Cave, head to the west of Fleur Village.",
                     "It is dangerous out there, you will need a Vornelix of your own.",
-                ], "[professor]", null, true),
+                ], "[professor]", isfull: true),
                 new MapActionOpenStarterScreen(),
-                new MapActionNPCMessage("Great choice! Take this item as well.", "[professor]", null, true),
+                new MapActionNPCMessage("Great choice! Take this item as well.", "[professor]", isfull: true),
                 new MapActionGiveItem("Potion", 3),
-                new MapActionNPCMessage("Good luck! I'm counting on you.", "[professor]", null, true),
+                new MapActionNPCMessage("Good luck! I'm counting on you.", "[professor]", isfull: true),
                 new MapActionSetInt("storyline", 1),
             ])
             { condition = new ConditionInt("storyline", 0, ConditionInt.Operation.Equal) },
@@ -293,7 +298,7 @@ public partial class GameData
                     "How are things going? You seem to be doing well.",
                     "You have fought your first duels and tamed your first Vornelix.",
                     "You fully deserve the <color=#0080FFFF>Trainer Badge</color>.",
-                ], "[professor]", null, true),
+                ], "[professor]", isfull: true),
                 new MapActionGiveItem("Trainer Badge", 1),
                 new MapActionSetInt("storyline", 6),
             ])
@@ -308,18 +313,18 @@ public partial class GameData
                     "After a series of duels, a new champion is crowned.",
                     "To enter it, you need the 6 elemental badges.",
                     "Each badge is won by defeating the matching elemental Champion.",
-                ], "[professor]", null, true),
+                ], "[professor]", isfull: true),
             ])
             { condition = new ConditionInt("storyline", 5, ConditionInt.Operation.Sup) },
             new MapActionList(
             [
-                new MapActionNPCMessage(["Your next goal is to defeat Maia, the Grass Champion.", "You can find her in Oak City."], "[professor]", null, true),
+                new MapActionNPCMessage(["Your next goal is to defeat Maia, the Grass Champion.", "You can find her in Oak City."], "[professor]", isfull: true),
             ])
             { condition = new ConditionInt("storyline", 6, ConditionInt.Operation.Equal) },
             new MapActionList(
             [
                 new MapActionNPCMessage(
-                    ["Now that you've obtained the Grass Badge, your next goal is to go to Maji Bay by boat.", "Good luck!"], "[professor]", null, true),
+                    ["Now that you've obtained the Grass Badge, your next goal is to go to Maji Bay by boat.", "Good luck!"], "[professor]", isfull: true),
             ])
             { condition = new ConditionInt("storyline", 8, ConditionInt.Operation.Equal) });
 
