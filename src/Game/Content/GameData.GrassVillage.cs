@@ -24,25 +24,25 @@ public partial class GameData
         var map = new Map("Village1", "Forest", (string?)null) { nurseryMapName = "Center1" };
         map.camSettings.musicIndex = 1;
 
-        map.ListTriggers.Add(CreateNPCDuel("NPCDuel1", "Name1", [AllMonsterBase["Lizargon"]], [8], ChallengeLines, "I need to practice more.", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("NPCDuel2", "Name2", [AllMonsterBase["Leafygon"]], [8], ChallengeLines, "I need to practice more.", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("NPCDuel1", "Name1", [AllMonsterBase["Lizargon"]], [8], ChallengeLines, "I need to practice more.", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("NPCDuel2", "Name2", [AllMonsterBase["Leafygon"]], [8], ChallengeLines, "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("NPCDuel3", "Name3", [AllMonsterBase["Petragon"], AllMonsterBase["Lizargon"]], [7, 8], ChallengeLines,
-            "I need to practice more.", true, null, null));
+            "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("NPCDuel4", "Name4", [AllMonsterBase["Flogon"], AllMonsterBase["Leafygon"]], [8, 9], ChallengeLines,
-            "I need to practice more.", true, null, null));
+            "I need to practice more.", remove: true));
 
         MonsterBase[] gangsterMons = [AllMonsterBase["Leafygon"], AllMonsterBase["Petragon"]];
         int[] gangsterLvls = [6, 7];
-        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel3", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel4", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel5", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel3", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel4", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Village1_Forest_Duel5", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Village2_grass", false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Village2_grass", rare: false));
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
             [new Encounter(AllMonsterBase["Mizugon"], 11, 12, 1), new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2)],
-            [new ItemEncounter(AllItems["Gold Ore"], 5, null)], true));
+            [new ItemEncounter(AllItems["Gold Ore"], 5, null)], addDefaultItems: true));
 
         AddTrigger(map, new NPCTrigger("RandomGirl"), new MapActionNPCMessage("Sorry, I don't talk to strangers."));
 
@@ -55,13 +55,24 @@ public partial class GameData
                 ["Maia, the Grass Champion, has her arena in Oak City.", "Aspiring trainers go and challenge her every now and then."]));
 
         AddTrigger(map, new NPCTrigger("RandomOldWoman"), new MapActionNPCMessage("You're not from around here, are you?"));
-        AddTrigger(map, new Trigger("Chest_Village1_1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Elixir", 1));
-        AddTrigger(map, new Trigger("Chest_Village1_2", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Sapphire", 2));
-        AddTrigger(map, new Trigger("Chest_Village1_Forest_1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Potion", 3));
-        AddTrigger(map, new Trigger("Chest_Village1_Forest_2", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Bleed Heal", 1));
-        AddTrigger(map, new Trigger("Chest_Village1_Forest_3", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Miracle Berry", 1));
-        AddTrigger(map, new Trigger("Chest_Village1_Forest_4", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Elixir", 1));
-        AddTrigger(map, new Trigger("Chest_Wallet", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Wallet", 1));
+        AddTrigger(map, new Trigger("Chest_Village1_1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Elixir", 1));
+
+        AddTrigger(map, new Trigger("Chest_Village1_2", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Sapphire", 2));
+
+        AddTrigger(map, new Trigger("Chest_Village1_Forest_1", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Potion", 3));
+
+        AddTrigger(map, new Trigger("Chest_Village1_Forest_2", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Bleed Heal", 1));
+
+        AddTrigger(map, new Trigger("Chest_Village1_Forest_3", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Miracle Berry", 1));
+
+        AddTrigger(map, new Trigger("Chest_Village1_Forest_4", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Elixir", 1));
+
+        AddTrigger(map, new Trigger("Chest_Wallet", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Wallet", 1));
 
         map.ListTriggers.Add(new NPCTrigger("Professor"));
 
@@ -70,17 +81,17 @@ public partial class GameData
                 spawnCondition = new ConditionInt("storyline", 3, ConditionInt.Operation.Equal),
                 fadeIfRemoved = true,
             },
-            new MapActionNPCMessage("!", true, "Professor"),
+            new MapActionNPCMessage("!", heroaction: true, lookAtTargetName: "Professor"),
             new MapActionCameraFocus("HeroPos1"),
             new MapActionHeroMoveOrLook(ActionType.Move, "HeroPos1"),
-            new MapActionNPCMessage("Professor", ["Ah, [playername], there you are!"], "", null, true),
+            new MapActionNPCMessage("Professor", ["Ah, [playername], there you are!"], isfull: true),
             new MapActionNPCMessage("Professor",
             [
                 "Thank you for helping my assistant back in the cave.",
                 "He is still shaken, but he will be alright.",
                 "As promised, I will give you some tips for your journey.",
                 "Listen carefully.",
-            ], "", null, true),
+            ], isfull: true),
             new MapActionNPCMessage("Professor",
             [
                 "Vornelix come in many shapes and colours, and each one has a type.",
@@ -89,25 +100,25 @@ public partial class GameData
                 "Depending on the types involved, an attack can be weak, neutral or strong.",
                 "Fire attacks, for example, are very effective against Grass Vornelix.",
                 "Keep that in mind when you choose your attacks.",
-            ], "", null, true),
-            new MapActionNPCMoveOrLook("Professor", ActionType.Look, "DoorCenter", true),
+            ], isfull: true),
+            new MapActionNPCMoveOrLook("Professor", ActionType.Look, "DoorCenter"),
             new MapActionCameraFocus("DoorCenter"),
             new MapActionNPCMessage("Professor",
-                ["That big building over there is a Nursery.", "A Vornelix that fainted in battle can be healed there."], "", null, true),
+                ["That big building over there is a Nursery.", "A Vornelix that fainted in battle can be healed there."], isfull: true),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Hero),
-            new MapActionNPCMessage("Professor", ["Several Items can help you during a battle."], "", null, true),
-            new MapActionNPCMoveOrLook("Professor", ActionType.Look, "DoorShop", true),
+            new MapActionNPCMessage("Professor", ["Several Items can help you during a battle."], isfull: true),
+            new MapActionNPCMoveOrLook("Professor", ActionType.Look, "DoorShop"),
             new MapActionCameraFocus("DoorShop"),
-            new MapActionNPCMessage("Professor", ["You can buy Items in a Shop, like that one."], "", null, true),
+            new MapActionNPCMessage("Professor", ["You can buy Items in a Shop, like that one."], isfull: true),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Hero),
-            new MapActionNPCMessage("Professor", ["That is all for now.", "Good luck!"], "", null, true),
-            new MapActionNPCMoveOrLook("Professor", ActionType.Walk, "ProfRunPos", false),
+            new MapActionNPCMessage("Professor", ["That is all for now.", "Good luck!"], isfull: true),
+            new MapActionNPCMoveOrLook("Professor", ActionType.Walk, "ProfRunPos", waitTofinish: false),
             new MapActionSetInt("storyline", 4),
             new MapActionFBEvent("A1_Prof_Talk"));
 
         var boyFound = new ConditionInt("storyline", 5, ConditionInt.Operation.Equal);
         AddTrigger(map, new Trigger("PathBlocker", TriggerCondition.OnTouch) { spawnCondition = boyFound },
-            new MapActionNPCMessage("[professor] is waiting for you in his Lab.", "", null, true),
+            new MapActionNPCMessage("[professor] is waiting for you in his Lab.", isfull: true),
             new MapActionHeroMoveOrLook(ActionType.Walk, 0f, -0.5f));
 
         AddTrigger(map, new NPCTrigger("WalletMan"),
@@ -135,7 +146,7 @@ public partial class GameData
             { condition = new ConditionInt("WalletQuest", 0, ConditionInt.Operation.Equal) },
             new MapActionList(
             [
-                new MapActionNPCMessage("Have you found my wallet?", "",
+                new MapActionNPCMessage("Have you found my wallet?", options:
                 [
                     new NPCOption("No (Keep the money)", new MapActionList(
                     [
@@ -164,7 +175,7 @@ public partial class GameData
 
         AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseTwinsQuest2", "Exit1"));
 
-        AddTrigger(map, new TriggerFightZone("FightZone0", 12f),
+        AddTrigger(map, new TriggerFightZone("FightZone0", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Leafygon"], 6, 7, 2),
@@ -172,7 +183,7 @@ public partial class GameData
                 new Encounter(AllMonsterBase["Flogon"], 5, 6, 5),
             ]));
 
-        AddTrigger(map, new TriggerFightZone("FightZone1", 12f),
+        AddTrigger(map, new TriggerFightZone("FightZone1", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Leafygon"], 7, 8, 4),
@@ -217,16 +228,16 @@ public partial class GameData
             new MapActionCameraFocus("PoliceOfficer2"),
             new MapActionNPCMessage("PoliceOfficer2", ["There you are!"]),
             new MapActionCameraFocus("LostBoy"),
-            new MapActionNPCMoveOrLook("PoliceOfficer2", ActionType.Move, "OfficerPos", true),
+            new MapActionNPCMoveOrLook("PoliceOfficer2", ActionType.Move, "OfficerPos"),
             new MapActionNPCMessage("PoliceOfficer2", ["Well done!", "You found the boy."]),
-            new MapActionNPCMessage("PoliceOfficer2", ["Are you all right, kid?"], "", null, false, "LostBoy"),
+            new MapActionNPCMessage("PoliceOfficer2", ["Are you all right, kid?"], lookAtTargetName: "LostBoy"),
             new MapActionHeroMoveOrLook(ActionType.Look, "LostBoy"),
-            new MapActionNPCMessage("LostBoy", ["I'm scared...", "I want to go home."], "", null, false, "PoliceOfficer2"),
+            new MapActionNPCMessage("LostBoy", ["I'm scared...", "I want to go home."], lookAtTargetName: "PoliceOfficer2"),
             new MapActionNPCMessage("PoliceOfficer2", ["I'll take it from here.", "Thank you for your help."]),
             new MapActionHeroMoveOrLook(ActionType.Look, "LostBoy"),
-            new MapActionNPCMessage("PoliceOfficer2", ["Come on, let's go.", "I'm taking you home."], "", null, false, "LostBoy"),
-            new MapActionNPCMoveOrLook("PoliceOfficer2", ActionType.Walk, 0f, -5f, "", false),
-            new MapActionNPCMoveOrLook("LostBoy", ActionType.Walk, 0f, -5f, "", false),
+            new MapActionNPCMessage("PoliceOfficer2", ["Come on, let's go.", "I'm taking you home."], lookAtTargetName: "LostBoy"),
+            new MapActionNPCMoveOrLook("PoliceOfficer2", ActionType.Walk, 0f, -5f, waitTofinish: false),
+            new MapActionNPCMoveOrLook("LostBoy", ActionType.Walk, 0f, -5f, waitTofinish: false),
             new MapActionSetInt("LostBoyQuest", 1),
             new MapActionSetInt("storyline", 5),
             new MapActionActivateTrigger("PathBlocker"));
@@ -237,7 +248,7 @@ public partial class GameData
 
     private Map HouseTwinsQuest2()
     {
-        var map = createEmptyHouse("HouseTwinsQuest2", "Village1", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseTwinsQuest2", "Village1", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_3");
 
         AddTrigger(map, new NPCTrigger("OldMan"),
@@ -268,7 +279,7 @@ public partial class GameData
 
     private Map HouseLostBoyQuest()
     {
-        var map = createEmptyHouse("HouseLostBoyQuest", "Village1", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseLostBoyQuest", "Village1", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_LostBoyQuest");
 
         AddTrigger(map, new NPCTrigger("Boy") { spawnCondition = new ConditionInt("LostBoyQuest", 0, ConditionInt.Operation.Sup) },
