@@ -29,9 +29,9 @@ public partial class GameData
         AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center2", "Exit1"));
         AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop2", "Exit1"));
         AddTrigger(map, new Trigger("Arena_entrance", TriggerCondition.OnActionButton), new MapActionTeleport("ArenaGrass", "Exit1"));
-        AddTrigger(map, new Trigger("Chest_Town1_1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Potion", 2));
+        AddTrigger(map, new Trigger("Chest_Town1_1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Potion", 2));
 
-        AddTrigger(map, new Trigger("Chest_Town1_2", TriggerCondition.OnActionButton, true),
+        AddTrigger(map, new Trigger("Chest_Town1_2", TriggerCondition.OnActionButton, removeAfterExec: true),
             new MapActionGiveItem([new("Elixir", 1), new("Potion", 1)]));
 
         AddTrigger(map, new NPCTrigger("ArenaBlocker") { spawnCondition = new ConditionInt("GrassArenaQuest", 0, ConditionInt.Operation.Equal) },
@@ -51,7 +51,7 @@ public partial class GameData
                 spawnCondition = new ConditionInt("storyline", 7, ConditionInt.Operation.Equal),
                 fadeIfRemoved = true,
             },
-            new MapActionNPCMessage("?", true, "Professor"),
+            new MapActionNPCMessage("?", heroaction: true, lookAtTargetName: "Professor"),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self),
             new MapActionHeroMoveOrLook(ActionType.Move, "Professor"),
             new MapActionNPCMessage("Professor",
@@ -60,8 +60,8 @@ public partial class GameData
                 "You have come a long way since your first duel, and I am proud of you.",
                 "Now that you have the Grass Badge, your next goal is to go to Maji Bay by boat.",
                 "Good luck!",
-            ], "", null, true),
-            new MapActionNPCMoveOrLook("Professor", ActionType.Walk, "ProfRunPos", false),
+            ], isfull: true),
+            new MapActionNPCMoveOrLook("Professor", ActionType.Walk, "ProfRunPos", waitTofinish: false),
             new MapActionSetInt("storyline", 8));
 
         AddTrigger(map, new NPCTrigger("RandomMan1"),
@@ -72,7 +72,7 @@ public partial class GameData
         AddTrigger(map, new NPCTrigger("RiddleMan"),
             new MapActionList(
             [
-                new MapActionNPCMessage(["Here is a riddle for you.", "No sooner spoken than broken.", "What is it?"], "",
+                new MapActionNPCMessage(["Here is a riddle for you.", "No sooner spoken than broken.", "What is it?"], options:
                 [
                     new NPCOption("Glass", wrongAnswer),
                     new NPCOption("Silence", new MapActionList(
@@ -114,13 +114,13 @@ public partial class GameData
         AddTrigger(map, new NPCTrigger("TrainerBoy"),
             new MapActionList(
             [
-                new MapActionNPCMessage("Are you a Vornelix trainer?", "",
+                new MapActionNPCMessage("Are you a Vornelix trainer?", options:
                 [
                     new NPCOption("No", new MapActionList([new MapActionNPCMessage("Then I have no business with you.")])),
                     new NPCOption("Yes", new MapActionList(
                     [
                         new MapActionNPCMessage("Prove it!"),
-                        new MapActionStartDuelFight("Boy", null, [AllMonsterBase["Elektrogon"]], [12]),
+                        new MapActionStartDuelFight("Boy", looks: null, [AllMonsterBase["Elektrogon"]], [12]),
                         new MapActionSetBool("TrainerBoy_duel", true),
                     ])),
                 ]),
@@ -138,7 +138,7 @@ public partial class GameData
             },
             new MapActionList(
             [
-                new MapActionNPCMessage(["Hello there, fellow trainer!", "Could you deliver a gift to my nephew? He lives in Fleur Village."], "",
+                new MapActionNPCMessage(["Hello there, fellow trainer!", "Could you deliver a gift to my nephew? He lives in Fleur Village."], options:
                 [
                     new NPCOption("No", new MapActionList([new MapActionNPCMessage("Aren't fellow trainers supposed to help each other?")])),
                     new NPCOption("Yes", new MapActionList(
@@ -156,7 +156,7 @@ public partial class GameData
         AddTrigger(map, new NPCTrigger("Captain"),
             new MapActionList(
             [
-                new MapActionNPCMessage("Ahoy! Where do you want to go?", "",
+                new MapActionNPCMessage("Ahoy! Where do you want to go?", options:
                 [
                     new NPCOption("Bye", new MapActionList([new MapActionNPCMessage("See ya!")])),
                     new NPCOption("Telmun Island", new MapActionList([new MapActionNPCMessage("Welcome aboard matey!"), new MapActionTeleport("Island1", "QuayPos")])),
@@ -185,7 +185,7 @@ public partial class GameData
 
     private Map HouseFlowerQuest()
     {
-        var map = createEmptyHouse("HouseFlowerQuest", "Town1", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseFlowerQuest", "Town1", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_FlowerQuest");
 
         AddTrigger(map, new NPCTrigger("Man") { spawnCondition = new ConditionInt("FlowerQuest", 0, ConditionInt.Operation.Equal) },
@@ -225,7 +225,7 @@ public partial class GameData
 
     private Map House_Goldnugget()
     {
-        var map = createEmptyHouse("House_Goldnugget", "Town1", "Door3", "House1", true);
+        var map = createEmptyHouse("House_Goldnugget", "Town1", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Goldnugget");
 
         AddTrigger(map, new NPCTrigger("GoldnuggetMan"),
