@@ -19,13 +19,13 @@ public partial class GameData
         map.camSettings.musicIndex = 7;
 
         map.ListTriggers.Add(CreateNPCDuel("Duel1_village1_water", "Trainer", [AllMonsterBase["Leafygon"], AllMonsterBase["Elektrogon"]], [12, 13],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Duel2_village1_water", "Trainer", [AllMonsterBase["Lizargon"], AllMonsterBase["Nerogon"]], [12, 13],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Duel3_village1_water", "Trainer", [AllMonsterBase["Petragon"], AllMonsterBase["Leafygon"]], [12, 13],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Lizargon"], 11, 12, 1),
@@ -35,17 +35,19 @@ public partial class GameData
 
         AddTrigger(map, new Trigger("VillagePanel", TriggerCondition.OnActionButton), new MapActionNPCMessage("Maji Bay."));
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route1_water", "Exit1"));
-        AddTrigger(map, new Trigger("Chest1_village1_water", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Potion", 3));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_water", false));
+        AddTrigger(map, new Trigger("Chest1_village1_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Potion", 3));
 
-        AddTrigger(map, new Trigger("Chest_Diamond_water", TriggerCondition.OnActionButton, true),
+        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_water", rare: false));
+
+        AddTrigger(map, new Trigger("Chest_Diamond_water", TriggerCondition.OnActionButton, removeAfterExec: true),
             new MapActionGiveItem([new("Diamond Ore", 1), new("Ruby", 1)]));
 
         AddTrigger(map, new NPCTrigger("Captain"),
             new MapActionList(
             [
-                new MapActionNPCMessage("Ahoy landlubber!\nWhere do you want to go?", "",
+                new MapActionNPCMessage("Ahoy landlubber!\nWhere do you want to go?", options:
                 [
                     new NPCOption("Bye", new MapActionList([new MapActionNPCMessage("See ya!")])),
                     new NPCOption("Volga City", new MapActionList(
@@ -138,10 +140,10 @@ public partial class GameData
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
             [new Encounter(AllMonsterBase["Mizugon"], 10, 11, 1), new Encounter(AllMonsterBase["Nerogon"], 10, 11, 2)],
-            [new ItemEncounter(AllItems["Yellow Fish"], 200, null), new ItemEncounter(AllItems["Old Boot"], 100, null)], false));
+            [new ItemEncounter(AllItems["Yellow Fish"], 200, null), new ItemEncounter(AllItems["Old Boot"], 100, null)], addDefaultItems: false));
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot2",
             [new Encounter(AllMonsterBase["Mizugon"], 10, 11, 1), new Encounter(AllMonsterBase["Nerogon"], 10, 11, 2)],
-            [new ItemEncounter(AllItems["Yellow Fish"], 200, null), new ItemEncounter(AllItems["Old Boot"], 100, null)], false));
+            [new ItemEncounter(AllItems["Yellow Fish"], 200, null), new ItemEncounter(AllItems["Old Boot"], 100, null)], addDefaultItems: false));
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot3",
             [new Encounter(AllMonsterBase["Mizugon"], 10, 11, 1), new Encounter(AllMonsterBase["Nerogon"], 10, 11, 2)],
             [
@@ -149,15 +151,15 @@ public partial class GameData
                 new ItemEncounter(AllItems["Old Boot"], 100, null),
                 new ItemEncounter(AllItems["Glasses"], 200,
                     new ConditionAnd(new ConditionItem("Glasses", false, 1), new ConditionBool("LostGlassesQuestDone", false))),
-            ], false));
+            ], addDefaultItems: false));
 
-        AddTrigger(map, new Trigger("Shell1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Shell", 1));
-        AddTrigger(map, new Trigger("Shell2", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Shell", 1));
-        AddTrigger(map, new Trigger("Shell3", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Shell", 1));
-        AddTrigger(map, new Trigger("Shell4", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Shell", 1));
-        AddTrigger(map, new Trigger("Shell5", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Shell", 1));
-        AddTrigger(map, new Trigger("Shell6", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Shell", 1));
-        AddTrigger(map, new Trigger("Shell7", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell2", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell3", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell4", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell5", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell6", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell7", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
         AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("House_Seaweed", "Exit1"));
         AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("House_empty_majibay", "Exit1"));
         AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center_MajiBay", "Exit1"));
@@ -202,7 +204,7 @@ public partial class GameData
 
     private Map House_Seaweed()
     {
-        var map = createEmptyHouse("House_Seaweed", "Village1_water", "Door1", "House1", true);
+        var map = createEmptyHouse("House_Seaweed", "Village1_water", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Seaweed");
 
         map.ListTriggers.Add(makeItemQuest("SeaweedQuest", "Man_Seaweed", "Seaweed", 1, null,
@@ -222,7 +224,7 @@ public partial class GameData
 
     private Map House_empty_majibay()
     {
-        var map = createEmptyHouse("House_empty_majibay", "Village1_water", "Door2", "House1", true);
+        var map = createEmptyHouse("House_empty_majibay", "Village1_water", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Sunscreen");
 
         AddTrigger(map, new Trigger("Item_Sunscreen", TriggerCondition.OnActionButton)
@@ -236,7 +238,7 @@ public partial class GameData
 
     private Map House_Fisherman()
     {
-        var map = createEmptyHouse("House_Fisherman", "Village1_water", "Door3", "House1", true);
+        var map = createEmptyHouse("House_Fisherman", "Village1_water", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Fisherman");
 
         AddTrigger(map, new NPCTrigger("Man_Fisherman"),
