@@ -26,17 +26,17 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("Village2_water", "Exit1"));
 
         map.ListTriggers.Add(CreateNPCDuel("Gangster1_route1_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Flogon"], AllMonsterBase["Leafynite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Flogon"], AllMonsterBase["Leafynite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster2_route1_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Flogon"], AllMonsterBase["Leafynite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Flogon"], AllMonsterBase["Leafynite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster3_route1_water", "Gangster",
-            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster4_route1_water", "Gangster",
-            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster5_route1_water", "Gangster",
-            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Aerogon"], 12, 13, 1),
@@ -45,15 +45,20 @@ public partial class GameData
                 new Encounter(AllMonsterBase["Flogon"], 12, 13, 2),
             ]));
 
-        AddTrigger(map, new Trigger("Nightshade1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Nightshade", 1));
-        AddTrigger(map, new Trigger("Nightshade2", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Nightshade", 1));
+        AddTrigger(map, new Trigger("Nightshade1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Nightshade", 1));
+        AddTrigger(map, new Trigger("Nightshade2", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Nightshade", 1));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
-            [new Encounter(AllMonsterBase["Mizugon"], 11, 12, 1), new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2)], null, true));
+            [new Encounter(AllMonsterBase["Mizugon"], 11, 12, 1), new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2)], items: null, addDefaultItems: true));
 
-        AddTrigger(map, new Trigger("Chest1_route1_water", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Potion", 3));
-        AddTrigger(map, new Trigger("Chest2_route1_water", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Jade", 1));
-        AddTrigger(map, new Trigger("Chest3_route1_water", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Stun Heal", 2));
+        AddTrigger(map, new Trigger("Chest1_route1_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Potion", 3));
+
+        AddTrigger(map, new Trigger("Chest2_route1_water", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Jade", 1));
+
+        AddTrigger(map, new Trigger("Chest3_route1_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Stun Heal", 2));
+
         return map;
     }
 
@@ -67,19 +72,21 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("Route2_water", "Exit1"));
 
         map.ListTriggers.Add(CreateNPCDuel("Gangster1_cave2_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster2_cave2_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", remove: true));
 
-        AddTrigger(map, new TriggerFightZone("BattleZone", 40f),
+        AddTrigger(map, new TriggerFightZone("BattleZone", steps: 40f),
             new MapActionStartFight(
                 [new Encounter(AllMonsterBase["Aquagon"], 10, 11, 1), new Encounter(AllMonsterBase["Petragon"], 13, 14, 2)]));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
-            [new Encounter(AllMonsterBase["Mizugon"], 12, 13, 1), new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2)], null, true));
+            [new Encounter(AllMonsterBase["Mizugon"], 12, 13, 1), new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2)], items: null, addDefaultItems: true));
 
-        AddTrigger(map, new Trigger("Chest1_cave2_water", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Elixir", 1));
-        AddTrigger(map, new Trigger("Nightshade3", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Nightshade", 1));
+        AddTrigger(map, new Trigger("Chest1_cave2_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Elixir", 1));
+
+        AddTrigger(map, new Trigger("Nightshade3", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Nightshade", 1));
         return map;
     }
 
@@ -94,7 +101,7 @@ public partial class GameData
             new Encounter(AllMonsterBase["Mizugon"], 13, 14, 1),
             new Encounter(AllMonsterBase["Aquagon"], 12, 13, 1),
             new Encounter(AllMonsterBase["Nerogon"], 13, 14, 2),
-        ], null, true));
+        ], items: null, addDefaultItems: true));
 
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("City_water", "Exit1"));
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Route2_water", "Exit2"));
@@ -110,15 +117,15 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("Cave2_water", "Exit1"));
 
         map.ListTriggers.Add(CreateNPCDuel("Gangster1_route2_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster2_route2_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster3_route2_water", "Gangster",
-            [AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster4_route2_water", "Gangster",
-            [AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [14, 15], "!", "You'll pay for this!", remove: true));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Aerogon"], 13, 14, 1),
@@ -128,16 +135,20 @@ public partial class GameData
                 new Encounter(AllMonsterBase["Lizarnite"], 15, 15, 3),
             ]));
 
-        AddTrigger(map, new Trigger("Nightshade4", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Nightshade", 1));
-        AddTrigger(map, new Trigger("Chest1_route2_water", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Sapphire", 3));
-        AddTrigger(map, new Trigger("Chest2_route2_water", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Miracle Berry", 2));
+        AddTrigger(map, new Trigger("Nightshade4", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Nightshade", 1));
+
+        AddTrigger(map, new Trigger("Chest1_route2_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Sapphire", 3));
+
+        AddTrigger(map, new Trigger("Chest2_route2_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Miracle Berry", 2));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
         [
             new Encounter(AllMonsterBase["Mizugon"], 12, 13, 1),
             new Encounter(AllMonsterBase["Aquagon"], 11, 12, 1),
             new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2),
-        ], null, true));
+        ], items: null, addDefaultItems: true));
         return map;
     }
 
@@ -152,7 +163,7 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("Cave1_water", "Exit1"));
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route1_water", "Exit2"));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Aerogon"], 12, 13, 1),
@@ -161,8 +172,8 @@ public partial class GameData
             ]));
 
         List<Encounter> fish = [new Encounter(AllMonsterBase["Mizugon"], 11, 12, 1), new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2)];
-        map.ListTriggers.Add(CreateFishingSpot("FishingSpot1", fish, null, true));
-        map.ListTriggers.Add(CreateFishingSpot("FishingSpot2", fish, null, true));
+        map.ListTriggers.Add(CreateFishingSpot("FishingSpot1", fish, items: null, addDefaultItems: true));
+        map.ListTriggers.Add(CreateFishingSpot("FishingSpot2", fish, items: null, addDefaultItems: true));
 
         AddTrigger(map, new NPCTrigger("Random_boy"),
             new MapActionNPCMessage(["Taming Stones come in different shapes and colours.", "Ruby is the most powerful one."]));
@@ -192,7 +203,7 @@ public partial class GameData
 
     private Map House_MailQuest()
     {
-        var map = createEmptyHouse("House_MailQuest", "Village2_water", "Door3", "House1", true);
+        var map = createEmptyHouse("House_MailQuest", "Village2_water", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldWoman");
 
         AddTrigger(map, new NPCTrigger("Woman"),
@@ -233,7 +244,7 @@ public partial class GameData
 
     private Map House_Insomnia()
     {
-        var map = createEmptyHouse("House_Insomnia", "Village2_water", "Door1", "House1", true);
+        var map = createEmptyHouse("House_Insomnia", "Village2_water", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Goldnugget");
 
         map.ListTriggers.Add(makeItemQuest("InsomniaQuest", "GoldnuggetMan", "Nightshade", 4, null,
@@ -247,10 +258,10 @@ public partial class GameData
 
     private Map House_Sunscreen()
     {
-        var map = createEmptyHouse("House_Sunscreen", "Village2_water", "Door2", "House1", true);
+        var map = createEmptyHouse("House_Sunscreen", "Village2_water", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Sunscreen");
 
-        AddTrigger(map, new Trigger("Item_Sunscreen", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Sunscreen", 1));
+        AddTrigger(map, new Trigger("Item_Sunscreen", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Sunscreen", 1));
         return map;
     }
 }
