@@ -22,7 +22,7 @@ public partial class GameData
         AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_VolgaCity", "Exit1"));
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Cave2_water", "Exit2"));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Aerogon"], 14, 15, 1),
@@ -31,10 +31,10 @@ public partial class GameData
                 new Encounter(AllMonsterBase["Leafynite"], 15, 16, 4),
             ]));
 
-        AddTrigger(map, new Trigger("Chest_LostHat", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Hat", 1));
+        AddTrigger(map, new Trigger("Chest_LostHat", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Hat", 1));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot",
-            [new Encounter(AllMonsterBase["Mizugon"], 13, 14, 1), new Encounter(AllMonsterBase["Nerogon"], 13, 14, 2)], null, true));
+            [new Encounter(AllMonsterBase["Mizugon"], 13, 14, 1), new Encounter(AllMonsterBase["Nerogon"], 13, 14, 2)], items: null, addDefaultItems: true));
 
         AddTrigger(map, new NPCTrigger("Random_boy"),
             new MapActionList([new MapActionNPCMessage("Sorry, that was all I had.")])
@@ -57,7 +57,7 @@ public partial class GameData
         AddTrigger(map, new NPCTrigger("RiddleMan"),
             new MapActionList(
             [
-                new MapActionNPCMessage(["Here is another riddle for you.", "What is harder to catch the faster you run?"], "",
+                new MapActionNPCMessage(["Here is another riddle for you.", "What is harder to catch the faster you run?"], options:
                 [
                     new NPCOption("Your Breath", new MapActionList(
                     [
@@ -79,13 +79,13 @@ public partial class GameData
         AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("House_MachineQuest", "Exit1"));
 
         map.ListTriggers.Add(CreateNPCDuel("Duel1_city_water", "Name1", [AllMonsterBase["Leafynite"], AllMonsterBase["Elektrogon"]], [15, 16],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Duel2_city_water", "Name2", [AllMonsterBase["Petronite"], AllMonsterBase["Lizarnite"]], [15, 16],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Duel3_city_water", "Name3", [AllMonsterBase["Flonite"], AllMonsterBase["Nerogon"]], [15, 16],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Duel4_city_water", "Name4", [AllMonsterBase["Leafynite"], AllMonsterBase["Elektronite"]], [16, 17],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
 
         AddTrigger(map, new NPCTrigger("Sailor"),
             new MapActionNPCMessage(["You're looking for the Water Champion?", "He never comes to the arena.", "Go talk to the ship Captain."]),
@@ -95,7 +95,7 @@ public partial class GameData
             new MapActionList(
             [
                 new MapActionSetBool("VolgaCity_Ship", true),
-                new MapActionNPCMessage("Ahoy landlubber!\nWhere do you want to go?", "",
+                new MapActionNPCMessage("Ahoy landlubber!\nWhere do you want to go?", options:
                 [
                     new NPCOption("Bye", new MapActionList([new MapActionNPCMessage("See ya!")])),
                     new NPCOption("Maji Bay", new MapActionList(
@@ -124,7 +124,7 @@ public partial class GameData
 
     private Map House_Hatquest()
     {
-        var map = createEmptyHouse("House_Hatquest", "City_water", "Door1", "House1", true);
+        var map = createEmptyHouse("House_Hatquest", "City_water", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Woman");
 
         map.ListTriggers.Add(makeItemQuest("Hatquest", "Woman", "Hat", 1, null,
@@ -138,7 +138,7 @@ public partial class GameData
 
     private Map House_MachineQuest()
     {
-        var map = createEmptyHouse("House_MachineQuest", "City_water", "Door2", "House1", true);
+        var map = createEmptyHouse("House_MachineQuest", "City_water", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_MachineQuest");
 
         var opening = new MapActionList(
@@ -152,7 +152,7 @@ public partial class GameData
                 new MapActionNPCMessage("Oh, I didn't hear you come in!"),
                 new MapActionNPCMoveOrLook(ActionType.Look, 1f, 0f),
                 new MapActionNPCMessage(
-                    ["Check it out!", "It may look like a washing machine...", "But it's actually a time machine!"], "", null, false, ""),
+                    ["Check it out!", "It may look like a washing machine...", "But it's actually a time machine!"], lookAtTargetName: ""),
                 new MapActionNPCMessage(
                 [
                     "That's right!",
@@ -168,14 +168,14 @@ public partial class GameData
         [
             new MapActionNPCMessage("Now, let's test this thing!"),
             new MapActionNPCMoveOrLook(ActionType.Look, 1f, 0f),
-            new MapActionNPCMessage("The countdown has begun!", "", null, false, ""),
+            new MapActionNPCMessage("The countdown has begun!", lookAtTargetName: ""),
             new MapActionNPCMessage("In 3 seconds, we will go back to the prehistoric era!"),
             new MapActionNPCMessage(["3!", "2!", "1..."]),
             new MapActionNPCMoveOrLook(ActionType.Look, 1f, 0f),
-            new MapActionNPCMessage(["Huh?", "It didn't work!"], "", null, false, ""),
+            new MapActionNPCMessage(["Huh?", "It didn't work!"], lookAtTargetName: ""),
             new MapActionNPCMessage(["I don't understand...", "It makes no sense!"]),
             new MapActionNPCMoveOrLook(ActionType.Look, 1f, 0f),
-            new MapActionNPCMessage("I must have got my calculations wrong...", "", null, false, ""),
+            new MapActionNPCMessage("I must have got my calculations wrong...", lookAtTargetName: ""),
         ]);
         map.ListTriggers.Add(makeItemQuest("MachineQuest", "Man", "Old Boot", 10, opening,
             ["I'll give a valuable item if you get me 10 Old Boots."],
@@ -202,13 +202,13 @@ public partial class GameData
             new MapActionCameraFocus("CenterFocus", 0f, 0f, 0f),
             new MapActionList(
             [
-                new MapActionNPCMessage("?", true, "Captain"),
+                new MapActionNPCMessage("?", heroaction: true, lookAtTargetName: "Captain"),
                 new MapActionCameraFocus("CaptainFace", 10f, 25f, 25f),
                 new MapActionNPCMessage(["So you want to challenge the Water Champion?", "Then let me introduce myself."]),
                 new MapActionCameraFocus("CenterFocus", 12f),
                 new MapActionNPCMoveOrLook("Captain", ActionType.Walk, "Center"),
-                new MapActionNPCMessage("I am Captain Vane, the Water Champion!", "Cpt. Vane", null, true),
-                new MapActionNPCMessage("Before you can challenge me, you have to beat my crew members.", "Cpt. Vane", null, true),
+                new MapActionNPCMessage("I am Captain Vane, the Water Champion!", "Cpt. Vane", isfull: true),
+                new MapActionNPCMessage("Before you can challenge me, you have to beat my crew members.", "Cpt. Vane", isfull: true),
             ])
             { condition = new ConditionInt("WaterArenaQuest", 1, ConditionInt.Operation.Equal) },
             new MapActionList(
@@ -218,35 +218,35 @@ public partial class GameData
                 new MapActionNPCMessage("You never give up, do you?"),
                 new MapActionCameraFocus("CenterFocus", 12f),
                 new MapActionNPCMoveOrLook("Captain", ActionType.Walk, "Center"),
-                new MapActionNPCMessage("I beat you before, I'll do it again.", "Cpt. Vane", null, true),
+                new MapActionNPCMessage("I beat you before, I'll do it again.", "Cpt. Vane", isfull: true),
             ])
             { condition = new ConditionInt("WaterArenaQuest", 2, ConditionInt.Operation.Equal) },
             new MapActionSetInt("WaterArenaQuest", 2),
-            new MapActionNPCMessage("Sailor!", "Cpt. Vane", null, false, "Sailor1"),
-            new MapActionNPCMessage("Sailor1", ["Yes sir?"], "", null, false, "Captain"),
-            new MapActionNPCMessage("Go!", "Cpt. Vane", null, false, "Sailor1"),
-            new MapActionNPCMessage("Sailor1", ["Yes sir!"], "", null, false, "Captain"),
-            new MapActionNPCMoveOrLook("Captain", ActionType.LookAtHero, "", false),
+            new MapActionNPCMessage("Sailor!", "Cpt. Vane", lookAtTargetName: "Sailor1"),
+            new MapActionNPCMessage("Sailor1", ["Yes sir?"], lookAtTargetName: "Captain"),
+            new MapActionNPCMessage("Go!", "Cpt. Vane", lookAtTargetName: "Sailor1"),
+            new MapActionNPCMessage("Sailor1", ["Yes sir!"], lookAtTargetName: "Captain"),
+            new MapActionNPCMoveOrLook("Captain", ActionType.LookAtHero, waitTofinish: false),
             new MapActionNPCMoveOrLook("Sailor1", ActionType.MoveToHero, ""),
             new MapActionNPCMessage("Sailor1", ["You're not worthy of challenging our Captain!"]),
             new MapActionStartDuelFight("Sailor", sailorLooks, crew, crewLevels, "Boat"),
-            new MapActionNPCMessage("Sailor1", ["Captain, I've failed you."], "", null, false, "Captain"),
-            new MapActionDeactivateTrigger("Sailor1", true),
+            new MapActionNPCMessage("Sailor1", ["Captain, I've failed you."], lookAtTargetName: "Captain"),
+            new MapActionDeactivateTrigger("Sailor1", fadein: true),
             new MapActionNPCMessage(["Not bad!", "You're strong."]),
-            new MapActionNPCMessage("Sailor!", "Cpt. Vane", null, false, "Sailor2"),
-            new MapActionNPCMessage("Sailor2", ["Yes sir?"], "", null, false, "Captain"),
-            new MapActionNPCMessage("Go!", "Cpt. Vane", null, false, "Sailor2"),
-            new MapActionNPCMessage("Sailor2", ["Yes sir!"], "", null, false, "Captain"),
-            new MapActionNPCMoveOrLook("Captain", ActionType.LookAtHero, "", false),
+            new MapActionNPCMessage("Sailor!", "Cpt. Vane", lookAtTargetName: "Sailor2"),
+            new MapActionNPCMessage("Sailor2", ["Yes sir?"], lookAtTargetName: "Captain"),
+            new MapActionNPCMessage("Go!", "Cpt. Vane", lookAtTargetName: "Sailor2"),
+            new MapActionNPCMessage("Sailor2", ["Yes sir!"], lookAtTargetName: "Captain"),
+            new MapActionNPCMoveOrLook("Captain", ActionType.LookAtHero, waitTofinish: false),
             new MapActionNPCMoveOrLook("Sailor2", ActionType.MoveToHero, ""),
             new MapActionNPCMessage("Sailor2", ["The Water Badge belongs to our Captain!"]),
             new MapActionStartDuelFight("Sailor", sailorLooks, crew, crewLevels, "Boat"),
-            new MapActionNPCMessage("Sailor2", ["Captain, I've failed you."], "", null, false, "Captain"),
-            new MapActionDeactivateTrigger("Sailor2", true),
+            new MapActionNPCMessage("Sailor2", ["Captain, I've failed you."], lookAtTargetName: "Captain"),
+            new MapActionDeactivateTrigger("Sailor2", fadein: true),
             new MapActionNPCMessage(["Impressive!", "Now, let's finish this.", "I have work to do."]),
             new MapActionNPCMoveOrLook("Captain", ActionType.WalkToHero, ""),
             new MapActionStartDuelFight("Captain Vane", new CustomPlayer("Captain"),
-                [AllMonsterBase["Nerogon"], AllMonsterBase["Mizugon"], AllMonsterBase["Mizunite"], AllMonsterBase["Neronite"]], [17, 17, 18, 19], "Boat", true),
+                [AllMonsterBase["Nerogon"], AllMonsterBase["Mizugon"], AllMonsterBase["Mizunite"], AllMonsterBase["Neronite"]], [17, 17, 18, 19], "Boat", champion: true),
             new MapActionNPCMessage(["You are strong.", "You deserve the Water Badge."]),
             new MapActionGiveItem("Water Badge", 1),
             new MapActionSetInt("WaterArenaQuest", -1),
