@@ -26,12 +26,16 @@ public partial class GameData
         AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_Village1Rock", "Exit1"));
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Cave1_rock", "Exit1"));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Village1_rock", false));
-        map.ListTriggers.Add(makeRockMine("GardenRock", false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Village1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("GardenRock", rare: false));
 
-        AddTrigger(map, new Trigger("Chest1_Village1_rock", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Potion", 5));
-        AddTrigger(map, new Trigger("Chest2_Village1_rock", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Elixir", 3));
+        AddTrigger(map, new Trigger("Chest1_Village1_rock", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Potion", 5));
+
+        AddTrigger(map, new Trigger("Chest2_Village1_rock", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Elixir", 3));
+
         AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("HouseRockQuest", "Exit1"));
         AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseMapQuest", "Exit1"));
         AddTrigger(map, new Trigger("Door3", TriggerCondition.OnActionButton), new MapActionTeleport("HouseBlackFishQuest", "Exit1"));
@@ -39,14 +43,14 @@ public partial class GameData
         // These five carry the names of the cave's gangsters, so beating one here also beats the cave's.
         MonsterBase[] gangsterMons = [AllMonsterBase["Petronite"], AllMonsterBase["Armagon"]];
         int[] gangsterLvls = [18, 18];
-        map.ListTriggers.Add(CreateNPCDuel("Gangster1_Cave1_rock", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Gangster2_Cave1_rock", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Gangster3_Cave1_rock", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Gangster4_Cave1_rock", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Gangster1_Cave1_rock", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Gangster2_Cave1_rock", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Gangster3_Cave1_rock", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Gangster4_Cave1_rock", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
 
         // Three creatures need three levels: the third fights at 18, like the rest of the village.
         map.ListTriggers.Add(CreateNPCDuel("Gangster5_Cave1_rock", "Gangster",
-            [AllMonsterBase["Petronite"], AllMonsterBase["Armagon"], AllMonsterBase["Elektronite"]], [18, 18, 18], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petronite"], AllMonsterBase["Armagon"], AllMonsterBase["Elektronite"]], [18, 18, 18], "!", "You'll pay for this!", remove: true));
 
         AddTrigger(map, new NPCTrigger("RandomWoman"), new MapActionNPCMessage(["Let me guess...", "You came here for the gold, didn't you?"]));
 
@@ -60,7 +64,7 @@ public partial class GameData
         AddTrigger(map, new NPCTrigger("RandomBoy"),
             new MapActionNPCMessage("If you cross the Kelso Desert, follow the railroad tracks so you don't get lost."));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Elektronite"], 16, 17, 2),
@@ -69,12 +73,12 @@ public partial class GameData
             ]));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
-            [new Encounter(AllMonsterBase["Mizugon"], 15, 16, 1), new Encounter(AllMonsterBase["Nerogon"], 15, 16, 2)], null, true));
+            [new Encounter(AllMonsterBase["Mizugon"], 15, 16, 1), new Encounter(AllMonsterBase["Nerogon"], 15, 16, 2)], items: null, addDefaultItems: true));
 
         map.ListTriggers.Add(makeConductor(1));
 
         AddTrigger(map, new NPCTrigger("Captain"),
-            new MapActionNPCMessage("Ahoy landlubber!\nWhere do you want to go?", "",
+            new MapActionNPCMessage("Ahoy landlubber!\nWhere do you want to go?", options:
             [
                 new NPCOption("Bye", new MapActionList([new MapActionNPCMessage("See ya!")])),
                 new NPCOption("Volga City", new MapActionList(
@@ -91,7 +95,7 @@ public partial class GameData
 
     private Map HouseRockQuest()
     {
-        var map = createEmptyHouse("HouseRockQuest", "Village1_rock", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseRockQuest", "Village1_rock", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_2");
         map.ListTriggers.Add(makeQuest("RemoveRock_Quest", "OldWoman", new ConditionInt("GardenRock_health", 2, ConditionInt.Operation.Sup),
             ["There is a big stone right in the middle of my new garden.", "I have no idea how to remove it..."],
@@ -103,7 +107,7 @@ public partial class GameData
 
     private Map HouseMapQuest()
     {
-        var map = createEmptyHouse("HouseMapQuest", "Village1_rock", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseMapQuest", "Village1_rock", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldMan");
         map.ListTriggers.Add(makeItemQuest("MapQuest", "OldMan", "Red Diamond", 1, null,
         [
@@ -121,7 +125,7 @@ public partial class GameData
 
     private Map HouseBlackFishQuest()
     {
-        var map = createEmptyHouse("HouseBlackFishQuest", "Village1_rock", "Door3", "House1", true);
+        var map = createEmptyHouse("HouseBlackFishQuest", "Village1_rock", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Man");
         map.ListTriggers.Add(makeItemQuest("BlackFishQuest", "Man", "Black Fish", 1, null,
         [
@@ -144,24 +148,27 @@ public partial class GameData
 
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("Route1_rock", "Exit1"));
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Village1_rock", "Exit1"));
-        AddTrigger(map, new Trigger("Chest1_Cave1_rock", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Miracle Berry", 3));
-        AddTrigger(map, new Trigger("Chest_map", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Red Diamond", 1));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Cave1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Cave1_rock", false));
+        AddTrigger(map, new Trigger("Chest1_Cave1_rock", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Miracle Berry", 3));
+
+        AddTrigger(map, new Trigger("Chest_map", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Red Diamond", 1));
+
+        map.ListTriggers.Add(makeRockMine("RockMine1_Cave1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Cave1_rock", rare: false));
 
         MonsterBase[] firstMons = [AllMonsterBase["Petronite"], AllMonsterBase["Leafynite"]];
         int[] firstLvls = [16, 17];
         MonsterBase[] secondMons = [AllMonsterBase["Elektronite"], AllMonsterBase["Lizarnite"]];
         int[] secondLvls = [16, 17];
-        map.ListTriggers.Add(CreateNPCDuel("Gangster1_Cave1_rock", "Gangster", firstMons, firstLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Gangster2_Cave1_rock", "Gangster", firstMons, firstLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Gangster3_Cave1_rock", "Gangster", secondMons, secondLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Gangster4_Cave1_rock", "Gangster", secondMons, secondLvls, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Gangster1_Cave1_rock", "Gangster", firstMons, firstLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Gangster2_Cave1_rock", "Gangster", firstMons, firstLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Gangster3_Cave1_rock", "Gangster", secondMons, secondLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Gangster4_Cave1_rock", "Gangster", secondMons, secondLvls, "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster5_Cave1_rock", "Gangster", [AllMonsterBase["Armagon"], AllMonsterBase["Petronite"]], [17, 18],
-            "!", "You'll pay for this!", true, null, null));
+            "!", "You'll pay for this!", remove: true));
 
-        AddTrigger(map, new TriggerFightZone("BattleZone", 40f),
+        AddTrigger(map, new TriggerFightZone("BattleZone", steps: 40f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Petronite"], 16, 17, 3),
@@ -196,28 +203,29 @@ public partial class GameData
             },
             new MapActionTeleport("Cave2_rock", "Exit2"));
 
-        map.ListTriggers.Add(makeRockMine("Rock_RockQuest", false));
-        map.ListTriggers.Add(makeRockMine("RockMine1_Route1_rock", true));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Route1_rock", true));
-        map.ListTriggers.Add(makeRockMine("RockMine3_Route1_rock", true));
-        map.ListTriggers.Add(makeRockMine("RockMine4_Route1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine5_Route1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine6_Route1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine7_Route1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine8_Route1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine9_Route1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine10_Route1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine11_Route1_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine12_Route1_rock", false));
+        map.ListTriggers.Add(makeRockMine("Rock_RockQuest", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Route1_rock", rare: true));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Route1_rock", rare: true));
+        map.ListTriggers.Add(makeRockMine("RockMine3_Route1_rock", rare: true));
+        map.ListTriggers.Add(makeRockMine("RockMine4_Route1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine5_Route1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine6_Route1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine7_Route1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine8_Route1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine9_Route1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine10_Route1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine11_Route1_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine12_Route1_rock", rare: false));
 
-        AddTrigger(map, new Trigger("Chest1_Route1_rock", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Energizer", 3));
+        AddTrigger(map, new Trigger("Chest1_Route1_rock", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Energizer", 3));
 
-        AddTrigger(map, new Trigger("Chest2_Route1_rock", TriggerCondition.OnActionButton, true),
+        AddTrigger(map, new Trigger("Chest2_Route1_rock", TriggerCondition.OnActionButton, removeAfterExec: true),
             new MapActionGiveItem([new("Potion", 3), new("Jade", 2)]));
 
-        AddTrigger(map, new Trigger("Chest3_Route1_rock", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Ruby", 1));
+        AddTrigger(map, new Trigger("Chest3_Route1_rock", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Ruby", 1));
 
-        AddTrigger(map, new TriggerFightZone("BattleZone", 80f),
+        AddTrigger(map, new TriggerFightZone("BattleZone", steps: 80f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Petronite"], 17, 18, 2),
@@ -226,10 +234,11 @@ public partial class GameData
                 new Encounter(AllMonsterBase["Lizarnite"], 17, 18, 2),
             ]));
 
-        AddTrigger(map, new Trigger("Chest_Cactus", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Treasure Chest", 1));
+        AddTrigger(map, new Trigger("Chest_Cactus", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Treasure Chest", 1));
 
         // The teleport ends the run before the used-up flag is written, so the entrance stays while the map is held.
-        AddTrigger(map, new Trigger("HiddenCaveEntrance", TriggerCondition.OnActionButton, true)
+        AddTrigger(map, new Trigger("HiddenCaveEntrance", TriggerCondition.OnActionButton, removeAfterExec: true)
             {
                 spawnCondition = new ConditionItem("Treasure Map", true, 1),
             },
@@ -238,21 +247,20 @@ public partial class GameData
         map.ListTriggers.Add(new Trigger("Gangster1", TriggerCondition.OnTouch));
         map.ListTriggers.Add(new Trigger("Gangster2", TriggerCondition.OnTouch));
 
-        AddTrigger(map, new Trigger("CutSceneRock", TriggerCondition.OnTouch, true),
+        AddTrigger(map, new Trigger("CutSceneRock", TriggerCondition.OnTouch, removeAfterExec: true),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f),
-            new MapActionNPCMessage("Gangster1", ["Why are we moving these rocks anyway?"], "", null, false, "Gangster2"),
-            new MapActionNPCMessage("Gangster2", ["The boss ordered us to block the railroad tracks to delay the investigations."],
-                "", null, false, "Gangster1"),
+            new MapActionNPCMessage("Gangster1", ["Why are we moving these rocks anyway?"], lookAtTargetName: "Gangster2"),
+            new MapActionNPCMessage("Gangster2", ["The boss ordered us to block the railroad tracks to delay the investigations."], lookAtTargetName: "Gangster1"),
             new MapActionNPCMessage("Gangster1", ["Who goes there?!"]),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Hero, 16f),
-            new MapActionNPCMoveOrLook("Gangster1", ActionType.MoveToHero, "", true),
+            new MapActionNPCMoveOrLook("Gangster1", ActionType.MoveToHero),
             new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"),
-                [AllMonsterBase["Armagon"], AllMonsterBase["Petronite"], AllMonsterBase["Lizarnite"]], [17, 18, 19], null, false));
+                [AllMonsterBase["Armagon"], AllMonsterBase["Petronite"], AllMonsterBase["Lizarnite"]], [17, 18, 19]));
 
         List<Encounter> routeFish = [new Encounter(AllMonsterBase["Mizugon"], 16, 17, 1), new Encounter(AllMonsterBase["Nerogon"], 16, 17, 2)];
-        map.ListTriggers.Add(CreateFishingSpot("FishingSpot1", routeFish, [new ItemEncounter(AllItems["Black Fish"], 100, null)], true));
-        map.ListTriggers.Add(CreateFishingSpot("FishingSpot2", routeFish, [new ItemEncounter(AllItems["Black Fish"], 150, null)], true));
-        map.ListTriggers.Add(CreateFishingSpot("FishingSpot3", routeFish, [new ItemEncounter(AllItems["Black Fish"], 500, null)], true));
+        map.ListTriggers.Add(CreateFishingSpot("FishingSpot1", routeFish, [new ItemEncounter(AllItems["Black Fish"], 100, null)], addDefaultItems: true));
+        map.ListTriggers.Add(CreateFishingSpot("FishingSpot2", routeFish, [new ItemEncounter(AllItems["Black Fish"], 150, null)], addDefaultItems: true));
+        map.ListTriggers.Add(CreateFishingSpot("FishingSpot3", routeFish, [new ItemEncounter(AllItems["Black Fish"], 500, null)], addDefaultItems: true));
         return map;
     }
 
@@ -264,7 +272,7 @@ public partial class GameData
 
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Route1_rock", "HiddenCaveEntrance"));
 
-        AddTrigger(map, new Trigger("Chest1_HiddenCave", TriggerCondition.OnActionButton, true),
+        AddTrigger(map, new Trigger("Chest1_HiddenCave", TriggerCondition.OnActionButton, removeAfterExec: true),
             new MapActionGiveItem("Mythril Fragment", 1),
             new MapActionFBEvent("Mythril_1_Found"));
         return map;
@@ -282,24 +290,24 @@ public partial class GameData
             new MapActionSetBool("Route1_rock_Exit4", true),
             new MapActionTeleport("Route1_rock", "Exit4"));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Cave2_rock", true));
-        map.ListTriggers.Add(makeRockMine("RockMine3_Cave2_rock", true));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Cave2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine4_Cave2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine5_Cave2_rock", false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Cave2_rock", rare: true));
+        map.ListTriggers.Add(makeRockMine("RockMine3_Cave2_rock", rare: true));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Cave2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine4_Cave2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine5_Cave2_rock", rare: false));
 
-        AddTrigger(map, new Trigger("Chest_Pickaxe", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Pickaxe", 1));
-        AddTrigger(map, new Trigger("Chest1_Cave2_rock", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Potion", 4));
+        AddTrigger(map, new Trigger("Chest_Pickaxe", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Pickaxe", 1));
+        AddTrigger(map, new Trigger("Chest1_Cave2_rock", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Potion", 4));
 
         MonsterBase[] gangsterMons = [AllMonsterBase["Petronite"], AllMonsterBase["Lizarnite"]];
         int[] gangsterLvls = [19, 19];
-        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel3", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel4", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel5", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel3", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel4", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave2_rock_Duel5", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
 
-        AddTrigger(map, new TriggerFightZone("BattleZone", 40f),
+        AddTrigger(map, new TriggerFightZone("BattleZone", steps: 40f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Petronite"], 17, 18, 2),
