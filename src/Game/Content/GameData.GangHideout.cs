@@ -20,17 +20,17 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Village2_rock", "Exit1"));
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("Cave3.2_rock", "Exit1"));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Cave3_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Cave3_rock", false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Cave3_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Cave3_rock", rare: false));
 
-        AddTrigger(map, new Trigger("Chest1_Cave3_rock", TriggerCondition.OnActionButton, true),
+        AddTrigger(map, new Trigger("Chest1_Cave3_rock", TriggerCondition.OnActionButton, removeAfterExec: true),
             new MapActionGiveItem([new("Potion", 3), new("Elixir", 1)]));
 
-        AddTrigger(map, new Trigger("Mushroom1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Mushroom", 1));
-        AddTrigger(map, new Trigger("Mushroom2", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Mushroom", 1));
-        AddTrigger(map, new Trigger("Mushroom3", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Mushroom", 1));
+        AddTrigger(map, new Trigger("Mushroom1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Mushroom", 1));
+        AddTrigger(map, new Trigger("Mushroom2", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Mushroom", 1));
+        AddTrigger(map, new Trigger("Mushroom3", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Mushroom", 1));
 
-        AddTrigger(map, new TriggerFightZone("BattleZone", 40f),
+        AddTrigger(map, new TriggerFightZone("BattleZone", steps: 40f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Rokkogon"], 19, 20, 3),
@@ -40,11 +40,11 @@ public partial class GameData
 
         MonsterBase[] gangsterMons = [AllMonsterBase["Elektronite"], AllMonsterBase["Petronite"], AllMonsterBase["Leafynite"]];
         int[] gangsterLvls = [20, 20, 20];
-        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel3", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel4", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel5", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel3", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel4", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3_rock_Duel5", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
         return map;
     }
 
@@ -57,35 +57,35 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Cave3_rock", "Exit2"));
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("Village2_rock", "Exit2"));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Cave3.2_rock", true));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Cave3.2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine3_Cave3.2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine4_Cave3.2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine5_Cave3.2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine6_Cave3.2_rock", false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Cave3.2_rock", rare: true));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Cave3.2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine3_Cave3.2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine4_Cave3.2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine5_Cave3.2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine6_Cave3.2_rock", rare: false));
 
         // One team for the hideout's gangsters and the boss's two henchmen.
         MonsterBase[] gangsterMons = [AllMonsterBase["Elektronite"], AllMonsterBase["Flonite"], AllMonsterBase["Leafynite"]];
         int[] gangsterLvls = [20, 20, 20];
-        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel3", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel4", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel5", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel3", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel4", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel5", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
 
-        AddTrigger(map, new Trigger("WaterSource", TriggerCondition.OnActionButton, true)
+        AddTrigger(map, new Trigger("WaterSource", TriggerCondition.OnActionButton, removeAfterExec: true)
             {
                 spawnCondition = new ConditionItem("Empty Vial", true, 1),
             },
             new MapActionRemoveItem("Empty Vial", 1),
             new MapActionGiveItem("Full Vial", 1));
 
-        AddTrigger(map, new Trigger("Mushroom4", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Mushroom", 1));
-        AddTrigger(map, new Trigger("Mushroom5", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Mushroom", 1));
-        AddTrigger(map, new Trigger("Mushroom6", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Mushroom", 1));
-        AddTrigger(map, new Trigger("Mushroom7", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Mushroom", 1));
-        AddTrigger(map, new Trigger("Mushroom8", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Mushroom", 1));
-        AddTrigger(map, new Trigger("Mushroom9", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Mushroom", 1));
+        AddTrigger(map, new Trigger("Mushroom4", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Mushroom", 1));
+        AddTrigger(map, new Trigger("Mushroom5", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Mushroom", 1));
+        AddTrigger(map, new Trigger("Mushroom6", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Mushroom", 1));
+        AddTrigger(map, new Trigger("Mushroom7", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Mushroom", 1));
+        AddTrigger(map, new Trigger("Mushroom8", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Mushroom", 1));
+        AddTrigger(map, new Trigger("Mushroom9", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Mushroom", 1));
 
         map.ListTriggers.Add(new Trigger("Gangster1", TriggerCondition.OnTouch));
         map.ListTriggers.Add(new Trigger("Gangster2", TriggerCondition.OnTouch));
@@ -102,11 +102,11 @@ public partial class GameData
                 spawnCondition = new ConditionInt("ArenaRockQuest", 2, ConditionInt.Operation.Inf),
             },
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 16f),
-            new MapActionNPCMessage("Gangster1", ["Boss, here is the money we took from the casino."], "", null, false, "Boss"),
-            new MapActionNPCMessage("Boss", ["Well done.", "We now have enough cash to fund our future operations."], "", null, false,
-                "Gangster1"),
-            new MapActionNPCMessage("Boss", ["And what about the Mythril gemstone?", "Have you found it?"], "", null, false, "Gangster2"),
-            new MapActionNPCMessage("Gangster2", ["We looked everywhere, boss...", "There's no sign of it."], "", null, false, "Boss"),
+            new MapActionNPCMessage("Gangster1", ["Boss, here is the money we took from the casino."], lookAtTargetName: "Boss"),
+            new MapActionNPCMessage("Boss", ["Well done.", "We now have enough cash to fund our future operations."],
+                lookAtTargetName: "Gangster1"),
+            new MapActionNPCMessage("Boss", ["And what about the Mythril gemstone?", "Have you found it?"], lookAtTargetName: "Gangster2"),
+            new MapActionNPCMessage("Gangster2", ["We looked everywhere, boss...", "There's no sign of it."], lookAtTargetName: "Boss"),
             new MapActionSetInt("ArenaRockQuest", 2));
 
         AddTrigger(map, new Trigger("BossScene", TriggerCondition.OnTouch)
@@ -115,32 +115,31 @@ public partial class GameData
                 spawnCondition = new ConditionInt("ArenaRockQuest", 3, ConditionInt.Operation.Inf),
             },
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 16f),
-            new MapActionNPCMoveOrLook("Boss", ActionType.LookAtHero, "", true),
-            new MapActionNPCMoveOrLook("Gangster1", ActionType.LookAtHero, "", true),
-            new MapActionNPCMoveOrLook("Gangster2", ActionType.LookAtHero, "", true),
+            new MapActionNPCMoveOrLook("Boss", ActionType.LookAtHero),
+            new MapActionNPCMoveOrLook("Gangster1", ActionType.LookAtHero),
+            new MapActionNPCMoveOrLook("Gangster2", ActionType.LookAtHero),
             new MapActionNPCMessage("Gangster1", ["Who goes there?", "An intruder!"]),
-            new MapActionNPCMessage("Boss", ["I leave this small annoyance to you.", "Don't fail me again."], "", null, false, "Gangster1"),
-            new MapActionNPCMessage("Gangster1", ["I'll take care of it, boss."], "", null, false, "Boss"),
-            new MapActionNPCMoveOrLook("Boss", ActionType.Walk, 0f, 10f, "", false),
+            new MapActionNPCMessage("Boss", ["I leave this small annoyance to you.", "Don't fail me again."], lookAtTargetName: "Gangster1"),
+            new MapActionNPCMessage("Gangster1", ["I'll take care of it, boss."], lookAtTargetName: "Boss"),
+            new MapActionNPCMoveOrLook("Boss", ActionType.Walk, 0f, 10f, waitTofinish: false),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Hero, 16f),
-            new MapActionNPCMoveOrLook("Gangster1", ActionType.MoveToHero, "", true),
-            new MapActionStartDuelFight("Gangster1", new CustomPlayer("Gangster"), gangsterMons, gangsterLvls, null, true),
-            new MapActionNPCMoveOrLook("Gangster2", ActionType.MoveToHero, "", true),
-            new MapActionStartDuelFight("Gangster2", new CustomPlayer("Gangster"), gangsterMons, gangsterLvls, null, true),
+            new MapActionNPCMoveOrLook("Gangster1", ActionType.MoveToHero),
+            new MapActionStartDuelFight("Gangster1", new CustomPlayer("Gangster"), gangsterMons, gangsterLvls, champion: true),
+            new MapActionNPCMoveOrLook("Gangster2", ActionType.MoveToHero),
+            new MapActionStartDuelFight("Gangster2", new CustomPlayer("Gangster"), gangsterMons, gangsterLvls, champion: true),
             new MapActionActivateTrigger("Harley"),
             new MapActionActivateTrigger("Cowboy1"),
             new MapActionActivateTrigger("Cowboy2"),
             new MapActionCameraFocus("Harley", 14f),
             new MapActionNPCMessage("Harley", ["You did well.", "My people will take it from here."]),
-            new MapActionNPCMessage("Harley", ["Cuff these two and take them back to the office.", "I'll deal with them later."], "", null,
-                false, "Cowboy1"),
-            new MapActionNPCMessage("Cowboy1", ["Right away, ma'am!"], "", null, false, "Harley"),
-            new MapActionDeactivateTrigger("Gangster2", true),
-            new MapActionDeactivateTrigger("Gangster1", false),
-            new MapActionDeactivateTrigger("Cowboy1", false),
-            new MapActionDeactivateTrigger("Cowboy2", false),
+            new MapActionNPCMessage("Harley", ["Cuff these two and take them back to the office.", "I'll deal with them later."], lookAtTargetName: "Cowboy1"),
+            new MapActionNPCMessage("Cowboy1", ["Right away, ma'am!"], lookAtTargetName: "Harley"),
+            new MapActionDeactivateTrigger("Gangster2", fadein: true),
+            new MapActionDeactivateTrigger("Gangster1", fadein: false),
+            new MapActionDeactivateTrigger("Cowboy1", fadein: false),
+            new MapActionDeactivateTrigger("Cowboy2", fadein: false),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Hero),
-            new MapActionNPCMoveOrLook("Harley", ActionType.WalkToHero, "", true),
+            new MapActionNPCMoveOrLook("Harley", ActionType.WalkToHero),
             new MapActionNPCMessage("Harley", ["Too bad we didn't catch their leader...", "But at least the stolen money is back."]),
             new MapActionNPCMessage("Harley",
             [
@@ -150,10 +149,10 @@ public partial class GameData
                 "I guess you're here for the Rock Badge.",
                 "We'll meet at the arena whenever you feel ready.",
             ]),
-            new MapActionNPCMoveOrLook("Harley", ActionType.Walk, 0f, -2f, "", false),
+            new MapActionNPCMoveOrLook("Harley", ActionType.Walk, 0f, -2f, waitTofinish: false),
             new MapActionSetInt("ArenaRockQuest", 3));
 
-        AddTrigger(map, new TriggerFightZone("BattleZone", 40f),
+        AddTrigger(map, new TriggerFightZone("BattleZone", steps: 40f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Rokkogon"], 19, 20, 2),
@@ -189,16 +188,16 @@ public partial class GameData
             { condition = new ConditionInt("ArenaRockQuest", 3, ConditionInt.Operation.Sup) },
             new MapActionList(
             [
-                new MapActionNPCMessage(["Nice to see you again!", "Before you challenge me, you must beat my deputies."], "Harley", null, true),
-                new MapActionNPCMoveOrLook("Deputy1", ActionType.WalkToHero, "", true),
-                new MapActionStartDuelFight("Deputy1", new CustomPlayer("Cowboy"), deputyMons, deputyLvls, null, true),
-                new MapActionNPCMoveOrLook("Deputy2", ActionType.WalkToHero, "", true),
-                new MapActionStartDuelFight("Deputy2", new CustomPlayer("Cowboy"), deputyMons, deputyLvls, null, true),
-                new MapActionDeactivateTrigger("Deputy1", false),
-                new MapActionDeactivateTrigger("Deputy2", false),
+                new MapActionNPCMessage(["Nice to see you again!", "Before you challenge me, you must beat my deputies."], "Harley", isfull: true),
+                new MapActionNPCMoveOrLook("Deputy1", ActionType.WalkToHero),
+                new MapActionStartDuelFight("Deputy1", new CustomPlayer("Cowboy"), deputyMons, deputyLvls, champion: true),
+                new MapActionNPCMoveOrLook("Deputy2", ActionType.WalkToHero),
+                new MapActionStartDuelFight("Deputy2", new CustomPlayer("Cowboy"), deputyMons, deputyLvls, champion: true),
+                new MapActionDeactivateTrigger("Deputy1", fadein: false),
+                new MapActionDeactivateTrigger("Deputy2", fadein: false),
                 new MapActionNPCMessage(["I'm impressed!", "Now let's see if you have what it takes.", "Let the duel begin!"]),
                 new MapActionStartDuelFight("Harley", new CustomPlayer("Harley"),
-                    [AllMonsterBase["Metagon"], AllMonsterBase["Armagon"], AllMonsterBase["Rokkogon"], AllMonsterBase["Metagonite"]], [19, 20, 21, 22], null, true),
+                    [AllMonsterBase["Metagon"], AllMonsterBase["Armagon"], AllMonsterBase["Rokkogon"], AllMonsterBase["Metagonite"]], [19, 20, 21, 22], champion: true),
                 new MapActionNPCMessage(["Congratulations on your victory!", "Here is the Rock Badge, you deserve it."]),
                 new MapActionGiveItem("Rock Badge", 1),
                 new MapActionNPCMessage(["Your next goal is surely the Lightning Champion.", "Start your search at Fulmina Ville.", "You can get there by train."]),
@@ -228,7 +227,7 @@ public partial class GameData
                     "I owe a huge amount of money to Los Vornekos.",
                     "They are threatening my family.",
                     "A single Gold Ore would end this nightmare.",
-                ], "",
+                ], options:
                 [
                     new NPCOption("Bye", new MapActionList(), hasGold),
                     new NPCOption("Give Gold Ore", new MapActionList(
@@ -236,11 +235,11 @@ public partial class GameData
                         new MapActionSetInt("CasinoQuest", 2),
                         new MapActionRemoveItem("Gold Ore", 1),
                         new MapActionNPCMessage("Thank you for helping this poor soul."),
-                        new MapActionNPCMoveOrLook(ActionType.Look, 0.5f, 1f, true),
-                        new MapActionNPCMessage(["Dealer! I bet this Gold Ore on number 21!"], "", null, false, ""),
+                        new MapActionNPCMoveOrLook(ActionType.Look, 0.5f, 1f),
+                        new MapActionNPCMessage(["Dealer! I bet this Gold Ore on number 21!"], lookAtTargetName: ""),
                         new MapActionNPCMessage(
                             ["Just kidding!", "I promise I'll do my best to stop gambling.", "I wish I could give you something in return, but I'm broke."]),
-                        new MapActionNPCMoveOrLook(ActionType.Walk, 1f, -2f, false),
+                        new MapActionNPCMoveOrLook(ActionType.Walk, 1f, -2f, waitTofinish: false),
                     ]), hasGold),
                 ]),
             ])
