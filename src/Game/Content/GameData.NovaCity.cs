@@ -29,9 +29,9 @@ public partial class GameData
         AddTrigger(map, new Trigger("DoorArena", TriggerCondition.OnActionButton), new MapActionTeleport("ArenaRock", "Exit1"));
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Route1_rock", "Exit2"));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_City_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine2_City_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine3_City_rock", false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_City_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine2_City_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine3_City_rock", rare: false));
 
         AddTrigger(map, new Trigger("Door3", TriggerCondition.OnActionButton), new MapActionTeleport("HouseMinerQuest", "Exit1"));
         AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseHiddenChestQuest", "Exit1"));
@@ -49,7 +49,7 @@ public partial class GameData
             ]),
             new MapActionSetInt("ArenaRockQuest", 1));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Elektronite"], 18, 19, 2),
@@ -59,17 +59,17 @@ public partial class GameData
             ]));
 
         map.ListTriggers.Add(CreateNPCDuel("City_rock_Duel1", "Name1", [AllMonsterBase["Armagon"], AllMonsterBase["Elektronite"]], [18, 19], ChallengeLines,
-            "I need to practice more.", true, null, null));
+            "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("City_rock_Duel2", "Name2", [AllMonsterBase["Rokkogon"], AllMonsterBase["Lizarnite"]], [18, 19], ChallengeLines,
-            "I need to practice more.", true, null, null));
+            "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("City_rock_Duel3", "Name3", [AllMonsterBase["Metagon"], AllMonsterBase["Neronite"]], [18, 19], ChallengeLines,
-            "I need to practice more.", true, null, null));
+            "I need to practice more.", remove: true));
 
         var wrong = new MapActionList([new MapActionNPCMessage(["Nice try", "But it's not the correct answer."])]);
         AddTrigger(map, new NPCTrigger("RiddleMan"),
             new MapActionList(
             [
-                new MapActionNPCMessage(["Here is a riddle for you.", "What can't you keep until you have given it?"], "",
+                new MapActionNPCMessage(["Here is a riddle for you.", "What can't you keep until you have given it?"], options:
                 [
                     new NPCOption("Money", wrong),
                     new NPCOption("Apology", wrong),
@@ -117,7 +117,7 @@ public partial class GameData
 
     private Map HouseMinerQuest()
     {
-        var map = createEmptyHouse("HouseMinerQuest", "City_rock", "Door3", "House1", true);
+        var map = createEmptyHouse("HouseMinerQuest", "City_rock", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Miner");
         var leadIn = new MapActionList(
         [
@@ -138,7 +138,7 @@ public partial class GameData
 
     private Map HouseHiddenChestQuest()
     {
-        var map = createEmptyHouse("HouseHiddenChestQuest", "City_rock", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseHiddenChestQuest", "City_rock", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldMan2");
         map.ListTriggers.Add(makeItemQuest("HiddenChestQuest", "OldMan", "Treasure Chest", 1, null,
         [
@@ -156,7 +156,7 @@ public partial class GameData
 
     private Map HouseCasinoQuest()
     {
-        var map = createEmptyHouse("HouseCasinoQuest", "City_rock", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseCasinoQuest", "City_rock", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Casino");
 
         AddTrigger(map, new NPCTrigger("Man") { spawnCondition = new ConditionInt("CasinoQuest", 1, ConditionInt.Operation.Sup) },
@@ -207,20 +207,20 @@ public partial class GameData
             },
             new MapActionTeleport("Cave3.2_rock", "Exit2"));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Village2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Village2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine3_Village2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine4_Village2_rock", true));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Village2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Village2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine3_Village2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine4_Village2_rock", rare: true));
 
         MonsterBase[] gangsterMons = [AllMonsterBase["Flonite"], AllMonsterBase["Petronite"]];
         int[] gangsterLvls = [19, 19];
-        map.ListTriggers.Add(CreateNPCDuel("Village2_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Village2_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Village2_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Village2_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
 
-        AddTrigger(map, new Trigger("Chest1_Village2_rock", TriggerCondition.OnActionButton, true),
+        AddTrigger(map, new Trigger("Chest1_Village2_rock", TriggerCondition.OnActionButton, removeAfterExec: true),
             new MapActionGiveItem([new("Potion", 5), new("Energizer", 2)]));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Flonite"], 18, 19, 2),
@@ -245,7 +245,7 @@ public partial class GameData
 
     private Map HouseWaterQuest()
     {
-        var map = createEmptyHouse("HouseWaterQuest", "Village2_rock", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseWaterQuest", "Village2_rock", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_3");
         var oldMan = makeItemQuest("WaterQuest", "OldMan", "Full Vial", 1, null,
         [
@@ -270,7 +270,7 @@ public partial class GameData
 
     private Map HouseMushroomQuest()
     {
-        var map = createEmptyHouse("HouseMushroomQuest", "Village2_rock", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseMushroomQuest", "Village2_rock", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Woman2");
         map.ListTriggers.Add(makeItemQuest("MushroomQuest", "Woman", "Mushroom", 5, null,
         [
