@@ -31,9 +31,9 @@ public partial class GameData
         AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_Village1Lightning", "Exit1"));
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route1_lightning", "Exit1"));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_lightning", false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_lightning", rare: false));
 
-        AddTrigger(map, new Trigger("Chest1_Village1_lightning", TriggerCondition.OnActionButton, true),
+        AddTrigger(map, new Trigger("Chest1_Village1_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
             new MapActionGiveItem([new("Potion", 2), new("Energizer", 2)]));
 
         AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("HouseUmbrellaQuest", "Exit1"));
@@ -60,7 +60,7 @@ public partial class GameData
 
     private Map HouseUmbrellaQuest()
     {
-        var map = createEmptyHouse("HouseUmbrellaQuest", "Village1_lightning", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseUmbrellaQuest", "Village1_lightning", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldWoman2");
 
         map.ListTriggers.Add(makeItemQuest("UmbrellaQuest", "Woman", "Umbrella", 1, null,
@@ -74,7 +74,7 @@ public partial class GameData
 
     private Map HouseRandomMan()
     {
-        var map = createEmptyHouse("HouseRandomMan", "Village1_lightning", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseRandomMan", "Village1_lightning", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldMan");
 
         AddTrigger(map, new NPCTrigger("OldMan"),
@@ -91,16 +91,21 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Village1_lightning", "Exit1"));
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("City_lightning", "Exit1"));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Route1_lightning", false));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Route1_lightning", false));
-        map.ListTriggers.Add(makeRockMine("RockMine3_Route1_lightning", false));
-        map.ListTriggers.Add(makeRockMine("RockMine4_Route1_lightning", true));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Route1_lightning", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Route1_lightning", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine3_Route1_lightning", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine4_Route1_lightning", rare: true));
 
-        AddTrigger(map, new Trigger("Chest1_Route1_lightning", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Umbrella", 1));
-        AddTrigger(map, new Trigger("Chest2_Route1_lightning", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Elixir", 2));
-        AddTrigger(map, new Trigger("Chest3_Route1_lightning", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Potion", 5));
+        AddTrigger(map, new Trigger("Chest1_Route1_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Umbrella", 1));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new Trigger("Chest2_Route1_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Elixir", 2));
+
+        AddTrigger(map, new Trigger("Chest3_Route1_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Potion", 5));
+
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Elektronite"], 20, 22, 2),
@@ -110,10 +115,10 @@ public partial class GameData
 
         MonsterBase[] gang = [AllMonsterBase["Luximax"], AllMonsterBase["Flonite"], AllMonsterBase["Lavonite"]];
         int[] levels = [22, 23, 24];
-        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel4", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel4", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
         return map;
     }
 
@@ -145,7 +150,7 @@ public partial class GameData
                         "We hope you have enjoyed the game so far! Stay tuned for more content in the next update.",
                         "Meanwhile, you can complete the side quests or play online.",
                         "Thank you for your support!",
-                    ], "Vornelix Dev", null, true),
+                    ], "Vornelix Dev", isfull: true),
                 ])
                 { condition = new ConditionItem("Travel Permit", true, 1) },
             ])),
@@ -195,7 +200,7 @@ public partial class GameData
         AddTrigger(map, new NPCTrigger("RiddleMan"),
             new MapActionList(
             [
-                new MapActionNPCMessage(["Here is a riddle for you.", "The more you take, the more you leave behind.", "What is it?"], "", riddleOptions),
+                new MapActionNPCMessage(["Here is a riddle for you.", "The more you take, the more you leave behind.", "What is it?"], options: riddleOptions),
             ])
             { condition = new ConditionBool("Riddle4", false) },
             new MapActionList([new MapActionNPCMessage("Next time, it's going to be harder.")])
@@ -214,7 +219,7 @@ public partial class GameData
 
     private Map HouseNecklaceQuest()
     {
-        var map = createEmptyHouse("HouseNecklaceQuest", "City_lightning", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseNecklaceQuest", "City_lightning", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Woman");
 
         map.ListTriggers.Add(makeItemQuest("NecklaceQuest", "Woman", "Necklace", 1, null,
@@ -232,7 +237,7 @@ public partial class GameData
 
     private Map HouseRandomOldWoman()
     {
-        var map = createEmptyHouse("HouseRandomOldWoman", "City_lightning", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseRandomOldWoman", "City_lightning", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldWoman");
 
         AddTrigger(map, new NPCTrigger("Woman"),
@@ -242,7 +247,7 @@ public partial class GameData
 
     private Map HouseArrogantSon()
     {
-        var map = createEmptyHouse("HouseArrogantSon", "City_lightning", "Door3", "House1", true);
+        var map = createEmptyHouse("HouseArrogantSon", "City_lightning", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_ArrogantSon");
 
         AddTrigger(map, new NPCTrigger("Man"),
@@ -285,7 +290,7 @@ public partial class GameData
 
     private Map HouseEngineer()
     {
-        var map = createEmptyHouse("HouseEngineer", "City_lightning", "Door4", "House1", true);
+        var map = createEmptyHouse("HouseEngineer", "City_lightning", "Door4", "House1", indoors: true);
         map.ListMapObjects.Add("House1_MissingEngineer");
 
         AddTrigger(map, new NPCTrigger("Man"),
