@@ -30,10 +30,10 @@ public partial class GameData
 
         MonsterBase[] scientists = [AllMonsterBase["Elektronite"], AllMonsterBase["Lizarnite"], AllMonsterBase["Astronite"]];
         int[] levels = [23, 24, 25];
-        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel1", "ScientistM", scientists, levels, "!", "!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel2", "ScientistF", scientists, levels, "!", "!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel3", "ScientistM", scientists, levels, "!", "!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel4", "ScientistF", scientists, levels, "!", "!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel1", "ScientistM", scientists, levels, "!", "!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel2", "ScientistF", scientists, levels, "!", "!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel3", "ScientistM", scientists, levels, "!", "!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel4", "ScientistF", scientists, levels, "!", "!", remove: true));
 
         AddTrigger(map, new NPCTrigger("Buzz"),
             new MapActionList(
@@ -49,11 +49,11 @@ public partial class GameData
                     "But let's drop the formalities.",
                     "You came here for my badge, didn't you?",
                     "Showtime!",
-                ], "Buzz", null, true),
+                ], "Buzz", isfull: true),
                 new MapActionStartDuelFight("Buzz", new CustomPlayer("Buzz"),
                     [AllMonsterBase["Elektronite"], AllMonsterBase["Astronite"], AllMonsterBase["Lizarnite"], AllMonsterBase["Voltamax"]],
-                    [26, 27, 28, 30], null, true),
-                new MapActionNPCMessage(["You're really strong.", "Congratulations on your victory!", "Here is the Lightning Badge."], "Buzz", null, true),
+                    [26, 27, 28, 30], champion: true),
+                new MapActionNPCMessage(["You're really strong.", "Congratulations on your victory!", "Here is the Lightning Badge."], "Buzz", isfull: true),
                 new MapActionGiveItem("Lightning Badge", 1),
                 new MapActionNPCMessage(
                 [
@@ -76,10 +76,14 @@ public partial class GameData
 
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("City_lightning", "Exit2"));
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("Village2_lightning", "Exit1"));
-        AddTrigger(map, new Trigger("Chest1_Route2_lightning", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Jade", 3));
-        AddTrigger(map, new Trigger("Chest2_Route2_lightning", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Miracle Berry", 2));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new Trigger("Chest1_Route2_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Jade", 3));
+
+        AddTrigger(map, new Trigger("Chest2_Route2_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Miracle Berry", 2));
+
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Elektronite"], 21, 23, 2),
@@ -89,9 +93,9 @@ public partial class GameData
 
         MonsterBase[] gang = [AllMonsterBase["Luximax"], AllMonsterBase["Flonite"], AllMonsterBase["Lavonite"]];
         int[] levels = [23, 24, 25];
-        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
 
         AddTrigger(map, new NPCDuelTrigger("ArrogantSon", "Arrogant Son", [AllMonsterBase["Luxigon"], AllMonsterBase["Elektronite"]], [22, 25])
             {
@@ -101,11 +105,11 @@ public partial class GameData
             new MapActionStartDuelFight(),
             new MapActionNPCMessage("I cannot believe it..."),
             new MapActionSetInt("ArrogantSonQuest", 2),
-            new MapActionDeactivateTrigger("ArrogantSon", true));
+            new MapActionDeactivateTrigger("ArrogantSon", fadein: true));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
             [new Encounter(AllMonsterBase["Mizunite"], 20, 22, 1), new Encounter(AllMonsterBase["Aquafly"], 20, 22, 2)],
-            [new ItemEncounter(AllItems["Necklace"], 100, null)], true));
+            [new ItemEncounter(AllItems["Necklace"], 100, null)], addDefaultItems: true));
         return map;
     }
 
@@ -140,7 +144,7 @@ public partial class GameData
 
     private Map HouseFuseQuest()
     {
-        var map = createEmptyHouse("HouseFuseQuest", "Village2_lightning", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseFuseQuest", "Village2_lightning", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Man2");
 
         map.ListTriggers.Add(makeItemQuest("FuseQuest", "Man", "Fuse", 1, null,
@@ -159,7 +163,7 @@ public partial class GameData
 
     private Map HouseRandomManVillage2()
     {
-        var map = createEmptyHouse("HouseRandomManVillage2", "Village2_lightning", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseRandomManVillage2", "Village2_lightning", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldManSleeping");
 
         AddTrigger(map, new NPCTrigger("OldMan"), new MapActionNPCMessage("Zzz..."));
@@ -173,10 +177,13 @@ public partial class GameData
 
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Village2_lightning", "Exit2"));
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("Generator_lightning", "Exit1"));
-        AddTrigger(map, new Trigger("Chest1_Route3_lightning", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Elixir", 3));
-        AddTrigger(map, new Trigger("Chest2_Route3_lightning", TriggerCondition.OnActionButton, true), new MapActionGiveMoney(500));
 
-        AddTrigger(map, new TriggerFightZone("TallGrass", 12f),
+        AddTrigger(map, new Trigger("Chest1_Route3_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Elixir", 3));
+
+        AddTrigger(map, new Trigger("Chest2_Route3_lightning", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveMoney(500));
+
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
             new MapActionStartFight(
             [
                 new Encounter(AllMonsterBase["Astronite"], 21, 23, 2),
@@ -187,11 +194,11 @@ public partial class GameData
 
         MonsterBase[] gang = [AllMonsterBase["Luximax"], AllMonsterBase["Flonite"], AllMonsterBase["Lavonite"]];
         int[] levels = [23, 24, 25];
-        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Route3_lightning", false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Route3_lightning", rare: false));
         return map;
     }
 }
