@@ -25,7 +25,8 @@ public partial class GameData
 
     /// <summary>A gangster of the plant's corridors, gone once the gang has been driven out.</summary>
     private NPCDuelTrigger CorridorGangster(string name) =>
-        CreateNPCDuel(name, "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", true, null, new ConditionBool("GenFinalQuestDone", false));
+        CreateNPCDuel(name, "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", remove: true,
+            spawnCondition: new ConditionBool("GenFinalQuestDone", false));
 
     /// <summary>
     /// A side room of the plant. The rooms play the plant's music themselves: a game saved in one and loaded
@@ -33,7 +34,7 @@ public partial class GameData
     /// </summary>
     private Map PlantRoom(string name, string exitMap, string exitDoor, string template)
     {
-        var map = createEmptyHouse(name, exitMap, exitDoor, template, false);
+        var map = createEmptyHouse(name, exitMap, exitDoor, template, indoors: false);
         map.camSettings.musicIndex = 3;
         return map;
     }
@@ -46,7 +47,7 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route3_lightning", "Exit2"));
         AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("GenCorridor1", "Exit1"));
 
-        AddTrigger(map, new Trigger("Chest1_Generator_lightning", TriggerCondition.OnActionButton, true),
+        AddTrigger(map, new Trigger("Chest1_Generator_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
             new MapActionGiveItem([new("Potion", 5), new("Energizer", 2), new("Elixir", 3)]));
         return map;
     }
@@ -76,7 +77,7 @@ public partial class GameData
     {
         var map = PlantRoom("RoomDoor3", "GenCorridor1", "Door3", "GenRoom4");
 
-        AddTrigger(map, new Trigger("GenRoom4_Chest1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Fuse", 1));
+        AddTrigger(map, new Trigger("GenRoom4_Chest1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Fuse", 1));
         return map;
     }
 
@@ -84,9 +85,9 @@ public partial class GameData
     {
         var map = PlantRoom("RoomDoor4", "GenCorridor1", "Door4", "GenRoom2");
 
-        map.ListTriggers.Add(CreateNPCDuel("GenRoom2_Gangster1", "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("GenRoom2_Gangster1", "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", remove: true));
 
-        AddTrigger(map, new Trigger("GenRoom2_Chest1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Potion", 5));
+        AddTrigger(map, new Trigger("GenRoom2_Chest1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Potion", 5));
         return map;
     }
 
@@ -96,7 +97,7 @@ public partial class GameData
     {
         var map = PlantRoom("RoomDoubleDoor", "GenCorridor1", "Door2", "GenCorridor4");
 
-        map.ListTriggers.Add(CreateNPCDuel("GenCorridor4_Gangster1", "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("GenCorridor4_Gangster1", "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", remove: true));
 
         AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("WCRoom1", "Exit1"));
         AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("WCRoom2", "Exit1"));
@@ -109,11 +110,11 @@ public partial class GameData
         map.ListMapObjects.Add("GenRoom_WC");
 
         AddTrigger(map, new NPCDuelTrigger("Gangster", "Gangster", PlantGang, PlantGangLevels, true),
-            new MapActionNPCMessage("Don't you see I'm busy here?", "", null, false, ""),
+            new MapActionNPCMessage("Don't you see I'm busy here?", lookAtTargetName: ""),
             new MapActionNPCMessage("?!"),
             new MapActionStartDuelFight());
 
-        AddTrigger(map, new Trigger("WCRoom1_Chest1", TriggerCondition.OnActionButton, true), new MapActionGiveItem("Gold Ore", 1));
+        AddTrigger(map, new Trigger("WCRoom1_Chest1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Gold Ore", 1));
         return map;
     }
 
@@ -142,25 +143,25 @@ public partial class GameData
         map.ListTriggers.Add(new Trigger("Gangster", TriggerCondition.OnDemand));
         map.ListTriggers.Add(new Trigger("Woman", TriggerCondition.OnDemand));
 
-        AddTrigger(map, new Trigger("EngineerCutScene", TriggerCondition.OnTouch, true)
+        AddTrigger(map, new Trigger("EngineerCutScene", TriggerCondition.OnTouch, removeAfterExec: true)
             {
                 spawnCondition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Equal),
             },
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f),
-            new MapActionNPCMessage("Gangster", ["You're not going anywhere..."], "", null, false, "Woman"),
-            new MapActionNPCMessage("Woman", ["Please, someone help!"], "", null, false, "Gangster"),
+            new MapActionNPCMessage("Gangster", ["You're not going anywhere..."], lookAtTargetName: "Woman"),
+            new MapActionNPCMessage("Woman", ["Please, someone help!"], lookAtTargetName: "Gangster"),
             new MapActionNPCMessage("Gangster", ["Huh?!", "Who are you?", "Mind your own business!"]),
-            new MapActionNPCMoveOrLook("Gangster", ActionType.MoveToHero, "", true),
+            new MapActionNPCMoveOrLook("Gangster", ActionType.MoveToHero),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Hero, 10f),
-            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels, null, false),
+            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels),
             new MapActionCameraFocus("Gangster", 14f),
             new MapActionNPCMessage("Gangster", ["You will pay for this!"]),
-            new MapActionDeactivateTrigger("Gangster", true),
+            new MapActionDeactivateTrigger("Gangster", fadein: true),
             new MapActionCameraFocus("Woman", 0f),
             new MapActionHeroMoveOrLook(ActionType.Move, "Woman"),
             new MapActionNPCMessage("Woman",
                 ["Thank you for ending this nightmare!", "I'll go and join my husband now.", "He must be really worried."]),
-            new MapActionDeactivateTrigger("Woman", true),
+            new MapActionDeactivateTrigger("Woman", fadein: true),
             new MapActionSetInt("MissingEngineerQuest", 2));
         return map;
     }
@@ -200,22 +201,22 @@ public partial class GameData
         });
         map.ListTriggers.Add(new Trigger("Buzz", TriggerCondition.OnDemand) { spawnCondition = new ConditionBool("BuzzIsActive", true) });
 
-        AddTrigger(map, new Trigger("GenFinalCutscene", TriggerCondition.OnTouch, true),
+        AddTrigger(map, new Trigger("GenFinalCutscene", TriggerCondition.OnTouch, removeAfterExec: true),
             new MapActionCameraFocus("Gangster1", 12f),
-            new MapActionNPCMessage("Gangster2", ["Guys, quick."], "", null, false, "Gangster1"),
-            new MapActionNPCMessage("Gangster1", ["The boss won't tolerate any failure."], "", null, false, "Gangster2"),
-            new MapActionNPCMessage("Gangster3", ["Let's go!"], "", null, false, "Gangster1"),
+            new MapActionNPCMessage("Gangster2", ["Guys, quick."], lookAtTargetName: "Gangster1"),
+            new MapActionNPCMessage("Gangster1", ["The boss won't tolerate any failure."], lookAtTargetName: "Gangster2"),
+            new MapActionNPCMessage("Gangster3", ["Let's go!"], lookAtTargetName: "Gangster1"),
             new MapActionActivateTrigger("Buzz"),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f, 20f, 0f),
-            new MapActionNPCMessage("Buzz", ["Halt there!"], "", null, false, "Gangster1"),
-            new MapActionNPCMoveOrLook("Buzz", ActionType.Walk, 0f, 4.5f, "", true),
+            new MapActionNPCMessage("Buzz", ["Halt there!"], lookAtTargetName: "Gangster1"),
+            new MapActionNPCMoveOrLook("Buzz", ActionType.Walk, 0f, 4.5f),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 12f, 40f, 0f),
-            new MapActionNPCMessage("Buzz", ["Stop this immediately."], "", null, false, "Gangster1"),
-            new MapActionNPCMoveOrLook("Gangster2", ActionType.Look, -1f, 0f, "", true),
-            new MapActionNPCMoveOrLook("Gangster3", ActionType.Look, -1f, 0f, "", true),
+            new MapActionNPCMessage("Buzz", ["Stop this immediately."], lookAtTargetName: "Gangster1"),
+            new MapActionNPCMoveOrLook("Gangster2", ActionType.Look, -1f, 0f),
+            new MapActionNPCMoveOrLook("Gangster3", ActionType.Look, -1f, 0f),
             new MapActionNPCMessage("Gangster1",
-                ["Ha ha ha!", "Do you really think you can stop us all by yourself?", "What a fool!"], "", null, false, "Buzz"),
-            new MapActionNPCMessage("Gangster2", ["Let's teach him a good lesson."], "", null, false, "Buzz"),
+                ["Ha ha ha!", "Do you really think you can stop us all by yourself?", "What a fool!"], lookAtTargetName: "Buzz"),
+            new MapActionNPCMessage("Gangster2", ["Let's teach him a good lesson."], lookAtTargetName: "Buzz"),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f, 20f, 0f),
             new MapActionHeroMoveOrLook(ActionType.Move, "HeroPos"),
             new MapActionNPCMoveOrLook("Gangster1", ActionType.LookAtHero),
@@ -223,18 +224,18 @@ public partial class GameData
             new MapActionNPCMoveOrLook("Buzz", ActionType.LookAtHero),
             new MapActionNPCMessage("Gangster3", ["Who's there? Another intruder?"]),
             new MapActionNPCMessage("Gangster3", ["You'll regret playing the hero!"]),
-            new MapActionNPCMoveOrLook("Gangster3", ActionType.Move, "GangsterPos", true),
-            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels, null, false),
-            new MapActionNPCMessage("Gangster3", ["Argh, they're too strong..."], "", null, false, "Gangster1"),
-            new MapActionNPCMoveOrLook("Gangster3", ActionType.Move, "Exit1", false),
-            new MapActionNPCMoveOrLook("Gangster1", ActionType.Move, "GangsterPos", true),
+            new MapActionNPCMoveOrLook("Gangster3", ActionType.Move, "GangsterPos"),
+            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels),
+            new MapActionNPCMessage("Gangster3", ["Argh, they're too strong..."], lookAtTargetName: "Gangster1"),
+            new MapActionNPCMoveOrLook("Gangster3", ActionType.Move, "Exit1", waitTofinish: false),
+            new MapActionNPCMoveOrLook("Gangster1", ActionType.Move, "GangsterPos"),
             new MapActionNPCMessage("Gangster1", ["I'll teach you a lesson!"]),
-            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels, null, false),
-            new MapActionNPCMessage("Gangster1", ["Let's get outta here!"], "", null, false, "Gangster2"),
-            new MapActionNPCMoveOrLook("Gangster1", ActionType.Move, "Exit1", false),
-            new MapActionNPCMoveOrLook("Gangster2", ActionType.Move, "GangsterPos", true),
+            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels),
+            new MapActionNPCMessage("Gangster1", ["Let's get outta here!"], lookAtTargetName: "Gangster2"),
+            new MapActionNPCMoveOrLook("Gangster1", ActionType.Move, "Exit1", waitTofinish: false),
+            new MapActionNPCMoveOrLook("Gangster2", ActionType.Move, "GangsterPos"),
             new MapActionNPCMessage("Gangster2", ["We will crush you next time."]),
-            new MapActionNPCMoveOrLook("Gangster2", ActionType.Move, "Exit1", false),
+            new MapActionNPCMoveOrLook("Gangster2", ActionType.Move, "Exit1", waitTofinish: false),
             new MapActionNPCMoveOrLook("Buzz", ActionType.WalkToHero),
             new MapActionNPCMessage("Buzz",
             [
@@ -249,7 +250,7 @@ public partial class GameData
                 "Let's chat later, [playername].",
             ]),
             new MapActionActivateTrigger("VoltasaurFree"),
-            new MapActionDeactivateTrigger("GenFinalCutscene", true),
+            new MapActionDeactivateTrigger("GenFinalCutscene", fadein: true),
             new MapActionSetBool("GenFinalQuestDone", true),
             new MapActionSetInt("LightningArenaQuest", 2));
         return map;
