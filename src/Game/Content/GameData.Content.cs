@@ -24,4 +24,17 @@ public partial class GameData
         BuildPowerPlant(story);
         EngineController.story = story;
     }
+
+    /// <summary>Appends a trigger to the map's list with its actions in order, as a map's script lists them.</summary>
+    private static T AddTrigger<T>(Map map, T trigger, params MapAction[] actions)
+        where T : Trigger
+    {
+        foreach (var action in actions)
+        {
+            trigger.Actions.Add(action);
+        }
+
+        map.ListTriggers.Add(trigger);
+        return trigger;
+    }
 }

@@ -17,297 +17,241 @@ public partial class GameData
         var map = new Map("Town1", "Forest", (string?)null) { nurseryMapName = "Center2" };
         map.camSettings.musicIndex = 2;
 
-        var panelTown = new Trigger("PanelTown", TriggerCondition.OnActionButton);
-        panelTown.Actions.Add(new MapActionNPCMessage("Oak City."));
-        map.ListTriggers.Add(panelTown);
+        AddTrigger(map, new Trigger("PanelTown", TriggerCondition.OnActionButton), new MapActionNPCMessage("Oak City."));
+        AddTrigger(map, new Trigger("PanelCaveEntrance", TriggerCondition.OnActionButton), new MapActionNPCMessage("The Old Mine."));
+        AddTrigger(map, new Trigger("PanelArena", TriggerCondition.OnActionButton), new MapActionNPCMessage("Grass Arena."));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Village1", "Exit2"));
+        AddTrigger(map, new Trigger("Cave1_entrance", TriggerCondition.OnActionButton), new MapActionTeleport("Cave1", "Exit1"));
+        AddTrigger(map, new Trigger("Cave1_exit", TriggerCondition.OnActionButton), new MapActionTeleport("Cave1", "Exit2"));
+        AddTrigger(map, new Trigger("Cave1_mid_entrance", TriggerCondition.OnActionButton), new MapActionTeleport("Cave1_mid", "Exit1"));
+        AddTrigger(map, new Trigger("Cave1_mid_exit", TriggerCondition.OnActionButton), new MapActionTeleport("Cave1_mid", "Exit2"));
+        AddTrigger(map, new Trigger("Cave1_end_entrance", TriggerCondition.OnActionButton), new MapActionTeleport("Cave1_end", "Exit1"));
+        AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center2", "Exit1"));
+        AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop2", "Exit1"));
+        AddTrigger(map, new Trigger("Arena_entrance", TriggerCondition.OnActionButton), new MapActionTeleport("ArenaGrass", "Exit1"));
+        AddTrigger(map, new Trigger("Chest_Town1_1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Potion", 2));
 
-        var panelCave = new Trigger("PanelCaveEntrance", TriggerCondition.OnActionButton);
-        panelCave.Actions.Add(new MapActionNPCMessage("The Old Mine."));
-        map.ListTriggers.Add(panelCave);
+        AddTrigger(map, new Trigger("Chest_Town1_2", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem([new("Elixir", 1), new("Potion", 1)]));
 
-        var panelArena = new Trigger("PanelArena", TriggerCondition.OnActionButton);
-        panelArena.Actions.Add(new MapActionNPCMessage("Grass Arena."));
-        map.ListTriggers.Add(panelArena);
-
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Village1", "Exit2"));
-        map.ListTriggers.Add(exit1);
-
-        var caveEntrance = new Trigger("Cave1_entrance", TriggerCondition.OnActionButton);
-        caveEntrance.Actions.Add(new MapActionTeleport("Cave1", "Exit1"));
-        map.ListTriggers.Add(caveEntrance);
-
-        var caveExit = new Trigger("Cave1_exit", TriggerCondition.OnActionButton);
-        caveExit.Actions.Add(new MapActionTeleport("Cave1", "Exit2"));
-        map.ListTriggers.Add(caveExit);
-
-        var midEntrance = new Trigger("Cave1_mid_entrance", TriggerCondition.OnActionButton);
-        midEntrance.Actions.Add(new MapActionTeleport("Cave1_mid", "Exit1"));
-        map.ListTriggers.Add(midEntrance);
-
-        var midExit = new Trigger("Cave1_mid_exit", TriggerCondition.OnActionButton);
-        midExit.Actions.Add(new MapActionTeleport("Cave1_mid", "Exit2"));
-        map.ListTriggers.Add(midExit);
-
-        var endEntrance = new Trigger("Cave1_end_entrance", TriggerCondition.OnActionButton);
-        endEntrance.Actions.Add(new MapActionTeleport("Cave1_end", "Exit1"));
-        map.ListTriggers.Add(endEntrance);
-
-        var doorCenter = new Trigger("DoorCenter", TriggerCondition.OnActionButton);
-        doorCenter.Actions.Add(new MapActionTeleport("Center2", "Exit1"));
-        map.ListTriggers.Add(doorCenter);
-
-        var doorShop = new Trigger("DoorShop", TriggerCondition.OnActionButton);
-        doorShop.Actions.Add(new MapActionTeleport("Shop2", "Exit1"));
-        map.ListTriggers.Add(doorShop);
-
-        var arenaEntrance = new Trigger("Arena_entrance", TriggerCondition.OnActionButton);
-        arenaEntrance.Actions.Add(new MapActionTeleport("ArenaGrass", "Exit1"));
-        map.ListTriggers.Add(arenaEntrance);
-
-        var chest1 = new Trigger("Chest_Town1_1", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Potion", 2));
-        map.ListTriggers.Add(chest1);
-
-        var chest2 = new Trigger("Chest_Town1_2", TriggerCondition.OnActionButton, true);
-        chest2.Actions.Add(new MapActionGiveItem([new("Elixir", 1), new("Potion", 1)]));
-        map.ListTriggers.Add(chest2);
-
-        var arenaBlocker = new NPCTrigger("ArenaBlocker") { spawnCondition = new ConditionInt("GrassArenaQuest", 0, ConditionInt.Operation.Equal) };
-        arenaBlocker.Actions.Add(new MapActionNPCMessage(
-        [
-            "Maia, the Grass Champion, is away at the moment.",
-            "She received a duel challenge.",
-            "She went to Telmun Island to honour it.",
-            "The island can only be reached by sea.",
-            "There is a quay west of here.",
-        ]));
-        map.ListTriggers.Add(arenaBlocker);
+        AddTrigger(map, new NPCTrigger("ArenaBlocker") { spawnCondition = new ConditionInt("GrassArenaQuest", 0, ConditionInt.Operation.Equal) },
+            new MapActionNPCMessage(
+            [
+                "Maia, the Grass Champion, is away at the moment.",
+                "She received a duel challenge.",
+                "She went to Telmun Island to honour it.",
+                "The island can only be reached by sea.",
+                "There is a quay west of here.",
+            ]));
 
         map.ListTriggers.Add(new NPCTrigger("Professor"));
 
-        var cutSceneProf2 = new Trigger("CutSceneProf2", TriggerCondition.OnTouch)
-        {
-            spawnCondition = new ConditionInt("storyline", 7, ConditionInt.Operation.Equal),
-            fadeIfRemoved = true,
-        };
-        cutSceneProf2.Actions.Add(new MapActionNPCMessage("?", true, "Professor"));
-        cutSceneProf2.Actions.Add(new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self));
-        cutSceneProf2.Actions.Add(new MapActionHeroMoveOrLook(ActionType.Move, "Professor"));
-        cutSceneProf2.Actions.Add(new MapActionNPCMessage("Professor",
-        [
-            "Congratulations on your first elemental badge, [playername]!",
-            "You have come a long way since your first duel, and I am proud of you.",
-            "Now that you have the Grass Badge, your next goal is to go to Maji Bay by boat.",
-            "Good luck!",
-        ], "", null, true));
-        cutSceneProf2.Actions.Add(new MapActionNPCMoveOrLook("Professor", ActionType.Walk, "ProfRunPos", false));
-        cutSceneProf2.Actions.Add(new MapActionSetInt("storyline", 8));
-        map.ListTriggers.Add(cutSceneProf2);
+        AddTrigger(map, new Trigger("CutSceneProf2", TriggerCondition.OnTouch)
+            {
+                spawnCondition = new ConditionInt("storyline", 7, ConditionInt.Operation.Equal),
+                fadeIfRemoved = true,
+            },
+            new MapActionNPCMessage("?", heroaction: true, lookAtTargetName: "Professor"),
+            new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self),
+            new MapActionHeroMoveOrLook(ActionType.Move, "Professor"),
+            new MapActionNPCMessage("Professor",
+            [
+                "Congratulations on your first elemental badge, [playername]!",
+                "You have come a long way since your first duel, and I am proud of you.",
+                "Now that you have the Grass Badge, your next goal is to go to Maji Bay by boat.",
+                "Good luck!",
+            ], isfull: true),
+            new MapActionNPCMoveOrLook("Professor", ActionType.Walk, "ProfRunPos", waitTofinish: false),
+            new MapActionSetInt("storyline", 8));
 
-        var randomMan1 = new NPCTrigger("RandomMan1");
-        randomMan1.Actions.Add(new MapActionNPCMessage(
-            ["According to legend, mythical Vornelix exist.", "They are so powerful that no one has ever tamed one."]));
-        map.ListTriggers.Add(randomMan1);
+        AddTrigger(map, new NPCTrigger("RandomMan1"),
+            new MapActionNPCMessage(
+                ["According to legend, mythical Vornelix exist.", "They are so powerful that no one has ever tamed one."]));
 
         var wrongAnswer = new MapActionList([new MapActionNPCMessage(["Nice try...", "But that is not the correct answer."])]);
-        var riddleMan = new NPCTrigger("RiddleMan");
-        riddleMan.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["Here is a riddle for you.", "No sooner spoken than broken.", "What is it?"], "",
+        AddTrigger(map, new NPCTrigger("RiddleMan"),
+            new MapActionList(
             [
-                new NPCOption("Glass", wrongAnswer),
-                new NPCOption("Silence", new MapActionList(
+                new MapActionNPCMessage(["Here is a riddle for you.", "No sooner spoken than broken.", "What is it?"], options:
                 [
-                    new MapActionNPCMessage(["Right!", "Silence is the correct answer."]),
-                    new MapActionGiveMoney(50),
-                    new MapActionSetBool("Riddle1", true),
-                ])),
-                new NPCOption("Promise", wrongAnswer),
-            ]),
-        ])
-        { condition = new ConditionBool("Riddle1", false) });
-        riddleMan.Actions.Add(new MapActionList([new MapActionNPCMessage("Next time it's going to be harder.")])
-        {
-            condition = new ConditionBool("Riddle1", true),
-        });
-        map.ListTriggers.Add(riddleMan);
+                    new NPCOption("Glass", wrongAnswer),
+                    new NPCOption("Silence", new MapActionList(
+                    [
+                        new MapActionNPCMessage(["Right!", "Silence is the correct answer."]),
+                        new MapActionGiveMoney(50),
+                        new MapActionSetBool("Riddle1", true),
+                    ])),
+                    new NPCOption("Promise", wrongAnswer),
+                ]),
+            ])
+            { condition = new ConditionBool("Riddle1", false) },
+            new MapActionList([new MapActionNPCMessage("Next time it's going to be harder.")])
+            {
+                condition = new ConditionBool("Riddle1", true),
+            });
 
-        var randomWoman1 = new NPCTrigger("RandomWoman1");
-        randomWoman1.Actions.Add(new MapActionNPCMessage(
-        [
-            "Rumour has it that a dangerous gang roams the region.",
-            "They call themselves Los Vornekos, and they rob trainers of their Vornelix.",
-            "Watch out!",
-        ]));
-        map.ListTriggers.Add(randomWoman1);
-
-        var oldMineGirl = new NPCTrigger("OldMineGirl");
-        oldMineGirl.Actions.Add(new MapActionList([new MapActionNPCMessage(["That was the only item I had.", "Good luck!"])])
-        {
-            condition = new ConditionBool("OldMineGirl_Item", true),
-        });
-        oldMineGirl.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["Are you going to the Old Mine?", "It's dangerous in there.", "Here, take this."]),
-            new MapActionGiveItem("Potion", 1),
-            new MapActionSetBool("OldMineGirl_Item", true),
-        ])
-        { condition = new ConditionBool("OldMineGirl_Item", false) });
-        map.ListTriggers.Add(oldMineGirl);
-
-        var trainerBoy = new NPCTrigger("TrainerBoy");
-        trainerBoy.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage("Are you a Vornelix trainer?", "",
-            [
-                new NPCOption("No", new MapActionList([new MapActionNPCMessage("Then I have no business with you.")])),
-                new NPCOption("Yes", new MapActionList(
-                [
-                    new MapActionNPCMessage("Prove it!"),
-                    new MapActionStartDuelFight("Boy", null, [AllMonsterBase["Elektrogon"]], [12]),
-                    new MapActionSetBool("TrainerBoy_duel", true),
-                ])),
-            ]),
-        ])
-        { condition = new ConditionBool("TrainerBoy_duel", false) });
-        trainerBoy.Actions.Add(new MapActionList([new MapActionNPCMessage(["Well done!", "I have to practise more."])])
-        {
-            condition = new ConditionBool("TrainerBoy_duel", true),
-        });
-        map.ListTriggers.Add(trainerBoy);
-
-        var uncle = new NPCTrigger("Uncle");
-        uncle.Actions.Add(new MapActionList([new MapActionNPCMessage("I owe you one!")])
-        {
-            condition = new ConditionInt("NephewLetterQuest", 0, ConditionInt.Operation.Sup),
-        });
-        uncle.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["Hello there, fellow trainer!", "Could you deliver a gift to my nephew? He lives in Fleur Village."], "",
-            [
-                new NPCOption("No", new MapActionList([new MapActionNPCMessage("Aren't fellow trainers supposed to help each other?")])),
-                new NPCOption("Yes", new MapActionList(
-                [
-                    new MapActionGiveItem("Gift", 1),
-                    new MapActionNPCMessage("Great, I owe you one!"),
-                    new MapActionSetInt("NephewLetterQuest", 1),
-                ])),
-            ]),
-        ])
-        { condition = new ConditionInt("NephewLetterQuest", 0, ConditionInt.Operation.Equal) });
-        map.ListTriggers.Add(uncle);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("HouseFlowerQuest", "Exit1"));
-        map.ListTriggers.Add(door2);
-
-        var captain = new NPCTrigger("Captain");
-        captain.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage("Ahoy! Where do you want to go?", "",
-            [
-                new NPCOption("Bye", new MapActionList([new MapActionNPCMessage("See ya!")])),
-                new NPCOption("Telmun Island", new MapActionList([new MapActionNPCMessage("Welcome aboard matey!"), new MapActionTeleport("Island1", "QuayPos")])),
-                new NPCOption("Maji Bay", new MapActionList([new MapActionNPCMessage("Welcome aboard matey!"), new MapActionTeleport("Village1_water", "QuayPos")]),
-                    new ConditionInt("storyline", 7, ConditionInt.Operation.Sup)),
-            ]),
-        ])
-        { condition = new ConditionItem("Ship Ticket", true, 1) });
-        captain.Actions.Add(new MapActionList(
-        [
+        AddTrigger(map, new NPCTrigger("RandomWoman1"),
             new MapActionNPCMessage(
             [
-                "Ahoy there!",
-                "I can take you to Telmun Island with my boat.",
-                "But only if you have a Ship Ticket.",
-                "Come back when you have one.",
-                "The man who lives near the Old Mine might have one.",
-                "Go and ask him.",
-            ]),
-        ])
-        { condition = new ConditionItem("Ship Ticket", false, 1) });
-        map.ListTriggers.Add(captain);
+                "Rumour has it that a dangerous gang roams the region.",
+                "They call themselves Los Vornekos, and they rob trainers of their Vornelix.",
+                "Watch out!",
+            ]));
 
-        var door3 = new Trigger("Door3", TriggerCondition.OnActionButton);
-        door3.Actions.Add(new MapActionTeleport("House_Goldnugget", "Exit1"));
-        map.ListTriggers.Add(door3);
+        AddTrigger(map, new NPCTrigger("OldMineGirl"),
+            new MapActionList([new MapActionNPCMessage(["That was the only item I had.", "Good luck!"])])
+            {
+                condition = new ConditionBool("OldMineGirl_Item", true),
+            },
+            new MapActionList(
+            [
+                new MapActionNPCMessage(["Are you going to the Old Mine?", "It's dangerous in there.", "Here, take this."]),
+                new MapActionGiveItem("Potion", 1),
+                new MapActionSetBool("OldMineGirl_Item", true),
+            ])
+            { condition = new ConditionBool("OldMineGirl_Item", false) });
+
+        AddTrigger(map, new NPCTrigger("TrainerBoy"),
+            new MapActionList(
+            [
+                new MapActionNPCMessage("Are you a Vornelix trainer?", options:
+                [
+                    new NPCOption("No", new MapActionList([new MapActionNPCMessage("Then I have no business with you.")])),
+                    new NPCOption("Yes", new MapActionList(
+                    [
+                        new MapActionNPCMessage("Prove it!"),
+                        new MapActionStartDuelFight("Boy", looks: null, [AllMonsterBase["Elektrogon"]], [12]),
+                        new MapActionSetBool("TrainerBoy_duel", true),
+                    ])),
+                ]),
+            ])
+            { condition = new ConditionBool("TrainerBoy_duel", false) },
+            new MapActionList([new MapActionNPCMessage(["Well done!", "I have to practise more."])])
+            {
+                condition = new ConditionBool("TrainerBoy_duel", true),
+            });
+
+        AddTrigger(map, new NPCTrigger("Uncle"),
+            new MapActionList([new MapActionNPCMessage("I owe you one!")])
+            {
+                condition = new ConditionInt("NephewLetterQuest", 0, ConditionInt.Operation.Sup),
+            },
+            new MapActionList(
+            [
+                new MapActionNPCMessage(["Hello there, fellow trainer!", "Could you deliver a gift to my nephew? He lives in Fleur Village."], options:
+                [
+                    new NPCOption("No", new MapActionList([new MapActionNPCMessage("Aren't fellow trainers supposed to help each other?")])),
+                    new NPCOption("Yes", new MapActionList(
+                    [
+                        new MapActionGiveItem("Gift", 1),
+                        new MapActionNPCMessage("Great, I owe you one!"),
+                        new MapActionSetInt("NephewLetterQuest", 1),
+                    ])),
+                ]),
+            ])
+            { condition = new ConditionInt("NephewLetterQuest", 0, ConditionInt.Operation.Equal) });
+
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseFlowerQuest", "Exit1"));
+
+        AddTrigger(map, new NPCTrigger("Captain"),
+            new MapActionList(
+            [
+                new MapActionNPCMessage("Ahoy! Where do you want to go?", options:
+                [
+                    new NPCOption("Bye", new MapActionList([new MapActionNPCMessage("See ya!")])),
+                    new NPCOption("Telmun Island", new MapActionList([new MapActionNPCMessage("Welcome aboard matey!"), new MapActionTeleport("Island1", "QuayPos")])),
+                    new NPCOption("Maji Bay", new MapActionList([new MapActionNPCMessage("Welcome aboard matey!"), new MapActionTeleport("Village1_water", "QuayPos")]),
+                        new ConditionInt("storyline", 7, ConditionInt.Operation.Sup)),
+                ]),
+            ])
+            { condition = new ConditionItem("Ship Ticket", true, 1) },
+            new MapActionList(
+            [
+                new MapActionNPCMessage(
+                [
+                    "Ahoy there!",
+                    "I can take you to Telmun Island with my boat.",
+                    "But only if you have a Ship Ticket.",
+                    "Come back when you have one.",
+                    "The man who lives near the Old Mine might have one.",
+                    "Go and ask him.",
+                ]),
+            ])
+            { condition = new ConditionItem("Ship Ticket", false, 1) });
+
+        AddTrigger(map, new Trigger("Door3", TriggerCondition.OnActionButton), new MapActionTeleport("House_Goldnugget", "Exit1"));
         return map;
     }
 
     private Map HouseFlowerQuest()
     {
-        var map = createEmptyHouse("HouseFlowerQuest", "Town1", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseFlowerQuest", "Town1", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_FlowerQuest");
 
-        var man = new NPCTrigger("Man") { spawnCondition = new ConditionInt("FlowerQuest", 0, ConditionInt.Operation.Equal) };
-        man.Actions.Add(new MapActionNPCMessage("..."));
-        map.ListTriggers.Add(man);
+        AddTrigger(map, new NPCTrigger("Man") { spawnCondition = new ConditionInt("FlowerQuest", 0, ConditionInt.Operation.Equal) },
+            new MapActionNPCMessage("..."));
 
-        var man2 = new NPCTrigger("Man2") { spawnCondition = new ConditionInt("FlowerQuest", 1, ConditionInt.Operation.Equal) };
-        man2.Actions.Add(new MapActionNPCMessage(["I feel much better now.", "Thank you for your help."]));
-        map.ListTriggers.Add(man2);
+        AddTrigger(map, new NPCTrigger("Man2") { spawnCondition = new ConditionInt("FlowerQuest", 1, ConditionInt.Operation.Equal) },
+            new MapActionNPCMessage(["I feel much better now.", "Thank you for your help."]));
 
-        var woman = new NPCTrigger("Woman");
-        woman.Actions.Add(new MapActionList([new MapActionNPCMessage("We can't thank you enough.")])
-        {
-            condition = new ConditionInt("FlowerQuest", 1, ConditionInt.Operation.Equal),
-        });
-        woman.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+        AddTrigger(map, new NPCTrigger("Woman"),
+            new MapActionList([new MapActionNPCMessage("We can't thank you enough.")])
+            {
+                condition = new ConditionInt("FlowerQuest", 1, ConditionInt.Operation.Equal),
+            },
+            new MapActionList(
             [
-                "My husband is very ill, he needs a special remedy.",
-                "To make it I need a Cattleya Flower, a medicinal plant.",
-                "It grows only on Telmun Island.",
-                "Could you please bring me one?",
-            ]),
-        ])
-        { condition = new ConditionInt("FlowerQuest", 0, ConditionInt.Operation.Equal) });
-        woman.Actions.Add(new MapActionList(
-        [
-            new MapActionRemoveItem("Cattleya Flower", 1),
-            new MapActionNPCMessage(["I'm lost for words...", "We don't have much, but please accept this."]),
-            new MapActionGiveItem("Ruby", 1),
-            new MapActionGiveMoney(100),
-            new MapActionNPCMessage(["My husband will be fine now.", "We can't thank you enough."]),
-            new MapActionSetInt("FlowerQuest", 1),
-        ])
-        { condition = new ConditionItem("Cattleya Flower", true, 1) });
-        map.ListTriggers.Add(woman);
+                new MapActionNPCMessage(
+                [
+                    "My husband is very ill, he needs a special remedy.",
+                    "To make it I need a Cattleya Flower, a medicinal plant.",
+                    "It grows only on Telmun Island.",
+                    "Could you please bring me one?",
+                ]),
+            ])
+            { condition = new ConditionInt("FlowerQuest", 0, ConditionInt.Operation.Equal) },
+            new MapActionList(
+            [
+                new MapActionRemoveItem("Cattleya Flower", 1),
+                new MapActionNPCMessage(["I'm lost for words...", "We don't have much, but please accept this."]),
+                new MapActionGiveItem("Ruby", 1),
+                new MapActionGiveMoney(100),
+                new MapActionNPCMessage(["My husband will be fine now.", "We can't thank you enough."]),
+                new MapActionSetInt("FlowerQuest", 1),
+            ])
+            { condition = new ConditionItem("Cattleya Flower", true, 1) });
         return map;
     }
 
     private Map House_Goldnugget()
     {
-        var map = createEmptyHouse("House_Goldnugget", "Town1", "Door3", "House1", true);
+        var map = createEmptyHouse("House_Goldnugget", "Town1", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Goldnugget");
 
-        var goldnuggetMan = new NPCTrigger("GoldnuggetMan");
-        goldnuggetMan.Actions.Add(new MapActionList([new MapActionNPCMessage("I will keep my Gold Nugget in a safe from now on.")])
-        {
-            condition = new ConditionInt("GoldnuggetQuest", 2, ConditionInt.Operation.Equal),
-        });
-        goldnuggetMan.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+        AddTrigger(map, new NPCTrigger("GoldnuggetMan"),
+            new MapActionList([new MapActionNPCMessage("I will keep my Gold Nugget in a safe from now on.")])
+            {
+                condition = new ConditionInt("GoldnuggetQuest", 2, ConditionInt.Operation.Equal),
+            },
+            new MapActionList(
             [
-                "What a disaster! I lost my precious Gold Nugget in the Old Mine.",
-                "That place scares me...",
-                "I will never go back there.",
-                "Whoever finds it for me will get a Ship Ticket.",
-            ]),
-        ])
-        { condition = new ConditionInt("GoldnuggetQuest", 0, ConditionInt.Operation.Equal) });
-        goldnuggetMan.Actions.Add(new MapActionList(
-        [
-            new MapActionRemoveItem("Gold Nugget", 1),
-            new MapActionNPCMessage(["You've done it!", "Thank you so much.", "As promised, here is the Ship Ticket."]),
-            new MapActionGiveItem("Ship Ticket", 1),
-            new MapActionSetInt("GoldnuggetQuest", 2),
-        ])
-        { condition = new ConditionItem("Gold Nugget", true, 1) });
-        map.ListTriggers.Add(goldnuggetMan);
+                new MapActionNPCMessage(
+                [
+                    "What a disaster! I lost my precious Gold Nugget in the Old Mine.",
+                    "That place scares me...",
+                    "I will never go back there.",
+                    "Whoever finds it for me will get a Ship Ticket.",
+                ]),
+            ])
+            { condition = new ConditionInt("GoldnuggetQuest", 0, ConditionInt.Operation.Equal) },
+            new MapActionList(
+            [
+                new MapActionRemoveItem("Gold Nugget", 1),
+                new MapActionNPCMessage(["You've done it!", "Thank you so much.", "As promised, here is the Ship Ticket."]),
+                new MapActionGiveItem("Ship Ticket", 1),
+                new MapActionSetInt("GoldnuggetQuest", 2),
+            ])
+            { condition = new ConditionItem("Gold Nugget", true, 1) });
         return map;
     }
 }

@@ -26,49 +26,46 @@ public partial class GameData
         map.camSettings.limit_m_z = -0.7f;
         map.camSettings.limit_p_z = 22.5f;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("City_lightning", "DoorArena"));
-        map.ListTriggers.Add(exit1);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("City_lightning", "DoorArena"));
 
         MonsterBase[] scientists = [AllMonsterBase["Elektronite"], AllMonsterBase["Lizarnite"], AllMonsterBase["Astronite"]];
         int[] levels = [23, 24, 25];
-        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel1", "ScientistM", scientists, levels, "!", "!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel2", "ScientistF", scientists, levels, "!", "!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel3", "ScientistM", scientists, levels, "!", "!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel4", "ScientistF", scientists, levels, "!", "!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel1", "ScientistM", scientists, levels, "!", "!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel2", "ScientistF", scientists, levels, "!", "!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel3", "ScientistM", scientists, levels, "!", "!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("LightningArenaDuel4", "ScientistF", scientists, levels, "!", "!", remove: true));
 
-        var buzz = new NPCTrigger("Buzz");
-        buzz.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["Your next goal is to challenge the Fire Champion.", "The elevator leads to the underground city of Magma Ville."]),
-        ])
-        { condition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Sup) });
-        buzz.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+        AddTrigger(map, new NPCTrigger("Buzz"),
+            new MapActionList(
             [
-                "Your help at the power plant was invaluable, and the whole city is grateful.",
-                "But let's drop the formalities.",
-                "You came here for my badge, didn't you?",
-                "Showtime!",
-            ], "Buzz", null, true),
-            new MapActionStartDuelFight("Buzz", new CustomPlayer("Buzz"),
-                [AllMonsterBase["Elektronite"], AllMonsterBase["Astronite"], AllMonsterBase["Lizarnite"], AllMonsterBase["Voltamax"]],
-                [26, 27, 28, 30], null, true),
-            new MapActionNPCMessage(["You're really strong.", "Congratulations on your victory!", "Here is the Lightning Badge."], "Buzz", null, true),
-            new MapActionGiveItem("Lightning Badge", 1),
-            new MapActionNPCMessage(
+                new MapActionNPCMessage(["Your next goal is to challenge the Fire Champion.", "The elevator leads to the underground city of Magma Ville."]),
+            ])
+            { condition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Sup) },
+            new MapActionList(
             [
-                "Your next goal is to challenge the Fire Champion.",
-                "The elevator leads to the underground city of Magma Ville.",
-                "Here is a Travel Permit, you'll need it to use the city elevator.",
-            ]),
-            new MapActionGiveItem("Travel Permit", 1),
-            new MapActionSetInt("LightningArenaQuest", 3),
-            new MapActionFBEvent("A4_Badge_Light"),
-        ])
-        { condition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Equal) });
-        map.ListTriggers.Add(buzz);
+                new MapActionNPCMessage(
+                [
+                    "Your help at the power plant was invaluable, and the whole city is grateful.",
+                    "But let's drop the formalities.",
+                    "You came here for my badge, didn't you?",
+                    "Showtime!",
+                ], "Buzz", isfull: true),
+                new MapActionStartDuelFight("Buzz", new CustomPlayer("Buzz"),
+                    [AllMonsterBase["Elektronite"], AllMonsterBase["Astronite"], AllMonsterBase["Lizarnite"], AllMonsterBase["Voltamax"]],
+                    [26, 27, 28, 30], champion: true),
+                new MapActionNPCMessage(["You're really strong.", "Congratulations on your victory!", "Here is the Lightning Badge."], "Buzz", isfull: true),
+                new MapActionGiveItem("Lightning Badge", 1),
+                new MapActionNPCMessage(
+                [
+                    "Your next goal is to challenge the Fire Champion.",
+                    "The elevator leads to the underground city of Magma Ville.",
+                    "Here is a Travel Permit, you'll need it to use the city elevator.",
+                ]),
+                new MapActionGiveItem("Travel Permit", 1),
+                new MapActionSetInt("LightningArenaQuest", 3),
+                new MapActionFBEvent("A4_Badge_Light"),
+            ])
+            { condition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Equal) });
         return map;
     }
 
@@ -77,51 +74,42 @@ public partial class GameData
         var map = new Map("Route2_lightning", "ForestYellow", (string?)null);
         map.camSettings.musicIndex = 7;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("City_lightning", "Exit2"));
-        map.ListTriggers.Add(exit1);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("City_lightning", "Exit2"));
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("Village2_lightning", "Exit1"));
 
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnTouch);
-        exit2.Actions.Add(new MapActionTeleport("Village2_lightning", "Exit1"));
-        map.ListTriggers.Add(exit2);
+        AddTrigger(map, new Trigger("Chest1_Route2_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Jade", 3));
 
-        var chest1 = new Trigger("Chest1_Route2_lightning", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Jade", 3));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("Chest2_Route2_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Miracle Berry", 2));
 
-        var chest2 = new Trigger("Chest2_Route2_lightning", TriggerCondition.OnActionButton, true);
-        chest2.Actions.Add(new MapActionGiveItem("Miracle Berry", 2));
-        map.ListTriggers.Add(chest2);
-
-        var tallGrass = new TriggerFightZone("TallGrass", 12f);
-        tallGrass.Actions.Add(new MapActionStartFight(
-        [
-            new Encounter(AllMonsterBase["Elektronite"], 21, 23, 2),
-            new Encounter(AllMonsterBase["Lizarnite"], 21, 23, 2),
-            new Encounter(AllMonsterBase["Luxigon"], 21, 22, 2),
-        ]));
-        map.ListTriggers.Add(tallGrass);
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
+            new MapActionStartFight(
+            [
+                new Encounter(AllMonsterBase["Elektronite"], 21, 23, 2),
+                new Encounter(AllMonsterBase["Lizarnite"], 21, 23, 2),
+                new Encounter(AllMonsterBase["Luxigon"], 21, 22, 2),
+            ]));
 
         MonsterBase[] gang = [AllMonsterBase["Luximax"], AllMonsterBase["Flonite"], AllMonsterBase["Lavonite"]];
         int[] levels = [23, 24, 25];
-        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
 
-        var arrogantSon = new NPCDuelTrigger("ArrogantSon", "Arrogant Son", [AllMonsterBase["Luxigon"], AllMonsterBase["Elektronite"]], [22, 25])
-        {
-            spawnCondition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Equal),
-        };
-        arrogantSon.Actions.Add(new MapActionNPCMessage(["I'm going to crush you!", "No one can beat me, ha ha ha!"]));
-        arrogantSon.Actions.Add(new MapActionStartDuelFight());
-        arrogantSon.Actions.Add(new MapActionNPCMessage("I cannot believe it..."));
-        arrogantSon.Actions.Add(new MapActionSetInt("ArrogantSonQuest", 2));
-        arrogantSon.Actions.Add(new MapActionDeactivateTrigger("ArrogantSon", true));
-        map.ListTriggers.Add(arrogantSon);
+        AddTrigger(map, new NPCDuelTrigger("ArrogantSon", "Arrogant Son", [AllMonsterBase["Luxigon"], AllMonsterBase["Elektronite"]], [22, 25])
+            {
+                spawnCondition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Equal),
+            },
+            new MapActionNPCMessage(["I'm going to crush you!", "No one can beat me, ha ha ha!"]),
+            new MapActionStartDuelFight(),
+            new MapActionNPCMessage("I cannot believe it..."),
+            new MapActionSetInt("ArrogantSonQuest", 2),
+            new MapActionDeactivateTrigger("ArrogantSon", fadein: true));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
             [new Encounter(AllMonsterBase["Mizunite"], 20, 22, 1), new Encounter(AllMonsterBase["Aquafly"], 20, 22, 2)],
-            [new ItemEncounter(AllItems["Necklace"], 100, null)], true));
+            [new ItemEncounter(AllItems["Necklace"], 100, null)], addDefaultItems: true));
         return map;
     }
 
@@ -130,62 +118,33 @@ public partial class GameData
         var map = new Map("Village2_lightning", "ForestYellow", (string?)null) { nurseryMapName = "Center_Village2Lightning" };
         map.camSettings.musicIndex = 1;
 
-        var doorCenter = new Trigger("DoorCenter", TriggerCondition.OnActionButton);
-        doorCenter.Actions.Add(new MapActionTeleport("Center_Village2Lightning", "Exit1"));
-        map.ListTriggers.Add(doorCenter);
+        AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center_Village2Lightning", "Exit1"));
+        AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_Village2Lightning", "Exit1"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route2_lightning", "Exit2"));
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("Route3_lightning", "Exit1"));
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("HouseFuseQuest", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseRandomManVillage2", "Exit1"));
 
-        var doorShop = new Trigger("DoorShop", TriggerCondition.OnActionButton);
-        doorShop.Actions.Add(new MapActionTeleport("Shop_Village2Lightning", "Exit1"));
-        map.ListTriggers.Add(doorShop);
+        AddTrigger(map, new NPCTrigger("RandomOldMan"),
+            new MapActionNPCMessage("I wonder when the power outage will be fixed...")
+            {
+                condition = new ConditionBool("GenFinalQuestDone", false),
+            },
+            new MapActionNPCMessage(["The power outage is finally resolved!", "I hope it won't happen again."])
+            {
+                condition = new ConditionBool("GenFinalQuestDone", true),
+            });
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Route2_lightning", "Exit2"));
-        map.ListTriggers.Add(exit1);
-
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnTouch);
-        exit2.Actions.Add(new MapActionTeleport("Route3_lightning", "Exit1"));
-        map.ListTriggers.Add(exit2);
-
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("HouseFuseQuest", "Exit1"));
-        map.ListTriggers.Add(door1);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("HouseRandomManVillage2", "Exit1"));
-        map.ListTriggers.Add(door2);
-
-        var randomOldMan = new NPCTrigger("RandomOldMan");
-        randomOldMan.Actions.Add(new MapActionNPCMessage("I wonder when the power outage will be fixed...")
-        {
-            condition = new ConditionBool("GenFinalQuestDone", false),
-        });
-        randomOldMan.Actions.Add(new MapActionNPCMessage(["The power outage is finally resolved!", "I hope it won't happen again."])
-        {
-            condition = new ConditionBool("GenFinalQuestDone", true),
-        });
-        map.ListTriggers.Add(randomOldMan);
-
-        var randomWoman = new NPCTrigger("RandomWoman");
-        randomWoman.Actions.Add(new MapActionNPCMessage("The weather is very nice today."));
-        map.ListTriggers.Add(randomWoman);
-
-        var randomMan = new NPCTrigger("RandomMan");
-        randomMan.Actions.Add(new MapActionNPCMessage(["The Power Plant?", "Just follow the road East of here."]));
-        map.ListTriggers.Add(randomMan);
-
-        var randomGirl = new NPCTrigger("RandomGirl");
-        randomGirl.Actions.Add(new MapActionNPCMessage("I shouldn't talk to strangers."));
-        map.ListTriggers.Add(randomGirl);
-
-        var randomBoy = new NPCTrigger("RandomBoy");
-        randomBoy.Actions.Add(new MapActionNPCMessage("Lightning Vornelix are the best!"));
-        map.ListTriggers.Add(randomBoy);
+        AddTrigger(map, new NPCTrigger("RandomWoman"), new MapActionNPCMessage("The weather is very nice today."));
+        AddTrigger(map, new NPCTrigger("RandomMan"), new MapActionNPCMessage(["The Power Plant?", "Just follow the road East of here."]));
+        AddTrigger(map, new NPCTrigger("RandomGirl"), new MapActionNPCMessage("I shouldn't talk to strangers."));
+        AddTrigger(map, new NPCTrigger("RandomBoy"), new MapActionNPCMessage("Lightning Vornelix are the best!"));
         return map;
     }
 
     private Map HouseFuseQuest()
     {
-        var map = createEmptyHouse("HouseFuseQuest", "Village2_lightning", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseFuseQuest", "Village2_lightning", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Man2");
 
         map.ListTriggers.Add(makeItemQuest("FuseQuest", "Man", "Fuse", 1, null,
@@ -204,12 +163,10 @@ public partial class GameData
 
     private Map HouseRandomManVillage2()
     {
-        var map = createEmptyHouse("HouseRandomManVillage2", "Village2_lightning", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseRandomManVillage2", "Village2_lightning", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldManSleeping");
 
-        var oldMan = new NPCTrigger("OldMan");
-        oldMan.Actions.Add(new MapActionNPCMessage("Zzz..."));
-        map.ListTriggers.Add(oldMan);
+        AddTrigger(map, new NPCTrigger("OldMan"), new MapActionNPCMessage("Zzz..."));
         return map;
     }
 
@@ -218,39 +175,30 @@ public partial class GameData
         var map = new Map("Route3_lightning", "ForestYellow", (string?)null);
         map.camSettings.musicIndex = 7;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Village2_lightning", "Exit2"));
-        map.ListTriggers.Add(exit1);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Village2_lightning", "Exit2"));
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("Generator_lightning", "Exit1"));
 
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnTouch);
-        exit2.Actions.Add(new MapActionTeleport("Generator_lightning", "Exit1"));
-        map.ListTriggers.Add(exit2);
+        AddTrigger(map, new Trigger("Chest1_Route3_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Elixir", 3));
 
-        var chest1 = new Trigger("Chest1_Route3_lightning", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Elixir", 3));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("Chest2_Route3_lightning", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveMoney(500));
 
-        var chest2 = new Trigger("Chest2_Route3_lightning", TriggerCondition.OnActionButton, true);
-        chest2.Actions.Add(new MapActionGiveMoney(500));
-        map.ListTriggers.Add(chest2);
-
-        var tallGrass = new TriggerFightZone("TallGrass", 12f);
-        tallGrass.Actions.Add(new MapActionStartFight(
-        [
-            new Encounter(AllMonsterBase["Astronite"], 21, 23, 2),
-            new Encounter(AllMonsterBase["Aeronite"], 21, 23, 2),
-            new Encounter(AllMonsterBase["Luxigon"], 21, 22, 2),
-            new Encounter(AllMonsterBase["Voltagon"], 21, 22, 2),
-        ]));
-        map.ListTriggers.Add(tallGrass);
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
+            new MapActionStartFight(
+            [
+                new Encounter(AllMonsterBase["Astronite"], 21, 23, 2),
+                new Encounter(AllMonsterBase["Aeronite"], 21, 23, 2),
+                new Encounter(AllMonsterBase["Luxigon"], 21, 22, 2),
+                new Encounter(AllMonsterBase["Voltagon"], 21, 22, 2),
+            ]));
 
         MonsterBase[] gang = [AllMonsterBase["Luximax"], AllMonsterBase["Flonite"], AllMonsterBase["Lavonite"]];
         int[] levels = [23, 24, 25];
-        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route3_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Route3_lightning", false));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Route3_lightning", rare: false));
         return map;
     }
 }

@@ -27,31 +27,17 @@ public partial class GameData
 
         map.ListTriggers.Add(makeConductor(4));
 
-        var doorCenter = new Trigger("DoorCenter", TriggerCondition.OnActionButton);
-        doorCenter.Actions.Add(new MapActionTeleport("Center_Village1Lightning", "Exit1"));
-        map.ListTriggers.Add(doorCenter);
+        AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center_Village1Lightning", "Exit1"));
+        AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_Village1Lightning", "Exit1"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route1_lightning", "Exit1"));
 
-        var doorShop = new Trigger("DoorShop", TriggerCondition.OnActionButton);
-        doorShop.Actions.Add(new MapActionTeleport("Shop_Village1Lightning", "Exit1"));
-        map.ListTriggers.Add(doorShop);
+        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_lightning", rare: false));
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Route1_lightning", "Exit1"));
-        map.ListTriggers.Add(exit1);
+        AddTrigger(map, new Trigger("Chest1_Village1_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem([new("Potion", 2), new("Energizer", 2)]));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_lightning", false));
-
-        var chest1 = new Trigger("Chest1_Village1_lightning", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem([new("Potion", 2), new("Energizer", 2)]));
-        map.ListTriggers.Add(chest1);
-
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("HouseUmbrellaQuest", "Exit1"));
-        map.ListTriggers.Add(door1);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("HouseRandomMan", "Exit1"));
-        map.ListTriggers.Add(door2);
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("HouseUmbrellaQuest", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseRandomMan", "Exit1"));
 
         map.ListTriggers.Add(makeItemQuest("SickVornelixQuest", "BoyQuest", "Elixir", 1, null,
             ["My Astragon is sick, and the closest nursery is all the way in Bolt City...", "If only I had an Elixir..."],
@@ -60,28 +46,21 @@ public partial class GameData
             ["My Astragon is healthy again, thanks to you!"],
             new MapActionGiveItem("Ruby", 1)));
 
-        var randomOldWoman = new NPCTrigger("RandomOldWoman");
-        randomOldWoman.Actions.Add(new MapActionNPCMessage(["Welcome to Fulmina Ville!", "We don't get many visitors around here."]));
-        map.ListTriggers.Add(randomOldWoman);
+        AddTrigger(map, new NPCTrigger("RandomOldWoman"),
+            new MapActionNPCMessage(["Welcome to Fulmina Ville!", "We don't get many visitors around here."]));
 
-        var randomWoman = new NPCTrigger("RandomWoman");
-        randomWoman.Actions.Add(new MapActionNPCMessage(
-            ["If you ever visit Fulgora Town, go and see its Power Generator.", "It's a real technological marvel!"]));
-        map.ListTriggers.Add(randomWoman);
+        AddTrigger(map, new NPCTrigger("RandomWoman"),
+            new MapActionNPCMessage(
+                ["If you ever visit Fulgora Town, go and see its Power Generator.", "It's a real technological marvel!"]));
 
-        var randomMan = new NPCTrigger("RandomMan");
-        randomMan.Actions.Add(new MapActionNPCMessage(["Looking for the Lightning champion?", "His arena is in Bolt City."]));
-        map.ListTriggers.Add(randomMan);
-
-        var randomBoy = new NPCTrigger("RandomBoy");
-        randomBoy.Actions.Add(new MapActionNPCMessage(["Lightning Vornelix are so cool!", "I really like Voltasaur."]));
-        map.ListTriggers.Add(randomBoy);
+        AddTrigger(map, new NPCTrigger("RandomMan"), new MapActionNPCMessage(["Looking for the Lightning champion?", "His arena is in Bolt City."]));
+        AddTrigger(map, new NPCTrigger("RandomBoy"), new MapActionNPCMessage(["Lightning Vornelix are so cool!", "I really like Voltasaur."]));
         return map;
     }
 
     private Map HouseUmbrellaQuest()
     {
-        var map = createEmptyHouse("HouseUmbrellaQuest", "Village1_lightning", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseUmbrellaQuest", "Village1_lightning", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldWoman2");
 
         map.ListTriggers.Add(makeItemQuest("UmbrellaQuest", "Woman", "Umbrella", 1, null,
@@ -95,13 +74,12 @@ public partial class GameData
 
     private Map HouseRandomMan()
     {
-        var map = createEmptyHouse("HouseRandomMan", "Village1_lightning", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseRandomMan", "Village1_lightning", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldMan");
 
-        var oldMan = new NPCTrigger("OldMan");
-        oldMan.Actions.Add(new MapActionNPCMessage(
-            ["Our town harnesses the power of Vornelix to generate electricity.", "We are very proud of it!"]));
-        map.ListTriggers.Add(oldMan);
+        AddTrigger(map, new NPCTrigger("OldMan"),
+            new MapActionNPCMessage(
+                ["Our town harnesses the power of Vornelix to generate electricity.", "We are very proud of it!"]));
         return map;
     }
 
@@ -110,46 +88,37 @@ public partial class GameData
         var map = new Map("Route1_lightning", "ForestYellow", (string?)null);
         map.camSettings.musicIndex = 7;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Village1_lightning", "Exit1"));
-        map.ListTriggers.Add(exit1);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Village1_lightning", "Exit1"));
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("City_lightning", "Exit1"));
 
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnTouch);
-        exit2.Actions.Add(new MapActionTeleport("City_lightning", "Exit1"));
-        map.ListTriggers.Add(exit2);
+        map.ListTriggers.Add(makeRockMine("RockMine1_Route1_lightning", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Route1_lightning", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine3_Route1_lightning", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine4_Route1_lightning", rare: true));
 
-        map.ListTriggers.Add(makeRockMine("RockMine1_Route1_lightning", false));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Route1_lightning", false));
-        map.ListTriggers.Add(makeRockMine("RockMine3_Route1_lightning", false));
-        map.ListTriggers.Add(makeRockMine("RockMine4_Route1_lightning", true));
+        AddTrigger(map, new Trigger("Chest1_Route1_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Umbrella", 1));
 
-        var chest1 = new Trigger("Chest1_Route1_lightning", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Umbrella", 1));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("Chest2_Route1_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Elixir", 2));
 
-        var chest2 = new Trigger("Chest2_Route1_lightning", TriggerCondition.OnActionButton, true);
-        chest2.Actions.Add(new MapActionGiveItem("Elixir", 2));
-        map.ListTriggers.Add(chest2);
+        AddTrigger(map, new Trigger("Chest3_Route1_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Potion", 5));
 
-        var chest3 = new Trigger("Chest3_Route1_lightning", TriggerCondition.OnActionButton, true);
-        chest3.Actions.Add(new MapActionGiveItem("Potion", 5));
-        map.ListTriggers.Add(chest3);
-
-        var tallGrass = new TriggerFightZone("TallGrass", 12f);
-        tallGrass.Actions.Add(new MapActionStartFight(
-        [
-            new Encounter(AllMonsterBase["Elektronite"], 20, 22, 2),
-            new Encounter(AllMonsterBase["Pegastar"], 20, 22, 2),
-            new Encounter(AllMonsterBase["Voltagon"], 20, 21, 2),
-        ]));
-        map.ListTriggers.Add(tallGrass);
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
+            new MapActionStartFight(
+            [
+                new Encounter(AllMonsterBase["Elektronite"], 20, 22, 2),
+                new Encounter(AllMonsterBase["Pegastar"], 20, 22, 2),
+                new Encounter(AllMonsterBase["Voltagon"], 20, 21, 2),
+            ]));
 
         MonsterBase[] gang = [AllMonsterBase["Luximax"], AllMonsterBase["Flonite"], AllMonsterBase["Lavonite"]];
         int[] levels = [22, 23, 24];
-        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel4", "Gangster", gang, levels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel1", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel2", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Route1_lightning_Duel4", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
         return map;
     }
 
@@ -158,25 +127,11 @@ public partial class GameData
         var map = new Map("City_lightning", "ForestYellow", (string?)null) { nurseryMapName = "Center_CityLightning" };
         map.camSettings.musicIndex = 10;
 
-        var doorCenter = new Trigger("DoorCenter", TriggerCondition.OnActionButton);
-        doorCenter.Actions.Add(new MapActionTeleport("Center_CityLightning", "Exit1"));
-        map.ListTriggers.Add(doorCenter);
-
-        var doorShop = new Trigger("DoorShop", TriggerCondition.OnActionButton);
-        doorShop.Actions.Add(new MapActionTeleport("Shop_CityLightning", "Exit1"));
-        map.ListTriggers.Add(doorShop);
-
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Route1_lightning", "Exit2"));
-        map.ListTriggers.Add(exit1);
-
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnTouch);
-        exit2.Actions.Add(new MapActionTeleport("Route2_lightning", "Exit1"));
-        map.ListTriggers.Add(exit2);
-
-        var doorArena = new Trigger("DoorArena", TriggerCondition.OnActionButton);
-        doorArena.Actions.Add(new MapActionTeleport("ArenaLightning", "Exit1"));
-        map.ListTriggers.Add(doorArena);
+        AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center_CityLightning", "Exit1"));
+        AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_CityLightning", "Exit1"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route1_lightning", "Exit2"));
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("Route2_lightning", "Exit1"));
+        AddTrigger(map, new Trigger("DoorArena", TriggerCondition.OnActionButton), new MapActionTeleport("ArenaLightning", "Exit1"));
 
         List<NPCOption> elevatorOptions =
         [
@@ -195,53 +150,40 @@ public partial class GameData
                         "We hope you have enjoyed the game so far! Stay tuned for more content in the next update.",
                         "Meanwhile, you can complete the side quests or play online.",
                         "Thank you for your support!",
-                    ], "Vornelix Dev", null, true),
+                    ], "Vornelix Dev", isfull: true),
                 ])
                 { condition = new ConditionItem("Travel Permit", true, 1) },
             ])),
         ];
-        var elevatorBlocker = new NPCTrigger("ElevatorBlocker");
-        elevatorBlocker.Actions.Add(new MapActionNPCMessage(
-            ["Welcome, traveler.", "This elevator can take you to Magma Ville.", "Would you like to go?"], "Agent", elevatorOptions)
-        {
-            condition = new ConditionInt("LightningArenaQuest", 1, ConditionInt.Operation.Sup),
-        });
-        elevatorBlocker.Actions.Add(new MapActionNPCMessage(
-            ["Sorry, but the elevator to Magma Ville is out of service.", "It seems that there is a power outage.", "Please, come back later."])
-        {
-            condition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Inf),
-        });
-        map.ListTriggers.Add(elevatorBlocker);
+        AddTrigger(map, new NPCTrigger("ElevatorBlocker"),
+            new MapActionNPCMessage(
+                ["Welcome, traveler.", "This elevator can take you to Magma Ville.", "Would you like to go?"], "Agent", elevatorOptions)
+            {
+                condition = new ConditionInt("LightningArenaQuest", 1, ConditionInt.Operation.Sup),
+            },
+            new MapActionNPCMessage(
+                ["Sorry, but the elevator to Magma Ville is out of service.", "It seems that there is a power outage.", "Please, come back later."])
+            {
+                condition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Inf),
+            });
 
         var firstTalk = new ConditionInt("LightningArenaQuest", 0, ConditionInt.Operation.Equal);
-        var arenaBlocker = new NPCTrigger("ArenaBlocker")
-        {
-            spawnCondition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Inf),
-        };
-        arenaBlocker.Actions.Add(new MapActionNPCMessage(
-            ["Are you looking for Buzz?", "Sorry, the Mayor is busy trying to solve the power outage problem."])
-        {
-            condition = firstTalk,
-        });
-        arenaBlocker.Actions.Add(new MapActionSetInt("LightningArenaQuest", 1) { condition = firstTalk });
-        arenaBlocker.Actions.Add(new MapActionNPCMessage("Please, come back later."));
-        map.ListTriggers.Add(arenaBlocker);
+        AddTrigger(map, new NPCTrigger("ArenaBlocker")
+            {
+                spawnCondition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Inf),
+            },
+            new MapActionNPCMessage(
+                ["Are you looking for Buzz?", "Sorry, the Mayor is busy trying to solve the power outage problem."])
+            {
+                condition = firstTalk,
+            },
+            new MapActionSetInt("LightningArenaQuest", 1) { condition = firstTalk },
+            new MapActionNPCMessage("Please, come back later."));
 
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("HouseNecklaceQuest", "Exit1"));
-        map.ListTriggers.Add(door1);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("HouseRandomOldWoman", "Exit1"));
-        map.ListTriggers.Add(door2);
-
-        var door3 = new Trigger("Door3", TriggerCondition.OnActionButton);
-        door3.Actions.Add(new MapActionTeleport("HouseArrogantSon", "Exit1"));
-        map.ListTriggers.Add(door3);
-
-        var door4 = new Trigger("Door4", TriggerCondition.OnActionButton);
-        door4.Actions.Add(new MapActionTeleport("HouseEngineer", "Exit1"));
-        map.ListTriggers.Add(door4);
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("HouseNecklaceQuest", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseRandomOldWoman", "Exit1"));
+        AddTrigger(map, new Trigger("Door3", TriggerCondition.OnActionButton), new MapActionTeleport("HouseArrogantSon", "Exit1"));
+        AddTrigger(map, new Trigger("Door4", TriggerCondition.OnActionButton), new MapActionTeleport("HouseEngineer", "Exit1"));
 
         var wrong = new MapActionList([new MapActionNPCMessage(["Nice try", "But it's not the correct answer."])]);
         List<NPCOption> riddleOptions =
@@ -255,36 +197,29 @@ public partial class GameData
                 new MapActionSetBool("Riddle4", true),
             ])),
         ];
-        var riddleMan = new NPCTrigger("RiddleMan");
-        riddleMan.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["Here is a riddle for you.", "The more you take, the more you leave behind.", "What is it?"], "", riddleOptions),
-        ])
-        { condition = new ConditionBool("Riddle4", false) });
-        riddleMan.Actions.Add(new MapActionList([new MapActionNPCMessage("Next time, it's going to be harder.")])
-        {
-            condition = new ConditionBool("Riddle4", true),
-        });
-        map.ListTriggers.Add(riddleMan);
+        AddTrigger(map, new NPCTrigger("RiddleMan"),
+            new MapActionList(
+            [
+                new MapActionNPCMessage(["Here is a riddle for you.", "The more you take, the more you leave behind.", "What is it?"], options: riddleOptions),
+            ])
+            { condition = new ConditionBool("Riddle4", false) },
+            new MapActionList([new MapActionNPCMessage("Next time, it's going to be harder.")])
+            {
+                condition = new ConditionBool("Riddle4", true),
+            });
 
-        var randomWoman = new NPCTrigger("RandomWoman");
-        randomWoman.Actions.Add(new MapActionNPCMessage(
-            ["Rumour has it that the Vornekos gang was spotted around Fulgora Town.", "I don't feel safe..."]));
-        map.ListTriggers.Add(randomWoman);
+        AddTrigger(map, new NPCTrigger("RandomWoman"),
+            new MapActionNPCMessage(
+                ["Rumour has it that the Vornekos gang was spotted around Fulgora Town.", "I don't feel safe..."]));
 
-        var randomMan = new NPCTrigger("RandomMan");
-        randomMan.Actions.Add(new MapActionNPCMessage("Buzz is so popular that our city elected him as its new Mayor!"));
-        map.ListTriggers.Add(randomMan);
-
-        var randomGirl = new NPCTrigger("RandomGirl");
-        randomGirl.Actions.Add(new MapActionNPCMessage(["I like pizza.", "It's so delicious!"]));
-        map.ListTriggers.Add(randomGirl);
+        AddTrigger(map, new NPCTrigger("RandomMan"), new MapActionNPCMessage("Buzz is so popular that our city elected him as its new Mayor!"));
+        AddTrigger(map, new NPCTrigger("RandomGirl"), new MapActionNPCMessage(["I like pizza.", "It's so delicious!"]));
         return map;
     }
 
     private Map HouseNecklaceQuest()
     {
-        var map = createEmptyHouse("HouseNecklaceQuest", "City_lightning", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseNecklaceQuest", "City_lightning", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Woman");
 
         map.ListTriggers.Add(makeItemQuest("NecklaceQuest", "Woman", "Necklace", 1, null,
@@ -302,101 +237,96 @@ public partial class GameData
 
     private Map HouseRandomOldWoman()
     {
-        var map = createEmptyHouse("HouseRandomOldWoman", "City_lightning", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseRandomOldWoman", "City_lightning", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldWoman");
 
-        var woman = new NPCTrigger("Woman");
-        woman.Actions.Add(new MapActionNPCMessage(["How dare you disturb me!", "Young people have no respect for the elderly these days."]));
-        map.ListTriggers.Add(woman);
+        AddTrigger(map, new NPCTrigger("Woman"),
+            new MapActionNPCMessage(["How dare you disturb me!", "Young people have no respect for the elderly these days."]));
         return map;
     }
 
     private Map HouseArrogantSon()
     {
-        var map = createEmptyHouse("HouseArrogantSon", "City_lightning", "Door3", "House1", true);
+        var map = createEmptyHouse("HouseArrogantSon", "City_lightning", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_ArrogantSon");
 
-        var man = new NPCTrigger("Man");
-        man.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+        AddTrigger(map, new NPCTrigger("Man"),
+            new MapActionList(
             [
-                "My son is a trainer, but he only duels beginners.",
-                "Yet he thinks he is the best trainer in the world!",
-                "I tried to talk some sense into him, but it was no use.",
-                "Only a defeat against an experienced trainer would convince him.",
-            ]),
-            new MapActionSetInt("ArrogantSonQuest", 1),
-        ])
-        { condition = new ConditionInt("ArrogantSonQuest", 0, ConditionInt.Operation.Equal) });
-        man.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["You want to help? What a surprise!", "My son trains in the bushes of the road to Fulgora Town."]),
-        ])
-        { condition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Equal) });
-        man.Actions.Add(new MapActionList([new MapActionNPCMessage("Thanks again for your help.")])
-        {
-            condition = new ConditionInt("ArrogantSonQuest", 3, ConditionInt.Operation.Equal),
-        });
-        man.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["I'm glad my son learned a lesson in humility.", "Thank you!", "Here is something for you."]),
-            new MapActionGiveItem("Ruby", 1),
-            new MapActionSetInt("ArrogantSonQuest", 3),
-        ])
-        { condition = new ConditionInt("ArrogantSonQuest", 2, ConditionInt.Operation.Equal) });
-        map.ListTriggers.Add(man);
+                new MapActionNPCMessage(
+                [
+                    "My son is a trainer, but he only duels beginners.",
+                    "Yet he thinks he is the best trainer in the world!",
+                    "I tried to talk some sense into him, but it was no use.",
+                    "Only a defeat against an experienced trainer would convince him.",
+                ]),
+                new MapActionSetInt("ArrogantSonQuest", 1),
+            ])
+            { condition = new ConditionInt("ArrogantSonQuest", 0, ConditionInt.Operation.Equal) },
+            new MapActionList(
+            [
+                new MapActionNPCMessage(["You want to help? What a surprise!", "My son trains in the bushes of the road to Fulgora Town."]),
+            ])
+            { condition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Equal) },
+            new MapActionList([new MapActionNPCMessage("Thanks again for your help.")])
+            {
+                condition = new ConditionInt("ArrogantSonQuest", 3, ConditionInt.Operation.Equal),
+            },
+            new MapActionList(
+            [
+                new MapActionNPCMessage(["I'm glad my son learned a lesson in humility.", "Thank you!", "Here is something for you."]),
+                new MapActionGiveItem("Ruby", 1),
+                new MapActionSetInt("ArrogantSonQuest", 3),
+            ])
+            { condition = new ConditionInt("ArrogantSonQuest", 2, ConditionInt.Operation.Equal) });
 
-        var boy = new NPCTrigger("Boy")
-        {
-            spawnCondition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Sup),
-        };
-        boy.Actions.Add(new MapActionNPCMessage("..."));
-        map.ListTriggers.Add(boy);
+        AddTrigger(map, new NPCTrigger("Boy")
+            {
+                spawnCondition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Sup),
+            },
+            new MapActionNPCMessage("..."));
         return map;
     }
 
     private Map HouseEngineer()
     {
-        var map = createEmptyHouse("HouseEngineer", "City_lightning", "Door4", "House1", true);
+        var map = createEmptyHouse("HouseEngineer", "City_lightning", "Door4", "House1", indoors: true);
         map.ListMapObjects.Add("House1_MissingEngineer");
 
-        var man = new NPCTrigger("Man");
-        man.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+        AddTrigger(map, new NPCTrigger("Man"),
+            new MapActionList(
             [
-                "My wife is an engineer at the power plant of Fulgora Town, and she hasn't come home since the power outage.",
-                "I'm so worried...",
-                "But I'm sick, and I can't go looking for her.",
-            ]),
-            new MapActionSetInt("MissingEngineerQuest", 1),
-        ])
-        { condition = new ConditionInt("MissingEngineerQuest", 0, ConditionInt.Operation.Equal) });
-        man.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["You're going to Fulgora Town?", "Please, find out what happened to my wife."]),
-        ])
-        { condition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Equal) });
-        man.Actions.Add(new MapActionList([new MapActionNPCMessage("We can never thank you enough for what you did.")])
-        {
-            condition = new ConditionInt("MissingEngineerQuest", 3, ConditionInt.Operation.Equal),
-        });
-        man.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["My wife told me everything, I don't know how to repay you.", "Please, accept this small gift."]),
-            new MapActionGiveItem("Gold Ore", 1),
-            new MapActionSetInt("MissingEngineerQuest", 3),
-        ])
-        { condition = new ConditionInt("MissingEngineerQuest", 2, ConditionInt.Operation.Equal) });
-        map.ListTriggers.Add(man);
+                new MapActionNPCMessage(
+                [
+                    "My wife is an engineer at the power plant of Fulgora Town, and she hasn't come home since the power outage.",
+                    "I'm so worried...",
+                    "But I'm sick, and I can't go looking for her.",
+                ]),
+                new MapActionSetInt("MissingEngineerQuest", 1),
+            ])
+            { condition = new ConditionInt("MissingEngineerQuest", 0, ConditionInt.Operation.Equal) },
+            new MapActionList(
+            [
+                new MapActionNPCMessage(["You're going to Fulgora Town?", "Please, find out what happened to my wife."]),
+            ])
+            { condition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Equal) },
+            new MapActionList([new MapActionNPCMessage("We can never thank you enough for what you did.")])
+            {
+                condition = new ConditionInt("MissingEngineerQuest", 3, ConditionInt.Operation.Equal),
+            },
+            new MapActionList(
+            [
+                new MapActionNPCMessage(["My wife told me everything, I don't know how to repay you.", "Please, accept this small gift."]),
+                new MapActionGiveItem("Gold Ore", 1),
+                new MapActionSetInt("MissingEngineerQuest", 3),
+            ])
+            { condition = new ConditionInt("MissingEngineerQuest", 2, ConditionInt.Operation.Equal) });
 
-        var woman = new NPCTrigger("Woman")
-        {
-            spawnCondition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Sup),
-        };
-        woman.Actions.Add(new MapActionNPCMessage("Thank you, you're a real hero."));
-        map.ListTriggers.Add(woman);
+        AddTrigger(map, new NPCTrigger("Woman")
+            {
+                spawnCondition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Sup),
+            },
+            new MapActionNPCMessage("Thank you, you're a real hero."));
         return map;
     }
 }

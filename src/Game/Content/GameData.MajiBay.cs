@@ -19,151 +19,131 @@ public partial class GameData
         map.camSettings.musicIndex = 7;
 
         map.ListTriggers.Add(CreateNPCDuel("Duel1_village1_water", "Trainer", [AllMonsterBase["Leafygon"], AllMonsterBase["Elektrogon"]], [12, 13],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Duel2_village1_water", "Trainer", [AllMonsterBase["Lizargon"], AllMonsterBase["Nerogon"]], [12, 13],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Duel3_village1_water", "Trainer", [AllMonsterBase["Petragon"], AllMonsterBase["Leafygon"]], [12, 13],
-            ChallengeLines, "I need to practice more.", true, null, null));
+            ChallengeLines, "I need to practice more.", remove: true));
 
-        var tallGrass = new TriggerFightZone("TallGrass", 12f);
-        tallGrass.Actions.Add(new MapActionStartFight(
-        [
-            new Encounter(AllMonsterBase["Lizargon"], 11, 12, 1),
-            new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2),
-            new Encounter(AllMonsterBase["Leafygon"], 11, 12, 4),
-        ]));
-        map.ListTriggers.Add(tallGrass);
-
-        var villagePanel = new Trigger("VillagePanel", TriggerCondition.OnActionButton);
-        villagePanel.Actions.Add(new MapActionNPCMessage("Maji Bay."));
-        map.ListTriggers.Add(villagePanel);
-
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Route1_water", "Exit1"));
-        map.ListTriggers.Add(exit1);
-
-        var chest1 = new Trigger("Chest1_village1_water", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Potion", 3));
-        map.ListTriggers.Add(chest1);
-
-        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_water", false));
-
-        var chestDiamond = new Trigger("Chest_Diamond_water", TriggerCondition.OnActionButton, true);
-        chestDiamond.Actions.Add(new MapActionGiveItem([new("Diamond Ore", 1), new("Ruby", 1)]));
-        map.ListTriggers.Add(chestDiamond);
-
-        var captain = new NPCTrigger("Captain");
-        captain.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage("Ahoy landlubber!\nWhere do you want to go?", "",
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
+            new MapActionStartFight(
             [
-                new NPCOption("Bye", new MapActionList([new MapActionNPCMessage("See ya!")])),
-                new NPCOption("Volga City", new MapActionList(
+                new Encounter(AllMonsterBase["Lizargon"], 11, 12, 1),
+                new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2),
+                new Encounter(AllMonsterBase["Leafygon"], 11, 12, 4),
+            ]));
+
+        AddTrigger(map, new Trigger("VillagePanel", TriggerCondition.OnActionButton), new MapActionNPCMessage("Maji Bay."));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route1_water", "Exit1"));
+
+        AddTrigger(map, new Trigger("Chest1_village1_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Potion", 3));
+
+        map.ListTriggers.Add(makeRockMine("RockMine1_Village1_water", rare: false));
+
+        AddTrigger(map, new Trigger("Chest_Diamond_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem([new("Diamond Ore", 1), new("Ruby", 1)]));
+
+        AddTrigger(map, new NPCTrigger("Captain"),
+            new MapActionList(
+            [
+                new MapActionNPCMessage("Ahoy landlubber!\nWhere do you want to go?", options:
                 [
-                    new MapActionNPCMessage("Welcome aboard matey!"),
-                    new MapActionTeleport("City_water", "QuayPos"),
-                ]), new ConditionBool("VolgaCity_Ship", true)),
-                new NPCOption("Oak City", new MapActionList(
+                    new NPCOption("Bye", new MapActionList([new MapActionNPCMessage("See ya!")])),
+                    new NPCOption("Volga City", new MapActionList(
+                    [
+                        new MapActionNPCMessage("Welcome aboard matey!"),
+                        new MapActionTeleport("City_water", "QuayPos"),
+                    ]), new ConditionBool("VolgaCity_Ship", true)),
+                    new NPCOption("Oak City", new MapActionList(
+                    [
+                        new MapActionNPCMessage("Welcome aboard matey!"),
+                        new MapActionTeleport("Town1", "QuayPos"),
+                    ])),
+                ]),
+            ]));
+
+        AddTrigger(map, new NPCTrigger("Girl_Shells"),
+            new MapActionList(
+            [
+                new MapActionNPCMessage(
                 [
-                    new MapActionNPCMessage("Welcome aboard matey!"),
-                    new MapActionTeleport("Town1", "QuayPos"),
-                ])),
-            ]),
-        ]));
-        map.ListTriggers.Add(captain);
-
-        var girlShells = new NPCTrigger("Girl_Shells");
-        girlShells.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+                    "I'm making a shell necklace for my mother.",
+                    "I will need 7 Shells to finish it.",
+                    "But I don't want my mother to see me collecting them on the beach...",
+                    "Could you collect them for me?",
+                ]),
+            ])
+            { condition = new ConditionBool("ShellsQuestDone", false) },
+            new MapActionList(
             [
-                "I'm making a shell necklace for my mother.",
-                "I will need 7 Shells to finish it.",
-                "But I don't want my mother to see me collecting them on the beach...",
-                "Could you collect them for me?",
-            ]),
-        ])
-        { condition = new ConditionBool("ShellsQuestDone", false) });
-        girlShells.Actions.Add(new MapActionList(
-        [
-            new MapActionRemoveItem("Shell", 7),
-            new MapActionNPCMessage(["Thank you so much!", "I found this on the beach, you can have it."]),
-            new MapActionGiveItem("Jade", 1),
-            new MapActionSetBool("ShellsQuestDone", true),
-        ])
-        { condition = new ConditionAnd(new ConditionBool("ShellsQuestDone", false), new ConditionItem("Shell", true, 7)) });
-        girlShells.Actions.Add(new MapActionList([new MapActionNPCMessage("My mother will be so pleased with the surprise!")])
-        {
-            condition = new ConditionBool("ShellsQuestDone", true),
-        });
-        map.ListTriggers.Add(girlShells);
+                new MapActionRemoveItem("Shell", 7),
+                new MapActionNPCMessage(["Thank you so much!", "I found this on the beach, you can have it."]),
+                new MapActionGiveItem("Jade", 1),
+                new MapActionSetBool("ShellsQuestDone", true),
+            ])
+            { condition = new ConditionAnd(new ConditionBool("ShellsQuestDone", false), new ConditionItem("Shell", true, 7)) },
+            new MapActionList([new MapActionNPCMessage("My mother will be so pleased with the surprise!")])
+            {
+                condition = new ConditionBool("ShellsQuestDone", true),
+            });
 
-        var manGlasses = new NPCTrigger("Man_Glasses");
-        manGlasses.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+        AddTrigger(map, new NPCTrigger("Man_Glasses"),
+            new MapActionList(
             [
-                "I dropped my Glasses in this well.",
-                "I'm as blind as a mole without them.",
-                "Maybe with a Fishing Rod, someone can recover them for me.",
-            ]),
-        ])
-        { condition = new ConditionBool("LostGlassesQuestDone", false) });
-        manGlasses.Actions.Add(new MapActionList(
-        [
-            new MapActionRemoveItem("Glasses", 1),
-            new MapActionNPCMessage(["My Glasses! I don't know what to say...", "Thank you!", "It's not much, but please take this."]),
-            new MapActionGiveMoney(50),
-            new MapActionSetBool("LostGlassesQuestDone", true),
-        ])
-        { condition = new ConditionAnd(new ConditionBool("LostGlassesQuestDone", false), new ConditionItem("Glasses", true, 1)) });
-        manGlasses.Actions.Add(new MapActionList([new MapActionNPCMessage("Thanks to you, my vision is no longer blurry.")])
-        {
-            condition = new ConditionBool("LostGlassesQuestDone", true),
-        });
-        map.ListTriggers.Add(manGlasses);
+                new MapActionNPCMessage(
+                [
+                    "I dropped my Glasses in this well.",
+                    "I'm as blind as a mole without them.",
+                    "Maybe with a Fishing Rod, someone can recover them for me.",
+                ]),
+            ])
+            { condition = new ConditionBool("LostGlassesQuestDone", false) },
+            new MapActionList(
+            [
+                new MapActionRemoveItem("Glasses", 1),
+                new MapActionNPCMessage(["My Glasses! I don't know what to say...", "Thank you!", "It's not much, but please take this."]),
+                new MapActionGiveMoney(50),
+                new MapActionSetBool("LostGlassesQuestDone", true),
+            ])
+            { condition = new ConditionAnd(new ConditionBool("LostGlassesQuestDone", false), new ConditionItem("Glasses", true, 1)) },
+            new MapActionList([new MapActionNPCMessage("Thanks to you, my vision is no longer blurry.")])
+            {
+                condition = new ConditionBool("LostGlassesQuestDone", true),
+            });
 
-        var womanStaring = new NPCTrigger("Woman_Staring");
-        womanStaring.Actions.Add(new MapActionNPCMessage(["I love gazing at the sea.", "It relaxes me."]));
-        map.ListTriggers.Add(womanStaring);
+        AddTrigger(map, new NPCTrigger("Woman_Staring"), new MapActionNPCMessage(["I love gazing at the sea.", "It relaxes me."]));
+        AddTrigger(map, new NPCTrigger("Boy_Turtles"), new MapActionNPCMessage("I like turtles."));
 
-        var boyTurtles = new NPCTrigger("Boy_Turtles");
-        boyTurtles.Actions.Add(new MapActionNPCMessage("I like turtles."));
-        map.ListTriggers.Add(boyTurtles);
+        AddTrigger(map, new NPCTrigger("Girl_Grandma"),
+            new MapActionList([new MapActionNPCMessage("I love my grandma so much!")])
+            {
+                condition = new ConditionInt("MailQuest", 1, ConditionInt.Operation.Sup),
+            },
+            new MapActionList(
+            [
+                new MapActionNPCMessage(["My grandma lives in Pearl Town.", "I miss her..."]),
+                new MapActionRemoveItem("Letter", 1),
+                new MapActionNPCMessage(["A letter from my grandma?", "Yay!", "It's so nice to hear from her."]),
+                new MapActionSetInt("MailQuest", 2),
+            ])
+            { condition = new ConditionAnd(new ConditionItem("Letter", true, 1), new ConditionInt("MailQuest", 1, ConditionInt.Operation.Equal)) },
+            new MapActionList([new MapActionNPCMessage(["My grandma lives in Pearl Town.", "I miss her..."])])
+            {
+                condition = new ConditionInt("MailQuest", 0, ConditionInt.Operation.Equal),
+            });
 
-        var girlGrandma = new NPCTrigger("Girl_Grandma");
-        girlGrandma.Actions.Add(new MapActionList([new MapActionNPCMessage("I love my grandma so much!")])
-        {
-            condition = new ConditionInt("MailQuest", 1, ConditionInt.Operation.Sup),
-        });
-        girlGrandma.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["My grandma lives in Pearl Town.", "I miss her..."]),
-            new MapActionRemoveItem("Letter", 1),
-            new MapActionNPCMessage(["A letter from my grandma?", "Yay!", "It's so nice to hear from her."]),
-            new MapActionSetInt("MailQuest", 2),
-        ])
-        { condition = new ConditionAnd(new ConditionItem("Letter", true, 1), new ConditionInt("MailQuest", 1, ConditionInt.Operation.Equal)) });
-        girlGrandma.Actions.Add(new MapActionList([new MapActionNPCMessage(["My grandma lives in Pearl Town.", "I miss her..."])])
-        {
-            condition = new ConditionInt("MailQuest", 0, ConditionInt.Operation.Equal),
-        });
-        map.ListTriggers.Add(girlGrandma);
+        AddTrigger(map, new NPCTrigger("Woman_Evolution"),
+            new MapActionNPCMessage("Did you know? Vornelix can evolve when they reach a certain level."));
 
-        var womanEvolution = new NPCTrigger("Woman_Evolution");
-        womanEvolution.Actions.Add(new MapActionNPCMessage("Did you know? Vornelix can evolve when they reach a certain level."));
-        map.ListTriggers.Add(womanEvolution);
-
-        var randomWoman2 = new NPCTrigger("Random_Womna2");
-        randomWoman2.Actions.Add(new MapActionNPCMessage(["The weather in Maji Bay is wonderful.", "Don't you think so?"]));
-        map.ListTriggers.Add(randomWoman2);
+        AddTrigger(map, new NPCTrigger("Random_Womna2"), new MapActionNPCMessage(["The weather in Maji Bay is wonderful.", "Don't you think so?"]));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
             [new Encounter(AllMonsterBase["Mizugon"], 10, 11, 1), new Encounter(AllMonsterBase["Nerogon"], 10, 11, 2)],
-            [new ItemEncounter(AllItems["Yellow Fish"], 200, null), new ItemEncounter(AllItems["Old Boot"], 100, null)], false));
+            [new ItemEncounter(AllItems["Yellow Fish"], 200, null), new ItemEncounter(AllItems["Old Boot"], 100, null)], addDefaultItems: false));
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot2",
             [new Encounter(AllMonsterBase["Mizugon"], 10, 11, 1), new Encounter(AllMonsterBase["Nerogon"], 10, 11, 2)],
-            [new ItemEncounter(AllItems["Yellow Fish"], 200, null), new ItemEncounter(AllItems["Old Boot"], 100, null)], false));
+            [new ItemEncounter(AllItems["Yellow Fish"], 200, null), new ItemEncounter(AllItems["Old Boot"], 100, null)], addDefaultItems: false));
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot3",
             [new Encounter(AllMonsterBase["Mizugon"], 10, 11, 1), new Encounter(AllMonsterBase["Nerogon"], 10, 11, 2)],
             [
@@ -171,99 +151,60 @@ public partial class GameData
                 new ItemEncounter(AllItems["Old Boot"], 100, null),
                 new ItemEncounter(AllItems["Glasses"], 200,
                     new ConditionAnd(new ConditionItem("Glasses", false, 1), new ConditionBool("LostGlassesQuestDone", false))),
-            ], false));
+            ], addDefaultItems: false));
 
-        var shell1 = new Trigger("Shell1", TriggerCondition.OnActionButton, true);
-        shell1.Actions.Add(new MapActionGiveItem("Shell", 1));
-        map.ListTriggers.Add(shell1);
+        AddTrigger(map, new Trigger("Shell1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell2", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell3", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell4", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell5", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell6", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Shell7", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Shell", 1));
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("House_Seaweed", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("House_empty_majibay", "Exit1"));
+        AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center_MajiBay", "Exit1"));
+        AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_MajiBay", "Exit1"));
+        AddTrigger(map, new Trigger("Door3", TriggerCondition.OnActionButton), new MapActionTeleport("House_Fisherman", "Exit1"));
 
-        var shell2 = new Trigger("Shell2", TriggerCondition.OnActionButton, true);
-        shell2.Actions.Add(new MapActionGiveItem("Shell", 1));
-        map.ListTriggers.Add(shell2);
+        AddTrigger(map, new NPCTrigger("Man_road_1"),
+            new MapActionNPCMessage(["This scary Vornelix is blocking the road.", "Nobody can go any further."]));
 
-        var shell3 = new Trigger("Shell3", TriggerCondition.OnActionButton, true);
-        shell3.Actions.Add(new MapActionGiveItem("Shell", 1));
-        map.ListTriggers.Add(shell3);
+        AddTrigger(map, new NPCTrigger("Man_road_2"),
+            new MapActionNPCMessage(
+            [
+                "This happens quite often.",
+                "This Magmax comes from nowhere and blocks the main road whenever it's hungry.",
+                "It won't go away until we feed it.",
+            ]));
 
-        var shell4 = new Trigger("Shell4", TriggerCondition.OnActionButton, true);
-        shell4.Actions.Add(new MapActionGiveItem("Shell", 1));
-        map.ListTriggers.Add(shell4);
-
-        var shell5 = new Trigger("Shell5", TriggerCondition.OnActionButton, true);
-        shell5.Actions.Add(new MapActionGiveItem("Shell", 1));
-        map.ListTriggers.Add(shell5);
-
-        var shell6 = new Trigger("Shell6", TriggerCondition.OnActionButton, true);
-        shell6.Actions.Add(new MapActionGiveItem("Shell", 1));
-        map.ListTriggers.Add(shell6);
-
-        var shell7 = new Trigger("Shell7", TriggerCondition.OnActionButton, true);
-        shell7.Actions.Add(new MapActionGiveItem("Shell", 1));
-        map.ListTriggers.Add(shell7);
-
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("House_Seaweed", "Exit1"));
-        map.ListTriggers.Add(door1);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("House_empty_majibay", "Exit1"));
-        map.ListTriggers.Add(door2);
-
-        var doorCenter = new Trigger("DoorCenter", TriggerCondition.OnActionButton);
-        doorCenter.Actions.Add(new MapActionTeleport("Center_MajiBay", "Exit1"));
-        map.ListTriggers.Add(doorCenter);
-
-        var doorShop = new Trigger("DoorShop", TriggerCondition.OnActionButton);
-        doorShop.Actions.Add(new MapActionTeleport("Shop_MajiBay", "Exit1"));
-        map.ListTriggers.Add(doorShop);
-
-        var door3 = new Trigger("Door3", TriggerCondition.OnActionButton);
-        door3.Actions.Add(new MapActionTeleport("House_Fisherman", "Exit1"));
-        map.ListTriggers.Add(door3);
-
-        var manRoad1 = new NPCTrigger("Man_road_1");
-        manRoad1.Actions.Add(new MapActionNPCMessage(["This scary Vornelix is blocking the road.", "Nobody can go any further."]));
-        map.ListTriggers.Add(manRoad1);
-
-        var manRoad2 = new NPCTrigger("Man_road_2");
-        manRoad2.Actions.Add(new MapActionNPCMessage(
-        [
-            "This happens quite often.",
-            "This Magmax comes from nowhere and blocks the main road whenever it's hungry.",
-            "It won't go away until we feed it.",
-        ]));
-        map.ListTriggers.Add(manRoad2);
-
-        var manRoad3 = new NPCTrigger("Man_road_3");
-        manRoad3.Actions.Add(new MapActionNPCMessage(
-        [
-            "Don't even think of fighting it, it's far too strong.",
-            "Usually, the old fisherman feeds it.",
-            "He lives in the house on your right.",
-        ]));
-        map.ListTriggers.Add(manRoad3);
+        AddTrigger(map, new NPCTrigger("Man_road_3"),
+            new MapActionNPCMessage(
+            [
+                "Don't even think of fighting it, it's far too strong.",
+                "Usually, the old fisherman feeds it.",
+                "He lives in the house on your right.",
+            ]));
 
         map.ListTriggers.Add(new NPCTrigger("Vornelix_Road"));
 
-        var blockedRoad = new Trigger("BlockedRoad_Cutscene", TriggerCondition.OnActionButton)
-        {
-            spawnCondition = new ConditionInt("Vornelix_Road_Hunger", 5, ConditionInt.Operation.Inf),
-            fadeIfRemoved = true,
-        };
-        blockedRoad.Actions.Add(new MapActionFeedVornelix("Vornelix_Road"));
-        blockedRoad.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMoveOrLook("Vornelix_Road", ActionType.Move, 0f, 5f),
-            new MapActionFBEvent("A2_Vorne_Fed"),
-        ])
-        { condition = new ConditionInt("Vornelix_Road_Hunger", 4, ConditionInt.Operation.Sup) });
-        map.ListTriggers.Add(blockedRoad);
+        AddTrigger(map, new Trigger("BlockedRoad_Cutscene", TriggerCondition.OnActionButton)
+            {
+                spawnCondition = new ConditionInt("Vornelix_Road_Hunger", 5, ConditionInt.Operation.Inf),
+                fadeIfRemoved = true,
+            },
+            new MapActionFeedVornelix("Vornelix_Road"),
+            new MapActionList(
+            [
+                new MapActionNPCMoveOrLook("Vornelix_Road", ActionType.Move, 0f, 5f),
+                new MapActionFBEvent("A2_Vorne_Fed"),
+            ])
+            { condition = new ConditionInt("Vornelix_Road_Hunger", 4, ConditionInt.Operation.Sup) });
         return map;
     }
 
     private Map House_Seaweed()
     {
-        var map = createEmptyHouse("House_Seaweed", "Village1_water", "Door1", "House1", true);
+        var map = createEmptyHouse("House_Seaweed", "Village1_water", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Seaweed");
 
         map.ListTriggers.Add(makeItemQuest("SeaweedQuest", "Man_Seaweed", "Seaweed", 1, null,
@@ -283,49 +224,47 @@ public partial class GameData
 
     private Map House_empty_majibay()
     {
-        var map = createEmptyHouse("House_empty_majibay", "Village1_water", "Door2", "House1", true);
+        var map = createEmptyHouse("House_empty_majibay", "Village1_water", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Sunscreen");
 
-        var item = new Trigger("Item_Sunscreen", TriggerCondition.OnActionButton)
-        {
-            spawnCondition = new ConditionBool("MajiBay_EmptyHouse_Item", false),
-        };
-        item.Actions.Add(new MapActionGiveItem("Potion", 1));
-        item.Actions.Add(new MapActionSetBool("MajiBay_EmptyHouse_Item", true));
-        map.ListTriggers.Add(item);
+        AddTrigger(map, new Trigger("Item_Sunscreen", TriggerCondition.OnActionButton)
+            {
+                spawnCondition = new ConditionBool("MajiBay_EmptyHouse_Item", false),
+            },
+            new MapActionGiveItem("Potion", 1),
+            new MapActionSetBool("MajiBay_EmptyHouse_Item", true));
         return map;
     }
 
     private Map House_Fisherman()
     {
-        var map = createEmptyHouse("House_Fisherman", "Village1_water", "Door3", "House1", true);
+        var map = createEmptyHouse("House_Fisherman", "Village1_water", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Fisherman");
 
-        var fisherman = new NPCTrigger("Man_Fisherman");
-        fisherman.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+        AddTrigger(map, new NPCTrigger("Man_Fisherman"),
+            new MapActionList(
             [
-                "I rarely receive guests.",
-                "Thanks for the visit.",
-                "I'm just an old and tired fisherman.",
-                "I love fishing, but I can't do it anymore.",
-                "Here, take this Fishing Rod.",
-            ]),
-            new MapActionGiveItem("Fishing Rod", 1),
-            new MapActionNPCMessage("It's no longer useful to me."),
-        ])
-        { condition = new ConditionItem("Fishing Rod", false, 1) });
-        fisherman.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+                new MapActionNPCMessage(
+                [
+                    "I rarely receive guests.",
+                    "Thanks for the visit.",
+                    "I'm just an old and tired fisherman.",
+                    "I love fishing, but I can't do it anymore.",
+                    "Here, take this Fishing Rod.",
+                ]),
+                new MapActionGiveItem("Fishing Rod", 1),
+                new MapActionNPCMessage("It's no longer useful to me."),
+            ])
+            { condition = new ConditionItem("Fishing Rod", false, 1) },
+            new MapActionList(
             [
-                "There is a Fishing Spot just outside the house.",
-                "With some practice, you may catch all sorts of fish.",
-                "Good luck!",
-            ]),
-        ]));
-        map.ListTriggers.Add(fisherman);
+                new MapActionNPCMessage(
+                [
+                    "There is a Fishing Spot just outside the house.",
+                    "With some practice, you may catch all sorts of fish.",
+                    "Good luck!",
+                ]),
+            ]));
         return map;
     }
 }

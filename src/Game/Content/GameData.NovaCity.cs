@@ -23,131 +23,101 @@ public partial class GameData
         var map = new Map("City_rock", "Desert", (string?)null) { nurseryMapName = "Center_CityRock" };
         map.camSettings.musicIndex = 12;
 
-        var doorCasino = new Trigger("DoorCasino", TriggerCondition.OnActionButton);
-        doorCasino.Actions.Add(new MapActionTeleport("Casino", "Exit1"));
-        map.ListTriggers.Add(doorCasino);
+        AddTrigger(map, new Trigger("DoorCasino", TriggerCondition.OnActionButton), new MapActionTeleport("Casino", "Exit1"));
+        AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center_CityRock", "Exit1"));
+        AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_CityRock", "Exit1"));
+        AddTrigger(map, new Trigger("DoorArena", TriggerCondition.OnActionButton), new MapActionTeleport("ArenaRock", "Exit1"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Route1_rock", "Exit2"));
 
-        var doorCenter = new Trigger("DoorCenter", TriggerCondition.OnActionButton);
-        doorCenter.Actions.Add(new MapActionTeleport("Center_CityRock", "Exit1"));
-        map.ListTriggers.Add(doorCenter);
+        map.ListTriggers.Add(makeRockMine("RockMine1_City_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine2_City_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine3_City_rock", rare: false));
 
-        var doorShop = new Trigger("DoorShop", TriggerCondition.OnActionButton);
-        doorShop.Actions.Add(new MapActionTeleport("Shop_CityRock", "Exit1"));
-        map.ListTriggers.Add(doorShop);
-
-        var doorArena = new Trigger("DoorArena", TriggerCondition.OnActionButton);
-        doorArena.Actions.Add(new MapActionTeleport("ArenaRock", "Exit1"));
-        map.ListTriggers.Add(doorArena);
-
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("Route1_rock", "Exit2"));
-        map.ListTriggers.Add(exit1);
-
-        map.ListTriggers.Add(makeRockMine("RockMine1_City_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine2_City_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine3_City_rock", false));
-
-        var door3 = new Trigger("Door3", TriggerCondition.OnActionButton);
-        door3.Actions.Add(new MapActionTeleport("HouseMinerQuest", "Exit1"));
-        map.ListTriggers.Add(door3);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("HouseHiddenChestQuest", "Exit1"));
-        map.ListTriggers.Add(door2);
-
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("HouseCasinoQuest", "Exit1"));
-        map.ListTriggers.Add(door1);
+        AddTrigger(map, new Trigger("Door3", TriggerCondition.OnActionButton), new MapActionTeleport("HouseMinerQuest", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseHiddenChestQuest", "Exit1"));
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("HouseCasinoQuest", "Exit1"));
 
         map.ListTriggers.Add(makeConductor(2));
 
         // Every talk before the hideout is cleared writes stage 1, even over stage 2.
-        var cowboy = new NPCTrigger("Cowboy") { spawnCondition = new ConditionInt("ArenaRockQuest", 3, ConditionInt.Operation.Inf) };
-        cowboy.Actions.Add(new MapActionNPCMessage(
-        [
-            "I suppose you've come to challenge the Rock Champion.",
-            "Sheriff Harley went to Flint Town to investigate the casino robbery.",
-            "Take the train to go there.",
-        ]));
-        cowboy.Actions.Add(new MapActionSetInt("ArenaRockQuest", 1));
-        map.ListTriggers.Add(cowboy);
+        AddTrigger(map, new NPCTrigger("Cowboy") { spawnCondition = new ConditionInt("ArenaRockQuest", 3, ConditionInt.Operation.Inf) },
+            new MapActionNPCMessage(
+            [
+                "I suppose you've come to challenge the Rock Champion.",
+                "Sheriff Harley went to Flint Town to investigate the casino robbery.",
+                "Take the train to go there.",
+            ]),
+            new MapActionSetInt("ArenaRockQuest", 1));
 
-        var tallGrass = new TriggerFightZone("TallGrass", 12f);
-        tallGrass.Actions.Add(new MapActionStartFight(
-        [
-            new Encounter(AllMonsterBase["Elektronite"], 18, 19, 2),
-            new Encounter(AllMonsterBase["Aeronite"], 18, 19, 2),
-            new Encounter(AllMonsterBase["Rokkogon"], 18, 19, 3),
-            new Encounter(AllMonsterBase["Armagon"], 18, 19, 3),
-        ]));
-        map.ListTriggers.Add(tallGrass);
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
+            new MapActionStartFight(
+            [
+                new Encounter(AllMonsterBase["Elektronite"], 18, 19, 2),
+                new Encounter(AllMonsterBase["Aeronite"], 18, 19, 2),
+                new Encounter(AllMonsterBase["Rokkogon"], 18, 19, 3),
+                new Encounter(AllMonsterBase["Armagon"], 18, 19, 3),
+            ]));
 
         map.ListTriggers.Add(CreateNPCDuel("City_rock_Duel1", "Name1", [AllMonsterBase["Armagon"], AllMonsterBase["Elektronite"]], [18, 19], ChallengeLines,
-            "I need to practice more.", true, null, null));
+            "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("City_rock_Duel2", "Name2", [AllMonsterBase["Rokkogon"], AllMonsterBase["Lizarnite"]], [18, 19], ChallengeLines,
-            "I need to practice more.", true, null, null));
+            "I need to practice more.", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("City_rock_Duel3", "Name3", [AllMonsterBase["Metagon"], AllMonsterBase["Neronite"]], [18, 19], ChallengeLines,
-            "I need to practice more.", true, null, null));
+            "I need to practice more.", remove: true));
 
         var wrong = new MapActionList([new MapActionNPCMessage(["Nice try", "But it's not the correct answer."])]);
-        var riddleMan = new NPCTrigger("RiddleMan");
-        riddleMan.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["Here is a riddle for you.", "What can't you keep until you have given it?"], "",
+        AddTrigger(map, new NPCTrigger("RiddleMan"),
+            new MapActionList(
             [
-                new NPCOption("Money", wrong),
-                new NPCOption("Apology", wrong),
-                new NPCOption("Promise", new MapActionList(
+                new MapActionNPCMessage(["Here is a riddle for you.", "What can't you keep until you have given it?"], options:
                 [
-                    new MapActionNPCMessage(["You're right!", "Promise is the correct answer."]),
-                    new MapActionGiveMoney(150),
-                    new MapActionSetBool("Riddle3", true),
-                ])),
-            ]),
-        ])
-        { condition = new ConditionBool("Riddle3", false) });
-        riddleMan.Actions.Add(new MapActionList([new MapActionNPCMessage("Next time, it's going to be harder.")])
-        {
-            condition = new ConditionBool("Riddle3", true),
-        });
-        map.ListTriggers.Add(riddleMan);
+                    new NPCOption("Money", wrong),
+                    new NPCOption("Apology", wrong),
+                    new NPCOption("Promise", new MapActionList(
+                    [
+                        new MapActionNPCMessage(["You're right!", "Promise is the correct answer."]),
+                        new MapActionGiveMoney(150),
+                        new MapActionSetBool("Riddle3", true),
+                    ])),
+                ]),
+            ])
+            { condition = new ConditionBool("Riddle3", false) },
+            new MapActionList([new MapActionNPCMessage("Next time, it's going to be harder.")])
+            {
+                condition = new ConditionBool("Riddle3", true),
+            });
 
-        var randomWoman = new NPCTrigger("RandomWoman");
-        randomWoman.Actions.Add(new MapActionNPCMessage(
-            ["Sheriff Harley of our town is the current Rock Champion.", "I really admire her.", "What a strong woman!"]));
-        map.ListTriggers.Add(randomWoman);
+        AddTrigger(map, new NPCTrigger("RandomWoman"),
+            new MapActionNPCMessage(
+                ["Sheriff Harley of our town is the current Rock Champion.", "I really admire her.", "What a strong woman!"]));
 
-        var randomOldWoman = new NPCTrigger("RandomOldWoman");
-        randomOldWoman.Actions.Add(new MapActionNPCMessage(
-            ["This place was a ghost town until gold was found in the mines.", "That's when Nova City was built."]));
-        map.ListTriggers.Add(randomOldWoman);
+        AddTrigger(map, new NPCTrigger("RandomOldWoman"),
+            new MapActionNPCMessage(
+                ["This place was a ghost town until gold was found in the mines.", "That's when Nova City was built."]));
 
-        var randomWoman2 = new NPCTrigger("RandomWoman2");
-        randomWoman2.Actions.Add(new MapActionNPCMessage(
-            ["Members of the Vornekos gang stole a large sum of money from the casino.", "It's the talk of the town!"]));
-        map.ListTriggers.Add(randomWoman2);
+        AddTrigger(map, new NPCTrigger("RandomWoman2"),
+            new MapActionNPCMessage(
+                ["Members of the Vornekos gang stole a large sum of money from the casino.", "It's the talk of the town!"]));
 
-        var randomMan = new NPCTrigger("RandomMan");
-        randomMan.Actions.Add(new MapActionNPCMessage(["A piece of advice for the young ones:", "Don't gamble away your hard-earned money."]));
-        map.ListTriggers.Add(randomMan);
+        AddTrigger(map, new NPCTrigger("RandomMan"),
+            new MapActionNPCMessage(["A piece of advice for the young ones:", "Don't gamble away your hard-earned money."]));
 
-        var randomGirl = new NPCTrigger("RandomGirl");
-        randomGirl.Actions.Add(new MapActionNPCMessage("Have a nice day!") { condition = new ConditionBool("RandomGirld_City_rock_done", true) });
-        randomGirl.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage("I found this."),
-            new MapActionGiveItem("Potion", 1),
-            new MapActionNPCMessage("Maybe it will be useful to you."),
-            new MapActionSetBool("RandomGirld_City_rock_done", true),
-        ])
-        { condition = new ConditionBool("RandomGirld_City_rock_done", false) });
-        map.ListTriggers.Add(randomGirl);
+        AddTrigger(map, new NPCTrigger("RandomGirl"),
+            new MapActionNPCMessage("Have a nice day!") { condition = new ConditionBool("RandomGirld_City_rock_done", true) },
+            new MapActionList(
+            [
+                new MapActionNPCMessage("I found this."),
+                new MapActionGiveItem("Potion", 1),
+                new MapActionNPCMessage("Maybe it will be useful to you."),
+                new MapActionSetBool("RandomGirld_City_rock_done", true),
+            ])
+            { condition = new ConditionBool("RandomGirld_City_rock_done", false) });
         return map;
     }
 
     private Map HouseMinerQuest()
     {
-        var map = createEmptyHouse("HouseMinerQuest", "City_rock", "Door3", "House1", true);
+        var map = createEmptyHouse("HouseMinerQuest", "City_rock", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Miner");
         var leadIn = new MapActionList(
         [
@@ -168,7 +138,7 @@ public partial class GameData
 
     private Map HouseHiddenChestQuest()
     {
-        var map = createEmptyHouse("HouseHiddenChestQuest", "City_rock", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseHiddenChestQuest", "City_rock", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldMan2");
         map.ListTriggers.Add(makeItemQuest("HiddenChestQuest", "OldMan", "Treasure Chest", 1, null,
         [
@@ -186,39 +156,37 @@ public partial class GameData
 
     private Map HouseCasinoQuest()
     {
-        var map = createEmptyHouse("HouseCasinoQuest", "City_rock", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseCasinoQuest", "City_rock", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Casino");
 
-        var man = new NPCTrigger("Man") { spawnCondition = new ConditionInt("CasinoQuest", 1, ConditionInt.Operation.Sup) };
-        man.Actions.Add(new MapActionNPCMessage("Thank you for your kind gesture."));
-        map.ListTriggers.Add(man);
+        AddTrigger(map, new NPCTrigger("Man") { spawnCondition = new ConditionInt("CasinoQuest", 1, ConditionInt.Operation.Sup) },
+            new MapActionNPCMessage("Thank you for your kind gesture."));
 
-        var woman = new NPCTrigger("Woman");
-        woman.Actions.Add(new MapActionList([new MapActionNPCMessage("I hope he has learned his lesson and stops gambling for good.")])
-        {
-            condition = new ConditionInt("CasinoQuest", 3, ConditionInt.Operation.Equal),
-        });
-        woman.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(["You're an angel for helping my husband!", "Please accept this for your kindness."]),
-            new MapActionSetInt("CasinoQuest", 3),
-            new MapActionGiveItem("Ruby", 1),
-        ])
-        { condition = new ConditionInt("CasinoQuest", 2, ConditionInt.Operation.Equal) });
-        woman.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+        AddTrigger(map, new NPCTrigger("Woman"),
+            new MapActionList([new MapActionNPCMessage("I hope he has learned his lesson and stops gambling for good.")])
+            {
+                condition = new ConditionInt("CasinoQuest", 3, ConditionInt.Operation.Equal),
+            },
+            new MapActionList(
             [
-                "I'm worried about my husband.",
-                "His gambling addiction lost him a huge amount of money.",
-                "He borrowed from shady people and was unable to repay them.",
-                "He has only himself to blame, but I fear for his safety.",
-                "Could you help him? He is in the casino.",
-            ]),
-            new MapActionSetInt("CasinoQuest", 1),
-        ])
-        { condition = new ConditionInt("CasinoQuest", 2, ConditionInt.Operation.Inf) });
-        map.ListTriggers.Add(woman);
+                new MapActionNPCMessage(["You're an angel for helping my husband!", "Please accept this for your kindness."]),
+                new MapActionSetInt("CasinoQuest", 3),
+                new MapActionGiveItem("Ruby", 1),
+            ])
+            { condition = new ConditionInt("CasinoQuest", 2, ConditionInt.Operation.Equal) },
+            new MapActionList(
+            [
+                new MapActionNPCMessage(
+                [
+                    "I'm worried about my husband.",
+                    "His gambling addiction lost him a huge amount of money.",
+                    "He borrowed from shady people and was unable to repay them.",
+                    "He has only himself to blame, but I fear for his safety.",
+                    "Could you help him? He is in the casino.",
+                ]),
+                new MapActionSetInt("CasinoQuest", 1),
+            ])
+            { condition = new ConditionInt("CasinoQuest", 2, ConditionInt.Operation.Inf) });
         return map;
     }
 
@@ -229,83 +197,55 @@ public partial class GameData
 
         map.ListTriggers.Add(makeConductor(3));
 
-        var doorCenter = new Trigger("DoorCenter", TriggerCondition.OnActionButton);
-        doorCenter.Actions.Add(new MapActionTeleport("Center_Village2Rock", "Exit1"));
-        map.ListTriggers.Add(doorCenter);
+        AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center_Village2Rock", "Exit1"));
+        AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_Village2Rock", "Exit1"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Cave3_rock", "Exit1"));
 
-        var doorShop = new Trigger("DoorShop", TriggerCondition.OnActionButton);
-        doorShop.Actions.Add(new MapActionTeleport("Shop_Village2Rock", "Exit1"));
-        map.ListTriggers.Add(doorShop);
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton)
+            {
+                spawnCondition = new ConditionInt("ArenaRockQuest", 2, ConditionInt.Operation.Sup),
+            },
+            new MapActionTeleport("Cave3.2_rock", "Exit2"));
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("Cave3_rock", "Exit1"));
-        map.ListTriggers.Add(exit1);
-
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnActionButton)
-        {
-            spawnCondition = new ConditionInt("ArenaRockQuest", 2, ConditionInt.Operation.Sup),
-        };
-        exit2.Actions.Add(new MapActionTeleport("Cave3.2_rock", "Exit2"));
-        map.ListTriggers.Add(exit2);
-
-        map.ListTriggers.Add(makeRockMine("RockMine1_Village2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine2_Village2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine3_Village2_rock", false));
-        map.ListTriggers.Add(makeRockMine("RockMine4_Village2_rock", true));
+        map.ListTriggers.Add(makeRockMine("RockMine1_Village2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine2_Village2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine3_Village2_rock", rare: false));
+        map.ListTriggers.Add(makeRockMine("RockMine4_Village2_rock", rare: true));
 
         MonsterBase[] gangsterMons = [AllMonsterBase["Flonite"], AllMonsterBase["Petronite"]];
         int[] gangsterLvls = [19, 19];
-        map.ListTriggers.Add(CreateNPCDuel("Village2_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
-        map.ListTriggers.Add(CreateNPCDuel("Village2_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("Village2_rock_Duel1", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
+        map.ListTriggers.Add(CreateNPCDuel("Village2_rock_Duel2", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
 
-        var chest1 = new Trigger("Chest1_Village2_rock", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem([new("Potion", 5), new("Energizer", 2)]));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("Chest1_Village2_rock", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem([new("Potion", 5), new("Energizer", 2)]));
 
-        var tallGrass = new TriggerFightZone("TallGrass", 12f);
-        tallGrass.Actions.Add(new MapActionStartFight(
-        [
-            new Encounter(AllMonsterBase["Flonite"], 18, 19, 2),
-            new Encounter(AllMonsterBase["Rokkogon"], 18, 19, 2),
-            new Encounter(AllMonsterBase["Armagon"], 18, 19, 2),
-            new Encounter(AllMonsterBase["Metagon"], 18, 19, 2),
-        ]));
-        map.ListTriggers.Add(tallGrass);
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
+            new MapActionStartFight(
+            [
+                new Encounter(AllMonsterBase["Flonite"], 18, 19, 2),
+                new Encounter(AllMonsterBase["Rokkogon"], 18, 19, 2),
+                new Encounter(AllMonsterBase["Armagon"], 18, 19, 2),
+                new Encounter(AllMonsterBase["Metagon"], 18, 19, 2),
+            ]));
 
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("HouseWaterQuest", "Exit1"));
-        map.ListTriggers.Add(door1);
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("HouseWaterQuest", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("HouseMushroomQuest", "Exit1"));
+        AddTrigger(map, new NPCTrigger("RandomMan"), new MapActionNPCMessage("I would love to talk, but I have work to do."));
+        AddTrigger(map, new NPCTrigger("RandomGirl"), new MapActionNPCMessage(["I like trains.", "They are the best and safest way to travel!"]));
+        AddTrigger(map, new NPCTrigger("RandomWoman"), new MapActionNPCMessage("I'm bored...\nThere is nothing fun to do in this small town."));
 
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("HouseMushroomQuest", "Exit1"));
-        map.ListTriggers.Add(door2);
+        AddTrigger(map, new NPCTrigger("RandomOldMan"),
+            new MapActionNPCMessage(
+                ["I wonder what will become of the region when there is no gold left to dig.", "Only time will tell..."]));
 
-        var randomMan = new NPCTrigger("RandomMan");
-        randomMan.Actions.Add(new MapActionNPCMessage("I would love to talk, but I have work to do."));
-        map.ListTriggers.Add(randomMan);
-
-        var randomGirl = new NPCTrigger("RandomGirl");
-        randomGirl.Actions.Add(new MapActionNPCMessage(["I like trains.", "They are the best and safest way to travel!"]));
-        map.ListTriggers.Add(randomGirl);
-
-        var randomWoman = new NPCTrigger("RandomWoman");
-        randomWoman.Actions.Add(new MapActionNPCMessage("I'm bored...\nThere is nothing fun to do in this small town."));
-        map.ListTriggers.Add(randomWoman);
-
-        var randomOldMan = new NPCTrigger("RandomOldMan");
-        randomOldMan.Actions.Add(new MapActionNPCMessage(
-            ["I wonder what will become of the region when there is no gold left to dig.", "Only time will tell..."]));
-        map.ListTriggers.Add(randomOldMan);
-
-        var randomBoy = new NPCTrigger("RandomBoy");
-        randomBoy.Actions.Add(new MapActionNPCMessage("I love Rock Vornelix!\nThey are tough fighters."));
-        map.ListTriggers.Add(randomBoy);
+        AddTrigger(map, new NPCTrigger("RandomBoy"), new MapActionNPCMessage("I love Rock Vornelix!\nThey are tough fighters."));
         return map;
     }
 
     private Map HouseWaterQuest()
     {
-        var map = createEmptyHouse("HouseWaterQuest", "Village2_rock", "Door1", "House1", true);
+        var map = createEmptyHouse("HouseWaterQuest", "Village2_rock", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_3");
         var oldMan = makeItemQuest("WaterQuest", "OldMan", "Full Vial", 1, null,
         [
@@ -330,7 +270,7 @@ public partial class GameData
 
     private Map HouseMushroomQuest()
     {
-        var map = createEmptyHouse("HouseMushroomQuest", "Village2_rock", "Door2", "House1", true);
+        var map = createEmptyHouse("HouseMushroomQuest", "Village2_rock", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Woman2");
         map.ListTriggers.Add(makeItemQuest("MushroomQuest", "Woman", "Mushroom", 5, null,
         [

@@ -22,57 +22,43 @@ public partial class GameData
         var map = new Map("Route1_water", "Forest", (string?)null);
         map.camSettings.musicIndex = 1;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Village1_water", "Exit1"));
-        map.ListTriggers.Add(exit1);
-
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnTouch);
-        exit2.Actions.Add(new MapActionTeleport("Village2_water", "Exit1"));
-        map.ListTriggers.Add(exit2);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Village1_water", "Exit1"));
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnTouch), new MapActionTeleport("Village2_water", "Exit1"));
 
         map.ListTriggers.Add(CreateNPCDuel("Gangster1_route1_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Flogon"], AllMonsterBase["Leafynite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Flogon"], AllMonsterBase["Leafynite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster2_route1_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Flogon"], AllMonsterBase["Leafynite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Flogon"], AllMonsterBase["Leafynite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster3_route1_water", "Gangster",
-            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster4_route1_water", "Gangster",
-            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster5_route1_water", "Gangster",
-            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Lizargon"], AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [13, 14, 15], "!", "You'll pay for this!", remove: true));
 
-        var tallGrass = new TriggerFightZone("TallGrass", 12f);
-        tallGrass.Actions.Add(new MapActionStartFight(
-        [
-            new Encounter(AllMonsterBase["Aerogon"], 12, 13, 1),
-            new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2),
-            new Encounter(AllMonsterBase["Lizargon"], 12, 13, 2),
-            new Encounter(AllMonsterBase["Flogon"], 12, 13, 2),
-        ]));
-        map.ListTriggers.Add(tallGrass);
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
+            new MapActionStartFight(
+            [
+                new Encounter(AllMonsterBase["Aerogon"], 12, 13, 1),
+                new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2),
+                new Encounter(AllMonsterBase["Lizargon"], 12, 13, 2),
+                new Encounter(AllMonsterBase["Flogon"], 12, 13, 2),
+            ]));
 
-        var nightshade1 = new Trigger("Nightshade1", TriggerCondition.OnActionButton, true);
-        nightshade1.Actions.Add(new MapActionGiveItem("Nightshade", 1));
-        map.ListTriggers.Add(nightshade1);
-
-        var nightshade2 = new Trigger("Nightshade2", TriggerCondition.OnActionButton, true);
-        nightshade2.Actions.Add(new MapActionGiveItem("Nightshade", 1));
-        map.ListTriggers.Add(nightshade2);
+        AddTrigger(map, new Trigger("Nightshade1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Nightshade", 1));
+        AddTrigger(map, new Trigger("Nightshade2", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Nightshade", 1));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
-            [new Encounter(AllMonsterBase["Mizugon"], 11, 12, 1), new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2)], null, true));
+            [new Encounter(AllMonsterBase["Mizugon"], 11, 12, 1), new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2)], items: null, addDefaultItems: true));
 
-        var chest1 = new Trigger("Chest1_route1_water", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Potion", 3));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("Chest1_route1_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Potion", 3));
 
-        var chest2 = new Trigger("Chest2_route1_water", TriggerCondition.OnActionButton, true);
-        chest2.Actions.Add(new MapActionGiveItem("Jade", 1));
-        map.ListTriggers.Add(chest2);
+        AddTrigger(map, new Trigger("Chest2_route1_water", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Jade", 1));
 
-        var chest3 = new Trigger("Chest3_route1_water", TriggerCondition.OnActionButton, true);
-        chest3.Actions.Add(new MapActionGiveItem("Stun Heal", 2));
-        map.ListTriggers.Add(chest3);
+        AddTrigger(map, new Trigger("Chest3_route1_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Stun Heal", 2));
+
         return map;
     }
 
@@ -82,34 +68,25 @@ public partial class GameData
         map.camSettings.musicIndex = 3;
         map.camSettings.weather = MapWeather.Cave;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("Village2_water", "Exit2"));
-        map.ListTriggers.Add(exit1);
-
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnActionButton);
-        exit2.Actions.Add(new MapActionTeleport("Route2_water", "Exit1"));
-        map.ListTriggers.Add(exit2);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Village2_water", "Exit2"));
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("Route2_water", "Exit1"));
 
         map.ListTriggers.Add(CreateNPCDuel("Gangster1_cave2_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster2_cave2_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", remove: true));
 
-        var battleZone = new TriggerFightZone("BattleZone", 40f);
-        battleZone.Actions.Add(new MapActionStartFight(
-            [new Encounter(AllMonsterBase["Aquagon"], 10, 11, 1), new Encounter(AllMonsterBase["Petragon"], 13, 14, 2)]));
-        map.ListTriggers.Add(battleZone);
+        AddTrigger(map, new TriggerFightZone("BattleZone", steps: 40f),
+            new MapActionStartFight(
+                [new Encounter(AllMonsterBase["Aquagon"], 10, 11, 1), new Encounter(AllMonsterBase["Petragon"], 13, 14, 2)]));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
-            [new Encounter(AllMonsterBase["Mizugon"], 12, 13, 1), new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2)], null, true));
+            [new Encounter(AllMonsterBase["Mizugon"], 12, 13, 1), new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2)], items: null, addDefaultItems: true));
 
-        var chest1 = new Trigger("Chest1_cave2_water", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Elixir", 1));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("Chest1_cave2_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Elixir", 1));
 
-        var nightshade3 = new Trigger("Nightshade3", TriggerCondition.OnActionButton, true);
-        nightshade3.Actions.Add(new MapActionGiveItem("Nightshade", 1));
-        map.ListTriggers.Add(nightshade3);
+        AddTrigger(map, new Trigger("Nightshade3", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Nightshade", 1));
         return map;
     }
 
@@ -124,15 +101,10 @@ public partial class GameData
             new Encounter(AllMonsterBase["Mizugon"], 13, 14, 1),
             new Encounter(AllMonsterBase["Aquagon"], 12, 13, 1),
             new Encounter(AllMonsterBase["Nerogon"], 13, 14, 2),
-        ], null, true));
+        ], items: null, addDefaultItems: true));
 
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnActionButton);
-        exit2.Actions.Add(new MapActionTeleport("City_water", "Exit1"));
-        map.ListTriggers.Add(exit2);
-
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("Route2_water", "Exit2"));
-        map.ListTriggers.Add(exit1);
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("City_water", "Exit1"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Route2_water", "Exit2"));
         return map;
     }
 
@@ -141,52 +113,42 @@ public partial class GameData
         var map = new Map("Route2_water", "Forest", (string?)null);
         map.camSettings.musicIndex = 1;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("Cave1_water", "Exit2"));
-        map.ListTriggers.Add(exit1);
-
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnActionButton);
-        exit2.Actions.Add(new MapActionTeleport("Cave2_water", "Exit1"));
-        map.ListTriggers.Add(exit2);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Cave1_water", "Exit2"));
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("Cave2_water", "Exit1"));
 
         map.ListTriggers.Add(CreateNPCDuel("Gangster1_route2_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster2_route2_water", "Gangster",
-            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Petragon"], AllMonsterBase["Leafynite"]], [14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster3_route2_water", "Gangster",
-            [AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [14, 15], "!", "You'll pay for this!", remove: true));
         map.ListTriggers.Add(CreateNPCDuel("Gangster4_route2_water", "Gangster",
-            [AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [14, 15], "!", "You'll pay for this!", true, null, null));
+            [AllMonsterBase["Elektrogon"], AllMonsterBase["Lizarnite"]], [14, 15], "!", "You'll pay for this!", remove: true));
 
-        var tallGrass = new TriggerFightZone("TallGrass", 12f);
-        tallGrass.Actions.Add(new MapActionStartFight(
-        [
-            new Encounter(AllMonsterBase["Aerogon"], 13, 14, 1),
-            new Encounter(AllMonsterBase["Nerogon"], 13, 14, 2),
-            new Encounter(AllMonsterBase["Aquagon"], 12, 13, 2),
-            new Encounter(AllMonsterBase["Lizargon"], 13, 14, 3),
-            new Encounter(AllMonsterBase["Lizarnite"], 15, 15, 3),
-        ]));
-        map.ListTriggers.Add(tallGrass);
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
+            new MapActionStartFight(
+            [
+                new Encounter(AllMonsterBase["Aerogon"], 13, 14, 1),
+                new Encounter(AllMonsterBase["Nerogon"], 13, 14, 2),
+                new Encounter(AllMonsterBase["Aquagon"], 12, 13, 2),
+                new Encounter(AllMonsterBase["Lizargon"], 13, 14, 3),
+                new Encounter(AllMonsterBase["Lizarnite"], 15, 15, 3),
+            ]));
 
-        var nightshade4 = new Trigger("Nightshade4", TriggerCondition.OnActionButton, true);
-        nightshade4.Actions.Add(new MapActionGiveItem("Nightshade", 1));
-        map.ListTriggers.Add(nightshade4);
+        AddTrigger(map, new Trigger("Nightshade4", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Nightshade", 1));
 
-        var chest1 = new Trigger("Chest1_route2_water", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Sapphire", 3));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("Chest1_route2_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Sapphire", 3));
 
-        var chest2 = new Trigger("Chest2_route2_water", TriggerCondition.OnActionButton, true);
-        chest2.Actions.Add(new MapActionGiveItem("Miracle Berry", 2));
-        map.ListTriggers.Add(chest2);
+        AddTrigger(map, new Trigger("Chest2_route2_water", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem("Miracle Berry", 2));
 
         map.ListTriggers.Add(CreateFishingSpot("FishingSpot1",
         [
             new Encounter(AllMonsterBase["Mizugon"], 12, 13, 1),
             new Encounter(AllMonsterBase["Aquagon"], 11, 12, 1),
             new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2),
-        ], null, true));
+        ], items: null, addDefaultItems: true));
         return map;
     }
 
@@ -195,66 +157,35 @@ public partial class GameData
         var map = new Map("Village2_water", "Forest", (string?)null) { nurseryMapName = "Center_PearlTown" };
         map.camSettings.musicIndex = 0;
 
-        var villagePanel = new Trigger("VillagePanel", TriggerCondition.OnActionButton);
-        villagePanel.Actions.Add(new MapActionNPCMessage("Pearl Town"));
-        map.ListTriggers.Add(villagePanel);
+        AddTrigger(map, new Trigger("VillagePanel", TriggerCondition.OnActionButton), new MapActionNPCMessage("Pearl Town"));
+        AddTrigger(map, new Trigger("DoorCenter", TriggerCondition.OnActionButton), new MapActionTeleport("Center_PearlTown", "Exit1"));
+        AddTrigger(map, new Trigger("DoorShop", TriggerCondition.OnActionButton), new MapActionTeleport("Shop_PearlTown", "Exit1"));
+        AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton), new MapActionTeleport("Cave1_water", "Exit1"));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route1_water", "Exit2"));
 
-        var doorCenter = new Trigger("DoorCenter", TriggerCondition.OnActionButton);
-        doorCenter.Actions.Add(new MapActionTeleport("Center_PearlTown", "Exit1"));
-        map.ListTriggers.Add(doorCenter);
-
-        var doorShop = new Trigger("DoorShop", TriggerCondition.OnActionButton);
-        doorShop.Actions.Add(new MapActionTeleport("Shop_PearlTown", "Exit1"));
-        map.ListTriggers.Add(doorShop);
-
-        var exit2 = new Trigger("Exit2", TriggerCondition.OnActionButton);
-        exit2.Actions.Add(new MapActionTeleport("Cave1_water", "Exit1"));
-        map.ListTriggers.Add(exit2);
-
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Route1_water", "Exit2"));
-        map.ListTriggers.Add(exit1);
-
-        var tallGrass = new TriggerFightZone("TallGrass", 12f);
-        tallGrass.Actions.Add(new MapActionStartFight(
-        [
-            new Encounter(AllMonsterBase["Aerogon"], 12, 13, 1),
-            new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2),
-            new Encounter(AllMonsterBase["Leafygon"], 12, 13, 4),
-        ]));
-        map.ListTriggers.Add(tallGrass);
+        AddTrigger(map, new TriggerFightZone("TallGrass", steps: 12f),
+            new MapActionStartFight(
+            [
+                new Encounter(AllMonsterBase["Aerogon"], 12, 13, 1),
+                new Encounter(AllMonsterBase["Nerogon"], 12, 13, 2),
+                new Encounter(AllMonsterBase["Leafygon"], 12, 13, 4),
+            ]));
 
         List<Encounter> fish = [new Encounter(AllMonsterBase["Mizugon"], 11, 12, 1), new Encounter(AllMonsterBase["Nerogon"], 11, 12, 2)];
-        map.ListTriggers.Add(CreateFishingSpot("FishingSpot1", fish, null, true));
-        map.ListTriggers.Add(CreateFishingSpot("FishingSpot2", fish, null, true));
+        map.ListTriggers.Add(CreateFishingSpot("FishingSpot1", fish, items: null, addDefaultItems: true));
+        map.ListTriggers.Add(CreateFishingSpot("FishingSpot2", fish, items: null, addDefaultItems: true));
 
-        var randomBoy = new NPCTrigger("Random_boy");
-        randomBoy.Actions.Add(new MapActionNPCMessage(["Taming Stones come in different shapes and colours.", "Ruby is the most powerful one."]));
-        map.ListTriggers.Add(randomBoy);
+        AddTrigger(map, new NPCTrigger("Random_boy"),
+            new MapActionNPCMessage(["Taming Stones come in different shapes and colours.", "Ruby is the most powerful one."]));
 
-        var randomGirl = new NPCTrigger("Random_girl");
-        randomGirl.Actions.Add(new MapActionNPCMessage(["Do you like this game?", "Then please take some time to write a review of it!"]));
-        map.ListTriggers.Add(randomGirl);
+        AddTrigger(map, new NPCTrigger("Random_girl"),
+            new MapActionNPCMessage(["Do you like this game?", "Then please take some time to write a review of it!"]));
 
-        var randomMan = new NPCTrigger("Random_man");
-        randomMan.Actions.Add(new MapActionNPCMessage(["The beach makes me nostalgic.", "It reminds me of my childhood."]));
-        map.ListTriggers.Add(randomMan);
-
-        var randomWoman = new NPCTrigger("Random_woman");
-        randomWoman.Actions.Add(new MapActionNPCMessage(["Water Arena?", "It's located in Volga City, north of here."]));
-        map.ListTriggers.Add(randomWoman);
-
-        var door3 = new Trigger("Door3", TriggerCondition.OnActionButton);
-        door3.Actions.Add(new MapActionTeleport("House_MailQuest", "Exit1"));
-        map.ListTriggers.Add(door3);
-
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("House_Insomnia", "Exit1"));
-        map.ListTriggers.Add(door1);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("House_Sunscreen", "Exit1"));
-        map.ListTriggers.Add(door2);
+        AddTrigger(map, new NPCTrigger("Random_man"), new MapActionNPCMessage(["The beach makes me nostalgic.", "It reminds me of my childhood."]));
+        AddTrigger(map, new NPCTrigger("Random_woman"), new MapActionNPCMessage(["Water Arena?", "It's located in Volga City, north of here."]));
+        AddTrigger(map, new Trigger("Door3", TriggerCondition.OnActionButton), new MapActionTeleport("House_MailQuest", "Exit1"));
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("House_Insomnia", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("House_Sunscreen", "Exit1"));
 
         map.ListTriggers.Add(makeItemQuest("SunscreenQuest", "Woman_Sunscreen", "Sunscreen", 1, null,
             [
@@ -272,49 +203,48 @@ public partial class GameData
 
     private Map House_MailQuest()
     {
-        var map = createEmptyHouse("House_MailQuest", "Village2_water", "Door3", "House1", true);
+        var map = createEmptyHouse("House_MailQuest", "Village2_water", "Door3", "House1", indoors: true);
         map.ListMapObjects.Add("House1_OldWoman");
 
-        var woman = new NPCTrigger("Woman");
-        woman.Actions.Add(new MapActionList([new MapActionNPCMessage(["I really appreciate your kindness.", "Thanks a lot!"])])
-        {
-            condition = new ConditionInt("MailQuest", 3, ConditionInt.Operation.Equal),
-        });
-        woman.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+        AddTrigger(map, new NPCTrigger("Woman"),
+            new MapActionList([new MapActionNPCMessage(["I really appreciate your kindness.", "Thanks a lot!"])])
+            {
+                condition = new ConditionInt("MailQuest", 3, ConditionInt.Operation.Equal),
+            },
+            new MapActionList(
             [
-                "What? You're not the mail carrier?",
-                "I'm terribly sorry about the confusion!",
-                "Please accept this little reward for delivering the letter.",
-            ]),
-            new MapActionGiveMoney(50),
-            new MapActionSetInt("MailQuest", 3),
-        ])
-        { condition = new ConditionInt("MailQuest", 2, ConditionInt.Operation.Equal) });
-        woman.Actions.Add(new MapActionList([new MapActionNPCMessage(["No time for chit-chat.", "Shouldn't you be on your way?"])])
-        {
-            condition = new ConditionInt("MailQuest", 1, ConditionInt.Operation.Equal),
-        });
-        woman.Actions.Add(new MapActionList(
-        [
-            new MapActionNPCMessage(
+                new MapActionNPCMessage(
+                [
+                    "What? You're not the mail carrier?",
+                    "I'm terribly sorry about the confusion!",
+                    "Please accept this little reward for delivering the letter.",
+                ]),
+                new MapActionGiveMoney(50),
+                new MapActionSetInt("MailQuest", 3),
+            ])
+            { condition = new ConditionInt("MailQuest", 2, ConditionInt.Operation.Equal) },
+            new MapActionList([new MapActionNPCMessage(["No time for chit-chat.", "Shouldn't you be on your way?"])])
+            {
+                condition = new ConditionInt("MailQuest", 1, ConditionInt.Operation.Equal),
+            },
+            new MapActionList(
             [
-                "Are you the new mail carrier?",
-                "You're late!",
-                "Here, take this letter to my granddaughter in Maji Bay.",
-            ]),
-            new MapActionGiveItem("Letter", 1),
-            new MapActionSetInt("MailQuest", 1),
-        ])
-        { condition = new ConditionInt("MailQuest", 0, ConditionInt.Operation.Equal) });
-        map.ListTriggers.Add(woman);
+                new MapActionNPCMessage(
+                [
+                    "Are you the new mail carrier?",
+                    "You're late!",
+                    "Here, take this letter to my granddaughter in Maji Bay.",
+                ]),
+                new MapActionGiveItem("Letter", 1),
+                new MapActionSetInt("MailQuest", 1),
+            ])
+            { condition = new ConditionInt("MailQuest", 0, ConditionInt.Operation.Equal) });
         return map;
     }
 
     private Map House_Insomnia()
     {
-        var map = createEmptyHouse("House_Insomnia", "Village2_water", "Door1", "House1", true);
+        var map = createEmptyHouse("House_Insomnia", "Village2_water", "Door1", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Goldnugget");
 
         map.ListTriggers.Add(makeItemQuest("InsomniaQuest", "GoldnuggetMan", "Nightshade", 4, null,
@@ -328,12 +258,10 @@ public partial class GameData
 
     private Map House_Sunscreen()
     {
-        var map = createEmptyHouse("House_Sunscreen", "Village2_water", "Door2", "House1", true);
+        var map = createEmptyHouse("House_Sunscreen", "Village2_water", "Door2", "House1", indoors: true);
         map.ListMapObjects.Add("House1_Sunscreen");
 
-        var item = new Trigger("Item_Sunscreen", TriggerCondition.OnActionButton, true);
-        item.Actions.Add(new MapActionGiveItem("Sunscreen", 1));
-        map.ListTriggers.Add(item);
+        AddTrigger(map, new Trigger("Item_Sunscreen", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Sunscreen", 1));
         return map;
     }
 }

@@ -25,7 +25,8 @@ public partial class GameData
 
     /// <summary>A gangster of the plant's corridors, gone once the gang has been driven out.</summary>
     private NPCDuelTrigger CorridorGangster(string name) =>
-        CreateNPCDuel(name, "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", true, null, new ConditionBool("GenFinalQuestDone", false));
+        CreateNPCDuel(name, "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", remove: true,
+            spawnCondition: new ConditionBool("GenFinalQuestDone", false));
 
     /// <summary>
     /// A side room of the plant. The rooms play the plant's music themselves: a game saved in one and loaded
@@ -33,7 +34,7 @@ public partial class GameData
     /// </summary>
     private Map PlantRoom(string name, string exitMap, string exitDoor, string template)
     {
-        var map = createEmptyHouse(name, exitMap, exitDoor, template, false);
+        var map = createEmptyHouse(name, exitMap, exitDoor, template, indoors: false);
         map.camSettings.musicIndex = 3;
         return map;
     }
@@ -43,17 +44,11 @@ public partial class GameData
         var map = new Map("Generator_lightning", "ForestYellow", (string?)null);
         map.camSettings.musicIndex = 3;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnTouch);
-        exit1.Actions.Add(new MapActionTeleport("Route3_lightning", "Exit2"));
-        map.ListTriggers.Add(exit1);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnTouch), new MapActionTeleport("Route3_lightning", "Exit2"));
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("GenCorridor1", "Exit1"));
 
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("GenCorridor1", "Exit1"));
-        map.ListTriggers.Add(door1);
-
-        var chest1 = new Trigger("Chest1_Generator_lightning", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem([new("Potion", 5), new("Energizer", 2), new("Elixir", 3)]));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("Chest1_Generator_lightning", TriggerCondition.OnActionButton, removeAfterExec: true),
+            new MapActionGiveItem([new("Potion", 5), new("Energizer", 2), new("Elixir", 3)]));
         return map;
     }
 
@@ -62,13 +57,8 @@ public partial class GameData
         var map = new Map("GenCorridor1", "Arena", (string?)null);
         map.camSettings.musicIndex = 3;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("Generator_lightning", "Door1"));
-        map.ListTriggers.Add(exit1);
-
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("GenCorridor2", "Exit1"));
-        map.ListTriggers.Add(door1);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Generator_lightning", "Door1"));
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("GenCorridor2", "Exit1"));
 
         map.ListTriggers.Add(CorridorGangster("GenCorridor1_Duel1"));
         map.ListTriggers.Add(CorridorGangster("GenCorridor1_Duel2"));
@@ -76,21 +66,10 @@ public partial class GameData
         map.ListTriggers.Add(CorridorGangster("GenCorridor1_Duel4"));
         map.ListTriggers.Add(CorridorGangster("GenCorridor1_Duel5"));
 
-        var door3 = new Trigger("Door3", TriggerCondition.OnActionButton);
-        door3.Actions.Add(new MapActionTeleport("RoomDoor3", "Exit1"));
-        map.ListTriggers.Add(door3);
-
-        var door4 = new Trigger("Door4", TriggerCondition.OnActionButton);
-        door4.Actions.Add(new MapActionTeleport("RoomDoor4", "Exit1"));
-        map.ListTriggers.Add(door4);
-
-        var door5 = new Trigger("Door5", TriggerCondition.OnActionButton);
-        door5.Actions.Add(new MapActionTeleport("EmptyGenRoom", "Exit1"));
-        map.ListTriggers.Add(door5);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("RoomDoubleDoor", "Exit1"));
-        map.ListTriggers.Add(door2);
+        AddTrigger(map, new Trigger("Door3", TriggerCondition.OnActionButton), new MapActionTeleport("RoomDoor3", "Exit1"));
+        AddTrigger(map, new Trigger("Door4", TriggerCondition.OnActionButton), new MapActionTeleport("RoomDoor4", "Exit1"));
+        AddTrigger(map, new Trigger("Door5", TriggerCondition.OnActionButton), new MapActionTeleport("EmptyGenRoom", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("RoomDoubleDoor", "Exit1"));
         return map;
     }
 
@@ -98,9 +77,7 @@ public partial class GameData
     {
         var map = PlantRoom("RoomDoor3", "GenCorridor1", "Door3", "GenRoom4");
 
-        var chest1 = new Trigger("GenRoom4_Chest1", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Fuse", 1));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("GenRoom4_Chest1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Fuse", 1));
         return map;
     }
 
@@ -108,11 +85,9 @@ public partial class GameData
     {
         var map = PlantRoom("RoomDoor4", "GenCorridor1", "Door4", "GenRoom2");
 
-        map.ListTriggers.Add(CreateNPCDuel("GenRoom2_Gangster1", "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("GenRoom2_Gangster1", "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", remove: true));
 
-        var chest1 = new Trigger("GenRoom2_Chest1", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Potion", 5));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("GenRoom2_Chest1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Potion", 5));
         return map;
     }
 
@@ -122,15 +97,10 @@ public partial class GameData
     {
         var map = PlantRoom("RoomDoubleDoor", "GenCorridor1", "Door2", "GenCorridor4");
 
-        map.ListTriggers.Add(CreateNPCDuel("GenCorridor4_Gangster1", "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", true, null, null));
+        map.ListTriggers.Add(CreateNPCDuel("GenCorridor4_Gangster1", "Gangster", PlantGang, PlantGangLevels, "!", "You'll pay for this!", remove: true));
 
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("WCRoom1", "Exit1"));
-        map.ListTriggers.Add(door1);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("WCRoom2", "Exit1"));
-        map.ListTriggers.Add(door2);
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("WCRoom1", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("WCRoom2", "Exit1"));
         return map;
     }
 
@@ -139,15 +109,12 @@ public partial class GameData
         var map = PlantRoom("WCRoom1", "RoomDoubleDoor", "Door1", "GenRoom3");
         map.ListMapObjects.Add("GenRoom_WC");
 
-        var gangster = new NPCDuelTrigger("Gangster", "Gangster", PlantGang, PlantGangLevels, true);
-        gangster.Actions.Add(new MapActionNPCMessage("Don't you see I'm busy here?", "", null, false, ""));
-        gangster.Actions.Add(new MapActionNPCMessage("?!"));
-        gangster.Actions.Add(new MapActionStartDuelFight());
-        map.ListTriggers.Add(gangster);
+        AddTrigger(map, new NPCDuelTrigger("Gangster", "Gangster", PlantGang, PlantGangLevels, true),
+            new MapActionNPCMessage("Don't you see I'm busy here?", lookAtTargetName: ""),
+            new MapActionNPCMessage("?!"),
+            new MapActionStartDuelFight());
 
-        var chest1 = new Trigger("WCRoom1_Chest1", TriggerCondition.OnActionButton, true);
-        chest1.Actions.Add(new MapActionGiveItem("Gold Ore", 1));
-        map.ListTriggers.Add(chest1);
+        AddTrigger(map, new Trigger("WCRoom1_Chest1", TriggerCondition.OnActionButton, removeAfterExec: true), new MapActionGiveItem("Gold Ore", 1));
         return map;
     }
 
@@ -158,17 +125,9 @@ public partial class GameData
         var map = new Map("GenCorridor2", "Arena", (string?)null);
         map.camSettings.musicIndex = 3;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("GenCorridor1", "Door1"));
-        map.ListTriggers.Add(exit1);
-
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("GenCorridor3", "Exit1"));
-        map.ListTriggers.Add(door1);
-
-        var door2 = new Trigger("Door2", TriggerCondition.OnActionButton);
-        door2.Actions.Add(new MapActionTeleport("RoomMissingEngineer", "Exit1"));
-        map.ListTriggers.Add(door2);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("GenCorridor1", "Door1"));
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("GenCorridor3", "Exit1"));
+        AddTrigger(map, new Trigger("Door2", TriggerCondition.OnActionButton), new MapActionTeleport("RoomMissingEngineer", "Exit1"));
 
         map.ListTriggers.Add(CorridorGangster("GenCorridor2_Duel1"));
         map.ListTriggers.Add(CorridorGangster("GenCorridor2_Duel2"));
@@ -184,27 +143,26 @@ public partial class GameData
         map.ListTriggers.Add(new Trigger("Gangster", TriggerCondition.OnDemand));
         map.ListTriggers.Add(new Trigger("Woman", TriggerCondition.OnDemand));
 
-        var rescue = new Trigger("EngineerCutScene", TriggerCondition.OnTouch, true)
-        {
-            spawnCondition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Equal),
-        };
-        rescue.Actions.Add(new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f));
-        rescue.Actions.Add(new MapActionNPCMessage("Gangster", ["You're not going anywhere..."], "", null, false, "Woman"));
-        rescue.Actions.Add(new MapActionNPCMessage("Woman", ["Please, someone help!"], "", null, false, "Gangster"));
-        rescue.Actions.Add(new MapActionNPCMessage("Gangster", ["Huh?!", "Who are you?", "Mind your own business!"]));
-        rescue.Actions.Add(new MapActionNPCMoveOrLook("Gangster", ActionType.MoveToHero, "", true));
-        rescue.Actions.Add(new MapActionCameraFocus(MapActionCameraFocus.FocusType.Hero, 10f));
-        rescue.Actions.Add(new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels, null, false));
-        rescue.Actions.Add(new MapActionCameraFocus("Gangster", 14f));
-        rescue.Actions.Add(new MapActionNPCMessage("Gangster", ["You will pay for this!"]));
-        rescue.Actions.Add(new MapActionDeactivateTrigger("Gangster", true));
-        rescue.Actions.Add(new MapActionCameraFocus("Woman", 0f));
-        rescue.Actions.Add(new MapActionHeroMoveOrLook(ActionType.Move, "Woman"));
-        rescue.Actions.Add(new MapActionNPCMessage("Woman",
-            ["Thank you for ending this nightmare!", "I'll go and join my husband now.", "He must be really worried."]));
-        rescue.Actions.Add(new MapActionDeactivateTrigger("Woman", true));
-        rescue.Actions.Add(new MapActionSetInt("MissingEngineerQuest", 2));
-        map.ListTriggers.Add(rescue);
+        AddTrigger(map, new Trigger("EngineerCutScene", TriggerCondition.OnTouch, removeAfterExec: true)
+            {
+                spawnCondition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Equal),
+            },
+            new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f),
+            new MapActionNPCMessage("Gangster", ["You're not going anywhere..."], lookAtTargetName: "Woman"),
+            new MapActionNPCMessage("Woman", ["Please, someone help!"], lookAtTargetName: "Gangster"),
+            new MapActionNPCMessage("Gangster", ["Huh?!", "Who are you?", "Mind your own business!"]),
+            new MapActionNPCMoveOrLook("Gangster", ActionType.MoveToHero),
+            new MapActionCameraFocus(MapActionCameraFocus.FocusType.Hero, 10f),
+            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels),
+            new MapActionCameraFocus("Gangster", 14f),
+            new MapActionNPCMessage("Gangster", ["You will pay for this!"]),
+            new MapActionDeactivateTrigger("Gangster", fadein: true),
+            new MapActionCameraFocus("Woman", 0f),
+            new MapActionHeroMoveOrLook(ActionType.Move, "Woman"),
+            new MapActionNPCMessage("Woman",
+                ["Thank you for ending this nightmare!", "I'll go and join my husband now.", "He must be really worried."]),
+            new MapActionDeactivateTrigger("Woman", fadein: true),
+            new MapActionSetInt("MissingEngineerQuest", 2));
         return map;
     }
 
@@ -213,13 +171,8 @@ public partial class GameData
         var map = new Map("GenCorridor3", "Arena", (string?)null);
         map.camSettings.musicIndex = 3;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("GenCorridor2", "Door1"));
-        map.ListTriggers.Add(exit1);
-
-        var door1 = new Trigger("Door1", TriggerCondition.OnActionButton);
-        door1.Actions.Add(new MapActionTeleport("GenFinalRoom", "Exit1"));
-        map.ListTriggers.Add(door1);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("GenCorridor2", "Door1"));
+        AddTrigger(map, new Trigger("Door1", TriggerCondition.OnActionButton), new MapActionTeleport("GenFinalRoom", "Exit1"));
 
         map.ListTriggers.Add(CorridorGangster("GenCorridor3_Duel1"));
         return map;
@@ -230,17 +183,14 @@ public partial class GameData
         var map = new Map("GenFinalRoom", "Arena", (string?)null);
         map.camSettings.musicIndex = 3;
 
-        var exit1 = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit1.Actions.Add(new MapActionTeleport("GenCorridor3", "Door1"));
-        map.ListTriggers.Add(exit1);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("GenCorridor3", "Door1"));
 
-        var scientist = new NPCTrigger("Scientist");
-        scientist.Actions.Add(new MapActionNPCMessage("Please stop them! they're stealing Voltasaur!")
-        {
-            condition = new ConditionBool("GenFinalQuestDone", false),
-        });
-        scientist.Actions.Add(new MapActionNPCMessage("You're a hero.") { condition = new ConditionBool("GenFinalQuestDone", true) });
-        map.ListTriggers.Add(scientist);
+        AddTrigger(map, new NPCTrigger("Scientist"),
+            new MapActionNPCMessage("Please stop them! they're stealing Voltasaur!")
+            {
+                condition = new ConditionBool("GenFinalQuestDone", false),
+            },
+            new MapActionNPCMessage("You're a hero.") { condition = new ConditionBool("GenFinalQuestDone", true) });
 
         map.ListTriggers.Add(new Trigger("Gangster1", TriggerCondition.OnDemand));
         map.ListTriggers.Add(new Trigger("Gangster2", TriggerCondition.OnDemand));
@@ -251,59 +201,58 @@ public partial class GameData
         });
         map.ListTriggers.Add(new Trigger("Buzz", TriggerCondition.OnDemand) { spawnCondition = new ConditionBool("BuzzIsActive", true) });
 
-        var finale = new Trigger("GenFinalCutscene", TriggerCondition.OnTouch, true);
-        finale.Actions.Add(new MapActionCameraFocus("Gangster1", 12f));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster2", ["Guys, quick."], "", null, false, "Gangster1"));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster1", ["The boss won't tolerate any failure."], "", null, false, "Gangster2"));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster3", ["Let's go!"], "", null, false, "Gangster1"));
-        finale.Actions.Add(new MapActionActivateTrigger("Buzz"));
-        finale.Actions.Add(new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f, 20f, 0f));
-        finale.Actions.Add(new MapActionNPCMessage("Buzz", ["Halt there!"], "", null, false, "Gangster1"));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Buzz", ActionType.Walk, 0f, 4.5f, "", true));
-        finale.Actions.Add(new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 12f, 40f, 0f));
-        finale.Actions.Add(new MapActionNPCMessage("Buzz", ["Stop this immediately."], "", null, false, "Gangster1"));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster2", ActionType.Look, -1f, 0f, "", true));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster3", ActionType.Look, -1f, 0f, "", true));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster1",
-            ["Ha ha ha!", "Do you really think you can stop us all by yourself?", "What a fool!"], "", null, false, "Buzz"));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster2", ["Let's teach him a good lesson."], "", null, false, "Buzz"));
-        finale.Actions.Add(new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f, 20f, 0f));
-        finale.Actions.Add(new MapActionHeroMoveOrLook(ActionType.Move, "HeroPos"));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster1", ActionType.LookAtHero));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster2", ActionType.LookAtHero));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Buzz", ActionType.LookAtHero));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster3", ["Who's there? Another intruder?"]));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster3", ["You'll regret playing the hero!"]));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster3", ActionType.Move, "GangsterPos", true));
-        finale.Actions.Add(new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels, null, false));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster3", ["Argh, they're too strong..."], "", null, false, "Gangster1"));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster3", ActionType.Move, "Exit1", false));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster1", ActionType.Move, "GangsterPos", true));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster1", ["I'll teach you a lesson!"]));
-        finale.Actions.Add(new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels, null, false));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster1", ["Let's get outta here!"], "", null, false, "Gangster2"));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster1", ActionType.Move, "Exit1", false));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster2", ActionType.Move, "GangsterPos", true));
-        finale.Actions.Add(new MapActionNPCMessage("Gangster2", ["We will crush you next time."]));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Gangster2", ActionType.Move, "Exit1", false));
-        finale.Actions.Add(new MapActionNPCMoveOrLook("Buzz", ActionType.WalkToHero));
-        finale.Actions.Add(new MapActionNPCMessage("Buzz",
-        [
-            "Together we kept the gang from stealing Voltasaur.",
-            "Now the power outage can be fixed.",
-            "I was outnumbered, I wouldn't have made it without you.",
-            "Thank you!",
-            "I'm Buzz, Mayor of Bolt City and Lightning champion.",
-            "What's your name?",
-            "[playername]... So you were looking for me?",
-            "I'll be at the Arena once I've fixed a few things here.",
-            "Let's chat later, [playername].",
-        ]));
-        finale.Actions.Add(new MapActionActivateTrigger("VoltasaurFree"));
-        finale.Actions.Add(new MapActionDeactivateTrigger("GenFinalCutscene", true));
-        finale.Actions.Add(new MapActionSetBool("GenFinalQuestDone", true));
-        finale.Actions.Add(new MapActionSetInt("LightningArenaQuest", 2));
-        map.ListTriggers.Add(finale);
+        AddTrigger(map, new Trigger("GenFinalCutscene", TriggerCondition.OnTouch, removeAfterExec: true),
+            new MapActionCameraFocus("Gangster1", 12f),
+            new MapActionNPCMessage("Gangster2", ["Guys, quick."], lookAtTargetName: "Gangster1"),
+            new MapActionNPCMessage("Gangster1", ["The boss won't tolerate any failure."], lookAtTargetName: "Gangster2"),
+            new MapActionNPCMessage("Gangster3", ["Let's go!"], lookAtTargetName: "Gangster1"),
+            new MapActionActivateTrigger("Buzz"),
+            new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f, 20f, 0f),
+            new MapActionNPCMessage("Buzz", ["Halt there!"], lookAtTargetName: "Gangster1"),
+            new MapActionNPCMoveOrLook("Buzz", ActionType.Walk, 0f, 4.5f),
+            new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 12f, 40f, 0f),
+            new MapActionNPCMessage("Buzz", ["Stop this immediately."], lookAtTargetName: "Gangster1"),
+            new MapActionNPCMoveOrLook("Gangster2", ActionType.Look, -1f, 0f),
+            new MapActionNPCMoveOrLook("Gangster3", ActionType.Look, -1f, 0f),
+            new MapActionNPCMessage("Gangster1",
+                ["Ha ha ha!", "Do you really think you can stop us all by yourself?", "What a fool!"], lookAtTargetName: "Buzz"),
+            new MapActionNPCMessage("Gangster2", ["Let's teach him a good lesson."], lookAtTargetName: "Buzz"),
+            new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f, 20f, 0f),
+            new MapActionHeroMoveOrLook(ActionType.Move, "HeroPos"),
+            new MapActionNPCMoveOrLook("Gangster1", ActionType.LookAtHero),
+            new MapActionNPCMoveOrLook("Gangster2", ActionType.LookAtHero),
+            new MapActionNPCMoveOrLook("Buzz", ActionType.LookAtHero),
+            new MapActionNPCMessage("Gangster3", ["Who's there? Another intruder?"]),
+            new MapActionNPCMessage("Gangster3", ["You'll regret playing the hero!"]),
+            new MapActionNPCMoveOrLook("Gangster3", ActionType.Move, "GangsterPos"),
+            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels),
+            new MapActionNPCMessage("Gangster3", ["Argh, they're too strong..."], lookAtTargetName: "Gangster1"),
+            new MapActionNPCMoveOrLook("Gangster3", ActionType.Move, "Exit1", waitTofinish: false),
+            new MapActionNPCMoveOrLook("Gangster1", ActionType.Move, "GangsterPos"),
+            new MapActionNPCMessage("Gangster1", ["I'll teach you a lesson!"]),
+            new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), PlantGang, PlantGangLevels),
+            new MapActionNPCMessage("Gangster1", ["Let's get outta here!"], lookAtTargetName: "Gangster2"),
+            new MapActionNPCMoveOrLook("Gangster1", ActionType.Move, "Exit1", waitTofinish: false),
+            new MapActionNPCMoveOrLook("Gangster2", ActionType.Move, "GangsterPos"),
+            new MapActionNPCMessage("Gangster2", ["We will crush you next time."]),
+            new MapActionNPCMoveOrLook("Gangster2", ActionType.Move, "Exit1", waitTofinish: false),
+            new MapActionNPCMoveOrLook("Buzz", ActionType.WalkToHero),
+            new MapActionNPCMessage("Buzz",
+            [
+                "Together we kept the gang from stealing Voltasaur.",
+                "Now the power outage can be fixed.",
+                "I was outnumbered, I wouldn't have made it without you.",
+                "Thank you!",
+                "I'm Buzz, Mayor of Bolt City and Lightning champion.",
+                "What's your name?",
+                "[playername]... So you were looking for me?",
+                "I'll be at the Arena once I've fixed a few things here.",
+                "Let's chat later, [playername].",
+            ]),
+            new MapActionActivateTrigger("VoltasaurFree"),
+            new MapActionDeactivateTrigger("GenFinalCutscene", fadein: true),
+            new MapActionSetBool("GenFinalQuestDone", true),
+            new MapActionSetInt("LightningArenaQuest", 2));
         return map;
     }
 }

@@ -28,9 +28,7 @@ public partial class GameData
             ApplyIndoorPreset(map);
         }
 
-        var exit = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit.Actions.Add(new MapActionTeleport(exitMap, exitDoor));
-        map.ListTriggers.Add(exit);
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport(exitMap, exitDoor));
         return map;
     }
 
@@ -42,7 +40,7 @@ public partial class GameData
         var heal = new MapActionList(
         [
             new MapActionPartyHealed(),
-            new MapActionNPCMessage(["...", "Your Vornelix are healed."], "Teller", null, true, "Hero"),
+            new MapActionNPCMessage(["...", "Your Vornelix are healed."], "Teller", isfull: true),
         ]);
         var manage = new MapActionList([new MapActionManageTeam()]);
         List<NPCOption> options =
@@ -51,12 +49,8 @@ public partial class GameData
             new("Manage my Vornelix", manage),
             new("Heal my Vornelix", heal),
         ];
-        var teller = new NPCTrigger("Teller");
-        teller.Actions.Add(new MapActionNPCMessage("Hello and welcome.\nHow can I help you?", "Nurse", options, true, "Hero"));
-        map.ListTriggers.Add(teller);
-        var exit = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit.Actions.Add(new MapActionTeleport(exitMap, "DoorCenter"));
-        map.ListTriggers.Add(exit);
+        AddTrigger(map, new NPCTrigger("Teller"), new MapActionNPCMessage("Hello and welcome.\nHow can I help you?", "Nurse", options, isfull: true));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport(exitMap, "DoorCenter"));
         return map;
     }
 
@@ -73,12 +67,9 @@ public partial class GameData
             new("Sell", sell),
             new("Buy", buy),
         ];
-        var teller = new NPCTrigger("Teller");
-        teller.Actions.Add(new MapActionNPCMessage("Hello and welcome.\nHow can I help you?", "Teller", options, true, "Hero"));
-        map.ListTriggers.Add(teller);
-        var exit = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit.Actions.Add(new MapActionTeleport(exitMap, "DoorShop"));
-        map.ListTriggers.Add(exit);
+        AddTrigger(map, new NPCTrigger("Teller"),
+            new MapActionNPCMessage("Hello and welcome.\nHow can I help you?", "Teller", options, isfull: true));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport(exitMap, "DoorShop"));
         return map;
     }
 
@@ -87,12 +78,8 @@ public partial class GameData
         var map = new Map("Casino", "Arena", (string?)null);
         ApplyIndoorPreset(map);
         map.camSettings.musicIndex = 4;
-        var teller = new NPCTrigger("Teller");
-        teller.Actions.Add(new MapActionNPCMessage("Sorry, but you're not old enough to gamble.", "", null, false, "Hero"));
-        map.ListTriggers.Add(teller);
-        var exit = new Trigger("Exit1", TriggerCondition.OnActionButton);
-        exit.Actions.Add(new MapActionTeleport(exitMap, "DoorCasino"));
-        map.ListTriggers.Add(exit);
+        AddTrigger(map, new NPCTrigger("Teller"), new MapActionNPCMessage("Sorry, but you're not old enough to gamble."));
+        AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport(exitMap, "DoorCasino"));
         return map;
     }
 
@@ -141,11 +128,11 @@ public partial class GameData
 
     /// <summary>A duel trainer; its challenge line is drawn once here, so it stays the same for the whole run.</summary>
     internal NPCDuelTrigger CreateNPCDuel(string triggerName, string NPCName, MonsterBase[] mons, int[] lvls, string[] before,
-        string? after, bool remove, Condition? activeCondition, Condition? spawnCondition)
+        string? after, bool remove, Condition? activeCondition = null, Condition? spawnCondition = null)
     {
         var duel = new NPCDuelTrigger(triggerName, NPCName, mons, lvls, remove) { fadeIfRemoved = false };
-        duel.Actions.Add(new MapActionNPCMoveOrLook(ActionType.MoveToHero, 0f, 0f, true));
-        duel.Actions.Add(new MapActionNPCMessage(before[EngineRandom.Range(0, before.Length)], "", null, false, "Hero"));
+        duel.Actions.Add(new MapActionNPCMoveOrLook(ActionType.MoveToHero));
+        duel.Actions.Add(new MapActionNPCMessage(before[EngineRandom.Range(0, before.Length)]));
         duel.Actions.Add(new MapActionStartDuelFight());
         if (spawnCondition is not null)
         {
@@ -154,8 +141,8 @@ public partial class GameData
 
         if (after is not null)
         {
-            duel.Actions.Add(new MapActionDeactivateTrigger(triggerName, false));
-            duel.inactiveActions.Add(new MapActionDeactivateTrigger(triggerName, false));
+            duel.Actions.Add(new MapActionDeactivateTrigger(triggerName, fadein: false));
+            duel.inactiveActions.Add(new MapActionDeactivateTrigger(triggerName, fadein: false));
         }
 
         if (activeCondition is not null && !remove)
@@ -167,7 +154,7 @@ public partial class GameData
     }
 
     internal NPCDuelTrigger CreateNPCDuel(string triggerName, string NPCName, MonsterBase[] mons, int[] lvls, string before,
-        string? after, bool remove, Condition? activeCondition, Condition? spawnCondition) =>
+        string? after, bool remove, Condition? activeCondition = null, Condition? spawnCondition = null) =>
         CreateNPCDuel(triggerName, NPCName, mons, lvls, [before], after, remove, activeCondition, spawnCondition);
 
     internal NPCTrigger makeQuest(string questName, string npcName, Condition doneCondition, string[] preText, string[] endText,
@@ -175,20 +162,20 @@ public partial class GameData
     {
         string done = questName + "Done";
         var npc = new NPCTrigger(npcName);
-        var pre = new MapActionList([new MapActionNPCMessage(preText, "", null, false, "Hero")])
+        var pre = new MapActionList([new MapActionNPCMessage(preText)])
         {
             condition = new ConditionBool(done, false),
         };
         var end = new MapActionList(
         [
-            new MapActionNPCMessage(endText, "", null, false, "Hero"),
+            new MapActionNPCMessage(endText),
             rewardAction,
             new MapActionSetBool(done, true),
         ])
         {
             condition = new ConditionAnd(new ConditionBool(done, false), doneCondition),
         };
-        var post = new MapActionList([new MapActionNPCMessage(postText, "", null, false, "Hero")])
+        var post = new MapActionList([new MapActionNPCMessage(postText)])
         {
             condition = new ConditionBool(done, true),
         };
@@ -205,7 +192,7 @@ public partial class GameData
         var npc = new NPCTrigger(npcName);
         var give = new ConditionAnd(new ConditionBool(done, false), new ConditionItem(itemName, true, amount));
         string giveText = amount > 1 ? "Give " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + itemName : "Give " + itemName;
-        var giveList = new MapActionList([new MapActionRemoveItem(itemName, amount), new MapActionNPCMessage(endText, "", null, false, "Hero"), rewardAction]);
+        var giveList = new MapActionList([new MapActionRemoveItem(itemName, amount), new MapActionNPCMessage(endText), rewardAction]);
         if (endlist is not null)
         {
             giveList.Actions.Add(endlist);
@@ -219,8 +206,8 @@ public partial class GameData
             pre.Actions.Add(alist);
         }
 
-        pre.Actions.Add(new MapActionNPCMessage(preText, "", options, false, "Hero"));
-        var post = new MapActionList([new MapActionNPCMessage(postText, "", null, false, "Hero")])
+        pre.Actions.Add(new MapActionNPCMessage(preText, options: options));
+        var post = new MapActionList([new MapActionNPCMessage(postText)])
         {
             condition = new ConditionBool(done, true),
         };
@@ -249,7 +236,7 @@ public partial class GameData
 
             var ride = new MapActionList(
             [
-                new MapActionNPCMessage("Welcome aboard.", "", null, false, "Hero"),
+                new MapActionNPCMessage("Welcome aboard."),
                 new MapActionTeleport(stations[n].Map, "TrainStation"),
             ]);
             options.Add(new NPCOption(stations[n].Text, ride, stations[n].When));
@@ -258,13 +245,12 @@ public partial class GameData
         var conductor = new NPCTrigger("Conductor");
         conductor.Actions.Add(new MapActionList(
         [
-            new MapActionNPCMessage("Welcome, traveler.\nWhat will be your destination?", "", options, false, "Hero")
+            new MapActionNPCMessage("Welcome, traveler.\nWhat will be your destination?", options: options)
             {
                 condition = new ConditionInt("Rock_RockQuest_health", 0, ConditionInt.Operation.Sup),
             },
             new MapActionNPCMessage(
-                ["Sorry, but all our trains are at standstill.", "Something is blocking the railroad tracks.", "Traveling will resume after resolving the issue."],
-                "", null, false, "Hero")
+                ["Sorry, but all our trains are at standstill.", "Something is blocking the railroad tracks.", "Traveling will resume after resolving the issue."])
             {
                 condition = new ConditionInt("Rock_RockQuest_health", 0, ConditionInt.Operation.Equal),
             },

@@ -16,15 +16,15 @@ public class MapActionStartDuelFight : MapAction
     public string? arena;
     public bool champ;
 
-    public MapActionStartDuelFight(string name, CustomPlayer? _cp, MonsterBase[] monList, int[] monLvlList, string? _arena = null,
-        bool _champ = false)
+    public MapActionStartDuelFight(string name, CustomPlayer? looks, MonsterBase[] monList, int[] monLvlList, string? arenaName = null,
+        bool champion = false)
     {
         trainerName = name;
-        cp = _cp;
+        cp = looks;
         MonList = monList;
         MonLvlList = monLvlList;
-        arena = _arena;
-        champ = _champ;
+        arena = arenaName;
+        champ = champion;
     }
 
     /// <summary>Fights the opponent of the step's duel trigger.</summary>
