@@ -12,8 +12,7 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class LightningPlayThroughTests : IDisposable
 {
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
     private readonly ShellFixture _shell;
     private readonly PlayerOnFoot _on;
 
@@ -55,8 +54,7 @@ public sealed class LightningPlayThroughTests : IDisposable
 
     public void Dispose()
     {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
+        _state.Dispose();
     }
 
     private static Monster StrongCreature(string species, int level)

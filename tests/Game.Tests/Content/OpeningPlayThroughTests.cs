@@ -12,8 +12,7 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class OpeningPlayThroughTests : IDisposable
 {
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
     private readonly ShellFixture _shell;
     private readonly PlayerOnFoot _on;
 
@@ -32,8 +31,7 @@ public sealed class OpeningPlayThroughTests : IDisposable
 
     public void Dispose()
     {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
+        _state.Dispose();
     }
 
     [Fact]

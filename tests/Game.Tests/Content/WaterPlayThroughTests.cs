@@ -12,8 +12,7 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class WaterPlayThroughTests : IDisposable
 {
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
     private readonly ShellFixture _shell;
     private readonly StoryPlayer _play;
 
@@ -29,8 +28,7 @@ public sealed class WaterPlayThroughTests : IDisposable
 
     public void Dispose()
     {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
+        _state.Dispose();
     }
 
     private static Vector3 At(float x, float z) => new(x, 0f, z);

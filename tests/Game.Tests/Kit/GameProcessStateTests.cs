@@ -49,14 +49,19 @@ public sealed class GameProcessStateTests
     }
 
     [Fact]
-    public void AStateClosedBeforeOneOpenedAfterItIsRefused()
+    public void ClosingAStateFirstClosesTheOnesOpenedInsideIt()
     {
+        using var around = GameProcessState.Fresh();
+        var before = Set("before");
         var outer = GameProcessState.Fresh();
+        Set("outer");
         var inner = GameProcessState.Fresh();
+        Set("inner");
 
-        Assert.Throws<InvalidOperationException>(outer.Dispose);
-        inner.Dispose();
         outer.Dispose();
+        AssertHolds(before);
+        inner.Dispose();
+        AssertHolds(before);
     }
 
     // Statics of each kind: the player, the store, the random sources, controllers, a seam, a hook, a collection, a flow-local fault.

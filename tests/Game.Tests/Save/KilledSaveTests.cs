@@ -13,7 +13,6 @@ public sealed class KilledSaveTests : GameDataFixture
     public void AGameKilledDuringItsSavesLeavesEverySlotReadableAndACompleteBackup()
     {
         string folder = Directory.CreateTempSubdirectory("rpg-kill-").FullName;
-        var previous = KeyValueStore.Default;
         var rnd = new Random(30);
         try
         {
@@ -45,13 +44,10 @@ public sealed class KilledSaveTests : GameDataFixture
                     Assert.Equal(10 * i, Trainer.MyTrainer!.NurseryMonsters.Count);
                     Assert.True(backup.ContainsKey("slot" + i), "kill " + kill + ": the backup lacks slot" + i);
                 }
-
-                KeyValueStore.Default = previous;
             }
         }
         finally
         {
-            KeyValueStore.Default = previous;
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -8,7 +8,8 @@ namespace RPGEngine.Tests;
 /// A fresh game process state for as long as it is open: every static of the game, the engine layer,
 /// the terminal front end and the room client set as the process starts it (no player, no controllers,
 /// an empty in-memory store, seams and hooks unset, a newly seeded random source, no fault injected),
-/// and everything that was there put back when it is disposed. Scopes nest and close in reverse order.
+/// and everything that was there put back when it is disposed. Scopes nest; closing one closes those
+/// opened inside it first, so fixtures may close in either order.
 /// <code>using var state = GameProcessState.Fresh();</code>
 /// </summary>
 public sealed class GameProcessState : IDisposable
@@ -62,6 +63,15 @@ public sealed class GameProcessState : IDisposable
     /// <summary>Names the kit's lists give that no static field of the game's assemblies has.</summary>
     public static IReadOnlyList<string> StaleNames() => [.. Census.Value.StaleNames()];
 
+    private void PutBack()
+    {
+        _disposed = true;
+        for (int i = _kept.Length - 1; i >= 0; i--)
+        {
+            _kept[i].State.PutBack(_kept[i].Kept);
+        }
+    }
+
     private static StaticCensus TakeCensus() => StaticCensus.Of(Assemblies);
 
     public void Dispose()
@@ -73,16 +83,13 @@ public sealed class GameProcessState : IDisposable
                 return;
             }
 
-            if (Open.Peek() != this)
+            while (Open.TryPop(out var top))
             {
-                throw new InvalidOperationException("A game process state was closed while one opened after it is still open.");
-            }
-
-            Open.Pop();
-            _disposed = true;
-            for (int i = _kept.Length - 1; i >= 0; i--)
-            {
-                _kept[i].State.PutBack(_kept[i].Kept);
+                top.PutBack();
+                if (top == this)
+                {
+                    break;
+                }
             }
         }
     }
