@@ -8,7 +8,7 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Microsoft.AspNetCore.SignalR.Client;
-using RPGEngine.Online.Tests;
+using RPGEngine.Tests;
 using RPGEngine.RoomContract;
 
 namespace RPGEngine.Bench;

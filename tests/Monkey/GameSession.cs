@@ -1,8 +1,8 @@
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Services;
 using RPGEngine.Platform.Storage;
 using RPGEngine.Play;
+using RPGEngine.Tests;
 
 namespace RPGEngine.Monkey;
 
@@ -13,12 +13,12 @@ namespace RPGEngine.Monkey;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly KeyValueStore _previous = KeyValueStore.Default;
+    // The game's statics as a new process finds them (a dialogue left open would look live to the next scene).
+    private readonly GameProcessState _state = GameProcessState.Fresh();
     private bool _closed;
 
     public GameSession(string folder, bool cheats, int seed, Action<Scene>? extra = null)
     {
-        ResetStatics();
         Store = KeyValueStore.Open(folder);
         KeyValueStore.Default = Store;
         var rooms = new LocalRoomService(seed);
@@ -44,19 +44,6 @@ public sealed class GameSession : IDisposable
 
     public ScreenInput Input { get; }
 
-    /// <summary>The game's singletons back to how a new process finds them (a dialogue left open would look live to the next scene).</summary>
-    public static void ResetStatics()
-    {
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        MapController.controller = null;
-        HeroController.controller = null;
-        NPCUIController.npcUIController = null;
-        GameSeams.StartingMap = null;
-        SocialSdk.Reset();
-        PhoneServices.Reset();
-    }
-
     /// <summary>Quits the game, writes what is left and closes the store; whether everything reached the disk.</summary>
     public bool Close()
     {
@@ -72,9 +59,8 @@ public sealed class GameSession : IDisposable
         }
 
         bool flushed = Store.Flush();
-        KeyValueStore.Default = _previous;
+        _state.Dispose();
         Store.Dispose();
-        ResetStatics();
         return flushed;
     }
 

@@ -4,6 +4,7 @@ using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.Storage;
 using RPGEngine.Play;
+using RPGEngine.Tests;
 
 namespace RPGEngine.Monkey;
 
@@ -30,6 +31,7 @@ public sealed class MonkeyPlayer : IDisposable
     private readonly Random _random;
     private readonly List<MonkeyFault> _faults = [];
     private GameSession? _game;
+    private (IRandomSource Engine, IMoveRandom Moves) _draws = (new SeededRandomSource(0), new MoveRandom());
     private int _step;
     private double _wayOnAt;
     private int _starts;
@@ -82,10 +84,11 @@ public sealed class MonkeyPlayer : IDisposable
 
     public void Run(int steps)
     {
-        bool rethrow = GameCodeErrors.Rethrow;
+        using var state = GameProcessState.Fresh();
         GameCodeErrors.Rethrow = true;
         EngineRandom.Seed(_seed);
         Move.setSeed(_seed);
+        _draws = (EngineRandom.Source, Move.rnd);
         try
         {
             Boot(firstTime: true);
@@ -104,7 +107,6 @@ public sealed class MonkeyPlayer : IDisposable
         {
             _game?.Close();
             _game = null;
-            GameCodeErrors.Rethrow = rethrow;
         }
     }
 
@@ -169,6 +171,9 @@ public sealed class MonkeyPlayer : IDisposable
         try
         {
             _game = new GameSession(_folder, _start == MonkeyStart.Rich, _seed + _step, Extra);
+
+            // One run's draws go on through its restarts, each a fresh process otherwise.
+            (EngineRandom.Source, Move.rnd) = _draws;
         }
         catch (IOException e)
         {
@@ -251,7 +256,6 @@ public sealed class MonkeyPlayer : IDisposable
             Fault("store", "a save could not be written");
         }
 
-        var previous = KeyValueStore.Default;
         KeyValueStore reopened;
         try
         {
@@ -263,6 +267,7 @@ public sealed class MonkeyPlayer : IDisposable
             return;
         }
 
+        using var check = GameProcessState.Fresh();
         KeyValueStore.Default = reopened;
         try
         {
@@ -288,7 +293,6 @@ public sealed class MonkeyPlayer : IDisposable
         }
         finally
         {
-            KeyValueStore.Default = previous;
             reopened.Dispose();
         }
     }

@@ -25,21 +25,14 @@ public class TurnOrderTests : BattleFixture
         standing.AddCondition(Db.AllStatusConditions["Asleep"]);
         var enemy = Rival(Starter("Fury", 10));
         Battle.CurrentMapArena = () => "Desert";
-        try
-        {
-            var battle = new Battle(enemy, null, true);
+        var battle = new Battle(enemy, null, true);
 
-            Assert.Equal("Desert", battle.battleArena);
-            Assert.Equal(Battle.BattleStateEnum.Init, battle.BattleState);
-            Assert.Same(standing, player.BattleMonster);
-            Assert.Same(enemy.MyMonsters[0], enemy.BattleMonster);
-            Assert.Null(standing.statusCondition);
-            Assert.Equal("Forest", new Battle(enemy, "Forest", false).battleArena);
-        }
-        finally
-        {
-            Battle.CurrentMapArena = null;
-        }
+        Assert.Equal("Desert", battle.battleArena);
+        Assert.Equal(Battle.BattleStateEnum.Init, battle.BattleState);
+        Assert.Same(standing, player.BattleMonster);
+        Assert.Same(enemy.MyMonsters[0], enemy.BattleMonster);
+        Assert.Null(standing.statusCondition);
+        Assert.Equal("Forest", new Battle(enemy, "Forest", false).battleArena);
     }
 
     [Theory]

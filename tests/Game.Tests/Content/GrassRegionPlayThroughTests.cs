@@ -3,9 +3,10 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class GrassRegionPlayThroughTests : IDisposable
 {
+    private readonly GameProcessState _state = GameProcessState.Fresh();
     private readonly List<string> _events = [];
 
-    public void Dispose() => GameSeams.LogAppEvent = null;
+    public void Dispose() => _state.Dispose();
 
     /// <summary>The trainer as the opening leaves it: the assistant thanked, the twin's letter in the bag, a trained team.</summary>
     private static void AfterTheOpening(Trainer t)

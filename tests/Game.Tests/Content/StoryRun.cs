@@ -15,13 +15,12 @@ namespace RPGEngine.Tests;
 /// generated map with the joystick along the lanes between its objects, talks with the action button,
 /// reads every panel, gives the answers asked for and taps battles on the battle screen to their end.
 /// The other players (<see cref="RegionPlayer"/>, <see cref="PlayerOnFoot"/>, <see cref="StoryPlayer"/>,
-/// <see cref="OpeningRoad"/>) play a run in their own ways. Its end puts back the store and the draws.
+/// <see cref="OpeningRoad"/>) play a run in their own ways. Its end puts back the process state it took.
 /// </summary>
 internal sealed class StoryRun : IDisposable
 {
     private const float Lane = MapLayout.Spacing;
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
+    private readonly GameProcessState? _state;
 
     /// <summary>The game booted with a new trainer prepared by <paramref name="setUp"/>; the story starts with <see cref="Start"/>.</summary>
     public StoryRun(int seed, Action<Trainer>? setUp = null)
@@ -50,14 +49,7 @@ internal sealed class StoryRun : IDisposable
     /// <summary>The one place a run takes the game's process state; <see cref="Dispose"/> puts it back.</summary>
     private StoryRun(int seed, bool newGame)
     {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        if (newGame)
-        {
-            MyAppStart.Instance = null;
-            SocialSdk.Reset();
-            PhoneServices.Reset();
-        }
-
+        _state = GameProcessState.Fresh();
         Shell = new ShellFixture(withTrainer: !newGame);
 
         // Seeded once the world is built, so how many draws its building took changes nothing in play.
@@ -400,9 +392,5 @@ internal sealed class StoryRun : IDisposable
             : groupMaps.Select(x => new MapLayout(x, places)).MaxBy(l => l.Size.X * l.Size.Y)!;
     }
 
-    public void Dispose()
-    {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
-    }
+    public void Dispose() => _state?.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace RPGEngine.Tests;
@@ -21,10 +20,10 @@ public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper
         bool ended = run.Process.WaitForExit(Runs.Patience);
         if (!ended)
         {
-            run.Process.Kill(entireProcessTree: true);
+            run.Process.Kill();
         }
 
-        run.Process.WaitForExit();
+        run.Process.WaitForLastLines();
         foreach (string line in run.Lines())
         {
             output.WriteLine(line);
@@ -59,17 +58,12 @@ public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper
 
         public StoryProcess(int starter)
         {
-            var start = DotnetProgram.StartInfo(typeof(GameTestsProgram).Assembly.Location,
-                GameTestsProgram.WholeStory, starter.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Process = new Process { StartInfo = start };
-            Process.OutputDataReceived += (_, e) => Keep(e.Data);
-            Process.ErrorDataReceived += (_, e) => Keep(e.Data);
-            Process.Start();
-            Process.BeginOutputReadLine();
-            Process.BeginErrorReadLine();
+            Process = new ChildProcess(typeof(GameTestsProgram).Assembly.Location,
+                [GameTestsProgram.WholeStory, starter.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+                (line, _) => Keep(line));
         }
 
-        public Process Process { get; }
+        public ChildProcess Process { get; }
 
         public IReadOnlyList<string> Lines()
         {
@@ -79,15 +73,7 @@ public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper
             }
         }
 
-        public void Dispose()
-        {
-            if (!Process.HasExited)
-            {
-                Process.Kill(entireProcessTree: true);
-            }
-
-            Process.Dispose();
-        }
+        public void Dispose() => Process.Dispose();
 
         private void Keep(string? line)
         {

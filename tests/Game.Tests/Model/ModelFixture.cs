@@ -3,21 +3,18 @@ using RPGEngine.Platform.Core;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// Base of the model tests: a freshly built database and restored random sources. The statics it
+/// Base of the model tests: a freshly built database in a fresh game process state. The statics it
 /// touches (the current database, both generators, the player) are shared, hence one collection.
 /// </summary>
 [Collection("Statics")]
 public abstract class ModelFixture : IDisposable
 {
-    private readonly IRandomSource _engineSource = EngineRandom.Source;
-    private readonly IMoveRandom _moveSource = Move.rnd;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
 
     protected ModelFixture()
     {
         Db = new GameData();
         Db.Init();
-        Trainer.MyTrainer = null;
-        ViewHooks.ShakeCamera = null;
     }
 
     protected GameData Db { get; }
@@ -35,10 +32,7 @@ public abstract class ModelFixture : IDisposable
 
     public void Dispose()
     {
-        EngineRandom.Source = _engineSource;
-        Move.rnd = _moveSource;
-        Trainer.MyTrainer = null;
-        ViewHooks.ShakeCamera = null;
+        _state.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -11,14 +11,13 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class OnlineDuelScreenTests : IDisposable
 {
-    private readonly Func<Platform.Scenes.Scene, IRoomClient> _previousClient = NetworkManager.MakeRoomClient;
     private readonly LocalRoomService _rooms = new(4);
     private readonly PlayFixture _f;
 
     public OnlineDuelScreenTests()
     {
-        NetworkManager.MakeRoomClient = scene => _rooms.NewClient(scene);
         _f = new PlayFixture(NewMap("Town"));
+        NetworkManager.MakeRoomClient = scene => _rooms.NewClient(scene);
         DevTools.AddCheatPanel(_f.Scene);
         _f.Run("wait 0.2");
     }
@@ -26,7 +25,6 @@ public sealed class OnlineDuelScreenTests : IDisposable
     public void Dispose()
     {
         _f.Dispose();
-        NetworkManager.MakeRoomClient = _previousClient;
     }
 
     private string[] Lines => ScreenRenderer.Frame(_f.Screen, _f.Input.Selected, null, null, 80, 24).Text.Split('\n');

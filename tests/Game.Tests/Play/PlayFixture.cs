@@ -11,7 +11,7 @@ namespace RPGEngine.Tests;
 /// </summary>
 internal sealed class PlayFixture : IDisposable
 {
-    private readonly KeyValueStore _previous = KeyValueStore.Default;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
 
     public PlayFixture(params Map[] maps)
         : this(null, maps)
@@ -21,8 +21,6 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>With <paramref name="extra"/> building more of the scene, as the game's options do (the cheat panel).</summary>
     public PlayFixture(Action<Scene>? extra, params Map[] maps)
     {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        GameSession.ResetStatics();
         GameScene.Build(Scene, extra);
         // Without fixture maps the story's own maps are played.
         var story = EngineController.story!;
@@ -91,8 +89,6 @@ internal sealed class PlayFixture : IDisposable
     public void Dispose()
     {
         Scene.Quit();
-
-        KeyValueStore.Default = _previous;
-        GameSession.ResetStatics();
+        _state.Dispose();
     }
 }

@@ -8,14 +8,13 @@ public sealed class ScriptedRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rpg-script-" + Guid.NewGuid().ToString("N"));
 
+    private readonly GameProcessState _state = GameProcessState.Fresh();
+
     public ScriptedRunTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        GameSeams.StartingMap = null;
-        GameSeams.LogAppEvent = null;
+        _state.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -56,11 +55,10 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Contains("Map: MapZero", output, StringComparison.Ordinal);
 
         // A later run finds the hero in the slot file.
-        var store = KeyValueStore.Open(data);
-        var previous = KeyValueStore.Default;
-        KeyValueStore.Default = store;
-        try
+        using (GameProcessState.Fresh())
+        using (var store = KeyValueStore.Open(data))
         {
+            KeyValueStore.Default = store;
             var db = new GameData();
             db.Init();
             var slot = SaveSlot.Load("slot1");
@@ -68,11 +66,6 @@ public sealed class ScriptedRunTests : IDisposable
             Assert.Equal("Alice", slot.playerName);
             slot.LoadTrainer();
             Assert.Equal("Hair_f_2", slot.Trainer!.customPlayer!.hair);
-        }
-        finally
-        {
-            KeyValueStore.Default = previous;
-            store.Dispose();
         }
 
         // And shows it on the slot page.

@@ -161,32 +161,24 @@ public sealed class WorldPanelScreenTests
     [Fact]
     public void TheOnlineScreenOffersThePartyAndPlayWaitsForThreeInTheLineup()
     {
-        var make = NetworkManager.MakeRoomClient;
         var rooms = new RPGEngine.Platform.Network.LocalRoomService();
+        using var f = new PlayFixture(NewMap("Town"));
         NetworkManager.MakeRoomClient = scene => rooms.NewClient(scene);
-        try
+        var db = GameData.gameData;
+        foreach (var species in new[] { "Pyrogon", "Aquagon", "Lavagon", "Leafygon" })
         {
-            using var f = new PlayFixture(NewMap("Town"));
-            var db = GameData.gameData;
-            foreach (var species in new[] { "Pyrogon", "Aquagon", "Lavagon", "Leafygon" })
-            {
-                Trainer.MyTrainer!.MyMonsters.Add(new Monster(db.AllMonsterBase[species], 20, Gender.Male, true));
-            }
-
-            NetworkManager.Instance!.probe = DuelDevice.StandInProbe(() => true);
-            EngineUIController.instance!.onlineController!.Open(() => { });
-            f.For(2f);
-            Assert.Equal(["Back", .. Trainer.MyTrainer!.MyMonsters.Select(m => $"{m.Name} Lv.20 (HP {m.HPMax}/{m.HPMax})")], Choices(f));
-            Assert.Contains("Play", Labels(f));
-
-            f.Run("choose Pyrogon Lv.20\nwait 0.3\nchoose Aquagon Lv.20\nwait 0.3\nchoose Leafygon Lv.20\nwait 0.3");
-            Assert.Equal(Trainer.MyTrainer!.MyMonsters.Where((_, i) => i != 2), EngineUIController.instance.onlineController.onlineTeamSelection!.lineupList!.MyMonList);
-            f.Run("choose Play\nwait 1");
-            Assert.Contains("Looking for an opponent...", Labels(f));
+            Trainer.MyTrainer!.MyMonsters.Add(new Monster(db.AllMonsterBase[species], 20, Gender.Male, true));
         }
-        finally
-        {
-            NetworkManager.MakeRoomClient = make;
-        }
+
+        NetworkManager.Instance!.probe = DuelDevice.StandInProbe(() => true);
+        EngineUIController.instance!.onlineController!.Open(() => { });
+        f.For(2f);
+        Assert.Equal(["Back", .. Trainer.MyTrainer!.MyMonsters.Select(m => $"{m.Name} Lv.20 (HP {m.HPMax}/{m.HPMax})")], Choices(f));
+        Assert.Contains("Play", Labels(f));
+
+        f.Run("choose Pyrogon Lv.20\nwait 0.3\nchoose Aquagon Lv.20\nwait 0.3\nchoose Leafygon Lv.20\nwait 0.3");
+        Assert.Equal(Trainer.MyTrainer!.MyMonsters.Where((_, i) => i != 2), EngineUIController.instance.onlineController.onlineTeamSelection!.lineupList!.MyMonList);
+        f.Run("choose Play\nwait 1");
+        Assert.Contains("Looking for an opponent...", Labels(f));
     }
 }

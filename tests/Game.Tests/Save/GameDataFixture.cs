@@ -1,26 +1,21 @@
 namespace RPGEngine.Tests;
 
-/// <summary>Builds the game database and resets the player and the seams around each test.</summary>
+/// <summary>Builds the game database in a fresh game process state around each test.</summary>
 public abstract class GameDataFixture : IDisposable
 {
+    private readonly GameProcessState _state = GameProcessState.Fresh();
+
     protected GameDataFixture()
     {
         Data = new GameData();
         Data.Init();
-        Trainer.MyTrainer = null;
-        GameSeams.HeroOnMap = null;
-        GameSeams.StartingMap = null;
-        GameSeams.LogAppEvent = null;
     }
 
     protected GameData Data { get; }
 
     public virtual void Dispose()
     {
-        Trainer.MyTrainer = null;
-        GameSeams.HeroOnMap = null;
-        GameSeams.StartingMap = null;
-        GameSeams.LogAppEvent = null;
+        _state.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using RPGEngine.Platform.Storage;
 
@@ -14,23 +13,22 @@ public sealed class KilledSaveTests : GameDataFixture
     public void AGameKilledDuringItsSavesLeavesEverySlotReadableAndACompleteBackup()
     {
         string folder = Directory.CreateTempSubdirectory("rpg-kill-").FullName;
-        var previous = KeyValueStore.Default;
         var rnd = new Random(30);
         try
         {
             for (int kill = 0; kill < 12; kill++)
             {
-                using (var peer = StartPeer(folder))
+                using (var peer = new ChildProcess("SavePeer.dll", [folder, Slots.ToString(CultureInfo.InvariantCulture), "30"]))
                 {
-                    string? first = peer.StandardOutput.ReadLine();
+                    string? first = peer.Output.ReadLine();
                     if (first != "saving")
                     {
-                        Assert.Fail("the peer wrote " + first + " " + peer.StandardError.ReadToEnd());
+                        Assert.Fail("the peer wrote " + first + " " + peer.Error.ReadToEnd());
                     }
 
                     Thread.Sleep(rnd.Next(0, 120));
                     peer.Kill();
-                    Assert.True(peer.WaitForExit(10_000));
+                    Assert.True(peer.HasExited);
                 }
 
                 using var store = KeyValueStore.Open(folder);
@@ -46,20 +44,11 @@ public sealed class KilledSaveTests : GameDataFixture
                     Assert.Equal(10 * i, Trainer.MyTrainer!.NurseryMonsters.Count);
                     Assert.True(backup.ContainsKey("slot" + i), "kill " + kill + ": the backup lacks slot" + i);
                 }
-
-                KeyValueStore.Default = previous;
             }
         }
         finally
         {
-            KeyValueStore.Default = previous;
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static Process StartPeer(string folder)
-    {
-        var start = DotnetProgram.StartInfo(Path.Combine(AppContext.BaseDirectory, "SavePeer.dll"), folder, Slots.ToString(CultureInfo.InvariantCulture), "30");
-        return Process.Start(start)!;
     }
 }

@@ -10,16 +10,14 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class SaveSlotTests : GameDataFixture
 {
-    private readonly KeyValueStore _previous = KeyValueStore.Default;
     private readonly KeyValueStore _store = KeyValueStore.InMemory();
 
     public SaveSlotTests() => KeyValueStore.Default = _store;
 
     public override void Dispose()
     {
-        KeyValueStore.Default = _previous;
-        _store.Dispose();
         base.Dispose();
+        _store.Dispose();
     }
 
     /// <summary>A new game in slot0 filled with everything a slot holds, saved.</summary>
@@ -86,7 +84,6 @@ public sealed class SaveSlotTests : GameDataFixture
         var slot = SavedFullSlot();
         GameSeams.HeroOnMap = () => (new System.Numerics.Vector3(4, 5, 6), "Cave2");
         slot.Save();
-        GameSeams.HeroOnMap = null;
 
         var back = SaveSlot.Load("slot0");
         back.LoadTrainer();

@@ -7,16 +7,9 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class MyAppStartTests : IDisposable
 {
-    public MyAppStartTests() => Reset();
+    private readonly GameProcessState _state = GameProcessState.Fresh();
 
-    public void Dispose() => Reset();
-
-    private static void Reset()
-    {
-        MyAppStart.Instance = null;
-        SocialSdk.Reset();
-        PhoneServices.Reset();
-    }
+    public void Dispose() => _state.Dispose();
 
     private static Scene SceneWithAppServices()
     {

@@ -6,7 +6,7 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class StoredStoryTests : IDisposable
 {
-    private readonly KeyValueStore _previous = KeyValueStore.Default;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
     private readonly KeyValueStore _store = KeyValueStore.InMemory();
     private readonly ShellFixture _f;
 
@@ -18,7 +18,7 @@ public sealed class StoredStoryTests : IDisposable
 
     public void Dispose()
     {
-        KeyValueStore.Default = _previous;
+        _state.Dispose();
         _store.Dispose();
     }
 

@@ -8,16 +8,12 @@ namespace RPGEngine.Tests;
 /// <summary>The game scene from its first frame on a fresh in-memory store (or the store given), as a new process would start it.</summary>
 internal sealed class TitleFixture : IDisposable
 {
-    private readonly KeyValueStore _previous = KeyValueStore.Default;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
 
     public TitleFixture(Action<KeyValueStore>? before = null, KeyValueStore? store = null)
     {
         Store = store ?? KeyValueStore.InMemory();
         KeyValueStore.Default = Store;
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        SocialSdk.Reset();
-        PhoneServices.Reset();
         before?.Invoke(Store);
         GameScene.Build(Scene);
         Scene.RunFrame(Scene.Clock.FrameStep);
@@ -74,28 +70,12 @@ internal sealed class TitleFixture : IDisposable
     /// <summary>The store file in folder as an earlier run would have left it after fill (which may store heroes).</summary>
     public static void StoreInFolder(string folder, Action<KeyValueStore> fill)
     {
-        var before = KeyValueStore.Default;
+        using var state = GameProcessState.Fresh();
         using var store = KeyValueStore.Open(folder);
         KeyValueStore.Default = store;
-        try
-        {
-            fill(store);
-            store.Flush();
-        }
-        finally
-        {
-            KeyValueStore.Default = before;
-        }
+        fill(store);
+        store.Flush();
     }
 
-    public void Dispose()
-    {
-        KeyValueStore.Default = _previous;
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        GameSeams.StartingMap = null;
-        GameSeams.LogAppEvent = null;
-        SocialSdk.Reset();
-        PhoneServices.Reset();
-    }
+    public void Dispose() => _state.Dispose();
 }

@@ -24,7 +24,7 @@ public sealed class CountingEditor : EngineEditorController
 /// </summary>
 internal sealed class EditorFixture : IDisposable
 {
-    private readonly KeyValueStore _previous = KeyValueStore.Default;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
 
     public EditorFixture(string? stored = null)
     {
@@ -34,8 +34,6 @@ internal sealed class EditorFixture : IDisposable
             Store.SetString(EngineController.StoryKey, stored);
         }
 
-        Trainer.MyTrainer = null;
-        MapController.controller = null;
         EditorScene.Build<CountingEditor>(Scene);
         var built = EngineController.story!;
 
@@ -71,10 +69,8 @@ internal sealed class EditorFixture : IDisposable
 
     public void Dispose()
     {
-        KeyValueStore.Default = _previous;
+        _state.Dispose();
         Store.Dispose();
-        Trainer.MyTrainer = null;
-        MapController.controller = null;
     }
 
     public void Frame(int n = 1) => Scene.RunFrames(n);

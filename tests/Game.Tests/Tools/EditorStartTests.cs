@@ -9,11 +9,11 @@ public sealed class EditorStartTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rpg-editor-" + Guid.NewGuid().ToString("N"));
 
+    private readonly GameProcessState _state = GameProcessState.Fresh();
+
     public void Dispose()
     {
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
-        MapController.controller = null;
+        _state.Dispose();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);

@@ -3,8 +3,12 @@ using RPGEngine.Platform.Core;
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public class CasinoTests
+public sealed class CasinoTests : IDisposable
 {
+    private readonly GameProcessState _state = GameProcessState.Fresh();
+
+    public void Dispose() => _state.Dispose();
+
     /// <summary>
     /// Draws the last symbol of the pool, except the fifth draw of each reel, which takes the named symbol:
     /// after four draws from the end the pool is Diamond, Gold x2, Berry x4, Boot x4.
@@ -50,27 +54,19 @@ public class CasinoTests
         var f = new ShellFixture();
         var trainer = Trainer.MyTrainer!;
         trainer.AddMoney(50);
-        var random = EngineRandom.Source;
-        try
-        {
-            EngineRandom.Source = new ReelRandom(new Queue<string>(firstPlay.Select(c => c.ToString())));
-            var casino = CasinoController.MakeNew(null);
-            f.Frames(1);
+        EngineRandom.Source = new ReelRandom(new Queue<string>(firstPlay.Select(c => c.ToString())));
+        var casino = CasinoController.MakeNew(null);
+        f.Frames(1);
 
-            casino.spin();
+        casino.spin();
 
-            Assert.Equal(-500 + payout, casino.credit);
-            Assert.Equal(Invariant.Text(-500 + payout), casino.CreditText!.Text);
-            Assert.Equal("Old Boot", casino.slot3!.winner);
+        Assert.Equal(-500 + payout, casino.credit);
+        Assert.Equal(Invariant.Text(-500 + payout), casino.CreditText!.Text);
+        Assert.Equal("Old Boot", casino.slot3!.winner);
 
-            // The machine keeps its credit to itself.
-            Assert.Equal(50, trainer.Money);
-            Assert.Empty(trainer.AllItems);
-        }
-        finally
-        {
-            EngineRandom.Source = random;
-        }
+        // The machine keeps its credit to itself.
+        Assert.Equal(50, trainer.Money);
+        Assert.Empty(trainer.AllItems);
     }
 
     [Fact]
@@ -86,25 +82,17 @@ public class CasinoTests
         }
 
         var reel = casino.slot1!;
-        var random = EngineRandom.Source;
-        try
+        // Always the pool's first symbol: the strip keeps its order, and the fifth is a berry.
+        var draws = new ScriptedEngineRandom();
+        for (int size = 15; size > 0; size--)
         {
-            // Always the pool's first symbol: the strip keeps its order, and the fifth is a berry.
-            var draws = new ScriptedEngineRandom();
-            for (int size = 15; size > 0; size--)
-            {
-                draws.Then(0, size, 0);
-            }
+            draws.Then(0, size, 0);
+        }
 
-            EngineRandom.Source = draws;
-            reel.Spin(null);
-            draws.AssertDone();
-            Assert.Equal("Miracle Berry", reel.winner);
-        }
-        finally
-        {
-            EngineRandom.Source = random;
-        }
+        EngineRandom.Source = draws;
+        reel.Spin(null);
+        draws.AssertDone();
+        Assert.Equal("Miracle Berry", reel.winner);
 
         f.Frames(1);
         Assert.Equal(0, reel.grid!.ChildCount);

@@ -5,8 +5,12 @@ using static RPGEngine.Tests.MapFixture;
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public class MapActionTests
+public sealed class MapActionTests : IDisposable
 {
+    private readonly GameProcessState _state = GameProcessState.Fresh();
+
+    public void Dispose() => _state.Dispose();
+
     /// <summary>Runs the steps as one script, followed by a step that records the end.</summary>
     private static List<string> Run(MapFixture f, params MapAction[] actions)
     {
@@ -98,17 +102,9 @@ public class MapActionTests
         using var f = Town();
         var events = new List<string>();
         GameSeams.LogAppEvent = events.Add;
-        try
-        {
-            var log = Run(f, new MapActionFBEvent("A1_Prof_Talk"));
-            Assert.Equal(["A1_Prof_Talk"], events);
-            Assert.Equal(["done"], log);
-        }
-        finally
-        {
-            GameSeams.LogAppEvent = null;
-            SocialSdk.Reset();
-        }
+        var log = Run(f, new MapActionFBEvent("A1_Prof_Talk"));
+        Assert.Equal(["A1_Prof_Talk"], events);
+        Assert.Equal(["done"], log);
     }
 
     [Fact]

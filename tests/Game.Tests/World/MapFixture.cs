@@ -9,7 +9,7 @@ namespace RPGEngine.Tests;
 /// </summary>
 internal sealed class MapFixture : IDisposable
 {
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
 
     public MapFixture(Story story, Dictionary<string, string[]>? extraEntries = null)
     {
@@ -39,7 +39,7 @@ internal sealed class MapFixture : IDisposable
         Map = MapController.controller!;
     }
 
-    public void Dispose() => KeyValueStore.Default = _previousStore;
+    public void Dispose() => _state.Dispose();
 
     public ShellFixture Shell { get; }
 

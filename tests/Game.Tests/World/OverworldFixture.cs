@@ -13,13 +13,10 @@ namespace RPGEngine.Tests;
 /// </summary>
 internal sealed class OverworldFixture : IDisposable
 {
-    private readonly IRandomSource _random = EngineRandom.Source;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
 
     public OverworldFixture(bool canRun = true, Trainer? trainer = null)
     {
-        HeroController.controller = null;
-        MapController.controller = null;
-        GameSeams.HeroOnMap = null;
         Trainer.MyTrainer = trainer ?? new Trainer("Ash") { op_Follow = false };
         EngineRandom.Seed(7);
         HeroTemplate.Register(Scene.Resources);
@@ -90,12 +87,5 @@ internal sealed class OverworldFixture : IDisposable
         return obj;
     }
 
-    public void Dispose()
-    {
-        EngineRandom.Source = _random;
-        HeroController.controller = null;
-        MapController.controller = null;
-        GameSeams.HeroOnMap = null;
-        Trainer.MyTrainer = null;
-    }
+    public void Dispose() => _state.Dispose();
 }

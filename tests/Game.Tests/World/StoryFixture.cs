@@ -10,8 +10,7 @@ namespace RPGEngine.Tests;
 /// </summary>
 internal sealed class StoryFixture : IDisposable
 {
-    private readonly KeyValueStore _previousStore = KeyValueStore.Default;
-    private readonly IRandomSource _previousRandom = EngineRandom.Source;
+    private readonly GameProcessState _state = GameProcessState.Fresh();
 
     /// <summary>The story is built once the scene (and with it the database) exists.</summary>
     public StoryFixture(Func<Story> buildStory, string mapName, Action<Trainer>? setUp = null)
@@ -146,9 +145,5 @@ internal sealed class StoryFixture : IDisposable
         shell.BattleOver?.Invoke(battle.Battle!);
     }
 
-    public void Dispose()
-    {
-        KeyValueStore.Default = _previousStore;
-        EngineRandom.Source = _previousRandom;
-    }
+    public void Dispose() => _state.Dispose();
 }

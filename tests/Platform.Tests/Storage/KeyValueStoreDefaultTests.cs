@@ -8,20 +8,13 @@ public class KeyValueStoreDefaultTests
     [Fact]
     public void DefaultCanBeSetToAStoreOnDisk()
     {
-        var before = KeyValueStore.Default;
-        try
-        {
-            using var dir = new TempDataFolder();
-            using var onDisk = KeyValueStore.Open(dir.Path);
-            KeyValueStore.Default = onDisk;
-            KeyValueStore.Default.SetString("slot1", "x");
-            KeyValueStore.Default.Flush();
-            Assert.Same(onDisk, KeyValueStore.Default);
-            Assert.True(File.Exists(onDisk.FilePath));
-        }
-        finally
-        {
-            KeyValueStore.Default = before;
-        }
+        using var state = GameProcessState.Fresh();
+        using var dir = new TempDataFolder();
+        using var onDisk = KeyValueStore.Open(dir.Path);
+        KeyValueStore.Default = onDisk;
+        KeyValueStore.Default.SetString("slot1", "x");
+        KeyValueStore.Default.Flush();
+        Assert.Same(onDisk, KeyValueStore.Default);
+        Assert.True(File.Exists(onDisk.FilePath));
     }
 }

@@ -12,7 +12,7 @@ namespace RPGEngine.Tests;
 /// box), swapped in while its frames run, so two devices duel in one process. The player is scripted
 /// from what it sees and never draws from the moves' random source.
 /// </summary>
-internal sealed class DuelDevice
+public sealed class DuelDevice
 {
     private IMoveRandom _rnd = Move.rnd;
     private Countdown? _timer;

@@ -8,7 +8,7 @@ namespace RPGEngine.Tests;
 /// The member types a decoded class record declares, as the runtime decoder read them from the
 /// stream (it keeps them internal, so they are read by reflection).
 /// </summary>
-internal static class RecordLayout
+public static class RecordLayout
 {
     private static readonly PropertyInfo MemberTypeInfoProperty =
         typeof(ClassRecord).GetProperty("MemberTypeInfo", BindingFlags.Instance | BindingFlags.NonPublic)!;
@@ -37,17 +37,4 @@ internal static class RecordLayout
             ? tn.FullName
             : additional.ToString() ?? "",
     };
-}
-
-/// <summary>The format's binary type codes of member declarations.</summary>
-internal enum WireType
-{
-    Primitive = 0,
-    String = 1,
-    Object = 2,
-    SystemClass = 3,
-    Class = 4,
-    ObjectArray = 5,
-    StringArray = 6,
-    PrimitiveArray = 7,
 }

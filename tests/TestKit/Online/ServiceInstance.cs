@@ -4,10 +4,10 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using RPGEngine.Services;
 
-namespace RPGEngine.Online.Tests;
+namespace RPGEngine.Tests;
 
 /// <summary>The service started in this process on a free loopback port.</summary>
-internal sealed class ServiceInstance : IAsyncDisposable
+public sealed class ServiceInstance : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private bool _stopped;

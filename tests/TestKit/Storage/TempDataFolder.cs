@@ -1,7 +1,7 @@
 namespace RPGEngine.Tests;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it.</summary>
-internal sealed class TempDataFolder : IDisposable
+public sealed class TempDataFolder : IDisposable
 {
     public TempDataFolder()
     {

@@ -2,10 +2,10 @@ using System.Diagnostics;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.RoomContract;
 
-namespace RPGEngine.Online.Tests;
+namespace RPGEngine.Tests;
 
 /// <summary>A bare hub connection, as a client of any make could open one, counting what the hub tells it (the service benchmark uses it too).</summary>
-internal sealed class RawClient : IAsyncDisposable
+public sealed class RawClient : IAsyncDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 

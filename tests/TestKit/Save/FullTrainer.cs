@@ -3,7 +3,7 @@ using RPGEngine.Platform.Core;
 namespace RPGEngine.Tests;
 
 /// <summary>A trainer with everything a slot can hold: a full party, a nursery, a bag, flags and counters.</summary>
-internal static class FullTrainer
+public static class FullTrainer
 {
     public static Trainer Build(int nursery = 30, int items = 40, int flags = 200) =>
         Fill(new Trainer("Robin") { customPlayer = new CustomPlayer("Hero") { skin = "skin2", hair = "hair3", hair_color = "#FF0000" } }, nursery, items, flags);
