@@ -54,6 +54,7 @@ public sealed class DoorReachTests
         using var f = new PlayFixture(TownAndShop());
         var hero = HeroController.controller!.Object;
         var at = MapController.controller!.MapObjects!.Named(door).Position + new Vector3(east, 0f, north);
+        // The fixture's map is seen looking north, so the view's up is the world's +z.
         var step = ScreenInput.DirectionOf(key);
         hero.Position = at - new Vector3(step.X, -0.05f, step.Y);
         f.Run($"wait 0.6\nkey {key}\nwait 1");
