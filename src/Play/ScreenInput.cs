@@ -39,7 +39,7 @@ public sealed class ScreenInput
     {
         var previous = Screen;
         var before = previous?.Choice(Selected);
-        Screen = ScreenModel.Capture(Scene, _errors?.Line);
+        Screen = ScreenModel.Capture(Scene, _errors?.Line, _walk.Facing());
         Remember(Screen);
         if (Question is { } question)
         {
@@ -151,7 +151,7 @@ public sealed class ScreenInput
                         || Screen.Choices.Count(c => c.Shortcut is null) > 1);
                 if (Screen.Map is not null && !meant)
                 {
-                    if (_walk.FacedFigure() is { } faced)
+                    if (_walk.FacedFigure(Screen.Map) is { } faced)
                     {
                         _walk.Approach(faced);
                         return null;

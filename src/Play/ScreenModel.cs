@@ -59,7 +59,8 @@ public sealed class ScreenModel
         Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase))
         ?? Choices.FirstOrDefault(c => c.Label.Trim().StartsWith(label.Trim() + " (", StringComparison.OrdinalIgnoreCase) && c.Label.TrimEnd().EndsWith(')'));
 
-    public static ScreenModel Capture(Scene scene, string? lastError = null)
+    /// <summary>The screen now; <paramref name="facing"/> is the way the hero faces on the map (see <see cref="MapView.Capture"/>).</summary>
+    public static ScreenModel Capture(Scene scene, string? lastError = null, Vector2? facing = null)
     {
         var pointer = PointerSystem.Of(scene);
         var order = pointer.ObjectsInDrawOrder();
@@ -128,11 +129,24 @@ public sealed class ScreenModel
             }
         }
 
-        Number(items, choosable);
-
         // A backdrop or overlay over the middle of the screen hides the map behind it.
         bool mapCovered = hits[^1].Any(hit => index.ContainsKey(hit) && !IsInControl(hit));
-        var map = mapCovered ? null : MapView.Capture(scene);
+        var map = mapCovered ? null : MapView.Capture(scene, facing);
+
+        // An act the map does not offer is no choice either: its button (the Space key's) goes with it.
+        if (map is { ActWithheld: true })
+        {
+            for (int i = items.Count - 1; i >= 0; i--)
+            {
+                if (choosable[i] && items[i].Shortcut == ' ')
+                {
+                    items.RemoveAt(i);
+                    choosable.RemoveAt(i);
+                }
+            }
+        }
+
+        Number(items, choosable);
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
     }
 
