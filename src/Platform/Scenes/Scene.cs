@@ -205,6 +205,23 @@ public sealed class Scene
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class => FindComponents<T>(includeInactive).FirstOrDefault();
 
+    /// <summary>
+    /// What <see cref="FindComponents{T}(bool)"/> finds, in the same order, into a list the caller keeps (cleared
+    /// first): for lookups made on every redraw, which then allocate nothing.
+    /// </summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var c in Lifecycle.Snapshot)
+        {
+            // The type first: most components are of another, and the hierarchy walk costs more.
+            if (c is T found && !c.Destroyed && (includeInactive || c.Object.ActiveInHierarchy))
+            {
+                into.Add(found);
+            }
+        }
+    }
+
     /// <summary>Queues work for the main thread; safe to call from any thread. Runs at the start of the next frame.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
