@@ -212,14 +212,38 @@ public sealed class Scene
     public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
     {
         into.Clear();
-        foreach (var c in Lifecycle.Snapshot)
+        foreach (var c in OfType<T>())
         {
-            // The type first: most components are of another, and the hierarchy walk costs more.
-            if (c is T found && !c.Destroyed && (includeInactive || c.Object.ActiveInHierarchy))
+            if (!c.Destroyed && (includeInactive || c.Object.ActiveInHierarchy))
             {
-                into.Add(found);
+                into.Add((T)(object)c);
             }
         }
+    }
+
+    // The components of each type asked for, as of the snapshot they were taken from: most frames add none.
+    private readonly Dictionary<Type, (SceneComponent[] Snapshot, List<SceneComponent> OfType)> _ofType = [];
+
+    private List<SceneComponent> OfType<T>() where T : class
+    {
+        var snapshot = Lifecycle.Snapshot;
+        if (_ofType.TryGetValue(typeof(T), out var kept) && ReferenceEquals(kept.Snapshot, snapshot))
+        {
+            return kept.OfType;
+        }
+
+        var ofType = kept.OfType ?? [];
+        ofType.Clear();
+        foreach (var c in snapshot)
+        {
+            if (c is T)
+            {
+                ofType.Add(c);
+            }
+        }
+
+        _ofType[typeof(T)] = (snapshot, ofType);
+        return ofType;
     }
 
     /// <summary>Queues work for the main thread; safe to call from any thread. Runs at the start of the next frame.</summary>
