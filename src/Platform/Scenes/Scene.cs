@@ -36,6 +36,9 @@ public sealed class Scene
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Counts every change of an object's local placement or parent, so world matrices are kept between them.</summary>
+    internal long PlacementVersion;
+
     internal List<SceneObject> RootList => _roots;
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
