@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.UI;
 using Spectre.Console;
