@@ -15,11 +15,12 @@ of time, its own runtime, as the README publishes src/Play) against a plain buil
     python3 bench/startup/story-build.py --runs 15 \\
         published=publish/story-cold/StoryCold built="dotnet bench/StoryCold/bin/Release/net10.0/StoryCold.dll"
 """
-import argparse
 import re
 import statistics
 import subprocess
 import sys
+
+from programs import parse
 
 LINE = re.compile(r"cold ([0-9.]+) ms ([0-9]+) B\s+warm ([0-9.]+) ms ([0-9]+) B")
 
@@ -34,24 +35,20 @@ def build(command):
 
 
 def main():
-    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
-    parser.add_argument("--runs", type=int, default=15)
-    parser.add_argument("programs", nargs="+", metavar="NAME=COMMAND")
-    args = parser.parse_args()
-    programs = [(p.split("=", 1)[0], p.split("=", 1)[1].split()) for p in args.programs]
+    runs, programs = parse(__doc__, 15)
     cold = {name: [] for name, _ in programs}
     warm = {name: [] for name, _ in programs}
     size = {}
     build(programs[0][1])  # warms the disk cache, not counted
     # Taken in turn, so a busy moment of the machine falls on every program alike.
-    for _ in range(args.runs):
+    for _ in range(runs):
         for name, command in programs:
             c, w, b = build(command)
             cold[name].append(c)
             warm[name].append(w)
             size[name] = b
     base = statistics.median(cold[programs[0][0]])
-    print(f"{'program':<12} {'cold min':>9} {'median':>8} {'max':>8} {'warm median':>12} {'cold KB':>8} {'x first':>8}   ms; runs: {args.runs}")
+    print(f"{'program':<12} {'cold min':>9} {'median':>8} {'max':>8} {'warm median':>12} {'cold KB':>8} {'x first':>8}   ms; runs: {runs}")
     for name, _ in programs:
         c = cold[name]
         print(f"{name:<12} {min(c):9.1f} {statistics.median(c):8.1f} {max(c):8.1f} {statistics.median(warm[name]):12.2f} "
