@@ -25,7 +25,13 @@ public sealed class MapView
 
     private MapView(char[][] rows, IReadOnlyList<MapFigureKind> shown, IReadOnlyList<MapFigureKind> underHero, Grid grid, (int Row, int Column)? heroCell, bool hasWalls)
     {
-        Rows = [.. rows.Select(r => new string(r))];
+        var texts = new string[rows.Length];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            texts[r] = LineText.Of(rows[r]);
+        }
+
+        Rows = texts;
         Shown = shown;
         UnderHero = underHero;
         HasWalls = hasWalls;
@@ -125,6 +131,22 @@ public sealed class MapView
         _ => WordsOf(kind),
     };
 
+    // Kept between redraws, which come a few times a second.
+    [ThreadStatic]
+    private static List<IMapFigure>? _found;
+
+    [ThreadStatic]
+    private static List<(IMapFigure Figure, SceneObject Object)>? _figures;
+
+    [ThreadStatic]
+    private static List<AxisBox>? _blockers;
+
+    [ThreadStatic]
+    private static char[][]? _rows;
+
+    [ThreadStatic]
+    private static Dictionary<int, MapFigureKind[]>? _kindLists;
+
     /// <summary>
     /// The view now, or null when no hero is on a map. Given the way the hero faces, the game's act is
     /// offered only when its figure is drawn in reach (<see cref="InReach"/>), so the key line follows the drawing.
@@ -133,8 +155,11 @@ public sealed class MapView
     {
         IMapFigure? hero = null;
         SceneObject? heroObject = null;
-        var figures = new List<(IMapFigure Figure, SceneObject Object)>();
-        foreach (var figure in scene.FindComponents<IMapFigure>())
+        var found = _found ??= [];
+        var figures = _figures ??= [];
+        figures.Clear();
+        scene.FindComponents(found);
+        foreach (var figure in found)
         {
             if (figure is not SceneComponent { IsActiveAndEnabled: true } component)
             {
@@ -152,17 +177,18 @@ public sealed class MapView
             }
         }
 
+        found.Clear();
         if (hero is null || heroObject is null)
         {
+            figures.Clear();
             return null;
         }
 
         float ground = heroObject.Position.Y;
-        var rows = new char[Height][];
-        for (int r = 0; r < Height; r++)
+        var rows = _rows ??= NewRows();
+        foreach (var row in rows)
         {
-            rows[r] = new char[Width];
-            Array.Fill(rows[r], ' ');
+            Array.Fill(row, ' ');
         }
 
         var grid = GridOf(scene, heroObject.Position);
@@ -170,9 +196,11 @@ public sealed class MapView
         bool walls = false;
 
         // Ground first, then what stands on it, so a wall on the floor shows as a wall.
-        var blockers = new List<AxisBox>();
-        foreach (var shape in shapes)
+        var blockers = _blockers ??= [];
+        blockers.Clear();
+        for (int i = 0; i < shapes.Count; i++)
         {
+            var shape = shapes[i];
             if (shape.IsTrigger || !shape.IsActiveAndEnabled || HasFigure(shape.Object))
             {
                 continue;
@@ -194,7 +222,8 @@ public sealed class MapView
             walls |= grid.Fill(rows, box, Wall);
         }
 
-        var shown = new SortedSet<MapFigureKind>();
+        // The kinds as bits of their values, read back in legend (value) order.
+        int shown = 0;
         foreach (var (figure, obj) in figures)
         {
             if (figure.FigureKind != MapFigureKind.FightZone)
@@ -202,42 +231,71 @@ public sealed class MapView
                 continue;
             }
 
-            foreach (var shape in obj.GetComponents<CollisionShape>())
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (shape.IsActiveAndEnabled && grid.Fill(rows, shape.Bounds, SignOf(MapFigureKind.FightZone)))
+                if (components[i] is CollisionShape { IsAlive: true, IsActiveAndEnabled: true } shape
+                    && grid.Fill(rows, shape.Bounds, SignOf(MapFigureKind.FightZone)))
                 {
-                    shown.Add(MapFigureKind.FightZone);
+                    shown |= Bit(MapFigureKind.FightZone);
                 }
             }
         }
 
         var heroCell = grid.CellOf(heroObject.Position);
-        var underHero = new SortedSet<MapFigureKind>();
+        int underHero = 0;
         foreach (var (figure, obj) in figures)
         {
             if (figure.FigureKind == MapFigureKind.FightZone)
             {
                 if (heroCell is var (hr, hc) && rows[hr][hc] == SignOf(MapFigureKind.FightZone))
                 {
-                    underHero.Add(MapFigureKind.FightZone);
+                    underHero |= Bit(MapFigureKind.FightZone);
                 }
             }
             else if (grid.Put(rows, obj.Position, SignOf(figure.FigureKind)))
             {
-                shown.Add(figure.FigureKind);
+                shown |= Bit(figure.FigureKind);
                 if (grid.CellOf(obj.Position) == heroCell)
                 {
-                    underHero.Add(figure.FigureKind);
+                    underHero |= Bit(figure.FigureKind);
                 }
             }
         }
 
+        figures.Clear();
         grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
-        shown.Add(MapFigureKind.Hero);
-        var view = new MapView(rows, [.. shown], [.. underHero], grid, heroCell, walls);
+        shown |= Bit(MapFigureKind.Hero);
+        var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, heroCell, walls);
         view.ActWithheld = hero.ActionPrompt is not null && facing is { } faces && hero.ActionTarget is { } target && !view.InReach(target.Position, faces);
         view.Prompt = view.ActWithheld ? null : hero.ActionPrompt;
         return view;
+    }
+
+    private static char[][] NewRows()
+    {
+        var rows = new char[Height][];
+        for (int r = 0; r < Height; r++)
+        {
+            rows[r] = new char[Width];
+        }
+
+        return rows;
+    }
+
+    private static int Bit(MapFigureKind kind) => 1 << (int)kind;
+
+    /// <summary>The kinds whose bits are set, in value order; one kept list for each set.</summary>
+    private static MapFigureKind[] KindsOf(int bits)
+    {
+        var lists = _kindLists ??= [];
+        if (!lists.TryGetValue(bits, out var kinds))
+        {
+            kinds = [.. Enum.GetValues<MapFigureKind>().Where(k => (bits & Bit(k)) != 0).Order()];
+            lists[bits] = kinds;
+        }
+
+        return kinds;
     }
 
     private static bool HasFigure(SceneObject obj)
