@@ -127,7 +127,7 @@ public sealed class MarkupAnsi
         }
 
         var lookup = _styles.GetAlternateLookup<ReadOnlySpan<char>>();
-        Span<char> key = _key.Length <= 256 ? stackalloc char[_key.Length] : new char[_key.Length];
+        var key = _key.Length <= 256 ? stackalloc char[_key.Length] : new char[_key.Length];
         _key.CopyTo(0, key, _key.Length);
         if (lookup.TryGetValue(key, out var codes))
         {

@@ -74,9 +74,9 @@ public partial class GameData
         map.ListTriggers.Add(CreateNPCDuel("Cave3.2_rock_Duel5", "Gangster", gangsterMons, gangsterLvls, "!", "You'll pay for this!", remove: true));
 
         AddTrigger(map, new Trigger("WaterSource", TriggerCondition.OnActionButton, removeAfterExec: true)
-            {
-                spawnCondition = new ConditionItem("Empty Vial", true, 1),
-            },
+        {
+            spawnCondition = new ConditionItem("Empty Vial", true, 1),
+        },
             new MapActionRemoveItem("Empty Vial", 1),
             new MapActionGiveItem("Full Vial", 1));
 
@@ -98,9 +98,9 @@ public partial class GameData
         map.ListTriggers.Add(new Trigger("Cowboy2", TriggerCondition.OnTouch) { spawnCondition = harleyActive });
 
         AddTrigger(map, new Trigger("BossScene0", TriggerCondition.OnTouch)
-            {
-                spawnCondition = new ConditionInt("ArenaRockQuest", 2, ConditionInt.Operation.Inf),
-            },
+        {
+            spawnCondition = new ConditionInt("ArenaRockQuest", 2, ConditionInt.Operation.Inf),
+        },
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 16f),
             new MapActionNPCMessage("Gangster1", ["Boss, here is the money we took from the casino."], lookAtTargetName: "Boss"),
             new MapActionNPCMessage("Boss", ["Well done.", "We now have enough cash to fund our future operations."],
@@ -110,10 +110,10 @@ public partial class GameData
             new MapActionSetInt("ArenaRockQuest", 2));
 
         AddTrigger(map, new Trigger("BossScene", TriggerCondition.OnTouch)
-            {
-                fadeIfRemoved = true,
-                spawnCondition = new ConditionInt("ArenaRockQuest", 3, ConditionInt.Operation.Inf),
-            },
+        {
+            fadeIfRemoved = true,
+            spawnCondition = new ConditionInt("ArenaRockQuest", 3, ConditionInt.Operation.Inf),
+        },
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 16f),
             new MapActionNPCMoveOrLook("Boss", ActionType.LookAtHero),
             new MapActionNPCMoveOrLook("Gangster1", ActionType.LookAtHero),
@@ -214,10 +214,10 @@ public partial class GameData
 
         var hasGold = new ConditionItem("Gold Ore", true, 1);
         AddTrigger(map, new NPCTrigger("Man")
-            {
-                fadeIfRemoved = true,
-                spawnCondition = new ConditionInt("CasinoQuest", 2, ConditionInt.Operation.Inf),
-            },
+        {
+            fadeIfRemoved = true,
+            spawnCondition = new ConditionInt("CasinoQuest", 2, ConditionInt.Operation.Inf),
+        },
             new MapActionNPCMessage(["I'm on a terrible losing streak...", "But my luck will turn soon, I can feel it!"]),
             new MapActionList(
             [

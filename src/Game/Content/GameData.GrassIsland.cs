@@ -84,10 +84,10 @@ public partial class GameData
         map.ListTriggers.Add(new NPCTrigger("Maia"));
 
         AddTrigger(map, new Trigger("Cutscene", TriggerCondition.OnTouch)
-            {
-                spawnCondition = new ConditionInt("GrassArenaQuest", 0, ConditionInt.Operation.Equal),
-                fadeIfRemoved = true,
-            },
+        {
+            spawnCondition = new ConditionInt("GrassArenaQuest", 0, ConditionInt.Operation.Equal),
+            fadeIfRemoved = true,
+        },
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self),
             new MapActionNPCMessage("Gangster1", ["You're surrounded by Los Vornekos!"], lookAtTargetName: "Maia"),
             new MapActionNPCMessage("Gangster2", ["There is no escape!"], lookAtTargetName: "Maia"),

@@ -47,10 +47,10 @@ public partial class GameData
         map.ListTriggers.Add(new NPCTrigger("Professor"));
 
         AddTrigger(map, new Trigger("CutSceneProf2", TriggerCondition.OnTouch)
-            {
-                spawnCondition = new ConditionInt("storyline", 7, ConditionInt.Operation.Equal),
-                fadeIfRemoved = true,
-            },
+        {
+            spawnCondition = new ConditionInt("storyline", 7, ConditionInt.Operation.Equal),
+            fadeIfRemoved = true,
+        },
             new MapActionNPCMessage("?", heroaction: true, lookAtTargetName: "Professor"),
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self),
             new MapActionHeroMoveOrLook(ActionType.Move, "Professor"),

@@ -77,10 +77,10 @@ public partial class GameData
         map.ListTriggers.Add(new NPCTrigger("Professor"));
 
         AddTrigger(map, new Trigger("CutSceneProf", TriggerCondition.OnTouch)
-            {
-                spawnCondition = new ConditionInt("storyline", 3, ConditionInt.Operation.Equal),
-                fadeIfRemoved = true,
-            },
+        {
+            spawnCondition = new ConditionInt("storyline", 3, ConditionInt.Operation.Equal),
+            fadeIfRemoved = true,
+        },
             new MapActionNPCMessage("!", heroaction: true, lookAtTargetName: "Professor"),
             new MapActionCameraFocus("HeroPos1"),
             new MapActionHeroMoveOrLook(ActionType.Move, "HeroPos1"),
@@ -215,11 +215,11 @@ public partial class GameData
 
         var boyMissing = new ConditionInt("LostBoyQuest", 0, ConditionInt.Operation.Equal);
         AddTrigger(map, new Trigger("CutSceneLostBoy", TriggerCondition.OnTouch)
-            {
-                globalCondition = boyMissing,
-                spawnCondition = boyMissing,
-                fadeIfRemoved = true,
-            },
+        {
+            globalCondition = boyMissing,
+            spawnCondition = boyMissing,
+            fadeIfRemoved = true,
+        },
             new MapActionCameraFocus("LostBoy", 12f),
             new MapActionNPCMessage("LostBoy", ["Help! Somebody help me!"]),
             new MapActionHeroMoveOrLook(ActionType.Move, "LostBoy"),

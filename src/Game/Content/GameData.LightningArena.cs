@@ -98,9 +98,9 @@ public partial class GameData
         map.ListTriggers.Add(CreateNPCDuel("Route2_lightning_Duel3", "Gangster", gang, levels, "!", "You'll pay for this!", remove: true));
 
         AddTrigger(map, new NPCDuelTrigger("ArrogantSon", "Arrogant Son", [AllMonsterBase["Luxigon"], AllMonsterBase["Elektronite"]], [22, 25])
-            {
-                spawnCondition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Equal),
-            },
+        {
+            spawnCondition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Equal),
+        },
             new MapActionNPCMessage(["I'm going to crush you!", "No one can beat me, ha ha ha!"]),
             new MapActionStartDuelFight(),
             new MapActionNPCMessage("I cannot believe it..."),

@@ -169,9 +169,9 @@ public partial class GameData
 
         var firstTalk = new ConditionInt("LightningArenaQuest", 0, ConditionInt.Operation.Equal);
         AddTrigger(map, new NPCTrigger("ArenaBlocker")
-            {
-                spawnCondition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Inf),
-            },
+        {
+            spawnCondition = new ConditionInt("LightningArenaQuest", 2, ConditionInt.Operation.Inf),
+        },
             new MapActionNPCMessage(
                 ["Are you looking for Buzz?", "Sorry, the Mayor is busy trying to solve the power outage problem."])
             {
@@ -281,9 +281,9 @@ public partial class GameData
             { condition = new ConditionInt("ArrogantSonQuest", 2, ConditionInt.Operation.Equal) });
 
         AddTrigger(map, new NPCTrigger("Boy")
-            {
-                spawnCondition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Sup),
-            },
+        {
+            spawnCondition = new ConditionInt("ArrogantSonQuest", 1, ConditionInt.Operation.Sup),
+        },
             new MapActionNPCMessage("..."));
         return map;
     }
@@ -323,9 +323,9 @@ public partial class GameData
             { condition = new ConditionInt("MissingEngineerQuest", 2, ConditionInt.Operation.Equal) });
 
         AddTrigger(map, new NPCTrigger("Woman")
-            {
-                spawnCondition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Sup),
-            },
+        {
+            spawnCondition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Sup),
+        },
             new MapActionNPCMessage("Thank you, you're a real hero."));
         return map;
     }

@@ -188,10 +188,10 @@ public partial class GameData
         map.ListTriggers.Add(new NPCTrigger("Vornelix_Road"));
 
         AddTrigger(map, new Trigger("BlockedRoad_Cutscene", TriggerCondition.OnActionButton)
-            {
-                spawnCondition = new ConditionInt("Vornelix_Road_Hunger", 5, ConditionInt.Operation.Inf),
-                fadeIfRemoved = true,
-            },
+        {
+            spawnCondition = new ConditionInt("Vornelix_Road_Hunger", 5, ConditionInt.Operation.Inf),
+            fadeIfRemoved = true,
+        },
             new MapActionFeedVornelix("Vornelix_Road"),
             new MapActionList(
             [
@@ -228,9 +228,9 @@ public partial class GameData
         map.ListMapObjects.Add("House1_Sunscreen");
 
         AddTrigger(map, new Trigger("Item_Sunscreen", TriggerCondition.OnActionButton)
-            {
-                spawnCondition = new ConditionBool("MajiBay_EmptyHouse_Item", false),
-            },
+        {
+            spawnCondition = new ConditionBool("MajiBay_EmptyHouse_Item", false),
+        },
             new MapActionGiveItem("Potion", 1),
             new MapActionSetBool("MajiBay_EmptyHouse_Item", true));
         return map;

@@ -202,9 +202,9 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("Cave3_rock", "Exit1"));
 
         AddTrigger(map, new Trigger("Exit2", TriggerCondition.OnActionButton)
-            {
-                spawnCondition = new ConditionInt("ArenaRockQuest", 2, ConditionInt.Operation.Sup),
-            },
+        {
+            spawnCondition = new ConditionInt("ArenaRockQuest", 2, ConditionInt.Operation.Sup),
+        },
             new MapActionTeleport("Cave3.2_rock", "Exit2"));
 
         map.ListTriggers.Add(makeRockMine("RockMine1_Village2_rock", rare: false));

@@ -76,20 +76,20 @@ public partial class GameData
 
         var beforeAssistant = new ConditionInt("storyline", 3, ConditionInt.Operation.Inf);
         AddTrigger(map, new NPCTrigger("ExitBlocker")
-            {
-                triggerCondition = TriggerCondition.OnTouch,
-                globalCondition = beforeAssistant,
-                spawnCondition = beforeAssistant,
-            },
+        {
+            triggerCondition = TriggerCondition.OnTouch,
+            globalCondition = beforeAssistant,
+            spawnCondition = beforeAssistant,
+        },
             new MapActionNPCMessage(["I can't let you go out there.", "It's too dangerous!"]),
             new MapActionHeroMoveOrLook(ActionType.Move, -1f, 0f));
 
         var newGame = new ConditionInt("storyline", 0, ConditionInt.Operation.Equal);
         AddTrigger(map, new Trigger("PathBlocker", TriggerCondition.OnTouch)
-            {
-                globalCondition = newGame,
-                spawnCondition = newGame,
-            },
+        {
+            globalCondition = newGame,
+            spawnCondition = newGame,
+        },
             new MapActionNPCMessage("Go speak with [professor] first.", isfull: true),
             new MapActionHeroMoveOrLook(ActionType.Move, 1f, 0f));
 
@@ -208,9 +208,9 @@ public partial class GameData
         map.ListTriggers.Add(new Trigger("Kid", TriggerCondition.OnDemand));
 
         AddTrigger(map, new Trigger("CutScene1", TriggerCondition.OnTouch)
-            {
-                spawnCondition = new ConditionInt("storyline", 1, ConditionInt.Operation.Equal),
-            },
+        {
+            spawnCondition = new ConditionInt("storyline", 1, ConditionInt.Operation.Equal),
+        },
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 12f),
             new MapActionNPCMessage("Gangster",
                 ["This is the last time I ask you: give me the artefact!", "Or else I will hurt you, kid!"], lookAtTargetName: "Kid"),
@@ -262,11 +262,11 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit1", TriggerCondition.OnActionButton), new MapActionTeleport("HomeTown", "DoorLab"));
 
         AddTrigger(map, new NPCTrigger("Professor")
-            {
-                spawnCondition = new ConditionOr(
+        {
+            spawnCondition = new ConditionOr(
                     new ConditionInt("storyline", 2, ConditionInt.Operation.Inf),
                     new ConditionInt("storyline", 4, ConditionInt.Operation.Sup)),
-            },
+        },
             new MapActionList(
             [
                 new MapActionNPCMessage(["To find the Abandoned Cave, head to the west of Fleur Village.", "Good luck! I'm counting on you."], "[professor]", isfull: true),
@@ -329,9 +329,9 @@ public partial class GameData
             { condition = new ConditionInt("storyline", 8, ConditionInt.Operation.Equal) });
 
         AddTrigger(map, new NPCTrigger("Assistant")
-            {
-                spawnCondition = new ConditionInt("storyline", 1, ConditionInt.Operation.Sup),
-            },
+        {
+            spawnCondition = new ConditionInt("storyline", 1, ConditionInt.Operation.Sup),
+        },
             new MapActionList([new MapActionNPCMessage("I have a lot of work to do.")])
             {
                 condition = new ConditionInt("storyline", 4, ConditionInt.Operation.Sup),

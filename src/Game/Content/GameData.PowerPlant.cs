@@ -144,9 +144,9 @@ public partial class GameData
         map.ListTriggers.Add(new Trigger("Woman", TriggerCondition.OnDemand));
 
         AddTrigger(map, new Trigger("EngineerCutScene", TriggerCondition.OnTouch, removeAfterExec: true)
-            {
-                spawnCondition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Equal),
-            },
+        {
+            spawnCondition = new ConditionInt("MissingEngineerQuest", 1, ConditionInt.Operation.Equal),
+        },
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 14f),
             new MapActionNPCMessage("Gangster", ["You're not going anywhere..."], lookAtTargetName: "Woman"),
             new MapActionNPCMessage("Woman", ["Please, someone help!"], lookAtTargetName: "Gangster"),

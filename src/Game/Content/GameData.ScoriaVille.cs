@@ -198,9 +198,9 @@ public partial class GameData
         AddTrigger(map, new Trigger("Exit3", TriggerCondition.OnActionButton), new MapActionTeleport("Cave2_rock", "Exit1"));
 
         AddTrigger(map, new Trigger("Exit4", TriggerCondition.OnActionButton)
-            {
-                spawnCondition = new ConditionBool("Route1_rock_Exit4", true),
-            },
+        {
+            spawnCondition = new ConditionBool("Route1_rock_Exit4", true),
+        },
             new MapActionTeleport("Cave2_rock", "Exit2"));
 
         map.ListTriggers.Add(makeRockMine("Rock_RockQuest", rare: false));
@@ -239,9 +239,9 @@ public partial class GameData
 
         // The teleport ends the run before the used-up flag is written, so the entrance stays while the map is held.
         AddTrigger(map, new Trigger("HiddenCaveEntrance", TriggerCondition.OnActionButton, removeAfterExec: true)
-            {
-                spawnCondition = new ConditionItem("Treasure Map", true, 1),
-            },
+        {
+            spawnCondition = new ConditionItem("Treasure Map", true, 1),
+        },
             new MapActionTeleport("HiddenCave", "Exit1"));
 
         map.ListTriggers.Add(new Trigger("Gangster1", TriggerCondition.OnTouch));

@@ -1,7 +1,7 @@
-using RPGEngine.Platform.Core;
 using System.Numerics;
 using RPGEngine.Platform.Animation;
 using RPGEngine.Platform.Audio;
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Resources;

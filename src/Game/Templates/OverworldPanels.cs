@@ -1,4 +1,3 @@
-using System.Numerics;
 using RPGEngine.Platform.Animation;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Resources;

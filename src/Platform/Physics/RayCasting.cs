@@ -21,7 +21,7 @@ internal static class RayCasting
 
         // The face the point lies closest to.
         var box = shape.Box;
-        Vector3 normal = Vector3.UnitY;
+        var normal = Vector3.UnitY;
         float least = float.PositiveInfinity;
         for (int axis = 0; axis < 3; axis++)
         {

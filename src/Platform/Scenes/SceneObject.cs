@@ -98,9 +98,9 @@ public sealed class SceneObject
             }
         }
 
-        Vector3 worldPos = Position;
-        Quaternion worldRot = Rotation;
-        Vector3 worldScale = LossyScale;
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
         bool wasActive = ActiveInHierarchy;
 
         Detach();
@@ -150,7 +150,7 @@ public sealed class SceneObject
     /// <summary>Finds a descendant by a slash-separated path of names ("Armature/Root/Hip").</summary>
     public SceneObject? FindChild(string path)
     {
-        SceneObject? current = this;
+        var current = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0)

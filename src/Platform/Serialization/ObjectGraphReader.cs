@@ -151,7 +151,7 @@ public sealed class ObjectGraphReader
         if (type.IsArray)
         {
             var element = type.GetElementType()!;
-            Array? array = element == typeof(int) ? view.GetPrimitiveArrayOrNull<int>(member)
+            var array = element == typeof(int) ? view.GetPrimitiveArrayOrNull<int>(member)
                 : element == typeof(float) ? view.GetPrimitiveArrayOrNull<float>(member)
                 : element == typeof(string) ? view.GetStringArray(member)
                 : ObjectArray(view.GetObjectArray(member), element);

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Buffers.Text;
-using System.Text;
 using System.Formats.Nrbf;
+using System.Text;
 
 namespace RPGEngine.Platform.Serialization;
 

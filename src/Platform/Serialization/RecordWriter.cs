@@ -412,11 +412,9 @@ public sealed class RecordWriter
             return true;
         }
 
-        public int GetHashCode(RecordObject obj)
-        {
+        public int GetHashCode(RecordObject obj) =>
             // Member names are short and settled by the type in practice, so their count stands in for them.
-            return HashCode.Combine(obj.Type.NameHash, obj.MemberSpan.Length);
-        }
+            HashCode.Combine(obj.Type.NameHash, obj.MemberSpan.Length);
     }
 
     private enum RecordKind : byte

@@ -50,10 +50,7 @@ public class MoveMon : Move
     public StatusCondition? statusCondition =>
         statusConditionName is null ? null : GameData.gameData.AllStatusConditions[statusConditionName];
 
-    public void SetColor(Rgba c)
-    {
-        (R, G, B, A) = c;
-    }
+    public void SetColor(Rgba c) => (R, G, B, A) = c;
 
     public void SetMoveOt(string moveOTname, int chance)
     {
@@ -76,7 +73,7 @@ public class MoveMon : Move
             return;
         }
 
-        Monster? target = IsFriendly ? attackerMon : (otherMonster.HP > 0 ? otherMonster : null);
+        var target = IsFriendly ? attackerMon : (otherMonster.HP > 0 ? otherMonster : null);
         if (target is null)
         {
             return;

@@ -27,7 +27,7 @@ public class MoveStats : MoveMon
     /// <summary>Draws: side effect only.</summary>
     public override void Execute(Monster attackerMon, Monster otherMonster)
     {
-        Monster target = IsFriendly ? attackerMon : otherMonster;
+        var target = IsFriendly ? attackerMon : otherMonster;
         if (atk != 1f)
         {
             target.Atk_f = atk;

@@ -46,8 +46,19 @@ internal static class SaveFormat
         var s = LooksMembers.Select(v.GetString).ToArray();
         return new CustomPlayer
         {
-            customModel = s[0], skin = s[1], pants_tex = s[2], pants_color = s[3], shirt_tex = s[4], shirt_color = s[5],
-            eyes_tex = s[6], eyes_color = s[7], shoes_tex = s[8], shoes_color = s[9], bag = s[10], hair = s[11], hair_color = s[12],
+            customModel = s[0],
+            skin = s[1],
+            pants_tex = s[2],
+            pants_color = s[3],
+            shirt_tex = s[4],
+            shirt_color = s[5],
+            eyes_tex = s[6],
+            eyes_color = s[7],
+            shoes_tex = s[8],
+            shoes_color = s[9],
+            bag = s[10],
+            hair = s[11],
+            hair_color = s[12],
         };
     }
 

@@ -50,10 +50,7 @@ public class MyAppStart : SceneComponent
         }
     }
 
-    public void OpenFBPage()
-    {
-        PhoneServices.OpenUrl(checkPackageAppIsPresent(SocialAppPackage) ? SocialAppPageLink : SocialWebPage);
-    }
+    public void OpenFBPage() => PhoneServices.OpenUrl(checkPackageAppIsPresent(SocialAppPackage) ? SocialAppPageLink : SocialWebPage);
 
     public void OpenPrivacyPolicy() => PhoneServices.ShowWebView(PrivacyPolicyAddress);
 

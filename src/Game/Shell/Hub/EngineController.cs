@@ -1,10 +1,10 @@
-using RPGEngine.Platform.Resources;
 using System.Globalization;
 using System.Numerics;
 using RPGEngine.Platform.Audio;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Rendering;
+using RPGEngine.Platform.Resources;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;

@@ -1,6 +1,6 @@
-using RPGEngine.Platform.Core;
 using System.Numerics;
 using RPGEngine.Platform.Animation;
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 

@@ -31,15 +31,9 @@ public class MonListController : SceneComponent
         CreateRows();
     }
 
-    public void CreateRows()
-    {
-        MonList = ScreenGrid.AddTeamRows(PanelGrid!, OnSelectMonster, Bind);
-    }
+    public void CreateRows() => MonList = ScreenGrid.AddTeamRows(PanelGrid!, OnSelectMonster, Bind);
 
-    public void SetRows()
-    {
-        ScreenGrid.Rebind(MonList, Bind);
-    }
+    public void SetRows() => ScreenGrid.Rebind(MonList, Bind);
 
     /// <summary>Shows <paramref name="mon"/> again in its own row.</summary>
     public void setRow(Monster mon)

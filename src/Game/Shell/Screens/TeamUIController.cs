@@ -28,15 +28,9 @@ public class TeamUIController : FullScreenController
         }
     }
 
-    private void CreateRows()
-    {
-        MonList = ScreenGrid.AddTeamRows(PanelGrid!, OnSelectMonster, Bind);
-    }
+    private void CreateRows() => MonList = ScreenGrid.AddTeamRows(PanelGrid!, OnSelectMonster, Bind);
 
-    private void SetRows()
-    {
-        ScreenGrid.Rebind(MonList, Bind);
-    }
+    private void SetRows() => ScreenGrid.Rebind(MonList, Bind);
 
     /// <summary>Row <paramref name="i"/> shows team member i, or an empty slot; the first creature row is selected while none is.</summary>
     private void Bind(MonsterRowController row, int i)

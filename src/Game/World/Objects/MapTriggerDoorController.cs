@@ -1,5 +1,5 @@
-using RPGEngine.Platform.Rendering;
 using System.Numerics;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine;

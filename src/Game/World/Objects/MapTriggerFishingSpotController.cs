@@ -1,5 +1,5 @@
-using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Animation;
+using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine;
