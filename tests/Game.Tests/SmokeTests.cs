@@ -7,8 +7,12 @@ public sealed class PlayProgramTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "rpg-play-" + Guid.NewGuid().ToString("N"));
 
+    // Each run of the program starts in the fresh state a new process would.
+    private readonly GameProcessState _state = GameProcessState.Fresh();
+
     public void Dispose()
     {
+        _state.Dispose();
         if (Directory.Exists(_data))
         {
             Directory.Delete(_data, recursive: true);
@@ -93,8 +97,6 @@ public sealed class PlayProgramTests : IDisposable
         var (options, _) = PlayOptions.Parse([option]);
         Assert.Equal((option == "--editor", option == "--cheats"), (options!.OpenEditor, options.WithCheats));
 
-        EngineEditorController.controller = null;
-        DevPanel.panel = null;
         Assert.Equal(0, Program.Main([option, "--frames", "5", "--data", _data]));
         Assert.True(option == "--editor" ? EngineEditorController.controller is not null : DevPanel.panel is not null, toolObject);
     }

@@ -33,7 +33,7 @@ public class BattleEndTests
     [Fact]
     public void AWinOpensTheResultsPanelWhichPaysAsAHeadlessWinDoes()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
 
         // The same battle headless first, from the same seeds.
         Trainer.MyTrainer = new Trainer("Ash");
@@ -94,7 +94,7 @@ public class BattleEndTests
     [Fact]
     public void ALossWaitsForTheTapThenHandsBackAsLost()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var weak = Mon("Pyrogon", 3);
         weak.DealHP(1 - weak.HP);
         f.Team(weak);

@@ -53,7 +53,7 @@ public class BattleIntroTests
     [InlineData(Kind.Duel, "<color=green>Eve</color> has challenged you to a duel!", false, "Bag Team Run")]
     public void EachKindOfBattleIntroducesTheEnemyAndReachesTheFirstAsk(Kind kind, string introText, bool waitsForTap, string buttons)
     {
-        var f = StartKind(kind);
+        using var f = StartKind(kind);
         f.For(1.1f);
         Assert.True(Countdown.controller!.stop);
         Assert.False(Countdown.controller.Object.ActiveSelf);
@@ -87,7 +87,7 @@ public class BattleIntroTests
     [Fact]
     public void TheDuelShowsTheRivalsNameAsTextInRed()
     {
-        var f = StartKind(Kind.Duel);
+        using var f = StartKind(Kind.Duel);
         f.For(1.1f);
         var runs = f.HUD.TopInfoText!.Runs;
         Assert.Equal("<color=green>Eve</color>", runs[0].Text);
@@ -97,7 +97,7 @@ public class BattleIntroTests
     [Fact]
     public void ADuelRefusesItemsAsksBeforeQuittingAndEndsWithoutRewards()
     {
-        var f = StartKind(Kind.Duel);
+        using var f = StartKind(Kind.Duel);
         f.UntilAsked();
         f.Tap(f.HUD.BagButtonGO!);
         Assert.Equal("Items are not\nallowed online!", f.Bubble);
@@ -123,7 +123,7 @@ public class BattleIntroTests
     [Fact]
     public void ATapOnTheTopPanelWithoutArrowDoesNothing()
     {
-        var f = StartKind(Kind.Trainer);
+        using var f = StartKind(Kind.Trainer);
         f.For(1.1f);
         f.TapTop();
         Assert.Null(f.Shell.LastEffect);
@@ -154,7 +154,7 @@ public class BattleIntroTests
     [MemberData(nameof(TrainerBattleTimings))]
     public void TheRecordedTimelineKeepsTheFixedDelays(string step, string after, float seconds)
     {
-        var f = StartKind(Kind.Trainer);
+        using var f = StartKind(Kind.Trainer);
         f.UntilAsked();
         f.TapMove(f.Player.MyMonsters[0].MonBase.BattleMoves[0].Name);
         f.For(3.5f);

@@ -5,13 +5,18 @@ using RPGEngine.Platform.UI;
 namespace RPGEngine.Tests;
 
 /// <summary>The game scene with a player's team; battles are started through the public entry point and played by taps.</summary>
-internal sealed class BattleSceneFixture
+internal sealed class BattleSceneFixture : IDisposable
 {
+    private readonly bool _ownsShell;
+
+    /// <summary>A game of its own, in a fresh game process state seeded before the scene is built; disposing it puts back what was there.</summary>
     public BattleSceneFixture(int seed = 7)
     {
+        var state = GameProcessState.Fresh();
         EngineRandom.Seed(seed);
         Move.setSeed(seed);
-        Shell = new ShellFixture();
+        Shell = new ShellFixture(state);
+        _ownsShell = true;
     }
 
     /// <summary>Drives a battle someone else showed in <paramref name="shell"/> (the story controller).</summary>
@@ -95,4 +100,12 @@ internal sealed class BattleSceneFixture
     public string? Bubble => EngineUIController.instance!.infoController is { } b && b.IsLive() && b.Object.ActiveSelf ? b.text!.PlainText : null;
 
     public static bool Shown(SceneObject? obj) => obj is not null && obj.ActiveInHierarchy;
+
+    public void Dispose()
+    {
+        if (_ownsShell)
+        {
+            Shell.Dispose();
+        }
+    }
 }

@@ -29,7 +29,7 @@ public class BattleTurnTests
     [Fact]
     public void AMoveIsTakenOnceAndChoicesOutsideAnAskAreIgnored()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var mine = Mon("Pyrogon", 10);
         TrainerBattle(f, mine, Mon("Aquagon", 10));
         var move = mine.MonBase.BattleMoves[0];
@@ -60,7 +60,7 @@ public class BattleTurnTests
     [Fact]
     public void TheTeamBarRefusesTheCreatureInBattleGoesBackAndSwitches()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var first = Mon("Pyrogon", 10);
         var second = Mon("Aquagon", 10);
         TrainerBattle(f, first, second);
@@ -91,7 +91,7 @@ public class BattleTurnTests
     [Fact]
     public void AFaintedCreatureMustBeReplacedAndTheReplacementPlaysAtOnce()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var weak = Mon("Pyrogon", 3);
         weak.DealHP(1 - weak.HP);
         var second = Mon("Aquagon", 12);
@@ -129,7 +129,7 @@ public class BattleTurnTests
     [Fact]
     public void ATrainersNextCreatureComesInWithoutSwitchOutAfterAFaint()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var strong = Mon("Fury", 30);
         f.Team(strong);
         var first = Mon("Leafygon", 2);
@@ -152,7 +152,7 @@ public class BattleTurnTests
     [Fact]
     public void AnItemRefusedCostsNothingAndAnItemUsedCostsTheTurn()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var mine = Mon("Pyrogon", 10);
         TrainerBattle(f, mine, Mon("Aquagon", 10));
         var potion = GameData.gameData.AllItems["Potion"];
@@ -185,7 +185,7 @@ public class BattleTurnTests
     [Fact]
     public void TheCatchButtonNeedsAStoneAndListsTheStonesPadded()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         WildBattle(f, Mon("Leafygon", 3), Mon("Pyrogon", 10));
         f.Tap(f.HUD.CatchButtonGO!);
         Assert.Equal("You don't have any taming stone.", f.Bubble);
@@ -206,7 +206,7 @@ public class BattleTurnTests
     [InlineData(100, 2, false)]
     public void TheTamingShowKeepsItsTimesAndEndsAsTheRollSays(int roll, int teamSize, bool nursery)
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var team = Enumerable.Range(0, teamSize).Select(_ => Mon("Pyrogon", 10)).ToArray();
         var wild = Mon("Leafygon", 3);
         WildBattle(f, wild, team);
@@ -264,7 +264,7 @@ public class BattleTurnTests
     [InlineData(20, 10, true)]
     public void RunningAwaySucceedsOrCostsTheTurn(int myLevel, int wildLevel, bool escapes)
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         WildBattle(f, Mon("Leafygon", wildLevel), Mon("Pyrogon", myLevel));
         f.Tap(f.HUD.RunButtonGO!);
         Assert.Equal("Trying to run away...", f.TopText);

@@ -24,7 +24,7 @@ public class BattleViewTests
     [InlineData(5, "+5", true)]
     public void AnHPPopUpShowsTheSignedChangeAndGoesByItsOwnTimerEvenWhenItsFigureDiesFirst(int dmg, string text, bool green)
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var view = Figure(f.Scene, "Pyrogon");
         view.MonHitAnim("", dmg);
         f.For(0.21f);
@@ -47,7 +47,7 @@ public class BattleViewTests
     [Fact]
     public void HealingByZeroShowsTheEffectWithoutAPopUpAndFiguresShareOneEffect()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var a = Figure(f.Scene, "Pyrogon");
         var b = Figure(f.Scene, "Leafygon");
         a.MonHealAnim("Spawn", 0);
@@ -70,7 +70,7 @@ public class BattleViewTests
     [InlineData(0.5f, 1.1f, "Green")]
     public void AnHPBarSlidesToTheNewValueAndEndsWhenItsTimeIsUp(float from, float to, string colour)
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var mon = Mon("Aquagon", 20);
         mon.DealHP((int)(mon.HPMax * from) - mon.HP);
         var bar = f.HUD.MyHPBar!;
@@ -99,7 +99,7 @@ public class BattleViewTests
     [Fact]
     public void StatusRowsFollowTheStatChangesAndConditions()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var mon = Mon("Aquagon", 20);
         mon.Atk_f = 1.5f;
         mon.moveStatTurnsLeft_Atk = 3;
@@ -115,7 +115,7 @@ public class BattleViewTests
     [Fact]
     public void TheDirectorLetsGoOfItsStaticsWhenItIsDestroyedAndReadersCopeWithNone()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var mine = Mon("Pyrogon", 20);
         f.Team(mine);
         f.StartWild(Mon("Leafygon", 10));
@@ -144,7 +144,7 @@ public class BattleViewTests
     [Fact]
     public void AMissingArenaOrTrainerModelIsLoggedAndTheBattleGoesOn()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         f.Team(Mon("Pyrogon", 10));
         var rival = Rival("Rival", Mon("Leafygon", 8));
         rival.customPlayer = new CustomPlayer("Stranger");

@@ -5,7 +5,7 @@ namespace RPGEngine.Tests;
 /// templates make (house exits, the fishing table's default rows); each content unit adds its own row.
 /// </summary>
 [Collection("Statics")]
-public class StoryCensusTests : IDisposable
+public sealed class StoryCensusTests : GameDataFixture
 {
     /// <summary>What each content unit builds, by its maps (in world order) and counts.</summary>
     private static readonly (string[] Maps, Dictionary<string, int> Counts)[] Units =
@@ -154,19 +154,6 @@ public class StoryCensusTests : IDisposable
             ["CustomPlayer"] = 4,
         }),
     ];
-
-    private readonly GameData _data = new();
-
-    public StoryCensusTests()
-    {
-        _data.Init();
-    }
-
-    public void Dispose()
-    {
-        EngineController.story = null;
-        GC.SuppressFinalize(this);
-    }
 
     private Story Story => EngineController.story!;
 

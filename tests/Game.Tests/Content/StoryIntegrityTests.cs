@@ -11,7 +11,7 @@ public class StoryIntegrityTests
     [Fact]
     public void EveryNameTheStoryUsesResolvesOnItsGeneratedMaps()
     {
-        var world = new StoryWorld();
+        using var world = new StoryWorld();
 
         var faults = new StoryAudit(world).Run();
 
@@ -24,7 +24,7 @@ public class StoryIntegrityTests
     [InlineData("Lab", "Lab")]
     public void AMapsAreaCarriesTheNameItsPeopleUse(string mapName, string shown)
     {
-        var world = new StoryWorld();
+        using var world = new StoryWorld();
 
         world.Map.LoadMap(world.Story.GetMap(mapName)!);
         world.Shell.Frames(2);
@@ -37,7 +37,7 @@ public class StoryIntegrityTests
     [Fact]
     public void TheAuditReportsEveryKindOfBrokenName()
     {
-        var world = new StoryWorld();
+        using var world = new StoryWorld();
         var lab = world.Story.GetMap("Lab")!;
         var broken = new NPCTrigger("Broken");
         broken.Actions.Add(new MapActionTeleport("HomeTown", "Nowhere"));
@@ -93,7 +93,7 @@ public class StoryIntegrityTests
     [Fact]
     public void TheLayoutOfEveryMapIsPinned()
     {
-        var world = new StoryWorld();
+        using var world = new StoryWorld();
         var text = new StringBuilder();
         foreach (var map in world.Story.Maps)
         {

@@ -20,7 +20,7 @@ namespace RPGEngine.Tests;
 internal sealed class StoryRun : IDisposable
 {
     private const float Lane = MapLayout.Spacing;
-    private readonly GameProcessState? _state;
+    private readonly bool _ownsShell;
 
     /// <summary>The game booted with a new trainer prepared by <paramref name="setUp"/>; the story starts with <see cref="Start"/>.</summary>
     public StoryRun(int seed, Action<Trainer>? setUp = null)
@@ -46,11 +46,11 @@ internal sealed class StoryRun : IDisposable
     /// <summary>Plays on in the game already running in <paramref name="shell"/> (a run's, or a fixture's of its own).</summary>
     public StoryRun(ShellFixture shell) => Shell = shell;
 
-    /// <summary>The one place a run takes the game's process state; <see cref="Dispose"/> puts it back.</summary>
+    /// <summary>The one place a run takes the game's process state (its shell's); <see cref="Dispose"/> puts it back.</summary>
     private StoryRun(int seed, bool newGame)
     {
-        _state = GameProcessState.Fresh();
         Shell = new ShellFixture(withTrainer: !newGame);
+        _ownsShell = true;
 
         // Seeded once the world is built, so how many draws its building took changes nothing in play.
         EngineRandom.Seed(seed);
@@ -392,5 +392,11 @@ internal sealed class StoryRun : IDisposable
             : groupMaps.Select(x => new MapLayout(x, places)).MaxBy(l => l.Size.X * l.Size.Y)!;
     }
 
-    public void Dispose() => _state?.Dispose();
+    public void Dispose()
+    {
+        if (_ownsShell)
+        {
+            Shell.Dispose();
+        }
+    }
 }

@@ -2,8 +2,8 @@ using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Tests;
 
-/// <summary>The game scene with the real story built by the hub and the map runtime made from its template.</summary>
-internal sealed class StoryWorld
+/// <summary>The game scene with the real story built by the hub and the map runtime made from its template, in a fresh game process state until disposed.</summary>
+internal sealed class StoryWorld : IDisposable
 {
     public StoryWorld()
     {
@@ -22,4 +22,6 @@ internal sealed class StoryWorld
     public MapController Map { get; }
 
     public Scene Scene => Shell.Scene;
+
+    public void Dispose() => Shell.Dispose();
 }

@@ -6,8 +6,9 @@ using RPGEngine.Platform.UI;
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public class CountdownTests
+public sealed class CountdownTests : IDisposable
 {
+    private readonly GameProcessState _state = GameProcessState.Fresh();
     private readonly Scene _scene = new();
     private readonly Countdown _timer;
     private readonly Label _text;
@@ -16,7 +17,6 @@ public class CountdownTests
 
     public CountdownTests()
     {
-        KeyValueStore.Default = KeyValueStore.InMemory();
         var obj = _scene.CreateObject("Countdown");
         _text = obj.AddComponent<Label>();
         _timer = obj.AddComponent<Countdown>();
@@ -148,4 +148,6 @@ public class CountdownTests
         _scene.RunFrames(2);
         Assert.Equal(expected, _timer.timeCountLeft);
     }
+
+    public void Dispose() => _state.Dispose();
 }

@@ -9,7 +9,7 @@ public class DuelServicesTests
     [Fact]
     public void NetworkManagerIsMadeOnceAndOutlivesReloadsButNotTheQuit()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var manager = NetworkManager.Instance!;
         Assert.Equal("NetworkManager", manager.Object.Name);
         Assert.Same(manager, NetworkManager.Instance);
@@ -27,9 +27,9 @@ public class DuelServicesTests
     [Fact]
     public void EachSceneGetsItsOwn()
     {
-        var first = new ShellFixture();
+        using var first = new ShellFixture();
         var a = NetworkManager.Instance!;
-        var second = new ShellFixture();
+        using var second = new ShellFixture();
         var b = NetworkManager.Instance!;
         Assert.NotSame(a, b);
         Assert.Same(second.Scene, b.Scene);
@@ -41,7 +41,7 @@ public class DuelServicesTests
     [InlineData("NoButton", false)]
     public void QuittingADuelAsksFirstOverAnOpenBox(string answer, bool forfeited)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var timer = f.Scene.CreateObject("Timer").AddComponent<Countdown>();
         Countdown.controller = timer;
         timer.stop = false;
@@ -77,7 +77,7 @@ public class DuelServicesTests
     [InlineData(false, true)]
     public void TurnTimerStopsAndHidesOrShows(bool hide, bool shown)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var timer = f.Scene.CreateObject("Timer").AddComponent<Countdown>();
         timer.stop = false;
         timer.Object.SetActive(!shown);
@@ -92,7 +92,7 @@ public class DuelServicesTests
     [InlineData(4, "Active players: 3")]
     public void OnlineScreenCountsTheOtherPlayers(int connected, string text)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var online = f.UI.onlineController!;
         online.countOfPlayers = () => connected;
         online.signingCover!.SetActive(true);
@@ -108,7 +108,7 @@ public class DuelServicesTests
     [Fact]
     public void OnlineScreenFromTheBarGoesBackToTheMap()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var map = f.AddMap();
         Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Trainer Badge"], 1);
         f.UI.ShowInput(true);

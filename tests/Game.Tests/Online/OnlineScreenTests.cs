@@ -5,11 +5,13 @@ namespace RPGEngine.Tests;
 
 /// <summary>The online screen as a player uses it: the lineup, Play, cancel, close, the failure boxes and a whole duel.</summary>
 [Collection("Statics")]
-public class OnlineScreenTests
+public sealed class OnlineScreenTests : IDisposable
 {
     private readonly ShellFixture _f = new();
     private readonly List<string> _exits = [];
     private bool _probeAnswers = true;
+
+    public void Dispose() => _f.Dispose();
 
     public OnlineScreenTests()
     {

@@ -90,7 +90,7 @@ public sealed class LiveLoopTests
     public void TheFishingPullCountsInWallTimeFromTheBite(double after, string shown)
     {
         using var f = Pond();
-        using var random = new RangeRandom().On(5, 20, 5, 5).On(0, 3, 1).On(0, 110, 0).On(0, 2, 1).Install();
+        var random = new RangeRandom().On(5, 20, 5, 5).On(0, 3, 1).On(0, 110, 0).On(0, 2, 1).Install();
         MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Pond")!);
         var clock = new UnevenClock();
         bool cast = false;

@@ -24,7 +24,9 @@ public sealed class ScriptedRunTests : IDisposable
         File.WriteAllText(file, script);
         var output = new StringWriter();
         var errors = new StringWriter();
-        MyAppStart.Instance = null;
+
+        // Each run in the fresh state of a process of its own, as a relaunch of the program has.
+        using var state = GameProcessState.Fresh();
         int code = Program.Run(["--script", file, "--data", data], output, errors);
         return (code, output.ToString(), errors.ToString());
     }

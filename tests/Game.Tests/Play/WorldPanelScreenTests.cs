@@ -30,7 +30,7 @@ public sealed class WorldPanelScreenTests
     public void MiningShowsTheRocksHealthAndMineTakesAPick()
     {
         using var f = RockOfGoldOre(3);
-        using var random = new RangeRandom().On(0, 2, 0).Install();
+        var random = new RangeRandom().On(0, 2, 0).Install();
         Fire(f, "Rock");
         f.For(3f);
         Assert.Equal(1f, Assert.Single(f.Screen.Items, i => i.Label == "Rock health").Fill);
@@ -49,7 +49,7 @@ public sealed class WorldPanelScreenTests
     public void TheLastPicksFindStaysShownWithOnlyExitAndWithoutAFindThePanelCloses(int draw, bool found)
     {
         using var f = RockOfGoldOre(2);
-        using var random = new RangeRandom().On(0, 2, 1, draw).Install();
+        var random = new RangeRandom().On(0, 2, 1, draw).Install();
         Fire(f, "Rock");
         f.For(3f);
         f.Run("choose Mine\nwait 1.2");
@@ -149,7 +149,7 @@ public sealed class WorldPanelScreenTests
         }
 
         Trainer.MyTrainer!.AddItem(items["Fishing Rod"], 1);
-        using var random = new RangeRandom().On(5, 20, 5).On(0, 3, 1).On(0, 275, 0).On(0, 2, 1).Install();
+        var random = new RangeRandom().On(5, 20, 5).On(0, 3, 1).On(0, 275, 0).On(0, 2, 1).Install();
         Fire(f, "Pond");
         Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Cancel") is not null, 3f));
         Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Pull") is not null, 8f));

@@ -225,7 +225,6 @@ public sealed class SaveSlotTests : GameDataFixture
         }
         finally
         {
-            KeyValueStore.Default = _store;
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -3,13 +3,18 @@ using RPGEngine.Platform.Core;
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public class BagScreenTests
+public sealed class BagScreenTests : IDisposable
 {
+    private ShellFixture? _opened;
+
+    public void Dispose() => _opened?.Dispose();
+
     private static Item I(string name) => GameData.gameData.AllItems[name];
 
-    private static (ShellFixture F, BagUIController Bag) Open(int money = 0)
+    /// <summary>The screen open on a game of its own, which the test class closes.</summary>
+    private (ShellFixture F, BagUIController Bag) Open(int money = 0)
     {
-        var f = new ShellFixture();
+        var f = _opened = new ShellFixture();
         Trainer.MyTrainer!.Money = money;
         f.AddMap();
         return (f, f.UI.BagController!);
@@ -234,6 +239,5 @@ public class BagScreenTests
         Assert.Equal(0, exits);
         Assert.Equal(2, Trainer.MyTrainer.AllItems[I("Potion")]);
         f.Scene.Destroy(hud.Object);
-        BattleUIController.controller = null;
     }
 }

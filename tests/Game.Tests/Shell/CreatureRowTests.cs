@@ -47,7 +47,7 @@ public class CreatureRowTests
     [MemberData(nameof(BarColours))]
     public void HPBarColourAndFaintedCover(float share, string look)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var mon = Mon("Pyrogon", 30);
         mon._HP = (int)MathF.Ceiling(mon.HPMax * share);
         var row = Row(f, mon);
@@ -81,7 +81,7 @@ public class CreatureRowTests
     [Fact]
     public void InBattleCoverOnlyInBattleModeAndOnlineLevel()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var mine = Mon("Hydrogon", 12);
         Trainer.MyTrainer!.MyMonsters.Add(mine);
         var director = f.Scene.CreateObject("Battle").AddComponent<BattleController>();
@@ -101,7 +101,6 @@ public class CreatureRowTests
         plainRow.SnapToMonStats();
         Assert.Equal("Lv.30", plainRow.LevelText.Text);
         Scene.Destroy(director.Object);
-        BattleController.controller = null;
     }
 
     private static Scene Scene => EngineController.controller!.Scene;
@@ -109,7 +108,7 @@ public class CreatureRowTests
     [Fact]
     public void ExperienceSweepWrapsPerLevelThenHealsOnce()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var mon = Mon("Pyrogon", 5);
         mon._HP = 3;
         mon.MovesPP[0] = 0;
@@ -152,7 +151,7 @@ public class CreatureRowTests
     [Fact]
     public void EvolutionShowsShineBubbleAndNewPicture()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var species = GameData.gameData.AllMonsterBase["Pyrogon"];
         var mon = Mon("Pyrogon", species.EvoLevel - 1);
         var row = Row(f, mon, xp: true);
@@ -167,7 +166,7 @@ public class CreatureRowTests
     [Fact]
     public void ExperienceWithoutLevelOnlyEasesForward()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var mon = Mon("Hydrogon", 5);
         mon._HP = 3;
         var row = Row(f, mon, xp: true);
@@ -185,7 +184,7 @@ public class CreatureRowTests
     [InlineData("empty")]
     public void LevelUpCutShortStillHealsExactlyOnce(string cut)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var mon = Mon("Pyrogon", 5);
         mon._HP = 3;
         var row = Row(f, mon, xp: true);
@@ -220,7 +219,7 @@ public class CreatureRowTests
     [Fact]
     public void HPAnimationClimbsAtTwoBarsPerSecond()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var mon = Mon("Pyrogon", 30);
         mon._HP = 1;
         var row = Row(f, mon);
@@ -239,7 +238,7 @@ public class CreatureRowTests
     [Fact]
     public void DragImageFollowsTheFingerAndOneDragAtATime()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         int swaps = 0;
         var a = Row(f, Mon("Pyrogon", 5), drag: true, swap: (_, _) => swaps++);
         var b = f.Scene.Instantiate(MonsterRowController.Template, f.UI.Object).GetComponent<MonsterRowController>()!;
@@ -294,7 +293,7 @@ public class CreatureRowTests
     [InlineData(false)]
     public void DraggedRowGoingAwayReleasesTheDrag(bool destroy)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var a = Row(f, Mon("Pyrogon", 5), drag: true, swap: (_, _) => { });
         var start = PointerSystem.ScreenPointOf(a.Object);
         Pointer.Press(a.Object);

@@ -11,7 +11,7 @@ public class HubTests
     [Fact]
     public void BootBuildsDatabaseStoryAndRegistersTheShell()
     {
-        var f = new ShellFixture(withTrainer: false);
+        using var f = new ShellFixture(withTrainer: false);
         Assert.Equal(60, f.Scene.Clock.TargetFrameRate);
         Assert.Equal(Rgba.White, RenderGlobals.Of(f.Scene).GetGlobalColor("_GlobalColor"));
         Assert.Equal(56, GameData.gameData.AllItems.Count);
@@ -31,7 +31,7 @@ public class HubTests
     [Fact]
     public void RestartReloadsTheSceneAndKeepsTheSessionId()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var hub = f.Hub;
         string id = EngineController.sessionId;
         f.Hub.onRestart();
@@ -55,7 +55,7 @@ public class HubTests
     [MemberData(nameof(MusicCases))]
     public void MusicRules(bool musicOn, string[] requests, bool playing, int starts)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         Trainer.MyTrainer!.op_Music = musicOn;
         foreach (string r in requests)
         {
@@ -79,7 +79,7 @@ public class HubTests
     [InlineData(false, null)]
     public void SoundOptionSilencesEffects(bool soundOn, string? expected)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         Trainer.MyTrainer!.op_Sound = soundOn;
         f.Hub.playFXButton();
         Assert.Equal(expected, f.LastEffect);
@@ -88,7 +88,7 @@ public class HubTests
     [Fact]
     public void SecondEffectCutsTheFirst()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.Hub.playFXButton();
         f.Hub.playFXButtonBack();
         Assert.Equal("FXButtonBack", f.LastEffect);
@@ -97,7 +97,7 @@ public class HubTests
     [Fact]
     public void PlayTimeCountsOnlyOncePlayHasStarted()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.For(1f);
         Assert.Equal(0d, Trainer.MyTrainer!.playTime);
         f.Hub.InstantiateStory();
@@ -112,7 +112,7 @@ public class HubTests
     [Fact]
     public void WorldPointAtViewCentreIsCanvasCentre()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var cam = f.Scene.CreateObject("Cam").AddComponent<ViewCamera>();
         var pos = EngineController.SetScreenPosFromWorldPos(new Vector3(0f, 0f, 10f), f.UI.canvas!, cam);
         Assert.Equal(Vector3.Zero, pos);

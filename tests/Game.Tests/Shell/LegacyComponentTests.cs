@@ -9,7 +9,7 @@ public class LegacyComponentTests
     [Fact]
     public void OlderCanvasKeepsTheActionButtonWish()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var obj = f.Scene.CreateObject("GUI");
         var gui = new GUIController
         {
@@ -39,7 +39,7 @@ public class LegacyComponentTests
     [Fact]
     public void StartPositionsByNameFirstWins()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var obj = f.Scene.CreateObject("Map");
         var first = f.Scene.CreateObject("Door", obj);
         f.Scene.CreateObject("Door", obj);
@@ -54,7 +54,7 @@ public class LegacyComponentTests
     [Fact]
     public void OptionalCyclerGoesThroughNoneAndBack()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var obj = f.Scene.CreateObject("Cycler");
         var model = f.Scene.CreateObject("Model", obj);
         foreach (string part in new[] { "Hat_1", "Hat_2", "Scarf" })

@@ -1,11 +1,16 @@
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public class NurseryScreenTests
+public sealed class NurseryScreenTests : IDisposable
 {
-    private static (ShellFixture F, TeamManagementController Screen, List<string> Log) Open(int team, int nursery)
+    private ShellFixture? _opened;
+
+    public void Dispose() => _opened?.Dispose();
+
+    /// <summary>The screen open on a game of its own, which the test class closes.</summary>
+    private (ShellFixture F, TeamManagementController Screen, List<string> Log) Open(int team, int nursery)
     {
-        var f = new ShellFixture();
+        var f = _opened = new ShellFixture();
         var trainer = Trainer.MyTrainer!;
         for (int i = 0; i < team; i++)
         {

@@ -14,7 +14,7 @@ public class PanelTests
     [InlineData(false, "NoButton", "no", "FXButtonBack")]
     public void MessageBoxRunsItsContinuationOnce(bool okOnly, string button, string expected, string sound)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var log = new List<string>();
         var box = okOnly
             ? MessageboxUIController.MakeNewOk("Information", "Hello", () => log.Add("yes"), "OK")
@@ -34,7 +34,7 @@ public class PanelTests
     [Fact]
     public void ClosingAYesNoBoxKeepsTheOpenOneButtonBox()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var ok = MessageboxUIController.MakeNewOk("A", "a", null, "OK");
         var yesNo = MessageboxUIController.MakeNewYesNo("B", "b", null, null);
         f.Frames(1);
@@ -55,7 +55,7 @@ public class PanelTests
     public void ContinuationRunsBeforeTheBoxSoundButAfterThePanelSound(string panel, string heard, string last)
     {
         // A box answers first and sounds after; the item and picture panels sound first, then go on.
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var at = new List<string?>();
         void Record() => at.Add(f.LastEffect);
         SceneObject target = panel switch
@@ -79,7 +79,7 @@ public class PanelTests
     [InlineData("image")]
     public void ModalBoxKeepsTapsFromTheBar(string panel)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.AddMap();
         f.UI.ShowInput(true);
         _ = panel switch
@@ -105,7 +105,7 @@ public class PanelTests
     [MemberData(nameof(ItemPanelCases))]
     public void ItemObtainedPanelForms(string form, bool usedOne, int rows, string text)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var items = GameData.gameData.AllItems;
         int closed = 0;
         var panel = form switch
@@ -139,7 +139,7 @@ public class PanelTests
     [Fact]
     public void EachItemRowAndTheOkButtonTakeTheirOwnTaps()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var items = GameData.gameData.AllItems;
         int closed = 0;
         var panel = ItemObtainedUIController.MakeNew(() => closed++, [new(items["Potion"], 2), new(items["Energizer"], 1)]);
@@ -160,7 +160,7 @@ public class PanelTests
     [Fact]
     public void ImagePanelShowsPictureAtNativeSize()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var map = GameData.gameData.AllItems.Values.OfType<ItemMap>().First();
         int closed = 0;
         var panel = ImagePanelController.ShowNewPanel(() => closed++, map.Name);
@@ -176,8 +176,7 @@ public class PanelTests
     [Fact]
     public void ExaminingTheTreasureMapOpensItsPicture()
     {
-        var f = new ShellFixture();
-        ImagePanelController.controller = null;
+        using var f = new ShellFixture();
         GameData.gameData.AllItems["Potion"].Examine();
         Assert.Null(ImagePanelController.controller);
         GameData.gameData.AllItems["Treasure Map"].Examine();
@@ -195,7 +194,7 @@ public class PanelTests
     [InlineData(20, false, 1f, 240f, 100f)]
     public void BubbleSizesToItsText(int chars, bool arrow, float xoffset, float width, float frameX)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var bubble = MessageInfoController.MakeNew(new string('a', chars), Vector3.Zero, Rgba.White, true, 20, arrow, xoffset, true);
         f.Frames(1);
         var frame = bubble.FrameImage!.Placement;
@@ -207,7 +206,7 @@ public class PanelTests
     [Fact]
     public void BubbleLivesOneSecondThenHidesForHalfASecond()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var bubble = MessageInfoController.MakeNew("hi", Vector3.Zero, Rgba.White, true, 20, false, 0f, true);
         f.Frames(1);
         Assert.Equal("FXPopup", f.LastEffect);
@@ -224,7 +223,7 @@ public class PanelTests
     [Fact]
     public void SettingTheSharedBubbleRestartsItsLifetime()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.UI.MessageInfo("one", Vector3.Zero, Rgba.White, 0f, true);
         f.For(0.8f);
         f.UI.MessageInfo("two", Vector3.Zero, Rgba.White, 0f, true);

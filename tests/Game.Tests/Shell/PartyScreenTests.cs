@@ -4,13 +4,18 @@ using RPGEngine.Platform.UI;
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public class PartyScreenTests
+public sealed class PartyScreenTests : IDisposable
 {
+    private ShellFixture? _opened;
+
+    public void Dispose() => _opened?.Dispose();
+
     private static readonly string[] Species = ["Pyrogon", "Hydrogon", "Terragon"];
 
-    private static (ShellFixture F, TeamUIController Team, List<Monster> Mons) Open(int count = 3)
+    /// <summary>The screen open on a game of its own, which the test class closes.</summary>
+    private (ShellFixture F, TeamUIController Team, List<Monster> Mons) Open(int count = 3)
     {
-        var f = new ShellFixture();
+        var f = _opened = new ShellFixture();
         CreatureRowTests.ResetDrag();
         RegisterFigures(f);
         var mons = Enumerable.Range(0, count).Select(i => CreatureRowTests.Mon(Species[i % 3], 5 + i)).ToList();
@@ -155,7 +160,7 @@ public class PartyScreenTests
     [Fact]
     public void PopupShowsDashesAndTypeTextForAPlainMove()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.UI.ShowTeam();
         var popup = f.UI.TeamController!.monInfoController!.moveInfoController!;
         var plain = new MoveMon { Name = "Wait", Description = "Does nothing.", Element = Elements.None };

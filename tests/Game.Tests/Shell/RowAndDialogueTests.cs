@@ -23,7 +23,7 @@ public class RowAndDialogueTests
     [InlineData(3, true, "$30", true)]
     public void ItemRowLabel(int amount, bool store, string label, bool shown)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var row = ItemRow(f, GameData.gameData.AllItems["Potion"], amount, store, null);
         Assert.Equal(label, row.Name!.Text);
         Assert.Equal(shown, row.Name.Object.ActiveSelf);
@@ -35,7 +35,7 @@ public class RowAndDialogueTests
     [InlineData(0.6f, true, 0)]
     public void PressAndHoldShowsDescriptionAndNeverSelects(float hold, bool bubble, int clicks)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         int clicked = 0;
         var row = ItemRow(f, GameData.gameData.AllItems["Potion"], 1, false, _ => clicked++);
         Pointer.Press(row.Object);
@@ -57,7 +57,7 @@ public class RowAndDialogueTests
     [InlineData(144, 73, true)]
     public void HoldBubbleNeedsMoreThanHalfASecond(int fps, int frames, bool bubble)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.Scene.Clock.TargetFrameRate = fps;
         var row = ItemRow(f, GameData.gameData.AllItems["Potion"], 1, false, _ => { });
         Pointer.Press(row.Object);
@@ -86,7 +86,7 @@ public class RowAndDialogueTests
     [Fact]
     public void LockedMoveIsCoveredAndExplains()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         int clicks = 0;
         var (species, k) = Locked();
         int unlock = species.UnlockLevel[k];
@@ -104,7 +104,7 @@ public class RowAndDialogueTests
     [InlineData(false, false, null)]
     public void ExhaustedMoveIsCoveredOnlyInBattle(bool inBattle, bool covered, string? bubble)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         int clicks = 0;
         var (row, move) = MoveRow(f, 30, 0, inBattle, () => clicks++);
         Assert.Equal("0/" + move.PP, row.PPText!.Text);
@@ -125,7 +125,7 @@ public class RowAndDialogueTests
     [Fact]
     public void StatusRowShowsItsInfoOnTap()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var row = f.Scene.Instantiate(StatusRowController.Template, f.UI.Object).GetComponent<StatusRowController>()!;
         row.Set("Potion", "BRN", "Burned: loses HP each turn.");
         row.OnClick();
@@ -138,7 +138,7 @@ public class RowAndDialogueTests
     [Fact]
     public void FullDialogueShowsLinesOnTapsAndClosesOnce()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         int done = 0;
         var panel = NPCUIController.ShowNewNPCPanel(() => done++, ["One", "Two"], "Maia", null, null, null, true);
         Assert.Equal("One", panel.NPCText!.Text);
@@ -162,7 +162,7 @@ public class RowAndDialogueTests
     [Fact]
     public void BubbleDialogueShowsAfterADelayWithoutPopupSound()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var speaker = f.Scene.CreateObject("Speaker");
         var panel = NPCUIController.ShowNewNPCPanel(null, ["Hi", "Bye"], null, speaker, null, null, false);
         Assert.False(panel.fullPanel!.ActiveSelf);
@@ -185,7 +185,7 @@ public class RowAndDialogueTests
     [Fact]
     public void BubbleDialogueStandsOneUnitAboveTheSpeakerAndStaysThere()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var map = f.AddMap();
         map.mapCameraController = f.Scene.CreateObject("MapCamera").AddComponent<MapCameraController>();
         map.mapCameraController.camera = map.mapCameraController.Object.AddComponent<ViewCamera>();
@@ -210,7 +210,7 @@ public class RowAndDialogueTests
     [Fact]
     public void AnswersSkipFalseConditionsAndCloseThroughTheChosenOne()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var log = new List<string>();
         var never = new ConditionItem("Potion", true, 1);
         var options = new List<NPCOption> { new("No way", null, never), new("Hidden", null, never), new("Yes [playername]", null) };
@@ -238,7 +238,7 @@ public class RowAndDialogueTests
     [InlineData(2, false)]
     public void EachAnswerButtonTakesItsOwnTap(int chosen, bool full)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         string[] answers = ["Yes", "No", "Maybe"];
         var heard = new List<string>();
         var panel = NPCUIController.ShowNewNPCPanel(null, ["Well?"], "Maia", f.Scene.CreateObject("Speaker"),
@@ -254,7 +254,7 @@ public class RowAndDialogueTests
     [InlineData(new[] { "Well?" }, "hidden")]
     public void DialogueWithNothingToChooseStillCloses(string[] lines, string? options)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         int done = 0;
         var list = options is null ? null : new List<NPCOption> { new("No", null, new ConditionItem("Potion", true, 1)) };
         var panel = NPCUIController.ShowNewNPCPanel(() => done++, lines, null, null, list, null, true);
@@ -271,7 +271,7 @@ public class RowAndDialogueTests
     [InlineData("Nothing here.", "Nothing here.")]
     public void HighlightingOfNames(string line, string expected)
     {
-        _ = new ShellFixture();
+        using var shell = new ShellFixture();
         Assert.Equal(expected, NPCUIController.processText(line));
     }
 
@@ -281,7 +281,7 @@ public class RowAndDialogueTests
     [InlineData("[professor]")]
     public void PlayerNameCannotInjectMarkup(string name)
     {
-        _ = new ShellFixture();
+        using var shell = new ShellFixture();
         Trainer.MyTrainer!.Name = name;
         string shown = NPCUIController.processText("[playername]");
         var runs = RichText.Parse(shown);

@@ -4,16 +4,30 @@ using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 
-/// <summary>The game scene booted headless, with a player trainer and an (optional) map in play.</summary>
-internal sealed class ShellFixture
+/// <summary>
+/// The game scene booted headless in a fresh game process state, with a player trainer and an (optional)
+/// map in play; disposing it puts back the state that was there.
+/// </summary>
+internal sealed class ShellFixture : IDisposable
 {
+    private readonly GameProcessState _state;
+
     public Scene Scene { get; } = new();
 
     public ShellFixture(bool withTrainer = true)
+        : this(GameProcessState.Fresh(), withTrainer)
     {
-        Trainer.MyTrainer = withTrainer ? new Trainer("Ash") : null;
-        MapController.controller = null;
-        HeroController.controller = null;
+    }
+
+    /// <summary>Boots in the fresh state its owner opened to arrange what the boot draws on; closes it when disposed.</summary>
+    public ShellFixture(GameProcessState state, bool withTrainer = true)
+    {
+        _state = state;
+        if (withTrainer)
+        {
+            Trainer.MyTrainer = new Trainer("Ash");
+        }
+
         NetworkManager.MakeRoomClient = scene => Rooms.NewClient(scene);
         GameScene.Build(Scene);
         Scene.RunFrame(Scene.Clock.FrameStep);
@@ -80,4 +94,6 @@ internal sealed class ShellFixture
     public string? LastEffect => Hub.fxPlayer!.Clip?.Name;
 
     public IEnumerable<T> Live<T>() where T : class => Scene.FindComponents<T>();
+
+    public void Dispose() => _state.Dispose();
 }

@@ -3,11 +3,16 @@ using RPGEngine.Platform.Core;
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public class StarterChoiceTests
+public sealed class StarterChoiceTests : IDisposable
 {
-    private static (ShellFixture F, List<string> Log) Open()
+    private ShellFixture? _opened;
+
+    public void Dispose() => _opened?.Dispose();
+
+    /// <summary>The screen open on a game of its own, which the test class closes.</summary>
+    private (ShellFixture F, List<string> Log) Open()
     {
-        var f = new ShellFixture();
+        var f = _opened = new ShellFixture();
         f.AddMap();
         var log = new List<string>();
         f.UI.ShowStarter(() => log.Add("continue"));
@@ -77,7 +82,7 @@ public class StarterChoiceTests
     [Fact]
     public void UnknownSpeciesLeavesTheCardBlank()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         using var cap = EngineLog.Capture();
         var screen = StarterVornelixController.MakeNew(() => { });
         var card = screen.Object.GetComponentsInChildren<MonStarterInfoController>().First();

@@ -6,19 +6,19 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class StoredStoryTests : IDisposable
 {
-    private readonly GameProcessState _state = GameProcessState.Fresh();
     private readonly KeyValueStore _store = KeyValueStore.InMemory();
     private readonly ShellFixture _f;
 
     public StoredStoryTests()
     {
+        var state = GameProcessState.Fresh();
         KeyValueStore.Default = _store;
-        _f = new ShellFixture();
+        _f = new ShellFixture(state);
     }
 
     public void Dispose()
     {
-        _state.Dispose();
+        _f.Dispose();
         _store.Dispose();
     }
 

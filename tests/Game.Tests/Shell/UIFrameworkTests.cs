@@ -22,7 +22,7 @@ public class UIFrameworkTests
     [MemberData(nameof(FadeCases))]
     public void FadeCallbackSlot(string second, float delay, float check, string expected)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var log = new List<string>();
         f.UI.FadeIn(() => log.Add("A"));
         f.For(delay);
@@ -50,7 +50,7 @@ public class UIFrameworkTests
     [Fact]
     public void FadeOutHoldsBlackThenClears()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var overlay = BlackScreen.controller!;
         bool called = false;
         f.UI.FadeOut(() => called = true);
@@ -67,7 +67,7 @@ public class UIFrameworkTests
     [Fact]
     public void FadeInReachesBlackWithoutHoldAndSnapsWhenRestarted()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var overlay = BlackScreen.controller!;
         f.UI.FadeIn(null);
         f.Frames(1);
@@ -81,7 +81,7 @@ public class UIFrameworkTests
     [Fact]
     public void CallbackMayStartTheNextFade()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         int count = 0;
         f.UI.FadeIn(() => f.UI.FadeOut(() => count++));
         f.For(2f);
@@ -91,7 +91,7 @@ public class UIFrameworkTests
     [Fact]
     public void BlackOverlayKeepsTapsFromTheBar()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.AddMap();
         f.UI.ShowInput(true);
         f.UI.FadeIn(null);
@@ -115,7 +115,7 @@ public class UIFrameworkTests
     [MemberData(nameof(BarCases))]
     public void HeadsUpBarVisibility(int creatures, int badges, bool team, bool online)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var trainer = Trainer.MyTrainer!;
         for (int i = 0; i < creatures; i++)
         {
@@ -138,7 +138,7 @@ public class UIFrameworkTests
     [Fact]
     public void ScreenFromBarOpensBehindFadeAndBringsBarBack()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var map = f.AddMap();
         f.UI.ShowInput(true);
         f.Tap(f.UI.InputPanel!.FindChild("BagButton")!);
@@ -159,7 +159,7 @@ public class UIFrameworkTests
     [InlineData(MapState.Trigger)]
     public void ScreenFromScriptCallsItsCallbackOnceAndLeavesTheBar(MapState state)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var map = f.AddMap();
         map.state = state;
         int calls = 0;
@@ -175,7 +175,7 @@ public class UIFrameworkTests
     [Fact]
     public void CloseCallbackMayOpenTheNextScreen()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.AddMap();
         var log = new List<string>();
         f.UI.ShowStoreSell(() => f.UI.ShowTeamManagement(() => log.Add("second")));
@@ -189,7 +189,7 @@ public class UIFrameworkTests
     [Fact]
     public void ProfessorsHelpShowsTheLinesOfTheStoryStage()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.AddMap();
         Trainer.MyTrainer!.ListInt["storyline"] = 3;
         f.UI.ShowInput(true);
@@ -213,7 +213,7 @@ public class UIFrameworkTests
     [Fact]
     public void InfoBubbleIsReusedForTheNextMessage()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         f.UI.MessageInfo("one", new System.Numerics.Vector3(1f, 0f, 0f), Platform.Core.Rgba.White, 0f, true);
         f.For(0.3f);
         f.UI.MessageInfo("two", new System.Numerics.Vector3(3f, 0f, 0f), Platform.Core.Rgba.Red, 0f, false);

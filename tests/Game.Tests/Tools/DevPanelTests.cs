@@ -21,7 +21,7 @@ public sealed class DevPanelTests
     [Fact]
     public void FillingTwiceDoublesTheBagAndPurseAndSendsCreaturesPastSixHealedToTheNursery()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var panel = AddPanel(f.Scene);
         var player = Trainer.MyTrainer!;
         int money = player.Money;
@@ -56,7 +56,7 @@ public sealed class DevPanelTests
     [Fact]
     public void EndFightEndsOnlyABattleThatAsksForAMove()
     {
-        var f = new BattleSceneFixture();
+        using var f = new BattleSceneFixture();
         var panel = AddPanel(f.Scene);
         panel.endfight(); // no battle
         Assert.False(Shown(panel));
@@ -103,7 +103,7 @@ public sealed class DevPanelTests
     [InlineData(int.MaxValue, int.MaxValue)]
     public void TheFillPaysItsSumUpToThePursesMaximum(int before, int after)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var panel = AddPanel(f.Scene);
         Trainer.MyTrainer!.Money = before;
 

@@ -23,7 +23,6 @@ public sealed class EditorStartTests : IDisposable
     private (int Code, string Errors) Editor(int frames)
     {
         var errors = new StringWriter();
-        Trainer.MyTrainer = null;
         int code = Program.Run(["--editor", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data", _dir], new StringWriter(), errors);
         return (code, errors.ToString());
     }

@@ -3,12 +3,8 @@ using RPGEngine.Platform.Core;
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public sealed class CasinoTests : IDisposable
+public sealed class CasinoTests
 {
-    private readonly GameProcessState _state = GameProcessState.Fresh();
-
-    public void Dispose() => _state.Dispose();
-
     /// <summary>
     /// Draws the last symbol of the pool, except the fifth draw of each reel, which takes the named symbol:
     /// after four draws from the end the pool is Diamond, Gold x2, Berry x4, Boot x4.
@@ -51,7 +47,7 @@ public sealed class CasinoTests : IDisposable
     [InlineData("BDG", 0)]
     public void AHundredPlaysCostFiveEachAndPayByTheTable(string firstPlay, int payout)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var trainer = Trainer.MyTrainer!;
         trainer.AddMoney(50);
         EngineRandom.Source = new ReelRandom(new Queue<string>(firstPlay.Select(c => c.ToString())));
@@ -72,7 +68,7 @@ public sealed class CasinoTests : IDisposable
     [Fact]
     public void EachReelShufflesItsStripAndShowsTheFifthSymbol()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var casino = CasinoController.MakeNew(null);
         f.Frames(1);
         using (var log = EngineLog.Capture())
@@ -102,7 +98,7 @@ public sealed class CasinoTests : IDisposable
     [Fact]
     public void OpenedBehindAFadeItHidesTheMapAndItsExitBringsTheMapBackOnce()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var map = f.AddMap();
         int exits = 0;
         f.UI.ShowCasino(() => exits++);

@@ -23,7 +23,7 @@ public class DoorExitRockTests
     [InlineData(true, -1.5f)]
     public void ASlidingDoorOpensToItsFixedPlaceInHalfASecondAndClosesBehindAnArrival(bool twoLeaves, float openX)
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var door = Door(f.Scene, true, twoLeaves);
         f.Frames(1);
 
@@ -52,7 +52,7 @@ public class DoorExitRockTests
     [Fact]
     public void ASwingingDoorSnapsClosedEachTimeItIsFiredAndSwingsOpen()
     {
-        var f = new ShellFixture();
+        using var f = new ShellFixture();
         var door = Door(f.Scene, false, false);
         f.Frames(1);
         for (int n = 0; n < 2; n++)

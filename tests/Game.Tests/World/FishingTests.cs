@@ -61,7 +61,7 @@ public class FishingTests
     {
         using var pond = new Pond();
         var f = pond.F;
-        using var random = new RangeRandom().On(5, 20, 5).On(0, 3, catchRoll).On(0, 275, place).On(0, 2, seaweedRoll).Install();
+        var random = new RangeRandom().On(5, 20, 5).On(0, 3, catchRoll).On(0, 275, place).On(0, 2, seaweedRoll).Install();
         Assert.False(pond.Spot.redBall!.ActiveSelf);
         var panel = pond.Cast();
         Assert.Same(pond.Spot, MapTriggerFishingSpotController.currentController);
@@ -103,7 +103,7 @@ public class FishingTests
     {
         using var pond = new Pond();
         var f = pond.F;
-        using var random = new RangeRandom().On(5, 20, 5, 5).Install();
+        var random = new RangeRandom().On(5, 20, 5, 5).Install();
         var panel = pond.Cast();
 
         // 0.8 s after the bite the window has shut and a new wait has begun.
@@ -130,7 +130,7 @@ public class FishingTests
         using var pond = new Pond();
         var f = pond.F;
         Trainer.MyTrainer!.lastNurseryMap = "Town";
-        using var random = new RangeRandom().On(5, 20, 5).On(0, 3, 0).Install();
+        var random = new RangeRandom().On(5, 20, 5).On(0, 3, 0).Install();
         var panel = pond.Cast();
         f.For(5.3f);
         panel.OnPull();

@@ -1,5 +1,4 @@
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Storage;
 
 namespace RPGEngine.Tests;
 
@@ -9,8 +8,6 @@ namespace RPGEngine.Tests;
 /// </summary>
 internal sealed class MapFixture : IDisposable
 {
-    private readonly GameProcessState _state = GameProcessState.Fresh();
-
     public MapFixture(Story story, Dictionary<string, string[]>? extraEntries = null)
     {
         Shell = new ShellFixture();
@@ -18,7 +15,6 @@ internal sealed class MapFixture : IDisposable
         Story = story;
         story.gameData = GameData.gameData;
         EngineController.story = story;
-        KeyValueStore.Default = KeyValueStore.InMemory();
         var entries = MapTemplateBuilder.EntryNames(story);
         foreach (var map in story.Maps)
         {
@@ -39,7 +35,7 @@ internal sealed class MapFixture : IDisposable
         Map = MapController.controller!;
     }
 
-    public void Dispose() => _state.Dispose();
+    public void Dispose() => Shell.Dispose();
 
     public ShellFixture Shell { get; }
 

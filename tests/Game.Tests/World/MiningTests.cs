@@ -37,7 +37,7 @@ public class MiningTests
     {
         var (f, rock, log) = RockTown(true, Loot("Gold Ore", 1));
         using var _ = f;
-        using var random = new RangeRandom().On(0, 2, 1, 0, 1).On(0, 1, 0).Install();
+        var random = new RangeRandom().On(0, 2, 1, 0, 1).On(0, 1, 0).Install();
         var rockObject = (MapTriggerMiningController)f.TriggerObject("Rock");
         var panel = OpenPanel(f, rock);
         Assert.Same(rockObject, MapTriggerMiningController.currentController);
@@ -92,7 +92,7 @@ public class MiningTests
     {
         var (f, rock, log) = RockTown(true, Loot("Gold Ore", 1));
         using var _ = f;
-        using var random = new RangeRandom().On(0, 2, 1, 1).Install();
+        var random = new RangeRandom().On(0, 2, 1, 1).Install();
         var panel = OpenPanel(f, rock);
         panel.OnMine();
         f.For(1f);
@@ -163,7 +163,7 @@ public class MiningTests
         var (f, rock, _) = RockTown(true, Loot("Gold Ore", 5, new ConditionBool("never", true)), Loot("Diamond Ore", 1));
         using var __ = f;
         var random = new RangeRandom().On(0, 2, 0, 0);
-        using var installed = random.Install();
+        random.Install();
         var panel = OpenPanel(f, rock);
         for (int pick = 0; pick < 2; pick++)
         {

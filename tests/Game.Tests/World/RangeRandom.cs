@@ -36,16 +36,10 @@ internal sealed class RangeRandom(int seed = 3) : IRandomSource
 
     public float Range(float min, float max) => _rest.Range(min, max);
 
-    /// <summary>Makes this the engine's source until the result is disposed.</summary>
-    public IDisposable Install()
+    /// <summary>Makes this the engine's source; the test's fresh game process state puts back the one before.</summary>
+    public RangeRandom Install()
     {
-        var previous = EngineRandom.Source;
         EngineRandom.Source = this;
-        return new Restore(previous);
-    }
-
-    private sealed class Restore(IRandomSource previous) : IDisposable
-    {
-        public void Dispose() => EngineRandom.Source = previous;
+        return this;
     }
 }

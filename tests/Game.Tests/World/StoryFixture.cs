@@ -1,6 +1,5 @@
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Storage;
 
 namespace RPGEngine.Tests;
 
@@ -10,14 +9,11 @@ namespace RPGEngine.Tests;
 /// </summary>
 internal sealed class StoryFixture : IDisposable
 {
-    private readonly GameProcessState _state = GameProcessState.Fresh();
-
     /// <summary>The story is built once the scene (and with it the database) exists.</summary>
     public StoryFixture(Func<Story> buildStory, string mapName, Action<Trainer>? setUp = null)
     {
         Shell = new ShellFixture();
         var story = buildStory();
-        KeyValueStore.Default = KeyValueStore.InMemory();
         EngineRandom.Seed(11);
         var player = Trainer.MyTrainer!;
         player.setBool("TRUE", true);
@@ -103,7 +99,7 @@ internal sealed class StoryFixture : IDisposable
         var scene = shell.Scene;
         Assert.Equal(StoryState.Battle, controller.state);
         Assert.True(scene.RunUntil(() => controller.battleController.IsLive(), 5f), "no battle scene was shown");
-        var battle = new BattleSceneFixture(shell, controller.battleController!);
+        using var battle = new BattleSceneFixture(shell, controller.battleController!);
         onAsk = shell.Tactics ?? onAsk ?? (static b => b.TapFirstUsableMove());
         bool back = scene.RunUntil(() =>
         {
@@ -145,5 +141,5 @@ internal sealed class StoryFixture : IDisposable
         shell.BattleOver?.Invoke(battle.Battle!);
     }
 
-    public void Dispose() => _state.Dispose();
+    public void Dispose() => Shell.Dispose();
 }

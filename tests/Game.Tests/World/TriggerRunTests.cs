@@ -4,15 +4,18 @@ using static RPGEngine.Tests.MapFixture;
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public class TriggerRunTests
+public sealed class TriggerRunTests : IDisposable
 {
+    private readonly GameProcessState _state = GameProcessState.Fresh();
+
+    public void Dispose() => _state.Dispose();
+
     private static ConditionBool On(string flag) => new(flag, true);
 
     private static ConditionBool Off(string flag) => new(flag, false);
 
     private static Trainer NewPlayer()
     {
-        MapController.controller = null;
         var trainer = new Trainer("Ash");
         trainer.setBool("TRUE", true);
         Trainer.MyTrainer = trainer;
