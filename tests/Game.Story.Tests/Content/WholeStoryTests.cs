@@ -5,7 +5,7 @@ namespace RPGEngine.Tests;
 /// <summary>
 /// The whole story from a new game to the closing notice, once for each starter. Each run holds the
 /// game's process-wide state for minutes, so the three play at once in processes of their own (this test
-/// assembly's entry, <see cref="GameTestsProgram"/>) while the rest of the suite goes on beside them.
+/// assembly's entry, <see cref="StoryTestsProgram"/>) while the rest of the suite goes on beside them.
 /// </summary>
 [Collection(nameof(WholeStoryTests))]
 public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper output) : IClassFixture<WholeStoryTests.Runs>
@@ -58,8 +58,8 @@ public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper
 
         public StoryProcess(int starter)
         {
-            Process = new ChildProcess(typeof(GameTestsProgram).Assembly.Location,
-                [GameTestsProgram.WholeStory, starter.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            Process = new ChildProcess(typeof(StoryTestsProgram).Assembly.Location,
+                [StoryTestsProgram.WholeStory, starter.ToString(System.Globalization.CultureInfo.InvariantCulture)],
                 (line, _) => Keep(line));
         }
 

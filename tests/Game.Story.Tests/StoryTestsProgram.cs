@@ -6,7 +6,7 @@ namespace RPGEngine.Tests;
 /// The test assembly run as a program: plays one long run that owns the game's process state, so that
 /// several can play at once beside the test runner. <c>whole-story N</c> plays the story with starter N.
 /// </summary>
-public static class GameTestsProgram
+public static class StoryTestsProgram
 {
     public const string WholeStory = "whole-story";
 
