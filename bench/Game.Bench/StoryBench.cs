@@ -11,6 +11,9 @@ namespace RPGEngine.Bench;
 /// catalogue, and the generated map templates the map runtime registers when it starts. Warm, as a
 /// second game in the process builds them, and cold, as the first build of each fresh process does,
 /// compiling its code on the way (the story alone and the templates on a database built before).
+/// The cold job runs the plain build, compiled as it goes; the shipped program's code is compiled
+/// ahead of time, and its first build is measured by bench/startup/story-build.py on a publish of
+/// bench/StoryCold made the way the game is published.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WarmAndCold))]

@@ -16,7 +16,6 @@ A COMMAND is split on spaces. From the repository's root, after a release build 
 
 The clock stops at the title's "Start": the first frame drawn after the scene's first frame.
 """
-import argparse
 import fcntl
 import os
 import pty
@@ -29,6 +28,8 @@ import sys
 import tempfile
 import termios
 import time
+
+from programs import parse
 
 MARKER = b"Start"
 TIMEOUT = 30.0
@@ -97,19 +98,15 @@ def stop(pid, fd):
 
 
 def main():
-    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
-    parser.add_argument("--runs", type=int, default=10)
-    parser.add_argument("programs", nargs="+", metavar="NAME=COMMAND")
-    args = parser.parse_args()
-    programs = [(p.split("=", 1)[0], p.split("=", 1)[1].split()) for p in args.programs]
+    runs, programs = parse(__doc__, 10)
     times = {name: [] for name, _ in programs}
     first_frame(programs[0][1])  # warms the disk cache, not counted
     # Taken in turn, so a busy moment of the machine falls on every program alike.
-    for _ in range(args.runs):
+    for _ in range(runs):
         for name, command in programs:
             times[name].append(first_frame(command) * 1000.0)
     base = statistics.median(times[programs[0][0]])
-    print(f"{'program':<12} {'min ms':>8} {'median ms':>10} {'max ms':>8} {'x first':>8}   runs: {args.runs}")
+    print(f"{'program':<12} {'min ms':>8} {'median ms':>10} {'max ms':>8} {'x first':>8}   runs: {runs}")
     for name, _ in programs:
         t = times[name]
         med = statistics.median(t)

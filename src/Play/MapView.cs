@@ -20,13 +20,23 @@ public sealed class MapView
     // A collider whose top stands this far over the hero's feet blocks the way; lower ones are ground.
     private const float BlockingHeight = 0.3f;
 
-    private MapView(char[][] rows, IReadOnlyList<MapFigureKind> shown, IReadOnlyList<MapFigureKind> underHero, string? prompt, bool hasWalls)
+    private readonly Grid _grid;
+    private readonly (int Row, int Column)? _heroCell;
+
+    private MapView(char[][] rows, IReadOnlyList<MapFigureKind> shown, IReadOnlyList<MapFigureKind> underHero, Grid grid, (int Row, int Column)? heroCell, bool hasWalls)
     {
-        Rows = [.. rows.Select(r => new string(r))];
+        var texts = new string[rows.Length];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            texts[r] = LineText.Of(rows[r]);
+        }
+
+        Rows = texts;
         Shown = shown;
         UnderHero = underHero;
-        Prompt = prompt;
         HasWalls = hasWalls;
+        _grid = grid;
+        _heroCell = heroCell;
     }
 
     public IReadOnlyList<string> Rows { get; }
@@ -40,7 +50,33 @@ public sealed class MapView
     public bool HasWalls { get; }
 
     /// <summary>The action button's act where the hero stands, in words; null when there is none.</summary>
-    public string? Prompt { get; }
+    public string? Prompt { get; private set; }
+
+    /// <summary>The game offers an act, but on a figure drawn out of the hero's reach (a wide door sensor touched from a diagonal cell).</summary>
+    public bool ActWithheld { get; private set; }
+
+    /// <summary>The row and column a thing at <paramref name="at"/> is drawn in; null when out of view.</summary>
+    public (int Row, int Column)? CellOf(Vector3 at) => _grid.CellOf(at);
+
+    /// <summary>
+    /// The cell next to the hero's that <paramref name="facing"/> (along the ground) points to most nearly:
+    /// one row up or down, or one unit's two columns aside, never a diagonal one.
+    /// </summary>
+    public (int Row, int Column)? FacedCell(Vector2 facing)
+    {
+        if (_heroCell is not var (row, column) || facing.LengthSquared() < 1e-6f)
+        {
+            return null;
+        }
+
+        var (across, ahead) = _grid.Along(facing);
+        (int dr, int dc) = MathF.Abs(across) > MathF.Abs(ahead) ? (0, MathF.Sign(across) * 2) : (-MathF.Sign(ahead), 0);
+        return row + dr is >= 0 and < Height && column + dc is >= 0 and < Width ? (row + dr, column + dc) : null;
+    }
+
+    /// <summary>Whether a figure at <paramref name="at"/> is drawn on the hero's cell or on the neighbouring one it faces.</summary>
+    public bool InReach(Vector3 at, Vector2 facing) =>
+        CellOf(at) is { } cell && (cell == _heroCell || cell == FacedCell(facing));
 
     /// <summary>The sign of each kind of figure.</summary>
     public static char SignOf(MapFigureKind kind) => kind switch
@@ -95,13 +131,35 @@ public sealed class MapView
         _ => WordsOf(kind),
     };
 
-    /// <summary>The view now, or null when no hero is on a map.</summary>
-    public static MapView? Capture(Scene scene)
+    // Kept between redraws, which come a few times a second.
+    [ThreadStatic]
+    private static List<IMapFigure>? _found;
+
+    [ThreadStatic]
+    private static List<(IMapFigure Figure, SceneObject Object)>? _figures;
+
+    [ThreadStatic]
+    private static List<AxisBox>? _blockers;
+
+    [ThreadStatic]
+    private static char[][]? _rows;
+
+    [ThreadStatic]
+    private static Dictionary<int, MapFigureKind[]>? _kindLists;
+
+    /// <summary>
+    /// The view now, or null when no hero is on a map. Given the way the hero faces, the game's act is
+    /// offered only when its figure is drawn in reach (<see cref="InReach"/>), so the key line follows the drawing.
+    /// </summary>
+    public static MapView? Capture(Scene scene, Vector2? facing = null)
     {
         IMapFigure? hero = null;
         SceneObject? heroObject = null;
-        var figures = new List<(IMapFigure Figure, SceneObject Object)>();
-        foreach (var figure in scene.FindComponents<IMapFigure>())
+        var found = _found ??= [];
+        var figures = _figures ??= [];
+        figures.Clear();
+        scene.FindComponents(found);
+        foreach (var figure in found)
         {
             if (figure is not SceneComponent { IsActiveAndEnabled: true } component)
             {
@@ -119,17 +177,18 @@ public sealed class MapView
             }
         }
 
+        found.Clear();
         if (hero is null || heroObject is null)
         {
+            figures.Clear();
             return null;
         }
 
         float ground = heroObject.Position.Y;
-        var rows = new char[Height][];
-        for (int r = 0; r < Height; r++)
+        var rows = _rows ??= NewRows();
+        foreach (var row in rows)
         {
-            rows[r] = new char[Width];
-            Array.Fill(rows[r], ' ');
+            Array.Fill(row, ' ');
         }
 
         var grid = GridOf(scene, heroObject.Position);
@@ -137,9 +196,11 @@ public sealed class MapView
         bool walls = false;
 
         // Ground first, then what stands on it, so a wall on the floor shows as a wall.
-        var blockers = new List<AxisBox>();
-        foreach (var shape in shapes)
+        var blockers = _blockers ??= [];
+        blockers.Clear();
+        for (int i = 0; i < shapes.Count; i++)
         {
+            var shape = shapes[i];
             if (shape.IsTrigger || !shape.IsActiveAndEnabled || HasFigure(shape.Object))
             {
                 continue;
@@ -161,7 +222,8 @@ public sealed class MapView
             walls |= grid.Fill(rows, box, Wall);
         }
 
-        var shown = new SortedSet<MapFigureKind>();
+        // The kinds as bits of their values, read back in legend (value) order.
+        int shown = 0;
         foreach (var (figure, obj) in figures)
         {
             if (figure.FigureKind != MapFigureKind.FightZone)
@@ -169,39 +231,71 @@ public sealed class MapView
                 continue;
             }
 
-            foreach (var shape in obj.GetComponents<CollisionShape>())
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (shape.IsActiveAndEnabled && grid.Fill(rows, shape.Bounds, SignOf(MapFigureKind.FightZone)))
+                if (components[i] is CollisionShape { IsAlive: true, IsActiveAndEnabled: true } shape
+                    && grid.Fill(rows, shape.Bounds, SignOf(MapFigureKind.FightZone)))
                 {
-                    shown.Add(MapFigureKind.FightZone);
+                    shown |= Bit(MapFigureKind.FightZone);
                 }
             }
         }
 
         var heroCell = grid.CellOf(heroObject.Position);
-        var underHero = new SortedSet<MapFigureKind>();
+        int underHero = 0;
         foreach (var (figure, obj) in figures)
         {
             if (figure.FigureKind == MapFigureKind.FightZone)
             {
                 if (heroCell is var (hr, hc) && rows[hr][hc] == SignOf(MapFigureKind.FightZone))
                 {
-                    underHero.Add(MapFigureKind.FightZone);
+                    underHero |= Bit(MapFigureKind.FightZone);
                 }
             }
             else if (grid.Put(rows, obj.Position, SignOf(figure.FigureKind)))
             {
-                shown.Add(figure.FigureKind);
+                shown |= Bit(figure.FigureKind);
                 if (grid.CellOf(obj.Position) == heroCell)
                 {
-                    underHero.Add(figure.FigureKind);
+                    underHero |= Bit(figure.FigureKind);
                 }
             }
         }
 
+        figures.Clear();
         grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
-        shown.Add(MapFigureKind.Hero);
-        return new MapView(rows, [.. shown], [.. underHero], hero.ActionPrompt, walls);
+        shown |= Bit(MapFigureKind.Hero);
+        var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, heroCell, walls);
+        view.ActWithheld = hero.ActionPrompt is not null && facing is { } faces && hero.ActionTarget is { } target && !view.InReach(target.Position, faces);
+        view.Prompt = view.ActWithheld ? null : hero.ActionPrompt;
+        return view;
+    }
+
+    private static char[][] NewRows()
+    {
+        var rows = new char[Height][];
+        for (int r = 0; r < Height; r++)
+        {
+            rows[r] = new char[Width];
+        }
+
+        return rows;
+    }
+
+    private static int Bit(MapFigureKind kind) => 1 << (int)kind;
+
+    /// <summary>The kinds whose bits are set, in value order; one kept list for each set.</summary>
+    private static MapFigureKind[] KindsOf(int bits)
+    {
+        var lists = _kindLists ??= [];
+        if (!lists.TryGetValue(bits, out var kinds))
+        {
+            kinds = [.. Enum.GetValues<MapFigureKind>().Where(k => (bits & Bit(k)) != 0).Order()];
+            lists[bits] = kinds;
+        }
+
+        return kinds;
     }
 
     private static bool HasFigure(SceneObject obj)
@@ -220,7 +314,9 @@ public sealed class MapView
     /// <summary>
     /// Where the main camera looks on the hero's ground (the hero when it looks level or there is no
     /// camera), and its forward and right along the ground: the view turns with the camera, so the
-    /// arrow keys move the hero the way they point on the view.
+    /// arrow keys move the hero the way they point on the view. The cells are laid from the hero's own
+    /// cell, whole cells towards that point, so the hero stands in the middle of its cell wherever the
+    /// camera lags or stops at a map's edge, and what is drawn beside or across from it is that far from it.
     /// </summary>
     private static Grid GridOf(Scene scene, Vector3 hero)
     {
@@ -242,17 +338,25 @@ public sealed class MapView
             }
         }
 
-        return new Grid(centre, forward);
+        var right = new Vector2(forward.Y, -forward.X);
+        var here = new Vector2(hero.X, hero.Z);
+        var off = centre - here;
+        return new Grid(here + (right * MathF.Round(Vector2.Dot(off, right))) + (forward * MathF.Round(Vector2.Dot(off, forward))), forward);
     }
 
     /// <summary>Cells of the view and the world's x and z under them.</summary>
     private readonly struct Grid(Vector2 centre, Vector2 forward)
     {
         private const float ColumnsPerUnit = 2f;
-        private const float HalfWidth = Width / ColumnsPerUnit / 2f;
+
+        // Half a unit short of the middle, so the centre stands in the middle of its cell, as it does across the rows.
+        private const float HalfWidth = (Width / ColumnsPerUnit / 2f) - 0.5f;
         private const float HalfHeight = Height / 2f;
 
         private readonly Vector2 _right = new(forward.Y, -forward.X);
+
+        /// <summary>A direction on the ground as its parts across the view (right) and up it.</summary>
+        public (float Across, float Ahead) Along(Vector2 direction) => (Vector2.Dot(direction, _right), Vector2.Dot(direction, forward));
 
         public bool Put(char[][] rows, Vector3 at, char sign)
         {

@@ -18,9 +18,6 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     /// <summary>A walk that gets no further for this long is blocked and ends.</summary>
     public const float StallTime = 0.3f;
 
-    /// <summary>How far the faced figure may stand for Enter to reach it: the next cell, diagonals included.</summary>
-    public const float Reach = 1.8f;
-
     /// <summary>How long the hero may take to step up to a faced figure before giving up.</summary>
     public const float ApproachTime = 0.8f;
 
@@ -81,10 +78,11 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     }
 
     /// <summary>
-    /// The figure one cell away in the direction the hero faces that has an action (not a fight zone);
-    /// null when there is none.
+    /// The way along the ground the player sees the hero face: where the last tap's walk ended, its way
+    /// (even while the figure is still turning); while stepping up to a figure, towards it; else the
+    /// hero's own forward. Null with no hero.
     /// </summary>
-    public SceneObject? FacedFigure()
+    public Vector2? Facing()
     {
         if (!FindHero())
         {
@@ -92,28 +90,39 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
         }
 
         var here = Flat(_hero!.Position);
+        if (_approached is { IsDestroyed: false } figure && IsWalking)
+        {
+            return Flat(figure.Position) - here;
+        }
 
-        // Where the last walk ended the player faces its way, even while the figure is still turning.
-        var facing = _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f ? _along : Flat(_hero.Forward);
-        if (facing.LengthSquared() < 1e-6f)
+        return _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f ? _along : Flat(_hero.Forward);
+    }
+
+    /// <summary>
+    /// The nearest figure with an action (not a fight zone) drawn in the cell of <paramref name="map"/>
+    /// next to the hero's that the hero faces, never a diagonal one; null when there is none.
+    /// </summary>
+    public SceneObject? FacedFigure(MapView map)
+    {
+        if (Facing() is not { } facing || map.FacedCell(facing) is not { } faced)
         {
             return null;
         }
 
-        facing = Vector2.Normalize(facing);
+        var here = Flat(_hero!.Position);
         SceneObject? best = null;
-        float nearest = Reach;
+        float nearest = float.PositiveInfinity;
         foreach (var figure in scene.FindComponents<IMapFigure>())
         {
             if (figure is not SceneComponent { IsActiveAndEnabled: true } c
-                || figure.FigureKind is MapFigureKind.Hero or MapFigureKind.FightZone)
+                || figure.FigureKind is MapFigureKind.Hero or MapFigureKind.FightZone
+                || map.CellOf(c.Object.Position) != faced)
             {
                 continue;
             }
 
-            var d = Flat(c.Object.Position) - here;
-            float distance = d.Length();
-            if (distance < nearest && distance > 1e-3f && Vector2.Dot(d / distance, facing) > 0.64f)
+            float distance = Vector2.Distance(Flat(c.Object.Position), here);
+            if (distance < nearest)
             {
                 best = c.Object;
                 nearest = distance;
@@ -143,6 +152,10 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     /// <summary>Whether the hero has an act for the action button right now.</summary>
     public bool HeroCanAct => FindHero() && _heroFigure!.ActionPrompt is not null;
 
+    /// <summary>Whether the game's act is on <paramref name="figure"/> (or on something it does not name).</summary>
+    private bool ActsOn(SceneObject figure) =>
+        _heroFigure!.ActionPrompt is not null && (_heroFigure.ActionTarget is not { } target || ReferenceEquals(target, figure));
+
     /// <summary>
     /// Drives the walk one frame on; true on the frame a step up to a figure reached it, so the action
     /// button can be pressed.
@@ -163,7 +176,8 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
         float now = scene.Clock.Time;
         if (_approached is not null)
         {
-            bool reached = _heroFigure!.ActionPrompt is not null;
+            // Another figure's wide collider the hero brushes on the way is not the one stepped up to.
+            bool reached = ActsOn(_approached);
             if (reached || now >= _approachUntil || _approached.IsDestroyed)
             {
                 Stop();

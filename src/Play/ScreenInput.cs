@@ -39,7 +39,7 @@ public sealed class ScreenInput
     {
         var previous = Screen;
         var before = previous?.Choice(Selected);
-        Screen = ScreenModel.Capture(Scene, _errors?.Line);
+        Screen = ScreenModel.Capture(Scene, _errors?.Line, _walk.Facing());
         Remember(Screen);
         if (Question is { } question)
         {
@@ -50,11 +50,34 @@ public sealed class ScreenInput
             Screen = PageScreen(Screen, page);
         }
 
+        // Walked by index, without closures: this runs on every redraw.
         var choices = Screen.Choices;
-        int kept = before is null ? -1 : IndexOf(choices, c => ReferenceEquals(c.Target, before.Target) && (Question is null || c.Label == before.Label));
-        int arrived = IndexOf(choices, c => c.IsFirstChoice && previous?.Choices.Any(p => ReferenceEquals(p.Target, c.Target)) != true);
-        int first = IndexOf(choices, c => c.IsFirstChoice);
-        first = first >= 0 ? first : IndexOf(choices, c => c.Shortcut is null);
+        int kept = -1, arrived = -1, marked = -1, unkeyed = -1;
+        for (int i = 0; i < choices.Count; i++)
+        {
+            var c = choices[i];
+            if (kept < 0 && before is not null && ReferenceEquals(c.Target, before.Target) && (Question is null || c.Label == before.Label))
+            {
+                kept = i;
+            }
+
+            if (arrived < 0 && c.IsFirstChoice && !Shows(previous, c.Target))
+            {
+                arrived = i;
+            }
+
+            if (marked < 0 && c.IsFirstChoice)
+            {
+                marked = i;
+            }
+
+            if (unkeyed < 0 && c.Shortcut is null)
+            {
+                unkeyed = i;
+            }
+        }
+
+        int first = marked >= 0 ? marked : unkeyed;
         int at = arrived >= 0 ? arrived : kept >= 0 ? kept : first >= 0 ? first : 0;
         Selected = choices.Count == 0 ? 1 : choices[at].Number;
         return Screen;
@@ -71,6 +94,26 @@ public sealed class ScreenInput
         }
 
         return -1;
+    }
+
+    /// <summary>Whether <paramref name="screen"/> had a choice on <paramref name="target"/>.</summary>
+    private static bool Shows(ScreenModel? screen, SceneObject target)
+    {
+        if (screen is null)
+        {
+            return false;
+        }
+
+        var choices = screen.Choices;
+        for (int i = 0; i < choices.Count; i++)
+        {
+            if (ReferenceEquals(choices[i].Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public ScreenItem? SelectedItem => Screen.Choice(Selected);
@@ -151,7 +194,7 @@ public sealed class ScreenInput
                         || Screen.Choices.Count(c => c.Shortcut is null) > 1);
                 if (Screen.Map is not null && !meant)
                 {
-                    if (_walk.FacedFigure() is { } faced)
+                    if (_walk.FacedFigure(Screen.Map) is { } faced)
                     {
                         _walk.Approach(faced);
                         return null;
@@ -533,12 +576,28 @@ public sealed class ScreenInput
 
         // A dialogue or bubble waits on its Next alone (the heads-up buttons have keys); pages with more
         // to choose (the hero editor's) are no talk.
-        bool reading = screen.Choices.Where(c => c.Shortcut is null).Select(c => c.Label).SequenceEqual(["Next"]);
+        ScreenItem? unkeyed = null;
+        int unkeyedCount = 0;
+        foreach (var choice in screen.Choices)
+        {
+            if (choice.Shortcut is null)
+            {
+                unkeyed = choice;
+                unkeyedCount++;
+            }
+        }
+
+        bool reading = unkeyedCount == 1 && unkeyed!.Label == "Next";
         foreach (var item in screen.Items)
         {
             bool said = (reading && item.Kind == ScreenItemKind.Text) || (item.IsChoosable && item.Shortcut == ' ' && screen.Map is null);
+            if (!said)
+            {
+                continue;
+            }
+
             string line = item.Label.ReplaceLineEndings(" ").Trim();
-            if (said && line.Length > 0 && (_history.Count == 0 || _history[^1] != line) && !_history.TakeLast(3).Contains(line))
+            if (line.Length > 0 && (_history.Count == 0 || _history[^1] != line) && !_history.TakeLast(3).Contains(line))
             {
                 _history.Add(line);
                 if (_history.Count > HistoryLength)

@@ -9,7 +9,7 @@ namespace RPGEngine.Play;
 /// </summary>
 public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOnlyList<TextRun> Runs)
 {
-    public string Label => string.Concat(Runs.Select(r => r.Text));
+    public string Label => Runs.Count == 1 ? Runs[0].Text : string.Concat(Runs.Select(r => r.Text));
 
     public int Number { get; init; }
 

@@ -20,7 +20,16 @@ public sealed class ScreenModel
         Map = map;
         Status = status;
         LastError = lastError;
-        Choices = [.. items.Where(i => i.IsChoosable)];
+        var choices = new List<ScreenItem>();
+        foreach (var item in items)
+        {
+            if (item.IsChoosable)
+            {
+                choices.Add(item);
+            }
+        }
+
+        Choices = choices;
     }
 
     public IReadOnlyList<ScreenItem> Items { get; }
@@ -59,20 +68,25 @@ public sealed class ScreenModel
         Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase))
         ?? Choices.FirstOrDefault(c => c.Label.Trim().StartsWith(label.Trim() + " (", StringComparison.OrdinalIgnoreCase) && c.Label.TrimEnd().EndsWith(')'));
 
-    public static ScreenModel Capture(Scene scene, string? lastError = null)
+    /// <summary>The screen now; <paramref name="facing"/> is the way the hero faces on the map (see <see cref="MapView.Capture"/>).</summary>
+    public static ScreenModel Capture(Scene scene, string? lastError = null, Vector2? facing = null)
     {
         var pointer = PointerSystem.Of(scene);
         var order = pointer.ObjectsInDrawOrder();
-        var index = new Dictionary<SceneObject, int>(order.Count, ReferenceEqualityComparer.Instance);
+        var index = _index ??= new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        var consumed = _consumed ??= new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var found = _found ??= [];
+        index.Clear();
+        consumed.Clear();
+        found.Clear();
         for (int i = 0; i < order.Count; i++)
         {
             index[order[i]] = i;
         }
 
-        var found = new List<(SceneObject Object, ScreenItem Item)>();
-        var consumed = new HashSet<SceneObject>(order.Count, ReferenceEqualityComparer.Instance);
-        foreach (var obj in order)
+        for (int i = 0; i < order.Count; i++)
         {
+            var obj = order[i];
             if (!consumed.Contains(obj) && ItemOf(obj, consumed) is { } item)
             {
                 found.Add((obj, item));
@@ -81,14 +95,27 @@ public sealed class ScreenModel
 
         // One walk of the draw order for every item's centre and the middle of the screen.
         var display = DisplaySettings.Of(scene);
-        var points = new List<Vector2>(found.Count + 1);
-        points.AddRange(found.Select(f => PointerSystem.ScreenPointOf(f.Object)));
-        points.Add(new Vector2(display.Width * 0.5f, display.Height * 0.5f));
-        var hits = pointer.HitTestAll(points);
+        var points = _points ??= [];
+        points.Clear();
+        foreach (var (obj, _) in found)
+        {
+            points.Add(PointerSystem.ScreenPointOf(obj));
+        }
 
-        var items = new List<ScreenItem>();
-        var choosable = new List<bool>();
-        var behind = new List<bool>();
+        points.Add(new Vector2(display.Width * 0.5f, display.Height * 0.5f));
+        if (_hits is null || _hits.Length < points.Count)
+        {
+            Array.Resize(ref _hits, Math.Max(points.Count, (_hits?.Length ?? 0) * 2));
+        }
+
+        var hits = _hits;
+        pointer.HitTestAll(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), hits);
+
+        var items = new List<ScreenItem>(found.Count);
+        var choosable = _choosable ??= [];
+        var behind = _behind ??= [];
+        choosable.Clear();
+        behind.Clear();
         for (int i = 0; i < found.Count; i++)
         {
             var (obj, item) = found[i];
@@ -102,13 +129,15 @@ public sealed class ScreenModel
             if (control is { OnlyInforms: true })
             {
                 // Its note says what a press would explain: a line to read, not a choice.
-                items.Add(item with { Kind = ScreenItemKind.Text });
+                items.Add(item.Kind == ScreenItemKind.Text ? item : item with { Kind = ScreenItemKind.Text });
                 choosable.Add(false);
                 behind.Add(underPanel);
                 continue;
             }
 
-            items.Add(item with { Shortcut = control?.Shortcut, IsFirstChoice = control is { IsFirstChoice: true } });
+            char? shortcut = control?.Shortcut;
+            bool firstChoice = control is { IsFirstChoice: true };
+            items.Add(item.Shortcut == shortcut && item.IsFirstChoice == firstChoice ? item : item with { Shortcut = shortcut, IsFirstChoice = firstChoice });
             choosable.Add(control is { IsUsable: true } && !covered);
 
             behind.Add(underPanel);
@@ -128,13 +157,61 @@ public sealed class ScreenModel
             }
         }
 
-        Number(items, choosable);
-
         // A backdrop or overlay over the middle of the screen hides the map behind it.
-        bool mapCovered = hits[^1].Any(hit => index.ContainsKey(hit) && !IsInControl(hit));
-        var map = mapCovered ? null : MapView.Capture(scene);
+        bool mapCovered = false;
+        foreach (var hit in hits[points.Count - 1])
+        {
+            mapCovered |= index.ContainsKey(hit) && !IsInControl(hit);
+        }
+
+        var map = mapCovered ? null : MapView.Capture(scene, facing);
+
+        // An act the map does not offer is no choice either: its button (the Space key's) goes with it.
+        if (map is { ActWithheld: true })
+        {
+            for (int i = items.Count - 1; i >= 0; i--)
+            {
+                if (choosable[i] && items[i].Shortcut == ' ')
+                {
+                    items.RemoveAt(i);
+                    choosable.RemoveAt(i);
+                }
+            }
+        }
+
+        Number(items, choosable);
+        found.Clear();
+        index.Clear();
+        consumed.Clear();
+        foreach (var list in hits)
+        {
+            list?.Clear();
+        }
+
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
     }
+
+    // Kept between redraws, which come a few times a second (and let go of the scene's objects after each).
+    [ThreadStatic]
+    private static Dictionary<SceneObject, int>? _index;
+
+    [ThreadStatic]
+    private static HashSet<SceneObject>? _consumed;
+
+    [ThreadStatic]
+    private static List<(SceneObject Object, ScreenItem Item)>? _found;
+
+    [ThreadStatic]
+    private static List<Vector2>? _points;
+
+    [ThreadStatic]
+    private static List<SceneObject>[]? _hits;
+
+    [ThreadStatic]
+    private static List<bool>? _choosable;
+
+    [ThreadStatic]
+    private static List<bool>? _behind;
 
     /// <summary>
     /// Numbers the choices: those without a key of their own count from 1 in screen order, passing over
@@ -143,7 +220,18 @@ public sealed class ScreenModel
     /// </summary>
     private static void Number(List<ScreenItem> items, List<bool> choosable)
     {
-        var digitKeys = items.Where((item, i) => choosable[i] && item.Shortcut is >= '1' and <= '9').Select(item => item.Shortcut!.Value - '0').ToHashSet();
+        // The digits that are keys, as bits of their values.
+        int digitKeys = 0;
+        int highestKey = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (choosable[i] && items[i].Shortcut is >= '1' and <= '9' and var digit)
+            {
+                digitKeys |= 1 << (digit - '0');
+                highestKey = Math.Max(highestKey, digit - '0');
+            }
+        }
+
         int number = 0;
         for (int i = 0; i < items.Count; i++)
         {
@@ -153,13 +241,13 @@ public sealed class ScreenModel
                 {
                     number++;
                 }
-                while (digitKeys.Contains(number));
+                while (number <= 9 && (digitKeys & (1 << number)) != 0);
                 items[i] = items[i] with { Number = number };
             }
         }
 
         // A digit key is its control's number too; the lettered ones come past every shown number.
-        number = Math.Max(number, digitKeys.Count == 0 ? 0 : digitKeys.Max());
+        number = Math.Max(number, highestKey);
         for (int i = 0; i < items.Count; i++)
         {
             if (choosable[i] && items[i].Shortcut is { } key)
@@ -177,9 +265,10 @@ public sealed class ScreenModel
             return TextItemOf(obj, consumed);
         }
 
-        foreach (var c in obj.GetComponents<Control>())
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (!c.IsActiveAndEnabled)
+            if (components[i] is not Control { IsAlive: true, IsActiveAndEnabled: true } c)
             {
                 continue;
             }
@@ -249,9 +338,24 @@ public sealed class ScreenModel
     }
 
     /// <summary>The object's enabled description; the plain lookup first spares most objects the enumeration.</summary>
-    private static IWidgetDescription? DescriptionOf(SceneObject obj) =>
-        obj.GetComponent<IWidgetDescription>() is null ? null
-            : obj.GetComponents<IWidgetDescription>().FirstOrDefault(d => d is SceneComponent { IsActiveAndEnabled: true });
+    private static IWidgetDescription? DescriptionOf(SceneObject obj)
+    {
+        if (obj.GetComponent<IWidgetDescription>() is null)
+        {
+            return null;
+        }
+
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IWidgetDescription description and SceneComponent { IsAlive: true, IsActiveAndEnabled: true })
+            {
+                return description;
+            }
+        }
+
+        return null;
+    }
 
     private static void ConsumeTexts(SceneObject obj, HashSet<SceneObject> consumed)
     {
@@ -317,9 +421,13 @@ public sealed class ScreenModel
             return;
         }
 
-        if (obj.GetComponent<Label>() is not null)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            into.AddRange(obj.GetComponents<Label>());
+            if (components[i] is Label { IsAlive: true } label)
+            {
+                into.Add(label);
+            }
         }
 
         var children = obj.Children;
@@ -330,9 +438,11 @@ public sealed class ScreenModel
     }
 
     /// <summary>The shown texts below a control (not its caption's), or its name in words when it has none.</summary>
-    private static List<TextRun> LabelOf(SceneObject obj, Label? skip = null)
+    private static IReadOnlyList<TextRun> LabelOf(SceneObject obj, Label? skip = null)
     {
-        var runs = new List<TextRun>();
+        // One label that shows (the common button) lends its own runs; more are joined by spaces.
+        Label? only = null;
+        List<TextRun>? runs = null;
         foreach (var label in LabelsUnder(obj))
         {
             if (label == skip || !Shows(label))
@@ -340,21 +450,46 @@ public sealed class ScreenModel
                 continue;
             }
 
-            if (runs.Count > 0)
+            if (only is null)
             {
-                runs.Add(new TextRun(" ", null));
+                only = label;
+                continue;
             }
 
+            if (runs is null)
+            {
+                runs = [.. only.Runs];
+            }
+
+            runs.Add(new TextRun(" ", null));
             runs.AddRange(label.Runs);
         }
 
-        return runs.Count > 0 ? runs : [new TextRun(Humanize(obj.Name), null)];
+        return runs ?? only?.Runs ?? [new TextRun(Humanize(obj.Name), null)];
     }
 
     /// <summary>"DeleteButton" → "Delete", "InputName" → "Input name", "HPFill" → "HP".</summary>
     public static string Humanize(string name)
     {
-        foreach (string suffix in new[] { "Button", "Btn", "Fill" })
+        var known = _humanized ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!known.TryGetValue(name, out string? words))
+        {
+            words = WordsOfName(name);
+            known[name] = words;
+        }
+
+        return words;
+    }
+
+    // Widget names are few and fixed; their words are asked on every redraw.
+    [ThreadStatic]
+    private static Dictionary<string, string>? _humanized;
+
+    private static readonly string[] NameSuffixes = ["Button", "Btn", "Fill"];
+
+    private static string WordsOfName(string name)
+    {
+        foreach (string suffix in NameSuffixes)
         {
             if (name.Length > suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal))
             {
@@ -384,7 +519,7 @@ public sealed class ScreenModel
     /// opaque, and whether it is a picture (a panel or backdrop, not a text). Controls in front do not
     /// count: they are other choices, not covers.
     /// </summary>
-    private static (bool Covered, bool Hidden, bool UnderPanel) Cover(IReadOnlyList<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
+    private static (bool Covered, bool Hidden, bool UnderPanel) Cover(List<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
     {
         int at = index[obj];
         bool covered = false;
@@ -397,11 +532,22 @@ public sealed class ScreenModel
             }
 
             covered = true;
-            var pictures = hit.GetComponents<Picture>().Where(v => v.HitTarget).ToList();
-            underPanel |= pictures.Count > 0 && !IsLockCover(hit, obj);
+            bool pictured = false;
+            bool opaque = false;
+            var components = hit.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Picture { IsAlive: true, HitTarget: true } picture)
+                {
+                    pictured = true;
+                    opaque |= picture.ShownAlpha >= 0.99f;
+                }
+            }
+
+            underPanel |= pictured && !IsLockCover(hit, obj);
 
             // Only an opaque picture hides what is behind it; a text in front does not.
-            if (pictures.Any(v => v.ShownAlpha >= 0.99f))
+            if (opaque)
             {
                 return (true, true, true);
             }
@@ -430,22 +576,38 @@ public sealed class ScreenModel
 
     private static bool IsRelated(SceneObject a, SceneObject b) => a.IsWithin(b) || b.IsWithin(a);
 
+    [ThreadStatic]
+    private static List<ISceneStatus>? _statuses;
+
+    [ThreadStatic]
+    private static LineText? _status;
+
     private static string StatusOf(Scene scene)
     {
-        var parts = new List<string>();
-        foreach (var status in scene.FindComponents<ISceneStatus>())
+        var statuses = _statuses ??= [];
+        var text = (_status ??= new LineText()).Clear();
+        scene.FindComponents(statuses);
+        bool any = false;
+        foreach (var status in statuses)
         {
             if (status is SceneComponent { IsActiveAndEnabled: true })
             {
-                parts.AddRange(status.StatusParts);
+                foreach (string part in status.StatusParts)
+                {
+                    text.Append(any ? Separator : "").Append(part);
+                    any = true;
+                }
             }
         }
 
+        statuses.Clear();
         if (scene.IsQuitting)
         {
-            parts.Add("The game has quit");
+            text.Append(any ? Separator : "").Append("The game has quit");
         }
 
-        return string.Join("  ·  ", parts);
+        return text.Text();
     }
+
+    private const string Separator = "  ·  ";
 }

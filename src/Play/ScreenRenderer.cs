@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.UI;
 using Spectre.Console;
@@ -41,19 +39,24 @@ public static class ScreenRenderer
     public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height)
     {
         int inner = Math.Max(20, width == int.MaxValue ? int.MaxValue : width - 4);
-        var pinned = new List<string>();
+        var pinned = _pinned ??= [];
+        pinned.Clear();
         if (screen.Map is { } map)
         {
-            pinned.AddRange(MapLines(map));
+            AddMapLines(map, pinned);
         }
 
-        var lines = new List<(string Markup, int Rows, bool Selected)>();
+        var lines = _lines ??= [];
+        lines.Clear();
+        var itemLines = _itemLines ??= [];
         foreach (var item in screen.Items)
         {
             bool isSelected = item.Number == selected && item.IsChoosable;
-            foreach (var (markup, plain) in ItemLines(item, isSelected, typing))
+            itemLines.Clear();
+            AddItemLines(item, isSelected, typing, itemLines, null);
+            foreach (var (markup, plainLength) in itemLines)
             {
-                lines.Add((markup, RowsOf(plain, inner), isSelected));
+                lines.Add((markup, RowsOf(plainLength, inner), isSelected));
             }
         }
 
@@ -62,30 +65,62 @@ public static class ScreenRenderer
             lines.Add(("[grey](black screen)[/]", 1, false));
         }
 
+        var text = Line;
         if (screen.LastError is { } error)
         {
             // Inside the frame: a line printed outside it would scroll the live drawing.
             string plain = "! " + UserText.Escape(error.ReplaceLineEndings(" "));
-            lines.Add(("[dim red]" + Markup.Escape(plain) + "[/]", RowsOf(plain, inner), false));
+            lines.Add((text.Clear().Append("[dim red]").AppendEscaped(plain).Append("[/]").Text(), RowsOf(plain.Length, inner), false));
         }
 
-        var footer = new List<string>();
+        int footerCount = (screen.Status.Length > 0 ? 1 : 0) + (note is null ? 0 : 1) + 1;
+        var footer = new string[footerCount];
+        int f = 0;
         if (screen.Status.Length > 0)
         {
             // One line: a wrapped status would push the keys off an 80x24 terminal.
-            string status = width != int.MaxValue && screen.Status.Length > width - 1 ? screen.Status[..(width - 2)] + "…" : screen.Status;
-            footer.Add("[grey]" + Markup.Escape(status) + "[/]");
+            text.Clear().Append("[grey]");
+            if (width != int.MaxValue && screen.Status.Length > width - 1)
+            {
+                text.AppendEscaped(screen.Status.AsSpan(0, width - 2)).Append('…');
+            }
+            else
+            {
+                text.AppendEscaped(screen.Status);
+            }
+
+            footer[f++] = text.Append("[/]").Text();
         }
 
         if (note is not null)
         {
-            footer.Add("[yellow]" + Markup.Escape(note) + "[/]");
+            footer[f++] = text.Clear().Append("[yellow]").AppendEscaped(note).Append("[/]").Text();
         }
 
-        footer.Add("[grey]" + Markup.Escape(HelpLine(screen.Choice(selected), typing is not null, screen.Map is not null)) + "[/]");
-        int room = height == int.MaxValue ? int.MaxValue : Math.Max(3, height - FrameLines - (footer.Count - 1) - pinned.Count);
-        return new ScreenFrame([.. pinned, .. Window(lines, room)], footer);
+        footer[f] = text.Clear().Append("[grey]").AppendEscaped(HelpLine(screen.Choice(selected), typing is not null, screen.Map is not null)).Append("[/]").Text();
+        int room = height == int.MaxValue ? int.MaxValue : Math.Max(3, height - FrameLines - (footerCount - 1) - pinned.Count);
+        return new ScreenFrame(Body(pinned, lines, room), footer);
     }
+
+    // Kept between frames, which come a few times a second; a frame's own lists are new.
+    [ThreadStatic]
+    private static List<string>? _pinned;
+
+    [ThreadStatic]
+    private static List<(string Markup, int Rows, bool Selected)>? _lines;
+
+    [ThreadStatic]
+    private static List<(string Markup, int PlainLength)>? _itemLines;
+
+    [ThreadStatic]
+    private static LineText? _line;
+
+    [ThreadStatic]
+    private static LineText? _plain;
+
+    private static LineText Line => _line ??= new LineText();
+
+    private static LineText Plain => _plain ??= new LineText();
 
     /// <summary>
     /// The frame as Spectre lines under a title rule. No box around it: a box costs many times the
@@ -106,18 +141,38 @@ public static class ScreenRenderer
     /// <summary>The line between the body and the footer.</summary>
     public const string Rule = "[grey]────────────────────────────────────────[/]";
 
-    /// <summary>The lines that fit in <paramref name="room"/> rows, from a start that keeps the selected line in view.</summary>
-    private static List<string> Window(List<(string Markup, int Rows, bool Selected)> lines, int room)
+    /// <summary>
+    /// The body: the pinned lines, then the lines that fit in <paramref name="room"/> rows, from a start that
+    /// keeps the selected line in view.
+    /// </summary>
+    private static string[] Body(List<string> pinned, List<(string Markup, int Rows, bool Selected)> lines, int room)
     {
-        int total = lines.Sum(l => l.Rows);
+        int total = 0;
+        int target = -1;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            total += lines[i].Rows;
+            if (target < 0 && lines[i].Selected)
+            {
+                target = i;
+            }
+        }
+
         if (total <= room)
         {
-            return [.. lines.Select(l => l.Markup)];
+            var all = new string[pinned.Count + lines.Count];
+            pinned.CopyTo(all);
+            for (int i = 0; i < lines.Count; i++)
+            {
+                all[pinned.Count + i] = lines[i].Markup;
+            }
+
+            return all;
         }
 
         // One row above and one below say how much more there is.
         int space = Math.Max(1, room - 2);
-        int target = Math.Max(0, lines.FindIndex(l => l.Selected));
+        target = Math.Max(0, target);
         int first = 0;
         int used = 0;
         for (int i = 0; i <= target; i++)
@@ -143,15 +198,22 @@ public static class ScreenRenderer
             used += lines[first].Rows;
         }
 
-        var shown = new List<string>();
-        shown.Add(first > 0 ? "[grey]" + Markup.Escape($"  ^ {first} more above (Tab or arrows to scroll)") + "[/]" : "");
-        shown.AddRange(lines.Skip(first).Take(last - first + 1).Select(l => l.Markup));
+        var shown = new string[pinned.Count + (last - first + 1) + 2];
+        pinned.CopyTo(shown);
+        int at = pinned.Count;
+        var text = Line;
+        shown[at++] = first > 0 ? text.Clear().Append("[grey]  ^ ").Append(first).Append(" more above (Tab or arrows to scroll)[/]").Text() : "";
+        for (int i = first; i <= last; i++)
+        {
+            shown[at++] = lines[i].Markup;
+        }
+
         int below = lines.Count - last - 1;
-        shown.Add(below > 0 ? "[grey]" + Markup.Escape($"  v {below} more below") + "[/]" : "");
+        shown[at] = below > 0 ? text.Clear().Append("[grey]  v ").Append(below).Append(" more below[/]").Text() : "";
         return shown;
     }
 
-    private static int RowsOf(string plain, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plain.Length + width - 1) / width);
+    private static int RowsOf(int plainLength, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plainLength + width - 1) / width);
 
     /// <summary>The keys that work now; while typing, with the field's length limit.</summary>
     public static string HelpLine(ScreenItem? selected, bool typing, bool onMap = false) =>
@@ -169,129 +231,257 @@ public static class ScreenRenderer
     /// </summary>
     public static IEnumerable<(string Markup, string Plain)> ItemLines(ScreenItem item, bool selected, string? typing = null)
     {
-        string mark = !item.IsChoosable ? "  · "
-            : item.Shortcut is { } key ? "[" + (key == ' ' ? "Space" : key.ToString()) + "] "
-            : "[" + item.Number.ToString(CultureInfo.InvariantCulture) + "] ";
-        string lead = (selected ? SelectedSign : "  ") + mark.PadLeft(5);
-        var textLines = SplitLines(item.Runs);
-        string first = Runs(textLines[0]);
-        string plainFirst = PlainOf(textLines[0]);
+        var lines = new List<(string Markup, int PlainLength)>();
+        var plains = new List<string>();
+        AddItemLines(item, selected, typing, lines, plains);
+        return lines.Select((l, i) => (l.Markup, plains[i]));
+    }
+
+    /// <summary>
+    /// The item's lines into <paramref name="lines"/> as markup and the length of their plain text, and their plain
+    /// text into <paramref name="plains"/> when given; put together in kept buffers, as every redraw does it.
+    /// </summary>
+    private static void AddItemLines(ScreenItem item, bool selected, string? typing, List<(string Markup, int PlainLength)> lines, List<string>? plains)
+    {
+        // The mark: the choice's key or number in brackets, padded to five columns.
+        string? key = item.Shortcut is { } k ? (k == ' ' ? "Space" : null) : null;
+        int markLength = !item.IsChoosable ? 4
+            : item.Shortcut is not null ? (key?.Length ?? 1) + 3
+            : Digits(item.Number) + 3;
+        int leadLength = 2 + Math.Max(5, markLength);
+
         // A field's text may come from a save or the game itself; nothing in it may steer the terminal.
         string value = selected && typing is not null ? typing + "_" : UserText.Escape(item.Value);
         string toggle = item.Kind == ScreenItemKind.Toggle ? (item.IsOn ? "[x] " : "[ ] ") : "";
-        string tail = item.Kind switch
-        {
-            ScreenItemKind.Toggle => "",
-            ScreenItemKind.Input => ": " + value,
-            ScreenItemKind.Picker => ": < " + item.Value + " >",
-            ScreenItemKind.Bar => " " + Bar(item.Fill),
-            _ => "",
-        };
-        string body = item.Kind switch
-        {
-            ScreenItemKind.Text => first,
-            ScreenItemKind.Button => "[bold]" + first + "[/]",
-            ScreenItemKind.Toggle => Markup.Escape(toggle) + first,
-            ScreenItemKind.Input => first + ": " + Field(value),
-            _ => first + Markup.Escape(tail),
-        };
-        string indent = new(' ', lead.Length);
-        string Styled(string line) =>
-            !item.IsChoosable && item.Kind is not (ScreenItemKind.Text or ScreenItemKind.Bar) ? "[dim]" + line + "[/]"
-            : selected ? "[invert]" + line + "[/]"
-            : line;
-
         bool textOnly = item.Kind is ScreenItemKind.Text or ScreenItemKind.Bar && !item.IsChoosable;
-        string leadMarkup = textOnly ? indent : Markup.Escape(lead);
-        yield return (Styled(leadMarkup + body), (textOnly ? indent : lead) + toggle + plainFirst + tail);
-        for (int i = 1; i < textLines.Count; i++)
+        bool dim = !item.IsChoosable && item.Kind is not (ScreenItemKind.Text or ScreenItemKind.Bar);
+
+        var segments = _segments ??= [];
+        segments.Clear();
+        int lineCount = SplitLines(item.Runs, segments);
+
+        var text = Line.Clear();
+        var plain = Plain.Clear();
+        Styled(text, dim, selected);
+        if (textOnly)
         {
-            yield return (Styled(indent + Runs(textLines[i])), indent + PlainOf(textLines[i]));
+            text.Append(' ', leadLength);
+            plain.Append(' ', leadLength);
+        }
+        else
+        {
+            // The lead is escaped as markup; the plain text has it as it is.
+            int start = plain.Length;
+            plain.Append(selected ? SelectedSign : "  ").Append(' ', Math.Max(0, 5 - markLength));
+            if (!item.IsChoosable)
+            {
+                plain.Append("  · ");
+            }
+            else
+            {
+                plain.Append('[');
+                if (key is not null)
+                {
+                    plain.Append(key);
+                }
+                else if (item.Shortcut is { } letter)
+                {
+                    plain.Append(letter);
+                }
+                else
+                {
+                    plain.Append(item.Number);
+                }
+
+                plain.Append("] ");
+            }
+
+            text.AppendEscaped(plain.Span[start..]);
+        }
+
+        plain.Append(toggle);
+        int segment = 0;
+        switch (item.Kind)
+        {
+            case ScreenItemKind.Text:
+                segment = AppendLine(text, plain, item.Runs, segments, segment, 0);
+                break;
+            case ScreenItemKind.Button:
+                text.Append("[bold]");
+                segment = AppendLine(text, plain, item.Runs, segments, segment, 0);
+                text.Append("[/]");
+                break;
+            case ScreenItemKind.Toggle:
+                text.AppendEscaped(toggle);
+                segment = AppendLine(text, plain, item.Runs, segments, segment, 0);
+                break;
+            case ScreenItemKind.Input:
+                segment = AppendLine(text, plain, item.Runs, segments, segment, 0);
+                text.Append(": [underline]").AppendEscaped(value.Length == 0 ? "        " : value).Append("[/]");
+                plain.Append(": ").Append(value);
+                break;
+            case ScreenItemKind.Picker:
+                segment = AppendLine(text, plain, item.Runs, segments, segment, 0);
+                int tail = plain.Length;
+                plain.Append(": < ").Append(item.Value).Append(" >");
+                text.AppendEscaped(plain.Span[tail..]);
+                break;
+            default:
+                segment = AppendLine(text, plain, item.Runs, segments, segment, 0);
+                int bar = plain.Length;
+                plain.Append(' ');
+                AppendBar(plain, item.Fill);
+                text.AppendEscaped(plain.Span[bar..]);
+                break;
+        }
+
+        Add(text, plain, dim, selected, lines, plains);
+        for (int i = 1; i < lineCount; i++)
+        {
+            text.Clear();
+            plain.Clear();
+            Styled(text, dim, selected);
+            text.Append(' ', leadLength);
+            plain.Append(' ', leadLength);
+            segment = AppendLine(text, plain, item.Runs, segments, segment, i);
+            Add(text, plain, dim, selected, lines, plains);
         }
     }
 
-    private static string PlainOf(List<TextRun> runs)
+    /// <summary>The opening of a dimmed or selected line's style.</summary>
+    private static void Styled(LineText text, bool dim, bool selected)
     {
-        if (runs.Count == 1)
+        if (dim)
         {
-            return runs[0].Text;
+            text.Append("[dim]");
         }
-
-        var text = new StringBuilder();
-        foreach (var run in runs)
+        else if (selected)
         {
-            text.Append(run.Text);
+            text.Append("[invert]");
         }
-
-        return text.ToString();
     }
 
-    /// <summary>The runs cut at their line breaks; blank lines between paragraphs are kept once.</summary>
-    private static List<List<TextRun>> SplitLines(IReadOnlyList<TextRun> runs)
+    private static void Add(LineText text, LineText plain, bool dim, bool selected, List<(string Markup, int PlainLength)> lines, List<string>? plains)
     {
-        var lines = new List<List<TextRun>> { new() };
-        if (!HasLineBreak(runs))
+        if (dim || selected)
         {
-            foreach (var run in runs)
-            {
-                if (run.Text.Length > 0)
-                {
-                    lines[0].Add(run);
-                }
-            }
-
-            return lines;
+            text.Append("[/]");
         }
 
-        foreach (var run in runs)
+        lines.Add((text.Text(), plain.Length));
+        plains?.Add(plain.Text());
+    }
+
+    private static int Digits(int number)
+    {
+        int digits = number < 0 ? 2 : 1;
+        for (number = Math.Abs(number); number >= 10; number /= 10)
         {
-            string[] parts = run.Text.ReplaceLineEndings("\n").Split('\n');
-            for (int i = 0; i < parts.Length; i++)
+            digits++;
+        }
+
+        return digits;
+    }
+
+    /// <summary>A stretch of one run's text on one line of the item; <see cref="Line"/> is that line's index.</summary>
+    private readonly record struct Segment(int Run, int Start, int Length, int Line);
+
+    [ThreadStatic]
+    private static List<Segment>? _segments;
+
+    /// <summary>
+    /// The runs cut at their line breaks into stretches of one line each (empty ones left out); blank lines
+    /// between paragraphs are kept once, those before the first text and after the last are dropped. The
+    /// number of lines.
+    /// </summary>
+    private static int SplitLines(IReadOnlyList<TextRun> runs, List<Segment> into)
+    {
+        int line = 0;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var text = runs[r].Text.AsSpan();
+            int start = 0;
+            while (true)
             {
-                if (i > 0)
+                int at = text[start..].IndexOfAny(LineBreaks);
+                int end = at < 0 ? text.Length : start + at;
+                if (end > start)
                 {
-                    lines.Add([]);
+                    into.Add(new Segment(r, start, end - start, line));
                 }
 
-                if (parts[i].Length > 0)
+                if (at < 0)
                 {
-                    lines[^1].Add(run with { Text = parts[i] });
+                    break;
                 }
+
+                // A carriage return and line feed make one break.
+                start = end + (text[end] == '\r' && end + 1 < text.Length && text[end + 1] == '\n' ? 2 : 1);
+                line++;
             }
+        }
+
+        if (into.Count == 0)
+        {
+            return 1;
         }
 
         // Texts that start or end on a break would show empty lines around the item.
-        while (lines.Count > 1 && lines[^1].Count == 0)
+        int skip = into[0].Line;
+        if (skip > 0)
         {
-            lines.RemoveAt(lines.Count - 1);
+            for (int i = 0; i < into.Count; i++)
+            {
+                into[i] = into[i] with { Line = into[i].Line - skip };
+            }
         }
 
-        while (lines.Count > 1 && lines[0].Count == 0)
+        return into[^1].Line + 1;
+    }
+
+    /// <summary>
+    /// The segments of line <paramref name="line"/> from the one at <paramref name="segment"/> on (none when the line is blank), as
+    /// markup in their colours and as plain text; the index of the next line's first segment.
+    /// </summary>
+    private static int AppendLine(LineText text, LineText plain, IReadOnlyList<TextRun> runs, List<Segment> segments, int segment, int line)
+    {
+        while (segment < segments.Count && segments[segment].Line == line)
         {
-            lines.RemoveAt(0);
+            var s = segments[segment];
+            var run = runs[s.Run];
+            var part = run.Text.AsSpan(s.Start, s.Length);
+            if (run.Colour is { } c)
+            {
+                text.Append("[#");
+                Channel(text, c.R);
+                Channel(text, c.G);
+                Channel(text, c.B);
+                text.Append(']').AppendEscaped(part).Append("[/]");
+            }
+            else
+            {
+                text.AppendEscaped(part);
+            }
+
+            plain.Append(part);
+            segment++;
         }
 
-        return lines;
+        return segment;
     }
 
     /// <summary>What <see cref="string.ReplaceLineEndings(string)"/> takes for a line break.</summary>
     private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n\f\u0085\u2028\u2029");
 
-    private static bool HasLineBreak(IReadOnlyList<TextRun> runs)
-    {
-        for (int i = 0; i < runs.Count; i++)
-        {
-            if (runs[i].Text.AsSpan().IndexOfAny(LineBreaks) >= 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>The map's rows in the colours of their signs, and under them the action's key and the legend.</summary>
     public static IEnumerable<string> MapLines(MapView map)
+    {
+        var lines = new List<string>();
+        AddMapLines(map, lines);
+        return lines;
+    }
+
+    private static void AddMapLines(MapView map, List<string> into)
     {
         // Rows past the map's edge say nothing; they are left out to keep room for the rest.
         int first = 0;
@@ -306,21 +496,34 @@ public static class ScreenRenderer
             last--;
         }
 
+        var text = Line;
         for (int r = first; r <= last; r++)
         {
-            yield return MapRow(map.Rows[r]);
+            into.Add(MapRow(text.Clear(), map.Rows[r]).Text());
         }
 
-        yield return "  " + Legend(map.Shown, map.HasWalls);
-        var here = string.Join(", ", map.UnderHero.Select(k => MapView.SignOf(k) + " " + MapView.WordsOf(k)));
-        string underfoot = here.Length > 0 ? "[grey]" + Markup.Escape((map.Prompt is null ? "" : "  ") + "@ stands on " + here) + "[/]" : "";
+        into.Add(AppendLegend(text.Clear().Append("  "), map.Shown, map.HasWalls).Text());
+        text.Clear();
         if (map.Prompt is { } act)
         {
-            yield return "  [bold yellow]" + Markup.Escape("Enter: " + act) + "[/]" + underfoot;
+            text.Append("  [bold yellow]Enter: ").AppendEscaped(act).Append("[/]");
         }
-        else if (underfoot.Length > 0)
+
+        if (map.UnderHero.Count > 0)
         {
-            yield return "  " + underfoot;
+            text.Append(map.Prompt is null ? "  [grey]" : "[grey]  ").Append("@ stands on ");
+            for (int i = 0; i < map.UnderHero.Count; i++)
+            {
+                var kind = map.UnderHero[i];
+                text.Append(i > 0 ? ", " : "").AppendEscaped([MapView.SignOf(kind)]).Append(' ').AppendEscaped(MapView.WordsOf(kind));
+            }
+
+            text.Append("[/]");
+        }
+
+        if (text.Length > 0)
+        {
+            into.Add(text.Text());
         }
     }
 
@@ -331,34 +534,59 @@ public static class ScreenRenderer
     /// The signs in view with what they are, on one line: in full words where they fit, else in short
     /// ones, else with each sign against its word.
     /// </summary>
-    public static string Legend(IReadOnlyList<MapFigureKind> shown, bool hasWalls)
-    {
-        var entries = shown.Select(k => (Sign: MapView.SignOf(k), Long: MapView.WordsOf(k), Short: MapView.ShortWordsOf(k))).ToList();
-        if (hasWalls)
-        {
-            entries.Add((MapView.Wall, "wall", "wall"));
-        }
+    public static string Legend(IReadOnlyList<MapFigureKind> shown, bool hasWalls) => AppendLegend(new LineText(), shown, hasWalls).Text();
 
-        (bool Short, string Gap, string Between)[] forms = [(false, " ", "  "), (true, " ", "  "), (true, "", " ")];
-        for (int f = 0; ; f++)
+    private static LineText AppendLegend(LineText text, IReadOnlyList<MapFigureKind> shown, bool hasWalls)
+    {
+        // Full words with wide gaps, short words with wide gaps, short words against their signs.
+        for (int form = 0; ; form++)
         {
-            var (shortWords, gap, between) = forms[f];
-            string Word((char Sign, string Long, string Short) e) => gap + (shortWords ? e.Short : e.Long);
-            if (f == forms.Length - 1 || string.Join(between, entries.Select(e => e.Sign + Word(e))).Length <= LegendWidth)
+            bool shortWords = form > 0;
+            string gap = form < 2 ? " " : "";
+            string between = form < 2 ? "  " : " ";
+            int entries = shown.Count + (hasWalls ? 1 : 0);
+            int length = Math.Max(0, entries - 1) * between.Length + entries * (1 + gap.Length);
+            for (int i = 0; i < entries; i++)
             {
-                return string.Join(between, entries.Select(e => Coloured(e.Sign, Markup.Escape(e.Sign.ToString())) + Word(e)));
+                length += Word(shown, i, shortWords).Length;
             }
+
+            if (form < 2 && length > LegendWidth)
+            {
+                continue;
+            }
+
+            for (int i = 0; i < entries; i++)
+            {
+                char sign = i < shown.Count ? MapView.SignOf(shown[i]) : MapView.Wall;
+                text.Append(i > 0 ? between : "");
+                bool styled = SignStyles.TryGetValue(sign, out var style);
+                if (styled)
+                {
+                    text.Append('[').Append(style).Append(']');
+                }
+
+                text.AppendEscaped([sign]);
+                if (styled)
+                {
+                    text.Append("[/]");
+                }
+
+                text.Append(gap).Append(Word(shown, i, shortWords));
+            }
+
+            return text;
         }
     }
 
-    [ThreadStatic]
-    private static StringBuilder? _row;
+    /// <summary>The legend's word for its entry <paramref name="i"/>: a shown kind's, or the walls' after them.</summary>
+    private static string Word(IReadOnlyList<MapFigureKind> shown, int i, bool shortWords) =>
+        i >= shown.Count ? "wall" : shortWords ? MapView.ShortWordsOf(shown[i]) : MapView.WordsOf(shown[i]);
 
-    /// <summary>"  " and the row's runs of one sign, each in its colour; one string a row, built in a kept buffer.</summary>
-    private static string MapRow(string row)
+    /// <summary>"  " and the row's runs of one sign, each in its colour.</summary>
+    private static LineText MapRow(LineText text, string row)
     {
-        var text = _row ??= new StringBuilder(512);
-        text.Clear().Append("  ");
+        text.Append("  ");
         int i = 0;
         while (i < row.Length)
         {
@@ -386,7 +614,7 @@ public static class ScreenRenderer
             i = j;
         }
 
-        return text.ToString();
+        return text;
     }
 
     private static readonly Dictionary<char, string> SignStyles = StylesOfSigns();
@@ -402,44 +630,18 @@ public static class ScreenRenderer
         return styles;
     }
 
-    private static string Coloured(char sign, string escaped) =>
-        SignStyles.TryGetValue(sign, out var style) ? "[" + style + "]" + escaped + "[/]" : escaped;
-
     /// <summary>"[#######.............] 35%".</summary>
-    public static string Bar(float fill)
+    public static string Bar(float fill) => AppendBar(new LineText(), fill).Text();
+
+    private static LineText AppendBar(LineText text, float fill)
     {
         int filled = (int)MathF.Round(Math.Clamp(fill, 0f, 1f) * BarWidth);
         int percent = (int)MathF.Round(Math.Clamp(fill, 0f, 1f) * 100f);
-        return "[" + new string('#', filled) + new string('.', BarWidth - filled) + "] " + percent.ToString(CultureInfo.InvariantCulture) + "%";
-    }
-
-    private static string Field(string value) => "[underline]" + Markup.Escape(value.Length == 0 ? "        " : value) + "[/]";
-
-    private static string Runs(IReadOnlyList<TextRun> runs)
-    {
-        var text = new StringBuilder();
-        foreach (var run in runs)
-        {
-            string escaped = Markup.Escape(run.Text);
-            if (run.Colour is { } c)
-            {
-                text.Append("[#");
-                Channel(text, c.R);
-                Channel(text, c.G);
-                Channel(text, c.B);
-                text.Append(']').Append(escaped).Append("[/]");
-            }
-            else
-            {
-                text.Append(escaped);
-            }
-        }
-
-        return text.ToString();
+        return text.Append('[').Append('#', filled).Append('.', BarWidth - filled).Append("] ").Append(percent).Append('%');
     }
 
     /// <summary>A colour channel as two upper-case hex digits.</summary>
-    private static void Channel(StringBuilder text, float v)
+    private static void Channel(LineText text, float v)
     {
         int value = (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
         text.Append(HexDigits[value >> 4]).Append(HexDigits[value & 15]);

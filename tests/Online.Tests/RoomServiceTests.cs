@@ -7,7 +7,9 @@ public sealed class RoomServiceTests : IAsyncLifetime
 {
     private ServiceInstance _service = null!;
 
-    public async Task InitializeAsync() => _service = await ServiceInstance.StartAsync("--Services:MaxMessageLength=100");
+    // A burst above the 102 calls one test sends at once: at the default of 100 the last call was
+    // refused whenever the service relayed the others within 50 ms. The rate has tests of its own.
+    public async Task InitializeAsync() => _service = await ServiceInstance.StartAsync("--Services:MaxMessageLength=100", "--Services:RelayBurst=1000");
 
     public async Task DisposeAsync() => await _service.DisposeAsync();
 

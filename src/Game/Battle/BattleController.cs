@@ -39,7 +39,7 @@ public partial class BattleController : SceneComponent, IBattleDirector
     public bool sendToNursery;
 
     /// <summary>Who gets the battle back at its end (the story controller).</summary>
-    public Action<BattleExit>? handBack;
+    public Action<BattleExit>? handBack { get; set; }
 
     /// <summary>The steps and camera shots as they ran.</summary>
     public BattleTimeline Timeline { get; } = new();

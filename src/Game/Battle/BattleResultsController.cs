@@ -22,7 +22,7 @@ public class BattleResultsController : SceneComponent
     private Battle? battle;
 
     /// <summary>The panel made last.</summary>
-    public static BattleResultsController? instance;
+    public static BattleResultsController? instance { get; private set; }
 
     public static BattleResultsController MakeNew(List<Monster> list, OnClickCallBack callBack, Battle b)
     {

@@ -19,7 +19,7 @@ public class BattleUIController : SceneComponent
     public SceneObject? TeamButtonGO;
     public SceneObject? RunButtonGO;
     public SceneObject? BackButtonGO;
-    public SceneObject? ShowNoteGO;
+    public SceneObject? ShowNoteGO { get; set; }
     public SceneObject? NextButtonGO;
     public SceneObject? ArrowGO;
     public Label? TopInfoText;

@@ -24,7 +24,7 @@ public class HPBarController : SceneComponent, IWidgetDescription
     public Monster? Mon;
 
     /// <summary>Whose creature the bar shows, read before its name ("Your", "Bob's", "Wild"); empty for none.</summary>
-    public string Owner = "";
+    public string Owner { get; set; } = "";
 
     public Monster? monster => Mon;
 

@@ -29,7 +29,7 @@ public class Countdown : SceneComponent
     public ActionCallback? callbackOnFinish;
 
     /// <summary>The clock the pause steps measure on; tests put a hand-set one here.</summary>
-    public ISteadyClock steadyClock = SteadyClock.System;
+    public ISteadyClock steadyClock { get; set; } = SteadyClock.System;
 
     /// <summary>Stops and hides the registered timer, if there is one: every battle start and every end of a duel's turn.</summary>
     public static void StopAndHideRegistered()

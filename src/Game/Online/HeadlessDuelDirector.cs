@@ -15,16 +15,16 @@ public sealed class HeadlessDuelDirector : SceneComponent, IDuelDirector
     private bool over;
     private bool handedBack;
 
-    public OnlineBattle? battle;
+    public OnlineBattle? battle { get; set; }
 
     /// <summary>Called once, the frame after the duel is over.</summary>
-    public ActionCallback? handBack;
+    public ActionCallback? handBack { get; set; }
 
     /// <summary>The turn timer shown with the duel.</summary>
-    public Countdown? timer;
+    public Countdown? timer { get; set; }
 
     /// <summary>Engine steps played per frame.</summary>
-    public int stepsPerFrame = 1;
+    public int stepsPerFrame { get; set; } = 1;
 
     /// <summary>Chooses the player's action when asked; null leaves the ask open.</summary>
     public Action<HeadlessBattleDirector>? Player { get; set; }

@@ -27,13 +27,13 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     public static string time_url = server_url + "time";
 
     /// <summary>The duel room service's hub.</summary>
-    public static string room_url = new Uri(DefaultService, RoomHubWire.DefaultPath).ToString();
+    public static string room_url { get; set; } = new Uri(DefaultService, RoomHubWire.DefaultPath).ToString();
 
     /// <summary>How long the probe waits for the web service's answer before it counts as failed.</summary>
-    public static TimeSpan probeTimeout = TimeSpan.FromSeconds(10);
+    public static TimeSpan probeTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Makes the room client of a new component; tests put an in-memory service here.</summary>
-    public static Func<Scene, IRoomClient> MakeRoomClient = scene => new RoomClient(scene, new Uri(room_url));
+    public static Func<Scene, IRoomClient> MakeRoomClient { get; set; } = scene => new RoomClient(scene, new Uri(room_url));
 
     /// <summary>Aims the probe, the time address and the room hub at the services under one base address.</summary>
     public static void UseService(Uri baseAddress)
@@ -57,7 +57,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     public OpponentFoundCallback? OpponentFoundMatch_cb;
 
     /// <summary>The rival's INIT was refused: the duel is abandoned before it began, with this text for the player.</summary>
-    public Action<string>? MatchAbandoned_cb;
+    public Action<string>? MatchAbandoned_cb { get; set; }
 
     public bool counterWorking;
     public float counter;
@@ -70,7 +70,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     public OnlineBattle? battle;
 
     /// <summary>The connectivity probe; <see cref="CheckInternet"/> unless a test stands in for the web service.</summary>
-    public Func<ActionCallback, ActionCallback, IEnumerator>? probe;
+    public Func<ActionCallback, ActionCallback, IEnumerator>? probe { get; set; }
 
     private OnlineState _onlineState = OnlineState.IDLE;
     private IRoomClient? roomClient;

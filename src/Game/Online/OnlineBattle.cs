@@ -19,7 +19,7 @@ public class OnlineBattle : Battle
     public Move? enMove;
 
     /// <summary>The networking component this duel sends through.</summary>
-    public NetworkManager? network;
+    public NetworkManager? network { get; set; }
 
     // The rival's action for the turn after the held one.
     private Move? nextRivalMove;

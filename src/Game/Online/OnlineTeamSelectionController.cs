@@ -13,7 +13,7 @@ public class OnlineTeamSelectionController : SceneComponent
     public MonLineupController? lineupList;
     public SceneObject?[] removeBtns = new SceneObject?[MonLineupController.Slots];
     public SceneObject? playButtonCover;
-    public SceneObject? playButton;
+    public SceneObject? playButton { get; set; }
     public Label? myNameText;
 
     public void init()

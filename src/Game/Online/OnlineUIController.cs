@@ -25,7 +25,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
     public bool isLookingForOpponent;
 
     /// <summary>How many players the service counts online, this client included; the client's count unless set.</summary>
-    public Func<int>? countOfPlayers;
+    public Func<int>? countOfPlayers { get; set; }
 
     private NetworkManager? network;
 

@@ -91,6 +91,10 @@ public partial class HeroController : SceneComponent, IMapFigure
     /// <summary>The shown alert icon in words.</summary>
     public string? ActionPrompt => AlertObject is { ActiveInHierarchy: true } ? AlertWords(shownAlert) : null;
 
+    /// <summary>The trigger object whose collider the shown alert is for: a wide one (a door's) reaches the hero from a diagonal cell.</summary>
+    public SceneObject? ActionTarget =>
+        ActionPrompt is not null && MapController.controller?.SelectedTrigger is { } selected && selected.IsLive() ? selected.Object : null;
+
     public static string AlertWords(AlertTypeEnum kind) => kind switch
     {
         AlertTypeEnum.TALK => "talk",

@@ -36,6 +36,9 @@ public sealed class Scene
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Counts every change of an object's local placement or parent, so world matrices are kept between them.</summary>
+    internal long PlacementVersion;
+
     internal List<SceneObject> RootList => _roots;
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
@@ -204,6 +207,47 @@ public sealed class Scene
         Lifecycle.Snapshot.Where(c => !c.Destroyed && (includeInactive || c.Object.ActiveInHierarchy)).OfType<T>();
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class => FindComponents<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>
+    /// What <see cref="FindComponents{T}(bool)"/> finds, in the same order, into a list the caller keeps (cleared
+    /// first): for lookups made on every redraw, which then allocate nothing.
+    /// </summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var c in OfType<T>())
+        {
+            if (!c.Destroyed && (includeInactive || c.Object.ActiveInHierarchy))
+            {
+                into.Add((T)(object)c);
+            }
+        }
+    }
+
+    // The components of each type asked for, as of the snapshot they were taken from: most frames add none.
+    private readonly Dictionary<Type, (SceneComponent[] Snapshot, List<SceneComponent> OfType)> _ofType = [];
+
+    private List<SceneComponent> OfType<T>() where T : class
+    {
+        var snapshot = Lifecycle.Snapshot;
+        if (_ofType.TryGetValue(typeof(T), out var kept) && ReferenceEquals(kept.Snapshot, snapshot))
+        {
+            return kept.OfType;
+        }
+
+        var ofType = kept.OfType ?? [];
+        ofType.Clear();
+        foreach (var c in snapshot)
+        {
+            if (c is T)
+            {
+                ofType.Add(c);
+            }
+        }
+
+        _ofType[typeof(T)] = (snapshot, ofType);
+        return ofType;
+    }
 
     /// <summary>Queues work for the main thread; safe to call from any thread. Runs at the start of the next frame.</summary>
     public void Post(Action action) => _posted.Enqueue(action);

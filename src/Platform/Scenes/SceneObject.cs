@@ -13,6 +13,10 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix as of the scene's placement version it was taken at: asked many times between moves.
+    private Matrix4x4 _world;
+    private long _worldVersion = -1;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -101,6 +105,7 @@ public sealed class SceneObject
 
         Detach();
         _parent = parent;
+        Scene.PlacementVersion++;
         if (parent is null)
         {
             Scene.RootList.Add(this);
@@ -115,7 +120,7 @@ public sealed class SceneObject
             Position = worldPos;
             Rotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
@@ -139,6 +144,7 @@ public sealed class SceneObject
         }
 
         _parent = null;
+        Scene.PlacementVersion++;
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Armature/Root/Hip").</summary>
@@ -270,19 +276,35 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            // Layout writes the same position over and over; only a change makes kept matrices stale.
+            if (!Same(_localPosition, value))
+            {
+                _localPosition = value;
+                Scene.PlacementVersion++;
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Scene.PlacementVersion++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Scene.PlacementVersion++;
+        }
     }
 
     /// <summary>Local rotation as angles in degrees (applied Z, then X, then Y).</summary>
@@ -301,7 +323,25 @@ public sealed class SceneObject
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldVersion != Scene.PlacementVersion)
+            {
+                _world = _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _worldVersion = Scene.PlacementVersion;
+            }
+
+            return _world;
+        }
+    }
+
+    /// <summary>Bit for bit the same (a -0 is not a 0 to a matrix's signs).</summary>
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public Vector3 Position
     {
@@ -310,12 +350,12 @@ public sealed class SceneObject
         {
             if (_parent is null)
             {
-                _localPosition = value;
+                LocalPosition = value;
                 return;
             }
 
             Matrix4x4.Invert(_parent.WorldMatrix, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 

@@ -37,38 +37,86 @@ public sealed class PointerSystem
     public SceneObject? HitTest(Vector2 screenPoint) => FrontHit(DrawOrder(), screenPoint);
 
     /// <summary>Every hit object under a screen point, front to back.</summary>
-    public IReadOnlyList<SceneObject> HitTestAll(Vector2 screenPoint) => HitTestAll([screenPoint])[0];
-
-    /// <summary>For each screen point, every hit object under it, front to back; the draw order is walked once for all.</summary>
-    public IReadOnlyList<IReadOnlyList<SceneObject>> HitTestAll(IReadOnlyList<Vector2> screenPoints)
+    public IReadOnlyList<SceneObject> HitTestAll(Vector2 screenPoint)
     {
-        var order = DrawOrder();
-        var all = new IReadOnlyList<SceneObject>[screenPoints.Count];
-        for (int n = 0; n < screenPoints.Count; n++)
-        {
-            var hits = new List<SceneObject>();
-            foreach (var (canvas, objects) in order)
-            {
-                if (canvas.ScreenToWorld(screenPoints[n]) is not { } world)
-                {
-                    continue;
-                }
+        var hits = new List<SceneObject>[1];
+        HitTestAll([screenPoint], hits);
+        return hits[0];
+    }
 
-                var p = new Vector2(world.X, world.Y);
-                foreach (var obj in objects)
+    /// <summary>
+    /// For each screen point, every hit object under it, front to back, into <paramref name="hits"/> (one list a
+    /// point, cleared first; a missing one is made). The draw order is walked once for all and every object's
+    /// rectangle taken once: the screen model asks this on every redraw.
+    /// </summary>
+    public void HitTestAll(ReadOnlySpan<Vector2> screenPoints, List<SceneObject>[] hits)
+    {
+        var order = DrawOrder(_keptOrder, _keptLists);
+        var targets = _targets;
+        targets.Clear();
+        var canvasEnds = _canvasEnds;
+        canvasEnds.Clear();
+        foreach (var (_, objects) in order)
+        {
+            foreach (var obj in objects)
+            {
+                if (HitRect(obj) is { } rect && WidgetGroup.AllowsHits(obj))
                 {
-                    if (IsHit(obj, p))
-                    {
-                        hits.Add(obj);
-                    }
+                    targets.Add((obj, rect));
                 }
             }
 
-            hits.Reverse();
-            all[n] = hits;
+            canvasEnds.Add(targets.Count);
         }
 
-        return all;
+        for (int n = 0; n < screenPoints.Length; n++)
+        {
+            var found = hits[n] ??= [];
+            found.Clear();
+            int start = 0;
+            for (int c = 0; c < order.Count; c++)
+            {
+                int end = canvasEnds[c];
+                if (order[c].Canvas.ScreenToWorld(screenPoints[n]) is { } world)
+                {
+                    var p = new Vector2(world.X, world.Y);
+                    for (int t = start; t < end; t++)
+                    {
+                        if (targets[t].Rect.Contains(p))
+                        {
+                            found.Add(targets[t].Object);
+                        }
+                    }
+                }
+
+                start = end;
+            }
+
+            found.Reverse();
+        }
+    }
+
+    // Kept between calls of the screen model's hit tests, which come a few times a second.
+    private readonly List<(ScreenCanvas Canvas, List<SceneObject> Objects)> _keptOrder = [];
+    private readonly List<List<SceneObject>> _keptLists = [];
+    private readonly List<(SceneObject Object, Bounds2D Rect)> _targets = [];
+    private readonly List<int> _canvasEnds = [];
+
+    /// <summary>The rectangle in which the object takes hits: its placement's, when a visual of it is an active hit target.</summary>
+    private static Bounds2D? HitRect(SceneObject obj)
+    {
+        // By index: a visual's placement is made on first use, which adds to the list being walked. Every
+        // visual of an object shares its placement, so the first hit target tells the rectangle.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { HitTarget: true, IsActiveAndEnabled: true } v)
+            {
+                return v.Placement.WorldRect;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The first hit walking the draw order from the front.</summary>
@@ -126,18 +174,15 @@ public sealed class PointerSystem
         return canvas.WorldToScreen(world);
     }
 
-    /// <summary>The active objects of the active canvases, back to front: what hits are tested against.</summary>
+    /// <summary>
+    /// The active objects of the active canvases, back to front: what hits are tested against. The list is kept
+    /// by this system and filled anew on the next call.
+    /// </summary>
     public IReadOnlyList<SceneObject> ObjectsInDrawOrder()
     {
-        var canvases = DrawOrder();
-        int count = 0;
-        foreach (var (_, objects) in canvases)
-        {
-            count += objects.Count;
-        }
-
-        var order = new List<SceneObject>(count);
-        foreach (var (_, objects) in canvases)
+        var order = _keptObjects;
+        order.Clear();
+        foreach (var (_, objects) in DrawOrder(_keptOrder, _keptLists))
         {
             order.AddRange(objects);
         }
@@ -145,15 +190,21 @@ public sealed class PointerSystem
         return order;
     }
 
+    private readonly List<SceneObject> _keptObjects = [];
+
     /// <summary>Canvases front-last, each with its active objects in draw order (back to front).</summary>
-    private List<(ScreenCanvas Canvas, List<SceneObject> Objects)> DrawOrder()
+    private List<(ScreenCanvas Canvas, List<SceneObject> Objects)> DrawOrder() => DrawOrder([], null);
+
+    /// <summary>The draw order into <paramref name="result"/>, its object lists taken from <paramref name="spare"/> when given.</summary>
+    private List<(ScreenCanvas Canvas, List<SceneObject> Objects)> DrawOrder(
+        List<(ScreenCanvas Canvas, List<SceneObject> Objects)> result, List<List<SceneObject>>? spare)
     {
         // The screen model walks this on every redraw, so the lists are walked by index (no enumerators).
-        var result = new List<(ScreenCanvas Canvas, List<SceneObject> Objects)>();
+        result.Clear();
         var roots = _scene.RootObjects;
         for (int i = 0; i < roots.Count; i++)
         {
-            Collect(roots[i], result);
+            Collect(roots[i], result, spare);
         }
 
         // A stable sort: canvases of one sort order keep scene order.
@@ -173,7 +224,7 @@ public sealed class PointerSystem
         return result;
     }
 
-    private static void Collect(SceneObject obj, List<(ScreenCanvas Canvas, List<SceneObject> Objects)> result)
+    private static void Collect(SceneObject obj, List<(ScreenCanvas Canvas, List<SceneObject> Objects)> result, List<List<SceneObject>>? spare)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -183,7 +234,22 @@ public sealed class PointerSystem
         var canvas = obj.GetComponent<ScreenCanvas>();
         if (canvas is not null && canvas.IsActiveAndEnabled)
         {
-            var objects = new List<SceneObject>();
+            List<SceneObject> objects;
+            if (spare is null)
+            {
+                objects = [];
+            }
+            else
+            {
+                if (spare.Count <= result.Count)
+                {
+                    spare.Add([]);
+                }
+
+                objects = spare[result.Count];
+                objects.Clear();
+            }
+
             AddSubtree(obj, objects);
             result.Add((canvas, objects));
             return;
@@ -192,7 +258,7 @@ public sealed class PointerSystem
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Collect(children[i], result);
+            Collect(children[i], result, spare);
         }
     }
 

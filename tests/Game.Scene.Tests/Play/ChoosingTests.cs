@@ -22,7 +22,7 @@ public sealed class ChoosingTests
     private static PlayFixture AtTheQuestion()
     {
         var f = new PlayFixture(Quiz());
-        f.Run("walk Right 0.3\nwalk Up 1\nkey Enter\nwait 1");
+        f.Run("walk Right 0.4\nwalk Up 1\nkey Enter\nwait 1");
         Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Answer 11") is not null, 5f));
         return f;
     }

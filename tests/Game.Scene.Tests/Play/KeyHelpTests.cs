@@ -42,7 +42,7 @@ public sealed class KeyHelpTests
     public void TheHistoryKeyShowsTheLastLinesSaidInOrder()
     {
         using var f = new PlayFixture(Town());
-        f.Run("walk Right 0.3\nwalk Up 1\nkey Enter\nwait 0.5\nkey Enter\nwait 0.5\nkey Enter\nwait 1");
+        f.Run("walk Right 0.4\nwalk Up 1\nkey Enter\nwait 0.5\nkey Enter\nwait 0.5\nkey Enter\nwait 1");
         Assert.DoesNotContain(f.Screen.Items, i => i.Label.Contains("Nice day.", StringComparison.Ordinal));
 
         f.Run("key l");

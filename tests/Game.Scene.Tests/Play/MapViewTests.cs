@@ -58,7 +58,7 @@ public sealed class MapViewTests
     {
         using var f = new PlayFixture(Town());
         var start = HeroAt;
-        f.Run("walk Right 0.3\nwalk Up 1");
+        f.Run("walk Right 0.4\nwalk Up 1");
         Assert.True(HeroAt.Z > start.Z + 3f);
         Assert.Equal("talk", f.Screen.Map!.Prompt);
         string frame = Frame(f);
@@ -175,7 +175,7 @@ public sealed class MapViewTests
     public void TheHerosCellSaysWhatElseStandsThere()
     {
         using var f = new PlayFixture(Town());
-        f.Run("walk Right 0.3\nwalk Up 1");
+        f.Run("walk Right 0.4\nwalk Up 1");
         Assert.Contains(MapFigureKind.Character, f.Screen.Map!.UnderHero);
         Assert.Contains("Enter: talk  @ stands on & person", Frame(f), StringComparison.Ordinal);
     }
@@ -222,7 +222,7 @@ public sealed class MapViewTests
     public void APersonIsTalkedToWhateverTheyDoFirst()
     {
         using var f = new PlayFixture(NewMap("Town", Thing("person who asks")));
-        f.Run("walk Right 0.3\nwalk Up 1");
+        f.Run("walk Right 0.4\nwalk Up 1");
         Assert.Equal("talk", f.Screen.Map!.Prompt);
     }
 

@@ -44,9 +44,10 @@ internal static partial class ScreenPlayer
 
     /// <summary>
     /// Walks the hero to the named object of the map in play with arrow taps, one cell each, the way a
-    /// player steers by the map view: along the farther way first, round whatever stands in the way.
+    /// player steers by the map view: along the farther way first, round whatever stands in the way,
+    /// onto its cell (a figure beside the hero is in reach only where the hero faces it).
     /// </summary>
-    public static void WalkTo(PlayFixture f, string name, float near = 0.9f)
+    public static void WalkTo(PlayFixture f, string name, float near = 0.5f)
     {
         string map = MapName;
         var target = MapController.controller!.MapObjects!.SelfAndDescendants().First(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<MapTriggerController>() is not null).Position;

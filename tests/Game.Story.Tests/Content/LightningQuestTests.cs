@@ -105,7 +105,7 @@ public class LightningQuestTests
     }
 
     [Fact]
-    public void TheArrogantSonIsAskedFor_BeatenOnTheRoad_AndHisFatherPaysOnce()
+    public void TheArrogantSonIsAskedForBeatenOnTheRoadAndHisFatherPaysOnce()
     {
         using (var house = Open("HouseArrogantSon"))
         {
@@ -140,7 +140,7 @@ public class LightningQuestTests
     }
 
     [Fact]
-    public void TheMissingEngineerIsAskedFor_RescuedFromTheGangster_AndHerHusbandPaysOnce()
+    public void TheMissingEngineerIsAskedForRescuedFromTheGangsterAndHerHusbandPaysOnce()
     {
         using (var house = Open("HouseEngineer"))
         {

@@ -13,10 +13,10 @@ public class MyAppStart : SceneComponent
     public static MyAppStart? Instance;
 
     /// <summary>The social network app's package name, its link to the maker's page, the page's web address.</summary>
-    public static string SocialAppPackage = "com.social.app";
-    public static string SocialAppPageLink = "social://page/rpgengine";
-    public static string SocialWebPage = "https://social.example/rpgengine";
-    public static string PrivacyPolicyAddress = "https://rpgengine.example/privacy-policy";
+    public const string SocialAppPackage = "com.social.app";
+    public const string SocialAppPageLink = "social://page/rpgengine";
+    public const string SocialWebPage = "https://social.example/rpgengine";
+    public const string PrivacyPolicyAddress = "https://rpgengine.example/privacy-policy";
 
     protected override void OnCreate()
     {

@@ -8,7 +8,7 @@ namespace RPGEngine;
 /// </summary>
 public abstract class FullScreenController : SceneComponent
 {
-    public ActionCallback? exitCallback;
+    public ActionCallback? exitCallback { get; set; }
 
     /// <summary>The exit callback under the name the screens use.</summary>
     public ActionCallback? OnExitCallBack

@@ -5,17 +5,18 @@ namespace RPGEngine;
 /// <summary>A panel that closes once: its continuation runs, then the panel is destroyed.</summary>
 public abstract class ClosingPanel : SceneComponent
 {
-    protected bool closed;
+    /// <summary>The panel has run its continuation and is going away.</summary>
+    protected bool IsClosed { get; private set; }
 
     /// <summary>Runs the continuation and destroys the panel; nothing when it has already closed.</summary>
     protected void CloseOnce(ActionCallback? continuation)
     {
-        if (closed)
+        if (IsClosed)
         {
             return;
         }
 
-        closed = true;
+        IsClosed = true;
         continuation?.Invoke();
         Scene.Destroy(Object);
     }

@@ -96,7 +96,7 @@ public class ItemObtainedUIController : ClosingPanel
 
     public void OnOkButton()
     {
-        if (closed)
+        if (IsClosed)
         {
             return;
         }

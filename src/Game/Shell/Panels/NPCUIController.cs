@@ -182,7 +182,7 @@ public class NPCUIController : ClosingPanel
 
     public void OnNPCButton()
     {
-        if (closed || NextBtn is { ActiveSelf: false })
+        if (IsClosed || NextBtn is { ActiveSelf: false })
         {
             return;
         }
@@ -233,7 +233,7 @@ public class NPCUIController : ClosingPanel
 
     private void OnOptionButton(string option)
     {
-        if (closed)
+        if (IsClosed)
         {
             return;
         }
@@ -245,7 +245,7 @@ public class NPCUIController : ClosingPanel
 
     private void kill2()
     {
-        if (closed)
+        if (IsClosed)
         {
             return;
         }

@@ -13,12 +13,12 @@ public abstract class HoldRowController : SceneComponent, IPressReceiver, IRelea
 {
     public const float HoldTime = 0.5f;
 
-    public Picture? BackImage;
-    public Rgba defaultColor = Rgba.White;
-    public Rgba selectedColor = new(0.96f, 0.86f, 0.25f, 1f);
-    public MessageInfoController? infoController;
-    public float downCounter;
-    public bool pointerDown;
+    public Picture? BackImage { get; set; }
+    public Rgba defaultColor { get; set; } = Rgba.White;
+    public Rgba selectedColor { get; set; } = new(0.96f, 0.86f, 0.25f, 1f);
+    public MessageInfoController? infoController { get; set; }
+    public float downCounter { get; set; }
+    public bool pointerDown { get; set; }
 
     protected abstract bool HasClickCallback { get; }
 
@@ -36,9 +36,9 @@ public abstract class HoldRowController : SceneComponent, IPressReceiver, IRelea
         selectedColor = new Rgba(0.96f, 0.86f, 0.25f, 1f);
     }
 
-    public void Pressed(PointerInfo pointer) => pointerDown = true;
+    public void Pressed(PointerInfo touch) => pointerDown = true;
 
-    public void Released(PointerInfo pointer) => pointerDown = false;
+    public void Released(PointerInfo touch) => pointerDown = false;
 
     public void highlight(bool b)
     {

@@ -412,33 +412,33 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
 
     // ---- drag and drop ----
 
-    public void DragStarted(PointerInfo pointer)
+    public void DragStarted(PointerInfo touch)
     {
         if (!canDrag || pointerId != -1)
         {
             return;
         }
 
-        pointerId = pointer.PointerId;
+        pointerId = touch.PointerId;
         draggedRow = this;
         draggedObject = MakeDragImage();
-        MoveDragImage(pointer);
+        MoveDragImage(touch);
         EngineController.controller?.playFXPopup();
     }
 
-    public void Dragged(PointerInfo pointer)
+    public void Dragged(PointerInfo touch)
     {
-        if (!canDrag || draggedRow != this || pointer.PointerId != pointerId)
+        if (!canDrag || draggedRow != this || touch.PointerId != pointerId)
         {
             return;
         }
 
-        MoveDragImage(pointer);
+        MoveDragImage(touch);
     }
 
-    public void DragEnded(PointerInfo pointer)
+    public void DragEnded(PointerInfo touch)
     {
-        if (draggedRow != this || pointer.PointerId != pointerId)
+        if (draggedRow != this || touch.PointerId != pointerId)
         {
             return;
         }
@@ -447,9 +447,9 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         EngineController.controller?.playFXButtonBack();
     }
 
-    public void Dropped(PointerInfo pointer)
+    public void Dropped(PointerInfo touch)
     {
-        if (!canDrag || draggedRow is null || pointer.PointerId != pointerId || draggedRow == this)
+        if (!canDrag || draggedRow is null || touch.PointerId != pointerId || draggedRow == this)
         {
             return;
         }
@@ -459,17 +459,17 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         OnSwapMe?.Invoke(draggedRow, this);
     }
 
-    public void PointerEntered(PointerInfo pointer)
+    public void PointerEntered(PointerInfo touch)
     {
-        if (canDrag && draggedObject.IsLive() && draggedRow != this && pointer.PointerId == pointerId)
+        if (canDrag && draggedObject.IsLive() && draggedRow != this && touch.PointerId == pointerId)
         {
             Object.LocalScale = new Vector3(DragScale, DragScale, 1f);
         }
     }
 
-    public void PointerExited(PointerInfo pointer)
+    public void PointerExited(PointerInfo touch)
     {
-        if (canDrag && draggedRow is not null && pointer.PointerId == pointerId)
+        if (canDrag && draggedRow is not null && touch.PointerId == pointerId)
         {
             Object.LocalScale = Vector3.One;
         }
@@ -526,7 +526,7 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         return obj;
     }
 
-    private void MoveDragImage(PointerInfo pointer)
+    private static void MoveDragImage(PointerInfo pointer)
     {
         if (draggedObject is null || EngineUIController.instance?.canvas is not { } canvas)
         {

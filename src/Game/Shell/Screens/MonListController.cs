@@ -22,9 +22,9 @@ public class MonListController : SceneComponent
     public Battle? battle;
 
     /// <summary>Lists the player's party (the creatures the hero owns, not a duel's lineup).</summary>
-    public void InitFromTeam(OnClickCallBack? _callBack)
+    public void InitFromTeam(OnClickCallBack? callBack)
     {
-        callBack = _callBack;
+        this.callBack = callBack;
         MyMonList = Trainer.MyTrainer!.MyMonsters;
         ScreenGrid.Clear(PanelGrid);
         MonList.Clear();

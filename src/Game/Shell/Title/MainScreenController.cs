@@ -249,5 +249,5 @@ public class MainScreenController : SceneComponent, IGameSave
     public double? PlayedSinceSave => CanSave ? Math.Max(0d, Trainer.MyTrainer!.playTime - currentSaveSlot!.playTime) : null;
 
     /// <summary>The options screen's save, without its question: the front end asked already.</summary>
-    public bool SaveNow() => saveNow();
+    bool IGameSave.SaveNow() => saveNow();
 }

@@ -60,19 +60,19 @@ public class MapController : SceneComponent
     // ---- first load ----
 
     /// <summary>First load after the story starts: the hero stands at the trainer's saved position.</summary>
-    public void Init(Map _map)
+    public void Init(Map first)
     {
-        if (_map.InitHero)
+        if (first.InitHero)
         {
             InstantiateHero();
             if (Hero is { } hero)
             {
-                hero.InitHero(Trainer.MyTrainer?.position ?? Vector3.Zero, _map.canHeroRun);
+                hero.InitHero(Trainer.MyTrainer?.position ?? Vector3.Zero, first.canHeroRun);
                 hero.Object.SetActive(false);
             }
         }
 
-        LoadMap(_map);
+        LoadMap(first);
         CallLater(nameof(Init2), LoadStep);
     }
 
@@ -136,12 +136,12 @@ public class MapController : SceneComponent
     // ---- building ----
 
     /// <summary>Builds a map's objects in place; they register their entry points and bind their triggers when they first run.</summary>
-    public void LoadMap(Map _map)
+    public void LoadMap(Map map)
     {
         UnloadMap();
-        map = _map;
+        this.map = map;
         InstantiateMapObjects();
-        ArenaName = _map.ArenaName;
+        ArenaName = map.ArenaName;
     }
 
     public void UnloadMap()

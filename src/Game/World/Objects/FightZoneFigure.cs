@@ -9,4 +9,6 @@ public sealed class FightZoneFigure : SceneComponent, IMapFigure
     public MapFigureKind FigureKind => MapFigureKind.FightZone;
 
     public string? ActionPrompt => null;
+
+    public SceneObject? ActionTarget => null;
 }

@@ -41,6 +41,8 @@ public class MapTriggerController : SceneComponent, IMapFigure
 
     public string? ActionPrompt => null;
 
+    public SceneObject? ActionTarget => null;
+
     /// <summary>Registers the entry point, binds the trigger, shows or hides the object and picks the hero's icon.</summary>
     protected virtual void SetUp()
     {

@@ -13,7 +13,7 @@ public partial class FishingUIController : ClosingPanel
     public const string Template = "RPGEngine/UI/FishingPanel";
     public const string NothingLine = "Nothing seems to be biting.";
     public const string CancelText = "Cancel";
-    public const string PullText = "Pull";
+    public const string PullLabel = "Pull";
     public const string Seaweed = "Seaweed";
     public const float BiteWindow = 0.7f;
     public const int ShortestWait = 5;
@@ -84,7 +84,7 @@ public partial class FishingUIController : ClosingPanel
             pullButton.Colour = pullColor;
         }
 
-        UIText.Set(pullText, PullText);
+        UIText.Set(pullText, PullLabel);
         countdown = BiteWindow;
         state = stateEnum.biting;
         spot?.bite();
@@ -94,7 +94,7 @@ public partial class FishingUIController : ClosingPanel
 
     protected override void OnFrame()
     {
-        if (battlePending && !closed && spot is not null && !spot.IsLive())
+        if (battlePending && !IsClosed && spot is not null && !spot.IsLive())
         {
             // The battle was lost: the hero woke elsewhere and the script was abandoned.
             CloseOnce(null);

@@ -52,9 +52,9 @@ public class StoryController : SceneComponent
         }
     }
 
-    public void Init(Story _story)
+    public void Init(Story story)
     {
-        story = _story;
+        this.story = story;
         InstantiateMapController();
     }
 
