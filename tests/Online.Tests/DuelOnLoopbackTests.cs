@@ -7,14 +7,17 @@ namespace RPGEngine.Online.Tests;
 /// Two games in this process, each with its own scene, player and duel statics, duel through the
 /// real service on loopback: the room hub relays their messages and the web service answers each probe.
 /// </summary>
-[Collection("Probe")]
+// With the other tests that use the game's process state, one at a time: a fresh state is process-wide.
+[Collection("Statics")]
 public sealed class DuelOnLoopbackTests : IAsyncLifetime
 {
+    private GameProcessState _state = null!;
     private ServiceInstance _service = null!;
     private GameData _db = null!;
 
     public async Task InitializeAsync()
     {
+        _state = GameProcessState.Fresh();
         _service = await ServiceInstance.StartAsync();
         NetworkManager.server_url = _service.Address.ToString();
         NetworkManager.probeTimeout = TimeSpan.FromSeconds(5);
@@ -24,9 +27,8 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        Trainer.MyTrainer = null;
-        Move.rnd = new MoveRandom();
         await _service.DisposeAsync();
+        _state.Dispose();
     }
 
     private Monster[] Team(params string[] species) => DuelDevice.Team(_db, species);

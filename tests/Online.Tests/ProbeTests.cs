@@ -1,15 +1,20 @@
 using System.Diagnostics;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Tests;
 
 namespace RPGEngine.Online.Tests;
 
 /// <summary>The connectivity probe against the real web service and against canned answers.</summary>
-[Collection("Probe")]
-public sealed class ProbeTests
+// With the other tests that use the game's process state, one at a time: a fresh state is process-wide.
+[Collection("Statics")]
+public sealed class ProbeTests : IDisposable
 {
+    private readonly GameProcessState _state = GameProcessState.Fresh();
     private readonly Scene _scene = new();
     private readonly List<string> _results = [];
+
+    public void Dispose() => _state.Dispose();
 
     private void Probe(string root, double timeoutSeconds = 5)
     {

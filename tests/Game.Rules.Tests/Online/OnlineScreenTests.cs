@@ -1,0 +1,262 @@
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Tests;
+
+/// <summary>The online screen as a player uses it: the lineup, Play, cancel, close, the failure boxes and a whole duel.</summary>
+[Collection("Statics")]
+public sealed class OnlineScreenTests : IDisposable
+{
+    private readonly ShellFixture _f = new();
+    private readonly List<string> _exits = [];
+    private bool _probeAnswers = true;
+
+    public void Dispose() => _f.Dispose();
+
+    public OnlineScreenTests()
+    {
+        var db = GameData.gameData;
+        foreach (var (species, level) in new[] { ("Pyrogon", 20), ("Aquagon", 21), ("Lavagon", 22), ("Leafygon", 23) })
+        {
+            Trainer.MyTrainer!.MyMonsters.Add(new Monster(db.AllMonsterBase[species], level, Gender.Male, true));
+        }
+
+        Network.probe = DuelDevice.StandInProbe(() => _probeAnswers);
+    }
+
+    private OnlineUIController Screen => _f.UI.onlineController!;
+
+    private OnlineTeamSelectionController Panel => Screen.onlineTeamSelection!;
+
+    private static NetworkManager Network => NetworkManager.Instance!;
+
+    private List<Monster> Party => Trainer.MyTrainer!.MyMonsters;
+
+    private bool PlayCovered => Panel.playButtonCover!.ActiveSelf;
+
+    private void Open()
+    {
+        Screen.Open(() => _exits.Add("exit"));
+        _f.Frames(2);
+    }
+
+    private void Pick(params int[] places)
+    {
+        foreach (int i in places)
+        {
+            _f.Tap(Panel.teamList!.MonList[i].Object);
+        }
+    }
+
+    private void Play() => _f.Tap(Panel.Object.FindChild("PlayButton")!);
+
+    private MessageboxUIController Box() => _f.Live<MessageboxUIController>().Single();
+
+    [Fact]
+    public void OpeningConnectsAndTheLineupTakesThreeOnceEachAndFreesASlotForTheNextPick()
+    {
+        Open();
+        Assert.True(Network.Client.IsConnected);
+        Assert.False(Screen.signingCover!.ActiveSelf);
+        Assert.True(Panel.Object.ActiveSelf);
+        Assert.Equal("Ash", Panel.myNameText!.Text);
+
+        Pick(0, 0, 1);
+        Assert.True(PlayCovered);
+        Play();
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+
+        Pick(2, 3);
+        Assert.False(PlayCovered);
+        Assert.Equal([Party[0], Party[1], Party[2]], Panel.lineupList!.MyMonList);
+        Assert.Null(Panel.teamList!.MonList[0].Mon);
+        Assert.Same(Party[3], Panel.teamList.MonList[3].Mon);
+        Assert.Same(Party[1], Panel.lineupList.MonList[1]!.Mon);
+
+        _f.Tap(Panel.lineupList.MonList[1]!.Object);
+        Assert.True(PlayCovered);
+        Assert.False(Panel.removeBtns[1]!.ActiveSelf);
+        Assert.Same(Party[1], Panel.teamList.MonList[1].Mon);
+        Assert.Null(Panel.lineupList.MonList[1]!.Mon);
+        Pick(3);
+        Assert.Equal([Party[0], Party[3], Party[2]], Panel.lineupList.MyMonList);
+        Assert.False(PlayCovered);
+    }
+
+    [Fact]
+    public void AFailingProbeShowsTheConnectionErrorBoxAndCancelThenPlaySearchesAgainWithoutAnotherTap()
+    {
+        Open();
+        Pick(0, 1, 2);
+        _probeAnswers = false;
+        Play();
+        _f.Frames(3);
+        var box = Box();
+        Assert.Equal(("Connection error", OnlineUIController.ConnectionErrorText), (box.TitleText!.Text, box.MessageText!.Text));
+        Assert.False(Screen.signingCover!.ActiveSelf);
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
+        Assert.False(Network.Client.IsConnected);
+        _f.Tap(box.OkButton!);
+        Assert.True(Screen.Object.ActiveSelf);
+
+        // Play connects and goes on into the search by itself; cancelling it leaves "looking" on.
+        _probeAnswers = true;
+        Play();
+        _f.Frames(3);
+        Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        Assert.True(Trainer.MyTrainer.OnlineMode);
+        Assert.Equal("Looking for an opponent...", Screen.coverText!.Text);
+        _f.Tap(Screen.cancelButton!);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Trainer.MyTrainer.OnlineMode);
+        Assert.False(Network.Client.IsConnected);
+        Play();
+        _f.Frames(3);
+        Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        Assert.True(Network.Client.IsConnected);
+
+        // No rival within a minute.
+        _f.For(61f);
+        Assert.Equal("We couldn't find an opponent.\nPlease try again.", Box().MessageText!.Text);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Network.Client.IsConnected);
+        Assert.False(Trainer.MyTrainer.OnlineMode);
+    }
+
+    [Fact]
+    public void ARefusedOpeningMessageOfTheRivalEndsTheSearchWithTheForfeitText()
+    {
+        Open();
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(3);
+        Network.ReceiveData(DuelProtocol.Init("Bob", "Pyrogon:5:Male:10:10:10:10", "", "x"));
+        _f.Frames(1);
+        Assert.Equal(NetworkManager.RivalForfeitText, Box().MessageText!.Text);
+        Assert.False(Screen.signingCover!.ActiveSelf);
+        Assert.True(Screen.Object.ActiveSelf);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
+    }
+
+    [Fact]
+    public void AConnectionFailureBeforeAnySearchClosesTheScreenAndClosingDisconnects()
+    {
+        _f.Rooms.IsUp = false;
+        Open();
+        var box = Box();
+        Assert.Equal("Connection error", box.TitleText!.Text);
+        _f.Tap(box.OkButton!);
+        _f.For(1f);
+        Assert.False(Screen.Object.ActiveSelf);
+        Assert.Equal(["exit"], _exits);
+
+        _f.Rooms.IsUp = true;
+        Open();
+        Assert.True(Network.Client.IsConnected);
+        _f.Tap(Screen.Object.FindChild("BackButton")!);
+        Assert.False(Network.Client.IsConnected);
+        _f.For(1f);
+        Assert.False(Screen.Object.ActiveSelf);
+    }
+
+    /// <summary>The player picks and presses Play; a rival device with copies of the party's first three searches too.</summary>
+    private DuelDevice SearchAgainstARival(params int[] picks)
+    {
+        var rival = new DuelDevice(
+            "Bob",
+            "6f1c0e5e-0000-4000-8000-00000000000b",
+            _f.Rooms.NewClient,
+            [.. Party.Take(3).Select(m => new Monster(m.MonBase, m.Level, m.gender, true))]);
+        Open();
+        Pick(picks);
+        Play();
+        _f.Frames(3);
+        rival.Connect();
+        rival.Search();
+        return rival;
+    }
+
+    private void PlayUntil(DuelDevice rival, List<string> ends, Func<bool> until, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !until(); i++)
+        {
+            DuelDevice.PlayTheBattleScene(ends);
+            _f.Frames(1);
+            rival.Frame(rival.Scene.Clock.FrameStep);
+        }
+    }
+
+    [Fact]
+    public void ADuelFromTheScreenPlaysOnTheBattleSceneAndEndsBackOnTheScreenWithTheSameLineup()
+    {
+        var rival = SearchAgainstARival(3, 1, 0);
+        var ends = new List<string>();
+        PlayUntil(rival, ends, () => ends.Count > 0 && rival.Over && Screen.Object.ActiveSelf, 200_000);
+
+        var expected = rival.Duel!.BattleState == Battle.BattleStateEnum.Win ? "All of your Vornelix have fainted." : "You Won!";
+        Assert.Equal([expected], ends);
+        Assert.True(Screen.Object.ActiveSelf);
+        Assert.False(Screen.signingCover!.ActiveSelf);
+        Assert.False(BattleController.controller.IsLive());
+        Assert.Equal([Party[3], Party[1], Party[0]], Panel.lineupList!.MyMonList);
+        Assert.False(PlayCovered);
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
+        Assert.All(Party, m => Assert.Equal(m.HPMax, m.HP));
+    }
+
+    [Fact]
+    public void QuittingWhileATurnPlaysOnTheBattleSceneEndsOnTheForfeitTextAndItsTapLeadsBack()
+    {
+        var rival = SearchAgainstARival(0, 1, 2);
+        PlayUntil(rival, [], () => BattleController.controller.IsLive() && BattleController.controller!.battle is { BattleState: Battle.BattleStateEnum.PlayingMove }, 20_000);
+
+        var hud = BattleUIController.controller!;
+        Network.LocalPlayerQuit();
+        _f.For(10f);
+        Assert.Equal("You lost the duel by forfeit!", hud.TopInfoText!.PlainText);
+        Assert.True(hud.ArrowGO!.ActiveInHierarchy);
+        _f.Tap(hud.TopInfoPanel!);
+        _f.Frames(2);
+        Assert.True(Screen.Object.ActiveSelf);
+        Assert.False(BattleController.controller.IsLive());
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
+    }
+
+    [Fact]
+    public void ARivalWhoseGameGoesAtTheFirstAskLeavesTheForfeitTextOnTheBattleSceneAndItsTapLeadsBack()
+    {
+        var rival = SearchAgainstARival(0, 1, 2);
+        rival.Idle = true;
+        PlayUntil(rival, [], () => BattleController.controller.IsLive() && BattleController.controller!.CanChoose(false) && rival.Duel is { BattleState: Battle.BattleStateEnum.AskingForMove }, 20_000);
+
+        var hud = BattleUIController.controller!;
+        rival.Within(rival.Network.Client.Disconnect);
+        _f.Frames(3);
+        Assert.Equal(NetworkManager.RivalForfeitText, hud.TopInfoText!.PlainText);
+        Assert.Equal(Battle.BattleStateEnum.Win, BattleController.controller!.battle!.BattleState);
+        Assert.True(hud.ArrowGO!.ActiveInHierarchy);
+        Assert.False(Countdown.controller!.Object.ActiveSelf);
+        _f.Tap(hud.TopInfoPanel!);
+        _f.For(2f);
+        Assert.True(Screen.Object.ActiveSelf);
+        Assert.False(BattleController.controller.IsLive());
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Network.Client.IsConnected);
+    }
+
+    [Fact]
+    public void LeavingByTheRunButtonMakesTheRivalWinAtOnce()
+    {
+        var rival = SearchAgainstARival(0, 1, 2);
+        rival.Idle = true;
+        PlayUntil(rival, [], () => BattleController.controller.IsLive() && BattleController.controller!.CanChoose(false) && rival.Duel is { BattleState: Battle.BattleStateEnum.AskingForMove }, 20_000);
+
+        var hud = BattleUIController.controller!;
+        _f.Tap(hud.RunButtonGO!);
+        _f.Tap(Box().YesButton!);
+        Assert.Equal("You lost the duel by forfeit!", hud.TopInfoText!.PlainText);
+        Assert.True(DuelDevice.Run(() => rival.Over, 3, rival));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (rival.Duel!.BattleState, rival.Shown!.OverText));
+    }
+}

@@ -1,0 +1,103 @@
+using RPGEngine.Play;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public sealed class PlayProgramTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "rpg-play-" + Guid.NewGuid().ToString("N"));
+
+    // Each run of the program starts in the fresh state a new process would.
+    private readonly GameProcessState _state = GameProcessState.Fresh();
+
+    public void Dispose()
+    {
+        _state.Dispose();
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void HeadlessRunExitsCleanlyAndLeavesTheStoreFolder()
+    {
+        Assert.Equal(0, Program.Main(["--frames", "30", "--data", _data]));
+        Assert.True(Directory.Exists(_data));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs")]
+    [InlineData(new[] { "--data" }, "--data needs")]
+    [InlineData(new[] { "--max-save-mb", "0" }, "--max-save-mb needs")]
+    [InlineData(new[] { "--max-save-mb", "99999999" }, "--max-save-mb needs")]
+    [InlineData(new[] { "--bogus" }, "unknown option \"--bogus\"")]
+    [InlineData(new[] { "--editor", "--cheats" }, "--editor and --cheats cannot be used together")]
+    [InlineData(new[] { "--service" }, "--service needs")]
+    [InlineData(new[] { "--service", "127.0.0.1:6000" }, "--service needs")]
+    [InlineData(new[] { "--service", "ftp://127.0.0.1:6000/" }, "--service needs")]
+    [InlineData(new[] { "--service", "http://127.0.0.1:6000/?p=1" }, "--service needs")]
+    [InlineData(new[] { "--service", "duel" }, "--service needs")]
+    public void BadArgumentsGiveAClearError(string[] args, string message)
+    {
+        var (options, error) = PlayOptions.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OptionsAreRead()
+    {
+        var (options, _) = PlayOptions.Parse(["--data", "/tmp/x", "--frames", "5", "--max-save-mb", "2"]);
+        Assert.Equal("/tmp/x", options!.DataFolder);
+        Assert.Equal((5, 2), (options.Frames, options.MaxSaveMegabytes));
+    }
+
+    [Fact]
+    public void ASaveFileAboveTheChosenLimitIsRefusedAndLeftAsItIs()
+    {
+        Directory.CreateDirectory(_data);
+        string file = Path.Combine(_data, "profile.kv");
+        string content = "{\"version\":1,\"entries\":{\"data\":\"" + new string('A', 3 << 20) + "\"}}";
+        File.WriteAllText(file, content);
+
+        var errors = new StringWriter();
+        Assert.Equal(1, Program.Run(["--frames", "1", "--data", _data, "--max-save-mb", "2"], TextWriter.Null, errors));
+        Assert.Equal($"error: The save file {file} is {content.Length} bytes, above the limit of {2 << 20} bytes; it was left as it is.", errors.ToString().Trim());
+        Assert.Equal(content, File.ReadAllText(file));
+        Assert.Equal(0, Program.Run(["--frames", "1", "--data", _data], TextWriter.Null, TextWriter.Null));
+    }
+
+    [Theory]
+    [InlineData("http://192.168.1.20:6000", "http://192.168.1.20:6000/", "http://192.168.1.20:6000/duel")]
+    [InlineData("https://duels.example:443/rpg/", "https://duels.example/rpg/", "https://duels.example/rpg/duel")]
+    [InlineData("http://[::1]:7000/rpg", "http://[::1]:7000/rpg/", "http://[::1]:7000/rpg/duel")]
+    public void TheServiceOptionAimsTheProbeAndTheDuelHub(string given, string probe, string hub)
+    {
+        var kept = (NetworkManager.server_url, NetworkManager.time_url, NetworkManager.room_url);
+        try
+        {
+            var (options, _) = PlayOptions.Parse(["--service", given, "--frames", "1"]);
+            options!.AimServices();
+            Assert.Equal((probe, probe + "time", hub), (NetworkManager.server_url, NetworkManager.time_url, NetworkManager.room_url));
+            Assert.Contains("--service URL", PlayOptions.Usage, StringComparison.Ordinal);
+        }
+        finally
+        {
+            (NetworkManager.server_url, NetworkManager.time_url, NetworkManager.room_url) = kept;
+        }
+    }
+
+    [Theory]
+    [InlineData("--editor", "EngineEditor")]
+    [InlineData("--cheats", "DevPanel")]
+    public void ToolOptionsOpenTheEditorOrTheCheatPanel(string option, string toolObject)
+    {
+        var (options, _) = PlayOptions.Parse([option]);
+        Assert.Equal((option == "--editor", option == "--cheats"), (options!.OpenEditor, options.WithCheats));
+
+        Assert.Equal(0, Program.Main([option, "--frames", "5", "--data", _data]));
+        Assert.True(option == "--editor" ? EngineEditorController.controller is not null : DevPanel.panel is not null, toolObject);
+    }
+}

@@ -1,0 +1,264 @@
+using RPGEngine.Platform.Core;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public sealed class TriggerRunTests : IDisposable
+{
+    private readonly GameProcessState _state = GameProcessState.Fresh();
+
+    public void Dispose() => _state.Dispose();
+
+    private static ConditionBool On(string flag) => new(flag, true);
+
+    private static ConditionBool Off(string flag) => new(flag, false);
+
+    private static Trainer NewPlayer()
+    {
+        var trainer = new Trainer("Ash");
+        trainer.setBool("TRUE", true);
+        Trainer.MyTrainer = trainer;
+        return trainer;
+    }
+
+    [Fact]
+    public void EachConditionIsTestedWhenItsActionReachesTheHead()
+    {
+        var player = NewPlayer();
+        var log = new List<string>();
+        var trigger = Script("T", TriggerCondition.OnTouch,
+            new RecordAction(log, "before", Off("door")),
+            new MapActionSetBool("door", true),
+            new RecordAction(log, "open", On("door")),
+            new RecordAction(log, "shut", Off("door")));
+
+        trigger.RunActions();
+
+        Assert.Equal(["before", "open"], log);
+        Assert.True(player.isBoolOn("door"));
+    }
+
+    [Fact]
+    public void NestedListsRunAtTheHeadInTheirOrder()
+    {
+        NewPlayer();
+        var log = new List<string>();
+        var inner = new MapActionList([new RecordAction(log, "C"), new MapActionSetBool("inside", true), new RecordAction(log, "D")]);
+        var dropped = new MapActionList([new RecordAction(log, "never")]) { condition = On("nope") };
+        var trigger = Script("T", TriggerCondition.OnTouch,
+            new RecordAction(log, "A"),
+            new MapActionList([new RecordAction(log, "B"), inner, new RecordAction(log, "E")]),
+            dropped,
+            new MapActionList(),
+            new RecordAction(log, "F", On("inside")));
+
+        trigger.RunActions();
+
+        Assert.Equal(["A", "B", "C", "D", "E", "F"], log);
+    }
+
+    [Fact]
+    public void AHeldStepStopsTheQueueUntilItCallsBack()
+    {
+        NewPlayer();
+        var log = new List<string>();
+        var held = new RecordAction(log, "panel", hold: true);
+        var trigger = Script("T", TriggerCondition.OnTouch, held, new MapActionSetBool("later", true), new RecordAction(log, "after", On("later")));
+
+        trigger.RunActions();
+        Assert.Equal(["panel"], log);
+        Assert.Same(trigger, held.triggerParent);
+
+        held.Finish();
+        Assert.Equal(["panel", "after"], log);
+    }
+
+    [Fact]
+    public void ASingleUseTriggerIsUsedUpEvenWithNothingToRunAndSharesItsFlagByName()
+    {
+        var player = NewPlayer();
+        var log = new List<string>();
+        var here = new Trigger("Chest", TriggerCondition.OnActionButton, true);
+        here.Actions.Add(new RecordAction(log, "hidden", On("nope")));
+        var elsewhere = new Trigger("Chest", TriggerCondition.OnActionButton, true);
+
+        Assert.Same(here.globalCondition, here.spawnCondition);
+        Assert.True(here.globalCondition.isTrue());
+        here.RunActions();
+
+        Assert.Empty(log);
+        Assert.True(player.isBoolOn("Chestactive"));
+        Assert.False(here.spawnCondition.isTrue());
+        Assert.False(elsewhere.globalCondition.isTrue());
+    }
+
+    [Fact]
+    public void ASingleUseTriggerWhoseGlobalConditionWasReplacedStillSetsItsOwnFlag()
+    {
+        var player = NewPlayer();
+        var trigger = new Trigger("Gift", TriggerCondition.OnActionButton, true) { globalCondition = new ConditionInt("gifts", 1, ConditionInt.Operation.Inf) };
+
+        trigger.RunActions();
+
+        Assert.True(player.isBoolOn("Giftactive"));
+    }
+
+    public static TheoryData<string, string?> FirstRunnableCases => new()
+    {
+        // script shape, label of the first runnable step (none: null)
+        { "plain", "b" },
+        { "list", "inner" },
+        { "emptyList", null },
+        { "none", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstRunnableCases))]
+    public void FirstRunnableActionLooksIntoLists(string shape, string? expected)
+    {
+        NewPlayer();
+        var log = new List<string>();
+        var trigger = new Trigger("T");
+        var a = new RecordAction(log, "a", On("nope"));
+        var b = new RecordAction(log, "b");
+        var inner = new RecordAction(log, "inner");
+        trigger.Actions.AddRange(shape switch
+        {
+            "plain" => [a, b],
+            "list" => [a, new MapActionList([new RecordAction(log, "x", On("nope")), inner]), b],
+            "emptyList" => [new MapActionList([new RecordAction(log, "x", On("nope"))]), b],
+            _ => [a],
+        });
+
+        var first = trigger.firstRunnableAction();
+
+        Assert.Equal(expected, first switch { null => null, _ when first == b => "b", _ when first == inner => "inner", _ => "?" });
+    }
+
+    [Theory]
+    [InlineData(0, "A,A,B,C")]
+    [InlineData(4, "A,C")]
+    [InlineData(5, "A")]
+    [InlineData(-1, "A,B,C")]
+    [InlineData(9, "A,B,C")]
+    public void GoToRestartsTheQueueAtAnIndexAndIgnoresOneOutsideTheScript(int index, string expected)
+    {
+        NewPlayer();
+        var log = new List<string>();
+        var trigger = new Trigger("T");
+        var once = new ConditionInt("jumps", 2, ConditionInt.Operation.Inf);
+        trigger.Actions.AddRange([
+            new RecordAction(log, "A"),
+            new MapActionSetInt("jumps", 1, MapActionSetInt.Operation.Add),
+            new MapActionGoToAction(index) { condition = once },
+            new RecordAction(log, "B"),
+            new RecordAction(log, "C"),
+        ]);
+
+        using var capture = EngineLog.Capture();
+        trigger.RunActions();
+
+        Assert.Equal(expected, string.Join(",", log));
+        Assert.Equal(index is < 0 or > 5, capture.Lines.Any(l => l.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void NextTriggerSkipsTheUsedUpFlagAndTheEndOfTheRun()
+    {
+        var log = new List<string>();
+        var held = new RecordAction(log, "next", hold: true);
+        var next = Script("Next", TriggerCondition.OnDemand, held);
+        var first = new Trigger("First", TriggerCondition.OnActionButton, true) { nextTrigger = next };
+        first.Actions.Add(new RecordAction(log, "first"));
+        using var f = new MapFixture(NewStory(NewMap("Town", first, next)));
+        f.Start("Town");
+
+        f.Map.FireTrigger(first);
+        Assert.Equal(["first", "next"], log);
+        Assert.Equal(MapState.Trigger, f.Map.state);
+        Assert.False(Trainer.MyTrainer!.isBoolOn("Firstactive"));
+
+        held.Finish();
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+        Assert.False(Trainer.MyTrainer.isBoolOn("Firstactive"));
+
+        // With the follow-up's condition failing, the run ends as any other.
+        next.globalCondition = On("nope");
+        f.Map.FireTrigger(first);
+        Assert.True(Trainer.MyTrainer.isBoolOn("Firstactive"));
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+    }
+
+    private sealed class StateAtEnd : MapTriggerController
+    {
+        public MapState? Seen { get; private set; }
+
+        public override void Ended() => Seen = MapController.controller!.state;
+    }
+
+    [Fact]
+    public void TheMapGetsControlBackBeforeTheObjectsEndHook()
+    {
+        var trigger = Script("Sign", TriggerCondition.OnActionButton, new MapActionSetBool("read", true));
+        using var f = Town(trigger);
+        var probe = f.Scene.CreateObject("Probe").AddComponent<StateAtEnd>();
+        trigger.controller = probe;
+
+        f.Map.FireTrigger(trigger);
+
+        Assert.Equal(MapState.Gameplay, probe.Seen);
+    }
+
+    [Fact]
+    public void DuelTriggerReadsItsFiringKindWhenItFiresAndRebuildsItsOpponentEveryRun()
+    {
+        var log = new List<string>();
+        var duel = new NPCDuelTrigger("Rival", "Rex", [], [5, 7]);
+        duel.Actions.Add(new RecordAction(log, "challenge"));
+        duel.inactiveActions.Add(new RecordAction(log, "chat"));
+        using var f = new MapFixture(NewStory(NewMap("Town", duel)));
+        duel.listMons = [.. GameData.gameData.AllMonsterBase.Values.Take(2)];
+        f.Start("Town");
+        var character = (MapTriggerNPCController)f.TriggerObject("Rival");
+        character.cp = new CustomPlayer("Girl");
+        Assert.Equal(TriggerCondition.OnTouch, duel.triggerCondition);
+
+        using var capture = EngineLog.Capture();
+        f.Map.FireTrigger(duel);
+        var firstOpponent = duel.enTrainer!;
+        Assert.Equal("Rex", firstOpponent.Name);
+        Assert.Same(character.cp, firstOpponent.customPlayer);
+        Assert.Equal([5, 7], firstOpponent.MyMonsters.Select(m => m.Level));
+        Assert.All(firstOpponent.MyMonsters, m => Assert.Equal((1.1f, 1.1f, 1.1f, 1.1f, m.HPMax), (m.Atk_iv, m.Def_iv, m.Spd_iv, m.HP_iv, m.HP)));
+
+        // The character has ended a run on this visit: the button talks to it now.
+        Assert.Equal(TriggerCondition.OnActionButton, duel.triggerCondition);
+        firstOpponent.MyMonsters[0].DealHP(-1000);
+        f.Map.FireTrigger(duel);
+        Assert.NotSame(firstOpponent, duel.enTrainer);
+        Assert.Equal(duel.enTrainer!.MyMonsters[0].HPMax, duel.enTrainer.MyMonsters[0].HP);
+        Assert.Equal(["challenge", "chat"], log);
+        Assert.Equal(["active", "inactive"], capture.Lines.Select(l => l.Text).Where(t => t is "active" or "inactive"));
+
+        // Beaten on an earlier visit: the button, and the after-duel script.
+        character.activated = false;
+        Trainer.MyTrainer!.setBool("Rivalactive", true);
+        Assert.Equal(TriggerCondition.OnActionButton, duel.triggerCondition);
+        f.Map.FireTrigger(duel);
+        Assert.Equal("chat", log[^1]);
+    }
+
+    [Fact]
+    public void ARemovableDuelTrainerIsHiddenOnceBeaten()
+    {
+        NewPlayer();
+        var duel = new NPCDuelTrigger("Grunt", "Grunt", [], [], true);
+
+        Assert.True(duel.fadeIfRemoved);
+        Assert.True(duel.spawnCondition.isTrue());
+        Trainer.MyTrainer!.setBool("Gruntactive", true);
+        Assert.False(duel.spawnCondition.isTrue());
+        Assert.True(duel.activated.isTrue());
+    }
+}

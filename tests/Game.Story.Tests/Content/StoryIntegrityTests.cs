@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Tests;
+
+[Collection("Statics")]
+public class StoryIntegrityTests
+{
+    [Fact]
+    public void EveryNameTheStoryUsesResolvesOnItsGeneratedMaps()
+    {
+        using var world = new StoryWorld();
+
+        var faults = new StoryAudit(world).Run();
+
+        Assert.True(faults.Count == 0, faults.Count + " faults:\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("HomeTown", "Fleur Village")]
+    [InlineData("Village1", "Ivy Town")]
+    [InlineData("Lab", "Lab")]
+    public void AMapsAreaCarriesTheNameItsPeopleUse(string mapName, string shown)
+    {
+        using var world = new StoryWorld();
+
+        world.Map.LoadMap(world.Story.GetMap(mapName)!);
+        world.Shell.Frames(2);
+
+        var areas = world.Map.MapObjects!.SelfAndDescendants().Select(o => o.GetComponent<MapNameTriggerController>()).OfType<MapNameTriggerController>();
+        // Rooms built from a shared template carry no area of their own.
+        Assert.All(areas, a => Assert.Equal(shown, a.name));
+    }
+
+    [Fact]
+    public void TheAuditReportsEveryKindOfBrokenName()
+    {
+        using var world = new StoryWorld();
+        var lab = world.Story.GetMap("Lab")!;
+        var broken = new NPCTrigger("Broken");
+        broken.Actions.Add(new MapActionTeleport("HomeTown", "Nowhere"));
+        broken.Actions.Add(new MapActionNPCMessage("Ghost", ["Boo"]));
+        broken.Actions.Add(new MapActionHeroMoveOrLook(ActionType.Move, "NoSuchSpot"));
+        broken.Actions.Add(new MapActionStartDuelFight("Rival", null, [world.Story.gameData.AllMonsterBase["Petragon"]], [5, 6]));
+        lab.ListTriggers.Add(broken);
+        lab.ListTriggers.Add(new Trigger("Books", TriggerCondition.OnActionButton));
+
+        var faults = new StoryAudit(world).Run();
+
+        Assert.Contains(faults, f => f.Contains("HomeTown at Nowhere", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("speaker Ghost", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("NoSuchSpot", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("1 species and 2 levels", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("two triggers are named Books", StringComparison.Ordinal));
+    }
+
+    /// <summary>Every built map can be reached from a new game through the story's journeys.</summary>
+    [Fact]
+    public void EveryMapCanBeReachedFromTheStartingMap()
+    {
+        new GameData().Init();
+        var story = EngineController.story!;
+        var reached = new HashSet<string>(StringComparer.Ordinal) { story.StartingMap! };
+
+        // A region whose way in lies in a region not built yet is entered at its first map.
+        var unbuilt = WorldList.NotYetBuilt(story);
+        var regions = WorldList.Maps.GroupBy(m => m.Region).ToList();
+        for (int n = 1; n < regions.Count; n++)
+        {
+            if (regions[n - 1].Any(m => unbuilt.Contains(m.Map)) && !unbuilt.Contains(regions[n].First().Map))
+            {
+                reached.Add(regions[n].First().Map);
+            }
+        }
+
+        var pending = new Queue<string>(reached);
+        while (pending.TryDequeue(out var name))
+        {
+            // Only the first trigger of a name is ever bound, so a later namesake leads nowhere.
+            var journeys = story.GetMap(name)?.ListTriggers.DistinctBy(t => t.Name).SelectMany(MapTemplateBuilder.AllActions).OfType<MapActionTeleport>() ?? [];
+            foreach (var teleport in journeys.Where(t => reached.Add(t.MapName)))
+            {
+                pending.Enqueue(teleport.MapName);
+            }
+        }
+
+        Assert.Equal([], story.Maps.Select(m => m.MapName).Except(reached));
+    }
+
+    /// <summary>Saves hold the hero's position on these maps, so a change of their layout must be deliberate.</summary>
+    [Fact]
+    public void TheLayoutOfEveryMapIsPinned()
+    {
+        using var world = new StoryWorld();
+        var text = new StringBuilder();
+        foreach (var map in world.Story.Maps)
+        {
+            var root = world.Scene.Instantiate(MapController.MapsFolder + map.ListMapObjects[0], null);
+            foreach (var obj in root.SelfAndDescendants())
+            {
+                var p = obj.Position;
+                text.Append(CultureInfo.InvariantCulture, $"{map.MapName}/{obj.Name}:{p.X:0.###}:{p.Y:0.###}:{p.Z:0.###};");
+            }
+
+            world.Scene.Destroy(root);
+        }
+
+        string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
+        Assert.Equal("9E11986464EAEF20", digest);
+    }
+}

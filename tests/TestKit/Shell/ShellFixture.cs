@@ -1,0 +1,99 @@
+using RPGEngine.Platform.Network;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// The game scene booted headless in a fresh game process state, with a player trainer and an (optional)
+/// map in play; disposing it puts back the state that was there.
+/// </summary>
+internal sealed class ShellFixture : IDisposable
+{
+    private readonly GameProcessState _state;
+
+    public Scene Scene { get; } = new();
+
+    public ShellFixture(bool withTrainer = true)
+        : this(GameProcessState.Fresh(), withTrainer)
+    {
+    }
+
+    /// <summary>Boots in the fresh state its owner opened to arrange what the boot draws on; closes it when disposed.</summary>
+    public ShellFixture(GameProcessState state, bool withTrainer = true)
+    {
+        _state = state;
+        if (withTrainer)
+        {
+            Trainer.MyTrainer = new Trainer("Ash");
+        }
+
+        NetworkManager.MakeRoomClient = scene => Rooms.NewClient(scene);
+        GameScene.Build(Scene);
+        Scene.RunFrame(Scene.Clock.FrameStep);
+    }
+
+    /// <summary>The duel room service the game's networking component reaches: in memory, never the network.</summary>
+    public LocalRoomService Rooms { get; } = new();
+
+    /// <summary>How a player of this game plays a battle's choices, when the test gives one; it wins over a road's own.</summary>
+    public Action<BattleSceneFixture>? Tactics { get; set; }
+
+    /// <summary>Told of every battle played on the battle scene, once it is over.</summary>
+    public Action<Battle>? BattleOver { get; set; }
+
+    /// <summary>Duels shown by the story that the player lost.</summary>
+    public int Defeats { get; set; }
+
+    /// <summary>After the player's errands, plays a road's step, again while the player lost a duel in it and has come back to its map.</summary>
+    public void Retried(Action step)
+    {
+        BeforeStep?.Invoke();
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            int defeats = Defeats;
+            string? map = MapController.controller?.map?.MapName;
+            step();
+            if (Defeats == defeats || MapController.controller?.map?.MapName != map)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("the step was lost every time");
+    }
+
+    /// <summary>Run by the walkers before each step of a road, while the hero is free: a player's own errands.</summary>
+    public Action? BeforeStep { get; set; }
+
+    public EngineController Hub => EngineController.controller!;
+
+    public EngineUIController UI => EngineUIController.instance!;
+
+    public MapController AddMap()
+    {
+        var map = Scene.CreateObject("MapController").AddComponent<MapController>();
+        Scene.RunFrame(Scene.Clock.FrameStep);
+
+        // A bare map controller holds control until a map gives it to the player; these tests start in play.
+        map.state = MapState.Gameplay;
+        return map;
+    }
+
+    public void Frames(int n = 1) => Scene.RunFrames(n);
+
+    public void For(float seconds) => Scene.RunFor(seconds);
+
+    /// <summary>A tap at the widget's place on screen, delivered in the next frame.</summary>
+    public void Tap(SceneObject target)
+    {
+        Pointer.Click(target);
+        Scene.RunFrame(Scene.Clock.FrameStep);
+    }
+
+    public string? LastEffect => Hub.fxPlayer!.Clip?.Name;
+
+    public IEnumerable<T> Live<T>() where T : class => Scene.FindComponents<T>();
+
+    public void Dispose() => _state.Dispose();
+}
