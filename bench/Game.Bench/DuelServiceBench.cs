@@ -8,8 +8,8 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Microsoft.AspNetCore.SignalR.Client;
-using RPGEngine.Tests;
 using RPGEngine.RoomContract;
+using RPGEngine.Tests;
 
 namespace RPGEngine.Bench;
 

@@ -21,7 +21,7 @@ public class MapLoadBench
         var map = new Map("Bench", "Forest", (string?)null) { autoSave = false };
         for (int n = 0; n < 60; n++)
         {
-            Trigger trigger = (n % 6) switch
+            var trigger = (n % 6) switch
             {
                 0 => new NPCTrigger("Npc" + n),
                 1 => new TriggerMining("Rock" + n, 3),

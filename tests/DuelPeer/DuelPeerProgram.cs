@@ -18,8 +18,8 @@ internal static class DuelPeerProgram
     private const double Patience = 60;
     private const float HurriedTimerScale = 60f;
 
-    private static volatile bool hurry;
-    private static volatile bool run;
+    private static volatile bool _hurry;
+    private static volatile bool _run;
 
     public static int Main(string[] args)
     {
@@ -77,14 +77,14 @@ internal static class DuelPeerProgram
                     Console.WriteLine("asked");
                 }
 
-                if (hurry && me.Shown!.timer is { } timer)
+                if (_hurry && me.Shown!.timer is { } timer)
                 {
                     timer.timeScale = HurriedTimerScale;
                 }
 
-                if (run)
+                if (_run)
                 {
-                    run = false;
+                    _run = false;
                     me.Within(me.Network.LocalPlayerQuit);
                 }
 
@@ -138,11 +138,11 @@ internal static class DuelPeerProgram
         {
             if (line == "hurry")
             {
-                hurry = true;
+                _hurry = true;
             }
             else if (line == "run")
             {
-                run = true;
+                _run = true;
             }
         }
     }

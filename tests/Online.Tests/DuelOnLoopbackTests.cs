@@ -1,5 +1,4 @@
 using RPGEngine.Platform.Network;
-using RPGEngine.Tests;
 
 namespace RPGEngine.Online.Tests;
 

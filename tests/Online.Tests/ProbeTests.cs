@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Tests;
 
 namespace RPGEngine.Online.Tests;
 

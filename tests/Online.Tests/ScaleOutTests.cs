@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using RPGEngine.Services.Rooms;
 using Microsoft.Extensions.DependencyInjection;
+using RPGEngine.Services.Rooms;
 using StackExchange.Redis;
 
 namespace RPGEngine.Online.Tests;

@@ -11,7 +11,7 @@ public sealed class RecordWriter
     // A save writes a few large graphs in a row; one writer per thread keeps its tables' room
     // between them instead of growing new ones each time.
     [ThreadStatic]
-    private static RecordWriter? t_spare;
+    private static RecordWriter? _spare;
 
     private readonly GrowableBuffer _out = new();
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
@@ -37,8 +37,8 @@ public sealed class RecordWriter
 
     private static T Written<T>(RecordObject root, Func<GrowableBuffer, T> result)
     {
-        var writer = t_spare ?? new RecordWriter();
-        t_spare = null;
+        var writer = _spare ?? new RecordWriter();
+        _spare = null;
         try
         {
             writer.WriteStream(root);
@@ -47,7 +47,7 @@ public sealed class RecordWriter
         finally
         {
             writer.Reset();
-            t_spare = writer;
+            _spare = writer;
         }
     }
 

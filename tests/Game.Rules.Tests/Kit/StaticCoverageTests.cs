@@ -18,29 +18,29 @@ public sealed class StaticCoverageTests
         var reported = GameProcessState.Uncovered([typeof(Holder), typeof(Holder.Inner)]).Select(r => r[..r.IndexOf(':', StringComparison.Ordinal)]);
 
         Assert.Equal(
-            [Name(typeof(Holder), nameof(Holder.Seen)), Name(typeof(Holder), nameof(Holder.Items)), Name(typeof(Holder), "t_row"), Name(typeof(Holder.Inner), nameof(Holder.Inner.Opened))],
+            [Name(typeof(Holder), nameof(Holder.Seen)), Name(typeof(Holder), nameof(Holder.Items)), Name(typeof(Holder), "_row"), Name(typeof(Holder.Inner), nameof(Holder.Inner.Opened))],
             reported);
     }
 
     private static string Name(Type type, string field) => type.FullName + "." + field;
 
-    // One of each kind: covered by being set anew (count, label, Current, Hook), immutable (Limit, Caption), and uncovered.
+    // One of each kind: covered by being set anew (Count, Label, Current, Hook), immutable (Limit, Caption), and uncovered.
     private static class Holder
     {
         public static readonly List<string> Seen = ["a"];
         public static readonly int Limit = 3;
         public static readonly string Caption = "x";
-        public static int count = 1;
-        public static string label = "y";
+        public static int Count = 1;
+        public static string Label = "y";
         public static Action? Hook = () => { };
         public static List<int> Items = [1];
 
         [ThreadStatic]
-        private static StringBuilder? t_row;
+        private static StringBuilder? _row;
 
         public static Trainer? Current { get; set; }
 
-        public static StringBuilder Row => t_row ??= new StringBuilder();
+        public static StringBuilder Row => _row ??= new StringBuilder();
 
         public static class Inner
         {

@@ -1,6 +1,5 @@
-using RPGEngine.Platform.Core;
-using System.Numerics;
 using System.Runtime.CompilerServices;
+using RPGEngine.Platform.Core;
 
 namespace RPGEngine.Tests;
 

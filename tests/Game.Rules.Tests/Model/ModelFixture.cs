@@ -1,5 +1,3 @@
-using RPGEngine.Platform.Core;
-
 namespace RPGEngine.Tests;
 
 /// <summary>

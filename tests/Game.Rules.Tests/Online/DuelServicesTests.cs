@@ -1,5 +1,4 @@
 using RPGEngine.Platform.Network;
-using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 

@@ -1,5 +1,4 @@
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 

@@ -13,7 +13,7 @@ internal sealed class RecordingDuelDirector(List<string> log) : IDuelDirector
 
     public void BattleOver(string msg) => log.Add("battle over: " + msg);
 
-    public void StartTameAnim(bool done, bool _sendToNursery) => log.Add("tame");
+    public void StartTameAnim(bool done, bool sendToNursery) => log.Add("tame");
 
     public void OnlineBattleOver(string msg) => log.Add((Battle?.BattleState.ToString() ?? "over") + ": " + msg);
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RPGEngine.Monkey;
 using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 

@@ -22,10 +22,7 @@ public sealed class OnlineDuelScreenTests : IDisposable
         _f.Run("wait 0.2");
     }
 
-    public void Dispose()
-    {
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private string[] Lines => ScreenRenderer.Frame(_f.Screen, _f.Input.Selected, null, null, 80, 24).Text.Split('\n');
 
@@ -49,11 +46,11 @@ public sealed class OnlineDuelScreenTests : IDisposable
     /// <summary>Frames of this game and the rival's in turn.</summary>
     private void Both(DuelDevice rival, float seconds)
     {
-        const float step = 1f / 60f;
-        for (float t = 0f; t < seconds; t += step)
+        const float Step = 1f / 60f;
+        for (float t = 0f; t < seconds; t += Step)
         {
-            _f.Scene.RunFrame(step);
-            rival.Frame(step);
+            _f.Scene.RunFrame(Step);
+            rival.Frame(Step);
         }
     }
 

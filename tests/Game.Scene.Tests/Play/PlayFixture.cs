@@ -1,6 +1,4 @@
-using RPGEngine.Monkey;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Storage;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;

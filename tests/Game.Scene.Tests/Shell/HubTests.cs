@@ -1,7 +1,6 @@
-using RPGEngine.Platform.Core;
 using System.Numerics;
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Rendering;
-using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 
@@ -58,7 +56,7 @@ public class PanelTests
         using var f = new ShellFixture();
         var at = new List<string?>();
         void Record() => at.Add(f.LastEffect);
-        SceneObject target = panel switch
+        var target = panel switch
         {
             "ok" => MessageboxUIController.MakeNewOk("A", "a", Record, "OK").OkButton!,
             "yes" => MessageboxUIController.MakeNewYesNo("A", "a", Record, null).YesButton!,

@@ -58,10 +58,7 @@ public sealed class SimpleCryptoTests : IDisposable
     [InlineData("a")]
     [InlineData("abcde")]
     [InlineData("//79")]
-    public void BadCipherTextGivesTheEmptyText(string cipher)
-    {
-        Assert.Equal(string.Empty, SimpleCrypto.CustomDecrypt(cipher));
-    }
+    public void BadCipherTextGivesTheEmptyText(string cipher) => Assert.Equal(string.Empty, SimpleCrypto.CustomDecrypt(cipher));
 
     [Theory]
     [InlineData(-0.1f)]

@@ -1,5 +1,4 @@
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Services;
 using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 

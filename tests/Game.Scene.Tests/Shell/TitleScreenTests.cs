@@ -1,7 +1,6 @@
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Services;
 using RPGEngine.Platform.Storage;
-using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 

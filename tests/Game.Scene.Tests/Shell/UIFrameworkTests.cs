@@ -1,5 +1,3 @@
-using RPGEngine.Platform.UI;
-
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]

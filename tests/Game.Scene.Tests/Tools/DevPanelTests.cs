@@ -1,7 +1,6 @@
 using System.Numerics;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Tests.Tools;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;

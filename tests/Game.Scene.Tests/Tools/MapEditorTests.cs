@@ -2,7 +2,6 @@ using System.Formats.Nrbf;
 using System.Numerics;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Physics;
-using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests.Tools;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using RPGEngine.Platform.Physics;
-using RPGEngine.Platform.Scenes;
-using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
 

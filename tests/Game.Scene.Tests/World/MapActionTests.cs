@@ -1,5 +1,4 @@
 using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Services;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;

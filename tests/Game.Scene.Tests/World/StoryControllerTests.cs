@@ -130,7 +130,8 @@ public class StoryControllerTests
             {
                 b.Tap(b.HUD.CatchButtonGO!);
                 b.Tap(b.BarRows[0]);
-            },
+            }
+            ,
             _ => b => b.TapFirstUsableMove(),
         };
         var wild = StoryFixture.Creature(2);

@@ -1,4 +1,3 @@
-using RPGEngine.Platform.Scenes;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;

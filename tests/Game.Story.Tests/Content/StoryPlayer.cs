@@ -53,10 +53,7 @@ internal sealed class StoryPlayer(StoryRun run)
     public bool IsSelected(string name) => HeroWalk.IsSelected(name);
 
     /// <summary>The action button.</summary>
-    public void Press()
-    {
-        HeroWalk.Press(_shell);
-    }
+    public void Press() => HeroWalk.Press(_shell);
 
     /// <summary>Waits until the hero plays on the named map, or until its opening script runs.</summary>
     public void Arrive(string mapName, bool scripted = false)

@@ -2,8 +2,6 @@ using System.Numerics;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Services;
-using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
@@ -64,10 +62,7 @@ internal sealed class StoryRun : IDisposable
         var run = new StoryRun(seed, newGame: true);
         var shell = run.Shell;
         var scene = shell.Scene;
-        void Tap(string path)
-        {
-            shell.Tap(UiPath.Resolve(scene, Title + path));
-        }
+        void Tap(string path) => shell.Tap(UiPath.Resolve(scene, Title + path));
 
         Tap("NewPanel/StartButton");
         scene.RunFor(0.5f);

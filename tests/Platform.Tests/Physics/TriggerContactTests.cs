@@ -127,15 +127,15 @@ public class TriggerContactTests
                 f.Step();
                 break;
             case "a handler before the hero's throws":
-            {
-                // The journaling handler is taken off and put back behind one that throws on every contact.
-                f.Scene.Destroy(f.HeroLog);
-                f.Hero.AddComponent(new ContactHook { OnEnter = _ => throw new InvalidOperationException("enter"), OnExit = _ => throw new InvalidOperationException("exit") });
-                f.Hero.AddComponent(new ContactLog { Journal = f.Journal });
-                f.HeroAt(0f);
-                f.HeroAt(-10f);
-                break;
-            }
+                {
+                    // The journaling handler is taken off and put back behind one that throws on every contact.
+                    f.Scene.Destroy(f.HeroLog);
+                    f.Hero.AddComponent(new ContactHook { OnEnter = _ => throw new InvalidOperationException("enter"), OnExit = _ => throw new InvalidOperationException("exit") });
+                    f.Hero.AddComponent(new ContactLog { Journal = f.Journal });
+                    f.HeroAt(0f);
+                    f.HeroAt(-10f);
+                    break;
+                }
 
             default:
                 throw new ArgumentOutOfRangeException(nameof(scenario));

@@ -1,5 +1,5 @@
-using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Rendering;
 using RPGEngine.Platform.Scenes;
 

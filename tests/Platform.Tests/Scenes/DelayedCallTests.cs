@@ -95,7 +95,8 @@ public class DelayedCallTests
             {
                 a.PingHook = null;
                 a.CallLater("Ping", 0f);
-            },
+            }
+            ,
         };
         a.CallLater("Ping", 0f);
         b.CallLater("Pong", 0f);

@@ -53,28 +53,28 @@ public class LifecycleTests
                 Add(scene, journal, "A", active: false);
                 break;
             case "activated later":
-            {
-                var a = Add(scene, journal, "A", active: false);
-                between = () => a.Object.SetActive(true);
-                break;
-            }
+                {
+                    var a = Add(scene, journal, "A", active: false);
+                    between = () => a.Object.SetActive(true);
+                    break;
+                }
 
             case "activated later, then deactivated in its every-frame routine":
-            {
-                var a = Add(scene, journal, "A", active: false);
-                a.OnFrameHook = r => r.Object.SetActive(false);
-                between = () => a.Object.SetActive(true);
-                break;
-            }
+                {
+                    var a = Add(scene, journal, "A", active: false);
+                    a.OnFrameHook = r => r.Object.SetActive(false);
+                    between = () => a.Object.SetActive(true);
+                    break;
+                }
 
             case "child of an inactive parent, parent activated later":
-            {
-                var parent = scene.CreateObject("P");
-                parent.SetActive(false);
-                Add(scene, journal, "C", parent);
-                between = () => parent.SetActive(true);
-                break;
-            }
+                {
+                    var parent = scene.CreateObject("P");
+                    parent.SetActive(false);
+                    Add(scene, journal, "C", parent);
+                    between = () => parent.SetActive(true);
+                    break;
+                }
 
             case "created inside another's creation routine":
                 AddWithCreateHook(scene, journal, "A", _ => Add(scene, journal, "B"));
@@ -86,35 +86,35 @@ public class LifecycleTests
                 AddWithCreateHook(scene, journal, "A", r => r.Scene.Destroy(r.Object));
                 break;
             case "created inside another's every-frame routine":
-            {
-                var a = Add(scene, journal, "A");
-                a.OnFrameHook = r =>
                 {
-                    r.OnFrameHook = null;
-                    Add(scene, journal, "B");
-                };
-                break;
-            }
+                    var a = Add(scene, journal, "A");
+                    a.OnFrameHook = r =>
+                    {
+                        r.OnFrameHook = null;
+                        Add(scene, journal, "B");
+                    };
+                    break;
+                }
 
             case "destroyed by another's every-frame routine":
-            {
-                var a = Add(scene, journal, "A");
-                var b = Add(scene, journal, "B");
-                a.OnFrameHook = r => r.Scene.Destroy(b.Object);
-                break;
-            }
+                {
+                    var a = Add(scene, journal, "A");
+                    var b = Add(scene, journal, "B");
+                    a.OnFrameHook = r => r.Scene.Destroy(b.Object);
+                    break;
+                }
 
             case "deactivated and activated again":
-            {
-                var a = Add(scene, journal, "A");
-                a.OnFrameHook = r =>
                 {
-                    r.OnFrameHook = null;
-                    r.Object.SetActive(false);
-                    r.Object.SetActive(true);
-                };
-                break;
-            }
+                    var a = Add(scene, journal, "A");
+                    a.OnFrameHook = r =>
+                    {
+                        r.OnFrameHook = null;
+                        r.Object.SetActive(false);
+                        r.Object.SetActive(true);
+                    };
+                    break;
+                }
 
             default:
                 throw new ArgumentException(scenario);

@@ -289,10 +289,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void WindowsUsesTheApplicationDataFolder()
-    {
-        Assert.Equal(Path.Combine("appdata", "RPGEngine"), DataFolders.Resolve(true, "/xdg", "/home/u", "appdata"));
-    }
+    public void WindowsUsesTheApplicationDataFolder() => Assert.Equal(Path.Combine("appdata", "RPGEngine"), DataFolders.Resolve(true, "/xdg", "/home/u", "appdata"));
 
     [Fact]
     public void InMemoryStoreWritesNothing()

@@ -1,6 +1,5 @@
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Tests;
 

@@ -73,7 +73,7 @@ internal sealed class StaticCensus
         ["RPGEngine.Platform.Serialization.RecordType.Double"] = RecordShape,
         ["RPGEngine.Platform.Serialization.RecordType.String"] = RecordShape,
         ["RPGEngine.Platform.Serialization.RecordType.Generics"] = Cache,
-        ["RPGEngine.Platform.Serialization.RecordWriter.t_spare"] = Scratch,
+        ["RPGEngine.Platform.Serialization.RecordWriter._spare"] = Scratch,
         ["RPGEngine.Platform.Serialization.RecordWriter+SameLayout.Instance"] = Stateless,
         ["RPGEngine.Platform.UI.RichText.Named"] = FixedTable,
 
