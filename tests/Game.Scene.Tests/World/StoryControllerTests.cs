@@ -121,17 +121,18 @@ public class StoryControllerTests
     [InlineData(Ending.Tamed)]
     public void AfterANormalEndTheCallbackRunsOnceWithTheMapShownAgain(Ending end)
     {
+        static void Tame(BattleSceneFixture b)
+        {
+            b.Tap(b.HUD.CatchButtonGO!);
+            b.Tap(b.BarRows[0]);
+        }
+
         using var f = StartRoute(() => []);
         f.Player.AddItem(GameData.gameData.AllItems["Ruby"], 5);
         Action<BattleSceneFixture> onAsk = end switch
         {
             Ending.Escaped => b => b.Tap(b.HUD.RunButtonGO!),
-            Ending.Tamed => b =>
-            {
-                b.Tap(b.HUD.CatchButtonGO!);
-                b.Tap(b.BarRows[0]);
-            }
-            ,
+            Ending.Tamed => Tame,
             _ => b => b.TapFirstUsableMove(),
         };
         var wild = StoryFixture.Creature(2);

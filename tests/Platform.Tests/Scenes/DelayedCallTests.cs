@@ -87,16 +87,17 @@ public class DelayedCallTests
         scene.CreateObject("A").AddComponent(a);
         scene.CreateObject("B").AddComponent(b);
         scene.RunFrame(0.01f);
+        void Again()
+        {
+            a.PingHook = null;
+            a.CallLater("Ping", 0f);
+        }
+
         a.PingHook = action switch
         {
             "cancels the other's call" => () => b.CancelCall("Pong"),
             "destroys the other's object" => () => scene.Destroy(b.Object),
-            _ => () =>
-            {
-                a.PingHook = null;
-                a.CallLater("Ping", 0f);
-            }
-            ,
+            _ => Again,
         };
         a.CallLater("Ping", 0f);
         b.CallLater("Pong", 0f);
