@@ -12,8 +12,8 @@ namespace RPGEngine.Tests;
 /// screen), and the story started by the hub on a map. It plays as a player would: the hero walks the
 /// generated map with the joystick along the lanes between its objects, talks with the action button,
 /// reads every panel, gives the answers asked for and taps battles on the battle screen to their end.
-/// The other players (<see cref="RegionPlayer"/>, <see cref="PlayerOnFoot"/>, <see cref="StoryPlayer"/>,
-/// <see cref="OpeningRoad"/>) play a run in their own ways. Its end puts back the process state it took.
+/// The story tests' other players (the region, on-foot and waypoint players, the opening's road) play a
+/// run in their own ways. Its end puts back the process state it took.
 /// </summary>
 internal sealed class StoryRun : IDisposable
 {
