@@ -5,17 +5,9 @@ namespace RPGEngine.Tests;
 /// touches (the current database, both generators, the player) are shared, hence one collection.
 /// </summary>
 [Collection("Statics")]
-public abstract class ModelFixture : IDisposable
+public abstract class ModelFixture : GameDataFixture
 {
-    private readonly GameProcessState _state = GameProcessState.Fresh();
-
-    protected ModelFixture()
-    {
-        Db = new GameData();
-        Db.Init();
-    }
-
-    protected GameData Db { get; }
+    protected GameData Db => Data;
 
     /// <summary>A creature with all individual values 1.5 (no engine draws).</summary>
     protected Monster Starter(string species, int level) =>
@@ -26,11 +18,5 @@ public abstract class ModelFixture : IDisposable
         var scripted = new ScriptedMoveRandom();
         Move.rnd = scripted;
         return scripted;
-    }
-
-    public void Dispose()
-    {
-        _state.Dispose();
-        GC.SuppressFinalize(this);
     }
 }
