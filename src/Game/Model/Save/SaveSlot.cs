@@ -26,8 +26,9 @@ public class SaveSlot
     [NonSerialized]
     private string? unreadableReason;
 
+    // The backup's readable text of an unreadable slot, with the slot read from it.
     [NonSerialized]
-    private bool olderCopy;
+    private (string Text, SaveSlot Slot)? olderCopy;
 
     // The trainer read while checking the slot, with the text and the database it was read from:
     // the first LoadTrainer takes it instead of decoding the same text again.
@@ -51,7 +52,7 @@ public class SaveSlot
     public string? UnreadableReason => unreadableReason;
 
     /// <summary>An unreadable slot whose older copy in the store's backup reads: <see cref="RestoreOlderCopy"/> takes it back.</summary>
-    public bool HasOlderCopy => olderCopy;
+    public bool HasOlderCopy => olderCopy is not null;
 
     public string SaveName => saveName;
 
@@ -78,11 +79,11 @@ public class SaveSlot
         }
 
         var unreadable = Unreadable(dataName, reason);
-        if (store.GetBackupString(dataName) is { Length: > 0 } older && older != text && TryRead(dataName, older, out _, out _))
+        if (store.GetBackupString(dataName) is { Length: > 0 } older && older != text && TryRead(dataName, older, out var copy, out _))
         {
             // Without this the next save of any slot would turn the backup over and lose the copy.
             store.KeepBackupOf(dataName);
-            unreadable.olderCopy = true;
+            unreadable.olderCopy = (older, copy);
             EngineLog.Info("Save slot " + dataName + ": the backup holds a readable older copy; it is kept until the slot is restored, saved or deleted.");
         }
 
@@ -98,7 +99,7 @@ public class SaveSlot
     public bool RestoreOlderCopy()
     {
         var store = KeyValueStore.Default;
-        if (!olderCopy || store.GetBackupString(saveName) is not { } older || !TryRead(saveName, older, out var copy, out _))
+        if (olderCopy is not var (older, copy))
         {
             return false;
         }
@@ -110,7 +111,7 @@ public class SaveSlot
         playerName = copy.playerName;
         trainer = null;
         unreadableReason = null;
-        olderCopy = false;
+        olderCopy = null;
         (checkedTrainer, checkedText, checkedWith) = (copy.checkedTrainer, copy.checkedText, copy.checkedWith);
         EngineLog.Info("Save slot " + saveName + ": the older copy was taken back.");
         return store.Flush();
@@ -204,7 +205,7 @@ public class SaveSlot
         trainerData = null;
         trainer = null;
         unreadableReason = null;
-        olderCopy = false;
+        olderCopy = null;
         ForgetChecked();
         var store = KeyValueStore.Default;
         store.DeleteKey(saveName);

@@ -137,7 +137,7 @@ public static class StoryValidator
                 }
             }
 
-            foreach (var condition in TriggerConditions(t).Concat(TriggerActions(t).SelectMany(ActionConditions)))
+            foreach (var condition in AllConditions(t))
             {
                 var (size, problem) = Walk(condition, c => c.Parts(), conditions, "a condition", "a condition holds itself", MaxConditionDepth);
                 if (problem is not null)
@@ -287,7 +287,7 @@ public static class StoryValidator
                 }
             }
 
-            foreach (var condition in TriggerConditions(trigger).Concat(TriggerActions(trigger).SelectMany(ActionConditions)))
+            foreach (var condition in AllConditions(trigger))
             {
                 foreach (string problem in ConditionProblems(condition, data))
                 {
@@ -504,6 +504,10 @@ public static class StoryValidator
     /// <summary>The conditions a trigger tests itself: firing, showing and, for a trainer, beaten.</summary>
     private static IEnumerable<Condition> TriggerConditions(Trigger trigger) =>
         trigger is NPCDuelTrigger duel ? [trigger.globalCondition, trigger.spawnCondition, duel.activated] : [trigger.globalCondition, trigger.spawnCondition];
+
+    /// <summary>Every condition a trigger holds: its own and those of all its steps.</summary>
+    private static IEnumerable<Condition> AllConditions(Trigger trigger) =>
+        TriggerConditions(trigger).Concat(TriggerActions(trigger).SelectMany(ActionConditions));
 
     /// <summary>The conditions an action tests: its own, its answers' and its loot rows'.</summary>
     private static IEnumerable<Condition> ActionConditions(MapAction action)
