@@ -28,7 +28,7 @@ public sealed partial class DuelHub(
     public static string PlayersOf(string version) => "players:" + version;
 
     /// <summary>Whether a game version may connect: up to 32 letters, digits, '.', '_' or '-', and nothing else.</summary>
-    public static bool IsVersion(string? version) => version is not null && VersionPattern().IsMatch(version);
+    private static bool IsVersion(string? version) => version is not null && VersionPattern().IsMatch(version);
 
     public override async Task OnConnectedAsync()
     {
