@@ -79,9 +79,6 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>How many flushes failed since the store was opened.</summary>
     public int FailedFlushes { get; private set; }
 
-    /// <summary>Called after the temporary file is written and before it replaces the store's file.</summary>
-    internal Action<string>? BeforeReplace { get; set; }
-
     private string BackupPath => FilePath + ".bak";
 
     private string TempPath => FilePath + ".tmp";
@@ -295,7 +292,6 @@ public sealed class KeyValueStore : IDisposable
             try
             {
                 WriteFile(TempPath, _entries);
-                BeforeReplace?.Invoke(TempPath);
                 if (File.Exists(FilePath))
                 {
                     // New files get default permissions; a player who locked the save down keeps that.
