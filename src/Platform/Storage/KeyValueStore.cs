@@ -288,7 +288,6 @@ public sealed class KeyValueStore : IDisposable
                 return false;
             }
 
-            OrderedDictionary<string, string>? backup = null;
             try
             {
                 WriteFile(TempPath, _entries);
@@ -298,9 +297,13 @@ public sealed class KeyValueStore : IDisposable
                     UnixFileMode? mode = OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(FilePath);
                     if (_onDisk is not null)
                     {
-                        backup = WithKeptBackups(_onDisk);
+                        var backup = WithKeptBackups(_onDisk);
                         WriteFile(BackupTempPath, backup, mode);
                         Rename(BackupTempPath, BackupPath);
+
+                        // The new backup is on disk, even if the store's file is not replaced below.
+                        _backup = backup;
+                        _backupKnown = true;
                     }
 
                     if (mode is { } m && !OperatingSystem.IsWindows())
@@ -321,11 +324,6 @@ public sealed class KeyValueStore : IDisposable
             }
 
             _onDisk = new OrderedDictionary<string, string>(_entries, StringComparer.Ordinal);
-            if (backup is not null)
-            {
-                _backup = backup;
-                _backupKnown = true;
-            }
 
             // The new file is in place; until the folder is flushed a power cut could still undo the rename.
             if (DirectorySync.Flush(DataFolder!) is { } problem)
