@@ -290,26 +290,19 @@ public sealed class KeyValueStore : IDisposable
 
             try
             {
-                WriteFile(TempPath, _entries);
-                if (File.Exists(FilePath))
+                // New files get default permissions; a player who locked the save down keeps that.
+                bool replacing = File.Exists(FilePath);
+                UnixFileMode? mode = replacing && !OperatingSystem.IsWindows() ? File.GetUnixFileMode(FilePath) : null;
+                WriteFile(TempPath, _entries, mode);
+                if (replacing && _onDisk is not null)
                 {
-                    // New files get default permissions; a player who locked the save down keeps that.
-                    UnixFileMode? mode = OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(FilePath);
-                    if (_onDisk is not null)
-                    {
-                        var backup = WithKeptBackups(_onDisk);
-                        WriteFile(BackupTempPath, backup, mode);
-                        Rename(BackupTempPath, BackupPath);
+                    var backup = WithKeptBackups(_onDisk);
+                    WriteFile(BackupTempPath, backup, mode);
+                    Rename(BackupTempPath, BackupPath);
 
-                        // The new backup is on disk, even if the store's file is not replaced below.
-                        _backup = backup;
-                        _backupKnown = true;
-                    }
-
-                    if (mode is { } m && !OperatingSystem.IsWindows())
-                    {
-                        File.SetUnixFileMode(TempPath, m);
-                    }
+                    // The new backup is on disk, even if the store's file is not replaced below.
+                    _backup = backup;
+                    _backupKnown = true;
                 }
 
                 Rename(TempPath, FilePath);
