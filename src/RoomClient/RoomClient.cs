@@ -118,17 +118,15 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 
         public Task JoinRandomFailed() => Done(() => owner.JoinRandomFailed(session));
 
-        public Task RoomJoined(RoomView room) => Done(() => owner.JoinedRoom(session, Info(room)));
+        public Task RoomJoined(RoomView room) => Done(() => owner.JoinedRoom(session, room));
 
-        public Task PlayerEntered(RoomView room) => Done(() => owner.PlayerEntered(session, Info(room)));
+        public Task PlayerEntered(RoomView room) => Done(() => owner.PlayerEntered(session, room));
 
-        public Task PlayerLeft(RoomView room) => Done(() => owner.PlayerLeft(session, Info(room)));
+        public Task PlayerLeft(RoomView room) => Done(() => owner.PlayerLeft(session, room));
 
         public Task RoomLeft() => Done(() => owner.LeftRoom(session));
 
         public Task RemoteCall(string method, string text) => Done(() => owner.RemoteCalled(session, method, text));
-
-        private static RoomInfo Info(RoomView room) => new(room.Name, room.PlayerCount, room.MaxPlayers, room.MasterClientNumber);
 
         private static Task Done(Action deliver)
         {

@@ -28,7 +28,7 @@ public sealed partial class DuelHub(
     public static string PlayersOf(string version) => "players:" + version;
 
     /// <summary>Whether a game version may connect: up to 32 letters, digits, '.', '_' or '-', and nothing else.</summary>
-    public static bool IsVersion(string? version) => version is not null && VersionPattern().IsMatch(version);
+    private static bool IsVersion(string? version) => version is not null && VersionPattern().IsMatch(version);
 
     public override async Task OnConnectedAsync()
     {
@@ -41,9 +41,26 @@ public sealed partial class DuelHub(
         Context.Items[VersionItem] = version;
         Context.Items[AllowanceItem] = new RelayAllowance(settings.Value.RelayRate, settings.Value.RelayBurst);
         connections.Add(Context);
-        await Groups.AddToGroupAsync(Context.ConnectionId, PlayersOf(version!));
-        var tally = await rooms.AddPlayerAsync(version!, Context.ConnectionId);
-        await Clients.Caller.Welcome(tally.Count, tally.Stamp);
+        bool added = false;
+        try
+        {
+            await Groups.AddToGroupAsync(Context.ConnectionId, PlayersOf(version!));
+            var tally = await rooms.AddPlayerAsync(version!, Context.ConnectionId);
+            added = true;
+            await Clients.Caller.Welcome(tally.Count, tally.Stamp);
+        }
+        catch
+        {
+            // A connection refused here never hears of its disconnection, so nothing of it may stay.
+            connections.Remove(Context);
+            if (added)
+            {
+                await rooms.RemovePlayerAsync(version!, Context.ConnectionId);
+            }
+
+            throw;
+        }
+
         counts.Changed(version!);
     }
 

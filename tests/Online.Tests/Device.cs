@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 namespace RPGEngine.Online.Tests;
 
@@ -29,7 +30,7 @@ internal sealed class Device : IRoomListener, IDisposable
 
     public List<string> Calls { get; } = [];
 
-    public RoomInfo? LastRoom { get; private set; }
+    public RoomView? LastRoom { get; private set; }
 
     /// <summary>Threads the events came on; the main thread is the test's.</summary>
     public HashSet<int> Threads { get; } = [];
@@ -82,7 +83,7 @@ internal sealed class Device : IRoomListener, IDisposable
         }
     }
 
-    private void Record(string what, RoomInfo? room = null)
+    private void Record(string what, RoomView? room = null)
     {
         Threads.Add(Environment.CurrentManagedThreadId);
         LastRoom = room ?? LastRoom;
@@ -97,11 +98,11 @@ internal sealed class Device : IRoomListener, IDisposable
 
     void IRoomListener.OnJoinRandomFailed() => Record("join random failed");
 
-    void IRoomListener.OnJoinedRoom(RoomInfo room) => Record("joined", room);
+    void IRoomListener.OnJoinedRoom(RoomView room) => Record("joined", room);
 
-    void IRoomListener.OnPlayerEntered(RoomInfo room) => Record("entered", room);
+    void IRoomListener.OnPlayerEntered(RoomView room) => Record("entered", room);
 
-    void IRoomListener.OnPlayerLeft(RoomInfo room) => Record("left", room);
+    void IRoomListener.OnPlayerLeft(RoomView room) => Record("left", room);
 
     void IRoomListener.OnLeftRoom() => Record("left room");
 

@@ -80,6 +80,32 @@ public sealed class ScaleOutTests
         Assert.NotNull(await live.CreateAsync(_version, _version + "-eve", 6));
     }
 
+    [RedisFact]
+    public async Task TheSweepTakesOutEveryPlayerOfALostInstanceEvenOneWhoseRoomIsGone()
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var db = redis.GetDatabase();
+        var gone = await LiveRegistryAsync(redis);
+        var live = await LiveRegistryAsync(redis);
+        string cid = _version + "-cid", dan = _version + "-dan", eve = _version + "-eve";
+        await gone.AddPlayerAsync(_version, dan);
+        await gone.AddPlayerAsync(_version, cid);
+        await live.AddPlayerAsync(_version, eve);
+        Assert.NotNull(await gone.CreateAsync(_version, dan, 5));
+        Assert.Equal(dan, (await live.JoinRandomAsync(_version, eve))!.Partner);
+        var cidRoom = await gone.CreateAsync(_version, cid, 6);
+        await db.KeyDeleteAsync("duel:room:" + cidRoom!.Name);
+        await db.KeyDeleteAsync("duel:alive:" + gone.InstanceId);
+
+        // Whichever instance sweeps first (another test's may), the lost one's players all go.
+        await live.SweepLostInstancesAsync();
+        Assert.Equal([eve], (await db.SetMembersAsync("duel:players:" + _version)).Select(p => (string)p!));
+        Assert.False(await db.KeyExistsAsync("duel:conn:" + cid));
+        Assert.False(await db.KeyExistsAsync("duel:conn:" + dan));
+        Assert.False(await db.KeyExistsAsync("duel:instance-players:" + gone.InstanceId));
+        Assert.Null(await live.PartnerOfAsync(eve));
+    }
+
     private static async Task<RedisRoomRegistry> LiveRegistryAsync(IConnectionMultiplexer redis)
     {
         var registry = new RedisRoomRegistry(redis, TimeSpan.FromMinutes(1));

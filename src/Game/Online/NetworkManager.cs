@@ -284,11 +284,11 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         }
     }
 
-    void IRoomListener.OnJoinedRoom(RoomInfo room) => RoomFilled(room);
+    void IRoomListener.OnJoinedRoom(RoomView room) => RoomFilled(room);
 
-    void IRoomListener.OnPlayerEntered(RoomInfo room) => RoomFilled(room);
+    void IRoomListener.OnPlayerEntered(RoomView room) => RoomFilled(room);
 
-    void IRoomListener.OnPlayerLeft(RoomInfo room)
+    void IRoomListener.OnPlayerLeft(RoomView room)
     {
         EngineLog.Info("Other player left the room");
         RivalLeftRoom();
@@ -309,7 +309,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         ReceiveData(text);
     }
 
-    private void RoomFilled(RoomInfo room)
+    private void RoomFilled(RoomView room)
     {
         if (room.PlayerCount == 2)
         {

@@ -1,3 +1,5 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Platform.Network;
 
 /// <summary>
@@ -14,7 +16,7 @@ public interface IRoomClient
     int PlayerCount { get; }
 
     /// <summary>The room this client is in, or none.</summary>
-    RoomInfo? Room { get; }
+    RoomView? Room { get; }
 
     void AddListener(IRoomListener listener);
 

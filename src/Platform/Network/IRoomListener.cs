@@ -1,3 +1,5 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Platform.Network;
 
 /// <summary>
@@ -19,13 +21,13 @@ public interface IRoomListener
     void OnJoinRandomFailed() { }
 
     /// <summary>This client is in a room, by joining it or creating it.</summary>
-    void OnJoinedRoom(RoomInfo room) { }
+    void OnJoinedRoom(RoomView room) { }
 
     /// <summary>Another player came into this client's room.</summary>
-    void OnPlayerEntered(RoomInfo room) { }
+    void OnPlayerEntered(RoomView room) { }
 
     /// <summary>The other player left this client's room.</summary>
-    void OnPlayerLeft(RoomInfo room) { }
+    void OnPlayerLeft(RoomView room) { }
 
     /// <summary>This client left its room.</summary>
     void OnLeftRoom() { }

@@ -1,3 +1,5 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Platform.Network;
 
 /// <summary>A room of the in-memory room service.</summary>
@@ -7,5 +9,5 @@ internal sealed class LocalRoom(string name, int master, LocalRoomClient first)
 
     public string Version { get; } = first.Version!;
 
-    public RoomInfo Info => new(name, Seats.Count, 2, master);
+    public RoomView Info => new(name, Seats.Count, 2, master);
 }

@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 namespace RPGEngine.Platform.Network;
 
@@ -24,7 +25,7 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
     // instances, in no fixed order, so an older one arriving late must not replace a newer one.
     private long _countStamp;
 
-    public RoomInfo? Room { get; private set; }
+    public RoomView? Room { get; private set; }
 
     /// <summary>
     /// How many of the partner's calls may wait for the main thread; past that the partner floods, and
@@ -110,19 +111,19 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
 
     protected void JoinRandomFailed(int session) => Deliver(session, () => Each(l => l.OnJoinRandomFailed()));
 
-    protected void JoinedRoom(int session, RoomInfo room) => Deliver(session, () =>
+    protected void JoinedRoom(int session, RoomView room) => Deliver(session, () =>
     {
         Room = room;
         Each(l => l.OnJoinedRoom(room));
     });
 
-    protected void PlayerEntered(int session, RoomInfo room) => Deliver(session, () =>
+    protected void PlayerEntered(int session, RoomView room) => Deliver(session, () =>
     {
         Room = room;
         Each(l => l.OnPlayerEntered(room));
     });
 
-    protected void PlayerLeft(int session, RoomInfo room) => Deliver(session, () =>
+    protected void PlayerLeft(int session, RoomView room) => Deliver(session, () =>
     {
         Room = room;
         Each(l => l.OnPlayerLeft(room));

@@ -21,6 +21,9 @@ internal sealed class Lifecycle
     /// <summary>Components in creation order, as a snapshot safe against changes while iterating.</summary>
     public SceneComponent[] Snapshot => _snapshot ??= [.. _all];
 
+    /// <summary>Counts up each time the snapshot is dropped, so what was drawn from one can tell it is stale without holding it.</summary>
+    public long SnapshotVersion { get; private set; }
+
     /// <summary>Defers creation routines until the outermost batch ends, so a built tree is wired first.</summary>
     public void BeginBatch() => _batchDepth++;
 
@@ -47,7 +50,7 @@ internal sealed class Lifecycle
     {
         component.Order = _order++;
         _all.Add(component);
-        _snapshot = null;
+        DropSnapshot();
         _awaitingFirstFrame.Add(component);
         if (_batchDepth > 0)
         {
@@ -263,6 +266,12 @@ internal sealed class Lifecycle
         Finish(c, c.Object.ActiveInHierarchy);
     }
 
+    private void DropSnapshot()
+    {
+        _snapshot = null;
+        SnapshotVersion++;
+    }
+
     private void Finish(SceneComponent c, bool wasActive)
     {
         if (c.Destroyed)
@@ -272,7 +281,7 @@ internal sealed class Lifecycle
 
         c.Destroyed = true;
         _all.Remove(c);
-        _snapshot = null;
+        DropSnapshot();
         _awaitingFirstFrame.Remove(c);
         _deferredCreation.Remove(c);
         if (c.EnabledCalled && wasActive)

@@ -224,20 +224,20 @@ public sealed class Scene
         }
     }
 
-    // The components of each type asked for, as of the snapshot they were taken from: most frames add none.
-    private readonly Dictionary<Type, (SceneComponent[] Snapshot, List<SceneComponent> OfType)> _ofType = [];
+    // The components of each type asked for, as of the snapshot version they were taken from: most frames add none.
+    private readonly Dictionary<Type, (long Version, List<SceneComponent> OfType)> _ofType = [];
 
     private List<SceneComponent> OfType<T>() where T : class
     {
-        var snapshot = Lifecycle.Snapshot;
-        if (_ofType.TryGetValue(typeof(T), out var kept) && ReferenceEquals(kept.Snapshot, snapshot))
+        long version = Lifecycle.SnapshotVersion;
+        if (_ofType.TryGetValue(typeof(T), out var kept) && kept.Version == version)
         {
             return kept.OfType;
         }
 
         var ofType = kept.OfType ?? [];
         ofType.Clear();
-        foreach (var c in snapshot)
+        foreach (var c in Lifecycle.Snapshot)
         {
             if (c is T)
             {
@@ -245,7 +245,7 @@ public sealed class Scene
             }
         }
 
-        _ofType[typeof(T)] = (snapshot, ofType);
+        _ofType[typeof(T)] = (version, ofType);
         return ofType;
     }
 

@@ -79,9 +79,6 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>How many flushes failed since the store was opened.</summary>
     public int FailedFlushes { get; private set; }
 
-    /// <summary>Called after the temporary file is written and before it replaces the store's file.</summary>
-    internal Action<string>? BeforeReplace { get; set; }
-
     private string BackupPath => FilePath + ".bak";
 
     private string TempPath => FilePath + ".tmp";
@@ -291,26 +288,21 @@ public sealed class KeyValueStore : IDisposable
                 return false;
             }
 
-            OrderedDictionary<string, string>? backup = null;
             try
             {
-                WriteFile(TempPath, _entries);
-                BeforeReplace?.Invoke(TempPath);
-                if (File.Exists(FilePath))
+                // New files get default permissions; a player who locked the save down keeps that.
+                bool replacing = File.Exists(FilePath);
+                UnixFileMode? mode = replacing && !OperatingSystem.IsWindows() ? File.GetUnixFileMode(FilePath) : null;
+                WriteFile(TempPath, _entries, mode);
+                if (replacing && _onDisk is not null)
                 {
-                    // New files get default permissions; a player who locked the save down keeps that.
-                    UnixFileMode? mode = OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(FilePath);
-                    if (_onDisk is not null)
-                    {
-                        backup = WithKeptBackups(_onDisk);
-                        WriteFile(BackupTempPath, backup, mode);
-                        Rename(BackupTempPath, BackupPath);
-                    }
+                    var backup = WithKeptBackups(_onDisk);
+                    WriteFile(BackupTempPath, backup, mode);
+                    Rename(BackupTempPath, BackupPath);
 
-                    if (mode is { } m && !OperatingSystem.IsWindows())
-                    {
-                        File.SetUnixFileMode(TempPath, m);
-                    }
+                    // The new backup is on disk, even if the store's file is not replaced below.
+                    _backup = backup;
+                    _backupKnown = true;
                 }
 
                 Rename(TempPath, FilePath);
@@ -325,11 +317,6 @@ public sealed class KeyValueStore : IDisposable
             }
 
             _onDisk = new OrderedDictionary<string, string>(_entries, StringComparer.Ordinal);
-            if (backup is not null)
-            {
-                _backup = backup;
-                _backupKnown = true;
-            }
 
             // The new file is in place; until the folder is flushed a power cut could still undo the rename.
             if (DirectorySync.Flush(DataFolder!) is { } problem)

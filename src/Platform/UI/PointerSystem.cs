@@ -144,21 +144,7 @@ public sealed class PointerSystem
     }
 
     /// <summary>A visual of the object takes hits at the canvas point <paramref name="p"/>.</summary>
-    private static bool IsHit(SceneObject obj, Vector2 p)
-    {
-        // By index: a visual's placement is made on first use, which adds to the list being walked.
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Visual { HitTarget: true, IsActiveAndEnabled: true } v && v.Placement.WorldRect.Contains(p)
-                && WidgetGroup.AllowsHits(obj))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool IsHit(SceneObject obj, Vector2 p) => HitRect(obj) is { } rect && rect.Contains(p) && WidgetGroup.AllowsHits(obj);
 
     /// <summary>The screen point over the centre of a widget (its object's position when it has no placement).</summary>
     public static Vector2 ScreenPointOf(SceneObject target)

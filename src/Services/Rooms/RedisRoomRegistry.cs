@@ -30,12 +30,45 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         return {redis.call('SCARD', KEYS[1]), redis.call('INCR', KEYS[2])}
         """;
 
+    // Both the player's own departure and the sweep of a lost instance take a seat and a player out.
+    // leave(entry, player, room prefix, open list prefix): false when the player sits in no room
+    // (or its room is gone), else {room, master} and, when a partner stays, the partner.
+    // remove_player(players, change counter, entry, instance players, player): {count, stamp}.
+    // It ends in a blank line, so the script put after it starts on a line of its own.
+    private const string SharedFunctions = """
+        local function leave(ek, player, roomPrefix, openPrefix)
+          local id = redis.call('HGET', ek, 'room')
+          if not id then return false end
+          redis.call('HDEL', ek, 'room')
+          local rk = roomPrefix .. id
+          local a = redis.call('HGET', rk, 'a')
+          if not a then return false end
+          local b = redis.call('HGET', rk, 'b')
+          local master = redis.call('HGET', rk, 'master')
+          local partner = b
+          if a ~= player then partner = a end
+          if partner then
+            redis.call('HSET', rk, 'a', partner)
+            redis.call('HDEL', rk, 'b')
+            return {id, master, partner}
+          end
+          redis.call('LREM', openPrefix .. redis.call('HGET', rk, 'version'), 0, id)
+          redis.call('DEL', rk)
+          return {id, master}
+        end
+
+        local function remove_player(pk, ck, ek, ik, player)
+          redis.call('SREM', pk, player)
+          redis.call('DEL', ek)
+          redis.call('SREM', ik, player)
+          return {redis.call('SCARD', pk), redis.call('INCR', ck)}
+        end
+
+        """;
+
     // KEYS: players of the version, their change counter, the player's entry, the instance's players. ARGV: the player.
-    private const string RemovePlayerScript = """
-        redis.call('SREM', KEYS[1], ARGV[1])
-        redis.call('DEL', KEYS[3])
-        redis.call('SREM', KEYS[4], ARGV[1])
-        return {redis.call('SCARD', KEYS[1]), redis.call('INCR', KEYS[2])}
+    private const string RemovePlayerScript = SharedFunctions + """
+        return remove_player(KEYS[1], KEYS[2], KEYS[3], KEYS[4], ARGV[1])
         """;
 
     // KEYS: players of the version, their change counter.
@@ -82,30 +115,13 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         """;
 
     // KEYS: the leaver's entry. ARGV: leaver, room key prefix, open list prefix.
-    private const string LeaveScript = """
-        local id = redis.call('HGET', KEYS[1], 'room')
-        if not id then return false end
-        redis.call('HDEL', KEYS[1], 'room')
-        local rk = ARGV[2] .. id
-        local a = redis.call('HGET', rk, 'a')
-        if not a then return false end
-        local b = redis.call('HGET', rk, 'b')
-        local master = redis.call('HGET', rk, 'master')
-        local partner = b
-        if a ~= ARGV[1] then partner = a end
-        if partner then
-          redis.call('HSET', rk, 'a', partner)
-          redis.call('HDEL', rk, 'b')
-          return {id, master, partner}
-        end
-        redis.call('LREM', ARGV[3] .. redis.call('HGET', rk, 'version'), 0, id)
-        redis.call('DEL', rk)
-        return {id, master}
+    private const string LeaveScript = SharedFunctions + """
+        return leave(KEYS[1], ARGV[1], ARGV[2], ARGV[3])
         """;
 
     // KEYS: the instances. ARGV: entry, room, open list, players, change counter, liveness and instance players prefixes.
     // Returns the versions whose count changed and, per partner left alone, {room, master, partner}.
-    private const string SweepScript = """
+    private const string SweepScript = SharedFunctions + """
         local versions, partners, changed = {}, {}, {}
         for _, instance in ipairs(redis.call('SMEMBERS', KEYS[1])) do
           if redis.call('EXISTS', ARGV[6] .. instance) == 0 then
@@ -113,31 +129,17 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
             local ik = ARGV[7] .. instance
             for _, c in ipairs(redis.call('SMEMBERS', ik)) do
               local ek = ARGV[1] .. c
-              local id = redis.call('HGET', ek, 'room')
-              if id then
-                local rk = ARGV[2] .. id
-                local a = redis.call('HGET', rk, 'a')
-                local b = redis.call('HGET', rk, 'b')
-                local partner = b
-                if a ~= c then partner = a end
-                if partner then
-                  redis.call('HSET', rk, 'a', partner)
-                  redis.call('HDEL', rk, 'b')
-                  partners[#partners + 1] = {id, redis.call('HGET', rk, 'master'), partner}
-                else
-                  redis.call('LREM', ARGV[3] .. redis.call('HGET', rk, 'version'), 0, id)
-                  redis.call('DEL', rk)
-                end
-              end
+              local left = leave(ek, c, ARGV[2], ARGV[3])
+              if left and left[3] then partners[#partners + 1] = left end
               local version = redis.call('HGET', ek, 'version')
-              redis.call('DEL', ek)
               if version then
-                redis.call('SREM', ARGV[4] .. version, c)
-                redis.call('INCR', ARGV[5] .. version)
+                remove_player(ARGV[4] .. version, ARGV[5] .. version, ek, ik, c)
                 if not changed[version] then
                   changed[version] = true
                   versions[#versions + 1] = version
                 end
+              else
+                redis.call('DEL', ek)
               end
             end
             redis.call('DEL', ik)

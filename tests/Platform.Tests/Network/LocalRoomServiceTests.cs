@@ -1,5 +1,6 @@
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 namespace RPGEngine.Tests.Network;
 
@@ -17,11 +18,11 @@ public class LocalRoomServiceTests
 
         public void OnJoinRandomFailed() => Heard.Add("join random failed");
 
-        public void OnJoinedRoom(RoomInfo room) => Heard.Add("joined " + room.PlayerCount + " " + room.MasterClientNumber);
+        public void OnJoinedRoom(RoomView room) => Heard.Add("joined " + room.PlayerCount + " " + room.MasterClientNumber);
 
-        public void OnPlayerEntered(RoomInfo room) => Heard.Add("entered " + room.PlayerCount + " " + room.MasterClientNumber);
+        public void OnPlayerEntered(RoomView room) => Heard.Add("entered " + room.PlayerCount + " " + room.MasterClientNumber);
 
-        public void OnPlayerLeft(RoomInfo room) => Heard.Add("left " + room.PlayerCount);
+        public void OnPlayerLeft(RoomView room) => Heard.Add("left " + room.PlayerCount);
 
         public void OnLeftRoom() => Heard.Add("left room");
 

@@ -199,4 +199,35 @@ public class KeyValueStoreFaultTests
             $"Key-value store: could not write {Path.Combine(folder, Main)} (the data folder {folder} no longer exists); the file on disk is unchanged.",
             Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal)).Text);
     }
+
+    [Fact]
+    public void AFlushWhoseLastRenameFailsStillAnswersFromTheBackupItWrote()
+    {
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            foreach (string save in (string[])["first", "second"])
+            {
+                store.SetString("slot0", save);
+                Assert.True(store.Flush());
+            }
+
+            Assert.Equal("first", store.GetBackupString("slot0"));
+            store.SetString("slot0", "third");
+            string main = dir.File(Main);
+            using (StorageFaults.Inject(p => p == main ? new IOException("rename refused") : null))
+            using (EngineLog.Capture())
+            {
+                Assert.False(store.Flush());
+            }
+
+            // The backup was replaced before the refused rename; the store's file was not.
+            Assert.Equal(("third", "second"), (store.GetString("slot0"), store.GetBackupString("slot0")));
+            Assert.Contains("second", File.ReadAllText(dir.File(Backup)));
+            Assert.Contains("second", File.ReadAllText(main));
+        }
+
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(("second", "second"), (reopened.GetString("slot0"), reopened.GetBackupString("slot0")));
+    }
 }

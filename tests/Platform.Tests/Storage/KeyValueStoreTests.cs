@@ -79,7 +79,10 @@ public class KeyValueStoreTests
             Assert.True(store.Flush());
 
             store.SetString("slot0", "new");
-            store.BeforeReplace = _ => throw new SimulatedCrash();
+
+            // Every write after the temporary file's crashes.
+            string temp = dir.File(Temp);
+            using var crash = StorageFaults.Inject(p => p == temp ? null : new SimulatedCrash());
             Assert.Throws<SimulatedCrash>(() => store.Flush());
         }
 
