@@ -1,6 +1,6 @@
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.Storage;
 using RPGEngine.Play;
+using RPGEngine.Tests;
 
 namespace RPGEngine.Bench;
 
@@ -9,12 +9,13 @@ public static class NewGame
 {
     public const string BusiestMap = "Village1";
 
-    /// <summary>The scene and the screen input that played the title, after <paramref name="more"/> further script steps.</summary>
-    public static (Scene Scene, ScreenInput Input) On(string mapName, string more = "")
+    /// <summary>
+    /// The scene and the screen input that played the title, after <paramref name="more"/> further script steps, in the
+    /// fresh game process state they were started in: the benchmark keeps it open while it runs.
+    /// </summary>
+    public static (Scene Scene, ScreenInput Input, GameProcessState State) On(string mapName, string more = "")
     {
-        KeyValueStore.Default = KeyValueStore.InMemory();
-        Trainer.MyTrainer = null;
-        MyAppStart.Instance = null;
+        var state = GameProcessState.Fresh();
         var scene = new Scene();
         GameScene.Build(scene);
         EngineController.story!.StartingMap = mapName;
@@ -25,6 +26,6 @@ public static class NewGame
             throw new InvalidOperationException(failed);
         }
 
-        return (scene, input);
+        return (scene, input, state);
     }
 }

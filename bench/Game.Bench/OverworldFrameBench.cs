@@ -3,6 +3,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Tests;
 
 namespace RPGEngine.Bench;
 
@@ -21,12 +22,13 @@ public class OverworldFrameBench
 
     private Scene _scene = null!;
     private InputState _input = null!;
+    private GameProcessState _state = null!;
     private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        (_scene, _) = NewGame.On(BusiestMap);
+        (_scene, _, _state) = NewGame.On(BusiestMap);
         _input = _scene.Input();
         for (int i = 0; i < 600; i++)
         {

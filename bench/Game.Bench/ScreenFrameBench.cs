@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Play;
+using RPGEngine.Tests;
 using Spectre.Console;
 
 namespace RPGEngine.Bench;
@@ -18,6 +19,7 @@ public class ScreenFrameBench : IDisposable
 {
     private Scene _scene = null!;
     private ScreenInput _input = null!;
+    private GameProcessState? _state;
     private TerminalFrameWriter? _writer;
     private ScreenFrame _shown = null!;
     private ScreenFrame[] _frames = [];
@@ -114,8 +116,9 @@ public class ScreenFrameBench : IDisposable
     public void Dispose()
     {
         _writer?.Dispose();
+        _state?.Dispose();
         GC.SuppressFinalize(this);
     }
 
-    private void StartOnMap() => (_scene, _input) = NewGame.On(NewGame.BusiestMap, "walk Right 1");
+    private void StartOnMap() => (_scene, _input, _state) = NewGame.On(NewGame.BusiestMap, "walk Right 1");
 }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using RPGEngine.Platform.Storage;
+using RPGEngine.Tests;
 
 namespace RPGEngine.Bench;
 
@@ -9,10 +10,10 @@ namespace RPGEngine.Bench;
 /// refused without reading it.
 /// </summary>
 [MemoryDiagnoser]
-public class StoreFileBench
+public class StoreFileBench : IDisposable
 {
-    private string _folder = null!;
-    private string _oversized = null!;
+    private TempDataFolder _folder = null!;
+    private TempDataFolder _oversized = null!;
     private KeyValueStore _store = null!;
     private SaveSlot _slot = null!;
 
@@ -20,29 +21,30 @@ public class StoreFileBench
     public void Setup()
     {
         new GameData().Init();
-        _folder = Directory.CreateTempSubdirectory("rpg-bench-store-").FullName;
-        _store = KeyValueStore.Open(_folder);
+        _folder = new TempDataFolder();
+        _store = KeyValueStore.Open(_folder.Path);
         KeyValueStore.Default = _store;
         for (int i = 0; i < 3; i++)
         {
             _slot = SaveSlot.Load("slot" + i);
             _slot.InitNewSave("Robin", new CustomPlayer("Hero"));
             _slot.LoadTrainer();
-            Tests.FullTrainer.Fill(_slot.Trainer!);
+            FullTrainer.Fill(_slot.Trainer!);
             _slot.Save();
         }
 
-        _oversized = Directory.CreateTempSubdirectory("rpg-bench-large-").FullName;
-        using var large = File.Create(Path.Combine(_oversized, "profile.kv"));
+        _oversized = new TempDataFolder();
+        using var large = File.Create(_oversized.File("profile.kv"));
         large.SetLength(200L << 20);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _store.Dispose();
-        Directory.Delete(_folder, recursive: true);
-        Directory.Delete(_oversized, recursive: true);
+        _folder.Dispose();
+        _oversized.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]
@@ -56,7 +58,7 @@ public class StoreFileBench
     public int OpenAgain()
     {
         _store.Dispose();
-        _store = KeyValueStore.Open(_folder);
+        _store = KeyValueStore.Open(_folder.Path);
         KeyValueStore.Default = _store;
         return _store.GetString("slot0").Length;
     }
@@ -66,7 +68,7 @@ public class StoreFileBench
     {
         try
         {
-            using var store = KeyValueStore.Open(_oversized);
+            using var store = KeyValueStore.Open(_oversized.Path);
             return "opened";
         }
         catch (IOException e)

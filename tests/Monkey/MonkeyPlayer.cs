@@ -61,25 +61,11 @@ public sealed class MonkeyPlayer : IDisposable
     public static IReadOnlyList<MonkeyFault> Play(int seed, MonkeyStart start, int steps, TextWriter? log = null, TextWriter? trace = null,
         Action<Scene>? extra = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "monkey-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var monkey = new MonkeyPlayer(seed, start, folder) { Trace = trace, Extra = extra };
-            monkey.Run(steps);
-            log?.WriteLine($"seed {seed}, {start.ToString().ToLowerInvariant()} game, {steps} steps: {monkey.Summary}");
-            return monkey.Faults;
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(folder, true);
-            }
-            catch (IOException)
-            {
-                // A folder left in the temp folder is no fault of the game.
-            }
-        }
+        using var folder = new TempDataFolder();
+        using var monkey = new MonkeyPlayer(seed, start, folder.Path) { Trace = trace, Extra = extra };
+        monkey.Run(steps);
+        log?.WriteLine($"seed {seed}, {start.ToString().ToLowerInvariant()} game, {steps} steps: {monkey.Summary}");
+        return monkey.Faults;
     }
 
     public void Run(int steps)

@@ -7,7 +7,6 @@ internal sealed partial class ServiceProcess : IDisposable
 {
     private readonly TaskCompletionSource<Uri> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<string> _instance = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly List<string> _lines = [];
 
     private ChildProcess _process = null!;
 
@@ -39,7 +38,8 @@ internal sealed partial class ServiceProcess : IDisposable
                 "--Logging:LogLevel:RPGEngine.Services.RoomUpkeep=Information", "--Logging:Console:FormatterName=simple",
                 "--Logging:Console:FormatterOptions:SingleLine=true", .. settings,
             ],
-            (line, _) => service.Heard(line));
+            (line, error) => service.Heard(line, error),
+            keepLines: true);
         try
         {
             using var patience = new CancellationTokenSource(ChildProcess.Patience);
@@ -49,8 +49,11 @@ internal sealed partial class ServiceProcess : IDisposable
         }
         catch (OperationCanceledException)
         {
+            service.Kill();
+            service._process.WaitForLastLines();
+            string wrote = string.Join('\n', service._process.Lines());
             service.Dispose();
-            Assert.Fail("the service did not start; it wrote:\n" + string.Join('\n', service.Output()));
+            Assert.Fail("the service did not start; it wrote:\n" + wrote);
             throw;
         }
     }
@@ -60,24 +63,18 @@ internal sealed partial class ServiceProcess : IDisposable
 
     public void Dispose() => _process.Dispose();
 
-    private List<string> Output()
-    {
-        lock (_lines)
-        {
-            return [.. _lines];
-        }
-    }
-
-    private void Heard(string? line)
+    private void Heard(string? line, bool error)
     {
         if (line is null)
         {
-            return;
-        }
+            // Output that ends before the service said where it listens and that it is live: it is not starting.
+            if (!error)
+            {
+                _address.TrySetCanceled();
+                _instance.TrySetCanceled();
+            }
 
-        lock (_lines)
-        {
-            _lines.Add(line);
+            return;
         }
 
         if (Listening().Match(line) is { Success: true } listening)

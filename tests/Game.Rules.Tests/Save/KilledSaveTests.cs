@@ -12,43 +12,37 @@ public sealed class KilledSaveTests : GameDataFixture
     [Fact]
     public void AGameKilledDuringItsSavesLeavesEverySlotReadableAndACompleteBackup()
     {
-        string folder = Directory.CreateTempSubdirectory("rpg-kill-").FullName;
+        using var temp = new TempDataFolder();
+        string folder = temp.Path;
         var rnd = new Random(30);
-        try
+        for (int kill = 0; kill < 12; kill++)
         {
-            for (int kill = 0; kill < 12; kill++)
+            using (var peer = new ChildProcess("SavePeer.dll", [folder, Slots.ToString(CultureInfo.InvariantCulture), "30"]))
             {
-                using (var peer = new ChildProcess("SavePeer.dll", [folder, Slots.ToString(CultureInfo.InvariantCulture), "30"]))
+                string? first = peer.Output.ReadLine();
+                if (first != "saving")
                 {
-                    string? first = peer.Output.ReadLine();
-                    if (first != "saving")
-                    {
-                        Assert.Fail("the peer wrote " + first + " " + peer.Error.ReadToEnd());
-                    }
-
-                    Thread.Sleep(rnd.Next(0, 120));
-                    peer.Kill();
-                    Assert.True(peer.HasExited);
+                    Assert.Fail("the peer wrote " + first + " " + peer.Error.ReadToEnd());
                 }
 
-                using var store = KeyValueStore.Open(folder);
-                Assert.Null(store.TakeRecovery());
-                KeyValueStore.Default = store;
-                var backup = KeyValueFile.Read(store.FilePath + ".bak", store.MaxFileBytes);
-                Assert.NotNull(backup);
-                for (int i = 0; i < Slots; i++)
-                {
-                    var slot = SaveSlot.Load("slot" + i);
-                    slot.LoadTrainer();
-                    Assert.Equal("Hero" + i, Trainer.MyTrainer?.Name);
-                    Assert.Equal(10 * i, Trainer.MyTrainer!.NurseryMonsters.Count);
-                    Assert.True(backup.ContainsKey("slot" + i), "kill " + kill + ": the backup lacks slot" + i);
-                }
+                Thread.Sleep(rnd.Next(0, 120));
+                peer.Kill();
+                Assert.True(peer.HasExited);
             }
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
+
+            using var store = KeyValueStore.Open(folder);
+            Assert.Null(store.TakeRecovery());
+            KeyValueStore.Default = store;
+            var backup = KeyValueFile.Read(store.FilePath + ".bak", store.MaxFileBytes);
+            Assert.NotNull(backup);
+            for (int i = 0; i < Slots; i++)
+            {
+                var slot = SaveSlot.Load("slot" + i);
+                slot.LoadTrainer();
+                Assert.Equal("Hero" + i, Trainer.MyTrainer?.Name);
+                Assert.Equal(10 * i, Trainer.MyTrainer!.NurseryMonsters.Count);
+                Assert.True(backup.ContainsKey("slot" + i), "kill " + kill + ": the backup lacks slot" + i);
+            }
         }
     }
 }

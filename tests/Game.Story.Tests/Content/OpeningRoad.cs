@@ -113,25 +113,9 @@ internal sealed class OpeningRoad(StoryRun run)
     private void WalkTo(Vector3 target, Func<bool>? done = null) => HeroWalk.To(_shell, target, done, 2000);
 
     /// <summary>The action button; with a map name, the journey there.</summary>
-    private void Press(string? arriveAt = null)
-    {
-        HeroWalk.Press(_shell);
-        if (arriveAt is not null)
-        {
-            Arrive(arriveAt);
-        }
-        else
-        {
-            _shell.For(0.3f);
-        }
-    }
+    private void Press(string? arriveAt = null) => _on.Press(arriveAt);
 
-    private void Arrive(string mapName)
-    {
-        Scene.RunUntil(() => Map.map?.MapName == mapName && Map.state == MapState.Gameplay, 5f);
-        Assert.Equal(mapName, MapName);
-        Assert.Equal(MapState.Gameplay, Map.state);
-    }
+    private void Arrive(string mapName) => _on.Arrive(mapName);
 
     /// <summary>Waits for the next dialogue and reads it to its end; returns its lines.</summary>
     private List<string> ReadAll() => _on.ReadAll();

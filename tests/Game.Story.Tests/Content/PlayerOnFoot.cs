@@ -24,16 +24,10 @@ internal sealed class PlayerOnFoot(StoryRun run)
     public string MapName => run.MapName;
 
     /// <summary>Whether a duel was lost since the step <see cref="Retried"/> plays began.</summary>
-    public bool LostDuel => _shell.Defeats > _defeatsBefore;
-
-    private int _defeatsBefore;
+    public bool LostDuel => _shell.LostDuel;
 
     /// <summary>Plays the step, again after a lost duel once the player has come back (the step returns early on <see cref="LostDuel"/>).</summary>
-    public void Retried(Action step) => _shell.Retried(() =>
-    {
-        _defeatsBefore = _shell.Defeats;
-        step();
-    });
+    public void Retried(Action step) => _shell.Retried(step);
 
     private bool HeroShown => Map.heroController.IsLive() && Map.heroController!.Object.ActiveInHierarchy;
 

@@ -521,6 +521,7 @@ internal sealed class StoryPolicy : IDisposable
         Fought++;
         _switchedIn = null;
         _lead = null;
+        var start = _battleStart ?? _lastSpot;
         _battleStart = null;
         if (battle.BattleState == Battle.BattleStateEnum.Win)
         {
@@ -530,7 +531,7 @@ internal sealed class StoryPolicy : IDisposable
         {
             Lost++;
             string opponent = (battle.EnTrainer.IsWild ? "a wild " : "") + battle.EnTrainer.Name + " (" + string.Join(", ", battle.EnTrainer.MyMonsters.Select(m => m.Name + " " + m.Level))
-                + ") on " + (_battleStart ?? _lastSpot)?.Map;
+                + ") on " + start?.Map;
             int tries = battle.EnTrainer.IsWild ? 0 : _defeats[opponent] = _defeats.GetValueOrDefault(opponent) + 1;
             if (!battle.EnTrainer.IsWild)
             {
@@ -538,10 +539,10 @@ internal sealed class StoryPolicy : IDisposable
             }
 
             // Training and the way back see to themselves; a loss on the road is gone back to, stronger after a duel.
-            if (!_training && !_recovering && (_battleStart ?? _lastSpot) is { } start)
+            if (!_training && !_recovering && start is { } from)
             {
                 int target = tries == 0 ? 0 : Math.Min(Monster.MaxLevel, battle.EnTrainer.MyMonsters.Max(m => m.Level) + Margin + (2 * tries));
-                Recover(start.Map, start.At, target, opponent, tries);
+                Recover(from.Map, from.At, target, opponent, tries);
             }
         }
 

@@ -17,20 +17,20 @@ public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper
     public void ANewGameReachesTheElevatorsNoticeWithTheTeamItRaised(int starter)
     {
         var run = runs.Of(starter);
-        bool ended = run.Process.WaitForExit(Runs.Patience);
+        bool ended = run.WaitForExit(Runs.Patience);
         if (!ended)
         {
-            run.Process.Kill();
+            run.Kill();
         }
 
-        run.Process.WaitForLastLines();
+        run.WaitForLastLines();
         foreach (string line in run.Lines())
         {
             output.WriteLine(line);
         }
 
         Assert.True(ended, "the run did not end within " + Runs.Patience);
-        Assert.True(run.Process.ExitCode == 0, "the run failed (exit " + run.Process.ExitCode + "); its log is above");
+        Assert.True(run.ExitCode == 0, "the run failed (exit " + run.ExitCode + "); its log is above");
     }
 
     /// <summary>The three runs, started together when the first of them is asked for.</summary>
@@ -38,9 +38,10 @@ public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper
     {
         public static readonly TimeSpan Patience = TimeSpan.FromMinutes(15);
 
-        private readonly StoryProcess[] _runs = [new(0), new(1), new(2)];
+        private readonly ChildProcess[] _runs = [Start(0), Start(1), Start(2)];
 
-        public StoryProcess Of(int starter) => _runs[starter];
+        /// <summary>One whole-story run in a process of its own, its output and errors kept in order.</summary>
+        public ChildProcess Of(int starter) => _runs[starter];
 
         public void Dispose()
         {
@@ -49,41 +50,8 @@ public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper
                 run.Dispose();
             }
         }
-    }
 
-    /// <summary>One whole-story run in a process of its own, its output and errors kept in order.</summary>
-    public sealed class StoryProcess : IDisposable
-    {
-        private readonly List<string> _lines = [];
-
-        public StoryProcess(int starter)
-        {
-            Process = new ChildProcess(typeof(StoryTestsProgram).Assembly.Location,
-                [StoryTestsProgram.WholeStory, starter.ToString(System.Globalization.CultureInfo.InvariantCulture)],
-                (line, _) => Keep(line));
-        }
-
-        public ChildProcess Process { get; }
-
-        public IReadOnlyList<string> Lines()
-        {
-            lock (_lines)
-            {
-                return [.. _lines];
-            }
-        }
-
-        public void Dispose() => Process.Dispose();
-
-        private void Keep(string? line)
-        {
-            if (line != null)
-            {
-                lock (_lines)
-                {
-                    _lines.Add(line);
-                }
-            }
-        }
+        private static ChildProcess Start(int starter) => new(typeof(StoryTestsProgram).Assembly.Location,
+            [StoryTestsProgram.WholeStory, starter.ToString(System.Globalization.CultureInfo.InvariantCulture)], keepLines: true);
     }
 }

@@ -5,17 +5,19 @@ namespace RPGEngine.Tests;
 /// <summary>
 /// A program built next to the tests, run as a process of its own through the host that runs the
 /// tests. With a callback, each line of its output and of its error stream goes to it as it comes
-/// (null ends a stream, the flag says the error stream); without one, the test reads
-/// <see cref="Output"/> and <see cref="Error"/> itself. Killed when disposed.
+/// (null ends a stream, the flag says the error stream); asked to keep its lines, it keeps them all in
+/// the order heard for <see cref="Lines"/>; with neither, the test reads <see cref="Output"/> and
+/// <see cref="Error"/> itself. Killed when disposed.
 /// </summary>
 public sealed class ChildProcess : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly Process _process;
+    private readonly List<string>? _lines;
 
     /// <summary>Starts the program's assembly (a path, or a file name next to the tests) with the arguments.</summary>
-    public ChildProcess(string assembly, IEnumerable<string> args, Action<string?, bool>? heard = null)
+    public ChildProcess(string assembly, IEnumerable<string> args, Action<string?, bool>? heard = null, bool keepLines = false)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -31,14 +33,16 @@ public sealed class ChildProcess : IDisposable
         }
 
         _process = new Process { StartInfo = start };
-        if (heard is not null)
+        _lines = keepLines ? [] : null;
+        bool listened = heard is not null || keepLines;
+        if (listened)
         {
-            _process.OutputDataReceived += (_, e) => heard(e.Data, false);
-            _process.ErrorDataReceived += (_, e) => heard(e.Data, true);
+            _process.OutputDataReceived += (_, e) => Heard(e.Data, false, heard);
+            _process.ErrorDataReceived += (_, e) => Heard(e.Data, true, heard);
         }
 
         _process.Start();
-        if (heard is not null)
+        if (listened)
         {
             _process.BeginOutputReadLine();
             _process.BeginErrorReadLine();
@@ -57,6 +61,16 @@ public sealed class ChildProcess : IDisposable
     /// <summary>The program's error stream, for a test that started it without a callback.</summary>
     public StreamReader Error => _process.StandardError;
 
+    /// <summary>The lines kept so far, of both streams in the order heard.</summary>
+    public IReadOnlyList<string> Lines()
+    {
+        var lines = _lines ?? throw new InvalidOperationException("the process was started without keeping its lines");
+        lock (lines)
+        {
+            return [.. lines];
+        }
+    }
+
     public bool WaitForExit() => WaitForExit(Patience);
 
     public bool WaitForExit(TimeSpan patience) => _process.WaitForExit(patience);
@@ -72,6 +86,19 @@ public sealed class ChildProcess : IDisposable
             _process.Kill(entireProcessTree: true);
             _process.WaitForExit(Patience);
         }
+    }
+
+    private void Heard(string? line, bool error, Action<string?, bool>? heard)
+    {
+        if (line is not null && _lines is { } lines)
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+
+        heard?.Invoke(line, error);
     }
 
     public void Dispose()

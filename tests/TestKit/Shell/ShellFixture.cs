@@ -45,22 +45,29 @@ internal sealed class ShellFixture : IDisposable
     /// <summary>Duels shown by the story that the player lost.</summary>
     public int Defeats { get; set; }
 
+    /// <summary>Whether a duel was lost since the attempt of the step <see cref="Retried"/> plays began (the step may return early on it).</summary>
+    public bool LostDuel => Defeats > _defeatsAtAttempt;
+
+    private int _defeatsAtAttempt = int.MaxValue;
+
     /// <summary>After the player's errands, plays a road's step, again while the player lost a duel in it and has come back to its map.</summary>
     public void Retried(Action step)
     {
         BeforeStep?.Invoke();
-        for (int attempt = 0; attempt < 6; attempt++)
+
+        // A step inside a step (an errand's) counts its own attempts; the outer one's count comes back after it.
+        int outer = _defeatsAtAttempt;
+        bool played = false;
+        for (int attempt = 0; attempt < 6 && !played; attempt++)
         {
-            int defeats = Defeats;
+            _defeatsAtAttempt = Defeats;
             string? map = MapController.controller?.map?.MapName;
             step();
-            if (Defeats == defeats || MapController.controller?.map?.MapName != map)
-            {
-                return;
-            }
+            played = !LostDuel || MapController.controller?.map?.MapName != map;
         }
 
-        Assert.Fail("the step was lost every time");
+        _defeatsAtAttempt = outer;
+        Assert.True(played, "the step was lost every time");
     }
 
     /// <summary>Run by the walkers before each step of a road, while the hero is free: a player's own errands.</summary>

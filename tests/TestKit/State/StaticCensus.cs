@@ -195,20 +195,17 @@ internal sealed class StaticCensus
                 var closed = type.IsGenericTypeDefinition
                     ? Constructions(type, list).Select(c => c.GetField(field.Name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)!)
                     : [field];
-                foreach (var f in closed)
-                {
-                    if (Sort(name, f) is { } why)
-                    {
-                        uncovered.Add(name + ": " + why);
-                        break;
-                    }
-                }
-
+                bool told = false;
                 foreach (var f in closed)
                 {
                     if (StateOf(name, f) is { } state)
                     {
                         states.Add(state);
+                    }
+                    else if (!told && WhyUncovered(name, f) is { } why)
+                    {
+                        uncovered.Add(name + ": " + why);
+                        told = true;
                     }
                 }
             }
@@ -217,10 +214,10 @@ internal sealed class StaticCensus
         return new StaticCensus(states, uncovered, seen);
     }
 
-    // Why the field is uncovered, or null when the census knows what to do with it.
-    private static string? Sort(string name, FieldInfo field)
+    // Why a field a fresh state has no state for is uncovered, or null when it needs none (exempt, or read-only and immutable).
+    private static string? WhyUncovered(string name, FieldInfo field)
     {
-        if (Exempt.ContainsKey(name) || StateOf(name, field) is not null || (field.IsInitOnly && IsImmutable(field.FieldType)))
+        if (Exempt.ContainsKey(name) || (field.IsInitOnly && IsImmutable(field.FieldType)))
         {
             return null;
         }
