@@ -242,24 +242,26 @@ public sealed class MapView
             }
         }
 
+        // Read before any figure is drawn, which would hide the grass on the hero's cell.
         var heroCell = grid.CellOf(heroObject.Position);
         int underHero = 0;
+        if (heroCell is var (hr, hc) && rows[hr][hc] == SignOf(MapFigureKind.FightZone))
+        {
+            underHero |= Bit(MapFigureKind.FightZone);
+        }
+
         foreach (var (figure, obj) in figures)
         {
-            if (figure.FigureKind == MapFigureKind.FightZone)
+            if (figure.FigureKind == MapFigureKind.FightZone || grid.CellOf(obj.Position) is not var (r, c))
             {
-                if (heroCell is var (hr, hc) && rows[hr][hc] == SignOf(MapFigureKind.FightZone))
-                {
-                    underHero |= Bit(MapFigureKind.FightZone);
-                }
+                continue;
             }
-            else if (grid.Put(rows, obj.Position, SignOf(figure.FigureKind)))
+
+            rows[r][c] = SignOf(figure.FigureKind);
+            shown |= Bit(figure.FigureKind);
+            if ((r, c) == heroCell)
             {
-                shown |= Bit(figure.FigureKind);
-                if (grid.CellOf(obj.Position) == heroCell)
-                {
-                    underHero |= Bit(figure.FigureKind);
-                }
+                underHero |= Bit(figure.FigureKind);
             }
         }
 
