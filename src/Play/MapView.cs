@@ -148,10 +148,10 @@ public sealed class MapView
     private static Dictionary<int, MapFigureKind[]>? _kindLists;
 
     /// <summary>
-    /// The view now, or null when no hero is on a map. Given the way the hero faces, the game's act is
+    /// The view now, or null when no hero is on a map. Given the way the hero found faces, the game's act is
     /// offered only when its figure is drawn in reach (<see cref="InReach"/>), so the key line follows the drawing.
     /// </summary>
-    public static MapView? Capture(Scene scene, Vector2? facing = null)
+    public static MapView? Capture(Scene scene, Func<SceneObject, Vector2>? facing = null)
     {
         IMapFigure? hero = null;
         SceneObject? heroObject = null;
@@ -269,7 +269,7 @@ public sealed class MapView
         grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
         shown |= Bit(MapFigureKind.Hero);
         var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, heroCell, walls);
-        view.ActWithheld = hero.ActionPrompt is not null && facing is { } faces && hero.ActionTarget is { } target && !view.InReach(target.Position, faces);
+        view.ActWithheld = hero.ActionPrompt is not null && facing is not null && hero.ActionTarget is { } target && !view.InReach(target.Position, facing(heroObject));
         view.Prompt = view.ActWithheld ? null : hero.ActionPrompt;
         return view;
     }

@@ -33,6 +33,9 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     private float _approachUntil = float.NegativeInfinity;
     private SceneObject? _approached;
 
+    // Kept for the searches made on a redraw with no hero in view and on each key.
+    private readonly List<IMapFigure> _figures = [];
+
     /// <summary>Whether a walk or a step up to a figure is under way.</summary>
     public bool IsWalking { get; private set; }
 
@@ -82,20 +85,18 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     /// (even while the figure is still turning); while stepping up to a figure, towards it; else the
     /// hero's own forward. Null with no hero.
     /// </summary>
-    public Vector2? Facing()
-    {
-        if (!FindHero())
-        {
-            return null;
-        }
+    public Vector2? Facing() => FindHero() ? FacingOf(_hero!) : null;
 
-        var here = Flat(_hero!.Position);
+    /// <summary>The way along the ground the player sees <paramref name="hero"/> face (see <see cref="Facing"/>), for the hero the map view found.</summary>
+    public Vector2 FacingOf(SceneObject hero)
+    {
+        var here = Flat(hero.Position);
         if (_approached is { IsDestroyed: false } figure && IsWalking)
         {
             return Flat(figure.Position) - here;
         }
 
-        return _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f ? _along : Flat(_hero.Forward);
+        return _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f ? _along : Flat(hero.Forward);
     }
 
     /// <summary>
@@ -112,7 +113,8 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
         var here = Flat(_hero!.Position);
         SceneObject? best = null;
         float nearest = float.PositiveInfinity;
-        foreach (var figure in scene.FindComponents<IMapFigure>())
+        scene.FindComponents(_figures);
+        foreach (var figure in _figures)
         {
             if (figure is not SceneComponent { IsActiveAndEnabled: true } c
                 || figure.FigureKind is MapFigureKind.Hero or MapFigureKind.FightZone
@@ -129,6 +131,7 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
             }
         }
 
+        _figures.Clear();
         return best;
     }
 
@@ -224,18 +227,20 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
             return true;
         }
 
-        foreach (var figure in scene.FindComponents<IMapFigure>())
+        scene.FindComponents(_figures);
+        _hero = null;
+        foreach (var figure in _figures)
         {
             if (figure.FigureKind == MapFigureKind.Hero && figure is SceneComponent { IsActiveAndEnabled: true } c)
             {
                 _hero = c.Object;
                 _heroFigure = figure;
-                return true;
+                break;
             }
         }
 
-        _hero = null;
-        return false;
+        _figures.Clear();
+        return _hero is not null;
     }
 
     /// <summary>The stick's direction along the ground, turned with the main camera as the hero turns it.</summary>

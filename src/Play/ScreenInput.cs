@@ -16,10 +16,14 @@ public sealed class ScreenInput
         Scene = scene;
         _errors = errors;
         _walk = new MapWalk(scene, SetStick);
+        _facing = _walk.FacingOf;
     }
 
     private readonly LatestError? _errors;
     private readonly MapWalk _walk;
+
+    // Made once: every redraw hands it on.
+    private readonly Func<SceneObject, Vector2> _facing;
 
     public Scene Scene { get; }
 
@@ -39,7 +43,7 @@ public sealed class ScreenInput
     {
         var previous = Screen;
         var before = previous?.Choice(Selected);
-        Screen = ScreenModel.Capture(Scene, _errors?.Line, _walk.Facing());
+        Screen = ScreenModel.Capture(Scene, _errors?.Line, _facing);
         Remember(Screen);
         if (Question is { } question)
         {
@@ -450,7 +454,21 @@ public sealed class ScreenInput
     /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
     /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.
     /// </summary>
-    public bool IsEditor => !Scene.FindComponents<IGameSave>().Any() && Scene.FindComponents<ScreenCanvas>().Any();
+    public bool IsEditor => !HasGameSave() && Has(_canvases);
+
+    private readonly List<IGameSave> _saves = [];
+    private readonly List<ScreenCanvas> _canvases = [];
+
+    private bool HasGameSave() => Has(_saves);
+
+    /// <summary>Whether the scene has a live component of that kind, found into a kept list.</summary>
+    private bool Has<T>(List<T> kept) where T : class
+    {
+        Scene.FindComponents(kept);
+        bool any = kept.Count > 0;
+        kept.Clear();
+        return any;
+    }
 
     /// <summary>The editor's cursor on the screen, in the pointer's points; null until an arrow moves it.</summary>
     public Vector2? Cursor { get; private set; }
@@ -697,7 +715,7 @@ public sealed class ScreenInput
             }
         }
 
-        if (!Scene.FindComponents<IGameSave>().Any())
+        if (!HasGameSave())
         {
             UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
             return null;
