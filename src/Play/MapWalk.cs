@@ -60,7 +60,7 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
         var along = AlongGround(stick);
 
         // A tap the same way right after a walk ended carries on from that walk's cells, so taps add up without drift.
-        if (_stick == stick && _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f)
+        if (_stick == stick && AtWalksEnd(here))
         {
             _cells++;
         }
@@ -91,13 +91,16 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     public Vector2 FacingOf(SceneObject hero)
     {
         var here = Flat(hero.Position);
-        if (_approached is { IsDestroyed: false } figure && IsWalking)
+        if (_approached is { IsDestroyed: false } figure)
         {
             return Flat(figure.Position) - here;
         }
 
-        return _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f ? _along : Flat(hero.Forward);
+        return AtWalksEnd(here) ? _along : Flat(hero.Forward);
     }
+
+    /// <summary>Whether <paramref name="here"/> is where the last tapped walk was to end.</summary>
+    private bool AtWalksEnd(Vector2 here) => _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f;
 
     /// <summary>
     /// The nearest figure with an action (not a fight zone) drawn in the cell of <paramref name="map"/>
