@@ -39,9 +39,6 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     /// <summary>Whether a walk or a step up to a figure is under way.</summary>
     public bool IsWalking { get; private set; }
 
-    /// <summary>The cells this walk has to cross in all, counted from where its first press found the hero.</summary>
-    public int Cells => _cells;
-
     /// <summary>A press of an arrow towards <paramref name="stick"/> (x right, y up on the view).</summary>
     public void Tap(Vector2 stick)
     {
@@ -154,9 +151,6 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
         IsWalking = true;
         setStick(_stick);
     }
-
-    /// <summary>Whether the hero has an act for the action button right now.</summary>
-    public bool HeroCanAct => FindHero() && _heroFigure!.ActionPrompt is not null;
 
     /// <summary>Whether the game's act is on <paramref name="figure"/> (or on something it does not name).</summary>
     private bool ActsOn(SceneObject figure) =>
