@@ -47,11 +47,11 @@ public sealed class ScreenInput
         Remember(Screen);
         if (Question is { } question)
         {
-            Screen = QuestionScreen(Screen, question);
+            Screen = FrontEndScreen(Screen, question.Lines, question.Answers);
         }
         else if (Page is { } page)
         {
-            Screen = PageScreen(Screen, page);
+            Screen = FrontEndScreen(Screen, page, [ClosePageLabel]);
         }
 
         // Walked by index, without closures: this runs on every redraw.
@@ -660,12 +660,13 @@ public sealed class ScreenInput
         return true;
     }
 
-    private ScreenModel PageScreen(ScreenModel game, IReadOnlyList<string> page)
+    /// <summary>The front end's own lines and buttons over the game's screen: a page or the quit question.</summary>
+    private ScreenModel FrontEndScreen(ScreenModel game, IReadOnlyList<string> lines, IReadOnlyList<string> buttons)
     {
         var holder = Holder();
         return ScreenModel.Over(game, [
-            .. page.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
-            new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(ClosePageLabel, null)]),
+            .. lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
+            .. buttons.Select(b => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(b, null)])),
         ]);
     }
 
@@ -724,14 +725,6 @@ public sealed class ScreenInput
         Question = new QuitQuestion(Scene, Screen.Map is not null);
         Refresh();
         return null;
-    }
-
-    private ScreenModel QuestionScreen(ScreenModel game, QuitQuestion question)
-    {
-        var holder = Holder();
-        var items = question.Lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)]))
-            .Concat(question.Answers.Select(a => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(a, null)])));
-        return ScreenModel.Over(game, [.. items]);
     }
 
     private string? Answer(string answer)
