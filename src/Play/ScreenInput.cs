@@ -615,7 +615,7 @@ public sealed class ScreenInput
             }
 
             string line = item.Label.ReplaceLineEndings(" ").Trim();
-            if (line.Length > 0 && (_history.Count == 0 || _history[^1] != line) && !_history.TakeLast(3).Contains(line))
+            if (line.Length > 0 && !_history.TakeLast(3).Contains(line))
             {
                 _history.Add(line);
                 if (_history.Count > HistoryLength)
