@@ -163,11 +163,12 @@ public sealed class ScreenInput
 
         switch (name)
         {
-            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null && !IsEditor:
-                _walk.Tap(DirectionOf(name));
-                return null;
+            // The editor is asked about first, so its search runs once an arrow.
             case "Up" or "Down" or "Left" or "Right" when IsEditor:
                 MoveCursor(DirectionOf(name));
+                return null;
+            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
+                _walk.Tap(DirectionOf(name));
                 return null;
             case "Space" when IsEditor:
                 PressAtCursor(remove: false);
