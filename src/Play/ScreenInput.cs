@@ -423,8 +423,11 @@ public sealed class ScreenInput
     /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>
     private string? PressTyped(int number) =>
         Screen.Choice(number) is { Shortcut: { } key and not (>= '1' and <= '9') }
-            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{(key == ' ' ? "Space" : key.ToString())}]"
+            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{KeyName(key)}]"
             : Press(number);
+
+    /// <summary>A control's own key as the help page and the notes name it.</summary>
+    private static string KeyName(char key) => key == ' ' ? "Space" : key.ToString();
 
     /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
     public bool Walking => _walk.IsWalking;
@@ -632,7 +635,7 @@ public sealed class ScreenInput
         var lines = new List<string> { HelpTitle };
         foreach (var c in screen.Choices)
         {
-            string key = c.Shortcut is { } k ? (k == ' ' ? "Space" : k.ToString()) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string key = c.Shortcut is { } k ? KeyName(k) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             lines.Add("  [" + key + "] " + c.Label);
         }
 
