@@ -73,7 +73,7 @@ public class ScreenFrameBench : IDisposable
         if (!frame.SameAs(_shown))
         {
             _shown = frame;
-            _writer!.Draw(frame, 80);
+            _writer!.Draw(frame, 80, 24);
         }
 
         return frame.Body.Count;
@@ -82,7 +82,7 @@ public class ScreenFrameBench : IDisposable
     private int Draw()
     {
         var frame = _frames[_drawn++ & 1];
-        _writer!.Draw(frame, 80);
+        _writer!.Draw(frame, 80, 24);
         return frame.Body.Count;
     }
 
@@ -110,7 +110,7 @@ public class ScreenFrameBench : IDisposable
         terminal.Profile.Height = 24;
         _writer = new TerminalFrameWriter(terminal);
         _shown = Frame();
-        _writer.Draw(_shown, 80);
+        _writer.Draw(_shown, 80, 24);
     }
 
     public void Dispose()

@@ -148,10 +148,10 @@ public sealed class MapView
     private static Dictionary<int, MapFigureKind[]>? _kindLists;
 
     /// <summary>
-    /// The view now, or null when no hero is on a map. Given the way the hero faces, the game's act is
+    /// The view now, or null when no hero is on a map. Given the way the hero found faces, the game's act is
     /// offered only when its figure is drawn in reach (<see cref="InReach"/>), so the key line follows the drawing.
     /// </summary>
-    public static MapView? Capture(Scene scene, Vector2? facing = null)
+    public static MapView? Capture(Scene scene, Func<SceneObject, Vector2>? facing = null)
     {
         IMapFigure? hero = null;
         SceneObject? heroObject = null;
@@ -242,24 +242,26 @@ public sealed class MapView
             }
         }
 
+        // Read before any figure is drawn, which would hide the grass on the hero's cell.
         var heroCell = grid.CellOf(heroObject.Position);
         int underHero = 0;
+        if (heroCell is var (hr, hc) && rows[hr][hc] == SignOf(MapFigureKind.FightZone))
+        {
+            underHero |= Bit(MapFigureKind.FightZone);
+        }
+
         foreach (var (figure, obj) in figures)
         {
-            if (figure.FigureKind == MapFigureKind.FightZone)
+            if (figure.FigureKind == MapFigureKind.FightZone || grid.CellOf(obj.Position) is not var (r, c))
             {
-                if (heroCell is var (hr, hc) && rows[hr][hc] == SignOf(MapFigureKind.FightZone))
-                {
-                    underHero |= Bit(MapFigureKind.FightZone);
-                }
+                continue;
             }
-            else if (grid.Put(rows, obj.Position, SignOf(figure.FigureKind)))
+
+            rows[r][c] = SignOf(figure.FigureKind);
+            shown |= Bit(figure.FigureKind);
+            if ((r, c) == heroCell)
             {
-                shown |= Bit(figure.FigureKind);
-                if (grid.CellOf(obj.Position) == heroCell)
-                {
-                    underHero |= Bit(figure.FigureKind);
-                }
+                underHero |= Bit(figure.FigureKind);
             }
         }
 
@@ -267,7 +269,7 @@ public sealed class MapView
         grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
         shown |= Bit(MapFigureKind.Hero);
         var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, heroCell, walls);
-        view.ActWithheld = hero.ActionPrompt is not null && facing is { } faces && hero.ActionTarget is { } target && !view.InReach(target.Position, faces);
+        view.ActWithheld = hero.ActionPrompt is not null && facing is not null && hero.ActionTarget is { } target && !view.InReach(target.Position, facing(heroObject));
         view.Prompt = view.ActWithheld ? null : hero.ActionPrompt;
         return view;
     }

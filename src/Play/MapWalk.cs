@@ -33,11 +33,11 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     private float _approachUntil = float.NegativeInfinity;
     private SceneObject? _approached;
 
+    // Kept for the searches made on a redraw with no hero in view and on each key.
+    private readonly List<IMapFigure> _figures = [];
+
     /// <summary>Whether a walk or a step up to a figure is under way.</summary>
     public bool IsWalking { get; private set; }
-
-    /// <summary>The cells this walk has to cross in all, counted from where its first press found the hero.</summary>
-    public int Cells => _cells;
 
     /// <summary>A press of an arrow towards <paramref name="stick"/> (x right, y up on the view).</summary>
     public void Tap(Vector2 stick)
@@ -57,7 +57,7 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
         var along = AlongGround(stick);
 
         // A tap the same way right after a walk ended carries on from that walk's cells, so taps add up without drift.
-        if (_stick == stick && _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f)
+        if (_stick == stick && AtWalksEnd(here))
         {
             _cells++;
         }
@@ -82,21 +82,22 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     /// (even while the figure is still turning); while stepping up to a figure, towards it; else the
     /// hero's own forward. Null with no hero.
     /// </summary>
-    public Vector2? Facing()
-    {
-        if (!FindHero())
-        {
-            return null;
-        }
+    public Vector2? Facing() => FindHero() ? FacingOf(_hero!) : null;
 
-        var here = Flat(_hero!.Position);
-        if (_approached is { IsDestroyed: false } figure && IsWalking)
+    /// <summary>The way along the ground the player sees <paramref name="hero"/> face (see <see cref="Facing"/>), for the hero the map view found.</summary>
+    public Vector2 FacingOf(SceneObject hero)
+    {
+        var here = Flat(hero.Position);
+        if (_approached is { IsDestroyed: false } figure)
         {
             return Flat(figure.Position) - here;
         }
 
-        return _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f ? _along : Flat(_hero.Forward);
+        return AtWalksEnd(here) ? _along : Flat(hero.Forward);
     }
+
+    /// <summary>Whether <paramref name="here"/> is where the last tapped walk was to end.</summary>
+    private bool AtWalksEnd(Vector2 here) => _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f;
 
     /// <summary>
     /// The nearest figure with an action (not a fight zone) drawn in the cell of <paramref name="map"/>
@@ -112,7 +113,8 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
         var here = Flat(_hero!.Position);
         SceneObject? best = null;
         float nearest = float.PositiveInfinity;
-        foreach (var figure in scene.FindComponents<IMapFigure>())
+        scene.FindComponents(_figures);
+        foreach (var figure in _figures)
         {
             if (figure is not SceneComponent { IsActiveAndEnabled: true } c
                 || figure.FigureKind is MapFigureKind.Hero or MapFigureKind.FightZone
@@ -129,6 +131,7 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
             }
         }
 
+        _figures.Clear();
         return best;
     }
 
@@ -148,9 +151,6 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
         IsWalking = true;
         setStick(_stick);
     }
-
-    /// <summary>Whether the hero has an act for the action button right now.</summary>
-    public bool HeroCanAct => FindHero() && _heroFigure!.ActionPrompt is not null;
 
     /// <summary>Whether the game's act is on <paramref name="figure"/> (or on something it does not name).</summary>
     private bool ActsOn(SceneObject figure) =>
@@ -224,18 +224,20 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
             return true;
         }
 
-        foreach (var figure in scene.FindComponents<IMapFigure>())
+        scene.FindComponents(_figures);
+        _hero = null;
+        foreach (var figure in _figures)
         {
             if (figure.FigureKind == MapFigureKind.Hero && figure is SceneComponent { IsActiveAndEnabled: true } c)
             {
                 _hero = c.Object;
                 _heroFigure = figure;
-                return true;
+                break;
             }
         }
 
-        _hero = null;
-        return false;
+        _figures.Clear();
+        return _hero is not null;
     }
 
     /// <summary>The stick's direction along the ground, turned with the main camera as the hero turns it.</summary>

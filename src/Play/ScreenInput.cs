@@ -16,10 +16,14 @@ public sealed class ScreenInput
         Scene = scene;
         _errors = errors;
         _walk = new MapWalk(scene, SetStick);
+        _facing = _walk.FacingOf;
     }
 
     private readonly LatestError? _errors;
     private readonly MapWalk _walk;
+
+    // Made once: every redraw hands it on.
+    private readonly Func<SceneObject, Vector2> _facing;
 
     public Scene Scene { get; }
 
@@ -39,15 +43,15 @@ public sealed class ScreenInput
     {
         var previous = Screen;
         var before = previous?.Choice(Selected);
-        Screen = ScreenModel.Capture(Scene, _errors?.Line, _walk.Facing());
+        Screen = ScreenModel.Capture(Scene, _errors?.Line, _facing);
         Remember(Screen);
         if (Question is { } question)
         {
-            Screen = QuestionScreen(Screen, question);
+            Screen = FrontEndScreen(Screen, question.Lines, question.Answers);
         }
         else if (Page is { } page)
         {
-            Screen = PageScreen(Screen, page);
+            Screen = FrontEndScreen(Screen, page, [ClosePageLabel]);
         }
 
         // Walked by index, without closures: this runs on every redraw.
@@ -159,11 +163,12 @@ public sealed class ScreenInput
 
         switch (name)
         {
-            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null && !IsEditor:
-                _walk.Tap(DirectionOf(name));
-                return null;
+            // The editor is asked about first, so its search runs once an arrow.
             case "Up" or "Down" or "Left" or "Right" when IsEditor:
                 MoveCursor(DirectionOf(name));
+                return null;
+            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
+                _walk.Tap(DirectionOf(name));
                 return null;
             case "Space" when IsEditor:
                 PressAtCursor(remove: false);
@@ -418,8 +423,11 @@ public sealed class ScreenInput
     /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>
     private string? PressTyped(int number) =>
         Screen.Choice(number) is { Shortcut: { } key and not (>= '1' and <= '9') }
-            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{(key == ' ' ? "Space" : key.ToString())}]"
+            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{KeyName(key)}]"
             : Press(number);
+
+    /// <summary>A control's own key as the help page and the notes name it.</summary>
+    private static string KeyName(char key) => key == ' ' ? "Space" : key.ToString();
 
     /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
     public bool Walking => _walk.IsWalking;
@@ -450,7 +458,21 @@ public sealed class ScreenInput
     /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
     /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.
     /// </summary>
-    public bool IsEditor => !Scene.FindComponents<IGameSave>().Any() && Scene.FindComponents<ScreenCanvas>().Any();
+    public bool IsEditor => !HasGameSave() && Has(_canvases);
+
+    private readonly List<IGameSave> _saves = [];
+    private readonly List<ScreenCanvas> _canvases = [];
+
+    private bool HasGameSave() => Has(_saves);
+
+    /// <summary>Whether the scene has a live component of that kind, found into a kept list.</summary>
+    private bool Has<T>(List<T> kept) where T : class
+    {
+        Scene.FindComponents(kept);
+        bool any = kept.Count > 0;
+        kept.Clear();
+        return any;
+    }
 
     /// <summary>The editor's cursor on the screen, in the pointer's points; null until an arrow moves it.</summary>
     public Vector2? Cursor { get; private set; }
@@ -597,7 +619,7 @@ public sealed class ScreenInput
             }
 
             string line = item.Label.ReplaceLineEndings(" ").Trim();
-            if (line.Length > 0 && (_history.Count == 0 || _history[^1] != line) && !_history.TakeLast(3).Contains(line))
+            if (line.Length > 0 && !_history.TakeLast(3).Contains(line))
             {
                 _history.Add(line);
                 if (_history.Count > HistoryLength)
@@ -613,7 +635,7 @@ public sealed class ScreenInput
         var lines = new List<string> { HelpTitle };
         foreach (var c in screen.Choices)
         {
-            string key = c.Shortcut is { } k ? (k == ' ' ? "Space" : k.ToString()) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string key = c.Shortcut is { } k ? KeyName(k) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             lines.Add("  [" + key + "] " + c.Label);
         }
 
@@ -642,12 +664,13 @@ public sealed class ScreenInput
         return true;
     }
 
-    private ScreenModel PageScreen(ScreenModel game, IReadOnlyList<string> page)
+    /// <summary>The front end's own lines and buttons over the game's screen: a page or the quit question.</summary>
+    private ScreenModel FrontEndScreen(ScreenModel game, IReadOnlyList<string> lines, IReadOnlyList<string> buttons)
     {
         var holder = Holder();
         return ScreenModel.Over(game, [
-            .. page.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
-            new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(ClosePageLabel, null)]),
+            .. lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
+            .. buttons.Select(b => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(b, null)])),
         ]);
     }
 
@@ -697,7 +720,7 @@ public sealed class ScreenInput
             }
         }
 
-        if (!Scene.FindComponents<IGameSave>().Any())
+        if (!HasGameSave())
         {
             UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
             return null;
@@ -706,14 +729,6 @@ public sealed class ScreenInput
         Question = new QuitQuestion(Scene, Screen.Map is not null);
         Refresh();
         return null;
-    }
-
-    private ScreenModel QuestionScreen(ScreenModel game, QuitQuestion question)
-    {
-        var holder = Holder();
-        var items = question.Lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)]))
-            .Concat(question.Answers.Select(a => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(a, null)])));
-        return ScreenModel.Over(game, [.. items]);
     }
 
     private string? Answer(string answer)

@@ -68,8 +68,8 @@ public sealed class ScreenModel
         Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase))
         ?? Choices.FirstOrDefault(c => c.Label.Trim().StartsWith(label.Trim() + " (", StringComparison.OrdinalIgnoreCase) && c.Label.TrimEnd().EndsWith(')'));
 
-    /// <summary>The screen now; <paramref name="facing"/> is the way the hero faces on the map (see <see cref="MapView.Capture"/>).</summary>
-    public static ScreenModel Capture(Scene scene, string? lastError = null, Vector2? facing = null)
+    /// <summary>The screen now; <paramref name="facing"/> gives the way the hero faces on the map (see <see cref="MapView.Capture"/>).</summary>
+    public static ScreenModel Capture(Scene scene, string? lastError = null, Func<SceneObject, Vector2>? facing = null)
     {
         var pointer = PointerSystem.Of(scene);
         var order = pointer.ObjectsInDrawOrder();

@@ -474,13 +474,6 @@ public static class ScreenRenderer
     private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n\f\u0085\u2028\u2029");
 
     /// <summary>The map's rows in the colours of their signs, and under them the action's key and the legend.</summary>
-    public static IEnumerable<string> MapLines(MapView map)
-    {
-        var lines = new List<string>();
-        AddMapLines(map, lines);
-        return lines;
-    }
-
     private static void AddMapLines(MapView map, List<string> into)
     {
         // Rows past the map's edge say nothing; they are left out to keep room for the rest.

@@ -19,6 +19,7 @@ public sealed class TerminalFrameWriter(IAnsiConsole terminal) : IDisposable
     private Dictionary<string, string> _shown = new(StringComparer.Ordinal);
     private Dictionary<string, string> _next = new(StringComparer.Ordinal);
     private int _width = -1;
+    private int _height;
     private int _rows;
 
     /// <summary>Draws a frame of every kind of line once on a terminal of its own, so the first real drawing finds its code ready.</summary>
@@ -32,15 +33,20 @@ public sealed class TerminalFrameWriter(IAnsiConsole terminal) : IDisposable
             Interactive = InteractionSupport.No,
         });
         using var writer = new TerminalFrameWriter(terminal);
-        writer.Draw(new ScreenFrame(["[bold]x[/]", "[invert]>  [[1]] [/][invert][bold]x[/][/]", new string('x', 100)], ["[grey]x[/]"]), 80);
+        writer.Draw(new ScreenFrame(["[bold]x[/]", "[invert]>  [[1]] [/][invert][bold]x[/][/]", new string('x', 100)], ["[grey]x[/]"]), 80, 24);
     }
 
     /// <summary>Whether the terminal takes the codes this writer needs.</summary>
     public static bool Supports(IAnsiConsole terminal) => terminal.Profile.Capabilities.Ansi;
 
-    /// <summary>Draws the frame for a terminal <paramref name="width"/> columns wide over the last drawing.</summary>
-    public void Draw(ScreenFrame frame, int width)
+    /// <summary>
+    /// Draws the frame for a terminal <paramref name="width"/> columns wide over the last drawing, cut at
+    /// <paramref name="height"/> rows: a row past the terminal's last would scroll, and each drawing would
+    /// leave a copy above.
+    /// </summary>
+    public void Draw(ScreenFrame frame, int width, int height)
     {
+        _height = Math.Max(1, height);
         if (width != _width)
         {
             _shown.Clear();
@@ -84,6 +90,11 @@ public sealed class TerminalFrameWriter(IAnsiConsole terminal) : IDisposable
 
     private void Row(string markup)
     {
+        if (_rows >= _height)
+        {
+            return;
+        }
+
         if (!_next.TryGetValue(markup, out string? codes) && !_shown.TryGetValue(markup, out codes))
         {
             codes = _ansi.Line(markup, _width);
@@ -99,8 +110,15 @@ public sealed class TerminalFrameWriter(IAnsiConsole terminal) : IDisposable
             _text.Append('\n');
         }
 
-        _text.Append(ClearRow).Append(codes);
-        _rows += 1 + codes.AsSpan().Count('\n');
+        var shown = codes.AsSpan();
+        int rows = 1 + shown.Count('\n');
+        for (; _rows + rows > _height; rows--)
+        {
+            shown = shown[..shown.LastIndexOf('\n')];
+        }
+
+        _text.Append(ClearRow).Append(shown);
+        _rows += rows;
     }
 
     /// <summary>Leaves the last drawing on the terminal, the cursor under it and shown again.</summary>

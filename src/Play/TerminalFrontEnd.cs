@@ -26,7 +26,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         if (TerminalFrameWriter.Supports(console))
         {
             using var writer = new TerminalFrameWriter(console);
-            Play(host, frame => writer.Draw(frame, console.Profile.Width), stop);
+            Play(host, frame => writer.Draw(frame, console.Profile.Width, console.Profile.Height), stop);
             return;
         }
 

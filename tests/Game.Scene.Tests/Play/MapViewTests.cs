@@ -180,6 +180,24 @@ public sealed class MapViewTests
         Assert.Contains("Enter: talk  @ stands on & person", Frame(f), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GrassUnderTheHeroIsSaidBesideAPersonOnTheSameCell(bool personFirst)
+    {
+        var maia = new NPCTrigger("Maia");
+        var grass = new TriggerFightZone("Grass");
+        using var f = new PlayFixture(personFirst ? NewMap("Town", maia, grass) : NewMap("Town", grass, maia));
+        var objects = MapController.controller!.MapObjects!;
+        objects.Named("Grass").Position = HeroAt;
+        objects.Named("Maia").Position = HeroAt;
+
+        var map = MapView.Capture(f.Scene)!;
+
+        Assert.Equal([MapFigureKind.Character, MapFigureKind.FightZone], map.UnderHero);
+        Assert.Contains("@ stands on & person, \" wild creatures", Frame(f), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, MapFigureKind> Things => new()
     {
         { "chest", MapFigureKind.Chest },

@@ -70,13 +70,40 @@ public sealed class TerminalFrameWriterTests
 
         using (var writer = new TerminalFrameWriter(terminal))
         {
-            writer.Draw(tall, 80);
-            writer.Draw(shortFrame, 80);
-            writer.Draw(shortFrame, 80);
+            writer.Draw(tall, 80, 24);
+            writer.Draw(shortFrame, 80, 24);
+            writer.Draw(shortFrame, 80, 24);
         }
 
         string[] expected = ["── RPGEngine ──────────────────────────", .. shortFrame.Text.Split('\n')[..2], new string('─', 40), "Keys"];
         Assert.Equal(expected, Screen.Read(output.ToString(), 80).Text);
+    }
+
+    [Theory]
+    [InlineData(80, 4)]
+    [InlineData(30, 5)]
+    [InlineData(30, 6)]
+    [InlineData(30, 1)]
+    public void AFrameTallerThanTheTerminalIsCutAtItsLastRow(int width, int height)
+    {
+        // At 30 columns the long line takes three rows, so the cut falls inside it or just after it.
+        var frame = new ScreenFrame(["first", "[bold]a line of words that is far too long for the narrow terminal it is drawn on[/]", "third", "fourth"], ["[grey]Keys[/]"]);
+        var tall = new StringWriter();
+        using (var writer = new TerminalFrameWriter(Terminal(tall, width)))
+        {
+            writer.Draw(frame, width, 100);
+        }
+
+        var output = new StringWriter();
+        using (var writer = new TerminalFrameWriter(Terminal(output, width)))
+        {
+            writer.Draw(frame, width, height);
+            writer.Draw(frame, width, height);
+        }
+
+        string[] whole = Screen.Read(tall.ToString(), width).Text;
+        Assert.True(whole.Length > height);
+        Assert.Equal(whole[..height], Screen.Read(output.ToString(), width).Text);
     }
 
     /// <summary>A terminal that understands the codes the frame uses: text, colours, line breaks, row clearing and moving up.</summary>
