@@ -253,8 +253,11 @@ public sealed class MonkeyPlayer : IDisposable
             return;
         }
 
+        // Read back as a game opening the folder would: on a database of its own, whatever the
+        // process held before this player's game.
         using var check = GameProcessState.Fresh();
         KeyValueStore.Default = reopened;
+        new GameData().Init();
         try
         {
             if (reopened.TakeRecovery() is { } recovery)
