@@ -33,14 +33,14 @@ public sealed class GameProcessStateTests
     }
 
     [Fact]
-    public void TheDatabaseIsCarriedIntoAFreshStateAndPutBackAfterATestReplacedIt()
+    public void AFreshStateHasNoDatabaseAndPutsBackTheOneThatWasThereAfterATestBuiltItsOwn()
     {
         using var outer = GameProcessState.Fresh();
         var db = new GameData();
         db.Init();
         using (GameProcessState.Fresh())
         {
-            Assert.Same(db, GameData.current);
+            Assert.Null(GameData.current);
             new GameData().Init();
             Assert.NotSame(db, GameData.current);
         }

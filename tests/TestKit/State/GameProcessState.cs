@@ -6,7 +6,7 @@ namespace RPGEngine.Tests;
 
 /// <summary>
 /// A fresh game process state for as long as it is open: every static of the game, the engine layer,
-/// the terminal front end and the room client set as the process starts it (no player, no controllers,
+/// the terminal front end and the room client set as the process starts it (no database, no player, no controllers,
 /// an empty in-memory store, seams and hooks unset, a newly seeded random source, no fault injected),
 /// and everything that was there put back when it is disposed. Scopes nest; closing one closes those
 /// opened inside it first, so fixtures may close in either order.

@@ -28,12 +28,10 @@ internal sealed class StaticCensus
     {
         ["RPGEngine.Platform.Core.EngineRandom.Source"] = () => new SeededRandomSource(FreshSeed),
         ["RPGEngine.Move.rnd"] = () => new MoveRandom(),
-    };
 
-    /// <summary>Fields a fresh state takes over as they are; what a test sets there is put back all the same.</summary>
-    private static readonly Dictionary<string, string> Carried = new(StringComparer.Ordinal)
-    {
-        ["RPGEngine.GameData.current"] = "the database, built from the game's fixed tables the same way for every test and costly to build",
+        // No database, whatever an earlier test built: a test that needs one builds it (the fixtures
+        // and the game's start do), so none can lean on another's.
+        ["RPGEngine.GameData.current"] = () => null,
     };
 
     /// <summary>Read-only collections that fill as the game runs: a fresh state empties them.</summary>
@@ -171,7 +169,7 @@ internal sealed class StaticCensus
 
     /// <summary>Names the kit's lists give that no static field of the game's assemblies has (a field renamed or removed).</summary>
     public IEnumerable<string> StaleNames() =>
-        FreshValues.Keys.Concat(Carried.Keys).Concat(Collections).Concat(Exempt.Keys).Where(n => !Seen.Contains(n)).Order(StringComparer.Ordinal);
+        FreshValues.Keys.Concat(Collections).Concat(Exempt.Keys).Where(n => !Seen.Contains(n)).Order(StringComparer.Ordinal);
 
     public static StaticCensus Of(IEnumerable<Assembly> assemblies) => Of(assemblies.SelectMany(a => a.GetTypes()));
 
@@ -250,11 +248,6 @@ internal sealed class StaticCensus
             return field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(AsyncLocal<>)
                 ? new FlowLocalStatic(name, field)
                 : null;
-        }
-
-        if (Carried.ContainsKey(name))
-        {
-            return new CarriedStatic(name, field);
         }
 
         if (FreshValues.TryGetValue(name, out var fresh))
