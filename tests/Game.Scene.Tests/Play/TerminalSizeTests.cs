@@ -105,4 +105,53 @@ public sealed class TerminalSizeTests
             Assert.All(frame.Choices, c => Assert.Contains(terminal.Rows, r => r.Contains("[" + (c.Shortcut is { } k ? (k == ' ' ? "Space" : k.ToString()) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "]", StringComparison.Ordinal)));
         }
     }
+
+    [Theory]
+    [InlineData(80, 24, 64, 11)]
+    [InlineData(120, 40, 104, 27)]
+    [InlineData(200, 60, 184, 47)]
+    [InlineData(40, 12, 24, 1)]
+    public void TheMapViewGrowsWithTheWindowAndKeepsItsLegendAndKeys(int width, int height, int columns, int rows)
+    {
+        using var f = On("map");
+        Assert.Equal((columns, rows), MapView.SizeFor(width, height));
+        var (terminal, _) = Drawn(f, width, height);
+
+        var map = f.Screen.Map!;
+        Assert.Equal(rows, map.Rows.Count);
+        Assert.All(map.Rows, r => Assert.Equal(columns, r.Length));
+        Assert.False(terminal.Scrolled);
+        Assert.Contains(terminal.Rows, r => r.Contains('@'));
+        Assert.Contains(terminal.Rows, r => r.TrimStart().StartsWith("@ you", StringComparison.Ordinal));
+        Assert.Contains(terminal.Rows, r => r.StartsWith("Keys:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATallerWindowShowsMoreOfALongList()
+    {
+        using var f = On("long list");
+        int shownAt24 = Drawn(f, 80, 24).Frame.Choices.Count;
+        int shownAt60 = Drawn(f, 80, 60).Frame.Choices.Count;
+        Assert.InRange(shownAt60, shownAt24 + 30, int.MaxValue);
+    }
+
+    [Fact]
+    public void AHeldMovesDescriptionIsShownInViewAt80x24()
+    {
+        using var f = On("map");
+        var mine = Trainer.MyTrainer!.MyMonsters[0];
+        EngineUIController.instance!.RefreshHeadsUpButtons();
+        f.Run("wait 0.2\nkey t\nwait 1.5");
+        var move = mine.MonBase.BattleMoves[0];
+        for (int i = 0; i < 60 && f.Input.SelectedItem?.Label.StartsWith(move.Name, StringComparison.Ordinal) != true; i++)
+        {
+            f.Input.Key("Tab");
+        }
+
+        f.Run("key i\nwait 0.5");
+        Assert.True(f.Input.Holding);
+        string shown = string.Join("\n", Drawn(f, 80, 24).Screen.Rows);
+        Assert.True(f.Screen.Items.Any(i => i.Label.Contains(move.Description, StringComparison.Ordinal)), string.Join("\n", f.Screen.Items.Select(i => i.Label)));
+        Assert.Contains(move.Description[..20], shown, StringComparison.Ordinal);
+    }
 }
