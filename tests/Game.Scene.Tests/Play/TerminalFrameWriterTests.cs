@@ -9,7 +9,8 @@ namespace RPGEngine.Tests;
 /// </summary>
 public sealed class TerminalFrameWriterTests
 {
-    private static IAnsiConsole Terminal(TextWriter output, int width = 80)
+    /// <summary>A console that writes the codes of a terminal <paramref name="width"/> wide to <paramref name="output"/>.</summary>
+    internal static IAnsiConsole Terminal(TextWriter output, int width = 80)
     {
         var terminal = AnsiConsole.Create(new AnsiConsoleSettings
         {

@@ -1,5 +1,4 @@
 using RPGEngine.Play;
-using Spectre.Console;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -54,16 +53,8 @@ public sealed class TerminalSizeTests
         var screen = f.Input.Refresh();
         var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, note, width, height, f.Input.HoldShows);
         var output = new StringWriter();
-        var terminal = AnsiConsole.Create(new AnsiConsoleSettings
-        {
-            Ansi = AnsiSupport.Yes,
-            ColorSystem = ColorSystemSupport.EightBit,
-            Out = new AnsiConsoleOutput(output),
-            Interactive = InteractionSupport.No,
-        });
-        terminal.Profile.Width = width;
         var emulator = new TerminalEmulator(width, height);
-        using (var writer = new TerminalFrameWriter(terminal))
+        using (var writer = new TerminalFrameWriter(TerminalFrameWriterTests.Terminal(output, width)))
         {
             writer.Draw(frame, width, height);
             emulator.Write(output.ToString());
