@@ -12,7 +12,9 @@ namespace RPGEngine.Play;
 /// </summary>
 public sealed class MapView
 {
+    /// <summary>The view's size on an 80x24 terminal; a larger one shows more (<see cref="SizeFor"/>).</summary>
     public const int Width = 64;
+
     public const int Height = 11;
     public const char Floor = '.';
     public const char Wall = '#';
@@ -40,6 +42,22 @@ public sealed class MapView
     }
 
     public IReadOnlyList<string> Rows { get; }
+
+    /// <summary>
+    /// The view's columns and rows for a terminal <paramref name="width"/> by <paramref name="height"/>: the
+    /// room the frame's other lines leave, so 80x24 shows <see cref="Width"/> by <see cref="Height"/>. Whole
+    /// units across (two columns each) and an odd number of rows, so the hero stands in the middle.
+    /// </summary>
+    public static (int Columns, int Rows) SizeFor(int width, int height)
+    {
+        int columns = Math.Clamp(width - (80 - Width), 8, MaxColumns) & ~1;
+        int rows = Math.Clamp(height - (24 - Height), 1, MaxRows);
+        return (columns, rows % 2 == 0 ? rows - 1 : rows);
+    }
+
+    // Past these a view shows more than any map holds.
+    private const int MaxColumns = 400;
+    private const int MaxRows = 199;
 
     /// <summary>The kinds of figure in view, in legend order.</summary>
     public IReadOnlyList<MapFigureKind> Shown { get; }
@@ -71,7 +89,7 @@ public sealed class MapView
 
         var (across, ahead) = _grid.Along(facing);
         (int dr, int dc) = MathF.Abs(across) > MathF.Abs(ahead) ? (0, MathF.Sign(across) * 2) : (-MathF.Sign(ahead), 0);
-        return row + dr is >= 0 and < Height && column + dc is >= 0 and < Width ? (row + dr, column + dc) : null;
+        return row + dr >= 0 && row + dr < _grid.Rows && column + dc >= 0 && column + dc < _grid.Columns ? (row + dr, column + dc) : null;
     }
 
     /// <summary>Whether a figure at <paramref name="at"/> is drawn on the hero's cell or on the neighbouring one it faces.</summary>
@@ -151,7 +169,7 @@ public sealed class MapView
     /// The view now, or null when no hero is on a map. Given the way the hero found faces, the game's act is
     /// offered only when its figure is drawn in reach (<see cref="InReach"/>), so the key line follows the drawing.
     /// </summary>
-    public static MapView? Capture(Scene scene, Func<SceneObject, Vector2>? facing = null)
+    public static MapView? Capture(Scene scene, Func<SceneObject, Vector2>? facing = null, int columns = Width, int rowCount = Height)
     {
         IMapFigure? hero = null;
         SceneObject? heroObject = null;
@@ -185,13 +203,18 @@ public sealed class MapView
         }
 
         float ground = heroObject.Position.Y;
-        var rows = _rows ??= NewRows();
+        if (_rows is null || _rows.Length != rowCount || _rows[0].Length != columns)
+        {
+            _rows = NewRows(columns, rowCount);
+        }
+
+        var rows = _rows;
         foreach (var row in rows)
         {
             Array.Fill(row, ' ');
         }
 
-        var grid = GridOf(scene, heroObject.Position);
+        var grid = GridOf(scene, heroObject.Position, columns, rowCount);
         var shapes = PhysicsWorld.Of(scene).Shapes;
         bool walls = false;
 
@@ -274,12 +297,12 @@ public sealed class MapView
         return view;
     }
 
-    private static char[][] NewRows()
+    private static char[][] NewRows(int columns, int count)
     {
-        var rows = new char[Height][];
-        for (int r = 0; r < Height; r++)
+        var rows = new char[count][];
+        for (int r = 0; r < count; r++)
         {
-            rows[r] = new char[Width];
+            rows[r] = new char[columns];
         }
 
         return rows;
@@ -320,7 +343,7 @@ public sealed class MapView
     /// cell, whole cells towards that point, so the hero stands in the middle of its cell wherever the
     /// camera lags or stops at a map's edge, and what is drawn beside or across from it is that far from it.
     /// </summary>
-    private static Grid GridOf(Scene scene, Vector3 hero)
+    private static Grid GridOf(Scene scene, Vector3 hero, int columns, int rows)
     {
         var centre = new Vector2(hero.X, hero.Z);
         var forward = Vector2.UnitY;
@@ -343,19 +366,23 @@ public sealed class MapView
         var right = new Vector2(forward.Y, -forward.X);
         var here = new Vector2(hero.X, hero.Z);
         var off = centre - here;
-        return new Grid(here + (right * MathF.Round(Vector2.Dot(off, right))) + (forward * MathF.Round(Vector2.Dot(off, forward))), forward);
+        return new Grid(here + (right * MathF.Round(Vector2.Dot(off, right))) + (forward * MathF.Round(Vector2.Dot(off, forward))), forward, columns, rows);
     }
 
     /// <summary>Cells of the view and the world's x and z under them.</summary>
-    private readonly struct Grid(Vector2 centre, Vector2 forward)
+    private readonly struct Grid(Vector2 centre, Vector2 forward, int viewColumns, int viewRows)
     {
         private const float ColumnsPerUnit = 2f;
 
         // Half a unit short of the middle, so the centre stands in the middle of its cell, as it does across the rows.
-        private const float HalfWidth = (Width / ColumnsPerUnit / 2f) - 0.5f;
-        private const float HalfHeight = Height / 2f;
+        private readonly float _halfWidth = (viewColumns / ColumnsPerUnit / 2f) - 0.5f;
+        private readonly float _halfHeight = viewRows / 2f;
 
         private readonly Vector2 _right = new(forward.Y, -forward.X);
+
+        public int Columns => viewColumns;
+
+        public int Rows => viewRows;
 
         /// <summary>A direction on the ground as its parts across the view (right) and up it.</summary>
         public (float Across, float Ahead) Along(Vector2 direction) => (Vector2.Dot(direction, _right), Vector2.Dot(direction, forward));
@@ -375,9 +402,9 @@ public sealed class MapView
         public (int Row, int Column)? CellOf(Vector3 at)
         {
             var d = new Vector2(at.X, at.Z) - centre;
-            int c = (int)MathF.Floor((Vector2.Dot(d, _right) + HalfWidth) * ColumnsPerUnit);
-            int r = (int)MathF.Floor(HalfHeight - Vector2.Dot(d, forward));
-            if (r < 0 || r >= Height || c < 0 || c >= Width)
+            int c = (int)MathF.Floor((Vector2.Dot(d, _right) + _halfWidth) * ColumnsPerUnit);
+            int r = (int)MathF.Floor(_halfHeight - Vector2.Dot(d, forward));
+            if (r < 0 || r >= viewRows || c < 0 || c >= viewColumns)
             {
                 return null;
             }
@@ -399,17 +426,17 @@ public sealed class MapView
                 (minU, maxU, minW, maxW) = (Math.Min(minU, u), Math.Max(maxU, u), Math.Min(minW, w), Math.Max(maxW, w));
             }
 
-            int c0 = Math.Max(0, (int)MathF.Floor((minU + HalfWidth) * ColumnsPerUnit) - 1);
-            int c1 = Math.Min(Width - 1, (int)MathF.Ceiling((maxU + HalfWidth) * ColumnsPerUnit) + 1);
-            int r0 = Math.Max(0, (int)MathF.Floor(HalfHeight - maxW) - 1);
-            int r1 = Math.Min(Height - 1, (int)MathF.Ceiling(HalfHeight - minW) + 1);
+            int c0 = Math.Max(0, (int)MathF.Floor((minU + _halfWidth) * ColumnsPerUnit) - 1);
+            int c1 = Math.Min(viewColumns - 1, (int)MathF.Ceiling((maxU + _halfWidth) * ColumnsPerUnit) + 1);
+            int r0 = Math.Max(0, (int)MathF.Floor(_halfHeight - maxW) - 1);
+            int r1 = Math.Min(viewRows - 1, (int)MathF.Ceiling(_halfHeight - minW) + 1);
             bool any = false;
             for (int r = r0; r <= r1; r++)
             {
-                var along = centre + (forward * (HalfHeight - r - 0.5f));
+                var along = centre + (forward * (_halfHeight - r - 0.5f));
                 for (int c = c0; c <= c1; c++)
                 {
-                    var p = along + (_right * (((c + 0.5f) / ColumnsPerUnit) - HalfWidth));
+                    var p = along + (_right * (((c + 0.5f) / ColumnsPerUnit) - _halfWidth));
                     if (p.X >= box.Min.X && p.X <= box.Max.X && p.Y >= box.Min.Z && p.Y <= box.Max.Z)
                     {
                         rows[r][c] = sign;

@@ -8,7 +8,7 @@ public sealed record PlayOptions
     public const string Usage = """
         Usage: dotnet run --project src/Play -- [options]
 
-          --data DIR       folder for the save file (default: the user's data folder)
+          --data DIR       folder for the save file (default: the user's data folder; not the root folder)
           --max-save-mb N  refuse a save file longer than N MiB (default: 64)
           --frames N       run N frames headless at the target frame rate, then exit
           --script FILE    play the steps of FILE headless on the game's clock, then print the screen
@@ -17,7 +17,15 @@ public sealed record PlayOptions
           --service URL    base address of the online services (default http://127.0.0.1:5080/):
                            the connectivity probe asks its root and online duels meet at URL/duel
           --help           show this text
+
+        Each option may be given once. Exit codes: 0 when all went well; 1 when a script step could not
+        be done, a save could not be written or the save folder cannot be used; 2 for a mistake on the
+        command line or in the script.
         """;
+
+    /// <summary>Whether <paramref name="name"/> is one of the options; a second of one is a mistake.</summary>
+    private static bool IsOption(string name) =>
+        name is "--help" or "--editor" or "--cheats" or "--data" or "--max-save-mb" or "--frames" or "--script" or "--service";
 
     // A store is read whole into memory; beyond this no machine the game runs on would manage.
     public const int MaxSaveMegabytesLimit = 16 * 1024;
@@ -55,9 +63,17 @@ public sealed record PlayOptions
     public static (PlayOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var options = new PlayOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            string name = arg is "-h" or "/?" ? "--help" : arg;
+            if (IsOption(name) && !given.Add(name))
+            {
+                // Which one was meant cannot be told; taking the last would silently drop the first.
+                return (null, $"{name} is given more than once; give it once");
+            }
+
             switch (arg)
             {
                 case "--help" or "-h" or "/?":
@@ -73,6 +89,11 @@ public sealed record PlayOptions
                     if (i + 1 >= args.Count || args[i + 1].Length == 0)
                     {
                         return (null, "--data needs a folder");
+                    }
+
+                    if (DataFolderError(args[i + 1]) is { } wrong)
+                    {
+                        return (null, wrong);
                     }
 
                     options = options with { DataFolder = args[++i] };
@@ -134,9 +155,31 @@ public sealed record PlayOptions
         return (options, null);
     }
 
-    // A base address only: a query or fragment would be lost when the probe's and the hub's addresses are made from it.
-    private static bool TryServiceAddress(string text, out Uri? service) =>
-        Uri.TryCreate(text, UriKind.Absolute, out service)
-        && service.Scheme is "http" or "https"
-        && service.Query.Length == 0 && service.Fragment.Length == 0 && service.UserInfo.Length == 0;
+    /// <summary>Why <paramref name="folder"/> cannot hold the save file: the root of its file system (the store would put its files there) or no path at all.</summary>
+    private static string? DataFolderError(string folder)
+    {
+        try
+        {
+            string full = Path.GetFullPath(folder);
+            return Path.GetPathRoot(full) is { Length: > 0 } root
+                && string.Equals(Path.TrimEndingDirectorySeparator(full), Path.TrimEndingDirectorySeparator(root), StringComparison.Ordinal)
+                ? "--data needs a folder of its own for the save file, not the file system's root"
+                : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--data needs a folder ({e.Message})";
+        }
+    }
+
+    // A base address only: a query or fragment would be lost when the probe's and the hub's addresses are made from it;
+    // a control character would be dropped or sent on by the parts that read it.
+    private static bool TryServiceAddress(string text, out Uri? service)
+    {
+        service = null;
+        return !text.Any(char.IsControl)
+            && Uri.TryCreate(text, UriKind.Absolute, out service)
+            && service.Scheme is "http" or "https"
+            && service.Query.Length == 0 && service.Fragment.Length == 0 && service.UserInfo.Length == 0;
+    }
 }

@@ -30,8 +30,9 @@ public static class Program
         options.AimServices();
         if (options.DataFolder is { } data && File.Exists(data))
         {
+            // Like any folder the store cannot use.
             errors.WriteLine($"error: --data names the file {UserText.Quote(data)}; give a folder for the save file");
-            return 2;
+            return 1;
         }
 
         if (options.ScriptFile is not { } file)

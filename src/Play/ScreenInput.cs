@@ -30,6 +30,15 @@ public sealed class ScreenInput
     /// <summary>The selected choice's number (1-based); kept in range of the current screen.</summary>
     public int Selected { get; private set; } = 1;
 
+    /// <summary>The map view's columns and rows: the live terminal's room (<see cref="MapView.SizeFor"/>).</summary>
+    public (int Columns, int Rows) MapSize { get; set; } = (MapView.Width, MapView.Height);
+
+    /// <summary>
+    /// The choices in view on the drawn screen, with their numbers, when a front end draws it; a typed number
+    /// reaches only one of them, so a digit never acts on what the player did not see. Null: every choice.
+    /// </summary>
+    public IReadOnlyList<ScreenItem>? Shown { get; set; }
+
     /// <summary>The latest snapshot of the screen the acts refer to.</summary>
     public ScreenModel Screen { get; private set; } = null!;
 
@@ -37,13 +46,14 @@ public sealed class ScreenInput
     /// Takes a new snapshot. The selection stays on its element while that can still be chosen (its
     /// text may change), unless a control marked to be chosen first has just appeared; when it is gone,
     /// it moves to the control marked to be chosen first, else to the first choice that has no key of
-    /// its own (the heads-up buttons have theirs), else to the first.
+    /// its own (the heads-up buttons have theirs), else to the first. A control set aside (the cheat
+    /// panel's) is never where it starts, and a new choice beside it takes the selection from it.
     /// </summary>
     public ScreenModel Refresh()
     {
         var previous = Screen;
         var before = previous?.Choice(Selected);
-        Screen = ScreenModel.Capture(Scene, _errors?.Line, _facing);
+        Screen = ScreenModel.Capture(Scene, _errors?.Line, _facing, MapSize);
         Remember(Screen);
         if (Question is { } question)
         {
@@ -56,7 +66,8 @@ public sealed class ScreenInput
 
         // Walked by index, without closures: this runs on every redraw.
         var choices = Screen.Choices;
-        int kept = -1, arrived = -1, marked = -1, unkeyed = -1;
+        int kept = -1, arrived = -1, marked = -1, unkeyed = -1, inPlace = -1;
+        bool anyNew = false;
         for (int i = 0; i < choices.Count; i++)
         {
             var c = choices[i];
@@ -65,7 +76,9 @@ public sealed class ScreenInput
                 kept = i;
             }
 
-            if (arrived < 0 && c.IsFirstChoice && !Shows(previous, c.Target))
+            bool isNew = (c.IsFirstChoice || (before is { IsAside: true } && !c.IsAside)) && !Shows(previous, c.Target);
+            anyNew |= isNew && !c.IsAside;
+            if (arrived < 0 && c.IsFirstChoice && isNew)
             {
                 arrived = i;
             }
@@ -75,13 +88,23 @@ public sealed class ScreenInput
                 marked = i;
             }
 
-            if (unkeyed < 0 && c.Shortcut is null)
+            if (unkeyed < 0 && c.Shortcut is null && !c.IsAside)
             {
                 unkeyed = i;
             }
+
+            if (inPlace < 0 && !c.IsAside)
+            {
+                inPlace = i;
+            }
         }
 
-        int first = marked >= 0 ? marked : unkeyed;
+        if (kept >= 0 && choices[kept].IsAside && anyNew)
+        {
+            kept = -1;
+        }
+
+        int first = marked >= 0 ? marked : unkeyed >= 0 ? unkeyed : inPlace;
         int at = arrived >= 0 ? arrived : kept >= 0 ? kept : first >= 0 ? first : 0;
         Selected = choices.Count == 0 ? 1 : choices[at].Number;
         return Screen;
@@ -308,6 +331,30 @@ public sealed class ScreenInput
     /// <summary>Whether an element is held pressed with <see cref="HoldKey"/>.</summary>
     public bool Holding => _held is not null;
 
+    private readonly HashSet<SceneObject> _beforeHold = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>While an element is held, the first thing on the screen the hold brought (its description); null when none.</summary>
+    public SceneObject? HoldShows
+    {
+        get
+        {
+            if (_held is null)
+            {
+                return null;
+            }
+
+            foreach (var item in Screen.Items)
+            {
+                if (!_beforeHold.Contains(item.Target))
+                {
+                    return item.Target;
+                }
+            }
+
+            return null;
+        }
+    }
+
     private string? PickOrPlace()
     {
         if (SelectedItem is not { } item)
@@ -350,6 +397,12 @@ public sealed class ScreenInput
         }
 
         _held = item.Target;
+        _beforeHold.Clear();
+        foreach (var shown in Screen.Items)
+        {
+            _beforeHold.Add(shown.Target);
+        }
+
         Pointer.Press(item.Target);
         return null;
     }
@@ -424,7 +477,27 @@ public sealed class ScreenInput
     private string? PressTyped(int number) =>
         Screen.Choice(number) is { Shortcut: { } key and not (>= '1' and <= '9') }
             ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{KeyName(key)}]"
+            : !InView(number) ? $"choice {number} is not in view: Tab brings the selection to it"
             : Press(number);
+
+    /// <summary>Whether the drawn screen shows choice <paramref name="number"/> on what it is now (or nothing tells what is drawn).</summary>
+    private bool InView(int number)
+    {
+        if (Shown is not { } shown || Screen.Choice(number) is not { } choice)
+        {
+            return true;
+        }
+
+        foreach (var item in shown)
+        {
+            if (item.Number == number && ReferenceEquals(item.Target, choice.Target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>A control's own key as the help page and the notes name it.</summary>
     private static string KeyName(char key) => key == ' ' ? "Space" : key.ToString();

@@ -21,6 +21,9 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>Whether the selection lands here first when the screen appears.</summary>
     public bool IsFirstChoice { get; init; }
 
+    /// <summary>Whether the selection comes here only when the player takes it here (a developer's button).</summary>
+    public bool IsAside { get; init; }
+
     /// <summary>An input field's text or a picker's chosen option.</summary>
     public string Value { get; init; } = "";
 

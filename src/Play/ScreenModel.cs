@@ -68,8 +68,11 @@ public sealed class ScreenModel
         Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase))
         ?? Choices.FirstOrDefault(c => c.Label.Trim().StartsWith(label.Trim() + " (", StringComparison.OrdinalIgnoreCase) && c.Label.TrimEnd().EndsWith(')'));
 
-    /// <summary>The screen now; <paramref name="facing"/> gives the way the hero faces on the map (see <see cref="MapView.Capture"/>).</summary>
-    public static ScreenModel Capture(Scene scene, string? lastError = null, Func<SceneObject, Vector2>? facing = null)
+    /// <summary>
+    /// The screen now; <paramref name="facing"/> gives the way the hero faces on the map (see <see cref="MapView.Capture"/>),
+    /// <paramref name="mapSize"/> the map view's columns and rows (<see cref="MapView.SizeFor"/>).
+    /// </summary>
+    public static ScreenModel Capture(Scene scene, string? lastError = null, Func<SceneObject, Vector2>? facing = null, (int Columns, int Rows)? mapSize = null)
     {
         var pointer = PointerSystem.Of(scene);
         var order = pointer.ObjectsInDrawOrder();
@@ -137,7 +140,10 @@ public sealed class ScreenModel
 
             char? shortcut = control?.Shortcut;
             bool firstChoice = control is { IsFirstChoice: true };
-            items.Add(item.Shortcut == shortcut && item.IsFirstChoice == firstChoice ? item : item with { Shortcut = shortcut, IsFirstChoice = firstChoice });
+            bool aside = control is { IsAside: true };
+            items.Add(item.Shortcut == shortcut && item.IsFirstChoice == firstChoice && item.IsAside == aside
+                ? item
+                : item with { Shortcut = shortcut, IsFirstChoice = firstChoice, IsAside = aside });
             choosable.Add(control is { IsUsable: true } && !covered);
 
             behind.Add(underPanel);
@@ -164,7 +170,8 @@ public sealed class ScreenModel
             mapCovered |= index.ContainsKey(hit) && !IsInControl(hit);
         }
 
-        var map = mapCovered ? null : MapView.Capture(scene, facing);
+        var (columns, rows) = mapSize ?? (MapView.Width, MapView.Height);
+        var map = mapCovered ? null : MapView.Capture(scene, facing, columns, rows);
 
         // An act the map does not offer is no choice either: its button (the Space key's) goes with it.
         if (map is { ActWithheld: true })

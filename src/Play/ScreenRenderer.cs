@@ -1,5 +1,6 @@
 using System.Globalization;
 using RPGEngine.Platform.Rendering;
+using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
 using Spectre.Console;
 using Spectre.Console.Rendering;
@@ -31,38 +32,53 @@ public static class ScreenRenderer
         int width = int.MaxValue, int height = int.MaxValue) =>
         Build(Frame(screen, selected, typing, note, width, height));
 
+    /// <summary>The smallest terminal the frame is drawn on; a smaller one shows <see cref="TooSmall"/> alone.</summary>
+    public const int SmallestWidth = 40;
+
+    public const int SmallestHeight = 12;
+
+    public const string TooSmall = "make the window at least 40x12";
+
     /// <summary>
     /// The markup lines of the frame: the body (map first, then the items, windowed around the selected
     /// one when they do not fit) and the footer. Equal frames draw the same, so a front end redraws only
-    /// when they differ.
+    /// when they differ. On a terminal smaller than <see cref="SmallestWidth"/> by <see cref="SmallestHeight"/>
+    /// the frame is one line that says so. <paramref name="focus"/> is what the window keeps in view in place of the
+    /// selection (what a held element shows).
     /// </summary>
-    public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height)
+    public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height, SceneObject? focus = null)
     {
+        if (width < SmallestWidth || height < SmallestHeight)
+        {
+            return new ScreenFrame([TooSmall[..Math.Clamp(width, 1, TooSmall.Length)]], []) { Bare = true };
+        }
+
         int inner = Math.Max(20, width == int.MaxValue ? int.MaxValue : width - 4);
         var pinned = _pinned ??= [];
         pinned.Clear();
         if (screen.Map is { } map)
         {
-            AddMapLines(map, pinned);
+            AddMapLines(map, pinned, width);
         }
 
         var lines = _lines ??= [];
         lines.Clear();
         var itemLines = _itemLines ??= [];
-        foreach (var item in screen.Items)
+        for (int n = 0; n < screen.Items.Count; n++)
         {
+            var item = screen.Items[n];
             bool isSelected = item.Number == selected && item.IsChoosable;
             itemLines.Clear();
             AddItemLines(item, isSelected, typing, itemLines, null);
             foreach (var (markup, plainLength) in itemLines)
             {
-                lines.Add((markup, RowsOf(plainLength, inner), isSelected));
+                lines.Add((markup, RowsOf(plainLength, inner), isSelected, n));
             }
         }
 
         if (lines.Count == 0 && pinned.Count == 0)
         {
-            lines.Add(("[grey](black screen)[/]", 1, false));
+            lines.Add(("[grey](black screen)[/]", 1, false, -1));
         }
 
         var text = Line;
@@ -70,44 +86,68 @@ public static class ScreenRenderer
         {
             // Inside the frame: a line printed outside it would scroll the live drawing.
             string plain = "! " + UserText.Escape(error.ReplaceLineEndings(" "));
-            lines.Add((text.Clear().Append("[dim red]").AppendEscaped(plain).Append("[/]").Text(), RowsOf(plain.Length, inner), false));
+            lines.Add((text.Clear().Append("[dim red]").AppendEscaped(plain).Append("[/]").Text(), RowsOf(plain.Length, inner), false, -1));
         }
 
         int footerCount = (screen.Status.Length > 0 ? 1 : 0) + (note is null ? 0 : 1) + 1;
         var footer = new string[footerCount];
+        int footerRows = footerCount;
         int f = 0;
         if (screen.Status.Length > 0)
         {
             // One line: a wrapped status would push the keys off an 80x24 terminal.
-            text.Clear().Append("[grey]");
-            if (width != int.MaxValue && screen.Status.Length > width - 1)
-            {
-                text.AppendEscaped(screen.Status.AsSpan(0, width - 2)).Append('…');
-            }
-            else
-            {
-                text.AppendEscaped(screen.Status);
-            }
-
-            footer[f++] = text.Append("[/]").Text();
+            footer[f++] = OneRow(text.Clear().Append("[grey]"), screen.Status, width).Append("[/]").Text();
         }
 
         if (note is not null)
         {
             footer[f++] = text.Clear().Append("[yellow]").AppendEscaped(note).Append("[/]").Text();
+            footerRows += RowsOf(note.Length, width) - 1;
         }
 
-        footer[f] = text.Clear().Append("[grey]").AppendEscaped(HelpLine(screen.Choice(selected), typing is not null, screen.Map is not null)).Append("[/]").Text();
-        int room = height == int.MaxValue ? int.MaxValue : Math.Max(3, height - FrameLines - (footerCount - 1) - pinned.Count);
-        return new ScreenFrame(Body(pinned, lines, room), footer);
+        footer[f] = OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, screen.Map is not null), width).Append("[/]").Text();
+        int pinnedRows = 0;
+        foreach (var (_, rows) in pinned)
+        {
+            pinnedRows += rows;
+        }
+
+        int room = height == int.MaxValue ? int.MaxValue : Math.Max(3, height - FrameLines + 1 - footerRows - pinnedRows);
+        int target = -1;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            // The focus's last line, so all of it comes into view where it fits.
+            if (focus is not null ? lines[i].Item >= 0 && ReferenceEquals(screen.Items[lines[i].Item].Target, focus) : target < 0 && lines[i].Selected)
+            {
+                target = i;
+            }
+        }
+
+        var body = Body(pinned, lines, room, target, width, out int first, out int last);
+        var shown = new List<ScreenItem>();
+        for (int i = first; i <= last; i++)
+        {
+            if (lines[i].Item >= 0 && screen.Items[lines[i].Item] is { IsChoosable: true } item && (shown.Count == 0 || !ReferenceEquals(shown[^1], item)))
+            {
+                shown.Add(item);
+            }
+        }
+
+        return new ScreenFrame(body, footer) { Choices = shown };
     }
+
+    /// <summary>The text escaped after <paramref name="text"/>, cut with an ellipsis to one row of a terminal <paramref name="width"/> wide.</summary>
+    private static LineText OneRow(LineText text, string line, int width) =>
+        width != int.MaxValue && line.Length > width - 1
+            ? text.AppendEscaped(line.AsSpan(0, Math.Max(0, width - 2))).Append('…')
+            : text.AppendEscaped(line);
 
     // Kept between frames, which come a few times a second; a frame's own lists are new.
     [ThreadStatic]
-    private static List<string>? _pinned;
+    private static List<(string Markup, int Rows)>? _pinned;
 
     [ThreadStatic]
-    private static List<(string Markup, int Rows, bool Selected)>? _lines;
+    private static List<(string Markup, int Rows, bool Selected, int Item)>? _lines;
 
     [ThreadStatic]
     private static List<(string Markup, int PlainLength)>? _itemLines;
@@ -128,9 +168,18 @@ public static class ScreenRenderer
     /// </summary>
     public static Rows Build(ScreenFrame frame)
     {
-        var lines = new List<IRenderable>(frame.Body.Count + frame.Footer.Count + 2) { new Markup(Title) };
+        var lines = new List<IRenderable>(frame.Body.Count + frame.Footer.Count + 2);
+        if (!frame.Bare)
+        {
+            lines.Add(new Markup(Title));
+        }
+
         lines.AddRange(frame.Body.Select(l => new Markup(l)));
-        lines.Add(new Markup(Rule));
+        if (!frame.Bare)
+        {
+            lines.Add(new Markup(Rule));
+        }
+
         lines.AddRange(frame.Footer.Select(l => new Markup(l)));
         return new Rows(lines);
     }
@@ -143,25 +192,25 @@ public static class ScreenRenderer
 
     /// <summary>
     /// The body: the pinned lines, then the lines that fit in <paramref name="room"/> rows, from a start that
-    /// keeps the selected line in view.
+    /// keeps line <paramref name="target"/> in view; <paramref name="first"/> and <paramref name="last"/> are the lines shown.
     /// </summary>
-    private static string[] Body(List<string> pinned, List<(string Markup, int Rows, bool Selected)> lines, int room)
+    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int width, out int first, out int last)
     {
         int total = 0;
-        int target = -1;
         for (int i = 0; i < lines.Count; i++)
         {
             total += lines[i].Rows;
-            if (target < 0 && lines[i].Selected)
-            {
-                target = i;
-            }
         }
 
         if (total <= room)
         {
             var all = new string[pinned.Count + lines.Count];
-            pinned.CopyTo(all);
+            for (int i = 0; i < pinned.Count; i++)
+            {
+                all[i] = pinned[i].Markup;
+            }
+
+            (first, last) = (0, lines.Count - 1);
             for (int i = 0; i < lines.Count; i++)
             {
                 all[pinned.Count + i] = lines[i].Markup;
@@ -173,7 +222,7 @@ public static class ScreenRenderer
         // One row above and one below say how much more there is.
         int space = Math.Max(1, room - 2);
         target = Math.Max(0, target);
-        int first = 0;
+        first = 0;
         int used = 0;
         for (int i = 0; i <= target; i++)
         {
@@ -185,7 +234,7 @@ public static class ScreenRenderer
             }
         }
 
-        int last = target;
+        last = target;
         while (last + 1 < lines.Count && used + lines[last + 1].Rows <= space)
         {
             last++;
@@ -199,10 +248,17 @@ public static class ScreenRenderer
         }
 
         var shown = new string[pinned.Count + (last - first + 1) + 2];
-        pinned.CopyTo(shown);
+        for (int i = 0; i < pinned.Count; i++)
+        {
+            shown[i] = pinned[i].Markup;
+        }
+
         int at = pinned.Count;
         var text = Line;
-        shown[at++] = first > 0 ? text.Clear().Append("[grey]  ^ ").Append(first).Append(" more above (Tab or arrows to scroll)[/]").Text() : "";
+        // The way to scroll is left out where it would take a second row.
+        shown[at++] = first > 0
+            ? text.Clear().Append("[grey]  ^ ").Append(first).Append(width - Digits(first) >= 41 ? " more above (Tab or arrows to scroll)[/]" : " more above[/]").Text()
+            : "";
         for (int i = first; i <= last; i++)
         {
             shown[at++] = lines[i].Markup;
@@ -473,8 +529,11 @@ public static class ScreenRenderer
     /// <summary>What <see cref="string.ReplaceLineEndings(string)"/> takes for a line break.</summary>
     private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n\f\u0085\u2028\u2029");
 
-    /// <summary>The map's rows in the colours of their signs, and under them the action's key and the legend.</summary>
-    private static void AddMapLines(MapView map, List<string> into)
+    /// <summary>
+    /// The map's rows in the colours of their signs, and under them the action's key and the legend, each with
+    /// the rows it takes on a terminal <paramref name="width"/> wide.
+    /// </summary>
+    private static void AddMapLines(MapView map, List<(string Markup, int Rows)> into, int width)
     {
         // Rows past the map's edge say nothing; they are left out to keep room for the rest.
         int first = 0;
@@ -492,23 +551,30 @@ public static class ScreenRenderer
         var text = Line;
         for (int r = first; r <= last; r++)
         {
-            into.Add(MapRow(text.Clear(), map.Rows[r]).Text());
+            into.Add((MapRow(text.Clear(), map.Rows[r]).Text(), RowsOf(2 + map.Rows[r].Length, width)));
         }
 
-        into.Add(AppendLegend(text.Clear().Append("  "), map.Shown, map.HasWalls).Text());
+        // A wider terminal has room for the legend's longer words.
+        int legendWidth = width == int.MaxValue ? LegendWidth : width - 4;
+        int legend = 0;
+        into.Add((AppendLegend(text.Clear().Append("  "), map.Shown, map.HasWalls, legendWidth, ref legend).Text(), RowsOf(2 + legend, width)));
         text.Clear();
+        int plain = 0;
         if (map.Prompt is { } act)
         {
             text.Append("  [bold yellow]Enter: ").AppendEscaped(act).Append("[/]");
+            plain += 9 + act.Length;
         }
 
         if (map.UnderHero.Count > 0)
         {
             text.Append(map.Prompt is null ? "  [grey]" : "[grey]  ").Append("@ stands on ");
+            plain += 14;
             for (int i = 0; i < map.UnderHero.Count; i++)
             {
                 var kind = map.UnderHero[i];
                 text.Append(i > 0 ? ", " : "").AppendEscaped([MapView.SignOf(kind)]).Append(' ').AppendEscaped(MapView.WordsOf(kind));
+                plain += (i > 0 ? 2 : 0) + 2 + MapView.WordsOf(kind).Length;
             }
 
             text.Append("[/]");
@@ -516,7 +582,7 @@ public static class ScreenRenderer
 
         if (text.Length > 0)
         {
-            into.Add(text.Text());
+            into.Add((text.Text(), RowsOf(plain, width)));
         }
     }
 
@@ -527,9 +593,14 @@ public static class ScreenRenderer
     /// The signs in view with what they are, on one line: in full words where they fit, else in short
     /// ones, else with each sign against its word.
     /// </summary>
-    public static string Legend(IReadOnlyList<MapFigureKind> shown, bool hasWalls) => AppendLegend(new LineText(), shown, hasWalls).Text();
+    public static string Legend(IReadOnlyList<MapFigureKind> shown, bool hasWalls)
+    {
+        int length = 0;
+        return AppendLegend(new LineText(), shown, hasWalls, LegendWidth, ref length).Text();
+    }
 
-    private static LineText AppendLegend(LineText text, IReadOnlyList<MapFigureKind> shown, bool hasWalls)
+    /// <summary>The legend in the first form no longer than <paramref name="widest"/>; <paramref name="length"/> is its plain length.</summary>
+    private static LineText AppendLegend(LineText text, IReadOnlyList<MapFigureKind> shown, bool hasWalls, int widest, ref int length)
     {
         // Full words with wide gaps, short words with wide gaps, short words against their signs.
         for (int form = 0; ; form++)
@@ -538,13 +609,13 @@ public static class ScreenRenderer
             string gap = form < 2 ? " " : "";
             string between = form < 2 ? "  " : " ";
             int entries = shown.Count + (hasWalls ? 1 : 0);
-            int length = Math.Max(0, entries - 1) * between.Length + entries * (1 + gap.Length);
+            length = Math.Max(0, entries - 1) * between.Length + entries * (1 + gap.Length);
             for (int i = 0; i < entries; i++)
             {
                 length += Word(shown, i, shortWords).Length;
             }
 
-            if (form < 2 && length > LegendWidth)
+            if (form < 2 && length > widest)
             {
                 continue;
             }

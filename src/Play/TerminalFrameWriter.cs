@@ -5,13 +5,18 @@ using Spectre.Console;
 namespace RPGEngine.Play;
 
 /// <summary>
-/// Keeps the frame drawn in place on a terminal that takes escape codes: each drawing goes back to
-/// the frame's first row and writes every row over the last drawing, in one write. A line that was in
-/// the last drawing keeps its codes, so only lines that changed are put together again.
+/// Keeps the frame drawn in place on a terminal that takes escape codes: each drawing starts at the
+/// screen's top row and writes every row over the last drawing, in one write. The first drawing, and
+/// every one after the terminal's size changed, clears the screen first: a terminal that shrinks or
+/// grows moves, cuts or keeps the rows it showed as it likes. A line that was in the last drawing
+/// keeps its codes, so only lines that changed are put together again.
 /// </summary>
 public sealed class TerminalFrameWriter(IAnsiConsole terminal) : IDisposable
 {
     private const string ClearRow = "\u001b[2K";
+    private const string Home = "\u001b[H";
+    private const string ClearScreen = "\u001b[2J";
+    private const string HideCursor = "\u001b[?25l";
 
     private readonly TextWriter _out = terminal.Profile.Out.Writer;
     private readonly MarkupAnsi _ansi = new(terminal);
@@ -46,42 +51,49 @@ public sealed class TerminalFrameWriter(IAnsiConsole terminal) : IDisposable
     /// </summary>
     public void Draw(ScreenFrame frame, int width, int height)
     {
-        _height = Math.Max(1, height);
-        if (width != _width)
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        _text.Clear();
+        if (width != _width || height != _height)
         {
+            _text.Append(_width < 0 ? HideCursor : "").Append(Home).Append(ClearScreen);
             _shown.Clear();
             _width = width;
-        }
-
-        _text.Clear();
-        if (_rows == 0)
-        {
-            _text.Append("\u001b[?25l");
+            _height = height;
         }
         else
         {
-            _text.Append('\r');
-            if (_rows > 1)
-            {
-                _text.Append("\u001b[").Append((_rows - 1).ToString(CultureInfo.InvariantCulture)).Append('A');
-            }
+            _text.Append(Home);
         }
 
         _rows = 0;
-        Row(ScreenRenderer.Title);
+        if (!frame.Bare)
+        {
+            Row(ScreenRenderer.Title);
+        }
+
         foreach (string line in frame.Body)
         {
             Row(line);
         }
 
-        Row(ScreenRenderer.Rule);
+        if (!frame.Bare)
+        {
+            Row(ScreenRenderer.Rule);
+        }
+
         foreach (string line in frame.Footer)
         {
             Row(line);
         }
 
-        // Rows of a taller last drawing are cleared.
-        _text.Append("\u001b[J");
+        // Rows of a taller last drawing are cleared from the start of the row under this one (a row
+        // as wide as the screen leaves the cursor on its last letter, which a clear from there would take).
+        if (_rows < _height)
+        {
+            _text.Append("\u001b[").Append((_rows + 1).ToString(CultureInfo.InvariantCulture)).Append(";1H\u001b[J");
+        }
+
         (_shown, _next) = (_next, _shown);
         _next.Clear();
         _out.Write(_text);
@@ -124,9 +136,10 @@ public sealed class TerminalFrameWriter(IAnsiConsole terminal) : IDisposable
     /// <summary>Leaves the last drawing on the terminal, the cursor under it and shown again.</summary>
     public void Dispose()
     {
-        if (_rows > 0)
+        if (_width > 0)
         {
-            _out.Write("\n\u001b[?25h");
+            // Under a drawing that fills the screen the cursor goes down a row; under a shorter one it is there.
+            _out.Write(_rows >= _height ? "\n\u001b[?25h" : "\u001b[?25h");
             _out.Flush();
         }
     }

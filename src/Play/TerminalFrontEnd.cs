@@ -7,7 +7,7 @@ namespace RPGEngine.Play;
 /// The game in the terminal, in real time: the screen redrawn a few times a second, keys read
 /// between frames: numbers, Tab and Enter or a control's own letter to choose, Enter on a field to
 /// type, Escape as the phone's back key, and on the map the arrows or WASD to walk. The drawing is
-/// redone only when the screen changed.
+/// redone only when the screen or the terminal's size changed.
 /// </summary>
 public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestError? errors = null, ITerminalKeys? keys = null, IWallClock? clock = null)
 {
@@ -26,11 +26,11 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         if (TerminalFrameWriter.Supports(console))
         {
             using var writer = new TerminalFrameWriter(console);
-            Play(host, frame => writer.Draw(frame, console.Profile.Width, console.Profile.Height), stop);
+            Play(host, (frame, width, height) => writer.Draw(frame, width, height), stop);
             return;
         }
 
-        console.Live(Text.Empty).Start(ctx => Play(host, frame =>
+        console.Live(Text.Empty).Start(ctx => Play(host, (frame, _, _) =>
         {
             ctx.UpdateTarget(Draw(frame));
             ctx.Refresh();
@@ -38,11 +38,12 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     }
 
     /// <summary>Runs the game in real time, reading keys and handing every changed frame to <paramref name="draw"/>.</summary>
-    private void Play(GameHost host, Action<ScreenFrame> draw, CancellationToken stop)
+    private void Play(GameHost host, Action<ScreenFrame, int, int> draw, CancellationToken stop)
     {
         // Nothing is drawn before the scene's first frame: until then the screens have not set
         // themselves up, so the first drawing would be a black screen that costs more than the title.
         ScreenFrame? frame = null;
+        var drawnSize = (Width: 0, Height: 0);
         host.RunRealTime(stop, () =>
         {
             bool pressed = _keys.KeyAvailable;
@@ -54,7 +55,9 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             }
 
             // Every act is posted to the next frame, so one snapshot serves all the keys read
-            // now and the drawing after them.
+            // now and the drawing after them; the map shows what the terminal has room for.
+            var size = (Width: console.Profile.Width, Height: console.Profile.Height);
+            _input.MapSize = MapView.SizeFor(size.Width, size.Height);
             _input.Refresh();
             if (pressed)
             {
@@ -62,11 +65,13 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             }
 
             TickInput();
-            var next = Frame();
-            if (!next.SameAs(frame))
+            var next = Frame(size.Width, size.Height);
+            _input.Shown = next.Choices;
+            if (!next.SameAs(frame) || size != drawnSize)
             {
                 frame = next;
-                draw(frame);
+                drawnSize = size;
+                draw(frame, size.Width, size.Height);
             }
         });
     }
@@ -79,14 +84,14 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         }
     }
 
-    private ScreenFrame Frame()
+    private ScreenFrame Frame(int width, int height)
     {
         string? note = _input.PendingNumber > 0 ? $"choosing {_input.PendingNumber}... (another digit, or Enter)"
             : _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
             : _input.Holding ? "holding: any key lets go"
             : _note is null && _input.Cursor is { } cursor ? $"pointer at {cursor.X:0}, {cursor.Y:0}: arrows move it, Space presses, x removes"
             : _note;
-        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, console.Profile.Width, console.Profile.Height);
+        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, width, height, _input.HoldShows);
     }
 
     private static Rows Draw(ScreenFrame frame) => ScreenRenderer.Build(frame);

@@ -46,6 +46,40 @@ public sealed class PlayProgramTests : IDisposable
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// Options the game cannot honour stop it before it starts: a second of one (2, named), the root folder as the
+    /// save folder (2), a service address with a control character (2), a save folder that is a file or cannot be
+    /// made (1, as a folder the store cannot use). "{data}" is a fresh folder, "{file}" a file in it.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { "--data", "{data}/a", "--data", "{data}/b" }, 2, "--data is given more than once")]
+    [InlineData(new[] { "--frames", "1", "--frames", "2" }, 2, "--frames is given more than once")]
+    [InlineData(new[] { "--service", "http://127.0.0.1:5080/", "--service", "http://127.0.0.1:6000/" }, 2, "--service is given more than once")]
+    [InlineData(new[] { "--editor", "--editor" }, 2, "--editor is given more than once")]
+    [InlineData(new[] { "--help", "-h" }, 2, "--help is given more than once")]
+    [InlineData(new[] { "--max-save-mb", "2", "--frames", "1", "--max-save-mb", "3" }, 2, "--max-save-mb is given more than once")]
+    [InlineData(new[] { "--data", "/", "--frames", "1" }, 2, "not the file system's root")]
+    [InlineData(new[] { "--data", "/tmp/..", "--frames", "1" }, 2, "not the file system's root")]
+    [InlineData(new[] { "--data", "{data}/x\0y", "--frames", "1" }, 2, "--data needs a folder")]
+    [InlineData(new[] { "--service", "http://127.0.0.1:5080/\u001b[2J", "--frames", "1" }, 2, "--service needs")]
+    [InlineData(new[] { "--service", "http://127.0.0.1:50\t80/", "--frames", "1" }, 2, "--service needs")]
+    [InlineData(new[] { "--service", "/duel", "--frames", "1" }, 2, "--service needs")]
+    [InlineData(new[] { "--data", "{file}", "--frames", "1" }, 1, "--data names the file")]
+    [InlineData(new[] { "--data", "{file}/saves", "--frames", "1" }, 1, "{file}")]
+    public void TheCommandLineRefusesWhatItCannotHonour(string[] args, int code, string message)
+    {
+        Directory.CreateDirectory(_data);
+        string file = Path.Combine(_data, "a file");
+        File.WriteAllText(file, "not a folder");
+        string Filled(string text) => text.Replace("{data}", _data, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
+
+        var errors = new StringWriter();
+        Assert.Equal(code, Program.Run([.. args.Select(Filled)], TextWriter.Null, errors));
+        Assert.StartsWith("error: ", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains(Filled(message), errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal(["a file"], Directory.EnumerateFileSystemEntries(_data).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void OptionsAreRead()
     {

@@ -28,6 +28,12 @@ public static class DevTools
         At(fill, 0f, 25f, 140f, 40f);
         At(ButtonWidget(scene, "End fight", buttons, panel.endfight), 0f, -25f, 140f, 40f);
         At(ButtonWidget(scene, "Secret", buttons, panel.SecretButton), 0f, -75f, 140f, 40f);
+        // A keyboard player reaches the panel on purpose only: no screen starts on its buttons.
+        foreach (var button in obj.GetComponentsInChildren<PushButton>(includeInactive: true))
+        {
+            button.IsAside = true;
+        }
+
         panel.panelObject = buttons;
         panel.popData_Btn = fill;
         buttons.SetActive(false);

@@ -25,6 +25,12 @@ public abstract class Control : SceneComponent
     /// <summary>Whether a keyboard lands on this control first when its screen appears (the box's Ok over its rows).</summary>
     public bool IsFirstChoice { get; set; }
 
+    /// <summary>
+    /// Whether a keyboard lands on this control only when the player moves there (a developer's button in a
+    /// corner): a screen never starts on it, and a new screen moves on from it.
+    /// </summary>
+    public bool IsAside { get; set; }
+
     /// <summary>Interactable, active and enabled, and no group above switches interaction off.</summary>
     public bool IsUsable => Interactable && IsActiveAndEnabled && WidgetGroup.AllowsInteraction(Object);
 }

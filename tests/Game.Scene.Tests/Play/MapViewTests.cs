@@ -149,23 +149,22 @@ public sealed class MapViewTests
         using var f = new PlayFixture(Town());
         DevTools.AddCheatPanel(f.Scene);
         f.Run("wait 0.5");
-        // Back from the bag the selection comes to rest on the only button without a key.
+        // Back from the bag the selection comes to rest on a heads-up button, never on the cheat panel's.
         f.Run("key b\nwait 1.5\nkey Escape\nwait 1.5");
         var labels = f.Screen.Choices.Select(c => c.Label).ToList();
         Assert.Contains("Cheats", labels);
-        Assert.Equal("Cheats", f.Input.SelectedItem!.Label);
+        Assert.NotNull(f.Input.SelectedItem!.Shortcut);
 
         Assert.StartsWith("nothing to act on here", f.Input.Key("Enter"), StringComparison.Ordinal);
         f.Run("wait 1");
         Assert.Equal(labels, f.Screen.Choices.Select(c => c.Label));
 
         // Chosen with Tab, it is meant.
-        for (int i = 0; i < labels.Count; i++)
+        while (f.Input.SelectedItem!.Label != "Cheats")
         {
             f.Input.Key("Tab");
         }
 
-        Assert.Equal("Cheats", f.Input.SelectedItem!.Label);
         Assert.Null(f.Input.Key("Enter"));
         f.Run("wait 1");
         Assert.NotEqual(labels, f.Screen.Choices.Select(c => c.Label));

@@ -185,7 +185,6 @@ public sealed class ScriptedRunTests : IDisposable
         File.WriteAllText(file, "wait 1\n");
         (string[] Args, string Message)[] cases =
         [
-            (["--data", file, "--frames", "1"], "--data names the file \"" + file + "\"; give a folder"),
             (["--script", _dir], "the script \"" + _dir + "\" is a folder, not a file"),
             (["--script", file, "--frames", "5"], "--frames and --script cannot be used together"),
             (["--script", file + "\u001b[2J"], "there is no script \"" + file + "\\u001B[2J\""),

@@ -9,7 +9,8 @@ namespace RPGEngine.Tests;
 /// </summary>
 public sealed class TerminalFrameWriterTests
 {
-    private static IAnsiConsole Terminal(TextWriter output, int width = 80)
+    /// <summary>A console that writes the codes of a terminal <paramref name="width"/> wide to <paramref name="output"/>.</summary>
+    internal static IAnsiConsole Terminal(TextWriter output, int width = 80)
     {
         var terminal = AnsiConsole.Create(new AnsiConsoleSettings
         {
@@ -41,7 +42,7 @@ public sealed class TerminalFrameWriterTests
 
         string own = new MarkupAnsi(terminal).Line(markup, width);
 
-        Assert.Equal(Screen.Read(library.ToString(), width).Cells, Screen.Read(own, width).Cells);
+        Assert.Equal(TerminalEmulator.Read(library.ToString(), width).Cells, TerminalEmulator.Read(own, width).Cells);
     }
 
     [Fact]
@@ -76,7 +77,47 @@ public sealed class TerminalFrameWriterTests
         }
 
         string[] expected = ["── RPGEngine ──────────────────────────", .. shortFrame.Text.Split('\n')[..2], new string('─', 40), "Keys"];
-        Assert.Equal(expected, Screen.Read(output.ToString(), 80).Text);
+        Assert.Equal(expected, TerminalEmulator.Read(output.ToString(), 80).Text);
+    }
+
+    /// <summary>
+    /// Drawn across a shrink and a grow of the window, with taller and shorter frames: after each drawing every
+    /// cell of the screen holds the frame's letter or a blank, whatever the terminal kept of the last one.
+    /// </summary>
+    [Fact]
+    public void AfterTheWindowShrinksAndGrowsEveryCellShowsTheNewFrame()
+    {
+        var tall = new ScreenFrame([.. Enumerable.Range(1, 30).Select(i => $"[cyan]body row {i}[/]")], ["[grey]status[/]", "[grey]Keys[/]"]);
+        var shortFrame = new ScreenFrame(["[bold]one[/]", "two"], ["[grey]Keys[/]"]);
+        var output = new StringWriter();
+        var screen = new TerminalEmulator(80, 24);
+        using var writer = new TerminalFrameWriter(Terminal(output));
+        foreach (var (width, height, frame) in new[]
+        {
+            (80, 24, tall), (60, 20, tall), (80, 24, tall), (80, 24, shortFrame), (40, 12, tall), (40, 12, shortFrame),
+            (100, 30, shortFrame), (100, 30, tall), (80, 24, shortFrame),
+        })
+        {
+            screen.Resize(width, height);
+            writer.Draw(frame, width, height);
+            screen.Write(output.ToString());
+            output.GetStringBuilder().Clear();
+
+            string[] lines = [Markup.Remove(ScreenRenderer.Title), .. frame.Body.Select(Markup.Remove), Markup.Remove(ScreenRenderer.Rule), .. frame.Footer.Select(Markup.Remove)];
+            string[] expected = [.. Enumerable.Range(0, height).Select(r => (r < lines.Length ? lines[r] : "").PadRight(width))];
+            Assert.Equal(expected, screen.Rows);
+        }
+    }
+
+    /// <summary>A frame of one line alone (the terminal is too small for more) draws without the title and the rule.</summary>
+    [Fact]
+    public void ABareFrameIsItsLineAlone()
+    {
+        var output = new StringWriter();
+        using var writer = new TerminalFrameWriter(Terminal(output, 20));
+        writer.Draw(new ScreenFrame(["make the window at l"], []) { Bare = true }, 20, 1);
+
+        Assert.Equal(["make the window at l"], TerminalEmulator.Read(output.ToString(), 20, 1).Rows);
     }
 
     [Theory]
@@ -101,116 +142,8 @@ public sealed class TerminalFrameWriterTests
             writer.Draw(frame, width, height);
         }
 
-        string[] whole = Screen.Read(tall.ToString(), width).Text;
+        string[] whole = TerminalEmulator.Read(tall.ToString(), width).Text;
         Assert.True(whole.Length > height);
-        Assert.Equal(whole[..height], Screen.Read(output.ToString(), width).Text);
-    }
-
-    /// <summary>A terminal that understands the codes the frame uses: text, colours, line breaks, row clearing and moving up.</summary>
-    private sealed class Screen
-    {
-        private readonly List<List<(char Letter, string Style)>> _rows = [[]];
-        private int _row;
-        private int _column;
-        private string _style = "";
-
-        public IEnumerable<string> Cells => _rows.SelectMany((r, i) => r.Select((c, j) => $"{i},{j}:{c.Letter}{c.Style}"));
-
-        public string[] Text => [.. _rows.Select(r => new string([.. r.Select(c => c.Letter)]).TrimEnd())];
-
-        public static Screen Read(string codes, int width)
-        {
-            var screen = new Screen();
-            for (int i = 0; i < codes.Length; i++)
-            {
-                char c = codes[i];
-                if (c == '\u001b')
-                {
-                    int end = i + 2;
-                    while (!char.IsAsciiLetter(codes[end]))
-                    {
-                        end++;
-                    }
-
-                    screen.Control(codes[(i + 2)..end], codes[end]);
-                    i = end;
-                }
-                else if (c == '\r')
-                {
-                    screen._column = 0;
-                }
-                else if (c == '\n')
-                {
-                    screen.MoveTo(screen._row + 1);
-                    screen._column = 0;
-                }
-                else
-                {
-                    if (screen._column == width)
-                    {
-                        screen.MoveTo(screen._row + 1);
-                        screen._column = 0;
-                    }
-
-                    screen.Put(c);
-                }
-            }
-
-            // Trailing blank cells show nothing.
-            foreach (var row in screen._rows)
-            {
-                while (row.Count > 0 && row[^1] == (' ', ""))
-                {
-                    row.RemoveAt(row.Count - 1);
-                }
-            }
-
-            while (screen._rows.Count > 1 && screen._rows[^1].Count == 0)
-            {
-                screen._rows.RemoveAt(screen._rows.Count - 1);
-            }
-
-            return screen;
-        }
-
-        private void MoveTo(int row)
-        {
-            _row = Math.Max(0, row);
-            while (_rows.Count <= _row)
-            {
-                _rows.Add([]);
-            }
-        }
-
-        private void Put(char c)
-        {
-            var row = _rows[_row];
-            while (row.Count <= _column)
-            {
-                row.Add((' ', ""));
-            }
-
-            row[_column++] = (c, _style);
-        }
-
-        private void Control(string args, char command)
-        {
-            switch (command)
-            {
-                case 'm':
-                    _style = args is "" or "0" ? "" : _style + "[" + args + "]";
-                    break;
-                case 'A':
-                    MoveTo(_row - (args.Length == 0 ? 1 : int.Parse(args, System.Globalization.CultureInfo.InvariantCulture)));
-                    break;
-                case 'K' when args == "2":
-                    _rows[_row].Clear();
-                    break;
-                case 'J':
-                    _rows[_row].RemoveRange(Math.Min(_column, _rows[_row].Count), Math.Max(0, _rows[_row].Count - _column));
-                    _rows.RemoveRange(_row + 1, _rows.Count - _row - 1);
-                    break;
-            }
-        }
+        Assert.Equal(whole[..height], TerminalEmulator.Read(output.ToString(), width).Text);
     }
 }
