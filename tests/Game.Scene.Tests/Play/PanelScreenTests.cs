@@ -6,12 +6,16 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class PanelScreenTests
 {
-    private static PlayFixture WithPanels(params Monster[] team)
+    private static PlayFixture WithPanels() => WithPanels(out _);
+
+    /// <summary>The creatures are made once the fixture has built the database they are made from.</summary>
+    private static PlayFixture WithPanels(out Monster[] team, params int[] species)
     {
         var f = new PlayFixture(NewMap("Town",
             Script("Gift", TriggerCondition.OnDemand, new MapActionGiveItem([new("Potion", 3), new("Energizer", 1)])),
             Script("Shop", TriggerCondition.OnDemand, new MapActionOpenStore(["Potion", "Energizer"])),
             Script("Starter", TriggerCondition.OnDemand, new MapActionOpenStarterScreen())));
+        team = [.. species.Select(Mon)];
         Trainer.MyTrainer!.MyMonsters.AddRange(team);
         EngineUIController.instance!.ShowInput(true);
         return f;
@@ -46,7 +50,7 @@ public sealed class PanelScreenTests
     [Fact]
     public void ABoxShowsItsQuestionAndBothAnswersAt80x24WithNothingBehindIt()
     {
-        using var f = WithPanels(Mon(0));
+        using var f = WithPanels(out _, 0);
         f.Run("key o\nwait 1.5\nchoose Save\nwait 0.5");
         Assert.Equal(["Yes", "No"], f.Screen.Choices.Select(c => c.Label));
         Assert.Equal(["Are you sure you want to save now?", "Yes", "No"], f.Screen.Items.Select(i => i.Label).Where(l => l != "Confirmation"));
@@ -58,10 +62,10 @@ public sealed class PanelScreenTests
     [Fact]
     public void APotionUsedInBattleShowsWhatItDidAndTheCreaturesNewHP()
     {
-        var mine = Mon(0);
+        using var f = WithPanels(out var team, 0);
+        var mine = team[0];
         mine.DealHP(-mine.HPMax / 2);
         int before = mine.HP;
-        using var f = WithPanels(mine);
         Fire(f, "Gift");
         f.Run("choose Ok\nwait 1");
         f.ShowBattle(new Battle(new Trainer(new Monster(GameData.gameData.AllMonsterBase.Values.ElementAt(1), 3, Gender.Male, false)), "Forest", true));
@@ -113,9 +117,8 @@ public sealed class PanelScreenTests
     [Fact]
     public void TheTeamScreenLabelsEveryFigureAndEachRowShowsItsHP()
     {
-        var team = new[] { Mon(0), Mon(3) };
+        using var f = WithPanels(out var team, 0, 3);
         team[1].DealHP(-team[1].HPMax / 2);
-        using var f = WithPanels(team);
         f.Run("key t\nwait 1.5");
         var labels = f.Screen.Items.Select(i => i.Label).ToList();
         foreach (var mon in team)
@@ -136,8 +139,7 @@ public sealed class PanelScreenTests
     [Fact]
     public void ThePartyIsReorderedByPickingACreatureUpAndPuttingItDown()
     {
-        var team = new[] { Mon(0), Mon(3), Mon(6) };
-        using var f = WithPanels(team);
+        using var f = WithPanels(out var team, 0, 3, 6);
         f.Run("key t\nwait 1.5");
         var first = f.Screen.Choices.First(c => c.Label.StartsWith(team[0].Name, StringComparison.Ordinal));
         var third = f.Screen.Choices.First(c => c.Label.StartsWith(team[2].Name, StringComparison.Ordinal));
