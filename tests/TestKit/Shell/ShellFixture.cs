@@ -98,6 +98,30 @@ internal sealed class ShellFixture : IDisposable
         Scene.RunFrame(Scene.Clock.FrameStep);
     }
 
+    /// <summary>
+    /// A player's tap on a button: it must be shown and the front-most hit at its place (nothing hidden or
+    /// covered), or the test fails saying so; then the tap is delivered as <see cref="Tap"/> does. A fade
+    /// that is clearing is waited for, as a player waits to see the button.
+    /// </summary>
+    public void Press(SceneObject? button, string what)
+    {
+        Assert.True(button is not null, "there is no " + what);
+        Scene.RunUntil(() => CanPress(button), EngineUIController.FadeTime * 4f);
+        Assert.True(button!.ActiveInHierarchy, what + " is not shown");
+        var hit = FrontHit(button);
+        Assert.True(hit is not null && hit.IsWithin(button), what + " is covered by " + (hit?.Name ?? "nothing that takes a tap"));
+        Tap(button);
+    }
+
+    /// <summary>Whether a tap on the button would reach it now (shown, and not under a fade or another panel).</summary>
+    public bool CanPress(SceneObject? button) => button is { ActiveInHierarchy: true } && FrontHit(button)?.IsWithin(button) == true;
+
+    private SceneObject? FrontHit(SceneObject button) => PointerSystem.Of(Scene).HitTest(PointerSystem.ScreenPointOf(button));
+
+    /// <summary>As <see cref="Press(SceneObject?, string)"/>, the button of that name anywhere on the panel.</summary>
+    public void Press(SceneComponent panel, string buttonName) =>
+        Press(panel.Object.FindDescendant(buttonName), buttonName + " of " + panel.Object.Name);
+
     public string? LastEffect => Hub.fxPlayer!.Clip?.Name;
 
     public IEnumerable<T> Live<T>() where T : class => Scene.FindComponents<T>();
