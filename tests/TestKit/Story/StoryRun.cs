@@ -47,7 +47,7 @@ internal sealed class StoryRun : IDisposable
     /// <summary>The one place a run takes the game's process state (its shell's); <see cref="Dispose"/> puts it back.</summary>
     private StoryRun(int seed, bool newGame)
     {
-        Shell = new ShellFixture(withTrainer: !newGame);
+        Shell = new ShellFixture(withTrainer: !newGame) { TapsAsPlayer = true };
         _ownsShell = true;
 
         // Seeded once the world is built, so how many draws its building took changes nothing in play.
