@@ -19,6 +19,9 @@ internal static class WholeStoryRun
     /// <summary>Game time between two notes of where the run is, so a reader sees it go on between badges.</summary>
     public const int NoteMinutes = 10;
 
+    /// <summary>Game time after which a run that is still playing has lost its way (the story takes about fifteen hours).</summary>
+    public const int MaxHours = 40;
+
     /// <summary>The head of the one line that depends on the machine.</summary>
     public const string WallTime = "wall time ";
 
@@ -50,6 +53,12 @@ internal static class WholeStoryRun
         {
             if (clock.TimeExact >= nextNote)
             {
+                // A run that goes round in circles writes on: it ends here, on its own clock, not on the wall's.
+                if (clock.TimeExact > MaxHours * 3600)
+                {
+                    throw new InvalidOperationException("the run played " + MaxHours + " hours of game time without reaching the end");
+                }
+
                 nextNote += NoteMinutes * 60;
                 write("at " + Clock(clock.TimeExact) + " on " + (MapController.controller?.map?.MapName ?? "no map") + ", battles " + policy.Fought);
             }
