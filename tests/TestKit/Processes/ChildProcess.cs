@@ -138,7 +138,7 @@ public sealed class ChildProcess : IDisposable
         Interlocked.Exchange(ref _lastHeard, Stopwatch.GetTimestamp());
         if (line is not null && _lines is { } lines)
         {
-            bool running = !_process.HasExited;
+            bool running = IsRunning();
             lock (lines)
             {
                 lines.Add(line);
@@ -150,6 +150,19 @@ public sealed class ChildProcess : IDisposable
         }
 
         heard?.Invoke(line, error);
+    }
+
+    // Asked on the reader's thread, which may still hear a last line after the process was disposed.
+    private bool IsRunning()
+    {
+        try
+        {
+            return !_process.HasExited;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()
