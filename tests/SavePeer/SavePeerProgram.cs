@@ -5,16 +5,16 @@ namespace RPGEngine.Tests;
 /// <summary>
 /// A game that saves its slots one after the other as fast as it can, so a test can kill it in the
 /// middle of a save. Continues the slots the folder holds (making rich ones where there are none),
-/// writes "saving" once the first save is done, and stops by itself after the given seconds.
+/// writes "saved" after each save, and stops by itself after the given number of saves.
 /// </summary>
-/// <remarks>Usage: SavePeer DATA_FOLDER SLOTS SECONDS</remarks>
+/// <remarks>Usage: SavePeer DATA_FOLDER SLOTS SAVES</remarks>
 internal static class SavePeerProgram
 {
     public static int Main(string[] args)
     {
-        if (args.Length != 3 || !int.TryParse(args[1], out int count) || !int.TryParse(args[2], out int seconds))
+        if (args.Length != 3 || !int.TryParse(args[1], out int count) || !int.TryParse(args[2], out int saves))
         {
-            Console.Error.WriteLine("usage: SavePeer DATA_FOLDER SLOTS SECONDS");
+            Console.Error.WriteLine("usage: SavePeer DATA_FOLDER SLOTS SAVES");
             return 64;
         }
 
@@ -45,8 +45,7 @@ internal static class SavePeerProgram
             slots.Add(slot);
         }
 
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        for (int n = 0; DateTime.UtcNow < end; n++)
+        for (int n = 0; n < saves; n++)
         {
             var slot = slots[n % count];
             slot.Trainer!.AddMoney(1);
@@ -57,10 +56,7 @@ internal static class SavePeerProgram
                 return 1;
             }
 
-            if (n == 0)
-            {
-                Console.WriteLine("saving");
-            }
+            Console.WriteLine("saved");
         }
 
         return 0;

@@ -17,15 +17,12 @@ public sealed class KilledSaveTests : GameDataFixture
         var rnd = new Random(30);
         for (int kill = 0; kill < 12; kill++)
         {
-            using (var peer = new ChildProcess("SavePeer.dll", [folder, Slots.ToString(CultureInfo.InvariantCulture), "30"]))
+            // Killed once it has told of a few saves, while it goes on saving: the kill lands at any point of one.
+            int saves = rnd.Next(1, 30);
+            using (var peer = new ChildProcess("SavePeer.dll", [folder, Slots.ToString(CultureInfo.InvariantCulture), "1000000"], keepLines: true))
             {
-                string? first = peer.Output.ReadLine();
-                if (first != "saving")
-                {
-                    Assert.Fail("the peer wrote " + first + " " + peer.Error.ReadToEnd());
-                }
-
-                Thread.Sleep(rnd.Next(0, 120));
+                bool saving = peer.WaitUntil(lines => lines.Count(l => l == "saved") >= saves, ChildProcess.Patience);
+                Assert.True(saving, "the peer did not save " + saves + " times: " + string.Join(" | ", peer.Lines().Where(l => l != "saved")));
                 peer.Kill();
                 Assert.True(peer.HasExited);
             }

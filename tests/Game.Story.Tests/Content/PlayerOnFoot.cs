@@ -84,7 +84,11 @@ internal sealed class PlayerOnFoot(StoryRun run)
         for (int n = 0; n < 20 && Dialogue is { } shown && shown.NPCTextLines.SequenceEqual(lines); n++)
         {
             _shell.For(0.5f);
-            Dialogue?.OnNPCButton();
+            if (Dialogue is { NextBtn: { } next } && _shell.CanPress(next))
+            {
+                _shell.Press(next, "the dialogue's next button on " + MapName);
+            }
+
             _shell.Frames(1);
         }
 
@@ -107,7 +111,7 @@ internal sealed class PlayerOnFoot(StoryRun run)
     public void CloseItems()
     {
         RunUntil(() => _shell.Live<ItemObtainedUIController>().Any(), 5f);
-        _shell.Live<ItemObtainedUIController>().Single().OnOkButton();
+        _shell.Press(_shell.Live<ItemObtainedUIController>().Single(), "OkButton");
         _shell.For(0.5f);
     }
 

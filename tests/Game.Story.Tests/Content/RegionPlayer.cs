@@ -116,7 +116,7 @@ internal sealed class RegionPlayer : IDisposable
     public void Mine(string rock)
     {
         GoTo(rock);
-        Shell.UI.OnActionButton();
+        HeroWalk.Press(Shell);
         Assert.True(Scene.RunUntil(() => Shell.Live<MiningUIController>().Any(), 5f), "no mining panel");
         for (int n = 0; n < 10 && Shell.Live<MiningUIController>().FirstOrDefault() is { } panel; n++)
         {
@@ -129,11 +129,11 @@ internal sealed class RegionPlayer : IDisposable
             // The last pick's find stays shown with only Exit.
             if (panel.buttons!.FindChild(MiningUIController.MineButtonName) is not { ActiveSelf: true })
             {
-                panel.OnExit();
+                Shell.Press(panel, "ExitButton");
                 break;
             }
 
-            panel.OnMine();
+            Shell.Press(panel, MiningUIController.MineButtonName);
             Shell.For(1.2f);
         }
 
@@ -165,7 +165,7 @@ internal sealed class RegionPlayer : IDisposable
             if (Shell.Live<ItemObtainedUIController>().FirstOrDefault() is { } items)
             {
                 Shell.For(0.5f);
-                items.OnOkButton();
+                Shell.Press(items, "OkButton");
                 Shell.For(0.5f);
                 calm = 0;
                 continue;
@@ -189,7 +189,11 @@ internal sealed class RegionPlayer : IDisposable
         for (int n = 0; n < 40 && panel.IsLive() && !panel.waitingForAnswer && Dialogue == panel && panel.NPCTextLines.SequenceEqual(lines); n++)
         {
             Shell.For(0.4f);
-            panel.OnNPCButton();
+            if (Shell.CanPress(panel.NextBtn))
+            {
+                Shell.Press(panel.NextBtn, "the dialogue's next button on " + MapName);
+            }
+
             Shell.Frames(1);
         }
 

@@ -77,7 +77,11 @@ internal sealed class StoryPlayer(StoryRun run)
         for (int n = 0; n < 20 && !panel.waitingForAnswer && Dialogue == panel; n++)
         {
             _shell.For(0.5f);
-            panel.OnNPCButton();
+            if (_shell.CanPress(panel.NextBtn))
+            {
+                _shell.Press(panel.NextBtn, "the dialogue's next button on " + MapName);
+            }
+
             _shell.Frames(1);
         }
 
@@ -103,7 +107,7 @@ internal sealed class StoryPlayer(StoryRun run)
     public void CloseItems()
     {
         Assert.True(RunUntil(() => _shell.Live<ItemObtainedUIController>().Any(), 5f), "no item panel on " + MapName);
-        _shell.Live<ItemObtainedUIController>().First().OnOkButton();
+        _shell.Press(_shell.Live<ItemObtainedUIController>().First(), "OkButton");
         _shell.For(0.5f);
     }
 
@@ -113,7 +117,7 @@ internal sealed class StoryPlayer(StoryRun run)
         NPCUIController? read = null;
         for (float t = 0f; t < seconds && !done(); t += Scene.Clock.FrameStep)
         {
-            if (Dialogue is { } panel && !panel.waitingForAnswer && panel.NextBtn is { ActiveSelf: true })
+            if (Dialogue is { } panel && !panel.waitingForAnswer && _shell.CanPress(panel.NextBtn))
             {
                 if (!ReferenceEquals(panel, read))
                 {
@@ -121,12 +125,12 @@ internal sealed class StoryPlayer(StoryRun run)
                     read = panel;
                 }
 
-                panel.OnNPCButton();
+                _shell.Press(panel.NextBtn, "the dialogue's next button on " + MapName);
             }
 
             if (_shell.Live<ItemObtainedUIController>().FirstOrDefault() is { } items)
             {
-                items.OnOkButton();
+                _shell.Press(items, "OkButton");
             }
 
             if (InBattle)
@@ -146,8 +150,7 @@ internal sealed class StoryPlayer(StoryRun run)
         Press();
         Assert.True(RunUntil(() => FishingUIController.controller.IsLive() && FishingUIController.controller!.state == FishingUIController.stateEnum.biting, 25f),
             "nothing bit on " + MapName);
-        FishingUIController.controller!.OnPull();
-        _shell.Frames(1);
+        _shell.Press(FishingUIController.controller!.PullButton, "the fishing panel's pull button on " + MapName);
         RunUntil(() => _shell.Live<ItemObtainedUIController>().Any() || InBattle || Map.state == MapState.Gameplay, 30f);
         if (_shell.Live<ItemObtainedUIController>().Any())
         {

@@ -46,9 +46,12 @@ internal sealed class StoryPolicy : IDisposable
     private bool _training;
     private readonly Dictionary<string, int> _defeats = new(StringComparer.Ordinal);
     private readonly int _frameRate;
+    private readonly Action<string> _write;
 
-    public StoryPolicy(StoryRun run)
+    /// <summary>Plays by the policy in the run; each line of its log goes to <paramref name="write"/> when it happens.</summary>
+    public StoryPolicy(StoryRun run, Action<string> write)
     {
+        _write = write;
         var shell = run.Shell;
         _shell = shell;
 
@@ -61,8 +64,8 @@ internal sealed class StoryPolicy : IDisposable
         shell.BeforeStep = OnStep;
     }
 
-    /// <summary>The short story of the run: badges with the game-clock time and the team, then the tallies.</summary>
-    public List<string> Log { get; } = [];
+    /// <summary>Told of each badge as it comes into the bag; a run that ends there throws from it.</summary>
+    public Action<string>? Badge { get; set; }
 
     public int Fought { get; private set; }
 
@@ -89,7 +92,8 @@ internal sealed class StoryPolicy : IDisposable
         {
             if (_badges.Add(item.Name))
             {
-                Log.Add(item.Name + " at " + Clock + " game time; team " + TeamLevels);
+                _write(item.Name + " at " + Clock + " game time; team " + TeamLevels);
+                Badge?.Invoke(item.Name);
             }
         }
     }
@@ -165,15 +169,38 @@ internal sealed class StoryPolicy : IDisposable
         while (open.TryPop(out var action))
         {
             yield return action;
-            var inner = action switch
-            {
-                MapActionList list => list.Actions,
-                MapActionNPCMessage { Options: { } options } => options.SelectMany(o => o.actions?.Actions ?? []),
-                _ => [],
-            };
-            foreach (var next in inner)
+            foreach (var next in action.NestedActions())
             {
                 open.Push(next);
+            }
+        }
+    }
+
+    /// <summary>A journey one of a map's triggers makes: the trigger, the answers given on the way to it, and the map it leads to.</summary>
+    internal readonly record struct Hop(string Exit, string[] Answers, string MapName);
+
+    /// <summary>
+    /// The journeys the map's triggers can make now, wherever their teleports stand: in nested lists and behind
+    /// the answers offered now, each step's condition holding.
+    /// </summary>
+    internal static IEnumerable<Hop> Hops(Map map) => map.ListTriggers.SelectMany(t => Hops(t.Actions, t.Name, []));
+
+    private static IEnumerable<Hop> Hops(IEnumerable<MapAction> actions, string exit, string[] answers)
+    {
+        foreach (var action in actions.Where(a => a.isConditionTrue()))
+        {
+            var inner = action switch
+            {
+                MapActionTeleport hop => [new Hop(exit, answers, hop.MapName)],
+                MapActionList list => Hops(list.Actions, exit, answers),
+                MapActionNPCMessage { Options: { } options } => options
+                    .Where(o => o.actions is not null && (o.condition is null || o.condition.isTrue()))
+                    .SelectMany(o => Hops([o.actions!], exit, [.. answers, o.optionText])),
+                _ => [],
+            };
+            foreach (var hop in inner)
+            {
+                yield return hop;
             }
         }
     }
@@ -233,7 +260,7 @@ internal sealed class StoryPolicy : IDisposable
 
         if (Won > before)
         {
-            Log.Add("trained on " + here + " to " + target + " in " + (Won - before) + " wins: " + TeamLevels);
+            _write("trained on " + here + " to " + target + " in " + (Won - before) + " wins: " + TeamLevels);
         }
     }
 
@@ -312,16 +339,16 @@ internal sealed class StoryPolicy : IDisposable
             onEach?.Invoke();
 
             // Worked out again at every map: a battle lost on the way wakes the hero somewhere else.
-            var way = Way(Map.map!.MapName, mapName);
+            var way = Way(_story, Map.map!.MapName, mapName);
             Assert.True(way.Count > 0, "no way from " + Map.map!.MapName + " to " + mapName);
-            string exit = way[0];
+            var (exit, answers, _) = way[0];
             if (Map.GetTrigger(exit)!.triggerCondition == TriggerCondition.OnTouch)
             {
-                _walk.Touch(exit);
+                _walk.Touch(exit, answers);
             }
             else
             {
-                _walk.Use(exit);
+                _walk.Use(exit, answers);
             }
         }
 
@@ -329,32 +356,34 @@ internal sealed class StoryPolicy : IDisposable
         onEach?.Invoke();
     }
 
-    /// <summary>The exits of the shortest way between two maps; empty when there is none.</summary>
-    private List<string> Way(string start, string mapName)
+    /// <summary>The journeys of the shortest way between two maps, as the story stands now; empty when there is none.</summary>
+    internal static List<Hop> Way(Story story, string start, string mapName)
     {
-        var from = new Dictionary<string, (string Map, string Exit)>(StringComparer.Ordinal);
+        var from = new Dictionary<string, (string Map, Hop Hop)>(StringComparer.Ordinal);
         var open = new Queue<string>([start]);
         while (open.TryDequeue(out var at) && at != mapName)
         {
-            foreach (var trigger in _story.GetMap(at)!.ListTriggers)
+            if (story.GetMap(at) is not { } map)
             {
-                foreach (var hop in trigger.Actions.OfType<MapActionTeleport>())
+                continue;
+            }
+
+            foreach (var hop in Hops(map))
+            {
+                if (hop.MapName != start && from.TryAdd(hop.MapName, (at, hop)))
                 {
-                    if (hop.MapName != start && from.TryAdd(hop.MapName, (at, trigger.Name)))
-                    {
-                        open.Enqueue(hop.MapName);
-                    }
+                    open.Enqueue(hop.MapName);
                 }
             }
         }
 
-        var exits = new List<string>();
+        var way = new List<Hop>();
         for (string at = mapName; from.ContainsKey(at); at = from[at].Map)
         {
-            exits.Insert(0, from[at].Exit);
+            way.Insert(0, from[at].Hop);
         }
 
-        return exits;
+        return way;
     }
 
     /// <summary>Heals at the map's nursery centre when a creature is hurt.</summary>
@@ -388,7 +417,7 @@ internal sealed class StoryPolicy : IDisposable
             return true;
         }
 
-        Map.OnActionButton();
+        _walk.PressAction();
         Assert.True(_shell.Scene.RunUntil(() => HeroWalk.Dialogue is { waitingForAnswer: true }, 10f), "the shop's teller asked nothing");
         StoryFixture.ReadToLastLine(_shell);
         _shell.Tap(HeroWalk.Dialogue!.GridPanel!.Children.First(b => b.GetComponentInChildren<Label>(true)?.PlainText == "Buy"));
@@ -430,7 +459,7 @@ internal sealed class StoryPolicy : IDisposable
             return false;
         }
 
-        Map.OnActionButton();
+        _walk.PressAction();
         _walk.Settle(answers);
         return true;
     }
@@ -483,8 +512,11 @@ internal sealed class StoryPolicy : IDisposable
         }
     }
 
-    /// <summary>The strongest move the foe is weak to, else the strongest.</summary>
-    private static MoveMon Pick(Monster me, Monster foe)
+    /// <summary>
+    /// The attack that hits hardest by its power and the element factor its own element brings: an elemental
+    /// move takes the factor of the two creatures' elements, a move of no element hits plainly.
+    /// </summary>
+    internal static MoveMon Pick(Monster me, Monster foe)
     {
         var usable = me.MonBase.BattleMoves.Where(m => m is MoveAttack && me.CanUse(m)).ToList();
         if (usable.Count == 0)
@@ -492,8 +524,8 @@ internal sealed class StoryPolicy : IDisposable
             return HeadlessBattleDirector.FirstUsableMove(me);
         }
 
-        var telling = usable.Where(m => m.Element != Elements.None && Move.getElemtsFactor(me, foe) > 1f).ToList();
-        return (telling.Count > 0 ? telling : usable).MaxBy(m => m.Power)!;
+        float elemental = Move.getElemtsFactor(me, foe);
+        return usable.MaxBy(m => m.Power * (m.Element == Elements.None ? 1f : elemental))!;
     }
 
     private void Tame(BattleSceneFixture b)
@@ -535,7 +567,7 @@ internal sealed class StoryPolicy : IDisposable
             int tries = battle.EnTrainer.IsWild ? 0 : _defeats[opponent] = _defeats.GetValueOrDefault(opponent) + 1;
             if (!battle.EnTrainer.IsWild)
             {
-                Log.Add("lost to " + opponent + "; team " + TeamLevels);
+                _write("lost to " + opponent + "; team " + TeamLevels);
             }
 
             // Training and the way back see to themselves; a loss on the road is gone back to, stronger after a duel.

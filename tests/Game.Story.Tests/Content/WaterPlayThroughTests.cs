@@ -94,7 +94,7 @@ public sealed class WaterPlayThroughTests : IDisposable
         for (int n = 0; n < 5; n++)
         {
             play.RunUntil(() => FightOrFeedUIController.controller!.buttons is { ActiveSelf: true }, 3f);
-            FightOrFeedUIController.controller!.Feed();
+            shell.Press(FightOrFeedUIController.controller!, "FeedButton");
             shell.For(FightOrFeedUIController.EatTime + 0.1f);
         }
 

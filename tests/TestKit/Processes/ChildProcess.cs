@@ -16,6 +16,10 @@ public sealed class ChildProcess : IDisposable
     private readonly Process _process;
     private readonly List<string>? _lines;
 
+    // When the program last said something: its progress, for the waits that hold while it goes on.
+    private long _lastHeard = Stopwatch.GetTimestamp();
+    private int _keptWhileRunning;
+
     /// <summary>Starts the program's assembly (a path, or a file name next to the tests) with the arguments.</summary>
     public ChildProcess(string assembly, IEnumerable<string> args, Action<string?, bool>? heard = null, bool keepLines = false)
     {
@@ -61,6 +65,9 @@ public sealed class ChildProcess : IDisposable
     /// <summary>The program's error stream, for a test that started it without a callback.</summary>
     public StreamReader Error => _process.StandardError;
 
+    /// <summary>How many of the kept lines were heard while the program still ran (the rest came after its end).</summary>
+    public int KeptWhileRunning => Volatile.Read(ref _keptWhileRunning);
+
     /// <summary>The lines kept so far, of both streams in the order heard.</summary>
     public IReadOnlyList<string> Lines()
     {
@@ -72,6 +79,44 @@ public sealed class ChildProcess : IDisposable
     }
 
     public bool WaitForExit() => WaitForExit(Patience);
+
+    /// <summary>
+    /// Waits for the end however long the program takes, as long as it keeps saying something: false once
+    /// it has said nothing for <paramref name="stall"/> (it is then still running). It must have been
+    /// started listening to its lines.
+    /// </summary>
+    public bool WaitWhileHeard(TimeSpan stall) => WaitWhileHeard(() => false, stall) || _process.HasExited;
+
+    /// <summary>
+    /// Waits, as <see cref="WaitWhileHeard(TimeSpan)"/> does, until a line kept so far matches: true when one
+    /// does, false when the program ended or stalled first.
+    /// </summary>
+    public bool WaitForLine(Func<string, bool> match, TimeSpan stall) => WaitUntil(lines => lines.Any(match), stall);
+
+    /// <summary>As <see cref="WaitForLine"/>, until the lines kept so far tell that the program has come far enough.</summary>
+    public bool WaitUntil(Func<IReadOnlyList<string>, bool> done, TimeSpan stall) => WaitWhileHeard(() => done(Lines()), stall);
+
+    private bool WaitWhileHeard(Func<bool> done, TimeSpan stall)
+    {
+        // The poll only paces the look at the program's last line; no wait ends on it.
+        var poll = TimeSpan.FromMilliseconds(200);
+        while (!done())
+        {
+            if (_process.WaitForExit(poll))
+            {
+                // Its last lines may still be on their way to the callback.
+                _process.WaitForExit();
+                return done();
+            }
+
+            if (Stopwatch.GetElapsedTime(Interlocked.Read(ref _lastHeard)) > stall)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     public bool WaitForExit(TimeSpan patience) => _process.WaitForExit(patience);
 
@@ -90,15 +135,34 @@ public sealed class ChildProcess : IDisposable
 
     private void Heard(string? line, bool error, Action<string?, bool>? heard)
     {
+        Interlocked.Exchange(ref _lastHeard, Stopwatch.GetTimestamp());
         if (line is not null && _lines is { } lines)
         {
+            bool running = IsRunning();
             lock (lines)
             {
                 lines.Add(line);
+                if (running)
+                {
+                    Volatile.Write(ref _keptWhileRunning, lines.Count);
+                }
             }
         }
 
         heard?.Invoke(line, error);
+    }
+
+    // Asked on the reader's thread, which may still hear a last line after the process was disposed.
+    private bool IsRunning()
+    {
+        try
+        {
+            return !_process.HasExited;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()

@@ -91,12 +91,53 @@ internal sealed class ShellFixture : IDisposable
 
     public void For(float seconds) => Scene.RunFor(seconds);
 
+    /// <summary>
+    /// Whether every <see cref="Tap"/> must reach its target as a player's would (see <see cref="Press(SceneObject?, string)"/>);
+    /// the story runs play so, and a test of a tap that lands elsewhere leaves it off.
+    /// </summary>
+    public bool TapsAsPlayer { get; set; }
+
     /// <summary>A tap at the widget's place on screen, delivered in the next frame.</summary>
     public void Tap(SceneObject target)
+    {
+        if (TapsAsPlayer)
+        {
+            Press(target, target.Name);
+            return;
+        }
+
+        Deliver(target);
+    }
+
+    private void Deliver(SceneObject target)
     {
         Pointer.Click(target);
         Scene.RunFrame(Scene.Clock.FrameStep);
     }
+
+    /// <summary>
+    /// A player's tap on a button: it must be shown and the front-most hit at its place (nothing hidden or
+    /// covered), or the test fails saying so; then the tap is delivered in the next frame. A fade
+    /// that is clearing is waited for, as a player waits to see the button.
+    /// </summary>
+    public void Press(SceneObject? button, string what)
+    {
+        Assert.True(button is not null, "there is no " + what);
+        Scene.RunUntil(() => CanPress(button), EngineUIController.FadeTime * 4f);
+        Assert.True(button!.ActiveInHierarchy, what + " is not shown");
+        var hit = FrontHit(button);
+        Assert.True(hit is not null && hit.IsWithin(button), what + " is covered by " + (hit?.Name ?? "nothing that takes a tap"));
+        Deliver(button);
+    }
+
+    /// <summary>Whether a tap on the button would reach it now (shown, and not under a fade or another panel).</summary>
+    public bool CanPress(SceneObject? button) => button is { ActiveInHierarchy: true } && FrontHit(button)?.IsWithin(button) == true;
+
+    private SceneObject? FrontHit(SceneObject button) => PointerSystem.Of(Scene).HitTest(PointerSystem.ScreenPointOf(button));
+
+    /// <summary>As <see cref="Press(SceneObject?, string)"/>, the button of that name anywhere on the panel.</summary>
+    public void Press(SceneComponent panel, string buttonName) =>
+        Press(panel.Object.FindDescendant(buttonName), buttonName + " of " + panel.Object.Name);
 
     public string? LastEffect => Hub.fxPlayer!.Clip?.Name;
 

@@ -47,7 +47,7 @@ internal sealed class StoryRun : IDisposable
     /// <summary>The one place a run takes the game's process state (its shell's); <see cref="Dispose"/> puts it back.</summary>
     private StoryRun(int seed, bool newGame)
     {
-        Shell = new ShellFixture(withTrainer: !newGame);
+        Shell = new ShellFixture(withTrainer: !newGame) { TapsAsPlayer = true };
         _ownsShell = true;
 
         // Seeded once the world is built, so how many draws its building took changes nothing in play.
@@ -123,9 +123,12 @@ internal sealed class StoryRun : IDisposable
     {
         WalkTo(name);
         Assert.True(Map.SelectedTrigger?.trigger?.Name == name, "the action button does not show for " + name + " on " + MapName);
-        Map.OnActionButton();
+        PressAction();
         Settle(answers);
     });
+
+    /// <summary>The action button, as a player's tap reaches it.</summary>
+    public void PressAction() => Shell.Press(Shell.UI.ActionButton, "the action button on " + MapName);
 
     /// <summary>Starts the trigger as its button would, without the walk, then plays what follows.</summary>
     public void Talk(string name, params string[] answers)
@@ -172,7 +175,11 @@ internal sealed class StoryRun : IDisposable
                         }
                     }
 
-                    panel.OnNPCButton();
+                    // Its next button shows a moment after each line; until then there is nothing to tap.
+                    if (Shell.CanPress(panel.NextBtn))
+                    {
+                        Shell.Press(panel.NextBtn, "the dialogue's next button on " + MapName);
+                    }
                 }
 
                 Shell.Frames(1);
@@ -182,7 +189,7 @@ internal sealed class StoryRun : IDisposable
             if (Shell.Live<ItemObtainedUIController>().FirstOrDefault() is { } items)
             {
                 Shell.For(0.3f);
-                items.OnOkButton();
+                Shell.Press(items, "OkButton");
                 Shell.Frames(1);
                 continue;
             }

@@ -68,11 +68,10 @@ internal static class HeroWalk
         Assert.True(Toward(shell, target, done, maxFrames, 0f, paused),
             "the hero is stuck at " + Map.heroController!.Object.Position + " on the way to " + target + " on " + Map.map!.MapName);
 
-    /// <summary>The action button, which must be shown; one frame for it to act.</summary>
+    /// <summary>The action button tapped, which must be shown and uncovered; one frame more for it to act.</summary>
     public static void Press(ShellFixture shell)
     {
-        Assert.True(shell.UI.ActionButton!.ActiveInHierarchy, "no action button on " + Map.map!.MapName);
-        shell.UI.OnActionButton();
+        shell.Press(shell.UI.ActionButton, "the action button on " + Map.map!.MapName);
         shell.Frames(1);
     }
 

@@ -71,7 +71,10 @@ internal sealed class StoryFixture : IDisposable
         for (int n = 0; n < 20 && HeroWalk.Dialogue is { } panel && panel.NPCTextLineIndex < panel.NPCTextLines.Count - 1; n++)
         {
             shell.For(0.3f);
-            panel.OnNPCButton();
+            if (shell.CanPress(panel.NextBtn))
+            {
+                shell.Press(panel.NextBtn, "the dialogue's next button");
+            }
         }
 
         shell.For(0.3f);
