@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.RoomContract;
@@ -16,15 +17,18 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     /// <summary>How long connecting may take before it counts as failed, so a silent service cannot hold it.</summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(15);
 
-    private sealed record Link(int Session, HubConnection Hub, Channel<(string Method, object?[] Args)> Outgoing);
+    private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing);
 
-    public override void JoinRandomRoom() => Request(nameof(IRoomHub.JoinRandomRoom));
+    /// <summary>A request waiting to go out, and who wants to hear whether the service took it.</summary>
+    private sealed record Outgoing(string Method, object?[] Args, Action<bool>? Taken);
 
-    public override void CreateRoom(int maxPlayers) => Request(nameof(IRoomHub.CreateRoom), maxPlayers);
+    public override void JoinRandomRoom() => Request(nameof(IRoomHub.JoinRandomRoom), null);
 
-    public override void LeaveRoom() => Request(nameof(IRoomHub.LeaveRoom));
+    public override void CreateRoom(int maxPlayers) => Request(nameof(IRoomHub.CreateRoom), null, maxPlayers);
 
-    public override void RemoteCall(string method, string text) => Request(nameof(IRoomHub.RemoteCall), method, text);
+    public override void LeaveRoom() => Request(nameof(IRoomHub.LeaveRoom), null);
+
+    public override void RemoteCall(string method, string text, Action<bool>? taken) => Request(nameof(IRoomHub.RemoteCall), taken, method, text);
 
     protected override void Open(int session, string gameVersion)
     {
@@ -37,7 +41,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
             return Task.CompletedTask;
         };
 
-        var outgoing = Channel.CreateUnbounded<(string, object?[])>(new UnboundedChannelOptions { SingleReader = true });
+        var outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
         _link = new Link(session, hub, outgoing);
         _ = RunAsync(session, hub, outgoing.Reader);
     }
@@ -67,18 +71,18 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         hub.On<string, string>(nameof(IRoomHubClient.RemoteCall), client.RemoteCall);
     }
 
-    private void Request(string method, params object?[] args)
+    private void Request(string method, Action<bool>? taken, params object?[] args)
     {
         if (_link is null || !Active)
         {
-            Core.EngineLog.Error("Room client: " + method + " while not connected");
+            NotSent(method, taken);
             return;
         }
 
-        _link.Outgoing.Writer.TryWrite((method, args));
+        _link.Outgoing.Writer.TryWrite(new Outgoing(method, args, taken));
     }
 
-    private async Task RunAsync(int session, HubConnection hub, ChannelReader<(string Method, object?[] Args)> outgoing)
+    private async Task RunAsync(int session, HubConnection hub, ChannelReader<Outgoing> outgoing)
     {
         try
         {
@@ -96,15 +100,23 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
             return;
         }
 
-        await foreach (var (method, args) in outgoing.ReadAllAsync().ConfigureAwait(false))
+        await foreach (var (method, args, taken) in outgoing.ReadAllAsync().ConfigureAwait(false))
         {
             try
             {
                 await hub.InvokeCoreAsync(method, args).ConfigureAwait(false);
+                Taken(session, taken, true);
+            }
+            catch (HubException e)
+            {
+                RequestFailed(session, method, e.Message);
+                Taken(session, taken, false);
             }
             catch (Exception e)
             {
-                RequestFailed(session, method, e.Message);
+                // Not refused but never answered: the link is gone, whether or not its closing has been heard yet.
+                ConnectionEnded(session, method + " could not be sent: " + e.Message);
+                Taken(session, taken, false);
             }
         }
     }

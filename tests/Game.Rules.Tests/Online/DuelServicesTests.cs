@@ -71,6 +71,54 @@ public class DuelServicesTests
         Assert.Equal(!forfeited, timer.Object.ActiveSelf);
     }
 
+    public enum DuelEnd
+    {
+        OwnTimer,
+        RivalLeft,
+        LinkLost,
+    }
+
+    /// <summary>"Quit?" left open while the duel ends otherwise closes with it, unanswered.</summary>
+    [Theory]
+    [InlineData(DuelEnd.OwnTimer, "Over: You lost the duel by forfeit!")]
+    [InlineData(DuelEnd.RivalLeft, "Win: Your opponent left the duel and you won by forfeit.")]
+    [InlineData(DuelEnd.LinkLost, "Over: You were disconnected!\nCheck your WiFi/Network.")]
+    public void AQuitBoxLeftOpenClosesWithTheDuel(DuelEnd how, string end)
+    {
+        using var f = new ShellFixture();
+        var timer = f.Scene.CreateObject("Timer").AddComponent<Countdown>();
+        Countdown.controller = timer;
+        var log = new List<string>();
+        var manager = NetworkManager.Instance!;
+        manager.Client = new LocalRoomService().NewClient(f.Scene);
+        var duel = new OnlineBattle(new Trainer("Rival"), manager);
+        duel.Director = new RecordingDuelDirector(log) { Battle = duel };
+        manager.battle = duel;
+        manager.onlineState = OnlineState.PLAYING;
+        manager.WantToQuitDuel();
+        f.Frames(1);
+        var box = f.Live<MessageboxUIController>().Single();
+
+        switch (how)
+        {
+            case DuelEnd.OwnTimer:
+                manager.StartTurnCountdown(1f, true);
+                f.Frames(100);
+                break;
+            case DuelEnd.RivalLeft:
+                manager.RivalDisconnected();
+                break;
+            case DuelEnd.LinkLost:
+                manager.LinkLost("test");
+                break;
+        }
+
+        f.Frames(1);
+        Assert.False(box.IsAlive);
+        Assert.Equal([end], log.Where(l => l.StartsWith("Over: ", StringComparison.Ordinal) || l.StartsWith("Win: ", StringComparison.Ordinal)));
+        Assert.Equal(OnlineState.IDLE, manager.onlineState);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
