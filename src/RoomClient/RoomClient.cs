@@ -17,7 +17,14 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     /// <summary>How long connecting may take before it counts as failed, so a silent service cannot hold it.</summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(15);
 
-    private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing);
+    /// <summary>How long a disconnect waits for the requests made before it to go out, when the service is slow to take them.</summary>
+    public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing)
+    {
+        /// <summary>Set once every request of the link has gone out (or the link could not start).</summary>
+        public TaskCompletionSource Drained { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 
     /// <summary>A request waiting to go out, and who wants to hear whether the service took it.</summary>
     private sealed record Outgoing(string Method, object?[] Args, Action<bool>? Taken);
@@ -42,10 +49,15 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         };
 
         var outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
-        _link = new Link(session, hub, outgoing);
-        _ = RunAsync(session, hub, outgoing.Reader);
+        var link = new Link(session, hub, outgoing);
+        _link = link;
+        _ = RunAsync(link);
     }
 
+    /// <summary>
+    /// What was asked before the disconnect still goes out, in order, before the hub closes: a duel's
+    /// last action must reach the rival, or the rival sees its partner leave with the turn unplayed.
+    /// </summary>
     protected override void Close(int session)
     {
         if (_link is not { } link || link.Session != session)
@@ -55,7 +67,17 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 
         _link = null;
         link.Outgoing.Writer.TryComplete();
-        _ = link.Hub.DisposeAsync().AsTask();
+        _ = CloseAsync(link);
+    }
+
+    private async Task CloseAsync(Link link)
+    {
+        if (link.Hub.State == HubConnectionState.Connected)
+        {
+            await Task.WhenAny(link.Drained.Task, Task.Delay(DrainTimeout)).ConfigureAwait(false);
+        }
+
+        await link.Hub.DisposeAsync().ConfigureAwait(false);
     }
 
     /// <summary>Every callback of the hub's client contract, by its member's name.</summary>
@@ -82,7 +104,19 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         _link.Outgoing.Writer.TryWrite(new Outgoing(method, args, taken));
     }
 
-    private async Task RunAsync(int session, HubConnection hub, ChannelReader<Outgoing> outgoing)
+    private async Task RunAsync(Link link)
+    {
+        try
+        {
+            await SendAllAsync(link.Session, link.Hub, link.Outgoing.Reader).ConfigureAwait(false);
+        }
+        finally
+        {
+            link.Drained.TrySetResult();
+        }
+    }
+
+    private async Task SendAllAsync(int session, HubConnection hub, ChannelReader<Outgoing> outgoing)
     {
         try
         {

@@ -18,6 +18,9 @@ public partial class NetworkManager
     // The "quit?" box asked over the duel, while it may be open.
     private MessageboxUIController? quitBox;
 
+    // The duel whose turn timer ran out on the rival: it is decided, and a late action plays no turn.
+    private OnlineBattle? timedOut;
+
     // ---- messages ----
 
     /// <summary>What the player reads when this side's own link to the service is gone.</summary>
@@ -380,6 +383,7 @@ public partial class NetworkManager
     private void ClaimRivalSilent()
     {
         var duel = CurrentBattle;
+        timedOut = duel;
         Send(DuelProtocol.TimeUp(), () =>
         {
             if (onlineState == OnlineState.PLAYING && ReferenceEquals(duel, CurrentBattle))
@@ -451,6 +455,12 @@ public partial class NetworkManager
         if (duel is null)
         {
             EngineLog.Error("An ACTION arrived with no duel shown");
+            return;
+        }
+
+        if (ReferenceEquals(duel, timedOut))
+        {
+            EngineLog.Info("ACTION after the turn timer ran out on it ignored");
             return;
         }
 
