@@ -1,8 +1,9 @@
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
-/// Two service instances on one Redis server, Ann's game on one and Bob's on the other, each a process
-/// of its own; Bob's instance fails mid-duel. Bob is told he was disconnected, Ann that she won.
+/// Service instances as processes of their own fail under seated players: with two on one Redis
+/// server, Ann's game on one and Bob's on the other, Bob's fails mid-duel, and Bob is told he was
+/// disconnected, Ann that she won; an instance killed under a seated searcher ends her search.
 /// </summary>
 public sealed class ConnectionLostMidDuelTests
 {
@@ -14,6 +15,18 @@ public sealed class ConnectionLostMidDuelTests
     /// <summary>Stopped, the instance holds Bob's connection open but answers nothing: his game's own silence timeout ends it.</summary>
     [RedisFact]
     public Task ConnectionLostWithAPausedInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly() => LoseBobsInstance(paused: true);
+
+    /// <summary>Seated alone in her room, Ann's instance dies: her search ends with the connection error, not by its timer.</summary>
+    [RedisFact]
+    public async Task ConnectionLostWithTheInstanceKilledWhileSeatedEndsTheSearchAsAConnectionError()
+    {
+        using var instance = await ServiceProcess.StartAsync(Settings);
+        using var ann = PeerProcess.Start(instance.Address, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"]);
+        ann.WaitFor(line => line == "in room");
+        instance.Kill();
+        ann.WaitFor(line => line.StartsWith("search ended: ", StringComparison.Ordinal));
+        Assert.Equal("search ended: connection error", ann.Lines[^1]);
+    }
 
     private static async Task LoseBobsInstance(bool paused)
     {
