@@ -21,6 +21,16 @@ public partial class NetworkManager
     // The duel whose turn timer ran out on the rival: it is decided, and a late action plays no turn.
     private OnlineBattle? timedOut;
 
+    // When this side last sent the rival a message, on the game's clock.
+    private double lastSentAt;
+
+    /// <summary>
+    /// The rival's word that its timer ran out on this side counts only this long after this side's
+    /// last message: its shortest turn timer starts no sooner than that message reached it, and a
+    /// third of it leaves room for this side's clock running behind on a starved device.
+    /// </summary>
+    public const float TimeUpNoSoonerThan = OnlineBattle.ReplacementTime / 3f;
+
     // ---- messages ----
 
     /// <summary>What the player reads when this side's own link to the service is gone.</summary>
@@ -369,6 +379,12 @@ public partial class NetworkManager
             return;
         }
 
+        if (Clock.TimeExact - lastSentAt < TimeUpNoSoonerThan)
+        {
+            EngineLog.Error("Rival's time-up refused: sooner than any turn timer could run out");
+            return;
+        }
+
         EngineLog.Info("The rival's turn timer ran out waiting for this side");
         EndTurnCountdown();
         duelState = DuelState.PLAYER_QUIT;
@@ -401,6 +417,7 @@ public partial class NetworkManager
             return;
         }
 
+        lastSentAt = Clock.TimeExact;
         Client.RemoteCall(RoomHubWire.RelayedCall, text, taken =>
         {
             if (taken)

@@ -91,6 +91,8 @@ public class DuelConnectionLostTests : ModelFixture
         b.Shown!.Steps.Choose(bite);
         Assert.True(DuelDevice.Run(() => a.Duel!.isRivalMoveSubmitted, 20, a, b));
 
+        // A's clock has run a while since A last sent anything, as a true time-up needs.
+        Assert.True(DuelDevice.Run(() => a.Scene.Clock.TimeExact > 20, Minute, a));
         b.Shown.timer!.timeScale = 60f;
         Assert.True(DuelDevice.Run(() => b.Over, 5 * 60, b));
         a.Shown!.Steps.Choose(bite);
@@ -99,6 +101,19 @@ public class DuelConnectionLostTests : ModelFixture
         Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), Result(b));
         Assert.Equal((Battle.BattleStateEnum.Over, "You lost the duel by forfeit!"), Result(a));
         Assert.DoesNotContain(a.Shown.Log, l => !l.StartsWith("over: ", StringComparison.Ordinal));
+    }
+
+    /// <summary>A rival's time-up sooner than any turn timer could run out is refused: the duel goes on.</summary>
+    [Fact]
+    public void ATimeUpTooSoonAfterThisSidesLastMessageChangesNothing()
+    {
+        var (a, b) = TwinDuelTests.Meet(new LocalRoomService(9), Team(), Team(), idle: true);
+        Assert.True(DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b));
+        a.Shown!.Steps.Choose(Db.AllMoves["Bite"]);
+        Assert.True(DuelDevice.Run(() => a.Duel!.isLocalMoveSubmitted, 20, a));
+        a.Within(() => a.Network.ReceiveData(DuelProtocol.TimeUp()));
+        Assert.False(a.Over);
+        Assert.Equal(OnlineState.PLAYING, a.Network.onlineState);
     }
 
     /// <summary>Bob takes the seat in Ann's room and goes before the duel begins; Ann searches on and meets Cid.</summary>

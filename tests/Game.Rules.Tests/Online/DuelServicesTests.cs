@@ -35,23 +35,30 @@ public class DuelServicesTests
         Assert.Same(first.Scene, a.Scene);
     }
 
-    [Theory]
-    [InlineData("YesButton", true)]
-    [InlineData("NoButton", false)]
-    public void QuittingADuelAsksFirstOverAnOpenBox(string answer, bool forfeited)
+    /// <summary>A duel being played on the shell's scene, its director's steps in the log, with a registered turn timer.</summary>
+    private static (NetworkManager Manager, Countdown Timer) Playing(ShellFixture f, List<string> log)
     {
-        using var f = new ShellFixture();
         var timer = f.Scene.CreateObject("Timer").AddComponent<Countdown>();
         Countdown.controller = timer;
-        timer.stop = false;
-        var log = new List<string>();
-        var ok = MessageboxUIController.MakeNewOk("Info", "Waiting", () => log.Add("ok"), "OK");
         var manager = NetworkManager.Instance!;
         manager.Client = new LocalRoomService().NewClient(f.Scene);
         var duel = new OnlineBattle(new Trainer("Rival"), manager);
         duel.Director = new RecordingDuelDirector(log) { Battle = duel };
         manager.battle = duel;
         manager.onlineState = OnlineState.PLAYING;
+        return (manager, timer);
+    }
+
+    [Theory]
+    [InlineData("YesButton", true)]
+    [InlineData("NoButton", false)]
+    public void QuittingADuelAsksFirstOverAnOpenBox(string answer, bool forfeited)
+    {
+        using var f = new ShellFixture();
+        var log = new List<string>();
+        var ok = MessageboxUIController.MakeNewOk("Info", "Waiting", () => log.Add("ok"), "OK");
+        var (manager, timer) = Playing(f, log);
+        timer.stop = false;
 
         manager.WantToQuitDuel();
         f.Frames(1);
@@ -86,15 +93,8 @@ public class DuelServicesTests
     public void AQuitBoxLeftOpenClosesWithTheDuel(DuelEnd how, string end)
     {
         using var f = new ShellFixture();
-        var timer = f.Scene.CreateObject("Timer").AddComponent<Countdown>();
-        Countdown.controller = timer;
         var log = new List<string>();
-        var manager = NetworkManager.Instance!;
-        manager.Client = new LocalRoomService().NewClient(f.Scene);
-        var duel = new OnlineBattle(new Trainer("Rival"), manager);
-        duel.Director = new RecordingDuelDirector(log) { Battle = duel };
-        manager.battle = duel;
-        manager.onlineState = OnlineState.PLAYING;
+        var (manager, _) = Playing(f, log);
         manager.WantToQuitDuel();
         f.Frames(1);
         var box = f.Live<MessageboxUIController>().Single();
