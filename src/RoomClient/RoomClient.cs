@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.RoomContract;
@@ -16,15 +17,25 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     /// <summary>How long connecting may take before it counts as failed, so a silent service cannot hold it.</summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(15);
 
-    private sealed record Link(int Session, HubConnection Hub, Channel<(string Method, object?[] Args)> Outgoing);
+    /// <summary>How long a disconnect waits for the requests made before it to go out, when the service is slow to take them.</summary>
+    public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
-    public override void JoinRandomRoom() => Request(nameof(IRoomHub.JoinRandomRoom));
+    private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing)
+    {
+        /// <summary>Set once every request of the link has gone out (or the link could not start).</summary>
+        public TaskCompletionSource Drained { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 
-    public override void CreateRoom(int maxPlayers) => Request(nameof(IRoomHub.CreateRoom), maxPlayers);
+    /// <summary>A request waiting to go out, and who wants to hear whether the service took it.</summary>
+    private sealed record Outgoing(string Method, object?[] Args, Action<bool>? Taken);
 
-    public override void LeaveRoom() => Request(nameof(IRoomHub.LeaveRoom));
+    public override void JoinRandomRoom() => Request(nameof(IRoomHub.JoinRandomRoom), null);
 
-    public override void RemoteCall(string method, string text) => Request(nameof(IRoomHub.RemoteCall), method, text);
+    public override void CreateRoom(int maxPlayers) => Request(nameof(IRoomHub.CreateRoom), null, maxPlayers);
+
+    public override void LeaveRoom() => Request(nameof(IRoomHub.LeaveRoom), null);
+
+    public override void RemoteCall(string method, string text, Action<bool>? taken) => Request(nameof(IRoomHub.RemoteCall), taken, method, text);
 
     protected override void Open(int session, string gameVersion)
     {
@@ -37,11 +48,16 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
             return Task.CompletedTask;
         };
 
-        var outgoing = Channel.CreateUnbounded<(string, object?[])>(new UnboundedChannelOptions { SingleReader = true });
-        _link = new Link(session, hub, outgoing);
-        _ = RunAsync(session, hub, outgoing.Reader);
+        var outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
+        var link = new Link(session, hub, outgoing);
+        _link = link;
+        _ = RunAsync(link);
     }
 
+    /// <summary>
+    /// What was asked before the disconnect still goes out, in order, before the hub closes: a duel's
+    /// last action must reach the rival, or the rival sees its partner leave with the turn unplayed.
+    /// </summary>
     protected override void Close(int session)
     {
         if (_link is not { } link || link.Session != session)
@@ -51,7 +67,17 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 
         _link = null;
         link.Outgoing.Writer.TryComplete();
-        _ = link.Hub.DisposeAsync().AsTask();
+        _ = CloseAsync(link);
+    }
+
+    private async Task CloseAsync(Link link)
+    {
+        if (link.Hub.State == HubConnectionState.Connected)
+        {
+            await Task.WhenAny(link.Drained.Task, Task.Delay(DrainTimeout)).ConfigureAwait(false);
+        }
+
+        await link.Hub.DisposeAsync().ConfigureAwait(false);
     }
 
     /// <summary>Every callback of the hub's client contract, by its member's name.</summary>
@@ -67,18 +93,30 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         hub.On<string, string>(nameof(IRoomHubClient.RemoteCall), client.RemoteCall);
     }
 
-    private void Request(string method, params object?[] args)
+    private void Request(string method, Action<bool>? taken, params object?[] args)
     {
         if (_link is null || !Active)
         {
-            Core.EngineLog.Error("Room client: " + method + " while not connected");
+            NotSent(method, taken);
             return;
         }
 
-        _link.Outgoing.Writer.TryWrite((method, args));
+        _link.Outgoing.Writer.TryWrite(new Outgoing(method, args, taken));
     }
 
-    private async Task RunAsync(int session, HubConnection hub, ChannelReader<(string Method, object?[] Args)> outgoing)
+    private async Task RunAsync(Link link)
+    {
+        try
+        {
+            await SendAllAsync(link.Session, link.Hub, link.Outgoing.Reader).ConfigureAwait(false);
+        }
+        finally
+        {
+            link.Drained.TrySetResult();
+        }
+    }
+
+    private async Task SendAllAsync(int session, HubConnection hub, ChannelReader<Outgoing> outgoing)
     {
         try
         {
@@ -96,15 +134,23 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
             return;
         }
 
-        await foreach (var (method, args) in outgoing.ReadAllAsync().ConfigureAwait(false))
+        await foreach (var (method, args, taken) in outgoing.ReadAllAsync().ConfigureAwait(false))
         {
             try
             {
                 await hub.InvokeCoreAsync(method, args).ConfigureAwait(false);
+                Taken(session, taken, true);
+            }
+            catch (HubException e)
+            {
+                RequestFailed(session, method, e.Message);
+                Taken(session, taken, false);
             }
             catch (Exception e)
             {
-                RequestFailed(session, method, e.Message);
+                // Not refused but never answered: the link is gone, whether or not its closing has been heard yet.
+                ConnectionEnded(session, method + " could not be sent: " + e.Message);
+                Taken(session, taken, false);
             }
         }
     }

@@ -9,16 +9,23 @@ namespace RPGEngine.Tests;
 /// source). Writes "in room", "found NAME", "asked" when first asked, one "turn LINE" per action,
 /// then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and "text MESSAGE" to
 /// stdout. With "idle" after the team the player never chooses. On stdin, "hurry" speeds the turn
-/// timer up, so a test need not sit out a whole turn when the rival is gone, and "run" gives the duel
-/// up as the Run button's question answered Yes does.
+/// timer up, so a test need not sit out a whole turn when the rival is gone, "patient" slows it down
+/// to a crawl, so a starved peer on a loaded machine is never timed out by its rival, and "run" gives
+/// the duel up as the Run button's question answered Yes does. The peer sets itself no time limit:
+/// the test that started it waits on its lines and ends it.
 /// </summary>
 /// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle] [--service URL]</remarks>
 internal static class DuelPeerProgram
 {
-    private const double Patience = 60;
+    private const double Patience = double.PositiveInfinity;
     private const float HurriedTimerScale = 60f;
+    private const float PatientTimerScale = 1f / 100f;
+
+    // The search is not what these peers test: it waits for its rival however slowly it comes.
+    private const float SearchTime = 24 * 60 * 60;
 
     private static volatile bool _hurry;
+    private static volatile bool _patient;
     private static volatile bool _run;
 
     public static int Main(string[] args)
@@ -40,6 +47,7 @@ internal static class DuelPeerProgram
         };
         new Thread(ListenForHurry) { IsBackground = true }.Start();
 
+        me.Network.MAX_MATCHMAKING_WAIT = SearchTime;
         me.Connect();
         if (!Wait(me, () => me.Network.Client.IsConnected, "connected"))
         {
@@ -77,9 +85,9 @@ internal static class DuelPeerProgram
                     Console.WriteLine("asked");
                 }
 
-                if (_hurry && me.Shown!.timer is { } timer)
+                if ((_hurry || _patient) && me.Shown!.timer is { } timer)
                 {
-                    timer.timeScale = HurriedTimerScale;
+                    timer.timeScale = _hurry ? HurriedTimerScale : PatientTimerScale;
                 }
 
                 if (_run)
@@ -139,6 +147,10 @@ internal static class DuelPeerProgram
             if (line == "hurry")
             {
                 _hurry = true;
+            }
+            else if (line == "patient")
+            {
+                _patient = true;
             }
             else if (line == "run")
             {

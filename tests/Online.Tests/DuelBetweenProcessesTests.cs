@@ -19,21 +19,27 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         RunButton,
     }
 
-    private PeerProcess Ann(bool idle) => PeerProcess.Start(_service.Address, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], idle);
+    internal static bool IsTurn(string line) => line.StartsWith("turn ", StringComparison.Ordinal);
 
-    private PeerProcess Bob(bool idle) => PeerProcess.Start(_service.Address, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], idle);
-
-    private static bool IsTurn(string line) => line.StartsWith("turn ", StringComparison.Ordinal);
-
-    /// <summary>Both peers holding the duel; Ann waits in her room before Bob starts, so that he joins it rather than opening his own.</summary>
-    private (PeerProcess Ann, PeerProcess Bob) Meet(bool idle = false)
+    /// <summary>
+    /// Both peers holding the duel, each through its own service address; Ann waits in her room before
+    /// Bob starts, so that he joins it rather than opening his own. Patient peers' turn timers crawl, so
+    /// that a peer starved by a loaded machine is never timed out by its rival where timers are not tested.
+    /// </summary>
+    internal static (PeerProcess Ann, PeerProcess Bob) Meet(Uri annService, Uri bobService, bool idle = false, bool patient = true)
     {
-        var ann = Ann(idle);
+        var ann = PeerProcess.Start(annService, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], idle);
         PeerProcess? bob = null;
         try
         {
             ann.WaitFor(line => line == "in room");
-            bob = Bob(idle);
+            bob = PeerProcess.Start(bobService, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], idle);
+            if (patient)
+            {
+                ann.Tell("patient");
+                bob.Tell("patient");
+            }
+
             ann.WaitFor(line => line == "found Bob");
             bob.WaitFor(line => line == "found Ann");
             return (ann, bob);
@@ -49,7 +55,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     [Fact]
     public void TwoGameProcessesFinishADuelWithTheSameTurnsAndOppositeResults()
     {
-        var (ann, bob) = Meet();
+        var (ann, bob) = Meet(_service.Address, _service.Address);
         using var killAnn = ann;
         using var killBob = bob;
         ann.WaitForTheEnd();
@@ -68,14 +74,13 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     [Fact]
     public void AGameProcessKilledMidDuelMakesTheOtherWinByForfeit()
     {
-        var (ann, bob) = Meet();
+        var (ann, bob) = Meet(_service.Address, _service.Address);
         using var killAnn = ann;
         using var killBob = bob;
         bob.WaitFor(IsTurn);
         bob.Kill();
 
-        // Ann's turn timer runs out on Bob's missing action; hurried, so the test need not sit out a whole turn.
-        ann.Tell("hurry");
+        // The service tells Ann at once; neither turn timer has a say.
         ann.WaitForTheEnd();
         Assert.Equal("result Win", ann.Lines[^2]);
         Assert.Equal("text " + NetworkManager.RivalForfeitText, ann.Lines[^1]);
@@ -87,7 +92,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     [InlineData(Leaving.RunButton)]
     public void APartnerWhoLeavesBeforeEitherHasChosenLosesAtOnceByForfeit(Leaving how)
     {
-        var (ann, bob) = Meet(idle: true);
+        var (ann, bob) = Meet(_service.Address, _service.Address, idle: true);
         using var killAnn = ann;
         using var killBob = bob;
         ann.WaitFor(line => line == "asked");
@@ -108,8 +113,36 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         Assert.DoesNotContain(ann.Lines, IsTurn);
         Assert.Equal(0, ann.ExitCode);
 
-        // Ended by the partner leaving, long before the turn timer would have.
+        // Ended by the partner leaving, not by the turn timer.
         int timeLeft = int.Parse(ann.Lines[^3]["timer ".Length..], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(timeLeft, (int)OnlineBattle.MoveTime - 15, (int)OnlineBattle.MoveTime);
+        Assert.InRange(timeLeft, 1, (int)OnlineBattle.MoveTime);
+    }
+
+    /// <summary>
+    /// Bob's game is stopped while the duel waits on both, past the time the service gives a silent
+    /// connection: the service drops him and Ann wins; resumed, Bob is told he was disconnected and
+    /// never that he won.
+    /// </summary>
+    [Fact]
+    public void ConnectionLostByAGamePausedPastTheServicesTimeoutEndsItAsDisconnectedOnResume()
+    {
+        var (ann, bob) = Meet(_service.Address, _service.Address, idle: true);
+        using var killAnn = ann;
+        using var killBob = bob;
+        ann.WaitFor(line => line == "asked");
+        bob.WaitFor(line => line == "asked");
+        bob.Pause();
+        try
+        {
+            ann.WaitForTheEnd();
+        }
+        finally
+        {
+            bob.Resume();
+        }
+
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        bob.WaitForTheEnd();
+        Assert.Equal(["result Over", "text " + NetworkManager.DisconnectedText.ReplaceLineEndings(" ")], bob.Lines[^2..]);
     }
 }

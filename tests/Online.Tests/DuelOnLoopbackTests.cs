@@ -74,6 +74,31 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
     }
 
+    /// <summary>Bob takes the seat in Ann's room and goes before the duel begins (his search cancelled on its way); Ann searches on and meets Cid.</summary>
+    [Fact]
+    public void ASeatedSearcherWhoseRivalLeavesBeforeTheDuelSearchesAgainAtOnce()
+    {
+        var a = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", Team("Pyrogon", "Aquagon", "Leafygon"));
+        var b = Device("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", Team("Elektrogon", "Lavagon", "Pyrogon"));
+        var c = Device("Cid", "6f1c0e5e-0000-4000-8000-00000000000c", Team("Aquagon", "Lavagon", "Leafygon"));
+        foreach (var d in new[] { a, b, c })
+        {
+            d.Connect();
+        }
+
+        Assert.True(DuelDevice.Live(() => a.Network.Client.IsConnected && b.Network.Client.IsConnected && c.Network.Client.IsConnected, 30, a, b, c));
+        a.Search();
+        Assert.True(DuelDevice.Live(() => a.Network.Client.Room is not null, 30, a));
+        string first = a.Network.Client.Room!.Name;
+        b.Within(b.Network.Client.JoinRandomRoom);
+        Assert.True(DuelDevice.Live(() => a.Network.Client.Room is { PlayerCount: 1 } room && room.Name != first, 30, a, b));
+        Assert.Equal(OnlineState.SEARCHING, a.Network.onlineState);
+
+        c.Search();
+        Assert.True(DuelDevice.Live(() => a.Duel is not null && c.Duel is not null, 30, a, c));
+        Assert.Equal(["found Cid"], a.Events);
+    }
+
     [Fact]
     public async Task AFailingProbeEndsTheSearchWithAConnectionError()
     {

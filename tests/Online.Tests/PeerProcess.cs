@@ -29,7 +29,10 @@ internal sealed class PeerProcess : IDisposable
         return peer;
     }
 
-    /// <summary>Reads lines until one matches; fails with what was read when the output ends or time runs out first.</summary>
+    /// <summary>
+    /// Reads lines until one matches; fails with what was read when the output ends first, or when the
+    /// peer writes nothing for a whole <see cref="Patience"/>: a slow peer that goes on is waited for.
+    /// </summary>
     public string WaitFor(Func<string, bool> match)
     {
         var clock = Stopwatch.StartNew();
@@ -41,6 +44,7 @@ internal sealed class PeerProcess : IDisposable
                 {
                     string line = _incoming[Lines.Count];
                     Lines.Add(line);
+                    clock.Restart();
                     if (match(line))
                     {
                         return line;
@@ -75,6 +79,11 @@ internal sealed class PeerProcess : IDisposable
     }
 
     public void Kill() => _process.Kill();
+
+    /// <summary>Stops the process where it stands (SIGSTOP), as a frozen or swapped-out game.</summary>
+    public void Pause() => Signal.Send(_process.Id, "STOP");
+
+    public void Resume() => Signal.Send(_process.Id, "CONT");
 
     public void Dispose() => _process.Dispose();
 

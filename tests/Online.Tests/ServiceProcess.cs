@@ -61,6 +61,11 @@ internal sealed partial class ServiceProcess : IDisposable
     /// <summary>Ends the process at once, as kill -9 does: nothing of it runs to say goodbye.</summary>
     public void Kill() => _process.Kill();
 
+    /// <summary>Stops the instance where it stands (SIGSTOP): its connections stay open and nothing answers.</summary>
+    public void Pause() => Signal.Send(_process.Id, "STOP");
+
+    public void Resume() => Signal.Send(_process.Id, "CONT");
+
     public void Dispose() => _process.Dispose();
 
     private void Heard(string? line, bool error)

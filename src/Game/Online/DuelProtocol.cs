@@ -19,6 +19,9 @@ public static class DuelProtocol
     public const string ActionType = "actionType";
     public const string ActionData = "actionData";
 
+    /// <summary>Carried by a PING: the sender's turn timer ran out waiting for the receiver, who has lost.</summary>
+    public const string TimeUpKey = "timeUp";
+
     /// <summary>A duel brings exactly this many creatures.</summary>
     public const int LineupSize = 3;
 
@@ -65,6 +68,12 @@ public static class DuelProtocol
         : Write((MessageType, nameof(MessageKind.ACTION)), (ActionType, nameof(OnlineActionType.ATTACK)), (ActionData, move.Name));
 
     public static string Ping() => Write((MessageType, nameof(MessageKind.PING)));
+
+    /// <summary>A PING that tells the rival the sender's turn timer ran out waiting for it; a reader that knows no more sees a PING.</summary>
+    public static string TimeUp() => Write((MessageType, nameof(MessageKind.PING)), (TimeUpKey, "true"));
+
+    public static bool IsTimeUp(Dictionary<string, string> fields) =>
+        fields.TryGetValue(TimeUpKey, out var value) && string.Equals(value, "true", StringComparison.Ordinal);
 
     /// <summary>An individual value as text: up to seven significant digits, point as separator.</summary>
     public static string IvText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);

@@ -15,10 +15,54 @@ public partial class NetworkManager
     // The duel whose rival left the room, until it has ended.
     private OnlineBattle? duelLeftByRival;
 
+    // The "quit?" box asked over the duel, while it may be open.
+    private MessageboxUIController? quitBox;
+
+    // The duel whose turn timer ran out on the rival: it is decided, and a late action plays no turn.
+    private OnlineBattle? timedOut;
+
+    // When this side last sent the rival a message, on the game's clock.
+    private double lastSentAt;
+
+    /// <summary>
+    /// The rival's word that its timer ran out on this side counts only this long after this side's
+    /// last message: its shortest turn timer starts no sooner than that message reached it, and a
+    /// third of it leaves room for this side's clock running behind on a starved device.
+    /// </summary>
+    public const float TimeUpNoSoonerThan = OnlineBattle.ReplacementTime / 3f;
+
     // ---- messages ----
 
-    /// <summary>Sends one message to the room partner.</summary>
-    public void _SendData(string text) => Client.RemoteCall(RoomHubWire.RelayedCall, text);
+    /// <summary>What the player reads when this side's own link to the service is gone.</summary>
+    public const string DisconnectedText = "You were disconnected!\nCheck your WiFi/Network.";
+
+    /// <summary>Sends one message to the room partner; one that cannot be sent is a lost link.</summary>
+    public void _SendData(string text) => Send(text, null);
+
+    /// <summary>
+    /// This side's own link to the service is gone (lost, or a message could not be sent): a search
+    /// fails as a connection error, a duel ends at once as this side's disconnection. Nothing the
+    /// service may still deliver later can resume it: the session is over.
+    /// </summary>
+    public void LinkLost(string cause)
+    {
+        if (onlineState is not (OnlineState.SEARCHING or OnlineState.PLAYING))
+        {
+            return;
+        }
+
+        EngineLog.Error("Link to the duel service lost: " + cause);
+        Client.Disconnect();
+        duelState = DuelState.PLAYER_DISCON;
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            SearchFailed(MatchMakingFailedInternet_cb);
+            return;
+        }
+
+        EndTurnCountdown();
+        EndMatchPrematurely();
+    }
 
     /// <summary>
     /// A message from the rival. INIT counts only while searching and ACTION only while playing; PING
@@ -41,6 +85,9 @@ public partial class NetworkManager
                 break;
             case MessageKind.ACTION:
                 TakeAction(data);
+                break;
+            case MessageKind.PING when DuelProtocol.IsTimeUp(data):
+                RivalTimedThisSideOut();
                 break;
             default:
                 break;
@@ -165,7 +212,7 @@ public partial class NetworkManager
         duelState = DuelState.COUNTDOWN_END;
         if (CurrentBattle?.isLocalMoveSubmitted == true)
         {
-            RivalDisconnected();
+            ClaimRivalSilent();
         }
         else
         {
@@ -184,7 +231,19 @@ public partial class NetworkManager
             MessageboxUIController.instance!.Kill();
         }
 
-        MessageboxUIController.MakeNewYesNo("", "Are you sure you want to quit?", LocalPlayerQuit, null);
+        CloseQuitBox();
+        quitBox = MessageboxUIController.MakeNewYesNo("", "Are you sure you want to quit?", LocalPlayerQuit, null);
+    }
+
+    /// <summary>The duel has ended (or a new question replaces it): "quit?" has nothing left to ask, so it goes unanswered.</summary>
+    public void CloseQuitBox()
+    {
+        if (quitBox.IsLive())
+        {
+            quitBox!.Kill();
+        }
+
+        quitBox = null;
     }
 
     public void LocalPlayerQuit()
@@ -267,7 +326,7 @@ public partial class NetworkManager
         switch (duelState)
         {
             case DuelState.PLAYER_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, "You were disconnected!\nCheck your WiFi/Network.");
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, DisconnectedText);
                 break;
             case DuelState.PLAYER_QUIT:
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, "You lost the duel by forfeit!");
@@ -281,9 +340,10 @@ public partial class NetworkManager
     }
 
     /// <summary>
-    /// Ends the duel the rival left once it waits on the rival's part: while this side is asked, or has
-    /// played its part, and nothing of the rival's part is in. A rival part already in waits for this
-    /// side's own, under the turn timer: the rival may have left because this side's time ran out.
+    /// Ends the duel the rival left once it waits on the rival: while this side is asked, or has played
+    /// its part. A rival part already in cannot play without a rival to play on, so it does not hold the
+    /// end. A rival whose own timer ran out on this side says so before it leaves, and this side has
+    /// lost by then; a rival that leaves without a word has gone.
     /// </summary>
     private void EndIfRivalLeft()
     {
@@ -298,7 +358,7 @@ public partial class NetworkManager
             return;
         }
 
-        if (duel.isRivalMoveSubmitted || (duel.BattleState != Battle.BattleStateEnum.AskingForMove && !duel.isLocalMoveSubmitted))
+        if (duel.BattleState != Battle.BattleStateEnum.AskingForMove && !duel.isLocalMoveSubmitted)
         {
             return;
         }
@@ -306,6 +366,69 @@ public partial class NetworkManager
         duelLeftByRival = null;
         EndTurnCountdown();
         RivalDisconnected();
+    }
+
+    /// <summary>
+    /// The rival said its turn timer ran out waiting for this side: whatever this side sent came too
+    /// late for it, and it has ended the duel as won. This side has lost, so the duel has one winner.
+    /// </summary>
+    public void RivalTimedThisSideOut()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        if (Clock.TimeExact - lastSentAt < TimeUpNoSoonerThan)
+        {
+            EngineLog.Error("Rival's time-up refused: sooner than any turn timer could run out");
+            return;
+        }
+
+        EngineLog.Info("The rival's turn timer ran out waiting for this side");
+        EndTurnCountdown();
+        duelState = DuelState.PLAYER_QUIT;
+        EndMatchPrematurely();
+    }
+
+    /// <summary>
+    /// This side's part is in and the rival's never came: it wins only once the service has taken the
+    /// word of it for the rival, which proves this side's own link alive. A game that was frozen while
+    /// the service dropped it cannot send it, so it ends as disconnected, never as the winner.
+    /// </summary>
+    private void ClaimRivalSilent()
+    {
+        var duel = CurrentBattle;
+        timedOut = duel;
+        Send(DuelProtocol.TimeUp(), () =>
+        {
+            if (onlineState == OnlineState.PLAYING && ReferenceEquals(duel, CurrentBattle))
+            {
+                RivalDisconnected();
+            }
+        });
+    }
+
+    private void Send(string text, ActionCallback? whenTaken)
+    {
+        if (!Client.IsConnected)
+        {
+            LinkLost("a message to the rival with no connection");
+            return;
+        }
+
+        lastSentAt = Clock.TimeExact;
+        Client.RemoteCall(RoomHubWire.RelayedCall, text, taken =>
+        {
+            if (taken)
+            {
+                whenTaken?.Invoke();
+            }
+            else
+            {
+                LinkLost("a message to the rival could not be sent");
+            }
+        });
     }
 
     // ---- probe ----
@@ -349,6 +472,12 @@ public partial class NetworkManager
         if (duel is null)
         {
             EngineLog.Error("An ACTION arrived with no duel shown");
+            return;
+        }
+
+        if (ReferenceEquals(duel, timedOut))
+        {
+            EngineLog.Info("ACTION after the turn timer ran out on it ignored");
             return;
         }
 

@@ -75,6 +75,9 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     private OnlineState _onlineState = OnlineState.IDLE;
     private IRoomClient? roomClient;
 
+    // The rival left this searcher's room before the duel began: once out of it, search again.
+    private bool searchAnew;
+
     /// <summary>A callback taking the rival found.</summary>
     public delegate void OpponentFoundCallback(Trainer rival);
 
@@ -118,6 +121,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     public void FindMatch(OpponentFoundCallback? opponentFound, ActionCallback? matchFailed, ActionCallback? matchCancelled, ActionCallback? matchFailedInternet)
     {
         OpponentFoundMatch_cb = opponentFound;
+        searchAnew = false;
         MatchMakingFailed_cb = matchFailed;
         MatchMakingCancelled_cb = matchCancelled;
         MatchMakingFailedInternet_cb = matchFailedInternet;
@@ -291,10 +295,29 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     void IRoomListener.OnPlayerLeft(RoomView room)
     {
         EngineLog.Info("Other player left the room");
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            // Seated, but the rival went before the duel began: that room will never fill again.
+            searchAnew = true;
+            Client.LeaveRoom();
+            return;
+        }
+
         RivalLeftRoom();
     }
 
-    void IRoomListener.OnLeftRoom() => EngineLog.Info("Left the room");
+    void IRoomListener.OnLeftRoom()
+    {
+        EngineLog.Info("Left the room");
+        if (searchAnew && onlineState == OnlineState.SEARCHING)
+        {
+            searchAnew = false;
+            rivalName = rivalTeam = rivalCustom = rivalId = null;
+            Client.JoinRandomRoom();
+        }
+    }
+
+    void IRoomListener.OnConnectionLost(string cause) => LinkLost(cause);
 
     void IRoomListener.OnPartnerFlooding() => RivalBrokeRules("more messages than a duel sends");
 

@@ -293,6 +293,7 @@ public class OnlineBattle : Battle
 
     private void Over(string msg)
     {
+        network?.CloseQuitBox();
         if (Duel is { } duel)
         {
             duel.OnlineBattleOver(msg);

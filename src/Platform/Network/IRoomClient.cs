@@ -36,4 +36,11 @@ public interface IRoomClient
 
     /// <summary>Calls method with one text on the room partner's side.</summary>
     void RemoteCall(string method, string text);
+
+    /// <summary>
+    /// Calls method on the partner's side and tells, on the main thread, whether the service took the
+    /// call (true) or it could not be sent or was refused (false). Nothing is told once the session has
+    /// ended by a disconnect; a link lost on the way is also reported to the listeners.
+    /// </summary>
+    void RemoteCall(string method, string text, Action<bool>? taken);
 }

@@ -62,21 +62,24 @@ public sealed class LocalRoomClient : RoomClientCore
         }
     }
 
-    public override void RemoteCall(string method, string text)
+    public override void RemoteCall(string method, string text, Action<bool>? taken)
     {
-        if (!Active)
+        if (!Active || !_service.Connected.Contains(this))
         {
+            NotSent(method, taken);
             return;
         }
 
         if (method != RoomHubWire.RelayedCall || text.Length > _service.MaxMessageLength)
         {
             RequestFailed(Session, method, "refused");
+            Taken(Session, taken, false);
             return;
         }
 
         var partner = _room?.Seats.Find(c => c != this);
         partner?.RemoteCalled(partner.Session, method, text);
+        Taken(Session, taken, true);
     }
 
     protected override void Open(int session, string gameVersion)
@@ -100,6 +103,15 @@ public sealed class LocalRoomClient : RoomClientCore
         {
             Leave();
             CountToOthers();
+        }
+    }
+
+    internal void Dropped(bool told)
+    {
+        Close(Session);
+        if (told)
+        {
+            ConnectionEnded(Session, "The service dropped the connection.");
         }
     }
 

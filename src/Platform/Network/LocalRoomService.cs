@@ -20,6 +20,18 @@ public sealed class LocalRoomService(int seed = 1)
 
     public LocalRoomClient NewClient(Scenes.Scene scene) => new(scene, this);
 
+    /// <summary>
+    /// Drops a client as the service does with a link it lost: its partner hears that it left. The
+    /// client hears of it when told; else, like a frozen game, it learns it only from its next call.
+    /// </summary>
+    public void Drop(LocalRoomClient client, bool told = true)
+    {
+        if (Connected.Contains(client) || told)
+        {
+            client.Dropped(told);
+        }
+    }
+
     internal LocalRoom NewRoom(LocalRoomClient first) =>
         new((++_lastRoom).ToString(System.Globalization.CultureInfo.InvariantCulture), _masterNumbers.Next(1, int.MaxValue), first);
 

@@ -81,7 +81,9 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
 
     public abstract void LeaveRoom();
 
-    public abstract void RemoteCall(string method, string text);
+    public void RemoteCall(string method, string text) => RemoteCall(method, text, null);
+
+    public abstract void RemoteCall(string method, string text, Action<bool>? taken);
 
     /// <summary>Starts connecting for the session.</summary>
     protected abstract void Open(int session, string gameVersion);
@@ -159,6 +161,25 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
                 Each(l => l.OnRemoteCall(method, text));
             }
         });
+    }
+
+    /// <summary>Tells whether the service took a call of the session.</summary>
+    protected void Taken(int session, Action<bool>? taken, bool ok)
+    {
+        if (taken is not null)
+        {
+            Deliver(session, () => taken(ok));
+        }
+    }
+
+    /// <summary>A call made with no session to carry it: it could not be sent, whatever session comes next.</summary>
+    protected void NotSent(string method, Action<bool>? taken)
+    {
+        Core.EngineLog.Error("Room client: " + method + " while not connected");
+        if (taken is not null)
+        {
+            scene.Post(() => taken(false));
+        }
     }
 
     protected void RequestFailed(int session, string what, string cause) =>

@@ -35,23 +35,30 @@ public class DuelServicesTests
         Assert.Same(first.Scene, a.Scene);
     }
 
-    [Theory]
-    [InlineData("YesButton", true)]
-    [InlineData("NoButton", false)]
-    public void QuittingADuelAsksFirstOverAnOpenBox(string answer, bool forfeited)
+    /// <summary>A duel being played on the shell's scene, its director's steps in the log, with a registered turn timer.</summary>
+    private static (NetworkManager Manager, Countdown Timer) Playing(ShellFixture f, List<string> log)
     {
-        using var f = new ShellFixture();
         var timer = f.Scene.CreateObject("Timer").AddComponent<Countdown>();
         Countdown.controller = timer;
-        timer.stop = false;
-        var log = new List<string>();
-        var ok = MessageboxUIController.MakeNewOk("Info", "Waiting", () => log.Add("ok"), "OK");
         var manager = NetworkManager.Instance!;
         manager.Client = new LocalRoomService().NewClient(f.Scene);
         var duel = new OnlineBattle(new Trainer("Rival"), manager);
         duel.Director = new RecordingDuelDirector(log) { Battle = duel };
         manager.battle = duel;
         manager.onlineState = OnlineState.PLAYING;
+        return (manager, timer);
+    }
+
+    [Theory]
+    [InlineData("YesButton", true)]
+    [InlineData("NoButton", false)]
+    public void QuittingADuelAsksFirstOverAnOpenBox(string answer, bool forfeited)
+    {
+        using var f = new ShellFixture();
+        var log = new List<string>();
+        var ok = MessageboxUIController.MakeNewOk("Info", "Waiting", () => log.Add("ok"), "OK");
+        var (manager, timer) = Playing(f, log);
+        timer.stop = false;
 
         manager.WantToQuitDuel();
         f.Frames(1);
@@ -69,6 +76,47 @@ public class DuelServicesTests
         Assert.Equal(forfeited ? OnlineState.IDLE : OnlineState.PLAYING, manager.onlineState);
         Assert.Equal(forfeited, timer.stop);
         Assert.Equal(!forfeited, timer.Object.ActiveSelf);
+    }
+
+    public enum DuelEnd
+    {
+        OwnTimer,
+        RivalLeft,
+        LinkLost,
+    }
+
+    /// <summary>"Quit?" left open while the duel ends otherwise closes with it, unanswered.</summary>
+    [Theory]
+    [InlineData(DuelEnd.OwnTimer, "Over: You lost the duel by forfeit!")]
+    [InlineData(DuelEnd.RivalLeft, "Win: Your opponent left the duel and you won by forfeit.")]
+    [InlineData(DuelEnd.LinkLost, "Over: You were disconnected!\nCheck your WiFi/Network.")]
+    public void AQuitBoxLeftOpenClosesWithTheDuel(DuelEnd how, string end)
+    {
+        using var f = new ShellFixture();
+        var log = new List<string>();
+        var (manager, _) = Playing(f, log);
+        manager.WantToQuitDuel();
+        f.Frames(1);
+        var box = f.Live<MessageboxUIController>().Single();
+
+        switch (how)
+        {
+            case DuelEnd.OwnTimer:
+                manager.StartTurnCountdown(1f, true);
+                f.Frames(100);
+                break;
+            case DuelEnd.RivalLeft:
+                manager.RivalDisconnected();
+                break;
+            case DuelEnd.LinkLost:
+                manager.LinkLost("test");
+                break;
+        }
+
+        f.Frames(1);
+        Assert.False(box.IsAlive);
+        Assert.Equal([end], log.Where(l => l.StartsWith("Over: ", StringComparison.Ordinal) || l.StartsWith("Win: ", StringComparison.Ordinal)));
+        Assert.Equal(OnlineState.IDLE, manager.onlineState);
     }
 
     [Theory]

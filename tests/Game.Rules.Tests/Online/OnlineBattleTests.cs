@@ -122,22 +122,20 @@ public class OnlineBattleTests : ModelFixture
         BeforeEitherChose,
         AfterTheStayerChose,
         WhileATurnPlays,
-        AfterItChoseAndTheStayerPlays,
-        AfterItChoseAndTheStayerSits,
+        AfterItChose,
     }
 
     /// <summary>
     /// The rival's game goes without a word (its connection drops, as when it is killed). The stayer wins
-    /// by the rival's forfeit as soon as its duel waits on the rival; what the rival had played still
-    /// plays, and a rival who had played may have left on its own timer, so then the stayer's timer rules.
+    /// by the rival's forfeit as soon as its duel waits on the rival; a turn being shown is shown to its
+    /// end, and a part the rival had played holds nothing up, as no rival is left to play it on.
     /// </summary>
     [Theory]
-    [InlineData(Leaving.BeforeEitherChose, 0, Battle.BattleStateEnum.Win, 0.5f)]
-    [InlineData(Leaving.AfterTheStayerChose, 0, Battle.BattleStateEnum.Win, 0.5f)]
-    [InlineData(Leaving.WhileATurnPlays, 2, Battle.BattleStateEnum.Win, 15f)]
-    [InlineData(Leaving.AfterItChoseAndTheStayerPlays, 2, Battle.BattleStateEnum.Win, 15f)]
-    [InlineData(Leaving.AfterItChoseAndTheStayerSits, 0, Battle.BattleStateEnum.Over, 61f)]
-    public void ARivalWhoLeavesTheRoomForfeitsOnceTheDuelWaitsOnIt(Leaving when, int actionsShown, Battle.BattleStateEnum result, float within)
+    [InlineData(Leaving.BeforeEitherChose, 0, 0.5f)]
+    [InlineData(Leaving.AfterTheStayerChose, 0, 0.5f)]
+    [InlineData(Leaving.WhileATurnPlays, 2, 15f)]
+    [InlineData(Leaving.AfterItChose, 0, 0.5f)]
+    public void ARivalWhoLeavesTheRoomForfeitsOnceTheDuelWaitsOnIt(Leaving when, int actionsShown, float within)
     {
         var (a, b) = Meet(idle: true);
         DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove && b.Shown!.Steps.WaitingForMove, 20, a, b);
@@ -153,7 +151,7 @@ public class OnlineBattleTests : ModelFixture
                 b.Shown!.Steps.Choose(bite);
                 Assert.True(DuelDevice.Run(() => b.Duel!.BattleState == Battle.BattleStateEnum.PlayingMove, 20, a, b));
                 break;
-            case Leaving.AfterItChoseAndTheStayerPlays or Leaving.AfterItChoseAndTheStayerSits:
+            case Leaving.AfterItChose:
                 a.Shown!.Steps.Choose(bite);
                 Assert.True(DuelDevice.Run(() => b.Duel!.isRivalMoveSubmitted, 20, a, b));
                 break;
@@ -161,17 +159,9 @@ public class OnlineBattleTests : ModelFixture
 
         a.Within(a.Network.Client.Disconnect);
         double left = b.Scene.Clock.TimeExact;
-        if (when == Leaving.AfterItChoseAndTheStayerPlays)
-        {
-            DuelDevice.Run(() => false, 30, b);
-            Assert.False(b.Over);
-            b.Shown!.Steps.Choose(bite);
-        }
-
         Assert.True(DuelDevice.Run(() => b.Over, 2 * Minute, b));
         Assert.InRange(b.Scene.Clock.TimeExact - left, 0.0, within);
-        string text = result == Battle.BattleStateEnum.Win ? NetworkManager.RivalForfeitText : "You lost the duel by forfeit!";
-        Assert.Equal((result, text), (b.Duel!.BattleState, b.Shown!.OverText));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (b.Duel!.BattleState, b.Shown!.OverText));
         Assert.Equal(actionsShown, b.Shown.Log.Count(l => !l.StartsWith("over: ", StringComparison.Ordinal)));
         Assert.Equal(OnlineState.IDLE, b.Network.onlineState);
         Assert.False(b.Network.Client.IsConnected);

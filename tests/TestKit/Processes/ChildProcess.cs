@@ -55,6 +55,9 @@ public sealed class ChildProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
+    /// <summary>The process's id, for signals a test sends it (stop, continue).</summary>
+    public int Id => _process.Id;
+
     public bool HasExited => _process.HasExited;
 
     public StreamWriter Input => _process.StandardInput;

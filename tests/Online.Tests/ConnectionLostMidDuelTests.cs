@@ -1,0 +1,65 @@
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Service instances as processes of their own fail under seated players: with two on one Redis
+/// server, Ann's game on one and Bob's on the other, Bob's fails mid-duel, and Bob is told he was
+/// disconnected, Ann that she won; an instance killed under a seated searcher ends her search.
+/// </summary>
+public sealed class ConnectionLostMidDuelTests
+{
+    private static readonly string[] Settings = ["--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=2"];
+
+    [RedisFact]
+    public Task ConnectionLostWithAKilledInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly() => LoseBobsInstance(paused: false);
+
+    /// <summary>Stopped, the instance holds Bob's connection open but answers nothing: his game's own silence timeout ends it.</summary>
+    [RedisFact]
+    public Task ConnectionLostWithAPausedInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly() => LoseBobsInstance(paused: true);
+
+    /// <summary>Seated alone in her room, Ann's instance dies: her search ends with the connection error, not by its timer.</summary>
+    [RedisFact]
+    public async Task ConnectionLostWithTheInstanceKilledWhileSeatedEndsTheSearchAsAConnectionError()
+    {
+        using var instance = await ServiceProcess.StartAsync(Settings);
+        using var ann = PeerProcess.Start(instance.Address, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"]);
+        ann.WaitFor(line => line == "in room");
+        instance.Kill();
+        ann.WaitFor(line => line.StartsWith("search ended: ", StringComparison.Ordinal));
+        Assert.Equal("search ended: connection error", ann.Lines[^1]);
+    }
+
+    private static async Task LoseBobsInstance(bool paused)
+    {
+        using var annsInstance = await ServiceProcess.StartAsync(Settings);
+        using var bobsInstance = await ServiceProcess.StartAsync(Settings);
+        var (ann, bob) = DuelBetweenProcessesTests.Meet(annsInstance.Address, bobsInstance.Address, idle: true);
+        using var killAnn = ann;
+        using var killBob = bob;
+        ann.WaitFor(line => line == "asked");
+        bob.WaitFor(line => line == "asked");
+        if (paused)
+        {
+            bobsInstance.Pause();
+        }
+        else
+        {
+            bobsInstance.Kill();
+        }
+
+        try
+        {
+            bob.WaitForTheEnd();
+            ann.WaitForTheEnd();
+        }
+        finally
+        {
+            if (paused)
+            {
+                bobsInstance.Resume();
+            }
+        }
+
+        Assert.Equal(["result Over", "text " + NetworkManager.DisconnectedText.ReplaceLineEndings(" ")], bob.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+    }
+}
