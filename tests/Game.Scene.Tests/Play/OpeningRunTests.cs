@@ -16,12 +16,7 @@ public sealed class OpeningRunTests
     public void ANewGamePlaysTheOpeningToTheLaboratoryAfterTheCaveDuelAndLeavesAReadableSave()
     {
         using var f = new PlayFixture();
-        ScreenPlayer.Proceed(f, () => f.Screen.Map is not null && MapName == "MyHouse");
-
-        ScreenPlayer.GoThrough(f, "Exit1", "HomeTown");
-        ScreenPlayer.GoThrough(f, "DoorLab", "Lab");
-        ScreenPlayer.WalkTo(f, "Professor");
-        ScreenPlayer.Act(f);
+        ToTheProfessor(f);
         ScreenPlayer.Proceed(f, () => Storyline == 1 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
         Assert.Single(Trainer.MyTrainer!.MyMonsters);
 
@@ -53,11 +48,7 @@ public sealed class OpeningRunTests
     public void EnterTypedAheadThroughTheProfessorsLinesNeverTakesAStarter()
     {
         using var f = new PlayFixture();
-        ScreenPlayer.Proceed(f, () => f.Screen.Map is not null && MapName == "MyHouse");
-        ScreenPlayer.GoThrough(f, "Exit1", "HomeTown");
-        ScreenPlayer.GoThrough(f, "DoorLab", "Lab");
-        ScreenPlayer.WalkTo(f, "Professor");
-        ScreenPlayer.Act(f);
+        ToTheProfessor(f);
         bool asked = false;
         for (int i = 0; i < 60; i++)
         {
@@ -71,5 +62,15 @@ public sealed class OpeningRunTests
         // Chosen on purpose, the starter is taken.
         ScreenPlayer.Proceed(f, () => Storyline == 1 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
         Assert.Single(Trainer.MyTrainer.MyMonsters);
+    }
+
+    /// <summary>From the new game's welcome out of the hero's house, into the laboratory and a talk with the professor.</summary>
+    private static void ToTheProfessor(PlayFixture f)
+    {
+        ScreenPlayer.Proceed(f, () => f.Screen.Map is not null && MapName == "MyHouse");
+        ScreenPlayer.GoThrough(f, "Exit1", "HomeTown");
+        ScreenPlayer.GoThrough(f, "DoorLab", "Lab");
+        ScreenPlayer.WalkTo(f, "Professor");
+        ScreenPlayer.Act(f);
     }
 }
