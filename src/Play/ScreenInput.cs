@@ -683,9 +683,15 @@ public sealed class ScreenInput
         }
 
         bool reading = unkeyedCount == 1 && unkeyed!.Label == "Next";
+
+        // The battle's results wait on their Next beside the creatures' rows, which say what each gained.
+        bool results = !reading && screen.Map is null && screen.ChoiceLabelled("Next") is { Shortcut: null, IsFirstChoice: true };
         foreach (var item in screen.Items)
         {
-            bool said = (reading && item.Kind == ScreenItemKind.Text) || (item.IsChoosable && item.Shortcut == ' ' && screen.Map is null);
+            // The battle's top text is said even while its button waits (an item's turn blocks touches).
+            bool said = ((reading || results) && item.Kind == ScreenItemKind.Text)
+                || (results && item.IsChoosable && item.Shortcut is null && item.Label != "Next")
+                || (item.Shortcut == ' ' && screen.Map is null);
             if (!said)
             {
                 continue;

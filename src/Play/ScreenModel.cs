@@ -287,8 +287,8 @@ public sealed class ScreenModel
                 case PushButton when DescriptionOf(obj) is { } telling:
                     // A button that tells in words what it shows reads by them (a status icon and its count).
                     return new ScreenItem(ScreenItemKind.Button, obj, telling.ShownText);
-                case PushButton { Note: { } note }:
-                    return new ScreenItem(ScreenItemKind.Button, obj, [.. LabelOf(obj), new TextRun(" (" + note + ")", null)]);
+                case PushButton { Note: { } note } noted:
+                    return new ScreenItem(ScreenItemKind.Button, obj, [.. LabelOf(obj, noted.NoteReplaces), new TextRun(" (" + note + ")", null)]);
                 case PushButton when !c.IsUsable && !HasText(obj):
                     // A switched-off button that shows nothing (an empty slot) is nothing to read either.
                     return null;

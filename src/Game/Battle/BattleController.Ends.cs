@@ -158,6 +158,8 @@ public partial class BattleController
 
     private void ShowFinalMessage(string msg, ActionCallback lost, ActionCallback won)
     {
+        // Nothing is left to choose once the battle is decided: only the message and its way on stay.
+        HUD?.HideButtons();
         HUD?.ShowHPBars(false, false);
         var hub = EngineController.controller;
         switch (Current.BattleState)

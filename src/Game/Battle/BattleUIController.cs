@@ -196,6 +196,8 @@ public class BattleUIController : SceneComponent
         MovesBar?.Show(true);
     }
 
+    public static string ItemUsedText(Item item, Monster target) => "You have used " + item.UIName + " on " + target.UIName;
+
     public void ShowPlayedMoveInfo(Battle.BattleTurn turn)
     {
         string x = turn.monster.UIName;
@@ -203,7 +205,7 @@ public class BattleUIController : SceneComponent
         {
             MoveMon m => x + " used " + m.Name,
             MoveSwitch => x + " out!",
-            MoveItem i => "You have used " + i.item.UIName + " on " + i.targetMon.UIName,
+            MoveItem i => ItemUsedText(i.item, i.targetMon),
             MoveOT ot => x + " is affected by " + ot.Name,
             _ => null,
         };
@@ -400,6 +402,9 @@ public class BattleUIController : SceneComponent
 
         MovesBar?.Show(false);
         EngineUIController.instance?.MessageInfo(feedback, row.Object.Position, Rgba.Green, 0f, false);
+
+        // Said in the top text too while the turn waits, as an item the battle plays would be.
+        ShowTopPanel(true, ItemUsedText(item, mon), null);
     }
 
     public void skipMove()

@@ -104,6 +104,43 @@ public partial class HeroController : ITriggerContactHandler
         }
     }
 
+    /// <summary>
+    /// While the player has control, an action trigger the hero stands in is selected when nothing is (its
+    /// contact began while a script had control) or when it is clearly nearer than the selected one, whose
+    /// wide collider the hero only brushed on the way: the hero acts on what it stands at.
+    /// </summary>
+    public void OnContactStay(CollisionShape other)
+    {
+        if (other.Tag != ActionTriggerTag || MapController.controller is not { state: MapState.Gameplay } map
+            || (actionCollider is not null && other.Object == actionCollider && map.SelectedTrigger.IsLive()))
+        {
+            return;
+        }
+
+        if (other.GetComponent<MapTriggerController>() is not { trigger: { triggerCondition: TriggerCondition.OnActionButton } trigger } triggerObject
+            || !trigger.globalCondition.isTrue())
+        {
+            return;
+        }
+
+        if (map.SelectedTrigger.IsLive() && GroundDistance(map.SelectedTrigger!.Object) <= GroundDistance(other.Object) + ReselectMargin)
+        {
+            return;
+        }
+
+        actionCollider = other.Object;
+        map.SetActiontrigger(triggerObject);
+    }
+
+    /// <summary>How much nearer another action trigger must be before it takes the selection over.</summary>
+    public const float ReselectMargin = 0.25f;
+
+    private float GroundDistance(SceneObject other)
+    {
+        var d = other.Position - Object.Position;
+        return MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
+    }
+
     public void OnContactExit(CollisionShape other)
     {
         if (other.Tag == FightZoneTag)

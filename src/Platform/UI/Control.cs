@@ -13,6 +13,9 @@ public abstract class Control : SceneComponent
     /// </summary>
     public string? Note { get; set; }
 
+    /// <summary>A label of the control that the <see cref="Note"/> says better in words (a count of 0 that means none is kept); null for none.</summary>
+    public Label? NoteReplaces { get; set; }
+
     /// <summary>The key a keyboard player presses for this control (a letter, or ' ' for the space bar); null for none.</summary>
     public char? Shortcut { get; set; }
 

@@ -81,4 +81,64 @@ public sealed class DoorReachTests
             Assert.Contains("Map: Shop", f.Screen.Status, StringComparison.Ordinal);
         }
     }
+
+    /// <summary>
+    /// A sign whose collider overlaps the door's (beside the door, or beside the cell below it): walking
+    /// off the door and back, the door under the hero is offered and Enter goes through every time.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, -1f)]
+    [InlineData(-1f, -1f)]
+    public void TheDoorUnderTheHeroIsOfferedAfterStepsPastASignBesideIt(float east, float north)
+    {
+        using var f = new PlayFixture(TownAndShop());
+        var map = MapController.controller!;
+        var hero = HeroController.controller!.Object;
+        var door = map.MapObjects!.Named("DoorShop").Position;
+        map.MapObjects!.Named("Sign").Position = door + new Vector3(east, 0f, north);
+        hero.Position = door + new Vector3(0f, 0.05f, 0f);
+        f.Run("wait 0.6");
+        for (int round = 0; round < 4; round++)
+        {
+            f.Run("key Down\nwait 0.6\nkey Up\nwait 0.6");
+            Assert.Equal(door.X, hero.Position.X, 0.1f);
+            Assert.Equal(door.Z, hero.Position.Z, 0.1f);
+            Assert.Contains("Enter: go through", Frame(f), StringComparison.Ordinal);
+        }
+
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 4");
+        Assert.Contains("Map: Shop", f.Screen.Status, StringComparison.Ordinal);
+    }
+
+    /// <summary>Arriving on the door while the town's welcome has control, the door is offered once the welcome is read.</summary>
+    [Fact]
+    public void TheDoorArrivedOnWhileAScriptRunsIsOfferedOnceItEnds()
+    {
+        using var f = new PlayFixture(TownAndShop());
+        EngineController.story!.GetMap("Town")!.ListTriggers.Add(Script("Welcome", TriggerCondition.OnMapStart, new MapActionNPCMessage("Welcome to town.")));
+        MapController.controller!.LoadMap("Town", "DoorShop");
+        f.Run("wait 2");
+        Assert.NotNull(HeroWalk.Dialogue);
+        ReadOn(f);
+        var door = MapController.controller.MapObjects!.Named("DoorShop").Position;
+        Assert.Equal(door.X, HeroController.controller!.Object.Position.X, 0.1f);
+        Assert.Equal(door.Z, HeroController.controller.Object.Position.Z, 0.1f);
+        Assert.Contains("Enter: go through", Frame(f), StringComparison.Ordinal);
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 4");
+        Assert.Contains("Map: Shop", f.Screen.Status, StringComparison.Ordinal);
+    }
+
+    private static void ReadOn(PlayFixture f)
+    {
+        for (int n = 0; n < 10 && HeroWalk.Dialogue is not null; n++)
+        {
+            f.Run("wait 0.5\nkey Enter");
+        }
+
+        f.Run("wait 1");
+        Assert.Null(HeroWalk.Dialogue);
+    }
 }

@@ -16,12 +16,7 @@ public sealed class OpeningRunTests
     public void ANewGamePlaysTheOpeningToTheLaboratoryAfterTheCaveDuelAndLeavesAReadableSave()
     {
         using var f = new PlayFixture();
-        ScreenPlayer.Proceed(f, () => f.Screen.Map is not null && MapName == "MyHouse");
-
-        ScreenPlayer.GoThrough(f, "Exit1", "HomeTown");
-        ScreenPlayer.GoThrough(f, "DoorLab", "Lab");
-        ScreenPlayer.WalkTo(f, "Professor");
-        ScreenPlayer.Act(f);
+        ToTheProfessor(f);
         ScreenPlayer.Proceed(f, () => Storyline == 1 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
         Assert.Single(Trainer.MyTrainer!.MyMonsters);
 
@@ -46,5 +41,36 @@ public sealed class OpeningRunTests
         Assert.Equal(3, slot.Trainer!.getInt("storyline"));
         Assert.Equal("Lab", slot.Trainer.mapName);
         Assert.Single(slot.Trainer.MyMonsters);
+    }
+
+    /// <summary>Enter held down through the professor's lines reaches the starter's confirmation on No: no starter is taken unasked.</summary>
+    [Fact]
+    public void EnterTypedAheadThroughTheProfessorsLinesNeverTakesAStarter()
+    {
+        using var f = new PlayFixture();
+        ToTheProfessor(f);
+        bool asked = false;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Run("key Enter\nwait 0.2");
+            asked |= f.Screen.Items.Any(item => item.Label == "Are you sure ?");
+        }
+
+        Assert.True(asked);
+        Assert.Empty(Trainer.MyTrainer!.MyMonsters);
+
+        // Chosen on purpose, the starter is taken.
+        ScreenPlayer.Proceed(f, () => Storyline == 1 && f.Screen.Map is not null && f.Screen.Choices.Any(c => c.Label == "Bag"));
+        Assert.Single(Trainer.MyTrainer.MyMonsters);
+    }
+
+    /// <summary>From the new game's welcome out of the hero's house, into the laboratory and a talk with the professor.</summary>
+    private static void ToTheProfessor(PlayFixture f)
+    {
+        ScreenPlayer.Proceed(f, () => f.Screen.Map is not null && MapName == "MyHouse");
+        ScreenPlayer.GoThrough(f, "Exit1", "HomeTown");
+        ScreenPlayer.GoThrough(f, "DoorLab", "Lab");
+        ScreenPlayer.WalkTo(f, "Professor");
+        ScreenPlayer.Act(f);
     }
 }

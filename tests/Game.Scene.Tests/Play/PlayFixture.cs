@@ -18,6 +18,17 @@ internal sealed class PlayFixture : IDisposable
 
     /// <summary>With <paramref name="extra"/> building more of the scene, as the game's options do (the cheat panel).</summary>
     public PlayFixture(Action<Scene>? extra, params Map[] maps)
+        : this(extra, null, maps)
+    {
+    }
+
+    /// <summary>A new hero on the story's own map <paramref name="startingMap"/>, which takes the fixture's maps' place.</summary>
+    public PlayFixture(string startingMap)
+        : this(null, startingMap, [])
+    {
+    }
+
+    private PlayFixture(Action<Scene>? extra, string? startingMap, Map[] maps)
     {
         GameScene.Build(Scene, extra);
         // Without fixture maps the story's own maps are played.
@@ -32,6 +43,11 @@ internal sealed class PlayFixture : IDisposable
             story.StartingMap = maps[0].MapName;
         }
 
+        if (startingMap is not null)
+        {
+            story.StartingMap = startingMap;
+        }
+
         Input = new ScreenInput(Scene);
         Run("""
             wait 0.5
@@ -42,7 +58,7 @@ internal sealed class PlayFixture : IDisposable
             type Alice
             choose Start the adventure
             """);
-        if (maps.Length > 0)
+        if (maps.Length > 0 || startingMap is not null)
         {
             Assert.True(Scene.RunUntil(() => Screen.Map is not null && Screen.Choices.Count > 0, 10f));
         }

@@ -36,6 +36,21 @@ public sealed class ScreenModelTests
     }
 
     [Fact]
+    public void EnterOnASlotsDeletionAnswersNoSoTheSlotStays()
+    {
+        using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", "Brock", 10));
+        var input = new ScreenInput(f.Scene);
+        var (steps, _) = PlayScript.Parse("wait 0.5\nchoose Start\nwait 1.5\nchoose Delete (slot 1)\nwait 0.5");
+        Assert.Null(new ScriptRunner(input).Run(steps!));
+        Assert.Equal("No", input.SelectedItem!.Label);
+
+        var (enter, _) = PlayScript.Parse("key Enter\nwait 0.5");
+        Assert.Null(new ScriptRunner(input).Run(enter!));
+        Assert.Contains("Brock 0h01m", Choices(input.Refresh()));
+        Assert.False(SaveSlot.Load("slot0").isEmpty);
+    }
+
+    [Fact]
     public void TheHeroEditorSaysWhichPageAndWhichBodyItShows()
     {
         using var f = new TitleFixture();

@@ -32,7 +32,8 @@ internal static partial class ScreenPlayer
                 ?? choices.FirstOrDefault(c => c.Label is "Yes" or "Next" or "Ok" || c.Label.StartsWith("Yes (take ", StringComparison.Ordinal))
                 ?? choices.FirstOrDefault(c => WithPP().IsMatch(c.Label))
                 ?? choices.FirstOrDefault(c => c.Label.EndsWith("(never runs out)", StringComparison.Ordinal))
-                ?? (choices.Any(c => c.Label == "Bag") && f.Screen.Map is null ? choices.FirstOrDefault(c => c.Shortcut == ' ' && c.Label != "Action") : null);
+                ?? ((choices.Any(c => c.Label == "Bag") || choices.All(c => c.Shortcut == ' ')) && f.Screen.Map is null
+                    ? choices.FirstOrDefault(c => c.Shortcut == ' ' && c.Label != "Action") : null);
 
             // The screen read here may have moved on by the time the press lands; the next round reads it again.
             f.TryRun(pick is null ? "wait 0.3" : $"press {pick.Number}\nwait 0.4");

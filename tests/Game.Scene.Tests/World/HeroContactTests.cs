@@ -57,7 +57,7 @@ public sealed class HeroContactTests
 
     [Theory]
     [MemberData(nameof(TagsAndStates))]
-    public void ContactActsByTagExceptWhileAScriptRunsAndSuchAContactIsNotReportedLater(string tag, MapState state)
+    public void ContactActsByTagExceptWhileAScriptRunsAndOnlyAnActionTriggerStoodInIsTakenUpOnceThePlayerHasControl(string tag, MapState state)
     {
         var zone = new TriggerFightZone("Spot", 100f);
         var talk = new NPCTrigger("Spot");
@@ -84,9 +84,10 @@ public sealed class HeroContactTests
             return;
         }
 
+        // The hero still stands in an action trigger: it is selected, so the door under the hero goes through.
         f.Map.state = MapState.Gameplay;
         f.Frames(10);
-        Assert.False(Acted());
+        Assert.Equal(tag == "ActionTrigger", Acted());
         Put(f, Away);
         Put(f, new Vector3(0f, 0f, 5f));
         Assert.True(Acted());

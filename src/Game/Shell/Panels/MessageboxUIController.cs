@@ -44,6 +44,21 @@ public class MessageboxUIController : SceneComponent
         return box;
     }
 
+    /// <summary>
+    /// A Yes/No box for a choice that cannot be taken back: a keyboard lands on No, so an Enter typed
+    /// before the box appeared never answers Yes.
+    /// </summary>
+    public static MessageboxUIController MakeNewYesNoStartingOnNo(string title, string msg, ActionCallback? OnYes, ActionCallback? OnNo)
+    {
+        var box = MakeNewYesNo(title, msg, OnYes, OnNo);
+        if (box.NoButton?.GetComponent<PushButton>() is { } no)
+        {
+            no.IsFirstChoice = true;
+        }
+
+        return box;
+    }
+
     private static MessageboxUIController Make(string title, string msg)
     {
         var obj = EngineUIController.instance!.MakeNewUI(Template);

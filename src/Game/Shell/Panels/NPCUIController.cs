@@ -92,6 +92,14 @@ public class NPCUIController : ClosingPanel
         parent = _parent;
         full = _full;
         fullPanel?.SetActive(full);
+        // The full panel shows the name in a frame of its own; a reader of its text is told who says it.
+        if (full && fullPanel is not null && NPCText is not null)
+        {
+            var told = fullPanel.GetComponent<CaptionedLabel>() ?? fullPanel.AddComponent<CaptionedLabel>();
+            told.Text = NPCText;
+            told.Caption = speaker ?? "";
+        }
+
         // Shown only in bubble mode; in full mode it stays an invisible tap target over the panel.
         if (NextBtn?.GetComponent<Picture>() is { } tapImage)
         {

@@ -64,6 +64,7 @@ public class MoveRowController : HoldRowController
         if (Object.GetComponent<Control>() is { } control)
         {
             control.Note = _move.PP == 0 ? "never runs out" : null;
+            control.NoteReplaces = _move.PP == 0 ? PPText : null;
             control.OnlyInforms = false;
         }
 
@@ -79,6 +80,7 @@ public class MoveRowController : HoldRowController
         if (Object.GetComponent<Control>() is { } control)
         {
             control.Note = why;
+            control.NoteReplaces = null;
             control.OnlyInforms = true;
         }
     }

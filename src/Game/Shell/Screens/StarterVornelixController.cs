@@ -41,7 +41,7 @@ public class StarterVornelixController : SceneComponent
     public void OnSelectVornelix(int index)
     {
         selectedIndex = index;
-        var box = MessageboxUIController.MakeNewYesNo("Confirmation", "Are you sure ?", ConfirmChoice, null);
+        var box = MessageboxUIController.MakeNewYesNoStartingOnNo("Confirmation", "Are you sure ?", ConfirmChoice, null);
 
         // The box's text is the game's own; the creature it confirms shows beside it only to the eye.
         if (box.YesButton?.GetComponent<PushButton>() is { } yes)

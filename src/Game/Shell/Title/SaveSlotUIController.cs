@@ -93,7 +93,7 @@ public class SaveSlotUIController : SceneComponent
     public void OnDelClick()
     {
         EngineController.controller?.playFXButtonBack();
-        MessageboxUIController.MakeNewYesNo("Confirmation", "Are you sure you want to delete this save?", doRemove, null);
+        MessageboxUIController.MakeNewYesNoStartingOnNo("Confirmation", "Are you sure you want to delete this save?", doRemove, null);
     }
 
     public void doRemove()

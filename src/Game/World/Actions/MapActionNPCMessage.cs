@@ -13,6 +13,9 @@ public class MapActionNPCMessage : MapAction
 {
     public const string HeroName = "Hero";
 
+    /// <summary>The hero's lines are said in the player's name.</summary>
+    public const string PlayerName = "[playername]";
+
     public string[] Text;
     public string Name;
     public string NPCTriggerName = "";
@@ -60,7 +63,7 @@ public class MapActionNPCMessage : MapAction
         {
             // Nobody to anchor at: the lines are still shown, in the full panel.
             EngineLog.Error("No speaker on this map for the dialogue " + (Text.Length > 0 ? Text[0] : "") + "; shown in the full panel");
-            ShowPanel(null, Answers(), true);
+            ShowPanel(null, Answers(), true, null);
             return;
         }
 
@@ -77,7 +80,7 @@ public class MapActionNPCMessage : MapAction
             full = true;
         }
 
-        ShowPanel(anchor, Answers(), full);
+        ShowPanel(anchor, Answers(), full, npc?.SpeakerName);
     }
 
     public void RunHeroAction(ActionCallback callback)
@@ -90,7 +93,7 @@ public class MapActionNPCMessage : MapAction
 
         // Without a hero there is no head to speak from.
         var anchor = hero is null ? null : hero.getHeadTransform() ?? hero.Object;
-        NPCUIController.ShowNewNPCPanel(ActionDoneCallback, Text, Name, anchor, null, null, hero is null);
+        NPCUIController.ShowNewNPCPanel(ActionDoneCallback, Text, string.IsNullOrEmpty(Name) ? PlayerName : Name, anchor, null, null, hero is null);
     }
 
     /// <summary>The chosen answer's actions go to the head of the queue, to run once the panel has closed.</summary>
@@ -131,8 +134,9 @@ public class MapActionNPCMessage : MapAction
     private List<NPCOption>? Answers() =>
         Options is not null && Options.Exists(o => o.condition is null || o.condition.isTrue()) ? Options : null;
 
-    private void ShowPanel(SceneObject? anchor, List<NPCOption>? answers, bool fullPanel) =>
-        NPCUIController.ShowNewNPCPanel(ActionDoneCallback, Text, Name, anchor, answers, OnOption, fullPanel);
+    /// <summary>The lines are said with the content's name for the speaker, else with the character's own.</summary>
+    private void ShowPanel(SceneObject? anchor, List<NPCOption>? answers, bool fullPanel, string? characterName) =>
+        NPCUIController.ShowNewNPCPanel(ActionDoneCallback, Text, string.IsNullOrEmpty(Name) ? characterName ?? "" : Name, anchor, answers, OnOption, fullPanel);
 
     internal override IEnumerable<MapAction> NestedActions() =>
         Options is null ? [] : Options.Where(o => o?.actions is not null).Select(o => (MapAction)o.actions!);

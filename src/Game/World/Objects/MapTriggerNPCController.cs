@@ -56,6 +56,46 @@ public class MapTriggerNPCController : MapTriggerController
     /// <summary>Whoever the story puts on this figure (a passer-by, a cut-scene's actor) is a person; a duel trainer stays one.</summary>
     public override MapFigureKind FigureKind => trigger is NPCDuelTrigger ? MapFigureKind.Trainer : MapFigureKind.Character;
 
+    /// <summary>
+    /// Who the character is to the player when the content names no speaker: a trainer's name, else its own
+    /// name in words ("OldMan" is "Old man", "PoliceOfficer2" "Police officer"; "Random" tells nothing).
+    /// </summary>
+    public string SpeakerName => trigger is NPCDuelTrigger { NPCName: { Length: > 0 } trainer } ? trainer : InWords(trigger?.Name ?? Object.Name);
+
+    public static string InWords(string name)
+    {
+        var words = new List<string>();
+        var word = new System.Text.StringBuilder();
+        void End()
+        {
+            if (word.Length > 0 && !word.ToString().Equals("Random", StringComparison.OrdinalIgnoreCase))
+            {
+                words.Add(word.ToString());
+            }
+
+            word.Clear();
+        }
+
+        foreach (char c in name)
+        {
+            if (!char.IsLetter(c))
+            {
+                End();
+                continue;
+            }
+
+            if (char.IsUpper(c) && word.Length > 0 && char.IsLower(word[^1]))
+            {
+                End();
+            }
+
+            word.Append(c);
+        }
+
+        End();
+        return string.Join(" ", words.Select((w, i) => i == 0 ? char.ToUpperInvariant(w[0]) + w[1..] : w.ToLowerInvariant()));
+    }
+
     protected override void SetUp()
     {
         if (animation is not null)

@@ -1,0 +1,92 @@
+using RPGEngine.Play;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// What a battle says, played through the screen: an item's use stays on screen for a while, every
+/// text and the creatures' gains go into the history, and the decided battle offers only its way on.
+/// </summary>
+[Collection("Statics")]
+public sealed class BattleTextTests
+{
+    private static Monster Mon(int species, int level, bool mine) =>
+        new(GameData.gameData.AllMonsterBase.Values.ElementAt(species), level, Gender.Male, mine);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnItemsUseIsReadOnScreenAndEveryBattleTextIsKeptInTheHistory(bool wild)
+    {
+        using var f = new PlayFixture(NewMap("Town", new TriggerFightZone("Grass")));
+        var mine = Mon(0, 8, true);
+        mine.DealHP(-mine.HPMax / 2);
+        Trainer.MyTrainer!.MyMonsters.Add(mine);
+        Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Potion"], 2);
+        var rival = new Trainer(Mon(1, 5, false));
+        if (!wild)
+        {
+            rival.Name = "Rival";
+        }
+
+        f.ShowBattle(new Battle(rival, "Forest", wild));
+        ReadUntil(f, s => s.ChoiceWithKey('2') is not null, "the moves");
+        Assert.Equal("Bite (never runs out)", f.Screen.ChoiceWithKey('1')!.Label);
+
+        f.Run("key b\nwait 1.5\nchoose x2 (Potion)\nchoose USE\nwait 1.5");
+        f.Run($"choose {f.Screen.Choices.First(c => c.Label.StartsWith(mine.Name + " Lv.", StringComparison.Ordinal)).Label}");
+        string used = $"You have used Potion on {mine.Name}";
+        float? from = null, to = null;
+        for (int i = 0; i < 100 && (from is null || to is null); i++)
+        {
+            bool shown = f.Screen.Items.Any(i => i.Label == used);
+
+            from ??= shown ? f.Scene.Clock.Time : null;
+            to ??= from is not null && !shown ? f.Scene.Clock.Time : null;
+            f.Run("wait 0.05");
+        }
+
+        Assert.True(to - from >= 1f, $"{used} shown from {from} to {to}");
+        Assert.Contains(used, History(f));
+
+        // The strongest move until the rival's creature falls.
+        for (int n = 0; n < 30 && !f.Screen.Items.Any(i => i.Label == "You won!"); n++)
+        {
+            ReadUntil(f, s => s.ChoiceWithKey('2') is not null || s.Items.Any(i => i.Label == "You won!"), "a turn or the win");
+            if (f.Screen.ChoiceWithKey('2') is not null)
+            {
+                f.Run("press 2\nwait 0.5");
+            }
+        }
+
+        Assert.All(["Bag", "Catch", "Team", "Run"], label => Assert.Null(f.Screen.ChoiceLabelled(label)));
+        ReadUntil(f, s => s.ChoiceLabelled("Next") is not null, "the results");
+        string gained = f.Screen.Choices.First(c => c.Label.StartsWith(mine.Name + " Lv.8 (+", StringComparison.Ordinal)).Label;
+        var history = History(f);
+        Assert.Contains($"{mine.Name} used Fire Ball", history);
+        Assert.Contains("You won!", history);
+        Assert.Contains(gained, history);
+        Assert.Contains(history, l => l.StartsWith("You have obtained $", StringComparison.Ordinal));
+    }
+
+    /// <summary>The history page's lines; the page is closed again.</summary>
+    private static List<string> History(PlayFixture f)
+    {
+        f.Run("key l");
+        var lines = f.Input.Page!.ToList();
+        f.Run("key Escape");
+        Assert.Null(f.Input.Page);
+        return lines;
+    }
+
+    /// <summary>Reads the top text on until <paramref name="shown"/> holds.</summary>
+    private static void ReadUntil(PlayFixture f, Func<ScreenModel, bool> shown, string what)
+    {
+        for (int i = 0; i < 60 && !shown(f.Screen); i++)
+        {
+            f.Run(f.Screen.ChoiceWithKey(' ') is not null ? "key Space\nwait 0.5" : "wait 0.5");
+        }
+
+        Assert.True(shown(f.Screen), "never shown: " + what + " (shown: " + string.Join(" / ", f.Screen.Items.Select(i => i.Label)) + ")");
+    }
+}
