@@ -239,6 +239,37 @@ public sealed class TriggerRunTests : IDisposable
         Assert.Equal((50_000, "end"), (player.getInt("count"), string.Join(",", log)));
     }
 
+    /// <summary>
+    /// One list in two triggers, as a stored story may share it: the first run walks the deputy up and
+    /// hides him; the second, in the same visit, finds him hidden, where he never moves again, so the step
+    /// is skipped and the run ends with the player in control rather than waiting for good.
+    /// </summary>
+    [Fact]
+    public void AListSharedByTwoTriggersRunsToItsEndInBoth()
+    {
+        var shared = new MapActionList(
+        [
+            new MapActionNPCMoveOrLook("Deputy", ActionType.WalkToHero),
+            new MapActionDeactivateTrigger("Deputy", fadein: false),
+            new MapActionSetInt("gauntlets", 1, MapActionSetInt.Operation.Add),
+        ]);
+        var sheriff = Script("Sheriff", TriggerCondition.OnActionButton, shared);
+        var gate = Script("Gate", TriggerCondition.OnActionButton, shared);
+        using var f = Town(sheriff, gate, new Trigger("Deputy", TriggerCondition.OnDemand));
+        using var capture = EngineLog.Capture();
+
+        foreach (var trigger in new[] { sheriff, gate })
+        {
+            f.Map.FireTrigger(trigger);
+            f.For(10f);
+            Assert.Equal(MapState.Gameplay, f.Map.state);
+        }
+
+        Assert.Equal(2, Trainer.MyTrainer!.getInt("gauntlets"));
+        Assert.False(f.Object("Deputy").ActiveSelf);
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Text == "Character Deputy is hidden and cannot move; the step is skipped");
+    }
+
     [Fact]
     public void NextTriggerSkipsTheUsedUpFlagAndTheEndOfTheRun()
     {
