@@ -5,8 +5,8 @@ using RPGEngine.Platform.Scenes;
 namespace RPGEngine;
 
 /// <summary>
-/// Where a hero loaded at a saved position may stand: on the ground, clear of walls and of the sight of
-/// trainers not yet beaten. A save made before the map's layout changed can hold a spot that a wall, a
+/// Where a hero loaded at a saved position may stand: on the ground, not inside a wall, and out of the
+/// sight of trainers not yet beaten (a touch of it would start a duel at once). A save made before the map's layout changed can hold a spot that a wall, a
 /// road's bar or a trainer has taken since; the hero then stands on the nearest free cell.
 /// </summary>
 public static class ClearSpot
@@ -20,7 +20,8 @@ public static class ClearSpot
     public static Vector3 Nearest(SceneObject mapObjects, Map map, Vector3 saved)
     {
         var floors = new List<AxisBox>();
-        var taken = new List<AxisBox>();
+        var walls = new List<AxisBox>();
+        var sight = new List<AxisBox>();
         var triggers = map.ListTriggers.DistinctBy(t => t.Name).ToDictionary(t => t.Name, StringComparer.Ordinal);
         foreach (var obj in mapObjects.SelfAndDescendants().Where(o => o.ActiveInHierarchy))
         {
@@ -37,17 +38,17 @@ public static class ClearSpot
                 var bounds = box.Bounds;
                 if (!box.IsTrigger)
                 {
-                    (bounds.Max.Y <= FloorTop ? floors : taken).Add(bounds);
+                    (bounds.Max.Y <= FloorTop ? floors : walls).Add(bounds);
                 }
                 else if (watching)
                 {
-                    taken.Add(bounds);
+                    sight.Add(bounds);
                 }
             }
         }
 
         bool Free(Vector3 p) => floors.Exists(f => p.X >= f.Min.X && p.X <= f.Max.X && p.Z >= f.Min.Z && p.Z <= f.Max.Z)
-            && !taken.Exists(b => Touches(b, p));
+            && !walls.Exists(w => p.X > w.Min.X && p.X < w.Max.X && p.Z > w.Min.Z && p.Z < w.Max.Z) && !sight.Exists(s => Touches(s, p));
         if (floors.Count == 0 || Free(saved))
         {
             return saved;
