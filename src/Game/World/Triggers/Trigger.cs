@@ -163,15 +163,19 @@ public class Trigger
     public void Abandon(string why)
     {
         EngineLog.Info("Trigger " + Name + ": " + why + "; the rest of its script is abandoned");
-        ActionsToRun.Clear();
-        _stepDone = false;
-        MapController.controller?.TriggerFired();
+        GiveBackControl();
     }
 
     private void Stop(string why)
     {
         EngineLog.Error("Trigger " + Name + " " + why + "; stopped, control goes back to the player");
+        GiveBackControl();
+    }
+
+    private void GiveBackControl()
+    {
         ActionsToRun.Clear();
+        _stepDone = false;
         MapController.controller?.TriggerFired();
     }
 
