@@ -1,13 +1,16 @@
 namespace RPGEngine;
 
 /// <summary>
-/// The names the people and signs of the world give the places, for the maps whose record name
-/// is not what a player reads; every other map goes by its record name.
+/// The names the people and signs of the world give the places; where they name none, a plain name of
+/// the place. A house goes by its town. A map missing here shows its record name.
 /// </summary>
 public static class AreaNames
 {
     private static readonly Dictionary<string, string> Shown = new(StringComparer.Ordinal)
     {
+        ["MapZero"] = "Hero's Room",
+        ["MyHouse"] = "Hero's House",
+        ["Lab"] = "Professor's Lab",
         ["HomeTown"] = "Fleur Village",
         ["Cave0"] = "Abandoned Cave",
         ["Village1"] = "Ivy Town",
@@ -20,8 +23,13 @@ public static class AreaNames
         ["Cave1_mid"] = "Old Mine",
         ["Cave1_end"] = "Old Mine",
         ["Island1"] = "Telmun Island",
+        ["CaveIsland"] = "Telmun Island Cave",
         ["ArenaGrass"] = "Grass Arena",
         ["Village1_water"] = "Maji Bay",
+        ["Route1_water"] = "Coast Road",
+        ["Cave1_water"] = "Coast Cave",
+        ["Cave2_water"] = "Underground Lake",
+        ["Route2_water"] = "Volga Road",
         ["Center_MajiBay"] = "Maji Bay Nursery",
         ["Shop_MajiBay"] = "Maji Bay Shop",
         ["Village2_water"] = "Pearl Town",
@@ -30,32 +38,88 @@ public static class AreaNames
         ["City_water"] = "Volga City",
         ["Center_VolgaCity"] = "Volga City Nursery",
         ["Shop_VolgaCity"] = "Volga City Shop",
+        ["WaterGym"] = "Captain's Ship",
         ["Village1_rock"] = "Scoria Ville",
         ["Center_Village1Rock"] = "Scoria Ville Nursery",
         ["Shop_Village1Rock"] = "Scoria Ville Shop",
+        ["Cave1_rock"] = "Cave to Kelso Desert",
+        ["Route1_rock"] = "Kelso Desert",
+        ["HiddenCave"] = "Hidden Cave",
+        ["Cave2_rock"] = "Pickaxe Cave",
         ["City_rock"] = "Nova City",
         ["Center_CityRock"] = "Nova City Nursery",
         ["Shop_CityRock"] = "Nova City Shop",
         ["ArenaRock"] = "Rock Arena",
+        ["Casino"] = "Nova City Casino",
+        ["Cave3_rock"] = "Los Vornekos Cave",
+        ["Cave3.2_rock"] = "Los Vornekos Hideout",
         ["Village2_rock"] = "Flint Town",
         ["Center_Village2Rock"] = "Flint Town Nursery",
         ["Shop_Village2Rock"] = "Flint Town Shop",
         ["Village1_lightning"] = "Fulmina Ville",
         ["Center_Village1Lightning"] = "Fulmina Ville Nursery",
         ["Shop_Village1Lightning"] = "Fulmina Ville Shop",
+        ["Route1_lightning"] = "Bolt Road",
         ["City_lightning"] = "Bolt City",
         ["Center_CityLightning"] = "Bolt City Nursery",
         ["Shop_CityLightning"] = "Bolt City Shop",
+        ["ArenaLightning"] = "Lightning Arena",
+        ["Route2_lightning"] = "Fulgora Road",
         ["Village2_lightning"] = "Fulgora Town",
         ["Center_Village2Lightning"] = "Fulgora Town Nursery",
         ["Shop_Village2Lightning"] = "Fulgora Town Shop",
+        ["Route3_lightning"] = "Power Plant Road",
         ["Generator_lightning"] = "Power Plant",
         ["GenCorridor1"] = "Power Plant",
         ["GenCorridor2"] = "Power Plant",
         ["GenCorridor3"] = "Power Plant",
         ["GenFinalRoom"] = "Power Plant",
+        ["RoomDoor3"] = "Power Plant",
+        ["RoomDoor4"] = "Power Plant",
+        ["EmptyGenRoom"] = "Power Plant",
+        ["RoomDoubleDoor"] = "Power Plant",
+        ["WCRoom1"] = "Power Plant",
+        ["WCRoom2"] = "Power Plant",
+        ["RoomMissingEngineer"] = "Power Plant",
+    };
+
+    /// <summary>The houses, by the town they stand in.</summary>
+    private static readonly Dictionary<string, string> HouseTowns = new(StringComparer.Ordinal)
+    {
+        ["HouseRingQuest"] = "HomeTown",
+        ["HouseTwinsQuest"] = "HomeTown",
+        ["EmptyHouse1"] = "HomeTown",
+        ["HouseTwinsQuest2"] = "Village1",
+        ["HouseLostBoyQuest"] = "Village1",
+        ["HouseFlowerQuest"] = "Town1",
+        ["House_Goldnugget"] = "Town1",
+        ["House_Seaweed"] = "Village1_water",
+        ["House_empty_majibay"] = "Village1_water",
+        ["House_Fisherman"] = "Village1_water",
+        ["House_MailQuest"] = "Village2_water",
+        ["House_Insomnia"] = "Village2_water",
+        ["House_Sunscreen"] = "Village2_water",
+        ["House_Hatquest"] = "City_water",
+        ["House_MachineQuest"] = "City_water",
+        ["HouseRockQuest"] = "Village1_rock",
+        ["HouseMapQuest"] = "Village1_rock",
+        ["HouseBlackFishQuest"] = "Village1_rock",
+        ["HouseMinerQuest"] = "City_rock",
+        ["HouseHiddenChestQuest"] = "City_rock",
+        ["HouseCasinoQuest"] = "City_rock",
+        ["HouseWaterQuest"] = "Village2_rock",
+        ["HouseMushroomQuest"] = "Village2_rock",
+        ["HouseUmbrellaQuest"] = "Village1_lightning",
+        ["HouseRandomMan"] = "Village1_lightning",
+        ["HouseNecklaceQuest"] = "City_lightning",
+        ["HouseRandomOldWoman"] = "City_lightning",
+        ["HouseArrogantSon"] = "City_lightning",
+        ["HouseEngineer"] = "City_lightning",
+        ["HouseFuseQuest"] = "Village2_lightning",
+        ["HouseRandomManVillage2"] = "Village2_lightning",
     };
 
     /// <summary>The name a player reads for the map recorded as <paramref name="mapName"/>.</summary>
-    public static string Of(string mapName) => Shown.GetValueOrDefault(mapName, mapName);
+    public static string Of(string mapName) =>
+        HouseTowns.TryGetValue(mapName, out string? town) ? "House in " + Of(town) : Shown.GetValueOrDefault(mapName, mapName);
 }

@@ -277,7 +277,7 @@ public sealed class MapViewTests
 
         var house = f.Screen.Map!;
         Assert.Contains(MapFigureKind.Exit, house.Shown);
-        Assert.Contains("Map: MyHouse", f.Screen.Status, StringComparison.Ordinal);
+        Assert.Contains("Map: Hero's House", f.Screen.Status, StringComparison.Ordinal);
         f.Run("walk Down 1");
         Assert.Equal("go through", f.Screen.Map!.Prompt);
         f.Run("key Enter\nwait 3");

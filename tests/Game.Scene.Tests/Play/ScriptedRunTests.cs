@@ -54,7 +54,7 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal("", errors);
         Assert.Equal(0, code);
         Assert.Contains("Hero: Alice", output, StringComparison.Ordinal);
-        Assert.Contains("Map: MapZero", output, StringComparison.Ordinal);
+        Assert.Contains("Map: Hero's Room", output, StringComparison.Ordinal);
 
         // A later run finds the hero in the slot file.
         using (GameProcessState.Fresh())

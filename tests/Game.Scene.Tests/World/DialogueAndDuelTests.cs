@@ -193,14 +193,15 @@ public class DialogueAndDuelTests
 
     /// <summary>
     /// With nobody able to fight (no creature, or all fainted) a trainer's challenge, a duel with its own team
-    /// and a wild battle start nothing: the script goes on, the trainer is not beaten and the map stays in play.
+    /// and a wild battle start nothing: as after a lost battle the steps written for after it never run, the
+    /// trainer is not beaten and the map is in play again.
     /// </summary>
     [Theory]
     [InlineData("Kid", false)]
     [InlineData("Kid", true)]
     [InlineData("Champion", false)]
     [InlineData("Grass", true)]
-    public void ABattleWithNoCreatureAbleToFightDoesNotStartAndTheScriptGoesOn(string trigger, bool fainted)
+    public void ABattleWithNoCreatureAbleToFightDoesNotStartAndTheRestOfTheScriptIsAbandoned(string trigger, bool fainted)
     {
         using var f = new StoryFixture(() =>
         {
@@ -225,7 +226,7 @@ public class DialogueAndDuelTests
         using var log = EngineLog.Capture();
 
         f.FireTrigger(trigger);
-        for (int n = 0; n < 10 && !f.Player.isBoolOn("after"); n++)
+        for (int n = 0; n < 10 && f.Map.state != MapState.Gameplay; n++)
         {
             f.For(1f);
             if (f.Dialogue is not null)
@@ -235,7 +236,7 @@ public class DialogueAndDuelTests
         }
 
         f.For(1f);
-        Assert.True(f.Player.isBoolOn("after"));
+        Assert.False(f.Player.isBoolOn("after"));
         Assert.False(f.Player.isBoolOn(trigger + Trigger.UsedUpSuffix));
         Assert.Equal((StoryState.Map, MapState.Gameplay), (f.Controller.state, f.Map.state));
         Assert.False(f.Controller.battleController.IsLive());

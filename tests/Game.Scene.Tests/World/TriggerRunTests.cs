@@ -163,6 +163,113 @@ public sealed class TriggerRunTests : IDisposable
         Assert.Equal(index is < 0 or > 5, capture.Lines.Any(l => l.Level == LogLevel.Error));
     }
 
+    /// <summary>A jump back over steps that all finish at once never gives control back, so the checks refuse it.</summary>
+    [Theory]
+    [InlineData("goto itself", 0)]
+    [InlineData("flag, goto 0", 0)]
+    [InlineData("flag, list with goto 0", 0)]
+    [InlineData("dialogue that may be skipped, goto 0", 0)]
+    [InlineData("goto 2, flag, goto 1", 1)]
+    [InlineData("dialogue, goto 0", -1)]
+    [InlineData("list with money, goto 0", -1)]
+    [InlineData("goto 2, flag, dialogue", -1)]
+    [InlineData("flag, goto the end", -1)]
+    public void AJumpLoopThatNeverWaitsIsRefused(string shape, int looped)
+    {
+        new GameData().Init();
+        MapAction Flag() => new MapActionSetBool("seen", true);
+        MapAction Talk() => new MapActionNPCMessage("Hello.");
+        MapAction[] steps = shape switch
+        {
+            "goto itself" => [new MapActionGoToAction(0)],
+            "flag, goto 0" => [Flag(), new MapActionGoToAction(0)],
+            "flag, list with goto 0" => [Flag(), new MapActionList([new MapActionFBEvent("Loop"), new MapActionGoToAction(0)])],
+            "dialogue that may be skipped, goto 0" => [new MapActionNPCMessage("Hello.") { condition = On("talked") }, new MapActionGoToAction(0)],
+            "goto 2, flag, goto 1" => [new MapActionGoToAction(2), Flag(), new MapActionGoToAction(1)],
+            "dialogue, goto 0" => [Flag(), Talk(), new MapActionGoToAction(0)],
+            "list with money, goto 0" => [new MapActionList([Flag(), new MapActionGiveMoney(5)]), new MapActionGoToAction(0)],
+            "goto 2, flag, dialogue" => [new MapActionGoToAction(2), Flag(), Talk()],
+            _ => [Flag(), new MapActionGoToAction(2)],
+        };
+        var story = new Story("loops", GameData.gameData) { StartingMap = "Town" };
+        story.AddMap(NewMap("Town", Script("Sign", TriggerCondition.OnActionButton, steps)));
+
+        var problems = StoryValidator.Problems(story, GameScene.MapMusicCount).ToList();
+
+        Assert.Equal(looped < 0 ? [] : ["Town: Sign jumps back to step " + looped + " in a loop that never waits"], problems);
+    }
+
+    /// <summary>Content the checks never saw still ends: a run that keeps jumping without waiting is stopped and the player has control.</summary>
+    [Fact]
+    public void ARunThatNeverWaitsIsStoppedAndControlGoesBackToThePlayer()
+    {
+        var log = new List<string>();
+        var loop = new RecordAction(log, "again");
+        var trigger = Script("Sign", TriggerCondition.OnActionButton, loop, new MapActionSetBool("seen", true), new MapActionGoToAction(0));
+        using var f = Town(trigger);
+        using var capture = EngineLog.Capture();
+
+        f.Map.FireTrigger(trigger);
+
+        int runs = loop.Runs;
+        Assert.InRange(runs, Trigger.MaxStepsWithoutWaiting / 3, (Trigger.MaxStepsWithoutWaiting / 3) + 1);
+        Assert.Empty(trigger.ActionsToRun);
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+        Assert.True(f.UI.InputPanel!.ActiveSelf);
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Text == "Trigger Sign ran " + Trigger.MaxStepsWithoutWaiting + " steps without waiting; stopped, control goes back to the player");
+
+        // The trigger runs again as new, and ends normally once it has something that waits.
+        trigger.Actions[2].condition = Off("seen");
+        f.Map.FireTrigger(trigger);
+        Assert.Equal(runs + 1, loop.Runs);
+        Assert.Equal(MapState.Gameplay, f.Map.state);
+    }
+
+    /// <summary>Steps that finish at once follow each other in a loop: a long run of them needs no deeper stack than a short one.</summary>
+    [Fact]
+    public void ALongChainOfStepsThatFinishAtOnceRunsToItsEnd()
+    {
+        var player = NewPlayer();
+        var log = new List<string>();
+        var steps = Enumerable.Range(0, 50_000).Select(_ => (MapAction)new MapActionSetInt("count", 1, MapActionSetInt.Operation.Add));
+        var trigger = Script("Long", TriggerCondition.OnTouch, [.. steps, new RecordAction(log, "end")]);
+
+        trigger.RunActions();
+
+        Assert.Equal((50_000, "end"), (player.getInt("count"), string.Join(",", log)));
+    }
+
+    /// <summary>
+    /// One list in two triggers, as a stored story may share it: the first run walks the deputy up and
+    /// hides him; the second, in the same visit, finds him hidden, where he never moves again, so the step
+    /// is skipped and the run ends with the player in control rather than waiting for good.
+    /// </summary>
+    [Fact]
+    public void AListSharedByTwoTriggersRunsToItsEndInBoth()
+    {
+        var shared = new MapActionList(
+        [
+            new MapActionNPCMoveOrLook("Deputy", ActionType.WalkToHero),
+            new MapActionDeactivateTrigger("Deputy", fadein: false),
+            new MapActionSetInt("gauntlets", 1, MapActionSetInt.Operation.Add),
+        ]);
+        var sheriff = Script("Sheriff", TriggerCondition.OnActionButton, shared);
+        var gate = Script("Gate", TriggerCondition.OnActionButton, shared);
+        using var f = Town(sheriff, gate, new Trigger("Deputy", TriggerCondition.OnDemand));
+        using var capture = EngineLog.Capture();
+
+        foreach (var trigger in new[] { sheriff, gate })
+        {
+            f.Map.FireTrigger(trigger);
+            f.For(10f);
+            Assert.Equal(MapState.Gameplay, f.Map.state);
+        }
+
+        Assert.Equal(2, Trainer.MyTrainer!.getInt("gauntlets"));
+        Assert.False(f.Object("Deputy").ActiveSelf);
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Text == "Character Deputy is hidden and cannot move; the step is skipped");
+    }
+
     [Fact]
     public void NextTriggerSkipsTheUsedUpFlagAndTheEndOfTheRun()
     {

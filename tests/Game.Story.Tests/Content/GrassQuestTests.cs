@@ -20,7 +20,9 @@ public class GrassQuestTests
     [InlineData("No (Keep the money)", 3, 50, "I guess my wallet is gone for good.")]
     public void TheWalletIsAskedForFoundInTheForestAndReturnedOrKept(string answer, int stage, int money, string closing)
     {
-        using var run = Open("Village1", "Exit1");
+        // Trainers who saw the hero on the way would add their prize to the money counted.
+        using var run = Open("Village1", "Exit1", p => EngineController.story!.GetMap("Village1")!.ListTriggers.OfType<NPCDuelTrigger>().ToList()
+            .ForEach(d => p.setBool(d.Name + Trigger.UsedUpSuffix, true)));
         var t = run.Player;
 
         run.Talk("WalletMan");

@@ -50,4 +50,26 @@ public sealed class OpeningPlayThroughTests : IDisposable
         Assert.False(Player.isBoolOn("NPCDuel1" + Trigger.UsedUpSuffix));
         Assert.Contains(log.Lines, l => l.Text.StartsWith("No creature of the player can fight", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// The cave's duel with no creature able to fight: as after a lost duel the scene stops there, so the
+    /// gangster never flees, the kid never thanks the hero and the story does not move on.
+    /// </summary>
+    [Fact]
+    public void TheCavesDuelWithoutACreatureLeavesTheStoryWhereItWas()
+    {
+        Player.setInt("storyline", 1);
+        _run.Start("Cave0");
+        _run.Shell.For(1.6f);
+        _run.Settle();
+        using var log = EngineLog.Capture();
+
+        _run.Touch("CutScene1");
+
+        Assert.Equal(1, Player.getInt("storyline"));
+        Assert.Contains(_run.Said, l => l.EndsWith("You will regret this.", StringComparison.Ordinal));
+        Assert.DoesNotContain(_run.Said, l => l.EndsWith("You will pay for this!", StringComparison.Ordinal) || l.Contains("Phew", StringComparison.Ordinal));
+        Assert.Equal((StoryState.Map, MapState.Gameplay), (StoryController.controller!.state, Map.state));
+        Assert.Contains(log.Lines, l => l.Text == "Trigger CutScene1: no creature of the player can fight its duel; the rest of its script is abandoned");
+    }
 }

@@ -20,7 +20,7 @@ public class StoryIntegrityTests
     [Theory]
     [InlineData("HomeTown", "Fleur Village")]
     [InlineData("Village1", "Ivy Town")]
-    [InlineData("Lab", "Lab")]
+    [InlineData("Lab", "Professor's Lab")]
     public void AMapsAreaCarriesTheNameItsPeopleUse(string mapName, string shown)
     {
         using var world = new StoryWorld();
@@ -107,6 +107,6 @@ public class StoryIntegrityTests
         }
 
         string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("9E11986464EAEF20", digest);
+        Assert.Equal("07016F03C4B3CCB6", digest);
     }
 }

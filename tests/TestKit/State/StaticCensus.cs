@@ -77,6 +77,7 @@ internal sealed class StaticCensus
 
         // The game.
         ["RPGEngine.AreaNames.Shown"] = FixedTable,
+        ["RPGEngine.AreaNames.HouseTowns"] = FixedTable,
         ["RPGEngine.BattleController.PendingSteps"] = FixedTable,
         ["RPGEngine.BattleTemplates.TrainerModels"] = FixedTable,
         ["RPGEngine.BattleTemplates.Arenas"] = FixedTable,

@@ -53,6 +53,15 @@ public class MapActionNPCMoveOrLook : MapAction
             return;
         }
 
+        if (!npc.Object.ActiveInHierarchy)
+        {
+            // A hidden character is never updated, so its move would never finish and the map would wait for
+            // good; a script run twice in one visit (one list shared by two triggers) meets one it hid itself.
+            EngineLog.Error("Character " + npc.name + " is hidden and cannot move; the step is skipped");
+            ActionDoneCallback();
+            return;
+        }
+
         switch (type)
         {
             case ActionType.LookAtHero:

@@ -4,7 +4,8 @@ namespace RPGEngine;
 
 /// <summary>
 /// A trainer duel, against a team of its own or against the opponent its duel trigger built. After a
-/// normal end a duel trigger's trainer counts as beaten; after a loss the script is abandoned.
+/// normal end a duel trigger's trainer counts as beaten; after a loss, or with no creature of the player
+/// able to fight, the script is abandoned.
 /// </summary>
 [Serializable]
 public class MapActionStartDuelFight : MapAction
@@ -46,8 +47,8 @@ public class MapActionStartDuelFight : MapAction
 
         if (!StoryController.PlayerCanFight("the duel in " + triggerParent?.Name))
         {
-            // The script goes on, and the trainer is not beaten.
-            base.ActionDoneCallback();
+            // As after a lost duel: what the script says after a win never runs, and the trainer is not beaten.
+            triggerParent?.Abandon("no creature of the player can fight its duel");
             return;
         }
 

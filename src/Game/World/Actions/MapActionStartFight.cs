@@ -2,7 +2,10 @@ using RPGEngine.Platform.Core;
 
 namespace RPGEngine;
 
-/// <summary>A wild battle against a creature drawn from the list; finishes after a normal end, never after a loss.</summary>
+/// <summary>
+/// A wild battle against a creature drawn from the list; finishes after a normal end, never after a loss
+/// or when no creature of the player can fight.
+/// </summary>
 [Serializable]
 public class MapActionStartFight : MapAction
 {
@@ -17,6 +20,13 @@ public class MapActionStartFight : MapAction
         {
             EngineLog.Error("No story in play to start a wild battle; skipped");
             ActionDoneCallback();
+            return;
+        }
+
+        if (!StoryController.PlayerCanFight("the wild battle in " + triggerParent?.Name))
+        {
+            // As after a lost battle: the steps written for after it never run.
+            triggerParent?.Abandon("no creature of the player can fight its wild battle");
             return;
         }
 

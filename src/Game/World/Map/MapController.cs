@@ -73,6 +73,18 @@ public class MapController : SceneComponent
         }
 
         LoadMap(first);
+        if (first.InitHero && Hero is { } placed && MapObjects is { } objects)
+        {
+            // A save from before the map's layout changed may hold a spot taken since.
+            var saved = placed.Object.Position;
+            var spot = ClearSpot.Nearest(objects, first, saved);
+            if (spot != saved)
+            {
+                EngineLog.Info("The saved spot " + saved + " on " + first.MapName + " is taken; the hero stands at " + spot);
+                placed.InitHero(spot, first.canHeroRun);
+            }
+        }
+
         CallLater(nameof(Init2), LoadStep);
     }
 

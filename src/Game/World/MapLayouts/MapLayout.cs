@@ -64,6 +64,8 @@ public sealed class MapLayout
 
         int placed = 0;
         var porch = new List<Trigger>();
+        var setAside = new List<Trigger>();
+        bool rowOfTrainers = true;
         foreach (var trigger in triggers)
         {
             if (onRoads.Contains(trigger.Name))
@@ -78,8 +80,24 @@ public sealed class MapLayout
                 continue;
             }
 
-            var at = new Vector3(1.5f + (Spacing * (placed % Columns)), 0f, FirstTriggerRow + (Spacing * (placed / Columns)));
-            cells.Add(new MapLayoutCell(trigger.Name, kind, at));
+            int column = placed % Columns;
+            rowOfTrainers = (column == 0 || rowOfTrainers) && kind == MapLayoutKind.Trainer;
+            if (rowOfTrainers && column == Columns - 1)
+            {
+                // A whole row of trainers' sight would cut the square in two: the row keeps its last cell
+                // open, and the trainer stands after every other object, so nobody else moves.
+                setAside.Add(trigger);
+                placed++;
+                continue;
+            }
+
+            cells.Add(new MapLayoutCell(trigger.Name, kind, Slot(placed)));
+            placed++;
+        }
+
+        foreach (var trainer in setAside)
+        {
+            cells.Add(new MapLayoutCell(trainer.Name, MapLayoutKind.Trainer, Slot(placed)));
             placed++;
         }
 
@@ -122,6 +140,9 @@ public sealed class MapLayout
     }
 
     public IReadOnlyList<MapLayoutCell> Cells { get; }
+
+    /// <summary>Where the object of the grid's slot <paramref name="n"/> stands: rows of <see cref="Columns"/> from the first trigger row up.</summary>
+    private static Vector3 Slot(int n) => new(1.5f + (Spacing * (n % Columns)), 0f, FirstTriggerRow + (Spacing * (n / Columns)));
 
     /// <summary>Width (x) and depth (z) of the square, from the map's origin.</summary>
     public Vector2 Size { get; }

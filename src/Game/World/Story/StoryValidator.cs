@@ -11,7 +11,7 @@ namespace RPGEngine;
 /// </summary>
 public static class StoryValidator
 {
-    /// <summary>Steps one trigger may run, counted through its nested lists; steps that finish at once run on the stack.</summary>
+    /// <summary>Steps one trigger may hold, counted through its nested lists.</summary>
     public const int MaxTriggerSteps = 2000;
 
     /// <summary>How deep conditions may nest; testing one recurses through its parts.</summary>
@@ -279,6 +279,11 @@ public static class StoryValidator
         var triggers = new HashSet<string>(map.ListTriggers.Select(t => t.Name), StringComparer.Ordinal);
         foreach (var trigger in map.ListTriggers.SelectMany(FollowUps).Distinct(ReferenceEqualityComparer.Instance).Cast<Trigger>())
         {
+            if (JumpLoop(trigger) is { } looped)
+            {
+                yield return trigger.Name + " jumps back to step " + looped.ToString(CultureInfo.InvariantCulture) + " in a loop that never waits";
+            }
+
             if (trigger is NPCDuelTrigger duel)
             {
                 foreach (string problem in Team(duel.listMons, duel.listLvls, data))
@@ -487,6 +492,108 @@ public static class StoryValidator
         MapActionOpenStore store => store.Items ?? [],
         _ => [],
     };
+
+    // ---- jumps ----
+
+    /// <summary>
+    /// A step a jump lands on from which the run can come back to a jump to it again without any step
+    /// waiting for the player, the clock or a battle (every condition on the way may hold or fail);
+    /// null when every loop waits somewhere. Such a loop never gives control back.
+    /// </summary>
+    private static int? JumpLoop(Trigger trigger)
+    {
+        var actions = trigger.Actions;
+        var targets = MapTemplateBuilder.AllActions(trigger).OfType<MapActionGoToAction>()
+            .Select(j => j.index).Where(i => i >= 0 && i < actions.Count).Distinct().ToList();
+        if (targets.Count == 0)
+        {
+            return null;
+        }
+
+        // From each landing step: the landing steps a run from there may jump to before anything waits.
+        var next = targets.ToDictionary(i => i, i => JumpsBeforeWaiting(actions.Skip(i)).Where(j => j >= 0 && j < actions.Count).ToHashSet());
+        var done = new HashSet<int>();
+        foreach (int start in targets)
+        {
+            // A depth-first walk with its own stack; a landing step met again on the current path closes a loop.
+            var onPath = new HashSet<int> { start };
+            var stack = new Stack<(int At, IEnumerator<int> Next)>();
+            stack.Push((start, next[start].GetEnumerator()));
+            while (stack.Count > 0)
+            {
+                var (at, pending) = stack.Peek();
+                if (!pending.MoveNext())
+                {
+                    stack.Pop();
+                    onPath.Remove(at);
+                    done.Add(at);
+                    continue;
+                }
+
+                int to = pending.Current;
+                if (onPath.Contains(to))
+                {
+                    return to;
+                }
+
+                if (!done.Contains(to) && next.TryGetValue(to, out var further))
+                {
+                    onPath.Add(to);
+                    stack.Push((to, further.GetEnumerator()));
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The jumps a run of these steps may take before a step surely waits or a jump surely happens.</summary>
+    private static HashSet<int> JumpsBeforeWaiting(IEnumerable<MapAction> steps)
+    {
+        var jumps = new HashSet<int>();
+        Scan(steps, jumps);
+        return jumps;
+    }
+
+    /// <summary>Adds the jumps these steps may take; true when the run surely stops among them (a wait or a sure jump).</summary>
+    private static bool Scan(IEnumerable<MapAction> steps, HashSet<int> jumps)
+    {
+        foreach (var step in steps)
+        {
+            bool sure = step.condition is null;
+            switch (step)
+            {
+                case MapActionGoToAction jump:
+                    jumps.Add(jump.index);
+                    if (sure)
+                    {
+                        return true;
+                    }
+
+                    break;
+                case MapActionList list:
+                    if (Scan(list.Actions ?? [], jumps) && sure)
+                    {
+                        return true;
+                    }
+
+                    break;
+                default:
+                    if (sure && Waits(step))
+                    {
+                        return true;
+                    }
+
+                    break;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the step hands control to a panel, a move, the camera, a battle or a journey before it finishes.</summary>
+    private static bool Waits(MapAction step) => step is not (MapActionSetBool or MapActionSetInt or MapActionPartyHealed or MapActionActivateTrigger
+        or MapActionDeactivateTrigger or MapActionFBEvent) && step.GetType() != typeof(MapAction);
 
     // ---- walking a story ----
 

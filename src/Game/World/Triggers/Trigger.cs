@@ -1,3 +1,5 @@
+using System.Globalization;
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine;
@@ -11,6 +13,12 @@ public class Trigger
 {
     /// <summary>Appended to a trigger's name to make the story flag that marks it used up.</summary>
     public const string UsedUpSuffix = "active";
+
+    /// <summary>
+    /// Steps a run may take one after another without any of them waiting. Far more than any script
+    /// holds; only a jump that loops over steps that finish at once comes here.
+    /// </summary>
+    public const int MaxStepsWithoutWaiting = 100_000;
 
     public string Name;
     public List<MapAction> Actions;
@@ -30,6 +38,12 @@ public class Trigger
 
     public bool RemoveAfterExec;
     public bool fadeIfRemoved;
+
+    [NonSerialized]
+    private bool _stepping;
+
+    [NonSerialized]
+    private bool _stepDone;
 
     public Trigger(string name, TriggerCondition condition = TriggerCondition.OnTouch, bool removeAfterExec = false)
     {
@@ -80,9 +94,52 @@ public class Trigger
 
     /// <summary>
     /// Runs the first queued action whose condition holds now, with this method as its completion;
-    /// an empty queue ends the run. Conditions are tested only when an action reaches the head.
+    /// an empty queue ends the run. Conditions are tested only when an action reaches the head. Steps
+    /// that finish at once are taken one after another here, not by calling back into this method on
+    /// the stack, and a run that takes too many of them without waiting is stopped.
     /// </summary>
     public void RunNextAction()
+    {
+        if (_stepping)
+        {
+            // A step finished inside the loop below: the loop takes the next one.
+            _stepDone = true;
+            return;
+        }
+
+        _stepping = true;
+        try
+        {
+            for (int steps = 0; ; steps++)
+            {
+                if (steps >= MaxStepsWithoutWaiting)
+                {
+                    Stop("ran " + MaxStepsWithoutWaiting.ToString(CultureInfo.InvariantCulture) + " steps without waiting");
+                    return;
+                }
+
+                _stepDone = false;
+                if (!StartNextAction())
+                {
+                    EndRun();
+                    return;
+                }
+
+                if (!_stepDone)
+                {
+                    // The step waits for a panel, a move, a fade or a battle; its completion comes back here.
+                    return;
+                }
+            }
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>Starts the first queued action whose condition holds; false when none is left.</summary>
+    private bool StartNextAction()
     {
         while (ActionsToRun.Count > 0)
         {
@@ -92,11 +149,34 @@ public class Trigger
             if (action.isConditionTrue())
             {
                 action.RunAction(RunNextAction);
-                return;
+                return true;
             }
         }
 
-        EndRun();
+        return false;
+    }
+
+    /// <summary>
+    /// Gives up the rest of the run, as a lost battle does: no used-up flag, no follow-up, no end hook;
+    /// the player gets control back.
+    /// </summary>
+    public void Abandon(string why)
+    {
+        EngineLog.Info("Trigger " + Name + ": " + why + "; the rest of its script is abandoned");
+        GiveBackControl();
+    }
+
+    private void Stop(string why)
+    {
+        EngineLog.Error("Trigger " + Name + " " + why + "; stopped, control goes back to the player");
+        GiveBackControl();
+    }
+
+    private void GiveBackControl()
+    {
+        ActionsToRun.Clear();
+        _stepDone = false;
+        MapController.controller?.TriggerFired();
     }
 
     private void EndRun()
