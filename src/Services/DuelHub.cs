@@ -57,6 +57,7 @@ public sealed partial class DuelHub(
         Context.Items[VersionItem] = version;
         Context.Items[AllowanceItem] = new RelayAllowance(settings.Value.RelayRate, settings.Value.RelayBurst);
         connections.Add(Context, version!);
+        connections.Stamped(version!, tally.Stamp);
         connections.Send(Context.ConnectionId, c => c.Welcome(tally.Count, tally.Stamp));
     }
 

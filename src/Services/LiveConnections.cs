@@ -18,6 +18,7 @@ public sealed partial class LiveConnections(
 {
     private readonly ConcurrentDictionary<string, Player> _open = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Departure> _departures = new();
+    private readonly ConcurrentDictionary<string, long> _stamps = new(StringComparer.Ordinal);
 
     /// <summary>One player of this instance.</summary>
     public sealed class Player(HubCallerContext context, string version)
@@ -79,6 +80,15 @@ public sealed partial class LiveConnections(
     public Player? Find(string connection) => _open.GetValueOrDefault(connection);
 
     public IReadOnlyCollection<Player> All => (IReadOnlyCollection<Player>)_open.Values;
+
+    /// <summary>Notes a count stamp of the version sent from here.</summary>
+    public void Stamped(string version, long stamp) => _stamps.AddOrUpdate(version, stamp, (_, known) => Math.Max(known, stamp));
+
+    /// <summary>The latest count stamp of the version sent from here; 0 when none was.</summary>
+    public long StampOf(string version) => _stamps.GetValueOrDefault(version);
+
+    /// <summary>Forgets the stamps of a version with no players here: its counter may start again once it expires.</summary>
+    public void Forget(string version) => _stamps.TryRemove(version, out _);
 
     /// <summary>Notes a seat of a player of this instance; a connection of another instance is not noted.</summary>
     public void Seated(string connection, RoomView? room, string? partner) => Find(connection)?.Seated(room, partner);

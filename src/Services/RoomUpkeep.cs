@@ -74,7 +74,7 @@ public sealed partial class RoomUpkeep(
         if (renewal == Renewal.Registered)
         {
             var players = connections.All.Select(p => (p, p.Seat))
-                .Select(x => new RestoredPlayer(x.p.Version, x.p.Context.ConnectionId, x.Seat.Room, x.Seat.Partner))
+                .Select(x => new RestoredPlayer(x.p.Version, x.p.Context.ConnectionId, x.Seat.Room, x.Seat.Partner, connections.StampOf(x.p.Version)))
                 .ToList();
             await rooms.RestoreAsync(players);
             LogRestored(log, players.Count);
@@ -165,6 +165,7 @@ public sealed partial class RoomUpkeep(
         foreach (string gone in _sent.Keys.Where(v => !byVersion.ContainsKey(v)).ToList())
         {
             _sent.Remove(gone);
+            connections.Forget(gone);
         }
 
         var versions = byVersion.Keys.ToList();
@@ -181,6 +182,7 @@ public sealed partial class RoomUpkeep(
             }
 
             _sent[versions[i]] = (tally.Stamp, now);
+            connections.Stamped(versions[i], tally.Stamp);
             foreach (var player in byVersion[versions[i]])
             {
                 connections.Send(player.Context.ConnectionId, c => c.PlayerCount(tally.Count, tally.Stamp));

@@ -184,21 +184,24 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         """;
 
     // KEYS: the instance's players, the room counter. ARGV: instance, entry, room, open list, players and
-    // change counter prefixes, then per player: connection, version, room or '', master number, partner or ''.
+    // change counter prefixes, then per player: connection, version, room or '', master number, partner or '',
+    // the version's latest stamp sent.
     // Seats come back from either side: a side that knows its partner puts back the full room, a side
     // alone puts back its open room unless the other side already did; the room counter moves past them.
     private const string RestoreScript = """
         local bumped = {}
-        for i = 7, #ARGV, 5 do
+        for i = 7, #ARGV, 6 do
           local c, version, id, master, partner = ARGV[i], ARGV[i + 1], ARGV[i + 2], ARGV[i + 3], ARGV[i + 4]
+          local ck = ARGV[6] .. version
+          if tonumber(redis.call('GET', ck) or '0') < tonumber(ARGV[i + 5]) then redis.call('SET', ck, ARGV[i + 5]) end
           local ek = ARGV[2] .. c
           redis.call('SADD', ARGV[5] .. version, c)
           redis.call('HSET', ek, 'version', version, 'instance', ARGV[1])
           redis.call('SADD', KEYS[1], c)
           if not bumped[version] then
             bumped[version] = true
-            redis.call('INCR', ARGV[6] .. version)
-            redis.call('PERSIST', ARGV[6] .. version)
+            redis.call('INCR', ck)
+            redis.call('PERSIST', ck)
           end
           if id ~= '' then
             local rk = ARGV[3] .. id
@@ -313,7 +316,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
                 InstanceId, EntryPrefix, RoomPrefix, OpenPrefix, PlayersPrefix, ChangesPrefix,
                 .. slice.SelectMany(p => new RedisValue[]
                 {
-                    p.Connection, p.Version, p.Room?.Name ?? "", p.Room?.MasterClientNumber ?? 0, p.Partner ?? "",
+                    p.Connection, p.Version, p.Room?.Name ?? "", p.Room?.MasterClientNumber ?? 0, p.Partner ?? "", p.CountStamp,
                 }),
             ];
             await RunAsync(RestoreScript, [OwnPlayers, RoomCounter], values);

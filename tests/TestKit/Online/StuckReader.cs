@@ -2,13 +2,13 @@ using System.Net.WebSockets;
 using System.Text;
 using RPGEngine.RoomContract;
 
-namespace RPGEngine.Online.Tests;
+namespace RPGEngine.Tests;
 
 /// <summary>
 /// A client that opens a room and then reads nothing more, its socket open, though it keeps telling
-/// the hub it is there (so only what it fails to read can get it dropped).
+/// the hub it is there (so only what it fails to read can get it dropped). The service tests and its benchmark use it.
 /// </summary>
-internal sealed class StuckReader : IAsyncDisposable
+public sealed class StuckReader : IAsyncDisposable
 {
     private const char Separator = '\u001e';
 
