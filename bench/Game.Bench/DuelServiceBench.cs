@@ -33,6 +33,7 @@ public class DuelServiceBench
     private const int Turns = 22;
 
     private const int Stuck = 10;
+    private static readonly TimeSpan Outage = TimeSpan.FromSeconds(6);
     private const string Version = "bench-";
 
     // Long texts and room to send them, so a reader that stops has its socket full within a few calls.
@@ -167,7 +168,7 @@ public class DuelServiceBench
 
     /// <summary>
     /// A thousand players seated in pairs across two instances, and ten more connected only; the store is
-    /// stopped, the ten search, and the store is started again (empty). Columns: the time until the last
+    /// stopped, the ten search, and after 6 s (three liveness periods) the store is started again (empty). Columns: the time until the last
     /// searcher is refused, the time from the restart until both instances serve again and have looked
     /// for lost instances, and how many seated players were told a partner left or lost their connection.
     /// </summary>
@@ -191,6 +192,9 @@ public class DuelServiceBench
 
             await RawClient.UntilAsync(() => searchers.All(s => s.Refusal is not null));
             var refused = clock.Elapsed;
+
+            // Away well past the liveness period, as in an outage of some seconds.
+            await Task.Delay(Outage);
 
             await _ownRedis.StartAgainAsync();
             clock.Restart();

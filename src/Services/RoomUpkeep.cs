@@ -38,17 +38,19 @@ public sealed partial class RoomUpkeep(
         await base.StartAsync(cancellationToken);
     }
 
-    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
-        Task.WhenAll(Task.Run(() => LivenessLoopAsync(stoppingToken), stoppingToken), Task.Run(() => CountLoopAsync(stoppingToken), stoppingToken));
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(
+        RoundsAsync(RenewInterval, RenewAsync, stoppingToken),
+        RoundsAsync(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), () => store.IsReachable ? SendCountsAsync() : Task.CompletedTask, stoppingToken));
 
-    private async Task LivenessLoopAsync(CancellationToken stoppingToken)
+    /// <summary>Runs a round every interval; a round that fails for want of the store marks it away, and the next round tries again.</summary>
+    private async Task RoundsAsync(TimeSpan interval, Func<Task> round, CancellationToken stoppingToken)
     {
-        using var ticks = new PeriodicTimer(RenewInterval);
+        using var ticks = new PeriodicTimer(interval);
         while (await ticks.WaitForNextTickAsync(stoppingToken))
         {
             try
             {
-                await RenewAsync();
+                await round();
             }
             catch (StoreUnreachableException e)
             {
@@ -128,29 +130,6 @@ public sealed partial class RoomUpkeep(
         if (lost.Versions.Count > 0)
         {
             LogSwept(log, lost.Versions.Count, lost.Partners.Count);
-        }
-    }
-
-    private async Task CountLoopAsync(CancellationToken stoppingToken)
-    {
-        using var ticks = new PeriodicTimer(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs));
-        while (await ticks.WaitForNextTickAsync(stoppingToken))
-        {
-            try
-            {
-                if (store.IsReachable)
-                {
-                    await SendCountsAsync();
-                }
-            }
-            catch (StoreUnreachableException e)
-            {
-                store.Lost(e.Message);
-            }
-            catch (Exception e) when (e is not OperationCanceledException)
-            {
-                LogRoundFailed(log, e);
-            }
         }
     }
 

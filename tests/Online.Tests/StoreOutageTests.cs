@@ -11,7 +11,7 @@ public sealed class StoreOutageTests
 {
     private const string Version = "1.0";
 
-    [OwnRedisTheory]
+    [RedisTheory(OwnServer = true)]
     [InlineData(false)] // stopped and started again: all it held is lost
     [InlineData(true)] // paused and resumed: it keeps its data, but every liveness record has run out
     public async Task AStoreThatGoesAwayAndComesBackKeepsEverySeatedPlayerAndTheirDuelsGoOn(bool paused)
