@@ -104,7 +104,7 @@ public sealed partial class DuelHub(
         }
 
         var room = outcome.Value ?? throw new HubException("Already in a room.");
-        connections.Seated(Context.ConnectionId, room, null);
+        connections.Seated(Context.ConnectionId, room, null, open: true);
         connections.Send(Context.ConnectionId, c => c.RoomJoined(room));
     }
 

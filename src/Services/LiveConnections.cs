@@ -26,6 +26,7 @@ public sealed partial class LiveConnections(
         private readonly Lock _gate = new();
         private RoomView? _room;
         private string? _partner;
+        private bool _waiting;
         private int _pending;
         private int _dropped;
 
@@ -36,23 +37,25 @@ public sealed partial class LiveConnections(
         /// <summary>Messages handed to the connection and not yet written to its socket.</summary>
         public int Pending => Volatile.Read(ref _pending);
 
-        public (RoomView? Room, string? Partner) Seat
+        /// <summary>The player's room, its partner if known, and whether the room is one it opened that no one has joined.</summary>
+        public (RoomView? Room, string? Partner, bool Open) Seat
         {
             get
             {
                 lock (_gate)
                 {
-                    return (_room, _partner);
+                    return (_room, _partner, _waiting);
                 }
             }
         }
 
-        public void Seated(RoomView? room, string? partner)
+        public void Seated(RoomView? room, string? partner, bool open)
         {
             lock (_gate)
             {
                 _room = room;
                 _partner = partner;
+                _waiting = open;
             }
         }
 
@@ -91,7 +94,7 @@ public sealed partial class LiveConnections(
     public void Forget(string version) => _stamps.TryRemove(version, out _);
 
     /// <summary>Notes a seat of a player of this instance; a connection of another instance is not noted.</summary>
-    public void Seated(string connection, RoomView? room, string? partner) => Find(connection)?.Seated(room, partner);
+    public void Seated(string connection, RoomView? room, string? partner, bool open = false) => Find(connection)?.Seated(room, partner, open);
 
     /// <summary>The partner the instance knows of, when that partner is on this instance too.</summary>
     public string? LocalPartnerOf(string connection) =>
@@ -151,7 +154,7 @@ public sealed partial class LiveConnections(
         catch (StoreUnreachableException e)
         {
             store.Lost(e.Message);
-            var (room, partner) = me.Seat;
+            var (room, partner, _) = me.Seat;
             bool told = room is not null && partner is not null && Find(partner) is not null;
             if (told)
             {

@@ -76,7 +76,7 @@ public sealed partial class RoomUpkeep(
         if (renewal == Renewal.Registered)
         {
             var players = connections.All.Select(p => (p, p.Seat))
-                .Select(x => new RestoredPlayer(x.p.Version, x.p.Context.ConnectionId, x.Seat.Room, x.Seat.Partner, connections.StampOf(x.p.Version)))
+                .Select(x => new RestoredPlayer(x.p.Version, x.p.Context.ConnectionId, x.Seat.Room, x.Seat.Partner, x.Seat.Open, connections.StampOf(x.p.Version)))
                 .ToList();
             await rooms.RestoreAsync(players);
             LogRestored(log, players.Count);

@@ -22,8 +22,9 @@ public sealed class StoreOutageTests
         await using var second = await ServiceInstance.StartAsync(settings);
         using var http = new HttpClient();
 
-        // Ann and Bob sit on the first; Cid (first) sits with Dee (second); Eve (second) waits alone; Fay (first) is connected only.
+        // Ann and Bob sit on the first, and Hal and Ivy; Cid (first) sits with Dee (second); Eve (second) waits alone; Fay (first) is connected only.
         var (ann, bob) = await RawClient.SeatedAsync(first.Hub, Version);
+        var (hal, ivy) = await RawClient.SeatedAsync(first.Hub, Version);
         var cid = await RawClient.ConnectAsync(first.Hub, Version);
         await cid.Hub.InvokeAsync(nameof(IRoomHub.CreateRoom), RoomView.Seats);
         var dee = await RawClient.ConnectAsync(second.Hub, Version);
@@ -35,7 +36,7 @@ public sealed class StoreOutageTests
         List<RawClient> everyone = [ann, bob, cid, dee, eve, fay];
         try
         {
-            await RawClient.UntilAsync(() => everyone.All(c => c.Count == 6));
+            await RawClient.UntilAsync(() => everyone.Append(ivy).All(c => c.Count == 8));
 
             if (paused)
             {
@@ -58,6 +59,10 @@ public sealed class StoreOutageTests
             Assert.Equal(StoreHealth.Refusal, fay.Refusal);
             var refused = await Assert.ThrowsAsync<HttpRequestException>(() => RawClient.ConnectAsync(first.Hub, Version));
             Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+
+            // One who leaves meanwhile: the partner on the same instance hears it at once, the store once back.
+            await hal.DisposeAsync();
+            await RawClient.UntilAsync(() => ivy.PartnersLeft == 1);
 
             if (paused)
             {
@@ -84,11 +89,13 @@ public sealed class StoreOutageTests
             await RawClient.UntilAsync(() => eve.Room?.PlayerCount == 2 && fay.Room?.PlayerCount == 2);
             var gus = await RawClient.ConnectAsync(second.Hub, Version);
             everyone.Add(gus);
-            await RawClient.UntilAsync(() => everyone.All(c => c.Count == 7));
+            await RawClient.UntilAsync(() => everyone.Append(ivy).All(c => c.Count == 8));
+            Assert.Equal(1, ivy.PartnersLeft);
+            Assert.Equal(1, ivy.Room!.PlayerCount);
         }
         finally
         {
-            await Task.WhenAll(everyone.Select(c => c.DisposeAsync().AsTask()));
+            await Task.WhenAll(everyone.Append(ivy).Append(hal).Select(c => c.DisposeAsync().AsTask()));
         }
     }
 

@@ -185,15 +185,16 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
     // KEYS: the instance's players, the room counter. ARGV: instance, entry, room, open list, players and
     // change counter prefixes, then per player: connection, version, room or '', master number, partner or '',
-    // the version's latest stamp sent.
+    // '1' when the room is open, the version's latest stamp sent.
     // Seats come back from either side: a side that knows its partner puts back the full room, a side
-    // alone puts back its open room unless the other side already did; the room counter moves past them.
+    // alone puts back its room (to the open list if open) unless the other side already did; the room
+    // counter moves past them.
     private const string RestoreScript = """
         local bumped = {}
-        for i = 7, #ARGV, 6 do
+        for i = 7, #ARGV, 7 do
           local c, version, id, master, partner = ARGV[i], ARGV[i + 1], ARGV[i + 2], ARGV[i + 3], ARGV[i + 4]
           local ck = ARGV[6] .. version
-          if tonumber(redis.call('GET', ck) or '0') < tonumber(ARGV[i + 5]) then redis.call('SET', ck, ARGV[i + 5]) end
+          if tonumber(redis.call('GET', ck) or '0') < tonumber(ARGV[i + 6]) then redis.call('SET', ck, ARGV[i + 6]) end
           local ek = ARGV[2] .. c
           redis.call('SADD', ARGV[5] .. version, c)
           redis.call('HSET', ek, 'version', version, 'instance', ARGV[1])
@@ -213,7 +214,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
             elseif not redis.call('HGET', ek, 'room') then
               if redis.call('EXISTS', rk) == 0 then
                 redis.call('HSET', rk, 'a', c, 'master', master, 'version', version)
-                redis.call('RPUSH', ARGV[4] .. version, id)
+                if ARGV[i + 5] == '1' then redis.call('RPUSH', ARGV[4] .. version, id) end
               end
               redis.call('HSET', ek, 'room', id)
             end
@@ -316,7 +317,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
                 InstanceId, EntryPrefix, RoomPrefix, OpenPrefix, PlayersPrefix, ChangesPrefix,
                 .. slice.SelectMany(p => new RedisValue[]
                 {
-                    p.Connection, p.Version, p.Room?.Name ?? "", p.Room?.MasterClientNumber ?? 0, p.Partner ?? "", p.CountStamp,
+                    p.Connection, p.Version, p.Room?.Name ?? "", p.Room?.MasterClientNumber ?? 0, p.Partner ?? "", p.Open ? "1" : "0", p.CountStamp,
                 }),
             ];
             await RunAsync(RestoreScript, [OwnPlayers, RoomCounter], values);
