@@ -102,16 +102,19 @@ public sealed partial class LiveConnections(
 
     /// <summary>
     /// Sends one message to a connection, behind its earlier ones, without waiting for it to be written.
-    /// A connection of another instance is reached through the store's channel, which no socket holds up.
+    /// One of another instance gets it through the store, from its own instance, within its bound there.
     /// </summary>
     public void Send(string connection, Func<IRoomHubClient, Task> call)
     {
-        var client = hub.Clients.Client(connection);
         if (!_open.TryGetValue(connection, out var player))
         {
-            _ = ForwardAsync(connection, call, client);
+            var recorder = new Forwarded.Recorder(connection);
+            call(recorder);
+            _ = ForwardAsync(recorder.Made!);
             return;
         }
+
+        var client = hub.Clients.Client(connection);
 
         if (!player.TakeSlot(settings.Value.MaxPendingSends))
         {
@@ -226,15 +229,25 @@ public sealed partial class LiveConnections(
         }
     }
 
-    private async Task ForwardAsync(string connection, Func<IRoomHubClient, Task> call, IRoomHubClient client)
+    private async Task ForwardAsync(Forwarded message)
     {
         try
         {
-            await call(client);
+            await rooms.ForwardAsync(message);
         }
-        catch (Exception e)
+        catch (StoreUnreachableException e)
         {
-            LogSendFailed(log, connection, e.Message);
+            store.Lost(e.Message);
+            LogSendFailed(log, message.To, e.Message);
+        }
+    }
+
+    /// <summary>A message another instance forwarded for a player here; none for one gone already.</summary>
+    public void Deliver(Forwarded message)
+    {
+        if (_open.ContainsKey(message.To))
+        {
+            Send(message.To, message.Replay);
         }
     }
 

@@ -30,6 +30,7 @@ public sealed partial class RoomUpkeep(
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
         await rooms.KeepAliveAsync();
+        await rooms.ListenForwardsAsync(connections.Deliver);
         if (rooms is RedisRoomRegistry shared)
         {
             LogLive(log, shared.InstanceId);

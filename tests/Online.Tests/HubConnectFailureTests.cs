@@ -108,6 +108,10 @@ public sealed class HubConnectFailureTests
 
         public Task RestoreAsync(IReadOnlyList<RestoredPlayer> players) => _rooms.RestoreAsync(players);
 
+        public Task ForwardAsync(Forwarded message) => _rooms.ForwardAsync(message);
+
+        public Task ListenForwardsAsync(Action<Forwarded> deliver) => _rooms.ListenForwardsAsync(deliver);
+
         public Task<LostPlayers> SweepLostInstancesAsync() => _rooms.SweepLostInstancesAsync();
     }
 

@@ -62,6 +62,29 @@ public sealed class SlowReaderTests
         Assert.Equal(0, watcher.PartnersLeft);
     }
 
+    [RedisFact]
+    public async Task AClientThatStopsReadingOnAnotherInstanceIsDroppedThereAndItsPartnerTold()
+    {
+        string[] settings = [.. Flooding, "--Services:MaxPendingSends=16", "--Services:Redis=" + RedisFactAttribute.Address];
+        await using var first = await ServiceInstance.StartAsync(settings);
+        await using var second = await ServiceInstance.StartAsync(settings);
+        string version = "slow-" + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
+        await using var stuck = await StuckReader.OpenRoomAsync(second.Hub, version);
+        await using var partner = await RawClient.ConnectAsync(first.Hub, version);
+        await partner.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
+        await RawClient.UntilAsync(() => partner.Room?.PlayerCount == 2);
+
+        // What the partner sends crosses to the stuck reader's instance, which holds it to the same bound.
+        for (int sent = 0; partner.PartnersLeft == 0; sent++)
+        {
+            Assert.True(sent < 5000, "the stuck reader was never dropped");
+            await RelayAsync(partner, Long);
+        }
+
+        Assert.Empty(second.Services.GetRequiredService<LiveConnections>().All);
+        await RawClient.UntilAsync(() => partner.Count == 1);
+    }
+
     /// <summary>One relayed call, bounded: a relay held up by the stuck reader's socket would never return.</summary>
     private static Task RelayAsync(RawClient sender, string text) =>
         sender.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, text).WaitAsync(TimeSpan.FromSeconds(60));

@@ -40,6 +40,12 @@ public interface IRoomRegistry
     /// </summary>
     Task<Renewal> KeepAliveAsync();
 
+    /// <summary>Carries a message to the instance of the player it is for; nothing when that player is gone.</summary>
+    Task ForwardAsync(Forwarded message);
+
+    /// <summary>Hands each message forwarded to this instance's players to the action, in the order forwarded.</summary>
+    Task ListenForwardsAsync(Action<Forwarded> deliver);
+
     /// <summary>Puts this instance's players and their seats back into a store that lost them.</summary>
     Task RestoreAsync(IReadOnlyList<RestoredPlayer> players);
 

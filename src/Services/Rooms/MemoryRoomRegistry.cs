@@ -141,6 +141,11 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
 
     public Task RestoreAsync(IReadOnlyList<RestoredPlayer> players) => Task.CompletedTask;
 
+    // One instance: a player not connected to it is gone.
+    public Task ForwardAsync(Forwarded message) => Task.CompletedTask;
+
+    public Task ListenForwardsAsync(Action<Forwarded> deliver) => Task.CompletedTask;
+
     public Task<LostPlayers> SweepLostInstancesAsync() => Task.FromResult(LostPlayers.None);
 
     private Seating? Leave(string connection)

@@ -24,6 +24,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     private const string AlivePrefix = Prefix + "alive:";
     private const string InstancePlayersPrefix = Prefix + "instance-players:";
     private const string SweptPrefix = Prefix + "swept:";
+    private const string ForwardPrefix = Prefix + "forward:";
     private static readonly RedisKey Instances = Prefix + "instances";
     private static readonly RedisKey RoomCounter = Prefix + "rooms";
 
@@ -224,6 +225,13 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         return 1
         """;
 
+    // KEYS: the player's entry. ARGV: the message, the forward channel prefix. Published to the player's instance.
+    private const string ForwardScript = """
+        local instance = redis.call('HGET', KEYS[1], 'instance')
+        if not instance then return 0 end
+        return redis.call('PUBLISH', ARGV[2] .. instance, ARGV[1])
+        """;
+
     // KEYS: the caller's entry. ARGV: caller, room key prefix.
     private const string PartnerScript = """
         local id = redis.call('HGET', KEYS[1], 'room')
@@ -322,6 +330,22 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
             ];
             await RunAsync(RestoreScript, [OwnPlayers, RoomCounter], values);
         }
+    }
+
+    public async Task ForwardAsync(Forwarded message) =>
+        await RunAsync(ForwardScript, [Entry(message.To)], [System.Text.Json.JsonSerializer.Serialize(message), ForwardPrefix]);
+
+    public async Task ListenForwardsAsync(Action<Forwarded> deliver)
+    {
+        // One queue, handled in order, so a player's forwarded messages arrive as they were sent.
+        var queue = await redis.GetSubscriber().SubscribeAsync(RedisChannel.Literal(ForwardPrefix + InstanceId));
+        queue.OnMessage(m =>
+        {
+            if (System.Text.Json.JsonSerializer.Deserialize<Forwarded>((string)m.Message!) is { } message)
+            {
+                deliver(message);
+            }
+        });
     }
 
     public async Task<LostPlayers> SweepLostInstancesAsync()
