@@ -86,6 +86,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         hub.On<int, long>(nameof(IRoomHubClient.Welcome), client.Welcome);
         hub.On<int, long>(nameof(IRoomHubClient.PlayerCount), client.PlayerCount);
         hub.On(nameof(IRoomHubClient.JoinRandomFailed), client.JoinRandomFailed);
+        hub.On<string>(nameof(IRoomHubClient.SearchRefused), client.SearchRefused);
         hub.On<RoomView>(nameof(IRoomHubClient.RoomJoined), client.RoomJoined);
         hub.On<RoomView>(nameof(IRoomHubClient.PlayerEntered), client.PlayerEntered);
         hub.On<RoomView>(nameof(IRoomHubClient.PlayerLeft), client.PlayerLeft);
@@ -163,6 +164,8 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         public Task PlayerCount(int count, long stamp) => Done(() => owner.CountChanged(session, count, stamp));
 
         public Task JoinRandomFailed() => Done(() => owner.JoinRandomFailed(session));
+
+        public Task SearchRefused(string reason) => Done(() => owner.SearchRefused(session, reason));
 
         public Task RoomJoined(RoomView room) => Done(() => owner.JoinedRoom(session, room));
 

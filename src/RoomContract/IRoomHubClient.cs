@@ -11,6 +11,9 @@ public interface IRoomHubClient
 
     Task JoinRandomFailed();
 
+    /// <summary>A search (joining or creating a room) was refused for the reason given; no room was touched. Sent only to clients that can hear it: older ones ignore it.</summary>
+    Task SearchRefused(string reason);
+
     Task RoomJoined(RoomView room);
 
     Task PlayerEntered(RoomView room);

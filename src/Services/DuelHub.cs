@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.SignalR;
@@ -13,7 +14,7 @@ namespace RPGEngine.Services;
 /// "ReceiveData" with one text, reaches its room partner only, in the order sent, at a bounded rate.
 /// </summary>
 public sealed partial class DuelHub(
-    IRoomRegistry rooms, PlayerCounts counts, LiveConnections connections, IOptions<ServiceSettings> settings, ILogger<DuelHub> log)
+    IRoomRegistry rooms, LiveConnections connections, StoreHealth store, IOptions<ServiceSettings> settings, ILogger<DuelHub> log)
     : Hub<IRoomHubClient>, IRoomHub
 {
     private const string VersionItem = "version";
@@ -21,11 +22,9 @@ public sealed partial class DuelHub(
 
     private string Version => (string)Context.Items[VersionItem]!;
 
-    // Names Redis keys and groups, so it is held to a short plain form; \z, as $ would let a final newline through.
+    // Names Redis keys, so it is held to a short plain form; \z, as $ would let a final newline through.
     [GeneratedRegex(@"\A[A-Za-z0-9._-]{1,32}\z")]
     private static partial Regex VersionPattern();
-
-    public static string PlayersOf(string version) => "players:" + version;
 
     /// <summary>Whether a game version may connect: up to 32 letters, digits, '.', '_' or '-', and nothing else.</summary>
     private static bool IsVersion(string? version) => version is not null && VersionPattern().IsMatch(version);
@@ -38,30 +37,28 @@ public sealed partial class DuelHub(
             throw new HubException("A game version of up to 32 letters, digits, '.', '_' or '-' is needed.");
         }
 
-        Context.Items[VersionItem] = version;
-        Context.Items[AllowanceItem] = new RelayAllowance(settings.Value.RelayRate, settings.Value.RelayBurst);
-        connections.Add(Context);
-        bool added = false;
+        if (!store.IsReachable)
+        {
+            throw new HubException(StoreHealth.Refusal);
+        }
+
+        PlayerTally tally;
         try
         {
-            await Groups.AddToGroupAsync(Context.ConnectionId, PlayersOf(version!));
-            var tally = await rooms.AddPlayerAsync(version!, Context.ConnectionId);
-            added = true;
-            await Clients.Caller.Welcome(tally.Count, tally.Stamp);
+            tally = await rooms.AddPlayerAsync(version!, Context.ConnectionId);
         }
-        catch
+        catch (StoreUnreachableException e)
         {
-            // A connection refused here never hears of its disconnection, so nothing of it may stay.
-            connections.Remove(Context);
-            if (added)
-            {
-                await rooms.RemovePlayerAsync(version!, Context.ConnectionId);
-            }
-
-            throw;
+            store.Lost(e.Message);
+            throw new HubException(StoreHealth.Refusal);
         }
 
-        counts.Changed(version!);
+        // Counted in only once the store took it: a connection refused here never hears of its disconnection.
+        Context.Items[VersionItem] = version;
+        Context.Items[AllowanceItem] = new RelayAllowance(settings.Value.RelayRate, settings.Value.RelayBurst);
+        connections.Add(Context, version!);
+        connections.Stamped(version!, tally.Stamp);
+        connections.Send(Context.ConnectionId, c => c.Welcome(tally.Count, tally.Stamp));
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
@@ -71,28 +68,27 @@ public sealed partial class DuelHub(
             return; // refused at connection
         }
 
-        connections.Remove(Context);
-        var (_, left) = await rooms.RemovePlayerAsync(Version, Context.ConnectionId);
-        if (left?.Partner is { } partner)
-        {
-            await Clients.Client(partner).PlayerLeft(left.Room);
-        }
-
-        counts.Changed(Version);
+        await connections.DepartAsync(Context.ConnectionId);
     }
 
     public async Task JoinRandomRoom()
     {
-        var seating = await rooms.JoinRandomAsync(Version, Context.ConnectionId);
-        if (seating is null)
+        if (await StoreAsync(() => rooms.JoinRandomAsync(Version, Context.ConnectionId)) is not { } outcome)
         {
-            await Clients.Caller.JoinRandomFailed();
+            return;
+        }
+
+        if (outcome.Value is not { } seating)
+        {
+            connections.Send(Context.ConnectionId, c => c.JoinRandomFailed());
             return;
         }
 
         // The joiner hears first, so nothing its partner sends on entering can overtake it.
-        await Clients.Caller.RoomJoined(seating.Room);
-        await Clients.Client(seating.Partner!).PlayerEntered(seating.Room);
+        connections.Seated(Context.ConnectionId, seating.Room, seating.Partner);
+        connections.Seated(seating.Partner!, seating.Room, Context.ConnectionId);
+        connections.Send(Context.ConnectionId, c => c.RoomJoined(seating.Room));
+        connections.Send(seating.Partner!, c => c.PlayerEntered(seating.Room));
     }
 
     public async Task CreateRoom(int maxPlayers)
@@ -102,23 +98,40 @@ public sealed partial class DuelHub(
             throw new HubException("Rooms have two seats.");
         }
 
-        var room = await rooms.CreateAsync(Version, Context.ConnectionId, RandomNumberGenerator.GetInt32(1, int.MaxValue))
-            ?? throw new HubException("Already in a room.");
-        await Clients.Caller.RoomJoined(room);
+        if (await StoreAsync(() => rooms.CreateAsync(Version, Context.ConnectionId, RandomNumberGenerator.GetInt32(1, int.MaxValue))) is not { } outcome)
+        {
+            return;
+        }
+
+        var room = outcome.Value ?? throw new HubException("Already in a room.");
+        connections.Seated(Context.ConnectionId, room, null, open: true);
+        connections.Send(Context.ConnectionId, c => c.RoomJoined(room));
     }
 
     public async Task LeaveRoom()
     {
-        var left = await rooms.LeaveAsync(Context.ConnectionId);
+        Seating? left;
+        try
+        {
+            left = await rooms.LeaveAsync(Context.ConnectionId);
+        }
+        catch (StoreUnreachableException e)
+        {
+            store.Lost(e.Message);
+            throw new HubException(StoreHealth.Refusal);
+        }
+
         if (left is null)
         {
             return;
         }
 
-        await Clients.Caller.RoomLeft();
+        connections.Seated(Context.ConnectionId, null, null);
+        connections.Send(Context.ConnectionId, c => c.RoomLeft());
         if (left.Partner is { } partner)
         {
-            await Clients.Client(partner).PlayerLeft(left.Room);
+            connections.Seated(partner, left.Room, null);
+            connections.Send(partner, c => c.PlayerLeft(left.Room));
         }
     }
 
@@ -141,14 +154,50 @@ public sealed partial class DuelHub(
             throw new HubException("More than " + settings.Value.RelayRate + " calls a second are not relayed.");
         }
 
-        var partner = await rooms.PartnerOfAsync(Context.ConnectionId);
+        // While the store is away, a partner on this instance is still known here, and reached without it.
+        string? partner = connections.LocalPartnerOf(Context.ConnectionId);
+        if (store.IsReachable)
+        {
+            try
+            {
+                partner = await rooms.PartnerOfAsync(Context.ConnectionId);
+            }
+            catch (StoreUnreachableException e)
+            {
+                store.Lost(e.Message);
+            }
+        }
+
         if (partner is null)
         {
             LogNoPartner(log, Context.ConnectionId);
             return;
         }
 
-        await Clients.Client(partner).RemoteCall(method, text);
+        connections.Send(partner, c => c.RemoteCall(method, text));
+    }
+
+    /// <summary>
+    /// A search step, refused with the reason while the store is away: the caller hears SearchRefused and
+    /// the result is none. Otherwise the step's outcome, wrapped so that an empty outcome is told apart.
+    /// </summary>
+    private async Task<StrongBox<T?>?> StoreAsync<T>(Func<Task<T?>> step)
+        where T : class
+    {
+        if (store.IsReachable)
+        {
+            try
+            {
+                return new StrongBox<T?>(await step());
+            }
+            catch (StoreUnreachableException e)
+            {
+                store.Lost(e.Message);
+            }
+        }
+
+        connections.Send(Context.ConnectionId, c => c.SearchRefused(StoreHealth.Refusal));
+        return null;
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Call from {Connection} dropped: no partner in its room")]

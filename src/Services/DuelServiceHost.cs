@@ -27,11 +27,22 @@ public static class DuelServiceHost
         if (string.IsNullOrWhiteSpace(settings.Redis))
         {
             builder.Services.AddSingleton<IRoomRegistry, MemoryRoomRegistry>();
+            builder.Services.AddSingleton(sp => new StoreHealth(sp.GetRequiredService<ILogger<StoreHealth>>()));
         }
         else
         {
-            var redis = ConnectionMultiplexer.Connect(settings.Redis);
+            // A call made while the store is away fails at once rather than wait in a backlog: the hub
+            // then answers from what it knows, or refuses, instead of holding a duel's messages.
+            var options = ConfigurationOptions.Parse(settings.Redis);
+            options.BacklogPolicy = BacklogPolicy.FailFast;
+            var redis = ConnectionMultiplexer.Connect(options);
             builder.Services.AddSingleton<IConnectionMultiplexer>(redis);
+            builder.Services.AddSingleton(sp =>
+            {
+                var health = new StoreHealth(sp.GetRequiredService<ILogger<StoreHealth>>()) { Kind = "redis" };
+                redis.ConnectionFailed += (_, e) => health.Lost(e.FailureType + ": " + e.Exception?.Message);
+                return health;
+            });
             builder.Services.AddSingleton<IRoomRegistry>(sp =>
                 new RedisRoomRegistry(sp.GetRequiredService<IConnectionMultiplexer>(), TimeSpan.FromSeconds(settings.LivenessSeconds)));
             signalR.AddStackExchangeRedis(o =>
@@ -41,14 +52,16 @@ public static class DuelServiceHost
             });
         }
 
-        builder.Services.AddSingleton<PlayerCounts>();
         builder.Services.AddSingleton<LiveConnections>();
         builder.Services.AddHostedService<RoomUpkeep>();
 
         var app = builder.Build();
+        string hubPath = app.Services.GetRequiredService<IOptions<ServiceSettings>>().Value.HubPath;
         app.UseWebSockets();
         app.MapProbe();
-        app.MapHub<DuelHub>(app.Services.GetRequiredService<IOptions<ServiceSettings>>().Value.HubPath);
+        app.MapHealth();
+        app.RefuseConnectionsWithoutStore(hubPath);
+        app.MapHub<DuelHub>(hubPath);
         return app;
     }
 }

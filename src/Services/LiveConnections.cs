@@ -1,27 +1,259 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Options;
+using RPGEngine.RoomContract;
+using RPGEngine.Services.Rooms;
 
 namespace RPGEngine.Services;
 
-/// <summary>The players connected to this instance, so that they can all be dropped at once.</summary>
-public sealed class LiveConnections
+/// <summary>
+/// The players connected to this instance, what the instance knows of their seats (so their duels can
+/// go on while the store is away), and every message sent to a connection. A send never waits on the
+/// connection's socket: it is queued behind that connection's earlier messages only, and a connection
+/// whose messages back up past <see cref="ServiceSettings.MaxPendingSends"/> is dropped at once, so its
+/// partner hears it left.
+/// </summary>
+public sealed partial class LiveConnections(
+    IHubContext<DuelHub, IRoomHubClient> hub, IRoomRegistry rooms, StoreHealth store, IOptions<ServiceSettings> settings, ILogger<LiveConnections> log)
 {
-    private readonly ConcurrentDictionary<string, HubCallerContext> _open = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Player> _open = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Departure> _departures = new();
+    private readonly ConcurrentDictionary<string, long> _stamps = new(StringComparer.Ordinal);
 
-    public void Add(HubCallerContext context) => _open[context.ConnectionId] = context;
+    /// <summary>One player of this instance.</summary>
+    public sealed class Player(HubCallerContext context, string version)
+    {
+        private readonly Lock _gate = new();
+        private RoomView? _room;
+        private string? _partner;
+        private bool _waiting;
+        private int _pending;
+        private int _dropped;
 
-    public void Remove(HubCallerContext context) => _open.TryRemove(context.ConnectionId, out _);
+        public HubCallerContext Context { get; } = context;
+
+        public string Version { get; } = version;
+
+        /// <summary>Messages handed to the connection and not yet written to its socket.</summary>
+        public int Pending => Volatile.Read(ref _pending);
+
+        /// <summary>The player's room, its partner if known, and whether the room is one it opened that no one has joined.</summary>
+        public (RoomView? Room, string? Partner, bool Open) Seat
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return (_room, _partner, _waiting);
+                }
+            }
+        }
+
+        public void Seated(RoomView? room, string? partner, bool open)
+        {
+            lock (_gate)
+            {
+                _room = room;
+                _partner = partner;
+                _waiting = open;
+            }
+        }
+
+        internal bool TakeSlot(int bound)
+        {
+            if (Interlocked.Increment(ref _pending) <= bound)
+            {
+                return true;
+            }
+
+            Interlocked.Decrement(ref _pending);
+            return false;
+        }
+
+        internal void FreeSlot() => Interlocked.Decrement(ref _pending);
+
+        internal bool FirstDrop() => Interlocked.Exchange(ref _dropped, 1) == 0;
+    }
+
+    public void Add(HubCallerContext context, string version) => _open[context.ConnectionId] = new Player(context, version);
+
+    /// <summary>Takes the connection out; what the instance knew of it, if it was here.</summary>
+    public Player? Remove(string connection) => _open.TryRemove(connection, out var player) ? player : null;
+
+    public Player? Find(string connection) => _open.GetValueOrDefault(connection);
+
+    public IReadOnlyCollection<Player> All => (IReadOnlyCollection<Player>)_open.Values;
+
+    /// <summary>Notes a count stamp of the version sent from here.</summary>
+    public void Stamped(string version, long stamp) => _stamps.AddOrUpdate(version, stamp, (_, known) => Math.Max(known, stamp));
+
+    /// <summary>The latest count stamp of the version sent from here; 0 when none was.</summary>
+    public long StampOf(string version) => _stamps.GetValueOrDefault(version);
+
+    /// <summary>Forgets the stamps of a version with no players here: its counter may start again once it expires.</summary>
+    public void Forget(string version) => _stamps.TryRemove(version, out _);
+
+    /// <summary>Notes a seat of a player of this instance; a connection of another instance is not noted.</summary>
+    public void Seated(string connection, RoomView? room, string? partner, bool open = false) => Find(connection)?.Seated(room, partner, open);
+
+    /// <summary>The partner the instance knows of, when that partner is on this instance too.</summary>
+    public string? LocalPartnerOf(string connection) =>
+        Find(connection)?.Seat.Partner is { } partner && _open.ContainsKey(partner) ? partner : null;
+
+    /// <summary>
+    /// Sends one message to a connection, behind its earlier ones, without waiting for it to be written.
+    /// One of another instance gets it through the store, from its own instance, within its bound there.
+    /// </summary>
+    public void Send(string connection, Func<IRoomHubClient, Task> call)
+    {
+        if (!_open.TryGetValue(connection, out var player))
+        {
+            var recorder = new Forwarded.Recorder(connection);
+            call(recorder);
+            _ = ForwardAsync(recorder.Made!);
+            return;
+        }
+
+        var client = hub.Clients.Client(connection);
+
+        if (!player.TakeSlot(settings.Value.MaxPendingSends))
+        {
+            Drop(player);
+            return;
+        }
+
+        Task sent;
+        try
+        {
+            sent = call(client);
+        }
+        catch (Exception e)
+        {
+            player.FreeSlot();
+            LogSendFailed(log, connection, e.Message);
+            return;
+        }
+
+        _ = WrittenAsync(player, sent);
+    }
+
+    /// <summary>
+    /// A player of this instance goes: out of the store and its room, its partner told. While the store
+    /// is away the store takes it out once back; a partner here hears it now, one elsewhere then. Does
+    /// nothing for a player gone already (dropped, then disconnected).
+    /// </summary>
+    public async Task DepartAsync(string connection)
+    {
+        if (Remove(connection) is not { } me)
+        {
+            return;
+        }
+
+        Seating? left = null;
+        try
+        {
+            (_, left) = await rooms.RemovePlayerAsync(me.Version, connection);
+        }
+        catch (StoreUnreachableException e)
+        {
+            store.Lost(e.Message);
+            var (room, partner, _) = me.Seat;
+            bool told = room is not null && partner is not null && Find(partner) is not null;
+            if (told)
+            {
+                left = new Seating(room! with { PlayerCount = 1 }, partner);
+            }
+
+            Departed(new Departure(me.Version, connection, told));
+        }
+
+        if (left?.Partner is { } stays)
+        {
+            Seated(stays, left.Room, null);
+            Send(stays, c => c.PlayerLeft(left.Room));
+        }
+    }
+
+    /// <summary>Keeps a departure the store could not take, for when it is back.</summary>
+    public void Departed(Departure departure) => _departures.Enqueue(departure);
+
+    /// <summary>The departures kept so far, each once.</summary>
+    public List<Departure> TakeDepartures()
+    {
+        var taken = new List<Departure>();
+        while (_departures.TryDequeue(out var departure))
+        {
+            taken.Add(departure);
+        }
+
+        return taken;
+    }
 
     /// <summary>Drops every connection; returns how many there were.</summary>
     public int AbortAll()
     {
         int count = 0;
-        foreach (var context in _open.Values)
+        foreach (var player in _open.Values)
         {
-            context.Abort();
+            player.Context.Abort();
             count++;
         }
 
         return count;
     }
+
+    private void Drop(Player player)
+    {
+        if (player.FirstDrop())
+        {
+            // Gone at once: its socket may take a while to close, and its partner must not wait for that.
+            LogBackedUp(log, player.Context.ConnectionId, player.Pending);
+            player.Context.Abort();
+            _ = DepartAsync(player.Context.ConnectionId);
+        }
+    }
+
+    private async Task WrittenAsync(Player player, Task sent)
+    {
+        try
+        {
+            await sent;
+        }
+        catch (Exception e)
+        {
+            LogSendFailed(log, player.Context.ConnectionId, e.Message);
+        }
+        finally
+        {
+            player.FreeSlot();
+        }
+    }
+
+    private async Task ForwardAsync(Forwarded message)
+    {
+        try
+        {
+            await rooms.ForwardAsync(message);
+        }
+        catch (StoreUnreachableException e)
+        {
+            store.Lost(e.Message);
+            LogSendFailed(log, message.To, e.Message);
+        }
+    }
+
+    /// <summary>A message another instance forwarded for a player here; none for one gone already.</summary>
+    public void Deliver(Forwarded message)
+    {
+        if (_open.ContainsKey(message.To))
+        {
+            Send(message.To, message.Replay);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} dropped: {Pending} messages to it wait unwritten, it does not read")]
+    private static partial void LogBackedUp(ILogger logger, string connection, int pending);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "A message to {Connection} was not sent: {Cause}")]
+    private static partial void LogSendFailed(ILogger logger, string connection, string cause);
 }

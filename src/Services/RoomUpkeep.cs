@@ -1,30 +1,36 @@
 using System.Diagnostics;
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
-using RPGEngine.RoomContract;
 using RPGEngine.Services.Rooms;
 
 namespace RPGEngine.Services;
 
 /// <summary>
-/// The instance's own rounds: sends each changed version's player count at most once per count
-/// interval, renews the instance's liveness record and takes out the players and rooms of lost
-/// instances, telling their partners that their partner left. An instance that finds itself counted
-/// lost (it was silent too long) drops its own connections, whose players the others have taken out.
+/// The instance's own rounds, in two loops so that neither holds up the other. The liveness loop renews
+/// the instance's record, and takes out the players and rooms of lost instances, telling their partners
+/// that their partner left; it does so only once the store has been reached for a whole liveness period,
+/// so that instances that could not renew through a store outage are not taken for dead. An instance
+/// counted lost drops its own connections; one the store has forgotten (its data lost) puts its players
+/// back. The count loop sends each version's player count to this instance's players of it, at most once
+/// per count interval and only when it changed, whichever instance the change came from.
 /// </summary>
 public sealed partial class RoomUpkeep(
     IRoomRegistry rooms,
-    PlayerCounts counts,
     LiveConnections connections,
-    IHubContext<DuelHub, IRoomHubClient> hub,
+    StoreHealth store,
     IOptions<ServiceSettings> settings,
     ILogger<RoomUpkeep> log) : BackgroundService
 {
-    private static readonly TimeSpan SweepInterval = TimeSpan.FromSeconds(1);
+    private readonly Dictionary<string, (long Stamp, long SentAt)> _sent = new(StringComparer.Ordinal);
+
+    /// <summary>How often the record is renewed: a fifth of its life, at least once a second.</summary>
+    private TimeSpan RenewInterval => TimeSpan.FromSeconds(Math.Min(1, settings.Value.LivenessSeconds / 5));
+
+    private TimeSpan Liveness => TimeSpan.FromSeconds(settings.Value.LivenessSeconds);
 
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
         await rooms.KeepAliveAsync();
+        await rooms.ListenForwardsAsync(connections.Deliver);
         if (rooms is RedisRoomRegistry shared)
         {
             LogLive(log, shared.InstanceId);
@@ -33,36 +39,82 @@ public sealed partial class RoomUpkeep(
         await base.StartAsync(cancellationToken);
     }
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(
+        RoundsAsync(RenewInterval, RenewAsync, stoppingToken),
+        RoundsAsync(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), () => store.IsReachable ? SendCountsAsync() : Task.CompletedTask, stoppingToken));
+
+    /// <summary>Runs a round every interval; a round that fails for want of the store marks it away, and the next round tries again.</summary>
+    private async Task RoundsAsync(TimeSpan interval, Func<Task> round, CancellationToken stoppingToken)
     {
-        var keepAlive = TimeSpan.FromSeconds(settings.Value.LivenessSeconds / 5);
-        var sinceKeepAlive = Stopwatch.StartNew();
-        var sinceSweep = Stopwatch.StartNew();
-        using var ticks = new PeriodicTimer(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs));
+        using var ticks = new PeriodicTimer(interval);
         while (await ticks.WaitForNextTickAsync(stoppingToken))
         {
             try
             {
-                if (sinceKeepAlive.Elapsed >= keepAlive)
-                {
-                    sinceKeepAlive.Restart();
-                    if (!await rooms.KeepAliveAsync())
-                    {
-                        LogCountedLost(log, connections.AbortAll());
-                    }
-                }
-
-                if (sinceSweep.Elapsed >= SweepInterval)
-                {
-                    sinceSweep.Restart();
-                    await SweepAsync();
-                }
-
-                await SendCountsAsync();
+                await round();
+            }
+            catch (StoreUnreachableException e)
+            {
+                store.Lost(e.Message);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 LogRoundFailed(log, e);
+            }
+        }
+    }
+
+    private async Task RenewAsync()
+    {
+        var renewal = await rooms.KeepAliveAsync();
+        if (renewal == Renewal.CountedLost)
+        {
+            LogCountedLost(log, connections.AbortAll());
+            store.Reached();
+            return;
+        }
+
+        if (renewal == Renewal.Registered)
+        {
+            var players = connections.All.Select(p => (p, p.Seat))
+                .Select(x => new RestoredPlayer(x.p.Version, x.p.Context.ConnectionId, x.Seat.Room, x.Seat.Partner, x.Seat.Open, connections.StampOf(x.p.Version)))
+                .ToList();
+            await rooms.RestoreAsync(players);
+            LogRestored(log, players.Count);
+        }
+
+        store.Reached();
+        await TakeOutDeparturesAsync();
+        if (store.ReachableFor >= Liveness)
+        {
+            await SweepAsync();
+            store.Swept();
+        }
+    }
+
+    /// <summary>Takes the players who left while the store was away out of it now, telling the partners not told yet.</summary>
+    private async Task TakeOutDeparturesAsync()
+    {
+        var departures = connections.TakeDepartures();
+        for (int i = 0; i < departures.Count; i++)
+        {
+            try
+            {
+                var (_, left) = await rooms.RemovePlayerAsync(departures[i].Version, departures[i].Connection);
+                if (!departures[i].PartnerTold && left?.Partner is { } partner)
+                {
+                    connections.Seated(partner, left.Room, null);
+                    connections.Send(partner, c => c.PlayerLeft(left.Room));
+                }
+            }
+            catch (StoreUnreachableException)
+            {
+                foreach (var kept in departures.Skip(i))
+                {
+                    connections.Departed(kept);
+                }
+
+                throw;
             }
         }
     }
@@ -72,12 +124,8 @@ public sealed partial class RoomUpkeep(
         var lost = await rooms.SweepLostInstancesAsync();
         foreach (var seating in lost.Partners)
         {
-            await hub.Clients.Client(seating.Partner!).PlayerLeft(seating.Room);
-        }
-
-        foreach (var version in lost.Versions)
-        {
-            counts.Changed(version);
+            connections.Seated(seating.Partner!, seating.Room, null);
+            connections.Send(seating.Partner!, c => c.PlayerLeft(seating.Room));
         }
 
         if (lost.Versions.Count > 0)
@@ -86,12 +134,39 @@ public sealed partial class RoomUpkeep(
         }
     }
 
+    /// <summary>
+    /// Each version with players here whose count changed since it was last sent here, and not sent within
+    /// the interval, goes to those players. A client hears counts from its own instance only, so the
+    /// interval holds for it however many instances there are.
+    /// </summary>
     private async Task SendCountsAsync()
     {
-        foreach (var version in counts.TakeChanged())
+        var byVersion = connections.All.GroupBy(p => p.Version, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
+        foreach (string gone in _sent.Keys.Where(v => !byVersion.ContainsKey(v)).ToList())
         {
-            var tally = await rooms.TallyAsync(version);
-            await hub.Clients.Group(DuelHub.PlayersOf(version)).PlayerCount(tally.Count, tally.Stamp);
+            _sent.Remove(gone);
+            connections.Forget(gone);
+        }
+
+        var versions = byVersion.Keys.ToList();
+        var tallies = await rooms.TalliesAsync(versions);
+        long now = Stopwatch.GetTimestamp();
+        long interval = (long)(settings.Value.CountIntervalMs * (Stopwatch.Frequency / 1000.0));
+        for (int i = 0; i < versions.Count; i++)
+        {
+            var tally = tallies[i];
+            bool known = _sent.TryGetValue(versions[i], out var last);
+            if (known && (last.Stamp == tally.Stamp || now - last.SentAt < interval))
+            {
+                continue;
+            }
+
+            _sent[versions[i]] = (tally.Stamp, now);
+            connections.Stamped(versions[i], tally.Stamp);
+            foreach (var player in byVersion[versions[i]])
+            {
+                connections.Send(player.Context.ConnectionId, c => c.PlayerCount(tally.Count, tally.Stamp));
+            }
         }
     }
 
@@ -103,6 +178,9 @@ public sealed partial class RoomUpkeep(
 
     [LoggerMessage(Level = LogLevel.Error, Message = "This instance was counted lost by the others: {Connections} connections dropped")]
     private static partial void LogCountedLost(ILogger logger, int connections);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The room store had lost this instance's data: {Players} players and their seats put back")]
+    private static partial void LogRestored(ILogger logger, int players);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep failed")]
     private static partial void LogRoundFailed(ILogger logger, Exception error);

@@ -23,6 +23,9 @@ public sealed class ServiceSettings
     /// <summary>How long an instance's liveness record lasts unrenewed; an instance silent for longer counts as lost (with Redis).</summary>
     public double LivenessSeconds { get; set; } = 5;
 
+    /// <summary>Messages to one connection that may wait unwritten; a connection past it does not read and is dropped.</summary>
+    public int MaxPendingSends { get; set; } = 64;
+
     /// <summary>Makes the connectivity probe answer as a broken service would, for tests.</summary>
     public bool ProbeFails { get; set; }
 
@@ -36,5 +39,6 @@ public sealed class ServiceSettings
         : RelayBurst < 1 || !double.IsFinite(RelayBurst) ? "Services:RelayBurst must be 1 or more"
         : CountIntervalMs < 1 ? "Services:CountIntervalMs must be 1 or more"
         : LivenessSeconds < 1 || !double.IsFinite(LivenessSeconds) ? "Services:LivenessSeconds must be 1 or more"
+        : MaxPendingSends < 1 ? "Services:MaxPendingSends must be 1 or more"
         : null;
 }

@@ -17,45 +17,39 @@ public sealed class HubConnectFailureTests
     private const string Version = "1.0";
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(ConnectStep.Group)]
-    [InlineData(ConnectStep.AddPlayer)]
-    [InlineData(ConnectStep.Welcome)]
-    public async Task AConnectionWhoseConnectStepFailsIsForgotten(ConnectStep? failing)
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AConnectionTheStoreCannotTakeIsRefusedWithTheReasonAndForgotten(bool storeAway)
     {
-        var rooms = new FailingRegistry(failing == ConnectStep.AddPlayer);
-        var connections = new LiveConnections();
-        var counts = new PlayerCounts();
-        using var hub = new DuelHub(rooms, counts, connections, Options.Create(new ServiceSettings()), NullLogger<DuelHub>.Instance)
+        var rooms = new FailingRegistry(storeAway);
+        var caller = new Caller();
+        var store = new StoreHealth(NullLogger<StoreHealth>.Instance);
+        var connections = new LiveConnections(new HubContext(caller), rooms, store, Options.Create(new ServiceSettings()), NullLogger<LiveConnections>.Instance);
+        using var hub = new DuelHub(rooms, connections, store, Options.Create(new ServiceSettings()), NullLogger<DuelHub>.Instance)
         {
             Context = new Connection(),
-            Groups = new Groups(failing == ConnectStep.Group),
-            Clients = new Callers(new Caller(failing == ConnectStep.Welcome)),
         };
 
         // Another player of the version, so that the count shows a player wrongly left in as well as one taken out twice.
         await rooms.AddPlayerAsync(Version, "other");
-        if (failing is null)
+        if (!storeAway)
         {
             await hub.OnConnectedAsync();
             Assert.Equal(1, connections.AbortAll());
             Assert.Equal(2, (await rooms.TallyAsync(Version)).Count);
-            Assert.Equal([Version], counts.TakeChanged());
+            Assert.Equal(1, caller.Welcomes);
+            Assert.True(store.IsReachable);
         }
         else
         {
-            await Assert.ThrowsAsync<IOException>(hub.OnConnectedAsync);
+            var refused = await Assert.ThrowsAsync<HubException>(hub.OnConnectedAsync);
+            Assert.Equal(StoreHealth.Refusal, refused.Message);
             Assert.Equal(0, connections.AbortAll());
             Assert.Equal(1, (await rooms.TallyAsync(Version)).Count);
-            Assert.Empty(counts.TakeChanged());
+            Assert.Equal(0, caller.Welcomes);
+            Assert.False(store.IsReachable);
+            Assert.Equal("unreachable", store.Report().State);
         }
-    }
-
-    public enum ConnectStep
-    {
-        Group,
-        AddPlayer,
-        Welcome,
     }
 
     private sealed class Connection : HubCallerContext
@@ -89,20 +83,12 @@ public sealed class HubConnectFailureTests
         public HttpContext? HttpContext { get; set; }
     }
 
-    private sealed class Groups(bool fails) : IGroupManager
-    {
-        public Task AddToGroupAsync(string connectionId, string groupName, CancellationToken cancellationToken = default) =>
-            fails ? throw new IOException("group refused") : Task.CompletedTask;
-
-        public Task RemoveFromGroupAsync(string connectionId, string groupName, CancellationToken cancellationToken = default) => Task.CompletedTask;
-    }
-
     private sealed class FailingRegistry(bool addFails) : IRoomRegistry
     {
         private readonly MemoryRoomRegistry _rooms = new();
 
         public Task<PlayerTally> AddPlayerAsync(string version, string connection) =>
-            addFails && connection != "other" ? throw new IOException("registry unreachable") : _rooms.AddPlayerAsync(version, connection);
+            addFails && connection != "other" ? throw new StoreUnreachableException("registry unreachable") : _rooms.AddPlayerAsync(version, connection);
 
         public Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection) => _rooms.RemovePlayerAsync(version, connection);
 
@@ -116,18 +102,34 @@ public sealed class HubConnectFailureTests
 
         public Task<PlayerTally> TallyAsync(string version) => _rooms.TallyAsync(version);
 
-        public Task<bool> KeepAliveAsync() => _rooms.KeepAliveAsync();
+        public Task<IReadOnlyList<PlayerTally>> TalliesAsync(IReadOnlyList<string> versions) => _rooms.TalliesAsync(versions);
+
+        public Task<Renewal> KeepAliveAsync() => _rooms.KeepAliveAsync();
+
+        public Task RestoreAsync(IReadOnlyList<RestoredPlayer> players) => _rooms.RestoreAsync(players);
+
+        public Task ForwardAsync(Forwarded message) => _rooms.ForwardAsync(message);
+
+        public Task ListenForwardsAsync(Action<Forwarded> deliver) => _rooms.ListenForwardsAsync(deliver);
 
         public Task<LostPlayers> SweepLostInstancesAsync() => _rooms.SweepLostInstancesAsync();
     }
 
-    private sealed class Caller(bool welcomeFails) : IRoomHubClient
+    private sealed class Caller : IRoomHubClient
     {
-        public Task Welcome(int count, long stamp) => welcomeFails ? throw new IOException("connection gone") : Task.CompletedTask;
+        public int Welcomes { get; private set; }
+
+        public Task Welcome(int count, long stamp)
+        {
+            Welcomes++;
+            return Task.CompletedTask;
+        }
 
         public Task PlayerCount(int count, long stamp) => throw new NotSupportedException();
 
         public Task JoinRandomFailed() => throw new NotSupportedException();
+
+        public Task SearchRefused(string reason) => throw new NotSupportedException();
 
         public Task RoomJoined(RoomView room) => throw new NotSupportedException();
 
@@ -140,19 +142,21 @@ public sealed class HubConnectFailureTests
         public Task RemoteCall(string method, string text) => throw new NotSupportedException();
     }
 
-    private sealed class Callers(IRoomHubClient caller) : IHubCallerClients<IRoomHubClient>
+    /// <summary>Every connection is the one caller.</summary>
+    private sealed class HubContext(IRoomHubClient caller) : IHubContext<DuelHub, IRoomHubClient>
     {
-        public IRoomHubClient Caller => caller;
+        public IHubClients<IRoomHubClient> Clients { get; } = new OneClient(caller);
 
-        public IRoomHubClient Others => throw new NotSupportedException();
+        public IGroupManager Groups => throw new NotSupportedException();
+    }
 
+    private sealed class OneClient(IRoomHubClient caller) : IHubClients<IRoomHubClient>
+    {
         public IRoomHubClient All => throw new NotSupportedException();
-
-        public IRoomHubClient OthersInGroup(string groupName) => throw new NotSupportedException();
 
         public IRoomHubClient AllExcept(IReadOnlyList<string> excludedConnectionIds) => throw new NotSupportedException();
 
-        public IRoomHubClient Client(string connectionId) => throw new NotSupportedException();
+        public IRoomHubClient Client(string connectionId) => caller;
 
         public IRoomHubClient Clients(IReadOnlyList<string> connectionIds) => throw new NotSupportedException();
 

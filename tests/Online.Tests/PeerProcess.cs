@@ -72,10 +72,17 @@ internal sealed class PeerProcess : IDisposable
         Assert.True(_process.WaitForExit(), "the peer did not exit");
     }
 
+    /// <summary>Gives the peer a line; a peer that has ended already (its duel over sooner) needs none.</summary>
     public void Tell(string line)
     {
-        _process.Input.WriteLine(line);
-        _process.Input.Flush();
+        try
+        {
+            _process.Input.WriteLine(line);
+            _process.Input.Flush();
+        }
+        catch (IOException) when (_process.WaitForExit())
+        {
+        }
     }
 
     public void Kill() => _process.Kill();

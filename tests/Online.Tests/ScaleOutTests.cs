@@ -47,17 +47,22 @@ public sealed class ScaleOutTests
     [RedisFact]
     public async Task AnInstanceCountedLostWhileStillRunningDropsItsPlayers()
     {
-        // Renewed every 6 s: the record can be taken away and the instance swept well before it renews.
         await using var service = await ServiceInstance.StartAsync("--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=30");
         using var a = new Device(service.Hub, _version);
         a.Search();
         string instance = ((RedisRoomRegistry)service.Services.GetRequiredService<IRoomRegistry>()).InstanceId;
 
-        // Silent past its expiry, as a long pause or a cut link to Redis would leave it: another instance takes its players out.
+        // Silent past its expiry, as a long pause or a cut link to Redis would leave it: another instance takes
+        // its players out (this one, or another test's, whichever sweeps first; again if it renewed in between).
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
-        await redis.GetDatabase().KeyDeleteAsync("duel:alive:" + instance);
-        var lost = await (await LiveRegistryAsync(redis)).SweepLostInstancesAsync();
-        Assert.Contains(_version, lost.Versions);
+        var db = redis.GetDatabase();
+        var sweeper = await LiveRegistryAsync(redis);
+        await RawClient.UntilAsync(() =>
+        {
+            db.KeyDelete("duel:alive:" + instance);
+            sweeper.SweepLostInstancesAsync().GetAwaiter().GetResult();
+            return !db.SetContains("duel:instances", instance);
+        });
 
         // Its players are gone from the rooms, so their connections go too, rather than wait in rooms no one can join.
         a.Until(() => a.Heard[^1] == "connection lost");
@@ -104,6 +109,108 @@ public sealed class ScaleOutTests
         Assert.False(await db.KeyExistsAsync("duel:conn:" + dan));
         Assert.False(await db.KeyExistsAsync("duel:instance-players:" + gone.InstanceId));
         Assert.Null(await live.PartnerOfAsync(eve));
+    }
+
+    [RedisFact]
+    public async Task AJoinPassesOverARoomWhoseCreatorsInstanceHasNotRenewedLatelyUntilItDoes()
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var db = redis.GetDatabase();
+        var stalled = await LiveRegistryAsync(redis);
+        var live = await LiveRegistryAsync(redis);
+        string cid = _version + "-cid", eve = _version + "-eve";
+        await stalled.AddPlayerAsync(_version, cid);
+        var room = await stalled.CreateAsync(_version, cid, 5);
+        await live.AddPlayerAsync(_version, eve);
+
+        // Its record has not run out, but its last renewal is older than a join trusts: it may be dead already.
+        var now = await db.ExecuteAsync("TIME");
+        long ms = (long.Parse((string)now[0]!, System.Globalization.CultureInfo.InvariantCulture) * 1000) - (long)stalled.Fresh.TotalMilliseconds - 1000;
+        await db.StringSetAsync("duel:alive:" + stalled.InstanceId, ms, keepTtl: true);
+        Assert.Null(await live.JoinRandomAsync(_version, eve));
+        Assert.Equal([room!.Name], (await db.ListRangeAsync("duel:open:" + _version)).Select(r => (string)r!));
+
+        // Renewed, it has shown itself alive: its room is joined.
+        Assert.Equal(Renewal.Renewed, await stalled.KeepAliveAsync());
+        var seated = await live.JoinRandomAsync(_version, eve);
+        Assert.Equal(new Seating(room with { PlayerCount = 2 }, cid), seated);
+    }
+
+    [RedisTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AVersionKeepsNoKeyOnceItsLastPlayerIsGoneWhetherLeftOrSwept(bool swept)
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var db = redis.GetDatabase();
+        var players = await LiveRegistryAsync(redis);
+        string ann = _version + "-ann", bob = _version + "-bob";
+        await players.AddPlayerAsync(_version, ann);
+        await players.AddPlayerAsync(_version, bob);
+        await players.CreateAsync(_version, ann, 5);
+        await players.JoinRandomAsync(_version, bob);
+        string changes = "duel:player-changes:" + _version;
+        Assert.Null(await db.KeyTimeToLiveAsync(changes));
+
+        if (swept)
+        {
+            await db.KeyDeleteAsync("duel:alive:" + players.InstanceId);
+            await (await LiveRegistryAsync(redis)).SweepLostInstancesAsync();
+        }
+        else
+        {
+            await players.RemovePlayerAsync(_version, ann);
+            await players.RemovePlayerAsync(_version, bob);
+        }
+
+        Assert.False(await db.KeyExistsAsync("duel:players:" + _version));
+        Assert.False(await db.KeyExistsAsync("duel:open:" + _version));
+        Assert.InRange(await db.KeyTimeToLiveAsync(changes) ?? TimeSpan.MaxValue, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(10));
+
+        // A player of the version again: the counter stays while it has players, and its stamps go on.
+        var back = await LiveRegistryAsync(redis);
+        var tally = await back.AddPlayerAsync(_version, _version + "-cid");
+        Assert.Null(await db.KeyTimeToLiveAsync(changes));
+        Assert.True(tally.Stamp > 4);
+    }
+
+    [RedisFact]
+    public async Task TwoInstancesTellEachPlayerAtMostOneCountAnInterval()
+    {
+        const int Interval = 250;
+        string[] settings = ["--Services:Redis=" + RedisFactAttribute.Address, "--Services:CountIntervalMs=" + Interval];
+        await using var first = await ServiceInstance.StartAsync(settings);
+        await using var second = await ServiceInstance.StartAsync(settings);
+        var watchers = await RawClient.ConnectManyAsync([first.Hub, second.Hub], _version, 4);
+        try
+        {
+            await RawClient.UntilAsync(() => watchers.All(w => w.Count == 4));
+            long before = watchers.Max(w => w.CountMessages);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+
+            // Players come and go on both instances at once, so both have changes to tell in every interval,
+            // until every watcher has heard ten counts.
+            using var enough = new CancellationTokenSource();
+            var churn = new[] { first.Hub, second.Hub }.Select(hub => Task.Run(async () =>
+            {
+                while (!enough.IsCancellationRequested)
+                {
+                    await using var passing = await RawClient.ConnectAsync(hub, _version);
+                }
+            })).ToList();
+            await RawClient.UntilAsync(() => watchers.All(w => w.CountMessages - before >= 10));
+            double intervals = clock.Elapsed.TotalMilliseconds / Interval;
+            var heard = watchers.Select(w => w.CountMessages - before).ToList();
+            await enough.CancelAsync();
+            await Task.WhenAll(churn);
+
+            Assert.All(heard, h => Assert.True(h <= intervals + 2, h + " counts in " + intervals.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " intervals"));
+            await RawClient.UntilAsync(() => watchers.All(w => w.Count == 4));
+        }
+        finally
+        {
+            await Task.WhenAll(watchers.Select(w => w.DisposeAsync().AsTask()));
+        }
     }
 
     private static async Task<RedisRoomRegistry> LiveRegistryAsync(IConnectionMultiplexer redis)

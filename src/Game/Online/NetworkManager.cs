@@ -288,6 +288,13 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         }
     }
 
+    /// <summary>The service cannot seat anyone just now (its store is away): the search fails as a connection failure does.</summary>
+    void IRoomListener.OnSearchRefused(string reason)
+    {
+        EngineLog.Info("Search refused: " + reason);
+        Matchmaking_doFailNoInteret();
+    }
+
     void IRoomListener.OnJoinedRoom(RoomView room) => RoomFilled(room);
 
     void IRoomListener.OnPlayerEntered(RoomView room) => RoomFilled(room);

@@ -20,6 +20,9 @@ public interface IRoomListener
     /// <summary>No room with a free seat for this game version.</summary>
     void OnJoinRandomFailed() { }
 
+    /// <summary>The service refused to search (join or create a room) for the reason given, such as its store being away; the connection stays.</summary>
+    void OnSearchRefused(string reason) { }
+
     /// <summary>This client is in a room, by joining it or creating it.</summary>
     void OnJoinedRoom(RoomView room) { }
 

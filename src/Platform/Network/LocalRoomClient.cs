@@ -123,6 +123,12 @@ public sealed class LocalRoomClient : RoomClientCore
             return false;
         }
 
+        if (_service.RefusesSearches is { } reason)
+        {
+            SearchRefused(Session, reason);
+            return false;
+        }
+
         return true;
     }
 

@@ -18,6 +18,9 @@ public sealed class LocalRoomService(int seed = 1)
 
     public int MaxMessageLength { get; set; } = 8192;
 
+    /// <summary>Set: searches are refused with this reason, as the service does while its store is away.</summary>
+    public string? RefusesSearches { get; set; }
+
     public LocalRoomClient NewClient(Scenes.Scene scene) => new(scene, this);
 
     /// <summary>

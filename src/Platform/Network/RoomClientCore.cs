@@ -113,6 +113,8 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
 
     protected void JoinRandomFailed(int session) => Deliver(session, () => Each(l => l.OnJoinRandomFailed()));
 
+    protected void SearchRefused(int session, string reason) => Deliver(session, () => Each(l => l.OnSearchRefused(reason)));
+
     protected void JoinedRoom(int session, RoomView room) => Deliver(session, () =>
     {
         Room = room;

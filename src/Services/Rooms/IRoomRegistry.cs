@@ -30,15 +30,29 @@ public interface IRoomRegistry
     /// <summary>The version's player count now, stamped with its latest change.</summary>
     Task<PlayerTally> TallyAsync(string version);
 
+    /// <summary>The player counts of several versions at once, in the order asked.</summary>
+    Task<IReadOnlyList<PlayerTally>> TalliesAsync(IReadOnlyList<string> versions);
+
     /// <summary>
-    /// Renews this instance's liveness record, so other instances do not count it as lost; false when
-    /// it had been counted lost already (silent past its expiry) and its players taken out.
+    /// Renews this instance's liveness record, so other instances do not count it as lost. Tells whether
+    /// the instance had been counted lost already (its players taken out), or the store had lost it
+    /// (its data gone), in which case its players are to be restored.
     /// </summary>
-    Task<bool> KeepAliveAsync();
+    Task<Renewal> KeepAliveAsync();
+
+    /// <summary>Carries a message to the instance of the player it is for; nothing when that player is gone.</summary>
+    Task ForwardAsync(Forwarded message);
+
+    /// <summary>Hands each message forwarded to this instance's players to the action, in the order forwarded.</summary>
+    Task ListenForwardsAsync(Action<Forwarded> deliver);
+
+    /// <summary>Puts this instance's players and their seats back into a store that lost them.</summary>
+    Task RestoreAsync(IReadOnlyList<RestoredPlayer> players);
 
     /// <summary>
     /// Takes out the players, seats and open rooms of every instance whose liveness record has expired;
-    /// what is taken out is found by one instance only, whichever asks first.
+    /// what is taken out is found by one instance only, whichever asks first. Only an instance that has
+    /// reached the store for a whole liveness period may ask, or a store outage would pass for the others' deaths.
     /// </summary>
     Task<LostPlayers> SweepLostInstancesAsync();
 }

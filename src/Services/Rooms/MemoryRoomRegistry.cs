@@ -49,6 +49,10 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             {
                 set.Remove(connection);
                 count = set.Count;
+                if (count == 0)
+                {
+                    _players.Remove(version);
+                }
             }
 
             return Task.FromResult((new PlayerTally(count, ++_lastCountChange), left));
@@ -67,6 +71,11 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
             // A room leaves the open list once full and never comes back to it.
             var room = open.First.Value;
             open.RemoveFirst();
+            if (open.Count == 0)
+            {
+                _open.Remove(version);
+            }
+
             string partner = room.Seats[0];
             room.Seats.Add(connection);
             _seatOf[connection] = room;
@@ -119,7 +128,23 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
         }
     }
 
-    public Task<bool> KeepAliveAsync() => Task.FromResult(true);
+    public Task<IReadOnlyList<PlayerTally>> TalliesAsync(IReadOnlyList<string> versions)
+    {
+        lock (_gate)
+        {
+            return Task.FromResult<IReadOnlyList<PlayerTally>>(
+                [.. versions.Select(v => new PlayerTally(_players.TryGetValue(v, out var set) ? set.Count : 0, _lastCountChange))]);
+        }
+    }
+
+    public Task<Renewal> KeepAliveAsync() => Task.FromResult(Renewal.Renewed);
+
+    public Task RestoreAsync(IReadOnlyList<RestoredPlayer> players) => Task.CompletedTask;
+
+    // One instance: a player not connected to it is gone.
+    public Task ForwardAsync(Forwarded message) => Task.CompletedTask;
+
+    public Task ListenForwardsAsync(Action<Forwarded> deliver) => Task.CompletedTask;
 
     public Task<LostPlayers> SweepLostInstancesAsync() => Task.FromResult(LostPlayers.None);
 
@@ -133,7 +158,11 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
         room.Seats.Remove(connection);
         if (room.Seats.Count == 0)
         {
-            _open[room.Version].Remove(room);
+            if (_open.TryGetValue(room.Version, out var open) && open.Remove(room) && open.Count == 0)
+            {
+                _open.Remove(room.Version);
+            }
+
             return new Seating(room.View, null);
         }
 

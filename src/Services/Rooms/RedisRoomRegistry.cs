@@ -9,6 +9,9 @@ namespace RPGEngine.Services.Rooms;
 /// which Redis runs atomically; names and texts reach the scripts only as keys and arguments. Each
 /// instance keeps a liveness record with an expiry and renews it; its players are listed under it, so
 /// that once the record has expired (the instance was killed or cut off) another instance takes them out.
+/// The record holds the store's time of its last renewal: a room is joined only while its creator's
+/// instance renewed within the last <see cref="Fresh"/>, so no one is seated with a player whose
+/// instance has stopped but is not yet counted lost.
 /// </summary>
 public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liveness) : IRoomRegistry
 {
@@ -20,20 +23,33 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     private const string ChangesPrefix = Prefix + "player-changes:";
     private const string AlivePrefix = Prefix + "alive:";
     private const string InstancePlayersPrefix = Prefix + "instance-players:";
+    private const string SweptPrefix = Prefix + "swept:";
+    private const string ForwardPrefix = Prefix + "forward:";
     private static readonly RedisKey Instances = Prefix + "instances";
+    private static readonly RedisKey RoomCounter = Prefix + "rooms";
+
+    // A version's change counter outlives its last player a while, so a count still on its way is not
+    // outranked by the stamps of a counter started again; then it goes, as one-off versions would pile up.
+    private static readonly TimeSpan IdleVersionKeep = TimeSpan.FromMinutes(10);
+
+    // How long a lost instance's mark stays, so that it learns it was taken out when it reaches the store again.
+    private static readonly TimeSpan SweptMarkKeep = TimeSpan.FromDays(1);
 
     // KEYS: players of the version, their change counter, the player's entry, the instance's players. ARGV: the player, version, instance.
     private const string AddPlayerScript = """
         redis.call('SADD', KEYS[1], ARGV[1])
         redis.call('HSET', KEYS[3], 'version', ARGV[2], 'instance', ARGV[3])
         redis.call('SADD', KEYS[4], ARGV[1])
-        return {redis.call('SCARD', KEYS[1]), redis.call('INCR', KEYS[2])}
+        local stamp = redis.call('INCR', KEYS[2])
+        redis.call('PERSIST', KEYS[2])
+        return {redis.call('SCARD', KEYS[1]), stamp}
         """;
 
     // Both the player's own departure and the sweep of a lost instance take a seat and a player out.
     // leave(entry, player, room prefix, open list prefix): false when the player sits in no room
     // (or its room is gone), else {room, master} and, when a partner stays, the partner.
-    // remove_player(players, change counter, entry, instance players, player): {count, stamp}.
+    // remove_player(players, change counter, entry, instance players, player, idle keep in ms): {count, stamp};
+    // the version's last player leaving sets its change counter to expire.
     // It ends in a blank line, so the script put after it starts on a line of its own.
     private const string SharedFunctions = """
         local function leave(ek, player, roomPrefix, openPrefix)
@@ -57,49 +73,63 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
           return {id, master}
         end
 
-        local function remove_player(pk, ck, ek, ik, player)
+        local function remove_player(pk, ck, ek, ik, player, keep)
           redis.call('SREM', pk, player)
           redis.call('DEL', ek)
           redis.call('SREM', ik, player)
-          return {redis.call('SCARD', pk), redis.call('INCR', ck)}
+          local count, stamp = redis.call('SCARD', pk), redis.call('INCR', ck)
+          if count == 0 then redis.call('PEXPIRE', ck, keep) end
+          return {count, stamp}
         end
 
         """;
 
-    // KEYS: players of the version, their change counter, the player's entry, the instance's players. ARGV: the player.
+    // KEYS: players of the version, their change counter, the player's entry, the instance's players. ARGV: the player, idle keep in ms.
     private const string RemovePlayerScript = SharedFunctions + """
-        return remove_player(KEYS[1], KEYS[2], KEYS[3], KEYS[4], ARGV[1])
+        return remove_player(KEYS[1], KEYS[2], KEYS[3], KEYS[4], ARGV[1], ARGV[2])
         """;
 
-    // KEYS: players of the version, their change counter.
+    // KEYS: per version, its players and their change counter. Returns {count, stamp} per version.
     private const string TallyScript = """
-        return {redis.call('SCARD', KEYS[1]), tonumber(redis.call('GET', KEYS[2]) or '0')}
+        local tallies = {}
+        for i = 1, #KEYS, 2 do
+          tallies[#tallies + 1] = {redis.call('SCARD', KEYS[i]), tonumber(redis.call('GET', KEYS[i + 1]) or '0')}
+        end
+        return tallies
         """;
 
-    // KEYS: the instances, this one's liveness record. ARGV: this instance, expiry in ms, '1' on the first call.
-    // Returns 0 when a later call finds the instance taken out of the instances (counted lost).
+    // KEYS: the instances, this one's liveness record, its lost mark. ARGV: this instance, expiry in ms, '1' on the first call.
+    // The record holds the store's time in ms. Returns 0 when the instance was counted lost, 2 when the
+    // store held nothing of it (its data lost: registered again), else 1.
     private const string KeepAliveScript = """
-        redis.call('SET', KEYS[2], '1', 'PX', ARGV[2])
+        if redis.call('EXISTS', KEYS[3]) == 1 then return 0 end
+        local t = redis.call('TIME')
+        redis.call('SET', KEYS[2], t[1] * 1000 + math.floor(t[2] / 1000), 'PX', ARGV[2])
         local added = redis.call('SADD', KEYS[1], ARGV[1])
-        if added == 1 and ARGV[3] ~= '1' then return 0 end
+        if added == 1 and ARGV[3] ~= '1' then return 2 end
         return 1
         """;
 
-    // KEYS: open list, the joiner's entry. ARGV: joiner, room key prefix, entry prefix, liveness prefix.
-    // A room whose player's instance is gone is dropped from the list, never joined.
+    // KEYS: open list, the joiner's entry. ARGV: joiner, room key prefix, entry prefix, liveness prefix, freshness in ms.
+    // A room that is gone, full or whose creator's instance is lost leaves the list. One whose creator's
+    // instance has not renewed lately stays, unjoined, until the instance shows itself alive or is taken out.
     private const string JoinRandomScript = """
         if redis.call('HEXISTS', KEYS[2], 'room') == 1 then return false end
-        local id = redis.call('LPOP', KEYS[1])
-        while id do
+        local t = redis.call('TIME')
+        local now = t[1] * 1000 + math.floor(t[2] / 1000)
+        for _, id in ipairs(redis.call('LRANGE', KEYS[1], 0, 99)) do
           local rk = ARGV[2] .. id
           local first = redis.call('HGET', rk, 'a')
           local instance = first and redis.call('HGET', ARGV[3] .. first, 'instance')
-          if instance and redis.call('EXISTS', ARGV[4] .. instance) == 1 and redis.call('HEXISTS', rk, 'b') == 0 then
+          local renewed = instance and redis.call('GET', ARGV[4] .. instance)
+          if not renewed or redis.call('HEXISTS', rk, 'b') == 1 then
+            redis.call('LREM', KEYS[1], 1, id)
+          elseif now - tonumber(renewed) <= tonumber(ARGV[5]) then
+            redis.call('LREM', KEYS[1], 1, id)
             redis.call('HSET', rk, 'b', ARGV[1])
             redis.call('HSET', KEYS[2], 'room', id)
             return {id, redis.call('HGET', rk, 'master'), first}
           end
-          id = redis.call('LPOP', KEYS[1])
         end
         return false
         """;
@@ -119,13 +149,15 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         return leave(KEYS[1], ARGV[1], ARGV[2], ARGV[3])
         """;
 
-    // KEYS: the instances. ARGV: entry, room, open list, players, change counter, liveness and instance players prefixes.
+    // KEYS: the instances. ARGV: entry, room, open list, players, change counter, liveness, instance players
+    // and lost mark prefixes, idle keep and mark keep in ms.
     // Returns the versions whose count changed and, per partner left alone, {room, master, partner}.
     private const string SweepScript = SharedFunctions + """
         local versions, partners, changed = {}, {}, {}
         for _, instance in ipairs(redis.call('SMEMBERS', KEYS[1])) do
           if redis.call('EXISTS', ARGV[6] .. instance) == 0 then
             redis.call('SREM', KEYS[1], instance)
+            redis.call('SET', ARGV[8] .. instance, '1', 'PX', ARGV[10])
             local ik = ARGV[7] .. instance
             for _, c in ipairs(redis.call('SMEMBERS', ik)) do
               local ek = ARGV[1] .. c
@@ -133,7 +165,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
               if left and left[3] then partners[#partners + 1] = left end
               local version = redis.call('HGET', ek, 'version')
               if version then
-                remove_player(ARGV[4] .. version, ARGV[5] .. version, ek, ik, c)
+                remove_player(ARGV[4] .. version, ARGV[5] .. version, ek, ik, c, ARGV[9])
                 if not changed[version] then
                   changed[version] = true
                   versions[#versions + 1] = version
@@ -152,6 +184,54 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         return {versions, told}
         """;
 
+    // KEYS: the instance's players, the room counter. ARGV: instance, entry, room, open list, players and
+    // change counter prefixes, then per player: connection, version, room or '', master number, partner or '',
+    // '1' when the room is open, the version's latest stamp sent.
+    // Seats come back from either side: a side that knows its partner puts back the full room, a side
+    // alone puts back its room (to the open list if open) unless the other side already did; the room
+    // counter moves past them.
+    private const string RestoreScript = """
+        local bumped = {}
+        for i = 7, #ARGV, 7 do
+          local c, version, id, master, partner = ARGV[i], ARGV[i + 1], ARGV[i + 2], ARGV[i + 3], ARGV[i + 4]
+          local ck = ARGV[6] .. version
+          if tonumber(redis.call('GET', ck) or '0') < tonumber(ARGV[i + 6]) then redis.call('SET', ck, ARGV[i + 6]) end
+          local ek = ARGV[2] .. c
+          redis.call('SADD', ARGV[5] .. version, c)
+          redis.call('HSET', ek, 'version', version, 'instance', ARGV[1])
+          redis.call('SADD', KEYS[1], c)
+          if not bumped[version] then
+            bumped[version] = true
+            redis.call('INCR', ck)
+            redis.call('PERSIST', ck)
+          end
+          if id ~= '' then
+            local rk = ARGV[3] .. id
+            if partner ~= '' then
+              redis.call('HSET', rk, 'a', c, 'b', partner, 'master', master, 'version', version)
+              redis.call('LREM', ARGV[4] .. version, 0, id)
+              redis.call('HSET', ek, 'room', id)
+              if redis.call('EXISTS', ARGV[2] .. partner) == 1 then redis.call('HSET', ARGV[2] .. partner, 'room', id) end
+            elseif not redis.call('HGET', ek, 'room') then
+              if redis.call('EXISTS', rk) == 0 then
+                redis.call('HSET', rk, 'a', c, 'master', master, 'version', version)
+                if ARGV[i + 5] == '1' then redis.call('RPUSH', ARGV[4] .. version, id) end
+              end
+              redis.call('HSET', ek, 'room', id)
+            end
+            if tonumber(redis.call('GET', KEYS[2]) or '0') < tonumber(id) then redis.call('SET', KEYS[2], id) end
+          end
+        end
+        return 1
+        """;
+
+    // KEYS: the player's entry. ARGV: the message, the forward channel prefix. Published to the player's instance.
+    private const string ForwardScript = """
+        local instance = redis.call('HGET', KEYS[1], 'instance')
+        if not instance then return 0 end
+        return redis.call('PUBLISH', ARGV[2] .. instance, ARGV[1])
+        """;
+
     // KEYS: the caller's entry. ARGV: caller, room key prefix.
     private const string PartnerScript = """
         local id = redis.call('HGET', KEYS[1], 'room')
@@ -165,7 +245,25 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     /// <summary>This instance's name among the instances on the Redis server.</summary>
     public string InstanceId { get; } = Guid.NewGuid().ToString("N");
 
+    /// <summary>How lately the creator's instance must have renewed its record for its room to be joined.</summary>
+    public TimeSpan Fresh { get; init; } = liveness < TimeSpan.FromSeconds(2) ? liveness : TimeSpan.FromSeconds(2);
+
     private IDatabase Db => redis.GetDatabase();
+
+    private static long IdleKeepMs => (long)IdleVersionKeep.TotalMilliseconds;
+
+    /// <summary>Runs one script; a store that cannot be reached (down, cut off, too slow) is told as such.</summary>
+    private async Task<RedisResult> RunAsync(string script, RedisKey[] keys, RedisValue[]? values = null)
+    {
+        try
+        {
+            return await Db.ScriptEvaluateAsync(script, keys, values);
+        }
+        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
+        {
+            throw new StoreUnreachableException("The room store cannot be reached: " + e.Message, e);
+        }
+    }
 
     private static RedisKey Players(string version) => PlayersPrefix + version;
 
@@ -178,34 +276,87 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     private RedisKey OwnPlayers => InstancePlayersPrefix + InstanceId;
 
     public async Task<PlayerTally> AddPlayerAsync(string version, string connection) =>
-        Tally(await Db.ScriptEvaluateAsync(AddPlayerScript, [Players(version), PlayerChanges(version), Entry(connection), OwnPlayers], [connection, version, InstanceId]));
+        Tally(await RunAsync(AddPlayerScript, [Players(version), PlayerChanges(version), Entry(connection), OwnPlayers], [connection, version, InstanceId]));
 
     public async Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection)
     {
         var left = await LeaveAsync(connection);
-        var tally = Tally(await Db.ScriptEvaluateAsync(RemovePlayerScript, [Players(version), PlayerChanges(version), Entry(connection), OwnPlayers], [connection]));
+        var tally = Tally(await RunAsync(RemovePlayerScript, [Players(version), PlayerChanges(version), Entry(connection), OwnPlayers], [connection, IdleKeepMs]));
         return (tally, left);
     }
 
-    public async Task<PlayerTally> TallyAsync(string version) =>
-        Tally(await Db.ScriptEvaluateAsync(TallyScript, [Players(version), PlayerChanges(version)]));
+    public async Task<PlayerTally> TallyAsync(string version) => (await TalliesAsync([version]))[0];
+
+    public async Task<IReadOnlyList<PlayerTally>> TalliesAsync(IReadOnlyList<string> versions)
+    {
+        if (versions.Count == 0)
+        {
+            return [];
+        }
+
+        var result = (RedisResult[])(await RunAsync(TallyScript, [.. versions.SelectMany(v => new[] { Players(v), PlayerChanges(v) })]))!;
+        return [.. result.Select(Tally)];
+    }
 
     private bool _registered;
 
-    public async Task<bool> KeepAliveAsync()
+    public async Task<Renewal> KeepAliveAsync()
     {
-        var kept = await Db.ScriptEvaluateAsync(
-            KeepAliveScript, [Instances, AlivePrefix + InstanceId], [InstanceId, (long)liveness.TotalMilliseconds, _registered ? "0" : "1"]);
+        var kept = (int)await RunAsync(
+            KeepAliveScript,
+            [Instances, AlivePrefix + InstanceId, SweptPrefix + InstanceId],
+            [InstanceId, (long)liveness.TotalMilliseconds, _registered ? "0" : "1"]);
         _registered = true;
-        return (int)kept == 1;
+        return kept switch
+        {
+            0 => Renewal.CountedLost,
+            2 => Renewal.Registered,
+            _ => Renewal.Renewed,
+        };
+    }
+
+    public async Task RestoreAsync(IReadOnlyList<RestoredPlayer> players)
+    {
+        // In slices, so that one script never holds the store long.
+        foreach (var slice in players.Chunk(200))
+        {
+            RedisValue[] values =
+            [
+                InstanceId, EntryPrefix, RoomPrefix, OpenPrefix, PlayersPrefix, ChangesPrefix,
+                .. slice.SelectMany(p => new RedisValue[]
+                {
+                    p.Connection, p.Version, p.Room?.Name ?? "", p.Room?.MasterClientNumber ?? 0, p.Partner ?? "", p.Open ? "1" : "0", p.CountStamp,
+                }),
+            ];
+            await RunAsync(RestoreScript, [OwnPlayers, RoomCounter], values);
+        }
+    }
+
+    public async Task ForwardAsync(Forwarded message) =>
+        await RunAsync(ForwardScript, [Entry(message.To)], [System.Text.Json.JsonSerializer.Serialize(message), ForwardPrefix]);
+
+    public async Task ListenForwardsAsync(Action<Forwarded> deliver)
+    {
+        // One queue, handled in order, so a player's forwarded messages arrive as they were sent.
+        var queue = await redis.GetSubscriber().SubscribeAsync(RedisChannel.Literal(ForwardPrefix + InstanceId));
+        queue.OnMessage(m =>
+        {
+            if (System.Text.Json.JsonSerializer.Deserialize<Forwarded>((string)m.Message!) is { } message)
+            {
+                deliver(message);
+            }
+        });
     }
 
     public async Task<LostPlayers> SweepLostInstancesAsync()
     {
-        var result = (RedisResult[])(await Db.ScriptEvaluateAsync(
+        var result = (RedisResult[])(await RunAsync(
             SweepScript,
             [Instances],
-            [EntryPrefix, RoomPrefix, OpenPrefix, PlayersPrefix, ChangesPrefix, AlivePrefix, InstancePlayersPrefix]))!;
+            [
+                EntryPrefix, RoomPrefix, OpenPrefix, PlayersPrefix, ChangesPrefix, AlivePrefix, InstancePlayersPrefix, SweptPrefix,
+                IdleKeepMs, (long)SweptMarkKeep.TotalMilliseconds,
+            ]))!;
         var versions = ((RedisResult[])result[0]!).Select(v => (string)v!).ToList();
         var partners = ((RedisResult[])result[1]!)
             .Select(p => (RedisResult[])p!)
@@ -222,7 +373,8 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
     public async Task<Seating?> JoinRandomAsync(string version, string connection)
     {
-        var result = await Db.ScriptEvaluateAsync(JoinRandomScript, [Open(version), Entry(connection)], [connection, RoomPrefix, EntryPrefix, AlivePrefix]);
+        var result = await RunAsync(
+            JoinRandomScript, [Open(version), Entry(connection)], [connection, RoomPrefix, EntryPrefix, AlivePrefix, (long)Fresh.TotalMilliseconds]);
         if (result.IsNull)
         {
             return null;
@@ -234,16 +386,16 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
     public async Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber)
     {
-        var result = await Db.ScriptEvaluateAsync(
+        var result = await RunAsync(
             CreateScript,
-            [Open(version), Entry(connection), Prefix + "rooms"],
+            [Open(version), Entry(connection), RoomCounter],
             [connection, RoomPrefix, masterClientNumber, version]);
         return result.IsNull ? null : new RoomView((string)result!, 1, RoomView.Seats, masterClientNumber);
     }
 
     public async Task<Seating?> LeaveAsync(string connection)
     {
-        var result = await Db.ScriptEvaluateAsync(LeaveScript, [Entry(connection)], [connection, RoomPrefix, OpenPrefix]);
+        var result = await RunAsync(LeaveScript, [Entry(connection)], [connection, RoomPrefix, OpenPrefix]);
         if (result.IsNull)
         {
             return null;
@@ -257,7 +409,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
     public async Task<string?> PartnerOfAsync(string connection)
     {
-        var result = await Db.ScriptEvaluateAsync(PartnerScript, [Entry(connection)], [connection, RoomPrefix]);
+        var result = await RunAsync(PartnerScript, [Entry(connection)], [connection, RoomPrefix]);
         return result.IsNull ? null : (string?)result;
     }
 

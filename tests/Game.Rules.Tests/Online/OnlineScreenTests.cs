@@ -159,6 +159,19 @@ public sealed class OnlineScreenTests : IDisposable
         Assert.False(Screen.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void ASearchTheServiceRefusesEndsAtOnceAsAConnectionFailure()
+    {
+        _f.Rooms.RefusesSearches = "store away";
+        Open();
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(3);
+        Assert.Equal("Connection error", Box().TitleText!.Text);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.Null(Network.Client.Room);
+    }
+
     /// <summary>The player picks and presses Play; a rival device with copies of the party's first three searches too.</summary>
     private DuelDevice SearchAgainstARival(params int[] picks)
     {

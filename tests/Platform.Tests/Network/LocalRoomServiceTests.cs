@@ -18,6 +18,8 @@ public class LocalRoomServiceTests
 
         public void OnJoinRandomFailed() => Heard.Add("join random failed");
 
+        public void OnSearchRefused(string reason) => Heard.Add("refused: " + reason);
+
         public void OnJoinedRoom(RoomView room) => Heard.Add("joined " + room.PlayerCount + " " + room.MasterClientNumber);
 
         public void OnPlayerEntered(RoomView room) => Heard.Add("entered " + room.PlayerCount + " " + room.MasterClientNumber);
@@ -89,5 +91,26 @@ public class LocalRoomServiceTests
         _scene.RunFrames(1);
         Assert.Equal("connect failed", aEar.Heard[^1]);
         Assert.False(a.IsConnected);
+    }
+
+    [Fact]
+    public void ASearchTheServiceRefusesIsHeardWithItsReasonAndTouchesNoRoom()
+    {
+        var (a, aEar) = Player();
+        var (b, bEar) = Player();
+        a.CreateRoom(2);
+        _service.RefusesSearches = "store away";
+        b.JoinRandomRoom();
+        b.CreateRoom(2);
+        _scene.RunFrames(1);
+        Assert.Equal(["connected", "refused: store away", "refused: store away"], bEar.Heard);
+        Assert.Null(b.Room);
+        Assert.Equal(1, a.Room!.PlayerCount);
+
+        _service.RefusesSearches = null;
+        b.JoinRandomRoom();
+        _scene.RunFrames(1);
+        Assert.Equal(2, b.Room!.PlayerCount);
+        Assert.Equal("entered 2 " + b.Room.MasterClientNumber, aEar.Heard[^1]);
     }
 }

@@ -23,6 +23,12 @@ public sealed class RawClient : IAsyncDisposable
         });
         hub.On<RoomView>(nameof(IRoomHubClient.RoomJoined), room => Room = room);
         hub.On<RoomView>(nameof(IRoomHubClient.PlayerEntered), room => Room = room);
+        hub.On<RoomView>(nameof(IRoomHubClient.PlayerLeft), room =>
+        {
+            Room = room;
+            Interlocked.Increment(ref _partnersLeft);
+        });
+        hub.On<string>(nameof(IRoomHubClient.SearchRefused), reason => Refusal = reason);
         hub.On<string, string>(nameof(IRoomHubClient.RemoteCall), (_, text) =>
         {
             Interlocked.Increment(ref _calls);
@@ -44,6 +50,14 @@ public sealed class RawClient : IAsyncDisposable
     private int _calls;
 
     public RoomView? Room { get; private set; }
+
+    /// <summary>How often the hub said the partner left.</summary>
+    public int PartnersLeft => Volatile.Read(ref _partnersLeft);
+
+    private int _partnersLeft;
+
+    /// <summary>The reason of the last search the hub refused, if any.</summary>
+    public string? Refusal { get; private set; }
 
     /// <summary>Runs on every relayed text heard, on the connection's own thread.</summary>
     public Action<string>? Heard { get; set; }

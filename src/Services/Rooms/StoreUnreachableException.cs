@@ -1,0 +1,19 @@
+namespace RPGEngine.Services.Rooms;
+
+/// <summary>The room store could not be reached (down, cut off or too slow); nothing was changed that the caller can count on.</summary>
+public sealed class StoreUnreachableException : Exception
+{
+    public StoreUnreachableException()
+    {
+    }
+
+    public StoreUnreachableException(string message)
+        : base(message)
+    {
+    }
+
+    public StoreUnreachableException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}

@@ -1,0 +1,112 @@
+using System.Net;
+using System.Net.Http.Json;
+using Microsoft.AspNetCore.SignalR.Client;
+using RPGEngine.RoomContract;
+using RPGEngine.Services;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>Two service instances on a Redis server of the test's own, which goes away under seated players and comes back.</summary>
+public sealed class StoreOutageTests
+{
+    private const string Version = "1.0";
+
+    [RedisTheory(OwnServer = true)]
+    [InlineData(false)] // stopped and started again: all it held is lost
+    [InlineData(true)] // paused and resumed: it keeps its data, but every liveness record has run out
+    public async Task AStoreThatGoesAwayAndComesBackKeepsEverySeatedPlayerAndTheirDuelsGoOn(bool paused)
+    {
+        await using var redis = await RedisServer.StartAsync();
+        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=2", "--Services:CountIntervalMs=100"];
+        await using var first = await ServiceInstance.StartAsync(settings);
+        await using var second = await ServiceInstance.StartAsync(settings);
+        using var http = new HttpClient();
+
+        // Ann and Bob sit on the first, and Hal and Ivy; Cid (first) sits with Dee (second); Eve (second) waits alone; Fay (first) is connected only.
+        var (ann, bob) = await RawClient.SeatedAsync(first.Hub, Version);
+        var (hal, ivy) = await RawClient.SeatedAsync(first.Hub, Version);
+        var cid = await RawClient.ConnectAsync(first.Hub, Version);
+        await cid.Hub.InvokeAsync(nameof(IRoomHub.CreateRoom), RoomView.Seats);
+        var dee = await RawClient.ConnectAsync(second.Hub, Version);
+        await dee.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
+        await RawClient.UntilAsync(() => cid.Room?.PlayerCount == 2);
+        var eve = await RawClient.ConnectAsync(second.Hub, Version);
+        await eve.Hub.InvokeAsync(nameof(IRoomHub.CreateRoom), RoomView.Seats);
+        var fay = await RawClient.ConnectAsync(first.Hub, Version);
+        List<RawClient> everyone = [ann, bob, cid, dee, eve, fay];
+        try
+        {
+            await RawClient.UntilAsync(() => everyone.Append(ivy).All(c => c.Count == 8));
+
+            if (paused)
+            {
+                redis.Pause(true);
+            }
+            else
+            {
+                redis.Stop();
+            }
+
+            await UntilHealthAsync(http, HttpStatusCode.ServiceUnavailable, first, second);
+
+            // The duel seated on one instance goes on; a search is refused with the reason, and so is a new connection.
+            await ann.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "during");
+            await RawClient.UntilAsync(() => bob.Calls == 1);
+            await bob.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "answer");
+            await RawClient.UntilAsync(() => ann.Calls == 1);
+            await fay.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
+            await RawClient.UntilAsync(() => fay.Refusal is not null);
+            Assert.Equal(StoreHealth.Refusal, fay.Refusal);
+            var refused = await Assert.ThrowsAsync<HttpRequestException>(() => RawClient.ConnectAsync(first.Hub, Version));
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+
+            // One who leaves meanwhile: the partner on the same instance hears it at once, the store once back.
+            await hal.DisposeAsync();
+            await RawClient.UntilAsync(() => ivy.PartnersLeft == 1);
+
+            if (paused)
+            {
+                redis.Pause(false);
+            }
+            else
+            {
+                await redis.StartAgainAsync();
+            }
+
+            // Back, and past the point where either instance would have taken the other for lost.
+            await UntilHealthAsync(http, HttpStatusCode.OK, first, second);
+            long[] sweeps = [await SweepsAsync(http, first), await SweepsAsync(http, second)];
+            await RawClient.UntilAsync(() => SweepsAsync(http, first).Result > sweeps[0] && SweepsAsync(http, second).Result > sweeps[1]);
+            Assert.All(everyone, c => Assert.Equal(HubConnectionState.Connected, c.Hub.State));
+            Assert.All(everyone, c => Assert.Equal(0, c.PartnersLeft));
+
+            // Every seat stands: both duels pass calls, Eve's room is still open to a newcomer, and the counts are true.
+            await cid.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "across");
+            await RawClient.UntilAsync(() => dee.Calls == 1);
+            await ann.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "after");
+            await RawClient.UntilAsync(() => bob.Calls == 2);
+            await fay.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
+            await RawClient.UntilAsync(() => eve.Room?.PlayerCount == 2 && fay.Room?.PlayerCount == 2);
+            var gus = await RawClient.ConnectAsync(second.Hub, Version);
+            everyone.Add(gus);
+            await RawClient.UntilAsync(() => everyone.Append(ivy).All(c => c.Count == 8));
+            Assert.Equal(1, ivy.PartnersLeft);
+            Assert.Equal(1, ivy.Room!.PlayerCount);
+        }
+        finally
+        {
+            await Task.WhenAll(everyone.Append(ivy).Append(hal).Select(c => c.DisposeAsync().AsTask()));
+        }
+    }
+
+    private static async Task UntilHealthAsync(HttpClient http, HttpStatusCode status, params ServiceInstance[] instances)
+    {
+        foreach (var instance in instances)
+        {
+            await RawClient.UntilAsync(() => http.GetAsync(new Uri(instance.Address, "health")).Result.StatusCode == status);
+        }
+    }
+
+    private static async Task<long> SweepsAsync(HttpClient http, ServiceInstance instance) =>
+        (await http.GetFromJsonAsync<StoreHealth.HealthReport>(new Uri(instance.Address, "health")))!.Sweeps;
+}
