@@ -1,11 +1,17 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace RPGEngine.Platform.Storage;
 
 /// <summary>
-/// The store's file: a JSON object {"version": 1, "entries": {key: value, ...}} in UTF-8.
-/// Reading is strict; anything else is reported as a problem rather than half-loaded.
+/// The store's file: a JSON object {"version": 1, "checksum": "sha256:...", "entries": {key: value, ...}}
+/// in UTF-8. Reading is strict; anything else is reported as a problem rather than half-loaded. The
+/// checksum covers the entries, so damage that still reads as JSON is caught; files written before it
+/// existed have none and read as they are (and older readers ignore it).
 /// </summary>
 internal static class KeyValueFile
 {
@@ -23,6 +29,7 @@ internal static class KeyValueFile
         using var writer = new Utf8JsonWriter(stream, WriterOptions);
         writer.WriteStartObject();
         writer.WriteNumber("version", Version);
+        writer.WriteString("checksum", Checksum(entries));
         writer.WriteStartObject("entries");
         foreach (var (key, value) in entries)
         {
@@ -104,6 +111,16 @@ internal static class KeyValueFile
             throw new KeyValueFileException("has no entries object");
         }
 
+        string? checksum = null;
+        if (root.TryGetProperty("checksum", out var stored))
+        {
+            checksum = stored.ValueKind == JsonValueKind.String ? stored.GetString() : null;
+            if (checksum is null || !checksum.StartsWith(ChecksumPrefix, StringComparison.Ordinal))
+            {
+                throw new KeyValueFileException("has a checksum that is not one");
+            }
+        }
+
         var result = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in entries.EnumerateObject())
         {
@@ -118,6 +135,51 @@ internal static class KeyValueFile
             }
         }
 
+        if (checksum is not null && !string.Equals(checksum, Checksum(result), StringComparison.Ordinal))
+        {
+            throw new KeyValueFileException(ChecksumMismatch);
+        }
+
         return result;
+    }
+
+    /// <summary>The problem of a file whose entries are not the ones its checksum was taken of.</summary>
+    public const string ChecksumMismatch = "does not match its checksum, so its content was damaged";
+
+    private const string ChecksumPrefix = "sha256:";
+
+    /// <summary>SHA-256 of the entries in file order, each key and value as its UTF-8 length and bytes.</summary>
+    internal static string Checksum(IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(1024);
+        try
+        {
+            foreach (var (key, value) in entries)
+            {
+                Append(hash, key, ref buffer);
+                Append(hash, value, ref buffer);
+            }
+
+            return ChecksumPrefix + Convert.ToHexStringLower(hash.GetHashAndReset());
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static void Append(IncrementalHash hash, string text, ref byte[] buffer)
+    {
+        int length = Encoding.UTF8.GetMaxByteCount(text.Length) + sizeof(int);
+        if (buffer.Length < length)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            buffer = ArrayPool<byte>.Shared.Rent(length);
+        }
+
+        int count = Encoding.UTF8.GetBytes(text, buffer.AsSpan(sizeof(int)));
+        BinaryPrimitives.WriteInt32LittleEndian(buffer, count);
+        hash.AppendData(buffer, 0, count + sizeof(int));
     }
 }

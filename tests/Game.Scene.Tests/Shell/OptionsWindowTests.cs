@@ -96,7 +96,11 @@ public sealed class OptionsWindowTests
             f.Tap(Assert.Single(f.Boxes).YesButton!);
 
             var box = Assert.Single(f.Boxes);
-            Assert.Equal((OptionsController.SaveFailedTitle, OptionsController.SaveFailedText), (box.TitleText!.Text, box.MessageText!.Text));
+            // No file was ever written there, so no last save on disk is promised.
+            Assert.Equal(
+                (OptionsController.SaveFailedTitle, "Your game could not be saved because " + store.FilePath + ".tmp is a folder, not a file. "
+                    + "No save of yours is left on disk; keep the game open and save again once this is put right."),
+                (box.TitleText!.Text, box.MessageText!.Text));
             Assert.False(File.Exists(store.FilePath));
         }
         finally
