@@ -1,14 +1,12 @@
-using System.Buffers;
-using System.Buffers.Binary;
-using System.Security.Cryptography;
-using System.Text;
+using System.Globalization;
+using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace RPGEngine.Platform.Storage;
 
 /// <summary>
-/// The store's file: a JSON object {"version": 1, "checksum": "sha256:...", "entries": {key: value, ...}}
+/// The store's file: a JSON object {"version": 1, "checksum": "crc32c:...", "entries": {key: value, ...}}
 /// in UTF-8. Reading is strict; anything else is reported as a problem rather than half-loaded. The
 /// checksum covers the entries, so damage that still reads as JSON is caught; files written before it
 /// existed have none and read as they are (and older readers ignore it).
@@ -146,40 +144,38 @@ internal static class KeyValueFile
     /// <summary>The problem of a file whose entries are not the ones its checksum was taken of.</summary>
     public const string ChecksumMismatch = "does not match its checksum, so its content was damaged";
 
-    private const string ChecksumPrefix = "sha256:";
+    private const string ChecksumPrefix = "crc32c:";
 
-    /// <summary>SHA-256 of the entries in file order, each key and value as its UTF-8 length and bytes.</summary>
+    /// <summary>
+    /// CRC-32C (the processor's own instruction where it has one) of the entries in file order, each key
+    /// and value as its length and its UTF-16 code units, little-endian: it catches damage, not tampering.
+    /// </summary>
     internal static string Checksum(IEnumerable<KeyValuePair<string, string>> entries)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(1024);
-        try
+        uint crc = uint.MaxValue;
+        foreach (var (key, value) in entries)
         {
-            foreach (var (key, value) in entries)
-            {
-                Append(hash, key, ref buffer);
-                Append(hash, value, ref buffer);
-            }
+            crc = Append(Append(crc, key), value);
+        }
 
-            return ChecksumPrefix + Convert.ToHexStringLower(hash.GetHashAndReset());
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        return ChecksumPrefix + (~crc).ToString("x8", CultureInfo.InvariantCulture);
     }
 
-    private static void Append(IncrementalHash hash, string text, ref byte[] buffer)
+    private static uint Append(uint crc, string text)
     {
-        int length = Encoding.UTF8.GetMaxByteCount(text.Length) + sizeof(int);
-        if (buffer.Length < length)
+        crc = BitOperations.Crc32C(crc, (uint)text.Length);
+        var units = text.AsSpan();
+        int i = 0;
+        for (; i + 4 <= units.Length; i += 4)
         {
-            ArrayPool<byte>.Shared.Return(buffer);
-            buffer = ArrayPool<byte>.Shared.Rent(length);
+            crc = BitOperations.Crc32C(crc, units[i] | ((ulong)units[i + 1] << 16) | ((ulong)units[i + 2] << 32) | ((ulong)units[i + 3] << 48));
         }
 
-        int count = Encoding.UTF8.GetBytes(text, buffer.AsSpan(sizeof(int)));
-        BinaryPrimitives.WriteInt32LittleEndian(buffer, count);
-        hash.AppendData(buffer, 0, count + sizeof(int));
+        for (; i < units.Length; i++)
+        {
+            crc = BitOperations.Crc32C(crc, (ushort)units[i]);
+        }
+
+        return crc;
     }
 }

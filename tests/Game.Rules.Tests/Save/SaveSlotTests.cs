@@ -355,7 +355,7 @@ public sealed class SaveSlotTests : GameDataFixture
             "z:Primitive Single",
             "y:Primitive Single",
             "lastNurseryMap:String");
-        Assert.Equal((987664, 1.5f, 3.75f, -2.25f), (t.GetInt32("Money"), t.GetSingle("x"), t.GetSingle("z"), t.GetSingle("y")));
+        Assert.Equal((987664, FullTrainer.Position.X, FullTrainer.Position.Z, FullTrainer.Position.Y), (t.GetInt32("Money"), t.GetSingle("x"), t.GetSingle("z"), t.GetSingle("y")));
 
         var looks = t.GetClassRecord("customPlayer")!;
         Assert.Equal(

@@ -229,7 +229,7 @@ public class KeyValueStoreTests
 
         // One letter changed: still JSON, still a store, no longer what was written.
         string written = File.ReadAllText(dir.File(Main));
-        Assert.Contains("\"checksum\": \"sha256:", written, StringComparison.Ordinal);
+        Assert.Contains("\"checksum\": \"crc32c:", written, StringComparison.Ordinal);
         File.WriteAllText(dir.File(Main), written.Replace("BBBB", "BBBC", StringComparison.Ordinal));
 
         using (EngineLog.Capture())
@@ -251,7 +251,7 @@ public class KeyValueStoreTests
 
     [Theory]
     [InlineData("{\"version\":1,\"entries\":{\"slot0\":\"x\"}}", false)]
-    [InlineData("{\"version\":1,\"checksum\":\"sha256:00\",\"entries\":{\"slot0\":\"x\"}}", true)]
+    [InlineData("{\"version\":1,\"checksum\":\"crc32c:00\",\"entries\":{\"slot0\":\"x\"}}", true)]
     [InlineData("{\"version\":1,\"checksum\":5,\"entries\":{\"slot0\":\"x\"}}", true)]
     [InlineData("{\"version\":1,\"checksum\":\"md5:00\",\"entries\":{\"slot0\":\"x\"}}", true)]
     public void AFileWithoutAChecksumReadsAsBeforeAndABrokenChecksumIsDamage(string content, bool damaged)

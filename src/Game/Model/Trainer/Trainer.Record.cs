@@ -8,7 +8,7 @@ public partial class Trainer
     private static readonly RecordType MonsterList = RecordType.ListOf(SaveFormat.MonsterType);
 
     // How an empty place of a (name, count) list is laid out, for a list with room but no pair.
-    private static readonly RecordObject SparePair = RecordObject.Pair(RecordType.String, null, RecordType.Int32, 0);
+    private static RecordObject SparePair => RecordObject.Pair(RecordType.String, null, RecordType.Int32, 0);
 
     /// <summary>Base64 text of the serialised trainer (runs the before-save step): the trainer layer of a save slot.</summary>
     public string SavedData() => RecordWriter.ToBase64(ToRecord());
