@@ -142,7 +142,7 @@ internal static class KeyValueFile
     }
 
     /// <summary>The problem of a file whose entries are not the ones its checksum was taken of.</summary>
-    public const string ChecksumMismatch = "does not match its checksum, so its content was damaged";
+    public const string ChecksumMismatch = "does not match its checksum";
 
     private const string ChecksumPrefix = "crc32c:";
 

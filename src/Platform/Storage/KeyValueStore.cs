@@ -507,7 +507,7 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Info($"Key-value store: {filePath} is missing; {outcome}.");
         }
 
-        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, problem!, TooLarge: tooLarge is not null);
+        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, Summary(problem!), TooLarge: tooLarge is not null);
         var start = backup is null
             ? new OrderedDictionary<string, string>(StringComparer.Ordinal)
             : new OrderedDictionary<string, string>(backup, StringComparer.Ordinal);
@@ -526,6 +526,10 @@ public sealed class KeyValueStore : IDisposable
             throw new IOException(TooLargeSentence(what, path, e.Size, maxBytes), e);
         }
     }
+
+    // The problem without the parser's details ("is not valid JSON: ... LineNumber ..." is "is not valid JSON"): the log keeps them.
+    private static string Summary(string problem) =>
+        problem.IndexOf(": ", StringComparison.Ordinal) is var colon and > 0 && !problem.Contains("--max-save-mb", StringComparison.Ordinal) ? problem[..colon] : problem;
 
     private static string TooLargeSentence(string what, string path, long size, long maxBytes) =>
         $"The {what} {path} is {size} bytes, above the limit of {maxBytes} bytes; it was left as it is. "

@@ -311,7 +311,7 @@ public sealed class TitleScreenTests
         Assert.Equal(
             tooLong
                 ? (MainScreenController.TooLargeStoreTitle, $"Your save file is {size} bytes, above the limit of {limit} bytes; start the game with --max-save-mb 1 to open it. It was kept as {kept}; the backup was used.")
-                : (MainScreenController.DamagedStoreTitle, $"Your save file could not be read: it does not match its checksum, so its content was damaged. It was kept as {kept}; the backup was used."),
+                : (MainScreenController.DamagedStoreTitle, $"Your save file is damaged and could not be read: it does not match its checksum. It was kept as {kept}; the backup was used."),
             (notice.TitleText!.Text, notice.MessageText!.Text));
         // The backup is the new game as first written, before the file's 200 s.
         Assert.Equal(("Gary", "0h01m"), (f.Row(0).NameText!.PlainText, f.Row(0).TimeText!.PlainText));

@@ -66,7 +66,7 @@ public class MainScreenController : SceneComponent, IGameSave
 
     /// <summary>What the player is told about a store file that could not be used when the game opened it.</summary>
     public static string DamagedStoreText(StoreRecovery recovery) =>
-        (recovery.TooLarge ? "Your save file " + recovery.Problem + "." : "Your save file could not be read: it " + recovery.Problem + ".")
+        (recovery.TooLarge ? "Your save file " + recovery.Problem + "." : "Your save file is damaged and could not be read: it " + recovery.Problem + ".")
         + " It was kept as " + Path.GetFileName(recovery.KeptAs)
         + (recovery.FromBackup ? "; the backup was used." : "; starting with empty slots.");
 
