@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -165,15 +166,17 @@ internal static class KeyValueFile
     {
         crc = BitOperations.Crc32C(crc, (uint)text.Length);
         var units = text.AsSpan();
-        int i = 0;
-        for (; i + 4 <= units.Length; i += 4)
+
+        // Four code units at a time; on a little-endian machine (every one .NET runs on) that is their order in memory.
+        var quads = MemoryMarshal.Cast<char, ulong>(units);
+        foreach (ulong quad in quads)
         {
-            crc = BitOperations.Crc32C(crc, units[i] | ((ulong)units[i + 1] << 16) | ((ulong)units[i + 2] << 32) | ((ulong)units[i + 3] << 48));
+            crc = BitOperations.Crc32C(crc, quad);
         }
 
-        for (; i < units.Length; i++)
+        foreach (char unit in units[(quads.Length * 4)..])
         {
-            crc = BitOperations.Crc32C(crc, (ushort)units[i]);
+            crc = BitOperations.Crc32C(crc, (ushort)unit);
         }
 
         return crc;
