@@ -419,7 +419,9 @@ public sealed class KeyValueStore : IDisposable
     {
         StorageFaults.BeforeWrite(BackupTempPath);
         TryDelete(BackupTempPath);
-        return HardLink.TryCreate(FilePath!, BackupTempPath);
+
+        // A store file that is a symbolic link would give the backup a second name of the link, not of its file.
+        return new FileInfo(FilePath!).LinkTarget is null && HardLink.TryCreate(FilePath!, BackupTempPath);
     }
 
     /// <summary>Releases the lock. Changes not flushed are dropped.</summary>
