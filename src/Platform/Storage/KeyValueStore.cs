@@ -314,7 +314,7 @@ public sealed class KeyValueStore : IDisposable
             if (!Directory.Exists(DataFolder) && MakeFolderAgain() is { } gone)
             {
                 EngineLog.Error($"Key-value store: could not write {FilePath} ({gone}); no earlier file is left on disk.");
-                return Failed(gone);
+                return Failed(gone, kept: false);
             }
 
             try
