@@ -98,7 +98,9 @@ public sealed class PlayProgramTests : IDisposable
 
         var errors = new StringWriter();
         Assert.Equal(1, Program.Run(["--frames", "1", "--data", _data, "--max-save-mb", "2"], TextWriter.Null, errors));
-        Assert.Equal($"error: The save file {file} is {content.Length} bytes, above the limit of {2 << 20} bytes; it was left as it is.", errors.ToString().Trim());
+        Assert.Equal(
+            $"error: The save file {file} is {content.Length} bytes, above the limit of {2 << 20} bytes; it was left as it is. Start the game with --max-save-mb 4 to open it.",
+            errors.ToString().Trim());
         Assert.Equal(content, File.ReadAllText(file));
         Assert.Equal(0, Program.Run(["--frames", "1", "--data", _data], TextWriter.Null, TextWriter.Null));
     }

@@ -13,7 +13,7 @@ namespace RPGEngine.Monkey;
 /// model and does one of the things it offers — a choice, a heads-up key, a walk in one of the four
 /// directions, the action key, typing into a field, a wait — leaning toward what a player does, and goes
 /// on past acts that cannot be done. It reports what a player would call broken: an exception out of a
-/// frame, a screen with no way on for longer than <see cref="StuckSeconds"/> of the game's clock, and a
+/// frame, a screen with no way on (the cheat panel aside) for longer than <see cref="StuckSeconds"/> of the game's clock, and a
 /// save slot that does not read back when the store is opened again. After a fault, or when the game
 /// quits, it starts the game again on the same store.
 /// </summary>
@@ -488,7 +488,9 @@ public sealed class MonkeyPlayer : IDisposable
 
         bool walkable = screen.Map is not null && MapController.controller is { state: MapState.Gameplay };
         double now = Scene.Clock.TimeExact;
-        if (screen.Choices.Count > 0 || walkable)
+
+        // The cheat panel's buttons stand in front of every screen, so they are no way on of the game's own.
+        if (screen.Choices.Any(c => c.Target.GetComponentInParent<DevPanel>() is null) || walkable)
         {
             _wayOnAt = now;
             return;

@@ -70,8 +70,10 @@ public sealed class RecordObject
     /// <summary>
     /// A generic list as the runtime lays it out: the backing array at the list's capacity (by
     /// default the capacity reached by adding the items one by one), the count and the change counter.
+    /// A list of structs lays out its spare places as its first item is laid out, or as
+    /// <paramref name="spare"/> (any value of the struct) when it has no item.
     /// </summary>
-    public static RecordObject List<T>(RecordType element, IReadOnlyCollection<T> items, int? capacity = null, int version = 0)
+    public static RecordObject List<T>(RecordType element, IReadOnlyCollection<T> items, int? capacity = null, int version = 0, RecordObject? spare = null)
     {
         var size = Math.Max(capacity ?? ListCapacity(items.Count), items.Count);
         var listType = RecordType.ListOf(element);
@@ -79,8 +81,8 @@ public sealed class RecordObject
         // Lists without room share one empty array per element type, as the runtime's do, so a
         // stream holds it once and refers to it after that.
         var backing = size == 0
-            ? EmptyBackings.GetOrAdd(element.AssemblyQualifiedName, _ => Backing(element, 0, items))
-            : Backing(element, size, items);
+            ? EmptyBackings.GetOrAdd(element.AssemblyQualifiedName, _ => Backing(element, 0, items, null))
+            : Backing(element, size, items, spare);
         return new RecordObject(listType, 3)
             .Add("_items", RecordType.ArrayOf(element), backing)
             .Add("_size", RecordType.Int32, items.Count)
@@ -104,23 +106,23 @@ public sealed class RecordObject
         return capacity;
     }
 
-    private static Array Backing<T>(RecordType element, int size, IReadOnlyCollection<T> items) => element.Kind switch
+    private static Array Backing<T>(RecordType element, int size, IReadOnlyCollection<T> items, RecordObject? spare) => element.Kind switch
     {
         RecordTypeKind.Primitive => PrimitiveArray(element.Primitive, size, items),
         RecordTypeKind.String => Fill(new string?[size], items),
-        RecordTypeKind.Class when element.IsValueType => FillStructs(size, items),
+        RecordTypeKind.Class when element.IsValueType => FillStructs(size, items, spare),
         RecordTypeKind.Class => Fill(new RecordObject?[size], items),
         _ => throw new ArgumentException("Lists of arrays are not supported.", nameof(element)),
     };
 
     // A struct array holds no nulls: its spare places are the struct's default, laid out as the items are.
-    private static RecordObject?[] FillStructs<T>(int size, IReadOnlyCollection<T> items)
+    private static RecordObject?[] FillStructs<T>(int size, IReadOnlyCollection<T> items, RecordObject? layout)
     {
         var array = Fill(new RecordObject?[size], items);
         if (size > items.Count)
         {
-            var first = items.FirstOrDefault() as RecordObject
-                ?? throw new ArgumentException("A list of structs needs an item to lay out its spare places.", nameof(items));
+            var first = items.FirstOrDefault() as RecordObject ?? layout
+                ?? throw new ArgumentException("A list of structs needs an item or a layout for its spare places.", nameof(items));
             var spare = new RecordObject(first.Type, first._count);
             foreach (var member in first.MemberSpan)
             {

@@ -1,11 +1,16 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace RPGEngine.Platform.Storage;
 
 /// <summary>
-/// The store's file: a JSON object {"version": 1, "entries": {key: value, ...}} in UTF-8.
-/// Reading is strict; anything else is reported as a problem rather than half-loaded.
+/// The store's file: a JSON object {"version": 1, "checksum": "crc32c:...", "entries": {key: value, ...}}
+/// in UTF-8. Reading is strict; anything else is reported as a problem rather than half-loaded. The
+/// checksum covers the entries, so damage that still reads as JSON is caught; files written before it
+/// existed have none and read as they are (and older readers ignore it).
 /// </summary>
 internal static class KeyValueFile
 {
@@ -23,6 +28,7 @@ internal static class KeyValueFile
         using var writer = new Utf8JsonWriter(stream, WriterOptions);
         writer.WriteStartObject();
         writer.WriteNumber("version", Version);
+        writer.WriteString("checksum", Checksum(entries));
         writer.WriteStartObject("entries");
         foreach (var (key, value) in entries)
         {
@@ -104,6 +110,16 @@ internal static class KeyValueFile
             throw new KeyValueFileException("has no entries object");
         }
 
+        string? checksum = null;
+        if (root.TryGetProperty("checksum", out var stored))
+        {
+            checksum = stored.ValueKind == JsonValueKind.String ? stored.GetString() : null;
+            if (checksum is null || !checksum.StartsWith(ChecksumPrefix, StringComparison.Ordinal))
+            {
+                throw new KeyValueFileException("has a checksum that is not one");
+            }
+        }
+
         var result = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in entries.EnumerateObject())
         {
@@ -118,6 +134,51 @@ internal static class KeyValueFile
             }
         }
 
+        if (checksum is not null && !string.Equals(checksum, Checksum(result), StringComparison.Ordinal))
+        {
+            throw new KeyValueFileException(ChecksumMismatch);
+        }
+
         return result;
+    }
+
+    /// <summary>The problem of a file whose entries are not the ones its checksum was taken of.</summary>
+    public const string ChecksumMismatch = "does not match its checksum";
+
+    private const string ChecksumPrefix = "crc32c:";
+
+    /// <summary>
+    /// CRC-32C (the processor's own instruction where it has one) of the entries in file order, each key
+    /// and value as its length and its UTF-16 code units, little-endian: it catches damage, not tampering.
+    /// </summary>
+    internal static string Checksum(IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        uint crc = uint.MaxValue;
+        foreach (var (key, value) in entries)
+        {
+            crc = Append(Append(crc, key), value);
+        }
+
+        return ChecksumPrefix + (~crc).ToString("x8", CultureInfo.InvariantCulture);
+    }
+
+    private static uint Append(uint crc, string text)
+    {
+        crc = BitOperations.Crc32C(crc, (uint)text.Length);
+        var units = text.AsSpan();
+
+        // Four code units at a time; on a little-endian machine (every one .NET runs on) that is their order in memory.
+        var quads = MemoryMarshal.Cast<char, ulong>(units);
+        foreach (ulong quad in quads)
+        {
+            crc = BitOperations.Crc32C(crc, quad);
+        }
+
+        foreach (char unit in units[(quads.Length * 4)..])
+        {
+            crc = BitOperations.Crc32C(crc, (ushort)unit);
+        }
+
+        return crc;
     }
 }

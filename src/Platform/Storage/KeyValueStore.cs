@@ -28,7 +28,7 @@ public sealed class KeyValueStore : IDisposable
 
     private readonly Lock _gate = new();
     private readonly OrderedDictionary<string, string> _entries;
-    private readonly FileStream? _lock;
+    private FileStream? _lock;
 
     // Keys whose value in the backup is written into every new backup until the key is set or deleted.
     private readonly HashSet<string> _keptBackups = new(StringComparer.Ordinal);
@@ -36,6 +36,9 @@ public sealed class KeyValueStore : IDisposable
     private bool _disposed;
 
     private StoreRecovery? _recovery;
+
+    // What a flush did that the player should hear of (the data folder made again), until taken.
+    private string? _notice;
 
     // The entries of the store's file as it is on disk (null while there is no file): the next backup.
     private OrderedDictionary<string, string>? _onDisk;
@@ -79,11 +82,16 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>How many flushes failed since the store was opened.</summary>
     public int FailedFlushes { get; private set; }
 
+    /// <summary>Why the last flush failed, and whether the file on disk still holds the last save; null after a flush that succeeded.</summary>
+    public SaveFailure? LastFlushFailure { get; private set; }
+
     private string BackupPath => FilePath + ".bak";
 
     private string TempPath => FilePath + ".tmp";
 
     private string BackupTempPath => FilePath + ".bak.tmp";
+
+    private string LockPath => FilePath + ".lock";
 
     /// <summary>
     /// The per-user data folder: %APPDATA%\RPGEngine on Windows, $XDG_DATA_HOME/RPGEngine
@@ -129,11 +137,11 @@ public sealed class KeyValueStore : IDisposable
                 + "Close the other game or choose another folder with --data.",
                 e);
         }
-        catch (Exception e) when (StorageFaults.IsWriteRefused(e))
+        catch (Exception e) when (StorageFaults.IsWriteRefused(e) || StorageFaults.IsDiskFull(e))
         {
             // Nothing can be written here, so nothing needs the lock: the saves can still be played.
-            readOnly = e is UnauthorizedAccessException
-                ? $"there is no permission to write in the data folder {folder}"
+            readOnly = e is UnauthorizedAccessException ? $"there is no permission to write in the data folder {folder}"
+                : StorageFaults.IsDiskFull(e) ? $"the disk holding the data folder {folder} is full"
                 : $"the data folder {folder} is on a read-only file system";
             EngineLog.Info($"Key-value store: {readOnly}; opening {filePath} for reading only.");
         }
@@ -158,6 +166,20 @@ public sealed class KeyValueStore : IDisposable
         {
             lockStream?.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// What a flush did that the player should be told of (the data folder, gone, was made again and
+    /// everything written to it), handed out once; null when there is nothing.
+    /// </summary>
+    public string? TakeNotice()
+    {
+        lock (_gate)
+        {
+            var notice = _notice;
+            _notice = null;
+            return notice;
         }
     }
 
@@ -265,11 +287,13 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Writes the changes to disk. The new file is written in full and flushed to the device first;
-    /// then the file on disk (with any kept backup values) is written and flushed as the new backup,
-    /// which is renamed over the old one; then the new file is renamed over the store's file (keeping
-    /// its permissions) and the folder flushed so the renames are durable. At every step the folder
-    /// holds the store's file and a backup, each complete. On failure the store's file is unchanged,
-    /// the error is logged, the changes stay pending and the result is false.
+    /// then the file on disk becomes the new backup (a second name for it where the file system allows,
+    /// else a copy with any kept backup values, written and flushed), renamed over the old one; then the
+    /// new file is renamed over the store's file (keeping its permissions) and the folder flushed so the
+    /// renames are durable. At every step the folder holds the store's file and a backup, each complete.
+    /// A data folder that was removed is made again and everything written to it (<see cref="TakeNotice"/>).
+    /// On failure the store's file is unchanged, the error is logged and kept in
+    /// <see cref="LastFlushFailure"/>, the changes stay pending and the result is false.
     /// </summary>
     public bool Flush()
     {
@@ -284,8 +308,13 @@ public sealed class KeyValueStore : IDisposable
             if (ReadOnlyReason is { } reason)
             {
                 EngineLog.Error($"Key-value store: cannot write {FilePath} because {reason}; the changes last only until the game ends.");
-                FailedFlushes++;
-                return false;
+                return Failed(reason);
+            }
+
+            if (!Directory.Exists(DataFolder) && MakeFolderAgain() is { } gone)
+            {
+                EngineLog.Error($"Key-value store: could not write {FilePath} ({gone}); no earlier file is left on disk.");
+                return Failed(gone, kept: false);
             }
 
             try
@@ -294,10 +323,14 @@ public sealed class KeyValueStore : IDisposable
                 bool replacing = File.Exists(FilePath);
                 UnixFileMode? mode = replacing && !OperatingSystem.IsWindows() ? File.GetUnixFileMode(FilePath) : null;
                 WriteFile(TempPath, _entries, mode);
-                if (replacing && _onDisk is not null)
+                if (_onDisk is not null)
                 {
-                    var backup = WithKeptBackups(_onDisk);
-                    WriteFile(BackupTempPath, backup, mode);
+                    var backup = WithKeptBackups(_onDisk, out bool sameAsFile);
+                    if (!(replacing && sameAsFile && LinkBackup()))
+                    {
+                        WriteFile(BackupTempPath, backup, mode);
+                    }
+
                     Rename(BackupTempPath, BackupPath);
 
                     // The new backup is on disk, even if the store's file is not replaced below.
@@ -309,11 +342,13 @@ public sealed class KeyValueStore : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or KeyValueFileTooLargeException)
             {
-                EngineLog.Error($"Key-value store: could not write {FilePath} ({WhyFlushFailed(e)}); the file on disk is unchanged.");
+                string why = WhyFlushFailed(e);
+                bool kept = File.Exists(FilePath);
+                EngineLog.Error($"Key-value store: could not write {FilePath} ({why}); "
+                    + (kept ? "the file on disk is unchanged." : "no earlier file is left on disk."));
                 TryDelete(TempPath);
                 TryDelete(BackupTempPath);
-                FailedFlushes++;
-                return false;
+                return Failed(why, kept);
             }
 
             _onDisk = new OrderedDictionary<string, string>(_entries, StringComparer.Ordinal);
@@ -322,13 +357,71 @@ public sealed class KeyValueStore : IDisposable
             if (DirectorySync.Flush(DataFolder!) is { } problem)
             {
                 EngineLog.Error($"Key-value store: wrote {FilePath} but could not flush its folder ({problem}); the save may not survive a power cut.");
-                FailedFlushes++;
-                return false;
+                return Failed($"the save was written, but the data folder {DataFolder} could not be flushed ({problem}), so a power cut could undo it", kept: true);
             }
 
             _dirty = false;
+            LastFlushFailure = null;
             return true;
         }
+    }
+
+    private bool Failed(string reason, bool? kept = null)
+    {
+        FailedFlushes++;
+        LastFlushFailure = new SaveFailure(reason, kept ?? File.Exists(FilePath));
+        return false;
+    }
+
+    /// <summary>
+    /// Makes the removed data folder again and takes its lock anew; the reason when it cannot. Every
+    /// entry is written to it by the flush that follows, the last file on disk as the backup.
+    /// </summary>
+    private string? MakeFolderAgain()
+    {
+        try
+        {
+            StorageFaults.BeforeWrite(DataFolder!);
+            Directory.CreateDirectory(DataFolder!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder {DataFolder} no longer exists and cannot be made again: {StorageFaults.Why(e)}";
+        }
+
+        try
+        {
+            StorageFaults.BeforeWrite(LockPath);
+            var relock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            _lock?.Dispose();
+            _lock = relock;
+        }
+        catch (IOException e) when (StorageFaults.IsLockHeld(e))
+        {
+            return $"the data folder {DataFolder} was removed, and another game now uses the one made in its place";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old lock still holds this game's place; the saves matter more than a second lock.
+            EngineLog.Info($"Key-value store: the lock file {LockPath} cannot be made again ({StorageFaults.Why(e)}).");
+        }
+
+        EngineLog.Info($"Key-value store: the data folder {DataFolder} was gone; it was made again and the whole store is written to it.");
+        _notice = $"The data folder {DataFolder} had disappeared. It was made again, and every save slot was written to it anew.";
+        return null;
+    }
+
+    /// <summary>
+    /// Gives the store's file a second name as the backup to be, so the backup costs no writing; false
+    /// when the file system cannot (the caller writes a copy). Any stale half-made backup goes first.
+    /// </summary>
+    private bool LinkBackup()
+    {
+        StorageFaults.BeforeWrite(BackupTempPath);
+        TryDelete(BackupTempPath);
+
+        // A store file that is a symbolic link would give the backup a second name of the link, not of its file.
+        return new FileInfo(FilePath!).LinkTarget is null && HardLink.TryCreate(FilePath!, BackupTempPath);
     }
 
     /// <summary>Releases the lock. Changes not flushed are dropped.</summary>
@@ -349,6 +442,7 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// The entries to start from: the file's, or the backup's when the file is missing or damaged (a
     /// damaged file is moved aside, or left where it is when the folder cannot be written), else none.
+    /// A file above the size limit is moved aside the same way when the backup reads, else refused.
     /// FromFile tells whether they came from the file; Backup holds the backup's entries when it was read.
     /// </summary>
     private static (OrderedDictionary<string, string> Entries, bool FromFile, OrderedDictionary<string, string>? Backup, StoreRecovery? Recovery) Load(
@@ -357,9 +451,10 @@ public sealed class KeyValueStore : IDisposable
         string backupPath = filePath + ".bak";
         string? problem = null;
         string? keptAs = null;
+        KeyValueFileTooLargeException? tooLarge = null;
         try
         {
-            if (ReadLimited(filePath, maxBytes, "save file") is { } entries)
+            if (KeyValueFile.Read(filePath, maxBytes) is { } entries)
             {
                 return (entries, true, null, null);
             }
@@ -368,6 +463,10 @@ public sealed class KeyValueStore : IDisposable
         {
             problem = e.Message;
             keptAs = readOnly ? filePath : MoveAside(filePath, e.Message);
+        }
+        catch (KeyValueFileTooLargeException e)
+        {
+            tooLarge = e;
         }
 
         OrderedDictionary<string, string>? backup;
@@ -380,7 +479,24 @@ public sealed class KeyValueStore : IDisposable
             string backupKeptAs = readOnly ? backupPath : MoveAside(backupPath, e.Message);
             EngineLog.Error($"Key-value store: the backup {backupPath} {e.Message}; kept aside as {backupKeptAs}.");
             keptAs ??= backupKeptAs;
+            problem ??= e.Message;
             backup = null;
+        }
+        catch (IOException) when (tooLarge is not null)
+        {
+            backup = null;
+        }
+
+        if (tooLarge is not null)
+        {
+            if (backup is null)
+            {
+                throw new IOException(TooLargeSentence("save file", filePath, tooLarge.Size, maxBytes), tooLarge);
+            }
+
+            // Nothing may write over the long file, so it goes aside as a damaged one would, unread.
+            problem = $"is {tooLarge.Size} bytes, above the limit of {maxBytes} bytes; start the game with --max-save-mb {MegabytesFor(tooLarge.Size)} to open it";
+            keptAs = readOnly ? filePath : MoveAside(filePath, problem, "too-large");
         }
 
         string outcome = backup is null ? "starting empty" : $"loaded the backup {backupPath} instead";
@@ -393,7 +509,7 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Info($"Key-value store: {filePath} is missing; {outcome}.");
         }
 
-        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null);
+        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, Summary(problem!), TooLarge: tooLarge is not null);
         var start = backup is null
             ? new OrderedDictionary<string, string>(StringComparer.Ordinal)
             : new OrderedDictionary<string, string>(backup, StringComparer.Ordinal);
@@ -409,9 +525,20 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (KeyValueFileTooLargeException e)
         {
-            throw new IOException($"The {what} {path} is {e.Size} bytes, above the limit of {maxBytes} bytes; it was left as it is.", e);
+            throw new IOException(TooLargeSentence(what, path, e.Size, maxBytes), e);
         }
     }
+
+    // The problem without the parser's details ("is not valid JSON: ... LineNumber ..." is "is not valid JSON"): the log keeps them.
+    private static string Summary(string problem) =>
+        problem.IndexOf(": ", StringComparison.Ordinal) is var colon and > 0 && !problem.Contains("--max-save-mb", StringComparison.Ordinal) ? problem[..colon] : problem;
+
+    private static string TooLargeSentence(string what, string path, long size, long maxBytes) =>
+        $"The {what} {path} is {size} bytes, above the limit of {maxBytes} bytes; it was left as it is. "
+        + $"Start the game with --max-save-mb {MegabytesFor(size)} to open it.";
+
+    // The smallest whole number of MiB that holds size bytes.
+    private static long MegabytesFor(long size) => (size + (1L << 20) - 1) >> 20;
 
     /// <summary>The backup's entries, read once; null when there is none or it cannot be used.</summary>
     private OrderedDictionary<string, string>? Backup()
@@ -432,15 +559,17 @@ public sealed class KeyValueStore : IDisposable
         return _backup;
     }
 
-    /// <summary>The entries of the file on disk, with the kept backup values in place of its own.</summary>
-    private OrderedDictionary<string, string> WithKeptBackups(OrderedDictionary<string, string> onDisk)
+    /// <summary>The entries of the file on disk, with the kept backup values in place of its own; sameAsFile when none differs.</summary>
+    private OrderedDictionary<string, string> WithKeptBackups(OrderedDictionary<string, string> onDisk, out bool sameAsFile)
     {
+        sameAsFile = true;
         var backup = new OrderedDictionary<string, string>(onDisk, StringComparer.Ordinal);
         foreach (string key in _keptBackups)
         {
-            if (_backup?.TryGetValue(key, out string? value) == true)
+            if (_backup?.TryGetValue(key, out string? value) == true && !(onDisk.TryGetValue(key, out string? own) && own == value))
             {
                 backup[key] = value;
+                sameAsFile = false;
             }
         }
 
@@ -476,7 +605,7 @@ public sealed class KeyValueStore : IDisposable
     {
         if (e is KeyValueFileTooLargeException large)
         {
-            return $"it would be {large.Size} bytes, above the limit of {MaxFileBytes} bytes";
+            return $"the save file would be {large.Size} bytes, above the limit of {MaxFileBytes} bytes that --max-save-mb sets";
         }
 
         if (!Directory.Exists(DataFolder))
@@ -492,7 +621,14 @@ public sealed class KeyValueStore : IDisposable
             }
         }
 
-        return StorageFaults.Why(e);
+        if (StorageFaults.IsDiskFull(e))
+        {
+            return $"the disk holding the data folder {DataFolder} is full";
+        }
+
+        return StorageFaults.IsWriteRefused(e)
+            ? $"the save files in the data folder {DataFolder} cannot be written ({StorageFaults.Why(e)})"
+            : StorageFaults.Why(e);
     }
 
     private static void MakeFolder(string folder)
@@ -532,10 +668,10 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>Renames a file that cannot be used to a name no other file has, so nothing overwrites it.</summary>
-    private static string MoveAside(string path, string problem)
+    private static string MoveAside(string path, string problem, string why = "damaged")
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = path + ".damaged-" + stamp;
+        string baseName = path + "." + why + "-" + stamp;
         for (int n = 1; ; n++)
         {
             string target = n == 1 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);

@@ -13,6 +13,11 @@ internal static class StorageFaults
     private const int WouldBlockMac = 35;
     private const int SharingViolation = unchecked((int)0x80070020);
     private const int LockViolation = unchecked((int)0x80070021);
+    private const int NoSpace = 28; // ENOSPC: no free blocks, or no free file entries (inodes)
+    private const int QuotaLinux = 122;
+    private const int QuotaMac = 69;
+    private const int DiskFull = unchecked((int)0x80070070);
+    private const int HandleDiskFull = unchecked((int)0x80070027);
 
     private static readonly AsyncLocal<Func<string, Exception?>?> Injected = new();
 
@@ -38,11 +43,15 @@ internal static class StorageFaults
     /// <summary>Another process holds the lock.</summary>
     public static bool IsLockHeld(IOException e) => e.HResult is WouldBlockLinux or WouldBlockMac or SharingViolation or LockViolation;
 
+    /// <summary>The disk (or the user's quota on it) has no room for data or for one more file.</summary>
+    public static bool IsDiskFull(Exception e) => e is IOException { HResult: NoSpace or QuotaLinux or QuotaMac or DiskFull or HandleDiskFull };
+
     /// <summary>The cause as a clause, ending without a full stop.</summary>
     public static string Why(Exception e) => e switch
     {
         UnauthorizedAccessException => "permission is denied",
         IOException io when IsReadOnly(io) => "the file system is read-only",
+        IOException io when IsDiskFull(io) => "the disk is full",
         _ => e.Message.TrimEnd('.', ' '),
     };
 

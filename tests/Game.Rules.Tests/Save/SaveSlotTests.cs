@@ -150,6 +150,70 @@ public sealed class SaveSlotTests : GameDataFixture
         }
     }
 
+    /// <summary>Stored trainers whose lists are empty but keep the room they had: what damage, or a player who empties them, leaves.</summary>
+    public static TheoryData<string, Action<Trainer>> EmptiedWithRoom => new()
+    {
+        { "an emptied bag", t => t.AllItems.Clear() },
+        { "emptied counters", t => t.ListInt.Clear() },
+        { "an emptied bag and counters", t => (t.AllItems, t.ListInt) = ([], new OrderedDictionary<string, int>(StringComparer.Ordinal)) },
+        { "an emptied nursery", t => t.NurseryMonsters.Clear() },
+        { "no flags left", t => t.Flags.ToList().ForEach(f => t.setBool(f, false)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptiedWithRoom))]
+    public void ASlotThatLoadsAlwaysSavesAndReadsBackTheSame(string why, Action<Trainer> empty)
+    {
+        var stored = Trainer.TryLoad(FullTrainer.Build().SavedData(), out _)!;
+        empty(stored);
+        _store.SetString("slot0", SlotWith(stored.SavedData()));
+
+        var slot = SaveSlot.Load("slot0");
+        Assert.False(slot.isUnreadable, why + ": " + slot.UnreadableReason);
+        slot.LoadTrainer();
+        string before = Describe(Trainer.MyTrainer!);
+        Assert.True(slot.Save(), why);
+        Assert.Null(slot.LastSaveFailure);
+
+        var back = SaveSlot.Load("slot0");
+        back.LoadTrainer();
+        Assert.Equal(before, Describe(Trainer.MyTrainer!));
+    }
+
+    [Fact]
+    public void ASaveThatFailsReturnsFalseWithItsReasonAndNeverThrows()
+    {
+        var empty = SaveSlot.Load("slot0");
+        Assert.False(empty.Save());
+        Assert.Equal(new SaveFailure("there is no game in this slot", LastSaveKept: true), empty.LastSaveFailure);
+
+        _store.SetString("slot1", "damaged ###");
+        var unreadable = SaveSlot.Load("slot1");
+        using (EngineLog.Capture())
+        {
+            Assert.False(unreadable.InitNewSave("Mallory", new CustomPlayer("Hero")));
+        }
+
+        Assert.Equal(new SaveFailure("this save cannot be read, and a new game would write over it", LastSaveKept: true), unreadable.LastSaveFailure);
+
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path);
+        KeyValueStore.Default = store;
+        var slot = SaveSlot.Load("slot0");
+        Assert.True(slot.InitNewSave("Robin", new CustomPlayer("Hero")));
+        Directory.CreateDirectory(store.FilePath + ".tmp");
+        slot.Trainer!.AddMoney(5);
+        using (EngineLog.Capture())
+        {
+            Assert.False(slot.Save());
+        }
+
+        Assert.Equal(new SaveFailure(store.FilePath + ".tmp is a folder, not a file", LastSaveKept: true), slot.LastSaveFailure);
+        Directory.Delete(store.FilePath + ".tmp");
+        Assert.True(slot.Save());
+        Assert.Null(slot.LastSaveFailure);
+    }
+
     [Fact]
     public void ANurseryOfThirtyKeepsTheRoomOfThirtyTwoItWasStoredWith()
     {
@@ -291,7 +355,7 @@ public sealed class SaveSlotTests : GameDataFixture
             "z:Primitive Single",
             "y:Primitive Single",
             "lastNurseryMap:String");
-        Assert.Equal((987664, 1.5f, 3.75f, -2.25f), (t.GetInt32("Money"), t.GetSingle("x"), t.GetSingle("z"), t.GetSingle("y")));
+        Assert.Equal((987664, FullTrainer.Position.X, FullTrainer.Position.Z, FullTrainer.Position.Y), (t.GetInt32("Money"), t.GetSingle("x"), t.GetSingle("z"), t.GetSingle("y")));
 
         var looks = t.GetClassRecord("customPlayer")!;
         Assert.Equal(
@@ -444,6 +508,7 @@ public sealed class SaveSlotTests : GameDataFixture
                 readable++;
                 Assert.False(slot.isUnreadable);
                 AssertWhole(t);
+                Assert.True(slot.Save(), "round " + round + ": " + slot.LastSaveFailure);
             }
             else
             {

@@ -27,15 +27,19 @@ public sealed class MonkeyPlayerTests
         Assert.Empty(faults.Select(f => f.ToString()));
     }
 
-    /// <summary>A fault put into the game is found, once, and the run it names meets it again at the same step.</summary>
+    /// <summary>
+    /// A fault put into the game is found, once, and the run it names meets it again at the same step; in a
+    /// cheat-filled game too, whose cheat button stays choosable in front of the stuck screen.
+    /// </summary>
     [Theory]
-    [InlineData("exception")]
-    [InlineData("stuck")]
-    public void AFaultIsReportedWithTheStepThatReplaysIt(string kind)
+    [InlineData("exception", MonkeyStart.New)]
+    [InlineData("stuck", MonkeyStart.New)]
+    [InlineData("stuck", MonkeyStart.Rich)]
+    public void AFaultIsReportedWithTheStepThatReplaysIt(string kind, MonkeyStart start)
     {
         Action<Scene> broken = kind == "exception" ? s => s.CreateObject("Breaker").AddComponent<ThrowsAfterAWhile>() : CoverAfterAWhile;
 
-        var found = MonkeyPlayer.Play(5, MonkeyStart.New, 200, extra: broken);
+        var found = MonkeyPlayer.Play(5, start, 200, extra: broken);
 
         var fault = Assert.Single(found);
         Assert.Equal(kind, fault.Kind);
@@ -43,11 +47,14 @@ public sealed class MonkeyPlayerTests
         Assert.Equal([(fault.Key, fault.Step)], again.Select(f => (f.Key, f.Step)));
     }
 
-    /// <summary>An opaque canvas in front of everything, shown once the game has run a while: nothing to choose, no map.</summary>
+    /// <summary>
+    /// An opaque canvas in front of the game's, shown once the game has run a while: nothing to choose, no map;
+    /// the cheat panel's canvas, when there is one, stays in front of it.
+    /// </summary>
     private static void CoverAfterAWhile(Scene scene)
     {
         var root = scene.CreateObject("Cover");
-        root.AddComponent<ScreenCanvas>().SortOrder = 10;
+        root.AddComponent<ScreenCanvas>().SortOrder = GameScene.ToolsSortOrder - 1;
         root.AddComponent<RectPlacement>().SizeOffset = GameScene.CanvasSize;
         var curtain = scene.CreateObject("Curtain", root);
         var rect = curtain.AddComponent<RectPlacement>();

@@ -118,7 +118,7 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(0, code);
         string keptAs = Path.GetFileName(Assert.Single(Directory.GetFiles(data, "profile.kv.damaged-*")));
         Assert.Contains("Save file damaged", output, StringComparison.Ordinal);
-        Assert.Contains("Your save file could not be read. It was kept as " + keptAs + outcome, Unwrapped(output), StringComparison.Ordinal);
+        Assert.Contains("Your save file is damaged and could not be read: it is not valid JSON. It was kept as " + keptAs + outcome, Unwrapped(output), StringComparison.Ordinal);
         Assert.Contains("kept aside as " + Path.Combine(data, keptAs), errors, StringComparison.Ordinal);
 
         // Told once: the next run finds the damaged file gone and says nothing; the slots are what the backup held.

@@ -96,7 +96,11 @@ public sealed class OptionsWindowTests
             f.Tap(Assert.Single(f.Boxes).YesButton!);
 
             var box = Assert.Single(f.Boxes);
-            Assert.Equal((OptionsController.SaveFailedTitle, OptionsController.SaveFailedText), (box.TitleText!.Text, box.MessageText!.Text));
+            // No file was ever written there, so no last save on disk is promised.
+            Assert.Equal(
+                (OptionsController.SaveFailedTitle, "Your game could not be saved because " + store.FilePath + ".tmp is a folder, not a file. "
+                    + "No save of yours is left on disk; keep the game open and save again once this is put right."),
+                (box.TitleText!.Text, box.MessageText!.Text));
             Assert.False(File.Exists(store.FilePath));
         }
         finally
@@ -104,6 +108,43 @@ public sealed class OptionsWindowTests
             store.Dispose();
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void ADataFolderRemovedDuringPlayIsMadeAgainAtTheNextSaveOrTheBoxSaysItCannotBe()
+    {
+        using var f = GameWithOptionsOpen();
+        using var dir = new TempDataFolder();
+        string folder = dir.File("saves");
+        using var store = KeyValueStore.Open(folder);
+        KeyValueStore.Default = store;
+        Assert.True(f.Title.saveNow());
+
+        Directory.Delete(folder, recursive: true);
+        Trainer.MyTrainer!.AddMoney(1);
+        using var cap = EngineLog.Capture();
+        f.Tap(Options + "SaveButton");
+        f.Tap(Assert.Single(f.Boxes).YesButton!);
+        var saved = Assert.Single(f.Boxes);
+        Assert.Equal(
+            ("Game saved", "Your game progress has been saved. The data folder " + folder + " had disappeared. It was made again, and every save slot was written to it anew."),
+            (saved.TitleText!.Text, saved.MessageText!.Text));
+        Assert.True(File.Exists(store.FilePath));
+        f.Tap(saved.OkButton!);
+
+        Directory.Delete(folder, recursive: true);
+        Trainer.MyTrainer!.AddMoney(1);
+        using (StorageFaults.Inject(p => new UnauthorizedAccessException("Access to the path '" + p + "' is denied.")))
+        {
+            f.Tap(Options + "SaveButton");
+            f.Tap(Assert.Single(f.Boxes).YesButton!);
+        }
+
+        var failed = Assert.Single(f.Boxes);
+        Assert.Equal(
+            (OptionsController.SaveFailedTitle, "Your game could not be saved because the data folder " + folder + " no longer exists and cannot be made again: permission is denied. "
+                + "No save of yours is left on disk; keep the game open and save again once this is put right."),
+            (failed.TitleText!.Text, failed.MessageText!.Text));
     }
 
     [Fact]

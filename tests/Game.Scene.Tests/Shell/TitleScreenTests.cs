@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Services;
 using RPGEngine.Platform.Storage;
@@ -248,8 +249,10 @@ public sealed class TitleScreenTests
         Assert.Equal("Gary", Trainer.MyTrainer!.Name);
     }
 
-    [Fact]
-    public void OnAFolderThatCannotBeWrittenTheSavesStillPlayAfterANoticeThatNothingIsSaved()
+    [Theory]
+    [InlineData(30, "Read-only file system", "the data folder {0} is on a read-only file system")]
+    [InlineData(28, "No space left on device", "the disk holding the data folder {0} is full")]
+    public void OnAFolderThatCannotBeWrittenTheSavesStillPlayAfterANoticeThatNothingIsSaved(int errno, string error, string reason)
     {
         using var dir = new TempDataFolder();
         string folder = dir.Path;
@@ -261,14 +264,14 @@ public sealed class TitleScreenTests
 
         File.Delete(Path.Combine(folder, "profile.kv.lock"));
         string saved = File.ReadAllText(Path.Combine(folder, "profile.kv"));
-        using var readOnly = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var readOnly = StorageFaults.Inject(p => new IOException(error + " : '" + p + "'", errno));
         using var opened = KeyValueStore.Open(folder);
         using var f = new TitleFixture(store: opened);
 
         var notice = Assert.Single(f.Boxes);
         Assert.Equal(MainScreenController.ReadOnlyTitle, notice.TitleText!.Text);
         Assert.Equal(
-            "Your saves cannot be written because the data folder " + folder + " is on a read-only file system. You can load and play, but your progress will not be saved.",
+            "Your saves cannot be written because " + string.Format(null, reason, folder) + ". You can load and play, but your progress will not be saved.",
             notice.MessageText!.Text);
         f.Tap(notice.OkButton!);
         Assert.Equal(("Gary", "Ann"), (f.Row(0).NameText!.PlainText, f.Row(1).NameText!.PlainText));
@@ -280,6 +283,38 @@ public sealed class TitleScreenTests
         Assert.Single(f.Scene.FindComponents<StoryController>());
         Assert.False(f.Title.saveNow());
         Assert.Equal(saved, File.ReadAllText(Path.Combine(folder, "profile.kv")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStoreFileThatIsDamagedOrTooLongBesideAGoodBackupOpensTheBackupAndTheTitleSaysWhy(bool tooLong)
+    {
+        using var dir = new TempDataFolder();
+        string folder = dir.Path;
+        TitleFixture.StoreInFolder(folder, _ => TitleFixture.StoreHero("slot0", "Gary", 100));
+        TitleFixture.StoreInFolder(folder, _ => TitleFixture.StoreHero("slot0", "Gary", 200));
+        File.Delete(Path.Combine(folder, "profile.kv.lock"));
+        string main = Path.Combine(folder, "profile.kv");
+        long limit = new FileInfo(main).Length + 100;
+        string text = File.ReadAllText(main);
+        File.WriteAllText(main, tooLong ? text.Replace("\"slot0\": \"", "\"slot0\": \"" + new string('A', 2000), StringComparison.Ordinal)
+            : text.Replace("\"slot0\": \"", "\"slot0\": \"A", StringComparison.Ordinal));
+        long size = new FileInfo(main).Length;
+
+        using var cap = EngineLog.Capture();
+        using var opened = KeyValueStore.Open(folder, maxFileBytes: limit);
+        using var f = new TitleFixture(store: opened);
+
+        var notice = Assert.Single(f.Boxes);
+        string kept = Path.GetFileName(Assert.Single(Directory.GetFiles(folder, "profile.kv.*-*")));
+        Assert.Equal(
+            tooLong
+                ? (MainScreenController.TooLargeStoreTitle, $"Your save file is {size} bytes, above the limit of {limit} bytes; start the game with --max-save-mb 1 to open it. It was kept as {kept}; the backup was used.")
+                : (MainScreenController.DamagedStoreTitle, $"Your save file is damaged and could not be read: it does not match its checksum. It was kept as {kept}; the backup was used."),
+            (notice.TitleText!.Text, notice.MessageText!.Text));
+        // The backup is the new game as first written, before the file's 200 s.
+        Assert.Equal(("Gary", "0h01m"), (f.Row(0).NameText!.PlainText, f.Row(0).TimeText!.PlainText));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Storage;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -76,6 +77,29 @@ public class TravelTests
         Assert.Equal("MapMusic5", f.Shell.Hub.audioPlayer.Clip!.Name);
         Assert.Equal(MapState.Gameplay, f.Map.state);
         Assert.Contains(log.Lines, l => l.Text == "Trigger Entrance not found in map House");
+    }
+
+    [Fact]
+    public void AnAutosaveThatFailsShowsTheCauseOverTheMap()
+    {
+        using var f = new MapFixture(TownAndHouse());
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path);
+        KeyValueStore.Default = store;
+        var slot = StartSlot(f);
+        f.Start("Town");
+        Directory.CreateDirectory(store.FilePath + ".tmp");
+
+        using var log = EngineLog.Capture();
+        f.Map.LoadMap("House", "Entrance");
+        f.For(1.5f);
+
+        var box = Assert.Single(f.Scene.FindComponents<MessageboxUIController>());
+        Assert.Equal(
+            (MainScreenController.SaveFailedTitle, MainScreenController.SaveFailedText(new SaveFailure(store.FilePath + ".tmp is a folder, not a file", LastSaveKept: true))),
+            (box.TitleText!.Text, box.MessageText!.Text));
+        Assert.Equal(slot.LastSaveFailure, store.LastFlushFailure);
+        Assert.Equal(MapState.Gameplay, f.Map.state);
     }
 
     [Fact]

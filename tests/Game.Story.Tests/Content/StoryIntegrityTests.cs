@@ -33,6 +33,27 @@ public class StoryIntegrityTests
         Assert.All(areas, a => Assert.Equal(shown, a.name));
     }
 
+    /// <summary>The tests' full trainer continues on the floor of a real map, with that map's own nursery to wake in.</summary>
+    [Fact]
+    public void TheFullTrainerStandsOnTheFloorOfARealMap()
+    {
+        using var world = new StoryWorld();
+        var map = world.Story.GetMap(FullTrainer.MapName)!;
+        Assert.Equal(FullTrainer.NurseryMap, map.nurseryMapName);
+        Assert.NotNull(world.Story.GetMap(FullTrainer.NurseryMap));
+        var layout = new MapLayout(map, MapTemplateBuilder.EntryNames(world.Story).GetValueOrDefault(map.MapName) ?? []);
+        Assert.True(layout.IsFloor(FullTrainer.Position.X, FullTrainer.Position.Z));
+
+        // Continued from it, the hero is placed where it stands and stays on the floor.
+        var (x, y, z) = (FullTrainer.Position.X, FullTrainer.Position.Y, FullTrainer.Position.Z);
+        Trainer.MyTrainer!.setPosition(x, y, z);
+        world.Map.Init(map);
+        world.Shell.For(3f);
+        var at = world.Map.heroController!.Object.Position;
+        Assert.Equal((x, z), (at.X, at.Z));
+        Assert.InRange(at.Y, y - 0.001f, y + 0.05f);
+    }
+
     [Fact]
     public void TheAuditReportsEveryKindOfBrokenName()
     {

@@ -87,8 +87,9 @@ public class KeyValueStoreFaultTests
         Assert.False(store.Flush());
         var error = Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal));
         Assert.Equal(
-            $"Key-value store: could not write {dir.File(Main)} ({dir.File("profile.kv.tmp")} is a folder, not a file); the file on disk is unchanged.",
+            $"Key-value store: could not write {dir.File(Main)} ({dir.File("profile.kv.tmp")} is a folder, not a file); no earlier file is left on disk.",
             error.Text);
+        Assert.Equal(new SaveFailure(dir.File("profile.kv.tmp") + " is a folder, not a file", LastSaveKept: false), store.LastFlushFailure);
     }
 
     [Theory]
@@ -101,13 +102,51 @@ public class KeyValueStoreFaultTests
         File.WriteAllText(dir.File(name), content);
 
         var refused = Assert.Throws<IOException>(() => KeyValueStore.Open(dir.Path, maxFileBytes: 2000));
-        Assert.Equal($"The {what} {dir.File(name)} is {content.Length} bytes, above the limit of 2000 bytes; it was left as it is.", refused.Message);
+        Assert.Equal(
+            $"The {what} {dir.File(name)} is {content.Length} bytes, above the limit of 2000 bytes; it was left as it is. Start the game with --max-save-mb 1 to open it.",
+            refused.Message);
         Assert.Equal([name], dir.Names().Where(n => !n.EndsWith(".lock", StringComparison.Ordinal)));
         Assert.Equal(content, File.ReadAllText(dir.File(name)));
 
         // Under a limit it fits, it opens.
         using var store = KeyValueStore.Open(dir.Path, maxFileBytes: content.Length);
         Assert.Equal(2000, store.GetString("slot0").Length);
+    }
+
+    [Fact]
+    public void AStoreFileAboveTheLimitBesideAReadableBackupOpensTheBackupAndKeepsTheFileAside()
+    {
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            foreach (string save in (string[])["older", "newer"])
+            {
+                store.SetString("slot0", save);
+                Assert.True(store.Flush());
+            }
+        }
+
+        File.Delete(dir.File(Main + ".lock"));
+        string content = "{\"version\":1,\"entries\":{\"slot0\":\"" + new string('A', 3000) + "\"}}";
+        File.WriteAllText(dir.File(Main), content);
+
+        using (var store = KeyValueStore.Open(dir.Path, maxFileBytes: 2000))
+        {
+            Assert.Equal("older", store.GetString("slot0"));
+            var recovery = store.TakeRecovery()!;
+            Assert.True(recovery is { FromBackup: true, TooLarge: true });
+            Assert.Equal($"is {content.Length} bytes, above the limit of 2000 bytes; start the game with --max-save-mb 1 to open it", recovery.Problem);
+            Assert.Equal(content, File.ReadAllText(recovery.KeptAs));
+            Assert.StartsWith(Main + ".too-large-", Path.GetFileName(recovery.KeptAs), StringComparison.Ordinal);
+
+            // Saving writes a new file; the long one stays where it was put.
+            store.SetString("slot0", "played on");
+            Assert.True(store.Flush());
+            Assert.Equal(content, File.ReadAllText(recovery.KeptAs));
+        }
+
+        using var reopened = KeyValueStore.Open(dir.Path, maxFileBytes: 2000);
+        Assert.Equal(("played on", null), (reopened.GetString("slot0"), reopened.TakeRecovery()));
     }
 
     [Fact]
@@ -129,6 +168,7 @@ public class KeyValueStoreFaultTests
     {
         { "read-only file system", p => new IOException("Read-only file system : '" + p + "'", 30), "the data folder {0} is on a read-only file system" },
         { "no permission", p => new UnauthorizedAccessException("Access to the path '" + p + "' is denied."), "there is no permission to write in the data folder {0}" },
+        { "no free inodes", p => new IOException("No space left on device : '" + p + "'", 28), "the disk holding the data folder {0} is full" },
     };
 
     [Theory]
@@ -153,6 +193,7 @@ public class KeyValueStoreFaultTests
             store.SetString("slot0", "changed");
             Assert.False(store.Flush(), why);
             Assert.Equal(1, store.FailedFlushes);
+            Assert.Equal(new SaveFailure(string.Format(null, reason, dir.Path), LastSaveKept: true), store.LastFlushFailure);
         }
 
         var error = Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal));
@@ -168,7 +209,8 @@ public class KeyValueStoreFaultTests
         File.WriteAllText(dir.File(Main), "damaged");
         using var faults = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
         using var store = KeyValueStore.Open(dir.Path);
-        Assert.Equal(new StoreRecovery(dir.File(Main), FromBackup: false), store.TakeRecovery());
+        var recovery = store.TakeRecovery()!;
+        Assert.Equal((dir.File(Main), false), (recovery.KeptAs, recovery.FromBackup));
         Assert.Equal([Main], dir.Names());
     }
 
@@ -180,24 +222,103 @@ public class KeyValueStoreFaultTests
         string folder = dir.File("saves");
         using var faults = StorageFaults.Inject(fault);
         var refused = Assert.Throws<IOException>(() => KeyValueStore.Open(folder));
-        string cause = why == "no permission" ? "permission is denied" : "the file system is read-only";
+        string cause = why switch { "no permission" => "permission is denied", "no free inodes" => "the disk is full", _ => "the file system is read-only" };
         Assert.Equal($"The data folder {folder} does not exist and cannot be created: {cause}.", refused.Message);
         Assert.False(Directory.Exists(folder), reason);
     }
 
     [Fact]
-    public void ADataFolderRemovedDuringPlayFailsTheFlushSayingSo()
+    public void ADataFolderRemovedDuringPlayIsMadeAgainWithTheWholeStoreAndItsBackup()
+    {
+        using var dir = new TempDataFolder();
+        string folder = dir.File("saves");
+        using var store = KeyValueStore.Open(folder);
+        foreach (string save in (string[])["first", "second"])
+        {
+            store.SetString("slot0", save);
+            store.SetString("slot1", "other " + save);
+            Assert.True(store.Flush());
+        }
+
+        Directory.Delete(folder, recursive: true);
+        store.SetString("slot0", "third");
+        using var cap = EngineLog.Capture();
+        Assert.True(store.Flush());
+        Assert.Null(store.LastFlushFailure);
+        Assert.Equal(
+            $"The data folder {folder} had disappeared. It was made again, and every save slot was written to it anew.",
+            store.TakeNotice());
+        Assert.Null(store.TakeNotice());
+
+        // The folder is this game's again: its lock is held, and every slot and the last save's backup are there.
+        Assert.Contains("Another game", Assert.Throws<IOException>(() => KeyValueStore.Open(folder)).Message, StringComparison.Ordinal);
+        store.Dispose();
+        using var reopened = KeyValueStore.Open(folder);
+        Assert.Equal(("third", "other second"), (reopened.GetString("slot0"), reopened.GetString("slot1")));
+        Assert.Equal("second", reopened.GetBackupString("slot0"));
+    }
+
+    [Fact]
+    public void ADataFolderRemovedDuringPlayThatCannotBeMadeAgainSaysSoAndThatNothingIsLeft()
     {
         using var dir = new TempDataFolder();
         string folder = dir.File("saves");
         using var store = KeyValueStore.Open(folder);
         store.SetString("slot0", "x");
+        Assert.True(store.Flush());
         Directory.Delete(folder, recursive: true);
+        store.SetString("slot0", "y");
         using var cap = EngineLog.Capture();
-        Assert.False(store.Flush());
+        using (StorageFaults.Inject(p => new UnauthorizedAccessException("Access to the path '" + p + "' is denied.")))
+        {
+            Assert.False(store.Flush());
+        }
+
         Assert.Equal(
-            $"Key-value store: could not write {Path.Combine(folder, Main)} (the data folder {folder} no longer exists); the file on disk is unchanged.",
+            new SaveFailure($"the data folder {folder} no longer exists and cannot be made again: permission is denied", LastSaveKept: false),
+            store.LastFlushFailure);
+        Assert.Equal(
+            $"Key-value store: could not write {Path.Combine(folder, Main)} (the data folder {folder} no longer exists and cannot be made again: permission is denied); no earlier file is left on disk.",
             Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal)).Text);
+
+        // Once it can be made, the next flush writes everything.
+        Assert.True(store.Flush());
+        Assert.Null(store.LastFlushFailure);
+    }
+
+    public static TheoryData<string, string, Func<string, Exception>, string> FlushFaults => new()
+    {
+        { "disk full at the new file", ".tmp", p => new IOException("No space left on device : '" + p + "'", 28), "the disk holding the data folder {0} is full" },
+        { "disk full at the backup", ".bak.tmp", p => new IOException("No space left on device : '" + p + "'", 28), "the disk holding the data folder {0} is full" },
+        { "quota at the backup", ".bak", p => new IOException("Disk quota exceeded : '" + p + "'", 122), "the disk holding the data folder {0} is full" },
+        { "immutable save file", "", p => new UnauthorizedAccessException("Access to the path '" + p + "' is denied."), "the save files in the data folder {0} cannot be written (permission is denied)" },
+        { "read-only file system", ".tmp", p => new IOException("Read-only file system : '" + p + "'", 30), "the save files in the data folder {0} cannot be written (the file system is read-only)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlushFaults))]
+    public void AFlushRefusedByTheFileSystemNamesTheCauseAndKeepsTheLastSave(string why, string at, Func<string, Exception> fault, string reason)
+    {
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path);
+        foreach (string save in (string[])["first", "second"])
+        {
+            store.SetString("slot0", save);
+            Assert.True(store.Flush());
+        }
+
+        store.SetString("slot0", "third");
+        string target = dir.File(Main + at);
+        using (StorageFaults.Inject(p => p == target ? fault(p) : null))
+        using (EngineLog.Capture())
+        {
+            Assert.False(store.Flush(), why);
+        }
+
+        Assert.Equal(new SaveFailure(string.Format(null, reason, dir.Path), LastSaveKept: true), store.LastFlushFailure);
+        Assert.Contains("second", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+        Assert.True(File.Exists(dir.File(Backup)), why);
+        Assert.DoesNotContain(dir.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -167,7 +167,8 @@ public class KeyValueStoreTests
         using (var store = KeyValueStore.Open(dir.Path))
         {
             Assert.False(store.HasKey("slot0"), what);
-            Assert.Equal(new StoreRecovery(Directory.GetFiles(dir.Path, Main + ".damaged-*").Single(), FromBackup: false), store.TakeRecovery());
+            var recovery = store.TakeRecovery()!;
+            Assert.Equal((Directory.GetFiles(dir.Path, Main + ".damaged-*").Single(), false), (recovery.KeptAs, recovery.FromBackup));
             Assert.Null(store.TakeRecovery());
             store.SetString("slot0", "fresh");
             Assert.True(store.Flush());
@@ -210,6 +211,87 @@ public class KeyValueStoreTests
 
         var asides = Directory.GetFiles(dir.Path, Main + ".damaged-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);
         Assert.Equal(["damaged 1", "damaged 2"], asides);
+    }
+
+    [Fact]
+    public void DamageThatStillReadsIsCaughtByTheChecksumAndNeverReplacesTheBackup()
+    {
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            foreach (string save in (string[])["AAAA", "BBBB"])
+            {
+                store.SetString("slot0", save);
+                store.SetString("slot1", "kept");
+                Assert.True(store.Flush());
+            }
+        }
+
+        // One letter changed: still JSON, still a store, no longer what was written.
+        string written = File.ReadAllText(dir.File(Main));
+        Assert.Contains("\"checksum\": \"crc32c:", written, StringComparison.Ordinal);
+        File.WriteAllText(dir.File(Main), written.Replace("BBBB", "BBBC", StringComparison.Ordinal));
+
+        using (EngineLog.Capture())
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            var recovery = store.TakeRecovery()!;
+            Assert.Equal((true, false, KeyValueFile.ChecksumMismatch), (recovery.FromBackup, recovery.TooLarge, recovery.Problem));
+            Assert.Contains("BBBC", File.ReadAllText(recovery.KeptAs), StringComparison.Ordinal);
+            Assert.Equal("AAAA", store.GetString("slot0"));
+
+            store.SetString("slot1", "played on");
+            Assert.True(store.Flush());
+        }
+
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(("AAAA", "played on"), (reopened.GetString("slot0"), reopened.GetString("slot1")));
+        Assert.DoesNotContain("BBBC", File.ReadAllText(dir.File(Main)) + File.ReadAllText(dir.File(Backup)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"entries\":{\"slot0\":\"x\"}}", false)]
+    [InlineData("{\"version\":1,\"checksum\":\"crc32c:00\",\"entries\":{\"slot0\":\"x\"}}", true)]
+    [InlineData("{\"version\":1,\"checksum\":5,\"entries\":{\"slot0\":\"x\"}}", true)]
+    [InlineData("{\"version\":1,\"checksum\":\"md5:00\",\"entries\":{\"slot0\":\"x\"}}", true)]
+    public void AFileWithoutAChecksumReadsAsBeforeAndABrokenChecksumIsDamage(string content, bool damaged)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File(Main), content);
+        using var cap = EngineLog.Capture();
+        using var store = KeyValueStore.Open(dir.Path);
+        Assert.Equal((damaged ? "" : "x", damaged), (store.GetString("slot0"), store.TakeRecovery() is not null));
+    }
+
+    [Fact]
+    public void TheBackupIsTheOldFileItselfUnlessAKeptValueMustGoIntoIt()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path);
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        foreach (string save in (string[])["first", "second", "third"])
+        {
+            store.SetString("slot0", save);
+            Assert.True(store.Flush());
+            File.SetLastWriteTimeUtc(dir.File(Main), old);
+        }
+
+        // Its bytes were not written again: the backup is the file as it was, down to its time.
+        Assert.Equal(old, File.GetLastWriteTimeUtc(dir.File(Backup)));
+        Assert.Equal("second", store.GetBackupString("slot0"));
+
+        // A kept value differs from the file's own, so this backup is written out with it.
+        store.KeepBackupOf("slot0");
+        store.SetString("slot1", "more");
+        Assert.True(store.Flush());
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(dir.File(Backup)));
+        Assert.Contains("\"slot0\": \"second\"", File.ReadAllText(dir.File(Backup)), StringComparison.Ordinal);
+        Assert.Equal([Main, Backup, Main + ".lock"], dir.Names());
     }
 
     [Fact]

@@ -5,6 +5,12 @@ namespace RPGEngine.Tests;
 /// <summary>A trainer with everything a slot can hold: a full party, a nursery, a bag, flags and counters.</summary>
 public static class FullTrainer
 {
+    public const string MapName = "Town1";
+    public const string NurseryMap = "Center2";
+
+    /// <summary>Where the hero stands: on the floor (its top is at height 0) of <see cref="MapName"/>.</summary>
+    public static System.Numerics.Vector3 Position => new(1.5f, 0f, 1.5f);
+
     public static Trainer Build(int nursery = 30, int items = 40, int flags = 200) =>
         Fill(new Trainer("Robin") { customPlayer = new CustomPlayer("Hero") { skin = "skin2", hair = "hair3", hair_color = "#FF0000" } }, nursery, items, flags);
 
@@ -15,9 +21,10 @@ public static class FullTrainer
         t.playTime = 12345.5;
         t.op_Follow = false;
         t.op_Music = false;
-        t.lastNurseryMap = "Nursery1";
-        t.mapName = "Town1";
-        t.setPosition(1.5f, -2.25f, 3.75f);
+        // On the floor of a real map, by its first entry point, with its own nursery: a game continued from it plays on.
+        t.lastNurseryMap = NurseryMap;
+        t.mapName = MapName;
+        t.setPosition(Position.X, Position.Y, Position.Z);
         t.AddMoney(987654);
         for (int i = 0; i < Trainer.TeamSize + nursery; i++)
         {

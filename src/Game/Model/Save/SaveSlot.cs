@@ -41,6 +41,9 @@ public class SaveSlot
     [NonSerialized]
     private GameData? checkedWith;
 
+    [NonSerialized]
+    private SaveFailure? saveFailure;
+
     public SaveSlot(string name) => saveName = name;
 
     /// <summary>No game in this slot. An unreadable slot is not empty: its stored text is still there.</summary>
@@ -57,6 +60,9 @@ public class SaveSlot
     public string SaveName => saveName;
 
     public Trainer? Trainer => trainer;
+
+    /// <summary>Why the last save, new game or restore of this slot did not reach the disk; null after one that did.</summary>
+    public SaveFailure? LastSaveFailure => saveFailure;
 
     /// <summary>
     /// The slot stored under dataName: a new empty slot when there is none, an unreadable slot (with
@@ -114,7 +120,7 @@ public class SaveSlot
         olderCopy = null;
         (checkedTrainer, checkedText, checkedWith) = (copy.checkedTrainer, copy.checkedText, copy.checkedWith);
         EngineLog.Info("Save slot " + saveName + ": the older copy was taken back.");
-        return store.Flush();
+        return Flushed(store);
     }
 
     // A slot read from stored text, its trainer checked; false with the reason when either does not read.
@@ -122,8 +128,14 @@ public class SaveSlot
     {
         if (RecordReader.TryReadBase64(text, SaveFormat.SaveSlotType, FromRecord, out var read, out reason))
         {
-            // The slot list must not offer a game that cannot be continued.
-            if (read!.trainerData is null || (read.checkedTrainer = Trainer.TryLoad(read.trainerData, out reason)) is not null)
+            // The slot list must not offer a game that cannot be continued, nor one that cannot be saved again.
+            if (read!.trainerData is not null && (read.checkedTrainer = Trainer.TryLoad(read.trainerData, out reason)) is { } checkedTrainer
+                && checkedTrainer.WriteBackProblem() is { } refused)
+            {
+                read.checkedTrainer = null;
+                reason = refused;
+            }
+            else if (read.trainerData is null || read.checkedTrainer is not null)
             {
                 read.saveName = dataName;
                 read.checkedText = read.trainerData;
@@ -162,22 +174,53 @@ public class SaveSlot
         return true;
     }
 
-    /// <summary>Writes the slot and flushes the store; false when nothing reached the disk.</summary>
+    /// <summary>
+    /// Writes the slot and flushes the store; false when nothing reached the disk, with the reason in
+    /// <see cref="LastSaveFailure"/>. Never throws: a save is the one thing a fault must not take as well.
+    /// </summary>
     public bool Save()
     {
-        if (trainer is null || RefuseUnreadable("a save"))
+        if (trainer is null)
+        {
+            saveFailure = new SaveFailure("there is no game in this slot", LastSaveKept: true);
+            return false;
+        }
+
+        if (RefuseUnreadable("a save"))
         {
             return false;
         }
 
-        ForgetChecked();
-        playTime = trainer.playTime;
-        mapName = trainer.mapName;
-        trainerData = trainer.SavedData();
         var store = KeyValueStore.Default;
-        store.SetString(saveName, RecordWriter.ToBase64(ToRecord()));
-        return store.Flush();
+        try
+        {
+            ForgetChecked();
+
+            // The map is copied before the trainer's before-save step takes the hero's, so it is the previous save's.
+            var slot = new SaveSlot(saveName) { playTime = trainer.playTime, mapName = trainer.mapName, playerName = playerName };
+            slot.trainerData = trainer.SavedData();
+            var text = RecordWriter.ToBase64(slot.ToRecord());
+            store.SetString(saveName, text);
+            (trainerData, playTime, mapName) = (slot.trainerData, slot.playTime, slot.mapName);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            EngineLog.Error("Save slot " + saveName + " could not be written down: " + e);
+            saveFailure = new SaveFailure("the game could not be written down (" + e.Message.TrimEnd('.', ' ') + ")", LastSaveKept: true);
+            return false;
+        }
+
+        return Flushed(store);
     }
+
+    private bool Flushed(KeyValueStore store)
+    {
+        bool flushed = store.Flush();
+        saveFailure = flushed ? null : store.LastFlushFailure ?? new SaveFailure("the save file could not be written", LastSaveKept: true);
+        return flushed;
+    }
+
+
 
     /// <summary>
     /// Reads the slot's trainer back into <see cref="Trainer.MyTrainer"/>; an empty slot or an
@@ -233,6 +276,7 @@ public class SaveSlot
         }
 
         EngineLog.Error("Save slot " + saveName + " is unreadable; " + what + " would write over it and is refused.");
+        saveFailure = new SaveFailure("this save cannot be read, and " + what + " would write over it", LastSaveKept: true);
         return true;
     }
 

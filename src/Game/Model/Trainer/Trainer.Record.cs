@@ -7,12 +7,38 @@ public partial class Trainer
 {
     private static readonly RecordType MonsterList = RecordType.ListOf(SaveFormat.MonsterType);
 
+    // How an empty place of a (name, count) list is laid out, for a list with room but no pair.
+    private static RecordObject SparePair => RecordObject.Pair(RecordType.String, null, RecordType.Int32, 0);
+
     /// <summary>Base64 text of the serialised trainer (runs the before-save step): the trainer layer of a save slot.</summary>
     public string SavedData() => RecordWriter.ToBase64(ToRecord());
 
     internal RecordObject ToRecord()
     {
         Save(default);
+        return Record();
+    }
+
+    /// <summary>
+    /// Whether the trainer as read can be written back, before the game offers it: the reason when the
+    /// writer refuses it. Nothing is taken from the map, so a trainer that is not in play stays as read.
+    /// </summary>
+    internal string? WriteBackProblem()
+    {
+        try
+        {
+            Flatten();
+            _ = RecordWriter.ToBase64(Record());
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            return "it cannot be written back: " + e.Message;
+        }
+    }
+
+    private RecordObject Record()
+    {
         return new RecordObject(SaveFormat.TrainerType, 17)
             .Add("Name", RecordType.String, Name)
             .Add("customPlayer", SaveFormat.CustomPlayerType, customPlayer is null ? null : SaveFormat.WriteLooks(customPlayer))
@@ -140,7 +166,8 @@ public partial class Trainer
         RecordObject.List(
             SaveFormat.NamedCount,
             pairs.Select(p => RecordObject.Pair(RecordType.String, p.Key, RecordType.Int32, p.Value)).ToList(),
-            pairs.Capacity);
+            pairs.Capacity,
+            spare: SparePair);
 
     private static List<Monster> ReadMonsters(RecordView v, string member) =>
         [.. v.GetList(member, SaveFormat.MonsterType).Select(m => SaveFormat.ReadMonster((RecordView)m!))];

@@ -222,13 +222,18 @@ public partial class Trainer
     [OnSerializing]
     public void Save(StreamingContext context)
     {
-        _AllItems = WithRoom([.. AllItems.Select(e => new KeyValuePair<string, int>(e.Key.Name, e.Value))], bagRoom);
+        Flatten();
         if (GameSeams.HeroOnMap?.Invoke() is { } hero)
         {
             (x, y, z) = (hero.Position.X, hero.Position.Y, hero.Position.Z);
             mapName = hero.MapName;
         }
+    }
 
+    // The bag and the counters as the lists the record holds, each with the room it was read with.
+    private void Flatten()
+    {
+        _AllItems = WithRoom([.. AllItems.Select(e => new KeyValuePair<string, int>(e.Key.Name, e.Value))], bagRoom);
         _ListInt = WithRoom([.. ListInt], counterRoom);
     }
 

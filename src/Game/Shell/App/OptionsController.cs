@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
@@ -82,7 +83,6 @@ public class OptionsController : FullScreenController
     }
 
     public const string SaveFailedTitle = MainScreenController.SaveFailedTitle;
-    public const string SaveFailedText = MainScreenController.SaveFailedText;
 
     public void saveYes()
     {
@@ -93,7 +93,8 @@ public class OptionsController : FullScreenController
             return;
         }
 
-        MessageboxUIController.MakeNewOk("Game saved", "Your game progress has been saved.", null, "OK");
+        string? notice = KeyValueStore.Default.TakeNotice();
+        MessageboxUIController.MakeNewOk("Game saved", "Your game progress has been saved." + (notice is null ? "" : " " + notice), null, "OK");
     }
 
     public void OnMainMenu()

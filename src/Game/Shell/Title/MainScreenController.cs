@@ -38,21 +38,46 @@ public class MainScreenController : SceneComponent, IGameSave
     public const string ReadOnlyTitle = "Saves cannot be written";
 
     public const string SaveFailedTitle = "Save failed";
-    public const string SaveFailedText = "Your game could not be saved. Your last save is kept as it was; please try again.";
 
     public const string DamagedStoreTitle = "Save file damaged";
+    public const string TooLargeStoreTitle = "Save file too large";
+    public const string FolderMadeAgainTitle = "Data folder made again";
 
     /// <summary>What the player is told on the title screen when the store opened for reading only.</summary>
     public static string ReadOnlyText(string reason) =>
         "Your saves cannot be written because " + reason + ". You can load and play, but your progress will not be saved.";
 
-    /// <summary>The box for a save that did not reach the disk, the same wherever the save came from.</summary>
-    public static void ShowSaveFailed() => MessageboxUIController.MakeNewOk(SaveFailedTitle, SaveFailedText, null, "OK");
+    /// <summary>
+    /// What the player is told about a save that did not reach the disk: the cause, and whether the last
+    /// save on disk still stands (it does not when the folder went with it).
+    /// </summary>
+    public static string SaveFailedText(SaveFailure? failure)
+    {
+        failure ??= KeyValueStore.Default.LastFlushFailure ?? new SaveFailure("the save file could not be written", LastSaveKept: true);
+        return "Your game could not be saved because " + failure.Reason + ". "
+            + (failure.LastSaveKept
+                ? "Your last save on disk is kept as it was; save again once this is put right."
+                : "No save of yours is left on disk; keep the game open and save again once this is put right.");
+    }
 
-    /// <summary>What the player is told about a store file that could not be read when the game opened it.</summary>
+    /// <summary>The box for a save of slot (by default the slot in play) that did not reach the disk, the same wherever the save came from.</summary>
+    public static void ShowSaveFailed(SaveSlot? slot = null) =>
+        MessageboxUIController.MakeNewOk(SaveFailedTitle, SaveFailedText((slot ?? controller?.currentSaveSlot)?.LastSaveFailure), null, "OK");
+
+    /// <summary>What the player is told about a store file that could not be used when the game opened it.</summary>
     public static string DamagedStoreText(StoreRecovery recovery) =>
-        "Your save file could not be read. It was kept as " + Path.GetFileName(recovery.KeptAs)
+        (recovery.TooLarge ? "Your save file " + recovery.Problem + "." : "Your save file is damaged and could not be read: it " + recovery.Problem + ".")
+        + " It was kept as " + Path.GetFileName(recovery.KeptAs)
         + (recovery.FromBackup ? "; the backup was used." : "; starting with empty slots.");
+
+    /// <summary>After a save that reached the disk: the box about what the store had to do for it, when it did something.</summary>
+    public static void ShowSaveNotice()
+    {
+        if (KeyValueStore.Default.TakeNotice() is { } notice)
+        {
+            MessageboxUIController.MakeNewOk(FolderMadeAgainTitle, notice, null, "OK");
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -71,7 +96,7 @@ public class MainScreenController : SceneComponent, IGameSave
         // Shown once per opened store, not again when the title screen is built anew.
         if (KeyValueStore.Default.TakeRecovery() is { } recovery)
         {
-            MessageboxUIController.MakeNewOk(DamagedStoreTitle, DamagedStoreText(recovery), null, "OK");
+            MessageboxUIController.MakeNewOk(recovery.TooLarge ? TooLargeStoreTitle : DamagedStoreTitle, DamagedStoreText(recovery), null, "OK");
         }
 
         // Shown whenever the title is, since it holds for as long as the game runs.
@@ -224,7 +249,7 @@ public class MainScreenController : SceneComponent, IGameSave
         ShowRowOf(slot);
         if (!written && !slot.isUnreadable)
         {
-            ShowSaveFailed();
+            ShowSaveFailed(slot);
         }
     }
 
@@ -242,6 +267,19 @@ public class MainScreenController : SceneComponent, IGameSave
     /// <summary>Writes the slot being played; false when it could not be written.</summary>
     public bool saveNow() => currentSaveSlot?.Save() ?? false;
 
+    /// <summary>A save the game makes by itself (an autosave map, the wake-up after a lost battle): the player hears only of a fault or a notice.</summary>
+    public void SaveAndTell()
+    {
+        if (saveNow())
+        {
+            ShowSaveNotice();
+        }
+        else if (currentSaveSlot is not null)
+        {
+            ShowSaveFailed();
+        }
+    }
+
     /// <summary>A game is in play once a slot's hero has been started and is the trainer in play.</summary>
     public bool CanSave => playRequested && currentSaveSlot is { isEmpty: false } && Trainer.MyTrainer is not null;
 
@@ -249,5 +287,15 @@ public class MainScreenController : SceneComponent, IGameSave
     public double? PlayedSinceSave => CanSave ? Math.Max(0d, Trainer.MyTrainer!.playTime - currentSaveSlot!.playTime) : null;
 
     /// <summary>The options screen's save, without its question: the front end asked already.</summary>
-    bool IGameSave.SaveNow() => saveNow();
+    bool IGameSave.SaveNow()
+    {
+        if (saveNow())
+        {
+            return true;
+        }
+
+        // The front end keeps the game running; the box says why the save failed.
+        ShowSaveFailed();
+        return false;
+    }
 }

@@ -255,7 +255,7 @@ public class MapController : SceneComponent
 
         if (m.autoSave)
         {
-            MainScreenController.controller?.saveNow();
+            MainScreenController.controller?.SaveAndTell();
         }
 
         CallLater(nameof(PostLoadMap), PlaceStep);
@@ -362,7 +362,7 @@ public class MapController : SceneComponent
         var entry = EntryPoint(NurseryEntry);
         mapCameraController?.SetCamSettings(m.camSettings, true);
         Hero?.InitHero(entry, m.canHeroRun);
-        MainScreenController.controller?.saveNow();
+        MainScreenController.controller?.SaveAndTell();
         if (UI is { } ui)
         {
             ui.FadeOut(showRestoredMsg);
