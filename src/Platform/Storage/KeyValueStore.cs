@@ -326,6 +326,11 @@ public sealed class KeyValueStore : IDisposable
                 if (_onDisk is not null)
                 {
                     var backup = WithKeptBackups(_onDisk, out bool sameAsFile);
+
+                    // A backup half made before a kill may be a second name of the store's file, and
+                    // writing a copy into that name would write into the store's file: it goes first.
+                    StorageFaults.BeforeWrite(BackupTempPath);
+                    File.Delete(BackupTempPath);
                     if (!(replacing && sameAsFile && LinkBackup()))
                     {
                         WriteFile(BackupTempPath, backup, mode);
@@ -413,16 +418,10 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Gives the store's file a second name as the backup to be, so the backup costs no writing; false
-    /// when the file system cannot (the caller writes a copy). Any stale half-made backup goes first.
+    /// when the file system cannot (the caller writes a copy). A store file that is a symbolic link
+    /// would give the backup a second name of the link, not of its file.
     /// </summary>
-    private bool LinkBackup()
-    {
-        StorageFaults.BeforeWrite(BackupTempPath);
-        TryDelete(BackupTempPath);
-
-        // A store file that is a symbolic link would give the backup a second name of the link, not of its file.
-        return new FileInfo(FilePath!).LinkTarget is null && HardLink.TryCreate(FilePath!, BackupTempPath);
-    }
+    private bool LinkBackup() => new FileInfo(FilePath!).LinkTarget is null && HardLink.TryCreate(FilePath!, BackupTempPath);
 
     /// <summary>Releases the lock. Changes not flushed are dropped.</summary>
     public void Dispose()
