@@ -126,9 +126,7 @@ public sealed class KeyValueStore : IDisposable
         string? readOnly = null;
         try
         {
-            // FileShare.None is an exclusive lock that the OS drops if the game dies.
-            StorageFaults.BeforeWrite(lockPath);
-            lockStream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            lockStream = TakeLock(lockPath);
         }
         catch (IOException e) when (StorageFaults.IsLockHeld(e))
         {
@@ -396,8 +394,7 @@ public sealed class KeyValueStore : IDisposable
 
         try
         {
-            StorageFaults.BeforeWrite(LockPath);
-            var relock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var relock = TakeLock(LockPath);
             _lock?.Dispose();
             _lock = relock;
         }
@@ -414,6 +411,13 @@ public sealed class KeyValueStore : IDisposable
         EngineLog.Info($"Key-value store: the data folder {DataFolder} was gone; it was made again and the whole store is written to it.");
         _notice = $"The data folder {DataFolder} had disappeared. It was made again, and every save slot was written to it anew.";
         return null;
+    }
+
+    // FileShare.None is an exclusive lock that the OS drops if the game dies.
+    private static FileStream TakeLock(string lockPath)
+    {
+        StorageFaults.BeforeWrite(lockPath);
+        return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
     }
 
     /// <summary>
