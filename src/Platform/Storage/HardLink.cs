@@ -17,7 +17,15 @@ internal static partial class HardLink
             return false;
         }
 
-        return Link(existing, link) == 0;
+        try
+        {
+            return Link(existing, link) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A system whose C library is named otherwise or lacks the call: the copy serves.
+            return false;
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "link", StringMarshalling = StringMarshalling.Utf8)]

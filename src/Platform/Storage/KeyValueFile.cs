@@ -167,14 +167,21 @@ internal static class KeyValueFile
         crc = BitOperations.Crc32C(crc, (uint)text.Length);
         var units = text.AsSpan();
 
-        // Four code units at a time; on a little-endian machine (every one .NET runs on) that is their order in memory.
-        var quads = MemoryMarshal.Cast<char, ulong>(units);
-        foreach (ulong quad in quads)
+        // Four code units at a time where their order in memory is the little-endian one the sum is
+        // defined in; a big-endian machine takes them one by one, to the same sum.
+        int done = 0;
+        if (BitConverter.IsLittleEndian)
         {
-            crc = BitOperations.Crc32C(crc, quad);
+            var quads = MemoryMarshal.Cast<char, ulong>(units);
+            foreach (ulong quad in quads)
+            {
+                crc = BitOperations.Crc32C(crc, quad);
+            }
+
+            done = quads.Length * 4;
         }
 
-        foreach (char unit in units[(quads.Length * 4)..])
+        foreach (char unit in units[done..])
         {
             crc = BitOperations.Crc32C(crc, (ushort)unit);
         }

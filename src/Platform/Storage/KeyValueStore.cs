@@ -126,9 +126,7 @@ public sealed class KeyValueStore : IDisposable
         string? readOnly = null;
         try
         {
-            // FileShare.None is an exclusive lock that the OS drops if the game dies.
-            StorageFaults.BeforeWrite(lockPath);
-            lockStream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            lockStream = TakeLock(lockPath);
         }
         catch (IOException e) when (StorageFaults.IsLockHeld(e))
         {
@@ -326,6 +324,11 @@ public sealed class KeyValueStore : IDisposable
                 if (_onDisk is not null)
                 {
                     var backup = WithKeptBackups(_onDisk, out bool sameAsFile);
+
+                    // A backup half made before a kill may be a second name of the store's file, and
+                    // writing a copy into that name would write into the store's file: it goes first.
+                    StorageFaults.BeforeWrite(BackupTempPath);
+                    File.Delete(BackupTempPath);
                     if (!(replacing && sameAsFile && LinkBackup()))
                     {
                         WriteFile(BackupTempPath, backup, mode);
@@ -391,8 +394,7 @@ public sealed class KeyValueStore : IDisposable
 
         try
         {
-            StorageFaults.BeforeWrite(LockPath);
-            var relock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var relock = TakeLock(LockPath);
             _lock?.Dispose();
             _lock = relock;
         }
@@ -411,18 +413,19 @@ public sealed class KeyValueStore : IDisposable
         return null;
     }
 
+    // FileShare.None is an exclusive lock that the OS drops if the game dies.
+    private static FileStream TakeLock(string lockPath)
+    {
+        StorageFaults.BeforeWrite(lockPath);
+        return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+    }
+
     /// <summary>
     /// Gives the store's file a second name as the backup to be, so the backup costs no writing; false
-    /// when the file system cannot (the caller writes a copy). Any stale half-made backup goes first.
+    /// when the file system cannot (the caller writes a copy). A store file that is a symbolic link
+    /// would give the backup a second name of the link, not of its file.
     /// </summary>
-    private bool LinkBackup()
-    {
-        StorageFaults.BeforeWrite(BackupTempPath);
-        TryDelete(BackupTempPath);
-
-        // A store file that is a symbolic link would give the backup a second name of the link, not of its file.
-        return new FileInfo(FilePath!).LinkTarget is null && HardLink.TryCreate(FilePath!, BackupTempPath);
-    }
+    private bool LinkBackup() => new FileInfo(FilePath!).LinkTarget is null && HardLink.TryCreate(FilePath!, BackupTempPath);
 
     /// <summary>Releases the lock. Changes not flushed are dropped.</summary>
     public void Dispose()

@@ -54,6 +54,45 @@ public class KeyValueStoreFaultTests
         Assert.Equal(("saved again", null), (last.GetBackupString("slot1"), last.GetBackupString("slot2")));
     }
 
+    [Fact]
+    public void ABackupHalfMadeAsASecondNameBeforeAKillIsNeverWrittenThroughIntoTheStoreFile()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            foreach (string save in (string[])["older", "last"])
+            {
+                store.SetString("slot0", save);
+                Assert.True(store.Flush());
+            }
+        }
+
+        // Killed after the store's file got its second name, before that name became the backup.
+        Assert.True(HardLink.TryCreate(dir.File(Main), dir.File(Main + ".bak.tmp")));
+
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            // A kept value makes this backup a copy written out, not a second name.
+            store.KeepBackupOf("slot0");
+            store.SetString("slot1", "more");
+            using var cap = EngineLog.Capture();
+            using (StorageFaults.Inject(p => p == dir.File(Backup) ? new IOException("No space left on device", 28) : null))
+            {
+                Assert.False(store.Flush());
+            }
+
+            Assert.True(store.LastFlushFailure!.LastSaveKept);
+        }
+
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(("last", "older"), (reopened.GetString("slot0"), reopened.GetBackupString("slot0")));
+    }
+
     [Theory]
     [InlineData(Main, "save file")]
     [InlineData(Backup, "save file's backup")]

@@ -251,6 +251,7 @@ public class KeyValueStoreTests
 
     [Theory]
     [InlineData("{\"version\":1,\"entries\":{\"slot0\":\"x\"}}", false)]
+    [InlineData("{\"version\":1,\"checksum\":\"crc32c:b71636cd\",\"entries\":{\"slot0\":\"x\"}}", false)]
     [InlineData("{\"version\":1,\"checksum\":\"crc32c:00\",\"entries\":{\"slot0\":\"x\"}}", true)]
     [InlineData("{\"version\":1,\"checksum\":5,\"entries\":{\"slot0\":\"x\"}}", true)]
     [InlineData("{\"version\":1,\"checksum\":\"md5:00\",\"entries\":{\"slot0\":\"x\"}}", true)]

@@ -129,13 +129,17 @@ public class SaveSlot
         if (RecordReader.TryReadBase64(text, SaveFormat.SaveSlotType, FromRecord, out var read, out reason))
         {
             // The slot list must not offer a game that cannot be continued, nor one that cannot be saved again.
-            if (read!.trainerData is not null && (read.checkedTrainer = Trainer.TryLoad(read.trainerData, out reason)) is { } checkedTrainer
-                && checkedTrainer.WriteBackProblem() is { } refused)
+            if (read!.trainerData is not null)
             {
-                read.checkedTrainer = null;
-                reason = refused;
+                read.checkedTrainer = Trainer.TryLoad(read.trainerData, out reason);
+                if (read.checkedTrainer?.WriteBackProblem() is { } refused)
+                {
+                    read.checkedTrainer = null;
+                    reason = refused;
+                }
             }
-            else if (read.trainerData is null || read.checkedTrainer is not null)
+
+            if (read.trainerData is null || read.checkedTrainer is not null)
             {
                 read.saveName = dataName;
                 read.checkedText = read.trainerData;
@@ -219,8 +223,6 @@ public class SaveSlot
         saveFailure = flushed ? null : store.LastFlushFailure ?? new SaveFailure("the save file could not be written", LastSaveKept: true);
         return flushed;
     }
-
-
 
     /// <summary>
     /// Reads the slot's trainer back into <see cref="Trainer.MyTrainer"/>; an empty slot or an
