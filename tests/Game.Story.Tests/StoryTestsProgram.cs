@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace RPGEngine.Tests;
@@ -6,7 +5,7 @@ namespace RPGEngine.Tests;
 /// <summary>
 /// The test assembly run as a program: plays one long run that owns the game's process state, so that
 /// several can play at once beside the test runner. <c>whole-story N</c> plays the story with starter N;
-/// <c>--until BADGE</c> ends it when that badge is won, and <c>--slow</c> plays it at a lower priority with
+/// <c>--until BADGE</c> ends it when that badge is won, and <c>--slow</c> plays it with
 /// a pause after every frame, as a machine under load would.
 /// </summary>
 public static class StoryTestsProgram
@@ -28,7 +27,7 @@ public static class StoryTestsProgram
             Action? pause = null;
             if (slow)
             {
-                Process.GetCurrentProcess().PriorityClass = ProcessPriorityClass.BelowNormal;
+                // Pauses, not a lower priority: beside a busy machine a low-priority run barely runs at all.
                 int frame = 0;
                 pause = () => Thread.Sleep(++frame % 16 == 0 ? 1 : 0);
             }

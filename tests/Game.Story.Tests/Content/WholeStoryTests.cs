@@ -26,8 +26,8 @@ public sealed class WholeStoryTests(WholeStoryTests.Runs runs, ITestOutputHelper
     }
 
     /// <summary>
-    /// The same seed plays the same game however the machine runs it: a second run of the first starter, at
-    /// a lower priority and pausing after every frame, logs to its badge what the quick one logged, and the
+    /// The same seed plays the same game however the machine runs it: a second run of the first starter,
+    /// pausing after every frame, logs to its badge what the quick one logged, and the
     /// quick one's log had shown that badge while it still played on.
     /// </summary>
     [Fact]
