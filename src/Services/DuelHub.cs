@@ -156,11 +156,13 @@ public sealed partial class DuelHub(
 
         // While the store is away, a partner on this instance is still known here, and reached without it.
         string? partner = connections.LocalPartnerOf(Context.ConnectionId);
+        bool answered = false;
         if (store.IsReachable)
         {
             try
             {
                 partner = await rooms.PartnerOfAsync(Context.ConnectionId);
+                answered = true;
             }
             catch (StoreUnreachableException e)
             {
@@ -170,11 +172,24 @@ public sealed partial class DuelHub(
 
         if (partner is null)
         {
+            // Seated, with no partner here and no store to find one elsewhere: the caller must not take it as passed on.
+            if (!answered && connections.Find(Context.ConnectionId)?.Seat.Room is not null)
+            {
+                throw new HubException(StoreHealth.RelayRefusal);
+            }
+
             LogNoPartner(log, Context.ConnectionId);
             return;
         }
 
-        connections.Send(partner, c => c.RemoteCall(method, text));
+        try
+        {
+            await connections.SendPassedOnAsync(partner, c => c.RemoteCall(method, text));
+        }
+        catch (StoreUnreachableException)
+        {
+            throw new HubException(StoreHealth.RelayRefusal);
+        }
     }
 
     /// <summary>

@@ -138,6 +138,31 @@ public sealed partial class LiveConnections(
     }
 
     /// <summary>
+    /// Sends as <see cref="Send"/> does, but one for another instance has been taken by the store when this
+    /// returns, and throws <see cref="StoreUnreachableException"/> when the store could not take it.
+    /// </summary>
+    public async Task SendPassedOnAsync(string connection, Func<IRoomHubClient, Task> call)
+    {
+        if (_open.ContainsKey(connection))
+        {
+            Send(connection, call);
+            return;
+        }
+
+        var recorder = new Forwarded.Recorder(connection);
+        await call(recorder);
+        try
+        {
+            await rooms.ForwardAsync(recorder.Made!);
+        }
+        catch (StoreUnreachableException e)
+        {
+            store.Lost(e.Message);
+            throw;
+        }
+    }
+
+    /// <summary>
     /// A player of this instance goes: out of the store and its room, its partner told. While the store
     /// is away the store takes it out once back; a partner here hears it now, one elsewhere then. Does
     /// nothing for a player gone already (dropped, then disconnected).

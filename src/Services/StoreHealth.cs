@@ -12,6 +12,9 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     /// <summary>What a player is told when a search or a connection is refused for want of the store.</summary>
     public const string Refusal = "The duel service cannot reach its room store just now; no new duel can start. Try again in a little while.";
 
+    /// <summary>Why a relay to a partner on another instance was refused while the store is away.</summary>
+    public const string RelayRefusal = "The duel service cannot reach its room store just now; the partner on another instance cannot be reached.";
+
     private readonly Lock _gate = new();
     private bool _reachable = true;
     private long _since = Stopwatch.GetTimestamp();

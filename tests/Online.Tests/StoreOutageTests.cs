@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.RoomContract;
 using RPGEngine.Services;
@@ -57,6 +58,9 @@ public sealed class StoreOutageTests
             await fay.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
             await RawClient.UntilAsync(() => fay.Refusal is not null);
             Assert.Equal(StoreHealth.Refusal, fay.Refusal);
+            // The duel across the two instances cannot pass a call without the store: its sender is told so.
+            var cut = await Assert.ThrowsAsync<HubException>(() => cid.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "cut off"));
+            Assert.Contains(StoreHealth.RelayRefusal, cut.Message, StringComparison.Ordinal);
             var refused = await Assert.ThrowsAsync<HttpRequestException>(() => RawClient.ConnectAsync(first.Hub, Version));
             Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
 

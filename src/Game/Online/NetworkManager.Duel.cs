@@ -21,6 +21,9 @@ public partial class NetworkManager
     // The duel whose turn timer ran out on the rival: it is decided, and a late action plays no turn.
     private OnlineBattle? timedOut;
 
+    // The duel whose rival said its timer ran out on this side, too soon to be taken: the rival may hold it won.
+    private OnlineBattle? claimedByRival;
+
     // When this side last sent the rival a message, on the game's clock.
     private double lastSentAt;
 
@@ -323,6 +326,13 @@ public partial class NetworkManager
         Client.Disconnect();
         LeaveOnlineMode();
         var duel = CurrentBattle;
+        if (duelState == DuelState.RIVAL_DISCON && duel is not null && ReferenceEquals(duel, claimedByRival))
+        {
+            // Its time-up may have crossed this side's part on the way, and then it has ended the duel as won.
+            EngineLog.Info("The rival that claimed a time-up went: not a win for this side");
+            duelState = DuelState.PLAYER_QUIT;
+        }
+
         switch (duelState)
         {
             case DuelState.PLAYER_DISCON:
@@ -382,6 +392,7 @@ public partial class NetworkManager
         if (Clock.TimeExact - lastSentAt < TimeUpNoSoonerThan)
         {
             EngineLog.Error("Rival's time-up refused: sooner than any turn timer could run out");
+            claimedByRival = CurrentBattle;
             return;
         }
 

@@ -116,6 +116,26 @@ public class DuelConnectionLostTests : ModelFixture
         Assert.Equal(OnlineState.PLAYING, a.Network.onlineState);
     }
 
+    /// <summary>
+    /// The rival's time-up crossed this side's part: refused here, but the rival ignores the late part
+    /// and ends the duel as its win. When it then leaves, this side has lost, not won by its forfeit.
+    /// </summary>
+    [Fact]
+    public void ARivalWhoseRefusedTimeUpIsFollowedByItsLeavingIsNeverThisSidesWin()
+    {
+        var rooms = new LocalRoomService(9);
+        var (a, b) = TwinDuelTests.Meet(rooms, Team(), Team(), idle: true);
+        Assert.True(DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b));
+        a.Shown!.Steps.Choose(Db.AllMoves["Bite"]);
+        Assert.True(DuelDevice.Run(() => a.Duel!.isLocalMoveSubmitted, 20, a));
+        a.Within(() => a.Network.ReceiveData(DuelProtocol.TimeUp()));
+        Assert.False(a.Over);
+
+        rooms.Drop((LocalRoomClient)b.Network.Client);
+        Assert.True(DuelDevice.Run(() => a.Over, 5, a));
+        Assert.Equal((Battle.BattleStateEnum.Over, "You lost the duel by forfeit!"), Result(a));
+    }
+
     /// <summary>Bob takes the seat in Ann's room and goes before the duel begins; Ann searches on and meets Cid.</summary>
     [Fact]
     public void ASearcherWhoseRivalLeavesBeforeTheDuelBeginsSearchesAgainAtOnce()
