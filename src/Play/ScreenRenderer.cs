@@ -106,13 +106,24 @@ public static class ScreenRenderer
         }
 
         footer[f] = OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, screen.Map is not null), width).Append("[/]").Text();
-        int pinnedRows = 0;
-        foreach (var (_, rows) in pinned)
+        int pinnedRows = RowsOf(pinned);
+
+        // Where the least room for the items would push the keys off the terminal, the note and then the
+        // line under the map give up their further rows.
+        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < LeastRoom)
         {
-            pinnedRows += rows;
+            footer[f - 1] = OneRow(text.Clear().Append("[yellow]"), note, width).Append("[/]").Text();
+            footerRows = footerCount;
         }
 
-        int room = height == int.MaxValue ? int.MaxValue : Math.Max(3, height - FrameLines + 1 - footerRows - pinnedRows);
+        if (height != int.MaxValue && screen.Map is { } cut && height - FrameLines + 1 - footerRows - pinnedRows < LeastRoom)
+        {
+            pinned.Clear();
+            AddMapLines(cut, pinned, width, oneRowHint: true);
+            pinnedRows = RowsOf(pinned);
+        }
+
+        int room = height == int.MaxValue ? int.MaxValue : Math.Max(LeastRoom, height - FrameLines + 1 - footerRows - pinnedRows);
         int target = -1;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -134,6 +145,20 @@ public static class ScreenRenderer
         }
 
         return new ScreenFrame(body, footer) { Choices = shown };
+    }
+
+    /// <summary>The fewest rows the items get: a line between the rows that say there is more above and below.</summary>
+    private const int LeastRoom = 3;
+
+    private static int RowsOf(List<(string Markup, int Rows)> lines)
+    {
+        int rows = 0;
+        foreach (var (_, n) in lines)
+        {
+            rows += n;
+        }
+
+        return rows;
     }
 
     /// <summary>The text escaped after <paramref name="text"/>, cut with an ellipsis to one row of a terminal <paramref name="width"/> wide.</summary>
@@ -531,9 +556,10 @@ public static class ScreenRenderer
 
     /// <summary>
     /// The map's rows in the colours of their signs, and under them the action's key and the legend, each with
-    /// the rows it takes on a terminal <paramref name="width"/> wide.
+    /// the rows it takes on a terminal <paramref name="width"/> wide; with <paramref name="oneRowHint"/> what the
+    /// hero stands on is cut to keep the action's line to one row.
     /// </summary>
-    private static void AddMapLines(MapView map, List<(string Markup, int Rows)> into, int width)
+    private static void AddMapLines(MapView map, List<(string Markup, int Rows)> into, int width, bool oneRowHint = false)
     {
         // Rows past the map's edge say nothing; they are left out to keep room for the rest.
         int first = 0;
@@ -568,13 +594,35 @@ public static class ScreenRenderer
 
         if (map.UnderHero.Count > 0)
         {
-            text.Append(map.Prompt is null ? "  [grey]" : "[grey]  ").Append("@ stands on ");
+            text.Append(map.Prompt is null ? "  [grey]" : "[grey]  ");
+            int before = plain + 2;
             plain += 14;
             for (int i = 0; i < map.UnderHero.Count; i++)
             {
-                var kind = map.UnderHero[i];
-                text.Append(i > 0 ? ", " : "").AppendEscaped([MapView.SignOf(kind)]).Append(' ').AppendEscaped(MapView.WordsOf(kind));
-                plain += (i > 0 ? 2 : 0) + 2 + MapView.WordsOf(kind).Length;
+                plain += (i > 0 ? 2 : 0) + 2 + MapView.WordsOf(map.UnderHero[i]).Length;
+            }
+
+            if (oneRowHint && plain > width - 1)
+            {
+                // Cut at its end, so the action's key before it stays whole.
+                var standsOn = new System.Text.StringBuilder("@ stands on ");
+                for (int i = 0; i < map.UnderHero.Count; i++)
+                {
+                    var kind = map.UnderHero[i];
+                    standsOn.Append(i > 0 ? ", " : "").Append(MapView.SignOf(kind)).Append(' ').Append(MapView.WordsOf(kind));
+                }
+
+                OneRow(text, standsOn.ToString(), width - before);
+                plain = width - 1;
+            }
+            else
+            {
+                text.Append("@ stands on ");
+                for (int i = 0; i < map.UnderHero.Count; i++)
+                {
+                    var kind = map.UnderHero[i];
+                    text.Append(i > 0 ? ", " : "").AppendEscaped([MapView.SignOf(kind)]).Append(' ').AppendEscaped(MapView.WordsOf(kind));
+                }
             }
 
             text.Append("[/]");

@@ -117,13 +117,15 @@ public partial class HeroController : ITriggerContactHandler
             return;
         }
 
-        if (other.GetComponent<MapTriggerController>() is not { trigger: { triggerCondition: TriggerCondition.OnActionButton } trigger } triggerObject
-            || !trigger.globalCondition.isTrue())
+        // The distances first: this runs every physics step for every trigger the hero stands in, and
+        // mostly the selected one stays; its condition is tested only for one that would take over.
+        if (map.SelectedTrigger.IsLive() && GroundDistance(map.SelectedTrigger!.Object) <= GroundDistance(other.Object) + ReselectMargin)
         {
             return;
         }
 
-        if (map.SelectedTrigger.IsLive() && GroundDistance(map.SelectedTrigger!.Object) <= GroundDistance(other.Object) + ReselectMargin)
+        if (other.GetComponent<MapTriggerController>() is not { trigger: { triggerCondition: TriggerCondition.OnActionButton } trigger } triggerObject
+            || !trigger.globalCondition.isTrue())
         {
             return;
         }

@@ -28,6 +28,11 @@ public sealed class TerminalSizeTests
 
                 Assert.NotNull(f.Screen.ChoiceWithKey('1'));
                 break;
+            case "on grass":
+                // What the hero stands on takes a line of its own under the legend.
+                HeroController.controller!.Object.Position = MapController.controller!.MapObjects!.Named("Grass").Position + new System.Numerics.Vector3(0f, 0.05f, 0f);
+                f.Run("wait 0.5");
+                break;
             case "quit question":
                 f.Run("key Escape");
                 Assert.NotNull(f.Input.Question);
@@ -65,6 +70,7 @@ public sealed class TerminalSizeTests
 
     [Theory]
     [InlineData("map")]
+    [InlineData("on grass")]
     [InlineData("battle")]
     [InlineData("quit question")]
     [InlineData("long list")]
@@ -87,10 +93,15 @@ public sealed class TerminalSizeTests
             Assert.True(terminal.Rows.Any(r => r.StartsWith("Keys:", StringComparison.Ordinal)), size);
             Assert.True(terminal.Rows.Any(r => r.Contains(ScreenRenderer.SelectedSign + " [", StringComparison.Ordinal)), size);
             Assert.True(terminal.Rows.Any(r => r.StartsWith("a note", StringComparison.Ordinal)), size);
-            if (screen == "map")
+            if (screen is "map" or "on grass")
             {
                 Assert.Contains(terminal.Rows, r => r.Contains('@'));
                 Assert.Contains(terminal.Rows, r => r.Contains("@ you", StringComparison.Ordinal) || r.Contains("@you", StringComparison.Ordinal));
+            }
+
+            if (screen == "on grass")
+            {
+                Assert.Contains(terminal.Rows, r => r.TrimStart().StartsWith("@ stands on", StringComparison.Ordinal));
             }
 
             Assert.All(frame.Choices, c => Assert.Contains(terminal.Rows, r => r.Contains("[" + (c.Shortcut is { } k ? (k == ' ' ? "Space" : k.ToString()) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "]", StringComparison.Ordinal)));
