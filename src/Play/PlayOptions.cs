@@ -23,10 +23,6 @@ public sealed record PlayOptions
         command line or in the script.
         """;
 
-    /// <summary>Whether <paramref name="name"/> is one of the options; a second of one is a mistake.</summary>
-    private static bool IsOption(string name) =>
-        name is "--help" or "--editor" or "--cheats" or "--data" or "--max-save-mb" or "--frames" or "--script" or "--service";
-
     // A store is read whole into memory; beyond this no machine the game runs on would manage.
     public const int MaxSaveMegabytesLimit = 16 * 1024;
 
@@ -68,9 +64,11 @@ public sealed record PlayOptions
         {
             string arg = args[i];
             string name = arg is "-h" or "/?" ? "--help" : arg;
-            if (IsOption(name) && !given.Add(name))
+            // Each token here is an option (its value is taken with it) or refused below as unknown, so a
+            // name seen before is a repeat. Which one was meant cannot be told; taking the last would
+            // silently drop the first.
+            if (!given.Add(name))
             {
-                // Which one was meant cannot be told; taking the last would silently drop the first.
                 return (null, $"{name} is given more than once; give it once");
             }
 
