@@ -27,9 +27,17 @@ public static class StoryTestsProgram
             Action? pause = null;
             if (slow)
             {
-                // Pauses, not a lower priority: beside a busy machine a low-priority run barely runs at all.
+                // A spin after every frame and now and then a sleep: neither a lower priority nor a yield each
+                // frame, which beside a busy machine leave the run barely running at all.
                 int frame = 0;
-                pause = () => Thread.Sleep(++frame % 16 == 0 ? 1 : 0);
+                pause = () =>
+                {
+                    Thread.SpinWait(500);
+                    if (++frame % 256 == 0)
+                    {
+                        Thread.Sleep(1);
+                    }
+                };
             }
 
             WholeStoryRun.Run(starter, Console.WriteLine, until, pause);
