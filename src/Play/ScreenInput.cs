@@ -686,10 +686,13 @@ public sealed class ScreenInput
 
         // The battle's results wait on their Next beside the creatures' rows, which say what each gained.
         bool results = !reading && screen.Map is null && screen.ChoiceLabelled("Next") is { Shortcut: null, IsFirstChoice: true };
+
+        // A text alone on a screen away from the map is what plays now (a taming's note).
+        bool alone = screen.Map is null && screen.Items is [{ Kind: ScreenItemKind.Text }];
         foreach (var item in screen.Items)
         {
             // The battle's top text is said even while its button waits (an item's turn blocks touches).
-            bool said = ((reading || results) && item.Kind == ScreenItemKind.Text)
+            bool said = ((reading || results || alone) && item.Kind == ScreenItemKind.Text)
                 || (results && item.IsChoosable && item.Shortcut is null && item.Label != "Next")
                 || (item.Shortcut == ' ' && screen.Map is null);
             if (!said)

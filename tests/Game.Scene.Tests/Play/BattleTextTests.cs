@@ -69,8 +69,36 @@ public sealed class BattleTextTests
         Assert.Contains(history, l => l.StartsWith("You have obtained $", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ALevelUpAndAnEvolutionAreSaidInTheResultsAndKeptInTheHistory()
+    {
+        using var f = new PlayFixture(NewMap("Town", new TriggerFightZone("Grass")));
+        var species = GameData.gameData.AllMonsterBase.Values.ElementAt(0);
+        var mine = new Monster(species, species.EvoLevel - 1, Gender.Male, true);
+        mine.AddExp(mine.XPNeeded(mine.Level) - 1);
+        Trainer.MyTrainer!.MyMonsters.Add(mine);
+        f.ShowBattle(new Battle(new Trainer(Mon(1, 5, false)), "Forest", true));
+        for (int n = 0; n < 30 && f.Screen.ChoiceLabelled("Next") is null; n++)
+        {
+            ReadUntil(f, s => s.ChoiceWithKey('2') is not null || s.ChoiceLabelled("Next") is not null, "a turn or the results");
+            if (f.Screen.ChoiceWithKey('2') is not null)
+            {
+                f.Run("press 2\nwait 0.5");
+            }
+        }
+
+        for (int i = 0; i < 60 && !f.Screen.Items.Any(i => i.Label.Contains("Evolved!", StringComparison.Ordinal)); i++)
+        {
+            f.Run("wait 0.1");
+        }
+
+        var history = History(f);
+        Assert.Contains(history, l => l.Contains("Level up!", StringComparison.Ordinal));
+        Assert.Contains(history, l => l.Contains("Evolved!", StringComparison.Ordinal));
+    }
+
     /// <summary>The history page's lines; the page is closed again.</summary>
-    private static List<string> History(PlayFixture f)
+    internal static List<string> History(PlayFixture f)
     {
         f.Run("key l");
         var lines = f.Input.Page!.ToList();

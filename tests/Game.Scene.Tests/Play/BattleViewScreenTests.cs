@@ -151,5 +151,8 @@ public sealed partial class BattleViewScreenTests
         Assert.Contains($"Taming {wild.Name}...", frame, StringComparison.Ordinal);
         Assert.DoesNotContain(f.Screen.Choices, c => c.Label == "Back");
         Until(f, s => s.Items.Any(i => i.Label == $"{wild.Name} has been successfully tamed!"), "the tamed line");
+        var history = BattleTextTests.History(f);
+        Assert.Contains($"Taming {wild.Name}...", history);
+        Assert.Contains($"{wild.Name} has been successfully tamed!", history);
     }
 }
