@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace RPGEngine.RoomContract;
 
 /// <summary>
@@ -7,17 +5,14 @@ namespace RPGEngine.RoomContract;
 /// in-memory stand-in: a game version it cannot take, a room of other than two seats, and any relayed
 /// call but the one, or with a text over the cap. Each check answers with the reason, or none.
 /// </summary>
-public static partial class RoomRules
+public static class RoomRules
 {
     /// <summary>Why a game version is refused at connection.</summary>
     public const string VersionRefusal = "A game version of up to 32 letters, digits, '.', '_' or '-' is needed.";
 
-    // Names store keys, so it is held to a short plain form; \z, as $ would let a final newline through.
-    [GeneratedRegex(@"\A[A-Za-z0-9._-]{1,32}\z")]
-    private static partial Regex VersionPattern();
-
     /// <summary>Whether a game version may connect: up to 32 letters, digits, '.', '_' or '-', and nothing else.</summary>
-    public static bool IsVersion(string? version) => version is not null && VersionPattern().IsMatch(version);
+    public static bool IsVersion(string? version) =>
+        version is { Length: >= 1 and <= 32 } && version.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
 
     /// <summary>Why a room of the given seats is not made, or none: two is the only size.</summary>
     public static string? SeatsRefusal(int maxPlayers) => maxPlayers == RoomView.Seats ? null : "Rooms have two seats.";
