@@ -11,6 +11,10 @@ namespace RPGEngine.Online.Tests.RoomRuleTable;
 /// "p call-as method text", "p call-long" (one character over the cap), "p call-full" (at the cap),
 /// "count v" (the version's tally: "new" when its stamp rose since the last, "same" when not),
 /// "searches refused|open", "renewals stop|go".
+/// Kept out, as no rule of rooms: the relay rate and the bound on unwritten sends are the hub's
+/// (HubLimitsTests, SlowReaderTests); liveness sweeps, forwards and restores are the Redis registry's
+/// (ScaleOutTests, LostInstanceTests, StoreOutageTests); the stand-in's service down and dropped links
+/// are its own (LocalRoomServiceTests).
 /// </summary>
 public sealed class RoomRuleTableTests
 {
