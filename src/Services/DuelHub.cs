@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
-using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using RPGEngine.RoomContract;
@@ -22,19 +21,13 @@ public sealed partial class DuelHub(
 
     private string Version => (string)Context.Items[VersionItem]!;
 
-    // Names Redis keys, so it is held to a short plain form; \z, as $ would let a final newline through.
-    [GeneratedRegex(@"\A[A-Za-z0-9._-]{1,32}\z")]
-    private static partial Regex VersionPattern();
-
-    /// <summary>Whether a game version may connect: up to 32 letters, digits, '.', '_' or '-', and nothing else.</summary>
-    private static bool IsVersion(string? version) => version is not null && VersionPattern().IsMatch(version);
-
     public override async Task OnConnectedAsync()
     {
         string? version = Context.GetHttpContext()?.Request.Query[RoomHubWire.VersionQuery];
-        if (!IsVersion(version))
+        // The version names Redis keys: the rule holds it to a short plain form.
+        if (!RoomRules.IsVersion(version))
         {
-            throw new HubException("A game version of up to 32 letters, digits, '.', '_' or '-' is needed.");
+            throw new HubException(RoomRules.VersionRefusal);
         }
 
         if (!store.IsReachable)
@@ -93,9 +86,9 @@ public sealed partial class DuelHub(
 
     public async Task CreateRoom(int maxPlayers)
     {
-        if (maxPlayers != RoomView.Seats)
+        if (RoomRules.SeatsRefusal(maxPlayers) is { } refusal)
         {
-            throw new HubException("Rooms have two seats.");
+            throw new HubException(refusal);
         }
 
         if (await StoreAsync(() => rooms.CreateAsync(Version, Context.ConnectionId, RandomNumberGenerator.GetInt32(1, int.MaxValue))) is not { } outcome)
@@ -138,14 +131,9 @@ public sealed partial class DuelHub(
     /// <summary>Relays the call to the caller's room partner; any other call, a text over the cap and calls past the caller's rate are refused.</summary>
     public async Task RemoteCall(string method, string text)
     {
-        if (method != RoomHubWire.RelayedCall)
+        if (RoomRules.RelayRefusal(method, text, settings.Value.MaxMessageLength) is { } refusal)
         {
-            throw new HubException("Only " + RoomHubWire.RelayedCall + " is relayed.");
-        }
-
-        if (text is null || text.Length > settings.Value.MaxMessageLength)
-        {
-            throw new HubException("The message is longer than " + settings.Value.MaxMessageLength + " characters.");
+            throw new HubException(refusal);
         }
 
         if (!((RelayAllowance)Context.Items[AllowanceItem]!).TryTake())

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.DependencyInjection;
+using RPGEngine.RoomContract;
 using RPGEngine.Services.Rooms;
 using StackExchange.Redis;
 

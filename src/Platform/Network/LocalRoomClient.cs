@@ -3,82 +3,98 @@ using RPGEngine.RoomContract;
 
 namespace RPGEngine.Platform.Network;
 
-/// <summary>A client of the in-memory room service; everything it hears still comes through its scene's main-thread queue.</summary>
+/// <summary>
+/// A client of the in-memory room service: it asks the service's room book as the hub asks its registry,
+/// and is told what the hub would tell it; everything it hears still comes through its scene's main-thread queue.
+/// </summary>
 public sealed class LocalRoomClient : RoomClientCore
 {
     private readonly LocalRoomService _service;
-    private LocalRoom? _room;
 
-    internal LocalRoomClient(Scene scene, LocalRoomService service)
-        : base(scene) => _service = service;
+    internal LocalRoomClient(Scene scene, LocalRoomService service, string id)
+        : base(scene)
+    {
+        _service = service;
+        Id = id;
+    }
+
+    /// <summary>The client's name in the room book, as a connection's id is in the service.</summary>
+    internal string Id { get; }
 
     internal string? Version { get; private set; }
 
+    /// <summary>Counted in by the service: connected, and neither disconnected nor dropped since.</summary>
+    internal bool IsCounted => Version is not null && _service.Book.Holds(Version, Id);
+
+    private RoomBook Book => _service.Book;
+
     public override void JoinRandomRoom()
     {
-        if (!Joinable())
+        if (Searchable(nameof(JoinRandomRoom)))
         {
-            return;
-        }
+            if (Book.JoinRandom(Version!, Id) is not { } seating)
+            {
+                JoinRandomFailed(Session);
+                return;
+            }
 
-        var room = _service.Open.FirstOrDefault(r => r.Version == Version);
-        if (room is null)
-        {
-            JoinRandomFailed(Session);
-            return;
+            // The joiner hears first, as from the hub.
+            JoinedRoom(Session, seating.Room);
+            var partner = _service.ClientOf(seating.Partner!);
+            partner.PlayerEntered(partner.Session, seating.Room);
         }
-
-        _service.Open.Remove(room);
-        room.Seats.Add(this);
-        _room = room;
-        JoinedRoom(Session, room.Info);
-        room.Seats[0].PlayerEntered(room.Seats[0].Session, room.Info);
     }
 
     public override void CreateRoom(int maxPlayers)
     {
-        if (!Joinable())
+        if (RoomRules.SeatsRefusal(maxPlayers) is { } refusal)
         {
+            RequestFailed(Session, nameof(CreateRoom), refusal);
             return;
         }
 
-        if (maxPlayers != 2)
+        if (Searchable(nameof(CreateRoom)))
         {
-            RequestFailed(Session, nameof(CreateRoom), "Rooms have two seats.");
-            return;
-        }
+            if (Book.Create(Version!, Id, _service.NextMasterNumber()) is not { } room)
+            {
+                RequestFailed(Session, nameof(CreateRoom), "Already in a room.");
+                return;
+            }
 
-        _room = _service.NewRoom(this);
-        _service.Open.Add(_room);
-        JoinedRoom(Session, _room.Info);
+            JoinedRoom(Session, room);
+        }
     }
 
     public override void LeaveRoom()
     {
-        if (_room is not null && Active)
+        if (Active && Book.Leave(Id) is { } left)
         {
-            Leave();
             LeftRoom(Session);
+            TellPartner(left);
         }
     }
 
     public override void RemoteCall(string method, string text, Action<bool>? taken)
     {
-        if (!Active || !_service.Connected.Contains(this))
+        if (!Active || !IsCounted)
         {
             NotSent(method, taken);
             return;
         }
 
-        if (method != RoomHubWire.RelayedCall || text.Length > _service.MaxMessageLength)
+        if (RoomRules.RelayRefusal(method, text, _service.MaxMessageLength) is { } refusal)
         {
-            RequestFailed(Session, method, "refused");
+            RequestFailed(Session, method, refusal);
             Taken(Session, taken, false);
             return;
         }
 
-        var partner = _room?.Seats.Find(c => c != this);
-        partner?.RemoteCalled(partner.Session, method, text);
+        if (Book.PartnerOf(Id) is { } id)
+        {
+            var partner = _service.ClientOf(id);
+            partner.RemoteCalled(partner.Session, method, text);
+        }
+
         Taken(Session, taken, true);
     }
 
@@ -90,19 +106,25 @@ public sealed class LocalRoomClient : RoomClientCore
             return;
         }
 
+        if (!RoomRules.IsVersion(gameVersion))
+        {
+            ConnectionEnded(session, RoomRules.VersionRefusal);
+            return;
+        }
+
         Version = gameVersion;
-        _service.Connected.Add(this);
-        var (count, stamp) = _service.TallyOf(gameVersion);
-        Welcomed(session, count, stamp);
-        CountToOthers();
+        var tally = Book.Add(gameVersion, Id);
+        Welcomed(session, tally.Count, tally.Stamp);
+        CountToOthers(tally);
     }
 
     protected override void Close(int session)
     {
-        if (_service.Connected.Remove(this))
+        if (IsCounted)
         {
-            Leave();
-            CountToOthers();
+            var (tally, left) = Book.Remove(Version!, Id);
+            TellPartner(left);
+            CountToOthers(tally);
         }
     }
 
@@ -115,11 +137,12 @@ public sealed class LocalRoomClient : RoomClientCore
         }
     }
 
-    private bool Joinable()
+    /// <summary>Whether a search may go to the book; one that may not is answered as the service answers it.</summary>
+    private bool Searchable(string what)
     {
-        if (!Active || _room is not null)
+        if (!Active || !IsCounted)
         {
-            RequestFailed(Session, "a room", Active ? "Already in a room." : "Not connected.");
+            NotSent(what, null);
             return false;
         }
 
@@ -132,29 +155,25 @@ public sealed class LocalRoomClient : RoomClientCore
         return true;
     }
 
-    private void Leave()
+    private void TellPartner(Seating? left)
     {
-        if (_room is not { } room)
+        if (left?.Partner is { } id)
         {
-            return;
-        }
-
-        _room = null;
-        room.Seats.Remove(this);
-        _service.Open.Remove(room);
-        foreach (var partner in room.Seats)
-        {
-            partner.PlayerLeft(partner.Session, room.Info);
+            var partner = _service.ClientOf(id);
+            partner.PlayerLeft(partner.Session, left.Room);
         }
     }
 
-    private void CountToOthers()
+    private void CountToOthers(PlayerTally tally)
     {
         // One change, one count and one stamp for every other client of the version.
-        var (count, stamp) = _service.TallyOf(Version!);
-        foreach (var other in _service.Connected.Where(c => c != this && c.Version == Version))
+        foreach (string id in Book.PlayersOf(Version!))
         {
-            other.CountChanged(other.Session, count, stamp);
+            if (id != Id)
+            {
+                var other = _service.ClientOf(id);
+                other.CountChanged(other.Session, tally.Count, tally.Stamp);
+            }
         }
     }
 }

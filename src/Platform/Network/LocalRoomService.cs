@@ -1,17 +1,20 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Platform.Network;
 
 /// <summary>
-/// An in-memory stand-in for the realtime room service, for tests: the same rooms of two seats, game
-/// versions kept apart, a master-client number per room and the one relayed call, with no network.
+/// An in-memory stand-in for the realtime room service, for tests: the service's own room rules (the
+/// room book and its checks) with no network, and a master-client number per room drawn from the seed,
+/// so a seeded run replays. What it tells a client still reaches it through the client's scene's queue.
 /// </summary>
 public sealed class LocalRoomService(int seed = 1)
 {
     private readonly Random _masterNumbers = new(seed);
-    private int _lastRoom;
+    private readonly Dictionary<string, LocalRoomClient> _clients = new(StringComparer.Ordinal);
+    private int _lastClient;
 
-    internal List<LocalRoomClient> Connected { get; } = [];
-
-    internal List<LocalRoom> Open { get; } = [];
+    /// <summary>Who is connected with which version, and the rooms; the clients call it on their scene's thread only.</summary>
+    internal RoomBook Book { get; } = new();
 
     /// <summary>False: connecting fails, as with the service down.</summary>
     public bool IsUp { get; set; } = true;
@@ -21,7 +24,12 @@ public sealed class LocalRoomService(int seed = 1)
     /// <summary>Set: searches are refused with this reason, as the service does while its store is away.</summary>
     public string? RefusesSearches { get; set; }
 
-    public LocalRoomClient NewClient(Scenes.Scene scene) => new(scene, this);
+    public LocalRoomClient NewClient(Scenes.Scene scene)
+    {
+        var client = new LocalRoomClient(scene, this, "local-" + ++_lastClient);
+        _clients[client.Id] = client;
+        return client;
+    }
 
     /// <summary>
     /// Drops a client as the service does with a link it lost: its partner hears that it left. The
@@ -29,17 +37,21 @@ public sealed class LocalRoomService(int seed = 1)
     /// </summary>
     public void Drop(LocalRoomClient client, bool told = true)
     {
-        if (Connected.Contains(client) || told)
+        if (!_clients.TryGetValue(client.Id, out var known) || known != client)
+        {
+            throw new ArgumentException("The client is not one of this service's.", nameof(client));
+        }
+
+        if (client.IsCounted || told)
         {
             client.Dropped(told);
         }
     }
 
-    internal LocalRoom NewRoom(LocalRoomClient first) =>
-        new((++_lastRoom).ToString(System.Globalization.CultureInfo.InvariantCulture), _masterNumbers.Next(1, int.MaxValue), first);
+    internal int NextMasterNumber() => _masterNumbers.Next(1, int.MaxValue);
 
-    private long _lastCountChange;
+    internal LocalRoomClient ClientOf(string id) => _clients[id];
 
-    /// <summary>The version's player count, stamped as the latest change.</summary>
-    internal (int Count, long Stamp) TallyOf(string version) => (Connected.Count(c => c.Version == version), ++_lastCountChange);
+    /// <summary>The version's player count, stamped with its latest change.</summary>
+    internal PlayerTally TallyOf(string version) => Book.TallyOf(version);
 }

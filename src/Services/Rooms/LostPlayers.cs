@@ -1,3 +1,5 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Services.Rooms;
 
 /// <summary>What the loss of service instances took out: the versions whose count changed, and the partners left alone in their rooms.</summary>

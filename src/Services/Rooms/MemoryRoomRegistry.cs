@@ -2,140 +2,29 @@ using RPGEngine.RoomContract;
 
 namespace RPGEngine.Services.Rooms;
 
-/// <summary>The room registry of a single service instance, in memory: it is never lost while it runs.</summary>
+/// <summary>The room registry of a single service instance, in memory: the room book under one lock; it is never lost while it runs.</summary>
 public sealed class MemoryRoomRegistry : IRoomRegistry
 {
     private readonly Lock _gate = new();
-    private readonly Dictionary<string, HashSet<string>> _players = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Room> _seatOf = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, LinkedList<Room>> _open = new(StringComparer.Ordinal);
-    private long _lastRoom;
-    private long _lastCountChange;
+    private readonly RoomBook _book = new();
 
-    private sealed class Room(string name, string version, int master, string first)
-    {
-        public string Name { get; } = name;
+    public Task<PlayerTally> AddPlayerAsync(string version, string connection) => Locked(() => _book.Add(version, connection));
 
-        public string Version { get; } = version;
+    public Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection) => Locked(() => _book.Remove(version, connection));
 
-        public int Master { get; } = master;
+    public Task<Seating?> JoinRandomAsync(string version, string connection) => Locked(() => _book.JoinRandom(version, connection));
 
-        public List<string> Seats { get; } = [first];
+    public Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber) =>
+        Locked(() => _book.Create(version, connection, masterClientNumber));
 
-        public RoomView View => new(Name, Seats.Count, RoomView.Seats, Master);
-    }
+    public Task<Seating?> LeaveAsync(string connection) => Locked(() => _book.Leave(connection));
 
-    public Task<PlayerTally> AddPlayerAsync(string version, string connection)
-    {
-        lock (_gate)
-        {
-            if (!_players.TryGetValue(version, out var set))
-            {
-                _players[version] = set = new HashSet<string>(StringComparer.Ordinal);
-            }
+    public Task<string?> PartnerOfAsync(string connection) => Locked(() => _book.PartnerOf(connection));
 
-            set.Add(connection);
-            return Task.FromResult(new PlayerTally(set.Count, ++_lastCountChange));
-        }
-    }
+    public Task<PlayerTally> TallyAsync(string version) => Locked(() => _book.TallyOf(version));
 
-    public Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection)
-    {
-        lock (_gate)
-        {
-            var left = Leave(connection);
-            int count = 0;
-            if (_players.TryGetValue(version, out var set))
-            {
-                set.Remove(connection);
-                count = set.Count;
-                if (count == 0)
-                {
-                    _players.Remove(version);
-                }
-            }
-
-            return Task.FromResult((new PlayerTally(count, ++_lastCountChange), left));
-        }
-    }
-
-    public Task<Seating?> JoinRandomAsync(string version, string connection)
-    {
-        lock (_gate)
-        {
-            if (_seatOf.ContainsKey(connection) || !_open.TryGetValue(version, out var open) || open.First is null)
-            {
-                return Task.FromResult<Seating?>(null);
-            }
-
-            // A room leaves the open list once full and never comes back to it.
-            var room = open.First.Value;
-            open.RemoveFirst();
-            if (open.Count == 0)
-            {
-                _open.Remove(version);
-            }
-
-            string partner = room.Seats[0];
-            room.Seats.Add(connection);
-            _seatOf[connection] = room;
-            return Task.FromResult<Seating?>(new Seating(room.View, partner));
-        }
-    }
-
-    public Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber)
-    {
-        lock (_gate)
-        {
-            if (_seatOf.ContainsKey(connection))
-            {
-                return Task.FromResult<RoomView?>(null);
-            }
-
-            var room = new Room((++_lastRoom).ToString(System.Globalization.CultureInfo.InvariantCulture), version, masterClientNumber, connection);
-            if (!_open.TryGetValue(version, out var open))
-            {
-                _open[version] = open = new LinkedList<Room>();
-            }
-
-            open.AddLast(room);
-            _seatOf[connection] = room;
-            return Task.FromResult<RoomView?>(room.View);
-        }
-    }
-
-    public Task<Seating?> LeaveAsync(string connection)
-    {
-        lock (_gate)
-        {
-            return Task.FromResult(Leave(connection));
-        }
-    }
-
-    public Task<string?> PartnerOfAsync(string connection)
-    {
-        lock (_gate)
-        {
-            return Task.FromResult(_seatOf.TryGetValue(connection, out var room) ? room.Seats.Find(s => s != connection) : null);
-        }
-    }
-
-    public Task<PlayerTally> TallyAsync(string version)
-    {
-        lock (_gate)
-        {
-            return Task.FromResult(new PlayerTally(_players.TryGetValue(version, out var set) ? set.Count : 0, _lastCountChange));
-        }
-    }
-
-    public Task<IReadOnlyList<PlayerTally>> TalliesAsync(IReadOnlyList<string> versions)
-    {
-        lock (_gate)
-        {
-            return Task.FromResult<IReadOnlyList<PlayerTally>>(
-                [.. versions.Select(v => new PlayerTally(_players.TryGetValue(v, out var set) ? set.Count : 0, _lastCountChange))]);
-        }
-    }
+    public Task<IReadOnlyList<PlayerTally>> TalliesAsync(IReadOnlyList<string> versions) =>
+        Locked<IReadOnlyList<PlayerTally>>(() => [.. versions.Select(_book.TallyOf)]);
 
     public Task<Renewal> KeepAliveAsync() => Task.FromResult(Renewal.Renewed);
 
@@ -148,24 +37,11 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
 
     public Task<LostPlayers> SweepLostInstancesAsync() => Task.FromResult(LostPlayers.None);
 
-    private Seating? Leave(string connection)
+    private Task<T> Locked<T>(Func<T> step)
     {
-        if (!_seatOf.Remove(connection, out var room))
+        lock (_gate)
         {
-            return null;
+            return Task.FromResult(step());
         }
-
-        room.Seats.Remove(connection);
-        if (room.Seats.Count == 0)
-        {
-            if (_open.TryGetValue(room.Version, out var open) && open.Remove(room) && open.Count == 0)
-            {
-                _open.Remove(room.Version);
-            }
-
-            return new Seating(room.View, null);
-        }
-
-        return new Seating(room.View, room.Seats[0]);
     }
 }

@@ -113,4 +113,29 @@ public class LocalRoomServiceTests
         Assert.Equal(2, b.Room!.PlayerCount);
         Assert.Equal("entered 2 " + b.Room.MasterClientNumber, aEar.Heard[^1]);
     }
+
+    [Fact]
+    public void AClientDroppedUntoldIsSeatedNowhereAndItsCallsAreNotSent()
+    {
+        var (a, aEar) = Player();
+        var (b, bEar) = Player();
+        a.CreateRoom(2);
+        _scene.RunFrames(1);
+        _service.Drop(b, told: false);
+        var taken = new List<bool>();
+        b.JoinRandomRoom();
+        b.CreateRoom(2);
+        b.RemoteCall("ReceiveData", "lost", taken.Add);
+        _scene.RunFrames(1);
+
+        // Like a frozen game it still thinks itself connected, but the service counts it out and seats it nowhere.
+        Assert.True(b.IsConnected);
+        Assert.Equal([false], taken);
+        Assert.Equal(["connected"], bEar.Heard);
+        Assert.Equal((1, 1), (a.Room!.PlayerCount, a.PlayerCount));
+        Assert.Equal(["connected", "joined 1 " + a.Room.MasterClientNumber], aEar.Heard);
+
+        var other = new LocalRoomService().NewClient(_scene);
+        Assert.Throws<ArgumentException>(() => _service.Drop(other));
+    }
 }

@@ -1,4 +1,4 @@
-namespace RPGEngine.Services.Rooms;
+namespace RPGEngine.RoomContract;
 
 /// <summary>
 /// A version's player count with the place of the change that made it among all changes of that

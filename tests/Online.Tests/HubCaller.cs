@@ -1,0 +1,41 @@
+using System.Security.Claims;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Connections.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.SignalR;
+using RPGEngine.RoomContract;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>A connection to the hub without a socket, for calling the hub's methods in process: its id, the version it connects with, and its items.</summary>
+internal sealed class HubCaller : HubCallerContext
+{
+    public HubCaller(string connectionId, string version)
+    {
+        ConnectionId = connectionId;
+        var http = new DefaultHttpContext();
+        http.Request.QueryString = QueryString.Create(RoomHubWire.VersionQuery, version);
+        Features.Set<IHttpContextFeature>(new HttpContextFeature { HttpContext = http });
+    }
+
+    public override string ConnectionId { get; }
+
+    public override string? UserIdentifier => null;
+
+    public override ClaimsPrincipal? User => null;
+
+    public override IDictionary<object, object?> Items { get; } = new Dictionary<object, object?>();
+
+    public override IFeatureCollection Features { get; } = new FeatureCollection();
+
+    public override CancellationToken ConnectionAborted => CancellationToken.None;
+
+    public override void Abort()
+    {
+    }
+
+    private sealed class HttpContextFeature : IHttpContextFeature
+    {
+        public HttpContext? HttpContext { get; set; }
+    }
+}
