@@ -40,7 +40,7 @@ public class BattleFlowTests : BattleFixture
         script.AssertDone();
         Assert.Equal(4, battle.TurnCounter);
         Assert.Null(mine.statusCondition);
-        Assert.Equal(3, director.Transcript!.Count(l => l.Contains(CantMove, StringComparison.Ordinal)));
+        Pinned.Count("turns the creature could not move", 3, director.Transcript!.Where(l => l.Contains(CantMove, StringComparison.Ordinal)));
         Assert.Equal(M("Vine Slash").PP - 1, mine.getPPForMove(M("Vine Slash")));
     }
 
@@ -133,7 +133,7 @@ public class BattleFlowTests : BattleFixture
         director.RunToEnd();
 
         var t = director.Transcript!;
-        Assert.Equal(4, t.Count);
+        Pinned.Count("lines of the transcript", 4, t);
         Assert.StartsWith("ask: move", t[0], StringComparison.Ordinal);
         string full = $"Fury {mine.HPMax}/{mine.HPMax}";
         Assert.StartsWith($"T0 player Fury: Fire Ball | {full} | Pyrogon 0/", t[1], StringComparison.Ordinal);
@@ -279,7 +279,7 @@ public class BattleFlowTests : BattleFixture
             Assert.Equal("run: failed", t[1]);
             Assert.StartsWith("T0 enemy Pyrogon:", t[2], StringComparison.Ordinal);
             Assert.Equal("ask: move", t[3]);
-            Assert.Equal(4, t.Count);
+            Pinned.Count("lines of the transcript", 4, t);
             Assert.Equal(1, battle.TurnCounter);
         }
     }
@@ -328,7 +328,7 @@ public class BattleFlowTests : BattleFixture
             Assert.Equal(nursery ? team : [.. team, wild], player.MyMonsters);
             Assert.Equal(nursery ? [wild] : [], player.NurseryMonsters);
             Assert.Equal(nursery ? wild.HPMax : wild.HPMax - 10, wild.HP);
-            Assert.Equal(2, t.Count);
+            Pinned.Count("lines of the transcript", 2, t);
         }
         else
         {

@@ -102,8 +102,8 @@ public sealed class NurseryScreenTests : IDisposable
         f.Tap(screen.moveBtn!);
         f.Frames(1);
         var cells = Cells(screen.BoxPanelGrid!);
-        Assert.Equal(9, cells.Count);
+        Pinned.Count("cells of the nursery box", 9, cells);
         Assert.DoesNotContain(0, cells);
-        Assert.Equal(3, Trainer.MyTrainer!.MyMonsters.Count);
+        Pinned.Count("creatures in the team", 3, Trainer.MyTrainer!.MyMonsters, m => m.Name);
     }
 }

@@ -67,7 +67,7 @@ public sealed class PartyScreenTests : IDisposable
         f.For(1f);
         Assert.Same(team.MonList[0], team.selectedMonRow);
         Assert.Same(mons[0], team.monInfoController.monster);
-        Assert.Equal(6, team.MonList.Count);
+        Pinned.Count("rows of the team screen", 6, team.MonList);
         Assert.Equal(6, team.PanelGrid!.ChildCount);
     }
 

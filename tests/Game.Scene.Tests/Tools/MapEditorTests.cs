@@ -89,7 +89,7 @@ public sealed class MapEditorTests : IDisposable
         _f.MouseOver(7f, 5f);
         _f.Frame();
         Assert.Equal(1, Editor.Removed);
-        Assert.Equal(4, Editor.Added.Count);
+        Pinned.Count("objects the editor added", 4, Editor.Added);
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public sealed class MapEditorTests : IDisposable
         Assert.True(Editor.MapListView.Object.ActiveSelf);
         _f.Tap("EditorCanvas/New map");
         Assert.Equal("New map <color=yellow>New Map</color> added.", _f.TopInfo);
-        Assert.Equal(2, Editor.story!.Maps.Count);
+        Pinned.Count("maps in the edited story", 2, Editor.story!.Maps, m => m.MapName);
     }
 
     [Fact]
