@@ -113,7 +113,7 @@ public class BattleFlowTests : BattleFixture
         for (int turn = 0; turn < 4; turn++)
         {
             var ofTurn = actions.Where(l => l.StartsWith($"T{turn} ", StringComparison.Ordinal)).ToList();
-            Assert.Equal(turn < 3 ? 3 : 2, ofTurn.Count);
+            Pinned.Count("actions of turn " + turn, turn < 3 ? 3 : 2, ofTurn);
             Assert.Equal(turn < 3, ofTurn[^1].StartsWith($"T{turn} player Fury: Burn |", StringComparison.Ordinal));
         }
 
@@ -183,7 +183,7 @@ public class BattleFlowTests : BattleFixture
         director.Switch(second);
         director.RunToEnd();
 
-        Assert.Equal(draws, engine.IntDraws.Count);
+        Pinned.Count("engine draws", draws, engine.IntDraws);
         Assert.Equal(
             ["ask: replacement", $"T0 player Pyrogon: Switch to Leafygon | Leafygon {second.HPMax}/{second.HPMax} | {Full(battle.EnTrainer.BattleMonster!)} | <color=yellow>Leafygon</color> go!", "ask: move"],
             director.Transcript![^3..]);

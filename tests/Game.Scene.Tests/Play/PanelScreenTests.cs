@@ -111,7 +111,7 @@ public sealed class PanelScreenTests
         Assert.True(f.Screen.Items.Count(i => i.Label.Contains(description, StringComparison.Ordinal)) > before);
         f.Run("key Tab\nwait 1");
         Assert.False(f.Input.Holding);
-        Assert.Equal(before, f.Screen.Items.Count(i => i.Label.Contains(description, StringComparison.Ordinal)));
+        Pinned.Count("items showing the description", before, f.Screen.Items.Where(i => i.Label.Contains(description, StringComparison.Ordinal)), i => i.Label);
     }
 
     [Fact]

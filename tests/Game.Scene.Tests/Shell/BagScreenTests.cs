@@ -58,7 +58,7 @@ public sealed class BagScreenTests : IDisposable
         }
 
         Show(f, BagUIType.Bag, null);
-        Assert.Equal(items, Rows(bag).Count);
+        Pinned.Count("rows of the bag", items, Rows(bag));
         Assert.Equal(empty, EmptyCells(bag));
         var info = bag.itemInfoController!;
         Assert.True(info.Object.ActiveSelf);

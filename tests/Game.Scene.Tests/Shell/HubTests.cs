@@ -69,7 +69,7 @@ public class HubTests
         }
 
         Assert.Equal(playing, f.Hub.audioPlayer!.IsPlaying);
-        Assert.Equal(starts, f.Hub.audioPlayer.History.Count(h => !h.OneShot));
+        Pinned.Count("music starts", starts, f.Hub.audioPlayer.History.Where(h => !h.OneShot));
         Assert.True(f.Hub.audioPlayer.Loop || !playing);
     }
 

@@ -68,7 +68,7 @@ public sealed class PartyScreenTests : IDisposable
         Assert.Same(team.MonList[0], team.selectedMonRow);
         Assert.Same(mons[0], team.monInfoController.monster);
         Pinned.Count("rows of the team screen", 6, team.MonList);
-        Assert.Equal(6, team.PanelGrid!.ChildCount);
+        Pinned.Count("cards in the team grid", 6, team.PanelGrid!.Children);
     }
 
     [Theory]

@@ -192,7 +192,7 @@ public sealed class MapEditorTests : IDisposable
 
         _f.Tap("EditorCanvas/MapList/Grid/Town1");
         _f.Tap("EditorCanvas/MapTools/Delete");
-        Assert.Equal(0, map.MapObjects.ChildCount);
+        Pinned.Count("objects of the deleted map", 0, map.MapObjects.Children);
         Assert.Equal("Map <color=yellow>Town1</color> deleted.", _f.TopInfo);
         Assert.False(Editor.InDrawMode);
         Assert.Empty(Editor.story!.Maps);

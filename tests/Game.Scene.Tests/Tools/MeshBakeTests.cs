@@ -214,7 +214,7 @@ public class MeshBakeTests
 
         var wood = bake.FindChild("Combined_Props/Wood")!;
         Assert.Equal(new AxisBox(new(1f, 0f, 4f), new(3f, 0f, 6f)), wood.GetComponent<MeshHolder>()!.Mesh!.Bounds);
-        Assert.Equal(3, props.ChildCount); // the props stay
+        Pinned.Count("props left after the bake", 3, props.Children); // the props stay
     }
 
     [Fact]

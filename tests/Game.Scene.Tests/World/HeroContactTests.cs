@@ -203,7 +203,7 @@ public sealed class HeroContactTests
             return;
         }
 
-        Assert.True(counts.Count == 3, name);
+        Pinned.Count(name + ": encounters come up while walking", 3, counts);
         if (named)
         {
             Assert.InRange(counts[0], 24.9f, 50.1f);

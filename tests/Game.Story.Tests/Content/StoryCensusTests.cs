@@ -187,7 +187,7 @@ public sealed class StoryCensusTests : GameDataFixture
 
         var byMap = CensusByMap(Story);
 
-        Pinned.Table("story census", expected, Sum(byMap.Values), row => UnitsThatDiffer(row, byMap));
+        Pinned.Table("story census", expected, Sum(byMap.Values), row => UnitsThatDiffer(row, byMap), pinnedIn: "that unit's row in " + nameof(Units));
     }
 
     /// <summary>
@@ -235,7 +235,7 @@ public sealed class StoryCensusTests : GameDataFixture
         var actual = Sum(CensusByMap(Story).Values);
 
         Pinned.Content("maps in the story", 104, Story.Maps, m => m.MapName);
-        Pinned.Table("whole story", expected, expected.Keys.ToDictionary(k => k, actual.GetValueOrDefault));
+        Pinned.Table("whole story", expected, expected.Keys.ToDictionary(k => k, actual.GetValueOrDefault), pinnedIn: "the row in " + nameof(TheWholeStoryHasTheSizeOfTheContent));
     }
 
     /// <summary>Which content units hold a different number of a census row than they pin, so a failure points at a region.</summary>

@@ -34,10 +34,11 @@ public static class Pinned
 
     /// <summary>
     /// A table of content counts pinned row by row: the failure has one line per row that differs, each with what
-    /// <paramref name="detail"/> adds about that row, and says where to update the table.
+    /// <paramref name="detail"/> adds about that row, and says where to update the table (<paramref name="pinnedIn"/>
+    /// where the rows are kept away from the call).
     /// </summary>
     public static void Table(string what, IEnumerable<KeyValuePair<string, int>> expected, IReadOnlyDictionary<string, int> found,
-        Func<string, string?>? detail = null, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+        Func<string, string?>? detail = null, string? pinnedIn = null, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         var pinned = expected.ToDictionary(StringComparer.Ordinal);
         var rows = pinned.Keys.Concat(found.Keys.Where(k => !pinned.ContainsKey(k))).Order(StringComparer.Ordinal);
@@ -55,7 +56,7 @@ public static class Pinned
 
         if (differing.Count > 0)
         {
-            Assert.Fail(string.Join("\n", differing) + "\n" + UpdateHere(file, line));
+            Assert.Fail(string.Join("\n", differing) + "\n" + UpdateHere(file, line, pinnedIn));
         }
     }
 
@@ -64,8 +65,9 @@ public static class Pinned
 
     private static string Cell(bool present, int count) => present ? count.ToString(CultureInfo.InvariantCulture) : "no row";
 
-    private static string UpdateHere(string file, int line) => string.Create(CultureInfo.InvariantCulture,
-        $"if the content changed on purpose, update the pinned count in {Path.GetFileName(file)} at line {line}");
+    private static string UpdateHere(string file, int line, string? pinnedIn = null) => pinnedIn is null
+        ? string.Create(CultureInfo.InvariantCulture, $"if the content changed on purpose, update the pinned count in {Path.GetFileName(file)} at line {line}")
+        : $"if the content changed on purpose, update {pinnedIn} in {Path.GetFileName(file)}";
 
     // Enough to show a whole catalogue, not a thousand steps.
     private const int Listed = 120;
