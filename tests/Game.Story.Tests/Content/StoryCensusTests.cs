@@ -232,13 +232,15 @@ public sealed class StoryCensusTests : GameDataFixture
             ["CustomPlayer"] = 15,
         };
 
-        var actual = Sum(CensusByMap(Story).Values);
+        var byMap = CensusByMap(Story);
+        var actual = Sum(byMap.Values);
 
         Pinned.Content("maps in the story", 104, Story.Maps, m => m.MapName);
-        Pinned.Table("whole story", expected, expected.Keys.ToDictionary(k => k, actual.GetValueOrDefault), pinnedIn: "the row in " + nameof(TheWholeStoryHasTheSizeOfTheContent));
+        Pinned.Table("whole story", expected, expected.Keys.ToDictionary(k => k, actual.GetValueOrDefault), row => UnitsThatDiffer(row, byMap),
+            pinnedIn: "the row in " + nameof(TheWholeStoryHasTheSizeOfTheContent));
     }
 
-    /// <summary>Which content units hold a different number of a census row than they pin, so a failure points at a region.</summary>
+    /// <summary>Which content units hold a different number of a census row than the units' table says, so a failure points at a region.</summary>
     private static string UnitsThatDiffer(string row, Dictionary<string, Dictionary<string, int>> byMap)
     {
         var differing = Units
