@@ -49,7 +49,7 @@ public sealed class LostInstanceTests
         Assert.False(await db.KeyExistsAsync("duel:alive:" + doomed.InstanceId));
         Assert.False(await db.KeyExistsAsync("duel:instance-players:" + doomed.InstanceId));
         var players = (await db.SetMembersAsync("duel:players:" + _version)).Select(p => (string)p!).ToHashSet();
-        Assert.Equal(3, players.Count);
+        Pinned.Count("players of the version left in the store", 3, players);
         Assert.Empty(await db.ListRangeAsync("duel:open:" + _version));
 
         // Every player entry and room of the version belongs to the living.
@@ -68,7 +68,7 @@ public sealed class LostInstanceTests
             }
         }
 
-        Assert.Equal(2, rooms.Count); // Bob's, now his alone, and Eve's with Dee
+        Pinned.Count("rooms of the version left in the store", 2, rooms); // Bob's, now his alone, and Eve's with Dee
         foreach (var room in rooms)
         {
             foreach (var seat in new[] { "a", "b" })

@@ -32,11 +32,11 @@ internal static class RoomRaces
     {
         var players = Enumerable.Range(0, 20).Select(i => version + "-player" + i).ToList();
         var joined = await Task.WhenAll(players.Select(p => Task.Run(() => rooms.AddPlayerAsync(version, p))));
-        Assert.Equal(20, joined.Select(t => t.Stamp).Distinct().Count());
+        Pinned.Count("distinct stamps of 20 joins", 20, joined.Select(t => t.Stamp).Distinct());
         Assert.Equal(20, joined.MaxBy(t => t.Stamp).Count);
 
         var left = await Task.WhenAll(players.Skip(5).Select(p => Task.Run(() => rooms.RemovePlayerAsync(version, p))));
-        Assert.Equal(15, left.Select(l => l.Tally.Stamp).Distinct().Count());
+        Pinned.Count("distinct stamps of 15 leaves", 15, left.Select(l => l.Tally.Stamp).Distinct());
         Assert.All(left, l => Assert.True(l.Tally.Stamp > joined.Max(t => t.Stamp)));
         Assert.Equal(5, left.MaxBy(l => l.Tally.Stamp).Tally.Count);
     }

@@ -35,8 +35,8 @@ public sealed class RoomServiceTests : IAsyncLifetime
         Assert.Equal(["connected", "join random failed", "joined 1/2"], c.Heard);
         Assert.NotEqual(a.LastRoom.Name, c.LastRoom!.Name);
         Device.Settle(a, b);
-        Assert.Equal(4, a.Heard.Count);
-        Assert.Equal(2, b.Heard.Count);
+        Pinned.Count("events the first player heard", 4, a.Heard);
+        Pinned.Count("events the second player heard", 2, b.Heard);
         Assert.Equal([Environment.CurrentManagedThreadId], a.Threads.Concat(b.Threads).Concat(c.Threads).Distinct());
     }
 
@@ -79,7 +79,7 @@ public sealed class RoomServiceTests : IAsyncLifetime
         Assert.Equal(sent.Select(t => "ReceiveData:" + t).Append("ReceiveData:last"), b.Calls);
         Assert.Equal(["ReceiveData:back"], a.Calls);
         Assert.Empty(alone.Calls);
-        Assert.Equal(2, log.Texts.Count(t => t.StartsWith("Room service refused RemoteCall", StringComparison.Ordinal)));
+        Pinned.Count("refused remote calls logged", 2, log.Texts.Where(t => t.StartsWith("Room service refused RemoteCall", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class SlowReaderTests
 
         Assert.Equal(1, partner.Room!.PlayerCount);
         await RawClient.UntilAsync(() => watcher.Count == 2 && partner.Count == 2);
-        Assert.Equal(2, connections.All.Count);
+        Pinned.Count("live connections", 2, connections.All, p => p.Context.ConnectionId);
         Assert.Equal(1, partner.PartnersLeft);
         Assert.Equal(0, watcher.PartnersLeft);
     }

@@ -40,7 +40,7 @@ public class BattleFlowTests : BattleFixture
         script.AssertDone();
         Assert.Equal(4, battle.TurnCounter);
         Assert.Null(mine.statusCondition);
-        Assert.Equal(3, director.Transcript!.Count(l => l.Contains(CantMove, StringComparison.Ordinal)));
+        Pinned.Count("turns the creature could not move", 3, director.Transcript!.Where(l => l.Contains(CantMove, StringComparison.Ordinal)));
         Assert.Equal(M("Vine Slash").PP - 1, mine.getPPForMove(M("Vine Slash")));
     }
 
@@ -113,7 +113,7 @@ public class BattleFlowTests : BattleFixture
         for (int turn = 0; turn < 4; turn++)
         {
             var ofTurn = actions.Where(l => l.StartsWith($"T{turn} ", StringComparison.Ordinal)).ToList();
-            Assert.Equal(turn < 3 ? 3 : 2, ofTurn.Count);
+            Pinned.Count("actions of turn " + turn, turn < 3 ? 3 : 2, ofTurn);
             Assert.Equal(turn < 3, ofTurn[^1].StartsWith($"T{turn} player Fury: Burn |", StringComparison.Ordinal));
         }
 
@@ -133,7 +133,7 @@ public class BattleFlowTests : BattleFixture
         director.RunToEnd();
 
         var t = director.Transcript!;
-        Assert.Equal(4, t.Count);
+        Pinned.Count("lines of the transcript", 4, t);
         Assert.StartsWith("ask: move", t[0], StringComparison.Ordinal);
         string full = $"Fury {mine.HPMax}/{mine.HPMax}";
         Assert.StartsWith($"T0 player Fury: Fire Ball | {full} | Pyrogon 0/", t[1], StringComparison.Ordinal);
@@ -183,7 +183,7 @@ public class BattleFlowTests : BattleFixture
         director.Switch(second);
         director.RunToEnd();
 
-        Assert.Equal(draws, engine.IntDraws.Count);
+        Pinned.Count("engine draws", draws, engine.IntDraws);
         Assert.Equal(
             ["ask: replacement", $"T0 player Pyrogon: Switch to Leafygon | Leafygon {second.HPMax}/{second.HPMax} | {Full(battle.EnTrainer.BattleMonster!)} | <color=yellow>Leafygon</color> go!", "ask: move"],
             director.Transcript![^3..]);
@@ -279,7 +279,7 @@ public class BattleFlowTests : BattleFixture
             Assert.Equal("run: failed", t[1]);
             Assert.StartsWith("T0 enemy Pyrogon:", t[2], StringComparison.Ordinal);
             Assert.Equal("ask: move", t[3]);
-            Assert.Equal(4, t.Count);
+            Pinned.Count("lines of the transcript", 4, t);
             Assert.Equal(1, battle.TurnCounter);
         }
     }
@@ -328,7 +328,7 @@ public class BattleFlowTests : BattleFixture
             Assert.Equal(nursery ? team : [.. team, wild], player.MyMonsters);
             Assert.Equal(nursery ? [wild] : [], player.NurseryMonsters);
             Assert.Equal(nursery ? wild.HPMax : wild.HPMax - 10, wild.HP);
-            Assert.Equal(2, t.Count);
+            Pinned.Count("lines of the transcript", 2, t);
         }
         else
         {

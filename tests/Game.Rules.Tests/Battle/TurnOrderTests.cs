@@ -58,7 +58,7 @@ public class TurnOrderTests : BattleFixture
         battle.SetMove(switchOut ? new MoveSwitch(player.MyMonsters[1]) : M("Fire Ball"));
 
         script.AssertDone();
-        Assert.Equal(2, battle.TurnList.Count);
+        Pinned.Count("turns queued", 2, battle.TurnList, t => t.monster.Name + ": " + t.move.Name);
         Assert.Same(first == "player" ? player.MyMonsters[0] : enemy.MyMonsters[0], battle.TurnList[0].monster);
         Assert.Same(M("Fire Ball"), battle.TurnList.Single(t => t.monster == enemy.MyMonsters[0]).move);
         Assert.Equal(Battle.BattleStateEnum.PlayingMove, battle.BattleState);
@@ -164,7 +164,7 @@ public class TurnOrderTests : BattleFixture
 
         Assert.Equal(running, battle.TurnList);
         Assert.Equal(2, player.AllItems[stone]);
-        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Error));
+        Pinned.Count("errors logged", 3, log.Lines.Where(l => l.Level == LogLevel.Error), l => l.Text);
     }
 
     [Fact]

@@ -8,12 +8,12 @@ public class GameDataTests : ModelFixture
     [Fact]
     public void InitBuildsExactlyTheCatalogueCountsInOrder()
     {
-        Assert.Equal(4, Db.AllMovesOT.Count);
-        Assert.Equal(3, Db.AllStatusConditions.Count);
-        Assert.Equal(54, Db.AllMoves.Count);
-        Assert.Equal(72, Db.AllMonsterBase.Count);
-        Assert.Equal(56, Db.AllItems.Count);
-        Assert.Equal(2, Db.ProfHelpLines!.Count);
+        Pinned.Content("moves over time in the game", 4, Db.AllMovesOT.Keys);
+        Pinned.Content("status conditions in the game", 3, Db.AllStatusConditions.Keys);
+        Pinned.Content("moves in the game", 54, Db.AllMoves.Keys);
+        Pinned.Content("species in the game", 72, Db.AllMonsterBase.Keys);
+        Pinned.Content("items in the game", 56, Db.AllItems.Keys);
+        Pinned.Content("professor's help entries", 2, Db.ProfHelpLines!, h => h.Key + ": " + string.Join(" / ", h.Value));
 
         Assert.Equal(["Bleed", "Burn", "Poison", "Heal"], Db.AllMovesOT.Keys);
         Assert.Equal(["Asleep", "Stunned", "Paralysed"], Db.AllStatusConditions.Keys);
@@ -56,7 +56,7 @@ public class GameDataTests : ModelFixture
         var ex = Assert.Throws<ArgumentException>(() => Db.AllItems.Add("Potion", new ItemQuest("Potion", "x", 0)));
         Assert.Contains("\"Potion\"", ex.Message, StringComparison.Ordinal);
         Assert.Same(potion, Db.AllItems["Potion"]);
-        Assert.Equal(56, Db.AllItems.Count);
+        Pinned.Content("items in the game after a refused repeat", 56, Db.AllItems.Keys);
     }
 
     [Theory]
@@ -79,7 +79,7 @@ public class GameDataTests : ModelFixture
     {
         var second = new GameData();
         Assert.Same(second, GameData.gameData);
-        Assert.Equal(0, second.AllMoves.Count);
+        Pinned.Count("moves in a database not yet built", 0, second.AllMoves.Keys);
         Assert.Null(second._AllItems);
     }
 
@@ -122,7 +122,7 @@ public class GameDataTests : ModelFixture
     public void SpeciesFamiliesShareUnlockArraysButOwnTheirMoveLists()
     {
         var species = Db.AllMonsterBase.Values.ToList();
-        Assert.Equal(3, species.Select(s => s.UnlockLevel).Distinct().Count());
+        Pinned.Content("unlock tables the species share", 3, species.GroupBy(s => s.UnlockLevel, ReferenceEqualityComparer.Instance), g => g.First().Name + "'s, shared by " + g.Count());
         for (int f = 0; f < 24; f++)
         {
             var (s1, s2, s3) = (species[3 * f], species[(3 * f) + 1], species[(3 * f) + 2]);
@@ -133,7 +133,7 @@ public class GameDataTests : ModelFixture
             Assert.Contains(s2.EvoLevel, new[] { 30, 35 });
             Assert.NotSame(s1.BattleMoves, s2.BattleMoves);
             Assert.Equal(s1.BattleMoves, s3.BattleMoves);
-            Assert.Equal(5, s1.BattleMoves.Count);
+            Pinned.Count(s1.Name + "'s moves", 5, s1.BattleMoves, m => m.Name);
             Assert.Same(s1.UnlockLevel, s3.UnlockLevel);
         }
     }

@@ -93,7 +93,7 @@ public class ItemTests : ModelFixture
 
         Assert.False(burnHeal.Use(mon, out string outside));
         Assert.Equal("No effect", outside);
-        Assert.Equal(2, mon.MovesOT.Count);
+        Pinned.Count("moves over time on the creature", 2, mon.MovesOT, p => p.Key.Name);
 
         Assert.True(burnHeal.BattleUse(mon, out string text));
         Assert.Equal("Burn condition removed.", text);

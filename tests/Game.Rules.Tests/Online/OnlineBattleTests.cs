@@ -162,7 +162,7 @@ public class OnlineBattleTests : ModelFixture
         Assert.True(DuelDevice.Run(() => b.Over, 2 * Minute, b));
         Assert.InRange(b.Scene.Clock.TimeExact - left, 0.0, within);
         Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (b.Duel!.BattleState, b.Shown!.OverText));
-        Assert.Equal(actionsShown, b.Shown.Log.Count(l => !l.StartsWith("over: ", StringComparison.Ordinal)));
+        Pinned.Count("actions shown to the rival", actionsShown, b.Shown.Log.Where(l => !l.StartsWith("over: ", StringComparison.Ordinal)));
         Assert.Equal(OnlineState.IDLE, b.Network.onlineState);
         Assert.False(b.Network.Client.IsConnected);
         Assert.True(b.Shown.timer!.stop);

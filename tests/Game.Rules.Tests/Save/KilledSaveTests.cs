@@ -37,7 +37,7 @@ public sealed class KilledSaveTests : GameDataFixture
                 var slot = SaveSlot.Load("slot" + i);
                 slot.LoadTrainer();
                 Assert.Equal("Hero" + i, Trainer.MyTrainer?.Name);
-                Assert.Equal(10 * i, Trainer.MyTrainer!.NurseryMonsters.Count);
+                Pinned.Count("creatures in the nursery of slot " + i, 10 * i, Trainer.MyTrainer!.NurseryMonsters, m => m.Name);
                 Assert.True(backup.ContainsKey("slot" + i), "kill " + kill + ": the backup lacks slot" + i);
             }
         }

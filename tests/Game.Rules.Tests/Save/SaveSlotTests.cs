@@ -44,12 +44,12 @@ public sealed class SaveSlotTests : GameDataFixture
         Assert.Same(back.Trainer, t);
         Assert.Equal(before, Describe(t));
         Assert.Equal(("Robin", 12345.5, "slot0"), (back.playerName, back.playTime, back.SaveName));
-        Assert.Equal(6, t.MyMonsters.Count);
-        Assert.Equal(30, t.NurseryMonsters.Count);
+        Pinned.Count("creatures in the read team", 6, t.MyMonsters, m => m.Name);
+        Pinned.Count("creatures in the read nursery", 30, t.NurseryMonsters, m => m.Name);
         Assert.All(t.MyMonsters.Concat(t.NurseryMonsters), m => Assert.Same(Data.AllMonsterBase[m.Name], m.MonBase));
         Assert.All(t.AllItems.Keys, i => Assert.Same(Data.AllItems[i.Name], i));
-        Assert.Equal(40, t.AllItems.Count);
-        Assert.Equal(200, t.ListInt.Count);
+        Pinned.Count("kinds of item in the read bag", 40, t.AllItems, p => p.Key.Name);
+        Pinned.Count("story numbers read back", 200, t.ListInt, p => p.Key);
         Assert.Null(t.BattleMonster);
         Assert.False(t.OnlineMode || t.IsWild);
     }
@@ -283,7 +283,7 @@ public sealed class SaveSlotTests : GameDataFixture
             KeyValueStore.Default = reopened;
             var restored = SaveSlot.Load("slot0");
             restored.LoadTrainer();
-            Assert.Equal(30, Trainer.MyTrainer!.NurseryMonsters.Count);
+            Pinned.Count("creatures in the restored nursery", 30, Trainer.MyTrainer!.NurseryMonsters, m => m.Name);
             SaveSlot.Load("slot1").LoadTrainer();
             Assert.Equal(16, Trainer.MyTrainer!.Money);
         }
@@ -384,7 +384,7 @@ public sealed class SaveSlotTests : GameDataFixture
             "evo:Primitive Boolean");
         var gender = mon.GetClassRecord("gender")!;
         AssertMembers(gender, "value__:Primitive Int32");
-        Assert.Equal(5, ((SZArrayRecord<int>)mon.GetArrayRecord("MovesPP")!).Length);
+        Pinned.Count("power points stored per creature", 5, ((SZArrayRecord<int>)mon.GetArrayRecord("MovesPP")!).GetArray());
         Assert.Equal(SerializationRecordType.ClassWithId, ((ClassRecord)items[1]!).RecordType);
 
         var bag = t.GetClassRecord("_AllItems")!;
@@ -553,7 +553,7 @@ public sealed class SaveSlotTests : GameDataFixture
         foreach (var m in t.MyMonsters.Concat(t.NurseryMonsters))
         {
             Assert.Same(Data.AllMonsterBase[m.Name], m.MonBase);
-            Assert.Equal(5, m.MovesPP.Length);
+            Pinned.Count(m.Name + "'s power points", 5, m.MovesPP);
             Assert.InRange(m.Level, 1, Monster.MaxLevel);
             Assert.InRange(m.HP, 0, m.HPMax);
         }

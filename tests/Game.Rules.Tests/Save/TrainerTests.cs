@@ -22,7 +22,7 @@ public class TrainerTests : GameDataFixture
         seventh.MovesPP[0] = 0;
         t.CatchMonster(seventh);
 
-        Assert.Equal(6, t.MyMonsters.Count);
+        Pinned.Count("creatures in the team", 6, t.MyMonsters, m => m.Name);
         Assert.Same(seventh, Assert.Single(t.NurseryMonsters));
         Assert.Equal(seventh.HPMax, seventh.HP);
         Assert.Equal(seventh.MonBase.BattleMoves[0].PP, seventh.MovesPP[0]);
@@ -56,7 +56,7 @@ public class TrainerTests : GameDataFixture
 
         Assert.Equal(int.MaxValue, t.Money);
         Assert.Equal(int.MaxValue, t.getItemCounts("Potion"));
-        Assert.Equal(2, cap.Lines.Count(l => l.Level == LogLevel.Error));
+        Pinned.Count("errors logged", 2, cap.Lines.Where(l => l.Level == LogLevel.Error), l => l.Text);
     }
 
     [Fact]

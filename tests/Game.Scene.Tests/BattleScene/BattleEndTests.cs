@@ -68,7 +68,7 @@ public class BattleEndTests
         Assert.False(Shown(f.HUD.Object));
         var panel = BattleResultsController.instance!;
         var rows = panel.PanelGrid!.Children.Select(c => c.GetComponent<MonsterRowController>()!).ToList();
-        Assert.Equal(6, rows.Count);
+        Pinned.Count("rows of the battle results", 6, rows);
         Assert.Equal([team[0], team[1], null, null, null, null], rows.Select(r => r.Mon));
         int xp = headless.Rewards!.Xp.Single().Value;
         Assert.Equal("+" + xp + " XP", rows[0].CoverText!.PlainText);

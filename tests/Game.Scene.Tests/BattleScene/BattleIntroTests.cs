@@ -73,7 +73,7 @@ public class BattleIntroTests
         f.UntilAsked();
         Assert.Equal(Battle.BattleStateEnum.AskingForMove, f.Battle!.BattleState);
         Assert.Equal("What should Pyrogon do?", f.HUD.MovesBar!.InfoText!.PlainText);
-        Assert.Equal(5, f.BarRows.Count);
+        Pinned.Count("move rows in the moves bar", 5, f.BarRows);
         var shownButtons = new[] { f.HUD.BagButtonGO, f.HUD.CatchButtonGO, f.HUD.TeamButtonGO, f.HUD.RunButtonGO, f.HUD.BackButtonGO }
             .Where(Shown).Select(b => b!.Name.Replace("Button", "", StringComparison.Ordinal));
         Assert.Equal(buttons, string.Join(" ", shownButtons));
@@ -81,7 +81,7 @@ public class BattleIntroTests
         var mine = f.Player.MyMonsters[0];
         Assert.Equal(mine.HP.ToString(CultureInfo.InvariantCulture) + "/" + mine.HPMax.ToString(CultureInfo.InvariantCulture), f.HUD.MyHPBar.HPNum!.PlainText);
         Assert.False(Shown(f.HUD.EnHPBar.HPNum!.Object));
-        Assert.Equal(2, f.Scene.FindComponents<MonsterController>().Count());
+        Pinned.Count("creatures on the battle field", 2, f.Scene.FindComponents<MonsterController>());
     }
 
     [Fact]
@@ -163,6 +163,6 @@ public class BattleIntroTests
         float from = after == "start" ? 0f : lines.First(e => e.Step == after).Time;
         var entry = lines.First(e => e.Step == step && e.Time >= from - 0.001f);
         Assert.InRange(entry.Time - from, seconds - 0.001f, seconds + (2f / 60f) + 0.001f);
-        Assert.Equal(1, lines.Count(e => e.Step == "OnIntroAnimEnded"));
+        Pinned.Count("intro ends in the timeline", 1, lines.Where(e => e.Step == "OnIntroAnimEnded"), e => e.Time);
     }
 }

@@ -68,7 +68,7 @@ public class BattleTurnTests
 
         f.Tap(f.HUD.TeamButtonGO!);
         Assert.Equal("Which Vornelix to switch in?", f.HUD.MovesBar!.InfoText!.PlainText);
-        Assert.Equal(6, f.BarRows.Count);
+        Pinned.Count("team rows in the switch bar", 6, f.BarRows);
         f.TapRow(first);
         Assert.Equal("In Battle", f.Bubble);
         f.Tap(f.HUD.BackButtonGO!);

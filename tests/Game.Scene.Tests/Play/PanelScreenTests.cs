@@ -111,7 +111,7 @@ public sealed class PanelScreenTests
         Assert.True(f.Screen.Items.Count(i => i.Label.Contains(description, StringComparison.Ordinal)) > before);
         f.Run("key Tab\nwait 1");
         Assert.False(f.Input.Holding);
-        Assert.Equal(before, f.Screen.Items.Count(i => i.Label.Contains(description, StringComparison.Ordinal)));
+        Pinned.Count("items showing the description", before, f.Screen.Items.Where(i => i.Label.Contains(description, StringComparison.Ordinal)), i => i.Label);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class PanelScreenTests
         using var f = WithPanels();
         Fire(f, "Starter");
         var cards = f.Screen.Choices.Where(c => c.Label.EndsWith("(HP, attack, defence, speed)", StringComparison.Ordinal)).ToList();
-        Assert.Equal(3, cards.Count);
+        Pinned.Count("starter cards", 3, cards, c => c.Label);
         f.Run($"press {cards[1].Number}\nwait 0.5");
 
         // The box asks only "Are you sure ?"; its Yes names the creature it takes.

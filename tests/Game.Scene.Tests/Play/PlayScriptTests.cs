@@ -116,7 +116,8 @@ public sealed class PlayScriptTests
         Assert.True(Encoding.UTF8.GetByteCount(script) > 2 * ScriptFile.MaxLineBytes);
         var (steps, error) = Read(script);
         Assert.Null(error);
-        Assert.Equal(1000, steps!.Count);
+        Assert.NotNull(steps);
+        Pinned.Count("steps read from the script", 1000, steps);
         Assert.Equal(1000, steps[^1].Line);
     }
 

@@ -244,7 +244,7 @@ public sealed class ScreenModelTests
         var target = new RPGEngine.Platform.Scenes.Scene().CreateObject("Text");
         var item = new ScreenItem(ScreenItemKind.Text, target, RichText.Parse("<color=red>Danger</color> ahead\nTake care."));
         var lines = ScreenRenderer.ItemLines(item, selected: false).ToList();
-        Assert.Equal(2, lines.Count);
+        Pinned.Count("lines of the two-line text", 2, lines, l => l.Plain);
         Assert.Equal("Danger ahead", lines[0].Plain.Trim());
         Assert.Equal("Take care.", lines[1].Plain.Trim());
         Assert.Contains("[#FF0000]Danger[/]", lines[0].Markup, StringComparison.Ordinal);

@@ -120,7 +120,7 @@ public sealed class TerminalSizeTests
         var (terminal, _) = Drawn(f, width, height);
 
         var map = f.Screen.Map!;
-        Assert.Equal(rows, map.Rows.Count);
+        Pinned.Count("rows of the map view", rows, map.Rows);
         Assert.All(map.Rows, r => Assert.Equal(columns, r.Length));
         Assert.False(terminal.Scrolled);
         Assert.Contains(terminal.Rows, r => r.Contains('@'));

@@ -125,7 +125,7 @@ public sealed class WorldPanelScreenTests
         CasinoController.MakeNew(null);
         f.For(1f);
         Assert.Equal(["Spin", "Exit"], Choices(f));
-        Assert.Equal(3, Labels(f).Count(l => l == "Miracle Berry"));
+        Pinned.Count("Miracle Berry prizes shown", 3, Labels(f).Where(l => l == "Miracle Berry"));
 
         f.Run("choose Spin\nwait 3");
         var casino = Assert.Single(f.Scene.FindComponents<CasinoController>());

@@ -58,7 +58,7 @@ public sealed class BagScreenTests : IDisposable
         }
 
         Show(f, BagUIType.Bag, null);
-        Assert.Equal(items, Rows(bag).Count);
+        Pinned.Count("rows of the bag", items, Rows(bag));
         Assert.Equal(empty, EmptyCells(bag));
         var info = bag.itemInfoController!;
         Assert.True(info.Object.ActiveSelf);
@@ -134,7 +134,7 @@ public sealed class BagScreenTests : IDisposable
         Assert.Equal(3, Trainer.MyTrainer.AllItems[potion]);
         Assert.Equal("$10", bag.MoneyText!.Text);
         Assert.Equal("Not enough money!", info.storeButtonText.Text);
-        Assert.Equal(2, Rows(bag).Count);
+        Pinned.Count("rows of the bag", 2, Rows(bag));
 
         // Leaving the shop hands back to the script once.
         f.Tap(bag.Object.FindChild("BackButton")!);

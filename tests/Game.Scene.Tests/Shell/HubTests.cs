@@ -13,15 +13,15 @@ public class HubTests
         using var f = new ShellFixture(withTrainer: false);
         Assert.Equal(60, f.Scene.Clock.TargetFrameRate);
         Assert.Equal(Rgba.White, RenderGlobals.Of(f.Scene).GetGlobalColor("_GlobalColor"));
-        Assert.Equal(56, GameData.gameData.AllItems.Count);
-        Assert.Equal(72, GameData.gameData.AllMonsterBase.Count);
+        Pinned.Content("items in the booted game", 56, GameData.gameData.AllItems.Keys);
+        Pinned.Content("species in the booted game", 72, GameData.gameData.AllMonsterBase.Keys);
         Assert.Equal("MapZero", EngineController.story!.StartingMap);
         Assert.Same(f.UI.onlineController, OnlineUIController.instance);
         Assert.False(f.UI.InputPanel!.ActiveSelf);
         Assert.False(f.UI.ActionButton!.ActiveSelf);
         Assert.False(f.UI.TouchBlock!.ActiveSelf);
         Assert.False(BlackScreen.controller!.Object.ActiveSelf);
-        Assert.Equal(GameScene.MapMusicCount, f.Hub.MapClips.Count);
+        Pinned.Count("map music clips", GameScene.MapMusicCount, f.Hub.MapClips);
         Assert.NotSame(f.Hub.audioPlayer, f.Hub.fxPlayer);
         Assert.NotNull(EngineController.Icons("Potion"));
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", EngineController.sessionId);
@@ -69,7 +69,7 @@ public class HubTests
         }
 
         Assert.Equal(playing, f.Hub.audioPlayer!.IsPlaying);
-        Assert.Equal(starts, f.Hub.audioPlayer.History.Count(h => !h.OneShot));
+        Pinned.Count("music starts", starts, f.Hub.audioPlayer.History.Where(h => !h.OneShot));
         Assert.True(f.Hub.audioPlayer.Loop || !playing);
     }
 

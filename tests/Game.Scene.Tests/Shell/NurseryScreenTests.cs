@@ -41,9 +41,9 @@ public sealed class NurseryScreenTests : IDisposable
     {
         var (_, screen, _) = Open(1, nursery);
         var cells = Cells(screen.BoxPanelGrid!);
-        Assert.Equal(nursery + empty, cells.Count);
-        Assert.Equal(empty, cells.Count(c => c == 0));
-        Assert.Equal(nursery + empty, screen.BoxMonRowList.Count);
+        Pinned.Count("cells of the nursery box", nursery + empty, cells);
+        Pinned.Count("empty cells of the nursery box", empty, cells.Where(c => c == 0));
+        Pinned.Count("rows of the nursery box", nursery + empty, screen.BoxMonRowList);
         Assert.False(screen.moveBtn!.ActiveSelf);
     }
 
@@ -59,8 +59,8 @@ public sealed class NurseryScreenTests : IDisposable
         f.Tap(screen.moveBtn!);
         var box = Assert.Single(f.Live<MessageboxUIController>());
         Assert.Equal(("", message, "OK"), (box.TitleText!.Text, box.MessageText!.Text, box.OkButtonText!.Text));
-        Assert.Equal(team, Trainer.MyTrainer!.MyMonsters.Count);
-        Assert.Equal(nursery, Trainer.MyTrainer.NurseryMonsters.Count);
+        Pinned.Count("creatures in the team", team, Trainer.MyTrainer!.MyMonsters, m => m.Name);
+        Pinned.Count("creatures in the nursery", nursery, Trainer.MyTrainer.NurseryMonsters, m => m.Name);
         Assert.Same(row, screen.selectedRow);
     }
 
@@ -102,8 +102,8 @@ public sealed class NurseryScreenTests : IDisposable
         f.Tap(screen.moveBtn!);
         f.Frames(1);
         var cells = Cells(screen.BoxPanelGrid!);
-        Assert.Equal(9, cells.Count);
+        Pinned.Count("cells of the nursery box", 9, cells);
         Assert.DoesNotContain(0, cells);
-        Assert.Equal(3, Trainer.MyTrainer!.MyMonsters.Count);
+        Pinned.Count("creatures in the team", 3, Trainer.MyTrainer!.MyMonsters, m => m.Name);
     }
 }

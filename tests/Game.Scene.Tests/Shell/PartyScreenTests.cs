@@ -67,8 +67,8 @@ public sealed class PartyScreenTests : IDisposable
         f.For(1f);
         Assert.Same(team.MonList[0], team.selectedMonRow);
         Assert.Same(mons[0], team.monInfoController.monster);
-        Assert.Equal(6, team.MonList.Count);
-        Assert.Equal(6, team.PanelGrid!.ChildCount);
+        Pinned.Count("rows of the team screen", 6, team.MonList);
+        Pinned.Count("cards in the team grid", 6, team.PanelGrid!.Children);
     }
 
     [Theory]

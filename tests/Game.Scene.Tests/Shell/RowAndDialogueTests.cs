@@ -217,7 +217,7 @@ public class RowAndDialogueTests
         var panel = NPCUIController.ShowNewNPCPanel(() => log.Add("done"), ["Well?"], "Maia", null, options,
             (o, cb) => log.Add("answer:" + o), true);
         Assert.True(panel.waitingForAnswer);
-        Assert.Equal(1, panel.GridPanel!.ChildCount);
+        Pinned.Count("answer buttons", 1, panel.GridPanel!.Children);
         var button = panel.GridPanel.GetChild(0);
         Assert.Equal("option2", button.Name);
         Assert.Equal("Yes Ash", button.GetComponentInChildren<Label>()!.Text);

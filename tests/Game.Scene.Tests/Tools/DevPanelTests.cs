@@ -43,7 +43,7 @@ public sealed class DevPanelTests
         Assert.Equal((8, 1), (player.getInt("storyline"), player.getInt("Rock_RockQuest_health")));
         Assert.Equal((2, 40, 20), (player.getItemCounts("Pickaxe"), player.getItemCounts("Potion"), player.getItemCounts("Ruby")));
         Assert.Equal(money + 2000, player.Money);
-        Assert.Equal(6, player.MyMonsters.Count);
+        Pinned.Count("creatures in the team", 6, player.MyMonsters, m => m.Name);
         Assert.Equal(["Hydronite", "Elektronite", "Leafynite", "Lizargon"], player.NurseryMonsters.Select(m => m.Name));
         Assert.All(player.NurseryMonsters, m => Assert.Equal(m.HPMax, m.HP));
 

@@ -80,7 +80,7 @@ public class ImageEffectTests
         var plain = camera.Render();
         var frame = camera.RenderFrame();
 
-        Assert.Equal(2, Enumerable.Range(0, 64 * 32).Count(i => plain[i % 64, i / 64] != Rgba.Black));
+        Pinned.Count("lit pixels of the plain render", 2, Enumerable.Range(0, 64 * 32).Where(i => plain[i % 64, i / 64] != Rgba.Black), i => (i % 64, i / 64));
         Assert.All(Enumerable.Range(0, 64 * 32), i => Assert.Equal(plain[i % 64, i / 64], frame[i % 64, i / 64]));
     }
 

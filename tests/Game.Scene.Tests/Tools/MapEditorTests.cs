@@ -89,7 +89,7 @@ public sealed class MapEditorTests : IDisposable
         _f.MouseOver(7f, 5f);
         _f.Frame();
         Assert.Equal(1, Editor.Removed);
-        Assert.Equal(4, Editor.Added.Count);
+        Pinned.Count("objects the editor added", 4, Editor.Added);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public sealed class MapEditorTests : IDisposable
 
         _f.Tap("EditorCanvas/MapList/Grid/Town1");
         _f.Tap("EditorCanvas/MapTools/Delete");
-        Assert.Equal(0, map.MapObjects.ChildCount);
+        Pinned.Count("objects of the deleted map", 0, map.MapObjects.Children);
         Assert.Equal("Map <color=yellow>Town1</color> deleted.", _f.TopInfo);
         Assert.False(Editor.InDrawMode);
         Assert.Empty(Editor.story!.Maps);
@@ -224,7 +224,7 @@ public sealed class MapEditorTests : IDisposable
         Assert.True(Editor.MapListView.Object.ActiveSelf);
         _f.Tap("EditorCanvas/New map");
         Assert.Equal("New map <color=yellow>New Map</color> added.", _f.TopInfo);
-        Assert.Equal(2, Editor.story!.Maps.Count);
+        Pinned.Count("maps in the edited story", 2, Editor.story!.Maps, m => m.MapName);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public class MeshBakeTests
         var mesh = wood.GetComponent<MeshHolder>()!.Mesh!;
         Assert.Equal(8, mesh.VertexCount);
         Assert.Equal(new Vector3(3f, 0f, 10f), mesh.Vertices[4]); // placed by the piece's world matrix
-        Assert.Equal(12, mesh.Triangles.Length);
+        Pinned.Count("triangle corners of the baked piece", 12, mesh.Triangles);
     }
 
     public static TheoryData<string, Vector3, Rgba, Vector2, bool, int> WeldCases => new()
@@ -169,7 +169,7 @@ public class MeshBakeTests
         baker.BuildColliders(true);
 
         var holders = baker.Object.Children.Where(c => c.Name == "Colliders").ToList();
-        Assert.Equal(2, holders.Count);
+        Pinned.Count("collider holders after two builds", 2, holders);
         Assert.NotNull(holders[0].FindChild("TallGrass")!.GetComponent<MeshShape>()!.Mesh);
         Assert.Null(holders[1].FindChild("TallGrass")!.GetComponent<MeshShape>()!.Mesh);
         var wall = Assert.Single(baker.Object.Children.First(c => c.Name == "Combined").Children);
@@ -214,7 +214,7 @@ public class MeshBakeTests
 
         var wood = bake.FindChild("Combined_Props/Wood")!;
         Assert.Equal(new AxisBox(new(1f, 0f, 4f), new(3f, 0f, 6f)), wood.GetComponent<MeshHolder>()!.Mesh!.Bounds);
-        Assert.Equal(3, props.ChildCount); // the props stay
+        Pinned.Count("props left after the bake", 3, props.Children); // the props stay
     }
 
     [Fact]

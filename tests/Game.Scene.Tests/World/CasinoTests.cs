@@ -91,7 +91,7 @@ public sealed class CasinoTests
         Assert.Equal("Miracle Berry", reel.winner);
 
         f.Frames(1);
-        Assert.Equal(0, reel.grid!.ChildCount);
+        Pinned.Count("symbols left on the reel", 0, reel.grid!.Children);
         Assert.Equal(new System.Numerics.Vector3(0f, -161f, 0f), reel.grid.Position);
     }
 

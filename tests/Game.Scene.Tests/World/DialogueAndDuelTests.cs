@@ -188,7 +188,7 @@ public class DialogueAndDuelTests
         Assert.True(f.Player.isBoolOn("after") && f.Player.isBoolOn("after2"));
         Assert.False(f.Player.isBoolOn("Odd" + Trigger.UsedUpSuffix));
         Assert.Equal(StoryState.Map, f.Controller.state);
-        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("Duel in ", StringComparison.Ordinal)));
+        Pinned.Count("duel errors logged", 2, log.Lines.Where(l => l.Level == LogLevel.Error && l.Text.StartsWith("Duel in ", StringComparison.Ordinal)), l => l.Text);
     }
 
     /// <summary>

@@ -203,13 +203,13 @@ public sealed class HeroContactTests
             return;
         }
 
-        Assert.True(counts.Count == 3, name);
+        Pinned.Count(name + ": encounters come up while walking", 3, counts);
         if (named)
         {
             Assert.InRange(counts[0], 24.9f, 50.1f);
             Assert.InRange(counts[1], 64.9f, 100.1f);
             Assert.InRange(counts[2], 64.9f, 100.1f);
-            Assert.Equal(3, runs.Count);
+            Pinned.Count(name + ": battles started", 3, runs);
         }
         else
         {

@@ -107,7 +107,7 @@ public sealed class HeroFollowerWalkTests
         Assert.True(Vector3.Distance(velocity, view.rigidBody!.Velocity) < 1e-4f, $"velocity {view.rigidBody.Velocity}");
         Assert.Equal(clip, view.animation!.CurrentClip);
         Assert.Equal(clipSpeed, view.animation[clip]!.Speed);
-        Assert.Equal(caughtUp ? 0 : 2, f.Hero.LastPositions.Count);
+        Pinned.Count("positions the follower has yet to walk", caughtUp ? 0 : 2, f.Hero.LastPositions);
         Assert.Equal(caughtUp ? p : waypoint, view.HeroPos);
 
         // Facing the hero when caught up, else the waypoint; only the heading turns, a tenth of the way per step.

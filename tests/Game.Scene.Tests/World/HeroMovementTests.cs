@@ -228,7 +228,7 @@ public sealed class HeroMovementTests
         f.Scene.RunFor(12f);
 
         var crumbs = f.Hero.LastPositions.ToArray();
-        Assert.Equal(HeroController.BreadcrumbLimit, crumbs.Length);
+        Pinned.Count("breadcrumbs kept", HeroController.BreadcrumbLimit, crumbs);
         Assert.Equal(f.Hero.LastPosition, crumbs[^1]);
         for (int i = 1; i < crumbs.Length; i++)
         {

@@ -188,7 +188,7 @@ public class GrassQuestTests
         {
             before.Use("ArenaBlocker");
             Assert.EndsWith("There is a quay west of here.", before.Said[^1], StringComparison.Ordinal);
-            Assert.Equal(5, before.Said.Count);
+            Pinned.Count("lines the arena blocker said", 5, before.Said);
         }
 
         using var after = Open("Town1", "Exit1", p => p.setInt("GrassArenaQuest", 1));

@@ -76,7 +76,7 @@ public sealed class LightningPlayThroughTests : IDisposable
 
         // The arena's guard tells of the outage; the elevator is out of service.
         Talk(on, "ArenaBlocker");
-        Assert.Equal(2, on.ReadAll().Count);
+        Pinned.Count("lines the arena guard said", 2, on.ReadAll());
         Assert.Equal(["Please, come back later."], on.ReadAll());
         Assert.Equal(1, player.getInt("LightningArenaQuest"));
         Talk(on, "ElevatorBlocker");

@@ -111,7 +111,7 @@ public class LightningQuestTests
         {
             Assert.False(Shown(house, "Boy"));
             house.FireTrigger("Man");
-            Assert.Equal(4, Read(house).Count);
+            Pinned.Count("lines the man said", 4, Read(house));
             Assert.Equal("My son trains in the bushes of the road to Fulgora Town.", Read(house)[^1]);
             Assert.Null(house.Dialogue);
             Assert.Equal(1, house.Player.getInt("ArrogantSonQuest"));
@@ -127,7 +127,7 @@ public class LightningQuestTests
         {
             Assert.True(Shown(road, "ArrogantSon"));
             road.FireTrigger("ArrogantSon");
-            Assert.Equal(2, Read(road).Count);
+            Pinned.Count("lines the arrogant son said", 2, Read(road));
             road.Scene.RunUntil(() => road.Controller.state == StoryState.Battle, 20f);
             road.PlayShownBattle(PlayerOnFoot.AttackHardest);
             Assert.Equal(["I cannot believe it..."], Read(road));
@@ -146,8 +146,8 @@ public class LightningQuestTests
         {
             Assert.False(Shown(house, "Woman"));
             house.FireTrigger("Man");
-            Assert.Equal(3, Read(house).Count);
-            Assert.Equal(2, Read(house).Count);
+            Pinned.Count("lines of the man's first message", 3, Read(house));
+            Pinned.Count("lines of the man's second message", 2, Read(house));
             Assert.Null(house.Dialogue);
             Assert.Equal(1, house.Player.getInt("MissingEngineerQuest"));
         }
@@ -165,7 +165,7 @@ public class LightningQuestTests
             room.FireTrigger("EngineerCutScene");
             Assert.Equal(["You're not going anywhere..."], Read(room));
             Assert.Equal(["Please, someone help!"], Read(room));
-            Assert.Equal(3, Read(room).Count);
+            Pinned.Count("lines of the engineer's last message", 3, Read(room));
             room.Scene.RunUntil(() => room.Controller.state == StoryState.Battle, 20f);
             Assert.Equal("Gangster", room.Controller.battleToLaunch!.EnTrainer.Name);
             room.PlayShownBattle(PlayerOnFoot.AttackHardest);

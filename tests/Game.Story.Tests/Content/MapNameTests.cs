@@ -9,7 +9,7 @@ public class MapNameTests
     {
         new GameData().Init();
         var maps = EngineController.story!.Maps;
-        Assert.Equal(104, maps.Count);
+        Pinned.Content("maps in the story", 104, maps, m => m.MapName);
         var internalLooking = maps.Select(m => (m.MapName, Shown: AreaNames.Of(m.MapName)))
             .Where(n => n.Shown == n.MapName || n.Shown.Contains('_') || n.Shown.Any(char.IsDigit) || n.Shown.Split(' ').Any(w => w.Skip(1).Any(char.IsUpper)))
             .ToList();

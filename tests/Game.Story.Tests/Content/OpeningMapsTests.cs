@@ -80,10 +80,10 @@ public class OpeningMapsTests
         using var f = Open("Lab", p => p.setInt("storyline", 5));
 
         f.FireTrigger("Professor");
-        Assert.Equal(3, f.Dialogue!.NPCTextLines.Count);
+        Pinned.Count("lines of the professor's first message", 3, f.Dialogue!.NPCTextLines);
         Read(f);
         CloseItems(f);
-        Assert.Equal(6, f.Dialogue!.NPCTextLines.Count);
+        Pinned.Count("lines of the professor's second message", 6, f.Dialogue!.NPCTextLines);
         Read(f);
         Assert.Equal("You can find her in Oak City.", f.Dialogue!.NPCTextLines[^1]);
         Read(f);

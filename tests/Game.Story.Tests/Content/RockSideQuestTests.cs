@@ -115,7 +115,7 @@ public sealed class RockSideQuestTests
         Assert.False(p.Map.GetTrigger("Man")!.controller!.Object.ActiveSelf);
         p.Use("Woman");
         p.Use("Woman");
-        Assert.Equal(2, p.Heard.Count(l => l == "Could you help him? He is in the casino."));
+        Pinned.Count("times the woman asked for help", 2, p.Heard.Where(l => l == "Could you help him? He is in the casino."));
         Assert.Equal(1, p.Player.getInt("CasinoQuest"));
         p.Use("Exit1", "City_rock");
 

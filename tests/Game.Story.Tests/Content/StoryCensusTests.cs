@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace RPGEngine.Tests;
 
 /// <summary>
@@ -183,9 +185,9 @@ public sealed class StoryCensusTests : GameDataFixture
             }
         }
 
-        var actual = Census(Story);
+        var byMap = CensusByMap(Story);
 
-        Assert.Equal(expected.OrderBy(p => p.Key, StringComparer.Ordinal), actual.OrderBy(p => p.Key, StringComparer.Ordinal));
+        Pinned.Table("story census", expected, Sum(byMap.Values), row => UnitsThatDiffer(row, byMap), pinnedIn: "that unit's row in " + nameof(Units));
     }
 
     /// <summary>
@@ -230,11 +232,35 @@ public sealed class StoryCensusTests : GameDataFixture
             ["CustomPlayer"] = 15,
         };
 
-        var actual = Census(Story);
+        var byMap = CensusByMap(Story);
+        var actual = Sum(byMap.Values);
 
-        Assert.Equal(104, Story.Maps.Count);
-        Assert.Equal(expected.OrderBy(p => p.Key, StringComparer.Ordinal),
-            expected.Keys.Order(StringComparer.Ordinal).Select(k => KeyValuePair.Create(k, actual.GetValueOrDefault(k))));
+        Pinned.Content("maps in the story", 104, Story.Maps, m => m.MapName);
+        Pinned.Table("whole story", expected, expected.Keys.ToDictionary(k => k, actual.GetValueOrDefault), row => UnitsThatDiffer(row, byMap),
+            pinnedIn: "the row in " + nameof(TheWholeStoryHasTheSizeOfTheContent));
+    }
+
+    /// <summary>Which content units hold a different number of a census row than the units' table says, so a failure points at a region.</summary>
+    private static string UnitsThatDiffer(string row, Dictionary<string, Dictionary<string, int>> byMap)
+    {
+        var differing = Units
+            .Select(u => (First: u.Maps[0], Last: u.Maps[^1], Pinned: u.Counts.GetValueOrDefault(row),
+                Found: u.Maps.Sum(m => byMap.GetValueOrDefault(m)?.GetValueOrDefault(row) ?? 0)))
+            .Where(u => u.Pinned != u.Found)
+            .Select(u => string.Create(CultureInfo.InvariantCulture, $"the unit {u.First} to {u.Last}: expected {u.Pinned}, found {u.Found}"));
+        var outside = byMap.Where(m => !Units.Any(u => u.Maps.Contains(m.Key)) && m.Value.ContainsKey(row)).Select(m => m.Key + " is in no unit");
+        return string.Join("; ", differing.Concat(outside));
+    }
+
+    private static Dictionary<string, int> Sum(IEnumerable<Dictionary<string, int>> tallies)
+    {
+        var sum = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, n) in tallies.SelectMany(t => t))
+        {
+            sum[key] = sum.GetValueOrDefault(key) + n;
+        }
+
+        return sum;
     }
 
     private static string KindOf(Map map) => map.ListMapObjects[0] switch
@@ -246,8 +272,10 @@ public sealed class StoryCensusTests : GameDataFixture
         _ => WorldList.Plain,
     };
 
-    private static Dictionary<string, int> Census(Story story)
+    /// <summary>Each map's census, in story order; a record maps share counts with the first map that holds it.</summary>
+    private static Dictionary<string, Dictionary<string, int>> CensusByMap(Story story)
     {
+        var byMap = new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         void Count(string key) => counts[key] = counts.GetValueOrDefault(key) + 1;
@@ -297,6 +325,8 @@ public sealed class StoryCensusTests : GameDataFixture
 
         foreach (var map in story.Maps)
         {
+            counts = new Dictionary<string, int>(StringComparer.Ordinal);
+            byMap.Add(map.MapName, counts);
             Count("maps:" + KindOf(map));
             foreach (var trigger in map.ListTriggers)
             {
@@ -351,6 +381,6 @@ public sealed class StoryCensusTests : GameDataFixture
             }
         }
 
-        return counts;
+        return byMap;
     }
 }

@@ -39,7 +39,7 @@ public class TrainerSightTests
             roots.ForEach(world.Scene.Destroy);
         }
 
-        Assert.Equal(104, story.Maps.Count);
+        Pinned.Content("maps in the story", 104, story.Maps, m => m.MapName);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

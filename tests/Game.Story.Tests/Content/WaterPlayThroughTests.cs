@@ -133,7 +133,7 @@ public sealed class WaterPlayThroughTests : IDisposable
         var heard = new List<string>();
         play.FollowScript(() => play.Map.map?.MapName == "City_water" && play.Map.state == MapState.Gameplay, 600f, heard);
         Assert.Contains("Before you can challenge me, you have to beat my crew members.", heard);
-        Assert.Equal(2, heard.Count(l => l == "Captain, I've failed you."));
+        Pinned.Count("crew members who said they failed", 2, heard.Where(l => l == "Captain, I've failed you."));
         Assert.DoesNotContain("I beat you before, I'll do it again.", heard);
         Assert.Equal((1, -1), (player.getItemCounts("Water Badge"), player.getInt("WaterArenaQuest")));
         Assert.True(player.isBoolOn("VolgaCity_Ship"));

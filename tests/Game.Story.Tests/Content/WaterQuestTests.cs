@@ -87,7 +87,7 @@ public class WaterQuestTests
         Talk(f, "Shell1");
         var talk = Talk(f, "Girl_Shells");
 
-        Assert.Equal(3, talk.Count);
+        Pinned.Count("messages from the shell girl", 3, talk, t => string.Join(" / ", t.Lines));
         Assert.Equal(["My mother will be so pleased with the surprise!"], Last(talk));
         Assert.Equal((0, 1, true), (f.Player.getItemCounts("Shell"), f.Player.getItemCounts("Jade"), f.Player.isBoolOn("ShellsQuestDone")));
         Assert.True(f.Player.isBoolOn("Shell1active"));
@@ -100,7 +100,7 @@ public class WaterQuestTests
         using var f = Open("Village1_water");
         var glasses = ((MapActionFishing)f.Map.GetTrigger("FishingSpot3")!.Actions[0]).itemencounters.Single(r => r.item.Name == "Glasses");
         Assert.True(glasses.condition!.isTrue());
-        Assert.Equal(3, Last(Talk(f, "Man_Glasses")).Length);
+        Pinned.Count("lines of the glasses man's last message", 3, Last(Talk(f, "Man_Glasses")));
 
         Give(f.Player, "Glasses", 1);
         Assert.False(glasses.condition.isTrue());
@@ -158,7 +158,7 @@ public class WaterQuestTests
 
         Assert.Equal(["Exit", give], talk[0].Answers);
         Assert.Equal((0, rewards), (f.Player.getItemCounts(item), f.Player.getItemCounts(reward)));
-        Assert.Equal(2, talk.Count);
+        Pinned.Count("messages from " + npc, 2, talk, t => string.Join(" / ", t.Lines));
         var after = Talk(f, npc);
         Assert.Single(after);
         Assert.Empty(after[0].Answers);
@@ -189,7 +189,7 @@ public class WaterQuestTests
         var first = Talk(f, "Man");
         Assert.Equal(["Oh, I didn't hear you come in!"], first[0].Lines);
         Assert.Equal(["I'll give a valuable item if you get me 10 Old Boots."], Last(first));
-        Assert.Equal(4, first.Count);
+        Pinned.Count("messages from the boot collector", 4, first, t => string.Join(" / ", t.Lines));
         Assert.Equal(1, f.Player.getInt("MachineQuestText"));
         Assert.Equal(["I need some junk to use as energy source for my machine.", "I'll give a valuable item if you get me 10 Old Boots."],
             Talk(f, "Man").SelectMany(d => d.Lines));
@@ -240,7 +240,7 @@ public class WaterQuestTests
     {
         using var f = Open("City_water", p => p.setInt("WaterArenaQuest", stage));
 
-        Assert.Equal(3, Talk(f, "Sailor").Single().Lines.Length);
+        Pinned.Count("lines of the sailor's message", 3, Talk(f, "Sailor").Single().Lines);
         Assert.Equal(after, f.Player.getInt("WaterArenaQuest"));
         Assert.Equal(answers, Talk(f, "Captain", "Bye")[0].Answers);
         Assert.True(f.Player.isBoolOn("VolgaCity_Ship"));
@@ -283,7 +283,7 @@ public class WaterQuestTests
 
         Assert.Equal("You never give up, do you?", heard[0]);
         Assert.DoesNotContain("Before you can challenge me, you have to beat my crew members.", heard);
-        Assert.Equal(2, heard.Count(l => l == "Captain, I've failed you."));
+        Pinned.Count("crew members who said they failed", 2, heard.Where(l => l == "Captain, I've failed you."));
         Assert.Equal((-1, 1), (f.Player.getInt("WaterArenaQuest"), f.Player.getItemCounts("Water Badge")));
     }
 }

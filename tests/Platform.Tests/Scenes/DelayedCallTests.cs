@@ -165,7 +165,7 @@ public class DelayedCallTests
         scene.RunFrame(0.01f);
         Assert.Equal(["start", "next frame", "inner"], steps);
         scene.RunFor(0.4f);
-        Assert.Equal(3, steps.Count);
+        Pinned.Count("steps of the routine", 3, steps);
         scene.RunFor(0.2f);
         Assert.Equal(["start", "next frame", "inner", "inner done", "after inner"], steps);
         scene.RunFrames(3);

@@ -94,7 +94,7 @@ public class FaultyCodeTests
         var routine = tick.StartRoutine(tick.Ticks());
         scene.RunFrames(3);
 
-        Assert.Equal(3, journal.Count(j => j == "A.frame"));
+        Pinned.Count("frames A ran", 3, journal.Where(j => j == "A.frame"));
         Assert.Equal(["T.tick"], journal.Where(j => j.EndsWith(".tick", StringComparison.Ordinal)));
         Assert.False(routine.IsRunning);
         Assert.True(a.IsAlive);

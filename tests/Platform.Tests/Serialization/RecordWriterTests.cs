@@ -63,7 +63,7 @@ public class RecordWriterTests
         Assert.Equal(["_items", "_size", "_version"], pets.MemberNames);
         Assert.Equal(2, pets.GetInt32("_size"));
         var petItems = ((SZArrayRecord<SerializationRecord>)pets.GetArrayRecord("_items")!).GetArray(allowNulls: true);
-        Assert.Equal(4, petItems.Length);
+        Pinned.Count("places of the pet list", 4, petItems);
         var second = (ClassRecord)petItems[1]!;
         Assert.Equal(SerializationRecordType.ClassWithId, second.RecordType);
         Assert.Equal("b", second.GetString("name"));
@@ -80,7 +80,7 @@ public class RecordWriterTests
         var pair = (ClassRecord)pairs[0]!;
 
         // The spare places of a struct list are default pairs, not nulls.
-        Assert.Equal(4, pairs.Length);
+        Pinned.Count("places of the pair list", 4, pairs);
         var spare = Assert.IsType<ClassRecord>(pairs[3], exactMatch: false);
         Assert.Equal((null, 0), (spare.GetString("key"), spare.GetInt32("value")));
         Assert.Equal(SerializationRecordType.SystemClassWithMembersAndTypes, pair.RecordType);

@@ -33,7 +33,7 @@ public class RichTextTests
         var line = "<color=#0080FFFF>Hi </color>" + RichText.Escape(untrusted) + "!";
         Assert.Equal("Hi " + untrusted + "!", RichText.Strip(line));
         var runs = RichText.Parse(line);
-        Assert.Equal(2, runs.Count);
+        Pinned.Count("runs of the escaped line", 2, runs);
         Assert.Equal(untrusted + "!", runs[1].Text);
         Assert.Null(runs[1].Colour);
     }

@@ -30,6 +30,6 @@ public class SwitchGroupTests
         switches[1].JoinGroup(null);
         switches[1].SetIsOn(true, notify: true);
         Assert.True(switches[2].IsOn);
-        Assert.Equal(2, group.Members.Count);
+        Pinned.Count("members of the group", 2, group.Members);
     }
 }
