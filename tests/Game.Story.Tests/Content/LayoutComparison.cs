@@ -5,7 +5,7 @@ namespace RPGEngine.Tests;
 /// <summary>
 /// One map's plan against its layout file: the objects that stand elsewhere than their lines say, the lines
 /// that name no object any more, the floors that shrank or moved (each a fault), and the objects with no
-/// line yet and floors that only grew (changes the file can take as they are).
+/// line yet and the floors that only grew (changes the file takes as they are).
 /// </summary>
 internal sealed class LayoutComparison
 {
@@ -13,7 +13,6 @@ internal sealed class LayoutComparison
     private readonly MapLayout _layout;
     private readonly MapLayoutFile? _file;
     private readonly List<MapLayoutLine> _stale = [];
-    private bool _floorsMoved;
 
     public LayoutComparison(string mapName, MapLayout layout, MapLayoutFile? file)
     {
@@ -22,7 +21,7 @@ internal sealed class LayoutComparison
         _file = file;
         if (file is null)
         {
-            Faults.Add($"{mapName}: has no layout file; write it with {WriteVariable}=1 (src/Game/Content/Layouts/{mapName}{MapLayoutFile.Extension})");
+            Stale.Add($"{mapName}: has no layout file; write it with {WriteVariable}=1 (src/Game/Content/Layouts/{mapName}{MapLayoutFile.Extension})");
             Additions.AddRange(layout.Lines);
             return;
         }
@@ -37,14 +36,14 @@ internal sealed class LayoutComparison
             else if ((was.Region, was.X, was.Z) != (line.Region, line.X, line.Z))
             {
                 string regions = was.Region == line.Region ? "" : $" ({Word(was.Region)} to {Word(line.Region)})";
-                Faults.Add($"{mapName}: {line.Name} moved from {At(was.X, was.Z)} to {At(line.X, line.Z)}{regions}");
+                Moves.Add($"{mapName}: {line.Name} moved from {At(was.X, was.Z)} to {At(line.X, line.Z)}{regions}");
             }
         }
 
         foreach (var line in file.Lines.Where(l => !now.ContainsKey(l.Name)))
         {
             _stale.Add(line);
-            Faults.Add($"{mapName}: {file.FileName} line {line.LineNumber} lists {line.Name}, which is no object of the map any more: delete the line");
+            Stale.Add($"{mapName}: {file.FileName} line {line.LineNumber} lists {line.Name}, which is no object of the map any more: delete the line");
         }
 
         for (int n = 0; n < file.Floors.Count; n++)
@@ -52,42 +51,49 @@ internal sealed class LayoutComparison
             var was = file.Floors[n];
             if (n >= layout.Floors.Count)
             {
-                _floorsMoved = true;
-                Faults.Add($"{mapName}: floor {n + 1}, {Box(was)}, is gone");
+                Floors.Add($"{mapName}: floor {n + 1}, {Box(was)}, is gone");
             }
             else if (!Holds(layout.Floors[n], was))
             {
-                _floorsMoved = true;
-                Faults.Add($"{mapName}: floor {n + 1} moved from {Box(was)} to {Box(layout.Floors[n])}");
+                Floors.Add($"{mapName}: floor {n + 1} shrank or moved from {Box(was)} to {Box(layout.Floors[n])}");
             }
         }
 
-        FloorsGrew = !_floorsMoved && !file.Floors.SequenceEqual(layout.Floors);
+        FloorsChanged = !file.Floors.SequenceEqual(layout.Floors);
     }
 
     /// <summary>The environment variable that makes the layout test write its files' additions.</summary>
     public const string WriteVariable = "LAYOUT_WRITE";
 
-    public List<string> Faults { get; } = [];
+    /// <summary>Every fault: the moves, the stale lines and the floors that shrank or moved.</summary>
+    public IEnumerable<string> Faults => Moves.Concat(Stale).Concat(Floors);
+
+    /// <summary>The listed objects that stand elsewhere than their lines say.</summary>
+    public List<string> Moves { get; } = [];
+
+    /// <summary>The lines that name no object of the map any more (or the whole file missing).</summary>
+    public List<string> Stale { get; } = [];
+
+    /// <summary>
+    /// The floors that shrank or moved: a hero saved on a floor gone is put on the nearest free cell, so
+    /// this is a decision; writing the file takes the floors as they are now.
+    /// </summary>
+    public List<string> Floors { get; } = [];
 
     /// <summary>The objects the file has no line for, as their lines would read.</summary>
     public List<MapLayoutLine> Additions { get; } = [];
 
-    public bool FloorsGrew { get; }
+    public bool FloorsChanged { get; }
 
-    /// <summary>Whether writing the file would change it: an addition, a line to drop or a floor that grew.</summary>
-    public bool Changes => _file is null || Additions.Count > 0 || _stale.Count > 0 || FloorsGrew;
+    /// <summary>Whether writing the file would change it: an addition, a line to drop or a floor.</summary>
+    public bool Changes => _file is null || Additions.Count > 0 || _stale.Count > 0 || FloorsChanged;
 
     /// <summary>
-    /// The file with the lines of removed objects dropped and the additions appended; a moved object keeps its
-    /// line, and moved floors their lines, since a move is a decision to make by hand.
+    /// The file with the lines of removed objects dropped, the additions appended and the floors as they are;
+    /// a moved object keeps its line, since moving a saved hero is a decision to make by hand.
     /// </summary>
-    public string Rewritten()
-    {
-        var kept = (_file?.Lines ?? []).Where(l => !_stale.Contains(l)).Concat(Additions);
-        var floors = _file is null || !_floorsMoved ? _layout.Floors : _file.Floors;
-        return MapLayoutFile.Write(_mapName, kept, floors);
-    }
+    public string Rewritten() =>
+        MapLayoutFile.Write(_mapName, (_file?.Lines ?? []).Where(l => !_stale.Contains(l)).Concat(Additions), _layout.Floors);
 
     /// <summary>What the additions' lines read, as the file would take them.</summary>
     public string AdditionsText() => string.Join("\n", Additions.Select(a => MapLayoutFile.Write(_mapName, [a], []).Split('\n')[^2]));

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Xunit.Abstractions;
 
 namespace RPGEngine.Tests;
@@ -135,9 +132,18 @@ public class StoryIntegrityTests(ITestOutputHelper output)
             if (comparison.Changes)
             {
                 changed.Add((map.MapName, comparison));
-                _output.WriteLine($"{map.MapName}: new lines\n{comparison.AdditionsText()}");
+            }
+
+            if (comparison.Additions.Count > 0)
+            {
+                _output.WriteLine($"{map.MapName}: objects with no line yet\n{comparison.AdditionsText()}");
             }
         }
+
+        var mapNames = world.Story.Maps.Select(m => MapLayoutFile.Folder + m.MapName + MapLayoutFile.Extension).ToHashSet(StringComparer.Ordinal);
+        faults.AddRange(typeof(MapLayoutFile).Assembly.GetManifestResourceNames()
+            .Where(r => r.StartsWith(MapLayoutFile.Folder, StringComparison.Ordinal) && !mapNames.Contains(r))
+            .Select(r => $"{r} is the layout of no map of the story: delete it, or rename it after its map"));
 
         if (Environment.GetEnvironmentVariable(LayoutComparison.WriteVariable) == "1" && changed.Count > 0)
         {
@@ -164,27 +170,5 @@ public class StoryIntegrityTests(ITestOutputHelper output)
         }
 
         throw new DirectoryNotFoundException("No RPGEngine.slnx above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>Saves hold the hero's position on these maps, so a change of their layout must be deliberate.</summary>
-    [Fact]
-    public void TheLayoutOfEveryMapIsPinned()
-    {
-        using var world = new StoryWorld();
-        var text = new StringBuilder();
-        foreach (var map in world.Story.Maps)
-        {
-            var root = world.Scene.Instantiate(MapController.MapsFolder + map.ListMapObjects[0], null);
-            foreach (var obj in root.SelfAndDescendants())
-            {
-                var p = obj.Position;
-                text.Append(CultureInfo.InvariantCulture, $"{map.MapName}/{obj.Name}:{p.X:0.###}:{p.Y:0.###}:{p.Z:0.###};");
-            }
-
-            world.Scene.Destroy(root);
-        }
-
-        string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("07016F03C4B3CCB6", digest);
     }
 }

@@ -172,8 +172,10 @@ public sealed class MapLayoutFile
         return field;
     }
 
+    // The parser takes "NaN" and "Infinity" whatever the styles, and no cell is at either.
     private static float? Number(string field) =>
-        float.TryParse(field, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float value) ? value : null;
+        float.TryParse(field, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float value)
+            && float.IsFinite(value) ? value : null;
 
     private static string? Name(string rest)
     {
