@@ -132,6 +132,25 @@ public class LayoutChangeTests
         Assert.True(faults.Count == 0, faults.Count + " faults:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// Roads leave from the square's edge, so a square that grows a row toward a road moves the road: the
+    /// test names each of its objects (Ivy Town's road north, once its last row is full), and nothing else.
+    /// </summary>
+    [Fact]
+    public void ASquareGrownTowardARoadNamesTheRoadsObjectsAsMoved()
+    {
+        var (map, file, _, layoutOf) = StoryMaps().Single(m => m.Map.MapName == "Village1");
+        int free = (5 * MapLayout.Columns) - file.Lines.Count(l => l.Region == MapLayoutRegion.Square);
+        map.ListTriggers.InsertRange(0, Enumerable.Range(0, free + 1).Select(n => new Trigger("NewSign" + n, TriggerCondition.OnActionButton)));
+
+        var comparison = new LayoutComparison(map.MapName, layoutOf(), file);
+
+        Assert.Equal(
+            ["Village1: PathBlocker moved from (3, 19.5) to (3, 22.5)", "Village1: Exit2 moved from (3, 26.5) to (3, 29.5)"],
+            comparison.Moves);
+        Assert.Equal(free + 1, comparison.Additions.Count);
+    }
+
     /// <summary>Every map of a freshly built story with its layout file and the way to lay it out as the builder does.</summary>
     private static IEnumerable<(Map Map, MapLayoutFile File, List<string> Places, Func<MapLayout> LayoutOf)> StoryMaps()
     {
