@@ -13,18 +13,19 @@ public sealed class MapLayoutFile
     public const string Folder = "Layouts/";
     public const string Extension = ".layout";
 
-    private static readonly string[] Header =
-    [
-        "# Where the objects of the map {0} stand. Saves hold the hero's position, so the map's builder",
-        "# puts every object listed here on its cell, wherever its trigger stands in the map's script.",
-        "# One object a line: where it is, the x and z of its cell, then its name (the rest of the line;",
-        "# in double quotes, with \\\" and \\\\, when it starts or ends with a space or a quote).",
-        "#   square: on the square's grid   place: a named place in its first row   porch: an exit south of it",
-        "#   road:   on a guarded road, placed by the road's plan (checked only)",
-        "#   floor:  a walkable rectangle, min x, min z, max x, max z (checked only; follows the objects)",
-        "# A trigger with no line takes the first free cell. To add its line (and drop the lines of removed",
-        "# objects), run: LAYOUT_WRITE=1 dotnet test tests/Game.Story.Tests --filter EveryMapStandsWhereItsLayoutFileSays",
-    ];
+    // The head of every file written; {0} is the map's name.
+    private const string Header = """
+        # Where the objects of the map {0} stand. Saves hold the hero's position, so the map's builder
+        # puts every object listed here on its cell, wherever its trigger stands in the map's script.
+        # One object a line: where it is, the x and z of its cell, then its name (the rest of the line;
+        # in double quotes, with \" and \\, when it starts or ends with a space or a quote).
+        #   square: on the square's grid   place: a named place in its first row   porch: an exit south of it
+        #   road:   on a guarded road, placed by the road's plan (checked only)
+        #   floor:  a walkable rectangle, min x, min z, max x, max z (checked only; follows the objects)
+        # A trigger with no line takes the first free cell. To add its line (and drop the lines of removed
+        # objects), run: LAYOUT_WRITE=1 dotnet test tests/Game.Story.Tests --filter EveryMapStandsWhereItsLayoutFileSays
+
+        """;
 
     private readonly Dictionary<string, MapLayoutLine> _byName;
 
@@ -136,11 +137,7 @@ public sealed class MapLayoutFile
     /// <summary>A file's text: the header, then one line per object in the given order, then the floors.</summary>
     public static string Write(string mapName, IEnumerable<MapLayoutLine> lines, IEnumerable<MapFloor> floors)
     {
-        var text = new StringBuilder();
-        foreach (string header in Header)
-        {
-            text.Append(CultureInfo.InvariantCulture, $"{string.Format(CultureInfo.InvariantCulture, header, mapName)}\n");
-        }
+        var text = new StringBuilder(Header.Replace("{0}", mapName, StringComparison.Ordinal));
 
         foreach (var line in lines)
         {
