@@ -96,7 +96,7 @@ internal sealed class LayoutComparison
         MapLayoutFile.Write(_mapName, (_file?.Lines ?? []).Where(l => !_stale.Contains(l)).Concat(Additions), _layout.Floors);
 
     /// <summary>What the additions' lines read, as the file would take them.</summary>
-    public string AdditionsText() => string.Join("\n", Additions.Select(a => MapLayoutFile.Write(_mapName, [a], []).Split('\n')[^2]));
+    public string AdditionsText() => string.Join("\n", Additions.Select(MapLayoutFile.Format));
 
     /// <summary>
     /// The objects of the map's built templates that stand elsewhere than the plan they were built from (a

@@ -141,8 +141,7 @@ public sealed class MapLayoutFile
 
         foreach (var line in lines)
         {
-            string word = line.Region.ToString().ToLowerInvariant();
-            text.Append(CultureInfo.InvariantCulture, $"{word,-6} {Show(line.X),6} {Show(line.Z),6} {Quoted(line.Name)}\n");
+            text.Append(Format(line)).Append('\n');
         }
 
         foreach (var f in floors)
@@ -152,6 +151,11 @@ public sealed class MapLayoutFile
 
         return text.ToString();
     }
+
+    /// <summary>One object's line as a file holds it.</summary>
+    /// <exception cref="ArgumentException">The name holds a control character, which no line can keep.</exception>
+    public static string Format(MapLayoutLine line) =>
+        string.Create(CultureInfo.InvariantCulture, $"{line.Region.ToString().ToLowerInvariant(),-6} {Show(line.X),6} {Show(line.Z),6} {Quoted(line.Name)}");
 
     /// <summary>A coordinate as the files and the layout's reports write it.</summary>
     public static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
