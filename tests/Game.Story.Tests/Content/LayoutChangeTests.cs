@@ -33,7 +33,7 @@ public class LayoutChangeTests
     public void ATriggerAddedAnywhereMovesNoListedObjectAndTakesAFreeCell(Where where, string kind)
     {
         var faults = new List<string>();
-        foreach (var (map, file, places, layoutOf) in StoryMaps())
+        foreach (var (map, file, _, layoutOf) in StoryMaps())
         {
             var newcomer = Newcomer(kind);
             int at = where switch
@@ -46,8 +46,7 @@ public class LayoutChangeTests
             var layout = layoutOf();
 
             var comparison = new LayoutComparison(map.MapName, layout, file);
-            faults.AddRange(comparison.Moves);
-            faults.AddRange(comparison.Stale);
+            faults.AddRange(comparison.Faults);
             if (comparison.Additions.Select(a => a.Name).SingleOrDefault() != newcomer.Name)
             {
                 faults.Add($"{map.MapName}: new lines {string.Join(", ", comparison.Additions.Select(a => a.Name))}, not {newcomer.Name}");
@@ -61,12 +60,16 @@ public class LayoutChangeTests
                 faults.Add($"{map.MapName}: {newcomer.Name} took ({line.X}, {line.Z}), a cell held already");
             }
 
-            // Every earlier cell of its row is held (a trainer may pass the one that would close a row of trainers).
-            for (float x = 1.5f; x < line.X && kind != "trainer"; x += MapLayout.Spacing)
+            // Every earlier cell of its rows is held (a trainer may pass the one that would close a row of trainers).
+            float firstRow = line.Region == MapLayoutRegion.Square ? MapLayout.FirstTriggerRow : line.Z;
+            for (float z = firstRow; z <= line.Z && kind != "trainer"; z += MapLayout.Spacing)
             {
-                if (!held.Contains((x, line.Z)) && line.Region != MapLayoutRegion.Road)
+                for (float x = 1.5f; (z < line.Z && x < MapLayout.Spacing * MapLayout.Columns) || x < line.X; x += MapLayout.Spacing)
                 {
-                    faults.Add($"{map.MapName}: {newcomer.Name} took ({line.X}, {line.Z}) past the free cell ({x}, {line.Z})");
+                    if (!held.Contains((x, z)))
+                    {
+                        faults.Add($"{map.MapName}: {newcomer.Name} took ({line.X}, {line.Z}) past the free cell ({x}, {z})");
+                    }
                 }
             }
         }
@@ -113,7 +116,7 @@ public class LayoutChangeTests
     public void AScriptInAnotherOrderGivesTheSamePlan()
     {
         var faults = new List<string>();
-        foreach (var (map, file, places, layoutOf) in StoryMaps())
+        foreach (var (map, file, _, layoutOf) in StoryMaps())
         {
             var before = layoutOf();
             map.ListTriggers.Reverse();

@@ -46,17 +46,10 @@ internal sealed class LayoutComparison
             Stale.Add($"{mapName}: {file.FileName} line {line.LineNumber} lists {line.Name}, which is no object of the map any more: delete the line");
         }
 
-        for (int n = 0; n < file.Floors.Count; n++)
+        // A floor that grew, or one more (a porch, a road), loses nobody's ground.
+        foreach (var was in file.Floors.Where(f => !layout.Floors.Any(now => Holds(now, f))))
         {
-            var was = file.Floors[n];
-            if (n >= layout.Floors.Count)
-            {
-                Floors.Add($"{mapName}: floor {n + 1}, {Box(was)}, is gone");
-            }
-            else if (!Holds(layout.Floors[n], was))
-            {
-                Floors.Add($"{mapName}: floor {n + 1} shrank or moved from {Box(was)} to {Box(layout.Floors[n])}");
-            }
+            Floors.Add($"{mapName}: the floor {Box(was)} shrank or moved, and no floor of the plan holds it");
         }
 
         FloorsChanged = !file.Floors.SequenceEqual(layout.Floors);
