@@ -47,7 +47,7 @@ internal sealed class LayoutComparison
         }
 
         // A floor that grew, or one more (a porch, a road), loses nobody's ground.
-        foreach (var was in file.Floors.Where(f => !layout.Floors.Any(now => Holds(now, f))))
+        foreach (var was in file.Floors.Where(f => !layout.Floors.Any(floor => Holds(floor, f))))
         {
             Floors.Add($"{mapName}: the floor {Box(was)} shrank or moved, and no floor of the plan holds it");
         }
