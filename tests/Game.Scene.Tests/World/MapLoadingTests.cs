@@ -167,7 +167,10 @@ public class MapLoadingTests
         Assert.Single(f.Map.MapObjects!.SelfAndDescendants(), o => o.Name == "Square");
     }
 
-    /// <summary>Saves hold the hero's world position, so the generated layout is pinned.</summary>
+    /// <summary>
+    /// A map with no layout file (one the story editor made) is laid out by the first-free rule alone, and
+    /// saves hold the hero's world position there too, so that rule is pinned.
+    /// </summary>
     [Fact]
     public void GeneratedLayoutIsStable()
     {

@@ -1,12 +1,12 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
+using Xunit.Abstractions;
 
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
-public class StoryIntegrityTests
+public class StoryIntegrityTests(ITestOutputHelper output)
 {
+    private readonly ITestOutputHelper _output = output;
+
     [Fact]
     public void EveryNameTheStoryUsesResolvesOnItsGeneratedMaps()
     {
@@ -109,25 +109,66 @@ public class StoryIntegrityTests
         Assert.Equal([], story.Maps.Select(m => m.MapName).Except(reached));
     }
 
-    /// <summary>Saves hold the hero's position on these maps, so a change of their layout must be deliberate.</summary>
+    /// <summary>
+    /// Saves hold the hero's position, so every object of every map stands where its layout file says, in the
+    /// plan and in the built scene. A new object with no line is no fault; with LAYOUT_WRITE=1 set, the test
+    /// writes the files in the source tree with the new objects' lines appended and removed objects' dropped.
+    /// </summary>
     [Fact]
-    public void TheLayoutOfEveryMapIsPinned()
+    public void EveryMapStandsWhereItsLayoutFileSays()
     {
         using var world = new StoryWorld();
-        var text = new StringBuilder();
+        var entries = MapTemplateBuilder.EntryNames(world.Story);
+        var faults = new List<string>();
+        var changed = new List<(string MapName, LayoutComparison Comparison)>();
         foreach (var map in world.Story.Maps)
         {
-            var root = world.Scene.Instantiate(MapController.MapsFolder + map.ListMapObjects[0], null);
-            foreach (var obj in root.SelfAndDescendants())
+            var places = MapTemplateBuilder.PlacesOf(world.Story, map, entries);
+            var layout = new MapLayout(map, places);
+            var comparison = new LayoutComparison(map.MapName, layout, MapLayoutFile.Of(map.MapName));
+            faults.AddRange(comparison.Faults);
+            var first = world.Story.Maps.First(m => m.ListMapObjects[0] == map.ListMapObjects[0]);
+            faults.AddRange(LayoutComparison.SceneFaults(world.Scene, map, layout, first == map ? layout : new MapLayout(first, places)));
+            if (comparison.Changes)
             {
-                var p = obj.Position;
-                text.Append(CultureInfo.InvariantCulture, $"{map.MapName}/{obj.Name}:{p.X:0.###}:{p.Y:0.###}:{p.Z:0.###};");
+                changed.Add((map.MapName, comparison));
             }
 
-            world.Scene.Destroy(root);
+            if (comparison.Additions.Count > 0)
+            {
+                _output.WriteLine($"{map.MapName}: objects with no line yet\n{comparison.AdditionsText()}");
+            }
         }
 
-        string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
-        Assert.Equal("07016F03C4B3CCB6", digest);
+        var mapNames = world.Story.Maps.Select(m => MapLayoutFile.Folder + m.MapName + MapLayoutFile.Extension).ToHashSet(StringComparer.Ordinal);
+        faults.AddRange(typeof(MapLayoutFile).Assembly.GetManifestResourceNames()
+            .Where(r => r.StartsWith(MapLayoutFile.Folder, StringComparison.Ordinal) && !mapNames.Contains(r))
+            .Select(r => $"{r} is the layout of no map of the story: delete it, or rename it after its map"));
+
+        if (Environment.GetEnvironmentVariable(LayoutComparison.WriteVariable) == "1" && changed.Count > 0)
+        {
+            string folder = Path.Combine(SourceTree(), "src", "Game", "Content", "Layouts");
+            foreach (var (mapName, comparison) in changed)
+            {
+                File.WriteAllText(Path.Combine(folder, mapName + MapLayoutFile.Extension), comparison.Rewritten());
+            }
+
+            _output.WriteLine($"wrote {changed.Count} layout files in {folder}; build again to embed them");
+        }
+
+        Assert.True(faults.Count == 0, faults.Count + " layout faults:\n" + string.Join("\n", faults));
+    }
+
+    private static string SourceTree()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "RPGEngine.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("No RPGEngine.slnx above " + AppContext.BaseDirectory);
     }
 }

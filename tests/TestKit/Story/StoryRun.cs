@@ -387,8 +387,7 @@ internal sealed class StoryRun : IDisposable
         var story = EngineController.story!;
         var map = Map.map!;
         var groupMaps = story.Maps.Where(x => x.ListMapObjects.Count > 0 && x.ListMapObjects[0] == map.ListMapObjects[0]).ToList();
-        var entries = MapTemplateBuilder.EntryNames(story);
-        var places = groupMaps.SelectMany(x => entries.GetValueOrDefault(x.MapName) ?? []).Distinct(StringComparer.Ordinal).ToList();
+        var places = MapTemplateBuilder.PlacesOf(story, map, MapTemplateBuilder.EntryNames(story));
         return groupMaps.Count == 1
             ? new MapLayout(map, places)
             : groupMaps.Select(x => new MapLayout(x, places)).MaxBy(l => l.Size.X * l.Size.Y)!;

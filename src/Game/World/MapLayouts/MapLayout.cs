@@ -4,10 +4,11 @@ namespace RPGEngine;
 
 /// <summary>
 /// The deterministic plan of a generated map: a square of whole cells (one unit each, y up) with the
-/// named places in its first row and one object per trigger on a grid above them, in the order of the
-/// map's triggers. Exits stand on a porch south of the square, or at the end of the road a blocker
-/// guards, facing inward with room behind them to run out and their arrival point just inside. Saves
-/// hold the hero's position, so this plan is part of the save format.
+/// named places in its first row and one object per trigger on a grid above them. Exits stand on a
+/// porch south of the square, or at the end of the road a blocker guards, facing inward with room
+/// behind them to run out and their arrival point just inside. Saves hold the hero's position, so this
+/// plan is part of the save format: every object the map's layout file lists stands on its line's
+/// cell, and one with no line takes the first cell no line and no other object holds.
 /// </summary>
 public sealed class MapLayout
 {
@@ -27,7 +28,17 @@ public sealed class MapLayout
     private const float BlockerAt = 1.5f;
     private const float RunOutRoom = MapTriggerMapExitController.RunOutDistance + 1.5f;
 
+    /// <summary>The plan of <paramref name="map"/> following its layout file embedded in the game, if it has one.</summary>
     public MapLayout(Map map, IEnumerable<string> entryNames, IReadOnlyCollection<string>? held = null)
+        : this(map, entryNames, MapLayoutFile.Of(map.MapName), held)
+    {
+    }
+
+    /// <summary>
+    /// The plan of <paramref name="map"/> following <paramref name="file"/> (none: every object takes the
+    /// first free cell); with <paramref name="held"/>, only the triggers it names get objects.
+    /// </summary>
+    public MapLayout(Map map, IEnumerable<string> entryNames, MapLayoutFile? file, IReadOnlyCollection<string>? held = null)
     {
         var triggers = new List<Trigger>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -62,10 +73,23 @@ public sealed class MapLayout
             onRoads.UnionWith(along.Select(t => t.Name));
         }
 
-        int placed = 0;
-        var porch = new List<Trigger>();
-        var setAside = new List<Trigger>();
-        bool rowOfTrainers = true;
+        // Every listed cell stays the line's, even while its object is gone, so no newcomer takes it.
+        var listed = new HashSet<(MapLayoutRegion, int)>();
+        foreach (var line in file?.Lines ?? [])
+        {
+            if (IndexOf(line) is { } index)
+            {
+                listed.Add((line.Region, index));
+            }
+        }
+
+        int? Listed(string name, MapLayoutRegion region) =>
+            file?.Line(name) is { } line && line.Region == region ? IndexOf(line) : null;
+
+        var grid = new SortedDictionary<int, MapLayoutCell>();
+        var porch = new SortedDictionary<int, Trigger>();
+        var newcomers = new List<(Trigger Trigger, MapLayoutKind Kind)>();
+        var newExits = new List<Trigger>();
         foreach (var trigger in triggers)
         {
             if (onRoads.Contains(trigger.Name))
@@ -76,53 +100,82 @@ public sealed class MapLayout
             var kind = KindOf(trigger, actors);
             if (kind == MapLayoutKind.Exit)
             {
-                porch.Add(trigger);
-                continue;
+                if (Listed(trigger.Name, MapLayoutRegion.Porch) is { } at)
+                {
+                    porch[at] = trigger;
+                }
+                else
+                {
+                    newExits.Add(trigger);
+                }
             }
-
-            int column = placed % Columns;
-            rowOfTrainers = (column == 0 || rowOfTrainers) && kind == MapLayoutKind.Trainer;
-            if (rowOfTrainers && column == Columns - 1)
+            else if (Listed(trigger.Name, MapLayoutRegion.Square) is { } slot)
             {
-                // A whole row of trainers' sight would cut the square in two: the row keeps its last cell
-                // open, and the trainer stands after every other object, so nobody else moves.
-                setAside.Add(trigger);
-                placed++;
-                continue;
+                grid[slot] = new MapLayoutCell(trigger.Name, kind, Slot(slot));
             }
-
-            cells.Add(new MapLayoutCell(trigger.Name, kind, Slot(placed)));
-            placed++;
+            else
+            {
+                newcomers.Add((trigger, kind));
+            }
         }
 
-        foreach (var trainer in setAside)
+        PlaceOnGrid(grid, newcomers, listed);
+
+        foreach (var exit in newExits)
         {
-            cells.Add(new MapLayoutCell(trainer.Name, MapLayoutKind.Trainer, Slot(placed)));
-            placed++;
+            porch[FirstFree(MapLayoutRegion.Porch, 0, n => porch.ContainsKey(n), listed)] = exit;
         }
 
-        var entrySet = entryNames.Distinct(StringComparer.Ordinal).ToList();
-        int entries = 0;
-        foreach (string name in entrySet)
+        var places = new SortedDictionary<int, string>();
+        var newPlaces = new List<string>();
+        foreach (string name in entryNames.Distinct(StringComparer.Ordinal))
         {
             if (seen.Contains(name))
             {
                 continue;
             }
 
-            cells.Add(new MapLayoutCell(name, MapLayoutKind.Entry, new Vector3(1.5f + (Spacing * entries), 0f, EntryRow)));
-            entries++;
+            if (Listed(name, MapLayoutRegion.Place) is { } at)
+            {
+                places[at] = name;
+            }
+            else
+            {
+                newPlaces.Add(name);
+            }
         }
 
-        int columns = Math.Max(Math.Max(Math.Max(Math.Min(placed, Columns), entries), porch.Count), 1);
-        int rows = (placed + Columns - 1) / Columns;
+        foreach (string name in newPlaces)
+        {
+            places[FirstFree(MapLayoutRegion.Place, 0, n => places.ContainsKey(n), listed)] = name;
+        }
+
+        var lines = new List<MapLayoutLine>();
+        void Line(MapLayoutRegion region, string name, Vector3 at) => lines.Add(new MapLayoutLine(region, at.X, at.Z, name));
+        foreach (var cell in grid.Values)
+        {
+            cells.Add(cell);
+            Line(MapLayoutRegion.Square, cell.Name, cell.Position);
+        }
+
+        foreach (var (n, name) in places)
+        {
+            cells.Add(new MapLayoutCell(name, MapLayoutKind.Entry, PlaceCell(n)));
+            Line(MapLayoutRegion.Place, name, PlaceCell(n));
+        }
+
+        // The square holds every grid slot up to the last one in use, and is as wide as its rows of places and exits.
+        int slots = grid.Count == 0 ? 0 : grid.Keys.Max() + 1;
+        int wide = Math.Max(places.Count == 0 ? 0 : places.Keys.Max() + 1, porch.Count == 0 ? 0 : porch.Keys.Max() + 1);
+        int columns = Math.Max(Math.Max(Math.Min(slots, Columns), wide), 1);
+        int rows = (slots + Columns - 1) / Columns;
         Size = new Vector2(Spacing * columns, FirstTriggerRow + (Spacing * rows) - 1.5f);
         floors.Add(new MapFloor(0f, 0f, Size.X, Size.Y));
 
-        for (int n = 0; n < porch.Count; n++)
+        foreach (var (n, exit) in porch)
         {
-            var at = new Vector3(1.5f + (Spacing * n), 0f, ExitRow);
-            AddExit(cells, porch[n], at, Vector3.UnitZ);
+            AddExit(cells, exit, PorchCell(n), Vector3.UnitZ);
+            Line(MapLayoutRegion.Porch, exit.Name, PorchCell(n));
         }
 
         if (porch.Count > 0)
@@ -132,17 +185,115 @@ public sealed class MapLayout
 
         foreach (var (blocker, away, beyond) in roads)
         {
+            int from = cells.Count;
             AddRoad(cells, floors, blocker, away, beyond, actors);
+            foreach (var cell in cells.Skip(from).Where(c => c.Kind != MapLayoutKind.Entry))
+            {
+                Line(MapLayoutRegion.Road, cell.Name, cell.Position);
+            }
         }
 
         Cells = cells;
         Floors = floors;
+        Lines = lines;
     }
 
     public IReadOnlyList<MapLayoutCell> Cells { get; }
 
+    /// <summary>Each object's cell as the map's layout file lists it: an exit by its own cell, not its arrival point.</summary>
+    public IReadOnlyList<MapLayoutLine> Lines { get; }
+
     /// <summary>Where the object of the grid's slot <paramref name="n"/> stands: rows of <see cref="Columns"/> from the first trigger row up.</summary>
     private static Vector3 Slot(int n) => new(1.5f + (Spacing * (n % Columns)), 0f, FirstTriggerRow + (Spacing * (n / Columns)));
+
+    private static Vector3 PlaceCell(int n) => new(1.5f + (Spacing * n), 0f, EntryRow);
+
+    private static Vector3 PorchCell(int n) => new(1.5f + (Spacing * n), 0f, ExitRow);
+
+    /// <summary>
+    /// The slot of a grid line, or the place of a line in the places' or the porch's row, counted from the
+    /// west; null for a cell that is none of its region's (and for a road's, which follow the road's plan).
+    /// </summary>
+    internal static int? IndexOf(MapLayoutLine line)
+    {
+        float column = (line.X - 1.5f) / Spacing;
+        if (column < 0f || column != MathF.Floor(column) || column > int.MaxValue / Columns)
+        {
+            return null;
+        }
+
+        int across = (int)column;
+        float row = (line.Z - FirstTriggerRow) / Spacing;
+        return line.Region switch
+        {
+            MapLayoutRegion.Square when across < Columns && row >= 0f && row == MathF.Floor(row) && row < (int.MaxValue / Columns) - 1 => ((int)row * Columns) + across,
+            MapLayoutRegion.Place when line.Z == EntryRow => across,
+            MapLayoutRegion.Porch when line.Z == ExitRow => across,
+            _ => null,
+        };
+    }
+
+    /// <summary>
+    /// Puts the objects with no line on the grid in script order, each on the first slot after the last one
+    /// taken that neither a line nor an object holds. A trainer that would fill a whole row with trainers'
+    /// sight, which would cut the square in two, leaves that slot open and stands after every other newcomer.
+    /// </summary>
+    private static void PlaceOnGrid(SortedDictionary<int, MapLayoutCell> grid, List<(Trigger Trigger, MapLayoutKind Kind)> newcomers,
+        HashSet<(MapLayoutRegion, int)> listed)
+    {
+        bool WallsRow(int slot)
+        {
+            int first = slot - (slot % Columns);
+            for (int n = first; n < first + Columns; n++)
+            {
+                if (n != slot && !(grid.TryGetValue(n, out var cell) && cell.Kind == MapLayoutKind.Trainer))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        int next = 0;
+        var setAside = new List<Trigger>();
+        foreach (var (trigger, kind) in newcomers)
+        {
+            next = FirstFree(MapLayoutRegion.Square, next, grid.ContainsKey, listed);
+            if (kind == MapLayoutKind.Trainer && WallsRow(next))
+            {
+                setAside.Add(trigger);
+            }
+            else
+            {
+                grid[next] = new MapLayoutCell(trigger.Name, kind, Slot(next));
+            }
+
+            next++;
+        }
+
+        foreach (var trainer in setAside)
+        {
+            next = FirstFree(MapLayoutRegion.Square, next, grid.ContainsKey, listed);
+            while (WallsRow(next))
+            {
+                next = FirstFree(MapLayoutRegion.Square, next + 1, grid.ContainsKey, listed);
+            }
+
+            grid[next] = new MapLayoutCell(trainer.Name, MapLayoutKind.Trainer, Slot(next));
+            next++;
+        }
+    }
+
+    private static int FirstFree(MapLayoutRegion region, int from, Func<int, bool> taken, HashSet<(MapLayoutRegion, int)> listed)
+    {
+        while (taken(from) || listed.Contains((region, from)))
+        {
+            from++;
+        }
+
+        return from;
+    }
 
     /// <summary>Width (x) and depth (z) of the square, from the map's origin.</summary>
     public Vector2 Size { get; }

@@ -35,7 +35,7 @@ public static class MapTemplateBuilder
         foreach (var group in story.Maps.Where(m => m.ListMapObjects.Count > 0).GroupBy(m => m.ListMapObjects[0], StringComparer.Ordinal))
         {
             var maps = group.ToList();
-            var places = maps.SelectMany(m => entries.TryGetValue(m.MapName, out var names) ? names : []).Distinct(StringComparer.Ordinal).ToList();
+            var places = GroupPlaces(maps, entries);
             if (maps.Count == 1)
             {
                 if (!store.HasTemplate(MapController.MapsFolder + group.Key))
@@ -74,6 +74,16 @@ public static class MapTemplateBuilder
             }
         }
     }
+
+    /// <summary>
+    /// The places laid out on <paramref name="map"/>: its own, or on a map sharing its first template with
+    /// others, those of every map of the group (in story order), as <see cref="RegisterStory"/> lays them out.
+    /// </summary>
+    public static List<string> PlacesOf(Story story, Map map, Dictionary<string, List<string>> entries) =>
+        GroupPlaces(story.Maps.Where(m => m.ListMapObjects.Count > 0 && map.ListMapObjects.Count > 0 && m.ListMapObjects[0] == map.ListMapObjects[0]), entries);
+
+    private static List<string> GroupPlaces(IEnumerable<Map> maps, Dictionary<string, List<string>> entries) =>
+        maps.SelectMany(m => entries.TryGetValue(m.MapName, out var names) ? names : []).Distinct(StringComparer.Ordinal).ToList();
 
     /// <summary>Registers the template named by the map's first template name, laid out once here.</summary>
     public static MapLayout Register(ResourceStore store, Map map, IEnumerable<string> entryNames)
