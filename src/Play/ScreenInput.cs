@@ -54,7 +54,11 @@ public sealed class ScreenInput
         var previous = Screen;
         var before = previous?.Choice(Selected);
         Screen = ScreenModel.Capture(Scene, _errors?.Line, _facing, MapSize);
-        Remember(Screen);
+        if (Page is null && Question is null)
+        {
+            _history.Remember(Screen);
+        }
+
         if (Question is { } question)
         {
             Screen = FrontEndScreen(Screen, question.Lines, question.Answers);
@@ -273,11 +277,11 @@ public sealed class ScreenInput
             case HoldKey:
                 return ToggleHold();
             case HelpKey:
-                Page = HelpLines(Screen);
+                Page = HelpPage.Lines(Screen);
                 Refresh();
                 return null;
             case HistoryKey:
-                Page = [HistoryTitle, .. _history.Count > 0 ? _history : ["(nothing said yet)"]];
+                Page = _history.Page();
                 Refresh();
                 return null;
         }
@@ -476,7 +480,7 @@ public sealed class ScreenInput
     /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>
     private string? PressTyped(int number) =>
         Screen.Choice(number) is { Shortcut: { } key and not (>= '1' and <= '9') }
-            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{KeyName(key)}]"
+            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{HelpPage.KeyName(key)}]"
             : !InView(number) ? $"choice {number} is not in view: Tab brings the selection to it"
             : Press(number);
 
@@ -498,9 +502,6 @@ public sealed class ScreenInput
 
         return false;
     }
-
-    /// <summary>A control's own key as the help page and the notes name it.</summary>
-    private static string KeyName(char key) => key == ' ' ? "Space" : key.ToString();
 
     /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
     public bool Walking => _walk.IsWalking;
@@ -647,91 +648,16 @@ public sealed class ScreenInput
     /// <summary>The key that shows the last lines said (dialogue, bubbles, battle texts).</summary>
     public const char HistoryKey = 'l';
 
-    /// <summary>How many lines said the history keeps.</summary>
-    public const int HistoryLength = 12;
+    public const string HelpTitle = HelpPage.Title;
 
-    public const string HelpTitle = "Keys on this screen (any key closes this):";
-
-    public const string HistoryTitle = "The last lines said (any key closes this):";
+    public const string HistoryTitle = SaidHistory.Title;
 
     public const string ClosePageLabel = "Close";
 
     /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
     public IReadOnlyList<string>? Page { get; private set; }
 
-    private readonly List<string> _history = [];
-
-    /// <summary>The texts of a screen that waits to be read on (a dialogue's Next, a battle's top text) go into the history.</summary>
-    private void Remember(ScreenModel screen)
-    {
-        if (Page is not null || Question is not null)
-        {
-            return;
-        }
-
-        // A dialogue or bubble waits on its Next alone (the heads-up buttons have keys); pages with more
-        // to choose (the hero editor's) are no talk.
-        ScreenItem? unkeyed = null;
-        int unkeyedCount = 0;
-        foreach (var choice in screen.Choices)
-        {
-            if (choice.Shortcut is null)
-            {
-                unkeyed = choice;
-                unkeyedCount++;
-            }
-        }
-
-        bool reading = unkeyedCount == 1 && unkeyed!.Label == "Next";
-
-        // The battle's results wait on their Next beside the creatures' rows, which say what each gained.
-        bool results = !reading && screen.Map is null && screen.ChoiceLabelled("Next") is { Shortcut: null, IsFirstChoice: true };
-
-        // A text alone on a screen away from the map is what plays now (a taming's note).
-        bool alone = screen.Map is null && screen.Items is [{ Kind: ScreenItemKind.Text }];
-        foreach (var item in screen.Items)
-        {
-            // The battle's top text is said even while its button waits (an item's turn blocks touches).
-            bool said = ((reading || results || alone) && item.Kind == ScreenItemKind.Text)
-                || (results && item.IsChoosable && item.Shortcut is null && item.Label != "Next")
-                || (item.Shortcut == ' ' && screen.Map is null);
-            if (!said)
-            {
-                continue;
-            }
-
-            string line = item.Label.ReplaceLineEndings(" ").Trim();
-            if (line.Length > 0 && !_history.TakeLast(3).Contains(line))
-            {
-                _history.Add(line);
-                if (_history.Count > HistoryLength)
-                {
-                    _history.RemoveAt(0);
-                }
-            }
-        }
-    }
-
-    private static List<string> HelpLines(ScreenModel screen)
-    {
-        var lines = new List<string> { HelpTitle };
-        foreach (var c in screen.Choices)
-        {
-            string key = c.Shortcut is { } k ? KeyName(k) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            lines.Add("  [" + key + "] " + c.Label);
-        }
-
-        if (screen.Map is not null)
-        {
-            lines.Add("  arrows or W A S D: walk one cell a tap, on while held");
-            lines.Add("  Enter or Space: act on what you stand on or face in the next cell");
-        }
-
-        lines.Add("  Tab, Shift+Tab: move the selection; Enter: choose it");
-        lines.Add("  Esc: back, or the question whether to quit");
-        lines.Add("  p: pick up and put down; i: hold pressed; l: the last lines said");
-        return lines;
-    }
+    private readonly SaidHistory _history = new();
 
     /// <summary>Closes the front end's page; true when one was open (the key only closed it).</summary>
     private bool ClosePage()
