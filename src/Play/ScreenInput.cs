@@ -16,11 +16,13 @@ public sealed class ScreenInput
         Scene = scene;
         _errors = errors;
         _walk = new MapWalk(scene, SetStick);
+        _hold = new PressHold(scene);
         _facing = _walk.FacingOf;
     }
 
     private readonly LatestError? _errors;
     private readonly MapWalk _walk;
+    private readonly PressHold _hold;
 
     // Made once: every redraw hands it on.
     private readonly Func<SceneObject, Vector2> _facing;
@@ -158,8 +160,7 @@ public sealed class ScreenInput
     /// <summary>The key that holds the selected element pressed (its description shows) until the next key.</summary>
     public const char HoldKey = 'i';
 
-    private SceneObject? _picked;
-    private SceneObject? _held;
+    private readonly PickAndDrop _pick = new();
     private Vector2 _stick;
     private float _stickUntil;
     private int _digits;
@@ -273,9 +274,9 @@ public sealed class ScreenInput
         switch (char.ToLowerInvariant(letter))
         {
             case PickKey:
-                return PickOrPlace();
+                return _pick.PickOrPlace(SelectedItem);
             case HoldKey:
-                return ToggleHold();
+                return _hold.Toggle(SelectedItem, Screen);
             case HelpKey:
                 Page = HelpPage.Lines(Screen);
                 Refresh();
@@ -330,97 +331,16 @@ public sealed class ScreenInput
     }
 
     /// <summary>What was picked up with <see cref="PickKey"/> and waits to be put down; null when nothing.</summary>
-    public ScreenItem? Picked => _picked is null ? null : Screen.Items.FirstOrDefault(i => ReferenceEquals(i.Target, _picked));
+    public ScreenItem? Picked => _pick.Picked(Screen);
 
     /// <summary>Whether an element is held pressed with <see cref="HoldKey"/>.</summary>
-    public bool Holding => _held is not null;
-
-    private readonly HashSet<SceneObject> _beforeHold = new(ReferenceEqualityComparer.Instance);
+    public bool Holding => _hold.Holding;
 
     /// <summary>While an element is held, the first thing on the screen the hold brought (its description); null when none.</summary>
-    public SceneObject? HoldShows
-    {
-        get
-        {
-            if (_held is null)
-            {
-                return null;
-            }
-
-            foreach (var item in Screen.Items)
-            {
-                if (!_beforeHold.Contains(item.Target))
-                {
-                    return item.Target;
-                }
-            }
-
-            return null;
-        }
-    }
-
-    private string? PickOrPlace()
-    {
-        if (SelectedItem is not { } item)
-        {
-            return "select something to pick up first";
-        }
-
-        if (_picked is null)
-        {
-            _picked = item.Target;
-            return null;
-        }
-
-        var from = _picked;
-        _picked = null;
-        if (from.IsDestroyed || !from.ActiveInHierarchy)
-        {
-            return "what was picked up is no longer there";
-        }
-
-        if (!ReferenceEquals(from, item.Target))
-        {
-            Pointer.DragAndDrop(from, item.Target);
-        }
-
-        return null;
-    }
-
-    private string? ToggleHold()
-    {
-        if (_held is not null)
-        {
-            ReleaseHold();
-            return null;
-        }
-
-        if (SelectedItem is not { } item)
-        {
-            return "select something to hold first";
-        }
-
-        _held = item.Target;
-        _beforeHold.Clear();
-        foreach (var shown in Screen.Items)
-        {
-            _beforeHold.Add(shown.Target);
-        }
-
-        Pointer.Press(item.Target);
-        return null;
-    }
+    public SceneObject? HoldShows => _hold.Shows(Screen);
 
     /// <summary>Lets go of an element held with <see cref="HoldKey"/>, away from it, so letting go is no tap.</summary>
-    public void ReleaseHold()
-    {
-        if (_held is { } held)
-        {
-            _held = null;
-            var scene = Scene;
-            scene.PostInput(() => PointerSystem.Of(scene).Release(new Vector2(-1f, -1f)));
-        }
-    }
+    public void ReleaseHold() => _hold.Release();
 
     /// <summary>Holds the stick towards <paramref name="direction"/> (x right, y up) for that long.</summary>
     public void Hold(Vector2 direction, float seconds)
