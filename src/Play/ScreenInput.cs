@@ -17,12 +17,16 @@ public sealed class ScreenInput
         _errors = errors;
         _walk = new MapWalk(scene, SetStick);
         _hold = new PressHold(scene);
+        _cursor = new EditorCursor(scene);
+        _probe = new SceneProbe(scene);
         _facing = _walk.FacingOf;
     }
 
     private readonly LatestError? _errors;
     private readonly MapWalk _walk;
     private readonly PressHold _hold;
+    private readonly EditorCursor _cursor;
+    private readonly SceneProbe _probe;
 
     // Made once: every redraw hands it on.
     private readonly Func<SceneObject, Vector2> _facing;
@@ -193,13 +197,13 @@ public sealed class ScreenInput
         {
             // The editor is asked about first, so its search runs once an arrow.
             case "Up" or "Down" or "Left" or "Right" when IsEditor:
-                MoveCursor(DirectionOf(name));
+                _cursor.Move(DirectionOf(name));
                 return null;
             case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
                 _walk.Tap(DirectionOf(name));
                 return null;
             case "Space" when IsEditor:
-                PressAtCursor(remove: false);
+                _cursor.Press(remove: false);
                 return null;
             case "Up" or "Left" or "BackTab":
                 Move(-1);
@@ -267,7 +271,7 @@ public sealed class ScreenInput
 
         if (IsEditor && char.ToLowerInvariant(letter) == RemoveKey)
         {
-            PressAtCursor(remove: true);
+            _cursor.Press(remove: true);
             return null;
         }
 
@@ -357,17 +361,7 @@ public sealed class ScreenInput
     public string? Tick()
     {
         float now = Scene.Clock.Time;
-        // Let go once the press has had its frame.
-        if (_releaseCursor > 0 && Scene.Clock.TimeExact > _pressedAt)
-        {
-            UserInput.KeyUp(Scene, Platform.Input.Key.MouseLeft);
-            if (_releaseCursor == 2)
-            {
-                UserInput.KeyUp(Scene, Platform.Input.Key.LeftShift);
-            }
-
-            _releaseCursor = 0;
-        }
+        _cursor.LetGo();
 
         if (_waiting.Count > 0)
         {
@@ -445,63 +439,14 @@ public sealed class ScreenInput
     /// <summary>The key that presses the pointer with Shift held at the cursor (the editor's remove).</summary>
     public const char RemoveKey = 'x';
 
-    /// <summary>How far one arrow moves the editor's cursor, as a share of the screen's width.</summary>
-    public const float CursorStep = 1f / 48f;
-
     /// <summary>
     /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
     /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.
     /// </summary>
-    public bool IsEditor => !HasGameSave() && Has(_canvases);
-
-    private readonly List<IGameSave> _saves = [];
-    private readonly List<ScreenCanvas> _canvases = [];
-
-    private bool HasGameSave() => Has(_saves);
-
-    /// <summary>Whether the scene has a live component of that kind, found into a kept list.</summary>
-    private bool Has<T>(List<T> kept) where T : class
-    {
-        Scene.FindComponents(kept);
-        bool any = kept.Count > 0;
-        kept.Clear();
-        return any;
-    }
+    public bool IsEditor => _probe.IsEditor;
 
     /// <summary>The editor's cursor on the screen, in the pointer's points; null until an arrow moves it.</summary>
-    public Vector2? Cursor { get; private set; }
-
-    private void MoveCursor(Vector2 direction)
-    {
-        var display = Platform.Rendering.DisplaySettings.Of(Scene);
-        var at = Cursor ?? new Vector2(display.Width * 0.5f, display.Height * 0.5f);
-        float step = display.Width * CursorStep;
-        at = Vector2.Clamp(at + (direction * step), Vector2.Zero, new Vector2(display.Width - 1, display.Height - 1));
-        Cursor = at;
-        UserInput.MoveMouse(Scene, at);
-    }
-
-    /// <summary>A press and release of the pointer's button at the cursor, over two frames as a click is.</summary>
-    private void PressAtCursor(bool remove)
-    {
-        if (Cursor is null)
-        {
-            MoveCursor(Vector2.Zero);
-        }
-
-        var scene = Scene;
-        if (remove)
-        {
-            UserInput.KeyDown(scene, Platform.Input.Key.LeftShift);
-        }
-
-        UserInput.KeyDown(scene, Platform.Input.Key.MouseLeft);
-        _releaseCursor = remove ? 2 : 1;
-        _pressedAt = scene.Clock.TimeExact;
-    }
-
-    private int _releaseCursor;
-    private double _pressedAt;
+    public Vector2? Cursor => _cursor.At;
 
     /// <summary>How long a key pressed while the screen changes (a fade) waits for its controls to come back.</summary>
     public const float ChangeWait = 3f;
@@ -648,7 +593,7 @@ public sealed class ScreenInput
             }
         }
 
-        if (!HasGameSave())
+        if (!_probe.HasGameSave)
         {
             UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
             return null;
