@@ -15,7 +15,8 @@ public sealed class ScreenInput
     {
         Scene = scene;
         _errors = errors;
-        _walk = new MapWalk(scene, SetStick);
+        _stick = new MapStick(scene);
+        _walk = new MapWalk(scene, _stick.Set);
         _hold = new PressHold(scene);
         _cursor = new EditorCursor(scene);
         _probe = new SceneProbe(scene);
@@ -23,6 +24,7 @@ public sealed class ScreenInput
     }
 
     private readonly LatestError? _errors;
+    private readonly MapStick _stick;
     private readonly MapWalk _walk;
     private readonly PressHold _hold;
     private readonly EditorCursor _cursor;
@@ -165,13 +167,12 @@ public sealed class ScreenInput
     public const char HoldKey = 'i';
 
     private readonly PickAndDrop _pick = new();
-    private Vector2 _stick;
-    private float _stickUntil;
+    private readonly WaitingKeys _waiting = new();
     private int _digits;
     private float _digitsUntil;
 
     /// <summary>The joystick's direction now held (zero when let go).</summary>
-    public Vector2 Stick => _stick;
+    public Vector2 Stick => _stick.Direction;
 
     /// <summary>The digits typed so far of a choice number with more than one digit; 0 when none.</summary>
     public int PendingNumber => _digits;
@@ -350,8 +351,7 @@ public sealed class ScreenInput
     public void Hold(Vector2 direction, float seconds)
     {
         _walk.Stop();
-        SetStick(direction);
-        _stickUntil = Scene.Clock.Time + seconds;
+        _stick.HoldUntil(direction, Scene.Clock.Time + seconds);
     }
 
     /// <summary>
@@ -363,9 +363,10 @@ public sealed class ScreenInput
         float now = Scene.Clock.Time;
         _cursor.LetGo();
 
-        if (_waiting.Count > 0)
+        if (_waiting.Any)
         {
-            return RunWaiting(now);
+            Refresh();
+            return _waiting.Replay(Screen, now);
         }
 
         if (_walk.IsWalking)
@@ -375,9 +376,9 @@ public sealed class ScreenInput
                 return Press(action.Number);
             }
         }
-        else if (_stick != Vector2.Zero && now >= _stickUntil)
+        else
         {
-            SetStick(Vector2.Zero);
+            _stick.LetGoWhenDue(now);
         }
 
         return _digits > 0 && now >= _digitsUntil ? PressPending() : null;
@@ -420,13 +421,6 @@ public sealed class ScreenInput
     /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
     public bool Walking => _walk.IsWalking;
 
-    private void SetStick(Vector2 direction)
-    {
-        _stick = direction;
-        UserInput.Axis(Scene, TouchStick.HorizontalAxis, direction.X);
-        UserInput.Axis(Scene, TouchStick.VerticalAxis, direction.Y);
-    }
-
     public static Vector2 DirectionOf(string name) => name switch
     {
         "Up" => Vector2.UnitY,
@@ -448,64 +442,11 @@ public sealed class ScreenInput
     /// <summary>The editor's cursor on the screen, in the pointer's points; null until an arrow moves it.</summary>
     public Vector2? Cursor => _cursor.At;
 
-    /// <summary>How long a key pressed while the screen changes (a fade) waits for its controls to come back.</summary>
-    public const float ChangeWait = 3f;
-
-    private readonly Queue<Func<string?>> _waiting = new();
-    private float _waitingUntil;
-
-    /// <summary>Nothing can be chosen and no map is in view: a fade or a scene's change is under way.</summary>
-    private bool Changing => Screen.Choices.Count == 0 && Screen.Map is null;
-
     /// <summary>Whether a key waits for the screen to settle (or for the keys before it) instead of acting now.</summary>
-    private bool HoldWhileChanging(Func<string?> act)
-    {
-        if (_replaying || Question is not null || (_waiting.Count == 0 && !Changing))
-        {
-            return false;
-        }
-
-        if (_waiting.Count == 0)
-        {
-            _waitingUntil = Scene.Clock.Time + ChangeWait;
-        }
-
-        _waiting.Enqueue(act);
-        return true;
-    }
-
-    private bool _replaying;
+    private bool HoldWhileChanging(Func<string?> act) => Question is null && _waiting.Defer(act, Screen, Scene.Clock.Time);
 
     /// <summary>Keys are waiting for the screen to settle.</summary>
-    public bool KeyWaiting => _waiting.Count > 0;
-
-    /// <summary>Once the screen has settled, the first waiting key acts (one a frame, so each sees the screen it made).</summary>
-    private string? RunWaiting(float now)
-    {
-        Refresh();
-        if (Changing)
-        {
-            if (now < _waitingUntil)
-            {
-                return null;
-            }
-
-            _waiting.Clear();
-            return "the screen did not settle, so the keys pressed meanwhile were dropped";
-        }
-
-        var act = _waiting.Dequeue();
-        _waitingUntil = now + ChangeWait;
-        _replaying = true;
-        try
-        {
-            return act();
-        }
-        finally
-        {
-            _replaying = false;
-        }
-    }
+    public bool KeyWaiting => _waiting.Any;
 
     /// <summary>The key that shows the keys of the current screen.</summary>
     public const char HelpKey = '?';
