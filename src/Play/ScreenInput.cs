@@ -18,6 +18,7 @@ public sealed class ScreenInput
         _stick = new MapStick(scene);
         _walk = new MapWalk(scene, _stick.Set);
         _hold = new PressHold(scene);
+        _digits = new DigitChooser(Press);
         _cursor = new EditorCursor(scene);
         _probe = new SceneProbe(scene);
         _facing = _walk.FacingOf;
@@ -27,6 +28,7 @@ public sealed class ScreenInput
     private readonly MapStick _stick;
     private readonly MapWalk _walk;
     private readonly PressHold _hold;
+    private readonly DigitChooser _digits;
     private readonly EditorCursor _cursor;
     private readonly SceneProbe _probe;
 
@@ -45,7 +47,11 @@ public sealed class ScreenInput
     /// The choices in view on the drawn screen, with their numbers, when a front end draws it; a typed number
     /// reaches only one of them, so a digit never acts on what the player did not see. Null: every choice.
     /// </summary>
-    public IReadOnlyList<ScreenItem>? Shown { get; set; }
+    public IReadOnlyList<ScreenItem>? Shown
+    {
+        get => _digits.Shown;
+        set => _digits.Shown = value;
+    }
 
     /// <summary>The latest snapshot of the screen the acts refer to.</summary>
     public ScreenModel Screen { get; private set; } = null!;
@@ -158,7 +164,7 @@ public sealed class ScreenInput
     public ScreenItem? SelectedItem => Screen.Choice(Selected);
 
     /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
-    public const float DigitWait = 0.8f;
+    public const float DigitWait = DigitChooser.Wait;
 
     /// <summary>The key that picks the selected element up and puts it down on another: the drag of a touch screen.</summary>
     public const char PickKey = 'p';
@@ -168,14 +174,12 @@ public sealed class ScreenInput
 
     private readonly PickAndDrop _pick = new();
     private readonly WaitingKeys _waiting = new();
-    private int _digits;
-    private float _digitsUntil;
 
     /// <summary>The joystick's direction now held (zero when let go).</summary>
     public Vector2 Stick => _stick.Direction;
 
     /// <summary>The digits typed so far of a choice number with more than one digit; 0 when none.</summary>
-    public int PendingNumber => _digits;
+    public int PendingNumber => _digits.Pending;
 
     /// <summary>
     /// A named key (see <see cref="PlayScript.KeyNames"/>); the reason when it does nothing. On the map
@@ -213,7 +217,7 @@ public sealed class ScreenInput
                 Move(1);
                 return null;
             case "Enter" or "Space":
-                if (_digits > 0)
+                if (_digits.Pending > 0)
                 {
                     return PressPending();
                 }
@@ -307,32 +311,18 @@ public sealed class ScreenInput
     /// </summary>
     public string? Digit(int digit)
     {
-        if (ClosePage() || (_digits == 0 && HoldWhileChanging(() => Digit(digit))))
+        if (ClosePage() || (_digits.Pending == 0 && HoldWhileChanging(() => Digit(digit))))
         {
             return null;
         }
 
         ReleaseHold();
-        if (_digits == 0 && Screen.ChoiceWithKey((char)('0' + digit)) is { } keyed)
+        if (_digits.Pending == 0 && Screen.ChoiceWithKey((char)('0' + digit)) is { } keyed)
         {
             return Press(keyed.Number);
         }
 
-        int number = (_digits * 10) + digit;
-        if (number == 0)
-        {
-            return "choices start at 1";
-        }
-
-        if (number * 10 > Screen.TypedNumbers)
-        {
-            _digits = 0;
-            return PressTyped(number);
-        }
-
-        _digits = number;
-        _digitsUntil = Scene.Clock.Time + DigitWait;
-        return null;
+        return _digits.Add(digit, Screen, Scene.Clock.Time);
     }
 
     /// <summary>What was picked up with <see cref="PickKey"/> and waits to be put down; null when nothing.</summary>
@@ -381,41 +371,14 @@ public sealed class ScreenInput
             _stick.LetGoWhenDue(now);
         }
 
-        return _digits > 0 && now >= _digitsUntil ? PressPending() : null;
+        return _digits.Due(now) ? PressPending() : null;
     }
 
     private string? PressPending()
     {
-        int number = _digits;
-        _digits = 0;
+        int number = _digits.Take();
         Refresh();
-        return PressTyped(number);
-    }
-
-    /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>
-    private string? PressTyped(int number) =>
-        Screen.Choice(number) is { Shortcut: { } key and not (>= '1' and <= '9') }
-            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{HelpPage.KeyName(key)}]"
-            : !InView(number) ? $"choice {number} is not in view: Tab brings the selection to it"
-            : Press(number);
-
-    /// <summary>Whether the drawn screen shows choice <paramref name="number"/> on what it is now (or nothing tells what is drawn).</summary>
-    private bool InView(int number)
-    {
-        if (Shown is not { } shown || Screen.Choice(number) is not { } choice)
-        {
-            return true;
-        }
-
-        foreach (var item in shown)
-        {
-            if (item.Number == number && ReferenceEquals(item.Target, choice.Target))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return _digits.Choose(number, Screen);
     }
 
     /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
