@@ -38,7 +38,11 @@ public sealed class ScreenInput
     public Scene Scene { get; }
 
     /// <summary>The selected choice's number (1-based); kept in range of the current screen.</summary>
-    public int Selected { get; private set; } = 1;
+    public int Selected
+    {
+        get => _selection.Number;
+        private set => _selection.Number = value;
+    }
 
     /// <summary>The map view's columns and rows: the live terminal's room (<see cref="MapView.SizeFor"/>).</summary>
     public (int Columns, int Rows) MapSize { get; set; } = (MapView.Width, MapView.Height);
@@ -57,16 +61,12 @@ public sealed class ScreenInput
     public ScreenModel Screen { get; private set; } = null!;
 
     /// <summary>
-    /// Takes a new snapshot. The selection stays on its element while that can still be chosen (its
-    /// text may change), unless a control marked to be chosen first has just appeared; when it is gone,
-    /// it moves to the control marked to be chosen first, else to the first choice that has no key of
-    /// its own (the heads-up buttons have theirs), else to the first. A control set aside (the cheat
-    /// panel's) is never where it starts, and a new choice beside it takes the selection from it.
+    /// Takes a new snapshot, with the front end's page or quit question over it, and follows the selection
+    /// onto it (<see cref="ChoiceSelection.Follow"/>).
     /// </summary>
     public ScreenModel Refresh()
     {
         var previous = Screen;
-        var before = previous?.Choice(Selected);
         Screen = ScreenModel.Capture(Scene, _errors?.Line, _facing, MapSize);
         if (Page is null && Question is null)
         {
@@ -82,83 +82,8 @@ public sealed class ScreenInput
             Screen = FrontEndScreen(Screen, page, [ClosePageLabel]);
         }
 
-        // Walked by index, without closures: this runs on every redraw.
-        var choices = Screen.Choices;
-        int kept = -1, arrived = -1, marked = -1, unkeyed = -1, inPlace = -1;
-        bool anyNew = false;
-        for (int i = 0; i < choices.Count; i++)
-        {
-            var c = choices[i];
-            if (kept < 0 && before is not null && ReferenceEquals(c.Target, before.Target) && (Question is null || c.Label == before.Label))
-            {
-                kept = i;
-            }
-
-            bool isNew = (c.IsFirstChoice || (before is { IsAside: true } && !c.IsAside)) && !Shows(previous, c.Target);
-            anyNew |= isNew && !c.IsAside;
-            if (arrived < 0 && c.IsFirstChoice && isNew)
-            {
-                arrived = i;
-            }
-
-            if (marked < 0 && c.IsFirstChoice)
-            {
-                marked = i;
-            }
-
-            if (unkeyed < 0 && c.Shortcut is null && !c.IsAside)
-            {
-                unkeyed = i;
-            }
-
-            if (inPlace < 0 && !c.IsAside)
-            {
-                inPlace = i;
-            }
-        }
-
-        if (kept >= 0 && choices[kept].IsAside && anyNew)
-        {
-            kept = -1;
-        }
-
-        int first = marked >= 0 ? marked : unkeyed >= 0 ? unkeyed : inPlace;
-        int at = arrived >= 0 ? arrived : kept >= 0 ? kept : first >= 0 ? first : 0;
-        Selected = choices.Count == 0 ? 1 : choices[at].Number;
+        _selection.Follow(previous, Screen, byLabel: Question is not null);
         return Screen;
-    }
-
-    private static int IndexOf(IReadOnlyList<ScreenItem> items, Func<ScreenItem, bool> match)
-    {
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (match(items[i]))
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
-    /// <summary>Whether <paramref name="screen"/> had a choice on <paramref name="target"/>.</summary>
-    private static bool Shows(ScreenModel? screen, SceneObject target)
-    {
-        if (screen is null)
-        {
-            return false;
-        }
-
-        var choices = screen.Choices;
-        for (int i = 0; i < choices.Count; i++)
-        {
-            if (ReferenceEquals(choices[i].Target, target))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     public ScreenItem? SelectedItem => Screen.Choice(Selected);
@@ -172,6 +97,7 @@ public sealed class ScreenInput
     /// <summary>The key that holds the selected element pressed (its description shows) until the next key.</summary>
     public const char HoldKey = 'i';
 
+    private readonly ChoiceSelection _selection = new();
     private readonly PickAndDrop _pick = new();
     private readonly WaitingKeys _waiting = new();
 
@@ -211,10 +137,10 @@ public sealed class ScreenInput
                 _cursor.Press(remove: false);
                 return null;
             case "Up" or "Left" or "BackTab":
-                Move(-1);
+                _selection.Move(Screen.Choices, -1);
                 return null;
             case "Down" or "Right" or "Tab":
-                Move(1);
+                _selection.Move(Screen.Choices, 1);
                 return null;
             case "Enter" or "Space":
                 if (_digits.Pending > 0)
@@ -231,10 +157,7 @@ public sealed class ScreenInput
                 // On the map the heads-up buttons answer to their own keys, never to a stray Enter, and a
                 // button the selection only rests on (the cheat panel's) is pressed once Tab took it
                 // there; a figure the hero faces in the next cell is stepped up to and acted on.
-                bool meant = SelectedItem is { Shortcut: null } chosen
-                    && (ReferenceEquals(chosen.Target, _tabbedTo) || chosen.Label == "Next" || chosen.IsFirstChoice
-                        || Screen.Choices.Count(c => c.Shortcut is null) > 1);
-                if (Screen.Map is not null && !meant)
+                if (Screen.Map is not null && !_selection.IsMeant(Screen))
                 {
                     if (_walk.FacedFigure(Screen.Map) is { } faced)
                     {
@@ -471,9 +394,6 @@ public sealed class ScreenInput
 
     private SceneObject? _questionHolder;
 
-    // Where Tab last took the selection: Enter on the map presses only what the player chose so.
-    private SceneObject? _tabbedTo;
-
     /// <summary>
     /// The back key: it presses a screen's back or close button; where there is none it asks whether
     /// to quit, and a second press answers "keep playing". A scene without a game to save (the map
@@ -593,18 +513,6 @@ public sealed class ScreenInput
         string typed = TypedText.Typed(text, entry.CharacterLimit);
         Scene.PostInput(() => entry.Enter(typed));
         return null;
-    }
-
-    private void Move(int step)
-    {
-        var choices = Screen.Choices;
-        int count = choices.Count;
-        if (count > 0)
-        {
-            int at = Math.Max(0, IndexOf(choices, c => c.Number == Selected));
-            Selected = choices[(at + step + count) % count].Number;
-            _tabbedTo = choices[(at + step + count) % count].Target;
-        }
     }
 
     private void Activate(ScreenItem item)
