@@ -21,6 +21,7 @@ public sealed class ScreenInput
         _digits = new DigitChooser(Press);
         _cursor = new EditorCursor(scene);
         _probe = new SceneProbe(scene);
+        _overlay = new FrontEndOverlay(scene);
         _facing = _walk.FacingOf;
     }
 
@@ -31,6 +32,7 @@ public sealed class ScreenInput
     private readonly DigitChooser _digits;
     private readonly EditorCursor _cursor;
     private readonly SceneProbe _probe;
+    private readonly FrontEndOverlay _overlay;
 
     // Made once: every redraw hands it on.
     private readonly Func<SceneObject, Vector2> _facing;
@@ -73,14 +75,7 @@ public sealed class ScreenInput
             _history.Remember(Screen);
         }
 
-        if (Question is { } question)
-        {
-            Screen = FrontEndScreen(Screen, question.Lines, question.Answers);
-        }
-        else if (Page is { } page)
-        {
-            Screen = FrontEndScreen(Screen, page, [ClosePageLabel]);
-        }
+        Screen = _overlay.Over(Screen);
 
         _selection.Follow(previous, Screen, byLabel: Question is not null);
         return Screen;
@@ -210,11 +205,11 @@ public sealed class ScreenInput
             case HoldKey:
                 return _hold.Toggle(SelectedItem, Screen);
             case HelpKey:
-                Page = HelpPage.Lines(Screen);
+                _overlay.Page = HelpPage.Lines(Screen);
                 Refresh();
                 return null;
             case HistoryKey:
-                Page = _history.Page();
+                _overlay.Page = _history.Page();
                 Refresh();
                 return null;
         }
@@ -344,10 +339,10 @@ public sealed class ScreenInput
 
     public const string HistoryTitle = SaidHistory.Title;
 
-    public const string ClosePageLabel = "Close";
+    public const string ClosePageLabel = FrontEndOverlay.CloseLabel;
 
     /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
-    public IReadOnlyList<string>? Page { get; private set; }
+    public IReadOnlyList<string>? Page => _overlay.Page;
 
     private readonly SaidHistory _history = new();
 
@@ -359,40 +354,16 @@ public sealed class ScreenInput
             return false;
         }
 
-        Page = null;
+        _overlay.Page = null;
         Refresh();
         return true;
     }
 
-    /// <summary>The front end's own lines and buttons over the game's screen: a page or the quit question.</summary>
-    private ScreenModel FrontEndScreen(ScreenModel game, IReadOnlyList<string> lines, IReadOnlyList<string> buttons)
-    {
-        var holder = Holder();
-        return ScreenModel.Over(game, [
-            .. lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
-            .. buttons.Select(b => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(b, null)])),
-        ]);
-    }
-
-    private SceneObject Holder()
-    {
-        if (_questionHolder is not { IsDestroyed: false })
-        {
-            // The front end's own lines stand for no widget, so their holder is never shown.
-            _questionHolder = Scene.CreateObject("FrontEndPage");
-            _questionHolder.SetActive(false);
-        }
-
-        return _questionHolder;
-    }
-
     /// <summary>The question shown over the game after the back key found nothing to go back to; null when none.</summary>
-    public QuitQuestion? Question { get; private set; }
+    public QuitQuestion? Question => _overlay.Question;
 
     /// <summary>Labels of the buttons the back key presses: the way back out of a screen, panel or box.</summary>
     public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X"];
-
-    private SceneObject? _questionHolder;
 
     /// <summary>
     /// The back key: it presses a screen's back or close button; where there is none it asks whether
@@ -404,7 +375,7 @@ public sealed class ScreenInput
         _walk.Stop();
         if (Question is not null)
         {
-            Question = null;
+            _overlay.Question = null;
             Refresh();
             return null;
         }
@@ -423,7 +394,7 @@ public sealed class ScreenInput
             return null;
         }
 
-        Question = new QuitQuestion(Scene, Screen.Map is not null);
+        _overlay.Question = new QuitQuestion(Scene, Screen.Map is not null);
         Refresh();
         return null;
     }
@@ -431,25 +402,10 @@ public sealed class ScreenInput
     private string? Answer(string answer)
     {
         var question = Question!;
-        Question = null;
-        switch (answer)
-        {
-            case QuitQuestion.SaveAndQuit:
-                if (!question.Save())
-                {
-                    Refresh();
-                    return "the game could not be saved, so it was not quit: try the options' Save";
-                }
-
-                Scene.Quit();
-                break;
-            case QuitQuestion.Quit or QuitQuestion.QuitWithoutSaving:
-                Scene.Quit();
-                break;
-        }
-
+        _overlay.Question = null;
+        string? failed = question.Answer(answer);
         Refresh();
-        return null;
+        return failed;
     }
 
     /// <summary>Acts on choice <paramref name="number"/>; the reason when there is no such choice.</summary>
