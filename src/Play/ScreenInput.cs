@@ -1,7 +1,6 @@
 using System.Numerics;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Play;
 
@@ -425,21 +424,11 @@ public sealed class ScreenInput
 
         if (item is null)
         {
-            if (Screen.Choices.Count > 0)
-            {
-                return Screen.TypedNumbers > 0
-                    ? $"there is no choice {number} (1 to {Screen.TypedNumbers})"
-                    : $"there is no choice {number}: choose with the keys in brackets";
-            }
-
-            // Controls shown but covered: a fade is under way, so the choices come back shortly.
-            return Screen.Items.Any(i => i.Kind is not (ScreenItemKind.Text or ScreenItemKind.Bar))
-                ? "nothing can be chosen while the screen is changing; wait a moment"
-                : "nothing can be chosen on this screen";
+            return ChoiceActions.Missing(Screen, number);
         }
 
         Selected = number;
-        Activate(item);
+        ChoiceActions.Activate(Scene, item);
         return null;
     }
 
@@ -460,29 +449,12 @@ public sealed class ScreenInput
         var field = SelectedItem is { Kind: ScreenItemKind.Input } selected
             ? selected
             : Screen.Choices.FirstOrDefault(c => c.Kind == ScreenItemKind.Input);
-        if (field?.Target.GetComponent<TextEntry>() is not { } entry)
+        if (field is null || !ChoiceActions.TypeInto(Scene, field, text))
         {
             return "there is no input field to type into";
         }
 
         Selected = field.Number;
-        string typed = TypedText.Typed(text, entry.CharacterLimit);
-        Scene.PostInput(() => entry.Enter(typed));
         return null;
-    }
-
-    private void Activate(ScreenItem item)
-    {
-        switch (item.Kind)
-        {
-            case ScreenItemKind.Button or ScreenItemKind.Toggle:
-                Pointer.Click(item.Target);
-                break;
-            case ScreenItemKind.Picker when item.Target.GetComponent<OptionPicker>() is { Options.Count: > 0 } picker:
-                Scene.PostInput(() => picker.Choose((picker.Value + 1) % picker.Options.Count));
-                break;
-        }
-
-        // An input field only takes the selection; the text comes with Type.
     }
 }
