@@ -13,40 +13,36 @@ public sealed class ScreenInput
     public ScreenInput(Scene scene, LatestError? errors = null)
     {
         Scene = scene;
-        _errors = errors;
         _stick = new MapStick(scene);
         _walk = new MapWalk(scene, _stick.Set);
         _hold = new PressHold(scene);
-        _digits = new DigitChooser(Press);
         _cursor = new EditorCursor(scene);
         _probe = new SceneProbe(scene);
-        _overlay = new FrontEndOverlay(scene);
-        _facing = _walk.FacingOf;
+
+        // Made once: every redraw hands the walk's facing on.
+        _choices = new ScreenChoices(scene, errors, _walk.FacingOf);
+        _digits = new DigitChooser(_choices.Press);
     }
 
-    private readonly LatestError? _errors;
     private readonly MapStick _stick;
     private readonly MapWalk _walk;
     private readonly PressHold _hold;
     private readonly DigitChooser _digits;
     private readonly EditorCursor _cursor;
     private readonly SceneProbe _probe;
-    private readonly FrontEndOverlay _overlay;
-
-    // Made once: every redraw hands it on.
-    private readonly Func<SceneObject, Vector2> _facing;
+    private readonly ScreenChoices _choices;
 
     public Scene Scene { get; }
 
     /// <summary>The selected choice's number (1-based); kept in range of the current screen.</summary>
-    public int Selected
-    {
-        get => _selection.Number;
-        private set => _selection.Number = value;
-    }
+    public int Selected => _choices.Selection.Number;
 
     /// <summary>The map view's columns and rows: the live terminal's room (<see cref="MapView.SizeFor"/>).</summary>
-    public (int Columns, int Rows) MapSize { get; set; } = (MapView.Width, MapView.Height);
+    public (int Columns, int Rows) MapSize
+    {
+        get => _choices.MapSize;
+        set => _choices.MapSize = value;
+    }
 
     /// <summary>
     /// The choices in view on the drawn screen, with their numbers, when a front end draws it; a typed number
@@ -59,28 +55,15 @@ public sealed class ScreenInput
     }
 
     /// <summary>The latest snapshot of the screen the acts refer to.</summary>
-    public ScreenModel Screen { get; private set; } = null!;
+    public ScreenModel Screen => _choices.Screen;
 
     /// <summary>
     /// Takes a new snapshot, with the front end's page or quit question over it, and follows the selection
     /// onto it (<see cref="ChoiceSelection.Follow"/>).
     /// </summary>
-    public ScreenModel Refresh()
-    {
-        var previous = Screen;
-        Screen = ScreenModel.Capture(Scene, _errors?.Line, _facing, MapSize);
-        if (Page is null && Question is null)
-        {
-            _history.Remember(Screen);
-        }
+    public ScreenModel Refresh() => _choices.Refresh();
 
-        Screen = _overlay.Over(Screen);
-
-        _selection.Follow(previous, Screen, byLabel: Question is not null);
-        return Screen;
-    }
-
-    public ScreenItem? SelectedItem => Screen.Choice(Selected);
+    public ScreenItem? SelectedItem => _choices.SelectedItem;
 
     /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
     public const float DigitWait = DigitChooser.Wait;
@@ -91,7 +74,6 @@ public sealed class ScreenInput
     /// <summary>The key that holds the selected element pressed (its description shows) until the next key.</summary>
     public const char HoldKey = 'i';
 
-    private readonly ChoiceSelection _selection = new();
     private readonly PickAndDrop _pick = new();
     private readonly WaitingKeys _waiting = new();
 
@@ -131,10 +113,10 @@ public sealed class ScreenInput
                 _cursor.Press(remove: false);
                 return null;
             case "Up" or "Left" or "BackTab":
-                _selection.Move(Screen.Choices, -1);
+                _choices.Selection.Move(Screen.Choices, -1);
                 return null;
             case "Down" or "Right" or "Tab":
-                _selection.Move(Screen.Choices, 1);
+                _choices.Selection.Move(Screen.Choices, 1);
                 return null;
             case "Enter" or "Space":
                 if (_digits.Pending > 0)
@@ -151,7 +133,7 @@ public sealed class ScreenInput
                 // On the map the heads-up buttons answer to their own keys, never to a stray Enter, and a
                 // button the selection only rests on (the cheat panel's) is pressed once Tab took it
                 // there; a figure the hero faces in the next cell is stepped up to and acted on.
-                if (Screen.Map is not null && !_selection.IsMeant(Screen))
+                if (Screen.Map is not null && !_choices.Selection.IsMeant(Screen))
                 {
                     if (_walk.FacedFigure(Screen.Map) is { } faced)
                     {
@@ -204,12 +186,10 @@ public sealed class ScreenInput
             case HoldKey:
                 return _hold.Toggle(SelectedItem, Screen);
             case HelpKey:
-                _overlay.Page = HelpPage.Lines(Screen);
-                Refresh();
+                _choices.ShowHelp();
                 return null;
             case HistoryKey:
-                _overlay.Page = _history.Page();
-                Refresh();
+                _choices.ShowHistory();
                 return null;
         }
 
@@ -341,120 +321,28 @@ public sealed class ScreenInput
     public const string ClosePageLabel = FrontEndOverlay.CloseLabel;
 
     /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
-    public IReadOnlyList<string>? Page => _overlay.Page;
+    public IReadOnlyList<string>? Page => _choices.Page;
 
-    private readonly SaidHistory _history = new();
-
-    /// <summary>Closes the front end's page; true when one was open (the key only closed it).</summary>
-    private bool ClosePage()
-    {
-        if (Page is null)
-        {
-            return false;
-        }
-
-        _overlay.Page = null;
-        Refresh();
-        return true;
-    }
+    private bool ClosePage() => _choices.ClosePage();
 
     /// <summary>The question shown over the game after the back key found nothing to go back to; null when none.</summary>
-    public QuitQuestion? Question => _overlay.Question;
+    public QuitQuestion? Question => _choices.Question;
 
     /// <summary>Labels of the buttons the back key presses: the way back out of a screen, panel or box.</summary>
     public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X"];
 
-    /// <summary>
-    /// The back key: it presses a screen's back or close button; where there is none it asks whether
-    /// to quit, and a second press answers "keep playing". A scene without a game to save (the map
-    /// editor) gets the key itself.
-    /// </summary>
+    /// <summary>The back key, which stops a walk first (see <see cref="ScreenChoices.Back"/>).</summary>
     private string? Back()
     {
         _walk.Stop();
-        if (Question is not null)
-        {
-            _overlay.Question = null;
-            Refresh();
-            return null;
-        }
-
-        foreach (string label in BackLabels)
-        {
-            if (Screen.ChoiceLabelled(label) is { } back)
-            {
-                return Press(back.Number);
-            }
-        }
-
-        if (!_probe.HasGameSave)
-        {
-            UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
-            return null;
-        }
-
-        _overlay.Question = new QuitQuestion(Scene, Screen.Map is not null);
-        Refresh();
-        return null;
-    }
-
-    private string? Answer(string answer)
-    {
-        var question = Question!;
-        _overlay.Question = null;
-        string? failed = question.Answer(answer);
-        Refresh();
-        return failed;
+        return _choices.Back(_probe.HasGameSave);
     }
 
     /// <summary>Acts on choice <paramref name="number"/>; the reason when there is no such choice.</summary>
-    public string? Press(int number)
-    {
-        var item = Screen.Choice(number);
-        if (Question is not null && item is not null)
-        {
-            return Answer(item.Label);
-        }
+    public string? Press(int number) => _choices.Press(number);
 
-        if (Page is not null && item is not null)
-        {
-            ClosePage();
-            return null;
-        }
-
-        if (item is null)
-        {
-            return ChoiceActions.Missing(Screen, number);
-        }
-
-        Selected = number;
-        ChoiceActions.Activate(Scene, item);
-        return null;
-    }
-
-    public string? Choose(string label)
-    {
-        var item = Screen.ChoiceLabelled(label);
-        if (item is null)
-        {
-            return $"no choice is labelled {UserText.Quote(label)} (there are: {string.Join(", ", Screen.Choices.Select(c => c.Label))})";
-        }
-
-        return Press(item.Number);
-    }
+    public string? Choose(string label) => _choices.Choose(label);
 
     /// <summary>Types into the selected input field, or into the first one on the screen.</summary>
-    public string? Type(string text)
-    {
-        var field = SelectedItem is { Kind: ScreenItemKind.Input } selected
-            ? selected
-            : Screen.Choices.FirstOrDefault(c => c.Kind == ScreenItemKind.Input);
-        if (field is null || !ChoiceActions.TypeInto(Scene, field, text))
-        {
-            return "there is no input field to type into";
-        }
-
-        Selected = field.Number;
-        return null;
-    }
+    public string? Type(string text) => _choices.Type(text);
 }
