@@ -2,10 +2,7 @@ using System.Globalization;
 
 namespace RPGEngine.Play;
 
-/// <summary>
-/// Typed choice numbers: digits gathered for a moment when the screen has ten or more choices, and a number
-/// that reaches only a choice the drawn frame showed under it, never one shown with a key of its own.
-/// </summary>
+/// <summary>Typed choice numbers: digits gathered a moment on a long screen, and a number reaching only a choice the drawn frame showed under it.</summary>
 internal sealed class DigitChooser(Func<int, string?> press)
 {
     /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>

@@ -4,10 +4,7 @@ using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Play;
 
-/// <summary>
-/// The screen the acts refer to: its latest snapshot with the front end's page or quit question over it, the
-/// selection on it, and the acts on its choices (by number, by label, typed text, the way back).
-/// </summary>
+/// <summary>The screen the acts refer to (its snapshot, the front end's page or question over it, the selection) and the acts on its choices.</summary>
 internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<SceneObject, Vector2> facing)
 {
     private readonly SaidHistory _history = new();
