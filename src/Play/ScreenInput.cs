@@ -1,152 +1,35 @@
 using System.Numerics;
 using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Play;
 
 /// <summary>
 /// The player's hands on the screen: a selection among the choices, and the keys, numbers, labels
 /// and typed texts that act on them. Every act is posted as input of the scene's next frame.
+/// Each key goes to the part whose job it is (the files in Input/); this class routes it there.
 /// </summary>
 public sealed class ScreenInput
 {
     public ScreenInput(Scene scene, LatestError? errors = null)
     {
         Scene = scene;
-        _errors = errors;
-        _walk = new MapWalk(scene, SetStick);
-        _facing = _walk.FacingOf;
+        _map = new MapKeys(scene);
+        _hold = new PressHold(scene);
+        _cursor = new EditorCursor(scene);
+        _probe = new SceneProbe(scene);
+        _choices = new ScreenChoices(scene, errors, _map.Facing);
+        _digits = new DigitChooser(_choices.Press);
     }
 
-    private readonly LatestError? _errors;
-    private readonly MapWalk _walk;
-
-    // Made once: every redraw hands it on.
-    private readonly Func<SceneObject, Vector2> _facing;
-
-    public Scene Scene { get; }
-
-    /// <summary>The selected choice's number (1-based); kept in range of the current screen.</summary>
-    public int Selected { get; private set; } = 1;
-
-    /// <summary>The map view's columns and rows: the live terminal's room (<see cref="MapView.SizeFor"/>).</summary>
-    public (int Columns, int Rows) MapSize { get; set; } = (MapView.Width, MapView.Height);
-
-    /// <summary>
-    /// The choices in view on the drawn screen, with their numbers, when a front end draws it; a typed number
-    /// reaches only one of them, so a digit never acts on what the player did not see. Null: every choice.
-    /// </summary>
-    public IReadOnlyList<ScreenItem>? Shown { get; set; }
-
-    /// <summary>The latest snapshot of the screen the acts refer to.</summary>
-    public ScreenModel Screen { get; private set; } = null!;
-
-    /// <summary>
-    /// Takes a new snapshot. The selection stays on its element while that can still be chosen (its
-    /// text may change), unless a control marked to be chosen first has just appeared; when it is gone,
-    /// it moves to the control marked to be chosen first, else to the first choice that has no key of
-    /// its own (the heads-up buttons have theirs), else to the first. A control set aside (the cheat
-    /// panel's) is never where it starts, and a new choice beside it takes the selection from it.
-    /// </summary>
-    public ScreenModel Refresh()
-    {
-        var previous = Screen;
-        var before = previous?.Choice(Selected);
-        Screen = ScreenModel.Capture(Scene, _errors?.Line, _facing, MapSize);
-        Remember(Screen);
-        if (Question is { } question)
-        {
-            Screen = FrontEndScreen(Screen, question.Lines, question.Answers);
-        }
-        else if (Page is { } page)
-        {
-            Screen = FrontEndScreen(Screen, page, [ClosePageLabel]);
-        }
-
-        // Walked by index, without closures: this runs on every redraw.
-        var choices = Screen.Choices;
-        int kept = -1, arrived = -1, marked = -1, unkeyed = -1, inPlace = -1;
-        bool anyNew = false;
-        for (int i = 0; i < choices.Count; i++)
-        {
-            var c = choices[i];
-            if (kept < 0 && before is not null && ReferenceEquals(c.Target, before.Target) && (Question is null || c.Label == before.Label))
-            {
-                kept = i;
-            }
-
-            bool isNew = (c.IsFirstChoice || (before is { IsAside: true } && !c.IsAside)) && !Shows(previous, c.Target);
-            anyNew |= isNew && !c.IsAside;
-            if (arrived < 0 && c.IsFirstChoice && isNew)
-            {
-                arrived = i;
-            }
-
-            if (marked < 0 && c.IsFirstChoice)
-            {
-                marked = i;
-            }
-
-            if (unkeyed < 0 && c.Shortcut is null && !c.IsAside)
-            {
-                unkeyed = i;
-            }
-
-            if (inPlace < 0 && !c.IsAside)
-            {
-                inPlace = i;
-            }
-        }
-
-        if (kept >= 0 && choices[kept].IsAside && anyNew)
-        {
-            kept = -1;
-        }
-
-        int first = marked >= 0 ? marked : unkeyed >= 0 ? unkeyed : inPlace;
-        int at = arrived >= 0 ? arrived : kept >= 0 ? kept : first >= 0 ? first : 0;
-        Selected = choices.Count == 0 ? 1 : choices[at].Number;
-        return Screen;
-    }
-
-    private static int IndexOf(IReadOnlyList<ScreenItem> items, Func<ScreenItem, bool> match)
-    {
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (match(items[i]))
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
-    /// <summary>Whether <paramref name="screen"/> had a choice on <paramref name="target"/>.</summary>
-    private static bool Shows(ScreenModel? screen, SceneObject target)
-    {
-        if (screen is null)
-        {
-            return false;
-        }
-
-        var choices = screen.Choices;
-        for (int i = 0; i < choices.Count; i++)
-        {
-            if (ReferenceEquals(choices[i].Target, target))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    public ScreenItem? SelectedItem => Screen.Choice(Selected);
-
-    /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
-    public const float DigitWait = 0.8f;
+    private readonly MapKeys _map;
+    private readonly PressHold _hold;
+    private readonly EditorCursor _cursor;
+    private readonly SceneProbe _probe;
+    private readonly ScreenChoices _choices;
+    private readonly DigitChooser _digits;
+    private readonly PickAndDrop _pick = new();
+    private readonly WaitingKeys _waiting = new();
 
     /// <summary>The key that picks the selected element up and puts it down on another: the drag of a touch screen.</summary>
     public const char PickKey = 'p';
@@ -154,18 +37,97 @@ public sealed class ScreenInput
     /// <summary>The key that holds the selected element pressed (its description shows) until the next key.</summary>
     public const char HoldKey = 'i';
 
-    private SceneObject? _picked;
-    private SceneObject? _held;
-    private Vector2 _stick;
-    private float _stickUntil;
-    private int _digits;
-    private float _digitsUntil;
+    /// <summary>The key that shows the keys of the current screen.</summary>
+    public const char HelpKey = '?';
 
-    /// <summary>The joystick's direction now held (zero when let go).</summary>
-    public Vector2 Stick => _stick;
+    /// <summary>The key that shows the last lines said (dialogue, bubbles, battle texts).</summary>
+    public const char HistoryKey = 'l';
+
+    /// <summary>The key that presses the pointer with Shift held at the cursor (the editor's remove).</summary>
+    public const char RemoveKey = 'x';
+
+    /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
+    public const float DigitWait = DigitChooser.Wait;
+
+    public const string HelpTitle = HelpPage.Title;
+
+    public const string HistoryTitle = SaidHistory.Title;
+
+    public const string ClosePageLabel = FrontEndOverlay.CloseLabel;
+
+    /// <summary>Labels of the buttons the back key presses: the way back out of a screen, panel or box.</summary>
+    public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X"];
+
+    public Scene Scene { get; }
+
+    /// <summary>The latest snapshot of the screen the acts refer to.</summary>
+    public ScreenModel Screen => _choices.Screen;
+
+    /// <summary>
+    /// Takes a new snapshot, with the front end's page or quit question over it, and follows the selection
+    /// onto it (<see cref="ChoiceSelection.Follow"/>).
+    /// </summary>
+    public ScreenModel Refresh() => _choices.Refresh();
+
+    /// <summary>The selected choice's number (1-based); kept in range of the current screen.</summary>
+    public int Selected => _choices.Selection.Number;
+
+    public ScreenItem? SelectedItem => _choices.SelectedItem;
+
+    /// <summary>The map view's columns and rows: the live terminal's room (<see cref="MapView.SizeFor"/>).</summary>
+    public (int Columns, int Rows) MapSize
+    {
+        get => _choices.MapSize;
+        set => _choices.MapSize = value;
+    }
+
+    /// <summary>
+    /// The choices in view on the drawn screen, with their numbers, when a front end draws it; a typed number
+    /// reaches only one of them, so a digit never acts on what the player did not see. Null: every choice.
+    /// </summary>
+    public IReadOnlyList<ScreenItem>? Shown
+    {
+        get => _digits.Shown;
+        set => _digits.Shown = value;
+    }
+
+    /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
+    public IReadOnlyList<string>? Page => _choices.Page;
+
+    /// <summary>The question shown over the game after the back key found nothing to go back to; null when none.</summary>
+    public QuitQuestion? Question => _choices.Question;
 
     /// <summary>The digits typed so far of a choice number with more than one digit; 0 when none.</summary>
-    public int PendingNumber => _digits;
+    public int PendingNumber => _digits.Pending;
+
+    /// <summary>Keys are waiting for the screen to settle.</summary>
+    public bool KeyWaiting => _waiting.Any;
+
+    /// <summary>The joystick's direction now held (zero when let go).</summary>
+    public Vector2 Stick => _map.Stick;
+
+    /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
+    public bool Walking => _map.Walking;
+
+    /// <summary>What was picked up with <see cref="PickKey"/> and waits to be put down; null when nothing.</summary>
+    public ScreenItem? Picked => _pick.Picked(Screen);
+
+    /// <summary>Whether an element is held pressed with <see cref="HoldKey"/>.</summary>
+    public bool Holding => _hold.Holding;
+
+    /// <summary>While an element is held, the first thing on the screen the hold brought (its description); null when none.</summary>
+    public SceneObject? HoldShows => _hold.Shows(Screen);
+
+    /// <summary>
+    /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
+    /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.
+    /// </summary>
+    public bool IsEditor => _probe.IsEditor;
+
+    /// <summary>The editor's cursor on the screen, in the pointer's points; null until an arrow moves it.</summary>
+    public Vector2? Cursor => _cursor.At;
+
+    public static Vector2 DirectionOf(string name) => MapKeys.DirectionOf(name);
 
     /// <summary>
     /// A named key (see <see cref="PlayScript.KeyNames"/>); the reason when it does nothing. On the map
@@ -188,52 +150,25 @@ public sealed class ScreenInput
         {
             // The editor is asked about first, so its search runs once an arrow.
             case "Up" or "Down" or "Left" or "Right" when IsEditor:
-                MoveCursor(DirectionOf(name));
+                _cursor.Move(DirectionOf(name));
                 return null;
             case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
-                _walk.Tap(DirectionOf(name));
+                _map.Arrow(name);
                 return null;
             case "Space" when IsEditor:
-                PressAtCursor(remove: false);
+                _cursor.Press(remove: false);
                 return null;
             case "Up" or "Left" or "BackTab":
-                Move(-1);
+                _choices.Selection.Move(Screen.Choices, -1);
                 return null;
             case "Down" or "Right" or "Tab":
-                Move(1);
+                _choices.Selection.Move(Screen.Choices, 1);
                 return null;
             case "Enter" or "Space":
-                if (_digits > 0)
-                {
-                    return PressPending();
-                }
-
-                var spaced = Screen.ChoiceWithKey(' ');
-                if (Screen.Map is not null && spaced is not null)
-                {
-                    return Press(spaced.Number);
-                }
-
-                // On the map the heads-up buttons answer to their own keys, never to a stray Enter, and a
-                // button the selection only rests on (the cheat panel's) is pressed once Tab took it
-                // there; a figure the hero faces in the next cell is stepped up to and acted on.
-                bool meant = SelectedItem is { Shortcut: null } chosen
-                    && (ReferenceEquals(chosen.Target, _tabbedTo) || chosen.Label == "Next" || chosen.IsFirstChoice
-                        || Screen.Choices.Count(c => c.Shortcut is null) > 1);
-                if (Screen.Map is not null && !meant)
-                {
-                    if (_walk.FacedFigure(Screen.Map) is { } faced)
-                    {
-                        _walk.Approach(faced);
-                        return null;
-                    }
-
-                    return "nothing to act on here: face someone or something next to you first";
-                }
-
-                return name == "Space" && spaced is not null ? Press(spaced.Number) : Press(Selected);
+                return Enter(space: name == "Space");
             case "Escape":
-                return Back();
+                _map.Stop();
+                return _choices.Back(_probe.HasGameSave);
             case "Backspace":
                 UserInput.KeyTap(Scene, Platform.Input.Key.Backspace);
                 return null;
@@ -250,7 +185,8 @@ public sealed class ScreenInput
             return null;
         }
 
-        if (char.ToLowerInvariant(letter) != HoldKey)
+        char lower = char.ToLowerInvariant(letter);
+        if (lower != HoldKey)
         {
             ReleaseHold();
         }
@@ -260,35 +196,27 @@ public sealed class ScreenInput
             return Press(item.Number);
         }
 
-        if (IsEditor && char.ToLowerInvariant(letter) == RemoveKey)
+        if (IsEditor && lower == RemoveKey)
         {
-            PressAtCursor(remove: true);
+            _cursor.Press(remove: true);
             return null;
         }
 
-        switch (char.ToLowerInvariant(letter))
+        switch (lower)
         {
             case PickKey:
-                return PickOrPlace();
+                return _pick.PickOrPlace(SelectedItem);
             case HoldKey:
-                return ToggleHold();
+                return _hold.Toggle(SelectedItem, Screen);
             case HelpKey:
-                Page = HelpLines(Screen);
-                Refresh();
+                _choices.ShowHelp();
                 return null;
             case HistoryKey:
-                Page = [HistoryTitle, .. _history.Count > 0 ? _history : ["(nothing said yet)"]];
-                Refresh();
+                _choices.ShowHistory();
                 return null;
         }
 
-        if (Screen.Map is not null && char.ToLowerInvariant(letter) is 'w' or 'a' or 's' or 'd')
-        {
-            _walk.Tap(DirectionOf(char.ToLowerInvariant(letter) switch { 'w' => "Up", 's' => "Down", 'a' => "Left", _ => "Right" }));
-            return null;
-        }
-
-        return $"the key {UserText.Quote(letter.ToString())} does nothing here";
+        return Screen.Map is not null && _map.Letter(lower) ? null : $"the key {UserText.Quote(letter.ToString())} does nothing here";
     }
 
     /// <summary>
@@ -297,134 +225,33 @@ public sealed class ScreenInput
     /// </summary>
     public string? Digit(int digit)
     {
-        if (ClosePage() || (_digits == 0 && HoldWhileChanging(() => Digit(digit))))
+        if (ClosePage() || (_digits.Pending == 0 && HoldWhileChanging(() => Digit(digit))))
         {
             return null;
         }
 
         ReleaseHold();
-        if (_digits == 0 && Screen.ChoiceWithKey((char)('0' + digit)) is { } keyed)
+        if (_digits.Pending == 0 && Screen.ChoiceWithKey((char)('0' + digit)) is { } keyed)
         {
             return Press(keyed.Number);
         }
 
-        int number = (_digits * 10) + digit;
-        if (number == 0)
-        {
-            return "choices start at 1";
-        }
-
-        if (number * 10 > Screen.TypedNumbers)
-        {
-            _digits = 0;
-            return PressTyped(number);
-        }
-
-        _digits = number;
-        _digitsUntil = Scene.Clock.Time + DigitWait;
-        return null;
+        return _digits.Add(digit, Screen, Scene.Clock.Time);
     }
 
-    /// <summary>What was picked up with <see cref="PickKey"/> and waits to be put down; null when nothing.</summary>
-    public ScreenItem? Picked => _picked is null ? null : Screen.Items.FirstOrDefault(i => ReferenceEquals(i.Target, _picked));
+    /// <summary>Acts on choice <paramref name="number"/>; the reason when there is no such choice.</summary>
+    public string? Press(int number) => _choices.Press(number);
 
-    /// <summary>Whether an element is held pressed with <see cref="HoldKey"/>.</summary>
-    public bool Holding => _held is not null;
+    public string? Choose(string label) => _choices.Choose(label);
 
-    private readonly HashSet<SceneObject> _beforeHold = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>While an element is held, the first thing on the screen the hold brought (its description); null when none.</summary>
-    public SceneObject? HoldShows
-    {
-        get
-        {
-            if (_held is null)
-            {
-                return null;
-            }
-
-            foreach (var item in Screen.Items)
-            {
-                if (!_beforeHold.Contains(item.Target))
-                {
-                    return item.Target;
-                }
-            }
-
-            return null;
-        }
-    }
-
-    private string? PickOrPlace()
-    {
-        if (SelectedItem is not { } item)
-        {
-            return "select something to pick up first";
-        }
-
-        if (_picked is null)
-        {
-            _picked = item.Target;
-            return null;
-        }
-
-        var from = _picked;
-        _picked = null;
-        if (from.IsDestroyed || !from.ActiveInHierarchy)
-        {
-            return "what was picked up is no longer there";
-        }
-
-        if (!ReferenceEquals(from, item.Target))
-        {
-            Pointer.DragAndDrop(from, item.Target);
-        }
-
-        return null;
-    }
-
-    private string? ToggleHold()
-    {
-        if (_held is not null)
-        {
-            ReleaseHold();
-            return null;
-        }
-
-        if (SelectedItem is not { } item)
-        {
-            return "select something to hold first";
-        }
-
-        _held = item.Target;
-        _beforeHold.Clear();
-        foreach (var shown in Screen.Items)
-        {
-            _beforeHold.Add(shown.Target);
-        }
-
-        Pointer.Press(item.Target);
-        return null;
-    }
+    /// <summary>Types into the selected input field, or into the first one on the screen.</summary>
+    public string? Type(string text) => _choices.Type(text);
 
     /// <summary>Lets go of an element held with <see cref="HoldKey"/>, away from it, so letting go is no tap.</summary>
-    public void ReleaseHold()
-    {
-        if (_held is { } held)
-        {
-            _held = null;
-            var scene = Scene;
-            scene.PostInput(() => PointerSystem.Of(scene).Release(new Vector2(-1f, -1f)));
-        }
-    }
+    public void ReleaseHold() => _hold.Release();
 
     /// <summary>Holds the stick towards <paramref name="direction"/> (x right, y up) for that long.</summary>
-    public void Hold(Vector2 direction, float seconds)
-    {
-        _walk.Stop();
-        SetStick(direction);
-        _stickUntil = Scene.Clock.Time + seconds;
-    }
+    public void Hold(Vector2 direction, float seconds) => _map.Hold(direction, Scene.Clock.Time + seconds);
 
     /// <summary>
     /// Walks on, lets the stick go and chooses the waiting number once their time is up, and acts when a
@@ -433,497 +260,56 @@ public sealed class ScreenInput
     public string? Tick()
     {
         float now = Scene.Clock.Time;
-        // Let go once the press has had its frame.
-        if (_releaseCursor > 0 && Scene.Clock.TimeExact > _pressedAt)
-        {
-            UserInput.KeyUp(Scene, Platform.Input.Key.MouseLeft);
-            if (_releaseCursor == 2)
-            {
-                UserInput.KeyUp(Scene, Platform.Input.Key.LeftShift);
-            }
+        _cursor.LetGo();
 
-            _releaseCursor = 0;
+        if (_waiting.Any)
+        {
+            Refresh();
+            return _waiting.Replay(Screen, now);
         }
 
-        if (_waiting.Count > 0)
+        if (_map.Tick(now) && Refresh().ChoiceWithKey(' ') is { } action)
         {
-            return RunWaiting(now);
+            return Press(action.Number);
         }
 
-        if (_walk.IsWalking)
+        return _digits.Due(now) ? PressPending() : null;
+    }
+
+    /// <summary>Enter or Space: the number being typed, else the action button on the map, a faced figure, or the selection (Space presses a control on Space first).</summary>
+    private string? Enter(bool space)
+    {
+        if (_digits.Pending > 0)
         {
-            if (_walk.Tick() && Refresh().ChoiceWithKey(' ') is { } action)
-            {
-                return Press(action.Number);
-            }
-        }
-        else if (_stick != Vector2.Zero && now >= _stickUntil)
-        {
-            SetStick(Vector2.Zero);
+            return PressPending();
         }
 
-        return _digits > 0 && now >= _digitsUntil ? PressPending() : null;
+        var spaced = Screen.ChoiceWithKey(' ');
+        if (Screen.Map is not null && spaced is not null)
+        {
+            return Press(spaced.Number);
+        }
+
+        // On the map the heads-up buttons answer to their own keys, never to a stray Enter, and a
+        // button the selection only rests on (the cheat panel's) is pressed once Tab took it
+        // there; a figure the hero faces in the next cell is stepped up to and acted on.
+        if (Screen.Map is { } map && !_choices.Selection.IsMeant(Screen))
+        {
+            return _map.ApproachFaced(map);
+        }
+
+        return space && spaced is not null ? Press(spaced.Number) : Press(Selected);
     }
 
     private string? PressPending()
     {
-        int number = _digits;
-        _digits = 0;
+        int number = _digits.Take();
         Refresh();
-        return PressTyped(number);
+        return _digits.Choose(number, Screen);
     }
-
-    /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>
-    private string? PressTyped(int number) =>
-        Screen.Choice(number) is { Shortcut: { } key and not (>= '1' and <= '9') }
-            ? $"the key {UserText.Quote(number.ToString(System.Globalization.CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{KeyName(key)}]"
-            : !InView(number) ? $"choice {number} is not in view: Tab brings the selection to it"
-            : Press(number);
-
-    /// <summary>Whether the drawn screen shows choice <paramref name="number"/> on what it is now (or nothing tells what is drawn).</summary>
-    private bool InView(int number)
-    {
-        if (Shown is not { } shown || Screen.Choice(number) is not { } choice)
-        {
-            return true;
-        }
-
-        foreach (var item in shown)
-        {
-            if (item.Number == number && ReferenceEquals(item.Target, choice.Target))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>A control's own key as the help page and the notes name it.</summary>
-    private static string KeyName(char key) => key == ' ' ? "Space" : key.ToString();
-
-    /// <summary>Whether the hero is walking cell by cell or stepping up to a figure.</summary>
-    public bool Walking => _walk.IsWalking;
-
-    private void SetStick(Vector2 direction)
-    {
-        _stick = direction;
-        UserInput.Axis(Scene, TouchStick.HorizontalAxis, direction.X);
-        UserInput.Axis(Scene, TouchStick.VerticalAxis, direction.Y);
-    }
-
-    public static Vector2 DirectionOf(string name) => name switch
-    {
-        "Up" => Vector2.UnitY,
-        "Down" => -Vector2.UnitY,
-        "Left" => -Vector2.UnitX,
-        "Right" => Vector2.UnitX,
-        _ => Vector2.Zero,
-    };
-
-    /// <summary>The key that presses the pointer with Shift held at the cursor (the editor's remove).</summary>
-    public const char RemoveKey = 'x';
-
-    /// <summary>How far one arrow moves the editor's cursor, as a share of the screen's width.</summary>
-    public const float CursorStep = 1f / 48f;
-
-    /// <summary>
-    /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
-    /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.
-    /// </summary>
-    public bool IsEditor => !HasGameSave() && Has(_canvases);
-
-    private readonly List<IGameSave> _saves = [];
-    private readonly List<ScreenCanvas> _canvases = [];
-
-    private bool HasGameSave() => Has(_saves);
-
-    /// <summary>Whether the scene has a live component of that kind, found into a kept list.</summary>
-    private bool Has<T>(List<T> kept) where T : class
-    {
-        Scene.FindComponents(kept);
-        bool any = kept.Count > 0;
-        kept.Clear();
-        return any;
-    }
-
-    /// <summary>The editor's cursor on the screen, in the pointer's points; null until an arrow moves it.</summary>
-    public Vector2? Cursor { get; private set; }
-
-    private void MoveCursor(Vector2 direction)
-    {
-        var display = Platform.Rendering.DisplaySettings.Of(Scene);
-        var at = Cursor ?? new Vector2(display.Width * 0.5f, display.Height * 0.5f);
-        float step = display.Width * CursorStep;
-        at = Vector2.Clamp(at + (direction * step), Vector2.Zero, new Vector2(display.Width - 1, display.Height - 1));
-        Cursor = at;
-        UserInput.MoveMouse(Scene, at);
-    }
-
-    /// <summary>A press and release of the pointer's button at the cursor, over two frames as a click is.</summary>
-    private void PressAtCursor(bool remove)
-    {
-        if (Cursor is null)
-        {
-            MoveCursor(Vector2.Zero);
-        }
-
-        var scene = Scene;
-        if (remove)
-        {
-            UserInput.KeyDown(scene, Platform.Input.Key.LeftShift);
-        }
-
-        UserInput.KeyDown(scene, Platform.Input.Key.MouseLeft);
-        _releaseCursor = remove ? 2 : 1;
-        _pressedAt = scene.Clock.TimeExact;
-    }
-
-    private int _releaseCursor;
-    private double _pressedAt;
-
-    /// <summary>How long a key pressed while the screen changes (a fade) waits for its controls to come back.</summary>
-    public const float ChangeWait = 3f;
-
-    private readonly Queue<Func<string?>> _waiting = new();
-    private float _waitingUntil;
-
-    /// <summary>Nothing can be chosen and no map is in view: a fade or a scene's change is under way.</summary>
-    private bool Changing => Screen.Choices.Count == 0 && Screen.Map is null;
 
     /// <summary>Whether a key waits for the screen to settle (or for the keys before it) instead of acting now.</summary>
-    private bool HoldWhileChanging(Func<string?> act)
-    {
-        if (_replaying || Question is not null || (_waiting.Count == 0 && !Changing))
-        {
-            return false;
-        }
+    private bool HoldWhileChanging(Func<string?> act) => Question is null && _waiting.Defer(act, Screen, Scene.Clock.Time);
 
-        if (_waiting.Count == 0)
-        {
-            _waitingUntil = Scene.Clock.Time + ChangeWait;
-        }
-
-        _waiting.Enqueue(act);
-        return true;
-    }
-
-    private bool _replaying;
-
-    /// <summary>Keys are waiting for the screen to settle.</summary>
-    public bool KeyWaiting => _waiting.Count > 0;
-
-    /// <summary>Once the screen has settled, the first waiting key acts (one a frame, so each sees the screen it made).</summary>
-    private string? RunWaiting(float now)
-    {
-        Refresh();
-        if (Changing)
-        {
-            if (now < _waitingUntil)
-            {
-                return null;
-            }
-
-            _waiting.Clear();
-            return "the screen did not settle, so the keys pressed meanwhile were dropped";
-        }
-
-        var act = _waiting.Dequeue();
-        _waitingUntil = now + ChangeWait;
-        _replaying = true;
-        try
-        {
-            return act();
-        }
-        finally
-        {
-            _replaying = false;
-        }
-    }
-
-    /// <summary>The key that shows the keys of the current screen.</summary>
-    public const char HelpKey = '?';
-
-    /// <summary>The key that shows the last lines said (dialogue, bubbles, battle texts).</summary>
-    public const char HistoryKey = 'l';
-
-    /// <summary>How many lines said the history keeps.</summary>
-    public const int HistoryLength = 12;
-
-    public const string HelpTitle = "Keys on this screen (any key closes this):";
-
-    public const string HistoryTitle = "The last lines said (any key closes this):";
-
-    public const string ClosePageLabel = "Close";
-
-    /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
-    public IReadOnlyList<string>? Page { get; private set; }
-
-    private readonly List<string> _history = [];
-
-    /// <summary>The texts of a screen that waits to be read on (a dialogue's Next, a battle's top text) go into the history.</summary>
-    private void Remember(ScreenModel screen)
-    {
-        if (Page is not null || Question is not null)
-        {
-            return;
-        }
-
-        // A dialogue or bubble waits on its Next alone (the heads-up buttons have keys); pages with more
-        // to choose (the hero editor's) are no talk.
-        ScreenItem? unkeyed = null;
-        int unkeyedCount = 0;
-        foreach (var choice in screen.Choices)
-        {
-            if (choice.Shortcut is null)
-            {
-                unkeyed = choice;
-                unkeyedCount++;
-            }
-        }
-
-        bool reading = unkeyedCount == 1 && unkeyed!.Label == "Next";
-
-        // The battle's results wait on their Next beside the creatures' rows, which say what each gained.
-        bool results = !reading && screen.Map is null && screen.ChoiceLabelled("Next") is { Shortcut: null, IsFirstChoice: true };
-
-        // A text alone on a screen away from the map is what plays now (a taming's note).
-        bool alone = screen.Map is null && screen.Items is [{ Kind: ScreenItemKind.Text }];
-        foreach (var item in screen.Items)
-        {
-            // The battle's top text is said even while its button waits (an item's turn blocks touches).
-            bool said = ((reading || results || alone) && item.Kind == ScreenItemKind.Text)
-                || (results && item.IsChoosable && item.Shortcut is null && item.Label != "Next")
-                || (item.Shortcut == ' ' && screen.Map is null);
-            if (!said)
-            {
-                continue;
-            }
-
-            string line = item.Label.ReplaceLineEndings(" ").Trim();
-            if (line.Length > 0 && !_history.TakeLast(3).Contains(line))
-            {
-                _history.Add(line);
-                if (_history.Count > HistoryLength)
-                {
-                    _history.RemoveAt(0);
-                }
-            }
-        }
-    }
-
-    private static List<string> HelpLines(ScreenModel screen)
-    {
-        var lines = new List<string> { HelpTitle };
-        foreach (var c in screen.Choices)
-        {
-            string key = c.Shortcut is { } k ? KeyName(k) : c.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            lines.Add("  [" + key + "] " + c.Label);
-        }
-
-        if (screen.Map is not null)
-        {
-            lines.Add("  arrows or W A S D: walk one cell a tap, on while held");
-            lines.Add("  Enter or Space: act on what you stand on or face in the next cell");
-        }
-
-        lines.Add("  Tab, Shift+Tab: move the selection; Enter: choose it");
-        lines.Add("  Esc: back, or the question whether to quit");
-        lines.Add("  p: pick up and put down; i: hold pressed; l: the last lines said");
-        return lines;
-    }
-
-    /// <summary>Closes the front end's page; true when one was open (the key only closed it).</summary>
-    private bool ClosePage()
-    {
-        if (Page is null)
-        {
-            return false;
-        }
-
-        Page = null;
-        Refresh();
-        return true;
-    }
-
-    /// <summary>The front end's own lines and buttons over the game's screen: a page or the quit question.</summary>
-    private ScreenModel FrontEndScreen(ScreenModel game, IReadOnlyList<string> lines, IReadOnlyList<string> buttons)
-    {
-        var holder = Holder();
-        return ScreenModel.Over(game, [
-            .. lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
-            .. buttons.Select(b => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(b, null)])),
-        ]);
-    }
-
-    private SceneObject Holder()
-    {
-        if (_questionHolder is not { IsDestroyed: false })
-        {
-            // The front end's own lines stand for no widget, so their holder is never shown.
-            _questionHolder = Scene.CreateObject("FrontEndPage");
-            _questionHolder.SetActive(false);
-        }
-
-        return _questionHolder;
-    }
-
-    /// <summary>The question shown over the game after the back key found nothing to go back to; null when none.</summary>
-    public QuitQuestion? Question { get; private set; }
-
-    /// <summary>Labels of the buttons the back key presses: the way back out of a screen, panel or box.</summary>
-    public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X"];
-
-    private SceneObject? _questionHolder;
-
-    // Where Tab last took the selection: Enter on the map presses only what the player chose so.
-    private SceneObject? _tabbedTo;
-
-    /// <summary>
-    /// The back key: it presses a screen's back or close button; where there is none it asks whether
-    /// to quit, and a second press answers "keep playing". A scene without a game to save (the map
-    /// editor) gets the key itself.
-    /// </summary>
-    private string? Back()
-    {
-        _walk.Stop();
-        if (Question is not null)
-        {
-            Question = null;
-            Refresh();
-            return null;
-        }
-
-        foreach (string label in BackLabels)
-        {
-            if (Screen.ChoiceLabelled(label) is { } back)
-            {
-                return Press(back.Number);
-            }
-        }
-
-        if (!HasGameSave())
-        {
-            UserInput.KeyTap(Scene, Platform.Input.Key.Escape);
-            return null;
-        }
-
-        Question = new QuitQuestion(Scene, Screen.Map is not null);
-        Refresh();
-        return null;
-    }
-
-    private string? Answer(string answer)
-    {
-        var question = Question!;
-        Question = null;
-        switch (answer)
-        {
-            case QuitQuestion.SaveAndQuit:
-                if (!question.Save())
-                {
-                    Refresh();
-                    return "the game could not be saved, so it was not quit: try the options' Save";
-                }
-
-                Scene.Quit();
-                break;
-            case QuitQuestion.Quit or QuitQuestion.QuitWithoutSaving:
-                Scene.Quit();
-                break;
-        }
-
-        Refresh();
-        return null;
-    }
-
-    /// <summary>Acts on choice <paramref name="number"/>; the reason when there is no such choice.</summary>
-    public string? Press(int number)
-    {
-        var item = Screen.Choice(number);
-        if (Question is not null && item is not null)
-        {
-            return Answer(item.Label);
-        }
-
-        if (Page is not null && item is not null)
-        {
-            ClosePage();
-            return null;
-        }
-
-        if (item is null)
-        {
-            if (Screen.Choices.Count > 0)
-            {
-                return Screen.TypedNumbers > 0
-                    ? $"there is no choice {number} (1 to {Screen.TypedNumbers})"
-                    : $"there is no choice {number}: choose with the keys in brackets";
-            }
-
-            // Controls shown but covered: a fade is under way, so the choices come back shortly.
-            return Screen.Items.Any(i => i.Kind is not (ScreenItemKind.Text or ScreenItemKind.Bar))
-                ? "nothing can be chosen while the screen is changing; wait a moment"
-                : "nothing can be chosen on this screen";
-        }
-
-        Selected = number;
-        Activate(item);
-        return null;
-    }
-
-    public string? Choose(string label)
-    {
-        var item = Screen.ChoiceLabelled(label);
-        if (item is null)
-        {
-            return $"no choice is labelled {UserText.Quote(label)} (there are: {string.Join(", ", Screen.Choices.Select(c => c.Label))})";
-        }
-
-        return Press(item.Number);
-    }
-
-    /// <summary>Types into the selected input field, or into the first one on the screen.</summary>
-    public string? Type(string text)
-    {
-        var field = SelectedItem is { Kind: ScreenItemKind.Input } selected
-            ? selected
-            : Screen.Choices.FirstOrDefault(c => c.Kind == ScreenItemKind.Input);
-        if (field?.Target.GetComponent<TextEntry>() is not { } entry)
-        {
-            return "there is no input field to type into";
-        }
-
-        Selected = field.Number;
-        string typed = TypedText.Typed(text, entry.CharacterLimit);
-        Scene.PostInput(() => entry.Enter(typed));
-        return null;
-    }
-
-    private void Move(int step)
-    {
-        var choices = Screen.Choices;
-        int count = choices.Count;
-        if (count > 0)
-        {
-            int at = Math.Max(0, IndexOf(choices, c => c.Number == Selected));
-            Selected = choices[(at + step + count) % count].Number;
-            _tabbedTo = choices[(at + step + count) % count].Target;
-        }
-    }
-
-    private void Activate(ScreenItem item)
-    {
-        switch (item.Kind)
-        {
-            case ScreenItemKind.Button or ScreenItemKind.Toggle:
-                Pointer.Click(item.Target);
-                break;
-            case ScreenItemKind.Picker when item.Target.GetComponent<OptionPicker>() is { Options.Count: > 0 } picker:
-                Scene.PostInput(() => picker.Choose((picker.Value + 1) % picker.Options.Count));
-                break;
-        }
-
-        // An input field only takes the selection; the text comes with Type.
-    }
+    private bool ClosePage() => _choices.ClosePage();
 }

@@ -16,10 +16,12 @@ public sealed class QuitQuestion
     public const string Quit = "Quit";
     public const string KeepPlaying = "Keep playing";
 
+    private readonly Scene _scene;
     private readonly IGameSave? _save;
 
     public QuitQuestion(Scene scene, bool onMap)
     {
+        _scene = scene;
         _save = scene.FindComponents<IGameSave>().FirstOrDefault(s => s is SceneComponent { IsActiveAndEnabled: true } && s.CanSave);
         CanSave = onMap && _save is not null;
         Answers = CanSave ? [SaveAndQuit, QuitWithoutSaving, KeepPlaying] : [Quit, KeepPlaying];
@@ -50,4 +52,19 @@ public sealed class QuitQuestion
 
     /// <summary>Saves through the game; false when the save did not reach the store.</summary>
     public bool Save() => _save?.SaveNow() == true;
+
+    /// <summary>Acts on one of <see cref="Answers"/>: quits, after the save when asked for; the reason when the save failed and the game goes on.</summary>
+    public string? Answer(string answer)
+    {
+        switch (answer)
+        {
+            case SaveAndQuit when !Save():
+                return "the game could not be saved, so it was not quit: try the options' Save";
+            case SaveAndQuit or Quit or QuitWithoutSaving:
+                _scene.Quit();
+                break;
+        }
+
+        return null;
+    }
 }

@@ -1,0 +1,45 @@
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Play;
+
+/// <summary>The front end's own screen over the game's: a page (the keys, the last lines said) or the quit question, as texts and buttons.</summary>
+internal sealed class FrontEndOverlay(Scene scene)
+{
+    public const string CloseLabel = "Close";
+
+    private SceneObject? _holder;
+
+    /// <summary>The page open over the game; null when none.</summary>
+    public IReadOnlyList<string>? Page { get; set; }
+
+    /// <summary>The quit question open over the game (it covers a page); null when none.</summary>
+    public QuitQuestion? Question { get; set; }
+
+    /// <summary>The game's screen with the question or the page over it, when one is open.</summary>
+    public ScreenModel Over(ScreenModel game) =>
+        Question is { } question ? Over(game, question.Lines, question.Answers)
+        : Page is { } page ? Over(game, page, [CloseLabel])
+        : game;
+
+    private ScreenModel Over(ScreenModel game, IReadOnlyList<string> lines, IReadOnlyList<string> buttons)
+    {
+        var holder = Holder();
+        return ScreenModel.Over(game, [
+            .. lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
+            .. buttons.Select(b => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(b, null)])),
+        ]);
+    }
+
+    private SceneObject Holder()
+    {
+        if (_holder is not { IsDestroyed: false })
+        {
+            // The front end's own lines stand for no widget, so their holder is never shown.
+            _holder = scene.CreateObject("FrontEndPage");
+            _holder.SetActive(false);
+        }
+
+        return _holder;
+    }
+}

@@ -1,0 +1,42 @@
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
+
+namespace RPGEngine.Play;
+
+/// <summary>The pick key's drag, as a touch screen's: the first press picks the selected element up, the next puts it down on the one then selected.</summary>
+internal sealed class PickAndDrop
+{
+    private SceneObject? _picked;
+
+    /// <summary>What was picked up and waits to be put down, as <paramref name="screen"/> shows it; null when nothing.</summary>
+    public ScreenItem? Picked(ScreenModel screen) => _picked is null ? null : screen.Items.FirstOrDefault(i => ReferenceEquals(i.Target, _picked));
+
+    /// <summary>Picks <paramref name="selected"/> up, or puts what was picked up down on it; the reason when neither can be.</summary>
+    public string? PickOrPlace(ScreenItem? selected)
+    {
+        if (selected is not { } item)
+        {
+            return "select something to pick up first";
+        }
+
+        if (_picked is null)
+        {
+            _picked = item.Target;
+            return null;
+        }
+
+        var from = _picked;
+        _picked = null;
+        if (from.IsDestroyed || !from.ActiveInHierarchy)
+        {
+            return "what was picked up is no longer there";
+        }
+
+        if (!ReferenceEquals(from, item.Target))
+        {
+            Pointer.DragAndDrop(from, item.Target);
+        }
+
+        return null;
+    }
+}

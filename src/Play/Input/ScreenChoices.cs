@@ -1,0 +1,154 @@
+using System.Numerics;
+using RPGEngine.Platform.Input;
+using RPGEngine.Platform.Scenes;
+
+namespace RPGEngine.Play;
+
+/// <summary>The screen the acts refer to (its snapshot, the front end's page or question over it, the selection) and the acts on its choices.</summary>
+internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<SceneObject, Vector2> facing)
+{
+    private readonly SaidHistory _history = new();
+    private readonly FrontEndOverlay _overlay = new(scene);
+
+    public ChoiceSelection Selection { get; } = new();
+
+    public (int Columns, int Rows) MapSize { get; set; } = (MapView.Width, MapView.Height);
+
+    public ScreenModel Screen { get; private set; } = null!;
+
+    public IReadOnlyList<string>? Page => _overlay.Page;
+
+    public QuitQuestion? Question => _overlay.Question;
+
+    public ScreenItem? SelectedItem => Screen.Choice(Selection.Number);
+
+    public ScreenModel Refresh()
+    {
+        var previous = Screen;
+        Screen = ScreenModel.Capture(scene, errors?.Line, facing, MapSize);
+        if (Page is null && Question is null)
+        {
+            _history.Remember(Screen);
+        }
+
+        Screen = _overlay.Over(Screen);
+        Selection.Follow(previous, Screen, byLabel: Question is not null);
+        return Screen;
+    }
+
+    public void ShowHelp() => ShowPage(HelpPage.Lines(Screen));
+
+    public void ShowHistory() => ShowPage(_history.Page());
+
+    private void ShowPage(IReadOnlyList<string> lines)
+    {
+        _overlay.Page = lines;
+        Refresh();
+    }
+
+    /// <summary>Closes the front end's page; true when one was open (the key only closed it).</summary>
+    public bool ClosePage()
+    {
+        if (Page is null)
+        {
+            return false;
+        }
+
+        _overlay.Page = null;
+        Refresh();
+        return true;
+    }
+
+    /// <summary>
+    /// The back key: it presses a screen's back or close button; where there is none it asks whether
+    /// to quit, and a second press answers "keep playing". A scene without a game to save (the map
+    /// editor) gets the key itself.
+    /// </summary>
+    public string? Back(bool hasGameSave)
+    {
+        if (Question is not null)
+        {
+            _overlay.Question = null;
+            Refresh();
+            return null;
+        }
+
+        foreach (string label in ScreenInput.BackLabels)
+        {
+            if (Screen.ChoiceLabelled(label) is { } back)
+            {
+                return Press(back.Number);
+            }
+        }
+
+        if (!hasGameSave)
+        {
+            UserInput.KeyTap(scene, Key.Escape);
+            return null;
+        }
+
+        _overlay.Question = new QuitQuestion(scene, Screen.Map is not null);
+        Refresh();
+        return null;
+    }
+
+    private string? Answer(string answer)
+    {
+        var question = Question!;
+        _overlay.Question = null;
+        string? failed = question.Answer(answer);
+        Refresh();
+        return failed;
+    }
+
+    /// <summary>Acts on choice <paramref name="number"/>; the reason when there is no such choice.</summary>
+    public string? Press(int number)
+    {
+        var item = Screen.Choice(number);
+        if (Question is not null && item is not null)
+        {
+            return Answer(item.Label);
+        }
+
+        if (Page is not null && item is not null)
+        {
+            ClosePage();
+            return null;
+        }
+
+        if (item is null)
+        {
+            return ChoiceActions.Missing(Screen, number);
+        }
+
+        Selection.Number = number;
+        ChoiceActions.Activate(scene, item);
+        return null;
+    }
+
+    public string? Choose(string label)
+    {
+        var item = Screen.ChoiceLabelled(label);
+        if (item is null)
+        {
+            return $"no choice is labelled {UserText.Quote(label)} (there are: {string.Join(", ", Screen.Choices.Select(c => c.Label))})";
+        }
+
+        return Press(item.Number);
+    }
+
+    /// <summary>Types into the selected input field, or into the first one on the screen.</summary>
+    public string? Type(string text)
+    {
+        var field = SelectedItem is { Kind: ScreenItemKind.Input } selected
+            ? selected
+            : Screen.Choices.FirstOrDefault(c => c.Kind == ScreenItemKind.Input);
+        if (field is null || !ChoiceActions.TypeInto(scene, field, text))
+        {
+            return "there is no input field to type into";
+        }
+
+        Selection.Number = field.Number;
+        return null;
+    }
+}
