@@ -143,7 +143,7 @@ public sealed class ScreenInput
         // A one-letter name goes on to Letter, which lets go unless it is the hold key.
         if (name.Length != 1)
         {
-            ReleaseHold();
+            _hold.Release();
         }
 
         switch (name)
@@ -188,7 +188,7 @@ public sealed class ScreenInput
         char lower = char.ToLowerInvariant(letter);
         if (lower != HoldKey)
         {
-            ReleaseHold();
+            _hold.Release();
         }
 
         if (Screen.ChoiceWithKey(letter) is { } item)
@@ -230,7 +230,7 @@ public sealed class ScreenInput
             return null;
         }
 
-        ReleaseHold();
+        _hold.Release();
         if (_digits.Pending == 0 && Screen.ChoiceWithKey((char)('0' + digit)) is { } keyed)
         {
             return Press(keyed.Number);
@@ -246,9 +246,6 @@ public sealed class ScreenInput
 
     /// <summary>Types into the selected input field, or into the first one on the screen.</summary>
     public string? Type(string text) => _choices.Type(text);
-
-    /// <summary>Lets go of an element held with <see cref="HoldKey"/>, away from it, so letting go is no tap.</summary>
-    public void ReleaseHold() => _hold.Release();
 
     /// <summary>Holds the stick towards <paramref name="direction"/> (x right, y up) for that long.</summary>
     public void Hold(Vector2 direction, float seconds) => _map.Hold(direction, Scene.Clock.Time + seconds);

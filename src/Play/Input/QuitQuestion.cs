@@ -51,7 +51,7 @@ public sealed class QuitQuestion
     }
 
     /// <summary>Saves through the game; false when the save did not reach the store.</summary>
-    public bool Save() => _save?.SaveNow() == true;
+    private bool Save() => _save?.SaveNow() == true;
 
     /// <summary>Acts on one of <see cref="Answers"/>: quits, after the save when asked for; the reason when the save failed and the game goes on.</summary>
     public string? Answer(string answer)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Xunit.Sdk;
 
 namespace RPGEngine.Tests;
@@ -25,10 +26,12 @@ public sealed class PinnedTests
         var count = Assert.Throws<FailException>(() => Pinned.Count("items in the shop", pinned, Shop, i => i.ToUpperInvariant()));
         Assert.Equal($"items in the shop: expected {pinned}, found 3\nfound: POTION, ENERGIZER, MEGA TONIC", count.Message);
 
+        // The line named is the call's own, whatever the build: the compiler writes it in at the call.
+        int line = LineHere() + 1;
         var content = Assert.Throws<FailException>(() => Pinned.Content("items in the shop", pinned, Shop));
-        Assert.StartsWith($"items in the shop: expected {pinned}, found 3; if the content changed on purpose, update the pinned count in PinnedTests.cs at line ",
-            content.Message, StringComparison.Ordinal);
-        Assert.EndsWith("\nfound: Potion, Energizer, Mega Tonic", content.Message, StringComparison.Ordinal);
+        Assert.Equal(
+            $"items in the shop: expected {pinned}, found 3; if the content changed on purpose, update the pinned count in PinnedTests.cs at line {line}\n" +
+            "found: Potion, Energizer, Mega Tonic", content.Message);
     }
 
     [Fact]
@@ -54,5 +57,17 @@ public sealed class PinnedTests
             "signs Shop2: expected no row, found 1\n" +
             "signs Town1: expected 3, found 4 (the square)\n" +
             "if the content changed on purpose, update the sign table in PinnedTests.cs", table.Message);
+
+        // Rows pinned at the call: the message names the call's line.
+        int line = LineHere() + 1;
+        var atCall = Assert.Throws<FailException>(() => Pinned.Table("signs", new Dictionary<string, int> { ["Town1"] = 3 }, found));
+        Assert.Equal(
+            "signs Lab: expected no row, found 0\n" +
+            "signs Shop2: expected no row, found 1\n" +
+            "signs Town1: expected 3, found 4\n" +
+            "signs Village1: expected no row, found 2\n" +
+            $"if the content changed on purpose, update the pinned count in PinnedTests.cs at line {line}", atCall.Message);
     }
+
+    private static int LineHere([CallerLineNumber] int line = 0) => line;
 }

@@ -119,7 +119,7 @@ public class PanelTests
         var shown = usedOne ? panel.usedMessageText! : panel.obtainedMessageText!;
         Assert.Equal(text, shown.Text);
         var grid = usedOne ? panel.usedPanelGrid! : panel.obtainedPanelGrid!;
-        Assert.Equal(rows, grid.ChildCount);
+        Pinned.Count("rows of the panel's grid", rows, grid.Children, r => r.Name);
         if (form == "list")
         {
             Assert.Equal("x2", grid.GetChild(0).GetComponent<ItemRowController>()!.Name!.Text);

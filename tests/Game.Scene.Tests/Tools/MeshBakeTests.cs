@@ -156,7 +156,7 @@ public class MeshBakeTests
         var ground = Assert.Single(baker.Object.FindChild("Combined")!.Children);
         Assert.Equal("Ground", ground.Name);
         Assert.Equal(6, ground.GetComponent<MeshHolder>()!.Mesh!.VertexCount);
-        Assert.Equal(4, baker.Object.FindChild("Tiles")!.ChildCount); // the tiles (and the emptied meadow) stay
+        Pinned.Count("tiles left after the bake", 4, baker.Object.FindChild("Tiles")!.Children, t => t.Name); // the tiles (and the emptied meadow) stay
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public class MapLayoutFileTests
         var layout = Plan(file, [], [trainer ? Trainer("New") : Sign("New"), .. guards]);
 
         Assert.Equal(new Vector3(x, 0f, z), At(layout, "New"));
-        Assert.Equal(trainer ? 7 : 8, layout.Cells.Count(c => c.Position.Z == MapLayout.FirstTriggerRow));
+        Pinned.Count("cells in the first trigger row", trainer ? 7 : 8, layout.Cells.Where(c => c.Position.Z == MapLayout.FirstTriggerRow), c => c.Name);
     }
 
     /// <summary>A name with spaces, quotes, backslashes or a leading or trailing space reads back as it was written.</summary>

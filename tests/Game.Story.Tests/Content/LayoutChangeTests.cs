@@ -151,7 +151,7 @@ public class LayoutChangeTests
         Assert.Equal(
             ["Village1: PathBlocker moved from (3, 19.5) to (3, 22.5)", "Village1: Exit2 moved from (3, 26.5) to (3, 29.5)"],
             comparison.Moves);
-        Assert.Equal(free + 1, comparison.Additions.Count);
+        Pinned.Count("lines added to Village1's layout", free + 1, comparison.Additions, a => a.Name);
     }
 
     /// <summary>Every map of a freshly built story with its layout file and the way to lay it out as the builder does.</summary>

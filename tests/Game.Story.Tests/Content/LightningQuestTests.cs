@@ -185,7 +185,7 @@ public class LightningQuestTests
         using var house = Open(map, p => p.setInt(stage, 2));
         Assert.True(Shown(house, backHome));
         house.FireTrigger("Man");
-        Assert.Equal(lines, Read(house).Count);
+        Pinned.Count("lines the quest giver says on " + map, lines, Read(house));
         CloseItems(house);
         Assert.Null(house.Dialogue);
         house.FireTrigger("Man");

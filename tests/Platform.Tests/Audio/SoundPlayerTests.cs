@@ -70,7 +70,7 @@ public class SoundPlayerTests
             player.PlayOneShot(new SoundClip("FX" + i, 0.1f));
         }
 
-        Assert.Equal(SoundPlayer.HistorySize, player.History.Count);
+        Pinned.Count("plays the history keeps", SoundPlayer.HistorySize, player.History, h => h.Clip);
         Assert.Equal("FX39", player.History[^1].Clip);
     }
 }

@@ -130,7 +130,7 @@ public class HierarchyTests
         {
             var label = root.Scene.CreateObject("Label", root);
             label.AddComponent(new Recorder { Journal = journal });
-            Assert.Equal(2 * builds++, journal.Count); // wiring first, creation afterwards
+            Pinned.Count("journal entries before a row is wired", 2 * builds++, journal); // wiring first, creation afterwards
         });
 
         var holder = scene.CreateObject("Holder");
