@@ -59,7 +59,7 @@ public sealed class LocalRoomClient : RoomClientCore
         {
             if (Book.Create(Version!, Id, _service.NextMasterNumber()) is not { } room)
             {
-                RequestFailed(Session, nameof(CreateRoom), "Already in a room.");
+                RequestFailed(Session, nameof(CreateRoom), RoomRules.SeatedRefusal);
                 return;
             }
 

@@ -13,7 +13,7 @@ public sealed class LocalRoomService(int seed = 1)
     private readonly Dictionary<string, LocalRoomClient> _clients = new(StringComparer.Ordinal);
     private int _lastClient;
 
-    /// <summary>Who is connected with which version, and the rooms; the clients call it on their scene's thread only.</summary>
+    /// <summary>Who is connected with which version, and the rooms. It takes no lock: the games sharing one service run their scenes in turn, on one thread.</summary>
     internal RoomBook Book { get; } = new();
 
     /// <summary>False: connecting fails, as with the service down.</summary>
