@@ -1,14 +1,18 @@
 namespace RPGEngine.RoomContract;
 
 /// <summary>
-/// What the room service refuses before it looks at any room, the same for the service's hub and the
-/// in-memory stand-in: a game version it cannot take, a room of other than two seats, and any relayed
-/// call but the one, or with a text over the cap. Each check answers with the reason, or none.
+/// What the room service refuses, and why, the same for the service's hub and the in-memory stand-in:
+/// a game version it cannot take, a room of other than two seats, any relayed call but the one or with
+/// a text over the cap (checked before any room is looked at), and a second room for a seated player
+/// (the room book's answer). Each check answers with the reason, or none.
 /// </summary>
 public static class RoomRules
 {
     /// <summary>Why a game version is refused at connection.</summary>
     public const string VersionRefusal = "A game version of up to 32 letters, digits, '.', '_' or '-' is needed.";
+
+    /// <summary>Why a player already seated is not given a room of its own.</summary>
+    public const string SeatedRefusal = "Already in a room.";
 
     /// <summary>Whether a game version may connect: up to 32 letters, digits, '.', '_' or '-', and nothing else.</summary>
     public static bool IsVersion(string? version) =>

@@ -96,7 +96,7 @@ public sealed partial class DuelHub(
             return;
         }
 
-        var room = outcome.Value ?? throw new HubException("Already in a room.");
+        var room = outcome.Value ?? throw new HubException(RoomRules.SeatedRefusal);
         connections.Seated(Context.ConnectionId, room, null, open: true);
         connections.Send(Context.ConnectionId, c => c.RoomJoined(room));
     }

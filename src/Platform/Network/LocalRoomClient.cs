@@ -21,6 +21,8 @@ public sealed class LocalRoomClient : RoomClientCore
     /// <summary>The client's name in the room book, as a connection's id is in the service.</summary>
     internal string Id { get; }
 
+    internal LocalRoomService Service => _service;
+
     internal string? Version { get; private set; }
 
     /// <summary>Counted in by the service: connected, and neither disconnected nor dropped since.</summary>
@@ -57,7 +59,7 @@ public sealed class LocalRoomClient : RoomClientCore
         {
             if (Book.Create(Version!, Id, _service.NextMasterNumber()) is not { } room)
             {
-                RequestFailed(Session, nameof(CreateRoom), "Already in a room.");
+                RequestFailed(Session, nameof(CreateRoom), RoomRules.SeatedRefusal);
                 return;
             }
 
@@ -113,7 +115,7 @@ public sealed class LocalRoomClient : RoomClientCore
         }
 
         Version = gameVersion;
-        var tally = Book.Add(gameVersion, Id);
+        var tally = _service.CountIn(this, gameVersion);
         Welcomed(session, tally.Count, tally.Stamp);
         CountToOthers(tally);
     }
@@ -122,7 +124,7 @@ public sealed class LocalRoomClient : RoomClientCore
     {
         if (IsCounted)
         {
-            var (tally, left) = Book.Remove(Version!, Id);
+            var (tally, left) = _service.CountOut(this, Version!);
             TellPartner(left);
             CountToOthers(tally);
         }

@@ -13,7 +13,7 @@ public sealed class LocalRoomService(int seed = 1)
     private readonly Dictionary<string, LocalRoomClient> _clients = new(StringComparer.Ordinal);
     private int _lastClient;
 
-    /// <summary>Who is connected with which version, and the rooms; the clients call it on their scene's thread only.</summary>
+    /// <summary>Who is connected with which version, and the rooms. It takes no lock: the games sharing one service run their scenes in turn, on one thread.</summary>
     internal RoomBook Book { get; } = new();
 
     /// <summary>False: connecting fails, as with the service down.</summary>
@@ -24,12 +24,7 @@ public sealed class LocalRoomService(int seed = 1)
     /// <summary>Set: searches are refused with this reason, as the service does while its store is away.</summary>
     public string? RefusesSearches { get; set; }
 
-    public LocalRoomClient NewClient(Scenes.Scene scene)
-    {
-        var client = new LocalRoomClient(scene, this, "local-" + ++_lastClient);
-        _clients[client.Id] = client;
-        return client;
-    }
+    public LocalRoomClient NewClient(Scenes.Scene scene) => new(scene, this, "local-" + ++_lastClient);
 
     /// <summary>
     /// Drops a client as the service does with a link it lost: its partner hears that it left. The
@@ -37,7 +32,7 @@ public sealed class LocalRoomService(int seed = 1)
     /// </summary>
     public void Drop(LocalRoomClient client, bool told = true)
     {
-        if (!_clients.TryGetValue(client.Id, out var known) || known != client)
+        if (client.Service != this)
         {
             throw new ArgumentException("The client is not one of this service's.", nameof(client));
         }
@@ -49,6 +44,20 @@ public sealed class LocalRoomService(int seed = 1)
     }
 
     internal int NextMasterNumber() => _masterNumbers.Next(1, int.MaxValue);
+
+    /// <summary>Counts the client in with its version. The service keeps a client only while it is counted, so a finished game's scene is not held.</summary>
+    internal PlayerTally CountIn(LocalRoomClient client, string version)
+    {
+        _clients[client.Id] = client;
+        return Book.Add(version, client.Id);
+    }
+
+    /// <summary>Counts the client out, leaving its room first, and forgets it.</summary>
+    internal (PlayerTally Tally, Seating? Left) CountOut(LocalRoomClient client, string version)
+    {
+        _clients.Remove(client.Id);
+        return Book.Remove(version, client.Id);
+    }
 
     internal LocalRoomClient ClientOf(string id) => _clients[id];
 

@@ -8,7 +8,7 @@ namespace RPGEngine.Online.Tests.RoomRuleTable;
 /// registry, the in-memory stand-in of the game's tests, and the hub over the Redis registry (with
 /// DUEL_REDIS set). A rule that belongs to some of them only says which.
 /// Steps: "p connect v", "p disconnect", "p join", "p create [seats]", "p leave", "p call text",
-/// "p call-as method text", "p call-long" (one character over the cap), "p call-full" (at the cap),
+/// "p call-as method text", "p call-long" (one character over the cap), "p call-full" (at the cap), "p call-none" (no text),
 /// "count v" (the version's tally: "new" when its stamp rose since the last, "same" when not),
 /// "searches refused|open", "renewals stop|go".
 /// Kept out, as no rule of rooms: the relay rate and the bound on unwritten sends are the hub's
@@ -65,9 +65,9 @@ public sealed class RoomRuleTableTests
         new("a relayed call reaches the partner and no one else",
             "a connect 1.0; b connect 1.0; c connect 1.0; a create; b join; a call hi; b call ho",
             "a: welcome 1, joined R1 1, entered R1 2, sent, call ReceiveData ho | b: welcome 2, joined R1 2, call ReceiveData hi, sent | c: welcome 3"),
-        new("a call of any other method is refused",
-            "a connect 1.0; b connect 1.0; a create; b join; a call-as Other hi; a call-as receivedata hi",
-            "a: welcome 1, joined R1 1, entered R1 2, refused, refused | b: welcome 2, joined R1 2"),
+        new("a call of any other method, or with no text, is refused",
+            "a connect 1.0; b connect 1.0; a create; b join; a call-as Other hi; a call-as receivedata hi; a call-none",
+            "a: welcome 1, joined R1 1, entered R1 2, refused, refused, refused | b: welcome 2, joined R1 2"),
         new("a text over the cap is refused and one at the cap relayed",
             "a connect 1.0; b connect 1.0; a create; b join; a call-long; a call-full",
             "a: welcome 1, joined R1 1, entered R1 2, refused, sent | b: welcome 2, joined R1 2, call ReceiveData 8192 characters"),
@@ -165,6 +165,7 @@ public sealed class RoomRuleTableTests
         ["call-as", var method, var text] => driver.CallAsync(player, method, text),
         ["call-long"] => driver.CallAsync(player, RoomHubWire.RelayedCall, new string('x', driver.MaxMessageLength + 1)),
         ["call-full"] => driver.CallAsync(player, RoomHubWire.RelayedCall, new string('x', driver.MaxMessageLength)),
+        ["call-none"] => driver.CallAsync(player, RoomHubWire.RelayedCall, null!),
         _ => throw new ArgumentException("Not a step of the table: " + string.Join(' ', step), nameof(step)),
     };
 }

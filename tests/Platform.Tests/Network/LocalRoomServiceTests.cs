@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.RoomContract;
@@ -137,5 +138,44 @@ public class LocalRoomServiceTests
 
         var other = new LocalRoomService().NewClient(_scene);
         Assert.Throws<ArgumentException>(() => _service.Drop(other));
+    }
+
+    /// <summary>Games that met, duelled and went are not held by the service (with their scenes), while those still in play are served.</summary>
+    [Fact]
+    public void GamesThatDisconnectedAreNotKeptAndTheOthersStillMeet()
+    {
+        var (a, aEar) = Player();
+        var gone = Enumerable.Range(0, 3).SelectMany(_ => PlayedAndGone()).ToList();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, g => Assert.False(g.IsAlive, "a disconnected client is still held"));
+
+        var (b, _) = Player();
+        a.CreateRoom(2);
+        b.JoinRandomRoom();
+        b.RemoteCall("ReceiveData", "still here");
+        _scene.RunFrames(1);
+        Assert.Equal(["entered 2 " + a.Room!.MasterClientNumber, "ReceiveData still here"], aEar.Heard[^2..]);
+        Assert.Equal((2, 2), (a.PlayerCount, b.PlayerCount));
+    }
+
+    /// <summary>Two games on their own scenes meet, call each other and disconnect; their clients, weakly held.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference[] PlayedAndGone()
+    {
+        var (scene, other) = (new Scene(), new Scene());
+        var first = _service.NewClient(scene);
+        var second = _service.NewClient(other);
+        first.Connect("1.0");
+        second.Connect("1.0");
+        first.CreateRoom(2);
+        second.JoinRandomRoom();
+        first.RemoteCall("ReceiveData", "hi");
+        first.Disconnect();
+        second.Disconnect();
+        scene.RunFrames(1);
+        other.RunFrames(1);
+        return [new WeakReference(first), new WeakReference(second)];
     }
 }
