@@ -88,6 +88,26 @@ internal sealed class LayoutComparison
     public string Rewritten() =>
         MapLayoutFile.Write(_mapName, (_file?.Lines ?? []).Where(l => !_stale.Contains(l)).Concat(Additions), _layout.Floors);
 
+    /// <summary>
+    /// Writes <see cref="Rewritten"/> as the map's file in <paramref name="folder"/>, through a file beside it moved
+    /// over the old one, so a run stopped halfway leaves the old file whole. A map name that would put the file
+    /// anywhere else is refused: the fault, or null once written.
+    /// </summary>
+    public string? WriteInto(string folder)
+    {
+        string home = Path.GetFullPath(folder);
+        string path = Path.GetFullPath(Path.Combine(home, _mapName + MapLayoutFile.Extension));
+        if (Path.GetDirectoryName(path) != home.TrimEnd(Path.DirectorySeparatorChar))
+        {
+            return $"{_mapName}: the name makes no file of {folder}, so its layout file is not written";
+        }
+
+        string partial = path + ".partial";
+        File.WriteAllText(partial, Rewritten());
+        File.Move(partial, path, overwrite: true);
+        return null;
+    }
+
     /// <summary>What the additions' lines read, as the file would take them.</summary>
     public string AdditionsText() => string.Join("\n", Additions.Select(MapLayoutFile.Format));
 

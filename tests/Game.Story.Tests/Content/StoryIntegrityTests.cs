@@ -120,7 +120,7 @@ public class StoryIntegrityTests(ITestOutputHelper output)
         using var world = new StoryWorld();
         var entries = MapTemplateBuilder.EntryNames(world.Story);
         var faults = new List<string>();
-        var changed = new List<(string MapName, LayoutComparison Comparison)>();
+        var changed = new List<LayoutComparison>();
         foreach (var map in world.Story.Maps)
         {
             var places = MapTemplateBuilder.PlacesOf(world.Story, map, entries);
@@ -131,7 +131,7 @@ public class StoryIntegrityTests(ITestOutputHelper output)
             faults.AddRange(LayoutComparison.SceneFaults(world.Scene, map, layout, first == map ? layout : new MapLayout(first, places)));
             if (comparison.Changes)
             {
-                changed.Add((map.MapName, comparison));
+                changed.Add(comparison);
             }
 
             if (comparison.Additions.Count > 0)
@@ -148,12 +148,9 @@ public class StoryIntegrityTests(ITestOutputHelper output)
         if (Environment.GetEnvironmentVariable(LayoutComparison.WriteVariable) == "1" && changed.Count > 0)
         {
             string folder = Path.Combine(SourceTree(), "src", "Game", "Content", "Layouts");
-            foreach (var (mapName, comparison) in changed)
-            {
-                File.WriteAllText(Path.Combine(folder, mapName + MapLayoutFile.Extension), comparison.Rewritten());
-            }
-
-            _output.WriteLine($"wrote {changed.Count} layout files in {folder}; build again to embed them");
+            var refused = changed.Select(c => c.WriteInto(folder)).OfType<string>().ToList();
+            faults.AddRange(refused);
+            _output.WriteLine($"wrote {changed.Count - refused.Count} layout files in {folder}; build again to embed them");
         }
 
         Assert.True(faults.Count == 0, faults.Count + " layout faults:\n" + string.Join("\n", faults));
