@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Physics;
 using Xunit.Abstractions;
 
 namespace RPGEngine.Tests;
@@ -154,6 +155,28 @@ public class StoryIntegrityTests(ITestOutputHelper output)
         }
 
         Assert.True(faults.Count == 0, faults.Count + " layout faults:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The story run plans its walks on the ground the builder gives a map: on every map, the floor built spans that ground's box.</summary>
+    [Fact]
+    public void EveryMapsFloorSpansTheGroundItsPlanGives()
+    {
+        using var world = new StoryWorld();
+        var faults = new List<string>();
+        foreach (var map in world.Story.Maps)
+        {
+            var box = MapTemplateBuilder.GroundOf(world.Story, map).Bounds;
+            var root = world.Scene.Instantiate(MapController.MapsFolder + map.ListMapObjects[0], null);
+            var floor = root.Children.Single(o => o.Name == "Floor").GetComponent<BoxShape>()!.Bounds;
+            if ((floor.Min.X, floor.Min.Z, floor.Max.X, floor.Max.Z) != (box.MinX, box.MinZ, box.MaxX, box.MaxZ))
+            {
+                faults.Add($"{map.MapName}: the floor spans {floor.Min}-{floor.Max}, its ground {box}");
+            }
+
+            world.Scene.Destroy(root);
+        }
+
+        Assert.True(faults.Count == 0, faults.Count + " maps:\n" + string.Join("\n", faults));
     }
 
     private static string SourceTree()
