@@ -128,8 +128,7 @@ public class StoryIntegrityTests(ITestOutputHelper output)
             var layout = new MapLayout(map, places);
             var comparison = new LayoutComparison(map.MapName, layout, MapLayoutFile.Of(map.MapName));
             faults.AddRange(comparison.Faults);
-            var first = world.Story.Maps.First(m => m.ListMapObjects[0] == map.ListMapObjects[0]);
-            faults.AddRange(LayoutComparison.SceneFaults(world.Scene, map, layout, first == map ? layout : new MapLayout(first, places)));
+            faults.AddRange(LayoutComparison.SceneFaults(world.Scene, world.Story, map, layout));
             if (comparison.Changes)
             {
                 changed.Add(comparison);
