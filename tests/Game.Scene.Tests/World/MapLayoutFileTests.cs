@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using RPGEngine.Platform.Core;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -135,6 +136,24 @@ public class MapLayoutFileTests
         var fault = Assert.Throws<InvalidDataException>(() => MapLayoutFile.Parse("Town.layout", text));
 
         Assert.StartsWith(message, fault.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The game lays every map out when its map runtime starts, so a file it cannot read is logged with its line and
+    /// its map laid out as if it had none: the maps laid out after it keep their templates and no one is stranded.
+    /// </summary>
+    [Fact]
+    public void AFileTheGameCannotReadIsLoggedAndItsMapLaidOutWithoutIt()
+    {
+        using var log = EngineLog.Capture();
+
+        var file = MapLayoutFile.ParseOrNone("Town.layout", "square 1.5 4.5 A\nsquare 2 4.5 B");
+
+        Assert.Null(file);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error
+            && l.Text.StartsWith("Town.layout line 2: (2, 4.5) is no cell of the square", StringComparison.Ordinal)
+            && l.Text.EndsWith("its map is laid out as if it had no layout file", StringComparison.Ordinal));
+        Assert.Equal(MapLayoutFile.Of("Town1")!.Lines, MapLayoutFile.Followed("Town1")!.Lines);
     }
 
     /// <summary>A name a line cannot hold is refused when the file is written, not written as a broken line.</summary>

@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Scenes;
+
 namespace RPGEngine.Tests;
 
 /// <summary>
@@ -152,6 +154,30 @@ public class LayoutChangeTests
             ["Village1: PathBlocker moved from (3, 19.5) to (3, 22.5)", "Village1: Exit2 moved from (3, 26.5) to (3, 29.5)"],
             comparison.Moves);
         Pinned.Count("lines added to Village1's layout", free + 1, comparison.Additions, a => a.Name);
+    }
+
+    /// <summary>
+    /// The houses share a first template, built from the plan of the first of them. A trigger added to every house
+    /// takes each house's own first free cell, so where the houses' cells differ the shared template puts it
+    /// elsewhere than a house's plan, maybe on that house's own objects: the test names each such house.
+    /// </summary>
+    [Fact]
+    public void ATriggerAddedToEveryHouseIsNamedWhereTheSharedTemplatePutsItElsewhere()
+    {
+        var houses = StoryMaps().Where(m => m.Map.ListMapObjects[0] == "House1").ToList();
+        foreach (var (map, _, _, _) in houses)
+        {
+            map.ListTriggers.Insert(0, Newcomer("sign"));
+        }
+
+        var story = EngineController.story!;
+        var scene = new Scene();
+        MapTemplateBuilder.RegisterStory(scene.Resources, story);
+        var faults = houses.SelectMany(h => LayoutComparison.SceneFaults(scene, story, h.Map, h.LayoutOf())).ToList();
+
+        Assert.NotEmpty(faults);
+        Assert.All(faults, f => Assert.Matches(@"^\w+: the scene puts NewSign at \([\d.]+, [\d.]+\), its plan at \([\d.]+, [\d.]+\); the maps sharing its first template must list it on one cell free in each$", f));
+        Assert.DoesNotContain(faults, f => f.StartsWith(houses[0].Map.MapName + ":", StringComparison.Ordinal));
     }
 
     /// <summary>Every map of a freshly built story with its layout file and the way to lay it out as the builder does.</summary>

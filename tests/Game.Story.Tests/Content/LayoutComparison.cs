@@ -88,16 +88,38 @@ internal sealed class LayoutComparison
     public string Rewritten() =>
         MapLayoutFile.Write(_mapName, (_file?.Lines ?? []).Where(l => !_stale.Contains(l)).Concat(Additions), _layout.Floors);
 
+    /// <summary>
+    /// Writes <see cref="Rewritten"/> as the map's file in <paramref name="folder"/>, through a file beside it moved
+    /// over the old one, so a run stopped halfway leaves the old file whole. A map name that would put the file
+    /// anywhere else is refused: the fault, or null once written.
+    /// </summary>
+    public string? WriteInto(string folder)
+    {
+        string home = Path.GetFullPath(folder);
+        string path = Path.GetFullPath(Path.Combine(home, _mapName + MapLayoutFile.Extension));
+        if (Path.GetDirectoryName(path) != home.TrimEnd(Path.DirectorySeparatorChar))
+        {
+            return $"{_mapName}: the name makes no file of {folder}, so its layout file is not written";
+        }
+
+        string partial = path + ".partial";
+        File.WriteAllText(partial, Rewritten());
+        File.Move(partial, path, overwrite: true);
+        return null;
+    }
+
     /// <summary>What the additions' lines read, as the file would take them.</summary>
     public string AdditionsText() => string.Join("\n", Additions.Select(MapLayoutFile.Format));
 
     /// <summary>
-    /// The objects of the map's built templates that stand elsewhere than the plan they were built from (a
-    /// first template that maps share follows the plan of the first of them, <paramref name="shared"/>), and
-    /// the planned objects the scene has nowhere.
+    /// The objects of the map's built templates that stand elsewhere than the map's plan says (a first template
+    /// that maps share is built from the plan of the first of them, so a shared object the plans disagree on
+    /// shows here), and the planned objects the scene has nowhere. A place of the shared template that this
+    /// map's plan does not have is no fault.
     /// </summary>
-    public static List<string> SceneFaults(Scene scene, Map map, MapLayout layout, MapLayout shared)
+    public static List<string> SceneFaults(Scene scene, Story story, Map map, MapLayout layout)
     {
+        bool shared = story.Maps.Count(m => m.ListMapObjects.Count > 0 && m.ListMapObjects[0] == map.ListMapObjects[0]) > 1;
         var faults = new List<string>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int n = 0; n < map.ListMapObjects.Count; n++)
@@ -108,15 +130,22 @@ internal sealed class LayoutComparison
                 continue;
             }
 
-            var plan = n == 0 ? shared : layout;
             var root = scene.Instantiate(template, null);
-            foreach (var obj in root.Children.Where(o => plan.Cells.Any(c => c.Name == o.Name)))
+            foreach (var obj in root.Children)
             {
+                // An exit is two objects of one name: the exit and the place where the hero arrives through it.
+                bool place = obj.GetComponent<MapPositionController>() is not null;
+                var at = layout.Cells.Where(c => c.Name == obj.Name && (c.Kind == MapLayoutKind.Entry) == place).Select(c => c.Position).ToList();
+                if (at.Count == 0)
+                {
+                    continue;
+                }
+
                 names.Add(obj.Name);
-                var at = plan.Cells.Where(c => c.Name == obj.Name).Select(c => c.Position).ToList();
                 if (!at.Contains(obj.Position))
                 {
-                    faults.Add($"{map.MapName}: the scene puts {obj.Name} at {At(obj.Position.X, obj.Position.Z)}, its plan at {string.Join(" and ", at.Select(p => At(p.X, p.Z)))}");
+                    string hint = n == 0 && shared ? "; the maps sharing its first template must list it on one cell free in each" : "";
+                    faults.Add($"{map.MapName}: the scene puts {obj.Name} at {At(obj.Position.X, obj.Position.Z)}, its plan at {string.Join(" and ", at.Select(p => At(p.X, p.Z)))}{hint}");
                 }
             }
 

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Physics;
 using Xunit.Abstractions;
 
 namespace RPGEngine.Tests;
@@ -120,18 +121,17 @@ public class StoryIntegrityTests(ITestOutputHelper output)
         using var world = new StoryWorld();
         var entries = MapTemplateBuilder.EntryNames(world.Story);
         var faults = new List<string>();
-        var changed = new List<(string MapName, LayoutComparison Comparison)>();
+        var changed = new List<LayoutComparison>();
         foreach (var map in world.Story.Maps)
         {
             var places = MapTemplateBuilder.PlacesOf(world.Story, map, entries);
             var layout = new MapLayout(map, places);
             var comparison = new LayoutComparison(map.MapName, layout, MapLayoutFile.Of(map.MapName));
             faults.AddRange(comparison.Faults);
-            var first = world.Story.Maps.First(m => m.ListMapObjects[0] == map.ListMapObjects[0]);
-            faults.AddRange(LayoutComparison.SceneFaults(world.Scene, map, layout, first == map ? layout : new MapLayout(first, places)));
+            faults.AddRange(LayoutComparison.SceneFaults(world.Scene, world.Story, map, layout));
             if (comparison.Changes)
             {
-                changed.Add((map.MapName, comparison));
+                changed.Add(comparison);
             }
 
             if (comparison.Additions.Count > 0)
@@ -148,15 +148,34 @@ public class StoryIntegrityTests(ITestOutputHelper output)
         if (Environment.GetEnvironmentVariable(LayoutComparison.WriteVariable) == "1" && changed.Count > 0)
         {
             string folder = Path.Combine(SourceTree(), "src", "Game", "Content", "Layouts");
-            foreach (var (mapName, comparison) in changed)
-            {
-                File.WriteAllText(Path.Combine(folder, mapName + MapLayoutFile.Extension), comparison.Rewritten());
-            }
-
-            _output.WriteLine($"wrote {changed.Count} layout files in {folder}; build again to embed them");
+            var refused = changed.Select(c => c.WriteInto(folder)).OfType<string>().ToList();
+            faults.AddRange(refused);
+            _output.WriteLine($"wrote {changed.Count - refused.Count} layout files in {folder}; build again to embed them");
         }
 
         Assert.True(faults.Count == 0, faults.Count + " layout faults:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The story run plans its walks on the ground the builder gives a map: on every map, the floor built spans that ground's box.</summary>
+    [Fact]
+    public void EveryMapsFloorSpansTheGroundItsPlanGives()
+    {
+        using var world = new StoryWorld();
+        var faults = new List<string>();
+        foreach (var map in world.Story.Maps)
+        {
+            var box = MapTemplateBuilder.GroundOf(world.Story, map).Bounds;
+            var root = world.Scene.Instantiate(MapController.MapsFolder + map.ListMapObjects[0], null);
+            var floor = root.Children.Single(o => o.Name == "Floor").GetComponent<BoxShape>()!.Bounds;
+            if ((floor.Min.X, floor.Min.Z, floor.Max.X, floor.Max.Z) != (box.MinX, box.MinZ, box.MaxX, box.MaxZ))
+            {
+                faults.Add($"{map.MapName}: the floor spans {floor.Min}-{floor.Max}, its ground {box}");
+            }
+
+            world.Scene.Destroy(root);
+        }
+
+        Assert.True(faults.Count == 0, faults.Count + " maps:\n" + string.Join("\n", faults));
     }
 
     private static string SourceTree()

@@ -382,16 +382,7 @@ internal sealed class StoryRun : IDisposable
         yield return to;
     }
 
-    private MapLayout Layout()
-    {
-        var story = EngineController.story!;
-        var map = Map.map!;
-        var groupMaps = story.Maps.Where(x => x.ListMapObjects.Count > 0 && x.ListMapObjects[0] == map.ListMapObjects[0]).ToList();
-        var places = MapTemplateBuilder.PlacesOf(story, map, MapTemplateBuilder.EntryNames(story));
-        return groupMaps.Count == 1
-            ? new MapLayout(map, places)
-            : groupMaps.Select(x => new MapLayout(x, places)).MaxBy(l => l.Size.X * l.Size.Y)!;
-    }
+    private MapLayout Layout() => MapTemplateBuilder.GroundOf(EngineController.story!, Map.map!);
 
     public void Dispose()
     {

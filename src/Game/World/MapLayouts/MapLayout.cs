@@ -28,9 +28,9 @@ public sealed class MapLayout
     private const float BlockerAt = 1.5f;
     private const float RunOutRoom = MapTriggerMapExitController.RunOutDistance + 1.5f;
 
-    /// <summary>The plan of <paramref name="map"/> following its layout file embedded in the game, if it has one.</summary>
+    /// <summary>The plan of <paramref name="map"/> following its layout file embedded in the game, if it has one it can read.</summary>
     public MapLayout(Map map, IEnumerable<string> entryNames, IReadOnlyCollection<string>? held = null)
-        : this(map, entryNames, MapLayoutFile.Of(map.MapName), held)
+        : this(map, entryNames, MapLayoutFile.Followed(map.MapName), held)
     {
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using RPGEngine.Platform.Core;
 
 namespace RPGEngine;
 
@@ -49,7 +50,31 @@ public sealed class MapLayoutFile
     public MapLayoutLine? Line(string name) => _byName.TryGetValue(name, out var line) ? line : null;
 
     /// <summary>The map's file embedded in the game, or null when the map has none (a map the story editor or a test made).</summary>
-    public static MapLayoutFile? Of(string mapName)
+    /// <exception cref="InvalidDataException">The file is malformed.</exception>
+    public static MapLayoutFile? Of(string mapName) => EmbeddedText(mapName) is { } text ? Parse(mapName + Extension, text) : null;
+
+    /// <summary>
+    /// The map's embedded file as the builder follows it. The builder lays out every map when the map runtime
+    /// starts, so a file it cannot read is logged and its map laid out as if it had none, rather than leaving
+    /// that map and every map after it without a template.
+    /// </summary>
+    public static MapLayoutFile? Followed(string mapName) => EmbeddedText(mapName) is { } text ? ParseOrNone(mapName + Extension, text) : null;
+
+    /// <summary>The file read from <paramref name="text"/>, or null (logged as an error) when it is malformed.</summary>
+    internal static MapLayoutFile? ParseOrNone(string fileName, string text)
+    {
+        try
+        {
+            return Parse(fileName, text);
+        }
+        catch (InvalidDataException e)
+        {
+            EngineLog.Error(e.Message + "; its map is laid out as if it had no layout file");
+            return null;
+        }
+    }
+
+    private static string? EmbeddedText(string mapName)
     {
         using var stream = typeof(MapLayoutFile).Assembly.GetManifestResourceStream(Folder + mapName + Extension);
         if (stream is null)
@@ -58,7 +83,7 @@ public sealed class MapLayoutFile
         }
 
         using var reader = new StreamReader(stream, Encoding.UTF8);
-        return Parse(mapName + Extension, reader.ReadToEnd());
+        return reader.ReadToEnd();
     }
 
     /// <summary>Reads a layout file; any line it cannot follow throws, naming the file and the line.</summary>

@@ -53,7 +53,7 @@ public static class MapTemplateBuilder
             }
 
             var layouts = maps.Select(m => new MapLayout(m, places)).ToList();
-            var ground = layouts.MaxBy(l => l.Size.X * l.Size.Y)!;
+            var ground = Largest(layouts);
             if (!store.HasTemplate(MapController.MapsFolder + group.Key))
             {
                 var baseCells = layouts[0].Cells.Where(c => shared.Contains(c.Name) || c.Kind == MapLayoutKind.Entry).ToList();
@@ -79,8 +79,22 @@ public static class MapTemplateBuilder
     /// The places laid out on <paramref name="map"/>: its own, or on a map sharing its first template with
     /// others, those of every map of the group (in story order), as <see cref="RegisterStory"/> lays them out.
     /// </summary>
-    public static List<string> PlacesOf(Story story, Map map, Dictionary<string, List<string>> entries) =>
-        GroupPlaces(story.Maps.Where(m => m.ListMapObjects.Count > 0 && map.ListMapObjects.Count > 0 && m.ListMapObjects[0] == map.ListMapObjects[0]), entries);
+    public static List<string> PlacesOf(Story story, Map map, Dictionary<string, List<string>> entries) => GroupPlaces(GroupOf(story, map), entries);
+
+    /// <summary>
+    /// The plan whose ground <paramref name="map"/> is built on: its own, or on a map sharing its first template
+    /// with others, the largest plan of the group, as <see cref="RegisterStory"/> builds it.
+    /// </summary>
+    public static MapLayout GroundOf(Story story, Map map)
+    {
+        var places = PlacesOf(story, map, EntryNames(story));
+        return Largest(GroupOf(story, map).DefaultIfEmpty(map).Select(m => new MapLayout(m, places)));
+    }
+
+    private static IEnumerable<Map> GroupOf(Story story, Map map) =>
+        story.Maps.Where(m => m.ListMapObjects.Count > 0 && map.ListMapObjects.Count > 0 && m.ListMapObjects[0] == map.ListMapObjects[0]);
+
+    private static MapLayout Largest(IEnumerable<MapLayout> layouts) => layouts.MaxBy(l => l.Size.X * l.Size.Y)!;
 
     private static List<string> GroupPlaces(IEnumerable<Map> maps, Dictionary<string, List<string>> entries) =>
         maps.SelectMany(m => entries.TryGetValue(m.MapName, out var names) ? names : []).Distinct(StringComparer.Ordinal).ToList();
