@@ -180,16 +180,22 @@ public class LayoutChangeTests
         Assert.DoesNotContain(faults, f => f.StartsWith(houses[0].Map.MapName + ":", StringComparison.Ordinal));
     }
 
-    /// <summary>Every map of a freshly built story with its layout file and the way to lay it out as the builder does.</summary>
+    /// <summary>Every map of a freshly built story that has its layout file, with the file and the way to lay it out as the builder does.</summary>
     private static IEnumerable<(Map Map, MapLayoutFile File, List<string> Places, Func<MapLayout> LayoutOf)> StoryMaps()
     {
         new GameData().Init();
         var story = EngineController.story!;
         var entries = MapTemplateBuilder.EntryNames(story);
+        // A map still without its file is the layout test's to report; here it would only read as every object moved.
         foreach (var map in story.Maps)
         {
+            if (MapLayoutFile.Of(map.MapName) is not { } file)
+            {
+                continue;
+            }
+
             var places = MapTemplateBuilder.PlacesOf(story, map, entries);
-            yield return (map, MapLayoutFile.Of(map.MapName)!, places, () => new MapLayout(map, places));
+            yield return (map, file, places, () => new MapLayout(map, places));
         }
     }
 }
