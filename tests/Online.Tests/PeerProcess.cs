@@ -20,11 +20,15 @@ internal sealed class PeerProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    /// <summary>Starts a peer with its team, reaching its service through the terminal program's --service option; an idle peer's player never chooses.</summary>
-    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false)
+    /// <summary>
+    /// Starts a peer with its team, reaching its service through the terminal program's --service option;
+    /// an idle peer's player never chooses, one that chooses once sits on every ask after its first.
+    /// </summary>
+    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false, bool once = false)
     {
         var peer = new PeerProcess();
-        string[] args = [name, sessionId, string.Join(',', team), .. idle ? ["idle"] : Array.Empty<string>(), "--service", service.ToString()];
+        string[] chooses = idle ? ["idle"] : once ? ["once"] : [];
+        string[] args = [name, sessionId, string.Join(',', team), .. chooses, "--service", service.ToString()];
         peer._process = new ChildProcess("DuelPeer.dll", args, (line, error) => peer.Heard(line, error ? "stderr " : ""));
         return peer;
     }
