@@ -137,7 +137,8 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         bob.Pause();
         try
         {
-            ann.WaitForTheEnd();
+            // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
+            ann.WaitForTheEnd(PeerProcess.SilenceTimeout);
         }
         finally
         {
