@@ -8,13 +8,15 @@ namespace RPGEngine.Tests;
 /// for a rival and plays the duel with the scripted player (which never draws from the moves' random
 /// source). Writes "in room", "found NAME", "asked" when first asked, one "turn LINE" per action,
 /// then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and "text MESSAGE" to
-/// stdout. With "idle" after the team the player never chooses. On stdin, "hurry" speeds the turn
-/// timer up, so a test need not sit out a whole turn when the rival is gone, "patient" slows it down
-/// to a crawl, so a starved peer on a loaded machine is never timed out by its rival, and "run" gives
-/// the duel up as the Run button's question answered Yes does. The peer sets itself no time limit:
+/// stdout. With "idle" after the team the player never chooses; with "once" it chooses its first
+/// action only and then sits on every ask, so that its rival's duel is still on when a test acts on it,
+/// however slowly the test comes. On stdin, "hurry" speeds the turn timer up, so a test need not sit
+/// out a whole turn when the rival is gone, "patient" slows it down to a crawl, so a starved peer on a
+/// loaded machine is never timed out by its rival, and "run" gives the duel up as the Run button's
+/// question answered Yes does. The peer sets itself no time limit:
 /// the test that started it waits on its lines and ends it.
 /// </summary>
-/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle] [--service URL]</remarks>
+/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once] [--service URL]</remarks>
 internal static class DuelPeerProgram
 {
     private const double Patience = double.PositiveInfinity;
@@ -30,11 +32,11 @@ internal static class DuelPeerProgram
 
     public static int Main(string[] args)
     {
-        bool idle = args.Length > 3 && args[3] == "idle";
-        var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(idle ? 4 : 3)..]);
+        string chooses = args.Length > 3 && args[3] is "idle" or "once" ? args[3] : "";
+        var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(chooses.Length > 0 ? 4 : 3)..]);
         if (options is null)
         {
-            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle] [--service URL]: " + error);
+            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once] [--service URL]: " + error);
             return 64;
         }
 
@@ -43,8 +45,17 @@ internal static class DuelPeerProgram
         db.Init();
         var me = new DuelDevice(args[0], args[1], NetworkManager.MakeRoomClient, DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
         {
-            Idle = idle,
+            Idle = chooses == "idle",
         };
+        if (chooses == "once")
+        {
+            me.Choice = (player, turn) =>
+            {
+                me.Idle = true;
+                return DuelDevice.DefaultChoice(player, turn);
+            };
+        }
+
         new Thread(ListenForHurry) { IsBackground = true }.Start();
 
         me.Network.MAX_MATCHMAKING_WAIT = SearchTime;

@@ -48,7 +48,8 @@ public sealed class ConnectionLostMidDuelTests
 
         try
         {
-            bob.WaitForTheEnd();
+            // Paused, the instance leaves Bob's game to find the silence out by its own time-out.
+            bob.WaitForTheEnd(paused ? PeerProcess.SilenceTimeout : default);
             ann.WaitForTheEnd();
         }
         finally

@@ -25,15 +25,16 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     /// Both peers holding the duel, each through its own service address; Ann waits in her room before
     /// Bob starts, so that he joins it rather than opening his own. Patient peers' turn timers crawl, so
     /// that a peer starved by a loaded machine is never timed out by its rival where timers are not tested.
+    /// A Bob who chooses once sits on every ask after his first.
     /// </summary>
-    internal static (PeerProcess Ann, PeerProcess Bob) Meet(Uri annService, Uri bobService, bool idle = false, bool patient = true)
+    internal static (PeerProcess Ann, PeerProcess Bob) Meet(Uri annService, Uri bobService, bool idle = false, bool patient = true, bool bobChoosesOnce = false)
     {
         var ann = PeerProcess.Start(annService, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], idle);
         PeerProcess? bob = null;
         try
         {
             ann.WaitFor(line => line == "in room");
-            bob = PeerProcess.Start(bobService, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], idle);
+            bob = PeerProcess.Start(bobService, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], idle, bobChoosesOnce);
             if (patient)
             {
                 ann.Tell("patient");
@@ -74,7 +75,9 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     [Fact]
     public void AGameProcessKilledMidDuelMakesTheOtherWinByForfeit()
     {
-        var (ann, bob) = Meet(_service.Address, _service.Address);
+        // Bob plays a turn and then sits on the next ask: the duel cannot end by its rules before he is
+        // killed, however late the test hears of his turn.
+        var (ann, bob) = Meet(_service.Address, _service.Address, bobChoosesOnce: true);
         using var killAnn = ann;
         using var killBob = bob;
         bob.WaitFor(IsTurn);
@@ -82,8 +85,8 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
 
         // The service tells Ann at once; neither turn timer has a say.
         ann.WaitForTheEnd();
-        Assert.Equal("result Win", ann.Lines[^2]);
-        Assert.Equal("text " + NetworkManager.RivalForfeitText, ann.Lines[^1]);
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Contains(ann.Lines, IsTurn);
         Assert.Equal(0, ann.ExitCode);
     }
 
@@ -134,7 +137,8 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         bob.Pause();
         try
         {
-            ann.WaitForTheEnd();
+            // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
+            ann.WaitForTheEnd(PeerProcess.SilenceTimeout);
         }
         finally
         {

@@ -69,7 +69,11 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         // Gone without a word: the connection drops and the device runs no more.
         b.Network.Client.Disconnect();
         Assert.True(DuelDevice.Live(() => a.Duel!.isLocalMoveSubmitted || a.Over, 30, a));
-        Assert.True(DuelDevice.Run(() => a.Over, 2 * 61 * 60, a));
+
+        // Frames on the game's clock let the turn timer run out at once; what ends the duel, the service's
+        // word that the partner left or that it took the time-up, comes in real time however slow the machine.
+        DuelDevice.Run(() => a.Over, 2 * 61 * 60, a);
+        Assert.True(DuelDevice.Live(() => a.Over, 30, a), "still " + a.Network.duelState + " with the duel " + a.Duel!.BattleState);
         Assert.Equal(Battle.BattleStateEnum.Win, a.Duel!.BattleState);
         Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
     }

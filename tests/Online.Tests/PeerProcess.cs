@@ -7,6 +7,13 @@ internal sealed class PeerProcess : IDisposable
 {
     private static readonly TimeSpan Patience = ChildProcess.Patience;
 
+    /// <summary>
+    /// How long the service, and a game's own link, give a connection that says nothing before dropping
+    /// it. A peer waiting on that writes nothing meanwhile, by design, and the time-out may run late on
+    /// a loaded machine.
+    /// </summary>
+    public static readonly TimeSpan SilenceTimeout = TimeSpan.FromSeconds(30);
+
     private readonly List<string> _incoming = [];
     private ChildProcess _process = null!;
     private bool _ended;
@@ -20,11 +27,15 @@ internal sealed class PeerProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    /// <summary>Starts a peer with its team, reaching its service through the terminal program's --service option; an idle peer's player never chooses.</summary>
-    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false)
+    /// <summary>
+    /// Starts a peer with its team, reaching its service through the terminal program's --service option;
+    /// an idle peer's player never chooses, one that chooses once sits on every ask after its first.
+    /// </summary>
+    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false, bool once = false)
     {
         var peer = new PeerProcess();
-        string[] args = [name, sessionId, string.Join(',', team), .. idle ? ["idle"] : Array.Empty<string>(), "--service", service.ToString()];
+        string[] chooses = idle ? ["idle"] : once ? ["once"] : [];
+        string[] args = [name, sessionId, string.Join(',', team), .. chooses, "--service", service.ToString()];
         peer._process = new ChildProcess("DuelPeer.dll", args, (line, error) => peer.Heard(line, error ? "stderr " : ""));
         return peer;
     }
@@ -32,13 +43,15 @@ internal sealed class PeerProcess : IDisposable
     /// <summary>
     /// Reads lines until one matches; fails with what was read when the output ends first, or when the
     /// peer writes nothing for a whole <see cref="Patience"/>: a slow peer that goes on is waited for.
+    /// A peer that is to sit silent through a time-out on the way is given that much more.
     /// </summary>
-    public string WaitFor(Func<string, bool> match)
+    public string WaitFor(Func<string, bool> match, TimeSpan silentThrough = default)
     {
         var clock = Stopwatch.StartNew();
+        var patience = Patience + silentThrough;
         lock (_incoming)
         {
-            while (clock.Elapsed < Patience)
+            while (clock.Elapsed < patience)
             {
                 while (Lines.Count < _incoming.Count)
                 {
@@ -64,10 +77,10 @@ internal sealed class PeerProcess : IDisposable
         return "";
     }
 
-    /// <summary>Reads up to the result and its text and waits for the exit.</summary>
-    public void WaitForTheEnd()
+    /// <summary>Reads up to the result and its text and waits for the exit; the peer may sit silent through a time-out first, as <see cref="WaitFor"/> says.</summary>
+    public void WaitForTheEnd(TimeSpan silentThrough = default)
     {
-        WaitFor(line => line.StartsWith("result ", StringComparison.Ordinal));
+        WaitFor(line => line.StartsWith("result ", StringComparison.Ordinal), silentThrough);
         WaitFor(line => line.StartsWith("text ", StringComparison.Ordinal));
         Assert.True(_process.WaitForExit(), "the peer did not exit");
     }
