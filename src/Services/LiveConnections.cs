@@ -157,7 +157,7 @@ public sealed partial class LiveConnections(
         }
         catch (StoreUnreachableException e)
         {
-            store.Lost(e.Message);
+            store.Lost(e);
             throw;
         }
     }
@@ -181,7 +181,7 @@ public sealed partial class LiveConnections(
         }
         catch (StoreUnreachableException e)
         {
-            store.Lost(e.Message);
+            store.Lost(e);
             var (room, partner, _) = me.Seat;
             bool told = room is not null && partner is not null && Find(partner) is not null;
             if (told)
@@ -262,7 +262,7 @@ public sealed partial class LiveConnections(
         }
         catch (StoreUnreachableException e)
         {
-            store.Lost(e.Message);
+            store.Lost(e);
             LogSendFailed(log, message.To, e.Message);
         }
     }

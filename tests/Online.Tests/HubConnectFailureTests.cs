@@ -53,7 +53,7 @@ public sealed class HubConnectFailureTests
     {
         private readonly MemoryRoomRegistry _rooms = new();
 
-        public Task<PlayerTally> AddPlayerAsync(string version, string connection) =>
+        public Task<PlayerTally?> AddPlayerAsync(string version, string connection) =>
             addFails && connection != "other" ? throw new StoreUnreachableException("registry unreachable") : _rooms.AddPlayerAsync(version, connection);
 
         public Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection) => _rooms.RemovePlayerAsync(version, connection);
@@ -73,6 +73,8 @@ public sealed class HubConnectFailureTests
         public Task<Renewal> KeepAliveAsync() => _rooms.KeepAliveAsync();
 
         public Task RestoreAsync(IReadOnlyList<RestoredPlayer> players) => _rooms.RestoreAsync(players);
+
+        public Task RegisterAgainAsync() => _rooms.RegisterAgainAsync();
 
         public Task ForwardAsync(Forwarded message) => _rooms.ForwardAsync(message);
 

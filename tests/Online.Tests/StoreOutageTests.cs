@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.RoomContract;
 using RPGEngine.Services;
+using RPGEngine.Services.Rooms;
 
 namespace RPGEngine.Online.Tests;
 
@@ -49,6 +50,14 @@ public sealed class StoreOutageTests
             }
 
             await UntilHealthAsync(http, HttpStatusCode.ServiceUnavailable, first, second);
+
+            // Health says the kind of failure in a sentence; the store client's own diagnostic goes to the log only.
+            foreach (var instance in new[] { first, second })
+            {
+                var away = (await http.GetFromJsonAsync<StoreHealth.HealthReport>(new Uri(instance.Address, "health")))!;
+                Assert.Equal("unreachable", away.State);
+                Assert.Contains(away.Cause, StoreFailure.Kinds);
+            }
 
             // The duel seated on one instance goes on; a search is refused with the reason, and so is a new connection.
             await ann.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "during");
