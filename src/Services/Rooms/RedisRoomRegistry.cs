@@ -121,11 +121,20 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     // KEYS: open list, the joiner's entry. ARGV: joiner, room key prefix, entry prefix, liveness prefix, freshness in ms.
     // A room that is gone, full or whose creator's instance is lost leaves the list. One whose creator's
     // instance has not renewed lately stays, unjoined, until the instance shows itself alive or is taken out.
+    // A joiner alone in the open room it made looks only at the rooms before its own, and moving to one
+    // closes its own; a joiner seated otherwise is not seated again.
     private const string JoinRandomScript = """
-        if redis.call('HEXISTS', KEYS[2], 'room') == 1 then return false end
+        local mine = redis.call('HGET', KEYS[2], 'room')
+        if mine then
+          local mk = ARGV[2] .. mine
+          if redis.call('HGET', mk, 'a') ~= ARGV[1] or redis.call('HEXISTS', mk, 'b') == 1 or not redis.call('LPOS', KEYS[1], mine) then
+            return false
+          end
+        end
         local t = redis.call('TIME')
         local now = t[1] * 1000 + math.floor(t[2] / 1000)
         for _, id in ipairs(redis.call('LRANGE', KEYS[1], 0, 99)) do
+          if id == mine then return false end
           local rk = ARGV[2] .. id
           local first = redis.call('HGET', rk, 'a')
           local instance = first and redis.call('HGET', ARGV[3] .. first, 'instance')
@@ -134,6 +143,10 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
             redis.call('LREM', KEYS[1], 1, id)
           elseif now - tonumber(renewed) <= tonumber(ARGV[5]) then
             redis.call('LREM', KEYS[1], 1, id)
+            if mine then
+              redis.call('LREM', KEYS[1], 1, mine)
+              redis.call('DEL', ARGV[2] .. mine)
+            end
             redis.call('HSET', rk, 'b', ARGV[1])
             redis.call('HSET', KEYS[2], 'room', id)
             return {id, redis.call('HGET', rk, 'master'), first}
