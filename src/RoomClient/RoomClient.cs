@@ -80,18 +80,37 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         await link.Hub.DisposeAsync().ConfigureAwait(false);
     }
 
-    /// <summary>Every callback of the hub's client contract, by its member's name.</summary>
+    /// <summary>
+    /// Every callback of the hub's client contract, by its member's name, read from the contract itself:
+    /// a callback added to it is heard without another line here (the compiler asks for its handler in
+    /// <see cref="Callbacks"/>).
+    /// </summary>
     private static void Bind(HubConnection hub, IRoomHubClient client)
     {
-        hub.On<int, long>(nameof(IRoomHubClient.Welcome), client.Welcome);
-        hub.On<int, long>(nameof(IRoomHubClient.PlayerCount), client.PlayerCount);
-        hub.On(nameof(IRoomHubClient.JoinRandomFailed), client.JoinRandomFailed);
-        hub.On<string>(nameof(IRoomHubClient.SearchRefused), client.SearchRefused);
-        hub.On<RoomView>(nameof(IRoomHubClient.RoomJoined), client.RoomJoined);
-        hub.On<RoomView>(nameof(IRoomHubClient.PlayerEntered), client.PlayerEntered);
-        hub.On<RoomView>(nameof(IRoomHubClient.PlayerLeft), client.PlayerLeft);
-        hub.On(nameof(IRoomHubClient.RoomLeft), client.RoomLeft);
-        hub.On<string, string>(nameof(IRoomHubClient.RemoteCall), client.RemoteCall);
+        foreach (var callback in Contract)
+        {
+            var types = Array.ConvertAll(callback.GetParameters(), p => p.ParameterType);
+            hub.On(callback.Name, types, (args, _) => (Task)callback.Invoke(client, args)!, client);
+        }
+    }
+
+    /// <summary>The callbacks of the contract; the wire tells them apart by name only, and each answers with a task.</summary>
+    private static readonly System.Reflection.MethodInfo[] Contract = ReadContract();
+
+    private static System.Reflection.MethodInfo[] ReadContract()
+    {
+        var callbacks = typeof(IRoomHubClient).GetMethods();
+        if (callbacks.GroupBy(c => c.Name).FirstOrDefault(g => g.Count() > 1) is { } twice)
+        {
+            throw new InvalidOperationException("Two callbacks of the room hub's client share the name " + twice.Key + ": the wire cannot tell them apart.");
+        }
+
+        if (callbacks.FirstOrDefault(c => c.ReturnType != typeof(Task)) is { } odd)
+        {
+            throw new InvalidOperationException("The room hub's callback " + odd.Name + " must answer with a Task.");
+        }
+
+        return callbacks;
     }
 
     private void Request(string method, Action<bool>? taken, params object?[] args)
