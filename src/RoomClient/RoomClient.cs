@@ -20,7 +20,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     /// <summary>How long a disconnect waits for the requests made before it to go out, when the service is slow to take them.</summary>
     public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
-    private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing)
+    private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing, Func<string?> Refusal)
     {
         /// <summary>Set once every request of the link has gone out (or the link could not start).</summary>
         public TaskCompletionSource Drained { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -40,16 +40,19 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     protected override void Open(int session, string gameVersion)
     {
         var address = new UriBuilder(hubAddress) { Query = RoomHubWire.VersionQuery + "=" + Uri.EscapeDataString(gameVersion) }.Uri;
-        var hub = new HubConnectionBuilder().WithUrl(address).Build();
+        RefusalReader? refusals = null;
+        var hub = new HubConnectionBuilder()
+            .WithUrl(address, o => o.HttpMessageHandlerFactory = inner => refusals = new RefusalReader(inner))
+            .Build();
         Bind(hub, new Callbacks(this, session));
         hub.Closed += e =>
         {
-            ConnectionEnded(session, e?.Message ?? "The service closed the connection.");
+            ConnectionEnded(session, e?.Message ?? "The service closed the connection.", RefusalOf(e));
             return Task.CompletedTask;
         };
 
         var outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
-        var link = new Link(session, hub, outgoing);
+        var link = new Link(session, hub, outgoing, () => refusals?.Reason);
         _link = link;
         _ = RunAsync(link);
     }
@@ -128,7 +131,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     {
         try
         {
-            await SendAllAsync(link.Session, link.Hub, link.Outgoing.Reader).ConfigureAwait(false);
+            await SendAllAsync(link).ConfigureAwait(false);
         }
         finally
         {
@@ -136,8 +139,9 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         }
     }
 
-    private async Task SendAllAsync(int session, HubConnection hub, ChannelReader<Outgoing> outgoing)
+    private async Task SendAllAsync(Link link)
     {
+        var (session, hub, outgoing) = (link.Session, link.Hub, link.Outgoing.Reader);
         try
         {
             using var timeout = new CancellationTokenSource(ConnectTimeout);
@@ -150,7 +154,8 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         }
         catch (Exception e)
         {
-            ConnectionEnded(session, e.Message);
+            // The service said why it would not take the connection: that, and not the transport's status line, is the cause.
+            ConnectionEnded(session, e.Message, link.Refusal());
             return;
         }
 
@@ -173,6 +178,15 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
                 Taken(session, taken, false);
             }
         }
+    }
+
+    /// <summary>The reason of a hub that refused the connection as it began (it threw on connecting), when it gave one.</summary>
+    private static string? RefusalOf(Exception? closed)
+    {
+        const string Refused = "HubException: ";
+        return closed is HubException && closed.Message.IndexOf(Refused, StringComparison.Ordinal) is int at and >= 0
+            ? RefusalReader.Readable(closed.Message[(at + Refused.Length)..])
+            : null;
     }
 
     /// <summary>The hub's calls for one session, handed to the main-thread delivery.</summary>

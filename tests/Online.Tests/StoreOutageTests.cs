@@ -73,6 +73,14 @@ public sealed class StoreOutageTests
             var refused = await Assert.ThrowsAsync<HttpRequestException>(() => RawClient.ConnectAsync(first.Hub, Version));
             Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
 
+            // The game's own room client hears the service's reason, not the transport's status line.
+            using (var game = new Device(second.Hub, Version, connect: false))
+            {
+                game.Client.Connect(Version);
+                game.Until(() => game.Heard.Count > 0);
+                Assert.Equal(["connect refused: " + StoreHealth.Refusal], game.Heard);
+            }
+
             // One who leaves meanwhile: the partner on the same instance hears it at once, the store once back.
             await hal.DisposeAsync();
             await RawClient.UntilAsync(() => ivy.PartnersLeft == 1);

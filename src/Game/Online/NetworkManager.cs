@@ -59,6 +59,9 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// <summary>The rival's INIT was refused: the duel is abandoned before it began, with this text for the player.</summary>
     public Action<string>? MatchAbandoned_cb { get; set; }
 
+    /// <summary>The service refused the search for the reason it gave (its store away); unset, the search fails as a connection failure.</summary>
+    public Action<string>? MatchRefusedCallback { get; set; }
+
     /// <summary>
     /// The least and the most a searcher alone in the room it made waits, in seconds, before it looks
     /// again for an older open room: two players who searched at the same moment each made one, and the
@@ -314,11 +317,15 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         }
     }
 
-    /// <summary>The service cannot seat anyone just now (its store is away): the search fails as a connection failure does.</summary>
+    /// <summary>The service cannot seat anyone just now (its store is away): the search fails with its reason.</summary>
     void IRoomListener.OnSearchRefused(string reason)
     {
         EngineLog.Info("Search refused: " + reason);
-        Matchmaking_doFailNoInteret();
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            var refused = MatchRefusedCallback;
+            SearchFailed(refused is null ? MatchMakingFailedInternet_cb : () => refused(reason));
+        }
     }
 
     void IRoomListener.OnJoinedRoom(RoomView room)

@@ -15,6 +15,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
 {
     public const string ConnectionErrorText = "Unable to connect to the server.\nPlease check your internet connection and try again.";
 
+    /// <summary>The title over the service's own reason when it refuses a connection or a search: the player's link is not at fault.</summary>
+    public const string RefusedTitle = "Duel service unavailable";
+
     public static OnlineUIController? instance;
 
     public SceneObject? signingCover;
@@ -119,6 +122,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
         player.OnlineLineup = lineup.MyMonList.Select(m => DuelProtocol.OnlineCopy(m!)).ToList();
         player.OnlineMode = true;
         net.MatchAbandoned_cb = MatchMakingAbandoned;
+        net.MatchRefusedCallback = MatchMakingRefused;
         net.FindMatch(StartOnlineDuel, MatchMakingFailed, MatchMakingEnded, MatchMakingFailed2);
         Cover("Looking for an opponent...");
         cancelButton?.SetActive(true);
@@ -177,6 +181,13 @@ public class OnlineUIController : FullScreenController, IRoomListener
         }
     }
 
+    /// <summary>The service would not take the connection, and said why: the reason is shown, not the advice to check one's own link.</summary>
+    void IRoomListener.OnConnectRefused(string reason)
+    {
+        EngineLog.Error("The duel service refused the connection: " + reason);
+        RefusedBox(reason, isLookingForOpponent ? null : OnCancel2);
+    }
+
     // ---- failure boxes ----
 
     public void MatchMakingFailed2() => ConnectionErrorBox(null);
@@ -189,6 +200,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     /// <summary>The rival's opening message was refused; the duel never began.</summary>
     public void MatchMakingAbandoned(string msg) => Box("", msg, null);
+
+    /// <summary>The service refused the search for the reason it gave.</summary>
+    public void MatchMakingRefused(string reason) => RefusedBox(reason, null);
 
     private void Connected()
     {
@@ -231,6 +245,13 @@ public class OnlineUIController : FullScreenController, IRoomListener
     {
         UIText.Set(coverText, text);
         signingCover?.SetActive(true);
+    }
+
+    /// <summary>The service's own reason for refusing, then the service connection dropped.</summary>
+    private void RefusedBox(string reason, ActionCallback? onOk)
+    {
+        Box(RefusedTitle, RichText.Escape(reason), onOk);
+        Network?.Client.Disconnect();
     }
 
     /// <summary>The connection-error box, then the service connection dropped.</summary>

@@ -160,16 +160,70 @@ public sealed class OnlineScreenTests : IDisposable
     }
 
     [Fact]
-    public void ASearchTheServiceRefusesEndsAtOnceAsAConnectionFailure()
+    public void ASearchTheServiceRefusesEndsAtOnceWithTheServicesReason()
     {
-        _f.Rooms.RefusesSearches = "store away";
+        _f.Rooms.RefusesSearches = "The duel service is having <b>trouble</b>: no new duel can start just now.";
         Open();
         Pick(0, 1, 2);
         Play();
         _f.Frames(3);
-        Assert.Equal("Connection error", Box().TitleText!.Text);
+        var box = Box();
+        Assert.Equal(OnlineUIController.RefusedTitle, box.TitleText!.Text);
+        Assert.Equal(_f.Rooms.RefusesSearches, box.MessageText!.PlainText);
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
         Assert.Null(Network.Client.Room);
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
+
+        // The screen stays for the next Play, which goes on once the service seats players again.
+        _f.Tap(box.OkButton!);
+        Assert.True(Screen.Object.ActiveSelf);
+        _f.Rooms.RefusesSearches = null;
+        Play();
+        _f.Frames(3);
+        Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        Assert.NotNull(Network.Client.Room);
+    }
+
+    /// <summary>Refused with a reason, the player reads it; with no service at all, the advice to check the connection.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void AConnectionTheServiceRefusesShowsItsReasonAndNoServiceAtAllTheConnectionAdvice(bool refused, bool looking)
+    {
+        const string Reason = "The duel service is having trouble of its own: no new duel can start just now; try again in a little while.";
+        if (looking)
+        {
+            Open();
+            Pick(0, 1, 2);
+            Network.Client.Disconnect();
+        }
+
+        _f.Rooms.RefusesConnections = refused ? Reason : null;
+        _f.Rooms.IsUp = refused;
+        if (looking)
+        {
+            Play();
+            _f.Frames(3);
+        }
+        else
+        {
+            Open();
+        }
+
+        var box = Box();
+        Assert.Equal(
+            refused ? (OnlineUIController.RefusedTitle, Reason) : ("Connection error", OnlineUIController.ConnectionErrorText),
+            (box.TitleText!.Text, box.MessageText!.PlainText));
+        Assert.False(Network.Client.IsConnected);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+
+        // Before any search its OK closes the screen, as any failed connection's does; while looking the screen stays.
+        _f.Tap(box.OkButton!);
+        _f.For(1f);
+        Assert.Equal(looking, Screen.Object.ActiveSelf);
+        Assert.Equal(looking ? [] : ["exit"], _exits);
     }
 
     /// <summary>The player picks and presses Play; a rival device with copies of the party's first three searches too.</summary>
