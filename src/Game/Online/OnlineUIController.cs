@@ -35,6 +35,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
     // The count behind the active-players text as last written.
     private int shownCount = -1;
 
+    // A connection made only for the count (after a duel, or a search that ended), which leads to no search.
+    private bool countOnly;
+
     public ActionCallback? onExitCb
     {
         get => exitCallback;
@@ -75,11 +78,17 @@ public class OnlineUIController : FullScreenController, IRoomListener
         }
 
         base.Show(show);
+        if (show)
+        {
+            ConnectForTheCount();
+        }
+
         ShowCount();
     }
 
     public void signIn()
     {
+        countOnly = false;
         cancelButton?.SetActive(false);
         Cover("Connecting to Game Server...");
         if (Network?.Client is not { } client)
@@ -133,10 +142,12 @@ public class OnlineUIController : FullScreenController, IRoomListener
         EngineController.controller?.playFXButtonBack();
         Network?.CancelMatchSearch();
         signingCover?.SetActive(false);
+        ConnectForTheCount();
     }
 
     public override void OnCancel()
     {
+        countOnly = false;
         base.OnCancel();
         Network?.Client.Disconnect();
         NetworkManager.LeaveOnlineMode();
@@ -171,6 +182,11 @@ public class OnlineUIController : FullScreenController, IRoomListener
     void IRoomListener.OnConnectFailed(string cause)
     {
         EngineLog.Error("Connection to the duel service failed: " + cause);
+        if (CountingOnly())
+        {
+            return;
+        }
+
         if (isLookingForOpponent)
         {
             MatchMakingFailed2();
@@ -185,7 +201,10 @@ public class OnlineUIController : FullScreenController, IRoomListener
     void IRoomListener.OnConnectRefused(string reason)
     {
         EngineLog.Error("The duel service refused the connection: " + reason);
-        RefusedBox(reason, isLookingForOpponent ? null : OnCancel2);
+        if (!CountingOnly())
+        {
+            RefusedBox(reason, isLookingForOpponent ? null : OnCancel2);
+        }
     }
 
     // ---- failure boxes ----
@@ -194,18 +213,32 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     public void MatchMakingFailed3() => ConnectionErrorBox(OnCancel2);
 
-    public void MatchMakingEnded() => Box("", "We couldn't find an opponent.\nPlease try again.", null);
+    public void MatchMakingEnded()
+    {
+        Box("", "We couldn't find an opponent.\nPlease try again.", null);
+        ConnectForTheCount();
+    }
 
     public void MatchMakingFailed() => Box("", "An unknown error occurred.\nPlease try again.", null);
 
     /// <summary>The rival's opening message was refused; the duel never began.</summary>
-    public void MatchMakingAbandoned(string msg) => Box("", msg, null);
+    public void MatchMakingAbandoned(string msg)
+    {
+        Box("", msg, null);
+        ConnectForTheCount();
+    }
 
     /// <summary>The service refused the search for the reason it gave.</summary>
     public void MatchMakingRefused(string reason) => RefusedBox(reason, null);
 
     private void Connected()
     {
+        if (CountingOnly())
+        {
+            ShowCount();
+            return;
+        }
+
         if (isLookingForOpponent)
         {
             OnPlay();
@@ -233,7 +266,50 @@ public class OnlineUIController : FullScreenController, IRoomListener
         }
     }
 
-    private int CountOfPlayers() => countOfPlayers?.Invoke() ?? (network.IsLive() ? network!.Client.PlayerCount : 0);
+    /// <summary>
+    /// The count to show: the client's; while a connection for the count is on its way, the one shown
+    /// before stands, rather than a 0 no one counted.
+    /// </summary>
+    private int CountOfPlayers()
+    {
+        if (countOfPlayers is not null)
+        {
+            return countOfPlayers();
+        }
+
+        if (!network.IsLive())
+        {
+            return 0;
+        }
+
+        var client = network!.Client;
+        return countOnly && !client.IsConnected ? Math.Max(shownCount, 0) : client.PlayerCount;
+    }
+
+    /// <summary>
+    /// Back on the screen with the duel or search over, the client is disconnected (the end of either
+    /// leaves the room that way): it connects again at once for the count, which must not read 0
+    /// while others are online. The player's next Play goes on from that connection.
+    /// </summary>
+    private void ConnectForTheCount()
+    {
+        if (!Object.ActiveSelf || Network is not { } net || net.onlineState != OnlineState.IDLE || net.Client.IsConnected)
+        {
+            return;
+        }
+
+        countOnly = true;
+        net.Client.AddListener(this);
+        net.Client.Connect(NetworkManager.GameVersion);
+    }
+
+    /// <summary>Whether the connection's outcome belongs to a connection for the count only; it is then settled.</summary>
+    private bool CountingOnly()
+    {
+        bool only = countOnly;
+        countOnly = false;
+        return only;
+    }
 
     private void ShowCount()
     {
