@@ -54,7 +54,8 @@ public sealed class StoreOutageTests
             // Health says the kind of failure in a sentence; the store client's own diagnostic goes to the log only.
             foreach (var instance in new[] { first, second })
             {
-                var away = (await http.GetFromJsonAsync<StoreHealth.HealthReport>(new Uri(instance.Address, "health")))!;
+                using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
+                var away = (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
                 Assert.Equal("unreachable", away.State);
                 Assert.Contains(away.Cause, StoreFailure.Kinds);
             }
