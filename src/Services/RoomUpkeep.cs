@@ -23,8 +23,9 @@ public sealed partial class RoomUpkeep(
 {
     private readonly Dictionary<string, (long Stamp, long SentAt)> _sent = new(StringComparer.Ordinal);
 
-    // Counted lost by the others and not registered again yet: each round tries.
+    // Counted lost by the others, under this name, and not registered again yet: each round tries.
     private bool _lost;
+    private string? _lostAs;
 
     /// <summary>How often the record is renewed: a fifth of its life, at least once a second.</summary>
     private TimeSpan RenewInterval => TimeSpan.FromSeconds(Math.Min(1, settings.Value.LivenessSeconds / 5));
@@ -77,6 +78,7 @@ public sealed partial class RoomUpkeep(
             if (!_lost)
             {
                 _lost = true;
+                _lostAs = (rooms as RedisRoomRegistry)?.InstanceId;
                 store.CountedLost();
                 LogCountedLost(log, connections.AbortAll());
             }
@@ -104,13 +106,12 @@ public sealed partial class RoomUpkeep(
     /// <summary>Under a new name, with none of the players the others took out: from here on it serves new ones.</summary>
     private async Task RegisterAgainAsync()
     {
-        string? was = (rooms as RedisRoomRegistry)?.InstanceId;
         await rooms.RegisterAgainAsync();
         _lost = false;
         if (rooms is RedisRoomRegistry shared)
         {
             store.Instance = shared.InstanceId;
-            LogRegisteredAgain(log, shared.InstanceId, was);
+            LogRegisteredAgain(log, shared.InstanceId, _lostAs);
             LogLive(log, shared.InstanceId);
         }
     }
