@@ -66,10 +66,8 @@ public sealed class InstanceComebackTests
     }
 
     /// <summary>Rooms in memory, under an instance the others count lost once told so; it takes no player until it has registered again.</summary>
-    private sealed class LostRegistry : IRoomRegistry
+    private sealed class LostRegistry : RegistryOverMemory
     {
-        private readonly MemoryRoomRegistry _rooms = new();
-
         public bool CountedLost { get; set; }
 
         public int Players { get; private set; }
@@ -78,7 +76,7 @@ public sealed class InstanceComebackTests
 
         public TaskCompletionSource Registered { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        public async Task<PlayerTally?> AddPlayerAsync(string version, string connection)
+        public override async Task<PlayerTally?> AddPlayerAsync(string version, string connection)
         {
             if (CountedLost)
             {
@@ -86,38 +84,16 @@ public sealed class InstanceComebackTests
             }
 
             Players++;
-            return await _rooms.AddPlayerAsync(version, connection);
+            return await base.AddPlayerAsync(version, connection);
         }
 
-        public Task<Renewal> KeepAliveAsync() => Task.FromResult(CountedLost ? Renewal.CountedLost : Renewal.Renewed);
+        public override Task<Renewal> KeepAliveAsync() => Task.FromResult(CountedLost ? Renewal.CountedLost : Renewal.Renewed);
 
-        public async Task RegisterAgainAsync()
+        public override async Task RegisterAgainAsync()
         {
             Registering.TrySetResult();
             await Registered.Task;
             CountedLost = false;
         }
-
-        public Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection) => _rooms.RemovePlayerAsync(version, connection);
-
-        public Task<Seating?> JoinRandomAsync(string version, string connection) => _rooms.JoinRandomAsync(version, connection);
-
-        public Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber) => _rooms.CreateAsync(version, connection, masterClientNumber);
-
-        public Task<Seating?> LeaveAsync(string connection) => _rooms.LeaveAsync(connection);
-
-        public Task<string?> PartnerOfAsync(string connection) => _rooms.PartnerOfAsync(connection);
-
-        public Task<PlayerTally> TallyAsync(string version) => _rooms.TallyAsync(version);
-
-        public Task<IReadOnlyList<PlayerTally>> TalliesAsync(IReadOnlyList<string> versions) => _rooms.TalliesAsync(versions);
-
-        public Task RestoreAsync(IReadOnlyList<RestoredPlayer> players) => _rooms.RestoreAsync(players);
-
-        public Task ForwardAsync(Forwarded message) => _rooms.ForwardAsync(message);
-
-        public Task ListenForwardsAsync(Action<Forwarded> deliver) => _rooms.ListenForwardsAsync(deliver);
-
-        public Task<LostPlayers> SweepLostInstancesAsync() => _rooms.SweepLostInstancesAsync();
     }
 }
