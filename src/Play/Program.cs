@@ -76,7 +76,8 @@ public static class Program
                 return 0;
             }
 
-            errors.WriteLine($"error: {UserText.Quote(options.ScriptFile!)}: {failed}");
+            // The reason may quote what the screen shows, which may come from a save.
+            errors.WriteLine($"error: {UserText.Quote(options.ScriptFile!)}: {UserText.Escape(failed)}");
             return 1;
         });
 
