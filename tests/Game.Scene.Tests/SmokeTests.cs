@@ -80,6 +80,40 @@ public sealed class PlayProgramTests : IDisposable
         Assert.Equal(["a file"], Directory.EnumerateFileSystemEntries(_data).Select(Path.GetFileName));
     }
 
+    /// <summary>
+    /// A save folder that reaches the root through symbolic links, at its end or on the way, is refused as the root
+    /// is; one that leads anywhere else is taken. "{data}" holds the links "a" and "b" (a folder when it is no link),
+    /// "{top}" is the first folder on the way to it ("/tmp").
+    /// </summary>
+    [Theory]
+    [InlineData("/", null, "{data}/a", true)]
+    [InlineData("{data}/b", "/", "{data}/a", true)]
+    [InlineData("../../../../../../../../../../../../../../../..", null, "{data}/a/", true)]
+    [InlineData("{top}", null, "{data}/a/..", true)]
+    [InlineData("b/../..", "{top}", "{data}/a/./..", true)]
+    [InlineData("{data}/b", null, "{data}/a", false)]
+    [InlineData("{top}", null, "{data}/a/saves", false)]
+    [InlineData("{data}/a", null, "{data}/a/saves", false)]
+    public void AFolderThatLeadsToTheRootThroughLinksIsRefusedAsTheRootIs(string a, string? b, string data, bool refused)
+    {
+        Directory.CreateDirectory(_data);
+        string top = Path.Join(Path.GetPathRoot(_data), _data.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries)[0]);
+        string Filled(string text) => text.Replace("{data}", _data, StringComparison.Ordinal).Replace("{top}", top, StringComparison.Ordinal);
+        File.CreateSymbolicLink(Path.Combine(_data, "a"), Filled(a));
+        if (b is null)
+        {
+            Directory.CreateDirectory(Path.Combine(_data, "b"));
+        }
+        else
+        {
+            File.CreateSymbolicLink(Path.Combine(_data, "b"), Filled(b));
+        }
+
+        var (options, error) = PlayOptions.Parse(["--data", Filled(data)]);
+        Assert.Equal(refused ? PlayOptions.Parse(["--data", "/"]).Error : null, error);
+        Assert.Equal(refused ? null : Filled(data), options?.DataFolder);
+    }
+
     [Fact]
     public void OptionsAreRead()
     {
