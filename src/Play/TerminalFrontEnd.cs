@@ -15,6 +15,9 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     private const int MaxTyped = 64;
     private const int FramesPerRedraw = 6;
 
+    /// <summary>What the player is told while typing after bytes that were not UTF-8 came, which the field refused.</summary>
+    public const string NotUtf8Note = "keys that were not UTF-8 text were left out";
+
     private readonly ScreenInput _input = new(scene, errors);
     private TypedText? _typing;
     private string? _note;
@@ -124,6 +127,11 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
                 default:
                     _typing.Add(key.KeyChar);
                     break;
+            }
+
+            if (_typing is { LeftOutNotUtf8: true })
+            {
+                _note = NotUtf8Note;
             }
 
             return;

@@ -1,4 +1,6 @@
 using RPGEngine.Play;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
 using Spectre.Console;
 using static RPGEngine.Tests.MapFixture;
 
@@ -41,13 +43,17 @@ public sealed class LiveLoopTests
     /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
     /// pass; <paramref name="key"/> is asked for a key between frames.
     /// </summary>
-    private static void RunLive(PlayFixture f, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit)
+    private static void RunLive(PlayFixture f, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit) =>
+        RunLive(f.Scene, clock, key, done, limit);
+
+    /// <summary>As <see cref="RunLive(PlayFixture, UnevenClock, Func{ConsoleKeyInfo?}, Func{bool}, double)"/>, on any scene; the drawings go to <paramref name="drawn"/>.</summary>
+    private static void RunLive(Scene scene, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null)
     {
         var console = AnsiConsole.Create(new AnsiConsoleSettings
         {
             Ansi = AnsiSupport.No,
             ColorSystem = ColorSystemSupport.NoColors,
-            Out = new AnsiConsoleOutput(new StringWriter()),
+            Out = new AnsiConsoleOutput(drawn ?? new StringWriter()),
             Interactive = InteractionSupport.No,
         });
         console.Profile.Width = 80;
@@ -64,7 +70,7 @@ public sealed class LiveLoopTests
 
             return key();
         });
-        new TerminalFrontEnd(f.Scene, console, null, keys, clock).Run(stop.Token);
+        new TerminalFrontEnd(scene, console, null, keys, clock).Run(stop.Token);
     }
 
     private static string[] Labels(PlayFixture f) => [.. f.Screen.Items.Select(i => i.Label)];
@@ -135,5 +141,32 @@ public sealed class LiveLoopTests
         RunLive(f, clock, () => null, () => false, 7.3);
         Assert.Contains("Time's up!", Labels(f));
         Assert.Equal(1, over);
+    }
+
+    [Fact]
+    public void BytesTypedLiveThatAreNotUtf8AreLeftOutOfTheHerosNameAndThePlayerIsTold()
+    {
+        using var f = new TitleFixture();
+        f.StartToSlotPage();
+        f.Tap(f.Row(0).Object);
+        f.Tap("MainCanvas/TitleScreen/Panel/CharacterPanel/Panel1/NameButton");
+        var field = UiPath.Resolve(f.Scene, "MainCanvas/TitleScreen/Panel/CharacterPanel/Panel2/InputName").GetComponent<TextEntry>()!;
+        int number = ScreenModel.Capture(f.Scene).Choices.Single(c => c.Kind == ScreenItemKind.Input).Number;
+
+        // What the keyboard reads of "Al FF FE ic ED A0 80 e", pasted at once between choosing the field and finishing it.
+        string typed = ConsoleKeys.KeyEncoding.GetString([(byte)'A', (byte)'l', 0xFF, 0xFE, (byte)'i', (byte)'c', 0xED, 0xA0, 0x80, (byte)'e']);
+        var keys = new Queue<ConsoleKeyInfo?>([
+            Digit(number),
+            null,
+            .. typed.Select(c => (ConsoleKeyInfo?)new ConsoleKeyInfo(c, char.IsAsciiLetter(c) ? (ConsoleKey)char.ToUpperInvariant(c) : 0, false, false, false)),
+            null,
+            new ConsoleKeyInfo('\r', ConsoleKey.Enter, false, false, false)]);
+        var drawn = new StringWriter();
+        RunLive(f.Scene, new UnevenClock(), () => keys.Count > 0 ? keys.Dequeue() : null, () => field.Text.Length > 0, 10, drawn);
+
+        // While it was typed the field showed the letters alone, and why the others were left out.
+        Assert.Contains("Alice_", drawn.ToString(), StringComparison.Ordinal);
+        Assert.Contains(TerminalFrontEnd.NotUtf8Note, drawn.ToString(), StringComparison.Ordinal);
+        Assert.Equal("Alice", field.Text);
     }
 }
