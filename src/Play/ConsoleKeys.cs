@@ -27,6 +27,9 @@ public sealed class ConsoleKeys : ITerminalKeys
         }
     }
 
+    /// <summary>Whether the game has a keyboard: standard input is a terminal, not closed, at its end or a file.</summary>
+    public static bool HasKeyboard => !Console.IsInputRedirected;
+
     public bool KeyAvailable => _interactive && Console.KeyAvailable;
 
     public ConsoleKeyInfo ReadKey() => Console.ReadKey(intercept: true);

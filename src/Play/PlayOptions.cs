@@ -20,7 +20,8 @@ public sealed record PlayOptions
 
         Each option may be given once. Exit codes: 0 when all went well; 1 when a script step could not
         be done, a save could not be written or the save folder cannot be used; 2 for a mistake on the
-        command line or in the script.
+        command line or in the script, or for play without a keyboard (standard input is not a terminal)
+        and neither --script nor --frames.
         """;
 
     // A store is read whole into memory; beyond this no machine the game runs on would manage.

@@ -9,6 +9,11 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
+    /// <summary>What the game says, and ends on, when it is to be played live but standard input holds no keys.</summary>
+    public const string NoKeyboard =
+        "there is no keyboard: standard input is closed, at its end or not a terminal, so the game cannot be played; "
+        + "play it in a terminal, or give --script FILE or --frames N to run it without one";
+
     /// <summary>The program with its output streams given, so a scripted run can be read back.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -37,7 +42,19 @@ public static class Program
 
         if (options.ScriptFile is not { } file)
         {
-            return options.Frames is int frames ? RunFrames(options, frames, errors) : RunLive(options, errors);
+            if (options.Frames is int frames)
+            {
+                return RunFrames(options, frames, errors);
+            }
+
+            // Without keys the title would be drawn and wait for ever.
+            if (!ConsoleKeys.HasKeyboard)
+            {
+                errors.WriteLine($"error: {NoKeyboard}");
+                return 2;
+            }
+
+            return RunLive(options, errors);
         }
 
         var (text, readError) = ScriptFile.Read(file);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -112,6 +113,37 @@ public sealed class PlayProgramTests : IDisposable
         var (options, error) = PlayOptions.Parse(["--data", Filled(data)]);
         Assert.Equal(refused ? PlayOptions.Parse(["--data", "/"]).Error : null, error);
         Assert.Equal(refused ? null : Filled(data), options?.DataFolder);
+    }
+
+    /// <summary>
+    /// Played live without a keyboard (standard input closed, a pipe at its end, a file) the game says so and ends,
+    /// before it opens the save folder; the program runs as a process of its own, from the shell.
+    /// </summary>
+    [Theory]
+    [InlineData("exec \"$0\" \"$1\" --data \"$2\" <&-")]
+    [InlineData("true | exec \"$0\" \"$1\" --data \"$2\"")]
+    [InlineData("exec \"$0\" \"$1\" --data \"$2\" < \"$1\"")]
+    [InlineData("exec \"$0\" \"$1\" --data \"$2\" --editor </dev/null")]
+    public async Task WithoutAKeyboardTheGameSaysSoAndEnds(string command)
+    {
+        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { "-c", command, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "RPGEngine.Play.dll"), _data })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        bool ended = game.WaitForExit(ChildProcess.Patience);
+        if (!ended)
+        {
+            game.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(ended, "the game went on without a keyboard");
+        Assert.Equal((2, "error: " + Program.NoKeyboard, ""), (game.ExitCode, (await errors).Trim(), await output));
+        Assert.False(Directory.Exists(_data));
     }
 
     [Fact]
