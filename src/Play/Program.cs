@@ -162,7 +162,7 @@ public static class Program
             Console.CancelKeyPress += OnCancel;
             try
             {
-                new TerminalFrontEnd(scene, console.Result, latestError).Run(stop.Token);
+                new TerminalFrontEnd(scene, console.Result, latestError, size: () => WindowSize(console.Result)).Run(stop.Token);
             }
             finally
             {
@@ -171,6 +171,27 @@ public static class Program
 
             return 0;
         });
+    }
+
+    /// <summary>
+    /// The terminal's window as it is, 0x0 too: the drawing library takes 0 for "not known" and says 80x24, so a
+    /// window that shrank to nothing and came back at 80x24 would not be drawn again. Output that is no terminal
+    /// has no window, and keeps the library's size.
+    /// </summary>
+    private static (int Width, int Height) WindowSize(IAnsiConsole console)
+    {
+        if (!Console.IsOutputRedirected)
+        {
+            try
+            {
+                return (Console.WindowWidth, Console.WindowHeight);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        return (console.Profile.Width, console.Profile.Height);
     }
 
     /// <summary>The terminal's console, without colours when NO_COLOR is set to anything.</summary>

@@ -169,4 +169,61 @@ public sealed class LiveLoopTests
         Assert.Contains(TerminalFrontEnd.NotUtf8Note, drawn.ToString(), StringComparison.Ordinal);
         Assert.Equal("Alice", field.Text);
     }
+
+    /// <summary>
+    /// The window goes from 80x24 to another size (0x0, which the terminal reports while it has no window) and
+    /// comes back at a size, the one before or any other: that size is drawn anew in full, whatever the terminal
+    /// kept on the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 80, 24)]
+    [InlineData(0, 0, 30, 10)]
+    [InlineData(0, 0, 120, 40)]
+    [InlineData(100, 30, 80, 24)]
+    public void AfterTheWindowHadNoSizeOrAnotherTheSizeItComesBackAtIsDrawnAnew(int width, int height, int backWidth, int backHeight)
+    {
+        using var f = new TitleFixture();
+        var output = new StringWriter();
+        var drawn = output.GetStringBuilder();
+        (int Width, int Height)[] sizes = [(80, 24), (width, height), (backWidth, backHeight)];
+        int at = 0;
+        int seen = 0;
+        int back = -1;
+
+        // Each size is reported until something was drawn at it.
+        (int, int) Size()
+        {
+            if (drawn.Length > seen && at < sizes.Length - 1)
+            {
+                seen = drawn.Length;
+                back = ++at == sizes.Length - 1 ? seen : -1;
+            }
+
+            return sizes[at];
+        }
+
+        using var stop = new CancellationTokenSource();
+        var clock = new UnevenClock();
+        var keys = new PolledKeys(() =>
+        {
+            if ((back >= 0 && drawn.Length > back) || clock.Seconds > 10)
+            {
+                stop.Cancel();
+            }
+
+            return null;
+        });
+        new TerminalFrontEnd(f.Scene, TerminalFrameWriterTests.Terminal(output), null, keys, clock, Size).Run(stop.Token);
+        Assert.True(back >= 0 && drawn.Length > back, "nothing was drawn once the window came back");
+
+        // On a screen the terminal left full of letters the drawing shows as it does on a blank one.
+        string codes = drawn.ToString(back, drawn.Length - back);
+        var blank = new TerminalEmulator(backWidth, backHeight);
+        blank.Write(codes);
+        var kept = new TerminalEmulator(backWidth, backHeight);
+        kept.Write(string.Join("\r\n", Enumerable.Repeat(new string('x', backWidth - 1), backHeight)));
+        kept.Write(codes);
+        Assert.Equal(blank.Rows, kept.Rows);
+        Assert.Contains(kept.Rows, r => r.StartsWith(backWidth < ScreenRenderer.SmallestWidth ? ScreenRenderer.TooSmall[..backWidth] : "── RPGEngine", StringComparison.Ordinal));
+    }
 }
