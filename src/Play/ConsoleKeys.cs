@@ -12,7 +12,7 @@ public sealed class ConsoleKeys : ITerminalKeys
     public const char NotUtf8 = '\uFFFF';
 
     /// <summary>UTF-8 as the terminal's keys are read: each byte that is not UTF-8 comes as <see cref="NotUtf8"/>.</summary>
-    public static readonly Encoding KeyEncoding = Encoding.GetEncoding(
+    public static Encoding KeyEncoding => Encoding.GetEncoding(
         "utf-8", EncoderFallback.ReplacementFallback, new DecoderReplacementFallback(NotUtf8.ToString()));
 
     private readonly bool _interactive = !Console.IsInputRedirected;
