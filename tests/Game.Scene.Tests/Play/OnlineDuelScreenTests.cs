@@ -144,4 +144,26 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.Matches(@"^Speed \+\d+%: \d+ turns? left$", items[row]);
         Assert.False(_f.Screen.Items[row].IsChoosable);
     }
+
+    [Fact]
+    public void ARivalsHostileNameOverTheWireShowsAsTextOnTheDuelScreen()
+    {
+        OpenOnline();
+        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
+        var rival = new DuelDevice(OutsideTextTests.Hostile, "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"));
+        rival.Connect();
+        Both(rival, 0.2f);
+        _f.Run("choose Play");
+        Both(rival, 0.3f);
+        rival.Search();
+
+        // The reader keeps the name's letters: its controls go, what turns the line around gives way to a stand-in.
+        const string Bar = "[2J]0;PWNED␦Bob1's Pyrogon";
+        for (int i = 0; i < 40 && !_f.Screen.Items.Any(item => item.Label.StartsWith(Bar, StringComparison.Ordinal)); i++)
+        {
+            Both(rival, 0.5f);
+        }
+
+        OutsideTextTests.DrawnAsText(_f.Screen, _f.Input.Selected, Bar);
+    }
 }

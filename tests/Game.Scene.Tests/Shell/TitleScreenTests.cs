@@ -92,6 +92,7 @@ public sealed class TitleScreenTests
     [InlineData("  Alice  ", "Alice")]
     [InlineData("<b>Bob</b>", "bBob/b")]
     [InlineData("Tab\tName\n", "TabName")]
+    [InlineData("\u202eecilA\u2066", "␦ecilA␦")]
     [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnop")]
     [InlineData("Fifteen chars a😀", "Fifteen chars a😀")]
     [InlineData("Fifteen chars a👍🏽!", "Fifteen chars a👍🏽")]
