@@ -144,4 +144,37 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.Matches(@"^Speed \+\d+%: \d+ turns? left$", items[row]);
         Assert.False(_f.Screen.Items[row].IsChoosable);
     }
+
+    [Fact]
+    public void WhoseCreatureActsIsSaidInADuelOfTheSameSpecies()
+    {
+        OpenOnline();
+        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
+        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrosaur", "Aquagon", "Leafygon"))
+        {
+            Choice = (_, _) => GameData.gameData.AllMoves["Bite"],
+        };
+        rival.Connect();
+        Both(rival, 0.2f);
+        _f.Run("choose Play");
+        Both(rival, 0.3f);
+        rival.Search();
+        var seen = new List<string>();
+        bool moved = false;
+        string[] lines = ["Your Pyrosaur go!", "Your Pyrosaur used Bite", "Bob's Pyrosaur used Bite", "Your Pyrosaur received ", "Bob's Pyrosaur received "];
+        for (int i = 0; i < 200 && !lines.All(l => seen.Exists(s => s.StartsWith(l, StringComparison.Ordinal))); i++)
+        {
+            Both(rival, 0.25f);
+            seen.AddRange(_f.Screen.Items.Select(i => i.Label));
+            if (!moved && _f.Screen.ChoiceWithKey('1') is { } bite && bite.Label.StartsWith("Bite", StringComparison.Ordinal))
+            {
+                _f.Run("press 1");
+                moved = true;
+            }
+        }
+
+        Assert.All(lines, l => Assert.Contains(seen, s => s.StartsWith(l, StringComparison.Ordinal)));
+        Assert.DoesNotContain(seen, l => System.Text.RegularExpressions.Regex.IsMatch(l, "^Pyrosaur (used|received|go!|has fainted)"));
+        Assert.Contains("Bob's Pyrosaur used Bite", BattleTextTests.History(_f));
+    }
 }
