@@ -54,7 +54,7 @@ public partial class NetworkManager
             return;
         }
 
-        EngineLog.Error("Link to the duel service lost: " + cause);
+        EngineLog.Fault(LogSource, "Link to the duel service lost: " + cause);
         Client.Disconnect();
         duelState = DuelState.PLAYER_DISCON;
         if (onlineState == OnlineState.SEARCHING)

@@ -177,4 +177,37 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.DoesNotContain(seen, l => System.Text.RegularExpressions.Regex.IsMatch(l, "^Pyrosaur (used|received|go!|has fainted)"));
         Assert.Contains("Bob's Pyrosaur used Bite", BattleTextTests.History(_f));
     }
+
+    [Theory]
+    [InlineData(false, "Connection to the duel service failed: ")]
+    [InlineData(true, "Link to the duel service lost: ")]
+    public void ADuelServiceFaultLineGoesWithTheNextGoodConnection(bool lostLink, string fault)
+    {
+        using var latest = new LatestError();
+        var screen = new ScreenInput(_f.Scene, latest);
+        if (lostLink)
+        {
+            OpenOnline();
+            _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1\nchoose Play\nwait 0.3");
+            _rooms.Drop((LocalRoomClient)NetworkManager.Instance!.Client);
+        }
+        else
+        {
+            Fill();
+            _rooms.IsUp = false;
+            _f.Run("wait 0.2\nkey n");
+        }
+
+        _f.Run("wait 1.5");
+        Assert.StartsWith(fault, screen.Refresh().LastError);
+        Assert.NotNull(_f.Screen.ChoiceLabelled("OK"));
+        _f.Run("choose OK\nwait 1.5");
+        Assert.NotNull(screen.Refresh().LastError);
+
+        // The service is back: the next connection made puts the fault right.
+        _rooms.IsUp = true;
+        _f.Run(lostLink ? "choose Play\nwait 1" : "key n\nwait 1.5");
+        Assert.True(NetworkManager.Instance!.Client.IsConnected);
+        Assert.Null(screen.Refresh().LastError);
+    }
 }
