@@ -27,9 +27,15 @@ public static class OverworldPanels
         var scene = root.Scene;
         FullSize(root);
         var panel = new FishingUIController { fishColor = FishColor, pullColor = PullColor };
+        var words = Widget(scene, "FloatWords", root);
+        At(words, 0f, 150f, 700f, 60f);
+        panel.floatWords = words.AddComponent<CaptionedLabel>();
         var pull = ButtonWidget(scene, "PullButton", root, panel.OnPull);
         At(pull, 450f, -250f, 200f, 90f);
         panel.PullButton = pull;
+
+        // The panel's one button is where a keyboard's selection and Enter go, over the heads-up bar.
+        pull.GetComponent<PushButton>()!.IsFirstChoice = true;
         panel.pullButton = pull.GetComponent<Picture>();
         panel.pullText = Caption(scene, "Text", pull);
         var message = Widget(scene, "MessageObject", root);

@@ -158,6 +158,36 @@ public sealed class WorldPanelScreenTests
         Assert.Equal(1, Trainer.MyTrainer.getItemCounts("Red Fish"));
     }
 
+    [Theory]
+    [InlineData(0.5f, "x1 (Red Fish)")]
+    [InlineData(0.8f, FishingUIController.NothingLine)]
+    public void AFishingBiteIsSaidAndMarkedAndAPressWithinItsWindowPulls(float pressAfter, string outcome)
+    {
+        var fishing = new MapActionFishing([], []);
+        using var f = new PlayFixture(NewMap("Town", Script("Pond", TriggerCondition.OnDemand, fishing)));
+        fishing.itemencounters.Add(new ItemEncounter(GameData.gameData.AllItems["Red Fish"], 1, null));
+        Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Fishing Rod"], 1);
+        new RangeRandom().On(5, 20, 5).On(0, 3, 1).On(0, 1, 0).On(0, 2, 1).Install();
+        Fire(f, "Pond");
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Cancel") is not null, 3f));
+        Assert.Contains(FishingUIController.WaitingWords, Frame(f));
+
+        // The bite: a line says so, and the selected pull is marked for as long as it lasts.
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Pull") is not null, 8f));
+        string bite = Frame(f);
+        Assert.Contains(FishingUIController.BiteWords, bite);
+        Assert.Contains(bite.Split('\n'), l => l.StartsWith(ScreenRenderer.SelectedSign, StringComparison.Ordinal) && l.EndsWith("[1] Pull (now!)", StringComparison.Ordinal));
+        Assert.True(bite.IndexOf(FishingUIController.BiteWords, StringComparison.Ordinal) < bite.IndexOf("Pull (now!)", StringComparison.Ordinal), bite);
+        Assert.DoesNotContain(FishingUIController.WaitingWords, bite);
+        Assert.Equal("Pull (now!)", f.Input.SelectedItem!.Label);
+
+        f.Run($"wait {pressAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nkey Enter\nwait 1");
+        Assert.Contains(outcome, Labels(f));
+        Assert.DoesNotContain(FishingUIController.BiteWords, Frame(f));
+    }
+
+    private static string Frame(PlayFixture f) => ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text;
+
     [Fact]
     public void TheOnlineScreenOffersThePartyAndPlayWaitsForThreeInTheLineup()
     {
