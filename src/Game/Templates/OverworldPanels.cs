@@ -57,6 +57,9 @@ public static class OverworldPanels
         panel.hpBar = bar;
         panel.fillImage = Widget(scene, "RockHealth", bar).AddComponent<Picture>();
         panel.fillImage.IsGauge = true;
+        var words = Widget(scene, "EndWords", root);
+        At(words, 0f, 230f, 700f, 60f);
+        panel.endWords = words.AddComponent<CaptionedLabel>();
         var buttons = Widget(scene, "Buttons", root);
         panel.buttons = buttons;
         At(ButtonWidget(scene, MiningUIController.MineButtonName, buttons, panel.OnMine), 450f, -250f, 200f, 90f);

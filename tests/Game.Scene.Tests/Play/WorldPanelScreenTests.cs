@@ -44,28 +44,31 @@ public sealed class WorldPanelScreenTests
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void TheLastPicksFindStaysShownWithOnlyExitAndWithoutAFindThePanelCloses(int draw, bool found)
+    [InlineData(1, 0, "The rock broke! Found Gold Ore x1.")]
+    [InlineData(0, 1, "The rock broke! Found Gold Ore x1.")]
+    [InlineData(0, 0, "The rock broke! Found Gold Ore x2.")]
+    [InlineData(1, 1, "The rock broke! Nothing was found.")]
+    public void MiningSaysTheRockBrokeAndWhatTheVisitFoundWithOnlyExitAndTheLastPicksFind(int first, int last, string end)
     {
         using var f = RockOfGoldOre(2);
-        var random = new RangeRandom().On(0, 2, 1, draw).Install();
+        var random = new RangeRandom().On(0, 2, first, last).Install();
         Fire(f, "Rock");
         f.For(3f);
         f.Run("choose Mine\nwait 1.2");
         Assert.Contains("Mine", Choices(f));
+        Assert.DoesNotContain(end, Labels(f));
 
         f.Run("choose Mine\nwait 3");
-        Assert.Equal(found, Labels(f).Contains("x1 (Gold Ore)"));
-        Assert.DoesNotContain("Mine", Choices(f));
-        Assert.Equal(found, Choices(f).Contains("Exit"));
-        if (found)
-        {
-            f.Run("choose Exit\nwait 1");
-            Assert.DoesNotContain("Exit", Choices(f));
-        }
+        Assert.Contains(end, Labels(f));
+        Assert.Equal(last == 0, Labels(f).Contains("x1 (Gold Ore)"));
+        Assert.Equal(["Exit"], Choices(f).Where(c => c is "Mine" or "Exit"));
 
-        Assert.Equal(found ? 1 : 0, Trainer.MyTrainer!.getItemCounts("Gold Ore"));
+        // A key typed at the break lands on the panel's Exit, not on the map behind it.
+        f.Run("press 1\nwait 1");
+        Assert.DoesNotContain("Exit", Choices(f));
+        Assert.DoesNotContain(end, Labels(f));
+        Assert.NotNull(f.Screen.Map);
+        Assert.Equal(2 - first - last, Trainer.MyTrainer!.getItemCounts("Gold Ore"));
     }
 
     [Fact]
