@@ -85,6 +85,13 @@ public class BattleUIController : SceneComponent
         bool wild = battle?.EnTrainer.IsWild ?? false;
         CatchButtonGO?.SetActive(wild && battle!.canTame);
         BagButtonGO?.SetActive(true);
+        if (BagButtonGO?.GetComponent<Control>() is { } bag)
+        {
+            // A duel refuses items: the button says so, rather than being a choice that does nothing.
+            bag.OnlyInforms = isOnline;
+            bag.Note = isOnline ? "items are not allowed online" : null;
+        }
+
         RunButtonGO?.SetActive(wild || isOnline);
         TeamButtonGO?.SetActive(true);
         BackButtonGO?.SetActive(false);
