@@ -160,6 +160,31 @@ public sealed class PanelScreenTests
     }
 
     [Fact]
+    public void BackFromBuyingOrSellingReturnsToTheShopsMenuAndExitLeavesIt()
+    {
+        using var f = new PlayFixture("Shop1");
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Teller")!);
+        foreach (string screen in new[] { "Buy", "Sell" })
+        {
+            Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled(screen) is not null || f.Screen.ChoiceLabelled("Next") is not null, 5f));
+            for (int i = 0; i < 5 && f.Screen.ChoiceLabelled(screen) is null; i++)
+            {
+                f.Run("choose Next\nwait 0.5");
+            }
+
+            f.Run($"choose {screen}\nwait 2");
+            Assert.Contains(f.Screen.Items, i => i.Label.StartsWith('$'));
+            f.Run("key Escape\nwait 2");
+            Assert.Null(f.Input.Question);
+        }
+
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Exit") is not null, 5f));
+        Assert.Equal(["Exit", "Sell", "Buy"], f.Screen.Choices.Where(c => c.Shortcut is null).Select(c => c.Label));
+        f.Run("choose Exit\nwait 1");
+        Assert.Equal(MapState.Gameplay, MapController.controller.state);
+    }
+
+    [Fact]
     public void ThePartyIsReorderedByPickingACreatureUpAndPuttingItDown()
     {
         using var f = WithPanels(out var team, 0, 3, 6);
