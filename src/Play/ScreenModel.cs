@@ -600,7 +600,14 @@ public sealed class ScreenModel
         var statuses = _statuses ??= [];
         var text = (_status ??= new LineText()).Clear();
         scene.FindComponents(statuses);
-        bool any = false;
+
+        // The end comes first: the line is cut at the terminal's right edge, and this part must stay read.
+        bool any = scene.IsQuitting;
+        if (any)
+        {
+            text.Append("The game has quit");
+        }
+
         foreach (var status in statuses)
         {
             if (status is SceneComponent { IsActiveAndEnabled: true })
@@ -614,11 +621,6 @@ public sealed class ScreenModel
         }
 
         statuses.Clear();
-        if (scene.IsQuitting)
-        {
-            text.Append(any ? Separator : "").Append("The game has quit");
-        }
-
         return text.Text();
     }
 
