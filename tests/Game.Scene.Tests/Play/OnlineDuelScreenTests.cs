@@ -104,17 +104,7 @@ public sealed class OnlineDuelScreenTests : IDisposable
     [Fact]
     public void TheDuelScreenSaysWhoseCreatureIsWhoseAndWhatAStatusCountCounts()
     {
-        OpenOnline();
-        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
-        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"))
-        {
-            Choice = (_, _) => GameData.gameData.AllMoves["Bite"],
-        };
-        rival.Connect();
-        Both(rival, 0.2f);
-        _f.Run("choose Play");
-        Both(rival, 0.3f);
-        rival.Search();
+        var rival = Meet("Pyrogon");
         for (int i = 0; i < 40 && _f.Screen.Choices.All(c => !c.Label.StartsWith("Speed Up", StringComparison.Ordinal)); i++)
         {
             Both(rival, 0.5f);
@@ -148,17 +138,7 @@ public sealed class OnlineDuelScreenTests : IDisposable
     [Fact]
     public void WhoseCreatureActsIsSaidInADuelOfTheSameSpecies()
     {
-        OpenOnline();
-        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
-        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrosaur", "Aquagon", "Leafygon"))
-        {
-            Choice = (_, _) => GameData.gameData.AllMoves["Bite"],
-        };
-        rival.Connect();
-        Both(rival, 0.2f);
-        _f.Run("choose Play");
-        Both(rival, 0.3f);
-        rival.Search();
+        var rival = Meet("Pyrosaur");
         var seen = new List<string>();
         bool moved = false;
         string[] lines = ["Your Pyrosaur go!", "Your Pyrosaur used Bite", "Bob's Pyrosaur used Bite", "Your Pyrosaur received ", "Bob's Pyrosaur received "];
@@ -234,12 +214,12 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.Equal(second, NumberOf("Hydronite Lv.25"));
     }
 
-    /// <summary>Filled, in a duel against Bob that asks this game for its first move.</summary>
-    private DuelDevice InADuel()
+    /// <summary>The first three picked and Play chosen; Bob, whose team <paramref name="lead"/> leads and who always bites, searches too.</summary>
+    private DuelDevice Meet(string lead)
     {
         OpenOnline();
         _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
-        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"))
+        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, lead, "Aquagon", "Leafygon"))
         {
             Choice = (_, _) => GameData.gameData.AllMoves["Bite"],
         };
@@ -248,6 +228,13 @@ public sealed class OnlineDuelScreenTests : IDisposable
         _f.Run("choose Play");
         Both(rival, 0.3f);
         rival.Search();
+        return rival;
+    }
+
+    /// <summary>Filled, in a duel against Bob that asks this game for its first move.</summary>
+    private DuelDevice InADuel()
+    {
+        var rival = Meet("Pyrogon");
         for (int i = 0; i < 60 && _f.Screen.ChoiceWithKey('1') is null; i++)
         {
             Both(rival, 0.5f);
