@@ -118,7 +118,7 @@ public partial class BattleController
         Note(nameof(WildMonTamed));
         HUD?.ShowHPBars(false, false);
         ActionCallback next = sendToNursery ? TamedNurseyMSG : BattleGameOver;
-        HUD?.ShowTopPanel(true, Current.EnTrainer.BattleMonster!.UIName + " has been successfully tamed!", next, Current.EnTrainer.BattleMonster);
+        HUD?.ShowTopPanel(true, Current.EnTrainer.BattleMonster!.UIName + " has been successfully tamed!", next);
     }
 
     public void TamedNurseyMSG()

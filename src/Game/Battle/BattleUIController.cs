@@ -153,7 +153,7 @@ public class BattleUIController : SceneComponent
     private static bool SameNameAcross(Battle battle, Monster mon)
     {
         var other = battle.MyTrainer.TeamMonsters.Contains(mon) ? battle.EnTrainer : battle.MyTrainer;
-        return other.TeamMonsters.Exists(m => m.Name == mon.Name);
+        return other.TeamMonsters.Exists(m => m != mon && m.Name == mon.Name);
     }
 
     /// <summary>
