@@ -30,6 +30,7 @@ public static class OverworldPanels
         var words = Widget(scene, "FloatWords", root);
         At(words, 0f, 150f, 700f, 60f);
         panel.floatWords = words.AddComponent<CaptionedLabel>();
+        words.SetActive(false);
         var pull = ButtonWidget(scene, "PullButton", root, panel.OnPull);
         At(pull, 450f, -250f, 200f, 90f);
         panel.PullButton = pull;
@@ -60,6 +61,7 @@ public static class OverworldPanels
         var words = Widget(scene, "EndWords", root);
         At(words, 0f, 230f, 700f, 60f);
         panel.endWords = words.AddComponent<CaptionedLabel>();
+        words.SetActive(false);
         var buttons = Widget(scene, "Buttons", root);
         panel.buttons = buttons;
         At(ButtonWidget(scene, MiningUIController.MineButtonName, buttons, panel.OnMine), 450f, -250f, 200f, 90f);
