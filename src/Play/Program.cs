@@ -111,16 +111,8 @@ public static class Program
     /// </summary>
     private static int Headless(PlayOptions options, TextWriter errors, Func<Scene, int> play)
     {
-        void PrintLog(LogLine line)
-        {
-            if (line.Level == LogLevel.Error)
-            {
-                // Paths from the command line appear in the lines; nothing in them may steer the terminal.
-                errors.WriteLine(UserText.Escape(line.Text, keepLineBreaks: true));
-            }
-        }
-
-        EngineLog.Written += PrintLog;
+        var printLog = ErrorPrinter(errors);
+        EngineLog.Written += printLog;
         try
         {
             return WithGame(options, errors, (scene, store) =>
@@ -137,15 +129,46 @@ public static class Program
         }
         finally
         {
-            EngineLog.Written -= PrintLog;
+            EngineLog.Written -= printLog;
         }
     }
 
-    /// <summary>The game in the terminal until quit; the log's latest error is shown inside the frame.</summary>
+    /// <summary>Writes the log's error lines to <paramref name="errors"/>.</summary>
+    private static Action<LogLine> ErrorPrinter(TextWriter errors) => line =>
+    {
+        if (line.Level == LogLevel.Error)
+        {
+            // Paths from the command line appear in the lines; nothing in them may steer the terminal.
+            errors.WriteLine(UserText.Escape(line.Text, keepLineBreaks: true));
+        }
+    };
+
+    /// <summary>
+    /// The game in the terminal until quit; the latest fault the player is told of is shown inside the
+    /// frame, and the log's errors go to stderr when it is not the terminal.
+    /// </summary>
     private static int RunLive(PlayOptions options, TextWriter errors)
     {
-        // Lines printed beside the live screen would garble the drawing, so only the latest error is kept.
+        // Lines printed beside the live screen would garble the drawing, so the screen keeps only the latest fault.
         using var latestError = new LatestError();
+        var printLog = ErrorPrinter(errors);
+        if (Console.IsErrorRedirected)
+        {
+            EngineLog.Written += printLog;
+        }
+
+        try
+        {
+            return RunLiveGame(options, errors, latestError);
+        }
+        finally
+        {
+            EngineLog.Written -= printLog;
+        }
+    }
+
+    private static int RunLiveGame(PlayOptions options, TextWriter errors, LatestError latestError)
+    {
         // The drawing code is made ready, and the terminal asked what it can show, on other cores
         // while the scene is built.
         _ = Task.Run(TerminalFrameWriter.WarmUp);

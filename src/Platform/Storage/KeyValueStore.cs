@@ -82,6 +82,9 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>How many flushes failed since the store was opened.</summary>
     public int FailedFlushes { get; private set; }
 
+    /// <summary>The source of the store's log lines about writing: a failed write is a fault, the next write that lands puts it right.</summary>
+    public const string LogSource = "key-value store";
+
     /// <summary>Why the last flush failed, and whether the file on disk still holds the last save; null after a flush that succeeded.</summary>
     public SaveFailure? LastFlushFailure { get; private set; }
 
@@ -305,13 +308,13 @@ public sealed class KeyValueStore : IDisposable
 
             if (ReadOnlyReason is { } reason)
             {
-                EngineLog.Error($"Key-value store: cannot write {FilePath} because {reason}; the changes last only until the game ends.");
+                EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {reason}; the changes last only until the game ends.");
                 return Failed(reason);
             }
 
             if (!Directory.Exists(DataFolder) && MakeFolderAgain() is { } gone)
             {
-                EngineLog.Error($"Key-value store: could not write {FilePath} ({gone}); no earlier file is left on disk.");
+                EngineLog.Fault(LogSource, $"Key-value store: could not write {FilePath} ({gone}); no earlier file is left on disk.");
                 return Failed(gone, kept: false);
             }
 
@@ -347,7 +350,7 @@ public sealed class KeyValueStore : IDisposable
             {
                 string why = WhyFlushFailed(e);
                 bool kept = File.Exists(FilePath);
-                EngineLog.Error($"Key-value store: could not write {FilePath} ({why}); "
+                EngineLog.Fault(LogSource, $"Key-value store: could not write {FilePath} ({why}); "
                     + (kept ? "the file on disk is unchanged." : "no earlier file is left on disk."));
                 TryDelete(TempPath);
                 TryDelete(BackupTempPath);
@@ -359,11 +362,17 @@ public sealed class KeyValueStore : IDisposable
             // The new file is in place; until the folder is flushed a power cut could still undo the rename.
             if (DirectorySync.Flush(DataFolder!) is { } problem)
             {
-                EngineLog.Error($"Key-value store: wrote {FilePath} but could not flush its folder ({problem}); the save may not survive a power cut.");
+                EngineLog.Fault(LogSource, $"Key-value store: wrote {FilePath} but could not flush its folder ({problem}); the save may not survive a power cut.");
                 return Failed($"the save was written, but the data folder {DataFolder} could not be flushed ({problem}), so a power cut could undo it", kept: true);
             }
 
             _dirty = false;
+            if (LastFlushFailure is not null)
+            {
+                // The fault told before is put right.
+                EngineLog.Works(LogSource, $"Key-value store: wrote {FilePath}");
+            }
+
             LastFlushFailure = null;
             return true;
         }
