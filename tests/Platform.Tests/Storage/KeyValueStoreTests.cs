@@ -125,6 +125,8 @@ public class KeyValueStoreTests
     {
         using var dir = new TempDataFolder();
         using var store = KeyValueStore.Open(dir.Path);
+        var landed = new List<string>();
+        store.FileWritten += () => landed.Add(store.GetString("slot0"));
         store.SetString("slot0", "old");
         store.Flush();
 
@@ -142,6 +144,10 @@ public class KeyValueStoreTests
         Directory.Delete(dir.File(Temp));
         Assert.True(store.Flush());
         Assert.Contains("new", File.ReadAllText(dir.File(Main)));
+
+        // Told of each save that landed, not of the failed one nor of a flush with nothing to write.
+        Assert.True(store.Flush());
+        Assert.Equal(["old", "new"], landed);
     }
 
     public static TheoryData<string, string> DamagedFiles => new()
