@@ -144,17 +144,8 @@ public class KeyValueStoreFaultTests
     public void AStartBesideAFolderInTheFilesPlaceOpensTheBackupAndSavesOnceItIsMoved()
     {
         using var dir = new TempDataFolder();
-        using (var store = KeyValueStore.Open(dir.Path))
-        {
-            foreach (string save in (string[])["first", "second"])
-            {
-                store.SetString("slot0", save);
-                Assert.True(store.Flush());
-            }
-        }
-
+        dir.SaveInTurn("first", "second");
         File.Delete(dir.File(Main));
-        File.Delete(dir.File(Main + ".lock"));
         Directory.CreateDirectory(dir.File(Main));
         using var cap = EngineLog.Capture();
         using var opened = KeyValueStore.Open(dir.Path);
@@ -375,16 +366,7 @@ public class KeyValueStoreFaultTests
     public void ADamagedFileLeftInPlaceWhileTheFolderCouldNotBeWrittenIsMovedAsideBeforeTheFirstSave()
     {
         using var dir = new TempDataFolder();
-        using (var store = KeyValueStore.Open(dir.Path))
-        {
-            foreach (string save in (string[])["older", "newer"])
-            {
-                store.SetString("slot0", save);
-                Assert.True(store.Flush());
-            }
-        }
-
-        File.Delete(dir.File(Main + ".lock"));
+        dir.SaveInTurn("older", "newer");
         File.WriteAllText(dir.File(Main), "damaged");
         var faults = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
         using var cap = EngineLog.Capture();

@@ -317,16 +317,7 @@ public class KeyValueStoreTests
     public void AMemberGivenTwiceAtTheTopIsDamageAndTheBackupIsUsed(string member, string copy)
     {
         using var dir = new TempDataFolder();
-        using (var store = KeyValueStore.Open(dir.Path))
-        {
-            foreach (string save in (string[])["older", "newer"])
-            {
-                store.SetString("slot0", save);
-                Assert.True(store.Flush());
-            }
-        }
-
-        File.Delete(dir.File(Main + ".lock"));
+        dir.SaveInTurn("older", "newer");
         string content = File.ReadAllText(dir.File(Main));
         content = "{" + copy + content[1..];
         File.WriteAllText(dir.File(Main), content);
