@@ -181,7 +181,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     void IRoomListener.OnConnectFailed(string cause)
     {
-        EngineLog.Error("Connection to the duel service failed: " + cause);
+        EngineLog.Fault(NetworkManager.LogSource, "Connection to the duel service failed: " + cause);
         if (CountingOnly())
         {
             return;
@@ -200,7 +200,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
     /// <summary>The service would not take the connection, and said why: the reason is shown, not the advice to check one's own link.</summary>
     void IRoomListener.OnConnectRefused(string reason)
     {
-        EngineLog.Error("The duel service refused the connection: " + reason);
+        EngineLog.Fault(NetworkManager.LogSource, "The duel service refused the connection: " + reason);
         if (!CountingOnly())
         {
             RefusedBox(reason, isLookingForOpponent ? null : OnCancel2);
