@@ -121,7 +121,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return ChoiceActions.Missing(Screen, number);
         }
 
-        Selection.Number = number;
+        Selection.Place(item);
         ChoiceActions.Activate(scene, item);
         return null;
     }
@@ -148,7 +148,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return "there is no input field to type into";
         }
 
-        Selection.Number = field.Number;
+        Selection.Place(field);
         return null;
     }
 }
