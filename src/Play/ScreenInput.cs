@@ -40,7 +40,7 @@ public sealed class ScreenInput
     /// <summary>The key that shows the keys of the current screen.</summary>
     public const char HelpKey = '?';
 
-    /// <summary>The key that shows the last lines said (dialogue, bubbles, battle texts).</summary>
+    /// <summary>The key that shows the lines said (dialogue, bubbles, battle texts, results), a page at a time.</summary>
     public const char HistoryKey = 'l';
 
     /// <summary>The key that presses the pointer with Shift held at the cursor (the editor's remove).</summary>
@@ -73,6 +73,13 @@ public sealed class ScreenInput
     public int Selected => _choices.Selection.Number;
 
     public ScreenItem? SelectedItem => _choices.SelectedItem;
+
+    /// <summary>The terminal's columns and rows, which a page of the history (<see cref="HistoryKey"/>) fills.</summary>
+    public (int Columns, int Rows) PageSize
+    {
+        get => _choices.PageSize;
+        set => _choices.PageSize = value;
+    }
 
     /// <summary>The map view's columns and rows: the live terminal's room (<see cref="MapView.SizeFor"/>).</summary>
     public (int Columns, int Rows) MapSize
@@ -135,7 +142,7 @@ public sealed class ScreenInput
     /// </summary>
     public string? Key(string name)
     {
-        if (ClosePage() || HoldWhileChanging(() => Key(name)))
+        if (TurnHistory(name) || ClosePage() || HoldWhileChanging(() => Key(name)))
         {
             return null;
         }
@@ -209,7 +216,7 @@ public sealed class ScreenInput
             case HoldKey:
                 return _hold.Toggle(SelectedItem, Screen);
             case HelpKey:
-                _choices.ShowHelp();
+                _choices.ShowHelp(HelpPage.Lines(Screen));
                 return null;
             case HistoryKey:
                 _choices.ShowHistory();
@@ -307,6 +314,14 @@ public sealed class ScreenInput
 
     /// <summary>Whether a key waits for the screen to settle (or for the keys before it) instead of acting now.</summary>
     private bool HoldWhileChanging(Func<string?> act) => Question is null && _waiting.Defer(act, Screen, Scene.Clock.Time);
+
+    /// <summary>On the history's page the arrows and Tab turn it a page earlier or later; true when the key did.</summary>
+    private bool TurnHistory(string name) => name switch
+    {
+        "Up" or "Left" or "BackTab" => _choices.TurnHistory(-1),
+        "Down" or "Right" or "Tab" => _choices.TurnHistory(1),
+        _ => false,
+    };
 
     private bool ClosePage() => _choices.ClosePage();
 }
