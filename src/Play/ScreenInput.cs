@@ -151,7 +151,8 @@ public sealed class ScreenInput
         }
 
         var row = KeyTable.Find(this, name);
-        bool waits = (row?.Waits ?? true) && !(name.Length == 1 && char.IsAsciiDigit(name[0]) && _digits.Pending > 0);
+        // A key of a row that acts at once still keeps its place behind keys that wait.
+        bool waits = ((row?.Waits ?? true) || _waiting.Any) && !(name.Length == 1 && char.IsAsciiDigit(name[0]) && _digits.Pending > 0);
         if (waits && HoldWhileChanging(() => Key(name)))
         {
             return null;
@@ -209,7 +210,7 @@ public sealed class ScreenInput
 
     /// <summary>
     /// Enter or Space on the map: the number being typed; with Enter, a button Tab took the selection to;
-    /// the action button; a text waiting to be read on; else the figure faced in the next cell, stepped up to.
+    /// the action button; else the figure faced in the next cell, stepped up to.
     /// </summary>
     internal string? ActOnMap(bool enter)
     {
@@ -218,24 +219,38 @@ public sealed class ScreenInput
             return PressPending();
         }
 
-        var selection = _choices.Selection;
-        if (enter && selection.IsTabbed(Screen))
+        if (enter && _choices.Selection.IsTabbed(Screen))
         {
             return PressKeyed(Selected);
         }
 
-        if (Screen.ChoiceWithKey(' ') is { } action)
-        {
-            return PressKeyed(action.Number);
-        }
+        return Screen.ChoiceWithKey(' ') is { } action ? PressKeyed(action.Number) : _map.ApproachFaced(Screen.Map!);
+    }
 
-        // A bubble's Next, or a question's answers over the map, are what Enter means there.
-        if (enter ? selection.IsMeant(Screen) : WayOn() is not null)
+    /// <summary>
+    /// Whether the keys walk the map: it is in view, and nothing over it has choices of its own (a bubble's
+    /// Next, a question's answers, a panel's buttons), whose keys then are a screen's (the heads-up buttons
+    /// and the cheat panel's have keys of their own, or stand aside).
+    /// </summary>
+    internal bool OnMap
+    {
+        get
         {
-            return PressKeyed(enter ? Selected : WayOn()!.Number);
-        }
+            if (Screen.Map is null)
+            {
+                return false;
+            }
 
-        return _map.ApproachFaced(Screen.Map!);
+            foreach (var choice in Screen.Choices)
+            {
+                if (choice.Shortcut is null && !choice.IsAside)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
     }
 
     internal string? MoveSelection(int step)
@@ -254,7 +269,7 @@ public sealed class ScreenInput
         return Selected == 0 && Screen.Choices.Count > 0 ? "nothing is selected: Tab selects a choice" : PressKeyed(Selected);
     }
 
-    /// <summary>Space away from the map: reads the text on (its own button, or the screen's Next or Ok); it never chooses anything else, such as a move.</summary>
+    /// <summary>Space off the map (or over it, a bubble's or panel's): reads the text on (its own button, or the screen's Next or Ok); it never chooses anything else, such as a move.</summary>
     internal string? ReadOn()
     {
         if (_digits.Pending > 0)
@@ -262,7 +277,9 @@ public sealed class ScreenInput
             return PressPending();
         }
 
-        return (Screen.ChoiceWithKey(' ') ?? WayOn()) is { } on
+        // The map's action button under a bubble or panel is no text.
+        var text = Screen.ChoiceWithKey(' ') is { } spaced && spaced.Label != ScreenModel.Humanize(spaced.Target.Name) ? spaced : null;
+        return (text ?? WayOn()) is { } on
             ? PressKeyed(on.Number)
             : "Space reads a text on, and none waits to be read here: Enter chooses the selected one";
     }

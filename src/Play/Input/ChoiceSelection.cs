@@ -124,15 +124,6 @@ internal sealed class ChoiceSelection
     /// <summary>Whether Tab took the selection to the selected choice of <paramref name="screen"/>.</summary>
     public bool IsTabbed(ScreenModel screen) => screen.Choice(Number) is { } chosen && ReferenceEquals(chosen.Target, _tabbedTo);
 
-    /// <summary>
-    /// Whether Enter means the selected choice on <paramref name="screen"/>: one Tab took the selection to, or
-    /// one without a key of its own that is a Next, is marked to be chosen first, or is one of several without keys.
-    /// </summary>
-    public bool IsMeant(ScreenModel screen) =>
-        IsTabbed(screen)
-        || (screen.Choice(Number) is { Shortcut: null } chosen
-            && (chosen.Label == "Next" || chosen.IsFirstChoice || screen.Choices.Count(c => c.Shortcut is null && !c.IsAside) > 1));
-
     /// <summary>Whether <paramref name="screen"/> had a choice on <paramref name="target"/>.</summary>
     private static bool Shows(ScreenModel? screen, SceneObject target)
     {

@@ -40,8 +40,10 @@ internal static class KeyTable
         new("Esc", KeyScreen.Any, "back (the screen's Back, Close, Cancel or No), else the question whether to quit", ["Escape"], (input, _) => input.Back()),
         new(ScreenInput.PickKey.ToString(), KeyScreen.Any, "pick up the selected one; p on another puts it down there", [ScreenInput.PickKey.ToString()], (input, _) => input.PickOrPlace()),
         new(ScreenInput.HoldKey.ToString(), KeyScreen.Any, "hold the selected one pressed (what it says shows) until the next key", [ScreenInput.HoldKey.ToString()], (input, _) => input.ToggleHold()),
-        new(ScreenInput.HistoryKey.ToString(), KeyScreen.Any, "the lines said, oldest first", [ScreenInput.HistoryKey.ToString()], (input, _) => input.ShowHistory()),
-        new(ScreenInput.HelpKey.ToString(), KeyScreen.Any, "this page", [ScreenInput.HelpKey.ToString()], (input, _) => input.ShowHelp()),
+
+        // The front end's own pages show at once, whatever the screen does meanwhile.
+        new(ScreenInput.HistoryKey.ToString(), KeyScreen.Any, "the lines said, oldest first", [ScreenInput.HistoryKey.ToString()], (input, _) => input.ShowHistory()) { Waits = false },
+        new(ScreenInput.HelpKey.ToString(), KeyScreen.Any, "this page", [ScreenInput.HelpKey.ToString()], (input, _) => input.ShowHelp()) { Waits = false },
         new("Backspace", KeyScreen.Any, null, ["Backspace"], (input, _) => input.TapBackspace()),
     ];
 
@@ -77,8 +79,8 @@ internal static class KeyTable
     private static bool Holds(KeyScreen screen, ScreenInput input) => screen switch
     {
         KeyScreen.Editor => input.IsEditor,
-        KeyScreen.Map => input.Screen.Map is not null,
-        KeyScreen.OffMap => input.Screen.Map is null,
+        KeyScreen.Map => input.OnMap,
+        KeyScreen.OffMap => !input.OnMap,
         _ => true,
     };
 }
