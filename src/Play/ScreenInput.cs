@@ -90,14 +90,22 @@ public sealed class ScreenInput
     }
 
     /// <summary>
-    /// The choices in view on the drawn screen, with their numbers, when a front end draws it; a typed number
-    /// reaches only one of them, so a digit never acts on what the player did not see. Null: every choice.
+    /// The choices in view on the drawn screen, with their numbers, when a front end draws it, set as it draws
+    /// the screen now (<see cref="Screen"/>); a typed number reaches only one of them, so a digit never acts on
+    /// what the player did not see, and a key typed after the drawn screen went waits for the next. Null: every choice.
     /// </summary>
     public IReadOnlyList<ScreenItem>? Shown
     {
         get => _digits.Shown;
-        set => _digits.Shown = value;
+        set
+        {
+            // Set as the front end draws the screen now: that screen is the one the player sees.
+            _digits.Shown = value;
+            _drawn = value is null ? null : Screen;
+        }
     }
+
+    private ScreenModel? _drawn;
 
     /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
     public IReadOnlyList<string>? Page => _choices.Page;
@@ -224,34 +232,18 @@ public sealed class ScreenInput
             return PressKeyed(Selected);
         }
 
-        return Screen.ChoiceWithKey(' ') is { } action ? PressKeyed(action.Number) : _map.ApproachFaced(Screen.Map!);
-    }
-
-    /// <summary>
-    /// Whether the keys walk the map: it is in view, and nothing over it has choices of its own (a bubble's
-    /// Next, a question's answers, a panel's buttons), whose keys then are a screen's (the heads-up buttons
-    /// and the cheat panel's have keys of their own, or stand aside).
-    /// </summary>
-    internal bool OnMap
-    {
-        get
+        if (Screen.ChoiceWithKey(' ') is { } action)
         {
-            if (Screen.Map is null)
-            {
-                return false;
-            }
-
-            foreach (var choice in Screen.Choices)
-            {
-                if (choice.Shortcut is null && !choice.IsAside)
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            return PressKeyed(action.Number);
         }
+
+        // A key that waited out a change of screen was meant for the one that went: with nothing faced here, it is let go.
+        string? faced = _map.ApproachFaced(Screen.Map!);
+        return _waiting.Replaying && Screen.Map!.Faced is null ? null : faced;
     }
+
+    /// <summary>Whether the keys walk the map (<see cref="KeyTable.WalksMap"/>).</summary>
+    internal bool OnMap => KeyTable.WalksMap(Screen);
 
     internal string? MoveSelection(int step)
     {
@@ -377,31 +369,45 @@ public sealed class ScreenInput
         Question is null && _waiting.Defer(act, WaitingKeys.Changing(Screen) || !Drawn(exactly: false), Scene.Clock.Time);
 
     /// <summary>
-    /// Whether the screen now is the one the front end drew last, so a key acts on what the player saw: it
-    /// drew something to choose and some of it is still there, or with <paramref name="exactly"/> each
-    /// choice it drew is still there under the same number. With no front end drawing, always. A key typed
-    /// while the drawn screen went (a panel closing) waits for the next one.
+    /// Whether the screen now is the one the front end drew last, so a key acts on what the player saw: the
+    /// drawn screen had something to choose (other than the cheat panel) and some of it is still there, or
+    /// with <paramref name="exactly"/> each choice drawn in view is still there under the same number. With
+    /// no front end drawing, always. A key typed while the drawn screen went (a panel closing) waits.
     /// </summary>
     private bool Drawn(bool exactly)
     {
-        if (Shown is not { } shown)
+        if (Shown is not { } shown || _drawn is not { } drawn)
         {
             return true;
         }
 
-        bool still = false;
-        foreach (var item in shown)
+        if (WaitingKeys.Changing(drawn))
         {
-            bool here = Screen.Choice(item.Number) is { } now && ReferenceEquals(now.Target, item.Target);
-            if (exactly && !here)
-            {
-                return false;
-            }
-
-            still |= here || Screen.Choices.Any(c => ReferenceEquals(c.Target, item.Target));
+            return false;
         }
 
-        return still;
+        if (exactly)
+        {
+            foreach (var item in shown)
+            {
+                if (Screen.Choice(item.Number) is not { } now || !ReferenceEquals(now.Target, item.Target))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        foreach (var choice in drawn.Choices)
+        {
+            if (!choice.IsAside && Screen.Choices.Any(c => ReferenceEquals(c.Target, choice.Target)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>On the history's page the arrows and Tab turn it a page earlier or later; true when the key did.</summary>

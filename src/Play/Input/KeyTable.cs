@@ -76,6 +76,29 @@ internal static class KeyTable
         return false;
     }
 
+    /// <summary>
+    /// Whether the keys walk the map on <paramref name="screen"/>: it is in view, and nothing over it has choices
+    /// of its own (a bubble's Next, a question's answers, a panel's buttons), whose keys then are a screen's
+    /// (the heads-up buttons and the cheat panel's have keys of their own, or stand aside).
+    /// </summary>
+    public static bool WalksMap(ScreenModel screen)
+    {
+        if (screen.Map is null)
+        {
+            return false;
+        }
+
+        foreach (var choice in screen.Choices)
+        {
+            if (choice.Shortcut is null && !choice.IsAside)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private static bool Holds(KeyScreen screen, ScreenInput input) => screen switch
     {
         KeyScreen.Editor => input.IsEditor,

@@ -40,6 +40,13 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
         Screen = _overlay.Over(Screen);
         Selection.Follow(previous, Screen, byLabel: Question is not null);
+
+        // A button Tab took the selection to is what Enter does on the map, and the line under it says so.
+        if (Screen.Map is { } map && Selection.IsTabbed(Screen) && SelectedItem is { Shortcut: { } key } tabbed && KeyTable.WalksMap(Screen))
+        {
+            Screen = Screen.WithMap(map.WithPrompt("press [" + HelpPage.KeyName(key) + "] " + tabbed.Label));
+        }
+
         return Screen;
     }
 
