@@ -1,5 +1,3 @@
-using RPGEngine.Play;
-using Spectre.Console;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -11,61 +9,14 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class LiveLoopTests
 {
-    private sealed class UnevenClock : IWallClock
-    {
-        private int _sleeps;
-
-        public double Seconds { get; private set; }
-
-        public void Sleep(TimeSpan time) => Seconds += time.TotalSeconds + (++_sleeps % 3 == 0 ? 0.012 : 0.001);
-    }
-
-    /// <summary>Keys the test hands over when the loop asks between frames; the loop asks every frame.</summary>
-    private sealed class PolledKeys(Func<ConsoleKeyInfo?> poll) : ITerminalKeys
-    {
-        private ConsoleKeyInfo? _ready;
-
-        public bool KeyAvailable => (_ready ??= poll()) is not null;
-
-        public ConsoleKeyInfo ReadKey()
-        {
-            var key = _ready!.Value;
-            _ready = null;
-            return key;
-        }
-    }
-
-    private static ConsoleKeyInfo Digit(int n) => new((char)('0' + n), ConsoleKey.D0 + n, false, false, false);
+    private static ConsoleKeyInfo Digit(int n) => LiveTerminal.Digit(n);
 
     /// <summary>
     /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
     /// pass; <paramref name="key"/> is asked for a key between frames.
     /// </summary>
-    private static void RunLive(PlayFixture f, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit)
-    {
-        var console = AnsiConsole.Create(new AnsiConsoleSettings
-        {
-            Ansi = AnsiSupport.No,
-            ColorSystem = ColorSystemSupport.NoColors,
-            Out = new AnsiConsoleOutput(new StringWriter()),
-            Interactive = InteractionSupport.No,
-        });
-        console.Profile.Width = 80;
-        console.Profile.Height = 24;
-        using var stop = new CancellationTokenSource();
-        double end = clock.Seconds + limit;
-        var keys = new PolledKeys(() =>
-        {
-            if (done() || clock.Seconds >= end)
-            {
-                stop.Cancel();
-                return null;
-            }
-
-            return key();
-        });
-        new TerminalFrontEnd(f.Scene, console, null, keys, clock).Run(stop.Token);
-    }
+    private static void RunLive(PlayFixture f, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit) =>
+        new LiveTerminal(f, clock).Run(key, done, limit);
 
     private static string[] Labels(PlayFixture f) => [.. f.Screen.Items.Select(i => i.Label)];
 

@@ -8,9 +8,9 @@ namespace RPGEngine.Tests;
 /// sleeps overshoot unevenly, as a real one does, keys handed over when the loop asks between frames,
 /// and the frame it drew last in view.
 /// </summary>
-internal sealed class LiveTerminal(PlayFixture f)
+internal sealed class LiveTerminal(PlayFixture f, IWallClock? clock = null)
 {
-    private readonly UnevenClock _clock = new();
+    private readonly IWallClock _clock = clock ?? new UnevenClock();
     private TerminalFrontEnd? _front;
 
     /// <summary>The wall clock's seconds.</summary>
@@ -52,15 +52,6 @@ internal sealed class LiveTerminal(PlayFixture f)
         });
         _front = new TerminalFrontEnd(f.Scene, console, null, keys, _clock);
         _front.Run(stop.Token);
-    }
-
-    private sealed class UnevenClock : IWallClock
-    {
-        private int _sleeps;
-
-        public double Seconds { get; private set; }
-
-        public void Sleep(TimeSpan time) => Seconds += time.TotalSeconds + (++_sleeps % 3 == 0 ? 0.012 : 0.001);
     }
 
     /// <summary>Keys the test hands over when the loop asks between frames; the loop asks every frame.</summary>
