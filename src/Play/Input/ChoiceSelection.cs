@@ -80,7 +80,8 @@ internal sealed class ChoiceSelection
             _placed = null;
         }
 
-        if (_tabbedTo is not null && (at < 0 || !ReferenceEquals(choices[at].Target, _tabbedTo)))
+        // Tab's choice lasts while it stays selected on screen after screen; a screen between forgets it.
+        if (_tabbedTo is not null && (at < 0 || !ReferenceEquals(choices[at].Target, _tabbedTo) || !ReferenceEquals(before?.Target, _tabbedTo)))
         {
             _tabbedTo = null;
         }

@@ -63,9 +63,11 @@ public sealed class KeysAsDocumentedTests
         Assert.Null(f.Screen.Map);
         Assert.NotNull(f.Screen.ChoiceLabelled(opened));
 
-        // Back on the map, a walk forgets the Tab: Enter is the action key again.
+        // Back on the map, the screen between forgot the Tab, as a walk does: Enter is the action key again.
         f.Run("key Escape\nwait 1.5");
         Assert.NotNull(f.Screen.Map);
+        Assert.StartsWith("nothing to act on here", f.Input.Key("Enter"), StringComparison.Ordinal);
+        f.Input.Key("Tab");
         f.Run("key Left\nwait 0.6");
         Assert.StartsWith("nothing to act on here", f.Input.Key("Enter"), StringComparison.Ordinal);
     }
