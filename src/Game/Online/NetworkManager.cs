@@ -17,6 +17,9 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// <summary>The game version sent when connecting; only players of the same version meet.</summary>
     public const string GameVersion = "1.0";
 
+    /// <summary>The source of the log's faults of the duel service, which a connection made puts right.</summary>
+    public const string LogSource = "duel service";
+
     /// <summary>Where the services answer unless the player names another base address.</summary>
     public static readonly Uri DefaultService = new("http://127.0.0.1:5080/");
 
@@ -323,6 +326,8 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
             Client.JoinRandomRoom();
         }
     }
+
+    void IRoomListener.OnConnectedToServer() => EngineLog.Works(LogSource, "Connected to the duel service");
 
     void IRoomListener.OnConnectionLost(string cause) => LinkLost(cause);
 

@@ -166,7 +166,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     void IRoomListener.OnConnectFailed(string cause)
     {
-        EngineLog.Error("Connection to the duel service failed: " + cause);
+        EngineLog.Fault(NetworkManager.LogSource, "Connection to the duel service failed: " + cause);
         if (isLookingForOpponent)
         {
             MatchMakingFailed2();

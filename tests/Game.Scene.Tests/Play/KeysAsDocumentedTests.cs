@@ -83,7 +83,7 @@ public sealed class KeysAsDocumentedTests
     {
         using var f = Starter();
         MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Professor")!);
-        var live = new LiveTerminal(f);
+        var live = new LiveTerminal(f.Scene);
         bool picked = false, taken = false, typed = false;
         var notes = new List<string>();
         live.Run(() =>
@@ -158,36 +158,51 @@ public sealed class KeysAsDocumentedTests
         Assert.False(Says(f.Screen, "Maia:"));
     }
 
-    /// <summary>A rock that breaks at the first pick and gives nothing, and a hero beside it with a pickaxe, the cheat panel on screen.</summary>
-    private static PlayFixture RockWithCheats()
+    /// <summary>
+    /// A rock that breaks at the first pick and gives nothing, with the hero beside it, and Maia, who says one
+    /// line, beside the hero; a pickaxe, and the cheat panel on screen (its Cheats is [1] on the map).
+    /// </summary>
+    private static PlayFixture RockAndMaiaWithCheats()
     {
         var rock = new TriggerMining("Rock", 1);
         rock.Actions.Add(new MapActionMining([]));
-        var f = new PlayFixture(DevTools.AddCheatPanel, NewMap("Town", rock));
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.Add(new MapActionNPCMessage(["Hello."], "Maia"));
+        var f = new PlayFixture(DevTools.AddCheatPanel, NewMap("Town", rock, maia));
         Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Pickaxe"], 1);
         return f;
     }
 
-    [Fact]
-    public void AKeyTypedAsTheMiningPanelClosesWaitsAndNeverOpensTheCheatPanel()
+    /// <summary>
+    /// A 1 typed the way a player taps on: while the mining panel hides its buttons for the pick, or just as
+    /// the dialogue's last line closes. It waits for the screen that comes and acts there (the broken rock's
+    /// Exit), and never reaches the cheat panel, whose [1] the map shows.
+    /// </summary>
+    [Theory]
+    [InlineData("Rock", "Mine", MiningUIController.BrokeWords)]
+    [InlineData("Maia", "Next", "Maia: Hello.")]
+    public void AKeyTypedAsAPanelHidesItsButtonsOrClosesWaitsForTheScreenThatComesAndNeverOpensTheCheatPanel(string figure, string button, string said)
     {
-        using var f = RockWithCheats();
-        ScreenPlayer.WalkTo(f, "Rock");
+        using var f = RockAndMaiaWithCheats();
+        ScreenPlayer.WalkTo(f, figure);
         ScreenPlayer.Act(f);
-        var live = new LiveTerminal(f);
-        bool mined = false, typed = false;
+        var live = new LiveTerminal(f.Scene);
+        bool pressed = false, typed = false, seen = false;
         double typedAt = 0;
+        var drawn = new List<string>();
         live.Run(() =>
         {
             var shown = live.LastFrame?.Choices;
-            if (!mined && shown?.FirstOrDefault(c => c.Label == "Mine") is { } mine)
+            drawn.Add(live.LastFrame?.Text ?? "");
+            seen |= f.Screen.Items.Any(i => i.Label.Contains(said, StringComparison.Ordinal));
+            if (!pressed && shown?.FirstOrDefault(c => c.Label == button) is { } first)
             {
-                mined = true;
-                return LiveTerminal.Digit(mine.Number);
+                pressed = true;
+                return LiveTerminal.Digit(first.Number);
             }
 
-            // Mine again, the way a player taps on, as the rock breaks and the panel goes.
-            if (mined && !typed && shown is not null && !shown.Any(c => c.Label == "Mine"))
+            // The game's screen has moved on from the one drawn, where the button was pressed.
+            if (pressed && !typed && f.Screen.ChoiceLabelled(button) is null)
             {
                 typed = true;
                 typedAt = live.Seconds;
@@ -198,8 +213,12 @@ public sealed class KeysAsDocumentedTests
         }, () => typed && live.Seconds > typedAt + 4, 20);
 
         Assert.True(typed);
+        Assert.True(seen, said);
+        Assert.DoesNotContain(drawn, d => d.Contains("is not in view", StringComparison.Ordinal));
         Assert.DoesNotContain(f.Screen.Choices, c => c.Label is "Teleport" or "Fill");
         Assert.NotNull(f.Screen.Map);
+        Assert.Contains(f.Screen.Choices, c => c.Label == "Bag");
+        Assert.DoesNotContain(f.Screen.Choices, c => c.Label is "Exit" or "Next");
     }
 
     [Fact]

@@ -1,14 +1,15 @@
+using RPGEngine.Platform.Scenes;
 using RPGEngine.Play;
 using Spectre.Console;
 
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// The live terminal loop on an 80x24 console that writes nowhere: frames paced by a wall clock whose
-/// sleeps overshoot unevenly, as a real one does, keys handed over when the loop asks between frames,
-/// and the frame it drew last in view.
+/// The live terminal loop on an 80x24 console: frames paced by a wall clock whose sleeps overshoot
+/// unevenly, as a real one does (<see cref="UnevenClock"/>), keys handed over when the loop asks between
+/// frames, and the frame it drew last in view.
 /// </summary>
-internal sealed class LiveTerminal(PlayFixture f, IWallClock? clock = null)
+internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
 {
     private readonly IWallClock _clock = clock ?? new UnevenClock();
     private TerminalFrontEnd? _front;
@@ -21,19 +22,17 @@ internal sealed class LiveTerminal(PlayFixture f, IWallClock? clock = null)
 
     public static ConsoleKeyInfo Digit(int n) => new((char)('0' + n), ConsoleKey.D0 + n, false, false, false);
 
-    public static ConsoleKeyInfo Named(ConsoleKey key, char c = '\0') => new(c, key, false, false, false);
-
     /// <summary>
     /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
-    /// pass; <paramref name="key"/> is asked for a key between frames.
+    /// pass; <paramref name="key"/> is asked for a key between frames. The drawings go to <paramref name="drawn"/>, or nowhere.
     /// </summary>
-    public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit)
+    public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null)
     {
         var console = AnsiConsole.Create(new AnsiConsoleSettings
         {
             Ansi = AnsiSupport.No,
             ColorSystem = ColorSystemSupport.NoColors,
-            Out = new AnsiConsoleOutput(new StringWriter()),
+            Out = new AnsiConsoleOutput(drawn ?? new StringWriter()),
             Interactive = InteractionSupport.No,
         });
         console.Profile.Width = 80;
@@ -50,22 +49,7 @@ internal sealed class LiveTerminal(PlayFixture f, IWallClock? clock = null)
 
             return key();
         });
-        _front = new TerminalFrontEnd(f.Scene, console, null, keys, _clock);
+        _front = new TerminalFrontEnd(scene, console, null, keys, _clock);
         _front.Run(stop.Token);
-    }
-
-    /// <summary>Keys the test hands over when the loop asks between frames; the loop asks every frame.</summary>
-    private sealed class PolledKeys(Func<ConsoleKeyInfo?> poll) : ITerminalKeys
-    {
-        private ConsoleKeyInfo? _ready;
-
-        public bool KeyAvailable => (_ready ??= poll()) is not null;
-
-        public ConsoleKeyInfo ReadKey()
-        {
-            var key = _ready!.Value;
-            _ready = null;
-            return key;
-        }
     }
 }

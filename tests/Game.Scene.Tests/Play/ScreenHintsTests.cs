@@ -25,7 +25,7 @@ public sealed class ScreenHintsTests
         Until(f, AtTheMoves, "the moves", read: true);
 
         const string Hint = "the key \"1\" does nothing here; that one is chosen with [Space]";
-        var live = new LiveTerminal(f);
+        var live = new LiveTerminal(f.Scene);
         bool moved = false, typed = false, hinted = false;
         live.Run(() =>
         {
