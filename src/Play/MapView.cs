@@ -67,8 +67,33 @@ public sealed class MapView
 
     public bool HasWalls { get; }
 
-    /// <summary>The action button's act where the hero stands, in words; null when there is none.</summary>
+    /// <summary>
+    /// What Enter does where the hero stands, in words: the action button's act, else the act on the figure
+    /// faced in the next cell, which Enter steps up to; null when Enter acts on nothing.
+    /// </summary>
     public string? Prompt { get; private set; }
+
+    /// <summary>The figure with an act (not a fight zone) in the cell next to the hero's that the hero faces, nearest first; null when none.</summary>
+    public SceneObject? Faced { get; private set; }
+
+    /// <summary>The view with Enter doing <paramref name="prompt"/> in place of its own act (a button Tab took the selection to).</summary>
+    internal MapView WithPrompt(string prompt)
+    {
+        var view = (MapView)MemberwiseClone();
+        view.Prompt = prompt;
+        return view;
+    }
+
+    /// <summary>The act on a figure of <paramref name="kind"/>, in the action button's words.</summary>
+    public static string ActOn(MapFigureKind kind) => kind switch
+    {
+        MapFigureKind.Character or MapFigureKind.Trainer => "talk",
+        MapFigureKind.Door or MapFigureKind.Exit or MapFigureKind.TouchExit => "go through",
+        MapFigureKind.Rock => "mine",
+        MapFigureKind.FishingSpot => "fish",
+        MapFigureKind.Chest => "open",
+        _ => "look",
+    };
 
     /// <summary>The game offers an act, but on a figure drawn out of the hero's reach (a wide door sensor touched from a diagonal cell).</summary>
     public bool ActWithheld { get; private set; }
@@ -104,6 +129,7 @@ public sealed class MapView
         MapFigureKind.Trainer => '!',
         MapFigureKind.Door => '+',
         MapFigureKind.Exit => '>',
+        MapFigureKind.TouchExit => '=',
         MapFigureKind.Rock => 'o',
         MapFigureKind.FishingSpot => '~',
         MapFigureKind.FightZone => '"',
@@ -117,7 +143,7 @@ public sealed class MapView
         MapFigureKind.Hero => "bold yellow",
         MapFigureKind.Character => "cyan",
         MapFigureKind.Trainer => "bold red",
-        MapFigureKind.Door or MapFigureKind.Exit => "magenta",
+        MapFigureKind.Door or MapFigureKind.Exit or MapFigureKind.TouchExit => "magenta",
         MapFigureKind.Rock => "white",
         MapFigureKind.FishingSpot => "blue",
         MapFigureKind.FightZone => "green",
@@ -132,6 +158,7 @@ public sealed class MapView
         MapFigureKind.Trainer => "trainer",
         MapFigureKind.Door => "door",
         MapFigureKind.Exit => "way out",
+        MapFigureKind.TouchExit => "way out on touch",
         MapFigureKind.Rock => "rock",
         MapFigureKind.FishingSpot => "fishing spot",
         MapFigureKind.FightZone => "wild creatures",
@@ -144,6 +171,7 @@ public sealed class MapView
     {
         MapFigureKind.FightZone => "grass",
         MapFigureKind.Exit => "exit",
+        MapFigureKind.TouchExit => "touch exit",
         MapFigureKind.FishingSpot => "fishing",
         MapFigureKind.Sign => "sign",
         _ => WordsOf(kind),
@@ -288,13 +316,44 @@ public sealed class MapView
             }
         }
 
-        figures.Clear();
         grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
         shown |= Bit(MapFigureKind.Hero);
         var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, heroCell, walls);
-        view.ActWithheld = hero.ActionPrompt is not null && facing is not null && hero.ActionTarget is { } target && !view.InReach(target.Position, facing(heroObject));
-        view.Prompt = view.ActWithheld ? null : hero.ActionPrompt;
+        var faces = facing?.Invoke(heroObject);
+        view.ActWithheld = hero.ActionPrompt is not null && faces is { } way && hero.ActionTarget is { } target && !view.InReach(target.Position, way);
+        var faced = faces is { } towards ? view.FacedFigure(figures, heroObject.Position, towards) : default;
+        figures.Clear();
+        view.Faced = faced.Object;
+        view.Prompt = !view.ActWithheld && hero.ActionPrompt is { } act ? act : faced.Figure is { } facedFigure ? ActOn(facedFigure.FigureKind) : null;
         return view;
+    }
+
+    /// <summary>The nearest figure with an act (not a fight zone) drawn in the cell the hero faces; none when there is none.</summary>
+    private (IMapFigure? Figure, SceneObject? Object) FacedFigure(List<(IMapFigure Figure, SceneObject Object)> figures, Vector3 hero, Vector2 facing)
+    {
+        if (FacedCell(facing) is not { } cell)
+        {
+            return default;
+        }
+
+        (IMapFigure? Figure, SceneObject? Object) best = default;
+        float nearest = float.PositiveInfinity;
+        foreach (var (figure, obj) in figures)
+        {
+            if (figure.FigureKind == MapFigureKind.FightZone || CellOf(obj.Position) != cell)
+            {
+                continue;
+            }
+
+            float distance = Vector2.Distance(new Vector2(obj.Position.X, obj.Position.Z), new Vector2(hero.X, hero.Z));
+            if (distance < nearest)
+            {
+                best = (figure, obj);
+                nearest = distance;
+            }
+        }
+
+        return best;
     }
 
     private static char[][] NewRows(int columns, int count)

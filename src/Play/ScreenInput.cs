@@ -7,7 +7,8 @@ namespace RPGEngine.Play;
 /// <summary>
 /// The player's hands on the screen: a selection among the choices, and the keys, numbers, labels
 /// and typed texts that act on them. Every act is posted as input of the scene's next frame.
-/// Each key goes to the part whose job it is (the files in Input/); this class routes it there.
+/// Each key goes to the part whose job it is (the files in Input/) by the key table (<see cref="KeyTable"/>),
+/// which also writes the help key's page.
 /// </summary>
 public sealed class ScreenInput
 {
@@ -19,7 +20,7 @@ public sealed class ScreenInput
         _cursor = new EditorCursor(scene);
         _probe = new SceneProbe(scene);
         _choices = new ScreenChoices(scene, errors, _map.Facing);
-        _digits = new DigitChooser(_choices.Press);
+        _digits = new DigitChooser(PressKeyed);
     }
 
     private readonly MapKeys _map;
@@ -40,7 +41,7 @@ public sealed class ScreenInput
     /// <summary>The key that shows the keys of the current screen.</summary>
     public const char HelpKey = '?';
 
-    /// <summary>The key that shows the last lines said (dialogue, bubbles, battle texts).</summary>
+    /// <summary>The key that shows the lines said (dialogue, bubbles, battle texts, results), a page at a time.</summary>
     public const char HistoryKey = 'l';
 
     /// <summary>The key that presses the pointer with Shift held at the cursor (the editor's remove).</summary>
@@ -69,10 +70,17 @@ public sealed class ScreenInput
     /// </summary>
     public ScreenModel Refresh() => _choices.Refresh();
 
-    /// <summary>The selected choice's number (1-based); kept in range of the current screen.</summary>
+    /// <summary>The selected choice's number (1-based) on the current screen; 0 when nothing is selected.</summary>
     public int Selected => _choices.Selection.Number;
 
     public ScreenItem? SelectedItem => _choices.SelectedItem;
+
+    /// <summary>The terminal's columns and rows, which a page of the history (<see cref="HistoryKey"/>) fills.</summary>
+    public (int Columns, int Rows) PageSize
+    {
+        get => _choices.PageSize;
+        set => _choices.PageSize = value;
+    }
 
     /// <summary>The map view's columns and rows: the live terminal's room (<see cref="MapView.SizeFor"/>).</summary>
     public (int Columns, int Rows) MapSize
@@ -82,14 +90,22 @@ public sealed class ScreenInput
     }
 
     /// <summary>
-    /// The choices in view on the drawn screen, with their numbers, when a front end draws it; a typed number
-    /// reaches only one of them, so a digit never acts on what the player did not see. Null: every choice.
+    /// The choices in view on the drawn screen, with their numbers, when a front end draws it, set as it draws
+    /// the screen now (<see cref="Screen"/>); a typed number reaches only one of them, so a digit never acts on
+    /// what the player did not see, and a key typed after the drawn screen went waits for the next. Null: every choice.
     /// </summary>
     public IReadOnlyList<ScreenItem>? Shown
     {
         get => _digits.Shown;
-        set => _digits.Shown = value;
+        set
+        {
+            // Set as the front end draws the screen now: that screen is the one the player sees.
+            _digits.Shown = value;
+            _drawn = value is null ? null : Screen;
+        }
     }
+
+    private ScreenModel? _drawn;
 
     /// <summary>The front end's own page over the game (the keys, the last lines said); null when none.</summary>
     public IReadOnlyList<string>? Page => _choices.Page;
@@ -130,113 +146,167 @@ public sealed class ScreenInput
     public static Vector2 DirectionOf(string name) => MapKeys.DirectionOf(name);
 
     /// <summary>
-    /// A named key (see <see cref="PlayScript.KeyNames"/>); the reason when it does nothing. On the map
-    /// the arrows drive the stick and Enter or Space is the action button when it is shown.
+    /// A named key (see <see cref="PlayScript.KeyNames"/>) or a letter; the reason when it does nothing. The
+    /// key table (<see cref="KeyTable"/>) says where each goes: on the map the arrows walk and Enter or Space
+    /// acts on what the hero stands on or faces; a key typed while the screen changes waits for the screen
+    /// that comes.
     /// </summary>
     public string? Key(string name)
     {
-        if (ClosePage() || HoldWhileChanging(() => Key(name)))
+        if (TurnHistory(name) || ClosePage())
         {
             return null;
         }
 
-        // A one-letter name goes on to Letter, which lets go unless it is the hold key.
-        if (name.Length != 1)
+        var row = KeyTable.Find(this, name);
+        // A key of a row that acts at once still keeps its place behind keys that wait.
+        bool waits = ((row?.Waits ?? true) || _waiting.Any) && !(name.Length == 1 && char.IsAsciiDigit(name[0]) && _digits.Pending > 0);
+        if (waits && HoldWhileChanging(() => Key(name)))
+        {
+            return null;
+        }
+
+        if (!(name.Length == 1 && char.ToLowerInvariant(name[0]) == HoldKey))
         {
             _hold.Release();
         }
 
-        switch (name)
-        {
-            // The editor is asked about first, so its search runs once an arrow.
-            case "Up" or "Down" or "Left" or "Right" when IsEditor:
-                _cursor.Move(DirectionOf(name));
-                return null;
-            case "Up" or "Down" or "Left" or "Right" when Screen.Map is not null:
-                _map.Arrow(name);
-                return null;
-            case "Space" when IsEditor:
-                _cursor.Press(remove: false);
-                return null;
-            case "Up" or "Left" or "BackTab":
-                _choices.Selection.Move(Screen.Choices, -1);
-                return null;
-            case "Down" or "Right" or "Tab":
-                _choices.Selection.Move(Screen.Choices, 1);
-                return null;
-            case "Enter" or "Space":
-                return Enter(space: name == "Space");
-            case "Escape":
-                _map.Stop();
-                return _choices.Back(_probe.HasGameSave);
-            case "Backspace":
-                UserInput.KeyTap(Scene, Platform.Input.Key.Backspace);
-                return null;
-            default:
-                return name.Length == 1 ? Letter(name[0]) : $"unknown key {UserText.Quote(name)}";
-        }
+        return row is not null ? row.Act(this, name)
+            : name.Length == 1 ? $"the key {UserText.Quote(name)} does nothing here"
+            : $"unknown key {UserText.Quote(name)}";
     }
 
     /// <summary>A letter key: a control's own key, or on the map W, A, S and D as arrows.</summary>
-    public string? Letter(char letter)
-    {
-        if (ClosePage() || HoldWhileChanging(() => Letter(letter)))
-        {
-            return null;
-        }
-
-        char lower = char.ToLowerInvariant(letter);
-        if (lower != HoldKey)
-        {
-            _hold.Release();
-        }
-
-        if (Screen.ChoiceWithKey(letter) is { } item)
-        {
-            return Press(item.Number);
-        }
-
-        if (IsEditor && lower == RemoveKey)
-        {
-            _cursor.Press(remove: true);
-            return null;
-        }
-
-        switch (lower)
-        {
-            case PickKey:
-                return _pick.PickOrPlace(SelectedItem);
-            case HoldKey:
-                return _hold.Toggle(SelectedItem, Screen);
-            case HelpKey:
-                _choices.ShowHelp();
-                return null;
-            case HistoryKey:
-                _choices.ShowHistory();
-                return null;
-        }
-
-        return Screen.Map is not null && _map.Letter(lower) ? null : $"the key {UserText.Quote(letter.ToString())} does nothing here";
-    }
+    public string? Letter(char letter) => Key(letter.ToString());
 
     /// <summary>
     /// A digit key. With up to nine choices it chooses at once; with more, it waits a moment for a
     /// second digit (or Enter) unless no longer number exists.
     /// </summary>
-    public string? Digit(int digit)
+    public string? Digit(int digit) => Key(((char)('0' + digit)).ToString());
+
+    // The acts the key table routes to.
+
+    internal string? PressOwnKey(char key) => Screen.ChoiceWithKey(key) is { } item ? PressKeyed(item.Number) : null;
+
+    internal string? MoveCursor(string arrow)
     {
-        if (ClosePage() || (_digits.Pending == 0 && HoldWhileChanging(() => Digit(digit))))
+        _cursor.Move(DirectionOf(arrow));
+        return null;
+    }
+
+    internal string? PressCursor(bool remove)
+    {
+        _cursor.Press(remove);
+        return null;
+    }
+
+    internal string? Walk(string key)
+    {
+        _choices.Selection.ForgetTab();
+        if (key.Length == 1)
         {
-            return null;
+            _map.Letter(char.ToLowerInvariant(key[0]));
+        }
+        else
+        {
+            _map.Arrow(key);
         }
 
-        _hold.Release();
-        if (_digits.Pending == 0 && Screen.ChoiceWithKey((char)('0' + digit)) is { } keyed)
+        return null;
+    }
+
+    /// <summary>
+    /// Enter or Space on the map: the number being typed; with Enter, a button Tab took the selection to;
+    /// the action button; else the figure faced in the next cell, stepped up to.
+    /// </summary>
+    internal string? ActOnMap(bool enter)
+    {
+        if (_digits.Pending > 0)
         {
-            return Press(keyed.Number);
+            return PressPending();
         }
 
-        return _digits.Add(digit, Screen, Scene.Clock.Time);
+        if (enter && _choices.Selection.IsTabbed(Screen))
+        {
+            return PressKeyed(Selected);
+        }
+
+        if (Screen.ChoiceWithKey(' ') is { } action)
+        {
+            return PressKeyed(action.Number);
+        }
+
+        // A key that waited out a change of screen was meant for the one that went: with nothing faced here, it is let go.
+        string? faced = _map.ApproachFaced(Screen.Map!);
+        return _waiting.Replaying && Screen.Map!.Faced is null ? null : faced;
+    }
+
+    /// <summary>Whether the keys walk the map (<see cref="KeyTable.WalksMap"/>).</summary>
+    internal bool OnMap => KeyTable.WalksMap(Screen);
+
+    internal string? MoveSelection(int step)
+    {
+        _choices.Selection.Move(Screen.Choices, step);
+        return null;
+    }
+
+    internal string? ChooseSelected()
+    {
+        if (_digits.Pending > 0)
+        {
+            return PressPending();
+        }
+
+        return Selected == 0 && Screen.Choices.Count > 0 ? "nothing is selected: Tab selects a choice" : PressKeyed(Selected);
+    }
+
+    /// <summary>Space off the map (or over it, a bubble's or panel's): reads the text on (its own button, or the screen's Next or Ok); it never chooses anything else, such as a move.</summary>
+    internal string? ReadOn()
+    {
+        if (_digits.Pending > 0)
+        {
+            return PressPending();
+        }
+
+        // The map's action button under a bubble or panel is no text.
+        var text = Screen.ChoiceWithKey(' ') is { } spaced && spaced.Label != ScreenModel.Humanize(spaced.Target.Name) ? spaced : null;
+        return (text ?? WayOn()) is { } on
+            ? PressKeyed(on.Number)
+            : "Space reads a text on, and none waits to be read here: Enter chooses the selected one";
+    }
+
+    /// <summary>The screen's way on past what it says: a Next, or a box's Ok; null when there is none.</summary>
+    private ScreenItem? WayOn() => Screen.ChoiceLabelled("Next") ?? Screen.ChoiceLabelled("Ok");
+
+    internal string? TypeDigit(int digit) => _digits.Add(digit, Screen, Scene.Clock.Time);
+
+    internal string? Back()
+    {
+        _map.Stop();
+        return _choices.Back(_probe.HasGameSave);
+    }
+
+    internal string? PickOrPlace() => _pick.PickOrPlace(SelectedItem);
+
+    internal string? ToggleHold() => _hold.Toggle(SelectedItem, Screen);
+
+    internal string? ShowHelp()
+    {
+        _choices.ShowHelp(HelpPage.Lines(this));
+        return null;
+    }
+
+    internal string? ShowHistory()
+    {
+        _choices.ShowHistory();
+        return null;
+    }
+
+    internal string? TapBackspace()
+    {
+        UserInput.KeyTap(Scene, Platform.Input.Key.Backspace);
+        return null;
     }
 
     /// <summary>Acts on choice <paramref name="number"/>; the reason when there is no such choice.</summary>
@@ -262,7 +332,7 @@ public sealed class ScreenInput
         if (_waiting.Any)
         {
             Refresh();
-            return _waiting.Replay(Screen, now);
+            return _waiting.Replay(!WaitingKeys.Changing(Screen) && Drawn(exactly: true), now);
         }
 
         if (_map.Tick(now) && Refresh().ChoiceWithKey(' ') is { } action)
@@ -273,31 +343,6 @@ public sealed class ScreenInput
         return _digits.Due(now) ? PressPending() : null;
     }
 
-    /// <summary>Enter or Space: the number being typed, else the action button on the map, a faced figure, or the selection (Space presses a control on Space first).</summary>
-    private string? Enter(bool space)
-    {
-        if (_digits.Pending > 0)
-        {
-            return PressPending();
-        }
-
-        var spaced = Screen.ChoiceWithKey(' ');
-        if (Screen.Map is not null && spaced is not null)
-        {
-            return Press(spaced.Number);
-        }
-
-        // On the map the heads-up buttons answer to their own keys, never to a stray Enter, and a
-        // button the selection only rests on (the cheat panel's) is pressed once Tab took it
-        // there; a figure the hero faces in the next cell is stepped up to and acted on.
-        if (Screen.Map is { } map && !_choices.Selection.IsMeant(Screen))
-        {
-            return _map.ApproachFaced(map);
-        }
-
-        return space && spaced is not null ? Press(spaced.Number) : Press(Selected);
-    }
-
     private string? PressPending()
     {
         int number = _digits.Take();
@@ -305,8 +350,73 @@ public sealed class ScreenInput
         return _digits.Choose(number, Screen);
     }
 
-    /// <summary>Whether a key waits for the screen to settle (or for the keys before it) instead of acting now.</summary>
-    private bool HoldWhileChanging(Func<string?> act) => Question is null && _waiting.Defer(act, Screen, Scene.Clock.Time);
+    /// <summary>
+    /// Acts on choice <paramref name="number"/> for a key; a key typed before the screen it lands on came
+    /// never reaches a control set aside (the cheat panel's), which is chosen on purpose only.
+    /// </summary>
+    private string? PressKeyed(int number)
+    {
+        if (_waiting.Replaying && Screen.Choice(number) is { IsAside: true } aside)
+        {
+            return $"a key typed while the screen changed does not reach [{HelpPage.Mark(aside)}] {aside.Label}: press it again to choose it";
+        }
+
+        return _choices.Press(number);
+    }
+
+    /// <summary>Whether a key waits for the screen that comes (or for the keys before it) instead of acting now.</summary>
+    private bool HoldWhileChanging(Func<string?> act) =>
+        Question is null && _waiting.Defer(act, WaitingKeys.Changing(Screen) || !Drawn(exactly: false), Scene.Clock.Time);
+
+    /// <summary>
+    /// Whether the screen now is the one the front end drew last, so a key acts on what the player saw: the
+    /// drawn screen had something to choose (other than the cheat panel) and some of it is still there, or
+    /// with <paramref name="exactly"/> each choice drawn in view is still there under the same number. With
+    /// no front end drawing, always. A key typed while the drawn screen went (a panel closing) waits.
+    /// </summary>
+    private bool Drawn(bool exactly)
+    {
+        if (Shown is not { } shown || _drawn is not { } drawn)
+        {
+            return true;
+        }
+
+        if (WaitingKeys.Changing(drawn))
+        {
+            return false;
+        }
+
+        if (exactly)
+        {
+            foreach (var item in shown)
+            {
+                if (Screen.Choice(item.Number) is not { } now || !ReferenceEquals(now.Target, item.Target))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        foreach (var choice in drawn.Choices)
+        {
+            if (!choice.IsAside && Screen.Choices.Any(c => ReferenceEquals(c.Target, choice.Target)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>On the history's page the arrows and Tab turn it a page earlier or later; true when the key did.</summary>
+    private bool TurnHistory(string name) => name switch
+    {
+        "Up" or "Left" or "BackTab" => _choices.TurnHistory(-1),
+        "Down" or "Right" or "Tab" => _choices.TurnHistory(1),
+        _ => false,
+    };
 
     private bool ClosePage() => _choices.ClosePage();
 }

@@ -42,6 +42,9 @@ public sealed class ScreenModel
         return new ScreenModel(numbered, game.Status, game.LastError, null);
     }
 
+    /// <summary>The same screen with <paramref name="map"/> for its map.</summary>
+    internal ScreenModel WithMap(MapView map) => new(Items, Status, LastError, map);
+
     /// <summary>The map around the hero, when the hero is on a map and no screen covers it.</summary>
     public MapView? Map { get; }
 

@@ -39,6 +39,11 @@ public static class ScreenRenderer
 
     public const string TooSmall = "make the window at least 40x12";
 
+    /// <summary>The size message in its longest form that fits <paramref name="width"/> columns, never cut: down to a sign that says "bigger".</summary>
+    public static string TooSmallFor(int width) => Array.Find(TooSmallForms, form => form.Length <= width) ?? "";
+
+    private static readonly string[] TooSmallForms = [TooSmall, "at least 40x12", "40x12", "+"];
+
     /// <summary>
     /// The markup lines of the frame: the body (map first, then the items, windowed around the selected
     /// one when they do not fit) and the footer. Equal frames draw the same, so a front end redraws only
@@ -50,7 +55,7 @@ public static class ScreenRenderer
     {
         if (width < SmallestWidth || height < SmallestHeight)
         {
-            return new ScreenFrame([TooSmall[..Math.Clamp(width, 1, TooSmall.Length)]], []) { Bare = true };
+            return new ScreenFrame([TooSmallFor(width)], []) { Bare = true };
         }
 
         int inner = Math.Max(20, width == int.MaxValue ? int.MaxValue : width - 4);

@@ -22,9 +22,12 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     public const string NotUtf8Note = "keys that were not UTF-8 text were left out";
 
     private readonly ScreenInput _input = new(scene, errors);
+    private readonly HintLine _hint = new();
     private TypedText? _typing;
-    private string? _note;
     private int _frames;
+
+    /// <summary>The frame drawn last; null before the first.</summary>
+    public ScreenFrame? LastFrame { get; private set; }
 
     public void Run(CancellationToken stop)
     {
@@ -64,6 +67,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             // now and the drawing after them; the map shows what the terminal has room for.
             var size = _size();
             _input.MapSize = MapView.SizeFor(size.Width, size.Height);
+            _input.PageSize = size;
             _input.Refresh();
             if (pressed)
             {
@@ -77,6 +81,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             {
                 frame = next;
                 drawnSize = size;
+                LastFrame = frame;
                 draw(frame, size.Width, size.Height);
             }
         });
@@ -86,7 +91,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     {
         if (_input.Tick() is { } note)
         {
-            _note = note;
+            _hint.Set(note, _input.Screen);
         }
     }
 
@@ -95,8 +100,9 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         string? note = _input.PendingNumber > 0 ? $"choosing {_input.PendingNumber}... (another digit, or Enter)"
             : _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
             : _input.Holding ? "holding: any key lets go"
-            : _note is null && _input.Cursor is { } cursor ? $"pointer at {cursor.X:0}, {cursor.Y:0}: arrows move it, Space presses, x removes"
-            : _note;
+            : _hint.Text(_input.Screen) is { } hint ? hint
+            : _input.Cursor is { } cursor ? $"pointer at {cursor.X:0}, {cursor.Y:0}: arrows move it, Space presses, x removes"
+            : null;
         return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, width, height, _input.HoldShows);
     }
 
@@ -112,13 +118,13 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
     private void OnKey(ConsoleKeyInfo key)
     {
-        _note = null;
+        _hint.Clear();
         if (_typing is not null)
         {
             switch (key.Key)
             {
                 case ConsoleKey.Enter:
-                    _note = _input.Type(_typing.Text);
+                    Hint(_input.Type(_typing.Text));
                     _typing = null;
                     break;
                 case ConsoleKey.Escape:
@@ -134,7 +140,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
             if (_typing is { LeftOutNotUtf8: true })
             {
-                _note = NotUtf8Note;
+                _hint.Set(NotUtf8Note, _input.Screen);
             }
 
             return;
@@ -142,8 +148,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
         if (key.KeyChar is >= '0' and <= '9')
         {
-            _note = _input.Digit(key.KeyChar - '0');
-            StartTypingIfField();
+            StartTypingIfField(Hint(_input.Digit(key.KeyChar - '0')));
             return;
         }
 
@@ -166,16 +171,24 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             return;
         }
 
-        _note = _input.Key(name);
-        if (name is "Enter" or "Space")
+        string? said = Hint(_input.Key(name));
+        if (name == "Enter")
         {
-            StartTypingIfField();
+            StartTypingIfField(said);
         }
     }
 
-    private void StartTypingIfField()
+    /// <summary>Shows what a key answered, about the screen it answered on; the answer.</summary>
+    private string? Hint(string? said)
     {
-        if (_note is null && _input.SelectedItem is { Kind: ScreenItemKind.Input } field)
+        _hint.Set(said, _input.Screen);
+        return said;
+    }
+
+    /// <summary>Starts typing into the selected field after a key that chose it (<paramref name="said"/> nothing against it).</summary>
+    private void StartTypingIfField(string? said)
+    {
+        if (said is null && _input.SelectedItem is { Kind: ScreenItemKind.Input } field)
         {
             // The field keeps only its limit, so the player is stopped at it rather than cut afterwards.
             _typing = new TypedText(field.Value, field.Limit > 0 ? Math.Min(field.Limit, MaxTyped) : MaxTyped);

@@ -8,6 +8,9 @@ public enum MapFigureKind
     Trainer,
     Door,
     Exit,
+
+    /// <summary>A way out taken as the hero walks into it, with no action button.</summary>
+    TouchExit,
     Rock,
     FishingSpot,
     FightZone,

@@ -2,23 +2,30 @@ using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Play;
 
-/// <summary>Which choice is selected: kept on its element from one snapshot to the next, started on the likeliest choice, moved by Tab.</summary>
+/// <summary>
+/// Which choice is selected: on the screen's first useful choice until the player moves it (Tab, or a
+/// choice pressed), then kept on its element from one snapshot to the next.
+/// </summary>
 internal sealed class ChoiceSelection
 {
+    // Where the player last put the selection (Tab, or a press); the selection stays there while it can.
+    private SceneObject? _placed;
+
     // Where Tab last took the selection: Enter on the map presses only what the player chose so.
     private SceneObject? _tabbedTo;
 
-    /// <summary>The selected choice's number (1-based).</summary>
-    public int Number { get; set; } = 1;
+    /// <summary>The selected choice's number (1-based); 0 when nothing is selected (only controls set aside can be chosen).</summary>
+    public int Number { get; private set; }
 
     /// <summary>
-    /// Follows the selection from <paramref name="previous"/> onto <paramref name="screen"/>. It stays on its
-    /// element while that can still be chosen (its text may change; by its label too when
-    /// <paramref name="byLabel"/>, as the front end's own buttons share one element), unless a control marked
-    /// to be chosen first has just appeared; when it is gone, it moves to the control marked to be chosen
-    /// first, else to the first choice that has no key of its own (the heads-up buttons have theirs), else
-    /// to the first. A control set aside (the cheat panel's) is never where it starts, and a new choice
-    /// beside it takes the selection from it.
+    /// Follows the selection from <paramref name="previous"/> onto <paramref name="screen"/>. Where the
+    /// player put it, it stays on its element while that can still be chosen (its text may change; by its
+    /// label too when <paramref name="byLabel"/>, as the front end's own buttons share one element), unless a
+    /// control marked to be chosen first has just appeared. Otherwise it is on the screen's first useful
+    /// choice, found anew on every snapshot as the screen fills in: a control marked to be chosen first, else
+    /// the first choice without a key of its own (the heads-up buttons have theirs), else the first. A
+    /// control set aside (the cheat panel's) is never where it starts: with nothing else to choose, nothing
+    /// is selected; and a new choice beside it takes the selection from it.
     /// </summary>
     public void Follow(ScreenModel? previous, ScreenModel screen, bool byLabel)
     {
@@ -43,7 +50,7 @@ internal sealed class ChoiceSelection
                 arrived = i;
             }
 
-            if (marked < 0 && c.IsFirstChoice)
+            if (marked < 0 && c.IsFirstChoice && !c.IsAside)
             {
                 marked = i;
             }
@@ -59,17 +66,35 @@ internal sealed class ChoiceSelection
             }
         }
 
-        if (kept >= 0 && choices[kept].IsAside && anyNew)
+        // Only where the player put it does the selection stay; elsewhere it follows the screen as it fills in.
+        if (kept >= 0 && (!ReferenceEquals(choices[kept].Target, _placed) || (choices[kept].IsAside && anyNew)))
         {
             kept = -1;
         }
 
         int first = marked >= 0 ? marked : unkeyed >= 0 ? unkeyed : inPlace;
-        int at = arrived >= 0 ? arrived : kept >= 0 ? kept : first >= 0 ? first : 0;
-        Number = choices.Count == 0 ? 1 : choices[at].Number;
+        int at = arrived >= 0 ? arrived : kept >= 0 ? kept : first;
+        Number = at >= 0 ? choices[at].Number : 0;
+        if (at < 0 || !ReferenceEquals(choices[at].Target, _placed))
+        {
+            _placed = null;
+        }
+
+        // Tab's choice lasts while it stays selected on screen after screen; a screen between forgets it.
+        if (_tabbedTo is not null && (at < 0 || !ReferenceEquals(choices[at].Target, _tabbedTo) || !ReferenceEquals(before?.Target, _tabbedTo)))
+        {
+            _tabbedTo = null;
+        }
     }
 
-    /// <summary>Tab's move: <paramref name="step"/> choices on, round the ends.</summary>
+    /// <summary>The player puts the selection on <paramref name="item"/> (a press of it).</summary>
+    public void Place(ScreenItem item)
+    {
+        Number = item.Number;
+        _placed = item.Target;
+    }
+
+    /// <summary>Tab's move: <paramref name="step"/> choices on, round the ends; from no selection, to the first or the last.</summary>
     public void Move(IReadOnlyList<ScreenItem> choices, int step)
     {
         int count = choices.Count;
@@ -78,7 +103,7 @@ internal sealed class ChoiceSelection
             return;
         }
 
-        int at = 0;
+        int at = -1;
         for (int i = 0; i < count; i++)
         {
             if (choices[i].Number == Number)
@@ -88,19 +113,17 @@ internal sealed class ChoiceSelection
             }
         }
 
-        var next = choices[(at + step + count) % count];
+        var next = choices[at < 0 ? (step > 0 ? 0 : count - 1) : (at + step + count) % count];
         Number = next.Number;
+        _placed = next.Target;
         _tabbedTo = next.Target;
     }
 
-    /// <summary>
-    /// Whether Enter means the selected choice on <paramref name="screen"/>: one without a key of its own
-    /// that Tab took the selection to, a Next, one marked to be chosen first, or one of several without keys.
-    /// </summary>
-    public bool IsMeant(ScreenModel screen) =>
-        screen.Choice(Number) is { Shortcut: null } chosen
-            && (ReferenceEquals(chosen.Target, _tabbedTo) || chosen.Label == "Next" || chosen.IsFirstChoice
-                || screen.Choices.Count(c => c.Shortcut is null) > 1);
+    /// <summary>The hero walked: a button Tab took the selection to is no longer what Enter means on the map.</summary>
+    public void ForgetTab() => _tabbedTo = null;
+
+    /// <summary>Whether Tab took the selection to the selected choice of <paramref name="screen"/>.</summary>
+    public bool IsTabbed(ScreenModel screen) => screen.Choice(Number) is { } chosen && ReferenceEquals(chosen.Target, _tabbedTo);
 
     /// <summary>Whether <paramref name="screen"/> had a choice on <paramref name="target"/>.</summary>
     private static bool Shows(ScreenModel? screen, SceneObject target)

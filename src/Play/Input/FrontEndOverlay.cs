@@ -18,16 +18,16 @@ internal sealed class FrontEndOverlay(Scene scene)
 
     /// <summary>The game's screen with the question or the page over it, when one is open.</summary>
     public ScreenModel Over(ScreenModel game) =>
-        Question is { } question ? Over(game, question.Lines, question.Answers)
-        : Page is { } page ? Over(game, page, [CloseLabel])
+        Question is { } question ? Over(game, question.Lines, question.Answers, question.StartsOn)
+        : Page is { } page ? Over(game, page, [CloseLabel], CloseLabel)
         : game;
 
-    private ScreenModel Over(ScreenModel game, IReadOnlyList<string> lines, IReadOnlyList<string> buttons)
+    private ScreenModel Over(ScreenModel game, IReadOnlyList<string> lines, IReadOnlyList<string> buttons, string first)
     {
         var holder = Holder();
         return ScreenModel.Over(game, [
             .. lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
-            .. buttons.Select(b => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(b, null)])),
+            .. buttons.Select(b => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(b, null)]) { IsFirstChoice = b == first }),
         ]);
     }
 

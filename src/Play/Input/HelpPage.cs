@@ -2,31 +2,34 @@ using System.Globalization;
 
 namespace RPGEngine.Play;
 
-/// <summary>The help key's page: the keys of the screen in view, then the keys every screen has.</summary>
+/// <summary>The help key's page: the choices of the screen in view with their keys, then the rows of the key table that take keys there.</summary>
 internal static class HelpPage
 {
     public const string Title = "Keys on this screen (any key closes this):";
 
-    public static List<string> Lines(ScreenModel screen)
+    public static List<string> Lines(ScreenInput input)
     {
+        var screen = input.Screen;
         var lines = new List<string> { Title };
         foreach (var c in screen.Choices)
         {
-            string key = c.Shortcut is { } k ? KeyName(k) : c.Number.ToString(CultureInfo.InvariantCulture);
-            lines.Add("  [" + key + "] " + c.Label);
+            lines.Add("  [" + Mark(c) + "] " + c.Label);
         }
 
-        if (screen.Map is not null)
+        foreach (var row in KeyTable.Rows)
         {
-            lines.Add("  arrows or W A S D: walk one cell a tap, on while held");
-            lines.Add("  Enter or Space: act on what you stand on or face in the next cell");
+            if (row.Does is not null && (row.Listed?.Invoke(screen) ?? true) && KeyTable.Routes(row, input))
+            {
+                lines.Add(row.Line);
+            }
         }
 
-        lines.Add("  Tab, Shift+Tab: move the selection; Enter: choose it");
-        lines.Add("  Esc: back, or the question whether to quit");
-        lines.Add("  p: pick up and put down; i: hold pressed; l: the last lines said");
         return lines;
     }
+
+    /// <summary>What a choice is chosen with, as its line shows it: its own key, else its number.</summary>
+    public static string Mark(ScreenItem choice) =>
+        choice.Shortcut is { } k ? KeyName(k) : choice.Number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A control's own key as the help page and the notes name it.</summary>
     public static string KeyName(char key) => key == ' ' ? "Space" : key.ToString();

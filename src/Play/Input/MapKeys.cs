@@ -50,7 +50,7 @@ internal sealed class MapKeys
     /// <summary>Steps up to the figure the hero faces in the next cell, to act on it there; the reason when none is faced.</summary>
     public string? ApproachFaced(MapView map)
     {
-        if (_walk.FacedFigure(map) is not { } faced)
+        if (map.Faced is not { IsDestroyed: false } faced)
         {
             return "nothing to act on here: face someone or something next to you first";
         }

@@ -33,7 +33,7 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     private float _approachUntil = float.NegativeInfinity;
     private SceneObject? _approached;
 
-    // Kept for the searches made on a redraw with no hero in view and on each key.
+    // Kept for the searches made on a redraw with no hero in view.
     private readonly List<IMapFigure> _figures = [];
 
     /// <summary>Whether a walk or a step up to a figure is under way.</summary>
@@ -78,13 +78,10 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     }
 
     /// <summary>
-    /// The way along the ground the player sees the hero face: where the last tap's walk ended, its way
-    /// (even while the figure is still turning); while stepping up to a figure, towards it; else the
-    /// hero's own forward. Null with no hero.
+    /// The way along the ground the player sees <paramref name="hero"/> face: where the last tap's walk
+    /// ended, its way (even while the figure is still turning); while stepping up to a figure, towards it;
+    /// else the hero's own forward.
     /// </summary>
-    public Vector2? Facing() => FindHero() ? FacingOf(_hero!) : null;
-
-    /// <summary>The way along the ground the player sees <paramref name="hero"/> face (see <see cref="Facing"/>), for the hero the map view found.</summary>
     public Vector2 FacingOf(SceneObject hero)
     {
         var here = Flat(hero.Position);
@@ -98,42 +95,6 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
 
     /// <summary>Whether <paramref name="here"/> is where the last tapped walk was to end.</summary>
     private bool AtWalksEnd(Vector2 here) => _cells > 0 && Vector2.Distance(here, _from + (_along * _cells)) < 0.3f;
-
-    /// <summary>
-    /// The nearest figure with an action (not a fight zone) drawn in the cell of <paramref name="map"/>
-    /// next to the hero's that the hero faces, never a diagonal one; null when there is none.
-    /// </summary>
-    public SceneObject? FacedFigure(MapView map)
-    {
-        if (Facing() is not { } facing || map.FacedCell(facing) is not { } faced)
-        {
-            return null;
-        }
-
-        var here = Flat(_hero!.Position);
-        SceneObject? best = null;
-        float nearest = float.PositiveInfinity;
-        scene.FindComponents(_figures);
-        foreach (var figure in _figures)
-        {
-            if (figure is not SceneComponent { IsActiveAndEnabled: true } c
-                || figure.FigureKind is MapFigureKind.Hero or MapFigureKind.FightZone
-                || map.CellOf(c.Object.Position) != faced)
-            {
-                continue;
-            }
-
-            float distance = Vector2.Distance(Flat(c.Object.Position), here);
-            if (distance < nearest)
-            {
-                best = c.Object;
-                nearest = distance;
-            }
-        }
-
-        _figures.Clear();
-        return best;
-    }
 
     /// <summary>Steps up to <paramref name="figure"/> until the hero can act on it, or gives up after a moment.</summary>
     public void Approach(SceneObject figure)

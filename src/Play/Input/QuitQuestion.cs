@@ -25,6 +25,9 @@ public sealed class QuitQuestion
         _save = scene.FindComponents<IGameSave>().FirstOrDefault(s => s is SceneComponent { IsActiveAndEnabled: true } && s.CanSave);
         CanSave = onMap && _save is not null;
         Answers = CanSave ? [SaveAndQuit, QuitWithoutSaving, KeepPlaying] : [Quit, KeepPlaying];
+
+        // One key more never loses play: on the map Enter saves first, elsewhere in a game it keeps playing.
+        StartsOn = CanSave ? SaveAndQuit : _save is not null ? KeepPlaying : Quit;
         Lines = _save?.PlayedSinceSave is { } since
             ? [Title, "Last saved " + Ago(since) + "." + (CanSave ? "" : " Saving is done from the map.")]
             : [Title];
@@ -35,6 +38,9 @@ public sealed class QuitQuestion
     public IReadOnlyList<string> Lines { get; }
 
     public IReadOnlyList<string> Answers { get; }
+
+    /// <summary>The answer the selection starts on: none that loses what was played since the last save.</summary>
+    public string StartsOn { get; }
 
     /// <summary>"less than a minute of play ago", "12 minutes of play ago", "1 h 05 min of play ago".</summary>
     public static string Ago(double seconds)

@@ -9,10 +9,14 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 {
     private readonly SaidHistory _history = new();
     private readonly FrontEndOverlay _overlay = new(scene);
+    private bool _historyOpen;
 
     public ChoiceSelection Selection { get; } = new();
 
     public (int Columns, int Rows) MapSize { get; set; } = (MapView.Width, MapView.Height);
+
+    /// <summary>The terminal's columns and rows, which a page of the history fills.</summary>
+    public (int Columns, int Rows) PageSize { get; set; } = (80, 24);
 
     public ScreenModel Screen { get; private set; } = null!;
 
@@ -21,6 +25,9 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
     public QuitQuestion? Question => _overlay.Question;
 
     public ScreenItem? SelectedItem => Screen.Choice(Selection.Number);
+
+    /// <summary>Every line the history keeps, oldest first.</summary>
+    public IReadOnlyList<string> Said => _history.Lines;
 
     public ScreenModel Refresh()
     {
@@ -33,12 +40,44 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
         Screen = _overlay.Over(Screen);
         Selection.Follow(previous, Screen, byLabel: Question is not null);
+
+        // A button Tab took the selection to is what Enter does on the map, and the line under it says so.
+        if (Screen.Map is { } map && Selection.IsTabbed(Screen) && SelectedItem is { Shortcut: { } key } tabbed && KeyTable.WalksMap(Screen))
+        {
+            Screen = Screen.WithMap(map.WithPrompt("press [" + HelpPage.KeyName(key) + "] " + tabbed.Label));
+        }
+
         return Screen;
     }
 
-    public void ShowHelp() => ShowPage(HelpPage.Lines(Screen));
+    public void ShowHelp(IReadOnlyList<string> lines)
+    {
+        _historyOpen = false;
+        ShowPage(lines);
+    }
 
-    public void ShowHistory() => ShowPage(_history.Page());
+    public void ShowHistory()
+    {
+        _historyOpen = true;
+        _history.ToLatest();
+        ShowPage(_history.Page(PageSize));
+    }
+
+    /// <summary>On the history's page, turns it a page earlier or later; false when no history is open.</summary>
+    public bool TurnHistory(int pages)
+    {
+        if (Page is null || !_historyOpen)
+        {
+            return false;
+        }
+
+        if (_history.Turn(pages, PageSize))
+        {
+            ShowPage(_history.Page(PageSize));
+        }
+
+        return true;
+    }
 
     private void ShowPage(IReadOnlyList<string> lines)
     {
@@ -55,6 +94,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
         }
 
         _overlay.Page = null;
+        _historyOpen = false;
         Refresh();
         return true;
     }
@@ -121,7 +161,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return ChoiceActions.Missing(Screen, number);
         }
 
-        Selection.Number = number;
+        Selection.Place(item);
         ChoiceActions.Activate(scene, item);
         return null;
     }
@@ -148,7 +188,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return "there is no input field to type into";
         }
 
-        Selection.Number = field.Number;
+        Selection.Place(field);
         return null;
     }
 }

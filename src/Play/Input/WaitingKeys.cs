@@ -1,6 +1,9 @@
 namespace RPGEngine.Play;
 
-/// <summary>Keys pressed while the screen changes (a fade): kept in order and replayed one a frame once it has settled, or dropped when it does not.</summary>
+/// <summary>
+/// Keys pressed while the screen changes (a fade, a panel closing): kept in order and replayed one a frame
+/// once the screen that comes is there, or dropped when none comes.
+/// </summary>
 internal sealed class WaitingKeys
 {
     /// <summary>How long a key pressed while the screen changes waits for its controls to come back.</summary>
@@ -8,17 +11,33 @@ internal sealed class WaitingKeys
 
     private readonly Queue<Func<string?>> _keys = new();
     private float _until;
-    private bool _replaying;
 
     public bool Any => _keys.Count > 0;
 
-    /// <summary>Nothing can be chosen and no map is in view: a fade or a scene's change is under way.</summary>
-    public static bool Changing(ScreenModel screen) => screen.Choices.Count == 0 && screen.Map is null;
+    /// <summary>Whether a waiting key is acting now, on the screen that came after it was pressed.</summary>
+    public bool Replaying { get; private set; }
 
-    /// <summary>Whether <paramref name="act"/> waits for the screen to settle (or for the keys before it) instead of acting now.</summary>
-    public bool Defer(Func<string?> act, ScreenModel screen, float now)
+    /// <summary>
+    /// Nothing can be chosen but the controls set aside (the cheat panel's): a fade or a scene's change is
+    /// under way, or a panel has hidden its buttons for a moment (a pick, a line being written).
+    /// </summary>
+    public static bool Changing(ScreenModel screen)
     {
-        if (_replaying || (_keys.Count == 0 && !Changing(screen)))
+        foreach (var choice in screen.Choices)
+        {
+            if (!choice.IsAside)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="act"/> waits, because <paramref name="hold"/> says the screen is changing or keys before it wait.</summary>
+    public bool Defer(Func<string?> act, bool hold, float now)
+    {
+        if (Replaying || (_keys.Count == 0 && !hold))
         {
             return false;
         }
@@ -32,10 +51,10 @@ internal sealed class WaitingKeys
         return true;
     }
 
-    /// <summary>Once <paramref name="screen"/> has settled, the first waiting key acts (one a frame, so each sees the screen it made).</summary>
-    public string? Replay(ScreenModel screen, float now)
+    /// <summary>Once the screen that came is <paramref name="ready"/>, the first waiting key acts (one a frame, so each sees the screen it made).</summary>
+    public string? Replay(bool ready, float now)
     {
-        if (Changing(screen))
+        if (!ready)
         {
             if (now < _until)
             {
@@ -48,14 +67,14 @@ internal sealed class WaitingKeys
 
         var act = _keys.Dequeue();
         _until = now + Wait;
-        _replaying = true;
+        Replaying = true;
         try
         {
             return act();
         }
         finally
         {
-            _replaying = false;
+            Replaying = false;
         }
     }
 }

@@ -60,7 +60,7 @@ public sealed partial class BattleViewScreenTests
         Assert.DoesNotContain(f.Screen.Items, i => i.Label == "Monster row");
 
         // The results say what each creature gained, and start on Next, so Enter goes on.
-        Assert.Matches($@"^{mine.Name} Lv\.\d+ \(\+\d+ XP(, up to Lv\.\d+)?\)$", f.Screen.Choices.First(c => c.Label.StartsWith(mine.Name, StringComparison.Ordinal)).Label);
+        Assert.Matches($@"^{mine.Name} Lv\.\d+ (Level up! )?\(\+\d+ XP\)$", f.Screen.Choices.First(c => c.Label.StartsWith(mine.Name, StringComparison.Ordinal)).Label);
         Assert.Equal("Next", f.Input.SelectedItem!.Label);
         f.Run("key Enter\nwait 3");
         Assert.Equal([BattleExit.BattleEnded], f.Exits);

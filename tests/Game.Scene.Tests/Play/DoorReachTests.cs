@@ -27,7 +27,8 @@ public sealed class DoorReachTests
 
     /// <summary>
     /// Where the hero ends a tap towards the door (east and north of it, in cells), whether the game's
-    /// collider reaches it there, whether the screen offers the door and whether Enter goes through.
+    /// collider reaches it there, whether the screen offers the game's act on the door and whether Enter goes
+    /// through (and the line under the map says so).
     /// </summary>
     public static TheoryData<string, string, float, float, bool, bool, bool> Stands => new()
     {
@@ -63,7 +64,7 @@ public sealed class DoorReachTests
         Assert.Equal(touched ? "go through" : null, HeroController.controller.ActionPrompt);
 
         string frame = Frame(f);
-        Assert.Equal(offered, frame.Contains("Enter: go through", StringComparison.Ordinal));
+        Assert.Equal(goes, frame.Contains("Enter: go through", StringComparison.Ordinal));
         Assert.Equal(offered, frame.Contains("[Space]", StringComparison.Ordinal));
 
         string? said = f.Input.Key("Enter");

@@ -35,7 +35,7 @@ public sealed class DoorWalkTests
         string entry = MapTemplateBuilder.EntryNames(story)[mapName][0];
         Back(f, mapName, entry);
         // A way out taken on touch needs no Enter and leads where this map is not come back to: it is walked onto once, last.
-        var doors = Figures(f.Scene).Where(d => d.FigureKind is MapFigureKind.Door or MapFigureKind.Exit).Select(d => ((SceneComponent)d).Object.Name)
+        var doors = Figures(f.Scene).Where(d => d.FigureKind is MapFigureKind.Door or MapFigureKind.Exit or MapFigureKind.TouchExit).Select(d => ((SceneComponent)d).Object.Name)
             .OrderBy(name => MapController.controller!.GetTrigger(name)?.triggerCondition == TriggerCondition.OnTouch).ToList();
         Assert.NotEmpty(doors);
 

@@ -1,7 +1,6 @@
 using RPGEngine.Play;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
-using Spectre.Console;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -13,31 +12,7 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class LiveLoopTests
 {
-    private sealed class UnevenClock : IWallClock
-    {
-        private int _sleeps;
-
-        public double Seconds { get; private set; }
-
-        public void Sleep(TimeSpan time) => Seconds += time.TotalSeconds + (++_sleeps % 3 == 0 ? 0.012 : 0.001);
-    }
-
-    /// <summary>Keys the test hands over when the loop asks between frames; the loop asks every frame.</summary>
-    private sealed class PolledKeys(Func<ConsoleKeyInfo?> poll) : ITerminalKeys
-    {
-        private ConsoleKeyInfo? _ready;
-
-        public bool KeyAvailable => (_ready ??= poll()) is not null;
-
-        public ConsoleKeyInfo ReadKey()
-        {
-            var key = _ready!.Value;
-            _ready = null;
-            return key;
-        }
-    }
-
-    private static ConsoleKeyInfo Digit(int n) => new((char)('0' + n), ConsoleKey.D0 + n, false, false, false);
+    private static ConsoleKeyInfo Digit(int n) => LiveTerminal.Digit(n);
 
     /// <summary>
     /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
@@ -47,31 +22,8 @@ public sealed class LiveLoopTests
         RunLive(f.Scene, clock, key, done, limit);
 
     /// <summary>As <see cref="RunLive(PlayFixture, UnevenClock, Func{ConsoleKeyInfo?}, Func{bool}, double)"/>, on any scene; the drawings go to <paramref name="drawn"/>.</summary>
-    private static void RunLive(Scene scene, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null)
-    {
-        var console = AnsiConsole.Create(new AnsiConsoleSettings
-        {
-            Ansi = AnsiSupport.No,
-            ColorSystem = ColorSystemSupport.NoColors,
-            Out = new AnsiConsoleOutput(drawn ?? new StringWriter()),
-            Interactive = InteractionSupport.No,
-        });
-        console.Profile.Width = 80;
-        console.Profile.Height = 24;
-        using var stop = new CancellationTokenSource();
-        double end = clock.Seconds + limit;
-        var keys = new PolledKeys(() =>
-        {
-            if (done() || clock.Seconds >= end)
-            {
-                stop.Cancel();
-                return null;
-            }
-
-            return key();
-        });
-        new TerminalFrontEnd(scene, console, null, keys, clock).Run(stop.Token);
-    }
+    private static void RunLive(Scene scene, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null) =>
+        new LiveTerminal(scene, clock).Run(key, done, limit, drawn);
 
     private static string[] Labels(PlayFixture f) => [.. f.Screen.Items.Select(i => i.Label)];
 

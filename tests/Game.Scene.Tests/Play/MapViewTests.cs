@@ -136,7 +136,10 @@ public sealed class MapViewTests
     {
         using var f = new PlayFixture(Town());
         f.Run("key Right\nwait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6");
-        Assert.Null(f.Screen.Map!.Prompt);
+
+        // The game offers no act from here, but Enter steps up to her, and the line under the map says so.
+        Assert.Null(f.Screen.ChoiceWithKey(' '));
+        Assert.Equal("talk", f.Screen.Map!.Prompt);
         Assert.DoesNotContain('@', f.Screen.Map!.Rows.Single(r => r.Contains('&', StringComparison.Ordinal)));
 
         f.Run("key Enter\nwait 1");

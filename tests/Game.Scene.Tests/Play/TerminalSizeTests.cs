@@ -84,7 +84,7 @@ public sealed class TerminalSizeTests
             Assert.False(terminal.Scrolled, size);
             if (width < ScreenRenderer.SmallestWidth || height < ScreenRenderer.SmallestHeight)
             {
-                string line = ScreenRenderer.TooSmall[..Math.Min(width, ScreenRenderer.TooSmall.Length)];
+                string line = ScreenRenderer.TooSmallFor(width);
                 Assert.Equal([line, .. Enumerable.Repeat("", height - 1)], terminal.Rows.Select(r => r.TrimEnd()));
                 continue;
             }

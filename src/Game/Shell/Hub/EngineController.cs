@@ -43,12 +43,12 @@ public class EngineController : SceneComponent, ISceneStatus
     public SceneObject? audioListener;
     public bool startCounting;
 
-    /// <summary>The hero in play and the music, for a player who reads the screen.</summary>
+    /// <summary>The hero in play and the music, for a player who reads the screen; no hero before a story is in play (a slot read on the title is not).</summary>
     public IEnumerable<string> StatusParts
     {
         get
         {
-            if (Trainer.MyTrainer is { } hero)
+            if (startCounting && Trainer.MyTrainer is { } hero)
             {
                 yield return "Hero: " + hero.Name;
                 // The map in play, else the one the hero was saved on.

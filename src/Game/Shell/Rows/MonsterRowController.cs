@@ -112,13 +112,15 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
         SnapToMonStats();
     }
 
-    // What the bar shows to the eye, in words for a reader: the HP, or on the results the experience gained.
+    // What the bar shows to the eye, in words for a reader: the HP, or on the results the experience gained
+    // (which the cover text shows too, and the level-up bubble and the level say the rest).
     private string? gainedNote;
 
     private void SetNote()
     {
         if (GetComponent<PushButton>() is { } button)
         {
+            button.NoteReplaces = xpBar ? CoverText : null;
             button.Note = Mon is not { } mon ? null
                 : xpBar ? gainedNote
                 : "HP " + Invariant.Text(Math.Max(0, mon.HP)) + "/" + Invariant.Text(mon.HPMax);
@@ -231,9 +233,8 @@ public class MonsterRowController : SceneComponent, IDragReceiver, IDropReceiver
     public void AddXp(int xp)
     {
         var mon = Mon ?? throw new InvalidOperationException("The row shows no creature.");
-        int before = mon.Level;
         int gained = mon.AddExp(xp, out bool evo);
-        gainedNote = "+" + Invariant.Text(xp) + " XP" + (mon.Level > before ? ", up to Lv." + Invariant.Text(mon.Level) : "");
+        gainedNote = "+" + Invariant.Text(xp) + " XP";
         SetNote();
         if (CoverText is not null)
         {

@@ -6,7 +6,7 @@ namespace RPGEngine;
 /// <summary>An exit area: when its trigger fires the hero runs out through it while the script goes on.</summary>
 public class MapTriggerMapExitController : MapTriggerController
 {
-    public override MapFigureKind FigureKind => MapFigureKind.Exit;
+    public override MapFigureKind FigureKind => trigger?.triggerCondition == TriggerCondition.OnTouch ? MapFigureKind.TouchExit : MapFigureKind.Exit;
 
     /// <summary>How far the hero runs out, against the exit's forward axis.</summary>
     public const float RunOutDistance = 5f;

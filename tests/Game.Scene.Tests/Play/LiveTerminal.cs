@@ -1,0 +1,55 @@
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Play;
+using Spectre.Console;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// The live terminal loop on an 80x24 console: frames paced by a wall clock whose sleeps overshoot
+/// unevenly, as a real one does (<see cref="UnevenClock"/>), keys handed over when the loop asks between
+/// frames, and the frame it drew last in view.
+/// </summary>
+internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
+{
+    private readonly IWallClock _clock = clock ?? new UnevenClock();
+    private TerminalFrontEnd? _front;
+
+    /// <summary>The wall clock's seconds.</summary>
+    public double Seconds => _clock.Seconds;
+
+    /// <summary>The frame the loop drew last; null before the first.</summary>
+    public ScreenFrame? LastFrame => _front?.LastFrame;
+
+    public static ConsoleKeyInfo Digit(int n) => new((char)('0' + n), ConsoleKey.D0 + n, false, false, false);
+
+    /// <summary>
+    /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
+    /// pass; <paramref name="key"/> is asked for a key between frames. The drawings go to <paramref name="drawn"/>, or nowhere.
+    /// </summary>
+    public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null)
+    {
+        var console = AnsiConsole.Create(new AnsiConsoleSettings
+        {
+            Ansi = AnsiSupport.No,
+            ColorSystem = ColorSystemSupport.NoColors,
+            Out = new AnsiConsoleOutput(drawn ?? new StringWriter()),
+            Interactive = InteractionSupport.No,
+        });
+        console.Profile.Width = 80;
+        console.Profile.Height = 24;
+        using var stop = new CancellationTokenSource();
+        double end = _clock.Seconds + limit;
+        var keys = new PolledKeys(() =>
+        {
+            if (done() || _clock.Seconds >= end)
+            {
+                stop.Cancel();
+                return null;
+            }
+
+            return key();
+        });
+        _front = new TerminalFrontEnd(scene, console, null, keys, _clock);
+        _front.Run(stop.Token);
+    }
+}
