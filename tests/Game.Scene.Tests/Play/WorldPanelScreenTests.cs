@@ -44,9 +44,9 @@ public sealed class WorldPanelScreenTests
     }
 
     [Theory]
-    [InlineData(1, 0, "The rock broke! Found Gold Ore x1.", "press 1")]
+    [InlineData(1, 0, "The rock broke! Found Gold Ore x1.", "press 2")]
     [InlineData(0, 1, "The rock broke! Found Gold Ore x1.", "key Escape")]
-    [InlineData(0, 0, "The rock broke! Found Gold Ore x2.", "press 1")]
+    [InlineData(0, 0, "The rock broke! Found Gold Ore x2.", "press 2")]
     [InlineData(1, 1, "The rock broke! Nothing was found.", "key Escape")]
     public void MiningSaysTheRockBrokeAndWhatTheVisitFoundWithOnlyExitAndTheLastPicksFind(int first, int last, string end, string leave)
     {
@@ -62,8 +62,13 @@ public sealed class WorldPanelScreenTests
         Assert.Contains(end, Labels(f));
         Assert.Equal(last == 0, Labels(f).Contains("x1 (Gold Ore)"));
         Assert.Equal(["Exit"], Choices(f).Where(c => c is "Mine" or "Exit"));
+        Assert.Equal(2, f.Screen.ChoiceLabelled("Exit")!.Number);
 
-        // A key typed at the break lands on the panel's Exit, not on the map behind it; the back key is Exit too.
+        // Mine's number, typed again at the break, does nothing: the end stays until Exit or the back key.
+        Assert.Contains(MiningUIController.BrokeNote, Labels(f));
+        Assert.NotNull(f.TryRun("press 1"));
+        f.Run("wait 1");
+        Assert.Contains(end, Labels(f));
         f.Run(leave + "\nwait 1");
         Assert.Null(f.Input.Question);
         Assert.DoesNotContain("Exit", Choices(f));
