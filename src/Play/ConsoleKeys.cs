@@ -15,7 +15,7 @@ public sealed class ConsoleKeys : ITerminalKeys
     public static Encoding KeyEncoding => Encoding.GetEncoding(
         "utf-8", EncoderFallback.ReplacementFallback, new DecoderReplacementFallback(NotUtf8.ToString()));
 
-    private readonly bool _interactive = !Console.IsInputRedirected;
+    private readonly bool _interactive = HasKeyboard;
 
     public ConsoleKeys()
     {

@@ -56,8 +56,11 @@ public sealed class ScreenInput
 
     public const string ClosePageLabel = FrontEndOverlay.CloseLabel;
 
-    /// <summary>Labels of the buttons the back key presses: the way back out of a screen, panel or box.</summary>
-    public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X"];
+    /// <summary>
+    /// Labels of the buttons the back key presses: the way back out of a screen, panel or box, and the answer
+    /// that leaves a dialogue's menu (a shopkeeper's Exit, the nurse's Bye).
+    /// </summary>
+    public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X", "Exit", "Bye"];
 
     public Scene Scene { get; }
 

@@ -42,6 +42,9 @@ public class DevPanel : SceneComponent
 
     public void togglePanel() => panelObject?.SetActive(!panelObject.ActiveSelf);
 
+    /// <summary>The source of the teleport's refusal, which the player is told of until a teleport is made.</summary>
+    public const string LogSource = "teleport";
+
     public const string TeleportRefused = "Teleport works only while walking on the map: finish the battle or the scene, or load a game, first";
 
     /// <summary>
@@ -56,10 +59,11 @@ public class DevPanel : SceneComponent
         // A map runtime left from before the title screen's reload is gone: travelling with it would fade to black for good.
         if (!map.IsLive() || map!.state != MapState.Gameplay || StoryController.controller is { state: StoryState.Battle } || BattleController.controller.IsLive())
         {
-            EngineLog.Error(TeleportRefused);
+            EngineLog.Fault(LogSource, TeleportRefused);
             return;
         }
 
+        EngineLog.Works(LogSource, "Teleport to " + StationMap);
         map.state = MapState.Trigger;
         map.LoadMap(StationMap, StationEntry);
     }

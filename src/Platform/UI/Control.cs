@@ -36,8 +36,8 @@ public abstract class Control : SceneComponent
 
     /// <summary>
     /// Whether the control keeps its place in a keyboard's numbering while it cannot be chosen (a
-    /// creature already picked out of a list), so the choices after it keep their numbers; its
-    /// <see cref="Note"/> says why it cannot be chosen.
+    /// creature already picked out of a list, a pick of a broken rock), so the choices after it keep
+    /// their numbers; its <see cref="Note"/> says why it cannot be chosen.
     /// </summary>
     public bool KeepsPlace { get; set; }
 

@@ -86,4 +86,24 @@ public sealed class BackKeyTests
         Assert.Null(input.Key("Enter"));
         Assert.True(f.Scene.IsQuitting);
     }
+
+    /// <summary>A keeper's menu (the shop's, the nurse's) is left by the back key through its leaving answer, as a panel by its Back.</summary>
+    [Theory]
+    [InlineData("Shop1", "Exit")]
+    [InlineData("Center1", "Bye")]
+    public void EscapeOnAKeepersMenuLeavesItByItsLeavingAnswer(string map, string leave)
+    {
+        using var f = new PlayFixture(map);
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Teller")!);
+        for (int i = 0; i < 5 && f.Screen.ChoiceLabelled(leave) is null; i++)
+        {
+            f.Run(f.Screen.ChoiceLabelled("Next") is null ? "wait 0.5" : "choose Next\nwait 0.5");
+        }
+
+        Assert.NotNull(f.Screen.ChoiceLabelled(leave));
+        f.Run("key Escape\nwait 1");
+        Assert.Null(f.Input.Question);
+        Assert.Null(f.Screen.ChoiceLabelled(leave));
+        Assert.Equal(MapState.Gameplay, MapController.controller.state);
+    }
 }

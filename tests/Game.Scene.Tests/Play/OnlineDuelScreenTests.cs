@@ -214,12 +214,12 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.Equal(second, NumberOf("Hydronite Lv.25"));
     }
 
-    /// <summary>The first three picked and Play chosen; Bob, whose team <paramref name="lead"/> leads and who always bites, searches too.</summary>
-    private DuelDevice Meet(string lead)
+    /// <summary>The first three picked and Play chosen; Bob (or <paramref name="name"/>), whose team <paramref name="lead"/> leads and who always bites, searches too.</summary>
+    private DuelDevice Meet(string lead, string name = "Bob")
     {
         OpenOnline();
         _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
-        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, lead, "Aquagon", "Leafygon"))
+        var rival = new DuelDevice(name, "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, lead, "Aquagon", "Leafygon"))
         {
             Choice = (_, _) => GameData.gameData.AllMoves["Bite"],
         };
@@ -271,14 +271,7 @@ public sealed class OnlineDuelScreenTests : IDisposable
     [Fact]
     public void ARivalsHostileNameOverTheWireShowsAsTextOnTheDuelScreen()
     {
-        OpenOnline();
-        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
-        var rival = new DuelDevice(OutsideTextTests.Hostile, "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"));
-        rival.Connect();
-        Both(rival, 0.2f);
-        _f.Run("choose Play");
-        Both(rival, 0.3f);
-        rival.Search();
+        var rival = Meet("Pyrogon", OutsideTextTests.Hostile);
 
         // The reader keeps the name's letters: its controls go, what turns the line around gives way to a stand-in.
         const string Bar = "[2J]0;PWNED␦Bob1's Pyrogon";

@@ -44,11 +44,11 @@ public sealed class WorldPanelScreenTests
     }
 
     [Theory]
-    [InlineData(1, 0, "The rock broke! Found Gold Ore x1.")]
-    [InlineData(0, 1, "The rock broke! Found Gold Ore x1.")]
-    [InlineData(0, 0, "The rock broke! Found Gold Ore x2.")]
-    [InlineData(1, 1, "The rock broke! Nothing was found.")]
-    public void MiningSaysTheRockBrokeAndWhatTheVisitFoundWithOnlyExitAndTheLastPicksFind(int first, int last, string end)
+    [InlineData(1, 0, "The rock broke! Found Gold Ore x1.", "press 2")]
+    [InlineData(0, 1, "The rock broke! Found Gold Ore x1.", "key Escape")]
+    [InlineData(0, 0, "The rock broke! Found Gold Ore x2.", "press 2")]
+    [InlineData(1, 1, "The rock broke! Nothing was found.", "key Escape")]
+    public void MiningSaysTheRockBrokeAndWhatTheVisitFoundWithOnlyExitAndTheLastPicksFind(int first, int last, string end, string leave)
     {
         using var f = RockOfGoldOre(2);
         var random = new RangeRandom().On(0, 2, first, last).Install();
@@ -62,9 +62,15 @@ public sealed class WorldPanelScreenTests
         Assert.Contains(end, Labels(f));
         Assert.Equal(last == 0, Labels(f).Contains("x1 (Gold Ore)"));
         Assert.Equal(["Exit"], Choices(f).Where(c => c is "Mine" or "Exit"));
+        Assert.Equal(2, f.Screen.ChoiceLabelled("Exit")!.Number);
 
-        // A key typed at the break lands on the panel's Exit, not on the map behind it.
-        f.Run("press 1\nwait 1");
+        // Mine's number, typed again at the break, does nothing: the end stays until Exit or the back key.
+        Assert.Contains(MiningUIController.BrokeNote, Labels(f));
+        Assert.NotNull(f.TryRun("press 1"));
+        f.Run("wait 1");
+        Assert.Contains(end, Labels(f));
+        f.Run(leave + "\nwait 1");
+        Assert.Null(f.Input.Question);
         Assert.DoesNotContain("Exit", Choices(f));
         Assert.DoesNotContain(end, Labels(f));
         Assert.NotNull(f.Screen.Map);

@@ -1,5 +1,6 @@
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Storage;
+using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
 
@@ -37,6 +38,20 @@ public sealed class StoredStoryTests : IDisposable
         Assert.Equal(built.StoryName, loaded!.StoryName);
         Assert.Equal(built.StartingMap, loaded.StartingMap);
         Assert.Equal(built.Maps.Select(m => m.MapName), loaded.Maps.Select(m => m.MapName));
+    }
+
+    /// <summary>The editor's user is told, on the screen, that the stored story was refused, until a stored story loads.</summary>
+    [Fact]
+    public void ARefusedStoredStoryIsToldOnTheScreenUntilOneLoads()
+    {
+        using var latest = new LatestError();
+        _store.SetString("data", "not a story");
+        _f.Hub.LoadStory();
+        Assert.StartsWith("The stored story under \"data\" could not be read", latest.Line, StringComparison.Ordinal);
+
+        _f.Hub.SaveStory();
+        _f.Hub.LoadStory();
+        Assert.Null(latest.Line);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using RPGEngine.Platform.UI;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -79,7 +80,7 @@ public class MiningTests
         // Broken, the panel says so and what the visit found, and only Exit closes it.
         Assert.Equal("The rock broke! Found Gold Ore x1.", panel.endWords!.Caption);
         Assert.True(panel.endWords.Object.ActiveSelf);
-        Assert.False(panel.buttons.FindChild(MiningUIController.MineButtonName)!.ActiveSelf);
+        Assert.False(panel.buttons.FindChild(MiningUIController.MineButtonName)!.GetComponent<PushButton>()!.IsUsable);
         f.For(3f);
         Assert.True(panel.IsAlive);
         Assert.Empty(log);

@@ -127,7 +127,7 @@ internal sealed class RegionPlayer : IDisposable
             }
 
             // The broken rock's end stays shown with only Exit.
-            if (panel.buttons!.FindChild(MiningUIController.MineButtonName) is not { ActiveSelf: true })
+            if (panel.buttons!.FindChild(MiningUIController.MineButtonName)?.GetComponent<PushButton>() is not { IsUsable: true })
             {
                 Shell.Press(panel, "ExitButton");
                 break;

@@ -269,6 +269,9 @@ public class EngineController : SceneComponent, ISceneStatus
 
     public const string StoryKey = "data";
 
+    /// <summary>The source of the log's faults of the stored story, which one that loads puts right.</summary>
+    public const string StoryLogSource = "stored story";
+
     /// <summary>Keeps the story in the store (written to disk with the store's next flush).</summary>
     public void SaveStory()
     {
@@ -294,15 +297,16 @@ public class EngineController : SceneComponent, ISceneStatus
         var database = GameData.current;
         if (Story.LoadData(data) is not { } loaded)
         {
-            EngineLog.Error("The stored story under \"" + StoryKey + "\" could not be read; the current story stays.");
+            EngineLog.Fault(StoryLogSource, "The stored story under \"" + StoryKey + "\" could not be read; the current story stays.");
         }
         else if (StoryValidator.FirstProblem(loaded, MapClips.Count) is { } problem)
         {
             GameData.current = database;
-            EngineLog.Error("The stored story under \"" + StoryKey + "\" cannot be played (" + problem + "); the current story stays.");
+            EngineLog.Fault(StoryLogSource, "The stored story under \"" + StoryKey + "\" cannot be played (" + problem + "); the current story stays.");
         }
         else
         {
+            EngineLog.Works(StoryLogSource, "The stored story under \"" + StoryKey + "\" loaded");
             story = loaded;
         }
 

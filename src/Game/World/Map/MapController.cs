@@ -18,6 +18,12 @@ public class MapController : SceneComponent
     public const string NurseryEntry = "Center";
     public const string RestoredLine = "Your Vornelix have been restored to full health.";
 
+    /// <summary>
+    /// The source of the log's faults of travel: a map the story lacks moves the player elsewhere, which they are
+    /// told of until a travel reaches the map it was for.
+    /// </summary>
+    public const string LogSource = "maps";
+
     /// <summary>The item a player early in the story gets three of at the nursery.</summary>
     public const string NurseryGift = "Potion";
     public const float LoadStep = 0.5f;
@@ -305,11 +311,12 @@ public class MapController : SceneComponent
         var story = EngineController.story;
         if (story?.GetMap(nextMap ?? "") is { } found)
         {
+            EngineLog.Works(LogSource, "Travelling to map " + found.MapName);
             return found;
         }
 
         string? start = story?.StartingMap;
-        EngineLog.Error("Map " + nextMap + " not found; going to the starting map " + start);
+        EngineLog.Fault(LogSource, "Map " + nextMap + " not found; going to the starting map " + start);
         nextMap = start;
         return story?.GetMap(start ?? "");
     }
@@ -317,7 +324,7 @@ public class MapController : SceneComponent
     /// <summary>Without any map to go to, the current map stays and the player gets control back.</summary>
     private void GiveBackAfterMissingMap()
     {
-        EngineLog.Error("No map to travel to; the player stays on " + map?.MapName);
+        EngineLog.Fault(LogSource, "No map to travel to; the player stays on " + map?.MapName);
         Object.SetActive(true);
         Hero?.Object.SetActive(true);
         UI?.FadeOut(null);

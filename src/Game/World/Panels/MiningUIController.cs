@@ -22,6 +22,9 @@ public class MiningUIController : ClosingPanel
     public const string BrokeWords = "The rock broke!";
     public const string NothingFound = "Nothing was found.";
 
+    /// <summary>What stands in the Mine button's place once the rock is broken.</summary>
+    public const string BrokeNote = "Mine: nothing left, the rock broke";
+
     public static MiningUIController? controller;
 
     public ActionCallback? callback;
@@ -117,6 +120,7 @@ public class MiningUIController : ClosingPanel
             {
                 found[at] = (item, found[at].Count + 1);
             }
+
             if (itemRow is not null)
             {
                 itemRow.SetItem(item, 1, onItemClick, false);
@@ -149,8 +153,15 @@ public class MiningUIController : ClosingPanel
             endWords.Object.SetActive(true);
         }
 
+        // Mine stays in its place, out of use, so Exit keeps its number: a key meant for one more pick
+        // does not close what the panel says.
         buttons?.SetActive(true);
-        buttons?.FindChild(MineButtonName)?.SetActive(false);
+        if (buttons?.FindChild(MineButtonName)?.GetComponent<PushButton>() is { } mine)
+        {
+            mine.Interactable = false;
+            mine.KeepsPlace = true;
+            mine.Note = BrokeNote;
+        }
     }
 
     public void onItemClick(ItemRowController row) => row.showInfo();

@@ -127,7 +127,7 @@ public class StoryController : SceneComponent
         if (map is null)
         {
             // An unknown saved map would leave the player on a black screen: start the story's first map instead.
-            EngineLog.Error("Map " + trainer.mapName + " not found; continuing on the starting map " + story.StartingMap);
+            EngineLog.Fault(MapController.LogSource, "Map " + trainer.mapName + " not found; continuing on the starting map " + story.StartingMap);
             trainer.mapName = story.StartingMap;
             trainer.setPosition(0f, 0f, 0f);
             map = story.GetMap(story.StartingMap ?? "");
@@ -135,7 +135,7 @@ public class StoryController : SceneComponent
 
         if (map is null)
         {
-            EngineLog.Error("The story has no starting map " + story.StartingMap + "; nothing to play");
+            EngineLog.Fault(MapController.LogSource, "The story has no starting map " + story.StartingMap + "; nothing to play");
             return;
         }
 
