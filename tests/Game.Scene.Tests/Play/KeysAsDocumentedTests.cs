@@ -175,13 +175,14 @@ public sealed class KeysAsDocumentedTests
 
     /// <summary>
     /// A 1 typed the way a player taps on: while the mining panel hides its buttons for the pick, or just as
-    /// the dialogue's last line closes. It waits for the screen that comes and acts there (the broken rock's
-    /// Exit), and never reaches the cheat panel, whose [1] the map shows.
+    /// the dialogue's last line closes. It waits for the screen that comes and acts there, and never reaches
+    /// the cheat panel, whose [1] the map shows: on the map after the dialogue; on the broken rock's panel,
+    /// whose Mine keeps its [1] out of use, so the end line stays until Exit.
     /// </summary>
     [Theory]
-    [InlineData("Rock", "Mine", MiningUIController.BrokeWords)]
-    [InlineData("Maia", "Next", "Maia: Hello.")]
-    public void AKeyTypedAsAPanelHidesItsButtonsOrClosesWaitsForTheScreenThatComesAndNeverOpensTheCheatPanel(string figure, string button, string said)
+    [InlineData("Rock", "Mine", MiningUIController.BrokeWords, false)]
+    [InlineData("Maia", "Next", "Maia: Hello.", true)]
+    public void AKeyTypedAsAPanelHidesItsButtonsOrClosesWaitsForTheScreenThatComesAndNeverOpensTheCheatPanel(string figure, string button, string said, bool backOnTheMap)
     {
         using var f = RockAndMaiaWithCheats();
         ScreenPlayer.WalkTo(f, figure);
@@ -216,6 +217,13 @@ public sealed class KeysAsDocumentedTests
         Assert.True(seen, said);
         Assert.DoesNotContain(drawn, d => d.Contains("is not in view", StringComparison.Ordinal));
         Assert.DoesNotContain(f.Screen.Choices, c => c.Label is "Teleport" or "Fill");
+        if (!backOnTheMap)
+        {
+            Assert.Contains(f.Screen.Items, i => i.Label.Contains(said, StringComparison.Ordinal));
+            Assert.Contains(f.Screen.Choices, c => c.Label == "Exit");
+            return;
+        }
+
         Assert.NotNull(f.Screen.Map);
         Assert.Contains(f.Screen.Choices, c => c.Label == "Bag");
         Assert.DoesNotContain(f.Screen.Choices, c => c.Label is "Exit" or "Next");
