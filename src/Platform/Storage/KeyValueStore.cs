@@ -33,12 +33,15 @@ public sealed class KeyValueStore : IDisposable
 
     // Keys whose value in the backup is written into every new backup until the key is set or deleted.
     private readonly HashSet<string> _keptBackups = new(StringComparer.Ordinal);
+
+    // Keys set or deleted since the last save that landed: what this game put over the file it knew.
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _disposed;
 
     private StoreRecovery? _recovery;
 
-    // What a flush did that the player should hear of (the data folder made again), until taken.
+    // What a flush did that the player should hear of (the data folder made again, another game's saves kept), until taken.
     private string? _notice;
 
     // Why the folder could not be written when the store last tried; null while it holds the lock.
@@ -231,7 +234,7 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// What a flush did that the player should be told of (the data folder, gone, was made again and
-    /// everything written to it), handed out once; null when there is nothing.
+    /// everything written to it; another game's saves were kept), handed out once; null when there is nothing.
     /// </summary>
     public string? TakeNotice()
     {
@@ -271,6 +274,7 @@ public sealed class KeyValueStore : IDisposable
 
             _entries[key] = value;
             _keptBackups.Remove(key);
+            _changed.Add(key);
             _dirty = true;
         }
     }
@@ -309,6 +313,7 @@ public sealed class KeyValueStore : IDisposable
                 return false;
             }
 
+            _changed.Add(key);
             _dirty = true;
             return true;
         }
@@ -352,10 +357,11 @@ public sealed class KeyValueStore : IDisposable
     /// new file is renamed over the store's file (keeping its permissions) and the folder flushed so the
     /// renames are durable. At every step the folder holds the store's file and a backup, each complete.
     /// Before writing, the store holds its lock: a store opened for reading only takes it once the folder
-    /// can be written, and a lock file that is gone is made again. A data folder that was removed, or
-    /// whose save files were, gets them all again (<see cref="TakeNotice"/>). On failure the store's file
-    /// is unchanged, the error is logged and kept in <see cref="LastFlushFailure"/>, the changes stay
-    /// pending and the result is false.
+    /// can be written, and a lock file that is gone is made again; what another game saved meanwhile is
+    /// kept, with this store's changes over it. A data folder that was removed, or whose save files were,
+    /// gets them all again (<see cref="TakeNotice"/>). On failure the store's file is unchanged, the
+    /// error is logged and kept in <see cref="LastFlushFailure"/>, the changes stay pending and the
+    /// result is false.
     /// </summary>
     public bool Flush()
     {
@@ -373,10 +379,9 @@ public sealed class KeyValueStore : IDisposable
             return true;
         }
 
-        if (_heldUnread is { } unread)
+        if (_heldUnread is not null)
         {
-            EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {unread}; the changes last only until the game ends.");
-            return Failed(unread, untilRestart: true);
+            return HeldBack();
         }
 
         string? notice = null;
@@ -398,6 +403,11 @@ public sealed class KeyValueStore : IDisposable
 
         if (Relock(folderMade) is { } refused)
         {
+            if (_heldUnread is not null)
+            {
+                return HeldBack();
+            }
+
             EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {refused}; the changes stay until a save can be written.");
             return Failed(refused);
         }
@@ -451,6 +461,7 @@ public sealed class KeyValueStore : IDisposable
         _onDisk = Copy(_entries);
         _lastSave = _onDisk;
         _lastSaveBackup = null;
+        _changed.Clear();
         _notice = notice ?? _notice;
 
         // The new file is in place; until the folder is flushed a power cut could still undo the rename.
@@ -471,6 +482,12 @@ public sealed class KeyValueStore : IDisposable
         return true;
     }
 
+    private bool HeldBack()
+    {
+        EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {_heldUnread}; the changes last only until the game ends.");
+        return Failed(_heldUnread!, untilRestart: true);
+    }
+
     private bool Failed(string reason, bool? kept = null, bool untilRestart = false)
     {
         FailedFlushes++;
@@ -486,17 +503,8 @@ public sealed class KeyValueStore : IDisposable
             return false;
         }
 
-        bool Holds(string path, OrderedDictionary<string, string>? entries)
-        {
-            try
-            {
-                return entries is not null && KeyValueFile.Read(path, MaxFileBytes) is { } read && read.SequenceEqual(entries);
-            }
-            catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException)
-            {
-                return false;
-            }
-        }
+        bool Holds(string path, OrderedDictionary<string, string>? entries) =>
+            entries is not null && ReadOrNull(path) is { } read && read.SequenceEqual(entries);
 
         return Holds(FilePath!, _lastSave) || Holds(BackupPath, _lastSave) || Holds(BackupPath, _lastSaveBackup);
     }
@@ -572,6 +580,65 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Info($"Key-value store: the lock file {LockPath} was gone; it was made again.");
         }
 
+        return CatchUpWithDisk();
+    }
+
+    /// <summary>
+    /// While this store held no lock, another game may have saved to the folder and gone: the file it
+    /// left is the last save, and this store's own changes since its last save are put over it, so
+    /// neither game's saves are lost. A file that no longer reads is kept aside before the write; one
+    /// above the limit holds every save back, as at the start. The reason when nothing may be written.
+    /// </summary>
+    private string? CatchUpWithDisk()
+    {
+        OrderedDictionary<string, string>? disk;
+        try
+        {
+            disk = Directory.Exists(FilePath) ? null : KeyValueFile.Read(FilePath!, MaxFileBytes);
+        }
+        catch (KeyValueFileException e)
+        {
+            if (!_leftInPlace.Exists(f => f.Path == FilePath))
+            {
+                _leftInPlace.Add((FilePath!, e.Message, "damaged"));
+            }
+
+            return null;
+        }
+        catch (KeyValueFileTooLargeException e)
+        {
+            _heldUnread = HeldUnreadReason(FilePath!, MaxFileBytes, e.Size);
+            return _heldUnread;
+        }
+
+        if (disk is null || (_onDisk is not null && disk.SequenceEqual(_onDisk)))
+        {
+            return null;
+        }
+
+        var merged = Copy(disk);
+        foreach (string key in _changed)
+        {
+            if (_entries.TryGetValue(key, out string? value))
+            {
+                merged[key] = value;
+            }
+            else
+            {
+                merged.Remove(key);
+            }
+        }
+
+        _entries.Clear();
+        foreach (var (key, value) in merged)
+        {
+            _entries.Add(key, value);
+        }
+
+        _onDisk = disk;
+        _lastSave = disk;
+        EngineLog.Info($"Key-value store: another game saved to {FilePath} meanwhile; its entries are kept, with this game's {_changed.Count} changed ones over them.");
+        _notice = $"Another game saved to the data folder {DataFolder} while this one could not write to it. Its saves are kept; where both games saved the same slot, this game's later save took its place.";
         return null;
     }
 
@@ -608,7 +675,9 @@ public sealed class KeyValueStore : IDisposable
         while (_leftInPlace.Count > 0)
         {
             var (path, problem, why) = _leftInPlace[0];
-            if (File.Exists(path))
+
+            // A file that reads now is another game's save, made while this one could not write.
+            if (File.Exists(path) && ReadOrNull(path) is null)
             {
                 try
                 {
@@ -625,6 +694,19 @@ public sealed class KeyValueStore : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>The entries of the store file at path; null when there is none or it does not read.</summary>
+    private OrderedDictionary<string, string>? ReadOrNull(string path)
+    {
+        try
+        {
+            return KeyValueFile.Read(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException)
+        {
+            return null;
+        }
     }
 
     // FileShare.None is an exclusive lock that the OS drops if the game dies.
@@ -750,11 +832,9 @@ public sealed class KeyValueStore : IDisposable
 
             // The file stays where it is, unread, so that starting with the limit shown opens it; nothing
             // may be written until then, or a save would replace it with the older backup's game.
-            long megabytes = MegabytesFor(tooLarge.Size);
-            problem = $"is {tooLarge.Size} bytes, above the limit of {maxBytes} bytes; start the game with --max-save-mb {megabytes} to open it";
+            problem = $"is {tooLarge.Size} bytes, above the limit of {maxBytes} bytes; start the game with --max-save-mb {MegabytesFor(tooLarge.Size)} to open it";
             keptAs = filePath;
-            heldUnread = $"the save file {filePath} is above the limit of {maxBytes} bytes and is kept unread so that nothing is written over it; "
-                + $"start the game with --max-save-mb {megabytes} to open it and save";
+            heldUnread = HeldUnreadReason(filePath, maxBytes, tooLarge.Size);
         }
 
         string outcome = backup is null ? "starting empty" : $"loaded the backup {backupPath} instead";
@@ -793,6 +873,10 @@ public sealed class KeyValueStore : IDisposable
     private static string TooLargeSentence(string what, string path, long size, long maxBytes) =>
         $"The {what} {path} is {size} bytes, above the limit of {maxBytes} bytes; it was left as it is. "
         + $"Start the game with --max-save-mb {MegabytesFor(size)} to open it.";
+
+    private static string HeldUnreadReason(string filePath, long maxBytes, long size) =>
+        $"the save file {filePath} is above the limit of {maxBytes} bytes and is kept unread so that nothing is written over it; "
+        + $"start the game with --max-save-mb {MegabytesFor(size)} to open it and save";
 
     // The smallest whole number of MiB that holds size bytes.
     private static long MegabytesFor(long size) => (size + (1L << 20) - 1) >> 20;

@@ -362,6 +362,80 @@ public class KeyValueStoreFaultTests
         Assert.Contains("the other game's", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A store that held no lock (it opened a folder that could not be written, or its lock file was
+    /// removed) while another game took the folder, saved and went: its next save keeps that game's
+    /// saves and puts its own over them, slot by slot; a damaged file it left in place was set aside by
+    /// the other game, and the other game's file is not taken for it.
+    /// </summary>
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("damaged file left in place")]
+    [InlineData("lock file removed")]
+    public void AStoreThatHeldNoLockWhileAnotherGameSavedKeepsThatGamesSavesUnderItsOwn(string how)
+    {
+        if (how == "lock file removed" && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "newer");
+        if (how == "damaged file left in place")
+        {
+            File.WriteAllText(dir.File(Main), "damaged");
+        }
+
+        using var cap = EngineLog.Capture();
+        var faults = how == "lock file removed" ? null : StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var mine = KeyValueStore.Open(dir.Path);
+        faults?.Dispose();
+        File.Delete(dir.File(Main + ".lock"));
+
+        var other = KeyValueStore.Open(dir.Path);
+        other.SetString("slot1", "the other game's");
+        other.SetString("slot2", "the other game's too");
+        Assert.True(other.Flush());
+        mine.SetString("slot0", "mine");
+        mine.SetString("slot1", "mine, saved later");
+        Assert.False(mine.Flush(), how);
+        other.Dispose();
+
+        Assert.True(mine.Flush(), how);
+        Assert.StartsWith("Another game saved to the data folder " + dir.Path, mine.TakeNotice(), StringComparison.Ordinal);
+        mine.Dispose();
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(
+            ("mine", "mine, saved later", "the other game's too"),
+            (reopened.GetString("slot0"), reopened.GetString("slot1"), reopened.GetString("slot2")));
+        Assert.Equal("the other game's", reopened.GetBackupString("slot1"));
+        Assert.All(Directory.GetFiles(dir.Path, Main + ".damaged-*"), f => Assert.Equal("damaged", File.ReadAllText(f)));
+    }
+
+    [Fact]
+    public void AFileAboveTheLimitThatAnotherGameSavedWhileThisOneCouldNotWriteHoldsEverySaveBack()
+    {
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "newer");
+        using var cap = EngineLog.Capture();
+        var faults = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var mine = KeyValueStore.Open(dir.Path, maxFileBytes: 4000);
+        faults.Dispose();
+        using (var other = KeyValueStore.Open(dir.Path, maxFileBytes: 8000))
+        {
+            other.SetString("slot1", new string('A', 5000));
+            Assert.True(other.Flush());
+        }
+
+        byte[] file = File.ReadAllBytes(dir.File(Main));
+        mine.SetString("slot0", "mine");
+        Assert.False(mine.Flush());
+        Assert.False(mine.Flush());
+        string reason = $"the save file {dir.File(Main)} is above the limit of 4000 bytes and is kept unread so that nothing is written over it; start the game with --max-save-mb 1 to open it and save";
+        Assert.Equal((new SaveFailure(reason, LastSaveKept: true, UntilRestart: true), reason), (mine.LastFlushFailure, mine.ReadOnlyReason));
+        Assert.Equal(file, File.ReadAllBytes(dir.File(Main)));
+    }
+
     [Fact]
     public void ADamagedFileLeftInPlaceWhileTheFolderCouldNotBeWrittenIsMovedAsideBeforeTheFirstSave()
     {
