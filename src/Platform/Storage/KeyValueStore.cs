@@ -44,6 +44,9 @@ public sealed class KeyValueStore : IDisposable
     // What a flush did that the player should hear of (the data folder made again, another game's saves kept), until taken.
     private string? _notice;
 
+    // What the player should hear of files an earlier version set aside for their size, until taken.
+    private string? _setAside;
+
     // Why the folder could not be written when the store last tried; null while it holds the lock.
     private string? _unwritable;
 
@@ -207,6 +210,7 @@ public sealed class KeyValueStore : IDisposable
                 _lastSave = loaded.FromFile || loaded.Backup is not null ? Copy(loaded.Entries) : null,
                 _backup = loaded.Backup,
                 _backupKnown = !loaded.FromFile,
+                _setAside = SetAsideByEarlierVersion(folder, profile),
             };
             store._leftInPlace.AddRange(loaded.LeftInPlace);
             return store;
@@ -243,6 +247,21 @@ public sealed class KeyValueStore : IDisposable
             var notice = _notice;
             _notice = null;
             return notice;
+        }
+    }
+
+    /// <summary>
+    /// What the player should be told of save files an earlier version of the game set aside for their
+    /// size ("&lt;profile&gt;.kv.too-large-&lt;time&gt;"), with how to open one: this version leaves a file
+    /// too large where it is, and never opens those by itself. Handed out once; null when there are none.
+    /// </summary>
+    public string? TakeSetAside()
+    {
+        lock (_gate)
+        {
+            var setAside = _setAside;
+            _setAside = null;
+            return setAside;
         }
     }
 
@@ -851,6 +870,40 @@ public sealed class KeyValueStore : IDisposable
         var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, Summary(problem!), kind);
         var start = backup is null ? new OrderedDictionary<string, string>(StringComparer.Ordinal) : Copy(backup);
         return new Loaded(start, false, backup, recovery, heldUnread, leftInPlace);
+    }
+
+    /// <summary>
+    /// The sentence about the files an earlier version moved aside for their size (it advised a start
+    /// with a higher limit, which opens only the store's own file); null when there are none. Only their
+    /// names and sizes are looked at: which of them, if any, the player wants is theirs to say.
+    /// </summary>
+    private static string? SetAsideByEarlierVersion(string folder, string profile)
+    {
+        List<(string Name, long Bytes)> files;
+        try
+        {
+            files = new DirectoryInfo(folder).EnumerateFiles(profile + FileExtension + ".too-large-*")
+                .Select(f => (f.Name, f.Length)).OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        if (files.Count == 0)
+        {
+            return null;
+        }
+
+        string store = profile + FileExtension;
+        string names = string.Join(" and ", files.Select(f => $"{f.Name} ({f.Bytes} bytes)"));
+        long megabytes = MegabytesFor(files.Max(f => f.Bytes));
+        EngineLog.Info($"Key-value store: set aside for its size by an earlier version, and not opened: {names} in {folder}.");
+        return files.Count == 1
+            ? $"An earlier version of the game set your save file aside as {names} because it was above the size limit, and this version does not open it by itself. "
+                + $"To play it: close the game, move {store} and {store}.bak out of the data folder {folder}, rename {files[0].Name} to {store} and start the game with --max-save-mb {megabytes}."
+            : $"An earlier version of the game set your save files aside as {names} because they were above the size limit, and this version does not open them by itself. "
+                + $"To play one: close the game, move {store} and {store}.bak out of the data folder {folder}, rename it to {store} and start the game with --max-save-mb {megabytes}.";
     }
 
     /// <exception cref="IOException">The file is longer than maxBytes; it is left as it is.</exception>

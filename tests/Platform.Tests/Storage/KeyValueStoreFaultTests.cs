@@ -259,6 +259,64 @@ public class KeyValueStoreFaultTests
         Assert.Equal(newer, reopened.GetBackupString("slot0"));
     }
 
+    /// <summary>
+    /// An earlier version moved a file too large aside as "profile.kv.too-large-&lt;time&gt;" and advised a
+    /// higher limit, which opens only the store's own file: such files are named once, with advice that
+    /// opens one, and never read; another profile's and a damaged file are not among them.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void SaveFilesAnEarlierVersionSetAsideForTheirSizeAreNamedWithAdviceThatOpensThem(int count)
+    {
+        using var dir = new TempDataFolder();
+        string newer = Convert.ToBase64String(Enumerable.Range(0, 1_200_000).Select(i => (byte)(i * 7)).ToArray());
+        using (var earlier = new TempDataFolder())
+        {
+            earlier.SaveInTurn(newer);
+            string file = File.ReadAllText(earlier.File(Main)).Replace("\"version\": 2", "\"version\": 1", StringComparison.Ordinal);
+            File.WriteAllText(dir.File(Main + ".too-large-20261201T101010Z"), file);
+        }
+
+        if (count == 2)
+        {
+            File.WriteAllText(dir.File(Main + ".too-large-20261202T101010Z-2"), "never read");
+        }
+
+        File.WriteAllText(dir.File("other.kv.too-large-20261201T101010Z"), "another profile's");
+        File.WriteAllText(dir.File(Main + ".damaged-20261201T101010Z"), "damaged");
+        dir.SaveInTurn("older", "played since");
+        var before = dir.Names().ToDictionary(n => n, n => File.ReadAllBytes(dir.File(n)));
+
+        using (var cap = EngineLog.Capture())
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            long size = new FileInfo(dir.File(Main + ".too-large-20261201T101010Z")).Length;
+            string expected = count == 1
+                ? $"An earlier version of the game set your save file aside as {Main}.too-large-20261201T101010Z ({size} bytes) because it was above the size limit, "
+                    + $"and this version does not open it by itself. To play it: close the game, move {Main} and {Backup} out of the data folder {dir.Path}, "
+                    + $"rename {Main}.too-large-20261201T101010Z to {Main} and start the game with --max-save-mb 2."
+                : $"An earlier version of the game set your save files aside as {Main}.too-large-20261201T101010Z ({size} bytes) and {Main}.too-large-20261202T101010Z-2 (10 bytes) "
+                    + $"because they were above the size limit, and this version does not open them by itself. To play one: close the game, move {Main} and {Backup} "
+                    + $"out of the data folder {dir.Path}, rename it to {Main} and start the game with --max-save-mb 2.";
+            Assert.Equal(expected, store.TakeSetAside());
+            Assert.Null(store.TakeSetAside());
+            Assert.Equal(("played since", null), (store.GetString("slot0"), store.TakeRecovery()));
+            store.SetString("slot1", "saved");
+            Assert.True(store.Flush());
+        }
+
+        Assert.All(before.Keys.Where(n => n.Contains(".kv.too-large-", StringComparison.Ordinal)), n => Assert.Equal(before[n], File.ReadAllBytes(dir.File(n))));
+
+        // The advice, followed.
+        File.Delete(dir.File(Main));
+        File.Delete(dir.File(Backup));
+        File.Move(dir.File(Main + ".too-large-20261201T101010Z"), dir.File(Main));
+        using var opened = KeyValueStore.Open(dir.Path, maxFileBytes: 2L << 20);
+        Assert.Equal((newer, null), (opened.GetString("slot0"), opened.TakeRecovery()));
+        Assert.Equal(count == 2, opened.TakeSetAside() is not null);
+    }
+
     [Fact]
     public void AFlushThatWouldWriteAFileAboveTheLimitIsRefused()
     {

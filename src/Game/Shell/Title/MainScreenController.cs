@@ -41,6 +41,7 @@ public class MainScreenController : SceneComponent, IGameSave
 
     public const string DamagedStoreTitle = "Save file damaged";
     public const string TooLargeStoreTitle = "Save file too large";
+    public const string SetAsideTitle = "Save file set aside";
     public const string SavedTitle = "Game saved";
     public const string SavedText = "Your game progress has been saved.";
 
@@ -122,6 +123,11 @@ public class MainScreenController : SceneComponent, IGameSave
         if (store.ReadOnlyReason is { } reason && !(untilRestart && recovery is { TooLarge: true }))
         {
             MessageboxUIController.MakeNewOk(ReadOnlyTitle, ReadOnlyText(reason, untilRestart), null, "OK");
+        }
+
+        if (store.TakeSetAside() is { } setAside)
+        {
+            MessageboxUIController.MakeNewOk(SetAsideTitle, setAside, null, "OK");
         }
     }
 
