@@ -788,13 +788,16 @@ public sealed class KeyValueStore : IDisposable
             return path;
         }
 
+        // The problem as logged, and as the player is shown it (without the parser's details).
         string? problem = null;
+        string? shown = null;
         string? keptAs = null;
         var kind = StoreRecoveryKind.Damaged;
         KeyValueFileTooLargeException? tooLarge = null;
         if (Directory.Exists(filePath))
         {
             (problem, keptAs, kind) = ("is a folder, not a file", filePath, StoreRecoveryKind.NotAFile);
+            shown = problem;
         }
         else
         {
@@ -807,7 +810,7 @@ public sealed class KeyValueStore : IDisposable
             }
             catch (KeyValueFileException e)
             {
-                problem = e.Message;
+                (problem, shown) = (e.Message, e.Problem);
                 keptAs = KeepAside(filePath, e.Message);
             }
             catch (KeyValueFileTooLargeException e)
@@ -828,6 +831,7 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Error($"Key-value store: the backup {backupPath} {e.Message}; kept aside as {backupKeptAs}.");
             keptAs ??= backupKeptAs;
             problem ??= e.Message;
+            shown ??= e.Problem;
             backup = null;
         }
         catch (IOException) when (tooLarge is not null || kind == StoreRecoveryKind.NotAFile)
@@ -852,6 +856,7 @@ public sealed class KeyValueStore : IDisposable
             // The file stays where it is, unread, so that starting with the limit shown opens it; nothing
             // may be written until then, or a save would replace it with the older backup's game.
             problem = $"is {tooLarge.Size} bytes, above the limit of {maxBytes} bytes; start the game with --max-save-mb {MegabytesFor(tooLarge.Size)} to open it";
+            shown = problem;
             keptAs = filePath;
             heldUnread = HeldUnreadReason(filePath, maxBytes, tooLarge.Size);
         }
@@ -867,7 +872,7 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Info($"Key-value store: {filePath} is missing; {outcome}.");
         }
 
-        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, Summary(problem!), kind);
+        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, shown!, kind);
         var start = backup is null ? new OrderedDictionary<string, string>(StringComparer.Ordinal) : Copy(backup);
         return new Loaded(start, false, backup, recovery, heldUnread, leftInPlace);
     }
@@ -918,10 +923,6 @@ public sealed class KeyValueStore : IDisposable
             throw new IOException(TooLargeSentence(what, path, e.Size, maxBytes), e);
         }
     }
-
-    // The problem without the parser's details ("is not valid JSON: ... LineNumber ..." is "is not valid JSON"): the log keeps them.
-    private static string Summary(string problem) =>
-        problem.IndexOf(": ", StringComparison.Ordinal) is var colon and > 0 && !problem.Contains("--max-save-mb", StringComparison.Ordinal) ? problem[..colon] : problem;
 
     private static string TooLargeSentence(string what, string path, long size, long maxBytes) =>
         $"The {what} {path} is {size} bytes, above the limit of {maxBytes} bytes; it was left as it is. "
