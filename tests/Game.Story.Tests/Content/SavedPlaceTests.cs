@@ -70,7 +70,7 @@ public class SavedPlaceTests
                 bool placed = story.GetMap(expected)?.InitHero == true;
                 var at = run.Map.heroController?.Object.Position ?? new Vector3(float.NaN);
                 if (!story.Maps.Any(m => m.nurseryMapName == nursery) || run.MapName != expected
-                    || (placed && (at.Y is < -0.5f or > 0.5f || ClearSpot.NoFloorUnder(run.Map.MapObjects!, at))))
+                    || (placed && (at.Y is < -0.5f or > 0.5f || ClearSpot.NoFloorUnder(run.Map.MapObjects!, run.Map.map!, at))))
                 {
                     faults.Add($"saved on {mapName} at height {height}: starts on {run.MapName} at {at}, its nursery {nursery}");
                 }
