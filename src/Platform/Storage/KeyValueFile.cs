@@ -60,7 +60,7 @@ internal static class KeyValueFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new KeyValueFileException("cannot be opened: " + e.Message, e);
+            throw new KeyValueFileException("cannot be opened", e, e.Message);
         }
 
         using (stream)
@@ -78,16 +78,16 @@ internal static class KeyValueFile
             }
             catch (JsonException e)
             {
-                throw new KeyValueFileException("is not valid JSON: " + e.Message, e);
+                throw new KeyValueFileException("is not valid JSON", e, e.Message);
             }
             catch (InvalidOperationException e)
             {
                 // Escapes that do not form valid text (a lone surrogate) surface here.
-                throw new KeyValueFileException("holds invalid text: " + e.Message, e);
+                throw new KeyValueFileException("holds invalid text", e, e.Message);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new KeyValueFileException("cannot be read: " + e.Message, e);
+                throw new KeyValueFileException("cannot be read", e, e.Message);
             }
         }
     }
@@ -149,12 +149,12 @@ internal static class KeyValueFile
         {
             if (entry.Value.ValueKind != JsonValueKind.String)
             {
-                throw new KeyValueFileException($"has a value that is not a string (key \"{entry.Name}\")");
+                throw new KeyValueFileException($"has a value that is not a string (key \"{Shown(entry.Name)}\")");
             }
 
             if (!result.TryAdd(entry.Name, entry.Value.GetString()!))
             {
-                throw new KeyValueFileException($"has the key \"{entry.Name}\" twice");
+                throw new KeyValueFileException($"has the key \"{Shown(entry.Name)}\" twice");
             }
         }
 
@@ -166,7 +166,7 @@ internal static class KeyValueFile
         return result;
     }
 
-    // A damaged name can be long; the player needs only enough of it to see it is no store file's.
+    // A name can be long; the player needs only enough of it to know it again.
     private static string Shown(string name) =>
         name.Length <= 40 ? name : name[..(char.IsHighSurrogate(name[39]) ? 39 : 40)] + "...";
 

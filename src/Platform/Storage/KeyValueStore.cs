@@ -33,13 +33,19 @@ public sealed class KeyValueStore : IDisposable
 
     // Keys whose value in the backup is written into every new backup until the key is set or deleted.
     private readonly HashSet<string> _keptBackups = new(StringComparer.Ordinal);
+
+    // Keys set or deleted since the last save that landed: what this game put over the file it knew.
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _disposed;
 
     private StoreRecovery? _recovery;
 
-    // What a flush did that the player should hear of (the data folder made again), until taken.
+    // What a flush did that the player should hear of (the data folder made again, another game's saves kept), until taken.
     private string? _notice;
+
+    // What the player should hear of files an earlier version set aside for their size, until taken.
+    private string? _setAside;
 
     // Why the folder could not be written when the store last tried; null while it holds the lock.
     private string? _unwritable;
@@ -204,6 +210,7 @@ public sealed class KeyValueStore : IDisposable
                 _lastSave = loaded.FromFile || loaded.Backup is not null ? Copy(loaded.Entries) : null,
                 _backup = loaded.Backup,
                 _backupKnown = !loaded.FromFile,
+                _setAside = SetAsideByEarlierVersion(folder, profile),
             };
             store._leftInPlace.AddRange(loaded.LeftInPlace);
             return store;
@@ -231,7 +238,7 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// What a flush did that the player should be told of (the data folder, gone, was made again and
-    /// everything written to it), handed out once; null when there is nothing.
+    /// everything written to it; another game's saves were kept), handed out once; null when there is nothing.
     /// </summary>
     public string? TakeNotice()
     {
@@ -240,6 +247,21 @@ public sealed class KeyValueStore : IDisposable
             var notice = _notice;
             _notice = null;
             return notice;
+        }
+    }
+
+    /// <summary>
+    /// What the player should be told of save files an earlier version of the game set aside for their
+    /// size ("&lt;profile&gt;.kv.too-large-&lt;time&gt;"), with how to open one: this version leaves a file
+    /// too large where it is, and never opens those by itself. Handed out once; null when there are none.
+    /// </summary>
+    public string? TakeSetAside()
+    {
+        lock (_gate)
+        {
+            var setAside = _setAside;
+            _setAside = null;
+            return setAside;
         }
     }
 
@@ -271,6 +293,7 @@ public sealed class KeyValueStore : IDisposable
 
             _entries[key] = value;
             _keptBackups.Remove(key);
+            _changed.Add(key);
             _dirty = true;
         }
     }
@@ -309,6 +332,7 @@ public sealed class KeyValueStore : IDisposable
                 return false;
             }
 
+            _changed.Add(key);
             _dirty = true;
             return true;
         }
@@ -352,10 +376,11 @@ public sealed class KeyValueStore : IDisposable
     /// new file is renamed over the store's file (keeping its permissions) and the folder flushed so the
     /// renames are durable. At every step the folder holds the store's file and a backup, each complete.
     /// Before writing, the store holds its lock: a store opened for reading only takes it once the folder
-    /// can be written, and a lock file that is gone is made again. A data folder that was removed, or
-    /// whose save files were, gets them all again (<see cref="TakeNotice"/>). On failure the store's file
-    /// is unchanged, the error is logged and kept in <see cref="LastFlushFailure"/>, the changes stay
-    /// pending and the result is false.
+    /// can be written, and a lock file that is gone is made again; what another game saved meanwhile is
+    /// kept, with this store's changes over it. A data folder that was removed, or whose save files were,
+    /// gets them all again (<see cref="TakeNotice"/>). On failure the store's file is unchanged, the
+    /// error is logged and kept in <see cref="LastFlushFailure"/>, the changes stay pending and the
+    /// result is false.
     /// </summary>
     public bool Flush()
     {
@@ -373,10 +398,9 @@ public sealed class KeyValueStore : IDisposable
             return true;
         }
 
-        if (_heldUnread is { } unread)
+        if (_heldUnread is not null)
         {
-            EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {unread}; the changes last only until the game ends.");
-            return Failed(unread, untilRestart: true);
+            return HeldBack();
         }
 
         string? notice = null;
@@ -398,6 +422,11 @@ public sealed class KeyValueStore : IDisposable
 
         if (Relock(folderMade) is { } refused)
         {
+            if (_heldUnread is not null)
+            {
+                return HeldBack();
+            }
+
             EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {refused}; the changes stay until a save can be written.");
             return Failed(refused);
         }
@@ -451,6 +480,7 @@ public sealed class KeyValueStore : IDisposable
         _onDisk = Copy(_entries);
         _lastSave = _onDisk;
         _lastSaveBackup = null;
+        _changed.Clear();
         _notice = notice ?? _notice;
 
         // The new file is in place; until the folder is flushed a power cut could still undo the rename.
@@ -471,6 +501,12 @@ public sealed class KeyValueStore : IDisposable
         return true;
     }
 
+    private bool HeldBack()
+    {
+        EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {_heldUnread}; the changes last only until the game ends.");
+        return Failed(_heldUnread!, untilRestart: true);
+    }
+
     private bool Failed(string reason, bool? kept = null, bool untilRestart = false)
     {
         FailedFlushes++;
@@ -486,17 +522,8 @@ public sealed class KeyValueStore : IDisposable
             return false;
         }
 
-        bool Holds(string path, OrderedDictionary<string, string>? entries)
-        {
-            try
-            {
-                return entries is not null && KeyValueFile.Read(path, MaxFileBytes) is { } read && read.SequenceEqual(entries);
-            }
-            catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException)
-            {
-                return false;
-            }
-        }
+        bool Holds(string path, OrderedDictionary<string, string>? entries) =>
+            entries is not null && ReadOrNull(path) is { } read && read.SequenceEqual(entries);
 
         return Holds(FilePath!, _lastSave) || Holds(BackupPath, _lastSave) || Holds(BackupPath, _lastSaveBackup);
     }
@@ -572,6 +599,65 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Info($"Key-value store: the lock file {LockPath} was gone; it was made again.");
         }
 
+        return CatchUpWithDisk();
+    }
+
+    /// <summary>
+    /// While this store held no lock, another game may have saved to the folder and gone: the file it
+    /// left is the last save, and this store's own changes since its last save are put over it, so
+    /// neither game's saves are lost. A file that no longer reads is kept aside before the write; one
+    /// above the limit holds every save back, as at the start. The reason when nothing may be written.
+    /// </summary>
+    private string? CatchUpWithDisk()
+    {
+        OrderedDictionary<string, string>? disk;
+        try
+        {
+            disk = Directory.Exists(FilePath) ? null : KeyValueFile.Read(FilePath!, MaxFileBytes);
+        }
+        catch (KeyValueFileException e)
+        {
+            if (!_leftInPlace.Exists(f => f.Path == FilePath))
+            {
+                _leftInPlace.Add((FilePath!, e.Message, "damaged"));
+            }
+
+            return null;
+        }
+        catch (KeyValueFileTooLargeException e)
+        {
+            _heldUnread = HeldUnreadReason(FilePath!, MaxFileBytes, e.Size);
+            return _heldUnread;
+        }
+
+        if (disk is null || (_onDisk is not null && disk.SequenceEqual(_onDisk)))
+        {
+            return null;
+        }
+
+        var merged = Copy(disk);
+        foreach (string key in _changed)
+        {
+            if (_entries.TryGetValue(key, out string? value))
+            {
+                merged[key] = value;
+            }
+            else
+            {
+                merged.Remove(key);
+            }
+        }
+
+        _entries.Clear();
+        foreach (var (key, value) in merged)
+        {
+            _entries.Add(key, value);
+        }
+
+        _onDisk = disk;
+        _lastSave = disk;
+        EngineLog.Info($"Key-value store: another game saved to {FilePath} meanwhile; its entries are kept, with this game's {_changed.Count} changed ones over them.");
+        _notice = $"Another game saved to the data folder {DataFolder} while this one could not write to it. Its saves are kept; where both games saved the same slot, this game's later save took its place.";
         return null;
     }
 
@@ -608,7 +694,9 @@ public sealed class KeyValueStore : IDisposable
         while (_leftInPlace.Count > 0)
         {
             var (path, problem, why) = _leftInPlace[0];
-            if (File.Exists(path))
+
+            // A file that reads now is another game's save, made while this one could not write.
+            if (File.Exists(path) && ReadOrNull(path) is null)
             {
                 try
                 {
@@ -625,6 +713,19 @@ public sealed class KeyValueStore : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>The entries of the store file at path; null when there is none or it does not read.</summary>
+    private OrderedDictionary<string, string>? ReadOrNull(string path)
+    {
+        try
+        {
+            return KeyValueFile.Read(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException)
+        {
+            return null;
+        }
     }
 
     // FileShare.None is an exclusive lock that the OS drops if the game dies.
@@ -687,13 +788,16 @@ public sealed class KeyValueStore : IDisposable
             return path;
         }
 
+        // The problem as logged, and as the player is shown it (without the parser's details).
         string? problem = null;
+        string? shown = null;
         string? keptAs = null;
         var kind = StoreRecoveryKind.Damaged;
         KeyValueFileTooLargeException? tooLarge = null;
         if (Directory.Exists(filePath))
         {
             (problem, keptAs, kind) = ("is a folder, not a file", filePath, StoreRecoveryKind.NotAFile);
+            shown = problem;
         }
         else
         {
@@ -706,7 +810,7 @@ public sealed class KeyValueStore : IDisposable
             }
             catch (KeyValueFileException e)
             {
-                problem = e.Message;
+                (problem, shown) = (e.Message, e.Problem);
                 keptAs = KeepAside(filePath, e.Message);
             }
             catch (KeyValueFileTooLargeException e)
@@ -727,6 +831,7 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Error($"Key-value store: the backup {backupPath} {e.Message}; kept aside as {backupKeptAs}.");
             keptAs ??= backupKeptAs;
             problem ??= e.Message;
+            shown ??= e.Problem;
             backup = null;
         }
         catch (IOException) when (tooLarge is not null || kind == StoreRecoveryKind.NotAFile)
@@ -750,11 +855,10 @@ public sealed class KeyValueStore : IDisposable
 
             // The file stays where it is, unread, so that starting with the limit shown opens it; nothing
             // may be written until then, or a save would replace it with the older backup's game.
-            long megabytes = MegabytesFor(tooLarge.Size);
-            problem = $"is {tooLarge.Size} bytes, above the limit of {maxBytes} bytes; start the game with --max-save-mb {megabytes} to open it";
+            problem = $"is {tooLarge.Size} bytes, above the limit of {maxBytes} bytes; start the game with --max-save-mb {MegabytesFor(tooLarge.Size)} to open it";
+            shown = problem;
             keptAs = filePath;
-            heldUnread = $"the save file {filePath} is above the limit of {maxBytes} bytes and is kept unread so that nothing is written over it; "
-                + $"start the game with --max-save-mb {megabytes} to open it and save";
+            heldUnread = HeldUnreadReason(filePath, maxBytes, tooLarge.Size);
         }
 
         string outcome = backup is null ? "starting empty" : $"loaded the backup {backupPath} instead";
@@ -768,9 +872,43 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Info($"Key-value store: {filePath} is missing; {outcome}.");
         }
 
-        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, Summary(problem!), kind);
+        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, shown!, kind);
         var start = backup is null ? new OrderedDictionary<string, string>(StringComparer.Ordinal) : Copy(backup);
         return new Loaded(start, false, backup, recovery, heldUnread, leftInPlace);
+    }
+
+    /// <summary>
+    /// The sentence about the files an earlier version moved aside for their size (it advised a start
+    /// with a higher limit, which opens only the store's own file); null when there are none. Only their
+    /// names and sizes are looked at: which of them, if any, the player wants is theirs to say.
+    /// </summary>
+    private static string? SetAsideByEarlierVersion(string folder, string profile)
+    {
+        List<(string Name, long Bytes)> files;
+        try
+        {
+            files = new DirectoryInfo(folder).EnumerateFiles(profile + FileExtension + ".too-large-*")
+                .Select(f => (f.Name, f.Length)).OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        if (files.Count == 0)
+        {
+            return null;
+        }
+
+        string store = profile + FileExtension;
+        string names = string.Join(" and ", files.Select(f => $"{f.Name} ({f.Bytes} bytes)"));
+        long megabytes = MegabytesFor(files.Max(f => f.Bytes));
+        EngineLog.Info($"Key-value store: set aside for its size by an earlier version, and not opened: {names} in {folder}.");
+        return files.Count == 1
+            ? $"An earlier version of the game set your save file aside as {names} because it was above the size limit, and this version does not open it by itself. "
+                + $"To play it: close the game, move {store} and {store}.bak out of the data folder {folder}, rename {files[0].Name} to {store} and start the game with --max-save-mb {megabytes}."
+            : $"An earlier version of the game set your save files aside as {names} because they were above the size limit, and this version does not open them by itself. "
+                + $"To play one: close the game, move {store} and {store}.bak out of the data folder {folder}, rename it to {store} and start the game with --max-save-mb {megabytes}.";
     }
 
     /// <exception cref="IOException">The file is longer than maxBytes; it is left as it is.</exception>
@@ -786,13 +924,13 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    // The problem without the parser's details ("is not valid JSON: ... LineNumber ..." is "is not valid JSON"): the log keeps them.
-    private static string Summary(string problem) =>
-        problem.IndexOf(": ", StringComparison.Ordinal) is var colon and > 0 && !problem.Contains("--max-save-mb", StringComparison.Ordinal) ? problem[..colon] : problem;
-
     private static string TooLargeSentence(string what, string path, long size, long maxBytes) =>
         $"The {what} {path} is {size} bytes, above the limit of {maxBytes} bytes; it was left as it is. "
         + $"Start the game with --max-save-mb {MegabytesFor(size)} to open it.";
+
+    private static string HeldUnreadReason(string filePath, long maxBytes, long size) =>
+        $"the save file {filePath} is above the limit of {maxBytes} bytes and is kept unread so that nothing is written over it; "
+        + $"start the game with --max-save-mb {MegabytesFor(size)} to open it and save";
 
     // The smallest whole number of MiB that holds size bytes.
     private static long MegabytesFor(long size) => (size + (1L << 20) - 1) >> 20;

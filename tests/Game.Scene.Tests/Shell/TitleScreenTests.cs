@@ -346,6 +346,24 @@ public sealed class TitleScreenTests
     }
 
     [Fact]
+    public void ASaveFileAnEarlierVersionSetAsideForItsSizeIsNamedOnTheTitleOnce()
+    {
+        using var dir = new TempDataFolder();
+        TitleFixture.StoreInFolder(dir.Path, _ => TitleFixture.StoreHero("slot0", "Gary", 100));
+        File.Delete(dir.File("profile.kv.lock"));
+        File.WriteAllText(dir.File("profile.kv.too-large-20261201T101010Z"), "the newer game");
+
+        using var opened = KeyValueStore.Open(dir.Path);
+        using var f = new TitleFixture(store: opened);
+        var notice = Assert.Single(f.Boxes);
+        Assert.Equal(MainScreenController.SetAsideTitle, notice.TitleText!.Text);
+        Assert.StartsWith("An earlier version of the game set your save file aside as profile.kv.too-large-20261201T101010Z (14 bytes)", notice.MessageText!.Text, StringComparison.Ordinal);
+        f.Tap(notice.OkButton!);
+        Assert.Equal("Gary", f.Row(0).NameText!.PlainText);
+        Assert.Null(opened.TakeSetAside());
+    }
+
+    [Fact]
     public void ASlotWhoseTrainerFailsWhenPlayStartsLeadsBackToTheSlotPage()
     {
         using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", "Gary", 0));

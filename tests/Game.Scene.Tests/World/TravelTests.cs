@@ -103,6 +103,28 @@ public class TravelTests
     }
 
     [Fact]
+    public void AnAutosaveThatHadToMakeTheSaveFilesAgainSaysSoOverTheMap()
+    {
+        using var f = new MapFixture(TownAndHouse());
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path);
+        KeyValueStore.Default = store;
+        StartSlot(f);
+        f.Start("Town");
+        Assert.True(store.Flush());
+        File.Delete(store.FilePath!);
+
+        using var log = EngineLog.Capture();
+        f.Map.LoadMap("House", "Entrance");
+        f.For(1.5f);
+
+        var box = Assert.Single(f.Scene.FindComponents<MessageboxUIController>());
+        Assert.Equal(
+            (MainScreenController.SavedTitle, MainScreenController.SavedText + " The save files in the data folder " + dir.Path + " had disappeared. They were made again, and every save slot was written to them anew."),
+            (box.TitleText!.Text, box.MessageText!.Text));
+    }
+
+    [Fact]
     public void TravellingTwiceRemembersTheFirstJourneyAndArrivingAtATriggerObjectRunsItsHook()
     {
         using var f = new MapFixture(TownAndHouse());

@@ -35,4 +35,48 @@ public class SavedPlaceTests
             Assert.InRange(Vector3.Distance(new Vector3(run.HeroAt.X, 0f, run.HeroAt.Z), entry with { Y = 0f }), 0f, 3f);
         }
     }
+
+    /// <summary>
+    /// On every map of the story, with the saved nursery gone: a hero saved off the map's floor starts on
+    /// that map, on its floor; one who fell off it starts in the nursery that takes the gone one's place.
+    /// </summary>
+    [Fact]
+    public void OnEveryMapAHeroSavedOffItsFloorWithTheNurseryGoneStartsOnAFloorOfTheWorld()
+    {
+        List<string> maps;
+        using (new StoryRun(seed: 5))
+        {
+            maps = EngineController.story!.Maps.Select(m => m.MapName).ToList();
+        }
+
+        var faults = new List<string>();
+        foreach (string mapName in maps)
+        {
+            foreach (float height in (float[])[0f, -1157f])
+            {
+                using var run = new StoryRun(seed: 5, p =>
+                {
+                    FullTrainer.Fill(p);
+                    p.lastNurseryMap = "GoneNursery";
+                    p.setPosition(500f, height, 500f);
+                });
+                run.Start(mapName);
+                run.Shell.For(1.6f);
+
+                var story = EngineController.story!;
+                string nursery = run.Player.lastNurseryMap ?? "none";
+                string expected = height < 0f ? nursery : mapName;
+                // A map whose opening places the hero itself (the story's first) takes no saved spot.
+                bool placed = story.GetMap(expected)?.InitHero == true;
+                var at = run.Map.heroController?.Object.Position ?? new Vector3(float.NaN);
+                if (!story.Maps.Any(m => m.nurseryMapName == nursery) || run.MapName != expected
+                    || (placed && (at.Y is < -0.5f or > 0.5f || ClearSpot.NoFloorUnder(run.Map.MapObjects!, run.Map.map!, at))))
+                {
+                    faults.Add($"saved on {mapName} at height {height}: starts on {run.MapName} at {at}, its nursery {nursery}");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

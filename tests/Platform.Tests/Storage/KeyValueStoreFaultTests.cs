@@ -259,6 +259,64 @@ public class KeyValueStoreFaultTests
         Assert.Equal(newer, reopened.GetBackupString("slot0"));
     }
 
+    /// <summary>
+    /// An earlier version moved a file too large aside as "profile.kv.too-large-&lt;time&gt;" and advised a
+    /// higher limit, which opens only the store's own file: such files are named once, with advice that
+    /// opens one, and never read; another profile's and a damaged file are not among them.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void SaveFilesAnEarlierVersionSetAsideForTheirSizeAreNamedWithAdviceThatOpensThem(int count)
+    {
+        using var dir = new TempDataFolder();
+        string newer = Convert.ToBase64String(Enumerable.Range(0, 1_200_000).Select(i => (byte)(i * 7)).ToArray());
+        using (var earlier = new TempDataFolder())
+        {
+            earlier.SaveInTurn(newer);
+            string file = File.ReadAllText(earlier.File(Main)).Replace("\"version\": 2", "\"version\": 1", StringComparison.Ordinal);
+            File.WriteAllText(dir.File(Main + ".too-large-20261201T101010Z"), file);
+        }
+
+        if (count == 2)
+        {
+            File.WriteAllText(dir.File(Main + ".too-large-20261202T101010Z-2"), "never read");
+        }
+
+        File.WriteAllText(dir.File("other.kv.too-large-20261201T101010Z"), "another profile's");
+        File.WriteAllText(dir.File(Main + ".damaged-20261201T101010Z"), "damaged");
+        dir.SaveInTurn("older", "played since");
+        var before = dir.Names().ToDictionary(n => n, n => File.ReadAllBytes(dir.File(n)));
+
+        using (var cap = EngineLog.Capture())
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            long size = new FileInfo(dir.File(Main + ".too-large-20261201T101010Z")).Length;
+            string expected = count == 1
+                ? $"An earlier version of the game set your save file aside as {Main}.too-large-20261201T101010Z ({size} bytes) because it was above the size limit, "
+                    + $"and this version does not open it by itself. To play it: close the game, move {Main} and {Backup} out of the data folder {dir.Path}, "
+                    + $"rename {Main}.too-large-20261201T101010Z to {Main} and start the game with --max-save-mb 2."
+                : $"An earlier version of the game set your save files aside as {Main}.too-large-20261201T101010Z ({size} bytes) and {Main}.too-large-20261202T101010Z-2 (10 bytes) "
+                    + $"because they were above the size limit, and this version does not open them by itself. To play one: close the game, move {Main} and {Backup} "
+                    + $"out of the data folder {dir.Path}, rename it to {Main} and start the game with --max-save-mb 2.";
+            Assert.Equal(expected, store.TakeSetAside());
+            Assert.Null(store.TakeSetAside());
+            Assert.Equal(("played since", null), (store.GetString("slot0"), store.TakeRecovery()));
+            store.SetString("slot1", "saved");
+            Assert.True(store.Flush());
+        }
+
+        Assert.All(before.Keys.Where(n => n.Contains(".kv.too-large-", StringComparison.Ordinal)), n => Assert.Equal(before[n], File.ReadAllBytes(dir.File(n))));
+
+        // The advice, followed.
+        File.Delete(dir.File(Main));
+        File.Delete(dir.File(Backup));
+        File.Move(dir.File(Main + ".too-large-20261201T101010Z"), dir.File(Main));
+        using var opened = KeyValueStore.Open(dir.Path, maxFileBytes: 2L << 20);
+        Assert.Equal((newer, null), (opened.GetString("slot0"), opened.TakeRecovery()));
+        Assert.Equal(count == 2, opened.TakeSetAside() is not null);
+    }
+
     [Fact]
     public void AFlushThatWouldWriteAFileAboveTheLimitIsRefused()
     {
@@ -360,6 +418,80 @@ public class KeyValueStoreFaultTests
 
         Assert.Equal($"another game now uses the data folder {dir.Path}", readOnly.LastFlushFailure!.Reason);
         Assert.Contains("the other game's", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A store that held no lock (it opened a folder that could not be written, or its lock file was
+    /// removed) while another game took the folder, saved and went: its next save keeps that game's
+    /// saves and puts its own over them, slot by slot; a damaged file it left in place was set aside by
+    /// the other game, and the other game's file is not taken for it.
+    /// </summary>
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("damaged file left in place")]
+    [InlineData("lock file removed")]
+    public void AStoreThatHeldNoLockWhileAnotherGameSavedKeepsThatGamesSavesUnderItsOwn(string how)
+    {
+        if (how == "lock file removed" && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "newer");
+        if (how == "damaged file left in place")
+        {
+            File.WriteAllText(dir.File(Main), "damaged");
+        }
+
+        using var cap = EngineLog.Capture();
+        var faults = how == "lock file removed" ? null : StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var mine = KeyValueStore.Open(dir.Path);
+        faults?.Dispose();
+        File.Delete(dir.File(Main + ".lock"));
+
+        var other = KeyValueStore.Open(dir.Path);
+        other.SetString("slot1", "the other game's");
+        other.SetString("slot2", "the other game's too");
+        Assert.True(other.Flush());
+        mine.SetString("slot0", "mine");
+        mine.SetString("slot1", "mine, saved later");
+        Assert.False(mine.Flush(), how);
+        other.Dispose();
+
+        Assert.True(mine.Flush(), how);
+        Assert.StartsWith("Another game saved to the data folder " + dir.Path, mine.TakeNotice(), StringComparison.Ordinal);
+        mine.Dispose();
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(
+            ("mine", "mine, saved later", "the other game's too"),
+            (reopened.GetString("slot0"), reopened.GetString("slot1"), reopened.GetString("slot2")));
+        Assert.Equal("the other game's", reopened.GetBackupString("slot1"));
+        Assert.All(Directory.GetFiles(dir.Path, Main + ".damaged-*"), f => Assert.Equal("damaged", File.ReadAllText(f)));
+    }
+
+    [Fact]
+    public void AFileAboveTheLimitThatAnotherGameSavedWhileThisOneCouldNotWriteHoldsEverySaveBack()
+    {
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "newer");
+        using var cap = EngineLog.Capture();
+        var faults = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var mine = KeyValueStore.Open(dir.Path, maxFileBytes: 4000);
+        faults.Dispose();
+        using (var other = KeyValueStore.Open(dir.Path, maxFileBytes: 8000))
+        {
+            other.SetString("slot1", new string('A', 5000));
+            Assert.True(other.Flush());
+        }
+
+        byte[] file = File.ReadAllBytes(dir.File(Main));
+        mine.SetString("slot0", "mine");
+        Assert.False(mine.Flush());
+        Assert.False(mine.Flush());
+        string reason = $"the save file {dir.File(Main)} is above the limit of 4000 bytes and is kept unread so that nothing is written over it; start the game with --max-save-mb 1 to open it and save";
+        Assert.Equal((new SaveFailure(reason, LastSaveKept: true, UntilRestart: true), reason), (mine.LastFlushFailure, mine.ReadOnlyReason));
+        Assert.Equal(file, File.ReadAllBytes(dir.File(Main)));
     }
 
     [Fact]

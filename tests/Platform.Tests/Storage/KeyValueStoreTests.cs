@@ -194,6 +194,19 @@ public class KeyValueStoreTests
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    [Theory]
+    [InlineData("{\"version\":1,\"entries\":{\"slot0\":\"x\"", "is not valid JSON")]
+    [InlineData("{\"version\":2,\"ent: ries\":{}}", "has a member \"ent: ries\" that a store file does not have")]
+    [InlineData("{\"version\":2,\"checksum\":\"crc32c:00000000\",\"entries\":{\"a: b\":\"x\",\"a: b\":\"y\"}}", "has the key \"a: b\" twice")]
+    public void TheProblemTheTitleShowsIsTheFilesOwnWithoutTheParsersDetails(string content, string problem)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File(Main), content);
+        using var cap = EngineLog.Capture();
+        using var store = KeyValueStore.Open(dir.Path);
+        Assert.Equal(problem, store.TakeRecovery()!.Problem);
+    }
+
     [Fact]
     public void DamagedFileWithGoodBackupLoadsTheBackupAndRepeatedDamageGetsNewNames()
     {

@@ -1,4 +1,3 @@
-using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 
 namespace RPGEngine;
@@ -93,8 +92,7 @@ public class OptionsController : FullScreenController
             return;
         }
 
-        string? notice = KeyValueStore.Default.TakeNotice();
-        MessageboxUIController.MakeNewOk("Game saved", "Your game progress has been saved." + (notice is null ? "" : " " + notice), null, "OK");
+        MainScreenController.ShowSaved();
     }
 
     public void OnMainMenu()

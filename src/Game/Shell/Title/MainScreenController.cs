@@ -41,7 +41,9 @@ public class MainScreenController : SceneComponent, IGameSave
 
     public const string DamagedStoreTitle = "Save file damaged";
     public const string TooLargeStoreTitle = "Save file too large";
-    public const string FolderMadeAgainTitle = "Data folder made again";
+    public const string SetAsideTitle = "Save file set aside";
+    public const string SavedTitle = "Game saved";
+    public const string SavedText = "Your game progress has been saved.";
 
     /// <summary>
     /// What the player is told on the title screen when the store cannot write: each save tries again,
@@ -81,12 +83,16 @@ public class MainScreenController : SceneComponent, IGameSave
             + (recovery.FromBackup ? "; the backup was used." : "; starting with empty slots."),
     };
 
-    /// <summary>After a save that reached the disk: the box about what the store had to do for it, when it did something.</summary>
-    public static void ShowSaveNotice()
+    /// <summary>
+    /// After a save that reached the disk: the box that says so, with what the store had to do for it
+    /// (the folder made again, another game's saves kept); a save the game made by itself shows it only then.
+    /// </summary>
+    public static void ShowSaved(bool always = true)
     {
-        if (KeyValueStore.Default.TakeNotice() is { } notice)
+        string? notice = KeyValueStore.Default.TakeNotice();
+        if (always || notice is not null)
         {
-            MessageboxUIController.MakeNewOk(FolderMadeAgainTitle, notice, null, "OK");
+            MessageboxUIController.MakeNewOk(SavedTitle, SavedText + (notice is null ? "" : " " + notice), null, "OK");
         }
     }
 
@@ -117,6 +123,11 @@ public class MainScreenController : SceneComponent, IGameSave
         if (store.ReadOnlyReason is { } reason && !(untilRestart && recovery is { TooLarge: true }))
         {
             MessageboxUIController.MakeNewOk(ReadOnlyTitle, ReadOnlyText(reason, untilRestart), null, "OK");
+        }
+
+        if (store.TakeSetAside() is { } setAside)
+        {
+            MessageboxUIController.MakeNewOk(SetAsideTitle, setAside, null, "OK");
         }
     }
 
@@ -286,7 +297,7 @@ public class MainScreenController : SceneComponent, IGameSave
     {
         if (saveNow())
         {
-            ShowSaveNotice();
+            ShowSaved(always: false);
         }
         else if (currentSaveSlot is not null)
         {

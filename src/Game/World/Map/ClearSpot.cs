@@ -20,6 +20,43 @@ public static class ClearSpot
     /// <summary>The saved spot when it is free, else the middle of the nearest free cell; the saved spot when none is near.</summary>
     public static Vector3 Nearest(SceneObject mapObjects, Map map, Vector3 saved)
     {
+        var (floors, walls, sight) = Shapes(mapObjects, map);
+        bool Free(Vector3 p) => OnFloor(floors, p)
+            && !walls.Exists(w => p.X > w.Min.X && p.X < w.Max.X && p.Z > w.Min.Z && p.Z < w.Max.Z) && !sight.Exists(s => Touches(s, p));
+        if (floors.Count == 0 || Free(saved))
+        {
+            return saved;
+        }
+
+        var cell = new Vector3(MathF.Floor(saved.X) + 0.5f, saved.Y, MathF.Floor(saved.Z) + 0.5f);
+        var best = saved;
+        float bestDistance = float.MaxValue;
+        for (int dx = -SearchCells; dx <= SearchCells; dx++)
+        {
+            for (int dz = -SearchCells; dz <= SearchCells; dz++)
+            {
+                var p = cell + new Vector3(dx, 0f, dz);
+                float d = Vector3.DistanceSquared(p, saved);
+                if (d < bestDistance && Free(p))
+                {
+                    (best, bestDistance) = (p, d);
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Whether the map has floors and none lies under <paramref name="p"/>, seen from above: a hero put there would fall.</summary>
+    public static bool NoFloorUnder(SceneObject mapObjects, Map map, Vector3 p)
+    {
+        var floors = Shapes(mapObjects, map).Floors;
+        return floors.Count > 0 && !OnFloor(floors, p);
+    }
+
+    /// <summary>The boxes of the map's shown objects: floors and walls, and the sight of trainers not yet beaten.</summary>
+    private static (List<AxisBox> Floors, List<AxisBox> Walls, List<AxisBox> Sight) Shapes(SceneObject mapObjects, Map map)
+    {
         var floors = new List<AxisBox>();
         var walls = new List<AxisBox>();
         var sight = new List<AxisBox>();
@@ -48,40 +85,10 @@ public static class ClearSpot
             }
         }
 
-        bool Free(Vector3 p) => floors.Exists(f => p.X >= f.Min.X && p.X <= f.Max.X && p.Z >= f.Min.Z && p.Z <= f.Max.Z)
-            && !walls.Exists(w => p.X > w.Min.X && p.X < w.Max.X && p.Z > w.Min.Z && p.Z < w.Max.Z) && !sight.Exists(s => Touches(s, p));
-        if (floors.Count == 0 || Free(saved))
-        {
-            return saved;
-        }
-
-        var cell = new Vector3(MathF.Floor(saved.X) + 0.5f, saved.Y, MathF.Floor(saved.Z) + 0.5f);
-        var best = saved;
-        float bestDistance = float.MaxValue;
-        for (int dx = -SearchCells; dx <= SearchCells; dx++)
-        {
-            for (int dz = -SearchCells; dz <= SearchCells; dz++)
-            {
-                var p = cell + new Vector3(dx, 0f, dz);
-                float d = Vector3.DistanceSquared(p, saved);
-                if (d < bestDistance && Free(p))
-                {
-                    (best, bestDistance) = (p, d);
-                }
-            }
-        }
-
-        return best;
+        return (floors, walls, sight);
     }
 
-    /// <summary>Whether the map has floors and none lies under <paramref name="p"/>, seen from above: a hero put there would fall.</summary>
-    public static bool NoFloorUnder(SceneObject mapObjects, Vector3 p)
-    {
-        var floors = mapObjects.SelfAndDescendants().Where(o => o.ActiveInHierarchy)
-            .SelectMany(o => o.GetComponents<BoxShape>()).Where(b => b.Enabled && !b.IsTrigger && b.Bounds.Max.Y <= FloorTop)
-            .Select(b => b.Bounds).ToList();
-        return floors.Count > 0 && !floors.Exists(f => p.X >= f.Min.X && p.X <= f.Max.X && p.Z >= f.Min.Z && p.Z <= f.Max.Z);
-    }
+    private static bool OnFloor(List<AxisBox> floors, Vector3 p) => floors.Exists(f => p.X >= f.Min.X && p.X <= f.Max.X && p.Z >= f.Min.Z && p.Z <= f.Max.Z);
 
     /// <summary>
     /// Where a hero who cannot stand at a saved spot arrives: the map's entry ("Center" on a nursery, else

@@ -83,7 +83,7 @@ public class MapController : SceneComponent
         {
             // A save from before the map's layout changed may hold a spot taken since, or one off the map.
             var saved = placed.Object.Position;
-            bool offTheMap = ClearSpot.NoFloorUnder(objects, saved);
+            bool offTheMap = ClearSpot.NoFloorUnder(objects, first, saved);
             var entry = offTheMap ? ClearSpot.Entry(objects, first, JourneysInto(first)) : null;
             var spot = entry ?? ClearSpot.Nearest(objects, first, saved);
             if (spot != saved)
