@@ -180,10 +180,13 @@ public class MapController : SceneComponent
             return;
         }
 
+        var parent = MapObjects ?? Object;
         foreach (string name in map.ListMapObjects)
         {
-            MakePrefab(MapsFolder + name, MapObjects ?? Object);
+            MakePrefab(MapsFolder + name, parent);
         }
+
+        MapTemplateBuilder.NameAreas(parent, map);
     }
 
     public void InstantiateMapModel() => InstantiateMapObjects();
