@@ -141,6 +141,54 @@ public class DialogueAndDuelTests
         Assert.Equal(["Train hard."], f.Dialogue!.NPCTextLines);
     }
 
+    /// <summary>
+    /// A trainer sees the hero standing at a sign: the sign's action button goes as the challenge starts, and
+    /// nothing pressed during the duel (that button, as its key would press it, or a second battle asked for)
+    /// reaches the trainer again: one challenge, one battle, and the foe keeps the damage it took.
+    /// </summary>
+    [Fact]
+    public void AChallengeMetAtASignIsOneDuelThatNothingPressedStartsOver()
+    {
+        using var f = new StoryFixture(() => NewStory(NewMap("Route", Script("Sign", TriggerCondition.OnActionButton, new MapActionNPCMessage("Route 1.")), Kid())), "Route");
+        var sign = f.Object("Sign").Position;
+        Assert.Equal(MapLayout.Spacing, f.Object("Kid").Position.X - sign.X);
+
+        f.Hero.Object.Position = sign + new Vector3(0.5f, 0.04f, 0f);
+        f.Frames(2);
+        Assert.True(f.UI.ActionButton!.ActiveSelf);
+
+        // A step on, the hero stands at the sign and in the trainer's sight.
+        f.Hero.Object.Position = sign + new Vector3(0.9f, 0.04f, 0f);
+        f.Frames(2);
+        Assert.Equal(MapState.Trigger, f.Map.state);
+        Assert.False(f.UI.ActionButton.ActiveSelf);
+        f.For(2f);
+        f.ReadDialogue();
+        f.For(8f);
+        var battle = f.Controller.battleToLaunch!;
+        var director = f.Controller.battleController;
+        var foe = battle.EnTrainer.BattleMonster!;
+        foe.DealHP(-2);
+        int hp = foe.HP;
+
+        f.UI.OnActionButton();
+        f.Map.OnActionButton();
+        f.Controller.StartBattle(new Trainer("Other") { MyMonsters = [StoryFixture.Creature(9)] }, null, null);
+        f.For(3f);
+
+        Assert.Null(f.Dialogue);
+        Assert.False(f.Shell.CanPress(f.UI.ActionButton));
+        Assert.Same(battle, f.Controller.battleToLaunch);
+        Assert.Same(director, f.Controller.battleController);
+        Assert.Equal(hp, foe.HP);
+        f.PlayShownBattle();
+        f.For(0.5f);
+        Assert.Equal(["You beat me!"], f.Dialogue!.NPCTextLines);
+        f.ReadDialogue();
+        Assert.True(f.Player.isBoolOn("Kid" + Trigger.UsedUpSuffix));
+        Assert.Equal((StoryState.Map, MapState.Gameplay), (f.Controller.state, f.Map.state));
+    }
+
     [Theory]
     [InlineData(true, 1.3f)]
     [InlineData(false, 1.1f)]

@@ -173,6 +173,9 @@ public sealed class HeroContactTests
         var grass = new TriggerFightZone("Grass", 100f);
         grass.Actions.Add(new RecordAction(runs, "battle"));
         using var f = World(healthy, grass);
+
+        // The zone's trigger runs as any trigger of the map does, with the game's screens to show it on.
+        f.Scene.CreateObject("Screens").AddComponent<EngineUIController>();
         f.Hero.NoFight = noFight;
         f.Solid("Wall", new Vector3(0f, 1f, 2f), new Vector3(6f, 2f, 1f));
         Zone(f, named ? "Grass" : "Meadow", "FightZone", new Vector3(0f, 1f, 0f), 10f);

@@ -155,6 +155,11 @@ public class StoryController : SceneComponent
     /// <summary>An online duel against the rival's trainer; it ends on the online screen and never calls back.</summary>
     public void StartOnlineBattle(Trainer enTrainer, ActionCallback? cb = null)
     {
+        if (BattleUnderWay())
+        {
+            return;
+        }
+
         batteOverCallback = cb;
         state = StoryState.Battle;
         battleToLaunch = new OnlineBattle(enTrainer);
@@ -176,8 +181,29 @@ public class StoryController : SceneComponent
         return false;
     }
 
+    /// <summary>
+    /// One battle at a time: a request while another battle is under way (from its start to the end of its
+    /// hand-back) is refused, so a battle never starts over one already fought. The player's world holds
+    /// the map while a battle is under way, so only a stray request comes here; it is logged.
+    /// </summary>
+    private bool BattleUnderWay()
+    {
+        if (state != StoryState.Battle)
+        {
+            return false;
+        }
+
+        EngineLog.Error("A battle is already under way; another does not start over it");
+        return true;
+    }
+
     private void Launch(ActionCallback? cb, Func<Battle> build)
     {
+        if (BattleUnderWay())
+        {
+            return;
+        }
+
         if (!PlayerCanFight("the battle"))
         {
             cb?.Invoke();
@@ -273,8 +299,7 @@ public class StoryController : SceneComponent
             return;
         }
 
-        // A fight zone starts its battle without taking control from the player; the loss road must
-        // not let the hero's contacts fire triggers on the nursery map before the hero is placed there.
+        // The loss road holds the map: the hero's contacts fire nothing on the nursery map before the hero is placed there.
         map.state = MapState.Trigger;
         map.GoIn();
         (MapController.controller ?? map).LoadLastNurseryMap();
