@@ -241,15 +241,18 @@ public class DialogueAndDuelTests
 
     /// <summary>
     /// With nobody able to fight (no creature, or all fainted) a trainer's challenge, a duel with its own team
-    /// and a wild battle start nothing: as after a lost battle the steps written for after it never run, the
-    /// trainer is not beaten and the map is in play again.
+    /// and a wild battle start nothing and end as a lost battle does: the player is told why, the steps written
+    /// for after it never run, the trainer is not beaten, and the hero wakes at the last nursery, healed; with no
+    /// nursery known yet, the hero keeps control where it stands.
     /// </summary>
     [Theory]
-    [InlineData("Kid", false)]
-    [InlineData("Kid", true)]
-    [InlineData("Champion", false)]
-    [InlineData("Grass", true)]
-    public void ABattleWithNoCreatureAbleToFightDoesNotStartAndTheRestOfTheScriptIsAbandoned(string trigger, bool fainted)
+    [InlineData("Kid", true, true)]
+    [InlineData("Kid", false, false)]
+    [InlineData("Champion", true, true)]
+    [InlineData("Champion", true, false)]
+    [InlineData("Grass", true, false)]
+    [InlineData("Grass", false, true)]
+    public void ABattleNoCreatureCanFightEndsAsALostOneWithTheHeroAtTheLastNurseryOrWhereItStands(string trigger, bool fainted, bool nursery)
     {
         using var f = new StoryFixture(() =>
         {
@@ -259,9 +262,10 @@ public class DialogueAndDuelTests
                 new MapActionStartFight([new Encounter(Species("Pyrogon"), 3, 3, 1)]), new MapActionSetBool("after", true));
             var kid = Kid();
             kid.Actions.Add(new MapActionSetBool("after", true));
-            return NewStory(NewMap("Route", kid, champion, grass));
+            return NewStory(NewMap("Route", kid, champion, grass), NewMap("Care"));
         }, "Route", player =>
         {
+            player.lastNurseryMap = nursery ? "Care" : null;
             if (fainted)
             {
                 player.MyMonsters.ForEach(m => m.DealHP(-m.HP));
@@ -272,22 +276,33 @@ public class DialogueAndDuelTests
             }
         });
         using var log = EngineLog.Capture();
+        var said = new List<string>();
 
         f.FireTrigger(trigger);
-        for (int n = 0; n < 10 && f.Map.state != MapState.Gameplay; n++)
+        for (int n = 0; n < 10 && (f.Map.state != MapState.Gameplay || f.Dialogue is not null); n++)
         {
             f.For(1f);
-            if (f.Dialogue is not null)
+            if (f.Dialogue is { } panel)
             {
-                f.ReadDialogue();
+                said.AddRange(panel.NPCTextLines);
+                f.ReadToLastLine();
+                panel.OnNPCButton();
             }
+            else if (f.Shell.Live<ItemObtainedUIController>().SingleOrDefault() is { } potions)
+            {
+                potions.OnOkButton();
+            }
+
+            f.Frames(1);
         }
 
         f.For(1f);
+        Assert.Contains(StoryController.NoFighterLine, said);
         Assert.False(f.Player.isBoolOn("after"));
         Assert.False(f.Player.isBoolOn(trigger + Trigger.UsedUpSuffix));
-        Assert.Equal((StoryState.Map, MapState.Gameplay), (f.Controller.state, f.Map.state));
+        Assert.Equal((nursery ? "Care" : "Route", StoryState.Map, MapState.Gameplay), (f.Map.map!.MapName, f.Controller.state, f.Map.state));
         Assert.False(f.Controller.battleController.IsLive());
+        Assert.All(f.Player.MyMonsters, m => Assert.Equal(nursery, m.HP == m.HPMax));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("No creature of the player can fight", StringComparison.Ordinal));
     }
 }

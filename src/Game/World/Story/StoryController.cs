@@ -6,7 +6,8 @@ namespace RPGEngine;
 /// <summary>
 /// Owns the story while it is played: starts the map runtime on the player's saved map and switches
 /// between the map and a battle, behind black fades. A battle's callback runs once after a normal end;
-/// a loss drops it and wakes the hero at the last nursery; an online duel ends on the online screen.
+/// a loss, or a battle no creature of the player can fight, drops it and wakes the hero at the last
+/// nursery; an online duel ends on the online screen.
 /// </summary>
 public class StoryController : SceneComponent
 {
@@ -15,6 +16,9 @@ public class StoryController : SceneComponent
 
     /// <summary>The opponent trainer whose battles play the gang's music.</summary>
     public const string GangsterName = "Gangster";
+
+    /// <summary>Said when a battle cannot start because no creature of the player can fight.</summary>
+    public const string NoFighterLine = "None of your Vornelix can fight.";
 
     public static StoryController? controller;
 
@@ -206,7 +210,7 @@ public class StoryController : SceneComponent
 
         if (!PlayerCanFight("the battle"))
         {
-            cb?.Invoke();
+            LoseUnfought();
             return;
         }
 
@@ -215,6 +219,32 @@ public class StoryController : SceneComponent
         UI?.ShowInput(false);
         battleToLaunch = build();
         InstantiateBattleController();
+    }
+
+    /// <summary>
+    /// A battle that cannot start ends as a lost one does: the script that asked for it is given up (its
+    /// callback never runs, so a trainer stays unbeaten), the player is told why, and the hero wakes at
+    /// the last nursery, healed. Where no nursery is known yet, the hero keeps control where it stands.
+    /// </summary>
+    private void LoseUnfought()
+    {
+        if (Map is not { } map)
+        {
+            return;
+        }
+
+        string? nursery = Trainer.MyTrainer?.lastNurseryMap;
+        bool wakes = !string.IsNullOrEmpty(nursery) && (story ?? EngineController.story)?.GetMap(nursery) is not null;
+        map.state = MapState.Trigger;
+        UI?.ShowInput(false);
+        ActionCallback next = wakes ? () => EngineUIController.FadeThen(map.LoadLastNurseryMap) : map.TriggerFired;
+        if (UI is null)
+        {
+            next();
+            return;
+        }
+
+        NPCUIController.ShowNewNPCPanel(next, [NoFighterLine], null, null, null, null, true);
     }
 
     private void InstantiateBattleController()
