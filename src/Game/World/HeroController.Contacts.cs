@@ -107,10 +107,18 @@ public partial class HeroController : ITriggerContactHandler
     /// <summary>
     /// While the player has control, an action trigger the hero stands in is selected when nothing is (its
     /// contact began while a script had control) or when it is clearly nearer than the selected one, whose
-    /// wide collider the hero only brushed on the way: the hero acts on what it stands at.
+    /// wide collider the hero only brushed on the way: the hero acts on what it stands at. Likewise a fight
+    /// zone stood in counts from then on.
     /// </summary>
     public void OnContactStay(CollisionShape other)
     {
+        // Entered while a script or a battle had the map (it is shown again round the hero after a wild battle).
+        if (other.Tag == FightZoneTag && !InFightZone && MapController.controller is { state: MapState.Gameplay, PlayerHasControl: true } inPlay)
+        {
+            EnterFightZone(inPlay, other);
+            return;
+        }
+
         if (other.Tag != ActionTriggerTag || MapController.controller is not { state: MapState.Gameplay, PlayerHasControl: true } map
             || (actionCollider is not null && other.Object == actionCollider && map.SelectedTrigger.IsLive()))
         {

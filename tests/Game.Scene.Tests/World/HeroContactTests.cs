@@ -57,7 +57,7 @@ public sealed class HeroContactTests
 
     [Theory]
     [MemberData(nameof(TagsAndStates))]
-    public void ContactActsByTagExceptWhileAScriptRunsAndOnlyAnActionTriggerStoodInIsTakenUpOnceThePlayerHasControl(string tag, MapState state)
+    public void ContactActsByTagExceptWhileAScriptRunsAndOnlyAnActionTriggerOrGrassStoodInIsTakenUpOnceThePlayerHasControl(string tag, MapState state)
     {
         var zone = new TriggerFightZone("Spot", 100f);
         var talk = new NPCTrigger("Spot");
@@ -84,10 +84,11 @@ public sealed class HeroContactTests
             return;
         }
 
-        // The hero still stands in an action trigger: it is selected, so the door under the hero goes through.
+        // The hero still stands in an action trigger: it is selected, so the door under the hero goes through;
+        // in grass: it counts, so the hero shown again in the grass after a wild battle meets the next.
         f.Map.state = MapState.Gameplay;
         f.Frames(10);
-        Assert.Equal(tag == "ActionTrigger", Acted());
+        Assert.Equal(tag is "ActionTrigger" or "FightZone", Acted());
         Put(f, Away);
         Put(f, new Vector3(0f, 0f, 5f));
         Assert.True(Acted());

@@ -33,6 +33,45 @@ public class StoryControllerTests
     /// the one that starts first is played and the other never starts over it: no challenge while the wild
     /// battle is starting, no encounter while the challenge is under way, however long the stick is held.
     /// </summary>
+    /// <summary>
+    /// Walked from one grass into the next, the hero is in grass still: leaving the first does not stop the
+    /// count, and the held stick soon meets the second grass's creature, again after each battle.
+    /// </summary>
+    [Fact]
+    public void AHeroWalkedIntoTheNeighbouringGrassMeetsItsCreaturesBattleAfterBattle()
+    {
+        using var f = new StoryFixture(() =>
+        {
+            var west = new TriggerFightZone("West", 100f);
+            west.Actions.Add(new MapActionStartFight([Wild("Pyrogon", 2, 2, 1)]));
+            var east = new TriggerFightZone("East", 1f);
+            east.Actions.Add(new MapActionStartFight([Wild("Hydrogon", 2, 2, 1)]));
+            return NewStory(NewMap("Route", west, east));
+        }, "Route");
+        var westAt = f.Object("West").Position;
+        var eastAt = f.Object("East").Position;
+        Assert.Equal(MapLayout.Spacing, eastAt.X - westAt.X);
+        f.Hero.Object.Position = westAt + new Vector3(0f, 0.04f, 0f);
+        f.Frames(2);
+        HeroWalk.To(f.Shell, eastAt, null, 300);
+        var input = f.Scene.Input();
+        for (int battle = 0; battle < 2; battle++)
+        {
+            for (int n = 0; n < 120 && f.Controller.state == StoryState.Map; n++)
+            {
+                input.SetAxis(TouchStick.HorizontalAxis, n % 20 < 10 ? 0.1f : -0.1f);
+                f.Frames(1);
+            }
+
+            input.SetAxis(TouchStick.HorizontalAxis, 0f);
+            Assert.Equal(StoryState.Battle, f.Controller.state);
+            Assert.Equal("Hydrogon", f.Controller.battleToLaunch!.EnTrainer.BattleMonster!.MonBase.Name);
+            f.PlayShownBattle();
+            f.For(0.5f);
+            Assert.Equal(MapState.Gameplay, f.Map.state);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
