@@ -61,9 +61,9 @@ public partial class HeroController : ITriggerContactHandler
     public void OnContactEnter(CollisionShape other)
     {
         var map = MapController.controller;
-        if (map is { state: MapState.Trigger })
+        if (map is { PlayerHasControl: false })
         {
-            return; // a script or a map load has control; this contact is not reported again
+            return; // a script, a map load or a battle has control; this contact is not reported again
         }
 
         switch (other.Tag)
@@ -107,11 +107,19 @@ public partial class HeroController : ITriggerContactHandler
     /// <summary>
     /// While the player has control, an action trigger the hero stands in is selected when nothing is (its
     /// contact began while a script had control) or when it is clearly nearer than the selected one, whose
-    /// wide collider the hero only brushed on the way: the hero acts on what it stands at.
+    /// wide collider the hero only brushed on the way: the hero acts on what it stands at. Likewise a fight
+    /// zone stood in counts from then on.
     /// </summary>
     public void OnContactStay(CollisionShape other)
     {
-        if (other.Tag != ActionTriggerTag || MapController.controller is not { state: MapState.Gameplay } map
+        // Entered while a script or a battle had the map (it is shown again round the hero after a wild battle).
+        if (other.Tag == FightZoneTag && !InFightZone && MapController.controller is { state: MapState.Gameplay, PlayerHasControl: true } inPlay)
+        {
+            EnterFightZone(inPlay, other);
+            return;
+        }
+
+        if (other.Tag != ActionTriggerTag || MapController.controller is not { state: MapState.Gameplay, PlayerHasControl: true } map
             || (actionCollider is not null && other.Object == actionCollider && map.SelectedTrigger.IsLive()))
         {
             return;
@@ -201,10 +209,13 @@ public partial class HeroController : ITriggerContactHandler
         stepsTarget = 0f;
     }
 
-    /// <summary>One frame of held input, moving or not: in a zone it counts towards the next wild encounter.</summary>
+    /// <summary>
+    /// One frame of held input, moving or not: in a zone, while the player has the map, it counts towards the
+    /// next wild encounter, which then holds the map as any trigger does (no trainer's sight fires over it).
+    /// </summary>
     private void EncounterStep()
     {
-        if (!InFightZone)
+        if (!InFightZone || MapController.controller is { PlayerHasControl: false })
         {
             return;
         }
@@ -213,7 +224,10 @@ public partial class HeroController : ITriggerContactHandler
         if (steps >= stepsTarget)
         {
             newStepsTarget(false);
-            FightZoneTrigger?.RunActions();
+            if (FightZoneTrigger is { } zone)
+            {
+                MapController.controller?.StartFromPlay(zone);
+            }
         }
     }
 }

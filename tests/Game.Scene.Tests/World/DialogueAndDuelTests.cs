@@ -141,6 +141,54 @@ public class DialogueAndDuelTests
         Assert.Equal(["Train hard."], f.Dialogue!.NPCTextLines);
     }
 
+    /// <summary>
+    /// A trainer sees the hero standing at a sign: the sign's action button goes as the challenge starts, and
+    /// nothing pressed during the duel (that button, as its key would press it, or a second battle asked for)
+    /// reaches the trainer again: one challenge, one battle, and the foe keeps the damage it took.
+    /// </summary>
+    [Fact]
+    public void AChallengeMetAtASignIsOneDuelThatNothingPressedStartsOver()
+    {
+        using var f = new StoryFixture(() => NewStory(NewMap("Route", Script("Sign", TriggerCondition.OnActionButton, new MapActionNPCMessage("Route 1.")), Kid())), "Route");
+        var sign = f.Object("Sign").Position;
+        Assert.Equal(MapLayout.Spacing, f.Object("Kid").Position.X - sign.X);
+
+        f.Hero.Object.Position = sign + new Vector3(0.5f, 0.04f, 0f);
+        f.Frames(2);
+        Assert.True(f.UI.ActionButton!.ActiveSelf);
+
+        // A step on, the hero stands at the sign and in the trainer's sight.
+        f.Hero.Object.Position = sign + new Vector3(0.9f, 0.04f, 0f);
+        f.Frames(2);
+        Assert.Equal(MapState.Trigger, f.Map.state);
+        Assert.False(f.UI.ActionButton.ActiveSelf);
+        f.For(2f);
+        f.ReadDialogue();
+        f.For(8f);
+        var battle = f.Controller.battleToLaunch!;
+        var director = f.Controller.battleController;
+        var foe = battle.EnTrainer.BattleMonster!;
+        foe.DealHP(-2);
+        int hp = foe.HP;
+
+        f.UI.OnActionButton();
+        f.Map.OnActionButton();
+        f.Controller.StartBattle(new Trainer("Other") { MyMonsters = [StoryFixture.Creature(9)] }, null, null);
+        f.For(3f);
+
+        Assert.Null(f.Dialogue);
+        Assert.False(f.Shell.CanPress(f.UI.ActionButton));
+        Assert.Same(battle, f.Controller.battleToLaunch);
+        Assert.Same(director, f.Controller.battleController);
+        Assert.Equal(hp, foe.HP);
+        f.PlayShownBattle();
+        f.For(0.5f);
+        Assert.Equal(["You beat me!"], f.Dialogue!.NPCTextLines);
+        f.ReadDialogue();
+        Assert.True(f.Player.isBoolOn("Kid" + Trigger.UsedUpSuffix));
+        Assert.Equal((StoryState.Map, MapState.Gameplay), (f.Controller.state, f.Map.state));
+    }
+
     [Theory]
     [InlineData(true, 1.3f)]
     [InlineData(false, 1.1f)]
@@ -193,15 +241,18 @@ public class DialogueAndDuelTests
 
     /// <summary>
     /// With nobody able to fight (no creature, or all fainted) a trainer's challenge, a duel with its own team
-    /// and a wild battle start nothing: as after a lost battle the steps written for after it never run, the
-    /// trainer is not beaten and the map is in play again.
+    /// and a wild battle start nothing and end as a lost battle does: the player is told why, the steps written
+    /// for after it never run, the trainer is not beaten, and the hero wakes at the last nursery, healed; with no
+    /// nursery known yet, the hero keeps control where it stands.
     /// </summary>
     [Theory]
-    [InlineData("Kid", false)]
-    [InlineData("Kid", true)]
-    [InlineData("Champion", false)]
-    [InlineData("Grass", true)]
-    public void ABattleWithNoCreatureAbleToFightDoesNotStartAndTheRestOfTheScriptIsAbandoned(string trigger, bool fainted)
+    [InlineData("Kid", true, true)]
+    [InlineData("Kid", false, false)]
+    [InlineData("Champion", true, true)]
+    [InlineData("Champion", true, false)]
+    [InlineData("Grass", true, false)]
+    [InlineData("Grass", false, true)]
+    public void ABattleNoCreatureCanFightEndsAsALostOneWithTheHeroAtTheLastNurseryOrWhereItStands(string trigger, bool fainted, bool nursery)
     {
         using var f = new StoryFixture(() =>
         {
@@ -211,9 +262,10 @@ public class DialogueAndDuelTests
                 new MapActionStartFight([new Encounter(Species("Pyrogon"), 3, 3, 1)]), new MapActionSetBool("after", true));
             var kid = Kid();
             kid.Actions.Add(new MapActionSetBool("after", true));
-            return NewStory(NewMap("Route", kid, champion, grass));
+            return NewStory(NewMap("Route", kid, champion, grass), NewMap("Care"));
         }, "Route", player =>
         {
+            player.lastNurseryMap = nursery ? "Care" : null;
             if (fainted)
             {
                 player.MyMonsters.ForEach(m => m.DealHP(-m.HP));
@@ -224,22 +276,33 @@ public class DialogueAndDuelTests
             }
         });
         using var log = EngineLog.Capture();
+        var said = new List<string>();
 
         f.FireTrigger(trigger);
-        for (int n = 0; n < 10 && f.Map.state != MapState.Gameplay; n++)
+        for (int n = 0; n < 10 && (f.Map.state != MapState.Gameplay || f.Dialogue is not null); n++)
         {
             f.For(1f);
-            if (f.Dialogue is not null)
+            if (f.Dialogue is { } panel)
             {
-                f.ReadDialogue();
+                said.AddRange(panel.NPCTextLines);
+                f.ReadToLastLine();
+                panel.OnNPCButton();
             }
+            else if (f.Shell.Live<ItemObtainedUIController>().SingleOrDefault() is { } potions)
+            {
+                potions.OnOkButton();
+            }
+
+            f.Frames(1);
         }
 
         f.For(1f);
+        Assert.Contains(StoryController.NoFighterLine, said);
         Assert.False(f.Player.isBoolOn("after"));
         Assert.False(f.Player.isBoolOn(trigger + Trigger.UsedUpSuffix));
-        Assert.Equal((StoryState.Map, MapState.Gameplay), (f.Controller.state, f.Map.state));
+        Assert.Equal((nursery ? "Care" : "Route", StoryState.Map, MapState.Gameplay), (f.Map.map!.MapName, f.Controller.state, f.Map.state));
         Assert.False(f.Controller.battleController.IsLive());
+        Assert.All(f.Player.MyMonsters, m => Assert.Equal(nursery, m.HP == m.HPMax));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("No creature of the player can fight", StringComparison.Ordinal));
     }
 }

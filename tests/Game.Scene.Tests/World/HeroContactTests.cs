@@ -57,7 +57,7 @@ public sealed class HeroContactTests
 
     [Theory]
     [MemberData(nameof(TagsAndStates))]
-    public void ContactActsByTagExceptWhileAScriptRunsAndOnlyAnActionTriggerStoodInIsTakenUpOnceThePlayerHasControl(string tag, MapState state)
+    public void ContactActsByTagExceptWhileAScriptRunsAndOnlyAnActionTriggerOrGrassStoodInIsTakenUpOnceThePlayerHasControl(string tag, MapState state)
     {
         var zone = new TriggerFightZone("Spot", 100f);
         var talk = new NPCTrigger("Spot");
@@ -84,10 +84,11 @@ public sealed class HeroContactTests
             return;
         }
 
-        // The hero still stands in an action trigger: it is selected, so the door under the hero goes through.
+        // The hero still stands in an action trigger: it is selected, so the door under the hero goes through;
+        // in grass: it counts, so the hero shown again in the grass after a wild battle meets the next.
         f.Map.state = MapState.Gameplay;
         f.Frames(10);
-        Assert.Equal(tag == "ActionTrigger", Acted());
+        Assert.Equal(tag is "ActionTrigger" or "FightZone", Acted());
         Put(f, Away);
         Put(f, new Vector3(0f, 0f, 5f));
         Assert.True(Acted());
@@ -173,6 +174,9 @@ public sealed class HeroContactTests
         var grass = new TriggerFightZone("Grass", 100f);
         grass.Actions.Add(new RecordAction(runs, "battle"));
         using var f = World(healthy, grass);
+
+        // The zone's trigger runs as any trigger of the map does, with the game's screens to show it on.
+        f.Scene.CreateObject("Screens").AddComponent<EngineUIController>();
         f.Hero.NoFight = noFight;
         f.Solid("Wall", new Vector3(0f, 1f, 2f), new Vector3(6f, 2f, 1f));
         Zone(f, named ? "Grass" : "Meadow", "FightZone", new Vector3(0f, 1f, 0f), 10f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Input;
 using RPGEngine.Platform.Scenes;
 using static RPGEngine.Tests.MapFixture;
 
@@ -24,8 +25,119 @@ public class StoryControllerTests
     private static StoryFixture StartRoute(Func<List<Encounter>> encounters, params MapAction[] after) =>
         new(() => Route(encounters(), after), "Route", p => p.lastNurseryMap = "Care");
 
-    /// <summary>The zone's run as the hero's step counter starts it: the map state is left as it is.</summary>
-    private static void Fire(StoryFixture f, string trigger) => f.Map.GetTrigger(trigger)!.RunActions();
+    /// <summary>The zone's run as the hero's step counter starts it.</summary>
+    private static void Fire(StoryFixture f, string trigger) => Assert.True(f.Map.StartFromPlay(f.Map.GetTrigger(trigger)!));
+
+    /// <summary>
+    /// A grass zone laid inside a trainer's sight. Of a wild encounter and the trainer's challenge met there,
+    /// the one that starts first is played and the other never starts over it: no challenge while the wild
+    /// battle is starting, no encounter while the challenge is under way, however long the stick is held.
+    /// </summary>
+    /// <summary>
+    /// Walked from one grass into the next, the hero is in grass still: leaving the first does not stop the
+    /// count, and the held stick soon meets the second grass's creature, again after each battle.
+    /// </summary>
+    [Fact]
+    public void AHeroWalkedIntoTheNeighbouringGrassMeetsItsCreaturesBattleAfterBattle()
+    {
+        using var f = new StoryFixture(() =>
+        {
+            var west = new TriggerFightZone("West", 100f);
+            west.Actions.Add(new MapActionStartFight([Wild("Pyrogon", 2, 2, 1)]));
+            var east = new TriggerFightZone("East", 1f);
+            east.Actions.Add(new MapActionStartFight([Wild("Hydrogon", 2, 2, 1)]));
+            return NewStory(NewMap("Route", west, east));
+        }, "Route");
+        var westAt = f.Object("West").Position;
+        var eastAt = f.Object("East").Position;
+        Assert.Equal(MapLayout.Spacing, eastAt.X - westAt.X);
+        f.Hero.Object.Position = westAt + new Vector3(0f, 0.04f, 0f);
+        f.Frames(2);
+        HeroWalk.To(f.Shell, eastAt, null, 300);
+        var input = f.Scene.Input();
+        for (int battle = 0; battle < 2; battle++)
+        {
+            for (int n = 0; n < 120 && f.Controller.state == StoryState.Map; n++)
+            {
+                input.SetAxis(TouchStick.HorizontalAxis, n % 20 < 10 ? 0.1f : -0.1f);
+                f.Frames(1);
+            }
+
+            input.SetAxis(TouchStick.HorizontalAxis, 0f);
+            Assert.Equal(StoryState.Battle, f.Controller.state);
+            Assert.Equal("Hydrogon", f.Controller.battleToLaunch!.EnTrainer.BattleMonster!.MonBase.Name);
+            f.PlayShownBattle();
+            f.For(0.5f);
+            Assert.Equal(MapState.Gameplay, f.Map.state);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OfAnEncounterAndAChallengeMetTogetherTheFirstIsPlayedAndTheOtherNeverStarts(bool encounterFirst)
+    {
+        using var f = new StoryFixture(() =>
+        {
+            var grass = new TriggerFightZone("Grass", 1f);
+            grass.Actions.Add(new MapActionStartFight([Wild("Pyrogon", 2, 2, 1)]));
+            var kid = new NPCDuelTrigger("Kid", "Kid", [GameData.gameData.AllMonsterBase["Hydrogon"]], [2]);
+            kid.Actions.AddRange([new MapActionNPCMoveOrLook(ActionType.WalkToHero), new MapActionNPCMessage("Let's battle!", "Kid"), new MapActionStartDuelFight()]);
+            return NewStory(NewMap("Route", kid, grass));
+        }, "Route");
+        var kid = f.Object("Kid");
+        var grass = f.Object("Grass");
+        grass.Position = kid.Position + new Vector3(2.5f, 0f, 0f);
+        var grassOnly = kid.Position + new Vector3(3.3f, 0.04f, -1f);
+        var both = kid.Position + new Vector3(1.6f, 0.04f, -1f);
+        var input = f.Scene.Input();
+        void Hold(int frames)
+        {
+            for (int n = 0; n < frames; n++)
+            {
+                input.SetAxis(TouchStick.HorizontalAxis, 0f);
+                input.SetAxis(TouchStick.VerticalAxis, 0.2f);
+                f.Frames(1);
+            }
+
+            input.SetAxis(TouchStick.VerticalAxis, 0f);
+        }
+
+        f.Hero.Object.Position = grassOnly;
+        f.Frames(2);
+        Assert.True(f.Hero.InFightZone);
+        if (encounterFirst)
+        {
+            for (int n = 0; n < 60 && f.Controller.state == StoryState.Map; n++)
+            {
+                Hold(1);
+            }
+
+            Assert.Equal(StoryState.Battle, f.Controller.state);
+            f.Hero.Object.Position = both;
+            f.Frames(3);
+            Assert.False(HeroWalk.IsSelected("Kid"), "the trainer saw the hero while the wild battle was starting");
+        }
+        else
+        {
+            f.Hero.steps = f.Hero.stepsTarget - 0.01f;
+            f.Hero.Object.Position = both;
+            f.Frames(2);
+            Assert.Equal(MapState.Trigger, f.Map.state);
+            Hold(120);
+            Assert.Equal(StoryState.Map, f.Controller.state);
+            Assert.Equal(["Let's battle!"], f.Dialogue!.NPCTextLines);
+            f.ReadDialogue();
+        }
+
+        // The first is played to its end; a challenge may come once the map is the player's again.
+        var shown = f.Controller.battleToLaunch!;
+        Assert.Equal(encounterFirst, shown.EnTrainer.IsWild);
+        f.PlayShownBattle();
+        Assert.Same(shown, f.Controller.battleToLaunch);
+        Assert.Equal(Battle.BattleStateEnum.Win, shown.BattleState);
+        Assert.Equal(!encounterFirst, f.Player.isBoolOn("Kid" + Trigger.UsedUpSuffix));
+    }
 
     [Theory]
     [InlineData("Route", -5.0f, "Care", "Care")]

@@ -145,13 +145,13 @@ public class LayoutChangeTests
     public void ASquareGrownTowardARoadNamesTheRoadsObjectsAsMoved()
     {
         var (map, file, _, layoutOf) = StoryMaps().Single(m => m.Map.MapName == "Village1");
-        int free = (5 * MapLayout.Columns) - file.Lines.Count(l => l.Region == MapLayoutRegion.Square);
+        int free = (9 * MapLayout.Columns) - file.Lines.Count(l => l.Region == MapLayoutRegion.Square);
         map.ListTriggers.InsertRange(0, Enumerable.Range(0, free + 1).Select(n => new Trigger("NewSign" + n, TriggerCondition.OnActionButton)));
 
         var comparison = new LayoutComparison(map.MapName, layoutOf(), file);
 
         Assert.Equal(
-            ["Village1: PathBlocker moved from (3, 19.5) to (3, 22.5)", "Village1: Exit2 moved from (3, 26.5) to (3, 29.5)"],
+            ["Village1: PathBlocker moved from (3, 31.5) to (3, 34.5)", "Village1: Exit2 moved from (3, 38.5) to (3, 41.5)"],
             comparison.Moves);
         Pinned.Count("lines added to Village1's layout", free + 1, comparison.Additions, a => a.Name);
     }

@@ -32,20 +32,27 @@ public sealed class OpeningPlayThroughTests : IDisposable
 
     private static MapController Map => MapController.controller!;
 
-    /// <summary>A hero without a creature in Ivy Town: a trainer's challenge plays, no battle starts, and the town is in play again.</summary>
-    [Fact]
-    public void ATrainerChallengingAHeroWithoutACreatureStartsNoBattle()
+    /// <summary>
+    /// A hero without a creature in Ivy Town: a trainer's challenge plays, no battle starts, and as after a
+    /// lost duel the hero is told why and wakes at the last nursery, or, with none known yet, the town is in
+    /// play again where the hero stood.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "Village1")]
+    [InlineData("Center1", "Center1")]
+    public void ATrainerChallengingAHeroWithoutACreatureStartsNoBattle(string? nursery, string wakesOn)
     {
+        Player.lastNurseryMap = nursery;
         _run.Start("Village1");
         _run.Shell.For(1.6f);
         _on.Arrive("Village1");
         using var log = EngineLog.Capture();
 
         _on.WalkInto("NPCDuel1");
-        _on.ReadAll();
-        Scene.RunUntil(() => Map.state == MapState.Gameplay, 10f);
+        _run.Settle();
 
-        Assert.Equal((StoryState.Map, MapState.Gameplay), (StoryController.controller!.state, Map.state));
+        Assert.Equal((wakesOn, StoryState.Map, MapState.Gameplay), (_run.MapName, StoryController.controller!.state, Map.state));
+        Assert.Contains(_run.Said, l => l.EndsWith(StoryController.NoFighterLine, StringComparison.Ordinal));
         Assert.False(BattleController.controller.IsLive());
         Assert.False(Player.isBoolOn("NPCDuel1" + Trigger.UsedUpSuffix));
         Assert.Contains(log.Lines, l => l.Text.StartsWith("No creature of the player can fight", StringComparison.Ordinal));
@@ -69,7 +76,8 @@ public sealed class OpeningPlayThroughTests : IDisposable
         Assert.Equal(1, Player.getInt("storyline"));
         Assert.Contains(_run.Said, l => l.EndsWith("You will regret this.", StringComparison.Ordinal));
         Assert.DoesNotContain(_run.Said, l => l.EndsWith("You will pay for this!", StringComparison.Ordinal) || l.Contains("Phew", StringComparison.Ordinal));
-        Assert.Equal((StoryState.Map, MapState.Gameplay), (StoryController.controller!.state, Map.state));
-        Assert.Contains(log.Lines, l => l.Text == "Trigger CutScene1: no creature of the player can fight its duel; the rest of its script is abandoned");
+        Assert.Equal(("Cave0", StoryState.Map, MapState.Gameplay), (_run.MapName, StoryController.controller!.state, Map.state));
+        Assert.Contains(_run.Said, l => l.EndsWith(StoryController.NoFighterLine, StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("No creature of the player can fight", StringComparison.Ordinal));
     }
 }

@@ -123,14 +123,17 @@ internal sealed class PlayerOnFoot(StoryRun run)
         battle.TapMove(move.Name);
     }
 
-    /// <summary>Waits for the battle the script starts and plays it on the battle screen by taps, back on the map.</summary>
+    /// <summary>
+    /// Waits for the battle the script starts and plays it on the battle screen by taps, back on the map. A
+    /// champion whose creatures heal themselves may hold out for many minutes of the game's clock.
+    /// </summary>
     public Trainer PlayBattle()
     {
         var story = StoryController.controller!;
         RunUntil(() => story.state == StoryState.Battle, 20f);
         Assert.Equal(StoryState.Battle, story.state);
         var rival = story.battleToLaunch!.EnTrainer;
-        StoryFixture.PlayShownBattle(_shell, story, AttackHardest, 300f);
+        StoryFixture.PlayShownBattle(_shell, story, AttackHardest, 1200f);
         return rival;
     }
 }

@@ -30,8 +30,7 @@ public class StoryIntegrityTests(ITestOutputHelper output)
         world.Shell.Frames(2);
 
         var areas = world.Map.MapObjects!.SelfAndDescendants().Select(o => o.GetComponent<MapNameTriggerController>()).OfType<MapNameTriggerController>();
-        // Rooms built from a shared template carry no area of their own.
-        Assert.All(areas, a => Assert.Equal(shown, a.name));
+        Assert.Equal(shown, Assert.Single(areas).name);
     }
 
     /// <summary>The tests' full trainer continues on the floor of a real map, with that map's own nursery to wake in.</summary>

@@ -1,47 +1,183 @@
 using System.Numerics;
 using RPGEngine.Platform.Physics;
-using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Tests;
 
 [Collection("Statics")]
 public class TrainerSightTests
 {
-    private const float Step = 0.25f;
-
     /// <summary>
-    /// Trainers the story puts on a road to be fought before the road goes on: their sight is meant to be
-    /// crossed, and it is no wall here. Each with the reason; none needs it today, the gangsters of the
-    /// forest and the caves included (every way around them is open).
+    /// Trainers the story puts in the way to be fought before the way goes on, with the walk they guard and why:
+    /// their sight is meant to be crossed. Each stands on that walk.
     /// </summary>
-    private static readonly Dictionary<(string Map, string Trainer), string> RoadGuards = new()
-    {
-    };
+    private static readonly (string Map, string From, string To, string[] Trainers, string Reason)[] RoadGuards =
+    [
+        ("ArenaGrass", "Exit1", "Maia", ["ArenaGrassDuel1", "ArenaGrassDuel2", "ArenaGrassDuel3", "ArenaGrassDuel4"],
+            "the arena's gauntlet: a challenger meets its trainers one by one on the way from the door to the champion"),
+        ("ArenaLightning", "Exit1", "Buzz", ["LightningArenaDuel1", "LightningArenaDuel2", "LightningArenaDuel3", "LightningArenaDuel4"],
+            "the arena's gauntlet: a challenger meets its scientists one by one on the way from the door to the champion"),
+    ];
+
+    private static bool Guards(string map, string trainer) => RoadGuards.Any(g => g.Map == map && g.Trainers.Contains(trainer));
 
     /// <summary>
-    /// A hero who has beaten no one arrives by every way in and walks, with the hero's own width, to every
-    /// door, way out, person, scene, grass, rock and spot of every map without entering the sight of a
-    /// trainer (other than a road's guard); the walls are the generated ground's, a blocked road's bar
-    /// included, and what lies beyond a road's blocker, ways in there too, is left out (the story opens it).
+    /// A hero who has beaten no one arrives by every way in (an exit's arrival, a door, the nursery's spot)
+    /// and walks the shortest way on the map's floor, around its walls and ignoring every trainer, to every
+    /// door, way out, person, chest, sign, rock, fishing spot, grass and story scene: no such walk crosses
+    /// the sight of a trainer other than a road's guard. A road's bar is no wall here (the story opens it),
+    /// so the ways beyond road blockers are walked too.
     /// </summary>
     [Fact]
     public void NoTrainersSightWallsANewcomerOffFromTheMap()
     {
         using var world = new StoryWorld();
         var story = world.Story;
-        var entrances = Entrances(story);
         var faults = new List<string>();
+        var guardedWalks = new HashSet<string>(StringComparer.Ordinal);
         foreach (var map in story.Maps)
         {
-            var roots = map.ListMapObjects.Select(t => world.Scene.Instantiate(MapController.MapsFolder + t, null)).ToList();
-            var objects = roots.SelectMany(r => r.SelfAndDescendants()).ToList();
-            faults.AddRange(Unreached(map, objects, entrances.GetValueOrDefault(map.MapName) ?? []));
-            roots.ForEach(world.Scene.Destroy);
+            using var plan = new SightPlan(world, map);
+            foreach (var (entry, from) in plan.WaysIn)
+            {
+                if (float.IsNaN(from.X))
+                {
+                    faults.Add($"{map.MapName}: no place {entry}");
+                    continue;
+                }
+
+                var targets = plan.Targets.Where(t => t.Name != entry).ToList();
+                var walks = plan.Ground.Walks(from, [.. targets.Select(t => t.At)]);
+                for (int n = 0; n < targets.Count; n++)
+                {
+                    if (walks[n] is not { } walk)
+                    {
+                        faults.Add($"{map.MapName}: no walk from {entry} to {targets[n].Name}");
+                        continue;
+                    }
+
+                    var seen = plan.TrainersSeeing(walk, targets[n]).ToList();
+                    foreach (var guard in RoadGuards.Where(g => (g.Map, g.From, g.To) == (map.MapName, entry, targets[n].Name)))
+                    {
+                        guardedWalks.Add(guard.Map + guard.From + guard.To);
+                        faults.AddRange(guard.Trainers.Except(seen).Select(t => $"{map.MapName}: {t} no longer stands on the way from {entry} to {targets[n].Name} it guards"));
+                    }
+
+                    seen.RemoveAll(t => Guards(map.MapName, t));
+                    if (seen.Count > 0)
+                    {
+                        faults.Add($"{map.MapName}: from {entry} to {targets[n].Name} the walk crosses the sight of {string.Join(", ", seen)}");
+                    }
+                }
+            }
         }
 
+        faults.AddRange(RoadGuards.Where(g => !guardedWalks.Contains(g.Map + g.From + g.To)).Select(g => $"{g.Map}: no walk from {g.From} to {g.To} for its guards"));
         Pinned.Content("maps in the story", 104, story.Maps, m => m.MapName);
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(faults.Count == 0, faults.Count + " walks:\n" + string.Join("\n", faults));
     }
+
+    /// <summary>
+    /// Trainers stand apart, one sight to each: no two on neighbouring cells, and no sight touches the cell of
+    /// a door or a way out (the hero arriving there would be challenged on the spot) or a grass zone (where
+    /// the hero walks to and fro for wild creatures).
+    /// </summary>
+    [Fact]
+    public void TrainersStandApartAndOffDoorsWaysOutAndGrass()
+    {
+        using var world = new StoryWorld();
+        var faults = new List<string>();
+        foreach (var map in world.Story.Maps)
+        {
+            using var plan = new SightPlan(world, map);
+            var trainers = plan.Trainers.ToList();
+            for (int a = 0; a < trainers.Count; a++)
+            {
+                for (int b = a + 1; b < trainers.Count; b++)
+                {
+                    if (Neighbours(trainers[a].At, trainers[b].At))
+                    {
+                        faults.Add($"{map.MapName}: {trainers[a].Name} and {trainers[b].Name} stand on neighbouring cells");
+                    }
+                }
+
+                foreach (var cell in plan.KeptClear.Where(c => trainers[a].Sight.Exists(s => Overlap(s, c.Cell))))
+                {
+                    faults.Add($"{map.MapName}: the sight of {trainers[a].Name} touches the cell of {cell.Name}");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, faults.Count + " faults:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// The story scenes a newcomer needs before anything else stand just inside the way the newcomer comes
+    /// in by: the first walk into the map meets them within two cells, with no trainer on the way.
+    /// </summary>
+    [Theory]
+    [InlineData("Village1", "Exit1", "CutSceneProf")]
+    public void TheScenesANewcomerNeedsFirstStandNearTheWayIn(string mapName, string wayIn, string scene)
+    {
+        using var world = new StoryWorld();
+        using var plan = new SightPlan(world, world.Story.GetMap(mapName)!);
+        var from = plan.WaysIn.Single(w => w.Name == wayIn).At;
+        var target = plan.Targets.Single(t => t.Name == scene);
+
+        var walk = Assert.IsType<List<Vector2>>(plan.Ground.Walks(from, [target.At])[0]);
+        var points = plan.Until(walk, target).ToList();
+
+        Assert.InRange((points.Count - 1) * MapGround.Step, 0f, 2f * MapLayout.Spacing);
+        Assert.Empty(plan.TrainersSeeing(walk, target));
+    }
+
+    /// <summary>
+    /// A new game in Ivy Town as a newcomer plays it: in from Fleur Village, the professor's tips on the way
+    /// in, then straight to the nursery and out again, straight to the shop and out again, and straight into
+    /// the grass. No trainer sees the hero on the way.
+    /// </summary>
+    [Fact]
+    public void ANewcomerWalkingStraightThroughIvyTownMeetsNoTrainer()
+    {
+        using var run = new StoryRun("Village1", "Exit1", p =>
+        {
+            p.setInt("storyline", 3);
+            p.MyMonsters.Add(new Monster(GameData.gameData.AllMonsterBase["Hydrogon"], 5, Gender.Male, true));
+        });
+        var duels = new List<string>();
+        run.Shell.BattleOver = b => duels.AddRange(b.EnTrainer.IsWild ? [] : [b.EnTrainer.Name]);
+        var hero = run.Map.heroController!;
+        void Straight(string name, Func<bool> there)
+        {
+            HeroWalk.Toward(run.Shell, HeroWalk.Place(name), () => there() || run.Map.state != MapState.Gameplay, 3000);
+            Assert.False(run.Map.SelectedTrigger?.trigger is NPCDuelTrigger, "a trainer saw the hero on the way to " + name);
+        }
+
+        void InAndOut(string door, string inside)
+        {
+            Straight(door, () => HeroWalk.IsSelected(door));
+            run.PressAction();
+            run.Settle();
+            Assert.Equal(inside, run.MapName);
+            run.Use("Exit1");
+            Assert.Equal("Village1", run.MapName);
+        }
+
+        Straight("CutSceneProf", () => false);
+        run.Settle();
+        Assert.Equal(4, run.Player.getInt("storyline"));
+        InAndOut("DoorCenter", "Center1");
+        InAndOut("DoorShop", "Shop1");
+        Straight("FightZone0", () => hero.InFightZone);
+        run.Settle();
+
+        Assert.True(hero.InFightZone);
+        Assert.Empty(duels);
+    }
+
+    private static bool Neighbours(Vector2 a, Vector2 b) =>
+        MathF.Abs(a.X - b.X) <= MapLayout.Spacing + 0.01f && MathF.Abs(a.Y - b.Y) <= MapLayout.Spacing + 0.01f;
+
+    private static bool Overlap(AxisBox a, AxisBox b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Z < b.Max.Z && b.Min.Z < a.Max.Z;
 
     /// <summary>
     /// A save from before Ivy Town's trainers moved apart still plays: a hero saved where a trainer's sight
@@ -71,100 +207,5 @@ public class TrainerSightTests
         Assert.DoesNotContain(sight, s => ClearSpot.Touches(s, at));
         Assert.Equal(taken, Vector3.Distance(new Vector3(at.X, 0f, at.Z), saved) > 0.01f);
         Assert.InRange(Vector3.Distance(new Vector3(at.X, 0f, at.Z), saved), 0f, taken ? 3.5f : 0.01f);
-    }
-
-    /// <summary>Per map, the places journeys arrive at, and the nursery's "Center".</summary>
-    private static Dictionary<string, HashSet<string>> Entrances(Story story)
-    {
-        var entrances = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
-        void Add(string? map, string entry)
-        {
-            if (!string.IsNullOrEmpty(map) && story.GetMap(map) is not null)
-            {
-                (entrances.TryGetValue(map, out var set) ? set : entrances[map] = new(StringComparer.Ordinal)).Add(entry);
-            }
-        }
-
-        foreach (var map in story.Maps)
-        {
-            Add(map.nurseryMapName, MapController.NurseryEntry);
-            foreach (var teleport in map.ListTriggers.SelectMany(MapTemplateBuilder.AllActions).OfType<MapActionTeleport>())
-            {
-                Add(teleport.MapName, teleport.EntryName);
-            }
-        }
-
-        return entrances;
-    }
-
-    private static IEnumerable<string> Unreached(Map map, List<SceneObject> objects, HashSet<string> entryNames)
-    {
-        var triggers = map.ListTriggers.DistinctBy(t => t.Name).ToDictionary(t => t.Name, StringComparer.Ordinal);
-        var guarded = MapRoads.For(map.MapName).SelectMany(r => r.Beyond.Append(r.Blocker)).ToHashSet(StringComparer.Ordinal);
-
-        var walls = objects.SelectMany(o => o.GetComponents<BoxShape>()).Where(b => !b.IsTrigger && b.Bounds.Max.Y > 0.05f).Select(b => b.Bounds).ToList();
-        var sight = objects
-            .Where(o => o.GetComponent<MapTriggerNPCController>() is { } npc && triggers.GetValueOrDefault(npc.name) is NPCDuelTrigger
-                && !RoadGuards.ContainsKey((map.MapName, o.Name)))
-            .SelectMany(o => o.GetComponents<BoxShape>().Where(b => b.IsTrigger))
-            .Select(b => b.Bounds).ToList();
-        var box = walls.Aggregate((a, b) => new AxisBox(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max)));
-        int width = (int)((box.Max.X - box.Min.X) / Step) + 1;
-        int depth = (int)((box.Max.Z - box.Min.Z) / Step) + 1;
-        Vector3 At(int i, int j) => new(box.Min.X + (i * Step), 0f, box.Min.Z + (j * Step));
-        bool Free(int i, int j) => !walls.Any(w => ClearSpot.Touches(w, At(i, j))) && !sight.Any(s => ClearSpot.Touches(s, At(i, j)));
-
-        var targets = objects
-            .Where(o => o.GetComponent<MapTriggerController>() is { } t && triggers.GetValueOrDefault(t.name) is { } trigger
-                && trigger is not NPCDuelTrigger && trigger.triggerCondition is TriggerCondition.OnTouch or TriggerCondition.OnActionButton
-                && !guarded.Contains(t.name))
-            .Concat(objects.Where(o => o.Tag == MapTemplateBuilder.FightZoneTag && !guarded.Contains(o.Name)))
-            .ToList();
-
-        foreach (string entry in entryNames.Where(e => !guarded.Contains(e)).Order(StringComparer.Ordinal))
-        {
-            var place = objects.FirstOrDefault(o => o.Name == entry && (o.GetComponent<MapPositionController>() is not null || o.GetComponent<MapTriggerController>() is not null));
-            if (place is null)
-            {
-                yield return map.MapName + ": no place " + entry;
-                continue;
-            }
-
-            int si = (int)MathF.Round((place.Position.X - box.Min.X) / Step);
-            int sj = (int)MathF.Round((place.Position.Z - box.Min.Z) / Step);
-            if (!Free(si, sj))
-            {
-                yield return map.MapName + ": arriving at " + entry + " the hero stands in a trainer's sight or a wall";
-                continue;
-            }
-
-            // Flood fill over the free points from the arrival.
-            var seen = new bool[width, depth];
-            var pending = new Queue<(int, int)>([(si, sj)]);
-            seen[si, sj] = true;
-            var reached = new List<Vector3>();
-            while (pending.TryDequeue(out var p))
-            {
-                reached.Add(At(p.Item1, p.Item2));
-                foreach (var (di, dj) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-                {
-                    int i = p.Item1 + di, j = p.Item2 + dj;
-                    if (i >= 0 && j >= 0 && i < width && j < depth && !seen[i, j] && Free(i, j))
-                    {
-                        seen[i, j] = true;
-                        pending.Enqueue((i, j));
-                    }
-                }
-            }
-
-            foreach (var target in targets.Where(t => t.Name != entry))
-            {
-                var shapes = target.GetComponents<CollisionShape>().Where(s => s.IsTrigger).Select(s => s.Bounds).ToList();
-                if (!reached.Any(p => shapes.Any(s => ClearSpot.Touches(s, p))))
-                {
-                    yield return map.MapName + ": from " + entry + " not to " + target.Name;
-                }
-            }
-        }
     }
 }

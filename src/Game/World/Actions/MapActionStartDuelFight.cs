@@ -45,13 +45,6 @@ public class MapActionStartDuelFight : MapAction
             return;
         }
 
-        if (!StoryController.PlayerCanFight("the duel in " + triggerParent?.Name))
-        {
-            // As after a lost duel: what the script says after a win never runs, and the trainer is not beaten.
-            triggerParent?.Abandon("no creature of the player can fight its duel");
-            return;
-        }
-
         story.StartBattle(opponent, ActionDoneCallback, arena);
     }
 

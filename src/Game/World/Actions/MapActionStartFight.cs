@@ -23,13 +23,6 @@ public class MapActionStartFight : MapAction
             return;
         }
 
-        if (!StoryController.PlayerCanFight("the wild battle in " + triggerParent?.Name))
-        {
-            // As after a lost battle: the steps written for after it never run.
-            triggerParent?.Abandon("no creature of the player can fight its wild battle");
-            return;
-        }
-
         story.StartBattle(encounters, ActionDoneCallback, null, true);
     }
 }

@@ -192,10 +192,13 @@ public class MapController : SceneComponent
             return;
         }
 
+        var parent = MapObjects ?? Object;
         foreach (string name in map.ListMapObjects)
         {
-            MakePrefab(MapsFolder + name, MapObjects ?? Object);
+            MakePrefab(MapsFolder + name, parent);
         }
+
+        MapTemplateBuilder.NameAreas(parent, map);
     }
 
     public void InstantiateMapModel() => InstantiateMapObjects();
@@ -491,14 +494,39 @@ public class MapController : SceneComponent
         }
     }
 
+    /// <summary>
+    /// Whether the player has the map: no script, journey or battle holds it. Only then do the hero's contacts,
+    /// the action button and a wild encounter start anything, and what starts holds the map until it ends, so of
+    /// a trainer's challenge and a wild encounter met together the first is played and the other never starts,
+    /// and nothing the player presses reaches a battle under way.
+    /// </summary>
+    public bool PlayerHasControl => state != MapState.Trigger && StoryController.controller is not { state: StoryState.Battle };
+
+    /// <summary>Starts what the player met (by a contact, the action button or a wild encounter) while the player has control.</summary>
+    public bool StartFromPlay(Trigger trigger)
+    {
+        if (!PlayerHasControl)
+        {
+            EngineLog.Info("Trigger " + trigger.Name + " does not start: " + (state == MapState.Trigger ? "a script" : "a battle") + " holds the map");
+            return false;
+        }
+
+        FireTrigger(trigger);
+        return true;
+    }
+
     public void FireSelectedTrigger()
     {
-        UI?.ShowInput(false);
-        Hero?.AlertObject?.SetActive(false);
-        if (SelectedTrigger?.trigger is { } trigger)
+        if (SelectedTrigger?.trigger is not { } trigger || !PlayerHasControl)
         {
-            FireTrigger(trigger);
+            return;
         }
+
+        // The button may still show for an object the hero stood at before this one fired on contact.
+        UI?.ShowInput(false);
+        UI?.ShowActionButton(false);
+        Hero?.AlertObject?.SetActive(false);
+        StartFromPlay(trigger);
     }
 
     public void FireTrigger(Trigger trigger)

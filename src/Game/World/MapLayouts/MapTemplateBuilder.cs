@@ -26,8 +26,9 @@ public static class MapTemplateBuilder
 
     /// <summary>
     /// Registers the templates of every map of the story that has none yet. Maps sharing a first template
-    /// (the houses) get in it only the triggers they all have and every place any of them needs; each
-    /// map's own further template holds its other triggers and its area name.
+    /// (the houses) get in it only the triggers they all have, every place any of them needs and an area
+    /// that the map built on it names (<see cref="NameAreas"/>); each map's own further template holds its
+    /// other triggers.
     /// </summary>
     public static void RegisterStory(ResourceStore store, Story story)
     {
@@ -57,7 +58,7 @@ public static class MapTemplateBuilder
             if (!store.HasTemplate(MapController.MapsFolder + group.Key))
             {
                 var baseCells = layouts[0].Cells.Where(c => shared.Contains(c.Name) || c.Kind == MapLayoutKind.Entry).ToList();
-                store.RegisterTemplate(MapController.MapsFolder + group.Key, root => Build(root, ground, baseCells, null, true));
+                store.RegisterTemplate(MapController.MapsFolder + group.Key, root => Build(root, ground, baseCells, "", true));
             }
 
             for (int n = 0; n < maps.Count; n++)
@@ -68,9 +69,9 @@ public static class MapTemplateBuilder
                     continue;
                 }
 
+                // Several maps may add the same further template (the houses' furniture): it holds no area of its own.
                 var own = layouts[n].Cells.Where(c => !shared.Contains(c.Name) && c.Kind != MapLayoutKind.Entry).ToList();
-                string areaName = AreaNames.Of(map.MapName);
-                store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[^1], root => Build(root, ground, own, areaName, false));
+                store.RegisterTemplate(MapController.MapsFolder + map.ListMapObjects[^1], root => Build(root, ground, own, null, false));
             }
         }
     }
@@ -98,6 +99,22 @@ public static class MapTemplateBuilder
 
     private static List<string> GroupPlaces(IEnumerable<Map> maps, Dictionary<string, List<string>> entries) =>
         maps.SelectMany(m => entries.TryGetValue(m.MapName, out var names) ? names : []).Distinct(StringComparer.Ordinal).ToList();
+
+    /// <summary>
+    /// Gives the areas of a map just built from its templates the map's own name: a template several maps
+    /// share cannot know which of them it is built for, and its banner must name the map the status line names.
+    /// </summary>
+    public static void NameAreas(SceneObject built, Map map)
+    {
+        string areaName = AreaNames.Of(map.MapName);
+        foreach (var obj in built.SelfAndDescendants())
+        {
+            if (obj.Tag == AreaTag && obj.GetComponent<MapNameTriggerController>() is { } area)
+            {
+                area.name = areaName;
+            }
+        }
+    }
 
     /// <summary>Registers the template named by the map's first template name, laid out once here.</summary>
     public static MapLayout Register(ResourceStore store, Map map, IEnumerable<string> entryNames)
@@ -201,8 +218,8 @@ public static class MapTemplateBuilder
     }
 
     /// <summary>
-    /// The cells, an area sensor named <paramref name="areaName"/> over <paramref name="ground"/> (none: no area),
-    /// and with <paramref name="withFloor"/> the ground itself.
+    /// The cells, an area sensor named <paramref name="areaName"/> over <paramref name="ground"/> (null: no area;
+    /// empty: named by the map built on it), and with <paramref name="withFloor"/> the ground itself.
     /// </summary>
     private static void Build(SceneObject root, MapLayout ground, IEnumerable<MapLayoutCell> cells, string? areaName, bool withFloor)
     {

@@ -6,7 +6,8 @@ namespace RPGEngine;
 /// <summary>
 /// Owns the story while it is played: starts the map runtime on the player's saved map and switches
 /// between the map and a battle, behind black fades. A battle's callback runs once after a normal end;
-/// a loss drops it and wakes the hero at the last nursery; an online duel ends on the online screen.
+/// a loss, or a battle no creature of the player can fight, drops it and wakes the hero at the last
+/// nursery; an online duel ends on the online screen.
 /// </summary>
 public class StoryController : SceneComponent
 {
@@ -15,6 +16,9 @@ public class StoryController : SceneComponent
 
     /// <summary>The opponent trainer whose battles play the gang's music.</summary>
     public const string GangsterName = "Gangster";
+
+    /// <summary>Said when a battle cannot start because no creature of the player can fight.</summary>
+    public const string NoFighterLine = "None of your Vornelix can fight.";
 
     public static StoryController? controller;
 
@@ -178,6 +182,11 @@ public class StoryController : SceneComponent
     /// <summary>An online duel against the rival's trainer; it ends on the online screen and never calls back.</summary>
     public void StartOnlineBattle(Trainer enTrainer, ActionCallback? cb = null)
     {
+        if (BattleUnderWay())
+        {
+            return;
+        }
+
         batteOverCallback = cb;
         state = StoryState.Battle;
         battleToLaunch = new OnlineBattle(enTrainer);
@@ -199,11 +208,32 @@ public class StoryController : SceneComponent
         return false;
     }
 
+    /// <summary>
+    /// One battle at a time: a request while another battle is under way (from its start to the end of its
+    /// hand-back) is refused, so a battle never starts over one already fought. The player's world holds
+    /// the map while a battle is under way, so only a stray request comes here; it is logged.
+    /// </summary>
+    private bool BattleUnderWay()
+    {
+        if (state != StoryState.Battle)
+        {
+            return false;
+        }
+
+        EngineLog.Error("A battle is already under way; another does not start over it");
+        return true;
+    }
+
     private void Launch(ActionCallback? cb, Func<Battle> build)
     {
+        if (BattleUnderWay())
+        {
+            return;
+        }
+
         if (!PlayerCanFight("the battle"))
         {
-            cb?.Invoke();
+            LoseUnfought();
             return;
         }
 
@@ -212,6 +242,32 @@ public class StoryController : SceneComponent
         UI?.ShowInput(false);
         battleToLaunch = build();
         InstantiateBattleController();
+    }
+
+    /// <summary>
+    /// A battle that cannot start ends as a lost one does: the script that asked for it is given up (its
+    /// callback never runs, so a trainer stays unbeaten), the player is told why, and the hero wakes at
+    /// the last nursery, healed. Where no nursery is known yet, the hero keeps control where it stands.
+    /// </summary>
+    private void LoseUnfought()
+    {
+        if (Map is not { } map)
+        {
+            return;
+        }
+
+        string? nursery = Trainer.MyTrainer?.lastNurseryMap;
+        bool wakes = !string.IsNullOrEmpty(nursery) && (story ?? EngineController.story)?.GetMap(nursery) is not null;
+        map.state = MapState.Trigger;
+        UI?.ShowInput(false);
+        ActionCallback next = wakes ? () => EngineUIController.FadeThen(map.LoadLastNurseryMap) : map.TriggerFired;
+        if (UI is null)
+        {
+            next();
+            return;
+        }
+
+        NPCUIController.ShowNewNPCPanel(next, [NoFighterLine], null, null, null, null, true);
     }
 
     private void InstantiateBattleController()
@@ -296,8 +352,7 @@ public class StoryController : SceneComponent
             return;
         }
 
-        // A fight zone starts its battle without taking control from the player; the loss road must
-        // not let the hero's contacts fire triggers on the nursery map before the hero is placed there.
+        // The loss road holds the map: the hero's contacts fire nothing on the nursery map before the hero is placed there.
         map.state = MapState.Trigger;
         map.GoIn();
         (MapController.controller ?? map).LoadLastNurseryMap();

@@ -156,16 +156,6 @@ public class Trigger
         return false;
     }
 
-    /// <summary>
-    /// Gives up the rest of the run, as a lost battle does: no used-up flag, no follow-up, no end hook;
-    /// the player gets control back.
-    /// </summary>
-    public void Abandon(string why)
-    {
-        EngineLog.Info("Trigger " + Name + ": " + why + "; the rest of its script is abandoned");
-        GiveBackControl();
-    }
-
     private void Stop(string why)
     {
         EngineLog.Error("Trigger " + Name + " " + why + "; stopped, control goes back to the player");
