@@ -240,7 +240,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     protected override void OnFrame()
     {
-        EndIfRivalLeft();
+        WatchTheTurn();
         if (!counterWorking)
         {
             return;
