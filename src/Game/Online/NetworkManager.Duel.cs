@@ -152,12 +152,14 @@ public partial class NetworkManager
         }
 
         EngineLog.Info(move is MoveSwitch ? "Move Switch Picked" : "Other Move Picked");
-        if (CurrentBattle?.rivalLeft != true)
+        if (CurrentBattle?.rivalLeft == true)
         {
-            _SendData(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters));
+            MoveSent();
+            return;
         }
 
-        MoveSent();
+        // In once the service has taken it: a game dropped unawares never plays a turn its rival cannot see.
+        Send(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters), MoveSent);
     }
 
     public void MoveSent()

@@ -73,6 +73,9 @@ public sealed class DuelDevice
     /// <summary>Chooses by the turn; the default plays its usable moves in turn and switches every fifth turn.</summary>
     public Func<Trainer, int, Move>? Choice { get; set; }
 
+    /// <summary>Called with the duel's display as soon as it is shown, before the first ask.</summary>
+    public Action<HeadlessDuelDirector>? WhenShown { get; set; }
+
     public OnlineBattle? Duel => Shown?.battle;
 
     public bool Over => Shown?.OverText is not null;
@@ -219,5 +222,6 @@ public sealed class DuelDevice
                 d.Choose((Choice ?? DefaultChoice)(d.Battle.MyTrainer, d.Battle.TurnCounter));
             }
         };
+        WhenShown?.Invoke(Shown);
     }
 }
