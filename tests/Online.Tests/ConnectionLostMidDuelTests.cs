@@ -37,27 +37,21 @@ public sealed class ConnectionLostMidDuelTests
         using var killBob = bob;
         ann.WaitFor(line => line == "asked");
         bob.WaitFor(line => line == "asked");
-        if (paused)
-        {
-            bobsInstance.Pause();
-        }
-        else
-        {
-            bobsInstance.Kill();
-        }
-
-        try
+        void BothEnd()
         {
             // Paused, the instance leaves Bob's game to find the silence out by its own time-out.
             bob.WaitForTheEnd(paused ? PeerProcess.SilenceTimeout : default);
             ann.WaitForTheEnd();
         }
-        finally
+
+        if (paused)
         {
-            if (paused)
-            {
-                bobsInstance.Resume();
-            }
+            bobsInstance.WhilePaused(BothEnd);
+        }
+        else
+        {
+            bobsInstance.Kill();
+            BothEnd();
         }
 
         Assert.Equal(["result Over", "text " + NetworkManager.DisconnectedText.ReplaceLineEndings(" ")], bob.Lines[^2..]);

@@ -134,16 +134,8 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         using var killBob = bob;
         ann.WaitFor(line => line == "asked");
         bob.WaitFor(line => line == "asked");
-        bob.Pause();
-        try
-        {
-            // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
-            ann.WaitForTheEnd(PeerProcess.SilenceTimeout);
-        }
-        finally
-        {
-            bob.Resume();
-        }
+        // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
+        bob.WhilePaused(() => ann.WaitForTheEnd(PeerProcess.SilenceTimeout));
 
         Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
         bob.WaitForTheEnd();

@@ -100,10 +100,22 @@ internal sealed class PeerProcess : IDisposable
 
     public void Kill() => _process.Kill();
 
-    /// <summary>Stops the process where it stands (SIGSTOP), as a frozen or swapped-out game.</summary>
-    public void Pause() => Signal.Send(_process.Id, "STOP");
+    /// <summary>
+    /// Runs the action with the peer stopped where it stands (SIGSTOP), as a frozen or swapped-out game,
+    /// and lets it go on after (SIGCONT) however the action ended: a failure of the action is the one
+    /// reported. A peer that had ended before it was stopped is no frozen game, and the test says so.
+    /// </summary>
+    public void WhilePaused(Action action) => Signal.WhileStopped(
+        _process.Id,
+        () =>
+        {
+            Assert.False(_process.HasExited, "the peer had ended before it was paused; it wrote:\n" + string.Join('\n', Lines));
+            action();
+        },
+        State);
 
-    public void Resume() => Signal.Send(_process.Id, "CONT");
+    /// <summary>Whether the process still runs, or how it ended (128 and a signal's number: killed by that signal).</summary>
+    private string State() => _process.HasExited ? "the peer ended with exit code " + ExitCode : "the peer still runs";
 
     public void Dispose() => _process.Dispose();
 
