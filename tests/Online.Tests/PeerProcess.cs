@@ -29,12 +29,12 @@ internal sealed class PeerProcess : IDisposable
 
     /// <summary>
     /// Starts a peer with its team, reaching its service through the terminal program's --service option;
-    /// an idle peer's player never chooses, one that chooses once sits on every ask after its first.
+    /// an idle peer's player never chooses, one given a number of choices sits on every ask after them.
     /// </summary>
-    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false, bool once = false)
+    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false, int choices = 0)
     {
         var peer = new PeerProcess();
-        string[] chooses = idle ? ["idle"] : once ? ["once"] : [];
+        string[] chooses = idle ? ["idle"] : choices > 0 ? ["after" + choices.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
         string[] args = [name, sessionId, string.Join(',', team), .. chooses, "--service", service.ToString()];
         peer._process = new ChildProcess("DuelPeer.dll", args, (line, error) => peer.Heard(line, error ? "stderr " : ""));
         return peer;
