@@ -79,16 +79,7 @@ public sealed class DuelAtRandomMomentsTests : GameDataFixture
             };
         }
 
-        ann.Connect();
-        bob.Connect();
-        DuelDevice.Run(clock, () => ann.Network.Client.IsConnected && bob.Network.Client.IsConnected, 60, both);
-        ann.Search();
-        DuelDevice.Run(clock, () => ann.Network.Client.Room is not null, 60, both);
-        bob.Search();
-        if (!DuelDevice.Run(clock, () => ann.Shown is not null && bob.Shown is not null, 600, both))
-        {
-            return "the two never met";
-        }
+        DuelDevice.Meet(ann, bob, clock);
 
         var victim = pick.Next(2) == 0 ? ann : bob;
         var held = fault == Fault.None ? both : [victim == ann ? bob : ann];

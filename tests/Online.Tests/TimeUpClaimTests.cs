@@ -296,13 +296,8 @@ public sealed class TimeUpClaimTests : GameDataFixture
     {
         var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a");
         var bob = Device("Bob", "6f1c0e5e-0000-4000-8000-00000000000b");
-        ann.Connect();
-        bob.Connect();
-        Assert.True(Run(() => ann.Network.Client.IsConnected && bob.Network.Client.IsConnected, 1, ann, bob));
-        ann.Search();
-        Assert.True(Run(() => ann.Network.Client.Room is not null, 1, ann, bob));
-        bob.Search();
-        Assert.True(Run(() => ann.Shown?.Steps.WaitingForMove == true && bob.Shown?.Steps.WaitingForMove == true, 10, ann, bob));
+        DuelDevice.Meet(ann, bob, _clock);
+        Assert.True(Run(() => ann.Shown!.Steps.WaitingForMove && bob.Shown!.Steps.WaitingForMove, 10, ann, bob));
         _askedAt = _clock.Now;
         return (ann, bob);
     }

@@ -4,31 +4,30 @@ using RPGEngine.Platform.Scenes;
 
 /// <summary>
 /// Who ran out of time, decided on each side by its own turn clock (the turn timer, which counts frozen
-/// time on the steady clock), its own part of the turn, and whether the rival left. A rival's word can
-/// end this side's duel only where this side's own state agrees, so an honest player never loses while
-/// its own time is left, and two honest sides never both win:
+/// time on the steady clock), its own part of the turn (in once the service took it), and whether the
+/// rival left. A rival's word can end this side's duel only where this side's own state agrees, so an
+/// honest player never loses while its own time is left, and two honest sides never both win:
 /// <code>
-/// this side                                     what happens               this side's duel
-/// own part in, rival's not; own timer ends      claims (a PING, "timeUp")  waits for the rival's answer:
-///                                                                          its part plays the turn; its
-///                                                                          leaving, or silence through
-///                                                                          ClaimAnswerTime, is a win
-/// own part not in; own timer ends               -                          lost by forfeit
-/// own part not in, own time out (allowance)     the rival claims           lost by forfeit (accepted)
-/// own part not in, own time left                the rival claims           goes on (refused); the part
-///                                                                          is due within MoveTime and
-///                                                                          ClaimGrace of the claim
-/// own part in                                   the rival claims           goes on (refused)
-/// a claim refused this turn                     the rival leaves           won by forfeit
-/// waiting on the rival, its part not in         the rival leaves           won by forfeit
-/// own part not in, the rival's in, time out     the rival leaves           lost by forfeit: the rival
-///                                                                          may have won on its timer
-/// own part not in, the rival's in, time left    the rival leaves           own timer decides: a part
-///                                                                          given in time wins at its end
+/// this side                                  event                this side's duel
+/// own part in, the rival's not               own timer runs out   claims it (a PING, "timeUp") and waits:
+///                                                                 the rival's part plays the turn; its
+///                                                                 leaving, or its silence through
+///                                                                 ClaimAnswerTime, is a win
+/// own part not in                            own timer runs out   lost by forfeit
+/// own part not in, own time out              the rival claims     lost by forfeit (the claim is taken)
+/// own part not in, own time left             the rival claims     goes on (refused); the part is due
+///                                                                 within MoveTime + ClaimGrace of it
+/// own part in                                the rival claims     goes on (refused)
+/// a claim of the rival refused this turn     the rival leaves     won by forfeit
+/// waiting on the rival, its part not in      the rival leaves     won by forfeit
+/// own part not in, the rival's in, time out  the rival leaves     lost by forfeit: the rival may have
+///                                                                 won on its own timer
+/// own part not in, the rival's in, time left the rival leaves     the own timer decides: a part given
+///                                                                 before it runs out wins then
 /// </code>
-/// "Time out" allows <see cref="ClockSkewAllowance"/> for the two sides' clocks starting apart. A rival
-/// that follows the plain rules (it never claims, and ends its duel as won when its timer runs out with
-/// its part in) meets the same rows: its leaving with its part in is judged like a claim.
+/// "Time out" is no more than <see cref="ClockSkewAllowance"/> left: the two sides' timers start a little
+/// apart. A rival that follows the plain rules never claims, and ends its duel as won when its timer
+/// runs out with its part in, then leaves: the last two rows judge that leaving as a claim is judged.
 /// </summary>
 public partial class NetworkManager
 {

@@ -154,6 +154,21 @@ public sealed class DuelDevice
 
     public void Frame(float time) => Within(() => Scene.RunFrame(time));
 
+    /// <summary>
+    /// Both connect, the first opens its room before the second searches, so that the second joins it,
+    /// and both hold their duel; with a hand-set steady clock, the clock moves on with the frames.
+    /// </summary>
+    public static void Meet(DuelDevice first, DuelDevice second, HandSetClock? clock = null)
+    {
+        first.Connect();
+        second.Connect();
+        Assert.True(Run(clock, () => first.Network.Client.IsConnected && second.Network.Client.IsConnected, 10, first, second), "not both connected");
+        first.Search();
+        Assert.True(Run(clock, () => first.Network.Client.Room is not null, 10, first, second), "the first has no room");
+        second.Search();
+        Assert.True(Run(clock, () => first.Duel is not null && second.Duel is not null, 20, first, second), "no duel for both");
+    }
+
     /// <summary>Frames of every device not frozen, one each in turn, until the condition holds; false when it never did.</summary>
     public static bool Run(Func<bool> until, int maxFrames, params DuelDevice[] devices) => Run(null, until, maxFrames, devices);
 
