@@ -1,4 +1,5 @@
 using System.Globalization;
+using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Play;
 
@@ -79,8 +80,16 @@ internal sealed class LineText
         return this;
     }
 
-    /// <summary>The line as a string: the one made before for the same text, when there was one.</summary>
-    public string Text() => Of(Span);
+    /// <summary>
+    /// The line as a string: the one made before for the same text, when there was one. Every line the
+    /// renderer draws is made here, so here every character that would steer the terminal (from a save, a
+    /// path, a rival, a stored story) gives way to its visible stand-in, one column for one.
+    /// </summary>
+    public string Text()
+    {
+        ControlCharacters.StandIn(_chars.AsSpan(0, _length));
+        return Of(Span);
+    }
 
     /// <summary>The string of <paramref name="text"/> made before, or a new one kept for next time.</summary>
     public static string Of(ReadOnlySpan<char> text)

@@ -20,7 +20,8 @@ public sealed record PlayOptions
 
         Each option may be given once. Exit codes: 0 when all went well; 1 when a script step could not
         be done, a save could not be written or the save folder cannot be used; 2 for a mistake on the
-        command line or in the script.
+        command line or in the script, or for play without a keyboard (standard input is not a terminal)
+        and neither --script nor --frames.
         """;
 
     // A store is read whole into memory; beyond this no machine the game runs on would manage.
@@ -153,12 +154,15 @@ public sealed record PlayOptions
         return (options, null);
     }
 
-    /// <summary>Why <paramref name="folder"/> cannot hold the save file: the root of its file system (the store would put its files there) or no path at all.</summary>
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot hold the save file: the root of its file system (the store would put its
+    /// files there), itself or through symbolic links, or no path at all.
+    /// </summary>
     private static string? DataFolderError(string folder)
     {
         try
         {
-            string full = Path.GetFullPath(folder);
+            string full = FollowLinks(folder);
             return Path.GetPathRoot(full) is { Length: > 0 } root
                 && string.Equals(Path.TrimEndingDirectorySeparator(full), Path.TrimEndingDirectorySeparator(root), StringComparison.Ordinal)
                 ? "--data needs a folder of its own for the save file, not the file system's root"
@@ -167,6 +171,77 @@ public sealed record PlayOptions
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return $"--data needs a folder ({e.Message})";
+        }
+    }
+
+    // Past this many links the system gives up on a path too.
+    private const int MostLinks = 40;
+
+    /// <summary>
+    /// The full path the file system reaches through <paramref name="path"/>: every symbolic link in it followed,
+    /// in any part, and ".." taken from where a link led, as the system takes it. Parts that do not exist yet are
+    /// kept as written; a loop of links ends the walk where it is.
+    /// </summary>
+    internal static string FollowLinks(string path)
+    {
+        string full = Path.IsPathRooted(path) ? path : Path.Join(Directory.GetCurrentDirectory(), path);
+        string root = Path.GetPathRoot(full)!;
+        string reached = root;
+        var left = new Stack<string>();
+        PushParts(left, full[root.Length..]);
+        for (int links = 0; left.Count > 0;)
+        {
+            string part = left.Pop();
+            if (part == ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                reached = Path.GetDirectoryName(reached) ?? reached;
+                continue;
+            }
+
+            string next = Path.Join(reached, part);
+            string? target = links < MostLinks ? LinkTarget(next) : null;
+            if (target is null)
+            {
+                reached = next;
+                continue;
+            }
+
+            links++;
+            if (Path.IsPathRooted(target))
+            {
+                reached = Path.GetPathRoot(target)!;
+                target = target[reached.Length..];
+            }
+
+            PushParts(left, target);
+        }
+
+        return Path.GetFullPath(reached);
+    }
+
+    private static void PushParts(Stack<string> parts, string path)
+    {
+        string[] split = path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries);
+        for (int i = split.Length - 1; i >= 0; i--)
+        {
+            parts.Push(split[i]);
+        }
+    }
+
+    private static string? LinkTarget(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -9,6 +9,11 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
+    /// <summary>What the game says, and ends on, when it is to be played live but standard input holds no keys.</summary>
+    public const string NoKeyboard =
+        "there is no keyboard: standard input is closed, at its end or not a terminal, so the game cannot be played; "
+        + "play it in a terminal, or give --script FILE or --frames N to run it without one";
+
     /// <summary>The program with its output streams given, so a scripted run can be read back.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -37,7 +42,19 @@ public static class Program
 
         if (options.ScriptFile is not { } file)
         {
-            return options.Frames is int frames ? RunFrames(options, frames, errors) : RunLive(options, errors);
+            if (options.Frames is int frames)
+            {
+                return RunFrames(options, frames, errors);
+            }
+
+            // Without keys the title would be drawn and wait for ever.
+            if (!ConsoleKeys.HasKeyboard)
+            {
+                errors.WriteLine($"error: {NoKeyboard}");
+                return 2;
+            }
+
+            return RunLive(options, errors);
         }
 
         var (text, readError) = ScriptFile.Read(file);
@@ -76,7 +93,8 @@ public static class Program
                 return 0;
             }
 
-            errors.WriteLine($"error: {UserText.Quote(options.ScriptFile!)}: {failed}");
+            // The reason may quote what the screen shows, which may come from a save.
+            errors.WriteLine($"error: {UserText.Quote(options.ScriptFile!)}: {UserText.Escape(failed)}");
             return 1;
         });
 
@@ -93,16 +111,8 @@ public static class Program
     /// </summary>
     private static int Headless(PlayOptions options, TextWriter errors, Func<Scene, int> play)
     {
-        void PrintLog(LogLine line)
-        {
-            if (line.Level == LogLevel.Error)
-            {
-                // Paths from the command line appear in the lines; nothing in them may steer the terminal.
-                errors.WriteLine(UserText.Escape(line.Text, keepLineBreaks: true));
-            }
-        }
-
-        EngineLog.Written += PrintLog;
+        var printLog = ErrorPrinter(errors);
+        EngineLog.Written += printLog;
         try
         {
             return WithGame(options, errors, (scene, store) =>
@@ -119,15 +129,46 @@ public static class Program
         }
         finally
         {
-            EngineLog.Written -= PrintLog;
+            EngineLog.Written -= printLog;
         }
     }
 
-    /// <summary>The game in the terminal until quit; the log's latest error is shown inside the frame.</summary>
+    /// <summary>Writes the log's error lines to <paramref name="errors"/>.</summary>
+    private static Action<LogLine> ErrorPrinter(TextWriter errors) => line =>
+    {
+        if (line.Level == LogLevel.Error)
+        {
+            // Paths from the command line appear in the lines; nothing in them may steer the terminal.
+            errors.WriteLine(UserText.Escape(line.Text, keepLineBreaks: true));
+        }
+    };
+
+    /// <summary>
+    /// The game in the terminal until quit; the latest fault the player is told of is shown inside the
+    /// frame, and the log's errors go to stderr when it is not the terminal.
+    /// </summary>
     private static int RunLive(PlayOptions options, TextWriter errors)
     {
-        // Lines printed beside the live screen would garble the drawing, so only the latest error is kept.
+        // Lines printed beside the live screen would garble the drawing, so the screen keeps only the latest fault.
         using var latestError = new LatestError();
+        var printLog = ErrorPrinter(errors);
+        if (Console.IsErrorRedirected)
+        {
+            EngineLog.Written += printLog;
+        }
+
+        try
+        {
+            return RunLiveGame(options, errors, latestError);
+        }
+        finally
+        {
+            EngineLog.Written -= printLog;
+        }
+    }
+
+    private static int RunLiveGame(PlayOptions options, TextWriter errors, LatestError latestError)
+    {
         // The drawing code is made ready, and the terminal asked what it can show, on other cores
         // while the scene is built.
         _ = Task.Run(TerminalFrameWriter.WarmUp);
@@ -144,7 +185,7 @@ public static class Program
             Console.CancelKeyPress += OnCancel;
             try
             {
-                new TerminalFrontEnd(scene, console.Result, latestError).Run(stop.Token);
+                new TerminalFrontEnd(scene, console.Result, latestError, size: () => WindowSize(console.Result)).Run(stop.Token);
             }
             finally
             {
@@ -153,6 +194,27 @@ public static class Program
 
             return 0;
         });
+    }
+
+    /// <summary>
+    /// The terminal's window as it is, 0x0 too: the drawing library takes 0 for "not known" and says 80x24, so a
+    /// window that shrank to nothing and came back at 80x24 would not be drawn again. Output that is no terminal
+    /// has no window, and keeps the library's size.
+    /// </summary>
+    private static (int Width, int Height) WindowSize(IAnsiConsole console)
+    {
+        if (!Console.IsOutputRedirected)
+        {
+            try
+            {
+                return (Console.WindowWidth, Console.WindowHeight);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        return (console.Profile.Width, console.Profile.Height);
     }
 
     /// <summary>The terminal's console, without colours when NO_COLOR is set to anything.</summary>

@@ -33,5 +33,8 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>A bar's filled part, 0 to 1.</summary>
     public float Fill { get; init; } = 1f;
 
+    /// <summary>Whether the item, though it cannot be chosen now, keeps its number's place, so the choices after it keep theirs.</summary>
+    public bool HoldsPlace { get; init; }
+
     public bool IsChoosable => Number > 0;
 }

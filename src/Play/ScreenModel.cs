@@ -222,8 +222,8 @@ public sealed class ScreenModel
 
     /// <summary>
     /// Numbers the choices: those without a key of their own count from 1 in screen order, passing over
-    /// digits that are other controls' keys; the keyed ones come after them, so a digit never reaches a
-    /// control that has a letter.
+    /// digits that are other controls' keys and keeping the numbers of places held; the keyed ones come
+    /// after them, so a digit never reaches a control that has a letter.
     /// </summary>
     private static void Number(List<ScreenItem> items, List<bool> choosable)
     {
@@ -242,14 +242,17 @@ public sealed class ScreenModel
         int number = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            if (choosable[i] && items[i].Shortcut is null)
+            if ((choosable[i] || items[i].HoldsPlace) && items[i].Shortcut is null)
             {
                 do
                 {
                     number++;
                 }
                 while (number <= 9 && (digitKeys & (1 << number)) != 0);
-                items[i] = items[i] with { Number = number };
+                if (choosable[i])
+                {
+                    items[i] = items[i] with { Number = number };
+                }
             }
         }
 
@@ -284,6 +287,9 @@ public sealed class ScreenModel
 
             switch (c)
             {
+                case PushButton { KeepsPlace: true, IsUsable: false } held when !HasText(obj):
+                    // An emptied place of a list: its note says what stood there; it keeps the numbers after it.
+                    return new ScreenItem(ScreenItemKind.Button, obj, [new TextRun(held.Note ?? "(empty)", null)]) { HoldsPlace = true };
                 case PushButton when DescriptionOf(obj) is { } telling:
                     // A button that tells in words what it shows reads by them (a status icon and its count).
                     return new ScreenItem(ScreenItemKind.Button, obj, telling.ShownText);
@@ -594,7 +600,14 @@ public sealed class ScreenModel
         var statuses = _statuses ??= [];
         var text = (_status ??= new LineText()).Clear();
         scene.FindComponents(statuses);
-        bool any = false;
+
+        // The end comes first: the line is cut at the terminal's right edge, and this part must stay read.
+        bool any = scene.IsQuitting;
+        if (any)
+        {
+            text.Append("The game has quit");
+        }
+
         foreach (var status in statuses)
         {
             if (status is SceneComponent { IsActiveAndEnabled: true })
@@ -608,11 +621,6 @@ public sealed class ScreenModel
         }
 
         statuses.Clear();
-        if (scene.IsQuitting)
-        {
-            text.Append(any ? Separator : "").Append("The game has quit");
-        }
-
         return text.Text();
     }
 

@@ -9,11 +9,17 @@ namespace RPGEngine.Play;
 /// type, Escape as the phone's back key, and on the map the arrows or WASD to walk. The drawing is
 /// redone only when the screen or the terminal's size changed.
 /// </summary>
-public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestError? errors = null, ITerminalKeys? keys = null, IWallClock? clock = null)
+public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestError? errors = null, ITerminalKeys? keys = null, IWallClock? clock = null, Func<(int Width, int Height)>? size = null)
 {
+    // The window's size as the terminal tells it, 0x0 included; the console's own when none is given.
+    private readonly Func<(int Width, int Height)> _size = size ?? (() => (console.Profile.Width, console.Profile.Height));
+
     private readonly ITerminalKeys _keys = keys ?? new ConsoleKeys();
     private const int MaxTyped = 64;
     private const int FramesPerRedraw = 6;
+
+    /// <summary>What the player is told while typing after bytes that were not UTF-8 came, which the field refused.</summary>
+    public const string NotUtf8Note = "keys that were not UTF-8 text were left out";
 
     private readonly ScreenInput _input = new(scene, errors);
     private TypedText? _typing;
@@ -56,7 +62,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
             // Every act is posted to the next frame, so one snapshot serves all the keys read
             // now and the drawing after them; the map shows what the terminal has room for.
-            var size = (Width: console.Profile.Width, Height: console.Profile.Height);
+            var size = _size();
             _input.MapSize = MapView.SizeFor(size.Width, size.Height);
             _input.Refresh();
             if (pressed)
@@ -124,6 +130,11 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
                 default:
                     _typing.Add(key.KeyChar);
                     break;
+            }
+
+            if (_typing is { LeftOutNotUtf8: true })
+            {
+                _note = NotUtf8Note;
             }
 
             return;

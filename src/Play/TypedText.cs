@@ -26,15 +26,21 @@ public sealed class TypedText(string start, int limit)
 
     /// <summary>
     /// Whether a key is text: control characters and line or paragraph separators would steer the
-    /// terminal or break the field's one line when it is echoed.
+    /// terminal or break the field's one line when it is echoed; a byte that was not UTF-8 is no text
+    /// at all (a script holding one is refused whole).
     /// </summary>
     public static bool IsText(char key) =>
-        !char.IsControl(key) && char.GetUnicodeCategory(key) is not (UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator);
+        key != ConsoleKeys.NotUtf8
+        && !char.IsControl(key) && char.GetUnicodeCategory(key) is not (UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator);
+
+    /// <summary>Whether a key that was not UTF-8 was typed and left out, so the player can be told.</summary>
+    public bool LeftOutNotUtf8 { get; private set; }
 
     public void Add(char key)
     {
         if (!IsText(key))
         {
+            LeftOutNotUtf8 |= key == ConsoleKeys.NotUtf8;
             return;
         }
 

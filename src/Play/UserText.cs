@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Play;
 
@@ -11,7 +12,7 @@ public static class UserText
     /// <summary>
     /// The text in double quotes, cut to <see cref="MaxQuoted"/> characters (never inside a surrogate
     /// pair) with its full length told, and with control characters and line separators written as
-    /// escapes ("\n", "\u001B", "\u2028").
+    /// escapes ("\n", "\u001B", "\u2028"), and so are the characters that turn a line around ("\u202E").
     /// </summary>
     public static string Quote(string text)
     {
@@ -39,7 +40,7 @@ public static class UserText
     public static string Escape(string text, bool keepLineBreaks = false)
     {
         var span = text.AsSpan();
-        if (!span.ContainsAnyInRange('\0', '\u001F') && !span.ContainsAnyInRange('\u007F', '\u009F') && !span.ContainsAny('\u2028', '\u2029'))
+        if (!ControlCharacters.HasSteering(span) && !span.ContainsAny('\u2028', '\u2029'))
         {
             return text;
         }
@@ -75,7 +76,7 @@ public static class UserText
                     into.Append("\\t");
                     break;
                 default:
-                    if (!TypedText.IsText(c))
+                    if (!TypedText.IsText(c) || ControlCharacters.IsSteering(c))
                     {
                         into.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
                     }

@@ -20,7 +20,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     /// <summary>How long a disconnect waits for the requests made before it to go out, when the service is slow to take them.</summary>
     public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
-    private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing)
+    private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing, Func<string?> Refusal)
     {
         /// <summary>Set once every request of the link has gone out (or the link could not start).</summary>
         public TaskCompletionSource Drained { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -40,16 +40,19 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     protected override void Open(int session, string gameVersion)
     {
         var address = new UriBuilder(hubAddress) { Query = RoomHubWire.VersionQuery + "=" + Uri.EscapeDataString(gameVersion) }.Uri;
-        var hub = new HubConnectionBuilder().WithUrl(address).Build();
+        RefusalReader? refusals = null;
+        var hub = new HubConnectionBuilder()
+            .WithUrl(address, o => o.HttpMessageHandlerFactory = inner => refusals = new RefusalReader(inner))
+            .Build();
         Bind(hub, new Callbacks(this, session));
         hub.Closed += e =>
         {
-            ConnectionEnded(session, e?.Message ?? "The service closed the connection.");
+            ConnectionEnded(session, e?.Message ?? "The service closed the connection.", RefusalOf(e));
             return Task.CompletedTask;
         };
 
         var outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
-        var link = new Link(session, hub, outgoing);
+        var link = new Link(session, hub, outgoing, () => refusals?.Reason);
         _link = link;
         _ = RunAsync(link);
     }
@@ -80,18 +83,37 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         await link.Hub.DisposeAsync().ConfigureAwait(false);
     }
 
-    /// <summary>Every callback of the hub's client contract, by its member's name.</summary>
+    /// <summary>
+    /// Every callback of the hub's client contract, by its member's name, read from the contract itself:
+    /// a callback added to it is heard without another line here (the compiler asks for its handler in
+    /// <see cref="Callbacks"/>).
+    /// </summary>
     private static void Bind(HubConnection hub, IRoomHubClient client)
     {
-        hub.On<int, long>(nameof(IRoomHubClient.Welcome), client.Welcome);
-        hub.On<int, long>(nameof(IRoomHubClient.PlayerCount), client.PlayerCount);
-        hub.On(nameof(IRoomHubClient.JoinRandomFailed), client.JoinRandomFailed);
-        hub.On<string>(nameof(IRoomHubClient.SearchRefused), client.SearchRefused);
-        hub.On<RoomView>(nameof(IRoomHubClient.RoomJoined), client.RoomJoined);
-        hub.On<RoomView>(nameof(IRoomHubClient.PlayerEntered), client.PlayerEntered);
-        hub.On<RoomView>(nameof(IRoomHubClient.PlayerLeft), client.PlayerLeft);
-        hub.On(nameof(IRoomHubClient.RoomLeft), client.RoomLeft);
-        hub.On<string, string>(nameof(IRoomHubClient.RemoteCall), client.RemoteCall);
+        foreach (var callback in Contract)
+        {
+            var types = Array.ConvertAll(callback.GetParameters(), p => p.ParameterType);
+            hub.On(callback.Name, types, (args, _) => (Task)callback.Invoke(client, args)!, client);
+        }
+    }
+
+    /// <summary>The callbacks of the contract; the wire tells them apart by name only, and each answers with a task.</summary>
+    private static readonly System.Reflection.MethodInfo[] Contract = ReadContract();
+
+    private static System.Reflection.MethodInfo[] ReadContract()
+    {
+        var callbacks = typeof(IRoomHubClient).GetMethods();
+        if (callbacks.GroupBy(c => c.Name).FirstOrDefault(g => g.Count() > 1) is { } twice)
+        {
+            throw new InvalidOperationException("Two callbacks of the room hub's client share the name " + twice.Key + ": the wire cannot tell them apart.");
+        }
+
+        if (callbacks.FirstOrDefault(c => c.ReturnType != typeof(Task)) is { } odd)
+        {
+            throw new InvalidOperationException("The room hub's callback " + odd.Name + " must answer with a Task.");
+        }
+
+        return callbacks;
     }
 
     private void Request(string method, Action<bool>? taken, params object?[] args)
@@ -109,7 +131,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     {
         try
         {
-            await SendAllAsync(link.Session, link.Hub, link.Outgoing.Reader).ConfigureAwait(false);
+            await SendAllAsync(link).ConfigureAwait(false);
         }
         finally
         {
@@ -117,8 +139,9 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         }
     }
 
-    private async Task SendAllAsync(int session, HubConnection hub, ChannelReader<Outgoing> outgoing)
+    private async Task SendAllAsync(Link link)
     {
+        var (session, hub, outgoing) = (link.Session, link.Hub, link.Outgoing.Reader);
         try
         {
             using var timeout = new CancellationTokenSource(ConnectTimeout);
@@ -131,7 +154,8 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         }
         catch (Exception e)
         {
-            ConnectionEnded(session, e.Message);
+            // The service said why it would not take the connection: that, and not the transport's status line, is the cause.
+            ConnectionEnded(session, e.Message, link.Refusal());
             return;
         }
 
@@ -154,6 +178,15 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
                 Taken(session, taken, false);
             }
         }
+    }
+
+    /// <summary>The reason of a hub that refused the connection as it began (it threw on connecting), when it gave one.</summary>
+    private static string? RefusalOf(Exception? closed)
+    {
+        const string Refused = "HubException: ";
+        return closed is HubException && closed.Message.IndexOf(Refused, StringComparison.Ordinal) is int at and >= 0
+            ? RefusalReader.Readable(closed.Message[(at + Refused.Length)..])
+            : null;
     }
 
     /// <summary>The hub's calls for one session, handed to the main-thread delivery.</summary>

@@ -3,7 +3,11 @@ namespace RPGEngine.RoomContract;
 /// <summary>What a client may call on the room hub.</summary>
 public interface IRoomHub
 {
-    /// <summary>A seat in the oldest room of the caller's version with one free; answered by RoomJoined or JoinRandomFailed.</summary>
+    /// <summary>
+    /// A seat in the oldest room of the caller's version with one free; answered by RoomJoined or
+    /// JoinRandomFailed. A caller waiting alone in the room it made moves to an older open room when
+    /// there is one (its own is gone), and stays where it is otherwise.
+    /// </summary>
     Task JoinRandomRoom();
 
     /// <summary>A new room of the given seats (two is the only size); answered by RoomJoined.</summary>

@@ -5,7 +5,7 @@ namespace RPGEngine.RoomContract;
 /// <summary>
 /// Who is connected, by game version, and who sits in which two-seat room, for one process: counts
 /// stamped on every change, rooms of a version filled oldest first, a full room never opened again,
-/// one room per player. It takes no lock: its owner holds one, or calls it from one thread only.
+/// one room per player, and a player waiting alone in its room moved to an older one when it looks again. It takes no lock: its owner holds one, or calls it from one thread only.
 /// </summary>
 public sealed class RoomBook
 {
@@ -67,16 +67,32 @@ public sealed class RoomBook
     /// <summary>The version's count now, stamped with the latest change; reading it changes nothing.</summary>
     public PlayerTally TallyOf(string version) => new(_players.TryGetValue(version, out var set) ? set.Count : 0, _lastCountChange);
 
-    /// <summary>Seats the player in the oldest open room of its version; none when there is none, or it already sits in one.</summary>
+    /// <summary>
+    /// Seats the player in the oldest open room of its version; none when there is none. A player alone
+    /// in the open room it made, who searches again, moves to an older open room and its own is gone (so
+    /// two who opened rooms at the same moment meet); it stays where it is when there is none. A player
+    /// seated otherwise is not seated again.
+    /// </summary>
     public Seating? JoinRandom(string version, string player)
     {
-        if (_seatOf.ContainsKey(player) || !_open.TryGetValue(version, out var open) || open.First is null)
+        if (!_open.TryGetValue(version, out var open) || open.First is null)
         {
             return null;
         }
 
+        if (_seatOf.TryGetValue(player, out var own))
+        {
+            if (own.Version != version || own.Seats.Count != 1 || open.Find(own) is not { } mine || mine == open.First)
+            {
+                return null;
+            }
+
+            open.Remove(mine);
+            _seatOf.Remove(player);
+        }
+
         // A room leaves the open list once full and never comes back to it.
-        var room = open.First.Value;
+        var room = open.First!.Value;
         open.RemoveFirst();
         if (open.Count == 0)
         {

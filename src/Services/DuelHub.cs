@@ -32,17 +32,18 @@ public sealed partial class DuelHub(
 
         if (!store.IsReachable)
         {
-            throw new HubException(StoreHealth.Refusal);
+            throw new HubException(store.RefusalReason);
         }
 
         PlayerTally tally;
         try
         {
-            tally = await rooms.AddPlayerAsync(version!, Context.ConnectionId);
+            // None: the instance was counted lost a moment ago, and registers again in its next round.
+            tally = await rooms.AddPlayerAsync(version!, Context.ConnectionId) ?? throw new HubException(StoreHealth.RestartRefusal);
         }
         catch (StoreUnreachableException e)
         {
-            store.Lost(e.Message);
+            store.Lost(e);
             throw new HubException(StoreHealth.Refusal);
         }
 
@@ -110,7 +111,7 @@ public sealed partial class DuelHub(
         }
         catch (StoreUnreachableException e)
         {
-            store.Lost(e.Message);
+            store.Lost(e);
             throw new HubException(StoreHealth.Refusal);
         }
 
@@ -154,7 +155,7 @@ public sealed partial class DuelHub(
             }
             catch (StoreUnreachableException e)
             {
-                store.Lost(e.Message);
+                store.Lost(e);
             }
         }
 
@@ -195,11 +196,12 @@ public sealed partial class DuelHub(
             }
             catch (StoreUnreachableException e)
             {
-                store.Lost(e.Message);
+                store.Lost(e);
             }
         }
 
-        connections.Send(Context.ConnectionId, c => c.SearchRefused(StoreHealth.Refusal));
+        string reason = store.RefusalReason;
+        connections.Send(Context.ConnectionId, c => c.SearchRefused(reason));
         return null;
     }
 

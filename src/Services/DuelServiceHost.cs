@@ -40,7 +40,7 @@ public static class DuelServiceHost
             builder.Services.AddSingleton(sp =>
             {
                 var health = new StoreHealth(sp.GetRequiredService<ILogger<StoreHealth>>()) { Kind = "redis" };
-                redis.ConnectionFailed += (_, e) => health.Lost(e.FailureType + ": " + e.Exception?.Message);
+                redis.ConnectionFailed += (_, e) => health.Lost(StoreFailure.Of(e.FailureType), e.FailureType + ": " + e.Exception?.Message);
                 return health;
             });
             builder.Services.AddSingleton<IRoomRegistry>(sp =>

@@ -1,8 +1,9 @@
 namespace RPGEngine.Services;
 
 /// <summary>
-/// What an operator reads at "/health": where rooms are kept, whether the store is reachable, since when
-/// and why not, and how many rounds looked for lost instances; 503 while the store is away. The probe at
+/// What an operator reads at "/health": where rooms are kept, whether the instance serves (the store
+/// reachable, the instance registered), since when and why not, how many rounds looked for lost
+/// instances, the instance's name and how often it was counted lost; 503 while it does not serve. The probe at
 /// the root is left as the game relies on it.
 /// </summary>
 public static class HealthEndpoint
@@ -18,8 +19,9 @@ public static class HealthEndpoint
         });
 
     /// <summary>
-    /// A new connection asked for while the store is away is refused with the reason (503), not failed half
-    /// way (500); requests of connections already open (they carry their id) pass.
+    /// A new connection asked for while the instance does not serve (its store away, or counted lost) is
+    /// refused with the reason (503, as plain text), not failed half way (500); requests of connections
+    /// already open (they carry their id) pass.
     /// </summary>
     public static void RefuseConnectionsWithoutStore(this WebApplication app, string hubPath) =>
         app.Use(async (context, next) =>
@@ -30,7 +32,8 @@ public static class HealthEndpoint
             {
                 context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
                 context.Response.Headers.RetryAfter = "5";
-                await context.Response.WriteAsync(StoreHealth.Refusal);
+                context.Response.ContentType = "text/plain; charset=utf-8";
+                await context.Response.WriteAsync(context.RequestServices.GetRequiredService<StoreHealth>().RefusalReason);
                 return;
             }
 

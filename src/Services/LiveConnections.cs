@@ -157,7 +157,7 @@ public sealed partial class LiveConnections(
         }
         catch (StoreUnreachableException e)
         {
-            store.Lost(e.Message);
+            store.Lost(e);
             throw;
         }
     }
@@ -181,7 +181,7 @@ public sealed partial class LiveConnections(
         }
         catch (StoreUnreachableException e)
         {
-            store.Lost(e.Message);
+            store.Lost(e);
             var (room, partner, _) = me.Seat;
             bool told = room is not null && partner is not null && Find(partner) is not null;
             if (told)
@@ -262,22 +262,38 @@ public sealed partial class LiveConnections(
         }
         catch (StoreUnreachableException e)
         {
-            store.Lost(e.Message);
+            store.Lost(e);
             LogSendFailed(log, message.To, e.Message);
         }
     }
 
-    /// <summary>A message another instance forwarded for a player here; none for one gone already.</summary>
+    /// <summary>A message another instance forwarded for a player here; none for one gone already. One that cannot be replayed is logged as the fault it is.</summary>
     public void Deliver(Forwarded message)
     {
-        if (_open.ContainsKey(message.To))
+        if (!_open.ContainsKey(message.To))
         {
-            Send(message.To, message.Replay);
+            return;
         }
+
+        Send(message.To, client =>
+        {
+            try
+            {
+                return message.Replay(client);
+            }
+            catch (InvalidOperationException e)
+            {
+                LogUnknownForward(log, e.Message);
+                return Task.CompletedTask;
+            }
+        });
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} dropped: {Pending} messages to it wait unwritten, it does not read")]
     private static partial void LogBackedUp(ILogger logger, string connection, int pending);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Fault}: this instance cannot pass it on")]
+    private static partial void LogUnknownForward(ILogger logger, string fault);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "A message to {Connection} was not sent: {Cause}")]
     private static partial void LogSendFailed(ILogger logger, string connection, string cause);

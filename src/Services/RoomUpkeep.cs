@@ -9,8 +9,9 @@ namespace RPGEngine.Services;
 /// the instance's record, and takes out the players and rooms of lost instances, telling their partners
 /// that their partner left; it does so only once the store has been reached for a whole liveness period,
 /// so that instances that could not renew through a store outage are not taken for dead. An instance
-/// counted lost drops its own connections; one the store has forgotten (its data lost) puts its players
-/// back. The count loop sends each version's player count to this instance's players of it, at most once
+/// counted lost (paused, or cut off, past its liveness) drops its own connections, whose players the
+/// others have taken out already, and registers again as a new instance, which serves new players; one
+/// the store has forgotten (its data lost) puts its players back. The count loop sends each version's player count to this instance's players of it, at most once
 /// per count interval and only when it changed, whichever instance the change came from.
 /// </summary>
 public sealed partial class RoomUpkeep(
@@ -21,6 +22,10 @@ public sealed partial class RoomUpkeep(
     ILogger<RoomUpkeep> log) : BackgroundService
 {
     private readonly Dictionary<string, (long Stamp, long SentAt)> _sent = new(StringComparer.Ordinal);
+
+    // Counted lost by the others, under this name, and not registered again yet: each round tries.
+    private bool _lost;
+    private string? _lostAs;
 
     /// <summary>How often the record is renewed: a fifth of its life, at least once a second.</summary>
     private TimeSpan RenewInterval => TimeSpan.FromSeconds(Math.Min(1, settings.Value.LivenessSeconds / 5));
@@ -33,6 +38,7 @@ public sealed partial class RoomUpkeep(
         await rooms.ListenForwardsAsync(connections.Deliver);
         if (rooms is RedisRoomRegistry shared)
         {
+            store.Instance = shared.InstanceId;
             LogLive(log, shared.InstanceId);
         }
 
@@ -55,7 +61,7 @@ public sealed partial class RoomUpkeep(
             }
             catch (StoreUnreachableException e)
             {
-                store.Lost(e.Message);
+                store.Lost(e);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
@@ -66,15 +72,20 @@ public sealed partial class RoomUpkeep(
 
     private async Task RenewAsync()
     {
-        var renewal = await rooms.KeepAliveAsync();
+        var renewal = _lost ? Renewal.CountedLost : await rooms.KeepAliveAsync();
         if (renewal == Renewal.CountedLost)
         {
-            LogCountedLost(log, connections.AbortAll());
-            store.Reached();
-            return;
-        }
+            if (!_lost)
+            {
+                _lost = true;
+                _lostAs = (rooms as RedisRoomRegistry)?.InstanceId;
+                store.CountedLost();
+                LogCountedLost(log, connections.AbortAll());
+            }
 
-        if (renewal == Renewal.Registered)
+            await RegisterAgainAsync();
+        }
+        else if (renewal == Renewal.Registered)
         {
             var players = connections.All.Select(p => (p, p.Seat))
                 .Select(x => new RestoredPlayer(x.p.Version, x.p.Context.ConnectionId, x.Seat.Room, x.Seat.Partner, x.Seat.Open, connections.StampOf(x.p.Version)))
@@ -89,6 +100,19 @@ public sealed partial class RoomUpkeep(
         {
             await SweepAsync();
             store.Swept();
+        }
+    }
+
+    /// <summary>Under a new name, with none of the players the others took out: from here on it serves new ones.</summary>
+    private async Task RegisterAgainAsync()
+    {
+        await rooms.RegisterAgainAsync();
+        _lost = false;
+        if (rooms is RedisRoomRegistry shared)
+        {
+            store.Instance = shared.InstanceId;
+            LogRegisteredAgain(log, shared.InstanceId, _lostAs);
+            LogLive(log, shared.InstanceId);
         }
     }
 
@@ -176,8 +200,11 @@ public sealed partial class RoomUpkeep(
     [LoggerMessage(Level = LogLevel.Warning, Message = "Players of lost instances taken out: {Versions} versions changed, {Partners} partners told")]
     private static partial void LogSwept(ILogger logger, int versions, int partners);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "This instance was counted lost by the others: {Connections} connections dropped")]
+    [LoggerMessage(Level = LogLevel.Error, Message = "This instance was counted lost by the others: {Connections} connections dropped; it registers again as a new instance")]
     private static partial void LogCountedLost(ILogger logger, int connections);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Registered again as instance {Instance} (counted lost as {Was}): new players are served")]
+    private static partial void LogRegisteredAgain(ILogger logger, string instance, string? was);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The room store had lost this instance's data: {Players} players and their seats put back")]
     private static partial void LogRestored(ILogger logger, int players);

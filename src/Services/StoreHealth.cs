@@ -1,37 +1,68 @@
 using System.Diagnostics;
+using RPGEngine.Services.Rooms;
 
 namespace RPGEngine.Services;
 
 /// <summary>
-/// Whether this instance reaches its room store now, and since when. A failed store call marks it
-/// away at once; only a renewal of the instance's liveness record brings it back, so the hub serves
+/// Whether this instance serves now: it reaches its room store and stands registered among the
+/// instances; since when, and why not. A failed store call marks the store away at once; the other
+/// instances' word that they counted this one lost marks it lost until it has registered again as a
+/// new instance. Only a renewal of the instance's liveness record brings it back, so the hub serves
 /// again only once the instance is registered. In memory the store is always there.
 /// </summary>
 public sealed partial class StoreHealth(ILogger<StoreHealth> log)
 {
     /// <summary>What a player is told when a search or a connection is refused for want of the store.</summary>
-    public const string Refusal = "The duel service cannot reach its room store just now; no new duel can start. Try again in a little while.";
+    public const string Refusal = "The duel service is having trouble of its own: no new duel can start just now; try again in a little while.";
+
+    /// <summary>What a player is told when a connection is refused while the instance registers again.</summary>
+    public const string RestartRefusal = "The duel service is starting again: no new duel can start just now; try again in a moment.";
 
     /// <summary>Why a relay to a partner on another instance was refused while the store is away.</summary>
     public const string RelayRefusal = "The duel service cannot reach its room store just now; the partner on another instance cannot be reached.";
 
+    /// <summary>The health's cause while the instance is counted lost.</summary>
+    public const string CountedLostCause = "The other instances counted this one lost; it registers again as a new instance.";
+
+    private enum Serving
+    {
+        Yes,
+        StoreAway,
+        CountedLost,
+    }
+
     private readonly Lock _gate = new();
-    private bool _reachable = true;
+    private Serving _serving = Serving.Yes;
     private long _since = Stopwatch.GetTimestamp();
     private DateTimeOffset _changedAt = DateTimeOffset.UtcNow;
     private string _cause = "";
     private long _sweeps;
+    private int _comebacks;
+    private string? _instance;
 
     /// <summary>"memory" or "redis": where rooms are kept.</summary>
     public string Kind { get; init; } = "memory";
 
+    /// <summary>Whether the instance serves: the store is reached and the instance registered.</summary>
     public bool IsReachable
     {
         get
         {
             lock (_gate)
             {
-                return _reachable;
+                return _serving == Serving.Yes;
+            }
+        }
+    }
+
+    /// <summary>Why a new connection or search is refused now.</summary>
+    public string RefusalReason
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _serving == Serving.CountedLost ? RestartRefusal : Refusal;
             }
         }
     }
@@ -43,7 +74,7 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
         {
             lock (_gate)
             {
-                return _reachable ? Stopwatch.GetElapsedTime(_since) : TimeSpan.Zero;
+                return _serving == Serving.Yes ? Stopwatch.GetElapsedTime(_since) : TimeSpan.Zero;
             }
         }
     }
@@ -53,60 +84,110 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
 
     public void Swept() => Interlocked.Increment(ref _sweeps);
 
-    /// <summary>The instance renewed its record: the store is there.</summary>
+    /// <summary>The instance's name among those on the store, as it stands registered now; none in memory.</summary>
+    public string? Instance
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _instance;
+            }
+        }
+
+        set
+        {
+            lock (_gate)
+            {
+                _instance = value;
+            }
+        }
+    }
+
+    /// <summary>The instance renewed its record: the store is there and the instance registered.</summary>
     public void Reached()
     {
         TimeSpan away;
+        Serving was;
         lock (_gate)
         {
-            if (_reachable)
+            if (_serving == Serving.Yes)
             {
                 return;
             }
 
+            was = _serving;
             away = Stopwatch.GetElapsedTime(_since);
-            _reachable = true;
+            _serving = Serving.Yes;
             _since = Stopwatch.GetTimestamp();
             _changedAt = DateTimeOffset.UtcNow;
             _cause = "";
         }
 
-        LogBack(log, away.TotalSeconds);
+        if (was == Serving.StoreAway)
+        {
+            LogBack(log, away.TotalSeconds);
+        }
     }
 
-    /// <summary>A store call failed for want of the store.</summary>
-    public void Lost(string cause)
+    /// <summary>A store call failed for want of the store: the kind of failure is the cause, the exception's detail goes to the log.</summary>
+    public void Lost(StoreUnreachableException failure) => Lost(failure.Cause, failure.Message);
+
+    /// <summary>The store is away for the cause given (one short sentence); the detail, when there is more, goes to the log.</summary>
+    public void Lost(string cause, string? detail = null)
     {
         lock (_gate)
         {
-            if (!_reachable)
+            if (_serving == Serving.StoreAway)
             {
                 return;
             }
 
-            _reachable = false;
+            _serving = Serving.StoreAway;
             _since = Stopwatch.GetTimestamp();
             _changedAt = DateTimeOffset.UtcNow;
             _cause = cause;
         }
 
-        LogAway(log, cause);
+        LogAway(log, cause, detail ?? cause);
     }
 
-    /// <summary>The health answer: the store's state, since when, and why it is away.</summary>
+    /// <summary>The other instances counted this one lost: it serves no one until it has registered again.</summary>
+    public void CountedLost()
+    {
+        lock (_gate)
+        {
+            _serving = Serving.CountedLost;
+            _since = Stopwatch.GetTimestamp();
+            _changedAt = DateTimeOffset.UtcNow;
+            _cause = CountedLostCause;
+            _comebacks++;
+        }
+    }
+
+    /// <summary>The health answer: the state, since when, why the instance does not serve, and under what name it stands.</summary>
     public HealthReport Report()
     {
         lock (_gate)
         {
-            return new HealthReport(Kind, _reachable ? "reachable" : "unreachable", _changedAt, _reachable ? null : _cause, Sweeps);
+            string state = _serving switch
+            {
+                Serving.Yes => "reachable",
+                Serving.StoreAway => "unreachable",
+                _ => "counted lost",
+            };
+            return new HealthReport(Kind, state, _changedAt, _serving == Serving.Yes ? null : _cause, Sweeps, _instance, _comebacks);
         }
     }
 
-    /// <summary>What /health answers.</summary>
-    public sealed record HealthReport(string Store, string State, DateTimeOffset Since, string? Cause, long Sweeps);
+    /// <summary>
+    /// What /health answers; <paramref name="CountedLost"/> is how often the other instances counted this
+    /// process lost, each time followed by its coming back under a new <paramref name="Instance"/> name.
+    /// </summary>
+    public sealed record HealthReport(string Store, string State, DateTimeOffset Since, string? Cause, long Sweeps, string? Instance = null, int CountedLost = 0);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "The room store cannot be reached ({Cause}): new searches and connections are refused, seated duels on this instance go on, no instance is counted lost until it is back")]
-    private static partial void LogAway(ILogger logger, string cause);
+    [LoggerMessage(Level = LogLevel.Error, Message = "The room store cannot be reached ({Cause}): new searches and connections are refused, seated duels on this instance go on, no instance is counted lost until it is back. {Detail}")]
+    private static partial void LogAway(ILogger logger, string cause, string detail);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The room store is reachable again after {Seconds:F1} s: searches are taken again")]
     private static partial void LogBack(ILogger logger, double seconds);

@@ -19,7 +19,8 @@ namespace RPGEngine.Tests;
 /// button's question answered Yes does. The peer sets itself no time limit: the test that started it
 /// waits on its lines and ends it.
 /// </summary>
-/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN] [--service URL]</remarks>
+/// With "screen" after the team it is the whole game on its online screen instead (<see cref="ScreenPeer"/>).
+/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [--service URL]</remarks>
 internal static class DuelPeerProgram
 {
     private const double Patience = double.PositiveInfinity;
@@ -36,15 +37,20 @@ internal static class DuelPeerProgram
 
     public static int Main(string[] args)
     {
-        string chooses = args.Length > 3 && (args[3] is "idle" or "once" || (args[3].StartsWith("after", StringComparison.Ordinal) && int.TryParse(args[3][5..], out _))) ? args[3] : "";
+        string chooses = args.Length > 3 && (args[3] is "idle" or "once" or "screen" || (args[3].StartsWith("after", StringComparison.Ordinal) && int.TryParse(args[3][5..], out _))) ? args[3] : "";
         var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(chooses.Length > 0 ? 4 : 3)..]);
         if (options is null)
         {
-            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once] [--service URL]: " + error);
+            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [--service URL]: " + error);
             return 64;
         }
 
         options.AimServices();
+        if (chooses == "screen")
+        {
+            return ScreenPeer.Run(args[0], args[1], args[2].Split(','));
+        }
+
         var db = new GameData();
         db.Init();
         var me = new DuelDevice(args[0], args[1], NetworkManager.MakeRoomClient, DuelDevice.Team(db, args[2].Split(',')), realProbe: true)

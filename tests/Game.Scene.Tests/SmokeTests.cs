@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -78,6 +79,71 @@ public sealed class PlayProgramTests : IDisposable
         Assert.StartsWith("error: ", errors.ToString(), StringComparison.Ordinal);
         Assert.Contains(Filled(message), errors.ToString(), StringComparison.Ordinal);
         Assert.Equal(["a file"], Directory.EnumerateFileSystemEntries(_data).Select(Path.GetFileName));
+    }
+
+    /// <summary>
+    /// A save folder that reaches the root through symbolic links, at its end or on the way, is refused as the root
+    /// is; one that leads anywhere else is taken. "{data}" holds the links "a" and "b" (a folder when it is no link),
+    /// "{top}" is the first folder on the way to it ("/tmp").
+    /// </summary>
+    [Theory]
+    [InlineData("/", null, "{data}/a", true)]
+    [InlineData("{data}/b", "/", "{data}/a", true)]
+    [InlineData("../../../../../../../../../../../../../../../..", null, "{data}/a/", true)]
+    [InlineData("{top}", null, "{data}/a/..", true)]
+    [InlineData("b/../..", "{top}", "{data}/a/./..", true)]
+    [InlineData("{data}/b", null, "{data}/a", false)]
+    [InlineData("{top}", null, "{data}/a/saves", false)]
+    [InlineData("{data}/a", null, "{data}/a/saves", false)]
+    public void AFolderThatLeadsToTheRootThroughLinksIsRefusedAsTheRootIs(string a, string? b, string data, bool refused)
+    {
+        Directory.CreateDirectory(_data);
+        string top = Path.Join(Path.GetPathRoot(_data), _data.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries)[0]);
+        string Filled(string text) => text.Replace("{data}", _data, StringComparison.Ordinal).Replace("{top}", top, StringComparison.Ordinal);
+        File.CreateSymbolicLink(Path.Combine(_data, "a"), Filled(a));
+        if (b is null)
+        {
+            Directory.CreateDirectory(Path.Combine(_data, "b"));
+        }
+        else
+        {
+            File.CreateSymbolicLink(Path.Combine(_data, "b"), Filled(b));
+        }
+
+        var (options, error) = PlayOptions.Parse(["--data", Filled(data)]);
+        Assert.Equal(refused ? PlayOptions.Parse(["--data", "/"]).Error : null, error);
+        Assert.Equal(refused ? null : Filled(data), options?.DataFolder);
+    }
+
+    /// <summary>
+    /// Played live without a keyboard (standard input closed, a pipe at its end, a file) the game says so and ends,
+    /// before it opens the save folder; the program runs as a process of its own, from the shell.
+    /// </summary>
+    [Theory]
+    [InlineData("exec \"$0\" \"$1\" --data \"$2\" <&-")]
+    [InlineData("true | exec \"$0\" \"$1\" --data \"$2\"")]
+    [InlineData("exec \"$0\" \"$1\" --data \"$2\" < \"$1\"")]
+    [InlineData("exec \"$0\" \"$1\" --data \"$2\" --editor </dev/null")]
+    public async Task WithoutAKeyboardTheGameSaysSoAndEnds(string command)
+    {
+        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { "-c", command, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "RPGEngine.Play.dll"), _data })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        bool ended = game.WaitForExit(ChildProcess.Patience);
+        if (!ended)
+        {
+            game.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(ended, "the game went on without a keyboard");
+        Assert.Equal((2, "error: " + Program.NoKeyboard, ""), (game.ExitCode, (await errors).Trim(), await output));
+        Assert.False(Directory.Exists(_data));
     }
 
     [Fact]

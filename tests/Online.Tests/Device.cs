@@ -94,6 +94,10 @@ internal sealed class Device : IRoomListener, IDisposable
 
     void IRoomListener.OnConnectFailed(string cause) => Record("connect failed");
 
+    void IRoomListener.OnConnectRefused(string reason) => Record("connect refused: " + reason);
+
+    void IRoomListener.OnSearchRefused(string reason) => Record("search refused: " + reason);
+
     void IRoomListener.OnConnectionLost(string cause) => Record("connection lost");
 
     void IRoomListener.OnJoinRandomFailed() => Record("join random failed");

@@ -30,9 +30,10 @@ internal sealed class HubCaller : HubCallerContext
 
     public override CancellationToken ConnectionAborted => CancellationToken.None;
 
-    public override void Abort()
-    {
-    }
+    /// <summary>Whether the hub's side dropped the connection.</summary>
+    public bool Aborted { get; private set; }
+
+    public override void Abort() => Aborted = true;
 
     private sealed class HttpContextFeature : IHttpContextFeature
     {

@@ -49,35 +49,9 @@ public sealed class HubConnectFailureTests
         }
     }
 
-    private sealed class FailingRegistry(bool addFails) : IRoomRegistry
+    private sealed class FailingRegistry(bool addFails) : RegistryOverMemory
     {
-        private readonly MemoryRoomRegistry _rooms = new();
-
-        public Task<PlayerTally> AddPlayerAsync(string version, string connection) =>
-            addFails && connection != "other" ? throw new StoreUnreachableException("registry unreachable") : _rooms.AddPlayerAsync(version, connection);
-
-        public Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection) => _rooms.RemovePlayerAsync(version, connection);
-
-        public Task<Seating?> JoinRandomAsync(string version, string connection) => _rooms.JoinRandomAsync(version, connection);
-
-        public Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber) => _rooms.CreateAsync(version, connection, masterClientNumber);
-
-        public Task<Seating?> LeaveAsync(string connection) => _rooms.LeaveAsync(connection);
-
-        public Task<string?> PartnerOfAsync(string connection) => _rooms.PartnerOfAsync(connection);
-
-        public Task<PlayerTally> TallyAsync(string version) => _rooms.TallyAsync(version);
-
-        public Task<IReadOnlyList<PlayerTally>> TalliesAsync(IReadOnlyList<string> versions) => _rooms.TalliesAsync(versions);
-
-        public Task<Renewal> KeepAliveAsync() => _rooms.KeepAliveAsync();
-
-        public Task RestoreAsync(IReadOnlyList<RestoredPlayer> players) => _rooms.RestoreAsync(players);
-
-        public Task ForwardAsync(Forwarded message) => _rooms.ForwardAsync(message);
-
-        public Task ListenForwardsAsync(Action<Forwarded> deliver) => _rooms.ListenForwardsAsync(deliver);
-
-        public Task<LostPlayers> SweepLostInstancesAsync() => _rooms.SweepLostInstancesAsync();
+        public override Task<PlayerTally?> AddPlayerAsync(string version, string connection) =>
+            addFails && connection != "other" ? throw new StoreUnreachableException("registry unreachable") : base.AddPlayerAsync(version, connection);
     }
 }

@@ -1,13 +1,68 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Json;
 using System.Security.Cryptography;
+using RPGEngine.Services;
 using StackExchange.Redis;
 
 namespace RPGEngine.Online.Tests;
 
-/// <summary>Two service instances, each a process of its own, on one Redis server; one of them is killed outright.</summary>
+/// <summary>Two service instances, each a process of its own, on one Redis server; one of them is killed outright, or stopped long enough to be counted lost.</summary>
 public sealed class LostInstanceTests
 {
     // Its own version, so rooms left on a reused Redis by an earlier run are never met.
     private readonly string _version = "lost-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4));
+
+    /// <summary>
+    /// Stopped (SIGSTOP) for 10 s, past its liveness, the instance is counted lost by the other, which
+    /// tells its players' partners. Once it runs again it drops its own players, whom no one counts any
+    /// more, registers again under a new name, says so in its log and its health, and seats new players,
+    /// across the instances as well.
+    /// </summary>
+    [RedisFact]
+    public async Task AnInstancePausedPastItsLivenessComesBackAsANewOneAndSeatsANewPair()
+    {
+        string[] settings = ["--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=2", "--Services:CountIntervalMs=100"];
+        using var paused = await ServiceProcess.StartAsync(settings);
+        using var survivor = await ServiceProcess.StartAsync(settings);
+        using var http = new HttpClient();
+        using var ann = new Device(paused.Hub, _version);
+        using var bob = new Device(survivor.Hub, _version);
+        ann.Search();
+        bob.Search();
+        Device.Until(() => ann.Heard[^1] == "entered 2/2", ann, bob);
+
+        var pause = Stopwatch.StartNew();
+        paused.WhilePaused(() =>
+        {
+            bob.Until(() => bob.Heard[^1] == "left 1/2");
+
+            // The fault is a pause of that length, not a wait for anything.
+            Thread.Sleep(TimeSpan.FromSeconds(10) - pause.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero);
+        });
+
+        ann.Until(() => ann.Heard[^1] == "connection lost");
+        string again = paused.WaitForLine(line => line.Contains("Registered again as instance", StringComparison.Ordinal));
+        Assert.Contains("counted lost as " + paused.InstanceId, again, StringComparison.Ordinal);
+        Assert.Contains(paused.Lines, line => line.Contains("This instance was counted lost by the others: 1 connections dropped", StringComparison.Ordinal));
+
+        var health = await http.GetAsync(new Uri(paused.Address, "health"));
+        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+        var report = (await health.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
+        Assert.Equal(("reachable", 1), (report.State, report.CountedLost));
+        Assert.NotEqual(paused.InstanceId, report.Instance);
+        Assert.Contains(report.Instance!, again, StringComparison.Ordinal);
+
+        // A new pair, one on each: the one who opens the room hears the other come in through the store, under the new name.
+        using var cid = new Device(paused.Hub, _version);
+        using var dee = new Device(survivor.Hub, _version);
+        cid.Search();
+        dee.Search();
+        Device.Until(() => cid.Heard[^1] == "entered 2/2", cid, dee);
+        Assert.Equal(["connected", "joined 2/2"], dee.Heard);
+        Device.Until(() => cid.Client.PlayerCount == 3 && dee.Client.PlayerCount == 3, bob, cid, dee);
+        Assert.True(cid.Client.IsConnected);
+    }
 
     [RedisFact]
     public async Task AKilledInstanceLeavesNothingBehindAndThePartnersOfItsPlayersAreTold()

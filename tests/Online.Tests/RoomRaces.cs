@@ -31,7 +31,7 @@ internal static class RoomRaces
     public static async Task CountsAsync(IRoomRegistry rooms, string version)
     {
         var players = Enumerable.Range(0, 20).Select(i => version + "-player" + i).ToList();
-        var joined = await Task.WhenAll(players.Select(p => Task.Run(() => rooms.AddPlayerAsync(version, p))));
+        var joined = (await Task.WhenAll(players.Select(p => Task.Run(() => rooms.AddPlayerAsync(version, p))))).Select(t => t!.Value).ToList();
         Pinned.Count("distinct stamps of 20 joins", 20, joined.Select(t => t.Stamp).Distinct());
         Assert.Equal(20, joined.MaxBy(t => t.Stamp).Count);
 

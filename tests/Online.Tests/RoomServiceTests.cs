@@ -139,7 +139,41 @@ public sealed class RoomServiceTests : IAsyncLifetime
         using var refused = new Device(_service.Hub, connect: false);
         refused.Client.Connect("no version!");
         refused.Until(() => refused.Heard.Count > 0);
-        Assert.Equal(["connect failed"], refused.Heard);
+        Assert.Equal(["connect refused: " + RoomContract.RoomRules.VersionRefusal], refused.Heard);
         Assert.False(refused.Client.IsConnected);
+    }
+
+    /// <summary>
+    /// A service that answers the connection with 503 and a plain text has given its reason: the first
+    /// line of it, printable characters only, reaches the game. Any other answer is a failed connection.
+    /// </summary>
+    [Theory]
+    [InlineData(503, "text/plain; charset=utf-8", "No new duel can start just now.", "connect refused: No new duel can start just now.")]
+    [InlineData(503, "text/plain", "  First line.\r\nSecond line.", "connect refused: First line.")]
+    [InlineData(503, "text/plain", "Clear\u001b[2J the \u0007screen", "connect refused: Clear[2J the screen")]
+    [InlineData(503, "text/plain", " \r\n", "connect failed")]
+    [InlineData(503, "text/html", "<html>Service Unavailable</html>", "connect failed")]
+    [InlineData(502, "text/plain", "Bad gateway", "connect failed")]
+    public void AConnectionRefusedWithAPlainReasonIsHeardWithIt(int status, string type, string body, string heard)
+    {
+        body = System.Text.RegularExpressions.Regex.Unescape(body);
+        string answer = "HTTP/1.1 " + status + " Refused\r\nContent-Type: " + type + "\r\nContent-Length: "
+            + System.Text.Encoding.UTF8.GetByteCount(body) + "\r\nConnection: close\r\n\r\n" + body;
+        using var server = new CannedHttpServer(answer);
+        using var game = new Device(new Uri(server.Root + "duel"), connect: false);
+        game.Client.Connect("1.0");
+        game.Until(() => game.Heard.Count > 0);
+        Assert.Equal([heard], game.Heard);
+    }
+
+    [Fact]
+    public void AReasonIsCutToItsLongestShownLength()
+    {
+        string answer = "HTTP/1.1 503 Refused\r\nContent-Type: text/plain\r\nContent-Length: 5000\r\nConnection: close\r\n\r\n" + new string('x', 5000);
+        using var server = new CannedHttpServer(answer);
+        using var game = new Device(new Uri(server.Root + "duel"), connect: false);
+        game.Client.Connect("1.0");
+        game.Until(() => game.Heard.Count > 0);
+        Assert.Equal(["connect refused: " + new string('x', 300)], game.Heard);
     }
 }

@@ -172,7 +172,7 @@ public sealed class ScaleOutTests
         var back = await LiveRegistryAsync(redis);
         var tally = await back.AddPlayerAsync(_version, _version + "-cid");
         Assert.Null(await db.KeyTimeToLiveAsync(changes));
-        Assert.True(tally.Stamp > 4);
+        Assert.True(tally!.Value.Stamp > 4);
     }
 
     [RedisFact]

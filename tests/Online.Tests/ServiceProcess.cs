@@ -58,6 +58,16 @@ internal sealed partial class ServiceProcess : IDisposable
         }
     }
 
+    /// <summary>The lines the service has written so far, both streams in the order heard.</summary>
+    public IReadOnlyList<string> Lines => _process.Lines();
+
+    /// <summary>Waits until a line of the log matches, however long the service takes while it goes on writing; fails with the log when it stops first.</summary>
+    public string WaitForLine(Func<string, bool> match)
+    {
+        Assert.True(_process.WaitForLine(match, ChildProcess.Patience), "the service never wrote the line looked for; it wrote:\n" + string.Join('\n', Lines));
+        return Lines.First(match);
+    }
+
     /// <summary>Ends the process at once, as kill -9 does: nothing of it runs to say goodbye.</summary>
     public void Kill() => _process.Kill();
 

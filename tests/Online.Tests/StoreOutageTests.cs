@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.RoomContract;
 using RPGEngine.Services;
+using RPGEngine.Services.Rooms;
 
 namespace RPGEngine.Online.Tests;
 
@@ -50,6 +51,15 @@ public sealed class StoreOutageTests
 
             await UntilHealthAsync(http, HttpStatusCode.ServiceUnavailable, first, second);
 
+            // Health says the kind of failure in a sentence; the store client's own diagnostic goes to the log only.
+            foreach (var instance in new[] { first, second })
+            {
+                using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
+                var away = (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
+                Assert.Equal("unreachable", away.State);
+                Assert.Contains(away.Cause, StoreFailure.Kinds);
+            }
+
             // The duel seated on one instance goes on; a search is refused with the reason, and so is a new connection.
             await ann.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "during");
             await RawClient.UntilAsync(() => bob.Calls == 1);
@@ -63,6 +73,14 @@ public sealed class StoreOutageTests
             Assert.Contains(StoreHealth.RelayRefusal, cut.Message, StringComparison.Ordinal);
             var refused = await Assert.ThrowsAsync<HttpRequestException>(() => RawClient.ConnectAsync(first.Hub, Version));
             Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+
+            // The game's own room client hears the service's reason, not the transport's status line.
+            using (var game = new Device(second.Hub, Version, connect: false))
+            {
+                game.Client.Connect(Version);
+                game.Until(() => game.Heard.Count > 0);
+                Assert.Equal(["connect refused: " + StoreHealth.Refusal], game.Heard);
+            }
 
             // One who leaves meanwhile: the partner on the same instance hears it at once, the store once back.
             await hal.DisposeAsync();

@@ -96,7 +96,7 @@ public partial class BattleController
             }
 
             HUD?.InitBattleUI();
-            HUD?.ShowTopPanel(true, turn.move.ExecFeedBack, null);
+            HUD?.ShowTopPanel(true, turn.move.ExecFeedBack, null, turn.move.ExecFeedBackAbout);
             CallLater(nameof(MoveAnimEnded2), 1.5f);
             return;
         }
@@ -118,7 +118,7 @@ public partial class BattleController
 
         HUD?.UpdateHPBars(true);
         b.ExecMove();
-        HUD?.ShowTopPanel(true, turn.move.ExecFeedBack, null);
+        HUD?.ShowTopPanel(true, turn.move.ExecFeedBack, null, turn.move.ExecFeedBackAbout);
         CallLater(nameof(ResetBackColor), 1.5f);
         if (turn.targetMonster.IsDead)
         {
@@ -137,7 +137,7 @@ public partial class BattleController
         if (currentTurn?.targetMonster is { } target)
         {
             ViewOf(target)?.DeathAnim();
-            HUD?.ShowTopPanel(true, target.UIName + " has fainted.", null);
+            HUD?.ShowTopPanel(true, target.UIName + " has fainted.", null, target);
         }
     }
 

@@ -264,7 +264,7 @@ public partial class BattleController : SceneComponent, IBattleDirector
     public void OnIntroAnimEnded()
     {
         Note(nameof(OnIntroAnimEnded));
-        HUD?.ShowTopPanel(true, Current.MyTrainer.BattleMonster!.UIName + " go!", null);
+        HUD?.ShowTopPanel(true, Current.MyTrainer.BattleMonster!.UIName + " go!", null, Current.MyTrainer.BattleMonster);
         CallLater(nameof(InstantiateMyMonster), 1f);
         CallLater(nameof(BattleReady), 2f);
     }

@@ -71,9 +71,8 @@ public class BattleUIController : SceneComponent
             EnHPBar?.SetMonster(battle.EnTrainer.BattleMonster!, false);
             if (MyHPBar is not null && EnHPBar is not null)
             {
-                MyHPBar.Owner = "Your";
-                string rival = battle.EnTrainer.Name.Trim();
-                EnHPBar.Owner = battle.EnTrainer.IsWild ? "Wild" : (rival.Length > 0 ? rival : "Rival") + "'s";
+                MyHPBar.Owner = OwnerOf(battle, mine: true);
+                EnHPBar.Owner = OwnerOf(battle, mine: false);
             }
         }
 
@@ -86,6 +85,13 @@ public class BattleUIController : SceneComponent
         bool wild = battle?.EnTrainer.IsWild ?? false;
         CatchButtonGO?.SetActive(wild && battle!.canTame);
         BagButtonGO?.SetActive(true);
+        if (BagButtonGO?.GetComponent<Control>() is { } bag)
+        {
+            // A duel refuses items: the button says so, rather than being a choice that does nothing.
+            bag.OnlyInforms = isOnline;
+            bag.Note = isOnline ? "items are not allowed online" : null;
+        }
+
         RunButtonGO?.SetActive(wild || isOnline);
         TeamButtonGO?.SetActive(true);
         BackButtonGO?.SetActive(false);
@@ -100,7 +106,13 @@ public class BattleUIController : SceneComponent
         }
     }
 
-    public void ShowTopPanel(bool show, string txt, ActionCallback? cb)
+    public void ShowTopPanel(bool show, string txt, ActionCallback? cb) => ShowTopPanel(show, txt, cb, null);
+
+    /// <summary>
+    /// The top panel with a line about <paramref name="about"/>: where the other side has a creature of
+    /// the same name, the line is told with whose it is.
+    /// </summary>
+    public void ShowTopPanel(bool show, string txt, ActionCallback? cb, Monster? about)
     {
         infoPanelButtonCB = cb;
         TopInfoPanel?.SetActive(show);
@@ -109,6 +121,39 @@ public class BattleUIController : SceneComponent
             UIText.Set(TopInfoText, txt);
             ArrowGO?.SetActive(cb is not null);
         }
+
+        if (TopInfoPanel?.GetComponent<BattleLineOwner>() is { } owner)
+        {
+            if (show && about is not null && CurrentBattle is { } battle && SameNameAcross(battle, about))
+            {
+                bool mine = battle.MyTrainer.TeamMonsters.Contains(about);
+                string words = OwnerOf(battle, mine);
+                owner.Set(about.Name, words, mine || battle.EnTrainer.IsWild ? words.ToLowerInvariant() : words);
+            }
+            else
+            {
+                owner.Clear();
+            }
+        }
+    }
+
+    /// <summary>Whose the side's creatures are, read before a name: "Your", "Wild", or the rival's name ("Bob's").</summary>
+    public static string OwnerOf(Battle battle, bool mine)
+    {
+        if (mine)
+        {
+            return "Your";
+        }
+
+        string rival = battle.EnTrainer.Name.Trim();
+        return battle.EnTrainer.IsWild ? "Wild" : (rival.Length > 0 ? rival : "Rival") + "'s";
+    }
+
+    /// <summary>Whether the other side of <paramref name="mon"/> has a creature of its name, so its name alone cannot say whose it is.</summary>
+    private static bool SameNameAcross(Battle battle, Monster mon)
+    {
+        var other = battle.MyTrainer.TeamMonsters.Contains(mon) ? battle.EnTrainer : battle.MyTrainer;
+        return other.TeamMonsters.Exists(m => m != mon && m.Name == mon.Name);
     }
 
     /// <summary>
@@ -211,7 +256,7 @@ public class BattleUIController : SceneComponent
         };
         if (text is not null)
         {
-            ShowTopPanel(true, text, null);
+            ShowTopPanel(true, text, null, turn.move is MoveItem used ? used.targetMon : turn.monster);
         }
     }
 
@@ -404,7 +449,7 @@ public class BattleUIController : SceneComponent
         EngineUIController.instance?.MessageInfo(feedback, row.Object.Position, Rgba.Green, 0f, false);
 
         // Said in the top text too while the turn waits, as an item the battle plays would be.
-        ShowTopPanel(true, ItemUsedText(item, mon), null);
+        ShowTopPanel(true, ItemUsedText(item, mon), null, mon);
     }
 
     public void skipMove()

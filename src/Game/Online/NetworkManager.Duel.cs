@@ -35,7 +35,7 @@ public partial class NetworkManager
             return;
         }
 
-        EngineLog.Error("Link to the duel service lost: " + cause);
+        EngineLog.Fault(LogSource, "Link to the duel service lost: " + cause);
         Client.Disconnect();
         duelState = DuelState.PLAYER_DISCON;
         if (onlineState == OnlineState.SEARCHING)
@@ -237,7 +237,12 @@ public partial class NetworkManager
         }
 
         CloseQuitBox();
-        quitBox = MessageboxUIController.MakeNewYesNo("", "Are you sure you want to quit?", LocalPlayerQuit, null);
+        // Giving up cannot be taken back, and the turn clock runs on behind the question.
+        quitBox = MessageboxUIController.MakeNewYesNoStartingOnNo("", "Are you sure you want to quit?", LocalPlayerQuit, null);
+        if (Countdown.controller is { text: { } clock } && Countdown.controller.IsLive())
+        {
+            quitBox.KeepInView("Turn time", clock, "not running");
+        }
     }
 
     /// <summary>The duel has ended (or a new question replaces it): "quit?" has nothing left to ask, so it goes unanswered.</summary>

@@ -17,6 +17,9 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// <summary>The game version sent when connecting; only players of the same version meet.</summary>
     public const string GameVersion = "1.0";
 
+    /// <summary>The source of the log's faults of the duel service, which a connection made puts right.</summary>
+    public const string LogSource = "duel service";
+
     /// <summary>Where the services answer unless the player names another base address.</summary>
     public static readonly Uri DefaultService = new("http://127.0.0.1:5080/");
 
@@ -59,6 +62,20 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// <summary>The rival's INIT was refused: the duel is abandoned before it began, with this text for the player.</summary>
     public Action<string>? MatchAbandoned_cb { get; set; }
 
+    /// <summary>The service refused the search for the reason it gave (its store away); unset, the search fails as a connection failure.</summary>
+    public Action<string>? MatchRefusedCallback { get; set; }
+
+    /// <summary>
+    /// The least and the most a searcher alone in the room it made waits, in seconds, before it looks
+    /// again for an older open room: two players who searched at the same moment each made one, and the
+    /// newer one's maker moves to the older. Drawn between the two, so that many waiting searchers do not
+    /// all ask at once.
+    /// </summary>
+    public const float LookAgainShortest = 0.5f;
+
+    /// <inheritdoc cref="LookAgainShortest"/>
+    public const float LookAgainLongest = 1.5f;
+
     public bool counterWorking;
     public float counter;
     public Move? move;
@@ -77,6 +94,9 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     // The rival left this searcher's room before the duel began: once out of it, search again.
     private bool searchAnew;
+
+    // Seconds until this searcher, alone in its room, looks for an older open room; 0 when it is not waiting to.
+    private float lookAgainIn;
 
     /// <summary>A callback taking the rival found.</summary>
     public delegate void OpponentFoundCallback(Trainer rival);
@@ -122,6 +142,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     {
         OpponentFoundMatch_cb = opponentFound;
         searchAnew = false;
+        lookAgainIn = 0f;
         MatchMakingFailed_cb = matchFailed;
         MatchMakingCancelled_cb = matchCancelled;
         MatchMakingFailedInternet_cb = matchFailedInternet;
@@ -241,6 +262,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     protected override void OnFrame()
     {
         WatchTheTurn();
+        LookAgainWhenDue();
         if (!counterWorking)
         {
             return;
@@ -280,22 +302,43 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     // ---- room steps ----
 
+    /// <summary>No room to join: a searcher in no room makes one; one alone in its own room waits, and looks again.</summary>
     void IRoomListener.OnJoinRandomFailed()
     {
-        if (onlineState == OnlineState.SEARCHING)
+        if (onlineState != OnlineState.SEARCHING)
+        {
+            return;
+        }
+
+        if (Client.Room is null)
         {
             Client.CreateRoom(2);
         }
+        else
+        {
+            WaitToLookAgain(Client.Room);
+        }
     }
 
-    /// <summary>The service cannot seat anyone just now (its store is away): the search fails as a connection failure does.</summary>
+    /// <summary>The service cannot seat anyone just now (its store is away): the search fails with its reason.</summary>
     void IRoomListener.OnSearchRefused(string reason)
     {
         EngineLog.Info("Search refused: " + reason);
-        Matchmaking_doFailNoInteret();
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            var refused = MatchRefusedCallback;
+            SearchFailed(refused is null ? MatchMakingFailedInternet_cb : () => refused(reason));
+        }
     }
 
-    void IRoomListener.OnJoinedRoom(RoomView room) => RoomFilled(room);
+    void IRoomListener.OnJoinedRoom(RoomView room)
+    {
+        RoomFilled(room);
+        if (onlineState == OnlineState.SEARCHING)
+        {
+            WaitToLookAgain(room);
+        }
+    }
 
     void IRoomListener.OnPlayerEntered(RoomView room) => RoomFilled(room);
 
@@ -324,6 +367,8 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         }
     }
 
+    void IRoomListener.OnConnectedToServer() => EngineLog.Works(LogSource, "Connected to the duel service");
+
     void IRoomListener.OnConnectionLost(string cause) => LinkLost(cause);
 
     void IRoomListener.OnPartnerFlooding() => RivalBrokeRules("more messages than a duel sends");
@@ -337,6 +382,34 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         }
 
         ReceiveData(text);
+    }
+
+    /// <summary>Alone in a room while searching: after a short random wait, a look for an older open room.</summary>
+    private void WaitToLookAgain(RoomView room)
+    {
+        if (room.PlayerCount == 1)
+        {
+            lookAgainIn = EngineRandom.Range(LookAgainShortest, LookAgainLongest);
+        }
+    }
+
+    private void LookAgainWhenDue()
+    {
+        if (lookAgainIn <= 0f)
+        {
+            return;
+        }
+
+        lookAgainIn -= Clock.FrameTime;
+        if (lookAgainIn <= 0f)
+        {
+            lookAgainIn = 0f;
+            if (onlineState == OnlineState.SEARCHING && Client.Room is { PlayerCount: 1 })
+            {
+                EngineLog.Info("Alone in the room: looking for an older one");
+                Client.JoinRandomRoom();
+            }
+        }
     }
 
     private void RoomFilled(RoomView room)

@@ -51,6 +51,14 @@ public class OnlineTeamSelectionController : SceneComponent
         }
 
         row.SetEmpty();
+
+        // The emptied row keeps its place, so a keyboard's numbers of the rows after it stay as they were.
+        if (row.GetComponent<PushButton>() is { } place)
+        {
+            place.KeepsPlace = true;
+            place.Note = mon.Name + " Lv." + Invariant.Text(mon.Level) + " (in lineup " + Invariant.Text(slot + 1) + ")";
+        }
+
         removeBtns[slot]?.SetActive(true);
         playButtonCover?.SetActive(!lineupList.isComplete());
         MarkFirstChoice();

@@ -15,6 +15,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
 {
     public const string ConnectionErrorText = "Unable to connect to the server.\nPlease check your internet connection and try again.";
 
+    /// <summary>The title over the service's own reason when it refuses a connection or a search: the player's link is not at fault.</summary>
+    public const string RefusedTitle = "Duel service unavailable";
+
     public static OnlineUIController? instance;
 
     public SceneObject? signingCover;
@@ -31,6 +34,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     // The count behind the active-players text as last written.
     private int shownCount = -1;
+
+    // A connection made only for the count (after a duel, or a search that ended), which leads to no search.
+    private bool countOnly;
 
     public ActionCallback? onExitCb
     {
@@ -72,11 +78,17 @@ public class OnlineUIController : FullScreenController, IRoomListener
         }
 
         base.Show(show);
+        if (show)
+        {
+            ConnectForTheCount();
+        }
+
         ShowCount();
     }
 
     public void signIn()
     {
+        countOnly = false;
         cancelButton?.SetActive(false);
         Cover("Connecting to Game Server...");
         if (Network?.Client is not { } client)
@@ -119,6 +131,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
         player.OnlineLineup = lineup.MyMonList.Select(m => DuelProtocol.OnlineCopy(m!)).ToList();
         player.OnlineMode = true;
         net.MatchAbandoned_cb = MatchMakingAbandoned;
+        net.MatchRefusedCallback = MatchMakingRefused;
         net.FindMatch(StartOnlineDuel, MatchMakingFailed, MatchMakingEnded, MatchMakingFailed2);
         Cover("Looking for an opponent...");
         cancelButton?.SetActive(true);
@@ -129,10 +142,12 @@ public class OnlineUIController : FullScreenController, IRoomListener
         EngineController.controller?.playFXButtonBack();
         Network?.CancelMatchSearch();
         signingCover?.SetActive(false);
+        ConnectForTheCount();
     }
 
     public override void OnCancel()
     {
+        countOnly = false;
         base.OnCancel();
         Network?.Client.Disconnect();
         NetworkManager.LeaveOnlineMode();
@@ -166,7 +181,12 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     void IRoomListener.OnConnectFailed(string cause)
     {
-        EngineLog.Error("Connection to the duel service failed: " + cause);
+        EngineLog.Fault(NetworkManager.LogSource, "Connection to the duel service failed: " + cause);
+        if (CountingOnly())
+        {
+            return;
+        }
+
         if (isLookingForOpponent)
         {
             MatchMakingFailed2();
@@ -177,21 +197,48 @@ public class OnlineUIController : FullScreenController, IRoomListener
         }
     }
 
+    /// <summary>The service would not take the connection, and said why: the reason is shown, not the advice to check one's own link.</summary>
+    void IRoomListener.OnConnectRefused(string reason)
+    {
+        EngineLog.Fault(NetworkManager.LogSource, "The duel service refused the connection: " + reason);
+        if (!CountingOnly())
+        {
+            RefusedBox(reason, isLookingForOpponent ? null : OnCancel2);
+        }
+    }
+
     // ---- failure boxes ----
 
     public void MatchMakingFailed2() => ConnectionErrorBox(null);
 
     public void MatchMakingFailed3() => ConnectionErrorBox(OnCancel2);
 
-    public void MatchMakingEnded() => Box("", "We couldn't find an opponent.\nPlease try again.", null);
+    public void MatchMakingEnded()
+    {
+        Box("", "We couldn't find an opponent.\nPlease try again.", null);
+        ConnectForTheCount();
+    }
 
     public void MatchMakingFailed() => Box("", "An unknown error occurred.\nPlease try again.", null);
 
     /// <summary>The rival's opening message was refused; the duel never began.</summary>
-    public void MatchMakingAbandoned(string msg) => Box("", msg, null);
+    public void MatchMakingAbandoned(string msg)
+    {
+        Box("", msg, null);
+        ConnectForTheCount();
+    }
+
+    /// <summary>The service refused the search for the reason it gave.</summary>
+    public void MatchMakingRefused(string reason) => RefusedBox(reason, null);
 
     private void Connected()
     {
+        if (CountingOnly())
+        {
+            ShowCount();
+            return;
+        }
+
         if (isLookingForOpponent)
         {
             OnPlay();
@@ -219,7 +266,50 @@ public class OnlineUIController : FullScreenController, IRoomListener
         }
     }
 
-    private int CountOfPlayers() => countOfPlayers?.Invoke() ?? (network.IsLive() ? network!.Client.PlayerCount : 0);
+    /// <summary>
+    /// The count to show: the client's; while a connection for the count is on its way, the one shown
+    /// before stands, rather than a 0 no one counted.
+    /// </summary>
+    private int CountOfPlayers()
+    {
+        if (countOfPlayers is not null)
+        {
+            return countOfPlayers();
+        }
+
+        if (!network.IsLive())
+        {
+            return 0;
+        }
+
+        var client = network!.Client;
+        return countOnly && !client.IsConnected ? Math.Max(shownCount, 0) : client.PlayerCount;
+    }
+
+    /// <summary>
+    /// Back on the screen with the duel or search over, the client is disconnected (the end of either
+    /// leaves the room that way): it connects again at once for the count, which must not read 0
+    /// while others are online. The player's next Play goes on from that connection.
+    /// </summary>
+    private void ConnectForTheCount()
+    {
+        if (!Object.ActiveSelf || Network is not { } net || net.onlineState != OnlineState.IDLE || net.Client.IsConnected)
+        {
+            return;
+        }
+
+        countOnly = true;
+        net.Client.AddListener(this);
+        net.Client.Connect(NetworkManager.GameVersion);
+    }
+
+    /// <summary>Whether the connection's outcome belongs to a connection for the count only; it is then settled.</summary>
+    private bool CountingOnly()
+    {
+        bool only = countOnly;
+        countOnly = false;
+        return only;
+    }
 
     private void ShowCount()
     {
@@ -231,6 +321,13 @@ public class OnlineUIController : FullScreenController, IRoomListener
     {
         UIText.Set(coverText, text);
         signingCover?.SetActive(true);
+    }
+
+    /// <summary>The service's own reason for refusing, then the service connection dropped.</summary>
+    private void RefusedBox(string reason, ActionCallback? onOk)
+    {
+        Box(RefusedTitle, RichText.Escape(reason), onOk);
+        Network?.Client.Disconnect();
     }
 
     /// <summary>The connection-error box, then the service connection dropped.</summary>

@@ -183,6 +183,7 @@ public static class BattleTemplates
         hud.ShowNoteGO = note;
         hud.TopInfoText = Widget(scene, "Text", top).AddComponent<Label>();
         hud.TopInfoText.HitTarget = false;
+        top.AddComponent<BattleLineOwner>().Text = hud.TopInfoText;
         hud.ArrowGO = Widget(scene, "Arrow", top);
 
         hud.BagButtonGO = HudButton(scene, root, "BagButton", 'b', hud.OnBag, 420f, -150f);

@@ -278,6 +278,10 @@ public static class GameScene
         box.NoButton = ButtonWidget(scene, "NoButton", root, box.OnNoButton);
         box.OkButton = ButtonWidget(scene, "OkButton", root, box.OnOkButton);
         box.OkButtonText = Widget(scene, "Text", box.OkButton).AddComponent<Label>();
+        var inView = Widget(scene, "InView", root);
+        inView.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, -80f);
+        box.InView = inView.AddComponent<LabelInView>();
+        inView.SetActive(false);
         box.YesButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(-120f, -150f);
         box.NoButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(120f, -150f);
         box.OkButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, -150f);

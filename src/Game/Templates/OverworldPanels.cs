@@ -27,9 +27,16 @@ public static class OverworldPanels
         var scene = root.Scene;
         FullSize(root);
         var panel = new FishingUIController { fishColor = FishColor, pullColor = PullColor };
+        var words = Widget(scene, "FloatWords", root);
+        At(words, 0f, 150f, 700f, 60f);
+        panel.floatWords = words.AddComponent<CaptionedLabel>();
+        words.SetActive(false);
         var pull = ButtonWidget(scene, "PullButton", root, panel.OnPull);
         At(pull, 450f, -250f, 200f, 90f);
         panel.PullButton = pull;
+
+        // The panel's one button is where a keyboard's selection and Enter go, over the heads-up bar.
+        pull.GetComponent<PushButton>()!.IsFirstChoice = true;
         panel.pullButton = pull.GetComponent<Picture>();
         panel.pullText = Caption(scene, "Text", pull);
         var message = Widget(scene, "MessageObject", root);
@@ -51,6 +58,10 @@ public static class OverworldPanels
         panel.hpBar = bar;
         panel.fillImage = Widget(scene, "RockHealth", bar).AddComponent<Picture>();
         panel.fillImage.IsGauge = true;
+        var words = Widget(scene, "EndWords", root);
+        At(words, 0f, 230f, 700f, 60f);
+        panel.endWords = words.AddComponent<CaptionedLabel>();
+        words.SetActive(false);
         var buttons = Widget(scene, "Buttons", root);
         panel.buttons = buttons;
         At(ButtonWidget(scene, MiningUIController.MineButtonName, buttons, panel.OnMine), 450f, -250f, 200f, 90f);

@@ -140,8 +140,15 @@ public static class ScreenTemplates
         };
         moveInfo.TypeImage = Part(scene, "TypeImage", popup, 0f, -110f, 48f, 48f).AddComponent<Picture>();
         moveInfo.TypeImage.HitTarget = false;
-        popup.AddComponent<PushButton>().Clicked.Add(moveInfo.OnClick);
+        // The card reads as its words (it says what its figures are); the way back is its Close, as a tap on it is.
+        var card = popup.AddComponent<PushButton>();
+        card.Clicked.Add(moveInfo.OnClick);
+        card.OnlyInforms = true;
         popup.AddComponent(moveInfo);
+        var close = Part(scene, "CloseButton", backdrop, 0f, -190f, 160f, 60f);
+        close.AddComponent<Picture>();
+        close.AddComponent<PushButton>().Clicked.Add(moveInfo.OnClick);
+        TitleScene.Text(scene, "Text", close, "Close", 0f, 0f).HitTarget = false;
         info.moveInfoController = moveInfo;
         popup.SetActive(false);
         backdrop.SetActive(false);

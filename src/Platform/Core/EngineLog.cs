@@ -15,9 +15,16 @@ public static class EngineLog
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    public static void Write(LogLevel level, string text)
+    /// <summary>A fault of <paramref name="source"/>, which the player is told of until the source works again.</summary>
+    public static void Fault(string source, string text) => Write(new LogLine(LogLevel.Error, text, source));
+
+    /// <summary><paramref name="source"/> did its work (a save landed, a connection was made): its fault, if any, is over.</summary>
+    public static void Works(string source, string text) => Write(new LogLine(LogLevel.Info, text, source));
+
+    public static void Write(LogLevel level, string text) => Write(new LogLine(level, text));
+
+    private static void Write(LogLine line)
     {
-        var line = new LogLine(level, text);
         lock (Gate)
         {
             foreach (var capture in Captures)

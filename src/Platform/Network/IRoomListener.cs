@@ -14,6 +14,12 @@ public interface IRoomListener
     /// <summary>The connection could not be made.</summary>
     void OnConnectFailed(string cause) { }
 
+    /// <summary>
+    /// The service answered, and refused the connection for the reason it gave (its store away, the
+    /// game version): the player's own link is fine. Unless implemented, heard as a failed connection.
+    /// </summary>
+    void OnConnectRefused(string reason) => OnConnectFailed(reason);
+
     /// <summary>An open connection was lost (not after a deliberate disconnect).</summary>
     void OnConnectionLost(string cause) { }
 

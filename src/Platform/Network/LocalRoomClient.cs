@@ -110,7 +110,13 @@ public sealed class LocalRoomClient : RoomClientCore
 
         if (!RoomRules.IsVersion(gameVersion))
         {
-            ConnectionEnded(session, RoomRules.VersionRefusal);
+            ConnectionEnded(session, RoomRules.VersionRefusal, RoomRules.VersionRefusal);
+            return;
+        }
+
+        if (_service.RefusesConnections is { } reason)
+        {
+            ConnectionEnded(session, reason, reason);
             return;
         }
 

@@ -24,6 +24,9 @@ public sealed class LocalRoomService(int seed = 1)
     /// <summary>Set: searches are refused with this reason, as the service does while its store is away.</summary>
     public string? RefusesSearches { get; set; }
 
+    /// <summary>Set: new connections are refused with this reason, as the service does while its store is away.</summary>
+    public string? RefusesConnections { get; set; }
+
     public LocalRoomClient NewClient(Scenes.Scene scene) => new(scene, this, "local-" + ++_lastClient);
 
     /// <summary>

@@ -7,14 +7,19 @@ using System.Text.Json;
 namespace RPGEngine.Platform.Storage;
 
 /// <summary>
-/// The store's file: a JSON object {"version": 1, "checksum": "crc32c:...", "entries": {key: value, ...}}
+/// The store's file: a JSON object {"version": 2, "checksum": "crc32c:...", "entries": {key: value, ...}}
 /// in UTF-8. Reading is strict; anything else is reported as a problem rather than half-loaded. The
-/// checksum covers the entries, so damage that still reads as JSON is caught; files written before it
-/// existed have none and read as they are (and older readers ignore it).
+/// checksum covers the entries, so damage that still reads as JSON is caught. A version 2 file must
+/// carry it, so damage to the member's name cannot switch the check off; version 1 files, written
+/// before the checksum was required, read with it or without it. A member that is not one of the
+/// three, or one given twice, is damage: no reader of either version ever wrote one.
 /// </summary>
 internal static class KeyValueFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
+
+    // Files without a checksum, and the first ones with it, where it could still be left out.
+    private const int UncheckedVersion = 1;
 
     // Only what JSON itself requires is escaped, so Base64 values stay as they are.
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -94,30 +99,49 @@ internal static class KeyValueFile
             throw new KeyValueFileException("is not a JSON object");
         }
 
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+        var members = new Dictionary<string, JsonElement>(3, StringComparer.Ordinal);
+        foreach (var member in root.EnumerateObject())
+        {
+            if (member.Name is not ("version" or "checksum" or "entries"))
+            {
+                throw new KeyValueFileException($"has a member \"{Shown(member.Name)}\" that a store file does not have");
+            }
+
+            // Which of two copies was meant cannot be told: a reader taking the last would drop the first unseen.
+            if (!members.TryAdd(member.Name, member.Value))
+            {
+                throw new KeyValueFileException($"has the member \"{member.Name}\" twice");
+            }
+        }
+
+        if (!members.TryGetValue("version", out var version) || version.ValueKind != JsonValueKind.Number
             || !version.TryGetInt32(out int number))
         {
             throw new KeyValueFileException("has no version number");
         }
 
-        if (number != Version)
+        if (number is not (Version or UncheckedVersion))
         {
             throw new KeyValueFileException($"has version {version.GetRawText()}, expected {Version}");
         }
 
-        if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+        if (!members.TryGetValue("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
         {
             throw new KeyValueFileException("has no entries object");
         }
 
         string? checksum = null;
-        if (root.TryGetProperty("checksum", out var stored))
+        if (members.TryGetValue("checksum", out var stored))
         {
             checksum = stored.ValueKind == JsonValueKind.String ? stored.GetString() : null;
             if (checksum is null || !checksum.StartsWith(ChecksumPrefix, StringComparison.Ordinal))
             {
                 throw new KeyValueFileException("has a checksum that is not one");
             }
+        }
+        else if (number == Version)
+        {
+            throw new KeyValueFileException("has no checksum");
         }
 
         var result = new OrderedDictionary<string, string>(StringComparer.Ordinal);
@@ -141,6 +165,10 @@ internal static class KeyValueFile
 
         return result;
     }
+
+    // A damaged name can be long; the player needs only enough of it to see it is no store file's.
+    private static string Shown(string name) =>
+        name.Length <= 40 ? name : name[..(char.IsHighSurrogate(name[39]) ? 39 : 40)] + "...";
 
     /// <summary>The problem of a file whose entries are not the ones its checksum was taken of.</summary>
     public const string ChecksumMismatch = "does not match its checksum";

@@ -8,8 +8,9 @@ namespace RPGEngine.Platform.Storage;
 /// A key-value store of strings, kept in one file per profile in a data folder, or only in memory.
 /// Changes live in memory until <see cref="Flush"/>, which replaces the file atomically and keeps
 /// the previous one as "&lt;profile&gt;.kv.bak". While a store is open it holds "&lt;profile&gt;.kv.lock",
-/// so a second game on the same folder is refused instead of writing over it. In a folder that
-/// cannot be written the store still opens, for reading only (<see cref="ReadOnlyReason"/>).
+/// so a second game on the same folder is refused instead of writing over it; a flush that finds the
+/// lock file gone makes it again. In a folder that cannot be written the store still opens, for
+/// reading only (<see cref="ReadOnlyReason"/>), and each flush tries again whether it can write.
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
@@ -39,6 +40,21 @@ public sealed class KeyValueStore : IDisposable
 
     // What a flush did that the player should hear of (the data folder made again), until taken.
     private string? _notice;
+
+    // Why the folder could not be written when the store last tried; null while it holds the lock.
+    private string? _unwritable;
+
+    // Why nothing may be written in this game: a file above the limit stands where a save would go.
+    private string? _heldUnread;
+
+    // Files the store could not use, left where they were because the folder could not be written:
+    // moved aside before the first write, so no save lands on them.
+    private readonly List<(string Path, string Problem, string Why)> _leftInPlace = [];
+
+    // The entries of the last save on disk (the file's, or the backup's when the store started from
+    // it); null while there is none. The backup written from it, while the store's file is not yet replaced.
+    private OrderedDictionary<string, string>? _lastSave;
+    private OrderedDictionary<string, string>? _lastSaveBackup;
 
     // The entries of the store's file as it is on disk (null while there is no file): the next backup.
     private OrderedDictionary<string, string>? _onDisk;
@@ -76,8 +92,36 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>The longest file this store reads or writes.</summary>
     public long MaxFileBytes { get; }
 
-    /// <summary>Why the store cannot write its file (a clause, such as "the data folder ... is on a read-only file system"); null when it can.</summary>
-    public string? ReadOnlyReason { get; private init; }
+    /// <summary>
+    /// Why the store cannot write its file (a clause, such as "the data folder ... is on a read-only
+    /// file system"); null when it can. Each flush tries again, and clears it once it can write,
+    /// unless <see cref="ReadOnlyUntilRestart"/>.
+    /// </summary>
+    public string? ReadOnlyReason
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _heldUnread ?? _unwritable;
+            }
+        }
+    }
+
+    /// <summary>Nothing is written until the game starts again (as <see cref="ReadOnlyReason"/> says how): a save would land on a file kept unread.</summary>
+    public bool ReadOnlyUntilRestart
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _heldUnread is not null;
+            }
+        }
+    }
+
+    /// <summary>The source of the store's log lines about writing: a failed write is a fault, the next write that lands puts it right.</summary>
+    public const string LogSource = "key-value store";
 
     /// <summary>How many flushes failed since the store was opened.</summary>
     public int FailedFlushes { get; private set; }
@@ -105,12 +149,13 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// Opens the profile's store in dataFolder (the user data folder when null), creating the folder
     /// if needed. A file that cannot be read is moved aside and reported; the store then starts from
-    /// the backup if that one reads, else empty. A file longer than maxFileBytes is refused and left
-    /// as it is. A folder that cannot be written opens for reading only.
+    /// the backup if that one reads, else empty. A file longer than maxFileBytes, or a folder where
+    /// the file belongs, is left as it is and the backup opened in its place, when it reads; else the
+    /// store is refused. A folder that cannot be written opens for reading only.
     /// </summary>
     /// <exception cref="IOException">
-    /// Another store has the profile open, the folder cannot be made, one of the store's paths is a
-    /// folder, a file is too long, or a damaged file could not be moved aside.
+    /// Another store has the profile open, the folder cannot be made, the backup or lock path is a
+    /// folder, a file is too long or a folder and no backup reads, or a damaged file could not be moved aside.
     /// </exception>
     public static KeyValueStore Open(string? dataFolder = null, string profile = DefaultProfile, long maxFileBytes = DefaultMaxFileBytes)
     {
@@ -124,6 +169,7 @@ public sealed class KeyValueStore : IDisposable
 
         FileStream? lockStream = null;
         string? readOnly = null;
+        bool lockMade = !File.Exists(lockPath);
         try
         {
             lockStream = TakeLock(lockPath);
@@ -138,9 +184,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception e) when (StorageFaults.IsWriteRefused(e) || StorageFaults.IsDiskFull(e))
         {
             // Nothing can be written here, so nothing needs the lock: the saves can still be played.
-            readOnly = e is UnauthorizedAccessException ? $"there is no permission to write in the data folder {folder}"
-                : StorageFaults.IsDiskFull(e) ? $"the disk holding the data folder {folder} is full"
-                : $"the data folder {folder} is on a read-only file system";
+            readOnly = Unwritable(e, folder);
             EngineLog.Info($"Key-value store: {readOnly}; opening {filePath} for reading only.");
         }
         catch (IOException e)
@@ -150,22 +194,40 @@ public sealed class KeyValueStore : IDisposable
 
         try
         {
-            var (entries, fromFile, backup, recovery) = Load(filePath, maxFileBytes, readOnly is not null);
-            return new KeyValueStore(folder, filePath, lockStream, entries, maxFileBytes)
+            var loaded = Load(filePath, maxFileBytes, readOnly is not null);
+            var store = new KeyValueStore(folder, filePath, lockStream, loaded.Entries, maxFileBytes)
             {
-                ReadOnlyReason = readOnly,
-                _recovery = recovery,
-                _onDisk = fromFile ? new OrderedDictionary<string, string>(entries, StringComparer.Ordinal) : null,
-                _backup = backup,
-                _backupKnown = !fromFile,
+                _unwritable = readOnly,
+                _heldUnread = loaded.HeldUnread,
+                _recovery = loaded.Recovery,
+                _onDisk = loaded.FromFile ? Copy(loaded.Entries) : null,
+                _lastSave = loaded.FromFile || loaded.Backup is not null ? Copy(loaded.Entries) : null,
+                _backup = loaded.Backup,
+                _backupKnown = !loaded.FromFile,
             };
+            store._leftInPlace.AddRange(loaded.LeftInPlace);
+            return store;
         }
         catch
         {
+            // A store refused at the start leaves the folder as it found it.
             lockStream?.Dispose();
+            if (lockStream is not null && lockMade)
+            {
+                TryDelete(lockPath);
+            }
+
             throw;
         }
     }
+
+    // What the player is told of a folder in which not even the lock file can be made.
+    private static string Unwritable(Exception e, string folder) =>
+        e is UnauthorizedAccessException ? $"there is no permission to write in the data folder {folder}"
+        : StorageFaults.IsDiskFull(e) ? $"the disk holding the data folder {folder} is full"
+        : $"the data folder {folder} is on a read-only file system";
+
+    private static OrderedDictionary<string, string> Copy(OrderedDictionary<string, string> entries) => new(entries, StringComparer.Ordinal);
 
     /// <summary>
     /// What a flush did that the player should be told of (the data folder, gone, was made again and
@@ -289,97 +351,157 @@ public sealed class KeyValueStore : IDisposable
     /// else a copy with any kept backup values, written and flushed), renamed over the old one; then the
     /// new file is renamed over the store's file (keeping its permissions) and the folder flushed so the
     /// renames are durable. At every step the folder holds the store's file and a backup, each complete.
-    /// A data folder that was removed is made again and everything written to it (<see cref="TakeNotice"/>).
-    /// On failure the store's file is unchanged, the error is logged and kept in
-    /// <see cref="LastFlushFailure"/>, the changes stay pending and the result is false.
+    /// Before writing, the store holds its lock: a store opened for reading only takes it once the folder
+    /// can be written, and a lock file that is gone is made again. A data folder that was removed, or
+    /// whose save files were, gets them all again (<see cref="TakeNotice"/>). On failure the store's file
+    /// is unchanged, the error is logged and kept in <see cref="LastFlushFailure"/>, the changes stay
+    /// pending and the result is false.
     /// </summary>
     public bool Flush()
     {
         lock (_gate)
         {
-            ThrowIfDisposed();
-            if (FilePath is null || !_dirty)
-            {
-                return true;
-            }
-
-            if (ReadOnlyReason is { } reason)
-            {
-                EngineLog.Error($"Key-value store: cannot write {FilePath} because {reason}; the changes last only until the game ends.");
-                return Failed(reason);
-            }
-
-            if (!Directory.Exists(DataFolder) && MakeFolderAgain() is { } gone)
-            {
-                EngineLog.Error($"Key-value store: could not write {FilePath} ({gone}); no earlier file is left on disk.");
-                return Failed(gone, kept: false);
-            }
-
-            try
-            {
-                // New files get default permissions; a player who locked the save down keeps that.
-                bool replacing = File.Exists(FilePath);
-                UnixFileMode? mode = replacing && !OperatingSystem.IsWindows() ? File.GetUnixFileMode(FilePath) : null;
-                WriteFile(TempPath, _entries, mode);
-                if (_onDisk is not null)
-                {
-                    var backup = WithKeptBackups(_onDisk, out bool sameAsFile);
-
-                    // A backup half made before a kill may be a second name of the store's file, and
-                    // writing a copy into that name would write into the store's file: it goes first.
-                    StorageFaults.BeforeWrite(BackupTempPath);
-                    File.Delete(BackupTempPath);
-                    if (!(replacing && sameAsFile && LinkBackup()))
-                    {
-                        WriteFile(BackupTempPath, backup, mode);
-                    }
-
-                    Rename(BackupTempPath, BackupPath);
-
-                    // The new backup is on disk, even if the store's file is not replaced below.
-                    _backup = backup;
-                    _backupKnown = true;
-                }
-
-                Rename(TempPath, FilePath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or KeyValueFileTooLargeException)
-            {
-                string why = WhyFlushFailed(e);
-                bool kept = File.Exists(FilePath);
-                EngineLog.Error($"Key-value store: could not write {FilePath} ({why}); "
-                    + (kept ? "the file on disk is unchanged." : "no earlier file is left on disk."));
-                TryDelete(TempPath);
-                TryDelete(BackupTempPath);
-                return Failed(why, kept);
-            }
-
-            _onDisk = new OrderedDictionary<string, string>(_entries, StringComparer.Ordinal);
-
-            // The new file is in place; until the folder is flushed a power cut could still undo the rename.
-            if (DirectorySync.Flush(DataFolder!) is { } problem)
-            {
-                EngineLog.Error($"Key-value store: wrote {FilePath} but could not flush its folder ({problem}); the save may not survive a power cut.");
-                return Failed($"the save was written, but the data folder {DataFolder} could not be flushed ({problem}), so a power cut could undo it", kept: true);
-            }
-
-            _dirty = false;
-            LastFlushFailure = null;
-            return true;
+            return FlushLocked();
         }
     }
 
-    private bool Failed(string reason, bool? kept = null)
+    private bool FlushLocked()
+    {
+        ThrowIfDisposed();
+        if (FilePath is null || !_dirty)
+        {
+            return true;
+        }
+
+        if (_heldUnread is { } unread)
+        {
+            EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {unread}; the changes last only until the game ends.");
+            return Failed(unread, untilRestart: true);
+        }
+
+        string? notice = null;
+        bool folderMade = !Directory.Exists(DataFolder);
+        if (folderMade)
+        {
+            if (MakeFolderAgain() is { } gone)
+            {
+                EngineLog.Fault(LogSource, $"Key-value store: could not write {FilePath} ({gone}); no earlier file is left on disk.");
+                return Failed(gone, kept: false);
+            }
+
+            notice = $"The data folder {DataFolder} had disappeared. It was made again, and every save slot was written to it anew.";
+        }
+        else if (_onDisk is not null && !File.Exists(FilePath) && !Directory.Exists(FilePath))
+        {
+            notice = $"The save files in the data folder {DataFolder} had disappeared. They were made again, and every save slot was written to them anew.";
+        }
+
+        if (Relock(folderMade) is { } refused)
+        {
+            EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {refused}; the changes stay until a save can be written.");
+            return Failed(refused);
+        }
+
+        if (SetAsideLeftInPlace() is { } stuck)
+        {
+            EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {stuck}.");
+            return Failed(stuck);
+        }
+
+        try
+        {
+            // New files get default permissions; a player who locked the save down keeps that.
+            bool replacing = File.Exists(FilePath);
+            UnixFileMode? mode = replacing && !OperatingSystem.IsWindows() ? File.GetUnixFileMode(FilePath!) : null;
+            WriteFile(TempPath, _entries, mode);
+            if (_onDisk is not null)
+            {
+                var backup = WithKeptBackups(_onDisk, out bool sameAsFile);
+
+                // A backup half made before a kill may be a second name of the store's file, and
+                // writing a copy into that name would write into the store's file: it goes first.
+                StorageFaults.BeforeWrite(BackupTempPath);
+                File.Delete(BackupTempPath);
+                if (!(replacing && sameAsFile && LinkBackup()))
+                {
+                    WriteFile(BackupTempPath, backup, mode);
+                }
+
+                Rename(BackupTempPath, BackupPath);
+
+                // The new backup is on disk, even if the store's file is not replaced below.
+                _backup = backup;
+                _backupKnown = true;
+                _lastSaveBackup = backup;
+            }
+
+            Rename(TempPath, FilePath!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or KeyValueFileTooLargeException)
+        {
+            string why = WhyFlushFailed(e);
+            bool kept = LastSaveStands();
+            EngineLog.Fault(LogSource, $"Key-value store: could not write {FilePath} ({why}); "
+                + (kept ? "the last save on disk is unchanged." : "no earlier file is left on disk."));
+            TryDelete(TempPath);
+            TryDelete(BackupTempPath);
+            return Failed(why, kept);
+        }
+
+        _onDisk = Copy(_entries);
+        _lastSave = _onDisk;
+        _lastSaveBackup = null;
+        _notice = notice ?? _notice;
+
+        // The new file is in place; until the folder is flushed a power cut could still undo the rename.
+        if (DirectorySync.Flush(DataFolder!) is { } problem)
+        {
+            EngineLog.Fault(LogSource, $"Key-value store: wrote {FilePath} but could not flush its folder ({problem}); the save may not survive a power cut.");
+            return Failed($"the save was written, but the data folder {DataFolder} could not be flushed ({problem}), so a power cut could undo it", kept: true);
+        }
+
+        _dirty = false;
+        if (LastFlushFailure is not null)
+        {
+            // The fault told before is put right.
+            EngineLog.Works(LogSource, $"Key-value store: wrote {FilePath}");
+        }
+
+        LastFlushFailure = null;
+        return true;
+    }
+
+    private bool Failed(string reason, bool? kept = null, bool untilRestart = false)
     {
         FailedFlushes++;
-        LastFlushFailure = new SaveFailure(reason, kept ?? File.Exists(FilePath));
+        LastFlushFailure = new SaveFailure(reason, kept ?? LastSaveStands(), untilRestart);
         return false;
     }
 
-    /// <summary>
-    /// Makes the removed data folder again and takes its lock anew; the reason when it cannot. Every
-    /// entry is written to it by the flush that follows, the last file on disk as the backup.
-    /// </summary>
+    /// <summary>Whether a readable copy of the last save stands on disk: the store's file, or its backup.</summary>
+    private bool LastSaveStands()
+    {
+        if (_lastSave is null)
+        {
+            return false;
+        }
+
+        bool Holds(string path, OrderedDictionary<string, string>? entries)
+        {
+            try
+            {
+                return entries is not null && KeyValueFile.Read(path, MaxFileBytes) is { } read && read.SequenceEqual(entries);
+            }
+            catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException)
+            {
+                return false;
+            }
+        }
+
+        return Holds(FilePath!, _lastSave) || Holds(BackupPath, _lastSave) || Holds(BackupPath, _lastSaveBackup);
+    }
+
+    /// <summary>Makes the removed data folder again; the reason when it cannot. The flush that follows takes its lock and writes every entry.</summary>
     private string? MakeFolderAgain()
     {
         try
@@ -392,24 +514,116 @@ public sealed class KeyValueStore : IDisposable
             return $"the data folder {DataFolder} no longer exists and cannot be made again: {StorageFaults.Why(e)}";
         }
 
+        EngineLog.Info($"Key-value store: the data folder {DataFolder} was gone; it was made again and the whole store is written to it.");
+        return null;
+    }
+
+    /// <summary>
+    /// Makes sure the store holds its lock before it writes: a store opened for reading only takes it
+    /// now if it can, and a lock file removed during play is made again. The reason when the store may
+    /// not write: the folder still cannot be written, or another game took the folder meanwhile.
+    /// </summary>
+    private string? Relock(bool folderMade)
+    {
+        if (_lock is not null && LockStands())
+        {
+            return null;
+        }
+
+        bool readOnly = _lock is null;
+        FileStream relock;
         try
         {
-            var relock = TakeLock(LockPath);
-            _lock?.Dispose();
-            _lock = relock;
+            relock = TakeLock(LockPath);
         }
         catch (IOException e) when (StorageFaults.IsLockHeld(e))
         {
-            return $"the data folder {DataFolder} was removed, and another game now uses the one made in its place";
+            return folderMade ? $"the data folder {DataFolder} was removed, and another game now uses the one made in its place"
+                : readOnly ? $"another game now uses the data folder {DataFolder}"
+                : $"the lock file {LockPath} was removed, and another game now uses the data folder";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (Directory.Exists(LockPath))
+            {
+                return $"{LockPath} is a folder, not a file";
+            }
+
+            if (readOnly)
+            {
+                _unwritable = StorageFaults.IsWriteRefused(e) || StorageFaults.IsDiskFull(e) ? Unwritable(e, DataFolder!) : StorageFaults.Why(e);
+                return _unwritable;
+            }
+
             // The old lock still holds this game's place; the saves matter more than a second lock.
             EngineLog.Info($"Key-value store: the lock file {LockPath} cannot be made again ({StorageFaults.Why(e)}).");
+            return null;
         }
 
-        EngineLog.Info($"Key-value store: the data folder {DataFolder} was gone; it was made again and the whole store is written to it.");
-        _notice = $"The data folder {DataFolder} had disappeared. It was made again, and every save slot was written to it anew.";
+        _lock?.Dispose();
+        _lock = relock;
+        if (readOnly)
+        {
+            EngineLog.Info($"Key-value store: the data folder {DataFolder} can be written again; {FilePath} is saved from now on.");
+            _unwritable = null;
+        }
+        else
+        {
+            EngineLog.Info($"Key-value store: the lock file {LockPath} was gone; it was made again.");
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Whether the lock file this store holds is still the one at its path. On Linux a lock file removed
+    /// (and perhaps made again by another game) is seen through the store's own handle to it.
+    /// </summary>
+    private bool LockStands()
+    {
+        if (!File.Exists(LockPath))
+        {
+            return false;
+        }
+
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        try
+        {
+            string own = "/proc/self/fd/" + _lock!.SafeFileHandle.DangerousGetHandle().ToString(CultureInfo.InvariantCulture);
+            return new FileInfo(own).LinkTarget is not { } target || !target.EndsWith(" (deleted)", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Moves aside the files that could not be used at the start, before anything is written; the reason when one cannot be.</summary>
+    private string? SetAsideLeftInPlace()
+    {
+        while (_leftInPlace.Count > 0)
+        {
+            var (path, problem, why) = _leftInPlace[0];
+            if (File.Exists(path))
+            {
+                try
+                {
+                    string keptAs = MoveAside(path, problem, why);
+                    EngineLog.Info($"Key-value store: the file {path} {problem}; now that the folder can be written it is kept aside as {keptAs}.");
+                }
+                catch (IOException e)
+                {
+                    return $"the damaged file {path} could not be moved aside ({StorageFaults.Why(e.InnerException ?? e)}), and a save would write over it";
+                }
+            }
+
+            _leftInPlace.RemoveAt(0);
+        }
+
         return null;
     }
 
@@ -442,34 +656,64 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>What opening found: the entries to start from and what became of the files that could not be used.</summary>
+    private sealed record Loaded(
+        OrderedDictionary<string, string> Entries,
+        bool FromFile,
+        OrderedDictionary<string, string>? Backup,
+        StoreRecovery? Recovery,
+        string? HeldUnread,
+        List<(string Path, string Problem, string Why)> LeftInPlace);
+
     /// <summary>
     /// The entries to start from: the file's, or the backup's when the file is missing or damaged (a
     /// damaged file is moved aside, or left where it is when the folder cannot be written), else none.
-    /// A file above the size limit is moved aside the same way when the backup reads, else refused.
+    /// A file above the size limit, or a folder in the file's place, is left as it is when the backup
+    /// reads, else refused; a file left unread holds every save back until the game starts again.
     /// FromFile tells whether they came from the file; Backup holds the backup's entries when it was read.
     /// </summary>
-    private static (OrderedDictionary<string, string> Entries, bool FromFile, OrderedDictionary<string, string>? Backup, StoreRecovery? Recovery) Load(
-        string filePath, long maxBytes, bool readOnly)
+    private static Loaded Load(string filePath, long maxBytes, bool readOnly)
     {
         string backupPath = filePath + ".bak";
+        var leftInPlace = new List<(string Path, string Problem, string Why)>();
+        string KeepAside(string path, string problem)
+        {
+            if (!readOnly)
+            {
+                return MoveAside(path, problem);
+            }
+
+            leftInPlace.Add((path, problem, "damaged"));
+            return path;
+        }
+
         string? problem = null;
         string? keptAs = null;
+        var kind = StoreRecoveryKind.Damaged;
         KeyValueFileTooLargeException? tooLarge = null;
-        try
+        if (Directory.Exists(filePath))
         {
-            if (KeyValueFile.Read(filePath, maxBytes) is { } entries)
+            (problem, keptAs, kind) = ("is a folder, not a file", filePath, StoreRecoveryKind.NotAFile);
+        }
+        else
+        {
+            try
             {
-                return (entries, true, null, null);
+                if (KeyValueFile.Read(filePath, maxBytes) is { } entries)
+                {
+                    return new Loaded(entries, true, null, null, null, leftInPlace);
+                }
             }
-        }
-        catch (KeyValueFileException e)
-        {
-            problem = e.Message;
-            keptAs = readOnly ? filePath : MoveAside(filePath, e.Message);
-        }
-        catch (KeyValueFileTooLargeException e)
-        {
-            tooLarge = e;
+            catch (KeyValueFileException e)
+            {
+                problem = e.Message;
+                keptAs = KeepAside(filePath, e.Message);
+            }
+            catch (KeyValueFileTooLargeException e)
+            {
+                tooLarge = e;
+                kind = StoreRecoveryKind.TooLarge;
+            }
         }
 
         OrderedDictionary<string, string>? backup;
@@ -479,15 +723,22 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (KeyValueFileException e)
         {
-            string backupKeptAs = readOnly ? backupPath : MoveAside(backupPath, e.Message);
+            string backupKeptAs = KeepAside(backupPath, e.Message);
             EngineLog.Error($"Key-value store: the backup {backupPath} {e.Message}; kept aside as {backupKeptAs}.");
             keptAs ??= backupKeptAs;
             problem ??= e.Message;
             backup = null;
         }
-        catch (IOException) when (tooLarge is not null)
+        catch (IOException) when (tooLarge is not null || kind == StoreRecoveryKind.NotAFile)
         {
             backup = null;
+        }
+
+        string? heldUnread = null;
+        if (kind == StoreRecoveryKind.NotAFile && backup is null)
+        {
+            // Nothing to play from: refused as a folder in the backup's place is.
+            throw new IOException($"The save file {filePath} is a folder, not a file; move it away or choose another folder with --data.");
         }
 
         if (tooLarge is not null)
@@ -497,26 +748,29 @@ public sealed class KeyValueStore : IDisposable
                 throw new IOException(TooLargeSentence("save file", filePath, tooLarge.Size, maxBytes), tooLarge);
             }
 
-            // Nothing may write over the long file, so it goes aside as a damaged one would, unread.
-            problem = $"is {tooLarge.Size} bytes, above the limit of {maxBytes} bytes; start the game with --max-save-mb {MegabytesFor(tooLarge.Size)} to open it";
-            keptAs = readOnly ? filePath : MoveAside(filePath, problem, "too-large");
+            // The file stays where it is, unread, so that starting with the limit shown opens it; nothing
+            // may be written until then, or a save would replace it with the older backup's game.
+            long megabytes = MegabytesFor(tooLarge.Size);
+            problem = $"is {tooLarge.Size} bytes, above the limit of {maxBytes} bytes; start the game with --max-save-mb {megabytes} to open it";
+            keptAs = filePath;
+            heldUnread = $"the save file {filePath} is above the limit of {maxBytes} bytes and is kept unread so that nothing is written over it; "
+                + $"start the game with --max-save-mb {megabytes} to open it and save";
         }
 
         string outcome = backup is null ? "starting empty" : $"loaded the backup {backupPath} instead";
         if (problem is not null)
         {
-            EngineLog.Error($"Key-value store: the file {filePath} {problem}; kept aside as {keptAs}; {outcome}.");
+            string where = keptAs == filePath ? "left where it is" : "kept aside as " + keptAs;
+            EngineLog.Error($"Key-value store: the file {filePath} {problem}; {where}; {outcome}.");
         }
         else if (backup is not null)
         {
             EngineLog.Info($"Key-value store: {filePath} is missing; {outcome}.");
         }
 
-        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, Summary(problem!), TooLarge: tooLarge is not null);
-        var start = backup is null
-            ? new OrderedDictionary<string, string>(StringComparer.Ordinal)
-            : new OrderedDictionary<string, string>(backup, StringComparer.Ordinal);
-        return (start, false, backup, recovery);
+        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, Summary(problem!), kind);
+        var start = backup is null ? new OrderedDictionary<string, string>(StringComparer.Ordinal) : Copy(backup);
+        return new Loaded(start, false, backup, recovery, heldUnread, leftInPlace);
     }
 
     /// <exception cref="IOException">The file is longer than maxBytes; it is left as it is.</exception>
@@ -616,7 +870,7 @@ public sealed class KeyValueStore : IDisposable
             return $"the data folder {DataFolder} no longer exists";
         }
 
-        foreach (string path in (string[])[TempPath, BackupTempPath, BackupPath])
+        foreach (string path in (string[])[FilePath!, TempPath, BackupTempPath, BackupPath, LockPath])
         {
             if (Directory.Exists(path))
             {
@@ -657,11 +911,12 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    // The temporary files are not checked here: a folder in their place fails each save, saying so.
+    // The store's own file opens its backup in its place (see Load), and a folder in the place of a
+    // temporary file fails each save, saying so.
     private static void RefuseFolders(string filePath)
     {
         foreach (var (path, what) in (ReadOnlySpan<(string, string)>)[
-            (filePath, "save file"), (filePath + ".bak", "save file's backup"), (filePath + ".lock", "lock file")])
+            (filePath + ".bak", "save file's backup"), (filePath + ".lock", "lock file")])
         {
             if (Directory.Exists(path))
             {

@@ -34,6 +34,13 @@ public abstract class Control : SceneComponent
     /// </summary>
     public bool IsAside { get; set; }
 
+    /// <summary>
+    /// Whether the control keeps its place in a keyboard's numbering while it cannot be chosen (a
+    /// creature already picked out of a list), so the choices after it keep their numbers; its
+    /// <see cref="Note"/> says why it cannot be chosen.
+    /// </summary>
+    public bool KeepsPlace { get; set; }
+
     /// <summary>Interactable, active and enabled, and no group above switches interaction off.</summary>
     public bool IsUsable => Interactable && IsActiveAndEnabled && WidgetGroup.AllowsInteraction(Object);
 }

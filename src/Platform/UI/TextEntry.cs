@@ -39,7 +39,11 @@ public sealed class TextEntry : Control
 
     public void Focus() => HasFocus = true;
 
-    /// <summary>The player typed <paramref name="typed"/> in place of the text and finished; nothing while not usable.</summary>
+    /// <summary>
+    /// The player typed <paramref name="typed"/> in place of the text and finished; nothing while not usable.
+    /// A character that would steer what shows the text is kept as its stand-in (<see cref="ControlCharacters"/>),
+    /// so that is what a name typed here is saved and sent as.
+    /// </summary>
     public void Enter(string typed)
     {
         if (!IsUsable)
@@ -47,7 +51,7 @@ public sealed class TextEntry : Control
             return;
         }
 
-        Text = typed;
+        Text = ControlCharacters.StandIn(typed);
         HasFocus = false;
         if (Display is not null)
         {

@@ -9,19 +9,23 @@ namespace RPGEngine.Services.Rooms;
 /// </summary>
 public sealed record Forwarded(string To, string Call, RoomView? Room = null, string? Method = null, string? Text = null, int Count = 0, long Stamp = 0)
 {
-    /// <summary>Makes the call on the client.</summary>
+    /// <summary>
+    /// Makes the call on the client. A call it does not know, or one without the arguments its callback
+    /// takes, is refused (<see cref="InvalidOperationException"/>, naming it): a callback added to
+    /// <see cref="IRoomHubClient"/> and not here must never be dropped without a word.
+    /// </summary>
     public Task Replay(IRoomHubClient client) => Call switch
     {
         nameof(IRoomHubClient.Welcome) => client.Welcome(Count, Stamp),
         nameof(IRoomHubClient.PlayerCount) => client.PlayerCount(Count, Stamp),
         nameof(IRoomHubClient.JoinRandomFailed) => client.JoinRandomFailed(),
-        nameof(IRoomHubClient.SearchRefused) => client.SearchRefused(Text ?? ""),
+        nameof(IRoomHubClient.SearchRefused) when Text is not null => client.SearchRefused(Text),
         nameof(IRoomHubClient.RoomJoined) when Room is not null => client.RoomJoined(Room),
         nameof(IRoomHubClient.PlayerEntered) when Room is not null => client.PlayerEntered(Room),
         nameof(IRoomHubClient.PlayerLeft) when Room is not null => client.PlayerLeft(Room),
         nameof(IRoomHubClient.RoomLeft) => client.RoomLeft(),
         nameof(IRoomHubClient.RemoteCall) when Method is not null && Text is not null => client.RemoteCall(Method, Text),
-        _ => Task.CompletedTask,
+        _ => throw new InvalidOperationException("A forwarded call that cannot be replayed: " + Call + " with " + this),
     };
 
     /// <summary>Records a call made on it as the message for one player.</summary>

@@ -9,8 +9,11 @@ namespace RPGEngine.Services.Rooms;
 /// </summary>
 public interface IRoomRegistry
 {
-    /// <summary>Counts a connection in as a player of the version; returns the version's player count, stamped.</summary>
-    Task<PlayerTally> AddPlayerAsync(string version, string connection);
+    /// <summary>
+    /// Counts a connection in as a player of the version; returns the version's player count, stamped.
+    /// None when the other instances have counted this one lost: it takes no player until it has registered again.
+    /// </summary>
+    Task<PlayerTally?> AddPlayerAsync(string version, string connection);
 
     /// <summary>Takes a connection out, leaving its room first; returns the version's player count, stamped, and the departure, if it sat in a room.</summary>
     Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection);
@@ -39,6 +42,12 @@ public interface IRoomRegistry
     /// (its data gone), in which case its players are to be restored.
     /// </summary>
     Task<Renewal> KeepAliveAsync();
+
+    /// <summary>
+    /// After the other instances counted this one lost: registers it again as a new instance, under a
+    /// name of its own, with no players; forwards to the new name are heard from then on.
+    /// </summary>
+    Task RegisterAgainAsync();
 
     /// <summary>Carries a message to the instance of the player it is for; nothing when that player is gone.</summary>
     Task ForwardAsync(Forwarded message);

@@ -8,7 +8,7 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
     private readonly Lock _gate = new();
     private readonly RoomBook _book = new();
 
-    public Task<PlayerTally> AddPlayerAsync(string version, string connection) => Locked(() => _book.Add(version, connection));
+    public Task<PlayerTally?> AddPlayerAsync(string version, string connection) => Locked<PlayerTally?>(() => _book.Add(version, connection));
 
     public Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection) => Locked(() => _book.Remove(version, connection));
 
@@ -27,6 +27,9 @@ public sealed class MemoryRoomRegistry : IRoomRegistry
         Locked<IReadOnlyList<PlayerTally>>(() => [.. versions.Select(_book.TallyOf)]);
 
     public Task<Renewal> KeepAliveAsync() => Task.FromResult(Renewal.Renewed);
+
+    // Never counted lost: no other instance looks at it.
+    public Task RegisterAgainAsync() => Task.CompletedTask;
 
     public Task RestoreAsync(IReadOnlyList<RestoredPlayer> players) => Task.CompletedTask;
 

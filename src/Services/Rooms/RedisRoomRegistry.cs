@@ -35,8 +35,11 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     // How long a lost instance's mark stays, so that it learns it was taken out when it reaches the store again.
     private static readonly TimeSpan SweptMarkKeep = TimeSpan.FromDays(1);
 
-    // KEYS: players of the version, their change counter, the player's entry, the instance's players. ARGV: the player, version, instance.
+    // KEYS: players of the version, their change counter, the player's entry, the instance's players, its lost mark.
+    // ARGV: the player, version, instance. False when the instance has been counted lost: a player kept
+    // under its name now would belong to no instance the others look after.
     private const string AddPlayerScript = """
+        if redis.call('EXISTS', KEYS[5]) == 1 then return false end
         redis.call('SADD', KEYS[1], ARGV[1])
         redis.call('HSET', KEYS[3], 'version', ARGV[2], 'instance', ARGV[3])
         redis.call('SADD', KEYS[4], ARGV[1])
@@ -84,9 +87,14 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
         """;
 
-    // KEYS: players of the version, their change counter, the player's entry, the instance's players. ARGV: the player, idle keep in ms.
+    // KEYS: players of the version, their change counter, the player's entry, the instance's players.
+    // ARGV: the player, idle keep in ms, instance players prefix. The player leaves the list of the
+    // instance its entry names, which is another name of this one when it registered again meanwhile.
     private const string RemovePlayerScript = SharedFunctions + """
-        return remove_player(KEYS[1], KEYS[2], KEYS[3], KEYS[4], ARGV[1], ARGV[2])
+        local instance = redis.call('HGET', KEYS[3], 'instance')
+        local ik = KEYS[4]
+        if instance then ik = ARGV[3] .. instance end
+        return remove_player(KEYS[1], KEYS[2], KEYS[3], ik, ARGV[1], ARGV[2])
         """;
 
     // KEYS: per version, its players and their change counter. Returns {count, stamp} per version.
@@ -113,11 +121,20 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     // KEYS: open list, the joiner's entry. ARGV: joiner, room key prefix, entry prefix, liveness prefix, freshness in ms.
     // A room that is gone, full or whose creator's instance is lost leaves the list. One whose creator's
     // instance has not renewed lately stays, unjoined, until the instance shows itself alive or is taken out.
+    // A joiner alone in the open room it made looks only at the rooms before its own, and moving to one
+    // closes its own; a joiner seated otherwise is not seated again.
     private const string JoinRandomScript = """
-        if redis.call('HEXISTS', KEYS[2], 'room') == 1 then return false end
+        local mine = redis.call('HGET', KEYS[2], 'room')
+        if mine then
+          local mk = ARGV[2] .. mine
+          if redis.call('HGET', mk, 'a') ~= ARGV[1] or redis.call('HEXISTS', mk, 'b') == 1 or not redis.call('LPOS', KEYS[1], mine) then
+            return false
+          end
+        end
         local t = redis.call('TIME')
         local now = t[1] * 1000 + math.floor(t[2] / 1000)
         for _, id in ipairs(redis.call('LRANGE', KEYS[1], 0, 99)) do
+          if id == mine then return false end
           local rk = ARGV[2] .. id
           local first = redis.call('HGET', rk, 'a')
           local instance = first and redis.call('HGET', ARGV[3] .. first, 'instance')
@@ -126,6 +143,10 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
             redis.call('LREM', KEYS[1], 1, id)
           elseif now - tonumber(renewed) <= tonumber(ARGV[5]) then
             redis.call('LREM', KEYS[1], 1, id)
+            if mine then
+              redis.call('LREM', KEYS[1], 1, mine)
+              redis.call('DEL', ARGV[2] .. mine)
+            end
             redis.call('HSET', rk, 'b', ARGV[1])
             redis.call('HSET', KEYS[2], 'room', id)
             return {id, redis.call('HGET', rk, 'master'), first}
@@ -242,8 +263,14 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         return redis.call('HGET', rk, 'b')
         """;
 
-    /// <summary>This instance's name among the instances on the Redis server.</summary>
-    public string InstanceId { get; } = Guid.NewGuid().ToString("N");
+    private string _instanceId = NewName();
+
+    // The queue of forwards to this instance's players, under its name now, and who takes them.
+    private ChannelMessageQueue? _forwards;
+    private Action<Forwarded>? _deliver;
+
+    /// <summary>This instance's name among the instances on the Redis server; a new one once it has registered again.</summary>
+    public string InstanceId => Volatile.Read(ref _instanceId);
 
     /// <summary>How lately the creator's instance must have renewed its record for its room to be joined.</summary>
     public TimeSpan Fresh { get; init; } = liveness < TimeSpan.FromSeconds(2) ? liveness : TimeSpan.FromSeconds(2);
@@ -261,9 +288,12 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         }
         catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
         {
-            throw new StoreUnreachableException("The room store cannot be reached: " + e.Message, e);
+            throw Unreachable(e);
         }
     }
+
+    private static StoreUnreachableException Unreachable(Exception e) =>
+        new("The room store cannot be reached: " + e.Message, e) { Cause = StoreFailure.Of(e) };
 
     private static RedisKey Players(string version) => PlayersPrefix + version;
 
@@ -275,13 +305,21 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
     private RedisKey OwnPlayers => InstancePlayersPrefix + InstanceId;
 
-    public async Task<PlayerTally> AddPlayerAsync(string version, string connection) =>
-        Tally(await RunAsync(AddPlayerScript, [Players(version), PlayerChanges(version), Entry(connection), OwnPlayers], [connection, version, InstanceId]));
+    public async Task<PlayerTally?> AddPlayerAsync(string version, string connection)
+    {
+        string instance = InstanceId;
+        var result = await RunAsync(
+            AddPlayerScript,
+            [Players(version), PlayerChanges(version), Entry(connection), InstancePlayersPrefix + instance, SweptPrefix + instance],
+            [connection, version, instance]);
+        return result.IsNull ? null : Tally(result);
+    }
 
     public async Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection)
     {
         var left = await LeaveAsync(connection);
-        var tally = Tally(await RunAsync(RemovePlayerScript, [Players(version), PlayerChanges(version), Entry(connection), OwnPlayers], [connection, IdleKeepMs]));
+        var tally = Tally(await RunAsync(
+            RemovePlayerScript, [Players(version), PlayerChanges(version), Entry(connection), OwnPlayers], [connection, IdleKeepMs, InstancePlayersPrefix]));
         return (tally, left);
     }
 
@@ -337,8 +375,49 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
     public async Task ListenForwardsAsync(Action<Forwarded> deliver)
     {
-        // One queue, handled in order, so a player's forwarded messages arrive as they were sent.
-        var queue = await redis.GetSubscriber().SubscribeAsync(RedisChannel.Literal(ForwardPrefix + InstanceId));
+        _deliver = deliver;
+        _forwards = await SubscribeAsync(InstanceId, deliver);
+    }
+
+    public async Task RegisterAgainAsync()
+    {
+        // Heard under the new name before any player is counted in under it.
+        string name = NewName();
+        var heard = _deliver is { } deliver ? await SubscribeAsync(name, deliver) : null;
+        var old = _forwards;
+        _forwards = heard;
+        Volatile.Write(ref _instanceId, name);
+        _registered = false;
+        if (old is not null)
+        {
+            try
+            {
+                await old.UnsubscribeAsync();
+            }
+            catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
+            {
+                // Nothing is forwarded to the old name any more: its queue only goes unheard.
+            }
+        }
+
+        await KeepAliveAsync();
+    }
+
+    private static string NewName() => Guid.NewGuid().ToString("N");
+
+    private async Task<ChannelMessageQueue> SubscribeAsync(string instance, Action<Forwarded> deliver)
+    {
+        ChannelMessageQueue queue;
+        try
+        {
+            // One queue, handled in order, so a player's forwarded messages arrive as they were sent.
+            queue = await redis.GetSubscriber().SubscribeAsync(RedisChannel.Literal(ForwardPrefix + instance));
+        }
+        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
+        {
+            throw Unreachable(e);
+        }
+
         queue.OnMessage(m =>
         {
             if (System.Text.Json.JsonSerializer.Deserialize<Forwarded>((string)m.Message!) is { } message)
@@ -346,6 +425,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
                 deliver(message);
             }
         });
+        return queue;
     }
 
     public async Task<LostPlayers> SweepLostInstancesAsync()

@@ -1,6 +1,9 @@
 namespace RPGEngine.Services.Rooms;
 
-/// <summary>The room store could not be reached (down, cut off or too slow); nothing was changed that the caller can count on.</summary>
+/// <summary>
+/// The room store could not be reached (down, cut off or too slow); nothing was changed that the caller
+/// can count on. The message holds the whole detail, <see cref="Cause"/> the kind of failure.
+/// </summary>
 public sealed class StoreUnreachableException : Exception
 {
     public StoreUnreachableException()
@@ -16,4 +19,7 @@ public sealed class StoreUnreachableException : Exception
         : base(message, inner)
     {
     }
+
+    /// <summary>The kind of failure in one short sentence (<see cref="StoreFailure"/>).</summary>
+    public string Cause { get; init; } = StoreFailure.Unreachable;
 }

@@ -169,6 +169,17 @@ public class DuelMessageTests : ModelFixture
     }
 
     [Theory]
+    [InlineData("\u001b[2J\u001b]0;PWNED\u0007Bob\u009b\u007f", "[2J]0;PWNEDBob")]
+    [InlineData("\u202eboB\u2066x\u2069", "␦boB␦x␦")]
+    public void ARivalsNameIsReadWithoutWhatWouldSteerTheScreen(string sent, string read)
+    {
+        var a = Searching();
+        a.Within(() => a.Network.ReceiveData(Init(name: sent)));
+        Assert.Equal(["found " + read], a.Events);
+        Assert.Equal(read, a.Duel!.EnTrainer.Name);
+    }
+
+    [Theory]
     [InlineData("Male", Gender.Male)]
     [InlineData("Female", Gender.Female)]
     [InlineData("male", Gender.Female)]

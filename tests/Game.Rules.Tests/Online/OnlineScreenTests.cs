@@ -108,7 +108,12 @@ public sealed class OnlineScreenTests : IDisposable
         _f.Tap(Screen.cancelButton!);
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
         Assert.False(Trainer.MyTrainer.OnlineMode);
-        Assert.False(Network.Client.IsConnected);
+
+        // Out of its room, and connected again only for the count: no search goes on from it.
+        _f.Frames(3);
+        Assert.True(Network.Client.IsConnected);
+        Assert.Null(Network.Client.Room);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
         Play();
         _f.Frames(3);
         Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
@@ -118,7 +123,7 @@ public sealed class OnlineScreenTests : IDisposable
         _f.For(61f);
         Assert.Equal("We couldn't find an opponent.\nPlease try again.", Box().MessageText!.Text);
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
-        Assert.False(Network.Client.IsConnected);
+        Assert.Null(Network.Client.Room);
         Assert.False(Trainer.MyTrainer.OnlineMode);
     }
 
@@ -160,16 +165,70 @@ public sealed class OnlineScreenTests : IDisposable
     }
 
     [Fact]
-    public void ASearchTheServiceRefusesEndsAtOnceAsAConnectionFailure()
+    public void ASearchTheServiceRefusesEndsAtOnceWithTheServicesReason()
     {
-        _f.Rooms.RefusesSearches = "store away";
+        _f.Rooms.RefusesSearches = "The duel service is having <b>trouble</b>: no new duel can start just now.";
         Open();
         Pick(0, 1, 2);
         Play();
         _f.Frames(3);
-        Assert.Equal("Connection error", Box().TitleText!.Text);
+        var box = Box();
+        Assert.Equal(OnlineUIController.RefusedTitle, box.TitleText!.Text);
+        Assert.Equal(_f.Rooms.RefusesSearches, box.MessageText!.PlainText);
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
         Assert.Null(Network.Client.Room);
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
+
+        // The screen stays for the next Play, which goes on once the service seats players again.
+        _f.Tap(box.OkButton!);
+        Assert.True(Screen.Object.ActiveSelf);
+        _f.Rooms.RefusesSearches = null;
+        Play();
+        _f.Frames(3);
+        Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        Assert.NotNull(Network.Client.Room);
+    }
+
+    /// <summary>Refused with a reason, the player reads it; with no service at all, the advice to check the connection.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void AConnectionTheServiceRefusesShowsItsReasonAndNoServiceAtAllTheConnectionAdvice(bool refused, bool looking)
+    {
+        const string Reason = "The duel service is having trouble of its own: no new duel can start just now; try again in a little while.";
+        if (looking)
+        {
+            Open();
+            Pick(0, 1, 2);
+            Network.Client.Disconnect();
+        }
+
+        _f.Rooms.RefusesConnections = refused ? Reason : null;
+        _f.Rooms.IsUp = refused;
+        if (looking)
+        {
+            Play();
+            _f.Frames(3);
+        }
+        else
+        {
+            Open();
+        }
+
+        var box = Box();
+        Assert.Equal(
+            refused ? (OnlineUIController.RefusedTitle, Reason) : ("Connection error", OnlineUIController.ConnectionErrorText),
+            (box.TitleText!.Text, box.MessageText!.PlainText));
+        Assert.False(Network.Client.IsConnected);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+
+        // Before any search its OK closes the screen, as any failed connection's does; while looking the screen stays.
+        _f.Tap(box.OkButton!);
+        _f.For(1f);
+        Assert.Equal(looking, Screen.Object.ActiveSelf);
+        Assert.Equal(looking ? [] : ["exit"], _exits);
     }
 
     /// <summary>The player picks and presses Play; a rival device with copies of the party's first three searches too.</summary>
@@ -217,6 +276,58 @@ public sealed class OnlineScreenTests : IDisposable
         Assert.All(Party, m => Assert.Equal(m.HPMax, m.HP));
     }
 
+    /// <summary>Frames until the screen's client is connected again, the count never reading 0 meanwhile.</summary>
+    private void CountedAgain()
+    {
+        for (int i = 0; i < 5 && !Network.Client.IsConnected; i++)
+        {
+            Assert.NotEqual("Active players: 0", Screen.activePlayersText!.Text);
+            _f.Frames(1);
+        }
+
+        Assert.True(Network.Client.IsConnected);
+        _f.Frames(1);
+    }
+
+    /// <summary>Cid stays online throughout: the screen counts him after a cancelled search and after a duel, and Bob once he is back.</summary>
+    [Fact]
+    public void TheCountAfterADuelOrACancelledSearchIsTheTrueOne()
+    {
+        var cid = new DuelDevice("Cid", "6f1c0e5e-0000-4000-8000-00000000000c", _f.Rooms.NewClient, []);
+        cid.Connect();
+        string Count() => Screen.activePlayersText!.Text;
+        Open();
+        Assert.Equal("Active players: 1", Count());
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(3);
+        _f.Tap(Screen.cancelButton!);
+        CountedAgain();
+        Assert.Equal("Active players: 1", Count());
+
+        var rival = new DuelDevice(
+            "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _f.Rooms.NewClient, [.. Party.Take(3).Select(m => new Monster(m.MonBase, m.Level, m.gender, true))]);
+        rival.Connect();
+        rival.Frame(rival.Scene.Clock.FrameStep);
+        _f.Frames(1);
+        Assert.Equal("Active players: 2", Count());
+        Play();
+        _f.Frames(3);
+        rival.Search();
+        var ends = new List<string>();
+        PlayUntil(rival, ends, () => ends.Count > 0 && rival.Over && Screen.Object.ActiveSelf, 200_000);
+
+        // Both duel sides left the service with the duel's end; the screen connects again for the count.
+        Assert.False(rival.Network.Client.IsConnected);
+        CountedAgain();
+        Assert.Equal("Active players: 1", Count());
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        rival.Connect();
+        rival.Frame(rival.Scene.Clock.FrameStep);
+        _f.Frames(1);
+        Assert.Equal("Active players: 2", Count());
+    }
+
     [Fact]
     public void QuittingWhileATurnPlaysOnTheBattleSceneEndsOnTheForfeitTextAndItsTapLeadsBack()
     {
@@ -254,7 +365,7 @@ public sealed class OnlineScreenTests : IDisposable
         Assert.True(Screen.Object.ActiveSelf);
         Assert.False(BattleController.controller.IsLive());
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
-        Assert.False(Network.Client.IsConnected);
+        Assert.Null(Network.Client.Room);
     }
 
     [Fact]

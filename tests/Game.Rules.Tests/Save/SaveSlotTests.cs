@@ -294,6 +294,31 @@ public sealed class SaveSlotTests : GameDataFixture
     }
 
     [Fact]
+    public void ASlotStoredAsEmptyTextBesideAnOlderCopyIsUnreadableAndOffersThatCopy()
+    {
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            KeyValueStore.Default = store;
+            SavedFullSlot();
+            store.SetString("slot0", "");
+            Assert.True(store.Flush());
+        }
+
+        using var reopened = KeyValueStore.Open(dir.Path);
+        KeyValueStore.Default = reopened;
+        using (EngineLog.Capture())
+        {
+            var slot = SaveSlot.Load("slot0");
+            Assert.Equal((true, true, false, "its stored text is empty"), (slot.isUnreadable, slot.HasOlderCopy, slot.isEmpty, slot.UnreadableReason));
+            Assert.True(slot.RestoreOlderCopy());
+            Assert.Equal("Robin", slot.playerName);
+        }
+
+        Assert.True(SaveSlot.Load("slot1").isEmpty);
+    }
+
+    [Fact]
     public void AnUnreadableSlotWithoutAReadableBackupHasNoOlderCopy()
     {
         _store.SetString("slot0", "damaged");
@@ -425,6 +450,7 @@ public sealed class SaveSlotTests : GameDataFixture
 
     public static TheoryData<string, Func<SaveSlotTests, string>> Hostile => new()
     {
+        { "empty text", _ => "" },
         { "not Base64", _ => "this is not base64 ###" },
         { "Base64 of noise", _ => Convert.ToBase64String(Encoding.UTF8.GetBytes("hello, world and more")) },
         { "header only", _ => Convert.ToBase64String([0, 1, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0, 0, 0, 0, 0]) },

@@ -97,6 +97,57 @@ public sealed class BattleTextTests
         Assert.Contains(history, l => l.Contains("Evolved!", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true, "Wild")]
+    [InlineData(false, "Rival's")]
+    public void WhoseCreatureActsIsSaidOnScreenAndInTheHistoryWhenBothSidesShowTheSameSpecies(bool wild, string theirs)
+    {
+        using var f = new PlayFixture(NewMap("Town", new TriggerFightZone("Grass")));
+        var mine = Mon(0, 8, true);
+        mine.DealHP(-mine.HPMax / 2);
+        Trainer.MyTrainer!.MyMonsters.Add(mine);
+        Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Potion"], 1);
+        var foe = Mon(0, 8, false);
+        foe.DealHP(-(foe.HP - 1));
+        var rival = new Trainer(foe) { IsWild = wild, Name = wild ? "" : "Rival" };
+        f.ShowBattle(new Battle(rival, "Forest", wild));
+        string name = mine.Name;
+        var seen = new List<string>();
+        void Read(Func<ScreenModel, bool> until)
+        {
+            for (int i = 0; i < 80 && !until(f.Screen); i++)
+            {
+                seen.AddRange(f.Screen.Items.Select(i => i.Label));
+
+                f.Run(f.Screen.ChoiceWithKey(' ') is { Label: var l } && l.EndsWith("appeared!", StringComparison.Ordinal) ? "key Space\nwait 0.25" : "wait 0.25");
+            }
+
+            Assert.True(until(f.Screen), string.Join(" / ", seen.Distinct()));
+        }
+
+        // An item's use names the creature inside the sentence; then a move and the faint it brings.
+        Read(s => s.ChoiceWithKey('1') is not null);
+        f.Run("key b\nwait 1.5\nchoose x1 (Potion)\nchoose USE\nwait 1.5");
+        f.Run($"choose {f.Screen.Choices.First(c => c.Label.StartsWith(name + " Lv.", StringComparison.Ordinal)).Label}");
+        Read(s => s.ChoiceWithKey('1') is not null);
+        f.Run("press 1");
+        Read(s => s.Items.Any(i => i.Label.EndsWith(" has fainted.", StringComparison.Ordinal)));
+        seen.AddRange(f.Screen.Items.Select(i => i.Label));
+
+        Assert.Contains($"Your {name} go!", seen);
+        Assert.Contains($"You have used Potion on your {name}", seen);
+        Assert.Contains($"Your {name} used Bite", seen);
+        Assert.Contains(seen, l => l.StartsWith($"{theirs} {name} received ", StringComparison.Ordinal));
+        Assert.Contains($"{theirs} {name} has fainted.", seen);
+        string[] lines = [.. seen.Where(l => l.Contains(" used ", StringComparison.Ordinal) || l.Contains(" received ", StringComparison.Ordinal)
+            || l.EndsWith(" fainted.", StringComparison.Ordinal) || l.EndsWith(" go!", StringComparison.Ordinal))];
+        Assert.All(lines, l => Assert.Matches($"^(Your {name} |{theirs} {name} |You have used Potion on your {name}$)", l));
+
+        var history = History(f);
+        Assert.Contains($"Your {name} used Bite", history);
+        Assert.Contains($"{theirs} {name} has fainted.", history);
+    }
+
     /// <summary>The history page's lines; the page is closed again.</summary>
     internal static List<string> History(PlayFixture f)
     {

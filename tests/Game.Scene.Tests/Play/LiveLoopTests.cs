@@ -1,4 +1,6 @@
 using RPGEngine.Play;
+using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
 using Spectre.Console;
 using static RPGEngine.Tests.MapFixture;
 
@@ -41,13 +43,17 @@ public sealed class LiveLoopTests
     /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
     /// pass; <paramref name="key"/> is asked for a key between frames.
     /// </summary>
-    private static void RunLive(PlayFixture f, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit)
+    private static void RunLive(PlayFixture f, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit) =>
+        RunLive(f.Scene, clock, key, done, limit);
+
+    /// <summary>As <see cref="RunLive(PlayFixture, UnevenClock, Func{ConsoleKeyInfo?}, Func{bool}, double)"/>, on any scene; the drawings go to <paramref name="drawn"/>.</summary>
+    private static void RunLive(Scene scene, UnevenClock clock, Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null)
     {
         var console = AnsiConsole.Create(new AnsiConsoleSettings
         {
             Ansi = AnsiSupport.No,
             ColorSystem = ColorSystemSupport.NoColors,
-            Out = new AnsiConsoleOutput(new StringWriter()),
+            Out = new AnsiConsoleOutput(drawn ?? new StringWriter()),
             Interactive = InteractionSupport.No,
         });
         console.Profile.Width = 80;
@@ -64,7 +70,7 @@ public sealed class LiveLoopTests
 
             return key();
         });
-        new TerminalFrontEnd(f.Scene, console, null, keys, clock).Run(stop.Token);
+        new TerminalFrontEnd(scene, console, null, keys, clock).Run(stop.Token);
     }
 
     private static string[] Labels(PlayFixture f) => [.. f.Screen.Items.Select(i => i.Label)];
@@ -135,5 +141,89 @@ public sealed class LiveLoopTests
         RunLive(f, clock, () => null, () => false, 7.3);
         Assert.Contains("Time's up!", Labels(f));
         Assert.Equal(1, over);
+    }
+
+    [Fact]
+    public void BytesTypedLiveThatAreNotUtf8AreLeftOutOfTheHerosNameAndThePlayerIsTold()
+    {
+        using var f = new TitleFixture();
+        f.StartToSlotPage();
+        f.Tap(f.Row(0).Object);
+        f.Tap("MainCanvas/TitleScreen/Panel/CharacterPanel/Panel1/NameButton");
+        var field = UiPath.Resolve(f.Scene, "MainCanvas/TitleScreen/Panel/CharacterPanel/Panel2/InputName").GetComponent<TextEntry>()!;
+        int number = ScreenModel.Capture(f.Scene).Choices.Single(c => c.Kind == ScreenItemKind.Input).Number;
+
+        // What the keyboard reads of "Al FF FE ic ED A0 80 e", pasted at once between choosing the field and finishing it.
+        string typed = ConsoleKeys.KeyEncoding.GetString([(byte)'A', (byte)'l', 0xFF, 0xFE, (byte)'i', (byte)'c', 0xED, 0xA0, 0x80, (byte)'e']);
+        var keys = new Queue<ConsoleKeyInfo?>([
+            Digit(number),
+            null,
+            .. typed.Select(c => (ConsoleKeyInfo?)new ConsoleKeyInfo(c, char.IsAsciiLetter(c) ? (ConsoleKey)char.ToUpperInvariant(c) : 0, false, false, false)),
+            null,
+            new ConsoleKeyInfo('\r', ConsoleKey.Enter, false, false, false)]);
+        var drawn = new StringWriter();
+        RunLive(f.Scene, new UnevenClock(), () => keys.Count > 0 ? keys.Dequeue() : null, () => field.Text.Length > 0, 10, drawn);
+
+        // While it was typed the field showed the letters alone, and why the others were left out.
+        Assert.Contains("Alice_", drawn.ToString(), StringComparison.Ordinal);
+        Assert.Contains(TerminalFrontEnd.NotUtf8Note, drawn.ToString(), StringComparison.Ordinal);
+        Assert.Equal("Alice", field.Text);
+    }
+
+    /// <summary>
+    /// The window goes from 80x24 to another size (0x0, which the terminal reports while it has no window) and
+    /// comes back at a size, the one before or any other: that size is drawn anew in full, whatever the terminal
+    /// kept on the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 80, 24)]
+    [InlineData(0, 0, 30, 10)]
+    [InlineData(0, 0, 120, 40)]
+    [InlineData(100, 30, 80, 24)]
+    public void AfterTheWindowHadNoSizeOrAnotherTheSizeItComesBackAtIsDrawnAnew(int width, int height, int backWidth, int backHeight)
+    {
+        using var f = new TitleFixture();
+        var output = new StringWriter();
+        var drawn = output.GetStringBuilder();
+        (int Width, int Height)[] sizes = [(80, 24), (width, height), (backWidth, backHeight)];
+        int at = 0;
+        int seen = 0;
+        int back = -1;
+
+        // Each size is reported until something was drawn at it.
+        (int, int) Size()
+        {
+            if (drawn.Length > seen && at < sizes.Length - 1)
+            {
+                seen = drawn.Length;
+                back = ++at == sizes.Length - 1 ? seen : -1;
+            }
+
+            return sizes[at];
+        }
+
+        using var stop = new CancellationTokenSource();
+        var clock = new UnevenClock();
+        var keys = new PolledKeys(() =>
+        {
+            if ((back >= 0 && drawn.Length > back) || clock.Seconds > 10)
+            {
+                stop.Cancel();
+            }
+
+            return null;
+        });
+        new TerminalFrontEnd(f.Scene, TerminalFrameWriterTests.Terminal(output), null, keys, clock, Size).Run(stop.Token);
+        Assert.True(back >= 0 && drawn.Length > back, "nothing was drawn once the window came back");
+
+        // On a screen the terminal left full of letters the drawing shows as it does on a blank one.
+        string codes = drawn.ToString(back, drawn.Length - back);
+        var blank = new TerminalEmulator(backWidth, backHeight);
+        blank.Write(codes);
+        var kept = new TerminalEmulator(backWidth, backHeight);
+        kept.Write(string.Join("\r\n", Enumerable.Repeat(new string('x', backWidth - 1), backHeight)));
+        kept.Write(codes);
+        Assert.Equal(blank.Rows, kept.Rows);
+        Assert.Contains(kept.Rows, r => r.StartsWith(backWidth < ScreenRenderer.SmallestWidth ? ScreenRenderer.TooSmall[..backWidth] : "── RPGEngine", StringComparison.Ordinal));
     }
 }

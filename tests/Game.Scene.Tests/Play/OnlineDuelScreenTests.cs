@@ -104,17 +104,7 @@ public sealed class OnlineDuelScreenTests : IDisposable
     [Fact]
     public void TheDuelScreenSaysWhoseCreatureIsWhoseAndWhatAStatusCountCounts()
     {
-        OpenOnline();
-        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
-        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"))
-        {
-            Choice = (_, _) => GameData.gameData.AllMoves["Bite"],
-        };
-        rival.Connect();
-        Both(rival, 0.2f);
-        _f.Run("choose Play");
-        Both(rival, 0.3f);
-        rival.Search();
+        var rival = Meet("Pyrogon");
         for (int i = 0; i < 40 && _f.Screen.Choices.All(c => !c.Label.StartsWith("Speed Up", StringComparison.Ordinal)); i++)
         {
             Both(rival, 0.5f);
@@ -143,5 +133,160 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.True(myBar < row && row < rivalBar, string.Join('\n', items));
         Assert.Matches(@"^Speed \+\d+%: \d+ turns? left$", items[row]);
         Assert.False(_f.Screen.Items[row].IsChoosable);
+    }
+
+    [Fact]
+    public void WhoseCreatureActsIsSaidInADuelOfTheSameSpecies()
+    {
+        var rival = Meet("Pyrosaur");
+        var seen = new List<string>();
+        bool moved = false;
+        string[] lines = ["Your Pyrosaur go!", "Your Pyrosaur used Bite", "Bob's Pyrosaur used Bite", "Your Pyrosaur received ", "Bob's Pyrosaur received "];
+        for (int i = 0; i < 200 && !lines.All(l => seen.Exists(s => s.StartsWith(l, StringComparison.Ordinal))); i++)
+        {
+            Both(rival, 0.25f);
+            seen.AddRange(_f.Screen.Items.Select(i => i.Label));
+            if (!moved && _f.Screen.ChoiceWithKey('1') is { } bite && bite.Label.StartsWith("Bite", StringComparison.Ordinal))
+            {
+                _f.Run("press 1");
+                moved = true;
+            }
+        }
+
+        Assert.All(lines, l => Assert.Contains(seen, s => s.StartsWith(l, StringComparison.Ordinal)));
+        Assert.DoesNotContain(seen, l => System.Text.RegularExpressions.Regex.IsMatch(l, "^Pyrosaur (used|received|go!|has fainted)"));
+        Assert.Contains("Bob's Pyrosaur used Bite", BattleTextTests.History(_f));
+    }
+
+    [Theory]
+    [InlineData(false, "Connection to the duel service failed: ")]
+    [InlineData(true, "Link to the duel service lost: ")]
+    public void ADuelServiceFaultLineGoesWithTheNextGoodConnection(bool lostLink, string fault)
+    {
+        using var latest = new LatestError();
+        var screen = new ScreenInput(_f.Scene, latest);
+        if (lostLink)
+        {
+            OpenOnline();
+            _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1\nchoose Play\nwait 0.3");
+            _rooms.Drop((LocalRoomClient)NetworkManager.Instance!.Client);
+        }
+        else
+        {
+            Fill();
+            _rooms.IsUp = false;
+            _f.Run("wait 0.2\nkey n");
+        }
+
+        _f.Run("wait 1.5");
+        Assert.StartsWith(fault, screen.Refresh().LastError);
+        Assert.NotNull(_f.Screen.ChoiceLabelled("OK"));
+        _f.Run("choose OK\nwait 1.5");
+        Assert.NotNull(screen.Refresh().LastError);
+
+        // The service is back: the next connection made puts the fault right.
+        _rooms.IsUp = true;
+        _f.Run(lostLink ? "choose Play\nwait 1" : "key n\nwait 1.5");
+        Assert.True(NetworkManager.Instance!.Client.IsConnected);
+        Assert.Null(screen.Refresh().LastError);
+    }
+
+    [Fact]
+    public void TheLineupKeepsEachCreaturesNumberAsItIsPicked()
+    {
+        OpenOnline();
+        int second = NumberOf("Hydronite Lv.25"), third = NumberOf("Elektronite Lv.25");
+        Assert.NotEqual(0, second);
+
+        // The same number again picks nothing more: the emptied row keeps it, and the rows after it keep theirs.
+        _f.Run($"press {second}\nwait 0.1");
+        Assert.NotNull(_f.TryRun($"press {second}"));
+        Assert.Equal(third, NumberOf("Elektronite Lv.25"));
+        Assert.Contains(Lines, l => l.TrimStart().StartsWith("· Hydronite Lv.25 (in lineup 1)", StringComparison.Ordinal));
+        var lineup = EngineUIController.instance!.onlineController!.onlineTeamSelection!.lineupList!.MyMonList;
+        Assert.Equal(["Hydronite", null, null], lineup.Select(m => m?.Name));
+
+        _f.Run($"press {third}\nwait 0.1");
+        Assert.Equal(["Hydronite", "Elektronite", null], lineup.Select(m => m?.Name));
+
+        // Taken out again, the creature is a choice under its own number once more.
+        _f.Run("choose x (take out of lineup 1)\nwait 0.1");
+        Assert.Equal(second, NumberOf("Hydronite Lv.25"));
+    }
+
+    /// <summary>The first three picked and Play chosen; Bob, whose team <paramref name="lead"/> leads and who always bites, searches too.</summary>
+    private DuelDevice Meet(string lead)
+    {
+        OpenOnline();
+        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
+        var rival = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, lead, "Aquagon", "Leafygon"))
+        {
+            Choice = (_, _) => GameData.gameData.AllMoves["Bite"],
+        };
+        rival.Connect();
+        Both(rival, 0.2f);
+        _f.Run("choose Play");
+        Both(rival, 0.3f);
+        rival.Search();
+        return rival;
+    }
+
+    /// <summary>Filled, in a duel against Bob that asks this game for its first move.</summary>
+    private DuelDevice InADuel()
+    {
+        var rival = Meet("Pyrogon");
+        for (int i = 0; i < 60 && _f.Screen.ChoiceWithKey('1') is null; i++)
+        {
+            Both(rival, 0.5f);
+        }
+
+        Assert.NotNull(_f.Screen.ChoiceWithKey('1'));
+        return rival;
+    }
+
+    [Fact]
+    public void TheRunQuestionStartsOnNoAndKeepsTheTurnClockInViewAndTheBagSaysWhyItIsNoChoice()
+    {
+        var rival = InADuel();
+        Assert.Null(_f.Screen.ChoiceWithKey('b'));
+        Assert.Contains("Bag (items are not allowed online)", _f.Screen.Items.Select(i => i.Label));
+
+        _f.Run("key r");
+        Both(rival, 0.1f);
+        Assert.Equal("No", _f.Input.SelectedItem!.Label);
+        string clock = Assert.Single(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal)).Label;
+        Assert.Matches(@"^Turn time: 0:\d\d$", clock);
+        Assert.Contains(Lines, l => l.Contains(clock, StringComparison.Ordinal));
+        Both(rival, 2f);
+        Assert.NotEqual(clock, Assert.Single(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal)).Label);
+
+        // Enter answers No: the duel goes on, still asking for the move.
+        _f.Run("key Enter");
+        Both(rival, 0.1f);
+        Assert.DoesNotContain(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal));
+        Assert.NotNull(_f.Screen.ChoiceWithKey('1'));
+        Assert.True(NetworkManager.Instance!.onlineState == OnlineState.PLAYING);
+    }
+
+    [Fact]
+    public void ARivalsHostileNameOverTheWireShowsAsTextOnTheDuelScreen()
+    {
+        OpenOnline();
+        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
+        var rival = new DuelDevice(OutsideTextTests.Hostile, "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"));
+        rival.Connect();
+        Both(rival, 0.2f);
+        _f.Run("choose Play");
+        Both(rival, 0.3f);
+        rival.Search();
+
+        // The reader keeps the name's letters: its controls go, what turns the line around gives way to a stand-in.
+        const string Bar = "[2J]0;PWNED␦Bob1's Pyrogon";
+        for (int i = 0; i < 40 && !_f.Screen.Items.Any(item => item.Label.StartsWith(Bar, StringComparison.Ordinal)); i++)
+        {
+            Both(rival, 0.5f);
+        }
+
+        OutsideTextTests.DrawnAsText(_f.Screen, _f.Input.Selected, Bar);
     }
 }

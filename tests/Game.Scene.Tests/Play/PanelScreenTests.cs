@@ -136,6 +136,54 @@ public sealed class PanelScreenTests
         Assert.DoesNotContain(labels, l => l.Contains("Fill", StringComparison.Ordinal) || l.Trim().All(char.IsAsciiDigit));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AMovesDescriptionLabelsItsFiguresAndEscapeGoesBackFromIt(int place)
+    {
+        using var f = WithPanels(out var team, 0);
+        f.Run("key t\nwait 1.5");
+        var move = team[0].MonBase.BattleMoves[place];
+        var row = f.Screen.Choices.First(c => c.Label.StartsWith(move.Name, StringComparison.Ordinal));
+        f.Run($"press {row.Number}\nwait 0.5");
+        string figures = $"Power: {(move.Power == 0 ? "-" : move.Power.ToString(System.Globalization.CultureInfo.InvariantCulture))}  PP: {(move.PP == 0 ? "-" : move.PP.ToString(System.Globalization.CultureInfo.InvariantCulture))}  Element: {(move.Element == Elements.None ? "none" : move.Element)}";
+        var card = Assert.Single(f.Screen.Items, i => i.Label.StartsWith(move.Name + "\n", StringComparison.Ordinal));
+        Assert.EndsWith("\n" + figures, card.Label, StringComparison.Ordinal);
+        Assert.Contains(move.Description, card.Label, StringComparison.Ordinal);
+        Assert.Equal(["Close"], f.Screen.Choices.Where(c => c.Shortcut is null).Select(c => c.Label));
+
+        // Escape closes it, back on the creature's information (no quit question).
+        f.Run("key Escape\nwait 0.5");
+        Assert.Null(f.Input.Question);
+        Assert.DoesNotContain(f.Screen.Items, i => i.Label == card.Label);
+        Assert.Contains(f.Screen.Choices, c => c.Label.StartsWith(move.Name, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void BackFromBuyingOrSellingReturnsToTheShopsMenuAndExitLeavesIt()
+    {
+        using var f = new PlayFixture("Shop1");
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Teller")!);
+        foreach (string screen in new[] { "Buy", "Sell" })
+        {
+            Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled(screen) is not null || f.Screen.ChoiceLabelled("Next") is not null, 5f));
+            for (int i = 0; i < 5 && f.Screen.ChoiceLabelled(screen) is null; i++)
+            {
+                f.Run("choose Next\nwait 0.5");
+            }
+
+            f.Run($"choose {screen}\nwait 2");
+            Assert.Contains(f.Screen.Items, i => i.Label.StartsWith('$'));
+            f.Run("key Escape\nwait 2");
+            Assert.Null(f.Input.Question);
+        }
+
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Exit") is not null, 5f));
+        Assert.Equal(["Exit", "Sell", "Buy"], f.Screen.Choices.Where(c => c.Shortcut is null).Select(c => c.Label));
+        f.Run("choose Exit\nwait 1");
+        Assert.Equal(MapState.Gameplay, MapController.controller.state);
+    }
+
     [Fact]
     public void ThePartyIsReorderedByPickingACreatureUpAndPuttingItDown()
     {

@@ -46,6 +46,7 @@ public sealed class PlayScriptTests
     [InlineData("Home", "\"Home\"")]
     [InlineData("\u001b[2J\r\n\tx", "\"\\u001B[2J\\r\\n\\tx\"")]
     [InlineData("a\u0085b", "\"a\\u0085b\"")]
+    [InlineData("/tmp/\u202etxt.exe", "\"/tmp/\\u202Etxt.exe\"")]
     public void QuotedInputShowsControlCharactersEscaped(string input, string quoted) =>
         Assert.Equal(quoted, UserText.Quote(input));
 
@@ -53,6 +54,7 @@ public sealed class PlayScriptTests
     [InlineData("plain path /tmp/a", false, "plain path /tmp/a")]
     [InlineData("\nfile /tmp/\u001b]0;x\u0007\r\nat Step()", true, "\nfile /tmp/\\u001B]0;x\\u0007\nat Step()")]
     [InlineData("a\nb", false, "a\\nb")]
+    [InlineData("folder \u2066x\u2069", false, "folder \\u2066x\\u2069")]
     public void LinesCarryingInputKeepOnlyTheirLineBreaks(string line, bool keepLineBreaks, string shown) =>
         Assert.Equal(shown, UserText.Escape(line, keepLineBreaks));
 

@@ -179,7 +179,7 @@ public sealed class ScreenModelTests
     }
 
     [Fact]
-    public void TheLatestErrorLineIsShownInsideTheFrame()
+    public void TheLatestFaultLineIsShownInsideTheFrameUntilItsSourceWorksAgainAndTheGamesOwnLinesAreNot()
     {
         using var f = new TitleFixture();
         using var latest = new LatestError();
@@ -187,9 +187,15 @@ public sealed class ScreenModelTests
         Assert.Null(input.Refresh().LastError);
         Assert.DoesNotContain("!", Draw(input), StringComparison.Ordinal);
 
-        EngineLog.Error("first fault");
-        EngineLog.Error("second fault\non two lines");
+        // A line about the game's own content is the log's, not the player's.
+        EngineLog.Error("Character Cave2_rock_Duel2 is hidden and cannot move; the step is skipped");
+        Assert.Null(input.Refresh().LastError);
+
+        EngineLog.Fault("saves", "first fault");
+        EngineLog.Fault("duel service", "second fault\non two lines");
         EngineLog.Info("only information");
+        EngineLog.Works("saves", "the first source works again");
+        EngineLog.Error("a step skipped");
         var screen = input.Refresh();
         Assert.Equal("second fault\non two lines", screen.LastError);
         Assert.Equal(["Start"], Choices(screen));
@@ -201,10 +207,17 @@ public sealed class ScreenModelTests
         Assert.InRange(error, 1, bottom - 1);
         Assert.DoesNotContain(lines, l => l.Contains("first fault", StringComparison.Ordinal) || l.Contains("information", StringComparison.Ordinal));
 
+        // The shown fault's own source working again takes it away.
+        EngineLog.Works("duel service", "connected");
+        Assert.Null(input.Refresh().LastError);
+        EngineLog.Fault("duel service", "third fault");
+        Assert.Equal("third fault", input.Refresh().LastError);
+
         // Lines written after the tail is gone are not kept.
         latest.Dispose();
-        EngineLog.Error("later fault");
-        Assert.Equal("second fault\non two lines", input.Refresh().LastError);
+        EngineLog.Fault("saves", "later fault");
+        EngineLog.Works("duel service", "connected");
+        Assert.Equal("third fault", input.Refresh().LastError);
     }
 
     private static string Draw(ScreenInput input)

@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Storage;
+using RPGEngine.Platform.UI;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -244,6 +245,20 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("Hero: A[2J]0;xlice", output, StringComparison.Ordinal);
         Assert.DoesNotContain(output, c => c != '\n' && !TypedText.IsText(c));
+    }
+
+    [Fact]
+    public void AFailedStepThatQuotesTheScreenSendsNoControlCharacterOfASaveToTheTerminal()
+    {
+        string data = Path.Combine(_dir, "data");
+        TitleFixture.StoreInFolder(data, _ => TitleFixture.StoreHero("slot0", OutsideTextTests.Hostile, 10));
+
+        var (code, output, errors) = Play("wait 0.5\nchoose Start\nwait 1.5\nchoose Nobody", data);
+
+        Assert.Equal(1, code);
+        Assert.Contains("no choice is labelled \"Nobody\"", errors, StringComparison.Ordinal);
+        Assert.Contains("\\u001B[2J\\u001B]0;PWNED\\u0007\\u202EBob\\u009B1m\\u007F", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain(errors + output, c => ControlCharacters.IsSteering(c) && c is not ('\n' or '\r'));
     }
 
     [Fact]

@@ -156,4 +156,19 @@ public sealed class TerminalSizeTests
         Assert.True(f.Screen.Items.Any(i => i.Label.Contains(move.Description, StringComparison.Ordinal)), string.Join("\n", f.Screen.Items.Select(i => i.Label)));
         Assert.Contains(move.Description[..20], shown, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(60)]
+    [InlineData(100)]
+    public void TheStatusLineNeverHidesThatTheGameHasQuit(int width)
+    {
+        using var f = new PlayFixture(NewMap("Town"));
+        Trainer.MyTrainer!.Name = "Alexandrina Wilhelmina";
+        f.Run("key Escape\nchoose Quit without saving");
+        Assert.True(f.Scene.IsQuitting);
+        var footer = ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, width, 24).Text.Split('\n')[^2];
+        Assert.StartsWith("The game has quit", footer, StringComparison.Ordinal);
+        Assert.InRange(footer.Length, 1, width - 1);
+    }
 }

@@ -43,4 +43,24 @@ public sealed class TypedTextTests
     [InlineData("abcd", "\b" + Dragon, "abc" + Dragon)]
     public void BackspaceTakesBackAWholeCharacter(string start, string keys, string expected) =>
         Assert.Equal(expected, Typed(start, 4, keys));
+
+    /// <summary>
+    /// The terminal's bytes as the keyboard reads them, typed into a field: a byte that is not UTF-8 is left out
+    /// (and said to be), never kept as a replacement mark; a replacement mark typed as one is a letter like any.
+    /// </summary>
+    [Theory]
+    [InlineData("41 6c ff fe 69 63 ed a0 80 65", "Alice", true)]
+    [InlineData("41 c3", "A", true)]
+    [InlineData("41 ef bf bd 42", "A\ufffdB", false)]
+    [InlineData("c3 a9 f0 9f 90 89", "é" + Dragon, false)]
+    public void BytesThatAreNotUtf8AreLeftOutOfTheTypedText(string bytes, string text, bool leftOut)
+    {
+        var typing = new TypedText("", 16);
+        foreach (char key in ConsoleKeys.KeyEncoding.GetString(Convert.FromHexString(bytes.Replace(" ", "", StringComparison.Ordinal))))
+        {
+            typing.Add(key);
+        }
+
+        Assert.Equal((text, leftOut), (typing.Text, typing.LeftOutNotUtf8));
+    }
 }

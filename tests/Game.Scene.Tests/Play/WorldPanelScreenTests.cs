@@ -44,28 +44,31 @@ public sealed class WorldPanelScreenTests
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void TheLastPicksFindStaysShownWithOnlyExitAndWithoutAFindThePanelCloses(int draw, bool found)
+    [InlineData(1, 0, "The rock broke! Found Gold Ore x1.")]
+    [InlineData(0, 1, "The rock broke! Found Gold Ore x1.")]
+    [InlineData(0, 0, "The rock broke! Found Gold Ore x2.")]
+    [InlineData(1, 1, "The rock broke! Nothing was found.")]
+    public void MiningSaysTheRockBrokeAndWhatTheVisitFoundWithOnlyExitAndTheLastPicksFind(int first, int last, string end)
     {
         using var f = RockOfGoldOre(2);
-        var random = new RangeRandom().On(0, 2, 1, draw).Install();
+        var random = new RangeRandom().On(0, 2, first, last).Install();
         Fire(f, "Rock");
         f.For(3f);
         f.Run("choose Mine\nwait 1.2");
         Assert.Contains("Mine", Choices(f));
+        Assert.DoesNotContain(end, Labels(f));
 
         f.Run("choose Mine\nwait 3");
-        Assert.Equal(found, Labels(f).Contains("x1 (Gold Ore)"));
-        Assert.DoesNotContain("Mine", Choices(f));
-        Assert.Equal(found, Choices(f).Contains("Exit"));
-        if (found)
-        {
-            f.Run("choose Exit\nwait 1");
-            Assert.DoesNotContain("Exit", Choices(f));
-        }
+        Assert.Contains(end, Labels(f));
+        Assert.Equal(last == 0, Labels(f).Contains("x1 (Gold Ore)"));
+        Assert.Equal(["Exit"], Choices(f).Where(c => c is "Mine" or "Exit"));
 
-        Assert.Equal(found ? 1 : 0, Trainer.MyTrainer!.getItemCounts("Gold Ore"));
+        // A key typed at the break lands on the panel's Exit, not on the map behind it.
+        f.Run("press 1\nwait 1");
+        Assert.DoesNotContain("Exit", Choices(f));
+        Assert.DoesNotContain(end, Labels(f));
+        Assert.NotNull(f.Screen.Map);
+        Assert.Equal(2 - first - last, Trainer.MyTrainer!.getItemCounts("Gold Ore"));
     }
 
     [Fact]
@@ -157,6 +160,36 @@ public sealed class WorldPanelScreenTests
         Assert.Contains("x1 (Red Fish)", Labels(f));
         Assert.Equal(1, Trainer.MyTrainer.getItemCounts("Red Fish"));
     }
+
+    [Theory]
+    [InlineData(0.5f, "x1 (Red Fish)")]
+    [InlineData(0.8f, FishingUIController.NothingLine)]
+    public void AFishingBiteIsSaidAndMarkedAndAPressWithinItsWindowPulls(float pressAfter, string outcome)
+    {
+        var fishing = new MapActionFishing([], []);
+        using var f = new PlayFixture(NewMap("Town", Script("Pond", TriggerCondition.OnDemand, fishing)));
+        fishing.itemencounters.Add(new ItemEncounter(GameData.gameData.AllItems["Red Fish"], 1, null));
+        Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Fishing Rod"], 1);
+        new RangeRandom().On(5, 20, 5).On(0, 3, 1).On(0, 1, 0).On(0, 2, 1).Install();
+        Fire(f, "Pond");
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Cancel") is not null, 3f));
+        Assert.Contains(FishingUIController.WaitingWords, Frame(f));
+
+        // The bite: a line says so, and the selected pull is marked for as long as it lasts.
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Pull") is not null, 8f));
+        string bite = Frame(f);
+        Assert.Contains(FishingUIController.BiteWords, bite);
+        Assert.Contains(bite.Split('\n'), l => l.StartsWith(ScreenRenderer.SelectedSign, StringComparison.Ordinal) && l.EndsWith("[1] Pull (now!)", StringComparison.Ordinal));
+        Assert.True(bite.IndexOf(FishingUIController.BiteWords, StringComparison.Ordinal) < bite.IndexOf("Pull (now!)", StringComparison.Ordinal), bite);
+        Assert.DoesNotContain(FishingUIController.WaitingWords, bite);
+        Assert.Equal("Pull (now!)", f.Input.SelectedItem!.Label);
+
+        f.Run($"wait {pressAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)}\nkey Enter\nwait 1");
+        Assert.Contains(outcome, Labels(f));
+        Assert.DoesNotContain(FishingUIController.BiteWords, Frame(f));
+    }
+
+    private static string Frame(PlayFixture f) => ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24).Text;
 
     [Fact]
     public void TheOnlineScreenOffersThePartyAndPlayWaitsForThreeInTheLineup()

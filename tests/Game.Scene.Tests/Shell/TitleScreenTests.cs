@@ -92,6 +92,7 @@ public sealed class TitleScreenTests
     [InlineData("  Alice  ", "Alice")]
     [InlineData("<b>Bob</b>", "bBob/b")]
     [InlineData("Tab\tName\n", "TabName")]
+    [InlineData("\u202eecilA\u2066", "␦ecilA␦")]
     [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnop")]
     [InlineData("Fifteen chars a😀", "Fifteen chars a😀")]
     [InlineData("Fifteen chars a👍🏽!", "Fifteen chars a👍🏽")]
@@ -252,7 +253,7 @@ public sealed class TitleScreenTests
     [Theory]
     [InlineData(30, "Read-only file system", "the data folder {0} is on a read-only file system")]
     [InlineData(28, "No space left on device", "the disk holding the data folder {0} is full")]
-    public void OnAFolderThatCannotBeWrittenTheSavesStillPlayAfterANoticeThatNothingIsSaved(int errno, string error, string reason)
+    public void OnAFolderThatCannotBeWrittenTheSavesStillPlayAndEachSaveTriesAgainAsTheNoticeSays(int errno, string error, string reason)
     {
         using var dir = new TempDataFolder();
         string folder = dir.Path;
@@ -264,14 +265,18 @@ public sealed class TitleScreenTests
 
         File.Delete(Path.Combine(folder, "profile.kv.lock"));
         string saved = File.ReadAllText(Path.Combine(folder, "profile.kv"));
-        using var readOnly = StorageFaults.Inject(p => new IOException(error + " : '" + p + "'", errno));
+        Func<string, Exception> fault = p => new IOException(error + " : '" + p + "'", errno);
+        _ = StorageFaults.Inject(fault);
         using var opened = KeyValueStore.Open(folder);
         using var f = new TitleFixture(store: opened);
+
+        // The fixture starts the game's state afresh; the folder stays unwritable until the test says.
+        var readOnly = StorageFaults.Inject(fault);
 
         var notice = Assert.Single(f.Boxes);
         Assert.Equal(MainScreenController.ReadOnlyTitle, notice.TitleText!.Text);
         Assert.Equal(
-            "Your saves cannot be written because " + string.Format(null, reason, folder) + ". You can load and play, but your progress will not be saved.",
+            "Your saves cannot be written because " + string.Format(null, reason, folder) + ". You can load and play; each save tries again, so save once this is put right.",
             notice.MessageText!.Text);
         f.Tap(notice.OkButton!);
         Assert.Equal(("Gary", "Ann"), (f.Row(0).NameText!.PlainText, f.Row(1).NameText!.PlainText));
@@ -283,12 +288,22 @@ public sealed class TitleScreenTests
         Assert.Single(f.Scene.FindComponents<StoryController>());
         Assert.False(f.Title.saveNow());
         Assert.Equal(saved, File.ReadAllText(Path.Combine(folder, "profile.kv")));
+        Assert.Equal(
+            "Your game could not be saved because " + string.Format(null, reason, folder) + ". Your last save on disk is kept as it was; save again once this is put right.",
+            MainScreenController.SaveFailedText(f.Title.currentSaveSlot!.LastSaveFailure));
+
+        readOnly.Dispose();
+        Trainer.MyTrainer.AddMoney(7);
+        Assert.True(f.Title.saveNow());
+        Assert.NotEqual(saved, File.ReadAllText(Path.Combine(folder, "profile.kv")));
+        Assert.Null(opened.ReadOnlyReason);
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AStoreFileThatIsDamagedOrTooLongBesideAGoodBackupOpensTheBackupAndTheTitleSaysWhy(bool tooLong)
+    [InlineData(StoreRecoveryKind.Damaged)]
+    [InlineData(StoreRecoveryKind.TooLarge)]
+    [InlineData(StoreRecoveryKind.NotAFile)]
+    public void AStoreFileThatIsDamagedTooLongOrAFolderBesideAGoodBackupOpensTheBackupAndTheTitleSaysWhy(StoreRecoveryKind kind)
     {
         using var dir = new TempDataFolder();
         string folder = dir.Path;
@@ -298,20 +313,33 @@ public sealed class TitleScreenTests
         string main = Path.Combine(folder, "profile.kv");
         long limit = new FileInfo(main).Length + 100;
         string text = File.ReadAllText(main);
-        File.WriteAllText(main, tooLong ? text.Replace("\"slot0\": \"", "\"slot0\": \"" + new string('A', 2000), StringComparison.Ordinal)
-            : text.Replace("\"slot0\": \"", "\"slot0\": \"A", StringComparison.Ordinal));
-        long size = new FileInfo(main).Length;
+        File.Delete(main);
+        if (kind == StoreRecoveryKind.NotAFile)
+        {
+            Directory.CreateDirectory(main);
+        }
+        else
+        {
+            File.WriteAllText(main, text.Replace("\"slot0\": \"", "\"slot0\": \"" + (kind == StoreRecoveryKind.TooLarge ? new string('A', 2000) : "A"), StringComparison.Ordinal));
+        }
+
+        long size = kind == StoreRecoveryKind.NotAFile ? 0 : new FileInfo(main).Length;
 
         using var cap = EngineLog.Capture();
         using var opened = KeyValueStore.Open(folder, maxFileBytes: limit);
         using var f = new TitleFixture(store: opened);
 
         var notice = Assert.Single(f.Boxes);
-        string kept = Path.GetFileName(Assert.Single(Directory.GetFiles(folder, "profile.kv.*-*")));
+        string? kept = Directory.GetFiles(folder, "profile.kv.*-*").Select(Path.GetFileName).SingleOrDefault();
+        Assert.Equal(kind == StoreRecoveryKind.Damaged, kept is not null);
         Assert.Equal(
-            tooLong
-                ? (MainScreenController.TooLargeStoreTitle, $"Your save file is {size} bytes, above the limit of {limit} bytes; start the game with --max-save-mb 1 to open it. It was kept as {kept}; the backup was used.")
-                : (MainScreenController.DamagedStoreTitle, $"Your save file is damaged and could not be read: it does not match its checksum. It was kept as {kept}; the backup was used."),
+            kind switch
+            {
+                StoreRecoveryKind.TooLarge => (MainScreenController.TooLargeStoreTitle, $"Your save file is {size} bytes, above the limit of {limit} bytes; start the game with --max-save-mb 1 to open it. "
+                    + "Until then it is left as it is, unread: the backup was opened, and nothing is saved in this game, so that nothing is written over it."),
+                StoreRecoveryKind.NotAFile => (MainScreenController.DamagedStoreTitle, "Your save file profile.kv is a folder, not a file, so the backup was opened. Saves fail until that folder is moved away."),
+                _ => (MainScreenController.DamagedStoreTitle, $"Your save file is damaged and could not be read: it does not match its checksum. It was kept as {kept}; the backup was used."),
+            },
             (notice.TitleText!.Text, notice.MessageText!.Text));
         // The backup is the new game as first written, before the file's 200 s.
         Assert.Equal(("Gary", "0h01m"), (f.Row(0).NameText!.PlainText, f.Row(0).TimeText!.PlainText));

@@ -78,6 +78,49 @@ public sealed class DevPanelTests
         Assert.True(Shown(panel));
     }
 
+    /// <summary>
+    /// The battle asks for a move still while a run attempt or a failed taming plays out; ended then, none of
+    /// its steps runs after the hand-back, while the scene waits out the fade before it goes.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 4f)]
+    public void EndFightDuringARunAttemptOrAFailedTamingLeavesNoStepOfTheBattleBehind(bool tame, float after)
+    {
+        using var f = new BattleSceneFixture();
+        var panel = AddPanel(f.Scene);
+        f.Team(BattleSceneFixture.Mon("Pyrogon", 9));
+        var director = f.StartWild(BattleSceneFixture.Mon("Leafygon", 10));
+        director.handBack = f.Exits.Add;
+        f.For(1.1f);
+        f.TapTop();
+        f.UntilAsked();
+        if (tame)
+        {
+            f.Player.AddItem(GameData.gameData.AllItems["Jade"], 1);
+            var source = new QueuedRandomSource(3, []);
+            EngineRandom.Source = source;
+            f.Tap(f.HUD.CatchButtonGO!);
+            source.Enqueue(100);
+            f.Tap(f.BarRows[0]);
+        }
+        else
+        {
+            // Level 9 against 10 never gets away.
+            f.Tap(f.HUD.RunButtonGO!);
+            f.HUD.OnBattleRun();
+        }
+
+        f.For(after);
+        Assert.Equal(Battle.BattleStateEnum.AskingForMove, f.Battle!.BattleState);
+        panel.endfight();
+        f.For(3f);
+
+        Assert.Equal([BattleExit.BattleEnded], f.Exits);
+        Assert.False(director.IsAnyCallPending());
+        Assert.DoesNotContain(director.Timeline.Entries, e => e.Step is "RunFailed" or "SkipMove");
+    }
+
     [Fact]
     public void TeleportShowsAHiddenPanelAndTakesTheHeroToTheStation()
     {

@@ -33,7 +33,7 @@ public class MiningTests
     }
 
     [Fact]
-    public void ThreePicksBreakTheRockWhichThenStaysAwayAndThePanelClosesByItself()
+    public void ThreePicksBreakTheRockWhichThenStaysAwayAndThePanelSaysSoUntilExit()
     {
         var (f, rock, log) = RockTown(true, Loot("Gold Ore", 1));
         using var _ = f;
@@ -75,9 +75,15 @@ public class MiningTests
         f.For(1f);
         Assert.False(rockObject.rockObject!.ActiveSelf);
         Assert.True(panel.ps2!.IsPlaying);
+
+        // Broken, the panel says so and what the visit found, and only Exit closes it.
+        Assert.Equal("The rock broke! Found Gold Ore x1.", panel.endWords!.Caption);
+        Assert.True(panel.endWords.Object.ActiveSelf);
+        Assert.False(panel.buttons.FindChild(MiningUIController.MineButtonName)!.ActiveSelf);
+        f.For(3f);
         Assert.True(panel.IsAlive);
         Assert.Empty(log);
-        f.For(0.5f);
+        panel.OnExit();
         Assert.False(panel.IsAlive);
         Assert.Equal(["after"], log);
         Assert.Equal(1, Trainer.MyTrainer.getItemCounts("Gold Ore"));

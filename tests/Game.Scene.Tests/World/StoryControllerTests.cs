@@ -28,18 +28,24 @@ public class StoryControllerTests
     private static void Fire(StoryFixture f, string trigger) => f.Map.GetTrigger(trigger)!.RunActions();
 
     [Theory]
-    [InlineData("Route", -5.0f, "Care")]
-    [InlineData("Route", -4.99f, "Route")]
-    [InlineData("Atlantis", 1f, "Route")]
-    public void TheStoryStartsOnTheSavedMapTheLastNurseryAfterAFallOrTheStartingMap(string saved, float height, string expected)
+    [InlineData("Route", -5.0f, "Care", "Care")]
+    [InlineData("Route", -4.99f, "Care", "Route")]
+    [InlineData("Route", -5.0f, "Nursery1", "Care")]
+    [InlineData("Route", -1157f, null, "Route")]
+    [InlineData("Atlantis", 1f, "Care", "Care")]
+    [InlineData("Atlantis", 1f, "Nursery1", "Care")]
+    [InlineData("Atlantis", 1f, null, "Route")]
+    public void TheStoryStartsOnTheSavedMapTheLastNurseryAfterAFallOrTheStartingMap(string saved, float height, string? nursery, string expected)
     {
         using var log = EngineLog.Capture();
         using var f = new StoryFixture(() => Route([]), saved, p =>
         {
-            p.lastNurseryMap = "Care";
+            p.lastNurseryMap = nursery;
             p.setPosition(2f, height, 3f);
         });
 
+        // A nursery the story lacks gives way to the nearest one; without any, the opening's map is the last resort.
+        Assert.Equal(nursery is null ? null : "Care", f.Player.lastNurseryMap);
         Assert.Equal(expected, f.Map.map!.MapName);
         Assert.Equal(expected, f.Player.mapName);
         Assert.Same(f.Controller.Object, f.Map.Object.Parent);
@@ -47,6 +53,10 @@ public class StoryControllerTests
         Assert.Equal(MapState.Gameplay, f.Map.state);
         var hero = f.Hero.Object.Position;
         Assert.Equal(expected == saved ? new Vector2(2f, 3f) : Vector2.Zero, new Vector2(hero.X, hero.Z));
+        if (height <= StoryController.FallenHeight || expected != saved)
+        {
+            Assert.InRange(hero.Y, -0.5f, 0.5f);
+        }
         Assert.Equal(saved == "Atlantis", log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Map Atlantis not found", StringComparison.Ordinal)));
     }
 

@@ -112,7 +112,7 @@ internal sealed class RegionPlayer : IDisposable
         }
     }
 
-    /// <summary>Walks to the rock, opens the mining panel and picks until the panel closes by itself.</summary>
+    /// <summary>Walks to the rock, opens the mining panel and picks until the rock breaks, then leaves by Exit.</summary>
     public void Mine(string rock)
     {
         GoTo(rock);
@@ -126,7 +126,7 @@ internal sealed class RegionPlayer : IDisposable
                 break;
             }
 
-            // The last pick's find stays shown with only Exit.
+            // The broken rock's end stays shown with only Exit.
             if (panel.buttons!.FindChild(MiningUIController.MineButtonName) is not { ActiveSelf: true })
             {
                 Shell.Press(panel, "ExitButton");

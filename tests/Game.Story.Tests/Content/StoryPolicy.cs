@@ -445,8 +445,9 @@ internal sealed class StoryPolicy : IDisposable
             _shell.Tap(_shell.Live<MessageboxUIController>().Single().YesButton!);
         }
 
+        // Back goes to the teller's menu again, which Exit leaves.
         _shell.Tap(bag.Object.FindChild("BackButton")!);
-        _walk.Settle();
+        _walk.Settle("Exit");
         Press("Exit1");
         return true;
     }

@@ -106,6 +106,63 @@ public class KeyValueStoreFaultTests
         Assert.Equal([name], dir.Names());
     }
 
+    [Theory]
+    [InlineData(Main)]
+    [InlineData(Main + ".tmp")]
+    [InlineData(Main + ".bak.tmp")]
+    [InlineData(Backup)]
+    [InlineData(Main + ".lock")]
+    public void AFolderWhereAFileBelongsDuringPlayIsNamedAndTheBackupCountsAsTheLastSaveKept(string name)
+    {
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path);
+        foreach (string save in (string[])["first", "second"])
+        {
+            store.SetString("slot0", save);
+            Assert.True(store.Flush());
+        }
+
+        File.Delete(dir.File(name));
+        Directory.CreateDirectory(dir.File(name));
+        store.SetString("slot0", "third");
+        using (EngineLog.Capture())
+        {
+            Assert.False(store.Flush(), name);
+        }
+
+        Assert.Equal(new SaveFailure(dir.File(name) + " is a folder, not a file", LastSaveKept: true), store.LastFlushFailure);
+        Assert.Null(store.TakeNotice());
+        var onDisk = (string[])[Main, Backup];
+        Assert.Contains(onDisk.Where(n => n != name), n => File.ReadAllText(dir.File(n)).Contains("second", StringComparison.Ordinal));
+
+        Directory.Delete(dir.File(name));
+        Assert.True(store.Flush(), name);
+        Assert.Contains("third", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AStartBesideAFolderInTheFilesPlaceOpensTheBackupAndSavesOnceItIsMoved()
+    {
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("first", "second");
+        File.Delete(dir.File(Main));
+        Directory.CreateDirectory(dir.File(Main));
+        using var cap = EngineLog.Capture();
+        using var opened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(new StoreRecovery(dir.File(Main), FromBackup: true, "is a folder, not a file", StoreRecoveryKind.NotAFile), opened.TakeRecovery());
+        Assert.Equal("first", opened.GetString("slot0"));
+
+        opened.SetString("slot1", "played on");
+        Assert.False(opened.Flush());
+        Assert.Equal(new SaveFailure(dir.File(Main) + " is a folder, not a file", LastSaveKept: true), opened.LastFlushFailure);
+        Directory.Delete(dir.File(Main));
+        Assert.True(opened.Flush());
+        opened.Dispose();
+
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(("first", "played on", "first"), (reopened.GetString("slot0"), reopened.GetString("slot1"), reopened.GetBackupString("slot0")));
+    }
+
     [Fact]
     public void ADataFolderThatIsAFileIsNamedInOnePlainSentence()
     {
@@ -153,39 +210,53 @@ public class KeyValueStoreFaultTests
     }
 
     [Fact]
-    public void AStoreFileAboveTheLimitBesideAReadableBackupOpensTheBackupAndKeepsTheFileAside()
+    public void AStoreFileAboveTheLimitBesideAReadableBackupStaysUnreadWhileTheBackupPlaysAndOpensWithTheLimitTheTitleShows()
     {
         using var dir = new TempDataFolder();
+        string newer = Convert.ToBase64String(Enumerable.Range(0, 1_200_000).Select(i => (byte)(i * 7)).ToArray());
         using (var store = KeyValueStore.Open(dir.Path))
         {
-            foreach (string save in (string[])["older", "newer"])
+            foreach (string save in (string[])["older", newer])
             {
                 store.SetString("slot0", save);
+                store.SetString("slot1", "other " + save.Length);
                 Assert.True(store.Flush());
             }
         }
 
         File.Delete(dir.File(Main + ".lock"));
-        string content = "{\"version\":1,\"entries\":{\"slot0\":\"" + new string('A', 3000) + "\"}}";
-        File.WriteAllText(dir.File(Main), content);
-
-        using (var store = KeyValueStore.Open(dir.Path, maxFileBytes: 2000))
+        byte[] file = File.ReadAllBytes(dir.File(Main));
+        Assert.InRange(file.Length, 1_500_000, 1_700_000);
+        using (var store = KeyValueStore.Open(dir.Path, maxFileBytes: 1L << 20))
         {
-            Assert.Equal("older", store.GetString("slot0"));
+            Assert.Equal(("older", "other 5"), (store.GetString("slot0"), store.GetString("slot1")));
             var recovery = store.TakeRecovery()!;
-            Assert.True(recovery is { FromBackup: true, TooLarge: true });
-            Assert.Equal($"is {content.Length} bytes, above the limit of 2000 bytes; start the game with --max-save-mb 1 to open it", recovery.Problem);
-            Assert.Equal(content, File.ReadAllText(recovery.KeptAs));
-            Assert.StartsWith(Main + ".too-large-", Path.GetFileName(recovery.KeptAs), StringComparison.Ordinal);
+            Assert.Equal(
+                new StoreRecovery(dir.File(Main), FromBackup: true, $"is {file.Length} bytes, above the limit of {1 << 20} bytes; start the game with --max-save-mb 2 to open it", StoreRecoveryKind.TooLarge),
+                recovery);
+            string reason = $"the save file {dir.File(Main)} is above the limit of {1 << 20} bytes and is kept unread so that nothing is written over it; start the game with --max-save-mb 2 to open it and save";
+            Assert.Equal((reason, true), (store.ReadOnlyReason, store.ReadOnlyUntilRestart));
 
-            // Saving writes a new file; the long one stays where it was put.
-            store.SetString("slot0", "played on");
-            Assert.True(store.Flush());
-            Assert.Equal(content, File.ReadAllText(recovery.KeptAs));
+            // Playing on the backup writes nothing: a save would put the older game in the newer one's place.
+            store.SetString("slot1", "played on");
+            using (EngineLog.Capture())
+            {
+                Assert.False(store.Flush());
+                Assert.False(store.Flush());
+            }
+
+            Assert.Equal(new SaveFailure(reason, LastSaveKept: true, UntilRestart: true), store.LastFlushFailure);
         }
 
-        using var reopened = KeyValueStore.Open(dir.Path, maxFileBytes: 2000);
-        Assert.Equal(("played on", null), (reopened.GetString("slot0"), reopened.TakeRecovery()));
+        Assert.Equal([Main, Backup, Main + ".lock"], dir.Names());
+        Assert.Equal(file, File.ReadAllBytes(dir.File(Main)));
+
+        // Started as the title says, the newer game opens, and saves again.
+        using var reopened = KeyValueStore.Open(dir.Path, maxFileBytes: 2L << 20);
+        Assert.Equal((newer, null, null), (reopened.GetString("slot0"), reopened.TakeRecovery(), reopened.ReadOnlyReason));
+        reopened.SetString("slot1", "saved");
+        Assert.True(reopened.Flush());
+        Assert.Equal(newer, reopened.GetBackupString("slot0"));
     }
 
     [Fact]
@@ -236,9 +307,78 @@ public class KeyValueStoreFaultTests
         }
 
         var error = Assert.Single(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(dir.Path, StringComparison.Ordinal));
-        Assert.Equal($"Key-value store: cannot write {dir.File(Main)} because {string.Format(null, reason, dir.Path)}; the changes last only until the game ends.", error.Text);
+        Assert.Equal($"Key-value store: cannot write {dir.File(Main)} because {string.Format(null, reason, dir.Path)}; the changes stay until a save can be written.", error.Text);
         Assert.DoesNotContain(cap.Lines, l => l.Text.Contains("Another game", StringComparison.Ordinal));
         Assert.Equal(before, dir.Names());
+    }
+
+    [Theory]
+    [MemberData(nameof(WriteFaults))]
+    public void AFolderThatCouldNotBeWrittenAtTheStartIsSavedToOnceItCanBeAndTheLockIsTaken(string why, Func<string, Exception> fault, string reason)
+    {
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            store.SetString("slot0", "kept");
+            Assert.True(store.Flush());
+        }
+
+        File.Delete(dir.File(Main + ".lock"));
+        var faults = StorageFaults.Inject(fault);
+        using var cap = EngineLog.Capture();
+        using var opened = KeyValueStore.Open(dir.Path);
+        opened.SetString("slot0", "changed");
+        Assert.False(opened.Flush(), why);
+        Assert.Equal(new SaveFailure(string.Format(null, reason, dir.Path), LastSaveKept: true), opened.LastFlushFailure);
+
+        // Put right during play: the next save takes the lock and lands, with the last file as its backup.
+        faults.Dispose();
+        Assert.True(opened.Flush(), why);
+        Assert.Equal((null, null, false), (opened.ReadOnlyReason, opened.LastFlushFailure, opened.ReadOnlyUntilRestart));
+        Assert.Contains("Another game", Assert.Throws<IOException>(() => KeyValueStore.Open(dir.Path)).Message, StringComparison.Ordinal);
+        opened.Dispose();
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(("changed", "kept"), (reopened.GetString("slot0"), reopened.GetBackupString("slot0")));
+    }
+
+    [Fact]
+    public void AReadOnlyStoreWhoseFolderAnotherGameTookMeanwhileDoesNotWriteOverIt()
+    {
+        using var dir = new TempDataFolder();
+        var faults = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var readOnly = KeyValueStore.Open(dir.Path);
+        faults.Dispose();
+        using var other = KeyValueStore.Open(dir.Path);
+        other.SetString("slot0", "the other game's");
+        Assert.True(other.Flush());
+
+        readOnly.SetString("slot0", "mine");
+        using (EngineLog.Capture())
+        {
+            Assert.False(readOnly.Flush());
+        }
+
+        Assert.Equal($"another game now uses the data folder {dir.Path}", readOnly.LastFlushFailure!.Reason);
+        Assert.Contains("the other game's", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ADamagedFileLeftInPlaceWhileTheFolderCouldNotBeWrittenIsMovedAsideBeforeTheFirstSave()
+    {
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "newer");
+        File.WriteAllText(dir.File(Main), "damaged");
+        var faults = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var cap = EngineLog.Capture();
+        using var opened = KeyValueStore.Open(dir.Path);
+        Assert.Equal((dir.File(Main), true), (opened.TakeRecovery()!.KeptAs, opened.GetString("slot0") == "older"));
+        faults.Dispose();
+
+        opened.SetString("slot0", "played on");
+        Assert.True(opened.Flush());
+        string aside = Assert.Single(Directory.GetFiles(dir.Path, Main + ".damaged-*"));
+        Assert.Equal("damaged", File.ReadAllText(aside));
+        Assert.Equal("older", opened.GetBackupString("slot0"));
     }
 
     [Fact]
@@ -295,6 +435,60 @@ public class KeyValueStoreFaultTests
         using var reopened = KeyValueStore.Open(folder);
         Assert.Equal(("third", "other second"), (reopened.GetString("slot0"), reopened.GetString("slot1")));
         Assert.Equal("second", reopened.GetBackupString("slot0"));
+    }
+
+    [Fact]
+    public void SaveFilesRemovedDuringPlayAreMadeAgainAndTheLockWithThem()
+    {
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path);
+        foreach (string save in (string[])["first", "second"])
+        {
+            store.SetString("slot0", save);
+            Assert.True(store.Flush());
+        }
+
+        foreach (string name in dir.Names())
+        {
+            File.Delete(dir.File(name));
+        }
+
+        store.SetString("slot0", "third");
+        using var cap = EngineLog.Capture();
+        Assert.True(store.Flush());
+        Assert.Equal(
+            $"The save files in the data folder {dir.Path} had disappeared. They were made again, and every save slot was written to them anew.",
+            store.TakeNotice());
+        Assert.Contains("Another game", Assert.Throws<IOException>(() => KeyValueStore.Open(dir.Path)).Message, StringComparison.Ordinal);
+        store.Dispose();
+
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(("third", "second"), (reopened.GetString("slot0"), reopened.GetBackupString("slot0")));
+    }
+
+    [Fact]
+    public void AStoreWhoseLockFileWasRemovedAndTakenByAnotherGameDoesNotWriteOverIt()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempDataFolder();
+        using var store = KeyValueStore.Open(dir.Path);
+        store.SetString("slot0", "mine");
+        Assert.True(store.Flush());
+        File.Delete(dir.File(Main + ".lock"));
+        using var other = KeyValueStore.Open(dir.Path);
+
+        store.SetString("slot0", "mine again");
+        using (EngineLog.Capture())
+        {
+            Assert.False(store.Flush());
+        }
+
+        Assert.Equal($"the lock file {dir.File(Main + ".lock")} was removed, and another game now uses the data folder", store.LastFlushFailure!.Reason);
+        Assert.DoesNotContain("mine again", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -140,7 +140,15 @@ public class KeyValueStoreTests
 
         Assert.Contains("old", File.ReadAllText(dir.File(Main)));
         Directory.Delete(dir.File(Temp));
-        Assert.True(store.Flush());
+        using (var cap = EngineLog.Capture())
+        {
+            Assert.True(store.Flush());
+
+            // The save that lands puts the failure right, once; a flush with nothing to write says nothing.
+            Assert.True(store.Flush());
+            Assert.Single(cap.Lines, l => l.Source == KeyValueStore.LogSource && l.Level == LogLevel.Info);
+        }
+
         Assert.Contains("new", File.ReadAllText(dir.File(Main)));
     }
 
@@ -148,7 +156,7 @@ public class KeyValueStoreTests
     {
         { "not json", "{\"version\":1,\"entries\":{\"slot0\":\"x\"" },
         { "empty file", "" },
-        { "newer version", "{\"version\":2,\"entries\":{\"slot0\":\"x\"}}" },
+        { "newer version", "{\"version\":3,\"checksum\":\"crc32c:b71636cd\",\"entries\":{\"slot0\":\"x\"}}" },
         { "no version", "{\"entries\":{\"slot0\":\"x\"}}" },
         { "not an object", "[\"slot0\",\"x\"]" },
         { "number value", "{\"version\":1,\"entries\":{\"slot0\":5}}" },
@@ -251,17 +259,77 @@ public class KeyValueStoreTests
 
     [Theory]
     [InlineData("{\"version\":1,\"entries\":{\"slot0\":\"x\"}}", false)]
+    [InlineData("{\"version\":2,\"checksum\":\"crc32c:b71636cd\",\"entries\":{\"slot0\":\"x\"}}", false)]
+    [InlineData("{\"version\":2,\"entries\":{\"slot0\":\"x\"}}", true)]
+    [InlineData("{\"version\":1,\"chdcksum\":\"crc32c:b71636cd\",\"entries\":{\"slot0\":\"x\"}}", true)]
     [InlineData("{\"version\":1,\"checksum\":\"crc32c:b71636cd\",\"entries\":{\"slot0\":\"x\"}}", false)]
     [InlineData("{\"version\":1,\"checksum\":\"crc32c:00\",\"entries\":{\"slot0\":\"x\"}}", true)]
     [InlineData("{\"version\":1,\"checksum\":5,\"entries\":{\"slot0\":\"x\"}}", true)]
     [InlineData("{\"version\":1,\"checksum\":\"md5:00\",\"entries\":{\"slot0\":\"x\"}}", true)]
-    public void AFileWithoutAChecksumReadsAsBeforeAndABrokenChecksumIsDamage(string content, bool damaged)
+    public void AnOlderFileWithoutAChecksumReadsAsBeforeAndABrokenOrMissingChecksumIsDamage(string content, bool damaged)
     {
         using var dir = new TempDataFolder();
         File.WriteAllText(dir.File(Main), content);
         using var cap = EngineLog.Capture();
         using var store = KeyValueStore.Open(dir.Path);
         Assert.Equal((damaged ? "" : "x", damaged), (store.GetString("slot0"), store.TakeRecovery() is not null));
+    }
+
+    [Fact]
+    public void NoSingleBitOfTheChecksumsNameSwitchesTheCheckOffForAChangedSlot()
+    {
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            store.SetString("slot0", "AAAA");
+            Assert.True(store.Flush());
+        }
+
+        File.Delete(dir.File(Main + ".lock"));
+        string written = File.ReadAllText(dir.File(Main)).Replace("AAAA", "AAAC", StringComparison.Ordinal);
+        int name = written.IndexOf("checksum", StringComparison.Ordinal);
+        using var cap = EngineLog.Capture();
+        for (int at = name - 1; at <= name + "checksum".Length; at++)
+        {
+            for (int bit = 0; bit < 7; bit++)
+            {
+                var damaged = written.ToCharArray();
+                damaged[at] = (char)(damaged[at] ^ (1 << bit));
+                File.WriteAllText(dir.File(Main), new string(damaged));
+                using var store = KeyValueStore.Open(dir.Path);
+                Assert.True(store.TakeRecovery() is not null && store.GetString("slot0") != "AAAC", $"bit {bit} of character {at - name}");
+                foreach (string aside in Directory.GetFiles(dir.Path, Main + ".damaged-*"))
+                {
+                    File.Delete(aside);
+                }
+            }
+        }
+    }
+
+    // A second copy of the member, put in front of the one the store wrote.
+    public static TheoryData<string, string> TwiceGiven => new()
+    {
+        { "checksum", "\"checksum\": \"crc32c:00000000\"," },
+        { "entries", "\"entries\": {\"slot9\": \"lost\"}," },
+        { "version", "\"version\": 2," },
+    };
+
+    [Theory]
+    [MemberData(nameof(TwiceGiven))]
+    public void AMemberGivenTwiceAtTheTopIsDamageAndTheBackupIsUsed(string member, string copy)
+    {
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "newer");
+        string content = File.ReadAllText(dir.File(Main));
+        content = "{" + copy + content[1..];
+        File.WriteAllText(dir.File(Main), content);
+
+        using var cap = EngineLog.Capture();
+        using var reopened = KeyValueStore.Open(dir.Path);
+        var recovery = reopened.TakeRecovery()!;
+        Assert.Equal((true, $"has the member \"{member}\" twice"), (recovery.FromBackup, recovery.Problem));
+        Assert.Equal(("older", content), (reopened.GetString("slot0"), File.ReadAllText(recovery.KeptAs)));
+        Assert.False(reopened.HasKey("slot9"));
     }
 
     [Fact]

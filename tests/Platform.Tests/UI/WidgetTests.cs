@@ -199,6 +199,23 @@ public class WidgetTests
         Assert.Equal("<b>As", entry.Display.PlainText);
     }
 
+    /// <summary>A name typed anywhere (the new hero, the map editor) is saved as it shows: what would steer the screen as its stand-in.</summary>
+    [Theory]
+    [InlineData("Al\u202eice", "Al␦ice")]
+    [InlineData("\u2066A\u001b[2J\u2069", "␦A␛[2J␦")]
+    [InlineData("Ash", "Ash")]
+    public void TypedTextKeepsTheStandInsOfWhatWouldSteerTheScreen(string typed, string kept)
+    {
+        var ui = new UiFixture();
+        var entry = ui.Box("Name", 0f, 0f, 200f, 40f).AddComponent<TextEntry>();
+        var ended = new List<string>();
+        entry.EditEnded.Add(ended.Add);
+        UserInput.Type(ui.Scene, "Canvas/Name", typed);
+        ui.Frame();
+        Assert.Equal([kept], ended);
+        Assert.Equal(kept, entry.Text);
+    }
+
     [Fact]
     public void OptionPickerNotifiesOnlyForThePlayersChange()
     {

@@ -55,6 +55,7 @@ internal sealed class StaticCensus
         ["RPGEngine.Platform.Core.EngineLog.Captures"] = "each capture removes itself when its test disposes it; parallel tests' captures must survive another test's scope",
         ["RPGEngine.Platform.Core.SteadyClock.System"] = "reads the machine's clock; it holds only its start",
         ["RPGEngine.Platform.Network.WebRequest.Http"] = "one connection pool with fixed settings, which tests never change",
+        ["RPGEngine.Platform.Network.RoomClient.Contract"] = Cache,
         ["RPGEngine.Platform.Scenes.DelayedCalls+EntryComparer.Instance"] = Stateless,
         ["RPGEngine.Platform.Scenes.MethodCache.Cache"] = Cache,
         ["RPGEngine.Platform.Scenes.SceneAttachments.Table"] = "what each scene holds, keyed weakly by the scene: it goes with the scene",

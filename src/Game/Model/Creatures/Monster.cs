@@ -117,10 +117,8 @@ public class Monster
 
     public string Name => MonBase.Name;
 
-    public string UIName => UINameOf(MonBase.Name);
-
-    /// <summary>A species name as the battle texts show it.</summary>
-    internal static string UINameOf(string name) => "<color=yellow>" + name + "</color>";
+    /// <summary>The species name as the battle texts show it.</summary>
+    public string UIName => "<color=yellow>" + MonBase.Name + "</color>";
 
     /// <summary>The level the rules use: an online copy always plays at the cap.</summary>
     public int DmgLevel => onlineMon ? MaxLevel : Level;

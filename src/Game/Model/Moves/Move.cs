@@ -58,8 +58,15 @@ public class Move
     public string ExecFeedBack
     {
         get => _feedbackText ??= _feedback.Compose(this);
-        set => _feedbackText = value;
+        set
+        {
+            _feedbackText = value;
+            _feedback = default;
+        }
     }
+
+    /// <summary>The creature the last execution's text is about (the one hurt, healed, sent in); null when it names none.</summary>
+    public Monster? ExecFeedBackAbout => _feedback.Who;
 
     /// <summary>Keeps the parts of the next text instead of the text.</summary>
     private protected void SetFeedback(MoveFeedback feedback)
@@ -105,7 +112,7 @@ public class Move
     {
         target.DealHP(-amount);
         target.controller?.MonHitAnim(HitAnim, -amount);
-        SetFeedback(new MoveFeedback(MoveFeedback.Form.Received, target.MonBase.Name, amount, effect));
+        SetFeedback(new MoveFeedback(MoveFeedback.Form.Received, target, amount, effect));
     }
 
     /// <summary>Heals by Power percent of max HP plus a 0-9 spread (one draw).</summary>
@@ -113,7 +120,7 @@ public class Move
     {
         int amount = (int)MathF.Floor(((float)target.HPMax * 0.01f * (float)power) + 1f) + rnd.Next(0, 10);
         target.DealHP(amount);
-        SetFeedback(new MoveFeedback(MoveFeedback.Form.Gained, target.MonBase.Name, amount));
+        SetFeedback(new MoveFeedback(MoveFeedback.Form.Gained, target, amount));
         target.controller?.MonHealAnim(HitAnim, amount);
     }
 

@@ -46,7 +46,7 @@ public class MoveStats : MoveMon
             target.moveStatTurnsLeft_Spd = turns;
         }
 
-        SetFeedback(new MoveFeedback(MoveFeedback.Form.Stats, target.MonBase.Name));
+        SetFeedback(new MoveFeedback(MoveFeedback.Form.Stats, target));
         target.controller?.MonHealAnim(HitAnim, 0);
         base.Execute(attackerMon, otherMonster);
     }

@@ -9,6 +9,6 @@ public class MoveSwitch : Move
         : base(5, CamAnimMove.Both, CamAnimMove.None)
     {
         TargetSwitch = monTarget;
-        SetFeedback(new MoveFeedback(MoveFeedback.Form.GoIn, monTarget.MonBase.Name));
+        SetFeedback(new MoveFeedback(MoveFeedback.Form.GoIn, monTarget));
     }
 }

@@ -21,5 +21,5 @@ public class StatusCondition : Move
 
     /// <summary>No draw.</summary>
     public override void Execute(Monster attackerMon, Monster otherMonster) =>
-        SetFeedback(new MoveFeedback(MoveFeedback.Form.CannotMove, attackerMon.MonBase.Name));
+        SetFeedback(new MoveFeedback(MoveFeedback.Form.CannotMove, attackerMon));
 }

@@ -65,21 +65,23 @@ public class SaveSlot
     public SaveFailure? LastSaveFailure => saveFailure;
 
     /// <summary>
-    /// The slot stored under dataName: a new empty slot when there is none, an unreadable slot (with
-    /// the reason logged) when its text, record or trainer does not read back. An unreadable slot
-    /// whose copy in the store's backup reads has an older copy, which the store keeps from then on
-    /// until the slot is saved, restored or deleted. Never throws.
+    /// The slot stored under dataName: a new empty slot when the store has no entry for it, an
+    /// unreadable slot (with the reason logged) when its text, record or trainer does not read back;
+    /// no save stores empty text, so that is unreadable too. An unreadable slot whose copy in the
+    /// store's backup reads has an older copy, which the store keeps from then on until the slot is
+    /// saved, restored or deleted. Never throws.
     /// </summary>
     public static SaveSlot Load(string dataName)
     {
         var store = KeyValueStore.Default;
-        var text = store.GetString(dataName, "");
-        if (string.IsNullOrEmpty(text))
+        if (!store.HasKey(dataName))
         {
             return new SaveSlot(dataName);
         }
 
-        if (TryRead(dataName, text, out var slot, out var reason))
+        var text = store.GetString(dataName, "");
+        string reason = "its stored text is empty";
+        if (text.Length > 0 && TryRead(dataName, text, out var slot, out reason))
         {
             return slot;
         }

@@ -18,6 +18,9 @@ public class MessageboxUIController : SceneComponent
     public SceneObject? NoButton;
     public SceneObject? OkButton;
 
+    /// <summary>A label behind the box told inside it; hidden until <see cref="KeepInView"/>.</summary>
+    public LabelInView? InView;
+
     /// <summary>The last one-button box still open.</summary>
     public static MessageboxUIController? instance;
 
@@ -57,6 +60,18 @@ public class MessageboxUIController : SceneComponent
         }
 
         return box;
+    }
+
+    /// <summary>Keeps <paramref name="label"/>, which the box lies over, in view inside it after <paramref name="caption"/>.</summary>
+    public void KeepInView(string caption, Label label, string whenHidden)
+    {
+        if (InView is not null)
+        {
+            InView.Caption = caption;
+            InView.Told = label;
+            InView.WhenHidden = whenHidden;
+            InView.Object.SetActive(true);
+        }
     }
 
     private static MessageboxUIController Make(string title, string msg)

@@ -4,7 +4,7 @@ using RPGEngine.Platform.UI;
 namespace RPGEngine;
 
 /// <summary>The pop-up with one move's name, description, power, power points and element; a tap closes it.</summary>
-public class MoveInfoController : SceneComponent
+public class MoveInfoController : SceneComponent, IWidgetDescription
 {
     public new Label? Name;
     public Label? Desc;
@@ -48,4 +48,14 @@ public class MoveInfoController : SceneComponent
     }
 
     public void kill() => Object.SetActive(false);
+
+    /// <summary>The card in words: the figures beside their headings, as the picture lays them out.</summary>
+    public IReadOnlyList<TextRun> ShownText =>
+    [
+        .. Name?.Runs ?? [],
+        new TextRun("\n", null),
+        .. Desc?.Runs ?? [],
+        new TextRun("\nPower: " + (Power?.PlainText ?? "") + "  PP: " + (PP?.PlainText ?? "") + "  Element: "
+            + (move is null || move.Element == Elements.None ? "none" : move.Element.ToString()), null),
+    ];
 }

@@ -11,8 +11,10 @@ public static class HeroName
 
     /// <summary>
     /// The name as it will be saved: without the characters that open or close rich-text tags and
-    /// without control characters or halves of character pairs, trimmed, and cut to <see cref="MaxLength"/>
-    /// characters as the name field counts them. Empty means there is no name.
+    /// without control characters or halves of character pairs, with the characters that turn a line around
+    /// as their stand-ins (<see cref="ControlCharacters"/>), trimmed, and cut to <see cref="MaxLength"/>
+    /// characters as the name field counts them. Empty means there is no name. A rival's name over the
+    /// wire is held to the same.
     /// </summary>
     public static string Clean(string? typed)
     {
@@ -35,7 +37,7 @@ public static class HeroName
             }
             else if (c != '<' && c != '>' && !char.IsControl(c))
             {
-                kept.Append(c);
+                kept.Append(ControlCharacters.StandInFor(c));
             }
         }
 

@@ -43,9 +43,13 @@ public class MainScreenController : SceneComponent, IGameSave
     public const string TooLargeStoreTitle = "Save file too large";
     public const string FolderMadeAgainTitle = "Data folder made again";
 
-    /// <summary>What the player is told on the title screen when the store opened for reading only.</summary>
-    public static string ReadOnlyText(string reason) =>
-        "Your saves cannot be written because " + reason + ". You can load and play, but your progress will not be saved.";
+    /// <summary>
+    /// What the player is told on the title screen when the store cannot write: each save tries again,
+    /// unless nothing may be written until the game starts again (the reason says how).
+    /// </summary>
+    public static string ReadOnlyText(string reason, bool untilRestart = false) =>
+        "Your saves cannot be written because " + reason + ". "
+        + (untilRestart ? "You can load and play, but nothing is saved in this game." : "You can load and play; each save tries again, so save once this is put right.");
 
     /// <summary>
     /// What the player is told about a save that did not reach the disk: the cause, and whether the last
@@ -55,7 +59,9 @@ public class MainScreenController : SceneComponent, IGameSave
     {
         failure ??= KeyValueStore.Default.LastFlushFailure ?? new SaveFailure("the save file could not be written", LastSaveKept: true);
         return "Your game could not be saved because " + failure.Reason + ". "
-            + (failure.LastSaveKept
+            + (failure.UntilRestart
+                ? failure.LastSaveKept ? "Your last save on disk is kept as it was." : "No save of yours is left on disk."
+                : failure.LastSaveKept
                 ? "Your last save on disk is kept as it was; save again once this is put right."
                 : "No save of yours is left on disk; keep the game open and save again once this is put right.");
     }
@@ -65,10 +71,15 @@ public class MainScreenController : SceneComponent, IGameSave
         MessageboxUIController.MakeNewOk(SaveFailedTitle, SaveFailedText((slot ?? controller?.currentSaveSlot)?.LastSaveFailure), null, "OK");
 
     /// <summary>What the player is told about a store file that could not be used when the game opened it.</summary>
-    public static string DamagedStoreText(StoreRecovery recovery) =>
-        (recovery.TooLarge ? "Your save file " + recovery.Problem + "." : "Your save file is damaged and could not be read: it " + recovery.Problem + ".")
-        + " It was kept as " + Path.GetFileName(recovery.KeptAs)
-        + (recovery.FromBackup ? "; the backup was used." : "; starting with empty slots.");
+    public static string DamagedStoreText(StoreRecovery recovery) => recovery.Kind switch
+    {
+        StoreRecoveryKind.TooLarge => "Your save file " + recovery.Problem + ". Until then it is left as it is, unread: the backup was opened, "
+            + "and nothing is saved in this game, so that nothing is written over it.",
+        StoreRecoveryKind.NotAFile => "Your save file " + Path.GetFileName(recovery.KeptAs) + " " + recovery.Problem
+            + ", so the backup was opened. Saves fail until that folder is moved away.",
+        _ => "Your save file is damaged and could not be read: it " + recovery.Problem + ". It was kept as " + Path.GetFileName(recovery.KeptAs)
+            + (recovery.FromBackup ? "; the backup was used." : "; starting with empty slots."),
+    };
 
     /// <summary>After a save that reached the disk: the box about what the store had to do for it, when it did something.</summary>
     public static void ShowSaveNotice()
@@ -94,15 +105,18 @@ public class MainScreenController : SceneComponent, IGameSave
         CharacterPanel?.SetActive(false);
 
         // Shown once per opened store, not again when the title screen is built anew.
-        if (KeyValueStore.Default.TakeRecovery() is { } recovery)
+        var store = KeyValueStore.Default;
+        var recovery = store.TakeRecovery();
+        if (recovery is not null)
         {
             MessageboxUIController.MakeNewOk(recovery.TooLarge ? TooLargeStoreTitle : DamagedStoreTitle, DamagedStoreText(recovery), null, "OK");
         }
 
-        // Shown whenever the title is, since it holds for as long as the game runs.
-        if (KeyValueStore.Default.ReadOnlyReason is { } reason)
+        // Shown whenever the title is, for as long as it holds; a file too large has just said so itself.
+        bool untilRestart = store.ReadOnlyUntilRestart;
+        if (store.ReadOnlyReason is { } reason && !(untilRestart && recovery is { TooLarge: true }))
         {
-            MessageboxUIController.MakeNewOk(ReadOnlyTitle, ReadOnlyText(reason), null, "OK");
+            MessageboxUIController.MakeNewOk(ReadOnlyTitle, ReadOnlyText(reason, untilRestart), null, "OK");
         }
     }
 

@@ -1,6 +1,9 @@
 namespace RPGEngine;
 
-/// <summary>Opens the shop: buying the listed items, or, without a list, selling to it. Finishes when the shop is left.</summary>
+/// <summary>
+/// Opens the shop: buying the listed items, or, without a list, selling to it. Finishes when the shop
+/// is left; a shop chosen from its keeper's menu goes back to that menu, so the player may buy, sell or leave.
+/// </summary>
 [Serializable]
 public class MapActionOpenStore : MapAction
 {
@@ -18,11 +21,25 @@ public class MapActionOpenStore : MapAction
 
         if (Items is null)
         {
-            ui.ShowStoreSell(ActionDoneCallback);
+            ui.ShowStoreSell(Left);
             return;
         }
 
         var all = GameData.gameData.AllItems;
-        ui.ShowStoreBuy(ActionDoneCallback, Items.ConvertAll(name => all[name]));
+        ui.ShowStoreBuy(Left, Items.ConvertAll(name => all[name]));
     }
+
+    private void Left()
+    {
+        if (triggerParent is { } trigger && MenuOffering(trigger) is { } menu)
+        {
+            trigger.ActionsToRun.Insert(0, menu);
+        }
+
+        ActionDoneCallback();
+    }
+
+    /// <summary>The dialogue step of the trigger whose answer leads to this shop, if it was chosen from one.</summary>
+    private MapActionNPCMessage? MenuOffering(Trigger trigger) =>
+        trigger.Actions.OfType<MapActionNPCMessage>().FirstOrDefault(m => m.Options?.Exists(o => o.actions?.Actions.Contains(this) == true) == true);
 }

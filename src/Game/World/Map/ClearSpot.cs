@@ -7,7 +7,8 @@ namespace RPGEngine;
 /// <summary>
 /// Where a hero loaded at a saved position may stand: on the ground, not inside a wall, and out of the
 /// sight of trainers not yet beaten (a touch of it would start a duel at once). A save made before the map's layout changed can hold a spot that a wall, a
-/// road's bar or a trainer has taken since; the hero then stands on the nearest free cell.
+/// road's bar or a trainer has taken since; the hero then stands on the nearest free cell. A spot with
+/// no floor under it at all is no place near anything: the hero stands at the map's entry instead.
 /// </summary>
 public static class ClearSpot
 {
@@ -71,6 +72,28 @@ public static class ClearSpot
         }
 
         return best;
+    }
+
+    /// <summary>Whether the map has floors and none lies under <paramref name="p"/>, seen from above: a hero put there would fall.</summary>
+    public static bool NoFloorUnder(SceneObject mapObjects, Vector3 p)
+    {
+        var floors = mapObjects.SelfAndDescendants().Where(o => o.ActiveInHierarchy)
+            .SelectMany(o => o.GetComponents<BoxShape>()).Where(b => b.Enabled && !b.IsTrigger && b.Bounds.Max.Y <= FloorTop)
+            .Select(b => b.Bounds).ToList();
+        return floors.Count > 0 && !floors.Exists(f => p.X >= f.Min.X && p.X <= f.Max.X && p.Z >= f.Min.Z && p.Z <= f.Max.Z);
+    }
+
+    /// <summary>
+    /// Where a hero who cannot stand at a saved spot arrives: the map's entry ("Center" on a nursery, else
+    /// the first place the story's journeys arrive at), made clear as a saved spot is; null when the map has no entry.
+    /// </summary>
+    public static Vector3? Entry(SceneObject mapObjects, Map map, IReadOnlyList<string> journeysIn)
+    {
+        var places = mapObjects.SelfAndDescendants().Select(o => o.GetComponent<MapPositionController>()).OfType<MapPositionController>().ToList();
+        var entry = places.Find(p => p.name == MapController.NurseryEntry)
+            ?? journeysIn.Select(n => places.Find(p => p.name == n)).FirstOrDefault(p => p is not null)
+            ?? places.FirstOrDefault();
+        return entry is null ? null : Nearest(mapObjects, map, entry.Object.Position);
     }
 
     /// <summary>Whether the hero standing at <paramref name="p"/> would touch the box, seen from above.</summary>

@@ -75,18 +75,24 @@ public class MapController : SceneComponent
         LoadMap(first);
         if (first.InitHero && Hero is { } placed && MapObjects is { } objects)
         {
-            // A save from before the map's layout changed may hold a spot taken since.
+            // A save from before the map's layout changed may hold a spot taken since, or one off the map.
             var saved = placed.Object.Position;
-            var spot = ClearSpot.Nearest(objects, first, saved);
+            bool offTheMap = ClearSpot.NoFloorUnder(objects, saved);
+            var entry = offTheMap ? ClearSpot.Entry(objects, first, JourneysInto(first)) : null;
+            var spot = entry ?? ClearSpot.Nearest(objects, first, saved);
             if (spot != saved)
             {
-                EngineLog.Info("The saved spot " + saved + " on " + first.MapName + " is taken; the hero stands at " + spot);
+                EngineLog.Info("The saved spot " + saved + " on " + first.MapName + (offTheMap ? " has no floor under it; the hero stands at the map's entry " : " is taken; the hero stands at ") + spot);
                 placed.InitHero(spot, first.canHeroRun);
             }
         }
 
         CallLater(nameof(Init2), LoadStep);
     }
+
+    // The places the story's journeys arrive at on the map, in story order.
+    private static List<string> JourneysInto(Map m) =>
+        EngineController.story is { } story ? MapTemplateBuilder.EntryNames(story).GetValueOrDefault(m.MapName) ?? [] : [];
 
     public void InstantiateHero()
     {

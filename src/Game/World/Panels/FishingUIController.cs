@@ -19,6 +19,13 @@ public partial class FishingUIController : ClosingPanel
     public const int ShortestWait = 5;
     public const int LongestWaitBound = 20;
 
+    /// <summary>What a player reading the screen is told while the float bobs, and while a fish bites.</summary>
+    public const string WaitingWords = "The float bobs on the water...";
+    public const string BiteWords = "A fish is biting! Pull now!";
+
+    /// <summary>The pull button's note while a fish bites, so the one changed word does not go unseen.</summary>
+    public const string BiteNote = "now!";
+
     public static FishingUIController? controller;
 
     public ActionCallback? callback;
@@ -28,6 +35,9 @@ public partial class FishingUIController : ClosingPanel
     public stateEnum state;
     public Picture? pullButton;
     public Label? pullText;
+
+    /// <summary>Words for a player who reads the screen: what the float does (nothing is drawn for them).</summary>
+    public CaptionedLabel? floatWords;
     public Rgba fishColor = Rgba.White;
     public Rgba pullColor = Rgba.Red;
     public float countdown;
@@ -69,6 +79,7 @@ public partial class FishingUIController : ClosingPanel
         }
 
         UIText.Set(pullText, CancelText);
+        Tell(WaitingWords, null);
         CallLater(nameof(startBiting), EngineRandom.Range(ShortestWait, LongestWaitBound));
     }
 
@@ -85,12 +96,27 @@ public partial class FishingUIController : ClosingPanel
         }
 
         UIText.Set(pullText, PullLabel);
+        Tell(BiteWords, BiteNote);
         countdown = BiteWindow;
         state = stateEnum.biting;
         spot?.bite();
     }
 
     public void endBiting() => spot?.fish();
+
+    private void Tell(string? words, string? note)
+    {
+        if (floatWords is not null)
+        {
+            floatWords.Caption = words ?? "";
+            floatWords.Object.SetActive(words is not null);
+        }
+
+        if (PullButton?.GetComponent<PushButton>() is { } button)
+        {
+            button.Note = note;
+        }
+    }
 
     protected override void OnFrame()
     {
@@ -114,6 +140,7 @@ public partial class FishingUIController : ClosingPanel
         spot?.pull();
         MapTargets.Hero?.fishingFalse();
         PullButton?.SetActive(false);
+        Tell(null, null);
         if (state != stateEnum.biting)
         {
             ShowNothing();

@@ -7,8 +7,8 @@ namespace RPGEngine;
 
 /// <summary>
 /// The mining mini-game: each tap lands a pick on the rock, and one time in two finds an item from its
-/// table; the last pick breaks the rock and the panel closes by itself, unless that pick found an item,
-/// which then stays shown until Exit.
+/// table; the last pick breaks the rock, and the panel says so and what the visit found, with only
+/// Exit, until the player has read it.
 /// </summary>
 public class MiningUIController : ClosingPanel
 {
@@ -17,9 +17,10 @@ public class MiningUIController : ClosingPanel
     public const float PickDelay = 0.4f;
     public const float ResultDelay = 0.7f;
     public const float DoneDelay = 0.25f;
-    public const float BreakDelay = 0.5f;
     public const int RegrowMinutes = 1;
     public const string MineButtonName = "MineButton";
+    public const string BrokeWords = "The rock broke!";
+    public const string NothingFound = "Nothing was found.";
 
     public static MiningUIController? controller;
 
@@ -33,6 +34,12 @@ public class MiningUIController : ClosingPanel
     public float countdown;
     public List<Encounter> encounters = [];
     public List<ItemEncounter> itemsEncounters = [];
+
+    /// <summary>How the visit ended, in words: the break and what was found (nothing is drawn for them).</summary>
+    public CaptionedLabel? endWords;
+
+    // What this visit found, in the order first found.
+    private readonly List<(Item Item, int Count)> found = [];
 
     private static MapTriggerMiningController? Rock =>
         MapTriggerMiningController.currentController.IsLive() ? MapTriggerMiningController.currentController : null;
@@ -51,6 +58,7 @@ public class MiningUIController : ClosingPanel
         itemRow?.Object.SetActive(false);
         buttons?.SetActive(false);
         hpBar?.SetActive(false);
+        endWords?.Object.SetActive(false);
         updateHealth();
         MapTargets.Hero?.miningAnimIdle();
         CallLater(nameof(showControls), RevealDelay);
@@ -100,6 +108,15 @@ public class MiningUIController : ClosingPanel
         if (EngineRandom.Range(0, 2) == 0 && WeightedDraw.PickItem(itemsEncounters) is { } item)
         {
             Trainer.MyTrainer?.AddItem(item, 1);
+            int at = found.FindIndex(f => f.Item == item);
+            if (at < 0)
+            {
+                found.Add((item, 1));
+            }
+            else
+            {
+                found[at] = (item, found[at].Count + 1);
+            }
             if (itemRow is not null)
             {
                 itemRow.SetItem(item, 1, onItemClick, false);
@@ -123,16 +140,17 @@ public class MiningUIController : ClosingPanel
         Rock?.RemoveRock();
         Rock?.ResetCounter(RegrowMinutes);
         ps2?.Play();
-        if (itemRow is { Object.ActiveSelf: true })
+
+        // The end is said, and stays in view with only Exit (and the last pick's find), until the player has read it.
+        if (endWords is not null)
         {
-            // The last pick found something: it stays in view, with only Exit, until the player has read it.
-            buttons?.SetActive(true);
-            buttons?.FindChild(MineButtonName)?.SetActive(false);
-            return;
+            endWords.Caption = BrokeWords + " " + (found.Count == 0 ? NothingFound
+                : "Found " + string.Join(", ", found.Select(f => f.Item.Name + " x" + Invariant.Text(f.Count))) + ".");
+            endWords.Object.SetActive(true);
         }
 
-        buttons?.SetActive(false);
-        CallLater(nameof(OnNext), BreakDelay);
+        buttons?.SetActive(true);
+        buttons?.FindChild(MineButtonName)?.SetActive(false);
     }
 
     public void onItemClick(ItemRowController row) => row.showInfo();

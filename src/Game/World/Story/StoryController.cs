@@ -88,19 +88,42 @@ public class StoryController : SceneComponent
             return;
         }
 
-        if (trainer.position.Y <= FallenHeight)
-        {
-            trainer.mapName = trainer.lastNurseryMap;
-            trainer.setPosition(0f, 0f, 0f);
-        }
-
         if (story.Maps.Count == 0)
         {
             EngineLog.Info("The story " + story.StoryName + " has no maps yet; nothing to play");
             return;
         }
 
+        // A nursery the story no longer has would send a fallen or beaten hero nowhere.
+        if (!string.IsNullOrEmpty(trainer.lastNurseryMap) && story.GetMap(trainer.lastNurseryMap) is null)
+        {
+            string? nearest = NearestNursery.From(story, trainer.mapName);
+            EngineLog.Info("The saved nursery map " + trainer.lastNurseryMap + " is not in the story; the nearest one, " + nearest + ", takes its place");
+            trainer.lastNurseryMap = nearest;
+        }
+
+        var nursery = story.GetMap(trainer.lastNurseryMap ?? "");
+        if (trainer.position.Y <= FallenHeight && nursery is not null)
+        {
+            trainer.mapName = nursery.MapName;
+            trainer.setPosition(0f, 0f, 0f);
+        }
+        else if (trainer.position.Y <= FallenHeight)
+        {
+            // No nursery yet: the saved map, back at ground level; off its floor, the map puts the hero at its entry.
+            trainer.setPosition(trainer.position.X, 0f, trainer.position.Z);
+        }
+
         var map = story.GetMap(trainer.mapName ?? "");
+        if (map is null && nursery is not null)
+        {
+            // The starting map would play the opening over the saved game: its last nursery is where it was last safe.
+            EngineLog.Error("Map " + trainer.mapName + " not found; continuing at the last nursery " + nursery.MapName);
+            trainer.mapName = nursery.MapName;
+            trainer.setPosition(0f, 0f, 0f);
+            map = nursery;
+        }
+
         if (map is null)
         {
             // An unknown saved map would leave the player on a black screen: start the story's first map instead.

@@ -1,0 +1,58 @@
+using System.Net;
+using System.Text;
+
+namespace RPGEngine.Platform.Network;
+
+/// <summary>
+/// Keeps the reason a service gives when it refuses to take a connection: the plain text of a 503
+/// answer, as the room service writes it while it cannot seat anyone. Only its first line, of at most
+/// <see cref="MaxLength"/> printable characters, is kept: it comes from outside and goes to the player.
+/// </summary>
+internal sealed class RefusalReader(HttpMessageHandler inner) : DelegatingHandler(inner)
+{
+    public const int MaxLength = 300;
+
+    private string? _reason;
+
+    /// <summary>The reason of the last refusal heard, if any.</summary>
+    public string? Reason => Volatile.Read(ref _reason);
+
+    /// <summary>The reason as it may be shown: its first line, printable characters only, cut to <see cref="MaxLength"/>; none when nothing is left.</summary>
+    public static string? Readable(string text)
+    {
+        var line = new StringBuilder();
+        foreach (char c in text.AsSpan().TrimStart())
+        {
+            if (c is '\r' or '\n' || line.Length == MaxLength)
+            {
+                break;
+            }
+
+            if (!char.IsControl(c))
+            {
+                line.Append(c);
+            }
+        }
+
+        string reason = line.ToString().Trim();
+        return reason.Length == 0 ? null : reason;
+    }
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        var response = await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+        if (response.StatusCode == HttpStatusCode.ServiceUnavailable && response.Content.Headers.ContentType?.MediaType == "text/plain")
+        {
+            // A few kilobytes at most: a reason is a sentence.
+            var buffer = new char[4 * MaxLength];
+            using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false));
+            int read = await reader.ReadBlockAsync(buffer, cancellationToken).ConfigureAwait(false);
+            if (Readable(new string(buffer, 0, read)) is { } reason)
+            {
+                Volatile.Write(ref _reason, reason);
+            }
+        }
+
+        return response;
+    }
+}

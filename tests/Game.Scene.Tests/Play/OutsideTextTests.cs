@@ -1,0 +1,166 @@
+using System.Text.RegularExpressions;
+using RPGEngine.Platform.Storage;
+using RPGEngine.Platform.UI;
+using RPGEngine.Play;
+using RPGEngine.Tests.Tools;
+using Spectre.Console;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// Text the game did not write (a save's slot name, the data folder's path, a stored story, a rival's name)
+/// reaches the terminal as text: what would steer it (clear the screen, set the window's title, turn the line
+/// around) shows as its stand-in, and the drawing's own codes are the only ones in it.
+/// </summary>
+[Collection("Statics")]
+public sealed partial class OutsideTextTests
+{
+    /// <summary>Clears the screen, sets the window's title and rings, turns the line around, and a C1 code and DEL.</summary>
+    public const string Hostile = "\u001b[2J\u001b]0;PWNED\u0007\u202eBob\u009b1m\u007f";
+
+    /// <summary>How <see cref="Hostile"/> shows.</summary>
+    public const string Shown = "␛[2J␛]0;PWNED␇␦Bob␦1m␡";
+
+    private const int Width = 160;
+    private const int Height = 48;
+
+    // The writer's own codes (the cursor hidden and shown, home, clearing, a row's place) and the library's styles.
+    [GeneratedRegex(@"\G\u001b\[(\?25[lh]|[0-9;]*[HJKm])")]
+    private static partial Regex OwnCode();
+
+    /// <summary>
+    /// The screen drawn as the live terminal draws it and as a script prints it: no character that steers but the
+    /// escapes that open the drawing's own codes and its line breaks, the drawing within the terminal's rows, and
+    /// <paramref name="shown"/> on it.
+    /// </summary>
+    internal static void DrawnAsText(ScreenModel screen, int selected, string shown)
+    {
+        var frame = ScreenRenderer.Frame(screen, selected, null, null, Width, Height);
+        var output = new StringWriter();
+        using (var writer = new TerminalFrameWriter(TerminalFrameWriterTests.Terminal(output, Width)))
+        {
+            writer.Draw(frame, Width, Height);
+        }
+
+        string codes = output.ToString();
+        for (int i = 0; i < codes.Length; i++)
+        {
+            if (codes[i] == '\u001b')
+            {
+                var own = OwnCode().Match(codes, i);
+                Assert.True(own.Success, "a code of no one's: " + UserText.Quote(codes[i..Math.Min(codes.Length, i + 12)]));
+                i += own.Length - 1;
+            }
+            else
+            {
+                Assert.False(ControlCharacters.IsSteering(codes[i]) && codes[i] is not ('\n' or '\r'), UserText.Quote(codes[i].ToString()));
+            }
+        }
+
+        var terminal = new TerminalEmulator(Width, Height);
+        terminal.Write(codes);
+        Assert.False(terminal.Scrolled);
+        Assert.Contains(terminal.Rows, r => r.Contains(shown, StringComparison.Ordinal));
+
+        var printed = new StringWriter();
+        var console = AnsiConsole.Create(new AnsiConsoleSettings
+        {
+            Ansi = AnsiSupport.No,
+            ColorSystem = ColorSystemSupport.NoColors,
+            Out = new AnsiConsoleOutput(printed),
+            Interactive = InteractionSupport.No,
+        });
+        console.Profile.Width = Width;
+        console.Write(ScreenRenderer.Render(screen, selected));
+        Assert.DoesNotContain(printed.ToString(), c => ControlCharacters.IsSteering(c) && c is not ('\n' or '\r'));
+        Assert.Contains(shown, printed.ToString(), StringComparison.Ordinal);
+    }
+
+    private static void DrawnAsText(Platform.Scenes.Scene scene, string shown)
+    {
+        var input = new ScreenInput(scene);
+        DrawnAsText(input.Refresh(), input.Selected, shown);
+    }
+
+    [Fact]
+    public void AHostileSlotNameShowsAsTextOnTheSlotPage()
+    {
+        using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", Hostile, 10));
+        f.StartToSlotPage();
+
+        DrawnAsText(f.Scene, Shown);
+    }
+
+    [Fact]
+    public void AHostileDataFolderShowsAsTextInTheTitlesNotice()
+    {
+        using var dir = new TempDataFolder();
+        string folder = Path.Combine(dir.Path, Hostile);
+        TitleFixture.StoreInFolder(folder, _ => TitleFixture.StoreHero("slot0", "Gary", 100));
+        File.Delete(Path.Combine(folder, "profile.kv.lock"));
+        using var readOnly = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
+        using var opened = KeyValueStore.Open(folder);
+        using var f = new TitleFixture(store: opened);
+        Assert.Equal(MainScreenController.ReadOnlyTitle, Assert.Single(f.Boxes).TitleText!.Text);
+
+        DrawnAsText(f.Scene, Path.Combine(dir.Path, Shown));
+    }
+
+    [Fact]
+    public void AStoredStorysHostileNameShowsAsTextInTheEditor()
+    {
+        string stored;
+        using (GameProcessState.Fresh())
+        {
+            new GameData().Init();
+            var story = EngineController.story!;
+            story.StoryName = Hostile;
+            stored = story.SavedData();
+        }
+
+        using var f = new EditorFixture(stored);
+        Assert.Equal("Story <color=yellow>" + Hostile + "</color> loaded.", f.TopInfo);
+
+        DrawnAsText(f.Scene, "Story " + Shown + " loaded.");
+    }
+
+    /// <summary>The screen's rows are counted in characters, so each stand-in must take the one column its character was given.</summary>
+    [Fact]
+    public void EveryCharacterThatSteersHasAVisibleStandInOneColumnWide()
+    {
+        for (int c = char.MinValue; c <= char.MaxValue; c++)
+        {
+            char standIn = ControlCharacters.StandInFor((char)c);
+            if (!ControlCharacters.IsSteering((char)c))
+            {
+                Assert.Equal((char)c, standIn);
+                continue;
+            }
+
+            Assert.False(char.IsControl(standIn) || ControlCharacters.IsSteering(standIn), $"U+{c:X4}");
+            Assert.Equal(1, standIn.GetCellWidth());
+        }
+    }
+
+    [Theory]
+    [InlineData('\0', '␀')]
+    [InlineData('\t', '␉')]
+    [InlineData('\n', '␊')]
+    [InlineData('\u001b', '␛')]
+    [InlineData('\u007f', '␡')]
+    [InlineData('\u0085', '␦')]
+    [InlineData('\u009b', '␦')]
+    [InlineData('\u202a', '␦')]
+    [InlineData('\u202e', '␦')]
+    [InlineData('\u2066', '␦')]
+    [InlineData('\u2069', '␦')]
+    [InlineData('a', 'a')]
+    [InlineData('\u00a0', '\u00a0')]
+    [InlineData('\u200e', '\u200e')]
+    [InlineData('␛', '␛')]
+    public void ACharacterThatSteersShowsAsItsStandInAndOthersAsThemselves(char c, char shown)
+    {
+        Assert.Equal(shown, ControlCharacters.StandInFor(c));
+        Assert.Equal("<" + shown + ">", ControlCharacters.StandIn("<" + c + ">"));
+    }
+}

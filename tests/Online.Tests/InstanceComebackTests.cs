@@ -1,0 +1,99 @@
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Options;
+using RPGEngine.Online.Tests.RoomRuleTable;
+using RPGEngine.RoomContract;
+using RPGEngine.Services;
+using RPGEngine.Services.Rooms;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>The instance's own rounds when the others have counted it lost, over a registry that holds its registering again until the test lets it go.</summary>
+public sealed class InstanceComebackTests
+{
+    private const string Version = "1.0";
+
+    [Fact]
+    public async Task UntilItHasRegisteredAgainACountedLostInstanceRefusesNewPlayersWithItsReasonAndItsHealthSaysWhy()
+    {
+        var rooms = new LostRegistry();
+        var store = new StoreHealth(NullLogger<StoreHealth>.Instance);
+        var settings = Options.Create(new ServiceSettings { LivenessSeconds = 1 });
+        var ears = new Dictionary<string, RoomEar>(StringComparer.Ordinal);
+        var callers = new Dictionary<string, HubCaller>(StringComparer.Ordinal);
+        var connections = new LiveConnections(new HubClients(id => ears[id]), rooms, store, settings, NullLogger<LiveConnections>.Instance);
+        using var upkeep = new RoomUpkeep(rooms, connections, store, settings, NullLogger<RoomUpkeep>.Instance);
+
+        // A player seated before the pause: the others took it out, so it is dropped.
+        await ConnectAsync("before");
+        Assert.Equal(1, rooms.Players);
+        await upkeep.StartAsync(CancellationToken.None);
+        try
+        {
+            rooms.CountedLost = true;
+            await rooms.Registering.Task.WaitAsync(ChildProcess.Patience);
+            Assert.False(store.IsReachable);
+            Assert.Equal(("counted lost", StoreHealth.CountedLostCause, 1), (store.Report().State, store.Report().Cause, store.Report().CountedLost));
+            Assert.True(callers["before"].Aborted);
+            await CallAsync("before", hub => hub.OnDisconnectedAsync(null));
+            var refused = await Assert.ThrowsAsync<HubException>(() => ConnectAsync("meanwhile"));
+            Assert.Equal(StoreHealth.RestartRefusal, refused.Message);
+
+            // Registered again: it serves, under its new name.
+            rooms.Registered.SetResult();
+            await RawClient.UntilAsync(() => store.IsReachable);
+            Assert.Equal(("reachable", null, 1), (store.Report().State, store.Report().Cause, store.Report().CountedLost));
+            await ConnectAsync("after");
+            Assert.Equal(["welcome 1"], ears["after"].Heard);
+        }
+        finally
+        {
+            await upkeep.StopAsync(CancellationToken.None);
+        }
+
+        Task ConnectAsync(string player)
+        {
+            ears[player] = new RoomEar(new RoomLabels());
+            callers[player] = new HubCaller(player, Version);
+            return CallAsync(player, hub => hub.OnConnectedAsync());
+        }
+
+        async Task CallAsync(string player, Func<DuelHub, Task> call)
+        {
+            using var hub = new DuelHub(rooms, connections, store, settings, NullLogger<DuelHub>.Instance) { Context = callers[player] };
+            await call(hub);
+        }
+    }
+
+    /// <summary>Rooms in memory, under an instance the others count lost once told so; it takes no player until it has registered again.</summary>
+    private sealed class LostRegistry : RegistryOverMemory
+    {
+        public bool CountedLost { get; set; }
+
+        public int Players { get; private set; }
+
+        public TaskCompletionSource Registering { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public TaskCompletionSource Registered { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override async Task<PlayerTally?> AddPlayerAsync(string version, string connection)
+        {
+            if (CountedLost)
+            {
+                return null;
+            }
+
+            Players++;
+            return await base.AddPlayerAsync(version, connection);
+        }
+
+        public override Task<Renewal> KeepAliveAsync() => Task.FromResult(CountedLost ? Renewal.CountedLost : Renewal.Renewed);
+
+        public override async Task RegisterAgainAsync()
+        {
+            Registering.TrySetResult();
+            await Registered.Task;
+            CountedLost = false;
+        }
+    }
+}
