@@ -30,7 +30,7 @@ public sealed class SignalTests
                 sleeper.Id,
                 () =>
                 {
-                    Assert.Equal('T', StateOf(sleeper.Id));
+                    Assert.True(Becomes(sleeper.Id, state => state == 'T'), "stopped");
                     if (during != During.Fails)
                     {
                         sleeper.Kill();
@@ -44,7 +44,7 @@ public sealed class SignalTests
             Assert.Contains(reported, thrown.Message, StringComparison.Ordinal);
             if (during == During.Fails)
             {
-                Assert.NotEqual('T', StateOf(sleeper.Id));
+                Assert.True(Becomes(sleeper.Id, state => state != 'T'), "going on");
             }
             else if (during == During.KillsThenPasses)
             {
@@ -60,7 +60,23 @@ public sealed class SignalTests
         }
     }
 
-    /// <summary>The process's state letter as the system shows it: T while stopped.</summary>
+    /// <summary>Whether the process's state letter, as the system shows it (T while stopped), comes to match: a signal takes effect once the process is next scheduled.</summary>
+    private static bool Becomes(int processId, Func<char, bool> state)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!state(StateOf(processId)))
+        {
+            if (clock.Elapsed > ChildProcess.Patience)
+            {
+                return false;
+            }
+
+            Thread.Sleep(10);
+        }
+
+        return true;
+    }
+
     private static char StateOf(int processId)
     {
         string stat = File.ReadAllText("/proc/" + processId + "/stat");
