@@ -7,17 +7,20 @@ namespace RPGEngine.Tests;
 /// address among them) after its own arguments, connects to the room service there, searches
 /// for a rival and plays the duel with the scripted player (which never draws from the moves' random
 /// source). Writes "in room", "found NAME", "asked" when first asked, one "turn LINE" per action,
-/// then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and "text MESSAGE" to
-/// stdout. With "idle" after the team the player never chooses; with "once" it chooses its first
-/// action only and then sits on every ask, so that its rival's duel is still on when a test acts on it,
-/// however slowly the test comes. On stdin, "hurry" speeds the turn timer up, so a test need not sit
-/// out a whole turn when the rival is gone, "patient" slows it down to a crawl, so a starved peer on a
-/// loaded machine is never timed out by its rival, and "run" gives the duel up as the Run button's
-/// question answered Yes does. The peer sets itself no time limit:
-/// the test that started it waits on its lines and ends it.
+/// "part in" when its part of a turn is in and waits for the rival's, "sits" when first asked once its
+/// player chooses no more, "rival gone" when the rival left with its part in and the turn timer
+/// decides, then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and
+/// "text MESSAGE" to stdout. With "idle" after the team the player never chooses; with "once" (or
+/// "afterN") it chooses its first action (its first N) only and then sits on every ask, so that its
+/// rival's duel is still on when a test acts on it, however slowly the test comes. On stdin, "hurry"
+/// speeds the turn timer up, so a test need not sit out a whole turn when the rival is gone, "patient"
+/// slows it down to a crawl, so a starved peer on a loaded machine is never timed out by its rival,
+/// "choose" has a sitting player choose once when next asked, and "run" gives the duel up as the Run
+/// button's question answered Yes does. The peer sets itself no time limit: the test that started it
+/// waits on its lines and ends it.
 /// </summary>
 /// With "screen" after the team it is the whole game on its online screen instead (<see cref="ScreenPeer"/>).
-/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|screen] [--service URL]</remarks>
+/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [--service URL]</remarks>
 internal static class DuelPeerProgram
 {
     private const double Patience = double.PositiveInfinity;
@@ -30,14 +33,15 @@ internal static class DuelPeerProgram
     private static volatile bool _hurry;
     private static volatile bool _patient;
     private static volatile bool _run;
+    private static volatile bool _choose;
 
     public static int Main(string[] args)
     {
-        string chooses = args.Length > 3 && args[3] is "idle" or "once" or "screen" ? args[3] : "";
+        string chooses = args.Length > 3 && (args[3] is "idle" or "once" or "screen" || (args[3].StartsWith("after", StringComparison.Ordinal) && int.TryParse(args[3][5..], out _))) ? args[3] : "";
         var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(chooses.Length > 0 ? 4 : 3)..]);
         if (options is null)
         {
-            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|screen] [--service URL]: " + error);
+            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [--service URL]: " + error);
             return 64;
         }
 
@@ -53,11 +57,14 @@ internal static class DuelPeerProgram
         {
             Idle = chooses == "idle",
         };
-        if (chooses == "once")
+        int choices = chooses == "once" ? 1 : chooses.StartsWith("after", StringComparison.Ordinal) ? int.Parse(chooses[5..], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        int lastChosen = int.MaxValue;
+        if (choices > 0)
         {
             me.Choice = (player, turn) =>
             {
-                me.Idle = true;
+                me.Idle = --choices == 0;
+                lastChosen = turn;
                 return DuelDevice.DefaultChoice(player, turn);
             };
         }
@@ -92,6 +99,9 @@ internal static class DuelPeerProgram
         Console.WriteLine(me.Events[0]);
         int written = 0;
         bool asked = false;
+        bool partIn = false;
+        bool sits = false;
+        bool rivalGone = false;
         bool over = DuelDevice.Live(
             () =>
             {
@@ -100,6 +110,33 @@ internal static class DuelPeerProgram
                 {
                     asked = true;
                     Console.WriteLine("asked");
+                }
+
+                if (me.Duel.isLocalMoveSubmitted != partIn)
+                {
+                    partIn = me.Duel.isLocalMoveSubmitted;
+                    if (partIn)
+                    {
+                        Console.WriteLine("part in");
+                    }
+                }
+
+                if (!sits && me.Idle && me.Shown!.Steps.WaitingForMove && me.Duel.TurnCounter > lastChosen)
+                {
+                    sits = true;
+                    Console.WriteLine("sits");
+                }
+
+                if (me.Duel.rivalLeft && !rivalGone)
+                {
+                    rivalGone = true;
+                    Console.WriteLine("rival gone");
+                }
+
+                if (_choose && me.Shown!.Steps.WaitingForMove && !me.Duel.isLocalMoveSubmitted)
+                {
+                    _choose = false;
+                    me.Shown.Steps.Choose(DuelDevice.DefaultChoice(me.Player, me.Duel.TurnCounter));
                 }
 
                 if ((_hurry || _patient) && me.Shown!.timer is { } timer)
@@ -172,6 +209,10 @@ internal static class DuelPeerProgram
             else if (line == "run")
             {
                 _run = true;
+            }
+            else if (line == "choose")
+            {
+                _choose = true;
             }
         }
     }

@@ -3,18 +3,21 @@ namespace RPGEngine.Online.Tests;
 /// <summary>
 /// Service instances as processes of their own fail under seated players: with two on one Redis
 /// server, Ann's game on one and Bob's on the other, Bob's fails mid-duel, and Bob is told he was
-/// disconnected, Ann that she won; an instance killed under a seated searcher ends her search.
+/// disconnected, Ann that she won (at once, or, when his part of the turn was in, once she has played
+/// and her own timer has run out); an instance killed under a seated searcher ends her search.
 /// </summary>
 public sealed class ConnectionLostMidDuelTests
 {
     private static readonly string[] Settings = ["--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=2"];
 
-    [RedisFact]
-    public Task ConnectionLostWithAKilledInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly() => LoseBobsInstance(paused: false);
+    [RedisTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public Task ConnectionLostWithAKilledInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly(bool bobsPartIn) => LoseBobsInstance(paused: false, bobsPartIn);
 
     /// <summary>Stopped, the instance holds Bob's connection open but answers nothing: his game's own silence timeout ends it.</summary>
     [RedisFact]
-    public Task ConnectionLostWithAPausedInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly() => LoseBobsInstance(paused: true);
+    public Task ConnectionLostWithAPausedInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly() => LoseBobsInstance(paused: true, bobsPartIn: false);
 
     /// <summary>Seated alone in her room, Ann's instance dies: her search ends with the connection error, not by its timer.</summary>
     [RedisFact]
@@ -28,7 +31,7 @@ public sealed class ConnectionLostMidDuelTests
         Assert.Equal("search ended: connection error", ann.Lines[^1]);
     }
 
-    private static async Task LoseBobsInstance(bool paused)
+    private static async Task LoseBobsInstance(bool paused, bool bobsPartIn)
     {
         using var annsInstance = await ServiceProcess.StartAsync(Settings);
         using var bobsInstance = await ServiceProcess.StartAsync(Settings);
@@ -37,27 +40,36 @@ public sealed class ConnectionLostMidDuelTests
         using var killBob = bob;
         ann.WaitFor(line => line == "asked");
         bob.WaitFor(line => line == "asked");
+        if (bobsPartIn)
+        {
+            bob.Tell("choose");
+            bob.WaitFor(line => line == "part in");
+        }
+
+        void BothEnd()
+        {
+            // Paused, the instance leaves Bob's game to find the silence out by its own time-out.
+            bob.WaitForTheEnd(paused ? PeerProcess.SilenceTimeout : default);
+            if (bobsPartIn)
+            {
+                // Gone with his part in, as a rival that won on its own timer leaves: Ann's own timer decides.
+                ann.WaitFor(line => line == "rival gone");
+                ann.Tell("choose");
+                ann.WaitFor(line => line == "part in");
+                ann.Tell("hurry");
+            }
+
+            ann.WaitForTheEnd();
+        }
+
         if (paused)
         {
-            bobsInstance.Pause();
+            bobsInstance.WhilePaused(BothEnd);
         }
         else
         {
             bobsInstance.Kill();
-        }
-
-        try
-        {
-            // Paused, the instance leaves Bob's game to find the silence out by its own time-out.
-            bob.WaitForTheEnd(paused ? PeerProcess.SilenceTimeout : default);
-            ann.WaitForTheEnd();
-        }
-        finally
-        {
-            if (paused)
-            {
-                bobsInstance.Resume();
-            }
+            BothEnd();
         }
 
         Assert.Equal(["result Over", "text " + NetworkManager.DisconnectedText.ReplaceLineEndings(" ")], bob.Lines[^2..]);

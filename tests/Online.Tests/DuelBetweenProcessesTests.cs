@@ -25,16 +25,16 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     /// Both peers holding the duel, each through its own service address; Ann waits in her room before
     /// Bob starts, so that he joins it rather than opening his own. Patient peers' turn timers crawl, so
     /// that a peer starved by a loaded machine is never timed out by its rival where timers are not tested.
-    /// A Bob who chooses once sits on every ask after his first.
+    /// A Bob given a number of choices sits on every ask after them.
     /// </summary>
-    internal static (PeerProcess Ann, PeerProcess Bob) Meet(Uri annService, Uri bobService, bool idle = false, bool patient = true, bool bobChoosesOnce = false)
+    internal static (PeerProcess Ann, PeerProcess Bob) Meet(Uri annService, Uri bobService, bool idle = false, bool patient = true, int bobChooses = 0)
     {
         var ann = PeerProcess.Start(annService, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], idle);
         PeerProcess? bob = null;
         try
         {
             ann.WaitFor(line => line == "in room");
-            bob = PeerProcess.Start(bobService, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], idle, bobChoosesOnce);
+            bob = PeerProcess.Start(bobService, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], idle, bobChooses);
             if (patient)
             {
                 ann.Tell("patient");
@@ -72,21 +72,31 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         Assert.Equal([0, 0], new[] { ann.ExitCode, bob.ExitCode });
     }
 
-    [Fact]
-    public void AGameProcessKilledMidDuelMakesTheOtherWinByForfeit()
+    /// <summary>
+    /// Bob plays some turns and then sits on the next ask, Ann's part of it in: the duel cannot end by
+    /// its rules before he is killed, however late the test hears of it. The service tells Ann at once.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void AGameProcessKilledMidDuelMakesTheOtherWinByForfeit(int bobChooses)
     {
-        // Bob plays a turn and then sits on the next ask: the duel cannot end by its rules before he is
-        // killed, however late the test hears of his turn.
-        var (ann, bob) = Meet(_service.Address, _service.Address, bobChoosesOnce: true);
+        var (ann, bob) = Meet(_service.Address, _service.Address, bobChooses: bobChooses);
         using var killAnn = ann;
         using var killBob = bob;
-        bob.WaitFor(IsTurn);
-        bob.Kill();
+        bob.WaitFor(line => line == "sits");
+        int played = bob.Lines.Count(IsTurn);
+        for (int i = 0; i < played; i++)
+        {
+            ann.WaitFor(IsTurn);
+        }
 
-        // The service tells Ann at once; neither turn timer has a say.
+        ann.WaitFor(line => line == "part in");
+        bob.Kill();
         ann.WaitForTheEnd();
         Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
-        Assert.Contains(ann.Lines, IsTurn);
+        Assert.Equal(bob.Lines.Where(IsTurn), ann.Lines.Where(IsTurn));
+        Assert.True(played >= bobChooses, "Bob's turns were played");
         Assert.Equal(0, ann.ExitCode);
     }
 
@@ -122,30 +132,40 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     }
 
     /// <summary>
-    /// Bob's game is stopped while the duel waits on both, past the time the service gives a silent
-    /// connection: the service drops him and Ann wins; resumed, Bob is told he was disconnected and
-    /// never that he won.
+    /// Bob's game is stopped while the duel waits on Ann or on both, past the time the service gives a
+    /// silent connection: the service drops him. With his part not in, Ann wins at once; with it in, as
+    /// a rival that won on its own timer would leave, Ann's own timer decides, and she plays and wins
+    /// when it runs out. Resumed, Bob is told he was disconnected and never that he won.
     /// </summary>
-    [Fact]
-    public void ConnectionLostByAGamePausedPastTheServicesTimeoutEndsItAsDisconnectedOnResume()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ConnectionLostByAGamePausedPastTheServicesTimeoutEndsItAsDisconnectedOnResume(bool bobsPartIn)
     {
         var (ann, bob) = Meet(_service.Address, _service.Address, idle: true);
         using var killAnn = ann;
         using var killBob = bob;
         ann.WaitFor(line => line == "asked");
         bob.WaitFor(line => line == "asked");
-        bob.Pause();
-        try
+        if (bobsPartIn)
         {
+            bob.Tell("choose");
+            bob.WaitFor(line => line == "part in");
+
             // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
-            ann.WaitForTheEnd(PeerProcess.SilenceTimeout);
+            bob.WhilePaused(() => ann.WaitFor(line => line == "rival gone", PeerProcess.SilenceTimeout));
+            ann.Tell("choose");
+            ann.WaitFor(line => line == "part in");
+            ann.Tell("hurry");
+            ann.WaitForTheEnd();
         }
-        finally
+        else
         {
-            bob.Resume();
+            bob.WhilePaused(() => ann.WaitForTheEnd(PeerProcess.SilenceTimeout));
         }
 
         Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.DoesNotContain(ann.Lines, IsTurn);
         bob.WaitForTheEnd();
         Assert.Equal(["result Over", "text " + NetworkManager.DisconnectedText.ReplaceLineEndings(" ")], bob.Lines[^2..]);
     }

@@ -33,18 +33,13 @@ public sealed class LostInstanceTests
         Device.Until(() => ann.Heard[^1] == "entered 2/2", ann, bob);
 
         var pause = Stopwatch.StartNew();
-        paused.Pause();
-        try
+        paused.WhilePaused(() =>
         {
             bob.Until(() => bob.Heard[^1] == "left 1/2");
 
             // The fault is a pause of that length, not a wait for anything.
             Thread.Sleep(TimeSpan.FromSeconds(10) - pause.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero);
-        }
-        finally
-        {
-            paused.Resume();
-        }
+        });
 
         ann.Until(() => ann.Heard[^1] == "connection lost");
         string again = paused.WaitForLine(line => line.Contains("Registered again as instance", StringComparison.Ordinal));

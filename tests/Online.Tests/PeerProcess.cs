@@ -29,13 +29,13 @@ internal sealed class PeerProcess : IDisposable
 
     /// <summary>
     /// Starts a peer with its team, reaching its service through the terminal program's --service option;
-    /// an idle peer's player never chooses, one that chooses once sits on every ask after its first; a
+    /// an idle peer's player never chooses, one given a number of choices sits on every ask after them; a
     /// screen peer is the whole game on its online screen.
     /// </summary>
-    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false, bool once = false, bool screen = false)
+    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false, int choices = 0, bool screen = false)
     {
         var peer = new PeerProcess();
-        string[] chooses = idle ? ["idle"] : once ? ["once"] : screen ? ["screen"] : [];
+        string[] chooses = idle ? ["idle"] : choices > 0 ? ["after" + choices.ToString(System.Globalization.CultureInfo.InvariantCulture)] : screen ? ["screen"] : [];
         string[] args = [name, sessionId, string.Join(',', team), .. chooses, "--service", service.ToString()];
         peer._process = new ChildProcess("DuelPeer.dll", args, (line, error) => peer.Heard(line, error ? "stderr " : ""));
         return peer;
@@ -101,10 +101,22 @@ internal sealed class PeerProcess : IDisposable
 
     public void Kill() => _process.Kill();
 
-    /// <summary>Stops the process where it stands (SIGSTOP), as a frozen or swapped-out game.</summary>
-    public void Pause() => Signal.Send(_process.Id, "STOP");
+    /// <summary>
+    /// Runs the action with the peer stopped where it stands (SIGSTOP), as a frozen or swapped-out game,
+    /// and lets it go on after (SIGCONT) however the action ended: a failure of the action is the one
+    /// reported. A peer that had ended before it was stopped is no frozen game, and the test says so.
+    /// </summary>
+    public void WhilePaused(Action action) => Signal.WhileStopped(
+        _process.Id,
+        () =>
+        {
+            Assert.False(_process.HasExited, "the peer had ended before it was paused; it wrote:\n" + string.Join('\n', Lines));
+            action();
+        },
+        State);
 
-    public void Resume() => Signal.Send(_process.Id, "CONT");
+    /// <summary>Whether the process still runs, or how it ended (128 and a signal's number: killed by that signal).</summary>
+    private string State() => _process.HasExited ? "the peer ended with exit code " + ExitCode : "the peer still runs";
 
     public void Dispose() => _process.Dispose();
 

@@ -71,10 +71,15 @@ internal sealed partial class ServiceProcess : IDisposable
     /// <summary>Ends the process at once, as kill -9 does: nothing of it runs to say goodbye.</summary>
     public void Kill() => _process.Kill();
 
-    /// <summary>Stops the instance where it stands (SIGSTOP): its connections stay open and nothing answers.</summary>
-    public void Pause() => Signal.Send(_process.Id, "STOP");
-
-    public void Resume() => Signal.Send(_process.Id, "CONT");
+    /// <summary>
+    /// Runs the action with the instance stopped where it stands (SIGSTOP): its connections stay open and
+    /// nothing answers. It goes on after (SIGCONT) however the action ended; a failure of the action is
+    /// the one reported.
+    /// </summary>
+    public void WhilePaused(Action action) => Signal.WhileStopped(
+        _process.Id,
+        action,
+        () => _process.HasExited ? "the instance ended with exit code " + _process.ExitCode : "the instance still runs");
 
     public void Dispose() => _process.Dispose();
 

@@ -9,7 +9,8 @@ using RPGEngine.Platform.UI;
 /// <summary>
 /// The duel's turn timer on the battle screen: a coloured minutes:seconds text that counts down
 /// while shown and calls back once when the time is over. Its end time survives the app being sent
-/// to the background, measured on a clock that setting the device's clock does not move.
+/// to the background, measured on a clock that setting the device's clock does not move; so does
+/// time the process spent frozen or starved without being told, which a frame's capped time hides.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1050", Justification = "The duel services live in the global namespace.")]
 public class Countdown : SceneComponent
@@ -28,8 +29,19 @@ public class Countdown : SceneComponent
     public Label? text;
     public ActionCallback? callbackOnFinish;
 
-    /// <summary>The clock the pause steps measure on; tests put a hand-set one here.</summary>
+    /// <summary>The clock the pause steps and the frozen-time count measure on; tests put a hand-set one here.</summary>
     public ISteadyClock steadyClock { get; set; } = SteadyClock.System;
+
+    // Where the steady clock stood when the time was last counted; none while the pause steps own the time away.
+    private DateTime? countedAt;
+
+    /// <summary>
+    /// Seconds left as of now on the steady clock: what the last frame left, less the time since it.
+    /// A process that was frozen knows from this how long it was away before its next frame has run.
+    /// </summary>
+    public float SecondsLeft => stop || countedAt is not { } at
+        ? timeCountLeft
+        : timeCountLeft - (MathF.Max(0f, (float)(steadyClock.Now - at).TotalSeconds) * timeScale);
 
     /// <summary>Stops and hides the registered timer, if there is one: every battle start and every end of a duel's turn.</summary>
     public static void StopAndHideRegistered()
@@ -47,6 +59,7 @@ public class Countdown : SceneComponent
         timeCountLeft = timeLeft;
         stop = false;
         callbackOnFinish = callback;
+        countedAt = steadyClock.Now;
     }
 
     /// <summary>Stops counting (nothing counts down or fires) and hides the timer, or shows it when hide is false.</summary>
@@ -63,7 +76,7 @@ public class Countdown : SceneComponent
             return;
         }
 
-        timeCountLeft -= Clock.FrameTime * timeScale;
+        timeCountLeft -= Elapsed() * timeScale;
         minutes = MathF.Floor(timeCountLeft / 60f);
         seconds = MathF.Min(timeCountLeft % 60f, 59f);
         if (minutes < 0f)
@@ -76,6 +89,20 @@ public class Countdown : SceneComponent
         }
 
         UIText.Set(text, Shown(timeCountLeft, minutes, seconds));
+    }
+
+    /// <summary>The frame's time, or the steady clock's since the last count when that is longer (the process was frozen or starved).</summary>
+    private float Elapsed()
+    {
+        var now = steadyClock.Now;
+        float elapsed = Clock.FrameTime;
+        if (countedAt is { } at)
+        {
+            elapsed = MathF.Max(elapsed, (float)(now - at).TotalSeconds);
+        }
+
+        countedAt = now;
+        return elapsed;
     }
 
     /// <summary>The timer's text for the time left and the minutes and seconds computed from it.</summary>
@@ -97,6 +124,9 @@ public class Countdown : SceneComponent
         if (paused)
         {
             var end = steadyClock.Now.AddSeconds(timeCountLeft);
+
+            // The time away is taken off from the stored end on resume, not counted again as frozen time.
+            countedAt = null;
             KeyValueStore.Default.SetString(EndTimeKey, end.ToBinary().ToString(CultureInfo.InvariantCulture));
         }
         else
@@ -122,6 +152,8 @@ public class Countdown : SceneComponent
         {
             timeCountLeft -= 0.5f;
         }
+
+        countedAt = now;
     }
 
     /// <summary>The stored end time; a missing entry or "0" stands for none and gives now.</summary>

@@ -19,7 +19,7 @@ public static class DuelProtocol
     public const string ActionType = "actionType";
     public const string ActionData = "actionData";
 
-    /// <summary>Carried by a PING: the sender's turn timer ran out waiting for the receiver, who has lost.</summary>
+    /// <summary>Carried by a PING: the sender's turn timer ran out waiting for the receiver, who judges that by its own clock.</summary>
     public const string TimeUpKey = "timeUp";
 
     /// <summary>A duel brings exactly this many creatures.</summary>
@@ -69,7 +69,7 @@ public static class DuelProtocol
 
     public static string Ping() => Write((MessageType, nameof(MessageKind.PING)));
 
-    /// <summary>A PING that tells the rival the sender's turn timer ran out waiting for it; a reader that knows no more sees a PING.</summary>
+    /// <summary>A PING that claims the rival's time is out, the sender's timer having run out waiting for it; a reader that knows no more sees a PING.</summary>
     public static string TimeUp() => Write((MessageType, nameof(MessageKind.PING)), (TimeUpKey, "true"));
 
     public static bool IsTimeUp(Dictionary<string, string> fields) =>

@@ -12,27 +12,8 @@ public partial class NetworkManager
     /// <summary>What the player reads when the rival's side breaks off the duel.</summary>
     public const string RivalForfeitText = "Your opponent left the duel and you won by forfeit.";
 
-    // The duel whose rival left the room, until it has ended.
-    private OnlineBattle? duelLeftByRival;
-
     // The "quit?" box asked over the duel, while it may be open.
     private MessageboxUIController? quitBox;
-
-    // The duel whose turn timer ran out on the rival: it is decided, and a late action plays no turn.
-    private OnlineBattle? timedOut;
-
-    // The duel whose rival said its timer ran out on this side, too soon to be taken: the rival may hold it won.
-    private OnlineBattle? claimedByRival;
-
-    // When this side last sent the rival a message, on the game's clock.
-    private double lastSentAt;
-
-    /// <summary>
-    /// The rival's word that its timer ran out on this side counts only this long after this side's
-    /// last message: its shortest turn timer starts no sooner than that message reached it, and a
-    /// third of it leaves room for this side's clock running behind on a starved device.
-    /// </summary>
-    public const float TimeUpNoSoonerThan = OnlineBattle.ReplacementTime / 3f;
 
     // ---- messages ----
 
@@ -90,7 +71,7 @@ public partial class NetworkManager
                 TakeAction(data);
                 break;
             case MessageKind.PING when DuelProtocol.IsTimeUp(data):
-                RivalTimedThisSideOut();
+                RivalClaimsTimeUp();
                 break;
             default:
                 break;
@@ -132,6 +113,7 @@ public partial class NetworkManager
         rivalCustom = data.GetValueOrDefault(DuelProtocol.PlayerCustom);
         rivalId = id;
         battle = null;
+        ForgetClaims();
         OpponentFoundMatch_cb?.Invoke(makeRivalTrainer(lineup));
     }
 
@@ -144,7 +126,7 @@ public partial class NetworkManager
 
     public CustomPlayer? GetRivalCustom() => DuelProtocol.ReadLooks(rivalCustom);
 
-    /// <summary>Probes, then sends the local action.</summary>
+    /// <summary>Probes, then sends the local action; with the rival gone there is no one to send it to, and it is simply in.</summary>
     public void SendMove(Move action)
     {
         if (onlineState != OnlineState.PLAYING)
@@ -153,6 +135,12 @@ public partial class NetworkManager
         }
 
         move = action;
+        if (CurrentBattle?.rivalLeft == true)
+        {
+            MoveSent();
+            return;
+        }
+
         StartRoutine((probe ?? CheckInternet)(SendMove2, MoveFailed));
     }
 
@@ -164,8 +152,14 @@ public partial class NetworkManager
         }
 
         EngineLog.Info(move is MoveSwitch ? "Move Switch Picked" : "Other Move Picked");
-        _SendData(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters));
-        MoveSent();
+        if (CurrentBattle?.rivalLeft == true)
+        {
+            MoveSent();
+            return;
+        }
+
+        // In once the service has taken it: a game dropped unawares never plays a turn its rival cannot see.
+        Send(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters), MoveSent);
     }
 
     public void MoveSent()
@@ -204,7 +198,10 @@ public partial class NetworkManager
 
     public void EndTurnCountdown() => Countdown.StopAndHideRegistered();
 
-    /// <summary>Time is up: with the local part of the turn in, the rival is gone; without it, the local player is.</summary>
+    /// <summary>
+    /// Time is up: without the local part of the turn in, the local player has lost; with it, the rival
+    /// is asked to agree that it is out of time (or, gone already, has lost).
+    /// </summary>
     public void OnCountDownEnd()
     {
         if (onlineState != OnlineState.PLAYING)
@@ -213,13 +210,18 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
-        if (CurrentBattle?.isLocalMoveSubmitted == true)
+        var duel = CurrentBattle;
+        if (duel?.isLocalMoveSubmitted != true)
         {
-            ClaimRivalSilent();
+            LocalPlayerQuit();
+        }
+        else if (duel.rivalLeft)
+        {
+            RivalDisconnected();
         }
         else
         {
-            LocalPlayerQuit();
+            ClaimRivalSilent();
         }
     }
 
@@ -277,11 +279,7 @@ public partial class NetworkManager
         EndMatchPrematurely();
     }
 
-    /// <summary>
-    /// The rival left the room during the duel (gave up, lost its connection, closed the game): its
-    /// forfeit, once this side's duel waits on the rival. What the rival sent before it left still
-    /// plays first, and a turn being shown is shown to its end, which may end the duel by its rules.
-    /// </summary>
+    /// <summary>The rival left the room during the duel: decided by this side's own state, as the time-up rules say.</summary>
     public void RivalLeftRoom()
     {
         if (onlineState != OnlineState.PLAYING)
@@ -331,13 +329,7 @@ public partial class NetworkManager
         Client.Disconnect();
         LeaveOnlineMode();
         var duel = CurrentBattle;
-        if (duelState == DuelState.RIVAL_DISCON && duel is not null && ReferenceEquals(duel, claimedByRival))
-        {
-            // Its time-up may have crossed this side's part on the way, and then it has ended the duel as won.
-            EngineLog.Info("The rival that claimed a time-up went: not a win for this side");
-            duelState = DuelState.PLAYER_QUIT;
-        }
-
+        ForgetClaims();
         switch (duelState)
         {
             case DuelState.PLAYER_DISCON:
@@ -354,77 +346,6 @@ public partial class NetworkManager
         }
     }
 
-    /// <summary>
-    /// Ends the duel the rival left once it waits on the rival: while this side is asked, or has played
-    /// its part. A rival part already in cannot play without a rival to play on, so it does not hold the
-    /// end. A rival whose own timer ran out on this side says so before it leaves, and this side has
-    /// lost by then; a rival that leaves without a word has gone.
-    /// </summary>
-    private void EndIfRivalLeft()
-    {
-        if (duelLeftByRival is not { } duel)
-        {
-            return;
-        }
-
-        if (onlineState != OnlineState.PLAYING || !ReferenceEquals(duel, CurrentBattle) || duel.IsFinished)
-        {
-            duelLeftByRival = null;
-            return;
-        }
-
-        if (duel.BattleState != Battle.BattleStateEnum.AskingForMove && !duel.isLocalMoveSubmitted)
-        {
-            return;
-        }
-
-        duelLeftByRival = null;
-        EndTurnCountdown();
-        RivalDisconnected();
-    }
-
-    /// <summary>
-    /// The rival said its turn timer ran out waiting for this side: whatever this side sent came too
-    /// late for it, and it has ended the duel as won. This side has lost, so the duel has one winner.
-    /// </summary>
-    public void RivalTimedThisSideOut()
-    {
-        if (onlineState != OnlineState.PLAYING)
-        {
-            return;
-        }
-
-        if (Clock.TimeExact - lastSentAt < TimeUpNoSoonerThan)
-        {
-            EngineLog.Error("Rival's time-up refused: sooner than any turn timer could run out");
-            claimedByRival = CurrentBattle;
-            return;
-        }
-
-        EngineLog.Info("The rival's turn timer ran out waiting for this side");
-        EndTurnCountdown();
-        duelState = DuelState.PLAYER_QUIT;
-        EndMatchPrematurely();
-    }
-
-    /// <summary>
-    /// This side's part is in and the rival's never came: it wins only once the service has taken the
-    /// word of it for the rival, which proves this side's own link alive. A game that was frozen while
-    /// the service dropped it cannot send it, so it ends as disconnected, never as the winner.
-    /// </summary>
-    private void ClaimRivalSilent()
-    {
-        var duel = CurrentBattle;
-        timedOut = duel;
-        Send(DuelProtocol.TimeUp(), () =>
-        {
-            if (onlineState == OnlineState.PLAYING && ReferenceEquals(duel, CurrentBattle))
-            {
-                RivalDisconnected();
-            }
-        });
-    }
-
     private void Send(string text, ActionCallback? whenTaken)
     {
         if (!Client.IsConnected)
@@ -433,7 +354,6 @@ public partial class NetworkManager
             return;
         }
 
-        lastSentAt = Clock.TimeExact;
         Client.RemoteCall(RoomHubWire.RelayedCall, text, taken =>
         {
             if (taken)
@@ -488,12 +408,6 @@ public partial class NetworkManager
         if (duel is null)
         {
             EngineLog.Error("An ACTION arrived with no duel shown");
-            return;
-        }
-
-        if (ReferenceEquals(duel, timedOut))
-        {
-            EngineLog.Info("ACTION after the turn timer ran out on it ignored");
             return;
         }
 

@@ -261,7 +261,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     protected override void OnFrame()
     {
-        EndIfRivalLeft();
+        WatchTheTurn();
         LookAgainWhenDue();
         if (!counterWorking)
         {

@@ -18,6 +18,12 @@ public class OnlineBattle : Battle
     public Move? myMove;
     public Move? enMove;
 
+    /// <summary>
+    /// The rival left with its part of the turn in, before this side's: no turn plays any more, and the
+    /// turn timer decides the duel by whether this side's part came in time.
+    /// </summary>
+    public bool rivalLeft { get; set; }
+
     /// <summary>The networking component this duel sends through.</summary>
     public NetworkManager? network { get; set; }
 
@@ -159,9 +165,10 @@ public class OnlineBattle : Battle
             return;
         }
 
-        if (isRivalMoveSubmitted && isLocalMoveSubmitted)
+        if (isRivalMoveSubmitted && isLocalMoveSubmitted && !rivalLeft)
         {
             network?.EndTurnCountdown();
+            network?.TurnPlays();
             if (RivalPartBreaksRules() is { } reason)
             {
                 network?.RivalBrokeRules(reason);

@@ -126,6 +126,37 @@ public sealed class CountdownTests : IDisposable
         Assert.True(log.Contains("OnApplicationPause Called False"));
     }
 
+    /// <summary>
+    /// Frozen with no pause step (stopped, or starved past the capped frame time), the timer still counts
+    /// the time away, on the steady clock, and tells it before its next frame; a pause step's time away
+    /// is taken off once, from the stored end.
+    /// </summary>
+    [Theory]
+    [InlineData(15.0, false, 25f, 0)]
+    [InlineData(45.0, false, -5f, 1)]
+    [InlineData(15.0, true, 24.5f, 0)]
+    public void TimeAwayIsCountedOnceWhetherOrNotThePauseStepsRan(double away, bool paused, float expected, int finished)
+    {
+        Start(40f);
+        _scene.RunFrames(1);
+        float before = _timer.timeCountLeft;
+        if (paused)
+        {
+            _scene.SetPaused(true);
+            _clock.Pass(away);
+            _scene.SetPaused(false);
+        }
+        else
+        {
+            _clock.Pass(away);
+            Assert.Equal(before - (float)away, _timer.SecondsLeft, 3);
+        }
+
+        _scene.RunFrames(1);
+        Assert.Equal(expected, _timer.timeCountLeft, 1);
+        Assert.Equal(finished, _finished);
+    }
+
     [Theory]
     [InlineData(null, 0f)]
     [InlineData("0", 0f)]

@@ -41,7 +41,18 @@ public class DuelConnectionLostTests : ModelFixture
         }
 
         rooms.Drop((LocalRoomClient)a.Network.Client, told: how == Loss.Told);
-        Assert.True(DuelDevice.Run(() => b.Over, 5, b), "the partner is told at once");
+        if (how == Loss.FrozenWithItsPartIn)
+        {
+            // Gone with its part in, as a rival that won on its own timer leaves: the partner's own timer decides.
+            Assert.False(DuelDevice.Run(() => b.Over, 60, b));
+            b.Shown!.Steps.Choose(bite);
+            Assert.True(DuelDevice.Run(() => b.Over, Minute, b));
+        }
+        else
+        {
+            Assert.True(DuelDevice.Run(() => b.Over, 5, b), "the partner is told at once");
+        }
+
         Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), Result(b));
 
         if (how == Loss.FrozenThenPlays)
@@ -79,11 +90,11 @@ public class DuelConnectionLostTests : ModelFixture
 
     /// <summary>
     /// B's timer runs out on A's part (B's device counts faster, as a starved A's would look) while A's
-    /// part is still to come: B wins and says so before it leaves, so A, who then plays, loses rather
-    /// than playing the turn alone and winning by B's leaving.
+    /// own time is left: A refuses B's claim and plays, B's wait for an answer ends with A's part, and
+    /// the turn plays on both; neither has won or lost.
     /// </summary>
     [Fact]
-    public void ASideWhoseTimerRunsOutOnThePartnerTellsItSoThatOnlyOneWins()
+    public void ASideWhoseTimerRunsOutOnAPartnerWithTimeLeftPlaysOnOnceItsPartComes()
     {
         var (a, b) = TwinDuelTests.Meet(new LocalRoomService(9), Team(), Team(), idle: true);
         Assert.True(DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove && b.Shown!.Steps.WaitingForMove, 20, a, b));
@@ -94,18 +105,19 @@ public class DuelConnectionLostTests : ModelFixture
         // A's clock has run a while since A last sent anything, as a true time-up needs.
         Assert.True(DuelDevice.Run(() => a.Scene.Clock.TimeExact > 20, Minute, a));
         b.Shown.timer!.timeScale = 60f;
-        Assert.True(DuelDevice.Run(() => b.Over, 5 * 60, b));
+        Assert.True(DuelDevice.Run(() => b.Network.duelState == DuelState.COUNTDOWN_END, 5 * 60, b));
+        Assert.False(DuelDevice.Run(() => a.Over, 10, a, b), "A's own time is left");
         a.Shown!.Steps.Choose(bite);
-        Assert.True(DuelDevice.Run(() => a.Over, Minute, a, b));
+        Assert.True(DuelDevice.Run(() => a.Shown.Log.Count == 2 && b.Shown.Log.Count == 2, Minute, a, b));
 
-        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), Result(b));
-        Assert.Equal((Battle.BattleStateEnum.Over, "You lost the duel by forfeit!"), Result(a));
-        Assert.DoesNotContain(a.Shown.Log, l => !l.StartsWith("over: ", StringComparison.Ordinal));
+        Assert.Equal(a.Shown.Log, b.Shown.Log);
+        Assert.False(a.Over || b.Over);
+        Assert.Equal((OnlineState.PLAYING, OnlineState.PLAYING), (a.Network.onlineState, b.Network.onlineState));
     }
 
-    /// <summary>A rival's time-up sooner than any turn timer could run out is refused: the duel goes on.</summary>
+    /// <summary>A rival's time-up while this side's part is in is refused: the duel goes on.</summary>
     [Fact]
-    public void ATimeUpTooSoonAfterThisSidesLastMessageChangesNothing()
+    public void ATimeUpWhileThisSidesPartIsInChangesNothing()
     {
         var (a, b) = TwinDuelTests.Meet(new LocalRoomService(9), Team(), Team(), idle: true);
         Assert.True(DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove, 20, a, b));
@@ -117,11 +129,11 @@ public class DuelConnectionLostTests : ModelFixture
     }
 
     /// <summary>
-    /// The rival's time-up crossed this side's part: refused here, but the rival ignores the late part
-    /// and ends the duel as its win. When it then leaves, this side has lost, not won by its forfeit.
+    /// The rival's time-up crossed this side's part: refused here, and the rival, once it has the part,
+    /// plays on. A rival that leaves instead has left, whatever it claimed: this side wins by forfeit.
     /// </summary>
     [Fact]
-    public void ARivalWhoseRefusedTimeUpIsFollowedByItsLeavingIsNeverThisSidesWin()
+    public void ARivalWhoseTimeUpWasRefusedAndWhichThenLeavesIsThisSidesWinByForfeit()
     {
         var rooms = new LocalRoomService(9);
         var (a, b) = TwinDuelTests.Meet(rooms, Team(), Team(), idle: true);
@@ -133,7 +145,7 @@ public class DuelConnectionLostTests : ModelFixture
 
         rooms.Drop((LocalRoomClient)b.Network.Client);
         Assert.True(DuelDevice.Run(() => a.Over, 5, a));
-        Assert.Equal((Battle.BattleStateEnum.Over, "You lost the duel by forfeit!"), Result(a));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), Result(a));
     }
 
     /// <summary>Bob takes the seat in Ann's room and goes before the duel begins; Ann searches on and meets Cid.</summary>

@@ -21,13 +21,7 @@ public class TwinDuelTests : ModelFixture
     {
         var a = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", rooms.NewClient, teamA) { Idle = idle };
         var b = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", rooms.NewClient, teamB) { Idle = idle };
-        a.Connect();
-        b.Connect();
-        Assert.True(DuelDevice.Run(() => a.Network.Client.IsConnected && b.Network.Client.IsConnected, 10, a, b));
-        a.Search();
-        Assert.True(DuelDevice.Run(() => a.Network.Client.Room is not null, 10, a));
-        b.Search();
-        Assert.True(DuelDevice.Run(() => a.Duel is not null && b.Duel is not null, 20, a, b));
+        DuelDevice.Meet(a, b);
         return (a, b);
     }
 

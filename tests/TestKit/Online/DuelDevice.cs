@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.UI;
@@ -52,8 +53,28 @@ public sealed class DuelDevice
     /// <summary>Stops choosing: the player sits on the ask (or a test answers for it).</summary>
     public bool Idle { get; set; }
 
+    /// <summary>A frozen game runs no frames; its steady clock, if a test moves it, goes on meanwhile.</summary>
+    public bool Frozen { get; set; }
+
+    /// <summary>The steady clock of the device's claims and turn timer; a test that freezes a device moves a hand-set one.</summary>
+    public ISteadyClock SteadyClock
+    {
+        get => Network.steadyClock;
+        set
+        {
+            Network.steadyClock = value;
+            if (Shown?.timer is { } timer)
+            {
+                timer.steadyClock = value;
+            }
+        }
+    }
+
     /// <summary>Chooses by the turn; the default plays its usable moves in turn and switches every fifth turn.</summary>
     public Func<Trainer, int, Move>? Choice { get; set; }
+
+    /// <summary>Called with the duel's display as soon as it is shown, before the first ask.</summary>
+    public Action<HeadlessDuelDirector>? WhenShown { get; set; }
 
     public OnlineBattle? Duel => Shown?.battle;
 
@@ -133,14 +154,36 @@ public sealed class DuelDevice
 
     public void Frame(float time) => Within(() => Scene.RunFrame(time));
 
-    /// <summary>Frames of every device, one each in turn, until the condition holds; false when it never did.</summary>
-    public static bool Run(Func<bool> until, int maxFrames, params DuelDevice[] devices)
+    /// <summary>
+    /// Both connect, the first opens its room before the second searches, so that the second joins it,
+    /// and both hold their duel; with a hand-set steady clock, the clock moves on with the frames.
+    /// </summary>
+    public static void Meet(DuelDevice first, DuelDevice second, HandSetClock? clock = null)
+    {
+        first.Connect();
+        second.Connect();
+        Assert.True(Run(clock, () => first.Network.Client.IsConnected && second.Network.Client.IsConnected, 10, first, second), "not both connected");
+        first.Search();
+        Assert.True(Run(clock, () => first.Network.Client.Room is not null, 10, first, second), "the first has no room");
+        second.Search();
+        Assert.True(Run(clock, () => first.Duel is not null && second.Duel is not null, 20, first, second), "no duel for both");
+    }
+
+    /// <summary>Frames of every device not frozen, one each in turn, until the condition holds; false when it never did.</summary>
+    public static bool Run(Func<bool> until, int maxFrames, params DuelDevice[] devices) => Run(null, until, maxFrames, devices);
+
+    /// <summary>As <see cref="Run(Func{bool}, int, DuelDevice[])"/>, with the hand-set steady clock moved on by each frame's time, frozen devices or not.</summary>
+    public static bool Run(HandSetClock? clock, Func<bool> until, int maxFrames, params DuelDevice[] devices)
     {
         for (int i = 0; i < maxFrames && !until(); i++)
         {
+            clock?.Pass(devices[0].Scene.Clock.FrameStep);
             foreach (var d in devices)
             {
-                d.Frame(d.Scene.Clock.FrameStep);
+                if (!d.Frozen)
+                {
+                    d.Frame(d.Scene.Clock.FrameStep);
+                }
             }
         }
 
@@ -186,6 +229,7 @@ public sealed class DuelDevice
         Events.Add("found " + rival.Name);
         var duel = new OnlineBattle(rival, Network);
         Shown = HeadlessDuelDirector.Show(Scene, duel, () => Events.Add("handed back: " + duel.BattleState));
+        Shown.timer!.steadyClock = Network.steadyClock;
         Shown.Player = d =>
         {
             if (!Idle)
@@ -193,5 +237,6 @@ public sealed class DuelDevice
                 d.Choose((Choice ?? DefaultChoice)(d.Battle.MyTrainer, d.Battle.TurnCounter));
             }
         };
+        WhenShown?.Invoke(Shown);
     }
 }

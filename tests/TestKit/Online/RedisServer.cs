@@ -83,17 +83,14 @@ public sealed class RedisServer : IAsyncDisposable
     }
 
     /// <summary>Stops or resumes the server's process as SIGSTOP and SIGCONT do: its connections stay open, unanswered, and it keeps what it held.</summary>
-    public void Pause(bool paused)
-    {
-        using var signal = Process.Start("kill", [paused ? "-STOP" : "-CONT", _process!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        signal.WaitForExit();
-    }
+    public void Pause(bool paused) => Signal.Send(_process!.Id, paused ? "STOP" : "CONT");
 
+    /// <summary>Ends the server, let go on first if a test left it stopped; it never throws, so it hides no failure it cleans up after.</summary>
     public ValueTask DisposeAsync()
     {
         if (_process is not null)
         {
-            Pause(false);
+            _ = Signal.TrySend(_process.Id, "CONT");
         }
 
         Stop();

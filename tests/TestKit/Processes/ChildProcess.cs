@@ -129,10 +129,17 @@ public sealed class ChildProcess : IDisposable
     /// <summary>Ends the process at once, as kill -9 does: nothing of it runs to say goodbye.</summary>
     public void Kill()
     {
-        if (!_process.HasExited)
+        try
         {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit(Patience);
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(Patience);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended between the look and the kill: nothing is left to end.
         }
     }
 

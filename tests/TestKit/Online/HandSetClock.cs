@@ -3,7 +3,7 @@ using RPGEngine.Platform.Core;
 namespace RPGEngine.Tests;
 
 /// <summary>A steady clock that moves only when a test moves it.</summary>
-internal sealed class HandSetClock : ISteadyClock
+public sealed class HandSetClock : ISteadyClock
 {
     public DateTime Now { get; set; } = new(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 

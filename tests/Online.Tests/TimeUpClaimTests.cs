@@ -1,0 +1,326 @@
+using RPGEngine.Platform.Network;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Time-up claims and rivals that leave, over the in-memory room service on a hand-set steady clock
+/// that both games read, so a frozen game knows how long it was away. A hostile rival's claims never
+/// make an honest player lose while its own time is left; two honest games never both win; a rival that
+/// follows the plain rules (it never claims, and wins when its timer runs out with its part in) is then
+/// the only winner.
+/// </summary>
+[Collection("Statics")]
+public sealed class TimeUpClaimTests : GameDataFixture
+{
+    private const string Lost = "You lost the duel by forfeit!";
+
+    private readonly HandSetClock _clock = new();
+    private readonly LocalRoomService _rooms = new(9);
+    private DateTime _askedAt;
+
+    public enum Rival
+    {
+        ClaimsEarlyInTheThink,
+        ClaimsAfterThisSidesMove,
+        ClaimsTwentyTimesEarly,
+        ClaimsInOtherFormsAsTimeRunsOut,
+        ClaimsWithSixSecondsLeft,
+        ClaimsWithFourSecondsLeft,
+        ClaimsThenLeaves,
+        ClaimsTwentyTimesThenLeaves,
+        PlaysClaimsThenLeaves,
+        PlaysThenLeavesEarlyAndThisSidePlays,
+        PlaysThenLeavesEarlyAndThisSideSits,
+        PlaysThenTimesOutByThePlainRules,
+        SitsAndTimesOutByThePlainRules,
+    }
+
+    public enum Between
+    {
+        ClaimerAheadIsAnswered,
+        ClaimerAheadIsLeftUnanswered,
+        ClaimAtTheEndOfTheTimeIsTaken,
+        RefuserFrozenPastItsTime,
+        RefuserFrozenAndDropped,
+        RefuserSilentThroughTheWait,
+        ClaimerDroppedAfterTheRefusal,
+        PlayedThenDroppedAndThisSidePlays,
+        PlayedThenDroppedAndThisSideSits,
+        PlayedThenDroppedAsTimeRunsOut,
+    }
+
+    /// <summary>Seconds since Ann was first asked, on the steady clock both games read.</summary>
+    private double Now => (_clock.Now - _askedAt).TotalSeconds;
+
+    private Monster[] Team() => DuelDevice.Team(Data, "Pyrogon", "Aquagon", "Lavagon");
+
+    /// <summary>
+    /// Ann (honest, choosing only when the test says) against a rival that speaks by hand. Each step of
+    /// the rival's and Ann's runs at its second of Ann's think; Ann's end is checked, and when it came.
+    /// </summary>
+    [Theory]
+    [InlineData(Rival.ClaimsEarlyInTheThink, Battle.BattleStateEnum.Win, 150)]
+    [InlineData(Rival.ClaimsAfterThisSidesMove, Battle.BattleStateEnum.Win, 150)]
+    [InlineData(Rival.ClaimsTwentyTimesEarly, Battle.BattleStateEnum.Win, 150)]
+    [InlineData(Rival.ClaimsInOtherFormsAsTimeRunsOut, Battle.BattleStateEnum.Over, 60)]
+    [InlineData(Rival.ClaimsWithSixSecondsLeft, Battle.BattleStateEnum.Win, 150)]
+    [InlineData(Rival.ClaimsWithFourSecondsLeft, Battle.BattleStateEnum.Over, 56)]
+    [InlineData(Rival.ClaimsThenLeaves, Battle.BattleStateEnum.Win, 12)]
+    [InlineData(Rival.ClaimsTwentyTimesThenLeaves, Battle.BattleStateEnum.Win, 21)]
+    [InlineData(Rival.PlaysClaimsThenLeaves, Battle.BattleStateEnum.Win, 12)]
+    [InlineData(Rival.PlaysThenLeavesEarlyAndThisSidePlays, Battle.BattleStateEnum.Win, 60)]
+    [InlineData(Rival.PlaysThenLeavesEarlyAndThisSideSits, Battle.BattleStateEnum.Over, 60)]
+    [InlineData(Rival.PlaysThenTimesOutByThePlainRules, Battle.BattleStateEnum.Over, 57)]
+    [InlineData(Rival.SitsAndTimesOutByThePlainRules, Battle.BattleStateEnum.Win, 60.5)]
+    public void ARivalsWordOrLeavingEndsTheDuelOnlyWhereThisSidesOwnClockAgrees(Rival rival, Battle.BattleStateEnum result, double endsAt)
+    {
+        var (ann, rex) = MeetRex();
+        string claim = DuelProtocol.TimeUp();
+        var steps = new List<(double At, Action Do)>();
+        void Claims(params double[] at) => steps.AddRange(at.Select(t => (t, (Action)(() => rex.Send(claim)))));
+        void AnnPlays(double at) => steps.Add((at, () => ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!))));
+        void RexPlays(double at) => steps.Add((at, () => rex.Send(rex.Attack)));
+        void RexLeaves(double at) => steps.Add((at, rex.Leave));
+        var early = Enumerable.Range(1, 20).Select(i => (double)i).ToArray();
+        switch (rival)
+        {
+            case Rival.ClaimsEarlyInTheThink:
+                Claims(11);
+                AnnPlays(50);
+                break;
+            case Rival.ClaimsAfterThisSidesMove:
+                AnnPlays(5);
+                Claims(16);
+                break;
+            case Rival.ClaimsTwentyTimesEarly:
+                Claims(early);
+                AnnPlays(50);
+                break;
+            case Rival.ClaimsInOtherFormsAsTimeRunsOut:
+                // With 3 s left a claim would be taken: these are no claims, and Ann's own timer ends her duel.
+                steps.Add((57, () => rex.Send(DuelProtocol.Write(("messageType", "PING"), ("timeUp", "TRUE")))));
+                steps.Add((57, () => rex.Send(DuelProtocol.Write(("messageType", "PING"), ("timeUp", "1")))));
+                steps.Add((57, () => rex.Send(DuelProtocol.Write(("messageType", "PING"), ("TimeUp", "true")))));
+                break;
+            case Rival.ClaimsWithSixSecondsLeft:
+                Claims(54);
+                AnnPlays(58);
+                break;
+            case Rival.ClaimsWithFourSecondsLeft:
+                Claims(56);
+                break;
+            case Rival.ClaimsThenLeaves:
+                Claims(11);
+                RexLeaves(12);
+                break;
+            case Rival.ClaimsTwentyTimesThenLeaves:
+                Claims(early);
+                RexLeaves(21);
+                break;
+            case Rival.PlaysClaimsThenLeaves:
+                RexPlays(1);
+                Claims(11);
+                RexLeaves(12);
+                break;
+            case Rival.PlaysThenLeavesEarlyAndThisSidePlays:
+                RexPlays(1);
+                RexLeaves(12);
+                AnnPlays(30);
+                break;
+            case Rival.PlaysThenLeavesEarlyAndThisSideSits:
+                RexPlays(1);
+                RexLeaves(12);
+                break;
+            case Rival.PlaysThenTimesOutByThePlainRules:
+                // Its timer started a little before Ann's: it ends its duel as won, and Ann must not win too.
+                RexPlays(1);
+                RexLeaves(57);
+                break;
+            case Rival.SitsAndTimesOutByThePlainRules:
+                // Ann's claim is only a PING to it; its own timer ran out without its part, and it lost.
+                AnnPlays(5);
+                RexLeaves(60.5);
+                break;
+        }
+
+        foreach (var (at, step) in steps.OrderBy(s => s.At))
+        {
+            Assert.False(Run(() => ann.Over, at - Now, ann, rex), "Ann's duel ended at " + Now + " s, before " + at + " s");
+            step();
+        }
+
+        Assert.True(Run(() => ann.Over, 200 - Now, ann, rex), "Ann's duel is still on");
+        Assert.InRange(Now, endsAt - 0.1, endsAt + 0.2);
+        Assert.Equal((result, result == Battle.BattleStateEnum.Win ? NetworkManager.RivalForfeitText : Lost), (ann.Duel!.BattleState, ann.Shown!.OverText));
+        Assert.False(ann.Network.Client.IsConnected);
+        if (rival is Rival.ClaimsEarlyInTheThink or Rival.ClaimsTwentyTimesEarly or Rival.ClaimsWithSixSecondsLeft or Rival.SitsAndTimesOutByThePlainRules)
+        {
+            // A refused claim left Ann's part to go out, and her own claim followed when her timer ran out.
+            Assert.Contains(rex.Heard, t => t.Contains("\"ACTION\"", StringComparison.Ordinal));
+            Assert.Contains(claim, rex.Heard);
+        }
+    }
+
+    /// <summary>A claim the rival follows with its part is withdrawn: the turn plays, and the duel goes on.</summary>
+    [Fact]
+    public void AClaimFollowedByTheRivalsPartIsWithdrawn()
+    {
+        var (ann, rex) = MeetRex();
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+
+        // Ann's timer runs out on Rex and she claims; Rex answers with its part within her wait.
+        Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 61, ann, rex));
+        Assert.False(Run(() => ann.Over, 80, ann, rex));
+        rex.Send(rex.Attack);
+        Assert.True(Run(() => ann.Shown.Log.Count == 2 && ann.Shown.Steps.WaitingForMove, 30, ann, rex));
+        Assert.False(ann.Over);
+        Assert.False(Run(() => ann.Over, 50, ann, rex), "the wait of the claim withdrawn ended the next turn");
+    }
+
+    /// <summary>
+    /// Two honest games, Ann and Bob: whichever times out first, or is frozen, dropped or gone, the
+    /// duel has at most one winner, and Ann, who is never at fault here unless frozen, loses only once
+    /// her own time is out. Bob plays his part at once; Ann's waits for the row.
+    /// </summary>
+    [Theory]
+    [InlineData(Between.ClaimerAheadIsAnswered, null, null, null)]
+    [InlineData(Between.ClaimerAheadIsLeftUnanswered, "Over 60", "Win", NetworkManager.RivalForfeitText)]
+    [InlineData(Between.ClaimAtTheEndOfTheTimeIsTaken, "Over 57", "Win", NetworkManager.RivalForfeitText)]
+    [InlineData(Between.RefuserFrozenPastItsTime, "Over 100", "Win", NetworkManager.RivalForfeitText)]
+    [InlineData(Between.RefuserFrozenAndDropped, "Over 100", "Win", NetworkManager.RivalForfeitText)]
+    [InlineData(Between.RefuserSilentThroughTheWait, "Over 300", "Win", NetworkManager.RivalForfeitText)]
+    [InlineData(Between.ClaimerDroppedAfterTheRefusal, "Win 35", "Over", NetworkManager.DisconnectedText)]
+    [InlineData(Between.PlayedThenDroppedAndThisSidePlays, "Win 60", "Over", NetworkManager.DisconnectedText)]
+    [InlineData(Between.PlayedThenDroppedAndThisSideSits, "Over 60", "Over", NetworkManager.DisconnectedText)]
+    [InlineData(Between.PlayedThenDroppedAsTimeRunsOut, "Over 57", "Over", NetworkManager.DisconnectedText)]
+    public void TwoHonestGamesNeverBothWin(Between row, string? annEnds, string? bobResult, string? bobText)
+    {
+        var (ann, bob) = MeetBob();
+        bob.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(bob.Player.BattleMonster!));
+        var bobClient = (LocalRoomClient)bob.Network.Client;
+        var annClient = (LocalRoomClient)ann.Network.Client;
+        void AnnPlays() => ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        void Until(double at) => Assert.False(Run(() => ann.Over, at - Now, ann, bob), "Ann's duel ended at " + Now + " s, before " + at + " s");
+        switch (row)
+        {
+            case Between.ClaimerAheadIsAnswered:
+            case Between.ClaimerAheadIsLeftUnanswered:
+            case Between.ClaimerDroppedAfterTheRefusal:
+                // Bob's timer runs ahead of Ann's (his turn began sooner, or his clock runs fast): he claims at 30 s.
+                bob.Shown.timer!.timeScale = 2f;
+                Until(31);
+                Assert.Equal(DuelState.COUNTDOWN_END, bob.Network.duelState);
+                if (row == Between.ClaimerAheadIsAnswered)
+                {
+                    Until(40);
+                    AnnPlays();
+                    Assert.True(Run(() => ann.Shown!.Log.Count == 2 && bob.Shown.Log.Count == 2, 10, ann, bob));
+                    Assert.Equal(ann.Shown!.Log, bob.Shown.Log);
+                    Assert.False(Run(() => ann.Over || bob.Over, 20, ann, bob), "the duel should go on");
+                    return;
+                }
+
+                if (row == Between.ClaimerDroppedAfterTheRefusal)
+                {
+                    Until(35);
+                    _rooms.Drop(bobClient);
+                }
+
+                break;
+            case Between.ClaimAtTheEndOfTheTimeIsTaken:
+                bob.Shown.timer!.timeScale = 60f / 57f;
+                break;
+            case Between.RefuserFrozenPastItsTime:
+                Until(10);
+                ann.Frozen = true;
+                Assert.True(Run(() => bob.Network.duelState == DuelState.COUNTDOWN_END, 100 - Now, ann, bob));
+                Until(100);
+                ann.Frozen = false;
+                break;
+            case Between.RefuserFrozenAndDropped:
+                Until(10);
+                ann.Frozen = true;
+                Until(40);
+                _rooms.Drop(annClient, told: false);
+                Assert.True(Run(() => bob.Over, 1, ann, bob), "Bob's duel waits on Ann, and she left");
+                Until(100);
+                ann.Frozen = false;
+                break;
+            case Between.RefuserSilentThroughTheWait:
+                Until(10);
+                ann.Frozen = true;
+                Assert.True(Run(() => bob.Over, 200, ann, bob), "Bob waits out her silence");
+                Assert.InRange(Now, 60 + NetworkManager.ClaimAnswerTime, 61 + NetworkManager.ClaimAnswerTime);
+                Until(300);
+                ann.Frozen = false;
+                break;
+            case Between.PlayedThenDroppedAndThisSidePlays:
+                Until(10);
+                _rooms.Drop(bobClient);
+                Until(20);
+                AnnPlays();
+                break;
+            case Between.PlayedThenDroppedAndThisSideSits:
+                Until(10);
+                _rooms.Drop(bobClient);
+                break;
+            case Between.PlayedThenDroppedAsTimeRunsOut:
+                Until(57);
+                _rooms.Drop(bobClient);
+                break;
+        }
+
+        Assert.True(Run(() => ann.Over, 400, ann, bob), "Ann's duel is still on");
+        Assert.Equal(annEnds, ann.Duel!.BattleState + " " + Math.Round(Now));
+        Assert.True(Run(() => bob.Over, 200, ann, bob), "Bob's duel is still on");
+        Assert.Equal(ann.Duel.BattleState == Battle.BattleStateEnum.Win ? NetworkManager.RivalForfeitText : Lost, ann.Shown!.OverText);
+        Assert.Equal((bobResult, bobText), (bob.Duel!.BattleState.ToString(), bob.Shown.OverText));
+    }
+
+    private (DuelDevice Ann, RawDuelPeer Rex) MeetRex()
+    {
+        var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a");
+        var rex = new RawDuelPeer(_rooms, "Rex", "6f1c0e5e-0000-4000-8000-00000000000b", Team());
+        ann.Connect();
+        rex.Connect();
+        Assert.True(Run(() => ann.Network.Client.IsConnected && rex.Client.IsConnected, 1, ann, rex));
+        ann.Search();
+        Assert.True(Run(() => ann.Network.Client.Room is not null, 1, ann, rex));
+        rex.Join();
+        Assert.True(Run(() => ann.Shown?.Steps.WaitingForMove == true, 10, ann, rex));
+        _askedAt = _clock.Now;
+        return (ann, rex);
+    }
+
+    private (DuelDevice Ann, DuelDevice Bob) MeetBob()
+    {
+        var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a");
+        var bob = Device("Bob", "6f1c0e5e-0000-4000-8000-00000000000b");
+        DuelDevice.Meet(ann, bob, _clock);
+        Assert.True(Run(() => ann.Shown!.Steps.WaitingForMove && bob.Shown!.Steps.WaitingForMove, 10, ann, bob));
+        _askedAt = _clock.Now;
+        return (ann, bob);
+    }
+
+    private DuelDevice Device(string name, string id) => new(name, id, _rooms.NewClient, Team()) { Idle = true, SteadyClock = _clock };
+
+    /// <summary>Frames of both games (a frozen one runs none) for up to the seconds given, the steady clock moved on with them, until the condition holds.</summary>
+    private bool Run(Func<bool> until, double seconds, DuelDevice ann, RawDuelPeer rex)
+    {
+        for (int frame = 0; frame < seconds * 60 && !until(); frame++)
+        {
+            _clock.Pass(1.0 / 60);
+            if (!ann.Frozen)
+            {
+                ann.Frame(ann.Scene.Clock.FrameStep);
+            }
+
+            rex.Frame();
+        }
+
+        return until();
+    }
+
+    private bool Run(Func<bool> until, double seconds, DuelDevice ann, DuelDevice bob) =>
+        DuelDevice.Run(_clock, until, (int)Math.Ceiling(seconds * 60), ann, bob);
+}
