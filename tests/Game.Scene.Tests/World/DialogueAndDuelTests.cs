@@ -284,8 +284,8 @@ public class DialogueAndDuelTests
     /// <summary>
     /// With nobody able to fight (no creature, or all fainted) a trainer's challenge, a duel with its own team
     /// and a wild battle start nothing and end as a lost battle does: the player is told why, the steps written
-    /// for after it never run, the trainer is not beaten, and the hero wakes at the last nursery, healed; with no
-    /// nursery known yet, the hero keeps control where it stands.
+    /// for after it never run, the trainer is not beaten, and the hero wakes healed at the last nursery; with no
+    /// nursery known yet, where it stands.
     /// </summary>
     [Theory]
     [InlineData("Kid", true, true)]
@@ -344,7 +344,7 @@ public class DialogueAndDuelTests
         Assert.False(f.Player.isBoolOn(trigger + Trigger.UsedUpSuffix));
         Assert.Equal((nursery ? "Care" : "Route", StoryState.Map, MapState.Gameplay), (f.Map.map!.MapName, f.Controller.state, f.Map.state));
         Assert.False(f.Controller.battleController.IsLive());
-        Assert.All(f.Player.MyMonsters, m => Assert.Equal(nursery, m.HP == m.HPMax));
+        Assert.All(f.Player.MyMonsters, m => Assert.Equal(m.HPMax, m.HP));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("No creature of the player can fight", StringComparison.Ordinal));
     }
 }
