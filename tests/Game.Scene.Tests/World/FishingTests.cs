@@ -148,13 +148,7 @@ public class FishingTests
         {
             // A loss wakes the hero at the nursery, or with none known yet at the spot, and abandons the script: the panel goes with it.
             pond.Story.BattleEndedLost();
-            f.For(2.5f);
-            f.ReadDialogue();
-            f.Shell.Live<ItemObtainedUIController>().SingleOrDefault()?.OnOkButton();
-            f.Shell.Frames(2);
-            Assert.False(panel.IsAlive);
-            Assert.Empty(pond.Log);
-            Assert.True(f.Map.PlayerHasControl);
+            WokenWithThePanelGone(pond, panel);
         }
         else
         {
@@ -186,6 +180,13 @@ public class FishingTests
         f.For(1f);
         Assert.Equal([StoryController.NoFighterLine], NPCUIController.npcUIController!.NPCTextLines);
         f.ReadDialogue();
+        WokenWithThePanelGone(pond, panel);
+    }
+
+    /// <summary>The loss road is taken (the restored message read, the first potions taken): the panel is gone, the script dropped, the map the player's.</summary>
+    private static void WokenWithThePanelGone(Pond pond, FishingUIController panel)
+    {
+        var f = pond.F;
         f.For(2.5f);
         f.ReadDialogue();
         f.Shell.Live<ItemObtainedUIController>().SingleOrDefault()?.OnOkButton();
