@@ -187,11 +187,7 @@ public class FishingTests
     private static void WokenWithThePanelGone(Pond pond, FishingUIController panel)
     {
         var f = pond.F;
-        f.For(2.5f);
-        f.ReadDialogue();
-        f.Shell.Live<ItemObtainedUIController>().SingleOrDefault()?.OnOkButton();
-        f.Shell.Frames(2);
-
+        f.WakeFromALoss();
         Assert.False(panel.IsAlive);
         Assert.Empty(pond.Log);
         Assert.True(f.Map.PlayerHasControl);
