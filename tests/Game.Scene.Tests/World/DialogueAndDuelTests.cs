@@ -240,10 +240,52 @@ public class DialogueAndDuelTests
     }
 
     /// <summary>
+    /// A lost battle drops the rest of the script and wakes the hero healed at the last nursery; with none known
+    /// yet (the opening), where it fought, told so as at a nursery: no journey elsewhere, no fault on the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALostBattleWakesTheHeroHealedAtTheLastNurseryOrWithNoneKnownWhereItFought(bool nursery)
+    {
+        using var f = new StoryFixture(() =>
+        {
+            var grass = Script("Grass", TriggerCondition.OnActionButton,
+                new MapActionStartFight([new Encounter(Species("Pyrogon"), 30, 30, 1)]), new MapActionSetBool("after", true));
+            return NewStory(NewMap("Route", grass), NewMap("Care"));
+        }, "Route", player => player.lastNurseryMap = nursery ? "Care" : null);
+        var mine = f.Player.MyMonsters[0];
+        mine.DealHP(1 - mine.HP);
+        var fought = f.Object("Grass").Position + new Vector3(1f, 0.04f, 0f);
+        f.Hero.Object.Position = fought;
+        f.Frames(2);
+        using var log = EngineLog.Capture();
+
+        f.FireTrigger("Grass");
+        f.PlayShownBattle();
+        f.For(1.5f);
+        Assert.Equal([MapController.RestoredLine], f.Dialogue!.NPCTextLines);
+        f.ReadDialogue();
+        f.For(0.5f);
+        f.Shell.Live<ItemObtainedUIController>().SingleOrDefault()?.OnOkButton();
+        f.Frames(2);
+
+        Assert.Equal((nursery ? "Care" : "Route", StoryState.Map, MapState.Gameplay), (f.Map.map!.MapName, f.Controller.state, f.Map.state));
+        Assert.False(f.Player.isBoolOn("after"));
+        Assert.Equal(mine.HPMax, mine.HP);
+        if (!nursery)
+        {
+            Assert.Equal(new Vector2(fought.X, fought.Z), new Vector2(f.Hero.Object.Position.X, f.Hero.Object.Position.Z));
+        }
+
+        Assert.DoesNotContain(log.Lines, l => l.Source is not null && l.Level == LogLevel.Error);
+    }
+
+    /// <summary>
     /// With nobody able to fight (no creature, or all fainted) a trainer's challenge, a duel with its own team
     /// and a wild battle start nothing and end as a lost battle does: the player is told why, the steps written
-    /// for after it never run, the trainer is not beaten, and the hero wakes at the last nursery, healed; with no
-    /// nursery known yet, the hero keeps control where it stands.
+    /// for after it never run, the trainer is not beaten, and the hero wakes healed at the last nursery; with no
+    /// nursery known yet, where it stands.
     /// </summary>
     [Theory]
     [InlineData("Kid", true, true)]
@@ -302,7 +344,7 @@ public class DialogueAndDuelTests
         Assert.False(f.Player.isBoolOn(trigger + Trigger.UsedUpSuffix));
         Assert.Equal((nursery ? "Care" : "Route", StoryState.Map, MapState.Gameplay), (f.Map.map!.MapName, f.Controller.state, f.Map.state));
         Assert.False(f.Controller.battleController.IsLive());
-        Assert.All(f.Player.MyMonsters, m => Assert.Equal(nursery, m.HP == m.HPMax));
+        Assert.All(f.Player.MyMonsters, m => Assert.Equal(m.HPMax, m.HP));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("No creature of the player can fight", StringComparison.Ordinal));
     }
 }

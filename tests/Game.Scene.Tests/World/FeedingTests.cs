@@ -144,4 +144,29 @@ public class FeedingTests
         Assert.Equal(["after"], road.Log);
         Assert.Equal(2, Trainer.MyTrainer!.getInt("Vornelix_Road_Hunger"));
     }
+
+    /// <summary>Fighting the creature with none of the team able to fight ends as a lost battle: told why, the step dropped, the hero woken, the map in play.</summary>
+    [Theory]
+    [InlineData("Town")]
+    [InlineData(null)]
+    public void FightingWithNoneOfTheTeamAbleToFightEndsAsALoss(string? nursery)
+    {
+        using var road = new Road(1, 2);
+        var f = road.F;
+        Trainer.MyTrainer!.lastNurseryMap = nursery;
+        Trainer.MyTrainer.MyMonsters.ForEach(m => m.DealHP(-m.HP));
+        var panel = road.Open();
+
+        panel.OnFight();
+        f.For(1f);
+        Assert.Equal([StoryController.NoFighterLine], NPCUIController.npcUIController!.NPCTextLines);
+        f.ReadDialogue();
+        f.WakeFromALoss();
+
+        Assert.False(panel.IsAlive);
+        Assert.Null(road.Story.battleToLaunch);
+        Assert.Empty(road.Log);
+        Assert.True(f.Map.PlayerHasControl);
+        Assert.All(Trainer.MyTrainer.MyMonsters, m => Assert.Equal(m.HPMax, m.HP));
+    }
 }

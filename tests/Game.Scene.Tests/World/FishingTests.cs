@@ -123,13 +123,14 @@ public class FishingTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void OneCatchInThreeIsAWildBattleWhoseNormalEndClosesThePanelAndWhoseLossDropsIt(bool lost)
+    [InlineData(false, "Town")]
+    [InlineData(true, "Town")]
+    [InlineData(true, null)]
+    public void OneCatchInThreeIsAWildBattleWhoseNormalEndClosesThePanelAndWhoseLossDropsIt(bool lost, string? nursery)
     {
         using var pond = new Pond();
         var f = pond.F;
-        Trainer.MyTrainer!.lastNurseryMap = "Town";
+        Trainer.MyTrainer!.lastNurseryMap = nursery;
         var random = new RangeRandom().On(5, 20, 5).On(0, 3, 0).Install();
         var panel = pond.Cast();
         f.For(5.3f);
@@ -145,11 +146,9 @@ public class FishingTests
 
         if (lost)
         {
-            // A loss wakes the hero at the nursery and abandons the script: the panel goes with it.
+            // A loss wakes the hero at the nursery, or with none known yet at the spot, and abandons the script: the panel goes with it.
             pond.Story.BattleEndedLost();
-            f.For(2.5f);
-            Assert.False(panel.IsAlive);
-            Assert.Empty(pond.Log);
+            WokenWithThePanelGone(pond, panel);
         }
         else
         {
@@ -160,6 +159,38 @@ public class FishingTests
             Assert.False(panel.IsAlive);
             Assert.Equal(["after"], pond.Log);
         }
+    }
+
+    /// <summary>A bite's battle none of the team can fight ends as a lost one, at the nursery or at the spot: the panel goes with the script.</summary>
+    [Theory]
+    [InlineData("Town")]
+    [InlineData(null)]
+    public void ABiteNoneOfTheTeamCanFightClosesThePanelAsALossDoes(string? nursery)
+    {
+        using var pond = new Pond();
+        var f = pond.F;
+        Trainer.MyTrainer!.lastNurseryMap = nursery;
+        Trainer.MyTrainer.MyMonsters.ForEach(m => m.DealHP(-m.HP));
+        _ = new RangeRandom().On(5, 20, 5).On(0, 3, 0).Install();
+        var panel = pond.Cast();
+        f.For(5.3f);
+
+        panel.OnPull();
+        Assert.Null(pond.Story.battleToLaunch);
+        f.For(1f);
+        Assert.Equal([StoryController.NoFighterLine], NPCUIController.npcUIController!.NPCTextLines);
+        f.ReadDialogue();
+        WokenWithThePanelGone(pond, panel);
+    }
+
+    /// <summary>The loss road is taken (the restored message read, the first potions taken): the panel is gone, the script dropped, the map the player's.</summary>
+    private static void WokenWithThePanelGone(Pond pond, FishingUIController panel)
+    {
+        var f = pond.F;
+        f.WakeFromALoss();
+        Assert.False(panel.IsAlive);
+        Assert.Empty(pond.Log);
+        Assert.True(f.Map.PlayerHasControl);
     }
 
     [Fact]

@@ -29,11 +29,6 @@ public class StoryControllerTests
     private static void Fire(StoryFixture f, string trigger) => Assert.True(f.Map.StartFromPlay(f.Map.GetTrigger(trigger)!));
 
     /// <summary>
-    /// A grass zone laid inside a trainer's sight. Of a wild encounter and the trainer's challenge met there,
-    /// the one that starts first is played and the other never starts over it: no challenge while the wild
-    /// battle is starting, no encounter while the challenge is under way, however long the stick is held.
-    /// </summary>
-    /// <summary>
     /// Walked from one grass into the next, the hero is in grass still: leaving the first does not stop the
     /// count, and the held stick soon meets the second grass's creature, again after each battle.
     /// </summary>
@@ -72,6 +67,11 @@ public class StoryControllerTests
         }
     }
 
+    /// <summary>
+    /// A grass zone laid inside a trainer's sight. Of a wild encounter and the trainer's challenge met there,
+    /// the one that starts first is played and the other never starts over it: no challenge while the wild
+    /// battle is starting, no encounter while the challenge is under way, however long the stick is held.
+    /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -229,11 +229,16 @@ public class TravelTests
         Assert.Equal(("Center", "House"), (f.Map.nextEntryName, f.Map.nextMap));
     }
 
+    /// <summary>
+    /// With no nursery known the loss road goes nowhere: the hero wakes where it stands, told so as at a nursery,
+    /// rather than on the starting map (whose opening would play over the game) under a travel fault.
+    /// </summary>
     [Fact]
-    public void TheLossRoadWithoutANurseryGoesToTheStartingMap()
+    public void TheLossRoadWithoutANurseryWakesTheHeroWhereItStands()
     {
         using var f = new MapFixture(TownAndHouse());
         f.Start("House");
+        var at = f.Hero.Object.Position;
         using var log = EngineLog.Capture();
 
         f.Map.LoadLastNurseryMap();
@@ -241,8 +246,9 @@ public class TravelTests
         f.ReadDialogue();
         f.Shell.Live<ItemObtainedUIController>().SingleOrDefault()?.OnOkButton();
 
-        Assert.Equal("Town", f.Map.map!.MapName);
-        Assert.Contains(log.Lines, l => l.Text.StartsWith("Entry point Center not found in map Town", StringComparison.Ordinal));
+        Assert.Equal("House", f.Map.map!.MapName);
+        Assert.Equal(at, f.Hero.Object.Position);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(MapState.Gameplay, f.Map.state);
     }
 }

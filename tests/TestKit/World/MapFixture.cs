@@ -112,4 +112,13 @@ internal sealed class MapFixture : IDisposable
 
         Assert.False(NPCUIController.npcUIController.IsLive());
     }
+
+    /// <summary>Follows the road after a loss to its end: the fade, the restored message read, the first potions taken.</summary>
+    public void WakeFromALoss()
+    {
+        Shell.For(2.5f);
+        ReadDialogue();
+        Shell.Live<ItemObtainedUIController>().SingleOrDefault()?.OnOkButton();
+        Shell.Frames(2);
+    }
 }

@@ -348,10 +348,25 @@ public class MapController : SceneComponent
 
     // ---- the loss road ----
 
-    /// <summary>After a lost battle: the last nursery map, the party healed, a save, and a message.</summary>
+    /// <summary>
+    /// After a lost battle: the last nursery map, the party healed, a save, and a message. With no nursery
+    /// known yet (the opening names none), the hero wakes the same way where it fought.
+    /// </summary>
     public void LoadLastNurseryMap()
     {
         var trainer = Trainer.MyTrainer;
+        if (string.IsNullOrEmpty(trainer?.lastNurseryMap))
+        {
+            EngineLog.Info("No nursery known yet; the hero wakes where it fought");
+            trainer?.HealAllMons();
+            UI?.ShowInput(false);
+            Object.SetActive(true);
+            Hero?.Object.SetActive(true);
+            Hero?.AlertObject?.SetActive(false);
+            WakeHere();
+            return;
+        }
+
         lastMap = nextMap;
         lastEntryName = nextEntryName;
         nextEntryName = NurseryEntry;
@@ -378,6 +393,12 @@ public class MapController : SceneComponent
         var entry = EntryPoint(NurseryEntry);
         mapCameraController?.SetCamSettings(m.camSettings, true);
         Hero?.InitHero(entry, m.canHeroRun);
+        WakeHere();
+    }
+
+    /// <summary>The hero wakes where it stands: the game is saved and the restored message shown as the screen clears.</summary>
+    private void WakeHere()
+    {
         MainScreenController.controller?.SaveAndTell();
         if (UI is { } ui)
         {

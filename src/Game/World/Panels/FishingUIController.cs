@@ -44,8 +44,8 @@ public partial class FishingUIController : ClosingPanel
     public List<Encounter> encounters = [];
     public List<ItemEncounter> itemsEncounters = [];
 
-    // The spot fished and whether a battle started here is still running: a battle lost unloads the
-    // spot's map without continuing, and the panel must not stay behind.
+    // The spot fished and whether a battle started here is still running: a battle lost drops the
+    // script without continuing, and the panel must not stay behind.
     private MapTriggerFishingSpotController? spot;
     private bool battlePending;
 
@@ -120,9 +120,10 @@ public partial class FishingUIController : ClosingPanel
 
     protected override void OnFrame()
     {
-        if (battlePending && !IsClosed && spot is not null && !spot.IsLive())
+        if (battlePending && !IsClosed && ((spot is not null && !spot.IsLive()) || MapController.controller is { PlayerHasControl: true }))
         {
-            // The battle was lost: the hero woke elsewhere and the script was abandoned.
+            // The battle was lost, or could not start: the script was abandoned and the hero woke at the
+            // nursery, or here when none is known yet (a normal end closes the panel before the map is played).
             CloseOnce(null);
             return;
         }

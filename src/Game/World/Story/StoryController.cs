@@ -246,8 +246,8 @@ public class StoryController : SceneComponent
 
     /// <summary>
     /// A battle that cannot start ends as a lost one does: the script that asked for it is given up (its
-    /// callback never runs, so a trainer stays unbeaten), the player is told why, and the hero wakes at
-    /// the last nursery, healed. Where no nursery is known yet, the hero keeps control where it stands.
+    /// callback never runs, so a trainer stays unbeaten), the player is told why, and the hero takes the
+    /// loss road: it wakes healed at the last nursery, or where it stands while no nursery is known yet.
     /// </summary>
     private void LoseUnfought()
     {
@@ -256,18 +256,16 @@ public class StoryController : SceneComponent
             return;
         }
 
-        string? nursery = Trainer.MyTrainer?.lastNurseryMap;
-        bool wakes = !string.IsNullOrEmpty(nursery) && (story ?? EngineController.story)?.GetMap(nursery) is not null;
         map.state = MapState.Trigger;
         UI?.ShowInput(false);
-        ActionCallback next = wakes ? () => EngineUIController.FadeThen(map.LoadLastNurseryMap) : map.TriggerFired;
+        ActionCallback wake = () => EngineUIController.FadeThen(map.LoadLastNurseryMap);
         if (UI is null)
         {
-            next();
+            wake();
             return;
         }
 
-        NPCUIController.ShowNewNPCPanel(next, [NoFighterLine], null, null, null, null, true);
+        NPCUIController.ShowNewNPCPanel(wake, [NoFighterLine], null, null, null, null, true);
     }
 
     private void InstantiateBattleController()
