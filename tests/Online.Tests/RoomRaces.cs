@@ -8,10 +8,20 @@ internal static class RoomRaces
 {
     public static async Task OneSeatAsync(IRoomRegistry rooms, string version)
     {
-        await rooms.AddPlayerAsync(version, version + "-host");
+        var guests = Enumerable.Range(0, 20).Select(i => version + "-guest" + i).Append(version + "-late").ToList();
+        foreach (string player in guests.Prepend(version + "-host"))
+        {
+            await rooms.AddPlayerAsync(version, player);
+        }
+
         var room = await rooms.CreateAsync(version, version + "-host", 77);
         Assert.NotNull(room);
-        var joins = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => Task.Run(() => rooms.JoinRandomAsync(version, version + "-guest" + i))));
+
+        // One that is not counted in (gone, or taken out with its instance) is seated nowhere.
+        Assert.Null(await rooms.JoinRandomAsync(version, version + "-gone"));
+        Assert.Null(await rooms.CreateAsync(version, version + "-gone", 6));
+
+        var joins = await Task.WhenAll(guests.Take(20).Select(g => Task.Run(() => rooms.JoinRandomAsync(version, g))));
         var seated = Assert.Single(joins, j => j is not null);
         Assert.Equal(new RoomView(room.Name, 2, 2, 77), seated!.Room);
         Assert.Equal(version + "-host", seated.Partner);
