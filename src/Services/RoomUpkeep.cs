@@ -80,7 +80,7 @@ public sealed partial class RoomUpkeep(
                 _lost = true;
                 _lostAs = (rooms as RedisRoomRegistry)?.InstanceId;
                 store.CountedLost();
-                LogCountedLost(log, connections.AbortAll());
+                LogCountedLost(log, await connections.DropAllAsync(StoreHealth.RestartRefusal));
             }
 
             await RegisterAgainAsync();

@@ -16,7 +16,7 @@ public sealed class LostInstanceTests
     /// <summary>
     /// Stopped (SIGSTOP) for 10 s, past its liveness, the instance is counted lost by the other, which
     /// tells its players' partners. Once it runs again it drops its own players, whom no one counts any
-    /// more, registers again under a new name, says so in its log and its health, and seats new players,
+    /// more, telling them why, registers again under a new name, says so in its log and its health, and seats new players,
     /// across the instances as well.
     /// </summary>
     [RedisFact]
@@ -46,7 +46,9 @@ public sealed class LostInstanceTests
             paused.Resume();
         }
 
+        // Told why before it is dropped, so a game still searching shows the reason, not a fault of its own link.
         ann.Until(() => ann.Heard[^1] == "connection lost");
+        Assert.Equal("search refused: " + StoreHealth.RestartRefusal, ann.Heard[^2]);
         string again = paused.WaitForLine(line => line.Contains("Registered again as instance", StringComparison.Ordinal));
         Assert.Contains("counted lost as " + paused.InstanceId, again, StringComparison.Ordinal);
         Assert.Contains(paused.Lines, line => line.Contains("This instance was counted lost by the others: 1 connections dropped", StringComparison.Ordinal));
