@@ -37,6 +37,64 @@ internal static class RoomRaces
         Assert.Null(await rooms.LeaveAsync(guest));
     }
 
+    /// <summary>
+    /// Many alone in rooms of their own look again at once: each who moves sits with the maker of an
+    /// older room, no one is seated twice nor left in a second room, and those still alone wait in
+    /// their own rooms, where the next searcher finds the oldest of them. Once all have left: the names of
+    /// the rooms made, none of which should be kept any more.
+    /// </summary>
+    public static async Task<IReadOnlyList<string>> ManyLookingAgainAsync(IRoomRegistry rooms, string version)
+    {
+        var makers = Enumerable.Range(0, 21).Select(i => version + "-maker" + i).ToList();
+        string late = version + "-late";
+        foreach (string player in makers.Append(late))
+        {
+            await rooms.AddPlayerAsync(version, player);
+        }
+
+        var made = new List<string>();
+        foreach (var (maker, i) in makers.Select((m, i) => (m, i)))
+        {
+            made.Add((await rooms.CreateAsync(version, maker, i + 1))!.Name);
+        }
+
+        var moves = await Task.WhenAll(makers.Select(m => Task.Run(() => rooms.JoinRandomAsync(version, m))));
+        var pairs = makers.Zip(moves).Where(x => x.Second is not null).Select(x => (Mover: x.First, Seating: x.Second!)).ToList();
+        Assert.NotEmpty(pairs);
+        var seated = pairs.SelectMany(p => new[] { p.Mover, p.Seating.Partner! }).ToList();
+        Assert.Equal(seated.Distinct().Count(), seated.Count);
+        foreach (var (mover, seating) in pairs)
+        {
+            Assert.True(makers.IndexOf(seating.Partner!) < makers.IndexOf(mover), mover + " moved to a newer room");
+            Assert.Equal((seating.Partner, mover), (await rooms.PartnerOfAsync(mover), await rooms.PartnerOfAsync(seating.Partner!)));
+        }
+
+        var alone = makers.Except(seated).ToList();
+        foreach (string one in alone)
+        {
+            Assert.Null(await rooms.PartnerOfAsync(one));
+        }
+
+        if (alone.Count > 0)
+        {
+            Assert.Equal(alone[0], (await rooms.JoinRandomAsync(version, late))!.Partner);
+        }
+
+        // Each mover sits in the one room it moved to: leaving it, it sits in none.
+        foreach (var (mover, seating) in pairs)
+        {
+            Assert.Equal(new Seating(seating.Room with { PlayerCount = 1 }, seating.Partner), await rooms.LeaveAsync(mover));
+            Assert.Null(await rooms.LeaveAsync(mover));
+        }
+
+        foreach (string player in makers.Append(late))
+        {
+            await rooms.LeaveAsync(player);
+        }
+
+        return made;
+    }
+
     /// <summary>Counts taken at once each carry their own stamp, and the latest stamp always carries the true count.</summary>
     public static async Task CountsAsync(IRoomRegistry rooms, string version)
     {

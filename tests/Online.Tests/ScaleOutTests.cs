@@ -254,6 +254,17 @@ public sealed class ScaleOutTests
     }
 
     [RedisFact]
+    public async Task ManyLookingAgainAtOnceAreSeatedOnceEachInOlderRooms()
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var made = await RoomRaces.ManyLookingAgainAsync(await LiveRegistryAsync(redis), _version);
+
+        // A room its maker moved out of is gone with the move, not left behind in the store.
+        Assert.All(made, room => Assert.False(redis.GetDatabase().KeyExists("duel:room:" + room), "room " + room + " kept"));
+        Assert.Empty(await redis.GetDatabase().ListRangeAsync("duel:open:" + _version));
+    }
+
+    [RedisFact]
     public async Task PlayersComingAndGoingAtOnceGetStampedCounts()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
