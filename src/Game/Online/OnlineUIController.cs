@@ -38,6 +38,13 @@ public class OnlineUIController : FullScreenController, IRoomListener
     // A connection made only for the count (after a duel, or a search that ended), which leads to no search.
     private bool countOnly;
 
+    // At the last frame the screen was shown, with no search or duel on and the service connected: a
+    // link lost now served only the count.
+    private bool idleConnected;
+
+    // Connected again once after such a loss; another before the player acts leaves the screen unconnected.
+    private bool recountedAfterLoss;
+
     public ActionCallback? onExitCb
     {
         get => exitCallback;
@@ -89,6 +96,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
     public void signIn()
     {
         countOnly = false;
+        recountedAfterLoss = false;
         cancelButton?.SetActive(false);
         Cover("Connecting to Game Server...");
         if (Network?.Client is not { } client)
@@ -112,6 +120,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
     public void OnPlay()
     {
         isLookingForOpponent = true;
+        recountedAfterLoss = false;
         EngineController.controller?.playFXButton();
         var net = Network;
         if (net is null || !net.Client.IsConnected)
@@ -178,6 +187,21 @@ public class OnlineUIController : FullScreenController, IRoomListener
     // ---- the service's callbacks ----
 
     void IRoomListener.OnConnectedToServer() => Connected();
+
+    /// <summary>
+    /// The service dropped the link while the player only looked at the screen (an instance that was
+    /// counted lost and comes back does): it connects again for the count, once until the player acts,
+    /// rather than show a 0 no one counted. A search or a duel ends with its own text, as before.
+    /// </summary>
+    void IRoomListener.OnConnectionLost(string cause)
+    {
+        if (idleConnected && !recountedAfterLoss)
+        {
+            idleConnected = false;
+            recountedAfterLoss = true;
+            ConnectForTheCount();
+        }
+    }
 
     void IRoomListener.OnConnectFailed(string cause)
     {
@@ -260,6 +284,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
     /// <summary>The service tells of players coming and going at any moment: the text follows the count last told.</summary>
     protected override void OnFrame()
     {
+        idleConnected = network.IsLive() && network!.onlineState == OnlineState.IDLE && network.Client.IsConnected;
         if (CountOfPlayers() != shownCount)
         {
             ShowCount();
