@@ -38,12 +38,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
     // A connection made only for the count (after a duel, or a search that ended), which leads to no search.
     private bool countOnly;
 
-    // At the last frame the screen was shown, with no search or duel on and the service connected: a
-    // link lost now served only the count.
-    private bool idleConnected;
-
-    // Connected again once after such a loss; another before the player acts leaves the screen unconnected.
-    private bool recountedAfterLoss;
+    // How long, in the frames up to the last, the screen has been shown with no search or duel on and
+    // the service connected: a link lost now served only the count.
+    private float idleLinkAge;
 
     public ActionCallback? onExitCb
     {
@@ -96,7 +93,6 @@ public class OnlineUIController : FullScreenController, IRoomListener
     public void signIn()
     {
         countOnly = false;
-        recountedAfterLoss = false;
         cancelButton?.SetActive(false);
         Cover("Connecting to Game Server...");
         if (Network?.Client is not { } client)
@@ -120,7 +116,6 @@ public class OnlineUIController : FullScreenController, IRoomListener
     public void OnPlay()
     {
         isLookingForOpponent = true;
-        recountedAfterLoss = false;
         EngineController.controller?.playFXButton();
         var net = Network;
         if (net is null || !net.Client.IsConnected)
@@ -189,16 +184,21 @@ public class OnlineUIController : FullScreenController, IRoomListener
     void IRoomListener.OnConnectedToServer() => Connected();
 
     /// <summary>
+    /// How long, in seconds, a link the player only looked at must have lasted for the screen to connect
+    /// again for the count once it is lost: a service that drops every link as it comes is not asked again and again.
+    /// </summary>
+    public const float RecountAfterALinkOf = 2f;
+
+    /// <summary>
     /// The service dropped the link while the player only looked at the screen (an instance that was
-    /// counted lost and comes back does): it connects again for the count, once until the player acts,
-    /// rather than show a 0 no one counted. A search or a duel ends with its own text, as before.
+    /// counted lost and comes back does): it connects again for the count rather than show a 0 no one
+    /// counted. A search or a duel ends with its own text, as before.
     /// </summary>
     void IRoomListener.OnConnectionLost(string cause)
     {
-        if (idleConnected && !recountedAfterLoss)
+        if (idleLinkAge >= RecountAfterALinkOf)
         {
-            idleConnected = false;
-            recountedAfterLoss = true;
+            idleLinkAge = 0f;
             ConnectForTheCount();
         }
     }
@@ -284,7 +284,8 @@ public class OnlineUIController : FullScreenController, IRoomListener
     /// <summary>The service tells of players coming and going at any moment: the text follows the count last told.</summary>
     protected override void OnFrame()
     {
-        idleConnected = network.IsLive() && network!.onlineState == OnlineState.IDLE && network.Client.IsConnected;
+        bool idleConnected = network.IsLive() && network!.onlineState == OnlineState.IDLE && network.Client.IsConnected;
+        idleLinkAge = idleConnected ? idleLinkAge + Clock.FrameTime : 0f;
         if (CountOfPlayers() != shownCount)
         {
             ShowCount();

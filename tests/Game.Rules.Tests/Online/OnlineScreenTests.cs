@@ -331,8 +331,8 @@ public sealed class OnlineScreenTests : IDisposable
 
     /// <summary>
     /// The service drops the screen's link while the player only looks at it, as an instance counted lost
-    /// and coming back does: the screen counts again, once until the player acts, and a drop during a
-    /// search still ends the search with its box.
+    /// and coming back does: the screen counts again, each time, but does not chase a service that drops
+    /// the link as it comes; a drop during a search still ends the search with its box.
     /// </summary>
     [Fact]
     public void TheCountAfterTheServiceDroppedAnIdleScreenIsTheTrueOne()
@@ -343,13 +343,18 @@ public sealed class OnlineScreenTests : IDisposable
         Open();
         Assert.Equal("Active players: 1", Count());
 
-        _f.Rooms.Drop((LocalRoomClient)Network.Client);
-        _f.Frames(1);
-        CountedAgain();
-        Assert.Equal("Active players: 1", Count());
-        Assert.Empty(_f.Live<MessageboxUIController>());
+        foreach (int drop in new[] { 1, 2 })
+        {
+            _f.For(OnlineUIController.RecountAfterALinkOf + 0.5f);
+            _f.Rooms.Drop((LocalRoomClient)Network.Client);
+            _f.Frames(1);
+            CountedAgain();
+            Assert.Equal("Active players: 1", Count());
+            Assert.Empty(_f.Live<MessageboxUIController>());
+        }
 
-        // Dropped again before the player did anything: it stays unconnected, rather than go round.
+        // Dropped again as soon as it is back: it stays unconnected, rather than go round.
+        _f.Frames(1);
         _f.Rooms.Drop((LocalRoomClient)Network.Client);
         _f.Frames(3);
         Assert.False(Network.Client.IsConnected);
@@ -359,6 +364,7 @@ public sealed class OnlineScreenTests : IDisposable
         Play();
         _f.Frames(3);
         Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        _f.For(OnlineUIController.RecountAfterALinkOf + 0.5f);
         _f.Rooms.Drop((LocalRoomClient)Network.Client);
         _f.Frames(3);
         Assert.Equal(OnlineUIController.ConnectionErrorText, Box().MessageText!.PlainText);
