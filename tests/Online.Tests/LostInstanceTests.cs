@@ -71,6 +71,55 @@ public sealed class LostInstanceTests
         Assert.True(cid.Client.IsConnected);
     }
 
+    /// <summary>
+    /// Both instances stopped together past their liveness, as a host that stops all its processes does,
+    /// and woken one after the other: the first awake does not take the other out for a silence it shared,
+    /// and the pair seated across them stays seated. On a Redis of their own: a third instance, which was
+    /// not stopped, would rightly take both out.
+    /// </summary>
+    [RedisTheory(OwnServer = true)]
+    [InlineData(500)]
+    public async Task TwoInstancesPausedTogetherDoNotTakeEachOtherOutWhenTheyWake(int wokenApartMs)
+    {
+        await using var redis = await RedisServer.StartAsync();
+        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5", "--Services:CountIntervalMs=100"];
+        using var later = await ServiceProcess.StartAsync(settings);
+        using var first = await ServiceProcess.StartAsync(settings);
+        using var http = new HttpClient();
+        using var ann = new Device(later.Hub, _version);
+        using var bob = new Device(first.Hub, _version);
+        ann.Search();
+        bob.Search();
+        Device.Until(() => ann.Heard[^1] == "entered 2/2", ann, bob);
+
+        var pause = Stopwatch.StartNew();
+        later.Pause();
+        first.Pause();
+        try
+        {
+            // The fault: a pause past the liveness, then one woken a moment before the other.
+            Thread.Sleep(TimeSpan.FromSeconds(8) - pause.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero);
+            first.Resume();
+            Thread.Sleep(wokenApartMs);
+        }
+        finally
+        {
+            later.Resume();
+            first.Resume();
+        }
+
+        // The first awake has looked for lost instances again since: the other was renewed by then.
+        long sweeps = (await HealthOf(first)).Sweeps;
+        await RawClient.UntilAsync(() => HealthOf(first).Result.Sweeps > sweeps);
+        Assert.Equal(0, (await HealthOf(later)).CountedLost);
+        Device.Settle(ann, bob);
+        Assert.Equal("entered 2/2", ann.Heard[^1]);
+        Assert.Equal("joined 2/2", bob.Heard[^1]);
+
+        async Task<StoreHealth.HealthReport> HealthOf(ServiceProcess instance) =>
+            (await (await http.GetAsync(new Uri(instance.Address, "health"))).Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
+    }
+
     [RedisFact]
     public async Task AKilledInstanceLeavesNothingBehindAndThePartnersOfItsPlayersAreTold()
     {
