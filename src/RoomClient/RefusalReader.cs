@@ -1,12 +1,13 @@
 using System.Net;
 using System.Text;
+using RPGEngine.Platform.UI;
 
 namespace RPGEngine.Platform.Network;
 
 /// <summary>
 /// Keeps the reason a service gives when it refuses to take a connection: the plain text of a 503
 /// answer, as the room service writes it while it cannot seat anyone. Only its first line, of at most
-/// <see cref="MaxLength"/> printable characters, is kept: it comes from outside and goes to the player.
+/// <see cref="MaxLength"/> characters that show, is kept: it comes from outside and goes to the player.
 /// </summary>
 internal sealed class RefusalReader(HttpMessageHandler inner) : DelegatingHandler(inner)
 {
@@ -17,20 +18,30 @@ internal sealed class RefusalReader(HttpMessageHandler inner) : DelegatingHandle
     /// <summary>The reason of the last refusal heard, if any.</summary>
     public string? Reason => Volatile.Read(ref _reason);
 
-    /// <summary>The reason as it may be shown: its first line, printable characters only, cut to <see cref="MaxLength"/>; none when nothing is left.</summary>
+    /// <summary>
+    /// The reason as it may be shown: its first line, without the characters that would steer the screen
+    /// (controls, and those that turn a line around) or that stand for nothing (half of a pair), cut to
+    /// <see cref="MaxLength"/> and never inside a pair; none when nothing is left.
+    /// </summary>
     public static string? Readable(string text)
     {
+        var from = text.AsSpan().TrimStart();
         var line = new StringBuilder();
-        foreach (char c in text.AsSpan().TrimStart())
+        for (int i = 0; i < from.Length && from[i] is not ('\r' or '\n' or '\u2028' or '\u2029'); i++)
         {
-            if (c is '\r' or '\n' || line.Length == MaxLength)
+            int units = char.IsHighSurrogate(from[i]) && i + 1 < from.Length && char.IsLowSurrogate(from[i + 1]) ? 2 : 1;
+            if (line.Length + units > MaxLength)
             {
                 break;
             }
 
-            if (!char.IsControl(c))
+            if (units == 2)
             {
-                line.Append(c);
+                line.Append(from.Slice(i++, 2));
+            }
+            else if (!char.IsSurrogate(from[i]) && !ControlCharacters.IsSteering(from[i]))
+            {
+                line.Append(from[i]);
             }
         }
 

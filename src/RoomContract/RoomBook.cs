@@ -71,11 +71,11 @@ public sealed class RoomBook
     /// Seats the player in the oldest open room of its version; none when there is none. A player alone
     /// in the open room it made, who searches again, moves to an older open room and its own is gone (so
     /// two who opened rooms at the same moment meet); it stays where it is when there is none. A player
-    /// seated otherwise is not seated again.
+    /// seated otherwise is not seated again, nor is one not counted in (gone already).
     /// </summary>
     public Seating? JoinRandom(string version, string player)
     {
-        if (!_open.TryGetValue(version, out var open) || open.First is null)
+        if (!Holds(version, player) || !_open.TryGetValue(version, out var open) || open.First is null)
         {
             return null;
         }
@@ -105,10 +105,10 @@ public sealed class RoomBook
         return new Seating(room.View, partner);
     }
 
-    /// <summary>Opens a room of the version for the player with the given master-client number; none when it already sits in one.</summary>
+    /// <summary>Opens a room of the version for the player with the given master-client number; none when it already sits in one, or is not counted in.</summary>
     public RoomView? Create(string version, string player, int masterClientNumber)
     {
-        if (_seatOf.ContainsKey(player))
+        if (_seatOf.ContainsKey(player) || !Holds(version, player))
         {
             return null;
         }

@@ -214,17 +214,33 @@ public sealed partial class LiveConnections(
         return taken;
     }
 
-    /// <summary>Drops every connection; returns how many there were.</summary>
-    public int AbortAll()
+    /// <summary>How long the drop of every connection waits for the reason to be written to them.</summary>
+    public static readonly TimeSpan ReasonWritten = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Drops every connection, each told the reason first as a refused search is (a game searching shows
+    /// it, rather than blame the player's own link); returns how many there were. A connection that does
+    /// not read holds the drop up <see cref="ReasonWritten"/> at most.
+    /// </summary>
+    public async Task<int> DropAllAsync(string reason)
     {
-        int count = 0;
-        foreach (var player in _open.Values)
+        var players = _open.Values.ToList();
+        var told = Task.WhenAll(players.Select(p => hub.Clients.Client(p.Context.ConnectionId).SearchRefused(reason)));
+        try
         {
-            player.Context.Abort();
-            count++;
+            await told.WaitAsync(ReasonWritten);
+        }
+        catch (Exception e)
+        {
+            LogSendFailed(log, "the connections dropped", e.Message);
         }
 
-        return count;
+        foreach (var player in players)
+        {
+            player.Context.Abort();
+        }
+
+        return players.Count;
     }
 
     private void Drop(Player player)

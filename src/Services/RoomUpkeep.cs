@@ -27,6 +27,9 @@ public sealed partial class RoomUpkeep(
     private bool _lost;
     private string? _lostAs;
 
+    // When the renewal rounds last showed progress: the start, a round begun, or one come to its sweep.
+    private long _lastStep;
+
     /// <summary>How often the record is renewed: a fifth of its life, at least once a second.</summary>
     private TimeSpan RenewInterval => TimeSpan.FromSeconds(Math.Min(1, settings.Value.LivenessSeconds / 5));
 
@@ -35,6 +38,7 @@ public sealed partial class RoomUpkeep(
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
         await rooms.KeepAliveAsync();
+        _lastStep = Stopwatch.GetTimestamp();
         await rooms.ListenForwardsAsync(connections.Deliver);
         if (rooms is RedisRoomRegistry shared)
         {
@@ -72,6 +76,7 @@ public sealed partial class RoomUpkeep(
 
     private async Task RenewAsync()
     {
+        Stepped();
         var renewal = _lost ? Renewal.CountedLost : await rooms.KeepAliveAsync();
         if (renewal == Renewal.CountedLost)
         {
@@ -80,7 +85,7 @@ public sealed partial class RoomUpkeep(
                 _lost = true;
                 _lostAs = (rooms as RedisRoomRegistry)?.InstanceId;
                 store.CountedLost();
-                LogCountedLost(log, connections.AbortAll());
+                LogCountedLost(log, await connections.DropAllAsync(StoreHealth.RestartRefusal));
             }
 
             await RegisterAgainAsync();
@@ -96,11 +101,29 @@ public sealed partial class RoomUpkeep(
 
         store.Reached();
         await TakeOutDeparturesAsync();
+        Stepped();
         if (store.ReachableFor >= Liveness)
         {
             await SweepAsync();
             store.Swept();
         }
+    }
+
+    /// <summary>
+    /// A step of the rounds half a liveness or more after the one before finds this instance away itself
+    /// (paused, as a host that stops all its processes at once does, or starved): the others' records may
+    /// have run out in that same while, so, as after a store outage, it looks for lost instances only once
+    /// it has been back a whole liveness, by when the others have renewed.
+    /// </summary>
+    private void Stepped()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(_lastStep, now) >= Liveness / 2)
+        {
+            store.Resumed();
+        }
+
+        _lastStep = now;
     }
 
     /// <summary>Under a new name, with none of the players the others took out: from here on it serves new ones.</summary>

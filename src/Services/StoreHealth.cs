@@ -130,6 +130,18 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
         }
     }
 
+    /// <summary>This instance was away itself (paused, or starved): its reach of the store counts from now, as after an outage.</summary>
+    public void Resumed()
+    {
+        lock (_gate)
+        {
+            if (_serving == Serving.Yes)
+            {
+                _since = Stopwatch.GetTimestamp();
+            }
+        }
+    }
+
     /// <summary>A store call failed for want of the store: the kind of failure is the cause, the exception's detail goes to the log.</summary>
     public void Lost(StoreUnreachableException failure) => Lost(failure.Cause, failure.Message);
 

@@ -32,7 +32,7 @@ public sealed class HubConnectFailureTests
         if (!storeAway)
         {
             await hub.OnConnectedAsync();
-            Assert.Equal(1, connections.AbortAll());
+            Assert.Single(connections.All);
             Assert.Equal(2, (await rooms.TallyAsync(Version)).Count);
             Assert.Equal(["welcome 2"], caller.Heard);
             Assert.True(store.IsReachable);
@@ -41,7 +41,7 @@ public sealed class HubConnectFailureTests
         {
             var refused = await Assert.ThrowsAsync<HubException>(hub.OnConnectedAsync);
             Assert.Equal(StoreHealth.Refusal, refused.Message);
-            Assert.Equal(0, connections.AbortAll());
+            Assert.Empty(connections.All);
             Assert.Equal(1, (await rooms.TallyAsync(Version)).Count);
             Assert.Empty(caller.Heard);
             Assert.False(store.IsReachable);

@@ -35,6 +35,7 @@ public sealed class InstanceComebackTests
             Assert.False(store.IsReachable);
             Assert.Equal(("counted lost", StoreHealth.CountedLostCause, 1), (store.Report().State, store.Report().Cause, store.Report().CountedLost));
             Assert.True(callers["before"].Aborted);
+            Assert.Equal(["welcome 1", "search refused"], ears["before"].Heard);
             await CallAsync("before", hub => hub.OnDisconnectedAsync(null));
             var refused = await Assert.ThrowsAsync<HubException>(() => ConnectAsync("meanwhile"));
             Assert.Equal(StoreHealth.RestartRefusal, refused.Message);

@@ -16,7 +16,7 @@ public sealed class LostInstanceTests
     /// <summary>
     /// Stopped (SIGSTOP) for 10 s, past its liveness, the instance is counted lost by the other, which
     /// tells its players' partners. Once it runs again it drops its own players, whom no one counts any
-    /// more, registers again under a new name, says so in its log and its health, and seats new players,
+    /// more, telling them why, registers again under a new name, says so in its log and its health, and seats new players,
     /// across the instances as well.
     /// </summary>
     [RedisFact]
@@ -41,7 +41,9 @@ public sealed class LostInstanceTests
             Thread.Sleep(TimeSpan.FromSeconds(10) - pause.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero);
         });
 
+        // Told why before it is dropped, so a game still searching shows the reason, not a fault of its own link.
         ann.Until(() => ann.Heard[^1] == "connection lost");
+        Assert.Equal("search refused: " + StoreHealth.RestartRefusal, ann.Heard[^2]);
         string again = paused.WaitForLine(line => line.Contains("Registered again as instance", StringComparison.Ordinal));
         Assert.Contains("counted lost as " + paused.InstanceId, again, StringComparison.Ordinal);
         Assert.Contains(paused.Lines, line => line.Contains("This instance was counted lost by the others: 1 connections dropped", StringComparison.Ordinal));
@@ -62,6 +64,47 @@ public sealed class LostInstanceTests
         Assert.Equal(["connected", "joined 2/2"], dee.Heard);
         Device.Until(() => cid.Client.PlayerCount == 3 && dee.Client.PlayerCount == 3, bob, cid, dee);
         Assert.True(cid.Client.IsConnected);
+    }
+
+    /// <summary>
+    /// Both instances stopped together past their liveness, as a host that stops all its processes does,
+    /// and woken one after the other: the first awake does not take the other out for a silence it shared,
+    /// and the pair seated across them stays seated. On a Redis of their own: a third instance, which was
+    /// not stopped, would rightly take both out.
+    /// </summary>
+    [RedisTheory(OwnServer = true)]
+    [InlineData(500)]
+    public async Task TwoInstancesPausedTogetherDoNotTakeEachOtherOutWhenTheyWake(int wokenApartMs)
+    {
+        await using var redis = await RedisServer.StartAsync();
+        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5", "--Services:CountIntervalMs=100"];
+        using var later = await ServiceProcess.StartAsync(settings);
+        using var first = await ServiceProcess.StartAsync(settings);
+        using var http = new HttpClient();
+        using var ann = new Device(later.Hub, _version);
+        using var bob = new Device(first.Hub, _version);
+        ann.Search();
+        bob.Search();
+        Device.Until(() => ann.Heard[^1] == "entered 2/2", ann, bob);
+
+        // The fault: a pause past the liveness, then one woken a moment before the other.
+        var pause = Stopwatch.StartNew();
+        later.WhilePaused(() =>
+        {
+            first.WhilePaused(() => Thread.Sleep(TimeSpan.FromSeconds(8) - pause.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero));
+            Thread.Sleep(wokenApartMs);
+        });
+
+        // The first awake has looked for lost instances again since: the other was renewed by then.
+        long sweeps = (await HealthOf(first)).Sweeps;
+        await RawClient.UntilAsync(() => HealthOf(first).Result.Sweeps > sweeps);
+        Assert.Equal(0, (await HealthOf(later)).CountedLost);
+        Device.Settle(ann, bob);
+        Assert.Equal("entered 2/2", ann.Heard[^1]);
+        Assert.Equal("joined 2/2", bob.Heard[^1]);
+
+        async Task<StoreHealth.HealthReport> HealthOf(ServiceProcess instance) =>
+            (await (await http.GetAsync(new Uri(instance.Address, "health"))).Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
     }
 
     [RedisFact]

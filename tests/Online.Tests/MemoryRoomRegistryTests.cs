@@ -8,5 +8,8 @@ public sealed class MemoryRoomRegistryTests
     public Task OneFreeSeatGoesToOneOfManyRacingForIt() => RoomRaces.OneSeatAsync(new MemoryRoomRegistry(), "1.0");
 
     [Fact]
+    public Task ManyLookingAgainAtOnceAreSeatedOnceEachInOlderRooms() => RoomRaces.ManyLookingAgainAsync(new MemoryRoomRegistry(), "1.0");
+
+    [Fact]
     public Task PlayersComingAndGoingAtOnceGetStampedCounts() => RoomRaces.CountsAsync(new MemoryRoomRegistry(), "1.0");
 }

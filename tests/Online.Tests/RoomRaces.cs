@@ -8,10 +8,20 @@ internal static class RoomRaces
 {
     public static async Task OneSeatAsync(IRoomRegistry rooms, string version)
     {
-        await rooms.AddPlayerAsync(version, version + "-host");
+        var guests = Enumerable.Range(0, 20).Select(i => version + "-guest" + i).Append(version + "-late").ToList();
+        foreach (string player in guests.Prepend(version + "-host"))
+        {
+            await rooms.AddPlayerAsync(version, player);
+        }
+
         var room = await rooms.CreateAsync(version, version + "-host", 77);
         Assert.NotNull(room);
-        var joins = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => Task.Run(() => rooms.JoinRandomAsync(version, version + "-guest" + i))));
+
+        // One that is not counted in (gone, or taken out with its instance) is seated nowhere.
+        Assert.Null(await rooms.JoinRandomAsync(version, version + "-gone"));
+        Assert.Null(await rooms.CreateAsync(version, version + "-gone", 6));
+
+        var joins = await Task.WhenAll(guests.Take(20).Select(g => Task.Run(() => rooms.JoinRandomAsync(version, g))));
         var seated = Assert.Single(joins, j => j is not null);
         Assert.Equal(new RoomView(room.Name, 2, 2, 77), seated!.Room);
         Assert.Equal(version + "-host", seated.Partner);
@@ -25,6 +35,64 @@ internal static class RoomRaces
         Assert.Null(await rooms.JoinRandomAsync(version, version + "-late")); // a room once full is not reopened
         Assert.Equal(new Seating(new RoomView(room.Name, 0, 2, 77), null), await rooms.LeaveAsync(guest));
         Assert.Null(await rooms.LeaveAsync(guest));
+    }
+
+    /// <summary>
+    /// Many alone in rooms of their own look again at once: each who moves sits with the maker of an
+    /// older room, no one is seated twice nor left in a second room, and those still alone wait in
+    /// their own rooms, where the next searcher finds the oldest of them. Once all have left: the names of
+    /// the rooms made, none of which should be kept any more.
+    /// </summary>
+    public static async Task<IReadOnlyList<string>> ManyLookingAgainAsync(IRoomRegistry rooms, string version)
+    {
+        var makers = Enumerable.Range(0, 21).Select(i => version + "-maker" + i).ToList();
+        string late = version + "-late";
+        foreach (string player in makers.Append(late))
+        {
+            await rooms.AddPlayerAsync(version, player);
+        }
+
+        var made = new List<string>();
+        foreach (var (maker, i) in makers.Select((m, i) => (m, i)))
+        {
+            made.Add((await rooms.CreateAsync(version, maker, i + 1))!.Name);
+        }
+
+        var moves = await Task.WhenAll(makers.Select(m => Task.Run(() => rooms.JoinRandomAsync(version, m))));
+        var pairs = makers.Zip(moves).Where(x => x.Second is not null).Select(x => (Mover: x.First, Seating: x.Second!)).ToList();
+        Assert.NotEmpty(pairs);
+        var seated = pairs.SelectMany(p => new[] { p.Mover, p.Seating.Partner! }).ToList();
+        Assert.Equal(seated.Distinct().Count(), seated.Count);
+        foreach (var (mover, seating) in pairs)
+        {
+            Assert.True(makers.IndexOf(seating.Partner!) < makers.IndexOf(mover), mover + " moved to a newer room");
+            Assert.Equal((seating.Partner, mover), (await rooms.PartnerOfAsync(mover), await rooms.PartnerOfAsync(seating.Partner!)));
+        }
+
+        var alone = makers.Except(seated).ToList();
+        foreach (string one in alone)
+        {
+            Assert.Null(await rooms.PartnerOfAsync(one));
+        }
+
+        if (alone.Count > 0)
+        {
+            Assert.Equal(alone[0], (await rooms.JoinRandomAsync(version, late))!.Partner);
+        }
+
+        // Each mover sits in the one room it moved to: leaving it, it sits in none.
+        foreach (var (mover, seating) in pairs)
+        {
+            Assert.Equal(new Seating(seating.Room with { PlayerCount = 1 }, seating.Partner), await rooms.LeaveAsync(mover));
+            Assert.Null(await rooms.LeaveAsync(mover));
+        }
+
+        foreach (string player in makers.Append(late))
+        {
+            await rooms.LeaveAsync(player);
+        }
+
+        return made;
     }
 
     /// <summary>Counts taken at once each carry their own stamp, and the latest stamp always carries the true count.</summary>

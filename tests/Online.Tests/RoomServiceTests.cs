@@ -151,6 +151,8 @@ public sealed class RoomServiceTests : IAsyncLifetime
     [InlineData(503, "text/plain; charset=utf-8", "No new duel can start just now.", "connect refused: No new duel can start just now.")]
     [InlineData(503, "text/plain", "  First line.\r\nSecond line.", "connect refused: First line.")]
     [InlineData(503, "text/plain", "Clear\u001b[2J the \u0007screen", "connect refused: Clear[2J the screen")]
+    [InlineData(503, "text/plain", "Pay \u202Egnirts\u202C now.", "connect refused: Pay gnirts now.")]
+    [InlineData(503, "text/plain", "One\u2028Two", "connect refused: One")]
     [InlineData(503, "text/plain", " \r\n", "connect failed")]
     [InlineData(503, "text/html", "<html>Service Unavailable</html>", "connect failed")]
     [InlineData(502, "text/plain", "Bad gateway", "connect failed")]
@@ -166,14 +168,19 @@ public sealed class RoomServiceTests : IAsyncLifetime
         Assert.Equal([heard], game.Heard);
     }
 
-    [Fact]
-    public void AReasonIsCutToItsLongestShownLength()
+    /// <summary>Cut to its longest shown length, and never between the two halves of a character.</summary>
+    [Theory]
+    [InlineData("", "x")]
+    [InlineData("a", "\U0001F600")]
+    public void AReasonIsCutToItsLongestShownLength(string start, string repeated)
     {
-        string answer = "HTTP/1.1 503 Refused\r\nContent-Type: text/plain\r\nContent-Length: 5000\r\nConnection: close\r\n\r\n" + new string('x', 5000);
+        string body = start + string.Concat(Enumerable.Repeat(repeated, 2500));
+        string answer = "HTTP/1.1 503 Refused\r\nContent-Type: text/plain\r\nContent-Length: " + System.Text.Encoding.UTF8.GetByteCount(body)
+            + "\r\nConnection: close\r\n\r\n" + body;
         using var server = new CannedHttpServer(answer);
         using var game = new Device(new Uri(server.Root + "duel"), connect: false);
         game.Client.Connect("1.0");
         game.Until(() => game.Heard.Count > 0);
-        Assert.Equal(["connect refused: " + new string('x', 300)], game.Heard);
+        Assert.Equal(["connect refused: " + start + string.Concat(Enumerable.Repeat(repeated, (300 - start.Length) / repeated.Length))], game.Heard);
     }
 }

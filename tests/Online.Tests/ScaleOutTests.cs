@@ -112,6 +112,31 @@ public sealed class ScaleOutTests
         Assert.Null(await live.PartnerOfAsync(eve));
     }
 
+    /// <summary>
+    /// Paused past its liveness, an instance is taken out; a call its player made before the pause is
+    /// served as it runs again, before it learns it was counted lost: that player is seated with no one.
+    /// </summary>
+    [RedisFact]
+    public async Task APlayerOfAnInstanceTakenOutIsSeatedWithNoOneBeforeItsInstanceDropsIt()
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var db = redis.GetDatabase();
+        var paused = await LiveRegistryAsync(redis);
+        var live = await LiveRegistryAsync(redis);
+        string cid = _version + "-cid", eve = _version + "-eve";
+        await paused.AddPlayerAsync(_version, cid);
+        await db.KeyDeleteAsync("duel:alive:" + paused.InstanceId);
+        await live.SweepLostInstancesAsync();
+        await live.AddPlayerAsync(_version, eve);
+        var room = await live.CreateAsync(_version, eve, 5);
+
+        Assert.Null(await paused.JoinRandomAsync(_version, cid));
+        Assert.Null(await paused.CreateAsync(_version, cid, 6));
+        Assert.Equal([room!.Name], (await db.ListRangeAsync("duel:open:" + _version)).Select(r => (string)r!));
+        Assert.False(await db.KeyExistsAsync("duel:conn:" + cid));
+        Assert.Null(await live.PartnerOfAsync(eve));
+    }
+
     [RedisFact]
     public async Task AJoinPassesOverARoomWhoseCreatorsInstanceHasNotRenewedLatelyUntilItDoes()
     {
@@ -226,6 +251,17 @@ public sealed class ScaleOutTests
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
         await RoomRaces.OneSeatAsync(await LiveRegistryAsync(redis), _version);
+    }
+
+    [RedisFact]
+    public async Task ManyLookingAgainAtOnceAreSeatedOnceEachInOlderRooms()
+    {
+        using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var made = await RoomRaces.ManyLookingAgainAsync(await LiveRegistryAsync(redis), _version);
+
+        // A room its maker moved out of is gone with the move, not left behind in the store.
+        Assert.All(made, room => Assert.False(redis.GetDatabase().KeyExists("duel:room:" + room), "room " + room + " kept"));
+        Assert.Empty(await redis.GetDatabase().ListRangeAsync("duel:open:" + _version));
     }
 
     [RedisFact]

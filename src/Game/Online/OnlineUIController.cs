@@ -38,6 +38,10 @@ public class OnlineUIController : FullScreenController, IRoomListener
     // A connection made only for the count (after a duel, or a search that ended), which leads to no search.
     private bool countOnly;
 
+    // How long, in the frames up to the last, the screen has been shown with no search or duel on and
+    // the service connected: a link lost now served only the count.
+    private float idleLinkAge;
+
     public ActionCallback? onExitCb
     {
         get => exitCallback;
@@ -179,6 +183,26 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     void IRoomListener.OnConnectedToServer() => Connected();
 
+    /// <summary>
+    /// How long, in seconds, a link the player only looked at must have lasted for the screen to connect
+    /// again for the count once it is lost: a service that drops every link as it comes is not asked again and again.
+    /// </summary>
+    public const float RecountAfterALinkOf = 2f;
+
+    /// <summary>
+    /// The service dropped the link while the player only looked at the screen (an instance that was
+    /// counted lost and comes back does): it connects again for the count rather than show a 0 no one
+    /// counted. A search or a duel ends with its own text, as before.
+    /// </summary>
+    void IRoomListener.OnConnectionLost(string cause)
+    {
+        if (idleLinkAge >= RecountAfterALinkOf)
+        {
+            idleLinkAge = 0f;
+            ConnectForTheCount();
+        }
+    }
+
     void IRoomListener.OnConnectFailed(string cause)
     {
         EngineLog.Fault(NetworkManager.LogSource, "Connection to the duel service failed: " + cause);
@@ -260,6 +284,8 @@ public class OnlineUIController : FullScreenController, IRoomListener
     /// <summary>The service tells of players coming and going at any moment: the text follows the count last told.</summary>
     protected override void OnFrame()
     {
+        bool idleConnected = network.IsLive() && network!.onlineState == OnlineState.IDLE && network.Client.IsConnected;
+        idleLinkAge = idleConnected ? idleLinkAge + Clock.FrameTime : 0f;
         if (CountOfPlayers() != shownCount)
         {
             ShowCount();

@@ -18,10 +18,14 @@ public interface IRoomRegistry
     /// <summary>Takes a connection out, leaving its room first; returns the version's player count, stamped, and the departure, if it sat in a room.</summary>
     Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection);
 
-    /// <summary>Seats the connection in the oldest room of its version with a free seat; none when there is none, or it already sits in one.</summary>
+    /// <summary>
+    /// Seats the connection in the oldest room of its version with a free seat; none when there is none,
+    /// or the connection is not counted in. One alone in the open room it made moves to an older open
+    /// room, its own gone; one seated otherwise is not seated again.
+    /// </summary>
     Task<Seating?> JoinRandomAsync(string version, string connection);
 
-    /// <summary>Opens a room for the connection with the given master-client number; none when it already sits in one.</summary>
+    /// <summary>Opens a room for the connection with the given master-client number; none when it already sits in one, or is not counted in.</summary>
     Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber);
 
     /// <summary>Takes the connection out of its room: the room as the partner now sees it, and the partner; none when it sat in none.</summary>

@@ -122,8 +122,10 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     // A room that is gone, full or whose creator's instance is lost leaves the list. One whose creator's
     // instance has not renewed lately stays, unjoined, until the instance shows itself alive or is taken out.
     // A joiner alone in the open room it made looks only at the rooms before its own, and moving to one
-    // closes its own; a joiner seated otherwise is not seated again.
+    // closes its own; a joiner seated otherwise is not seated again, nor one no longer counted in (its
+    // instance was taken out while it was paused, and has not dropped it yet).
     private const string JoinRandomScript = """
+        if redis.call('HEXISTS', KEYS[2], 'instance') == 0 then return false end
         local mine = redis.call('HGET', KEYS[2], 'room')
         if mine then
           local mk = ARGV[2] .. mine
@@ -156,8 +158,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         """;
 
     // KEYS: open list, the creator's entry, room counter. ARGV: creator, room key prefix, master number, version.
+    // None for a creator seated already, or no longer counted in.
     private const string CreateScript = """
-        if redis.call('HEXISTS', KEYS[2], 'room') == 1 then return false end
+        if redis.call('HEXISTS', KEYS[2], 'room') == 1 or redis.call('HEXISTS', KEYS[2], 'instance') == 0 then return false end
         local id = tostring(redis.call('INCR', KEYS[3]))
         redis.call('HSET', ARGV[2] .. id, 'a', ARGV[1], 'master', ARGV[3], 'version', ARGV[4])
         redis.call('RPUSH', KEYS[1], id)

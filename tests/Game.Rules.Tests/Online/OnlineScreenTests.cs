@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
 
 namespace RPGEngine.Tests;
@@ -326,6 +327,48 @@ public sealed class OnlineScreenTests : IDisposable
         rival.Frame(rival.Scene.Clock.FrameStep);
         _f.Frames(1);
         Assert.Equal("Active players: 2", Count());
+    }
+
+    /// <summary>
+    /// The service drops the screen's link while the player only looks at it, as an instance counted lost
+    /// and coming back does: the screen counts again, each time, but does not chase a service that drops
+    /// the link as it comes; a drop during a search still ends the search with its box.
+    /// </summary>
+    [Fact]
+    public void TheCountAfterTheServiceDroppedAnIdleScreenIsTheTrueOne()
+    {
+        var cid = new DuelDevice("Cid", "6f1c0e5e-0000-4000-8000-00000000000c", _f.Rooms.NewClient, []);
+        cid.Connect();
+        string Count() => Screen.activePlayersText!.Text;
+        Open();
+        Assert.Equal("Active players: 1", Count());
+
+        foreach (int drop in new[] { 1, 2 })
+        {
+            _f.For(OnlineUIController.RecountAfterALinkOf + 0.5f);
+            _f.Rooms.Drop((LocalRoomClient)Network.Client);
+            _f.Frames(1);
+            CountedAgain();
+            Assert.Equal("Active players: 1", Count());
+            Assert.Empty(_f.Live<MessageboxUIController>());
+        }
+
+        // Dropped again as soon as it is back: it stays unconnected, rather than go round.
+        _f.Frames(1);
+        _f.Rooms.Drop((LocalRoomClient)Network.Client);
+        _f.Frames(3);
+        Assert.False(Network.Client.IsConnected);
+
+        // Play connects again, and a drop while searching ends the search as a lost link does.
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(3);
+        Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        _f.For(OnlineUIController.RecountAfterALinkOf + 0.5f);
+        _f.Rooms.Drop((LocalRoomClient)Network.Client);
+        _f.Frames(3);
+        Assert.Equal(OnlineUIController.ConnectionErrorText, Box().MessageText!.PlainText);
+        Assert.False(Network.Client.IsConnected);
     }
 
     [Fact]

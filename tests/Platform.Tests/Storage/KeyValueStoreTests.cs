@@ -146,7 +146,8 @@ public class KeyValueStoreTests
 
             // The save that lands puts the failure right, once; a flush with nothing to write says nothing.
             Assert.True(store.Flush());
-            Assert.Single(cap.Lines, l => l.Source == KeyValueStore.LogSource && l.Level == LogLevel.Info);
+            Assert.Single(cap.Lines, l => l.Source == KeyValueStore.LogSource && l.Level == LogLevel.Info
+                && l.Text.Contains(dir.File(Main), StringComparison.Ordinal));
         }
 
         Assert.Contains("new", File.ReadAllText(dir.File(Main)));
