@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using RPGEngine.Services.Rooms;
 using StackExchange.Redis;
@@ -61,7 +63,11 @@ public static class DuelServiceHost
         app.MapProbe();
         app.MapHealth();
         app.RefuseConnectionsWithoutStore(hubPath);
-        app.MapHub<DuelHub>(hubPath);
+        // The hub as MapHub maps it, behind the watch that drops a connection silent for the client time-out from its first moment on.
+        var silence = app.Services.GetRequiredService<IOptions<HubOptions>>().Value.ClientTimeoutInterval ?? TimeSpan.FromSeconds(30);
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(SilentConnections));
+        app.MapConnections(hubPath, new HttpConnectionDispatcherOptions(), connections => connections.DropSilentConnections(silence, log).UseHub<DuelHub>())
+            .WithMetadata(new HubMetadata(typeof(DuelHub)));
         return app;
     }
 }
