@@ -139,7 +139,6 @@ public sealed partial class DuelHub(
 
         if (!((RelayAllowance)Context.Items[AllowanceItem]!).TryTake())
         {
-            LogFlooding(log, Context.ConnectionId);
             throw new HubException("More than " + settings.Value.RelayRate + " calls a second are not relayed.");
         }
 
@@ -207,7 +206,4 @@ public sealed partial class DuelHub(
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Call from {Connection} dropped: no partner in its room")]
     private static partial void LogNoPartner(ILogger logger, string connection);
-
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Call from {Connection} refused: past its relay rate")]
-    private static partial void LogFlooding(ILogger logger, string connection);
 }

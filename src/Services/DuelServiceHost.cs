@@ -24,7 +24,11 @@ public static class DuelServiceHost
             // The hub refuses long texts itself; the transport only stops what could never pass.
             o.MaximumReceiveMessageSize = (settings.MaxMessageLength * 6L) + 1024;
             o.MaximumParallelInvocationsPerClient = 1;
+            o.AddFilter<RefusedCalls>();
         });
+
+        // The filter writes each failed call once, a refusal by the rules as a short line.
+        builder.Logging.AddFilter(RefusedCalls.DispatcherCategory, LogLevel.None);
 
         if (string.IsNullOrWhiteSpace(settings.Redis))
         {

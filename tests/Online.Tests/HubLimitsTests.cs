@@ -111,6 +111,36 @@ public sealed class HubLimitsTests
         }
     }
 
+    /// <summary>
+    /// Calls the rules refuse reach the caller with their reason, and the log holds one short line for
+    /// each, with no stack: a client making thousands of them is no fault of the service to report.
+    /// </summary>
+    [Fact]
+    public async Task ARefusedCallIsOneShortLineOfTheLogAndNoError()
+    {
+        using var service = await ServiceProcess.StartAsync("--Logging:LogLevel:RPGEngine.Services=Information", "--Services:RelayRate=0.001", "--Services:RelayBurst=1");
+        await using var client = await RawClient.ConnectAsync(service.Hub, "1.0");
+        await client.Hub.InvokeAsync(nameof(IRoomHub.CreateRoom), RoomView.Seats);
+        await client.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "{}");
+        (string Method, object[] Args, string Reason)[] refused =
+        [
+            (nameof(IRoomHub.CreateRoom), [RoomView.Seats], RoomRules.SeatedRefusal),
+            (nameof(IRoomHub.CreateRoom), [3], RoomRules.SeatsRefusal(3)!),
+            (nameof(IRoomHub.RemoteCall), ["Other", "{}"], RoomRules.RelayRefusal("Other", "{}", 8192)!),
+            (nameof(IRoomHub.RemoteCall), [RoomHubWire.RelayedCall, "{}"], "More than " + 0.001 + " calls a second are not relayed."),
+        ];
+        foreach (var (method, args, reason) in refused)
+        {
+            var e = await Assert.ThrowsAsync<HubException>(() => client.Hub.InvokeCoreAsync(method, args));
+            Assert.EndsWith(reason, e.Message, StringComparison.Ordinal);
+        }
+
+        var lines = refused.Select(r => service.WaitForLine(line => line.EndsWith(" refused: " + r.Reason, StringComparison.Ordinal))).ToList();
+        Assert.All(lines.Zip(refused), x => Assert.StartsWith("info: ", x.First, StringComparison.Ordinal));
+        Assert.All(lines.Zip(refused), x => Assert.Contains(x.Second.Method + " of ", x.First, StringComparison.Ordinal));
+        Assert.DoesNotContain(service.Lines, line => line.Contains(nameof(HubException), StringComparison.Ordinal) || line.StartsWith("fail: ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("RelayRate", "0")]
     [InlineData("RelayBurst", "0.5")]

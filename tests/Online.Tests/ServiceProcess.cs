@@ -18,7 +18,7 @@ internal sealed partial class ServiceProcess : IDisposable
 
     public Uri Hub => new(Address, "/duel");
 
-    /// <summary>The instance's name among those on its Redis server, as it logs it.</summary>
+    /// <summary>The instance's name among those on its Redis server, as it logs it; empty in memory.</summary>
     public string InstanceId { get; private set; } = "";
 
     [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
@@ -44,7 +44,13 @@ internal sealed partial class ServiceProcess : IDisposable
         {
             using var patience = new CancellationTokenSource(ChildProcess.Patience);
             service.Address = await service._address.Task.WaitAsync(patience.Token);
-            service.InstanceId = await service._instance.Task.WaitAsync(patience.Token);
+
+            // Only an instance on Redis has a name among others.
+            if (settings.Any(s => s.StartsWith("--Services:Redis=", StringComparison.Ordinal)))
+            {
+                service.InstanceId = await service._instance.Task.WaitAsync(patience.Token);
+            }
+
             return service;
         }
         catch (OperationCanceledException)
