@@ -24,6 +24,10 @@ using RPGEngine.Platform.Scenes;
 ///                                                                 won on its own timer
 /// own part not in, the rival's in, time left the rival leaves     the own timer decides: a part given
 ///                                                                 before it runs out wins then
+/// own part on its way, the rival's in,       the rival leaves     waits for the service's answer: the
+/// time left                                                       rival may have played the turn with
+///                                                                 it and ended the duel by its rules;
+///                                                                 taken, the turn plays here too
 /// </code>
 /// "Time out" is no more than <see cref="ClockSkewAllowance"/> left: the two sides' timers start a little
 /// apart. A rival that follows the plain rules never claims, and ends its duel as won when its timer
@@ -170,9 +174,9 @@ public partial class NetworkManager
     /// <summary>
     /// The rival left the room during the duel (gave up, lost its connection, closed the game): decided
     /// once this side's duel waits on the rival. What the rival sent before it left still plays first,
-    /// and a turn being shown is shown to its end, which may end the duel by its rules. A rival that
-    /// leaves with its part in while this side's is not may have won on its own timer: this side's own
-    /// clock decides then.
+    /// and a turn being shown is shown to its end, which may end the duel by its rules; so does a turn
+    /// whose last part, this side's, was on its way and is taken. A rival that leaves with its part in
+    /// while this side's is not may have won on its own timer: this side's own clock decides then.
     /// </summary>
     private void EndIfRivalLeft()
     {
@@ -192,8 +196,15 @@ public partial class NetworkManager
             return;
         }
 
-        duelLeftByRival = null;
+        // This side's part on its way, the rival's in: the rival may have played the turn with it and
+        // ended the duel by its rules. Taken, the turn plays here too; not taken, this side's link is lost.
         float? left = OwnTimeLeft(duel);
+        if (duel.isLocalMoveOnItsWay && duel.isRivalMoveSubmitted && !(left <= ClockSkewAllowance))
+        {
+            return;
+        }
+
+        duelLeftByRival = null;
         if (!duel.isLocalMoveSubmitted && left <= 0f)
         {
             // Frozen past its own time: the loss stands, whatever came meanwhile.

@@ -27,8 +27,9 @@ public class OnlineBattle : Battle
     /// <summary>The networking component this duel sends through.</summary>
     public NetworkManager? network { get; set; }
 
-    // The rival's action for the turn after the held one.
-    private Move? nextRivalMove;
+    // The rival's parts that came behind the one of this turn, in order, each with whether it came while
+    // this side's part was on its way (the rival had played this turn with it, and these are its next).
+    private readonly Queue<(Move Move, bool AfterOwnPart)> laterRivalMoves = new();
 
     // The local action is with the network (probe, then send) and not yet confirmed sent.
     private bool sending;
@@ -53,6 +54,12 @@ public class OnlineBattle : Battle
 
     /// <summary>The duel has ended, one way or the other.</summary>
     public bool IsFinished => BattleState is BattleStateEnum.Win or BattleStateEnum.Over;
+
+    /// <summary>
+    /// This side's part of the turn is with the network and not yet in: the service may have passed it on
+    /// already, and the rival played the turn with it, though this side is not yet told it was taken.
+    /// </summary>
+    public bool isLocalMoveOnItsWay => sending;
 
     private IDuelDirector? Duel => Director as IDuelDirector;
 
@@ -119,19 +126,28 @@ public class OnlineBattle : Battle
     }
 
     /// <summary>
-    /// The rival's part of the turn; only the first of a turn counts. Behind a held switch one more
-    /// action is kept, and played only if that switch turns out to be a replacement: a rival whose
-    /// creature fainted sends its replacement and, once that has played on its side, its next action,
-    /// both before this side has played the replacement. Behind any other turn it is ignored.
+    /// Most parts the rival can send ahead of the turn this side plays: its replacement and its next action.
+    /// </summary>
+    public const int MaxLaterRivalMoves = 2;
+
+    /// <summary>
+    /// The rival's part of the turn; only the first of a turn counts. Later parts are kept behind it in
+    /// two cases. Behind a held switch one action, played only if that switch turns out to be a
+    /// replacement: a rival whose creature fainted sends its replacement and, once that has played on its
+    /// side, its next action, both before this side has played the replacement. And while this side's own
+    /// part is on its way, up to <see cref="MaxLaterRivalMoves"/>, each played in turn: the service passed
+    /// this side's part on before it told this side so, and the rival played the turn meanwhile, then its
+    /// replacement, and sent its next action. Behind any other turn a part is ignored.
     /// </summary>
     public void SetRivalMove(Move? move)
     {
         EngineLog.Info("SetRivalMove 1 " + (move?.Name ?? "none"));
         if (isRivalMoveSubmitted)
         {
-            if (move is not null && enMove is MoveSwitch && nextRivalMove is null)
+            if (move is not null && laterRivalMoves.Count < MaxLaterRivalMoves
+                && (sending || (enMove is MoveSwitch && laterRivalMoves.Count == 0)))
             {
-                nextRivalMove = move;
+                laterRivalMoves.Enqueue((move, sending));
                 return;
             }
 
@@ -194,19 +210,18 @@ public class OnlineBattle : Battle
             bool replacement = myMove is null && enMove is MoveSwitch;
             isLocalMoveSubmitted = isRivalMoveSubmitted = false;
             myMove = enMove = null;
-            if (nextRivalMove is not null)
+            if (laterRivalMoves.TryDequeue(out var next))
             {
-                if (replacement)
+                if (replacement || next.AfterOwnPart)
                 {
                     isRivalMoveSubmitted = true;
-                    enMove = nextRivalMove;
+                    enMove = next.Move;
                 }
                 else
                 {
                     EngineLog.Info("SetRivalMove ignored: a second action for the turn just played");
+                    laterRivalMoves.Clear();
                 }
-
-                nextRivalMove = null;
             }
 
             base.PlayTurn();
