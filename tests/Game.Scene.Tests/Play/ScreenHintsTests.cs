@@ -52,6 +52,24 @@ public sealed class ScreenHintsTests
         Assert.DoesNotContain(Hint, live.LastFrame.Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void WhileADialogueOverTheMapTakesTheKeysNoLineSaysWhatEnterOrTheArrowsDoOnTheMap()
+    {
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.Add(new MapActionNPCMessage(["Hello.", "Bye."], "Maia"));
+        using var f = new PlayFixture(NewMap("Town", maia));
+        f.Run("walk Right 0.4\nwalk Up 1");
+        Assert.Contains("Enter: talk", Frame(f), StringComparison.Ordinal);
+        Assert.Contains(ScreenRenderer.MapHelp, Frame(f), StringComparison.Ordinal);
+
+        f.Run("key Enter");
+        Until(f, s => s.ChoiceLabelled("Next") is not null && s.Items.Any(i => i.Label == "Maia: Hello."), "Maia's line");
+        Assert.NotNull(f.Screen.Map);
+        Assert.DoesNotContain("Enter: ", Frame(f), StringComparison.Ordinal);
+        Assert.DoesNotContain(ScreenRenderer.MapHelp, Frame(f), StringComparison.Ordinal);
+        Assert.Contains(ScreenRenderer.Help, Frame(f), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Center1", "Teller", "talk", "Nurse: Hello and welcome.")]
     [InlineData("Lab", "HiddenItem", "open", "You have obtained")]
