@@ -127,7 +127,8 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return null;
         }
 
-        _overlay.Question = new QuitQuestion(scene, Screen.Map is not null);
+        // Saved in the middle of a script (a gift given, the story not yet moved on), a game would play the script again when loaded.
+        _overlay.Question = new QuitQuestion(scene, KeyTable.WalksMap(Screen));
         Refresh();
         return null;
     }

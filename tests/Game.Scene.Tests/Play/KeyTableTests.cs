@@ -136,7 +136,7 @@ public sealed class KeyTableTests
         { "dialogue", "Enter", "reads Maia's next line" },
         { "dialogue", "Space", "reads Maia's next line" },
         { "dialogue", "1", "reads Maia's next line" },
-        { "dialogue", "Escape", "asks whether to quit, on Save and quit" },
+        { "dialogue", "Escape", "asks whether to quit, on Keep playing" },
         { "item box", "Enter", "closes the box" },
         { "item box", "Space", "closes the box" },
         { "item box", "Escape", "asks whether to quit, on Keep playing" },

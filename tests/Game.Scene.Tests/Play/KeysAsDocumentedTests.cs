@@ -140,6 +140,37 @@ public sealed class KeysAsDocumentedTests
         Assert.Equal(saved, SaveSlot.Load("slot0").playTime);
     }
 
+    /// <summary>
+    /// Saved between a gift and the step that moves the story on, a game would play the script again when
+    /// loaded and give the gift twice: over the map's dialogue the question offers no save, and starts on Keep playing.
+    /// </summary>
+    [Fact]
+    public void EscapeInTheMiddleOfAScriptOverTheMapOffersNoSaveAndStartsOnKeepPlaying()
+    {
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.Add(new MapActionGiveItem("Potion", 3));
+        maia.Actions.Add(new MapActionNPCMessage(["Take good care of them."], "Maia"));
+        maia.Actions.Add(new MapActionSetInt("gift", 1));
+        using var f = new PlayFixture(NewMap("Town", maia));
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Maia")!);
+        Until(f, s => s.ChoiceLabelled("Ok") is not null, "the gift");
+        f.Run("key Enter");
+        Until(f, s => s.ChoiceLabelled("Next") is not null && Says(s, "Maia: Take good care of them."), "the line after the gift");
+        Assert.NotNull(f.Screen.Map);
+
+        f.Run("key Escape");
+        Assert.Equal([QuitQuestion.Quit, QuitQuestion.KeepPlaying], f.Screen.Choices.Select(c => c.Label));
+        Assert.Equal(QuitQuestion.KeepPlaying, f.Input.SelectedItem!.Label);
+        Assert.True(Says(f.Screen, "Saving is done from the map."));
+
+        // Once the script is over, the question on the map saves.
+        f.Run("key Enter\nkey Enter");
+        Until(f, s => s.Map is not null && s.ChoiceLabelled("Next") is null, "the map again");
+        Assert.Equal(1, Trainer.MyTrainer!.getInt("gift"));
+        f.Run("key Escape");
+        Assert.Equal(QuitQuestion.SaveAndQuit, f.Input.SelectedItem!.Label);
+    }
+
     [Fact]
     public void TheProfessorsHelpStartsOnItsNextAndNeverOnTheActionButton()
     {
