@@ -33,10 +33,9 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
     {
         var previous = Screen;
         Screen = ScreenModel.Capture(scene, errors?.Line, facing, MapSize);
-        if (Page is null && Question is null)
-        {
-            _history.Remember(Screen);
-        }
+
+        // The game plays on under the front end's page or question (a battle's texts read themselves on), and what it says then is said too.
+        _history.Remember(Screen);
 
         Screen = _overlay.Over(Screen);
         Selection.Follow(previous, Screen, byLabel: Question is not null);
