@@ -328,7 +328,10 @@ public sealed class MapView
         return view;
     }
 
-    /// <summary>The nearest figure with an act (not a fight zone) drawn in the cell the hero faces; none when there is none.</summary>
+    /// <summary>
+    /// The nearest figure drawn in the cell the hero faces that the action button acts on, or a way out the
+    /// step up to it takes on touch; none when there is none (a script's actor has no act of its own).
+    /// </summary>
     private (IMapFigure? Figure, SceneObject? Object) FacedFigure(List<(IMapFigure Figure, SceneObject Object)> figures, Vector3 hero, Vector2 facing)
     {
         if (FacedCell(facing) is not { } cell)
@@ -340,7 +343,7 @@ public sealed class MapView
         float nearest = float.PositiveInfinity;
         foreach (var (figure, obj) in figures)
         {
-            if (figure.FigureKind == MapFigureKind.FightZone || CellOf(obj.Position) != cell)
+            if ((figure.ActionPrompt is null && figure.FigureKind != MapFigureKind.TouchExit) || CellOf(obj.Position) != cell)
             {
                 continue;
             }

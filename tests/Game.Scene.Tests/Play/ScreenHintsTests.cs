@@ -86,6 +86,27 @@ public sealed class ScreenHintsTests
         Until(f, s => s.Items.Any(i => i.Label.StartsWith(done, StringComparison.Ordinal)), done);
     }
 
+    /// <summary>The cave's gangster and kid stand on the map for a scene the story plays, with nothing for the action button.</summary>
+    [Theory]
+    [InlineData("Kid")]
+    [InlineData("Gangster")]
+    public void FacingAPersonWithNothingToSayEnterSaysNothingAndDoesNotWalkThroughThem(string figure)
+    {
+        using var f = new PlayFixture("Cave0");
+        var person = MapController.controller!.MapObjects!.Named(figure);
+        Assert.Equal(MapFigureKind.Character, person.GetComponent<IMapFigure>()!.FigureKind);
+        var hero = HeroController.controller!.Object;
+        hero.Position = person.Position - new Vector3(0f, -0.05f, 2f);
+        f.Run("wait 0.6\nkey Up\nwait 0.6");
+        var before = hero.Position;
+        Assert.Null(f.Screen.Map!.Faced);
+        Assert.DoesNotContain("Enter: ", Frame(f), StringComparison.Ordinal);
+
+        Assert.StartsWith("nothing to act on here", f.Input.Key("Enter"), StringComparison.Ordinal);
+        f.Run("wait 1");
+        Assert.Equal(before.Z, hero.Position.Z, 0.05f);
+    }
+
     [Fact]
     public void AWayOutTakenOnTouchIsDrawnApartFromOneThatNeedsEnterAndEnterAfterItIsLetGo()
     {
