@@ -86,6 +86,23 @@ public sealed class ScreenHintsTests
         Until(f, s => s.Items.Any(i => i.Label.StartsWith(done, StringComparison.Ordinal)), done);
     }
 
+    /// <summary>A terminal 12 rows high draws the map one row high, the hero's own: the nurse above the hero is out of view, yet in reach.</summary>
+    [Theory]
+    [InlineData(40, 12)]
+    [InlineData(80, 24)]
+    public void OnEveryTerminalSizeEnterTalksToTheNurseInTheNextCell(int columns, int rows)
+    {
+        using var f = new PlayFixture("Center1");
+        f.Input.MapSize = MapView.SizeFor(columns, rows);
+        HeroController.controller!.Object.Position = MapController.controller!.MapObjects!.Named("Teller").Position - new Vector3(0f, -0.05f, 3f);
+        f.Run("wait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6");
+        Assert.NotNull(f.Screen.ChoiceWithKey(' '));
+        Assert.Contains("Enter: talk", ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, columns, rows).Text, StringComparison.Ordinal);
+
+        Assert.Null(f.Input.Key("Enter"));
+        Until(f, s => s.Items.Any(i => i.Label.StartsWith("Nurse: Hello and welcome.", StringComparison.Ordinal)), "the nurse's welcome");
+    }
+
     /// <summary>The cave's gangster and kid stand on the map for a scene the story plays, with nothing for the action button.</summary>
     [Theory]
     [InlineData("Kid")]
