@@ -37,7 +37,7 @@ internal static class KeyTable
         {
             Listed = screen => screen.TypedNumbers > 0,
         },
-        new("Esc", KeyScreen.Any, "back (the screen's Back, Close, Cancel or No), else the question whether to quit", ["Escape"], (input, _) => input.Back()),
+        new("Esc", KeyScreen.Any, "back (the front Back, Close, Cancel, No or Exit, a keeper's Bye), else the question whether to quit", ["Escape"], (input, _) => input.Back()),
         new(ScreenInput.PickKey.ToString(), KeyScreen.Any, "pick up the selected one; p on another puts it down there", [ScreenInput.PickKey.ToString()], (input, _) => input.PickOrPlace()),
         new(ScreenInput.HoldKey.ToString(), KeyScreen.Any, "hold the selected one pressed (what it says shows) until the next key", [ScreenInput.HoldKey.ToString()], (input, _) => input.ToggleHold()),
 

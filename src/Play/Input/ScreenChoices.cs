@@ -112,11 +112,16 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return null;
         }
 
-        foreach (string label in ScreenInput.BackLabels)
+        // The front one, drawn last: a panel's own over the screen's (the bag's creature list over the bag).
+        var choices = Screen.Choices;
+        for (int i = choices.Count - 1; i >= 0; i--)
         {
-            if (Screen.ChoiceLabelled(label) is { } back)
+            foreach (string label in ScreenInput.BackLabels)
             {
-                return Press(back.Number);
+                if (ScreenModel.IsLabelled(choices[i], label))
+                {
+                    return Press(choices[i].Number);
+                }
             }
         }
 
