@@ -122,8 +122,8 @@ public sealed class KeyTableTests
         { "map", "Tab Enter", "presses the selected button" },
         { "map", "b", "opens the bag" },
         { "map", "Escape", "asks whether to quit, on Save and quit" },
-        { "map", "p", "picks up the selected one" },
-        { "map", "i", "holds the selected one" },
+        { "map", "p", "says nothing is selected" },
+        { "map", "i", "says nothing is selected" },
         { "map", "?", "shows the keys" },
         { "map", "l", "shows the history" },
         { "battle text", "Space", "reads the battle's text on" },
@@ -148,6 +148,7 @@ public sealed class KeyTableTests
         { "bag", "Escape", "closes the bag" },
         { "bag", "Down", "moves the selection" },
         { "bag", "Space", "does nothing, and says Space reads texts on" },
+        { "bag", "i", "holds the selected one" },
         { "help page", "b", "closes the page only" },
         { "help page", "Escape", "closes the page only" },
         { "history page", "Up", "turns the history a page earlier" },
@@ -177,9 +178,9 @@ public sealed class KeyTableTests
                 Until(f, s => Says(s, "Maia: Hello."), "Maia's first line");
                 break;
             case "presses the selected button":
-                // Tab took the selection to a heads-up button, and Enter pressed it rather than talking.
-                Assert.NotNull(selected);
-                Assert.NotEqual(selected!.Label, f.Input.SelectedItem!.Label);
+                // Nothing was selected on the map; Tab took the selection to a heads-up button, and Enter pressed it rather than talking.
+                Assert.Null(selected);
+                Assert.NotNull(f.Input.SelectedItem);
                 Assert.Null(answer);
                 f.Run("wait 1.5");
                 Assert.Null(f.Screen.Map);
@@ -206,6 +207,11 @@ public sealed class KeyTableTests
                 break;
             case "holds the selected one":
                 Assert.True(f.Input.Holding);
+                break;
+            case "says nothing is selected":
+                Assert.StartsWith("select something ", answer, StringComparison.Ordinal);
+                Assert.Null(f.Input.Picked);
+                Assert.False(f.Input.Holding);
                 break;
             case "shows the keys":
                 Assert.Equal(ScreenInput.HelpTitle, f.Input.Page![0]);

@@ -50,7 +50,12 @@ public sealed class KeysAsDocumentedTests
     public void TabThenEnterOnTheMapPressesTheButtonTheSelectionIsOn(string button, string opened)
     {
         using var f = new PlayFixture(NewMap("Town"));
-        for (int i = 0; i < 6 && (i == 0 || f.Input.SelectedItem?.Label != button); i++)
+
+        // No button is marked selected before Tab, as Enter presses none; the first Tab takes the selection to the first.
+        Assert.Null(f.Input.SelectedItem);
+        f.Input.Key("Tab");
+        Assert.Equal(f.Screen.Choices[0].Label, f.Input.SelectedItem!.Label);
+        for (int i = 0; i < 6 && f.Input.SelectedItem?.Label != button; i++)
         {
             f.Input.Key("Tab");
         }
@@ -278,7 +283,7 @@ public sealed class KeysAsDocumentedTests
 
         Assert.NotNull(f.Screen.Map);
         Assert.Empty(seen);
-        Assert.Equal("Bag", f.Input.SelectedItem!.Label);
+        Assert.Null(f.Input.SelectedItem);
         Assert.Contains(f.Screen.Choices, c => c.Label == "Cheats");
     }
 }
