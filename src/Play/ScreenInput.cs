@@ -292,6 +292,9 @@ public sealed class ScreenInput
 
     internal string? PickOrPlace() => _pick.PickOrPlace(SelectedItem);
 
+    /// <summary>Whether the pick key acts on the screen now (<see cref="PickAndDrop.Acts"/>).</summary>
+    internal bool PickActs => _pick.Acts(Screen);
+
     internal string? ToggleHold() => _hold.Toggle(SelectedItem, Screen);
 
     internal string? ShowHelp()

@@ -38,7 +38,11 @@ internal static class KeyTable
             Listed = screen => screen.TypedNumbers > 0,
         },
         new("Esc", KeyScreen.Any, "back (the front Back, Close, Cancel, No or Exit, a keeper's Bye), else the question whether to quit", ["Escape"], (input, _) => input.Back()),
-        new(ScreenInput.PickKey.ToString(), KeyScreen.Any, "pick up the selected one; p on another puts it down there", [ScreenInput.PickKey.ToString()], (input, _) => input.PickOrPlace()),
+        new(ScreenInput.PickKey.ToString(), KeyScreen.Any, "pick up the selected one; p on another puts it down there", [ScreenInput.PickKey.ToString()], (input, _) => input.PickOrPlace())
+        {
+            // Only where a touch would drag something (the team's order); elsewhere p is no key.
+            When = (input, _) => input.PickActs,
+        },
         new(ScreenInput.HoldKey.ToString(), KeyScreen.Any, "hold the selected one pressed (what it says shows) until the next key", [ScreenInput.HoldKey.ToString()], (input, _) => input.ToggleHold()),
 
         // The front end's own pages show at once, whatever the screen does meanwhile.

@@ -79,6 +79,20 @@ public sealed class KeyTableTests
             case "bag":
                 f.Run("key b\nwait 1.5");
                 break;
+            case "team" or "nursery":
+                Trainer.MyTrainer!.MyMonsters.Add(Mon(1, 6, mine: true));
+                EngineUIController.instance!.RefreshHeadsUpButtons();
+                if (screen == "team")
+                {
+                    f.Run("key t\nwait 1.5");
+                }
+                else
+                {
+                    EngineUIController.instance.ShowTeamManagement(null);
+                    f.Run("wait 1.5");
+                }
+
+                break;
             case "fade":
                 f.Run("key b\nwait 0.1");
                 break;
@@ -122,7 +136,7 @@ public sealed class KeyTableTests
         { "map", "Tab Enter", "presses the selected button" },
         { "map", "b", "opens the bag" },
         { "map", "Escape", "asks whether to quit, on Save and quit" },
-        { "map", "p", "says nothing is selected" },
+        { "map", "p", "does nothing" },
         { "map", "i", "says nothing is selected" },
         { "map", "?", "shows the keys" },
         { "map", "l", "shows the history" },
@@ -149,6 +163,10 @@ public sealed class KeyTableTests
         { "bag", "Down", "moves the selection" },
         { "bag", "Space", "does nothing, and says Space reads texts on" },
         { "bag", "i", "holds the selected one" },
+        { "bag", "p", "does nothing" },
+        { "team", "Down p Down p", "puts the first creature second" },
+        { "team", "p", "says Back is not dragged" },
+        { "nursery", "Down p", "does nothing" },
         { "help page", "b", "closes the page only" },
         { "help page", "Escape", "closes the page only" },
         { "history page", "Up", "turns the history a page earlier" },
@@ -207,6 +225,22 @@ public sealed class KeyTableTests
                 break;
             case "holds the selected one":
                 Assert.True(f.Input.Holding);
+                break;
+            case "does nothing":
+                Assert.Equal($"the key {UserText.Quote(keys.Split(' ')[^1])} does nothing here", answer);
+                Assert.Null(f.Input.Picked);
+                break;
+            case "puts the first creature second":
+                var team = Trainer.MyTrainer!.MyMonsters;
+                string first = team[0].Name;
+                Assert.All(said, Assert.Null);
+                f.Run("wait 1");
+                Assert.Equal(first, team[1].Name);
+                break;
+            case "says Back is not dragged":
+                Assert.Equal("Back", selected!.Label);
+                Assert.EndsWith("is not moved by dragging: select one that is (a creature of the team) and press p", answer, StringComparison.Ordinal);
+                Assert.Null(f.Input.Picked);
                 break;
             case "says nothing is selected":
                 Assert.StartsWith("select something ", answer, StringComparison.Ordinal);
