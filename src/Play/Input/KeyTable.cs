@@ -11,6 +11,12 @@ internal static class KeyTable
 
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
+    /// <summary>The row that walks the hero: its keys, held down as the map goes, are let go on the screen that comes.</summary>
+    public static readonly KeyRow Walk = new("arrows or W A S D", KeyScreen.Map, "walk one cell a tap, on while held", [.. Arrows, "w", "a", "s", "d"], (input, name) => input.Walk(name))
+    {
+        Waits = false,
+    };
+
     public static readonly IReadOnlyList<KeyRow> Rows =
     [
         // A control's own key (and a digit that is one) comes first; the screen's choices show these keys.
@@ -23,10 +29,7 @@ internal static class KeyTable
         new("arrows", KeyScreen.Editor, "move the pointer", Arrows, (input, name) => input.MoveCursor(name)) { Waits = false },
         new("Space", KeyScreen.Editor, "press at the pointer", ["Space"], (input, _) => input.PressCursor(remove: false)) { Waits = false },
         new(ScreenInput.RemoveKey.ToString(), KeyScreen.Editor, "press at the pointer with Shift (remove)", [ScreenInput.RemoveKey.ToString()], (input, _) => input.PressCursor(remove: true)) { Waits = false },
-        new("arrows or W A S D", KeyScreen.Map, "walk one cell a tap, on while held", [.. Arrows, "w", "a", "s", "d"], (input, name) => input.Walk(name))
-        {
-            Waits = false,
-        },
+        Walk,
         new("Enter or Space", KeyScreen.Map, "act on what you stand on or face next to you (the line under the map says what)", ["Enter", "Space"], (input, name) => input.ActOnMap(enter: name == "Enter")),
         new("Tab, Shift+Tab", KeyScreen.Map, "move the selection; then Enter presses the selected button", ["Tab", "BackTab"], (input, name) => input.MoveSelection(name == "Tab" ? 1 : -1)),
         new("Tab, Shift+Tab", KeyScreen.OffMap, "move the selection (so do the arrows)", ["Tab", "BackTab"], (input, name) => input.MoveSelection(name == "Tab" ? 1 : -1)),
