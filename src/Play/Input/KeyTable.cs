@@ -49,7 +49,7 @@ internal static class KeyTable
         new(ScreenInput.HoldKey.ToString(), KeyScreen.Any, "hold the selected one pressed (what it says shows) until the next key", [ScreenInput.HoldKey.ToString()], (input, _) => input.ToggleHold()),
 
         // The front end's own pages show at once, whatever the screen does meanwhile.
-        new(ScreenInput.HistoryKey.ToString(), KeyScreen.Any, "the lines said, oldest first", [ScreenInput.HistoryKey.ToString()], (input, _) => input.ShowHistory()) { Waits = false },
+        new(ScreenInput.HistoryKey.ToString(), KeyScreen.Any, "the lines said, in order, the latest " + SaidHistory.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; it opens on the latest, Up and Down turn its pages", [ScreenInput.HistoryKey.ToString()], (input, _) => input.ShowHistory()) { Waits = false },
         new(ScreenInput.HelpKey.ToString(), KeyScreen.Any, "this page", [ScreenInput.HelpKey.ToString()], (input, _) => input.ShowHelp()) { Waits = false },
         new("Backspace", KeyScreen.Any, null, ["Backspace"], (input, _) => input.TapBackspace()),
     ];
