@@ -309,7 +309,7 @@ public sealed class ScreenInput
         }
 
         // The map's action button under a bubble or panel is no text.
-        var text = Screen.ChoiceWithKey(' ') is { } spaced && spaced.Label != ScreenModel.Humanize(spaced.Target.Name) ? spaced : null;
+        var text = Screen.ChoiceWithKey(' ') is { IsTextToReadOn: true } spaced ? spaced : null;
         return (text ?? WayOn()) is { } on
             ? PressKeyed(on.Number)
             : "Space reads a text on, and none waits to be read here: Enter chooses the selected one";
