@@ -330,7 +330,12 @@ public sealed class MapView
         var faced = faces is { } towards ? view.FacedFigure(figures, heroObject.Position, towards) : default;
         figures.Clear();
         view.Faced = faced.Object;
-        view.Prompt = !view.ActWithheld && hero.ActionPrompt is { } act ? act : faced.Figure is { } facedFigure ? ActOn(facedFigure.FigureKind) : null;
+
+        // In the legend's words for what is acted on, whether the game's act reaches it or Enter steps up to it:
+        // the same chest says "open" from either cell (the game's own icon words call it "look").
+        view.Prompt = !view.ActWithheld && hero.ActionPrompt is { } act
+            ? hero.ActionTarget?.GetComponent<IMapFigure>() is { } acted ? ActOn(acted.FigureKind) : act
+            : faced.Figure is { } facedFigure ? ActOn(facedFigure.FigureKind) : null;
         return view;
     }
 

@@ -86,6 +86,20 @@ public sealed class ScreenHintsTests
         Until(f, s => s.Items.Any(i => i.Label.StartsWith(done, StringComparison.Ordinal)), done);
     }
 
+    /// <summary>In reach of the game's own act, the line names it as the legend does: the lab's chest is opened, the house's console looked at.</summary>
+    [Theory]
+    [InlineData("Lab", "HiddenItem", "open")]
+    [InlineData("MyHouse", "Console", "look")]
+    [InlineData("Center1", "Teller", "talk")]
+    public void EnterInReachOfTheGamesActNamesItAsTheLegendDoes(string map, string figure, string act)
+    {
+        using var f = new PlayFixture(map);
+        HeroController.controller!.Object.Position = MapController.controller!.MapObjects!.Named(figure).Position - new Vector3(0f, -0.05f, 3f);
+        f.Run("wait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6");
+        Assert.NotNull(f.Screen.ChoiceWithKey(' '));
+        Assert.Contains("Enter: " + act, Frame(f), StringComparison.Ordinal);
+    }
+
     /// <summary>A terminal 12 rows high draws the map one row high, the hero's own: the nurse above the hero is out of view, yet in reach.</summary>
     [Theory]
     [InlineData(40, 12)]
