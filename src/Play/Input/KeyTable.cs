@@ -46,7 +46,11 @@ internal static class KeyTable
             // Only where a touch would drag something (the team's order); elsewhere p is no key.
             When = (input, _) => input.PickActs,
         },
-        new(ScreenInput.HoldKey.ToString(), KeyScreen.Any, "hold the selected one pressed (what it says shows) until the next key", [ScreenInput.HoldKey.ToString()], (input, _) => input.ToggleHold()),
+        new(ScreenInput.HoldKey.ToString(), KeyScreen.Any, "hold the selected one pressed (what it says shows) until the next key", [ScreenInput.HoldKey.ToString()], (input, _) => input.ToggleHold())
+        {
+            // With nothing selected (the map before Tab) there is nothing to hold.
+            When = (input, _) => input.Holding || input.SelectedItem is not null,
+        },
 
         // The front end's own pages show at once, whatever the screen does meanwhile.
         new(ScreenInput.HistoryKey.ToString(), KeyScreen.Any, "the lines said, in order, the latest " + SaidHistory.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; it opens on the latest, Up and Down turn its pages", [ScreenInput.HistoryKey.ToString()], (input, _) => input.ShowHistory()) { Waits = false },

@@ -137,7 +137,7 @@ public sealed class KeyTableTests
         { "map", "b", "opens the bag" },
         { "map", "Escape", "asks whether to quit, on Save and quit" },
         { "map", "p", "does nothing" },
-        { "map", "i", "says nothing is selected" },
+        { "map", "i", "does nothing" },
         { "map", "?", "shows the keys" },
         { "map", "l", "shows the history" },
         { "battle text", "Space", "reads the battle's text on" },
@@ -241,11 +241,6 @@ public sealed class KeyTableTests
                 Assert.Equal("Back", selected!.Label);
                 Assert.EndsWith("is not moved by dragging: select one that is (a creature of the team) and press p", answer, StringComparison.Ordinal);
                 Assert.Null(f.Input.Picked);
-                break;
-            case "says nothing is selected":
-                Assert.StartsWith("select something ", answer, StringComparison.Ordinal);
-                Assert.Null(f.Input.Picked);
-                Assert.False(f.Input.Holding);
                 break;
             case "shows the keys":
                 Assert.Equal(ScreenInput.HelpTitle, f.Input.Page![0]);
