@@ -69,7 +69,16 @@ public sealed class ScreenModel
     /// <summary>The first choice labelled <paramref name="label"/>, any case; the words in brackets after a label may be left out.</summary>
     public ScreenItem? ChoiceLabelled(string label) =>
         Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase))
-        ?? Choices.FirstOrDefault(c => c.Label.Trim().StartsWith(label.Trim() + " (", StringComparison.OrdinalIgnoreCase) && c.Label.TrimEnd().EndsWith(')'));
+        ?? Choices.FirstOrDefault(c => IsLabelled(c, label));
+
+    /// <summary>Whether <paramref name="choice"/> is labelled <paramref name="label"/>, any case, with or without words in brackets after it.</summary>
+    public static bool IsLabelled(ScreenItem choice, string label)
+    {
+        string shown = choice.Label.Trim();
+        label = label.Trim();
+        return string.Equals(shown, label, StringComparison.OrdinalIgnoreCase)
+            || (shown.StartsWith(label + " (", StringComparison.OrdinalIgnoreCase) && shown.EndsWith(')'));
+    }
 
     /// <summary>
     /// The screen now; <paramref name="facing"/> gives the way the hero faces on the map (see <see cref="MapView.Capture"/>),
