@@ -185,12 +185,14 @@ public sealed class ScreenModel
         var (columns, rows) = mapSize ?? (MapView.Width, MapView.Height);
         var map = mapCovered ? null : MapView.Capture(scene, facing, columns, rows);
 
-        // An act the map does not offer is no choice either: its button (the Space key's) goes with it.
-        if (map is { ActWithheld: true })
+        // An act the map does not offer is no choice either: its button (the Space key's) goes with it. So
+        // while a bubble, question or panel takes the keys, over the map or in front of it: Space reads its
+        // text on then.
+        if (map is { ActWithheld: true } || KeysOverMap(items, choosable))
         {
             for (int i = items.Count - 1; i >= 0; i--)
             {
-                if (choosable[i] && items[i].Shortcut == ' ')
+                if (choosable[i] && items[i].Shortcut == ' ' && !items[i].IsTextToReadOn)
                 {
                     items.RemoveAt(i);
                     choosable.RemoveAt(i);
@@ -208,6 +210,20 @@ public sealed class ScreenModel
         }
 
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
+    }
+
+    // A choice other than the heads-up buttons', which takes the keys from the walk.
+    private static bool KeysOverMap(List<ScreenItem> items, List<bool> choosable)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (choosable[i] && items[i].Shortcut is null && !items[i].IsAside)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Kept between redraws, which come a few times a second (and let go of the scene's objects after each).

@@ -188,6 +188,9 @@ public sealed class KeysAsDocumentedTests
         Assert.Equal("Next", f.Input.SelectedItem!.Label);
         Assert.StartsWith("Professor: ", f.Screen.Items.First(i => i.Label.StartsWith("Professor", StringComparison.Ordinal)).Label, StringComparison.Ordinal);
 
+        // Nor is the action button shown as Space's while the box takes the keys: Space reads the box on.
+        Assert.DoesNotContain(f.Screen.Items, i => i.Shortcut == ' ');
+
         // Enter reads it on; it does not talk to the person beside the hero.
         f.Run("key Enter");
         Until(f, s => s.Map is not null && s.ChoiceLabelled("Next") is null, "the map again");
