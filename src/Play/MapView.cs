@@ -23,9 +23,9 @@ public sealed class MapView
     private const float BlockingHeight = 0.3f;
 
     private readonly Grid _grid;
-    private readonly (int Row, int Column)? _heroCell;
+    private readonly (int Row, int Column) _heroCell;
 
-    private MapView(char[][] rows, IReadOnlyList<MapFigureKind> shown, IReadOnlyList<MapFigureKind> underHero, Grid grid, (int Row, int Column)? heroCell, bool hasWalls)
+    private MapView(char[][] rows, IReadOnlyList<MapFigureKind> shown, IReadOnlyList<MapFigureKind> underHero, Grid grid, (int Row, int Column) heroCell, bool hasWalls)
     {
         var texts = new string[rows.Length];
         for (int r = 0; r < rows.Length; r++)
@@ -103,23 +103,29 @@ public sealed class MapView
 
     /// <summary>
     /// The cell next to the hero's that <paramref name="facing"/> (along the ground) points to most nearly:
-    /// one row up or down, or one unit's two columns aside, never a diagonal one.
+    /// one row up or down, or one unit's two columns aside, never a diagonal one; counted as the view's rows
+    /// and columns go on past its edges, so a view too small to draw it (a terminal 12 rows high) still
+    /// finds it. Null when the hero faces no way.
     /// </summary>
     public (int Row, int Column)? FacedCell(Vector2 facing)
     {
-        if (_heroCell is not var (row, column) || facing.LengthSquared() < 1e-6f)
+        if (facing.LengthSquared() < 1e-6f)
         {
             return null;
         }
 
+        var (row, column) = _heroCell;
         var (across, ahead) = _grid.Along(facing);
         (int dr, int dc) = MathF.Abs(across) > MathF.Abs(ahead) ? (0, MathF.Sign(across) * 2) : (-MathF.Sign(ahead), 0);
-        return row + dr >= 0 && row + dr < _grid.Rows && column + dc >= 0 && column + dc < _grid.Columns ? (row + dr, column + dc) : null;
+        return (row + dr, column + dc);
     }
 
-    /// <summary>Whether a figure at <paramref name="at"/> is drawn on the hero's cell or on the neighbouring one it faces.</summary>
-    public bool InReach(Vector3 at, Vector2 facing) =>
-        CellOf(at) is { } cell && (cell == _heroCell || cell == FacedCell(facing));
+    /// <summary>Whether a figure at <paramref name="at"/> stands on the hero's cell or on the neighbouring one it faces, drawn in view or not.</summary>
+    public bool InReach(Vector3 at, Vector2 facing)
+    {
+        var cell = _grid.CellAt(at);
+        return cell == _heroCell || cell == FacedCell(facing);
+    }
 
     /// <summary>The sign of each kind of figure.</summary>
     public static char SignOf(MapFigureKind kind) => kind switch
@@ -318,17 +324,25 @@ public sealed class MapView
 
         grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
         shown |= Bit(MapFigureKind.Hero);
-        var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, heroCell, walls);
+        var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, grid.CellAt(heroObject.Position), walls);
         var faces = facing?.Invoke(heroObject);
         view.ActWithheld = hero.ActionPrompt is not null && faces is { } way && hero.ActionTarget is { } target && !view.InReach(target.Position, way);
         var faced = faces is { } towards ? view.FacedFigure(figures, heroObject.Position, towards) : default;
         figures.Clear();
         view.Faced = faced.Object;
-        view.Prompt = !view.ActWithheld && hero.ActionPrompt is { } act ? act : faced.Figure is { } facedFigure ? ActOn(facedFigure.FigureKind) : null;
+
+        // In the legend's words for what is acted on, whether the game's act reaches it or Enter steps up to it:
+        // the same chest says "open" from either cell (the game's own icon words call it "look").
+        view.Prompt = !view.ActWithheld && hero.ActionPrompt is { } act
+            ? hero.ActionTarget?.GetComponent<IMapFigure>() is { } acted ? ActOn(acted.FigureKind) : act
+            : faced.Figure is { } facedFigure ? ActOn(facedFigure.FigureKind) : null;
         return view;
     }
 
-    /// <summary>The nearest figure with an act (not a fight zone) drawn in the cell the hero faces; none when there is none.</summary>
+    /// <summary>
+    /// The nearest figure drawn in the cell the hero faces that the action button acts on, or a way out the
+    /// step up to it takes on touch; none when there is none (a script's actor has no act of its own).
+    /// </summary>
     private (IMapFigure? Figure, SceneObject? Object) FacedFigure(List<(IMapFigure Figure, SceneObject Object)> figures, Vector3 hero, Vector2 facing)
     {
         if (FacedCell(facing) is not { } cell)
@@ -340,7 +354,7 @@ public sealed class MapView
         float nearest = float.PositiveInfinity;
         foreach (var (figure, obj) in figures)
         {
-            if (figure.FigureKind == MapFigureKind.FightZone || CellOf(obj.Position) != cell)
+            if ((figure.ActionPrompt is null && figure.FigureKind != MapFigureKind.TouchExit) || _grid.CellAt(obj.Position) != cell)
             {
                 continue;
             }
@@ -460,16 +474,19 @@ public sealed class MapView
         /// <summary>The row and column a figure at <paramref name="at"/> is drawn in; null when out of view.</summary>
         public (int Row, int Column)? CellOf(Vector3 at)
         {
+            var (r, c) = CellAt(at);
+            return r < 0 || r >= viewRows || c < 0 || c >= viewColumns ? null : (r, c);
+        }
+
+        /// <summary>The row and column of <paramref name="at"/> as the view's go on past its edges.</summary>
+        public (int Row, int Column) CellAt(Vector3 at)
+        {
             var d = new Vector2(at.X, at.Z) - centre;
             int c = (int)MathF.Floor((Vector2.Dot(d, _right) + _halfWidth) * ColumnsPerUnit);
             int r = (int)MathF.Floor(_halfHeight - Vector2.Dot(d, forward));
-            if (r < 0 || r >= viewRows || c < 0 || c >= viewColumns)
-            {
-                return null;
-            }
 
             // A figure takes both columns of its unit, so it does not sit half on a wall.
-            return (r, c - (c % 2));
+            return (r, c - (((c % 2) + 2) % 2));
         }
 
         /// <summary>Every cell whose middle lies within the box's ground plan.</summary>

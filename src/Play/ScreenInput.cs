@@ -162,6 +162,11 @@ public sealed class ScreenInput
         }
 
         var row = KeyTable.Find(this, name);
+        if (HeldFromTheMap(name, row))
+        {
+            return null;
+        }
+
         // A key of a row that acts at once still keeps its place behind keys that wait.
         bool waits = ((row?.Waits ?? true) || _waiting.Any) && !(name.Length == 1 && char.IsAsciiDigit(name[0]) && _digits.Pending > 0);
         if (waits && HoldWhileChanging(() => Key(name)))
@@ -177,6 +182,37 @@ public sealed class ScreenInput
         return row is not null ? row.Act(this, name)
             : name.Length == 1 ? $"the key {UserText.Quote(name)} does nothing here"
             : $"unknown key {UserText.Quote(name)}";
+    }
+
+    /// <summary>How far apart a held key's repeats come at most; a longer gap means it was let go.</summary>
+    public const float HeldRepeatGap = 0.25f;
+
+    // The walking key last typed on the map, and when it or its last repeat came.
+    private string? _walkKey;
+    private float _walkKeyAt;
+
+    /// <summary>
+    /// Whether <paramref name="name"/> is a repeat of a key held down to walk the map, come after the map went
+    /// (into a battle, through a door): it is let go, so it does not move the selection of the screen that came.
+    /// </summary>
+    private bool HeldFromTheMap(string name, KeyRow? row)
+    {
+        float now = Scene.Clock.Time;
+        string key = name.Length == 1 ? name.ToLowerInvariant() : name;
+        if (ReferenceEquals(row, KeyTable.Walk) && !_waiting.Replaying)
+        {
+            (_walkKey, _walkKeyAt) = (key, now);
+            return false;
+        }
+
+        if (key != _walkKey || now - _walkKeyAt > HeldRepeatGap)
+        {
+            _walkKey = null;
+            return false;
+        }
+
+        _walkKeyAt = now;
+        return true;
     }
 
     /// <summary>A letter key: a control's own key, or on the map W, A, S and D as arrows.</summary>
@@ -273,7 +309,7 @@ public sealed class ScreenInput
         }
 
         // The map's action button under a bubble or panel is no text.
-        var text = Screen.ChoiceWithKey(' ') is { } spaced && spaced.Label != ScreenModel.Humanize(spaced.Target.Name) ? spaced : null;
+        var text = Screen.ChoiceWithKey(' ') is { IsTextToReadOn: true } spaced ? spaced : null;
         return (text ?? WayOn()) is { } on
             ? PressKeyed(on.Number)
             : "Space reads a text on, and none waits to be read here: Enter chooses the selected one";
@@ -291,6 +327,9 @@ public sealed class ScreenInput
     }
 
     internal string? PickOrPlace() => _pick.PickOrPlace(SelectedItem);
+
+    /// <summary>Whether the pick key acts on the screen now (<see cref="PickAndDrop.Acts"/>).</summary>
+    internal bool PickActs => _pick.Acts(Screen);
 
     internal string? ToggleHold() => _hold.Toggle(SelectedItem, Screen);
 
@@ -335,7 +374,7 @@ public sealed class ScreenInput
         if (_waiting.Any)
         {
             Refresh();
-            return _waiting.Replay(!WaitingKeys.Changing(Screen) && Drawn(exactly: true), now);
+            return _waiting.Replay(!WaitingKeys.Changing(Screen) && Drawn(exactly: true) && !PressUntaken, now);
         }
 
         if (_map.Tick(now) && Refresh().ChoiceWithKey(' ') is { } action)
@@ -364,12 +403,26 @@ public sealed class ScreenInput
             return $"a key typed while the screen changed does not reach [{HelpPage.Mark(aside)}] {aside.Label}: press it again to choose it";
         }
 
+        _pressedOnFrame = Scene.Clock.FrameCount;
         return _choices.Press(number);
     }
 
+    // The frame during which a key last pressed a choice, which the next frame takes.
+    private long _pressedOnFrame = -1;
+
+    /// <summary>
+    /// A key pressed a choice and no frame has taken it yet, so the screen drawn is not yet the one the press
+    /// makes: keys read with it in one go (two Spaces, a held key's repeats) would land on the same button again,
+    /// in the same frame, and be lost. With no front end drawing, the caller runs the frames between keys.
+    /// </summary>
+    private bool PressUntaken => Shown is not null && _pressedOnFrame == Scene.Clock.FrameCount;
+
+    /// <summary>The screen drawn is going: a fade or a change is under way, or the drawn screen's choices are gone.</summary>
+    private bool Going => WaitingKeys.Changing(Screen) || !Drawn(exactly: false);
+
     /// <summary>Whether a key waits for the screen that comes (or for the keys before it) instead of acting now.</summary>
     private bool HoldWhileChanging(Func<string?> act) =>
-        Question is null && _waiting.Defer(act, WaitingKeys.Changing(Screen) || !Drawn(exactly: false), Scene.Clock.Time);
+        Question is null && _waiting.Defer(act, Going || PressUntaken, Scene.Clock.Time);
 
     /// <summary>
     /// Whether the screen now is the one the front end drew last, so a key acts on what the player saw: the

@@ -37,4 +37,7 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     public bool HoldsPlace { get; init; }
 
     public bool IsChoosable => Number > 0;
+
+    /// <summary>Whether the item is a text the space bar reads on (the battle's top text), not a button named after its object (the map's action button).</summary>
+    public bool IsTextToReadOn => Shortcut == ' ' && Label != ScreenModel.Humanize(Target.Name);
 }

@@ -69,7 +69,16 @@ public sealed class ScreenModel
     /// <summary>The first choice labelled <paramref name="label"/>, any case; the words in brackets after a label may be left out.</summary>
     public ScreenItem? ChoiceLabelled(string label) =>
         Choices.FirstOrDefault(c => string.Equals(c.Label.Trim(), label.Trim(), StringComparison.OrdinalIgnoreCase))
-        ?? Choices.FirstOrDefault(c => c.Label.Trim().StartsWith(label.Trim() + " (", StringComparison.OrdinalIgnoreCase) && c.Label.TrimEnd().EndsWith(')'));
+        ?? Choices.FirstOrDefault(c => IsLabelled(c, label));
+
+    /// <summary>Whether <paramref name="choice"/> is labelled <paramref name="label"/>, any case, with or without words in brackets after it.</summary>
+    public static bool IsLabelled(ScreenItem choice, string label)
+    {
+        string shown = choice.Label.Trim();
+        label = label.Trim();
+        return string.Equals(shown, label, StringComparison.OrdinalIgnoreCase)
+            || (shown.StartsWith(label + " (", StringComparison.OrdinalIgnoreCase) && shown.EndsWith(')'));
+    }
 
     /// <summary>
     /// The screen now; <paramref name="facing"/> gives the way the hero faces on the map (see <see cref="MapView.Capture"/>),
@@ -176,12 +185,14 @@ public sealed class ScreenModel
         var (columns, rows) = mapSize ?? (MapView.Width, MapView.Height);
         var map = mapCovered ? null : MapView.Capture(scene, facing, columns, rows);
 
-        // An act the map does not offer is no choice either: its button (the Space key's) goes with it.
-        if (map is { ActWithheld: true })
+        // An act the map does not offer is no choice either: its button (the Space key's) goes with it. So
+        // while a bubble, question or panel takes the keys, over the map or in front of it: Space reads its
+        // text on then.
+        if (map is { ActWithheld: true } || KeysOverMap(items, choosable))
         {
             for (int i = items.Count - 1; i >= 0; i--)
             {
-                if (choosable[i] && items[i].Shortcut == ' ')
+                if (choosable[i] && items[i].Shortcut == ' ' && !items[i].IsTextToReadOn)
                 {
                     items.RemoveAt(i);
                     choosable.RemoveAt(i);
@@ -199,6 +210,20 @@ public sealed class ScreenModel
         }
 
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
+    }
+
+    // A choice other than the heads-up buttons', which takes the keys from the walk.
+    private static bool KeysOverMap(List<ScreenItem> items, List<bool> choosable)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (choosable[i] && items[i].Shortcut is null && !items[i].IsAside)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Kept between redraws, which come a few times a second (and let go of the scene's objects after each).

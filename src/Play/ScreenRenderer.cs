@@ -61,9 +61,12 @@ public static class ScreenRenderer
         int inner = Math.Max(20, width == int.MaxValue ? int.MaxValue : width - 4);
         var pinned = _pinned ??= [];
         pinned.Clear();
+
+        // While a bubble, question or panel over the map takes the keys, Enter and the arrows are theirs.
+        bool walks = KeyTable.WalksMap(screen);
         if (screen.Map is { } map)
         {
-            AddMapLines(map, pinned, width);
+            AddMapLines(map, pinned, width, walks);
         }
 
         var lines = _lines ??= [];
@@ -110,7 +113,7 @@ public static class ScreenRenderer
             footerRows += RowsOf(note.Length, width) - 1;
         }
 
-        footer[f] = OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, screen.Map is not null), width).Append("[/]").Text();
+        footer[f] = OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, walks), width).Append("[/]").Text();
         int pinnedRows = RowsOf(pinned);
 
         // Where the least room for the items would push the keys off the terminal, the note and then the
@@ -124,7 +127,7 @@ public static class ScreenRenderer
         if (height != int.MaxValue && screen.Map is { } cut && height - FrameLines + 1 - footerRows - pinnedRows < LeastRoom)
         {
             pinned.Clear();
-            AddMapLines(cut, pinned, width, oneRowHint: true);
+            AddMapLines(cut, pinned, width, walks, oneRowHint: true);
             pinnedRows = RowsOf(pinned);
         }
 
@@ -560,11 +563,12 @@ public static class ScreenRenderer
     private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n\f\u0085\u2028\u2029");
 
     /// <summary>
-    /// The map's rows in the colours of their signs, and under them the action's key and the legend, each with
-    /// the rows it takes on a terminal <paramref name="width"/> wide; with <paramref name="oneRowHint"/> what the
-    /// hero stands on is cut to keep the action's line to one row.
+    /// The map's rows in the colours of their signs, and under them the legend and, while the keys
+    /// <paramref name="walk"/> the map, what Enter does, each with the rows it takes on a terminal
+    /// <paramref name="width"/> wide; with <paramref name="oneRowHint"/> what the hero stands on is cut to
+    /// keep the action's line to one row.
     /// </summary>
-    private static void AddMapLines(MapView map, List<(string Markup, int Rows)> into, int width, bool oneRowHint = false)
+    private static void AddMapLines(MapView map, List<(string Markup, int Rows)> into, int width, bool walk, bool oneRowHint = false)
     {
         // Rows past the map's edge say nothing; they are left out to keep room for the rest.
         int first = 0;
@@ -591,7 +595,8 @@ public static class ScreenRenderer
         into.Add((AppendLegend(text.Clear().Append("  "), map.Shown, map.HasWalls, legendWidth, ref legend).Text(), RowsOf(2 + legend, width)));
         text.Clear();
         int plain = 0;
-        if (map.Prompt is { } act)
+        string? prompt = walk ? map.Prompt : null;
+        if (prompt is { } act)
         {
             text.Append("  [bold yellow]Enter: ").AppendEscaped(act).Append("[/]");
             plain += 9 + act.Length;
@@ -599,7 +604,7 @@ public static class ScreenRenderer
 
         if (map.UnderHero.Count > 0)
         {
-            text.Append(map.Prompt is null ? "  [grey]" : "[grey]  ");
+            text.Append(prompt is null ? "  [grey]" : "[grey]  ");
             int before = plain + 2;
             plain += 14;
             for (int i = 0; i < map.UnderHero.Count; i++)

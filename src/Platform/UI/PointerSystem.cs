@@ -146,6 +146,9 @@ public sealed class PointerSystem
     /// <summary>A visual of the object takes hits at the canvas point <paramref name="p"/>.</summary>
     private static bool IsHit(SceneObject obj, Vector2 p) => HitRect(obj) is { } rect && rect.Contains(p) && WidgetGroup.AllowsHits(obj);
 
+    /// <summary>Whether a press on <paramref name="target"/> that moves on would drag something (it or a parent takes drags now).</summary>
+    public static bool Drags(SceneObject target) => ReceiverOf<IDragReceiver>(target) is not null;
+
     /// <summary>The screen point over the centre of a widget (its object's position when it has no placement).</summary>
     public static Vector2 ScreenPointOf(SceneObject target)
     {

@@ -4,7 +4,8 @@ namespace RPGEngine.Play;
 
 /// <summary>
 /// Which choice is selected: on the screen's first useful choice until the player moves it (Tab, or a
-/// choice pressed), then kept on its element from one snapshot to the next.
+/// choice pressed), then kept on its element from one snapshot to the next; on the map, where the keys
+/// walk, only where Tab took it.
 /// </summary>
 internal sealed class ChoiceSelection
 {
@@ -84,6 +85,13 @@ internal sealed class ChoiceSelection
         if (_tabbedTo is not null && (at < 0 || !ReferenceEquals(choices[at].Target, _tabbedTo) || !ReferenceEquals(before?.Target, _tabbedTo)))
         {
             _tabbedTo = null;
+        }
+
+        // Where the keys walk the map, Enter acts on the map unless Tab took the selection to a button: until then nothing is selected.
+        if (_tabbedTo is null && KeyTable.WalksMap(screen))
+        {
+            Number = 0;
+            _placed = null;
         }
     }
 

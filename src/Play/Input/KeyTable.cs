@@ -11,6 +11,12 @@ internal static class KeyTable
 
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
+    /// <summary>The row that walks the hero: its keys, held down as the map goes, are let go on the screen that comes.</summary>
+    public static readonly KeyRow Walk = new("arrows or W A S D", KeyScreen.Map, "walk one cell a tap, on while held", [.. Arrows, "w", "a", "s", "d"], (input, name) => input.Walk(name))
+    {
+        Waits = false,
+    };
+
     public static readonly IReadOnlyList<KeyRow> Rows =
     [
         // A control's own key (and a digit that is one) comes first; the screen's choices show these keys.
@@ -23,10 +29,7 @@ internal static class KeyTable
         new("arrows", KeyScreen.Editor, "move the pointer", Arrows, (input, name) => input.MoveCursor(name)) { Waits = false },
         new("Space", KeyScreen.Editor, "press at the pointer", ["Space"], (input, _) => input.PressCursor(remove: false)) { Waits = false },
         new(ScreenInput.RemoveKey.ToString(), KeyScreen.Editor, "press at the pointer with Shift (remove)", [ScreenInput.RemoveKey.ToString()], (input, _) => input.PressCursor(remove: true)) { Waits = false },
-        new("arrows or W A S D", KeyScreen.Map, "walk one cell a tap, on while held", [.. Arrows, "w", "a", "s", "d"], (input, name) => input.Walk(name))
-        {
-            Waits = false,
-        },
+        Walk,
         new("Enter or Space", KeyScreen.Map, "act on what you stand on or face next to you (the line under the map says what)", ["Enter", "Space"], (input, name) => input.ActOnMap(enter: name == "Enter")),
         new("Tab, Shift+Tab", KeyScreen.Map, "move the selection; then Enter presses the selected button", ["Tab", "BackTab"], (input, name) => input.MoveSelection(name == "Tab" ? 1 : -1)),
         new("Tab, Shift+Tab", KeyScreen.OffMap, "move the selection (so do the arrows)", ["Tab", "BackTab"], (input, name) => input.MoveSelection(name == "Tab" ? 1 : -1)),
@@ -37,12 +40,20 @@ internal static class KeyTable
         {
             Listed = screen => screen.TypedNumbers > 0,
         },
-        new("Esc", KeyScreen.Any, "back (the screen's Back, Close, Cancel or No), else the question whether to quit", ["Escape"], (input, _) => input.Back()),
-        new(ScreenInput.PickKey.ToString(), KeyScreen.Any, "pick up the selected one; p on another puts it down there", [ScreenInput.PickKey.ToString()], (input, _) => input.PickOrPlace()),
-        new(ScreenInput.HoldKey.ToString(), KeyScreen.Any, "hold the selected one pressed (what it says shows) until the next key", [ScreenInput.HoldKey.ToString()], (input, _) => input.ToggleHold()),
+        new("Esc", KeyScreen.Any, "back (the front Back, Close, Cancel, No or Exit, a keeper's Bye), else the question whether to quit", ["Escape"], (input, _) => input.Back()),
+        new(ScreenInput.PickKey.ToString(), KeyScreen.Any, "pick up the selected one; p on another puts it down there", [ScreenInput.PickKey.ToString()], (input, _) => input.PickOrPlace())
+        {
+            // Only where a touch would drag something (the team's order); elsewhere p is no key.
+            When = (input, _) => input.PickActs,
+        },
+        new(ScreenInput.HoldKey.ToString(), KeyScreen.Any, "hold the selected one pressed (what it says shows) until the next key", [ScreenInput.HoldKey.ToString()], (input, _) => input.ToggleHold())
+        {
+            // With nothing selected (the map before Tab) there is nothing to hold.
+            When = (input, _) => input.Holding || input.SelectedItem is not null,
+        },
 
         // The front end's own pages show at once, whatever the screen does meanwhile.
-        new(ScreenInput.HistoryKey.ToString(), KeyScreen.Any, "the lines said, oldest first", [ScreenInput.HistoryKey.ToString()], (input, _) => input.ShowHistory()) { Waits = false },
+        new(ScreenInput.HistoryKey.ToString(), KeyScreen.Any, "the lines said, in order, the latest " + SaidHistory.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; it opens on the latest, Up and Down turn its pages", [ScreenInput.HistoryKey.ToString()], (input, _) => input.ShowHistory()) { Waits = false },
         new(ScreenInput.HelpKey.ToString(), KeyScreen.Any, "this page", [ScreenInput.HelpKey.ToString()], (input, _) => input.ShowHelp()) { Waits = false },
         new("Backspace", KeyScreen.Any, null, ["Backspace"], (input, _) => input.TapBackspace()),
     ];

@@ -11,6 +11,12 @@ internal sealed class PickAndDrop
     /// <summary>What was picked up and waits to be put down, as <paramref name="screen"/> shows it; null when nothing.</summary>
     public ScreenItem? Picked(ScreenModel screen) => _picked is null ? null : screen.Items.FirstOrDefault(i => ReferenceEquals(i.Target, _picked));
 
+    /// <summary>Whether the pick key does something on <paramref name="screen"/>: put down what was picked up, or pick up a choice a touch would drag (the team's rows).</summary>
+    public bool Acts(ScreenModel screen) => _picked is not null || CanPick(screen);
+
+    /// <summary>Whether <paramref name="screen"/> has a choice a touch would drag.</summary>
+    public static bool CanPick(ScreenModel screen) => screen.Choices.Any(c => PointerSystem.Drags(c.Target));
+
     /// <summary>Picks <paramref name="selected"/> up, or puts what was picked up down on it; the reason when neither can be.</summary>
     public string? PickOrPlace(ScreenItem? selected)
     {
@@ -21,6 +27,11 @@ internal sealed class PickAndDrop
 
         if (_picked is null)
         {
+            if (!PointerSystem.Drags(item.Target))
+            {
+                return $"{item.Label} is not moved by dragging: select one that is (a creature of the team) and press p";
+            }
+
             _picked = item.Target;
             return null;
         }

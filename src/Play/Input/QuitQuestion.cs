@@ -6,7 +6,7 @@ namespace RPGEngine.Play;
 
 /// <summary>
 /// The front end's question when the back key has nothing to go back to: quit, after saving first
-/// through the game's own save when a game is in play on the map, or keep playing.
+/// through the game's own save when a game is in play on the map with nothing over it, or keep playing.
 /// </summary>
 public sealed class QuitQuestion
 {

@@ -69,7 +69,7 @@ internal sealed class SaidHistory
             // button that shows no text of its own (the map's action button) says nothing.
             bool said = ((reading || results || alone) && item.Kind == ScreenItemKind.Text)
                 || row
-                || (item.Shortcut == ' ' && screen.Map is null && item.Label != ScreenModel.Humanize(item.Target.Name));
+                || (item.IsTextToReadOn && screen.Map is null);
             string text = item.Label.ReplaceLineEndings(" ").Trim();
             if (said)
             {

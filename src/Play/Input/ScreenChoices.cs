@@ -33,10 +33,9 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
     {
         var previous = Screen;
         Screen = ScreenModel.Capture(scene, errors?.Line, facing, MapSize);
-        if (Page is null && Question is null)
-        {
-            _history.Remember(Screen);
-        }
+
+        // The game plays on under the front end's page or question (a battle's texts read themselves on), and what it says then is said too.
+        _history.Remember(Screen);
 
         Screen = _overlay.Over(Screen);
         Selection.Follow(previous, Screen, byLabel: Question is not null);
@@ -113,11 +112,16 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return null;
         }
 
-        foreach (string label in ScreenInput.BackLabels)
+        // The front one, drawn last: a panel's own over the screen's (the bag's creature list over the bag).
+        var choices = Screen.Choices;
+        for (int i = choices.Count - 1; i >= 0; i--)
         {
-            if (Screen.ChoiceLabelled(label) is { } back)
+            foreach (string label in ScreenInput.BackLabels)
             {
-                return Press(back.Number);
+                if (ScreenModel.IsLabelled(choices[i], label))
+                {
+                    return Press(choices[i].Number);
+                }
             }
         }
 
@@ -127,7 +131,8 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return null;
         }
 
-        _overlay.Question = new QuitQuestion(scene, Screen.Map is not null);
+        // Saved in the middle of a script (a gift given, the story not yet moved on), a game would play the script again when loaded.
+        _overlay.Question = new QuitQuestion(scene, KeyTable.WalksMap(Screen));
         Refresh();
         return null;
     }

@@ -41,6 +41,22 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void EscapeOnTheBagsCreatureListClosesThatListAndKeepsTheBag()
+    {
+        using var f = new PlayFixture(Town());
+        Trainer.MyTrainer!.MyMonsters.Add(KeyTableTests.Mon(0, 8, mine: true));
+        Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Potion"], 2);
+        f.Run("key b\nwait 1.5\nchoose x2 (Potion)\nchoose USE\nwait 1");
+        Assert.Equal(2, f.Screen.Choices.Count(c => c.Label == "Back"));
+
+        f.Run("key Escape\nwait 1");
+        Assert.Null(f.Screen.Map);
+        Assert.Single(f.Screen.Choices, c => c.Label == "Back");
+        Assert.NotNull(f.Screen.ChoiceLabelled("x2 (Potion)"));
+        Assert.DoesNotContain(f.Screen.Choices, c => c.Label.StartsWith(Trainer.MyTrainer.MyMonsters[0].Name + " Lv.", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AKeyPressedDuringAFadeWaitsForTheScreenAndThenActs()
     {
         using var f = new PlayFixture(Town());

@@ -34,7 +34,7 @@ public sealed class CheatPanelKeysTests
     public void ANewScreenMovesTheSelectionOnFromTheCheatButton(string screen)
     {
         using var f = WithCheats();
-        Assert.NotEqual("Cheats", f.Input.SelectedItem!.Label);
+        Assert.NotEqual("Cheats", f.Input.SelectedItem?.Label);
         TabTo(f, "Cheats");
 
         switch (screen)

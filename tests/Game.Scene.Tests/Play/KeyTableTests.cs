@@ -79,6 +79,20 @@ public sealed class KeyTableTests
             case "bag":
                 f.Run("key b\nwait 1.5");
                 break;
+            case "team" or "nursery":
+                Trainer.MyTrainer!.MyMonsters.Add(Mon(1, 6, mine: true));
+                EngineUIController.instance!.RefreshHeadsUpButtons();
+                if (screen == "team")
+                {
+                    f.Run("key t\nwait 1.5");
+                }
+                else
+                {
+                    EngineUIController.instance.ShowTeamManagement(null);
+                    f.Run("wait 1.5");
+                }
+
+                break;
             case "fade":
                 f.Run("key b\nwait 0.1");
                 break;
@@ -122,8 +136,8 @@ public sealed class KeyTableTests
         { "map", "Tab Enter", "presses the selected button" },
         { "map", "b", "opens the bag" },
         { "map", "Escape", "asks whether to quit, on Save and quit" },
-        { "map", "p", "picks up the selected one" },
-        { "map", "i", "holds the selected one" },
+        { "map", "p", "does nothing" },
+        { "map", "i", "does nothing" },
         { "map", "?", "shows the keys" },
         { "map", "l", "shows the history" },
         { "battle text", "Space", "reads the battle's text on" },
@@ -136,7 +150,7 @@ public sealed class KeyTableTests
         { "dialogue", "Enter", "reads Maia's next line" },
         { "dialogue", "Space", "reads Maia's next line" },
         { "dialogue", "1", "reads Maia's next line" },
-        { "dialogue", "Escape", "asks whether to quit, on Save and quit" },
+        { "dialogue", "Escape", "asks whether to quit, on Keep playing" },
         { "item box", "Enter", "closes the box" },
         { "item box", "Space", "closes the box" },
         { "item box", "Escape", "asks whether to quit, on Keep playing" },
@@ -148,6 +162,11 @@ public sealed class KeyTableTests
         { "bag", "Escape", "closes the bag" },
         { "bag", "Down", "moves the selection" },
         { "bag", "Space", "does nothing, and says Space reads texts on" },
+        { "bag", "i", "holds the selected one" },
+        { "bag", "p", "does nothing" },
+        { "team", "Down p Down p", "puts the first creature second" },
+        { "team", "p", "says Back is not dragged" },
+        { "nursery", "Down p", "does nothing" },
         { "help page", "b", "closes the page only" },
         { "help page", "Escape", "closes the page only" },
         { "history page", "Up", "turns the history a page earlier" },
@@ -177,9 +196,9 @@ public sealed class KeyTableTests
                 Until(f, s => Says(s, "Maia: Hello."), "Maia's first line");
                 break;
             case "presses the selected button":
-                // Tab took the selection to a heads-up button, and Enter pressed it rather than talking.
-                Assert.NotNull(selected);
-                Assert.NotEqual(selected!.Label, f.Input.SelectedItem!.Label);
+                // Nothing was selected on the map; Tab took the selection to a heads-up button, and Enter pressed it rather than talking.
+                Assert.Null(selected);
+                Assert.NotNull(f.Input.SelectedItem);
                 Assert.Null(answer);
                 f.Run("wait 1.5");
                 Assert.Null(f.Screen.Map);
@@ -206,6 +225,22 @@ public sealed class KeyTableTests
                 break;
             case "holds the selected one":
                 Assert.True(f.Input.Holding);
+                break;
+            case "does nothing":
+                Assert.Equal($"the key {UserText.Quote(keys.Split(' ')[^1])} does nothing here", answer);
+                Assert.Null(f.Input.Picked);
+                break;
+            case "puts the first creature second":
+                var team = Trainer.MyTrainer!.MyMonsters;
+                string first = team[0].Name;
+                Assert.All(said, Assert.Null);
+                f.Run("wait 1");
+                Assert.Equal(first, team[1].Name);
+                break;
+            case "says Back is not dragged":
+                Assert.Equal("Back", selected!.Label);
+                Assert.EndsWith("is not moved by dragging: select one that is (a creature of the team) and press p", answer, StringComparison.Ordinal);
+                Assert.Null(f.Input.Picked);
                 break;
             case "shows the keys":
                 Assert.Equal(ScreenInput.HelpTitle, f.Input.Page![0]);

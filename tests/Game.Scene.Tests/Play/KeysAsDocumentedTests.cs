@@ -50,7 +50,12 @@ public sealed class KeysAsDocumentedTests
     public void TabThenEnterOnTheMapPressesTheButtonTheSelectionIsOn(string button, string opened)
     {
         using var f = new PlayFixture(NewMap("Town"));
-        for (int i = 0; i < 6 && (i == 0 || f.Input.SelectedItem?.Label != button); i++)
+
+        // No button is marked selected before Tab, as Enter presses none; the first Tab takes the selection to the first.
+        Assert.Null(f.Input.SelectedItem);
+        f.Input.Key("Tab");
+        Assert.Equal(f.Screen.Choices[0].Label, f.Input.SelectedItem!.Label);
+        for (int i = 0; i < 6 && f.Input.SelectedItem?.Label != button; i++)
         {
             f.Input.Key("Tab");
         }
@@ -140,6 +145,37 @@ public sealed class KeysAsDocumentedTests
         Assert.Equal(saved, SaveSlot.Load("slot0").playTime);
     }
 
+    /// <summary>
+    /// Saved between a gift and the step that moves the story on, a game would play the script again when
+    /// loaded and give the gift twice: over the map's dialogue the question offers no save, and starts on Keep playing.
+    /// </summary>
+    [Fact]
+    public void EscapeInTheMiddleOfAScriptOverTheMapOffersNoSaveAndStartsOnKeepPlaying()
+    {
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.Add(new MapActionGiveItem("Potion", 3));
+        maia.Actions.Add(new MapActionNPCMessage(["Take good care of them."], "Maia"));
+        maia.Actions.Add(new MapActionSetInt("gift", 1));
+        using var f = new PlayFixture(NewMap("Town", maia));
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Maia")!);
+        Until(f, s => s.ChoiceLabelled("Ok") is not null, "the gift");
+        f.Run("key Enter");
+        Until(f, s => s.ChoiceLabelled("Next") is not null && Says(s, "Maia: Take good care of them."), "the line after the gift");
+        Assert.NotNull(f.Screen.Map);
+
+        f.Run("key Escape");
+        Assert.Equal([QuitQuestion.Quit, QuitQuestion.KeepPlaying], f.Screen.Choices.Select(c => c.Label));
+        Assert.Equal(QuitQuestion.KeepPlaying, f.Input.SelectedItem!.Label);
+        Assert.True(Says(f.Screen, "Saving is done from the map."));
+
+        // Once the script is over, the question on the map saves.
+        f.Run("key Enter\nkey Enter");
+        Until(f, s => s.Map is not null && s.ChoiceLabelled("Next") is null, "the map again");
+        Assert.Equal(1, Trainer.MyTrainer!.getInt("gift"));
+        f.Run("key Escape");
+        Assert.Equal(QuitQuestion.SaveAndQuit, f.Input.SelectedItem!.Label);
+    }
+
     [Fact]
     public void TheProfessorsHelpStartsOnItsNextAndNeverOnTheActionButton()
     {
@@ -151,6 +187,9 @@ public sealed class KeysAsDocumentedTests
         Until(f, s => s.ChoiceLabelled("Next") is not null, "the professor's help");
         Assert.Equal("Next", f.Input.SelectedItem!.Label);
         Assert.StartsWith("Professor: ", f.Screen.Items.First(i => i.Label.StartsWith("Professor", StringComparison.Ordinal)).Label, StringComparison.Ordinal);
+
+        // Nor is the action button shown as Space's while the box takes the keys: Space reads the box on.
+        Assert.DoesNotContain(f.Screen.Items, i => i.Shortcut == ' ');
 
         // Enter reads it on; it does not talk to the person beside the hero.
         f.Run("key Enter");
@@ -229,6 +268,75 @@ public sealed class KeysAsDocumentedTests
         Assert.DoesNotContain(f.Screen.Choices, c => c.Label is "Exit" or "Next");
     }
 
+    private static readonly ConsoleKeyInfo SpaceKey = new(' ', ConsoleKey.Spacebar, false, false, false);
+
+    private static readonly ConsoleKeyInfo RightKey = new('\0', ConsoleKey.RightArrow, false, false, false);
+
+    /// <summary>Keys read in one go, as a fast typist's or a held key's repeats come, each act on the screen the one before made.</summary>
+    [Fact]
+    public void TwoSpacesReadInOneGoReadTwoLinesOn()
+    {
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.Add(new MapActionNPCMessage(["One.", "Two.", "Three.", "Four."], "Maia"));
+        using var f = new PlayFixture(NewMap("Town", maia));
+
+        // As the action button starts it: the heads-up buttons go first.
+        EngineUIController.instance!.ShowInput(false);
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Maia")!);
+        Until(f, s => s.ChoiceLabelled("Next") is not null && Says(s, "Maia: One."), "Maia's first line");
+
+        var live = new LiveTerminal(f.Scene);
+        var keys = new Queue<ConsoleKeyInfo>();
+        double typedAt = double.MaxValue;
+        live.Run(() =>
+        {
+            if (typedAt == double.MaxValue && live.LastFrame?.Text.Contains("Maia: One.", StringComparison.Ordinal) == true)
+            {
+                typedAt = live.Seconds;
+                keys.Enqueue(SpaceKey);
+                keys.Enqueue(SpaceKey);
+            }
+
+            return keys.Count > 0 ? keys.Dequeue() : null;
+        }, () => live.Seconds > typedAt + 3 && !f.Input.KeyWaiting, 20);
+
+        Assert.True(Says(f.Screen, "Maia: Three."), string.Join(" / ", f.Screen.Items.Select(i => i.Label)));
+    }
+
+    /// <summary>An arrow held down to walk as a battle fades in is let go: it does not move the selection off the battle's first text.</summary>
+    [Fact]
+    public void AnArrowHeldIntoABattleLeavesTheSelectionOnItsFirstText()
+    {
+        using var f = new PlayFixture(NewMap("Town"));
+        Trainer.MyTrainer!.MyMonsters.Add(Mon(0, 8, mine: true));
+        var live = new LiveTerminal(f.Scene);
+        bool FirstText() => live.LastFrame?.Text.Contains("A wild ", StringComparison.Ordinal) == true;
+        int sent = 0;
+        long frame = -1;
+        double shownAt = double.MaxValue;
+        live.Run(() =>
+        {
+            // One repeat a frame, as a held key's come, until the text is drawn; then a second to settle.
+            if (FirstText() || frame == f.Scene.Clock.FrameCount)
+            {
+                shownAt = Math.Min(shownAt, FirstText() ? live.Seconds : double.MaxValue);
+                return null;
+            }
+
+            // The hero walks a few cells, then meets a wild creature as the key is still held.
+            frame = f.Scene.Clock.FrameCount;
+            if (++sent == 20)
+            {
+                f.ShowBattle(new Battle(new Trainer(Mon(1, 5, mine: false)), "Forest", true));
+            }
+
+            return RightKey;
+        }, () => live.Seconds > shownAt + 1, 20);
+
+        Assert.True(sent > 25, sent.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(live.LastFrame!.Text.Split('\n').Any(l => l.StartsWith(ScreenRenderer.SelectedSign + "[Space] A wild ", StringComparison.Ordinal)), live.LastFrame.Text);
+    }
+
     [Fact]
     public void WithTheCheatPanelNoScreenOfTheOpeningStartsOnIt()
     {
@@ -247,7 +355,7 @@ public sealed class KeysAsDocumentedTests
 
         Assert.NotNull(f.Screen.Map);
         Assert.Empty(seen);
-        Assert.Equal("Bag", f.Input.SelectedItem!.Label);
+        Assert.Null(f.Input.SelectedItem);
         Assert.Contains(f.Screen.Choices, c => c.Label == "Cheats");
     }
 }

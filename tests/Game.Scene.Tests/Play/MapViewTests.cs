@@ -152,18 +152,19 @@ public sealed class MapViewTests
         using var f = new PlayFixture(Town());
         DevTools.AddCheatPanel(f.Scene);
         f.Run("wait 0.5");
-        // Back from the bag the selection comes to rest on a heads-up button, never on the cheat panel's.
+        // Back from the bag nothing is selected on the map, the cheat panel's button least of all.
         f.Run("key b\nwait 1.5\nkey Escape\nwait 1.5");
         var labels = f.Screen.Choices.Select(c => c.Label).ToList();
         Assert.Contains("Cheats", labels);
-        Assert.NotNull(f.Input.SelectedItem!.Shortcut);
+        Assert.Null(f.Input.SelectedItem);
+        Assert.DoesNotContain(Frame(f).Split('\n'), l => l.StartsWith(ScreenRenderer.SelectedSign, StringComparison.Ordinal));
 
         Assert.StartsWith("nothing to act on here", f.Input.Key("Enter"), StringComparison.Ordinal);
         f.Run("wait 1");
         Assert.Equal(labels, f.Screen.Choices.Select(c => c.Label));
 
         // Chosen with Tab, it is meant.
-        while (f.Input.SelectedItem!.Label != "Cheats")
+        while (f.Input.SelectedItem?.Label != "Cheats")
         {
             f.Input.Key("Tab");
         }

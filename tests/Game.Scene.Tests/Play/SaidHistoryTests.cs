@@ -109,6 +109,35 @@ public sealed class SaidHistoryTests
         Assert.DoesNotContain(history, l => l is "Action" or "Next" or "Bag" or "Run");
     }
 
+    [Theory]
+    [InlineData("?")]
+    [InlineData("l")]
+    [InlineData("Escape")]
+    public void WhatABattleSaysWhileAPageOrTheQuitQuestionIsOpenIsInTheHistory(string key)
+    {
+        using var f = new PlayFixture(NewMap("Town"));
+        var mine = Mon(0, 8, mine: true);
+        Trainer.MyTrainer!.MyMonsters.Add(mine);
+        f.ShowBattle(new Battle(new Trainer(Mon(1, 6, mine: false)), "Forest", true));
+        Until(f, AtTheMoves, "the moves", read: true);
+
+        // The move, then the page or question at once: the turn's texts read themselves on behind it.
+        f.Input.Key("1");
+        f.Input.Key(key);
+        Assert.True(f.Input.Page is not null || f.Input.Question is not null);
+        for (int i = 0; i < 120; i++)
+        {
+            f.Run("wait 0.1");
+        }
+
+        Assert.True(f.Input.Page is not null || f.Input.Question is not null);
+        f.Input.Key("Escape");
+
+        var history = AllSaid(f);
+        Assert.Contains(mine.Name + " used " + mine.MonBase.BattleMoves[0].Name, history);
+        Assert.Contains(history, l => l.Contains(" received ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheHistoryKeepsTheLatestFiveHundredLinesAndPagesBackToTheFirst()
     {

@@ -52,6 +52,24 @@ public sealed class ScreenHintsTests
         Assert.DoesNotContain(Hint, live.LastFrame.Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void WhileADialogueOverTheMapTakesTheKeysNoLineSaysWhatEnterOrTheArrowsDoOnTheMap()
+    {
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.Add(new MapActionNPCMessage(["Hello.", "Bye."], "Maia"));
+        using var f = new PlayFixture(NewMap("Town", maia));
+        f.Run("walk Right 0.4\nwalk Up 1");
+        Assert.Contains("Enter: talk", Frame(f), StringComparison.Ordinal);
+        Assert.Contains(ScreenRenderer.MapHelp, Frame(f), StringComparison.Ordinal);
+
+        f.Run("key Enter");
+        Until(f, s => s.ChoiceLabelled("Next") is not null && s.Items.Any(i => i.Label == "Maia: Hello."), "Maia's line");
+        Assert.NotNull(f.Screen.Map);
+        Assert.DoesNotContain("Enter: ", Frame(f), StringComparison.Ordinal);
+        Assert.DoesNotContain(ScreenRenderer.MapHelp, Frame(f), StringComparison.Ordinal);
+        Assert.Contains(ScreenRenderer.Help, Frame(f), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Center1", "Teller", "talk", "Nurse: Hello and welcome.")]
     [InlineData("Lab", "HiddenItem", "open", "You have obtained")]
@@ -66,6 +84,58 @@ public sealed class ScreenHintsTests
 
         f.Run("key Enter");
         Until(f, s => s.Items.Any(i => i.Label.StartsWith(done, StringComparison.Ordinal)), done);
+    }
+
+    /// <summary>In reach of the game's own act, the line names it as the legend does: the lab's chest is opened, the house's console looked at.</summary>
+    [Theory]
+    [InlineData("Lab", "HiddenItem", "open")]
+    [InlineData("MyHouse", "Console", "look")]
+    [InlineData("Center1", "Teller", "talk")]
+    public void EnterInReachOfTheGamesActNamesItAsTheLegendDoes(string map, string figure, string act)
+    {
+        using var f = new PlayFixture(map);
+        HeroController.controller!.Object.Position = MapController.controller!.MapObjects!.Named(figure).Position - new Vector3(0f, -0.05f, 3f);
+        f.Run("wait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6");
+        Assert.NotNull(f.Screen.ChoiceWithKey(' '));
+        Assert.Contains("Enter: " + act, Frame(f), StringComparison.Ordinal);
+    }
+
+    /// <summary>A terminal 12 rows high draws the map one row high, the hero's own: the nurse above the hero is out of view, yet in reach.</summary>
+    [Theory]
+    [InlineData(40, 12)]
+    [InlineData(80, 24)]
+    public void OnEveryTerminalSizeEnterTalksToTheNurseInTheNextCell(int columns, int rows)
+    {
+        using var f = new PlayFixture("Center1");
+        f.Input.MapSize = MapView.SizeFor(columns, rows);
+        HeroController.controller!.Object.Position = MapController.controller!.MapObjects!.Named("Teller").Position - new Vector3(0f, -0.05f, 3f);
+        f.Run("wait 0.6\nkey Up\nwait 0.6\nkey Up\nwait 0.6");
+        Assert.NotNull(f.Screen.ChoiceWithKey(' '));
+        Assert.Contains("Enter: talk", ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, columns, rows).Text, StringComparison.Ordinal);
+
+        Assert.Null(f.Input.Key("Enter"));
+        Until(f, s => s.Items.Any(i => i.Label.StartsWith("Nurse: Hello and welcome.", StringComparison.Ordinal)), "the nurse's welcome");
+    }
+
+    /// <summary>The cave's gangster and kid stand on the map for a scene the story plays, with nothing for the action button.</summary>
+    [Theory]
+    [InlineData("Kid")]
+    [InlineData("Gangster")]
+    public void FacingAPersonWithNothingToSayEnterSaysNothingAndDoesNotWalkThroughThem(string figure)
+    {
+        using var f = new PlayFixture("Cave0");
+        var person = MapController.controller!.MapObjects!.Named(figure);
+        Assert.Equal(MapFigureKind.Character, person.GetComponent<IMapFigure>()!.FigureKind);
+        var hero = HeroController.controller!.Object;
+        hero.Position = person.Position - new Vector3(0f, -0.05f, 2f);
+        f.Run("wait 0.6\nkey Up\nwait 0.6");
+        var before = hero.Position;
+        Assert.Null(f.Screen.Map!.Faced);
+        Assert.DoesNotContain("Enter: ", Frame(f), StringComparison.Ordinal);
+
+        Assert.StartsWith("nothing to act on here", f.Input.Key("Enter"), StringComparison.Ordinal);
+        f.Run("wait 1");
+        Assert.Equal(before.Z, hero.Position.Z, 0.05f);
     }
 
     [Fact]

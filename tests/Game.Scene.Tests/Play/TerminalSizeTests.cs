@@ -77,6 +77,12 @@ public sealed class TerminalSizeTests
     public void EverySizeDrawsTheScreenOrSaysInOneLineWhatSizeItNeeds(string screen)
     {
         using var f = On(screen);
+        if (screen == "map")
+        {
+            // On the map the selection is where Tab takes it; until then there is none.
+            f.Input.Key("Tab");
+        }
+
         foreach (var (width, height) in Sizes)
         {
             var (terminal, frame) = Drawn(f, width, height, "a note that is long enough to need a second row on the smallest terminal that shows the frame");
@@ -91,7 +97,7 @@ public sealed class TerminalSizeTests
 
             // The keys, the selected choice and (on the map) the hero and the legend are all in view.
             Assert.True(terminal.Rows.Any(r => r.StartsWith("Keys:", StringComparison.Ordinal)), size);
-            Assert.True(terminal.Rows.Any(r => r.Contains(ScreenRenderer.SelectedSign + " [", StringComparison.Ordinal)), size);
+            Assert.Equal(f.Input.Selected > 0, terminal.Rows.Any(r => r.Contains(ScreenRenderer.SelectedSign + " [", StringComparison.Ordinal)));
             Assert.True(terminal.Rows.Any(r => r.StartsWith("a note", StringComparison.Ordinal)), size);
             if (screen is "map" or "on grass")
             {

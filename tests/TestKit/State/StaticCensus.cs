@@ -126,6 +126,7 @@ internal sealed class StaticCensus
         ["RPGEngine.Play.KeyTable.Arrows"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Digits"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Rows"] = FixedTable,
+        ["RPGEngine.Play.KeyTable.Walk"] = FixedTable,
         ["RPGEngine.Play.ScreenRenderer.TooSmallForms"] = FixedTable,
         ["RPGEngine.Play.LineText._made"] = Cache,
         ["RPGEngine.Play.MapView._blockers"] = Scratch,

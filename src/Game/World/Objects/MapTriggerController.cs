@@ -39,7 +39,8 @@ public class MapTriggerController : SceneComponent, IMapFigure
         },
     };
 
-    public string? ActionPrompt => null;
+    /// <summary>The action button's act on this figure, in the words of the hero's icon; null when its trigger does not fire on the button (a script's actor, a way out taken on touch).</summary>
+    public string? ActionPrompt => trigger is { triggerCondition: TriggerCondition.OnActionButton } ? HeroController.AlertWords(alertType) : null;
 
     public SceneObject? ActionTarget => null;
 
