@@ -5,25 +5,28 @@ namespace RPGEngine.Online.Tests;
 /// server, Ann's game on one and Bob's on the other, Bob's fails mid-duel, and Bob is told he was
 /// disconnected, Ann that she won (at once, or, when his part of the turn was in, once she has played
 /// and her own timer has run out); an instance killed under a seated searcher ends her search.
+/// Each case has a Redis of its own: the games search under the game's own version, and a room left
+/// by a killed instance, or seated in by a case running meanwhile, is not to be met.
 /// </summary>
 public sealed class ConnectionLostMidDuelTests
 {
-    private static readonly string[] Settings = ["--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=2"];
+    private static string[] Settings(RedisServer redis) => ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=2"];
 
-    [RedisTheory]
+    [RedisTheory(OwnServer = true)]
     [InlineData(false)]
     [InlineData(true)]
     public Task ConnectionLostWithAKilledInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly(bool bobsPartIn) => LoseBobsInstance(paused: false, bobsPartIn);
 
     /// <summary>Stopped, the instance holds Bob's connection open but answers nothing: his game's own silence timeout ends it.</summary>
-    [RedisFact]
+    [RedisFact(OwnServer = true)]
     public Task ConnectionLostWithAPausedInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly() => LoseBobsInstance(paused: true, bobsPartIn: false);
 
     /// <summary>Seated alone in her room, Ann's instance dies: her search ends with the connection error, not by its timer.</summary>
-    [RedisFact]
+    [RedisFact(OwnServer = true)]
     public async Task ConnectionLostWithTheInstanceKilledWhileSeatedEndsTheSearchAsAConnectionError()
     {
-        using var instance = await ServiceProcess.StartAsync(Settings);
+        await using var redis = await RedisServer.StartAsync();
+        using var instance = await ServiceProcess.StartAsync(Settings(redis));
         using var ann = PeerProcess.Start(instance.Address, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"]);
         ann.WaitFor(line => line == "in room");
         instance.Kill();
@@ -33,8 +36,9 @@ public sealed class ConnectionLostMidDuelTests
 
     private static async Task LoseBobsInstance(bool paused, bool bobsPartIn)
     {
-        using var annsInstance = await ServiceProcess.StartAsync(Settings);
-        using var bobsInstance = await ServiceProcess.StartAsync(Settings);
+        await using var redis = await RedisServer.StartAsync();
+        using var annsInstance = await ServiceProcess.StartAsync(Settings(redis));
+        using var bobsInstance = await ServiceProcess.StartAsync(Settings(redis));
         var (ann, bob) = DuelBetweenProcessesTests.Meet(annsInstance.Address, bobsInstance.Address, idle: true);
         using var killAnn = ann;
         using var killBob = bob;
