@@ -57,9 +57,7 @@ public sealed class KeyValueStore : IDisposable
     // moved aside before the first write, so no save lands on them.
     private readonly List<(string Path, string Problem, string Why)> _leftInPlace = [];
 
-    // The entries of the last save on disk (the file's, or the backup's when the store started from
-    // it); null while there is none. The backup written from it, while the store's file is not yet replaced.
-    private OrderedDictionary<string, string>? _lastSave;
+    // The backup written from the last save, while the store's file is not yet replaced.
     private OrderedDictionary<string, string>? _lastSaveBackup;
 
     // The entries of the store's file as it is on disk (null while there is no file): the next backup.
@@ -207,7 +205,6 @@ public sealed class KeyValueStore : IDisposable
                 _heldUnread = loaded.HeldUnread,
                 _recovery = loaded.Recovery,
                 _onDisk = loaded.FromFile ? Copy(loaded.Entries) : null,
-                _lastSave = loaded.FromFile || loaded.Backup is not null ? Copy(loaded.Entries) : null,
                 _backup = loaded.Backup,
                 _backupKnown = !loaded.FromFile,
                 _setAside = SetAsideByEarlierVersion(folder, profile),
@@ -478,7 +475,6 @@ public sealed class KeyValueStore : IDisposable
         }
 
         _onDisk = Copy(_entries);
-        _lastSave = _onDisk;
         _lastSaveBackup = null;
         _changed.Clear();
         _notice = notice ?? _notice;
@@ -517,7 +513,9 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Whether a readable copy of the last save stands on disk: the store's file, or its backup.</summary>
     private bool LastSaveStands()
     {
-        if (_lastSave is null)
+        // The file's entries, or the backup's while the store runs on them (no file was read at the start).
+        var lastSave = _onDisk ?? _backup;
+        if (lastSave is null)
         {
             return false;
         }
@@ -525,7 +523,7 @@ public sealed class KeyValueStore : IDisposable
         bool Holds(string path, OrderedDictionary<string, string>? entries) =>
             entries is not null && ReadOrNull(path) is { } read && read.SequenceEqual(entries);
 
-        return Holds(FilePath!, _lastSave) || Holds(BackupPath, _lastSave) || Holds(BackupPath, _lastSaveBackup);
+        return Holds(FilePath!, lastSave) || Holds(BackupPath, lastSave) || Holds(BackupPath, _lastSaveBackup);
     }
 
     /// <summary>Makes the removed data folder again; the reason when it cannot. The flush that follows takes its lock and writes every entry.</summary>
@@ -655,7 +653,6 @@ public sealed class KeyValueStore : IDisposable
         }
 
         _onDisk = disk;
-        _lastSave = disk;
         EngineLog.Info($"Key-value store: another game saved to {FilePath} meanwhile; its entries are kept, with this game's {_changed.Count} changed ones over them.");
         _notice = $"Another game saved to the data folder {DataFolder} while this one could not write to it. Its saves are kept; where both games saved the same slot, this game's later save took its place.";
         return null;
