@@ -556,6 +556,9 @@ public sealed class KeyValueStore : IDisposable
         }
 
         bool readOnly = _lock is null;
+
+        // A store still without its lock says why on the title as well, as the save box does.
+        string Refused(string reason) => readOnly ? _unwritable = reason : reason;
         FileStream relock;
         try
         {
@@ -563,21 +566,20 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (IOException e) when (StorageFaults.IsLockHeld(e))
         {
-            return folderMade ? $"the data folder {DataFolder} was removed, and another game now uses the one made in its place"
+            return Refused(folderMade ? $"the data folder {DataFolder} was removed, and another game now uses the one made in its place"
                 : readOnly ? $"another game now uses the data folder {DataFolder}"
-                : $"the lock file {LockPath} was removed, and another game now uses the data folder";
+                : $"the lock file {LockPath} was removed, and another game now uses the data folder");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (Directory.Exists(LockPath))
             {
-                return $"{LockPath} is a folder, not a file";
+                return Refused($"{LockPath} is a folder, not a file");
             }
 
             if (readOnly)
             {
-                _unwritable = StorageFaults.IsWriteRefused(e) || StorageFaults.IsDiskFull(e) ? Unwritable(e, DataFolder!) : StorageFaults.Why(e);
-                return _unwritable;
+                return Refused(StorageFaults.IsWriteRefused(e) || StorageFaults.IsDiskFull(e) ? Unwritable(e, DataFolder!) : StorageFaults.Why(e));
             }
 
             // The old lock still holds this game's place; the saves matter more than a second lock.

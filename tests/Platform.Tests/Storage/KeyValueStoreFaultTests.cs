@@ -417,6 +417,7 @@ public class KeyValueStoreFaultTests
         }
 
         Assert.Equal($"another game now uses the data folder {dir.Path}", readOnly.LastFlushFailure!.Reason);
+        Assert.Equal(readOnly.LastFlushFailure.Reason, readOnly.ReadOnlyReason);
         Assert.Contains("the other game's", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
     }
 
