@@ -98,9 +98,6 @@ public sealed class MapView
     /// <summary>The game offers an act, but on a figure drawn out of the hero's reach (a wide door sensor touched from a diagonal cell).</summary>
     public bool ActWithheld { get; private set; }
 
-    /// <summary>The row and column a thing at <paramref name="at"/> is drawn in; null when out of view.</summary>
-    public (int Row, int Column)? CellOf(Vector3 at) => _grid.CellOf(at);
-
     /// <summary>
     /// The cell next to the hero's that <paramref name="facing"/> (along the ground) points to most nearly:
     /// one row up or down, or one unit's two columns aside, never a diagonal one; counted as the view's rows

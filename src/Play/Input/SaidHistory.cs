@@ -36,8 +36,6 @@ internal sealed class SaidHistory
     // The page's window: the line after the last one shown; null for the latest lines.
     private int? _end;
 
-    public IReadOnlyList<string> Lines => _lines;
-
     /// <summary>Remembers what <paramref name="screen"/> says: a new text on a thing that speaks is a new line, a result's row says its line once and keeps it up to date.</summary>
     public void Remember(ScreenModel screen)
     {

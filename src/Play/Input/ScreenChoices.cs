@@ -26,9 +26,6 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
     public ScreenItem? SelectedItem => Screen.Choice(Selection.Number);
 
-    /// <summary>Every line the history keeps, oldest first.</summary>
-    public IReadOnlyList<string> Said => _history.Lines;
-
     public ScreenModel Refresh()
     {
         var previous = Screen;

@@ -49,7 +49,7 @@ public sealed class KeyTableTests
         Assert.True(shown(f.Screen), "never shown: " + what + " (shown: " + string.Join(" / ", f.Screen.Items.Select(i => i.Label)) + ")");
     }
 
-    private static bool Says(ScreenModel screen, string text) => screen.Items.Any(i => i.Label.Contains(text, StringComparison.Ordinal));
+    internal static bool Says(ScreenModel screen, string text) => screen.Items.Any(i => i.Label.Contains(text, StringComparison.Ordinal));
 
     internal static bool AtTheMoves(ScreenModel screen) => screen.ChoiceWithKey('1') is not null && Says(screen, "What should ");
 
@@ -219,9 +219,6 @@ public sealed class KeyTableTests
                 bool quits = happens.EndsWith("Save and quit", StringComparison.Ordinal);
                 Assert.Equal(quits, f.Scene.IsQuitting);
                 Assert.Equal(quits, SaveSlot.Load("slot0").playTime > saved);
-                break;
-            case "picks up the selected one":
-                Assert.Equal(selected!.Label, f.Input.Picked!.Label);
                 break;
             case "holds the selected one":
                 Assert.True(f.Input.Holding);

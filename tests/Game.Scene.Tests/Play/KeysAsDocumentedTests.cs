@@ -12,8 +12,6 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class KeysAsDocumentedTests
 {
-    private static bool Says(ScreenModel screen, string text) => screen.Items.Any(i => i.Label.Contains(text, StringComparison.Ordinal));
-
     private static PlayFixture Battle()
     {
         var f = new PlayFixture(NewMap("Town"));

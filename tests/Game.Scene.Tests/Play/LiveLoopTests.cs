@@ -176,6 +176,6 @@ public sealed class LiveLoopTests
         kept.Write(string.Join("\r\n", Enumerable.Repeat(new string('x', backWidth - 1), backHeight)));
         kept.Write(codes);
         Assert.Equal(blank.Rows, kept.Rows);
-        Assert.Contains(kept.Rows, r => r.StartsWith(backWidth < ScreenRenderer.SmallestWidth ? ScreenRenderer.TooSmall[..backWidth] : "── RPGEngine", StringComparison.Ordinal));
+        Assert.Contains(kept.Rows, r => r.StartsWith(backWidth < ScreenRenderer.SmallestWidth ? ScreenRenderer.TooSmallFor(backWidth) : "── RPGEngine", StringComparison.Ordinal));
     }
 }
