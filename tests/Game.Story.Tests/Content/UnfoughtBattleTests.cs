@@ -100,7 +100,7 @@ public class UnfoughtBattleTests
 
     private static IEnumerable<string> Meet(StoryRun run, Story story, Map map, Trigger trigger, BattlePath path, string wayIn)
     {
-        var player = new Trainer("Tester") { op_Follow = false, lastNurseryMap = NurseryNear(story, map) };
+        var player = new Trainer("Tester") { op_Follow = false, lastNurseryMap = NearestNursery.From(story, map.MapName) };
         player.InitNew();
         var fainted = new Monster(GameData.gameData.AllMonsterBase["Pyrogon"], 10, Gender.Male, true);
         fainted.DealHP(-fainted.HP);
@@ -154,30 +154,6 @@ public class UnfoughtBattleTests
         {
             yield return "the hero on " + run.MapName + " at " + run.HeroAt + " has no door or way out to walk to";
         }
-    }
-
-    /// <summary>The nursery of the map, or else of the nearest map journeys lead to that has one.</summary>
-    private static string? NurseryNear(Story story, Map map)
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal) { map.MapName };
-        var pending = new Queue<Map>([map]);
-        while (pending.TryDequeue(out var at))
-        {
-            if (!string.IsNullOrEmpty(at.nurseryMapName))
-            {
-                return at.nurseryMapName;
-            }
-
-            foreach (var teleport in at.ListTriggers.SelectMany(MapTemplateBuilder.AllActions).OfType<MapActionTeleport>())
-            {
-                if (seen.Add(teleport.MapName) && story.GetMap(teleport.MapName) is { } next)
-                {
-                    pending.Enqueue(next);
-                }
-            }
-        }
-
-        return null;
     }
 
     /// <summary>Sets the player's flags, counters and bag so the condition holds (where it does not already).</summary>

@@ -197,14 +197,14 @@ public class StoryController : SceneComponent
     /// Whether the player has a creature able to fight, so a battle may start; when not, says so in
     /// the log (a battle without one would have nobody on the player's side).
     /// </summary>
-    public static bool PlayerCanFight(string battle)
+    private static bool PlayerCanFight()
     {
         if (Trainer.MyTrainer?.NextMonster() is not null)
         {
             return true;
         }
 
-        EngineLog.Error("No creature of the player can fight; " + battle + " does not start");
+        EngineLog.Error("No creature of the player can fight; the battle does not start");
         return false;
     }
 
@@ -231,7 +231,7 @@ public class StoryController : SceneComponent
             return;
         }
 
-        if (!PlayerCanFight("the battle"))
+        if (!PlayerCanFight())
         {
             LoseUnfought();
             return;
