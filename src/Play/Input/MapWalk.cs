@@ -33,7 +33,7 @@ public sealed class MapWalk(Scene scene, Action<Vector2> setStick)
     private float _approachUntil = float.NegativeInfinity;
     private SceneObject? _approached;
 
-    // Kept for the searches made on a redraw with no hero in view.
+    // Kept for the hero searches a tap or a step up makes while no hero is known.
     private readonly List<IMapFigure> _figures = [];
 
     /// <summary>Whether a walk or a step up to a figure is under way.</summary>
