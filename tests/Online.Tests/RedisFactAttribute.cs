@@ -9,13 +9,7 @@ public sealed class RedisFactAttribute : FactAttribute
 {
     private readonly bool _ownServer;
 
-    public RedisFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Address))
-        {
-            Skip = "DUEL_REDIS is not set: no Redis server to scale out over";
-        }
-    }
+    public RedisFactAttribute() => Skip = SkipReason(ownServer: false);
 
     public bool OwnServer
     {
@@ -23,12 +17,15 @@ public sealed class RedisFactAttribute : FactAttribute
         init
         {
             _ownServer = value;
-            if (value && Skip is null && RedisServer.Program is null)
-            {
-                Skip = "redis-server is not on the PATH: no Redis of the test's own";
-            }
+            Skip = SkipReason(value);
         }
     }
 
     public static string? Address => Environment.GetEnvironmentVariable("DUEL_REDIS");
+
+    /// <summary>Why a Redis test cannot run here, or null when it can; one with a server of its own needs redis-server too.</summary>
+    internal static string? SkipReason(bool ownServer) =>
+        string.IsNullOrEmpty(Address) ? "DUEL_REDIS is not set: no Redis server to scale out over"
+        : ownServer && RedisServer.Program is null ? "redis-server is not on the PATH: no Redis server of the test's own"
+        : null;
 }

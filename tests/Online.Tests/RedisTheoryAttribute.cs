@@ -10,13 +10,7 @@ public sealed class RedisTheoryAttribute : TheoryAttribute
 {
     private readonly bool _ownServer;
 
-    public RedisTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(RedisFactAttribute.Address))
-        {
-            Skip = "DUEL_REDIS is not set: no Redis server to scale out over";
-        }
-    }
+    public RedisTheoryAttribute() => Skip = RedisFactAttribute.SkipReason(ownServer: false);
 
     public bool OwnServer
     {
@@ -24,10 +18,7 @@ public sealed class RedisTheoryAttribute : TheoryAttribute
         init
         {
             _ownServer = value;
-            if (value && Skip is null && RedisServer.Program is null)
-            {
-                Skip = "redis-server is not on the PATH: no Redis of the test's own to stop";
-            }
+            Skip = RedisFactAttribute.SkipReason(value);
         }
     }
 }
