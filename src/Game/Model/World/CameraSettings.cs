@@ -14,6 +14,11 @@ public class CameraSettings
     public float limit_p_z = 2147483648f;
     public bool isLimited;
 
+    private const float Unlimited = 2147483648f;
+
     /// <summary>Index into the hub's music list; -1 keeps the music playing, -2 stops it.</summary>
     public int musicIndex = -1;
+
+    /// <summary>Whether the camera stops following the hero at one of its limits (whatever <see cref="isLimited"/> says: the rig clamps by the limits alone).</summary>
+    public bool HasLimits => limit_m_x > -Unlimited || limit_m_z > -Unlimited || limit_p_x < Unlimited || limit_p_z < Unlimited;
 }
