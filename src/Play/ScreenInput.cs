@@ -137,6 +137,9 @@ public sealed class ScreenInput
     /// <summary>While an element is held, the first thing on the screen the hold brought (its description); null when none.</summary>
     public SceneObject? HoldShows => _hold.Shows(Screen);
 
+    /// <summary>What the view keeps in sight beside the selection: what a held element shows, else the last thing the last press brought; null when none.</summary>
+    public SceneObject? InSight => HoldShows ?? _choices.Selection.Brought(Screen);
+
     /// <summary>
     /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
     /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.

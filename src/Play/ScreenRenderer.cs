@@ -132,17 +132,22 @@ public static class ScreenRenderer
         }
 
         int room = height == int.MaxValue ? int.MaxValue : Math.Max(LeastRoom, height - FrameLines + 1 - footerRows - pinnedRows);
-        int target = -1;
+        int target = -1, selectedLine = -1;
         for (int i = 0; i < lines.Count; i++)
         {
+            if (selectedLine < 0 && lines[i].Selected)
+            {
+                selectedLine = i;
+            }
+
             // The focus's last line, so all of it comes into view where it fits.
-            if (focus is not null ? lines[i].Item >= 0 && ReferenceEquals(screen.Items[lines[i].Item].Target, focus) : target < 0 && lines[i].Selected)
+            if (focus is not null && lines[i].Item >= 0 && ReferenceEquals(screen.Items[lines[i].Item].Target, focus))
             {
                 target = i;
             }
         }
 
-        var body = Body(pinned, lines, room, target, width, out int first, out int last);
+        var body = Body(pinned, lines, room, target < 0 ? selectedLine : target, selectedLine, width, out int first, out int last);
         var shown = new List<ScreenItem>();
         for (int i = first; i <= last; i++)
         {
@@ -225,9 +230,10 @@ public static class ScreenRenderer
 
     /// <summary>
     /// The body: the pinned lines, then the lines that fit in <paramref name="room"/> rows, from a start that
-    /// keeps line <paramref name="target"/> in view; <paramref name="first"/> and <paramref name="last"/> are the lines shown.
+    /// keeps line <paramref name="target"/> in view, and line <paramref name="keep"/> (the selection) with it;
+    /// <paramref name="first"/> and <paramref name="last"/> are the lines shown.
     /// </summary>
-    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int width, out int first, out int last)
+    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int keep, int width, out int first, out int last)
     {
         int total = 0;
         for (int i = 0; i < lines.Count; i++)
@@ -252,22 +258,62 @@ public static class ScreenRenderer
             return all;
         }
 
-        // One row above and one below say how much more there is.
-        int space = Math.Max(1, room - 2);
+        // A row above and one below say how much more there is, where there is more; the top of a list takes no row.
         target = Math.Max(0, target);
-        first = 0;
-        int used = 0;
-        for (int i = 0; i <= target; i++)
+        (first, last) = Window(lines, Math.Max(1, room - 1), target, keep);
+        bool above = first > 0 && room >= 3, below = last < lines.Count - 1 && room >= 2;
+        if (above && below)
         {
-            used += lines[i].Rows;
-            while (used > space && first < i)
-            {
-                used -= lines[first].Rows;
-                first++;
-            }
+            (first, last) = Window(lines, Math.Max(1, room - 2), target, keep);
+        }
+        else if (room >= 2 && first > 0 && last < lines.Count - 1)
+        {
+            // Two rows: the line, and below it how much more there is.
+            (first, last) = Window(lines, 1, target, keep);
+            below = true;
         }
 
-        last = target;
+        above = first > 0 && room >= 3;
+        below = last < lines.Count - 1 && room >= (above ? 3 : 2);
+        var shown = new string[pinned.Count + (last - first + 1) + (above ? 1 : 0) + (below ? 1 : 0)];
+        for (int i = 0; i < pinned.Count; i++)
+        {
+            shown[i] = pinned[i].Markup;
+        }
+
+        int at = pinned.Count;
+        var text = Line;
+        if (above)
+        {
+            // The way to scroll is left out where it would take a second row.
+            shown[at++] = text.Clear().Append("[grey]  ^ ").Append(first).Append(width - Digits(first) >= 41 ? " more above (Tab or arrows to scroll)[/]" : " more above[/]").Text();
+        }
+
+        for (int i = first; i <= last; i++)
+        {
+            shown[at++] = lines[i].Markup;
+        }
+
+        if (below)
+        {
+            shown[at] = text.Clear().Append("[grey]  v ").Append(lines.Count - last - 1).Append(" more below[/]").Text();
+        }
+
+        return shown;
+    }
+
+    /// <summary>
+    /// The first and last of the lines that fit in <paramref name="space"/> rows, ending at line <paramref name="target"/>
+    /// unless that would leave line <paramref name="keep"/> above them, then filled out below and above.
+    /// </summary>
+    private static (int First, int Last) Window(List<(string Markup, int Rows, bool Selected, int Item)> lines, int space, int target, int keep)
+    {
+        var (first, last, used) = EndingAt(lines, space, target);
+        if (keep >= 0 && (keep < first || keep > last))
+        {
+            (first, last, used) = EndingAt(lines, space, keep);
+        }
+
         while (last + 1 < lines.Count && used + lines[last + 1].Rows <= space)
         {
             last++;
@@ -280,26 +326,25 @@ public static class ScreenRenderer
             used += lines[first].Rows;
         }
 
-        var shown = new string[pinned.Count + (last - first + 1) + 2];
-        for (int i = 0; i < pinned.Count; i++)
+        return (first, last);
+    }
+
+    /// <summary>The lines that end at line <paramref name="target"/> and fit in <paramref name="space"/> rows (the target alone where it takes more), and the rows they take.</summary>
+    private static (int First, int Last, int Used) EndingAt(List<(string Markup, int Rows, bool Selected, int Item)> lines, int space, int target)
+    {
+        int first = 0;
+        int used = 0;
+        for (int i = 0; i <= target; i++)
         {
-            shown[i] = pinned[i].Markup;
+            used += lines[i].Rows;
+            while (used > space && first < i)
+            {
+                used -= lines[first].Rows;
+                first++;
+            }
         }
 
-        int at = pinned.Count;
-        var text = Line;
-        // The way to scroll is left out where it would take a second row.
-        shown[at++] = first > 0
-            ? text.Clear().Append("[grey]  ^ ").Append(first).Append(width - Digits(first) >= 41 ? " more above (Tab or arrows to scroll)[/]" : " more above[/]").Text()
-            : "";
-        for (int i = first; i <= last; i++)
-        {
-            shown[at++] = lines[i].Markup;
-        }
-
-        int below = lines.Count - last - 1;
-        shown[at] = below > 0 ? text.Clear().Append("[grey]  v ").Append(below).Append(" more below[/]").Text() : "";
-        return shown;
+        return (first, target, used);
     }
 
     private static int RowsOf(int plainLength, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plainLength + width - 1) / width);

@@ -56,7 +56,7 @@ public sealed class TerminalSizeTests
     {
         f.Input.MapSize = MapView.SizeFor(width, height);
         var screen = f.Input.Refresh();
-        var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, note, width, height, f.Input.HoldShows);
+        var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, note, width, height, f.Input.InSight);
         var output = new StringWriter();
         var emulator = new TerminalEmulator(width, height);
         using (var writer = new TerminalFrameWriter(TerminalFrameWriterTests.Terminal(output, width)))
