@@ -131,7 +131,8 @@ public static class ScreenRenderer
             pinnedRows = RowsOf(pinned);
         }
 
-        int room = height == int.MaxValue ? int.MaxValue : Math.Max(LeastRoom, height - FrameLines + 1 - footerRows - pinnedRows);
+        // Under a map, which keeps its few rows, the items give up theirs down to the selected one's.
+        int room = height == int.MaxValue ? int.MaxValue : Math.Max(screen.Map is null ? LeastRoom : 1, height - FrameLines + 1 - footerRows - pinnedRows);
         int target = -1, selectedLine = -1;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -160,7 +161,7 @@ public static class ScreenRenderer
         return new ScreenFrame(body, footer) { Choices = shown };
     }
 
-    /// <summary>The fewest rows the items get: a line between the rows that say there is more above and below.</summary>
+    /// <summary>The fewest rows the items get off the map: a line between the rows that say there is more above and below.</summary>
     private const int LeastRoom = 3;
 
     private static int RowsOf(List<(string Markup, int Rows)> lines)

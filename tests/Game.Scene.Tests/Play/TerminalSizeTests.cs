@@ -118,7 +118,7 @@ public sealed class TerminalSizeTests
     [InlineData(80, 24, 64, 11)]
     [InlineData(120, 40, 104, 27)]
     [InlineData(200, 60, 184, 47)]
-    [InlineData(40, 12, 24, 1)]
+    [InlineData(40, 12, 24, 3)]
     public void TheMapViewGrowsWithTheWindowAndKeepsItsLegendAndKeys(int width, int height, int columns, int rows)
     {
         using var f = On("map");
