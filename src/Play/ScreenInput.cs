@@ -137,8 +137,12 @@ public sealed class ScreenInput
     /// <summary>While an element is held, the first thing on the screen the hold brought (its description); null when none.</summary>
     public SceneObject? HoldShows => _hold.Shows(Screen);
 
-    /// <summary>What the view keeps in sight beside the selection: what a held element shows, else the last thing the last press brought; null when none.</summary>
-    public SceneObject? InSight => HoldShows ?? _choices.Selection.Brought(Screen);
+    /// <summary>
+    /// What the view keeps in sight: what a held element shows (From null), else what the last press brought, from its first
+    /// thing to its last, with the selection; null when neither (the view follows the selection).
+    /// </summary>
+    public (SceneObject? From, SceneObject To)? InSight =>
+        HoldShows is { } held ? (null, held) : _choices.Selection.Brought(Screen) is { } brought ? brought : null;
 
     /// <summary>
     /// A scene with no game to save is the map editor: there the arrows move a cursor that stands

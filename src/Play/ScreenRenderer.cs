@@ -49,9 +49,10 @@ public static class ScreenRenderer
     /// one when they do not fit) and the footer. Equal frames draw the same, so a front end redraws only
     /// when they differ. On a terminal smaller than <see cref="SmallestWidth"/> by <see cref="SmallestHeight"/>
     /// the frame is one line that says so. <paramref name="focus"/> is what the window keeps in view in place of the
-    /// selection (what a held element shows).
+    /// selection (what a held element shows); with <paramref name="focusFrom"/> (what a press brought, from there to
+    /// <paramref name="focus"/>) the window starts there, or at the selection where that comes first, and keeps the selection.
     /// </summary>
-    public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height, SceneObject? focus = null)
+    public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height, SceneObject? focus = null, SceneObject? focusFrom = null)
     {
         if (width < SmallestWidth || height < SmallestHeight)
         {
@@ -133,7 +134,7 @@ public static class ScreenRenderer
 
         // Under a map, which keeps its few rows, the items give up theirs down to the selected one's.
         int room = height == int.MaxValue ? int.MaxValue : Math.Max(screen.Map is null ? LeastRoom : 1, height - FrameLines + 1 - footerRows - pinnedRows);
-        int target = -1, selectedLine = -1;
+        int target = -1, selectedLine = -1, from = -1;
         for (int i = 0; i < lines.Count; i++)
         {
             if (selectedLine < 0 && lines[i].Selected)
@@ -146,9 +147,19 @@ public static class ScreenRenderer
             {
                 target = i;
             }
+
+            if (from < 0 && focusFrom is not null && lines[i].Item >= 0 && ReferenceEquals(screen.Items[lines[i].Item].Target, focusFrom))
+            {
+                from = i;
+            }
         }
 
-        var body = Body(pinned, lines, room, target < 0 ? selectedLine : target, selectedLine, width, out int first, out int last);
+        if (from >= 0 && selectedLine >= 0)
+        {
+            from = Math.Min(from, selectedLine);
+        }
+
+        var body = Body(pinned, lines, room, target < 0 ? selectedLine : target, from, from >= 0 ? selectedLine : -1, width, out int first, out int last);
         var shown = new List<ScreenItem>();
         for (int i = first; i <= last; i++)
         {
@@ -231,10 +242,10 @@ public static class ScreenRenderer
 
     /// <summary>
     /// The body: the pinned lines, then the lines that fit in <paramref name="room"/> rows, from a start that
-    /// keeps line <paramref name="target"/> in view, and line <paramref name="keep"/> (the selection) with it;
-    /// <paramref name="first"/> and <paramref name="last"/> are the lines shown.
+    /// keeps line <paramref name="target"/> in view, or from line <paramref name="from"/> on where given, keeping line
+    /// <paramref name="keep"/> (the selection); <paramref name="first"/> and <paramref name="last"/> are the lines shown.
     /// </summary>
-    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int keep, int width, out int first, out int last)
+    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int from, int keep, int width, out int first, out int last)
     {
         int total = 0;
         for (int i = 0; i < lines.Count; i++)
@@ -259,22 +270,17 @@ public static class ScreenRenderer
             return all;
         }
 
-        // A row above and one below say how much more there is, where there is more; the top of a list takes no row.
+        // A row above and one below say how much more there is, where there is more; the top of a list takes no row,
+        // and where the rows above and below would leave one line, the row above gives way.
         target = Math.Max(0, target);
-        (first, last) = Window(lines, Math.Max(1, room - 1), target, keep);
-        bool above = first > 0 && room >= 3, below = last < lines.Count - 1 && room >= 2;
+        (first, last) = Window(lines, Math.Max(1, room - 1), target, from, keep);
+        bool above = first > 0 && room >= 4, below = last < lines.Count - 1 && room >= 2;
         if (above && below)
         {
-            (first, last) = Window(lines, Math.Max(1, room - 2), target, keep);
-        }
-        else if (room >= 2 && first > 0 && last < lines.Count - 1)
-        {
-            // Two rows: the line, and below it how much more there is.
-            (first, last) = Window(lines, 1, target, keep);
-            below = true;
+            (first, last) = Window(lines, room - 2, target, from, keep);
         }
 
-        above = first > 0 && room >= 3;
+        above = first > 0 && room >= 4;
         below = last < lines.Count - 1 && room >= (above ? 3 : 2);
         var shown = new string[pinned.Count + (last - first + 1) + (above ? 1 : 0) + (below ? 1 : 0)];
         for (int i = 0; i < pinned.Count; i++)
@@ -304,22 +310,30 @@ public static class ScreenRenderer
     }
 
     /// <summary>
-    /// The first and last of the lines that fit in <paramref name="space"/> rows, ending at line <paramref name="target"/>
-    /// unless that would leave line <paramref name="keep"/> above them, then filled out below and above.
+    /// The first and last of the lines that fit in <paramref name="space"/> rows, ending at line <paramref name="target"/>,
+    /// or where <paramref name="from"/> is given starting there or before; ending at line <paramref name="keep"/> where
+    /// that would leave it out; then filled out below and above.
     /// </summary>
-    private static (int First, int Last) Window(List<(string Markup, int Rows, bool Selected, int Item)> lines, int space, int target, int keep)
+    private static (int First, int Last) Window(List<(string Markup, int Rows, bool Selected, int Item)> lines, int space, int target, int from, int keep)
     {
         var (first, last, used) = EndingAt(lines, space, target);
-        if (keep >= 0 && (keep < first || keep > last))
+        if (from >= 0 && from < first)
+        {
+            (first, last, used) = (from, from, lines[from].Rows);
+            FillBelow(lines, space, ref last, ref used);
+        }
+
+        if (keep >= 0 && keep < first)
         {
             (first, last, used) = EndingAt(lines, space, keep);
         }
-
-        while (last + 1 < lines.Count && used + lines[last + 1].Rows <= space)
+        else if (keep > last)
         {
-            last++;
-            used += lines[last].Rows;
+            // What follows the selection comes after it.
+            (first, last, used) = (keep, keep, lines[keep].Rows);
         }
+
+        FillBelow(lines, space, ref last, ref used);
 
         while (first > 0 && used + lines[first - 1].Rows <= space)
         {
@@ -328,6 +342,15 @@ public static class ScreenRenderer
         }
 
         return (first, last);
+    }
+
+    private static void FillBelow(List<(string Markup, int Rows, bool Selected, int Item)> lines, int space, ref int last, ref int used)
+    {
+        while (last + 1 < lines.Count && used + lines[last + 1].Rows <= space)
+        {
+            last++;
+            used += lines[last].Rows;
+        }
     }
 
     /// <summary>The lines that end at line <paramref name="target"/> and fit in <paramref name="space"/> rows (the target alone where it takes more), and the rows they take.</summary>

@@ -132,8 +132,8 @@ internal sealed class ChoiceSelection
         _brought.Record(screen, item);
     }
 
-    /// <summary>What the last press brought on <paramref name="screen"/>, its last thing, while the pressed choice stays; null for none.</summary>
-    public SceneObject? Brought(ScreenModel screen) => _brought.LastShown(screen);
+    /// <summary>What the last press brought on <paramref name="screen"/>, its first and last things, while the pressed choice stays; null for none.</summary>
+    public (SceneObject From, SceneObject To)? Brought(ScreenModel screen) => _brought.Shown(screen);
 
     /// <summary>The element the player had put the selection on has gone from the screen.</summary>
     private void Leave(SceneObject placed)

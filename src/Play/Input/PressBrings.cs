@@ -60,21 +60,22 @@ internal sealed class PressBrings
         return -1;
     }
 
-    /// <summary>The last thing on <paramref name="screen"/> the press brought or changed, which the view keeps in sight; null for none.</summary>
-    public SceneObject? LastShown(ScreenModel screen)
+    /// <summary>The first and last things on <paramref name="screen"/> the press brought or changed, which the view keeps in sight; null for none.</summary>
+    public (SceneObject From, SceneObject To)? Shown(ScreenModel screen)
     {
-        if (Going(screen))
+        int first = Going(screen) ? -1 : Next(screen.Items, 0, forView: true);
+        if (first < 0)
         {
             return null;
         }
 
-        SceneObject? last = null;
-        for (int i = Next(screen.Items, 0, forView: true); i >= 0; i = Next(screen.Items, i + 1, forView: true))
+        int last = first;
+        for (int i = Next(screen.Items, first + 1, forView: true); i >= 0; i = Next(screen.Items, i + 1, forView: true))
         {
-            last = screen.Items[i].Target;
+            last = i;
         }
 
-        return last;
+        return (screen.Items[first].Target, screen.Items[last].Target);
     }
 
     /// <summary>Whether the pressed choice has gone from <paramref name="screen"/> (the press is forgotten then): what came is another screen's, not the press's.</summary>

@@ -56,7 +56,8 @@ public sealed class TerminalSizeTests
     {
         f.Input.MapSize = MapView.SizeFor(width, height);
         var screen = f.Input.Refresh();
-        var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, note, width, height, f.Input.InSight);
+        var sight = f.Input.InSight;
+        var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, note, width, height, sight?.To, sight?.From);
         var output = new StringWriter();
         var emulator = new TerminalEmulator(width, height);
         using (var writer = new TerminalFrameWriter(TerminalFrameWriterTests.Terminal(output, width)))
