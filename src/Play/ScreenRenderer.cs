@@ -274,14 +274,13 @@ public static class ScreenRenderer
         // and where the rows above and below would leave one line, the row above gives way.
         target = Math.Max(0, target);
         (first, last) = Window(lines, Math.Max(1, room - 1), target, from, keep);
-        bool above = first > 0 && room >= 4, below = last < lines.Count - 1 && room >= 2;
-        if (above && below)
+        if (first > 0 && last < lines.Count - 1 && room >= 4)
         {
             (first, last) = Window(lines, room - 2, target, from, keep);
         }
 
-        above = first > 0 && room >= 4;
-        below = last < lines.Count - 1 && room >= (above ? 3 : 2);
+        bool below = last < lines.Count - 1 && room >= 2;
+        bool above = first > 0 && room >= (below ? 4 : 2);
         var shown = new string[pinned.Count + (last - first + 1) + (above ? 1 : 0) + (below ? 1 : 0)];
         for (int i = 0; i < pinned.Count; i++)
         {
@@ -311,8 +310,8 @@ public static class ScreenRenderer
 
     /// <summary>
     /// The first and last of the lines that fit in <paramref name="space"/> rows, ending at line <paramref name="target"/>,
-    /// or where <paramref name="from"/> is given starting there or before; ending at line <paramref name="keep"/> where
-    /// that would leave it out; then filled out below and above.
+    /// or where <paramref name="from"/> is given starting there or before; where that leaves line <paramref name="keep"/>
+    /// out, ending at it when it lies above them and starting at it when below; then filled out below and above.
     /// </summary>
     private static (int First, int Last) Window(List<(string Markup, int Rows, bool Selected, int Item)> lines, int space, int target, int from, int keep)
     {
