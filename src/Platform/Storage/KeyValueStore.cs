@@ -471,7 +471,7 @@ public sealed class KeyValueStore : IDisposable
         else if (_onDisk is not null && !File.Exists(FilePath) && !Directory.Exists(FilePath))
         {
             notice = File.Exists(BackupPath)
-                ? $"The save file {FilePath} had disappeared, though its backup had not. It was made again, and every save slot was written to it anew."
+                ? $"The save file {FilePath} was gone, though its backup was not. It was made again, and every save slot was written to it anew."
                 : $"The save files in the data folder {DataFolder} had disappeared. They were made again, and every save slot was written to them anew.";
         }
 

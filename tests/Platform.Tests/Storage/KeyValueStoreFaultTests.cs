@@ -138,6 +138,11 @@ public class KeyValueStoreFaultTests
         Directory.Delete(dir.File(name));
         Assert.True(store.Flush(), name);
         Assert.Contains("third", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+
+        // Only the file itself was missing: the backup stood throughout.
+        Assert.Equal(
+            name == Main ? $"The save file {dir.File(Main)} was gone, though its backup was not. It was made again, and every save slot was written to it anew." : null,
+            store.TakeNotice());
     }
 
     [Fact]
