@@ -288,38 +288,31 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// The store files set aside in the data folder (as damaged, or for their size, by this version or an
-    /// earlier one) that this version reads whole, newest first, as found when the store opened; a copy
-    /// leaves the list once <see cref="Restore"/> took it.
+    /// earlier one) that this version reads whole, newest first, as found when the store opened; handed
+    /// out once, so the player is asked once a start. Empty when there are none.
     /// </summary>
-    public IReadOnlyList<SetAsideCopy> SetAsideCopies
+    public IReadOnlyList<SetAsideCopy> TakeSetAsideCopies()
     {
-        get
+        lock (_gate)
         {
-            lock (_gate)
-            {
-                return _copies.ToArray();
-            }
+            var copies = _copies;
+            _copies = [];
+            return copies;
         }
     }
 
     /// <summary>
-    /// Takes a set-aside copy back: each of its entries is set in the store, over the store's own value
-    /// of that key (keys it lacks keep theirs), and the store flushed; once that landed, the copy's file,
-    /// now held by the store's file, is removed. False when the flush failed: the entries are in play
-    /// all the same, the next flush writes them, and the copy's file stays.
+    /// Takes a set-aside copy back: each of the given keys (every key of the copy when none are given)
+    /// is set to the copy's value, over the store's own, and the store flushed; once that landed, the
+    /// copy's file is removed, its taken entries held by the store's file now. False when the flush
+    /// failed: the entries are in play all the same, the next flush writes them, and the copy's file stays.
     /// </summary>
-    public bool Restore(SetAsideCopy copy)
+    public bool Restore(SetAsideCopy copy, IEnumerable<string>? keys = null)
     {
         ArgumentNullException.ThrowIfNull(copy);
-        lock (_gate)
+        foreach (string key in keys ?? copy.Entries.Keys)
         {
-            ThrowIfDisposed();
-            _copies.RemoveAll(c => c.Path == copy.Path);
-        }
-
-        foreach (var (key, value) in copy.Entries)
-        {
-            SetString(key, value);
+            SetString(key, copy.Entries[key]);
         }
 
         if (!Flush())

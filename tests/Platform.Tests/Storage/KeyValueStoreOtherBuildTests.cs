@@ -130,39 +130,36 @@ public class KeyValueStoreOtherBuildTests
         using (var cap = EngineLog.Capture())
         using (var store = KeyValueStore.Open(dir.Path))
         {
-            var copies = store.SetAsideCopies;
+            var copies = store.TakeSetAsideCopies();
             Assert.Equal(expected, copies.Select(c => c.Name));
+            Assert.Empty(store.TakeSetAsideCopies());
             Assert.Equal(new DateTime(2026, 12, 3, 10, 0, 0, DateTimeKind.Utc), copies[0].SavedAt);
             Assert.Equal([("slot0", "a1"), ("slot1", "b1")], copies[0].Entries.Select(e => (e.Key, e.Value)));
             Assert.Null(store.TakeSetAside());
 
             Assert.True(store.Restore(copies[0]));
             Assert.Equal(("a1", "b1", "kept"), (store.GetString("slot0"), store.GetString("slot1"), store.GetString("slot5")));
-            Assert.Equal(expected[1..], store.SetAsideCopies.Select(c => c.Name));
             Assert.False(File.Exists(copies[0].Path));
             Assert.Equal("now", store.GetBackupString("slot0"));
+
+            // Only the entries chosen.
+            Assert.True(store.Restore(copies[1], []));
+            Assert.Equal(("a1", false), (store.GetString("slot0"), store.HasKey("slot2")));
         }
 
         File.Delete(dir.File(Main + ".lock"));
         using var reopened = KeyValueStore.Open(dir.Path);
         Assert.Equal(("a1", "b1", "kept"), (reopened.GetString("slot0"), reopened.GetString("slot1"), reopened.GetString("slot5")));
-        Assert.Equal(expected[1..], reopened.SetAsideCopies.Select(c => c.Name));
+        Assert.Equal(expected[2..], reopened.TakeSetAsideCopies().Select(c => c.Name));
     }
 
     public static TheoryData<string, Func<string, string>, string[], string[]> BothDamaged => new()
     {
         // The file's damage in slot0, the backup's in slot1; slot3 is a save apart.
-        { "a value in each", t => Flip(t, "slot1"), ["slot2"], ["slot0", "slot1", "slot3"] },
+        { "a value in each", t => Damage.Flip(t, "slot1"), ["slot2"], ["slot0", "slot1", "slot3"] },
         { "a value and the backup's layout", t => t.Replace("\"version\": 2,", "\"version\": 2;", StringComparison.Ordinal), ["slot1", "slot2"], ["slot0", "slot3"] },
-        { "the same slot in both", t => Flip(t, "slot0", 30), ["slot1", "slot2"], ["slot0", "slot3"] },
+        { "the same slot in both", t => Damage.Flip(t, "slot0", 30), ["slot1", "slot2"], ["slot0", "slot3"] },
     };
-
-    // One character of the key's value made another, as one damaged byte does.
-    private static string Flip(string text, string key, int offset = 20)
-    {
-        int at = text.IndexOf("\"" + key + "\": \"", StringComparison.Ordinal) + key.Length + offset;
-        return text[..at] + (text[at] == 'Q' ? 'R' : 'Q') + text[(at + 1)..];
-    }
 
     [Theory]
     [MemberData(nameof(BothDamaged))]
@@ -183,7 +180,7 @@ public class KeyValueStoreOtherBuildTests
         }
 
         File.Delete(dir.File(Main + ".lock"));
-        File.WriteAllText(dir.File(Main), Flip(File.ReadAllText(dir.File(Main)), "slot0"));
+        File.WriteAllText(dir.File(Main), Damage.Flip(File.ReadAllText(dir.File(Main)), "slot0"));
         File.WriteAllText(dir.File(Backup), damageBackup(File.ReadAllText(dir.File(Backup))));
 
         using var cap = EngineLog.Capture();
