@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using RPGEngine.Platform.Storage;
 using RPGEngine.Platform.UI;
 
@@ -11,7 +10,7 @@ namespace RPGEngine;
 /// set-aside store file this version reads that holds a game the slots lack, or one played longer than
 /// the slot's. Only those games are taken back; the slots they would replace are named first.
 /// </summary>
-public static partial class SetAsideOffers
+public static class SetAsideOffers
 {
     public const string RecoveredTitle = "Saves recovered";
     public const string FoundTitle = "Saved games found";
@@ -121,8 +120,10 @@ public static partial class SetAsideOffers
         return slots;
     }
 
+    // "slot" and the row's index, as the rows name their keys.
     private static int? SlotIndex(string key) =>
-        SlotKey().IsMatch(key) && int.TryParse(key.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int index) ? index : null;
+        key.StartsWith("slot", StringComparison.Ordinal) && key.Length is > 4 and < 14 && !key.AsSpan(4).ContainsAnyExceptInRange('0', '9')
+        && int.TryParse(key.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int index) ? index : null;
 
     // Counted from 1, as the rows' delete buttons say.
     private static string Named(string key) => "slot " + (SlotIndex(key)!.Value + 1).ToString(CultureInfo.InvariantCulture);
@@ -138,7 +139,4 @@ public static partial class SetAsideOffers
     }
 
     private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
-
-    [GeneratedRegex("^slot[0-9]{1,9}$", RegexOptions.CultureInvariant)]
-    private static partial Regex SlotKey();
 }
