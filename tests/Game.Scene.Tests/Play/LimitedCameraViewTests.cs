@@ -29,7 +29,7 @@ public sealed class LimitedCameraViewTests
         using var run = new StoryRun(seed: 5, p => FullTrainer.Fill(p));
         var story = EngineController.story!;
         var entries = MapTemplateBuilder.EntryNames(story);
-        var maps = story.Maps.Where(m => m.camSettings.HasLimits && entries.ContainsKey(m.MapName)).ToList();
+        var maps = story.Maps.Where(m => m.camSettings.HasLimits).ToList();
         var (columns, rows) = MapView.SizeFor(80, 24);
         var scene = run.Shell.Scene;
         run.Start(FullTrainer.MapName);
@@ -40,7 +40,13 @@ public sealed class LimitedCameraViewTests
         int checkedObjects = 0;
         foreach (var map in maps)
         {
-            run.Map.LoadMap(map.MapName, entries[map.MapName][0]);
+            if (entries.GetValueOrDefault(map.MapName)?.FirstOrDefault() is not { } wayIn)
+            {
+                faults.Add(map.MapName + ": no way in");
+                continue;
+            }
+
+            run.Map.LoadMap(map.MapName, wayIn);
             Assert.True(scene.RunUntil(() => run.Map.map == map && run.Map.heroController is { Object.ActiveInHierarchy: true }, 10f), map.MapName + " did not load");
             run.Settle();
             var hero = run.Map.heroController!.Object;
