@@ -204,16 +204,16 @@ public static class ScreenRenderer
         var lines = new List<IRenderable>(frame.Body.Count + frame.Footer.Count + 2);
         if (!frame.Bare)
         {
-            lines.Add(new Markup(Title));
+            lines.Add(MarkupLine.Paragraph(Title));
         }
 
-        lines.AddRange(frame.Body.Select(l => new Markup(l)));
+        lines.AddRange(frame.Body.Select(MarkupLine.Paragraph));
         if (!frame.Bare)
         {
-            lines.Add(new Markup(Rule));
+            lines.Add(MarkupLine.Paragraph(Rule));
         }
 
-        lines.AddRange(frame.Footer.Select(l => new Markup(l)));
+        lines.AddRange(frame.Footer.Select(MarkupLine.Paragraph));
         return new Rows(lines);
     }
 

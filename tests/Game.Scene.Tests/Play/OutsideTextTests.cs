@@ -82,13 +82,20 @@ public sealed partial class OutsideTextTests
         DrawnAsText(input.Refresh(), input.Selected, shown);
     }
 
-    [Fact]
-    public void AHostileSlotNameShowsAsTextOnTheSlotPage()
+    /// <summary>
+    /// A stored name as its slot's button shows it: codes as stand-ins, emoji short codes as typed (no picture,
+    /// and the columns they count), line breaks as stand-ins on the button's one row.
+    /// </summary>
+    [Theory]
+    [InlineData(Hostile, Shown)]
+    [InlineData(":skull:x:fire:", ":skull:x:fire:")]
+    [InlineData("Bob\r\nEve\nSue", "Bob␍␊Eve␊Sue")]
+    public void AStoredSlotNameShowsAsTypedOnTheSlotPage(string name, string shown)
     {
-        using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", Hostile, 10));
+        using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", name, 10));
         f.StartToSlotPage();
 
-        DrawnAsText(f.Scene, Shown);
+        DrawnAsText(f.Scene, shown);
     }
 
     [Fact]
