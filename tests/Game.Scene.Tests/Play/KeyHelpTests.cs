@@ -1,4 +1,5 @@
 using RPGEngine.Play;
+using Spectre.Console;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -36,6 +37,32 @@ public sealed class KeyHelpTests
         f.Run("key b\nwait 1.5");
         Assert.Null(f.Input.Page);
         Assert.NotNull(f.Screen.Map);
+    }
+
+    /// <summary>The `?` page at the largest and the smallest terminals: a long line's further rows stay indented under its keys.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void TheHelpPagesLongLinesWrapIndented(int width, int height)
+    {
+        using var f = new PlayFixture(Town());
+        f.Input.PageSize = (width, height);
+        f.Input.Key("?");
+        Assert.Contains(f.Input.Page!, l => l.Contains('\n', StringComparison.Ordinal));
+
+        var printed = new StringWriter();
+        var console = AnsiConsole.Create(new AnsiConsoleSettings
+        {
+            Ansi = AnsiSupport.No,
+            ColorSystem = ColorSystemSupport.NoColors,
+            Out = new AnsiConsoleOutput(printed),
+            Interactive = InteractionSupport.No,
+        });
+        console.Profile.Width = width;
+        console.Write(ScreenRenderer.Render(f.Screen, f.Input.Selected, null, null, width, height));
+        string[] rows = printed.ToString().ReplaceLineEndings("\n").Split('\n');
+        int rule = Array.FindIndex(rows, r => r.StartsWith("────", StringComparison.Ordinal));
+        Assert.All(rows[1..rule], r => Assert.True(r.Length == 0 || r[0] is ' ' or '>', "a row back at the first column: " + r));
     }
 
     [Fact]
