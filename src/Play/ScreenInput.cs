@@ -164,6 +164,13 @@ public sealed class ScreenInput
             return null;
         }
 
+        // While a description is held, Escape only lets it go, as the line under the screen says any key does.
+        if (name == "Escape" && Holding)
+        {
+            _hold.Release();
+            return null;
+        }
+
         var row = KeyTable.Find(this, name);
         if (HeldFromTheMap(name, row))
         {
