@@ -27,6 +27,11 @@ public partial class HeroController : ITriggerContactHandler
     public float steps;
     public float stepsTarget;
 
+    // The hero walked off a patch of grass with a count under way: the next patch walked into goes on with it
+    // (also the one the hero already stands in, where two patches meet), so going to and fro between two
+    // patches meets creatures as going to and fro within one does.
+    private bool walkedOffGrass;
+
     /// <summary>Shows the icon of <paramref name="altype"/> on the alert object.</summary>
     public void setAlertType(AlertTypeEnum altype)
     {
@@ -155,6 +160,8 @@ public partial class HeroController : ITriggerContactHandler
     {
         if (other.Tag == FightZoneTag)
         {
+            // Left on foot, not as a battle or a script takes the map (the count starts again on coming back then).
+            walkedOffGrass = InFightZone && MapController.controller is not { PlayerHasControl: false };
             InFightZone = false;
         }
 
@@ -173,11 +180,12 @@ public partial class HeroController : ITriggerContactHandler
         }
 
         FightZoneTrigger ??= ZoneTrigger(map, zone);
-        if (!InFightZone)
+        if (!InFightZone && !(walkedOffGrass && stepsTarget > 0f))
         {
             newStepsTarget(true);
         }
 
+        walkedOffGrass = false;
         InFightZone = true;
     }
 
@@ -205,6 +213,7 @@ public partial class HeroController : ITriggerContactHandler
     {
         FightZoneTrigger = null;
         InFightZone = false;
+        walkedOffGrass = false;
         steps = 0f;
         stepsTarget = 0f;
     }
