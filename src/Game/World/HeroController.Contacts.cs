@@ -32,6 +32,10 @@ public partial class HeroController : ITriggerContactHandler
     // patches meets creatures as going to and fro within one does.
     private bool walkedOffGrass;
 
+    // The scale of the zone the count under way was drawn for (0 for none): in a zone of another scale the
+    // count goes on in the same proportion.
+    private float countScale;
+
     /// <summary>Shows the icon of <paramref name="altype"/> on the alert object.</summary>
     public void setAlertType(AlertTypeEnum altype)
     {
@@ -52,6 +56,7 @@ public partial class HeroController : ITriggerContactHandler
     public void newStepsTarget(bool firstStep)
     {
         steps = 0f;
+        countScale = FightZoneTrigger?.Steps ?? 0f;
         if (FightZoneTrigger is { } zone)
         {
             float scale = zone.Steps;
@@ -214,6 +219,7 @@ public partial class HeroController : ITriggerContactHandler
         FightZoneTrigger = null;
         InFightZone = false;
         walkedOffGrass = false;
+        countScale = 0f;
         steps = 0f;
         stepsTarget = 0f;
     }
@@ -227,6 +233,15 @@ public partial class HeroController : ITriggerContactHandler
         if (!InFightZone || MapController.controller is { PlayerHasControl: false })
         {
             return;
+        }
+
+        // A count carried on into a zone of another scale keeps how far it had come (the zone's name collider
+        // may choose the zone's trigger after the hero is in it).
+        if (FightZoneTrigger is { Steps: > 0f and var scale } && countScale > 0f && scale != countScale)
+        {
+            steps *= scale / countScale;
+            stepsTarget *= scale / countScale;
+            countScale = scale;
         }
 
         steps += 0.05f;

@@ -1,5 +1,4 @@
 using RPGEngine.Play;
-using Spectre.Console;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -50,17 +49,7 @@ public sealed class KeyHelpTests
         f.Input.Key("?");
         Assert.Contains(f.Input.Page!, l => l.Contains('\n', StringComparison.Ordinal));
 
-        var printed = new StringWriter();
-        var console = AnsiConsole.Create(new AnsiConsoleSettings
-        {
-            Ansi = AnsiSupport.No,
-            ColorSystem = ColorSystemSupport.NoColors,
-            Out = new AnsiConsoleOutput(printed),
-            Interactive = InteractionSupport.No,
-        });
-        console.Profile.Width = width;
-        console.Write(ScreenRenderer.Render(f.Screen, f.Input.Selected, null, null, width, height));
-        string[] rows = printed.ToString().ReplaceLineEndings("\n").Split('\n');
+        string[] rows = OutsideTextTests.Printed(f.Screen, f.Input.Selected, width, height).ReplaceLineEndings("\n").Split('\n');
         int rule = Array.FindIndex(rows, r => r.StartsWith("────", StringComparison.Ordinal));
         Assert.All(rows[1..rule], r => Assert.True(r.Length == 0 || r[0] is ' ' or '>', "a row back at the first column: " + r));
     }

@@ -62,6 +62,14 @@ public sealed partial class OutsideTextTests
         Assert.False(terminal.Scrolled);
         Assert.Contains(terminal.Rows, r => r.Contains(shown, StringComparison.Ordinal));
 
+        string printed = Printed(screen, selected, Width);
+        Assert.DoesNotContain(printed, c => ControlCharacters.IsSteering(c) && c is not ('\n' or '\r'));
+        Assert.Contains(shown, printed, StringComparison.Ordinal);
+    }
+
+    /// <summary>The screen as a script's run prints it on a terminal <paramref name="width"/> wide, without colours.</summary>
+    internal static string Printed(ScreenModel screen, int selected, int width, int height = int.MaxValue)
+    {
         var printed = new StringWriter();
         var console = AnsiConsole.Create(new AnsiConsoleSettings
         {
@@ -70,10 +78,9 @@ public sealed partial class OutsideTextTests
             Out = new AnsiConsoleOutput(printed),
             Interactive = InteractionSupport.No,
         });
-        console.Profile.Width = Width;
-        console.Write(ScreenRenderer.Render(screen, selected));
-        Assert.DoesNotContain(printed.ToString(), c => ControlCharacters.IsSteering(c) && c is not ('\n' or '\r'));
-        Assert.Contains(shown, printed.ToString(), StringComparison.Ordinal);
+        console.Profile.Width = width;
+        console.Write(ScreenRenderer.Render(screen, selected, null, null, height == int.MaxValue ? int.MaxValue : width, height));
+        return printed.ToString();
     }
 
     private static void DrawnAsText(Platform.Scenes.Scene scene, string shown)
