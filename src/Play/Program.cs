@@ -33,10 +33,10 @@ public static class Program
         }
 
         options.AimServices();
-        if (options.DataFolder is { } data && File.Exists(data))
+        if (options.DataFolder is { } data && DataFolderCheck.Problem(data) is { } wrong)
         {
             // Like any folder the store cannot use.
-            errors.WriteLine($"error: --data names the file {UserText.Quote(data)}; give a folder for the save file");
+            errors.WriteLine($"error: {wrong}");
             return 1;
         }
 

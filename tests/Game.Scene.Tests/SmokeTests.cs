@@ -82,6 +82,39 @@ public sealed class PlayProgramTests : IDisposable
     }
 
     /// <summary>
+    /// A save folder no symbolic link leads to, at its end or on the way, or one on the system's own file systems,
+    /// is refused for what it is before the store is opened, and nothing is made. "{data}" holds a file and the links
+    /// "loop" (round through "round"), "nowhere" (to the missing "gone") and "to-file".
+    /// </summary>
+    [Theory]
+    [InlineData("{data}/loop", "--data names \"{data}/loop\", a symbolic link that leads round a loop of links and never to a folder")]
+    [InlineData("{data}/loop/", "--data names \"{data}/loop/\", a symbolic link that leads round a loop")]
+    [InlineData("{data}/loop/saves", "--data names \"{data}/loop/saves\", and on the way to it \"{data}/loop\" is a symbolic link that leads round a loop")]
+    [InlineData("{data}/nowhere", "a symbolic link to \"{data}/gone\", where nothing is; make that folder")]
+    [InlineData("{data}/nowhere/saves", "on the way to it \"{data}/nowhere\" is a symbolic link to \"{data}/gone\", where nothing is")]
+    [InlineData("{data}/to-file", "a symbolic link to the file \"{data}/a file\"; give a folder")]
+    [InlineData("/proc", "--data names \"/proc\", on the system's proc file system")]
+    [InlineData("/proc/saves", "--data names \"/proc/saves\", on the system's proc file system")]
+    [InlineData("/sys/saves", "on the system's sysfs file system")]
+    public void ASaveFolderNoLinkLeadsToOrOneOfTheSystemsIsRefusedForWhatItIs(string folder, string message)
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "a file"), "not a folder");
+        File.CreateSymbolicLink(Path.Combine(_data, "loop"), "round");
+        File.CreateSymbolicLink(Path.Combine(_data, "round"), Path.Combine(_data, "loop"));
+        File.CreateSymbolicLink(Path.Combine(_data, "nowhere"), "gone");
+        File.CreateSymbolicLink(Path.Combine(_data, "to-file"), "a file");
+        string[] before = [.. Directory.EnumerateFileSystemEntries(_data).Order(StringComparer.Ordinal)];
+        string Filled(string text) => text.Replace("{data}", _data, StringComparison.Ordinal);
+
+        var errors = new StringWriter();
+        Assert.Equal(1, Program.Run(["--data", Filled(folder), "--frames", "1"], TextWriter.Null, errors));
+        Assert.StartsWith("error: ", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains(Filled(message), errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal(before, Directory.EnumerateFileSystemEntries(_data).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>
     /// A save folder that reaches the root through symbolic links, at its end or on the way, is refused as the root
     /// is; one that leads anywhere else is taken. "{data}" holds the links "a" and "b" (a folder when it is no link),
     /// "{top}" is the first folder on the way to it ("/tmp").
