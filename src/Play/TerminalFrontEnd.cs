@@ -14,7 +14,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     // The window's size as the terminal tells it, 0x0 included; the console's own when none is given.
     private readonly Func<(int Width, int Height)> _size = size ?? (() => (console.Profile.Width, console.Profile.Height));
 
-    private readonly ITerminalKeys _keys = keys ?? new ConsoleKeys();
+    private readonly ITerminalKeys _keys = keys ?? new EscapeSequenceKeys(new ConsoleKeys(), clock ?? new StopwatchClock());
     private const int MaxTyped = 64;
     private const int FramesPerRedraw = 6;
 
