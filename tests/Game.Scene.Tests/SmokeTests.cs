@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -159,23 +158,9 @@ public sealed class PlayProgramTests : IDisposable
     [InlineData("exec \"$0\" \"$1\" --data \"$2\" --editor </dev/null")]
     public async Task WithoutAKeyboardTheGameSaysSoAndEnds(string command)
     {
-        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "-c", command, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "RPGEngine.Play.dll"), _data })
-        {
-            start.ArgumentList.Add(arg);
-        }
+        var (code, output, errors) = await ProgramRun.PlayFromShell(command, "the game went on without a keyboard", _data);
 
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        bool ended = game.WaitForExit(ChildProcess.Patience);
-        if (!ended)
-        {
-            game.Kill(entireProcessTree: true);
-        }
-
-        Assert.True(ended, "the game went on without a keyboard");
-        Assert.Equal((2, "error: " + Program.NoKeyboard, ""), (game.ExitCode, (await errors).Trim(), await output));
+        Assert.Equal((2, "error: " + Program.NoKeyboard, ""), (code, errors.Trim(), output));
         Assert.False(Directory.Exists(_data));
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -73,17 +72,9 @@ public sealed class FailingOutputTests : IDisposable
     [InlineData("{ while [ ! -e \"$2/closed\" ]; do sleep 0.01; done; \"$0\" \"$1\" --script \"$3\" --data \"$2/data\"; echo \"exit $?\" >&2; } | { exec 0<&-; : > \"$2/closed\"; }", 0, "", "exit 0")]
     public async Task AProgramWhoseOutputFailsSaysSoWhereItCanAndLeavesNoTrace(string command, int code, string output, string errors)
     {
-        using var game = Process.Start(Shell(command))!;
-        var heard = game.StandardOutput.ReadToEndAsync();
-        var said = game.StandardError.ReadToEndAsync();
-        bool ended = game.WaitForExit(ChildProcess.Patience);
-        if (!ended)
-        {
-            game.Kill(entireProcessTree: true);
-        }
+        var run = await ProgramRun.PlayFromShell(command, "the program did not end", _dir, Script);
 
-        Assert.True(ended, "the program did not end");
-        Assert.Equal((code, errors, output), (game.ExitCode, (await said).Trim(), await heard));
+        Assert.Equal((code, errors, output), (run.Code, run.Errors.Trim(), run.Output));
     }
 
     /// <summary>
@@ -138,42 +129,17 @@ public sealed class FailingOutputTests : IDisposable
     public async Task LivePlayWithItsOutputRedirectedSaysThereIsNoScreenAndEnds(string command)
     {
         string written = Path.Combine(_dir, "out.txt");
-        var start = new ProcessStartInfo("script") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "-qec", command, "/dev/null" })
+        var (code, screen, errors) = await ProgramRun.ToEnd("script", ["-qec", command, "/dev/null"], "the game went on without a screen", new Dictionary<string, string>
         {
-            start.ArgumentList.Add(arg);
-        }
+            ["DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
+            ["GAME"] = Path.Combine(AppContext.BaseDirectory, "RPGEngine.Play.dll"),
+            ["DATA"] = Data,
+            ["OUT"] = written,
+        });
 
-        start.Environment["DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        start.Environment["GAME"] = Path.Combine(AppContext.BaseDirectory, "RPGEngine.Play.dll");
-        start.Environment["DATA"] = Data;
-        start.Environment["OUT"] = written;
-        using var terminal = Process.Start(start)!;
-        terminal.StandardInput.Close();
-        var shown = terminal.StandardOutput.ReadToEndAsync();
-        var said = terminal.StandardError.ReadToEndAsync();
-        bool ended = terminal.WaitForExit(ChildProcess.Patience);
-        if (!ended)
-        {
-            terminal.Kill(entireProcessTree: true);
-        }
-
-        Assert.True(ended, "the game went on without a screen");
-        Assert.Equal("", await said);
-        string screen = await shown;
+        Assert.Equal((0, ""), (code, errors));
         Assert.Contains("error: " + Program.NoScreen + "\r\nexit 2", screen, StringComparison.Ordinal);
         Assert.Equal("", File.ReadAllText(written));
         Assert.False(Directory.Exists(Data));
-    }
-
-    private ProcessStartInfo Shell(string command)
-    {
-        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "-c", command, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "RPGEngine.Play.dll"), _dir, Script })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return start;
     }
 }
