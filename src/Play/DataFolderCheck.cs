@@ -11,11 +11,8 @@ internal static class DataFolderCheck
     private const int MostLinks = 40;
 
     // Linux's views of the kernel: a file made there is refused, or is no file at all.
-    private static readonly HashSet<string> SystemFileSystems = new(StringComparer.Ordinal)
-    {
-        "proc", "sysfs", "devpts", "cgroup", "cgroup2", "debugfs", "tracefs", "securityfs", "pstore", "bpf",
-        "configfs", "efivarfs", "binfmt_misc", "fusectl", "selinuxfs",
-    };
+    private static bool IsSystemFileSystem(string format) => format is "proc" or "sysfs" or "devpts" or "cgroup" or "cgroup2"
+        or "debugfs" or "tracefs" or "securityfs" or "pstore" or "bpf" or "configfs" or "efivarfs" or "binfmt_misc" or "fusectl" or "selinuxfs";
 
     /// <summary>What is wrong with <paramref name="folder"/> as the save folder, as one sentence; null when the store may try it.</summary>
     public static string? Problem(string folder)
@@ -112,7 +109,7 @@ internal static class DataFolderCheck
         try
         {
             string format = new DriveInfo(existing).DriveFormat;
-            return SystemFileSystems.Contains(format) ? format : null;
+            return IsSystemFileSystem(format) ? format : null;
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
