@@ -177,20 +177,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             return;
         }
 
-        string? name = key.Key switch
-        {
-            ConsoleKey.UpArrow => "Up",
-            ConsoleKey.DownArrow => "Down",
-            ConsoleKey.LeftArrow => "Left",
-            ConsoleKey.RightArrow => "Right",
-            ConsoleKey.Tab when (key.Modifiers & ConsoleModifiers.Shift) != 0 => "BackTab",
-            ConsoleKey.Tab => "Tab",
-            ConsoleKey.Enter => "Enter",
-            ConsoleKey.Spacebar => "Space",
-            ConsoleKey.Escape => "Escape",
-            _ when char.IsAsciiLetter(key.KeyChar) || key.KeyChar == ScreenInput.HelpKey => key.KeyChar.ToString(),
-            _ => null,
-        };
+        string? name = TerminalKeyName.Of(key);
         if (name is null)
         {
             return;

@@ -82,19 +82,7 @@ public sealed class EscapeSequenceKeysTests
         _ => new(c, 0, false, alt, false),
     };
 
-    private static string Name(ConsoleKeyInfo key)
-    {
-        string name = key.Key switch
-        {
-            ConsoleKey.Tab when (key.Modifiers & ConsoleModifiers.Shift) != 0 => "BackTab",
-            ConsoleKey.UpArrow => "Up",
-            ConsoleKey.DownArrow => "Down",
-            ConsoleKey.LeftArrow => "Left",
-            ConsoleKey.RightArrow => "Right",
-            ConsoleKey.Escape => "Escape",
-            ConsoleKey.Enter => "Enter",
-            _ => key.KeyChar.ToString(),
-        };
-        return (key.Key is >= ConsoleKey.LeftArrow and <= ConsoleKey.DownArrow && (key.Modifiers & ConsoleModifiers.Shift) != 0 ? "Shift+" : "") + name;
-    }
+    private static string Name(ConsoleKeyInfo key) =>
+        ((key.Modifiers & ConsoleModifiers.Shift) != 0 && key.Key is >= ConsoleKey.LeftArrow and <= ConsoleKey.DownArrow ? "Shift+" : "")
+        + (TerminalKeyName.Of(key) ?? key.KeyChar.ToString());
 }
