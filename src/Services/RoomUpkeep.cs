@@ -51,17 +51,33 @@ public sealed partial class RoomUpkeep(
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(
         RoundsAsync(RenewInterval, RenewAsync, stoppingToken),
-        RoundsAsync(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), () => store.IsReachable ? SendCountsAsync() : Task.CompletedTask, stoppingToken));
+        RoundsAsync(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), letGo => store.IsReachable ? SendCountsAsync(letGo) : Task.CompletedTask, stoppingToken));
 
-    /// <summary>Runs a round every interval; a round that fails for want of the store marks it away, and the next round tries again.</summary>
-    private async Task RoundsAsync(TimeSpan interval, Func<Task> round, CancellationToken stoppingToken)
+    /// <summary>
+    /// Runs a round every interval. A round that fails for want of the store marks it away, and the next
+    /// round tries again; so does one not finished within the store wait (a store call that never
+    /// answers, whatever the store client would do): it is let go, stops at its next step, and the next
+    /// round starts without it, so the instance is back as soon as the store answers again.
+    /// </summary>
+    private async Task RoundsAsync(TimeSpan interval, Func<CancellationToken, Task> round, CancellationToken stoppingToken)
     {
         using var ticks = new PeriodicTimer(interval);
         while (await ticks.WaitForNextTickAsync(stoppingToken))
         {
+            var letGo = new CancellationTokenSource();
+            var running = round(letGo.Token);
             try
             {
-                await round();
+                await running.WaitAsync(settings.Value.StoreWait, stoppingToken);
+                letGo.Dispose();
+            }
+            catch (TimeoutException) when (!running.IsCompleted)
+            {
+                // Not disposed: the round let go reads its token when its call comes back, if it ever does.
+                letGo.Cancel();
+                _ = running.ContinueWith(static t => t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+                LogRoundHung(log, settings.Value.StoreWait.TotalSeconds);
+                store.Lost(StoreFailure.TooSlow, "A round of the room upkeep waited on the store for " + settings.Value.StoreWait.TotalSeconds + " s.");
             }
             catch (StoreUnreachableException e)
             {
@@ -74,10 +90,11 @@ public sealed partial class RoomUpkeep(
         }
     }
 
-    private async Task RenewAsync()
+    private async Task RenewAsync(CancellationToken letGo)
     {
         Stepped();
         var renewal = _lost ? Renewal.CountedLost : await rooms.KeepAliveAsync();
+        letGo.ThrowIfCancellationRequested();
         if (renewal == Renewal.CountedLost)
         {
             if (!_lost)
@@ -88,7 +105,7 @@ public sealed partial class RoomUpkeep(
                 LogCountedLost(log, await connections.DropAllAsync(StoreHealth.RestartRefusal));
             }
 
-            await RegisterAgainAsync();
+            await RegisterAgainAsync(letGo);
         }
         else if (renewal == Renewal.Registered)
         {
@@ -96,15 +113,16 @@ public sealed partial class RoomUpkeep(
                 .Select(x => new RestoredPlayer(x.p.Version, x.p.Context.ConnectionId, x.Seat.Room, x.Seat.Partner, x.Seat.Open, connections.StampOf(x.p.Version)))
                 .ToList();
             await rooms.RestoreAsync(players);
+            letGo.ThrowIfCancellationRequested();
             LogRestored(log, players.Count);
         }
 
         store.Reached();
-        await TakeOutDeparturesAsync();
+        await TakeOutDeparturesAsync(letGo);
         Stepped();
         if (store.ReachableFor >= Liveness)
         {
-            await SweepAsync();
+            await SweepAsync(letGo);
             store.Swept();
         }
     }
@@ -127,9 +145,10 @@ public sealed partial class RoomUpkeep(
     }
 
     /// <summary>Under a new name, with none of the players the others took out: from here on it serves new ones.</summary>
-    private async Task RegisterAgainAsync()
+    private async Task RegisterAgainAsync(CancellationToken letGo)
     {
         await rooms.RegisterAgainAsync();
+        letGo.ThrowIfCancellationRequested();
         _lost = false;
         if (rooms is RedisRoomRegistry shared)
         {
@@ -140,13 +159,14 @@ public sealed partial class RoomUpkeep(
     }
 
     /// <summary>Takes the players who left while the store was away out of it now, telling the partners not told yet.</summary>
-    private async Task TakeOutDeparturesAsync()
+    private async Task TakeOutDeparturesAsync(CancellationToken letGo)
     {
         var departures = connections.TakeDepartures();
         for (int i = 0; i < departures.Count; i++)
         {
             try
             {
+                letGo.ThrowIfCancellationRequested();
                 var (_, left) = await rooms.RemovePlayerAsync(departures[i].Version, departures[i].Connection);
                 if (!departures[i].PartnerTold && left?.Partner is { } partner)
                 {
@@ -154,8 +174,9 @@ public sealed partial class RoomUpkeep(
                     connections.Send(partner, c => c.PlayerLeft(left.Room));
                 }
             }
-            catch (StoreUnreachableException)
+            catch (Exception e) when (e is StoreUnreachableException or OperationCanceledException)
             {
+                // Those not taken out yet wait for the next round, a round let go stopping before its next call.
                 foreach (var kept in departures.Skip(i))
                 {
                     connections.Departed(kept);
@@ -166,9 +187,10 @@ public sealed partial class RoomUpkeep(
         }
     }
 
-    private async Task SweepAsync()
+    private async Task SweepAsync(CancellationToken letGo)
     {
         var lost = await rooms.SweepLostInstancesAsync();
+        letGo.ThrowIfCancellationRequested();
         foreach (var seating in lost.Partners)
         {
             connections.Seated(seating.Partner!, seating.Room, null);
@@ -186,7 +208,7 @@ public sealed partial class RoomUpkeep(
     /// the interval, goes to those players. A client hears counts from its own instance only, so the
     /// interval holds for it however many instances there are.
     /// </summary>
-    private async Task SendCountsAsync()
+    private async Task SendCountsAsync(CancellationToken letGo)
     {
         var byVersion = connections.All.GroupBy(p => p.Version, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
         foreach (string gone in _sent.Keys.Where(v => !byVersion.ContainsKey(v)).ToList())
@@ -197,6 +219,7 @@ public sealed partial class RoomUpkeep(
 
         var versions = byVersion.Keys.ToList();
         var tallies = await rooms.TalliesAsync(versions);
+        letGo.ThrowIfCancellationRequested();
         long now = Stopwatch.GetTimestamp();
         long interval = (long)(settings.Value.CountIntervalMs * (Stopwatch.Frequency / 1000.0));
         for (int i = 0; i < versions.Count; i++)
@@ -231,6 +254,9 @@ public sealed partial class RoomUpkeep(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The room store had lost this instance's data: {Players} players and their seats put back")]
     private static partial void LogRestored(ILogger logger, int players);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep waited on the store for {Seconds} s: it is let go, and the next round tries again")]
+    private static partial void LogRoundHung(ILogger logger, double seconds);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep failed")]
     private static partial void LogRoundFailed(ILogger logger, Exception error);

@@ -23,6 +23,12 @@ public sealed class ServiceSettings
     /// <summary>How long an instance's liveness record lasts unrenewed; an instance silent for longer counts as lost (with Redis).</summary>
     public double LivenessSeconds { get; set; } = 5;
 
+    /// <summary>
+    /// The longest a store call, or a round of the instance's upkeep, is waited for before the store
+    /// counts as unreachable: within the liveness, and 5 s at most.
+    /// </summary>
+    public TimeSpan StoreWait => TimeSpan.FromSeconds(Math.Min(5, LivenessSeconds));
+
     /// <summary>Messages to one connection that may wait unwritten; a connection past it does not read and is dropped.</summary>
     public int MaxPendingSends { get; set; } = 64;
 

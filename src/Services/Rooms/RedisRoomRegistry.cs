@@ -275,6 +275,13 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     /// <summary>This instance's name among the instances on the Redis server; a new one once it has registered again.</summary>
     public string InstanceId => Volatile.Read(ref _instanceId);
 
+    /// <summary>
+    /// The longest any store call is waited for: a call the store does not answer in this time (it is
+    /// paused, or the call was lost on the way) counts as the store unreachable, however long the store
+    /// client itself would wait.
+    /// </summary>
+    public TimeSpan CallLimit { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>How lately the creator's instance must have renewed its record for its room to be joined.</summary>
     public TimeSpan Fresh { get; init; } = liveness < TimeSpan.FromSeconds(2) ? liveness : TimeSpan.FromSeconds(2);
 
@@ -287,9 +294,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     {
         try
         {
-            return await Db.ScriptEvaluateAsync(script, keys, values);
+            return await Db.ScriptEvaluateAsync(script, keys, values).WaitAsync(CallLimit);
         }
-        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
+        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException or TimeoutException)
         {
             throw Unreachable(e);
         }
@@ -395,9 +402,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         {
             try
             {
-                await old.UnsubscribeAsync();
+                await old.UnsubscribeAsync().WaitAsync(CallLimit);
             }
-            catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
+            catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException or TimeoutException)
             {
                 // Nothing is forwarded to the old name any more: its queue only goes unheard.
             }
@@ -414,9 +421,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         try
         {
             // One queue, handled in order, so a player's forwarded messages arrive as they were sent.
-            queue = await redis.GetSubscriber().SubscribeAsync(RedisChannel.Literal(ForwardPrefix + instance));
+            queue = await redis.GetSubscriber().SubscribeAsync(RedisChannel.Literal(ForwardPrefix + instance)).WaitAsync(CallLimit);
         }
-        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
+        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException or TimeoutException)
         {
             throw Unreachable(e);
         }
