@@ -60,8 +60,7 @@ public partial class NetworkManager
             return;
         }
 
-        EngineLog.Info("Received Message Dict " + string.Join(", ", data.Select(p => p.Key + ": " + p.Value)));
-        EngineLog.Info("Received Message Dict 1");
+        EngineLog.Debug("Received Message Dict " + string.Join(", ", data.Select(p => p.Key + ": " + p.Value)));
         switch (kind)
         {
             case MessageKind.INIT:
@@ -135,12 +134,6 @@ public partial class NetworkManager
         }
 
         move = action;
-        if (CurrentBattle?.rivalLeft == true)
-        {
-            MoveSent();
-            return;
-        }
-
         StartRoutine((probe ?? CheckInternet)(SendMove2, MoveFailed));
     }
 
@@ -152,21 +145,18 @@ public partial class NetworkManager
         }
 
         EngineLog.Info(move is MoveSwitch ? "Move Switch Picked" : "Other Move Picked");
-        if (CurrentBattle?.rivalLeft == true)
-        {
-            MoveSent();
-            return;
-        }
 
-        // In once the service has taken it: a game dropped unawares never plays a turn its rival cannot see.
+        // In once the service has taken it: a game dropped unawares never plays a turn its rival cannot see,
+        // nor wins against a rival that left.
         Send(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters), MoveSent);
     }
 
     public void MoveSent()
     {
-        if (onlineState == OnlineState.PLAYING)
+        if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel)
         {
-            CurrentBattle?.MoveSent();
+            duel.MoveSent();
+            OwnPartTaken(duel);
         }
     }
 
@@ -194,13 +184,17 @@ public partial class NetworkManager
         EngineLog.Info("StartTurnCountdown called!");
         duelState = DuelState.COUNTDOWN;
         Countdown.controller!.startTimer(timeLeft, OnCountDownEnd);
+        if (CurrentBattle is { } duel)
+        {
+            duel.turnTimer = Countdown.controller;
+        }
     }
 
     public void EndTurnCountdown() => Countdown.StopAndHideRegistered();
 
     /// <summary>
     /// Time is up: without the local part of the turn in, the local player has lost; with it, the rival
-    /// is asked to agree that it is out of time (or, gone already, has lost).
+    /// is asked to agree that it is out of time.
     /// </summary>
     public void OnCountDownEnd()
     {
@@ -210,14 +204,9 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
-        var duel = CurrentBattle;
-        if (duel?.isLocalMoveSubmitted != true)
+        if (CurrentBattle is not { } duel || Judge(TimeUpEvent.OwnTimerRunsOut, duel) == TimeUpVerdict.Lose)
         {
             LocalPlayerQuit();
-        }
-        else if (duel.rivalLeft)
-        {
-            RivalDisconnected();
         }
         else
         {
