@@ -20,6 +20,27 @@ public partial class NetworkManager
     /// <summary>What the player reads when this side's own link to the service is gone.</summary>
     public const string DisconnectedText = "You were disconnected!\nCheck your WiFi/Network.";
 
+    /// <summary>What the player reads when the service dropped the duel for a fault of its own (its instance stopped answering for a while).</summary>
+    public const string ServiceLostDuelText = "The duel service lost this duel: it stopped answering for a while.\nYour own connection is not to blame.";
+
+    // The duel ends as disconnected because the service dropped it, not because this side's link went.
+    private bool droppedByService;
+
+    /// <summary>
+    /// The service drops the duel for a fault of its own, telling why first (its instance was stopped
+    /// past its liveness, and the others took its players out): the duel is lost, as a lost link loses
+    /// it, but the player is told it was the service.
+    /// </summary>
+    private void ServiceDroppedDuel(string reason)
+    {
+        EngineLog.Fault(LogSource, "The duel service dropped the duel: " + reason);
+        Client.Disconnect();
+        EndTurnCountdown();
+        duelState = DuelState.PLAYER_DISCON;
+        droppedByService = true;
+        EndMatchPrematurely();
+    }
+
     /// <summary>Sends one message to the room partner; one that cannot be sent is a lost link.</summary>
     public void _SendData(string text) => Send(text, null);
 
@@ -107,6 +128,7 @@ public partial class NetworkManager
         onlineState = OnlineState.PLAYING;
         stopCounter();
         duelState = DuelState.DEFAULT;
+        droppedByService = false;
         rivalName = HeroName.Clean(name);
         rivalTeam = team;
         rivalCustom = data.GetValueOrDefault(DuelProtocol.PlayerCustom);
@@ -322,7 +344,7 @@ public partial class NetworkManager
         switch (duelState)
         {
             case DuelState.PLAYER_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, DisconnectedText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, droppedByService ? ServiceLostDuelText : DisconnectedText);
                 break;
             case DuelState.PLAYER_QUIT:
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, "You lost the duel by forfeit!");
