@@ -92,14 +92,25 @@ public sealed partial class DuelHub(
             throw new HubException(refusal);
         }
 
-        if (await StoreAsync(() => rooms.CreateAsync(Version, Context.ConnectionId, RandomNumberGenerator.GetInt32(1, int.MaxValue))) is not { } outcome)
+        // Listed, the room may be joined before its maker is told it opened it: what the joiner's entry
+        // brings the maker waits behind that answer.
+        connections.Hold(Context.ConnectionId);
+        RoomView? room = null;
+        try
         {
-            return;
-        }
+            if (await StoreAsync(() => rooms.CreateAsync(Version, Context.ConnectionId, RandomNumberGenerator.GetInt32(1, int.MaxValue))) is not { } outcome)
+            {
+                return;
+            }
 
-        var room = outcome.Value ?? throw new HubException(RoomRules.SeatedRefusal);
-        connections.Seated(Context.ConnectionId, room, null, open: true);
-        connections.Send(Context.ConnectionId, c => c.RoomJoined(room));
+            room = outcome.Value ?? throw new HubException(RoomRules.SeatedRefusal);
+            connections.Opened(Context.ConnectionId, room);
+        }
+        finally
+        {
+            var opened = room;
+            connections.Release(Context.ConnectionId, opened is null ? null : c => c.RoomJoined(opened));
+        }
     }
 
     public async Task LeaveRoom()

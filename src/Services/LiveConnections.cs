@@ -30,6 +30,9 @@ public sealed partial class LiveConnections(
         private int _pending;
         private int _dropped;
 
+        // Messages held back while the player's own answer to its call is not known yet, in order; none while not held.
+        private List<Func<IRoomHubClient, Task>>? _held;
+
         public HubCallerContext Context { get; } = context;
 
         public string Version { get; } = version;
@@ -73,6 +76,55 @@ public sealed partial class LiveConnections(
         internal void FreeSlot() => Interlocked.Decrement(ref _pending);
 
         internal bool FirstDrop() => Interlocked.Exchange(ref _dropped, 1) == 0;
+
+        /// <summary>Opened by the player itself, unless a joiner of this instance has noted it full already.</summary>
+        internal void Opened(RoomView room)
+        {
+            lock (_gate)
+            {
+                if (_room?.Name != room.Name)
+                {
+                    (_room, _partner, _waiting) = (room, null, true);
+                }
+            }
+        }
+
+        internal void Hold()
+        {
+            lock (_gate)
+            {
+                _held ??= [];
+            }
+        }
+
+        /// <summary>Keeps the message back while held; false when it may go now.</summary>
+        internal bool HeldBack(Func<IRoomHubClient, Task> call)
+        {
+            lock (_gate)
+            {
+                _held?.Add(call);
+                return _held is not null;
+            }
+        }
+
+        /// <summary>Lets the messages held back go, after the first one given, in order, before any sent from here on.</summary>
+        internal void Release(Func<IRoomHubClient, Task>? first, Action<Func<IRoomHubClient, Task>> send)
+        {
+            lock (_gate)
+            {
+                var held = _held ?? [];
+                _held = null;
+                if (first is not null)
+                {
+                    send(first);
+                }
+
+                foreach (var call in held)
+                {
+                    send(call);
+                }
+            }
+        }
     }
 
     public void Add(HubCallerContext context, string version) => _open[context.ConnectionId] = new Player(context, version);
@@ -114,6 +166,30 @@ public sealed partial class LiveConnections(
             return;
         }
 
+        if (player.HeldBack(call))
+        {
+            return;
+        }
+
+        SendNow(player, call);
+    }
+
+    /// <summary>
+    /// Holds back every message to the connection until <see cref="Release"/>, so the answer to its own
+    /// call goes first: a room it opens is listed before the answer is known, and a joiner may enter it meanwhile.
+    /// </summary>
+    public void Hold(string connection) => Find(connection)?.Hold();
+
+    /// <summary>Sends the answer (if any), then the messages held back since <see cref="Hold"/>.</summary>
+    public void Release(string connection, Func<IRoomHubClient, Task>? answer) =>
+        Find(connection)?.Release(answer, call => SendNow(Find(connection)!, call));
+
+    /// <summary>Notes the room a player of this instance opened, unless a joiner here has seated itself with it already.</summary>
+    public void Opened(string connection, RoomView room) => Find(connection)?.Opened(room);
+
+    private void SendNow(Player player, Func<IRoomHubClient, Task> call)
+    {
+        string connection = player.Context.ConnectionId;
         var client = hub.Clients.Client(connection);
 
         if (!player.TakeSlot(settings.Value.MaxPendingSends))
