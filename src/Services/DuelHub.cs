@@ -162,6 +162,10 @@ public sealed partial class DuelHub(
             {
                 partner = await rooms.PartnerOfAsync(Context.ConnectionId);
                 answered = true;
+                if (partner is not null)
+                {
+                    connections.Partnered(Context.ConnectionId, partner);
+                }
             }
             catch (StoreUnreachableException e)
             {

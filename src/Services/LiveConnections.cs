@@ -184,6 +184,22 @@ public sealed partial class LiveConnections(
     public void Release(string connection, Func<IRoomHubClient, Task>? answer) =>
         Find(connection)?.Release(answer, call => SendNow(Find(connection)!, call));
 
+    /// <summary>Notes the partner the store named for a seated player of this instance, as one on another instance is not told here.</summary>
+    public void Partnered(string connection, string partner)
+    {
+        if (Find(connection) is { } player && player.Seat is { Room: { } room, Partner: var known } && known != partner)
+        {
+            player.Seated(room with { PlayerCount = RoomView.Seats }, partner, false);
+        }
+    }
+
+    /// <summary>The players of this instance seated with a partner on another instance, as far as it knows.</summary>
+    public IEnumerable<(string Connection, RoomView Room, string Partner)> SeatedAcross() =>
+        _open.Values.Select(p => (p.Context.ConnectionId, p.Seat))
+            .Where(x => x.Seat is { Room: not null, Partner: { } partner } && !_open.ContainsKey(partner))
+            .Select(x => (x.ConnectionId, x.Seat.Room!, x.Seat.Partner!))
+            .ToList();
+
     /// <summary>Notes the room a player of this instance opened, unless a joiner here has seated itself with it already.</summary>
     public void Opened(string connection, RoomView room) => Find(connection)?.Opened(room);
 
@@ -365,6 +381,12 @@ public sealed partial class LiveConnections(
         if (!_open.ContainsKey(message.To))
         {
             return;
+        }
+
+        // The seat as the other instance left it: a partner gone is not told again after a store outage.
+        if (message is { Call: nameof(IRoomHubClient.PlayerLeft), Room: { } room })
+        {
+            Seated(message.To, room, null);
         }
 
         Send(message.To, client =>

@@ -119,6 +119,11 @@ public sealed partial class RoomUpkeep(
 
         store.Reached();
         await TakeOutDeparturesAsync(letGo);
+        if (store.ReachableFor < 2 * Liveness)
+        {
+            await TellPartnersGoneMeanwhileAsync(letGo);
+        }
+
         Stepped();
         if (store.ReachableFor >= Liveness)
         {
@@ -183,6 +188,27 @@ public sealed partial class RoomUpkeep(
                 }
 
                 throw;
+            }
+        }
+    }
+
+    /// <summary>
+    /// For a while after the store is back (or this instance is): a player here seated with one on another
+    /// instance, whom the store no longer seats with it, is told its partner left. The partner's instance
+    /// took it out once it reached the store again; the word it sent then may have found no one to hear
+    /// it, as this instance was not listening yet.
+    /// </summary>
+    private async Task TellPartnersGoneMeanwhileAsync(CancellationToken letGo)
+    {
+        foreach (var (connection, room, partner) in connections.SeatedAcross())
+        {
+            letGo.ThrowIfCancellationRequested();
+            if (await rooms.PartnerOfAsync(connection) is null && connections.Find(connection)?.Seat.Partner == partner)
+            {
+                var alone = room with { PlayerCount = 1 };
+                connections.Seated(connection, alone, null);
+                connections.Send(connection, c => c.PlayerLeft(alone));
+                LogPartnerGoneMeanwhile(log, connection);
             }
         }
     }
@@ -254,6 +280,9 @@ public sealed partial class RoomUpkeep(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The room store had lost this instance's data: {Players} players and their seats put back")]
     private static partial void LogRestored(ILogger logger, int players);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "The partner of {Connection} left while the store was away: told now")]
+    private static partial void LogPartnerGoneMeanwhile(ILogger logger, string connection);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep waited on the store for {Seconds} s: it is let go, and the next round tries again")]
     private static partial void LogRoundHung(ILogger logger, double seconds);
