@@ -243,6 +243,28 @@ public sealed class TimeUpClaimTests : GameDataFixture
             (ann.Duel!.BattleState, ann.Shown.OverText!));
     }
 
+    /// <summary>
+    /// While Ann's claim waits, she reads what it waits for and the turn clock counts its answer time
+    /// down; the clock runs out as her duel is won. Her whole turn is her move's time and that wait.
+    /// </summary>
+    [Fact]
+    public void AClaimsWaitShowsWhatItWaitsForAndItsClockRunsOutAsTheDuelIsWon()
+    {
+        var (ann, rex) = MeetRex();
+        Assert.False(Run(() => ann.Over, 5, ann, rex));
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 61, ann, rex));
+        Assert.False(Run(() => ann.Over, 0.1, ann, rex));
+        var clock = ann.Shown.timer!;
+        Assert.Equal((NetworkManager.ClaimWaitText, false), (ann.Shown.TopText, clock.stop));
+        Assert.InRange(clock.SecondsLeft, NetworkManager.ClaimAnswerTime - 1, NetworkManager.ClaimAnswerTime);
+
+        Assert.True(Run(() => ann.Over, NetworkManager.ClaimAnswerTime + 1, ann, rex));
+        Assert.Equal(Battle.BattleStateEnum.Win, ann.Duel!.BattleState);
+        Assert.InRange(clock.timeCountLeft, -0.5f, 0.1f);
+        Assert.InRange(Now, OnlineBattle.MoveTime + NetworkManager.ClaimAnswerTime, OnlineBattle.MoveTime + NetworkManager.ClaimAnswerTime + 0.5);
+    }
+
     /// <summary>A claim the rival follows with its part is withdrawn: the turn plays, and the duel goes on.</summary>
     [Fact]
     public void AClaimFollowedByTheRivalsPartIsWithdrawn()

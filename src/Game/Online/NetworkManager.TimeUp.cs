@@ -27,6 +27,9 @@ public partial class NetworkManager
     /// </summary>
     public const float ClaimAnswerTime = OnlineBattle.MoveTime + (2 * ClaimGrace);
 
+    /// <summary>What the player reads while its claim waits: the turn clock shows how long it may last.</summary>
+    public const string ClaimWaitText = "Your opponent's time is up.\nWaiting for its move until the clock runs out: then you win.";
+
     // The duel whose rival left the room, until it has ended.
     private OnlineBattle? duelLeftByRival;
 
@@ -102,8 +105,23 @@ public partial class NetworkManager
             if (IsClaiming(duel))
             {
                 claimTakenAt = steadyClock.Now;
+                ShowClaimWait(duel!);
             }
         });
+    }
+
+    /// <summary>
+    /// The claim's wait in view: what it waits for in the top panel, and how long it may last on the turn
+    /// clock, which counts the answer time down; when it runs out the duel is won.
+    /// </summary>
+    private static void ShowClaimWait(OnlineBattle duel)
+    {
+        if (duel.turnTimer.IsLive())
+        {
+            duel.turnTimer!.startTimer(ClaimAnswerTime, null);
+        }
+
+        duel.ShowWaiting(ClaimWaitText);
     }
 
     private bool IsClaiming(OnlineBattle? duel) =>

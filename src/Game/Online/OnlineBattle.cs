@@ -90,6 +90,9 @@ public class OnlineBattle : Battle
         network?.StartTurnCountdown(ReplacementTime, true);
     }
 
+    /// <summary>Tells the player what the duel waits for, in the top panel.</summary>
+    public void ShowWaiting(string text) => Duel?.ShowTopPanel(true, text, null);
+
     // ---- submissions ----
 
     /// <summary>The local part of the turn: an action goes out through the network; none is an empty part.</summary>
