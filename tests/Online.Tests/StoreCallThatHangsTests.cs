@@ -1,8 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
 using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.Logging.Abstractions;
-using Microsoft.Extensions.Options;
 using RPGEngine.RoomContract;
 using RPGEngine.Services;
 using RPGEngine.Services.Rooms;
@@ -22,10 +20,9 @@ public sealed class StoreCallThatHangsTests
     public async Task UpkeepWhoseStoreCallHangsForeverGivesTheRoundUpAndServesAgainOnceTheStoreAnswers()
     {
         var rooms = new HangingRegistry();
-        var store = new StoreHealth(NullLogger<StoreHealth>.Instance);
-        var settings = Options.Create(new ServiceSettings { LivenessSeconds = 1 });
-        var connections = new LiveConnections(new HubClients(_ => throw new InvalidOperationException("no player here")), rooms, store, settings, NullLogger<LiveConnections>.Instance);
-        using var upkeep = new RoomUpkeep(rooms, connections, store, settings, NullLogger<RoomUpkeep>.Instance);
+        var hub = new HubInProcess(rooms, new ServiceSettings { LivenessSeconds = 1 });
+        var store = hub.Store;
+        using var upkeep = hub.Upkeep();
         await upkeep.StartAsync(CancellationToken.None);
         try
         {
@@ -41,7 +38,7 @@ public sealed class StoreCallThatHangsTests
             long sweeps = store.Sweeps;
             await RawClient.UntilAsync(() => store.IsReachable && store.Sweeps > sweeps + 1);
             Assert.Equal(2, rooms.Hung);
-            Assert.Equal("reachable", (await store.FreshReportAsync(TimeSpan.FromSeconds(0.5), settings.Value.StoreWait)).State);
+            Assert.Equal("reachable", (await store.FreshReportAsync(TimeSpan.FromSeconds(0.5), hub.Settings.Value.StoreWait)).State);
         }
         finally
         {

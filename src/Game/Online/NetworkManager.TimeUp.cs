@@ -273,5 +273,6 @@ public partial class NetworkManager
     {
         TurnPlays();
         duelLeftByRival = null;
+        lastTimeUpRule = null;
     }
 }
