@@ -8,8 +8,6 @@ namespace RPGEngine.Online.Tests;
 /// <summary>The instance's own rounds when the others have counted it lost, over a registry that holds its registering again until the test lets it go.</summary>
 public sealed class InstanceComebackTests
 {
-    private const string Version = "1.0";
-
     [Fact]
     public async Task UntilItHasRegisteredAgainACountedLostInstanceRefusesNewPlayersWithItsReasonAndItsHealthSaysWhy()
     {
