@@ -27,6 +27,7 @@ public sealed partial class LiveConnections(
         private RoomView? _room;
         private string? _partner;
         private bool _waiting;
+        private bool _toldGone;
         private int _pending;
         private int _dropped;
 
@@ -59,6 +60,26 @@ public sealed partial class LiveConnections(
                 _room = room;
                 _partner = partner;
                 _waiting = open;
+                _toldGone = false;
+            }
+        }
+
+        /// <summary>
+        /// The partner (the one named, or whoever it is) left the room: the seat is the player's alone.
+        /// False when the player was told so already, by this instance's own look or the partner's
+        /// instance's word, whichever came first, or sits with another now.
+        /// </summary>
+        internal bool PartnerGone(RoomView alone, string? partner)
+        {
+            lock (_gate)
+            {
+                if ((_toldGone && _room?.Name == alone.Name) || (partner is not null && _partner != partner))
+                {
+                    return false;
+                }
+
+                (_room, _partner, _waiting, _toldGone) = (alone, null, false, true);
+                return true;
             }
         }
 
@@ -191,6 +212,19 @@ public sealed partial class LiveConnections(
         {
             player.Seated(room with { PlayerCount = RoomView.Seats }, partner, false);
         }
+    }
+
+    /// <summary>Tells a player of this instance that its partner left, once, whichever way the word came.</summary>
+    public bool PartnerGone(string connection, RoomView room, string? partner)
+    {
+        var alone = room with { PlayerCount = 1 };
+        if (Find(connection)?.PartnerGone(alone, partner) != true)
+        {
+            return false;
+        }
+
+        Send(connection, c => c.PlayerLeft(alone));
+        return true;
     }
 
     /// <summary>The players of this instance seated with a partner on another instance, as far as it knows.</summary>
@@ -383,10 +417,11 @@ public sealed partial class LiveConnections(
             return;
         }
 
-        // The seat as the other instance left it: a partner gone is not told again after a store outage.
+        // A partner gone is told once: this instance may have found it gone itself after a store outage.
         if (message is { Call: nameof(IRoomHubClient.PlayerLeft), Room: { } room })
         {
-            Seated(message.To, room, null);
+            PartnerGone(message.To, room, null);
+            return;
         }
 
         Send(message.To, client =>

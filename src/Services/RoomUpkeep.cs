@@ -119,7 +119,7 @@ public sealed partial class RoomUpkeep(
 
         store.Reached();
         await TakeOutDeparturesAsync(letGo);
-        if (store.ReachableFor < 2 * Liveness)
+        if (store.ReachableFor is var back && back >= Liveness / 2 && back < 2 * Liveness)
         {
             await TellPartnersGoneMeanwhileAsync(letGo);
         }
@@ -194,20 +194,19 @@ public sealed partial class RoomUpkeep(
 
     /// <summary>
     /// For a while after the store is back (or this instance is): a player here seated with one on another
-    /// instance, whom the store no longer seats with it, is told its partner left. The partner's instance
-    /// took it out once it reached the store again; the word it sent then may have found no one to hear
-    /// it, as this instance was not listening yet.
+    /// instance, whom the store no longer seats with it, or who is no longer counted in, is told its
+    /// partner left. The partner's instance took it out once it reached the store again; the word it sent
+    /// then may have found no one listening here, or gone before this instance heard it. The looks begin
+    /// half a liveness after the return, by when every instance has put back what a store that lost its
+    /// data forgot, so a partner not put back yet is not taken for gone.
     /// </summary>
     private async Task TellPartnersGoneMeanwhileAsync(CancellationToken letGo)
     {
         foreach (var (connection, room, partner) in connections.SeatedAcross())
         {
             letGo.ThrowIfCancellationRequested();
-            if (await rooms.PartnerOfAsync(connection) is null && connections.Find(connection)?.Seat.Partner == partner)
+            if (await rooms.PartnerOfAsync(connection) is null && connections.PartnerGone(connection, room, partner))
             {
-                var alone = room with { PlayerCount = 1 };
-                connections.Seated(connection, alone, null);
-                connections.Send(connection, c => c.PlayerLeft(alone));
                 LogPartnerGoneMeanwhile(log, connection);
             }
         }

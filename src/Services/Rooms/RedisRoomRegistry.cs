@@ -256,14 +256,17 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         return redis.call('PUBLISH', ARGV[2] .. instance, ARGV[1])
         """;
 
-    // KEYS: the caller's entry. ARGV: caller, room key prefix.
+    // KEYS: the caller's entry. ARGV: caller, room key prefix, entry prefix. A partner no longer counted in
+    // is none: a store that lost its data may hold the room again, put back by this side, with a partner
+    // whose instance took it out meanwhile.
     private const string PartnerScript = """
         local id = redis.call('HGET', KEYS[1], 'room')
         if not id then return false end
         local rk = ARGV[2] .. id
-        local a = redis.call('HGET', rk, 'a')
-        if a ~= ARGV[1] then return a end
-        return redis.call('HGET', rk, 'b')
+        local partner = redis.call('HGET', rk, 'a')
+        if partner == ARGV[1] then partner = redis.call('HGET', rk, 'b') end
+        if partner and redis.call('EXISTS', ARGV[3] .. partner) == 1 then return partner end
+        return false
         """;
 
     private string _instanceId = NewName();
@@ -499,7 +502,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
     public async Task<string?> PartnerOfAsync(string connection)
     {
-        var result = await RunAsync(PartnerScript, [Entry(connection)], [connection, RoomPrefix]);
+        var result = await RunAsync(PartnerScript, [Entry(connection)], [connection, RoomPrefix, EntryPrefix]);
         return result.IsNull ? null : (string?)result;
     }
 
