@@ -51,30 +51,29 @@ public sealed partial class RoomUpkeep(
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(
         RoundsAsync(RenewInterval, RenewAsync, stoppingToken),
-        RoundsAsync(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), letGo => store.IsReachable ? SendCountsAsync(letGo) : Task.CompletedTask, stoppingToken));
+        RoundsAsync(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), round => store.IsReachable ? SendCountsAsync(round) : Task.CompletedTask, stoppingToken));
 
     /// <summary>
     /// Runs a round every interval. A round that fails for want of the store marks it away, and the next
-    /// round tries again; so does one not finished within the store wait (a store call that never
-    /// answers, whatever the store client would do): it is let go, stops at its next step, and the next
-    /// round starts without it, so the instance is back as soon as the store answers again.
+    /// round tries again; so does one whose store call has not answered within the store wait (whatever
+    /// the store client would do): it is let go, stops at its next step, and the next round starts
+    /// without it, so the instance is back as soon as the store answers again. A round whose calls answer
+    /// goes on however many it makes.
     /// </summary>
-    private async Task RoundsAsync(TimeSpan interval, Func<CancellationToken, Task> round, CancellationToken stoppingToken)
+    private async Task RoundsAsync(TimeSpan interval, Func<UpkeepRound, Task> run, CancellationToken stoppingToken)
     {
         using var ticks = new PeriodicTimer(interval);
         while (await ticks.WaitForNextTickAsync(stoppingToken))
         {
-            var letGo = new CancellationTokenSource();
-            var running = round(letGo.Token);
+            var round = new UpkeepRound();
+            var running = run(round);
             try
             {
-                await running.WaitAsync(settings.Value.StoreWait, stoppingToken);
-                letGo.Dispose();
+                await UntilDoneOrStuckAsync(round, running, stoppingToken);
             }
             catch (TimeoutException) when (!running.IsCompleted)
             {
-                // Not disposed: the round let go reads its token when its call comes back, if it ever does.
-                letGo.Cancel();
+                round.LetGo();
                 _ = running.ContinueWith(static t => t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
                 LogRoundHung(log, settings.Value.StoreWait.TotalSeconds);
                 store.Lost(StoreFailure.TooSlow, "A round of the room upkeep waited on the store for " + settings.Value.StoreWait.TotalSeconds + " s.");
@@ -90,11 +89,34 @@ public sealed partial class RoomUpkeep(
         }
     }
 
-    private async Task RenewAsync(CancellationToken letGo)
+    /// <summary>Waits for the round while its store calls answer; a <see cref="TimeoutException"/> once one has not, within the store wait.</summary>
+    private async Task UntilDoneOrStuckAsync(UpkeepRound round, Task running, CancellationToken stoppingToken)
+    {
+        while (true)
+        {
+            var left = settings.Value.StoreWait - round.SinceStep;
+            if (left <= TimeSpan.Zero)
+            {
+                throw new TimeoutException();
+            }
+
+            try
+            {
+                await running.WaitAsync(left, stoppingToken);
+                return;
+            }
+            catch (TimeoutException) when (!running.IsCompleted)
+            {
+                // Looked at again: a call may have answered meanwhile.
+            }
+        }
+    }
+
+    private async Task RenewAsync(UpkeepRound round)
     {
         Stepped();
         var renewal = _lost ? Renewal.CountedLost : await rooms.KeepAliveAsync();
-        letGo.ThrowIfCancellationRequested();
+        round.Step();
         if (renewal == Renewal.CountedLost)
         {
             if (!_lost)
@@ -105,7 +127,7 @@ public sealed partial class RoomUpkeep(
                 LogCountedLost(log, await connections.DropAllAsync(StoreHealth.RestartRefusal));
             }
 
-            await RegisterAgainAsync(letGo);
+            await RegisterAgainAsync(round);
         }
         else if (renewal == Renewal.Registered)
         {
@@ -113,21 +135,21 @@ public sealed partial class RoomUpkeep(
                 .Select(x => new RestoredPlayer(x.p.Version, x.p.Context.ConnectionId, x.Seat.Room, x.Seat.Partner, x.Seat.Open, connections.StampOf(x.p.Version)))
                 .ToList();
             await rooms.RestoreAsync(players);
-            letGo.ThrowIfCancellationRequested();
+            round.Step();
             LogRestored(log, players.Count);
         }
 
         store.Reached();
-        await TakeOutDeparturesAsync(letGo);
+        await TakeOutDeparturesAsync(round);
         if (store.ReachableFor is var back && back >= Liveness / 2 && back < 2 * Liveness)
         {
-            await TellPartnersGoneMeanwhileAsync(letGo);
+            await TellPartnersGoneMeanwhileAsync(round);
         }
 
         Stepped();
         if (store.ReachableFor >= Liveness)
         {
-            await SweepAsync(letGo);
+            await SweepAsync(round);
             store.Swept();
         }
     }
@@ -150,10 +172,10 @@ public sealed partial class RoomUpkeep(
     }
 
     /// <summary>Under a new name, with none of the players the others took out: from here on it serves new ones.</summary>
-    private async Task RegisterAgainAsync(CancellationToken letGo)
+    private async Task RegisterAgainAsync(UpkeepRound round)
     {
         await rooms.RegisterAgainAsync();
-        letGo.ThrowIfCancellationRequested();
+        round.Step();
         _lost = false;
         if (rooms is RedisRoomRegistry shared)
         {
@@ -164,14 +186,14 @@ public sealed partial class RoomUpkeep(
     }
 
     /// <summary>Takes the players who left while the store was away out of it now, telling the partners not told yet.</summary>
-    private async Task TakeOutDeparturesAsync(CancellationToken letGo)
+    private async Task TakeOutDeparturesAsync(UpkeepRound round)
     {
         var departures = connections.TakeDepartures();
         for (int i = 0; i < departures.Count; i++)
         {
             try
             {
-                letGo.ThrowIfCancellationRequested();
+                round.Step();
                 var (_, left) = await rooms.RemovePlayerAsync(departures[i].Version, departures[i].Connection);
                 if (!departures[i].PartnerTold && left?.Partner is { } partner)
                 {
@@ -200,11 +222,11 @@ public sealed partial class RoomUpkeep(
     /// half a liveness after the return, by when every instance has put back what a store that lost its
     /// data forgot, so a partner not put back yet is not taken for gone.
     /// </summary>
-    private async Task TellPartnersGoneMeanwhileAsync(CancellationToken letGo)
+    private async Task TellPartnersGoneMeanwhileAsync(UpkeepRound round)
     {
         foreach (var (connection, room, partner) in connections.SeatedAcross())
         {
-            letGo.ThrowIfCancellationRequested();
+            round.Step();
             if (await rooms.PartnerOfAsync(connection) is null && connections.PartnerGone(connection, room, partner))
             {
                 LogPartnerGoneMeanwhile(log, connection);
@@ -212,10 +234,10 @@ public sealed partial class RoomUpkeep(
         }
     }
 
-    private async Task SweepAsync(CancellationToken letGo)
+    private async Task SweepAsync(UpkeepRound round)
     {
         var lost = await rooms.SweepLostInstancesAsync();
-        letGo.ThrowIfCancellationRequested();
+        round.Step();
         foreach (var seating in lost.Partners)
         {
             connections.Seated(seating.Partner!, seating.Room, null);
@@ -233,7 +255,7 @@ public sealed partial class RoomUpkeep(
     /// the interval, goes to those players. A client hears counts from its own instance only, so the
     /// interval holds for it however many instances there are.
     /// </summary>
-    private async Task SendCountsAsync(CancellationToken letGo)
+    private async Task SendCountsAsync(UpkeepRound round)
     {
         var byVersion = connections.All.GroupBy(p => p.Version, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
         foreach (string gone in _sent.Keys.Where(v => !byVersion.ContainsKey(v)).ToList())
@@ -244,7 +266,7 @@ public sealed partial class RoomUpkeep(
 
         var versions = byVersion.Keys.ToList();
         var tallies = await rooms.TalliesAsync(versions);
-        letGo.ThrowIfCancellationRequested();
+        round.Step();
         long now = Stopwatch.GetTimestamp();
         long interval = (long)(settings.Value.CountIntervalMs * (Stopwatch.Frequency / 1000.0));
         for (int i = 0; i < versions.Count; i++)
