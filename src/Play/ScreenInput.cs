@@ -62,6 +62,9 @@ public sealed class ScreenInput
     /// </summary>
     public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X", "Exit", "Bye"];
 
+    /// <summary>Every key the key table takes by name (<see cref="KeyTable.Names"/>): the terminal reads them and a script's `key` step takes them.</summary>
+    public static IReadOnlyList<string> KeyNames => KeyTable.Names;
+
     public Scene Scene { get; }
 
     /// <summary>The latest snapshot of the screen the acts refer to.</summary>
@@ -138,6 +141,13 @@ public sealed class ScreenInput
     public SceneObject? HoldShows => _hold.Shows(Screen);
 
     /// <summary>
+    /// What the view keeps in sight: what a held element shows (From null), else what the last press brought, from its first
+    /// thing to its last, with the selection; null when neither (the view follows the selection).
+    /// </summary>
+    public (SceneObject? From, SceneObject To)? InSight =>
+        HoldShows is { } held ? (null, held) : _choices.Selection.Brought(Screen) is { } brought ? brought : null;
+
+    /// <summary>
     /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
     /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.
     /// </summary>
@@ -149,7 +159,7 @@ public sealed class ScreenInput
     public static Vector2 DirectionOf(string name) => MapKeys.DirectionOf(name);
 
     /// <summary>
-    /// A named key (see <see cref="PlayScript.KeyNames"/>) or a letter; the reason when it does nothing. The
+    /// A named key (see <see cref="KeyNames"/>) or a letter; the reason when it does nothing. The
     /// key table (<see cref="KeyTable"/>) says where each goes: on the map the arrows walk and Enter or Space
     /// acts on what the hero stands on or faces; a key typed while the screen changes waits for the screen
     /// that comes.
@@ -158,6 +168,13 @@ public sealed class ScreenInput
     {
         if (TurnHistory(name) || ClosePage())
         {
+            return null;
+        }
+
+        // While a description is held, Escape only lets it go, as the line under the screen says any key does.
+        if (name == "Escape" && Holding)
+        {
+            _hold.Release();
             return null;
         }
 

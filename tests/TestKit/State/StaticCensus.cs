@@ -121,12 +121,13 @@ internal sealed class StaticCensus
 
         // The terminal front end.
         ["RPGEngine.Play.PlayScript.Blanks"] = FixedTable,
-        ["RPGEngine.Play.PlayScript.KeyNames"] = FixedTable,
         ["RPGEngine.Play.PlayScript.Directions"] = FixedTable,
         ["RPGEngine.Play.ScreenInput.BackLabels"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Arrows"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Digits"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Rows"] = FixedTable,
+        ["RPGEngine.Play.KeyTable.Names"] = FixedTable,
+        ["RPGEngine.Play.KeyTable.WordNames"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Walk"] = FixedTable,
         ["RPGEngine.Play.ScreenRenderer.TooSmallForms"] = FixedTable,
         ["RPGEngine.Play.LineText._made"] = Cache,
@@ -144,6 +145,7 @@ internal sealed class StaticCensus
         ["RPGEngine.Play.ScreenModel._humanized"] = Cache,
         ["RPGEngine.Play.ScreenModel._index"] = Scratch,
         ["RPGEngine.Play.ScreenModel._labels"] = Scratch,
+        ["RPGEngine.Play.ScreenModel._panels"] = Scratch,
         ["RPGEngine.Play.ScreenModel._points"] = Scratch,
         ["RPGEngine.Play.ScreenModel._status"] = Scratch,
         ["RPGEngine.Play.ScreenModel._statuses"] = Scratch,
