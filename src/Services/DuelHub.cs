@@ -135,8 +135,7 @@ public sealed partial class DuelHub(
         connections.Send(Context.ConnectionId, c => c.RoomLeft());
         if (left.Partner is { } partner)
         {
-            connections.Seated(partner, left.Room, null);
-            connections.Send(partner, c => c.PlayerLeft(left.Room));
+            connections.PartnerLeft(partner, left.Room);
         }
     }
 
@@ -175,8 +174,9 @@ public sealed partial class DuelHub(
 
         if (partner is null)
         {
-            // Seated, with no partner here and no store to find one elsewhere: the caller must not take it as passed on.
-            if (!answered && connections.Find(Context.ConnectionId)?.Seat.Room is not null)
+            // Seated, with no partner here and no store to find one elsewhere: the caller must not take it as
+            // passed on. One told its partner left has no one to pass it to, store or not.
+            if (!answered && connections.Find(Context.ConnectionId) is { Seat.Room: not null, PartnerLeft: false })
             {
                 throw new HubException(StoreHealth.RelayRefusal);
             }

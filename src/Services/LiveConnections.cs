@@ -41,6 +41,18 @@ public sealed partial class LiveConnections(
         /// <summary>Messages handed to the connection and not yet written to its socket.</summary>
         public int Pending => Volatile.Read(ref _pending);
 
+        /// <summary>The player was told its partner left the room it sits in.</summary>
+        public bool PartnerLeft
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _toldGone;
+                }
+            }
+        }
+
         /// <summary>The player's room, its partner if known, and whether the room is one it opened that no one has joined.</summary>
         public (RoomView? Room, string? Partner, bool Open) Seat
         {
@@ -214,6 +226,19 @@ public sealed partial class LiveConnections(
         }
     }
 
+    /// <summary>Tells a player that its partner left the room: one here once, its seat noted alone; one of another instance through the store.</summary>
+    public void PartnerLeft(string partner, RoomView room)
+    {
+        if (_open.ContainsKey(partner))
+        {
+            PartnerGone(partner, room, null);
+        }
+        else
+        {
+            Send(partner, c => c.PlayerLeft(room));
+        }
+    }
+
     /// <summary>Tells a player of this instance that its partner left, once, whichever way the word came.</summary>
     public bool PartnerGone(string connection, RoomView room, string? partner)
     {
@@ -320,8 +345,7 @@ public sealed partial class LiveConnections(
 
         if (left?.Partner is { } stays)
         {
-            Seated(stays, left.Room, null);
-            Send(stays, c => c.PlayerLeft(left.Room));
+            PartnerLeft(stays, left.Room);
         }
     }
 

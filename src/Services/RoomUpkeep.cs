@@ -197,8 +197,7 @@ public sealed partial class RoomUpkeep(
                 var (_, left) = await rooms.RemovePlayerAsync(departures[i].Version, departures[i].Connection);
                 if (!departures[i].PartnerTold && left?.Partner is { } partner)
                 {
-                    connections.Seated(partner, left.Room, null);
-                    connections.Send(partner, c => c.PlayerLeft(left.Room));
+                    connections.PartnerLeft(partner, left.Room);
                 }
             }
             catch (Exception e) when (e is StoreUnreachableException or OperationCanceledException)
@@ -240,8 +239,7 @@ public sealed partial class RoomUpkeep(
         round.Step();
         foreach (var seating in lost.Partners)
         {
-            connections.Seated(seating.Partner!, seating.Room, null);
-            connections.Send(seating.Partner!, c => c.PlayerLeft(seating.Room));
+            connections.PartnerLeft(seating.Partner!, seating.Room);
         }
 
         if (lost.Versions.Count > 0)

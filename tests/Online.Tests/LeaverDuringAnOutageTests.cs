@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.SignalR;
 using RPGEngine.RoomContract;
 using RPGEngine.Services;
 using RPGEngine.Services.Rooms;
@@ -49,5 +50,34 @@ public sealed class LeaverDuringAnOutageTests
 
         Assert.Equal(["welcome 1", "joined R1 1", "entered R1 2", "partner left R1 1"], hub.Heard("ann"));
         Assert.Equal(["welcome 3", "joined R2 1", "entered R2 2"], hub.Heard("cid"));
+    }
+
+    /// <summary>
+    /// While the store is away, a call to a partner on another instance cannot be passed on, and its
+    /// sender is told so; a player told its partner left has no one to pass it to, and its part of the
+    /// turn is taken, so its game can win against the leaver.
+    /// </summary>
+    [Fact]
+    public async Task APlayerToldItsPartnerLeftHasItsPartTakenWhileTheStoreIsAway()
+    {
+        var hub = new HubInProcess(new MemoryRoomRegistry(), new ServiceSettings());
+        foreach (string player in new[] { "ann", "bob", "cid", "dee" })
+        {
+            await hub.ConnectAsync(player);
+        }
+
+        await hub.CallAsync("ann", h => h.CreateRoom(RoomView.Seats));
+        await hub.CallAsync("bob", h => h.JoinRandomRoom());
+        await hub.CallAsync("cid", h => h.CreateRoom(RoomView.Seats));
+        await hub.CallAsync("dee", h => h.JoinRandomRoom());
+        hub.Connections.Remove("dee");
+
+        hub.Store.Lost(StoreFailure.Unreachable);
+        await hub.CallAsync("bob", h => h.OnDisconnectedAsync(null));
+        Assert.Equal("partner left R1 1", hub.Heard("ann")[^1]);
+
+        await hub.CallAsync("ann", h => h.RemoteCall(RoomHubWire.RelayedCall, "part"));
+        var refused = await Assert.ThrowsAsync<HubException>(() => hub.CallAsync("cid", h => h.RemoteCall(RoomHubWire.RelayedCall, "part")));
+        Assert.Equal(StoreHealth.RelayRefusal, refused.Message);
     }
 }
