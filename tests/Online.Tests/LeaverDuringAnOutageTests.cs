@@ -18,16 +18,8 @@ public sealed class LeaverDuringAnOutageTests
     public async Task APartnerOnAnotherInstanceWhoLeftWhileTheStoreWasAwayIsToldOnceTheStoreIsBack()
     {
         var hub = new HubInProcess(new MemoryRoomRegistry(), new ServiceSettings { LivenessSeconds = 1 });
-        foreach (string player in new[] { "ann", "bob", "cid", "dee" })
-        {
-            await hub.ConnectAsync(player);
-        }
-
         // Ann sits with Bob, whose instance is another; Cid with Dee, who stays.
-        await hub.CallAsync("ann", h => h.CreateRoom(RoomView.Seats));
-        await hub.CallAsync("bob", h => h.JoinRandomRoom());
-        await hub.CallAsync("cid", h => h.CreateRoom(RoomView.Seats));
-        await hub.CallAsync("dee", h => h.JoinRandomRoom());
+        await SeatTwoPairsAsync(hub);
         hub.Connections.Remove("bob");
         hub.Connections.Remove("dee");
 
@@ -61,15 +53,8 @@ public sealed class LeaverDuringAnOutageTests
     public async Task APlayerToldItsPartnerLeftHasItsPartTakenWhileTheStoreIsAway()
     {
         var hub = new HubInProcess(new MemoryRoomRegistry(), new ServiceSettings());
-        foreach (string player in new[] { "ann", "bob", "cid", "dee" })
-        {
-            await hub.ConnectAsync(player);
-        }
-
-        await hub.CallAsync("ann", h => h.CreateRoom(RoomView.Seats));
-        await hub.CallAsync("bob", h => h.JoinRandomRoom());
-        await hub.CallAsync("cid", h => h.CreateRoom(RoomView.Seats));
-        await hub.CallAsync("dee", h => h.JoinRandomRoom());
+        // Ann sits with Bob, here; Cid with Dee, whose instance is another.
+        await SeatTwoPairsAsync(hub);
         hub.Connections.Remove("dee");
 
         hub.Store.Lost(StoreFailure.Unreachable);
@@ -79,5 +64,19 @@ public sealed class LeaverDuringAnOutageTests
         await hub.CallAsync("ann", h => h.RemoteCall(RoomHubWire.RelayedCall, "part"));
         var refused = await Assert.ThrowsAsync<HubException>(() => hub.CallAsync("cid", h => h.RemoteCall(RoomHubWire.RelayedCall, "part")));
         Assert.Equal(StoreHealth.RelayRefusal, refused.Message);
+    }
+
+    /// <summary>Ann and Bob in one room, Cid and Dee in another, all on this instance so far.</summary>
+    private static async Task SeatTwoPairsAsync(HubInProcess hub)
+    {
+        foreach (string player in new[] { "ann", "bob", "cid", "dee" })
+        {
+            await hub.ConnectAsync(player);
+        }
+
+        await hub.CallAsync("ann", h => h.CreateRoom(RoomView.Seats));
+        await hub.CallAsync("bob", h => h.JoinRandomRoom());
+        await hub.CallAsync("cid", h => h.CreateRoom(RoomView.Seats));
+        await hub.CallAsync("dee", h => h.JoinRandomRoom());
     }
 }
