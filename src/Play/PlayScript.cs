@@ -62,7 +62,8 @@ public static class PlayScript
             }
 
             int space = line.IndexOf(' ', StringComparison.Ordinal);
-            string verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
+            string written = space < 0 ? line : line[..space];
+            string verb = written.ToLowerInvariant();
             string rest = space < 0 ? string.Empty : line[(space + 1)..].Trim(Blanks);
             switch (verb)
             {
@@ -113,7 +114,7 @@ public static class PlayScript
                     steps.Add(new ScriptStep(ScriptStepKind.Walk, direction, 0, walkFor, lineNo));
                     break;
                 default:
-                    return (null, $"line {lineNo}: unknown step {UserText.Quote(verb)} (use key, press, choose, type, wait or walk)");
+                    return (null, $"line {lineNo}: unknown step {UserText.Quote(written)} (use key, press, choose, type, wait or walk)");
             }
 
             gameTime += steps[^1].Seconds;

@@ -184,11 +184,14 @@ public sealed class ScreenInput
             return null;
         }
 
+        // The back key never waits behind keys typed ahead (a long paste): they are let go, and it acts on the screen now.
+        string? letGo = name == "Escape" && !_waiting.Replaying ? _waiting.LetGo() : null;
+
         // A key of a row that acts at once still keeps its place behind keys that wait.
         bool waits = ((row?.Waits ?? true) || _waiting.Any) && !(name.Length == 1 && char.IsAsciiDigit(name[0]) && _digits.Pending > 0);
         if (waits && HoldWhileChanging(() => Key(name)))
         {
-            return null;
+            return letGo ?? _waiting.Cut;
         }
 
         if (!(name.Length == 1 && char.ToLowerInvariant(name[0]) == HoldKey))
@@ -196,7 +199,7 @@ public sealed class ScreenInput
             _hold.Release();
         }
 
-        return row is not null ? row.Act(this, name)
+        return row is not null ? row.Act(this, name) ?? letGo
             : name.Length == 1 ? $"the key {UserText.Quote(name)} does nothing here"
             : $"unknown key {UserText.Quote(name)}";
     }
