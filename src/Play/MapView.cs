@@ -71,6 +71,9 @@ public sealed class MapView
 
     public bool HasWalls { get; }
 
+    /// <summary>Whether the view stands off the camera's point, moved to keep the hero and the cells around it in sight.</summary>
+    public bool OffCamera { get; private init; }
+
     /// <summary>
     /// What Enter does where the hero stands, in words: the action button's act, else the act on the figure
     /// faced in the next cell, which Enter steps up to; null when Enter acts on nothing.
@@ -245,7 +248,7 @@ public sealed class MapView
             Array.Fill(row, ' ');
         }
 
-        var grid = GridOf(scene, heroObject.Position, columns, rowCount);
+        var (grid, offCamera) = GridOf(scene, heroObject, columns, rowCount);
         var shapes = PhysicsWorld.Of(scene).Shapes;
         bool walls = false;
 
@@ -321,7 +324,7 @@ public sealed class MapView
 
         grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
         shown |= Bit(MapFigureKind.Hero);
-        var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, grid.CellAt(heroObject.Position), walls);
+        var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, grid.CellAt(heroObject.Position), walls) { OffCamera = offCamera };
         var faces = facing?.Invoke(heroObject);
         // The game's act is withheld where it would do nothing: beyond the hero's reach, or on a figure none of whose actions can run now.
         var acted = hero.ActionTarget?.GetComponent<IMapFigure>();
@@ -422,11 +425,15 @@ public sealed class MapView
     /// arrow keys move the hero the way they point on the view. The cells are laid from the hero's own
     /// cell, whole cells towards that point, so the hero stands in the middle of its cell wherever the
     /// camera lags or stops at a map's edge, and what is drawn beside or across from it is that far from it.
+    /// Where the camera lags or its limits hold it back that far, the view goes on past that point just
+    /// enough to keep the hero and the cells around it in sight, save while the camera is on a shot of its own.
     /// </summary>
-    private static Grid GridOf(Scene scene, Vector3 hero, int columns, int rows)
+    private static (Grid Grid, bool OffCamera) GridOf(Scene scene, SceneObject heroObject, int columns, int rows)
     {
+        var hero = heroObject.Position;
         var centre = new Vector2(hero.X, hero.Z);
         var forward = Vector2.UnitY;
+        bool keepHero = true;
         if (ViewCamera.MainOf(scene) is { IsActiveAndEnabled: true } camera)
         {
             var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
@@ -441,12 +448,38 @@ public sealed class MapView
             {
                 forward = Vector2.Normalize(ahead);
             }
+
+            keepHero = camera.Object.GetComponentInParent<ICameraFollower>() is not { } rig || rig.Followed == heroObject;
         }
 
         var right = new Vector2(forward.Y, -forward.X);
         var here = new Vector2(hero.X, hero.Z);
         var off = centre - here;
-        return new Grid(here + (right * MathF.Round(Vector2.Dot(off, right))) + (forward * MathF.Round(Vector2.Dot(off, forward))), forward, columns, rows);
+        int across = (int)MathF.Round(Vector2.Dot(off, right));
+        int up = (int)MathF.Round(Vector2.Dot(off, forward));
+        var kept = keepHero ? KeptAround(new Grid(here, forward, columns, rows).CellAt(hero), across, up, columns, rows) : (Across: across, Up: up);
+        return (new Grid(here + (right * kept.Across) + (forward * kept.Up), forward, columns, rows), kept != (across, up));
+    }
+
+    /// <summary>
+    /// The view's centre <paramref name="across"/> and <paramref name="up"/> whole units from the hero, moved
+    /// the least that shows the hero with a cell to spare on each side (none where the view is too small to
+    /// spare one): each unit the centre moves shifts the hero's cell, <paramref name="middle"/> in a view laid
+    /// on the hero, a row down or two columns left.
+    /// </summary>
+    private static (int Across, int Up) KeptAround((int Row, int Column) middle, int across, int up, int columns, int rows)
+    {
+        int spareRows = rows >= LeastRows ? 1 : 0;
+        int spareUnits = columns >= 6 ? 1 : 0;
+
+        // The hero's unit takes its column and the next; the row and column past the spared cells stay in view.
+        int leastUp = spareRows - middle.Row;
+        int mostUp = rows - 1 - spareRows - middle.Row;
+        int leastAcross = (int)MathF.Ceiling((middle.Column + 2 + (2 * spareUnits) - columns) / 2f);
+        int mostAcross = (middle.Column - (2 * spareUnits)) / 2;
+        return (
+            leastAcross <= mostAcross ? Math.Clamp(across, leastAcross, mostAcross) : across,
+            leastUp <= mostUp ? Math.Clamp(up, leastUp, mostUp) : up);
     }
 
     /// <summary>Cells of the view and the world's x and z under them.</summary>

@@ -10,7 +10,7 @@ namespace RPGEngine;
 /// for a scripted shot and reports its arrival. The camera is its child; the camera's local depth is the
 /// zoom and the rig's rotation the viewing angle.
 /// </summary>
-public class MapCameraController : SceneComponent
+public class MapCameraController : SceneComponent, ICameraFollower
 {
     public static readonly Rgba DarkAmbient = new(0.5f, 0.7f, 0.9f, 1f);
 
@@ -29,6 +29,8 @@ public class MapCameraController : SceneComponent
     public float ipadZoom = 1f;
     public bool done = true;
     public Vector3 vv;
+
+    public SceneObject? Followed => target.IsLive() ? target : null;
 
     /// <summary>Taller screens (4:3) see the map from a little further away than 16:9 and wider ones.</summary>
     protected override void OnCreate()
