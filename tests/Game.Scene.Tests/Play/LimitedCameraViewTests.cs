@@ -8,7 +8,8 @@ namespace RPGEngine.Tests;
 
 /// <summary>
 /// A camera with limits stops following the hero at them: on such a map whatever the hero can walk up to
-/// must stand where the camera still shows the hero beside it.
+/// must stand where the camera still shows the hero beside it at 80x24, and a smaller view goes on past
+/// the camera's point to keep the hero in sight.
 /// </summary>
 [Collection("Statics")]
 public sealed class LimitedCameraViewTests
@@ -76,7 +77,7 @@ public sealed class LimitedCameraViewTests
         var (columns, rows) = MapView.SizeFor(width, height);
         var hero = run.Map.heroController!.Object;
         var far = run.Map.MapObjects!.SelfAndDescendants()
-            .Where(o => !o.IsDestroyed && o.GetComponent<IMapFigure>() is SceneComponent { IsActiveAndEnabled: true } f && f is IMapFigure { FigureKind: not MapFigureKind.FightZone })
+            .Where(o => !o.IsDestroyed && o.GetComponent<IMapFigure>() is { FigureKind: not MapFigureKind.FightZone } figure && figure is SceneComponent { IsActiveAndEnabled: true })
             .MaxBy(o => Vector3.Distance(o.Position, hero.Position))!;
         var apart = far.Position - hero.Position;
         Assert.True(MathF.Abs(apart.X) > (columns / 4f) + 1f || MathF.Abs(apart.Z) > (rows / 2f) + 1f, far.Name + " is not far enough for a shot");
