@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Network;
+using RPGEngine.Platform.Scenes;
 using RPGEngine.Play;
 using static RPGEngine.Tests.MapFixture;
 
@@ -230,6 +231,50 @@ public sealed class OnlineDuelScreenTests : IDisposable
         rival.Search();
         return rival;
     }
+
+    /// <summary>
+    /// The duel given up (r, then 1 for Yes) as the battle scene reaches a step of its opening or of a
+    /// turn: the end text stays through everything the opening or the turn had still to do, and its
+    /// choice leads back to the online screen, whose keys act.
+    /// </summary>
+    [Theory]
+    [InlineData("OnEnemyIntroduced")]
+    [InlineData("PrestartBattle")]
+    [InlineData("OnIntroAnimEnded")]
+    [InlineData("InstantiateMyMonster")]
+    [InlineData("PlayMoveAnim")]
+    [InlineData("MoveAnimEnded")]
+    public void ADuelEndedDuringItsOpeningOrATurnKeepsItsEndTextAndItsWayOn(string step)
+    {
+        var rival = Meet("Pyrogon");
+        for (int i = 0; i < 3000 && !Reached(step); i++)
+        {
+            Both(rival, 1f / 60f);
+            if (_f.Screen.ChoiceWithKey('1') is { } move && NetworkManager.Instance!.CurrentBattle is { isLocalMoveSubmitted: false } && BattleController.controller!.CanChoose(false))
+            {
+                _f.Run("press 1");
+            }
+        }
+
+        Assert.True(Reached(step), string.Join('\n', BattleController.controller!.Timeline.Lines()));
+        _f.Run("key r");
+        _f.Run("press 1");
+        Both(rival, 0.1f);
+        const string Lost = "You lost the duel by forfeit!";
+        for (float t = 0f; t < 5f; t += 0.25f)
+        {
+            Both(rival, 0.25f);
+            Assert.True(_f.Screen.ChoiceLabelled(Lost) is not null, t + " s after the end the screen shows:\n" + string.Join('\n', _f.Screen.Items.Select(i => i.Label)));
+        }
+
+        _f.Run("choose " + Lost);
+        Both(rival, 1.5f);
+        Assert.NotNull(_f.Screen.ChoiceLabelled("Play"));
+        Assert.Equal(NetworkManager.RivalForfeitText, rival.Shown!.OverText);
+    }
+
+    private static bool Reached(string step) =>
+        BattleController.controller.IsLive() && BattleController.controller!.Timeline.Entries.Any(e => e.Step == step);
 
     /// <summary>Filled, in a duel against Bob that asks this game for its first move.</summary>
     private DuelDevice InADuel()
