@@ -241,7 +241,7 @@ public partial class NetworkManager
         quitBox = MessageboxUIController.MakeNewYesNoStartingOnNo("", "Are you sure you want to quit?", LocalPlayerQuit, null);
         if (Countdown.controller is { text: { } clock } && Countdown.controller.IsLive())
         {
-            quitBox.KeepInView("Turn time", clock, "not running");
+            quitBox.KeepInView(Countdown.Caption, clock, "not running");
         }
     }
 

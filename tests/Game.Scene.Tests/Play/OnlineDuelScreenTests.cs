@@ -289,6 +289,59 @@ public sealed class OnlineDuelScreenTests : IDisposable
         return rival;
     }
 
+    /// <summary>The turn clock heads the duel's screen at every size, and stays in view over Escape's question and the keys' page.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(60, 18)]
+    [InlineData(40, 12)]
+    public void TheTurnClockStaysInViewAtEverySizeOverEscapesQuestionAndTheKeysPage(int columns, int rows)
+    {
+        var rival = InADuel();
+        void ClockShown(string over) => Assert.True(
+            ScreenRenderer.Frame(_f.Screen, _f.Input.Selected, null, null, columns, rows).Text.Split('\n').Count(l => l.TrimStart().StartsWith("Turn time: 0:", StringComparison.Ordinal)) == 1,
+            "the clock once " + over + ":\n" + ScreenRenderer.Frame(_f.Screen, _f.Input.Selected, null, null, columns, rows).Text);
+
+        ClockShown("over the moves");
+        _f.Run("key Escape");
+        Both(rival, 0.1f);
+        Assert.NotNull(_f.Screen.ChoiceLabelled(QuitQuestion.KeepPlaying));
+        ClockShown("over the question");
+
+        _f.Run("key Escape");
+        Assert.Null(_f.Input.Key(ScreenInput.HelpKey.ToString()));
+        Both(rival, 0.1f);
+        Assert.NotNull(_f.Input.Page);
+        ClockShown("over the page");
+    }
+
+    /// <summary>
+    /// The keys' page open as the turn time runs out: the end text comes into view, as the page gives
+    /// way to a new line that waits for the player; opened over that line, the page stays.
+    /// </summary>
+    [Fact]
+    public void TheKeysPageGivesWayToTheEndTextWhenTheTurnTimeRunsOut()
+    {
+        var rival = InADuel();
+        const string Lost = "You lost the duel by forfeit!";
+        Assert.Null(_f.Input.Key(ScreenInput.HelpKey.ToString()));
+        Both(rival, 0.1f);
+        Assert.NotNull(_f.Input.Page);
+
+        for (int i = 0; i < 70 && NetworkManager.Instance!.onlineState == OnlineState.PLAYING; i++)
+        {
+            Both(rival, 1f);
+        }
+
+        Assert.NotNull(_f.Screen.ChoiceLabelled(Lost));
+        Assert.Null(_f.Input.Page);
+        Assert.Contains(Lines, l => l.Contains(Lost, StringComparison.Ordinal));
+
+        Assert.Null(_f.Input.Key(ScreenInput.HelpKey.ToString()));
+        Both(rival, 1f);
+        Assert.Null(_f.Screen.ChoiceLabelled(Lost));
+        Assert.NotNull(_f.Input.Page);
+    }
+
     [Fact]
     public void TheRunQuestionStartsOnNoAndKeepsTheTurnClockInViewAndTheBagSaysWhyItIsNoChoice()
     {
@@ -305,10 +358,10 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Both(rival, 2f);
         Assert.NotEqual(clock, Assert.Single(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal)).Label);
 
-        // Enter answers No: the duel goes on, still asking for the move.
+        // Enter answers No: the duel goes on, still asking for the move, under its own clock.
         _f.Run("key Enter");
         Both(rival, 0.1f);
-        Assert.DoesNotContain(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal));
+        Assert.Single(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal));
         Assert.NotNull(_f.Screen.ChoiceWithKey('1'));
         Assert.True(NetworkManager.Instance!.onlineState == OnlineState.PLAYING);
     }
