@@ -16,7 +16,10 @@ namespace RPGEngine.Tests;
 /// "back" once the online screen is shown again after it with a choice to make. On stdin, "play"
 /// chooses Play, "run" gives the duel up at its next ask, as the Run button answered Yes does, "at STEP"
 /// stops the game's frames as soon as the battle scene has run STEP in the next duel (writing "at STEP"),
-/// "go" lets them run on, and "give up" presses r and then 1 (Yes) at once, wherever the duel stands.
+/// "go" lets them run on, "give up" presses r and then 1 (Yes) at once, wherever the duel stands, and
+/// "look" has the player, at its next ask, read the turn clock's line in a 40x12 terminal ("clock at
+/// 40x12: LINE") and under Escape's question there ("clock under the question: LINE"; "none" for none),
+/// then answer the question with Escape again.
 /// </summary>
 internal static class ScreenPeer
 {
@@ -55,7 +58,7 @@ internal static class ScreenPeer
         }
 
         string? count = null;
-        bool run = false, inDuel = false, counted = false, giveUp = false;
+        bool run = false, inDuel = false, counted = false, giveUp = false, look = false;
         string? holdAt = null, endText = null;
         float endShownAt = 0f;
         var ends = new List<string>();
@@ -73,6 +76,7 @@ internal static class ScreenPeer
                 holdAt = line.StartsWith("at ", StringComparison.Ordinal) ? line[3..] : holdAt;
                 _holding &= line is not ("go" or "give up");
                 giveUp |= line == "give up";
+                look |= line == "look";
             }
 
             if (BattleController.controller.IsLive() && BattleController.controller!.battle is OnlineBattle duel)
@@ -108,6 +112,19 @@ internal static class ScreenPeer
                 if (duel.IsFinished)
                 {
                     WatchTheEnd(scene, input, ref endText, ref endShownAt);
+                    return false;
+                }
+
+                if (look && BattleController.controller.CanChoose(false))
+                {
+                    look = false;
+
+                    // The clock writes its time on its first frame.
+                    scene.RunFrame(scene.Clock.FrameStep);
+                    Console.WriteLine("clock at 40x12: " + ClockLine(input));
+                    Act(scene, input, () => input.Key("Escape"));
+                    Console.WriteLine("clock under the question: " + ClockLine(input));
+                    Act(scene, input, () => input.Key("Escape"));
                     return false;
                 }
 
@@ -181,6 +198,11 @@ internal static class ScreenPeer
             Act(scene, input, () => input.Press(end.Number));
         }
     }
+
+    /// <summary>The turn clock's line as a 40x12 terminal shows the screen; "none" when it shows none.</summary>
+    private static string ClockLine(ScreenInput input) =>
+        ScreenRenderer.Frame(input.Refresh(), input.Selected, null, null, ScreenRenderer.SmallestWidth, ScreenRenderer.SmallestHeight).Text
+            .Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(Countdown.Caption + ": ", StringComparison.Ordinal)) ?? "none";
 
     /// <summary>One key or choice through the terminal's input, then a frame; a step it cannot do ends the peer.</summary>
     private static void Act(Scene scene, ScreenInput input, Func<string?> step)
