@@ -185,9 +185,9 @@ public sealed class OnlineDuelScreenTests : IDisposable
         _f.Run("choose OK\nwait 1.5");
         Assert.NotNull(screen.Refresh().LastError);
 
-        // The service is back: the next connection made puts the fault right.
+        // The service is back: the next connection made puts the fault right; the screen left open makes it by itself.
         _rooms.IsUp = true;
-        _f.Run(lostLink ? "choose Play\nwait 1" : "key n\nwait 1.5");
+        _f.Run(lostLink ? "wait " + (OnlineUIController.RetryUnreachedEvery + 1f).ToString(System.Globalization.CultureInfo.InvariantCulture) : "key n\nwait 1.5");
         Assert.True(NetworkManager.Instance!.Client.IsConnected);
         Assert.Null(screen.Refresh().LastError);
     }
