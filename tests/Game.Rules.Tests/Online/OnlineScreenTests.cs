@@ -129,7 +129,7 @@ public sealed class OnlineScreenTests : IDisposable
     }
 
     [Fact]
-    public void ARefusedOpeningMessageOfTheRivalEndsTheSearchWithTheForfeitText()
+    public void ARefusedOpeningMessageOfTheRivalEndsTheSearchSayingTheDuelWasCalledOff()
     {
         Open();
         Pick(0, 1, 2);
@@ -137,7 +137,7 @@ public sealed class OnlineScreenTests : IDisposable
         _f.Frames(3);
         Network.ReceiveData(DuelProtocol.Init("Bob", "Pyrogon:5:Male:10:10:10:10", "", "x"));
         _f.Frames(1);
-        Assert.Equal(NetworkManager.RivalForfeitText, Box().MessageText!.Text);
+        Assert.Equal(NetworkManager.MatchCalledOffText, Box().MessageText!.Text);
         Assert.False(Screen.signingCover!.ActiveSelf);
         Assert.True(Screen.Object.ActiveSelf);
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
