@@ -12,7 +12,8 @@ namespace RPGEngine.Platform.Storage;
 /// checksum covers the entries, so damage that still reads as JSON is caught. A version 2 file must
 /// carry it, so damage to the member's name cannot switch the check off; version 1 files, written
 /// before the checksum was required, read with it or without it. A member that is not one of the
-/// three, or one given twice, is damage: no reader of either version ever wrote one.
+/// three, or one given twice, is damage: no reader of either version ever wrote one. A file of a later
+/// version is no damage: it is refused whole, whatever else it holds, before any other check.
 /// </summary>
 internal static class KeyValueFile
 {
@@ -47,8 +48,26 @@ internal static class KeyValueFile
     /// <summary>Reads the file at path; null when it does not exist.</summary>
     /// <exception cref="KeyValueFileException">The file exists but cannot be read or is not a store file.</exception>
     /// <exception cref="KeyValueFileTooLargeException">The file is longer than maxBytes; nothing of it was read.</exception>
-    public static OrderedDictionary<string, string>? Read(string path, long maxBytes)
+    /// <exception cref="KeyValueFileNewerException">The file is of a later version; nothing of it was taken.</exception>
+    public static OrderedDictionary<string, string>? Read(string path, long maxBytes) => Read(path, maxBytes, out _);
+
+    /// <summary>Reads the file at path as <see cref="Read(string, long)"/> does, with the version it was written in (0 when there is none).</summary>
+    public static OrderedDictionary<string, string>? Read(string path, long maxBytes, out int version)
     {
+        version = 0;
+
+        // Opening a pipe would wait for a writer: it is told from a file before it is opened.
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing)
+        {
+            return null;
+        }
+
+        if (FileKinds.Described(kind) is { } other)
+        {
+            throw new KeyValueFileException("is " + other + ", not a file");
+        }
+
         FileStream stream;
         try
         {
@@ -74,7 +93,7 @@ internal static class KeyValueFile
             try
             {
                 using var doc = JsonDocument.Parse(stream);
-                return FromJson(doc.RootElement);
+                return FromJson(doc.RootElement, out version);
             }
             catch (JsonException e)
             {
@@ -92,11 +111,67 @@ internal static class KeyValueFile
         }
     }
 
-    private static OrderedDictionary<string, string> FromJson(JsonElement root)
+    /// <summary>
+    /// The version of the store file at path when it is later than this one, read from its first
+    /// members only (every version writes its number first), so a file of any size costs a glance;
+    /// null when it is not later, does not say, or is no file.
+    /// </summary>
+    public static int? LaterVersionOf(string path)
     {
+        if (FileKinds.Of(path) != FileKind.Regular)
+        {
+            return null;
+        }
+
+        byte[] head = new byte[4096];
+        int length;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            length = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var reader = new Utf8JsonReader(head.AsSpan(0, length), isFinalBlock: false, state: default);
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
+                {
+                    if (!reader.ValueTextEquals("version"))
+                    {
+                        return null;
+                    }
+
+                    return reader.Read() && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number) && number > Version
+                        ? number : null;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+        }
+
+        return null;
+    }
+
+    private static OrderedDictionary<string, string> FromJson(JsonElement root, out int fileVersion)
+    {
+        fileVersion = 0;
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw new KeyValueFileException("is not a JSON object");
+        }
+
+        // A later version may hold members this one does not know: its own number is all that is looked at.
+        var versions = root.EnumerateObject().Where(m => m.NameEquals("version")).Take(2).ToList();
+        if (versions is [{ Value.ValueKind: JsonValueKind.Number } only] && only.Value.TryGetInt32(out int later) && later > Version)
+        {
+            throw new KeyValueFileNewerException(later);
         }
 
         var members = new Dictionary<string, JsonElement>(3, StringComparer.Ordinal);
@@ -163,6 +238,7 @@ internal static class KeyValueFile
             throw new KeyValueFileException(ChecksumMismatch);
         }
 
+        fileVersion = number;
         return result;
     }
 

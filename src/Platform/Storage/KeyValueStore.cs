@@ -47,6 +47,13 @@ public sealed class KeyValueStore : IDisposable
     // What the player should hear of files an earlier version set aside for their size, until taken.
     private string? _setAside;
 
+    // Files set aside in the folder that this version reads, newest first: offered back until restored.
+    private List<SetAsideCopy> _copies = [];
+
+    // The version the store's file on disk was written in: a file of an earlier one is backed up by a
+    // copy in this one, so the file and its backup are of one version for any build that opens them.
+    private int _onDiskVersion;
+
     // Why the folder could not be written when the store last tried; null while it holds the lock.
     private string? _unwritable;
 
@@ -168,7 +175,7 @@ public sealed class KeyValueStore : IDisposable
         string folder = Path.GetFullPath(dataFolder ?? DataFolders.UserDataFolder());
         MakeFolder(folder);
         string filePath = Path.Combine(folder, profile + FileExtension);
-        RefuseFolders(filePath);
+        RefuseOthers(filePath);
         string lockPath = filePath + ".lock";
 
         FileStream? lockStream = null;
@@ -199,15 +206,18 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             var loaded = Load(filePath, maxFileBytes, readOnly is not null);
+            var (copies, tooLarge) = SetAside(folder, profile, maxFileBytes, loaded.Recovery);
             var store = new KeyValueStore(folder, filePath, lockStream, loaded.Entries, maxFileBytes)
             {
                 _unwritable = readOnly,
                 _heldUnread = loaded.HeldUnread,
                 _recovery = loaded.Recovery,
                 _onDisk = loaded.FromFile ? Copy(loaded.Entries) : null,
+                _onDiskVersion = loaded.FromFile ? loaded.Version : 0,
                 _backup = loaded.Backup,
                 _backupKnown = !loaded.FromFile,
-                _setAside = SetAsideByEarlierVersion(folder, profile),
+                _setAside = tooLarge,
+                _copies = copies,
             };
             store._leftInPlace.AddRange(loaded.LeftInPlace);
             return store;
@@ -274,6 +284,45 @@ public sealed class KeyValueStore : IDisposable
             _recovery = null;
             return recovery;
         }
+    }
+
+    /// <summary>
+    /// The store files set aside in the data folder (as damaged, or for their size, by this version or an
+    /// earlier one) that this version reads whole, newest first, as found when the store opened; handed
+    /// out once, so the player is asked once a start. Empty when there are none.
+    /// </summary>
+    public IReadOnlyList<SetAsideCopy> TakeSetAsideCopies()
+    {
+        lock (_gate)
+        {
+            var copies = _copies;
+            _copies = [];
+            return copies;
+        }
+    }
+
+    /// <summary>
+    /// Takes a set-aside copy back: each of the given keys (every key of the copy when none are given)
+    /// is set to the copy's value, over the store's own, and the store flushed; once that landed, the
+    /// copy's file is removed, its taken entries held by the store's file now. False when the flush
+    /// failed: the entries are in play all the same, the next flush writes them, and the copy's file stays.
+    /// </summary>
+    public bool Restore(SetAsideCopy copy, IEnumerable<string>? keys = null)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        foreach (string key in keys ?? copy.Entries.Keys)
+        {
+            SetString(key, copy.Entries[key]);
+        }
+
+        if (!Flush())
+        {
+            return false;
+        }
+
+        EngineLog.Info($"Key-value store: {copy.Path} was taken back into {FilePath}; it is removed.");
+        TryDelete(copy.Path);
+        return true;
     }
 
     public void SetString(string key, string value)
@@ -414,7 +463,9 @@ public sealed class KeyValueStore : IDisposable
         }
         else if (_onDisk is not null && !File.Exists(FilePath) && !Directory.Exists(FilePath))
         {
-            notice = $"The save files in the data folder {DataFolder} had disappeared. They were made again, and every save slot was written to them anew.";
+            notice = File.Exists(BackupPath)
+                ? $"The save file {FilePath} was gone, though its backup was not. It was made again, and every save slot was written to it anew."
+                : $"The save files in the data folder {DataFolder} had disappeared. They were made again, and every save slot was written to them anew.";
         }
 
         if (Relock(folderMade) is { } refused)
@@ -448,7 +499,7 @@ public sealed class KeyValueStore : IDisposable
                 // writing a copy into that name would write into the store's file: it goes first.
                 StorageFaults.BeforeWrite(BackupTempPath);
                 File.Delete(BackupTempPath);
-                if (!(replacing && sameAsFile && LinkBackup()))
+                if (!(replacing && sameAsFile && _onDiskVersion == KeyValueFile.Version && LinkBackup()))
                 {
                     WriteFile(BackupTempPath, backup, mode);
                 }
@@ -475,6 +526,7 @@ public sealed class KeyValueStore : IDisposable
         }
 
         _onDisk = Copy(_entries);
+        _onDiskVersion = KeyValueFile.Version;
         _lastSaveBackup = null;
         _changed.Clear();
         _notice = notice ?? _notice;
@@ -611,9 +663,10 @@ public sealed class KeyValueStore : IDisposable
     private string? CatchUpWithDisk()
     {
         OrderedDictionary<string, string>? disk;
+        int version = 0;
         try
         {
-            disk = Directory.Exists(FilePath) ? null : KeyValueFile.Read(FilePath!, MaxFileBytes);
+            disk = Directory.Exists(FilePath) ? null : KeyValueFile.Read(FilePath!, MaxFileBytes, out version);
         }
         catch (KeyValueFileException e)
         {
@@ -627,6 +680,11 @@ public sealed class KeyValueStore : IDisposable
         catch (KeyValueFileTooLargeException e)
         {
             _heldUnread = HeldUnreadReason(FilePath!, MaxFileBytes, e.Size);
+            return _heldUnread;
+        }
+        catch (KeyValueFileNewerException e)
+        {
+            _heldUnread = NewerHeldReason("save file", FilePath!, e.FileVersion);
             return _heldUnread;
         }
 
@@ -655,6 +713,7 @@ public sealed class KeyValueStore : IDisposable
         }
 
         _onDisk = disk;
+        _onDiskVersion = version;
         EngineLog.Info($"Key-value store: another game saved to {FilePath} meanwhile; its entries are kept, with this game's {_changed.Count} changed ones over them.");
         _notice = $"Another game saved to the data folder {DataFolder} while this one could not write to it. Its saves are kept; where both games saved the same slot, this game's later save took its place.";
         return null;
@@ -695,7 +754,7 @@ public sealed class KeyValueStore : IDisposable
             var (path, problem, why) = _leftInPlace[0];
 
             // A file that reads now is another game's save, made while this one could not write.
-            if (File.Exists(path) && ReadOrNull(path) is null)
+            if (File.Exists(path) && IsDamaged(path))
             {
                 try
                 {
@@ -721,9 +780,27 @@ public sealed class KeyValueStore : IDisposable
         {
             return KeyValueFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException)
+        catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException or KeyValueFileNewerException)
         {
             return null;
+        }
+    }
+
+    /// <summary>Whether the file at path is damaged: it is there but does not read, and is of no later version nor too large.</summary>
+    private bool IsDamaged(string path)
+    {
+        try
+        {
+            KeyValueFile.Read(path, MaxFileBytes);
+            return false;
+        }
+        catch (KeyValueFileException)
+        {
+            return true;
+        }
+        catch (Exception e) when (e is KeyValueFileTooLargeException or KeyValueFileNewerException)
+        {
+            return false;
         }
     }
 
@@ -763,13 +840,16 @@ public sealed class KeyValueStore : IDisposable
         OrderedDictionary<string, string>? Backup,
         StoreRecovery? Recovery,
         string? HeldUnread,
-        List<(string Path, string Problem, string Why)> LeftInPlace);
+        List<(string Path, string Problem, string Why)> LeftInPlace,
+        int Version = 0);
 
     /// <summary>
     /// The entries to start from: the file's, or the backup's when the file is missing or damaged (a
     /// damaged file is moved aside, or left where it is when the folder cannot be written), else none.
     /// A file above the size limit, or a folder in the file's place, is left as it is when the backup
-    /// reads, else refused; a file left unread holds every save back until the game starts again.
+    /// reads, else refused; a file of a later version is left as it is, and the backup read when it is
+    /// not one too. A file left unread holds every save back until the game starts again. When both
+    /// the file and the backup are damaged, the entries they hold alike are found for the player.
     /// FromFile tells whether they came from the file; Backup holds the backup's entries when it was read.
     /// </summary>
     private static Loaded Load(string filePath, long maxBytes, bool readOnly)
@@ -793,6 +873,7 @@ public sealed class KeyValueStore : IDisposable
         string? keptAs = null;
         var kind = StoreRecoveryKind.Damaged;
         KeyValueFileTooLargeException? tooLarge = null;
+        KeyValueFileNewerException? newer = null;
         if (Directory.Exists(filePath))
         {
             (problem, keptAs, kind) = ("is a folder, not a file", filePath, StoreRecoveryKind.NotAFile);
@@ -802,9 +883,18 @@ public sealed class KeyValueStore : IDisposable
         {
             try
             {
-                if (KeyValueFile.Read(filePath, maxBytes) is { } entries)
+                if (KeyValueFile.Read(filePath, maxBytes, out int version) is { } entries)
                 {
-                    return new Loaded(entries, true, null, null, null, leftInPlace);
+                    // A later version's backup beside a file of this one is kept from the next save's turn-over.
+                    if (KeyValueFile.LaterVersionOf(backupPath) is { } later)
+                    {
+                        string held = NewerHeldReason("save file's backup", backupPath, later);
+                        EngineLog.Error($"Key-value store: the backup {backupPath} has version {later}, later than {KeyValueFile.Version}; it is left where it is and nothing is saved.");
+                        var kept = new StoreRecovery(backupPath, FromBackup: false, NewerProblem(later), StoreRecoveryKind.Newer);
+                        return new Loaded(entries, true, null, kept, held, leftInPlace, version);
+                    }
+
+                    return new Loaded(entries, true, null, null, null, leftInPlace, version);
                 }
             }
             catch (KeyValueFileException e)
@@ -817,20 +907,35 @@ public sealed class KeyValueStore : IDisposable
                 tooLarge = e;
                 kind = StoreRecoveryKind.TooLarge;
             }
+            catch (KeyValueFileNewerException e)
+            {
+                newer = e;
+                (problem, shown, keptAs, kind) = (e.Message, NewerProblem(e.FileVersion), filePath, StoreRecoveryKind.Newer);
+            }
         }
 
         OrderedDictionary<string, string>? backup;
+        int backupVersion = 0;
+        string? backupKeptAs = null;
+        KeyValueFileNewerException? newerBackup = null;
         try
         {
-            backup = ReadLimited(backupPath, maxBytes, "save file's backup");
+            backup = ReadLimited(backupPath, maxBytes, "save file's backup", out backupVersion);
         }
         catch (KeyValueFileException e)
         {
-            string backupKeptAs = KeepAside(backupPath, e.Message);
+            backupKeptAs = KeepAside(backupPath, e.Message);
             EngineLog.Error($"Key-value store: the backup {backupPath} {e.Message}; kept aside as {backupKeptAs}.");
             keptAs ??= backupKeptAs;
             problem ??= e.Message;
             shown ??= e.Problem;
+            backup = null;
+        }
+        catch (KeyValueFileNewerException e)
+        {
+            // Left where it is, as the file would be.
+            EngineLog.Error($"Key-value store: the backup {backupPath} {e.Message}; it is left where it is.");
+            newerBackup = e;
             backup = null;
         }
         catch (IOException) when (tooLarge is not null || kind == StoreRecoveryKind.NotAFile)
@@ -860,6 +965,31 @@ public sealed class KeyValueStore : IDisposable
             heldUnread = HeldUnreadReason(filePath, maxBytes, tooLarge.Size);
         }
 
+        if (newer is not null || newerBackup is not null)
+        {
+            // The later version's game is its to save: this one plays what it can read, and writes nothing.
+            var (path, version) = newer is not null ? (filePath, newer.FileVersion) : (backupPath, newerBackup!.FileVersion);
+            heldUnread = NewerHeldReason(newer is not null ? "save file" : "save file's backup", path, version);
+            if (newer is null && keptAs is null)
+            {
+                (problem, shown, keptAs, kind) = (newerBackup!.Message, NewerProblem(version), backupPath, StoreRecoveryKind.Newer);
+            }
+        }
+
+        // Both copies damaged: what each holds as the other does was reached by neither damage.
+        IReadOnlyDictionary<string, string>? intact = null;
+        IReadOnlyList<string>? differing = null;
+        if (kind == StoreRecoveryKind.Damaged && backupKeptAs is not null && keptAs != backupKeptAs)
+        {
+            (var alike, var otherwise) = IntactEntries.Of(keptAs!, backupKeptAs, maxBytes);
+            (intact, differing) = (alike, otherwise);
+            EngineLog.Info($"Key-value store: {alike.Count} entries are alike in both damaged copies, {otherwise.Count} differ.");
+        }
+        else
+        {
+            backupKeptAs = null;
+        }
+
         string outcome = backup is null ? "starting empty" : $"loaded the backup {backupPath} instead";
         if (problem is not null)
         {
@@ -871,51 +1001,95 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Info($"Key-value store: {filePath} is missing; {outcome}.");
         }
 
-        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, shown!, kind);
+        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, shown!, kind, backupKeptAs, intact, differing);
         var start = backup is null ? new OrderedDictionary<string, string>(StringComparer.Ordinal) : Copy(backup);
-        return new Loaded(start, false, backup, recovery, heldUnread, leftInPlace);
+        return new Loaded(start, false, backup, recovery, heldUnread, leftInPlace, backupVersion);
     }
 
+    // What the player is told of a file of a later version, completing "The save file ...".
+    private static string NewerProblem(int version) =>
+        $"was written by a newer version of the game (file version {version}; this version reads up to {KeyValueFile.Version})";
+
+    private static string NewerHeldReason(string what, string path, int version) =>
+        $"the {what} {path} was written by a newer version of the game (file version {version}) and is kept as it is so that nothing is written over it; "
+        + "play it with that version, or move it out of the data folder to save here";
+
     /// <summary>
-    /// The sentence about the files an earlier version moved aside for their size (it advised a start
-    /// with a higher limit, which opens only the store's own file); null when there are none. Only their
-    /// names and sizes are looked at: which of them, if any, the player wants is theirs to say.
+    /// The store files set aside in the folder (as damaged, or for their size) that this version reads
+    /// whole, newest first, and the sentence about those an earlier version moved aside for their size
+    /// that it cannot (it advised a start with a higher limit, which opens only the store's own file);
+    /// null when there are none. Files just kept aside are not looked at again.
     /// </summary>
-    private static string? SetAsideByEarlierVersion(string folder, string profile)
+    private static (List<SetAsideCopy> Copies, string? Sentence) SetAside(string folder, string profile, long maxBytes, StoreRecovery? justKept)
     {
-        List<(string Name, long Bytes)> files;
+        string store = profile + FileExtension;
+        List<FileInfo> files;
         try
         {
-            files = new DirectoryInfo(folder).EnumerateFiles(profile + FileExtension + ".too-large-*")
-                .Select(f => (f.Name, f.Length)).OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
+            var dir = new DirectoryInfo(folder);
+            files = [.. dir.EnumerateFiles(store + ".damaged-*"), .. dir.EnumerateFiles(store + ".bak.damaged-*"), .. dir.EnumerateFiles(store + ".too-large-*")];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return ([], null);
         }
 
-        if (files.Count == 0)
+        var copies = new List<SetAsideCopy>();
+        var tooLarge = new List<(string Name, long Bytes)>();
+        foreach (var file in files.OrderBy(f => f.Name, StringComparer.Ordinal))
         {
-            return null;
+            if (file.FullName == justKept?.KeptAs || file.FullName == justKept?.BackupKeptAs || FileKinds.Of(file.FullName) != FileKind.Regular)
+            {
+                continue;
+            }
+
+            OrderedDictionary<string, string>? entries = null;
+            try
+            {
+                entries = KeyValueFile.Read(file.FullName, maxBytes);
+            }
+            catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException or KeyValueFileNewerException)
+            {
+                // Not this version's to take back.
+            }
+
+            if (entries is not null)
+            {
+                copies.Add(new SetAsideCopy(file.FullName, file.LastWriteTimeUtc, entries));
+            }
+            else if (file.Name.StartsWith(store + ".too-large-", StringComparison.Ordinal))
+            {
+                tooLarge.Add((file.Name, file.Length));
+            }
         }
 
-        string store = profile + FileExtension;
-        string names = string.Join(" and ", files.Select(f => $"{f.Name} ({f.Bytes} bytes)"));
-        long megabytes = MegabytesFor(files.Max(f => f.Bytes));
+        copies.Sort((a, b) => b.SavedAt.CompareTo(a.SavedAt));
+        if (copies.Count > 0)
+        {
+            EngineLog.Info($"Key-value store: set aside and readable, offered back: {string.Join(", ", copies.Select(c => c.Name))} in {folder}.");
+        }
+
+        if (tooLarge.Count == 0)
+        {
+            return (copies, null);
+        }
+
+        string names = string.Join(" and ", tooLarge.Select(f => $"{f.Name} ({f.Bytes} bytes)"));
+        long megabytes = MegabytesFor(tooLarge.Max(f => f.Bytes));
         EngineLog.Info($"Key-value store: set aside for its size by an earlier version, and not opened: {names} in {folder}.");
-        return files.Count == 1
+        return (copies, tooLarge.Count == 1
             ? $"An earlier version of the game set your save file aside as {names} because it was above the size limit, and this version does not open it by itself. "
-                + $"To play it: close the game, move {store} and {store}.bak out of the data folder {folder}, rename {files[0].Name} to {store} and start the game with --max-save-mb {megabytes}."
+                + $"To play it: close the game, move {store} and {store}.bak out of the data folder {folder}, rename {tooLarge[0].Name} to {store} and start the game with --max-save-mb {megabytes}."
             : $"An earlier version of the game set your save files aside as {names} because they were above the size limit, and this version does not open them by itself. "
-                + $"To play one: close the game, move {store} and {store}.bak out of the data folder {folder}, rename it to {store} and start the game with --max-save-mb {megabytes}.";
+                + $"To play one: close the game, move {store} and {store}.bak out of the data folder {folder}, rename it to {store} and start the game with --max-save-mb {megabytes}.");
     }
 
     /// <exception cref="IOException">The file is longer than maxBytes; it is left as it is.</exception>
-    private static OrderedDictionary<string, string>? ReadLimited(string path, long maxBytes, string what)
+    private static OrderedDictionary<string, string>? ReadLimited(string path, long maxBytes, string what, out int version)
     {
         try
         {
-            return KeyValueFile.Read(path, maxBytes);
+            return KeyValueFile.Read(path, maxBytes, out version);
         }
         catch (KeyValueFileTooLargeException e)
         {
@@ -944,7 +1118,7 @@ public sealed class KeyValueStore : IDisposable
             {
                 _backup = KeyValueFile.Read(BackupPath, MaxFileBytes);
             }
-            catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException)
+            catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException or KeyValueFileNewerException)
             {
                 EngineLog.Info($"Key-value store: the backup {BackupPath} {e.Message}; it offers nothing to fall back on.");
             }
@@ -974,6 +1148,13 @@ public sealed class KeyValueStore : IDisposable
     private void WriteFile(string path, OrderedDictionary<string, string> entries, UnixFileMode? mode = null)
     {
         StorageFaults.BeforeWrite(path);
+
+        // A pipe at a temporary file's name would hold the write until something read it.
+        if (FileKinds.Described(FileKinds.Of(path)) is not null)
+        {
+            File.Delete(path);
+        }
+
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         KeyValueFile.Write(stream, entries);
         if (stream.Length > MaxFileBytes)
@@ -1048,16 +1229,23 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    // The store's own file opens its backup in its place (see Load), and a folder in the place of a
-    // temporary file fails each save, saying so.
-    private static void RefuseFolders(string filePath)
+    // A folder in the store's own file's place opens its backup instead (see Load), and a folder in the
+    // place of a temporary file fails each save, saying so. A pipe, device or socket in the place of
+    // any of the three is refused before it is opened: opening a pipe waits for a writer.
+    private static void RefuseOthers(string filePath)
     {
         foreach (var (path, what) in (ReadOnlySpan<(string, string)>)[
-            (filePath + ".bak", "save file's backup"), (filePath + ".lock", "lock file")])
+            (filePath, "save file"), (filePath + ".bak", "save file's backup"), (filePath + ".lock", "lock file")])
         {
-            if (Directory.Exists(path))
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Folder && path != filePath)
             {
                 throw new IOException($"The {what} {path} is a folder, not a file; move it away or choose another folder with --data.");
+            }
+
+            if (FileKinds.Described(kind) is { } other)
+            {
+                throw new IOException($"The {what} {path} is {other}, not a file; move it away or choose another folder with --data.");
             }
         }
     }

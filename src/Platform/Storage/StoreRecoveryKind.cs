@@ -11,4 +11,10 @@ public enum StoreRecoveryKind
 
     /// <summary>A folder stands where the file belongs: it is left where it is, and saves fail until it is moved.</summary>
     NotAFile = 2,
+
+    /// <summary>
+    /// The file (or, beside a file that reads, its backup) was written by a later version: it is left
+    /// where it is, unread, and nothing is written over it in this game.
+    /// </summary>
+    Newer = 3,
 }

@@ -146,17 +146,23 @@ public class StoryControllerTests
     [InlineData("Route", -1157f, null, "Route")]
     [InlineData("Atlantis", 1f, "Care", "Care")]
     [InlineData("Atlantis", 1f, "Nursery1", "Care")]
-    [InlineData("Atlantis", 1f, null, "Route")]
-    public void TheStoryStartsOnTheSavedMapTheLastNurseryAfterAFallOrTheStartingMap(string saved, float height, string? nursery, string expected)
+    [InlineData("Atlantis", 1f, null, "Route", false)]
+    [InlineData("Atlantis", 1f, null, "Care")]
+    public void TheStoryStartsOnTheSavedMapTheLastNurseryAfterAFallOrTheStartingMap(string saved, float height, string? nursery, string expected, bool team = true)
     {
         using var log = EngineLog.Capture();
         using var f = new StoryFixture(() => Route([]), saved, p =>
         {
             p.lastNurseryMap = nursery;
             p.setPosition(2f, height, 3f);
+            if (!team)
+            {
+                p.MyMonsters.Clear();
+            }
         });
 
-        // A nursery the story lacks gives way to the nearest one; without any, the opening's map is the last resort.
+        // A nursery the story lacks gives way to the nearest one; without any, a hero past the opening goes to
+        // the story's first nursery, and the opening's map is the last resort of a hero that has not begun.
         Assert.Equal(nursery is null ? null : "Care", f.Player.lastNurseryMap);
         Assert.Equal(expected, f.Map.map!.MapName);
         Assert.Equal(expected, f.Player.mapName);

@@ -36,6 +36,23 @@ public class SavedPlaceTests
         }
     }
 
+    [Fact]
+    public void ARichGameWhoseMapIsGoneAndThatKnowsNoNurseryContinuesAtTheStorysFirstNursery()
+    {
+        using var run = new StoryRun(seed: 5, p =>
+        {
+            FullTrainer.Fill(p);
+            p.lastNurseryMap = null;
+        });
+        run.Start("GoneMap");
+        run.Shell.For(1.6f);
+        run.Settle();
+        run.Shell.For(3f);
+
+        Assert.Equal(("Lab", null, MapState.Gameplay), (run.MapName, run.Player.lastNurseryMap, run.Map.state));
+        Assert.DoesNotContain(run.Said, l => l.Contains("welcome to the world", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// On every map of the story, with the saved nursery gone: a hero saved off the map's floor starts on
     /// that map, on its floor; one who fell off it starts in the nursery that takes the gone one's place.

@@ -138,6 +138,11 @@ public class KeyValueStoreFaultTests
         Directory.Delete(dir.File(name));
         Assert.True(store.Flush(), name);
         Assert.Contains("third", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+
+        // Only the file itself was missing: the backup stood throughout.
+        Assert.Equal(
+            name == Main ? $"The save file {dir.File(Main)} was gone, though its backup was not. It was made again, and every save slot was written to it anew." : null,
+            store.TakeNotice());
     }
 
     [Fact]
@@ -261,8 +266,9 @@ public class KeyValueStoreFaultTests
 
     /// <summary>
     /// An earlier version moved a file too large aside as "profile.kv.too-large-&lt;time&gt;" and advised a
-    /// higher limit, which opens only the store's own file: such files are named once, with advice that
-    /// opens one, and never read; another profile's and a damaged file are not among them.
+    /// higher limit, which opens only the store's own file: such files above this start's limit are named
+    /// once, with advice that opens one, and never opened by themselves; another profile's and a damaged
+    /// file are not among them.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -288,8 +294,9 @@ public class KeyValueStoreFaultTests
         dir.SaveInTurn("older", "played since");
         var before = dir.Names().ToDictionary(n => n, n => File.ReadAllBytes(dir.File(n)));
 
+        // Below the file's size: one this version can read is offered back instead (see the copies' tests).
         using (var cap = EngineLog.Capture())
-        using (var store = KeyValueStore.Open(dir.Path))
+        using (var store = KeyValueStore.Open(dir.Path, maxFileBytes: 1L << 20))
         {
             long size = new FileInfo(dir.File(Main + ".too-large-20261201T101010Z")).Length;
             string expected = count == 1

@@ -157,7 +157,8 @@ public class KeyValueStoreTests
     {
         { "not json", "{\"version\":1,\"entries\":{\"slot0\":\"x\"" },
         { "empty file", "" },
-        { "newer version", "{\"version\":3,\"checksum\":\"crc32c:b71636cd\",\"entries\":{\"slot0\":\"x\"}}" },
+        { "version zero", "{\"version\":0,\"checksum\":\"crc32c:b71636cd\",\"entries\":{\"slot0\":\"x\"}}" },
+        { "version too large to be one", "{\"version\":30000000000,\"entries\":{\"slot0\":\"x\"}}" },
         { "no version", "{\"entries\":{\"slot0\":\"x\"}}" },
         { "not an object", "[\"slot0\",\"x\"]" },
         { "number value", "{\"version\":1,\"entries\":{\"slot0\":5}}" },

@@ -98,6 +98,10 @@ public class SaveSlot
         return unreadable;
     }
 
+    /// <summary>The slot that stored text reads back as under dataName, its trainer checked; null when it does not read. Never throws.</summary>
+    public static SaveSlot? Read(string dataName, string text) =>
+        text.Length > 0 && TryRead(dataName, text, out var slot, out _) ? slot : null;
+
     /// <summary>
     /// Takes back the older copy of an unreadable slot: the copy replaces the unreadable text in the
     /// store, the store is flushed and this slot reads as the copy. False when there is no older copy

@@ -41,6 +41,7 @@ public class MainScreenController : SceneComponent, IGameSave
 
     public const string DamagedStoreTitle = "Save file damaged";
     public const string TooLargeStoreTitle = "Save file too large";
+    public const string NewerStoreTitle = "Save file of a newer version";
     public const string SetAsideTitle = "Save file set aside";
     public const string SavedTitle = "Game saved";
     public const string SavedText = "Your game progress has been saved.";
@@ -79,6 +80,11 @@ public class MainScreenController : SceneComponent, IGameSave
             + "and nothing is saved in this game, so that nothing is written over it.",
         StoreRecoveryKind.NotAFile => "Your save file " + Path.GetFileName(recovery.KeptAs) + " " + recovery.Problem
             + ", so the backup was opened. Saves fail until that folder is moved away.",
+        StoreRecoveryKind.Newer => "Your save file " + Path.GetFileName(recovery.KeptAs) + " " + recovery.Problem + ". It is left as it is, unread"
+            + (recovery.FromBackup ? ": the backup was opened" : recovery.KeptAs.EndsWith(".bak", StringComparison.Ordinal) ? "" : ", starting with empty slots")
+            + ", and nothing is saved in this game, so that nothing is written over it. Play it with that version, or move it out of the data folder to save here.",
+        _ when recovery.BackupKeptAs is { } backup => "Your save file and its backup are both damaged and could not be read: the file " + recovery.Problem
+            + ". They were kept as " + Path.GetFileName(recovery.KeptAs) + " and " + Path.GetFileName(backup) + "; starting with empty slots.",
         _ => "Your save file is damaged and could not be read: it " + recovery.Problem + ". It was kept as " + Path.GetFileName(recovery.KeptAs)
             + (recovery.FromBackup ? "; the backup was used." : "; starting with empty slots."),
     };
@@ -115,12 +121,19 @@ public class MainScreenController : SceneComponent, IGameSave
         var recovery = store.TakeRecovery();
         if (recovery is not null)
         {
-            MessageboxUIController.MakeNewOk(recovery.TooLarge ? TooLargeStoreTitle : DamagedStoreTitle, DamagedStoreText(recovery), null, "OK");
+            string title = recovery.Kind switch
+            {
+                StoreRecoveryKind.TooLarge => TooLargeStoreTitle,
+                StoreRecoveryKind.Newer => NewerStoreTitle,
+                _ => DamagedStoreTitle,
+            };
+            // What can be taken back is asked once the player has read what happened.
+            MessageboxUIController.MakeNewOk(title, DamagedStoreText(recovery), () => SetAsideOffers.Show(store, recovery, ReadRowsAgain), "OK");
         }
 
-        // Shown whenever the title is, for as long as it holds; a file too large has just said so itself.
+        // Shown whenever the title is, for as long as it holds; a file kept unread has just said so itself.
         bool untilRestart = store.ReadOnlyUntilRestart;
-        if (store.ReadOnlyReason is { } reason && !(untilRestart && recovery is { TooLarge: true }))
+        if (store.ReadOnlyReason is { } reason && !(untilRestart && recovery is { HeldUnread: true }))
         {
             MessageboxUIController.MakeNewOk(ReadOnlyTitle, ReadOnlyText(reason, untilRestart), null, "OK");
         }
@@ -128,6 +141,19 @@ public class MainScreenController : SceneComponent, IGameSave
         if (store.TakeSetAside() is { } setAside)
         {
             MessageboxUIController.MakeNewOk(SetAsideTitle, setAside, null, "OK");
+        }
+
+        if (recovery is null)
+        {
+            SetAsideOffers.Show(store, null, ReadRowsAgain);
+        }
+    }
+
+    private void ReadRowsAgain()
+    {
+        foreach (var row in Scene.FindComponents<SaveSlotUIController>(includeInactive: true))
+        {
+            row.ReadSlot();
         }
     }
 

@@ -35,13 +35,19 @@ public class SaveSlotUIController : SceneComponent
     {
         // Read here rather than at creation: reading a trainer needs the database, which the hub
         // builds in its own creation routine, in no fixed order with this one.
-        slot = SaveSlot.Load(SlotKey);
         if (removeBtn?.GetComponent<Control>() is { } delete)
         {
             // The button stands apart from its row; in words it says which slot it deletes (counted from 1).
             delete.Note = "slot " + (slotIndex + 1).ToString(CultureInfo.InvariantCulture);
         }
 
+        ReadSlot();
+    }
+
+    /// <summary>Reads the row's slot from the store and shows it (again, after a copy was taken back into the store).</summary>
+    public void ReadSlot()
+    {
+        slot = SaveSlot.Load(SlotKey);
         ShowSlot();
     }
 

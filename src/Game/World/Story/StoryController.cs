@@ -128,6 +128,16 @@ public class StoryController : SceneComponent
             map = nursery;
         }
 
+        if (map is null && (trainer.MyMonsters.Count > 0 || trainer.NurseryMonsters.Count > 0)
+            && story.GetMap(NearestNursery.From(story, null) ?? "") is { } first)
+        {
+            // A hero past the opening, whose starting map would play it again: the story's first nursery is safe.
+            EngineLog.Fault(MapController.LogSource, "Map " + trainer.mapName + " not found and no nursery known; continuing at the story's first nursery " + first.MapName);
+            trainer.mapName = first.MapName;
+            trainer.setPosition(0f, 0f, 0f);
+            map = first;
+        }
+
         if (map is null)
         {
             // An unknown saved map would leave the player on a black screen: start the story's first map instead.

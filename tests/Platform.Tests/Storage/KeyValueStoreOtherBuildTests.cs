@@ -1,0 +1,228 @@
+using System.Text;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Storage;
+
+namespace RPGEngine.Tests;
+
+/// <summary>Store files written by other builds, copies set aside by them or by this one, and what stands where a file belongs.</summary>
+public class KeyValueStoreOtherBuildTests
+{
+    private const string Main = "profile.kv";
+    private const string Backup = "profile.kv.bak";
+
+    // A later build's file: its own version, and a member this one does not know.
+    private const string Later = "{\"version\": 3, \"format\": \"later\", \"entries\": {\"slot0\": \"from a later build\"}}";
+
+    /// <summary>The text of a store file holding entries, as this version writes it.</summary>
+    private static string StoreText(params (string Key, string Value)[] entries)
+    {
+        using var folder = new TempDataFolder();
+        using (var store = KeyValueStore.Open(folder.Path))
+        {
+            foreach (var (key, value) in entries)
+            {
+                store.SetString(key, value);
+            }
+
+            Assert.True(store.Flush());
+        }
+
+        return File.ReadAllText(folder.File(Main));
+    }
+
+    [Theory]
+    [InlineData(Main, true, "older")]
+    [InlineData(Main, false, null)]
+    [InlineData(Main + " " + Backup, true, null)]
+    [InlineData(Backup, true, "last")]
+    public void AFileOfALaterVersionIsLeftAsItIsAndNoSaveWritesOverIt(string later, bool withBackup, string? plays)
+    {
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "last");
+        if (!withBackup)
+        {
+            File.Delete(dir.File(Backup));
+        }
+
+        foreach (string name in later.Split(' '))
+        {
+            File.WriteAllText(dir.File(name), Later);
+        }
+
+        var before = dir.Names().ToDictionary(n => n, n => File.ReadAllBytes(dir.File(n)));
+        string kept = dir.File(later.Split(' ')[0]);
+        for (int start = 0; start < 2; start++)
+        {
+            using var cap = EngineLog.Capture();
+            using var store = KeyValueStore.Open(dir.Path);
+            Assert.Equal(plays, store.HasKey("slot0") ? store.GetString("slot0") : null);
+            var recovery = store.TakeRecovery()!;
+            Assert.Equal((kept, StoreRecoveryKind.Newer, true), (recovery.KeptAs, recovery.Kind, recovery.HeldUnread));
+            Assert.Equal("was written by a newer version of the game (file version 3; this version reads up to 2)", recovery.Problem);
+            Assert.True(store.ReadOnlyUntilRestart);
+            Assert.StartsWith("the " + (kept.EndsWith(Backup, StringComparison.Ordinal) ? "save file's backup " : "save file ") + kept
+                + " was written by a newer version of the game (file version 3) and is kept as it is", store.ReadOnlyReason, StringComparison.Ordinal);
+
+            store.SetString("slot0", "played here");
+            store.SetString("slot1", "new here");
+            Assert.False(store.Flush());
+            Assert.True(store.LastFlushFailure!.UntilRestart);
+        }
+
+        Assert.Equal(before.Keys, dir.Names().Where(n => !n.EndsWith(".lock", StringComparison.Ordinal)));
+        Assert.All(before, b => Assert.Equal(b.Value, File.ReadAllBytes(dir.File(b.Key))));
+    }
+
+    [Fact]
+    public void AFileOfAnEarlierVersionReadsAndTheFirstSaveLeavesTheFileAndItsBackupOfThisVersion()
+    {
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "earlier build's last");
+
+        // The earlier build's pair: the checksum covers the entries only, so it still holds.
+        foreach (string name in (string[])[Main, Backup])
+        {
+            File.WriteAllText(dir.File(name), File.ReadAllText(dir.File(name)).Replace("\"version\": 2", "\"version\": 1", StringComparison.Ordinal));
+        }
+
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            Assert.Equal(("earlier build's last", null), (store.GetString("slot0"), store.TakeRecovery()));
+            store.SetString("slot0", "this build's");
+            Assert.True(store.Flush());
+            Assert.Equal("earlier build's last", store.GetBackupString("slot0"));
+        }
+
+        // Any build opens both alike: one that reads neither sets both aside, to be offered back here.
+        Assert.All((string[])[Main, Backup], n => Assert.Contains("\"version\": 2,", File.ReadAllText(dir.File(n)), StringComparison.Ordinal));
+        File.Delete(dir.File(Main + ".lock"));
+        File.Move(dir.File(Main), dir.File(Main + ".damaged-20261219T101500Z"));
+        using var again = KeyValueStore.Open(dir.Path);
+        Assert.Equal("earlier build's last", again.GetString("slot0"));
+    }
+
+    [Fact]
+    public void SetAsideFilesThisVersionReadsAreOfferedNewestFirstAndOneTakenBackIsRemoved()
+    {
+        using var dir = new TempDataFolder();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            store.SetString("slot0", "now");
+            store.SetString("slot5", "kept");
+            Assert.True(store.Flush());
+        }
+
+        File.Delete(dir.File(Main + ".lock"));
+        void Put(string name, string text, int day)
+        {
+            File.WriteAllText(dir.File(name), text);
+            File.SetLastWriteTimeUtc(dir.File(name), new DateTime(2026, 12, day, 10, 0, 0, DateTimeKind.Utc));
+        }
+
+        Put(Main + ".damaged-20261219T101500Z", StoreText(("slot0", "a1"), ("slot1", "b1")), 3);
+        Put(Main + ".bak.damaged-20261219T101500Z", StoreText(("slot0", "a0")), 1);
+        Put(Main + ".too-large-20261130T000000Z", StoreText(("slot2", "c")).Replace("\"version\": 2", "\"version\": 1", StringComparison.Ordinal), 2);
+        Put(Main + ".damaged-20261218T000000Z", "damaged", 4);
+        Put("other.kv.damaged-20261219T101500Z", StoreText(("slot0", "another profile's")), 5);
+        SpecialFiles.MakePipe(dir.File(Main + ".damaged-20261217T000000Z"));
+
+        string[] expected = [Main + ".damaged-20261219T101500Z", Main + ".too-large-20261130T000000Z", Main + ".bak.damaged-20261219T101500Z"];
+        using (var cap = EngineLog.Capture())
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            var copies = store.TakeSetAsideCopies();
+            Assert.Equal(expected, copies.Select(c => c.Name));
+            Assert.Empty(store.TakeSetAsideCopies());
+            Assert.Equal(new DateTime(2026, 12, 3, 10, 0, 0, DateTimeKind.Utc), copies[0].SavedAt);
+            Assert.Equal([("slot0", "a1"), ("slot1", "b1")], copies[0].Entries.Select(e => (e.Key, e.Value)));
+            Assert.Null(store.TakeSetAside());
+
+            Assert.True(store.Restore(copies[0]));
+            Assert.Equal(("a1", "b1", "kept"), (store.GetString("slot0"), store.GetString("slot1"), store.GetString("slot5")));
+            Assert.False(File.Exists(copies[0].Path));
+            Assert.Equal("now", store.GetBackupString("slot0"));
+
+            // Only the entries chosen.
+            Assert.True(store.Restore(copies[1], []));
+            Assert.Equal(("a1", false), (store.GetString("slot0"), store.HasKey("slot2")));
+        }
+
+        File.Delete(dir.File(Main + ".lock"));
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal(("a1", "b1", "kept"), (reopened.GetString("slot0"), reopened.GetString("slot1"), reopened.GetString("slot5")));
+        Assert.Equal(expected[2..], reopened.TakeSetAsideCopies().Select(c => c.Name));
+    }
+
+    public static TheoryData<string, Func<string, string>, string[], string[]> BothDamaged => new()
+    {
+        // The file's damage in slot0, the backup's in slot1; slot3 is a save apart.
+        { "a value in each", t => Damage.Flip(t, "slot1"), ["slot2"], ["slot0", "slot1", "slot3"] },
+        { "a value and the backup's layout", t => t.Replace("\"version\": 2,", "\"version\": 2;", StringComparison.Ordinal), ["slot1", "slot2"], ["slot0", "slot3"] },
+        { "the same slot in both", t => Damage.Flip(t, "slot0", 30), ["slot1", "slot2"], ["slot0", "slot3"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BothDamaged))]
+    public void WhenTheFileAndItsBackupAreBothDamagedTheEntriesTheyHoldAlikeAreFound(string how, Func<string, string> damageBackup, string[] alike, string[] differing)
+    {
+        using var dir = new TempDataFolder();
+        string Value(int n, int save) => Convert.ToBase64String(Encoding.UTF8.GetBytes($"the game of slot {n}, saved {save} times over and over"));
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            for (int n = 0; n < 4; n++)
+            {
+                store.SetString("slot" + n, Value(n, 1));
+            }
+
+            Assert.True(store.Flush());
+            store.SetString("slot3", Value(3, 2));
+            Assert.True(store.Flush());
+        }
+
+        File.Delete(dir.File(Main + ".lock"));
+        File.WriteAllText(dir.File(Main), Damage.Flip(File.ReadAllText(dir.File(Main)), "slot0"));
+        File.WriteAllText(dir.File(Backup), damageBackup(File.ReadAllText(dir.File(Backup))));
+
+        using var cap = EngineLog.Capture();
+        using var opened = KeyValueStore.Open(dir.Path);
+        var recovery = opened.TakeRecovery()!;
+        Assert.False(opened.HasKey("slot0"), how);
+        Assert.Equal((Directory.GetFiles(dir.Path, Main + ".damaged-*").Single(), Directory.GetFiles(dir.Path, Backup + ".damaged-*").Single(), false),
+            (recovery.KeptAs, recovery.BackupKeptAs, recovery.FromBackup));
+        Assert.Equal(alike.Select(k => (k, Value(int.Parse(k[4..], null), 1))), recovery.Intact!.Select(e => (e.Key, e.Value)));
+        Assert.Equal(differing, recovery.Differing!.Order(StringComparer.Ordinal));
+    }
+
+    [Theory(Timeout = 60_000)]
+    [InlineData("pipe", Main, "save file")]
+    [InlineData("pipe", Backup, "save file's backup")]
+    [InlineData("pipe", Main + ".lock", "lock file")]
+    [InlineData("socket", Main, "save file")]
+    public async Task APipeOrSocketWhereASaveFileBelongsIsRefusedInOneSentence(string kind, string name, string what)
+    {
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "last");
+        File.Delete(dir.File(name));
+        using var made = SpecialFiles.Make(kind, dir.File(name));
+
+        // Off the test's thread, so a start that waited on the pipe would fail by the time-out, not hold the run.
+        var refused = await Assert.ThrowsAsync<IOException>(() => Task.Run(() => KeyValueStore.Open(dir.Path)));
+        Assert.Equal($"The {what} {dir.File(name)} is {(kind == "pipe" ? "a named pipe" : "a socket")}, not a file; move it away or choose another folder with --data.", refused.Message);
+        Assert.True(File.Exists(dir.File(name)));
+    }
+
+    [Fact(Timeout = 60_000)]
+    public async Task APipeAtTheTemporaryFilesNameHoldsNoSave()
+    {
+        using var dir = new TempDataFolder();
+        SpecialFiles.MakePipe(dir.File(Main + ".tmp"));
+        await Task.Run(() =>
+        {
+            using var store = KeyValueStore.Open(dir.Path);
+            store.SetString("slot0", "saved");
+            Assert.True(store.Flush());
+        });
+
+        Assert.Contains("saved", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+    }
+}
