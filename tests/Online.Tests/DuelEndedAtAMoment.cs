@@ -2,19 +2,34 @@ namespace RPGEngine.Online.Tests;
 
 /// <summary>
 /// Two whole games, each a process of its own on its online screen, duel through the service (a process
-/// of its own too, so that it can be killed); Ann's game stops at a step of its battle scene, and the duel
-/// is ended there. Every game still running must show its end text, keep it until its player chooses it
+/// of its own too, so that it can be killed; or two instances on one Redis, one for each); Ann's game
+/// stops at a step of its battle scene, and the duel is ended there. Every game still running must show its end text, keep it until its player chooses it
 /// with the terminal's keys, and come back to the online screen with a choice to make.
 /// </summary>
 internal static class DuelEndedAtAMoment
 {
     public static async Task EndAt(string step, DuelEnding how)
     {
+        if (how == DuelEnding.OwnInstanceKilled)
+        {
+            // Each case has a Redis of its own: a room a killed instance left is not to be met by the next.
+            await using var redis = await RedisServer.StartAsync();
+            string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=2"];
+            using var annsInstance = await ServiceProcess.StartAsync(settings);
+            using var bobsInstance = await ServiceProcess.StartAsync(settings);
+            EndAt(step, how, annsInstance, bobsInstance);
+            return;
+        }
+
         using var service = await ServiceProcess.StartAsync();
-        using var ann = PeerProcess.Start(service.Address, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], screen: true);
-        using var bob = PeerProcess.Start(service.Address, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], screen: true);
-        ann.WaitFor(line => line == "count 1");
-        bob.WaitFor(line => line == "count 1");
+        EndAt(step, how, service, service);
+    }
+
+    private static void EndAt(string step, DuelEnding how, ServiceProcess annsService, ServiceProcess bobsService)
+    {
+        var (ann, bob) = PeerProcess.StartScreens(annsService.Address, bobsService.Address);
+        using var killAnn = ann;
+        using var killBob = bob;
         ann.Tell("at " + step);
         ann.Tell("play");
         bob.Tell("play");
@@ -27,6 +42,7 @@ internal static class DuelEndedAtAMoment
         {
             DuelEnding.GivenUp => [(ann, "You lost the duel by forfeit!"), (bob, NetworkManager.RivalForfeitText)],
             DuelEnding.GameKilled => [(bob, NetworkManager.RivalForfeitText)],
+            DuelEnding.OwnInstanceKilled => [(ann, disconnected), (bob, NetworkManager.RivalForfeitText)],
             _ => [(ann, disconnected), (bob, disconnected)],
         };
         switch (how)
@@ -38,7 +54,7 @@ internal static class DuelEndedAtAMoment
                 ann.Kill();
                 break;
             default:
-                service.Kill();
+                annsService.Kill();
                 ann.Tell("go");
                 break;
         }

@@ -11,4 +11,7 @@ public enum DuelEnding
 
     /// <summary>The service is killed under both: each game loses its link at once.</summary>
     ServiceKilled,
+
+    /// <summary>With each game on an instance of its own on one Redis, its player's instance is killed: its link is lost, the rival's holds.</summary>
+    OwnInstanceKilled,
 }
