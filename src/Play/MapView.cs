@@ -45,15 +45,19 @@ public sealed class MapView
 
     /// <summary>
     /// The view's columns and rows for a terminal <paramref name="width"/> by <paramref name="height"/>: the
-    /// room the frame's other lines leave, so 80x24 shows <see cref="Width"/> by <see cref="Height"/>. Whole
+    /// room the frame's other lines leave, so 80x24 shows <see cref="Width"/> by <see cref="Height"/>, and never fewer
+    /// than <see cref="LeastRows"/> rows (the smallest terminal's buttons scroll under them instead). Whole
     /// units across (two columns each) and an odd number of rows, so the hero stands in the middle.
     /// </summary>
     public static (int Columns, int Rows) SizeFor(int width, int height)
     {
         int columns = Math.Clamp(width - (80 - Width), 8, MaxColumns) & ~1;
-        int rows = Math.Clamp(height - (24 - Height), 1, MaxRows);
+        int rows = Math.Clamp(height - (24 - Height), LeastRows, MaxRows);
         return (columns, rows % 2 == 0 ? rows - 1 : rows);
     }
+
+    /// <summary>The fewest rows the view shows: the hero's and the cells it may face above and below.</summary>
+    public const int LeastRows = 3;
 
     // Past these a view shows more than any map holds.
     private const int MaxColumns = 400;

@@ -138,6 +138,13 @@ public sealed class ScreenInput
     public SceneObject? HoldShows => _hold.Shows(Screen);
 
     /// <summary>
+    /// What the view keeps in sight: what a held element shows (From null), else what the last press brought, from its first
+    /// thing to its last, with the selection; null when neither (the view follows the selection).
+    /// </summary>
+    public (SceneObject? From, SceneObject To)? InSight =>
+        HoldShows is { } held ? (null, held) : _choices.Selection.Brought(Screen) is { } brought ? brought : null;
+
+    /// <summary>
     /// A scene with no game to save is the map editor: there the arrows move a cursor that stands
     /// for the pointer, Space presses it and <see cref="RemoveKey"/> presses it with Shift.
     /// </summary>

@@ -129,12 +129,21 @@ public sealed class ScreenModel
         var items = new List<ScreenItem>(found.Count);
         var choosable = _choosable ??= [];
         var behind = _behind ??= [];
+        var panels = _panels ??= [];
         choosable.Clear();
         behind.Clear();
+        panels.Clear();
         for (int i = 0; i < found.Count; i++)
         {
             var (obj, item) = found[i];
-            var (covered, hidden, underPanel) = Cover(hits[i], obj, index);
+            var (covered, hidden, panel) = Cover(hits[i], obj, index);
+            bool underPanel = panel is not null;
+            if (panel is { Parent: { } screen } && obj.IsWithin(screen) && !panels.Contains(panel))
+            {
+                // A panel over part of its own screen (not over one behind it).
+                panels.Add(panel);
+            }
+
             if (hidden)
             {
                 continue;
@@ -164,6 +173,18 @@ public sealed class ScreenModel
             choosable.Add(control is { IsUsable: true } && !covered);
 
             behind.Add(underPanel);
+        }
+
+        // A panel in front over part of its screen, with choices of its own, takes that screen: all of it drawn before
+        // the panel lies behind it, beside it too (the bag's list beside its creature picker).
+        if (FrontPanel(panels, items, choosable, index) is { Parent: { } taken } front)
+        {
+            int frontAt = index[front];
+            for (int i = 0; i < items.Count; i++)
+            {
+                var target = items[i].Target;
+                behind[i] |= index[target] < frontAt && target.IsWithin(taken) && !IsRelated(front, target);
+            }
         }
 
         // A box or panel in front with choices of its own: what lies behind it takes no line. (Behind a
@@ -207,6 +228,7 @@ public sealed class ScreenModel
 
         Number(items, choosable);
         found.Clear();
+        panels.Clear();
         index.Clear();
         consumed.Clear();
         foreach (var list in hits)
@@ -215,6 +237,30 @@ public sealed class ScreenModel
         }
 
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
+    }
+
+    /// <summary>The frontmost of the <paramref name="panels"/> that holds a choice of its own; null when none does.</summary>
+    private static SceneObject? FrontPanel(List<SceneObject> panels, List<ScreenItem> items, List<bool> choosable, Dictionary<SceneObject, int> index)
+    {
+        SceneObject? front = null;
+        foreach (var panel in panels)
+        {
+            if (front is not null && index[panel] <= index[front])
+            {
+                continue;
+            }
+
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (choosable[i] && items[i].Target.IsWithin(panel))
+                {
+                    front = panel;
+                    break;
+                }
+            }
+        }
+
+        return front;
     }
 
     // A choice other than the heads-up buttons', which takes the keys from the walk.
@@ -252,6 +298,9 @@ public sealed class ScreenModel
 
     [ThreadStatic]
     private static List<bool>? _behind;
+
+    [ThreadStatic]
+    private static List<SceneObject>? _panels;
 
     /// <summary>
     /// Numbers the choices: those without a key of their own count from 1 in screen order, passing over
@@ -562,14 +611,14 @@ public sealed class ScreenModel
 
     /// <summary>
     /// Whether a backdrop or overlay in front of the object lies over its centre, whether that one is
-    /// opaque, and whether it is a picture (a panel or backdrop, not a text). Controls in front do not
+    /// opaque, and the frontmost picture among them (a panel or backdrop, not a text). Controls in front do not
     /// count: they are other choices, not covers.
     /// </summary>
-    private static (bool Covered, bool Hidden, bool UnderPanel) Cover(List<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
+    private static (bool Covered, bool Hidden, SceneObject? Panel) Cover(List<SceneObject> hits, SceneObject obj, Dictionary<SceneObject, int> index)
     {
         int at = index[obj];
         bool covered = false;
-        bool underPanel = false;
+        SceneObject? underPanel = null;
         foreach (var hit in hits)
         {
             if (!index.TryGetValue(hit, out int hitAt) || hitAt <= at || IsInControl(hit) || IsRelated(hit, obj))
@@ -590,12 +639,15 @@ public sealed class ScreenModel
                 }
             }
 
-            underPanel |= pictured && !IsLockCover(hit, obj);
+            if (pictured && !IsLockCover(hit, obj) && (underPanel is null || index[underPanel] < hitAt))
+            {
+                underPanel = hit;
+            }
 
             // Only an opaque picture hides what is behind it; a text in front does not.
             if (opaque)
             {
-                return (true, true, true);
+                return (true, true, underPanel ?? hit);
             }
         }
 

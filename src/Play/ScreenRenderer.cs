@@ -49,9 +49,10 @@ public static class ScreenRenderer
     /// one when they do not fit) and the footer. Equal frames draw the same, so a front end redraws only
     /// when they differ. On a terminal smaller than <see cref="SmallestWidth"/> by <see cref="SmallestHeight"/>
     /// the frame is one line that says so. <paramref name="focus"/> is what the window keeps in view in place of the
-    /// selection (what a held element shows).
+    /// selection (what a held element shows); with <paramref name="focusFrom"/> (what a press brought, from there to
+    /// <paramref name="focus"/>) the window starts there, or at the selection where that comes first, and keeps the selection.
     /// </summary>
-    public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height, SceneObject? focus = null)
+    public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height, SceneObject? focus = null, SceneObject? focusFrom = null)
     {
         if (width < SmallestWidth || height < SmallestHeight)
         {
@@ -143,18 +144,34 @@ public static class ScreenRenderer
 
         pinned.AddRange(kept);
 
-        int room = height == int.MaxValue ? int.MaxValue : Math.Max(LeastRoom, height - FrameLines + 1 - footerRows - pinnedRows);
-        int target = -1;
+        // Under a map, which keeps its few rows, the items give up theirs down to the selected one's.
+        int room = height == int.MaxValue ? int.MaxValue : Math.Max(screen.Map is null ? LeastRoom : 1, height - FrameLines + 1 - footerRows - pinnedRows);
+        int target = -1, selectedLine = -1, from = -1;
         for (int i = 0; i < lines.Count; i++)
         {
+            if (selectedLine < 0 && lines[i].Selected)
+            {
+                selectedLine = i;
+            }
+
             // The focus's last line, so all of it comes into view where it fits.
-            if (focus is not null ? lines[i].Item >= 0 && ReferenceEquals(screen.Items[lines[i].Item].Target, focus) : target < 0 && lines[i].Selected)
+            if (focus is not null && lines[i].Item >= 0 && ReferenceEquals(screen.Items[lines[i].Item].Target, focus))
             {
                 target = i;
             }
+
+            if (from < 0 && focusFrom is not null && lines[i].Item >= 0 && ReferenceEquals(screen.Items[lines[i].Item].Target, focusFrom))
+            {
+                from = i;
+            }
         }
 
-        var body = Body(pinned, lines, room, target, width, out int first, out int last);
+        if (from >= 0 && selectedLine >= 0)
+        {
+            from = Math.Min(from, selectedLine);
+        }
+
+        var body = Body(pinned, lines, room, target < 0 ? selectedLine : target, from, from >= 0 ? selectedLine : -1, width, out int first, out int last);
         var shown = new List<ScreenItem>();
         for (int i = first; i <= last; i++)
         {
@@ -167,7 +184,7 @@ public static class ScreenRenderer
         return new ScreenFrame(body, footer) { Choices = shown };
     }
 
-    /// <summary>The fewest rows the items get: a line between the rows that say there is more above and below.</summary>
+    /// <summary>The fewest rows the items get off the map: a line between the rows that say there is more above and below.</summary>
     private const int LeastRoom = 3;
 
     private static int RowsOf(List<(string Markup, int Rows)> lines)
@@ -240,9 +257,10 @@ public static class ScreenRenderer
 
     /// <summary>
     /// The body: the pinned lines, then the lines that fit in <paramref name="room"/> rows, from a start that
-    /// keeps line <paramref name="target"/> in view; <paramref name="first"/> and <paramref name="last"/> are the lines shown.
+    /// keeps line <paramref name="target"/> in view, or from line <paramref name="from"/> on where given, keeping line
+    /// <paramref name="keep"/> (the selection); <paramref name="first"/> and <paramref name="last"/> are the lines shown.
     /// </summary>
-    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int width, out int first, out int last)
+    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int from, int keep, int width, out int first, out int last)
     {
         int total = 0;
         for (int i = 0; i < lines.Count; i++)
@@ -267,10 +285,92 @@ public static class ScreenRenderer
             return all;
         }
 
-        // One row above and one below say how much more there is.
-        int space = Math.Max(1, room - 2);
+        // A row above and one below say how much more there is, where there is more; the top of a list takes no row,
+        // and where the rows above and below would leave one line, the row above gives way.
         target = Math.Max(0, target);
-        first = 0;
+        (first, last) = Window(lines, Math.Max(1, room - 1), target, from, keep);
+        if (first > 0 && last < lines.Count - 1 && room >= 4)
+        {
+            (first, last) = Window(lines, room - 2, target, from, keep);
+        }
+
+        bool below = last < lines.Count - 1 && room >= 2;
+        bool above = first > 0 && room >= (below ? 4 : 2);
+        var shown = new string[pinned.Count + (last - first + 1) + (above ? 1 : 0) + (below ? 1 : 0)];
+        for (int i = 0; i < pinned.Count; i++)
+        {
+            shown[i] = pinned[i].Markup;
+        }
+
+        int at = pinned.Count;
+        var text = Line;
+        if (above)
+        {
+            // The way to scroll is left out where it would take a second row.
+            shown[at++] = text.Clear().Append("[grey]  ^ ").Append(first).Append(width - Digits(first) >= 41 ? " more above (Tab or arrows to scroll)[/]" : " more above[/]").Text();
+        }
+
+        for (int i = first; i <= last; i++)
+        {
+            shown[at++] = lines[i].Markup;
+        }
+
+        if (below)
+        {
+            shown[at] = text.Clear().Append("[grey]  v ").Append(lines.Count - last - 1).Append(" more below[/]").Text();
+        }
+
+        return shown;
+    }
+
+    /// <summary>
+    /// The first and last of the lines that fit in <paramref name="space"/> rows, ending at line <paramref name="target"/>,
+    /// or where <paramref name="from"/> is given starting there or before; where that leaves line <paramref name="keep"/>
+    /// out, ending at it when it lies above them and starting at it when below; then filled out below and above.
+    /// </summary>
+    private static (int First, int Last) Window(List<(string Markup, int Rows, bool Selected, int Item)> lines, int space, int target, int from, int keep)
+    {
+        var (first, last, used) = EndingAt(lines, space, target);
+        if (from >= 0 && from < first)
+        {
+            (first, last, used) = (from, from, lines[from].Rows);
+            FillBelow(lines, space, ref last, ref used);
+        }
+
+        if (keep >= 0 && keep < first)
+        {
+            (first, last, used) = EndingAt(lines, space, keep);
+        }
+        else if (keep > last)
+        {
+            // What follows the selection comes after it.
+            (first, last, used) = (keep, keep, lines[keep].Rows);
+        }
+
+        FillBelow(lines, space, ref last, ref used);
+
+        while (first > 0 && used + lines[first - 1].Rows <= space)
+        {
+            first--;
+            used += lines[first].Rows;
+        }
+
+        return (first, last);
+    }
+
+    private static void FillBelow(List<(string Markup, int Rows, bool Selected, int Item)> lines, int space, ref int last, ref int used)
+    {
+        while (last + 1 < lines.Count && used + lines[last + 1].Rows <= space)
+        {
+            last++;
+            used += lines[last].Rows;
+        }
+    }
+
+    /// <summary>The lines that end at line <paramref name="target"/> and fit in <paramref name="space"/> rows (the target alone where it takes more), and the rows they take.</summary>
+    private static (int First, int Last, int Used) EndingAt(List<(string Markup, int Rows, bool Selected, int Item)> lines, int space, int target)
+    {
+        int first = 0;
         int used = 0;
         for (int i = 0; i <= target; i++)
         {
@@ -282,39 +382,7 @@ public static class ScreenRenderer
             }
         }
 
-        last = target;
-        while (last + 1 < lines.Count && used + lines[last + 1].Rows <= space)
-        {
-            last++;
-            used += lines[last].Rows;
-        }
-
-        while (first > 0 && used + lines[first - 1].Rows <= space)
-        {
-            first--;
-            used += lines[first].Rows;
-        }
-
-        var shown = new string[pinned.Count + (last - first + 1) + 2];
-        for (int i = 0; i < pinned.Count; i++)
-        {
-            shown[i] = pinned[i].Markup;
-        }
-
-        int at = pinned.Count;
-        var text = Line;
-        // The way to scroll is left out where it would take a second row.
-        shown[at++] = first > 0
-            ? text.Clear().Append("[grey]  ^ ").Append(first).Append(width - Digits(first) >= 41 ? " more above (Tab or arrows to scroll)[/]" : " more above[/]").Text()
-            : "";
-        for (int i = first; i <= last; i++)
-        {
-            shown[at++] = lines[i].Markup;
-        }
-
-        int below = lines.Count - last - 1;
-        shown[at] = below > 0 ? text.Clear().Append("[grey]  v ").Append(below).Append(" more below[/]").Text() : "";
-        return shown;
+        return (first, target, used);
     }
 
     private static int RowsOf(int plainLength, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plainLength + width - 1) / width);

@@ -103,7 +103,8 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             : _hint.Text(_input.Screen) is { } hint ? hint
             : _input.Cursor is { } cursor ? $"pointer at {cursor.X:0}, {cursor.Y:0}: arrows move it, Space presses, x removes"
             : null;
-        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, width, height, _input.HoldShows);
+        var sight = _input.InSight;
+        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, width, height, sight?.To, sight?.From);
     }
 
     private static Rows Draw(ScreenFrame frame) => ScreenRenderer.Build(frame);

@@ -221,6 +221,11 @@ public static class ScreenTemplates
         info.useButtons = use;
         var store = Widget(scene, "StoreButtons", obj);
         At(store, 0f, -130f, 420f, 160f);
+
+        // Read in a line, the deal comes first and the quantity after the steps that change it, so what a press of an
+        // item brings starts at its Buy or Sell, and a step changes only what follows it.
+        var storeButton = TitleScene.Button(scene, "StoreButton", store, "", 0f, -50f, bag.OnStoreTransaction);
+        At(storeButton, 0f, -50f, 300f, 50f);
         int[] steps = [-10, -1, 1, 10];
         for (int i = 0; i < steps.Length; i++)
         {
@@ -230,8 +235,6 @@ public static class ScreenTemplates
         }
 
         info.samountText = TitleScene.Text(scene, "AmountText", store, "", 0f, 0f);
-        var storeButton = TitleScene.Button(scene, "StoreButton", store, "", 0f, -50f, bag.OnStoreTransaction);
-        At(storeButton, 0f, -50f, 300f, 50f);
         info.storeButton = storeButton.GetComponent<Picture>();
         info.storeButtonText = storeButton.FindChild("Text")!.GetComponent<Label>();
         info.storeButtons = store;

@@ -15,6 +15,14 @@ internal sealed class ChoiceSelection
     // Where Tab last took the selection: Enter on the map presses only what the player chose so.
     private SceneObject? _tabbedTo;
 
+    // What the last press brought, where the selection goes.
+    private readonly PressBrings _brought = new();
+
+    // Where the player put the selection before it went (a panel or box came in front), latest last: it comes back there.
+    private readonly List<SceneObject> _left = [];
+
+    private const int LeftKept = 8;
+
     /// <summary>The selected choice's number (1-based); 0 when nothing is selected (only controls set aside can be chosen).</summary>
     public int Number { get; private set; }
 
@@ -22,11 +30,13 @@ internal sealed class ChoiceSelection
     /// Follows the selection from <paramref name="previous"/> onto <paramref name="screen"/>. Where the
     /// player put it, it stays on its element while that can still be chosen (its text may change; by its
     /// label too when <paramref name="byLabel"/>, as the front end's own buttons share one element), unless a
-    /// control marked to be chosen first has just appeared. Otherwise it is on the screen's first useful
-    /// choice, found anew on every snapshot as the screen fills in: a control marked to be chosen first, else
-    /// the first choice without a key of its own (the heads-up buttons have theirs), else the first. A
-    /// control set aside (the cheat panel's) is never where it starts: with nothing else to choose, nothing
-    /// is selected; and a new choice beside it takes the selection from it.
+    /// control marked to be chosen first has just appeared, or a press brought something (<see cref="PressBrings"/>):
+    /// then it is on the first choice from there on (the item's USE, the shop's Buy). Where its element went
+    /// and one it was on before is back (a panel or box in front of it closed), it is there again. Otherwise it
+    /// is on the screen's first useful choice, found anew on every snapshot as the screen fills in: a control
+    /// marked to be chosen first, else the first choice without a key of its own (the heads-up buttons have
+    /// theirs), else the first. A control set aside (the cheat panel's) is never where it starts: with nothing
+    /// else to choose, nothing is selected; and a new choice beside it takes the selection from it.
     /// </summary>
     public void Follow(ScreenModel? previous, ScreenModel screen, bool byLabel)
     {
@@ -73,8 +83,20 @@ internal sealed class ChoiceSelection
             kept = -1;
         }
 
+        if (kept < 0 && _placed is not null && !Shows(screen, _placed))
+        {
+            Leave(_placed);
+        }
+
+        int brought = arrived >= 0 ? -1 : _brought.FirstChoice(screen);
+        int back = arrived >= 0 || brought >= 0 || kept >= 0 ? -1 : Returned(choices);
         int first = marked >= 0 ? marked : unkeyed >= 0 ? unkeyed : inPlace;
-        int at = arrived >= 0 ? arrived : kept >= 0 ? kept : first;
+        int at = arrived >= 0 ? arrived : brought >= 0 ? brought : kept >= 0 ? kept : back >= 0 ? back : first;
+        if (at >= 0 && (at == brought || at == back))
+        {
+            _placed = choices[at].Target;
+        }
+
         Number = at >= 0 ? choices[at].Number : 0;
         if (at < 0 || !ReferenceEquals(choices[at].Target, _placed))
         {
@@ -98,8 +120,54 @@ internal sealed class ChoiceSelection
     /// <summary>The player puts the selection on <paramref name="item"/> (a press of it).</summary>
     public void Place(ScreenItem item)
     {
+        _brought.Forget();
         Number = item.Number;
         _placed = item.Target;
+    }
+
+    /// <summary>The player pressed <paramref name="item"/> on <paramref name="screen"/>: the selection is there, and goes on to what the press brings.</summary>
+    public void Press(ScreenModel screen, ScreenItem item)
+    {
+        Place(item);
+        _brought.Record(screen, item);
+    }
+
+    /// <summary>What the last press brought on <paramref name="screen"/>, its first and last things, while the pressed choice stays; null for none.</summary>
+    public (SceneObject From, SceneObject To)? Brought(ScreenModel screen) => _brought.Shown(screen);
+
+    /// <summary>The element the player had put the selection on has gone from the screen.</summary>
+    private void Leave(SceneObject placed)
+    {
+        _left.Remove(placed);
+        _left.Add(placed);
+        if (_left.Count > LeftKept)
+        {
+            _left.RemoveAt(0);
+        }
+    }
+
+    /// <summary>The index among <paramref name="choices"/> of the latest element left that is back, forgetting it and those after it; -1 for none.</summary>
+    private int Returned(IReadOnlyList<ScreenItem> choices)
+    {
+        for (int l = _left.Count - 1; l >= 0; l--)
+        {
+            if (_left[l].IsDestroyed)
+            {
+                _left.RemoveAt(l);
+                continue;
+            }
+
+            for (int i = 0; i < choices.Count; i++)
+            {
+                if (ReferenceEquals(choices[i].Target, _left[l]) && !choices[i].IsAside)
+                {
+                    _left.RemoveRange(l, _left.Count - l);
+                    return i;
+                }
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Tab's move: <paramref name="step"/> choices on, round the ends; from no selection, to the first or the last.</summary>
@@ -122,6 +190,7 @@ internal sealed class ChoiceSelection
         }
 
         var next = choices[at < 0 ? (step > 0 ? 0 : count - 1) : (at + step + count) % count];
+        _brought.Forget();
         Number = next.Number;
         _placed = next.Target;
         _tabbedTo = next.Target;

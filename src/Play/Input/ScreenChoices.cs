@@ -185,7 +185,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return ChoiceActions.Missing(Screen, number);
         }
 
-        Selection.Place(item);
+        Selection.Press(Screen, item);
         ChoiceActions.Activate(scene, item);
         return null;
     }

@@ -47,7 +47,10 @@ public sealed class BackKeyTests
         Trainer.MyTrainer!.MyMonsters.Add(KeyTableTests.Mon(0, 8, mine: true));
         Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Potion"], 2);
         f.Run("key b\nwait 1.5\nchoose x2 (Potion)\nchoose USE\nwait 1");
-        Assert.Equal(2, f.Screen.Choices.Count(c => c.Label == "Back"));
+
+        // The list takes the screen: only its own Back is there, the bag's lies behind it.
+        Assert.Single(f.Screen.Choices, c => c.Label == "Back");
+        Assert.Null(f.Screen.ChoiceLabelled("x2 (Potion)"));
 
         f.Run("key Escape\nwait 1");
         Assert.Null(f.Screen.Map);

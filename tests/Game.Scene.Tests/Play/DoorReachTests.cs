@@ -13,7 +13,7 @@ namespace RPGEngine.Tests;
 public sealed class DoorReachTests
 {
     // The town's door stands in the square at (1.5, 4.5), its exit on the porch at (1.5, -1.5); both lead to the shop.
-    private static Map[] TownAndShop()
+    internal static Map[] TownAndShop()
     {
         var door = Script("DoorShop", TriggerCondition.OnActionButton, new MapActionTeleport("Shop", "Exit1"));
         var sign = Script("Sign", TriggerCondition.OnActionButton, new MapActionNPCMessage("Shop ahead."));

@@ -185,6 +185,27 @@ public sealed class PanelScreenTests
     }
 
     [Fact]
+    public void TheShopsDealIsInViewUnderAHintOnTheSecondVisitToo()
+    {
+        using var f = new PlayFixture("Shop1");
+        for (int visit = 0; visit < 2; visit++)
+        {
+            MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Teller")!);
+            Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Buy") is not null || f.Screen.ChoiceLabelled("Next") is not null, 5f));
+            for (int i = 0; i < 5 && f.Screen.ChoiceLabelled("Buy") is null; i++)
+            {
+                f.Run("choose Next\nwait 0.5");
+            }
+
+            f.Run("choose Buy\nwait 2");
+            var frame = ScreenRenderer.Frame(f.Input.Refresh(), f.Input.Selected, null, "the key \"z\" does nothing here", 80, 24);
+            Assert.NotEqual("", frame.Body[0].Trim());
+            Assert.Contains(frame.Choices, c => c.Label is "Not enough money!" || c.Label.StartsWith("Buy for $", StringComparison.Ordinal));
+            f.Run("key Escape\nwait 2\nchoose Exit\nwait 1");
+        }
+    }
+
+    [Fact]
     public void ThePartyIsReorderedByPickingACreatureUpAndPuttingItDown()
     {
         using var f = WithPanels(out var team, 0, 3, 6);

@@ -56,7 +56,8 @@ public sealed class TerminalSizeTests
     {
         f.Input.MapSize = MapView.SizeFor(width, height);
         var screen = f.Input.Refresh();
-        var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, note, width, height, f.Input.HoldShows);
+        var sight = f.Input.InSight;
+        var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, note, width, height, sight?.To, sight?.From);
         var output = new StringWriter();
         var emulator = new TerminalEmulator(width, height);
         using (var writer = new TerminalFrameWriter(TerminalFrameWriterTests.Terminal(output, width)))
@@ -118,7 +119,7 @@ public sealed class TerminalSizeTests
     [InlineData(80, 24, 64, 11)]
     [InlineData(120, 40, 104, 27)]
     [InlineData(200, 60, 184, 47)]
-    [InlineData(40, 12, 24, 1)]
+    [InlineData(40, 12, 24, 3)]
     public void TheMapViewGrowsWithTheWindowAndKeepsItsLegendAndKeys(int width, int height, int columns, int rows)
     {
         using var f = On("map");

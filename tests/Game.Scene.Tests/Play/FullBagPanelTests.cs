@@ -1,0 +1,238 @@
+using System.Globalization;
+using System.Numerics;
+using RPGEngine.Play;
+using static RPGEngine.Tests.MapFixture;
+
+namespace RPGEngine.Tests;
+
+/// <summary>
+/// Every panel with a bag filled as the cheat panel's Fill does, played on the terminal's drawn frame at 80x24 and
+/// 40x12: a typed number reaches only a choice in view, so each step needs what it acts on in view.
+/// </summary>
+[Collection("Statics")]
+public sealed class FullBagPanelTests
+{
+    private static PlayFixture Filled()
+    {
+        var f = new PlayFixture(DevTools.AddCheatPanel, NewMap("Town",
+            Script("Shop", TriggerCondition.OnDemand, new MapActionOpenStore(["Potion", "Energizer", "Elixir", "Burn Heal", "Bleed Heal", "Stun Heal", "Paralysis Heal", "Miracle Berry", "Sapphire", "Jade"])),
+            Script("Sell", TriggerCondition.OnDemand, new MapActionOpenStore(null)),
+            Script("Nurse", TriggerCondition.OnDemand, new MapActionManageTeam())));
+        f.Run("wait 0.5\nchoose Cheats\nwait 0.3\nchoose Fill\nwait 0.5");
+        Assert.Equal(DevPanel.FillCreatures.Length, Trainer.MyTrainer!.MyMonsters.Count);
+        return f;
+    }
+
+    private static void Open(PlayFixture f, string trigger)
+    {
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger(trigger)!);
+        f.Run("wait 2");
+    }
+
+    /// <summary>The frame a terminal of that size draws now, as the live front end draws it; a typed number reaches only its choices.</summary>
+    private static ScreenFrame Drawn(PlayFixture f, int width, int height)
+    {
+        f.Input.MapSize = MapView.SizeFor(width, height);
+        var screen = f.Input.Refresh();
+        var sight = f.Input.InSight;
+        var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, null, width, height, sight?.To, sight?.From);
+        f.Input.Shown = frame.Choices;
+        return frame;
+    }
+
+    /// <summary>Types the number of the choice labelled <paramref name="label"/>, which the drawn frame shows.</summary>
+    private static void Type(PlayFixture f, int width, int height, string label)
+    {
+        var frame = Drawn(f, width, height);
+        var choice = frame.Choices.FirstOrDefault(c => c.Label == label);
+        Assert.True(choice is not null, $"{label} is not in view:\n{frame.Text}");
+        foreach (char digit in choice.Number.ToString(CultureInfo.InvariantCulture))
+        {
+            Assert.Null(f.Input.Digit(digit - '0'));
+        }
+
+        if (f.Input.PendingNumber > 0)
+        {
+            Assert.Null(f.Input.Key("Enter"));
+        }
+
+        f.Run("wait 0.5");
+    }
+
+    /// <summary>Presses the choice labelled <paramref name="label"/> as a player does: its number where it is in view, else Tab to it and Enter.</summary>
+    private static void Reach(PlayFixture f, int width, int height, string label)
+    {
+        if (Drawn(f, width, height).Choices.Any(c => c.Label == label))
+        {
+            Type(f, width, height, label);
+            return;
+        }
+
+        for (int i = 0; i < 60 && f.Input.SelectedItem?.Label != label; i++)
+        {
+            f.Input.Key("Tab");
+            Assert.Contains(Drawn(f, width, height).Choices, c => c.Number == f.Input.Selected);
+        }
+
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 0.5");
+    }
+
+    /// <summary>The selected choice, which the drawn frame must show.</summary>
+    private static string SelectedInView(PlayFixture f, int width, int height)
+    {
+        var frame = Drawn(f, width, height);
+        Assert.True(frame.Choices.Any(c => c.Number == f.Input.Selected), $"the selection {f.Input.Selected} is not in view:\n{frame.Text}");
+        return f.Input.SelectedItem!.Label;
+    }
+
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void APotionFromTheBagHealsACreatureWithTheItemUseAndCreatureEachInView(int width, int height)
+    {
+        using var f = Filled();
+        var team = Trainer.MyTrainer!.MyMonsters;
+        var hurt = team[1];
+        hurt.DealHP(-hurt.HPMax / 2);
+        int before = hurt.HP;
+        Drawn(f, width, height);
+        Assert.Null(f.Input.Key("b"));
+        f.Run("wait 1.5");
+        Reach(f, width, height, "x20 (Potion)");
+
+        // The press brings the item's description and USE into view, the selection on USE.
+        Assert.Equal("USE", SelectedInView(f, width, height));
+        Assert.Contains(GameData.gameData.AllItems["Potion"].Description, Drawn(f, width, height).Text, StringComparison.Ordinal);
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 0.5");
+
+        // The creatures take the screen, the first selected; the bag's list lies behind them.
+        Assert.StartsWith(team[0].Name + " Lv.", SelectedInView(f, width, height), StringComparison.Ordinal);
+        Assert.DoesNotContain(f.Screen.Items, i => i.Label is "x20 (Potion)" or "All");
+        Assert.Single(f.Screen.Choices, c => c.Label == "Back");
+        Type(f, width, height, $"{hurt.Name} Lv.{hurt.Level} (HP {before}/{hurt.HPMax})");
+        Assert.True(hurt.HP > before);
+        Assert.Equal(19, Trainer.MyTrainer.getItemCounts("Potion"));
+
+        // Back from the creatures, the selection is on USE again.
+        Assert.Null(f.Input.Key("Escape"));
+        f.Run("wait 0.5");
+        Assert.Equal("USE", SelectedInView(f, width, height));
+    }
+
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void AnItemBelowTheFoldIsSoldWithItsSellButtonTypedInView(int width, int height)
+    {
+        using var f = Filled();
+        Open(f, "Sell");
+        var jade = GameData.gameData.AllItems["Jade"];
+        int money = Trainer.MyTrainer!.Money;
+        Reach(f, width, height, "x10 (Jade)");
+        string sell = "Sell for $" + jade.sellPrice.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(sell, SelectedInView(f, width, height));
+        Assert.Contains(jade.Description, Drawn(f, width, height).Text, StringComparison.Ordinal);
+        Type(f, width, height, sell);
+        Type(f, width, height, "Yes");
+        Assert.Equal(money + jade.sellPrice, Trainer.MyTrainer.Money);
+        Assert.Equal(9, Trainer.MyTrainer.getItemCounts("Jade"));
+
+        // The box gone, the selection is back on the sale, to sell another.
+        Assert.Equal(sell, SelectedInView(f, width, height));
+    }
+
+    public static TheoryData<string, int, int> Panels()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (string panel in new[] { "bag", "bag's creatures", "buy", "sell", "nursery", "team", "move information", "cheat panel" })
+        {
+            data.Add(panel, 80, 24);
+            data.Add(panel, 40, 12);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void EveryPanelsPressBringsItsResultIntoViewWithTheSelectionOnIt(string panel, int width, int height)
+    {
+        using var f = Filled();
+        var items = GameData.gameData.AllItems;
+        var team = Trainer.MyTrainer!.MyMonsters;
+        string Row(Monster mon) => $"{mon.Name} Lv.{mon.Level} (HP {mon.HP}/{mon.HPMax})";
+        string Price(int price) => price.ToString(CultureInfo.InvariantCulture);
+
+        // What is pressed, the selection it brings (null: it stays off what was brought) and what comes into view with it.
+        (string Press, string? Selected, string[] Shown) step;
+        switch (panel)
+        {
+            case "bag" or "bag's creatures":
+                f.Run("key b\nwait 1.5");
+                step = ("x10 (Elixir)", "USE", [items["Elixir"].Description]);
+                if (panel == "bag's creatures")
+                {
+                    Reach(f, width, height, step.Press);
+                    step = ("USE", Row(team[0]), [Row(team[1])]);
+                }
+
+                break;
+            case "buy":
+                Open(f, "Shop");
+                step = ("$60 (Energizer)", "Buy for $60", [items["Energizer"].Description, "Buy for $60"]);
+                break;
+            case "sell":
+                Open(f, "Sell");
+                step = ("x10 (Energizer)", "Sell for $" + Price(items["Energizer"].sellPrice), [items["Energizer"].Description]);
+                break;
+            case "nursery":
+                Open(f, "Nurse");
+                step = (Row(team[1]), $">>>> (send {team[1].Name} to the nursery)", []);
+                break;
+            case "team":
+                f.Run("key t\nwait 1.5");
+                var moves = team[2].MonBase.BattleMoves;
+                step = (Row(team[2]), null, [moves[0].Name, moves[^1].Name]);
+                break;
+            case "move information":
+                f.Run("key t\nwait 1.5");
+                var move = team[0].MonBase.BattleMoves[0];
+                step = (f.Screen.Choices.First(c => c.Label.StartsWith(move.Name, StringComparison.Ordinal)).Label, "Close", [move.Description]);
+                break;
+            default:
+                step = ("Cheats", null, ["Teleport"]);
+                break;
+        }
+
+        Reach(f, width, height, step.Press);
+        if (step.Selected is { } expected)
+        {
+            Assert.StartsWith(expected, SelectedInView(f, width, height), StringComparison.Ordinal);
+        }
+
+        string frame = Drawn(f, width, height).Text;
+        Assert.All(step.Shown, shown => Assert.True(frame.Contains(shown, StringComparison.Ordinal), $"{shown} is not in view:\n{frame}"));
+        Assert.DoesNotContain(f.Input.SelectedItem?.Label, (string[])["Teleport", "Fill", "End fight", "Secret"]);
+    }
+
+    [Fact]
+    public void OnTheSmallestTerminalTheMapShowsTheDoorTheLineUnderItOffers()
+    {
+        using var f = new PlayFixture(DoorReachTests.TownAndShop());
+        var hero = HeroController.controller!.Object;
+        var door = MapController.controller!.MapObjects!.Named("DoorShop").Position;
+
+        // A cell south of the door, facing it.
+        hero.Position = door + new Vector3(0.2f, 0.05f, -1.8f);
+        f.Run("wait 0.6\nkey Up\nwait 1");
+        var frame = Drawn(f, ScreenRenderer.SmallestWidth, ScreenRenderer.SmallestHeight);
+        var map = f.Screen.Map!;
+        Pinned.Count("rows of the map view", MapView.LeastRows, map.Rows);
+        Assert.Contains('@', map.Rows[1]);
+        Assert.Contains('+', map.Rows[0]);
+        Assert.Contains("Enter: go through", frame.Text, StringComparison.Ordinal);
+        Assert.InRange(frame.Body.Count + frame.Footer.Count + 2, 1, ScreenRenderer.SmallestHeight - 1);
+    }
+}
