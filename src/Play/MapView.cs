@@ -80,6 +80,12 @@ public sealed class MapView
     /// <summary>The figure with an act (not a fight zone) in the cell next to the hero's that the hero faces, nearest first; null when none.</summary>
     public SceneObject? Faced { get; private set; }
 
+    /// <summary>
+    /// What the hero faces, or the game's action button is for, with nothing for the button now (a person whose
+    /// talk waits for the story); null when nothing is, or <see cref="Faced"/> is acted on.
+    /// </summary>
+    public MapFigureKind? FacedIdle { get; private set; }
+
     /// <summary>The view with Enter doing <paramref name="prompt"/> in place of its own act (a button Tab took the selection to).</summary>
     internal MapView WithPrompt(string prompt)
     {
@@ -158,6 +164,7 @@ public sealed class MapView
         _ => "bold white",
     };
 
+    /// <summary>What the legend and the line under the map call a kind: one name each, short enough for the legend of 80 columns.</summary>
     public static string WordsOf(MapFigureKind kind) => kind switch
     {
         MapFigureKind.Hero => "you",
@@ -167,21 +174,10 @@ public sealed class MapView
         MapFigureKind.Exit => "way out",
         MapFigureKind.TouchExit => "way out on touch",
         MapFigureKind.Rock => "rock",
-        MapFigureKind.FishingSpot => "fishing spot",
-        MapFigureKind.FightZone => "wild creatures",
-        MapFigureKind.Chest => "chest",
-        _ => "something to look at",
-    };
-
-    /// <summary>The word for a legend short of room.</summary>
-    public static string ShortWordsOf(MapFigureKind kind) => kind switch
-    {
-        MapFigureKind.FightZone => "grass",
-        MapFigureKind.Exit => "exit",
-        MapFigureKind.TouchExit => "touch exit",
         MapFigureKind.FishingSpot => "fishing",
-        MapFigureKind.Sign => "sign",
-        _ => WordsOf(kind),
+        MapFigureKind.FightZone => "grass",
+        MapFigureKind.Chest => "chest",
+        _ => "sign",
     };
 
     // Kept between redraws, which come a few times a second.
@@ -327,15 +323,19 @@ public sealed class MapView
         shown |= Bit(MapFigureKind.Hero);
         var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, grid.CellAt(heroObject.Position), walls);
         var faces = facing?.Invoke(heroObject);
-        view.ActWithheld = hero.ActionPrompt is not null && faces is { } way && hero.ActionTarget is { } target && !view.InReach(target.Position, way);
+        // The game's act is withheld where it would do nothing: beyond the hero's reach, or on a figure none of whose actions can run now.
+        var acted = hero.ActionTarget?.GetComponent<IMapFigure>();
+        view.ActWithheld = hero.ActionPrompt is not null
+            && (acted is { ActionPrompt: null } || (faces is { } way && hero.ActionTarget is { } target && !view.InReach(target.Position, way)));
         var faced = faces is { } towards ? view.FacedFigure(figures, heroObject.Position, towards) : default;
         figures.Clear();
         view.Faced = faced.Object;
+        view.FacedIdle = faced.Object is not null ? null : faced.Idle ?? (acted is { ActionPrompt: null } && hero.ActionPrompt is not null ? acted.FigureKind : null);
 
         // In the legend's words for what is acted on, whether the game's act reaches it or Enter steps up to it:
         // the same chest says "open" from either cell (the game's own icon words call it "look").
         view.Prompt = !view.ActWithheld && hero.ActionPrompt is { } act
-            ? hero.ActionTarget?.GetComponent<IMapFigure>() is { } acted ? ActOn(acted.FigureKind) : act
+            ? acted is not null ? ActOn(acted.FigureKind) : act
             : faced.Figure is { } facedFigure ? ActOn(facedFigure.FigureKind) : null;
         return view;
     }
@@ -344,26 +344,32 @@ public sealed class MapView
     /// The nearest figure drawn in the cell the hero faces that the action button acts on, or a way out the
     /// step up to it takes on touch; none when there is none (a script's actor has no act of its own).
     /// </summary>
-    private (IMapFigure? Figure, SceneObject? Object) FacedFigure(List<(IMapFigure Figure, SceneObject Object)> figures, Vector3 hero, Vector2 facing)
+    private (IMapFigure? Figure, SceneObject? Object, MapFigureKind? Idle) FacedFigure(List<(IMapFigure Figure, SceneObject Object)> figures, Vector3 hero, Vector2 facing)
     {
         if (FacedCell(facing) is not { } cell)
         {
             return default;
         }
 
-        (IMapFigure? Figure, SceneObject? Object) best = default;
+        (IMapFigure? Figure, SceneObject? Object, MapFigureKind? Idle) best = default;
         float nearest = float.PositiveInfinity;
         foreach (var (figure, obj) in figures)
         {
-            if ((figure.ActionPrompt is null && figure.FigureKind != MapFigureKind.TouchExit) || _grid.CellAt(obj.Position) != cell)
+            if (_grid.CellAt(obj.Position) != cell)
             {
+                continue;
+            }
+
+            if (figure.ActionPrompt is null && figure.FigureKind != MapFigureKind.TouchExit)
+            {
+                best.Idle ??= figure.FigureKind == MapFigureKind.FightZone ? null : figure.FigureKind;
                 continue;
             }
 
             float distance = Vector2.Distance(new Vector2(obj.Position.X, obj.Position.Z), new Vector2(hero.X, hero.Z));
             if (distance < nearest)
             {
-                best = (figure, obj);
+                best = (figure, obj, best.Idle);
                 nearest = distance;
             }
         }

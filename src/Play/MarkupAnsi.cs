@@ -151,7 +151,7 @@ public sealed class MarkupAnsi
     private string Drawn(string markup, int width)
     {
         _library.Profile.Width = width;
-        return _library.ToAnsi(new Markup(markup)).ReplaceLineEndings("\n");
+        return _library.ToAnsi(MarkupLine.Paragraph(markup)).ReplaceLineEndings("\n");
     }
 
     /// <summary>Characters every terminal shows in one cell: no wide, joining or zero-width ones.</summary>

@@ -6,7 +6,7 @@ namespace RPGEngine.Play;
 /// A scripted run: one step per line, read by <see cref="Parse"/>.
 /// <code>
 /// # a comment; blank lines are skipped
-/// key Enter        Enter, Space, Escape, Up, Down, Left, Right, Tab, BackTab, Backspace or a letter
+/// key Enter        a key of the key table (Enter, Up, BackTab, ?), a digit or a letter
 /// press 2          the element numbered 2 on the screen
 /// choose Start     the first element labelled "Start" (any case)
 /// type Alice       types the rest of the line into the selected input field
@@ -16,10 +16,10 @@ namespace RPGEngine.Play;
 /// </summary>
 public static class PlayScript
 {
-    public const string Format = """
+    /// <summary>The steps in words, for --help; its keys are the key table's.</summary>
+    public static readonly string Format = $"""
         Script lines (--script FILE), one step each; '#' starts a comment:
-          key NAME      Enter, Space, Escape, Up, Down, Left, Right, Tab, BackTab,
-                        Backspace, or a letter (a control's own key; W A S D on the map)
+        {TextWrap.Wrap("  key NAME      ", KeyList + " (a control's own key; W A S D on the map)", 80, 16)}
           press N       choose the element numbered N on the screen
           choose TEXT   choose the first element labelled TEXT (any case)
           type TEXT     type TEXT into the selected input field
@@ -40,7 +40,9 @@ public static class PlayScript
     // Only spaces and tabs are blanks around a step; any other character is part of it.
     private static readonly char[] Blanks = [' ', '\t'];
 
-    public static readonly IReadOnlyList<string> KeyNames = ["Enter", "Space", "Escape", "Up", "Down", "Left", "Right", "Tab", "BackTab", "Backspace"];
+    /// <summary>What a `key` step takes, in words: the key table's word names and other characters, a digit or a letter.</summary>
+    private static string KeyList =>
+        string.Join(", ", KeyTable.Names.Where(n => n.Length > 1 || !char.IsAsciiLetterOrDigit(n[0]))) + ", a digit or a letter";
 
     public static readonly IReadOnlyList<string> Directions = ["Up", "Down", "Left", "Right"];
 
@@ -60,17 +62,16 @@ public static class PlayScript
             }
 
             int space = line.IndexOf(' ', StringComparison.Ordinal);
-            string verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
+            string written = space < 0 ? line : line[..space];
+            string verb = written.ToLowerInvariant();
             string rest = space < 0 ? string.Empty : line[(space + 1)..].Trim(Blanks);
             switch (verb)
             {
                 case "key":
-                    string? key = rest.Length == 1 && char.IsAsciiLetter(rest[0])
-                        ? rest.ToLowerInvariant()
-                        : KeyNames.FirstOrDefault(k => string.Equals(k, rest, StringComparison.OrdinalIgnoreCase));
+                    string? key = KeyTable.NameOf(rest);
                     if (key is null)
                     {
-                        return (null, $"line {lineNo}: unknown key {UserText.Quote(rest)} (use {string.Join(", ", KeyNames)} or a letter)");
+                        return (null, $"line {lineNo}: unknown key {UserText.Quote(rest)} (use {KeyList})");
                     }
 
                     steps.Add(new ScriptStep(ScriptStepKind.Key, key, 0, 0f, lineNo));
@@ -113,7 +114,7 @@ public static class PlayScript
                     steps.Add(new ScriptStep(ScriptStepKind.Walk, direction, 0, walkFor, lineNo));
                     break;
                 default:
-                    return (null, $"line {lineNo}: unknown step {UserText.Quote(verb)} (use key, press, choose, type, wait or walk)");
+                    return (null, $"line {lineNo}: unknown step {UserText.Quote(written)} (use key, press, choose, type, wait or walk)");
             }
 
             gameTime += steps[^1].Seconds;

@@ -14,8 +14,35 @@ public static class Program
         "there is no keyboard: standard input is closed, at its end or not a terminal, so the game cannot be played; "
         + "play it in a terminal, or give --script FILE or --frames N to run it without one";
 
-    /// <summary>The program with its output streams given, so a scripted run can be read back.</summary>
+    /// <summary>What the game says, and ends on, when it is to be played live but standard output is no terminal to draw on.</summary>
+    public const string NoScreen =
+        "there is no screen: standard output is not a terminal (it goes to a file or a pipe), so the game cannot be drawn; "
+        + "play it in a terminal, or give --script FILE or --frames N to run it without one";
+
+    /// <summary>The exit code when standard output or standard error could not be written.</summary>
+    public const int OutputFailed = 3;
+
+    /// <summary>
+    /// The program with its output streams given, so a scripted run can be read back. A write to either that
+    /// fails ends nothing at once: the run goes on to its end without them, says so on the error stream when
+    /// only the output failed, and ends with <see cref="OutputFailed"/>.
+    /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var guardedOutput = new GuardedWriter(output);
+        var guardedErrors = new GuardedWriter(errors);
+        int code = Dispatch(args, guardedOutput, guardedErrors);
+        guardedOutput.Flush();
+        if (guardedOutput.Failure is { } failure)
+        {
+            guardedErrors.WriteLine($"error: standard output could not be written ({failure}), so what was printed there is cut short");
+        }
+
+        guardedErrors.Flush();
+        return guardedOutput.Failure is null && guardedErrors.Failure is null ? code : OutputFailed;
+    }
+
+    private static int Dispatch(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var (options, error) = PlayOptions.Parse(args);
         if (options is null)
@@ -33,10 +60,10 @@ public static class Program
         }
 
         options.AimServices();
-        if (options.DataFolder is { } data && File.Exists(data))
+        if (options.DataFolder is { } data && DataFolderCheck.Problem(data) is { } wrong)
         {
             // Like any folder the store cannot use.
-            errors.WriteLine($"error: --data names the file {UserText.Quote(data)}; give a folder for the save file");
+            errors.WriteLine($"error: {wrong}");
             return 1;
         }
 
@@ -47,10 +74,16 @@ public static class Program
                 return RunFrames(options, frames, errors);
             }
 
-            // Without keys the title would be drawn and wait for ever.
+            // Without keys the title would be drawn and wait for ever; without a screen the keys would act unseen.
             if (!ConsoleKeys.HasKeyboard)
             {
                 errors.WriteLine($"error: {NoKeyboard}");
+                return 2;
+            }
+
+            if (Console.IsOutputRedirected)
+            {
+                errors.WriteLine($"error: {NoScreen}");
                 return 2;
             }
 
@@ -183,13 +216,20 @@ public static class Program
             }
 
             Console.CancelKeyPress += OnCancel;
+            var front = new TerminalFrontEnd(scene, console.Result, latestError, size: () => WindowSize(console.Result));
             try
             {
-                new TerminalFrontEnd(scene, console.Result, latestError, size: () => WindowSize(console.Result)).Run(stop.Token);
+                front.Run(stop.Token);
             }
             finally
             {
                 Console.CancelKeyPress -= OnCancel;
+            }
+
+            if (front.DrawFailure is { } failure)
+            {
+                errors.WriteLine($"error: the screen could not be drawn ({failure}), so the game ended; the store keeps what was last saved");
+                return OutputFailed;
             }
 
             return 0;

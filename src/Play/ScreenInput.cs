@@ -62,6 +62,9 @@ public sealed class ScreenInput
     /// </summary>
     public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X", "Exit", "Bye"];
 
+    /// <summary>Every key the key table takes by name (<see cref="KeyTable.Names"/>): the terminal reads them and a script's `key` step takes them.</summary>
+    public static IReadOnlyList<string> KeyNames => KeyTable.Names;
+
     public Scene Scene { get; }
 
     /// <summary>The latest snapshot of the screen the acts refer to.</summary>
@@ -156,7 +159,7 @@ public sealed class ScreenInput
     public static Vector2 DirectionOf(string name) => MapKeys.DirectionOf(name);
 
     /// <summary>
-    /// A named key (see <see cref="PlayScript.KeyNames"/>) or a letter; the reason when it does nothing. The
+    /// A named key (see <see cref="KeyNames"/>) or a letter; the reason when it does nothing. The
     /// key table (<see cref="KeyTable"/>) says where each goes: on the map the arrows walk and Enter or Space
     /// acts on what the hero stands on or faces; a key typed while the screen changes waits for the screen
     /// that comes.
@@ -168,17 +171,27 @@ public sealed class ScreenInput
             return null;
         }
 
+        // While a description is held, Escape only lets it go, as the line under the screen says any key does.
+        if (name == "Escape" && Holding)
+        {
+            _hold.Release();
+            return null;
+        }
+
         var row = KeyTable.Find(this, name);
         if (HeldFromTheMap(name, row))
         {
             return null;
         }
 
+        // The back key never waits behind keys typed ahead (a long paste): they are let go, and it acts on the screen now.
+        string? letGo = name == "Escape" && !_waiting.Replaying ? _waiting.LetGo() : null;
+
         // A key of a row that acts at once still keeps its place behind keys that wait.
         bool waits = ((row?.Waits ?? true) || _waiting.Any) && !(name.Length == 1 && char.IsAsciiDigit(name[0]) && _digits.Pending > 0);
         if (waits && HoldWhileChanging(() => Key(name)))
         {
-            return null;
+            return letGo ?? _waiting.Cut;
         }
 
         if (!(name.Length == 1 && char.ToLowerInvariant(name[0]) == HoldKey))
@@ -186,7 +199,7 @@ public sealed class ScreenInput
             _hold.Release();
         }
 
-        return row is not null ? row.Act(this, name)
+        return row is not null ? row.Act(this, name) ?? letGo
             : name.Length == 1 ? $"the key {UserText.Quote(name)} does nothing here"
             : $"unknown key {UserText.Quote(name)}";
     }

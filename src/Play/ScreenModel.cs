@@ -331,10 +331,7 @@ public sealed class ScreenModel
                     number++;
                 }
                 while (number <= 9 && (digitKeys & (1 << number)) != 0);
-                if (choosable[i])
-                {
-                    items[i] = items[i] with { Number = number };
-                }
+                items[i] = choosable[i] ? items[i] with { Number = number } : items[i] with { PlaceNumber = number };
             }
         }
 

@@ -236,16 +236,16 @@ public static class ScreenRenderer
         var lines = new List<IRenderable>(frame.Body.Count + frame.Footer.Count + 2);
         if (!frame.Bare)
         {
-            lines.Add(new Markup(Title));
+            lines.Add(MarkupLine.Paragraph(Title));
         }
 
-        lines.AddRange(frame.Body.Select(l => new Markup(l)));
+        lines.AddRange(frame.Body.Select(MarkupLine.Paragraph));
         if (!frame.Bare)
         {
-            lines.Add(new Markup(Rule));
+            lines.Add(MarkupLine.Paragraph(Rule));
         }
 
-        lines.AddRange(frame.Footer.Select(l => new Markup(l)));
+        lines.AddRange(frame.Footer.Select(MarkupLine.Paragraph));
         return new Rows(lines);
     }
 
@@ -731,8 +731,8 @@ public static class ScreenRenderer
     public const int LegendWidth = 76;
 
     /// <summary>
-    /// The signs in view with what they are, on one line: in full words where they fit, else in short
-    /// ones, else with each sign against its word.
+    /// The signs in view with what they are, on one line: with wide gaps where they fit, else with each sign
+    /// against its word; a kind has one word in every form.
     /// </summary>
     public static string Legend(IReadOnlyList<MapFigureKind> shown, bool hasWalls)
     {
@@ -743,20 +743,19 @@ public static class ScreenRenderer
     /// <summary>The legend in the first form no longer than <paramref name="widest"/>; <paramref name="length"/> is its plain length.</summary>
     private static LineText AppendLegend(LineText text, IReadOnlyList<MapFigureKind> shown, bool hasWalls, int widest, ref int length)
     {
-        // Full words with wide gaps, short words with wide gaps, short words against their signs.
+        // With wide gaps, else each sign against its word; the words are the same in both.
         for (int form = 0; ; form++)
         {
-            bool shortWords = form > 0;
-            string gap = form < 2 ? " " : "";
-            string between = form < 2 ? "  " : " ";
+            string gap = form < 1 ? " " : "";
+            string between = form < 1 ? "  " : " ";
             int entries = shown.Count + (hasWalls ? 1 : 0);
             length = Math.Max(0, entries - 1) * between.Length + entries * (1 + gap.Length);
             for (int i = 0; i < entries; i++)
             {
-                length += Word(shown, i, shortWords).Length;
+                length += Word(shown, i).Length;
             }
 
-            if (form < 2 && length > widest)
+            if (form < 1 && length > widest)
             {
                 continue;
             }
@@ -777,7 +776,7 @@ public static class ScreenRenderer
                     text.Append("[/]");
                 }
 
-                text.Append(gap).Append(Word(shown, i, shortWords));
+                text.Append(gap).Append(Word(shown, i));
             }
 
             return text;
@@ -785,8 +784,7 @@ public static class ScreenRenderer
     }
 
     /// <summary>The legend's word for its entry <paramref name="i"/>: a shown kind's, or the walls' after them.</summary>
-    private static string Word(IReadOnlyList<MapFigureKind> shown, int i, bool shortWords) =>
-        i >= shown.Count ? "wall" : shortWords ? MapView.ShortWordsOf(shown[i]) : MapView.WordsOf(shown[i]);
+    private static string Word(IReadOnlyList<MapFigureKind> shown, int i) => i >= shown.Count ? "wall" : MapView.WordsOf(shown[i]);
 
     /// <summary>"  " and the row's runs of one sign, each in its colour.</summary>
     private static LineText MapRow(LineText text, string row)

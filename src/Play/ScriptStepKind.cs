@@ -2,7 +2,7 @@ namespace RPGEngine.Play;
 
 public enum ScriptStepKind
 {
-    /// <summary>A named key (Enter, Space, Escape, the arrows, Tab, BackTab, Backspace) or a letter.</summary>
+    /// <summary>A key of the key table by its name (Enter, Up, BackTab, ?), a digit or a letter.</summary>
     Key,
 
     /// <summary>Choose the element with this number on the current screen.</summary>

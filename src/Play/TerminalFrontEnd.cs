@@ -14,7 +14,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     // The window's size as the terminal tells it, 0x0 included; the console's own when none is given.
     private readonly Func<(int Width, int Height)> _size = size ?? (() => (console.Profile.Width, console.Profile.Height));
 
-    private readonly ITerminalKeys _keys = keys ?? new ConsoleKeys();
+    private readonly ITerminalKeys _keys = keys ?? new EscapeSequenceKeys(new ConsoleKeys(), clock ?? new StopwatchClock());
     private const int MaxTyped = 64;
     private const int FramesPerRedraw = 6;
 
@@ -29,31 +29,46 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     /// <summary>The frame drawn last; null before the first.</summary>
     public ScreenFrame? LastFrame { get; private set; }
 
+    /// <summary>Why the screen could not be drawn (the terminal gone, a full disk, a closed pipe), which ended the game; null while it could.</summary>
+    public string? DrawFailure { get; private set; }
+
+    /// <summary>Runs until the scene quits, <paramref name="stop"/> is cancelled or the screen can no longer be drawn.</summary>
     public void Run(CancellationToken stop)
     {
         var host = new GameHost(scene, clock);
-        if (TerminalFrameWriter.Supports(console))
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        try
         {
-            using var writer = new TerminalFrameWriter(console);
-            Play(host, (frame, width, height) => writer.Draw(frame, width, height), stop);
-            return;
-        }
+            if (TerminalFrameWriter.Supports(console))
+            {
+                using var writer = new TerminalFrameWriter(console);
+                Play(host, (frame, width, height) => writer.Draw(frame, width, height), ended);
+                return;
+            }
 
-        console.Live(Text.Empty).Start(ctx => Play(host, (frame, _, _) =>
+            console.Live(Text.Empty).Start(ctx => Play(host, (frame, _, _) =>
+            {
+                ctx.UpdateTarget(Draw(frame));
+                ctx.Refresh();
+            }, ended));
+        }
+        catch (IOException e)
         {
-            ctx.UpdateTarget(Draw(frame));
-            ctx.Refresh();
-        }, stop));
+            // Leaving the terminal as it was (the cursor shown again) writes to it too.
+            DrawFailure ??= Reason(e);
+        }
     }
 
+    private static string Reason(IOException e) => e.Message.TrimEnd('.', ' ');
+
     /// <summary>Runs the game in real time, reading keys and handing every changed frame to <paramref name="draw"/>.</summary>
-    private void Play(GameHost host, Action<ScreenFrame, int, int> draw, CancellationToken stop)
+    private void Play(GameHost host, Action<ScreenFrame, int, int> draw, CancellationTokenSource ended)
     {
         // Nothing is drawn before the scene's first frame: until then the screens have not set
         // themselves up, so the first drawing would be a black screen that costs more than the title.
         ScreenFrame? frame = null;
         var drawnSize = (Width: 0, Height: 0);
-        host.RunRealTime(stop, () =>
+        host.RunRealTime(ended.Token, () =>
         {
             bool pressed = _keys.KeyAvailable;
             bool due = ++_frames % FramesPerRedraw == 0 || frame is null;
@@ -82,7 +97,16 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
                 frame = next;
                 drawnSize = size;
                 LastFrame = frame;
-                draw(frame, size.Width, size.Height);
+                try
+                {
+                    draw(frame, size.Width, size.Height);
+                }
+                catch (IOException e)
+                {
+                    // Played on unseen, the keys would act on screens the player never saw.
+                    DrawFailure = Reason(e);
+                    ended.Cancel();
+                }
             }
         });
     }
@@ -153,20 +177,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
             return;
         }
 
-        string? name = key.Key switch
-        {
-            ConsoleKey.UpArrow => "Up",
-            ConsoleKey.DownArrow => "Down",
-            ConsoleKey.LeftArrow => "Left",
-            ConsoleKey.RightArrow => "Right",
-            ConsoleKey.Tab when (key.Modifiers & ConsoleModifiers.Shift) != 0 => "BackTab",
-            ConsoleKey.Tab => "Tab",
-            ConsoleKey.Enter => "Enter",
-            ConsoleKey.Spacebar => "Space",
-            ConsoleKey.Escape => "Escape",
-            _ when char.IsAsciiLetter(key.KeyChar) || key.KeyChar == ScreenInput.HelpKey => key.KeyChar.ToString(),
-            _ => null,
-        };
+        string? name = TerminalKeyName.Of(key);
         if (name is null)
         {
             return;

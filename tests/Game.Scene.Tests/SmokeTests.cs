@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -82,6 +81,39 @@ public sealed class PlayProgramTests : IDisposable
     }
 
     /// <summary>
+    /// A save folder no symbolic link leads to, at its end or on the way, or one on the system's own file systems,
+    /// is refused for what it is before the store is opened, and nothing is made. "{data}" holds a file and the links
+    /// "loop" (round through "round"), "nowhere" (to the missing "gone") and "to-file".
+    /// </summary>
+    [Theory]
+    [InlineData("{data}/loop", "--data names \"{data}/loop\", a symbolic link that leads round a loop of links and never to a folder")]
+    [InlineData("{data}/loop/", "--data names \"{data}/loop/\", a symbolic link that leads round a loop")]
+    [InlineData("{data}/loop/saves", "--data names \"{data}/loop/saves\", and on the way to it \"{data}/loop\" is a symbolic link that leads round a loop")]
+    [InlineData("{data}/nowhere", "a symbolic link to \"{data}/gone\", where nothing is; make that folder")]
+    [InlineData("{data}/nowhere/saves", "on the way to it \"{data}/nowhere\" is a symbolic link to \"{data}/gone\", where nothing is")]
+    [InlineData("{data}/to-file", "a symbolic link to the file \"{data}/a file\"; give a folder")]
+    [InlineData("/proc", "--data names \"/proc\", on the system's proc file system")]
+    [InlineData("/proc/saves", "--data names \"/proc/saves\", on the system's proc file system")]
+    [InlineData("/sys/saves", "on the system's sysfs file system")]
+    public void ASaveFolderNoLinkLeadsToOrOneOfTheSystemsIsRefusedForWhatItIs(string folder, string message)
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "a file"), "not a folder");
+        File.CreateSymbolicLink(Path.Combine(_data, "loop"), "round");
+        File.CreateSymbolicLink(Path.Combine(_data, "round"), Path.Combine(_data, "loop"));
+        File.CreateSymbolicLink(Path.Combine(_data, "nowhere"), "gone");
+        File.CreateSymbolicLink(Path.Combine(_data, "to-file"), "a file");
+        string[] before = [.. Directory.EnumerateFileSystemEntries(_data).Order(StringComparer.Ordinal)];
+        string Filled(string text) => text.Replace("{data}", _data, StringComparison.Ordinal);
+
+        var errors = new StringWriter();
+        Assert.Equal(1, Program.Run(["--data", Filled(folder), "--frames", "1"], TextWriter.Null, errors));
+        Assert.StartsWith("error: ", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains(Filled(message), errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal(before, Directory.EnumerateFileSystemEntries(_data).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>
     /// A save folder that reaches the root through symbolic links, at its end or on the way, is refused as the root
     /// is; one that leads anywhere else is taken. "{data}" holds the links "a" and "b" (a folder when it is no link),
     /// "{top}" is the first folder on the way to it ("/tmp").
@@ -126,23 +158,9 @@ public sealed class PlayProgramTests : IDisposable
     [InlineData("exec \"$0\" \"$1\" --data \"$2\" --editor </dev/null")]
     public async Task WithoutAKeyboardTheGameSaysSoAndEnds(string command)
     {
-        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "-c", command, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "RPGEngine.Play.dll"), _data })
-        {
-            start.ArgumentList.Add(arg);
-        }
+        var (code, output, errors) = await ProgramRun.PlayFromShell(command, "the game went on without a keyboard", _data);
 
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        bool ended = game.WaitForExit(ChildProcess.Patience);
-        if (!ended)
-        {
-            game.Kill(entireProcessTree: true);
-        }
-
-        Assert.True(ended, "the game went on without a keyboard");
-        Assert.Equal((2, "error: " + Program.NoKeyboard, ""), (game.ExitCode, (await errors).Trim(), await output));
+        Assert.Equal((2, "error: " + Program.NoKeyboard, ""), (code, errors.Trim(), output));
         Assert.False(Directory.Exists(_data));
     }
 

@@ -192,9 +192,10 @@ public partial class BattleController
 
         Note(step);
 
-        // A run attempt or a taming show may still have steps to come (the developer panel ends a battle
-        // that asks for a move); none of them may run on a battle handed back, while the scene waits out the fade.
+        // A run attempt, a taming show or an item's use may still have steps to come (the developer panel ends a
+        // battle that asks for a move); none of them may run on a battle handed back, while the scene waits out the fade.
         EndShown();
+        HUD?.BattleLeft();
         HUD?.Object.SetActive(false);
         handBack?.Invoke(exit);
         battle = null;

@@ -458,6 +458,13 @@ public class BattleUIController : SceneComponent
         EngineUIController.instance?.SetTouche(true);
     }
 
+    /// <summary>The battle was handed back: an item's wait plays no turn on it, and the touches it took come back.</summary>
+    public void BattleLeft()
+    {
+        CancelCall(nameof(skipMove));
+        EngineUIController.instance?.SetTouche(true);
+    }
+
     /// <summary>Whether a choice may be started now; the director keeps one per ask.</summary>
     private static bool ChoiceOpen(bool isSwitch) => Director is { } director && director.CanChoose(isSwitch);
 

@@ -60,7 +60,7 @@ public partial class GameData
                 "You have come a long way since your first duel, and I am proud of you.",
                 "Now that you have the Grass Badge, your next goal is to go to Maji Bay by boat.",
                 "Good luck!",
-            ], isfull: true),
+            ], name: "[professor]", isfull: true),
             new MapActionNPCMoveOrLook("Professor", ActionType.Walk, "ProfRunPos", waitTofinish: false),
             new MapActionSetInt("storyline", 8));
 

@@ -40,7 +40,8 @@ public partial class GameData
         var heal = new MapActionList(
         [
             new MapActionPartyHealed(),
-            new MapActionNPCMessage(["...", "Your Vornelix are healed."], "Teller", isfull: true),
+            // The nurse who greets is the one who heals, under the one name.
+            new MapActionNPCMessage(["...", "Your Vornelix are healed."], "Nurse", isfull: true),
         ]);
         var manage = new MapActionList([new MapActionManageTeam()]);
         List<NPCOption> options =

@@ -27,6 +27,15 @@ public partial class HeroController : ITriggerContactHandler
     public float steps;
     public float stepsTarget;
 
+    // The hero walked off a patch of grass with a count under way: the next patch walked into goes on with it
+    // (also the one the hero already stands in, where two patches meet), so going to and fro between two
+    // patches meets creatures as going to and fro within one does.
+    private bool walkedOffGrass;
+
+    // The scale of the zone the count under way was drawn for (0 for none): in a zone of another scale the
+    // count goes on in the same proportion.
+    private float countScale;
+
     /// <summary>Shows the icon of <paramref name="altype"/> on the alert object.</summary>
     public void setAlertType(AlertTypeEnum altype)
     {
@@ -47,6 +56,7 @@ public partial class HeroController : ITriggerContactHandler
     public void newStepsTarget(bool firstStep)
     {
         steps = 0f;
+        countScale = FightZoneTrigger?.Steps ?? 0f;
         if (FightZoneTrigger is { } zone)
         {
             float scale = zone.Steps;
@@ -155,6 +165,8 @@ public partial class HeroController : ITriggerContactHandler
     {
         if (other.Tag == FightZoneTag)
         {
+            // Left on foot, not as a battle or a script takes the map (the count starts again on coming back then).
+            walkedOffGrass = InFightZone && MapController.controller is not { PlayerHasControl: false };
             InFightZone = false;
         }
 
@@ -173,11 +185,12 @@ public partial class HeroController : ITriggerContactHandler
         }
 
         FightZoneTrigger ??= ZoneTrigger(map, zone);
-        if (!InFightZone)
+        if (!InFightZone && !(walkedOffGrass && stepsTarget > 0f))
         {
             newStepsTarget(true);
         }
 
+        walkedOffGrass = false;
         InFightZone = true;
     }
 
@@ -205,6 +218,8 @@ public partial class HeroController : ITriggerContactHandler
     {
         FightZoneTrigger = null;
         InFightZone = false;
+        walkedOffGrass = false;
+        countScale = 0f;
         steps = 0f;
         stepsTarget = 0f;
     }
@@ -218,6 +233,15 @@ public partial class HeroController : ITriggerContactHandler
         if (!InFightZone || MapController.controller is { PlayerHasControl: false })
         {
             return;
+        }
+
+        // A count carried on into a zone of another scale keeps how far it had come (the zone's name collider
+        // may choose the zone's trigger after the hero is in it).
+        if (FightZoneTrigger is { Steps: > 0f and var scale } && countScale > 0f && scale != countScale)
+        {
+            steps *= scale / countScale;
+            stepsTarget *= scale / countScale;
+            countScale = scale;
         }
 
         steps += 0.05f;

@@ -28,8 +28,12 @@ public static class RichText
         ["yellow"] = new(1f, 0.92f, 0.016f),
     };
 
-    /// <summary>Makes any text show exactly as written, whatever brackets it holds.</summary>
-    public static string Escape(string text) => text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal);
+    /// <summary>
+    /// Makes any text show exactly as written, whatever brackets it holds, on one line: a line break in it (a
+    /// stored name's) shows as its stand-in, as the other control characters do (<see cref="ControlCharacters"/>).
+    /// </summary>
+    public static string Escape(string text) =>
+        ControlCharacters.StandIn(text).Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal);
 
     /// <summary>The text as shown: tags removed, entities decoded.</summary>
     public static string Strip(string text)

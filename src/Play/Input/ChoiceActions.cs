@@ -37,6 +37,12 @@ internal static class ChoiceActions
     /// <summary>Why choice <paramref name="number"/> is not on <paramref name="screen"/>.</summary>
     public static string Missing(ScreenModel screen, int number)
     {
+        // A place kept for what is out of use says so (the broken rock's Mine), rather than that there is no such choice.
+        if (screen.Items.FirstOrDefault(i => i.HoldsPlace && i.PlaceNumber == number) is { } held)
+        {
+            return $"choice {number} is out of use: {held.Label}";
+        }
+
         if (screen.Choices.Count > 0)
         {
             return screen.TypedNumbers > 0

@@ -7,6 +7,12 @@ internal static class HelpPage
 {
     public const string Title = "Keys on this screen (any key closes this):";
 
+    /// <summary>The columns of a row the page's text cannot use: the frame's margin and a text's lead.</summary>
+    private const int TextRoom = 11;
+
+    /// <summary>How far a row's further rows are indented.</summary>
+    private const int Indent = 4;
+
     public static List<string> Lines(ScreenInput input)
     {
         var screen = input.Screen;
@@ -20,7 +26,8 @@ internal static class HelpPage
         {
             if (row.Does is not null && (row.Listed?.Invoke(screen) ?? true) && KeyTable.Routes(row, input))
             {
-                lines.Add(row.Line);
+                // Broken where the page's text would wrap, each further row indented under the keys' words.
+                lines.Add(TextWrap.Wrap(row.Lead, row.Does, input.PageSize.Columns - TextRoom, Indent));
             }
         }
 

@@ -16,6 +16,6 @@ internal sealed record KeyRow(string Keys, KeyScreen Screen, string? Does, IRead
     /// <summary>Whether the `?` page lists the row on the screen now, where it routes a key; null: always.</summary>
     public Func<ScreenModel, bool>? Listed { get; init; }
 
-    /// <summary>The row's line on the `?` page.</summary>
-    public string Line => "  " + Keys + ": " + Does;
+    /// <summary>What the row's line on the `?` page starts with: its keys.</summary>
+    public string Lead => "  " + Keys + ": ";
 }

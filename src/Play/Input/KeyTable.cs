@@ -58,6 +58,21 @@ internal static class KeyTable
         new("Backspace", KeyScreen.Any, null, ["Backspace"], (input, _) => input.TapBackspace()),
     ];
 
+    /// <summary>
+    /// Every key the table takes by name, in the order of its rows: the terminal names these (<see cref="TerminalKeyName"/>)
+    /// and a script's `key` step takes them, besides any letter, which a screen's own keys may be.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Names = [.. Rows.SelectMany(r => r.Names).Distinct(StringComparer.Ordinal)];
+
+    /// <summary>The keys named by a word (Enter, Up, BackTab), not by the one character they type.</summary>
+    public static readonly IReadOnlyList<string> WordNames = [.. Names.Where(n => n.Length > 1)];
+
+    /// <summary>The key table's name of <paramref name="typed"/> (a word in any case, a letter, a character the table takes); null when it names no key.</summary>
+    public static string? NameOf(string typed) =>
+        typed.Length == 1
+            ? char.IsAsciiLetter(typed[0]) ? typed.ToLowerInvariant() : Names.FirstOrDefault(n => n == typed)
+            : WordNames.FirstOrDefault(n => string.Equals(n, typed, StringComparison.OrdinalIgnoreCase));
+
     /// <summary>The row that takes the key <paramref name="name"/> (a letter in either case) on the screen now; null when none does.</summary>
     public static KeyRow? Find(ScreenInput input, string name)
     {

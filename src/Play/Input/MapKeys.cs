@@ -52,7 +52,9 @@ internal sealed class MapKeys
     {
         if (map.Faced is not { IsDestroyed: false } faced)
         {
-            return "nothing to act on here: face someone or something next to you first";
+            return map.FacedIdle is { } idle
+                ? $"nothing to act on here: the {MapView.WordsOf(idle)} you face has nothing for you now"
+                : "nothing to act on here: face someone or something next to you first";
         }
 
         _walk.Approach(faced);

@@ -54,6 +54,14 @@ internal sealed class SaidHistory
 
         bool reading = unkeyedCount == 1 && unkeyed!.Label == "Next";
 
+        // A box waits on its Ok, beside the rows of what it gives ("You have obtained" and "x1 (Jade)"): one line.
+        var ok = reading ? null : screen.ChoiceLabelled("Ok");
+        if (ok is { Shortcut: null })
+        {
+            RememberBox(screen, ok);
+            return;
+        }
+
         // The battle's results wait on their Next beside the creatures' rows, which say what each gained.
         bool results = !reading && screen.Map is null && screen.ChoiceLabelled("Next") is { Shortcut: null, IsFirstChoice: true };
 
@@ -67,7 +75,7 @@ internal sealed class SaidHistory
             // button that shows no text of its own (the map's action button) says nothing.
             bool said = ((reading || results || alone) && item.Kind == ScreenItemKind.Text)
                 || row
-                || (item.IsTextToReadOn && screen.Map is null);
+                || (item.IsTextToReadOn && screen.Map is null && !(unkeyedCount == 0 && item.Label.EndsWith('?')));
             string text = item.Label.ReplaceLineEndings(" ").Trim();
             if (said)
             {
@@ -75,6 +83,45 @@ internal sealed class SaidHistory
             }
 
             _shows[item.Target] = text;
+        }
+
+        (_showing, _shows) = (_shows, _showing);
+        _shows.Clear();
+        ForgetGone();
+    }
+
+    /// <summary>
+    /// A box's texts, each a line, the last one with the rows beside its Ok after it (what the box gives);
+    /// the battle's top text, were it in view behind, is the battle's, not the box's.
+    /// </summary>
+    private void RememberBox(ScreenModel screen, ScreenItem ok)
+    {
+        var texts = new List<ScreenItem>();
+        var rows = new List<string>();
+        foreach (var item in screen.Items)
+        {
+            if (item.Kind == ScreenItemKind.Text)
+            {
+                texts.Add(item);
+            }
+            else if (item.IsChoosable && item.Shortcut is null && !item.IsAside && !ReferenceEquals(item, ok))
+            {
+                rows.Add(item.Label.ReplaceLineEndings(" ").Trim());
+            }
+
+            _shows[item.Target] = item.Label.ReplaceLineEndings(" ").Trim();
+        }
+
+        for (int i = 0; i < texts.Count; i++)
+        {
+            string text = texts[i].Label.ReplaceLineEndings(" ").Trim();
+            if (i == texts.Count - 1 && rows.Count > 0)
+            {
+                text = (text + " " + string.Join(", ", rows)).Trim();
+                _shows[texts[i].Target] = text;
+            }
+
+            Said(texts[i].Target, text, keptUpToDate: false);
         }
 
         (_showing, _shows) = (_shows, _showing);

@@ -38,6 +38,22 @@ public sealed class KeyHelpTests
         Assert.NotNull(f.Screen.Map);
     }
 
+    /// <summary>The `?` page at the largest and the smallest terminals: a long line's further rows stay indented under its keys.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void TheHelpPagesLongLinesWrapIndented(int width, int height)
+    {
+        using var f = new PlayFixture(Town());
+        f.Input.PageSize = (width, height);
+        f.Input.Key("?");
+        Assert.Contains(f.Input.Page!, l => l.Contains('\n', StringComparison.Ordinal));
+
+        string[] rows = OutsideTextTests.Printed(f.Screen, f.Input.Selected, width, height).ReplaceLineEndings("\n").Split('\n');
+        int rule = Array.FindIndex(rows, r => r.StartsWith("────", StringComparison.Ordinal));
+        Assert.All(rows[1..rule], r => Assert.True(r.Length == 0 || r[0] is ' ' or '>', "a row back at the first column: " + r));
+    }
+
     [Fact]
     public void TheHistoryKeyShowsTheLastLinesSaidInOrder()
     {

@@ -76,8 +76,14 @@ public sealed class KeyTableTests
                 }
 
                 break;
-            case "bag":
+            case "bag" or "held description":
                 f.Run("key b\nwait 1.5");
+                if (screen == "held description")
+                {
+                    f.Run("key Down\nkey i\nwait 0.3");
+                    Assert.True(f.Input.Holding);
+                }
+
                 break;
             case "team" or "nursery":
                 Trainer.MyTrainer!.MyMonsters.Add(Mon(1, 6, mine: true));
@@ -164,6 +170,7 @@ public sealed class KeyTableTests
         { "bag", "Space", "does nothing, and says Space reads texts on" },
         { "bag", "i", "holds the selected one" },
         { "bag", "p", "does nothing" },
+        { "held description", "Escape", "lets go only" },
         { "team", "Down p Down p", "puts the first creature second" },
         { "team", "p", "says Back is not dragged" },
         { "nursery", "Down p", "does nothing" },
@@ -222,6 +229,14 @@ public sealed class KeyTableTests
                 break;
             case "holds the selected one":
                 Assert.True(f.Input.Holding);
+                break;
+            case "lets go only":
+                Assert.Null(answer);
+                Assert.False(f.Input.Holding);
+                Assert.Null(f.Input.Question);
+                f.Run("wait 1.5");
+                Assert.Null(f.Screen.Map);
+                Assert.NotNull(f.Screen.ChoiceLabelled("Back"));
                 break;
             case "does nothing":
                 Assert.Equal($"the key {UserText.Quote(keys.Split(' ')[^1])} does nothing here", answer);

@@ -177,7 +177,9 @@ public sealed class KeysAsDocumentedTests
     [Fact]
     public void TheProfessorsHelpStartsOnItsNextAndNeverOnTheActionButton()
     {
-        using var f = new PlayFixture(NewMap("Town", new NPCTrigger("Maia")));
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.Add(new MapActionNPCMessage(["Hello."], "Maia"));
+        using var f = new PlayFixture(NewMap("Town", maia));
         f.Run("walk Right 0.4\nwalk Up 1");
         Assert.NotNull(f.Screen.ChoiceWithKey(' '));
 

@@ -95,6 +95,62 @@ public sealed class LiveLoopTests
         Assert.Equal(1, over);
     }
 
+    /// <summary>
+    /// Ten thousand digits pasted on the map, each of which would wait its turn (one a frame): the paste is cut with a
+    /// word, and an Escape after it, in the same read or frames later while the kept keys still act, raises the quit box
+    /// at once.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void APasteOfTenThousandDigitsIsCutAndTheEscapeAfterItIsNotQueuedBehindIt(int escapeAfterFrames)
+    {
+        using var f = new PlayFixture(NewMap("Town"));
+        var clock = new UnevenClock();
+        var live = new LiveTerminal(f.Scene, clock);
+        var drawn = new StringWriter();
+        int sent = 0;
+        long pastedOn = -1;
+        long? askedOn = null;
+        live.Run(() =>
+        {
+            long frame = f.Scene.Clock.FrameCount;
+            if (live.LastFrame is null)
+            {
+                return null;
+            }
+
+            if (sent < 10_000)
+            {
+                sent++;
+                pastedOn = frame;
+                return Digit(1 + (sent % 9));
+            }
+
+            askedOn ??= live.LastFrame.Text.Contains(QuitQuestion.Title, StringComparison.Ordinal) ? frame : null;
+            if (sent == 10_000 && escapeAfterFrames >= 0 && frame - pastedOn >= escapeAfterFrames)
+            {
+                sent++;
+                return new ConsoleKeyInfo('\u001b', ConsoleKey.Escape, false, false, false);
+            }
+
+            return null;
+        }, () => askedOn is not null || (sent >= 10_000 && f.Scene.Clock.FrameCount - pastedOn > 120), 60, drawn);
+
+        // An Escape read with the paste leaves nothing of it to tell of.
+        Assert.Equal(escapeAfterFrames != 0, drawn.ToString().Contains("typed ahead too far: the last ", StringComparison.Ordinal));
+        if (escapeAfterFrames >= 0)
+        {
+            // The screen is drawn at least every sixth frame.
+            Assert.InRange(askedOn!.Value - pastedOn, escapeAfterFrames, escapeAfterFrames + 6);
+        }
+        else
+        {
+            Assert.Null(askedOn);
+        }
+    }
+
     [Fact]
     public void BytesTypedLiveThatAreNotUtf8AreLeftOutOfTheHerosNameAndThePlayerIsTold()
     {

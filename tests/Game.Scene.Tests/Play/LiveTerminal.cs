@@ -22,21 +22,28 @@ internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
 
     public static ConsoleKeyInfo Digit(int n) => new((char)('0' + n), ConsoleKey.D0 + n, false, false, false);
 
+    /// <summary>An 80x24 console without escape codes or colours, drawing to <paramref name="drawn"/>.</summary>
+    public static IAnsiConsole Console(TextWriter drawn)
+    {
+        var console = AnsiConsole.Create(new AnsiConsoleSettings
+        {
+            Ansi = AnsiSupport.No,
+            ColorSystem = ColorSystemSupport.NoColors,
+            Out = new AnsiConsoleOutput(drawn),
+            Interactive = InteractionSupport.No,
+        });
+        console.Profile.Width = 80;
+        console.Profile.Height = 24;
+        return console;
+    }
+
     /// <summary>
     /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
     /// pass; <paramref name="key"/> is asked for a key between frames. The drawings go to <paramref name="drawn"/>, or nowhere.
     /// </summary>
     public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null)
     {
-        var console = AnsiConsole.Create(new AnsiConsoleSettings
-        {
-            Ansi = AnsiSupport.No,
-            ColorSystem = ColorSystemSupport.NoColors,
-            Out = new AnsiConsoleOutput(drawn ?? new StringWriter()),
-            Interactive = InteractionSupport.No,
-        });
-        console.Profile.Width = 80;
-        console.Profile.Height = 24;
+        var console = Console(drawn ?? new StringWriter());
         using var stop = new CancellationTokenSource();
         double end = _clock.Seconds + limit;
         var keys = new PolledKeys(() =>

@@ -41,7 +41,7 @@ public sealed class MapViewTests
         string frame = Frame(f);
         Assert.Contains("[b] Bag", frame, StringComparison.Ordinal);
         Assert.Contains("@ you", frame, StringComparison.Ordinal);
-        Assert.Contains("wild creatures", frame, StringComparison.Ordinal);
+        Assert.Contains("\" grass", frame, StringComparison.Ordinal);
 
         // Enter with nothing to act on leaves the heads-up buttons alone.
         Assert.StartsWith("nothing to act on here", f.Input.Key("Enter"), StringComparison.Ordinal);
@@ -198,7 +198,7 @@ public sealed class MapViewTests
         var map = MapView.Capture(f.Scene)!;
 
         Assert.Equal([MapFigureKind.Character, MapFigureKind.FightZone], map.UnderHero);
-        Assert.Contains("@ stands on & person, \" wild creatures", Frame(f), StringComparison.Ordinal);
+        Assert.Contains("@ stands on & person, \" grass", Frame(f), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, MapFigureKind> Things => new()
@@ -248,9 +248,9 @@ public sealed class MapViewTests
     }
 
     [Theory]
-    [InlineData(3, "@ you  & person  ? something to look at  # wall")]
-    [InlineData(7, "@ you  & person  ! trainer  + door  > exit  o rock  ~ fishing  # wall")]
-    [InlineData(10, "@you &person !trainer +door >exit orock ~fishing \"grass $chest ?sign #wall")]
+    [InlineData(3, "@ you  & person  ? sign  # wall")]
+    [InlineData(7, "@ you  & person  ! trainer  + door  > way out  o rock  ~ fishing  # wall")]
+    [InlineData(10, "@you &person !trainer +door >way out orock ~fishing \"grass $chest ?sign #wall")]
     public void TheLegendFitsOneLineOf80Columns(int kinds, string shown)
     {
         MapFigureKind[] order = [MapFigureKind.Hero, MapFigureKind.Character, MapFigureKind.Sign, MapFigureKind.Trainer, MapFigureKind.Door, MapFigureKind.Exit, MapFigureKind.Rock, MapFigureKind.FishingSpot, MapFigureKind.FightZone, MapFigureKind.Chest];

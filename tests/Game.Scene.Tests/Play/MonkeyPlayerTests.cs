@@ -20,6 +20,7 @@ public sealed class MonkeyPlayerTests
     [InlineData(2, MonkeyStart.Rich)]
     [InlineData(3, MonkeyStart.New)]
     [InlineData(4, MonkeyStart.Rich)]
+    [InlineData(400062, MonkeyStart.Rich)]
     public void ASeededMonkeyFindsNothingBroken(int seed, MonkeyStart start)
     {
         var faults = MonkeyPlayer.Play(seed, start, Steps);

@@ -62,6 +62,14 @@ public sealed partial class OutsideTextTests
         Assert.False(terminal.Scrolled);
         Assert.Contains(terminal.Rows, r => r.Contains(shown, StringComparison.Ordinal));
 
+        string printed = Printed(screen, selected, Width);
+        Assert.DoesNotContain(printed, c => ControlCharacters.IsSteering(c) && c is not ('\n' or '\r'));
+        Assert.Contains(shown, printed, StringComparison.Ordinal);
+    }
+
+    /// <summary>The screen as a script's run prints it on a terminal <paramref name="width"/> wide, without colours.</summary>
+    internal static string Printed(ScreenModel screen, int selected, int width, int height = int.MaxValue)
+    {
         var printed = new StringWriter();
         var console = AnsiConsole.Create(new AnsiConsoleSettings
         {
@@ -70,10 +78,9 @@ public sealed partial class OutsideTextTests
             Out = new AnsiConsoleOutput(printed),
             Interactive = InteractionSupport.No,
         });
-        console.Profile.Width = Width;
-        console.Write(ScreenRenderer.Render(screen, selected));
-        Assert.DoesNotContain(printed.ToString(), c => ControlCharacters.IsSteering(c) && c is not ('\n' or '\r'));
-        Assert.Contains(shown, printed.ToString(), StringComparison.Ordinal);
+        console.Profile.Width = width;
+        console.Write(ScreenRenderer.Render(screen, selected, null, null, height == int.MaxValue ? int.MaxValue : width, height));
+        return printed.ToString();
     }
 
     private static void DrawnAsText(Platform.Scenes.Scene scene, string shown)
@@ -82,13 +89,20 @@ public sealed partial class OutsideTextTests
         DrawnAsText(input.Refresh(), input.Selected, shown);
     }
 
-    [Fact]
-    public void AHostileSlotNameShowsAsTextOnTheSlotPage()
+    /// <summary>
+    /// A stored name as its slot's button shows it: codes as stand-ins, emoji short codes as typed (no picture,
+    /// and the columns they count), line breaks as stand-ins on the button's one row.
+    /// </summary>
+    [Theory]
+    [InlineData(Hostile, Shown)]
+    [InlineData(":skull:x:fire:", ":skull:x:fire:")]
+    [InlineData("Bob\r\nEve\nSue", "Bob␍␊Eve␊Sue")]
+    public void AStoredSlotNameShowsAsTypedOnTheSlotPage(string name, string shown)
     {
-        using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", Hostile, 10));
+        using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", name, 10));
         f.StartToSlotPage();
 
-        DrawnAsText(f.Scene, Shown);
+        DrawnAsText(f.Scene, shown);
     }
 
     [Fact]

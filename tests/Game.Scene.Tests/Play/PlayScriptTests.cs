@@ -35,6 +35,8 @@ public sealed class PlayScriptTests
     [InlineData("wait -1", "line 1: wait needs")]
     [InlineData("wait 1e9", "line 1: wait needs")]
     [InlineData("jump", "line 1: unknown step \"jump\"")]
+    [InlineData("Jump Up", "line 1: unknown step \"Jump\"")]
+    [InlineData("WALK_UP 2", "line 1: unknown step \"WALK_UP\"")]
     public void MistakesNameTheirLine(string script, string message)
     {
         var (steps, error) = PlayScript.Parse(script);

@@ -34,8 +34,11 @@ public sealed class SaidHistoryTests
         var said = new List<string>();
         void Look()
         {
-            // The top text, also while its tap waits (an item's turn blocks touches).
-            if (f.Screen.Items.FirstOrDefault(i => i.Shortcut == ' ') is { } text && text.Label != ScreenModel.Humanize(text.Target.Name) && (said.Count == 0 || said[^1] != text.Label))
+            // The top text, also while its tap waits (an item's turn blocks touches); a question nothing on the
+            // screen answers (the battle's opening "What should you do?") is no line said.
+            bool unanswered = f.Screen.Choices.All(c => c.Shortcut is not null);
+            if (f.Screen.Items.FirstOrDefault(i => i.Shortcut == ' ') is { } text && text.Label != ScreenModel.Humanize(text.Target.Name) && (said.Count == 0 || said[^1] != text.Label)
+                && !(unanswered && text.Label.EndsWith('?')))
             {
                 said.Add(text.Label);
             }
@@ -107,6 +110,25 @@ public sealed class SaidHistoryTests
 
         // No button's name is a line.
         Assert.DoesNotContain(history, l => l is "Action" or "Next" or "Bag" or "Run");
+    }
+
+    /// <summary>What the player reads is kept, the way it reads: a box of two gifts as one line, once; the battle's texts, but not the question it puts while nothing can answer it.</summary>
+    [Fact]
+    public void TheHistoryKeepsAGiftBoxAsOneLineAndNoQuestionWithoutAnswers()
+    {
+        using var f = new PlayFixture(NewMap("Town", Script("Chest1", TriggerCondition.OnDemand, new MapActionGiveItem([new("Jade", 1), new("Potion", 2)]))));
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Chest1")!);
+        Until(f, s => s.ChoiceLabelled("Ok") is not null, "the gift box");
+        f.Run("wait 1\nkey Enter\nwait 1");
+        Trainer.MyTrainer!.MyMonsters.Add(Mon(0, 8, mine: true));
+        f.ShowBattle(new Battle(new Trainer(Mon(1, 5, mine: false)), "Forest", true));
+        Until(f, AtTheMoves, "the moves", read: true);
+
+        var history = AllSaid(f);
+        Assert.Single(history, "You have obtained x1 (Jade), x2 (Potion)");
+        Assert.Contains(history, l => l.StartsWith("A wild ", StringComparison.Ordinal));
+        Assert.Contains(history, l => l.EndsWith(" go!", StringComparison.Ordinal));
+        Assert.DoesNotContain(history, l => l.StartsWith("What should ", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -52,6 +52,31 @@ public sealed class ScreenHintsTests
         Assert.DoesNotContain(Hint, live.LastFrame.Text, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// Facing a person whose talk waits for a step of the story, no line says Enter talks and Enter says why it does
+    /// nothing; once the step is reached, the line offers the talk and Enter talks.
+    /// </summary>
+    [Fact]
+    public void NoLineOffersTheTalkOfAPersonWhoseTalkWaitsForTheStory()
+    {
+        var harley = new NPCTrigger("Harley");
+        harley.Actions.Add(new MapActionNPCMessage(["You did well."], "Harley") { condition = new ConditionBool("quest", true) });
+        using var f = new PlayFixture(NewMap("Town", harley));
+        f.Run("walk Right 0.4\nwalk Up 1");
+        Assert.Null(f.Screen.Map!.Prompt);
+        Assert.DoesNotContain("Enter: talk", Frame(f), StringComparison.Ordinal);
+        Assert.Null(f.Screen.ChoiceWithKey(' '));
+        Assert.Equal("nothing to act on here: the person you face has nothing for you now", f.Input.Key("Enter"));
+        f.Run("wait 1");
+        Assert.DoesNotContain(f.Screen.Items, i => i.Label.StartsWith("Harley:", StringComparison.Ordinal));
+
+        Trainer.MyTrainer!.setBool("quest", true);
+        Assert.Equal("talk", f.Screen.Map!.Prompt);
+        Assert.Contains("Enter: talk", Frame(f), StringComparison.Ordinal);
+        f.Run("key Enter\nwait 0.5");
+        Assert.Contains(f.Screen.Items, i => i.Label == "Harley: You did well.");
+    }
+
     [Fact]
     public void WhileADialogueOverTheMapTakesTheKeysNoLineSaysWhatEnterOrTheArrowsDoOnTheMap()
     {

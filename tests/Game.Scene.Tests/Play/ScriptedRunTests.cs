@@ -257,7 +257,8 @@ public sealed class ScriptedRunTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Contains("no choice is labelled \"Nobody\"", errors, StringComparison.Ordinal);
-        Assert.Contains("\\u001B[2J\\u001B]0;PWNED\\u0007\\u202EBob\\u009B1m\\u007F", errors, StringComparison.Ordinal);
+        // The slot's button shows the name's stand-ins, and the failed step quotes the button as shown.
+        Assert.Contains(OutsideTextTests.Shown, errors, StringComparison.Ordinal);
         Assert.DoesNotContain(errors + output, c => ControlCharacters.IsSteering(c) && c is not ('\n' or '\r'));
     }
 

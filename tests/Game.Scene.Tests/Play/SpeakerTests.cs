@@ -34,12 +34,45 @@ public sealed class SpeakerTests
         Assert.DoesNotContain(professor, history);
     }
 
+    /// <summary>
+    /// The story's characters as a player reads them: the nurse greets and heals under one name, the professor is
+    /// Pr. Zoru in Ivy Town as in his lab, and the one who keeps the hero home speaks under no object's name.
+    /// </summary>
+    [Theory]
+    [InlineData("Center1", "Teller", "Heal my Vornelix", "Nurse: Your Vornelix are healed.")]
+    [InlineData("Village1", "CutSceneProf", null, "Pr. Zoru: Ah, Alice, there you are!")]
+    [InlineData("HomeTown", "ExitBlocker", null, "I can't let you go out there.")]
+    public void TheStorysCharactersSpeakUnderOneNameEach(string map, string trigger, string? answer, string line)
+    {
+        using var f = new PlayFixture(map);
+        EngineUIController.instance!.ShowInput(false);
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger(trigger)!);
+        var said = new List<string>();
+        for (int i = 0; i < 60 && !said.Contains(line); i++)
+        {
+            // Each line is read once it has had its moment on screen.
+            f.Run("wait 0.4");
+            said.AddRange(f.Screen.Items.Select(s => s.Label));
+            if (((answer is not null ? f.Screen.ChoiceLabelled(answer) : null) ?? f.Screen.ChoiceLabelled("Next")) is { } on)
+            {
+                f.Run($"press {on.Number}");
+            }
+        }
+
+        said.AddRange(f.Screen.Items.Select(s => s.Label));
+        Assert.True(said.Contains(line), "never shown: " + line + " (shown: " + string.Join(" / ", said.Distinct()) + ")");
+        Assert.DoesNotContain(said, s => s.StartsWith("Teller:", StringComparison.Ordinal) || s.StartsWith("Professor:", StringComparison.Ordinal) || s.StartsWith("Exit blocker:", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("OldMan", "Old man")]
     [InlineData("RandomOldWoman", "Old woman")]
     [InlineData("PoliceOfficer2", "Police officer")]
-    [InlineData("Man_road_3", "Man road")]
+    [InlineData("Man_road_3", "Man")]
+    [InlineData("Random_Womna2", "Womna")]
     [InlineData("Zoru", "Zoru")]
+    [InlineData("ExitBlocker", "")]
+    [InlineData("ElevatorBlocker", "")]
     public void ACharactersOwnNameReadsInWords(string name, string words) =>
         Assert.Equal(words, MapTriggerNPCController.InWords(name));
 }

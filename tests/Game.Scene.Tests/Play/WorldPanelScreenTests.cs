@@ -66,7 +66,7 @@ public sealed class WorldPanelScreenTests
 
         // Mine's number, typed again at the break, does nothing: the end stays until Exit or the back key.
         Assert.Contains(MiningUIController.BrokeNote, Labels(f));
-        Assert.NotNull(f.TryRun("press 1"));
+        Assert.EndsWith("choice 1 is out of use: " + MiningUIController.BrokeNote, f.TryRun("press 1"), StringComparison.Ordinal);
         f.Run("wait 1");
         Assert.Contains(end, Labels(f));
         f.Run(leave + "\nwait 1");

@@ -121,6 +121,51 @@ public sealed class DevPanelTests
         Assert.DoesNotContain(director.Timeline.Entries, e => e.Step is "RunFailed" or "SkipMove");
     }
 
+    /// <summary>
+    /// An item used in battle takes the touches until the turn plays on; a battle ended meanwhile, at any moment
+    /// of that wait, gives them back: the map comes back with its buttons, and the item's wait plays no turn
+    /// on the battle handed back.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.7f)]
+    [InlineData(1.4f)]
+    public void EndFightWhileAnItemIsUsedGivesTheMapBackItsTouches(float after)
+    {
+        using var f = new StoryFixture(() => NewStory(
+            NewMap("Town", Script("Grass", TriggerCondition.OnActionButton, new MapActionStartFight([new Encounter(GameData.gameData.AllMonsterBase["Pyrogon"], 3, 3, 1)])))),
+            "Town");
+        var panel = AddPanel(f.Scene);
+        var potion = GameData.gameData.AllItems["Potion"];
+        f.Player.AddItem(potion, 1);
+        f.FireTrigger("Grass");
+        Assert.True(f.Scene.RunUntil(() => f.Controller.battleController.IsLive(), 5f));
+        using var battle = new BattleSceneFixture(f.Shell, f.Controller.battleController!);
+        Assert.True(f.Scene.RunUntil(() =>
+        {
+            if (battle.ArrowShown)
+            {
+                battle.TapTop();
+            }
+
+            return battle.MoveAsked;
+        }, 10f));
+        var mine = f.Player.BattleMonster!;
+        mine.DealHP(-5);
+        battle.HUD.OnItemSelect(potion);
+        f.Frames(1);
+        battle.TapRow(mine);
+        Assert.Equal(0, f.Player.getItemCounts("Potion"));
+        Assert.True(BattleSceneFixture.Shown(f.UI.TouchBlock));
+
+        f.For(after);
+        panel.endfight();
+        f.For(3f);
+
+        Assert.Equal((StoryState.Map, MapState.Gameplay), (f.Controller.state, f.Map.state));
+        Assert.False(BattleSceneFixture.Shown(f.UI.TouchBlock));
+    }
+
     [Fact]
     public void TeleportShowsAHiddenPanelAndTakesTheHeroToTheStation()
     {

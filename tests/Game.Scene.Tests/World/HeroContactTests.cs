@@ -223,6 +223,44 @@ public sealed class HeroContactTests
         }
     }
 
+    /// <summary>
+    /// To and fro between two patches of grass a gap apart, half a step in each at a time: the count goes on
+    /// from patch to patch, so a creature comes within the first encounter's range of steps in the grass.
+    /// </summary>
+    [Fact]
+    public void ToAndFroBetweenTwoPatchesOfGrassMeetsACreatureAsWithinOne()
+    {
+        var runs = new List<string>();
+        var west = new TriggerFightZone("West", 12f);
+        var east = new TriggerFightZone("East", 12f);
+        west.Actions.Add(new RecordAction(runs, "battle"));
+        east.Actions.Add(new RecordAction(runs, "battle"));
+        using var f = World(true, west, east);
+        f.Scene.CreateObject("Screens").AddComponent<EngineUIController>();
+        Zone(f, "West", "FightZone", new Vector3(-4f, 1f, 0f), 4f);
+        Zone(f, "East", "FightZone", new Vector3(4f, 1f, 0f), 4f);
+        f.Frames(2);
+
+        float inGrass = 0f;
+        for (int visit = 0; visit < 40 && runs.Count == 0; visit++)
+        {
+            Put(f, new Vector3(0f, 0f, 0f));
+            Assert.False(f.Hero.InFightZone);
+            Put(f, new Vector3(visit % 2 == 0 ? -4f : 4f, 0f, 0f));
+            f.Stick(0f, 0.3f);
+            for (int frame = 0; frame < 10 && runs.Count == 0; frame++)
+            {
+                f.Frames();
+                inGrass += 0.05f;
+            }
+
+            f.Stick(0f, 0f);
+        }
+
+        Assert.Single(runs);
+        Assert.InRange(inGrass, 2.9f, 6.1f);
+    }
+
     [Fact]
     public void PlacementLeavesTheZoneAndAFightZoneNameChoosesTheZoneTrigger()
     {

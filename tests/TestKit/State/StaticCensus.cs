@@ -119,12 +119,13 @@ internal sealed class StaticCensus
 
         // The terminal front end.
         ["RPGEngine.Play.PlayScript.Blanks"] = FixedTable,
-        ["RPGEngine.Play.PlayScript.KeyNames"] = FixedTable,
         ["RPGEngine.Play.PlayScript.Directions"] = FixedTable,
         ["RPGEngine.Play.ScreenInput.BackLabels"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Arrows"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Digits"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Rows"] = FixedTable,
+        ["RPGEngine.Play.KeyTable.Names"] = FixedTable,
+        ["RPGEngine.Play.KeyTable.WordNames"] = FixedTable,
         ["RPGEngine.Play.KeyTable.Walk"] = FixedTable,
         ["RPGEngine.Play.ScreenRenderer.TooSmallForms"] = FixedTable,
         ["RPGEngine.Play.LineText._made"] = Cache,

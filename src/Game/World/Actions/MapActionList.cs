@@ -27,6 +27,10 @@ public class MapActionList : MapAction
     /// <summary>The first entry whose condition holds, looking into a nested list; null when none holds.</summary>
     public MapAction? firstRunnableAction() => FirstRunnable(Actions);
 
+    /// <summary>Whether a run of <paramref name="actions"/> would do anything now: some entry's condition holds, and within a nested list one of its own.</summary>
+    internal static bool AnyRunnable(List<MapAction>? actions) =>
+        actions is not null && actions.Exists(a => a.isConditionTrue() && (a is not MapActionList list || AnyRunnable(list.Actions)));
+
     internal static MapAction? FirstRunnable(List<MapAction>? actions)
     {
         if (actions is null)

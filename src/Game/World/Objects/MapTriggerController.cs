@@ -39,8 +39,14 @@ public class MapTriggerController : SceneComponent, IMapFigure
         },
     };
 
-    /// <summary>The action button's act on this figure, in the words of the hero's icon; null when its trigger does not fire on the button (a script's actor, a way out taken on touch).</summary>
-    public string? ActionPrompt => trigger is { triggerCondition: TriggerCondition.OnActionButton } ? HeroController.AlertWords(alertType) : null;
+    /// <summary>
+    /// The action button's act on this figure, in the words of the hero's icon; null when its trigger does not fire
+    /// on the button (a script's actor, a way out taken on touch) or none of its actions can run now (a character
+    /// whose talk waits for a step of the story), so the button would do nothing.
+    /// </summary>
+    public string? ActionPrompt => trigger is { triggerCondition: TriggerCondition.OnActionButton } button && button.HasRunnableAction
+        ? HeroController.AlertWords(alertType)
+        : null;
 
     public SceneObject? ActionTarget => null;
 

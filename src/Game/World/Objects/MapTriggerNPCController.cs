@@ -62,7 +62,28 @@ public class MapTriggerNPCController : MapTriggerController
     /// </summary>
     public string SpeakerName => trigger is NPCDuelTrigger { NPCName: { Length: > 0 } trainer } ? trainer : InWords(trigger?.Name ?? Object.Name);
 
+    /// <summary>The last word of a figure named for its part on the map, not for who it is ("ExitBlocker").</summary>
+    private const string PartWord = "Blocker";
+
+    /// <summary>
+    /// A character's name in words: its first part that names someone ("Man_road_3" is "Man", what follows tells
+    /// figures of one name apart); empty for a figure named for its part on the map, whose name is an object's.
+    /// </summary>
     public static string InWords(string name)
+    {
+        foreach (string part in name.Split('_'))
+        {
+            string words = PartInWords(part);
+            if (words.Length > 0)
+            {
+                return words.EndsWith(PartWord, StringComparison.OrdinalIgnoreCase) ? "" : words;
+            }
+        }
+
+        return "";
+    }
+
+    private static string PartInWords(string name)
     {
         var words = new List<string>();
         var word = new System.Text.StringBuilder();

@@ -212,6 +212,9 @@ public class Trigger
         }
     }
 
+    /// <summary>Whether a run would do anything now: one of its actions can run (its talk may wait for a step of the story).</summary>
+    public bool HasRunnableAction => MapActionList.AnyRunnable(Actions);
+
     /// <summary>The action a run would start with, looking into nested lists; null when none holds.</summary>
     public MapAction? firstRunnableAction() => MapActionList.FirstRunnable(Actions);
 }
