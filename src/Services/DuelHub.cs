@@ -92,14 +92,25 @@ public sealed partial class DuelHub(
             throw new HubException(refusal);
         }
 
-        if (await StoreAsync(() => rooms.CreateAsync(Version, Context.ConnectionId, RandomNumberGenerator.GetInt32(1, int.MaxValue))) is not { } outcome)
+        // Listed, the room may be joined before its maker is told it opened it: what the joiner's entry
+        // brings the maker waits behind that answer.
+        connections.Hold(Context.ConnectionId);
+        RoomView? room = null;
+        try
         {
-            return;
-        }
+            if (await StoreAsync(() => rooms.CreateAsync(Version, Context.ConnectionId, RandomNumberGenerator.GetInt32(1, int.MaxValue))) is not { } outcome)
+            {
+                return;
+            }
 
-        var room = outcome.Value ?? throw new HubException(RoomRules.SeatedRefusal);
-        connections.Seated(Context.ConnectionId, room, null, open: true);
-        connections.Send(Context.ConnectionId, c => c.RoomJoined(room));
+            room = outcome.Value ?? throw new HubException(RoomRules.SeatedRefusal);
+            connections.Opened(Context.ConnectionId, room);
+        }
+        finally
+        {
+            var opened = room;
+            connections.Release(Context.ConnectionId, opened is null ? null : c => c.RoomJoined(opened));
+        }
     }
 
     public async Task LeaveRoom()
@@ -124,8 +135,7 @@ public sealed partial class DuelHub(
         connections.Send(Context.ConnectionId, c => c.RoomLeft());
         if (left.Partner is { } partner)
         {
-            connections.Seated(partner, left.Room, null);
-            connections.Send(partner, c => c.PlayerLeft(left.Room));
+            connections.PartnerLeft(partner, left.Room);
         }
     }
 
@@ -151,6 +161,10 @@ public sealed partial class DuelHub(
             {
                 partner = await rooms.PartnerOfAsync(Context.ConnectionId);
                 answered = true;
+                if (partner is not null)
+                {
+                    connections.Partnered(Context.ConnectionId, partner);
+                }
             }
             catch (StoreUnreachableException e)
             {
@@ -160,8 +174,9 @@ public sealed partial class DuelHub(
 
         if (partner is null)
         {
-            // Seated, with no partner here and no store to find one elsewhere: the caller must not take it as passed on.
-            if (!answered && connections.Find(Context.ConnectionId)?.Seat.Room is not null)
+            // Seated, with no partner here and no store to find one elsewhere: the caller must not take it as
+            // passed on. One told its partner left has no one to pass it to, store or not.
+            if (!answered && connections.Find(Context.ConnectionId) is { Seat.Room: not null, PartnerLeft: false })
             {
                 throw new HubException(StoreHealth.RelayRefusal);
             }

@@ -50,7 +50,7 @@ public static class DuelServiceHost
                 return health;
             });
             builder.Services.AddSingleton<IRoomRegistry>(sp =>
-                new RedisRoomRegistry(sp.GetRequiredService<IConnectionMultiplexer>(), TimeSpan.FromSeconds(settings.LivenessSeconds)));
+                new RedisRoomRegistry(sp.GetRequiredService<IConnectionMultiplexer>(), TimeSpan.FromSeconds(settings.LivenessSeconds)) { CallLimit = settings.StoreWait });
             signalR.AddStackExchangeRedis(o =>
             {
                 o.Configuration.ChannelPrefix = RedisChannel.Literal("duel");

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Options;
+
 namespace RPGEngine.Services;
 
 /// <summary>
@@ -11,11 +13,14 @@ public static class HealthEndpoint
     public const string Path = "/health";
 
     public static void MapHealth(this WebApplication app) =>
-        app.MapGet(Path, (HttpContext context, StoreHealth store) =>
+        app.MapGet(Path, async (HttpContext context, StoreHealth store, IOptions<ServiceSettings> settings) =>
         {
             context.Response.Headers.CacheControl = "no-store";
-            var report = store.Report();
-            return Results.Json(report, statusCode: store.IsReachable ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
+
+            // Asked while the instance was stopped, the answer waits for a round that looked after the stop.
+            var liveness = TimeSpan.FromSeconds(settings.Value.LivenessSeconds);
+            var report = await store.FreshReportAsync(liveness / 2, settings.Value.StoreWait + TimeSpan.FromSeconds(1));
+            return Results.Json(report, statusCode: report.State == "reachable" ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
         });
 
     /// <summary>

@@ -27,8 +27,12 @@ public sealed partial class LiveConnections(
         private RoomView? _room;
         private string? _partner;
         private bool _waiting;
+        private bool _toldGone;
         private int _pending;
         private int _dropped;
+
+        // Messages held back while the player's own answer to its call is not known yet, in order; none while not held.
+        private List<Func<IRoomHubClient, Task>>? _held;
 
         public HubCallerContext Context { get; } = context;
 
@@ -36,6 +40,18 @@ public sealed partial class LiveConnections(
 
         /// <summary>Messages handed to the connection and not yet written to its socket.</summary>
         public int Pending => Volatile.Read(ref _pending);
+
+        /// <summary>The player was told its partner left the room it sits in.</summary>
+        public bool PartnerLeft
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _toldGone;
+                }
+            }
+        }
 
         /// <summary>The player's room, its partner if known, and whether the room is one it opened that no one has joined.</summary>
         public (RoomView? Room, string? Partner, bool Open) Seat
@@ -56,6 +72,26 @@ public sealed partial class LiveConnections(
                 _room = room;
                 _partner = partner;
                 _waiting = open;
+                _toldGone = false;
+            }
+        }
+
+        /// <summary>
+        /// The partner (the one named, or whoever it is) left the room: the seat is the player's alone.
+        /// False when the player was told so already, by this instance's own look or the partner's
+        /// instance's word, whichever came first, or sits with another now.
+        /// </summary>
+        internal bool PartnerGone(RoomView alone, string? partner)
+        {
+            lock (_gate)
+            {
+                if ((_toldGone && _room?.Name == alone.Name) || (partner is not null && _partner != partner))
+                {
+                    return false;
+                }
+
+                (_room, _partner, _waiting, _toldGone) = (alone, null, false, true);
+                return true;
             }
         }
 
@@ -73,6 +109,55 @@ public sealed partial class LiveConnections(
         internal void FreeSlot() => Interlocked.Decrement(ref _pending);
 
         internal bool FirstDrop() => Interlocked.Exchange(ref _dropped, 1) == 0;
+
+        /// <summary>Opened by the player itself, unless a joiner of this instance has noted it full already.</summary>
+        internal void Opened(RoomView room)
+        {
+            lock (_gate)
+            {
+                if (_room?.Name != room.Name)
+                {
+                    (_room, _partner, _waiting) = (room, null, true);
+                }
+            }
+        }
+
+        internal void Hold()
+        {
+            lock (_gate)
+            {
+                _held ??= [];
+            }
+        }
+
+        /// <summary>Keeps the message back while held; false when it may go now.</summary>
+        internal bool HeldBack(Func<IRoomHubClient, Task> call)
+        {
+            lock (_gate)
+            {
+                _held?.Add(call);
+                return _held is not null;
+            }
+        }
+
+        /// <summary>Lets the messages held back go, after the first one given, in order, before any sent from here on.</summary>
+        internal void Release(Func<IRoomHubClient, Task>? first, Action<Func<IRoomHubClient, Task>> send)
+        {
+            lock (_gate)
+            {
+                var held = _held ?? [];
+                _held = null;
+                if (first is not null)
+                {
+                    send(first);
+                }
+
+                foreach (var call in held)
+                {
+                    send(call);
+                }
+            }
+        }
     }
 
     public void Add(HubCallerContext context, string version) => _open[context.ConnectionId] = new Player(context, version);
@@ -114,6 +199,72 @@ public sealed partial class LiveConnections(
             return;
         }
 
+        if (player.HeldBack(call))
+        {
+            return;
+        }
+
+        SendNow(player, call);
+    }
+
+    /// <summary>
+    /// Holds back every message to the connection until <see cref="Release"/>, so the answer to its own
+    /// call goes first: a room it opens is listed before the answer is known, and a joiner may enter it meanwhile.
+    /// </summary>
+    public void Hold(string connection) => Find(connection)?.Hold();
+
+    /// <summary>Sends the answer (if any), then the messages held back since <see cref="Hold"/>.</summary>
+    public void Release(string connection, Func<IRoomHubClient, Task>? answer) =>
+        Find(connection)?.Release(answer, call => SendNow(Find(connection)!, call));
+
+    /// <summary>Notes the partner the store named for a seated player of this instance, as one on another instance is not told here.</summary>
+    public void Partnered(string connection, string partner)
+    {
+        if (Find(connection) is { } player && player.Seat is { Room: { } room, Partner: var known } && known != partner)
+        {
+            player.Seated(room with { PlayerCount = RoomView.Seats }, partner, false);
+        }
+    }
+
+    /// <summary>Tells a player that its partner left the room: one here once, its seat noted alone; one of another instance through the store.</summary>
+    public void PartnerLeft(string partner, RoomView room)
+    {
+        if (_open.ContainsKey(partner))
+        {
+            PartnerGone(partner, room, null);
+        }
+        else
+        {
+            Send(partner, c => c.PlayerLeft(room));
+        }
+    }
+
+    /// <summary>Tells a player of this instance that its partner left, once, whichever way the word came.</summary>
+    public bool PartnerGone(string connection, RoomView room, string? partner)
+    {
+        var alone = room with { PlayerCount = 1 };
+        if (Find(connection)?.PartnerGone(alone, partner) != true)
+        {
+            return false;
+        }
+
+        Send(connection, c => c.PlayerLeft(alone));
+        return true;
+    }
+
+    /// <summary>The players of this instance seated with a partner on another instance, as far as it knows.</summary>
+    public IEnumerable<(string Connection, RoomView Room, string Partner)> SeatedAcross() =>
+        _open.Values.Select(p => (p.Context.ConnectionId, p.Seat))
+            .Where(x => x.Seat is { Room: not null, Partner: { } partner } && !_open.ContainsKey(partner))
+            .Select(x => (x.ConnectionId, x.Seat.Room!, x.Seat.Partner!))
+            .ToList();
+
+    /// <summary>Notes the room a player of this instance opened, unless a joiner here has seated itself with it already.</summary>
+    public void Opened(string connection, RoomView room) => Find(connection)?.Opened(room);
+
+    private void SendNow(Player player, Func<IRoomHubClient, Task> call)
+    {
+        string connection = player.Context.ConnectionId;
         var client = hub.Clients.Client(connection);
 
         if (!player.TakeSlot(settings.Value.MaxPendingSends))
@@ -194,8 +345,7 @@ public sealed partial class LiveConnections(
 
         if (left?.Partner is { } stays)
         {
-            Seated(stays, left.Room, null);
-            Send(stays, c => c.PlayerLeft(left.Room));
+            PartnerLeft(stays, left.Room);
         }
     }
 
@@ -288,6 +438,13 @@ public sealed partial class LiveConnections(
     {
         if (!_open.ContainsKey(message.To))
         {
+            return;
+        }
+
+        // A partner gone is told once: this instance may have found it gone itself after a store outage.
+        if (message is { Call: nameof(IRoomHubClient.PlayerLeft), Room: { } room })
+        {
+            PartnerGone(message.To, room, null);
             return;
         }
 

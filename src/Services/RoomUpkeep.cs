@@ -51,17 +51,32 @@ public sealed partial class RoomUpkeep(
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(
         RoundsAsync(RenewInterval, RenewAsync, stoppingToken),
-        RoundsAsync(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), () => store.IsReachable ? SendCountsAsync() : Task.CompletedTask, stoppingToken));
+        RoundsAsync(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), round => store.IsReachable ? SendCountsAsync(round) : Task.CompletedTask, stoppingToken));
 
-    /// <summary>Runs a round every interval; a round that fails for want of the store marks it away, and the next round tries again.</summary>
-    private async Task RoundsAsync(TimeSpan interval, Func<Task> round, CancellationToken stoppingToken)
+    /// <summary>
+    /// Runs a round every interval. A round that fails for want of the store marks it away, and the next
+    /// round tries again; so does one whose store call has not answered within the store wait (whatever
+    /// the store client would do): it is let go, stops at its next step, and the next round starts
+    /// without it, so the instance is back as soon as the store answers again. A round whose calls answer
+    /// goes on however many it makes.
+    /// </summary>
+    private async Task RoundsAsync(TimeSpan interval, Func<UpkeepRound, Task> run, CancellationToken stoppingToken)
     {
         using var ticks = new PeriodicTimer(interval);
         while (await ticks.WaitForNextTickAsync(stoppingToken))
         {
+            var round = new UpkeepRound();
+            var running = run(round);
             try
             {
-                await round();
+                await UntilDoneOrStuckAsync(round, running, stoppingToken);
+            }
+            catch (TimeoutException) when (!running.IsCompleted)
+            {
+                round.LetGo();
+                _ = running.ContinueWith(static t => t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+                LogRoundHung(log, settings.Value.StoreWait.TotalSeconds);
+                store.Lost(StoreFailure.TooSlow, "A round of the room upkeep waited on the store for " + settings.Value.StoreWait.TotalSeconds + " s.");
             }
             catch (StoreUnreachableException e)
             {
@@ -74,10 +89,34 @@ public sealed partial class RoomUpkeep(
         }
     }
 
-    private async Task RenewAsync()
+    /// <summary>Waits for the round while its store calls answer; a <see cref="TimeoutException"/> once one has not, within the store wait.</summary>
+    private async Task UntilDoneOrStuckAsync(UpkeepRound round, Task running, CancellationToken stoppingToken)
+    {
+        while (true)
+        {
+            var left = settings.Value.StoreWait - round.SinceStep;
+            if (left <= TimeSpan.Zero)
+            {
+                throw new TimeoutException();
+            }
+
+            try
+            {
+                await running.WaitAsync(left, stoppingToken);
+                return;
+            }
+            catch (TimeoutException) when (!running.IsCompleted)
+            {
+                // Looked at again: a call may have answered meanwhile.
+            }
+        }
+    }
+
+    private async Task RenewAsync(UpkeepRound round)
     {
         Stepped();
         var renewal = _lost ? Renewal.CountedLost : await rooms.KeepAliveAsync();
+        round.Step();
         if (renewal == Renewal.CountedLost)
         {
             if (!_lost)
@@ -88,7 +127,7 @@ public sealed partial class RoomUpkeep(
                 LogCountedLost(log, await connections.DropAllAsync(StoreHealth.RestartRefusal));
             }
 
-            await RegisterAgainAsync();
+            await RegisterAgainAsync(round);
         }
         else if (renewal == Renewal.Registered)
         {
@@ -96,15 +135,21 @@ public sealed partial class RoomUpkeep(
                 .Select(x => new RestoredPlayer(x.p.Version, x.p.Context.ConnectionId, x.Seat.Room, x.Seat.Partner, x.Seat.Open, connections.StampOf(x.p.Version)))
                 .ToList();
             await rooms.RestoreAsync(players);
+            round.Step();
             LogRestored(log, players.Count);
         }
 
         store.Reached();
-        await TakeOutDeparturesAsync();
+        await TakeOutDeparturesAsync(round);
+        if (store.ReachableFor is var back && back >= Liveness / 2 && back < 2 * Liveness)
+        {
+            await TellPartnersGoneMeanwhileAsync(round);
+        }
+
         Stepped();
         if (store.ReachableFor >= Liveness)
         {
-            await SweepAsync();
+            await SweepAsync(round);
             store.Swept();
         }
     }
@@ -127,9 +172,10 @@ public sealed partial class RoomUpkeep(
     }
 
     /// <summary>Under a new name, with none of the players the others took out: from here on it serves new ones.</summary>
-    private async Task RegisterAgainAsync()
+    private async Task RegisterAgainAsync(UpkeepRound round)
     {
         await rooms.RegisterAgainAsync();
+        round.Step();
         _lost = false;
         if (rooms is RedisRoomRegistry shared)
         {
@@ -140,22 +186,23 @@ public sealed partial class RoomUpkeep(
     }
 
     /// <summary>Takes the players who left while the store was away out of it now, telling the partners not told yet.</summary>
-    private async Task TakeOutDeparturesAsync()
+    private async Task TakeOutDeparturesAsync(UpkeepRound round)
     {
         var departures = connections.TakeDepartures();
         for (int i = 0; i < departures.Count; i++)
         {
             try
             {
+                round.Step();
                 var (_, left) = await rooms.RemovePlayerAsync(departures[i].Version, departures[i].Connection);
                 if (!departures[i].PartnerTold && left?.Partner is { } partner)
                 {
-                    connections.Seated(partner, left.Room, null);
-                    connections.Send(partner, c => c.PlayerLeft(left.Room));
+                    connections.PartnerLeft(partner, left.Room);
                 }
             }
-            catch (StoreUnreachableException)
+            catch (Exception e) when (e is StoreUnreachableException or OperationCanceledException)
             {
+                // Those not taken out yet wait for the next round, a round let go stopping before its next call.
                 foreach (var kept in departures.Skip(i))
                 {
                     connections.Departed(kept);
@@ -166,13 +213,33 @@ public sealed partial class RoomUpkeep(
         }
     }
 
-    private async Task SweepAsync()
+    /// <summary>
+    /// For a while after the store is back (or this instance is): a player here seated with one on another
+    /// instance, whom the store no longer seats with it, or who is no longer counted in, is told its
+    /// partner left. The partner's instance took it out once it reached the store again; the word it sent
+    /// then may have found no one listening here, or gone before this instance heard it. The looks begin
+    /// half a liveness after the return, by when every instance has put back what a store that lost its
+    /// data forgot, so a partner not put back yet is not taken for gone.
+    /// </summary>
+    private async Task TellPartnersGoneMeanwhileAsync(UpkeepRound round)
+    {
+        foreach (var (connection, room, partner) in connections.SeatedAcross())
+        {
+            round.Step();
+            if (await rooms.PartnerOfAsync(connection) is null && connections.PartnerGone(connection, room, partner))
+            {
+                LogPartnerGoneMeanwhile(log, connection);
+            }
+        }
+    }
+
+    private async Task SweepAsync(UpkeepRound round)
     {
         var lost = await rooms.SweepLostInstancesAsync();
+        round.Step();
         foreach (var seating in lost.Partners)
         {
-            connections.Seated(seating.Partner!, seating.Room, null);
-            connections.Send(seating.Partner!, c => c.PlayerLeft(seating.Room));
+            connections.PartnerLeft(seating.Partner!, seating.Room);
         }
 
         if (lost.Versions.Count > 0)
@@ -186,7 +253,7 @@ public sealed partial class RoomUpkeep(
     /// the interval, goes to those players. A client hears counts from its own instance only, so the
     /// interval holds for it however many instances there are.
     /// </summary>
-    private async Task SendCountsAsync()
+    private async Task SendCountsAsync(UpkeepRound round)
     {
         var byVersion = connections.All.GroupBy(p => p.Version, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
         foreach (string gone in _sent.Keys.Where(v => !byVersion.ContainsKey(v)).ToList())
@@ -197,6 +264,7 @@ public sealed partial class RoomUpkeep(
 
         var versions = byVersion.Keys.ToList();
         var tallies = await rooms.TalliesAsync(versions);
+        round.Step();
         long now = Stopwatch.GetTimestamp();
         long interval = (long)(settings.Value.CountIntervalMs * (Stopwatch.Frequency / 1000.0));
         for (int i = 0; i < versions.Count; i++)
@@ -231,6 +299,12 @@ public sealed partial class RoomUpkeep(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The room store had lost this instance's data: {Players} players and their seats put back")]
     private static partial void LogRestored(ILogger logger, int players);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "The partner of {Connection} left while the store was away: told now")]
+    private static partial void LogPartnerGoneMeanwhile(ILogger logger, string connection);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep waited on the store for {Seconds} s: it is let go, and the next round tries again")]
+    private static partial void LogRoundHung(ILogger logger, double seconds);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep failed")]
     private static partial void LogRoundFailed(ILogger logger, Exception error);

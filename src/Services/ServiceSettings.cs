@@ -20,8 +20,18 @@ public sealed class ServiceSettings
     /// <summary>The least time between two player counts sent for one version; the changes between are sent as one count.</summary>
     public int CountIntervalMs { get; set; } = 250;
 
-    /// <summary>How long an instance's liveness record lasts unrenewed; an instance silent for longer counts as lost (with Redis).</summary>
-    public double LivenessSeconds { get; set; } = 5;
+    /// <summary>
+    /// How long an instance's liveness record lasts unrenewed; an instance silent for longer counts as lost
+    /// (with Redis). Long enough that a garbage collection or a virtual machine's pause of a few seconds
+    /// ends no duel, short enough that a dead instance's players hear of it well within a turn.
+    /// </summary>
+    public double LivenessSeconds { get; set; } = 10;
+
+    /// <summary>
+    /// The longest a store call, or a round of the instance's upkeep, is waited for before the store
+    /// counts as unreachable: within the liveness, and 5 s at most.
+    /// </summary>
+    public TimeSpan StoreWait => TimeSpan.FromSeconds(Math.Min(5, LivenessSeconds));
 
     /// <summary>Messages to one connection that may wait unwritten; a connection past it does not read and is dropped.</summary>
     public int MaxPendingSends { get; set; } = 64;

@@ -40,6 +40,10 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     private int _comebacks;
     private string? _instance;
 
+    // When the instance last renewed its record, and how many times its state was last looked at by a round.
+    private long _renewedAt = Stopwatch.GetTimestamp();
+    private long _looks;
+
     /// <summary>"memory" or "redis": where rooms are kept.</summary>
     public string Kind { get; init; } = "memory";
 
@@ -111,6 +115,8 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
         Serving was;
         lock (_gate)
         {
+            _renewedAt = Stopwatch.GetTimestamp();
+            _looks++;
             if (_serving == Serving.Yes)
             {
                 return;
@@ -150,6 +156,7 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     {
         lock (_gate)
         {
+            _looks++;
             if (_serving == Serving.StoreAway)
             {
                 return;
@@ -174,8 +181,49 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
             _changedAt = DateTimeOffset.UtcNow;
             _cause = CountedLostCause;
             _comebacks++;
+            _looks++;
         }
     }
+
+    /// <summary>
+    /// The health answer as of now. An instance whose rounds have not renewed its record for longer than
+    /// <paramref name="stale"/> (it was stopped, or starved, and its state may be old news) waits up to
+    /// <paramref name="wait"/> for a round to look again; none did, it answers "stale".
+    /// </summary>
+    public async Task<HealthReport> FreshReportAsync(TimeSpan stale, TimeSpan wait)
+    {
+        long looks;
+        lock (_gate)
+        {
+            if (_serving != Serving.Yes || Stopwatch.GetElapsedTime(_renewedAt) <= stale)
+            {
+                return Report();
+            }
+
+            looks = _looks;
+        }
+
+        long since = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(since) < wait)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(20));
+            lock (_gate)
+            {
+                if (_looks != looks)
+                {
+                    return Report();
+                }
+            }
+        }
+
+        return Report() with { State = StaleState, Cause = StaleCause };
+    }
+
+    /// <summary>The health's state while the instance's own rounds have not run for a while.</summary>
+    public const string StaleState = "stale";
+
+    /// <summary>The health's cause while the instance's own rounds have not run for a while.</summary>
+    public const string StaleCause = "The instance's own rounds have not looked at the room store lately.";
 
     /// <summary>The health answer: the state, since when, why the instance does not serve, and under what name it stands.</summary>
     public HealthReport Report()

@@ -134,8 +134,8 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     /// <summary>
     /// Bob's game is stopped while the duel waits on Ann or on both, past the time the service gives a
     /// silent connection: the service drops him. With his part not in, Ann wins at once; with it in, as
-    /// a rival that won on its own timer would leave, Ann's own timer decides, and she plays and wins
-    /// when it runs out. Resumed, Bob is told he was disconnected and never that he won.
+    /// a rival that won on its own timer would leave, Ann's own timer decides: she plays, and wins once
+    /// the service has taken her part. Resumed, Bob is told he was disconnected and never that he won.
     /// </summary>
     [Theory]
     [InlineData(false)]

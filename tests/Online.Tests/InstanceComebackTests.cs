@@ -1,7 +1,4 @@
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.Logging.Abstractions;
-using Microsoft.Extensions.Options;
-using RPGEngine.Online.Tests.RoomRuleTable;
 using RPGEngine.RoomContract;
 using RPGEngine.Services;
 using RPGEngine.Services.Rooms;
@@ -11,21 +8,16 @@ namespace RPGEngine.Online.Tests;
 /// <summary>The instance's own rounds when the others have counted it lost, over a registry that holds its registering again until the test lets it go.</summary>
 public sealed class InstanceComebackTests
 {
-    private const string Version = "1.0";
-
     [Fact]
     public async Task UntilItHasRegisteredAgainACountedLostInstanceRefusesNewPlayersWithItsReasonAndItsHealthSaysWhy()
     {
         var rooms = new LostRegistry();
-        var store = new StoreHealth(NullLogger<StoreHealth>.Instance);
-        var settings = Options.Create(new ServiceSettings { LivenessSeconds = 1 });
-        var ears = new Dictionary<string, RoomEar>(StringComparer.Ordinal);
-        var callers = new Dictionary<string, HubCaller>(StringComparer.Ordinal);
-        var connections = new LiveConnections(new HubClients(id => ears[id]), rooms, store, settings, NullLogger<LiveConnections>.Instance);
-        using var upkeep = new RoomUpkeep(rooms, connections, store, settings, NullLogger<RoomUpkeep>.Instance);
+        var hub = new HubInProcess(rooms, new ServiceSettings { LivenessSeconds = 1 });
+        var store = hub.Store;
+        using var upkeep = hub.Upkeep();
 
         // A player seated before the pause: the others took it out, so it is dropped.
-        await ConnectAsync("before");
+        await hub.ConnectAsync("before");
         Assert.Equal(1, rooms.Players);
         await upkeep.StartAsync(CancellationToken.None);
         try
@@ -34,35 +26,22 @@ public sealed class InstanceComebackTests
             await rooms.Registering.Task.WaitAsync(ChildProcess.Patience);
             Assert.False(store.IsReachable);
             Assert.Equal(("counted lost", StoreHealth.CountedLostCause, 1), (store.Report().State, store.Report().Cause, store.Report().CountedLost));
-            Assert.True(callers["before"].Aborted);
-            Assert.Equal(["welcome 1", "search refused"], ears["before"].Heard);
-            await CallAsync("before", hub => hub.OnDisconnectedAsync(null));
-            var refused = await Assert.ThrowsAsync<HubException>(() => ConnectAsync("meanwhile"));
+            Assert.True(hub.Caller("before").Aborted);
+            Assert.Equal(["welcome 1", "search refused"], hub.Heard("before"));
+            await hub.CallAsync("before", h => h.OnDisconnectedAsync(null));
+            var refused = await Assert.ThrowsAsync<HubException>(() => hub.ConnectAsync("meanwhile"));
             Assert.Equal(StoreHealth.RestartRefusal, refused.Message);
 
             // Registered again: it serves, under its new name.
             rooms.Registered.SetResult();
             await RawClient.UntilAsync(() => store.IsReachable);
             Assert.Equal(("reachable", null, 1), (store.Report().State, store.Report().Cause, store.Report().CountedLost));
-            await ConnectAsync("after");
-            Assert.Equal(["welcome 1"], ears["after"].Heard);
+            await hub.ConnectAsync("after");
+            Assert.Equal(["welcome 1"], hub.Heard("after"));
         }
         finally
         {
             await upkeep.StopAsync(CancellationToken.None);
-        }
-
-        Task ConnectAsync(string player)
-        {
-            ears[player] = new RoomEar(new RoomLabels());
-            callers[player] = new HubCaller(player, Version);
-            return CallAsync(player, hub => hub.OnConnectedAsync());
-        }
-
-        async Task CallAsync(string player, Func<DuelHub, Task> call)
-        {
-            using var hub = new DuelHub(rooms, connections, store, settings, NullLogger<DuelHub>.Instance) { Context = callers[player] };
-            await call(hub);
         }
     }
 

@@ -14,7 +14,7 @@ internal abstract class RegistryOverMemory : IRoomRegistry
 
     public Task<Seating?> JoinRandomAsync(string version, string connection) => _rooms.JoinRandomAsync(version, connection);
 
-    public Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber) => _rooms.CreateAsync(version, connection, masterClientNumber);
+    public virtual Task<RoomView?> CreateAsync(string version, string connection, int masterClientNumber) => _rooms.CreateAsync(version, connection, masterClientNumber);
 
     public Task<Seating?> LeaveAsync(string connection) => _rooms.LeaveAsync(connection);
 

@@ -24,7 +24,8 @@ public sealed class StoreOutageTests
         await using var second = await ServiceInstance.StartAsync(settings);
         using var http = new HttpClient();
 
-        // Ann and Bob sit on the first, and Hal and Ivy; Cid (first) sits with Dee (second); Eve (second) waits alone; Fay (first) is connected only.
+        // Ann and Bob sit on the first, and Hal and Ivy; Cid (first) sits with Dee (second), and Gil (first) with Hob (second);
+        // Eve (second) waits alone; Fay (first) is connected only.
         var (ann, bob) = await RawClient.SeatedAsync(first.Hub, Version);
         var (hal, ivy) = await RawClient.SeatedAsync(first.Hub, Version);
         var cid = await RawClient.ConnectAsync(first.Hub, Version);
@@ -32,13 +33,18 @@ public sealed class StoreOutageTests
         var dee = await RawClient.ConnectAsync(second.Hub, Version);
         await dee.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
         await RawClient.UntilAsync(() => cid.Room?.PlayerCount == 2);
+        var gil = await RawClient.ConnectAsync(first.Hub, Version);
+        await gil.Hub.InvokeAsync(nameof(IRoomHub.CreateRoom), RoomView.Seats);
+        var hob = await RawClient.ConnectAsync(second.Hub, Version);
+        await hob.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
+        await RawClient.UntilAsync(() => gil.Room?.PlayerCount == 2);
         var eve = await RawClient.ConnectAsync(second.Hub, Version);
         await eve.Hub.InvokeAsync(nameof(IRoomHub.CreateRoom), RoomView.Seats);
         var fay = await RawClient.ConnectAsync(first.Hub, Version);
         List<RawClient> everyone = [ann, bob, cid, dee, eve, fay];
         try
         {
-            await RawClient.UntilAsync(() => everyone.Append(ivy).All(c => c.Count == 8));
+            await RawClient.UntilAsync(() => everyone.Append(ivy).Append(hob).All(c => c.Count == 10));
 
             if (paused)
             {
@@ -82,9 +88,11 @@ public sealed class StoreOutageTests
                 Assert.Equal(["connect refused: " + StoreHealth.Refusal], game.Heard);
             }
 
-            // One who leaves meanwhile: the partner on the same instance hears it at once, the store once back.
+            // Those who leave meanwhile: a partner on the same instance hears it at once; one on the other
+            // instance as soon as that instance can know it, once the store is back.
             await hal.DisposeAsync();
             await RawClient.UntilAsync(() => ivy.PartnersLeft == 1);
+            await gil.DisposeAsync();
 
             if (paused)
             {
@@ -97,6 +105,7 @@ public sealed class StoreOutageTests
 
             // Back, and past the point where either instance would have taken the other for lost.
             await UntilHealthAsync(http, HttpStatusCode.OK, first, second);
+            await RawClient.UntilAsync(() => hob.PartnersLeft == 1);
             long[] sweeps = [await SweepsAsync(http, first), await SweepsAsync(http, second)];
             await RawClient.UntilAsync(() => SweepsAsync(http, first).Result > sweeps[0] && SweepsAsync(http, second).Result > sweeps[1]);
             Assert.All(everyone, c => Assert.Equal(HubConnectionState.Connected, c.Hub.State));
@@ -111,13 +120,13 @@ public sealed class StoreOutageTests
             await RawClient.UntilAsync(() => eve.Room?.PlayerCount == 2 && fay.Room?.PlayerCount == 2);
             var gus = await RawClient.ConnectAsync(second.Hub, Version);
             everyone.Add(gus);
-            await RawClient.UntilAsync(() => everyone.Append(ivy).All(c => c.Count == 8));
-            Assert.Equal(1, ivy.PartnersLeft);
+            await RawClient.UntilAsync(() => everyone.Append(ivy).Append(hob).All(c => c.Count == 9));
+            Assert.Equal((1, 1), (ivy.PartnersLeft, hob.PartnersLeft));
             Assert.Equal(1, ivy.Room!.PlayerCount);
         }
         finally
         {
-            await Task.WhenAll(everyone.Append(ivy).Append(hal).Select(c => c.DisposeAsync().AsTask()));
+            await Task.WhenAll(everyone.Append(ivy).Append(hal).Append(gil).Append(hob).Select(c => c.DisposeAsync().AsTask()));
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
     [InlineData(Rival.ClaimsThenLeaves, Battle.BattleStateEnum.Win, 12)]
     [InlineData(Rival.ClaimsTwentyTimesThenLeaves, Battle.BattleStateEnum.Win, 21)]
     [InlineData(Rival.PlaysClaimsThenLeaves, Battle.BattleStateEnum.Win, 12)]
-    [InlineData(Rival.PlaysThenLeavesEarlyAndThisSidePlays, Battle.BattleStateEnum.Win, 60)]
+    [InlineData(Rival.PlaysThenLeavesEarlyAndThisSidePlays, Battle.BattleStateEnum.Win, 30)]
     [InlineData(Rival.PlaysThenLeavesEarlyAndThisSideSits, Battle.BattleStateEnum.Over, 60)]
     [InlineData(Rival.PlaysThenTimesOutByThePlainRules, Battle.BattleStateEnum.Over, 57)]
     [InlineData(Rival.SitsAndTimesOutByThePlainRules, Battle.BattleStateEnum.Win, 60.5)]
@@ -168,6 +168,110 @@ public sealed class TimeUpClaimTests : GameDataFixture
         }
     }
 
+    public static TheoryData<string> RuleRows => [.. TimeUpRules.Rows.Select(r => r.ToString())];
+
+    /// <summary>
+    /// Every row of the time-up rules, staged against Rex: the steps bring Ann's duel into the row's
+    /// state and make its event happen; the row is the one her duel applies then, and her duel stands as
+    /// its verdict says. A row with no staging here fails, and so does a staging of no row.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RuleRows))]
+    public void EachRowOfTheTimeUpRulesIsTheOneTheDuelAppliesAndItsVerdictIsWhatFollows(string name)
+    {
+        var row = TimeUpRules.Rows.Single(r => r.ToString() == name);
+        Assert.True(Stagings.TryGetValue((row.Event, row.State), out var staging), "no staging of the row " + name);
+        var (ann, rex) = MeetRex(staging.LateAnswerFrames);
+        ann.Shown!.timer!.timeScale = staging.AnnClockSpeed;
+        bool applied = false;
+        ann.Network.TimeUpRuleApplied += r => applied |= ReferenceEquals(r, row);
+        var steps = staging.Steps(new TimeUpMoves(ann, rex, (until, seconds) => Run(until, seconds, ann, rex)));
+        foreach (var (at, step) in steps.OrderBy(s => s.At))
+        {
+            if (Run(() => applied, at - Now, ann, rex))
+            {
+                break;
+            }
+
+            step();
+        }
+
+        Assert.True(Run(() => applied, 200 - Now, ann, rex), "the row was not applied: " + ann.Network.lastTimeUpRule);
+        switch (row.Verdict)
+        {
+            case TimeUpVerdict.Win or TimeUpVerdict.WinIfOwnLinkHolds or TimeUpVerdict.Lose:
+                bool won = row.Verdict != TimeUpVerdict.Lose;
+                Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
+                Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? NetworkManager.RivalForfeitText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
+            case TimeUpVerdict.Claim:
+                Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 1, ann, rex), "no claim was sent");
+                Assert.False(ann.Over);
+                break;
+            default:
+                Assert.False(ann.Over, "the duel ended: " + ann.Shown.OverText);
+                break;
+        }
+    }
+
+    [Fact]
+    public void EveryStagingIsOfARowOfTheTimeUpRules() =>
+        Assert.All(Stagings.Keys, key => Assert.Contains(TimeUpRules.Rows, r => (r.Event, r.State) == key));
+
+    /// <summary>
+    /// A part Ann gives while her own time is left, after Rex left with his part in (more than the skew
+    /// allowance left on her clock then): Rex cannot have won on his timer, so once the service has taken
+    /// her part she wins at once. A part the service never takes wins nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(12, 13, true)]
+    [InlineData(12, 54, true)]
+    [InlineData(50, 58, true)]
+    [InlineData(12, 30, false)]
+    public void PartGivenAfterTheRivalLeftWithTimeLeftWinsOnceTheServiceTakesIt(double rexLeaves, double annPlays, bool linkHolds)
+    {
+        var (ann, rex) = MeetRex();
+        Assert.False(Run(() => ann.Over, 1 - Now, ann, rex));
+        rex.Send(rex.Attack);
+        Assert.False(Run(() => ann.Over, rexLeaves - Now, ann, rex));
+        rex.Leave();
+        Assert.False(Run(() => ann.Over, annPlays - Now, ann, rex), "Ann's duel ended at " + Now + " s");
+        Assert.Equal(TimeUpVerdict.OwnTimerDecides, ann.Network.lastTimeUpRule?.Verdict);
+        if (!linkHolds)
+        {
+            _rooms.Drop((LocalRoomClient)ann.Network.Client, told: false);
+        }
+
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Assert.True(Run(() => ann.Over, 1, ann, rex), "Ann waits on a rival that left");
+        Assert.InRange(Now, annPlays, annPlays + 0.2);
+        Assert.Equal(
+            linkHolds ? (Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText) : (Battle.BattleStateEnum.Over, NetworkManager.DisconnectedText),
+            (ann.Duel!.BattleState, ann.Shown.OverText!));
+    }
+
+    /// <summary>
+    /// While Ann's claim waits, she reads what it waits for and the turn clock counts its answer time
+    /// down; the clock runs out as her duel is won. Her whole turn is her move's time and that wait.
+    /// </summary>
+    [Fact]
+    public void AClaimsWaitShowsWhatItWaitsForAndItsClockRunsOutAsTheDuelIsWon()
+    {
+        var (ann, rex) = MeetRex();
+        Assert.False(Run(() => ann.Over, 5, ann, rex));
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 61, ann, rex));
+        Assert.False(Run(() => ann.Over, 0.1, ann, rex));
+        var clock = ann.Shown.timer!;
+        Assert.Equal((NetworkManager.ClaimWaitText, false), (ann.Shown.TopText, clock.stop));
+        Assert.InRange(clock.SecondsLeft, NetworkManager.ClaimAnswerTime - 1, NetworkManager.ClaimAnswerTime);
+
+        Assert.True(Run(() => ann.Over, NetworkManager.ClaimAnswerTime + 1, ann, rex));
+        Assert.Equal(Battle.BattleStateEnum.Win, ann.Duel!.BattleState);
+        Assert.InRange(clock.timeCountLeft, -0.5f, 0.1f);
+        Assert.InRange(Now, OnlineBattle.MoveTime + NetworkManager.ClaimAnswerTime, OnlineBattle.MoveTime + NetworkManager.ClaimAnswerTime + 0.5);
+    }
+
     /// <summary>A claim the rival follows with its part is withdrawn: the turn plays, and the duel goes on.</summary>
     [Fact]
     public void AClaimFollowedByTheRivalsPartIsWithdrawn()
@@ -197,7 +301,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
     [InlineData(Between.RefuserFrozenAndDropped, "Over 100", "Win", NetworkManager.RivalForfeitText)]
     [InlineData(Between.RefuserSilentThroughTheWait, "Over 300", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.ClaimerDroppedAfterTheRefusal, "Win 35", "Over", NetworkManager.DisconnectedText)]
-    [InlineData(Between.PlayedThenDroppedAndThisSidePlays, "Win 60", "Over", NetworkManager.DisconnectedText)]
+    [InlineData(Between.PlayedThenDroppedAndThisSidePlays, "Win 20", "Over", NetworkManager.DisconnectedText)]
     [InlineData(Between.PlayedThenDroppedAndThisSideSits, "Over 60", "Over", NetworkManager.DisconnectedText)]
     [InlineData(Between.PlayedThenDroppedAsTimeRunsOut, "Over 57", "Over", NetworkManager.DisconnectedText)]
     public void TwoHonestGamesNeverBothWin(Between row, string? annEnds, string? bobResult, string? bobText)
@@ -284,9 +388,36 @@ public sealed class TimeUpClaimTests : GameDataFixture
         Assert.Equal((bobResult, bobText), (bob.Duel!.BattleState.ToString(), bob.Shown.OverText));
     }
 
-    private (DuelDevice Ann, RawDuelPeer Rex) MeetRex()
+    /// <summary>How each row of the time-up rules is brought about: Ann's client, her clock's speed and the steps at their seconds.</summary>
+    private static readonly Dictionary<(TimeUpEvent, string), Staging> Stagings = new()
     {
-        var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a");
+        [(TimeUpEvent.OwnTimerRunsOut, "own part not in")] = new(_ => []),
+        [(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not")] = new(m => [m.AnnPlays(5)]),
+        [(TimeUpEvent.RivalClaims, "own part in")] = new(m => [m.AnnPlays(5), m.RexClaims(10)]),
+        [(TimeUpEvent.RivalClaims, "own part not in, own time out")] = new(m => [m.RexClaims(56)]),
+        [(TimeUpEvent.RivalClaims, "own part not in, own time left")] = new(m => [m.RexClaims(11)]),
+        [(TimeUpEvent.RivalLeaves, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexLeavesOnceTheTurnShows(2)]),
+        [(TimeUpEvent.RivalLeaves, "own part on its way, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.AnnPlays(5), m.RexLeaves(5.1)]) { LateAnswerFrames = 120 },
+        [(TimeUpEvent.RivalLeaves, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexLeaves(70), m.AnnThaws(75)]),
+        [(TimeUpEvent.RivalLeaves, "claiming")] = new(m => [m.AnnPlays(5), m.RexLeaves(70)]),
+        [(TimeUpEvent.RivalLeaves, "a claim of the rival refused this turn")] = new(m => [m.RexClaims(11), m.RexLeaves(12)]),
+        [(TimeUpEvent.RivalLeaves, "own part in")] = new(m => [m.AnnPlays(5), m.RexLeaves(10)]),
+        [(TimeUpEvent.RivalLeaves, "waiting on the rival, its part not in")] = new(m => [m.RexLeaves(10)]),
+        [(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time out")] = new(m => [m.RexPlays(1), m.RexLeaves(57)]),
+        [(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.RexLeaves(12)]),
+        [(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then")] = new(m => [m.RexPlays(1), m.RexLeaves(12), m.AnnPlays(30)]),
+        [(TimeUpEvent.OwnPartTaken, "the rival here")] = new(m => [m.AnnPlays(5)]),
+        [(TimeUpEvent.ClaimWaitEnds, "claiming, no answer came")] = new(m => [m.AnnPlays(5)]),
+
+        // Ann's clock runs slow, so the time a refused claim left her ends before her own timer does.
+        [(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim")] = new(m => [m.RexClaims(11)]) { AnnClockSpeed = 0.5f },
+    };
+
+    private (DuelDevice Ann, RawDuelPeer Rex) MeetRex(int lateAnswerFrames = 0)
+    {
+        var ann = lateAnswerFrames == 0
+            ? Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a")
+            : new("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", scene => new LateAnswers(_rooms.NewClient(scene), scene, lateAnswerFrames), Team()) { Idle = true, SteadyClock = _clock };
         var rex = new RawDuelPeer(_rooms, "Rex", "6f1c0e5e-0000-4000-8000-00000000000b", Team());
         ann.Connect();
         rex.Connect();

@@ -33,6 +33,27 @@ public partial class NetworkManager
     /// <summary>What the player reads when this side's own link to the service is gone.</summary>
     public const string DisconnectedText = "You were disconnected!\nCheck your WiFi/Network.";
 
+    /// <summary>What the player reads when the service dropped the duel for a fault of its own (its instance stopped answering for a while).</summary>
+    public const string ServiceLostDuelText = "The duel service lost this duel: it stopped answering for a while.\nYour own connection is not to blame.";
+
+    // The duel ends as disconnected because the service dropped it, not because this side's link went.
+    private bool droppedByService;
+
+    /// <summary>
+    /// The service drops the duel for a fault of its own, telling why first (its instance was stopped
+    /// past its liveness, and the others took its players out): the duel is lost, as a lost link loses
+    /// it, but the player is told it was the service.
+    /// </summary>
+    private void ServiceDroppedDuel(string reason)
+    {
+        EngineLog.Fault(LogSource, "The duel service dropped the duel: " + reason);
+        Client.Disconnect();
+        EndTurnCountdown();
+        duelState = DuelState.PLAYER_DISCON;
+        droppedByService = true;
+        EndMatchPrematurely();
+    }
+
     /// <summary>Sends one message to the room partner; one that cannot be sent is a lost link.</summary>
     public void _SendData(string text) => Send(text, null);
 
@@ -73,8 +94,7 @@ public partial class NetworkManager
             return;
         }
 
-        EngineLog.Info("Received Message Dict " + string.Join(", ", data.Select(p => p.Key + ": " + p.Value)));
-        EngineLog.Info("Received Message Dict 1");
+        EngineLog.Debug("Received Message Dict " + string.Join(", ", data.Select(p => p.Key + ": " + p.Value)));
         switch (kind)
         {
             case MessageKind.INIT:
@@ -121,6 +141,7 @@ public partial class NetworkManager
         onlineState = OnlineState.PLAYING;
         stopCounter();
         duelState = DuelState.DEFAULT;
+        droppedByService = false;
         rivalName = HeroName.Clean(name);
         rivalTeam = team;
         rivalCustom = data.GetValueOrDefault(DuelProtocol.PlayerCustom);
@@ -149,12 +170,6 @@ public partial class NetworkManager
         }
 
         move = action;
-        if (CurrentBattle?.rivalLeft == true)
-        {
-            MoveSent();
-            return;
-        }
-
         StartRoutine((probe ?? CheckInternet)(SendMove2, MoveFailed));
     }
 
@@ -166,21 +181,18 @@ public partial class NetworkManager
         }
 
         EngineLog.Info(move is MoveSwitch ? "Move Switch Picked" : "Other Move Picked");
-        if (CurrentBattle?.rivalLeft == true)
-        {
-            MoveSent();
-            return;
-        }
 
-        // In once the service has taken it: a game dropped unawares never plays a turn its rival cannot see.
+        // In once the service has taken it: a game dropped unawares never plays a turn its rival cannot see,
+        // nor wins against a rival that left.
         Send(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters), MoveSent);
     }
 
     public void MoveSent()
     {
-        if (onlineState == OnlineState.PLAYING)
+        if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel)
         {
-            CurrentBattle?.MoveSent();
+            duel.MoveSent();
+            OwnPartTaken(duel);
         }
     }
 
@@ -208,13 +220,17 @@ public partial class NetworkManager
         EngineLog.Info("StartTurnCountdown called!");
         duelState = DuelState.COUNTDOWN;
         Countdown.controller!.startTimer(timeLeft, OnCountDownEnd);
+        if (CurrentBattle is { } duel)
+        {
+            duel.turnTimer = Countdown.controller;
+        }
     }
 
     public void EndTurnCountdown() => Countdown.StopAndHideRegistered();
 
     /// <summary>
     /// Time is up: without the local part of the turn in, the local player has lost; with it, the rival
-    /// is asked to agree that it is out of time (or, gone already, has lost).
+    /// is asked to agree that it is out of time.
     /// </summary>
     public void OnCountDownEnd()
     {
@@ -224,14 +240,9 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
-        var duel = CurrentBattle;
-        if (duel?.isLocalMoveSubmitted != true)
+        if (CurrentBattle is not { } duel || Judge(TimeUpEvent.OwnTimerRunsOut, duel) == TimeUpVerdict.Lose)
         {
             LocalPlayerQuit();
-        }
-        else if (duel.rivalLeft)
-        {
-            RivalDisconnected();
         }
         else
         {
@@ -349,7 +360,7 @@ public partial class NetworkManager
         switch (duelState)
         {
             case DuelState.PLAYER_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, DisconnectedText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, droppedByService ? ServiceLostDuelText : DisconnectedText);
                 break;
             case DuelState.PLAYER_QUIT:
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, "You lost the duel by forfeit!");

@@ -3,35 +3,8 @@ using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 
 /// <summary>
-/// Who ran out of time, decided on each side by its own turn clock (the turn timer, which counts frozen
-/// time on the steady clock), its own part of the turn (in once the service took it), and whether the
-/// rival left. A rival's word can end this side's duel only where this side's own state agrees, so an
-/// honest player never loses while its own time is left, and two honest sides never both win:
-/// <code>
-/// this side                                  event                this side's duel
-/// own part in, the rival's not               own timer runs out   claims it (a PING, "timeUp") and waits:
-///                                                                 the rival's part plays the turn; its
-///                                                                 leaving, or its silence through
-///                                                                 ClaimAnswerTime, is a win
-/// own part not in                            own timer runs out   lost by forfeit
-/// own part not in, own time out              the rival claims     lost by forfeit (the claim is taken)
-/// own part not in, own time left             the rival claims     goes on (refused); the part is due
-///                                                                 within MoveTime + ClaimGrace of it
-/// own part in                                the rival claims     goes on (refused)
-/// a claim of the rival refused this turn     the rival leaves     won by forfeit
-/// waiting on the rival, its part not in      the rival leaves     won by forfeit
-/// own part not in, the rival's in, time out  the rival leaves     lost by forfeit: the rival may have
-///                                                                 won on its own timer
-/// own part not in, the rival's in, time left the rival leaves     the own timer decides: a part given
-///                                                                 before it runs out wins then
-/// own part on its way, the rival's in,       the rival leaves     waits for the service's answer: the
-/// time left                                                       rival may have played the turn with
-///                                                                 it and ended the duel by its rules;
-///                                                                 taken, the turn plays here too
-/// </code>
-/// "Time out" is no more than <see cref="ClockSkewAllowance"/> left: the two sides' timers start a little
-/// apart. A rival that follows the plain rules never claims, and ends its duel as won when its timer
-/// runs out with its part in, then leaves: the last two rows judge that leaving as a claim is judged.
+/// The time-up rules (<see cref="TimeUpRules"/>) as this side's duel runs them: each event of the turn
+/// is judged by the first row that holds for this side's own state, and the verdict is carried out here.
 /// </summary>
 public partial class NetworkManager
 {
@@ -54,6 +27,9 @@ public partial class NetworkManager
     /// </summary>
     public const float ClaimAnswerTime = OnlineBattle.MoveTime + (2 * ClaimGrace);
 
+    /// <summary>What the player reads while its claim waits: the turn clock shows how long it may last.</summary>
+    public const string ClaimWaitText = "Your opponent's time is up.\nWaiting for its move until the clock runs out: then you win.";
+
     // The duel whose rival left the room, until it has ended.
     private OnlineBattle? duelLeftByRival;
 
@@ -65,6 +41,12 @@ public partial class NetworkManager
     // The duel in which a claim of the rival was refused this turn, and by when this side's part is due.
     private OnlineBattle? refusedIn;
     private DateTime? partDueBy;
+
+    /// <summary>The row of the time-up rules this side's duel applied last.</summary>
+    public TimeUpRule? lastTimeUpRule { get; private set; }
+
+    /// <summary>Each row of the time-up rules as this side's duel applies it, before its verdict is carried out.</summary>
+    public event Action<TimeUpRule>? TimeUpRuleApplied;
 
     /// <summary>The clock the claims are timed on; tests put a hand-set one here (with the turn timer's).</summary>
     public ISteadyClock steadyClock { get; set; } = SteadyClock.System;
@@ -80,23 +62,19 @@ public partial class NetworkManager
             return;
         }
 
-        if (duel.isLocalMoveSubmitted)
+        switch (Judge(TimeUpEvent.RivalClaims, duel))
         {
-            EngineLog.Info("Rival's time-up refused: this side's part of the turn is in");
-            refusedIn = duel;
-            return;
+            case TimeUpVerdict.Lose:
+                LocalPlayerQuit();
+                break;
+            case TimeUpVerdict.RefuseWithPartDue:
+                refusedIn = duel;
+                partDueBy ??= steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimGrace);
+                break;
+            default:
+                refusedIn = duel;
+                break;
         }
-
-        if (OwnTimeLeft(duel) is { } left && left <= ClockSkewAllowance)
-        {
-            EngineLog.Info("Rival's time-up taken: this side's own time is out");
-            LocalPlayerQuit();
-            return;
-        }
-
-        EngineLog.Info("Rival's time-up refused: this side's own time is left");
-        refusedIn = duel;
-        partDueBy ??= steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimGrace);
     }
 
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
@@ -127,8 +105,23 @@ public partial class NetworkManager
             if (IsClaiming(duel))
             {
                 claimTakenAt = steadyClock.Now;
+                ShowClaimWait(duel!);
             }
         });
+    }
+
+    /// <summary>
+    /// The claim's wait in view: what it waits for in the top panel, and how long it may last on the turn
+    /// clock, which counts the answer time down; when it runs out the duel is won.
+    /// </summary>
+    private static void ShowClaimWait(OnlineBattle duel)
+    {
+        if (duel.turnTimer.IsLive())
+        {
+            duel.turnTimer!.startTimer(ClaimAnswerTime, null);
+        }
+
+        duel.ShowWaiting(ClaimWaitText);
     }
 
     private bool IsClaiming(OnlineBattle? duel) =>
@@ -143,9 +136,9 @@ public partial class NetworkManager
         EndIfRivalLeft();
         SettleClaim();
         if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && ReferenceEquals(duel, refusedIn)
-            && !duel.isLocalMoveSubmitted && partDueBy is { } due && steadyClock.Now >= due)
+            && !duel.isLocalMoveSubmitted && partDueBy is { } due && steadyClock.Now >= due
+            && Judge(TimeUpEvent.PartDueTimeEnds, duel) == TimeUpVerdict.Lose)
         {
-            EngineLog.Info("This side's part did not come in the time a refused time-up left it");
             LocalPlayerQuit();
         }
     }
@@ -154,18 +147,17 @@ public partial class NetworkManager
     {
         var duel = claimedDuel;
         if (!IsClaiming(duel) || claimTakenAt is not { } since || claimSettling
-            || (steadyClock.Now - since).TotalSeconds < ClaimAnswerTime)
+            || (steadyClock.Now - since).TotalSeconds < ClaimAnswerTime
+            || Judge(TimeUpEvent.ClaimWaitEnds, duel!) != TimeUpVerdict.WinIfOwnLinkHolds)
         {
             return;
         }
 
-        // A part the rival gave in the time its refusal left it has come by now; the PING proves this side's own link.
         claimSettling = true;
         Send(DuelProtocol.Ping(), () =>
         {
             if (IsClaiming(duel))
             {
-                EngineLog.Info("The rival never answered the time-up");
                 RivalDisconnected();
             }
         });
@@ -191,46 +183,82 @@ public partial class NetworkManager
             return;
         }
 
-        if (duel.BattleState != Battle.BattleStateEnum.AskingForMove && !duel.isLocalMoveSubmitted)
-        {
-            return;
-        }
-
-        // This side's part on its way, the rival's in: the rival may have played the turn with it and
-        // ended the duel by its rules. Taken, the turn plays here too; not taken, this side's link is lost.
-        float? left = OwnTimeLeft(duel);
-        if (duel.isLocalMoveOnItsWay && duel.isRivalMoveSubmitted && !(left <= ClockSkewAllowance))
+        var verdict = Judge(TimeUpEvent.RivalLeaves, duel);
+        if (verdict == TimeUpVerdict.Later)
         {
             return;
         }
 
         duelLeftByRival = null;
-        if (!duel.isLocalMoveSubmitted && left <= 0f)
+        switch (verdict)
         {
-            // Frozen past its own time: the loss stands, whatever came meanwhile.
-            LocalPlayerQuit();
+            case TimeUpVerdict.Lose:
+                LocalPlayerQuit();
+                break;
+            case TimeUpVerdict.Win:
+                EndTurnCountdown();
+                RivalDisconnected();
+                break;
+            case TimeUpVerdict.OwnTimerDecides:
+                duel.rivalLeft = true;
+                break;
+            default:
+                break;
         }
-        else if (ReferenceEquals(duel, claimedDuel) || ReferenceEquals(duel, refusedIn) || duel.isLocalMoveSubmitted || !duel.isRivalMoveSubmitted)
+    }
+
+    /// <summary>The service took this side's part: against a rival that left with its part in, the duel is won now.</summary>
+    private void OwnPartTaken(OnlineBattle duel)
+    {
+        if (!duel.IsFinished && Judge(TimeUpEvent.OwnPartTaken, duel) == TimeUpVerdict.Win)
         {
             EndTurnCountdown();
             RivalDisconnected();
         }
-        else if (left <= ClockSkewAllowance)
+    }
+
+    /// <summary>
+    /// The first row of the rules that holds for the event and this side's own state, noted and logged;
+    /// its verdict (the duel goes on when no row holds).
+    /// </summary>
+    private TimeUpVerdict Judge(TimeUpEvent happened, OnlineBattle duel)
+    {
+        var side = SideOf(duel);
+        var row = TimeUpRules.Find(happened, side);
+        if (row is null)
         {
-            EngineLog.Info("The rival left with its part in as this side's time ran out: it may hold the duel won");
-            LocalPlayerQuit();
+            EngineLog.Error("No time-up rule holds for " + happened + " with " + side);
+            return TimeUpVerdict.GoOn;
         }
-        else
+
+        // A verdict of later is judged again each frame: it is told once.
+        if (row.Verdict != TimeUpVerdict.Later || !ReferenceEquals(row, lastTimeUpRule))
         {
-            EngineLog.Info("The rival left with its part in: this side's own turn timer decides");
-            duel.rivalLeft = true;
+            EngineLog.Info("Time-up rule: " + row);
+            lastTimeUpRule = row;
+            TimeUpRuleApplied?.Invoke(row);
         }
+
+        return row.Verdict;
+    }
+
+    /// <summary>This side's own state in the duel's turn, its time read on the turn timer started for the duel.</summary>
+    private TimeUpSide SideOf(OnlineBattle duel)
+    {
+        var part = duel.isLocalMoveSubmitted ? OwnPart.In : duel.isLocalMoveOnItsWay ? OwnPart.OnItsWay : OwnPart.NotIn;
+        return new TimeUpSide(
+            part,
+            duel.isRivalMoveSubmitted,
+            TimeUpSide.TimeOf(OwnTimeLeft(duel, duel.turnTimer), ClockSkewAllowance),
+            Claiming: ReferenceEquals(duel, claimedDuel),
+            ClaimRefused: ReferenceEquals(duel, refusedIn),
+            RivalLeft: duel.rivalLeft,
+            TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 
     /// <summary>Seconds left of this side's own time for its part, on the steady clock; none while no turn timer runs and no part is due.</summary>
-    private float? OwnTimeLeft(OnlineBattle duel)
+    private float? OwnTimeLeft(OnlineBattle duel, Countdown? timer)
     {
-        var timer = Countdown.controller;
         float? left = timer.IsLive() && !timer!.stop ? timer.SecondsLeft : null;
         if (ReferenceEquals(duel, refusedIn) && partDueBy is { } due)
         {
@@ -245,5 +273,6 @@ public partial class NetworkManager
     {
         TurnPlays();
         duelLeftByRival = null;
+        lastTimeUpRule = null;
     }
 }

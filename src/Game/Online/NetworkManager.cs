@@ -320,7 +320,10 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         }
     }
 
-    /// <summary>The service cannot seat anyone just now (its store is away): the search fails with its reason.</summary>
+    /// <summary>
+    /// The service cannot seat anyone just now (its store is away): the search fails with its reason. Told
+    /// in a duel, the service is dropping the connection for a fault of its own, and the duel with it.
+    /// </summary>
     void IRoomListener.OnSearchRefused(string reason)
     {
         EngineLog.Info("Search refused: " + reason);
@@ -328,6 +331,10 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         {
             var refused = MatchRefusedCallback;
             SearchFailed(refused is null ? MatchMakingFailedInternet_cb : () => refused(reason));
+        }
+        else if (onlineState == OnlineState.PLAYING)
+        {
+            ServiceDroppedDuel(reason);
         }
     }
 

@@ -19,10 +19,13 @@ public class OnlineBattle : Battle
     public Move? enMove;
 
     /// <summary>
-    /// The rival left with its part of the turn in, before this side's: no turn plays any more, and the
-    /// turn timer decides the duel by whether this side's part came in time.
+    /// The rival left with its part of the turn in, before this side's: no turn plays any more; this side
+    /// wins once the service takes its part, and loses if its turn timer runs out first.
     /// </summary>
     public bool rivalLeft { get; set; }
+
+    /// <summary>The turn timer started for this duel's turn, on which the time-up rules read this side's time.</summary>
+    public Countdown? turnTimer { get; set; }
 
     /// <summary>The networking component this duel sends through.</summary>
     public NetworkManager? network { get; set; }
@@ -86,6 +89,9 @@ public class OnlineBattle : Battle
         base.AskForMonIn();
         network?.StartTurnCountdown(ReplacementTime, true);
     }
+
+    /// <summary>Tells the player what the duel waits for, in the top panel.</summary>
+    public void ShowWaiting(string text) => Duel?.ShowTopPanel(true, text, null);
 
     // ---- submissions ----
 

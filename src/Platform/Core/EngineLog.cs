@@ -15,6 +15,8 @@ public static class EngineLog
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
+
     /// <summary>A fault of <paramref name="source"/>, which the player is told of until the source works again.</summary>
     public static void Fault(string source, string text) => Write(new LogLine(LogLevel.Error, text, source));
 

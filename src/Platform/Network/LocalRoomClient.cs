@@ -136,8 +136,13 @@ public sealed class LocalRoomClient : RoomClientCore
         }
     }
 
-    internal void Dropped(bool told)
+    internal void Dropped(bool told, string? reason)
     {
+        if (reason is not null)
+        {
+            SearchRefused(Session, reason);
+        }
+
         Close(Session);
         if (told)
         {

@@ -32,8 +32,10 @@ public sealed class LocalRoomService(int seed = 1)
     /// <summary>
     /// Drops a client as the service does with a link it lost: its partner hears that it left. The
     /// client hears of it when told; else, like a frozen game, it learns it only from its next call.
+    /// With a reason, it is told that first, as a refused search, as an instance the others counted
+    /// lost tells its players before it drops them.
     /// </summary>
-    public void Drop(LocalRoomClient client, bool told = true)
+    public void Drop(LocalRoomClient client, bool told = true, string? reason = null)
     {
         if (client.Service != this)
         {
@@ -42,7 +44,7 @@ public sealed class LocalRoomService(int seed = 1)
 
         if (client.IsCounted || told)
         {
-            client.Dropped(told);
+            client.Dropped(told, reason);
         }
     }
 

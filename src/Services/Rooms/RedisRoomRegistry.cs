@@ -256,14 +256,17 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         return redis.call('PUBLISH', ARGV[2] .. instance, ARGV[1])
         """;
 
-    // KEYS: the caller's entry. ARGV: caller, room key prefix.
+    // KEYS: the caller's entry. ARGV: caller, room key prefix, entry prefix. A partner no longer counted in
+    // is none: a store that lost its data may hold the room again, put back by this side, with a partner
+    // whose instance took it out meanwhile.
     private const string PartnerScript = """
         local id = redis.call('HGET', KEYS[1], 'room')
         if not id then return false end
         local rk = ARGV[2] .. id
-        local a = redis.call('HGET', rk, 'a')
-        if a ~= ARGV[1] then return a end
-        return redis.call('HGET', rk, 'b')
+        local partner = redis.call('HGET', rk, 'a')
+        if partner == ARGV[1] then partner = redis.call('HGET', rk, 'b') end
+        if partner and redis.call('EXISTS', ARGV[3] .. partner) == 1 then return partner end
+        return false
         """;
 
     private string _instanceId = NewName();
@@ -274,6 +277,13 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
     /// <summary>This instance's name among the instances on the Redis server; a new one once it has registered again.</summary>
     public string InstanceId => Volatile.Read(ref _instanceId);
+
+    /// <summary>
+    /// The longest any store call is waited for: a call the store does not answer in this time (it is
+    /// paused, or the call was lost on the way) counts as the store unreachable, however long the store
+    /// client itself would wait.
+    /// </summary>
+    public TimeSpan CallLimit { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>How lately the creator's instance must have renewed its record for its room to be joined.</summary>
     public TimeSpan Fresh { get; init; } = liveness < TimeSpan.FromSeconds(2) ? liveness : TimeSpan.FromSeconds(2);
@@ -287,9 +297,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     {
         try
         {
-            return await Db.ScriptEvaluateAsync(script, keys, values);
+            return await Db.ScriptEvaluateAsync(script, keys, values).WaitAsync(CallLimit);
         }
-        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
+        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException or TimeoutException)
         {
             throw Unreachable(e);
         }
@@ -395,9 +405,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         {
             try
             {
-                await old.UnsubscribeAsync();
+                await old.UnsubscribeAsync().WaitAsync(CallLimit);
             }
-            catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
+            catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException or TimeoutException)
             {
                 // Nothing is forwarded to the old name any more: its queue only goes unheard.
             }
@@ -414,9 +424,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         try
         {
             // One queue, handled in order, so a player's forwarded messages arrive as they were sent.
-            queue = await redis.GetSubscriber().SubscribeAsync(RedisChannel.Literal(ForwardPrefix + instance));
+            queue = await redis.GetSubscriber().SubscribeAsync(RedisChannel.Literal(ForwardPrefix + instance)).WaitAsync(CallLimit);
         }
-        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException)
+        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException or TimeoutException)
         {
             throw Unreachable(e);
         }
@@ -492,7 +502,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
 
     public async Task<string?> PartnerOfAsync(string connection)
     {
-        var result = await RunAsync(PartnerScript, [Entry(connection)], [connection, RoomPrefix]);
+        var result = await RunAsync(PartnerScript, [Entry(connection)], [connection, RoomPrefix, EntryPrefix]);
         return result.IsNull ? null : (string?)result;
     }
 

@@ -20,7 +20,7 @@ public static class StoreFailure
 
     public static string Of(Exception failure) => failure switch
     {
-        RedisTimeoutException => TooSlow,
+        RedisTimeoutException or TimeoutException => TooSlow,
         RedisConnectionException connection => Of(connection.FailureType),
         _ => Unreachable,
     };

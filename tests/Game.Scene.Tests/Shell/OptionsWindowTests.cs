@@ -51,6 +51,40 @@ public sealed class OptionsWindowTests
         Assert.False(options.Object.ActiveSelf);
     }
 
+    /// <summary>
+    /// The sound switch is the player's say over the effects: while it is off, the save button, its question
+    /// and the question's answer sound nothing; switched on, the next press sounds again. The music plays on.
+    /// </summary>
+    [Fact]
+    public void TheSoundSwitchSilencesTheEffectsAndLeavesTheMusicPlaying()
+    {
+        using var f = GameWithOptionsOpen();
+        var hub = EngineController.controller!;
+        var music = hub.audioPlayer!;
+        music.Clip = hub.MapClips[0];
+        music.Play();
+        var effects = hub.fxPlayer!;
+        List<string> Sounded(Action press)
+        {
+            double since = f.Scene.Clock.TimeExact;
+            effects.Clip = null;
+            press();
+            return [.. effects.History.Where(h => h.StartedAt > since).Select(h => h.Clip)];
+        }
+
+        Assert.Empty(Sounded(() =>
+        {
+            f.Tap(Options + "SaveButton");
+            f.Tap(Assert.Single(f.Boxes).NoButton!);
+        }));
+        Assert.Null(effects.Clip);
+
+        f.Tap(Options + "SoundToggle");
+        Assert.Contains("FXButton", Sounded(() => f.Tap(Options + "SaveButton")));
+        Assert.True(Trainer.MyTrainer!.op_Sound);
+        Assert.Equal((true, hub.MapClips[0]), (music.IsPlaying, music.Clip));
+    }
+
     [Fact]
     public void SavingAsksFirstAndWritesTheSlotInPlay()
     {

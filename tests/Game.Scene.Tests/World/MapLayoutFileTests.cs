@@ -76,6 +76,34 @@ public class MapLayoutFileTests
     }
 
     /// <summary>
+    /// A square whose objects stand in its two western columns, three rows deep: a full row wide, unless the
+    /// map's camera has a limit, which makes it a hall as wide as those columns (a newcomer past them widens it).
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, 24f)]
+    [InlineData(true, false, 6f)]
+    [InlineData(true, true, 9f)]
+    public void ASquareWhoseCameraHasLimitsIsAsWideAsTheColumnsInUse(bool limited, bool newcomer, float width)
+    {
+        var file = MapLayoutFile.Parse("Town.layout", "square 1.5 4.5 A\nsquare 4.5 7.5 B\nsquare 1.5 10.5 C\nsquare 4.5 4.5 D\n");
+        var map = NewMap("Town", Sign("A"), Sign("B"), Sign("C"), Sign("D"));
+        if (newcomer)
+        {
+            map.ListTriggers.Add(Sign("New"));
+        }
+
+        if (limited)
+        {
+            map.camSettings.limit_p_z = 22.5f;
+        }
+
+        var layout = new MapLayout(map, [], file);
+
+        Assert.Equal(new Vector2(width, 12f), layout.Size);
+        Assert.Equal(new MapFloor(0f, 0f, width, 12f), layout.Floors[0]);
+    }
+
+    /// <summary>
     /// A new trainer never closes a row of eight trainers, whose sight would cut the square in two: it goes
     /// on to the next row and leaves the hole, which a newcomer that is no trainer may take.
     /// </summary>

@@ -105,7 +105,9 @@ public sealed class GrassRegionPlayThroughTests : IDisposable
 
         run.Use("Arena_entrance");
         Assert.Equal("ArenaGrass", run.MapName);
+        // Up the hall to Maia, each of her four trainers sees the hero and duels it on the way.
         run.Use("Maia");
+        Assert.All(Enumerable.Range(1, 4), n => Assert.True(t.isBoolOn("ArenaGrassDuel" + n + Trigger.UsedUpSuffix), "ArenaGrassDuel" + n + " was passed unmet"));
         Assert.Equal((2, 7, 1), (t.getInt("GrassArenaQuest"), t.getInt("storyline"), t.getItemCounts("Grass Badge")));
         Assert.Contains("A1_Badge_Grass", events);
         run.Use("Exit1");

@@ -138,9 +138,19 @@ public sealed class LightningPlayThroughTests : IDisposable
         // The guard is gone; Buzz waits in the arena.
         Assert.False(on.Map.GetTrigger("ArenaBlocker")!.controller!.Object.ActiveInHierarchy);
         Enter(on, "DoorArena", "ArenaLightning");
+
+        // Up the hall the scientists see the hero one after another, and each duels it; Buzz waits at its far end.
+        string[] scientists = ["LightningArenaDuel1", "LightningArenaDuel2", "LightningArenaDuel3", "LightningArenaDuel4"];
+        var met = new List<string>();
         on.Retried(() =>
         {
-            Talk(on, "Buzz");
+            met.AddRange(WalkUpTheHall(on, "Buzz", scientists));
+            if (on.LostDuel)
+            {
+                return;
+            }
+
+            on.Press();
             on.ReadAll();
             var buzz = on.PlayBattle();
             if (!on.LostDuel)
@@ -148,6 +158,7 @@ public sealed class LightningPlayThroughTests : IDisposable
                 Assert.Equal(("Buzz", "Voltamax", 30), (buzz.Name, buzz.MyMonsters[^1].Name, buzz.MyMonsters[^1].Level));
             }
         });
+        Assert.Equal(scientists, met);
         Assert.Equal("Here is the Lightning Badge.", on.ReadAll()[^1]);
         on.CloseItems();
         on.ReadAll();
@@ -161,6 +172,36 @@ public sealed class LightningPlayThroughTests : IDisposable
         Assert.Equal(["I have a message from the developers of Vornelix."], on.ReadAll());
         Assert.Equal("Thank you for your support!", on.ReadAll()[^1]);
         Assert.Equal("City_lightning", on.MapName);
+    }
+
+    /// <summary>
+    /// Walks up an arena's hall until its champion is selected, fighting on the way each trainer who sees the
+    /// hero; the trainers beaten, in the order met. It stops at a lost duel.
+    /// </summary>
+    private static List<string> WalkUpTheHall(PlayerOnFoot on, string champion, string[] trainers)
+    {
+        var player = Trainer.MyTrainer!;
+        var beaten = new List<string>();
+        var at = on.Place(champion);
+        bool Free() => on.Map.state == MapState.Gameplay;
+        for (int duel = 0; duel <= trainers.Length && !on.LostDuel; duel++)
+        {
+            HeroWalk.Toward(on.Run.Shell, at, () => HeroWalk.IsSelected(champion) || !Free(), 3000);
+            if (Free())
+            {
+                Assert.True(HeroWalk.IsSelected(champion), "the hero never reached " + champion + " (at " + on.Hero.Object.Position + ")");
+                return beaten;
+            }
+
+            // A trainer saw the hero: a word, then the duel.
+            on.ReadAll();
+            on.PlayBattle();
+            on.RunUntil(Free, 10f);
+            beaten.AddRange(trainers.Where(t => player.isBoolOn(t + Trigger.UsedUpSuffix) && !beaten.Contains(t)));
+        }
+
+        Assert.True(on.LostDuel, "more duels than trainers on the way to " + champion);
+        return beaten;
     }
 
     /// <summary>Walks from the entry row to the object of the first trigger row, up its own column.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RPGEngine.Platform.Physics;
 
 namespace RPGEngine.Tests;
 
@@ -95,5 +96,42 @@ public class SavedPlaceTests
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A game saved in an arena as it was laid out before its hall ran north (a hall running east, then a wide
+    /// floor) opens on a free spot of the hall: one saved off the hall's floor at its door, one where a trainer's
+    /// sight reaches now on the nearest spot out of it, one still free where it was; no trainer challenges it.
+    /// </summary>
+    [Theory]
+    [InlineData("ArenaGrass", 12.5f, 4.5f, "at the door")]
+    [InlineData("ArenaGrass", 21.5f, 22.5f, "at the door")]
+    [InlineData("ArenaGrass", 2.5f, 3.5f, "near")]
+    [InlineData("ArenaLightning", 4.5f, 3.5f, "at the door")]
+    [InlineData("ArenaLightning", 1.5f, 12.5f, "near")]
+    [InlineData("ArenaLightning", 2.5f, 13.5f, "where it was")]
+    public void AGameSavedInAnArenaAsItWasBeforeOpensOnAFreeSpotOfItsHall(string mapName, float x, float z, string expected)
+    {
+        using var run = new StoryRun(seed: 5, p => p.setPosition(x, 0f, z));
+        var duels = new List<string>();
+        run.Shell.BattleOver = b => duels.Add(b.EnTrainer.Name);
+        run.Start(mapName);
+        run.Shell.For(1.6f);
+        run.Settle();
+
+        var story = EngineController.story!;
+        var layout = new MapLayout(story.GetMap(mapName)!, MapTemplateBuilder.EntryNames(story)[mapName]);
+        var at = run.HeroAt with { Y = 0f };
+        var sight = layout.Cells.Where(c => c.Kind == MapLayoutKind.Trainer)
+            .Select(c => new AxisBox(c.Position - new Vector3(2f, 0f, 2f), c.Position + new Vector3(2f, 2f, 2f)));
+        var door = layout.Cells.First(c => c.Kind == MapLayoutKind.Entry && c.Name == "Exit1").Position;
+        string found = Vector3.Distance(at, new Vector3(x, 0f, z)) < 0.01f ? "where it was"
+            : Vector3.Distance(at, door) < 1f ? "at the door"
+            : Vector3.Distance(at, new Vector3(x, 0f, z)) <= 3.5f ? "near" : "elsewhere, at " + at;
+        Assert.Equal((StoryState.Map, MapState.Gameplay, mapName), (StoryController.controller!.state, run.Map.state, run.MapName));
+        Assert.Equal(expected, found);
+        Assert.Empty(duels);
+        Assert.False(ClearSpot.NoFloorUnder(run.Map.MapObjects!, run.Map.map!, at));
+        Assert.DoesNotContain(sight, s => ClearSpot.Touches(s, at));
     }
 }

@@ -76,11 +76,12 @@ internal sealed class SightPlan : IDisposable
         }
     }
 
-    /// <summary>The trainers whose sight the walk enters before it reaches the target.</summary>
+    /// <summary>The trainers whose sight the walk enters before it reaches the target, in the order it enters them.</summary>
     public IEnumerable<string> TrainersSeeing(IReadOnlyList<Vector2> walk, Target target)
     {
         var points = Until(walk, target).ToList();
-        return Trainers.Where(t => points.Exists(p => t.Sight.Exists(s => MapGround.Touches(s, p)))).Select(t => t.Name);
+        return Trainers.Select(t => (t.Name, First: points.FindIndex(p => t.Sight.Exists(s => MapGround.Touches(s, p)))))
+            .Where(t => t.First >= 0).OrderBy(t => t.First).Select(t => t.Name);
     }
 
     public void Dispose() => _roots.ForEach(_world.Scene.Destroy);

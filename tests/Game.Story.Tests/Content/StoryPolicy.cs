@@ -322,7 +322,10 @@ internal sealed class StoryPolicy : IDisposable
                     _walk.Reach(back);
                 }
             });
-            _walk.Reach(at);
+            if (Map.map!.MapName == mapName)
+            {
+                _walk.Reach(at);
+            }
         }
         finally
         {
@@ -331,7 +334,11 @@ internal sealed class StoryPolicy : IDisposable
         }
     }
 
-    /// <summary>Walks through the exits of the shortest way to the named map, running <paramref name="onEach"/> on each map before it leaves it.</summary>
+    /// <summary>
+    /// Walks through the exits of the shortest way to the named map, running <paramref name="onEach"/> on each map
+    /// before it leaves it. A journey there that is a whole scripted visit (the captain's ship: its duels and the
+    /// way back), played through without a loss, ends the travel where the visit leaves the hero.
+    /// </summary>
     private void Travel(string mapName, Action? onEach = null)
     {
         for (int hop = 0; hop < 40 && Map.map!.MapName != mapName; hop++)
@@ -341,7 +348,8 @@ internal sealed class StoryPolicy : IDisposable
             // Worked out again at every map: a battle lost on the way wakes the hero somewhere else.
             var way = Way(_story, Map.map!.MapName, mapName);
             Assert.True(way.Count > 0, "no way from " + Map.map!.MapName + " to " + mapName);
-            var (exit, answers, _) = way[0];
+            var (exit, answers, to) = way[0];
+            int lost = Lost;
             if (Map.GetTrigger(exit)!.triggerCondition == TriggerCondition.OnTouch)
             {
                 _walk.Touch(exit, answers);
@@ -349,6 +357,11 @@ internal sealed class StoryPolicy : IDisposable
             else
             {
                 _walk.Use(exit, answers);
+            }
+
+            if (to == mapName && Map.map!.MapName != mapName && Lost == lost)
+            {
+                return;
             }
         }
 

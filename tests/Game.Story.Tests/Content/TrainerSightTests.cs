@@ -8,7 +8,7 @@ public class TrainerSightTests
 {
     /// <summary>
     /// Trainers the story puts in the way to be fought before the way goes on, with the walk they guard and why:
-    /// their sight is meant to be crossed. Each stands on that walk.
+    /// their sight is meant to be crossed. Each stands on that walk, and the walk meets them in this order.
     /// </summary>
     private static readonly (string Map, string From, string To, string[] Trainers, string Reason)[] RoadGuards =
     [
@@ -60,6 +60,11 @@ public class TrainerSightTests
                     {
                         guardedWalks.Add(guard.Map + guard.From + guard.To);
                         faults.AddRange(guard.Trainers.Except(seen).Select(t => $"{map.MapName}: {t} no longer stands on the way from {entry} to {targets[n].Name} it guards"));
+                        var met = seen.Where(guard.Trainers.Contains).ToList();
+                        if (met.Count == guard.Trainers.Length && !met.SequenceEqual(guard.Trainers))
+                        {
+                            faults.Add($"{map.MapName}: on the way from {entry} to {targets[n].Name} its guards are met in the order {string.Join(", ", met)}, not {string.Join(", ", guard.Trainers)}");
+                        }
                     }
 
                     seen.RemoveAll(t => Guards(map.MapName, t));

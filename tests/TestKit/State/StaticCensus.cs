@@ -115,6 +115,7 @@ internal sealed class StaticCensus
         ["RPGEngine.TitleScene.HairPalette"] = FixedTable,
         ["RPGEngine.TitleScene.ClothPalette"] = FixedTable,
         ["RPGEngine.TitleScene.EyePalette"] = FixedTable,
+        ["RPGEngine.TimeUpRules.Rows"] = FixedTable,
         ["RPGEngine.Trainer.MonsterList"] = RecordShape,
 
         // The terminal front end.

@@ -92,7 +92,10 @@ public class EngineController : SceneComponent, ISceneStatus
 
     // ---- effects ----
 
-    /// <summary>Plays an effect; a new one cuts the one still sounding. Silent while the sound option is off.</summary>
+    /// <summary>
+    /// Plays an effect; a new one cuts the one still sounding. Silent while the sound option is off: the
+    /// options window's sound switch is the player's only say over the effects, and would else change nothing heard.
+    /// </summary>
     public void playFXClip(SoundClip? clip)
     {
         if (!fxPlayer.IsLive() || Trainer.MyTrainer is { op_Sound: false })

@@ -165,9 +165,12 @@ public sealed class MapLayout
         }
 
         // The square holds every grid slot up to the last one in use, and is as wide as its rows of places and exits.
+        // A camera with limits follows the hero only so far across: there the square is a hall, no wider than
+        // the columns its objects stand in.
         int slots = grid.Count == 0 ? 0 : grid.Keys.Max() + 1;
         int wide = Math.Max(places.Count == 0 ? 0 : places.Keys.Max() + 1, porch.Count == 0 ? 0 : porch.Keys.Max() + 1);
-        int columns = Math.Max(Math.Max(Math.Min(slots, Columns), wide), 1);
+        int across = map.camSettings.HasLimits ? (grid.Count == 0 ? 0 : grid.Keys.Max(n => n % Columns) + 1) : Math.Min(slots, Columns);
+        int columns = Math.Max(Math.Max(across, wide), 1);
         int rows = (slots + Columns - 1) / Columns;
         Size = new Vector2(Spacing * columns, FirstTriggerRow + (Spacing * rows) - 1.5f);
         floors.Add(new MapFloor(0f, 0f, Size.X, Size.Y));

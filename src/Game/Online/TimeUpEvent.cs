@@ -1,0 +1,23 @@
+namespace RPGEngine;
+
+/// <summary>What happens in a duel's turn that the time-up rules judge.</summary>
+public enum TimeUpEvent
+{
+    /// <summary>This side's own turn timer runs out.</summary>
+    OwnTimerRunsOut,
+
+    /// <summary>The rival says its timer ran out waiting for this side (a PING carrying "timeUp").</summary>
+    RivalClaims,
+
+    /// <summary>The rival left the room; judged once this side's duel waits on it.</summary>
+    RivalLeaves,
+
+    /// <summary>The service took this side's part of the turn.</summary>
+    OwnPartTaken,
+
+    /// <summary>This side's claim has waited its whole answer time.</summary>
+    ClaimWaitEnds,
+
+    /// <summary>The time a refused claim left this side for its part has passed.</summary>
+    PartDueTimeEnds,
+}

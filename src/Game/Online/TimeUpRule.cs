@@ -1,0 +1,32 @@
+namespace RPGEngine;
+
+/// <summary>
+/// One row of the time-up rules: on <paramref name="Event"/>, with this side's state as the row names it
+/// (a condition left unset holds whatever the state), the duel's verdict. <paramref name="State"/> says
+/// the state in words, and names the row.
+/// </summary>
+public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict Verdict)
+{
+    public OwnPart Part { get; init; } = OwnPart.Any;
+
+    public bool? RivalPartIn { get; init; }
+
+    public OwnTime Time { get; init; } = OwnTime.Any;
+
+    public bool? Claiming { get; init; }
+
+    public bool? ClaimRefused { get; init; }
+
+    public bool? RivalLeft { get; init; }
+
+    public bool? TurnShown { get; init; }
+
+    public bool Holds(TimeUpSide side) =>
+        (Part & side.Part) != 0 && (Time & side.Time) != 0
+        && Is(RivalPartIn, side.RivalPartIn) && Is(Claiming, side.Claiming) && Is(ClaimRefused, side.ClaimRefused)
+        && Is(RivalLeft, side.RivalLeft) && Is(TurnShown, side.TurnShown);
+
+    public override string ToString() => Event + ", " + State + ": " + Verdict;
+
+    private static bool Is(bool? wanted, bool actual) => wanted is not { } w || w == actual;
+}

@@ -1,0 +1,66 @@
+namespace RPGEngine;
+
+/// <summary>
+/// Who ran out of time, decided on each side by its own turn clock (the turn timer, which counts frozen
+/// time on the steady clock), its own part of the turn (in once the service took it), and whether the
+/// rival left. A rival's word can end this side's duel only where this side's own state agrees, so an
+/// honest player never loses while its own time is left, and two honest sides never both win. The
+/// first row of the event that holds gives the verdict; the duel runs these rows, and its tests read
+/// them. "Time out" is no more than the clock skew allowance left: the two sides' timers start a little
+/// apart. A rival that follows the plain rules never claims, and ends its duel as won when its timer
+/// runs out with its part in, then leaves: the rows of the rival's leaving judge that as a claim is judged.
+/// </summary>
+public static class TimeUpRules
+{
+    public static IReadOnlyList<TimeUpRule> Rows { get; } =
+    [
+        new(TimeUpEvent.OwnTimerRunsOut, "own part not in", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn },
+        new(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not", TimeUpVerdict.Claim) { Part = OwnPart.In },
+
+        new(TimeUpEvent.RivalClaims, "own part in", TimeUpVerdict.Refuse) { Part = OwnPart.In },
+        new(TimeUpEvent.RivalClaims, "own part not in, own time out", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn, Time = OwnTime.OutOrGone },
+        new(TimeUpEvent.RivalClaims, "own part not in, own time left", TimeUpVerdict.RefuseWithPartDue) { Part = OwnPart.NotYetIn, Time = OwnTime.Left },
+
+        // What the rival sent before it left plays first, and a turn being shown is shown to its end.
+        new(TimeUpEvent.RivalLeaves, "a turn being shown", TimeUpVerdict.Later) { TurnShown = true },
+
+        // The rival may have played the turn with this side's part and ended the duel by its rules: taken, the turn plays here too.
+        new(TimeUpEvent.RivalLeaves, "own part on its way, the rival's in, own time left", TimeUpVerdict.Later)
+        {
+            Part = OwnPart.OnItsWay, RivalPartIn = true, Time = OwnTime.Left,
+        },
+        new(TimeUpEvent.RivalLeaves, "own part not in, own time gone", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn, Time = OwnTime.Gone },
+        new(TimeUpEvent.RivalLeaves, "claiming", TimeUpVerdict.Win) { Claiming = true },
+        new(TimeUpEvent.RivalLeaves, "a claim of the rival refused this turn", TimeUpVerdict.Win) { ClaimRefused = true },
+        new(TimeUpEvent.RivalLeaves, "own part in", TimeUpVerdict.Win) { Part = OwnPart.In },
+        new(TimeUpEvent.RivalLeaves, "waiting on the rival, its part not in", TimeUpVerdict.Win) { RivalPartIn = false },
+
+        // The rival may have won on its own timer.
+        new(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time out", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn, Time = OwnTime.OutOrGone },
+
+        // The rival cannot have timed out on this side: a part given before this side's timer runs out wins.
+        new(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time left", TimeUpVerdict.OwnTimerDecides) { Part = OwnPart.NotYetIn },
+
+        new(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then", TimeUpVerdict.Win) { RivalLeft = true },
+        new(TimeUpEvent.OwnPartTaken, "the rival here", TimeUpVerdict.GoOn) { RivalLeft = false },
+
+        // A part the rival gave in the time its refusal left it has come by now.
+        new(TimeUpEvent.ClaimWaitEnds, "claiming, no answer came", TimeUpVerdict.WinIfOwnLinkHolds) { Claiming = true },
+
+        new(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn, ClaimRefused = true },
+    ];
+
+    /// <summary>The first row of the event that holds for this side's state; none when no row does.</summary>
+    public static TimeUpRule? Find(TimeUpEvent happened, TimeUpSide side)
+    {
+        foreach (var row in Rows)
+        {
+            if (row.Event == happened && row.Holds(side))
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,22 @@
+namespace RPGEngine;
+
+/// <summary>
+/// This side's own state in a duel's turn, as the time-up rules read it: only what this side can check
+/// itself.
+/// </summary>
+/// <param name="Part">Where this side's part stands.</param>
+/// <param name="RivalPartIn">The rival's part of the turn is here.</param>
+/// <param name="Time">How much is left of this side's own time.</param>
+/// <param name="Claiming">This side's timer ran out on the rival and it claimed so.</param>
+/// <param name="ClaimRefused">A claim of the rival was refused this turn.</param>
+/// <param name="RivalLeft">The rival left with its part in before this side's: no turn plays any more.</param>
+/// <param name="TurnShown">A turn is being shown (the duel asks nothing and this side's part is not in).</param>
+public readonly record struct TimeUpSide(
+    OwnPart Part, bool RivalPartIn, OwnTime Time, bool Claiming = false, bool ClaimRefused = false, bool RivalLeft = false, bool TurnShown = false)
+{
+    /// <summary>How the seconds left stand against the allowance; none (no timer runs, no part due) counts as time left.</summary>
+    public static OwnTime TimeOf(float? secondsLeft, float allowance) =>
+        secondsLeft is not { } left || left > allowance ? OwnTime.Left
+        : left > 0f ? OwnTime.Out
+        : OwnTime.Gone;
+}

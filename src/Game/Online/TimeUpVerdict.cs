@@ -1,0 +1,32 @@
+namespace RPGEngine;
+
+/// <summary>What the time-up rules make of an event of the turn, for this side's duel.</summary>
+public enum TimeUpVerdict
+{
+    /// <summary>Lost by forfeit.</summary>
+    Lose,
+
+    /// <summary>Won by forfeit.</summary>
+    Win,
+
+    /// <summary>Won by forfeit once the service takes one more message of this side, which proves its own link alive.</summary>
+    WinIfOwnLinkHolds,
+
+    /// <summary>Tells the rival its time is up and waits for its part, or its leaving.</summary>
+    Claim,
+
+    /// <summary>A claim refused: the duel goes on.</summary>
+    Refuse,
+
+    /// <summary>A claim refused: the duel goes on, and this side's part is due within a move's time and a grace.</summary>
+    RefuseWithPartDue,
+
+    /// <summary>The duel goes on: the turn plays once both parts are in.</summary>
+    GoOn,
+
+    /// <summary>Judged again next frame: a turn is being shown, or this side's part is on its way.</summary>
+    Later,
+
+    /// <summary>No turn plays any more: this side wins once its part is taken, and loses if its timer runs out first.</summary>
+    OwnTimerDecides,
+}

@@ -1,0 +1,117 @@
+using System.Net;
+using System.Net.Http.Json;
+using Microsoft.AspNetCore.SignalR.Client;
+using RPGEngine.RoomContract;
+using RPGEngine.Services;
+using RPGEngine.Services.Rooms;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// A store call that never answers holds up no round of the instance's upkeep: the round gives up, the
+/// store counts as unreachable, and the instance serves again once the store answers, however long the
+/// hung call still waits.
+/// </summary>
+public sealed class StoreCallThatHangsTests
+{
+    private const string Version = "1.0";
+
+    [Fact]
+    public async Task UpkeepWhoseStoreCallHangsForeverGivesTheRoundUpAndServesAgainOnceTheStoreAnswers()
+    {
+        var rooms = new HangingRegistry();
+        var hub = new HubInProcess(rooms, new ServiceSettings { LivenessSeconds = 1 });
+        var store = hub.Store;
+        using var upkeep = hub.Upkeep();
+        await upkeep.StartAsync(CancellationToken.None);
+        try
+        {
+            await RawClient.UntilAsync(() => store.Sweeps > 0);
+
+            // Two renewals hang, one after the other; neither is ever answered.
+            rooms.Hangs = 2;
+            await RawClient.UntilAsync(() => rooms.Hung == 2);
+            Assert.False(store.IsReachable);
+            Assert.Equal(("unreachable", StoreFailure.TooSlow), (store.Report().State, store.Report().Cause));
+
+            // The store answers the next call: the instance serves, and its sweeps go on.
+            long sweeps = store.Sweeps;
+            await RawClient.UntilAsync(() => store.IsReachable && store.Sweeps > sweeps + 1);
+            Assert.Equal(2, rooms.Hung);
+            Assert.Equal("reachable", (await store.FreshReportAsync(TimeSpan.FromSeconds(0.5), hub.Settings.Value.StoreWait)).State);
+        }
+        finally
+        {
+            await upkeep.StopAsync(CancellationToken.None);
+        }
+    }
+
+    /// <summary>
+    /// A Redis paused under an instance whose store client would wait ten minutes for an answer: the
+    /// instance waits no longer than its own store wait, and is back within a few rounds of the resume.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task UpkeepWhoseStoreCallHangsOnAPausedRedisIsReachableAgainSoonAfterTheResume()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        await using var instance = await ServiceInstance.StartAsync(
+            "--Services:Redis=" + redis.Address + ",asyncTimeout=600000,syncTimeout=600000", "--Services:LivenessSeconds=2");
+        using var http = new HttpClient();
+        await RawClient.UntilAsync(() => Health(http, instance).Result is { Sweeps: > 0 });
+        var player = await RawClient.ConnectAsync(instance.Hub, Version);
+        try
+        {
+            redis.Pause(true);
+            await RawClient.UntilAsync(() => Health(http, instance).Result.State == "unreachable");
+            Assert.Equal(StoreFailure.TooSlow, (await Health(http, instance)).Cause);
+
+            // A search meanwhile is refused, not held.
+            await player.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
+            await RawClient.UntilAsync(() => player.Refusal is not null);
+
+            redis.Pause(false);
+            long sweeps = (await Health(http, instance)).Sweeps;
+            await RawClient.UntilAsync(() => Health(http, instance).Result is { State: "reachable" } back && back.Sweeps > sweeps);
+            using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            await using var newcomer = await RawClient.ConnectAsync(instance.Hub, Version);
+        }
+        finally
+        {
+            await player.DisposeAsync();
+        }
+    }
+
+    private static async Task<StoreHealth.HealthReport> Health(HttpClient http, ServiceInstance instance)
+    {
+        using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
+        return (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
+    }
+
+    /// <summary>Rooms in memory, whose renewals hang, never to answer, as many times as it is told.</summary>
+    private sealed class HangingRegistry : RegistryOverMemory
+    {
+        private int _hangs;
+        private int _hung;
+
+        public int Hangs
+        {
+            get => Volatile.Read(ref _hangs);
+            set => Volatile.Write(ref _hangs, value);
+        }
+
+        public int Hung => Volatile.Read(ref _hung);
+
+        public override Task<Renewal> KeepAliveAsync()
+        {
+            if (Interlocked.Decrement(ref _hangs) >= 0)
+            {
+                Interlocked.Increment(ref _hung);
+                return new TaskCompletionSource<Renewal>().Task;
+            }
+
+            Interlocked.Exchange(ref _hangs, 0);
+            return base.KeepAliveAsync();
+        }
+    }
+}

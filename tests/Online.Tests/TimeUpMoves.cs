@@ -1,0 +1,25 @@
+namespace RPGEngine.Online.Tests;
+
+/// <summary>The steps of a staged turn: Ann's and the rival's moves, each at its second of Ann's think.</summary>
+internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<bool>, double, bool> run)
+{
+    public (double, Action) AnnPlays(double at) => (at, () => ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!)));
+
+    public (double, Action) AnnFreezes(double at) => (at, () => ann.Frozen = true);
+
+    public (double, Action) AnnThaws(double at) => (at, () => ann.Frozen = false);
+
+    public (double, Action) RexPlays(double at) => (at, () => rex.Send(rex.Attack));
+
+    public (double, Action) RexClaims(double at) => (at, () => rex.Send(DuelProtocol.TimeUp()));
+
+    public (double, Action) RexLeaves(double at) => (at, rex.Leave);
+
+    /// <summary>Rex goes while Ann's game shows the turn both parts made.</summary>
+    public (double, Action) RexLeavesOnceTheTurnShows(double at) => (at, () =>
+    {
+        Assert.True(run(() => ann.Duel!.BattleState != Battle.BattleStateEnum.AskingForMove, 5), "the turn is not shown");
+        rex.Leave();
+    }
+    );
+}
