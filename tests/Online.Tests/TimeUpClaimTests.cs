@@ -202,7 +202,9 @@ public sealed class TimeUpClaimTests : GameDataFixture
             case TimeUpVerdict.Win or TimeUpVerdict.WinIfOwnLinkHolds or TimeUpVerdict.Lose:
                 bool won = row.Verdict != TimeUpVerdict.Lose;
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
-                Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? NetworkManager.RivalForfeitText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
+                // Only a rival that left is said to have left; one that stayed silent did not play in time.
+                string winText = row.Event == TimeUpEvent.ClaimWaitEnds ? NetworkManager.RivalSilentText : NetworkManager.RivalForfeitText;
+                Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? winText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
             case TimeUpVerdict.Claim:
                 Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 1, ann, rex), "no claim was sent");
