@@ -36,6 +36,9 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>Whether the item, though it cannot be chosen now, keeps its number's place, so the choices after it keep theirs.</summary>
     public bool HoldsPlace { get; init; }
 
+    /// <summary>Whether the item is kept in view whatever scrolls, and over the front end's own pages (a running clock).</summary>
+    public bool StaysInView { get; init; }
+
     /// <summary>The number whose place a held place keeps (a typed number there is told what stood there); 0 for any other item.</summary>
     public int PlaceNumber { get; init; }
 

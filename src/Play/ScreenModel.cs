@@ -149,6 +149,11 @@ public sealed class ScreenModel
                 continue;
             }
 
+            if (obj.GetComponent<StaysInView>() is not null)
+            {
+                item = item with { StaysInView = true };
+            }
+
             var control = obj.GetComponent<Control>();
             if (control is { OnlyInforms: true })
             {

@@ -73,6 +73,8 @@ public static class ScreenRenderer
         var lines = _lines ??= [];
         lines.Clear();
         var itemLines = _itemLines ??= [];
+        var kept = _kept ??= [];
+        kept.Clear();
         for (int n = 0; n < screen.Items.Count; n++)
         {
             var item = screen.Items[n];
@@ -81,11 +83,19 @@ public static class ScreenRenderer
             AddItemLines(item, isSelected, typing, itemLines, null);
             foreach (var (markup, plainLength) in itemLines)
             {
-                lines.Add((markup, RowsOf(plainLength, inner), isSelected, n));
+                // What stays in view heads the body, above what scrolls.
+                if (item.StaysInView && !item.IsChoosable)
+                {
+                    kept.Add((markup, RowsOf(plainLength, inner)));
+                }
+                else
+                {
+                    lines.Add((markup, RowsOf(plainLength, inner), isSelected, n));
+                }
             }
         }
 
-        if (lines.Count == 0 && pinned.Count == 0)
+        if (lines.Count == 0 && pinned.Count == 0 && kept.Count == 0)
         {
             lines.Add(("[grey](black screen)[/]", 1, false, -1));
         }
@@ -115,7 +125,7 @@ public static class ScreenRenderer
         }
 
         footer[f] = OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, walks), width).Append("[/]").Text();
-        int pinnedRows = RowsOf(pinned);
+        int pinnedRows = RowsOf(pinned) + RowsOf(kept);
 
         // Where the least room for the items would push the keys off the terminal, the note and then the
         // line under the map give up their further rows.
@@ -129,8 +139,10 @@ public static class ScreenRenderer
         {
             pinned.Clear();
             AddMapLines(cut, pinned, width, walks, oneRowHint: true);
-            pinnedRows = RowsOf(pinned);
+            pinnedRows = RowsOf(pinned) + RowsOf(kept);
         }
+
+        pinned.AddRange(kept);
 
         // Under a map, which keeps its few rows, the items give up theirs down to the selected one's.
         int room = height == int.MaxValue ? int.MaxValue : Math.Max(screen.Map is null ? LeastRoom : 1, height - FrameLines + 1 - footerRows - pinnedRows);
@@ -195,6 +207,9 @@ public static class ScreenRenderer
     // Kept between frames, which come a few times a second; a frame's own lists are new.
     [ThreadStatic]
     private static List<(string Markup, int Rows)>? _pinned;
+
+    [ThreadStatic]
+    private static List<(string Markup, int Rows)>? _kept;
 
     [ThreadStatic]
     private static List<(string Markup, int Rows, bool Selected, int Item)>? _lines;

@@ -11,12 +11,25 @@ namespace RPGEngine.Tests;
 /// picked with the terminal's keys, Play chosen, the duel played on the battle scene. Writes "count N"
 /// with the screen's "Active players" figure as the terminal shows it, the first time it is connected
 /// after opening or after a duel and at each change while connected; "found NAME" when a duel begins;
-/// "over TEXT" with the duel's end as shown; "back" once the screen is shown again after it. On stdin,
-/// "play" chooses Play and "run" gives the duel up at its next ask, as the Run button answered Yes does.
+/// "over TEXT" with the duel's end as shown, then, should anything replace that text before its choice
+/// is made a few seconds later with the terminal's keys, "end text gone: " and what the screen shows;
+/// "back" once the online screen is shown again after it with a choice to make. On stdin, "play"
+/// chooses Play, "run" gives the duel up at its next ask, as the Run button answered Yes does, "at STEP"
+/// stops the game's frames as soon as the battle scene has run STEP in the next duel (writing "at STEP"),
+/// "go" lets them run on, "give up" presses r and then 1 (Yes) at once, wherever the duel stands, and
+/// "look" has the player, at its next ask, read the turn clock's line in a 40x12 terminal ("clock at
+/// 40x12: LINE") and under Escape's question there ("clock under the question: LINE"; "none" for none),
+/// then answer the question with Escape again.
 /// </summary>
 internal static class ScreenPeer
 {
+    /// <summary>How long the end text is watched before its choice is made: longer than any step of the opening or a turn still to come.</summary>
+    private const float EndTextHold = 5f;
+
     private static readonly BlockingCollection<string> Told = [];
+
+    // Frames stop while a test acts on the game at a moment it chose.
+    private static bool _holding;
 
     public static int Run(string name, string sessionId, string[] species)
     {
@@ -45,7 +58,9 @@ internal static class ScreenPeer
         }
 
         string? count = null;
-        bool run = false, inDuel = false, counted = false;
+        bool run = false, inDuel = false, counted = false, giveUp = false, look = false;
+        string? holdAt = null, endText = null;
+        float endShownAt = 0f;
         var ends = new List<string>();
         var sinceLook = Stopwatch.StartNew();
         RunUntil(scene, () =>
@@ -58,6 +73,10 @@ internal static class ScreenPeer
                 }
 
                 run |= line == "run";
+                holdAt = line.StartsWith("at ", StringComparison.Ordinal) ? line[3..] : holdAt;
+                _holding &= line is not ("go" or "give up");
+                giveUp |= line == "give up";
+                look |= line == "look";
             }
 
             if (BattleController.controller.IsLive() && BattleController.controller!.battle is OnlineBattle duel)
@@ -65,10 +84,51 @@ internal static class ScreenPeer
                 if (!inDuel)
                 {
                     inDuel = true;
+                    endText = null;
                     Console.WriteLine("found " + duel.EnTrainer.Name);
                 }
 
-                if (run && !duel.IsFinished && BattleController.controller.CanChoose(false))
+                if (holdAt is { } step && BattleController.controller.Timeline.Entries.Any(e => e.Step == step))
+                {
+                    holdAt = null;
+                    _holding = true;
+                    Console.WriteLine("at " + step);
+                }
+
+                if (_holding)
+                {
+                    return false;
+                }
+
+                if (giveUp)
+                {
+                    giveUp = false;
+                    Act(scene, input, () => input.Letter('r'));
+                    RunUntil(scene, () => input.Refresh().ChoiceLabelled("Yes") is not null);
+                    Act(scene, input, () => input.Digit(1));
+                    return false;
+                }
+
+                if (duel.IsFinished)
+                {
+                    WatchTheEnd(scene, input, ref endText, ref endShownAt);
+                    return false;
+                }
+
+                if (look && BattleController.controller.CanChoose(false))
+                {
+                    look = false;
+
+                    // The clock writes its time on its first frame.
+                    scene.RunFrame(scene.Clock.FrameStep);
+                    Console.WriteLine("clock at 40x12: " + ClockLine(input));
+                    Act(scene, input, () => input.Key("Escape"));
+                    Console.WriteLine("clock under the question: " + ClockLine(input));
+                    Act(scene, input, () => input.Key("Escape"));
+                    return false;
+                }
+
+                if (run && BattleController.controller.CanChoose(false))
                 {
                     run = false;
                     Pointer.Click(BattleUIController.controller!.RunButtonGO!);
@@ -77,17 +137,11 @@ internal static class ScreenPeer
                     return false;
                 }
 
-                int said = ends.Count;
                 DuelDevice.PlayTheBattleScene(ends);
-                if (ends.Count > said)
-                {
-                    Console.WriteLine("over " + ends[^1].ReplaceLineEndings(" "));
-                }
-
                 return false;
             }
 
-            if (inDuel && screen.Object.ActiveSelf)
+            if (inDuel && screen.Object.ActiveSelf && input.Refresh().Choices.Count > 0)
             {
                 inDuel = false;
                 counted = false;
@@ -112,6 +166,44 @@ internal static class ScreenPeer
         return 0;
     }
 
+    /// <summary>
+    /// The duel is over: its end text is written once shown with its way on, watched for a while, and
+    /// then chosen with its number, as a player reads it and goes on.
+    /// </summary>
+    private static void WatchTheEnd(Scene scene, ScreenInput input, ref string? endText, ref float endShownAt)
+    {
+        var hud = BattleUIController.controller!;
+        if (endText is null)
+        {
+            if (hud.TopInfoPanel!.ActiveInHierarchy && hud.ArrowGO!.ActiveInHierarchy)
+            {
+                endText = hud.TopInfoText!.PlainText;
+                endShownAt = scene.Clock.Time;
+                Console.WriteLine("over " + endText.ReplaceLineEndings(" "));
+            }
+
+            return;
+        }
+
+        string firstLine = endText.ReplaceLineEndings("\n").Split('\n')[0];
+        var end = input.Refresh().Choices.FirstOrDefault(c => c.Label.Contains(firstLine, StringComparison.Ordinal));
+        if (end is null)
+        {
+            Console.WriteLine("end text gone: " + string.Join(" | ", input.Screen.Items.Select(i => i.Label.ReplaceLineEndings(" "))));
+            Environment.Exit(2);
+        }
+
+        if (scene.Clock.Time - endShownAt >= EndTextHold)
+        {
+            Act(scene, input, () => input.Press(end.Number));
+        }
+    }
+
+    /// <summary>The turn clock's line as a 40x12 terminal shows the screen; "none" when it shows none.</summary>
+    private static string ClockLine(ScreenInput input) =>
+        ScreenRenderer.Frame(input.Refresh(), input.Selected, null, null, ScreenRenderer.SmallestWidth, ScreenRenderer.SmallestHeight).Text
+            .Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(Countdown.Caption + ": ", StringComparison.Ordinal)) ?? "none";
+
     /// <summary>One key or choice through the terminal's input, then a frame; a step it cannot do ends the peer.</summary>
     private static void Act(Scene scene, ScreenInput input, Func<string?> step)
     {
@@ -133,7 +225,11 @@ internal static class ScreenPeer
         while (!until())
         {
             var now = clock.Elapsed;
-            scene.RunFrame(Math.Min((float)(now - last).TotalSeconds, 1f / 60f));
+            if (!_holding)
+            {
+                scene.RunFrame(Math.Min((float)(now - last).TotalSeconds, 1f / 60f));
+            }
+
             last = now;
             Thread.Sleep(1);
         }

@@ -7,10 +7,9 @@ public sealed class CountAfterADuelTests
     public async Task TheCountAfterADuelIsTrueOnBothScreensThreeDuelsInARow()
     {
         await using var service = await ServiceInstance.StartAsync();
-        using var ann = PeerProcess.Start(service.Address, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], screen: true);
-        using var bob = PeerProcess.Start(service.Address, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], screen: true);
-        ann.WaitFor(line => line == "count 1");
-        bob.WaitFor(line => line == "count 1");
+        var (ann, bob) = PeerProcess.StartScreens(service.Address);
+        using var killAnn = ann;
+        using var killBob = bob;
 
         // Each duel is given up by one of them at an ask; whoever gives up, both screens come back.
         foreach (var runner in new[] { ann, bob, ann })

@@ -136,7 +136,7 @@ public sealed class DuelAtRandomMomentsTests : GameDataFixture
             return "both won: " + ann.Shown!.OverText + " / " + bob.Shown!.OverText + where;
         }
 
-        if (victimEnd == "after the drop: " + NetworkManager.RivalForfeitText)
+        if (victimEnd?.StartsWith("after the drop: ", StringComparison.Ordinal) == true && victim.Duel!.BattleState == Battle.BattleStateEnum.Win)
         {
             return "the game the service dropped won by forfeit" + where;
         }

@@ -41,6 +41,26 @@ internal sealed class PeerProcess : IDisposable
         return peer;
     }
 
+    /// <summary>Ann's and Bob's whole games on their online screens through the service (Bob's own, when given), once each has counted the other.</summary>
+    public static (PeerProcess Ann, PeerProcess Bob) StartScreens(Uri service, Uri? bobsService = null)
+    {
+        var ann = Start(service, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], screen: true);
+        PeerProcess? bob = null;
+        try
+        {
+            bob = Start(bobsService ?? service, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], screen: true);
+            ann.WaitFor(line => line == "count 1");
+            bob.WaitFor(line => line == "count 1");
+            return (ann, bob);
+        }
+        catch
+        {
+            bob?.Dispose();
+            ann.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>
     /// Reads lines until one matches; fails with what was read when the output ends first, or when the
     /// peer writes nothing for a whole <see cref="Patience"/>: a slow peer that goes on is waited for.

@@ -80,7 +80,13 @@ public sealed class TimeUpClaimTests : GameDataFixture
         void Claims(params double[] at) => steps.AddRange(at.Select(t => (t, (Action)(() => rex.Send(claim)))));
         void AnnPlays(double at) => steps.Add((at, () => ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!))));
         void RexPlays(double at) => steps.Add((at, () => rex.Send(rex.Attack)));
-        void RexLeaves(double at) => steps.Add((at, rex.Leave));
+        bool rexLeaves = false;
+        void RexLeaves(double at)
+        {
+            rexLeaves = true;
+            steps.Add((at, rex.Leave));
+        }
+
         var early = Enumerable.Range(1, 20).Select(i => (double)i).ToArray();
         switch (rival)
         {
@@ -151,7 +157,8 @@ public sealed class TimeUpClaimTests : GameDataFixture
 
         Assert.True(Run(() => ann.Over, 200 - Now, ann, rex), "Ann's duel is still on");
         Assert.InRange(Now, endsAt - 0.1, endsAt + 0.2);
-        Assert.Equal((result, result == Battle.BattleStateEnum.Win ? NetworkManager.RivalForfeitText : Lost), (ann.Duel!.BattleState, ann.Shown!.OverText));
+        string won = rexLeaves ? NetworkManager.RivalForfeitText : NetworkManager.RivalSilentText;
+        Assert.Equal((result, result == Battle.BattleStateEnum.Win ? won : Lost), (ann.Duel!.BattleState, ann.Shown!.OverText));
         Assert.False(ann.Network.Client.IsConnected);
         if (rival is Rival.ClaimsEarlyInTheThink or Rival.ClaimsTwentyTimesEarly or Rival.ClaimsWithSixSecondsLeft or Rival.SitsAndTimesOutByThePlainRules)
         {
@@ -195,7 +202,9 @@ public sealed class TimeUpClaimTests : GameDataFixture
             case TimeUpVerdict.Win or TimeUpVerdict.WinIfOwnLinkHolds or TimeUpVerdict.Lose:
                 bool won = row.Verdict != TimeUpVerdict.Lose;
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
-                Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? NetworkManager.RivalForfeitText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
+                // Only a rival that left is said to have left; one that stayed silent did not play in time.
+                string winText = row.Event == TimeUpEvent.ClaimWaitEnds ? NetworkManager.RivalSilentText : NetworkManager.RivalForfeitText;
+                Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? winText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
             case TimeUpVerdict.Claim:
                 Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 1, ann, rex), "no claim was sent");
@@ -292,7 +301,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
     [InlineData(Between.ClaimAtTheEndOfTheTimeIsTaken, "Over 57", "Win", NetworkManager.RivalForfeitText)]
     [InlineData(Between.RefuserFrozenPastItsTime, "Over 100", "Win", NetworkManager.RivalForfeitText)]
     [InlineData(Between.RefuserFrozenAndDropped, "Over 100", "Win", NetworkManager.RivalForfeitText)]
-    [InlineData(Between.RefuserSilentThroughTheWait, "Over 300", "Win", NetworkManager.RivalForfeitText)]
+    [InlineData(Between.RefuserSilentThroughTheWait, "Over 300", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.ClaimerDroppedAfterTheRefusal, "Win 35", "Over", NetworkManager.DisconnectedText)]
     [InlineData(Between.PlayedThenDroppedAndThisSidePlays, "Win 20", "Over", NetworkManager.DisconnectedText)]
     [InlineData(Between.PlayedThenDroppedAndThisSideSits, "Over 60", "Over", NetworkManager.DisconnectedText)]

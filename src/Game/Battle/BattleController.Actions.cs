@@ -9,6 +9,11 @@ public partial class BattleController
 {
     public void PlayMoveAnim(Battle.BattleTurn turn)
     {
+        if (AfterTheEnd(nameof(PlayMoveAnim)))
+        {
+            return;
+        }
+
         Note(nameof(PlayMoveAnim));
         currentTurn = turn;
         var move = turn.move;

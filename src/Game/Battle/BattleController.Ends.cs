@@ -136,7 +136,6 @@ public partial class BattleController
     public void OnlineBattleOver(string msg)
     {
         Note(nameof(OnlineBattleOver));
-        StopPendingSteps();
         ShowFinalMessage(msg, OnlineBattleGameOver, OnlineBattleGameOver);
     }
 
@@ -159,6 +158,7 @@ public partial class BattleController
     private void ShowFinalMessage(string msg, ActionCallback lost, ActionCallback won)
     {
         // Nothing is left to choose once the battle is decided: only the message and its way on stay.
+        EndShown();
         HUD?.HideButtons();
         HUD?.ShowHPBars(false, false);
         var hub = EngineController.controller;
@@ -194,7 +194,7 @@ public partial class BattleController
 
         // A run attempt, a taming show or an item's use may still have steps to come (the developer panel ends a
         // battle that asks for a move); none of them may run on a battle handed back, while the scene waits out the fade.
-        CancelAllCalls();
+        EndShown();
         HUD?.BattleLeft();
         HUD?.Object.SetActive(false);
         handBack?.Invoke(exit);

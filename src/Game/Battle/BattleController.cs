@@ -46,6 +46,9 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     // One choice per ask: set when the engine asks, taken by the first choice the HUD passes on.
     private bool choiceOpen;
+
+    // Set once the end text is up or the battle handed back: what the intro or an action had still to do is dropped.
+    private bool ended;
     private bool forcedAsk;
     private float createdAt;
 
@@ -187,6 +190,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     public void InstantiateMyMonster()
     {
+        if (AfterTheEnd(nameof(InstantiateMyMonster)))
+        {
+            return;
+        }
+
         Note(nameof(InstantiateMyMonster));
         InstantiateMonster(Current.MyTrainer.BattleMonster!, mPos).MonSwitchInAnim();
     }
@@ -205,6 +213,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
     /// <summary>The enemy trainer steps onto the enemy spot; a wild battle has no trainer to show.</summary>
     public void SwitchInEnTrainer()
     {
+        if (AfterTheEnd(nameof(SwitchInEnTrainer)))
+        {
+            return;
+        }
+
         Note(nameof(SwitchInEnTrainer));
         if (battle is null || battle.EnTrainer.IsWild || npc2Transform is null)
         {
@@ -221,6 +234,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     public void OnEnemyIntroduced()
     {
+        if (AfterTheEnd(nameof(OnEnemyIntroduced)))
+        {
+            return;
+        }
+
         Note(nameof(OnEnemyIntroduced));
         var b = Current;
         if (b.EnTrainer.IsWild)
@@ -242,6 +260,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     public void PostNPCIntro()
     {
+        if (AfterTheEnd(nameof(PostNPCIntro)))
+        {
+            return;
+        }
+
         Note(nameof(PostNPCIntro));
         InstantiateEnMonster(false);
         StartBattle();
@@ -249,6 +272,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     public void StartBattle()
     {
+        if (AfterTheEnd(nameof(StartBattle)))
+        {
+            return;
+        }
+
         Note(nameof(StartBattle));
         HUD?.ShowTopPanel(false, "", null);
         CamAnimator?.SetInteger("BattleState", 2);
@@ -256,6 +284,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     public void PrestartBattle()
     {
+        if (AfterTheEnd(nameof(PrestartBattle)))
+        {
+            return;
+        }
+
         Note(nameof(PrestartBattle));
         HUD?.ShowTopPanel(true, "What should you do?", null);
         CamAnimator?.SetInteger("BattleState", 1);
@@ -263,6 +296,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     public void OnIntroAnimEnded()
     {
+        if (AfterTheEnd(nameof(OnIntroAnimEnded)))
+        {
+            return;
+        }
+
         Note(nameof(OnIntroAnimEnded));
         HUD?.ShowTopPanel(true, Current.MyTrainer.BattleMonster!.UIName + " go!", null, Current.MyTrainer.BattleMonster);
         CallLater(nameof(InstantiateMyMonster), 1f);
@@ -273,6 +311,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     public void BattleReady()
     {
+        if (AfterTheEnd(nameof(BattleReady)))
+        {
+            return;
+        }
+
         Note(nameof(BattleReady));
         var b = Current;
         if (b.BattleState == Battle.BattleStateEnum.Init)
@@ -289,6 +332,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     public void AskForMove()
     {
+        if (AfterTheEnd(nameof(AskForMove)))
+        {
+            return;
+        }
+
         OpenChoice(false);
         HUD?.ShowAskMovePanel(true);
     }
@@ -297,6 +345,11 @@ public partial class BattleController : SceneComponent, IBattleDirector
 
     public void AskForMonIn2()
     {
+        if (AfterTheEnd(nameof(AskForMonIn2)))
+        {
+            return;
+        }
+
         OpenChoice(true);
         HUD?.ShowTopPanel(false, "", null);
         HUD?.ShowMonstersPanel(true);
@@ -346,6 +399,31 @@ public partial class BattleController : SceneComponent, IBattleDirector
     {
         choiceOpen = true;
         forcedAsk = forced;
+    }
+
+    /// <summary>True, with a log line, once the end is shown: a step that was still to come has nothing left to show.</summary>
+    private bool AfterTheEnd(string step)
+    {
+        if (!ended)
+        {
+            return false;
+        }
+
+        EngineLog.Info(step + " dropped: the battle's end is shown.");
+        return true;
+    }
+
+    /// <summary>
+    /// The end is shown: no delayed step runs any more and the intro's keyframes find nothing left to do,
+    /// so nothing covers the end text or its way on, whenever the battle ended.
+    /// </summary>
+    private void EndShown()
+    {
+        ended = true;
+        CancelAllCalls();
+        IdleCam();
+        backColorSpeed = 5f;
+        backColorTarget = Rgba.White;
     }
 
     private void Note(string step) => Timeline.Add(Clock.Time - createdAt, step);

@@ -18,6 +18,9 @@ public class Countdown : SceneComponent
     /// <summary>The key-value store entry that holds the end time while the app is away.</summary>
     public const string EndTimeKey = "CountdownEndTime";
 
+    /// <summary>What the timer is called beside its minutes and seconds, for a player who reads the screen.</summary>
+    public const string Caption = "Turn time";
+
     /// <summary>The live timer, registered by the battle screen's display.</summary>
     public static Countdown? controller;
 

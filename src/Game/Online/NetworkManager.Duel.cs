@@ -9,8 +9,21 @@ using RPGEngine.RoomContract;
 /// <summary>The duel's messages, sending the local action, the turn timer bridge and the forfeits.</summary>
 public partial class NetworkManager
 {
-    /// <summary>What the player reads when the rival's side breaks off the duel.</summary>
+    /// <summary>What the player reads when the rival left the duel.</summary>
     public const string RivalForfeitText = "Your opponent left the duel and you won by forfeit.";
+
+    /// <summary>What the player reads when the rival stayed but never gave its part of the turn, claims and all.</summary>
+    public const string RivalSilentText = "Your opponent did not play in time and you won by forfeit.";
+
+    /// <summary>What the player reads when a message of the rival's game broke the duel's rules.</summary>
+    public const string RivalBrokeRulesText = "Your opponent's game broke the duel's rules and you won by forfeit.";
+
+    /// <summary>What the player reads when the rival's opening message broke the rules: no duel began.</summary>
+    public const string MatchCalledOffText = "Your opponent's game broke the duel's rules, so the duel was called off.";
+
+    // Why the rival lost this duel, as far as this side knows: it left the room, or its message broke the rules.
+    private bool rivalLeftTheRoom;
+    private bool rivalBrokeRules;
 
     // The "quit?" box asked over the duel, while it may be open.
     private MessageboxUIController? quitBox;
@@ -134,6 +147,7 @@ public partial class NetworkManager
         rivalCustom = data.GetValueOrDefault(DuelProtocol.PlayerCustom);
         rivalId = id;
         battle = null;
+        rivalLeftTheRoom = rivalBrokeRules = false;
         ForgetClaims();
         OpponentFoundMatch_cb?.Invoke(makeRivalTrainer(lineup));
     }
@@ -252,7 +266,7 @@ public partial class NetworkManager
         quitBox = MessageboxUIController.MakeNewYesNoStartingOnNo("", "Are you sure you want to quit?", LocalPlayerQuit, null);
         if (Countdown.controller is { text: { } clock } && Countdown.controller.IsLive())
         {
-            quitBox.KeepInView("Turn time", clock, "not running");
+            quitBox.KeepInView(Countdown.Caption, clock, "not running");
         }
     }
 
@@ -298,6 +312,7 @@ public partial class NetworkManager
             return;
         }
 
+        rivalLeftTheRoom = true;
         duelLeftByRival = CurrentBattle;
         if (duelLeftByRival is null)
         {
@@ -324,6 +339,7 @@ public partial class NetworkManager
 
         EngineLog.Error("Rival's message refused: " + reason);
         EndTurnCountdown();
+        rivalBrokeRules = true;
         duelState = DuelState.RIVAL_DISCON;
         EndMatchPrematurely();
     }
@@ -350,7 +366,7 @@ public partial class NetworkManager
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, "You lost the duel by forfeit!");
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, RivalForfeitText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText : rivalLeftTheRoom ? RivalForfeitText : RivalSilentText);
                 break;
             default:
                 break;
@@ -456,11 +472,11 @@ public partial class NetworkManager
         }
     }
 
-    /// <summary>A bad INIT: there is no battle yet, so the search ends and the screen says the rival gave up.</summary>
+    /// <summary>A bad INIT: there is no battle yet, so the search ends and the screen says the duel was called off.</summary>
     private void AbandonMatch(string reason)
     {
         EngineLog.Error("Rival's INIT refused: " + reason);
         Client.Disconnect();
-        SearchFailed(() => MatchAbandoned_cb?.Invoke(RivalForfeitText));
+        SearchFailed(() => MatchAbandoned_cb?.Invoke(MatchCalledOffText));
     }
 }

@@ -42,6 +42,11 @@ public class OnlineUIController : FullScreenController, IRoomListener
     // the service connected: a link lost now served only the count.
     private float idleLinkAge;
 
+    // The service could not be reached (or refused): the screen tries again for the count now and then,
+    // and the time since it last tried.
+    private bool unreached;
+    private float sinceTried;
+
     public ActionCallback? onExitCb
     {
         get => exitCallback;
@@ -206,6 +211,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
     void IRoomListener.OnConnectFailed(string cause)
     {
         EngineLog.Fault(NetworkManager.LogSource, "Connection to the duel service failed: " + cause);
+        unreached = true;
         if (CountingOnly())
         {
             return;
@@ -225,6 +231,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
     void IRoomListener.OnConnectRefused(string reason)
     {
         EngineLog.Fault(NetworkManager.LogSource, "The duel service refused the connection: " + reason);
+        unreached = true;
         if (!CountingOnly())
         {
             RefusedBox(reason, isLookingForOpponent ? null : OnCancel2);
@@ -257,6 +264,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     private void Connected()
     {
+        unreached = false;
         if (CountingOnly())
         {
             ShowCount();
@@ -281,11 +289,25 @@ public class OnlineUIController : FullScreenController, IRoomListener
         ShowCount();
     }
 
+    /// <summary>
+    /// How often, in seconds, the screen left without the service after a failure tries again for the
+    /// count, once the player has read the box that told of it: the count and the error line are put
+    /// right when the service is back, without a Play.
+    /// </summary>
+    public const float RetryUnreachedEvery = 5f;
+
     /// <summary>The service tells of players coming and going at any moment: the text follows the count last told.</summary>
     protected override void OnFrame()
     {
         bool idleConnected = network.IsLive() && network!.onlineState == OnlineState.IDLE && network.Client.IsConnected;
         idleLinkAge = idleConnected ? idleLinkAge + Clock.FrameTime : 0f;
+        sinceTried = unreached && !idleConnected && !MessageboxUIController.instance.IsLive() ? sinceTried + Clock.FrameTime : 0f;
+        if (sinceTried >= RetryUnreachedEvery)
+        {
+            sinceTried = 0f;
+            ConnectForTheCount();
+        }
+
         if (CountOfPlayers() != shownCount)
         {
             ShowCount();
@@ -352,6 +374,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
     /// <summary>The service's own reason for refusing, then the service connection dropped.</summary>
     private void RefusedBox(string reason, ActionCallback? onOk)
     {
+        unreached = true;
         Box(RefusedTitle, RichText.Escape(reason), onOk);
         Network?.Client.Disconnect();
     }
@@ -359,6 +382,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
     /// <summary>The connection-error box, then the service connection dropped.</summary>
     private void ConnectionErrorBox(ActionCallback? onOk)
     {
+        unreached = true;
         Box("Connection error", ConnectionErrorText, onOk);
         Network?.Client.Disconnect();
     }

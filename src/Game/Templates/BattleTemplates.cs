@@ -213,6 +213,10 @@ public static class BattleTemplates
         var countdown = timer.AddComponent<Countdown>();
         countdown.text = timer.AddComponent<Label>();
         countdown.text.HitTarget = false;
+        timer.AddComponent<CaptionedLabel>().Caption = Countdown.Caption;
+
+        // The clock runs on whatever the player reads meanwhile: it is never scrolled away or covered by a page.
+        timer.AddComponent<StaysInView>();
         hud.counterController = countdown;
 
         root.AddComponent(hud);

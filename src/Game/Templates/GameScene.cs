@@ -281,6 +281,7 @@ public static class GameScene
         var inView = Widget(scene, "InView", root);
         inView.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(0f, -80f);
         box.InView = inView.AddComponent<LabelInView>();
+        inView.AddComponent<StaysInView>();
         inView.SetActive(false);
         box.YesButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(-120f, -150f);
         box.NoButton.GetComponent<RectPlacement>()!.AnchoredPosition = new Vector2(120f, -150f);

@@ -15,6 +15,12 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
     private IReadOnlyList<string>? _help;
     private int _helpFrom;
 
+    // Whether the page opened over what the game keeps in view (a duel's turn clock), and the game's line
+    // waiting for a key then, if any: over a clock, a new such line (the duel's end) closes the page.
+    private bool _pageOverKept;
+    private string? _readOnUnderPage;
+    private ScreenModel? _game;
+
     public ChoiceSelection Selection { get; } = new();
 
     public (int Columns, int Rows) MapSize { get; set; } = (MapView.Width, MapView.Height);
@@ -37,6 +43,15 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
         // The game plays on under the front end's page or question (a battle's texts read themselves on), and what it says then is said too.
         _history.Remember(Screen);
+        _game = Screen;
+
+        // A duel's end text is not left hidden under a page the player opened while its clock ran.
+        if (Page is not null && _pageOverKept && ReadOn(Screen) is { } line && line != _readOnUnderPage)
+        {
+            _overlay.Page = null;
+            _historyOpen = false;
+            _help = null;
+        }
 
         Screen = _overlay.Over(Screen);
         Selection.Follow(previous, Screen, byLabel: Question is not null);
@@ -101,9 +116,17 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
     private void ShowPage(IReadOnlyList<string> lines)
     {
+        if (Page is null && _game is not null)
+        {
+            _pageOverKept = _game.Items.Any(i => i.StaysInView);
+            _readOnUnderPage = ReadOn(_game);
+        }
+
         _overlay.Page = lines;
         Refresh();
     }
+
+    private static string? ReadOn(ScreenModel game) => game.Choices.FirstOrDefault(c => c.IsTextToReadOn)?.Label;
 
     /// <summary>Closes the front end's page; true when one was open (the key only closed it).</summary>
     public bool ClosePage()

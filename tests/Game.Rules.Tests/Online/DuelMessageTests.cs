@@ -132,7 +132,7 @@ public class DuelMessageTests : ModelFixture
     {
         var a = Searching();
         a.Within(() => a.Network.ReceiveData(json));
-        Assert.True(a.Events.SequenceEqual(["abandoned: " + NetworkManager.RivalForfeitText]), why);
+        Assert.True(a.Events.SequenceEqual(["abandoned: " + NetworkManager.MatchCalledOffText]), why);
         Assert.Null(a.Duel);
         Assert.Equal(OnlineState.IDLE, a.Network.onlineState);
         Assert.False(a.Player.OnlineMode);
@@ -248,7 +248,7 @@ public class DuelMessageTests : ModelFixture
             case Outcome.Refused:
                 Assert.True(a.Over, why);
                 Assert.Equal(Battle.BattleStateEnum.Win, a.Duel.BattleState);
-                Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
+                Assert.Equal(NetworkManager.RivalBrokeRulesText, a.Shown!.OverText);
                 Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Rival's message refused", StringComparison.Ordinal));
                 Assert.False(a.Player.OnlineMode);
                 Assert.Equal(OnlineState.IDLE, a.Network.onlineState);
@@ -286,7 +286,7 @@ public class DuelMessageTests : ModelFixture
         using var log = EngineLog.Capture();
         DuelDevice.Run(() => a.Over, 10, a);
         Assert.Equal(Battle.BattleStateEnum.Win, a.Duel!.BattleState);
-        Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
+        Assert.Equal(NetworkManager.RivalBrokeRulesText, a.Shown!.OverText);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == "Rival's message refused: more messages than a duel sends");
         Assert.Equal(0, heard.PendingCalls);
         Assert.Equal(OnlineState.IDLE, a.Network.onlineState);

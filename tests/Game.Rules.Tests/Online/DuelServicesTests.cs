@@ -106,7 +106,9 @@ public class DuelServicesTests
                 f.Frames(100);
                 break;
             case DuelEnd.RivalLeft:
-                manager.RivalDisconnected();
+                // Asked for its move, this side has the duel won once the rival is gone.
+                manager.battle!.SetState(Battle.BattleStateEnum.AskingForMove);
+                manager.RivalLeftRoom();
                 break;
             case DuelEnd.LinkLost:
                 manager.LinkLost("test");

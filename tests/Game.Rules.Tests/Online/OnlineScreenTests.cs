@@ -129,7 +129,7 @@ public sealed class OnlineScreenTests : IDisposable
     }
 
     [Fact]
-    public void ARefusedOpeningMessageOfTheRivalEndsTheSearchWithTheForfeitText()
+    public void ARefusedOpeningMessageOfTheRivalEndsTheSearchSayingTheDuelWasCalledOff()
     {
         Open();
         Pick(0, 1, 2);
@@ -137,7 +137,7 @@ public sealed class OnlineScreenTests : IDisposable
         _f.Frames(3);
         Network.ReceiveData(DuelProtocol.Init("Bob", "Pyrogon:5:Male:10:10:10:10", "", "x"));
         _f.Frames(1);
-        Assert.Equal(NetworkManager.RivalForfeitText, Box().MessageText!.Text);
+        Assert.Equal(NetworkManager.MatchCalledOffText, Box().MessageText!.Text);
         Assert.False(Screen.signingCover!.ActiveSelf);
         Assert.True(Screen.Object.ActiveSelf);
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
@@ -369,6 +369,39 @@ public sealed class OnlineScreenTests : IDisposable
         _f.Frames(3);
         Assert.Equal(OnlineUIController.ConnectionErrorText, Box().MessageText!.PlainText);
         Assert.False(Network.Client.IsConnected);
+    }
+
+    /// <summary>
+    /// A search that lost its link leaves the screen without the service: once its box is read, the screen
+    /// tries again for the count now and then, quietly while the service is away, and counts the others as
+    /// soon as it is back, with no Play and no search.
+    /// </summary>
+    [Fact]
+    public void AfterAConnectionErrorTheScreenCountsTheOthersOnceTheServiceIsBackWithoutAPlay()
+    {
+        var cid = new DuelDevice("Cid", "6f1c0e5e-0000-4000-8000-00000000000c", _f.Rooms.NewClient, []);
+        cid.Connect();
+        Open();
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(3);
+        Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        _f.Rooms.IsUp = false;
+        _f.Rooms.Drop((LocalRoomClient)Network.Client);
+        _f.Frames(3);
+        _f.Tap(Box().OkButton!);
+
+        _f.For((2 * OnlineUIController.RetryUnreachedEvery) + 1f);
+        Assert.False(Network.Client.IsConnected);
+        Assert.Empty(_f.Live<MessageboxUIController>());
+
+        _f.Rooms.IsUp = true;
+        _f.For(OnlineUIController.RetryUnreachedEvery + 1f);
+        Assert.True(Network.Client.IsConnected);
+        Assert.Equal("Active players: 1", Screen.activePlayersText!.Text);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.Null(Network.Client.Room);
+        Assert.Empty(_f.Live<MessageboxUIController>());
     }
 
     [Fact]

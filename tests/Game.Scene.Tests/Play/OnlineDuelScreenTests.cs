@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Network;
+using RPGEngine.Platform.Scenes;
 using RPGEngine.Play;
 using static RPGEngine.Tests.MapFixture;
 
@@ -184,9 +185,9 @@ public sealed class OnlineDuelScreenTests : IDisposable
         _f.Run("choose OK\nwait 1.5");
         Assert.NotNull(screen.Refresh().LastError);
 
-        // The service is back: the next connection made puts the fault right.
+        // The service is back: the next connection made puts the fault right; the screen left open makes it by itself.
         _rooms.IsUp = true;
-        _f.Run(lostLink ? "choose Play\nwait 1" : "key n\nwait 1.5");
+        _f.Run(lostLink ? "wait " + (OnlineUIController.RetryUnreachedEvery + 1f).ToString(System.Globalization.CultureInfo.InvariantCulture) : "key n\nwait 1.5");
         Assert.True(NetworkManager.Instance!.Client.IsConnected);
         Assert.Null(screen.Refresh().LastError);
     }
@@ -231,6 +232,50 @@ public sealed class OnlineDuelScreenTests : IDisposable
         return rival;
     }
 
+    /// <summary>
+    /// The duel given up (r, then 1 for Yes) as the battle scene reaches a step of its opening or of a
+    /// turn: the end text stays through everything the opening or the turn had still to do, and its
+    /// choice leads back to the online screen, whose keys act.
+    /// </summary>
+    [Theory]
+    [InlineData("OnEnemyIntroduced")]
+    [InlineData("PrestartBattle")]
+    [InlineData("OnIntroAnimEnded")]
+    [InlineData("InstantiateMyMonster")]
+    [InlineData("PlayMoveAnim")]
+    [InlineData("MoveAnimEnded")]
+    public void ADuelEndedDuringItsOpeningOrATurnKeepsItsEndTextAndItsWayOn(string step)
+    {
+        var rival = Meet("Pyrogon");
+        for (int i = 0; i < 3000 && !Reached(step); i++)
+        {
+            Both(rival, 1f / 60f);
+            if (_f.Screen.ChoiceWithKey('1') is { } move && NetworkManager.Instance!.CurrentBattle is { isLocalMoveSubmitted: false } && BattleController.controller!.CanChoose(false))
+            {
+                _f.Run("press 1");
+            }
+        }
+
+        Assert.True(Reached(step), string.Join('\n', BattleController.controller!.Timeline.Lines()));
+        _f.Run("key r");
+        _f.Run("press 1");
+        Both(rival, 0.1f);
+        const string Lost = "You lost the duel by forfeit!";
+        for (float t = 0f; t < 5f; t += 0.25f)
+        {
+            Both(rival, 0.25f);
+            Assert.True(_f.Screen.ChoiceLabelled(Lost) is not null, t + " s after the end the screen shows:\n" + string.Join('\n', _f.Screen.Items.Select(i => i.Label)));
+        }
+
+        _f.Run("choose " + Lost);
+        Both(rival, 1.5f);
+        Assert.NotNull(_f.Screen.ChoiceLabelled("Play"));
+        Assert.Equal(NetworkManager.RivalForfeitText, rival.Shown!.OverText);
+    }
+
+    private static bool Reached(string step) =>
+        BattleController.controller.IsLive() && BattleController.controller!.Timeline.Entries.Any(e => e.Step == step);
+
     /// <summary>Filled, in a duel against Bob that asks this game for its first move.</summary>
     private DuelDevice InADuel()
     {
@@ -242,6 +287,59 @@ public sealed class OnlineDuelScreenTests : IDisposable
 
         Assert.NotNull(_f.Screen.ChoiceWithKey('1'));
         return rival;
+    }
+
+    /// <summary>The turn clock heads the duel's screen at every size, and stays in view over Escape's question and the keys' page.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(60, 18)]
+    [InlineData(40, 12)]
+    public void TheTurnClockStaysInViewAtEverySizeOverEscapesQuestionAndTheKeysPage(int columns, int rows)
+    {
+        var rival = InADuel();
+        void ClockShown(string over) => Assert.True(
+            ScreenRenderer.Frame(_f.Screen, _f.Input.Selected, null, null, columns, rows).Text.Split('\n').Count(l => l.TrimStart().StartsWith("Turn time: 0:", StringComparison.Ordinal)) == 1,
+            "the clock once " + over + ":\n" + ScreenRenderer.Frame(_f.Screen, _f.Input.Selected, null, null, columns, rows).Text);
+
+        ClockShown("over the moves");
+        _f.Run("key Escape");
+        Both(rival, 0.1f);
+        Assert.NotNull(_f.Screen.ChoiceLabelled(QuitQuestion.KeepPlaying));
+        ClockShown("over the question");
+
+        _f.Run("key Escape");
+        Assert.Null(_f.Input.Key(ScreenInput.HelpKey.ToString()));
+        Both(rival, 0.1f);
+        Assert.NotNull(_f.Input.Page);
+        ClockShown("over the page");
+    }
+
+    /// <summary>
+    /// The keys' page open as the turn time runs out: the end text comes into view, as the page gives
+    /// way to a new line that waits for the player; opened over that line, the page stays.
+    /// </summary>
+    [Fact]
+    public void TheKeysPageGivesWayToTheEndTextWhenTheTurnTimeRunsOut()
+    {
+        var rival = InADuel();
+        const string Lost = "You lost the duel by forfeit!";
+        Assert.Null(_f.Input.Key(ScreenInput.HelpKey.ToString()));
+        Both(rival, 0.1f);
+        Assert.NotNull(_f.Input.Page);
+
+        for (int i = 0; i < 70 && NetworkManager.Instance!.onlineState == OnlineState.PLAYING; i++)
+        {
+            Both(rival, 1f);
+        }
+
+        Assert.NotNull(_f.Screen.ChoiceLabelled(Lost));
+        Assert.Null(_f.Input.Page);
+        Assert.Contains(Lines, l => l.Contains(Lost, StringComparison.Ordinal));
+
+        Assert.Null(_f.Input.Key(ScreenInput.HelpKey.ToString()));
+        Both(rival, 1f);
+        Assert.Null(_f.Screen.ChoiceLabelled(Lost));
+        Assert.NotNull(_f.Input.Page);
     }
 
     [Fact]
@@ -260,10 +358,10 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Both(rival, 2f);
         Assert.NotEqual(clock, Assert.Single(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal)).Label);
 
-        // Enter answers No: the duel goes on, still asking for the move.
+        // Enter answers No: the duel goes on, still asking for the move, under its own clock.
         _f.Run("key Enter");
         Both(rival, 0.1f);
-        Assert.DoesNotContain(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal));
+        Assert.Single(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal));
         Assert.NotNull(_f.Screen.ChoiceWithKey('1'));
         Assert.True(NetworkManager.Instance!.onlineState == OnlineState.PLAYING);
     }

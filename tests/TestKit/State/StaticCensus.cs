@@ -79,7 +79,6 @@ internal sealed class StaticCensus
         // The game.
         ["RPGEngine.AreaNames.Shown"] = FixedTable,
         ["RPGEngine.AreaNames.HouseTowns"] = FixedTable,
-        ["RPGEngine.BattleController.PendingSteps"] = FixedTable,
         ["RPGEngine.BattleTemplates.TrainerModels"] = FixedTable,
         ["RPGEngine.BattleTemplates.Arenas"] = FixedTable,
         ["RPGEngine.BattleTemplates.IntroKeyframes"] = FixedTable,
@@ -154,6 +153,7 @@ internal sealed class StaticCensus
         ["RPGEngine.Play.ScreenRenderer._line"] = Scratch,
         ["RPGEngine.Play.ScreenRenderer._lines"] = Scratch,
         ["RPGEngine.Play.ScreenRenderer._pinned"] = Scratch,
+        ["RPGEngine.Play.ScreenRenderer._kept"] = Scratch,
         ["RPGEngine.Play.ScreenRenderer._plain"] = Scratch,
         ["RPGEngine.Play.ScreenRenderer._segments"] = Scratch,
     };
