@@ -166,7 +166,7 @@ public sealed class ScreenInput
     /// </summary>
     public string? Key(string name)
     {
-        if (TurnHistory(name) || ClosePage())
+        if (TurnHistory(name) || TurnHelp(name) || ClosePage())
         {
             return null;
         }
@@ -491,6 +491,14 @@ public sealed class ScreenInput
     {
         "Up" or "Left" or "BackTab" => _choices.TurnHistory(-1),
         "Down" or "Right" or "Tab" => _choices.TurnHistory(1),
+        _ => false,
+    };
+
+    /// <summary>On the help page the same keys bring its earlier or later lines into view; true when the key did.</summary>
+    private bool TurnHelp(string name) => name switch
+    {
+        "Up" or "Left" or "BackTab" => _choices.TurnHelp(-1),
+        "Down" or "Right" or "Tab" => _choices.TurnHelp(1),
         _ => false,
     };
 

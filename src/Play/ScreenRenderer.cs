@@ -198,11 +198,33 @@ public static class ScreenRenderer
         return rows;
     }
 
-    /// <summary>The text escaped after <paramref name="text"/>, cut with an ellipsis to one row of a terminal <paramref name="width"/> wide.</summary>
-    private static LineText OneRow(LineText text, string line, int width) =>
-        width != int.MaxValue && line.Length > width - 1
-            ? text.AppendEscaped(line.AsSpan(0, Math.Max(0, width - 2))).Append('…')
-            : text.AppendEscaped(line);
+    /// <summary>
+    /// The text escaped after <paramref name="text"/>, cut with an ellipsis to one row of a terminal <paramref name="width"/>
+    /// wide, counted in the terminal's cells: a player's name in wide letters takes two a letter.
+    /// </summary>
+    private static LineText OneRow(LineText text, string line, int width)
+    {
+        if (width == int.MaxValue)
+        {
+            return text.AppendEscaped(line);
+        }
+
+        int cells = 0, cut = 0;
+        for (int i = 0; i < line.Length; i++)
+        {
+            bool pair = char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]);
+            int wide = pair ? 2 : Math.Max(0, line[i].GetCellWidth());
+            if (cells + wide <= width - 2)
+            {
+                cut = i + (pair ? 2 : 1);
+            }
+
+            cells += wide;
+            i += pair ? 1 : 0;
+        }
+
+        return cells > width - 1 ? text.AppendEscaped(line.AsSpan(0, cut)).Append('…') : text.AppendEscaped(line);
+    }
 
     // Kept between frames, which come a few times a second; a frame's own lists are new.
     [ThreadStatic]

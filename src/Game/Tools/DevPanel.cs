@@ -64,6 +64,9 @@ public class DevPanel : SceneComponent
         }
 
         EngineLog.Works(LogSource, "Teleport to " + StationMap);
+
+        // The hero leaves what it stood at without walking off it: no act on it stays offered at the station.
+        map.DelActiontrigger();
         map.state = MapState.Trigger;
         map.LoadMap(StationMap, StationEntry);
     }

@@ -5,7 +5,7 @@ namespace RPGEngine.Play;
 /// <summary>The help key's page: the choices of the screen in view with their keys, then the rows of the key table that take keys there.</summary>
 internal static class HelpPage
 {
-    public const string Title = "Keys on this screen (any key closes this):";
+    public const string Title = "Keys on this screen (Up, Down: more; any other key closes this):";
 
     /// <summary>The columns of a row the page's text cannot use: the frame's margin and a text's lead.</summary>
     private const int TextRoom = 11;
@@ -13,6 +13,7 @@ internal static class HelpPage
     /// <summary>How far a row's further rows are indented.</summary>
     private const int Indent = 4;
 
+    /// <summary>The whole page: its title, the screen's choices, then the key table's rows that take keys there.</summary>
     public static List<string> Lines(ScreenInput input)
     {
         var screen = input.Screen;
@@ -40,4 +41,80 @@ internal static class HelpPage
 
     /// <summary>A control's own key as the help page and the notes name it.</summary>
     public static string KeyName(char key) => key == ' ' ? "Space" : key.ToString();
+
+    /// <summary>
+    /// The page as shown: its title, the lines from <paramref name="from"/> on that fit a terminal of
+    /// <paramref name="size"/>, and above and below them how many more there are that way.
+    /// </summary>
+    public static List<string> Window(IReadOnlyList<string> lines, int from, (int Columns, int Rows) size)
+    {
+        int end = End(lines, from, size);
+        var page = new List<string> { TextWrap.Wrap("", lines[0], size.Columns - TextRoom, Indent) };
+        if (from > 1)
+        {
+            page.Add($"  ^ {from - 1} more above (Up)");
+        }
+
+        for (int i = from; i < end; i++)
+        {
+            page.Add(lines[i]);
+        }
+
+        if (end < lines.Count)
+        {
+            page.Add($"  v {lines.Count - end} more below (Down)");
+        }
+
+        return page;
+    }
+
+    /// <summary>The first line in view a screenful earlier (<paramref name="pages"/> below 0) or later; <paramref name="from"/> when there is none that way.</summary>
+    public static int Turn(IReadOnlyList<string> lines, int from, int pages, (int Columns, int Rows) size)
+    {
+        from = Math.Max(1, from);
+        if (pages > 0)
+        {
+            int end = End(lines, from, size);
+            return end < lines.Count ? end : from;
+        }
+
+        int room = Room(lines, size);
+        int start = from;
+        for (int used = 0; start > 1 && (used + Rows(lines[start - 1], size) <= room || start == from); start--)
+        {
+            used += Rows(lines[start - 1], size);
+        }
+
+        return start;
+    }
+
+    /// <summary>The line after the last that fits from <paramref name="from"/> on; at least one is shown.</summary>
+    private static int End(IReadOnlyList<string> lines, int from, (int Columns, int Rows) size)
+    {
+        from = Math.Max(1, from);
+        int room = Room(lines, size);
+        int end = from;
+        for (int used = 0; end < lines.Count && (used + Rows(lines[end], size) <= room || end == from); end++)
+        {
+            used += Rows(lines[end], size);
+        }
+
+        return end;
+    }
+
+    /// <summary>Rows for the lines under the title, which takes more than its one where it wraps.</summary>
+    private static int Room(IReadOnlyList<string> lines, (int Columns, int Rows) size) =>
+        Math.Max(1, SaidHistory.Room(size) - (Rows(TextWrap.Wrap("", lines[0], size.Columns - TextRoom, Indent), size) - 1));
+
+    /// <summary>The rows of a line the page broke itself, each as the screen draws a text.</summary>
+    private static int Rows(string line, (int Columns, int Rows) size)
+    {
+        int rows = 0;
+        foreach (var row in line.Split('\n'))
+        {
+            rows += SaidHistory.RowsOf(row, size);
+        }
+
+        return rows;
+    }
 }

@@ -258,10 +258,10 @@ internal sealed class SaidHistory
     }
 
     /// <summary>Rows for the lines: the terminal's, less the frame's four, the status, the title, the two that say there is more and Close.</summary>
-    private static int Room((int Columns, int Rows) size) => Math.Max(3, size.Rows - 9);
+    internal static int Room((int Columns, int Rows) size) => Math.Max(3, size.Rows - 9);
 
     /// <summary>The rows a line takes, drawn as the screen draws a text: after its lead, wrapped at the frame's width.</summary>
-    private static int RowsOf(string line, (int Columns, int Rows) size)
+    internal static int RowsOf(string line, (int Columns, int Rows) size)
     {
         int inner = Math.Max(20, size.Columns - 4);
         return Math.Max(1, (line.Length + 7 + inner - 1) / inner);

@@ -11,6 +11,10 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
     private readonly FrontEndOverlay _overlay = new(scene);
     private bool _historyOpen;
 
+    // The help page's lines whole, and the first of them in view; null when it is not open.
+    private IReadOnlyList<string>? _help;
+    private int _helpFrom;
+
     // Whether the page opened over what the game keeps in view (a duel's turn clock), and the game's line
     // waiting for a key then, if any: over a clock, a new such line (the duel's end) closes the page.
     private bool _pageOverKept;
@@ -46,6 +50,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
         {
             _overlay.Page = null;
             _historyOpen = false;
+            _help = null;
         }
 
         Screen = _overlay.Over(Screen);
@@ -63,12 +68,32 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
     public void ShowHelp(IReadOnlyList<string> lines)
     {
         _historyOpen = false;
-        ShowPage(lines);
+        (_help, _helpFrom) = (lines, 1);
+        ShowPage(HelpPage.Window(lines, 1, PageSize));
+    }
+
+    /// <summary>On the help page, turns it a screenful earlier or later; false when no help page is open.</summary>
+    public bool TurnHelp(int pages)
+    {
+        if (Page is null || _help is not { } lines)
+        {
+            return false;
+        }
+
+        int from = HelpPage.Turn(lines, _helpFrom, pages, PageSize);
+        if (from != _helpFrom)
+        {
+            _helpFrom = from;
+            ShowPage(HelpPage.Window(lines, from, PageSize));
+        }
+
+        return true;
     }
 
     public void ShowHistory()
     {
         _historyOpen = true;
+        _help = null;
         _history.ToLatest();
         ShowPage(_history.Page(PageSize));
     }
@@ -113,6 +138,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
         _overlay.Page = null;
         _historyOpen = false;
+        _help = null;
         Refresh();
         return true;
     }

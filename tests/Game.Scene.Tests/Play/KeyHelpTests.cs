@@ -47,11 +47,59 @@ public sealed class KeyHelpTests
         using var f = new PlayFixture(Town());
         f.Input.PageSize = (width, height);
         f.Input.Key("?");
+
+        // The page turned on to a screenful that holds a long line.
+        for (int turns = 0; turns < 40 && !f.Input.Page!.Any(l => l.Contains('\n', StringComparison.Ordinal)); turns++)
+        {
+            f.Input.Key("Down");
+        }
+
         Assert.Contains(f.Input.Page!, l => l.Contains('\n', StringComparison.Ordinal));
 
         string[] rows = OutsideTextTests.Printed(f.Screen, f.Input.Selected, width, height).ReplaceLineEndings("\n").Split('\n');
         int rule = Array.FindIndex(rows, r => r.StartsWith("────", StringComparison.Ordinal));
         Assert.All(rows[1..rule], r => Assert.True(r.Length == 0 || r[0] is ' ' or '>', "a row back at the first column: " + r));
+    }
+
+    /// <summary>
+    /// The `?` page opens on its title and first keys, and the arrows and Tab turn it on to its last row
+    /// and back without closing it, each screenful within the terminal.
+    /// </summary>
+    [Theory]
+    [InlineData(80, 24, "Down")]
+    [InlineData(40, 12, "Down")]
+    [InlineData(40, 12, "Tab")]
+    public void TheHelpPageTurnsToEveryLineWithinTheTerminal(int width, int height, string key)
+    {
+        using var f = new PlayFixture(Town());
+        f.Input.PageSize = (width, height);
+        f.Input.Key("?");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        string? shown = null;
+        for (int turns = 0; turns < 40 && string.Join('\n', f.Input.Page!) != shown; turns++)
+        {
+            shown = string.Join('\n', f.Input.Page!);
+            string printed = OutsideTextTests.Printed(f.Screen, f.Input.Selected, width, height);
+            Assert.InRange(printed.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n').Length, 1, height);
+            Assert.DoesNotContain("more above (Tab or arrows", printed, StringComparison.Ordinal);
+            Assert.Equal(ScreenInput.HelpTitle, f.Input.Page![0].ReplaceLineEndings(" ").Replace("    ", "", StringComparison.Ordinal));
+            seen.UnionWith(f.Input.Page!);
+            Assert.Null(f.Input.Key(key));
+            Assert.NotNull(f.Input.Page);
+        }
+
+        Assert.Contains("  [b] Bag", seen);
+        Assert.Contains(seen, l => l.Contains("?: this page", StringComparison.Ordinal));
+
+        // Back up to the top, where it opened.
+        for (int turns = 0; turns < 40; turns++)
+        {
+            f.Input.Key("Up");
+        }
+
+        Assert.Contains("  [b] Bag", f.Input.Page!);
+        f.Input.Key("b");
+        Assert.Null(f.Input.Page);
     }
 
     [Fact]

@@ -360,6 +360,9 @@ public sealed class KeyTableTests
         foreach (string screen in cases.Select(c => c.Screen).Distinct().Where(s => s is not ("help page" or "history page" or "quit question")))
         {
             using var f = On(screen);
+
+            // A terminal tall enough for the whole page on one screenful.
+            f.Input.PageSize = (80, 1000);
             f.Input.Key("?");
             help[screen] = [.. f.Input.Page!.Skip(1).Where(l => !l.StartsWith("  [", StringComparison.Ordinal))];
         }

@@ -105,6 +105,25 @@ public sealed partial class OutsideTextTests
         DrawnAsText(f.Scene, shown);
     }
 
+    /// <summary>A hero's name in letters two cells wide keeps the status to its one row, so the keys' line stays on an 80x24 terminal.</summary>
+    [Theory]
+    [InlineData("漢字漢字漢字漢字漢字漢字漢字漢字")]
+    [InlineData("漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字漢字")]
+    [InlineData("Ａｌｉｃｅ Ｗｉｄｅｎａｍｅｓｏｎ")]
+    public void AWideNameKeepsTheStatusToOneRow(string name)
+    {
+        using var f = new PlayFixture(MapFixture.NewMap("Town"));
+        Trainer.MyTrainer!.Name = name;
+        EngineController.controller!.startCounting = true;
+        f.Input.Refresh();
+        Assert.StartsWith("Hero: " + name, f.Screen.Status, StringComparison.Ordinal);
+
+        var rows = Printed(f.Screen, f.Input.Selected, 80, 24).ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+        int status = Array.FindIndex(rows, r => r.StartsWith("Hero: ", StringComparison.Ordinal));
+        Assert.True(status >= 0 && status + 1 < rows.Length, string.Join('\n', rows));
+        Assert.StartsWith("Keys: ", rows[status + 1], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AHostileDataFolderShowsAsTextInTheTitlesNotice()
     {

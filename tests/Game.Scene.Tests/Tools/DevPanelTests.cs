@@ -183,6 +183,27 @@ public sealed class DevPanelTests
         Assert.True(Vector2.Distance(new(station.X, station.Z), new(f.Hero.Object.Position.X, f.Hero.Object.Position.Z)) < 0.01f);
     }
 
+    /// <summary>Teleported from a door's spot, the hero arrives with no act on that door left offered (the alert over its head and the action button).</summary>
+    [Fact]
+    public void TeleportFromADoorLeavesNoActOnItOffered()
+    {
+        var door = Script("DoorShop", TriggerCondition.OnActionButton, new MapActionTeleport("Town", "DoorShop"));
+        var story = NewStory(NewMap("Town", door), NewMap(DevPanel.StationMap));
+        using var f = new MapFixture(story, new() { [DevPanel.StationMap] = [DevPanel.StationEntry] });
+        f.Start("Town");
+        var at = f.Map.MapObjects!.SelfAndDescendants().First(o => o.Name == "DoorShop").Position;
+        f.Hero.Object.Position = new Vector3(at.X, f.Hero.Object.Position.Y, at.Z);
+        f.For(0.5f);
+        Assert.NotNull(f.Hero.ActionPrompt);
+        var panel = AddPanel(f.Scene);
+
+        panel.telepLast();
+        f.For(3f);
+
+        Assert.Equal(DevPanel.StationMap, f.Map.map!.MapName);
+        Assert.Null(f.Hero.ActionPrompt);
+    }
+
     /// <summary>The fill pays its sum, up to the purse's maximum and never past it.</summary>
     [Theory]
     [InlineData(0, 1000)]
