@@ -78,7 +78,7 @@ internal sealed class ChoiceSelection
         }
 
         // Only where the player put it does the selection stay; elsewhere it follows the screen as it fills in.
-        if (kept >= 0 && (!ReferenceEquals(choices[kept].Target, _placed) || (choices[kept].IsAside && anyNew)))
+        if (kept >= 0 && (!ReferenceEquals(choices[kept].Target, _placed) || (choices[kept].IsAside && anyNew) || TakesTheKeys(previous, screen)))
         {
             kept = -1;
         }
@@ -116,6 +116,13 @@ internal sealed class ChoiceSelection
             _placed = null;
         }
     }
+
+    /// <summary>
+    /// Whether a dialogue, question or panel has just come over the map and taken its keys: a heads-up button Tab took the
+    /// selection to stays on screen beside it, and Enter there would open a panel in place of reading on.
+    /// </summary>
+    private static bool TakesTheKeys(ScreenModel? previous, ScreenModel screen) =>
+        previous is not null && KeyTable.WalksMap(previous) && !KeyTable.WalksMap(screen);
 
     /// <summary>The player puts the selection on <paramref name="item"/> (a press of it).</summary>
     public void Place(ScreenItem item)

@@ -9,7 +9,10 @@ public sealed class CheatPanelKeysTests
 {
     private static PlayFixture WithCheats()
     {
-        var f = new PlayFixture(DevTools.AddCheatPanel, NewMap("Town", new NPCTrigger("Maia")));
+        var f = new PlayFixture(DevTools.AddCheatPanel, NewMap("Town", new NPCTrigger("Maia"),
+            Script("Talk", TriggerCondition.OnDemand, new MapActionNPCMessage(["Hello.", "Again."], "Maia")),
+            Script("Speech", TriggerCondition.OnDemand, new MapActionNPCMessage(["Hello.", "Again."], "Maia", null, isfull: true)),
+            Script("Gift", TriggerCondition.OnDemand, new MapActionGiveItem("Potion", 1))));
         f.Run("wait 0.5");
         Trainer.MyTrainer!.MyMonsters.Add(new Monster(GameData.gameData.AllMonsterBase.Values.First(), 5, Gender.Male, true));
         EngineUIController.instance!.RefreshHeadsUpButtons();
@@ -53,6 +56,33 @@ public sealed class CheatPanelKeysTests
 
         Assert.Contains(f.Screen.Choices, c => c.Label == "Cheats");
         Assert.DoesNotContain(f.Input.SelectedItem!.Label, (string[])["Cheats", "Teleport", "Fill", "End fight", "Secret"]);
+    }
+
+    [Theory]
+    [InlineData("Cheats", "Talk")]
+    [InlineData("Bag", "Talk")]
+    [InlineData("Cheats", "Speech")]
+    [InlineData("Bag", "Speech")]
+    [InlineData("Cheats", "Gift")]
+    [InlineData("Bag", "Gift")]
+    public void APanelInFrontOfTheMapTakesTheSelectionFromAHeadsUpButton(string tabbedTo, string trigger)
+    {
+        using var f = WithCheats();
+        TabTo(f, tabbedTo);
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger(trigger)!);
+        Assert.True(f.Scene.RunUntil(() => f.Screen.Choices.Any(c => c.Shortcut is null && !c.IsAside), 10f));
+        f.Run("wait 1");
+
+        // Enter reads on or takes the box: it opens no panel and leaves the front one in place.
+        var front = f.Input.SelectedItem;
+        Assert.NotNull(front);
+        Assert.Null(front.Shortcut);
+        Assert.False(front.IsAside);
+        string before = string.Join("\n", f.Screen.Items.Select(i => i.Label));
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 1");
+        Assert.DoesNotContain(f.Screen.Choices, c => c.Label is "Teleport" or "Fill");
+        Assert.NotEqual(before, string.Join("\n", f.Screen.Items.Select(i => i.Label)));
     }
 
     [Fact]
