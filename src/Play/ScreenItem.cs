@@ -42,6 +42,9 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>The number whose place a held place keeps (a typed number there is told what stood there); 0 for any other item.</summary>
     public int PlaceNumber { get; init; }
 
+    /// <summary>Whether the item is a bubble read right after the element it lies over and speaks of; it takes no selection.</summary>
+    public bool SpeaksOfTheOneBefore { get; init; }
+
     public bool IsChoosable => Number > 0;
 
     /// <summary>Whether the item is a text the space bar reads on (the battle's top text), not a button named after its object (the map's action button).</summary>

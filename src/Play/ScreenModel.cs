@@ -154,6 +154,12 @@ public sealed class ScreenModel
                 item = item with { StaysInView = true };
             }
 
+            if (SpeakerOver(obj) is not null && Under(hits[i], obj, found) is { } under)
+            {
+                item = item with { SpeaksOfTheOneBefore = true };
+                (_over ??= []).Add((obj, under));
+            }
+
             var control = obj.GetComponent<Control>();
             if (control is { OnlyInforms: true })
             {
@@ -226,6 +232,7 @@ public sealed class ScreenModel
             }
         }
 
+        PlaceBubbles(items, choosable);
         Number(items, choosable);
         found.Clear();
         panels.Clear();
@@ -238,6 +245,78 @@ public sealed class ScreenModel
 
         return new ScreenModel(items, StatusOf(scene), string.IsNullOrWhiteSpace(lastError) ? null : lastError, map);
     }
+
+    /// <summary>The bubble <paramref name="obj"/> is part of, which speaks of what lies under it; null for none.</summary>
+    private static SceneObject? SpeakerOver(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<SpeaksOfWhatLiesUnder>() is not null)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The frontmost element of <paramref name="found"/> under the bubble's <paramref name="obj"/> (its <paramref name="hits"/>), not part of the bubble; null for none.</summary>
+    private static SceneObject? Under(List<SceneObject> hits, SceneObject obj, List<(SceneObject Object, ScreenItem Item)> found)
+    {
+        var bubble = SpeakerOver(obj)!;
+        foreach (var hit in hits)
+        {
+            if (hit.IsWithin(bubble))
+            {
+                continue;
+            }
+
+            for (var o = hit; o is not null; o = o.Parent)
+            {
+                foreach (var (target, _) in found)
+                {
+                    if (ReferenceEquals(target, o))
+                    {
+                        return o;
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Each bubble over an element moved to right after it, read where it is seen.</summary>
+    private static void PlaceBubbles(List<ScreenItem> items, List<bool> choosable)
+    {
+        if (_over is not { Count: > 0 } over)
+        {
+            return;
+        }
+
+        foreach (var (bubble, under) in over)
+        {
+            int from = items.FindIndex(i => ReferenceEquals(i.Target, bubble));
+            int to = items.FindIndex(i => ReferenceEquals(i.Target, under));
+            if (from < 0 || to < 0)
+            {
+                continue;
+            }
+
+            var item = items[from];
+            bool choice = choosable[from];
+            items.RemoveAt(from);
+            choosable.RemoveAt(from);
+            int at = to < from ? to + 1 : to;
+            items.Insert(at, item);
+            choosable.Insert(at, choice);
+        }
+
+        over.Clear();
+    }
+
+    [ThreadStatic]
+    private static List<(SceneObject Bubble, SceneObject Under)>? _over;
 
     /// <summary>The frontmost of the <paramref name="panels"/> that holds a choice of its own; null when none does.</summary>
     private static SceneObject? FrontPanel(List<SceneObject> panels, List<ScreenItem> items, List<bool> choosable, Dictionary<SceneObject, int> index)

@@ -100,15 +100,15 @@ internal sealed class PressBrings
 
     /// <summary>
     /// The index of the first item from <paramref name="start"/> on that the press brought: one new since it, a text
-    /// that changed, and <paramref name="forView"/> a choice that changed too or one set aside (the cheat panel's,
-    /// which the selection never goes to by itself); -1 for none.
+    /// that changed, and <paramref name="forView"/> a choice that changed too, one set aside (the cheat panel's,
+    /// which the selection never goes to by itself) or a bubble over a row (the selection stays on the row); -1 for none.
     /// </summary>
     private int Next(IReadOnlyList<ScreenItem> items, int start, bool forView)
     {
         for (int i = start; i < items.Count; i++)
         {
             var item = items[i];
-            if (ReferenceEquals(item.Target, _pressed) || (item.IsAside && !forView))
+            if (ReferenceEquals(item.Target, _pressed) || ((item.IsAside || item.SpeaksOfTheOneBefore) && !forView))
             {
                 continue;
             }

@@ -122,6 +122,40 @@ public sealed class FullBagPanelTests
     }
 
     [Theory]
+    [InlineData(80, 24, 2, false)]
+    [InlineData(40, 12, 2, false)]
+    [InlineData(40, 12, 4, false)]
+    [InlineData(80, 24, 1, true)]
+    [InlineData(40, 12, 4, true)]
+    public void WhatAPotionDidToACreatureShowsBesideItsRowWithTheSelectionKept(int width, int height, int creature, bool hurt)
+    {
+        using var f = Filled();
+        var mon = Trainer.MyTrainer!.MyMonsters[creature];
+        if (hurt)
+        {
+            mon.DealHP(-mon.HPMax / 2);
+        }
+
+        Drawn(f, width, height);
+        f.Run("key b\nwait 1.5");
+        Reach(f, width, height, "x20 (Potion)");
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 0.5");
+        string row = $"{mon.Name} Lv.{mon.Level} (HP ";
+        Reach(f, width, height, $"{row}{mon.HP}/{mon.HPMax})");
+
+        // The bubble reads right under the row it speaks of, in view, and the selection stays on the row to use another.
+        var bubble = f.Screen.Items.Single(i => i.SpeaksOfTheOneBefore);
+        Assert.Matches(hurt ? @"^\+\d+ HP$" : "^Fully healed$", bubble.Label);
+        Assert.Equal(mon.HPMax, mon.HP);
+        Assert.StartsWith(row, f.Screen.Items[f.Screen.Items.ToList().IndexOf(bubble) - 1].Label, StringComparison.Ordinal);
+        Assert.StartsWith(row, SelectedInView(f, width, height), StringComparison.Ordinal);
+        string frame = Drawn(f, width, height).Text;
+        Assert.True(frame.Contains(bubble.Label, StringComparison.Ordinal), $"{bubble.Label} is not in view:\n{frame}");
+        Assert.Equal(hurt ? 19 : 20, Trainer.MyTrainer.getItemCounts("Potion"));
+    }
+
+    [Theory]
     [InlineData(80, 24)]
     [InlineData(40, 12)]
     public void AnItemBelowTheFoldIsSoldWithItsSellButtonTypedInView(int width, int height)

@@ -299,6 +299,7 @@ public class EngineUIController : SceneComponent
         if (!infoController.IsLive())
         {
             infoController = MessageInfoController.MakeNew(txt, at, color, true, 20, false, xoffset, false);
+            infoController.Object.AddComponent<SpeaksOfWhatLiesUnder>();
         }
         else
         {
