@@ -12,12 +12,19 @@ public sealed class CheatPanelKeysTests
         var f = new PlayFixture(DevTools.AddCheatPanel, NewMap("Town", new NPCTrigger("Maia"),
             Script("Talk", TriggerCondition.OnDemand, new MapActionNPCMessage(["Hello.", "Again."], "Maia")),
             Script("Speech", TriggerCondition.OnDemand, new MapActionNPCMessage(["Hello.", "Again."], "Maia", null, isfull: true)),
-            Script("Gift", TriggerCondition.OnDemand, new MapActionGiveItem("Potion", 1))));
+            Script("Gift", TriggerCondition.OnDemand, new MapActionGiveItem("Potion", 1)), Challenger()));
         f.Run("wait 0.5");
         Trainer.MyTrainer!.MyMonsters.Add(new Monster(GameData.gameData.AllMonsterBase.Values.First(), 5, Gender.Male, true));
         EngineUIController.instance!.RefreshHeadsUpButtons();
         f.Run("wait 0.2");
         return f;
+    }
+
+    private static NPCDuelTrigger Challenger()
+    {
+        var kid = new NPCDuelTrigger("Kid", "Kid", [], []);
+        kid.Actions.AddRange([new MapActionNPCMoveOrLook(ActionType.WalkToHero), new MapActionNPCMessage("Let's battle!", "Kid"), new MapActionStartDuelFight()]);
+        return kid;
     }
 
     private static void TabTo(PlayFixture f, string label)
@@ -65,11 +72,18 @@ public sealed class CheatPanelKeysTests
     [InlineData("Bag", "Speech")]
     [InlineData("Cheats", "Gift")]
     [InlineData("Bag", "Gift")]
+    [InlineData("Cheats", "Kid")]
+    [InlineData("Bag", "Kid")]
     public void APanelInFrontOfTheMapTakesTheSelectionFromAHeadsUpButton(string tabbedTo, string trigger)
     {
         using var f = WithCheats();
         TabTo(f, tabbedTo);
-        MapController.controller!.FireTrigger(MapController.controller.GetTrigger(trigger)!);
+        if (MapController.controller!.GetTrigger(trigger) is NPCDuelTrigger challenger)
+        {
+            (challenger.listMons, challenger.listLvls) = ([GameData.gameData.AllMonsterBase["Pyrogon"]], [2]);
+        }
+
+        MapController.controller.FireTrigger(MapController.controller.GetTrigger(trigger)!);
         Assert.True(f.Scene.RunUntil(() => f.Screen.Choices.Any(c => c.Shortcut is null && !c.IsAside), 10f));
         f.Run("wait 1");
 
