@@ -143,6 +143,32 @@ public sealed class FullBagPanelTests
         Assert.Equal(sell, SelectedInView(f, width, height));
     }
 
+    /// <summary>The fullest bag a player can have: one of every item of the game beside the fill; the last that sells is sold.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void WithEveryItemOfTheGameInTheBagTheLastOneSoldHasItsSellButtonTypedInView(int width, int height)
+    {
+        using var f = Filled();
+        foreach (var each in GameData.gameData.AllItems.Values)
+        {
+            Trainer.MyTrainer!.AddItem(each, 1);
+        }
+
+        Open(f, "Sell");
+        var item = GameData.gameData.AllItems.Values.Last(i => i.Price > 0 && Trainer.MyTrainer!.getItemCounts(i.Name) > 0);
+        int count = Trainer.MyTrainer!.getItemCounts(item.Name);
+        int money = Trainer.MyTrainer.Money;
+        Reach(f, width, height, "x" + count.ToString(CultureInfo.InvariantCulture) + " (" + item.Name + ")");
+        string sell = "Sell for $" + item.sellPrice.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(sell, SelectedInView(f, width, height));
+        Assert.True(f.Screen.Choices.Count > 31, "the bag holds fewer choices than a mid-game one");
+        Type(f, width, height, sell);
+        Type(f, width, height, "Yes");
+        Assert.Equal(money + item.sellPrice, Trainer.MyTrainer.Money);
+        Assert.Equal(count - 1, Trainer.MyTrainer.getItemCounts(item.Name));
+    }
+
     public static TheoryData<string, int, int> Panels()
     {
         var data = new TheoryData<string, int, int>();
