@@ -112,9 +112,16 @@ public sealed class ScreenModel
         var display = DisplaySettings.Of(scene);
         var points = _points ??= [];
         points.Clear();
+        var offDisplay = _offDisplay ??= [];
+        offDisplay.Clear();
         foreach (var (obj, _) in found)
         {
-            points.Add(PointerSystem.ScreenPointOf(obj));
+            // A row scrolled past the display's edge is tested at the edge nearest it: a box's full-size
+            // backdrop lies over it there as over the rows in view.
+            var point = PointerSystem.ScreenPointOf(obj);
+            var inside = Vector2.Clamp(point, Vector2.Zero, new Vector2(display.Width - 1, display.Height - 1));
+            offDisplay.Add(inside != point);
+            points.Add(inside);
         }
 
         points.Add(new Vector2(display.Width * 0.5f, display.Height * 0.5f));
@@ -125,6 +132,16 @@ public sealed class ScreenModel
 
         var hits = _hits;
         pointer.HitTestAll(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), hits);
+        var middle = hits[points.Count - 1];
+        for (int i = 0; i < found.Count; i++)
+        {
+            // At the edge only what also lies over the middle of the display counts, so a bar along the edge
+            // does not cover the rows of a list that runs on past it.
+            if (offDisplay[i])
+            {
+                hits[i].RemoveAll(hit => !middle.Contains(hit));
+            }
+        }
 
         var items = new List<ScreenItem>(found.Count);
         var choosable = _choosable ??= [];
@@ -380,6 +397,9 @@ public sealed class ScreenModel
 
     [ThreadStatic]
     private static List<SceneObject>? _panels;
+
+    [ThreadStatic]
+    private static List<bool>? _offDisplay;
 
     /// <summary>
     /// Numbers the choices: those without a key of their own count from 1 in screen order, passing over

@@ -12,7 +12,7 @@ namespace RPGEngine.Tests;
 [Collection("Statics")]
 public sealed class FullBagPanelTests
 {
-    private static PlayFixture Filled()
+    private static PlayFixture Filled(bool everyItem = false)
     {
         var f = new PlayFixture(DevTools.AddCheatPanel, NewMap("Town",
             Script("Shop", TriggerCondition.OnDemand, new MapActionOpenStore(["Potion", "Energizer", "Elixir", "Burn Heal", "Bleed Heal", "Stun Heal", "Paralysis Heal", "Miracle Berry", "Sapphire", "Jade"])),
@@ -20,6 +20,15 @@ public sealed class FullBagPanelTests
             Script("Nurse", TriggerCondition.OnDemand, new MapActionManageTeam())));
         f.Run("wait 0.5\nchoose Cheats\nwait 0.3\nchoose Fill\nwait 0.5");
         Assert.Equal(DevPanel.FillCreatures.Length, Trainer.MyTrainer!.MyMonsters.Count);
+        if (everyItem)
+        {
+            // The fullest bag a player can have: one of every item of the game beside the fill.
+            foreach (var each in GameData.gameData.AllItems.Values)
+            {
+                Trainer.MyTrainer.AddItem(each, 1);
+            }
+        }
+
         return f;
     }
 
@@ -87,11 +96,13 @@ public sealed class FullBagPanelTests
     }
 
     [Theory]
-    [InlineData(80, 24)]
-    [InlineData(40, 12)]
-    public void APotionFromTheBagHealsACreatureWithTheItemUseAndCreatureEachInView(int width, int height)
+    [InlineData(80, 24, false)]
+    [InlineData(40, 12, false)]
+    [InlineData(80, 24, true)]
+    [InlineData(40, 12, true)]
+    public void APotionFromTheBagHealsACreatureWithTheItemUseAndCreatureEachInView(int width, int height, bool everyItem)
     {
-        using var f = Filled();
+        using var f = Filled(everyItem);
         var team = Trainer.MyTrainer!.MyMonsters;
         var hurt = team[1];
         hurt.DealHP(-hurt.HPMax / 2);
@@ -99,7 +110,8 @@ public sealed class FullBagPanelTests
         Drawn(f, width, height);
         Assert.Null(f.Input.Key("b"));
         f.Run("wait 1.5");
-        Reach(f, width, height, "x20 (Potion)");
+        string potions = "x" + Trainer.MyTrainer.getItemCounts("Potion").ToString(CultureInfo.InvariantCulture) + " (Potion)";
+        Reach(f, width, height, potions);
 
         // The press brings the item's description and USE into view, the selection on USE.
         Assert.Equal("USE", SelectedInView(f, width, height));
@@ -109,11 +121,11 @@ public sealed class FullBagPanelTests
 
         // The creatures take the screen, the first selected; the bag's list lies behind them.
         Assert.StartsWith(team[0].Name + " Lv.", SelectedInView(f, width, height), StringComparison.Ordinal);
-        Assert.DoesNotContain(f.Screen.Items, i => i.Label is "x20 (Potion)" or "All");
+        Assert.DoesNotContain(f.Screen.Items, i => i.Label == potions || i.Label == "All");
         Assert.Single(f.Screen.Choices, c => c.Label == "Back");
         Type(f, width, height, $"{hurt.Name} Lv.{hurt.Level} (HP {before}/{hurt.HPMax})");
         Assert.True(hurt.HP > before);
-        Assert.Equal(19, Trainer.MyTrainer.getItemCounts("Potion"));
+        Assert.Equal(everyItem ? 20 : 19, Trainer.MyTrainer.getItemCounts("Potion"));
 
         // Back from the creatures, the selection is on USE again.
         Assert.Null(f.Input.Key("Escape"));
@@ -175,6 +187,27 @@ public sealed class FullBagPanelTests
 
         // The box gone, the selection is back on the sale, to sell another.
         Assert.Equal(sell, SelectedInView(f, width, height));
+    }
+
+    /// <summary>The last item that sells, from the fullest bag a player can have.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void WithEveryItemOfTheGameInTheBagTheLastOneSoldHasItsSellButtonTypedInView(int width, int height)
+    {
+        using var f = Filled(everyItem: true);
+        Open(f, "Sell");
+        var item = GameData.gameData.AllItems.Values.Last(i => i.Price > 0 && Trainer.MyTrainer!.getItemCounts(i.Name) > 0);
+        int count = Trainer.MyTrainer!.getItemCounts(item.Name);
+        int money = Trainer.MyTrainer.Money;
+        Reach(f, width, height, "x" + count.ToString(CultureInfo.InvariantCulture) + " (" + item.Name + ")");
+        string sell = "Sell for $" + item.sellPrice.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(sell, SelectedInView(f, width, height));
+        Assert.True(f.Screen.Choices.Count > 31, "the bag holds fewer choices than a mid-game one");
+        Type(f, width, height, sell);
+        Type(f, width, height, "Yes");
+        Assert.Equal(money + item.sellPrice, Trainer.MyTrainer.Money);
+        Assert.Equal(count - 1, Trainer.MyTrainer.getItemCounts(item.Name));
     }
 
     public static TheoryData<string, int, int> Panels()

@@ -124,7 +124,7 @@ public class KeyValueStoreOtherBuildTests
         Put(Main + ".too-large-20261130T000000Z", StoreText(("slot2", "c")).Replace("\"version\": 2", "\"version\": 1", StringComparison.Ordinal), 2);
         Put(Main + ".damaged-20261218T000000Z", "damaged", 4);
         Put("other.kv.damaged-20261219T101500Z", StoreText(("slot0", "another profile's")), 5);
-        SpecialFiles.MakePipe(dir.File(Main + ".damaged-20261217T000000Z"));
+        NonRegularFiles.MakePipe(dir.File(Main + ".damaged-20261217T000000Z"));
 
         string[] expected = [Main + ".damaged-20261219T101500Z", Main + ".too-large-20261130T000000Z", Main + ".bak.damaged-20261219T101500Z"];
         using (var cap = EngineLog.Capture())
@@ -203,7 +203,7 @@ public class KeyValueStoreOtherBuildTests
         using var dir = new TempDataFolder();
         dir.SaveInTurn("older", "last");
         File.Delete(dir.File(name));
-        using var made = SpecialFiles.Make(kind, dir.File(name));
+        using var made = NonRegularFiles.Make(kind, dir.File(name));
 
         // Off the test's thread, so a start that waited on the pipe would fail by the time-out, not hold the run.
         var refused = await Assert.ThrowsAsync<IOException>(() => Task.Run(() => KeyValueStore.Open(dir.Path)));
@@ -215,7 +215,7 @@ public class KeyValueStoreOtherBuildTests
     public async Task APipeAtTheTemporaryFilesNameHoldsNoSave()
     {
         using var dir = new TempDataFolder();
-        SpecialFiles.MakePipe(dir.File(Main + ".tmp"));
+        NonRegularFiles.MakePipe(dir.File(Main + ".tmp"));
         await Task.Run(() =>
         {
             using var store = KeyValueStore.Open(dir.Path);

@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace RPGEngine.Tests;
 
 /// <summary>What a player may leave where a save file belongs that is neither a file nor a folder.</summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     /// <summary>Makes a named pipe at path (with the system's own tool; .NET has no call for it).</summary>
     public static void MakePipe(string path)
