@@ -141,7 +141,7 @@ public sealed partial class RoomUpkeep(
 
         store.Reached();
         await TakeOutDeparturesAsync(round);
-        if (store.ReachableFor is var back && back >= Liveness / 2 && back < 2 * Liveness)
+        if (store.ReachableFor is var back && back >= Liveness && back < 3 * Liveness)
         {
             await TellPartnersGoneMeanwhileAsync(round);
         }
@@ -218,8 +218,9 @@ public sealed partial class RoomUpkeep(
     /// instance, whom the store no longer seats with it, or who is no longer counted in, is told its
     /// partner left. The partner's instance took it out once it reached the store again; the word it sent
     /// then may have found no one listening here, or gone before this instance heard it. The looks begin
-    /// half a liveness after the return, by when every instance has put back what a store that lost its
-    /// data forgot, so a partner not put back yet is not taken for gone.
+    /// a whole liveness after the return, as the sweep does: a live instance has put back by then what a
+    /// store that lost its data forgot (one that has not is swept as lost), so a partner not put back yet
+    /// is not taken for gone.
     /// </summary>
     private async Task TellPartnersGoneMeanwhileAsync(UpkeepRound round)
     {
