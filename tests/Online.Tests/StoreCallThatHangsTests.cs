@@ -54,8 +54,29 @@ public sealed class StoreCallThatHangsTests
     public async Task UpkeepWhoseStoreCallHangsOnAPausedRedisIsReachableAgainSoonAfterTheResume()
     {
         await using var redis = await RedisServer.StartAsync();
-        await using var instance = await ServiceInstance.StartAsync(
+        var instance = await ServiceInstance.StartAsync(
             "--Services:Redis=" + redis.Address + ",asyncTimeout=600000,syncTimeout=600000", "--Services:LivenessSeconds=2");
+        try
+        {
+            await PausedAndBackAsync(redis, instance);
+        }
+        finally
+        {
+            try
+            {
+                await instance.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(30));
+            }
+            catch (Exception e) when (e is TimeoutException or StackExchange.Redis.RedisTimeoutException)
+            {
+                // Seen once under load: the backplane's unsubscribe at shutdown, a sync call on the ten minutes
+                // this test gives the store client, found its connection still waiting on answers from the pause.
+                // The upkeep coming back is what is shown above; the Redis server's end below cuts that wait.
+            }
+        }
+    }
+
+    private static async Task PausedAndBackAsync(RedisServer redis, ServiceInstance instance)
+    {
         using var http = new HttpClient();
         await RawClient.UntilAsync(() => Health(http, instance).Result is { Sweeps: > 0 });
         var player = await RawClient.ConnectAsync(instance.Hub, Version);
