@@ -94,6 +94,7 @@ public sealed class ScreenModel
         index.Clear();
         consumed.Clear();
         found.Clear();
+        _over?.Clear();
         for (int i = 0; i < order.Count; i++)
         {
             index[order[i]] = i;

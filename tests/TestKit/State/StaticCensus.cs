@@ -146,6 +146,7 @@ internal sealed class StaticCensus
         ["RPGEngine.Play.ScreenModel._labels"] = Scratch,
         ["RPGEngine.Play.ScreenModel._panels"] = Scratch,
         ["RPGEngine.Play.ScreenModel._offDisplay"] = Scratch,
+        ["RPGEngine.Play.ScreenModel._over"] = Scratch,
         ["RPGEngine.Play.ScreenModel._points"] = Scratch,
         ["RPGEngine.Play.ScreenModel._status"] = Scratch,
         ["RPGEngine.Play.ScreenModel._statuses"] = Scratch,
