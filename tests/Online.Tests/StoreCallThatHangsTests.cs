@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.RoomContract;
 using RPGEngine.Services;
@@ -87,8 +88,15 @@ public sealed class StoreCallThatHangsTests
             Assert.Equal(StoreFailure.TooSlow, (await Health(http, instance)).Cause);
 
             // A search meanwhile is refused, not held.
-            await player.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
-            await RawClient.UntilAsync(() => player.Refusal is not null);
+            try
+            {
+                await player.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
+                await RawClient.UntilAsync(() => player.Refusal is not null);
+            }
+            catch (HubException e) when (e.Message.Contains(StoreHealth.Refusal, StringComparison.Ordinal))
+            {
+                // The link closed with the refusal before the call's own answer came: refused all the same.
+            }
 
             redis.Pause(false);
             long sweeps = (await Health(http, instance)).Sweeps;
