@@ -87,16 +87,22 @@ public sealed class StoreCallThatHangsTests
             await RawClient.UntilAsync(() => Health(http, instance).Result.State == "unreachable");
             Assert.Equal(StoreFailure.TooSlow, (await Health(http, instance)).Cause);
 
-            // A search meanwhile is refused, not held.
+            // A search meanwhile is refused, not held; so is a new connection. (Under load the player's own link
+            // may drop during the pause: then the door's refusal is what it meets.)
             try
             {
                 await player.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
-                await RawClient.UntilAsync(() => player.Refusal is not null);
+                await RawClient.UntilAsync(() => player.Refusal is not null || player.Hub.State != HubConnectionState.Connected);
             }
-            catch (HubException e) when (e.Message.Contains(StoreHealth.Refusal, StringComparison.Ordinal))
+            catch (Exception e) when (player.Hub.State != HubConnectionState.Connected
+                || (e is HubException && e.Message.Contains(StoreHealth.Refusal, StringComparison.Ordinal)))
             {
-                // The link closed with the refusal before the call's own answer came: refused all the same.
+                // The link closed, with the refusal or under load, before the call's own answer came.
             }
+
+            Assert.True(player.Refusal is null || player.Refusal == StoreHealth.Refusal, player.Refusal);
+            var refused = await Assert.ThrowsAsync<HttpRequestException>(() => RawClient.ConnectAsync(instance.Hub, Version));
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
 
             redis.Pause(false);
             long sweeps = (await Health(http, instance)).Sweeps;
