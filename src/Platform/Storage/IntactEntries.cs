@@ -4,37 +4,61 @@ using System.Text.Json;
 namespace RPGEngine.Platform.Storage;
 
 /// <summary>
-/// What survives of a store file and its backup when both are damaged: the store writes one entry a
-/// line, so the entry lines the two hold byte for byte alike were reached by neither damage, while a
-/// line of one that the other holds otherwise (or not at all, or twice) may carry it. Nothing here
-/// trusts either file beyond the line it reads.
+/// What survives of a damaged store file: the store writes one entry a line, each followed by its check,
+/// so an entry whose check holds was reached by no damage. An entry without one that holds (a file of
+/// an earlier build, or damage in the check itself) is taken only when the file's partner (the backup
+/// it was set aside with, or the file of a backup) holds its line byte for byte alike: one damage cannot
+/// have reached both. Nothing here trusts the file beyond the line it reads.
 /// </summary>
 internal static class IntactEntries
 {
     // An entry line of the store's writer: inside "entries", so indented by two levels of two spaces.
     private const string EntryIndent = "    \"";
 
-    /// <summary>The entries both files hold alike, in the file's order, and the keys either holds otherwise.</summary>
-    public static (OrderedDictionary<string, string> Alike, List<string> Differing) Of(string filePath, string backupPath, long maxBytes)
+    /// <summary>The entries of the file at path that no damage reached, in the file's order, their save times into times.</summary>
+    public static OrderedDictionary<string, string> Of(string path, string? partnerPath, long maxBytes, SaveTimes times)
     {
-        var file = Lines(filePath, maxBytes);
-        var backup = Lines(backupPath, maxBytes);
-        var alike = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        var differing = new List<string>();
+        var file = Lines(path, maxBytes);
+        OrderedDictionary<string, Line?>? partner = null;
+        var intact = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, line) in file)
         {
-            if (line is not null && backup.TryGetValue(key, out var other) && other is not null && line.Raw == other.Raw)
+            if (line is null || key.StartsWith(KeyValueFile.CheckPrefix, StringComparison.Ordinal))
             {
-                alike.Add(key, line.Value);
+                continue;
             }
-            else
+
+            if (file.TryGetValue(KeyValueFile.CheckPrefix + key, out var check) && check is not null
+                && KeyValueFile.Checked(key, line.Value, check.Value) is { } saved)
             {
-                differing.Add(key);
+                intact.Add(key, line.Value);
+                times.Set(key, line.Value, saved);
+                continue;
+            }
+
+            partner ??= partnerPath is null ? [] : Lines(partnerPath, maxBytes);
+            if (partner.TryGetValue(key, out var other) && other is not null && line.Raw == other.Raw)
+            {
+                intact.Add(key, line.Value);
             }
         }
 
-        differing.AddRange(backup.Keys.Where(k => !file.ContainsKey(k)));
-        return (alike, differing);
+        return intact;
+    }
+
+    /// <summary>Every entry line of the file at path that reads, proven or not: for values whose sums are known already.</summary>
+    public static OrderedDictionary<string, string> Unproven(string path, long maxBytes)
+    {
+        var values = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, line) in Lines(path, maxBytes))
+        {
+            if (line is not null)
+            {
+                values.Add(key, line.Value);
+            }
+        }
+
+        return values;
     }
 
     /// <summary>Each key's entry line (null for a key met twice, which cannot be told apart); none when the file cannot be read.</summary>

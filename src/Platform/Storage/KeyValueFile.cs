@@ -14,6 +14,10 @@ namespace RPGEngine.Platform.Storage;
 /// before the checksum was required, read with it or without it. A member that is not one of the
 /// three, or one given twice, is damage: no reader of either version ever wrote one. A file of a later
 /// version is no damage: it is refused whole, whatever else it holds, before any other check.
+/// Each entry is followed by its own check, an entry under <see cref="CheckPrefix"/> and its key that
+/// holds the CRC-32C of the key, the value and the time it was saved, so damage to one entry costs
+/// only that entry. A build that does not know them reads them as entries like any other and writes
+/// them back as it read them; a check that no longer fits its entry only says nothing of it.
 /// </summary>
 internal static class KeyValueFile
 {
@@ -29,14 +33,24 @@ internal static class KeyValueFile
         Indented = true,
     };
 
-    public static void Write(Stream stream, IEnumerable<KeyValuePair<string, string>> entries)
+    /// <summary>The start of the key of an entry's check; no entry of the store's own has a key that starts so.</summary>
+    public const string CheckPrefix = "#check:";
+
+    public static void Write(Stream stream, IEnumerable<KeyValuePair<string, string>> entries, SaveTimes? times = null)
     {
+        var written = new List<KeyValuePair<string, string>>();
+        foreach (var (key, value) in entries)
+        {
+            written.Add(new(key, value));
+            written.Add(new(CheckPrefix + key, Check(key, value, times?.Of(key, value))));
+        }
+
         using var writer = new Utf8JsonWriter(stream, WriterOptions);
         writer.WriteStartObject();
         writer.WriteNumber("version", Version);
-        writer.WriteString("checksum", Checksum(entries));
+        writer.WriteString("checksum", Checksum(written));
         writer.WriteStartObject("entries");
-        foreach (var (key, value) in entries)
+        foreach (var (key, value) in written)
         {
             writer.WriteString(key, value);
         }
@@ -52,7 +66,10 @@ internal static class KeyValueFile
     public static OrderedDictionary<string, string>? Read(string path, long maxBytes) => Read(path, maxBytes, out _);
 
     /// <summary>Reads the file at path as <see cref="Read(string, long)"/> does, with the version it was written in (0 when there is none).</summary>
-    public static OrderedDictionary<string, string>? Read(string path, long maxBytes, out int version)
+    public static OrderedDictionary<string, string>? Read(string path, long maxBytes, out int version) => Read(path, maxBytes, out version, null);
+
+    /// <summary>Reads the file as <see cref="Read(string, long, out int)"/> does, adding to times when each entry whose check holds was saved.</summary>
+    public static OrderedDictionary<string, string>? Read(string path, long maxBytes, out int version, SaveTimes? times)
     {
         version = 0;
 
@@ -93,7 +110,7 @@ internal static class KeyValueFile
             try
             {
                 using var doc = JsonDocument.Parse(stream);
-                return FromJson(doc.RootElement, out version);
+                return WithoutChecks(FromJson(doc.RootElement, out version), times);
             }
             catch (JsonException e)
             {
@@ -116,7 +133,10 @@ internal static class KeyValueFile
     /// members only (every version writes its number first), so a file of any size costs a glance;
     /// null when it is not later, does not say, or is no file.
     /// </summary>
-    public static int? LaterVersionOf(string path)
+    public static int? LaterVersionOf(string path) => VersionOf(path) is { } number && number > Version ? number : null;
+
+    /// <summary>The version the store file at path says it is of, read from its first members only; null when it does not say, or is no file.</summary>
+    public static int? VersionOf(string path)
     {
         if (FileKinds.Of(path) != FileKind.Regular)
         {
@@ -147,8 +167,7 @@ internal static class KeyValueFile
                         return null;
                     }
 
-                    return reader.Read() && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number) && number > Version
-                        ? number : null;
+                    return reader.Read() && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number) ? number : null;
                 }
             }
         }
@@ -241,6 +260,67 @@ internal static class KeyValueFile
         fileVersion = number;
         return result;
     }
+
+    /// <summary>The entries without their checks; the time of each entry whose check holds goes into times.</summary>
+    internal static OrderedDictionary<string, string> WithoutChecks(OrderedDictionary<string, string> read, SaveTimes? times)
+    {
+        var entries = new OrderedDictionary<string, string>(read.Count / 2 + 1, StringComparer.Ordinal);
+        foreach (var (key, value) in read)
+        {
+            if (!key.StartsWith(CheckPrefix, StringComparison.Ordinal))
+            {
+                entries.Add(key, value);
+            }
+        }
+
+        if (times is not null)
+        {
+            foreach (var (key, value) in entries)
+            {
+                if (read.TryGetValue(CheckPrefix + key, out string? check) && Checked(key, value, check) is { } saved)
+                {
+                    times.Set(key, value, saved);
+                }
+            }
+        }
+
+        return entries;
+    }
+
+    // The check's text: the sum in hexadecimal, then the time it was saved when that is known.
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
+
+    internal static string Check(string key, string value, DateTime? saved)
+    {
+        string time = saved is { } at ? at.ToUniversalTime().ToString(TimeFormat, CultureInfo.InvariantCulture) : "";
+        uint crc = ~Append(EntrySum(key, value), time);
+        return crc.ToString("x8", CultureInfo.InvariantCulture) + (time.Length == 0 ? "" : " " + time);
+    }
+
+    /// <summary>
+    /// Whether check is the one of this key and value: null when it is not, or is no check at all;
+    /// else the time the entry was saved (<see cref="DateTime.MinValue"/> when it is not known).
+    /// </summary>
+    internal static DateTime? Checked(string key, string value, string check)
+    {
+        if (check.Length < 8 || (check.Length > 8 && check[8] != ' '))
+        {
+            return null;
+        }
+
+        string time = check.Length > 8 ? check[9..] : "";
+        var saved = DateTime.MinValue;
+        if (time.Length > 0 && !DateTime.TryParseExact(time, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out saved))
+        {
+            return null;
+        }
+
+        uint crc = ~Append(EntrySum(key, value), time);
+        return string.Equals(check[..8], crc.ToString("x8", CultureInfo.InvariantCulture), StringComparison.Ordinal) ? saved : null;
+    }
+
+    /// <summary>The running CRC-32C of one entry, key and value: what tells one value of a key from another.</summary>
+    internal static uint EntrySum(string key, string value) => Append(Append(uint.MaxValue, key), value);
 
     // A name can be long; the player needs only enough of it to know it again.
     private static string Shown(string name) =>

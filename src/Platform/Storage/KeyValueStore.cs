@@ -47,8 +47,14 @@ public sealed class KeyValueStore : IDisposable
     // What the player should hear of files an earlier version set aside for their size, until taken.
     private string? _setAside;
 
-    // Files set aside in the folder that this version reads, newest first: offered back until restored.
-    private List<SetAsideCopy> _copies = [];
+    // Files set aside in the folder, as found when the store opened: looked into when first asked for.
+    private List<FileInfo>? _candidates = [];
+
+    // What the store found in the set-aside copies at earlier starts, by file name.
+    private Dictionary<string, SetAsideCopy> _seen = [];
+
+    // When each value of the entries on disk and in play was saved.
+    private SaveTimes _times = new();
 
     // The version the store's file on disk was written in: a file of an earlier one is backed up by a
     // copy in this one, so the file and its backup are of one version for any build that opens them.
@@ -148,6 +154,8 @@ public sealed class KeyValueStore : IDisposable
 
     private string LockPath => FilePath + ".lock";
 
+    private string SeenPath => FilePath + ".seen";
+
     /// <summary>
     /// The per-user data folder: %APPDATA%\RPGEngine on Windows, $XDG_DATA_HOME/RPGEngine
     /// or ~/.local/share/RPGEngine elsewhere.
@@ -206,7 +214,7 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             var loaded = Load(filePath, maxFileBytes, readOnly is not null);
-            var (copies, tooLarge) = SetAside(folder, profile, maxFileBytes, loaded.Recovery);
+            var (candidates, tooLarge) = SetAside(folder, profile, maxFileBytes);
             var store = new KeyValueStore(folder, filePath, lockStream, loaded.Entries, maxFileBytes)
             {
                 _unwritable = readOnly,
@@ -217,7 +225,9 @@ public sealed class KeyValueStore : IDisposable
                 _backup = loaded.Backup,
                 _backupKnown = !loaded.FromFile,
                 _setAside = tooLarge,
-                _copies = copies,
+                _candidates = candidates,
+                _seen = candidates.Count == 0 ? [] : SeenCopies.Read(filePath + ".seen", folder, maxFileBytes),
+                _times = loaded.Times,
             };
             store._leftInPlace.AddRange(loaded.LeftInPlace);
             return store;
@@ -288,31 +298,175 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// The store files set aside in the data folder (as damaged, or for their size, by this version or an
-    /// earlier one) that this version reads whole, newest first, as found when the store opened; handed
-    /// out once, so the player is asked once a start. Empty when there are none.
+    /// earlier one) that hold entries this version can take back, as found when the store opened, in the
+    /// order of their names; handed out once, so the player is asked once a start. A copy not seen at an
+    /// earlier start is read now, and note (given each entry's key and value) says what the player is to
+    /// be shown of each entry: that is kept beside the copies, so a later start need not read them again.
+    /// Empty when there are none.
     /// </summary>
-    public IReadOnlyList<SetAsideCopy> TakeSetAsideCopies()
+    public IReadOnlyList<SetAsideCopy> TakeSetAsideCopies(Func<string, string, string>? note = null)
     {
         lock (_gate)
         {
-            var copies = _copies;
-            _copies = [];
+            ThrowIfDisposed();
+            var candidates = _candidates ?? [];
+            _candidates = null;
+            var copies = new List<SetAsideCopy>();
+            bool found = false;
+            foreach (var file in candidates)
+            {
+                if (_seen.TryGetValue(file.Name, out var known) && known.Length == file.Length && known.Written == file.LastWriteTimeUtc)
+                {
+                    copies.Add(known);
+                }
+                else if (Look(file, note ?? ((_, _) => "")) is { } copy)
+                {
+                    copies.Add(copy);
+                    _seen[file.Name] = copy;
+                    found = true;
+                }
+            }
+
+            if (copies.Count > 0)
+            {
+                EngineLog.Info($"Key-value store: set aside and readable, offered back: {string.Join(", ", copies.Select(c => c.Name + (c.Damaged ? " (in part)" : "")))} in {DataFolder}.");
+            }
+
+            // A store that may not write keeps nothing beside its files either.
+            if (found && _lock is not null && _heldUnread is null)
+            {
+                SeenCopies.Write(SeenPath, copies);
+            }
+
             return copies;
         }
     }
 
+    /// <summary>What a set-aside file holds that can be taken back; null when nothing.</summary>
+    private SetAsideCopy? Look(FileInfo file, Func<string, string, string> note)
+    {
+        var times = new SaveTimes();
+        OrderedDictionary<string, string>? entries;
+        bool damaged = false;
+        try
+        {
+            entries = KeyValueFile.Read(file.FullName, MaxFileBytes, out _, times);
+        }
+        catch (KeyValueFileException)
+        {
+            entries = IntactEntries.Of(file.FullName, Partner(file.FullName), MaxFileBytes, times);
+            damaged = true;
+        }
+        catch (Exception e) when (e is KeyValueFileTooLargeException or KeyValueFileNewerException)
+        {
+            // Not this version's to take back.
+            return null;
+        }
+
+        if (entries is null || entries.Count == 0)
+        {
+            return null;
+        }
+
+        var found = entries.Select(e => new SetAsideEntry(e.Key, times.Of(e.Key, e.Value), note(e.Key, e.Value)) { Sum = KeyValueFile.EntrySum(e.Key, e.Value) });
+        return new SetAsideCopy(file.FullName, damaged, file.Length, file.LastWriteTimeUtc, [.. found]);
+    }
+
+    // A file and its backup set aside together: each is the other's witness for the lines they hold alike.
+    private static string? Partner(string path)
+    {
+        string name = Path.GetFileName(path);
+        int at = name.IndexOf(FileExtension + ".bak.damaged-", StringComparison.Ordinal);
+        if (at >= 0)
+        {
+            return Path.Combine(Path.GetDirectoryName(path)!, name.Remove(at + FileExtension.Length, 4));
+        }
+
+        at = name.IndexOf(FileExtension + ".damaged-", StringComparison.Ordinal);
+        return at < 0 ? null : Path.Combine(Path.GetDirectoryName(path)!, name.Insert(at + FileExtension.Length, ".bak"));
+    }
+
     /// <summary>
-    /// Takes a set-aside copy back: each of the given keys (every key of the copy when none are given)
-    /// is set to the copy's value, over the store's own, and the store flushed; once that landed, the
-    /// copy's file is removed, its taken entries held by the store's file now. False when the flush
-    /// failed: the entries are in play all the same, the next flush writes them, and the copy's file stays.
+    /// The value of key in a set-aside copy, read from its file now: null when the copy has no such entry,
+    /// or the file no longer holds the very value that was found in it (damage since, or another file).
     /// </summary>
-    public bool Restore(SetAsideCopy copy, IEnumerable<string>? keys = null)
+    public string? ValueOf(SetAsideCopy copy, string key)
     {
         ArgumentNullException.ThrowIfNull(copy);
-        foreach (string key in keys ?? copy.Entries.Keys)
+        lock (_gate)
         {
-            SetString(key, copy.Entries[key]);
+            return ValueOfLocked(copy, key);
+        }
+    }
+
+    private string? ValueOfLocked(SetAsideCopy copy, string key)
+    {
+        if (copy.Entry(key) is not { } entry)
+        {
+            return null;
+        }
+
+        if (copy.Values is null)
+        {
+            try
+            {
+                copy.Values = KeyValueFile.Read(copy.Path, MaxFileBytes);
+            }
+            catch (KeyValueFileException)
+            {
+                // Which lines are intact was found before; their sums tell them now.
+                copy.Values = IntactEntries.Unproven(copy.Path, MaxFileBytes);
+            }
+            catch (Exception e) when (e is KeyValueFileTooLargeException or KeyValueFileNewerException)
+            {
+                copy.Values = null;
+            }
+
+            copy.Values ??= new Dictionary<string, string>();
+        }
+
+        return copy.Values.TryGetValue(key, out string? value) && KeyValueFile.EntrySum(key, value) == entry.Sum ? value : null;
+    }
+
+    /// <summary>
+    /// Takes a set-aside copy back: every entry of the copy is set to the copy's value, over the store's
+    /// own, and the store flushed; once that landed, the copy's file is removed. False when the flush
+    /// failed: the entries are in play all the same, the next flush writes them, and the copy's file stays.
+    /// </summary>
+    public bool Restore(SetAsideCopy copy, IEnumerable<string>? keys = null) =>
+        Restore(copy, (keys ?? copy.Entries.Select(e => e.Key)).Select(k => (k, k)), removeCopy: true);
+
+    /// <summary>
+    /// Takes entries of a set-aside copy back, each from its key in the copy to a key of the store (its own,
+    /// or another, such as a free slot), with the time it was saved, and flushes. Once that landed and
+    /// removeCopy holds, the copy's file is removed; it stays when an entry no longer reads as it was found.
+    /// False when the flush failed (the entries are in play all the same, and the copy's file stays) or an
+    /// entry could not be taken.
+    /// </summary>
+    public bool Restore(SetAsideCopy copy, IEnumerable<(string From, string To)> moves, bool removeCopy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        ArgumentNullException.ThrowIfNull(moves);
+        bool all = true;
+        lock (_gate)
+        {
+            foreach (var (from, to) in moves)
+            {
+                if (ValueOfLocked(copy, from) is not { } value)
+                {
+                    EngineLog.Error($"Key-value store: {copy.Path} no longer holds the entry {from} as it was found; it is not taken back.");
+                    all = false;
+                    continue;
+                }
+
+                SetString(to, value);
+                if (copy.Entry(from)?.SavedAt is { } saved)
+                {
+                    _times.Set(to, value, saved);
+                }
+            }
+
+            copy.Values = null;
         }
 
         if (!Flush())
@@ -320,14 +474,48 @@ public sealed class KeyValueStore : IDisposable
             return false;
         }
 
-        EngineLog.Info($"Key-value store: {copy.Path} was taken back into {FilePath}; it is removed.");
-        TryDelete(copy.Path);
+        if (removeCopy && all)
+        {
+            EngineLog.Info($"Key-value store: {copy.Path} was taken back into {FilePath}; it is removed.");
+            TryDelete(copy.Path);
+        }
+
+        return all;
+    }
+
+    /// <summary>Removes a set-aside copy's file for good; false when it could not be removed.</summary>
+    public bool Discard(SetAsideCopy copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _seen.Remove(copy.Name);
+        }
+
+        try
+        {
+            StorageFaults.BeforeWrite(copy.Path);
+            File.Delete(copy.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Key-value store: {copy.Path} was to be discarded but could not be removed ({StorageFaults.Why(e)}).");
+            return false;
+        }
+
+        EngineLog.Info($"Key-value store: {copy.Path} was discarded.");
         return true;
     }
 
     public void SetString(string key, string value)
     {
         CheckText(key, nameof(key));
+        if (key.StartsWith(KeyValueFile.CheckPrefix, StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"A key may not start with \"{KeyValueFile.CheckPrefix}\": the store keeps its checks there.", nameof(key));
+        }
+
         CheckText(value, nameof(value));
         lock (_gate)
         {
@@ -449,6 +637,13 @@ public sealed class KeyValueStore : IDisposable
             return HeldBack();
         }
 
+        // A later version's file that came while this game ran is its to save: looked for before every write.
+        if (NewerOnDisk() is { } newer)
+        {
+            EngineLog.Fault(LogSource, $"Key-value store: cannot write {FilePath} because {newer}.");
+            return Failed(newer);
+        }
+
         string? notice = null;
         bool folderMade = !Directory.Exists(DataFolder);
         if (folderMade)
@@ -490,6 +685,15 @@ public sealed class KeyValueStore : IDisposable
             // New files get default permissions; a player who locked the save down keeps that.
             bool replacing = File.Exists(FilePath);
             UnixFileMode? mode = replacing && !OperatingSystem.IsWindows() ? File.GetUnixFileMode(FilePath!) : null;
+            var now = DateTime.UtcNow;
+            foreach (string key in _changed)
+            {
+                if (_entries.TryGetValue(key, out string? value))
+                {
+                    _times.SetIfNew(key, value, now);
+                }
+            }
+
             WriteFile(TempPath, _entries, mode);
             if (_onDisk is not null)
             {
@@ -527,6 +731,7 @@ public sealed class KeyValueStore : IDisposable
 
         _onDisk = Copy(_entries);
         _onDiskVersion = KeyValueFile.Version;
+        _times = _times.Of(_onDisk, _backup);
         _lastSaveBackup = null;
         _changed.Clear();
         _notice = notice ?? _notice;
@@ -547,6 +752,17 @@ public sealed class KeyValueStore : IDisposable
 
         LastFlushFailure = null;
         return true;
+    }
+
+    /// <summary>Why nothing may be written now: the store's file or its backup is of a later version; null when neither is.</summary>
+    private string? NewerOnDisk()
+    {
+        if (KeyValueFile.LaterVersionOf(FilePath!) is { } file)
+        {
+            return NewerHeldReason("save file", FilePath!, file);
+        }
+
+        return KeyValueFile.LaterVersionOf(BackupPath) is { } backup ? NewerHeldReason("save file's backup", BackupPath, backup) : null;
     }
 
     private bool HeldBack()
@@ -666,7 +882,7 @@ public sealed class KeyValueStore : IDisposable
         int version = 0;
         try
         {
-            disk = Directory.Exists(FilePath) ? null : KeyValueFile.Read(FilePath!, MaxFileBytes, out version);
+            disk = Directory.Exists(FilePath) ? null : KeyValueFile.Read(FilePath!, MaxFileBytes, out version, _times);
         }
         catch (KeyValueFileException e)
         {
@@ -841,7 +1057,8 @@ public sealed class KeyValueStore : IDisposable
         StoreRecovery? Recovery,
         string? HeldUnread,
         List<(string Path, string Problem, string Why)> LeftInPlace,
-        int Version = 0);
+        int Version,
+        SaveTimes Times);
 
     /// <summary>
     /// The entries to start from: the file's, or the backup's when the file is missing or damaged (a
@@ -856,11 +1073,15 @@ public sealed class KeyValueStore : IDisposable
     {
         string backupPath = filePath + ".bak";
         var leftInPlace = new List<(string Path, string Problem, string Why)>();
+        var times = new SaveTimes();
+
+        // A file and its backup kept aside together carry one time, so each is known as the other's partner.
+        string stamp = Stamp();
         string KeepAside(string path, string problem)
         {
             if (!readOnly)
             {
-                return MoveAside(path, problem);
+                return MoveAside(path, problem, stamp: stamp);
             }
 
             leftInPlace.Add((path, problem, "damaged"));
@@ -883,7 +1104,7 @@ public sealed class KeyValueStore : IDisposable
         {
             try
             {
-                if (KeyValueFile.Read(filePath, maxBytes, out int version) is { } entries)
+                if (KeyValueFile.Read(filePath, maxBytes, out int version, times) is { } entries)
                 {
                     // A later version's backup beside a file of this one is kept from the next save's turn-over.
                     if (KeyValueFile.LaterVersionOf(backupPath) is { } later)
@@ -891,10 +1112,10 @@ public sealed class KeyValueStore : IDisposable
                         string held = NewerHeldReason("save file's backup", backupPath, later);
                         EngineLog.Error($"Key-value store: the backup {backupPath} has version {later}, later than {KeyValueFile.Version}; it is left where it is and nothing is saved.");
                         var kept = new StoreRecovery(backupPath, FromBackup: false, NewerProblem(later), StoreRecoveryKind.Newer);
-                        return new Loaded(entries, true, null, kept, held, leftInPlace, version);
+                        return new Loaded(entries, true, null, kept, held, leftInPlace, version, times);
                     }
 
-                    return new Loaded(entries, true, null, null, null, leftInPlace, version);
+                    return new Loaded(entries, true, null, null, null, leftInPlace, version, times);
                 }
             }
             catch (KeyValueFileException e)
@@ -920,7 +1141,7 @@ public sealed class KeyValueStore : IDisposable
         KeyValueFileNewerException? newerBackup = null;
         try
         {
-            backup = ReadLimited(backupPath, maxBytes, "save file's backup", out backupVersion);
+            backup = ReadLimited(backupPath, maxBytes, "save file's backup", out backupVersion, times);
         }
         catch (KeyValueFileException e)
         {
@@ -976,16 +1197,8 @@ public sealed class KeyValueStore : IDisposable
             }
         }
 
-        // Both copies damaged: what each holds as the other does was reached by neither damage.
-        IReadOnlyDictionary<string, string>? intact = null;
-        IReadOnlyList<string>? differing = null;
-        if (kind == StoreRecoveryKind.Damaged && backupKeptAs is not null && keptAs != backupKeptAs)
-        {
-            (var alike, var otherwise) = IntactEntries.Of(keptAs!, backupKeptAs, maxBytes);
-            (intact, differing) = (alike, otherwise);
-            EngineLog.Info($"Key-value store: {alike.Count} entries are alike in both damaged copies, {otherwise.Count} differ.");
-        }
-        else
+        // Both copies damaged: what no damage reached in them is offered back from where they were kept.
+        if (!(kind == StoreRecoveryKind.Damaged && backupKeptAs is not null && keptAs != backupKeptAs))
         {
             backupKeptAs = null;
         }
@@ -1001,9 +1214,9 @@ public sealed class KeyValueStore : IDisposable
             EngineLog.Info($"Key-value store: {filePath} is missing; {outcome}.");
         }
 
-        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, shown!, kind, backupKeptAs, intact, differing);
+        var recovery = keptAs is null ? null : new StoreRecovery(keptAs, FromBackup: backup is not null, shown!, kind, backupKeptAs);
         var start = backup is null ? new OrderedDictionary<string, string>(StringComparer.Ordinal) : Copy(backup);
-        return new Loaded(start, false, backup, recovery, heldUnread, leftInPlace, backupVersion);
+        return new Loaded(start, false, backup, recovery, heldUnread, leftInPlace, backupVersion, times);
     }
 
     // What the player is told of a file of a later version, completing "The save file ...".
@@ -1015,12 +1228,13 @@ public sealed class KeyValueStore : IDisposable
         + "play it with that version, or move it out of the data folder to save here";
 
     /// <summary>
-    /// The store files set aside in the folder (as damaged, or for their size) that this version reads
-    /// whole, newest first, and the sentence about those an earlier version moved aside for their size
-    /// that it cannot (it advised a start with a higher limit, which opens only the store's own file);
-    /// null when there are none. Files just kept aside are not looked at again.
+    /// The store files set aside in the folder (as damaged, or for their size), to be looked into when
+    /// the title asks, and the sentence about those an earlier version moved aside for their size that
+    /// this one cannot read (it advised a start with a higher limit, which opens only the store's own
+    /// file); null when there are none. Files just kept aside are among them: what no damage reached in
+    /// them is offered back.
     /// </summary>
-    private static (List<SetAsideCopy> Copies, string? Sentence) SetAside(string folder, string profile, long maxBytes, StoreRecovery? justKept)
+    private static (List<FileInfo> Candidates, string? Sentence) SetAside(string folder, string profile, long maxBytes)
     {
         string store = profile + FileExtension;
         List<FileInfo> files;
@@ -1034,50 +1248,35 @@ public sealed class KeyValueStore : IDisposable
             return ([], null);
         }
 
-        var copies = new List<SetAsideCopy>();
+        var candidates = new List<FileInfo>();
         var tooLarge = new List<(string Name, long Bytes)>();
         foreach (var file in files.OrderBy(f => f.Name, StringComparer.Ordinal))
         {
-            if (file.FullName == justKept?.KeptAs || file.FullName == justKept?.BackupKeptAs || FileKinds.Of(file.FullName) != FileKind.Regular)
+            if (FileKinds.Of(file.FullName) != FileKind.Regular)
             {
                 continue;
             }
 
-            OrderedDictionary<string, string>? entries = null;
-            try
-            {
-                entries = KeyValueFile.Read(file.FullName, maxBytes);
-            }
-            catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException or KeyValueFileNewerException)
-            {
-                // Not this version's to take back.
-            }
-
-            if (entries is not null)
-            {
-                copies.Add(new SetAsideCopy(file.FullName, file.LastWriteTimeUtc, entries));
-            }
-            else if (file.Name.StartsWith(store + ".too-large-", StringComparison.Ordinal))
+            // One an earlier version set aside for its size that does not even begin as a store file does is only named.
+            if (file.Name.StartsWith(store + ".too-large-", StringComparison.Ordinal) && (file.Length > maxBytes || KeyValueFile.VersionOf(file.FullName) is null))
             {
                 tooLarge.Add((file.Name, file.Length));
             }
-        }
-
-        copies.Sort((a, b) => b.SavedAt.CompareTo(a.SavedAt));
-        if (copies.Count > 0)
-        {
-            EngineLog.Info($"Key-value store: set aside and readable, offered back: {string.Join(", ", copies.Select(c => c.Name))} in {folder}.");
+            else if (file.Length <= maxBytes)
+            {
+                candidates.Add(file);
+            }
         }
 
         if (tooLarge.Count == 0)
         {
-            return (copies, null);
+            return (candidates, null);
         }
 
         string names = string.Join(" and ", tooLarge.Select(f => $"{f.Name} ({f.Bytes} bytes)"));
         long megabytes = MegabytesFor(tooLarge.Max(f => f.Bytes));
         EngineLog.Info($"Key-value store: set aside for its size by an earlier version, and not opened: {names} in {folder}.");
-        return (copies, tooLarge.Count == 1
+        return (candidates, tooLarge.Count == 1
             ? $"An earlier version of the game set your save file aside as {names} because it was above the size limit, and this version does not open it by itself. "
                 + $"To play it: close the game, move {store} and {store}.bak out of the data folder {folder}, rename {tooLarge[0].Name} to {store} and start the game with --max-save-mb {megabytes}."
             : $"An earlier version of the game set your save files aside as {names} because they were above the size limit, and this version does not open them by itself. "
@@ -1085,11 +1284,11 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <exception cref="IOException">The file is longer than maxBytes; it is left as it is.</exception>
-    private static OrderedDictionary<string, string>? ReadLimited(string path, long maxBytes, string what, out int version)
+    private static OrderedDictionary<string, string>? ReadLimited(string path, long maxBytes, string what, out int version, SaveTimes times)
     {
         try
         {
-            return KeyValueFile.Read(path, maxBytes, out version);
+            return KeyValueFile.Read(path, maxBytes, out version, times);
         }
         catch (KeyValueFileTooLargeException e)
         {
@@ -1116,7 +1315,7 @@ public sealed class KeyValueStore : IDisposable
             _backupKnown = true;
             try
             {
-                _backup = KeyValueFile.Read(BackupPath, MaxFileBytes);
+                _backup = KeyValueFile.Read(BackupPath, MaxFileBytes, out _, _times);
             }
             catch (Exception e) when (e is KeyValueFileException or KeyValueFileTooLargeException or KeyValueFileNewerException)
             {
@@ -1156,7 +1355,7 @@ public sealed class KeyValueStore : IDisposable
         }
 
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        KeyValueFile.Write(stream, entries);
+        KeyValueFile.Write(stream, entries, _times);
         if (stream.Length > MaxFileBytes)
         {
             throw new KeyValueFileTooLargeException(stream.Length);
@@ -1251,10 +1450,9 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>Renames a file that cannot be used to a name no other file has, so nothing overwrites it.</summary>
-    private static string MoveAside(string path, string problem, string why = "damaged")
+    private static string MoveAside(string path, string problem, string why = "damaged", string? stamp = null)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = path + "." + why + "-" + stamp;
+        string baseName = path + "." + why + "-" + (stamp ?? Stamp());
         for (int n = 1; ; n++)
         {
             string target = n == 1 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
@@ -1283,6 +1481,8 @@ public sealed class KeyValueStore : IDisposable
             }
         }
     }
+
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 
     private static void TryDelete(string path)
     {

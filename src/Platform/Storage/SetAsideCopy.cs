@@ -2,11 +2,38 @@ namespace RPGEngine.Platform.Storage;
 
 /// <summary>
 /// A store file set aside in the data folder (as damaged, or for its size, by this version or an
-/// earlier one) that this version reads whole, its checksum good: <paramref name="Path"/>, when it was
-/// last written (<paramref name="SavedAt"/>, UTC) and its entries.
-/// <see cref="KeyValueStore.Restore"/> takes it back.
+/// earlier one) that holds entries this version can take back: all of them when it reads whole, else
+/// those no damage reached (<see cref="Damaged"/>). <see cref="KeyValueStore.Restore(SetAsideCopy, IEnumerable{ValueTuple{string, string}}, bool)"/>
+/// takes them back, <see cref="KeyValueStore.Discard"/> removes the file for good.
 /// </summary>
-public sealed record SetAsideCopy(string Path, DateTime SavedAt, IReadOnlyDictionary<string, string> Entries)
+public sealed class SetAsideCopy
 {
+    internal SetAsideCopy(string path, bool damaged, long length, DateTime written, IReadOnlyList<SetAsideEntry> entries)
+    {
+        Path = path;
+        Damaged = damaged;
+        Length = length;
+        Written = written;
+        Entries = entries;
+    }
+
+    public string Path { get; }
+
     public string Name => System.IO.Path.GetFileName(Path);
+
+    /// <summary>The file does not read whole: <see cref="Entries"/> are those no damage reached.</summary>
+    public bool Damaged { get; }
+
+    /// <summary>The entries that can be taken back, in the file's order.</summary>
+    public IReadOnlyList<SetAsideEntry> Entries { get; }
+
+    // The file as it was when its entries were found: a file changed since is looked at anew.
+    internal long Length { get; }
+
+    internal DateTime Written { get; }
+
+    // The values read at this start (null once a copy was seen before, or its values were let go).
+    internal IReadOnlyDictionary<string, string>? Values { get; set; }
+
+    public SetAsideEntry? Entry(string key) => Entries.FirstOrDefault(e => e.Key == key);
 }

@@ -6,18 +6,15 @@ namespace RPGEngine.Platform.Storage;
 /// the backup or, when that did not read either, the store started empty. <paramref name="Problem"/>
 /// completes "The save file ..." (such as "does not match its checksum"); <paramref name="Kind"/>
 /// tells a damaged file from one refused for its size, one of a later version or a folder in its place.
-/// When the backup was damaged too it was kept as <paramref name="BackupKeptAs"/>, and
-/// <paramref name="Intact"/> holds the entries both copies hold alike (so neither damage reached them),
-/// <paramref name="Differing"/> the keys that one holds otherwise than the other.
+/// When the backup was damaged too it was kept as <paramref name="BackupKeptAs"/>; what no damage
+/// reached in the files kept aside is offered back with the other set-aside copies.
 /// </summary>
 public sealed record StoreRecovery(
     string KeptAs,
     bool FromBackup,
     string Problem,
     StoreRecoveryKind Kind = StoreRecoveryKind.Damaged,
-    string? BackupKeptAs = null,
-    IReadOnlyDictionary<string, string>? Intact = null,
-    IReadOnlyList<string>? Differing = null)
+    string? BackupKeptAs = null)
 {
     /// <summary>The file was refused for its size, not damaged.</summary>
     public bool TooLarge => Kind == StoreRecoveryKind.TooLarge;

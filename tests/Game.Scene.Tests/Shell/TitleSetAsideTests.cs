@@ -39,7 +39,7 @@ public sealed class TitleSetAsideTests
         string aside = dir.File(Main + ".damaged-20261219T101500Z");
         File.Move(dir.File(Main), aside);
         File.Move(dir.File(Backup), dir.File(Backup + ".damaged-20261219T101500Z"));
-        string saved = File.GetLastWriteTimeUtc(aside).ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
+        string Saved(string key) => SavedAt(aside, key);
 
         using (var opened = KeyValueStore.Open(dir.Path))
         using (var f = new TitleFixture(store: opened))
@@ -47,19 +47,21 @@ public sealed class TitleSetAsideTests
             Assert.Equal(["Start a new game", "Start a new game", "Start a new game"], Names(f));
             var offer = Assert.Single(f.Boxes);
             Assert.Equal(
-                (SetAsideOffers.FoundTitle, $"A save file set aside as {Main}.damaged-20261219T101500Z (saved {saved} UTC) can be read by this version. "
-                    + "It holds slot 1 (Gary, 0h02m), slot 2 (Ann, 1h07m) and slot 3 (Misty, 1h03m). Restore them? "
-                    + "If not, the file stays where it is and is offered again at the next start."),
+                (SetAsideOffers.FoundTitle, $"A save file set aside as {Main}.damaged-20261219T101500Z can be read by this version. "
+                    + $"It holds slot 1 (Gary, 0h02m, saved {Saved("slot0")}), slot 2 (Ann, 1h07m, saved {Saved("slot1")}) and slot 3 (Misty, 1h03m, saved {Saved("slot2")}). Restore them? "
+                    + "If not, it is offered again at the next start, unless you choose to discard it."),
                 (offer.TitleText!.Text, offer.MessageText!.Text));
             f.Tap(restore ? offer.YesButton! : offer.NoButton!);
 
             // The backup's copy holds the same games, played less: offered only while the slots lack them.
             if (!restore)
             {
+                Keep(f);
                 var older = Assert.Single(f.Boxes);
                 Assert.Contains($"set aside as {Backup}.damaged-20261219T101500Z", older.MessageText!.Text, StringComparison.Ordinal);
-                Assert.Contains("slot 3 (Misty, 0h01m)", older.MessageText.Text, StringComparison.Ordinal);
+                Assert.Contains("slot 3 (Misty, 0h01m, saved", older.MessageText.Text, StringComparison.Ordinal);
                 f.Tap(older.NoButton!);
+                Keep(f);
             }
 
             Assert.Empty(f.Boxes);
@@ -79,6 +81,24 @@ public sealed class TitleSetAsideTests
         using var next = new TitleFixture(store: again);
         Assert.Equal(restore ? ["Gary", "Ann", "Misty"] : ["Start a new game", "Start a new game", "Start a new game"], Names(next));
         Assert.Equal(restore ? [] : [SetAsideOffers.FoundTitle], next.Boxes.Select(b => b.TitleText!.Text));
+    }
+
+    /// <summary>When the game under key was saved, as the store file at path records it and the boxes show it.</summary>
+    private static string SavedAt(string path, string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        string check = doc.RootElement.GetProperty("entries").GetProperty(KeyValueFile.CheckPrefix + key).GetString()!;
+        var at = DateTime.Parse(check[9..], CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);
+        return at.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture) + " UTC";
+    }
+
+    /// <summary>No at the question that follows a No: the file is kept, to be offered again.</summary>
+    private static void Keep(TitleFixture f)
+    {
+        var ask = Assert.Single(f.Boxes);
+        Assert.Equal(SetAsideOffers.DiscardTitle, ask.TitleText!.Text);
+        Assert.EndsWith("Yes removes it, and that cannot be undone. No keeps it, to be offered again at the next start.", ask.MessageText!.Text, StringComparison.Ordinal);
+        f.Tap(ask.NoButton!);
     }
 
     [Theory]
@@ -135,43 +155,93 @@ public sealed class TitleSetAsideTests
         Assert.All(before, b => Assert.Equal(b.Value, File.ReadAllBytes(dir.File(b.Key))));
     }
 
-    public static TheoryData<string, Func<string, string>, Func<string, string>, string> BothDamaged => new()
+    /// <summary>
+    /// Ann (2 s, then played on to 4000 s, so her last state is in the file alone), Bob (100 s) and Cy
+    /// (3725 s), saved in that order, as a game that ended leaves them.
+    /// </summary>
+    private static void AnnPlayedAgain(TempDataFolder dir)
     {
-        { "a value of each", t => Damage.Flip(t, "slot0"), t => Damage.Flip(t, "slot2"), "does not match its checksum" },
-        { "the file's layout, a value of the backup", t => t.Replace("\"version\": 2,", "\"version\": 2;", StringComparison.Ordinal), t => Damage.Flip(t, "slot0"), "is not valid JSON" },
+        TitleFixture.StoreInFolder(dir.Path, _ =>
+        {
+            TitleFixture.StoreHero("slot0", "Ann", 2);
+            TitleFixture.StoreHero("slot1", "Bob", 100);
+            TitleFixture.StoreHero("slot2", "Cy", 3725);
+            var ann = SaveSlot.Load("slot0");
+            ann.LoadTrainer();
+            ann.Trainer!.playTime = 4000;
+            Assert.True(ann.Save());
+        });
+        File.Delete(dir.File(Main + ".lock"));
+    }
+
+    public static TheoryData<string, Func<string, string>, string, string> BothDamaged => new()
+    {
+        // Ann's newest state is damaged: her state before it, in the backup, is the newest intact one.
+        { "a value of each", t => Damage.Flip(t, "slot0"), "does not match its checksum", "0h01m" },
+
+        // The file's entries all came through its damage.
+        { "the file's layout", t => t.Replace("\"version\": 2,", "\"version\": 2;", StringComparison.Ordinal), "is not valid JSON", "1h07m" },
+        { "the file's checksum", Damage.Checksum, "does not match its checksum", "1h07m" },
     };
 
     [Theory]
     [MemberData(nameof(BothDamaged))]
-    public void WhenTheFileAndItsBackupAreBothDamagedEachSlotTheyHoldAlikeIsOfferedAndTheOthersNamed(string how, Func<string, string> file, Func<string, string> backup, string problem)
+    public void WhenTheFileAndItsBackupAreBothDamagedEveryGameIntactInEitherComesBackInItsNewestStateAtEveryStartUntilAnswered(
+        string how, Func<string, string> file, string problem, string ann)
     {
         using var dir = new TempDataFolder();
-        ThreeHeroes(dir);
+        AnnPlayedAgain(dir);
         File.WriteAllText(dir.File(Main), file(File.ReadAllText(dir.File(Main))));
-        File.WriteAllText(dir.File(Backup), backup(File.ReadAllText(dir.File(Backup))));
+        File.WriteAllText(dir.File(Backup), Damage.Flip(File.ReadAllText(dir.File(Backup)), "slot2"));
 
         using var cap = EngineLog.Capture();
-        using var opened = KeyValueStore.Open(dir.Path);
-        using var f = new TitleFixture(store: opened);
-        string kept = Path.GetFileName(Directory.GetFiles(dir.Path, Main + ".damaged-*").Single());
-        string keptBackup = Path.GetFileName(Directory.GetFiles(dir.Path, Backup + ".damaged-*").Single());
-        var damaged = Assert.Single(f.Boxes);
-        Assert.Equal(
-            (MainScreenController.DamagedStoreTitle, $"Your save file and its backup are both damaged and could not be read: the file {problem}. "
-                + $"They were kept as {kept} and {keptBackup}; starting with empty slots."),
-            (damaged.TitleText!.Text, damaged.MessageText!.Text));
-        f.Tap(damaged.OkButton!);
+        string[] kept;
 
-        // Misty's last save is in the file alone, so hers differ whatever the damage.
-        var offer = Assert.Single(f.Boxes);
-        Assert.Equal(
-            (SetAsideOffers.RecoveredTitle, "This save is alike in both damaged copies, so the damage did not reach it: slot 2 (Ann, 1h07m). Restore it? "
-                + "Slot 1 and slot 3 could not be recovered: their two copies differ or do not read."),
-            (offer.TitleText!.Text, offer.MessageText!.Text));
-        f.Tap(offer.YesButton!);
-        Assert.Empty(f.Boxes);
-        Assert.Equal(["Start a new game", "Ann", "Start a new game"], Names(f));
-        Assert.Equal(0, opened.FailedFlushes);
-        Assert.True(File.Exists(dir.File(kept)) && File.Exists(dir.File(keptBackup)), how);
+        // The first start: the player quits at the offer.
+        using (var opened = KeyValueStore.Open(dir.Path))
+        using (var f = new TitleFixture(store: opened))
+        {
+            kept = [Path.GetFileName(Directory.GetFiles(dir.Path, Main + ".damaged-*").Single()), Path.GetFileName(Directory.GetFiles(dir.Path, Backup + ".damaged-*").Single())];
+            var damaged = Assert.Single(f.Boxes);
+            Assert.Equal(
+                (MainScreenController.DamagedStoreTitle, $"Your save file and its backup are both damaged and could not be read: the file {problem}. "
+                    + $"They were kept as {kept[0]} and {kept[1]}; starting with empty slots."),
+                (damaged.TitleText!.Text, damaged.MessageText!.Text));
+            f.Tap(damaged.OkButton!);
+            Assert.Contains(kept[0], Assert.Single(f.Boxes).MessageText!.Text, StringComparison.Ordinal);
+        }
+
+        // The second: No to each, and each kept.
+        for (int start = 0; start < 2; start++)
+        {
+            using var opened = KeyValueStore.Open(dir.Path);
+            using var f = new TitleFixture(store: opened);
+            while (f.Boxes is [var offer])
+            {
+                Assert.Equal(SetAsideOffers.FoundTitle, offer.TitleText!.Text);
+                if (start == 0)
+                {
+                    f.Tap(offer.NoButton!);
+                    Keep(f);
+                }
+                else
+                {
+                    f.Tap(offer.YesButton!);
+                }
+            }
+
+            Assert.Equal(start == 0 ? ["Start a new game", "Start a new game", "Start a new game"] : ["Ann", "Bob", "Cy"], Names(f));
+            Assert.True(opened.FailedFlushes == 0, how);
+            if (start == 1)
+            {
+                Assert.Equal((ann, "0h02m", "1h03m"), (f.Row(0).TimeText!.PlainText, f.Row(1).TimeText!.PlainText, f.Row(2).TimeText!.PlainText));
+            }
+        }
+
+        using var again = KeyValueStore.Open(dir.Path);
+        using var last = new TitleFixture(store: again);
+        Assert.Empty(last.Boxes);
+        Assert.Equal(["Ann", "Bob", "Cy"], Names(last));
+        Assert.Equal((ann, "1h03m"), (last.Row(0).TimeText!.PlainText, last.Row(2).TimeText!.PlainText));
     }
 }

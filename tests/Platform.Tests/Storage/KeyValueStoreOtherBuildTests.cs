@@ -102,7 +102,7 @@ public class KeyValueStoreOtherBuildTests
     }
 
     [Fact]
-    public void SetAsideFilesThisVersionReadsAreOfferedNewestFirstAndOneTakenBackIsRemoved()
+    public void SetAsideFilesThisVersionReadsAreHandedOutWithTheTimeEachEntryWasSavedAndOneTakenBackIsRemoved()
     {
         using var dir = new TempDataFolder();
         using (var store = KeyValueStore.Open(dir.Path))
@@ -119,51 +119,61 @@ public class KeyValueStoreOtherBuildTests
             File.SetLastWriteTimeUtc(dir.File(name), new DateTime(2026, 12, day, 10, 0, 0, DateTimeKind.Utc));
         }
 
+        var before = DateTime.UtcNow;
         Put(Main + ".damaged-20261219T101500Z", StoreText(("slot0", "a1"), ("slot1", "b1")), 3);
         Put(Main + ".bak.damaged-20261219T101500Z", StoreText(("slot0", "a0")), 1);
         Put(Main + ".too-large-20261130T000000Z", StoreText(("slot2", "c")).Replace("\"version\": 2", "\"version\": 1", StringComparison.Ordinal), 2);
+        var after = DateTime.UtcNow;
         Put(Main + ".damaged-20261218T000000Z", "damaged", 4);
         Put("other.kv.damaged-20261219T101500Z", StoreText(("slot0", "another profile's")), 5);
         NonRegularFiles.MakePipe(dir.File(Main + ".damaged-20261217T000000Z"));
 
-        string[] expected = [Main + ".damaged-20261219T101500Z", Main + ".too-large-20261130T000000Z", Main + ".bak.damaged-20261219T101500Z"];
+        string[] expected = [Main + ".bak.damaged-20261219T101500Z", Main + ".damaged-20261219T101500Z", Main + ".too-large-20261130T000000Z"];
         using (var cap = EngineLog.Capture())
         using (var store = KeyValueStore.Open(dir.Path))
         {
             var copies = store.TakeSetAsideCopies();
             Assert.Equal(expected, copies.Select(c => c.Name));
             Assert.Empty(store.TakeSetAsideCopies());
-            Assert.Equal(new DateTime(2026, 12, 3, 10, 0, 0, DateTimeKind.Utc), copies[0].SavedAt);
-            Assert.Equal([("slot0", "a1"), ("slot1", "b1")], copies[0].Entries.Select(e => (e.Key, e.Value)));
+            Assert.All(copies, c => Assert.False(c.Damaged));
+
+            // The time the game was saved, not the file's.
+            var first = copies[1];
+            Assert.All(first.Entries, e => Assert.InRange(e.SavedAt!.Value, before.AddSeconds(-1), after.AddSeconds(1)));
+            Assert.Equal([("slot0", "a1"), ("slot1", "b1")], first.Entries.Select(e => (e.Key, store.ValueOf(first, e.Key))));
             Assert.Null(store.TakeSetAside());
 
-            Assert.True(store.Restore(copies[0]));
+            Assert.True(store.Restore(first));
             Assert.Equal(("a1", "b1", "kept"), (store.GetString("slot0"), store.GetString("slot1"), store.GetString("slot5")));
-            Assert.False(File.Exists(copies[0].Path));
+            Assert.False(File.Exists(first.Path));
             Assert.Equal("now", store.GetBackupString("slot0"));
 
             // Only the entries chosen.
-            Assert.True(store.Restore(copies[1], []));
+            Assert.True(store.Restore(copies[2], []));
             Assert.Equal(("a1", false), (store.GetString("slot0"), store.HasKey("slot2")));
         }
 
         File.Delete(dir.File(Main + ".lock"));
         using var reopened = KeyValueStore.Open(dir.Path);
         Assert.Equal(("a1", "b1", "kept"), (reopened.GetString("slot0"), reopened.GetString("slot1"), reopened.GetString("slot5")));
-        Assert.Equal(expected[2..], reopened.TakeSetAsideCopies().Select(c => c.Name));
+        Assert.Equal([expected[0]], reopened.TakeSetAsideCopies().Select(c => c.Name));
     }
 
-    public static TheoryData<string, Func<string, string>, string[], string[]> BothDamaged => new()
+    public static TheoryData<string, Func<string, string>, bool, string[], string[]> BothDamaged => new()
     {
-        // The file's damage in slot0, the backup's in slot1; slot3 is a save apart.
-        { "a value in each", t => Damage.Flip(t, "slot1"), ["slot2"], ["slot0", "slot1", "slot3"] },
-        { "a value and the backup's layout", t => t.Replace("\"version\": 2,", "\"version\": 2;", StringComparison.Ordinal), ["slot1", "slot2"], ["slot0", "slot3"] },
-        { "the same slot in both", t => Damage.Flip(t, "slot0", 30), ["slot1", "slot2"], ["slot0", "slot3"] },
+        // The file's damage in slot0, the backup's as given; slot3 was saved again, so its state in the file is the newer.
+        { "a value in each", t => Damage.Flip(t, "slot1"), true, ["slot1", "slot2", "slot3"], ["slot0", "slot2", "slot3"] },
+        { "a value and the backup's layout", t => t.Replace("\"version\": 2,", "\"version\": 2;", StringComparison.Ordinal), true, ["slot1", "slot2", "slot3"], ["slot0", "slot1", "slot2", "slot3"] },
+        { "the same slot in both", t => Damage.Flip(t, "slot0", 30), true, ["slot1", "slot2", "slot3"], ["slot1", "slot2", "slot3"] },
+        { "the whole-file checksum of the backup", Damage.Checksum, true, ["slot1", "slot2", "slot3"], ["slot0", "slot1", "slot2", "slot3"] },
+
+        // Files of a build without checks: only what both hold alike is known to be intact.
+        { "a value in each, no checks", t => Damage.Flip(t, "slot1"), false, ["slot2"], ["slot2"] },
     };
 
     [Theory]
     [MemberData(nameof(BothDamaged))]
-    public void WhenTheFileAndItsBackupAreBothDamagedTheEntriesTheyHoldAlikeAreFound(string how, Func<string, string> damageBackup, string[] alike, string[] differing)
+    public void WhenTheFileAndItsBackupAreBothDamagedEveryEntryNoDamageReachedInEitherIsFound(string how, Func<string, string> damageBackup, bool checks, string[] inFile, string[] inBackup)
     {
         using var dir = new TempDataFolder();
         string Value(int n, int save) => Convert.ToBase64String(Encoding.UTF8.GetBytes($"the game of slot {n}, saved {save} times over and over"));
@@ -180,6 +190,12 @@ public class KeyValueStoreOtherBuildTests
         }
 
         File.Delete(dir.File(Main + ".lock"));
+        foreach (string name in (string[])[Main, Backup])
+        {
+            string text = File.ReadAllText(dir.File(name));
+            File.WriteAllText(dir.File(name), checks ? text : OlderBuild.Unchecked(text));
+        }
+
         File.WriteAllText(dir.File(Main), Damage.Flip(File.ReadAllText(dir.File(Main)), "slot0"));
         File.WriteAllText(dir.File(Backup), damageBackup(File.ReadAllText(dir.File(Backup))));
 
@@ -189,8 +205,14 @@ public class KeyValueStoreOtherBuildTests
         Assert.False(opened.HasKey("slot0"), how);
         Assert.Equal((Directory.GetFiles(dir.Path, Main + ".damaged-*").Single(), Directory.GetFiles(dir.Path, Backup + ".damaged-*").Single(), false),
             (recovery.KeptAs, recovery.BackupKeptAs, recovery.FromBackup));
-        Assert.Equal(alike.Select(k => (k, Value(int.Parse(k[4..], null), 1))), recovery.Intact!.Select(e => (e.Key, e.Value)));
-        Assert.Equal(differing, recovery.Differing!.Order(StringComparer.Ordinal));
+
+        var copies = opened.TakeSetAsideCopies().ToDictionary(c => c.Path);
+        var file = copies[recovery.KeptAs];
+        var backup = copies[recovery.BackupKeptAs!];
+        Assert.True(file.Damaged && backup.Damaged);
+        Assert.Equal(inFile.Select(k => (k, (string?)Value(int.Parse(k[4..], null), k == "slot3" ? 2 : 1))), file.Entries.Select(e => (e.Key, opened.ValueOf(file, e.Key))));
+        Assert.Equal(inBackup.Select(k => (k, (string?)Value(int.Parse(k[4..], null), 1))), backup.Entries.Select(e => (e.Key, opened.ValueOf(backup, e.Key))));
+        Assert.All(file.Entries.Concat(backup.Entries), e => Assert.Equal(checks, e.SavedAt is not null));
     }
 
     [Theory(Timeout = 60_000)]

@@ -11,4 +11,11 @@ public static class Damage
         int at = line + key.Length + offset;
         return text[..at] + (text[at] == 'Q' ? 'R' : 'Q') + text[(at + 1)..];
     }
+
+    /// <summary>One digit of the whole file's checksum made another: every entry is as it was.</summary>
+    public static string Checksum(string text)
+    {
+        int at = text.IndexOf("\"crc32c:", StringComparison.Ordinal) + 8;
+        return text[..at] + (text[at] == '0' ? '1' : '0') + text[(at + 1)..];
+    }
 }

@@ -128,7 +128,7 @@ public class MainScreenController : SceneComponent, IGameSave
                 _ => DamagedStoreTitle,
             };
             // What can be taken back is asked once the player has read what happened.
-            MessageboxUIController.MakeNewOk(title, DamagedStoreText(recovery), () => SetAsideOffers.Show(store, recovery, ReadRowsAgain), "OK");
+            MessageboxUIController.MakeNewOk(title, DamagedStoreText(recovery), () => SetAsideOffers.Show(store, SlotIndices(), ReadRowsAgain), "OK");
         }
 
         // Shown whenever the title is, for as long as it holds; a file kept unread has just said so itself.
@@ -145,9 +145,12 @@ public class MainScreenController : SceneComponent, IGameSave
 
         if (recovery is null)
         {
-            SetAsideOffers.Show(store, null, ReadRowsAgain);
+            SetAsideOffers.Show(store, SlotIndices(), ReadRowsAgain);
         }
     }
+
+    private List<int> SlotIndices() =>
+        [.. Scene.FindComponents<SaveSlotUIController>(includeInactive: true).Select(r => r.slotIndex).Distinct().Order()];
 
     private void ReadRowsAgain()
     {

@@ -5,92 +5,152 @@ using RPGEngine.Platform.UI;
 namespace RPGEngine;
 
 /// <summary>
-/// What the title screen offers back when it opens, one box after the other: the saves that a damaged
-/// store file and its damaged backup hold alike (the damage reached neither copy of them), then each
-/// set-aside store file this version reads that holds a game the slots lack, or one played longer than
-/// the slot's. Only those games are taken back; the slots they would replace are named first.
+/// What the title screen offers back when it opens, one box a set-aside store file: the games it holds
+/// that no damage reached and that the slots lack, or hold played less, each in its newest state first
+/// (the file whose newest game was saved last comes first). A game whose own slot holds another game goes
+/// into a free slot. Yes takes them back; No asks whether to keep the file for the next start or discard
+/// it for good. A file is offered at every start until it is taken or discarded.
 /// </summary>
 public static class SetAsideOffers
 {
-    public const string RecoveredTitle = "Saves recovered";
     public const string FoundTitle = "Saved games found";
+    public const string DiscardTitle = "Discard the save file?";
 
-    /// <summary>Shows the offers in turn; changed runs after each one taken, so the rows read the store again.</summary>
-    public static void Show(KeyValueStore store, StoreRecovery? recovery, Action changed)
+    /// <summary>Shows the offers in turn; slots are the indices of the rows, changed runs after each one taken, so the rows read the store again.</summary>
+    public static void Show(KeyValueStore store, IReadOnlyList<int> slots, Action changed)
     {
-        var copies = new Queue<SetAsideCopy>(store.TakeSetAsideCopies());
-        void Next() => OfferCopy(store, copies, changed);
-        if (recovery?.Intact is { } intact)
-        {
-            OfferIntact(store, intact, recovery.Differing ?? [], changed, Next);
-        }
-        else
-        {
-            Next();
-        }
+        var pending = store.TakeSetAsideCopies(NoteOf).Select(c => new Offered(c, Games(c))).Where(o => o.Games.Count > 0).ToList();
+        Next(store, pending, slots, changed);
     }
 
-    private static void OfferIntact(KeyValueStore store, IReadOnlyDictionary<string, string> intact, IReadOnlyList<string> differing, Action changed, Action next)
-    {
-        var found = Slots(intact);
-        var lost = differing.Concat(intact.Keys.Where(k => !found.ContainsKey(k)))
-            .Where(k => SlotIndex(k) is not null).Distinct(StringComparer.Ordinal).OrderBy(SlotIndex).ToList();
-        string notFound = lost.Count == 0 ? ""
-            : " " + Capitalised(Join(lost.Select(Named))) + (lost.Count == 1 ? " could not be recovered: its two copies differ or do not read." : " could not be recovered: their two copies differ or do not read.");
-        if (found.Count == 0)
-        {
-            if (lost.Count > 0)
-            {
-                MessageboxUIController.MakeNewOk(RecoveredTitle, "None of your saves could be recovered from the two damaged copies." + notFound, () => next(), "OK");
-            }
-            else
-            {
-                next();
-            }
+    /// <summary>What the box says of an entry: for a slot that holds a game, its play time and hero; nothing for any other.</summary>
+    public static string NoteOf(string key, string value) =>
+        SlotIndex(key) is not null && SaveSlot.Read(key, value) is { isEmpty: false, isUnreadable: false } slot
+            ? slot.playTime.ToString("R", CultureInfo.InvariantCulture) + "\t" + slot.playerName
+            : "";
 
+    private static void Next(KeyValueStore store, List<Offered> pending, IReadOnlyList<int> slots, Action changed)
+    {
+        // Asked when its turn comes, so a game taken before counts.
+        var now = slots.Select(i => SaveSlot.Load(Key(i))).ToList();
+        var turns = pending.Select(o => (Offer: o, Games: o.Games.Where(g => Ahead(g, now) && !pending.Exists(p => p != o && p.Games.Exists(n => Newer(n, g)))).ToList()))
+            .Where(t => t.Games.Count > 0).ToList();
+        if (turns.Count == 0)
+        {
             return;
         }
 
-        string text = (found.Count == 1 ? "This save is" : "These saves are") + " alike in both damaged copies, so the damage did not reach "
-            + (found.Count == 1 ? "it: " : "them: ") + Join(found.Select(s => Described(s.Key, s.Value))) + ". Restore "
-            + (found.Count == 1 ? "it?" : "them?") + notFound;
-        MessageboxUIController.MakeNewYesNo(RecoveredTitle, text, () =>
+        var (offer, games) = turns.MaxBy(t => t.Games.Max(g => (g.SavedAt ?? DateTime.MinValue, g.PlayTime)));
+        pending.Remove(offer);
+        var copy = offer.Copy;
+
+        var moves = new List<(Game Game, string To, SaveSlot Over)>();
+        var homeless = new List<Game>();
+        foreach (var game in games.OrderBy(g => SlotIndex(g.Key)))
         {
-            foreach (string key in found.Keys)
+            if (Place(game, now, slots, moves.Select(m => m.To)) is { } to)
             {
-                store.SetString(key, intact[key]);
+                moves.Add((game, to, SaveSlot.Load(to)));
+            }
+            else
+            {
+                homeless.Add(game);
+            }
+        }
+
+        string text = "A save file set aside as " + RichText.Escape(copy.Name) + " can be read by this version"
+            + (copy.Damaged ? " in part: what it holds apart from the damage" : "") + ". It holds "
+            + Join(games.Select(Described)) + "." + Placed(moves, homeless)
+            + (moves.Count == 0 ? " The file is offered again at the next start, unless you choose to discard it."
+                : " Restore " + (moves.Count == 1 ? "it?" : "them?") + " If not, it is offered again at the next start, unless you choose to discard it.");
+        bool whole = homeless.Count == 0 && games.Count == offer.Games.Count(g => Ahead(g, now));
+
+        // Nothing can be placed: there is only the question whether to keep the file.
+        ActionCallback no = () => AskDiscard(store, copy, games, () => Next(store, pending, slots, changed), changed);
+        if (moves.Count == 0)
+        {
+            MessageboxUIController.MakeNewOk(FoundTitle, text, no, "OK");
+            return;
+        }
+
+        MessageboxUIController.MakeNewYesNo(FoundTitle, text, () =>
+        {
+            Taken(store.Restore(copy, moves.Select(m => (m.Game.Key, m.To)), removeCopy: whole), changed);
+            Next(store, pending, slots, changed);
+        }, no);
+    }
+
+    private static void AskDiscard(KeyValueStore store, SetAsideCopy copy, List<Game> games, Action next, Action changed)
+    {
+        string text = "Discard the save file set aside as " + RichText.Escape(copy.Name) + " for good, with " + Join(games.Select(Described))
+            + "? Yes removes it, and that cannot be undone. No keeps it, to be offered again at the next start.";
+        MessageboxUIController.MakeNewYesNoStartingOnNo(DiscardTitle, text, () =>
+        {
+            if (!store.Discard(copy))
+            {
+                MessageboxUIController.MakeNewOk(DiscardTitle, "The save file " + RichText.Escape(copy.Name) + " could not be removed; it is offered again at the next start.", null, "OK");
             }
 
-            Taken(store.Flush(), changed);
+            changed();
             next();
         }, () => next());
     }
 
-    private static void OfferCopy(KeyValueStore store, Queue<SetAsideCopy> copies, Action changed)
+    // Where each game goes, when not simply into its own slot.
+    private static string Placed(List<(Game Game, string To, SaveSlot Over)> moves, List<Game> homeless)
     {
-        while (copies.TryDequeue(out var copy))
+        string text = "";
+        foreach (var (game, to, over) in moves)
         {
-            // Asked when its turn comes, so a copy taken before counts.
-            var ahead = Slots(copy.Entries).Where(s => Ahead(s.Value, SaveSlot.Load(s.Key))).ToList();
-            if (ahead.Count == 0)
+            if (to != game.Key)
             {
-                continue;
+                var own = SaveSlot.Load(game.Key);
+                text += " " + Capitalised(Named(game.Key)) + " holds another game (" + Hero(own) + "), so " + Hero(game) + " goes into the free " + Named(to) + ".";
             }
-
-            var replaced = ahead.Select(s => SaveSlot.Load(s.Key)).Where(s => !s.isEmpty).ToList();
-            string text = "A save file set aside as " + RichText.Escape(copy.Name) + " (saved "
-                + copy.SavedAt.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture) + " UTC) can be read by this version. It holds "
-                + Join(ahead.Select(s => Described(s.Key, s.Value))) + ". Restore " + (ahead.Count == 1 ? "it?" : "them?")
-                + (replaced.Count == 0 ? "" : " That takes the place of " + Join(replaced.Select(s => Described(s.SaveName, s))) + ".")
-                + " If not, the file stays where it is and is offered again at the next start.";
-            MessageboxUIController.MakeNewYesNo(FoundTitle, text, () =>
+            else if (!over.isEmpty)
             {
-                Taken(store.Restore(copy, ahead.Select(s => s.Key)), changed);
-                OfferCopy(store, copies, changed);
-            }, () => OfferCopy(store, copies, changed));
-            return;
+                text += " That takes the place of " + (over.isUnreadable ? "the unreadable save in " + Named(to) : Named(to) + " (" + Hero(over) + ")") + ".";
+            }
         }
+
+        if (homeless.Count > 0)
+        {
+            text += " There is no free slot for " + Join(homeless.Select(Hero)) + ": delete a game to make room, and "
+                + (homeless.Count == 1 ? "it is" : "they are") + " offered again at the next start.";
+        }
+
+        return text;
     }
+
+    // The game's own slot when that is free, unreadable or holds it played less; else the first free one; null when there is none.
+    private static string? Place(Game game, List<SaveSlot> now, IReadOnlyList<int> slots, IEnumerable<string> taken)
+    {
+        if (Live(game, now) is { } live)
+        {
+            return live.SaveName;
+        }
+
+        var own = SaveSlot.Load(game.Key);
+        if (own.isEmpty || own.isUnreadable)
+        {
+            return game.Key;
+        }
+
+        var used = taken.ToHashSet(StringComparer.Ordinal);
+        return slots.Select(Key).FirstOrDefault(k => !used.Contains(k) && SaveSlot.Load(k).isEmpty);
+    }
+
+    // The slot that holds this game (the same hero) now, its own slot first.
+    private static SaveSlot? Live(Game game, List<SaveSlot> now) =>
+        now.Where(s => !s.isEmpty && !s.isUnreadable && s.playerName == game.Player).OrderBy(s => s.SaveName != game.Key).FirstOrDefault()
+        ?? (SaveSlot.Load(game.Key) is { isEmpty: false, isUnreadable: false } own && own.playerName == game.Player ? own : null);
+
+    // A game the slots lack, or hold played less.
+    private static bool Ahead(Game game, List<SaveSlot> now) => Live(game, now) is not { } live || live.playTime < game.PlayTime;
+
+    // The same game further on: played longer, or as long and saved later.
+    private static bool Newer(Game other, Game game) =>
+        other.Player == game.Player && (other.PlayTime > game.PlayTime || (other.PlayTime == game.PlayTime && (other.SavedAt ?? DateTime.MinValue) > (game.SavedAt ?? DateTime.MinValue)));
 
     private static void Taken(bool written, Action changed)
     {
@@ -101,23 +161,20 @@ public static class SetAsideOffers
         }
     }
 
-    // A game the slot lacks, holds unreadable, holds for another hero, or has played less.
-    private static bool Ahead(SaveSlot copy, SaveSlot now) =>
-        now.isEmpty || now.isUnreadable || now.playerName != copy.playerName || now.playTime < copy.playTime;
-
-    /// <summary>The slots among entries that read back, by slot order.</summary>
-    private static OrderedDictionary<string, SaveSlot> Slots(IReadOnlyDictionary<string, string> entries)
+    /// <summary>The games among a copy's entries, by what the game noted of them.</summary>
+    private static List<Game> Games(SetAsideCopy copy)
     {
-        var slots = new OrderedDictionary<string, SaveSlot>(StringComparer.Ordinal);
-        foreach (var (key, value) in entries.Where(e => SlotIndex(e.Key) is not null).OrderBy(e => SlotIndex(e.Key)))
+        var games = new List<Game>();
+        foreach (var entry in copy.Entries)
         {
-            if (SaveSlot.Read(key, value) is { isEmpty: false } slot)
+            if (SlotIndex(entry.Key) is not null && entry.Note?.Split('\t', 2) is [var time, var player]
+                && double.TryParse(time, NumberStyles.Float, CultureInfo.InvariantCulture, out double playTime))
             {
-                slots.Add(key, slot);
+                games.Add(new Game(entry.Key, player, playTime, entry.SavedAt));
             }
         }
 
-        return slots;
+        return games;
     }
 
     // "slot" and the row's index, as the rows name their keys.
@@ -125,12 +182,17 @@ public static class SetAsideOffers
         key.StartsWith("slot", StringComparison.Ordinal) && key.Length is > 4 and < 14 && !key.AsSpan(4).ContainsAnyExceptInRange('0', '9')
         && int.TryParse(key.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int index) ? index : null;
 
+    private static string Key(int index) => "slot" + index.ToString(CultureInfo.InvariantCulture);
+
     // Counted from 1, as the rows' delete buttons say.
     private static string Named(string key) => "slot " + (SlotIndex(key)!.Value + 1).ToString(CultureInfo.InvariantCulture);
 
-    private static string Described(string key, SaveSlot slot) => slot.isUnreadable
-        ? "the unreadable save in " + Named(key)
-        : Named(key) + " (" + RichText.Escape(slot.playerName ?? "") + ", " + SaveSlotUIController.TimeTextOf(slot.playTime) + ")";
+    private static string Hero(Game game) => RichText.Escape(game.Player) + ", " + SaveSlotUIController.TimeTextOf(game.PlayTime);
+
+    private static string Hero(SaveSlot slot) => RichText.Escape(slot.playerName ?? "") + ", " + SaveSlotUIController.TimeTextOf(slot.playTime);
+
+    private static string Described(Game game) => Named(game.Key) + " (" + Hero(game)
+        + (game.SavedAt is { } at ? ", saved " + at.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture) + " UTC" : "") + ")";
 
     private static string Join(IEnumerable<string> parts)
     {
@@ -139,4 +201,9 @@ public static class SetAsideOffers
     }
 
     private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
+
+    /// <summary>A game in a copy: its slot there, hero, play time and when it was saved (null when the file does not say).</summary>
+    private sealed record Game(string Key, string Player, double PlayTime, DateTime? SavedAt);
+
+    private sealed record Offered(SetAsideCopy Copy, List<Game> Games);
 }

@@ -1,0 +1,45 @@
+namespace RPGEngine.Platform.Storage;
+
+/// <summary>
+/// When each value of a key was saved, as the entries' checks record it: kept by value, so a file written
+/// from older entries (a backup) gives each the time it had, and an entry that came back from a copy keeps its own.
+/// </summary>
+internal sealed class SaveTimes
+{
+    private readonly Dictionary<(string Key, uint Sum), DateTime> _times = [];
+
+    /// <summary>When this value of key was saved; null when that is not known.</summary>
+    public DateTime? Of(string key, string value) =>
+        _times.TryGetValue((key, KeyValueFile.EntrySum(key, value)), out var at) ? at : null;
+
+    /// <summary>Records when this value of key was saved; an unknown time (<see cref="DateTime.MinValue"/>) records nothing.</summary>
+    public void Set(string key, string value, DateTime saved)
+    {
+        if (saved != DateTime.MinValue)
+        {
+            _times[(key, KeyValueFile.EntrySum(key, value))] = saved;
+        }
+    }
+
+    /// <summary>Records now for this value of key, unless it has a time already (a value saved before, put back).</summary>
+    public void SetIfNew(string key, string value, DateTime now) => _times.TryAdd((key, KeyValueFile.EntrySum(key, value)), now);
+
+    /// <summary>Only the times of the values these entries hold, so the record does not grow over a long game.</summary>
+    public SaveTimes Of(params OrderedDictionary<string, string>?[] kept)
+    {
+        var result = new SaveTimes();
+        foreach (var entries in kept)
+        {
+            foreach (var (key, value) in entries ?? [])
+            {
+                var sum = (key, KeyValueFile.EntrySum(key, value));
+                if (_times.TryGetValue(sum, out var at))
+                {
+                    result._times[sum] = at;
+                }
+            }
+        }
+
+        return result;
+    }
+}
