@@ -215,6 +215,89 @@ public class KeyValueStoreOtherBuildTests
         Assert.All(file.Entries.Concat(backup.Entries), e => Assert.Equal(checks, e.SavedAt is not null));
     }
 
+    [Theory]
+    [InlineData(Main)]
+    [InlineData(Backup)]
+    public void AFileOfALaterVersionWrittenDuringPlayIsLeftUntouchedAndTheSaveSaysWhy(string later)
+    {
+        using var dir = new TempDataFolder();
+        using var cap = EngineLog.Capture();
+        using var store = KeyValueStore.Open(dir.Path);
+        store.SetString("slot0", "older");
+        Assert.True(store.Flush());
+        store.SetString("slot0", "last");
+        Assert.True(store.Flush());
+
+        // Another build, in its own folder or with the lock file gone, copies its game in.
+        File.WriteAllText(dir.File(later), Later);
+        var before = dir.Names().Where(n => !n.EndsWith(".lock", StringComparison.Ordinal)).ToDictionary(n => n, n => File.ReadAllBytes(dir.File(n)));
+        for (int save = 0; save < 2; save++)
+        {
+            store.SetString("slot0", "played on " + save);
+            Assert.False(store.Flush());
+            Assert.StartsWith($"the {(later == Main ? "save file" : "save file's backup")} {dir.File(later)} was written by a newer version of the game (file version 3) and is kept as it is",
+                store.LastFlushFailure!.Reason, StringComparison.Ordinal);
+            Assert.False(store.LastFlushFailure.UntilRestart);
+            Assert.All(before, b => Assert.Equal(b.Value, File.ReadAllBytes(dir.File(b.Key))));
+        }
+
+        // Moved out of the folder, as the reason tells: the next save lands.
+        File.Move(dir.File(later), dir.File("elsewhere.kv"));
+        Assert.True(store.Flush());
+        Assert.Contains("played on 1", File.ReadAllText(dir.File(Main)), StringComparison.Ordinal);
+        Assert.Equal(Later, File.ReadAllText(dir.File("elsewhere.kv")));
+    }
+
+    [Fact]
+    public void TheBuildBeforeReadsThisOnesFileAsItsOwnAndWhatItWritesBackReadsHereWithItsChangedEntryUnchecked()
+    {
+        using var dir = new TempDataFolder();
+        dir.SaveInTurn("older", "last");
+
+        // What the build before checks: the three members, string values, and the checksum of every entry in file order.
+        string text = File.ReadAllText(dir.File(Main));
+        using (var doc = System.Text.Json.JsonDocument.Parse(text))
+        {
+            Assert.Equal(["version", "checksum", "entries"], doc.RootElement.EnumerateObject().Select(m => m.Name));
+            Assert.Equal(2, doc.RootElement.GetProperty("version").GetInt32());
+            var entries = doc.RootElement.GetProperty("entries").EnumerateObject().Select(e => new KeyValuePair<string, string>(e.Name, e.Value.GetString()!)).ToList();
+            Assert.Equal(["slot0", KeyValueFile.CheckPrefix + "slot0"], entries.Select(e => e.Key));
+            Assert.Equal(KeyValueFile.Checksum(entries), doc.RootElement.GetProperty("checksum").GetString());
+
+            // It plays on and writes every entry back as it read it, the check of the one it changed now stale.
+            entries[0] = new("slot0", "the build before's");
+            entries.Add(new("slot1", "new there"));
+            using var stream = File.Create(dir.File(Main));
+            using var writer = new System.Text.Json.Utf8JsonWriter(stream, new System.Text.Json.JsonWriterOptions { Indented = true });
+            writer.WriteStartObject();
+            writer.WriteNumber("version", 2);
+            writer.WriteString("checksum", KeyValueFile.Checksum(entries));
+            writer.WriteStartObject("entries");
+            foreach (var (key, value) in entries)
+            {
+                writer.WriteString(key, value);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            Assert.Equal(("the build before's", "new there", null), (store.GetString("slot0"), store.GetString("slot1"), store.TakeRecovery()));
+            store.SetString("slot1", "saved here");
+            Assert.True(store.Flush());
+        }
+
+        // Once written here, the damage of either entry costs only that entry.
+        File.Delete(dir.File(Main + ".lock"));
+        File.Delete(dir.File(Backup));
+        File.WriteAllText(dir.File(Main), Damage.Flip(File.ReadAllText(dir.File(Main)), "slot1", 8));
+        using var opened = KeyValueStore.Open(dir.Path);
+        var copy = Assert.Single(opened.TakeSetAsideCopies());
+        Assert.Equal([("slot0", "the build before's")], copy.Entries.Select(e => (e.Key, opened.ValueOf(copy, e.Key)!)));
+    }
+
     [Theory(Timeout = 60_000)]
     [InlineData("pipe", Main, "save file")]
     [InlineData("pipe", Backup, "save file's backup")]
