@@ -83,6 +83,103 @@ public sealed class TitleSetAsideTests
         Assert.Equal(restore ? [] : [SetAsideOffers.FoundTitle], next.Boxes.Select(b => b.TitleText!.Text));
     }
 
+    [Fact]
+    public void TheDiscardChoiceRemovesTheFileItIsAskedOfAndNothingElse()
+    {
+        using var dir = new TempDataFolder();
+        ThreeHeroes(dir);
+        string aside = dir.File(Main + ".damaged-20261219T101500Z");
+        string asideBackup = dir.File(Backup + ".damaged-20261219T101500Z");
+        File.Move(dir.File(Main), aside);
+        File.Move(dir.File(Backup), asideBackup);
+        var backupBytes = File.ReadAllBytes(asideBackup);
+
+        using (var opened = KeyValueStore.Open(dir.Path))
+        using (var f = new TitleFixture(store: opened))
+        {
+            f.Tap(Assert.Single(f.Boxes).NoButton!);
+            var ask = Assert.Single(f.Boxes);
+            Assert.Equal(
+                (SetAsideOffers.DiscardTitle, $"Discard the save file set aside as {Path.GetFileName(aside)} for good, with slot 1 (Gary, 0h02m, saved {SavedAt(aside, "slot0")}), "
+                    + $"slot 2 (Ann, 1h07m, saved {SavedAt(aside, "slot1")}) and slot 3 (Misty, 1h03m, saved {SavedAt(aside, "slot2")})? "
+                    + "Yes removes it, and that cannot be undone. No keeps it, to be offered again at the next start."),
+                (ask.TitleText!.Text, ask.MessageText!.Text));
+            f.Tap(ask.YesButton!);
+            Assert.False(File.Exists(aside));
+
+            // The backup's copy is asked of in its turn, and kept.
+            var next = Assert.Single(f.Boxes);
+            Assert.Contains(Path.GetFileName(asideBackup), next.MessageText!.Text, StringComparison.Ordinal);
+            f.Tap(next.NoButton!);
+            Keep(f);
+            Assert.Empty(f.Boxes);
+        }
+
+        Assert.Equal(backupBytes, File.ReadAllBytes(asideBackup));
+        Assert.DoesNotContain(dir.Names(), n => n == Main || n == Backup);
+        using var again = KeyValueStore.Open(dir.Path);
+        using var later = new TitleFixture(store: again);
+        Assert.Contains(Path.GetFileName(asideBackup), Assert.Single(later.Boxes).MessageText!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AfterARoundTripThroughABuildOfVersion1TheNewestGameIsOfferedFirstAndGoesIntoAFreeSlot()
+    {
+        using var dir = new TempDataFolder();
+
+        // Ann at 0h02m, as the version 1 build saved her.
+        using (var first = new TempDataFolder())
+        {
+            TitleFixture.StoreInFolder(first.Path, _ => TitleFixture.StoreHero("slot0", "Ann", 100));
+            File.WriteAllText(dir.File(Main), OlderBuild.Unchecked(File.ReadAllText(first.File(Main))));
+        }
+
+        // Played on to 0h12m here. The first save over a version 1 file writes the backup after the file.
+        TitleFixture.StoreInFolder(dir.Path, _ =>
+        {
+            new GameData().Init();
+            var ann = SaveSlot.Load("slot0");
+            ann.LoadTrainer();
+            ann.Trainer!.playTime = 700;
+            Assert.True(ann.Save());
+        });
+        File.Delete(dir.File(Main + ".lock"));
+        File.SetLastWriteTimeUtc(dir.File(Backup), File.GetLastWriteTimeUtc(dir.File(Main)).AddMinutes(1));
+
+        // The version 1 build reads neither: it sets them aside and starts Cy in slot 1.
+        string cy;
+        using (var other = new TempDataFolder())
+        {
+            TitleFixture.StoreInFolder(other.Path, _ => TitleFixture.StoreHero("slot0", "Cy", 300));
+            using var store = KeyValueStore.Open(other.Path);
+            cy = store.GetString("slot0");
+        }
+
+        var (file, backup) = OlderBuild.Plays(dir.Path, ("slot0", cy));
+
+        using var opened = KeyValueStore.Open(dir.Path);
+        using var f = new TitleFixture(store: opened);
+        Assert.Equal(["Cy", "Start a new game", "Start a new game"], Names(f));
+        var offer = Assert.Single(f.Boxes);
+        Assert.Equal(
+            $"A save file set aside as {Path.GetFileName(file)} can be read by this version. It holds slot 1 (Ann, 0h12m, saved {SavedAt(file, "slot0")}). "
+                + "Slot 1 holds another game (Cy, 0h06m), so Ann, 0h12m goes into the free slot 2. Restore it? "
+                + "If not, it is offered again at the next start, unless you choose to discard it.",
+            offer.MessageText!.Text);
+        f.Tap(offer.YesButton!);
+
+        // Ann's older state, in the backup, is behind the one taken.
+        Assert.Empty(f.Boxes);
+        Assert.Equal(["Cy", "Ann", "Start a new game"], Names(f));
+        Assert.Equal(("0h06m", "0h12m"), (f.Row(0).TimeText!.PlainText, f.Row(1).TimeText!.PlainText));
+        Assert.Equal((false, true), (File.Exists(file), File.Exists(backup)));
+
+        f.StartToSlotPage();
+        f.Tap(f.Row(1).Object);
+        f.For(1f);
+        Assert.Equal(("Ann", true, 0), (Trainer.MyTrainer!.Name, Trainer.MyTrainer.playTime >= 700, opened.FailedFlushes));
+    }
+
     /// <summary>When the game under key was saved, as the store file at path records it and the boxes show it.</summary>
     private static string SavedAt(string path, string key)
     {
