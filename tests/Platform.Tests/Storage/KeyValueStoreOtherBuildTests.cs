@@ -215,6 +215,56 @@ public class KeyValueStoreOtherBuildTests
         Assert.All(file.Entries.Concat(backup.Entries), e => Assert.Equal(checks, e.SavedAt is not null));
     }
 
+    [Fact]
+    public void ACopySeenAtAnEarlierStartIsTakenFromWhatWasNotedOfItAndNotReadAgainUntilItChanges()
+    {
+        using var dir = new TempDataFolder();
+        string copyPath = dir.File(Main + ".damaged-20261219T101500Z");
+        File.WriteAllText(copyPath, StoreText(("slot0", "a1"), ("slot1", "b1")));
+        var written = File.GetLastWriteTimeUtc(copyPath);
+        int notes = 0;
+        string Note(string key, string value)
+        {
+            notes++;
+            return "noted " + value;
+        }
+
+        IReadOnlyList<SetAsideCopy> Start(Action<KeyValueStore, SetAsideCopy>? then = null)
+        {
+            using var store = KeyValueStore.Open(dir.Path);
+            var copies = store.TakeSetAsideCopies(Note);
+            then?.Invoke(store, Assert.Single(copies));
+            store.Dispose();
+            File.Delete(dir.File(Main + ".lock"));
+            return copies;
+        }
+
+        Assert.Equal(["noted a1", "noted b1"], Assert.Single(Start()).Entries.Select(e => e.Note));
+        Assert.Equal(2, notes);
+
+        // Other bytes of the same length, the file's time put back: what was noted stands, and nothing of the file is read.
+        string changed = StoreText(("slot0", "a2"), ("slot1", "b2"));
+        Assert.Equal(new FileInfo(copyPath).Length, changed.Length);
+        File.WriteAllText(copyPath, changed);
+        File.SetLastWriteTimeUtc(copyPath, written);
+        Start((store, copy) =>
+        {
+            Assert.Equal(["noted a1", "noted b1"], copy.Entries.Select(e => e.Note));
+
+            // Taken back, a value must be the one noted: these are not.
+            Assert.Null(store.ValueOf(copy, "slot0"));
+            Assert.False(store.Restore(copy));
+            Assert.False(store.HasKey("slot0"));
+        });
+        Assert.Equal(2, notes);
+        Assert.True(File.Exists(copyPath));
+
+        // Its time changed: it is looked at anew.
+        File.SetLastWriteTimeUtc(copyPath, written.AddMinutes(1));
+        Assert.Equal(["noted a2", "noted b2"], Assert.Single(Start()).Entries.Select(e => e.Note));
+        Assert.Equal(4, notes);
+    }
+
     [Theory]
     [InlineData(Main)]
     [InlineData(Backup)]
