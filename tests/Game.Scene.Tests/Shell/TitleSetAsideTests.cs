@@ -84,6 +84,32 @@ public sealed class TitleSetAsideTests
     }
 
     [Fact]
+    public void WhenOnlyTheFileIsDamagedTheNewestStatesItStillHoldsIntactAreOfferedOverTheBackups()
+    {
+        using var dir = new TempDataFolder();
+        AnnPlayedAgain(dir);
+        File.WriteAllText(dir.File(Main), Damage.Flip(File.ReadAllText(dir.File(Main)), "slot1"));
+
+        using var opened = KeyValueStore.Open(dir.Path);
+        using var f = new TitleFixture(store: opened);
+        string kept = Directory.GetFiles(dir.Path, Main + ".damaged-*").Single();
+        f.Tap(Assert.Single(f.Boxes).OkButton!);
+        Assert.Equal("0h01m", f.Row(0).TimeText!.PlainText);
+
+        // Bob's entry was hit, and Cy's is the backup's: only Ann's last state is ahead of what plays.
+        var offer = Assert.Single(f.Boxes);
+        Assert.Equal(
+            $"A save file set aside as {Path.GetFileName(kept)} can be read by this version in part: what it holds apart from the damage. "
+                + $"It holds slot 1 (Ann, 1h07m, saved {SavedAt(kept, "slot0")}). That takes the place of slot 1 (Ann, 0h01m). Restore it? "
+                + "If not, it is offered again at the next start, unless you choose to discard it.",
+            offer.MessageText!.Text);
+        f.Tap(offer.YesButton!);
+        Assert.Empty(f.Boxes);
+        Assert.Equal(["Ann", "Bob", "Cy"], Names(f));
+        Assert.Equal(("1h07m", false), (f.Row(0).TimeText!.PlainText, File.Exists(kept)));
+    }
+
+    [Fact]
     public void TheDiscardChoiceRemovesTheFileItIsAskedOfAndNothingElse()
     {
         using var dir = new TempDataFolder();
