@@ -322,8 +322,13 @@ public sealed class KeyValueStore : IDisposable
                 else if (Look(file, note ?? ((_, _) => "")) is { } copy)
                 {
                     copies.Add(copy);
-                    _seen[file.Name] = copy;
-                    found = true;
+
+                    // Without the game's notes there is nothing to spare a later start.
+                    if (note is not null)
+                    {
+                        _seen[file.Name] = copy;
+                        found = true;
+                    }
                 }
             }
 

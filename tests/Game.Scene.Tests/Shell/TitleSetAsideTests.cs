@@ -206,6 +206,32 @@ public sealed class TitleSetAsideTests
         Assert.Equal(("Ann", true, 0), (Trainer.MyTrainer!.Name, Trainer.MyTrainer.playTime >= 700, opened.FailedFlushes));
     }
 
+    [Fact]
+    public void OfTwoGamesInACopyOneGoesToItsOwnFreeSlotAndTheOtherWhoseSlotHoldsAnotherGameToTheNextFreeOne()
+    {
+        using var dir = new TempDataFolder();
+        using (var earlier = new TempDataFolder())
+        {
+            TitleFixture.StoreInFolder(earlier.Path, _ =>
+            {
+                TitleFixture.StoreHero("slot0", "Ann", 100);
+                TitleFixture.StoreHero("slot1", "Dee", 200);
+            });
+            File.Copy(earlier.File(Main), dir.File(Main + ".damaged-20261219T101500Z"));
+        }
+
+        TitleFixture.StoreInFolder(dir.Path, _ => TitleFixture.StoreHero("slot0", "Cy", 300));
+        File.Delete(dir.File(Main + ".lock"));
+
+        using var opened = KeyValueStore.Open(dir.Path);
+        using var f = new TitleFixture(store: opened);
+        var offer = Assert.Single(f.Boxes);
+        Assert.Contains("Slot 1 holds another game (Cy, 0h06m), so Ann, 0h02m goes into the free slot 3. Restore them?", offer.MessageText!.Text, StringComparison.Ordinal);
+        f.Tap(offer.YesButton!);
+        Assert.Empty(f.Boxes);
+        Assert.Equal(["Cy", "Dee", "Ann"], Names(f));
+    }
+
     /// <summary>When the game under key was saved, as the store file at path records it and the boxes show it.</summary>
     private static string SavedAt(string path, string key)
     {

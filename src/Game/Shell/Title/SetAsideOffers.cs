@@ -44,19 +44,35 @@ public static class SetAsideOffers
         pending.Remove(offer);
         var copy = offer.Copy;
 
+        // Each game to its own place first, so none takes as free a slot that another's own is.
         var moves = new List<(Game Game, string To, SaveSlot Over)>();
         var homeless = new List<Game>();
+        var strays = new List<Game>();
         foreach (var game in games.OrderBy(g => SlotIndex(g.Key)))
         {
-            if (Place(game, now, slots, moves.Select(m => m.To)) is { } to)
+            if (Home(game, now) is { } home && !moves.Exists(m => m.To == home))
             {
-                moves.Add((game, to, SaveSlot.Load(to)));
+                moves.Add((game, home, SaveSlot.Load(home)));
+            }
+            else
+            {
+                strays.Add(game);
+            }
+        }
+
+        foreach (var game in strays)
+        {
+            if (slots.Select(Key).FirstOrDefault(k => !moves.Exists(m => m.To == k) && SaveSlot.Load(k).isEmpty) is { } free)
+            {
+                moves.Add((game, free, SaveSlot.Load(free)));
             }
             else
             {
                 homeless.Add(game);
             }
         }
+
+        moves.Sort((a, b) => Nullable.Compare(SlotIndex(a.Game.Key), SlotIndex(b.Game.Key)));
 
         string text = "A save file set aside as " + RichText.Escape(copy.Name) + " can be read by this version"
             + (copy.Damaged ? " in part: what it holds apart from the damage" : "") + ". It holds "
@@ -122,8 +138,8 @@ public static class SetAsideOffers
         return text;
     }
 
-    // The game's own slot when that is free, unreadable or holds it played less; else the first free one; null when there is none.
-    private static string? Place(Game game, List<SaveSlot> now, IReadOnlyList<int> slots, IEnumerable<string> taken)
+    // The slot that holds the game now, else its own when that is free or unreadable; null when it holds another game.
+    private static string? Home(Game game, List<SaveSlot> now)
     {
         if (Live(game, now) is { } live)
         {
@@ -131,13 +147,7 @@ public static class SetAsideOffers
         }
 
         var own = SaveSlot.Load(game.Key);
-        if (own.isEmpty || own.isUnreadable)
-        {
-            return game.Key;
-        }
-
-        var used = taken.ToHashSet(StringComparer.Ordinal);
-        return slots.Select(Key).FirstOrDefault(k => !used.Contains(k) && SaveSlot.Load(k).isEmpty);
+        return own.isEmpty || own.isUnreadable ? game.Key : null;
     }
 
     // The slot that holds this game (the same hero) now, its own slot first.
