@@ -311,17 +311,19 @@ public sealed class KeyValueStore : IDisposable
             ThrowIfDisposed();
             var candidates = _candidates ?? [];
             _candidates = null;
-            var copies = new List<SetAsideCopy>();
+            // Each copy looked at, those with nothing to take back too, so that none is read again.
+            var looked = new List<SetAsideCopy>();
             bool found = false;
             foreach (var file in candidates)
             {
                 if (_seen.TryGetValue(file.Name, out var known) && known.Length == file.Length && known.Written == file.LastWriteTimeUtc)
                 {
-                    copies.Add(known);
+                    looked.Add(known);
                 }
-                else if (Look(file, note ?? ((_, _) => "")) is { } copy)
+                else
                 {
-                    copies.Add(copy);
+                    var copy = Look(file, note ?? ((_, _) => ""));
+                    looked.Add(copy);
 
                     // Without the game's notes there is nothing to spare a later start.
                     if (note is not null)
@@ -332,23 +334,28 @@ public sealed class KeyValueStore : IDisposable
                 }
             }
 
+            var copies = looked.Where(c => c.Entries.Count > 0).ToList();
             if (copies.Count > 0)
             {
                 EngineLog.Info($"Key-value store: set aside and readable, offered back: {string.Join(", ", copies.Select(c => c.Name + (c.Damaged ? " (in part)" : "")))} in {DataFolder}.");
             }
 
-            // A store that may not write keeps nothing beside its files either.
+            // A store that may not write keeps nothing beside its files either; with no copies left, nothing at all.
             if (found && _lock is not null && _heldUnread is null)
             {
-                SeenCopies.Write(SeenPath, copies);
+                SeenCopies.Write(SeenPath, looked);
+            }
+            else if (looked.Count == 0 && FilePath is not null && _lock is not null && _heldUnread is null && File.Exists(SeenPath))
+            {
+                TryDelete(SeenPath);
             }
 
             return copies;
         }
     }
 
-    /// <summary>What a set-aside file holds that can be taken back; null when nothing.</summary>
-    private SetAsideCopy? Look(FileInfo file, Func<string, string, string> note)
+    /// <summary>What a set-aside file holds that can be taken back (no entries when nothing).</summary>
+    private SetAsideCopy Look(FileInfo file, Func<string, string, string> note)
     {
         var times = new SaveTimes();
         OrderedDictionary<string, string>? entries;
@@ -365,13 +372,10 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception e) when (e is KeyValueFileTooLargeException or KeyValueFileNewerException)
         {
             // Not this version's to take back.
-            return null;
+            entries = null;
         }
 
-        if (entries is null || entries.Count == 0)
-        {
-            return null;
-        }
+        entries ??= [];
 
         var found = entries.Select(e => new SetAsideEntry(e.Key, times.Of(e.Key, e.Value), note(e.Key, e.Value)) { Sum = KeyValueFile.EntrySum(e.Key, e.Value) });
         return new SetAsideCopy(file.FullName, damaged, file.Length, file.LastWriteTimeUtc, [.. found]);

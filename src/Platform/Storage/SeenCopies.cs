@@ -36,7 +36,7 @@ internal static class SeenCopies
         return seen;
     }
 
-    /// <summary>Writes the records of copies (those with notes for every entry) in place of the old ones; false when it could not.</summary>
+    /// <summary>Writes the records of copies (those with notes for every entry, and those with no entries) in place of the old ones; false when it could not.</summary>
     public static bool Write(string path, IEnumerable<SetAsideCopy> copies)
     {
         var records = new OrderedDictionary<string, string>(StringComparer.Ordinal);

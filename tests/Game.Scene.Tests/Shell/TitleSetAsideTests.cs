@@ -392,5 +392,9 @@ public sealed class TitleSetAsideTests
         Assert.Empty(last.Boxes);
         Assert.Equal(["Ann", "Bob", "Cy"], Names(last));
         Assert.Equal((ann, "1h03m"), (last.Row(0).TimeText!.PlainText, last.Row(2).TimeText!.PlainText));
+
+        // The file taken back; the backup's copy too where it held a game taken, and what was noted of them with them.
+        bool backupTaken = ann == "0h01m";
+        Assert.Equal(backupTaken ? [Main, Backup, Main + ".lock"] : [Main, kept[1], Main + ".lock", Main + ".seen"], dir.Names());
     }
 }
