@@ -81,9 +81,12 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
 
     public abstract void LeaveRoom();
 
-    public void RemoteCall(string method, string text) => RemoteCall(method, text, null);
+    public void RemoteCall(string method, string text) => RemoteCallWithAnswer(method, text, null);
 
-    public abstract void RemoteCall(string method, string text, Action<bool>? taken);
+    public void RemoteCall(string method, string text, Action<bool>? taken) =>
+        RemoteCallWithAnswer(method, text, taken is null ? null : answer => taken(answer.Taken));
+
+    public abstract void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered);
 
     /// <summary>Starts connecting for the session.</summary>
     protected abstract void Open(int session, string gameVersion);
@@ -168,22 +171,22 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
         });
     }
 
-    /// <summary>Tells whether the service took a call of the session.</summary>
-    protected void Taken(int session, Action<bool>? taken, bool ok)
+    /// <summary>Tells how the service answered a call of the session.</summary>
+    protected void Answered(int session, Action<CallAnswer>? answered, CallAnswer answer)
     {
-        if (taken is not null)
+        if (answered is not null)
         {
-            Deliver(session, () => taken(ok));
+            Deliver(session, () => answered(answer));
         }
     }
 
     /// <summary>A call made with no session to carry it: it could not be sent, whatever session comes next.</summary>
-    protected void NotSent(string method, Action<bool>? taken)
+    protected void NotSent(string method, Action<CallAnswer>? answered)
     {
         Core.EngineLog.Error("Room client: " + method + " while not connected");
-        if (taken is not null)
+        if (answered is not null)
         {
-            scene.Post(() => taken(false));
+            scene.Post(() => answered(CallAnswer.NotSent));
         }
     }
 
