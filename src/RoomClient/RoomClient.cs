@@ -47,7 +47,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         Bind(hub, new Callbacks(this, session));
         hub.Closed += e =>
         {
-            ConnectionEnded(session, e?.Message ?? "The service closed the connection.", RefusalOf(e));
+            ConnectionEnded(session, e?.Message ?? "The service closed the connection.", RefusalOf(e), LinkFailure.HowEnded(e));
             return Task.CompletedTask;
         };
 
@@ -174,7 +174,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
             catch (Exception e)
             {
                 // Not refused but never answered: the link is gone, whether or not its closing has been heard yet.
-                ConnectionEnded(session, method + " could not be sent: " + e.Message);
+                ConnectionEnded(session, method + " could not be sent: " + e.Message, how: LinkFailure.HowEnded(e));
                 Answered(session, answered, CallAnswer.NotSent);
             }
         }

@@ -6,9 +6,9 @@ namespace RPGEngine.Platform.Network;
 /// </summary>
 public readonly record struct CallAnswer(bool Taken, string? Refusal = null)
 {
-    public static CallAnswer Took { get; } = new(true);
+    public static CallAnswer Took => new(true);
 
-    public static CallAnswer NotSent { get; } = new(false);
+    public static CallAnswer NotSent => new(false);
 
     public static CallAnswer Refused(string reason) => new(false, reason);
 }

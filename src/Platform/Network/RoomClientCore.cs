@@ -110,11 +110,11 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
     /// The connection closed or could not be made: a failure to connect, or a lost connection once
     /// welcomed. A connection the service refused before its welcome, with a reason of its own, is told as refused.
     /// </summary>
-    protected void ConnectionEnded(int session, string cause, string? refusal = null) => Deliver(session, () =>
+    protected void ConnectionEnded(int session, string cause, string? refusal = null, LinkEnd how = LinkEnd.Dropped) => Deliver(session, () =>
     {
         bool wasConnected = IsConnected;
         Disconnect(); // delivered, so the session is the current one and active: it ends it
-        Each(wasConnected ? l => l.OnConnectionLost(cause) : refusal is not null ? l => l.OnConnectRefused(refusal) : l => l.OnConnectFailed(cause));
+        Each(wasConnected ? l => l.OnConnectionLost(cause, how) : refusal is not null ? l => l.OnConnectRefused(refusal) : l => l.OnConnectFailed(cause));
     });
 
     protected void JoinRandomFailed(int session) => Deliver(session, () => Each(l => l.OnJoinRandomFailed()));
