@@ -81,10 +81,40 @@ public sealed class RelayRefusedDuringADuelTests : GameDataFixture
         Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (bob.Duel!.BattleState, bob.Shown!.OverText));
     }
 
+    /// <summary>
+    /// The service may pass a move on and then refuse it (its store call timed out, but was done): the
+    /// move goes again, and the rival reads it once, never as its next turn's part.
+    /// </summary>
+    [Fact]
+    public void AnActionPassedOnAndSentAgainIsReadOnce()
+    {
+        var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a");
+        var rex = new RawDuelPeer(_rooms, "Rex", "6f1c0e5e-0000-4000-8000-00000000000b", DuelDevice.Team(Data, "Pyrogon", "Aquagon", "Lavagon"));
+        ann.Connect();
+        rex.Connect();
+        Assert.True(Run(() => ann.Network.Client.IsConnected && rex.Client.IsConnected, Second, ann, rex));
+        ann.Search();
+        Assert.True(Run(() => ann.Network.Client.Room is not null, Second, ann, rex));
+        rex.Join();
+        Assert.True(Run(() => ann.Shown?.Steps.WaitingForMove == true, 10 * Second, ann, rex));
+
+        // Both come while Ann's own part is on its way, when a rival's next part is kept for the next turn.
+        Choose(ann);
+        Assert.True(Run(() => ann.Duel!.isLocalMoveOnItsWay, Second, ann, rex));
+        string first = DuelProtocol.Numbered(rex.Attack, 1);
+        rex.Send(first);
+        rex.Send(first);
+        Assert.True(Run(() => ann.Shown!.Log.Count > 0 && ann.Shown.Steps.WaitingForMove, 10 * Second, ann, rex), "the turn did not play");
+        Assert.False(ann.Duel!.isRivalMoveSubmitted, "the move sent again counts as the next turn's");
+
+        rex.Send(DuelProtocol.Numbered(rex.Attack, 2));
+        Assert.True(Run(() => ann.Duel.isRivalMoveSubmitted, Second, ann, rex), "the next move was not read");
+    }
+
     private (DuelDevice Ann, DuelDevice Bob) Meet()
     {
-        var ann = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", _rooms.NewClient, DuelDevice.Team(Data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
-        var bob = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(Data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
+        var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a");
+        var bob = Device("Bob", "6f1c0e5e-0000-4000-8000-00000000000b");
         DuelDevice.Meet(ann, bob, _clock);
         Assert.True(Run(() => ann.Shown!.Steps.WaitingForMove && bob.Shown!.Steps.WaitingForMove, 10 * Second, ann, bob));
         return (ann, bob);
@@ -92,5 +122,19 @@ public sealed class RelayRefusedDuringADuelTests : GameDataFixture
 
     private static void Choose(DuelDevice device) => device.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(device.Player.BattleMonster!));
 
+    private DuelDevice Device(string name, string id) => new(name, id, _rooms.NewClient, DuelDevice.Team(Data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
+
     private bool Run(Func<bool> until, int frames, params DuelDevice[] devices) => DuelDevice.Run(_clock, until, frames, devices);
+
+    private bool Run(Func<bool> until, int frames, DuelDevice device, RawDuelPeer rival)
+    {
+        for (int i = 0; i < frames && !until(); i++)
+        {
+            _clock.Pass(device.Scene.Clock.FrameStep);
+            device.Frame(device.Scene.Clock.FrameStep);
+            rival.Frame();
+        }
+
+        return until();
+    }
 }

@@ -159,7 +159,7 @@ public partial class NetworkManager
             return;
         }
 
-        EngineLog.Fault(LogSource, "Link to the duel service lost (" + how + "): " + cause);
+        EngineLog.Fault(LogSource, "Link to the duel service lost: " + cause);
         Client.Disconnect();
         duelState = DuelState.PLAYER_DISCON;
         if (onlineState == OnlineState.SEARCHING)
