@@ -200,6 +200,10 @@ public partial class NetworkManager
             case MessageKind.ACTION:
                 TakeAction(data);
                 break;
+            case MessageKind.PING when DuelProtocol.IsTimeUp(data) && heldForTheStore.Count > 0:
+                // This side's part waits on the store, not on this side: it goes once the store answers, within the claim's wait.
+                EngineLog.Info("A claim refused: this side's part waits on the duel service's store");
+                break;
             case MessageKind.PING when DuelProtocol.IsTimeUp(data):
                 RivalClaimsTimeUp();
                 break;
