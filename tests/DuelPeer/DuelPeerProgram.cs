@@ -144,12 +144,14 @@ internal static class DuelPeerProgram
 
                 if (_play)
                 {
+                    // An ask shown before the word came is answered too.
                     _play = false;
+                    _choose = true;
                     me.Choice = DuelDevice.DefaultChoice;
                     me.Idle = false;
                 }
 
-                if (_choose && me.Shown!.Steps.WaitingForMove && !me.Duel.isLocalMoveSubmitted)
+                if (_choose && me.Shown!.Steps.WaitingForMove && !me.Duel.isLocalMoveSubmitted && !me.Duel.isLocalMoveOnItsWay)
                 {
                     _choose = false;
                     me.Shown.Steps.Choose(DuelDevice.DefaultChoice(me.Player, me.Duel.TurnCounter));
