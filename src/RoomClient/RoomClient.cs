@@ -27,7 +27,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     }
 
     /// <summary>A request waiting to go out, and who wants to hear whether the service took it.</summary>
-    private sealed record Outgoing(string Method, object?[] Args, Action<bool>? Taken);
+    private sealed record Outgoing(string Method, object?[] Args, Action<CallAnswer>? Answered);
 
     public override void JoinRandomRoom() => Request(nameof(IRoomHub.JoinRandomRoom), null);
 
@@ -35,7 +35,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 
     public override void LeaveRoom() => Request(nameof(IRoomHub.LeaveRoom), null);
 
-    public override void RemoteCall(string method, string text, Action<bool>? taken) => Request(nameof(IRoomHub.RemoteCall), taken, method, text);
+    public override void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered) => Request(nameof(IRoomHub.RemoteCall), answered, method, text);
 
     protected override void Open(int session, string gameVersion)
     {
@@ -47,7 +47,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         Bind(hub, new Callbacks(this, session));
         hub.Closed += e =>
         {
-            ConnectionEnded(session, e?.Message ?? "The service closed the connection.", RefusalOf(e));
+            ConnectionEnded(session, e?.Message ?? "The service closed the connection.", RefusalOf(e), LinkFailure.HowEnded(e));
             return Task.CompletedTask;
         };
 
@@ -116,15 +116,15 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         return callbacks;
     }
 
-    private void Request(string method, Action<bool>? taken, params object?[] args)
+    private void Request(string method, Action<CallAnswer>? answered, params object?[] args)
     {
         if (_link is null || !Active)
         {
-            NotSent(method, taken);
+            NotSent(method, answered);
             return;
         }
 
-        _link.Outgoing.Writer.TryWrite(new Outgoing(method, args, taken));
+        _link.Outgoing.Writer.TryWrite(new Outgoing(method, args, answered));
     }
 
     private async Task RunAsync(Link link)
@@ -159,34 +159,35 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
             return;
         }
 
-        await foreach (var (method, args, taken) in outgoing.ReadAllAsync().ConfigureAwait(false))
+        await foreach (var (method, args, answered) in outgoing.ReadAllAsync().ConfigureAwait(false))
         {
             try
             {
                 await hub.InvokeCoreAsync(method, args).ConfigureAwait(false);
-                Taken(session, taken, true);
+                Answered(session, answered, CallAnswer.Took);
             }
             catch (HubException e)
             {
                 RequestFailed(session, method, e.Message);
-                Taken(session, taken, false);
+                Answered(session, answered, CallAnswer.Refused(ReasonIn(e.Message) ?? e.Message));
             }
             catch (Exception e)
             {
                 // Not refused but never answered: the link is gone, whether or not its closing has been heard yet.
-                ConnectionEnded(session, method + " could not be sent: " + e.Message);
-                Taken(session, taken, false);
+                ConnectionEnded(session, method + " could not be sent: " + e.Message, how: LinkFailure.HowEnded(e));
+                Answered(session, answered, CallAnswer.NotSent);
             }
         }
     }
 
     /// <summary>The reason of a hub that refused the connection as it began (it threw on connecting), when it gave one.</summary>
-    private static string? RefusalOf(Exception? closed)
+    private static string? RefusalOf(Exception? closed) => closed is HubException ? ReasonIn(closed.Message) : null;
+
+    /// <summary>The hub's own reason in the message of its refusal, after the transport's words, when it gave one.</summary>
+    private static string? ReasonIn(string message)
     {
         const string Refused = "HubException: ";
-        return closed is HubException && closed.Message.IndexOf(Refused, StringComparison.Ordinal) is int at and >= 0
-            ? RefusalReader.Readable(closed.Message[(at + Refused.Length)..])
-            : null;
+        return message.IndexOf(Refused, StringComparison.Ordinal) is int at and >= 0 ? RefusalReader.Readable(message[(at + Refused.Length)..]) : null;
     }
 
     /// <summary>The hub's calls for one session, handed to the main-thread delivery.</summary>

@@ -19,7 +19,7 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     public const string RestartRefusal = "The duel service is starting again: no new duel can start just now; try again in a moment.";
 
     /// <summary>Why a relay to a partner on another instance was refused while the store is away.</summary>
-    public const string RelayRefusal = "The duel service cannot reach its room store just now; the partner on another instance cannot be reached.";
+    public const string RelayRefusal = RoomContract.RoomHubWire.StoreAwayRefusal;
 
     /// <summary>The health's cause while the instance is counted lost.</summary>
     public const string CountedLostCause = "The other instances counted this one lost; it registers again as a new instance.";

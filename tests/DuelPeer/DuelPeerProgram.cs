@@ -9,13 +9,14 @@ namespace RPGEngine.Tests;
 /// source). Writes "in room", "found NAME", "asked" when first asked, one "turn LINE" per action,
 /// "part in" when its part of a turn is in and waits for the rival's, "sits" when first asked once its
 /// player chooses no more, "rival gone" when the rival left with its part in and the turn timer
-/// decides, then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and
+/// decides, "store wait" when the duel shows that the service waits for its room store, then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and
 /// "text MESSAGE" to stdout. With "idle" after the team the player never chooses; with "once" (or
 /// "afterN") it chooses its first action (its first N) only and then sits on every ask, so that its
 /// rival's duel is still on when a test acts on it, however slowly the test comes. On stdin, "hurry"
 /// speeds the turn timer up, so a test need not sit out a whole turn when the rival is gone, "patient"
 /// slows it down to a crawl, so a starved peer on a loaded machine is never timed out by its rival,
-/// "choose" has a sitting player choose once when next asked, and "run" gives the duel up as the Run
+/// "choose" has a sitting player choose once when next asked, "play" has it choose on every ask from
+/// then on, and "run" gives the duel up as the Run
 /// button's question answered Yes does. The peer sets itself no time limit: the test that started it
 /// waits on its lines and ends it.
 /// </summary>
@@ -34,6 +35,7 @@ internal static class DuelPeerProgram
     private static volatile bool _patient;
     private static volatile bool _run;
     private static volatile bool _choose;
+    private static volatile bool _play;
 
     public static int Main(string[] args)
     {
@@ -102,6 +104,7 @@ internal static class DuelPeerProgram
         bool partIn = false;
         bool sits = false;
         bool rivalGone = false;
+        bool storeWait = false;
         bool over = DuelDevice.Live(
             () =>
             {
@@ -133,7 +136,22 @@ internal static class DuelPeerProgram
                     Console.WriteLine("rival gone");
                 }
 
-                if (_choose && me.Shown!.Steps.WaitingForMove && !me.Duel.isLocalMoveSubmitted)
+                if (!storeWait && me.Shown!.TopText == NetworkManager.StoreWaitText)
+                {
+                    storeWait = true;
+                    Console.WriteLine("store wait");
+                }
+
+                if (_play)
+                {
+                    // An ask shown before the word came is answered too.
+                    _play = false;
+                    _choose = true;
+                    me.Choice = DuelDevice.DefaultChoice;
+                    me.Idle = false;
+                }
+
+                if (_choose && me.Shown!.Steps.WaitingForMove && !me.Duel.isLocalMoveSubmitted && !me.Duel.isLocalMoveOnItsWay)
                 {
                     _choose = false;
                     me.Shown.Steps.Choose(DuelDevice.DefaultChoice(me.Player, me.Duel.TurnCounter));
@@ -213,6 +231,10 @@ internal static class DuelPeerProgram
             else if (line == "choose")
             {
                 _choose = true;
+            }
+            else if (line == "play")
+            {
+                _play = true;
             }
         }
     }

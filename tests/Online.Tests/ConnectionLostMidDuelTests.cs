@@ -2,8 +2,8 @@ namespace RPGEngine.Online.Tests;
 
 /// <summary>
 /// Service instances as processes of their own fail under seated players: with two on one Redis
-/// server, Ann's game on one and Bob's on the other, Bob's fails mid-duel, and Bob is told he was
-/// disconnected, Ann that she won (at once, or, when his part of the turn was in, once she has played
+/// server, Ann's game on one and Bob's on the other, Bob's fails mid-duel, and Bob is told what his
+/// game saw (the service closed his link, or stopped answering), never to check his own network, Ann that she won (at once, or, when his part of the turn was in, once she has played
 /// and her own timer has run out); an instance killed under a seated searcher ends her search.
 /// Each case has a Redis of its own: the games search under the game's own version, and a room left
 /// by a killed instance, or seated in by a case running meanwhile, is not to be met.
@@ -15,11 +15,11 @@ public sealed class ConnectionLostMidDuelTests
     [RedisTheory(OwnServer = true)]
     [InlineData(false)]
     [InlineData(true)]
-    public Task ConnectionLostWithAKilledInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly(bool bobsPartIn) => LoseBobsInstance(paused: false, bobsPartIn);
+    public Task ConnectionLostWithAKilledInstanceEndsTheDuelAsTheServicesFaultForItsPlayerOnly(bool bobsPartIn) => LoseBobsInstance(paused: false, bobsPartIn);
 
     /// <summary>Stopped, the instance holds Bob's connection open but answers nothing: his game's own silence timeout ends it.</summary>
     [RedisFact(OwnServer = true)]
-    public Task ConnectionLostWithAPausedInstanceEndsTheDuelAsDisconnectedForItsPlayerOnly() => LoseBobsInstance(paused: true, bobsPartIn: false);
+    public Task ConnectionLostWithAPausedInstanceEndsTheDuelAsTheServicesSilenceForItsPlayerOnly() => LoseBobsInstance(paused: true, bobsPartIn: false);
 
     /// <summary>Seated alone in her room, Ann's instance dies: her search ends with the connection error, not by its timer.</summary>
     [RedisFact(OwnServer = true)]
@@ -36,14 +36,8 @@ public sealed class ConnectionLostMidDuelTests
 
     private static async Task LoseBobsInstance(bool paused, bool bobsPartIn)
     {
-        await using var redis = await RedisServer.StartAsync();
-        using var annsInstance = await ServiceProcess.StartAsync(Settings(redis));
-        using var bobsInstance = await ServiceProcess.StartAsync(Settings(redis));
-        var (ann, bob) = DuelBetweenProcessesTests.Meet(annsInstance.Address, bobsInstance.Address, idle: true);
-        using var killAnn = ann;
-        using var killBob = bob;
-        ann.WaitFor(line => line == "asked");
-        bob.WaitFor(line => line == "asked");
+        await using var duel = await DuelAcrossInstances.StartAsync();
+        var (ann, bob, bobsInstance) = (duel.Ann, duel.Bob, duel.BobsInstance);
         if (bobsPartIn)
         {
             bob.Tell("choose");
@@ -76,7 +70,9 @@ public sealed class ConnectionLostMidDuelTests
             BothEnd();
         }
 
-        Assert.Equal(["result Over", "text " + NetworkManager.DisconnectedText.ReplaceLineEndings(" ")], bob.Lines[^2..]);
+        // Killed, the instance closed Bob's link; stopped, it stopped answering: neither is Bob's network.
+        string told = paused ? NetworkManager.ServiceSilentText : NetworkManager.ServiceClosedText;
+        Assert.Equal(["result Over", "text " + told.ReplaceLineEndings(" ")], bob.Lines[^2..]);
         Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
     }
 }

@@ -132,6 +132,28 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     }
 
     /// <summary>
+    /// Bob plays his part and Ann sits on hers until her clock runs out (both sped up): she reads that
+    /// her time ran out, and Bob that she did not play in time, not that she left, though her game
+    /// leaves the room as it loses.
+    /// </summary>
+    [Fact]
+    public void ARivalWhoseClockRanOutIsToldAsOneThatDidNotPlayInTime()
+    {
+        var (ann, bob) = Meet(_service.Address, _service.Address, idle: true, patient: false);
+        using var killAnn = ann;
+        using var killBob = bob;
+        ann.WaitFor(line => line == "asked");
+        bob.Tell("choose");
+        bob.WaitFor(line => line == "part in");
+        ann.Tell("hurry");
+        ann.WaitForTheEnd();
+        bob.WaitForTheEnd();
+
+        Assert.Equal(["result Over", "text " + NetworkManager.OutOfTimeText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalSilentText], bob.Lines[^2..]);
+    }
+
+    /// <summary>
     /// Bob's game is stopped while the duel waits on Ann or on both, past the time the service gives a
     /// silent connection: the service drops him. With his part not in, Ann wins at once; with it in, as
     /// a rival that won on its own timer would leave, Ann's own timer decides: she plays, and wins once

@@ -37,13 +37,14 @@ internal static class DuelEndedAtAMoment
         bob.WaitFor(line => line == "found Ann");
         ann.WaitFor(line => line == "at " + step);
 
-        string disconnected = NetworkManager.DisconnectedText.ReplaceLineEndings(" ");
+        // A killed instance closes its players' links: that is the service's doing, never their network's.
+        string closed = NetworkManager.ServiceClosedText.ReplaceLineEndings(" ");
         (PeerProcess Game, string Text)[] ends = how switch
         {
-            DuelEnding.GivenUp => [(ann, "You lost the duel by forfeit!"), (bob, NetworkManager.RivalForfeitText)],
+            DuelEnding.GivenUp => [(ann, NetworkManager.GaveUpText), (bob, NetworkManager.RivalForfeitText)],
             DuelEnding.GameKilled => [(bob, NetworkManager.RivalForfeitText)],
-            DuelEnding.OwnInstanceKilled => [(ann, disconnected), (bob, NetworkManager.RivalForfeitText)],
-            _ => [(ann, disconnected), (bob, disconnected)],
+            DuelEnding.OwnInstanceKilled => [(ann, closed), (bob, NetworkManager.RivalForfeitText)],
+            _ => [(ann, closed), (bob, closed)],
         };
         switch (how)
         {

@@ -46,6 +46,9 @@ internal sealed class LateAnswers : IRoomClient
     public void RemoteCall(string method, string text, Action<bool>? taken) =>
         _inner.RemoteCall(method, text, taken is null ? null : ok => _answers.Later(() => taken(ok)));
 
+    public void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered) =>
+        _inner.RemoteCallWithAnswer(method, text, answered is null ? null : answer => _answers.Later(() => answered(answer)));
+
     /// <summary>The answers held back, each told once its frames have passed.</summary>
     private sealed class Answers : SceneComponent
     {

@@ -12,7 +12,7 @@ namespace RPGEngine.Online.Tests;
 [Collection("Statics")]
 public sealed class TimeUpClaimTests : GameDataFixture
 {
-    private const string Lost = "You lost the duel by forfeit!";
+    private const string Lost = NetworkManager.OutOfTimeText;
 
     private readonly HandSetClock _clock = new();
     private readonly LocalRoomService _rooms = new(9);
@@ -157,7 +157,8 @@ public sealed class TimeUpClaimTests : GameDataFixture
 
         Assert.True(Run(() => ann.Over, 200 - Now, ann, rex), "Ann's duel is still on");
         Assert.InRange(Now, endsAt - 0.1, endsAt + 0.2);
-        string won = rexLeaves ? NetworkManager.RivalForfeitText : NetworkManager.RivalSilentText;
+        // A rival that leaves once Ann's claim stands did not play in time, as one that stays silent.
+        string won = rexLeaves && rival != Rival.SitsAndTimesOutByThePlainRules ? NetworkManager.RivalForfeitText : NetworkManager.RivalSilentText;
         Assert.Equal((result, result == Battle.BattleStateEnum.Win ? won : Lost), (ann.Duel!.BattleState, ann.Shown!.OverText));
         Assert.False(ann.Network.Client.IsConnected);
         if (rival is Rival.ClaimsEarlyInTheThink or Rival.ClaimsTwentyTimesEarly or Rival.ClaimsWithSixSecondsLeft or Rival.SitsAndTimesOutByThePlainRules)
@@ -202,8 +203,8 @@ public sealed class TimeUpClaimTests : GameDataFixture
             case TimeUpVerdict.Win or TimeUpVerdict.WinIfOwnLinkHolds or TimeUpVerdict.Lose:
                 bool won = row.Verdict != TimeUpVerdict.Lose;
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
-                // Only a rival that left is said to have left; one that stayed silent did not play in time.
-                string winText = row.Event == TimeUpEvent.ClaimWaitEnds ? NetworkManager.RivalSilentText : NetworkManager.RivalForfeitText;
+                // Only a rival that left in its time is said to have left; one that stayed silent, or left once claimed, did not play in time.
+                string winText = row.Event == TimeUpEvent.ClaimWaitEnds || row.Claiming == true ? NetworkManager.RivalSilentText : NetworkManager.RivalForfeitText;
                 Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? winText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
             case TimeUpVerdict.Claim:
@@ -248,7 +249,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
         Assert.True(Run(() => ann.Over, 1, ann, rex), "Ann waits on a rival that left");
         Assert.InRange(Now, annPlays, annPlays + 0.2);
         Assert.Equal(
-            linkHolds ? (Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText) : (Battle.BattleStateEnum.Over, NetworkManager.DisconnectedText),
+            linkHolds ? (Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText) : (Battle.BattleStateEnum.Over, NetworkManager.LinkDroppedText),
             (ann.Duel!.BattleState, ann.Shown.OverText!));
     }
 
@@ -297,15 +298,15 @@ public sealed class TimeUpClaimTests : GameDataFixture
     /// </summary>
     [Theory]
     [InlineData(Between.ClaimerAheadIsAnswered, null, null, null)]
-    [InlineData(Between.ClaimerAheadIsLeftUnanswered, "Over 60", "Win", NetworkManager.RivalForfeitText)]
-    [InlineData(Between.ClaimAtTheEndOfTheTimeIsTaken, "Over 57", "Win", NetworkManager.RivalForfeitText)]
-    [InlineData(Between.RefuserFrozenPastItsTime, "Over 100", "Win", NetworkManager.RivalForfeitText)]
+    [InlineData(Between.ClaimerAheadIsLeftUnanswered, "Over 60", "Win", NetworkManager.RivalSilentText)]
+    [InlineData(Between.ClaimAtTheEndOfTheTimeIsTaken, "Over 57", "Win", NetworkManager.RivalSilentText)]
+    [InlineData(Between.RefuserFrozenPastItsTime, "Over 100", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.RefuserFrozenAndDropped, "Over 100", "Win", NetworkManager.RivalForfeitText)]
     [InlineData(Between.RefuserSilentThroughTheWait, "Over 300", "Win", NetworkManager.RivalSilentText)]
-    [InlineData(Between.ClaimerDroppedAfterTheRefusal, "Win 35", "Over", NetworkManager.DisconnectedText)]
-    [InlineData(Between.PlayedThenDroppedAndThisSidePlays, "Win 20", "Over", NetworkManager.DisconnectedText)]
-    [InlineData(Between.PlayedThenDroppedAndThisSideSits, "Over 60", "Over", NetworkManager.DisconnectedText)]
-    [InlineData(Between.PlayedThenDroppedAsTimeRunsOut, "Over 57", "Over", NetworkManager.DisconnectedText)]
+    [InlineData(Between.ClaimerDroppedAfterTheRefusal, "Win 35", "Over", NetworkManager.ServiceClosedText)]
+    [InlineData(Between.PlayedThenDroppedAndThisSidePlays, "Win 20", "Over", NetworkManager.ServiceClosedText)]
+    [InlineData(Between.PlayedThenDroppedAndThisSideSits, "Over 60", "Over", NetworkManager.ServiceClosedText)]
+    [InlineData(Between.PlayedThenDroppedAsTimeRunsOut, "Over 57", "Over", NetworkManager.ServiceClosedText)]
     public void TwoHonestGamesNeverBothWin(Between row, string? annEnds, string? bobResult, string? bobText)
     {
         var (ann, bob) = MeetBob();

@@ -22,6 +22,12 @@ public static class DuelProtocol
     /// <summary>Carried by a PING: the sender's turn timer ran out waiting for the receiver, who judges that by its own clock.</summary>
     public const string TimeUpKey = "timeUp";
 
+    /// <summary>Carried by a PING: the sender's own time ran out before its part was in, and it leaves the duel as lost.</summary>
+    public const string OutOfTimeKey = "outOfTime";
+
+    /// <summary>Carried by an ACTION: the sender's count of its ACTIONs in the duel, so that one sent again is read once.</summary>
+    public const string NumberKey = "number";
+
     /// <summary>A duel brings exactly this many creatures.</summary>
     public const int LineupSize = 3;
 
@@ -74,6 +80,23 @@ public static class DuelProtocol
 
     public static bool IsTimeUp(Dictionary<string, string> fields) =>
         fields.TryGetValue(TimeUpKey, out var value) && string.Equals(value, "true", StringComparison.Ordinal);
+
+    /// <summary>A PING that says the sender's own time ran out and it leaves as the loser; a reader that knows no more sees a PING.</summary>
+    public static string OutOfTime() => Write((MessageType, nameof(MessageKind.PING)), (OutOfTimeKey, "true"));
+
+    public static bool IsOutOfTime(Dictionary<string, string> fields) =>
+        fields.TryGetValue(OutOfTimeKey, out var value) && string.Equals(value, "true", StringComparison.Ordinal);
+
+    /// <summary>A message with the sender's count of its ACTIONs added last; a reader that knows no more ignores it.</summary>
+    public static string Numbered(string message, int number)
+    {
+        TryRead(message, out var fields, out _);
+        return Write([.. fields.Select(p => (p.Key, p.Value)), (NumberKey, Invariant.Text(number))]);
+    }
+
+    /// <summary>The ACTION's number when it carries one that reads as a positive decimal, else none.</summary>
+    public static int? NumberOf(Dictionary<string, string> fields) =>
+        fields.TryGetValue(NumberKey, out var text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number > 0 ? number : null;
 
     /// <summary>An individual value as text: up to seven significant digits, point as separator.</summary>
     public static string IvText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);

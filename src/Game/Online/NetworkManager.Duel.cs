@@ -21,9 +21,19 @@ public partial class NetworkManager
     /// <summary>What the player reads when the rival's opening message broke the rules: no duel began.</summary>
     public const string MatchCalledOffText = "Your opponent's game broke the duel's rules, so the duel was called off.";
 
-    // Why the rival lost this duel, as far as this side knows: it left the room, or its message broke the rules.
+    /// <summary>What the player reads when its own turn timer ran out before its part was in.</summary>
+    public const string OutOfTimeText = "Your time ran out: you lost the duel by forfeit!";
+
+    /// <summary>What the player reads when it gave the duel up.</summary>
+    public const string GaveUpText = "You lost the duel by forfeit!";
+
+    // Why the rival lost this duel, as far as this side knows: it left the room, said its time ran out, or its message broke the rules.
     private bool rivalLeftTheRoom;
+    private bool rivalOutOfTime;
     private bool rivalBrokeRules;
+
+    // Why this side lost, when it gives the duel up: its own time ran out, or the player chose to.
+    private string quitText = GaveUpText;
 
     // The "quit?" box asked over the duel, while it may be open.
     private MessageboxUIController? quitBox;
@@ -36,8 +46,58 @@ public partial class NetworkManager
     /// <summary>What the player reads when the service dropped the duel for a fault of its own (its instance stopped answering for a while).</summary>
     public const string ServiceLostDuelText = "The duel service lost this duel: it stopped answering for a while.\nYour own connection is not to blame.";
 
-    // The duel ends as disconnected because the service dropped it, not because this side's link went.
-    private bool droppedByService;
+    /// <summary>What the player reads when the service's side closed the link (its instance gone): this side's network carried that word.</summary>
+    public const string ServiceClosedText = "The duel service lost this duel: it closed the connection.\nYour own connection is not to blame.";
+
+    /// <summary>What the player reads when nothing came from the service within the link's time-out.</summary>
+    public const string ServiceSilentText = "The duel service stopped answering, so the duel is lost.";
+
+    /// <summary>What the player reads when the link went for a cause this side cannot place.</summary>
+    public const string LinkDroppedText = "The connection to the duel service dropped, so the duel is lost.";
+
+    /// <summary>What the player reads when the check of the service before a move failed.</summary>
+    public const string CheckFailedText = "The duel service could not be reached before the move was sent, so the duel is lost.";
+
+    /// <summary>What the player reads, before the service's reason, when the service refused a message of the duel.</summary>
+    public const string ServiceRefusedText = "The duel service refused a message of this duel, so the duel is lost: ";
+
+    /// <summary>What the player reads while the service holds a message of the duel back for want of its room store.</summary>
+    public const string StoreWaitText = "The duel service is waiting for its room store.\nThe duel goes on once it is back.";
+
+    /// <summary>What both players read when the service's room store stayed away past what the turn's clock allows.</summary>
+    public const string StoreLostText = "The duel service lost its room store, so the duel ended with no winner.\nYour own connection is not to blame.";
+
+    /// <summary>The first wait before a message refused for want of the store is sent again; it doubles up to <see cref="LongestResendWait"/>.</summary>
+    public const float FirstResendWait = 0.25f;
+
+    /// <inheritdoc cref="FirstResendWait"/>
+    public const float LongestResendWait = 2f;
+
+    /// <summary>A game that ran no frame for longer than this, in seconds, was away itself; a link it loses as it comes back, or this long after, went by its absence.</summary>
+    public const double AwayForLinkLoss = 5;
+
+    // What the player reads when this side's duel ends as disconnected: what the game saw end it.
+    private string disconnectedText = DisconnectedText;
+
+    // When this side's last frame ran, and when it last ran again after it was away, on the steady clock.
+    private DateTime? lastFrameAt;
+    private DateTime? backFromAwayAt;
+
+    // Messages the service refused while its store was away, oldest first: sent again, in order, until taken.
+    private readonly Queue<HeldMessage> heldForTheStore = new();
+    private DateTime resendAt;
+    private float resendWait;
+    private bool resending;
+
+    // The duel, and its turn, that a store outage held up: an end it brings then is the store's.
+    private OnlineBattle? storeHeldIn;
+    private int storeHeldTurn;
+
+    // ACTIONs this side sent in the duel, and the last number read of the rival's: one sent again is read once.
+    private int actionsSent;
+    private int rivalActionsRead;
+
+    private sealed record HeldMessage(string Text, ActionCallback? WhenTaken);
 
     /// <summary>
     /// The service drops the duel for a fault of its own, telling why first (its instance was stopped
@@ -47,22 +107,52 @@ public partial class NetworkManager
     private void ServiceDroppedDuel(string reason)
     {
         EngineLog.Fault(LogSource, "The duel service dropped the duel: " + reason);
+        EndAsDisconnected(ServiceLostDuelText);
+    }
+
+    /// <summary>The duel ends as this side's disconnection, the player told what the game saw end it.</summary>
+    private void EndAsDisconnected(string text)
+    {
         Client.Disconnect();
         EndTurnCountdown();
         duelState = DuelState.PLAYER_DISCON;
-        droppedByService = true;
+        disconnectedText = text;
         EndMatchPrematurely();
+    }
+
+    /// <summary>Every frame: whether this game ran no frame for a while before this one.</summary>
+    private void NoteFrame()
+    {
+        var now = steadyClock.Now;
+        if (lastFrameAt is { } last && (now - last).TotalSeconds > AwayForLinkLoss)
+        {
+            backFromAwayAt = now;
+        }
+
+        lastFrameAt = now;
+    }
+
+    /// <summary>This game is not running since a while, or ran again after a while only a moment ago.</summary>
+    private bool WasAwayLately()
+    {
+        var now = steadyClock.Now;
+        return (lastFrameAt is { } last && (now - last).TotalSeconds > AwayForLinkLoss)
+            || (backFromAwayAt is { } back && (now - back).TotalSeconds < AwayForLinkLoss);
     }
 
     /// <summary>Sends one message to the room partner; one that cannot be sent is a lost link.</summary>
     public void _SendData(string text) => Send(text, null);
 
+    /// <inheritdoc cref="LinkLost(string, LinkEnd)"/>
+    public void LinkLost(string cause) => LinkLost(cause, LinkEnd.Dropped);
+
     /// <summary>
     /// This side's own link to the service is gone (lost, or a message could not be sent): a search
-    /// fails as a connection error, a duel ends at once as this side's disconnection. Nothing the
-    /// service may still deliver later can resume it: the session is over.
+    /// fails as a connection error, a duel ends at once as this side's disconnection, told as it ended:
+    /// the network only where this side's own network failed. Nothing the service may still deliver
+    /// later can resume it: the session is over.
     /// </summary>
-    public void LinkLost(string cause)
+    public void LinkLost(string cause, LinkEnd how)
     {
         if (onlineState is not (OnlineState.SEARCHING or OnlineState.PLAYING))
         {
@@ -78,8 +168,15 @@ public partial class NetworkManager
             return;
         }
 
-        EndTurnCountdown();
-        EndMatchPrematurely();
+        // A game that did not run for a while (frozen, asleep) lost its link by its own absence, whatever the link says.
+        EndAsDisconnected(how switch
+        {
+            _ when WasAwayLately() => DisconnectedText,
+            LinkEnd.OwnNetwork => DisconnectedText,
+            LinkEnd.ClosedByService => ServiceClosedText,
+            LinkEnd.NoAnswer => ServiceSilentText,
+            _ => LinkDroppedText,
+        });
     }
 
     /// <summary>
@@ -103,8 +200,16 @@ public partial class NetworkManager
             case MessageKind.ACTION:
                 TakeAction(data);
                 break;
+            case MessageKind.PING when DuelProtocol.IsTimeUp(data) && heldForTheStore.Count > 0:
+                // This side's part waits on the store, not on this side: it goes once the store answers, within the claim's wait.
+                EngineLog.Info("A claim refused: this side's part waits on the duel service's store");
+                break;
             case MessageKind.PING when DuelProtocol.IsTimeUp(data):
                 RivalClaimsTimeUp();
+                break;
+            case MessageKind.PING when DuelProtocol.IsOutOfTime(data):
+                // Its leaving follows, and is judged as any leaving: this only tells the player why.
+                rivalOutOfTime = onlineState == OnlineState.PLAYING;
                 break;
             default:
                 break;
@@ -141,7 +246,11 @@ public partial class NetworkManager
         onlineState = OnlineState.PLAYING;
         stopCounter();
         duelState = DuelState.DEFAULT;
-        droppedByService = false;
+        disconnectedText = DisconnectedText;
+        quitText = GaveUpText;
+        rivalOutOfTime = false;
+        actionsSent = rivalActionsRead = 0;
+        ForgetHeldMessages();
         rivalName = HeroName.Clean(name);
         rivalTeam = team;
         rivalCustom = data.GetValueOrDefault(DuelProtocol.PlayerCustom);
@@ -184,7 +293,7 @@ public partial class NetworkManager
 
         // In once the service has taken it: a game dropped unawares never plays a turn its rival cannot see,
         // nor wins against a rival that left.
-        Send(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters), MoveSent);
+        Send(DuelProtocol.Numbered(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters), ++actionsSent), MoveSent);
     }
 
     public void MoveSent()
@@ -203,9 +312,8 @@ public partial class NetworkManager
             return;
         }
 
-        EndTurnCountdown();
-        duelState = DuelState.PLAYER_DISCON;
-        EndMatchPrematurely();
+        EngineLog.Fault(LogSource, "The check of the duel service before a move failed");
+        EndAsDisconnected(CheckFailedText);
     }
 
     // ---- turn timer ----
@@ -240,9 +348,13 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
-        if (CurrentBattle is not { } duel || Judge(TimeUpEvent.OwnTimerRunsOut, duel) == TimeUpVerdict.Lose)
+        if (heldForTheStore.Count > 0)
         {
-            LocalPlayerQuit();
+            StoreLostDuel();
+        }
+        else if (CurrentBattle is not { } duel || Judge(TimeUpEvent.OwnTimerRunsOut, duel) == TimeUpVerdict.Lose)
+        {
+            OwnTimeRanOut();
         }
         else
         {
@@ -293,6 +405,26 @@ public partial class NetworkManager
         EndMatchPrematurely();
     }
 
+    /// <summary>
+    /// This side's own time ran out before its part was in: the duel is lost, and the rival is told so
+    /// before the link is left, so that it reads that this side did not play in time.
+    /// </summary>
+    public void OwnTimeRanOut()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        quitText = OutOfTimeText;
+        if (heldForTheStore.Count == 0 && Client.IsConnected)
+        {
+            Client.RemoteCall(RoomHubWire.RelayedCall, DuelProtocol.OutOfTime());
+        }
+
+        LocalPlayerQuit();
+    }
+
     public void RivalDisconnected()
     {
         if (onlineState != OnlineState.PLAYING)
@@ -317,6 +449,16 @@ public partial class NetworkManager
         if (duelLeftByRival is null)
         {
             RivalDisconnected();
+            return;
+        }
+
+        // The store held this side up this turn and its own time is out (it claims, or its part waits on
+        // the store): the rival's own wait for the store ran out as this side's did, and its leaving is no
+        // forfeit, unless it said it ran out of time.
+        if (StoreHeldUp(duelLeftByRival) && !rivalOutOfTime
+            && (ReferenceEquals(duelLeftByRival, claimedDuel) || SideOf(duelLeftByRival).Time != OwnTime.Left))
+        {
+            StoreLostDuel();
             return;
         }
 
@@ -356,17 +498,20 @@ public partial class NetworkManager
         Client.Disconnect();
         LeaveOnlineMode();
         var duel = CurrentBattle;
+        // A rival that ran out of time is told as one, though it left the room after.
+        bool rivalTimedOut = rivalOutOfTime || (duel is not null && ReferenceEquals(duel, claimedDuel));
         ForgetClaims();
+        ForgetHeldMessages();
         switch (duelState)
         {
             case DuelState.PLAYER_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, droppedByService ? ServiceLostDuelText : DisconnectedText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, disconnectedText);
                 break;
             case DuelState.PLAYER_QUIT:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, "You lost the duel by forfeit!");
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, quitText);
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText : rivalLeftTheRoom ? RivalForfeitText : RivalSilentText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText : rivalLeftTheRoom && !rivalTimedOut ? RivalForfeitText : RivalSilentText);
                 break;
             default:
                 break;
@@ -381,17 +526,151 @@ public partial class NetworkManager
             return;
         }
 
-        Client.RemoteCall(RoomHubWire.RelayedCall, text, taken =>
+        // Behind one held for the store, so the rival reads them in the order sent.
+        if (heldForTheStore.Count > 0)
         {
-            if (taken)
+            heldForTheStore.Enqueue(new HeldMessage(text, whenTaken));
+            return;
+        }
+
+        Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, text, answer =>
+        {
+            if (answer.Taken)
             {
                 whenTaken?.Invoke();
             }
+            else if (answer.Refusal == RoomHubWire.StoreAwayRefusal && onlineState == OnlineState.PLAYING && CurrentBattle is { } duel)
+            {
+                HoldForTheStore(duel, new HeldMessage(text, whenTaken));
+            }
             else
             {
-                LinkLost("a message to the rival could not be sent");
+                NotTaken(answer);
             }
         });
+    }
+
+    /// <summary>A message the service did not take for another cause than its store: refused with its reason, or the link is gone.</summary>
+    private void NotTaken(CallAnswer answer)
+    {
+        if (answer.Refusal is not { } reason)
+        {
+            LinkLost("a message to the rival could not be sent");
+        }
+        else if (onlineState == OnlineState.SEARCHING)
+        {
+            EngineLog.Fault(LogSource, "The duel service refused a message: " + reason);
+            Client.Disconnect();
+            var refused = MatchRefusedCallback;
+            SearchFailed(refused is null ? MatchMakingFailedInternet_cb : () => refused(reason));
+        }
+        else if (onlineState == OnlineState.PLAYING)
+        {
+            EngineLog.Fault(LogSource, "The duel service refused a message: " + reason);
+            EndAsDisconnected(ServiceRefusedText + reason);
+        }
+    }
+
+    // ---- a store outage ----
+
+    /// <summary>
+    /// The service refused a message because it cannot reach its room store: nothing was passed on. It
+    /// is sent again, with a wait that grows, while the turn's clock runs; the player sees the clock and
+    /// what the duel waits for. A turn timer that had run out (this side's claim) runs again for the wait.
+    /// </summary>
+    private void HoldForTheStore(OnlineBattle duel, HeldMessage message)
+    {
+        heldForTheStore.Enqueue(message);
+        if (heldForTheStore.Count > 1)
+        {
+            return;
+        }
+
+        EngineLog.Fault(LogSource, "The duel service cannot reach its room store: the message is sent again once it is back");
+        storeHeldIn = duel;
+        storeHeldTurn = duel.TurnCounter;
+        resendWait = FirstResendWait;
+        resendAt = steadyClock.Now.AddSeconds(resendWait);
+        duel.ShowWaiting(StoreWaitText);
+        if (duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f)
+        {
+            duel.turnTimer.startTimer(ClaimAnswerTime, StoreLostDuel);
+        }
+    }
+
+    /// <summary>Every frame: the oldest held message goes again once its wait is over, the next at once after it is taken.</summary>
+    private void ResendWhenDue()
+    {
+        if (heldForTheStore.Count == 0 || resending || steadyClock.Now < resendAt)
+        {
+            return;
+        }
+
+        if (onlineState != OnlineState.PLAYING || !Client.IsConnected)
+        {
+            ForgetHeldMessages();
+            return;
+        }
+
+        var held = heldForTheStore.Peek();
+        resending = true;
+        Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, held.Text, answer =>
+        {
+            resending = false;
+            if (onlineState != OnlineState.PLAYING || heldForTheStore.Count == 0 || !ReferenceEquals(heldForTheStore.Peek(), held))
+            {
+                return;
+            }
+
+            if (answer.Refusal == RoomHubWire.StoreAwayRefusal)
+            {
+                resendWait = MathF.Min(resendWait * 2f, LongestResendWait);
+                resendAt = steadyClock.Now.AddSeconds(resendWait);
+                return;
+            }
+
+            heldForTheStore.Dequeue();
+            if (!answer.Taken)
+            {
+                ForgetHeldMessages();
+                NotTaken(answer);
+                return;
+            }
+
+            if (heldForTheStore.Count == 0)
+            {
+                EngineLog.Works(LogSource, "The duel service reaches its room store again: the duel goes on");
+            }
+
+            resendAt = steadyClock.Now;
+            held.WhenTaken?.Invoke();
+        });
+    }
+
+    /// <summary>A store outage held this side's duel up in its current turn.</summary>
+    private bool StoreHeldUp(OnlineBattle duel) => ReferenceEquals(duel, storeHeldIn) && duel.TurnCounter == storeHeldTurn;
+
+    /// <summary>
+    /// The store stayed away past what the turn's clock allows: the duel cannot go on, and ends with no
+    /// loser; the player is told it was the service's store, not its network. The rival's wait for the
+    /// store ends the same way, or the rival's own time did not run out: it plays on, and wins once told.
+    /// </summary>
+    private void StoreLostDuel()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        EngineLog.Fault(LogSource, "The duel service's room store stayed away past the turn's clock: the duel ends with no winner");
+        EndAsDisconnected(StoreLostText);
+    }
+
+    private void ForgetHeldMessages()
+    {
+        heldForTheStore.Clear();
+        resending = false;
+        storeHeldIn = null;
     }
 
     // ---- probe ----
@@ -436,6 +715,18 @@ public partial class NetworkManager
         {
             EngineLog.Error("An ACTION arrived with no duel shown");
             return;
+        }
+
+        // The service may have passed on an ACTION it then refused for want of its store: the one sent again is read once.
+        if (DuelProtocol.NumberOf(data) is { } number)
+        {
+            if (number <= rivalActionsRead)
+            {
+                EngineLog.Info("An ACTION read already, sent again");
+                return;
+            }
+
+            rivalActionsRead = number;
         }
 
         string? kind = data.GetValueOrDefault(DuelProtocol.ActionType);

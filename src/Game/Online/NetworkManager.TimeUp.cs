@@ -65,7 +65,7 @@ public partial class NetworkManager
         switch (Judge(TimeUpEvent.RivalClaims, duel))
         {
             case TimeUpVerdict.Lose:
-                LocalPlayerQuit();
+                OwnTimeRanOut();
                 break;
             case TimeUpVerdict.RefuseWithPartDue:
                 refusedIn = duel;
@@ -139,7 +139,7 @@ public partial class NetworkManager
             && !duel.isLocalMoveSubmitted && partDueBy is { } due && steadyClock.Now >= due
             && Judge(TimeUpEvent.PartDueTimeEnds, duel) == TimeUpVerdict.Lose)
         {
-            LocalPlayerQuit();
+            OwnTimeRanOut();
         }
     }
 
@@ -193,7 +193,7 @@ public partial class NetworkManager
         switch (verdict)
         {
             case TimeUpVerdict.Lose:
-                LocalPlayerQuit();
+                OwnTimeRanOut();
                 break;
             case TimeUpVerdict.Win:
                 EndTurnCountdown();

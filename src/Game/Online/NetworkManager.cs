@@ -262,7 +262,9 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     protected override void OnFrame()
     {
         WatchTheTurn();
+        ResendWhenDue();
         LookAgainWhenDue();
+        NoteFrame();
         if (!counterWorking)
         {
             return;
@@ -376,7 +378,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     void IRoomListener.OnConnectedToServer() => EngineLog.Works(LogSource, "Connected to the duel service");
 
-    void IRoomListener.OnConnectionLost(string cause) => LinkLost(cause);
+    void IRoomListener.OnConnectionLost(string cause, LinkEnd how) => LinkLost(cause, how);
 
     void IRoomListener.OnPartnerFlooding() => RivalBrokeRules("more messages than a duel sends");
 

@@ -43,4 +43,10 @@ public interface IRoomClient
     /// ended by a disconnect; a link lost on the way is also reported to the listeners.
     /// </summary>
     void RemoteCall(string method, string text, Action<bool>? taken);
+
+    /// <summary>
+    /// As <see cref="RemoteCall(string, string, Action{bool}?)"/>, told how the service answered: taken,
+    /// refused with the reason it gave (the link stays), or not sent.
+    /// </summary>
+    void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered);
 }

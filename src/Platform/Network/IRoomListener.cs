@@ -23,6 +23,9 @@ public interface IRoomListener
     /// <summary>An open connection was lost (not after a deliberate disconnect).</summary>
     void OnConnectionLost(string cause) { }
 
+    /// <summary>An open connection was lost, and how, as this side saw it end. Unless implemented, heard without the how.</summary>
+    void OnConnectionLost(string cause, LinkEnd how) => OnConnectionLost(cause);
+
     /// <summary>No room with a free seat for this game version.</summary>
     void OnJoinRandomFailed() { }
 

@@ -76,28 +76,29 @@ public sealed class LocalRoomClient : RoomClientCore
         }
     }
 
-    public override void RemoteCall(string method, string text, Action<bool>? taken)
+    public override void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered)
     {
         if (!Active || !IsCounted)
         {
-            NotSent(method, taken);
+            NotSent(method, answered);
             return;
         }
 
-        if (RoomRules.RelayRefusal(method, text, _service.MaxMessageLength) is { } refusal)
+        string? partnerId = Book.PartnerOf(Id);
+        if ((RoomRules.RelayRefusal(method, text, _service.MaxMessageLength) ?? (partnerId is null ? null : _service.RefusesRelays)) is { } refusal)
         {
             RequestFailed(Session, method, refusal);
-            Taken(Session, taken, false);
+            Answered(Session, answered, CallAnswer.Refused(refusal));
             return;
         }
 
-        if (Book.PartnerOf(Id) is { } id)
+        if (partnerId is { } id)
         {
             var partner = _service.ClientOf(id);
             partner.RemoteCalled(partner.Session, method, text);
         }
 
-        Taken(Session, taken, true);
+        Answered(Session, answered, CallAnswer.Took);
     }
 
     protected override void Open(int session, string gameVersion)
@@ -146,7 +147,7 @@ public sealed class LocalRoomClient : RoomClientCore
         Close(Session);
         if (told)
         {
-            ConnectionEnded(Session, "The service dropped the connection.");
+            ConnectionEnded(Session, "The service dropped the connection.", how: LinkEnd.ClosedByService);
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class LocalRoomService(int seed = 1)
     /// <summary>Set: new connections are refused with this reason, as the service does while its store is away.</summary>
     public string? RefusesConnections { get; set; }
 
+    /// <summary>Set: calls to a partner are refused with this reason, as the service does while its store is away and the partner is on another instance.</summary>
+    public string? RefusesRelays { get; set; }
+
     public LocalRoomClient NewClient(Scenes.Scene scene) => new(scene, this, "local-" + ++_lastClient);
 
     /// <summary>

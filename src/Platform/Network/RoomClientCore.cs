@@ -81,9 +81,12 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
 
     public abstract void LeaveRoom();
 
-    public void RemoteCall(string method, string text) => RemoteCall(method, text, null);
+    public void RemoteCall(string method, string text) => RemoteCallWithAnswer(method, text, null);
 
-    public abstract void RemoteCall(string method, string text, Action<bool>? taken);
+    public void RemoteCall(string method, string text, Action<bool>? taken) =>
+        RemoteCallWithAnswer(method, text, taken is null ? null : answer => taken(answer.Taken));
+
+    public abstract void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered);
 
     /// <summary>Starts connecting for the session.</summary>
     protected abstract void Open(int session, string gameVersion);
@@ -107,11 +110,11 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
     /// The connection closed or could not be made: a failure to connect, or a lost connection once
     /// welcomed. A connection the service refused before its welcome, with a reason of its own, is told as refused.
     /// </summary>
-    protected void ConnectionEnded(int session, string cause, string? refusal = null) => Deliver(session, () =>
+    protected void ConnectionEnded(int session, string cause, string? refusal = null, LinkEnd how = LinkEnd.Dropped) => Deliver(session, () =>
     {
         bool wasConnected = IsConnected;
         Disconnect(); // delivered, so the session is the current one and active: it ends it
-        Each(wasConnected ? l => l.OnConnectionLost(cause) : refusal is not null ? l => l.OnConnectRefused(refusal) : l => l.OnConnectFailed(cause));
+        Each(wasConnected ? l => l.OnConnectionLost(cause, how) : refusal is not null ? l => l.OnConnectRefused(refusal) : l => l.OnConnectFailed(cause));
     });
 
     protected void JoinRandomFailed(int session) => Deliver(session, () => Each(l => l.OnJoinRandomFailed()));
@@ -168,22 +171,22 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
         });
     }
 
-    /// <summary>Tells whether the service took a call of the session.</summary>
-    protected void Taken(int session, Action<bool>? taken, bool ok)
+    /// <summary>Tells how the service answered a call of the session.</summary>
+    protected void Answered(int session, Action<CallAnswer>? answered, CallAnswer answer)
     {
-        if (taken is not null)
+        if (answered is not null)
         {
-            Deliver(session, () => taken(ok));
+            Deliver(session, () => answered(answer));
         }
     }
 
     /// <summary>A call made with no session to carry it: it could not be sent, whatever session comes next.</summary>
-    protected void NotSent(string method, Action<bool>? taken)
+    protected void NotSent(string method, Action<CallAnswer>? answered)
     {
         Core.EngineLog.Error("Room client: " + method + " while not connected");
-        if (taken is not null)
+        if (answered is not null)
         {
-            scene.Post(() => taken(false));
+            scene.Post(() => answered(CallAnswer.NotSent));
         }
     }
 

@@ -23,12 +23,15 @@ public class DuelConnectionLostTests : ModelFixture
         FrozenWithItsPartIn,
     }
 
-    /// <summary>Frozen: the service dropped the game while it was stopped, and it learns so only from what it sends.</summary>
+    /// <summary>
+    /// Frozen: the service dropped the game while it was stopped, and it learns so only from what it sends.
+    /// Told, it reads that the service closed the link; otherwise that the link dropped: neither blames its network.
+    /// </summary>
     [Theory]
-    [InlineData(Loss.Told)]
-    [InlineData(Loss.FrozenThenPlays)]
-    [InlineData(Loss.FrozenWithItsPartIn)]
-    public void ConnectionLostMidDuelEndsItAsDisconnectedAndOnlyThePartnerWins(Loss how)
+    [InlineData(Loss.Told, NetworkManager.ServiceClosedText)]
+    [InlineData(Loss.FrozenThenPlays, NetworkManager.LinkDroppedText)]
+    [InlineData(Loss.FrozenWithItsPartIn, NetworkManager.LinkDroppedText)]
+    public void ConnectionLostMidDuelEndsItAsDisconnectedAndOnlyThePartnerWins(Loss how, string told)
     {
         var rooms = new LocalRoomService(9);
         var (a, b) = TwinDuelTests.Meet(rooms, Team(), Team(), idle: true);
@@ -62,7 +65,7 @@ public class DuelConnectionLostTests : ModelFixture
 
         // Frozen with its part in, it sits out its turn timer and then may not claim the rival's silence.
         Assert.True(DuelDevice.Run(() => a.Over, 2 * Minute, a));
-        Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.DisconnectedText), Result(a));
+        Assert.Equal((Battle.BattleStateEnum.Over, told), Result(a));
         Assert.Equal(DuelState.PLAYER_DISCON, a.Network.duelState);
         Assert.Equal(OnlineState.IDLE, a.Network.onlineState);
         Assert.False(a.Network.Client.IsConnected);

@@ -87,9 +87,9 @@ public class DuelServicesTests
 
     /// <summary>"Quit?" left open while the duel ends otherwise closes with it, unanswered.</summary>
     [Theory]
-    [InlineData(DuelEnd.OwnTimer, "Over: You lost the duel by forfeit!")]
+    [InlineData(DuelEnd.OwnTimer, "Over: " + NetworkManager.OutOfTimeText)]
     [InlineData(DuelEnd.RivalLeft, "Win: Your opponent left the duel and you won by forfeit.")]
-    [InlineData(DuelEnd.LinkLost, "Over: You were disconnected!\nCheck your WiFi/Network.")]
+    [InlineData(DuelEnd.LinkLost, "Over: " + NetworkManager.LinkDroppedText)]
     public void AQuitBoxLeftOpenClosesWithTheDuel(DuelEnd how, string end)
     {
         using var f = new ShellFixture();

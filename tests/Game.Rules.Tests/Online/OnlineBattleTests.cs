@@ -69,9 +69,9 @@ public class OnlineBattleTests : ModelFixture
     }
 
     [Theory]
-    [InlineData(Ending.RivalSilent, "Your opponent left the duel and you won by forfeit.", Battle.BattleStateEnum.Win, "You lost the duel by forfeit!")]
+    [InlineData(Ending.RivalSilent, NetworkManager.RivalSilentText, Battle.BattleStateEnum.Win, NetworkManager.OutOfTimeText)]
     [InlineData(Ending.LocalQuits, "You lost the duel by forfeit!", Battle.BattleStateEnum.Over, "Your opponent left the duel and you won by forfeit.")]
-    [InlineData(Ending.ProbeFails, "You were disconnected!\nCheck your WiFi/Network.", Battle.BattleStateEnum.Over, "Your opponent left the duel and you won by forfeit.")]
+    [InlineData(Ending.ProbeFails, NetworkManager.CheckFailedText, Battle.BattleStateEnum.Over, "Your opponent left the duel and you won by forfeit.")]
     public void EarlyEndsLeaveTheDuelAndLateEventsChangeNothing(Ending how, string aText, Battle.BattleStateEnum aState, string bText)
     {
         var (a, b) = Meet(idle: true);

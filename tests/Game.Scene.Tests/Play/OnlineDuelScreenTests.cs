@@ -322,7 +322,7 @@ public sealed class OnlineDuelScreenTests : IDisposable
     public void TheKeysPageGivesWayToTheEndTextWhenTheTurnTimeRunsOut()
     {
         var rival = InADuel();
-        const string Lost = "You lost the duel by forfeit!";
+        const string Lost = NetworkManager.OutOfTimeText;
         Assert.Null(_f.Input.Key(ScreenInput.HelpKey.ToString()));
         Both(rival, 0.1f);
         Assert.NotNull(_f.Input.Page);

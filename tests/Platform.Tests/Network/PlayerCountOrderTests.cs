@@ -27,7 +27,7 @@ public sealed class PlayerCountOrderTests
         {
         }
 
-        public override void RemoteCall(string method, string text, Action<bool>? taken)
+        public override void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered)
         {
         }
 

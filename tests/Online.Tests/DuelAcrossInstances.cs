@@ -1,0 +1,66 @@
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Ann's game on one service instance and Bob's on another, both instances on a Redis server of its
+/// own, the two games holding their duel with its first ask shown and their players sitting on it.
+/// Everything is killed when disposed.
+/// </summary>
+internal sealed class DuelAcrossInstances : IAsyncDisposable
+{
+    private DuelAcrossInstances(RedisServer redis, ServiceProcess annsInstance, ServiceProcess bobsInstance)
+    {
+        Redis = redis;
+        AnnsInstance = annsInstance;
+        BobsInstance = bobsInstance;
+    }
+
+    public RedisServer Redis { get; }
+
+    public ServiceProcess AnnsInstance { get; }
+
+    public ServiceProcess BobsInstance { get; }
+
+    public PeerProcess Ann { get; private set; } = null!;
+
+    public PeerProcess Bob { get; private set; } = null!;
+
+    public static async Task<DuelAcrossInstances> StartAsync()
+    {
+        var redis = await RedisServer.StartAsync();
+        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=2", "--Services:CountIntervalMs=100"];
+        ServiceProcess? annsInstance = null;
+        DuelAcrossInstances? duel = null;
+        try
+        {
+            annsInstance = await ServiceProcess.StartAsync(settings);
+            duel = new DuelAcrossInstances(redis, annsInstance, await ServiceProcess.StartAsync(settings));
+            (duel.Ann, duel.Bob) = DuelBetweenProcessesTests.Meet(duel.AnnsInstance.Address, duel.BobsInstance.Address, idle: true);
+            duel.Ann.WaitFor(line => line == "asked");
+            duel.Bob.WaitFor(line => line == "asked");
+            return duel;
+        }
+        catch
+        {
+            if (duel is not null)
+            {
+                await duel.DisposeAsync();
+            }
+            else
+            {
+                annsInstance?.Dispose();
+                await redis.DisposeAsync();
+            }
+
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Ann?.Dispose();
+        Bob?.Dispose();
+        AnnsInstance.Dispose();
+        BobsInstance.Dispose();
+        await Redis.DisposeAsync();
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Ann's game on one service instance, Bob's on another, both on a Redis of the test's own, which is
+/// paused (SIGSTOP) under their duel. Every move between them is refused while it is away: each game
+/// sends its move again until the store answers, showing that it waits for the store, with the clock.
+/// </summary>
+public sealed class DuelAcrossInstancesThroughAStoreBlipTests
+{
+    /// <summary>How long the store stays away in the blip the duel outlives.</summary>
+    private static readonly TimeSpan Blip = TimeSpan.FromSeconds(10);
+
+    /// <summary>Both choose while the store is away; back within the turn's clock, the turn plays on both sides and the duel goes on to one winner.</summary>
+    [RedisFact(OwnServer = true)]
+    public async Task ADuelAcrossInstancesThroughAStoreBlipOfTenSecondsPlaysOnToOneWinner()
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync();
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+
+        var away = Stopwatch.StartNew();
+        redis.Pause(true);
+        try
+        {
+            BothChooseAndWaitForTheStore(ann, bob);
+
+            // The fault is a pause of that length, not a wait for anything.
+            Thread.Sleep(Blip - away.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero);
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        ann.WaitFor(DuelBetweenProcessesTests.IsTurn);
+        bob.WaitFor(DuelBetweenProcessesTests.IsTurn);
+        ann.Tell("play");
+        bob.Tell("play");
+        ann.WaitForTheEnd();
+        bob.WaitForTheEnd();
+
+        Assert.Equal(ann.Lines.Where(DuelBetweenProcessesTests.IsTurn), bob.Lines.Where(DuelBetweenProcessesTests.IsTurn));
+        Assert.Equal(
+            ["result Over", "result Win"],
+            new[] { ann, bob }.Select(p => p.Lines.Single(l => l.StartsWith("result ", StringComparison.Ordinal))).Order(StringComparer.Ordinal));
+        Assert.All(new[] { ann, bob }, p => Assert.DoesNotContain(p.Lines, l => l.Contains("forfeit", StringComparison.Ordinal) || l.Contains("duel service", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Both choose while the store is away, and it stays away past their turn's clock (sped up, so that
+    /// the pause is a few seconds): the duel cannot go on, and ends with no winner, both players told it
+    /// was the service's store and not their own network.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task ADuelAcrossInstancesThroughAStoreBlipLongerThanTheTurnsClockEndsWithNoLoser()
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync();
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+
+        redis.Pause(true);
+        try
+        {
+            BothChooseAndWaitForTheStore(ann, bob);
+            ann.Tell("hurry");
+            bob.Tell("hurry");
+            ann.WaitForTheEnd();
+            bob.WaitForTheEnd();
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        string noWinner = "text " + NetworkManager.StoreLostText.ReplaceLineEndings(" ");
+        Assert.Equal(["result Over", noWinner], ann.Lines[^2..]);
+        Assert.Equal(["result Over", noWinner], bob.Lines[^2..]);
+        Assert.DoesNotContain(ann.Lines, DuelBetweenProcessesTests.IsTurn);
+    }
+
+    /// <summary>Both players choose; each game's move is refused for want of the store, and it says it waits for the store.</summary>
+    private static void BothChooseAndWaitForTheStore(PeerProcess ann, PeerProcess bob)
+    {
+        ann.Tell("choose");
+        bob.Tell("choose");
+        ann.WaitFor(line => line == "store wait");
+        bob.WaitFor(line => line == "store wait");
+    }
+}

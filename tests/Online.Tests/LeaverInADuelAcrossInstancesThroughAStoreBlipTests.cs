@@ -1,0 +1,43 @@
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Ann leaves a duel across two instances while their Redis is paused; Bob chooses meanwhile, and his
+/// move waits for the store. Once it is back, Ann's instance takes her out, Bob is told, and he wins.
+/// </summary>
+public sealed class LeaverInADuelAcrossInstancesThroughAStoreBlipTests
+{
+    [RedisTheory(OwnServer = true)]
+    [InlineData(DuelBetweenProcessesTests.Leaving.Killed)]
+    [InlineData(DuelBetweenProcessesTests.Leaving.RunButton)]
+    public async Task APlayerWhoLeavesADuelAcrossInstancesThroughAStoreBlipGivesThePartnerTheWin(DuelBetweenProcessesTests.Leaving how)
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync();
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+
+        redis.Pause(true);
+        try
+        {
+            if (how == DuelBetweenProcessesTests.Leaving.Killed)
+            {
+                ann.Kill();
+            }
+            else
+            {
+                ann.Tell("run");
+                ann.WaitForTheEnd();
+                Assert.Equal(["result Over", "text " + NetworkManager.GaveUpText], ann.Lines[^2..]);
+            }
+
+            bob.Tell("choose");
+            bob.WaitFor(line => line == "store wait");
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        bob.WaitForTheEnd();
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], bob.Lines[^2..]);
+        Assert.DoesNotContain(bob.Lines, DuelBetweenProcessesTests.IsTurn);
+    }
+}
