@@ -42,6 +42,9 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>The number whose place a held place keeps (a typed number there is told what stood there); 0 for any other item.</summary>
     public int PlaceNumber { get; init; }
 
+    /// <summary>What a press of the control shows, which may be in view already (<see cref="Control.Shows"/>); null for none.</summary>
+    public SceneObject? Shows { get; init; }
+
     /// <summary>Whether the item is a bubble read right after the element it lies over and speaks of; it takes no selection.</summary>
     public bool SpeaksOfTheOneBefore { get; init; }
 

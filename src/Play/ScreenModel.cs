@@ -191,9 +191,10 @@ public sealed class ScreenModel
             char? shortcut = control?.Shortcut;
             bool firstChoice = control is { IsFirstChoice: true };
             bool aside = control is { IsAside: true };
-            items.Add(item.Shortcut == shortcut && item.IsFirstChoice == firstChoice && item.IsAside == aside
+            var shows = control?.Shows;
+            items.Add(item.Shortcut == shortcut && item.IsFirstChoice == firstChoice && item.IsAside == aside && ReferenceEquals(item.Shows, shows)
                 ? item
-                : item with { Shortcut = shortcut, IsFirstChoice = firstChoice, IsAside = aside });
+                : item with { Shortcut = shortcut, IsFirstChoice = firstChoice, IsAside = aside, Shows = shows });
             choosable.Add(control is { IsUsable: true } && !covered);
 
             behind.Add(underPanel);

@@ -5,7 +5,8 @@ namespace RPGEngine.Play;
 /// <summary>
 /// What pressing a choice brought on its screen: what differs from the screen as it was pressed (a description, a
 /// button to act with, a list), while the pressed choice stays. A list built again with the same lines brought
-/// nothing, nor does a choice that only reads differently (the price beside a quantity).
+/// nothing, nor does a choice that only reads differently (the price beside a quantity). A press that shows what was in
+/// view already (the first row's card as its list opens) brings that all the same.
 /// </summary>
 internal sealed class PressBrings
 {
@@ -13,11 +14,15 @@ internal sealed class PressBrings
     private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
     private SceneObject? _pressed;
 
+    // What the pressed choice shows, which may have been in view before the press.
+    private SceneObject? _shows;
+
     /// <summary>The player pressed <paramref name="pressed"/> on <paramref name="screen"/>.</summary>
     public void Record(ScreenModel screen, ScreenItem pressed)
     {
         Forget();
         _pressed = pressed.Target;
+        _shows = pressed.Shows;
         foreach (var item in screen.Items)
         {
             _labels[item.Target] = item.Label;
@@ -28,6 +33,7 @@ internal sealed class PressBrings
     public void Forget()
     {
         _pressed = null;
+        _shows = null;
         _labels.Clear();
         _shown.Clear();
     }
@@ -37,6 +43,11 @@ internal sealed class PressBrings
     {
         var items = screen.Items;
         int from = Going(screen) ? -1 : Next(items, 0, forView: false);
+        if (from < 0)
+        {
+            from = Shows(items).First;
+        }
+
         if (from < 0)
         {
             return -1;
@@ -66,7 +77,8 @@ internal sealed class PressBrings
         int first = Going(screen) ? -1 : Next(screen.Items, 0, forView: true);
         if (first < 0)
         {
-            return null;
+            var (from, to) = Shows(screen.Items);
+            return from < 0 ? null : (screen.Items[from].Target, screen.Items[to].Target);
         }
 
         int last = first;
@@ -76,6 +88,25 @@ internal sealed class PressBrings
         }
 
         return (screen.Items[first].Target, screen.Items[last].Target);
+    }
+
+    /// <summary>The indices of the first and last items within what the pressed choice shows, while it is shown; -1 for none.</summary>
+    private (int First, int Last) Shows(IReadOnlyList<ScreenItem> items)
+    {
+        int first = -1, last = -1;
+        if (_shows is { ActiveInHierarchy: true } shows)
+        {
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (items[i].Target.IsWithin(shows))
+                {
+                    first = first < 0 ? i : first;
+                    last = i;
+                }
+            }
+        }
+
+        return (first, last);
     }
 
     /// <summary>Whether the pressed choice has gone from <paramref name="screen"/> (the press is forgotten then): what came is another screen's, not the press's.</summary>

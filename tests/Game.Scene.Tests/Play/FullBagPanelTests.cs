@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RPGEngine.Play;
+using static RPGEngine.Tests.DrawnPlay;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -36,63 +37,6 @@ public sealed class FullBagPanelTests
     {
         MapController.controller!.FireTrigger(MapController.controller.GetTrigger(trigger)!);
         f.Run("wait 2");
-    }
-
-    /// <summary>The frame a terminal of that size draws now, as the live front end draws it; a typed number reaches only its choices.</summary>
-    private static ScreenFrame Drawn(PlayFixture f, int width, int height)
-    {
-        f.Input.MapSize = MapView.SizeFor(width, height);
-        var screen = f.Input.Refresh();
-        var sight = f.Input.InSight;
-        var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, null, width, height, sight?.To, sight?.From);
-        f.Input.Shown = frame.Choices;
-        return frame;
-    }
-
-    /// <summary>Types the number of the choice labelled <paramref name="label"/>, which the drawn frame shows.</summary>
-    private static void Type(PlayFixture f, int width, int height, string label)
-    {
-        var frame = Drawn(f, width, height);
-        var choice = frame.Choices.FirstOrDefault(c => c.Label == label);
-        Assert.True(choice is not null, $"{label} is not in view:\n{frame.Text}");
-        foreach (char digit in choice.Number.ToString(CultureInfo.InvariantCulture))
-        {
-            Assert.Null(f.Input.Digit(digit - '0'));
-        }
-
-        if (f.Input.PendingNumber > 0)
-        {
-            Assert.Null(f.Input.Key("Enter"));
-        }
-
-        f.Run("wait 0.5");
-    }
-
-    /// <summary>Presses the choice labelled <paramref name="label"/> as a player does: its number where it is in view, else Tab to it and Enter.</summary>
-    private static void Reach(PlayFixture f, int width, int height, string label)
-    {
-        if (Drawn(f, width, height).Choices.Any(c => c.Label == label))
-        {
-            Type(f, width, height, label);
-            return;
-        }
-
-        for (int i = 0; i < 60 && f.Input.SelectedItem?.Label != label; i++)
-        {
-            f.Input.Key("Tab");
-            Assert.Contains(Drawn(f, width, height).Choices, c => c.Number == f.Input.Selected);
-        }
-
-        Assert.Null(f.Input.Key("Enter"));
-        f.Run("wait 0.5");
-    }
-
-    /// <summary>The selected choice, which the drawn frame must show.</summary>
-    private static string SelectedInView(PlayFixture f, int width, int height)
-    {
-        var frame = Drawn(f, width, height);
-        Assert.True(frame.Choices.Any(c => c.Number == f.Input.Selected), $"the selection {f.Input.Selected} is not in view:\n{frame.Text}");
-        return f.Input.SelectedItem!.Label;
     }
 
     [Theory]
