@@ -38,6 +38,9 @@ internal sealed class PressBrings
         _shown.Clear();
     }
 
+    /// <summary>The choice pressed last, while the selection has not been moved since (it may have gone on to what the press brought); null for none.</summary>
+    public SceneObject? Pressed => _pressed;
+
     /// <summary>The index among <paramref name="screen"/>'s choices of the first choice from the first thing the press brought on; -1 for none.</summary>
     public int FirstChoice(ScreenModel screen)
     {

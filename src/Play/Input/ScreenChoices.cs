@@ -36,6 +36,9 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
     public ScreenItem? SelectedItem => Screen.Choice(Selection.Number);
 
+    /// <summary>The choice last pressed, while the player has not moved the selection since (<see cref="ChoiceSelection.Pressed"/>).</summary>
+    public ScreenItem? PressedItem => Selection.Pressed(Screen);
+
     public ScreenModel Refresh()
     {
         var previous = Screen;

@@ -228,6 +228,57 @@ public sealed class FullBagPanelTests
         Assert.DoesNotContain(f.Input.SelectedItem?.Label, (string[])["Teleport", "Fill", "End fight", "Secret"]);
     }
 
+    /// <summary>A creature sent to the nursery and brought back keeps the selection on its row, in view, wherever the row went.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void ACreatureMovedAcrossTheNurseryKeepsTheSelectionOnItsRowInView(int width, int height)
+    {
+        using var f = Filled();
+        var team = Trainer.MyTrainer!.MyMonsters;
+        var mon = team[1];
+        string row = $"{mon.Name} Lv.{mon.Level} (HP {mon.HP}/{mon.HPMax})";
+        Open(f, "Nurse");
+        Reach(f, width, height, row);
+        Reach(f, width, height, $">>>> (send {mon.Name} to the nursery)");
+        Assert.Contains(mon, Trainer.MyTrainer.NurseryMonsters);
+        Assert.Equal(row, SelectedInView(f, width, height));
+
+        // Enter on it brings it back, and the selection follows it into the team.
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 0.5");
+        Assert.Equal($"<<<< (bring {mon.Name} to the team)", SelectedInView(f, width, height));
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 0.5");
+        Assert.Contains(mon, team);
+        Assert.Equal(row, SelectedInView(f, width, height));
+    }
+
+    /// <summary>A creature of the team pressed by its number is picked up by p, as the player means, though the press went on to its moves, and put down on another.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void ATeamCreaturePressedByNumberIsPickedUpAndPutDown(int width, int height)
+    {
+        using var f = Filled();
+        var team = Trainer.MyTrainer!.MyMonsters;
+        var (first, third) = (team[0], team[2]);
+        string Row(Monster mon) => $"{mon.Name} Lv.{mon.Level} (HP {mon.HP}/{mon.HPMax})";
+        f.Run("key t\nwait 1.5");
+        Reach(f, width, height, Row(third));
+        f.Run("wait 1");
+
+        // The press took the selection on to the creature's moves; p still means the creature.
+        Assert.StartsWith(third.MonBase.BattleMoves[0].Name, SelectedInView(f, width, height), StringComparison.Ordinal);
+        Assert.Null(f.Input.Key("p"));
+        Assert.Equal(Row(third), f.Input.Picked?.Label);
+        DrawnPlay.TabTo(f, Row(first));
+        Assert.Null(f.Input.Key("p"));
+        f.Run("wait 0.5");
+        Assert.Null(f.Input.Picked);
+        Assert.Equal([third, team[1], first], team.Take(3));
+    }
+
     [Fact]
     public void OnTheSmallestTerminalTheMapShowsTheDoorTheLineUnderItOffers()
     {
