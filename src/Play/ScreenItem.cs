@@ -39,6 +39,9 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>Whether the item is kept in view whatever scrolls, and over the front end's own pages (a running clock).</summary>
     public bool StaysInView { get; init; }
 
+    /// <summary>Whether an item that stays in view stays over the front end's own pages and questions too (<see cref="StaysInView"/>).</summary>
+    public bool StaysOverPages { get; init; }
+
     /// <summary>The number whose place a held place keeps (a typed number there is told what stood there); 0 for any other item.</summary>
     public int PlaceNumber { get; init; }
 

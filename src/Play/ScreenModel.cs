@@ -167,9 +167,9 @@ public sealed class ScreenModel
                 continue;
             }
 
-            if (obj.GetComponent<StaysInView>() is not null)
+            if (obj.GetComponent<StaysInView>() is { } inView)
             {
-                item = item with { StaysInView = true };
+                item = item with { StaysInView = true, StaysOverPages = inView.OverPages };
             }
 
             if (SpeakerOver(obj) is not null && Under(hits[i], obj, found) is { } under)

@@ -121,7 +121,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
     {
         if (Page is null && _game is not null)
         {
-            _pageOverKept = _game.Items.Any(i => i.StaysInView);
+            _pageOverKept = _game.Items.Any(i => i.StaysOverPages);
             _readOnUnderPage = ReadOn(_game);
         }
 

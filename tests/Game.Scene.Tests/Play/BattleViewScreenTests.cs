@@ -124,6 +124,28 @@ public sealed partial class BattleViewScreenTests
         Assert.NotEqual($"What should {mine.Name} do?", f.Screen.Items.FirstOrDefault(i => i.Label.StartsWith("What should", StringComparison.Ordinal))?.Label);
     }
 
+    /// <summary>Both creatures' HP lines stay in view above the moves, at every size, wherever Tab takes the selection in the list.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void BothCreaturesHPStayInViewAboveTheMovesAsTheListScrolls(int width, int height)
+    {
+        using var f = StartingChoiceTests.InBattle(0, out var team);
+        var wild = BattleController.controller!.battle!.EnTrainer.BattleMonster!;
+        for (int tab = 0; tab < f.Screen.Choices.Count; tab++)
+        {
+            string selected = DrawnPlay.SelectedInView(f, width, height);
+            string frame = DrawnPlay.Drawn(f, width, height).Text;
+            foreach (string hp in new[] { $"Your {team[0].Name}  Lv.", $"Wild {wild.Name}  Lv." })
+            {
+                Assert.True(frame.Contains(hp, StringComparison.Ordinal), $"{hp} is not in view:\n{frame}");
+            }
+
+            Assert.True(frame.IndexOf("Wild ", StringComparison.Ordinal) < frame.IndexOf("] " + selected, StringComparison.Ordinal), frame);
+            f.Input.Key("Tab");
+        }
+    }
+
     [Fact]
     public void ATamingSaysWhatPlaysAndAForcedSwitchOffersNoBackThatDoesNothing()
     {
