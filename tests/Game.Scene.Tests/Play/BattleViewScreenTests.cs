@@ -146,6 +146,26 @@ public sealed partial class BattleViewScreenTests
         }
     }
 
+    /// <summary>The keys' line keeps the way to all keys on one row at every width, on the map, in a list and while typing.</summary>
+    [Theory]
+    [InlineData(80)]
+    [InlineData(60)]
+    [InlineData(41)]
+    [InlineData(40)]
+    public void TheKeysLineKeepsTheWayToAllKeysAtEveryWidth(int width)
+    {
+        foreach (var (typing, onMap) in new[] { (false, false), (false, true), (true, false) })
+        {
+            string line = ScreenRenderer.HelpLine(null, typing, onMap, width);
+            Assert.InRange(line.Length, 1, width - 1);
+            Assert.Contains(typing ? "Esc cancels" : onMap ? "? keys" : "? all keys", line, StringComparison.Ordinal);
+        }
+
+        using var f = StartingChoiceTests.InBattle(0, out _);
+        var frame = DrawnPlay.Drawn(f, width, 12);
+        Assert.Equal(ScreenRenderer.HelpLine(f.Input.SelectedItem, false, false, width), frame.Text.TrimEnd('\n').Split('\n')[^1]);
+    }
+
     [Fact]
     public void ATamingSaysWhatPlaysAndAForcedSwitchOffersNoBackThatDoesNothing()
     {
