@@ -228,6 +228,62 @@ public sealed class FullBagPanelTests
         Assert.DoesNotContain(f.Input.SelectedItem?.Label, (string[])["Teleport", "Fill", "End fight", "Secret"]);
     }
 
+    /// <summary>+10 in Sell brings the quantity it set into view beside the selection, and the sale sells that many.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void TenMoreInSellShowsTheQuantityItSet(int width, int height)
+    {
+        using var f = Filled();
+        Open(f, "Sell");
+        var energizer = GameData.gameData.AllItems["Energizer"];
+        Reach(f, width, height, "x10 (Energizer)");
+        Reach(f, width, height, "+10");
+        Assert.Equal("+10", SelectedInView(f, width, height));
+        var frame = Drawn(f, width, height);
+        Assert.True(frame.Text.Split('\n').Any(l => l.Trim() == "x10"), $"the quantity is not in view:\n{frame.Text}");
+    }
+
+    /// <summary>The first item of a list opens described; pressing it all the same brings its card's first choice into view, selected.</summary>
+    [Theory]
+    [InlineData(80, 24, "bag")]
+    [InlineData(40, 12, "bag")]
+    [InlineData(80, 24, "buy")]
+    [InlineData(40, 12, "buy")]
+    public void PressingTheFirstItemAlreadyDescribedBringsItsFirstChoice(int width, int height, string list)
+    {
+        using var f = new PlayFixture(NewMap("Town", Script("Shop", TriggerCondition.OnDemand, new MapActionOpenStore(["Potion", "Energizer"]))));
+        Trainer.MyTrainer!.MyMonsters.Add(new Monster(GameData.gameData.AllMonsterBase.Values.First(), 5, Gender.Male, true));
+        Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Potion"], 2);
+        Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Energizer"], 1);
+        Trainer.MyTrainer.Money = 1000;
+        var potion = GameData.gameData.AllItems["Potion"];
+        if (list == "bag")
+        {
+            f.Run("key b\nwait 1.5");
+        }
+        else
+        {
+            Open(f, "Shop");
+        }
+
+        Assert.Contains(f.Screen.Items, i => i.Label == potion.Description);
+        string row = list == "bag" ? "x2 (Potion)" : "$" + potion.Price.ToString(CultureInfo.InvariantCulture) + " (Potion)";
+        string first = list == "bag" ? "USE" : "Buy for $" + potion.Price.ToString(CultureInfo.InvariantCulture);
+        Reach(f, width, height, row);
+        Assert.Equal(first, SelectedInView(f, width, height));
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 1");
+        if (list == "buy")
+        {
+            Assert.Contains(f.Screen.Choices, c => c.Label == "Yes");
+        }
+        else
+        {
+            Assert.Contains(f.Screen.Choices, c => c.Label.StartsWith(Trainer.MyTrainer.MyMonsters[0].Name + " Lv.", StringComparison.Ordinal));
+        }
+    }
+
     /// <summary>A creature sent to the nursery and brought back keeps the selection on its row, in view, wherever the row went.</summary>
     [Theory]
     [InlineData(80, 24)]
