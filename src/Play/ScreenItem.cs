@@ -45,6 +45,9 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>The number whose place a held place keeps (a typed number there is told what stood there); 0 for any other item.</summary>
     public int PlaceNumber { get; init; }
 
+    /// <summary>A shorter form of <see cref="Runs"/> for a screen too narrow for them on one row; null for none.</summary>
+    public IReadOnlyList<TextRun>? NarrowRuns { get; init; }
+
     /// <summary>What a press of the control shows, which may be in view already (<see cref="Control.Shows"/>); null for none.</summary>
     public SceneObject? Shows { get; init; }
 

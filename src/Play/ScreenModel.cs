@@ -500,8 +500,8 @@ public sealed class ScreenModel
             // The description tells what its texts show; controls inside it stay choices of their own.
             ConsumeTexts(obj, consumed);
             return Gauge(obj) is { } gauge
-                ? new ScreenItem(ScreenItemKind.Bar, obj, described.ShownText) { Fill = gauge.FillAmount }
-                : new ScreenItem(ScreenItemKind.Text, obj, described.ShownText);
+                ? new ScreenItem(ScreenItemKind.Bar, obj, described.ShownText) { Fill = gauge.FillAmount, NarrowRuns = described.NarrowText }
+                : new ScreenItem(ScreenItemKind.Text, obj, described.ShownText) { NarrowRuns = described.NarrowText };
         }
 
         if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.ShownAlpha > 0f && Shows(label))

@@ -81,6 +81,12 @@ public static class ScreenRenderer
             bool isSelected = item.Number == selected && item.IsChoosable;
             itemLines.Clear();
             AddItemLines(item, isSelected, typing, itemLines, null);
+            if (item.NarrowRuns is { } narrow && (itemLines.Count != 1 || itemLines[0].PlainLength > inner))
+            {
+                // Too wide for one row: the shorter form, so a terminal does not wrap it from its first column.
+                itemLines.Clear();
+                AddItemLines(item with { Runs = narrow }, isSelected, typing, itemLines, null);
+            }
             foreach (var (markup, plainLength) in itemLines)
             {
                 // What stays in view heads the body, above what scrolls.

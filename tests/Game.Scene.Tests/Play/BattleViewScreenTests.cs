@@ -124,7 +124,10 @@ public sealed partial class BattleViewScreenTests
         Assert.NotEqual($"What should {mine.Name} do?", f.Screen.Items.FirstOrDefault(i => i.Label.StartsWith("What should", StringComparison.Ordinal))?.Label);
     }
 
-    /// <summary>Both creatures' HP lines stay in view above the moves, at every size, wherever Tab takes the selection in the list.</summary>
+    /// <summary>
+    /// Both creatures' HP lines stay in view above the moves, at every size, wherever Tab takes the selection in the list,
+    /// each on one row of the terminal (on a narrow one without the bar, with the numbers).
+    /// </summary>
     [Theory]
     [InlineData(80, 24)]
     [InlineData(40, 12)]
@@ -136,9 +139,12 @@ public sealed partial class BattleViewScreenTests
         {
             string selected = DrawnPlay.SelectedInView(f, width, height);
             string frame = DrawnPlay.Drawn(f, width, height).Text;
-            foreach (string hp in new[] { $"Your {team[0].Name}  Lv.", $"Wild {wild.Name}  Lv." })
+            foreach (var (hp, mon) in new[] { ($"Your {team[0].Name} ", team[0]), ($"Wild {wild.Name} ", wild) })
             {
-                Assert.True(frame.Contains(hp, StringComparison.Ordinal), $"{hp} is not in view:\n{frame}");
+                string? row = frame.Split('\n').FirstOrDefault(r => r.TrimStart().StartsWith(hp, StringComparison.Ordinal));
+                Assert.True(row is not null, $"{hp} is not in view:\n{frame}");
+                Assert.True(row.Length < width, $"{hp} takes more than a row:\n{frame}");
+                Assert.Contains(mon == wild ? "%" : $" {mon.HP}/{mon.HPMax}", row, StringComparison.Ordinal);
             }
 
             Assert.True(frame.IndexOf("Wild ", StringComparison.Ordinal) < frame.IndexOf("] " + selected, StringComparison.Ordinal), frame);
