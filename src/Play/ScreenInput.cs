@@ -346,7 +346,7 @@ public sealed class ScreenInput
         return _choices.Back(_probe.HasGameSave);
     }
 
-    internal string? PickOrPlace() => _pick.PickOrPlace(SelectedItem);
+    internal string? PickOrPlace() => _pick.PickOrPlace(SelectedItem, _choices.PressedItem);
 
     /// <summary>Whether the pick key acts on the screen now (<see cref="PickAndDrop.Acts"/>).</summary>
     internal bool PickActs => _pick.Acts(Screen);

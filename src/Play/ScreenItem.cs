@@ -39,8 +39,17 @@ public sealed record ScreenItem(ScreenItemKind Kind, SceneObject Target, IReadOn
     /// <summary>Whether the item is kept in view whatever scrolls, and over the front end's own pages (a running clock).</summary>
     public bool StaysInView { get; init; }
 
+    /// <summary>Whether an item that stays in view stays over the front end's own pages and questions too (<see cref="StaysInView"/>).</summary>
+    public bool StaysOverPages { get; init; }
+
     /// <summary>The number whose place a held place keeps (a typed number there is told what stood there); 0 for any other item.</summary>
     public int PlaceNumber { get; init; }
+
+    /// <summary>A shorter form of <see cref="Runs"/> for a screen too narrow for them on one row; null for none.</summary>
+    public IReadOnlyList<TextRun>? NarrowRuns { get; init; }
+
+    /// <summary>What a press of the control shows, which may be in view already (<see cref="Control.Shows"/>); null for none.</summary>
+    public SceneObject? Shows { get; init; }
 
     /// <summary>Whether the item is a bubble read right after the element it lies over and speaks of; it takes no selection.</summary>
     public bool SpeaksOfTheOneBefore { get; init; }

@@ -167,9 +167,9 @@ public sealed class ScreenModel
                 continue;
             }
 
-            if (obj.GetComponent<StaysInView>() is not null)
+            if (obj.GetComponent<StaysInView>() is { } inView)
             {
-                item = item with { StaysInView = true };
+                item = item with { StaysInView = true, StaysOverPages = inView.OverPages };
             }
 
             if (SpeakerOver(obj) is not null && Under(hits[i], obj, found) is { } under)
@@ -191,9 +191,10 @@ public sealed class ScreenModel
             char? shortcut = control?.Shortcut;
             bool firstChoice = control is { IsFirstChoice: true };
             bool aside = control is { IsAside: true };
-            items.Add(item.Shortcut == shortcut && item.IsFirstChoice == firstChoice && item.IsAside == aside
+            var shows = control?.Shows;
+            items.Add(item.Shortcut == shortcut && item.IsFirstChoice == firstChoice && item.IsAside == aside && ReferenceEquals(item.Shows, shows)
                 ? item
-                : item with { Shortcut = shortcut, IsFirstChoice = firstChoice, IsAside = aside });
+                : item with { Shortcut = shortcut, IsFirstChoice = firstChoice, IsAside = aside, Shows = shows });
             choosable.Add(control is { IsUsable: true } && !covered);
 
             behind.Add(underPanel);
@@ -499,8 +500,8 @@ public sealed class ScreenModel
             // The description tells what its texts show; controls inside it stay choices of their own.
             ConsumeTexts(obj, consumed);
             return Gauge(obj) is { } gauge
-                ? new ScreenItem(ScreenItemKind.Bar, obj, described.ShownText) { Fill = gauge.FillAmount }
-                : new ScreenItem(ScreenItemKind.Text, obj, described.ShownText);
+                ? new ScreenItem(ScreenItemKind.Bar, obj, described.ShownText) { Fill = gauge.FillAmount, NarrowRuns = described.NarrowText }
+                : new ScreenItem(ScreenItemKind.Text, obj, described.ShownText) { NarrowRuns = described.NarrowText };
         }
 
         if (obj.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.ShownAlpha > 0f && Shows(label))

@@ -81,6 +81,12 @@ public static class ScreenRenderer
             bool isSelected = item.Number == selected && item.IsChoosable;
             itemLines.Clear();
             AddItemLines(item, isSelected, typing, itemLines, null);
+            if (item.NarrowRuns is { } narrow && (itemLines.Count != 1 || itemLines[0].PlainLength > inner))
+            {
+                // Too wide for one row: the shorter form, so a terminal does not wrap it from its first column.
+                itemLines.Clear();
+                AddItemLines(item with { Runs = narrow }, isSelected, typing, itemLines, null);
+            }
             foreach (var (markup, plainLength) in itemLines)
             {
                 // What stays in view heads the body, above what scrolls.
@@ -124,7 +130,7 @@ public static class ScreenRenderer
             footerRows += RowsOf(note.Length, width) - 1;
         }
 
-        footer[f] = OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, walks), width).Append("[/]").Text();
+        footer[f] = OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, walks, width), width).Append("[/]").Text();
         int pinnedRows = RowsOf(pinned) + RowsOf(kept);
 
         // Where the least room for the items would push the keys off the terminal, the note and then the
@@ -410,10 +416,25 @@ public static class ScreenRenderer
     private static int RowsOf(int plainLength, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plainLength + width - 1) / width);
 
     /// <summary>The keys that work now; while typing, with the field's length limit.</summary>
-    public static string HelpLine(ScreenItem? selected, bool typing, bool onMap = false) =>
-        !typing ? (onMap ? MapHelp : Help)
-        : selected is { Limit: > 0 } ? TypingHelp + " (" + selected.Limit.ToString(CultureInfo.InvariantCulture) + " characters at most)"
-        : TypingHelp;
+    public static string HelpLine(ScreenItem? selected, bool typing, bool onMap = false) => HelpLine(selected, typing, onMap, int.MaxValue);
+
+    /// <summary>The keys' line in its longest form that fits one row of a terminal <paramref name="width"/> wide, so a narrow one keeps the way to all keys.</summary>
+    public static string HelpLine(ScreenItem? selected, bool typing, bool onMap, int width)
+    {
+        if (typing && selected is { Limit: > 0 } && TypingHelp + " (" + selected.Limit.ToString(CultureInfo.InvariantCulture) + " characters at most)" is var limited
+            && limited.Length <= width - 1)
+        {
+            return limited;
+        }
+
+        var forms = typing ? TypingHelpForms : onMap ? MapHelpForms : HelpForms;
+        return Array.Find(forms, form => form.Length <= width - 1) ?? forms[^1];
+    }
+
+    // Shorter forms of the keys' lines, longest first, each keeping what a newcomer needs and the way to all keys.
+    private static readonly string[] HelpForms = [Help, "Keys: number/[letter] choose, Esc back, ? all keys", "Keys: number choose, Esc back, ? all keys", "Keys: number, Esc back, ? all keys"];
+    private static readonly string[] MapHelpForms = [MapHelp, "Keys: arrows walk, Enter act, Esc back, ? keys", "Keys: arrows walk, Enter act, ? keys"];
+    private static readonly string[] TypingHelpForms = [TypingHelp, "Typing: Enter finishes, Esc cancels"];
 
     /// <summary>One item as Spectre markup, on one line.</summary>
     public static string LineOf(ScreenItem item, bool selected, string? typing = null) =>

@@ -396,6 +396,9 @@ public class BattleUIController : SceneComponent
         if (Director is { } director && director.TryTakeChoice(true))
         {
             director.OnSwitch(mon);
+
+            // A duel can be given up while its turn plays, the send-out too, as while the rival's move is awaited.
+            RunButtonGO?.SetActive(isOnline);
         }
     }
 

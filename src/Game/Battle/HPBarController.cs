@@ -92,16 +92,22 @@ public class HPBarController : SceneComponent, IWidgetDescription
             const int width = 10;
             float fill = Math.Clamp(FillImage.FillAmount, 0f, 1f);
             int filled = (int)MathF.Round(fill * width);
-            string numbers = HPNum is { IsActiveAndEnabled: true } num ? " " + num.PlainText
-                : " " + Invariant.Text((int)MathF.Round(fill * 100f)) + "%";
             return
             [
-                new TextRun((Owner.Length > 0 ? Owner + " " : "") + (NameText?.PlainText ?? Mon.Name) + "  " + (LevelText?.PlainText ?? "") + "  HP [", null),
+                new TextRun(Head("  ") + "  HP [", null),
                 new TextRun(new string('#', filled), FillImage.Colour),
-                new TextRun(new string('.', width - filled) + "]" + numbers, null),
+                new TextRun(new string('.', width - filled) + "]" + Numbers(fill), null),
             ];
         }
     }
+
+    /// <summary>Name, level and the numbers, without the bar.</summary>
+    public IReadOnlyList<TextRun>? NarrowText =>
+        Mon is null || FillImage is null ? null : [new TextRun(Head(" ") + " HP" + Numbers(Math.Clamp(FillImage.FillAmount, 0f, 1f)), null)];
+
+    private string Head(string gap) => (Owner.Length > 0 ? Owner + " " : "") + (NameText?.PlainText ?? Mon!.Name) + gap + (LevelText?.PlainText ?? "");
+
+    private string Numbers(float fill) => HPNum is { IsActiveAndEnabled: true } num ? " " + num.PlainText : " " + Invariant.Text((int)MathF.Round(fill * 100f)) + "%";
 
     protected override void OnFrame()
     {

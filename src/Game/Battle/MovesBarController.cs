@@ -81,13 +81,16 @@ public class MovesBarController : SceneComponent
     public void SetSwitchBar()
     {
         UIText.Set(InfoText, "Which Vornelix to switch in?");
-        TeamRows(true);
+        TeamRows(true, static mon => mon.HP > 0 && mon != BattleController.controller?.battle?.MyTrainer.BattleMonster);
     }
 
     public void SetMonSelectBar()
     {
         UIText.Set(InfoText, "");
-        TeamRows(false);
+
+        // A revive's target is a fainted creature; every other item's a living one.
+        bool revives = BattleUIController.controller?.selectedItem is ItemRevive;
+        TeamRows(false, mon => (mon.HP > 0) != revives);
     }
 
     public void SetCatchBar()
@@ -181,12 +184,19 @@ public class MovesBarController : SceneComponent
         barType = type;
     }
 
-    private void TeamRows(bool battleMode)
+    /// <summary>The team's rows, the first creature that <paramref name="canTake"/> marked to be chosen first, so Enter right away acts on it.</summary>
+    private void TeamRows(bool battleMode, Func<Monster, bool> canTake)
     {
         var team = Trainer.MyTrainer!.TeamMonsters;
+        bool marked = false;
         for (int i = 0; i < Trainer.TeamSize; i++)
         {
-            AddNewMonRow(i < team.Count ? team[i] : null, battleMode);
+            var mon = i < team.Count ? team[i] : null;
+            var row = AddNewMonRow(mon, battleMode);
+            if (!marked && mon is not null && canTake(mon) && row.Object.GetComponent<Control>() is { } control)
+            {
+                control.IsFirstChoice = marked = true;
+            }
         }
     }
 

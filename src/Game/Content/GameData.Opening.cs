@@ -3,6 +3,9 @@ namespace RPGEngine;
 /// <summary>The opening: the welcome, Fleur Village with its houses, the Abandoned Cave, the hero's house and the laboratory.</summary>
 public partial class GameData
 {
+    // The professor's assistant, whose figure in the cave is the "Kid" the gangster threatens: one name wherever he speaks.
+    private const string Assistant = "Assistant";
+
     private void BuildOpening(Story story)
     {
         story.AddMap(MapZero());
@@ -214,14 +217,14 @@ public partial class GameData
             new MapActionCameraFocus(MapActionCameraFocus.FocusType.Self, 12f),
             new MapActionNPCMessage("Gangster",
                 ["This is the last time I ask you: give me the artefact!", "Or else I will hurt you, kid!"], lookAtTargetName: "Kid"),
-            new MapActionNPCMessage("Kid", ["Help!", "Please, someone help!"], lookAtTargetName: "Gangster"),
+            new MapActionNPCMessage("Kid", ["Help!", "Please, someone help!"], Assistant, lookAtTargetName: "Gangster"),
             new MapActionHeroMoveOrLook(ActionType.Move, "CutScene1"),
             new MapActionNPCMessage("Gangster", ["Hey you!", "Mind your own business!", "You will regret this."]),
             new MapActionNPCMoveOrLook("Gangster", ActionType.MoveToHero),
             new MapActionStartDuelFight("Gangster", new CustomPlayer("Gangster"), [AllMonsterBase["Petragon"]], [5]),
             new MapActionNPCMessage("Gangster", ["This is not the end of it.", "You will pay for this!"]),
             new MapActionNPCMoveOrLook("Gangster", ActionType.Move, "GangsterRunPos", waitTofinish: false),
-            new MapActionNPCMessage("Kid", ["Phew, thank you so much for saving me!", "I have to go back to the Lab now."]),
+            new MapActionNPCMessage("Kid", ["Phew, thank you so much for saving me!", "I have to go back to the Lab now."], Assistant),
             new MapActionNPCMoveOrLook("Kid", ActionType.Move, "KidRunPos"),
             new MapActionSetInt("storyline", 2));
 

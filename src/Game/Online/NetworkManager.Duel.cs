@@ -378,7 +378,8 @@ public partial class NetworkManager
         quitBox = MessageboxUIController.MakeNewYesNoStartingOnNo("", "Are you sure you want to quit?", LocalPlayerQuit, null);
         if (Countdown.controller is { text: { } clock } && Countdown.controller.IsLive())
         {
-            quitBox.KeepInView(Countdown.Caption, clock, "not running");
+            // In the duel's opening no turn has started its clock yet.
+            quitBox.KeepInView(Countdown.Caption, clock, duelState == DuelState.DEFAULT ? "starts with the first turn" : "not running");
         }
     }
 

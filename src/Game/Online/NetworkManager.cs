@@ -4,6 +4,7 @@ using RPGEngine;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.Platform.UI;
 using RPGEngine.RoomContract;
 
 /// <summary>
@@ -12,7 +13,7 @@ using RPGEngine.RoomContract;
 /// the duel messages, the forfeits and the bridge to the turn timer.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1050", Justification = "The duel services live in the global namespace.")]
-public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
+public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener, IQuitCost
 {
     /// <summary>The game version sent when connecting; only players of the same version meet.</summary>
     public const string GameVersion = "1.0";
@@ -134,6 +135,11 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     }
 
     /// <summary>The duel being played: the one handed to this component, else the battle scene's, if it is a duel.</summary>
+    /// <summary>Said by a front end's quit question while a duel is under way: the rival wins a duel left so.</summary>
+    public const string QuitLosesTheDuel = "Quitting loses the duel.";
+
+    string? IQuitCost.QuitLoses => onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } ? QuitLosesTheDuel : null;
+
     public OnlineBattle? CurrentBattle => battle ?? (BattleController.controller.IsLive() ? BattleController.controller!.battle as OnlineBattle : null);
 
     // ---- search ----

@@ -252,6 +252,9 @@ public static class BattleTemplates
         bar.FillImage.HitTarget = false;
         bar.GenderImage.HitTarget = false;
         root.AddComponent(bar);
+
+        // Both creatures' HP stay in view above the moves however far the bar's list scrolls.
+        root.AddComponent<StaysInView>().OverPages = false;
         return bar;
     }
 

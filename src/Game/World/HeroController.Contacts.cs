@@ -27,10 +27,15 @@ public partial class HeroController : ITriggerContactHandler
     public float steps;
     public float stepsTarget;
 
-    // The hero walked off a patch of grass with a count under way: the next patch walked into goes on with it
-    // (also the one the hero already stands in, where two patches meet), so going to and fro between two
-    // patches meets creatures as going to and fro within one does.
+    // The hero walked off a patch of grass with a count under way: a touching patch walked straight into, in the
+    // same frame, goes on with it (also the one the hero already stands in, where two patches meet), so going to and
+    // fro between two touching patches meets creatures as going to and fro within one does. A step onto bare ground,
+    // or anything between, starts the count again on entering.
     private bool walkedOffGrass;
+
+    // The frame in which the hero walked off a patch, and that patch.
+    private long offGrassFrame = -1;
+    private CollisionShape? offGrassZone;
 
     // The scale of the zone the count under way was drawn for (0 for none): in a zone of another scale the
     // count goes on in the same proportion.
@@ -167,6 +172,8 @@ public partial class HeroController : ITriggerContactHandler
         {
             // Left on foot, not as a battle or a script takes the map (the count starts again on coming back then).
             walkedOffGrass = InFightZone && MapController.controller is not { PlayerHasControl: false };
+            offGrassFrame = Clock.FrameCount;
+            offGrassZone = other;
             InFightZone = false;
         }
 
@@ -185,12 +192,14 @@ public partial class HeroController : ITriggerContactHandler
         }
 
         FightZoneTrigger ??= ZoneTrigger(map, zone);
-        if (!InFightZone && !(walkedOffGrass && stepsTarget > 0f))
+        bool straightOn = walkedOffGrass && stepsTarget > 0f && offGrassFrame == Clock.FrameCount && zone != offGrassZone;
+        if (!InFightZone && !straightOn)
         {
             newStepsTarget(true);
         }
 
         walkedOffGrass = false;
+        offGrassZone = null;
         InFightZone = true;
     }
 
@@ -219,6 +228,7 @@ public partial class HeroController : ITriggerContactHandler
         FightZoneTrigger = null;
         InFightZone = false;
         walkedOffGrass = false;
+        offGrassZone = null;
         countScale = 0f;
         steps = 0f;
         stepsTarget = 0f;

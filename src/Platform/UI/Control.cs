@@ -25,6 +25,12 @@ public abstract class Control : SceneComponent
     /// </summary>
     public bool OnlyInforms { get; set; }
 
+    /// <summary>
+    /// What a press of this control shows (a list row's card), which may be in view already (the first row's, as its
+    /// list opens): a keyboard's press then goes on to that card's first choice all the same; null for none.
+    /// </summary>
+    public SceneObject? Shows { get; set; }
+
     /// <summary>Whether a keyboard lands on this control first when its screen appears (the box's Ok over its rows).</summary>
     public bool IsFirstChoice { get; set; }
 

@@ -7,4 +7,7 @@ namespace RPGEngine.Platform.UI;
 public interface IWidgetDescription
 {
     IReadOnlyList<TextRun> ShownText { get; }
+
+    /// <summary>A shorter form of <see cref="ShownText"/> for a screen too narrow for it on one row (a bar left out, its numbers kept); null for none.</summary>
+    IReadOnlyList<TextRun>? NarrowText => null;
 }

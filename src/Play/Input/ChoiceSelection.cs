@@ -139,6 +139,10 @@ internal sealed class ChoiceSelection
         _brought.Record(screen, item);
     }
 
+    /// <summary>The choice last pressed on <paramref name="screen"/>, while the player has not moved the selection since; null for none.</summary>
+    public ScreenItem? Pressed(ScreenModel screen) =>
+        _brought.Pressed is { } pressed ? screen.Choices.FirstOrDefault(c => ReferenceEquals(c.Target, pressed)) : null;
+
     /// <summary>What the last press brought on <paramref name="screen"/>, its first and last things, while the pressed choice stays; null for none.</summary>
     public (SceneObject From, SceneObject To)? Brought(ScreenModel screen) => _brought.Shown(screen);
 

@@ -28,7 +28,7 @@ internal sealed class FrontEndOverlay(Scene scene)
 
         // What the game keeps in view (a duel's turn clock) stays over the front end's own screen too.
         return ScreenModel.Over(game, [
-            .. game.Items.Where(i => i.StaysInView).Select(i => i with { Number = 0 }),
+            .. game.Items.Where(i => i.StaysOverPages).Select(i => i with { Number = 0 }),
             .. lines.Select(l => new ScreenItem(ScreenItemKind.Text, holder, [new TextRun(l, null)])),
             .. buttons.Select(b => new ScreenItem(ScreenItemKind.Button, holder, [new TextRun(b, null)]) { IsFirstChoice = b == first }),
         ]);

@@ -17,9 +17,18 @@ internal sealed class PickAndDrop
     /// <summary>Whether <paramref name="screen"/> has a choice a touch would drag.</summary>
     public static bool CanPick(ScreenModel screen) => screen.Choices.Any(c => PointerSystem.Drags(c.Target));
 
-    /// <summary>Picks <paramref name="selected"/> up, or puts what was picked up down on it; the reason when neither can be.</summary>
-    public string? PickOrPlace(ScreenItem? selected)
+    /// <summary>
+    /// Picks <paramref name="selected"/> up, or puts what was picked up down on it; the reason when neither can be. Where
+    /// the press of <paramref name="pressed"/> took the selection on to what it brought (a creature's moves), the pressed
+    /// one is what the player means to pick up.
+    /// </summary>
+    public string? PickOrPlace(ScreenItem? selected, ScreenItem? pressed)
     {
+        if (_picked is null && pressed is not null && PointerSystem.Drags(pressed.Target) && (selected is null || !PointerSystem.Drags(selected.Target)))
+        {
+            selected = pressed;
+        }
+
         if (selected is not { } item)
         {
             return "select something to pick up first";

@@ -28,9 +28,12 @@ public sealed class QuitQuestion
 
         // One key more never loses play: on the map Enter saves first, elsewhere in a game it keeps playing.
         StartsOn = CanSave ? SaveAndQuit : _save is not null ? KeepPlaying : Quit;
-        Lines = _save?.PlayedSinceSave is { } since
-            ? [Title, "Last saved " + Ago(since) + "." + (CanSave ? "" : " Saving is done from the map.")]
-            : [Title];
+        string? loses = scene.FindComponents<IQuitCost>().Select(c => c.QuitLoses).FirstOrDefault(l => l is not null);
+        Lines = [
+            Title,
+            .. loses is null ? [] : new[] { loses },
+            .. _save?.PlayedSinceSave is { } since ? new[] { "Last saved " + Ago(since) + "." + (CanSave ? "" : " Saving is done from the map.") } : [],
+        ];
     }
 
     public bool CanSave { get; }

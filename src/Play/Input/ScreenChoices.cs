@@ -36,6 +36,9 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
     public ScreenItem? SelectedItem => Screen.Choice(Selection.Number);
 
+    /// <summary>The choice last pressed, while the player has not moved the selection since (<see cref="ChoiceSelection.Pressed"/>).</summary>
+    public ScreenItem? PressedItem => Selection.Pressed(Screen);
+
     public ScreenModel Refresh()
     {
         var previous = Screen;
@@ -118,7 +121,7 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
     {
         if (Page is null && _game is not null)
         {
-            _pageOverKept = _game.Items.Any(i => i.StaysInView);
+            _pageOverKept = _game.Items.Any(i => i.StaysOverPages);
             _readOnUnderPage = ReadOn(_game);
         }
 

@@ -124,6 +124,54 @@ public sealed partial class BattleViewScreenTests
         Assert.NotEqual($"What should {mine.Name} do?", f.Screen.Items.FirstOrDefault(i => i.Label.StartsWith("What should", StringComparison.Ordinal))?.Label);
     }
 
+    /// <summary>
+    /// Both creatures' HP lines stay in view above the moves, at every size, wherever Tab takes the selection in the list,
+    /// each on one row of the terminal (on a narrow one without the bar, with the numbers).
+    /// </summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void BothCreaturesHPStayInViewAboveTheMovesAsTheListScrolls(int width, int height)
+    {
+        using var f = StartingChoiceTests.InBattle(0, out var team);
+        var wild = BattleController.controller!.battle!.EnTrainer.BattleMonster!;
+        for (int tab = 0; tab < f.Screen.Choices.Count; tab++)
+        {
+            string selected = DrawnPlay.SelectedInView(f, width, height);
+            string frame = DrawnPlay.Drawn(f, width, height).Text;
+            foreach (var (hp, mon) in new[] { ($"Your {team[0].Name} ", team[0]), ($"Wild {wild.Name} ", wild) })
+            {
+                string? row = frame.Split('\n').FirstOrDefault(r => r.TrimStart().StartsWith(hp, StringComparison.Ordinal));
+                Assert.True(row is not null, $"{hp} is not in view:\n{frame}");
+                Assert.True(row.Length < width, $"{hp} takes more than a row:\n{frame}");
+                Assert.Contains(mon == wild ? "%" : $" {mon.HP}/{mon.HPMax}", row, StringComparison.Ordinal);
+            }
+
+            Assert.True(frame.IndexOf("Wild ", StringComparison.Ordinal) < frame.IndexOf("] " + selected, StringComparison.Ordinal), frame);
+            f.Input.Key("Tab");
+        }
+    }
+
+    /// <summary>The keys' line keeps the way to all keys on one row at every width, on the map, in a list and while typing.</summary>
+    [Theory]
+    [InlineData(80)]
+    [InlineData(60)]
+    [InlineData(41)]
+    [InlineData(40)]
+    public void TheKeysLineKeepsTheWayToAllKeysAtEveryWidth(int width)
+    {
+        foreach (var (typing, onMap) in new[] { (false, false), (false, true), (true, false) })
+        {
+            string line = ScreenRenderer.HelpLine(null, typing, onMap, width);
+            Assert.InRange(line.Length, 1, width - 1);
+            Assert.Contains(typing ? "Esc cancels" : onMap ? "? keys" : "? all keys", line, StringComparison.Ordinal);
+        }
+
+        using var f = StartingChoiceTests.InBattle(0, out _);
+        var frame = DrawnPlay.Drawn(f, width, 12);
+        Assert.Equal(ScreenRenderer.HelpLine(f.Input.SelectedItem, false, false, width), frame.Text.TrimEnd('\n').Split('\n')[^1]);
+    }
+
     [Fact]
     public void ATamingSaysWhatPlaysAndAForcedSwitchOffersNoBackThatDoesNothing()
     {

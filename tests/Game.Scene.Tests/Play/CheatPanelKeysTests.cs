@@ -27,15 +27,7 @@ public sealed class CheatPanelKeysTests
         return kid;
     }
 
-    private static void TabTo(PlayFixture f, string label)
-    {
-        for (int i = 0; i < 40 && f.Input.SelectedItem?.Label != label; i++)
-        {
-            f.Input.Key("Tab");
-        }
-
-        Assert.Equal(label, f.Input.SelectedItem?.Label);
-    }
+    private static void TabTo(PlayFixture f, string label) => DrawnPlay.TabTo(f, label);
 
     [Theory]
     [InlineData("bag")]

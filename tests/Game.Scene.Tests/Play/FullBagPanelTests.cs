@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RPGEngine.Play;
+using static RPGEngine.Tests.DrawnPlay;
 using static RPGEngine.Tests.MapFixture;
 
 namespace RPGEngine.Tests;
@@ -36,63 +37,6 @@ public sealed class FullBagPanelTests
     {
         MapController.controller!.FireTrigger(MapController.controller.GetTrigger(trigger)!);
         f.Run("wait 2");
-    }
-
-    /// <summary>The frame a terminal of that size draws now, as the live front end draws it; a typed number reaches only its choices.</summary>
-    private static ScreenFrame Drawn(PlayFixture f, int width, int height)
-    {
-        f.Input.MapSize = MapView.SizeFor(width, height);
-        var screen = f.Input.Refresh();
-        var sight = f.Input.InSight;
-        var frame = ScreenRenderer.Frame(screen, f.Input.Selected, null, null, width, height, sight?.To, sight?.From);
-        f.Input.Shown = frame.Choices;
-        return frame;
-    }
-
-    /// <summary>Types the number of the choice labelled <paramref name="label"/>, which the drawn frame shows.</summary>
-    private static void Type(PlayFixture f, int width, int height, string label)
-    {
-        var frame = Drawn(f, width, height);
-        var choice = frame.Choices.FirstOrDefault(c => c.Label == label);
-        Assert.True(choice is not null, $"{label} is not in view:\n{frame.Text}");
-        foreach (char digit in choice.Number.ToString(CultureInfo.InvariantCulture))
-        {
-            Assert.Null(f.Input.Digit(digit - '0'));
-        }
-
-        if (f.Input.PendingNumber > 0)
-        {
-            Assert.Null(f.Input.Key("Enter"));
-        }
-
-        f.Run("wait 0.5");
-    }
-
-    /// <summary>Presses the choice labelled <paramref name="label"/> as a player does: its number where it is in view, else Tab to it and Enter.</summary>
-    private static void Reach(PlayFixture f, int width, int height, string label)
-    {
-        if (Drawn(f, width, height).Choices.Any(c => c.Label == label))
-        {
-            Type(f, width, height, label);
-            return;
-        }
-
-        for (int i = 0; i < 60 && f.Input.SelectedItem?.Label != label; i++)
-        {
-            f.Input.Key("Tab");
-            Assert.Contains(Drawn(f, width, height).Choices, c => c.Number == f.Input.Selected);
-        }
-
-        Assert.Null(f.Input.Key("Enter"));
-        f.Run("wait 0.5");
-    }
-
-    /// <summary>The selected choice, which the drawn frame must show.</summary>
-    private static string SelectedInView(PlayFixture f, int width, int height)
-    {
-        var frame = Drawn(f, width, height);
-        Assert.True(frame.Choices.Any(c => c.Number == f.Input.Selected), $"the selection {f.Input.Selected} is not in view:\n{frame.Text}");
-        return f.Input.SelectedItem!.Label;
     }
 
     [Theory]
@@ -282,6 +226,113 @@ public sealed class FullBagPanelTests
         string frame = Drawn(f, width, height).Text;
         Assert.All(step.Shown, shown => Assert.True(frame.Contains(shown, StringComparison.Ordinal), $"{shown} is not in view:\n{frame}"));
         Assert.DoesNotContain(f.Input.SelectedItem?.Label, (string[])["Teleport", "Fill", "End fight", "Secret"]);
+    }
+
+    /// <summary>+10 in Sell brings the quantity it set into view beside the selection, and the sale sells that many.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void TenMoreInSellShowsTheQuantityItSet(int width, int height)
+    {
+        using var f = Filled();
+        Open(f, "Sell");
+        var energizer = GameData.gameData.AllItems["Energizer"];
+        Reach(f, width, height, "x10 (Energizer)");
+        Reach(f, width, height, "+10");
+        Assert.Equal("+10", SelectedInView(f, width, height));
+        var frame = Drawn(f, width, height);
+        Assert.True(frame.Text.Split('\n').Any(l => l.Trim() == "x10"), $"the quantity is not in view:\n{frame.Text}");
+    }
+
+    /// <summary>The first item of a list opens described; pressing it all the same brings its card's first choice into view, selected.</summary>
+    [Theory]
+    [InlineData(80, 24, "bag")]
+    [InlineData(40, 12, "bag")]
+    [InlineData(80, 24, "buy")]
+    [InlineData(40, 12, "buy")]
+    public void PressingTheFirstItemAlreadyDescribedBringsItsFirstChoice(int width, int height, string list)
+    {
+        using var f = new PlayFixture(NewMap("Town", Script("Shop", TriggerCondition.OnDemand, new MapActionOpenStore(["Potion", "Energizer"]))));
+        Trainer.MyTrainer!.MyMonsters.Add(new Monster(GameData.gameData.AllMonsterBase.Values.First(), 5, Gender.Male, true));
+        Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Potion"], 2);
+        Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Energizer"], 1);
+        Trainer.MyTrainer.Money = 1000;
+        var potion = GameData.gameData.AllItems["Potion"];
+        if (list == "bag")
+        {
+            f.Run("key b\nwait 1.5");
+        }
+        else
+        {
+            Open(f, "Shop");
+        }
+
+        Assert.Contains(f.Screen.Items, i => i.Label == potion.Description);
+        string row = list == "bag" ? "x2 (Potion)" : "$" + potion.Price.ToString(CultureInfo.InvariantCulture) + " (Potion)";
+        string first = list == "bag" ? "USE" : "Buy for $" + potion.Price.ToString(CultureInfo.InvariantCulture);
+        Reach(f, width, height, row);
+        Assert.Equal(first, SelectedInView(f, width, height));
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 1");
+        if (list == "buy")
+        {
+            Assert.Contains(f.Screen.Choices, c => c.Label == "Yes");
+        }
+        else
+        {
+            Assert.Contains(f.Screen.Choices, c => c.Label.StartsWith(Trainer.MyTrainer.MyMonsters[0].Name + " Lv.", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>A creature sent to the nursery and brought back keeps the selection on its row, in view, wherever the row went.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void ACreatureMovedAcrossTheNurseryKeepsTheSelectionOnItsRowInView(int width, int height)
+    {
+        using var f = Filled();
+        var team = Trainer.MyTrainer!.MyMonsters;
+        var mon = team[1];
+        string row = $"{mon.Name} Lv.{mon.Level} (HP {mon.HP}/{mon.HPMax})";
+        Open(f, "Nurse");
+        Reach(f, width, height, row);
+        Reach(f, width, height, $">>>> (send {mon.Name} to the nursery)");
+        Assert.Contains(mon, Trainer.MyTrainer.NurseryMonsters);
+        Assert.Equal(row, SelectedInView(f, width, height));
+
+        // Enter on it brings it back, and the selection follows it into the team.
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 0.5");
+        Assert.Equal($"<<<< (bring {mon.Name} to the team)", SelectedInView(f, width, height));
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 0.5");
+        Assert.Contains(mon, team);
+        Assert.Equal(row, SelectedInView(f, width, height));
+    }
+
+    /// <summary>A creature of the team pressed by its number is picked up by p, as the player means, though the press went on to its moves, and put down on another.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void ATeamCreaturePressedByNumberIsPickedUpAndPutDown(int width, int height)
+    {
+        using var f = Filled();
+        var team = Trainer.MyTrainer!.MyMonsters;
+        var (first, third) = (team[0], team[2]);
+        string Row(Monster mon) => $"{mon.Name} Lv.{mon.Level} (HP {mon.HP}/{mon.HPMax})";
+        f.Run("key t\nwait 1.5");
+        Reach(f, width, height, Row(third));
+        f.Run("wait 1");
+
+        // The press took the selection on to the creature's moves; p still means the creature.
+        Assert.StartsWith(third.MonBase.BattleMoves[0].Name, SelectedInView(f, width, height), StringComparison.Ordinal);
+        Assert.Null(f.Input.Key("p"));
+        Assert.Equal(Row(third), f.Input.Picked?.Label);
+        DrawnPlay.TabTo(f, Row(first));
+        Assert.Null(f.Input.Key("p"));
+        f.Run("wait 0.5");
+        Assert.Null(f.Input.Picked);
+        Assert.Equal([third, team[1], first], team.Take(3));
     }
 
     [Fact]

@@ -164,10 +164,7 @@ public sealed class MapViewTests
         Assert.Equal(labels, f.Screen.Choices.Select(c => c.Label));
 
         // Chosen with Tab, it is meant.
-        while (f.Input.SelectedItem?.Label != "Cheats")
-        {
-            f.Input.Key("Tab");
-        }
+        DrawnPlay.TabTo(f, "Cheats");
 
         Assert.Null(f.Input.Key("Enter"));
         f.Run("wait 1");

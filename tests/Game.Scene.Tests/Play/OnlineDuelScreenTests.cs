@@ -366,6 +366,63 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.True(NetworkManager.Instance!.onlineState == OnlineState.PLAYING);
     }
 
+    /// <summary>Escape's question says that quitting loses a duel under way, and only then.</summary>
+    [Fact]
+    public void EscapesQuestionSaysQuittingLosesTheDuelOnlyInADuel()
+    {
+        _f.Run("key Escape");
+        Assert.NotNull(_f.Screen.ChoiceLabelled(QuitQuestion.KeepPlaying));
+        Assert.DoesNotContain(NetworkManager.QuitLosesTheDuel, Lines.Select(l => l.Trim()));
+        _f.Run("choose " + QuitQuestion.KeepPlaying);
+
+        var rival = InADuel();
+        _f.Run("key Escape");
+        Both(rival, 0.1f);
+        Assert.NotNull(_f.Screen.ChoiceLabelled(QuitQuestion.KeepPlaying));
+        Assert.Contains(NetworkManager.QuitLosesTheDuel, Lines.Select(l => l.Trim()));
+    }
+
+    /// <summary>Run's question in the duel's opening says when the turn clock starts, not that it has stopped.</summary>
+    [Fact]
+    public void TheRunQuestionInTheOpeningSaysTheTurnClockStartsWithTheFirstTurn()
+    {
+        var rival = Meet("Pyrogon");
+        for (int i = 0; i < 3000 && !Reached("PrestartBattle"); i++)
+        {
+            Both(rival, 1f / 60f);
+        }
+
+        Assert.True(Reached("PrestartBattle"));
+        _f.Run("key r");
+        Both(rival, 0.1f);
+        Assert.Equal("No", _f.Input.SelectedItem!.Label);
+        Assert.Equal("Turn time: starts with the first turn", Assert.Single(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal)).Label);
+    }
+
+    /// <summary>While the creature switched in is sent out, r gives the duel up as at any other time of a turn.</summary>
+    [Fact]
+    public void RGivesTheDuelUpDuringASwitchsSendOut()
+    {
+        var rival = InADuel();
+        _f.Run("key t");
+        Both(rival, 0.2f);
+        Assert.Contains(_f.Screen.Items, i => i.Label == "Which Vornelix to switch in?");
+        _f.Run("key Enter");
+        for (float t = 0f; t < 2f; t += 0.25f)
+        {
+            Both(rival, 0.25f);
+            if (_f.Screen.ChoiceWithKey('r') is not null)
+            {
+                break;
+            }
+        }
+
+        Assert.True(_f.Screen.ChoiceWithKey('r') is not null, "no Run during the send-out:\n" + string.Join('\n', Lines));
+        Assert.Null(_f.Input.Key("r"));
+        Both(rival, 0.1f);
+        Assert.Contains(_f.Screen.Items, i => i.Label == "Are you sure you want to quit?");
+    }
+
     [Fact]
     public void ARivalsHostileNameOverTheWireShowsAsTextOnTheDuelScreen()
     {

@@ -106,7 +106,10 @@ public sealed class PanelScreenTests
         f.Run($"press {potion.Number}\nwait 0.5");
         int before = f.Screen.Items.Count(i => i.Label.Contains(description, StringComparison.Ordinal));
 
-        f.Run("key Tab\nkey BackTab\nkey i\nwait 1");
+        // The press went on to the card's USE; Tab takes the selection back to the row to hold it.
+        Assert.Equal("USE", f.Input.SelectedItem!.Label);
+        DrawnPlay.TabTo(f, c => ReferenceEquals(c.Target, potion.Target), potion.Label);
+        f.Run("key i\nwait 1");
         Assert.True(f.Input.Holding);
         Assert.True(f.Screen.Items.Count(i => i.Label.Contains(description, StringComparison.Ordinal)) > before);
         f.Run("key Tab\nwait 1");
@@ -214,10 +217,7 @@ public sealed class PanelScreenTests
         var third = f.Screen.Choices.First(c => c.Label.StartsWith(team[2].Name, StringComparison.Ordinal));
         f.Run($"press {first.Number}\nwait 0.3\nkey p");
         Assert.Same(first.Target, f.Input.Picked!.Target);
-        while (f.Input.Selected != third.Number)
-        {
-            f.Input.Key("Tab");
-        }
+        DrawnPlay.TabTo(f, c => c.Number == third.Number, third.Label);
 
         f.Run("key p\nwait 0.5");
         Assert.Null(f.Input.Picked);

@@ -36,15 +36,19 @@ public sealed class SpeakerTests
 
     /// <summary>
     /// The story's characters as a player reads them: the nurse greets and heals under one name, the professor is
-    /// Pr. Zoru in Ivy Town as in his lab, and the one who keeps the hero home speaks under no object's name.
+    /// Pr. Zoru in Ivy Town as in his lab, the professor's assistant is the Assistant in the cave as in the lab, and the one
+    /// who keeps the hero home speaks under no object's name.
     /// </summary>
     [Theory]
-    [InlineData("Center1", "Teller", "Heal my Vornelix", "Nurse: Your Vornelix are healed.")]
-    [InlineData("Village1", "CutSceneProf", null, "Pr. Zoru: Ah, Alice, there you are!")]
-    [InlineData("HomeTown", "ExitBlocker", null, "I can't let you go out there.")]
-    public void TheStorysCharactersSpeakUnderOneNameEach(string map, string trigger, string? answer, string line)
+    [InlineData("Center1", "Teller", "Heal my Vornelix", "Nurse: Your Vornelix are healed.", 0)]
+    [InlineData("Village1", "CutSceneProf", null, "Pr. Zoru: Ah, Alice, there you are!", 0)]
+    [InlineData("HomeTown", "ExitBlocker", null, "I can't let you go out there.", 0)]
+    [InlineData("Cave0", "CutScene1", null, "Assistant: Help!", 1)]
+    [InlineData("Lab", "Assistant", null, "Assistant: Sorry for leaving so fast, I had to come back to the Lab.", 2)]
+    public void TheStorysCharactersSpeakUnderOneNameEach(string map, string trigger, string? answer, string line, int storyline)
     {
         using var f = new PlayFixture(map);
+        Trainer.MyTrainer!.setInt("storyline", storyline);
         EngineUIController.instance!.ShowInput(false);
         MapController.controller!.FireTrigger(MapController.controller.GetTrigger(trigger)!);
         var said = new List<string>();
@@ -61,7 +65,7 @@ public sealed class SpeakerTests
 
         said.AddRange(f.Screen.Items.Select(s => s.Label));
         Assert.True(said.Contains(line), "never shown: " + line + " (shown: " + string.Join(" / ", said.Distinct()) + ")");
-        Assert.DoesNotContain(said, s => s.StartsWith("Teller:", StringComparison.Ordinal) || s.StartsWith("Professor:", StringComparison.Ordinal) || s.StartsWith("Exit blocker:", StringComparison.Ordinal));
+        Assert.DoesNotContain(said, s => s.StartsWith("Teller:", StringComparison.Ordinal) || s.StartsWith("Professor:", StringComparison.Ordinal) || s.StartsWith("Exit blocker:", StringComparison.Ordinal) || s.StartsWith("Kid:", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -152,10 +152,7 @@ public sealed class TerminalSizeTests
         EngineUIController.instance!.RefreshHeadsUpButtons();
         f.Run("wait 0.2\nkey t\nwait 1.5");
         var move = mine.MonBase.BattleMoves[0];
-        for (int i = 0; i < 60 && f.Input.SelectedItem?.Label.StartsWith(move.Name, StringComparison.Ordinal) != true; i++)
-        {
-            f.Input.Key("Tab");
-        }
+        DrawnPlay.TabTo(f, c => c.Label.StartsWith(move.Name, StringComparison.Ordinal), move.Name);
 
         f.Run("key i\nwait 0.5");
         Assert.True(f.Input.Holding);

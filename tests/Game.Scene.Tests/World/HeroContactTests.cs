@@ -224,11 +224,12 @@ public sealed class HeroContactTests
     }
 
     /// <summary>
-    /// To and fro between two patches of grass a gap apart, half a step in each at a time: the count goes on
-    /// from patch to patch, so a creature comes within the first encounter's range of steps in the grass.
+    /// To and fro between two touching patches of grass, straight from one into the other, half a step in each at a
+    /// time: the count goes on from patch to patch, so a creature comes within the first encounter's range of steps in
+    /// the grass.
     /// </summary>
     [Fact]
-    public void ToAndFroBetweenTwoPatchesOfGrassMeetsACreatureAsWithinOne()
+    public void ToAndFroBetweenTwoTouchingPatchesOfGrassMeetsACreatureAsWithinOne()
     {
         var runs = new List<string>();
         var west = new TriggerFightZone("West", 12f);
@@ -237,16 +238,15 @@ public sealed class HeroContactTests
         east.Actions.Add(new RecordAction(runs, "battle"));
         using var f = World(true, west, east);
         f.Scene.CreateObject("Screens").AddComponent<EngineUIController>();
-        Zone(f, "West", "FightZone", new Vector3(-4f, 1f, 0f), 4f);
-        Zone(f, "East", "FightZone", new Vector3(4f, 1f, 0f), 4f);
+        Zone(f, "West", "FightZone", new Vector3(-2f, 1f, 0f), 4f);
+        Zone(f, "East", "FightZone", new Vector3(2f, 1f, 0f), 4f);
         f.Frames(2);
 
         float inGrass = 0f;
         for (int visit = 0; visit < 40 && runs.Count == 0; visit++)
         {
-            Put(f, new Vector3(0f, 0f, 0f));
-            Assert.False(f.Hero.InFightZone);
-            Put(f, new Vector3(visit % 2 == 0 ? -4f : 4f, 0f, 0f));
+            Put(f, new Vector3(visit % 2 == 0 ? -2f : 2f, 0f, 0f));
+            Assert.True(f.Hero.InFightZone);
             f.Stick(0f, 0.3f);
             for (int frame = 0; frame < 10 && runs.Count == 0; frame++)
             {
@@ -259,6 +259,57 @@ public sealed class HeroContactTests
 
         Assert.Single(runs);
         Assert.InRange(inGrass, 2.9f, 6.1f);
+    }
+
+    /// <summary>
+    /// The count goes on only where the hero walks straight from one patch into a touching one: a step out onto bare
+    /// ground, or a talk or a duel there, starts it again on entering, in another patch or back in the same one.
+    /// </summary>
+    [Theory]
+    [InlineData("straight into the touching patch", true)]
+    [InlineData("onto bare ground and back", false)]
+    [InlineData("onto bare ground and into the other patch", false)]
+    [InlineData("onto bare ground, a talk or a duel holding the map there, and back", false)]
+    public void TheCountGoesOnOnlyStraightFromOnePatchIntoATouchingOne(string way, bool carried)
+    {
+        var west = new TriggerFightZone("West", 100f);
+        var east = new TriggerFightZone("East", 100f);
+        using var f = World(true, west, east);
+        Zone(f, "West", "FightZone", new Vector3(-2f, 1f, 0f), 4f);
+        Zone(f, "East", "FightZone", new Vector3(2f, 1f, 0f), 4f);
+        f.Frames(2);
+        Put(f, new Vector3(-2f, 0f, 0f));
+        f.Stick(0f, 0.3f);
+        f.Frames(20);
+        f.Stick(0f, 0f);
+        float steps = f.Hero.steps, target = f.Hero.stepsTarget;
+        Assert.True(f.Hero.InFightZone && steps > 0.5f, $"no count under way: {steps}");
+        Put(f, new Vector3(-2f, 0f, 0f));
+
+        if (!way.StartsWith("straight", StringComparison.Ordinal))
+        {
+            Put(f, Away);
+            Assert.False(f.Hero.InFightZone);
+            if (way.Contains("talk", StringComparison.Ordinal))
+            {
+                // A script or a battle has the map for a while, then gives it back.
+                f.Map.state = MapState.Trigger;
+                f.Frames(30);
+                f.Map.state = MapState.Gameplay;
+            }
+        }
+
+        Put(f, new Vector3(way.EndsWith("back", StringComparison.Ordinal) ? -2f : 2f, 0f, 0f));
+        Assert.True(f.Hero.InFightZone, way);
+        if (carried)
+        {
+            Assert.Equal((steps, target), (f.Hero.steps, f.Hero.stepsTarget));
+        }
+        else
+        {
+            Assert.Equal(0f, f.Hero.steps);
+            Assert.InRange(f.Hero.stepsTarget, 25f, 50f);
+        }
     }
 
     [Fact]

@@ -183,19 +183,25 @@ internal sealed class StoryPolicy : IDisposable
     /// The journeys the map's triggers can make now, wherever their teleports stand: in nested lists and behind
     /// the answers offered now, each step's condition holding.
     /// </summary>
-    internal static IEnumerable<Hop> Hops(Map map) => map.ListTriggers.SelectMany(t => Hops(t.Actions, t.Name, []));
+    internal static IEnumerable<Hop> Hops(Map map) => map.ListTriggers.SelectMany(t => Hops(t.Actions, t.Name, [], now: true));
 
-    private static IEnumerable<Hop> Hops(IEnumerable<MapAction> actions, string exit, string[] answers)
+    /// <summary>The maps a visit to <paramref name="map"/> can be sent on to by the script its arrival starts, whatever its conditions.</summary>
+    internal static IEnumerable<string> SentOnFrom(Map map) => map.ListTriggers
+        .Where(t => t.triggerCondition == TriggerCondition.OnMapStart)
+        .SelectMany(t => Hops(t.Actions, t.Name, [], now: false)).Select(h => h.MapName);
+
+    /// <summary>The journeys the actions can make: those whose conditions hold <paramref name="now"/>, else all.</summary>
+    private static IEnumerable<Hop> Hops(IEnumerable<MapAction> actions, string exit, string[] answers, bool now)
     {
-        foreach (var action in actions.Where(a => a.isConditionTrue()))
+        foreach (var action in actions.Where(a => !now || a.isConditionTrue()))
         {
             var inner = action switch
             {
                 MapActionTeleport hop => [new Hop(exit, answers, hop.MapName)],
-                MapActionList list => Hops(list.Actions, exit, answers),
+                MapActionList list => Hops(list.Actions, exit, answers, now),
                 MapActionNPCMessage { Options: { } options } => options
-                    .Where(o => o.actions is not null && (o.condition is null || o.condition.isTrue()))
-                    .SelectMany(o => Hops([o.actions!], exit, [.. answers, o.optionText])),
+                    .Where(o => o.actions is not null && (!now || o.condition is null || o.condition.isTrue()))
+                    .SelectMany(o => Hops([o.actions!], exit, [.. answers, o.optionText], now)),
                 _ => [],
             };
             foreach (var hop in inner)
@@ -337,7 +343,8 @@ internal sealed class StoryPolicy : IDisposable
     /// <summary>
     /// Walks through the exits of the shortest way to the named map, running <paramref name="onEach"/> on each map
     /// before it leaves it. A journey there that is a whole scripted visit (the captain's ship: its duels and the
-    /// way back), played through without a loss, ends the travel where the visit leaves the hero.
+    /// way back), played through without a loss, ends the travel where the visit leaves the hero: on a map the script
+    /// its arrival starts sends the hero on to, and nowhere else.
     /// </summary>
     private void Travel(string mapName, Action? onEach = null)
     {
@@ -361,6 +368,9 @@ internal sealed class StoryPolicy : IDisposable
 
             if (to == mapName && Map.map!.MapName != mapName && Lost == lost)
             {
+                string landed = Map.map!.MapName;
+                Assert.True(_story.GetMap(mapName) is { } visited && SentOnFrom(visited).Contains(landed),
+                    $"{exit} was to lead to {mapName}, and the hero is on {landed}, where no script of {mapName} sends him");
                 return;
             }
         }

@@ -60,6 +60,28 @@ public class StoryPolicyTests
     }
 
     /// <summary>
+    /// A travel may end off its map only where the map's arrival script sends the hero on: the captain's ship back to
+    /// Volga City's quay, whatever its conditions stand at; a door's map, or one another trigger of the ship leads to, is
+    /// no such end, so a door that leads to the wrong map fails the travel.
+    /// </summary>
+    [Fact]
+    public void OnlyTheArrivalScriptsOwnExitsEndATravelOffItsMap()
+    {
+        using var world = new StoryWorld();
+        Assert.Equal(["City_water"], StoryPolicy.SentOnFrom(world.Story.GetMap("WaterGym")!).Distinct());
+        Assert.Empty(StoryPolicy.SentOnFrom(world.Story.GetMap("City_water")!));
+
+        var camp = new Map("Camp", "ArenaGrass", initHero: false);
+        var arrival = new Trigger("Arrival", TriggerCondition.OnMapStart);
+        arrival.Actions.Add(new MapActionList([new MapActionTeleport("Peak", "Top")]) { condition = new ConditionBool("never", true) });
+        camp.ListTriggers.Add(arrival);
+        var door = new Trigger("Door", TriggerCondition.OnActionButton);
+        door.Actions.Add(new MapActionTeleport("Cave", "In"));
+        camp.ListTriggers.Add(door);
+        Assert.Equal(["Peak"], StoryPolicy.SentOnFrom(camp));
+    }
+
+    /// <summary>
     /// The move chosen hits hardest: an elemental move carries the factor of the creatures' elements (its own
     /// element only decides whether it applies), a move of no element hits plainly.
     /// </summary>

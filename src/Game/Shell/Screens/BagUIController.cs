@@ -122,6 +122,11 @@ public class BagUIController : FullScreenController
     {
         var row = ScreenGrid.AddRow(PanelGrid!, ItemRowController.Template).GetComponent<ItemRowController>()!;
         row.SetItem(item, amount, OnItemClick, type == BagUIType.Buy);
+        if (row.Object.GetComponent<Control>() is { } control)
+        {
+            control.Shows = itemInfoController?.Object;
+        }
+
         if (selectedItem is null)
         {
             OnItemClick(row);

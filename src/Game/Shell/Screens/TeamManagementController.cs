@@ -41,6 +41,7 @@ public class TeamManagementController : FullScreenController
 
         moveBtn?.SetActive(false);
         CreateBoxMonRowList();
+        ChooseFirst(null);
         if (scrollRect is not null)
         {
             scrollRect.NormalizedPosition = Vector2.One;
@@ -145,7 +146,7 @@ public class TeamManagementController : FullScreenController
 
             Nursery.Add(mon);
             MyMonList.Remove(mon);
-            AddOrSetNewRow(mon);
+            ChooseFirst(AddOrSetNewRow(mon));
             row.SetEmpty();
             row.Object.SetAsLastSibling();
             ScreenGrid.Relayout(PanelGrid);
@@ -167,6 +168,7 @@ public class TeamManagementController : FullScreenController
             TrimEmptyRows();
             ScreenGrid.Relayout(BoxPanelGrid);
             ScreenGrid.Relayout(PanelGrid);
+            ChooseFirst(MonList.Find(r => r.Mon == mon));
         }
 
         moveBtn?.SetActive(false);
@@ -174,19 +176,33 @@ public class TeamManagementController : FullScreenController
         selectedRow = null;
     }
 
-    /// <summary>The creature takes the first empty nursery cell, right after the other nursery creatures.</summary>
-    private void AddOrSetNewRow(Monster mon)
+    /// <summary>The creature takes the first empty nursery cell, right after the other nursery creatures; its row.</summary>
+    private MonsterRowController AddOrSetNewRow(Monster mon)
     {
         var free = BoxMonRowList.Find(r => r.Mon is null);
         if (free is null)
         {
-            BoxMonRowList.Add(AddNewRow(mon, BoxPanelGrid!));
+            var row = AddNewRow(mon, BoxPanelGrid!);
+            BoxMonRowList.Add(row);
             AddEmptyIfNeeded();
-            return;
+            return row;
         }
 
         Bind(free, mon);
         free.Object.SiblingIndex = BoxMonRowList.Count(r => r != free && r.Mon is not null);
+        return free;
+    }
+
+    /// <summary>A keyboard's selection goes to the row of the creature just moved, and only there: it stays on what moved.</summary>
+    private void ChooseFirst(MonsterRowController? moved)
+    {
+        foreach (var row in MonList.Concat(BoxMonRowList))
+        {
+            if (row.Object.GetComponent<Control>() is { } control)
+            {
+                control.IsFirstChoice = row == moved;
+            }
+        }
     }
 
     private void TrimEmptyRows()
