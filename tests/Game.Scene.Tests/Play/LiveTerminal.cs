@@ -40,8 +40,9 @@ internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
     /// <summary>
     /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
     /// pass; <paramref name="key"/> is asked for a key between frames. The drawings go to <paramref name="drawn"/>, or nowhere.
+    /// With <paramref name="asConsole"/> the keys are the console's own events, joined as the terminal's are (<see cref="EscapeSequenceKeys"/>).
     /// </summary>
-    public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null)
+    public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null, bool asConsole = false)
     {
         var console = Console(drawn ?? new StringWriter());
         using var stop = new CancellationTokenSource();
@@ -56,7 +57,7 @@ internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
 
             return key();
         });
-        _front = new TerminalFrontEnd(scene, console, null, keys, _clock);
+        _front = new TerminalFrontEnd(scene, console, null, asConsole ? new EscapeSequenceKeys(keys, _clock) : keys, _clock);
         _front.Run(stop.Token);
     }
 }
