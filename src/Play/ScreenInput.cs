@@ -407,9 +407,8 @@ public sealed class ScreenInput
 
     private string? PressPending()
     {
-        int number = _digits.Take();
         Refresh();
-        return _digits.Choose(number, Screen);
+        return _digits.ChoosePending(Screen);
     }
 
     /// <summary>

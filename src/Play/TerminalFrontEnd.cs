@@ -121,14 +121,14 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
     private ScreenFrame Frame(int width, int height)
     {
-        string? note = _input.PendingNumber > 0 ? $"choosing {_input.PendingNumber}... (another digit, or Enter)"
-            : _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
+        // The number being typed is said on the keys line, so the list it is read against keeps its rows.
+        string? note = _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
             : _input.Holding ? "holding: any key lets go"
             : _hint.Text(_input.Screen) is { } hint ? hint
             : _input.Cursor is { } cursor ? $"pointer at {cursor.X:0}, {cursor.Y:0}: arrows move it, Space presses, x removes"
             : null;
         var sight = _input.InSight;
-        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, width, height, sight?.To, sight?.From);
+        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, width, height, sight?.To, sight?.From, _input.PendingNumber);
     }
 
     private static Rows Draw(ScreenFrame frame) => ScreenRenderer.Build(frame);

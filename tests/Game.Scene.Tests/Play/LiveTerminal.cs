@@ -5,11 +5,11 @@ using Spectre.Console;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// The live terminal loop on an 80x24 console: frames paced by a wall clock whose sleeps overshoot
-/// unevenly, as a real one does (<see cref="UnevenClock"/>), keys handed over when the loop asks between
+/// The live terminal loop on an 80x24 console (or the size given): frames paced by a wall clock whose sleeps
+/// overshoot unevenly, as a real one does (<see cref="UnevenClock"/>), keys handed over when the loop asks between
 /// frames, and the frame it drew last in view.
 /// </summary>
-internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
+internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null, int width = 80, int height = 24)
 {
     private readonly IWallClock _clock = clock ?? new UnevenClock();
     private TerminalFrontEnd? _front;
@@ -45,6 +45,8 @@ internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
     public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null, bool asConsole = false)
     {
         var console = Console(drawn ?? new StringWriter());
+        console.Profile.Width = width;
+        console.Profile.Height = height;
         using var stop = new CancellationTokenSource();
         double end = _clock.Seconds + limit;
         var keys = new PolledKeys(() =>
