@@ -49,6 +49,8 @@ public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : IT
         }
     }
 
+    public bool Ended => raw.Ended;
+
     public ConsoleKeyInfo ReadKey()
     {
         while (!KeyAvailable)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.Storage;
@@ -19,7 +20,10 @@ public static class Program
         "there is no screen: standard output is not a terminal (it goes to a file or a pipe), so the game cannot be drawn; "
         + "play it in a terminal, or give --script FILE or --frames N to run it without one";
 
-    /// <summary>The exit code when standard output or standard error could not be written.</summary>
+    /// <summary>What the game says, and ends on, when the terminal it was played in went away.</summary>
+    public const string TerminalGone = "the terminal went away (it hung up), so the game ended; the store keeps what was last saved";
+
+    /// <summary>The exit code when standard output or standard error could not be written, or the terminal went away.</summary>
     public const int OutputFailed = 3;
 
     /// <summary>
@@ -216,6 +220,15 @@ public static class Program
             }
 
             Console.CancelKeyPress += OnCancel;
+
+            // The terminal hung up: the game ends, and the store is written, as when its keys end without the signal.
+            bool hungUp = false;
+            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, context =>
+            {
+                context.Cancel = true;
+                Volatile.Write(ref hungUp, true);
+                stop.Cancel();
+            });
             var front = new TerminalFrontEnd(scene, console.Result, latestError, size: () => WindowSize(console.Result));
             try
             {
@@ -224,6 +237,12 @@ public static class Program
             finally
             {
                 Console.CancelKeyPress -= OnCancel;
+            }
+
+            if (front.TerminalGone || Volatile.Read(ref hungUp))
+            {
+                errors.WriteLine($"error: {TerminalGone}");
+                return OutputFailed;
             }
 
             if (front.DrawFailure is { } failure)
