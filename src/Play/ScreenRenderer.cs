@@ -670,8 +670,11 @@ public static class ScreenRenderer
         return segment;
     }
 
-    /// <summary>What <see cref="string.ReplaceLineEndings(string)"/> takes for a line break.</summary>
-    private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n\f\u0085\u2028\u2029");
+    /// <summary>
+    /// The game's own line breaks. Any other a text may hold (a form feed, a next-line code, a line or paragraph
+    /// separator) came from outside, and shows as its stand-in on the line.
+    /// </summary>
+    private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n");
 
     /// <summary>
     /// The map's rows in the colours of their signs, and under them the legend and, while the keys
