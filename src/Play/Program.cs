@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Scenes;
 using RPGEngine.Platform.Storage;
@@ -186,6 +185,8 @@ public static class Program
     /// </summary>
     private static int RunLive(PlayOptions options, TextWriter errors)
     {
+        // Before the store is opened: a terminal that hangs up from here on ends the game with the store written.
+        HangUpSignal.Take();
         // Lines printed beside the live screen would garble the drawing, so the screen keeps only the latest fault.
         using var latestError = new LatestError();
         var printLog = ErrorPrinter(errors);
@@ -220,15 +221,7 @@ public static class Program
             }
 
             Console.CancelKeyPress += OnCancel;
-
-            // The terminal hung up: the game ends, and the store is written, as when its keys end without the signal.
-            bool hungUp = false;
-            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, context =>
-            {
-                context.Cancel = true;
-                Volatile.Write(ref hungUp, true);
-                stop.Cancel();
-            });
+            HangUpSignal.Stops(stop);
             var front = new TerminalFrontEnd(scene, console.Result, latestError, size: () => WindowSize(console.Result));
             try
             {
@@ -237,9 +230,10 @@ public static class Program
             finally
             {
                 Console.CancelKeyPress -= OnCancel;
+                HangUpSignal.Stops(null);
             }
 
-            if (front.TerminalGone || Volatile.Read(ref hungUp))
+            if (front.TerminalGone || HangUpSignal.Came)
             {
                 errors.WriteLine($"error: {TerminalGone}");
                 return OutputFailed;
