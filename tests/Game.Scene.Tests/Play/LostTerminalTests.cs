@@ -1,3 +1,4 @@
+using RPGEngine.Platform.Storage;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -18,6 +19,11 @@ public sealed class LostTerminalTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The map editor's Save keeps the story in the store, which reaches the disk only with the store's next flush: here
+    /// the one at the game's end, after its terminal went away. The terminal is high enough for the editor's line
+    /// that says so.
+    /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -25,12 +31,22 @@ public sealed class LostTerminalTests : IDisposable
     {
         Directory.CreateDirectory(_folder);
         string errors = Path.Combine(_folder, "errors.txt");
-        using var terminal = new PseudoTerminal("RPGEngine.Play.dll", ["--data", Path.Combine(_folder, "data")], errors, ignoreHangUp);
-        Assert.True(terminal.ReadUntil(screen => screen.Contains("Keys:", StringComparison.Ordinal), ChildProcess.Patience), "the title was never drawn");
+        string data = Path.Combine(_folder, "data");
+        using var terminal = new PseudoTerminal("RPGEngine.Play.dll", ["--editor", "--data", data], errors, ignoreHangUp, rows: 150);
+        Assert.True(terminal.ReadUntil(screen => screen.Contains("[2] Save", StringComparison.Ordinal), ChildProcess.Patience), "the editor was never drawn");
+        terminal.Type("2\r");
+        Assert.True(terminal.ReadUntil(screen => screen.Contains(" saved.", StringComparison.Ordinal), ChildProcess.Patience), "the story was never saved");
+        Assert.False(File.Exists(Path.Combine(data, "profile.kv")), "the store was written before the game ended");
 
         terminal.Close();
         Assert.True(terminal.Process.WaitForExit(TimeSpan.FromSeconds(5)), "the game still runs 5 s after its terminal went away");
         Assert.Equal(Program.OutputFailed, terminal.Process.ExitCode);
-        Assert.Equal($"error: {Program.TerminalGone}", File.ReadAllText(errors).Trim());
+
+        // Its keys' end (or the signal) says the terminal went away; a frame drawn in between may fail first, and say so.
+        string said = File.ReadAllText(errors).Trim();
+        Assert.True(said == $"error: {Program.TerminalGone}" || said.StartsWith("error: the screen could not be drawn (", StringComparison.Ordinal), said);
+        Assert.EndsWith("so the game ended; the store keeps what was last saved", said, StringComparison.Ordinal);
+        using var store = KeyValueStore.Open(data);
+        Assert.NotEqual("", store.GetString(EngineController.StoryKey, ""));
     }
 }

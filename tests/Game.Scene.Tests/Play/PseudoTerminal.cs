@@ -16,10 +16,11 @@ internal sealed partial class PseudoTerminal : IDisposable
     private bool _closed;
 
     /// <summary>
-    /// Starts the program's assembly next to the tests with <paramref name="args"/> on a terminal of 80x24, its error
-    /// stream to <paramref name="errors"/>; with <paramref name="ignoreHangUp"/> it ignores SIGHUP, as under nohup.
+    /// Starts the program's assembly next to the tests with <paramref name="args"/> on a terminal 80 columns wide and
+    /// <paramref name="rows"/> high, its error stream to <paramref name="errors"/>; with <paramref name="ignoreHangUp"/>
+    /// it ignores SIGHUP, as under nohup.
     /// </summary>
-    public PseudoTerminal(string assembly, IEnumerable<string> args, string errors, bool ignoreHangUp)
+    public PseudoTerminal(string assembly, IEnumerable<string> args, string errors, bool ignoreHangUp, int rows = 24)
     {
         // O_RDWR | O_NOCTTY | O_CLOEXEC: the tests' process takes no terminal of its own, and no program started (this
         // one, or another test's) holds the terminal's side open after it is closed here.
@@ -28,7 +29,7 @@ internal sealed partial class PseudoTerminal : IDisposable
         Check(Grantpt(_master), "grantpt");
         Check(Unlockpt(_master), "unlockpt");
         Check(Ioctl(_master, TiocGetPtyNumber, out int number), "ioctl TIOCGPTN");
-        var size = new WindowSize { Rows = 24, Columns = 80 };
+        var size = new WindowSize { Rows = (ushort)rows, Columns = 80 };
         Check(Ioctl(_master, TiocSetWindowSize, ref size), "ioctl TIOCSWINSZ");
 
         // A new session, whose leader opens the terminal's other side first and so takes it as its controlling
@@ -49,16 +50,20 @@ internal sealed partial class PseudoTerminal : IDisposable
 
     public Process Process { get; }
 
-    /// <summary>Reads what the program draws until <paramref name="seen"/> holds of all of it; false when it ended or stalled <paramref name="stall"/> first.</summary>
-    public bool ReadUntil(Func<string, bool> seen, TimeSpan stall)
+    /// <summary>
+    /// Reads what the program draws until <paramref name="seen"/> holds of all of it, without the drawing's codes;
+    /// false when it ended, or <paramref name="patience"/> passed, first.
+    /// </summary>
+    public bool ReadUntil(Func<string, bool> seen, TimeSpan patience)
     {
         var buffer = new byte[65536];
         var decoder = Encoding.UTF8.GetDecoder();
         var chars = new char[buffer.Length];
-        while (!seen(_screen.ToString()))
+        var end = Stopwatch.StartNew();
+        while (!seen(Codes().Replace(_screen.ToString(), "")))
         {
             var poll = new PollFd { Fd = _master, Events = PollIn };
-            int ready = Poll(ref poll, 1, (int)stall.TotalMilliseconds);
+            int ready = Poll(ref poll, 1, (int)Math.Max(0, (patience - end.Elapsed).TotalMilliseconds));
             if (ready <= 0 || (poll.Revents & PollIn) == 0)
             {
                 return false;
@@ -75,6 +80,13 @@ internal sealed partial class PseudoTerminal : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>Types <paramref name="keys"/> on the terminal's keyboard, all in one write.</summary>
+    public void Type(string keys)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(keys);
+        Check(Write(_master, bytes, bytes.Length) == bytes.Length ? 0 : -1, "write");
     }
 
     /// <summary>The terminal goes away: its side is closed, and the program's side hangs up.</summary>
@@ -105,6 +117,10 @@ internal sealed partial class PseudoTerminal : IDisposable
 
         Process.Dispose();
     }
+
+    // The drawing's codes: styles, the cursor's moves, clearing, the keypad's mode.
+    [System.Text.RegularExpressions.GeneratedRegex(@"\u001b(\[[0-9;?]*[A-Za-z]|[=>])")]
+    private static partial System.Text.RegularExpressions.Regex Codes();
 
     private static void Check(int result, string call)
     {
@@ -155,6 +171,9 @@ internal sealed partial class PseudoTerminal : IDisposable
 
     [LibraryImport("libc", EntryPoint = "read", SetLastError = true)]
     private static partial int Read(int fd, [Out] byte[] buffer, int count);
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static partial int Write(int fd, byte[] buffer, int count);
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int CloseFd(int fd);
