@@ -30,7 +30,20 @@ public sealed class ConsoleKeys : ITerminalKeys
     /// <summary>Whether the game has a keyboard: standard input is a terminal, not closed, at its end or a file.</summary>
     public static bool HasKeyboard => !Console.IsInputRedirected;
 
-    public bool KeyAvailable => _interactive && Console.KeyAvailable;
+    public bool KeyAvailable => _interactive && !Ended && Console.KeyAvailable;
 
-    public ConsoleKeyInfo ReadKey() => Console.ReadKey(intercept: true);
+    public bool Ended { get; private set; }
+
+    public ConsoleKeyInfo ReadKey()
+    {
+        var key = Console.ReadKey(intercept: true);
+        Ended |= IsEndOfInput(key);
+        return key;
+    }
+
+    /// <summary>
+    /// What the console hands over, at once and for ever, once the terminal's input has ended (the terminal hung up):
+    /// the character Ctrl+D types with no key or modifier. Ctrl+D typed comes as the D key with Control.
+    /// </summary>
+    public static bool IsEndOfInput(ConsoleKeyInfo key) => key.KeyChar == '\u0004' && key.Key == 0 && key.Modifiers == 0;
 }

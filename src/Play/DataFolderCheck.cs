@@ -10,8 +10,9 @@ internal static class DataFolderCheck
     // Past this many links the system gives up on a path too.
     private const int MostLinks = 40;
 
-    // Linux's views of the kernel: a file made there is refused, or is no file at all.
-    private static bool IsSystemFileSystem(string format) => format is "proc" or "sysfs" or "devpts" or "cgroup" or "cgroup2"
+    // Linux's views of the kernel (its devices too): a file made there is refused, is no file at all, or is lost at
+    // the next boot.
+    private static bool IsSystemFileSystem(string format) => format is "proc" or "sysfs" or "devtmpfs" or "devpts" or "mqueue" or "cgroup" or "cgroup2"
         or "debugfs" or "tracefs" or "securityfs" or "pstore" or "bpf" or "configfs" or "efivarfs" or "binfmt_misc" or "fusectl" or "selinuxfs";
 
     /// <summary>What is wrong with <paramref name="folder"/> as the save folder, as one sentence; null when the store may try it.</summary>

@@ -3,10 +3,13 @@ namespace RPGEngine.Play;
 /// <summary>
 /// The terminal's keys with the escape sequences a read cut in two joined again. A key such as Shift+Tab or an
 /// arrow comes as Escape and a few characters (ESC [ Z, ESC O A) written at once; when a read ends inside one (a
-/// long paste, a loaded machine), the keys read come as Escape, '[', 'Z', and the letters would press buttons. So an
-/// Escape with nothing after it is held for <see cref="Hold"/> seconds of the wall clock: what follows in that time
-/// and makes a sequence is that sequence's key (one the game does not use is dropped whole), anything else comes as
-/// typed, and an Escape with nothing after it comes as Escape once the time is up.
+/// long paste, a slow link), the console hands over what it made of each read on its own: a read that ends after
+/// ESC comes as Escape, one that ends after ESC [ as a bare '[' (no key, no modifier, as a typed '[' comes), one
+/// that ends after ESC O as Alt+Shift+O, and one that ends further in as Escape and the characters; the rest then
+/// comes as typed characters. So a key that may open a sequence is held for <see cref="Hold"/> seconds of the wall
+/// clock: what follows in that time and makes a sequence is that sequence's key, anything else comes as typed, and
+/// what was held comes as it was read once the time is up. After Escape or Alt+Shift+O, a sequence no key of the
+/// game's is dropped whole; after a bare '[', which a player may have typed, only a key's sequence is joined.
 /// </summary>
 public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : ITerminalKeys
 {
@@ -19,7 +22,13 @@ public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : IT
     private const int Longest = 16;
 
     private readonly Queue<ConsoleKeyInfo> _ready = new();
+
+    // The keys held as they were read, and what they make so far: the sequence's kind ('[' or 'O'; Escape while
+    // only it came) and its parameters; whether the start was surely a sequence's (not a '[' that may have been typed).
     private readonly List<ConsoleKeyInfo> _held = [];
+    private readonly System.Text.StringBuilder _parameters = new();
+    private char _kind;
+    private bool _sure;
     private double _heldSince;
 
     public bool KeyAvailable
@@ -39,6 +48,8 @@ public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : IT
             return _ready.Count > 0;
         }
     }
+
+    public bool Ended => raw.Ended;
 
     public ConsoleKeyInfo ReadKey()
     {
@@ -61,15 +72,9 @@ public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : IT
     {
         if (_held.Count == 0)
         {
-            if (IsEscape(key))
+            if (Opens(key) is { } kind)
             {
-                Start(key);
-            }
-            else if (key.Modifiers == ConsoleModifiers.Alt && key.KeyChar is '[' or 'O')
-            {
-                // Escape and the sequence's second character, read together as Alt and that character.
-                Start(new ConsoleKeyInfo(Esc, ConsoleKey.Escape, false, false, false));
-                _held.Add(new ConsoleKeyInfo(key.KeyChar, 0, false, false, false));
+                Start(key, kind);
             }
             else
             {
@@ -80,10 +85,11 @@ public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : IT
         }
 
         char c = key.KeyChar;
-        if (_held.Count == 1)
+        if (_kind == Esc)
         {
-            if (c is '[' or 'O')
+            if (c is '[' or 'O' && (key.Modifiers & ~ConsoleModifiers.Shift) == 0)
             {
+                _kind = c;
                 _held.Add(key);
                 return;
             }
@@ -94,11 +100,18 @@ public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : IT
             return;
         }
 
-        bool csi = _held[1].KeyChar == '[';
-        if (c is >= '@' and <= '~' && (csi || _held.Count == 2))
+        bool csi = _kind == '[';
+        if (c is >= '@' and <= '~' && (csi || _parameters.Length == 0))
         {
-            var joined = Joined(_held[1].KeyChar, Parameters(), c);
-            _held.Clear();
+            var joined = Joined(_kind, _parameters.ToString(), c);
+            if (joined is null && !_sure)
+            {
+                Release();
+                Take(key);
+                return;
+            }
+
+            Clear();
             if (joined is { } whole)
             {
                 _ready.Enqueue(whole);
@@ -107,8 +120,9 @@ public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : IT
             return;
         }
 
-        if (csi && c is >= ' ' and <= '?' && _held.Count < Longest)
+        if (csi && c is >= ' ' and <= '?' && _parameters.Length < Longest)
         {
+            _parameters.Append(c);
             _held.Add(key);
             return;
         }
@@ -118,13 +132,28 @@ public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : IT
         Take(key);
     }
 
-    private void Start(ConsoleKeyInfo escape)
+    /// <summary>The kind of sequence <paramref name="key"/> may open as the console reads a cut one (Escape while only it came); null for none.</summary>
+    private static char? Opens(ConsoleKeyInfo key) =>
+        IsEscape(key) ? Esc
+        : key.KeyChar == '[' && key.Key == 0 && (key.Modifiers & ~ConsoleModifiers.Alt) == 0 ? '['
+        : key.KeyChar == 'O' && (key.Modifiers & ConsoleModifiers.Alt) != 0 ? 'O'
+        : null;
+
+    private void Start(ConsoleKeyInfo key, char kind)
     {
-        _held.Add(escape);
+        _held.Add(key);
+        _kind = kind;
+        _sure = kind != '[' || key.Modifiers != 0;
         _heldSince = clock.Seconds;
     }
 
-    /// <summary>What was held comes as typed: Escape, then the characters after it.</summary>
+    private void Clear()
+    {
+        _held.Clear();
+        _parameters.Clear();
+    }
+
+    /// <summary>What was held comes as it was read.</summary>
     private void Release()
     {
         foreach (var key in _held)
@@ -132,10 +161,8 @@ public sealed class EscapeSequenceKeys(ITerminalKeys raw, IWallClock clock) : IT
             _ready.Enqueue(key);
         }
 
-        _held.Clear();
+        Clear();
     }
-
-    private string Parameters() => string.Concat(_held.Skip(2).Select(k => k.KeyChar));
 
     private static bool IsEscape(ConsoleKeyInfo key) => key.Key == ConsoleKey.Escape && key.KeyChar == Esc && key.Modifiers == 0;
 

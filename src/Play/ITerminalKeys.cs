@@ -6,4 +6,7 @@ public interface ITerminalKeys
     bool KeyAvailable { get; }
 
     ConsoleKeyInfo ReadKey();
+
+    /// <summary>Whether the keyboard has gone for good (the terminal hung up): no key comes again.</summary>
+    bool Ended => false;
 }

@@ -19,7 +19,10 @@ public static class Program
         "there is no screen: standard output is not a terminal (it goes to a file or a pipe), so the game cannot be drawn; "
         + "play it in a terminal, or give --script FILE or --frames N to run it without one";
 
-    /// <summary>The exit code when standard output or standard error could not be written.</summary>
+    /// <summary>What the game says, and ends on, when the terminal it was played in went away.</summary>
+    public const string TerminalGone = "the terminal went away (it hung up), so the game ended; the store keeps what was last saved";
+
+    /// <summary>The exit code when standard output or standard error could not be written, or the terminal went away.</summary>
     public const int OutputFailed = 3;
 
     /// <summary>
@@ -182,6 +185,8 @@ public static class Program
     /// </summary>
     private static int RunLive(PlayOptions options, TextWriter errors)
     {
+        // Before the store is opened: a terminal that hangs up from here on ends the game with the store written.
+        HangUpSignal.Take();
         // Lines printed beside the live screen would garble the drawing, so the screen keeps only the latest fault.
         using var latestError = new LatestError();
         var printLog = ErrorPrinter(errors);
@@ -216,6 +221,7 @@ public static class Program
             }
 
             Console.CancelKeyPress += OnCancel;
+            HangUpSignal.Stops(stop);
             var front = new TerminalFrontEnd(scene, console.Result, latestError, size: () => WindowSize(console.Result));
             try
             {
@@ -224,6 +230,13 @@ public static class Program
             finally
             {
                 Console.CancelKeyPress -= OnCancel;
+                HangUpSignal.Stops(null);
+            }
+
+            if (front.TerminalGone || HangUpSignal.Came)
+            {
+                errors.WriteLine($"error: {TerminalGone}");
+                return OutputFailed;
             }
 
             if (front.DrawFailure is { } failure)

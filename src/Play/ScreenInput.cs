@@ -205,35 +205,16 @@ public sealed class ScreenInput
     }
 
     /// <summary>How far apart a held key's repeats come at most; a longer gap means it was let go.</summary>
-    public const float HeldRepeatGap = 0.25f;
+    public const float HeldRepeatGap = HeldWalkKey.RepeatGap;
 
-    // The walking key last typed on the map, and when it or its last repeat came.
-    private string? _walkKey;
-    private float _walkKeyAt;
+    private readonly HeldWalkKey _walkKey = new();
 
     /// <summary>
     /// Whether <paramref name="name"/> is a repeat of a key held down to walk the map, come after the map went
     /// (into a battle, through a door): it is let go, so it does not move the selection of the screen that came.
     /// </summary>
-    private bool HeldFromTheMap(string name, KeyRow? row)
-    {
-        float now = Scene.Clock.Time;
-        string key = name.Length == 1 ? name.ToLowerInvariant() : name;
-        if (ReferenceEquals(row, KeyTable.Walk) && !_waiting.Replaying)
-        {
-            (_walkKey, _walkKeyAt) = (key, now);
-            return false;
-        }
-
-        if (key != _walkKey || now - _walkKeyAt > HeldRepeatGap)
-        {
-            _walkKey = null;
-            return false;
-        }
-
-        _walkKeyAt = now;
-        return true;
-    }
+    private bool HeldFromTheMap(string name, KeyRow? row) =>
+        _walkKey.HeldFromTheMap(name, ReferenceEquals(row, KeyTable.Walk) && !_waiting.Replaying, Scene.Clock.Time);
 
     /// <summary>A letter key: a control's own key, or on the map W, A, S and D as arrows.</summary>
     public string? Letter(char letter) => Key(letter.ToString());
@@ -407,9 +388,8 @@ public sealed class ScreenInput
 
     private string? PressPending()
     {
-        int number = _digits.Take();
         Refresh();
-        return _digits.Choose(number, Screen);
+        return _digits.ChoosePending(Screen);
     }
 
     /// <summary>
@@ -445,46 +425,10 @@ public sealed class ScreenInput
         Question is null && _waiting.Defer(act, Going || PressUntaken, Scene.Clock.Time);
 
     /// <summary>
-    /// Whether the screen now is the one the front end drew last, so a key acts on what the player saw: the
-    /// drawn screen had something to choose (other than the cheat panel) and some of it is still there, or
-    /// with <paramref name="exactly"/> each choice drawn in view is still there under the same number. With
-    /// no front end drawing, always. A key typed while the drawn screen went (a panel closing) waits.
+    /// Whether the screen now is the one the front end drew last, so a key acts on what the player saw
+    /// (<see cref="DrawnScreen.Still"/>); with no front end drawing, always.
     /// </summary>
-    private bool Drawn(bool exactly)
-    {
-        if (Shown is not { } shown || _drawn is not { } drawn)
-        {
-            return true;
-        }
-
-        if (WaitingKeys.Changing(drawn))
-        {
-            return false;
-        }
-
-        if (exactly)
-        {
-            foreach (var item in shown)
-            {
-                if (Screen.Choice(item.Number) is not { } now || !ReferenceEquals(now.Target, item.Target))
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
-
-        foreach (var choice in drawn.Choices)
-        {
-            if (!choice.IsAside && Screen.Choices.Any(c => ReferenceEquals(c.Target, choice.Target)))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool Drawn(bool exactly) => DrawnScreen.Still(_drawn, Shown, Screen, exactly);
 
     /// <summary>On the history's page the arrows and Tab turn it a page earlier or later; true when the key did.</summary>
     private bool TurnHistory(string name) => name switch

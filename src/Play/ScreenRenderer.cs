@@ -51,8 +51,10 @@ public static class ScreenRenderer
     /// the frame is one line that says so. <paramref name="focus"/> is what the window keeps in view in place of the
     /// selection (what a held element shows); with <paramref name="focusFrom"/> (what a press brought, from there to
     /// <paramref name="focus"/>) the window starts there, or at the selection where that comes first, and keeps the selection.
+    /// While <paramref name="choosing"/> (the digits of a number typed so far) is above 0, the keys line says so in
+    /// its place, so the list the number is read against keeps its rows.
     /// </summary>
-    public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height, SceneObject? focus = null, SceneObject? focusFrom = null)
+    public static ScreenFrame Frame(ScreenModel screen, int selected, string? typing, string? note, int width, int height, SceneObject? focus = null, SceneObject? focusFrom = null, int choosing = 0)
     {
         if (width < SmallestWidth || height < SmallestHeight)
         {
@@ -130,7 +132,8 @@ public static class ScreenRenderer
             footerRows += RowsOf(note.Length, width) - 1;
         }
 
-        footer[f] = OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, walks, width), width).Append("[/]").Text();
+        footer[f] = (choosing > 0 ? OneRow(text.Clear().Append("[yellow]"), Choosing(choosing), width)
+            : OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, walks, width), width)).Append("[/]").Text();
         int pinnedRows = RowsOf(pinned) + RowsOf(kept);
 
         // Where the least room for the items would push the keys off the terminal, the note and then the
@@ -415,6 +418,9 @@ public static class ScreenRenderer
 
     private static int RowsOf(int plainLength, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plainLength + width - 1) / width);
 
+    /// <summary>What the keys line says while the digits of a longer number are typed.</summary>
+    public static string Choosing(int number) => $"choosing {number.ToString(CultureInfo.InvariantCulture)}... (another digit, or Enter)";
+
     /// <summary>The keys that work now; while typing, with the field's length limit.</summary>
     public static string HelpLine(ScreenItem? selected, bool typing, bool onMap = false) => HelpLine(selected, typing, onMap, int.MaxValue);
 
@@ -685,8 +691,11 @@ public static class ScreenRenderer
         return segment;
     }
 
-    /// <summary>What <see cref="string.ReplaceLineEndings(string)"/> takes for a line break.</summary>
-    private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n\f\u0085\u2028\u2029");
+    /// <summary>
+    /// The game's own line breaks. Any other a text may hold (a form feed, a next-line code, a line or paragraph
+    /// separator) came from outside, and shows as its stand-in on the line.
+    /// </summary>
+    private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\r\n");
 
     /// <summary>
     /// The map's rows in the colours of their signs, and under them the legend and, while the keys

@@ -32,7 +32,10 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     /// <summary>Why the screen could not be drawn (the terminal gone, a full disk, a closed pipe), which ended the game; null while it could.</summary>
     public string? DrawFailure { get; private set; }
 
-    /// <summary>Runs until the scene quits, <paramref name="stop"/> is cancelled or the screen can no longer be drawn.</summary>
+    /// <summary>Whether the terminal went away (its keyboard's input ended), which ended the game.</summary>
+    public bool TerminalGone { get; private set; }
+
+    /// <summary>Runs until the scene quits, <paramref name="stop"/> is cancelled, the terminal goes or the screen can no longer be drawn.</summary>
     public void Run(CancellationToken stop)
     {
         var host = new GameHost(scene, clock);
@@ -89,6 +92,14 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
                 ReadKeys();
             }
 
+            if (_keys.Ended)
+            {
+                // Played on with no keys and no one to see it, the game would only wait.
+                TerminalGone = true;
+                ended.Cancel();
+                return;
+            }
+
             TickInput();
             var next = Frame(size.Width, size.Height);
             _input.Shown = next.Choices;
@@ -121,14 +132,14 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
     private ScreenFrame Frame(int width, int height)
     {
-        string? note = _input.PendingNumber > 0 ? $"choosing {_input.PendingNumber}... (another digit, or Enter)"
-            : _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
+        // The number being typed is said on the keys line, so the list it is read against keeps its rows.
+        string? note = _input.Picked is { } picked ? $"picked up {picked.Label}: select where to put it and press p"
             : _input.Holding ? "holding: any key lets go"
             : _hint.Text(_input.Screen) is { } hint ? hint
             : _input.Cursor is { } cursor ? $"pointer at {cursor.X:0}, {cursor.Y:0}: arrows move it, Space presses, x removes"
             : null;
         var sight = _input.InSight;
-        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, width, height, sight?.To, sight?.From);
+        return ScreenRenderer.Frame(_input.Screen, _input.Selected, _typing?.Text, note, width, height, sight?.To, sight?.From, _input.PendingNumber);
     }
 
     private static Rows Draw(ScreenFrame frame) => ScreenRenderer.Build(frame);
@@ -143,6 +154,11 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
 
     private void OnKey(ConsoleKeyInfo key)
     {
+        if (ConsoleKeys.IsEndOfInput(key))
+        {
+            return;
+        }
+
         _hint.Clear();
         if (_typing is not null)
         {

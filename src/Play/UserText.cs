@@ -40,7 +40,7 @@ public static class UserText
     public static string Escape(string text, bool keepLineBreaks = false)
     {
         var span = text.AsSpan();
-        if (!ControlCharacters.HasSteering(span) && !span.ContainsAny('\u2028', '\u2029'))
+        if (!ControlCharacters.HasSteering(span))
         {
             return text;
         }
@@ -50,7 +50,8 @@ public static class UserText
             return AppendEscaped(new StringBuilder(text.Length + 16), span).ToString();
         }
 
-        string[] lines = text.ReplaceLineEndings("\n").Split('\n');
+        // Only the breaks a line ends with; a line separator is escaped as any other steering character.
+        string[] lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
         var into = AppendEscaped(new StringBuilder(text.Length + 16), lines[0]);
         foreach (string line in lines.AsSpan(1))
         {

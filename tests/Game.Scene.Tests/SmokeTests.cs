@@ -95,6 +95,7 @@ public sealed class PlayProgramTests : IDisposable
     [InlineData("/proc", "--data names \"/proc\", on the system's proc file system")]
     [InlineData("/proc/saves", "--data names \"/proc/saves\", on the system's proc file system")]
     [InlineData("/sys/saves", "on the system's sysfs file system")]
+    [MemberData(nameof(DeviceFolders))]
     public void ASaveFolderNoLinkLeadsToOrOneOfTheSystemsIsRefusedForWhatItIs(string folder, string message)
     {
         Directory.CreateDirectory(_data);
@@ -111,6 +112,19 @@ public sealed class PlayProgramTests : IDisposable
         Assert.StartsWith("error: ", errors.ToString(), StringComparison.Ordinal);
         Assert.Contains(Filled(message), errors.ToString(), StringComparison.Ordinal);
         Assert.Equal(before, Directory.EnumerateFileSystemEntries(_data).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>The kernel's devices, where the machine keeps them on their own file system (most do; some containers do not).</summary>
+    public static TheoryData<string, string> DeviceFolders()
+    {
+        var data = new TheoryData<string, string>();
+        if (new DriveInfo("/dev").DriveFormat == "devtmpfs")
+        {
+            data.Add("/dev", "--data names \"/dev\", on the system's devtmpfs file system, which shows the kernel's state");
+            data.Add("/dev/saves", "--data names \"/dev/saves\", on the system's devtmpfs file system");
+        }
+
+        return data;
     }
 
     /// <summary>

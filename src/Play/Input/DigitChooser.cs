@@ -19,17 +19,26 @@ internal sealed class DigitChooser(Func<int, string?> press)
     /// <summary>Whether the pending digits have waited long enough for another.</summary>
     public bool Due(float now) => Pending > 0 && now >= _until;
 
-    /// <summary>The pending number, no longer pending.</summary>
-    public int Take()
+    // The choices in view when the pending number's first digit was typed: a hint that came with the digit may
+    // have taken a row since, and the number is the one the player read there.
+    private IReadOnlyList<ScreenItem>? _seen;
+
+    /// <summary>The pending number chosen on <paramref name="screen"/>, among the choices in view when its first digit was typed.</summary>
+    public string? ChoosePending(ScreenModel screen)
     {
         int number = Pending;
         Pending = 0;
-        return number;
+        return Choose(number, screen, _seen);
     }
 
     /// <summary>A digit onto the pending ones: chooses once no longer number exists on <paramref name="screen"/>, else waits.</summary>
     public string? Add(int digit, ScreenModel screen, float now)
     {
+        if (Pending == 0)
+        {
+            _seen = Shown;
+        }
+
         int number = (Pending * 10) + digit;
         if (number == 0)
         {
@@ -39,7 +48,7 @@ internal sealed class DigitChooser(Func<int, string?> press)
         if (number * 10 > screen.TypedNumbers)
         {
             Pending = 0;
-            return Choose(number, screen);
+            return Choose(number, screen, _seen);
         }
 
         Pending = number;
@@ -48,16 +57,16 @@ internal sealed class DigitChooser(Func<int, string?> press)
     }
 
     /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>
-    public string? Choose(int number, ScreenModel screen) =>
+    private string? Choose(int number, ScreenModel screen, IReadOnlyList<ScreenItem>? seen) =>
         screen.Choice(number) is { Shortcut: { } key and not (>= '1' and <= '9') }
             ? $"the key {UserText.Quote(number.ToString(CultureInfo.InvariantCulture))} does nothing here; that one is chosen with [{HelpPage.KeyName(key)}]"
-            : !InView(number, screen) ? $"choice {number} is not in view: Tab brings the selection to it"
+            : !InView(number, screen, seen) ? $"choice {number} is not in view: Tab brings the selection to it"
             : press(number);
 
-    /// <summary>Whether the drawn screen shows choice <paramref name="number"/> on what it is now (or nothing tells what is drawn).</summary>
-    private bool InView(int number, ScreenModel screen)
+    /// <summary>Whether <paramref name="seen"/> showed choice <paramref name="number"/> on what it is now (or nothing tells what was drawn).</summary>
+    private static bool InView(int number, ScreenModel screen, IReadOnlyList<ScreenItem>? seen)
     {
-        if (Shown is not { } shown || screen.Choice(number) is not { } choice)
+        if (seen is not { } shown || screen.Choice(number) is not { } choice)
         {
             return true;
         }

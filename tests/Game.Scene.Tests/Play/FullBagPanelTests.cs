@@ -154,6 +154,112 @@ public sealed class FullBagPanelTests
         Assert.Equal(count - 1, Trainer.MyTrainer.getItemCounts(item.Name));
     }
 
+    /// <summary>
+    /// The last row in view of the bag's and the shop's lists, its number typed as a person types it, a digit and 0.3 s
+    /// later the next, on the live terminal: it is chosen, as the player read it. While the first digit waits for the
+    /// next, the list keeps its rows.
+    /// </summary>
+    [Theory]
+    [InlineData("bag", 80, 24)]
+    [InlineData("bag", 40, 12)]
+    [InlineData("buy", 80, 24)]
+    [InlineData("buy", 40, 12)]
+    [InlineData("sell", 80, 24)]
+    [InlineData("sell", 40, 12)]
+    public void TwoDigitsTypedAPersonsPaceApartChooseTheLastRowInView(string panel, int width, int height)
+    {
+        using var f = Filled();
+        switch (panel)
+        {
+            case "bag":
+                f.Run("key b\nwait 1.5");
+                break;
+            default:
+                Open(f, panel == "buy" ? "Shop" : "Sell");
+                break;
+        }
+
+        var clock = new UnevenClock();
+        var live = new LiveTerminal(f.Scene, clock, width, height);
+        var tab = new ConsoleKeyInfo('\t', ConsoleKey.Tab, false, false, false);
+        ScreenFrame? tabbedOn = null;
+        ScreenItem? aimed = null;
+        string digits = "";
+        int typed = 0;
+        double next = 0;
+        int[]? seen = null, whileTyping = null;
+        live.Run(() =>
+        {
+            if (live.LastFrame is not { } frame || ReferenceEquals(frame, tabbedOn))
+            {
+                return null;
+            }
+
+            if (aimed is null)
+            {
+                // Tab down until the last item in view is numbered from 10 on.
+                var last = frame.Choices.LastOrDefault(c => ItemOf(c) is not null);
+                if (last is not { Number: >= 10 })
+                {
+                    tabbedOn = frame;
+                    return tab;
+                }
+
+                aimed = last;
+                digits = aimed.Number.ToString(CultureInfo.InvariantCulture);
+                seen = [.. frame.Choices.Select(c => c.Number)];
+                Assert.DoesNotContain(ItemOf(aimed)!.Description, f.Screen.Items.Select(i => i.Label));
+            }
+
+            if (typed == 1 && frame.Text.Contains("choosing " + digits[0], StringComparison.Ordinal))
+            {
+                whileTyping ??= [.. frame.Choices.Select(c => c.Number)];
+            }
+
+            if (typed < digits.Length && clock.Seconds >= next)
+            {
+                next = clock.Seconds + 0.3;
+                return LiveTerminal.Digit(digits[typed++] - '0');
+            }
+
+            return null;
+        }, () => typed == digits.Length && clock.Seconds >= next + 0.5, 30);
+
+        string drawn = live.LastFrame!.Text;
+        Assert.True(aimed is not null, $"no item from 10 on came into view:\n{drawn}");
+        Assert.Equal(seen, whileTyping);
+        Assert.DoesNotContain("not in view", drawn, StringComparison.Ordinal);
+        Assert.True(f.Screen.Items.Any(i => i.Label == ItemOf(aimed)!.Description), $"{aimed.Label} was not chosen:\n{drawn}");
+    }
+
+    /// <summary>
+    /// A number is read against the rows in view when its first digit was typed: a line that took the last row
+    /// before the second digit came (a bubble, a hint) does not turn the number away.
+    /// </summary>
+    [Fact]
+    public void ANumberIsReadAgainstTheRowsInViewWhenItsFirstDigitWasTyped()
+    {
+        using var f = Filled();
+        f.Run("key b\nwait 1.5");
+        var last = Drawn(f, 80, 24).Choices.Last(c => ItemOf(c) is not null);
+        string digits = last.Number.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(2, digits.Length);
+        Assert.Null(f.Input.Digit(digits[0] - '0'));
+
+        var sight = f.Input.InSight;
+        var later = ScreenRenderer.Frame(f.Input.Refresh(), f.Input.Selected, null, "a line under the screen", 80, 24, sight?.To, sight?.From);
+        f.Input.Shown = later.Choices;
+        Assert.DoesNotContain(later.Choices, c => c.Number == last.Number);
+        Assert.Null(f.Input.Digit(digits[1] - '0'));
+        f.Run("wait 0.5");
+        Assert.Contains(f.Screen.Items, i => i.Label == ItemOf(last)!.Description);
+    }
+
+    /// <summary>The item a row of the bag's or the shop's list stands for ("x10 (Jade)", "$60 (Energizer)"); null for another row.</summary>
+    private static Item? ItemOf(ScreenItem row) =>
+        System.Text.RegularExpressions.Regex.Match(row.Label, @"^[x$]\d+ \((.+)\)$") is { Success: true } m
+            && GameData.gameData.AllItems.Values.FirstOrDefault(i => i.Name == m.Groups[1].Value) is { } item ? item : null;
+
     public static TheoryData<string, int, int> Panels()
     {
         var data = new TheoryData<string, int, int>();

@@ -234,4 +234,50 @@ public sealed class LiveLoopTests
         Assert.Equal(blank.Rows, kept.Rows);
         Assert.Contains(kept.Rows, r => r.StartsWith(backWidth < ScreenRenderer.SmallestWidth ? ScreenRenderer.TooSmallFor(backWidth) : "── RPGEngine", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// An arrow whose bytes came in two reads (50 ms apart, as over a slow link), fed as the console hands them over,
+    /// walks the hero as the whole arrow does, and nothing else happens: no letter of it presses a button or walks aside.
+    /// </summary>
+    [Theory]
+    [InlineData("\u001b[A", 0, 1)]
+    [InlineData("\u001b[|A", 0, 1)]
+    [InlineData("\u001b|[A", 0, 1)]
+    [InlineData("\u001bOA", 0, 1)]
+    [InlineData("\u001bO|A", 0, 1)]
+    [InlineData("\u001b|OA", 0, 1)]
+    [InlineData("\u001b[|C", 1, 0)]
+    [InlineData("\u001bO|C", 1, 0)]
+    public void AnArrowCutBetweenReadsWalksTheHeroAsTheWholeArrowDoes(string reads, int east, int north)
+    {
+        using var f = new PlayFixture(NewMap("Town"));
+        var hero = HeroController.controller!.Object;
+        var start = hero.Position;
+        var clock = new UnevenClock();
+        var live = new LiveTerminal(f.Scene, clock);
+        var pending = new Queue<ConsoleKeyInfo>();
+        var parts = new Queue<string>(reads.Split('|'));
+        double next = 0, end = double.MaxValue;
+        live.Run(() =>
+        {
+            if (live.LastFrame is not null && parts.Count > 0 && clock.Seconds >= next)
+            {
+                foreach (var key in EscapeSequenceKeysTests.Recorded[parts.Dequeue()])
+                {
+                    pending.Enqueue(key);
+                }
+
+                next = clock.Seconds + 0.05;
+                end = parts.Count == 0 ? clock.Seconds + 1.5 : end;
+            }
+
+            return pending.Count > 0 ? pending.Dequeue() : null;
+        }, () => clock.Seconds >= end, 10, asConsole: true);
+
+        Assert.True(f.Screen.Map is not null && f.Screen.ChoiceLabelled("Back") is null, string.Join(" / ", Labels(f)));
+
+        // One cell that way, to its middle; no step aside.
+        Assert.Equal(start.X + east, hero.Position.X, 0.5f);
+        Assert.Equal(start.Z + north, hero.Position.Z, 0.5f);
+    }
 }

@@ -5,11 +5,11 @@ using Spectre.Console;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// The live terminal loop on an 80x24 console: frames paced by a wall clock whose sleeps overshoot
-/// unevenly, as a real one does (<see cref="UnevenClock"/>), keys handed over when the loop asks between
+/// The live terminal loop on an 80x24 console (or the size given): frames paced by a wall clock whose sleeps
+/// overshoot unevenly, as a real one does (<see cref="UnevenClock"/>), keys handed over when the loop asks between
 /// frames, and the frame it drew last in view.
 /// </summary>
-internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
+internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null, int width = 80, int height = 24)
 {
     private readonly IWallClock _clock = clock ?? new UnevenClock();
     private TerminalFrontEnd? _front;
@@ -40,10 +40,13 @@ internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
     /// <summary>
     /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
     /// pass; <paramref name="key"/> is asked for a key between frames. The drawings go to <paramref name="drawn"/>, or nowhere.
+    /// With <paramref name="asConsole"/> the keys are the console's own events, joined as the terminal's are (<see cref="EscapeSequenceKeys"/>).
     /// </summary>
-    public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null)
+    public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null, bool asConsole = false)
     {
         var console = Console(drawn ?? new StringWriter());
+        console.Profile.Width = width;
+        console.Profile.Height = height;
         using var stop = new CancellationTokenSource();
         double end = _clock.Seconds + limit;
         var keys = new PolledKeys(() =>
@@ -56,7 +59,7 @@ internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null)
 
             return key();
         });
-        _front = new TerminalFrontEnd(scene, console, null, keys, _clock);
+        _front = new TerminalFrontEnd(scene, console, null, asConsole ? new EscapeSequenceKeys(keys, _clock) : keys, _clock);
         _front.Run(stop.Token);
     }
 }

@@ -437,4 +437,26 @@ public sealed class OnlineDuelScreenTests : IDisposable
 
         OutsideTextTests.DrawnAsText(_f.Screen, _f.Input.Selected, Bar);
     }
+
+    /// <summary>A rival's name with a line and a paragraph separator: the challenge and its creature's HP label each show on one row.</summary>
+    [Fact]
+    public void ARivalsNameWithLineSeparatorsShowsOnOneRowInTheChallengeAndTheHPLabel()
+    {
+        var rival = Meet("Pyrogon", "R\u2028S\u2029T");
+        const string Challenge = "R␦S␦T has challenged you to a duel!";
+        const string Bar = "R␦S␦T's Pyrogon";
+        bool challenged = false;
+        for (int i = 0; i < 40 && !_f.Screen.Items.Any(item => item.Label.StartsWith(Bar, StringComparison.Ordinal)); i++)
+        {
+            Both(rival, 0.25f);
+            if (!challenged && _f.Screen.Items.Any(item => item.Label.Contains(Challenge, StringComparison.Ordinal)))
+            {
+                challenged = true;
+                OutsideTextTests.DrawnAsText(_f.Screen, _f.Input.Selected, Challenge);
+            }
+        }
+
+        Assert.True(challenged, "the challenge was never shown");
+        OutsideTextTests.DrawnAsText(_f.Screen, _f.Input.Selected, Bar);
+    }
 }

@@ -97,6 +97,7 @@ public sealed partial class OutsideTextTests
     [InlineData(Hostile, Shown)]
     [InlineData(":skull:x:fire:", ":skull:x:fire:")]
     [InlineData("Bob\r\nEve\nSue", "Bob␍␊Eve␊Sue")]
+    [InlineData("R\u2028S\u2029T\u200f\u061c\ufeff", "R␦S␦T␦␦␦")]
     public void AStoredSlotNameShowsAsTypedOnTheSlotPage(string name, string shown)
     {
         using var f = new TitleFixture(_ => TitleFixture.StoreHero("slot0", name, 10));
@@ -124,11 +125,44 @@ public sealed partial class OutsideTextTests
         Assert.StartsWith("Keys: ", rows[status + 1], StringComparison.Ordinal);
     }
 
+    /// <summary>A stored name with line separators and direction marks shows on the status's one row, as stand-ins, the keys' line under it.</summary>
     [Fact]
-    public void AHostileDataFolderShowsAsTextInTheTitlesNotice()
+    public void ANameWithLineSeparatorsKeepsTheStatusToOneRow()
+    {
+        using var f = new PlayFixture(MapFixture.NewMap("Town"));
+        Trainer.MyTrainer!.Name = "R\u2028S\u2029T\u200e";
+        EngineController.controller!.startCounting = true;
+        f.Input.Refresh();
+
+        var rows = Printed(f.Screen, f.Input.Selected, 80, 24).ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+        int status = Array.FindIndex(rows, r => r.StartsWith("Hero: R␦S␦T␦ ", StringComparison.Ordinal));
+        Assert.True(status >= 0 && status + 1 < rows.Length, string.Join('\n', rows));
+        Assert.StartsWith("Keys: ", rows[status + 1], StringComparison.Ordinal);
+        DrawnAsText(f.Screen, f.Input.Selected, "Hero: R␦S␦T␦ ");
+    }
+
+    /// <summary>
+    /// A line written by a story from outside the game (the editor's stored one) that holds a form feed, a next-line
+    /// code or a line or paragraph separator: they show as stand-ins on its one line, and break nothing.
+    /// </summary>
+    [Fact]
+    public void AStorysLineWithSeparatorsOfItsOwnShowsOnOneRow()
+    {
+        using var f = new PlayFixture(MapFixture.NewMap("Town", MapFixture.Script("Sign", TriggerCondition.OnDemand, new MapActionNPCMessage("Shop\u2028ahead\u2029on\fthe\u0085left."))));
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Sign")!);
+        f.Run("wait 1");
+
+        DrawnAsText(f.Screen, f.Input.Selected, "Shop␦ahead␦on␌the␦left.");
+    }
+
+    /// <summary>A save folder whose name steers, or breaks its line, shows on its line in the notice that saves cannot be written.</summary>
+    [Theory]
+    [InlineData(Hostile, Shown)]
+    [InlineData("a\nb\u2028c\u200bd", "a␊b␦c␦d")]
+    public void AHostileDataFolderShowsAsTextInTheTitlesNotice(string name, string shown)
     {
         using var dir = new TempDataFolder();
-        string folder = Path.Combine(dir.Path, Hostile);
+        string folder = Path.Combine(dir.Path, name);
         TitleFixture.StoreInFolder(folder, _ => TitleFixture.StoreHero("slot0", "Gary", 100));
         File.Delete(Path.Combine(folder, "profile.kv.lock"));
         using var readOnly = StorageFaults.Inject(p => new IOException("Read-only file system : '" + p + "'", 30));
@@ -136,7 +170,7 @@ public sealed partial class OutsideTextTests
         using var f = new TitleFixture(store: opened);
         Assert.Equal(MainScreenController.ReadOnlyTitle, Assert.Single(f.Boxes).TitleText!.Text);
 
-        DrawnAsText(f.Scene, Path.Combine(dir.Path, Shown));
+        DrawnAsText(f.Scene, Path.Combine(dir.Path, shown));
     }
 
     [Fact]
@@ -187,9 +221,16 @@ public sealed partial class OutsideTextTests
     [InlineData('\u202e', '␦')]
     [InlineData('\u2066', '␦')]
     [InlineData('\u2069', '␦')]
+    [InlineData('\u200e', '␦')]
+    [InlineData('\u200f', '␦')]
+    [InlineData('\u061c', '␦')]
+    [InlineData('\u2028', '␦')]
+    [InlineData('\u2029', '␦')]
+    [InlineData('\u200b', '␦')]
+    [InlineData('\u200d', '␦')]
+    [InlineData('\ufeff', '␦')]
     [InlineData('a', 'a')]
     [InlineData('\u00a0', '\u00a0')]
-    [InlineData('\u200e', '\u200e')]
     [InlineData('␛', '␛')]
     public void ACharacterThatSteersShowsAsItsStandInAndOthersAsThemselves(char c, char shown)
     {

@@ -93,6 +93,7 @@ public sealed class TitleScreenTests
     [InlineData("<b>Bob</b>", "bBob/b")]
     [InlineData("Tab\tName\n", "TabName")]
     [InlineData("\u202eecilA\u2066", "␦ecilA␦")]
+    [InlineData("R\u2028S\u2029T\u200e\u200b", "R␦S␦T␦␦")]
     [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnop")]
     [InlineData("Fifteen chars a😀", "Fifteen chars a😀")]
     [InlineData("Fifteen chars a👍🏽!", "Fifteen chars a👍🏽")]

@@ -51,7 +51,8 @@ public class MainScreenController : SceneComponent, IGameSave
     /// unless nothing may be written until the game starts again (the reason says how).
     /// </summary>
     public static string ReadOnlyText(string reason, bool untilRestart = false) =>
-        "Your saves cannot be written because " + reason + ". "
+        // The reason quotes the save folder's path, which may hold any character: it stays on its line.
+        "Your saves cannot be written because " + ControlCharacters.StandIn(reason) + ". "
         + (untilRestart ? "You can load and play, but nothing is saved in this game." : "You can load and play; each save tries again, so save once this is put right.");
 
     /// <summary>
@@ -61,7 +62,7 @@ public class MainScreenController : SceneComponent, IGameSave
     public static string SaveFailedText(SaveFailure? failure)
     {
         failure ??= KeyValueStore.Default.LastFlushFailure ?? new SaveFailure("the save file could not be written", LastSaveKept: true);
-        return "Your game could not be saved because " + failure.Reason + ". "
+        return "Your game could not be saved because " + ControlCharacters.StandIn(failure.Reason) + ". "
             + (failure.UntilRestart
                 ? failure.LastSaveKept ? "Your last save on disk is kept as it was." : "No save of yours is left on disk."
                 : failure.LastSaveKept
