@@ -159,14 +159,14 @@ public partial class NetworkManager
 
     /// <summary>
     /// Every frame: the rival's leaving is decided once the duel waits on it, a claim whose wait is over
-    /// is settled, and a part due after a refused claim that did not come loses the duel.
+    /// is settled, and a part due after a refused claim that was not given loses the duel (one on its way counts once taken).
     /// </summary>
     private void WatchTheTurn()
     {
         EndIfRivalLeft();
         SettleClaim();
         if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && ReferenceEquals(duel, refusedIn)
-            && !duel.isLocalMoveSubmitted && partDueBy is { } due && steadyClock.Now >= due
+            && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && partDueBy is { } due && steadyClock.Now >= due
             && Judge(TimeUpEvent.PartDueTimeEnds, duel) == TimeUpVerdict.Lose)
         {
             LocalPlayerQuit();

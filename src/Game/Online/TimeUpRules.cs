@@ -55,7 +55,7 @@ public static class TimeUpRules
         // A part the rival gave in the time its refusal left it has come by now.
         new(TimeUpEvent.ClaimWaitEnds, "claiming, no answer came", TimeUpVerdict.WinIfOwnLinkHolds) { Claiming = true },
 
-        new(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn, ClaimRefused = true },
+        new(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, ClaimRefused = true },
     ];
 
     /// <summary>The first row of the event that holds for this side's state; none when no row does.</summary>
