@@ -2,9 +2,10 @@ namespace RPGEngine;
 
 /// <summary>
 /// Who ran out of time, decided on each side by its own turn clock (the turn timer, which counts frozen
-/// time on the steady clock), its own part of the turn (in once the service took it; one sent before its
-/// time ran out counts once taken, however slow the link), and whether the rival left. A rival's word can end this side's duel only where this side's own state agrees, so an
-/// honest player never loses while its own time is left, and two honest sides never both win. The
+/// time on the steady clock), its own part of the turn (in once the service took it; one sent before
+/// its time ran out counts once taken, however slow the link), and whether the rival left. A rival's
+/// word can end this side's duel only where this side's own state agrees, so an honest player never
+/// loses while its own time is left, and two honest sides never both win. The
 /// first row of the event that holds gives the verdict; the duel runs these rows, and its tests read
 /// them. "Time out" is no more than the clock skew allowance left: the two sides' timers start a little
 /// apart. A rival that follows the plain rules never claims, and ends its duel as won when its timer
