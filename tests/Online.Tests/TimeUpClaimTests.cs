@@ -316,6 +316,22 @@ public sealed class TimeUpClaimTests : GameDataFixture
         Assert.False(ann.Over, ann.Shown.OverText);
     }
 
+    /// <summary>
+    /// A part chosen in time that the service never says it took is waited for only as long as the link's
+    /// own time-out, its clock counting it down: then the link counts as lost, and the duel ends as
+    /// disconnected, never as lost on time.
+    /// </summary>
+    [Fact]
+    public void APartTheServiceNeverTakesIsWaitedForAsLongAsTheLinksTimeOut()
+    {
+        var (ann, rex) = MeetRex(lateAnswerFrames: 60 * 60 * 10);
+        Assert.False(Run(() => ann.Over, 59.5 - Now, ann, rex));
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Assert.False(Run(() => ann.Over, 60 + RoomClient.LinkTimeout.TotalSeconds - 0.5 - Now, ann, rex), "Ann's duel ended at " + Now + " s");
+        Assert.True(Run(() => ann.Over, 1, ann, rex), "Ann waits on the service past the link's time-out");
+        Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.DisconnectedText), (ann.Duel!.BattleState, ann.Shown.OverText));
+    }
+
     /// <summary>A claim the rival follows with its part is withdrawn: the turn plays, and the duel goes on.</summary>
     [Fact]
     public void AClaimFollowedByTheRivalsPartIsWithdrawn()
