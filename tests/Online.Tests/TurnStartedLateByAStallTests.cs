@@ -2,7 +2,7 @@ namespace RPGEngine.Online.Tests;
 
 /// <summary>
 /// Ann on 20 ms, Bob on 400 ± 150 ms each way. Bob's part of a turn is in; as Ann gives hers, Bob's link
-/// stalls 4 s towards him, so his next turn starts about 4 s after hers. Ann's clock runs out first and
+/// stalls towards him until 4 s after her next turn has started, so his starts 4 s after hers. Ann's clock runs out first and
 /// she claims; the claim finds Bob with a few seconds left, and he chooses with 2 s left on his own
 /// clock: the claim is refused, and the turn plays on both sides.
 /// </summary>
@@ -16,9 +16,11 @@ public sealed class TurnStartedLateByAStallTests
         bob.Tell("choose");
         bob.WaitFor(line => line == "part in");
 
-        duel.BobsLink.Down.Stall(TimeSpan.FromSeconds(4));
+        // Held until Ann's next turn has started, and 4 s after: however slowly Ann's game or the test runs, Bob's turn starts 4 s late.
+        duel.BobsLink.Down.Stall(TimeSpan.FromSeconds(15));
         ann.Tell("choose");
         ann.WaitFor(line => line.StartsWith("ask ", StringComparison.Ordinal));
+        duel.BobsLink.Down.StallEndsIn(TimeSpan.FromSeconds(4));
         ann.Tell("choose");
         SlowLinks.ChoosesWithNoMoreLeftThan(bob, 2);
 

@@ -34,6 +34,15 @@ public sealed class RelayLane
         }
     }
 
+    /// <summary>The lane stalls from now until the time given has passed, whether a stall going on would have ended sooner or later.</summary>
+    public void StallEndsIn(TimeSpan length)
+    {
+        lock (_lock)
+        {
+            _stalledUntil = Stopwatch.GetTimestamp() + (long)(length.TotalSeconds * Stopwatch.Frequency);
+        }
+    }
+
     /// <summary>When a chunk read now is due on the other side, on the stopwatch's clock.</summary>
     internal long DueOf(long readAt)
     {
@@ -66,7 +75,9 @@ public sealed class RelayLane
                 return;
             }
 
-            await Task.Delay(TimeSpan.FromSeconds(Math.Max(0.001, (until - now) / (double)Stopwatch.Frequency)), cancel).ConfigureAwait(false);
+            // A little at a time: a stall may be cut short meanwhile.
+            double seconds = Math.Clamp((until - now) / (double)Stopwatch.Frequency, 0.001, 0.05);
+            await Task.Delay(TimeSpan.FromSeconds(seconds), cancel).ConfigureAwait(false);
         }
     }
 }
