@@ -14,6 +14,9 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 {
     private Link? _link;
 
+    /// <summary>How long the link lives with nothing heard from the service before it counts as lost.</summary>
+    public static readonly TimeSpan LinkTimeout = TimeSpan.FromSeconds(30);
+
     /// <summary>How long connecting may take before it counts as failed, so a silent service cannot hold it.</summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(15);
 
@@ -44,6 +47,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         var hub = new HubConnectionBuilder()
             .WithUrl(address, o => o.HttpMessageHandlerFactory = inner => refusals = new RefusalReader(inner))
             .Build();
+        hub.ServerTimeout = LinkTimeout;
         Bind(hub, new Callbacks(this, session));
         hub.Closed += e =>
         {

@@ -16,8 +16,11 @@ namespace RPGEngine.Tests;
 /// speeds the turn timer up, so a test need not sit out a whole turn when the rival is gone, "patient"
 /// slows it down to a crawl, so a starved peer on a loaded machine is never timed out by its rival,
 /// "choose" has a sitting player choose once when next asked, "play" has it choose on every ask from
-/// then on, and "run" gives the duel up as the Run
-/// button's question answered Yes does. The peer sets itself no time limit: the test that started it
+/// then on, "chooseat SECONDS" once when no more than that is left on its turn clock (and it writes
+/// "chose with SECONDS left"), "turnclock SECONDS" starts every turn clock of a move or a replacement at
+/// that many seconds, so a test sits out no whole turn, and "run" gives the duel up as the Run button's
+/// question answered Yes does. Each ask writes "ask TURN", each row of the time-up rules the duel applies
+/// "rule ROW". The peer sets itself no time limit: the test that started it
 /// waits on its lines and ends it.
 /// </summary>
 /// With "screen" after the team it is the whole game on its online screen instead (<see cref="ScreenPeer"/>).
@@ -36,6 +39,10 @@ internal static class DuelPeerProgram
     private static volatile bool _run;
     private static volatile bool _choose;
     private static volatile bool _play;
+
+    // As read from stdin; NaN while none was given.
+    private static double _chooseAt = double.NaN;
+    private static double _turnClock = double.NaN;
 
     public static int Main(string[] args)
     {
@@ -71,6 +78,7 @@ internal static class DuelPeerProgram
             };
         }
 
+        me.Network.TimeUpRuleApplied += row => Console.WriteLine("rule " + row);
         new Thread(ListenForHurry) { IsBackground = true }.Start();
 
         me.Network.MAX_MATCHMAKING_WAIT = SearchTime;
@@ -105,10 +113,22 @@ internal static class DuelPeerProgram
         bool sits = false;
         bool rivalGone = false;
         bool storeWait = false;
+        bool waiting = false;
+        float clockSeen = float.MinValue;
         bool over = DuelDevice.Live(
             () =>
             {
                 written = WriteTurns(me, written);
+                if (me.Shown!.Steps.WaitingForMove != waiting)
+                {
+                    waiting = !waiting;
+                    if (waiting)
+                    {
+                        Console.WriteLine("ask " + me.Duel.TurnCounter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                }
+
+                ShortenTurnClock(me, ref clockSeen);
                 if (!asked && me.Duel.BattleState == Battle.BattleStateEnum.AskingForMove)
                 {
                     asked = true;
@@ -157,6 +177,14 @@ internal static class DuelPeerProgram
                     me.Shown.Steps.Choose(DuelDevice.DefaultChoice(me.Player, me.Duel.TurnCounter));
                 }
 
+                if (!double.IsNaN(Volatile.Read(ref _chooseAt)) && me.Shown!.Steps.WaitingForMove && !me.Duel.isLocalMoveSubmitted
+                    && me.Shown.timer is { stop: false } clock && clock.SecondsLeft <= Volatile.Read(ref _chooseAt))
+                {
+                    Volatile.Write(ref _chooseAt, double.NaN);
+                    Console.WriteLine("chose with " + clock.SecondsLeft.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " left");
+                    me.Shown.Steps.Choose(DuelDevice.DefaultChoice(me.Player, me.Duel.TurnCounter));
+                }
+
                 if ((_hurry || _patient) && me.Shown!.timer is { } timer)
                 {
                     timer.timeScale = _hurry ? HurriedTimerScale : PatientTimerScale;
@@ -183,6 +211,29 @@ internal static class DuelPeerProgram
         Console.WriteLine("result " + me.Duel.BattleState);
         Console.WriteLine("text " + me.Shown!.OverText!.ReplaceLineEndings(" "));
         return 0;
+    }
+
+    /// <summary>
+    /// A turn clock just started for a move or a replacement (it went up since the last frame) starts at the
+    /// seconds told instead; the clocks of a claim's wait, or of a move on its way, are left as they are.
+    /// </summary>
+    private static void ShortenTurnClock(DuelDevice me, ref float seen)
+    {
+        double shortened = Volatile.Read(ref _turnClock);
+        if (me.Shown!.timer is not { stop: false } clock)
+        {
+            return;
+        }
+
+        float left = clock.timeCountLeft;
+        bool started = left > seen;
+        seen = left;
+        if (started && !double.IsNaN(shortened) && left > shortened && !me.Duel!.isLocalMoveOnItsWay
+            && (Math.Abs(left - OnlineBattle.MoveTime) < 1 || Math.Abs(left - OnlineBattle.ReplacementTime) < 1))
+        {
+            clock.timeCountLeft = (float)shortened;
+            seen = clock.timeCountLeft;
+        }
     }
 
     /// <summary>Runs frames until the condition holds; false, with a line, on timing out.</summary>
@@ -235,6 +286,14 @@ internal static class DuelPeerProgram
             else if (line == "play")
             {
                 _play = true;
+            }
+            else if (line.StartsWith("chooseat ", StringComparison.Ordinal))
+            {
+                Volatile.Write(ref _chooseAt, double.Parse(line["chooseat ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else if (line.StartsWith("turnclock ", StringComparison.Ordinal))
+            {
+                Volatile.Write(ref _turnClock, double.Parse(line["turnclock ".Length..], System.Globalization.CultureInfo.InvariantCulture));
             }
         }
     }

@@ -19,7 +19,10 @@ namespace RPGEngine.Tests;
 /// "go" lets them run on, "give up" presses r and then 1 (Yes) at once, wherever the duel stands, and
 /// "look" has the player, at its next ask, read the turn clock's line in a 40x12 terminal ("clock at
 /// 40x12: LINE") and under Escape's question there ("clock under the question: LINE"; "none" for none),
-/// then answer the question with Escape again.
+/// then answer the question with Escape again. "late" has the player, at its next ask, set its turn clock
+/// to 3 s and choose with half a second left ("chose late"); once that clock has run out with the move
+/// still on its way, it writes what an 80x24 terminal shows of the wait ("sending: TOP TEXT | CLOCK LINE"),
+/// and "asked again" at the ask after it.
 /// </summary>
 internal static class ScreenPeer
 {
@@ -58,7 +61,7 @@ internal static class ScreenPeer
         }
 
         string? count = null;
-        bool run = false, inDuel = false, counted = false, giveUp = false, look = false;
+        bool run = false, inDuel = false, counted = false, giveUp = false, look = false, late = false, choseLate = false, sendingSeen = false;
         string? holdAt = null, endText = null;
         float endShownAt = 0f;
         var ends = new List<string>();
@@ -77,6 +80,7 @@ internal static class ScreenPeer
                 _holding &= line is not ("go" or "give up");
                 giveUp |= line == "give up";
                 look |= line == "look";
+                late |= line == "late";
             }
 
             if (BattleController.controller.IsLive() && BattleController.controller!.battle is OnlineBattle duel)
@@ -125,6 +129,17 @@ internal static class ScreenPeer
                     Act(scene, input, () => input.Key("Escape"));
                     Console.WriteLine("clock under the question: " + ClockLine(input));
                     Act(scene, input, () => input.Key("Escape"));
+                    return false;
+                }
+
+                if (late && PlayLate(input, duel, ref choseLate, ref sendingSeen))
+                {
+                    late = !sendingSeen || !BattleController.controller.CanChoose(false);
+                    if (!late)
+                    {
+                        Console.WriteLine("asked again");
+                    }
+
                     return false;
                 }
 
@@ -197,6 +212,48 @@ internal static class ScreenPeer
         {
             Act(scene, input, () => input.Press(end.Number));
         }
+    }
+
+    /// <summary>
+    /// The late player: at its ask the turn clock is set to 3 s, and it chooses with half a second left;
+    /// the wait shown once that clock has run out with the move on its way is written. True while it
+    /// plays the duel instead of the plain player (until its choice is played and it is asked again).
+    /// </summary>
+    private static bool PlayLate(ScreenInput input, OnlineBattle duel, ref bool chose, ref bool seen)
+    {
+        var clock = Countdown.controller!;
+        if (!chose)
+        {
+            if (!BattleController.controller!.CanChoose(false) || clock.stop)
+            {
+                return true;
+            }
+
+            if (clock.timeCountLeft > 3f)
+            {
+                clock.timeCountLeft = 3f;
+            }
+
+            if (clock.SecondsLeft <= 0.5f)
+            {
+                chose = true;
+                Console.WriteLine("chose late");
+                DuelDevice.PlayTheBattleScene([]);
+            }
+
+            return true;
+        }
+
+        if (!seen && duel.isLocalMoveOnItsWay && clock.timeCountLeft > 3f)
+        {
+            seen = true;
+            var shown = ScreenRenderer.Frame(input.Refresh(), input.Selected, null, null, 80, 24).Text.Split('\n').Select(l => l.Trim()).ToList();
+            string top = NetworkManager.SendingInTimeText.Split('\n')[^1];
+            Console.WriteLine("sending: " + (shown.FirstOrDefault(l => l.Contains(top, StringComparison.Ordinal)) ?? "none")
+                + " | " + (shown.FirstOrDefault(l => l.StartsWith(Countdown.Caption + ": ", StringComparison.Ordinal)) ?? "none"));
+        }
+
+        return seen;
     }
 
     /// <summary>The turn clock's line as a 40x12 terminal shows the screen; "none" when it shows none.</summary>

@@ -25,9 +25,9 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     /// Both peers holding the duel, each through its own service address; Ann waits in her room before
     /// Bob starts, so that he joins it rather than opening his own. Patient peers' turn timers crawl, so
     /// that a peer starved by a loaded machine is never timed out by its rival where timers are not tested.
-    /// A Bob given a number of choices sits on every ask after them.
+    /// A Bob given a number of choices sits on every ask after them. Lines told are told to both.
     /// </summary>
-    internal static (PeerProcess Ann, PeerProcess Bob) Meet(Uri annService, Uri bobService, bool idle = false, bool patient = true, int bobChooses = 0)
+    internal static (PeerProcess Ann, PeerProcess Bob) Meet(Uri annService, Uri bobService, bool idle = false, bool patient = true, int bobChooses = 0, params string[] told)
     {
         var ann = PeerProcess.Start(annService, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], idle);
         PeerProcess? bob = null;
@@ -39,6 +39,12 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
             {
                 ann.Tell("patient");
                 bob.Tell("patient");
+            }
+
+            foreach (string line in told)
+            {
+                ann.Tell(line);
+                bob.Tell(line);
             }
 
             ann.WaitFor(line => line == "found Bob");

@@ -39,7 +39,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
     {
         ClaimerAheadIsAnswered,
         ClaimerAheadIsLeftUnanswered,
-        ClaimAtTheEndOfTheTimeIsTaken,
+        ClaimAtTheEndOfTheTimeWaitsOnTheOwnClock,
         RefuserFrozenPastItsTime,
         RefuserFrozenAndDropped,
         RefuserSilentThroughTheWait,
@@ -64,7 +64,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
     [InlineData(Rival.ClaimsTwentyTimesEarly, Battle.BattleStateEnum.Win, 150)]
     [InlineData(Rival.ClaimsInOtherFormsAsTimeRunsOut, Battle.BattleStateEnum.Over, 60)]
     [InlineData(Rival.ClaimsWithSixSecondsLeft, Battle.BattleStateEnum.Win, 150)]
-    [InlineData(Rival.ClaimsWithFourSecondsLeft, Battle.BattleStateEnum.Over, 56)]
+    [InlineData(Rival.ClaimsWithFourSecondsLeft, Battle.BattleStateEnum.Over, 60)]
     [InlineData(Rival.ClaimsThenLeaves, Battle.BattleStateEnum.Win, 12)]
     [InlineData(Rival.ClaimsTwentyTimesThenLeaves, Battle.BattleStateEnum.Win, 21)]
     [InlineData(Rival.PlaysClaimsThenLeaves, Battle.BattleStateEnum.Win, 12)]
@@ -103,7 +103,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 AnnPlays(50);
                 break;
             case Rival.ClaimsInOtherFormsAsTimeRunsOut:
-                // With 3 s left a claim would be taken: these are no claims, and Ann's own timer ends her duel.
+                // These are no claims, and Ann's own timer ends her duel.
                 steps.Add((57, () => rex.Send(DuelProtocol.Write(("messageType", "PING"), ("timeUp", "TRUE")))));
                 steps.Add((57, () => rex.Send(DuelProtocol.Write(("messageType", "PING"), ("timeUp", "1")))));
                 steps.Add((57, () => rex.Send(DuelProtocol.Write(("messageType", "PING"), ("TimeUp", "true")))));
@@ -113,6 +113,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 AnnPlays(58);
                 break;
             case Rival.ClaimsWithFourSecondsLeft:
+                // Refused while her own time is left, however little: her own timer ends her duel.
                 Claims(56);
                 break;
             case Rival.ClaimsThenLeaves:
@@ -275,6 +276,63 @@ public sealed class TimeUpClaimTests : GameDataFixture
         Assert.InRange(Now, OnlineBattle.MoveTime + NetworkManager.ClaimAnswerTime, OnlineBattle.MoveTime + NetworkManager.ClaimAnswerTime + 0.5);
     }
 
+    /// <summary>
+    /// Ann chooses in her last half second and the service tells her only 2 s later that it took her part:
+    /// her timer runs out meanwhile, and Rex's claim crosses her part. Chosen in time, it counts: she
+    /// reads that she waits on the network, the clock counting the link's time-out, and once taken, the
+    /// turn plays (Rex's part in) or she claims in her turn (his part not in). Never lost on time.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APartChosenBeforeTheClockRanOutCountsOnceTheServiceTakesIt(bool rexsPartIn)
+    {
+        var (ann, rex) = MeetRex(lateAnswerFrames: 120);
+        if (rexsPartIn)
+        {
+            Assert.False(Run(() => ann.Over, 1 - Now, ann, rex));
+            rex.Send(rex.Attack);
+        }
+
+        Assert.False(Run(() => ann.Over, 59.5 - Now, ann, rex));
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Assert.False(Run(() => ann.Over, 60.3 - Now, ann, rex), "Ann lost a part chosen in time: " + ann.Shown.OverText);
+        rex.Send(DuelProtocol.TimeUp());
+        Assert.False(Run(() => ann.Over, 0.2, ann, rex), "Ann lost to a claim crossing her part: " + ann.Shown.OverText);
+        var clock = ann.Shown.timer!;
+        Assert.Equal((NetworkManager.SendingInTimeText, false), (ann.Shown.TopText, clock.stop));
+        Assert.InRange(clock.SecondsLeft, (float)RoomClient.LinkTimeout.TotalSeconds - 1, (float)RoomClient.LinkTimeout.TotalSeconds);
+
+        Assert.True(Run(() => ann.Duel!.isLocalMoveSubmitted || ann.Shown.Log.Count > 0, 2, ann, rex), "the service's answer never came");
+        if (rexsPartIn)
+        {
+            Assert.True(Run(() => ann.Shown.Log.Count == 2 && ann.Shown.Steps.WaitingForMove, 30, ann, rex), "the turn did not play");
+        }
+        else
+        {
+            Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 1, ann, rex), "no claim followed the part taken");
+            Assert.True(Run(() => ann.Shown.TopText == NetworkManager.ClaimWaitText, 3, ann, rex), "the claim's wait is not shown");
+        }
+
+        Assert.False(ann.Over, ann.Shown.OverText);
+    }
+
+    /// <summary>
+    /// A part chosen in time that the service never says it took is waited for only as long as the link's
+    /// own time-out, its clock counting it down: then the link counts as lost, and the duel ends as
+    /// disconnected, never as lost on time.
+    /// </summary>
+    [Fact]
+    public void APartTheServiceNeverTakesIsWaitedForAsLongAsTheLinksTimeOut()
+    {
+        var (ann, rex) = MeetRex(lateAnswerFrames: 60 * 60 * 10);
+        Assert.False(Run(() => ann.Over, 59.5 - Now, ann, rex));
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Assert.False(Run(() => ann.Over, 60 + RoomClient.LinkTimeout.TotalSeconds - 0.5 - Now, ann, rex), "Ann's duel ended at " + Now + " s");
+        Assert.True(Run(() => ann.Over, 1, ann, rex), "Ann waits on the service past the link's time-out");
+        Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.ServiceSilentText), (ann.Duel!.BattleState, ann.Shown.OverText));
+    }
+
     /// <summary>A claim the rival follows with its part is withdrawn: the turn plays, and the duel goes on.</summary>
     [Fact]
     public void AClaimFollowedByTheRivalsPartIsWithdrawn()
@@ -299,7 +357,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
     [Theory]
     [InlineData(Between.ClaimerAheadIsAnswered, null, null, null)]
     [InlineData(Between.ClaimerAheadIsLeftUnanswered, "Over 60", "Win", NetworkManager.RivalSilentText)]
-    [InlineData(Between.ClaimAtTheEndOfTheTimeIsTaken, "Over 57", "Win", NetworkManager.RivalSilentText)]
+    [InlineData(Between.ClaimAtTheEndOfTheTimeWaitsOnTheOwnClock, "Over 60", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.RefuserFrozenPastItsTime, "Over 100", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.RefuserFrozenAndDropped, "Over 100", "Win", NetworkManager.RivalForfeitText)]
     [InlineData(Between.RefuserSilentThroughTheWait, "Over 300", "Win", NetworkManager.RivalSilentText)]
@@ -341,7 +399,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 }
 
                 break;
-            case Between.ClaimAtTheEndOfTheTimeIsTaken:
+            case Between.ClaimAtTheEndOfTheTimeWaitsOnTheOwnClock:
                 bob.Shown.timer!.timeScale = 60f / 57f;
                 break;
             case Between.RefuserFrozenPastItsTime:
@@ -395,9 +453,11 @@ public sealed class TimeUpClaimTests : GameDataFixture
     private static readonly Dictionary<(TimeUpEvent, string), Staging> Stagings = new()
     {
         [(TimeUpEvent.OwnTimerRunsOut, "own part not in")] = new(_ => []),
+        [(TimeUpEvent.OwnTimerRunsOut, "own part on its way")] = new(m => [m.AnnPlays(59.5)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not")] = new(m => [m.AnnPlays(5)]),
         [(TimeUpEvent.RivalClaims, "own part in")] = new(m => [m.AnnPlays(5), m.RexClaims(10)]),
-        [(TimeUpEvent.RivalClaims, "own part not in, own time out")] = new(m => [m.RexClaims(56)]),
+        [(TimeUpEvent.RivalClaims, "own part on its way")] = new(m => [m.AnnPlays(5), m.RexClaims(5.1)]) { LateAnswerFrames = 120 },
+        [(TimeUpEvent.RivalClaims, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexClaims(70), m.AnnThaws(75)]),
         [(TimeUpEvent.RivalClaims, "own part not in, own time left")] = new(m => [m.RexClaims(11)]),
         [(TimeUpEvent.RivalLeaves, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexLeavesOnceTheTurnShows(2)]),
         [(TimeUpEvent.RivalLeaves, "own part on its way, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.AnnPlays(5), m.RexLeaves(5.1)]) { LateAnswerFrames = 120 },

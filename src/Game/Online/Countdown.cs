@@ -80,8 +80,7 @@ public class Countdown : SceneComponent
         }
 
         timeCountLeft -= Elapsed() * timeScale;
-        minutes = MathF.Floor(timeCountLeft / 60f);
-        seconds = MathF.Min(timeCountLeft % 60f, 59f);
+        CountMinutesAndSeconds();
         if (minutes < 0f)
         {
             // The stored callback stays; the stop flag keeps it from running twice.
@@ -89,9 +88,21 @@ public class Countdown : SceneComponent
             minutes = 0f;
             seconds = 0f;
             callbackOnFinish?.Invoke();
+
+            // Started again by its callback (a wait that follows the turn): the new time is shown at once.
+            if (!stop)
+            {
+                CountMinutesAndSeconds();
+            }
         }
 
         UIText.Set(text, Shown(timeCountLeft, minutes, seconds));
+    }
+
+    private void CountMinutesAndSeconds()
+    {
+        minutes = MathF.Floor(timeCountLeft / 60f);
+        seconds = MathF.Min(timeCountLeft % 60f, 59f);
     }
 
     /// <summary>The frame's time, or the steady clock's since the last count when that is longer (the process was frozen or starved).</summary>

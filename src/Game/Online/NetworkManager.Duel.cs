@@ -270,7 +270,10 @@ public partial class NetworkManager
 
     public CustomPlayer? GetRivalCustom() => DuelProtocol.ReadLooks(rivalCustom);
 
-    /// <summary>Probes, then sends the local action; with the rival gone there is no one to send it to, and it is simply in.</summary>
+    /// <summary>
+    /// Sends the local action at once, with the probe alongside rather than in front: the link's own trip
+    /// is the move's only wait, and a failed probe still ends the duel as disconnected.
+    /// </summary>
     public void SendMove(Move action)
     {
         if (onlineState != OnlineState.PLAYING)
@@ -279,7 +282,8 @@ public partial class NetworkManager
         }
 
         move = action;
-        StartRoutine((probe ?? CheckInternet)(SendMove2, MoveFailed));
+        SendMove2();
+        StartRoutine((probe ?? CheckInternet)(() => { }, MoveFailed));
     }
 
     public void SendMove2()
@@ -338,7 +342,7 @@ public partial class NetworkManager
 
     /// <summary>
     /// Time is up: without the local part of the turn in, the local player has lost; with it, the rival
-    /// is asked to agree that it is out of time.
+    /// is asked to agree that it is out of time; with it on its way, it counts once the service takes it.
     /// </summary>
     public void OnCountDownEnd()
     {
@@ -348,13 +352,21 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
+        // A part still held for the store's return is neither in nor lost: the duel ends with no winner.
         if (heldForTheStore.Count > 0)
         {
             StoreLostDuel();
+            return;
         }
-        else if (CurrentBattle is not { } duel || Judge(TimeUpEvent.OwnTimerRunsOut, duel) == TimeUpVerdict.Lose)
+
+        var verdict = CurrentBattle is { } duel ? Judge(TimeUpEvent.OwnTimerRunsOut, duel) : TimeUpVerdict.Lose;
+        if (verdict == TimeUpVerdict.Lose)
         {
             OwnTimeRanOut();
+        }
+        else if (verdict == TimeUpVerdict.AwaitService)
+        {
+            AwaitService(CurrentBattle!);
         }
         else
         {

@@ -1,5 +1,6 @@
 using RPGEngine;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
 
 /// <summary>
@@ -9,8 +10,8 @@ using RPGEngine.Platform.Scenes;
 public partial class NetworkManager
 {
     /// <summary>
-    /// A rival's claim (or its leaving with its part in) finds this side out of time when no more than
-    /// this is left on its own turn clock: room for the two sides' timers starting a little apart.
+    /// A rival's leaving with its part in finds this side out of time when no more than this is left on
+    /// its own turn clock: room for the two sides' timers starting a little apart.
     /// </summary>
     public const float ClockSkewAllowance = 5f;
 
@@ -29,6 +30,12 @@ public partial class NetworkManager
 
     /// <summary>What the player reads while its claim waits: the turn clock shows how long it may last.</summary>
     public const string ClaimWaitText = "Your opponent's time is up.\nWaiting for its move until the clock runs out: then you win.";
+
+    /// <summary>What the player reads while a move chosen in time is still on its way when the turn clock runs out: the clock shows how long the link may take.</summary>
+    public const string SendingInTimeText = "Sending move...\nYou chose in time: waiting for the network.";
+
+    // The duel whose turn timer ran out while this side's part was on its way: it claims once the part is taken, if the turn did not play.
+    private OnlineBattle? timedOutSending;
 
     // The duel whose rival left the room, until it has ended.
     private OnlineBattle? duelLeftByRival;
@@ -80,6 +87,7 @@ public partial class NetworkManager
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
     public void TurnPlays()
     {
+        timedOutSending = null;
         claimedDuel = null;
         claimTakenAt = null;
         claimSettling = false;
@@ -124,19 +132,41 @@ public partial class NetworkManager
         duel.ShowWaiting(ClaimWaitText);
     }
 
+    /// <summary>
+    /// The turn clock ran out with this side's part on its way: chosen in time, it counts once the service
+    /// takes it. The clock shows the link's own time-out, past which the link counts as lost; the service's
+    /// answer, or the link's end, comes before it.
+    /// </summary>
+    private void AwaitService(OnlineBattle duel)
+    {
+        timedOutSending = duel;
+        if (duel.turnTimer.IsLive())
+        {
+            duel.turnTimer!.startTimer((float)RoomClient.LinkTimeout.TotalSeconds, () =>
+            {
+                if (ReferenceEquals(timedOutSending, duel) && duel.isLocalMoveOnItsWay)
+                {
+                    LinkLost("the service did not take the move within the link's time-out", LinkEnd.NoAnswer);
+                }
+            });
+        }
+
+        duel.ShowWaiting(SendingInTimeText);
+    }
+
     private bool IsClaiming(OnlineBattle? duel) =>
         onlineState == OnlineState.PLAYING && duel is not null && ReferenceEquals(duel, claimedDuel) && ReferenceEquals(duel, CurrentBattle);
 
     /// <summary>
     /// Every frame: the rival's leaving is decided once the duel waits on it, a claim whose wait is over
-    /// is settled, and a part due after a refused claim that did not come loses the duel.
+    /// is settled, and a part due after a refused claim that was not given loses the duel (one on its way counts once taken).
     /// </summary>
     private void WatchTheTurn()
     {
         EndIfRivalLeft();
         SettleClaim();
         if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && ReferenceEquals(duel, refusedIn)
-            && !duel.isLocalMoveSubmitted && partDueBy is { } due && steadyClock.Now >= due
+            && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && partDueBy is { } due && steadyClock.Now >= due
             && Judge(TimeUpEvent.PartDueTimeEnds, duel) == TimeUpVerdict.Lose)
         {
             OwnTimeRanOut();
@@ -207,13 +237,26 @@ public partial class NetworkManager
         }
     }
 
-    /// <summary>The service took this side's part: against a rival that left with its part in, the duel is won now.</summary>
+    /// <summary>
+    /// The service took this side's part: against a rival that left with its part in, the duel is won now.
+    /// Taken after this side's timer ran out, with the turn not played, this side claims as its timer's end would have.
+    /// </summary>
     private void OwnPartTaken(OnlineBattle duel)
     {
         if (!duel.IsFinished && Judge(TimeUpEvent.OwnPartTaken, duel) == TimeUpVerdict.Win)
         {
             EndTurnCountdown();
             RivalDisconnected();
+            return;
+        }
+
+        if (ReferenceEquals(duel, timedOutSending))
+        {
+            timedOutSending = null;
+            if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
+            {
+                OnCountDownEnd();
+            }
         }
     }
 

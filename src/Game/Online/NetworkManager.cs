@@ -9,7 +9,7 @@ using RPGEngine.RoomContract;
 
 /// <summary>
 /// The networking component of the duels, one for the whole process: matchmaking with its search
-/// timer, the room steps, the probe of the game's web service before each search and each move sent,
+/// timer, the room steps, the probe of the game's web service before each search and beside each move sent,
 /// the duel messages, the forfeits and the bridge to the turn timer.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1050", Justification = "The duel services live in the global namespace.")]
@@ -33,8 +33,11 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// <summary>The duel room service's hub.</summary>
     public static string room_url { get; set; } = new Uri(DefaultService, RoomHubWire.DefaultPath).ToString();
 
-    /// <summary>How long the probe waits for the web service's answer before it counts as failed.</summary>
-    public static TimeSpan probeTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// How long the probe waits for the web service's answer before it counts as failed: as long as the
+    /// hub's link lives through silence, so a stall the link carries fails no probe.
+    /// </summary>
+    public static TimeSpan probeTimeout { get; set; } = RoomClient.LinkTimeout;
 
     /// <summary>Makes the room client of a new component; tests put an in-memory service here.</summary>
     public static Func<Scene, IRoomClient> MakeRoomClient { get; set; } = scene => new RoomClient(scene, new Uri(room_url));

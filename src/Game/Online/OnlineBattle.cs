@@ -34,7 +34,7 @@ public class OnlineBattle : Battle
     // this side's part was on its way (the rival had played this turn with it, and these are its next).
     private readonly Queue<(Move Move, bool AfterOwnPart)> laterRivalMoves = new();
 
-    // The local action is with the network (probe, then send) and not yet confirmed sent.
+    // The local action is with the network and not yet confirmed taken by the service.
     private bool sending;
 
     public OnlineBattle(Trainer EnT)

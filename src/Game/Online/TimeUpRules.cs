@@ -2,9 +2,10 @@ namespace RPGEngine;
 
 /// <summary>
 /// Who ran out of time, decided on each side by its own turn clock (the turn timer, which counts frozen
-/// time on the steady clock), its own part of the turn (in once the service took it), and whether the
-/// rival left. A rival's word can end this side's duel only where this side's own state agrees, so an
-/// honest player never loses while its own time is left, and two honest sides never both win. The
+/// time on the steady clock), its own part of the turn (in once the service took it; one sent before
+/// its time ran out counts once taken, however slow the link), and whether the rival left. A rival's
+/// word can end this side's duel only where this side's own state agrees, so an honest player never
+/// loses while its own time is left, and two honest sides never both win. The
 /// first row of the event that holds gives the verdict; the duel runs these rows, and its tests read
 /// them. "Time out" is no more than the clock skew allowance left: the two sides' timers start a little
 /// apart. A rival that follows the plain rules never claims, and ends its duel as won when its timer
@@ -14,12 +15,20 @@ public static class TimeUpRules
 {
     public static IReadOnlyList<TimeUpRule> Rows { get; } =
     [
-        new(TimeUpEvent.OwnTimerRunsOut, "own part not in", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn },
+        new(TimeUpEvent.OwnTimerRunsOut, "own part not in", TimeUpVerdict.Lose) { Part = OwnPart.NotIn },
+
+        // Chosen before this side's time ran out: it is in time once the service takes it.
+        new(TimeUpEvent.OwnTimerRunsOut, "own part on its way", TimeUpVerdict.AwaitService) { Part = OwnPart.OnItsWay },
         new(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not", TimeUpVerdict.Claim) { Part = OwnPart.In },
 
         new(TimeUpEvent.RivalClaims, "own part in", TimeUpVerdict.Refuse) { Part = OwnPart.In },
-        new(TimeUpEvent.RivalClaims, "own part not in, own time out", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn, Time = OwnTime.OutOrGone },
-        new(TimeUpEvent.RivalClaims, "own part not in, own time left", TimeUpVerdict.RefuseWithPartDue) { Part = OwnPart.NotYetIn, Time = OwnTime.Left },
+
+        // Sent before the claim came: the service passes it on behind the claim, and the rival plays the turn with it.
+        new(TimeUpEvent.RivalClaims, "own part on its way", TimeUpVerdict.Refuse) { Part = OwnPart.OnItsWay },
+
+        // The rival's timer may run ahead of this side's (its turn began sooner): this side's own clock decides.
+        new(TimeUpEvent.RivalClaims, "own part not in, own time gone", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, Time = OwnTime.Gone },
+        new(TimeUpEvent.RivalClaims, "own part not in, own time left", TimeUpVerdict.RefuseWithPartDue) { Part = OwnPart.NotIn, Time = OwnTime.Left | OwnTime.Out },
 
         // What the rival sent before it left plays first, and a turn being shown is shown to its end.
         new(TimeUpEvent.RivalLeaves, "a turn being shown", TimeUpVerdict.Later) { TurnShown = true },
@@ -47,7 +56,7 @@ public static class TimeUpRules
         // A part the rival gave in the time its refusal left it has come by now.
         new(TimeUpEvent.ClaimWaitEnds, "claiming, no answer came", TimeUpVerdict.WinIfOwnLinkHolds) { Claiming = true },
 
-        new(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn, ClaimRefused = true },
+        new(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, ClaimRefused = true },
     ];
 
     /// <summary>The first row of the event that holds for this side's state; none when no row does.</summary>

@@ -24,6 +24,12 @@ public enum TimeUpVerdict
     /// <summary>The duel goes on: the turn plays once both parts are in.</summary>
     GoOn,
 
+    /// <summary>
+    /// This side's part, sent before its time ran out, is in time once the service takes it: the duel
+    /// waits for the service's answer, at most the link's own time-out, and its clock shows that wait.
+    /// </summary>
+    AwaitService,
+
     /// <summary>Judged again next frame: a turn is being shown, or this side's part is on its way.</summary>
     Later,
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using RPGEngine.Platform.Network;
 
 namespace RPGEngine.Tests;
@@ -33,6 +34,39 @@ public class OnlineBattleTests : ModelFixture
             b);
         Assert.True(heldWhilePlaying);
         Assert.Equal(a.Shown.Log.SkipLast(1), b.Shown.Log.SkipLast(1));
+    }
+
+    /// <summary>
+    /// The probe runs beside a move, not in front of it: with web services that have not answered yet,
+    /// the moves go out and the turn plays on both sides; the probe's failure, when it comes, still ends
+    /// the duel as this side's disconnection.
+    /// </summary>
+    [Fact]
+    public void AMoveGoesOutWithoutWaitingForTheProbe()
+    {
+        var (a, b) = Meet(idle: true);
+        bool answered = false;
+        IEnumerator Late(ActionCallback ok, ActionCallback nok)
+        {
+            while (!answered)
+            {
+                yield return null;
+            }
+
+            nok();
+        }
+
+        a.Network.probe = Late;
+        b.Network.probe = Late;
+        DuelDevice.Run(() => a.Shown!.Steps.WaitingForMove && b.Shown!.Steps.WaitingForMove, 20, a, b);
+        a.Shown!.Steps.Choose(Db.AllMoves["Bite"]);
+        b.Shown!.Steps.Choose(Db.AllMoves["Bite"]);
+        Assert.True(DuelDevice.Run(() => a.Shown.Log.Count >= 2 && b.Shown.Log.Count >= 2, 100, a, b), "the moves waited for the probe");
+        Assert.False(a.Over || b.Over);
+
+        answered = true;
+        Assert.True(DuelDevice.Run(() => a.Over && b.Over, 100, a, b));
+        Assert.Equal(NetworkManager.DisconnectedText, a.Shown.OverText);
     }
 
     private static string Switch(int index) =>
