@@ -55,8 +55,8 @@ public partial class NetworkManager
     /// <summary>What the player reads when the link went for a cause this side cannot place.</summary>
     public const string LinkDroppedText = "The connection to the duel service dropped, so the duel is lost.";
 
-    /// <summary>What the player reads when the check of the service before a move failed.</summary>
-    public const string CheckFailedText = "The duel service could not be reached before the move was sent, so the duel is lost.";
+    /// <summary>What the player reads when the check of the service that goes with a move failed.</summary>
+    public const string CheckFailedText = "The duel service could not be reached as the move was sent, so the duel is lost.";
 
     /// <summary>What the player reads, before the service's reason, when the service refused a message of the duel.</summary>
     public const string ServiceRefusedText = "The duel service refused a message of this duel, so the duel is lost: ";

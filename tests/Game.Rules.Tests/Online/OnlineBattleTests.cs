@@ -66,7 +66,7 @@ public class OnlineBattleTests : ModelFixture
 
         answered = true;
         Assert.True(DuelDevice.Run(() => a.Over && b.Over, 100, a, b));
-        Assert.Equal(NetworkManager.DisconnectedText, a.Shown.OverText);
+        Assert.Equal(NetworkManager.CheckFailedText, a.Shown.OverText);
     }
 
     private static string Switch(int index) =>
