@@ -317,19 +317,7 @@ public class KeyValueStoreOtherBuildTests
             // It plays on and writes every entry back as it read it, the check of the one it changed now stale.
             entries[0] = new("slot0", "the build before's");
             entries.Add(new("slot1", "new there"));
-            using var stream = File.Create(dir.File(Main));
-            using var writer = new System.Text.Json.Utf8JsonWriter(stream, new System.Text.Json.JsonWriterOptions { Indented = true });
-            writer.WriteStartObject();
-            writer.WriteNumber("version", 2);
-            writer.WriteString("checksum", KeyValueFile.Checksum(entries));
-            writer.WriteStartObject("entries");
-            foreach (var (key, value) in entries)
-            {
-                writer.WriteString(key, value);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            File.WriteAllText(dir.File(Main), OlderBuild.Text(entries, version: 2));
         }
 
         using (var store = KeyValueStore.Open(dir.Path))

@@ -20,14 +20,14 @@ public static class OlderBuild
         return Text(entries);
     }
 
-    /// <summary>The text of a version 1 store file holding entries.</summary>
-    public static string Text(IReadOnlyList<KeyValuePair<string, string>> entries)
+    /// <summary>The text of a store file of <paramref name="version"/> (1 unless said) holding entries, as a build without entry checks writes it.</summary>
+    public static string Text(IReadOnlyList<KeyValuePair<string, string>> entries, int version = 1)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = true }))
         {
             writer.WriteStartObject();
-            writer.WriteNumber("version", 1);
+            writer.WriteNumber("version", version);
             writer.WriteString("checksum", KeyValueFile.Checksum(entries));
             writer.WriteStartObject("entries");
             foreach (var (key, value) in entries)
