@@ -94,10 +94,15 @@ public sealed class StoreCallThatHangsTests
                 await player.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
                 await RawClient.UntilAsync(() => player.Refusal is not null || player.Hub.State != HubConnectionState.Connected);
             }
-            catch (Exception e) when (player.Hub.State != HubConnectionState.Connected
-                || (e is HubException && e.Message.Contains(StoreHealth.Refusal, StringComparison.Ordinal)))
+            catch (HubException e) when (e.Message.Contains(StoreHealth.Refusal, StringComparison.Ordinal))
             {
-                // The link closed, with the refusal or under load, before the call's own answer came.
+                // The refusal came as the call's own answer.
+            }
+            catch (Exception e) when (e is InvalidOperationException or OperationCanceledException or IOException)
+            {
+                // The link closed, with the refusal or under load, before the call's own answer came; the call
+                // may find it no longer active while the connection has not yet said so: it does once closed.
+                await RawClient.UntilAsync(() => player.Hub.State != HubConnectionState.Connected);
             }
 
             Assert.True(player.Refusal is null || player.Refusal == StoreHealth.Refusal, player.Refusal);
