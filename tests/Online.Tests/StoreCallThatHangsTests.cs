@@ -98,10 +98,11 @@ public sealed class StoreCallThatHangsTests
             {
                 // The refusal came as the call's own answer.
             }
-            catch (Exception e) when (e is InvalidOperationException or OperationCanceledException or IOException)
+            catch (Exception e) when (e is not HubException)
             {
-                // The link closed, with the refusal or under load, before the call's own answer came; the call
-                // may find it no longer active while the connection has not yet said so: it does once closed.
+                // The link closed, with the refusal or under load, before the call's own answer came (the call
+                // fails as the socket does, or finds the link no longer active while the connection has not
+                // yet said so): it says so once closed.
                 await RawClient.UntilAsync(() => player.Hub.State != HubConnectionState.Connected);
             }
 
