@@ -38,15 +38,20 @@ public static class DuelServiceHost
         else
         {
             // A call made while the store is away fails at once rather than wait in a backlog: the hub
-            // then answers from what it knows, or refuses, instead of holding a duel's messages.
+            // then answers from what it knows, or refuses, instead of holding a duel's messages. A store
+            // away at the start is an outage like any other, and the client tries its links again every
+            // second, so the instance is back soon after the store whatever the length of the outage.
             var options = ConfigurationOptions.Parse(settings.Redis);
             options.BacklogPolicy = BacklogPolicy.FailFast;
+            options.AbortOnConnectFail = false;
+            options.ReconnectRetryPolicy = new LinearRetry(1000);
             var redis = ConnectionMultiplexer.Connect(options);
             builder.Services.AddSingleton<IConnectionMultiplexer>(redis);
             builder.Services.AddSingleton(sp =>
             {
                 var health = new StoreHealth(sp.GetRequiredService<ILogger<StoreHealth>>()) { Kind = "redis" };
-                redis.ConnectionFailed += (_, e) => health.Lost(StoreFailure.Of(e.FailureType), e.FailureType + ": " + e.Exception?.Message);
+                redis.ConnectionFailed += (_, e) => health.LinkFailed(Link(e.ConnectionType), StoreFailure.Of(e.FailureType), e.FailureType + ": " + e.Exception?.Message);
+                redis.ConnectionRestored += (_, e) => health.LinkRestored(Link(e.ConnectionType));
                 return health;
             });
             builder.Services.AddSingleton<IRoomRegistry>(sp =>
@@ -62,6 +67,13 @@ public static class DuelServiceHost
         builder.Services.AddHostedService<RoomUpkeep>();
 
         var app = builder.Build();
+        if (app.Services.GetService<IConnectionMultiplexer>() is { } store)
+        {
+            // The backplane lets its subscriptions go as the host is disposed, in calls that wait on a store
+            // gone silent until they fail, out of the host's stop; let go here first, within the store wait.
+            app.Lifetime.ApplicationStopped.Register(() => LetSubscriptionsGo(store, settings.StoreWait));
+        }
+
         string hubPath = app.Services.GetRequiredService<IOptions<ServiceSettings>>().Value.HubPath;
         app.UseWebSockets();
         app.MapProbe();
@@ -74,4 +86,19 @@ public static class DuelServiceHost
             .WithMetadata(new HubMetadata(typeof(DuelHub)));
         return app;
     }
+
+    private static void LetSubscriptionsGo(IConnectionMultiplexer store, TimeSpan wait)
+    {
+        try
+        {
+            // Dropped on this side at once; the store is told if it answers in time.
+            _ = store.GetSubscriber().UnsubscribeAllAsync().Wait(wait);
+        }
+        catch (Exception e) when (e is AggregateException or RedisException or ObjectDisposedException)
+        {
+            // The store forgets the subscriptions with the link.
+        }
+    }
+
+    private static string Link(ConnectionType type) => type == ConnectionType.Subscription ? "subscriptions" : "calls";
 }

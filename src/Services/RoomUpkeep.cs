@@ -19,104 +19,190 @@ public sealed partial class RoomUpkeep(
     LiveConnections connections,
     StoreHealth store,
     IOptions<ServiceSettings> settings,
-    ILogger<RoomUpkeep> log) : BackgroundService
+    ILogger<RoomUpkeep> log) : BackgroundService, IHostedLifecycleService
 {
     private readonly Dictionary<string, (long Stamp, long SentAt)> _sent = new(StringComparer.Ordinal);
+
+    // Set once the server listens, and once the first renewal round is over, whatever it found.
+    private readonly TaskCompletionSource _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _firstRenewal = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    // Whether this instance hears forwards to its players, and stands registered under its name.
+    private bool _hearing;
+    private bool _live;
 
     // Counted lost by the others, under this name, and not registered again yet: each round tries.
     private bool _lost;
     private string? _lostAs;
 
     // When the renewal rounds last showed progress: the start, a round begun, or one come to its sweep.
-    private long _lastStep;
+    private long _lastStep = Stopwatch.GetTimestamp();
 
     /// <summary>How often the record is renewed: a fifth of its life, at least once a second.</summary>
     private TimeSpan RenewInterval => TimeSpan.FromSeconds(Math.Min(1, settings.Value.LivenessSeconds / 5));
 
     private TimeSpan Liveness => TimeSpan.FromSeconds(settings.Value.LivenessSeconds);
 
-    public override async Task StartAsync(CancellationToken cancellationToken)
-    {
-        await rooms.KeepAliveAsync();
-        _lastStep = Stopwatch.GetTimestamp();
-        await rooms.ListenForwardsAsync(connections.Deliver);
-        if (rooms is RedisRoomRegistry shared)
-        {
-            store.Instance = shared.InstanceId;
-            LogLive(log, shared.InstanceId);
-        }
-
-        await base.StartAsync(cancellationToken);
-    }
-
-    protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(
-        RoundsAsync(RenewInterval, RenewAsync, stoppingToken),
-        RoundsAsync(TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), round => store.IsReachable ? SendCountsAsync(round) : Task.CompletedTask, stoppingToken));
+    /// <summary>Runs before the server listens: the instance neither registers nor hears forwards yet.</summary>
+    public Task StartingAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     /// <summary>
-    /// Runs a round every interval. A round that fails for want of the store marks it away, and the next
-    /// round tries again; so does one whose store call has not answered within the store wait (whatever
-    /// the store client would do): it is let go, stops at its next step, and the next round starts
-    /// without it, so the instance is back as soon as the store answers again. A round whose calls answer
-    /// goes on however many it makes.
+    /// The server listens: the rounds begin, the first registering the instance. The start waits for that
+    /// first round, whether it reached the store or not, so that an instance that could not bind its port
+    /// never stands registered, and one whose store is away starts anyway and serves once it answers.
     /// </summary>
-    private async Task RoundsAsync(TimeSpan interval, Func<UpkeepRound, Task> run, CancellationToken stoppingToken)
+    public Task StartedAsync(CancellationToken cancellationToken)
     {
-        using var ticks = new PeriodicTimer(interval);
-        while (await ticks.WaitForNextTickAsync(stoppingToken))
+        _listening.TrySetResult();
+        return _firstRenewal.Task.WaitAsync(cancellationToken);
+    }
+
+    public Task StoppingAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StoppedAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        try
         {
-            var round = new UpkeepRound();
-            var running = run(round);
-            try
+            await _listening.Task.WaitAsync(stoppingToken);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        await Task.WhenAll(
+            LoopAsync("renewal", RenewInterval, RenewAsync, () => _firstRenewal.TrySetResult(), stoppingToken),
+            LoopAsync("count", TimeSpan.FromMilliseconds(settings.Value.CountIntervalMs), round => store.IsReachable ? SendCountsAsync(round) : Task.CompletedTask, null, stoppingToken));
+    }
+
+    /// <summary>
+    /// Runs a round now and then every interval, until the host stops. Nothing a round does ends its loop;
+    /// should the loop end anyway while the host runs, the log and the health say so, as the instance then
+    /// serves no more.
+    /// </summary>
+    private async Task LoopAsync(string name, TimeSpan interval, Func<UpkeepRound, Task> run, Action? roundDone, CancellationToken stoppingToken)
+    {
+        Exception? error = null;
+        try
+        {
+            using var ticks = new PeriodicTimer(interval);
+            do
             {
-                await UntilDoneOrStuckAsync(round, running, stoppingToken);
+                await RoundAsync(run, stoppingToken);
+                roundDone?.Invoke();
             }
-            catch (TimeoutException) when (!running.IsCompleted)
+            while (await ticks.WaitForNextTickAsync(stoppingToken));
+        }
+        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception e)
+        {
+            error = e;
+        }
+
+        if (!stoppingToken.IsCancellationRequested)
+        {
+            store.UpkeepEnded(name);
+            roundDone?.Invoke();
+            LogLoopEnded(log, name, error);
+        }
+    }
+
+    /// <summary>
+    /// One round. A round that fails for want of the store marks it away, and the next round tries again;
+    /// so does one whose store call the store client gave up (it cancels its calls as it gives its link up),
+    /// and one whose store call has not answered within the store wait (whatever the store client would
+    /// do): it is let go, stops at its next step, and the next round starts without it, so the instance is
+    /// back as soon as the store answers again. A round whose calls answer goes on however many it makes.
+    /// Any other failure is logged, and the next round runs all the same.
+    /// </summary>
+    private async Task RoundAsync(Func<UpkeepRound, Task> run, CancellationToken stoppingToken)
+    {
+        var round = new UpkeepRound();
+        try
+        {
+            var running = run(round);
+            if (!await DoneBeforeStuckAsync(round, running, stoppingToken))
             {
                 round.LetGo();
                 _ = running.ContinueWith(static t => t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
                 LogRoundHung(log, settings.Value.StoreWait.TotalSeconds);
                 store.Lost(StoreFailure.TooSlow, "A round of the room upkeep waited on the store for " + settings.Value.StoreWait.TotalSeconds + " s.");
+                return;
             }
-            catch (StoreUnreachableException e)
-            {
-                store.Lost(e);
-            }
-            catch (Exception e) when (e is not OperationCanceledException)
-            {
-                LogRoundFailed(log, e);
-            }
+
+            await running;
+        }
+        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        {
+            throw;
+        }
+        catch (StoreUnreachableException e)
+        {
+            store.Lost(e);
+        }
+        catch (OperationCanceledException e)
+        {
+            LogRoundCancelled(log, e.Message);
+            store.Lost(StoreFailure.LinkLost, "A store call of the room upkeep was cancelled, not by the host: " + e.Message);
+        }
+        catch (Exception e)
+        {
+            LogRoundFailed(log, e);
         }
     }
 
-    /// <summary>Waits for the round while its store calls answer; a <see cref="TimeoutException"/> once one has not, within the store wait.</summary>
-    private async Task UntilDoneOrStuckAsync(UpkeepRound round, Task running, CancellationToken stoppingToken)
+    /// <summary>Waits for the round while its store calls answer; false once one has not, within the store wait.</summary>
+    private async Task<bool> DoneBeforeStuckAsync(UpkeepRound round, Task running, CancellationToken stoppingToken)
     {
-        while (true)
+        while (!running.IsCompleted)
         {
             var left = settings.Value.StoreWait - round.SinceStep;
             if (left <= TimeSpan.Zero)
             {
-                throw new TimeoutException();
+                return false;
             }
 
             try
             {
                 await running.WaitAsync(left, stoppingToken);
-                return;
             }
-            catch (TimeoutException) when (!running.IsCompleted)
+            catch (TimeoutException)
             {
-                // Looked at again: a call may have answered meanwhile.
+                // Looked at again: a call may have answered meanwhile, or the round ended with this very failure.
             }
         }
+
+        return true;
     }
 
     private async Task RenewAsync(UpkeepRound round)
     {
         Stepped();
+        if (!_hearing)
+        {
+            // Heard before the instance registers, so no forward to a player counted in under it goes unheard.
+            await rooms.ListenForwardsAsync(connections.Deliver);
+            _hearing = true;
+            round.Step();
+        }
+
         var renewal = _lost ? Renewal.CountedLost : await rooms.KeepAliveAsync();
         round.Step();
+        if (!_live && renewal != Renewal.CountedLost)
+        {
+            _live = true;
+            if (rooms is RedisRoomRegistry shared)
+            {
+                store.Instance = shared.InstanceId;
+                LogLive(log, shared.InstanceId);
+            }
+        }
+
         if (renewal == Renewal.CountedLost)
         {
             if (!_lost)
@@ -307,6 +393,12 @@ public sealed partial class RoomUpkeep(
     [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep waited on the store for {Seconds} s: it is let go, and the next round tries again")]
     private static partial void LogRoundHung(ILogger logger, double seconds);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep failed")]
+    [LoggerMessage(Level = LogLevel.Error, Message = "A round of the room upkeep failed: the next round tries again")]
     private static partial void LogRoundFailed(ILogger logger, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "A store call of the room upkeep was cancelled ({Reason}), as the store client does when it gives its link up: the next round tries again")]
+    private static partial void LogRoundCancelled(ILogger logger, string reason);
+
+    [LoggerMessage(Level = LogLevel.Critical, Message = "The {Loop} loop of the room upkeep has ended while the instance runs: it serves no more, and must be started again")]
+    private static partial void LogLoopEnded(ILogger logger, string loop, Exception? error);
 }

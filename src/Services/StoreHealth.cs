@@ -8,7 +8,9 @@ namespace RPGEngine.Services;
 /// instances; since when, and why not. A failed store call marks the store away at once; the other
 /// instances' word that they counted this one lost marks it lost until it has registered again as a
 /// new instance. Only a renewal of the instance's liveness record brings it back, so the hub serves
-/// again only once the instance is registered. In memory the store is always there.
+/// again only once the instance is registered; an instance on a shared store serves only once it has
+/// registered the first time. A store that stays away is told again in the log every
+/// <see cref="RemindEvery"/>, with how long it has been away. In memory the store is always there.
 /// </summary>
 public sealed partial class StoreHealth(ILogger<StoreHealth> log)
 {
@@ -24,9 +26,16 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     /// <summary>The health's cause while the instance is counted lost.</summary>
     public const string CountedLostCause = "The other instances counted this one lost; it registers again as a new instance.";
 
+    /// <summary>The health's cause until the instance has registered with its store the first time.</summary>
+    public const string StartingCause = "The instance has not registered with its room store yet.";
+
+    /// <summary>The health's state once a loop of the instance's upkeep has ended: it serves no more until started again.</summary>
+    public const string EndedState = "upkeep ended";
+
     private enum Serving
     {
         Yes,
+        Starting,
         StoreAway,
         CountedLost,
     }
@@ -39,22 +48,45 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     private long _sweeps;
     private int _comebacks;
     private string? _instance;
+    private string _kind = "memory";
+
+    // The loop of the upkeep that ended, if one did; when the log last told of the store's absence.
+    private string? _ended;
+    private long _toldAt;
+
+    // The store client's links (for calls, for subscriptions) that failed and are not made again yet.
+    private readonly HashSet<string> _failedLinks = new(StringComparer.Ordinal);
 
     // When the instance last renewed its record, and how many times its state was last looked at by a round.
     private long _renewedAt = Stopwatch.GetTimestamp();
     private long _looks;
 
-    /// <summary>"memory" or "redis": where rooms are kept.</summary>
-    public string Kind { get; init; } = "memory";
+    /// <summary>"memory" or "redis": where rooms are kept. On a shared store the instance starts not serving, until its first renewal.</summary>
+    public string Kind
+    {
+        get => _kind;
+        init
+        {
+            _kind = value;
+            if (value != "memory")
+            {
+                _serving = Serving.Starting;
+                _cause = StartingCause;
+            }
+        }
+    }
 
-    /// <summary>Whether the instance serves: the store is reached and the instance registered.</summary>
+    /// <summary>How often the log tells again that the store is still away.</summary>
+    public TimeSpan RemindEvery { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Whether the instance serves: the store is reached, the instance registered, and its upkeep runs.</summary>
     public bool IsReachable
     {
         get
         {
             lock (_gate)
             {
-                return _serving == Serving.Yes;
+                return _serving == Serving.Yes && _ended is null;
             }
         }
     }
@@ -136,6 +168,17 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
         }
     }
 
+    /// <summary>A loop of the instance's upkeep has ended while the host runs: the instance no longer renews or tells counts, and says so until started again.</summary>
+    public void UpkeepEnded(string loop)
+    {
+        lock (_gate)
+        {
+            _ended ??= loop;
+            _changedAt = DateTimeOffset.UtcNow;
+            _looks++;
+        }
+    }
+
     /// <summary>This instance was away itself (paused, or starved): its reach of the store counts from now, as after an outage.</summary>
     public void Resumed()
     {
@@ -151,24 +194,88 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     /// <summary>A store call failed for want of the store: the kind of failure is the cause, the exception's detail goes to the log.</summary>
     public void Lost(StoreUnreachableException failure) => Lost(failure.Cause, failure.Message);
 
-    /// <summary>The store is away for the cause given (one short sentence); the detail, when there is more, goes to the log.</summary>
+    /// <summary>
+    /// The store is away for the cause given (one short sentence); the detail, when there is more, goes to
+    /// the log. While it stays away the log tells so again every <see cref="RemindEvery"/>.
+    /// </summary>
     public void Lost(string cause, string? detail = null)
     {
+        Serving was;
+        TimeSpan away;
         lock (_gate)
         {
             _looks++;
-            if (_serving == Serving.StoreAway)
+            was = _serving;
+            away = Stopwatch.GetElapsedTime(_since);
+            if (was == Serving.StoreAway)
             {
-                return;
+                // The health tells the latest cause (the store too slow, then the link given up, ...); the log each minute.
+                _cause = cause;
+                if (Stopwatch.GetElapsedTime(_toldAt) < RemindEvery)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                _serving = Serving.StoreAway;
+                _changedAt = DateTimeOffset.UtcNow;
+                _cause = cause;
+                if (was != Serving.Starting)
+                {
+                    _since = Stopwatch.GetTimestamp();
+                }
             }
 
-            _serving = Serving.StoreAway;
-            _since = Stopwatch.GetTimestamp();
-            _changedAt = DateTimeOffset.UtcNow;
-            _cause = cause;
+            _toldAt = Stopwatch.GetTimestamp();
         }
 
-        LogAway(log, cause, detail ?? cause);
+        if (was == Serving.StoreAway)
+        {
+            LogStillAway(log, away.TotalSeconds, cause);
+        }
+        else if (was == Serving.Starting)
+        {
+            LogAwayAtStart(log, cause);
+        }
+        else
+        {
+            LogAway(log, cause, detail ?? cause);
+        }
+    }
+
+    /// <summary>
+    /// A link of the store client (for calls, or for subscriptions) failed, or a try to make it again did:
+    /// the store is away. The log tells of each link once until it is made again.
+    /// </summary>
+    public void LinkFailed(string link, string cause, string detail)
+    {
+        bool first;
+        lock (_gate)
+        {
+            first = _failedLinks.Add(link);
+        }
+
+        if (first)
+        {
+            LogLinkFailed(log, link, detail);
+        }
+
+        Lost(cause, detail);
+    }
+
+    /// <summary>
+    /// The store client made a link again, one it had given up (the store silent too long) or lost; the
+    /// store counts as back only once the instance has renewed through it.
+    /// </summary>
+    public void LinkRestored(string link)
+    {
+        lock (_gate)
+        {
+            _failedLinks.Remove(link);
+        }
+
+        LogLinkRestored(log, link);
     }
 
     /// <summary>The other instances counted this one lost: it serves no one until it has registered again.</summary>
@@ -230,9 +337,15 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     {
         lock (_gate)
         {
+            if (_ended is not null)
+            {
+                return new HealthReport(Kind, EndedState, _changedAt, EndedCause(_ended), Sweeps, _instance, _comebacks);
+            }
+
             string state = _serving switch
             {
                 Serving.Yes => "reachable",
+                Serving.Starting => "starting",
                 Serving.StoreAway => "unreachable",
                 _ => "counted lost",
             };
@@ -248,6 +361,21 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
 
     [LoggerMessage(Level = LogLevel.Error, Message = "The room store cannot be reached ({Cause}): new searches and connections are refused, seated duels on this instance go on, no instance is counted lost until it is back. {Detail}")]
     private static partial void LogAway(ILogger logger, string cause, string detail);
+
+    /// <summary>The health's cause once the named loop of the upkeep has ended.</summary>
+    public static string EndedCause(string loop) => "The " + loop + " loop of the instance's upkeep has ended; the instance must be started again.";
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "The room store cannot be reached at the instance's start ({Cause}): it answers 503 on /health, refuses players, and serves once the store answers")]
+    private static partial void LogAwayAtStart(ILogger logger, string cause);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "The room store has been away for {Seconds:F1} s ({Cause}): new searches and connections are still refused")]
+    private static partial void LogStillAway(ILogger logger, double seconds, string cause);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The store client's link for {Link} failed ({Detail}); it tries again every second")]
+    private static partial void LogLinkFailed(ILogger logger, string link, string detail);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The store client's link for {Link} is made again")]
+    private static partial void LogLinkRestored(ILogger logger, string link);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The room store is reachable again after {Seconds:F1} s: searches are taken again")]
     private static partial void LogBack(ILogger logger, double seconds);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using RPGEngine.Online.Tests.RoomRuleTable;
@@ -18,16 +19,17 @@ internal sealed class HubInProcess
     private readonly Dictionary<string, RoomEar> _ears = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HubCaller> _callers = new(StringComparer.Ordinal);
 
-    public HubInProcess(IRoomRegistry rooms, ServiceSettings settings)
+    public HubInProcess(IRoomRegistry rooms, ServiceSettings settings, StoreHealth? store = null)
     {
         Rooms = rooms;
+        Store = store ?? new(NullLogger<StoreHealth>.Instance);
         Settings = Options.Create(settings);
         Connections = new LiveConnections(new HubClients(id => _ears[id]), rooms, Store, Settings, NullLogger<LiveConnections>.Instance);
     }
 
     public IRoomRegistry Rooms { get; }
 
-    public StoreHealth Store { get; } = new(NullLogger<StoreHealth>.Instance);
+    public StoreHealth Store { get; }
 
     public IOptions<ServiceSettings> Settings { get; }
 
@@ -37,7 +39,14 @@ internal sealed class HubInProcess
 
     public HubCaller Caller(string player) => _callers[player];
 
-    public RoomUpkeep Upkeep() => new(Rooms, Connections, Store, Settings, NullLogger<RoomUpkeep>.Instance);
+    public RoomUpkeep Upkeep(ILogger<RoomUpkeep>? log = null) => new(Rooms, Connections, Store, Settings, log ?? NullLogger<RoomUpkeep>.Instance);
+
+    /// <summary>Starts the upkeep as the host does, the server listening: its first round is over when this returns.</summary>
+    public static async Task StartAsync(RoomUpkeep upkeep)
+    {
+        await upkeep.StartAsync(CancellationToken.None);
+        await upkeep.StartedAsync(CancellationToken.None);
+    }
 
     /// <summary>A new player connects.</summary>
     public Task ConnectAsync(string player)

@@ -19,7 +19,7 @@ public sealed class InstanceComebackTests
         // A player seated before the pause: the others took it out, so it is dropped.
         await hub.ConnectAsync("before");
         Assert.Equal(1, rooms.Players);
-        await upkeep.StartAsync(CancellationToken.None);
+        await HubInProcess.StartAsync(upkeep);
         try
         {
             rooms.CountedLost = true;

@@ -28,7 +28,7 @@ public sealed class LeaverDuringAnOutageTests
         await hub.Rooms.RemovePlayerAsync(Version, "bob");
 
         using var upkeep = hub.Upkeep();
-        await upkeep.StartAsync(CancellationToken.None);
+        await HubInProcess.StartAsync(upkeep);
         try
         {
             await RawClient.UntilAsync(() => hub.Heard("ann").Contains("partner left R1 1"));

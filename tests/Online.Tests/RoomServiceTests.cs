@@ -61,7 +61,9 @@ public sealed class RoomServiceTests : IAsyncLifetime
         b.Search();
         using var alone = new Device(_service.Hub);
         alone.Search();
-        using var log = EngineLog.Capture();
+
+        // Only this test's lines: another's refusal, written at the same time on its own thread, is not this one's.
+        using var log = EngineLog.CaptureOwnFlow();
 
         var sent = Enumerable.Range(0, 100).Select(i => "{\"messageType\":\"ACTION\",\"n\":\"" + i + "\"}").ToList();
         foreach (var text in sent)

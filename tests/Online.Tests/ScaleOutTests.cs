@@ -250,14 +250,16 @@ public sealed class ScaleOutTests
     public async Task OneFreeSeatGoesToOneOfManyRacingForIt()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
-        await RoomRaces.OneSeatAsync(await LiveRegistryAsync(redis), _version);
+        await using var live = await RenewedRegistry.StartAsync(redis);
+        await RoomRaces.OneSeatAsync(live.Rooms, _version);
     }
 
     [RedisFact]
     public async Task ManyLookingAgainAtOnceAreSeatedOnceEachInOlderRooms()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
-        var made = await RoomRaces.ManyLookingAgainAsync(await LiveRegistryAsync(redis), _version);
+        await using var live = await RenewedRegistry.StartAsync(redis);
+        var made = await RoomRaces.ManyLookingAgainAsync(live.Rooms, _version);
 
         // A room its maker moved out of is gone with the move, not left behind in the store.
         Assert.All(made, room => Assert.False(redis.GetDatabase().KeyExists("duel:room:" + room), "room " + room + " kept"));
@@ -268,6 +270,7 @@ public sealed class ScaleOutTests
     public async Task PlayersComingAndGoingAtOnceGetStampedCounts()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
-        await RoomRaces.CountsAsync(await LiveRegistryAsync(redis), _version);
+        await using var live = await RenewedRegistry.StartAsync(redis);
+        await RoomRaces.CountsAsync(live.Rooms, _version);
     }
 }

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.SignalR.Client;
+using RPGEngine.RoomContract;
 using System.Text.RegularExpressions;
 
 namespace RPGEngine.Online.Tests;
@@ -27,7 +29,22 @@ internal sealed partial class ServiceProcess : IDisposable
     [GeneratedRegex(@"Instance ([0-9a-f]{32}) is live")]
     private static partial Regex Live();
 
+    /// <summary>Starts the service and waits until it listens and, on Redis, until it is live.</summary>
     public static async Task<ServiceProcess> StartAsync(params string[] settings)
+    {
+        var service = await StartListeningAsync(settings);
+
+        // Only an instance on Redis has a name among others.
+        if (settings.Any(s => s.StartsWith("--Services:Redis=", StringComparison.Ordinal)))
+        {
+            await service.UntilLiveAsync();
+        }
+
+        return service;
+    }
+
+    /// <summary>Starts the service and waits until it listens, whether it has reached its store or not.</summary>
+    public static async Task<ServiceProcess> StartListeningAsync(params string[] settings)
     {
         var service = new ServiceProcess();
         service._process = new ChildProcess(
@@ -40,28 +57,42 @@ internal sealed partial class ServiceProcess : IDisposable
             ],
             (line, error) => service.Heard(line, error),
             keepLines: true);
+        service.Address = await service.UntilAsync(service._address.Task);
+        return service;
+    }
+
+    /// <summary>Waits until the instance says it is live on its Redis server, under the name it says.</summary>
+    public async Task UntilLiveAsync() => InstanceId = await UntilAsync(_instance.Task);
+
+    private async Task<T> UntilAsync<T>(Task<T> said)
+    {
         try
         {
             using var patience = new CancellationTokenSource(ChildProcess.Patience);
-            service.Address = await service._address.Task.WaitAsync(patience.Token);
-
-            // Only an instance on Redis has a name among others.
-            if (settings.Any(s => s.StartsWith("--Services:Redis=", StringComparison.Ordinal)))
-            {
-                service.InstanceId = await service._instance.Task.WaitAsync(patience.Token);
-            }
-
-            return service;
+            return await said.WaitAsync(patience.Token);
         }
         catch (OperationCanceledException)
         {
-            service.Kill();
-            service._process.WaitForLastLines();
-            string wrote = string.Join('\n', service._process.Lines());
-            service.Dispose();
+            Kill();
+            _process.WaitForLastLines();
+            string wrote = string.Join('\n', _process.Lines());
+            Dispose();
             Assert.Fail("the service did not start; it wrote:\n" + wrote);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Both instances reachable as players find them: a new player on each, seated across the two, and a
+    /// call each way; the two are left connected, for the caller to dispose.
+    /// </summary>
+    public static async Task<(RawClient First, RawClient Second)> SeatedAcrossAsync(ServiceProcess first, ServiceProcess second, string version)
+    {
+        var (host, guest) = await RawClient.SeatedAsync(first.Hub, version, second.Hub);
+        await host.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "across");
+        await guest.Hub.InvokeAsync(nameof(IRoomHub.RemoteCall), RoomHubWire.RelayedCall, "and back");
+        await RawClient.UntilAsync(() => host.Calls == 1 && guest.Calls == 1);
+        return (host, guest);
     }
 
     /// <summary>The lines the service has written so far, both streams in the order heard.</summary>
@@ -72,6 +103,15 @@ internal sealed partial class ServiceProcess : IDisposable
     {
         Assert.True(_process.WaitForLine(match, ChildProcess.Patience), "the service never wrote the line looked for; it wrote:\n" + string.Join('\n', Lines));
         return Lines.First(match);
+    }
+
+    /// <summary>Asks the process to end, as an orchestrator does (SIGTERM), and waits for its last lines; its exit code.</summary>
+    public int Stop()
+    {
+        Signal.Send(_process.Id, "TERM");
+        Assert.True(_process.WaitForExit(), "the service did not end when asked; it wrote:\n" + string.Join('\n', Lines));
+        _process.WaitForLastLines();
+        return _process.ExitCode;
     }
 
     /// <summary>Ends the process at once, as kill -9 does: nothing of it runs to say goodbye.</summary>

@@ -20,25 +20,25 @@ public sealed class StoreCallThatHangsTests
     [Fact]
     public async Task UpkeepWhoseStoreCallHangsForeverGivesTheRoundUpAndServesAgainOnceTheStoreAnswers()
     {
-        var rooms = new HangingRegistry();
+        var rooms = FaultyRenewals.Hanging();
         var hub = new HubInProcess(rooms, new ServiceSettings { LivenessSeconds = 1 });
         var store = hub.Store;
         using var upkeep = hub.Upkeep();
-        await upkeep.StartAsync(CancellationToken.None);
+        await HubInProcess.StartAsync(upkeep);
         try
         {
             await RawClient.UntilAsync(() => store.Sweeps > 0);
 
             // Two renewals hang, one after the other; neither is ever answered.
-            rooms.Hangs = 2;
-            await RawClient.UntilAsync(() => rooms.Hung == 2);
+            rooms.Faults = 2;
+            await RawClient.UntilAsync(() => rooms.Faulted == 2);
             Assert.False(store.IsReachable);
             Assert.Equal(("unreachable", StoreFailure.TooSlow), (store.Report().State, store.Report().Cause));
 
             // The store answers the next call: the instance serves, and its sweeps go on.
             long sweeps = store.Sweeps;
             await RawClient.UntilAsync(() => store.IsReachable && store.Sweeps > sweeps + 1);
-            Assert.Equal(2, rooms.Hung);
+            Assert.Equal(2, rooms.Faulted);
             Assert.Equal("reachable", (await store.FreshReportAsync(TimeSpan.FromSeconds(0.5), hub.Settings.Value.StoreWait)).State);
         }
         finally
@@ -94,10 +94,16 @@ public sealed class StoreCallThatHangsTests
                 await player.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
                 await RawClient.UntilAsync(() => player.Refusal is not null || player.Hub.State != HubConnectionState.Connected);
             }
-            catch (Exception e) when (player.Hub.State != HubConnectionState.Connected
-                || (e is HubException && e.Message.Contains(StoreHealth.Refusal, StringComparison.Ordinal)))
+            catch (HubException e) when (e.Message.Contains(StoreHealth.Refusal, StringComparison.Ordinal))
             {
-                // The link closed, with the refusal or under load, before the call's own answer came.
+                // The refusal came as the call's own answer.
+            }
+            catch (Exception e) when (e is not HubException)
+            {
+                // The link closed, with the refusal or under load, before the call's own answer came (the call
+                // fails as the socket does, or finds the link no longer active while the connection has not
+                // yet said so): it says so once closed.
+                await RawClient.UntilAsync(() => player.Hub.State != HubConnectionState.Connected);
             }
 
             Assert.True(player.Refusal is null || player.Refusal == StoreHealth.Refusal, player.Refusal);
@@ -121,32 +127,5 @@ public sealed class StoreCallThatHangsTests
     {
         using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
         return (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
-    }
-
-    /// <summary>Rooms in memory, whose renewals hang, never to answer, as many times as it is told.</summary>
-    private sealed class HangingRegistry : RegistryOverMemory
-    {
-        private int _hangs;
-        private int _hung;
-
-        public int Hangs
-        {
-            get => Volatile.Read(ref _hangs);
-            set => Volatile.Write(ref _hangs, value);
-        }
-
-        public int Hung => Volatile.Read(ref _hung);
-
-        public override Task<Renewal> KeepAliveAsync()
-        {
-            if (Interlocked.Decrement(ref _hangs) >= 0)
-            {
-                Interlocked.Increment(ref _hung);
-                return new TaskCompletionSource<Renewal>().Task;
-            }
-
-            Interlocked.Exchange(ref _hangs, 0);
-            return base.KeepAliveAsync();
-        }
     }
 }

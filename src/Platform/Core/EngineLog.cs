@@ -9,6 +9,9 @@ public static class EngineLog
     internal static readonly object Gate = new();
     private static readonly List<List<LogLine>> Captures = [];
 
+    // The captures of the current flow (a test and the work it runs), innermost first.
+    private static readonly AsyncLocal<FlowCapture?> FlowCaptures = new();
+
     public static event Action<LogLine>? Written;
 
     public static void Info(string text) => Write(LogLevel.Info, text);
@@ -33,6 +36,11 @@ public static class EngineLog
             {
                 capture.Add(line);
             }
+
+            for (var own = FlowCaptures.Value; own is not null; own = own.Outer)
+            {
+                own.Lines.Add(line);
+            }
         }
 
         Written?.Invoke(line);
@@ -55,4 +63,18 @@ public static class EngineLog
             }
         });
     }
+
+    /// <summary>
+    /// Collects the lines written in the caller's own flow (its thread, the frames it runs and the work it
+    /// starts) until the returned scope is disposed: lines other tests write at the same time stay out.
+    /// </summary>
+    public static LogCapture CaptureOwnFlow()
+    {
+        var outer = FlowCaptures.Value;
+        var own = new FlowCapture([], outer);
+        FlowCaptures.Value = own;
+        return new LogCapture(own.Lines, () => FlowCaptures.Value = outer);
+    }
+
+    private sealed record FlowCapture(List<LogLine> Lines, FlowCapture? Outer);
 }

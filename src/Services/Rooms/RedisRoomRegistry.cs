@@ -299,11 +299,20 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         {
             return await Db.ScriptEvaluateAsync(script, keys, values).WaitAsync(CallLimit);
         }
-        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException or TimeoutException)
+        catch (Exception e) when (IsUnreachable(e))
         {
             throw Unreachable(e);
         }
     }
+
+    /// <summary>
+    /// Whether a failed call failed for want of the store, not by the store's answer: besides its own
+    /// failures, the client fails or cancels the calls in flight on a link it gives up, with the reader's
+    /// or the task's own exception.
+    /// </summary>
+    private static bool IsUnreachable(Exception e) =>
+        e is RedisConnectionException or RedisTimeoutException or TimeoutException or OperationCanceledException or InvalidOperationException or IOException
+        || (e is RedisServerException && e.Message.StartsWith("LOADING", StringComparison.Ordinal));
 
     private static StoreUnreachableException Unreachable(Exception e) =>
         new("The room store cannot be reached: " + e.Message, e) { Cause = StoreFailure.Of(e) };
@@ -389,7 +398,10 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     public async Task ListenForwardsAsync(Action<Forwarded> deliver)
     {
         _deliver = deliver;
-        _forwards = await SubscribeAsync(InstanceId, deliver);
+        if (_forwards is null)
+        {
+            _forwards = await SubscribeAsync(InstanceId, deliver);
+        }
     }
 
     public async Task RegisterAgainAsync()
@@ -407,7 +419,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
             {
                 await old.UnsubscribeAsync().WaitAsync(CallLimit);
             }
-            catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException or TimeoutException)
+            catch (Exception e) when (IsUnreachable(e))
             {
                 // Nothing is forwarded to the old name any more: its queue only goes unheard.
             }
@@ -421,13 +433,25 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     private async Task<ChannelMessageQueue> SubscribeAsync(string instance, Action<Forwarded> deliver)
     {
         ChannelMessageQueue queue;
+        var channel = RedisChannel.Literal(ForwardPrefix + instance);
         try
         {
             // One queue, handled in order, so a player's forwarded messages arrive as they were sent.
-            queue = await redis.GetSubscriber().SubscribeAsync(RedisChannel.Literal(ForwardPrefix + instance)).WaitAsync(CallLimit);
+            queue = await redis.GetSubscriber().SubscribeAsync(channel).WaitAsync(CallLimit);
         }
-        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException or TimeoutException)
+        catch (Exception e) when (IsUnreachable(e))
         {
+            // The client keeps a subscription it could not make, to make it once its link is back: a queue
+            // no one reads. Dropped here, so the try of the next round leaves one queue, not two.
+            try
+            {
+                await redis.GetSubscriber().UnsubscribeAsync(channel).WaitAsync(CallLimit);
+            }
+            catch (Exception again) when (IsUnreachable(again))
+            {
+                // Dropped on this side all the same; the store forgets the subscription with the link.
+            }
+
             throw Unreachable(e);
         }
 

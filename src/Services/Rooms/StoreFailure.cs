@@ -22,6 +22,8 @@ public static class StoreFailure
     {
         RedisTimeoutException or TimeoutException => TooSlow,
         RedisConnectionException connection => Of(connection.FailureType),
+        OperationCanceledException or InvalidOperationException or IOException => LinkLost,
+        RedisServerException => Loading,
         _ => Unreachable,
     };
 

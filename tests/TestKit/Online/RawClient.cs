@@ -88,12 +88,12 @@ public sealed class RawClient : IAsyncDisposable
         }))];
     }
 
-    /// <summary>Two clients seated in one room: the first opens it, the second joins it.</summary>
-    public static async Task<(RawClient Host, RawClient Guest)> SeatedAsync(Uri hub, string version)
+    /// <summary>Two clients seated in one room: the first opens it, the second joins it, on the hub given it or the first's.</summary>
+    public static async Task<(RawClient Host, RawClient Guest)> SeatedAsync(Uri hub, string version, Uri? guestHub = null)
     {
         var host = await ConnectAsync(hub, version);
         await host.Hub.InvokeAsync(nameof(IRoomHub.CreateRoom), RoomView.Seats);
-        var guest = await ConnectAsync(hub, version);
+        var guest = await ConnectAsync(guestHub ?? hub, version);
         await guest.Hub.InvokeAsync(nameof(IRoomHub.JoinRandomRoom));
         await UntilAsync(() => host.Room?.PlayerCount == 2 && guest.Room?.PlayerCount == 2);
         return (host, guest);

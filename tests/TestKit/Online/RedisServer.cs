@@ -30,13 +30,19 @@ public sealed class RedisServer : IAsyncDisposable
 
     public static async Task<RedisServer> StartAsync()
     {
+        var server = OnAFreePort();
+        await server.StartAgainAsync();
+        return server;
+    }
+
+    /// <summary>A server on a free port, not started yet: what connects to it finds nothing there until <see cref="StartAgainAsync"/>.</summary>
+    public static RedisServer OnAFreePort()
+    {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        var server = new RedisServer(port);
-        await server.StartAgainAsync();
-        return server;
+        return new RedisServer(port);
     }
 
     /// <summary>Starts the server (again, empty) and waits until it answers.</summary>

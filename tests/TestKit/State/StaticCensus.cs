@@ -53,6 +53,7 @@ internal sealed class StaticCensus
     {
         // The engine layer.
         ["RPGEngine.Platform.Core.EngineLog.Captures"] = "each capture removes itself when its test disposes it; parallel tests' captures must survive another test's scope",
+        ["RPGEngine.Platform.Core.EngineLog.FlowCaptures"] = "local to each test's flow, set and put back by the test's own capture",
         ["RPGEngine.Platform.Core.SteadyClock.System"] = "reads the machine's clock; it holds only its start",
         ["RPGEngine.Platform.Network.WebRequest.Http"] = "one connection pool with fixed settings, which tests never change",
         ["RPGEngine.Platform.Network.RoomClient.Contract"] = Cache,

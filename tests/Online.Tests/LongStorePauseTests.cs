@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Json;
+using RPGEngine.Services;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Two instances, each a process of its own, on a Redis server of the test's own that stops answering
+/// (SIGSTOP) for longer than their store client waits before it gives its link up, and then answers again,
+/// with its data or started again without it.
+/// </summary>
+public sealed class LongStorePauseTests
+{
+    private const string Version = "1.0";
+
+    // The store client gives a link up once it has read nothing for four of its call time-outs while its
+    // calls time out: from 20 s on with its default of 5 s (instances were seen stuck after pauses of 25 s
+    // and 40 s). The time-outs of 1 s set here bring that to 4 s, so the pause passes it within seconds.
+    private const string ClientLimits = ",asyncTimeout=1000,syncTimeout=1000";
+
+    private static readonly TimeSpan Liveness = TimeSpan.FromSeconds(5);
+
+    private static readonly TimeSpan Pause = TimeSpan.FromSeconds(8);
+
+    [RedisTheory(OwnServer = true)]
+    [InlineData(false)] // resumed: it kept its data, but every liveness record has run out
+    [InlineData(true)] // killed while paused, and started again empty
+    public async Task TwoInstancesOnARedisPausedPastTheClientsGiveUpAreBothReachableWithinALivenessOfItsReturn(bool startedAgainEmpty)
+    {
+        await using var redis = await RedisServer.StartAsync();
+        string[] settings = ["--Services:Redis=" + redis.Address + ClientLimits, "--Services:LivenessSeconds=" + Liveness.TotalSeconds];
+        var starting = new[] { ServiceProcess.StartAsync(settings), ServiceProcess.StartAsync(settings) };
+        var instances = await Task.WhenAll(starting);
+        using var first = instances[0];
+        using var second = instances[1];
+        using var http = new HttpClient();
+        foreach (var instance in instances)
+        {
+            await RawClient.UntilAsync(() => State(http, instance).Result == "reachable");
+        }
+
+        // The fault is a pause of that length, not a wait for anything: past the give-up, and past the
+        // liveness, so the store holds no instance as live when it answers again.
+        redis.Pause(true);
+        await Task.Delay(Pause);
+        Assert.All(instances, instance => Assert.Equal("unreachable", State(http, instance).Result));
+        if (startedAgainEmpty)
+        {
+            redis.Stop();
+            await redis.StartAgainAsync();
+        }
+        else
+        {
+            redis.Pause(false);
+        }
+
+        var back = Stopwatch.StartNew();
+        foreach (var instance in instances)
+        {
+            await RawClient.UntilAsync(() => State(http, instance).Result == "reachable");
+        }
+
+        var took = back.Elapsed;
+        Assert.True(took < Liveness, "both reachable only " + took.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s after the store's return");
+
+        // The pause did pass the give-up: each client had to make its link for calls again.
+        Assert.All(instances, instance => Assert.Contains(instance.Lines, line => line.Contains("The store client's link for calls is made again", StringComparison.Ordinal)));
+
+        // Reachable as a player finds it.
+        var (ann, bob) = await ServiceProcess.SeatedAcrossAsync(first, second, Version);
+        await Task.WhenAll(ann.DisposeAsync().AsTask(), bob.DisposeAsync().AsTask());
+    }
+
+    private static async Task<string> State(HttpClient http, ServiceProcess instance)
+    {
+        using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
+        var report = (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
+        Assert.Equal(report.State == "reachable" ? HttpStatusCode.OK : HttpStatusCode.ServiceUnavailable, answer.StatusCode);
+        return report.State;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Net.Sockets;
+using RPGEngine.Services;
+using StackExchange.Redis;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Instances, each a process of its own, whose Redis server of the test's own is not there when they
+/// start, or goes before they stop; and one that cannot have its port.
+/// </summary>
+public sealed class StoreAwayAtTheStartTests
+{
+    private const string Version = "1.0";
+
+    private const string AwayAtStart = "The room store cannot be reached at the instance's start";
+
+    /// <summary>
+    /// Started before their Redis, two instances say so in a line, answer 503 and refuse players; once
+    /// Redis is up both serve, across each other too. With Redis silent or gone before them, they stop
+    /// without a failure in their log.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task InstancesStartedBeforeTheirRedisServeOnceItIsUpAndStopCleanlyAfterIt()
+    {
+        await using var redis = RedisServer.OnAFreePort();
+        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=2"];
+        var instances = await Task.WhenAll(ServiceProcess.StartListeningAsync(settings), ServiceProcess.StartListeningAsync(settings));
+        using var first = instances[0];
+        using var second = instances[1];
+        using var http = new HttpClient();
+        foreach (var instance in instances)
+        {
+            string said = instance.WaitForLine(line => line.Contains(AwayAtStart, StringComparison.Ordinal));
+            Assert.EndsWith("it answers 503 on /health, refuses players, and serves once the store answers", said, StringComparison.Ordinal);
+            using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.StatusCode);
+            Assert.Equal("unreachable", (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!.State);
+            var refused = await Assert.ThrowsAsync<HttpRequestException>(() => RawClient.ConnectAsync(instance.Hub, Version));
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+        }
+
+        await redis.StartAgainAsync();
+        await Task.WhenAll(first.UntilLiveAsync(), second.UntilLiveAsync());
+        foreach (var instance in instances)
+        {
+            await RawClient.UntilAsync(() => http.GetAsync(new Uri(instance.Address, "health")).Result.StatusCode == HttpStatusCode.OK);
+        }
+
+        var (ann, bob) = await ServiceProcess.SeatedAcrossAsync(first, second, Version);
+        try
+        {
+            // Redis goes first, the instances after it, their players still on: silent (paused) under the
+            // first, gone under the second.
+            redis.Pause(true);
+            Assert.Equal(0, first.Stop());
+            redis.Stop();
+            Assert.Equal(0, second.Stop());
+        }
+        finally
+        {
+            await Task.WhenAll(ann.DisposeAsync().AsTask(), bob.DisposeAsync().AsTask());
+        }
+
+        foreach (var instance in instances)
+        {
+            var failures = instance.Lines.Where(line => line.Contains("Unhandled exception", StringComparison.Ordinal)
+                || line.StartsWith("crit:", StringComparison.Ordinal)
+                || line.StartsWith("      at ", StringComparison.Ordinal)
+                || line.StartsWith("   at ", StringComparison.Ordinal));
+            Assert.Empty(failures);
+        }
+    }
+
+    /// <summary>An instance whose port is taken ends, saying so in a line, and never stood registered as live on its Redis.</summary>
+    [RedisFact(OwnServer = true)]
+    public async Task AnInstanceThatCannotHaveItsPortNeverRegistersAsLive()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        using var instance = new ChildProcess(
+            "RPGEngine.Services.dll",
+            ["--urls", "http://127.0.0.1:" + port, "--Services:Redis=" + redis.Address, "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:RPGEngine.Services.RoomUpkeep=Information"],
+            keepLines: true);
+        Assert.True(instance.WaitForExit(), "the instance went on without its port");
+        instance.WaitForLastLines();
+        Assert.Equal(1, instance.ExitCode);
+        Assert.Contains(instance.Lines(), line => line.StartsWith("The duel service could not start: ", StringComparison.Ordinal) && line.Contains(port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        Assert.DoesNotContain(instance.Lines(), line => line.Contains(" is live", StringComparison.Ordinal));
+
+        using var store = await ConnectionMultiplexer.ConnectAsync(redis.Address);
+        Assert.Empty(await store.GetDatabase().SetMembersAsync("duel:instances"));
+        Assert.Empty(store.GetServer(redis.Address).Keys(pattern: "duel:alive:*"));
+    }
+}
