@@ -138,6 +138,14 @@ public sealed class StoreOutageTests
         }
     }
 
-    private static async Task<long> SweepsAsync(HttpClient http, ServiceInstance instance) =>
-        (await http.GetFromJsonAsync<StoreHealth.HealthReport>(new Uri(instance.Address, "health")))!.Sweeps;
+    /// <summary>
+    /// The instance's sweeps so far, whatever its state: a link of the store client may fail once more
+    /// after the store's return (a try to make it again begun before), and the instance then answers 503
+    /// until its next renewal.
+    /// </summary>
+    private static async Task<long> SweepsAsync(HttpClient http, ServiceInstance instance)
+    {
+        using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
+        return (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!.Sweeps;
+    }
 }
