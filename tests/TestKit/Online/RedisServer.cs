@@ -38,11 +38,40 @@ public sealed class RedisServer : IAsyncDisposable
     /// <summary>A server on a free port, not started yet: what connects to it finds nothing there until <see cref="StartAgainAsync"/>.</summary>
     public static RedisServer OnAFreePort()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return new RedisServer(port);
+        // Below the kernel's range for ports it hands out itself, and never twice in one run: a port given
+        // back by the kernel, or one a stopped server of another test waits to start on again, would let a
+        // later server (or someone else's) answer where this one is meant to be away.
+        lock (Handed)
+        {
+            while (true)
+            {
+                int port = Random.Shared.Next(LowestPort, HighestPort + 1);
+                if (Handed.Add(port) && IsFree(port))
+                {
+                    return new RedisServer(port);
+                }
+            }
+        }
+    }
+
+    private const int LowestPort = 20000;
+    private const int HighestPort = 32000;
+
+    private static readonly HashSet<int> Handed = [];
+
+    private static bool IsFree(int port)
+    {
+        try
+        {
+            using var probe = new TcpListener(IPAddress.Loopback, port);
+            probe.Start();
+            probe.Stop();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Starts the server (again, empty) and waits until it answers.</summary>
