@@ -52,6 +52,7 @@ public sealed partial class DuelHub(
         Context.Items[AllowanceItem] = new RelayAllowance(settings.Value.RelayRate, settings.Value.RelayBurst);
         connections.Add(Context, version!);
         connections.Stamped(version!, tally.Stamp);
+        connections.Find(Context.ConnectionId)?.CountSent(tally.Stamp);
         connections.Send(Context.ConnectionId, c => c.Welcome(tally.Count, tally.Stamp));
     }
 

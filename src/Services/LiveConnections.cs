@@ -30,6 +30,7 @@ public sealed partial class LiveConnections(
         private bool _toldGone;
         private int _pending;
         private int _dropped;
+        private long _countStamp;
 
         // Messages held back while the player's own answer to its call is not known yet, in order; none while not held.
         private List<Func<IRoomHubClient, Task>>? _held;
@@ -37,6 +38,20 @@ public sealed partial class LiveConnections(
         public HubCallerContext Context { get; } = context;
 
         public string Version { get; } = version;
+
+        /// <summary>The stamp of the latest count sent to the player; 0 before its welcome.</summary>
+        public long CountStamp => Interlocked.Read(ref _countStamp);
+
+        /// <summary>Notes a count sent to the player; an older one sent late leaves the newer noted.</summary>
+        public void CountSent(long stamp)
+        {
+            long known;
+            do
+            {
+                known = Interlocked.Read(ref _countStamp);
+            }
+            while (stamp > known && Interlocked.CompareExchange(ref _countStamp, stamp, known) != known);
+        }
 
         /// <summary>Messages handed to the connection and not yet written to its socket.</summary>
         public int Pending => Volatile.Read(ref _pending);

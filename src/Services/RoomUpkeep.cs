@@ -21,7 +21,8 @@ public sealed partial class RoomUpkeep(
     IOptions<ServiceSettings> settings,
     ILogger<RoomUpkeep> log) : BackgroundService, IHostedLifecycleService
 {
-    private readonly Dictionary<string, (long Stamp, long SentAt)> _sent = new(StringComparer.Ordinal);
+    // When each version's count was last sent from here.
+    private readonly Dictionary<string, long> _sent = new(StringComparer.Ordinal);
 
     // Set once the server listens, and once the first renewal round is over, whatever it found.
     private readonly TaskCompletionSource _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -336,8 +337,8 @@ public sealed partial class RoomUpkeep(
     }
 
     /// <summary>
-    /// Each version with players here whose count changed since it was last sent here, and not sent within
-    /// the interval, goes to those players. A client hears counts from its own instance only, so the
+    /// Each version with players here that have not heard its latest count, and not sent within the
+    /// interval, goes to those players. A client hears counts from its own instance only, so the
     /// interval holds for it however many instances there are.
     /// </summary>
     private async Task SendCountsAsync(UpkeepRound round)
@@ -357,16 +358,19 @@ public sealed partial class RoomUpkeep(
         for (int i = 0; i < versions.Count; i++)
         {
             var tally = tallies[i];
-            bool known = _sent.TryGetValue(versions[i], out var last);
-            if (known && (last.Stamp == tally.Stamp || now - last.SentAt < interval))
+            // Each player that has not heard this count yet: one welcomed with an older count after the
+            // last round had sent this one to the others (its welcome raced the round) hears it too.
+            var behind = byVersion[versions[i]].Where(p => p.CountStamp < tally.Stamp).ToList();
+            if (behind.Count == 0 || (_sent.TryGetValue(versions[i], out long sentAt) && now - sentAt < interval))
             {
                 continue;
             }
 
-            _sent[versions[i]] = (tally.Stamp, now);
+            _sent[versions[i]] = now;
             connections.Stamped(versions[i], tally.Stamp);
-            foreach (var player in byVersion[versions[i]])
+            foreach (var player in behind)
             {
+                player.CountSent(tally.Stamp);
                 connections.Send(player.Context.ConnectionId, c => c.PlayerCount(tally.Count, tally.Stamp));
             }
         }
