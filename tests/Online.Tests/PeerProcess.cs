@@ -127,7 +127,7 @@ internal sealed class PeerProcess : IDisposable
     /// reported. A peer that had ended before it was stopped is no frozen game, and the test says so.
     /// </summary>
     public void WhilePaused(Action action) => Signal.WhileStopped(
-        _process.Id,
+        _process.Process,
         () =>
         {
             Assert.False(_process.HasExited, "the peer had ended before it was paused; it wrote:\n" + string.Join('\n', Lines));

@@ -108,7 +108,7 @@ internal sealed partial class ServiceProcess : IDisposable
     /// <summary>Asks the process to end, as an orchestrator does (SIGTERM), and waits for its last lines; its exit code.</summary>
     public int Stop()
     {
-        Signal.Send(_process.Id, "TERM");
+        Signal.Send(_process.Process, "TERM");
         Assert.True(_process.WaitForExit(), "the service did not end when asked; it wrote:\n" + string.Join('\n', Lines));
         _process.WaitForLastLines();
         return _process.ExitCode;
@@ -123,7 +123,7 @@ internal sealed partial class ServiceProcess : IDisposable
     /// the one reported.
     /// </summary>
     public void WhilePaused(Action action) => Signal.WhileStopped(
-        _process.Id,
+        _process.Process,
         action,
         () => _process.HasExited ? "the instance ended with exit code " + _process.ExitCode : "the instance still runs");
 

@@ -20,14 +20,14 @@ public sealed class SignalTests
     [Theory]
     [InlineData(During.Fails, "the step's own failure")]
     [InlineData(During.KillsThenFails, "the step's own failure")]
-    [InlineData(During.KillsThenPasses, "kill -CONT")]
+    [InlineData(During.KillsThenPasses, "kill -CONT not sent: the process has ended")]
     public void TheStepsOwnFailureIsTheOneReported(During during, string reported)
     {
         using var sleeper = Process.Start("sleep", "60");
         try
         {
             var thrown = Assert.ThrowsAny<XunitException>(() => Signal.WhileStopped(
-                sleeper.Id,
+                sleeper,
                 () =>
                 {
                     Assert.True(Becomes(sleeper.Id, state => state == 'T'), "stopped");

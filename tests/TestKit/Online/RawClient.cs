@@ -99,14 +99,17 @@ public sealed class RawClient : IAsyncDisposable
         return (host, guest);
     }
 
-    public static async Task UntilAsync(Func<bool> condition)
+    public static Task UntilAsync(Func<bool> condition) => UntilAsync(condition, () => "");
+
+    /// <summary>Waits for the condition; one that does not come within the patience fails with what <paramref name="state"/> says then.</summary>
+    public static async Task UntilAsync(Func<bool> condition, Func<string> state)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
             if (clock.Elapsed > Patience)
             {
-                throw new TimeoutException("timed out waiting");
+                throw new TimeoutException("timed out waiting" + (state() is { Length: > 0 } said ? ": " + said : ""));
             }
 
             await Task.Delay(10);

@@ -12,9 +12,15 @@ public sealed class RedisServer : IAsyncDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    private readonly FileStream _claim;
+
     private Process? _process;
 
-    private RedisServer(int port) => Port = port;
+    private RedisServer(int port, FileStream claim)
+    {
+        Port = port;
+        _claim = claim;
+    }
 
     public int Port { get; }
 
@@ -38,19 +44,41 @@ public sealed class RedisServer : IAsyncDisposable
     /// <summary>A server on a free port, not started yet: what connects to it finds nothing there until <see cref="StartAgainAsync"/>.</summary>
     public static RedisServer OnAFreePort()
     {
-        // Below the kernel's range for ports it hands out itself, and never twice in one run: a port given
-        // back by the kernel, or one a stopped server of another test waits to start on again, would let a
-        // later server (or someone else's) answer where this one is meant to be away.
+        // Below the kernel's range for ports it hands out itself, never twice in one run, and claimed for
+        // the server's life against other test runs on the machine: a port given back by the kernel, or one
+        // a stopped server of another test (or another run's) waits to start on again, would let a later
+        // server answer where this one is meant to be away, or take the port this one is to start on.
         lock (Handed)
         {
             while (true)
             {
                 int port = Random.Shared.Next(LowestPort, HighestPort + 1);
-                if (Handed.Add(port) && IsFree(port))
+                if (Handed.Add(port) && Claim(port) is { } claim)
                 {
-                    return new RedisServer(port);
+                    if (IsFree(port))
+                    {
+                        return new RedisServer(port, claim);
+                    }
+
+                    claim.Dispose();
                 }
             }
+        }
+    }
+
+    private static readonly string ClaimFolder = Path.Combine(Path.GetTempPath(), "rpgengine-test-redis-ports");
+
+    /// <summary>The port's claim file, held open alone (a lock the system drops with the process), or none while another run holds it.</summary>
+    private static FileStream? Claim(int port)
+    {
+        Directory.CreateDirectory(ClaimFolder);
+        try
+        {
+            return new FileStream(Path.Combine(ClaimFolder, port.ToString(System.Globalization.CultureInfo.InvariantCulture)), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return null;
         }
     }
 
@@ -94,7 +122,8 @@ public sealed class RedisServer : IAsyncDisposable
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
         var clock = Stopwatch.StartNew();
-        while (!await AnswersAsync())
+
+        while (!await AnswersAsync(_process.Id))
         {
             if (clock.Elapsed > Patience || _process.HasExited)
             {
@@ -118,33 +147,51 @@ public sealed class RedisServer : IAsyncDisposable
     }
 
     /// <summary>Stops or resumes the server's process as SIGSTOP and SIGCONT do: its connections stay open, unanswered, and it keeps what it held.</summary>
-    public void Pause(bool paused) => Signal.Send(_process!.Id, paused ? "STOP" : "CONT");
+    public void Pause(bool paused) => Signal.Send(_process!, paused ? "STOP" : "CONT");
 
     /// <summary>Ends the server, let go on first if a test left it stopped; it never throws, so it hides no failure it cleans up after.</summary>
     public ValueTask DisposeAsync()
     {
         if (_process is not null)
         {
-            _ = Signal.TrySend(_process.Id, "CONT");
+            _ = Signal.TrySend(_process, "CONT");
         }
 
         Stop();
+        _claim.Dispose();
         return ValueTask.CompletedTask;
     }
 
-    private async Task<bool> AnswersAsync()
+    /// <summary>Whether the server on the port answers as the process given: one that had the port first would answer for one that could not bind it.</summary>
+    private async Task<bool> AnswersAsync(int processId)
     {
         try
         {
             using var client = new TcpClient();
             await client.ConnectAsync(IPAddress.Loopback, Port);
             var stream = client.GetStream();
-            await stream.WriteAsync("PING\r\n"u8.ToArray());
-            var buffer = new byte[16];
-            int read = await stream.ReadAsync(buffer);
-            return read > 0 && buffer[0] == (byte)'+';
+            await stream.WriteAsync("INFO server\r\n"u8.ToArray());
+            string said = "";
+            var buffer = new byte[4096];
+            string own = "process_id:" + processId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\r\n";
+            while (!said.Contains("process_id:", StringComparison.Ordinal) || !said[said.IndexOf("process_id:", StringComparison.Ordinal)..].Contains('\n', StringComparison.Ordinal))
+            {
+                int read = await stream.ReadAsync(buffer);
+                if (read == 0 || said.Length > 65536)
+                {
+                    return false;
+                }
+
+                said += System.Text.Encoding.ASCII.GetString(buffer, 0, read);
+            }
+
+            return said.Contains(own, StringComparison.Ordinal);
         }
         catch (SocketException)
+        {
+            return false;
+        }
+        catch (IOException)
         {
             return false;
         }

@@ -55,8 +55,8 @@ public sealed class ChildProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    /// <summary>The process's id, for signals a test sends it (stop, continue).</summary>
-    public int Id => _process.Id;
+    /// <summary>The process, for signals a test sends it (stop, continue), which are sent only while it runs.</summary>
+    public Process Process => _process;
 
     public bool HasExited => _process.HasExited;
 

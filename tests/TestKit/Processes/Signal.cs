@@ -3,24 +3,35 @@ using System.Globalization;
 
 namespace RPGEngine.Tests;
 
-/// <summary>Sends a process a signal by name through the system's kill command.</summary>
+/// <summary>
+/// Sends a process of the test's own a signal by name through the system's kill command. A process that
+/// has ended is sent nothing: its id may belong to another process by now (ids wrap soon on a machine
+/// that starts many), which the signal would stop, go on or end instead.
+/// </summary>
 public static class Signal
 {
     /// <summary>Sends the signal; fails the test with why it could not be sent, and what <paramref name="state"/> says of the process.</summary>
-    public static void Send(int processId, string name, Func<string>? state = null)
+    public static void Send(Process process, string name, Func<string>? state = null)
     {
-        if (TrySend(processId, name) is { } failure)
+        if (TrySend(process, name) is { } failure)
         {
             Assert.Fail(failure + (state is null ? "" : "; " + state()));
         }
     }
 
-    /// <summary>Sends the signal; why it could not be sent (kill's exit code and words), or none. It never throws.</summary>
-    public static string? TrySend(int processId, string name)
+    /// <summary>Sends the signal; why it could not be sent (the process ended, or kill's exit code and words), or none. It never throws.</summary>
+    public static string? TrySend(Process process, string name)
     {
+        string command = "kill -" + name;
         try
         {
-            var start = new ProcessStartInfo("kill", ["-" + name, processId.ToString(CultureInfo.InvariantCulture)])
+            if (process.HasExited)
+            {
+                return command + " not sent: the process has ended, and its id may be another's now";
+            }
+
+            string id = process.Id.ToString(CultureInfo.InvariantCulture);
+            var start = new ProcessStartInfo("kill", ["-" + name, id])
             {
                 RedirectStandardError = true,
                 UseShellExecute = false,
@@ -28,11 +39,11 @@ public static class Signal
             using var kill = Process.Start(start)!;
             string said = kill.StandardError.ReadToEnd().Trim();
             kill.WaitForExit();
-            return kill.ExitCode == 0 ? null : "kill -" + name + " " + processId.ToString(CultureInfo.InvariantCulture) + " failed with " + kill.ExitCode.ToString(CultureInfo.InvariantCulture) + ": " + said;
+            return kill.ExitCode == 0 ? null : command + " " + id + " failed with " + kill.ExitCode.ToString(CultureInfo.InvariantCulture) + ": " + said;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            return "kill -" + name + " could not run: " + e.Message;
+            return command + " could not run: " + e.Message;
         }
     }
 
@@ -41,19 +52,19 @@ public static class Signal
     /// action ended. A failure of the action is the one reported, never one of the cleanup after it; a
     /// process that cannot be let go on after an action that passed fails the test, with its state.
     /// </summary>
-    public static void WhileStopped(int processId, Action action, Func<string>? state = null)
+    public static void WhileStopped(Process process, Action action, Func<string>? state = null)
     {
-        Send(processId, "STOP", state);
+        Send(process, "STOP", state);
         try
         {
             action();
         }
         catch
         {
-            _ = TrySend(processId, "CONT");
+            _ = TrySend(process, "CONT");
             throw;
         }
 
-        Send(processId, "CONT", state);
+        Send(process, "CONT", state);
     }
 }
