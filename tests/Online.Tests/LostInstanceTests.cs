@@ -13,6 +13,10 @@ public sealed class LostInstanceTests
     // Its own version, so rooms left on a reused Redis by an earlier run are never met.
     private readonly string _version = "lost-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4));
 
+    // Short, so a loss is seen within seconds; not so short that an instance starved on a loaded machine
+    // is counted lost on top of the fault (at 2 s, one paused past it was once counted lost twice).
+    private const string ShortLiveness = "--Services:LivenessSeconds=4";
+
     /// <summary>
     /// Stopped (SIGSTOP) for 10 s, past its liveness, the instance is counted lost by the other, which
     /// tells its players' partners. Once it runs again it drops its own players, whom no one counts any
@@ -22,7 +26,7 @@ public sealed class LostInstanceTests
     [RedisFact]
     public async Task AnInstancePausedPastItsLivenessComesBackAsANewOneAndSeatsANewPair()
     {
-        string[] settings = ["--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=2", "--Services:CountIntervalMs=100"];
+        string[] settings = ["--Services:Redis=" + RedisFactAttribute.Address, ShortLiveness, "--Services:CountIntervalMs=100"];
         using var paused = await ServiceProcess.StartAsync(settings);
         using var survivor = await ServiceProcess.StartAsync(settings);
         using var http = new HttpClient();
@@ -110,7 +114,7 @@ public sealed class LostInstanceTests
     [RedisFact]
     public async Task AKilledInstanceLeavesNothingBehindAndThePartnersOfItsPlayersAreTold()
     {
-        string[] settings = ["--Services:Redis=" + RedisFactAttribute.Address, "--Services:LivenessSeconds=2", "--Services:CountIntervalMs=100"];
+        string[] settings = ["--Services:Redis=" + RedisFactAttribute.Address, ShortLiveness, "--Services:CountIntervalMs=100"];
         using var doomed = await ServiceProcess.StartAsync(settings);
         using var survivor = await ServiceProcess.StartAsync(settings);
 
