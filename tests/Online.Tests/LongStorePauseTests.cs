@@ -44,7 +44,12 @@ public sealed class LongStorePauseTests
         // liveness, so the store holds no instance as live when it answers again.
         redis.Pause(true);
         await Task.Delay(Pause);
-        Assert.All(instances, instance => Assert.Equal("unreachable", State(http, instance).Result));
+        foreach (var instance in instances)
+        {
+            string state = await State(http, instance);
+            Assert.True(state == "unreachable", "an instance was " + state + " after " + Pause.TotalSeconds + " s of the pause, its Redis " + redis.ProcessState + "; it wrote:\n" + string.Join('\n', instance.Lines.TakeLast(20)));
+        }
+
         if (startedAgainEmpty)
         {
             redis.Stop();

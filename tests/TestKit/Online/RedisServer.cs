@@ -146,6 +146,33 @@ public sealed class RedisServer : IAsyncDisposable
         }
     }
 
+    /// <summary>What the system says of the server's process (R running, S sleeping, T stopped), for a failure's message.</summary>
+    public string ProcessState
+    {
+        get
+        {
+            if (_process is not { } process)
+            {
+                return "not started";
+            }
+
+            if (process.HasExited)
+            {
+                return "ended with exit code " + process.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            try
+            {
+                string stat = File.ReadAllText("/proc/" + process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/stat");
+                return "process " + process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in state " + stat[stat.LastIndexOf(')') + 2];
+            }
+            catch (IOException e)
+            {
+                return "state unknown: " + e.Message;
+            }
+        }
+    }
+
     /// <summary>Stops or resumes the server's process as SIGSTOP and SIGCONT do: its connections stay open, unanswered, and it keeps what it held.</summary>
     public void Pause(bool paused) => Signal.Send(_process!, paused ? "STOP" : "CONT");
 
