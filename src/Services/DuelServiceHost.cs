@@ -9,9 +9,11 @@ namespace RPGEngine.Services;
 /// <summary>Builds the service: the connectivity probe at the root and the duel room hub, in memory or shared through Redis.</summary>
 public static class DuelServiceHost
 {
-    public static WebApplication Build(string[] args)
+    /// <summary>Builds the service from its command line; <paramref name="logging"/> adds to where its log goes (a host that keeps it, as a test does).</summary>
+    public static WebApplication Build(string[] args, Action<ILoggingBuilder>? logging = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        logging?.Invoke(builder.Logging);
         builder.Services.Configure<ServiceSettings>(builder.Configuration.GetSection(ServiceSettings.Section));
         var settings = builder.Configuration.GetSection(ServiceSettings.Section).Get<ServiceSettings>() ?? new ServiceSettings();
         if (settings.Problem() is { } problem)

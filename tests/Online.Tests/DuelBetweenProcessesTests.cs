@@ -168,7 +168,10 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ConnectionLostByAGamePausedPastTheServicesTimeoutEndsItAsDisconnectedOnResume(bool bobsPartIn)
+    public void ConnectionLostByAGamePausedPastTheServicesTimeoutEndsItAsDisconnectedOnResume(bool bobsPartIn) =>
+        _service.LoggedOnFailure(() => AGamePausedPastTheServicesTimeout(bobsPartIn));
+
+    private void AGamePausedPastTheServicesTimeout(bool bobsPartIn)
     {
         var (ann, bob) = Meet(_service.Address, _service.Address, idle: true);
         using var killAnn = ann;

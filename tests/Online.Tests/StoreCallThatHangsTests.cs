@@ -103,7 +103,7 @@ public sealed class StoreCallThatHangsTests
                 // The link closed, with the refusal or under load, before the call's own answer came (the call
                 // fails as the socket does, or finds the link no longer active while the connection has not
                 // yet said so): it says so once closed.
-                await RawClient.UntilAsync(() => player.Hub.State != HubConnectionState.Connected, () => "the call failed with " + e.GetType().Name + ": " + e.Message + ", and the link is still " + player.Hub.State);
+                await RawClient.UntilAsync(() => player.Hub.State != HubConnectionState.Connected, () => "the call failed with " + e.GetType().Name + ": " + e.Message + ", and the link is still " + player.Hub.State + "; the service wrote:\n" + instance.Log.Latest());
             }
 
             Assert.True(player.Refusal is null || player.Refusal == StoreHealth.Refusal, player.Refusal);

@@ -42,6 +42,7 @@ public sealed class StoreOutageTests
         await eve.Hub.InvokeAsync(nameof(IRoomHub.CreateRoom), RoomView.Seats);
         var fay = await RawClient.ConnectAsync(first.Hub, Version);
         List<RawClient> everyone = [ann, bob, cid, dee, eve, fay];
+        string Logs() => "the first instance wrote:\n" + first.Log.Latest() + "\nthe second:\n" + second.Log.Latest();
         try
         {
             await RawClient.UntilAsync(() => everyone.Append(ivy).Append(hob).All(c => c.Count == 10));
@@ -105,9 +106,9 @@ public sealed class StoreOutageTests
 
             // Back, and past the point where either instance would have taken the other for lost.
             await UntilHealthAsync(http, HttpStatusCode.OK, first, second);
-            await RawClient.UntilAsync(() => hob.PartnersLeft == 1);
+            await RawClient.UntilAsync(() => hob.PartnersLeft == 1, Logs);
             long[] sweeps = [await SweepsAsync(http, first), await SweepsAsync(http, second)];
-            await RawClient.UntilAsync(() => SweepsAsync(http, first).Result > sweeps[0] && SweepsAsync(http, second).Result > sweeps[1]);
+            await RawClient.UntilAsync(() => SweepsAsync(http, first).Result > sweeps[0] && SweepsAsync(http, second).Result > sweeps[1], Logs);
             Assert.All(everyone, c => Assert.Equal(HubConnectionState.Connected, c.Hub.State));
             Assert.All(everyone, c => Assert.Equal(0, c.PartnersLeft));
 

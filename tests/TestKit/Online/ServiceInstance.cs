@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using RPGEngine.Services;
 
 namespace RPGEngine.Tests;
@@ -12,10 +13,11 @@ public sealed class ServiceInstance : IAsyncDisposable
     private readonly WebApplication _app;
     private bool _stopped;
 
-    private ServiceInstance(WebApplication app, Uri address)
+    private ServiceInstance(WebApplication app, Uri address, KeptLog log)
     {
         _app = app;
         Address = address;
+        Log = log;
     }
 
     public Uri Address { get; }
@@ -24,13 +26,34 @@ public sealed class ServiceInstance : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
+    /// <summary>What the service's own parts logged (information and up), for a failure's message.</summary>
+    public KeptLog Log { get; }
+
+    /// <summary>Runs a step of the test; a failure of it says what the service logged too.</summary>
+    public void LoggedOnFailure(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + "\nthe service wrote:\n" + Log.Latest(), e);
+        }
+    }
+
     public static async Task<ServiceInstance> StartAsync(params string[] settings)
     {
         string[] args = ["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", .. settings];
-        var app = DuelServiceHost.Build(args);
+        var log = new KeptLog();
+        var app = DuelServiceHost.Build(args, logging =>
+        {
+            logging.AddProvider(log);
+            logging.AddFilter<KeptLog>("RPGEngine", LogLevel.Information);
+        });
         await app.StartAsync();
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-        return new ServiceInstance(app, new Uri(bound + "/"));
+        return new ServiceInstance(app, new Uri(bound + "/"), log);
     }
 
     public async ValueTask DisposeAsync()
