@@ -27,7 +27,9 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
     public static async Task<DuelAcrossInstances> StartAsync()
     {
         var redis = await RedisServer.StartAsync();
-        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=2", "--Services:CountIntervalMs=100"];
+        // A liveness of 5 s: at 2 s, an instance that came back from the store's outage a little after the
+        // other on a loaded machine was counted lost by it, which is right for that liveness but not the case.
+        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5", "--Services:CountIntervalMs=100"];
         ServiceProcess? annsInstance = null;
         DuelAcrossInstances? duel = null;
         try

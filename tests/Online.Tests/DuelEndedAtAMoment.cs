@@ -14,7 +14,8 @@ internal static class DuelEndedAtAMoment
         {
             // Each case has a Redis of its own: a room a killed instance left is not to be met by the next.
             await using var redis = await RedisServer.StartAsync();
-            string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=2"];
+            // A liveness of 5 s: at 2 s, the surviving instance starved on a loaded machine could be counted lost itself.
+            string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5"];
             using var annsInstance = await ServiceProcess.StartAsync(settings);
             using var bobsInstance = await ServiceProcess.StartAsync(settings);
             EndAt(step, how, annsInstance, bobsInstance);

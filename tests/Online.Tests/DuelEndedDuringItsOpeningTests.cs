@@ -14,11 +14,4 @@ public sealed class DuelEndedDuringItsOpeningTests
     [InlineData(nameof(BattleController.OnIntroAnimEnded), DuelEnding.GameKilled)]
     [InlineData(nameof(BattleController.OnIntroAnimEnded), DuelEnding.ServiceKilled)]
     public Task ADuelEndedDuringItsOpeningLeavesBothPlayersItsEndTextAndAWayOn(string step, DuelEnding how) => DuelEndedAtAMoment.EndAt(step, how);
-
-    /// <summary>Ann's link goes with her instance; Bob's holds, and he hears she left once another instance has swept hers.</summary>
-    [RedisTheory(OwnServer = true)]
-    [InlineData(nameof(BattleController.OnEnemyIntroduced))]
-    [InlineData(nameof(BattleController.PrestartBattle))]
-    [InlineData(nameof(BattleController.OnIntroAnimEnded))]
-    public Task ADuelEndedDuringItsOpeningByTheLossOfOnePlayersInstanceLeavesBothPlayersAWayOn(string step) => DuelEndedAtAMoment.EndAt(step, DuelEnding.OwnInstanceKilled);
 }

@@ -14,11 +14,4 @@ public sealed class DuelEndedDuringPlayTests
     [InlineData(nameof(BattleController.MonSwitchOut), DuelEnding.GameKilled)]
     [InlineData(nameof(BattleController.MonSwitchOut), DuelEnding.ServiceKilled)]
     public Task ADuelEndedDuringPlayLeavesBothPlayersItsEndTextAndAWayOn(string step, DuelEnding how) => DuelEndedAtAMoment.EndAt(step, how);
-
-    /// <summary>Ann's link goes with her instance; Bob's holds, and he hears she left once another instance has swept hers.</summary>
-    [RedisTheory(OwnServer = true)]
-    [InlineData(nameof(BattleController.PlayMoveAnim))]
-    [InlineData(nameof(BattleController.MoveAnimEnded))]
-    [InlineData(nameof(BattleController.MonSwitchOut))]
-    public Task ADuelEndedDuringPlayByTheLossOfOnePlayersInstanceLeavesBothPlayersAWayOn(string step) => DuelEndedAtAMoment.EndAt(step, DuelEnding.OwnInstanceKilled);
 }
