@@ -66,6 +66,7 @@ internal static class ScreenPeer
         float endShownAt = 0f;
         var ends = new List<string>();
         var sinceLook = Stopwatch.StartNew();
+        var held = new Stopwatch();
         RunUntil(scene, () =>
         {
             while (Told.TryTake(out var line))
@@ -77,7 +78,13 @@ internal static class ScreenPeer
 
                 run |= line == "run";
                 holdAt = line.StartsWith("at ", StringComparison.Ordinal) ? line[3..] : holdAt;
-                _holding &= line is not ("go" or "give up");
+                if (_holding && line is "go" or "give up")
+                {
+                    // How long the game ran no frame: past the game's own limit it was away itself.
+                    _holding = false;
+                    Console.WriteLine("held " + held.Elapsed.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s");
+                }
+
                 giveUp |= line == "give up";
                 look |= line == "look";
                 late |= line == "late";
@@ -96,6 +103,7 @@ internal static class ScreenPeer
                 {
                     holdAt = null;
                     _holding = true;
+                    held.Restart();
                     Console.WriteLine("at " + step);
                 }
 

@@ -27,9 +27,10 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
     public static async Task<DuelAcrossInstances> StartAsync()
     {
         var redis = await RedisServer.StartAsync();
-        // A liveness of 5 s: at 2 s, an instance that came back from the store's outage a little after the
-        // other on a loaded machine was counted lost by it, which is right for that liveness but not the case.
-        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5", "--Services:CountIntervalMs=100"];
+        // The service's own liveness (10 s): at 2 s, and once at 5 s, an instance back from the store's outage
+        // a few seconds after the other on a loaded machine was counted lost by it, right for that liveness
+        // but not the case.
+        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100"];
         ServiceProcess? annsInstance = null;
         DuelAcrossInstances? duel = null;
         try
@@ -54,6 +55,21 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
             }
 
             throw;
+        }
+    }
+
+    /// <summary>Runs a step of the test; a failure of it says what each instance logged too.</summary>
+    public void LoggedOnFailure(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            throw new Xunit.Sdk.XunitException(
+                e.Message + "\nAnn's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(40)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(40)),
+                e);
         }
     }
 

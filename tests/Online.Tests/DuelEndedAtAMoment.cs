@@ -14,8 +14,8 @@ internal static class DuelEndedAtAMoment
         {
             // Each case has a Redis of its own: a room a killed instance left is not to be met by the next.
             await using var redis = await RedisServer.StartAsync();
-            // A liveness of 5 s: at 2 s, the surviving instance starved on a loaded machine could be counted lost itself.
-            string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5"];
+            // The service's own liveness (10 s): at 2 s, the surviving instance starved on a loaded machine could be counted lost itself.
+            string[] settings = ["--Services:Redis=" + redis.Address];
             using var annsInstance = await ServiceProcess.StartAsync(settings);
             using var bobsInstance = await ServiceProcess.StartAsync(settings);
             EndAt(step, how, annsInstance, bobsInstance);
@@ -38,14 +38,16 @@ internal static class DuelEndedAtAMoment
         bob.WaitFor(line => line == "found Ann");
         ann.WaitFor(line => line == "at " + step);
 
-        // A killed instance closes its players' links: that is the service's doing, never their network's.
-        string closed = NetworkManager.ServiceClosedText.ReplaceLineEndings(" ");
-        (PeerProcess Game, string Text)[] ends = how switch
+        // A killed instance closes its players' links: that is the service's doing, never their network's. The
+        // game reads it as the link closed, or as the service not reached as a move of its went, whichever it
+        // sees first.
+        string[] killed = [NetworkManager.ServiceClosedText.ReplaceLineEndings(" "), NetworkManager.CheckFailedText];
+        (PeerProcess Game, string[] Texts)[] ends = how switch
         {
-            DuelEnding.GivenUp => [(ann, NetworkManager.GaveUpText), (bob, NetworkManager.RivalForfeitText)],
-            DuelEnding.GameKilled => [(bob, NetworkManager.RivalForfeitText)],
-            DuelEnding.OwnInstanceKilled => [(ann, closed), (bob, NetworkManager.RivalForfeitText)],
-            _ => [(ann, closed), (bob, closed)],
+            DuelEnding.GivenUp => [(ann, [NetworkManager.GaveUpText]), (bob, [NetworkManager.RivalForfeitText])],
+            DuelEnding.GameKilled => [(bob, [NetworkManager.RivalForfeitText])],
+            DuelEnding.OwnInstanceKilled => [(ann, killed), (bob, [NetworkManager.RivalForfeitText])],
+            _ => [(ann, killed), (bob, killed)],
         };
         switch (how)
         {
@@ -58,12 +60,21 @@ internal static class DuelEndedAtAMoment
             default:
                 annsService.Kill();
                 ann.Tell("go");
+
+                // Held longer than its own limit (a loaded machine's test slow to let it go), Ann's game ran no
+                // frame for a while: a link it then finds gone went by its own absence, as a frozen game's does.
+                string held = ann.WaitFor(line => line.StartsWith("held ", StringComparison.Ordinal));
+                if (double.Parse(held[5..^2], System.Globalization.CultureInfo.InvariantCulture) > NetworkManager.AwayForLinkLoss)
+                {
+                    ends[0] = (ann, [NetworkManager.DisconnectedText.ReplaceLineEndings(" ")]);
+                }
+
                 break;
         }
 
-        foreach (var (game, text) in ends)
+        foreach (var (game, texts) in ends)
         {
-            Assert.Equal("over " + text, game.WaitFor(line => line.StartsWith("over ", StringComparison.Ordinal)));
+            Assert.Contains(game.WaitFor(line => line.StartsWith("over ", StringComparison.Ordinal)), texts.Select(text => "over " + text));
             Assert.Equal("back", game.WaitFor(line => line == "back" || line.StartsWith("end text gone", StringComparison.Ordinal)));
         }
     }

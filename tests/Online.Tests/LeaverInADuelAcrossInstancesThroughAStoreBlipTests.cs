@@ -12,8 +12,12 @@ public sealed class LeaverInADuelAcrossInstancesThroughAStoreBlipTests
     public async Task APlayerWhoLeavesADuelAcrossInstancesThroughAStoreBlipGivesThePartnerTheWin(DuelBetweenProcessesTests.Leaving how)
     {
         await using var duel = await DuelAcrossInstances.StartAsync();
-        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+        duel.LoggedOnFailure(() => LeavesDuringThePause(duel, how));
+    }
 
+    private static void LeavesDuringThePause(DuelAcrossInstances duel, DuelBetweenProcessesTests.Leaving how)
+    {
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
         redis.Pause(true);
         try
         {

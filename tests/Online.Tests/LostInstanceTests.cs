@@ -15,7 +15,7 @@ public sealed class LostInstanceTests
 
     // Short, so a loss is seen within seconds; not so short that an instance starved on a loaded machine
     // is counted lost on top of the fault (at 2 s, one paused past it was once counted lost twice).
-    private const string ShortLiveness = "--Services:LivenessSeconds=4";
+    private const string ShortLiveness = "--Services:LivenessSeconds=5";
 
     /// <summary>
     /// Stopped (SIGSTOP) for 10 s, past its liveness, the instance is counted lost by the other, which

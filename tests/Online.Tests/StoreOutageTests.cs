@@ -19,9 +19,10 @@ public sealed class StoreOutageTests
     public async Task AStoreThatGoesAwayAndComesBackKeepsEverySeatedPlayerAndTheirDuelsGoOn(bool paused)
     {
         await using var redis = await RedisServer.StartAsync();
-        // A liveness of 5 s: at 2 s, an instance that came back from the store's outage a little after the
-        // other on a loaded machine was counted lost by it, which is right for that liveness but not the case.
-        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5", "--Services:CountIntervalMs=100"];
+        // The service's own liveness (10 s): at 2 s, and once at 5 s, an instance back from the store's outage
+        // a few seconds after the other on a loaded machine was counted lost by it, right for that liveness
+        // but not the case.
+        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100"];
         await using var first = await ServiceInstance.StartAsync(settings);
         await using var second = await ServiceInstance.StartAsync(settings);
         using var http = new HttpClient();
