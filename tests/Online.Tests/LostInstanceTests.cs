@@ -52,9 +52,12 @@ public sealed class LostInstanceTests
         Assert.Contains("counted lost as " + paused.InstanceId, again, StringComparison.Ordinal);
         Assert.Contains(paused.Lines, line => line.Contains("This instance was counted lost by the others: 1 connections dropped", StringComparison.Ordinal));
 
-        var health = await http.GetAsync(new Uri(paused.Address, "health"));
-        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
-        var report = (await health.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
+        // Waited for: on a loaded machine the health was once seen still refusing right after that line.
+        (HttpStatusCode Status, StoreHealth.HealthReport Report) health = default;
+        await RawClient.UntilAsync(
+            () => (health = HealthOf(paused).Result).Status == HttpStatusCode.OK,
+            () => "the health said " + health.Report?.State + ": " + health.Report?.Cause + "; the instance wrote:\n" + string.Join('\n', paused.Lines.TakeLast(20)));
+        var report = health.Report!;
         Assert.Equal(("reachable", 1), (report.State, report.CountedLost));
         Assert.NotEqual(paused.InstanceId, report.Instance);
         Assert.Contains(report.Instance!, again, StringComparison.Ordinal);
@@ -68,6 +71,12 @@ public sealed class LostInstanceTests
         Assert.Equal(["connected", "joined 2/2"], dee.Heard);
         Device.Until(() => cid.Client.PlayerCount == 3 && dee.Client.PlayerCount == 3, bob, cid, dee);
         Assert.True(cid.Client.IsConnected);
+
+        async Task<(HttpStatusCode, StoreHealth.HealthReport)> HealthOf(ServiceProcess instance)
+        {
+            using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
+            return (answer.StatusCode, (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!);
+        }
     }
 
     /// <summary>
