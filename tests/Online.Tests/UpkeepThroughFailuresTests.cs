@@ -34,11 +34,16 @@ public sealed class UpkeepThroughFailuresTests
         {
             await RawClient.UntilAsync(() => store.Sweeps > 0);
             rooms.Faults = 3;
-            await RawClient.UntilAsync(() => rooms.Faulted == 3 && (cause is null || !store.IsReachable));
             if (cause is not null)
             {
-                Assert.Equal(("unreachable", cause), (store.Report().State, store.Report().Cause));
+                // Away from the first failed renewal until one goes through; looked at while away, as a poll
+                // on a loaded machine can miss the moment between the third failure and the next renewal.
+                StoreHealth.HealthReport? away = null;
+                await RawClient.UntilAsync(() => (away = store.Report()).State == "unreachable");
+                Assert.Equal(cause, away!.Cause);
             }
+
+            await RawClient.UntilAsync(() => rooms.Faulted == 3);
 
             long sweeps = store.Sweeps;
             await RawClient.UntilAsync(() => store.IsReachable && store.Sweeps > sweeps + 1);
