@@ -17,8 +17,12 @@ public sealed class DuelAcrossInstancesThroughAStoreBlipTests
     public async Task ADuelAcrossInstancesThroughAStoreBlipOfTenSecondsPlaysOnToOneWinner()
     {
         await using var duel = await DuelAcrossInstances.StartAsync();
-        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+        duel.LoggedOnFailure(() => PlaysThroughTheBlip(duel));
+    }
 
+    private static void PlaysThroughTheBlip(DuelAcrossInstances duel)
+    {
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
         var away = Stopwatch.StartNew();
         redis.Pause(true);
         try
@@ -56,8 +60,12 @@ public sealed class DuelAcrossInstancesThroughAStoreBlipTests
     public async Task ADuelAcrossInstancesThroughAStoreBlipLongerThanTheTurnsClockEndsWithNoLoser()
     {
         await using var duel = await DuelAcrossInstances.StartAsync();
-        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+        duel.LoggedOnFailure(() => EndsThroughTheLongBlip(duel));
+    }
 
+    private static void EndsThroughTheLongBlip(DuelAcrossInstances duel)
+    {
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
         redis.Pause(true);
         try
         {
