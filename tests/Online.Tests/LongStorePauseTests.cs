@@ -67,7 +67,10 @@ public sealed class LongStorePauseTests
         }
 
         var took = back.Elapsed;
-        Assert.True(took < Liveness, "both reachable only " + took.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s after the store's return");
+        Assert.True(
+            took < Liveness,
+            "both reachable only " + took.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s after the store's return; they wrote:\n"
+                + string.Join("\n--\n", instances.Select(instance => string.Join('\n', instance.Lines.TakeLast(15)))));
 
         // The pause did pass the give-up: each client had to make its link for calls again.
         Assert.All(instances, instance => Assert.Contains(instance.Lines, line => line.Contains("The store client's link for calls is made again", StringComparison.Ordinal)));
