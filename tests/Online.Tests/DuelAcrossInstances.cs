@@ -59,19 +59,9 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
     }
 
     /// <summary>Runs a step of the test; a failure of it says what each instance logged too.</summary>
-    public void LoggedOnFailure(Action step)
-    {
-        try
-        {
-            step();
-        }
-        catch (Xunit.Sdk.XunitException e)
-        {
-            throw new Xunit.Sdk.XunitException(
-                e.Message + "\nAnn's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(40)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(40)),
-                e);
-        }
-    }
+    public void LoggedOnFailure(Action step) => FailureContext.Add(
+        step,
+        () => "Ann's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(40)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(40)));
 
     public async ValueTask DisposeAsync()
     {

@@ -30,7 +30,7 @@ public sealed class SignalTests
                 sleeper,
                 () =>
                 {
-                    Assert.True(Becomes(sleeper.Id, state => state == 'T'), "stopped");
+                    Assert.True(Becomes(sleeper, state => state == 'T'), "stopped");
                     if (during != During.Fails)
                     {
                         sleeper.Kill();
@@ -44,7 +44,7 @@ public sealed class SignalTests
             Assert.Contains(reported, thrown.Message, StringComparison.Ordinal);
             if (during == During.Fails)
             {
-                Assert.True(Becomes(sleeper.Id, state => state != 'T'), "going on");
+                Assert.True(Becomes(sleeper, state => state != 'T'), "going on");
             }
             else if (during == During.KillsThenPasses)
             {
@@ -60,11 +60,11 @@ public sealed class SignalTests
         }
     }
 
-    /// <summary>Whether the process's state letter, as the system shows it (T while stopped), comes to match: a signal takes effect once the process is next scheduled.</summary>
-    private static bool Becomes(int processId, Func<char, bool> state)
+    /// <summary>Whether the process's state letter comes to match.</summary>
+    private static bool Becomes(Process process, Func<char, bool> state)
     {
         var clock = Stopwatch.StartNew();
-        while (!state(StateOf(processId)))
+        while (!state(Signal.StateOf(process)))
         {
             if (clock.Elapsed > ChildProcess.Patience)
             {
@@ -75,11 +75,5 @@ public sealed class SignalTests
         }
 
         return true;
-    }
-
-    private static char StateOf(int processId)
-    {
-        string stat = File.ReadAllText("/proc/" + processId + "/stat");
-        return stat[stat.LastIndexOf(')') + 2];
     }
 }

@@ -163,8 +163,7 @@ public sealed class RedisServer : IAsyncDisposable
 
             try
             {
-                string stat = File.ReadAllText("/proc/" + process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/stat");
-                return "process " + process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in state " + stat[stat.LastIndexOf(')') + 2];
+                return "process " + process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in state " + Signal.StateOf(process);
             }
             catch (IOException e)
             {

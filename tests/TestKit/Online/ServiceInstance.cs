@@ -30,17 +30,7 @@ public sealed class ServiceInstance : IAsyncDisposable
     public KeptLog Log { get; }
 
     /// <summary>Runs a step of the test; a failure of it says what the service logged too.</summary>
-    public void LoggedOnFailure(Action step)
-    {
-        try
-        {
-            step();
-        }
-        catch (Xunit.Sdk.XunitException e)
-        {
-            throw new Xunit.Sdk.XunitException(e.Message + "\nthe service wrote:\n" + Log.Latest(), e);
-        }
-    }
+    public void LoggedOnFailure(Action step) => FailureContext.Add(step, () => "the service wrote:\n" + Log.Latest());
 
     public static async Task<ServiceInstance> StartAsync(params string[] settings)
     {

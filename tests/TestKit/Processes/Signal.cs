@@ -47,6 +47,13 @@ public static class Signal
         }
     }
 
+    /// <summary>The process's state letter as the system shows it (R running, S sleeping, T stopped); a signal takes effect once the process is next scheduled.</summary>
+    public static char StateOf(Process process)
+    {
+        string stat = File.ReadAllText("/proc/" + process.Id.ToString(CultureInfo.InvariantCulture) + "/stat");
+        return stat[stat.LastIndexOf(')') + 2];
+    }
+
     /// <summary>
     /// Stops the process (SIGSTOP), runs the action, and lets the process go on (SIGCONT) however the
     /// action ended. A failure of the action is the one reported, never one of the cleanup after it; a
