@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Http.Json;
 using RPGEngine.Services;
 
 namespace RPGEngine.Online.Tests;
@@ -37,7 +36,7 @@ public sealed class LongStorePauseTests
         using var http = new HttpClient();
         foreach (var instance in instances)
         {
-            await RawClient.UntilAsync(() => State(http, instance).Result == "reachable");
+            await ReachableAsync(http, instance);
         }
 
         // The fault is a pause of that length, not a wait for anything: past the give-up, and past the
@@ -46,30 +45,36 @@ public sealed class LongStorePauseTests
         await Task.Delay(Pause);
         foreach (var instance in instances)
         {
-            string state = await State(http, instance);
+            string state = (await ReportAsync(http, instance)).State;
             Assert.True(state == "unreachable", "an instance was " + state + " after " + Pause.TotalSeconds + " s of the pause, its Redis " + redis.ProcessState + "; it wrote:\n" + string.Join('\n', instance.Lines.TakeLast(20)));
         }
 
+        // From the moment the store is given back (a restart's own start included), to the moment each
+        // instance itself says it serves again: the test's looks at the health, late on a loaded machine, are not timed.
+        DateTimeOffset returned;
         if (startedAgainEmpty)
         {
             redis.Stop();
+            returned = DateTimeOffset.UtcNow;
             await redis.StartAgainAsync();
         }
         else
         {
+            returned = DateTimeOffset.UtcNow;
             redis.Pause(false);
         }
 
-        var back = Stopwatch.StartNew();
+        var seen = Stopwatch.StartNew();
+        var back = new List<StoreHealth.HealthReport>();
         foreach (var instance in instances)
         {
-            await RawClient.UntilAsync(() => State(http, instance).Result == "reachable");
+            back.Add(await ReachableAsync(http, instance));
         }
 
-        var took = back.Elapsed;
+        var took = back.Max(report => report.Since) - returned;
         Assert.True(
             took < Liveness,
-            "both reachable only " + took.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s after the store's return; they wrote:\n"
+            "both reachable only " + Seconds(took) + " s after the store's return (seen " + Seconds(seen.Elapsed) + " s after); they wrote:\n"
                 + string.Join("\n--\n", instances.Select(instance => string.Join('\n', instance.Lines.TakeLast(15)))));
 
         // The pause did pass the give-up: each client had to make its link for calls again.
@@ -80,11 +85,19 @@ public sealed class LongStorePauseTests
         await Task.WhenAll(ann.DisposeAsync().AsTask(), bob.DisposeAsync().AsTask());
     }
 
-    private static async Task<string> State(HttpClient http, ServiceProcess instance)
+    private static async Task<StoreHealth.HealthReport> ReachableAsync(HttpClient http, ServiceProcess instance)
     {
-        using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
-        var report = (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
-        Assert.Equal(report.State == "reachable" ? HttpStatusCode.OK : HttpStatusCode.ServiceUnavailable, answer.StatusCode);
-        return report.State;
+        StoreHealth.HealthReport report = null!;
+        await RawClient.UntilAsync(async () => (report = await ReportAsync(http, instance)).State == "reachable");
+        return report;
     }
+
+    private static async Task<StoreHealth.HealthReport> ReportAsync(HttpClient http, ServiceProcess instance)
+    {
+        var (status, report) = await HealthLook.AtAsync(http, instance.Address);
+        Assert.Equal(report.State == "reachable" ? HttpStatusCode.OK : HttpStatusCode.ServiceUnavailable, status);
+        return report;
+    }
+
+    private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
 }

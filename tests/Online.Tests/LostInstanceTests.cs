@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Http.Json;
 using System.Security.Cryptography;
 using RPGEngine.Services;
 using StackExchange.Redis;
@@ -55,7 +54,7 @@ public sealed class LostInstanceTests
         // Waited for: on a loaded machine the health was once seen still refusing right after that line.
         (HttpStatusCode Status, StoreHealth.HealthReport Report) health = default;
         await RawClient.UntilAsync(
-            () => (health = HealthOf(paused).Result).Status == HttpStatusCode.OK,
+            async () => (health = await HealthLook.AtAsync(http, paused.Address)).Status == HttpStatusCode.OK,
             () => "the health said " + health.Report?.State + ": " + health.Report?.Cause + "; the instance wrote:\n" + string.Join('\n', paused.Lines.TakeLast(20)));
         var report = health.Report!;
         Assert.Equal(("reachable", 1), (report.State, report.CountedLost));
@@ -71,12 +70,6 @@ public sealed class LostInstanceTests
         Assert.Equal(["connected", "joined 2/2"], dee.Heard);
         Device.Until(() => cid.Client.PlayerCount == 3 && dee.Client.PlayerCount == 3, bob, cid, dee);
         Assert.True(cid.Client.IsConnected);
-
-        async Task<(HttpStatusCode, StoreHealth.HealthReport)> HealthOf(ServiceProcess instance)
-        {
-            using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
-            return (answer.StatusCode, (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!);
-        }
     }
 
     /// <summary>
@@ -110,14 +103,13 @@ public sealed class LostInstanceTests
 
         // The first awake has looked for lost instances again since: the other was renewed by then.
         long sweeps = (await HealthOf(first)).Sweeps;
-        await RawClient.UntilAsync(() => HealthOf(first).Result.Sweeps > sweeps);
+        await RawClient.UntilAsync(async () => (await HealthOf(first)).Sweeps > sweeps);
         Assert.Equal(0, (await HealthOf(later)).CountedLost);
         Device.Settle(ann, bob);
         Assert.Equal("entered 2/2", ann.Heard[^1]);
         Assert.Equal("joined 2/2", bob.Heard[^1]);
 
-        async Task<StoreHealth.HealthReport> HealthOf(ServiceProcess instance) =>
-            (await (await http.GetAsync(new Uri(instance.Address, "health"))).Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
+        Task<StoreHealth.HealthReport> HealthOf(ServiceProcess instance) => HealthLook.ReportAsync(http, instance.Address);
     }
 
     [RedisFact]

@@ -38,7 +38,7 @@ public sealed class OutageOnTheOnlineScreenTests
 
         redis.Stop();
         using var http = new HttpClient();
-        await RawClient.UntilAsync(() => http.GetAsync(new Uri(service.Address, "health")).Result.StatusCode == HttpStatusCode.ServiceUnavailable);
+        await RawClient.UntilAsync(async () => await HealthLook.StatusAsync(http, service.Address) == HttpStatusCode.ServiceUnavailable);
 
         if (connectedBefore)
         {

@@ -45,7 +45,7 @@ public sealed class StoreAwayAtTheStartTests
         await Task.WhenAll(first.UntilLiveAsync(), second.UntilLiveAsync());
         foreach (var instance in instances)
         {
-            await RawClient.UntilAsync(() => http.GetAsync(new Uri(instance.Address, "health")).Result.StatusCode == HttpStatusCode.OK);
+            await RawClient.UntilAsync(async () => await HealthLook.StatusAsync(http, instance.Address) == HttpStatusCode.OK);
         }
 
         var (ann, bob) = await ServiceProcess.SeatedAcrossAsync(first, second, Version);

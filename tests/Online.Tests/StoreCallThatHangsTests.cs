@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Json;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.RoomContract;
@@ -79,12 +78,12 @@ public sealed class StoreCallThatHangsTests
     private static async Task PausedAndBackAsync(RedisServer redis, ServiceInstance instance)
     {
         using var http = new HttpClient();
-        await RawClient.UntilAsync(() => Health(http, instance).Result is { Sweeps: > 0 });
+        await RawClient.UntilAsync(async () => await Health(http, instance) is { Sweeps: > 0 });
         var player = await RawClient.ConnectAsync(instance.Hub, Version);
         try
         {
             redis.Pause(true);
-            await RawClient.UntilAsync(() => Health(http, instance).Result.State == "unreachable");
+            await RawClient.UntilAsync(async () => (await Health(http, instance)).State == "unreachable");
             Assert.Equal(StoreFailure.TooSlow, (await Health(http, instance)).Cause);
 
             // A search meanwhile is refused, not held; so is a new connection. (Under load the player's own link
@@ -112,7 +111,7 @@ public sealed class StoreCallThatHangsTests
 
             redis.Pause(false);
             long sweeps = (await Health(http, instance)).Sweeps;
-            await RawClient.UntilAsync(() => Health(http, instance).Result is { State: "reachable" } back && back.Sweeps > sweeps);
+            await RawClient.UntilAsync(async () => await Health(http, instance) is { State: "reachable" } back && back.Sweeps > sweeps);
             using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
             Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
             await using var newcomer = await RawClient.ConnectAsync(instance.Hub, Version);
@@ -123,9 +122,5 @@ public sealed class StoreCallThatHangsTests
         }
     }
 
-    private static async Task<StoreHealth.HealthReport> Health(HttpClient http, ServiceInstance instance)
-    {
-        using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
-        return (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
-    }
+    private static Task<StoreHealth.HealthReport> Health(HttpClient http, ServiceInstance instance) => HealthLook.ReportAsync(http, instance.Address);
 }

@@ -111,7 +111,7 @@ public sealed class StoreOutageTests
             await UntilHealthAsync(http, HttpStatusCode.OK, first, second);
             await RawClient.UntilAsync(() => hob.PartnersLeft == 1, Logs);
             long[] sweeps = [await SweepsAsync(http, first), await SweepsAsync(http, second)];
-            await RawClient.UntilAsync(() => SweepsAsync(http, first).Result > sweeps[0] && SweepsAsync(http, second).Result > sweeps[1], Logs);
+            await RawClient.UntilAsync(async () => await SweepsAsync(http, first) > sweeps[0] && await SweepsAsync(http, second) > sweeps[1], Logs);
             Assert.All(everyone, c => Assert.Equal(HubConnectionState.Connected, c.Hub.State));
             Assert.All(everyone, c => Assert.Equal(0, c.PartnersLeft));
 
@@ -138,7 +138,7 @@ public sealed class StoreOutageTests
     {
         foreach (var instance in instances)
         {
-            await RawClient.UntilAsync(() => http.GetAsync(new Uri(instance.Address, "health")).Result.StatusCode == status);
+            await RawClient.UntilAsync(async () => await HealthLook.StatusAsync(http, instance.Address) == status);
         }
     }
 
@@ -147,9 +147,5 @@ public sealed class StoreOutageTests
     /// after the store's return (a try to make it again begun before), and the instance then answers 503
     /// until its next renewal.
     /// </summary>
-    private static async Task<long> SweepsAsync(HttpClient http, ServiceInstance instance)
-    {
-        using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
-        return (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!.Sweeps;
-    }
+    private static async Task<long> SweepsAsync(HttpClient http, ServiceInstance instance) => (await HealthLook.ReportAsync(http, instance.Address)).Sweeps;
 }

@@ -22,11 +22,13 @@ public sealed class TurnStartedLateByAStallTests
         ann.WaitFor(line => line.StartsWith("ask ", StringComparison.Ordinal));
         duel.BobsLink.Down.StallEndsIn(TimeSpan.FromSeconds(4));
         ann.Tell("choose");
-        SlowLinks.ChoosesWithNoMoreLeftThan(bob, 2);
 
-        // Ann's clock ran out before Bob chose: her claim came, and his own time left refused it.
+        // Ann's clock runs out first and she claims; the claim finds Bob with time left, and he refuses it.
+        // He is told to choose only once he has: on a loaded machine the claim may take longer on its way
+        // than the seconds his late start gave it, and the scene is a choice made after the claim.
         ann.WaitFor(line => line == "rule OwnTimerRunsOut, own part in, the rival's not: Claim");
-        Assert.Contains("rule RivalClaims, own part not in, own time left: RefuseWithPartDue", bob.Lines);
+        bob.WaitFor(line => line == "rule RivalClaims, own part not in, own time left: RefuseWithPartDue");
+        SlowLinks.ChoosesWithNoMoreLeftThan(bob, 2);
         SlowLinks.BothPlayTheTurnAndAreAskedAgain(ann, bob);
     }
 }

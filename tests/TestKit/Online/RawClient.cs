@@ -116,6 +116,24 @@ public sealed class RawClient : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Waits for a condition that is itself a call (a look at an instance's health): awaited, never blocked on,
+    /// so a test host whose threads are all busy does not make the look late and the instance seem slow.
+    /// </summary>
+    public static async Task UntilAsync(Func<Task<bool>> condition, Func<string>? state = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!await condition())
+        {
+            if (clock.Elapsed > Patience)
+            {
+                throw new TimeoutException("timed out waiting" + (state?.Invoke() is { Length: > 0 } said ? ": " + said : ""));
+            }
+
+            await Task.Delay(10);
+        }
+    }
+
     public ValueTask DisposeAsync() => Hub.DisposeAsync();
 
     private void TakeCount(int count, long stamp)
