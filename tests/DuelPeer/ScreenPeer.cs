@@ -34,6 +34,10 @@ internal static class ScreenPeer
     // Frames stop while a test acts on the game at a moment it chose.
     private static bool _holding;
 
+    // When the last frame before a hold began, and whether the first frame after it is still to tell how long the game ran none.
+    private static long _frameBegan;
+    private static bool _tellHeld;
+
     public static int Run(string name, string sessionId, string[] species)
     {
         Trainer.MyTrainer = new Trainer(name);
@@ -66,7 +70,6 @@ internal static class ScreenPeer
         float endShownAt = 0f;
         var ends = new List<string>();
         var sinceLook = Stopwatch.StartNew();
-        var held = new Stopwatch();
         RunUntil(scene, () =>
         {
             while (Told.TryTake(out var line))
@@ -80,9 +83,9 @@ internal static class ScreenPeer
                 holdAt = line.StartsWith("at ", StringComparison.Ordinal) ? line[3..] : holdAt;
                 if (_holding && line is "go" or "give up")
                 {
-                    // How long the game ran no frame: past the game's own limit it was away itself.
+                    // The first frame after tells how long the game ran none.
                     _holding = false;
-                    Console.WriteLine("held " + held.Elapsed.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s");
+                    _tellHeld = true;
                 }
 
                 giveUp |= line == "give up";
@@ -103,7 +106,6 @@ internal static class ScreenPeer
                 {
                     holdAt = null;
                     _holding = true;
-                    held.Restart();
                     Console.WriteLine("at " + step);
                 }
 
@@ -292,7 +294,17 @@ internal static class ScreenPeer
             var now = clock.Elapsed;
             if (!_holding)
             {
+                long began = Stopwatch.GetTimestamp();
                 scene.RunFrame(Math.Min((float)(now - last).TotalSeconds, 1f / 60f));
+                if (_tellHeld)
+                {
+                    // From the start of the last frame before the hold to the end of this one: no less than the
+                    // game's own clock saw go by between two frames, which past its limit finds it away itself.
+                    _tellHeld = false;
+                    Console.WriteLine("held " + (Math.Ceiling(Stopwatch.GetElapsedTime(_frameBegan).TotalSeconds * 1000) / 1000).ToString("F3", System.Globalization.CultureInfo.InvariantCulture) + " s");
+                }
+
+                _frameBegan = began;
             }
 
             last = now;
