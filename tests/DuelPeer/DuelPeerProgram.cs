@@ -296,5 +296,17 @@ internal static class DuelPeerProgram
                 Volatile.Write(ref _turnClock, double.Parse(line["turnclock ".Length..], System.Globalization.CultureInfo.InvariantCulture));
             }
         }
+
+        InputClosed();
+    }
+
+    /// <summary>
+    /// The test that started this peer writes to it while it lives: input that ends means the test is gone
+    /// (its host killed), and a peer left playing would load the machine for every run after it.
+    /// </summary>
+    internal static void InputClosed()
+    {
+        Console.Error.WriteLine("DuelPeer: its input closed, so the test that started it is gone: it ends");
+        Environment.Exit(75);
     }
 }

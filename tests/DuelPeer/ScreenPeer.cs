@@ -51,6 +51,8 @@ internal static class ScreenPeer
             {
                 Told.Add(line);
             }
+
+            DuelPeerProgram.InputClosed();
         })
         { IsBackground = true }.Start();
 
