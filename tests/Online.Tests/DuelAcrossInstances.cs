@@ -30,7 +30,8 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
         // The service's own liveness (10 s): at 2 s, and once at 5 s, an instance back from the store's outage
         // a few seconds after the other on a loaded machine was counted lost by it, right for that liveness
         // but not the case.
-        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100"];
+        // Their lines stamped, so a failure shows when each instance did what beside the store's pauses.
+        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100", "--Logging:Console:FormatterOptions:TimestampFormat=HH:mm:ss.fff "];
         ServiceProcess? annsInstance = null;
         DuelAcrossInstances? duel = null;
         try
@@ -61,7 +62,7 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
     /// <summary>Runs a step of the test; a failure of it says what each instance logged too.</summary>
     public void LoggedOnFailure(Action step) => FailureContext.Add(
         step,
-        () => "Ann's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(40)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(40)));
+        () => "The store was " + (Redis.Moments is { Length: > 0 } moments ? moments : "never paused") + ".\nAnn's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(40)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(40)));
 
     public async ValueTask DisposeAsync()
     {

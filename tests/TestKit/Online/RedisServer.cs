@@ -173,7 +173,16 @@ public sealed class RedisServer : IAsyncDisposable
     }
 
     /// <summary>Stops or resumes the server's process as SIGSTOP and SIGCONT do: its connections stay open, unanswered, and it keeps what it held.</summary>
-    public void Pause(bool paused) => Signal.Send(_process!, paused ? "STOP" : "CONT");
+    public void Pause(bool paused)
+    {
+        Signal.Send(_process!, paused ? "STOP" : "CONT");
+        _moments.Enqueue(DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + (paused ? " paused" : " let go on"));
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _moments = new();
+
+    /// <summary>When the test paused the server and let it go on, on the wall clock, for a failure's message beside the services' stamped lines.</summary>
+    public string Moments => string.Join(", ", _moments);
 
     /// <summary>Ends the server, let go on first if a test left it stopped; it never throws, so it hides no failure it cleans up after.</summary>
     public ValueTask DisposeAsync()
