@@ -62,7 +62,7 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
     /// <summary>Runs a step of the test; a failure of it says what each instance logged too.</summary>
     public void LoggedOnFailure(Action step) => FailureContext.Add(
         step,
-        () => "The store was " + (Redis.Moments is { Length: > 0 } moments ? moments : "never paused") + ".\nAnn's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(40)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(40)));
+        () => "The store: " + Redis.Moments + ".\nAnn's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(40)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(40)));
 
     public async ValueTask DisposeAsync()
     {

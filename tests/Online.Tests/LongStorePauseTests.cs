@@ -28,7 +28,12 @@ public sealed class LongStorePauseTests
     public async Task TwoInstancesOnARedisPausedPastTheClientsGiveUpAreBothReachableWithinALivenessOfItsReturn(bool startedAgainEmpty)
     {
         await using var redis = await RedisServer.StartAsync();
-        string[] settings = ["--Services:Redis=" + redis.Address + ClientLimits, "--Services:LivenessSeconds=" + Liveness.TotalSeconds];
+        // Their lines stamped, so a failure shows when each did what after the store's return.
+        string[] settings =
+        [
+            "--Services:Redis=" + redis.Address + ClientLimits, "--Services:LivenessSeconds=" + Liveness.TotalSeconds,
+            "--Logging:Console:FormatterOptions:TimestampFormat=HH:mm:ss.fff ",
+        ];
         var starting = new[] { ServiceProcess.StartAsync(settings), ServiceProcess.StartAsync(settings) };
         var instances = await Task.WhenAll(starting);
         using var first = instances[0];
@@ -74,7 +79,9 @@ public sealed class LongStorePauseTests
         var took = back.Max(report => report.Since) - returned;
         Assert.True(
             took < Liveness,
-            "both reachable only " + Seconds(took) + " s after the store's return (seen " + Seconds(seen.Elapsed) + " s after); they wrote:\n"
+            "both reachable only " + Seconds(took) + " s after the store's return at " + returned.ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)
+                + " (each back at " + string.Join(" and ", back.Select(report => report.Since.ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)))
+                + ", seen " + Seconds(seen.Elapsed) + " s after; the store " + redis.Moments + "); they wrote:\n"
                 + string.Join("\n--\n", instances.Select(instance => string.Join('\n', instance.Lines.TakeLast(15)))));
 
         // The pause did pass the give-up: each client had to make its link for calls again.

@@ -132,6 +132,8 @@ public sealed class RedisServer : IAsyncDisposable
 
             await Task.Delay(20);
         }
+
+        Moment("answers");
     }
 
     /// <summary>Ends the server at once; what it held is lost.</summary>
@@ -176,12 +178,14 @@ public sealed class RedisServer : IAsyncDisposable
     public void Pause(bool paused)
     {
         Signal.Send(_process!, paused ? "STOP" : "CONT");
-        _moments.Enqueue(DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + (paused ? " paused" : " let go on"));
+        Moment(paused ? "paused" : "let go on");
     }
+
+    private void Moment(string what) => _moments.Enqueue(DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + what);
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _moments = new();
 
-    /// <summary>When the test paused the server and let it go on, on the wall clock, for a failure's message beside the services' stamped lines.</summary>
+    /// <summary>When the server answered first after a start, and when the test paused it and let it go on, on the wall clock, for a failure's message beside the services' stamped lines.</summary>
     public string Moments => string.Join(", ", _moments);
 
     /// <summary>Ends the server, let go on first if a test left it stopped; it never throws, so it hides no failure it cleans up after.</summary>
