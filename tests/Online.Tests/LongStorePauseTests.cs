@@ -54,14 +54,15 @@ public sealed class LongStorePauseTests
             Assert.True(state == "unreachable", "an instance was " + state + " after " + Pause.TotalSeconds + " s of the pause, its Redis " + redis.ProcessState + "; it wrote:\n" + string.Join('\n', instance.Lines.TakeLast(20)));
         }
 
-        // From the moment the store is given back (a restart's own start included), to the moment each
-        // instance itself says it serves again: the test's looks at the health, late on a loaded machine, are not timed.
+        // From the moment the store is back (let go on, or its new process begun), to the moment each instance
+        // itself says it serves again: neither the test's looks at the health nor its start of a process, late
+        // on a loaded machine, are timed.
         DateTimeOffset returned;
         if (startedAgainEmpty)
         {
             redis.Stop();
-            returned = DateTimeOffset.UtcNow;
             await redis.StartAgainAsync();
+            returned = redis.StartedAt;
         }
         else
         {
