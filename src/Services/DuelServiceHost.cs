@@ -51,7 +51,11 @@ public static class DuelServiceHost
             builder.Services.AddSingleton<IConnectionMultiplexer>(redis);
             builder.Services.AddSingleton(sp =>
             {
-                var health = new StoreHealth(sp.GetRequiredService<ILogger<StoreHealth>>()) { Kind = "redis" };
+                var health = new StoreHealth(sp.GetRequiredService<ILogger<StoreHealth>>())
+                {
+                    Kind = "redis",
+                    LinkDown = () => !redis.IsConnected ? "calls" : !redis.GetSubscriber().IsConnected() ? "subscriptions" : null,
+                };
                 redis.ConnectionFailed += (_, e) => health.LinkFailed(Link(e.ConnectionType), StoreFailure.Of(e.FailureType), e.FailureType + ": " + e.Exception?.Message);
                 redis.ConnectionRestored += (_, e) => health.LinkRestored(Link(e.ConnectionType));
                 return health;

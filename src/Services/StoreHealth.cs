@@ -7,7 +7,7 @@ namespace RPGEngine.Services;
 /// Whether this instance serves now: it reaches its room store and stands registered among the
 /// instances; since when, and why not. A failed store call marks the store away at once; the other
 /// instances' word that they counted this one lost marks it lost until it has registered again as a
-/// new instance. Only a renewal of the instance's liveness record brings it back, so the hub serves
+/// new instance. Only a renewal of the instance's liveness record, with both links of the store client up, brings it back, so the hub serves
 /// again only once the instance is registered; an instance on a shared store serves only once it has
 /// registered the first time. A store that stays away is told again in the log every
 /// <see cref="RemindEvery"/>, with how long it has been away. In memory the store is always there.
@@ -76,6 +76,17 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
         }
     }
 
+    /// <summary>
+    /// Which of the store client's links is not up now (calls, subscriptions), if one is, as the client itself
+    /// says: a renewal through the link for calls does not bring the instance back while the link for
+    /// subscriptions is still down, as a player's connection then fails as it is made (its messages are heard
+    /// through that link). None on a store without such links.
+    /// </summary>
+    public Func<string?>? LinkDown { get; init; }
+
+    /// <summary>The health's cause while the instance renews but a link of its store client is not made again yet.</summary>
+    public static string LinkDownCause(string link) => "The store client's link for " + link + " is not made again yet.";
+
     /// <summary>How often the log tells again that the store is still away.</summary>
     public TimeSpan RemindEvery { get; init; } = TimeSpan.FromMinutes(1);
 
@@ -140,9 +151,15 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
         }
     }
 
-    /// <summary>The instance renewed its record: the store is there and the instance registered.</summary>
+    /// <summary>The instance renewed its record: the store is there and the instance registered, and it serves once every link of its store client is up.</summary>
     public void Reached()
     {
+        if (LinkDown?.Invoke() is { } down)
+        {
+            Lost(LinkDownCause(down));
+            return;
+        }
+
         TimeSpan away;
         Serving was;
         lock (_gate)

@@ -80,18 +80,27 @@ public sealed class LongStorePauseTests
         var took = back.Max(report => report.Since) - returned;
         Assert.True(
             took < Liveness,
-            "both reachable only " + Seconds(took) + " s after the store's return at " + returned.ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)
-                + " (each back at " + string.Join(" and ", back.Select(report => report.Since.ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)))
+            "both reachable only " + Seconds(took) + " s after the store's return at " + Moment(returned)
+                + " (each back at " + string.Join(" and ", back.Select(report => Moment(report.Since)))
                 + ", seen " + Seconds(seen.Elapsed) + " s after; the store " + redis.Moments + "); they wrote:\n"
-                + string.Join("\n--\n", instances.Select(instance => string.Join('\n', instance.Lines.TakeLast(15)))));
+                + Written(instances));
 
         // The pause did pass the give-up: each client had to make its link for calls again.
         Assert.All(instances, instance => Assert.Contains(instance.Lines, line => line.Contains("The store client's link for calls is made again", StringComparison.Ordinal)));
 
         // Reachable as a player finds it.
-        var (ann, bob) = await ServiceProcess.SeatedAcrossAsync(first, second, Version);
-        await Task.WhenAll(ann.DisposeAsync().AsTask(), bob.DisposeAsync().AsTask());
+        await FailureContext.AddAsync(
+            async () =>
+            {
+                var (ann, bob) = await ServiceProcess.SeatedAcrossAsync(first, second, Version);
+                await Task.WhenAll(ann.DisposeAsync().AsTask(), bob.DisposeAsync().AsTask());
+            },
+            () => "both were back at " + string.Join(" and ", back.Select(report => Moment(report.Since))) + "; they wrote:\n" + Written(instances));
     }
+
+    private static string Written(ServiceProcess[] instances) => string.Join("\n--\n", instances.Select(instance => string.Join('\n', instance.Lines.TakeLast(15))));
+
+    private static string Moment(DateTimeOffset moment) => moment.ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
 
     private static async Task<StoreHealth.HealthReport> ReachableAsync(HttpClient http, ServiceProcess instance)
     {

@@ -14,4 +14,21 @@ public static class FailureContext
             throw new Xunit.Sdk.XunitException(e.Message + "\n" + context(), e);
         }
     }
+
+    /// <summary>Runs a step that calls the service; any failure of it (a call's own exception too) carries the context.</summary>
+    public static async Task AddAsync(Func<Task> step, Func<string> context)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+        {
+            throw new Xunit.Sdk.XunitException(e.GetType().Name + ": " + e.Message + "\n" + context(), e);
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + "\n" + context(), e);
+        }
+    }
 }
