@@ -1,7 +1,5 @@
 using System.Net;
-using System.Net.Http.Json;
 using System.Net.Sockets;
-using RPGEngine.Services;
 using StackExchange.Redis;
 
 namespace RPGEngine.Online.Tests;
@@ -34,9 +32,9 @@ public sealed class StoreAwayAtTheStartTests
         {
             string said = instance.WaitForLine(line => line.Contains(AwayAtStart, StringComparison.Ordinal));
             Assert.EndsWith("it answers 503 on /health, refuses players, and serves once the store answers", said, StringComparison.Ordinal);
-            using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
-            Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.StatusCode);
-            Assert.Equal("unreachable", (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!.State);
+            var (status, report) = await HealthLook.AtAsync(http, instance.Address);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+            Assert.Equal("unreachable", report.State);
             var refused = await Assert.ThrowsAsync<HttpRequestException>(() => RawClient.ConnectAsync(instance.Hub, Version));
             Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
         }

@@ -112,8 +112,7 @@ public sealed class StoreCallThatHangsTests
             redis.Pause(false);
             long sweeps = (await Health(http, instance)).Sweeps;
             await RawClient.UntilAsync(async () => await Health(http, instance) is { State: "reachable" } back && back.Sweeps > sweeps);
-            using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
-            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            Assert.Equal(HttpStatusCode.OK, await HealthLook.StatusAsync(http, instance.Address));
             await using var newcomer = await RawClient.ConnectAsync(instance.Hub, Version);
         }
         finally

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Json;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using RPGEngine.RoomContract;
@@ -64,8 +63,7 @@ public sealed class StoreOutageTests
             // Health says the kind of failure in a sentence; the store client's own diagnostic goes to the log only.
             foreach (var instance in new[] { first, second })
             {
-                using var answer = await http.GetAsync(new Uri(instance.Address, "health"));
-                var away = (await answer.Content.ReadFromJsonAsync<StoreHealth.HealthReport>())!;
+                var away = await HealthLook.ReportAsync(http, instance.Address);
                 Assert.Equal("unreachable", away.State);
                 Assert.Contains(away.Cause, StoreFailure.Kinds);
             }
