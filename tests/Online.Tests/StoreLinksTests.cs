@@ -1,5 +1,7 @@
+using System.Net;
 using Microsoft.Extensions.Logging.Abstractions;
 using RPGEngine.Services;
+using StackExchange.Redis;
 
 namespace RPGEngine.Online.Tests;
 
@@ -10,6 +12,12 @@ namespace RPGEngine.Online.Tests;
 /// </summary>
 public sealed class StoreLinksTests
 {
+    private const string Version = "1.0";
+
+    private const string AdminName = "links-test";
+
+    private static readonly TimeSpan Liveness = TimeSpan.FromSeconds(2);
+
     [Theory]
     [InlineData("subscriptions")]
     [InlineData("calls")]
@@ -45,5 +53,47 @@ public sealed class StoreLinksTests
         down = null;
         store.Reached();
         Assert.Equal("reachable", store.Report().State);
+    }
+
+    /// <summary>
+    /// A real Redis that takes the instance's link for calls but refuses its link for subscriptions (its
+    /// limit of clients reached as that link is made again): the instance stays away, refuses players, and
+    /// serves once the store takes the link.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task AnInstanceWhoseRedisRefusesItsLinkForSubscriptionsStaysAwayUntilTheLinkIsMade()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        using var instance = await ServiceProcess.StartAsync("--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=" + Liveness.TotalSeconds);
+        using var http = new HttpClient();
+        await RawClient.UntilAsync(async () => await HealthLook.StatusAsync(http, instance.Address) == HttpStatusCode.OK);
+        using var admin = await ConnectionMultiplexer.ConnectAsync(redis.Address + ",allowAdmin=true,name=" + AdminName);
+        var server = admin.GetServer(redis.Address);
+
+        // Room for every client but one: the instance's link for subscriptions, dropped, cannot come back.
+        var clients = await server.ClientListAsync();
+        long subscriptions = Assert.Single(clients, c => c.Name != AdminName && c.ClientType == ClientType.PubSub).Id;
+        await server.ConfigSetAsync("maxclients", (clients.Length - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await server.ClientKillAsync(subscriptions);
+
+        await RawClient.UntilAsync(
+            async () => (await HealthLook.ReportAsync(http, instance.Address)).Cause == StoreHealth.LinkDownCause("subscriptions"),
+            () => string.Join('\n', instance.Lines.TakeLast(15)));
+
+        // Its renewals go on through the link for calls meanwhile; through two livenesses it stays away.
+        for (var watch = System.Diagnostics.Stopwatch.StartNew(); watch.Elapsed < 2 * Liveness; await Task.Delay(200))
+        {
+            var (status, report) = await HealthLook.AtAsync(http, instance.Address);
+            Assert.Equal((HttpStatusCode.ServiceUnavailable, "unreachable"), (status, report.State));
+        }
+
+        Assert.Contains(await server.ClientListAsync(), c => c.Name != AdminName && c.ClientType == ClientType.Normal);
+        var refused = await Assert.ThrowsAsync<HttpRequestException>(() => RawClient.ConnectAsync(instance.Hub, Version));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+
+        await server.ConfigSetAsync("maxclients", "10000");
+        await RawClient.UntilAsync(async () => await HealthLook.StatusAsync(http, instance.Address) == HttpStatusCode.OK);
+        var (host, guest) = await RawClient.SeatedAsync(instance.Hub, Version);
+        await Task.WhenAll(host.DisposeAsync().AsTask(), guest.DisposeAsync().AsTask());
     }
 }
