@@ -13,6 +13,7 @@ namespace RPGEngine.Platform.Network;
 public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(scene)
 {
     private Link? _link;
+    private Task _closed = Task.CompletedTask;
 
     /// <summary>How long the link lives with nothing heard from the service before it counts as lost.</summary>
     public static readonly TimeSpan LinkTimeout = TimeSpan.FromSeconds(30);
@@ -22,6 +23,12 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 
     /// <summary>How long a disconnect waits for the requests made before it to go out, when the service is slow to take them.</summary>
     public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The last disconnect's close: done once the requests made before it went out (within <see cref="DrainTimeout"/>)
+    /// and the link is shut. A process that ends right after a disconnect waits for it, or its last words may never leave.
+    /// </summary>
+    public Task Closed => _closed;
 
     private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing, Func<string?> Refusal)
     {
@@ -74,7 +81,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 
         _link = null;
         link.Outgoing.Writer.TryComplete();
-        _ = CloseAsync(link);
+        _closed = CloseAsync(link);
     }
 
     private async Task CloseAsync(Link link)

@@ -48,7 +48,7 @@ public sealed class RoomClientSendTests : IAsyncLifetime
     }
 
     [Fact]
-    public void CallsMadeJustBeforeADisconnectStillReachThePartnerInOrder()
+    public async Task CallsMadeJustBeforeADisconnectStillReachThePartnerInOrder()
     {
         using var ann = new Device(_service.Hub);
         using var bob = new Device(_service.Hub);
@@ -61,6 +61,7 @@ public sealed class RoomClientSendTests : IAsyncLifetime
         }
 
         ann.Client.Disconnect();
+        await ann.Client.Closed.WaitAsync(ChildProcess.Patience);
         bob.Until(() => bob.Heard[^1] == "left 1/2");
         Assert.Equal(sent.Select(t => RoomHubWire.RelayedCall + ":" + t), bob.Calls);
     }
