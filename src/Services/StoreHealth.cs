@@ -219,6 +219,7 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     {
         Serving was;
         TimeSpan away;
+        bool remind = true;
         lock (_gate)
         {
             _looks++;
@@ -230,7 +231,7 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
                 _cause = cause;
                 if (Stopwatch.GetElapsedTime(_toldAt) < RemindEvery)
                 {
-                    return;
+                    remind = false;
                 }
             }
             else
@@ -244,10 +245,18 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
                 }
             }
 
-            _toldAt = Stopwatch.GetTimestamp();
+            if (remind)
+            {
+                _toldAt = Stopwatch.GetTimestamp();
+            }
         }
 
-        if (was == Serving.StoreAway)
+        if (!remind)
+        {
+            // Each failure in between, for one who looks closer: what the store client said of it.
+            LogFailedAgain(log, away.TotalSeconds, cause, detail ?? cause);
+        }
+        else if (was == Serving.StoreAway)
         {
             LogStillAway(log, away.TotalSeconds, cause);
         }
@@ -387,6 +396,9 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
 
     [LoggerMessage(Level = LogLevel.Error, Message = "The room store has been away for {Seconds:F1} s ({Cause}): new searches and connections are still refused")]
     private static partial void LogStillAway(ILogger logger, double seconds, string cause);
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "The room store, away for {Seconds:F1} s, failed again ({Cause}): {Detail}")]
+    private static partial void LogFailedAgain(ILogger logger, double seconds, string cause, string detail);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The store client's link for {Link} failed ({Detail}); it tries again every second")]
     private static partial void LogLinkFailed(ILogger logger, string link, string detail);

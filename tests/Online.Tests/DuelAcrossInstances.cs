@@ -30,8 +30,13 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
         // The service's own liveness (10 s): at 2 s, and once at 5 s, an instance back from the store's outage
         // a few seconds after the other on a loaded machine was counted lost by it, right for that liveness
         // but not the case.
-        // Their lines stamped, so a failure shows when each instance did what beside the store's pauses.
-        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100", "--Logging:Console:FormatterOptions:TimestampFormat=HH:mm:ss.fff "];
+        // Their lines stamped, so a failure shows when each instance did what beside the store's pauses, and
+        // every failure of a store call told, not only the first of an outage.
+        string[] settings =
+        [
+            "--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100", "--Logging:Console:FormatterOptions:TimestampFormat=HH:mm:ss.fff ",
+            "--Logging:LogLevel:RPGEngine.Services.StoreHealth=Debug",
+        ];
         ServiceProcess? annsInstance = null;
         DuelAcrossInstances? duel = null;
         try
@@ -62,7 +67,7 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
     /// <summary>Runs a step of the test; a failure of it says what each instance logged too.</summary>
     public void LoggedOnFailure(Action step) => FailureContext.Add(
         step,
-        () => "The store: " + Redis.Moments + ".\nAnn's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(40)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(40)));
+        () => "The store: " + Redis.Moments + ".\nAnn's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(80)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(80)));
 
     public async ValueTask DisposeAsync()
     {
