@@ -17,7 +17,8 @@ namespace RPGEngine.Tests;
 /// slows it down to a crawl, so a starved peer on a loaded machine is never timed out by its rival,
 /// "choose" has a sitting player choose once when next asked, "play" has it choose on every ask from
 /// then on, "chooseat SECONDS" once when no more than that is left on its turn clock (and it writes
-/// "chose with SECONDS left"), "turnclock SECONDS" starts every turn clock of a move or a replacement at
+/// "chose with SECONDS left", or "missed the moment with SECONDS left" when its frame came only after the
+/// clock ran out), "turnclock SECONDS" starts every turn clock of a move or a replacement at
 /// that many seconds, so a test sits out no whole turn, and "run" gives the duel up as the Run button's
 /// question answered Yes does. Each ask writes "ask TURN", each row of the time-up rules the duel applies
 /// "rule ROW". The peer sets itself no time limit: the test that started it
@@ -181,8 +182,17 @@ internal static class DuelPeerProgram
                     && me.Shown.timer is { stop: false } clock && clock.SecondsLeft <= Volatile.Read(ref _chooseAt))
                 {
                     Volatile.Write(ref _chooseAt, double.NaN);
-                    Console.WriteLine("chose with " + clock.SecondsLeft.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " left");
-                    me.Shown.Steps.Choose(DuelDevice.DefaultChoice(me.Player, me.Duel.TurnCounter));
+                    string left = clock.SecondsLeft.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+                    if (clock.SecondsLeft < 0)
+                    {
+                        // A starved game's frame came after the clock ran out: the moment asked for is gone.
+                        Console.WriteLine("missed the moment with " + left + " left");
+                    }
+                    else
+                    {
+                        Console.WriteLine("chose with " + left + " left");
+                        me.Shown.Steps.Choose(DuelDevice.DefaultChoice(me.Player, me.Duel.TurnCounter));
+                    }
                 }
 
                 if ((_hurry || _patient) && me.Shown!.timer is { } timer)

@@ -8,12 +8,17 @@ namespace RPGEngine.Online.Tests;
 public sealed class ChosenInTheLastSecondOverASlowLinkTests
 {
     [RedisFact(OwnServer = true)]
-    public async Task AMoveChosenInTheLastSecondOverASlowLinkPlaysOnBothSides()
+    public Task AMoveChosenInTheLastSecondOverASlowLinkPlaysOnBothSides() => SlowLinks.StagedAsync(async () =>
     {
         await using var duel = await SlowLinkDuel.StartAsync(seed: 68);
         var (ann, bob) = duel.MeetAndAsk(anns: (300, 100), bobs: (300, 100), "turnclock 8");
         ann.Tell("choose");
-        SlowLinks.ChoosesWithNoMoreLeftThan(bob, 0.5);
+        if (!SlowLinks.ChoosesWithNoMoreLeftThan(bob, 0.5))
+        {
+            return false;
+        }
+
         SlowLinks.BothPlayTheTurnAndAreAskedAgain(ann, bob);
-    }
+        return true;
+    });
 }

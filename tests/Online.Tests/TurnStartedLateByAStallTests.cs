@@ -9,7 +9,7 @@ namespace RPGEngine.Online.Tests;
 public sealed class TurnStartedLateByAStallTests
 {
     [RedisFact(OwnServer = true)]
-    public async Task AChoiceOnTheLateSideOfATurnStartedLateByAStallPlaysOn()
+    public Task AChoiceOnTheLateSideOfATurnStartedLateByAStallPlaysOn() => SlowLinks.StagedAsync(async () =>
     {
         await using var duel = await SlowLinkDuel.StartAsync(seed: 168);
         var (ann, bob) = duel.MeetAndAsk(anns: (20, 0), bobs: (400, 150), "turnclock 10");
@@ -28,7 +28,12 @@ public sealed class TurnStartedLateByAStallTests
         // than the seconds his late start gave it, and the scene is a choice made after the claim.
         ann.WaitFor(line => line == "rule OwnTimerRunsOut, own part in, the rival's not: Claim");
         bob.WaitFor(line => line == "rule RivalClaims, own part not in, own time left: RefuseWithPartDue");
-        SlowLinks.ChoosesWithNoMoreLeftThan(bob, 2);
+        if (!SlowLinks.ChoosesWithNoMoreLeftThan(bob, 2))
+        {
+            return false;
+        }
+
         SlowLinks.BothPlayTheTurnAndAreAskedAgain(ann, bob);
-    }
+        return true;
+    });
 }
