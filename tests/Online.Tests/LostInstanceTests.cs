@@ -83,7 +83,12 @@ public sealed class LostInstanceTests
     public async Task TwoInstancesPausedTogetherDoNotTakeEachOtherOutWhenTheyWake(int wokenApartMs)
     {
         await using var redis = await RedisServer.StartAsync();
-        string[] settings = ["--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5", "--Services:CountIntervalMs=100"];
+        // Their lines stamped, every failure of a store call told: a failure shows when each did what after waking.
+        string[] settings =
+        [
+            "--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5", "--Services:CountIntervalMs=100",
+            "--Logging:Console:FormatterOptions:TimestampFormat=HH:mm:ss.fff ", "--Logging:LogLevel:RPGEngine.Services.StoreHealth=Debug",
+        ];
         using var later = await ServiceProcess.StartAsync(settings);
         using var first = await ServiceProcess.StartAsync(settings);
         using var http = new HttpClient();
@@ -95,19 +100,27 @@ public sealed class LostInstanceTests
 
         // The fault: a pause past the liveness, then one woken a moment before the other.
         var pause = Stopwatch.StartNew();
+        var woken = DateTimeOffset.MinValue;
         later.WhilePaused(() =>
         {
             first.WhilePaused(() => Thread.Sleep(TimeSpan.FromSeconds(8) - pause.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero));
+            woken = DateTimeOffset.UtcNow;
             Thread.Sleep(wokenApartMs);
         });
 
         // The first awake has looked for lost instances again since: the other was renewed by then.
-        long sweeps = (await HealthOf(first)).Sweeps;
-        await RawClient.UntilAsync(async () => (await HealthOf(first)).Sweeps > sweeps);
-        Assert.Equal(0, (await HealthOf(later)).CountedLost);
-        Device.Settle(ann, bob);
-        Assert.Equal("entered 2/2", ann.Heard[^1]);
-        Assert.Equal("joined 2/2", bob.Heard[^1]);
+        await FailureContext.AddAsync(
+            async () =>
+            {
+                long sweeps = (await HealthOf(first)).Sweeps;
+                await RawClient.UntilAsync(async () => (await HealthOf(first)).Sweeps > sweeps);
+                Assert.Equal(0, (await HealthOf(later)).CountedLost);
+                Device.Settle(ann, bob);
+                Assert.Equal("entered 2/2", ann.Heard[^1]);
+                Assert.Equal("joined 2/2", bob.Heard[^1]);
+            },
+            () => "woken at " + woken.ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " and 0.5 s after; the first woken wrote:\n"
+                + string.Join('\n', first.Lines.TakeLast(40)) + "\nthe later:\n" + string.Join('\n', later.Lines.TakeLast(40)));
 
         Task<StoreHealth.HealthReport> HealthOf(ServiceProcess instance) => HealthLook.ReportAsync(http, instance.Address);
     }
