@@ -4,12 +4,25 @@ using System.Globalization;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// Sends a process of the test's own a signal by name through the system's kill command. A process that
-/// has ended is sent nothing: its id may belong to another process by now (ids wrap soon on a machine
-/// that starts many), which the signal would stop, go on or end instead.
+/// Sends a process of the test's own a signal by name: on Linux at once, by the system call, elsewhere
+/// through the system's kill command. A process that has ended is sent nothing: its id may belong to
+/// another process by now (ids wrap soon on a machine that starts many), which the signal would stop, go
+/// on or end instead.
 /// </summary>
 public static class Signal
 {
+    // Linux's numbers. Sent by the call, not by starting a kill process: a loaded test host may take
+    // seconds to start one, so two processes "stopped together" would be stopped seconds apart.
+    private static readonly Dictionary<string, int> LinuxNumbers = new(StringComparer.Ordinal)
+    {
+        ["HUP"] = 1,
+        ["INT"] = 2,
+        ["KILL"] = 9,
+        ["TERM"] = 15,
+        ["CONT"] = 18,
+        ["STOP"] = 19,
+    };
+
     /// <summary>Sends the signal; fails the test with why it could not be sent, and what <paramref name="state"/> says of the process.</summary>
     public static void Send(Process process, string name, Func<string>? state = null)
     {
@@ -31,6 +44,11 @@ public static class Signal
             }
 
             string id = process.Id.ToString(CultureInfo.InvariantCulture);
+            if (OperatingSystem.IsLinux() && LinuxNumbers.TryGetValue(name, out int number))
+            {
+                return SendSignal(process.Id, number) == 0 ? null : command + " " + id + " failed: " + System.Runtime.InteropServices.Marshal.GetLastPInvokeErrorMessage();
+            }
+
             var start = new ProcessStartInfo("kill", ["-" + name, id])
             {
                 RedirectStandardError = true,
@@ -74,4 +92,7 @@ public static class Signal
 
         Send(process, "CONT", state);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 }
