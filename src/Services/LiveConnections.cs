@@ -379,33 +379,42 @@ public sealed partial class LiveConnections(
         return taken;
     }
 
-    /// <summary>How long the drop of every connection waits for the reason to be written to them.</summary>
-    public static readonly TimeSpan ReasonWritten = TimeSpan.FromSeconds(1);
-
     /// <summary>
     /// Drops every connection, each told the reason first as a refused search is (a game searching shows
-    /// it, rather than blame the player's own link); returns how many there were. A connection that does
-    /// not read holds the drop up <see cref="ReasonWritten"/> at most.
+    /// it, rather than blame the player's own link); returns how many there were. The drop takes
+    /// <paramref name="within"/> at most: half for the reason to be written, half for the games to read it
+    /// and go themselves, when some do not.
     /// </summary>
-    public async Task<int> DropAllAsync(string reason)
+    public async Task<int> DropAllAsync(string reason, TimeSpan within)
     {
         var players = _open.Values.ToList();
         var told = Task.WhenAll(players.Select(p => hub.Clients.Client(p.Context.ConnectionId).SearchRefused(reason)));
         try
         {
-            await told.WaitAsync(ReasonWritten);
+            await told.WaitAsync(within / 2);
         }
         catch (Exception e)
         {
             LogSendFailed(log, "the connections dropped", e.Message);
         }
 
+        // Written is not read: a connection cut at once is reset, and a game that has not read the reason
+        // yet loses it with the link, and blames its own network. A game in a duel leaves on the reason.
+        await Task.WhenAny(Task.WhenAll(players.Select(p => Gone(p.Context.ConnectionAborted))), Task.Delay(within / 2));
         foreach (var player in players)
         {
             player.Context.Abort();
         }
 
         return players.Count;
+    }
+
+    /// <summary>Done once the connection has closed.</summary>
+    private static Task Gone(CancellationToken closed)
+    {
+        var gone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        closed.Register(() => gone.TrySetResult());
+        return gone.Task;
     }
 
     private void Drop(Player player)

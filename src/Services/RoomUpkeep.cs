@@ -211,7 +211,10 @@ public sealed partial class RoomUpkeep(
                 _lost = true;
                 _lostAs = (rooms as RedisRoomRegistry)?.InstanceId;
                 store.CountedLost();
-                LogCountedLost(log, await connections.DropAllAsync(StoreHealth.RestartRefusal));
+                // Within the store wait, so the round is not taken for one stuck on the store; that wait
+                // counts again from the drop's end.
+                LogCountedLost(log, await connections.DropAllAsync(StoreHealth.RestartRefusal, settings.Value.StoreWait * 0.8));
+                round.Step();
             }
 
             await RegisterAgainAsync(round);

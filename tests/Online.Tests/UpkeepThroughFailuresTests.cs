@@ -72,6 +72,11 @@ public sealed class UpkeepThroughFailuresTests
             var away = Reminders(log);
             Assert.True(away.SequenceEqual(away.Order()) && away[^1] > away[0], string.Join(", ", away));
             Assert.Equal("unreachable", hub.Store.Report().State);
+
+            // Between the reminders, each failure at debug level, with what the store client said.
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Debug && l.Text.StartsWith("The room store, away for ", StringComparison.Ordinal)
+                && l.Text.EndsWith("no connection is active", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Debug && l.Text.StartsWith("The room store, away for ", StringComparison.Ordinal));
         }
         finally
         {
