@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Security.Cryptography;
 using RPGEngine.Services;
+using RPGEngine.Services.Rooms;
 using StackExchange.Redis;
 
 namespace RPGEngine.Online.Tests;
@@ -123,6 +124,33 @@ public sealed class LostInstanceTests
                 + string.Join('\n', first.Lines.TakeLast(40)) + "\nthe later:\n" + string.Join('\n', later.Lines.TakeLast(40)));
 
         Task<StoreHealth.HealthReport> HealthOf(ServiceProcess instance) => HealthLook.ReportAsync(http, instance.Address);
+    }
+
+    /// <summary>
+    /// An instance paused between its round's look at how long it has been back and its sweep sends the sweep
+    /// only once it runs again, when a partner instance paused with it has not renewed yet: its own record,
+    /// renewed at that round's start, is as old as its pause, and it takes no one out until it has renewed.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task AnInstanceWhoseOwnRecordIsStaleTakesNoOtherOutUntilItHasRenewed()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        using var store = await ConnectionMultiplexer.ConnectAsync(redis.Address);
+        var db = store.GetDatabase();
+        var sweeper = new RedisRoomRegistry(store, TimeSpan.FromMinutes(1));
+        var other = new RedisRoomRegistry(store, TimeSpan.FromMinutes(1));
+        await sweeper.KeepAliveAsync();
+        await other.KeepAliveAsync();
+
+        // The other's record has run out; the sweeper's own was renewed long ago, though it has not run out yet.
+        await db.KeyDeleteAsync("duel:alive:" + other.InstanceId);
+        await db.StringSetAsync("duel:alive:" + sweeper.InstanceId, "0", TimeSpan.FromMinutes(1));
+        await sweeper.SweepLostInstancesAsync();
+        Assert.True(await db.SetContainsAsync("duel:instances", other.InstanceId));
+
+        await sweeper.KeepAliveAsync();
+        await sweeper.SweepLostInstancesAsync();
+        Assert.False(await db.SetContainsAsync("duel:instances", other.InstanceId));
     }
 
     [RedisFact]

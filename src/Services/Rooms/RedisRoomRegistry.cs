@@ -174,9 +174,14 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         """;
 
     // KEYS: the instances. ARGV: entry, room, open list, players, change counter, liveness, instance players
-    // and lost mark prefixes, idle keep and mark keep in ms.
+    // and lost mark prefixes, idle keep and mark keep in ms, the sweeper, how old its own record may be in ms.
     // Returns the versions whose count changed and, per partner left alone, {room, master, partner}.
+    // A sweeper whose own record is older than that was away itself since its round renewed it (paused
+    // between its look at the time and this sweep): the others' records may have run out in that same while.
     private const string SweepScript = SharedFunctions + """
+        local own = redis.call('GET', ARGV[6] .. ARGV[11])
+        local t = redis.call('TIME')
+        if not own or t[1] * 1000 + math.floor(t[2] / 1000) - tonumber(own) > tonumber(ARGV[12]) then return {{}, {}} end
         local versions, partners, changed = {}, {}, {}
         for _, instance in ipairs(redis.call('SMEMBERS', KEYS[1])) do
           if redis.call('EXISTS', ARGV[6] .. instance) == 0 then
@@ -472,7 +477,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
             [Instances],
             [
                 EntryPrefix, RoomPrefix, OpenPrefix, PlayersPrefix, ChangesPrefix, AlivePrefix, InstancePlayersPrefix, SweptPrefix,
-                IdleKeepMs, (long)SweptMarkKeep.TotalMilliseconds,
+                IdleKeepMs, (long)SweptMarkKeep.TotalMilliseconds, InstanceId, (long)(liveness.TotalMilliseconds / 2),
             ]))!;
         var versions = ((RedisResult[])result[0]!).Select(v => (string)v!).ToList();
         var partners = ((RedisResult[])result[1]!)
