@@ -55,6 +55,7 @@ public static class DuelServiceHost
                 {
                     Kind = "redis",
                     LinkDown = () => !redis.IsConnected ? "calls" : !redis.GetSubscriber().IsConnected() ? "subscriptions" : null,
+                    LinkSilent = () => SubscriptionsAnswerAsync(redis, settings.StoreWait / 2),
                 };
                 redis.ConnectionFailed += (_, e) => health.LinkFailed(Link(e.ConnectionType), StoreFailure.Of(e.FailureType), e.FailureType + ": " + e.Exception?.Message);
                 redis.ConnectionRestored += (_, e) => health.LinkRestored(Link(e.ConnectionType));
@@ -103,6 +104,20 @@ public static class DuelServiceHost
         catch (Exception e) when (e is AggregateException or RedisException or ObjectDisposedException)
         {
             // The store forgets the subscriptions with the link.
+        }
+    }
+
+    /// <summary>Null once a ping through the link for subscriptions is answered within the wait; "subscriptions" otherwise.</summary>
+    private static async Task<string?> SubscriptionsAnswerAsync(ConnectionMultiplexer redis, TimeSpan wait)
+    {
+        try
+        {
+            await redis.GetSubscriber().PingAsync().WaitAsync(wait);
+            return null;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException or OperationCanceledException or InvalidOperationException or ObjectDisposedException)
+        {
+            return "subscriptions";
         }
     }
 

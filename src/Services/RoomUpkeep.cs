@@ -229,7 +229,7 @@ public sealed partial class RoomUpkeep(
             LogRestored(log, players.Count);
         }
 
-        store.Reached();
+        await store.ReachedAsync();
         await TakeOutDeparturesAsync(round);
         if (store.ReachableFor is var back && back >= Liveness && back < 3 * Liveness)
         {

@@ -84,6 +84,13 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     /// </summary>
     public Func<string?>? LinkDown { get; init; }
 
+    /// <summary>
+    /// A look that the store client's link for subscriptions answers (the link that is down, if it does not),
+    /// taken before the instance serves again: the client may still hold as up a link the store went silent
+    /// on, and find it dead only seconds after the link for calls is made again.
+    /// </summary>
+    public Func<Task<string?>>? LinkSilent { get; init; }
+
     /// <summary>The health's cause while the instance renews but a link of its store client is not made again yet.</summary>
     public static string LinkDownCause(string link) => "The store client's link for " + link + " is not made again yet.";
 
@@ -182,6 +189,29 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
         if (was == Serving.StoreAway)
         {
             LogBack(log, away.TotalSeconds);
+        }
+    }
+
+    /// <summary>As <see cref="Reached"/>; an instance not serving yet first looks that its store client's links answer.</summary>
+    public async Task ReachedAsync()
+    {
+        if (!IsServing && LinkSilent is { } look && await look() is { } silent)
+        {
+            Lost(LinkDownCause(silent));
+            return;
+        }
+
+        Reached();
+    }
+
+    private bool IsServing
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _serving == Serving.Yes;
+            }
         }
     }
 

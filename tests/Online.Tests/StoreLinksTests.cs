@@ -56,6 +56,35 @@ public sealed class StoreLinksTests
     }
 
     /// <summary>
+    /// The store client holds its link for subscriptions as up, but the link does not answer (the store went
+    /// silent on it, and the client has not found it dead yet): the instance stays away until it answers,
+    /// and looks only while it is away, not at every renewal.
+    /// </summary>
+    [Fact]
+    public async Task AnInstanceWhoseLinkForSubscriptionsDoesNotAnswerServesOnlyOnceItDoes()
+    {
+        string? silent = "subscriptions";
+        int looks = 0;
+        var store = new StoreHealth(NullLogger<StoreHealth>.Instance)
+        {
+            Kind = "redis",
+            LinkDown = () => null,
+            LinkSilent = () =>
+            {
+                looks++;
+                return Task.FromResult<string?>(silent);
+            },
+        };
+        await store.ReachedAsync();
+        Assert.Equal(("unreachable", StoreHealth.LinkDownCause("subscriptions")), (store.Report().State, store.Report().Cause));
+
+        silent = null;
+        await store.ReachedAsync();
+        await store.ReachedAsync();
+        Assert.Equal(("reachable", 2), (store.Report().State, looks));
+    }
+
+    /// <summary>
     /// A real Redis that takes the instance's link for calls but refuses its link for subscriptions (its
     /// limit of clients reached as that link is made again): the instance stays away, refuses players, and
     /// serves once the store takes the link.
