@@ -115,7 +115,7 @@ public static class DuelServiceHost
             await redis.GetSubscriber().PingAsync().WaitAsync(wait);
             return null;
         }
-        catch (Exception e) when (e is RedisException or TimeoutException or OperationCanceledException or InvalidOperationException or ObjectDisposedException)
+        catch (Exception e) when (RedisRoomRegistry.IsUnreachable(e))
         {
             return "subscriptions";
         }

@@ -195,24 +195,13 @@ public sealed partial class StoreHealth(ILogger<StoreHealth> log)
     /// <summary>As <see cref="Reached"/>; an instance not serving yet first looks that its store client's links answer.</summary>
     public async Task ReachedAsync()
     {
-        if (!IsServing && LinkSilent is { } look && await look() is { } silent)
+        if (!IsReachable && LinkSilent is { } look && await look() is { } silent)
         {
             Lost(LinkDownCause(silent));
             return;
         }
 
         Reached();
-    }
-
-    private bool IsServing
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _serving == Serving.Yes;
-            }
-        }
     }
 
     /// <summary>A loop of the instance's upkeep has ended while the host runs: the instance no longer renews or tells counts, and says so until started again.</summary>

@@ -34,8 +34,7 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
         // every failure of a store call told, not only the first of an outage.
         string[] settings =
         [
-            "--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100", "--Logging:Console:FormatterOptions:TimestampFormat=HH:mm:ss.fff ",
-            "--Logging:LogLevel:RPGEngine.Services.StoreHealth=Debug",
+            "--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100", ServiceProcess.StampedLines, ServiceProcess.EveryStoreFailure,
         ];
         ServiceProcess? annsInstance = null;
         DuelAcrossInstances? duel = null;

@@ -32,7 +32,7 @@ public sealed class LongStorePauseTests
         string[] settings =
         [
             "--Services:Redis=" + redis.Address + ClientLimits, "--Services:LivenessSeconds=" + Liveness.TotalSeconds,
-            "--Logging:Console:FormatterOptions:TimestampFormat=HH:mm:ss.fff ",
+            ServiceProcess.StampedLines,
         ];
         var starting = new[] { ServiceProcess.StartAsync(settings), ServiceProcess.StartAsync(settings) };
         var instances = await Task.WhenAll(starting);
@@ -80,8 +80,8 @@ public sealed class LongStorePauseTests
         var took = back.Max(report => report.Since) - returned;
         Assert.True(
             took < Liveness,
-            "both reachable only " + Seconds(took) + " s after the store's return at " + Moment(returned)
-                + " (each back at " + string.Join(" and ", back.Select(report => Moment(report.Since)))
+            "both reachable only " + Seconds(took) + " s after the store's return at " + FailureContext.Moment(returned)
+                + " (each back at " + string.Join(" and ", back.Select(report => FailureContext.Moment(report.Since)))
                 + ", seen " + Seconds(seen.Elapsed) + " s after; the store " + redis.Moments + "); they wrote:\n"
                 + Written(instances));
 
@@ -95,12 +95,10 @@ public sealed class LongStorePauseTests
                 var (ann, bob) = await ServiceProcess.SeatedAcrossAsync(first, second, Version);
                 await Task.WhenAll(ann.DisposeAsync().AsTask(), bob.DisposeAsync().AsTask());
             },
-            () => "both were back at " + string.Join(" and ", back.Select(report => Moment(report.Since))) + "; they wrote:\n" + Written(instances));
+            () => "both were back at " + string.Join(" and ", back.Select(report => FailureContext.Moment(report.Since))) + "; they wrote:\n" + Written(instances));
     }
 
     private static string Written(ServiceProcess[] instances) => string.Join("\n--\n", instances.Select(instance => string.Join('\n', instance.Lines.TakeLast(15))));
-
-    private static string Moment(DateTimeOffset moment) => moment.ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
 
     private static async Task<StoreHealth.HealthReport> ReachableAsync(HttpClient http, ServiceProcess instance)
     {

@@ -88,7 +88,7 @@ public sealed class LostInstanceTests
         string[] settings =
         [
             "--Services:Redis=" + redis.Address, "--Services:LivenessSeconds=5", "--Services:CountIntervalMs=100",
-            "--Logging:Console:FormatterOptions:TimestampFormat=HH:mm:ss.fff ", "--Logging:LogLevel:RPGEngine.Services.StoreHealth=Debug",
+            ServiceProcess.StampedLines, ServiceProcess.EveryStoreFailure,
         ];
         using var later = await ServiceProcess.StartAsync(settings);
         using var first = await ServiceProcess.StartAsync(settings);
@@ -120,7 +120,7 @@ public sealed class LostInstanceTests
                 Assert.Equal("entered 2/2", ann.Heard[^1]);
                 Assert.Equal("joined 2/2", bob.Heard[^1]);
             },
-            () => "woken at " + woken.ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " and 0.5 s after; the first woken wrote:\n"
+            () => "woken at " + FailureContext.Moment(woken) + " and 0.5 s after; the first woken wrote:\n"
                 + string.Join('\n', first.Lines.TakeLast(40)) + "\nthe later:\n" + string.Join('\n', later.Lines.TakeLast(40)));
 
         Task<StoreHealth.HealthReport> HealthOf(ServiceProcess instance) => HealthLook.ReportAsync(http, instance.Address);

@@ -26,6 +26,12 @@ internal sealed partial class ServiceProcess : IDisposable
     [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
     private static partial Regex Listening();
 
+    /// <summary>A setting that stamps each line of the instance with its moment, as a failure's message writes moments.</summary>
+    public const string StampedLines = "--Logging:Console:FormatterOptions:TimestampFormat=" + FailureContext.MomentFormat + " ";
+
+    /// <summary>A setting that logs every failed store call of an outage, not only its first and a reminder each minute.</summary>
+    public const string EveryStoreFailure = "--Logging:LogLevel:RPGEngine.Services.StoreHealth=Debug";
+
     [GeneratedRegex(@"Instance ([0-9a-f]{32}) is live")]
     private static partial Regex Live();
 

@@ -315,7 +315,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     /// failures, the client fails or cancels the calls in flight on a link it gives up, with the reader's
     /// or the task's own exception.
     /// </summary>
-    private static bool IsUnreachable(Exception e) =>
+    internal static bool IsUnreachable(Exception e) =>
         e is RedisConnectionException or RedisTimeoutException or TimeoutException or OperationCanceledException or InvalidOperationException or IOException
         || (e is RedisServerException && e.Message.StartsWith("LOADING", StringComparison.Ordinal));
 

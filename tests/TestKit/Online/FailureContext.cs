@@ -3,6 +3,12 @@ namespace RPGEngine.Tests;
 /// <summary>Runs a step of a test; a failure of it carries what else the test knows then (a service's log), read only when it fails.</summary>
 public static class FailureContext
 {
+    /// <summary>How a failure's message writes a moment; the instances' own stamped lines use it too, so they read side by side.</summary>
+    public const string MomentFormat = "HH:mm:ss.fff";
+
+    /// <summary>The moment on the local wall clock, as the stamped lines of the instances show it.</summary>
+    public static string Moment(DateTimeOffset at) => at.ToLocalTime().ToString(MomentFormat, System.Globalization.CultureInfo.InvariantCulture);
+
     public static void Add(Action step, Func<string> context)
     {
         try

@@ -184,7 +184,7 @@ public sealed class RedisServer : IAsyncDisposable
     /// <summary>When the running server's process began, as the system keeps it: a moment before it first answers, whatever the test host took to start it.</summary>
     public DateTimeOffset StartedAt => new(_process!.StartTime.ToUniversalTime());
 
-    private void Moment(string what) => _moments.Enqueue(DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + what);
+    private void Moment(string what) => _moments.Enqueue(FailureContext.Moment(DateTimeOffset.Now) + " " + what);
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _moments = new();
 
