@@ -310,8 +310,12 @@ public static class Program
             }
 
             int result = play(scene, store);
+            var network = scene.FindComponents<NetworkManager>(includeInactive: true).FirstOrDefault();
             scene.Quit();
-            return store.Flush() ? result : Math.Max(result, 1);
+            bool written = store.Flush();
+            // A duel's last word (its time-up, its last move) leaves before the process ends, the saves first.
+            network?.LetTheLastWordsGo();
+            return written ? result : Math.Max(result, 1);
         }
         finally
         {

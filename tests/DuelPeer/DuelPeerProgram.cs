@@ -220,20 +220,8 @@ internal static class DuelPeerProgram
         Console.WriteLine("timer " + ((int)MathF.Floor(me.Shown!.timer!.timeCountLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Console.WriteLine("result " + me.Duel.BattleState);
         Console.WriteLine("text " + me.Shown!.OverText!.ReplaceLineEndings(" "));
-        LetTheLastWordsGo(me);
+        me.Network.LetTheLastWordsGo();
         return 0;
-    }
-
-    /// <summary>
-    /// The duel's end left the link: what this side said last (that its time ran out, its last move) is
-    /// still on its way, and the process ending now would cut it off, so the rival would read another end.
-    /// </summary>
-    private static void LetTheLastWordsGo(DuelDevice me)
-    {
-        if (me.Network.Client is RPGEngine.Platform.Network.RoomClient client)
-        {
-            Task.WhenAny(client.Closed, Task.Delay(client.DrainTimeout + TimeSpan.FromSeconds(5))).Wait();
-        }
     }
 
     /// <summary>

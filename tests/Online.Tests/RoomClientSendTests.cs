@@ -65,4 +65,23 @@ public sealed class RoomClientSendTests : IAsyncLifetime
         bob.Until(() => bob.Heard[^1] == "left 1/2");
         Assert.Equal(sent.Select(t => RoomHubWire.RelayedCall + ":" + t), bob.Calls);
     }
+
+    /// <summary>A game about to end (a peer's, the terminal's) waits for its last disconnect's calls to go out.</summary>
+    [Fact]
+    public void AGameAboutToEndLetsItsLastWordsGoFirst()
+    {
+        using var ann = new Device(_service.Hub);
+        using var bob = new Device(_service.Hub);
+        ann.Search();
+        bob.Search();
+        // Given the client once both are seated, so it does not answer the seating itself.
+        var game = new RPGEngine.Platform.Scenes.Scene().CreateObject("NetworkManager").AddComponent<NetworkManager>();
+        game.Client = ann.Client;
+        ann.Client.RemoteCall(RoomHubWire.RelayedCall, "time up");
+        ann.Client.Disconnect();
+        game.LetTheLastWordsGo();
+        Assert.True(ann.Client.Closed.IsCompletedSuccessfully);
+        bob.Until(() => bob.Heard[^1] == "left 1/2");
+        Assert.Equal([RoomHubWire.RelayedCall + ":time up"], bob.Calls);
+    }
 }

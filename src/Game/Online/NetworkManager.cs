@@ -208,6 +208,18 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     public void QuitMatch() => Client.Disconnect();
 
+    /// <summary>
+    /// The process is about to end: what the last disconnect still has on its way (a time-up's word, a last
+    /// move) is given its drain's time to go out, or the rival would read another end than the one played.
+    /// </summary>
+    public void LetTheLastWordsGo()
+    {
+        if (roomClient is RoomClient client)
+        {
+            Task.WhenAny(client.Closed, Task.Delay(client.DrainTimeout + TimeSpan.FromSeconds(5))).Wait();
+        }
+    }
+
     /// <summary>The room is full: start the match while searching, else leave.</summary>
     public void PlayerConnected(string seed)
     {
