@@ -55,6 +55,15 @@ public partial class NetworkManager
     /// <summary>What the player reads when the link went for a cause this side cannot place.</summary>
     public const string LinkDroppedText = "The connection to the duel service dropped, so the duel is lost.";
 
+    /// <summary>What a searching player reads when the service's side closed the link (its instance gone, or a fault of its own); one line, as the box shows a service's reason.</summary>
+    public const string SearchClosedText = "The duel service closed the connection, so the search ended. Your own connection is not to blame.";
+
+    /// <summary>What a searching player reads when nothing came from the service within the link's time-out.</summary>
+    public const string SearchSilentText = "The duel service stopped answering, so the search ended.";
+
+    /// <summary>What a searching player reads when the link went for a cause this side cannot place.</summary>
+    public const string SearchDroppedText = "The connection to the duel service dropped, so the search ended.";
+
     /// <summary>What the player reads when the check of the service that goes with a move failed.</summary>
     public const string CheckFailedText = "The duel service could not be reached as the move was sent, so the duel is lost.";
 
@@ -148,8 +157,8 @@ public partial class NetworkManager
 
     /// <summary>
     /// This side's own link to the service is gone (lost, or a message could not be sent): a search
-    /// fails as a connection error, a duel ends at once as this side's disconnection, told as it ended:
-    /// the network only where this side's own network failed. Nothing the service may still deliver
+    /// fails, a duel ends at once as this side's disconnection, each told as it ended: the network only
+    /// where this side's own network failed. Nothing the service may still deliver
     /// later can resume it: the session is over.
     /// </summary>
     public void LinkLost(string cause, LinkEnd how)
@@ -164,7 +173,16 @@ public partial class NetworkManager
         duelState = DuelState.PLAYER_DISCON;
         if (onlineState == OnlineState.SEARCHING)
         {
-            SearchFailed(MatchMakingFailedInternet_cb);
+            // The connection advice only where this side's own network failed; else what the game saw, as a duel tells it.
+            string? seen = WasAwayLately() ? null : how switch
+            {
+                LinkEnd.OwnNetwork => null,
+                LinkEnd.ClosedByService => SearchClosedText,
+                LinkEnd.NoAnswer => SearchSilentText,
+                _ => SearchDroppedText,
+            };
+            var refused = MatchRefusedCallback;
+            SearchFailed(seen is null || refused is null ? MatchMakingFailedInternet_cb : () => refused(seen));
             return;
         }
 

@@ -359,7 +359,7 @@ public sealed class OnlineScreenTests : IDisposable
         _f.Frames(3);
         Assert.False(Network.Client.IsConnected);
 
-        // Play connects again, and a drop while searching ends the search as a lost link does.
+        // Play connects again, and a drop while searching ends the search, told as the service's doing.
         Pick(0, 1, 2);
         Play();
         _f.Frames(3);
@@ -367,8 +367,30 @@ public sealed class OnlineScreenTests : IDisposable
         _f.For(OnlineUIController.RecountAfterALinkOf + 0.5f);
         _f.Rooms.Drop((LocalRoomClient)Network.Client);
         _f.Frames(3);
-        Assert.Equal(OnlineUIController.ConnectionErrorText, Box().MessageText!.PlainText);
+        Assert.Equal(NetworkManager.SearchClosedText, Box().MessageText!.PlainText);
         Assert.False(Network.Client.IsConnected);
+    }
+
+    /// <summary>A search whose link goes is told as it went: the advice to check one's connection only where this side's own network failed.</summary>
+    [Theory]
+    [InlineData(LinkEnd.OwnNetwork, "Connection error", OnlineUIController.ConnectionErrorText)]
+    [InlineData(LinkEnd.ClosedByService, OnlineUIController.RefusedTitle, NetworkManager.SearchClosedText)]
+    [InlineData(LinkEnd.NoAnswer, OnlineUIController.RefusedTitle, NetworkManager.SearchSilentText)]
+    [InlineData(LinkEnd.Dropped, OnlineUIController.RefusedTitle, NetworkManager.SearchDroppedText)]
+    public void ASearchWhoseLinkWentIsToldHowItWent(LinkEnd how, string title, string text)
+    {
+        Open();
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(3);
+        Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
+        ((IRoomListener)Network).OnConnectionLost("the link went", how);
+        _f.Frames(3);
+        var box = Box();
+        Assert.Equal((title, text), (box.TitleText!.Text, box.MessageText!.PlainText));
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Network.Client.IsConnected);
+        Assert.False(Trainer.MyTrainer!.OnlineMode);
     }
 
     /// <summary>
