@@ -39,6 +39,9 @@ public sealed partial class RoomUpkeep(
     // When the renewal rounds last showed progress: the start, a round begun, or one come to its sweep.
     private long _lastStep = Stopwatch.GetTimestamp();
 
+    // How long the garbage collector had held the process by then, so a stall tells whether it was the one.
+    private TimeSpan _collectedAtStep = GC.GetTotalPauseDuration();
+
     /// <summary>How often the record is renewed: a fifth of its life, at least once a second.</summary>
     private TimeSpan RenewInterval => TimeSpan.FromSeconds(Math.Min(1, settings.Value.LivenessSeconds / 5));
 
@@ -253,12 +256,21 @@ public sealed partial class RoomUpkeep(
     private void Stepped()
     {
         long now = Stopwatch.GetTimestamp();
-        if (Stopwatch.GetElapsedTime(_lastStep, now) >= Liveness / 2)
+        var collected = GC.GetTotalPauseDuration();
+        var gap = Stopwatch.GetElapsedTime(_lastStep, now);
+        if (gap >= Liveness / 2)
         {
+            // Told while serving only: through a store outage every round waits on the store.
+            if (store.IsReachable)
+            {
+                LogStalled(log, gap.TotalSeconds, (collected - _collectedAtStep).TotalSeconds);
+            }
+
             store.Resumed();
         }
 
         _lastStep = now;
+        _collectedAtStep = collected;
     }
 
     /// <summary>Under a new name, with none of the players the others took out: from here on it serves new ones.</summary>
@@ -405,6 +417,9 @@ public sealed partial class RoomUpkeep(
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A store call of the room upkeep was cancelled ({Reason}), as the store client does when it gives its link up: the next round tries again")]
     private static partial void LogRoundCancelled(ILogger logger, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The renewal rounds made no progress for {Seconds:F1} s while the instance served (it was paused or starved, or its store was slow; the garbage collector held it {Collected:F1} s of that): it looks for lost instances again once back a whole liveness")]
+    private static partial void LogStalled(ILogger logger, double seconds, double collected);
 
     [LoggerMessage(Level = LogLevel.Critical, Message = "The {Loop} loop of the room upkeep has ended while the instance runs: it serves no more, and must be started again")]
     private static partial void LogLoopEnded(ILogger logger, string loop, Exception? error);

@@ -51,6 +51,8 @@ public sealed class LostInstanceTests
         string again = paused.WaitForLine(line => line.Contains("Registered again as instance", StringComparison.Ordinal));
         Assert.Contains("counted lost as " + paused.InstanceId, again, StringComparison.Ordinal);
         Assert.Contains(paused.Lines, line => line.Contains("This instance was counted lost by the others: 1 connections dropped", StringComparison.Ordinal));
+        // The operator reads that the instance itself was away, not its store.
+        Assert.Contains(paused.Lines, line => line.Contains("The renewal rounds made no progress for ", StringComparison.Ordinal));
 
         // Waited for: on a loaded machine the health was once seen still refusing right after that line.
         (HttpStatusCode Status, StoreHealth.HealthReport Report) health = default;
@@ -156,7 +158,7 @@ public sealed class LostInstanceTests
     [RedisFact]
     public async Task AKilledInstanceLeavesNothingBehindAndThePartnersOfItsPlayersAreTold()
     {
-        string[] settings = ["--Services:Redis=" + RedisFactAttribute.Address, ShortLiveness, "--Services:CountIntervalMs=100"];
+        string[] settings = ["--Services:Redis=" + RedisFactAttribute.Address, ShortLiveness, "--Services:CountIntervalMs=100", ServiceProcess.StampedLines, ServiceProcess.EveryStoreFailure];
         using var doomed = await ServiceProcess.StartAsync(settings);
         using var survivor = await ServiceProcess.StartAsync(settings);
 
@@ -189,7 +191,9 @@ public sealed class LostInstanceTests
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
         var db = redis.GetDatabase();
         Assert.False(await db.SetContainsAsync("duel:instances", doomed.InstanceId));
-        Assert.True(await db.SetContainsAsync("duel:instances", survivor.InstanceId));
+        Assert.True(
+            await db.SetContainsAsync("duel:instances", survivor.InstanceId),
+            "the survivor, " + survivor.InstanceId + ", is no longer among the instances at " + FailureContext.Moment(DateTimeOffset.Now) + "; it wrote:\n" + string.Join('\n', survivor.Lines.TakeLast(20)));
         Assert.False(await db.KeyExistsAsync("duel:alive:" + doomed.InstanceId));
         Assert.False(await db.KeyExistsAsync("duel:instance-players:" + doomed.InstanceId));
         var players = (await db.SetMembersAsync("duel:players:" + _version)).Select(p => (string)p!).ToHashSet();
