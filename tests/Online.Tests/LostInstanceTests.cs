@@ -155,6 +155,44 @@ public sealed class LostInstanceTests
         Assert.False(await db.SetContainsAsync("duel:instances", other.InstanceId));
     }
 
+    /// <summary>
+    /// A sweep sent as the store stopped answering runs only once it answers again, past the liveness: every
+    /// record has run out by then, the sweeper's own too, and it takes no one out: else an instance whose round
+    /// was at its sweep as a store blip began would take out a live partner instance whose renewals waited on
+    /// that same blip, and end the duels seated across them.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task ASweepSentAsTheStorePausedTakesNoOneOutWhenTheStoreAnswersAgain()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        // The client waits out the pause rather than time the sweep out.
+        using var store = await ConnectionMultiplexer.ConnectAsync(redis.Address + ",asyncTimeout=60000,syncTimeout=60000");
+        var liveness = TimeSpan.FromSeconds(2);
+        var sweeper = new RedisRoomRegistry(store, liveness) { CallLimit = TimeSpan.FromMinutes(1) };
+        var partner = new RedisRoomRegistry(store, liveness) { CallLimit = TimeSpan.FromMinutes(1) };
+        await sweeper.KeepAliveAsync();
+        await partner.KeepAliveAsync();
+
+        Task<LostPlayers> sweep;
+        redis.Pause(true);
+        try
+        {
+            sweep = sweeper.SweepLostInstancesAsync();
+
+            // The fault is a pause of that length, not a wait for anything.
+            await Task.Delay(liveness * 2);
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        Assert.Empty((await sweep).Versions);
+        var db = store.GetDatabase();
+        Assert.True(await db.SetContainsAsync("duel:instances", partner.InstanceId));
+        Assert.True(await db.SetContainsAsync("duel:instances", sweeper.InstanceId));
+    }
+
     [RedisFact]
     public async Task AKilledInstanceLeavesNothingBehindAndThePartnersOfItsPlayersAreTold()
     {
