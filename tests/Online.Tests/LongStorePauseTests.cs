@@ -15,13 +15,15 @@ public sealed class LongStorePauseTests
 
     // The store client gives a link up once it has read nothing for four of its call time-outs while its
     // calls time out: from 20 s on with its default of 5 s (instances were seen stuck after pauses of 25 s
-    // and 40 s). The time-outs of 3 s set here bring that to 12 s, so the pause passes it within seconds;
-    // at 1 s, calls answered late on a loaded machine (after 1.0 to 1.3 s) took the store for away again after its return.
+    // and 40 s). The time-outs of 3 s set here bring that to 12 s; it is seen only at a beat of the client
+    // (each second) in which a call timed out, which the rounds' calls do every 3 s or so, so the pause goes
+    // 8 s past it. At 1 s, calls answered late on a loaded machine (after 1.0 to 1.3 s) took the store for
+    // away again after its return.
     private const string ClientLimits = ",asyncTimeout=3000,syncTimeout=3000";
 
     private static readonly TimeSpan Liveness = TimeSpan.FromSeconds(5);
 
-    private static readonly TimeSpan Pause = TimeSpan.FromSeconds(16);
+    private static readonly TimeSpan Pause = TimeSpan.FromSeconds(20);
 
     [RedisTheory(OwnServer = true)]
     [InlineData(false)] // resumed: it kept its data, but every liveness record has run out
