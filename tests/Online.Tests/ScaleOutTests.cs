@@ -70,20 +70,35 @@ public sealed class ScaleOutTests
         Assert.False(a.Client.IsConnected);
     }
 
+    /// <summary>
+    /// No one is seated with a player whose instance's record ran out, before it is taken out; its room stays
+    /// listed, as every record runs out through a store pause past the liveness: once the instance renews,
+    /// the room is joined. A room taken off the list then would leave its player waiting where no one can come.
+    /// </summary>
     [RedisFact]
-    public async Task NoOneIsSeatedWithAPlayerWhoseInstanceIsGoneEvenBeforeItIsTakenOut()
+    public async Task NoOneIsSeatedWithAPlayerWhoseInstanceIsGoneEvenBeforeItIsTakenOutAndItsRoomIsJoinedOnceItRenews()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(RedisFactAttribute.Address!);
+        var db = redis.GetDatabase();
         var gone = await LiveRegistryAsync(redis);
         var live = await LiveRegistryAsync(redis);
-        await gone.AddPlayerAsync(_version, _version + "-cid");
-        Assert.NotNull(await gone.CreateAsync(_version, _version + "-cid", 5));
-        await redis.GetDatabase().KeyDeleteAsync("duel:alive:" + gone.InstanceId);
+        string cid = _version + "-cid", eve = _version + "-eve", fay = _version + "-fay";
+        await gone.AddPlayerAsync(_version, cid);
+        var cidRoom = await gone.CreateAsync(_version, cid, 5);
+        await db.KeyDeleteAsync("duel:alive:" + gone.InstanceId);
 
-        await live.AddPlayerAsync(_version, _version + "-eve");
-        Assert.Null(await live.JoinRandomAsync(_version, _version + "-eve"));
-        Assert.Empty(await redis.GetDatabase().ListRangeAsync("duel:open:" + _version));
-        Assert.NotNull(await live.CreateAsync(_version, _version + "-eve", 6));
+        await live.AddPlayerAsync(_version, eve);
+        Assert.Null(await live.JoinRandomAsync(_version, eve));
+        Assert.Equal([cidRoom!.Name], (await db.ListRangeAsync("duel:open:" + _version)).Select(r => (string)r!));
+        var eveRoom = await live.CreateAsync(_version, eve, 6);
+        Assert.NotNull(eveRoom);
+
+        // Back: the next searcher is seated in the older room, Cid's.
+        await gone.KeepAliveAsync();
+        await live.AddPlayerAsync(_version, fay);
+        var seated = await live.JoinRandomAsync(_version, fay);
+        Assert.Equal((cidRoom.Name, cid), (seated?.Room.Name, seated?.Partner));
+        Assert.Equal([eveRoom!.Name], (await db.ListRangeAsync("duel:open:" + _version)).Select(r => (string)r!));
     }
 
     [RedisFact]

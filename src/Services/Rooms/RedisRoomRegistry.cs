@@ -118,9 +118,11 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         return 1
         """;
 
-    // KEYS: open list, the joiner's entry. ARGV: joiner, room key prefix, entry prefix, liveness prefix, freshness in ms.
-    // A room that is gone, full or whose creator's instance is lost leaves the list. One whose creator's
-    // instance has not renewed lately stays, unjoined, until the instance shows itself alive or is taken out.
+    // KEYS: open list, the joiner's entry, the instances. ARGV: joiner, room key prefix, entry prefix, liveness prefix, freshness in ms.
+    // A room that is gone, full or whose creator's instance was taken out leaves the list. One whose creator's
+    // instance has not renewed lately stays, unjoined, until the instance shows itself alive or is taken out:
+    // its record run out too, as every record does through a store pause past the liveness, and the instance
+    // may renew in its next round (the sweep takes the rooms of those that do not).
     // A joiner alone in the open room it made looks only at the rooms before its own, and moving to one
     // closes its own; a joiner seated otherwise is not seated again, nor one no longer counted in (its
     // instance was taken out while it was paused, and has not dropped it yet).
@@ -141,9 +143,9 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
           local first = redis.call('HGET', rk, 'a')
           local instance = first and redis.call('HGET', ARGV[3] .. first, 'instance')
           local renewed = instance and redis.call('GET', ARGV[4] .. instance)
-          if not renewed or redis.call('HEXISTS', rk, 'b') == 1 then
+          if not instance or redis.call('SISMEMBER', KEYS[3], instance) == 0 or redis.call('HEXISTS', rk, 'b') == 1 then
             redis.call('LREM', KEYS[1], 1, id)
-          elseif now - tonumber(renewed) <= tonumber(ARGV[5]) then
+          elseif renewed and now - tonumber(renewed) <= tonumber(ARGV[5]) then
             redis.call('LREM', KEYS[1], 1, id)
             if mine then
               redis.call('LREM', KEYS[1], 1, mine)
@@ -496,7 +498,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     public async Task<Seating?> JoinRandomAsync(string version, string connection)
     {
         var result = await RunAsync(
-            JoinRandomScript, [Open(version), Entry(connection)], [connection, RoomPrefix, EntryPrefix, AlivePrefix, (long)Fresh.TotalMilliseconds]);
+            JoinRandomScript, [Open(version), Entry(connection), Instances], [connection, RoomPrefix, EntryPrefix, AlivePrefix, (long)Fresh.TotalMilliseconds]);
         if (result.IsNull)
         {
             return null;
