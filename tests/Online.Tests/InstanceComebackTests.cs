@@ -12,7 +12,9 @@ public sealed class InstanceComebackTests
     public async Task UntilItHasRegisteredAgainACountedLostInstanceRefusesNewPlayersWithItsReasonAndItsHealthSaysWhy()
     {
         var rooms = new LostRegistry();
-        var hub = new HubInProcess(rooms, new ServiceSettings { LivenessSeconds = 1 });
+        // The held registering is a store call that has not answered: with the store wait of a liveness of 1 s,
+        // a test host slowed by load for a second reached its first look only after the round was let go.
+        var hub = new HubInProcess(rooms, new ServiceSettings { LivenessSeconds = 5 });
         var store = hub.Store;
         using var upkeep = hub.Upkeep();
 
