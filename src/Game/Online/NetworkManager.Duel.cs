@@ -171,31 +171,30 @@ public partial class NetworkManager
         EngineLog.Fault(LogSource, "Link to the duel service lost: " + cause);
         Client.Disconnect();
         duelState = DuelState.PLAYER_DISCON;
-        if (onlineState == OnlineState.SEARCHING)
+        bool searching = onlineState == OnlineState.SEARCHING;
+        string? seen = EndSeen(how, searching);
+        if (searching)
         {
-            // The connection advice only where this side's own network failed; else what the game saw, as a duel tells it.
-            string? seen = WasAwayLately() ? null : how switch
-            {
-                LinkEnd.OwnNetwork => null,
-                LinkEnd.ClosedByService => SearchClosedText,
-                LinkEnd.NoAnswer => SearchSilentText,
-                _ => SearchDroppedText,
-            };
             var refused = MatchRefusedCallback;
             SearchFailed(seen is null || refused is null ? MatchMakingFailedInternet_cb : () => refused(seen));
             return;
         }
 
-        // A game that did not run for a while (frozen, asleep) lost its link by its own absence, whatever the link says.
-        EndAsDisconnected(how switch
-        {
-            _ when WasAwayLately() => DisconnectedText,
-            LinkEnd.OwnNetwork => DisconnectedText,
-            LinkEnd.ClosedByService => ServiceClosedText,
-            LinkEnd.NoAnswer => ServiceSilentText,
-            _ => LinkDroppedText,
-        });
+        EndAsDisconnected(seen ?? DisconnectedText);
     }
+
+    /// <summary>
+    /// What the game saw end its search or duel; none where this side's own network failed, which the
+    /// connection advice tells. A game that did not run for a while (frozen, asleep) lost its link by its
+    /// own absence, whatever the link says.
+    /// </summary>
+    private string? EndSeen(LinkEnd how, bool searching) => WasAwayLately() ? null : how switch
+    {
+        LinkEnd.OwnNetwork => null,
+        LinkEnd.ClosedByService => searching ? SearchClosedText : ServiceClosedText,
+        LinkEnd.NoAnswer => searching ? SearchSilentText : ServiceSilentText,
+        _ => searching ? SearchDroppedText : LinkDroppedText,
+    };
 
     /// <summary>
     /// A message from the rival. INIT counts only while searching and ACTION only while playing; PING
