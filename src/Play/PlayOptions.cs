@@ -22,7 +22,8 @@ public sealed record PlayOptions
         be done, a save could not be written or the save folder cannot be used; 2 for a mistake on the
         command line or in the script, or for play without a keyboard or a screen (standard input or
         standard output is not a terminal) and neither --script nor --frames; 3 when standard output
-        or standard error could not be written (a full disk, a closed stream, the terminal gone).
+        or standard error could not be written (a full disk, a closed stream, a pipe whose reader left,
+        the terminal gone).
         """;
 
     // A store is read whole into memory; beyond this no machine the game runs on would manage.

@@ -7,7 +7,8 @@ namespace RPGEngine.Play;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) =>
+        Run(args, StandardStreams.Open(StandardStreams.Output, Console.Out), StandardStreams.Open(StandardStreams.Errors, Console.Error));
 
     /// <summary>What the game says, and ends on, when it is to be played live but standard input holds no keys.</summary>
     public const string NoKeyboard =

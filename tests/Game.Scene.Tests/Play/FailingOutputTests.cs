@@ -61,7 +61,7 @@ public sealed class FailingOutputTests : IDisposable
 
     /// <summary>
     /// The program as a process of its own, from the shell: its output on a full device, closed, or on a pipe whose
-    /// reader has gone (which the runtime lets go, so the run ends as if it were read). "$2" is a fresh folder, "$3" a script.
+    /// reader has gone, its error stream so too. "$2" is a fresh folder, "$3" a script.
     /// </summary>
     [Theory]
     [InlineData("exec \"$0\" \"$1\" --help > /dev/full", 3, "", OutputCutShort)]
@@ -69,12 +69,56 @@ public sealed class FailingOutputTests : IDisposable
     [InlineData("exec \"$0\" \"$1\" --bogus 2> /dev/full", 3, "", "")]
     [InlineData("exec \"$0\" \"$1\" --help >&-", 3, "", "error: standard output could not be written (Bad file descriptor), so what was printed there is cut short")]
     [InlineData("exec \"$0\" \"$1\" --bogus 2>&-", 3, "", "")]
-    [InlineData("{ while [ ! -e \"$2/closed\" ]; do sleep 0.01; done; \"$0\" \"$1\" --script \"$3\" --data \"$2/data\"; echo \"exit $?\" >&2; } | { exec 0<&-; : > \"$2/closed\"; }", 0, "", "exit 0")]
     public async Task AProgramWhoseOutputFailsSaysSoWhereItCanAndLeavesNoTrace(string command, int code, string output, string errors)
     {
         var run = await ProgramRun.PlayFromShell(command, "the program did not end", _dir, Script);
 
         Assert.Equal((code, errors, output), (run.Code, run.Errors.Trim(), run.Output));
+    }
+
+    private const string OutputToADeadPipe = "error: standard output could not be written (Broken pipe), so what was printed there is cut short";
+
+    /// <summary>
+    /// A pipe whose reader has gone before the program writes (the reader closes its end, then the program starts), on
+    /// its output, or on its errors with its output thrown away: the run ends with the code of a stream that failed and,
+    /// where its error stream still works, says so. A run with nothing to say on its errors loses nothing there.
+    /// </summary>
+    [Theory]
+    [InlineData("--help", "", OutputToADeadPipe + "\nexit 3")]
+    [InlineData("--script", "", OutputToADeadPipe + "\nexit 3")]
+    [InlineData("--bogus", "2>&1 >/dev/null", "exit 3")]
+    [InlineData("--script", "2>&1 >/dev/null", "exit 0")]
+    public async Task APipeWhoseReaderLeftEndsTheRunWithTheCodeOfAFailedStream(string run, string streams, string said)
+    {
+        string args = run == "--script" ? "--script \"$3\" --data \"$2/data\"" : run;
+        string command = "{ while [ ! -e \"$2/closed\" ]; do sleep 0.01; done; \"$0\" \"$1\" " + args + " " + streams + "; echo \"exit $?\" >&2; } "
+            + "| { exec 0<&-; : > \"$2/closed\"; }";
+
+        var (code, output, errors) = await ProgramRun.PlayFromShell(command, "the program did not end", _dir, Script);
+
+        Assert.Equal((0, said, ""), (code, errors.Trim(), output));
+    }
+
+    /// <summary>
+    /// Live play from a terminal of its own (the system's script command), its error stream a pipe whose reader has
+    /// gone: the save folder it is given is a file, which it cannot say, and it ends with the code of a failed stream.
+    /// </summary>
+    [Fact]
+    public async Task LivePlayWhoseErrorStreamIsAPipeWithNoReaderEndsWithTheCodeOfAFailedStream()
+    {
+        File.WriteAllText(Data, "not a folder");
+        const string Command = "exec 3>&1; { while [ ! -e \"$CLOSED\" ]; do sleep 0.01; done; \"$DOTNET\" \"$GAME\" --data \"$DATA\" 2>&1 >&3 3>&-; "
+            + "echo \"exit $?\" >&3; } | { exec 0<&-; : > \"$CLOSED\"; }";
+        var (code, screen, errors) = await ProgramRun.ToEnd("script", ["-qec", Command, "/dev/null"], "the game went on", new Dictionary<string, string>
+        {
+            ["DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
+            ["GAME"] = Path.Combine(AppContext.BaseDirectory, "RPGEngine.Play.dll"),
+            ["DATA"] = Data,
+            ["CLOSED"] = Path.Combine(_dir, "closed"),
+        });
+
+        Assert.Equal((0, ""), (code, errors));
+        Assert.Equal("exit 3", screen.Trim());
     }
 
     /// <summary>
