@@ -41,7 +41,7 @@ internal static class DuelEndedAtAMoment
         // A killed instance closes its players' links: that is the service's doing, never their network's. The
         // game reads it as the link closed, or as the service not reached as a move of its went, whichever it
         // sees first.
-        string[] killed = [NetworkManager.ServiceClosedText.ReplaceLineEndings(" "), NetworkManager.CheckFailedText];
+        string[] killed = [NetworkManager.LinkClosedText.ReplaceLineEndings(" "), NetworkManager.CheckFailedText];
         (PeerProcess Game, string[] Texts)[] ends = how switch
         {
             DuelEnding.GivenUp => [(ann, [NetworkManager.GaveUpText]), (bob, [NetworkManager.RivalForfeitText])],

@@ -103,6 +103,34 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         Assert.Equal(["found Cid"], a.Events);
     }
 
+    /// <summary>
+    /// A gateway on Bob's way to the service closes or resets his link mid-duel, the service none the wiser: Bob's
+    /// game cannot tell that from a close by the service, and says what it saw, blaming no one.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALinkCutOnThePlayersWayIsToldAsAClose(bool reset)
+    {
+        using var gateway = new CuttingGateway(_service.Address);
+        var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", Team("Pyrogon", "Aquagon", "Leafygon"));
+        var bob = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", scene => new RoomClient(scene, new Uri(gateway.Address, "/duel")), Team("Elektrogon", "Lavagon", "Pyrogon"), realProbe: true);
+        ann.Idle = bob.Idle = true;
+        ann.Connect();
+        bob.Connect();
+        Assert.True(DuelDevice.Live(() => ann.Network.Client.IsConnected && bob.Network.Client.IsConnected, 10, ann, bob), "not both connected");
+        ann.Search();
+        Assert.True(DuelDevice.Live(() => ann.Network.Client.Room is not null, 10, ann, bob), "Ann has no room");
+        bob.Search();
+        Assert.True(DuelDevice.Live(() => ann.Shown?.Steps.WaitingForMove == true && bob.Shown?.Steps.WaitingForMove == true, 20, ann, bob), "no duel for both");
+
+        gateway.Cut(reset);
+
+        Assert.True(DuelDevice.Live(() => bob.Over, 20, ann, bob), "Bob's duel is still on");
+        Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.LinkClosedText), (bob.Duel!.BattleState, bob.Shown!.OverText));
+        Assert.Equal("The connection to the duel service was closed.", NetworkManager.LinkClosedText.Split('\n')[0]);
+    }
+
     [Fact]
     public async Task AFailingProbeEndsTheSearchWithAConnectionError()
     {

@@ -9,10 +9,10 @@ public sealed class LinkFailureTests
 {
     public static TheoryData<string, Exception?, LinkEnd> Ends => new()
     {
-        { "closed without a fault", null, LinkEnd.ClosedByService },
-        { "closed mid-frame (the instance killed)", new WebSocketException(WebSocketError.ConnectionClosedPrematurely), LinkEnd.ClosedByService },
-        { "reset by the service's host", new IOException("read", new SocketException((int)SocketError.ConnectionReset)), LinkEnd.ClosedByService },
-        { "refused by the service's host", new HttpRequestException("refused", new SocketException((int)SocketError.ConnectionRefused)), LinkEnd.ClosedByService },
+        { "closed without a fault", null, LinkEnd.Closed },
+        { "closed mid-frame (the instance killed)", new WebSocketException(WebSocketError.ConnectionClosedPrematurely), LinkEnd.Closed },
+        { "reset by the service's host", new IOException("read", new SocketException((int)SocketError.ConnectionReset)), LinkEnd.Closed },
+        { "refused by the service's host", new HttpRequestException("refused", new SocketException((int)SocketError.ConnectionRefused)), LinkEnd.Closed },
         { "no word within the time-out", new TimeoutException("Server timeout elapsed"), LinkEnd.NoAnswer },
         { "no route from here", new IOException("write", new SocketException((int)SocketError.NetworkUnreachable)), LinkEnd.OwnNetwork },
         { "the host out of reach", new SocketException((int)SocketError.HostUnreachable), LinkEnd.OwnNetwork },

@@ -361,10 +361,10 @@ public sealed class TimeUpClaimTests : GameDataFixture
     [InlineData(Between.RefuserFrozenPastItsTime, "Over 100", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.RefuserFrozenAndDropped, "Over 100", "Win", NetworkManager.RivalForfeitText)]
     [InlineData(Between.RefuserSilentThroughTheWait, "Over 300", "Win", NetworkManager.RivalSilentText)]
-    [InlineData(Between.ClaimerDroppedAfterTheRefusal, "Win 35", "Over", NetworkManager.ServiceClosedText)]
-    [InlineData(Between.PlayedThenDroppedAndThisSidePlays, "Win 20", "Over", NetworkManager.ServiceClosedText)]
-    [InlineData(Between.PlayedThenDroppedAndThisSideSits, "Over 60", "Over", NetworkManager.ServiceClosedText)]
-    [InlineData(Between.PlayedThenDroppedAsTimeRunsOut, "Over 57", "Over", NetworkManager.ServiceClosedText)]
+    [InlineData(Between.ClaimerDroppedAfterTheRefusal, "Win 35", "Over", NetworkManager.LinkClosedText)]
+    [InlineData(Between.PlayedThenDroppedAndThisSidePlays, "Win 20", "Over", NetworkManager.LinkClosedText)]
+    [InlineData(Between.PlayedThenDroppedAndThisSideSits, "Over 60", "Over", NetworkManager.LinkClosedText)]
+    [InlineData(Between.PlayedThenDroppedAsTimeRunsOut, "Over 57", "Over", NetworkManager.LinkClosedText)]
     public void TwoHonestGamesNeverBothWin(Between row, string? annEnds, string? bobResult, string? bobText)
     {
         var (ann, bob) = MeetBob();

@@ -46,8 +46,8 @@ public partial class NetworkManager
     /// <summary>What the player reads when the service dropped the duel for a fault of its own (its instance stopped answering for a while).</summary>
     public const string ServiceLostDuelText = "The duel service lost this duel: it stopped answering for a while.\nYour own connection is not to blame.";
 
-    /// <summary>What the player reads when the service's side closed the link (its instance gone): this side's network carried that word.</summary>
-    public const string ServiceClosedText = "The duel service lost this duel: it closed the connection.\nYour own connection is not to blame.";
+    /// <summary>What the player reads when the link was closed or reset, by the service's host or by a gateway on the way: no one is blamed.</summary>
+    public const string LinkClosedText = "The connection to the duel service was closed.\nThe duel is lost.";
 
     /// <summary>What the player reads when nothing came from the service within the link's time-out.</summary>
     public const string ServiceSilentText = "The duel service stopped answering, so the duel is lost.";
@@ -55,8 +55,8 @@ public partial class NetworkManager
     /// <summary>What the player reads when the link went for a cause this side cannot place.</summary>
     public const string LinkDroppedText = "The connection to the duel service dropped, so the duel is lost.";
 
-    /// <summary>What a searching player reads when the service's side closed the link (its instance gone, or a fault of its own); one line, as the box shows a service's reason.</summary>
-    public const string SearchClosedText = "The duel service closed the connection, so the search ended. Your own connection is not to blame.";
+    /// <summary>What a searching player reads when the link was closed or reset, by whoever did it; one line, as the box shows it.</summary>
+    public const string SearchClosedText = "The connection to the duel service was closed. The search ended.";
 
     /// <summary>What a searching player reads when nothing came from the service within the link's time-out.</summary>
     public const string SearchSilentText = "The duel service stopped answering, so the search ended.";
@@ -175,8 +175,7 @@ public partial class NetworkManager
         string? seen = EndSeen(how, searching);
         if (searching)
         {
-            var refused = MatchRefusedCallback;
-            SearchFailed(seen is null || refused is null ? MatchMakingFailedInternet_cb : () => refused(seen));
+            SearchEndedAsSeen(seen, servicesOwn: false);
             return;
         }
 
@@ -191,7 +190,7 @@ public partial class NetworkManager
     private string? EndSeen(LinkEnd how, bool searching) => WasAwayLately() ? null : how switch
     {
         LinkEnd.OwnNetwork => null,
-        LinkEnd.ClosedByService => searching ? SearchClosedText : ServiceClosedText,
+        LinkEnd.Closed => searching ? SearchClosedText : LinkClosedText,
         LinkEnd.NoAnswer => searching ? SearchSilentText : ServiceSilentText,
         _ => searching ? SearchDroppedText : LinkDroppedText,
     };
@@ -334,7 +333,7 @@ public partial class NetworkManager
         }
 
         EngineLog.Fault(LogSource, "The check of the duel service before a move failed");
-        EndAsDisconnected(CheckFailedText);
+        EndAsDisconnected(ProbeFailedText(searching: false) ?? DisconnectedText);
     }
 
     // ---- turn timer ----
@@ -713,11 +712,13 @@ public partial class NetworkManager
     /// <summary>
     /// The connectivity probe: reachable only with a "STATUS-CODE" header of 200 and the body "Done".
     /// Exactly one of the two callbacks runs, once: a header that is no decimal number, and no answer
-    /// within <see cref="probeTimeout"/>, count as failures too.
+    /// within its limit (<see cref="searchProbeTimeout"/> in a search, else <see cref="probeTimeout"/>), count as
+    /// failures too; how it failed is kept for the player to be told.
     /// </summary>
     public IEnumerator CheckInternet(ActionCallback? okcb, ActionCallback? nokcb)
     {
-        var request = WebRequest.Get(Scene, URLAntiCacheRandomizer(server_url), probeTimeout);
+        probeSaw = null;
+        var request = WebRequest.Get(Scene, URLAntiCacheRandomizer(server_url), ProbeLimit);
         yield return request;
         int status = 0;
         string? header = request.Header("STATUS-CODE");
@@ -728,6 +729,7 @@ public partial class NetworkManager
         }
         else
         {
+            NoteProbeFailure(request);
             nokcb?.Invoke();
         }
     }

@@ -186,7 +186,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     {
         if (onlineState == OnlineState.SEARCHING)
         {
-            SearchFailed(MatchMakingFailedInternet_cb);
+            EndSearchAsTheProbeSaw();
         }
     }
 

@@ -15,6 +15,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
 {
     public const string ConnectionErrorText = "Unable to connect to the server.\nPlease check your internet connection and try again.";
 
+    /// <summary>The cover over a search, above the time left of its minute.</summary>
+    public const string LookingText = "Looking for an opponent...";
+
     /// <summary>The title over the service's own reason when it refuses a connection or a search: the player's link is not at fault.</summary>
     public const string RefusedTitle = "Duel service unavailable";
 
@@ -141,8 +144,10 @@ public class OnlineUIController : FullScreenController, IRoomListener
         player.OnlineMode = true;
         net.MatchAbandoned_cb = MatchMakingAbandoned;
         net.MatchRefusedCallback = MatchMakingRefused;
+        net.MatchLinkEndedCallback = MatchMakingLinkEnded;
         net.FindMatch(StartOnlineDuel, MatchMakingFailed, MatchMakingEnded, MatchMakingFailed2);
-        Cover("Looking for an opponent...");
+        Cover(LookingText);
+        ShowSearchClock();
         cancelButton?.SetActive(true);
     }
 
@@ -240,9 +245,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     // ---- failure boxes ----
 
-    public void MatchMakingFailed2() => ConnectionErrorBox(null);
+    public void MatchMakingFailed2() => ConnectionErrorBox(ConnectionErrorText, null);
 
-    public void MatchMakingFailed3() => ConnectionErrorBox(OnCancel2);
+    public void MatchMakingFailed3() => ConnectionErrorBox(ConnectionErrorText, OnCancel2);
 
     public void MatchMakingEnded()
     {
@@ -261,6 +266,9 @@ public class OnlineUIController : FullScreenController, IRoomListener
 
     /// <summary>The service refused the search for the reason it gave.</summary>
     public void MatchMakingRefused(string reason) => RefusedBox(reason, null);
+
+    /// <summary>The search's link went as the game saw it (closed, or no answer), which blames no one: the connection's box, with what was seen.</summary>
+    public void MatchMakingLinkEnded(string seen) => ConnectionErrorBox(seen, null);
 
     private void Connected()
     {
@@ -312,11 +320,35 @@ public class OnlineUIController : FullScreenController, IRoomListener
         {
             ShowCount();
         }
+
+        ShowSearchClock();
+    }
+
+    /// <summary>The time a search has left of its minute, in whole seconds rounded up: it reads 0:00 only as it ends.</summary>
+    public static string SearchTimeLeft(float seconds)
+    {
+        int left = (int)MathF.Ceiling(MathF.Max(seconds, 0f));
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00} left", left / 60, left % 60);
+    }
+
+    /// <summary>While the search is on, the cover says how long it has left.</summary>
+    private void ShowSearchClock()
+    {
+        if (isLookingForOpponent && network.IsLive() && network!.onlineState == OnlineState.SEARCHING && network.counterWorking
+            && signingCover is { ActiveSelf: true })
+        {
+            string shown = LookingText + "\n" + SearchTimeLeft(network.counter);
+            if (coverText is not null && coverText.Text != shown)
+            {
+                coverText.Text = shown;
+            }
+        }
     }
 
     /// <summary>
-    /// The count to show: the client's; while a connection for the count is on its way, the one shown
-    /// before stands, rather than a 0 no one counted.
+    /// The count to show: the client's while it is connected; without the service (a connection for the count
+    /// on its way, a failure's box read), the one shown before stands until the service gives its next, rather
+    /// than a 0 no one counted.
     /// </summary>
     private int CountOfPlayers()
     {
@@ -331,7 +363,7 @@ public class OnlineUIController : FullScreenController, IRoomListener
         }
 
         var client = network!.Client;
-        return countOnly && !client.IsConnected ? Math.Max(shownCount, 0) : client.PlayerCount;
+        return client.IsConnected ? client.PlayerCount : Math.Max(shownCount, 0);
     }
 
     /// <summary>
@@ -375,17 +407,20 @@ public class OnlineUIController : FullScreenController, IRoomListener
     private void RefusedBox(string reason, ActionCallback? onOk)
     {
         unreached = true;
-        Box(RefusedTitle, RichText.Escape(reason), onOk);
+        Box(RefusedTitle, RichText.Escape(reason), ThenCount(onOk));
         Network?.Client.Disconnect();
     }
 
-    /// <summary>The connection-error box, then the service connection dropped.</summary>
-    private void ConnectionErrorBox(ActionCallback? onOk)
+    /// <summary>The connection-error box with its text (the advice, or what was seen), then the service connection dropped.</summary>
+    private void ConnectionErrorBox(string text, ActionCallback? onOk)
     {
         unreached = true;
-        Box("Connection error", ConnectionErrorText, onOk);
+        Box("Connection error", text, ThenCount(onOk));
         Network?.Client.Disconnect();
     }
+
+    /// <summary>A failure's box read on a screen that stays: it asks the service for its next count at once, and then now and then.</summary>
+    private ActionCallback ThenCount(ActionCallback? onOk) => onOk ?? ConnectForTheCount;
 
     private void Box(string title, string text, ActionCallback? onOk)
     {

@@ -6,12 +6,18 @@ public enum LinkEnd
     /// <summary>The link went for a cause this side cannot place.</summary>
     Dropped,
 
-    /// <summary>The service's side closed it, or refused it at once (its process gone): this side's network carried that word.</summary>
-    ClosedByService,
+    /// <summary>
+    /// It was closed, reset or refused: by the service's host, or by a router or gateway on the way, which this side
+    /// cannot tell apart.
+    /// </summary>
+    Closed,
 
     /// <summary>Nothing came from the service within the link's time-out.</summary>
     NoAnswer,
 
     /// <summary>This side's own network failed: no route, the network down, a name it could not look up.</summary>
     OwnNetwork,
+
+    /// <summary>The service answered, with an error: the one end that is the service's by its own word.</summary>
+    AnsweredWithError,
 }

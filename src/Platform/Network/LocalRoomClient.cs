@@ -147,7 +147,7 @@ public sealed class LocalRoomClient : RoomClientCore
         Close(Session);
         if (told)
         {
-            ConnectionEnded(Session, "The service dropped the connection.", how: LinkEnd.ClosedByService);
+            ConnectionEnded(Session, "The service dropped the connection.", how: LinkEnd.Closed);
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class WebRequest : IWaitCondition
     /// <summary>Why the request failed (no answer, or an error status); none when it succeeded.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>How the request went when no whole answer came (none in time, the link closed, this side's network down); none once one came.</summary>
+    public LinkEnd? Failure { get; private set; }
+
     /// <summary>The status of the answer's status line; 0 without an answer.</summary>
     public int StatusLine { get; private set; }
 
@@ -43,6 +46,7 @@ public sealed class WebRequest : IWaitCondition
     {
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         string? error = null;
+        LinkEnd? failure = null;
         int status = 0;
         string text = "";
         try
@@ -64,16 +68,19 @@ public sealed class WebRequest : IWaitCondition
         catch (OperationCanceledException)
         {
             error = "No answer within " + timeout.TotalSeconds + " s";
+            failure = LinkEnd.NoAnswer;
         }
         catch (Exception e)
         {
             error = e.Message;
+            failure = LinkFailure.HowEnded(e);
         }
 
         scene.Post(() =>
         {
             _headers = headers;
             Error = error;
+            Failure = failure;
             StatusLine = status;
             Text = text;
             IsDone = true;

@@ -28,7 +28,7 @@ public class DuelConnectionLostTests : ModelFixture
     /// Told, it reads that the service closed the link; otherwise that the link dropped: neither blames its network.
     /// </summary>
     [Theory]
-    [InlineData(Loss.Told, NetworkManager.ServiceClosedText)]
+    [InlineData(Loss.Told, NetworkManager.LinkClosedText)]
     [InlineData(Loss.FrozenThenPlays, NetworkManager.LinkDroppedText)]
     [InlineData(Loss.FrozenWithItsPartIn, NetworkManager.LinkDroppedText)]
     public void ConnectionLostMidDuelEndsItAsDisconnectedAndOnlyThePartnerWins(Loss how, string told)

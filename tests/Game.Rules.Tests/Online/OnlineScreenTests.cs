@@ -105,7 +105,7 @@ public sealed class OnlineScreenTests : IDisposable
         _f.Frames(3);
         Assert.Equal(OnlineState.SEARCHING, Network.onlineState);
         Assert.True(Trainer.MyTrainer.OnlineMode);
-        Assert.Equal("Looking for an opponent...", Screen.coverText!.Text);
+        Assert.Equal(OnlineUIController.LookingText + "\n1:00 left", Screen.coverText!.Text);
         _f.Tap(Screen.cancelButton!);
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
         Assert.False(Trainer.MyTrainer.OnlineMode);
@@ -359,7 +359,7 @@ public sealed class OnlineScreenTests : IDisposable
         _f.Frames(3);
         Assert.False(Network.Client.IsConnected);
 
-        // Play connects again, and a drop while searching ends the search, told as the service's doing.
+        // Play connects again, and a drop while searching ends the search, told as a close.
         Pick(0, 1, 2);
         Play();
         _f.Frames(3);
@@ -371,12 +371,15 @@ public sealed class OnlineScreenTests : IDisposable
         Assert.False(Network.Client.IsConnected);
     }
 
-    /// <summary>A search whose link goes is told as it went: the advice to check one's connection only where this side's own network failed.</summary>
+    /// <summary>
+    /// A search whose link goes is told as it went: the advice to check one's connection only where this side's own
+    /// network failed, and under no title of the service's, as the service said nothing of it.
+    /// </summary>
     [Theory]
     [InlineData(LinkEnd.OwnNetwork, "Connection error", OnlineUIController.ConnectionErrorText)]
-    [InlineData(LinkEnd.ClosedByService, OnlineUIController.RefusedTitle, NetworkManager.SearchClosedText)]
-    [InlineData(LinkEnd.NoAnswer, OnlineUIController.RefusedTitle, NetworkManager.SearchSilentText)]
-    [InlineData(LinkEnd.Dropped, OnlineUIController.RefusedTitle, NetworkManager.SearchDroppedText)]
+    [InlineData(LinkEnd.Closed, "Connection error", NetworkManager.SearchClosedText)]
+    [InlineData(LinkEnd.NoAnswer, "Connection error", NetworkManager.SearchSilentText)]
+    [InlineData(LinkEnd.Dropped, "Connection error", NetworkManager.SearchDroppedText)]
     public void ASearchWhoseLinkWentIsToldHowItWent(LinkEnd how, string title, string text)
     {
         Open();
@@ -391,6 +394,69 @@ public sealed class OnlineScreenTests : IDisposable
         Assert.Equal(OnlineState.IDLE, Network.onlineState);
         Assert.False(Network.Client.IsConnected);
         Assert.False(Trainer.MyTrainer!.OnlineMode);
+    }
+
+    /// <summary>
+    /// The search's cover counts down its minute as it goes, to the search's end by its timer, whose box the player
+    /// reads with no search left.
+    /// </summary>
+    [Fact]
+    public void TheSearchShowsTheTimeLeftOfItsMinute()
+    {
+        Open();
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(1);
+        Assert.Equal(OnlineUIController.LookingText + "\n1:00 left", Screen.coverText!.Text);
+
+        _f.For(20.5f);
+        Assert.Equal(OnlineUIController.LookingText + "\n0:40 left", Screen.coverText!.Text);
+        _f.For(39f);
+        Assert.Equal(OnlineUIController.LookingText + "\n0:01 left", Screen.coverText!.Text);
+        Assert.True(Screen.signingCover!.ActiveSelf);
+
+        _f.For(1f);
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.False(Screen.signingCover.ActiveSelf);
+        Assert.Equal("We couldn't find an opponent.\nPlease try again.", Box().MessageText!.Text);
+    }
+
+    /// <summary>
+    /// A search's link goes and its box is shown: the count stays as the service last gave it, never a 0 no one
+    /// counted, and once the box is read it is the service's next figure (a player who came meanwhile counted), at once.
+    /// </summary>
+    [Fact]
+    public void AfterAFailedSearchsBoxTheCountIsTheServicesNextFigure()
+    {
+        var cid = new DuelDevice("Cid", "6f1c0e5e-0000-4000-8000-00000000000c", _f.Rooms.NewClient, []);
+        cid.Connect();
+        string Count() => Screen.activePlayersText!.Text;
+        Open();
+        Pick(0, 1, 2);
+        Play();
+        _f.Frames(3);
+        Assert.Equal(("Active players: 1", OnlineState.SEARCHING), (Count(), Network.onlineState));
+
+        _f.Rooms.Drop((LocalRoomClient)Network.Client, told: true);
+        _f.Frames(3);
+        Assert.Equal(NetworkManager.SearchClosedText, Box().MessageText!.PlainText);
+        Assert.Equal("Active players: 1", Count());
+        var dan = new DuelDevice("Dan", "6f1c0e5e-0000-4000-8000-00000000000d", _f.Rooms.NewClient, []);
+        dan.Connect();
+        _f.For(1f);
+        Assert.Equal("Active players: 1", Count());
+
+        _f.Tap(Box().OkButton!);
+        var seen = new List<string>();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            _f.Frames(1);
+            seen.Add(Count());
+        }
+
+        Assert.True(Network.Client.IsConnected);
+        Assert.Equal("Active players: 2", Count());
+        Assert.DoesNotContain("Active players: 0", seen);
     }
 
     /// <summary>

@@ -170,6 +170,9 @@ public sealed class OnlineDuelScreenTests : IDisposable
         {
             OpenOnline();
             _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1\nchoose Play\nwait 0.3");
+
+            // Away as it drops the search: the count the screen asks for once the box is read is not had either.
+            _rooms.IsUp = false;
             _rooms.Drop((LocalRoomClient)NetworkManager.Instance!.Client);
         }
         else

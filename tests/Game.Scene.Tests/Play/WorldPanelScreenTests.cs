@@ -218,6 +218,6 @@ public sealed class WorldPanelScreenTests
         f.Run("choose Pyrogon Lv.20\nwait 0.3\nchoose Aquagon Lv.20\nwait 0.3\nchoose Leafygon Lv.20\nwait 0.3");
         Assert.Equal(Trainer.MyTrainer!.MyMonsters.Where((_, i) => i != 2), EngineUIController.instance.onlineController.onlineTeamSelection!.lineupList!.MyMonList);
         f.Run("choose Play\nwait 1");
-        Assert.Contains("Looking for an opponent...", Labels(f));
+        Assert.Contains(Labels(f), l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Looking for an opponent\.\.\.\n(1:00|0:5\d) left$"));
     }
 }

@@ -3,15 +3,18 @@ using System.Net.WebSockets;
 
 namespace RPGEngine.Platform.Network;
 
-/// <summary>Reads how a link ended from what the transport threw: only a failure of this side's own network is told as one.</summary>
+/// <summary>
+/// Reads how a link ended from what the transport threw: only a failure of this side's own network is told as one,
+/// and a close or a reset as what it is, whoever sent it.
+/// </summary>
 public static class LinkFailure
 {
-    /// <summary>How the link ended; a close without a failure is the service's own.</summary>
+    /// <summary>How the link ended; a close without a failure too is only a close: a gateway on the way may have made it.</summary>
     public static LinkEnd HowEnded(Exception? failure)
     {
         if (failure is null)
         {
-            return LinkEnd.ClosedByService;
+            return LinkEnd.Closed;
         }
 
         for (var e = failure; e is not null; e = e.InnerException)
@@ -27,7 +30,7 @@ public static class LinkFailure
                 case HttpRequestException { HttpRequestError: HttpRequestError.ResponseEnded }:
                 case HttpIOException { HttpRequestError: HttpRequestError.ResponseEnded }:
                 case WebSocketException { WebSocketErrorCode: WebSocketError.ConnectionClosedPrematurely } when e.InnerException is null:
-                    return LinkEnd.ClosedByService;
+                    return LinkEnd.Closed;
                 default:
                     break;
             }
@@ -38,7 +41,7 @@ public static class LinkFailure
 
     private static LinkEnd Of(SocketError error) => error switch
     {
-        SocketError.ConnectionRefused or SocketError.ConnectionReset or SocketError.Shutdown or SocketError.Disconnecting => LinkEnd.ClosedByService,
+        SocketError.ConnectionRefused or SocketError.ConnectionReset or SocketError.Shutdown or SocketError.Disconnecting => LinkEnd.Closed,
         SocketError.TimedOut => LinkEnd.NoAnswer,
         SocketError.NetworkDown or SocketError.NetworkUnreachable or SocketError.NetworkReset or SocketError.HostDown or SocketError.HostUnreachable
             or SocketError.HostNotFound or SocketError.TryAgain or SocketError.NoData or SocketError.NoRecovery or SocketError.AddressNotAvailable => LinkEnd.OwnNetwork,

@@ -1,0 +1,131 @@
+using RPGEngine.Platform.Network;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// The probe of the web service fails in the ways a player meets: this side's network cannot look the service's name
+/// up, the service answers with an error, it says nothing, nothing takes the connection. A search and a duel each say
+/// what was seen: the advice to check one's own network only for the first, the service's fault only for the second.
+/// </summary>
+[Collection("Statics")]
+public sealed class ProbeFailureToldTests : GameDataFixture
+{
+    public enum Seen
+    {
+        NameNotLookedUp,
+        AnsweredWithError,
+        Silent,
+        NothingListening,
+    }
+
+    private const string NameThatIsNoOne = "http://duel-service.invalid/";
+
+    private readonly List<CannedHttpServer> _servers = [];
+
+    public override void Dispose()
+    {
+        _servers.ForEach(s => s.Dispose());
+        base.Dispose();
+    }
+
+    private string Root(Seen seen)
+    {
+        switch (seen)
+        {
+            case Seen.NameNotLookedUp:
+                return NameThatIsNoOne;
+            case Seen.NothingListening:
+                using (var gone = new CannedHttpServer(null))
+                {
+                    return gone.Root;
+                }
+
+            default:
+                var server = new CannedHttpServer(seen == Seen.Silent ? null : CannedHttpServer.Answer("503", "Busy"));
+                _servers.Add(server);
+                return server.Root;
+        }
+    }
+
+    private DuelDevice Device(string name, string id, LocalRoomService rooms, bool realProbe) =>
+        new(name, id, rooms.NewClient, DuelDevice.Team(Data, "Pyrogon", "Aquagon", "Lavagon"), realProbe) { Idle = true };
+
+    /// <summary>The search's probe has a limit of its own, far below the duel's: a silent service ends the search at once here, where the duel's would wait an hour.</summary>
+    [Theory]
+    [InlineData(Seen.NameNotLookedUp, "connection error")]
+    [InlineData(Seen.AnsweredWithError, "refused: " + NetworkManager.SearchAnsweredWithErrorText)]
+    [InlineData(Seen.Silent, "ended: " + NetworkManager.SearchSilentText)]
+    [InlineData(Seen.NothingListening, "ended: " + NetworkManager.SearchUnreachedText)]
+    public void ASearchWhoseProbeFailedIsToldWhatWasSeen(Seen seen, string told)
+    {
+        NetworkManager.probeTimeout = TimeSpan.FromHours(1);
+        NetworkManager.searchProbeTimeout = TimeSpan.FromSeconds(0.5);
+        NetworkManager.server_url = Root(seen);
+        var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", new LocalRoomService(4), realProbe: true);
+        ann.Network.MatchRefusedCallback = reason => ann.Events.Add("refused: " + reason);
+        ann.Network.MatchLinkEndedCallback = text => ann.Events.Add("ended: " + text);
+        ann.Connect();
+        Assert.True(DuelDevice.Live(() => ann.Network.Client.IsConnected, 10, ann));
+
+        ann.Search();
+
+        Assert.True(DuelDevice.Live(() => ann.Events.Count > 0, 30, ann), "the search is still on");
+        Assert.Equal([told], ann.Events);
+        Assert.Equal(OnlineState.IDLE, ann.Network.onlineState);
+    }
+
+    /// <summary>
+    /// Ann's screen is connected to a real instance, which is then stopped where it stands (SIGSTOP): her search's
+    /// probe gives up at its own limit, well before the link's time-out (the limit the duel's probe keeps), and says
+    /// the service did not answer, not that her network failed.
+    /// </summary>
+    [Fact]
+    public async Task ASearchOnAStoppedInstanceIsToldAtTheProbesOwnLimit()
+    {
+        Assert.True(NetworkManager.searchProbeTimeout < RoomClient.LinkTimeout / 2, "the search's probe waits as long as the link");
+        using var instance = await ServiceProcess.StartAsync();
+        NetworkManager.server_url = instance.Address.ToString();
+        var ann = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", scene => new RoomClient(scene, instance.Hub), DuelDevice.Team(Data, "Pyrogon", "Aquagon", "Lavagon"), realProbe: true);
+        ann.Network.MatchLinkEndedCallback = text => ann.Events.Add("ended: " + text);
+        ann.Connect();
+        Assert.True(DuelDevice.Live(() => ann.Network.Client.IsConnected, 10, ann), "Ann is not connected");
+
+        instance.WhilePaused(() =>
+        {
+            ann.Search();
+            Assert.True(DuelDevice.Live(() => ann.Events.Count > 0, (RoomClient.LinkTimeout - TimeSpan.FromSeconds(5)).TotalSeconds, ann), "the search waited as long as the link");
+        });
+
+        Assert.Equal(["ended: " + NetworkManager.SearchSilentText], ann.Events);
+    }
+
+    /// <summary>The check that goes with a move fails: Ann loses the duel, told what her game saw.</summary>
+    [Theory]
+    [InlineData(Seen.NameNotLookedUp, NetworkManager.DisconnectedText)]
+    [InlineData(Seen.AnsweredWithError, NetworkManager.CheckAnsweredWithErrorText)]
+    [InlineData(Seen.Silent, NetworkManager.ServiceSilentText)]
+    [InlineData(Seen.NothingListening, NetworkManager.CheckFailedText)]
+    public void ADuelWhoseCheckOfAMoveFailedIsToldWhatWasSeen(Seen seen, string told)
+    {
+        NetworkManager.probeTimeout = TimeSpan.FromSeconds(0.5);
+        var answering = new CannedHttpServer(CannedHttpServer.Answer("200", "Done"));
+        _servers.Add(answering);
+        NetworkManager.server_url = answering.Root;
+        var rooms = new LocalRoomService(4);
+        var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", rooms, realProbe: true);
+        var bob = Device("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", rooms, realProbe: false);
+        ann.Connect();
+        bob.Connect();
+        Assert.True(DuelDevice.Live(() => ann.Network.Client.IsConnected && bob.Network.Client.IsConnected, 10, ann, bob));
+        ann.Search();
+        Assert.True(DuelDevice.Live(() => ann.Network.Client.Room is not null, 10, ann, bob), "Ann has no room");
+        bob.Search();
+        Assert.True(DuelDevice.Live(() => ann.Shown?.Steps.WaitingForMove == true, 10, ann, bob), "no duel for Ann");
+
+        NetworkManager.server_url = Root(seen);
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+
+        Assert.True(DuelDevice.Live(() => ann.Over, 30, ann, bob), "the duel is still on");
+        Assert.Equal((Battle.BattleStateEnum.Over, told), (ann.Duel!.BattleState, ann.Shown.OverText));
+    }
+}
