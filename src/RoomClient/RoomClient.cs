@@ -160,13 +160,13 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
         }
         catch (OperationCanceledException)
         {
-            ConnectionEnded(session, "No answer from the service within " + ConnectTimeout.TotalSeconds + " s.");
+            ConnectionEnded(session, "No answer from the service within " + ConnectTimeout.TotalSeconds + " s.", how: LinkEnd.NoAnswer);
             return;
         }
         catch (Exception e)
         {
             // The service said why it would not take the connection: that, and not the transport's status line, is the cause.
-            ConnectionEnded(session, e.Message, link.Refusal());
+            ConnectionEnded(session, e.Message, link.Refusal(), LinkFailure.HowEnded(e));
             return;
         }
 

@@ -92,7 +92,14 @@ internal sealed class Device : IRoomListener, IDisposable
 
     void IRoomListener.OnConnectedToServer() => Record("connected");
 
-    void IRoomListener.OnConnectFailed(string cause) => Record("connect failed");
+    /// <summary>How each connection that could not be made failed, as the client saw it.</summary>
+    public List<LinkEnd> ConnectFailures { get; } = [];
+
+    void IRoomListener.OnConnectFailed(string cause, LinkEnd how)
+    {
+        ConnectFailures.Add(how);
+        Record("connect failed");
+    }
 
     void IRoomListener.OnConnectRefused(string reason) => Record("connect refused: " + reason);
 

@@ -10,41 +10,12 @@ namespace RPGEngine.Online.Tests;
 [Collection("Statics")]
 public sealed class ProbeFailureToldTests : GameDataFixture
 {
-    public enum Seen
-    {
-        NameNotLookedUp,
-        AnsweredWithError,
-        Silent,
-        NothingListening,
-    }
-
-    private const string NameThatIsNoOne = "http://duel-service.invalid/";
-
-    private readonly List<CannedHttpServer> _servers = [];
+    private readonly FailingServices _services = new();
 
     public override void Dispose()
     {
-        _servers.ForEach(s => s.Dispose());
+        _services.Dispose();
         base.Dispose();
-    }
-
-    private string Root(Seen seen)
-    {
-        switch (seen)
-        {
-            case Seen.NameNotLookedUp:
-                return NameThatIsNoOne;
-            case Seen.NothingListening:
-                using (var gone = new CannedHttpServer(null))
-                {
-                    return gone.Root;
-                }
-
-            default:
-                var server = new CannedHttpServer(seen == Seen.Silent ? null : CannedHttpServer.Answer("503", "Busy"));
-                _servers.Add(server);
-                return server.Root;
-        }
     }
 
     private DuelDevice Device(string name, string id, LocalRoomService rooms, bool realProbe) =>
@@ -52,15 +23,15 @@ public sealed class ProbeFailureToldTests : GameDataFixture
 
     /// <summary>The search's probe has a limit of its own, far below the duel's: a silent service ends the search at once here, where the duel's would wait an hour.</summary>
     [Theory]
-    [InlineData(Seen.NameNotLookedUp, "connection error")]
-    [InlineData(Seen.AnsweredWithError, "refused: " + NetworkManager.SearchAnsweredWithErrorText)]
-    [InlineData(Seen.Silent, "ended: " + NetworkManager.SearchSilentText)]
-    [InlineData(Seen.NothingListening, "ended: " + NetworkManager.SearchUnreachedText)]
-    public void ASearchWhoseProbeFailedIsToldWhatWasSeen(Seen seen, string told)
+    [InlineData(ServiceFault.NameNotLookedUp, "connection error")]
+    [InlineData(ServiceFault.ErrorAnswered, "refused: " + NetworkManager.SearchAnsweredWithErrorText)]
+    [InlineData(ServiceFault.Silent, "ended: " + NetworkManager.SearchSilentText)]
+    [InlineData(ServiceFault.NothingListening, "ended: " + NetworkManager.SearchUnreachedText)]
+    public void ASearchWhoseProbeFailedIsToldWhatWasSeen(ServiceFault fault, string told)
     {
         NetworkManager.probeTimeout = TimeSpan.FromHours(1);
         NetworkManager.searchProbeTimeout = TimeSpan.FromSeconds(0.5);
-        NetworkManager.server_url = Root(seen);
+        NetworkManager.server_url = _services.Root(fault);
         var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", new LocalRoomService(4), realProbe: true);
         ann.Network.MatchRefusedCallback = reason => ann.Events.Add("refused: " + reason);
         ann.Network.MatchLinkEndedCallback = text => ann.Events.Add("ended: " + text);
@@ -101,15 +72,14 @@ public sealed class ProbeFailureToldTests : GameDataFixture
 
     /// <summary>The check that goes with a move fails: Ann loses the duel, told what her game saw.</summary>
     [Theory]
-    [InlineData(Seen.NameNotLookedUp, NetworkManager.DisconnectedText)]
-    [InlineData(Seen.AnsweredWithError, NetworkManager.CheckAnsweredWithErrorText)]
-    [InlineData(Seen.Silent, NetworkManager.ServiceSilentText)]
-    [InlineData(Seen.NothingListening, NetworkManager.CheckFailedText)]
-    public void ADuelWhoseCheckOfAMoveFailedIsToldWhatWasSeen(Seen seen, string told)
+    [InlineData(ServiceFault.NameNotLookedUp, NetworkManager.DisconnectedText)]
+    [InlineData(ServiceFault.ErrorAnswered, NetworkManager.CheckAnsweredWithErrorText)]
+    [InlineData(ServiceFault.Silent, NetworkManager.ServiceSilentText)]
+    [InlineData(ServiceFault.NothingListening, NetworkManager.CheckFailedText)]
+    public void ADuelWhoseCheckOfAMoveFailedIsToldWhatWasSeen(ServiceFault fault, string told)
     {
         NetworkManager.probeTimeout = TimeSpan.FromSeconds(0.5);
-        var answering = new CannedHttpServer(CannedHttpServer.Answer("200", "Done"));
-        _servers.Add(answering);
+        using var answering = new CannedHttpServer(CannedHttpServer.Answer("200", "Done"));
         NetworkManager.server_url = answering.Root;
         var rooms = new LocalRoomService(4);
         var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", rooms, realProbe: true);
@@ -122,7 +92,7 @@ public sealed class ProbeFailureToldTests : GameDataFixture
         bob.Search();
         Assert.True(DuelDevice.Live(() => ann.Shown?.Steps.WaitingForMove == true, 10, ann, bob), "no duel for Ann");
 
-        NetworkManager.server_url = Root(seen);
+        NetworkManager.server_url = _services.Root(fault);
         ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
 
         Assert.True(DuelDevice.Live(() => ann.Over, 30, ann, bob), "the duel is still on");

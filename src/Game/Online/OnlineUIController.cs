@@ -15,6 +15,15 @@ public class OnlineUIController : FullScreenController, IRoomListener
 {
     public const string ConnectionErrorText = "Unable to connect to the server.\nPlease check your internet connection and try again.";
 
+    /// <summary>What the screen says when the service did not answer as it connected.</summary>
+    public const string ConnectUnansweredText = "The duel service did not answer, so no connection was made.";
+
+    /// <summary>What the screen says when the connection was refused, closed or reset on its way, by whoever did it.</summary>
+    public const string ConnectUnreachedText = "The duel service could not be reached, so no connection was made.";
+
+    /// <summary>What the screen says when the service answered the connection with an error and no reason of its own.</summary>
+    public const string ConnectAnsweredWithErrorText = "The duel service answered with an error, so no connection was made.";
+
     /// <summary>The cover over a search, above the time left of its minute.</summary>
     public const string LookingText = "Looking for an opponent...";
 
@@ -213,7 +222,13 @@ public class OnlineUIController : FullScreenController, IRoomListener
         }
     }
 
-    void IRoomListener.OnConnectFailed(string cause)
+    void IRoomListener.OnConnectFailed(string cause) => ((IRoomListener)this).OnConnectFailed(cause, LinkEnd.Dropped);
+
+    /// <summary>
+    /// The connection could not be made: told as it failed, the advice to check one's own connection only where this
+    /// side's network failed or the game cannot place the failure, the service's fault only where it answered with an error.
+    /// </summary>
+    void IRoomListener.OnConnectFailed(string cause, LinkEnd how)
     {
         EngineLog.Fault(NetworkManager.LogSource, "Connection to the duel service failed: " + cause);
         unreached = true;
@@ -222,13 +237,21 @@ public class OnlineUIController : FullScreenController, IRoomListener
             return;
         }
 
-        if (isLookingForOpponent)
+        ActionCallback? onOk = isLookingForOpponent ? null : OnCancel2;
+        switch (how)
         {
-            MatchMakingFailed2();
-        }
-        else
-        {
-            MatchMakingFailed3();
+            case LinkEnd.AnsweredWithError:
+                RefusedBox(ConnectAnsweredWithErrorText, onOk);
+                break;
+            case LinkEnd.NoAnswer:
+                ConnectionErrorBox(ConnectUnansweredText, onOk);
+                break;
+            case LinkEnd.Closed:
+                ConnectionErrorBox(ConnectUnreachedText, onOk);
+                break;
+            default:
+                ConnectionErrorBox(ConnectionErrorText, onOk);
+                break;
         }
     }
 

@@ -14,6 +14,9 @@ public interface IRoomListener
     /// <summary>The connection could not be made.</summary>
     void OnConnectFailed(string cause) { }
 
+    /// <summary>The connection could not be made, and how it failed, as this side saw it. Unless implemented, heard without the how.</summary>
+    void OnConnectFailed(string cause, LinkEnd how) => OnConnectFailed(cause);
+
     /// <summary>
     /// The service answered, and refused the connection for the reason it gave (its store away, the
     /// game version): the player's own link is fine. Unless implemented, heard as a failed connection.

@@ -27,6 +27,8 @@ public static class LinkFailure
                     return Of(socket.SocketErrorCode);
                 case HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError }:
                     return LinkEnd.OwnNetwork;
+                case HttpRequestException { StatusCode: not null }:
+                    return LinkEnd.AnsweredWithError;
                 case HttpRequestException { HttpRequestError: HttpRequestError.ResponseEnded }:
                 case HttpIOException { HttpRequestError: HttpRequestError.ResponseEnded }:
                 case WebSocketException { WebSocketErrorCode: WebSocketError.ConnectionClosedPrematurely } when e.InnerException is null:

@@ -114,7 +114,7 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
     {
         bool wasConnected = IsConnected;
         Disconnect(); // delivered, so the session is the current one and active: it ends it
-        Each(wasConnected ? l => l.OnConnectionLost(cause, how) : refusal is not null ? l => l.OnConnectRefused(refusal) : l => l.OnConnectFailed(cause));
+        Each(wasConnected ? l => l.OnConnectionLost(cause, how) : refusal is not null ? l => l.OnConnectRefused(refusal) : l => l.OnConnectFailed(cause, how));
     });
 
     protected void JoinRandomFailed(int session) => Deliver(session, () => Each(l => l.OnJoinRandomFailed()));

@@ -397,6 +397,31 @@ public sealed class OnlineScreenTests : IDisposable
     }
 
     /// <summary>
+    /// Play finds the service unconnected and the connection fails: told as it failed, the connection advice only
+    /// where this side's network failed or the game cannot place the failure, the service's box only for its error.
+    /// </summary>
+    [Theory]
+    [InlineData(LinkEnd.OwnNetwork, "Connection error", OnlineUIController.ConnectionErrorText)]
+    [InlineData(LinkEnd.Dropped, "Connection error", OnlineUIController.ConnectionErrorText)]
+    [InlineData(LinkEnd.NoAnswer, "Connection error", OnlineUIController.ConnectUnansweredText)]
+    [InlineData(LinkEnd.Closed, "Connection error", OnlineUIController.ConnectUnreachedText)]
+    [InlineData(LinkEnd.AnsweredWithError, OnlineUIController.RefusedTitle, OnlineUIController.ConnectAnsweredWithErrorText)]
+    public void AConnectionThatFailsAsPlayConnectsIsToldHowItFailed(LinkEnd how, string title, string text)
+    {
+        Open();
+        Pick(0, 1, 2);
+        Network.Client.Disconnect();
+        Play();
+        ((IRoomListener)Screen).OnConnectFailed("the connection failed", how);
+        _f.Frames(1);
+
+        var box = Box();
+        Assert.Equal((title, text), (box.TitleText!.Text, box.MessageText!.Text));
+        Assert.Equal(OnlineState.IDLE, Network.onlineState);
+        Assert.True(Screen.Object.ActiveSelf);
+    }
+
+    /// <summary>
     /// The search's cover counts down its minute as it goes, to the search's end by its timer, whose box the player
     /// reads with no search left.
     /// </summary>
