@@ -20,6 +20,12 @@ public static class StandardStreams
     /// <summary>A writer for <paramref name="descriptor"/>; <paramref name="console"/> where that is a file, or not open.</summary>
     public static TextWriter Open(int descriptor, TextWriter console)
     {
+        // Descriptors are a system of Unix's; elsewhere the console's writer stays.
+        if (OperatingSystem.IsWindows())
+        {
+            return console;
+        }
+
         FileStream stream;
         try
         {
