@@ -50,6 +50,12 @@ internal sealed partial class PseudoTerminal : IDisposable
 
     public Process Process { get; }
 
+    /// <summary>Everything the program wrote to the terminal so far, its codes too.</summary>
+    public string Written => _screen.ToString();
+
+    /// <summary>What the program drew so far, without the drawing's codes.</summary>
+    public string Drawn => Codes().Replace(_screen.ToString(), "");
+
     /// <summary>
     /// Reads what the program draws until <paramref name="seen"/> holds of all of it, without the drawing's codes;
     /// false when it ended, or <paramref name="patience"/> passed, first.
@@ -60,7 +66,7 @@ internal sealed partial class PseudoTerminal : IDisposable
         var decoder = Encoding.UTF8.GetDecoder();
         var chars = new char[buffer.Length];
         var end = Stopwatch.StartNew();
-        while (!seen(Codes().Replace(_screen.ToString(), "")))
+        while (!seen(Drawn))
         {
             var poll = new PollFd { Fd = _master, Events = PollIn };
             int ready = Poll(ref poll, 1, (int)Math.Max(0, (patience - end.Elapsed).TotalMilliseconds));
