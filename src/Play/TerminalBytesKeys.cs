@@ -30,8 +30,13 @@ public sealed partial class TerminalBytesKeys : ITerminalKeys, IDisposable
         _clock = clock;
         Apply();
 
-        // Back from a stop (Ctrl+Z, then fg) the shell may have set the terminal its own way.
-        _continued = PosixSignalRegistration.Create(PosixSignal.SIGCONT, _ => Apply());
+        // Back from a stop (Ctrl+Z, then fg) the shell has set the terminal its own way; the runtime's own handling
+        // of the signal would set it back to how the game found it.
+        _continued = PosixSignalRegistration.Create(PosixSignal.SIGCONT, context =>
+        {
+            context.Cancel = true;
+            Apply();
+        });
         AppDomain.CurrentDomain.ProcessExit += OnExit;
     }
 
