@@ -73,6 +73,24 @@ public sealed class LiveTerminalKeysTests : IDisposable
     }
 
     /// <summary>
+    /// Stopped (SIGSTOP: its group has no shell, so it would not stop at a Ctrl+Z's SIGTSTP), its terminal set to gather
+    /// lines meanwhile as a shell sets it, and continued: a key acts as it is pressed again, with no Enter after it.
+    /// </summary>
+    [Fact]
+    public void BackFromAStopTheKeysActAsTheyArePressed()
+    {
+        const int Stop = 19, Continue = 18;
+        using var terminal = Start();
+        See(terminal, 0, "[1] Start");
+        terminal.Signal(Stop);
+        Assert.True(terminal.GatherLines(), "the terminal could not be set");
+        int mark = terminal.Drawn.Length;
+        terminal.Signal(Continue);
+        terminal.Type("1");
+        See(terminal, mark, "Choose a save slot");
+    }
+
+    /// <summary>
     /// In the name field, a paste that holds a command to the terminal (set the window's title) and an Enter is text:
     /// its ESC neither ends the typing nor acts on the page after it; text typed with brackets stays as typed.
     /// </summary>
