@@ -6,7 +6,7 @@ namespace RPGEngine.Play;
 /// The keyboard of the terminal the game runs in, read as the bytes the terminal sends (<see cref="TerminalKeyParser"/>):
 /// the console's own key events cannot tell a '[' typed from the rest of a sequence a read cut after ESC [. While it is
 /// open the terminal neither echoes nor gathers lines (the signal keys still signal), and it brackets what is pasted;
-/// closed (or the process ending) the terminal is as it was. Linux only: elsewhere the console's events are read.
+/// closed (or the process ending) the terminal is as it was. On Linux and macOS; elsewhere the console's events are read.
 /// </summary>
 public sealed partial class TerminalBytesKeys : ITerminalKeys, IDisposable
 {
@@ -24,6 +24,7 @@ public sealed partial class TerminalBytesKeys : ITerminalKeys, IDisposable
     private bool _closed;
 
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    [System.Runtime.Versioning.SupportedOSPlatform("macos")]
     private TerminalBytesKeys(byte[] saved, IWallClock clock)
     {
         _saved = saved;
@@ -40,11 +41,11 @@ public sealed partial class TerminalBytesKeys : ITerminalKeys, IDisposable
         AppDomain.CurrentDomain.ProcessExit += OnExit;
     }
 
-    /// <summary>The terminal's keys read as its bytes; the console's key events where standard input is no terminal of Linux's.</summary>
+    /// <summary>The terminal's keys read as its bytes; the console's key events where standard input is no terminal of Linux's or macOS's.</summary>
     public static ITerminalKeys Open(IWallClock? clock = null)
     {
         var saved = new byte[Termios.Size];
-        if (OperatingSystem.IsLinux() && ConsoleKeys.HasKeyboard && Termios.Get(StandardInput, saved) == 0)
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && ConsoleKeys.HasKeyboard && Termios.Get(StandardInput, saved) == 0)
         {
             return new TerminalBytesKeys(saved, clock ?? new StopwatchClock());
         }
