@@ -198,7 +198,12 @@ public static class Program
 
         try
         {
-            return RunLiveGame(options, errors, latestError);
+            // From here on no key echoes over the drawing, and a paste is text.
+            var keys = TerminalBytesKeys.Open();
+            using (keys as IDisposable)
+            {
+                return RunLiveGame(options, errors, latestError, keys);
+            }
         }
         finally
         {
@@ -206,7 +211,7 @@ public static class Program
         }
     }
 
-    private static int RunLiveGame(PlayOptions options, TextWriter errors, LatestError latestError)
+    private static int RunLiveGame(PlayOptions options, TextWriter errors, LatestError latestError, ITerminalKeys keys)
     {
         // The drawing code is made ready, and the terminal asked what it can show, on other cores
         // while the scene is built.
@@ -223,7 +228,7 @@ public static class Program
 
             Console.CancelKeyPress += OnCancel;
             HangUpSignal.Stops(stop);
-            var front = new TerminalFrontEnd(scene, console.Result, latestError, size: () => WindowSize(console.Result));
+            var front = new TerminalFrontEnd(scene, console.Result, latestError, keys, size: () => WindowSize(console.Result));
             try
             {
                 front.Run(stop.Token);

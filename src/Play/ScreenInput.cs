@@ -47,9 +47,6 @@ public sealed class ScreenInput
     /// <summary>The key that presses the pointer with Shift held at the cursor (the editor's remove).</summary>
     public const char RemoveKey = 'x';
 
-    /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
-    public const float DigitWait = DigitChooser.Wait;
-
     public const string HelpTitle = HelpPage.Title;
 
     public const string HistoryTitle = SaidHistory.Title;
@@ -220,8 +217,8 @@ public sealed class ScreenInput
     public string? Letter(char letter) => Key(letter.ToString());
 
     /// <summary>
-    /// A digit key. With up to nine choices it chooses at once; with more, it waits a moment for a
-    /// second digit (or Enter) unless no longer number exists.
+    /// A digit key. It chooses at once unless a longer number it begins is in view; then it waits for the next
+    /// digit or Enter, however long (Escape lets it go).
     /// </summary>
     public string? Digit(int digit) => Key(((char)('0' + digit)).ToString());
 
@@ -319,10 +316,16 @@ public sealed class ScreenInput
     /// <summary>The screen's way on past what it says: a Next, or a box's Ok; null when there is none.</summary>
     private ScreenItem? WayOn() => Screen.ChoiceLabelled("Next") ?? Screen.ChoiceLabelled("Ok");
 
-    internal string? TypeDigit(int digit) => _digits.Add(digit, Screen, Scene.Clock.Time);
+    internal string? TypeDigit(int digit) => _digits.Add(digit, Screen);
 
     internal string? Back()
     {
+        // The back key first takes back a number being typed, on the screen it was typed on.
+        if (_digits.Drop())
+        {
+            return null;
+        }
+
         _map.Stop();
         return _choices.Back(_probe.HasGameSave);
     }
@@ -364,8 +367,8 @@ public sealed class ScreenInput
     public void Hold(Vector2 direction, float seconds) => _map.Hold(direction, Scene.Clock.Time + seconds);
 
     /// <summary>
-    /// Walks on, lets the stick go and chooses the waiting number once their time is up, and acts when a
-    /// step up to a faced figure got there; call every frame.
+    /// Walks on, lets the stick go once its time is up, and acts when a step up to a faced figure got there; call
+    /// every frame. A number being typed never is chosen by waiting: it waits for its next digit or Enter.
     /// </summary>
     public string? Tick()
     {
@@ -378,12 +381,7 @@ public sealed class ScreenInput
             return _waiting.Replay(!WaitingKeys.Changing(Screen) && Drawn(exactly: true) && !PressUntaken, now);
         }
 
-        if (_map.Tick(now) && Refresh().ChoiceWithKey(' ') is { } action)
-        {
-            return Press(action.Number);
-        }
-
-        return _digits.Due(now) ? PressPending() : null;
+        return _map.Tick(now) && Refresh().ChoiceWithKey(' ') is { } action ? Press(action.Number) : null;
     }
 
     private string? PressPending()

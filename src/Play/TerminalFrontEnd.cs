@@ -14,7 +14,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     // The window's size as the terminal tells it, 0x0 included; the console's own when none is given.
     private readonly Func<(int Width, int Height)> _size = size ?? (() => (console.Profile.Width, console.Profile.Height));
 
-    private readonly ITerminalKeys _keys = keys ?? new EscapeSequenceKeys(new ConsoleKeys(), clock ?? new StopwatchClock());
+    private readonly ITerminalKeys _keys = keys ?? new ConsoleKeys();
     private const int MaxTyped = 64;
     private const int FramesPerRedraw = 6;
 
@@ -148,13 +148,15 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
     {
         while (_keys.KeyAvailable)
         {
-            OnKey(_keys.ReadKey());
+            var key = _keys.ReadKey();
+            OnKey(key, _keys.Pasted);
         }
     }
 
-    private void OnKey(ConsoleKeyInfo key)
+    /// <summary>A key the player pressed, or a character of a paste (<paramref name="pasted"/>): text for the field being typed into, else nothing.</summary>
+    private void OnKey(ConsoleKeyInfo key, bool pasted)
     {
-        if (ConsoleKeys.IsEndOfInput(key))
+        if (ConsoleKeys.IsEndOfInput(key) || (pasted && _typing is null))
         {
             return;
         }
@@ -162,7 +164,7 @@ public sealed class TerminalFrontEnd(Scene scene, IAnsiConsole console, LatestEr
         _hint.Clear();
         if (_typing is not null)
         {
-            switch (key.Key)
+            switch (pasted ? default : key.Key)
             {
                 case ConsoleKey.Enter:
                     Hint(_input.Type(_typing.Text));

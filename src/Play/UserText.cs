@@ -63,8 +63,21 @@ public static class UserText
 
     private static StringBuilder AppendEscaped(StringBuilder into, ReadOnlySpan<char> text)
     {
-        foreach (char c in text)
+        for (int i = 0; i < text.Length; i++)
         {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                // A pair that steers is written as the escapes of its halves.
+                bool steers = ControlCharacters.IsSteering(char.ConvertToUtf32(c, text[i + 1]));
+                foreach (char half in text.Slice(i++, 2))
+                {
+                    _ = steers ? AppendCode(into, half) : into.Append(half);
+                }
+
+                continue;
+            }
+
             switch (c)
             {
                 case '\n':
@@ -79,7 +92,7 @@ public static class UserText
                 default:
                     if (!TypedText.IsText(c) || ControlCharacters.IsSteering(c))
                     {
-                        into.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                        AppendCode(into, c);
                     }
                     else
                     {
@@ -92,4 +105,7 @@ public static class UserText
 
         return into;
     }
+
+    private static StringBuilder AppendCode(StringBuilder into, char c) =>
+        into.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
 }

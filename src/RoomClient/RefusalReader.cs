@@ -37,7 +37,12 @@ internal sealed class RefusalReader(HttpMessageHandler inner) : DelegatingHandle
 
             if (units == 2)
             {
-                line.Append(from.Slice(i++, 2));
+                if (!ControlCharacters.IsSteering(char.ConvertToUtf32(from[i], from[i + 1])))
+                {
+                    line.Append(from.Slice(i, 2));
+                }
+
+                i++;
             }
             else if (!char.IsSurrogate(from[i]) && !ControlCharacters.IsSteering(from[i]))
             {

@@ -2,22 +2,18 @@ using System.Globalization;
 
 namespace RPGEngine.Play;
 
-/// <summary>Typed choice numbers: digits gathered a moment on a long screen, and a number reaching only a choice the drawn frame showed under it.</summary>
+/// <summary>
+/// Typed choice numbers: a digit that a longer number in view begins waits, however long, for the next digit or
+/// Enter, so a slow typist never has the lone digit chosen for them; a number reaches only a choice the drawn
+/// frame showed under it.
+/// </summary>
 internal sealed class DigitChooser(Func<int, string?> press)
 {
-    /// <summary>How long a typed digit waits for a second one when the screen has ten or more choices.</summary>
-    public const float Wait = 0.8f;
-
-    private float _until;
-
     /// <summary>The digits typed so far of a number with more than one digit; 0 when none.</summary>
     public int Pending { get; private set; }
 
     /// <summary>The choices in view on the drawn screen, with their numbers; null: every choice.</summary>
     public IReadOnlyList<ScreenItem>? Shown { get; set; }
-
-    /// <summary>Whether the pending digits have waited long enough for another.</summary>
-    public bool Due(float now) => Pending > 0 && now >= _until;
 
     // The choices in view when the pending number's first digit was typed: a hint that came with the digit may
     // have taken a row since, and the number is the one the player read there.
@@ -31,8 +27,16 @@ internal sealed class DigitChooser(Func<int, string?> press)
         return Choose(number, screen, _seen);
     }
 
-    /// <summary>A digit onto the pending ones: chooses once no longer number exists on <paramref name="screen"/>, else waits.</summary>
-    public string? Add(int digit, ScreenModel screen, float now)
+    /// <summary>Lets the pending digits go unchosen; whether there were any.</summary>
+    public bool Drop()
+    {
+        bool dropped = Pending > 0;
+        Pending = 0;
+        return dropped;
+    }
+
+    /// <summary>A digit onto the pending ones: chooses once no longer number is in view on <paramref name="screen"/>, else waits.</summary>
+    public string? Add(int digit, ScreenModel screen)
     {
         if (Pending == 0)
         {
@@ -45,15 +49,41 @@ internal sealed class DigitChooser(Func<int, string?> press)
             return "choices start at 1";
         }
 
-        if (number * 10 > screen.TypedNumbers)
+        if (!LongerInView(number, screen, _seen))
         {
             Pending = 0;
             return Choose(number, screen, _seen);
         }
 
         Pending = number;
-        _until = now + Wait;
         return null;
+    }
+
+    /// <summary>Whether a typed number that begins with <paramref name="number"/>'s digits, and is longer, is in view (every choice when nothing tells what was drawn).</summary>
+    private static bool LongerInView(int number, ScreenModel screen, IReadOnlyList<ScreenItem>? seen)
+    {
+        if (seen is null)
+        {
+            return number * 10 <= screen.TypedNumbers;
+        }
+
+        foreach (var item in seen)
+        {
+            if (item.Shortcut is not (null or (>= '1' and <= '9')))
+            {
+                continue;
+            }
+
+            for (int longer = item.Number / 10; longer > 0; longer /= 10)
+            {
+                if (longer == number)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A typed number: it reaches only the choices shown with numbers, never one shown with its own key.</summary>

@@ -54,18 +54,55 @@ public sealed class ChoosingTests
         Assert.Equal(answer, Answer);
     }
 
-    [Fact]
-    public void ALoneDigitIsChosenWhenItsWaitIsOver()
+    /// <summary>
+    /// A slow typist's two digits, however far apart, choose the two-digit number: the first waits on the screen,
+    /// the keys line saying so, and a lone one is chosen by Enter only.
+    /// </summary>
+    [Theory]
+    [InlineData("1", 1.0, "0", 10)]
+    [InlineData("1", 5.0, "1", 11)]
+    [InlineData("1", 5.0, "Enter", 1)]
+    public void ASlowTypistsFirstDigitWaitsForTheNextOrEnterHoweverLong(string first, double seconds, string then, int answer)
     {
         using var f = AtTheQuestion();
-        int first = f.Screen.ChoiceLabelled("Answer 1")!.Number;
-        Assert.InRange(first, 1, 9);
-        f.Input.Digit(first);
-        f.Run($"wait {(ScreenInput.DigitWait - 0.2f).ToString(CultureInfo.InvariantCulture)}");
-        Assert.Equal(first, f.Input.PendingNumber);
+        Assert.Null(f.Input.Key(first));
+        f.Run($"wait {seconds.ToString(CultureInfo.InvariantCulture)}");
+        Assert.Equal(int.Parse(first, CultureInfo.InvariantCulture), f.Input.PendingNumber);
+        Assert.Equal(0, Answer);
+        Assert.Contains(ScreenRenderer.Choosing(f.Input.PendingNumber), ScreenRenderer.Frame(f.Screen, f.Input.Selected, null, null, 80, 24, choosing: f.Input.PendingNumber).Text, StringComparison.Ordinal);
+
+        Assert.Null(f.Input.Key(then));
         f.Run("wait 1");
         Assert.Equal(0, f.Input.PendingNumber);
-        Assert.Equal(1, Answer);
+        Assert.Equal(answer, Answer);
+    }
+
+    /// <summary>Escape takes back a first digit that waits: nothing is chosen and the question stays.</summary>
+    [Fact]
+    public void EscapeLetsAWaitingDigitGoOnItsScreen()
+    {
+        using var f = AtTheQuestion();
+        f.Input.Digit(1);
+        f.Run("wait 2");
+        Assert.Null(f.Input.Key("Escape"));
+        f.Run("wait 1");
+        Assert.Equal(0, f.Input.PendingNumber);
+        Assert.Equal(0, Answer);
+        Assert.NotNull(f.Screen.ChoiceLabelled("Answer 11"));
+    }
+
+    /// <summary>Where no two-digit number is in view (the list scrolled to its top rows on a small terminal), a digit chooses at once.</summary>
+    [Fact]
+    public void ADigitNoLongerNumberInViewBeginsChoosesAtOnce()
+    {
+        using var f = AtTheQuestion();
+        var frame = DrawnPlay.Drawn(f, 40, 12);
+        Assert.DoesNotContain(frame.Choices, c => c.Number >= 10);
+        var one = frame.Choices.First(c => c.Number is >= 1 and <= 9 && c.Label.StartsWith("Answer", StringComparison.Ordinal));
+        Assert.Null(f.Input.Digit(one.Number));
+        Assert.Equal(0, f.Input.PendingNumber);
+        f.Run("wait 1");
+        Assert.Equal(int.Parse(one.Label["Answer ".Length..], CultureInfo.InvariantCulture), Answer);
     }
 
     [Fact]

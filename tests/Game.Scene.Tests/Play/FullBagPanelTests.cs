@@ -39,6 +39,40 @@ public sealed class FullBagPanelTests
         f.Run("wait 2");
     }
 
+    /// <summary>
+    /// A slow typist in a full bag: the two digits of a row past nine, typed a second apart, press that row and the bag
+    /// stays open; the first digit alone never chooses row 1, the bag's Back.
+    /// </summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void DigitsASecondApartPressARowPastNineAndTheBagStaysOpen(int width, int height)
+    {
+        using var f = Filled(everyItem: true);
+        Drawn(f, width, height);
+        Assert.Null(f.Input.Key("b"));
+        f.Run("wait 1.5");
+        // Tab scrolls the list until such a row is in view.
+        ScreenItem? row = null;
+        for (int tabs = 0; tabs < 60 && (row = Drawn(f, width, height).Choices.FirstOrDefault(c => c.Number is >= 10 and <= 19)) is null; tabs++)
+        {
+            f.Input.Key("Tab");
+        }
+
+        Assert.NotNull(row);
+        Assert.Contains(Drawn(f, width, height).Choices, c => c.Number == row.Number);
+
+        foreach (char digit in row.Number.ToString(CultureInfo.InvariantCulture))
+        {
+            Assert.Null(f.Input.Digit(digit - '0'));
+            f.Run("wait 1");
+        }
+
+        Assert.Equal(0, f.Input.PendingNumber);
+        Assert.NotNull(f.Screen.ChoiceLabelled(row.Label));
+        Assert.NotNull(f.Screen.ChoiceLabelled("Back"));
+    }
+
     [Theory]
     [InlineData(80, 24, false)]
     [InlineData(40, 12, false)]

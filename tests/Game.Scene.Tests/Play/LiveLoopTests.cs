@@ -236,8 +236,8 @@ public sealed class LiveLoopTests
     }
 
     /// <summary>
-    /// An arrow whose bytes came in two reads (50 ms apart, as over a slow link), fed as the console hands them over,
-    /// walks the hero as the whole arrow does, and nothing else happens: no letter of it presses a button or walks aside.
+    /// An arrow whose bytes came in two reads (50 ms apart, as over a slow link) walks the hero as the whole arrow
+    /// does, and nothing else happens: no letter of it presses a button or walks aside.
     /// </summary>
     [Theory]
     [InlineData("\u001b[A", 0, 1)]
@@ -248,6 +248,7 @@ public sealed class LiveLoopTests
     [InlineData("\u001b|OA", 0, 1)]
     [InlineData("\u001b[|C", 1, 0)]
     [InlineData("\u001bO|C", 1, 0)]
+    [InlineData("\u001b[1;|2C", 1, 0)]
     public void AnArrowCutBetweenReadsWalksTheHeroAsTheWholeArrowDoes(string reads, int east, int north)
     {
         using var f = new PlayFixture(NewMap("Town"));
@@ -255,24 +256,19 @@ public sealed class LiveLoopTests
         var start = hero.Position;
         var clock = new UnevenClock();
         var live = new LiveTerminal(f.Scene, clock);
-        var pending = new Queue<ConsoleKeyInfo>();
         var parts = new Queue<string>(reads.Split('|'));
         double next = 0, end = double.MaxValue;
-        live.Run(() =>
+        live.RunBytes(() =>
         {
-            if (live.LastFrame is not null && parts.Count > 0 && clock.Seconds >= next)
+            if (live.LastFrame is null || parts.Count == 0 || clock.Seconds < next)
             {
-                foreach (var key in EscapeSequenceKeysTests.Recorded[parts.Dequeue()])
-                {
-                    pending.Enqueue(key);
-                }
-
-                next = clock.Seconds + 0.05;
-                end = parts.Count == 0 ? clock.Seconds + 1.5 : end;
+                return null;
             }
 
-            return pending.Count > 0 ? pending.Dequeue() : null;
-        }, () => clock.Seconds >= end, 10, asConsole: true);
+            next = clock.Seconds + 0.05;
+            end = parts.Count == 1 ? clock.Seconds + 1.5 : end;
+            return System.Text.Encoding.UTF8.GetBytes(parts.Dequeue());
+        }, () => clock.Seconds >= end, 10);
 
         Assert.True(f.Screen.Map is not null && f.Screen.ChoiceLabelled("Back") is null, string.Join(" / ", Labels(f)));
 

@@ -40,26 +40,37 @@ internal sealed class LiveTerminal(Scene scene, IWallClock? clock = null, int wi
     /// <summary>
     /// Runs the live loop until <paramref name="done"/> holds or <paramref name="limit"/> wall seconds
     /// pass; <paramref name="key"/> is asked for a key between frames. The drawings go to <paramref name="drawn"/>, or nowhere.
-    /// With <paramref name="asConsole"/> the keys are the console's own events, joined as the terminal's are (<see cref="EscapeSequenceKeys"/>).
     /// </summary>
-    public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null, bool asConsole = false)
+    public void Run(Func<ConsoleKeyInfo?> key, Func<bool> done, double limit, StringWriter? drawn = null) =>
+        Run(stop => new PolledKeys(() => stop() ? null : key()), done, limit, drawn);
+
+    /// <summary>
+    /// As <see cref="Run(Func{ConsoleKeyInfo?}, Func{bool}, double, StringWriter?)"/> with the terminal's bytes: <paramref name="bytes"/>
+    /// is asked for what the terminal sent between frames, and they are read as the game reads a terminal's.
+    /// </summary>
+    public void RunBytes(Func<byte[]?> bytes, Func<bool> done, double limit, StringWriter? drawn = null) =>
+        Run(stop => new ByteKeys(_clock, () => stop() ? null : bytes()), done, limit, drawn);
+
+    /// <summary>The loop with the keys <paramref name="keys"/> makes of a check whether to stop, which cancels the loop once it holds.</summary>
+    private void Run(Func<Func<bool>, ITerminalKeys> keys, Func<bool> done, double limit, StringWriter? drawn)
     {
         var console = Console(drawn ?? new StringWriter());
         console.Profile.Width = width;
         console.Profile.Height = height;
         using var stop = new CancellationTokenSource();
         double end = _clock.Seconds + limit;
-        var keys = new PolledKeys(() =>
+        bool Stop()
         {
             if (done() || _clock.Seconds >= end)
             {
                 stop.Cancel();
-                return null;
+                return true;
             }
 
-            return key();
-        });
-        _front = new TerminalFrontEnd(scene, console, null, asConsole ? new EscapeSequenceKeys(keys, _clock) : keys, _clock);
+            return false;
+        }
+
+        _front = new TerminalFrontEnd(scene, console, null, keys(Stop), _clock);
         _front.Run(stop.Token);
     }
 }

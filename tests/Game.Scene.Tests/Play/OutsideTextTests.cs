@@ -237,4 +237,73 @@ public sealed partial class OutsideTextTests
         Assert.Equal(shown, ControlCharacters.StandInFor(c));
         Assert.Equal("<" + shown + ">", ControlCharacters.StandIn("<" + c + ">"));
     }
+
+    // The characters a text shows nothing of beyond the controls and formats: the variation selectors, the
+    // Hangul fillers and the combining grapheme joiner, and the code points kept for more such.
+    private static bool IsInvisibleFiller(int c) => c is 0x034F or 0x115F or 0x1160 or 0x17B4 or 0x17B5 or (>= 0x180B and <= 0x180F)
+        or (>= 0x2060 and <= 0x206F) or 0x3164 or (>= 0xFE00 and <= 0xFE0F) or 0xFFA0 or (>= 0xFFF0 and <= 0xFFF8) or (>= 0xE0000 and <= 0xE0FFF);
+
+    /// <summary>
+    /// Every code point, each between two letters as a name holds it: each control, format, separator and invisible
+    /// filler shows as stand-ins, one for each of its UTF-16 units, and any other character (every letter, a braille
+    /// blank, an emoji) as itself.
+    /// </summary>
+    [Fact]
+    public void EveryFormatControlAndInvisibleCharacterOfTheWholeRangeShowsAsAStandIn()
+    {
+        var wrong = new List<string>();
+        for (int c = 0; c <= 0x10FFFF; c++)
+        {
+            if (c is >= 0xD800 and <= 0xDFFF)
+            {
+                continue;
+            }
+
+            string one = char.ConvertFromUtf32(c);
+            bool hides = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Control
+                    or System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator
+                    or System.Globalization.UnicodeCategory.ParagraphSeparator
+                || IsInvisibleFiller(c);
+            string shown = ControlCharacters.StandIn("A" + one + "B");
+            string expected = hides ? "A" + (one.Length == 1 ? ControlCharacters.StandInFor(one[0]).ToString() : "␦␦") + "B" : "A" + one + "B";
+            if (shown != expected || ControlCharacters.HasSteering(shown) || ControlCharacters.HasSteering("A" + one + "B") != hides)
+            {
+                wrong.Add($"U+{c:X4}");
+            }
+        }
+
+        Assert.Empty(wrong);
+    }
+
+    /// <summary>
+    /// A rival's or a stored name with a character that shows nothing between two letters (invisible operators, the
+    /// deprecated formats, a Mongolian vowel separator, a soft hyphen, interlinear annotation, a tag, a grapheme
+    /// joiner, a Hangul filler, a variation selector) keeps a stand-in between them, so "A" and "B" never pass for "AB".
+    /// </summary>
+    [Theory]
+    [InlineData("A\u2061B")]
+    [InlineData("A\u2064B")]
+    [InlineData("A\u206aB")]
+    [InlineData("A\u206fB")]
+    [InlineData("A\u180eB")]
+    [InlineData("A\u180bB")]
+    [InlineData("A\u00adB")]
+    [InlineData("A\ufff9B")]
+    [InlineData("A\ufffbB")]
+    [InlineData("A\U000E0041B")]
+    [InlineData("A\U000E0001B")]
+    [InlineData("A\u034fB")]
+    [InlineData("A\u3164B")]
+    [InlineData("A\u115fB")]
+    [InlineData("A\uffa0B")]
+    [InlineData("A\ufe0fB")]
+    [InlineData("A\U000E0100B")]
+    public void AnOutsideNameWithAnInvisibleCharacterShowsItsStandIn(string name)
+    {
+        string cleaned = HeroName.Clean(name);
+        Assert.NotEqual("AB", cleaned);
+        Assert.Matches("^A␦+B$", cleaned);
+        Assert.Matches("^A␦+B$", ControlCharacters.StandIn(name));
+        Assert.DoesNotContain(name[1..^1], UserText.Quote(name), StringComparison.Ordinal);
+    }
 }

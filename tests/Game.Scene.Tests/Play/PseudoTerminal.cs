@@ -12,6 +12,7 @@ namespace RPGEngine.Tests;
 internal sealed partial class PseudoTerminal : IDisposable
 {
     private readonly int _master;
+    private readonly string _tty;
     private readonly StringBuilder _screen = new();
     private bool _closed;
 
@@ -41,7 +42,8 @@ internal sealed partial class PseudoTerminal : IDisposable
             start.ArgumentList.Add(arg);
         }
 
-        start.Environment["TTY"] = "/dev/pts/" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _tty = "/dev/pts/" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        start.Environment["TTY"] = _tty;
         start.Environment["ERRORS"] = errors;
         start.Environment["TERM"] = "xterm-256color";
         start.Environment.Remove("NO_COLOR");
@@ -49,6 +51,12 @@ internal sealed partial class PseudoTerminal : IDisposable
     }
 
     public Process Process { get; }
+
+    /// <summary>Everything the program wrote to the terminal so far, its codes too.</summary>
+    public string Written => _screen.ToString();
+
+    /// <summary>What the program drew so far, without the drawing's codes.</summary>
+    public string Drawn => Codes().Replace(_screen.ToString(), "");
 
     /// <summary>
     /// Reads what the program draws until <paramref name="seen"/> holds of all of it, without the drawing's codes;
@@ -60,7 +68,7 @@ internal sealed partial class PseudoTerminal : IDisposable
         var decoder = Encoding.UTF8.GetDecoder();
         var chars = new char[buffer.Length];
         var end = Stopwatch.StartNew();
-        while (!seen(Codes().Replace(_screen.ToString(), "")))
+        while (!seen(Drawn))
         {
             var poll = new PollFd { Fd = _master, Events = PollIn };
             int ready = Poll(ref poll, 1, (int)Math.Max(0, (patience - end.Elapsed).TotalMilliseconds));
@@ -88,6 +96,41 @@ internal sealed partial class PseudoTerminal : IDisposable
         byte[] bytes = Encoding.UTF8.GetBytes(keys);
         Check(Write(_master, bytes, bytes.Length) == bytes.Length ? 0 : -1, "write");
     }
+
+    /// <summary>
+    /// Sets the terminal to gather lines and echo them, as a shell does for itself while the program is stopped; false
+    /// when it could not be set.
+    /// </summary>
+    public bool GatherLines()
+    {
+        // O_RDWR | O_NOCTTY: the tests' process takes no terminal of its own.
+        int tty = Open(_tty, 0x2 | 0x100);
+        if (tty < 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            var settings = new byte[64];
+            if (TcGetAttr(tty, settings) < 0)
+            {
+                return false;
+            }
+
+            // c_lflag, the fourth word: ICANON | ECHO.
+            var local = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(settings.AsSpan(12, 4));
+            local[0] |= 0x2 | 0x8;
+            return TcSetAttr(tty, 0, settings) == 0;
+        }
+        finally
+        {
+            _ = CloseFd(tty);
+        }
+    }
+
+    /// <summary>Sends <paramref name="signal"/> to the program's process group.</summary>
+    public void Signal(int signal) => Check(Kill(-Process.Id, signal), "kill");
 
     /// <summary>The terminal goes away: its side is closed, and the program's side hangs up.</summary>
     public void Close()
@@ -174,6 +217,18 @@ internal sealed partial class PseudoTerminal : IDisposable
 
     [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
     private static partial int Write(int fd, byte[] buffer, int count);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "tcgetattr", SetLastError = true)]
+    private static partial int TcGetAttr(int fd, [Out] byte[] settings);
+
+    [LibraryImport("libc", EntryPoint = "tcsetattr", SetLastError = true)]
+    private static partial int TcSetAttr(int fd, int action, byte[] settings);
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int CloseFd(int fd);

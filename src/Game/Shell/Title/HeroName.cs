@@ -32,7 +32,7 @@ public static class HeroName
                 // A half pair cannot be stored (it would come back as a replacement mark).
                 if (char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]))
                 {
-                    kept.Append(c).Append(typed[++i]);
+                    kept.Append(ControlCharacters.StandIn(typed.Substring(i++, 2)));
                 }
             }
             else if (c != '<' && c != '>' && !char.IsControl(c))
