@@ -318,6 +318,27 @@ public sealed class TitleKeptCopyTests
         }
     }
 
+    [Fact]
+    public void ACopyChangedBetweenTheOfferAndTheYesIsSaidToHaveChangedNotThatTheSaveFailed()
+    {
+        using var dir = new TempDataFolder();
+        AnnLastInTheFile(dir, 60);
+        using var opened = KeyValueStore.Open(dir.Path);
+        using var f = new TitleFixture(store: opened);
+        string kept = Directory.GetFiles(dir.Path, Main + ".damaged-*").Single();
+        f.Tap(Assert.Single(f.Boxes).OkButton!);
+        var offer = Assert.Single(f.Boxes);
+        File.WriteAllText(kept, Damage.Flip(File.ReadAllText(kept), "slot0"));
+        f.Tap(offer.YesButton!);
+
+        var box = Assert.Single(f.Boxes);
+        Assert.Equal(
+            (SetAsideOffers.FoundTitle, $"The save file {Path.GetFileName(kept)} changed since it was read: what it no longer holds as it was found was not taken back. "
+                + "It is read again, and offered again, at the next start."),
+            (box.TitleText!.Text, box.MessageText!.Text));
+        Assert.Equal(("0h01m", 0, true), (f.Row(0).TimeText!.PlainText, opened.FailedFlushes, File.Exists(kept)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
