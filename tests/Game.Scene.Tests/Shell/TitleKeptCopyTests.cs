@@ -279,7 +279,7 @@ public sealed class TitleKeptCopyTests
         Assert.Equal(
             (MainScreenController.DamagedStoreTitle, $"Your save file is damaged and could not be read: it does not match its checksum. It was kept as {kept}; the backup was used. "
                 + $"The backup's state is in play for slot 1 (Ann, 0h01m40s, saved {At(dir.File(Backup), "slot0")}) and slot 2 (Bob, 0h03m20s, saved {At(dir.File(Backup), "slot1")}): "
-                + "what the file held of them was damaged, or cannot be proven intact."),
+                + "the file holds no state of them that can be proven intact."),
             (box.TitleText!.Text, box.MessageText!.Text));
         f.Tap(box.OkButton!);
         Assert.Empty(f.Boxes);

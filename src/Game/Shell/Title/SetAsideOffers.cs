@@ -37,8 +37,9 @@ public static class SetAsideOffers
             : "";
 
     /// <summary>
-    /// What the title says of the slots a damaged file's backup stands in for: those whose state in the
-    /// file was reached by damage, or cannot be proven intact, each with the backup's state now in play.
+    /// What the title says of the slots a damaged file's backup stands in for: those of which the file
+    /// holds no state that can be proven intact (damage reached it, or another build left its check
+    /// stale), each with the backup's state now in play.
     /// Empty when every slot is as the file held it, or the file is not among the copies.
     /// </summary>
     public static string FellBack(KeyValueStore store, StoreRecovery recovery, IReadOnlyList<SetAsideCopy> copies, IReadOnlyList<int> slots)
@@ -56,7 +57,7 @@ public static class SetAsideOffers
         }
 
         return " The backup's state is in play for " + Join(fell.Select(h => Named(h.Key) + " (" + (h.Slot.isUnreadable ? "unreadable" : Precise(h)) + ")"))
-            + ": what the file held of " + (fell.Count == 1 ? "it" : "them") + " was damaged, or cannot be proven intact.";
+            + ": the file holds no state of " + (fell.Count == 1 ? "it" : "them") + " that can be proven intact.";
     }
 
     private static void Next(KeyValueStore store, List<Offered> pending, IReadOnlyList<int> slots, Action changed)
