@@ -175,6 +175,37 @@ public sealed class TitleKeptCopyTests
             offer.MessageText!.Text);
     }
 
+    [Fact]
+    public void AGameKnownByNameOnlyThatWasSavedLaterButPlayedLessIsOfferedBesideTheSlotsNotOverIt()
+    {
+        // Ann as the build before started her, without an identity: played 100 s, then another Ann of that name saved later at 50 s.
+        static string WithoutIdentities(string text)
+        {
+            using var doc = JsonDocument.Parse(text);
+            return OlderBuild.Text([.. doc.RootElement.GetProperty("entries").EnumerateObject()
+                .Where(e => !e.Name.Contains(KeyValueFile.IdentityPrefix, StringComparison.Ordinal))
+                .Select(e => new KeyValuePair<string, string>(e.Name, e.Value.GetString()!))], version: 2);
+        }
+
+        using var dir = new TempDataFolder();
+        Slots(dir, () => TitleFixture.StoreHero("slot0", "Ann", 100));
+        File.WriteAllText(dir.File(Main), WithoutIdentities(File.ReadAllText(dir.File(Main))));
+        string aside = dir.File(Main + ".damaged-20261219T101500Z");
+        SetAside(aside, () => TitleFixture.StoreHero("slot0", "Ann", 50), WithoutIdentities);
+
+        using var opened = KeyValueStore.Open(dir.Path);
+        using var f = new TitleFixture(store: opened);
+        var offer = Assert.Single(f.Boxes);
+        Assert.Equal(
+            $"A save file set aside as {Path.GetFileName(aside)} can be read by this version. It holds slot 1 (Ann, 0h00m50s, saved {At(aside, "slot0")}). "
+                + "Ann is matched to the game in slot 1 by the hero's name alone: both were saved by an earlier version or another build, which keeps no identity of a game. "
+                + $"Slot 1 holds Ann too, played longer but saved before this state (Ann, 0h01m40s, saved {At(dir.File(Main), "slot0")}), so neither is known to be further on: "
+                + "this state goes into the free slot 2 beside it. Restore it?" + Again,
+            offer.MessageText!.Text);
+        f.Tap(offer.YesButton!);
+        Assert.Equal(["Ann", "Ann", "Start a new game"], Names(f));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -190,8 +190,13 @@ public static class SetAsideOffers
 
             if (stand.Is == Standing.Apart)
             {
-                text += " " + Capitalised(Named(stand.Live!.Key)) + " holds the same game gone another way from an earlier state (" + Precise(stand.Live) + ")"
-                    + (to is null ? "." : ", so this state goes into the free " + Named(to) + " beside it.");
+                // Known by name only, the two states' times are all that is known of them.
+                text += " " + Capitalised(Named(stand.Live!.Key))
+                    + (stand.ByName
+                        ? " holds " + RichText.Escape(game.Player) + " too, " + (stand.Live.Slot.playTime > game.PlayTime ? "played longer but saved before" : "played less but saved after")
+                            + " this state (" + Precise(stand.Live) + "), so neither is known to be further on"
+                        : " holds the same game gone another way from an earlier state (" + Precise(stand.Live) + ")")
+                    + (to is null ? "." : (stand.ByName ? ": this" : ", so this") + " state goes into the free " + Named(to) + " beside it.");
             }
             else if (to is not null && to != game.Key && stand.Is == Standing.Lacked)
             {
@@ -218,7 +223,7 @@ public static class SetAsideOffers
 
     private static string ByName(Game game, Held live) =>
         " " + RichText.Escape(game.Player) + " is matched to the game in " + Named(live.Key) + " by the hero's name alone: "
-        + (game.Identity is null ? "the file" : "that slot") + " was saved by an earlier version or another build, which keeps no identity of a game.";
+        + (game.Identity is not null ? "that slot was" : live.Identity is not null ? "the file was" : "both were") + " saved by an earlier version or another build, which keeps no identity of a game.";
 
     // The slot the game goes into by right: where the slots hold it in an earlier state, else its own when that is free or unreadable; null when it holds another game.
     private static string? Home(Game game, List<Held> now)
