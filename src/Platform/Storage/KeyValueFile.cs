@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -18,6 +19,9 @@ namespace RPGEngine.Platform.Storage;
 /// holds the CRC-32C of the key, the value and the time it was saved, so damage to one entry costs
 /// only that entry. A build that does not know them reads them as entries like any other and writes
 /// them back as it read them; a check that no longer fits its entry only says nothing of it.
+/// An entry that belongs to a game also has an identity, an entry under <see cref="IdentityPrefix"/> and
+/// its key (with a check of its own) that holds the identity and the sum of the value it belongs to: a
+/// build that changes the value without knowing of it leaves an identity that fits no value, and so none.
 /// </summary>
 internal static class KeyValueFile
 {
@@ -36,13 +40,23 @@ internal static class KeyValueFile
     /// <summary>The start of the key of an entry's check; no entry of the store's own has a key that starts so.</summary>
     public const string CheckPrefix = "#check:";
 
+    /// <summary>The start of the key of an entry's identity; no entry of the store's own has a key that starts so.</summary>
+    public const string IdentityPrefix = "#game:";
+
     public static void Write(Stream stream, IEnumerable<KeyValuePair<string, string>> entries, SaveTimes? times = null)
     {
         var written = new List<KeyValuePair<string, string>>();
         foreach (var (key, value) in entries)
         {
+            var saved = times?.Of(key, value);
             written.Add(new(key, value));
-            written.Add(new(CheckPrefix + key, Check(key, value, times?.Of(key, value))));
+            written.Add(new(CheckPrefix + key, Check(key, value, saved)));
+            if (times?.IdentityOf(key, value) is { } identity)
+            {
+                string tag = IdentityPrefix + key, text = IdentityText(key, value, identity);
+                written.Add(new(tag, text));
+                written.Add(new(CheckPrefix + tag, Check(tag, text, saved)));
+            }
         }
 
         using var writer = new Utf8JsonWriter(stream, WriterOptions);
@@ -261,13 +275,20 @@ internal static class KeyValueFile
         return result;
     }
 
-    /// <summary>The entries without their checks; the time of each entry whose check holds goes into times.</summary>
+    /// <summary>Whether key is one the store keeps of its own beside the entries: a check or an identity.</summary>
+    internal static bool IsStoresOwn(string key) =>
+        key.StartsWith(CheckPrefix, StringComparison.Ordinal) || key.StartsWith(IdentityPrefix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The entries without their checks and identities; the time of each entry whose check holds goes into
+    /// times, and the identity of each entry whose identity fits its value (the file's checksum holds it).
+    /// </summary>
     internal static OrderedDictionary<string, string> WithoutChecks(OrderedDictionary<string, string> read, SaveTimes? times)
     {
         var entries = new OrderedDictionary<string, string>(read.Count / 2 + 1, StringComparer.Ordinal);
         foreach (var (key, value) in read)
         {
-            if (!key.StartsWith(CheckPrefix, StringComparison.Ordinal))
+            if (!IsStoresOwn(key))
             {
                 entries.Add(key, value);
             }
@@ -281,11 +302,33 @@ internal static class KeyValueFile
                 {
                     times.Set(key, value, saved);
                 }
+
+                if (read.TryGetValue(IdentityPrefix + key, out string? tag) && IdentityIn(key, value, tag) is { } identity)
+                {
+                    times.SetIdentity(key, value, identity);
+                }
             }
         }
 
         return entries;
     }
+
+    /// <summary>The text of an identity entry: the identity, then the sum of the value it belongs to.</summary>
+    internal static string IdentityText(string key, string value, string identity) =>
+        identity + " " + (~EntrySum(key, value)).ToString("x8", CultureInfo.InvariantCulture);
+
+    /// <summary>The identity an identity entry's text gives this value of key; null when it belongs to another value, or is none.</summary>
+    internal static string? IdentityIn(string key, string value, string text)
+    {
+        int at = text.LastIndexOf(' ');
+        return at > 0 && text.Length - at == 9 && IsIdentity(text[..at])
+            && string.Equals(text[(at + 1)..], (~EntrySum(key, value)).ToString("x8", CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            ? text[..at]
+            : null;
+    }
+
+    /// <summary>Whether text can serve as an identity: printable, with no space, and short.</summary>
+    internal static bool IsIdentity(string text) => text.Length is > 0 and <= 64 && !text.AsSpan().ContainsAnyExceptInRange('!', '~');
 
     // The check's text: the sum in hexadecimal, then the time it was saved when that is known.
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
@@ -344,6 +387,38 @@ internal static class KeyValueFile
         }
 
         return ChecksumPrefix + (~crc).ToString("x8", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The CRC-32C of the bytes of the file at path, which tells one file from another of the same length and time; null when it cannot be read.</summary>
+    internal static uint? FileSum(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            byte[] buffer = new byte[1 << 16];
+            uint crc = uint.MaxValue;
+            int read;
+            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                var bytes = buffer.AsSpan(0, read);
+                var quads = MemoryMarshal.Cast<byte, ulong>(bytes);
+                foreach (ulong quad in quads)
+                {
+                    crc = BitOperations.Crc32C(crc, BitConverter.IsLittleEndian ? quad : BinaryPrimitives.ReverseEndianness(quad));
+                }
+
+                foreach (byte one in bytes[(quads.Length * 8)..])
+                {
+                    crc = BitOperations.Crc32C(crc, one);
+                }
+            }
+
+            return ~crc;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static uint Append(uint crc, string text)

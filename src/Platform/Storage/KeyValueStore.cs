@@ -53,6 +53,9 @@ public sealed class KeyValueStore : IDisposable
     // What the store found in the set-aside copies at earlier starts, by file name.
     private Dictionary<string, SetAsideCopy> _seen = [];
 
+    // The copies handed out at this start that are still on disk, neither taken back whole nor discarded.
+    private readonly List<SetAsideCopy> _kept = [];
+
     // When each value of the entries on disk and in play was saved.
     private SaveTimes _times = new();
 
@@ -316,7 +319,9 @@ public sealed class KeyValueStore : IDisposable
             bool found = false;
             foreach (var file in candidates)
             {
-                if (_seen.TryGetValue(file.Name, out var known) && known.Length == file.Length && known.Written == file.LastWriteTimeUtc)
+                // Length and time can stay as they were over other bytes: the bytes' own sum tells.
+                if (_seen.TryGetValue(file.Name, out var known) && known.Length == file.Length && known.Written == file.LastWriteTimeUtc
+                    && known.FileSum is { } sum && KeyValueFile.FileSum(file.FullName) == sum)
                 {
                     looked.Add(known);
                 }
@@ -335,6 +340,7 @@ public sealed class KeyValueStore : IDisposable
             }
 
             var copies = looked.Where(c => c.Entries.Count > 0).ToList();
+            _kept.AddRange(copies);
             if (copies.Count > 0)
             {
                 EngineLog.Info($"Key-value store: set aside and readable, offered back: {string.Join(", ", copies.Select(c => c.Name + (c.Damaged ? " (in part)" : "")))} in {DataFolder}.");
@@ -377,8 +383,12 @@ public sealed class KeyValueStore : IDisposable
 
         entries ??= [];
 
-        var found = entries.Select(e => new SetAsideEntry(e.Key, times.Of(e.Key, e.Value), note(e.Key, e.Value)) { Sum = KeyValueFile.EntrySum(e.Key, e.Value) });
-        return new SetAsideCopy(file.FullName, damaged, file.Length, file.LastWriteTimeUtc, [.. found]);
+        var found = entries.Select(e => new SetAsideEntry(e.Key, times.Of(e.Key, e.Value), note(e.Key, e.Value))
+        {
+            Sum = KeyValueFile.EntrySum(e.Key, e.Value),
+            Identity = times.IdentityOf(e.Key, e.Value),
+        });
+        return new SetAsideCopy(file.FullName, damaged, file.Length, file.LastWriteTimeUtc, [.. found]) { FileSum = KeyValueFile.FileSum(file.FullName) };
     }
 
     // A file and its backup set aside together: each is the other's witness for the lines they hold alike.
@@ -473,6 +483,9 @@ public sealed class KeyValueStore : IDisposable
                 {
                     _times.Set(to, value, saved);
                 }
+
+                // The game it was, not the one that held the key before.
+                _times.SetIdentity(to, value, copy.Entry(from)?.Identity);
             }
 
             copy.Values = null;
@@ -487,6 +500,10 @@ public sealed class KeyValueStore : IDisposable
         {
             EngineLog.Info($"Key-value store: {copy.Path} was taken back into {FilePath}; it is removed.");
             TryDelete(copy.Path);
+            lock (_gate)
+            {
+                _kept.Remove(copy);
+            }
         }
 
         return all;
@@ -500,6 +517,7 @@ public sealed class KeyValueStore : IDisposable
         {
             ThrowIfDisposed();
             _seen.Remove(copy.Name);
+            _kept.Remove(copy);
         }
 
         try
@@ -520,9 +538,9 @@ public sealed class KeyValueStore : IDisposable
     public void SetString(string key, string value)
     {
         CheckText(key, nameof(key));
-        if (key.StartsWith(KeyValueFile.CheckPrefix, StringComparison.Ordinal))
+        if (KeyValueFile.IsStoresOwn(key))
         {
-            throw new ArgumentException($"A key may not start with \"{KeyValueFile.CheckPrefix}\": the store keeps its checks there.", nameof(key));
+            throw new ArgumentException($"A key may not start with \"{KeyValueFile.CheckPrefix}\" or \"{KeyValueFile.IdentityPrefix}\": the store keeps its checks and identities there.", nameof(key));
         }
 
         CheckText(value, nameof(value));
@@ -535,9 +553,96 @@ public sealed class KeyValueStore : IDisposable
             }
 
             _entries[key] = value;
+
+            // A value saved over another is the same game played on, unless it was that of a game already.
+            if (old is not null && _times.IdentityOf(key, old) is { } identity && _times.IdentityOf(key, value) is null)
+            {
+                _times.SetIdentity(key, value, identity);
+            }
+
             _keptBackups.Remove(key);
             _changed.Add(key);
             _dirty = true;
+        }
+    }
+
+    /// <summary>The identity of the game stored under key (kept beside its value, so the next save of it keeps it too); null when it has none.</summary>
+    public string? IdentityOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return _entries.TryGetValue(key, out string? value) ? _times.IdentityOf(key, value) : null;
+        }
+    }
+
+    /// <summary>When the value stored under key was saved, as its check records it (or now, once flushed); null when that is not known.</summary>
+    public DateTime? SavedAtOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return _entries.TryGetValue(key, out string? value) ? _times.Of(key, value) : null;
+        }
+    }
+
+    /// <summary>Gives the value stored under key an identity, written beside it at the next flush; nothing when there is no such key.</summary>
+    /// <exception cref="ArgumentException">The identity is empty, longer than 64 characters, or holds a space or a character that does not print.</exception>
+    public void SetIdentity(string key, string identity)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(identity);
+        if (!KeyValueFile.IsIdentity(identity))
+        {
+            throw new ArgumentException("An identity is 1 to 64 printable characters without spaces.", nameof(identity));
+        }
+
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (_entries.TryGetValue(key, out string? value) && _times.IdentityOf(key, value) != identity)
+            {
+                _times.SetIdentity(key, value, identity);
+                _changed.Add(key);
+                _dirty = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a set-aside copy handed out at this start, still kept, holds a state of the game under key
+    /// (the same identity) saved after the one stored: playing on from this one goes another way than that.
+    /// </summary>
+    public bool LaterStateKept(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (!_entries.TryGetValue(key, out string? value) || _times.IdentityOf(key, value) is not { } identity || _times.Of(key, value) is not { } saved)
+            {
+                return false;
+            }
+
+            return _kept.Exists(c => c.Entries.Any(e => e.Identity == identity && e.SavedAt > saved));
+        }
+    }
+
+    /// <summary>Notes that the player was told of a copy holding nothing ahead of the slots, so a later start says it no more.</summary>
+    public void NoteTold(SetAsideCopy copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            copy.Told = true;
+            _seen[copy.Name] = copy;
+            if (_lock is not null && _heldUnread is null && copy.Entries.All(e => e.Note is not null))
+            {
+                SeenCopies.Write(SeenPath, _seen.Values.Where(c => File.Exists(c.Path)));
+            }
         }
     }
 
@@ -783,7 +888,9 @@ public sealed class KeyValueStore : IDisposable
     private bool Failed(string reason, bool? kept = null, bool untilRestart = false)
     {
         FailedFlushes++;
-        LastFlushFailure = new SaveFailure(reason, kept ?? LastSaveStands(), untilRestart);
+        bool stands = kept ?? LastSaveStands();
+        string? earlier = !stands && FilePath is not null && ReadOrNull(BackupPath) is not null ? BackupPath : null;
+        LastFlushFailure = new SaveFailure(reason, stands, untilRestart, earlier);
         return false;
     }
 

@@ -6,9 +6,10 @@ namespace RPGEngine.Platform.Storage;
 /// <summary>
 /// What the store found in each set-aside copy the player was shown, kept in "&lt;profile&gt;.kv.seen"
 /// (a store file of its own, one entry per copy), so a later start need not read the copies again: a
-/// copy whose length and time of writing are still those recorded is taken from here. It is only a
-/// shortcut: a record that does not read, or a copy changed since, sends the store back to the copy,
-/// and a value taken back is checked against its recorded sum first.
+/// copy whose length, time of writing and sum of its bytes are still those recorded is taken from here.
+/// It is only a shortcut: a record that does not read, or a copy changed since, sends the store back to
+/// the copy, and a value taken back is checked against its recorded sum first. Whether the player was
+/// told of a copy that holds nothing ahead of the slots is kept here too.
 /// </summary>
 internal static class SeenCopies
 {
@@ -74,6 +75,16 @@ internal static class SeenCopies
             writer.WriteNumber("length", copy.Length);
             writer.WriteNumber("written", copy.Written.Ticks);
             writer.WriteBoolean("damaged", copy.Damaged);
+            if (copy.FileSum is { } sum)
+            {
+                writer.WriteNumber("sum", sum);
+            }
+
+            if (copy.Told)
+            {
+                writer.WriteBoolean("told", true);
+            }
+
             writer.WriteStartArray("entries");
             foreach (var entry in copy.Entries)
             {
@@ -82,6 +93,11 @@ internal static class SeenCopies
                 writer.WriteNumberValue(entry.Sum);
                 writer.WriteNumberValue(entry.SavedAt?.Ticks ?? 0);
                 writer.WriteStringValue(entry.Note);
+                if (entry.Identity is not null)
+                {
+                    writer.WriteStringValue(entry.Identity);
+                }
+
                 writer.WriteEndArray();
             }
 
@@ -101,7 +117,7 @@ internal static class SeenCopies
             var entries = new List<SetAsideEntry>();
             foreach (var item in root.GetProperty("entries").EnumerateArray())
             {
-                if (item.GetArrayLength() != 4)
+                if (item.GetArrayLength() is not (4 or 5))
                 {
                     return null;
                 }
@@ -110,11 +126,17 @@ internal static class SeenCopies
                 entries.Add(new SetAsideEntry(item[0].GetString()!, saved == 0 ? null : new DateTime(saved, DateTimeKind.Utc), item[3].GetString())
                 {
                     Sum = item[1].GetUInt32(),
+                    Identity = item.GetArrayLength() == 5 ? item[4].GetString() : null,
                 });
             }
 
+            // A record of a build that kept no sum of the bytes is no shortcut: the copy is read again.
             return new SetAsideCopy(path, root.GetProperty("damaged").GetBoolean(), root.GetProperty("length").GetInt64(),
-                new DateTime(root.GetProperty("written").GetInt64(), DateTimeKind.Utc), entries);
+                new DateTime(root.GetProperty("written").GetInt64(), DateTimeKind.Utc), entries)
+            {
+                FileSum = root.TryGetProperty("sum", out var sum) ? sum.GetUInt32() : null,
+                Told = root.TryGetProperty("told", out var told) && told.GetBoolean(),
+            };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
         {

@@ -32,6 +32,12 @@ public sealed class SetAsideCopy
 
     internal DateTime Written { get; }
 
+    // The sum of the file's bytes when its entries were found (null when it could not be read): other bytes of the same length and time are another file.
+    internal uint? FileSum { get; init; }
+
+    /// <summary>The player was told that the copy holds nothing ahead of the slots, and kept it.</summary>
+    public bool Told { get; internal set; }
+
     // The values read at this start (null once a copy was seen before, or its values were let go).
     internal IReadOnlyDictionary<string, string>? Values { get; set; }
 

@@ -215,6 +215,59 @@ public sealed class SaveSlotTests : GameDataFixture
     }
 
     [Fact]
+    public void EachNewGameHasAnIdentityBesideItsSlotThroughEverySaveAndOneTheBuildBeforeChangedHasNone()
+    {
+        using var dir = new TempDataFolder();
+        string ann, bob;
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            KeyValueStore.Default = store;
+            var a = SaveSlot.Load("slot0");
+            var b = SaveSlot.Load("slot1");
+            Assert.True(a.InitNewSave("Ann", new CustomPlayer("Hero")));
+            Assert.True(b.InitNewSave("Bob", new CustomPlayer("Hero")));
+            (ann, bob) = (store.IdentityOf("slot0")!, store.IdentityOf("slot1")!);
+            Assert.NotEqual(GameIdentity.StartOf(ann), GameIdentity.StartOf(bob));
+
+            a.LoadTrainer();
+            a.Trainer!.playTime = 50;
+            Assert.True(a.Save());
+            Assert.Equal(ann, store.IdentityOf("slot0"));
+
+            // Deleted and begun again, the slot holds another game.
+            b.DeleteSlot();
+            Assert.True(b.InitNewSave("Bob", new CustomPlayer("Hero")));
+            Assert.NotEqual(GameIdentity.StartOf(bob), GameIdentity.StartOf(store.IdentityOf("slot1")!));
+            bob = store.IdentityOf("slot1")!;
+        }
+
+        // Beside the slot's record, which holds its five members as ever.
+        var entries = KeyValueFile.Read(dir.File("profile.kv"), KeyValueStore.DefaultMaxFileBytes)!;
+        Assert.Equal(["slot0", "slot1"], entries.Keys);
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("profile.kv"))))
+        {
+            Assert.Equal(
+                ["slot0", "#check:slot0", "#game:slot0", "#check:#game:slot0", "slot1", "#check:slot1", "#game:slot1", "#check:#game:slot1"],
+                doc.RootElement.GetProperty("entries").EnumerateObject().Select(e => e.Name));
+        }
+
+        var record = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(Convert.FromBase64String(entries["slot0"])));
+        AssertMembers(record, "trainerData:String", "playTime:Primitive Double", "mapName:String", "playerName:String", "saveName:String");
+
+        // The build before plays Ann on: it writes every entry back as it read it, but hers.
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("profile.kv"))))
+        {
+            var read = doc.RootElement.GetProperty("entries").EnumerateObject().Select(e => new KeyValuePair<string, string>(e.Name, e.Value.GetString()!)).ToList();
+            read[0] = new("slot0", "Ann as the build before saved her");
+            File.WriteAllText(dir.File("profile.kv"), OlderBuild.Text(read, version: 2));
+        }
+
+        File.Delete(dir.File("profile.kv.lock"));
+        using var reopened = KeyValueStore.Open(dir.Path);
+        Assert.Equal((null, bob), (reopened.IdentityOf("slot0"), reopened.IdentityOf("slot1")));
+    }
+
+    [Fact]
     public void ANurseryOfThirtyKeepsTheRoomOfThirtyTwoItWasStoredWith()
     {
         SavedFullSlot();

@@ -339,7 +339,8 @@ public sealed class TitleScreenTests
                 StoreRecoveryKind.TooLarge => (MainScreenController.TooLargeStoreTitle, $"Your save file is {size} bytes, above the limit of {limit} bytes; start the game with --max-save-mb 1 to open it. "
                     + "Until then it is left as it is, unread: the backup was opened, and nothing is saved in this game, so that nothing is written over it."),
                 StoreRecoveryKind.NotAFile => (MainScreenController.DamagedStoreTitle, "Your save file profile.kv is a folder, not a file, so the backup was opened. Saves fail until that folder is moved away."),
-                _ => (MainScreenController.DamagedStoreTitle, $"Your save file is damaged and could not be read: it does not match its checksum. It was kept as {kept}; the backup was used."),
+                _ => (MainScreenController.DamagedStoreTitle, $"Your save file is damaged and could not be read: it does not match its checksum. It was kept as {kept}; the backup was used. "
+                    + $"The backup's state is in play for slot 1 (Gary, 0h00m00s, saved {opened.SavedAtOf("slot0"):d MMM yyyy HH:mm:ss} UTC): the file holds no state of it that can be proven intact."),
             },
             (notice.TitleText!.Text, notice.MessageText!.Text));
         // The backup is the new game as first written, before the file's 200 s.

@@ -53,8 +53,14 @@ public sealed class TitleSetAsideTests
                 (offer.TitleText!.Text, offer.MessageText!.Text));
             f.Tap(restore ? offer.YesButton! : offer.NoButton!);
 
-            // The backup's copy holds the same games, played less: offered only while the slots lack them.
-            if (!restore)
+            // The backup's copy holds the same games, played less: offered while the slots lack them, else told of once.
+            if (restore)
+            {
+                var told = Assert.Single(f.Boxes);
+                Assert.Equal(SetAsideOffers.OlderTitle, told.TitleText!.Text);
+                f.Tap(told.NoButton!);
+            }
+            else
             {
                 Keep(f);
                 var older = Assert.Single(f.Boxes);
@@ -100,7 +106,7 @@ public sealed class TitleSetAsideTests
         var offer = Assert.Single(f.Boxes);
         Assert.Equal(
             $"A save file set aside as {Path.GetFileName(kept)} can be read by this version in part: what it holds apart from the damage. "
-                + $"It holds slot 1 (Ann, 1h07m, saved {SavedAt(kept, "slot0")}). That takes the place of slot 1 (Ann, 0h01m). Restore it? "
+                + $"It holds slot 1 (Ann, 1h06m40s, saved {SavedAt(kept, "slot0", precise: true)}). That takes the place of slot 1 (Ann, 0h00m02s, saved {SavedAt(dir.File(Backup), "slot0", precise: true)}). Restore it? "
                 + "If not, it is offered again at the next start, unless you choose to discard it.",
             offer.MessageText!.Text);
         f.Tap(offer.YesButton!);
@@ -194,7 +200,13 @@ public sealed class TitleSetAsideTests
             offer.MessageText!.Text);
         f.Tap(offer.YesButton!);
 
-        // Ann's older state, in the backup, is behind the one taken.
+        // Ann's older state, in the backup, is behind the one taken: told of once.
+        var told = Assert.Single(f.Boxes);
+        Assert.Equal(SetAsideOffers.OlderTitle, told.TitleText!.Text);
+        Assert.StartsWith($"A save file set aside as {Path.GetFileName(backup)} holds nothing ahead of your slots: slot 1 (Ann, 0h01m40s) is behind slot 2 (Ann, 0h11m40s, saved ",
+            told.MessageText!.Text, StringComparison.Ordinal);
+        Assert.Contains("Ann is matched to the game in slot 2 by the hero's name alone", told.MessageText.Text, StringComparison.Ordinal);
+        f.Tap(told.NoButton!);
         Assert.Empty(f.Boxes);
         Assert.Equal(["Cy", "Ann", "Start a new game"], Names(f));
         Assert.Equal(("0h06m", "0h12m"), (f.Row(0).TimeText!.PlainText, f.Row(1).TimeText!.PlainText));
@@ -232,13 +244,13 @@ public sealed class TitleSetAsideTests
         Assert.Equal(["Cy", "Dee", "Ann"], Names(f));
     }
 
-    /// <summary>When the game under key was saved, as the store file at path records it and the boxes show it.</summary>
-    private static string SavedAt(string path, string key)
+    /// <summary>When the game under key was saved, as the store file at path records it and the boxes show it (to the second where two states are compared).</summary>
+    private static string SavedAt(string path, string key, bool precise = false)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
         string check = doc.RootElement.GetProperty("entries").GetProperty(KeyValueFile.CheckPrefix + key).GetString()!;
         var at = DateTime.Parse(check[9..], CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);
-        return at.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture) + " UTC";
+        return at.ToString(precise ? "d MMM yyyy HH:mm:ss" : "d MMM yyyy HH:mm", CultureInfo.InvariantCulture) + " UTC";
     }
 
     /// <summary>No at the question that follows a No: the file is kept, to be offered again.</summary>
@@ -367,6 +379,13 @@ public sealed class TitleSetAsideTests
             using var f = new TitleFixture(store: opened);
             while (f.Boxes is [var offer])
             {
+                // Once the newest states are back, the backup's copy holds nothing ahead of them: told of once, and kept.
+                if (start == 1 && offer.TitleText!.Text == SetAsideOffers.OlderTitle)
+                {
+                    f.Tap(offer.NoButton!);
+                    continue;
+                }
+
                 Assert.Equal(SetAsideOffers.FoundTitle, offer.TitleText!.Text);
                 if (start == 0)
                 {

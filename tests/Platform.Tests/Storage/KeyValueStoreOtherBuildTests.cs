@@ -159,6 +159,47 @@ public class KeyValueStoreOtherBuildTests
         Assert.Equal([expected[0]], reopened.TakeSetAsideCopies().Select(c => c.Name));
     }
 
+    [Theory]
+    [InlineData("on one line")]
+    [InlineData("indented by tabs")]
+    [InlineData("indented by eight spaces, with CRLF line ends")]
+    public void ADamagedFileLaidOutAnewGivesBackEveryEntryNoDamageReached(string layout)
+    {
+        using var dir = new TempDataFolder();
+        string Value(int n) => Convert.ToBase64String(Encoding.UTF8.GetBytes($"the game of slot {n}, saved over and over"));
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            for (int n = 0; n < 4; n++)
+            {
+                store.SetString("slot" + n, Value(n));
+            }
+
+            Assert.True(store.Flush());
+        }
+
+        // Slot 1 hit, then the file opened in an editor and saved in its own layout.
+        File.Delete(dir.File(Main + ".lock"));
+        File.Delete(dir.File(Backup));
+        using (var doc = System.Text.Json.JsonDocument.Parse(Damage.Flip(File.ReadAllText(dir.File(Main)), "slot1")))
+        using (var stream = File.Create(dir.File(Main)))
+        using (var writer = new System.Text.Json.Utf8JsonWriter(stream, layout switch
+        {
+            "on one line" => new System.Text.Json.JsonWriterOptions(),
+            "indented by tabs" => new System.Text.Json.JsonWriterOptions { Indented = true, IndentCharacter = '\t', IndentSize = 1 },
+            _ => new System.Text.Json.JsonWriterOptions { Indented = true, IndentSize = 8, NewLine = "\r\n" },
+        }))
+        {
+            doc.WriteTo(writer);
+        }
+
+        using var opened = KeyValueStore.Open(dir.Path);
+        var copy = Assert.Single(opened.TakeSetAsideCopies());
+        Assert.True(copy.Damaged);
+        Assert.Equal(["slot0", "slot2", "slot3"], copy.Entries.Select(e => e.Key));
+        Assert.All(copy.Entries, e => Assert.Equal(Value(int.Parse(e.Key[4..], null)), opened.ValueOf(copy, e.Key)));
+        Assert.All(copy.Entries, e => Assert.NotNull(e.SavedAt));
+    }
+
     public static TheoryData<string, Func<string, string>, bool, string[], string[]> BothDamaged => new()
     {
         // The file's damage in slot0, the backup's as given; slot3 was saved again, so its state in the file is the newer.
@@ -216,7 +257,7 @@ public class KeyValueStoreOtherBuildTests
     }
 
     [Fact]
-    public void ACopySeenAtAnEarlierStartIsTakenFromWhatWasNotedOfItAndNotReadAgainUntilItChanges()
+    public void ACopySeenAtAnEarlierStartIsTakenFromWhatWasNotedOfItAndNotReadAgainUntilItsBytesChange()
     {
         using var dir = new TempDataFolder();
         string copyPath = dir.File(Main + ".damaged-20261219T101500Z");
@@ -242,27 +283,26 @@ public class KeyValueStoreOtherBuildTests
         Assert.Equal(["noted a1", "noted b1"], Assert.Single(Start()).Entries.Select(e => e.Note));
         Assert.Equal(2, notes);
 
-        // Other bytes of the same length, the file's time put back: what was noted stands, and nothing of the file is read.
+        // Unchanged: what was noted stands, and the file is not read for its entries.
+        Assert.Equal(["noted a1", "noted b1"], Assert.Single(Start()).Entries.Select(e => e.Note));
+        Assert.Equal(2, notes);
+
+        // Other bytes of the same length, the file's time put back: its bytes' sum tells, and it is looked at anew.
         string changed = StoreText(("slot0", "a2"), ("slot1", "b2"));
         Assert.Equal(new FileInfo(copyPath).Length, changed.Length);
         File.WriteAllText(copyPath, changed);
         File.SetLastWriteTimeUtc(copyPath, written);
         Start((store, copy) =>
         {
-            Assert.Equal(["noted a1", "noted b1"], copy.Entries.Select(e => e.Note));
-
-            // Taken back, a value must be the one noted: these are not.
-            Assert.Null(store.ValueOf(copy, "slot0"));
-            Assert.False(store.Restore(copy));
-            Assert.False(store.HasKey("slot0"));
+            Assert.Equal(["noted a2", "noted b2"], copy.Entries.Select(e => e.Note));
+            Assert.Equal("a2", store.ValueOf(copy, "slot0"));
         });
-        Assert.Equal(2, notes);
-        Assert.True(File.Exists(copyPath));
+        Assert.Equal(4, notes);
 
-        // Its time changed: it is looked at anew.
+        // Its time changed as well: looked at anew again.
         File.SetLastWriteTimeUtc(copyPath, written.AddMinutes(1));
         Assert.Equal(["noted a2", "noted b2"], Assert.Single(Start()).Entries.Select(e => e.Note));
-        Assert.Equal(4, notes);
+        Assert.Equal(6, notes);
     }
 
     [Theory]

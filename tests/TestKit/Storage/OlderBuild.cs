@@ -10,12 +10,12 @@ namespace RPGEngine.Tests;
 /// </summary>
 public static class OlderBuild
 {
-    /// <summary>The text of a store file (this build's or another's) as a build of version 1 writes its entries: no checks, a checksum of the rest.</summary>
+    /// <summary>The text of a store file (this build's or another's) as a build of version 1 writes its entries: no checks nor identities, a checksum of the rest.</summary>
     public static string Unchecked(string text)
     {
         using var doc = JsonDocument.Parse(text);
         var entries = doc.RootElement.GetProperty("entries").EnumerateObject()
-            .Where(e => !e.Name.StartsWith(KeyValueFile.CheckPrefix, StringComparison.Ordinal))
+            .Where(e => !e.Name.StartsWith(KeyValueFile.CheckPrefix, StringComparison.Ordinal) && !e.Name.StartsWith(KeyValueFile.IdentityPrefix, StringComparison.Ordinal))
             .Select(e => new KeyValuePair<string, string>(e.Name, e.Value.GetString()!)).ToList();
         return Text(entries);
     }

@@ -44,6 +44,10 @@ public class SaveSlot
     [NonSerialized]
     private SaveFailure? saveFailure;
 
+    // The identity of a game just started, given to it at its first save.
+    [NonSerialized]
+    private string? newIdentity;
+
     public SaveSlot(string name) => saveName = name;
 
     /// <summary>No game in this slot. An unreadable slot is not empty: its stored text is still there.</summary>
@@ -173,6 +177,7 @@ public class SaveSlot
         }
 
         playerName = name;
+        newIdentity = GameIdentity.New();
         trainer = new Trainer(name) { customPlayer = cp };
         trainer.InitNew();
         if (!Save())
@@ -210,7 +215,20 @@ public class SaveSlot
             var slot = new SaveSlot(saveName) { playTime = trainer.playTime, mapName = trainer.mapName, playerName = playerName };
             slot.trainerData = trainer.SavedData();
             var text = RecordWriter.ToBase64(slot.ToRecord());
+
+            // A new game gets its identity; one played on from a state older than one kept aside goes
+            // another way than that, on a line of its own. A game an earlier version or another build
+            // saved keeps none: which game it was is not known, so it stays known by its hero's name.
+            string? identity = store.IdentityOf(saveName);
+            bool anotherWay = identity is not null && store.LaterStateKept(saveName);
             store.SetString(saveName, text);
+            if (newIdentity is not null || anotherWay)
+            {
+                store.SetIdentity(saveName, newIdentity ?? GameIdentity.Branched(identity!));
+            }
+
+            newIdentity = null;
+
             (trainerData, playTime, mapName) = (slot.trainerData, slot.playTime, slot.mapName);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

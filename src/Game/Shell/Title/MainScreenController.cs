@@ -64,11 +64,16 @@ public class MainScreenController : SceneComponent, IGameSave
         failure ??= KeyValueStore.Default.LastFlushFailure ?? new SaveFailure("the save file could not be written", LastSaveKept: true);
         return "Your game could not be saved because " + ControlCharacters.StandIn(failure.Reason) + ". "
             + (failure.UntilRestart
-                ? failure.LastSaveKept ? "Your last save on disk is kept as it was." : "No save of yours is left on disk."
+                ? failure.LastSaveKept ? "Your last save on disk is kept as it was." : Lost(failure) + "."
                 : failure.LastSaveKept
                 ? "Your last save on disk is kept as it was; save again once this is put right."
-                : "No save of yours is left on disk; keep the game open and save again once this is put right.");
+                : Lost(failure) + "; keep the game open and save again once this is put right.");
     }
+
+    // The last save is not on disk: whether an earlier one is, in the backup.
+    private static string Lost(SaveFailure failure) => failure.EarlierKept is { } backup
+        ? "Your last save is not left on disk, but an earlier one is kept in the backup " + ControlCharacters.StandIn(Path.GetFileName(backup))
+        : "No save of yours is left on disk";
 
     /// <summary>The box for a save of slot (by default the slot in play) that did not reach the disk, the same wherever the save came from.</summary>
     public static void ShowSaveFailed(SaveSlot? slot = null) =>
@@ -128,8 +133,10 @@ public class MainScreenController : SceneComponent, IGameSave
                 StoreRecoveryKind.Newer => NewerStoreTitle,
                 _ => DamagedStoreTitle,
             };
-            // What can be taken back is asked once the player has read what happened.
-            MessageboxUIController.MakeNewOk(title, DamagedStoreText(recovery), () => SetAsideOffers.Show(store, SlotIndices(), ReadRowsAgain), "OK");
+            // What can be taken back is asked once the player has read what happened, and which slots the backup stands in for.
+            var copies = store.TakeSetAsideCopies(SetAsideOffers.NoteOf);
+            MessageboxUIController.MakeNewOk(title, DamagedStoreText(recovery) + SetAsideOffers.FellBack(store, recovery, copies, SlotIndices()),
+                () => SetAsideOffers.Show(store, copies, SlotIndices(), ReadRowsAgain), "OK");
         }
 
         // Shown whenever the title is, for as long as it holds; a file kept unread has just said so itself.
