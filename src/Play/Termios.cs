@@ -8,11 +8,11 @@ internal static partial class Termios
     /// <summary>Room for the settings: 60 bytes on Linux, 72 on macOS.</summary>
     public const int Size = 80;
 
-    // Where the flag words and control characters lie, and the flags' bits: Linux's (4-byte words, 32 control
+    // Read at each use, so no static holds it. Where the flag words and control characters lie, and the flags' bits: Linux's (4-byte words, 32 control
     // characters) or macOS's (8-byte words, 20). Input: CR kept as CR, nothing stripped,
     // no Ctrl+S/Ctrl+Q flow control (ISTRIP, INLCR, IGNCR, ICRNL, IXON). Local: no lines gathered, no echo, no Ctrl+V
     // (ICANON, ECHO, ECHONL, IEXTEN); the signal keys (ISIG) still signal.
-    private static readonly (int Input, int Local, int ControlCharacters, int ReadTimeout, int ReadMinimum, int InputCleared, int LocalCleared) Layout =
+    private static (int Input, int Local, int ControlCharacters, int ReadTimeout, int ReadMinimum, int InputCleared, int LocalCleared) Layout =>
         OperatingSystem.IsMacOS()
             ? (0, 24, 32, 17, 16, 0x20 | 0x40 | 0x80 | 0x100 | 0x200, 0x100 | 0x8 | 0x10 | 0x400)
             : (0, 12, 17, 5, 6, 0x20 | 0x40 | 0x80 | 0x100 | 0x400, 0x2 | 0x8 | 0x40 | 0x8000);
