@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
+using RPGEngine.RoomContract;
 using RPGEngine.Services.Rooms;
 using StackExchange.Redis;
 
@@ -26,6 +27,10 @@ public static class DuelServiceHost
             // The hub refuses long texts itself; the transport only stops what could never pass.
             o.MaximumReceiveMessageSize = (settings.MaxMessageLength * 6L) + 1024;
             o.MaximumParallelInvocationsPerClient = 1;
+
+            // Pinged often, a quiet game's link outlives any stall shorter than the time-out by a few seconds.
+            o.KeepAliveInterval = RoomHubWire.KeepAliveInterval;
+            o.ClientTimeoutInterval = RoomHubWire.LinkTimeout;
             o.AddFilter<RefusedCalls>();
         });
 
@@ -87,7 +92,7 @@ public static class DuelServiceHost
         app.MapHealth();
         app.RefuseConnectionsWithoutStore(hubPath);
         // The hub as MapHub maps it, behind the watch that drops a connection silent for the client time-out from its first moment on.
-        var silence = app.Services.GetRequiredService<IOptions<HubOptions>>().Value.ClientTimeoutInterval ?? TimeSpan.FromSeconds(30);
+        var silence = app.Services.GetRequiredService<IOptions<HubOptions>>().Value.ClientTimeoutInterval ?? RoomHubWire.LinkTimeout;
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(SilentConnections));
         app.MapConnections(hubPath, new HttpConnectionDispatcherOptions(), connections => connections.DropSilentConnections(silence, log).UseHub<DuelHub>())
             .WithMetadata(new HubMetadata(typeof(DuelHub)));
