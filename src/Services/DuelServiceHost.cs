@@ -124,19 +124,19 @@ public static partial class DuelServiceHost
     /// under way then (a leaving player's call, the store client's goodbye, each waiting on a silent store for
     /// its own time-out) is not waited for.
     /// </summary>
-    public static async Task<int> RunAsync(string[] args)
+    public static int Run(string[] args)
     {
         var app = Build(args);
         try
         {
-            await app.StartAsync();
+            app.StartAsync().GetAwaiter().GetResult();
         }
         catch (IOException e)
         {
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(DuelServiceHost));
             LogStartFailed(log, e);
             Console.Error.WriteLine("The duel service could not start: " + e.Message);
-            await app.DisposeAsync();
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return 1;
         }
         catch (OperationCanceledException) when (app.Lifetime.ApplicationStopping.IsCancellationRequested)
@@ -144,21 +144,16 @@ public static partial class DuelServiceHost
             // Asked to stop while it started: it stops as it would once started.
         }
 
-        var stopping = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var asked = app.Lifetime.ApplicationStopping.Register(() => stopping.TrySetResult());
-        await stopping.Task;
-        var wait = app.Services.GetRequiredService<IOptions<ServiceSettings>>().Value.StoreWait;
-        try
+        // Waited for on this thread, not the pool's: calls that block on a silent store may hold those.
+        app.Lifetime.ApplicationStopping.WaitHandle.WaitOne();
+        var stop = Task.Run(async () =>
         {
-            // Run apart: the host's stop and disposal block in places on calls to a silent store.
-            await Task.Run(async () =>
-            {
-                await app.StopAsync();
-                await app.DisposeAsync();
-            }).WaitAsync(wait);
-        }
-        catch (TimeoutException)
+            await app.StopAsync();
+            await app.DisposeAsync();
+        });
+        if (Task.WaitAny([stop], app.Services.GetRequiredService<IOptions<ServiceSettings>>().Value.StoreWait) == 0)
         {
+            stop.GetAwaiter().GetResult();
         }
 
         return 0;

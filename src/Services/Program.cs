@@ -1,1 +1,1 @@
-return await RPGEngine.Services.DuelServiceHost.RunAsync(args);
+return RPGEngine.Services.DuelServiceHost.Run(args);
