@@ -16,7 +16,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     private Task _closed = Task.CompletedTask;
 
     /// <summary>How long the link lives with nothing heard from the service before it counts as lost.</summary>
-    public static readonly TimeSpan LinkTimeout = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan LinkTimeout = RoomHubWire.LinkTimeout;
 
     /// <summary>How long connecting may take before it counts as failed, so a silent service cannot hold it.</summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(15);
@@ -55,6 +55,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
             .WithUrl(address, o => o.HttpMessageHandlerFactory = inner => refusals = new RefusalReader(inner))
             .Build();
         hub.ServerTimeout = LinkTimeout;
+        hub.KeepAliveInterval = RoomHubWire.KeepAliveInterval;
         Bind(hub, new Callbacks(this, session));
         hub.Closed += e =>
         {

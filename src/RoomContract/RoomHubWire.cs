@@ -17,4 +17,14 @@ public static class RoomHubWire
     /// and the same call is taken once the store is back, so a game may send it again.
     /// </summary>
     public const string StoreAwayRefusal = "The duel service cannot reach its room store just now; the partner on another instance cannot be reached.";
+
+    /// <summary>How long either end of a link waits with nothing heard from the other before it counts the link as lost.</summary>
+    public static readonly TimeSpan LinkTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// How often either end pings the other when it has sent nothing else. The longest silence a link
+    /// then sees is a stall and a ping's interval (and the second its timer ticks by): short, so a stall of
+    /// up to 25 s, after however quiet a time, stays inside <see cref="LinkTimeout"/>.
+    /// </summary>
+    public static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(1);
 }

@@ -1,11 +1,1 @@
-try
-{
-    RPGEngine.Services.DuelServiceHost.Build(args).Run();
-    return 0;
-}
-catch (IOException e)
-{
-    // Its address taken, as a rule: said in a line, the instance never having stood registered.
-    Console.Error.WriteLine("The duel service could not start: " + e.Message);
-    return 1;
-}
+return RPGEngine.Services.DuelServiceHost.Run(args);

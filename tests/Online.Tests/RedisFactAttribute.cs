@@ -1,8 +1,9 @@
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
-/// A test that needs the Redis server named by DUEL_REDIS (CI starts one); skipped without it. With
-/// <see cref="OwnServer"/>, it runs on a Redis server of its own and needs redis-server on the PATH as well.
+/// A test that needs a Redis server: the one DUEL_REDIS names, else one the tests of the run share, started
+/// from redis-server on the PATH; skipped, saying how to install it, with neither. With <see cref="OwnServer"/>,
+/// it runs on a Redis server of its own and needs redis-server on the PATH.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class RedisFactAttribute : FactAttribute
@@ -21,11 +22,11 @@ public sealed class RedisFactAttribute : FactAttribute
         }
     }
 
-    public static string? Address => Environment.GetEnvironmentVariable("DUEL_REDIS");
+    /// <summary>The shared Redis server's address (started on first use when DUEL_REDIS names none).</summary>
+    public static string? Address => RedisServer.SharedAddress;
 
-    /// <summary>Why a Redis test cannot run here, or null when it can; one with a server of its own needs redis-server too.</summary>
+    /// <summary>Why a Redis test cannot run here, or null when it can; one with a server of its own needs redis-server.</summary>
     internal static string? SkipReason(bool ownServer) =>
-        string.IsNullOrEmpty(Address) ? "DUEL_REDIS is not set: no Redis server to scale out over"
-        : ownServer && RedisServer.Program is null ? "redis-server is not on the PATH: no Redis server of the test's own"
-        : null;
+        RedisServer.Program is not null || (!ownServer && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DUEL_REDIS"))) ? null
+        : RedisServer.Missing;
 }

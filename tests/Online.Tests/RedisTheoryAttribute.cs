@@ -1,9 +1,9 @@
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
-/// A table of cases that need the Redis server named by DUEL_REDIS; skipped without it. With
+/// A table of cases that need a Redis server, as <see cref="RedisFactAttribute"/> says; skipped without one. With
 /// <see cref="OwnServer"/>, the cases stop a Redis server of their own (never that one) and need
-/// redis-server on the PATH as well.
+/// redis-server on the PATH.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class RedisTheoryAttribute : TheoryAttribute

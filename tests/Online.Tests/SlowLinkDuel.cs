@@ -3,13 +3,14 @@ namespace RPGEngine.Online.Tests;
 /// <summary>
 /// Ann's and Bob's games as processes of their own, each reaching its own service instance through a
 /// delaying relay (its player's network), the two instances on one Redis server of the duel's own, so
-/// that duels run at the same time never meet each other's players.
+/// that duels run at the same time never meet each other's players; or both on one instance of the
+/// duel's own, in memory.
 /// </summary>
 internal sealed class SlowLinkDuel : IAsyncDisposable
 {
     private readonly List<IDisposable> _peers = [];
 
-    private SlowLinkDuel(RedisServer redis, ServiceProcess annsInstance, ServiceProcess bobsInstance, int seed)
+    private SlowLinkDuel(RedisServer? redis, ServiceProcess annsInstance, ServiceProcess bobsInstance, int seed)
     {
         Redis = redis;
         AnnsInstance = annsInstance;
@@ -18,7 +19,7 @@ internal sealed class SlowLinkDuel : IAsyncDisposable
         BobsLink = DelayingRelay.Start(bobsInstance.Address, seed + 2);
     }
 
-    public RedisServer Redis { get; }
+    public RedisServer? Redis { get; }
 
     public ServiceProcess AnnsInstance { get; }
 
@@ -45,6 +46,13 @@ internal sealed class SlowLinkDuel : IAsyncDisposable
             await redis.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>Both links lead to one instance of the duel's own, which keeps its rooms in memory.</summary>
+    public static async Task<SlowLinkDuel> OnOneInstanceAsync(int seed)
+    {
+        var instance = await ServiceProcess.StartAsync();
+        return new SlowLinkDuel(null, instance, instance, seed);
     }
 
     /// <summary>Ann and Bob meet through their links (undelayed until the test delays them); their turn clocks run at the real pace.</summary>
@@ -80,7 +88,13 @@ internal sealed class SlowLinkDuel : IAsyncDisposable
         await AnnsLink.DisposeAsync();
         await BobsLink.DisposeAsync();
         AnnsInstance.Dispose();
-        BobsInstance.Dispose();
-        await Redis.DisposeAsync();
+        if (BobsInstance != AnnsInstance)
+        {
+            BobsInstance.Dispose();
+        }
+        if (Redis is not null)
+        {
+            await Redis.DisposeAsync();
+        }
     }
 }

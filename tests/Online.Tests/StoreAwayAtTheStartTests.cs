@@ -1,12 +1,14 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using RPGEngine.Services;
 using StackExchange.Redis;
 
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
 /// Instances, each a process of its own, whose Redis server of the test's own is not there when they
-/// start, or goes before they stop; and one that cannot have its port.
+/// start, silent (paused) as they start or stop, or goes before they stop; and one that cannot have its port.
 /// </summary>
 public sealed class StoreAwayAtTheStartTests
 {
@@ -71,9 +73,62 @@ public sealed class StoreAwayAtTheStartTests
         }
     }
 
-    /// <summary>An instance whose port is taken ends, saying so in a line, and never stood registered as live on its Redis.</summary>
+    /// <summary>
+    /// An instance whose Redis is paused as it starts listens all the same, answering /health with 503 as
+    /// soon as an instance without a store, started beside it, does (a few seconds apart at most); it
+    /// serves once Redis goes on.
+    /// </summary>
     [RedisFact(OwnServer = true)]
-    public async Task AnInstanceThatCannotHaveItsPortNeverRegistersAsLive()
+    public async Task AnInstanceStartedWithItsRedisPausedAnswersHealthAtOnceAndServesOnceRedisGoesOn()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        redis.Pause(true);
+        var starting = ServiceProcess.StartListeningAsync("--Services:Redis=" + redis.Address);
+        using var inMemory = await ServiceProcess.StartListeningAsync();
+        using var http = new HttpClient();
+        await HealthLook.AtAsync(http, inMemory.Address);
+        var sinceTheOther = Stopwatch.StartNew();
+        using var instance = await starting;
+        var (status, report) = await HealthLook.AtAsync(http, instance.Address);
+        var late = sinceTheOther.Elapsed;
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+        Assert.Contains(report.State, new[] { "starting", "unreachable" });
+        Assert.True(late < TimeSpan.FromSeconds(5), "the instance answered " + late.TotalSeconds + " s after the one without a store; it wrote:\n" + string.Join('\n', instance.Lines));
+
+        redis.Pause(false);
+        await instance.UntilLiveAsync();
+        await RawClient.UntilAsync(async () => await HealthLook.StatusAsync(http, instance.Address) == HttpStatusCode.OK);
+    }
+
+    /// <summary>
+    /// Sent SIGTERM while its Redis is paused, a player connected, an instance ends cleanly within the store
+    /// wait and a second: the calls that would wait on the silent store for the store client's own time-out
+    /// (its goodbye to the store among them) are let go.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task AnInstanceSentSigtermWithItsRedisPausedEndsWithinTheStoreWait()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        using var instance = await ServiceProcess.StartAsync("--Services:Redis=" + redis.Address, ServiceProcess.StampedLines, "--Logging:LogLevel:Microsoft.Extensions.Hosting=Debug");
+        using var http = new HttpClient();
+        await RawClient.UntilAsync(async () => await HealthLook.StatusAsync(http, instance.Address) == HttpStatusCode.OK);
+        await using var player = await RawClient.ConnectAsync(instance.Hub, Version);
+        redis.Pause(true);
+        await RawClient.UntilAsync(async () => await HealthLook.StatusAsync(http, instance.Address) == HttpStatusCode.ServiceUnavailable);
+
+        var stopping = Stopwatch.StartNew();
+        Assert.Equal(0, instance.Stop());
+        var took = stopping.Elapsed;
+        var storeWait = new ServiceSettings().StoreWait;
+        Assert.True(took < storeWait + TimeSpan.FromSeconds(1), "the instance took " + took.TotalSeconds + " s to end; it wrote:\n" + string.Join('\n', instance.Lines));
+    }
+
+    /// <summary>
+    /// An instance whose port is taken ends saying so in one sentence, nothing else on its output at its
+    /// default settings (the stack is logged at debug level), and never stood registered as live on its Redis.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task AnInstanceThatCannotHaveItsPortSaysSoInOneSentenceAndNeverRegistersAsLive()
     {
         await using var redis = await RedisServer.StartAsync();
         using var taken = new TcpListener(IPAddress.Loopback, 0);
@@ -81,12 +136,14 @@ public sealed class StoreAwayAtTheStartTests
         int port = ((IPEndPoint)taken.LocalEndpoint).Port;
         using var instance = new ChildProcess(
             "RPGEngine.Services.dll",
-            ["--urls", "http://127.0.0.1:" + port, "--Services:Redis=" + redis.Address, "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:RPGEngine.Services.RoomUpkeep=Information"],
+            ["--urls", "http://127.0.0.1:" + port, "--Services:Redis=" + redis.Address],
             keepLines: true);
         Assert.True(instance.WaitForExit(), "the instance went on without its port");
         instance.WaitForLastLines();
         Assert.Equal(1, instance.ExitCode);
-        Assert.Contains(instance.Lines(), line => line.StartsWith("The duel service could not start: ", StringComparison.Ordinal) && line.Contains(port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        string said = Assert.Single(instance.Lines());
+        Assert.StartsWith("The duel service could not start: ", said, StringComparison.Ordinal);
+        Assert.Contains(port.ToString(System.Globalization.CultureInfo.InvariantCulture), said, StringComparison.Ordinal);
         Assert.DoesNotContain(instance.Lines(), line => line.Contains(" is live", StringComparison.Ordinal));
 
         using var store = await ConnectionMultiplexer.ConnectAsync(redis.Address);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using RPGEngine.RoomContract;
 using StackExchange.Redis;
@@ -11,9 +12,10 @@ namespace RPGEngine.Services.Rooms;
 /// that once the record has expired (the instance was killed or cut off) another instance takes them out.
 /// The record holds the store's time of its last renewal: a room is joined only while its creator's
 /// instance renewed within the last <see cref="Fresh"/>, so no one is seated with a player whose
-/// instance has stopped but is not yet counted lost.
+/// instance has stopped but is not yet counted lost. The store client may still be making its first link
+/// (the instance listens meanwhile): a call waits for it within the call limit, and is made only then.
 /// </summary>
-public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liveness) : IRoomRegistry
+public sealed class RedisRoomRegistry(Task<IConnectionMultiplexer> redis, TimeSpan liveness) : IRoomRegistry
 {
     private const string Prefix = "duel:";
     private const string RoomPrefix = Prefix + "room:";
@@ -295,7 +297,10 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     /// <summary>How lately the creator's instance must have renewed its record for its room to be joined.</summary>
     public TimeSpan Fresh { get; init; } = liveness < TimeSpan.FromSeconds(2) ? liveness : TimeSpan.FromSeconds(2);
 
-    private IDatabase Db => redis.GetDatabase();
+    public RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liveness)
+        : this(Task.FromResult(redis), liveness)
+    {
+    }
 
     private static long IdleKeepMs => (long)IdleVersionKeep.TotalMilliseconds;
 
@@ -304,7 +309,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     {
         try
         {
-            return await Db.ScriptEvaluateAsync(script, keys, values).WaitAsync(CallLimit);
+            return await CallAsync(store => store.GetDatabase().ScriptEvaluateAsync(script, keys, values));
         }
         catch (Exception e) when (IsUnreachable(e))
         {
@@ -320,6 +325,23 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
     internal static bool IsUnreachable(Exception e) =>
         e is RedisConnectionException or RedisTimeoutException or TimeoutException or OperationCanceledException or InvalidOperationException or IOException
         || (e is RedisServerException && e.Message.StartsWith("LOADING", StringComparison.Ordinal));
+
+    /// <summary>
+    /// A call on the store, waited for within the call limit, the wait for the store client's first link
+    /// included: a call whose limit ran out before the link was made is not made at all.
+    /// </summary>
+    private async Task<T> CallAsync<T>(Func<IConnectionMultiplexer, Task<T>> call)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var store = await redis.WaitAsync(CallLimit);
+        var left = CallLimit - Stopwatch.GetElapsedTime(start);
+        if (left <= TimeSpan.Zero)
+        {
+            throw new TimeoutException("The store client made its first link only as the call's time ran out.");
+        }
+
+        return await call(store).WaitAsync(left);
+    }
 
     private static StoreUnreachableException Unreachable(Exception e) =>
         new("The room store cannot be reached: " + e.Message, e) { Cause = StoreFailure.Of(e) };
@@ -444,7 +466,7 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
         try
         {
             // One queue, handled in order, so a player's forwarded messages arrive as they were sent.
-            queue = await redis.GetSubscriber().SubscribeAsync(channel).WaitAsync(CallLimit);
+            queue = await CallAsync(store => store.GetSubscriber().SubscribeAsync(channel));
         }
         catch (Exception e) when (IsUnreachable(e))
         {
@@ -452,7 +474,10 @@ public sealed class RedisRoomRegistry(IConnectionMultiplexer redis, TimeSpan liv
             // no one reads. Dropped here, so the try of the next round leaves one queue, not two.
             try
             {
-                await redis.GetSubscriber().UnsubscribeAsync(channel).WaitAsync(CallLimit);
+                if (redis.IsCompletedSuccessfully)
+                {
+                    await redis.Result.GetSubscriber().UnsubscribeAsync(channel).WaitAsync(CallLimit);
+                }
             }
             catch (Exception again) when (IsUnreachable(again))
             {

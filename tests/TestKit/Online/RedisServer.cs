@@ -6,7 +6,7 @@ namespace RPGEngine.Tests;
 
 /// <summary>
 /// A redis-server of the caller's own on a free loopback port, without persistence, that can be stopped,
-/// paused and started again on the same port (the shared one DUEL_REDIS names is never touched).
+/// paused and started again on the same port (the shared one, <see cref="SharedAddress"/>, is never touched).
 /// </summary>
 public sealed class RedisServer : IAsyncDisposable
 {
@@ -33,6 +33,25 @@ public sealed class RedisServer : IAsyncDisposable
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(dir => Path.Combine(dir, "redis-server"))
             .FirstOrDefault(File.Exists);
+
+    /// <summary>What a test that needs a Redis server says when it cannot have one here, in one line.</summary>
+    public const string Missing = "no redis-server on the PATH: install it (apt-get install redis-server, or brew install redis) and the tests start their own, or set DUEL_REDIS to a Redis server's address";
+
+    /// <summary>
+    /// The Redis server the tests of a run share, never stopped or paused by one: the one DUEL_REDIS names, or
+    /// else one of the run's own, started on first use and ended with the process; none without redis-server.
+    /// </summary>
+    public static string? SharedAddress =>
+        Environment.GetEnvironmentVariable("DUEL_REDIS") is { Length: > 0 } named ? named
+        : Program is null ? null
+        : Shared.Value.Address;
+
+    private static readonly Lazy<RedisServer> Shared = new(() =>
+    {
+        var server = StartAsync().GetAwaiter().GetResult();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return server;
+    });
 
     public static async Task<RedisServer> StartAsync()
     {
