@@ -215,6 +215,22 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.Equal(second, NumberOf("Hydronite Lv.25"));
     }
 
+    /// <summary>Escape with three picks presses the screen's Back, never a slot's own "x": the lineup stays whole as the screen goes.</summary>
+    [Fact]
+    public void EscapeWithThreePicksLeavesTheOnlineScreenWithItsLineup()
+    {
+        OpenOnline();
+        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
+        var lineup = EngineUIController.instance!.onlineController!.onlineTeamSelection!.lineupList!.MyMonList;
+        Assert.Equal(["Pyrosaur", "Hydronite", "Elektronite"], lineup.Select(m => m?.Name));
+        Assert.Equal("Back", ScreenInput.BackChoice(_f.Screen)?.Label);
+
+        _f.Run("key Escape\nwait 1.5");
+        Assert.Equal(["Pyrosaur", "Hydronite", "Elektronite"], lineup.Select(m => m?.Name));
+        Assert.NotNull(_f.Screen.Map);
+        Assert.Null(_f.Input.Question);
+    }
+
     /// <summary>The first three picked and Play chosen; Bob (or <paramref name="name"/>), whose team <paramref name="lead"/> leads and who always bites, searches too.</summary>
     private DuelDevice Meet(string lead, string name = "Bob")
     {
