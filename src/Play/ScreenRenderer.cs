@@ -175,13 +175,37 @@ public static class ScreenRenderer
             }
         }
 
+        // What a press brought far below the row pressed (the description of an item with no use) is shown under that row.
+        var split = Apart(lines, room, selectedLine, from, target);
         if (from >= 0 && selectedLine >= 0)
         {
             from = Math.Min(from, selectedLine);
         }
 
-        var body = Body(pinned, lines, room, target < 0 ? selectedLine : target, from, from >= 0 ? selectedLine : -1, width, out int first, out int last);
+        string[] body;
+        int first, last;
+        if (split is { } apart)
+        {
+            body = Apart(pinned, lines, apart, width);
+            (first, last) = (apart.First, apart.Last);
+        }
+        else
+        {
+            body = Body(pinned, lines, room, target < 0 ? selectedLine : target, from, from >= 0 ? selectedLine : -1, width, out first, out last);
+        }
+
         var shown = new List<ScreenItem>();
+        AddShown(screen, lines, first, last, shown);
+        if (split is { } parted)
+        {
+            AddShown(screen, lines, parted.BroughtFirst, parted.BroughtLast, shown);
+        }
+
+        return new ScreenFrame(body, footer) { Choices = shown };
+    }
+
+    private static void AddShown(ScreenModel screen, List<(string Markup, int Rows, bool Selected, int Item)> lines, int first, int last, List<ScreenItem> shown)
+    {
         for (int i = first; i <= last; i++)
         {
             if (lines[i].Item >= 0 && screen.Items[lines[i].Item] is { IsChoosable: true } item && (shown.Count == 0 || !ReferenceEquals(shown[^1], item)))
@@ -189,9 +213,105 @@ public static class ScreenRenderer
                 shown.Add(item);
             }
         }
-
-        return new ScreenFrame(body, footer) { Choices = shown };
     }
+
+    /// <summary>The lines of a body in two parts: the selection's, and under it what the press brought.</summary>
+    private readonly record struct Parted(int First, int Last, int BroughtFirst, int BroughtLast);
+
+    /// <summary>
+    /// Where the lines from <paramref name="from"/> to <paramref name="to"/> that a press brought lie too far below the
+    /// selected line <paramref name="keep"/> for both to fit in <paramref name="room"/> rows, the lines of a window around
+    /// the selection and of the brought ones (as many of them as fit, from the first on), with a row between them that
+    /// says how many are left out; null where they fit together, or where there is no room for both.
+    /// </summary>
+    private static Parted? Apart(List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int keep, int from, int to)
+    {
+        if (room == int.MaxValue || keep < 0 || from <= keep || to < from)
+        {
+            return null;
+        }
+
+        int span = 0;
+        for (int i = keep; i <= to; i++)
+        {
+            span += lines[i].Rows;
+        }
+
+        // Together they fit with the rows that say there is more above and below.
+        if (span + (keep > 0 ? 1 : 0) + (to < lines.Count - 1 ? 1 : 0) <= room)
+        {
+            return null;
+        }
+
+        int markers = (keep > 0 ? 1 : 0) + 1 + (to < lines.Count - 1 ? 1 : 0);
+        int space = room - markers - lines[keep].Rows;
+        int broughtLast = from, used = lines[from].Rows;
+        if (space < used)
+        {
+            return null;
+        }
+
+        while (broughtLast < to && used + lines[broughtLast + 1].Rows <= space)
+        {
+            broughtLast++;
+            used += lines[broughtLast].Rows;
+        }
+
+        // The room left goes to the rows after the selection, then before it.
+        int first = keep, last = keep;
+        used += lines[keep].Rows;
+        while (last + 2 < from && used + lines[last + 1].Rows <= room - markers)
+        {
+            last++;
+            used += lines[last].Rows;
+        }
+
+        while (first > 0 && used + lines[first - 1].Rows <= room - markers + (first == 1 ? 1 : 0))
+        {
+            first--;
+            used += lines[first].Rows;
+        }
+
+        return new Parted(first, last, from, broughtLast);
+    }
+
+    private static string[] Apart(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, Parted parted, int width)
+    {
+        var shown = new List<string>(pinned.Count + lines.Count);
+        foreach (var (markup, _) in pinned)
+        {
+            shown.Add(markup);
+        }
+
+        var text = Line;
+        if (parted.First > 0)
+        {
+            shown.Add(Above(text, parted.First, width));
+        }
+
+        for (int i = parted.First; i <= parted.Last; i++)
+        {
+            shown.Add(lines[i].Markup);
+        }
+
+        shown.Add(text.Clear().Append("[grey]  v ").Append(parted.BroughtFirst - parted.Last - 1).Append(" more, then:[/]").Text());
+        for (int i = parted.BroughtFirst; i <= parted.BroughtLast; i++)
+        {
+            shown.Add(lines[i].Markup);
+        }
+
+        if (parted.BroughtLast < lines.Count - 1)
+        {
+            shown.Add(text.Clear().Append("[grey]  v ").Append(lines.Count - parted.BroughtLast - 1).Append(" more below[/]").Text());
+        }
+
+        return [.. shown];
+    }
+
+    /// <summary>The row that says how many lines are above the view.</summary>
+    private static string Above(LineText text, int first, int width) =>
+        // The way to scroll is left out where it would take a second row.
+        text.Clear().Append("[grey]  ^ ").Append(first).Append(width - Digits(first) >= 41 ? " more above (Tab or arrows to scroll)[/]" : " more above[/]").Text();
 
     /// <summary>The fewest rows the items get off the map: a line between the rows that say there is more above and below.</summary>
     private const int LeastRoom = 3;
@@ -337,8 +457,7 @@ public static class ScreenRenderer
         var text = Line;
         if (above)
         {
-            // The way to scroll is left out where it would take a second row.
-            shown[at++] = text.Clear().Append("[grey]  ^ ").Append(first).Append(width - Digits(first) >= 41 ? " more above (Tab or arrows to scroll)[/]" : " more above[/]").Text();
+            shown[at++] = Above(text, first, width);
         }
 
         for (int i = first; i <= last; i++)
