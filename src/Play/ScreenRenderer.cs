@@ -94,11 +94,11 @@ public static class ScreenRenderer
                 // What stays in view heads the body, above what scrolls.
                 if (item.StaysInView && !item.IsChoosable)
                 {
-                    kept.Add((markup, RowsOf(plainLength, inner)));
+                    kept.Add((markup, ItemRows(plainLength, width, inner)));
                 }
                 else
                 {
-                    lines.Add((markup, RowsOf(plainLength, inner), isSelected, n));
+                    lines.Add((markup, ItemRows(plainLength, width, inner), isSelected, n));
                 }
             }
         }
@@ -113,7 +113,7 @@ public static class ScreenRenderer
         {
             // Inside the frame: a line printed outside it would scroll the live drawing.
             string plain = "! " + UserText.Escape(error.ReplaceLineEndings(" "));
-            lines.Add((text.Clear().Append("[dim red]").AppendEscaped(plain).Append("[/]").Text(), RowsOf(plain.Length, inner), false, -1));
+            lines.Add((text.Clear().Append("[dim red]").AppendEscaped(plain).Append("[/]").Text(), ItemRows(plain.Length, width, inner), false, -1));
         }
 
         int footerCount = (screen.Status.Length > 0 ? 1 : 0) + (note is null ? 0 : 1) + 1;
@@ -191,7 +191,8 @@ public static class ScreenRenderer
         }
         else
         {
-            body = Body(pinned, lines, room, target < 0 ? selectedLine : target, from, from >= 0 ? selectedLine : -1, width, out first, out last);
+            int heading = from < 0 && target < 0 ? Heading(screen, lines, selectedLine) : -1;
+            body = Body(pinned, lines, room, target < 0 ? selectedLine : target, from, from >= 0 ? selectedLine : -1, heading, width, out first, out last);
         }
 
         var shown = new List<ScreenItem>();
@@ -202,6 +203,29 @@ public static class ScreenRenderer
         }
 
         return new ScreenFrame(body, footer) { Choices = shown };
+    }
+
+    /// <summary>
+    /// The line of the question the selected line <paramref name="selected"/> answers: the nearest text above it with only
+    /// choices between (the switch-in's "Which Vornelix to switch in?", a dialogue's line over its answers); -1 for none.
+    /// </summary>
+    private static int Heading(ScreenModel screen, List<(string Markup, int Rows, bool Selected, int Item)> lines, int selected)
+    {
+        for (int i = selected - 1; i >= 0; i--)
+        {
+            if (lines[i].Item < 0)
+            {
+                return -1;
+            }
+
+            var item = screen.Items[lines[i].Item];
+            if (!item.IsChoosable)
+            {
+                return item.Kind == ScreenItemKind.Text ? i : -1;
+            }
+        }
+
+        return -1;
     }
 
     private static void AddShown(ScreenModel screen, List<(string Markup, int Rows, bool Selected, int Item)> lines, int first, int last, List<ScreenItem> shown)
@@ -411,7 +435,7 @@ public static class ScreenRenderer
     /// keeps line <paramref name="target"/> in view, or from line <paramref name="from"/> on where given, keeping line
     /// <paramref name="keep"/> (the selection); <paramref name="first"/> and <paramref name="last"/> are the lines shown.
     /// </summary>
-    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int from, int keep, int width, out int first, out int last)
+    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int from, int keep, int heading, int width, out int first, out int last)
     {
         int total = 0;
         for (int i = 0; i < lines.Count; i++)
@@ -447,6 +471,10 @@ public static class ScreenRenderer
 
         bool below = last < lines.Count - 1 && room >= 2;
         bool above = first > 0 && room >= (below ? 4 : 2);
+        if (heading >= 0 && heading < first && Headed(lines, room, heading, target) is { } headed)
+        {
+            (first, last, above, below) = headed;
+        }
         var shown = new string[pinned.Count + (last - first + 1) + (above ? 1 : 0) + (below ? 1 : 0)];
         for (int i = 0; i < pinned.Count; i++)
         {
@@ -471,6 +499,37 @@ public static class ScreenRenderer
         }
 
         return shown;
+    }
+
+    /// <summary>
+    /// The lines from the question at <paramref name="heading"/> on, down to the selected line <paramref name="keep"/> and
+    /// on as they fit in <paramref name="room"/> rows, with the rows that say there is more where room is left for them:
+    /// the row above gives way to the question. Null where the question and the selection do not fit together.
+    /// </summary>
+    private static (int First, int Last, bool Above, bool Below)? Headed(List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int heading, int keep)
+    {
+        int used = 0;
+        for (int i = heading; i <= keep; i++)
+        {
+            used += lines[i].Rows;
+        }
+
+        bool more = keep < lines.Count - 1;
+        if (used + (more ? 1 : 0) > room)
+        {
+            return null;
+        }
+
+        int last = keep;
+        FillBelow(lines, room - (more ? 1 : 0), ref last, ref used);
+        if (last == lines.Count - 2 && used + lines[last + 1].Rows <= room)
+        {
+            last++;
+            used += lines[last].Rows;
+        }
+
+        bool below = last < lines.Count - 1;
+        return (heading, last, used + (below ? 1 : 0) + 1 <= room, below);
     }
 
     /// <summary>
@@ -536,6 +595,12 @@ public static class ScreenRenderer
     }
 
     private static int RowsOf(int plainLength, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plainLength + width - 1) / width);
+
+    /// <summary>
+    /// The rows a line of the body takes on a terminal <paramref name="width"/> wide: one while it is narrower than the
+    /// terminal (so a row that fits is not counted twice and a row left blank), else its words wrapped in <paramref name="inner"/> columns.
+    /// </summary>
+    private static int ItemRows(int plainLength, int width, int inner) => plainLength < width ? 1 : RowsOf(plainLength, inner);
 
     /// <summary>What the keys line says while the digits of a longer number are typed.</summary>
     public static string Choosing(int number) => $"choosing {number.ToString(CultureInfo.InvariantCulture)}... (another digit, or Enter)";
