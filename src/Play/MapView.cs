@@ -56,6 +56,9 @@ public sealed class MapView
         return (columns, rows % 2 == 0 ? rows - 1 : rows);
     }
 
+    /// <summary>The row of <see cref="Rows"/> the hero is drawn on; the middle one where the hero is out of view (the camera elsewhere).</summary>
+    public int HeroRow => _heroCell.Row >= 0 && _heroCell.Row < Rows.Count ? _heroCell.Row : Rows.Count / 2;
+
     /// <summary>The fewest rows the view shows: the hero's and the cells it may face above and below.</summary>
     public const int LeastRows = 3;
 

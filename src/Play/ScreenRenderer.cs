@@ -135,26 +135,6 @@ public static class ScreenRenderer
         footer[f] = (choosing > 0 ? OneRow(text.Clear().Append("[yellow]"), Choosing(choosing), width)
             : OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, walks, width), width)).Append("[/]").Text();
         int pinnedRows = RowsOf(pinned) + RowsOf(kept);
-
-        // Where the least room for the items would push the keys off the terminal, the note and then the
-        // line under the map give up their further rows.
-        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < LeastRoom)
-        {
-            footer[f - 1] = OneRow(text.Clear().Append("[yellow]"), note, width).Append("[/]").Text();
-            footerRows = footerCount;
-        }
-
-        if (height != int.MaxValue && screen.Map is { } cut && height - FrameLines + 1 - footerRows - pinnedRows < LeastRoom)
-        {
-            pinned.Clear();
-            AddMapLines(cut, pinned, width, walks, oneRowHint: true);
-            pinnedRows = RowsOf(pinned) + RowsOf(kept);
-        }
-
-        pinned.AddRange(kept);
-
-        // Under a map, which keeps its few rows, the items give up theirs down to the selected one's.
-        int room = height == int.MaxValue ? int.MaxValue : Math.Max(screen.Map is null ? LeastRoom : 1, height - FrameLines + 1 - footerRows - pinnedRows);
         int target = -1, selectedLine = -1, from = -1;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -175,6 +155,39 @@ public static class ScreenRenderer
             }
         }
 
+        // A panel over the map wants its question or text in view with the selection (mining's bar over Mine).
+        int heading = from < 0 && target < 0 ? Heading(screen, lines, selectedLine) : -1;
+        int wanted = LeastRoom;
+        if (screen.Map is not null && !walks && heading >= 0)
+        {
+            wanted = Math.Max(wanted, RowsBetween(lines, heading, selectedLine));
+        }
+
+        // Where the least room for the items would push the keys off the terminal, the line under the map gives up its
+        // further rows, and only then the hint: a hint says why a key did nothing.
+        // Under a panel over the map the map gives up its legend, then its rows down to the hero's; where the keys walk
+        // it keeps them.
+        if (height != int.MaxValue && screen.Map is { } cut)
+        {
+            for (int step = 0; step < (walks ? 1 : 3) && height - FrameLines + 1 - footerRows - pinnedRows < wanted; step++)
+            {
+                pinned.Clear();
+                AddMapLines(cut, pinned, width, walks, oneRowHint: true, legend: step == 0, heroRowOnly: step == 2);
+                pinnedRows = RowsOf(pinned) + RowsOf(kept);
+            }
+        }
+
+        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < LeastRoom)
+        {
+            footer[f - 1] = OneRow(text.Clear().Append("[yellow]"), note, width).Append("[/]").Text();
+            footerRows = footerCount;
+        }
+
+        pinned.AddRange(kept);
+
+        // Under a map, which keeps its few rows, the items give up theirs down to the selected one's.
+        int room = height == int.MaxValue ? int.MaxValue : Math.Max(screen.Map is null ? LeastRoom : 1, height - FrameLines + 1 - footerRows - pinnedRows);
+
         // What a press brought far below the row pressed (the description of an item with no use) is shown under that row.
         var split = Apart(lines, room, selectedLine, from, target);
         if (from >= 0 && selectedLine >= 0)
@@ -191,7 +204,6 @@ public static class ScreenRenderer
         }
         else
         {
-            int heading = from < 0 && target < 0 ? Heading(screen, lines, selectedLine) : -1;
             body = Body(pinned, lines, room, target < 0 ? selectedLine : target, from, from >= 0 ? selectedLine : -1, heading, width, out first, out last);
         }
 
@@ -207,7 +219,7 @@ public static class ScreenRenderer
 
     /// <summary>
     /// The line of the question the selected line <paramref name="selected"/> answers: the nearest text above it with only
-    /// choices between (the switch-in's "Which Vornelix to switch in?", a dialogue's line over its answers); -1 for none.
+    /// choices between (the switch-in's "Which Vornelix to switch in?", a dialogue's line over its answers, mining's bar); -1 for none.
     /// </summary>
     private static int Heading(ScreenModel screen, List<(string Markup, int Rows, bool Selected, int Item)> lines, int selected)
     {
@@ -218,14 +230,26 @@ public static class ScreenRenderer
                 return -1;
             }
 
+            // A control out of use between them (mining's spent Mine) is one of the list's rows.
             var item = screen.Items[lines[i].Item];
-            if (!item.IsChoosable)
+            if (!item.IsChoosable && item.Kind is ScreenItemKind.Text or ScreenItemKind.Bar)
             {
-                return item.Kind == ScreenItemKind.Text ? i : -1;
+                return i;
             }
         }
 
         return -1;
+    }
+
+    private static int RowsBetween(List<(string Markup, int Rows, bool Selected, int Item)> lines, int first, int last)
+    {
+        int rows = 0;
+        for (int i = Math.Max(0, first); i <= last; i++)
+        {
+            rows += lines[i].Rows;
+        }
+
+        return rows;
     }
 
     private static void AddShown(ScreenModel screen, List<(string Markup, int Rows, bool Selected, int Item)> lines, int first, int last, List<ScreenItem> shown)
@@ -504,7 +528,7 @@ public static class ScreenRenderer
     /// <summary>
     /// The lines from the question at <paramref name="heading"/> on, down to the selected line <paramref name="keep"/> and
     /// on as they fit in <paramref name="room"/> rows, with the rows that say there is more where room is left for them:
-    /// the row above gives way to the question. Null where the question and the selection do not fit together.
+    /// they give way to the question. Null where the question and the selection do not fit together.
     /// </summary>
     private static (int First, int Last, bool Above, bool Below)? Headed(List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int heading, int keep)
     {
@@ -514,21 +538,20 @@ public static class ScreenRenderer
             used += lines[i].Rows;
         }
 
-        bool more = keep < lines.Count - 1;
-        if (used + (more ? 1 : 0) > room)
+        if (used > room)
         {
             return null;
         }
 
         int last = keep;
-        FillBelow(lines, room - (more ? 1 : 0), ref last, ref used);
+        FillBelow(lines, room - (keep < lines.Count - 1 ? 1 : 0), ref last, ref used);
         if (last == lines.Count - 2 && used + lines[last + 1].Rows <= room)
         {
             last++;
             used += lines[last].Rows;
         }
 
-        bool below = last < lines.Count - 1;
+        bool below = last < lines.Count - 1 && used < room;
         return (heading, last, used + (below ? 1 : 0) + 1 <= room, below);
     }
 
@@ -885,13 +908,14 @@ public static class ScreenRenderer
     /// The map's rows in the colours of their signs, and under them the legend and, while the keys
     /// <paramref name="walk"/> the map, what Enter does, each with the rows it takes on a terminal
     /// <paramref name="width"/> wide; with <paramref name="oneRowHint"/> what the hero stands on is cut to
-    /// keep the action's line to one row.
+    /// keep the action's line to one row, without <paramref name="legend"/> the legend gives its row up, and with
+    /// <paramref name="heroRowOnly"/> the map keeps only the hero's row.
     /// </summary>
-    private static void AddMapLines(MapView map, List<(string Markup, int Rows)> into, int width, bool walk, bool oneRowHint = false)
+    private static void AddMapLines(MapView map, List<(string Markup, int Rows)> into, int width, bool walk, bool oneRowHint = false, bool legend = true, bool heroRowOnly = false)
     {
         // Rows past the map's edge say nothing; they are left out to keep room for the rest.
-        int first = 0;
-        int last = map.Rows.Count - 1;
+        int first = heroRowOnly ? map.HeroRow : 0;
+        int last = heroRowOnly ? map.HeroRow : map.Rows.Count - 1;
         while (first < last && string.IsNullOrWhiteSpace(map.Rows[first]))
         {
             first++;
@@ -910,8 +934,12 @@ public static class ScreenRenderer
 
         // A wider terminal has room for the legend's longer words.
         int legendWidth = width == int.MaxValue ? LegendWidth : width - 4;
-        int legend = 0;
-        into.Add((AppendLegend(text.Clear().Append("  "), map.Shown, map.HasWalls, legendWidth, ref legend).Text(), RowsOf(2 + legend, width)));
+        if (legend)
+        {
+            int signs = 0;
+            into.Add((AppendLegend(text.Clear().Append("  "), map.Shown, map.HasWalls, legendWidth, ref signs).Text(), RowsOf(2 + signs, width)));
+        }
+
         text.Clear();
         int plain = 0;
         string? prompt = walk ? map.Prompt : null;
