@@ -52,6 +52,9 @@ public sealed class ScreenInput
 
     public const string HelpTitle = HelpPage.Title;
 
+    /// <summary>The help page's title as a terminal <paramref name="columns"/> wide shows it: a shorter form on a narrow one.</summary>
+    public static string HelpTitleFor(int columns) => HelpPage.TitleFor(columns);
+
     public const string HistoryTitle = SaidHistory.Title;
 
     public const string ClosePageLabel = FrontEndOverlay.CloseLabel;
