@@ -164,9 +164,8 @@ public static class ScreenRenderer
         }
 
         // Where the least room for the items would push the keys off the terminal, the line under the map gives up its
-        // further rows, and only then the hint: a hint says why a key did nothing.
-        // Under a panel over the map the map gives up its legend, then its rows down to the hero's; where the keys walk
-        // it keeps them.
+        // further rows, and only then the hint: a hint says why a key did nothing. Under a panel over the map the map
+        // gives up its legend too, then its rows down to the hero's; where the keys walk it keeps them.
         if (height != int.MaxValue && screen.Map is { } cut)
         {
             for (int step = 0; step < (walks ? 1 : 3) && height - FrameLines + 1 - footerRows - pinnedRows < wanted; step++)
@@ -199,7 +198,7 @@ public static class ScreenRenderer
         int first, last;
         if (split is { } apart)
         {
-            body = Apart(pinned, lines, apart, width);
+            body = PartedBody(pinned, lines, apart, width);
             (first, last) = (apart.First, apart.Last);
         }
         else
@@ -279,14 +278,8 @@ public static class ScreenRenderer
             return null;
         }
 
-        int span = 0;
-        for (int i = keep; i <= to; i++)
-        {
-            span += lines[i].Rows;
-        }
-
         // Together they fit with the rows that say there is more above and below.
-        if (span + (keep > 0 ? 1 : 0) + (to < lines.Count - 1 ? 1 : 0) <= room)
+        if (RowsBetween(lines, keep, to) + (keep > 0 ? 1 : 0) + (to < lines.Count - 1 ? 1 : 0) <= room)
         {
             return null;
         }
@@ -323,7 +316,8 @@ public static class ScreenRenderer
         return new Parted(first, last, from, broughtLast);
     }
 
-    private static string[] Apart(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, Parted parted, int width)
+    /// <summary>The body of <paramref name="parted"/> lines: the pinned lines, the selection's part, the row that says how many are left out, what the press brought.</summary>
+    private static string[] PartedBody(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, Parted parted, int width)
     {
         var shown = new List<string>(pinned.Count + lines.Count);
         foreach (var (markup, _) in pinned)
@@ -499,6 +493,7 @@ public static class ScreenRenderer
         {
             (first, last, above, below) = headed;
         }
+
         var shown = new string[pinned.Count + (last - first + 1) + (above ? 1 : 0) + (below ? 1 : 0)];
         for (int i = 0; i < pinned.Count; i++)
         {
@@ -532,12 +527,7 @@ public static class ScreenRenderer
     /// </summary>
     private static (int First, int Last, bool Above, bool Below)? Headed(List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int heading, int keep)
     {
-        int used = 0;
-        for (int i = heading; i <= keep; i++)
-        {
-            used += lines[i].Rows;
-        }
-
+        int used = RowsBetween(lines, heading, keep);
         if (used > room)
         {
             return null;
