@@ -176,7 +176,8 @@ public static class ScreenRenderer
             }
         }
 
-        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < LeastRoom)
+        // Under a map the items may give up their rows down to the selected one's for it.
+        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < (screen.Map is null ? LeastRoom : 1))
         {
             footer[f - 1] = OneRow(text.Clear().Append("[yellow]"), note, width).Append("[/]").Text();
             footerRows = footerCount;
