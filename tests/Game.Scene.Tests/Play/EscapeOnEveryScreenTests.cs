@@ -97,6 +97,11 @@ public sealed class EscapeOnEveryScreenTests
             return AtTheNurse(screen);
         }
 
+        if (screen == "shop's menu")
+        {
+            return AtTheShop();
+        }
+
         var rock = new TriggerMining("Rock", 2);
         rock.Actions.Add(new MapActionMining([]));
         var maia = new NPCTrigger("Maia");
@@ -131,11 +136,8 @@ public sealed class EscapeOnEveryScreenTests
             case "options":
                 f.Run("key o\nwait 2");
                 break;
-            case "shop's menu":
-                // The keeper's own menu comes from the shop map's teller; here the store opens from its script.
-                f.Dispose();
-                return AtTheShop();
             case "buy":
+                // The store opens from its script here; the keeper's own menu is the shop map's teller's.
                 Fire(f, "Shop");
                 f.Run("wait 2");
                 break;
