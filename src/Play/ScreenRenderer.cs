@@ -264,12 +264,12 @@ public static class ScreenRenderer
     }
 
     /// <summary>The lines of a body in two parts: the selection's, and under it what the press brought.</summary>
-    private readonly record struct Parted(int First, int Last, int BroughtFirst, int BroughtLast);
+    private readonly record struct Parted(int First, int Last, int BroughtFirst, int BroughtLast, bool Below);
 
     /// <summary>
     /// Where the lines from <paramref name="from"/> to <paramref name="to"/> that a press brought lie too far below the
     /// selected line <paramref name="keep"/> for both to fit in <paramref name="room"/> rows, the lines of a window around
-    /// the selection and of the brought ones (as many of them as fit, from the first on), with a row between them that
+    /// the selection and of the brought ones (as many of them as fit, up to the last), with a row between them that
     /// says how many are left out; null where they fit together, or where there is no room for both.
     /// </summary>
     private static Parted? Apart(List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int keep, int from, int to)
@@ -285,24 +285,32 @@ public static class ScreenRenderer
             return null;
         }
 
-        int markers = (keep > 0 ? 1 : 0) + 1 + (to < lines.Count - 1 ? 1 : 0);
+        // The brought lines end at the focus's last (the description under an item's name); where it would not fit,
+        // the row that says there is more below gives way.
+        bool below = to < lines.Count - 1;
+        int markers = (keep > 0 ? 1 : 0) + 1 + (below ? 1 : 0);
         int space = room - markers - lines[keep].Rows;
-        int broughtLast = from, used = lines[from].Rows;
+        if (space < lines[to].Rows && below)
+        {
+            (below, markers, space) = (false, markers - 1, space + 1);
+        }
+
+        int broughtFirst = to, used = lines[to].Rows;
         if (space < used)
         {
             return null;
         }
 
-        while (broughtLast < to && used + lines[broughtLast + 1].Rows <= space)
+        while (broughtFirst > from && used + lines[broughtFirst - 1].Rows <= space)
         {
-            broughtLast++;
-            used += lines[broughtLast].Rows;
+            broughtFirst--;
+            used += lines[broughtFirst].Rows;
         }
 
         // The room left goes to the rows after the selection, then before it.
         int first = keep, last = keep;
         used += lines[keep].Rows;
-        while (last + 2 < from && used + lines[last + 1].Rows <= room - markers)
+        while (last + 2 < broughtFirst && used + lines[last + 1].Rows <= room - markers)
         {
             last++;
             used += lines[last].Rows;
@@ -314,7 +322,7 @@ public static class ScreenRenderer
             used += lines[first].Rows;
         }
 
-        return new Parted(first, last, from, broughtLast);
+        return new Parted(first, last, broughtFirst, to, below);
     }
 
     /// <summary>The body of <paramref name="parted"/> lines: the pinned lines, the selection's part, the row that says how many are left out, what the press brought.</summary>
@@ -343,7 +351,7 @@ public static class ScreenRenderer
             shown.Add(lines[i].Markup);
         }
 
-        if (parted.BroughtLast < lines.Count - 1)
+        if (parted.Below)
         {
             shown.Add(text.Clear().Append("[grey]  v ").Append(lines.Count - parted.BroughtLast - 1).Append(" more below[/]").Text());
         }

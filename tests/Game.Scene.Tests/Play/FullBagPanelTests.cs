@@ -346,6 +346,7 @@ public sealed class FullBagPanelTests
     [InlineData(40, 12, "Ship Ticket")]
     [InlineData(40, 12, "Trainer Badge")]
     [InlineData(80, 24, "Water Badge")]
+    [InlineData(40, 12, "Jade")]
     public void AnItemWithNoUsePressedInAFullBagShowsItsDescriptionWithTheSelectionOnItsRow(int width, int height, string name)
     {
         using var f = Filled(everyItem: true);
