@@ -56,6 +56,11 @@ public sealed class MapView
         return (columns, rows % 2 == 0 ? rows - 1 : rows);
     }
 
+    /// <summary>The row of <see cref="Rows"/> the hero is drawn on; the middle one where the hero is out of view (the camera elsewhere).</summary>
+    public int HeroRow => _drawnHeroRow >= 0 ? _drawnHeroRow : Rows.Count / 2;
+
+    private int _drawnHeroRow = -1;
+
     /// <summary>The fewest rows the view shows: the hero's and the cells it may face above and below.</summary>
     public const int LeastRows = 3;
 
@@ -300,7 +305,7 @@ public sealed class MapView
         }
 
         // Read before any figure is drawn, which would hide the grass on the hero's cell.
-        var heroCell = grid.CellOf(heroObject.Position);
+        var heroCell = DrawnHeroCell(grid, figures, heroObject.Position);
         int underHero = 0;
         if (heroCell is var (hr, hc) && rows[hr][hc] == SignOf(MapFigureKind.FightZone))
         {
@@ -322,9 +327,13 @@ public sealed class MapView
             }
         }
 
-        grid.Put(rows, heroObject.Position, SignOf(MapFigureKind.Hero));
+        if (heroCell is var (heroRow, heroColumn))
+        {
+            rows[heroRow][heroColumn] = SignOf(MapFigureKind.Hero);
+        }
+
         shown |= Bit(MapFigureKind.Hero);
-        var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, grid.CellAt(heroObject.Position), walls) { OffCamera = offCamera };
+        var view = new MapView(rows, KindsOf(shown), KindsOf(underHero), grid, grid.CellAt(heroObject.Position), walls) { OffCamera = offCamera, _drawnHeroRow = heroCell?.Row ?? -1 };
         var faces = facing?.Invoke(heroObject);
         // The game's act is withheld where it would do nothing: beyond the hero's reach, or on a figure none of whose actions can run now.
         var acted = hero.ActionTarget?.GetComponent<IMapFigure>();
@@ -342,6 +351,41 @@ public sealed class MapView
             : faced.Figure is { } facedFigure ? ActOn(facedFigure.FigureKind) : null;
         return view;
     }
+
+    /// <summary>
+    /// The cell the hero is drawn in; null when out of view. A figure that stops the hero (a person, a rock, a sign, a
+    /// chest) shares the hero's cell only where the cells cut between the two: the hero, standing beside it, is drawn
+    /// in the next cell on its own side, not on the figure. Where they stand on one spot (an actor walked through), it stays.
+    /// </summary>
+    private static (int Row, int Column)? DrawnHeroCell(Grid grid, List<(IMapFigure Figure, SceneObject Object)> figures, Vector3 hero)
+    {
+        if (grid.CellOf(hero) is not var (row, column))
+        {
+            return null;
+        }
+
+        foreach (var (figure, obj) in figures)
+        {
+            var apart = new Vector2(hero.X - obj.Position.X, hero.Z - obj.Position.Z);
+            if (!Stops(figure.FigureKind) || grid.CellAt(obj.Position) != (row, column) || apart.LengthSquared() < SameSpot * SameSpot)
+            {
+                continue;
+            }
+
+            var (across, ahead) = grid.Along(apart);
+            var (r, c) = MathF.Abs(across) > MathF.Abs(ahead) ? (row, column + (MathF.Sign(across) * 2)) : (row - MathF.Sign(ahead), column);
+            return r >= 0 && r < grid.Rows && c >= 0 && c < grid.Columns ? (r, c) : (row, column);
+        }
+
+        return (row, column);
+    }
+
+    /// <summary>How near a figure stands to the hero to stand on the hero's own spot.</summary>
+    private const float SameSpot = 0.25f;
+
+    /// <summary>Whether a figure of <paramref name="kind"/> stops the hero, who then stands beside it, never on it.</summary>
+    private static bool Stops(MapFigureKind kind) =>
+        kind is MapFigureKind.Character or MapFigureKind.Trainer or MapFigureKind.Rock or MapFigureKind.Sign or MapFigureKind.Chest;
 
     /// <summary>
     /// The nearest figure drawn in the cell the hero faces that the action button acts on, or a way out the
@@ -499,17 +543,6 @@ public sealed class MapView
 
         /// <summary>A direction on the ground as its parts across the view (right) and up it.</summary>
         public (float Across, float Ahead) Along(Vector2 direction) => (Vector2.Dot(direction, _right), Vector2.Dot(direction, forward));
-
-        public bool Put(char[][] rows, Vector3 at, char sign)
-        {
-            if (CellOf(at) is not var (r, c))
-            {
-                return false;
-            }
-
-            rows[r][c] = sign;
-            return true;
-        }
 
         /// <summary>The row and column a figure at <paramref name="at"/> is drawn in; null when out of view.</summary>
         public (int Row, int Column)? CellOf(Vector3 at)

@@ -49,15 +49,22 @@ public sealed class ScreenInput
 
     public const string HelpTitle = HelpPage.Title;
 
+    /// <summary>The help page's title as a terminal <paramref name="columns"/> wide shows it: a shorter form on a narrow one.</summary>
+    public static string HelpTitleFor(int columns) => HelpPage.TitleFor(columns);
+
     public const string HistoryTitle = SaidHistory.Title;
 
     public const string ClosePageLabel = FrontEndOverlay.CloseLabel;
 
     /// <summary>
     /// Labels of the buttons the back key presses: the way back out of a screen, panel or box, and the answer
-    /// that leaves a dialogue's menu (a shopkeeper's Exit, the nurse's Bye).
+    /// that leaves a dialogue's menu (a shopkeeper's Exit, the nurse's Bye). Never a row's own button: the online
+    /// lineup's "x" takes a creature out.
     /// </summary>
-    public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "X", "Exit", "Bye"];
+    public static readonly IReadOnlyList<string> BackLabels = ["Back", "Close", "Cancel", "No", "Exit", "Bye"];
+
+    /// <summary>The choice the back key presses on <paramref name="screen"/>; null where it asks whether to quit.</summary>
+    public static ScreenItem? BackChoice(ScreenModel screen) => ScreenChoices.BackChoice(screen);
 
     /// <summary>Every key the key table takes by name (<see cref="KeyTable.Names"/>): the terminal reads them and a script's `key` step takes them.</summary>
     public static IReadOnlyList<string> KeyNames => KeyTable.Names;

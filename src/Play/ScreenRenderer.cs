@@ -94,11 +94,11 @@ public static class ScreenRenderer
                 // What stays in view heads the body, above what scrolls.
                 if (item.StaysInView && !item.IsChoosable)
                 {
-                    kept.Add((markup, RowsOf(plainLength, inner)));
+                    kept.Add((markup, ItemRows(plainLength, width, inner)));
                 }
                 else
                 {
-                    lines.Add((markup, RowsOf(plainLength, inner), isSelected, n));
+                    lines.Add((markup, ItemRows(plainLength, width, inner), isSelected, n));
                 }
             }
         }
@@ -113,7 +113,7 @@ public static class ScreenRenderer
         {
             // Inside the frame: a line printed outside it would scroll the live drawing.
             string plain = "! " + UserText.Escape(error.ReplaceLineEndings(" "));
-            lines.Add((text.Clear().Append("[dim red]").AppendEscaped(plain).Append("[/]").Text(), RowsOf(plain.Length, inner), false, -1));
+            lines.Add((text.Clear().Append("[dim red]").AppendEscaped(plain).Append("[/]").Text(), ItemRows(plain.Length, width, inner), false, -1));
         }
 
         int footerCount = (screen.Status.Length > 0 ? 1 : 0) + (note is null ? 0 : 1) + 1;
@@ -135,26 +135,6 @@ public static class ScreenRenderer
         footer[f] = (choosing > 0 ? OneRow(text.Clear().Append("[yellow]"), Choosing(choosing), width)
             : OneRow(text.Clear().Append("[grey]"), HelpLine(screen.Choice(selected), typing is not null, walks, width), width)).Append("[/]").Text();
         int pinnedRows = RowsOf(pinned) + RowsOf(kept);
-
-        // Where the least room for the items would push the keys off the terminal, the note and then the
-        // line under the map give up their further rows.
-        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < LeastRoom)
-        {
-            footer[f - 1] = OneRow(text.Clear().Append("[yellow]"), note, width).Append("[/]").Text();
-            footerRows = footerCount;
-        }
-
-        if (height != int.MaxValue && screen.Map is { } cut && height - FrameLines + 1 - footerRows - pinnedRows < LeastRoom)
-        {
-            pinned.Clear();
-            AddMapLines(cut, pinned, width, walks, oneRowHint: true);
-            pinnedRows = RowsOf(pinned) + RowsOf(kept);
-        }
-
-        pinned.AddRange(kept);
-
-        // Under a map, which keeps its few rows, the items give up theirs down to the selected one's.
-        int room = height == int.MaxValue ? int.MaxValue : Math.Max(screen.Map is null ? LeastRoom : 1, height - FrameLines + 1 - footerRows - pinnedRows);
         int target = -1, selectedLine = -1, from = -1;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -175,13 +155,105 @@ public static class ScreenRenderer
             }
         }
 
+        // A panel over the map wants its question or text in view with the selection (mining's bar over Mine).
+        int heading = from < 0 && target < 0 ? Heading(screen, lines, selectedLine) : -1;
+        int wanted = LeastRoom;
+        if (screen.Map is not null && !walks && heading >= 0)
+        {
+            wanted = Math.Max(wanted, RowsBetween(lines, heading, selectedLine));
+        }
+
+        // Where the least room for the items would push the keys off the terminal, the line under the map gives up its
+        // further rows, and only then the hint: a hint says why a key did nothing. Under a panel over the map the map
+        // gives up its legend too, then its rows down to the hero's; where the keys walk it keeps them.
+        if (height != int.MaxValue && screen.Map is { } cut)
+        {
+            for (int step = 0; step < (walks ? 1 : 3) && height - FrameLines + 1 - footerRows - pinnedRows < wanted; step++)
+            {
+                pinned.Clear();
+                AddMapLines(cut, pinned, width, walks, oneRowHint: true, legend: step == 0, heroRowOnly: step == 2);
+                pinnedRows = RowsOf(pinned) + RowsOf(kept);
+            }
+        }
+
+        // Under a map the items may give up their rows down to the selected one's for it.
+        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < (screen.Map is null ? LeastRoom : 1))
+        {
+            footer[f - 1] = OneRow(text.Clear().Append("[yellow]"), note, width).Append("[/]").Text();
+            footerRows = footerCount;
+        }
+
+        pinned.AddRange(kept);
+
+        // Under a map, which keeps its few rows, the items give up theirs down to the selected one's.
+        int room = height == int.MaxValue ? int.MaxValue : Math.Max(screen.Map is null ? LeastRoom : 1, height - FrameLines + 1 - footerRows - pinnedRows);
+
+        // What a press brought far below the row pressed (the description of an item with no use) is shown under that row.
+        var split = Apart(lines, room, selectedLine, from, target);
         if (from >= 0 && selectedLine >= 0)
         {
             from = Math.Min(from, selectedLine);
         }
 
-        var body = Body(pinned, lines, room, target < 0 ? selectedLine : target, from, from >= 0 ? selectedLine : -1, width, out int first, out int last);
+        string[] body;
+        int first, last;
+        if (split is { } apart)
+        {
+            body = PartedBody(pinned, lines, apart, width);
+            (first, last) = (apart.First, apart.Last);
+        }
+        else
+        {
+            body = Body(pinned, lines, room, target < 0 ? selectedLine : target, from, from >= 0 ? selectedLine : -1, heading, width, out first, out last);
+        }
+
         var shown = new List<ScreenItem>();
+        AddShown(screen, lines, first, last, shown);
+        if (split is { } parted)
+        {
+            AddShown(screen, lines, parted.BroughtFirst, parted.BroughtLast, shown);
+        }
+
+        return new ScreenFrame(body, footer) { Choices = shown };
+    }
+
+    /// <summary>
+    /// The line of the question the selected line <paramref name="selected"/> answers: the nearest text above it with only
+    /// choices between (the switch-in's "Which Vornelix to switch in?", a dialogue's line over its answers, mining's bar); -1 for none.
+    /// </summary>
+    private static int Heading(ScreenModel screen, List<(string Markup, int Rows, bool Selected, int Item)> lines, int selected)
+    {
+        for (int i = selected - 1; i >= 0; i--)
+        {
+            if (lines[i].Item < 0)
+            {
+                return -1;
+            }
+
+            // A control out of use between them (mining's spent Mine) is one of the list's rows.
+            var item = screen.Items[lines[i].Item];
+            if (!item.IsChoosable && item.Kind is ScreenItemKind.Text or ScreenItemKind.Bar)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int RowsBetween(List<(string Markup, int Rows, bool Selected, int Item)> lines, int first, int last)
+    {
+        int rows = 0;
+        for (int i = Math.Max(0, first); i <= last; i++)
+        {
+            rows += lines[i].Rows;
+        }
+
+        return rows;
+    }
+
+    private static void AddShown(ScreenModel screen, List<(string Markup, int Rows, bool Selected, int Item)> lines, int first, int last, List<ScreenItem> shown)
+    {
         for (int i = first; i <= last; i++)
         {
             if (lines[i].Item >= 0 && screen.Items[lines[i].Item] is { IsChoosable: true } item && (shown.Count == 0 || !ReferenceEquals(shown[^1], item)))
@@ -189,9 +261,108 @@ public static class ScreenRenderer
                 shown.Add(item);
             }
         }
-
-        return new ScreenFrame(body, footer) { Choices = shown };
     }
+
+    /// <summary>The lines of a body in two parts: the selection's, and under it what the press brought.</summary>
+    private readonly record struct Parted(int First, int Last, int BroughtFirst, int BroughtLast, bool Below);
+
+    /// <summary>
+    /// Where the lines from <paramref name="from"/> to <paramref name="to"/> that a press brought lie too far below the
+    /// selected line <paramref name="keep"/> for both to fit in <paramref name="room"/> rows, the lines of a window around
+    /// the selection and of the brought ones (as many of them as fit, up to the last), with a row between them that
+    /// says how many are left out; null where they fit together, or where there is no room for both.
+    /// </summary>
+    private static Parted? Apart(List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int keep, int from, int to)
+    {
+        if (room == int.MaxValue || keep < 0 || from <= keep || to < from)
+        {
+            return null;
+        }
+
+        // Together they fit with the rows that say there is more above and below.
+        if (RowsBetween(lines, keep, to) + (keep > 0 ? 1 : 0) + (to < lines.Count - 1 ? 1 : 0) <= room)
+        {
+            return null;
+        }
+
+        // The brought lines end at the focus's last (the description under an item's name); where it would not fit,
+        // the row that says there is more below gives way.
+        bool below = to < lines.Count - 1;
+        int markers = (keep > 0 ? 1 : 0) + 1 + (below ? 1 : 0);
+        int space = room - markers - lines[keep].Rows;
+        if (space < lines[to].Rows && below)
+        {
+            (below, markers, space) = (false, markers - 1, space + 1);
+        }
+
+        int broughtFirst = to, used = lines[to].Rows;
+        if (space < used)
+        {
+            return null;
+        }
+
+        while (broughtFirst > from && used + lines[broughtFirst - 1].Rows <= space)
+        {
+            broughtFirst--;
+            used += lines[broughtFirst].Rows;
+        }
+
+        // The room left goes to the rows after the selection, then before it.
+        int first = keep, last = keep;
+        used += lines[keep].Rows;
+        while (last + 2 < broughtFirst && used + lines[last + 1].Rows <= room - markers)
+        {
+            last++;
+            used += lines[last].Rows;
+        }
+
+        while (first > 0 && used + lines[first - 1].Rows <= room - markers + (first == 1 ? 1 : 0))
+        {
+            first--;
+            used += lines[first].Rows;
+        }
+
+        return new Parted(first, last, broughtFirst, to, below);
+    }
+
+    /// <summary>The body of <paramref name="parted"/> lines: the pinned lines, the selection's part, the row that says how many are left out, what the press brought.</summary>
+    private static string[] PartedBody(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, Parted parted, int width)
+    {
+        var shown = new List<string>(pinned.Count + lines.Count);
+        foreach (var (markup, _) in pinned)
+        {
+            shown.Add(markup);
+        }
+
+        var text = Line;
+        if (parted.First > 0)
+        {
+            shown.Add(Above(text, parted.First, width));
+        }
+
+        for (int i = parted.First; i <= parted.Last; i++)
+        {
+            shown.Add(lines[i].Markup);
+        }
+
+        shown.Add(text.Clear().Append("[grey]  v ").Append(parted.BroughtFirst - parted.Last - 1).Append(" more, then:[/]").Text());
+        for (int i = parted.BroughtFirst; i <= parted.BroughtLast; i++)
+        {
+            shown.Add(lines[i].Markup);
+        }
+
+        if (parted.Below)
+        {
+            shown.Add(text.Clear().Append("[grey]  v ").Append(lines.Count - parted.BroughtLast - 1).Append(" more below[/]").Text());
+        }
+
+        return [.. shown];
+    }
+
+    /// <summary>The row that says how many lines are above the view.</summary>
+    private static string Above(LineText text, int first, int width) =>
+        // The way to scroll is left out where it would take a second row.
+        text.Clear().Append("[grey]  ^ ").Append(first).Append(width - Digits(first) >= 41 ? " more above (Tab or arrows to scroll)[/]" : " more above[/]").Text();
 
     /// <summary>The fewest rows the items get off the map: a line between the rows that say there is more above and below.</summary>
     private const int LeastRoom = 3;
@@ -291,7 +462,7 @@ public static class ScreenRenderer
     /// keeps line <paramref name="target"/> in view, or from line <paramref name="from"/> on where given, keeping line
     /// <paramref name="keep"/> (the selection); <paramref name="first"/> and <paramref name="last"/> are the lines shown.
     /// </summary>
-    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int from, int keep, int width, out int first, out int last)
+    private static string[] Body(List<(string Markup, int Rows)> pinned, List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int target, int from, int keep, int heading, int width, out int first, out int last)
     {
         int total = 0;
         for (int i = 0; i < lines.Count; i++)
@@ -327,6 +498,11 @@ public static class ScreenRenderer
 
         bool below = last < lines.Count - 1 && room >= 2;
         bool above = first > 0 && room >= (below ? 4 : 2);
+        if (heading >= 0 && heading < first && Headed(lines, room, heading, target) is { } headed)
+        {
+            (first, last, above, below) = headed;
+        }
+
         var shown = new string[pinned.Count + (last - first + 1) + (above ? 1 : 0) + (below ? 1 : 0)];
         for (int i = 0; i < pinned.Count; i++)
         {
@@ -337,8 +513,7 @@ public static class ScreenRenderer
         var text = Line;
         if (above)
         {
-            // The way to scroll is left out where it would take a second row.
-            shown[at++] = text.Clear().Append("[grey]  ^ ").Append(first).Append(width - Digits(first) >= 41 ? " more above (Tab or arrows to scroll)[/]" : " more above[/]").Text();
+            shown[at++] = Above(text, first, width);
         }
 
         for (int i = first; i <= last; i++)
@@ -352,6 +527,31 @@ public static class ScreenRenderer
         }
 
         return shown;
+    }
+
+    /// <summary>
+    /// The lines from the question at <paramref name="heading"/> on, down to the selected line <paramref name="keep"/> and
+    /// on as they fit in <paramref name="room"/> rows, with the rows that say there is more where room is left for them:
+    /// they give way to the question. Null where the question and the selection do not fit together.
+    /// </summary>
+    private static (int First, int Last, bool Above, bool Below)? Headed(List<(string Markup, int Rows, bool Selected, int Item)> lines, int room, int heading, int keep)
+    {
+        int used = RowsBetween(lines, heading, keep);
+        if (used > room)
+        {
+            return null;
+        }
+
+        int last = keep;
+        FillBelow(lines, room - (keep < lines.Count - 1 ? 1 : 0), ref last, ref used);
+        if (last == lines.Count - 2 && used + lines[last + 1].Rows <= room)
+        {
+            last++;
+            used += lines[last].Rows;
+        }
+
+        bool below = last < lines.Count - 1 && used < room;
+        return (heading, last, used + (below ? 1 : 0) + 1 <= room, below);
     }
 
     /// <summary>
@@ -417,6 +617,12 @@ public static class ScreenRenderer
     }
 
     private static int RowsOf(int plainLength, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plainLength + width - 1) / width);
+
+    /// <summary>
+    /// The rows a line of the body takes on a terminal <paramref name="width"/> wide: one while it is narrower than the
+    /// terminal (so a row that fits is not counted twice and a row left blank), else its words wrapped in <paramref name="inner"/> columns.
+    /// </summary>
+    private static int ItemRows(int plainLength, int width, int inner) => plainLength < width ? 1 : RowsOf(plainLength, inner);
 
     /// <summary>What the keys line says while the digits of a longer number are typed.</summary>
     public static string Choosing(int number) => $"choosing {number.ToString(CultureInfo.InvariantCulture)}... (another digit, or Enter)";
@@ -701,13 +907,14 @@ public static class ScreenRenderer
     /// The map's rows in the colours of their signs, and under them the legend and, while the keys
     /// <paramref name="walk"/> the map, what Enter does, each with the rows it takes on a terminal
     /// <paramref name="width"/> wide; with <paramref name="oneRowHint"/> what the hero stands on is cut to
-    /// keep the action's line to one row.
+    /// keep the action's line to one row, without <paramref name="legend"/> the legend gives its row up, and with
+    /// <paramref name="heroRowOnly"/> the map keeps only the hero's row.
     /// </summary>
-    private static void AddMapLines(MapView map, List<(string Markup, int Rows)> into, int width, bool walk, bool oneRowHint = false)
+    private static void AddMapLines(MapView map, List<(string Markup, int Rows)> into, int width, bool walk, bool oneRowHint = false, bool legend = true, bool heroRowOnly = false)
     {
         // Rows past the map's edge say nothing; they are left out to keep room for the rest.
-        int first = 0;
-        int last = map.Rows.Count - 1;
+        int first = heroRowOnly ? map.HeroRow : 0;
+        int last = heroRowOnly ? map.HeroRow : map.Rows.Count - 1;
         while (first < last && string.IsNullOrWhiteSpace(map.Rows[first]))
         {
             first++;
@@ -726,8 +933,12 @@ public static class ScreenRenderer
 
         // A wider terminal has room for the legend's longer words.
         int legendWidth = width == int.MaxValue ? LegendWidth : width - 4;
-        int legend = 0;
-        into.Add((AppendLegend(text.Clear().Append("  "), map.Shown, map.HasWalls, legendWidth, ref legend).Text(), RowsOf(2 + legend, width)));
+        if (legend)
+        {
+            int signs = 0;
+            into.Add((AppendLegend(text.Clear().Append("  "), map.Shown, map.HasWalls, legendWidth, ref signs).Text(), RowsOf(2 + signs, width)));
+        }
+
         text.Clear();
         int plain = 0;
         string? prompt = walk ? map.Prompt : null;

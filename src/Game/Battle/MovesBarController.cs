@@ -192,22 +192,20 @@ public class MovesBarController : SceneComponent
         for (int i = 0; i < Trainer.TeamSize; i++)
         {
             var mon = i < team.Count ? team[i] : null;
-            var row = AddNewMonRow(mon, battleMode);
-            if (!marked && mon is not null && canTake(mon) && row.Object.GetComponent<Control>() is { } control)
-            {
-                control.IsFirstChoice = marked = true;
-            }
+            MarkFirst(AddNewMonRow(mon, battleMode), mon is not null && canTake(mon), ref marked);
         }
     }
 
+    /// <summary>The rows of the items <paramref name="which"/> takes, the first marked to be chosen first (Catch's first stone, not Back).</summary>
     private void ItemRows(Func<Item, bool> which)
     {
         int n = 0;
+        bool marked = false;
         foreach (var (item, amount) in Trainer.MyTrainer!.AllItems)
         {
             if (which(item))
             {
-                AddNewItemRow(item, amount);
+                MarkFirst(AddNewItemRow(item, amount), true, ref marked);
                 n++;
             }
         }
@@ -215,6 +213,15 @@ public class MovesBarController : SceneComponent
         for (; n < Trainer.TeamSize; n++)
         {
             AddNewMonRow(null, false);
+        }
+    }
+
+    /// <summary>A list that follows an action starts on its first row that can act: <paramref name="row"/> is marked to be chosen first where it <paramref name="canAct"/> and none before it was.</summary>
+    private static void MarkFirst(SceneComponent row, bool canAct, ref bool marked)
+    {
+        if (!marked && canAct && row.Object.GetComponent<Control>() is { } control)
+        {
+            control.IsFirstChoice = marked = true;
         }
     }
 

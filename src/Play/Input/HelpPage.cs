@@ -7,8 +7,14 @@ internal static class HelpPage
 {
     public const string Title = "Keys on this screen (Up, Down: more; any other key closes this):";
 
-    /// <summary>The columns of a row the page's text cannot use: the frame's margin and a text's lead.</summary>
-    private const int TextRoom = 11;
+    // Shorter forms of the title, longest first, so a narrow terminal keeps its rows for the keys.
+    private static readonly string[] TitleForms = [Title, "Keys (Up, Down: more; other keys close):", "Keys here (Up, Down: more):"];
+
+    /// <summary>The title in its longest form that fits one row of a terminal <paramref name="columns"/> wide, after a text's lead.</summary>
+    public static string TitleFor(int columns) => Array.Find(TitleForms, form => form.Length <= columns - TextRoom) ?? TitleForms[^1];
+
+    /// <summary>The columns of a row the page's text cannot use: a text's lead and the terminal's last column, which would wrap it.</summary>
+    private const int TextRoom = 8;
 
     /// <summary>How far a row's further rows are indented.</summary>
     private const int Indent = 4;
@@ -49,8 +55,16 @@ internal static class HelpPage
     public static List<string> Window(IReadOnlyList<string> lines, int from, (int Columns, int Rows) size)
     {
         int end = End(lines, from, size);
-        var page = new List<string> { TextWrap.Wrap("", lines[0], size.Columns - TextRoom, Indent) };
-        if (from > 1)
+        var page = new List<string> { TextWrap.Wrap("", TitleFor(size.Columns), size.Columns - TextRoom, Indent) };
+
+        // A line longer than the page's room takes the row that says there is more above: the title says Up turns back.
+        int used = 0;
+        for (int i = from; i < end; i++)
+        {
+            used += Rows(lines[i], size);
+        }
+
+        if (from > 1 && used <= Room(size))
         {
             page.Add($"  ^ {from - 1} more above (Up)");
         }
@@ -78,7 +92,7 @@ internal static class HelpPage
             return end < lines.Count ? end : from;
         }
 
-        int room = Room(lines, size);
+        int room = Room(size);
         int start = from;
         for (int used = 0; start > 1 && (used + Rows(lines[start - 1], size) <= room || start == from); start--)
         {
@@ -92,7 +106,7 @@ internal static class HelpPage
     private static int End(IReadOnlyList<string> lines, int from, (int Columns, int Rows) size)
     {
         from = Math.Max(1, from);
-        int room = Room(lines, size);
+        int room = Room(size);
         int end = from;
         for (int used = 0; end < lines.Count && (used + Rows(lines[end], size) <= room || end == from); end++)
         {
@@ -103,8 +117,8 @@ internal static class HelpPage
     }
 
     /// <summary>Rows for the lines under the title, which takes more than its one where it wraps.</summary>
-    private static int Room(IReadOnlyList<string> lines, (int Columns, int Rows) size) =>
-        Math.Max(1, SaidHistory.Room(size) - (Rows(TextWrap.Wrap("", lines[0], size.Columns - TextRoom, Indent), size) - 1));
+    private static int Room((int Columns, int Rows) size) =>
+        Math.Max(1, SaidHistory.Room(size) - (Rows(TextWrap.Wrap("", TitleFor(size.Columns), size.Columns - TextRoom, Indent), size) - 1));
 
     /// <summary>The rows of a line the page broke itself, each as the screen draws a text.</summary>
     private static int Rows(string line, (int Columns, int Rows) size)

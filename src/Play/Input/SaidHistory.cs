@@ -263,7 +263,8 @@ internal sealed class SaidHistory
     /// <summary>The rows a line takes, drawn as the screen draws a text: after its lead, wrapped at the frame's width.</summary>
     internal static int RowsOf(string line, (int Columns, int Rows) size)
     {
+        // A row narrower than the terminal is one, as the screen counts it.
         int inner = Math.Max(20, size.Columns - 4);
-        return Math.Max(1, (line.Length + 7 + inner - 1) / inner);
+        return line.Length + 7 < size.Columns ? 1 : Math.Max(1, (line.Length + 7 + inner - 1) / inner);
     }
 }

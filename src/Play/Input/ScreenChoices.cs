@@ -160,17 +160,9 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             return null;
         }
 
-        // The front one, drawn last: a panel's own over the screen's (the bag's creature list over the bag).
-        var choices = Screen.Choices;
-        for (int i = choices.Count - 1; i >= 0; i--)
+        if (BackChoice(Screen) is { } back)
         {
-            foreach (string label in ScreenInput.BackLabels)
-            {
-                if (ScreenModel.IsLabelled(choices[i], label))
-                {
-                    return Press(choices[i].Number);
-                }
-            }
+            return Press(back.Number);
         }
 
         if (!hasGameSave)
@@ -182,6 +174,27 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
         // Saved in the middle of a script (a gift given, the story not yet moved on), a game would play the script again when loaded.
         _overlay.Question = new QuitQuestion(scene, KeyTable.WalksMap(Screen));
         Refresh();
+        return null;
+    }
+
+    /// <summary>
+    /// The choice the back key presses on <paramref name="screen"/>: the front one labelled as a way back, drawn last (a
+    /// panel's own over the screen's: the bag's creature list over the bag); null where there is none and it asks.
+    /// </summary>
+    public static ScreenItem? BackChoice(ScreenModel screen)
+    {
+        var choices = screen.Choices;
+        for (int i = choices.Count - 1; i >= 0; i--)
+        {
+            foreach (string label in ScreenInput.BackLabels)
+            {
+                if (ScreenModel.IsLabelled(choices[i], label))
+                {
+                    return choices[i];
+                }
+            }
+        }
+
         return null;
     }
 

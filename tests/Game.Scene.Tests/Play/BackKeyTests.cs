@@ -125,4 +125,37 @@ public sealed class BackKeyTests
         Assert.Null(f.Screen.ChoiceLabelled(leave));
         Assert.Equal(MapState.Gameplay, MapController.controller.state);
     }
+
+    /// <summary>
+    /// The nursery chosen from the nurse's menu is left by Escape for that menu, as a shop is for its keeper's, with the
+    /// selection on its leaving answer; Escape again says Bye and the map is back.
+    /// </summary>
+    [Fact]
+    public void EscapeFromTheNurseryChosenFromTheNursesMenuGoesBackToThatMenu()
+    {
+        using var f = new PlayFixture("Center1");
+        Trainer.MyTrainer!.MyMonsters.Add(KeyTableTests.Mon(0, 8, mine: true));
+        Trainer.MyTrainer.MyMonsters.Add(KeyTableTests.Mon(3, 6, mine: true));
+        MapController.controller!.FireTrigger(MapController.controller.GetTrigger("Teller")!);
+        for (int i = 0; i < 5 && f.Screen.ChoiceLabelled("Bye") is null; i++)
+        {
+            f.Run(f.Screen.ChoiceLabelled("Next") is null ? "wait 0.5" : "choose Next\nwait 0.5");
+        }
+
+        f.Run("choose Manage my Vornelix\nwait 2");
+        Assert.NotNull(f.Screen.ChoiceLabelled("Back"));
+
+        f.Run("key Escape\nwait 2");
+        for (int i = 0; i < 5 && f.Screen.ChoiceLabelled("Bye") is null; i++)
+        {
+            f.Run(f.Screen.ChoiceLabelled("Next") is null ? "wait 0.5" : "choose Next\nwait 0.5");
+        }
+
+        Assert.True(f.Screen.ChoiceLabelled("Manage my Vornelix") is not null, "the nurse's menu did not come back:\n" + Frame(f));
+        Assert.Null(f.Input.Question);
+
+        f.Run("key Escape\nwait 1");
+        Assert.Null(f.Screen.ChoiceLabelled("Bye"));
+        Assert.Equal(MapState.Gameplay, MapController.controller.state);
+    }
 }

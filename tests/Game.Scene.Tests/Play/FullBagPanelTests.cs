@@ -368,6 +368,36 @@ public sealed class FullBagPanelTests
         Assert.DoesNotContain(f.Input.SelectedItem?.Label, (string[])["Teleport", "Fill", "End fight", "Secret"]);
     }
 
+    /// <summary>
+    /// An item with no use pressed in the fullest bag shows its description under its row, far as the description lies
+    /// below the list, and the selection stays on the row; the next Tab goes on down the list.
+    /// </summary>
+    [Theory]
+    [InlineData(80, 24, "Pickaxe")]
+    [InlineData(40, 12, "Pickaxe")]
+    [InlineData(80, 24, "Fishing Rod")]
+    [InlineData(40, 12, "Fishing Rod")]
+    [InlineData(40, 12, "Ship Ticket")]
+    [InlineData(40, 12, "Trainer Badge")]
+    [InlineData(80, 24, "Water Badge")]
+    [InlineData(40, 12, "Jade")]
+    public void AnItemWithNoUsePressedInAFullBagShowsItsDescriptionWithTheSelectionOnItsRow(int width, int height, string name)
+    {
+        using var f = Filled(everyItem: true);
+        f.Run("key b\nwait 1.5");
+        string row = "x" + Trainer.MyTrainer!.getItemCounts(name).ToString(CultureInfo.InvariantCulture) + " (" + name + ")";
+        Reach(f, width, height, row);
+        Assert.Equal(row, SelectedInView(f, width, height));
+        var frame = Drawn(f, width, height);
+        Assert.True(frame.Text.Contains(GameData.gameData.AllItems[name].Description, StringComparison.Ordinal), $"the description is not in view:\n{frame.Text}");
+        Assert.InRange(frame.Body.Count + frame.Footer.Count + 2, 1, height);
+
+        Assert.Null(f.Input.Key("Tab"));
+        string next = SelectedInView(f, width, height);
+        Assert.NotEqual(row, next);
+        Assert.Matches(@"^x\d+ \(.+\)$", next);
+    }
+
     /// <summary>+10 in Sell brings the quantity it set into view beside the selection, and the sale sells that many.</summary>
     [Theory]
     [InlineData(80, 24)]

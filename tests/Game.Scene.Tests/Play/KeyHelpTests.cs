@@ -62,6 +62,40 @@ public sealed class KeyHelpTests
     }
 
     /// <summary>
+    /// At the smallest terminal the `?` page shows its title on one row over every page it turns to, and its first page
+    /// several keys: the map's three buttons, the bag's first three choices.
+    /// </summary>
+    [Theory]
+    [InlineData("map", "  [b] Bag", "  [o] Options", "  [h] Prof help")]
+    [InlineData("bag", "  [1] Back", "  [2] All", "  [3] Useable")]
+    public void AtTheSmallestTerminalTheHelpPageKeepsItsTitleAndShowsSeveralKeys(string screen, string first, string second, string third)
+    {
+        using var f = new PlayFixture(Town());
+        if (screen == "bag")
+        {
+            f.Run("key b\nwait 1.5");
+        }
+
+        f.Input.PageSize = (40, 12);
+        f.Input.Key("?");
+        string title = ScreenInput.HelpTitleFor(40);
+        string page = OutsideTextTests.Printed(f.Screen, f.Input.Selected, 40, 12);
+        string[] rows = page.ReplaceLineEndings("\n").Split('\n');
+        Assert.Equal(title, rows[1].Trim());
+        Assert.All(new[] { first, second, third }, key => Assert.Contains(rows, r => r.TrimEnd().EndsWith(key, StringComparison.Ordinal)));
+
+        string? shown = null;
+        for (int turns = 0; turns < 40 && string.Join('\n', f.Input.Page!) != shown; turns++)
+        {
+            shown = string.Join('\n', f.Input.Page!);
+            rows = OutsideTextTests.Printed(f.Screen, f.Input.Selected, 40, 12).ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+            Assert.True(rows[1].Trim() == title, string.Join("\n", rows));
+            Assert.InRange(rows.Length, 1, 12);
+            f.Input.Key("Down");
+        }
+    }
+
+    /// <summary>
     /// The `?` page opens on its title and first keys, and the arrows and Tab turn it on to its last row
     /// and back without closing it, each screenful within the terminal.
     /// </summary>
@@ -82,7 +116,7 @@ public sealed class KeyHelpTests
             string printed = OutsideTextTests.Printed(f.Screen, f.Input.Selected, width, height);
             Assert.InRange(printed.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n').Length, 1, height);
             Assert.DoesNotContain("more above (Tab or arrows", printed, StringComparison.Ordinal);
-            Assert.Equal(ScreenInput.HelpTitle, f.Input.Page![0].ReplaceLineEndings(" ").Replace("    ", "", StringComparison.Ordinal));
+            Assert.Equal(ScreenInput.HelpTitleFor(width), f.Input.Page![0].ReplaceLineEndings(" ").Replace("    ", "", StringComparison.Ordinal));
             seen.UnionWith(f.Input.Page!);
             Assert.Null(f.Input.Key(key));
             Assert.NotNull(f.Input.Page);

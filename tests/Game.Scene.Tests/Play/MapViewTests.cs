@@ -171,13 +171,60 @@ public sealed class MapViewTests
         Assert.NotEqual(labels, f.Screen.Choices.Select(c => c.Label));
     }
 
+    /// <summary>The hero walked up to a person stands beside them on the map, in the next cell, and Enter talks.</summary>
     [Fact]
-    public void TheHerosCellSaysWhatElseStandsThere()
+    public void TheHeroWalkedUpToAPersonIsDrawnBesideThemNotOnTheirCell()
     {
         using var f = new PlayFixture(Town());
         f.Run("walk Right 0.4\nwalk Up 1");
-        Assert.Contains(MapFigureKind.Character, f.Screen.Map!.UnderHero);
-        Assert.Contains("Enter: talk  @ stands on & person", Frame(f), StringComparison.Ordinal);
+        var map = f.Screen.Map!;
+        Assert.DoesNotContain(MapFigureKind.Character, map.UnderHero);
+        Assert.Equal(1, Distance(map, '@', '&'));
+        string frame = Frame(f);
+        Assert.Contains("Enter: talk", frame, StringComparison.Ordinal);
+        Assert.DoesNotContain("stands on", frame, StringComparison.Ordinal);
+    }
+
+    /// <summary>A person, a rock or a sign a little way off the hero within one cell: the hero is drawn beside it, never on it.</summary>
+    [Theory]
+    [InlineData("person", 0f, 0.4f)]
+    [InlineData("rock", 0f, 0.4f)]
+    [InlineData("rock", 0.4f, 0f)]
+    [InlineData("sign", 0f, -0.4f)]
+    public void AFigureThatStopsTheHeroWithinItsCellIsDrawnBesideIt(string what, float east, float north)
+    {
+        var figure = what switch
+        {
+            "person" => new NPCTrigger("Maia"),
+            "rock" => (Trigger)new TriggerMining("Rock", 2),
+            _ => Script("Sign", TriggerCondition.OnActionButton, new MapActionNPCMessage("Route 1 ahead.")),
+        };
+        using var f = new PlayFixture(NewMap("Town", figure));
+        MapController.controller!.MapObjects!.Named(figure.Name).Position = HeroAt + new Vector3(east, 0f, north);
+        var map = MapView.Capture(f.Scene)!;
+        var kind = what switch { "person" => MapFigureKind.Character, "rock" => MapFigureKind.Rock, _ => MapFigureKind.Sign };
+        Assert.Empty(map.UnderHero);
+        Assert.Equal(1, Distance(map, '@', MapView.SignOf(kind)));
+    }
+
+    /// <summary>How many cells apart two signs are drawn, a row or a two-column unit a cell; -1 where one is missing.</summary>
+    private static int Distance(MapView map, char a, char b)
+    {
+        (int Row, int Column)? At(char sign)
+        {
+            for (int r = 0; r < map.Rows.Count; r++)
+            {
+                int c = map.Rows[r].IndexOf(sign, StringComparison.Ordinal);
+                if (c >= 0)
+                {
+                    return (r, c);
+                }
+            }
+
+            return null;
+        }
+
+        return At(a) is var (ra, ca) && At(b) is var (rb, cb) ? Math.Abs(ra - rb) + (Math.Abs(ca - cb) / 2) : -1;
     }
 
     [Theory]

@@ -218,6 +218,22 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Assert.Equal(second, NumberOf("Hydronite Lv.25"));
     }
 
+    /// <summary>Escape with three picks presses the screen's Back, never a slot's own "x": the lineup stays whole as the screen goes.</summary>
+    [Fact]
+    public void EscapeWithThreePicksLeavesTheOnlineScreenWithItsLineup()
+    {
+        OpenOnline();
+        _f.Run("key Enter\nwait 0.1\nkey Enter\nwait 0.1\nkey Enter\nwait 0.1");
+        var lineup = EngineUIController.instance!.onlineController!.onlineTeamSelection!.lineupList!.MyMonList;
+        Assert.Equal(["Pyrosaur", "Hydronite", "Elektronite"], lineup.Select(m => m?.Name));
+        Assert.Equal("Back", ScreenInput.BackChoice(_f.Screen)?.Label);
+
+        _f.Run("key Escape\nwait 1.5");
+        Assert.Equal(["Pyrosaur", "Hydronite", "Elektronite"], lineup.Select(m => m?.Name));
+        Assert.NotNull(_f.Screen.Map);
+        Assert.Null(_f.Input.Question);
+    }
+
     /// <summary>The first three picked and Play chosen; Bob (or <paramref name="name"/>), whose team <paramref name="lead"/> leads and who always bites, searches too.</summary>
     private DuelDevice Meet(string lead, string name = "Bob")
     {
@@ -400,6 +416,38 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Both(rival, 0.1f);
         Assert.Equal("No", _f.Input.SelectedItem!.Label);
         Assert.Equal("Turn time: starts with the first turn", Assert.Single(_f.Screen.Items, i => i.Label.StartsWith("Turn time: ", StringComparison.Ordinal)).Label);
+    }
+
+    /// <summary>
+    /// In a duel the switch-in's question stays in view under the turn clock with the selection on the first creature
+    /// that can come in, a switch chosen or forced by a faint, at 80x24 and 40x12.
+    /// </summary>
+    [Theory]
+    [InlineData(80, 24, false)]
+    [InlineData(40, 12, false)]
+    [InlineData(40, 12, true)]
+    public void TheSwitchInsQuestionStaysInViewUnderTheTurnClock(int columns, int rows, bool fainted)
+    {
+        var rival = InADuel();
+        if (fainted)
+        {
+            var mine = Trainer.MyTrainer!.BattleMonster!;
+            mine.DealHP(-mine.HPMax);
+            BattleUIController.controller!.ShowMonstersPanel(true);
+        }
+        else
+        {
+            _f.Run("key t");
+        }
+
+        Both(rival, 0.2f);
+        _f.Input.MapSize = MapView.SizeFor(columns, rows);
+        var frame = ScreenRenderer.Frame(_f.Input.Refresh(), _f.Input.Selected, null, null, columns, rows);
+        string text = frame.Text;
+        Assert.True(text.Contains("Which Vornelix to switch in?", StringComparison.Ordinal) && text.Contains("Turn time: 0:", StringComparison.Ordinal), text);
+        Assert.Contains(frame.Choices, c => c.Number == _f.Input.Selected);
+        Assert.True(_f.Input.SelectedItem!.Label.StartsWith("Hydronite Lv.30", StringComparison.Ordinal), text);
+        Assert.InRange(frame.Body.Count + frame.Footer.Count + 2, 1, rows);
     }
 
     /// <summary>While the creature switched in is sent out, r gives the duel up as at any other time of a turn.</summary>

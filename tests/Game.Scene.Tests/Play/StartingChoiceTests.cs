@@ -94,13 +94,34 @@ public sealed class StartingChoiceTests
         }
 
         f.Run("wait 0.5");
-        Assert.Contains(f.Screen.Items, l => l.Label == "Which Vornelix to switch in?");
+        string frame = Drawn(f, width, height).Text;
+        Assert.True(frame.Contains("Which Vornelix to switch in?", StringComparison.Ordinal), $"the question is not in view:\n{frame}");
 
         // The creature in battle and a fainted one cannot come in: the list starts on the next living one.
         var next = team[fainted + 1];
         Assert.Equal(Row(next), SelectedInView(f, width, height));
         Assert.Null(f.Input.Key("Enter"));
         Assert.True(f.Scene.RunUntil(() => Trainer.MyTrainer!.BattleMonster == next, 10f), $"{next.Name} did not come in:\n{Drawn(f, width, height).Text}");
+    }
+
+    /// <summary>Catch's list starts on the first stone, under its question in view: c, then Enter throws it.</summary>
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(40, 12)]
+    public void CatchsStoneListStartsOnTheFirstStoneUnderItsQuestion(int width, int height)
+    {
+        using var f = InBattle(0, out _);
+        Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Sapphire"], 2);
+        Trainer.MyTrainer.AddItem(GameData.gameData.AllItems["Jade"], 1);
+        Drawn(f, width, height);
+        Assert.Null(f.Input.Key("c"));
+        f.Run("wait 0.5");
+        string frame = Drawn(f, width, height).Text;
+        Assert.True(frame.Contains("Which Stone to use?", StringComparison.Ordinal), $"the question is not in view:\n{frame}");
+        Assert.Equal("x2 (Sapphire)", SelectedInView(f, width, height));
+        Assert.Null(f.Input.Key("Enter"));
+        f.Run("wait 0.5");
+        Assert.Equal(1, Trainer.MyTrainer.getItemCounts("Sapphire"));
     }
 
     [Theory]

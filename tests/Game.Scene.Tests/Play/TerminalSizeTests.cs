@@ -115,6 +115,26 @@ public sealed class TerminalSizeTests
         }
     }
 
+    /// <summary>
+    /// A hint of two rows under the map at the smallest terminal wraps whole, a word cut nowhere, the map, its legend
+    /// and the keys still in view: the buttons under the map give up their rows for it.
+    /// </summary>
+    [Fact]
+    public void AHintOfTwoRowsOnTheMapAtTheSmallestTerminalWrapsWhole()
+    {
+        using var f = On("map");
+        string hint = f.Input.Key("Enter")!;
+        Assert.StartsWith("nothing to act on here: ", hint, StringComparison.Ordinal);
+        Assert.InRange(hint.Length, ScreenRenderer.SmallestWidth, (2 * ScreenRenderer.SmallestWidth) - 1);
+        var (terminal, _) = Drawn(f, ScreenRenderer.SmallestWidth, ScreenRenderer.SmallestHeight, hint);
+        string rows = string.Join("\n", terminal.Rows);
+        Assert.False(terminal.Scrolled, rows);
+        Assert.Equal(hint, string.Join(" ", terminal.Rows.SkipWhile(r => !r.StartsWith("nothing to act", StringComparison.Ordinal)).TakeWhile(r => !r.StartsWith("Keys:", StringComparison.Ordinal)).Select(r => r.Trim())));
+        Assert.Contains(terminal.Rows, r => r.Contains('@'));
+        Assert.Contains(terminal.Rows, r => r.TrimStart().StartsWith("@ you", StringComparison.Ordinal));
+        Assert.Contains(terminal.Rows, r => r.StartsWith("Keys:", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(80, 24, 64, 11)]
     [InlineData(120, 40, 104, 27)]

@@ -77,6 +77,61 @@ public sealed class WorldPanelScreenTests
         Assert.Equal(2 - first - last, Trainer.MyTrainer!.getItemCounts("Gold Ore"));
     }
 
+    /// <summary>
+    /// The rock's health bar and the break's end line stay in view over the map with Mine and Exit, at 80x24 and 40x12,
+    /// a hint under the screen too: the map gives up its rows to the panel over it.
+    /// </summary>
+    [Theory]
+    [InlineData(80, 24, null)]
+    [InlineData(40, 12, null)]
+    [InlineData(40, 12, "the key \"z\" does nothing here")]
+    public void MiningsBarAndTheBreaksLineStayInViewWithTheirChoices(int width, int height, string? hint)
+    {
+        using var f = RockOfGoldOre(2);
+        var random = new RangeRandom().On(0, 2, 0, 0).Install();
+        Fire(f, "Rock");
+        f.For(3f);
+        string InView()
+        {
+            f.Input.MapSize = MapView.SizeFor(width, height);
+            var frame = ScreenRenderer.Frame(f.Input.Refresh(), f.Input.Selected, null, hint, width, height);
+            Assert.InRange(frame.Body.Count + frame.Footer.Count + 2, 1, height - 1);
+            return frame.Text;
+        }
+
+        string first = InView();
+        Assert.True(first.Contains("Rock health [", StringComparison.Ordinal) && first.Contains(">  [1] Mine", StringComparison.Ordinal), first);
+        f.Run("choose Mine\nwait 1.2\nchoose Mine\nwait 3");
+        string end = InView();
+        Assert.True(end.Contains("The rock broke! Found Gold Ore x2.", StringComparison.Ordinal) && end.Contains(">  [2] Exit", StringComparison.Ordinal), end);
+    }
+
+    /// <summary>A fishing try that ends says how it ended over its Next, at 80x24 and 40x12, a hint under the screen too.</summary>
+    [Theory]
+    [InlineData(80, 24, null)]
+    [InlineData(40, 12, null)]
+    [InlineData(40, 12, "Space reads a text on, and none waits to be read here: Enter chooses the selected one")]
+    public void AFishingTryThatEndsSaysHowOverItsNext(int width, int height, string? hint)
+    {
+        var fishing = new MapActionFishing([], []);
+        using var f = new PlayFixture(NewMap("Town", Script("Pond", TriggerCondition.OnDemand, fishing)));
+        Trainer.MyTrainer!.AddItem(GameData.gameData.AllItems["Fishing Rod"], 1);
+        new RangeRandom().On(5, 20, 5).Install();
+        Fire(f, "Pond");
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Cancel") is not null, 3f));
+
+        // Pulled before a bite: nothing is caught, and the line says so.
+        f.Run("choose Cancel\nwait 1");
+        f.Input.MapSize = MapView.SizeFor(width, height);
+        var frame = ScreenRenderer.Frame(f.Input.Refresh(), f.Input.Selected, null, hint, width, height);
+        Assert.InRange(frame.Body.Count + frame.Footer.Count + 2, 1, height - 1);
+        Assert.True(frame.Text.Contains(FishingUIController.NothingLine, StringComparison.Ordinal) && frame.Text.Contains(">  [1] Next", StringComparison.Ordinal), frame.Text);
+        if (hint is not null)
+        {
+            Assert.DoesNotContain("…", frame.Text.Split('\n')[^2], StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void TheNurseryHeadsTheTeamAndTheNurseryApartAndAMoveShowsUnderTheOther()
     {

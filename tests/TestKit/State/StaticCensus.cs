@@ -133,6 +133,7 @@ internal sealed class StaticCensus
         ["RPGEngine.Play.ScreenRenderer.HelpForms"] = FixedTable,
         ["RPGEngine.Play.ScreenRenderer.MapHelpForms"] = FixedTable,
         ["RPGEngine.Play.ScreenRenderer.TypingHelpForms"] = FixedTable,
+        ["RPGEngine.Play.HelpPage.TitleForms"] = FixedTable,
         ["RPGEngine.Play.LineText._made"] = Cache,
         ["RPGEngine.Play.MapView._blockers"] = Scratch,
         ["RPGEngine.Play.MapView._figures"] = Scratch,

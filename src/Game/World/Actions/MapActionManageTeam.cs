@@ -1,6 +1,9 @@
 namespace RPGEngine;
 
-/// <summary>Opens the screen that moves creatures between party and nursery; finishes when it is left.</summary>
+/// <summary>
+/// Opens the screen that moves creatures between party and nursery; finishes when it is left, and where it was chosen
+/// from the nurse's menu that menu comes again.
+/// </summary>
 [Serializable]
 public class MapActionManageTeam : MapAction
 {
@@ -9,7 +12,7 @@ public class MapActionManageTeam : MapAction
         base.RunAction(callback);
         if (ScreenStep.UI(this) is { } ui)
         {
-            ui.ShowTeamManagement(ActionDoneCallback);
+            ui.ShowTeamManagement(DoneBackToItsMenu);
         }
     }
 }

@@ -21,25 +21,11 @@ public class MapActionOpenStore : MapAction
 
         if (Items is null)
         {
-            ui.ShowStoreSell(Left);
+            ui.ShowStoreSell(DoneBackToItsMenu);
             return;
         }
 
         var all = GameData.gameData.AllItems;
-        ui.ShowStoreBuy(Left, Items.ConvertAll(name => all[name]));
+        ui.ShowStoreBuy(DoneBackToItsMenu, Items.ConvertAll(name => all[name]));
     }
-
-    private void Left()
-    {
-        if (triggerParent is { } trigger && MenuOffering(trigger) is { } menu)
-        {
-            trigger.ActionsToRun.Insert(0, menu);
-        }
-
-        ActionDoneCallback();
-    }
-
-    /// <summary>The dialogue step of the trigger whose answer leads to this shop, if it was chosen from one.</summary>
-    private MapActionNPCMessage? MenuOffering(Trigger trigger) =>
-        trigger.Actions.OfType<MapActionNPCMessage>().FirstOrDefault(m => m.Options?.Exists(o => o.actions?.Actions.Contains(this) == true) == true);
 }
