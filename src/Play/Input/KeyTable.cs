@@ -36,7 +36,7 @@ internal static class KeyTable
         new("arrows", KeyScreen.OffMap, null, Arrows, (input, name) => input.MoveSelection(name is "Down" or "Right" ? 1 : -1)),
         new("Enter", KeyScreen.OffMap, "choose the selected one (marked >)", ["Enter"], (input, _) => input.ChooseSelected()),
         new("Space", KeyScreen.OffMap, "read the text on (its [Space] line, a Next or an Ok); it chooses nothing else", ["Space"], (input, _) => input.ReadOn()),
-        new("a number", KeyScreen.Any, "choose the one with that number; a digit that begins a longer number in view waits for the next digit or Enter (Esc lets it go)", Digits, (input, name) => input.TypeDigit(name[0] - '0'))
+        new("a number", KeyScreen.Any, "choose that number; one that begins a longer number in view waits for its next digit or Enter", Digits, (input, name) => input.TypeDigit(name[0] - '0'))
         {
             Listed = screen => screen.TypedNumbers > 0,
         },
