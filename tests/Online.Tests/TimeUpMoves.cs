@@ -15,6 +15,8 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     public (double, Action) RexLeaves(double at) => (at, rex.Leave);
 
+    public (double, Action) RexGivesUp(double at) => (at, rex.GiveUp);
+
     /// <summary>Rex goes while Ann's game shows the turn both parts made.</summary>
     public (double, Action) RexLeavesOnceTheTurnShows(double at) => (at, () =>
     {

@@ -31,6 +31,10 @@ public partial class NetworkManager
     private bool rivalLeftTheRoom;
     private bool rivalOutOfTime;
     private bool rivalBrokeRules;
+    private bool rivalGaveUp;
+
+    // The rival's INIT said it plays by these rules: it says why it leaves, so a leave without a word is its lost link.
+    private bool rivalPlaysByTheseRules;
 
     // Why this side lost, when it gives the duel up: its own time ran out, or the player chose to.
     private string quitText = GaveUpText;
@@ -98,9 +102,21 @@ public partial class NetworkManager
     private float resendWait;
     private bool resending;
 
-    // The duel, and its turn, that a store outage held up: an end it brings then is the store's.
+    // The duel, and its turn, that a store outage held up: an end it brings then may be the store's.
     private OnlineBattle? storeHeldIn;
     private int storeHeldTurn;
+
+    // When this side's last held message was taken, and when its own time ran out in the turn, on the steady clock.
+    private DateTime? storeBackAt;
+    private DateTime? ownTimeOutAt;
+
+    /// <summary>
+    /// A rival held up by the same outage ends with no winner when its own clock runs out with its part
+    /// still held: it is sent again at most <see cref="LongestResendWait"/> after the store is back, and the
+    /// two clocks run out up to <see cref="ClockSkewAllowance"/> apart (a second more for the instances to
+    /// see the store back apart). A store back longer before this side's time ran out held no honest rival.
+    /// </summary>
+    private const float StoreRaceWindow = LongestResendWait + ClockSkewAllowance + 1f;
 
     // ACTIONs this side sent in the duel, and the last number read of the rival's: one sent again is read once.
     private int actionsSent;
@@ -224,6 +240,9 @@ public partial class NetworkManager
             case MessageKind.PING when DuelProtocol.IsTimeUp(data):
                 RivalClaimsTimeUp();
                 break;
+            case MessageKind.PING when DuelProtocol.IsGaveUp(data):
+                RivalGivesUp();
+                break;
             case MessageKind.PING when DuelProtocol.IsOutOfTime(data):
                 // Its leaving follows, and is judged as any leaving: this only tells the player why.
                 rivalOutOfTime = onlineState == OnlineState.PLAYING;
@@ -265,7 +284,8 @@ public partial class NetworkManager
         duelState = DuelState.DEFAULT;
         disconnectedText = DisconnectedText;
         quitText = GaveUpText;
-        rivalOutOfTime = false;
+        rivalOutOfTime = rivalGaveUp = false;
+        rivalPlaysByTheseRules = DuelProtocol.PlaysByTheseRules(data);
         actionsSent = rivalActionsRead = 0;
         ForgetHeldMessages();
         rivalName = HeroName.Clean(name);
@@ -369,6 +389,7 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
+        ownTimeOutAt ??= steadyClock.Now;
         // A part still held for the store's return is neither in nor lost: the duel ends with no winner.
         if (heldForTheStore.Count > 0)
         {
@@ -423,11 +444,17 @@ public partial class NetworkManager
         quitBox = null;
     }
 
+    /// <summary>This side gives the duel up (or its time ran out): the rival is told which before the link is left.</summary>
     public void LocalPlayerQuit()
     {
         if (onlineState != OnlineState.PLAYING)
         {
             return;
+        }
+
+        if (quitText == GaveUpText)
+        {
+            SayAsItLeaves(DuelProtocol.GaveUp());
         }
 
         EndTurnCountdown();
@@ -447,12 +474,40 @@ public partial class NetworkManager
         }
 
         quitText = OutOfTimeText;
+        SayAsItLeaves(DuelProtocol.OutOfTime());
+        LocalPlayerQuit();
+    }
+
+    /// <summary>The word a leaving side sends; none behind a message held for the store, which would go out of order.</summary>
+    private void SayAsItLeaves(string word)
+    {
         if (heldForTheStore.Count == 0 && Client.IsConnected)
         {
-            Client.RemoteCall(RoomHubWire.RelayedCall, DuelProtocol.OutOfTime());
+            Client.RemoteCall(RoomHubWire.RelayedCall, word);
+        }
+    }
+
+    /// <summary>
+    /// The rival says it gave the duel up: won at once, its leaving to follow, unless this side's own time
+    /// was already gone with its part not in, as the time-up rules say.
+    /// </summary>
+    public void RivalGivesUp()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
         }
 
-        LocalPlayerQuit();
+        var verdict = CurrentBattle is { IsFinished: false } duel ? Judge(TimeUpEvent.RivalGivesUp, duel) : TimeUpVerdict.Win;
+        if (verdict == TimeUpVerdict.Lose)
+        {
+            OwnTimeRanOut();
+            return;
+        }
+
+        rivalGaveUp = true;
+        EndTurnCountdown();
+        RivalDisconnected();
     }
 
     public void RivalDisconnected()
@@ -541,7 +596,7 @@ public partial class NetworkManager
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, quitText);
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText : rivalLeftTheRoom && !rivalTimedOut ? RivalForfeitText : RivalSilentText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText : rivalGaveUp || (rivalLeftTheRoom && !rivalTimedOut) ? RivalForfeitText : RivalSilentText);
                 break;
             default:
                 break;
@@ -619,6 +674,7 @@ public partial class NetworkManager
         EngineLog.Fault(LogSource, "The duel service cannot reach its room store: the message is sent again once it is back");
         storeHeldIn = duel;
         storeHeldTurn = duel.TurnCounter;
+        storeBackAt = null;
         resendWait = FirstResendWait;
         resendAt = steadyClock.Now.AddSeconds(resendWait);
         duel.ShowWaiting(StoreWaitText);
@@ -669,6 +725,7 @@ public partial class NetworkManager
 
             if (heldForTheStore.Count == 0)
             {
+                storeBackAt = steadyClock.Now;
                 EngineLog.Works(LogSource, "The duel service reaches its room store again: the duel goes on");
             }
 
@@ -677,8 +734,14 @@ public partial class NetworkManager
         });
     }
 
-    /// <summary>A store outage held this side's duel up in its current turn.</summary>
-    private bool StoreHeldUp(OnlineBattle duel) => ReferenceEquals(duel, storeHeldIn) && duel.TurnCounter == storeHeldTurn;
+    /// <summary>
+    /// A store outage holds this side's duel up in its current turn: a message is still held, or the store
+    /// came back so shortly before this side's time ran out that an honest rival's part may still have been.
+    /// </summary>
+    private bool StoreHeldUp(OnlineBattle duel) =>
+        ReferenceEquals(duel, storeHeldIn) && duel.TurnCounter == storeHeldTurn
+        && (heldForTheStore.Count > 0
+            || (storeBackAt is { } back && ((ownTimeOutAt ?? steadyClock.Now) - back).TotalSeconds <= StoreRaceWindow));
 
     /// <summary>
     /// The store stayed away past what the turn's clock allows: the duel cannot go on, and ends with no
@@ -701,6 +764,7 @@ public partial class NetworkManager
         heldForTheStore.Clear();
         resending = false;
         storeHeldIn = null;
+        storeBackAt = null;
     }
 
     // ---- probe ----

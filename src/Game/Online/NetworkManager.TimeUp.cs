@@ -93,6 +93,7 @@ public partial class NetworkManager
         claimSettling = false;
         refusedIn = null;
         partDueBy = null;
+        ownTimeOutAt = null;
     }
 
     /// <summary>
@@ -296,6 +297,7 @@ public partial class NetworkManager
             Claiming: ReferenceEquals(duel, claimedDuel),
             ClaimRefused: ReferenceEquals(duel, refusedIn),
             RivalLeft: duel.rivalLeft,
+            RivalSaysWhy: rivalPlaysByTheseRules,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 

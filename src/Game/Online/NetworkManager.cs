@@ -250,7 +250,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         }
 
         Move.setSeed(seed);
-        _SendData(DuelProtocol.Init(GetPlayerName(), GetPlayerTeam(), GetPlayerCustom(), sessionId));
+        _SendData(DuelProtocol.InitOfTheseRules(GetPlayerName(), GetPlayerTeam(), GetPlayerCustom(), sessionId));
     }
 
     public string GetPlayerName()
@@ -304,7 +304,12 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     protected override void OnDestroyed() => EngineLog.Info("OnDestroy Singleton Called");
 
-    protected override void OnAppQuit() => EngineLog.Info("OnApplicationQuit Called");
+    /// <summary>The game closes: a duel under way is given up, with its word to the rival, which the last disconnect lets go.</summary>
+    protected override void OnAppQuit()
+    {
+        EngineLog.Info("OnApplicationQuit Called");
+        LocalPlayerQuit();
+    }
 
     /// <summary>The player's team is the party again: the duel copies are out of play.</summary>
     public static void LeaveOnlineMode()

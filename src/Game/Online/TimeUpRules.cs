@@ -44,11 +44,18 @@ public static class TimeUpRules
         new(TimeUpEvent.RivalLeaves, "own part in", TimeUpVerdict.Win) { Part = OwnPart.In },
         new(TimeUpEvent.RivalLeaves, "waiting on the rival, its part not in", TimeUpVerdict.Win) { RivalPartIn = false },
 
-        // The rival may have won on its own timer.
+        // A rival that says why it leaves, and went without a word, lost its link: it cannot have won on its timer, which claims instead.
+        new(TimeUpEvent.RivalLeaves, "the rival went without a word", TimeUpVerdict.Win) { RivalSaysWhy = true },
+
+        // A game of the plain rules says nothing as it leaves: it may have won on its own timer.
         new(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time out", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn, Time = OwnTime.OutOrGone },
 
         // The rival cannot have timed out on this side: a part given before this side's timer runs out wins.
         new(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time left", TimeUpVerdict.OwnTimerDecides) { Part = OwnPart.NotYetIn },
+
+        // This side's own timer said it lost before the word came, its part not in.
+        new(TimeUpEvent.RivalGivesUp, "own part not in, own time gone", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, Time = OwnTime.Gone },
+        new(TimeUpEvent.RivalGivesUp, "own part in, on its way, or time left", TimeUpVerdict.Win),
 
         new(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then", TimeUpVerdict.Win) { RivalLeft = true },
         new(TimeUpEvent.OwnPartTaken, "the rival here", TimeUpVerdict.GoOn) { RivalLeft = false },

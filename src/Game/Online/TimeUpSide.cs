@@ -11,8 +11,10 @@ namespace RPGEngine;
 /// <param name="ClaimRefused">A claim of the rival was refused this turn.</param>
 /// <param name="RivalLeft">The rival left with its part in before this side's: no turn plays any more.</param>
 /// <param name="TurnShown">A turn is being shown (the duel asks nothing and this side's part is not in).</param>
+/// <param name="RivalSaysWhy">The rival's game says why it leaves (it gave up, its time ran out): its leaving without a word is a lost link.</param>
 public readonly record struct TimeUpSide(
-    OwnPart Part, bool RivalPartIn, OwnTime Time, bool Claiming = false, bool ClaimRefused = false, bool RivalLeft = false, bool TurnShown = false)
+    OwnPart Part, bool RivalPartIn, OwnTime Time, bool Claiming = false, bool ClaimRefused = false, bool RivalLeft = false, bool TurnShown = false,
+    bool RivalSaysWhy = false)
 {
     /// <summary>How the seconds left stand against the allowance; none (no timer runs, no part due) counts as time left.</summary>
     public static OwnTime TimeOf(float? secondsLeft, float allowance) =>
