@@ -106,15 +106,18 @@ public partial class NetworkManager
     private OnlineBattle? storeHeldIn;
     private int storeHeldTurn;
 
-    // When this side's last held message was taken, and when its own time ran out in the turn, on the steady clock.
+    // This side's time ran out with a message held for the store: the time-up rules judge the turn once it is taken.
+    private bool judgeOnceTaken;
+
+    // When this side's last held message was taken, on the steady clock.
     private DateTime? storeBackAt;
-    private DateTime? ownTimeOutAt;
 
     /// <summary>
-    /// A rival held up by the same outage ends with no winner when its own clock runs out with its part
-    /// still held: it is sent again at most <see cref="LongestResendWait"/> after the store is back, and the
-    /// two clocks run out up to <see cref="ClockSkewAllowance"/> apart (a second more for the instances to
-    /// see the store back apart). A store back longer before this side's time ran out held no honest rival.
+    /// A rival held up by the same outage ends with no winner when the wait for the store after its own
+    /// clock ran out ends with its message still held: once the store is back, that message goes again
+    /// within <see cref="LongestResendWait"/>, and the two waits end up to <see cref="ClockSkewAllowance"/>
+    /// apart (a second more for the instances to see the store back apart). A rival that leaves longer
+    /// after the store came back was held up by it no more.
     /// </summary>
     private const float StoreRaceWindow = LongestResendWait + ClockSkewAllowance + 1f;
 
@@ -389,11 +392,23 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
-        ownTimeOutAt ??= steadyClock.Now;
-        // A part still held for the store's return is neither in nor lost: the duel ends with no winner.
+        // A part still held for the store's return is neither in nor lost: it waits for the store as a held
+        // claim does, the clock counting the claim's wait, and is judged once taken; past the wait the duel
+        // ends with no winner. Sent again at once: a game away since the last try (frozen) hears at once
+        // whether its link is still there.
         if (heldForTheStore.Count > 0)
         {
-            StoreLostDuel();
+            judgeOnceTaken = true;
+            resendAt = steadyClock.Now;
+            if (CurrentBattle is { } held && held.turnTimer.IsLive())
+            {
+                held.turnTimer!.startTimer(ClaimAnswerTime, StoreLostDuel);
+            }
+            else
+            {
+                StoreLostDuel();
+            }
+
             return;
         }
 
@@ -731,17 +746,26 @@ public partial class NetworkManager
 
             resendAt = steadyClock.Now;
             held.WhenTaken?.Invoke();
+
+            // Taken after this side's time ran out: the time-up rules judge it as the turn timer's end would have.
+            if (judgeOnceTaken && heldForTheStore.Count == 0)
+            {
+                judgeOnceTaken = false;
+                if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false })
+                {
+                    OnCountDownEnd();
+                }
+            }
         });
     }
 
     /// <summary>
     /// A store outage holds this side's duel up in its current turn: a message is still held, or the store
-    /// came back so shortly before this side's time ran out that an honest rival's part may still have been.
+    /// came back so shortly before that an honest rival's message may still have been.
     /// </summary>
     private bool StoreHeldUp(OnlineBattle duel) =>
         ReferenceEquals(duel, storeHeldIn) && duel.TurnCounter == storeHeldTurn
-        && (heldForTheStore.Count > 0
-            || (storeBackAt is { } back && ((ownTimeOutAt ?? steadyClock.Now) - back).TotalSeconds <= StoreRaceWindow));
+        && (heldForTheStore.Count > 0 || (storeBackAt is { } back && (steadyClock.Now - back).TotalSeconds <= StoreRaceWindow));
 
     /// <summary>
     /// The store stayed away past what the turn's clock allows: the duel cannot go on, and ends with no
@@ -763,6 +787,7 @@ public partial class NetworkManager
     {
         heldForTheStore.Clear();
         resending = false;
+        judgeOnceTaken = false;
         storeHeldIn = null;
         storeBackAt = null;
     }

@@ -93,7 +93,7 @@ public partial class NetworkManager
         claimSettling = false;
         refusedIn = null;
         partDueBy = null;
-        ownTimeOutAt = null;
+        judgeOnceTaken = false;
     }
 
     /// <summary>

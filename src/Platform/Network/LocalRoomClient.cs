@@ -85,7 +85,7 @@ public sealed class LocalRoomClient : RoomClientCore
         }
 
         string? partnerId = Book.PartnerOf(Id);
-        if ((RoomRules.RelayRefusal(method, text, _service.MaxMessageLength) ?? (partnerId is null ? null : _service.RefusesRelays)) is { } refusal)
+        if ((RoomRules.RelayRefusal(method, text, _service.MaxMessageLength) ?? _service.RelayRefusalFor(Id, partnerId is not null)) is { } refusal)
         {
             RequestFailed(Session, method, refusal);
             Answered(Session, answered, CallAnswer.Refused(refusal));
@@ -174,7 +174,7 @@ public sealed class LocalRoomClient : RoomClientCore
         if (left?.Partner is { } id)
         {
             var partner = _service.ClientOf(id);
-            partner.PlayerLeft(partner.Session, left.Room);
+            _service.TellLeft(id, () => partner.PlayerLeft(partner.Session, left.Room));
         }
     }
 
