@@ -215,6 +215,10 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 string winText = row.Event == TimeUpEvent.ClaimWaitEnds || row.Claiming == true ? NetworkManager.RivalSilentText : NetworkManager.RivalForfeitText;
                 Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? winText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
+            case TimeUpVerdict.NoWinner:
+                Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
+                Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.StoreLostText), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
             case TimeUpVerdict.Claim:
                 Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 1, ann, rex), "no claim was sent");
                 Assert.False(ann.Over);
@@ -487,14 +491,14 @@ public sealed class TimeUpClaimTests : GameDataFixture
     }
 
     /// <summary>
-    /// A store blip holds Ann's move early in the turn and lets it go; Rex plays nothing, waits for her
-    /// claim and leaves without a word. The outage held no one up by then: Ann wins, as against a rival
+    /// A store blip holds Ann's move early in the turn and lets it go; Rex, whose game reads her move
+    /// sent again once, plays nothing, waits for her claim and leaves without its out-of-time word. The outage held no one up by then: Ann wins, as against a rival
     /// that did not play through her claim, never a duel with no winner.
     /// </summary>
     [Fact]
     public void ARivalThatLeavesOnceClaimedLongAfterAStoreBlipLosesAsOneThatDidNotPlay()
     {
-        var (ann, rex) = MeetRex();
+        var (ann, rex) = MeetRex(rexPlaysByTheseRules: true);
         Assert.False(Run(() => ann.Over, 5 - Now, ann, rex));
         _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
         ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
@@ -510,16 +514,52 @@ public sealed class TimeUpClaimTests : GameDataFixture
         Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalSilentText), (ann.Duel!.BattleState, ann.Shown.OverText));
     }
 
+    /// <summary>
+    /// Ann's move is refused while the store is away. The service may have passed it on before it refused
+    /// it, so it goes again only to a rival that said it reads a numbered ACTION once: to Rex of the plain
+    /// rules, which would read it twice, it is not sent again, and Ann's duel is lost as refused, as
+    /// between two games of his rules.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMoveRefusedForTheStoreGoesAgainOnlyToARivalThatReadsANumberedActionOnce(bool rexPlaysByTheseRules)
+    {
+        var (ann, rex) = MeetRex(rexPlaysByTheseRules: rexPlaysByTheseRules);
+        _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Run(() => false, 5, ann, rex);
+        _rooms.RefusesRelays = null;
+        Run(() => false, 3, ann, rex);
+        int actions = rex.Heard.Count(t => t.Contains("\"ACTION\"", StringComparison.Ordinal));
+        if (rexPlaysByTheseRules)
+        {
+            Assert.Equal((1, true, false), (actions, ann.Duel!.isLocalMoveSubmitted, ann.Over));
+        }
+        else
+        {
+            Assert.Equal(0, actions);
+            Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.ServiceRefusedText + RoomHubWire.StoreAwayRefusal), (ann.Duel!.BattleState, ann.Shown.OverText));
+        }
+    }
+
     /// <summary>How each row of the time-up rules is brought about: Ann's client, her clock's speed and the steps at their seconds.</summary>
     private static readonly Dictionary<(TimeUpEvent, string), Staging> Stagings = new()
     {
+        [(TimeUpEvent.OwnTimerRunsOut, "a message held for the store")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.OwnTimerRunsOut, "own part not in")] = new(_ => []),
         [(TimeUpEvent.OwnTimerRunsOut, "own part on its way")] = new(m => [m.AnnPlays(59.5)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not")] = new(m => [m.AnnPlays(5)]),
+        [(TimeUpEvent.RivalClaims, "a message held for the store")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.RexClaims(10)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalClaims, "own part in")] = new(m => [m.AnnPlays(5), m.RexClaims(10)]),
         [(TimeUpEvent.RivalClaims, "own part on its way")] = new(m => [m.AnnPlays(5), m.RexClaims(5.1)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.RivalClaims, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexClaims(70), m.AnnThaws(75)]),
         [(TimeUpEvent.RivalClaims, "own part not in, own time left")] = new(m => [m.RexClaims(11)]),
+        [(TimeUpEvent.RivalLeaves, "held up by the store, claiming, no word of the rival's time")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(50), m.RexLeaves(65)]),
+        [(TimeUpEvent.RivalLeaves, "held up by the store, own time out, no word of the rival's time")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.RexLeaves(57)])
+        {
+            RexPlaysByTheseRules = true,
+        },
         [(TimeUpEvent.RivalLeaves, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexLeavesOnceTheTurnShows(2)]),
         [(TimeUpEvent.RivalLeaves, "own part on its way, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.AnnPlays(5), m.RexLeaves(5.1)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.RivalLeaves, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexLeaves(70), m.AnnThaws(75)]),

@@ -1,3 +1,6 @@
+using RPGEngine.Platform.Network;
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Online.Tests;
 
 /// <summary>The steps of a staged turn: Ann's and the rival's moves, each at its second of Ann's think.</summary>
@@ -16,6 +19,9 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
     public (double, Action) RexLeaves(double at) => (at, rex.Leave);
 
     public (double, Action) RexGivesUp(double at) => (at, rex.GiveUp);
+
+    /// <summary>Ann's instance cannot reach its store from the second given: her calls to Rex are refused, his to her still come.</summary>
+    public (double, Action) AnnsStoreAway(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = RoomHubWire.StoreAwayRefusal);
 
     /// <summary>Rex goes while Ann's game shows the turn both parts made.</summary>
     public (double, Action) RexLeavesOnceTheTurnShows(double at) => (at, () =>

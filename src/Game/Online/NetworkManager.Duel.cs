@@ -236,10 +236,6 @@ public partial class NetworkManager
             case MessageKind.ACTION:
                 TakeAction(data);
                 break;
-            case MessageKind.PING when DuelProtocol.IsTimeUp(data) && heldForTheStore.Count > 0:
-                // This side's part waits on the store, not on this side: it goes once the store answers, within the claim's wait.
-                EngineLog.Info("A claim refused: this side's part waits on the duel service's store");
-                break;
             case MessageKind.PING when DuelProtocol.IsTimeUp(data):
                 RivalClaimsTimeUp();
                 break;
@@ -392,30 +388,14 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
-        // A part still held for the store's return is neither in nor lost: it waits for the store as a held
-        // claim does, the clock counting the claim's wait, and is judged once taken; past the wait the duel
-        // ends with no winner. Sent again at once: a game away since the last try (frozen) hears at once
-        // whether its link is still there.
-        if (heldForTheStore.Count > 0)
-        {
-            judgeOnceTaken = true;
-            resendAt = steadyClock.Now;
-            if (CurrentBattle is { } held && held.turnTimer.IsLive())
-            {
-                held.turnTimer!.startTimer(ClaimAnswerTime, StoreLostDuel);
-            }
-            else
-            {
-                StoreLostDuel();
-            }
-
-            return;
-        }
-
         var verdict = CurrentBattle is { } duel ? Judge(TimeUpEvent.OwnTimerRunsOut, duel) : TimeUpVerdict.Lose;
         if (verdict == TimeUpVerdict.Lose)
         {
             OwnTimeRanOut();
+        }
+        else if (verdict == TimeUpVerdict.AwaitStore)
+        {
+            AwaitStore(CurrentBattle!);
         }
         else if (verdict == TimeUpVerdict.AwaitService)
         {
@@ -424,6 +404,26 @@ public partial class NetworkManager
         else
         {
             ClaimRivalSilent();
+        }
+    }
+
+    /// <summary>
+    /// The turn clock ran out with a message held for the store: neither in nor lost, it waits for the
+    /// store as a held claim does, the clock counting the claim's wait, and the turn is judged once it is
+    /// taken; past the wait the duel ends with no winner. Sent again at once: a game away since the last
+    /// try (frozen) hears at once whether its link is still there.
+    /// </summary>
+    private void AwaitStore(OnlineBattle duel)
+    {
+        judgeOnceTaken = true;
+        resendAt = steadyClock.Now;
+        if (duel.turnTimer.IsLive())
+        {
+            duel.turnTimer!.startTimer(ClaimAnswerTime, StoreLostDuel);
+        }
+        else
+        {
+            StoreLostDuel();
         }
     }
 
@@ -552,16 +552,6 @@ public partial class NetworkManager
             return;
         }
 
-        // The store held this side up this turn and its own time is out (it claims, or its part waits on
-        // the store): the rival's own wait for the store ran out as this side's did, and its leaving is no
-        // forfeit, unless it said it ran out of time.
-        if (StoreHeldUp(duelLeftByRival) && !rivalOutOfTime
-            && (ReferenceEquals(duelLeftByRival, claimedDuel) || SideOf(duelLeftByRival).Time != OwnTime.Left))
-        {
-            StoreLostDuel();
-            return;
-        }
-
         EndIfRivalLeft();
     }
 
@@ -639,7 +629,7 @@ public partial class NetworkManager
             {
                 whenTaken?.Invoke();
             }
-            else if (answer.Refusal == RoomHubWire.StoreAwayRefusal && onlineState == OnlineState.PLAYING && CurrentBattle is { } duel)
+            else if (answer.Refusal == RoomHubWire.StoreAwayRefusal && onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && MayGoAgain(text))
             {
                 HoldForTheStore(duel, new HeldMessage(text, whenTaken));
             }
@@ -723,7 +713,7 @@ public partial class NetworkManager
                 return;
             }
 
-            if (answer.Refusal == RoomHubWire.StoreAwayRefusal)
+            if (answer.Refusal == RoomHubWire.StoreAwayRefusal && MayGoAgain(held.Text))
             {
                 resendWait = MathF.Min(resendWait * 2f, LongestResendWait);
                 resendAt = steadyClock.Now.AddSeconds(resendWait);
@@ -758,6 +748,14 @@ public partial class NetworkManager
             }
         });
     }
+
+    /// <summary>
+    /// A message refused for the store may go again: the service may have passed it on before it refused
+    /// it, and only a rival of these rules reads a numbered ACTION once. To one of the plain rules, a
+    /// refused ACTION is refused, and the duel is lost as it would be between two games of those rules.
+    /// </summary>
+    private bool MayGoAgain(string text) =>
+        rivalPlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION;
 
     /// <summary>
     /// A store outage holds this side's duel up in its current turn: a message is still held, or the store

@@ -78,6 +78,8 @@ public partial class NetworkManager
                 refusedIn = duel;
                 partDueBy ??= steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimGrace);
                 break;
+            case TimeUpVerdict.GoOn:
+                break;
             default:
                 refusedIn = duel;
                 break;
@@ -233,6 +235,9 @@ public partial class NetworkManager
             case TimeUpVerdict.OwnTimerDecides:
                 duel.rivalLeft = true;
                 break;
+            case TimeUpVerdict.NoWinner:
+                StoreLostDuel();
+                break;
             default:
                 break;
         }
@@ -298,6 +303,9 @@ public partial class NetworkManager
             ClaimRefused: ReferenceEquals(duel, refusedIn),
             RivalLeft: duel.rivalLeft,
             RivalSaysWhy: rivalPlaysByTheseRules,
+            Held: heldForTheStore.Count > 0,
+            StoreHeldUp: StoreHeldUp(duel),
+            RivalSaidOutOfTime: rivalOutOfTime,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 

@@ -15,12 +15,16 @@ public static class TimeUpRules
 {
     public static IReadOnlyList<TimeUpRule> Rows { get; } =
     [
+        // Neither in nor lost: it goes once the store is back, within the claim's wait.
+        new(TimeUpEvent.OwnTimerRunsOut, "a message held for the store", TimeUpVerdict.AwaitStore) { Held = true },
         new(TimeUpEvent.OwnTimerRunsOut, "own part not in", TimeUpVerdict.Lose) { Part = OwnPart.NotIn },
 
         // Chosen before this side's time ran out: it is in time once the service takes it.
         new(TimeUpEvent.OwnTimerRunsOut, "own part on its way", TimeUpVerdict.AwaitService) { Part = OwnPart.OnItsWay },
         new(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not", TimeUpVerdict.Claim) { Part = OwnPart.In },
 
+        // This side's part waits on the store, not on this side: it goes once the store answers, within the claim's wait.
+        new(TimeUpEvent.RivalClaims, "a message held for the store", TimeUpVerdict.GoOn) { Held = true },
         new(TimeUpEvent.RivalClaims, "own part in", TimeUpVerdict.Refuse) { Part = OwnPart.In },
 
         // Sent before the claim came: the service passes it on behind the claim, and the rival plays the turn with it.
@@ -29,6 +33,17 @@ public static class TimeUpRules
         // The rival's timer may run ahead of this side's (its turn began sooner): this side's own clock decides.
         new(TimeUpEvent.RivalClaims, "own part not in, own time gone", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, Time = OwnTime.Gone },
         new(TimeUpEvent.RivalClaims, "own part not in, own time left", TimeUpVerdict.RefuseWithPartDue) { Part = OwnPart.NotIn, Time = OwnTime.Left | OwnTime.Out },
+
+        // This side's own wait for the store is out or on: the rival's ran out as this side's will, and its
+        // leaving is no forfeit, unless it said its own time ran out.
+        new(TimeUpEvent.RivalLeaves, "held up by the store, claiming, no word of the rival's time", TimeUpVerdict.NoWinner)
+        {
+            StoreHeldUp = true, Claiming = true, RivalSaidOutOfTime = false,
+        },
+        new(TimeUpEvent.RivalLeaves, "held up by the store, own time out, no word of the rival's time", TimeUpVerdict.NoWinner)
+        {
+            StoreHeldUp = true, Time = OwnTime.OutOrGone, RivalSaidOutOfTime = false,
+        },
 
         // What the rival sent before it left plays first, and a turn being shown is shown to its end.
         new(TimeUpEvent.RivalLeaves, "a turn being shown", TimeUpVerdict.Later) { TurnShown = true },
