@@ -56,7 +56,6 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
         var ends = new Dictionary<string, int>(StringComparer.Ordinal);
         var wrong = new List<string>();
-        var open = new List<string>();
         int deepest = 0;
         string? only = Environment.GetEnvironmentVariable("EOE_ONLY");
         if (only is not null)
@@ -67,12 +66,12 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
         foreach (var schedule in schedules)
         {
-            var (end, steps, fault, wordLost) = Play(schedule);
+            var (end, steps, fault) = Play(schedule);
             deepest = Math.Max(deepest, steps);
             ends[end] = ends.GetValueOrDefault(end) + 1;
             if (fault is not null)
             {
-                (wordLost ? open : wrong).Add(schedule + ": " + fault + " (" + end + ")");
+                wrong.Add(schedule + ": " + fault + " (" + end + ")");
             }
         }
 
@@ -80,13 +79,6 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         foreach (var (end, count) in ends.OrderByDescending(e => e.Value))
         {
             output.WriteLine(count.ToString(CultureInfo.InvariantCulture).PadLeft(6) + "  " + end);
-        }
-
-        // Still open: a side that leaves while the store is away says why in a word the store does not
-        // carry, so its partner may end with no winner, or name another cause, where it should win.
-        foreach (string line in open)
-        {
-            output.WriteLine("OPEN, a leaving word the store did not carry: " + line);
         }
 
         foreach (string line in wrong)
@@ -136,7 +128,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         yield return (at + seconds, side + " thaws", () => w.Of(side).Frozen = false);
     }
 
-    private (string End, int Steps, string? Fault, bool WordLost) Play(Schedule schedule)
+    private (string End, int Steps, string? Fault) Play(Schedule schedule)
     {
         var w = new World(Data);
         var steps = new List<(double At, string What, Action Do)>();
@@ -164,7 +156,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
         w.RunToTheEnd();
         var faulty = schedule.Faults.Where(f => f.On is not null && f.Kind != FaultKind.Skew).Select(f => f.On!.Value).ToHashSet();
-        return (w.End, steps.Count, w.Check(faulty), w.LeftWhileTheStoreWasAway);
+        return (w.End, steps.Count, w.Check(faulty));
     }
 
     public enum FaultKind
@@ -196,7 +188,6 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         private readonly DateTime _askedAt;
         private readonly Dictionary<Side, Ending> _ends = [];
         private readonly HashSet<Side> _gaveUp = [];
-        private bool _storeAway;
 
         public World(GameData data)
         {
@@ -239,20 +230,9 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
         public void Drop(Side side, bool told) => _rooms.Drop((LocalRoomClient)Of(side).Network.Client, told);
 
-        /// <summary>A side lost (gave up, or its time ran out) while the store was away: its word to its partner went nowhere.</summary>
-        public bool LeftWhileTheStoreWasAway => _ends.Values.Any(e => e.WhileTheStoreWasAway && !e.Won && e.Text != NetworkManager.StoreLostText);
+        public void StoreAway() => _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
 
-        public void StoreAway()
-        {
-            _storeAway = true;
-            _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
-        }
-
-        public void StoreBack()
-        {
-            _storeAway = false;
-            _rooms.RefusesRelays = null;
-        }
+        public void StoreBack() => _rooms.RefusesRelays = null;
 
         public void RunUntil(double at)
         {
@@ -368,7 +348,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
                 var d = Of(side);
                 if (d.Over && !_ends.ContainsKey(side))
                 {
-                    _ends[side] = new Ending(d.Duel!.BattleState == Battle.BattleStateEnum.Win, d.Shown!.OverText!, d.Shown.timer?.SecondsLeft ?? 0, d.Duel.isLocalMoveSubmitted, _storeAway);
+                    _ends[side] = new Ending(d.Duel!.BattleState == Battle.BattleStateEnum.Win, d.Shown!.OverText!, d.Shown.timer?.SecondsLeft ?? 0, d.Duel.isLocalMoveSubmitted);
                 }
             }
         }
@@ -379,5 +359,5 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
                 : side + " plays on";
     }
 
-    private sealed record Ending(bool Won, string Text, float SecondsLeft, bool PartIn, bool WhileTheStoreWasAway);
+    private sealed record Ending(bool Won, string Text, float SecondsLeft, bool PartIn);
 }

@@ -89,6 +89,32 @@ public sealed class RelayRefusedDuringADuelTests : GameDataFixture
         Assert.False(ann.Over || bob.Over, ann.Shown.OverText ?? bob.Shown.OverText);
     }
 
+    /// <summary>
+    /// The store goes away 50 s into the turn and comes back 20 s later; Ann chooses meanwhile, and Bob
+    /// gives up. His word waits for the store as her move does (his game stays on the link to say it),
+    /// and once the store is back Ann reads, within the resend's wait, that he left, and wins; never a
+    /// duel with no winner.
+    /// </summary>
+    [Fact]
+    public void APlayerWhoGivesUpWhileTheStoreIsAwayIsToldOnceItIsBackAndThePartnerWins()
+    {
+        _rooms.HoldsLeavesWhileRefusing = true;
+        var (ann, bob) = Meet();
+        Assert.False(Run(() => ann.Over || bob.Over, 50 * Second, ann, bob));
+        _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        Assert.False(Run(() => ann.Over || bob.Over, 2 * Second, ann, bob));
+        Choose(ann);
+        Assert.False(Run(() => ann.Over || bob.Over, 3 * Second, ann, bob));
+        bob.Within(bob.Network.LocalPlayerQuit);
+        Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.GaveUpText), (bob.Duel!.BattleState, bob.Shown!.OverText));
+        Assert.False(Run(() => ann.Over, 15 * Second, ann, bob), "Ann's duel ended while the store was away: " + ann.Shown!.OverText);
+
+        _rooms.RefusesRelays = null;
+        Assert.True(Run(() => ann.Over, (int)(NetworkManager.LongestResendWait + 1) * Second, ann, bob), "Ann is not told that Bob gave up");
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (ann.Duel!.BattleState, ann.Shown.OverText));
+        Assert.True(Run(() => !bob.Network.Client.IsConnected, Second, ann, bob), "Bob's game stays on the link");
+    }
+
     /// <summary>Refused for a reason of the service's own, not its store: the sender reads that reason, the rival wins as against one that left.</summary>
     [Fact]
     public void AMoveRefusedForAnotherReasonEndsTheSendersDuelWithThatReason()

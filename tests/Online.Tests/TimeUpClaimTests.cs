@@ -168,7 +168,8 @@ public sealed class TimeUpClaimTests : GameDataFixture
         // A rival that leaves once Ann's claim stands did not play in time, as one that stays silent.
         string won = rexLeaves && rival != Rival.SitsAndTimesOutByThePlainRules ? NetworkManager.RivalForfeitText : NetworkManager.RivalSilentText;
         Assert.Equal((result, result == Battle.BattleStateEnum.Win ? won : Lost), (ann.Duel!.BattleState, ann.Shown!.OverText));
-        Assert.False(ann.Network.Client.IsConnected);
+        // The link is left once the last word (her time ran out) is taken.
+        Assert.True(Run(() => !ann.Network.Client.IsConnected, 0.5, ann, rex), "Ann's game is still on the link");
         if (rival is Rival.ClaimsEarlyInTheThink or Rival.ClaimsTwentyTimesEarly or Rival.ClaimsWithSixSecondsLeft or Rival.SitsAndTimesOutByThePlainRules)
         {
             // A refused claim left Ann's part to go out, and her own claim followed when her timer ran out.
@@ -555,11 +556,11 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.RivalClaims, "own part on its way")] = new(m => [m.AnnPlays(5), m.RexClaims(5.1)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.RivalClaims, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexClaims(70), m.AnnThaws(75)]),
         [(TimeUpEvent.RivalClaims, "own part not in, own time left")] = new(m => [m.RexClaims(11)]),
-        [(TimeUpEvent.RivalLeaves, "held up by the store, claiming, no word of the rival's time")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(50), m.RexLeaves(65)]),
-        [(TimeUpEvent.RivalLeaves, "held up by the store, own time out, no word of the rival's time")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.RexLeaves(57)])
+        [(TimeUpEvent.RivalLeaves, "held up by the store, the rival said its wait for it ran out")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.RexSaysTheStoreLostIt(57)])
         {
             RexPlaysByTheseRules = true,
         },
+        [(TimeUpEvent.RivalLeaves, "held up by the store, claiming, the rival of the plain rules said nothing")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(50), m.RexLeaves(65)]),
         [(TimeUpEvent.RivalLeaves, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexLeavesOnceTheTurnShows(2)]),
         [(TimeUpEvent.RivalLeaves, "own part on its way, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.AnnPlays(5), m.RexLeaves(5.1)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.RivalLeaves, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexLeaves(70), m.AnnThaws(75)]),
@@ -571,6 +572,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time out")] = new(m => [m.RexPlays(1), m.RexLeaves(57)]),
         [(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.RexLeaves(12)]),
         [(TimeUpEvent.RivalGivesUp, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexGivesUp(70), m.AnnThaws(75)]),
+        [(TimeUpEvent.RivalGivesUp, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexGivesUpOnceTheTurnShows(2)]),
         [(TimeUpEvent.RivalGivesUp, "own part in, on its way, or time left")] = new(m => [m.RexPlays(1), m.RexGivesUp(56.5)]),
         [(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then")] = new(m => [m.RexPlays(1), m.RexLeaves(12), m.AnnPlays(30)]),
         [(TimeUpEvent.OwnPartTaken, "the rival here")] = new(m => [m.AnnPlays(5)]),

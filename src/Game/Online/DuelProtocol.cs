@@ -25,6 +25,9 @@ public static class DuelProtocol
     /// <summary>Carried by a PING: the sender's own time ran out before its part was in, and it leaves the duel as lost.</summary>
     public const string OutOfTimeKey = "outOfTime";
 
+    /// <summary>Carried by a PING: the sender's wait for the service's store ran out, and it leaves the duel with no winner.</summary>
+    public const string StoreLostKey = "storeLost";
+
     /// <summary>Carried by a PING: the sender gave the duel up, and leaves it as lost.</summary>
     public const string GaveUpKey = "gaveUp";
 
@@ -110,6 +113,11 @@ public static class DuelProtocol
     public static string GaveUp() => Write((MessageType, nameof(MessageKind.PING)), (GaveUpKey, "true"));
 
     public static bool IsGaveUp(Dictionary<string, string> fields) => Says(fields, GaveUpKey);
+
+    /// <summary>A PING that says the sender's wait for the store ran out and it leaves with no winner; a reader that knows no more sees a PING.</summary>
+    public static string StoreLost() => Write((MessageType, nameof(MessageKind.PING)), (StoreLostKey, "true"));
+
+    public static bool IsStoreLost(Dictionary<string, string> fields) => Says(fields, StoreLostKey);
 
     private static bool Says(Dictionary<string, string> fields, string key) =>
         fields.TryGetValue(key, out var value) && string.Equals(value, "true", StringComparison.Ordinal);

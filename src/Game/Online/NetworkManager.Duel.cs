@@ -32,6 +32,7 @@ public partial class NetworkManager
     private bool rivalOutOfTime;
     private bool rivalBrokeRules;
     private bool rivalGaveUp;
+    private bool rivalStoreLost;
 
     // The rival's INIT said it plays by these rules: it says why it leaves, so a leave without a word is its lost link.
     private bool rivalPlaysByTheseRules;
@@ -98,6 +99,10 @@ public partial class NetworkManager
 
     // Messages the service refused while its store was away, oldest first: sent again, in order, until taken.
     private readonly Queue<HeldMessage> heldForTheStore = new();
+
+    // The word this side leaves with, and until when it stays on the link to say it through a store outage.
+    private string? lastWord;
+    private DateTime? lingerUntil;
     private DateTime resendAt;
     private float resendWait;
     private bool resending;
@@ -141,7 +146,11 @@ public partial class NetworkManager
     /// <summary>The duel ends as this side's disconnection, the player told what the game saw end it.</summary>
     private void EndAsDisconnected(string text)
     {
-        Client.Disconnect();
+        if (lastWord is null)
+        {
+            Client.Disconnect();
+        }
+
         EndTurnCountdown();
         duelState = DuelState.PLAYER_DISCON;
         disconnectedText = text;
@@ -242,6 +251,10 @@ public partial class NetworkManager
             case MessageKind.PING when DuelProtocol.IsGaveUp(data):
                 RivalGivesUp();
                 break;
+            case MessageKind.PING when DuelProtocol.IsStoreLost(data):
+                // Its leaving follows, and is judged by whether the store held this side up too.
+                rivalStoreLost = onlineState == OnlineState.PLAYING;
+                break;
             case MessageKind.PING when DuelProtocol.IsOutOfTime(data):
                 // Its leaving follows, and is judged as any leaving: this only tells the player why.
                 rivalOutOfTime = onlineState == OnlineState.PLAYING;
@@ -283,7 +296,7 @@ public partial class NetworkManager
         duelState = DuelState.DEFAULT;
         disconnectedText = DisconnectedText;
         quitText = GaveUpText;
-        rivalOutOfTime = rivalGaveUp = false;
+        rivalOutOfTime = rivalGaveUp = rivalStoreLost = false;
         rivalPlaysByTheseRules = DuelProtocol.PlaysByTheseRules(data);
         actionsSent = rivalActionsRead = 0;
         ForgetHeldMessages();
@@ -493,13 +506,66 @@ public partial class NetworkManager
         LocalPlayerQuit();
     }
 
-    /// <summary>The word a leaving side sends; none behind a message held for the store, which would go out of order.</summary>
-    private void SayAsItLeaves(string word)
+    /// <summary>The word a leaving side sends as it leaves: it goes before the link is left (<see cref="LeaveSayingTheLastWord"/>).</summary>
+    private void SayAsItLeaves(string word) => lastWord = Client.IsConnected ? word : null;
+
+    /// <summary>
+    /// The duel is over on this side: the link is left once its last word (it gave up, its time ran out)
+    /// is taken. Refused while the store is away, the word is sent again until the store is back, for as
+    /// long as the rival's own wait for it may last, so that the rival reads why this side went; the
+    /// messages held before it no longer count, and are not sent.
+    /// </summary>
+    private void LeaveSayingTheLastWord()
     {
-        if (heldForTheStore.Count == 0 && Client.IsConnected)
+        if (lastWord is not { } word || !Client.IsConnected)
         {
-            Client.RemoteCall(RoomHubWire.RelayedCall, word);
+            lastWord = null;
+            Client.Disconnect();
+            return;
         }
+
+        lastWord = null;
+        heldForTheStore.Enqueue(new HeldMessage(word, null));
+        resendWait = FirstResendWait;
+        resendAt = steadyClock.Now;
+        lingerUntil = steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimAnswerTime + ClockSkewAllowance);
+    }
+
+    /// <summary>The last word is taken, or its time is over: the link is left.</summary>
+    private void EndLingering()
+    {
+        lingerUntil = null;
+        ForgetHeldMessages();
+        Client.Disconnect();
+    }
+
+    /// <summary>A new search begins while the last duel's word still waits for the store: the word is let go, and that duel's room left.</summary>
+    private void StopSayingTheLastWord()
+    {
+        if (lingerUntil is null)
+        {
+            return;
+        }
+
+        lingerUntil = null;
+        ForgetHeldMessages();
+        Client.LeaveRoom();
+    }
+
+    /// <summary>No frame runs any more (the game closes): the last word goes at once, and the link is left behind it.</summary>
+    private void SayTheLastWordNow()
+    {
+        if (lingerUntil is null)
+        {
+            return;
+        }
+
+        foreach (var held in heldForTheStore)
+        {
+            Client.RemoteCall(RoomHubWire.RelayedCall, held.Text);
+        }
+
+        EndLingering();
     }
 
     /// <summary>
@@ -521,6 +587,11 @@ public partial class NetworkManager
         }
 
         rivalGaveUp = true;
+        if (verdict == TimeUpVerdict.Later)
+        {
+            return;
+        }
+
         EndTurnCountdown();
         RivalDisconnected();
     }
@@ -585,13 +656,13 @@ public partial class NetworkManager
         }
 
         onlineState = OnlineState.IDLE;
-        Client.Disconnect();
+        ForgetHeldMessages();
+        LeaveSayingTheLastWord();
         LeaveOnlineMode();
         var duel = CurrentBattle;
         // A rival that ran out of time is told as one, though it left the room after.
         bool rivalTimedOut = rivalOutOfTime || (duel is not null && ReferenceEquals(duel, claimedDuel));
         ForgetClaims();
-        ForgetHeldMessages();
         switch (duelState)
         {
             case DuelState.PLAYER_DISCON:
@@ -692,12 +763,18 @@ public partial class NetworkManager
     /// <summary>Every frame: the oldest held message goes again once its wait is over, the next at once after it is taken.</summary>
     private void ResendWhenDue()
     {
+        if (lingerUntil is { } until && (heldForTheStore.Count == 0 || steadyClock.Now >= until || !Client.IsConnected))
+        {
+            EndLingering();
+            return;
+        }
+
         if (heldForTheStore.Count == 0 || resending || steadyClock.Now < resendAt)
         {
             return;
         }
 
-        if (onlineState != OnlineState.PLAYING || !Client.IsConnected)
+        if (!SendsHeldMessages || !Client.IsConnected)
         {
             ForgetHeldMessages();
             return;
@@ -708,7 +785,7 @@ public partial class NetworkManager
         Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, held.Text, answer =>
         {
             resending = false;
-            if (onlineState != OnlineState.PLAYING || heldForTheStore.Count == 0 || !ReferenceEquals(heldForTheStore.Peek(), held))
+            if (!SendsHeldMessages || heldForTheStore.Count == 0 || !ReferenceEquals(heldForTheStore.Peek(), held))
             {
                 return;
             }
@@ -724,7 +801,11 @@ public partial class NetworkManager
             if (!answer.Taken)
             {
                 ForgetHeldMessages();
-                NotTaken(answer);
+                if (lingerUntil is null)
+                {
+                    NotTaken(answer);
+                }
+
                 return;
             }
 
@@ -748,6 +829,9 @@ public partial class NetworkManager
             }
         });
     }
+
+    /// <summary>Held messages go again while the duel is played, and a last word while this side stays to say it.</summary>
+    private bool SendsHeldMessages => onlineState == OnlineState.PLAYING || lingerUntil is not null;
 
     /// <summary>
     /// A message refused for the store may go again: the service may have passed it on before it refused
@@ -778,6 +862,7 @@ public partial class NetworkManager
         }
 
         EngineLog.Fault(LogSource, "The duel service's room store stayed away past the turn's clock: the duel ends with no winner");
+        SayAsItLeaves(DuelProtocol.StoreLost());
         EndAsDisconnected(StoreLostText);
     }
 

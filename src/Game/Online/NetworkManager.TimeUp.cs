@@ -306,6 +306,7 @@ public partial class NetworkManager
             Held: heldForTheStore.Count > 0,
             StoreHeldUp: StoreHeldUp(duel),
             RivalSaidOutOfTime: rivalOutOfTime,
+            RivalSaidStoreLost: rivalStoreLost,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 

@@ -149,6 +149,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     public void FindMatch(OpponentFoundCallback? opponentFound, ActionCallback? matchFailed, ActionCallback? matchCancelled, ActionCallback? matchFailedInternet)
     {
+        StopSayingTheLastWord();
         OpponentFoundMatch_cb = opponentFound;
         searchAnew = false;
         lookAgainIn = 0f;
@@ -214,6 +215,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// </summary>
     public void LetTheLastWordsGo()
     {
+        SayTheLastWordNow();
         if (roomClient is RoomClient client)
         {
             Task.WhenAny(client.Closed, Task.Delay(client.DrainTimeout + TimeSpan.FromSeconds(5))).Wait();
@@ -309,6 +311,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     {
         EngineLog.Info("OnApplicationQuit Called");
         LocalPlayerQuit();
+        SayTheLastWordNow();
     }
 
     /// <summary>The player's team is the party again: the duel copies are out of play.</summary>

@@ -34,15 +34,15 @@ public static class TimeUpRules
         new(TimeUpEvent.RivalClaims, "own part not in, own time gone", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, Time = OwnTime.Gone },
         new(TimeUpEvent.RivalClaims, "own part not in, own time left", TimeUpVerdict.RefuseWithPartDue) { Part = OwnPart.NotIn, Time = OwnTime.Left | OwnTime.Out },
 
-        // This side's own wait for the store is out or on: the rival's ran out as this side's will, and its
-        // leaving is no forfeit, unless it said its own time ran out.
-        new(TimeUpEvent.RivalLeaves, "held up by the store, claiming, no word of the rival's time", TimeUpVerdict.NoWinner)
+        // This side's own wait for the store is on: the rival's ran out as this side's will, and its leaving
+        // is no forfeit. A game of these rules says so; one of the plain rules says nothing, unless its time ran out.
+        new(TimeUpEvent.RivalLeaves, "held up by the store, the rival said its wait for it ran out", TimeUpVerdict.NoWinner)
         {
-            StoreHeldUp = true, Claiming = true, RivalSaidOutOfTime = false,
+            StoreHeldUp = true, RivalSaidStoreLost = true,
         },
-        new(TimeUpEvent.RivalLeaves, "held up by the store, own time out, no word of the rival's time", TimeUpVerdict.NoWinner)
+        new(TimeUpEvent.RivalLeaves, "held up by the store, claiming, the rival of the plain rules said nothing", TimeUpVerdict.NoWinner)
         {
-            StoreHeldUp = true, Time = OwnTime.OutOrGone, RivalSaidOutOfTime = false,
+            StoreHeldUp = true, Claiming = true, RivalSaysWhy = false, RivalSaidOutOfTime = false,
         },
 
         // What the rival sent before it left plays first, and a turn being shown is shown to its end.
@@ -70,6 +70,9 @@ public static class TimeUpRules
 
         // This side's own timer said it lost before the word came, its part not in.
         new(TimeUpEvent.RivalGivesUp, "own part not in, own time gone", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, Time = OwnTime.Gone },
+
+        // A turn being shown (the opening too) is shown to its end: the rival's leaving, which follows, is judged then.
+        new(TimeUpEvent.RivalGivesUp, "a turn being shown", TimeUpVerdict.Later) { TurnShown = true },
         new(TimeUpEvent.RivalGivesUp, "own part in, on its way, or time left", TimeUpVerdict.Win),
 
         new(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then", TimeUpVerdict.Win) { RivalLeft = true },

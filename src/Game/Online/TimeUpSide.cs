@@ -15,9 +15,11 @@ namespace RPGEngine;
 /// <param name="Held">A message of this side waits for the service's store, which refused it.</param>
 /// <param name="StoreHeldUp">The store holds this side up this turn: a message is held, or the store came back only moments ago.</param>
 /// <param name="RivalSaidOutOfTime">The rival said its own time ran out.</param>
+/// <param name="RivalSaidStoreLost">The rival said its own wait for the store ran out.</param>
 public readonly record struct TimeUpSide(
     OwnPart Part, bool RivalPartIn, OwnTime Time, bool Claiming = false, bool ClaimRefused = false, bool RivalLeft = false, bool TurnShown = false,
-    bool RivalSaysWhy = false, bool Held = false, bool StoreHeldUp = false, bool RivalSaidOutOfTime = false)
+    bool RivalSaysWhy = false, bool Held = false, bool StoreHeldUp = false, bool RivalSaidOutOfTime = false,
+    bool RivalSaidStoreLost = false)
 {
     /// <summary>How the seconds left stand against the allowance; none (no timer runs, no part due) counts as time left.</summary>
     public static OwnTime TimeOf(float? secondsLeft, float allowance) =>

@@ -129,7 +129,8 @@ public class OnlineBattleTests : ModelFixture
                 break;
         }
 
-        Assert.True(DuelDevice.Run(() => a.Over && b.Over, 2 * Minute, a, b));
+        // Both ended, and both left the link (a side with a last word to say, once it is taken).
+        Assert.True(DuelDevice.Run(() => a.Over && b.Over && !a.Network.Client.IsConnected && !b.Network.Client.IsConnected, 2 * Minute, a, b));
         Assert.Equal((aState, aText), (a.Duel!.BattleState, a.Shown!.OverText));
         Assert.Equal(bText, b.Shown!.OverText);
         foreach (var d in new[] { a, b })
