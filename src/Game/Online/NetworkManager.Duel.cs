@@ -297,6 +297,8 @@ public partial class NetworkManager
         disconnectedText = DisconnectedText;
         quitText = GaveUpText;
         rivalOutOfTime = rivalGaveUp = rivalStoreLost = false;
+        lastWord = null;
+        lingerUntil = null;
         rivalPlaysByTheseRules = DuelProtocol.PlaysByTheseRules(data);
         actionsSent = rivalActionsRead = 0;
         ForgetHeldMessages();
