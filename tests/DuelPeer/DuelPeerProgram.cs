@@ -19,7 +19,8 @@ namespace RPGEngine.Tests;
 /// then on, "chooseat SECONDS" once when no more than that is left on its turn clock (and it writes
 /// "chose with SECONDS left", or "missed the moment with SECONDS left" when its frame came only after the
 /// clock ran out), "turnclock SECONDS" starts every turn clock of a move or a replacement at
-/// that many seconds, so a test sits out no whole turn, and "run" gives the duel up as the Run button's
+/// that many seconds, so a test sits out no whole turn, "clockleft SECONDS" sets the running turn clock
+/// to that many seconds left (it writes "clock at SECONDS"), and "run" gives the duel up as the Run button's
 /// question answered Yes does. Each ask writes "ask TURN", each row of the time-up rules the duel applies
 /// "rule ROW". The peer sets itself no time limit: the test that started it
 /// waits on its lines and ends it.
@@ -44,6 +45,7 @@ internal static class DuelPeerProgram
     // As read from stdin; NaN while none was given.
     private static double _chooseAt = double.NaN;
     private static double _turnClock = double.NaN;
+    private static double _clockLeft = double.NaN;
 
     public static int Main(string[] args)
     {
@@ -130,6 +132,7 @@ internal static class DuelPeerProgram
                 }
 
                 ShortenTurnClock(me, ref clockSeen);
+                SetTurnClock(me, ref clockSeen);
                 if (!asked && me.Duel.BattleState == Battle.BattleStateEnum.AskingForMove)
                 {
                     asked = true;
@@ -247,6 +250,19 @@ internal static class DuelPeerProgram
         }
     }
 
+    /// <summary>The running turn clock set to the seconds told, once.</summary>
+    private static void SetTurnClock(DuelDevice me, ref float seen)
+    {
+        double left = Volatile.Read(ref _clockLeft);
+        if (!double.IsNaN(left) && me.Shown!.timer is { stop: false } clock)
+        {
+            Volatile.Write(ref _clockLeft, double.NaN);
+            clock.timeCountLeft = (float)left;
+            seen = clock.timeCountLeft;
+            Console.WriteLine("clock at " + left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
     /// <summary>Runs frames until the condition holds; false, with a line, on timing out.</summary>
     private static bool Wait(DuelDevice me, Func<bool> until, string what)
     {
@@ -301,6 +317,10 @@ internal static class DuelPeerProgram
             else if (line.StartsWith("chooseat ", StringComparison.Ordinal))
             {
                 Volatile.Write(ref _chooseAt, double.Parse(line["chooseat ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else if (line.StartsWith("clockleft ", StringComparison.Ordinal))
+            {
+                Volatile.Write(ref _clockLeft, double.Parse(line["clockleft ".Length..], System.Globalization.CultureInfo.InvariantCulture));
             }
             else if (line.StartsWith("turnclock ", StringComparison.Ordinal))
             {

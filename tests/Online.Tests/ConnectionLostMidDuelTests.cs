@@ -3,8 +3,8 @@ namespace RPGEngine.Online.Tests;
 /// <summary>
 /// Service instances as processes of their own fail under seated players: with two on one Redis
 /// server, Ann's game on one and Bob's on the other, Bob's fails mid-duel, and Bob is told what his
-/// game saw (the service closed his link, or stopped answering), never to check his own network, Ann that she won (at once, or, when his part of the turn was in, once she has played
-/// and her own timer has run out); an instance killed under a seated searcher ends her search.
+/// game saw (the service closed his link, or stopped answering), never to check his own network, Ann that she won, at once, his part of the turn in or not (his game says why it
+/// leaves, and a leave without a word is a lost link); an instance killed under a seated searcher ends her search.
 /// Each case has a Redis of its own: the games search under the game's own version, and a room left
 /// by a killed instance, or seated in by a case running meanwhile, is not to be met.
 /// </summary>
@@ -48,15 +48,6 @@ public sealed class ConnectionLostMidDuelTests
         {
             // Paused, the instance leaves Bob's game to find the silence out by its own time-out.
             bob.WaitForTheEnd(paused ? PeerProcess.SilenceTimeout : default);
-            if (bobsPartIn)
-            {
-                // Gone with his part in, as a rival that won on its own timer leaves: Ann's own timer decides.
-                ann.WaitFor(line => line == "rival gone");
-                ann.Tell("choose");
-                ann.WaitFor(line => line == "part in");
-                ann.Tell("hurry");
-            }
-
             ann.WaitForTheEnd();
         }
 

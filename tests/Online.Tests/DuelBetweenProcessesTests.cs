@@ -138,6 +138,46 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     }
 
     /// <summary>
+    /// Bob plays his part and then goes, with the Run button or killed, while Ann thinks on: early in the
+    /// turn, or with 3.5 s left on her clock. He lost either way (he says he gave up; killed, his link is
+    /// gone), and Ann wins at once, with the time she had left.
+    /// </summary>
+    [Theory]
+    [InlineData(Leaving.RunButton, false)]
+    [InlineData(Leaving.RunButton, true)]
+    [InlineData(Leaving.Killed, true)]
+    public void ARivalThatGoesWithItsPartInLosesWhateverIsLeftOnTheHonestClock(Leaving how, bool lastSeconds)
+    {
+        var (ann, bob) = Meet(_service.Address, _service.Address, idle: true);
+        using var killAnn = ann;
+        using var killBob = bob;
+        ann.WaitFor(line => line == "asked");
+        bob.Tell("choose");
+        bob.WaitFor(line => line == "part in");
+        if (lastSeconds)
+        {
+            ann.Tell("clockleft 3.5");
+            ann.WaitFor(line => line == "clock at 3.5");
+        }
+
+        if (how == Leaving.Killed)
+        {
+            bob.Kill();
+        }
+        else
+        {
+            bob.Tell("run");
+            bob.WaitForTheEnd();
+            Assert.Equal(["result Over", "text " + NetworkManager.GaveUpText], bob.Lines[^2..]);
+        }
+
+        ann.WaitForTheEnd();
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        int timeLeft = int.Parse(ann.Lines[^3]["timer ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(timeLeft, lastSeconds ? 3 : 10, lastSeconds ? 3 : (int)OnlineBattle.MoveTime);
+    }
+
+    /// <summary>
     /// Bob plays his part and Ann sits on hers until her clock runs out (both sped up): she reads that
     /// her time ran out, and Bob that she did not play in time, not that she left, though her game
     /// leaves the room as it loses.
@@ -161,9 +201,9 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
 
     /// <summary>
     /// Bob's game is stopped while the duel waits on Ann or on both, past the time the service gives a
-    /// silent connection: the service drops him. With his part not in, Ann wins at once; with it in, as
-    /// a rival that won on its own timer would leave, Ann's own timer decides: she plays, and wins once
-    /// the service has taken her part. Resumed, Bob is told he was disconnected and never that he won.
+    /// silent connection: the service drops him. His game says why it leaves, and went without a word:
+    /// his link is lost, and Ann wins at once, his part in or not. Resumed, Bob is told he was disconnected
+    /// and never that he won.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -183,17 +223,10 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
             bob.Tell("choose");
             bob.WaitFor(line => line == "part in");
 
-            // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
-            bob.WhilePaused(() => ann.WaitFor(line => line == "rival gone", PeerProcess.SilenceTimeout));
-            ann.Tell("choose");
-            ann.WaitFor(line => line == "part in");
-            ann.Tell("hurry");
-            ann.WaitForTheEnd();
         }
-        else
-        {
-            bob.WhilePaused(() => ann.WaitForTheEnd(PeerProcess.SilenceTimeout));
-        }
+
+        // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
+        bob.WhilePaused(() => ann.WaitForTheEnd(PeerProcess.SilenceTimeout));
 
         Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
         Assert.DoesNotContain(ann.Lines, IsTurn);

@@ -28,15 +28,12 @@ public sealed class DuelDroppedByTheServiceTests : GameDataFixture
         Assert.False(DuelDevice.Run(clock, () => ann.Over || bob.Over, 300, ann, bob));
 
         rooms.Drop((LocalRoomClient)ann.Network.Client, reason: Reason);
+        var droppedAt = clock.Now;
         Assert.True(DuelDevice.Run(clock, () => ann.Over, 60, ann, bob), "Ann's duel is still on");
-        if (annPlayedFirst)
-        {
-            // Ann left with her part in, and Bob's time is left: his own part, given now, wins.
-            Assert.False(bob.Over);
-            bob.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(bob.Player.BattleMonster!));
-        }
 
+        // Ann's game says why it leaves, and went without a word: her part in or not, Bob wins at once.
         Assert.True(DuelDevice.Run(clock, () => ann.Over && bob.Over, 60 * 70, ann, bob), "a duel is still on");
+        Assert.True(clock.Now - droppedAt < TimeSpan.FromSeconds(1), "Bob won only " + (clock.Now - droppedAt) + " after Ann was dropped");
         Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.ServiceLostDuelText), (ann.Duel!.BattleState, ann.Shown!.OverText!));
         Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (bob.Duel!.BattleState, bob.Shown!.OverText!));
     }

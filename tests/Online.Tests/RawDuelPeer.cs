@@ -7,16 +7,19 @@ namespace RPGEngine.Online.Tests;
 /// <summary>
 /// A rival over the in-memory room service that speaks the duel's messages by hand and keeps no duel of
 /// its own: a hostile client, or one that follows the plain rules on a clock the test keeps. It joins
-/// the open room and sends its INIT once seated with a partner.
+/// the open room and sends its INIT once seated with a partner; one made to play by this build's rules
+/// says so in it.
 /// </summary>
 internal sealed class RawDuelPeer : IRoomListener
 {
     private readonly string _init;
 
-    public RawDuelPeer(LocalRoomService rooms, string name, string sessionId, Monster[] team)
+    public RawDuelPeer(LocalRoomService rooms, string name, string sessionId, Monster[] team, bool playsByTheseRules = false)
     {
         Team = team;
-        _init = DuelProtocol.Init(name, DuelProtocol.TeamText(team), "", sessionId);
+        _init = playsByTheseRules
+            ? DuelProtocol.InitOfTheseRules(name, DuelProtocol.TeamText(team), "", sessionId)
+            : DuelProtocol.Init(name, DuelProtocol.TeamText(team), "", sessionId);
         Client = rooms.NewClient(Scene);
         Client.AddListener(this);
     }
@@ -43,6 +46,13 @@ internal sealed class RawDuelPeer : IRoomListener
 
     /// <summary>Goes without a word: its connection closes, and its partner hears it left.</summary>
     public void Leave() => Client.Disconnect();
+
+    /// <summary>Says it gave the duel up, and goes.</summary>
+    public void GiveUp()
+    {
+        Send(DuelProtocol.GaveUp());
+        Leave();
+    }
 
     public void Frame() => Scene.RunFrame(Scene.Clock.FrameStep);
 

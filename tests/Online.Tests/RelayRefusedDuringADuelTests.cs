@@ -38,8 +38,9 @@ public sealed class RelayRefusedDuringADuelTests : GameDataFixture
     }
 
     /// <summary>
-    /// The store stays away past the turn's clock: Ann's move never went, and Bob's was in before the
-    /// outage, so his timer ran out on her and his claim is held too; no one wins, and both read why.
+    /// The store stays away past the turn's clock and the claim's wait after it: Ann's move never went,
+    /// and Bob's was in before the outage, so his timer ran out on her and his claim is held too; each
+    /// waits for the store the claim's wait, then no one wins, and both read why.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -60,9 +61,58 @@ public sealed class RelayRefusedDuringADuelTests : GameDataFixture
             Choose(bob);
         }
 
-        Assert.True(Run(() => ann.Over && bob.Over, 120 * Second, ann, bob), "a duel is still on");
+        Assert.False(Run(() => ann.Over || bob.Over, (int)(OnlineBattle.MoveTime + NetworkManager.ClaimAnswerTime - 5) * Second, ann, bob), "a duel ended before the store's wait");
+        Assert.True(Run(() => ann.Over && bob.Over, 10 * Second, ann, bob), "a duel is still on");
         Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.StoreLostText), (ann.Duel!.BattleState, ann.Shown!.OverText));
         Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.StoreLostText), (bob.Duel!.BattleState, bob.Shown!.OverText));
+    }
+
+    /// <summary>
+    /// Ann's move was in early; Bob chooses in his last two seconds as the store goes away, and it comes
+    /// back 6 s after his clock ran out. Chosen in time, his move waits for the store the claim's wait, as
+    /// Ann's claim does: once both are taken the turn plays on both sides, and no one wins or loses.
+    /// </summary>
+    [Fact]
+    public void AMoveChosenInTimeAndHeldPastTheClockPlaysOnceTheStoreIsBackWithinTheWait()
+    {
+        var (ann, bob) = Meet();
+        Choose(ann);
+        Assert.True(Run(() => bob.Duel!.isRivalMoveSubmitted, Second, ann, bob));
+        Assert.False(Run(() => ann.Over || bob.Over, 56 * Second, ann, bob));
+        _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        Assert.False(Run(() => ann.Over || bob.Over, 2 * Second, ann, bob));
+        Choose(bob);
+        Assert.False(Run(() => ann.Over || bob.Over, 8 * Second, ann, bob), "a duel ended while the store was away");
+        _rooms.RefusesRelays = null;
+        Assert.True(Run(() => ann.Shown!.Log.Count > 0 && bob.Shown!.Log.Count > 0, 10 * Second, ann, bob), "the turn did not play: " + ann.Shown!.OverText + " / " + bob.Shown!.OverText);
+        Assert.Equal(ann.Shown.Log, bob.Shown!.Log);
+        Assert.False(ann.Over || bob.Over, ann.Shown.OverText ?? bob.Shown.OverText);
+    }
+
+    /// <summary>
+    /// The store goes away 50 s into the turn and comes back 20 s later; Ann chooses meanwhile, and Bob
+    /// gives up. His word waits for the store as her move does (his game stays on the link to say it),
+    /// and once the store is back Ann reads, within the resend's wait, that he left, and wins; never a
+    /// duel with no winner.
+    /// </summary>
+    [Fact]
+    public void APlayerWhoGivesUpWhileTheStoreIsAwayIsToldOnceItIsBackAndThePartnerWins()
+    {
+        _rooms.HoldsLeavesWhileRefusing = true;
+        var (ann, bob) = Meet();
+        Assert.False(Run(() => ann.Over || bob.Over, 50 * Second, ann, bob));
+        _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        Assert.False(Run(() => ann.Over || bob.Over, 2 * Second, ann, bob));
+        Choose(ann);
+        Assert.False(Run(() => ann.Over || bob.Over, 3 * Second, ann, bob));
+        bob.Within(bob.Network.LocalPlayerQuit);
+        Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.GaveUpText), (bob.Duel!.BattleState, bob.Shown!.OverText));
+        Assert.False(Run(() => ann.Over, 15 * Second, ann, bob), "Ann's duel ended while the store was away: " + ann.Shown!.OverText);
+
+        _rooms.RefusesRelays = null;
+        Assert.True(Run(() => ann.Over, (int)(NetworkManager.LongestResendWait + 1) * Second, ann, bob), "Ann is not told that Bob gave up");
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (ann.Duel!.BattleState, ann.Shown.OverText));
+        Assert.True(Run(() => !bob.Network.Client.IsConnected, Second, ann, bob), "Bob's game stays on the link");
     }
 
     /// <summary>Refused for a reason of the service's own, not its store: the sender reads that reason, the rival wins as against one that left.</summary>

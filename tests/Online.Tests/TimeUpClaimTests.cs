@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Network;
+using RPGEngine.RoomContract;
 
 namespace RPGEngine.Online.Tests;
 
@@ -44,9 +45,15 @@ public sealed class TimeUpClaimTests : GameDataFixture
         RefuserFrozenAndDropped,
         RefuserSilentThroughTheWait,
         ClaimerDroppedAfterTheRefusal,
-        PlayedThenDroppedAndThisSidePlays,
-        PlayedThenDroppedAndThisSideSits,
+        PlayedThenDropped,
         PlayedThenDroppedAsTimeRunsOut,
+    }
+
+    public enum Leaver
+    {
+        GivesUpWithTheRunButton,
+        ClosesItsGame,
+        LosesItsLink,
     }
 
     /// <summary>Seconds since Ann was first asked, on the steady clock both games read.</summary>
@@ -161,7 +168,8 @@ public sealed class TimeUpClaimTests : GameDataFixture
         // A rival that leaves once Ann's claim stands did not play in time, as one that stays silent.
         string won = rexLeaves && rival != Rival.SitsAndTimesOutByThePlainRules ? NetworkManager.RivalForfeitText : NetworkManager.RivalSilentText;
         Assert.Equal((result, result == Battle.BattleStateEnum.Win ? won : Lost), (ann.Duel!.BattleState, ann.Shown!.OverText));
-        Assert.False(ann.Network.Client.IsConnected);
+        // The link is left once the last word (her time ran out) is taken.
+        Assert.True(Run(() => !ann.Network.Client.IsConnected, 0.5, ann, rex), "Ann's game is still on the link");
         if (rival is Rival.ClaimsEarlyInTheThink or Rival.ClaimsTwentyTimesEarly or Rival.ClaimsWithSixSecondsLeft or Rival.SitsAndTimesOutByThePlainRules)
         {
             // A refused claim left Ann's part to go out, and her own claim followed when her timer ran out.
@@ -183,7 +191,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
     {
         var row = TimeUpRules.Rows.Single(r => r.ToString() == name);
         Assert.True(Stagings.TryGetValue((row.Event, row.State), out var staging), "no staging of the row " + name);
-        var (ann, rex) = MeetRex(staging.LateAnswerFrames);
+        var (ann, rex) = MeetRex(staging.LateAnswerFrames, staging.RexPlaysByTheseRules);
         ann.Shown!.timer!.timeScale = staging.AnnClockSpeed;
         bool applied = false;
         ann.Network.TimeUpRuleApplied += r => applied |= ReferenceEquals(r, row);
@@ -207,6 +215,10 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 // Only a rival that left in its time is said to have left; one that stayed silent, or left once claimed, did not play in time.
                 string winText = row.Event == TimeUpEvent.ClaimWaitEnds || row.Claiming == true ? NetworkManager.RivalSilentText : NetworkManager.RivalForfeitText;
                 Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? winText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
+            case TimeUpVerdict.NoWinner:
+                Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
+                Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.StoreLostText), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
             case TimeUpVerdict.Claim:
                 Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 1, ann, rex), "no claim was sent");
@@ -362,9 +374,8 @@ public sealed class TimeUpClaimTests : GameDataFixture
     [InlineData(Between.RefuserFrozenAndDropped, "Over 100", "Win", NetworkManager.RivalForfeitText)]
     [InlineData(Between.RefuserSilentThroughTheWait, "Over 300", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.ClaimerDroppedAfterTheRefusal, "Win 35", "Over", NetworkManager.LinkClosedText)]
-    [InlineData(Between.PlayedThenDroppedAndThisSidePlays, "Win 20", "Over", NetworkManager.LinkClosedText)]
-    [InlineData(Between.PlayedThenDroppedAndThisSideSits, "Over 60", "Over", NetworkManager.LinkClosedText)]
-    [InlineData(Between.PlayedThenDroppedAsTimeRunsOut, "Over 57", "Over", NetworkManager.LinkClosedText)]
+    [InlineData(Between.PlayedThenDropped, "Win 10", "Over", NetworkManager.LinkClosedText)]
+    [InlineData(Between.PlayedThenDroppedAsTimeRunsOut, "Win 57", "Over", NetworkManager.LinkClosedText)]
     public void TwoHonestGamesNeverBothWin(Between row, string? annEnds, string? bobResult, string? bobText)
     {
         var (ann, bob) = MeetBob();
@@ -426,13 +437,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 Until(300);
                 ann.Frozen = false;
                 break;
-            case Between.PlayedThenDroppedAndThisSidePlays:
-                Until(10);
-                _rooms.Drop(bobClient);
-                Until(20);
-                AnnPlays();
-                break;
-            case Between.PlayedThenDroppedAndThisSideSits:
+            case Between.PlayedThenDropped:
                 Until(10);
                 _rooms.Drop(bobClient);
                 break;
@@ -449,16 +454,113 @@ public sealed class TimeUpClaimTests : GameDataFixture
         Assert.Equal((bobResult, bobText), (bob.Duel!.BattleState.ToString(), bob.Shown.OverText));
     }
 
+    /// <summary>
+    /// Bob plays his part at once and then goes while Ann thinks on, her part not in: with the Run button,
+    /// by closing his game, or with his link lost. He says why as he goes where he can, and a game of these
+    /// rules that goes without a word lost its link; either way he lost, and Ann wins at once, early in the
+    /// turn or with 3.5 s left on her clock, as she reads. Bob reads that he gave up.
+    /// </summary>
+    [Theory]
+    [InlineData(Leaver.GivesUpWithTheRunButton, 10)]
+    [InlineData(Leaver.GivesUpWithTheRunButton, 56.5)]
+    [InlineData(Leaver.ClosesItsGame, 10)]
+    [InlineData(Leaver.ClosesItsGame, 56.5)]
+    [InlineData(Leaver.LosesItsLink, 10)]
+    [InlineData(Leaver.LosesItsLink, 56.5)]
+    public void ARivalThatGoesWithItsPartInLosesAndThisSideWinsAtOnce(Leaver how, double at)
+    {
+        var (ann, bob) = MeetBob();
+        bob.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(bob.Player.BattleMonster!));
+        Assert.True(Run(() => ann.Duel!.isRivalMoveSubmitted, 1, ann, bob), "Bob's part is not in");
+        Assert.False(Run(() => ann.Over, at - Now, ann, bob), "Ann's duel ended at " + Now + " s: " + ann.Shown!.OverText);
+        switch (how)
+        {
+            case Leaver.GivesUpWithTheRunButton:
+                bob.Within(bob.Network.LocalPlayerQuit);
+                Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.GaveUpText), (bob.Duel!.BattleState, bob.Shown.OverText));
+                break;
+            case Leaver.ClosesItsGame:
+                bob.Within(bob.Scene.Quit);
+                break;
+            case Leaver.LosesItsLink:
+                _rooms.Drop((LocalRoomClient)bob.Network.Client);
+                break;
+        }
+
+        Assert.True(Run(() => ann.Over, 0.1, ann, bob), "Ann's duel waits on a rival that went, " + ann.Network.lastTimeUpRule);
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (ann.Duel!.BattleState, ann.Shown!.OverText));
+    }
+
+    /// <summary>
+    /// A store blip holds Ann's move early in the turn and lets it go; Rex, whose game reads her move
+    /// sent again once, plays nothing, waits for her claim and leaves without its out-of-time word. The outage held no one up by then: Ann wins, as against a rival
+    /// that did not play through her claim, never a duel with no winner.
+    /// </summary>
+    [Fact]
+    public void ARivalThatLeavesOnceClaimedLongAfterAStoreBlipLosesAsOneThatDidNotPlay()
+    {
+        var (ann, rex) = MeetRex(rexPlaysByTheseRules: true);
+        Assert.False(Run(() => ann.Over, 5 - Now, ann, rex));
+        _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Assert.True(Run(() => ann.Shown.TopText == NetworkManager.StoreWaitText, 1, ann, rex), "the store's wait is not shown");
+        Assert.False(Run(() => ann.Over, 15 - Now, ann, rex));
+        _rooms.RefusesRelays = null;
+        Assert.True(Run(() => ann.Duel!.isLocalMoveSubmitted, 3, ann, rex), "Ann's move did not go once the store was back");
+
+        Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 61 - Now, ann, rex), "Ann did not claim");
+        Assert.False(Run(() => ann.Over, 2, ann, rex));
+        rex.Leave();
+        Assert.True(Run(() => ann.Over, 0.1, ann, rex), "Ann's duel waits on a rival that left");
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalSilentText), (ann.Duel!.BattleState, ann.Shown.OverText));
+    }
+
+    /// <summary>
+    /// Ann's move is refused while the store is away. The service may have passed it on before it refused
+    /// it, so it goes again only to a rival that said it reads a numbered ACTION once: to Rex of the plain
+    /// rules, which would read it twice, it is not sent again, and Ann's duel is lost as refused, as
+    /// between two games of his rules.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMoveRefusedForTheStoreGoesAgainOnlyToARivalThatReadsANumberedActionOnce(bool rexPlaysByTheseRules)
+    {
+        var (ann, rex) = MeetRex(rexPlaysByTheseRules: rexPlaysByTheseRules);
+        _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Run(() => false, 5, ann, rex);
+        _rooms.RefusesRelays = null;
+        Run(() => false, 3, ann, rex);
+        int actions = rex.Heard.Count(t => t.Contains("\"ACTION\"", StringComparison.Ordinal));
+        if (rexPlaysByTheseRules)
+        {
+            Assert.Equal((1, true, false), (actions, ann.Duel!.isLocalMoveSubmitted, ann.Over));
+        }
+        else
+        {
+            Assert.Equal(0, actions);
+            Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.ServiceRefusedText + RoomHubWire.StoreAwayRefusal), (ann.Duel!.BattleState, ann.Shown.OverText));
+        }
+    }
+
     /// <summary>How each row of the time-up rules is brought about: Ann's client, her clock's speed and the steps at their seconds.</summary>
     private static readonly Dictionary<(TimeUpEvent, string), Staging> Stagings = new()
     {
+        [(TimeUpEvent.OwnTimerRunsOut, "a message held for the store")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.OwnTimerRunsOut, "own part not in")] = new(_ => []),
         [(TimeUpEvent.OwnTimerRunsOut, "own part on its way")] = new(m => [m.AnnPlays(59.5)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not")] = new(m => [m.AnnPlays(5)]),
+        [(TimeUpEvent.RivalClaims, "a message held for the store")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.RexClaims(10)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalClaims, "own part in")] = new(m => [m.AnnPlays(5), m.RexClaims(10)]),
         [(TimeUpEvent.RivalClaims, "own part on its way")] = new(m => [m.AnnPlays(5), m.RexClaims(5.1)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.RivalClaims, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexClaims(70), m.AnnThaws(75)]),
         [(TimeUpEvent.RivalClaims, "own part not in, own time left")] = new(m => [m.RexClaims(11)]),
+        [(TimeUpEvent.RivalLeaves, "held up by the store, the rival said its wait for it ran out")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.RexSaysTheStoreLostIt(57)])
+        {
+            RexPlaysByTheseRules = true,
+        },
+        [(TimeUpEvent.RivalLeaves, "held up by the store, claiming, the rival of the plain rules said nothing")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(50), m.RexLeaves(65)]),
         [(TimeUpEvent.RivalLeaves, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexLeavesOnceTheTurnShows(2)]),
         [(TimeUpEvent.RivalLeaves, "own part on its way, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.AnnPlays(5), m.RexLeaves(5.1)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.RivalLeaves, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexLeaves(70), m.AnnThaws(75)]),
@@ -466,8 +568,12 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.RivalLeaves, "a claim of the rival refused this turn")] = new(m => [m.RexClaims(11), m.RexLeaves(12)]),
         [(TimeUpEvent.RivalLeaves, "own part in")] = new(m => [m.AnnPlays(5), m.RexLeaves(10)]),
         [(TimeUpEvent.RivalLeaves, "waiting on the rival, its part not in")] = new(m => [m.RexLeaves(10)]),
+        [(TimeUpEvent.RivalLeaves, "the rival went without a word")] = new(m => [m.RexPlays(1), m.RexLeaves(57)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time out")] = new(m => [m.RexPlays(1), m.RexLeaves(57)]),
         [(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.RexLeaves(12)]),
+        [(TimeUpEvent.RivalGivesUp, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexGivesUp(70), m.AnnThaws(75)]),
+        [(TimeUpEvent.RivalGivesUp, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexGivesUpOnceTheTurnShows(2)]),
+        [(TimeUpEvent.RivalGivesUp, "own part in, on its way, or time left")] = new(m => [m.RexPlays(1), m.RexGivesUp(56.5)]),
         [(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then")] = new(m => [m.RexPlays(1), m.RexLeaves(12), m.AnnPlays(30)]),
         [(TimeUpEvent.OwnPartTaken, "the rival here")] = new(m => [m.AnnPlays(5)]),
         [(TimeUpEvent.ClaimWaitEnds, "claiming, no answer came")] = new(m => [m.AnnPlays(5)]),
@@ -476,12 +582,12 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim")] = new(m => [m.RexClaims(11)]) { AnnClockSpeed = 0.5f },
     };
 
-    private (DuelDevice Ann, RawDuelPeer Rex) MeetRex(int lateAnswerFrames = 0)
+    private (DuelDevice Ann, RawDuelPeer Rex) MeetRex(int lateAnswerFrames = 0, bool rexPlaysByTheseRules = false)
     {
         var ann = lateAnswerFrames == 0
             ? Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a")
             : new("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", scene => new LateAnswers(_rooms.NewClient(scene), scene, lateAnswerFrames), Team()) { Idle = true, SteadyClock = _clock };
-        var rex = new RawDuelPeer(_rooms, "Rex", "6f1c0e5e-0000-4000-8000-00000000000b", Team());
+        var rex = new RawDuelPeer(_rooms, "Rex", "6f1c0e5e-0000-4000-8000-00000000000b", Team(), rexPlaysByTheseRules);
         ann.Connect();
         rex.Connect();
         Assert.True(Run(() => ann.Network.Client.IsConnected && rex.Client.IsConnected, 1, ann, rex));

@@ -1,3 +1,6 @@
+using RPGEngine.Platform.Network;
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Online.Tests;
 
 /// <summary>The steps of a staged turn: Ann's and the rival's moves, each at its second of Ann's think.</summary>
@@ -15,11 +18,31 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     public (double, Action) RexLeaves(double at) => (at, rex.Leave);
 
+    public (double, Action) RexGivesUp(double at) => (at, rex.GiveUp);
+
+    public (double, Action) RexSaysTheStoreLostIt(double at) => (at, () =>
+    {
+        rex.Send(DuelProtocol.StoreLost());
+        rex.Leave();
+    }
+    );
+
+    /// <summary>Ann's instance cannot reach its store from the second given: her calls to Rex are refused, his to her still come.</summary>
+    public (double, Action) AnnsStoreAway(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = RoomHubWire.StoreAwayRefusal);
+
     /// <summary>Rex goes while Ann's game shows the turn both parts made.</summary>
     public (double, Action) RexLeavesOnceTheTurnShows(double at) => (at, () =>
     {
         Assert.True(run(() => ann.Duel!.BattleState != Battle.BattleStateEnum.AskingForMove, 5), "the turn is not shown");
         rex.Leave();
+    }
+    );
+
+    /// <summary>Rex gives up while Ann's game shows the turn both parts made.</summary>
+    public (double, Action) RexGivesUpOnceTheTurnShows(double at) => (at, () =>
+    {
+        Assert.True(run(() => ann.Duel!.BattleState != Battle.BattleStateEnum.AskingForMove, 5), "the turn is not shown");
+        rex.GiveUp();
     }
     );
 }

@@ -7,4 +7,7 @@ internal sealed record Staging(Func<TimeUpMoves, IEnumerable<(double At, Action 
     public int LateAnswerFrames { get; init; }
 
     public float AnnClockSpeed { get; init; } = 1f;
+
+    /// <summary>The rival's INIT says it plays by this build's rules: it says why it leaves.</summary>
+    public bool RexPlaysByTheseRules { get; init; }
 }

@@ -25,6 +25,22 @@ public static class DuelProtocol
     /// <summary>Carried by a PING: the sender's own time ran out before its part was in, and it leaves the duel as lost.</summary>
     public const string OutOfTimeKey = "outOfTime";
 
+    /// <summary>Carried by a PING: the sender's wait for the service's store ran out, and it leaves the duel with no winner.</summary>
+    public const string StoreLostKey = "storeLost";
+
+    /// <summary>Carried by a PING: the sender gave the duel up, and leaves it as lost.</summary>
+    public const string GaveUpKey = "gaveUp";
+
+    /// <summary>
+    /// Carried by an INIT: the rules the sender's game plays by. <see cref="Rules"/> numbers its ACTIONs and
+    /// reads a numbered one once, and says why it leaves (it gave up, its time ran out), so that its
+    /// leaving without a word is a lost link. A reader that knows no more ignores it.
+    /// </summary>
+    public const string RulesKey = "rules";
+
+    /// <inheritdoc cref="RulesKey"/>
+    public const string Rules = "2";
+
     /// <summary>Carried by an ACTION: the sender's count of its ACTIONs in the duel, so that one sent again is read once.</summary>
     public const string NumberKey = "number";
 
@@ -68,6 +84,14 @@ public static class DuelProtocol
     public static string Init(string name, string team, string custom, string id) =>
         Write((MessageType, nameof(MessageKind.INIT)), (PlayerName, name), (PlayerTeam, team), (PlayerCustom, custom), (Id, id));
 
+    /// <summary>The INIT of a game that plays by <see cref="Rules"/>.</summary>
+    public static string InitOfTheseRules(string name, string team, string custom, string id) =>
+        Write((MessageType, nameof(MessageKind.INIT)), (PlayerName, name), (PlayerTeam, team), (PlayerCustom, custom), (Id, id), (RulesKey, Rules));
+
+    /// <summary>The INIT's sender plays by <see cref="Rules"/>.</summary>
+    public static bool PlaysByTheseRules(Dictionary<string, string> fields) =>
+        fields.TryGetValue(RulesKey, out var value) && string.Equals(value, Rules, StringComparison.Ordinal);
+
     /// <summary>ACTION for a move, or for a switch by the target's position in the sender's team.</summary>
     public static string Action(Move move, IReadOnlyList<Monster> team) => move is MoveSwitch s
         ? Write((MessageType, nameof(MessageKind.ACTION)), (ActionType, nameof(OnlineActionType.SWITCH)), (ActionData, Invariant.Text(IndexIn(team, s.TargetSwitch))))
@@ -78,14 +102,25 @@ public static class DuelProtocol
     /// <summary>A PING that claims the rival's time is out, the sender's timer having run out waiting for it; a reader that knows no more sees a PING.</summary>
     public static string TimeUp() => Write((MessageType, nameof(MessageKind.PING)), (TimeUpKey, "true"));
 
-    public static bool IsTimeUp(Dictionary<string, string> fields) =>
-        fields.TryGetValue(TimeUpKey, out var value) && string.Equals(value, "true", StringComparison.Ordinal);
+    public static bool IsTimeUp(Dictionary<string, string> fields) => Says(fields, TimeUpKey);
 
     /// <summary>A PING that says the sender's own time ran out and it leaves as the loser; a reader that knows no more sees a PING.</summary>
     public static string OutOfTime() => Write((MessageType, nameof(MessageKind.PING)), (OutOfTimeKey, "true"));
 
-    public static bool IsOutOfTime(Dictionary<string, string> fields) =>
-        fields.TryGetValue(OutOfTimeKey, out var value) && string.Equals(value, "true", StringComparison.Ordinal);
+    public static bool IsOutOfTime(Dictionary<string, string> fields) => Says(fields, OutOfTimeKey);
+
+    /// <summary>A PING that says the sender gave the duel up and leaves as the loser; a reader that knows no more sees a PING.</summary>
+    public static string GaveUp() => Write((MessageType, nameof(MessageKind.PING)), (GaveUpKey, "true"));
+
+    public static bool IsGaveUp(Dictionary<string, string> fields) => Says(fields, GaveUpKey);
+
+    /// <summary>A PING that says the sender's wait for the store ran out and it leaves with no winner; a reader that knows no more sees a PING.</summary>
+    public static string StoreLost() => Write((MessageType, nameof(MessageKind.PING)), (StoreLostKey, "true"));
+
+    public static bool IsStoreLost(Dictionary<string, string> fields) => Says(fields, StoreLostKey);
+
+    private static bool Says(Dictionary<string, string> fields, string key) =>
+        fields.TryGetValue(key, out var value) && string.Equals(value, "true", StringComparison.Ordinal);
 
     /// <summary>A message with the sender's count of its ACTIONs added last; a reader that knows no more ignores it.</summary>
     public static string Numbered(string message, int number)

@@ -31,6 +31,11 @@ public partial class NetworkManager
     private bool rivalLeftTheRoom;
     private bool rivalOutOfTime;
     private bool rivalBrokeRules;
+    private bool rivalGaveUp;
+    private bool rivalStoreLost;
+
+    // The rival's INIT said it plays by these rules: it says why it leaves, so a leave without a word is its lost link.
+    private bool rivalPlaysByTheseRules;
 
     // Why this side lost, when it gives the duel up: its own time ran out, or the player chose to.
     private string quitText = GaveUpText;
@@ -94,13 +99,32 @@ public partial class NetworkManager
 
     // Messages the service refused while its store was away, oldest first: sent again, in order, until taken.
     private readonly Queue<HeldMessage> heldForTheStore = new();
+
+    // The word this side leaves with, and until when it stays on the link to say it through a store outage.
+    private string? lastWord;
+    private DateTime? lingerUntil;
     private DateTime resendAt;
     private float resendWait;
     private bool resending;
 
-    // The duel, and its turn, that a store outage held up: an end it brings then is the store's.
+    // The duel, and its turn, that a store outage held up: an end it brings then may be the store's.
     private OnlineBattle? storeHeldIn;
     private int storeHeldTurn;
+
+    // This side's time ran out with a message held for the store: the time-up rules judge the turn once it is taken.
+    private bool judgeOnceTaken;
+
+    // When this side's last held message was taken, on the steady clock.
+    private DateTime? storeBackAt;
+
+    /// <summary>
+    /// A rival held up by the same outage ends with no winner when the wait for the store after its own
+    /// clock ran out ends with its message still held: once the store is back, that message goes again
+    /// within <see cref="LongestResendWait"/>, and the two waits end up to <see cref="ClockSkewAllowance"/>
+    /// apart (a second more for the instances to see the store back apart). A rival that leaves longer
+    /// after the store came back was held up by it no more.
+    /// </summary>
+    private const float StoreRaceWindow = LongestResendWait + ClockSkewAllowance + 1f;
 
     // ACTIONs this side sent in the duel, and the last number read of the rival's: one sent again is read once.
     private int actionsSent;
@@ -122,7 +146,11 @@ public partial class NetworkManager
     /// <summary>The duel ends as this side's disconnection, the player told what the game saw end it.</summary>
     private void EndAsDisconnected(string text)
     {
-        Client.Disconnect();
+        if (lastWord is null)
+        {
+            Client.Disconnect();
+        }
+
         EndTurnCountdown();
         duelState = DuelState.PLAYER_DISCON;
         disconnectedText = text;
@@ -216,12 +244,15 @@ public partial class NetworkManager
             case MessageKind.ACTION:
                 TakeAction(data);
                 break;
-            case MessageKind.PING when DuelProtocol.IsTimeUp(data) && heldForTheStore.Count > 0:
-                // This side's part waits on the store, not on this side: it goes once the store answers, within the claim's wait.
-                EngineLog.Info("A claim refused: this side's part waits on the duel service's store");
-                break;
             case MessageKind.PING when DuelProtocol.IsTimeUp(data):
                 RivalClaimsTimeUp();
+                break;
+            case MessageKind.PING when DuelProtocol.IsGaveUp(data):
+                RivalGivesUp();
+                break;
+            case MessageKind.PING when DuelProtocol.IsStoreLost(data):
+                // Its leaving follows, and is judged by whether the store held this side up too.
+                rivalStoreLost = onlineState == OnlineState.PLAYING;
                 break;
             case MessageKind.PING when DuelProtocol.IsOutOfTime(data):
                 // Its leaving follows, and is judged as any leaving: this only tells the player why.
@@ -264,7 +295,10 @@ public partial class NetworkManager
         duelState = DuelState.DEFAULT;
         disconnectedText = DisconnectedText;
         quitText = GaveUpText;
-        rivalOutOfTime = false;
+        rivalOutOfTime = rivalGaveUp = rivalStoreLost = false;
+        lastWord = null;
+        lingerUntil = null;
+        rivalPlaysByTheseRules = DuelProtocol.PlaysByTheseRules(data);
         actionsSent = rivalActionsRead = 0;
         ForgetHeldMessages();
         rivalName = HeroName.Clean(name);
@@ -368,17 +402,14 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
-        // A part still held for the store's return is neither in nor lost: the duel ends with no winner.
-        if (heldForTheStore.Count > 0)
-        {
-            StoreLostDuel();
-            return;
-        }
-
         var verdict = CurrentBattle is { } duel ? Judge(TimeUpEvent.OwnTimerRunsOut, duel) : TimeUpVerdict.Lose;
         if (verdict == TimeUpVerdict.Lose)
         {
             OwnTimeRanOut();
+        }
+        else if (verdict == TimeUpVerdict.AwaitStore)
+        {
+            AwaitStore(CurrentBattle!);
         }
         else if (verdict == TimeUpVerdict.AwaitService)
         {
@@ -387,6 +418,26 @@ public partial class NetworkManager
         else
         {
             ClaimRivalSilent();
+        }
+    }
+
+    /// <summary>
+    /// The turn clock ran out with a message held for the store: neither in nor lost, it waits for the
+    /// store as a held claim does, the clock counting the claim's wait, and the turn is judged once it is
+    /// taken; past the wait the duel ends with no winner. Sent again at once: a game away since the last
+    /// try (frozen) hears at once whether its link is still there.
+    /// </summary>
+    private void AwaitStore(OnlineBattle duel)
+    {
+        judgeOnceTaken = true;
+        resendAt = steadyClock.Now;
+        if (duel.turnTimer.IsLive())
+        {
+            duel.turnTimer!.startTimer(ClaimAnswerTime, StoreLostDuel);
+        }
+        else
+        {
+            StoreLostDuel();
         }
     }
 
@@ -422,11 +473,17 @@ public partial class NetworkManager
         quitBox = null;
     }
 
+    /// <summary>This side gives the duel up (or its time ran out): the rival is told which before the link is left.</summary>
     public void LocalPlayerQuit()
     {
         if (onlineState != OnlineState.PLAYING)
         {
             return;
+        }
+
+        if (quitText == GaveUpText)
+        {
+            SayAsItLeaves(DuelProtocol.GaveUp());
         }
 
         EndTurnCountdown();
@@ -446,12 +503,98 @@ public partial class NetworkManager
         }
 
         quitText = OutOfTimeText;
-        if (heldForTheStore.Count == 0 && Client.IsConnected)
+        SayAsItLeaves(DuelProtocol.OutOfTime());
+        LocalPlayerQuit();
+    }
+
+    /// <summary>The word a leaving side sends as it leaves: it goes before the link is left (<see cref="LeaveSayingTheLastWord"/>).</summary>
+    private void SayAsItLeaves(string word) => lastWord = Client.IsConnected ? word : null;
+
+    /// <summary>
+    /// The duel is over on this side: the link is left once its last word (it gave up, its time ran out)
+    /// is taken. Refused while the store is away, the word is sent again until the store is back, for as
+    /// long as the rival's own wait for it may last, so that the rival reads why this side went; the
+    /// messages held before it no longer count, and are not sent.
+    /// </summary>
+    private void LeaveSayingTheLastWord()
+    {
+        if (lastWord is not { } word || !Client.IsConnected)
         {
-            Client.RemoteCall(RoomHubWire.RelayedCall, DuelProtocol.OutOfTime());
+            lastWord = null;
+            Client.Disconnect();
+            return;
         }
 
-        LocalPlayerQuit();
+        lastWord = null;
+        heldForTheStore.Enqueue(new HeldMessage(word, null));
+        resendWait = FirstResendWait;
+        resendAt = steadyClock.Now;
+        lingerUntil = steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimAnswerTime + ClockSkewAllowance);
+    }
+
+    /// <summary>The last word is taken, or its time is over: the link is left.</summary>
+    private void EndLingering()
+    {
+        lingerUntil = null;
+        ForgetHeldMessages();
+        Client.Disconnect();
+    }
+
+    /// <summary>A new search begins while the last duel's word still waits for the store: the word is let go, and that duel's room left.</summary>
+    private void StopSayingTheLastWord()
+    {
+        if (lingerUntil is null)
+        {
+            return;
+        }
+
+        lingerUntil = null;
+        ForgetHeldMessages();
+        Client.LeaveRoom();
+    }
+
+    /// <summary>No frame runs any more (the game closes): the last word goes at once, and the link is left behind it.</summary>
+    private void SayTheLastWordNow()
+    {
+        if (lingerUntil is null)
+        {
+            return;
+        }
+
+        foreach (var held in heldForTheStore)
+        {
+            Client.RemoteCall(RoomHubWire.RelayedCall, held.Text);
+        }
+
+        EndLingering();
+    }
+
+    /// <summary>
+    /// The rival says it gave the duel up: won at once, its leaving to follow, unless this side's own time
+    /// was already gone with its part not in, as the time-up rules say.
+    /// </summary>
+    public void RivalGivesUp()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        var verdict = CurrentBattle is { IsFinished: false } duel ? Judge(TimeUpEvent.RivalGivesUp, duel) : TimeUpVerdict.Win;
+        if (verdict == TimeUpVerdict.Lose)
+        {
+            OwnTimeRanOut();
+            return;
+        }
+
+        rivalGaveUp = true;
+        if (verdict == TimeUpVerdict.Later)
+        {
+            return;
+        }
+
+        EndTurnCountdown();
+        RivalDisconnected();
     }
 
     public void RivalDisconnected()
@@ -478,16 +621,6 @@ public partial class NetworkManager
         if (duelLeftByRival is null)
         {
             RivalDisconnected();
-            return;
-        }
-
-        // The store held this side up this turn and its own time is out (it claims, or its part waits on
-        // the store): the rival's own wait for the store ran out as this side's did, and its leaving is no
-        // forfeit, unless it said it ran out of time.
-        if (StoreHeldUp(duelLeftByRival) && !rivalOutOfTime
-            && (ReferenceEquals(duelLeftByRival, claimedDuel) || SideOf(duelLeftByRival).Time != OwnTime.Left))
-        {
-            StoreLostDuel();
             return;
         }
 
@@ -524,13 +657,13 @@ public partial class NetworkManager
         }
 
         onlineState = OnlineState.IDLE;
-        Client.Disconnect();
+        ForgetHeldMessages();
+        LeaveSayingTheLastWord();
         LeaveOnlineMode();
         var duel = CurrentBattle;
         // A rival that ran out of time is told as one, though it left the room after.
         bool rivalTimedOut = rivalOutOfTime || (duel is not null && ReferenceEquals(duel, claimedDuel));
         ForgetClaims();
-        ForgetHeldMessages();
         switch (duelState)
         {
             case DuelState.PLAYER_DISCON:
@@ -540,7 +673,7 @@ public partial class NetworkManager
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, quitText);
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText : rivalLeftTheRoom && !rivalTimedOut ? RivalForfeitText : RivalSilentText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText : rivalGaveUp || (rivalLeftTheRoom && !rivalTimedOut) ? RivalForfeitText : RivalSilentText);
                 break;
             default:
                 break;
@@ -568,7 +701,7 @@ public partial class NetworkManager
             {
                 whenTaken?.Invoke();
             }
-            else if (answer.Refusal == RoomHubWire.StoreAwayRefusal && onlineState == OnlineState.PLAYING && CurrentBattle is { } duel)
+            else if (answer.Refusal == RoomHubWire.StoreAwayRefusal && onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && MayGoAgain(text))
             {
                 HoldForTheStore(duel, new HeldMessage(text, whenTaken));
             }
@@ -618,6 +751,7 @@ public partial class NetworkManager
         EngineLog.Fault(LogSource, "The duel service cannot reach its room store: the message is sent again once it is back");
         storeHeldIn = duel;
         storeHeldTurn = duel.TurnCounter;
+        storeBackAt = null;
         resendWait = FirstResendWait;
         resendAt = steadyClock.Now.AddSeconds(resendWait);
         duel.ShowWaiting(StoreWaitText);
@@ -630,12 +764,18 @@ public partial class NetworkManager
     /// <summary>Every frame: the oldest held message goes again once its wait is over, the next at once after it is taken.</summary>
     private void ResendWhenDue()
     {
+        if (lingerUntil is { } until && (heldForTheStore.Count == 0 || steadyClock.Now >= until || !Client.IsConnected))
+        {
+            EndLingering();
+            return;
+        }
+
         if (heldForTheStore.Count == 0 || resending || steadyClock.Now < resendAt)
         {
             return;
         }
 
-        if (onlineState != OnlineState.PLAYING || !Client.IsConnected)
+        if (!SendsHeldMessages || !Client.IsConnected)
         {
             ForgetHeldMessages();
             return;
@@ -646,12 +786,12 @@ public partial class NetworkManager
         Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, held.Text, answer =>
         {
             resending = false;
-            if (onlineState != OnlineState.PLAYING || heldForTheStore.Count == 0 || !ReferenceEquals(heldForTheStore.Peek(), held))
+            if (!SendsHeldMessages || heldForTheStore.Count == 0 || !ReferenceEquals(heldForTheStore.Peek(), held))
             {
                 return;
             }
 
-            if (answer.Refusal == RoomHubWire.StoreAwayRefusal)
+            if (answer.Refusal == RoomHubWire.StoreAwayRefusal && MayGoAgain(held.Text))
             {
                 resendWait = MathF.Min(resendWait * 2f, LongestResendWait);
                 resendAt = steadyClock.Now.AddSeconds(resendWait);
@@ -662,22 +802,53 @@ public partial class NetworkManager
             if (!answer.Taken)
             {
                 ForgetHeldMessages();
-                NotTaken(answer);
+                if (lingerUntil is null)
+                {
+                    NotTaken(answer);
+                }
+
                 return;
             }
 
             if (heldForTheStore.Count == 0)
             {
+                storeBackAt = steadyClock.Now;
                 EngineLog.Works(LogSource, "The duel service reaches its room store again: the duel goes on");
             }
 
             resendAt = steadyClock.Now;
             held.WhenTaken?.Invoke();
+
+            // Taken after this side's time ran out: the time-up rules judge it as the turn timer's end would have.
+            if (judgeOnceTaken && heldForTheStore.Count == 0)
+            {
+                judgeOnceTaken = false;
+                if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false })
+                {
+                    OnCountDownEnd();
+                }
+            }
         });
     }
 
-    /// <summary>A store outage held this side's duel up in its current turn.</summary>
-    private bool StoreHeldUp(OnlineBattle duel) => ReferenceEquals(duel, storeHeldIn) && duel.TurnCounter == storeHeldTurn;
+    /// <summary>Held messages go again while the duel is played, and a last word while this side stays to say it.</summary>
+    private bool SendsHeldMessages => onlineState == OnlineState.PLAYING || lingerUntil is not null;
+
+    /// <summary>
+    /// A message refused for the store may go again: the service may have passed it on before it refused
+    /// it, and only a rival of these rules reads a numbered ACTION once. To one of the plain rules, a
+    /// refused ACTION is refused, and the duel is lost as it would be between two games of those rules.
+    /// </summary>
+    private bool MayGoAgain(string text) =>
+        rivalPlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION;
+
+    /// <summary>
+    /// A store outage holds this side's duel up in its current turn: a message is still held, or the store
+    /// came back so shortly before that an honest rival's message may still have been.
+    /// </summary>
+    private bool StoreHeldUp(OnlineBattle duel) =>
+        ReferenceEquals(duel, storeHeldIn) && duel.TurnCounter == storeHeldTurn
+        && (heldForTheStore.Count > 0 || (storeBackAt is { } back && (steadyClock.Now - back).TotalSeconds <= StoreRaceWindow));
 
     /// <summary>
     /// The store stayed away past what the turn's clock allows: the duel cannot go on, and ends with no
@@ -692,6 +863,7 @@ public partial class NetworkManager
         }
 
         EngineLog.Fault(LogSource, "The duel service's room store stayed away past the turn's clock: the duel ends with no winner");
+        SayAsItLeaves(DuelProtocol.StoreLost());
         EndAsDisconnected(StoreLostText);
     }
 
@@ -699,7 +871,9 @@ public partial class NetworkManager
     {
         heldForTheStore.Clear();
         resending = false;
+        judgeOnceTaken = false;
         storeHeldIn = null;
+        storeBackAt = null;
     }
 
     // ---- probe ----

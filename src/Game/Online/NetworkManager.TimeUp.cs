@@ -78,6 +78,8 @@ public partial class NetworkManager
                 refusedIn = duel;
                 partDueBy ??= steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimGrace);
                 break;
+            case TimeUpVerdict.GoOn:
+                break;
             default:
                 refusedIn = duel;
                 break;
@@ -93,6 +95,7 @@ public partial class NetworkManager
         claimSettling = false;
         refusedIn = null;
         partDueBy = null;
+        judgeOnceTaken = false;
     }
 
     /// <summary>
@@ -232,6 +235,9 @@ public partial class NetworkManager
             case TimeUpVerdict.OwnTimerDecides:
                 duel.rivalLeft = true;
                 break;
+            case TimeUpVerdict.NoWinner:
+                StoreLostDuel();
+                break;
             default:
                 break;
         }
@@ -296,6 +302,11 @@ public partial class NetworkManager
             Claiming: ReferenceEquals(duel, claimedDuel),
             ClaimRefused: ReferenceEquals(duel, refusedIn),
             RivalLeft: duel.rivalLeft,
+            RivalSaysWhy: rivalPlaysByTheseRules,
+            Held: heldForTheStore.Count > 0,
+            StoreHeldUp: StoreHeldUp(duel),
+            RivalSaidOutOfTime: rivalOutOfTime,
+            RivalSaidStoreLost: rivalStoreLost,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 

@@ -149,6 +149,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     public void FindMatch(OpponentFoundCallback? opponentFound, ActionCallback? matchFailed, ActionCallback? matchCancelled, ActionCallback? matchFailedInternet)
     {
+        StopSayingTheLastWord();
         OpponentFoundMatch_cb = opponentFound;
         searchAnew = false;
         lookAgainIn = 0f;
@@ -214,6 +215,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// </summary>
     public void LetTheLastWordsGo()
     {
+        SayTheLastWordNow();
         if (roomClient is RoomClient client)
         {
             Task.WhenAny(client.Closed, Task.Delay(client.DrainTimeout + TimeSpan.FromSeconds(5))).Wait();
@@ -250,7 +252,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         }
 
         Move.setSeed(seed);
-        _SendData(DuelProtocol.Init(GetPlayerName(), GetPlayerTeam(), GetPlayerCustom(), sessionId));
+        _SendData(DuelProtocol.InitOfTheseRules(GetPlayerName(), GetPlayerTeam(), GetPlayerCustom(), sessionId));
     }
 
     public string GetPlayerName()
@@ -304,7 +306,13 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     protected override void OnDestroyed() => EngineLog.Info("OnDestroy Singleton Called");
 
-    protected override void OnAppQuit() => EngineLog.Info("OnApplicationQuit Called");
+    /// <summary>The game closes: a duel under way is given up, with its word to the rival, which the last disconnect lets go.</summary>
+    protected override void OnAppQuit()
+    {
+        EngineLog.Info("OnApplicationQuit Called");
+        LocalPlayerQuit();
+        SayTheLastWordNow();
+    }
 
     /// <summary>The player's team is the party again: the duel copies are out of play.</summary>
     public static void LeaveOnlineMode()

@@ -12,6 +12,9 @@ public enum TimeUpEvent
     /// <summary>The rival left the room; judged once this side's duel waits on it.</summary>
     RivalLeaves,
 
+    /// <summary>The rival says it gave the duel up (a PING carrying "gaveUp"); its leaving follows.</summary>
+    RivalGivesUp,
+
     /// <summary>The service took this side's part of the turn.</summary>
     OwnPartTaken,
 

@@ -21,10 +21,22 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
 
     public bool? TurnShown { get; init; }
 
+    public bool? RivalSaysWhy { get; init; }
+
+    public bool? Held { get; init; }
+
+    public bool? StoreHeldUp { get; init; }
+
+    public bool? RivalSaidOutOfTime { get; init; }
+
+    public bool? RivalSaidStoreLost { get; init; }
+
     public bool Holds(TimeUpSide side) =>
         (Part & side.Part) != 0 && (Time & side.Time) != 0
         && Is(RivalPartIn, side.RivalPartIn) && Is(Claiming, side.Claiming) && Is(ClaimRefused, side.ClaimRefused)
-        && Is(RivalLeft, side.RivalLeft) && Is(TurnShown, side.TurnShown);
+        && Is(RivalLeft, side.RivalLeft) && Is(TurnShown, side.TurnShown)
+        && Is(RivalSaysWhy, side.RivalSaysWhy) && Is(Held, side.Held) && Is(StoreHeldUp, side.StoreHeldUp)
+        && Is(RivalSaidOutOfTime, side.RivalSaidOutOfTime) && Is(RivalSaidStoreLost, side.RivalSaidStoreLost);
 
     public override string ToString() => Event + ", " + State + ": " + Verdict;
 

@@ -15,12 +15,16 @@ public static class TimeUpRules
 {
     public static IReadOnlyList<TimeUpRule> Rows { get; } =
     [
+        // Neither in nor lost: it goes once the store is back, within the claim's wait.
+        new(TimeUpEvent.OwnTimerRunsOut, "a message held for the store", TimeUpVerdict.AwaitStore) { Held = true },
         new(TimeUpEvent.OwnTimerRunsOut, "own part not in", TimeUpVerdict.Lose) { Part = OwnPart.NotIn },
 
         // Chosen before this side's time ran out: it is in time once the service takes it.
         new(TimeUpEvent.OwnTimerRunsOut, "own part on its way", TimeUpVerdict.AwaitService) { Part = OwnPart.OnItsWay },
         new(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not", TimeUpVerdict.Claim) { Part = OwnPart.In },
 
+        // This side's part waits on the store, not on this side: it goes once the store answers, within the claim's wait.
+        new(TimeUpEvent.RivalClaims, "a message held for the store", TimeUpVerdict.GoOn) { Held = true },
         new(TimeUpEvent.RivalClaims, "own part in", TimeUpVerdict.Refuse) { Part = OwnPart.In },
 
         // Sent before the claim came: the service passes it on behind the claim, and the rival plays the turn with it.
@@ -29,6 +33,17 @@ public static class TimeUpRules
         // The rival's timer may run ahead of this side's (its turn began sooner): this side's own clock decides.
         new(TimeUpEvent.RivalClaims, "own part not in, own time gone", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, Time = OwnTime.Gone },
         new(TimeUpEvent.RivalClaims, "own part not in, own time left", TimeUpVerdict.RefuseWithPartDue) { Part = OwnPart.NotIn, Time = OwnTime.Left | OwnTime.Out },
+
+        // This side's own wait for the store is on: the rival's ran out as this side's will, and its leaving
+        // is no forfeit. A game of these rules says so; one of the plain rules says nothing, unless its time ran out.
+        new(TimeUpEvent.RivalLeaves, "held up by the store, the rival said its wait for it ran out", TimeUpVerdict.NoWinner)
+        {
+            StoreHeldUp = true, RivalSaidStoreLost = true,
+        },
+        new(TimeUpEvent.RivalLeaves, "held up by the store, claiming, the rival of the plain rules said nothing", TimeUpVerdict.NoWinner)
+        {
+            StoreHeldUp = true, Claiming = true, RivalSaysWhy = false, RivalSaidOutOfTime = false,
+        },
 
         // What the rival sent before it left plays first, and a turn being shown is shown to its end.
         new(TimeUpEvent.RivalLeaves, "a turn being shown", TimeUpVerdict.Later) { TurnShown = true },
@@ -44,11 +59,21 @@ public static class TimeUpRules
         new(TimeUpEvent.RivalLeaves, "own part in", TimeUpVerdict.Win) { Part = OwnPart.In },
         new(TimeUpEvent.RivalLeaves, "waiting on the rival, its part not in", TimeUpVerdict.Win) { RivalPartIn = false },
 
-        // The rival may have won on its own timer.
+        // A rival that says why it leaves, and went without a word, lost its link: it cannot have won on its timer, which claims instead.
+        new(TimeUpEvent.RivalLeaves, "the rival went without a word", TimeUpVerdict.Win) { RivalSaysWhy = true },
+
+        // A game of the plain rules says nothing as it leaves: it may have won on its own timer.
         new(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time out", TimeUpVerdict.Lose) { Part = OwnPart.NotYetIn, Time = OwnTime.OutOrGone },
 
         // The rival cannot have timed out on this side: a part given before this side's timer runs out wins.
         new(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time left", TimeUpVerdict.OwnTimerDecides) { Part = OwnPart.NotYetIn },
+
+        // This side's own timer said it lost before the word came, its part not in.
+        new(TimeUpEvent.RivalGivesUp, "own part not in, own time gone", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, Time = OwnTime.Gone },
+
+        // A turn being shown (the opening too) is shown to its end: the rival's leaving, which follows, is judged then.
+        new(TimeUpEvent.RivalGivesUp, "a turn being shown", TimeUpVerdict.Later) { TurnShown = true },
+        new(TimeUpEvent.RivalGivesUp, "own part in, on its way, or time left", TimeUpVerdict.Win),
 
         new(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then", TimeUpVerdict.Win) { RivalLeft = true },
         new(TimeUpEvent.OwnPartTaken, "the rival here", TimeUpVerdict.GoOn) { RivalLeft = false },

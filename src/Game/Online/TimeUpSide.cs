@@ -11,8 +11,15 @@ namespace RPGEngine;
 /// <param name="ClaimRefused">A claim of the rival was refused this turn.</param>
 /// <param name="RivalLeft">The rival left with its part in before this side's: no turn plays any more.</param>
 /// <param name="TurnShown">A turn is being shown (the duel asks nothing and this side's part is not in).</param>
+/// <param name="RivalSaysWhy">The rival's game says why it leaves (it gave up, its time ran out): its leaving without a word is a lost link.</param>
+/// <param name="Held">A message of this side waits for the service's store, which refused it.</param>
+/// <param name="StoreHeldUp">The store holds this side up this turn: a message is held, or the store came back only moments ago.</param>
+/// <param name="RivalSaidOutOfTime">The rival said its own time ran out.</param>
+/// <param name="RivalSaidStoreLost">The rival said its own wait for the store ran out.</param>
 public readonly record struct TimeUpSide(
-    OwnPart Part, bool RivalPartIn, OwnTime Time, bool Claiming = false, bool ClaimRefused = false, bool RivalLeft = false, bool TurnShown = false)
+    OwnPart Part, bool RivalPartIn, OwnTime Time, bool Claiming = false, bool ClaimRefused = false, bool RivalLeft = false, bool TurnShown = false,
+    bool RivalSaysWhy = false, bool Held = false, bool StoreHeldUp = false, bool RivalSaidOutOfTime = false,
+    bool RivalSaidStoreLost = false)
 {
     /// <summary>How the seconds left stand against the allowance; none (no timer runs, no part due) counts as time left.</summary>
     public static OwnTime TimeOf(float? secondsLeft, float allowance) =>

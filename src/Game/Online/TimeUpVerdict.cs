@@ -30,6 +30,15 @@ public enum TimeUpVerdict
     /// </summary>
     AwaitService,
 
+    /// <summary>
+    /// This side's message waits for the service's store: the clock counts the claim's wait for it, and
+    /// the turn is judged once it is taken; past the wait, the duel ends with no winner.
+    /// </summary>
+    AwaitStore,
+
+    /// <summary>The store held both sides up: the duel ends with no winner, and no loser.</summary>
+    NoWinner,
+
     /// <summary>Judged again next frame: a turn is being shown, or this side's part is on its way.</summary>
     Later,
 

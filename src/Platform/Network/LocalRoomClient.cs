@@ -23,6 +23,9 @@ public sealed class LocalRoomClient : RoomClientCore
 
     internal LocalRoomService Service => _service;
 
+    /// <summary>Set: this client's calls to its partner are refused with this reason, as the service does to a player whose instance cannot reach its store while its partner is on another.</summary>
+    public string? RefusesRelays { get; set; }
+
     internal string? Version { get; private set; }
 
     /// <summary>Counted in by the service: connected, and neither disconnected nor dropped since.</summary>
@@ -85,7 +88,7 @@ public sealed class LocalRoomClient : RoomClientCore
         }
 
         string? partnerId = Book.PartnerOf(Id);
-        if ((RoomRules.RelayRefusal(method, text, _service.MaxMessageLength) ?? (partnerId is null ? null : _service.RefusesRelays)) is { } refusal)
+        if ((RoomRules.RelayRefusal(method, text, _service.MaxMessageLength) ?? (partnerId is null ? null : RefusesRelays) ?? _service.RelayRefusalFor(Id, partnerId is not null)) is { } refusal)
         {
             RequestFailed(Session, method, refusal);
             Answered(Session, answered, CallAnswer.Refused(refusal));
@@ -174,7 +177,7 @@ public sealed class LocalRoomClient : RoomClientCore
         if (left?.Partner is { } id)
         {
             var partner = _service.ClientOf(id);
-            partner.PlayerLeft(partner.Session, left.Room);
+            _service.TellLeft(id, () => partner.PlayerLeft(partner.Session, left.Room));
         }
     }
 

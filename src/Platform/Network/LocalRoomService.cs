@@ -11,6 +11,9 @@ public sealed class LocalRoomService(int seed = 1)
 {
     private readonly Random _masterNumbers = new(seed);
     private readonly Dictionary<string, LocalRoomClient> _clients = new(StringComparer.Ordinal);
+    private readonly Queue<(string Partner, Action Tell)> _leavesHeld = new();
+    private readonly HashSet<string> _toldLate = new(StringComparer.Ordinal);
+    private string? _refusesRelays;
     private int _lastClient;
 
     /// <summary>Who is connected with which version, and the rooms. It takes no lock: the games sharing one service run their scenes in turn, on one thread.</summary>
@@ -28,7 +31,26 @@ public sealed class LocalRoomService(int seed = 1)
     public string? RefusesConnections { get; set; }
 
     /// <summary>Set: calls to a partner are refused with this reason, as the service does while its store is away and the partner is on another instance.</summary>
-    public string? RefusesRelays { get; set; }
+    public string? RefusesRelays
+    {
+        get => _refusesRelays;
+        set
+        {
+            _refusesRelays = value;
+            while (value is null && _leavesHeld.Count > 0)
+            {
+                var (partner, tell) = _leavesHeld.Dequeue();
+                _toldLate.Remove(partner);
+                tell();
+            }
+        }
+    }
+
+    /// <summary>
+    /// True: a partner hears that its partner left only once calls are relayed again, as one on another
+    /// instance hears of it only once the store is back.
+    /// </summary>
+    public bool HoldsLeavesWhileRefusing { get; set; }
 
     public LocalRoomClient NewClient(Scenes.Scene scene) => new(scene, this, "local-" + ++_lastClient);
 
@@ -50,6 +72,22 @@ public sealed class LocalRoomService(int seed = 1)
             client.Dropped(told, reason);
         }
     }
+
+    /// <summary>Tells a partner that its partner left: at once, or once calls are relayed again.</summary>
+    internal void TellLeft(string partner, Action tell)
+    {
+        if (HoldsLeavesWhileRefusing && _refusesRelays is not null)
+        {
+            _leavesHeld.Enqueue((partner, tell));
+            _toldLate.Add(partner);
+            return;
+        }
+
+        tell();
+    }
+
+    /// <summary>The reason a call of this client to its partner is refused: a partner whose leaving it is not told yet still seems seated elsewhere.</summary>
+    internal string? RelayRefusalFor(string client, bool seated) => seated || _toldLate.Contains(client) ? _refusesRelays : null;
 
     internal int NextMasterNumber() => _masterNumbers.Next(1, int.MaxValue);
 

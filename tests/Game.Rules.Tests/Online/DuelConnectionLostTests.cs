@@ -44,17 +44,9 @@ public class DuelConnectionLostTests : ModelFixture
         }
 
         rooms.Drop((LocalRoomClient)a.Network.Client, told: how == Loss.Told);
-        if (how == Loss.FrozenWithItsPartIn)
-        {
-            // Gone with its part in, as a rival that won on its own timer leaves: the partner's own timer decides.
-            Assert.False(DuelDevice.Run(() => b.Over, 60, b));
-            b.Shown!.Steps.Choose(bite);
-            Assert.True(DuelDevice.Run(() => b.Over, Minute, b));
-        }
-        else
-        {
-            Assert.True(DuelDevice.Run(() => b.Over, 5, b), "the partner is told at once");
-        }
+
+        // Its part in or not: its game says why it leaves, and went without a word, so its link is lost.
+        Assert.True(DuelDevice.Run(() => b.Over, 5, b), "the partner is told at once");
 
         Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), Result(b));
 

@@ -129,7 +129,8 @@ public class OnlineBattleTests : ModelFixture
                 break;
         }
 
-        Assert.True(DuelDevice.Run(() => a.Over && b.Over, 2 * Minute, a, b));
+        // Both ended, and both left the link (a side with a last word to say, once it is taken).
+        Assert.True(DuelDevice.Run(() => a.Over && b.Over && !a.Network.Client.IsConnected && !b.Network.Client.IsConnected, 2 * Minute, a, b));
         Assert.Equal((aState, aText), (a.Duel!.BattleState, a.Shown!.OverText));
         Assert.Equal(bText, b.Shown!.OverText);
         foreach (var d in new[] { a, b })
@@ -162,14 +163,14 @@ public class OnlineBattleTests : ModelFixture
     /// <summary>
     /// The rival's game goes without a word (its connection drops, as when it is killed). The stayer wins
     /// by the rival's forfeit as soon as its duel waits on the rival, and a turn being shown is shown to
-    /// its end. A rival that had played its part may have left as the winner on its own timer, so the
-    /// stayer's own timer decides then: the stayer plays, and wins when that timer runs out.
+    /// its end. The rival's game says why it leaves, so a rival that had played its part did not leave as
+    /// the winner on its own timer: its link was lost, and the stayer wins at once.
     /// </summary>
     [Theory]
     [InlineData(Leaving.BeforeEitherChose, 0, 0.5f)]
     [InlineData(Leaving.AfterTheStayerChose, 0, 0.5f)]
     [InlineData(Leaving.WhileATurnPlays, 2, 15f)]
-    [InlineData(Leaving.AfterItChose, 0, OnlineBattle.MoveTime + 0.5f)]
+    [InlineData(Leaving.AfterItChose, 0, 0.5f)]
     public void ARivalWhoLeavesTheRoomForfeitsOnceTheDuelWaitsOnIt(Leaving when, int actionsShown, float within)
     {
         var (a, b) = Meet(idle: true);
@@ -194,12 +195,6 @@ public class OnlineBattleTests : ModelFixture
 
         a.Within(a.Network.Client.Disconnect);
         double left = b.Scene.Clock.TimeExact;
-        if (when == Leaving.AfterItChose)
-        {
-            Assert.False(DuelDevice.Run(() => b.Over, 60, b), "the stayer's own timer decides");
-            b.Shown!.Steps.Choose(bite);
-        }
-
         Assert.True(DuelDevice.Run(() => b.Over, 2 * Minute, b));
         Assert.InRange(b.Scene.Clock.TimeExact - left, 0.0, within);
         Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (b.Duel!.BattleState, b.Shown!.OverText));

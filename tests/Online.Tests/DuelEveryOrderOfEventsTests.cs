@@ -1,0 +1,363 @@
+using System.Globalization;
+using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Network;
+using RPGEngine.RoomContract;
+using Xunit.Abstractions;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Two whole games and the service between them, over the in-memory room service on one hand-set steady
+/// clock, through every order of what can happen in a turn: each side plays early, in its last seconds
+/// or never, with up to two faults among a store away and back (early, late, past the clock), a side
+/// giving up, its link dropped, its game frozen (and dropped by the service once frozen past its
+/// time-out), and either clock running fast or slow by up to the skew allowance. Every end is checked:
+/// one winner, or the same no-winner end on both sides; an honest side (one no fault was done to) never
+/// loses with time left on its own clock past the allowance; each text names what that side saw.
+/// EOE_ONLY set to a schedule's line (as the output writes it) plays that schedule alone, with the log.
+/// </summary>
+[Collection("Statics")]
+public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : GameDataFixture
+{
+    private const double TurnLimit = 400;
+
+    private static readonly double[] PlayMoments = [5, 58];
+
+    public enum Side
+    {
+        Ann,
+        Bob,
+    }
+
+    [Fact]
+    public void EveryOrderOfEventsInATurnEndsWithOneTruthOnBothSides()
+    {
+        var faults = Faults().ToList();
+        var schedules = new List<Schedule>();
+        double?[] plays = [null, .. PlayMoments];
+        foreach (var annPlays in plays)
+        {
+            foreach (var bobPlays in plays)
+            {
+                schedules.Add(new Schedule(annPlays, bobPlays, []));
+                for (int i = 0; i < faults.Count; i++)
+                {
+                    schedules.Add(new Schedule(annPlays, bobPlays, [faults[i]]));
+                    for (int j = i + 1; j < faults.Count; j++)
+                    {
+                        if (faults[i].Kind != faults[j].Kind || faults[i].On != faults[j].On)
+                        {
+                            schedules.Add(new Schedule(annPlays, bobPlays, [faults[i], faults[j]]));
+                        }
+                    }
+                }
+            }
+        }
+
+        var ends = new Dictionary<string, int>(StringComparer.Ordinal);
+        var wrong = new List<string>();
+        int deepest = 0;
+        string? only = Environment.GetEnvironmentVariable("EOE_ONLY");
+        if (only is not null)
+        {
+            schedules = schedules.Where(x => x.ToString() == only).ToList();
+            EngineLog.Written += l => output.WriteLine(l.ToString());
+        }
+
+        foreach (var schedule in schedules)
+        {
+            var (end, steps, fault) = Play(schedule);
+            deepest = Math.Max(deepest, steps);
+            ends[end] = ends.GetValueOrDefault(end) + 1;
+            if (fault is not null)
+            {
+                wrong.Add(schedule + ": " + fault + " (" + end + ")");
+            }
+        }
+
+        output.WriteLine("Schedules explored: " + schedules.Count + ", up to " + deepest + " events each, " + faults.Count + " faults, two at most");
+        foreach (var (end, count) in ends.OrderByDescending(e => e.Value))
+        {
+            output.WriteLine(count.ToString(CultureInfo.InvariantCulture).PadLeft(6) + "  " + end);
+        }
+
+        foreach (string line in wrong)
+        {
+            output.WriteLine("WRONG " + line);
+        }
+
+        Assert.True(wrong.Count == 0, wrong.Count + " ends are wrong, the first: " + wrong.FirstOrDefault());
+    }
+
+    private static IEnumerable<Fault> Faults()
+    {
+        foreach (var (from, to) in new[] { (5.0, 15.0), (50.0, 58.0), (56.0, 66.0), (5.0, 100.0) })
+        {
+            yield return new Fault("store away " + from + "-" + to, FaultKind.Store, null, w => [(from, "store away", w.StoreAway), (to, "store back", w.StoreBack)]);
+        }
+
+        foreach (var side in new[] { Side.Ann, Side.Bob })
+        {
+            foreach (double at in new[] { 10, 56.5 })
+            {
+                yield return new Fault(side + " gives up at " + at, FaultKind.GivesUp, side, w => [(at, side + " gives up", () => w.GiveUp(side))]);
+                yield return new Fault(side + " dropped at " + at, FaultKind.Dropped, side, w => [(at, side + " dropped", () => w.Drop(side, told: true))]);
+            }
+
+            foreach (var (at, seconds) in new[] { (10.0, 25.0), (10.0, 60.0), (50.0, 60.0) })
+            {
+                yield return new Fault(side + " frozen " + at + "+" + seconds, FaultKind.Frozen, side, w => Freeze(w, side, at, seconds));
+            }
+
+            foreach (float scale in new[] { 60f / 55f, 55f / 60f })
+            {
+                yield return new Fault(side + "'s clock at " + scale.ToString("0.00", CultureInfo.InvariantCulture), FaultKind.Skew, null, w => [(0, side + " skewed", () => w.Of(side).Shown!.timer!.timeScale = scale)]);
+            }
+        }
+    }
+
+    /// <summary>Frozen past the service's time-out for a silent link, the game is dropped by it, and learns so only from what it sends.</summary>
+    private static IEnumerable<(double, string, Action)> Freeze(World w, Side side, double at, double seconds)
+    {
+        yield return (at, side + " freezes", () => w.Of(side).Frozen = true);
+        if (seconds > 30)
+        {
+            yield return (at + 30, side + " dropped unawares", () => w.Drop(side, told: false));
+        }
+
+        yield return (at + seconds, side + " thaws", () => w.Of(side).Frozen = false);
+    }
+
+    private (string End, int Steps, string? Fault) Play(Schedule schedule)
+    {
+        var w = new World(Data);
+        var steps = new List<(double At, string What, Action Do)>();
+        if (schedule.AnnPlays is { } annAt)
+        {
+            steps.Add((annAt, "Ann plays", () => w.Choose(Side.Ann)));
+        }
+
+        if (schedule.BobPlays is { } bobAt)
+        {
+            steps.Add((bobAt, "Bob plays", () => w.Choose(Side.Bob)));
+        }
+
+        foreach (var fault in schedule.Faults)
+        {
+            steps.AddRange(fault.Steps(w));
+        }
+
+        foreach (var (at, _, step) in steps.OrderBy(s => s.At))
+        {
+            w.RunUntil(at);
+            step();
+            w.NoteTheEnds();
+        }
+
+        w.RunToTheEnd();
+        var faulty = schedule.Faults.Where(f => f.On is not null && f.Kind != FaultKind.Skew).Select(f => f.On!.Value).ToHashSet();
+        return (w.End, steps.Count, w.Check(faulty));
+    }
+
+    public enum FaultKind
+    {
+        Store,
+        GivesUp,
+        Dropped,
+        Frozen,
+        Skew,
+    }
+
+    private sealed record Fault(string Name, FaultKind Kind, Side? On, Func<World, IEnumerable<(double At, string What, Action Do)>> Steps)
+    {
+        public override string ToString() => Name;
+    }
+
+    private sealed record Schedule(double? AnnPlays, double? BobPlays, Fault[] Faults)
+    {
+        public override string ToString() =>
+            "Ann plays " + (AnnPlays?.ToString(CultureInfo.InvariantCulture) ?? "never") + ", Bob plays " + (BobPlays?.ToString(CultureInfo.InvariantCulture) ?? "never")
+            + string.Concat(Faults.Select(f => ", " + f));
+    }
+
+    /// <summary>The two games, the service and the clock of one schedule, and how each game's duel ended.</summary>
+    private sealed class World
+    {
+        private readonly LocalRoomService _rooms = new(7) { HoldsLeavesWhileRefusing = true };
+        private readonly HandSetClock _clock = new();
+        private readonly DateTime _askedAt;
+        private readonly Dictionary<Side, Ending> _ends = [];
+        private readonly HashSet<Side> _gaveUp = [];
+
+        public World(GameData data)
+        {
+            Ann = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", _rooms.NewClient, DuelDevice.Team(data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
+            Bob = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
+            DuelDevice.Meet(Ann, Bob, _clock);
+            Assert.True(DuelDevice.Run(_clock, () => Ann.Shown?.Steps.WaitingForMove == true && Bob.Shown?.Steps.WaitingForMove == true, 600, Ann, Bob), "the duel did not begin");
+            _askedAt = _clock.Now;
+        }
+
+        public DuelDevice Ann { get; }
+
+        public DuelDevice Bob { get; }
+
+        /// <summary>Both ends in a line: each side's result, text and the seconds left on its clock.</summary>
+        public string End => Say(Side.Ann) + " | " + Say(Side.Bob);
+
+        private double Now => (_clock.Now - _askedAt).TotalSeconds;
+
+        public DuelDevice Of(Side side) => side == Side.Ann ? Ann : Bob;
+
+        public void Choose(Side side)
+        {
+            var d = Of(side);
+            if (!d.Frozen && !d.Over && d.Shown!.Steps.WaitingForMove && !d.Duel!.isLocalMoveSubmitted && !d.Duel.isLocalMoveOnItsWay)
+            {
+                d.Shown.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(d.Player.BattleMonster!));
+            }
+        }
+
+        public void GiveUp(Side side)
+        {
+            var d = Of(side);
+            if (!d.Frozen && !d.Over)
+            {
+                _gaveUp.Add(side);
+                d.Within(d.Network.LocalPlayerQuit);
+            }
+        }
+
+        public void Drop(Side side, bool told) => _rooms.Drop((LocalRoomClient)Of(side).Network.Client, told);
+
+        public void StoreAway() => _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+
+        public void StoreBack() => _rooms.RefusesRelays = null;
+
+        public void RunUntil(double at)
+        {
+            while (Now < at && !(Ann.Over && Bob.Over))
+            {
+                Frame();
+            }
+        }
+
+        /// <summary>Until both duels ended, or the turn played on both and each waits on its player again.</summary>
+        public void RunToTheEnd()
+        {
+            while (Now < TurnLimit && !(Ann.Over && Bob.Over) && !BothPlayedTheTurn())
+            {
+                Frame();
+            }
+        }
+
+        /// <summary>What is wrong with the two ends, if anything.</summary>
+        public string? Check(HashSet<Side> faulty)
+        {
+            if (!(Ann.Over && Bob.Over))
+            {
+                if (BothPlayedTheTurn())
+                {
+                    return Ann.Shown!.Log.SequenceEqual(Bob.Shown!.Log) ? null : "the two games played different turns";
+                }
+
+                return Ann.Over || Bob.Over || faulty.Count > 0 ? null : "the duel is still on after " + TurnLimit + " s";
+            }
+
+            var (ann, bob) = (_ends[Side.Ann], _ends[Side.Bob]);
+            if (ann.Won && bob.Won)
+            {
+                return "two winners";
+            }
+
+            if ((ann.Text == NetworkManager.StoreLostText) != (bob.Text == NetworkManager.StoreLostText))
+            {
+                return "a no-winner end on one side only";
+            }
+
+            if (ann.Text == NetworkManager.StoreLostText)
+            {
+                return null;
+            }
+
+            foreach (var side in new[] { Side.Ann, Side.Bob })
+            {
+                var end = _ends[side];
+                var rival = side == Side.Ann ? Side.Bob : Side.Ann;
+                bool outOfTime = end.Text == NetworkManager.OutOfTimeText && end.SecondsLeft <= NetworkManager.ClockSkewAllowance && !end.PartIn;
+                if (end.Won)
+                {
+                    continue;
+                }
+
+                if (_gaveUp.Contains(side) && end.Text != NetworkManager.GaveUpText)
+                {
+                    return side + " gave up and reads: " + end.Text;
+                }
+
+                if (!faulty.Contains(side) && !outOfTime)
+                {
+                    return side + ", honest, lost with " + end.SecondsLeft.ToString("0.0", CultureInfo.InvariantCulture) + " s left, reading: " + end.Text;
+                }
+
+                var won = _ends[rival];
+                if (!won.Won)
+                {
+                    continue;
+                }
+
+                if (_gaveUp.Contains(side) && won.Text != NetworkManager.RivalForfeitText)
+                {
+                    return rival + " won against a rival that gave up, reading: " + won.Text;
+                }
+
+                if (!faulty.Contains(side) && end.Text == NetworkManager.OutOfTimeText && won.Text != NetworkManager.RivalSilentText)
+                {
+                    return rival + " won against a rival whose time ran out, reading: " + won.Text;
+                }
+            }
+
+            return null;
+        }
+
+        private bool BothPlayedTheTurn() =>
+            Ann.Shown!.Log.Count > 0 && Bob.Shown!.Log.Count > 0 && !Ann.Over && !Bob.Over
+            && Ann.Shown.Steps.WaitingForMove && Bob.Shown.Steps.WaitingForMove;
+
+        private void Frame()
+        {
+            _clock.Pass(Ann.Scene.Clock.FrameStep);
+            foreach (var side in new[] { Side.Ann, Side.Bob })
+            {
+                var d = Of(side);
+                if (!d.Frozen)
+                {
+                    d.Frame(d.Scene.Clock.FrameStep);
+                }
+
+            }
+
+            NoteTheEnds();
+        }
+
+        /// <summary>Each duel's end as it comes, with what was left on its clock then.</summary>
+        public void NoteTheEnds()
+        {
+            foreach (var side in new[] { Side.Ann, Side.Bob })
+            {
+                var d = Of(side);
+                if (d.Over && !_ends.ContainsKey(side))
+                {
+                    _ends[side] = new Ending(d.Duel!.BattleState == Battle.BattleStateEnum.Win, d.Shown!.OverText!, d.Shown.timer?.SecondsLeft ?? 0, d.Duel.isLocalMoveSubmitted);
+                }
+            }
+        }
+
+        private string Say(Side side) =>
+            _ends.TryGetValue(side, out var end)
+                ? side + " " + (end.Won ? "won" : "lost") + ": " + end.Text.ReplaceLineEndings(" ")
+                : side + " plays on";
+    }
+
+    private sealed record Ending(bool Won, string Text, float SecondsLeft, bool PartIn);
+}
