@@ -355,7 +355,7 @@ public sealed partial class LiveConnections(
                 left = new Seating(room! with { PlayerCount = 1 }, partner);
             }
 
-            Departed(new Departure(me.Version, connection, told));
+            Departed(new Departure(me.Version, connection, told, room, partner));
         }
 
         if (left?.Partner is { } stays)

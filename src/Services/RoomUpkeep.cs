@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Options;
+using RPGEngine.RoomContract;
 using RPGEngine.Services.Rooms;
 
 namespace RPGEngine.Services;
@@ -297,9 +298,9 @@ public sealed partial class RoomUpkeep(
             {
                 round.Step();
                 var (_, left) = await rooms.RemovePlayerAsync(departures[i].Version, departures[i].Connection);
-                if (!departures[i].PartnerTold && left?.Partner is { } partner)
+                if (!departures[i].PartnerTold && await PartnerToTellAsync(departures[i], left, round) is { } told)
                 {
-                    connections.PartnerLeft(partner, left.Room);
+                    connections.PartnerLeft(told.Partner!, told.Room);
                 }
             }
             catch (Exception e) when (e is StoreUnreachableException or OperationCanceledException)
@@ -313,6 +314,24 @@ public sealed partial class RoomUpkeep(
                 throw;
             }
         }
+    }
+
+    /// <summary>
+    /// The partner a departure leaves, as the store names it; or, where the store no longer seats the
+    /// leaver at all, the one this instance knew, unless the store seats that one with another now. A call
+    /// that timed out on a paused store is carried out once it resumes, so the store took the leaver out
+    /// itself then, and its partner, on another instance, would hear of it only a liveness later.
+    /// </summary>
+    private async Task<Seating?> PartnerToTellAsync(Departure departure, Seating? left, UpkeepRound round)
+    {
+        if (left is not null || departure is not { Room: { } room, Partner: { } partner })
+        {
+            return left?.Partner is null ? null : left;
+        }
+
+        var seatedWith = await rooms.PartnerOfAsync(partner);
+        round.Step();
+        return seatedWith is null ? new Seating(room with { PlayerCount = 1 }, partner) : null;
     }
 
     /// <summary>

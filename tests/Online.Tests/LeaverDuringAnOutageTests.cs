@@ -45,6 +45,45 @@ public sealed class LeaverDuringAnOutageTests
     }
 
     /// <summary>
+    /// Bob and Cid leave, each from a partner on another instance, while the store is paused: their
+    /// removals time out here, yet the store carries them out as it resumes, so once back it seats neither
+    /// anywhere. Ann, Bob's partner, is told from what this instance knew; Dee, Cid's, is not, as her own
+    /// instance, back first, has seated her with Eve meanwhile.
+    /// </summary>
+    [Fact]
+    public async Task ALeaveTheStoreCarriedOutThoughItsCallTimedOutIsToldOnceTheStoreIsBack()
+    {
+        var rooms = new LeavesCarriedOutThroughTimeOuts();
+        var hub = new HubInProcess(rooms, new ServiceSettings { LivenessSeconds = 1 });
+        await SeatTwoPairsAsync(hub);
+        hub.Connections.Remove("ann");
+        hub.Connections.Remove("dee");
+
+        rooms.Away = true;
+        await hub.CallAsync("bob", h => h.OnDisconnectedAsync(null));
+        await hub.CallAsync("cid", h => h.OnDisconnectedAsync(null));
+        Assert.Null(await rooms.PartnerOfAsync("ann"));
+        await rooms.LeaveAsync("dee");
+        await rooms.AddPlayerAsync(Version, "eve");
+        await rooms.CreateAsync(Version, "eve", 1);
+        Assert.NotNull(await rooms.JoinRandomAsync(Version, "dee"));
+        rooms.Away = false;
+
+        using var upkeep = hub.Upkeep();
+        await HubInProcess.StartAsync(upkeep);
+        try
+        {
+            await RawClient.UntilAsync(() => hub.Store.Sweeps > 0);
+        }
+        finally
+        {
+            await upkeep.StopAsync(CancellationToken.None);
+        }
+
+        Assert.Equal([("ann", nameof(IRoomHubClient.PlayerLeft), 1)], rooms.Forwards.Select(f => (f.To, f.Call, f.Room?.PlayerCount ?? 0)));
+    }
+
+    /// <summary>
     /// While the store is away, a call to a partner on another instance cannot be passed on, and its
     /// sender is told so; a player told its partner left has no one to pass it to, and its part of the
     /// turn is taken, so its game can win against the leaver.

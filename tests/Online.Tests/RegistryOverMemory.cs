@@ -10,7 +10,7 @@ internal abstract class RegistryOverMemory : IRoomRegistry
 
     public virtual Task<PlayerTally?> AddPlayerAsync(string version, string connection) => _rooms.AddPlayerAsync(version, connection);
 
-    public Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection) => _rooms.RemovePlayerAsync(version, connection);
+    public virtual Task<(PlayerTally Tally, Seating? Left)> RemovePlayerAsync(string version, string connection) => _rooms.RemovePlayerAsync(version, connection);
 
     public Task<Seating?> JoinRandomAsync(string version, string connection) => _rooms.JoinRandomAsync(version, connection);
 
@@ -30,7 +30,7 @@ internal abstract class RegistryOverMemory : IRoomRegistry
 
     public virtual Task RegisterAgainAsync() => _rooms.RegisterAgainAsync();
 
-    public Task ForwardAsync(Forwarded message) => _rooms.ForwardAsync(message);
+    public virtual Task ForwardAsync(Forwarded message) => _rooms.ForwardAsync(message);
 
     public Task ListenForwardsAsync(Action<Forwarded> deliver) => _rooms.ListenForwardsAsync(deliver);
 
