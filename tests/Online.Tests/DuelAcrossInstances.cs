@@ -24,7 +24,8 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
 
     public PeerProcess Bob { get; private set; } = null!;
 
-    public static async Task<DuelAcrossInstances> StartAsync()
+    /// <summary>Starts the two instances and the duel; patient games' turn clocks crawl, others run at their own pace.</summary>
+    public static async Task<DuelAcrossInstances> StartAsync(bool patient = true)
     {
         var redis = await RedisServer.StartAsync();
         // The service's own liveness (10 s): at 2 s, and once at 5 s, an instance back from the store's outage
@@ -42,7 +43,7 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
         {
             annsInstance = await ServiceProcess.StartAsync(settings);
             duel = new DuelAcrossInstances(redis, annsInstance, await ServiceProcess.StartAsync(settings));
-            (duel.Ann, duel.Bob) = DuelBetweenProcessesTests.Meet(duel.AnnsInstance.Address, duel.BobsInstance.Address, idle: true);
+            (duel.Ann, duel.Bob) = DuelBetweenProcessesTests.Meet(duel.AnnsInstance.Address, duel.BobsInstance.Address, idle: true, patient);
             duel.Ann.WaitFor(line => line == "asked");
             duel.Bob.WaitFor(line => line == "asked");
             return duel;
@@ -61,6 +62,35 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
 
             throw;
         }
+    }
+
+    /// <summary>Redis paused, Ann leaves as <see cref="AnnLeaves"/> says, then the rest of the pause; Redis goes on after, however that ended.</summary>
+    public void AnnLeavesDuringAStorePause(DuelBetweenProcessesTests.Leaving how, Action meanwhile)
+    {
+        Redis.Pause(true);
+        try
+        {
+            AnnLeaves(how);
+            meanwhile();
+        }
+        finally
+        {
+            Redis.Pause(false);
+        }
+    }
+
+    /// <summary>Ann leaves the duel: her game killed, or given up by the Run button, which her game ends on as her loss.</summary>
+    private void AnnLeaves(DuelBetweenProcessesTests.Leaving how)
+    {
+        if (how == DuelBetweenProcessesTests.Leaving.Killed)
+        {
+            Ann.Kill();
+            return;
+        }
+
+        Ann.Tell("run");
+        Ann.WaitForTheEnd();
+        Assert.Equal(["result Over", "text " + NetworkManager.GaveUpText], Ann.Lines[^2..]);
     }
 
     /// <summary>Runs a step of the test; a failure of it says what each instance logged too.</summary>

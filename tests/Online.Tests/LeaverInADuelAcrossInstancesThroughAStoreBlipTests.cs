@@ -17,28 +17,12 @@ public sealed class LeaverInADuelAcrossInstancesThroughAStoreBlipTests
 
     private static void LeavesDuringThePause(DuelAcrossInstances duel, DuelBetweenProcessesTests.Leaving how)
     {
-        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
-        redis.Pause(true);
-        try
+        var bob = duel.Bob;
+        duel.AnnLeavesDuringAStorePause(how, () =>
         {
-            if (how == DuelBetweenProcessesTests.Leaving.Killed)
-            {
-                ann.Kill();
-            }
-            else
-            {
-                ann.Tell("run");
-                ann.WaitForTheEnd();
-                Assert.Equal(["result Over", "text " + NetworkManager.GaveUpText], ann.Lines[^2..]);
-            }
-
             bob.Tell("choose");
             bob.WaitFor(line => line == "store wait");
-        }
-        finally
-        {
-            redis.Pause(false);
-        }
+        });
 
         bob.WaitForTheEnd();
         Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], bob.Lines[^2..]);

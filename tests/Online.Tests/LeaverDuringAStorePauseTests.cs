@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Ann leaves a duel across two instances while their Redis is paused, with the turn clocks at their own
+/// pace; Bob chooses meanwhile, and his move waits for the store. Ann's instance's call to take her out
+/// times out, yet Redis carries it out as it resumes, late in Bob's turn: Bob is told at once and wins,
+/// where a partner told only by his own instance's look, a liveness later, would see his clock run out.
+/// </summary>
+public sealed class LeaverDuringAStorePauseTests
+{
+    // On Bob's clock as Redis resumes: 53.5 s into his turn of 60, well short of the liveness (10 s).
+    private const double LeftAtTheReturn = 6.5;
+
+    [RedisTheory(OwnServer = true)]
+    [InlineData(DuelBetweenProcessesTests.Leaving.Killed)]
+    [InlineData(DuelBetweenProcessesTests.Leaving.RunButton)]
+    public async Task ALeaverDuringAStorePauseIsToldOnTheStoresReturnAndThePartnerWins(DuelBetweenProcessesTests.Leaving how)
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync(patient: false);
+        duel.LoggedOnFailure(() => LeavesDuringThePause(duel, how));
+    }
+
+    private static void LeavesDuringThePause(DuelAcrossInstances duel, DuelBetweenProcessesTests.Leaving how)
+    {
+        var bob = duel.Bob;
+        duel.AnnLeavesDuringAStorePause(how, () =>
+        {
+            // Bob's clock read as he chooses, so the store comes back at a moment of his turn.
+            bob.Tell("chooseat 59");
+            string chose = bob.WaitFor(line => line.StartsWith("chose with ", StringComparison.Ordinal) || line.StartsWith("missed the moment", StringComparison.Ordinal));
+            var read = Stopwatch.StartNew();
+            Assert.StartsWith("chose with ", chose, StringComparison.Ordinal);
+            double left = double.Parse(chose.Split(' ')[2], CultureInfo.InvariantCulture);
+            bob.WaitFor(line => line == "store wait");
+
+            // The pause's length is the scenario: it ends at that moment of Bob's turn, whatever the games do.
+            var untilTheReturn = TimeSpan.FromSeconds(left - LeftAtTheReturn) - read.Elapsed;
+            if (untilTheReturn > TimeSpan.Zero)
+            {
+                Thread.Sleep(untilTheReturn);
+            }
+        });
+
+        bob.WaitForTheEnd();
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], bob.Lines[^2..]);
+        // Told within a second of the return, give or take the clock's whole seconds written.
+        string timer = bob.Lines.Last(line => line.StartsWith("timer ", StringComparison.Ordinal));
+        Assert.True(int.Parse(timer["timer ".Length..], CultureInfo.InvariantCulture) >= (int)LeftAtTheReturn - 1, "Bob's clock as he was told: " + timer);
+    }
+}
