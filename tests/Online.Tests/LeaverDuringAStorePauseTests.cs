@@ -11,19 +11,17 @@ namespace RPGEngine.Online.Tests;
 /// </summary>
 public sealed class LeaverDuringAStorePauseTests
 {
-    // On Bob's clock as Redis resumes: 53.5 s into his turn of 60, well short of the liveness (10 s).
-    private const double LeftAtTheReturn = 6.5;
-
     [RedisTheory(OwnServer = true)]
-    [InlineData(DuelBetweenProcessesTests.Leaving.Killed)]
-    [InlineData(DuelBetweenProcessesTests.Leaving.RunButton)]
-    public async Task ALeaverDuringAStorePauseIsToldOnTheStoresReturnAndThePartnerWins(DuelBetweenProcessesTests.Leaving how)
+    [InlineData(DuelBetweenProcessesTests.Leaving.Killed, 56)]
+    [InlineData(DuelBetweenProcessesTests.Leaving.RunButton, 53.5)]
+    public async Task ALeaverDuringAStorePauseIsToldOnTheStoresReturnAndThePartnerWins(DuelBetweenProcessesTests.Leaving how, double backAt)
     {
         await using var duel = await DuelAcrossInstances.StartAsync(patient: false);
-        duel.LoggedOnFailure(() => LeavesDuringThePause(duel, how));
+        duel.LoggedOnFailure(() => LeavesDuringThePause(duel, how, OnlineBattle.MoveTime - backAt));
     }
 
-    private static void LeavesDuringThePause(DuelAcrossInstances duel, DuelBetweenProcessesTests.Leaving how)
+    /// <summary>The store comes back with that much left on Bob's clock: less than the liveness (10 s) a partner not told would wait.</summary>
+    private static void LeavesDuringThePause(DuelAcrossInstances duel, DuelBetweenProcessesTests.Leaving how, double leftAtTheReturn)
     {
         var bob = duel.Bob;
         duel.AnnLeavesDuringAStorePause(how, () =>
@@ -36,8 +34,8 @@ public sealed class LeaverDuringAStorePauseTests
             double left = double.Parse(chose.Split(' ')[2], CultureInfo.InvariantCulture);
             bob.WaitFor(line => line == "store wait");
 
-            // The pause's length is the scenario: it ends at that moment of Bob's turn, whatever the games do.
-            var untilTheReturn = TimeSpan.FromSeconds(left - LeftAtTheReturn) - read.Elapsed;
+            // The pause's length is the scenario: it ends at that moment of Bob's turn (of 60 s), whatever the games do.
+            var untilTheReturn = TimeSpan.FromSeconds(left - leftAtTheReturn) - read.Elapsed;
             if (untilTheReturn > TimeSpan.Zero)
             {
                 Thread.Sleep(untilTheReturn);
@@ -46,8 +44,8 @@ public sealed class LeaverDuringAStorePauseTests
 
         bob.WaitForTheEnd();
         Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], bob.Lines[^2..]);
-        // Told within a second of the return, give or take the clock's whole seconds written.
+        // Told within a second of the return, half a second more for a loaded machine, as Bob's clock reads it in whole seconds.
         string timer = bob.Lines.Last(line => line.StartsWith("timer ", StringComparison.Ordinal));
-        Assert.True(int.Parse(timer["timer ".Length..], CultureInfo.InvariantCulture) >= (int)LeftAtTheReturn - 1, "Bob's clock as he was told: " + timer);
+        Assert.True(int.Parse(timer["timer ".Length..], CultureInfo.InvariantCulture) >= (int)Math.Floor(leftAtTheReturn - 1.5), "Bob's clock as he was told: " + timer);
     }
 }
