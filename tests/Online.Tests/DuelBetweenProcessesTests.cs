@@ -100,7 +100,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         ann.WaitFor(line => line == "part in");
         bob.Kill();
         ann.WaitForTheEnd();
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalLinkWentText], ann.Lines[^2..]);
         Assert.Equal(bob.Lines.Where(IsTurn), ann.Lines.Where(IsTurn));
         Assert.True(played >= bobChooses, "Bob's turns were played");
         Assert.Equal(0, ann.ExitCode);
@@ -128,7 +128,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         }
 
         ann.WaitForTheEnd();
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + (how == Leaving.Killed ? NetworkManager.RivalLinkWentText : NetworkManager.RivalForfeitText)], ann.Lines[^2..]);
         Assert.DoesNotContain(ann.Lines, IsTurn);
         Assert.Equal(0, ann.ExitCode);
 
@@ -172,7 +172,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         }
 
         ann.WaitForTheEnd();
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + (how == Leaving.Killed ? NetworkManager.RivalLinkWentText : NetworkManager.RivalForfeitText)], ann.Lines[^2..]);
         int timeLeft = int.Parse(ann.Lines[^3]["timer ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(timeLeft, lastSeconds ? 3 : 10, lastSeconds ? 3 : (int)OnlineBattle.MoveTime);
     }
@@ -228,7 +228,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
         bob.WhilePaused(() => ann.WaitForTheEnd(PeerProcess.SilenceTimeout));
 
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalLinkWentText], ann.Lines[^2..]);
         Assert.DoesNotContain(ann.Lines, IsTurn);
         bob.WaitForTheEnd();
         Assert.Equal(["result Over", "text " + NetworkManager.DisconnectedText.ReplaceLineEndings(" ")], bob.Lines[^2..]);
