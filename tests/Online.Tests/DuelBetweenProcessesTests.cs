@@ -1,3 +1,5 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
@@ -225,8 +227,16 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
 
         }
 
-        // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
-        bob.WhilePaused(() => ann.WaitForTheEnd(PeerProcess.SilenceTimeout));
+        // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing: a frozen game
+        // keeps its seat for the link's time-out (the pings of the last second before it froze count).
+        var frozenFor = new System.Diagnostics.Stopwatch();
+        bob.WhilePaused(() =>
+        {
+            frozenFor.Start();
+            ann.WaitForTheEnd(PeerProcess.SilenceTimeout);
+            frozenFor.Stop();
+        });
+        Assert.True(frozenFor.Elapsed >= RoomHubWire.LinkTimeout - RoomHubWire.KeepAliveInterval - TimeSpan.FromSeconds(1), "Bob was dropped " + frozenFor.Elapsed + " into his freeze");
 
         Assert.Equal(["result Win", "text " + NetworkManager.RivalLinkWentText], ann.Lines[^2..]);
         Assert.DoesNotContain(ann.Lines, IsTurn);
