@@ -309,7 +309,11 @@ public partial class NetworkManager
         duelState = DuelState.DEFAULT;
         disconnectedText = DisconnectedText;
         quitText = GaveUpText;
-        rivalOutOfTime = rivalGaveUp = rivalStoreLost = storeSeenAway = false;
+        rivalOutOfTime = rivalGaveUp = rivalStoreLost = false;
+
+        // A look of the last duel's link may never be answered: its session is over.
+        storeSeenAway = lookingForTheStore = false;
+        storeLookAt = default;
         lastWord = null;
         lingerUntil = null;
         rivalPlaysByTheseRules = DuelProtocol.PlaysByTheseRules(data);
