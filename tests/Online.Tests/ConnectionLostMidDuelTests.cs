@@ -64,6 +64,6 @@ public sealed class ConnectionLostMidDuelTests
         // Killed, the instance closed Bob's link; stopped, it stopped answering: neither is Bob's network.
         string told = paused ? NetworkManager.ServiceSilentText : NetworkManager.LinkClosedText;
         Assert.Equal(["result Over", "text " + told.ReplaceLineEndings(" ")], bob.Lines[^2..]);
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalLinkWentText], ann.Lines[^2..]);
     }
 }

@@ -52,6 +52,40 @@ public sealed class DuelAcrossInstancesThroughAStoreBlipTests
     }
 
     /// <summary>
+    /// Ann's part is in before the store goes away, and Bob has not chosen: Ann's screen shows the store's
+    /// waiting line before Bob chooses, not that he is slow to play, and Bob's once his move is held; once
+    /// the store is back the turn plays the same on both sides.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task TheSideWhosePartIsInShowsTheStoresWaitingLineThroughABlipAsItsRivalDoes()
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync();
+        duel.LoggedOnFailure(() => BothShowTheStoresLine(duel));
+    }
+
+    private static void BothShowTheStoresLine(DuelAcrossInstances duel)
+    {
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+        ann.Tell("choose");
+        ann.WaitFor(line => line == "part in");
+        redis.Pause(true);
+        try
+        {
+            ann.WaitFor(line => line == "store wait");
+            bob.Tell("choose");
+            bob.WaitFor(line => line == "store wait");
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        ann.WaitFor(DuelBetweenProcessesTests.IsTurn);
+        bob.WaitFor(DuelBetweenProcessesTests.IsTurn);
+        Assert.Equal(ann.Lines.Where(DuelBetweenProcessesTests.IsTurn), bob.Lines.Where(DuelBetweenProcessesTests.IsTurn));
+    }
+
+    /// <summary>
     /// Both choose while the store is away, and it stays away past their turn's clock (sped up, so that
     /// the pause is a few seconds): the duel cannot go on, and ends with no winner, both players told it
     /// was the service's store and not their own network.

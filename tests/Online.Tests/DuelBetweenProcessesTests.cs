@@ -1,3 +1,5 @@
+using RPGEngine.RoomContract;
+
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
@@ -100,7 +102,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         ann.WaitFor(line => line == "part in");
         bob.Kill();
         ann.WaitForTheEnd();
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalLinkWentText], ann.Lines[^2..]);
         Assert.Equal(bob.Lines.Where(IsTurn), ann.Lines.Where(IsTurn));
         Assert.True(played >= bobChooses, "Bob's turns were played");
         Assert.Equal(0, ann.ExitCode);
@@ -128,7 +130,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         }
 
         ann.WaitForTheEnd();
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + (how == Leaving.Killed ? NetworkManager.RivalLinkWentText : NetworkManager.RivalForfeitText)], ann.Lines[^2..]);
         Assert.DoesNotContain(ann.Lines, IsTurn);
         Assert.Equal(0, ann.ExitCode);
 
@@ -172,7 +174,7 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
         }
 
         ann.WaitForTheEnd();
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + (how == Leaving.Killed ? NetworkManager.RivalLinkWentText : NetworkManager.RivalForfeitText)], ann.Lines[^2..]);
         int timeLeft = int.Parse(ann.Lines[^3]["timer ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(timeLeft, lastSeconds ? 3 : 10, lastSeconds ? 3 : (int)OnlineBattle.MoveTime);
     }
@@ -225,10 +227,18 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
 
         }
 
-        // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing.
-        bob.WhilePaused(() => ann.WaitForTheEnd(PeerProcess.SilenceTimeout));
+        // Until the service's time-out drops Bob, Ann's duel waits on him and she says nothing: a frozen game
+        // keeps its seat for the link's time-out (the pings of the last second before it froze count).
+        var frozenFor = new System.Diagnostics.Stopwatch();
+        bob.WhilePaused(() =>
+        {
+            frozenFor.Start();
+            ann.WaitForTheEnd(PeerProcess.SilenceTimeout);
+            frozenFor.Stop();
+        });
+        Assert.True(frozenFor.Elapsed >= RoomHubWire.LinkTimeout - RoomHubWire.KeepAliveInterval - TimeSpan.FromSeconds(1), "Bob was dropped " + frozenFor.Elapsed + " into his freeze");
 
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], ann.Lines[^2..]);
+        Assert.Equal(["result Win", "text " + NetworkManager.RivalLinkWentText], ann.Lines[^2..]);
         Assert.DoesNotContain(ann.Lines, IsTurn);
         bob.WaitForTheEnd();
         Assert.Equal(["result Over", "text " + NetworkManager.DisconnectedText.ReplaceLineEndings(" ")], bob.Lines[^2..]);

@@ -35,6 +35,6 @@ public sealed class DuelDroppedByTheServiceTests : GameDataFixture
         Assert.True(DuelDevice.Run(clock, () => ann.Over && bob.Over, 60 * 70, ann, bob), "a duel is still on");
         Assert.True(clock.Now - droppedAt < TimeSpan.FromSeconds(1), "Bob won only " + (clock.Now - droppedAt) + " after Ann was dropped");
         Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.ServiceLostDuelText), (ann.Duel!.BattleState, ann.Shown!.OverText!));
-        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (bob.Duel!.BattleState, bob.Shown!.OverText!));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalLinkWentText), (bob.Duel!.BattleState, bob.Shown!.OverText!));
     }
 }

@@ -45,8 +45,8 @@ internal static class DuelEndedAtAMoment
         (PeerProcess Game, string[] Texts)[] ends = how switch
         {
             DuelEnding.GivenUp => [(ann, [NetworkManager.GaveUpText]), (bob, [NetworkManager.RivalForfeitText])],
-            DuelEnding.GameKilled => [(bob, [NetworkManager.RivalForfeitText])],
-            DuelEnding.OwnInstanceKilled => [(ann, killed), (bob, [NetworkManager.RivalForfeitText])],
+            DuelEnding.GameKilled => [(bob, [NetworkManager.RivalLinkWentText])],
+            DuelEnding.OwnInstanceKilled => [(ann, killed), (bob, [NetworkManager.RivalLinkWentText])],
             _ => [(ann, killed), (bob, killed)],
         };
         switch (how)

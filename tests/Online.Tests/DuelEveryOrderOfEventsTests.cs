@@ -156,7 +156,9 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
         w.RunToTheEnd();
         var faulty = schedule.Faults.Where(f => f.On is not null && f.Kind != FaultKind.Skew).Select(f => f.On!.Value).ToHashSet();
-        return (w.End, steps.Count, w.Check(faulty));
+        // A side dropped or frozen as it gave up may never have sent its word: its rival read a link gone without one.
+        var wordless = schedule.Faults.Where(f => f.On is not null && f.Kind is FaultKind.Dropped or FaultKind.Frozen).Select(f => f.On!.Value).ToHashSet();
+        return (w.End, steps.Count, w.Check(faulty, wordless));
     }
 
     public enum FaultKind
@@ -252,7 +254,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         }
 
         /// <summary>What is wrong with the two ends, if anything.</summary>
-        public string? Check(HashSet<Side> faulty)
+        public string? Check(HashSet<Side> faulty, HashSet<Side> wordless)
         {
             if (!(Ann.Over && Bob.Over))
             {
@@ -306,9 +308,15 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
                     continue;
                 }
 
-                if (_gaveUp.Contains(side) && won.Text != NetworkManager.RivalForfeitText)
+                if (_gaveUp.Contains(side) && won.Text != NetworkManager.RivalForfeitText
+                    && !(wordless.Contains(side) && won.Text == NetworkManager.RivalLinkWentText))
                 {
                     return rival + " won against a rival that gave up, reading: " + won.Text;
+                }
+
+                if (!_gaveUp.Contains(side) && won.Text == NetworkManager.RivalForfeitText)
+                {
+                    return rival + " won against a rival that did not give up, reading: " + won.Text;
                 }
 
                 if (!faulty.Contains(side) && end.Text == NetworkManager.OutOfTimeText && won.Text != NetworkManager.RivalSilentText)

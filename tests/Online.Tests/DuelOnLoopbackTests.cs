@@ -75,7 +75,7 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         DuelDevice.Run(() => a.Over, 2 * 61 * 60, a);
         Assert.True(DuelDevice.Live(() => a.Over, 30, a), "still " + a.Network.duelState + " with the duel " + a.Duel!.BattleState);
         Assert.Equal(Battle.BattleStateEnum.Win, a.Duel!.BattleState);
-        Assert.Equal(NetworkManager.RivalForfeitText, a.Shown!.OverText);
+        Assert.Equal(NetworkManager.RivalLinkWentText, a.Shown!.OverText);
     }
 
     /// <summary>Bob takes the seat in Ann's room and goes before the duel begins (his search cancelled on its way); Ann searches on and meets Cid.</summary>

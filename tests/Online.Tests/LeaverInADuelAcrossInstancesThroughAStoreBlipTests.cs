@@ -25,7 +25,13 @@ public sealed class LeaverInADuelAcrossInstancesThroughAStoreBlipTests
         });
 
         bob.WaitForTheEnd();
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], bob.Lines[^2..]);
+        // A killed game says no word. Ann's word as she runs, refused while the store is away, reaches Bob
+        // today only after the service told him she left: he reads what he saw, a link gone without a word.
+        Assert.Equal("result Win", bob.Lines[^2]);
+        string[] told = how == DuelBetweenProcessesTests.Leaving.Killed
+            ? ["text " + NetworkManager.RivalLinkWentText]
+            : ["text " + NetworkManager.RivalForfeitText, "text " + NetworkManager.RivalLinkWentText];
+        Assert.Contains(bob.Lines[^1], told);
         Assert.DoesNotContain(bob.Lines, DuelBetweenProcessesTests.IsTurn);
     }
 }

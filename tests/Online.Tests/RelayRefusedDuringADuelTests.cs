@@ -14,6 +14,9 @@ public sealed class RelayRefusedDuringADuelTests : GameDataFixture
 {
     private const int Second = 60;
 
+    // A look's interval, and the frames its answer takes to be read.
+    private const int LookAndItsAnswer = (int)(NetworkManager.StoreLookInterval * Second) + 3;
+
     private readonly LocalRoomService _rooms = new(5);
     private readonly HandSetClock _clock = new();
 
@@ -128,7 +131,7 @@ public sealed class RelayRefusedDuringADuelTests : GameDataFixture
         Assert.True(Run(() => bob.Over, Second, ann, bob));
 
         Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.ServiceRefusedText + Reason), (ann.Duel!.BattleState, ann.Shown!.OverText));
-        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (bob.Duel!.BattleState, bob.Shown!.OverText));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalLinkWentText), (bob.Duel!.BattleState, bob.Shown!.OverText));
     }
 
     /// <summary>
@@ -159,6 +162,47 @@ public sealed class RelayRefusedDuringADuelTests : GameDataFixture
 
         rex.Send(DuelProtocol.Numbered(rex.Attack, 2));
         Assert.True(Run(() => ann.Duel.isRivalMoveSubmitted, Second, ann, rex), "the next move was not read");
+    }
+
+    /// <summary>
+    /// The store goes away while Ann's part is in and Bob's is not: Ann, who waits, reads the store's
+    /// waiting line within a look's interval, as Bob does once his move is held, not that her rival is slow
+    /// to play; once the store is back she reads her rival's line again, and the turn plays on both sides.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSideWhosePartIsInReadsTheStoresWaitingLineWithinASecondAsItsRivalDoes(bool bobChoosesWhileAway)
+    {
+        var (ann, bob) = Meet();
+        Choose(ann);
+        Assert.True(Run(() => bob.Duel!.isRivalMoveSubmitted && ann.Shown!.TopText == OnlineBattle.WaitingText, Second, ann, bob));
+
+        _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        Assert.True(Run(() => ann.Shown!.TopText == NetworkManager.StoreWaitText, LookAndItsAnswer, ann, bob), "Ann reads " + ann.Shown!.TopText);
+        if (bobChoosesWhileAway)
+        {
+            Choose(bob);
+            Assert.True(Run(() => bob.Shown!.TopText == NetworkManager.StoreWaitText, 2, ann, bob), "Bob reads " + bob.Shown!.TopText);
+        }
+
+        // The line stays while the store does not come back.
+        Assert.False(Run(() => ann.Over || bob.Over || ann.Shown!.TopText != NetworkManager.StoreWaitText, 20 * Second, ann, bob), "Ann reads " + ann.Shown!.TopText);
+        if (bobChoosesWhileAway)
+        {
+            Assert.Equal(NetworkManager.StoreWaitText, bob.Shown!.TopText);
+        }
+
+        _rooms.RefusesRelays = null;
+        if (!bobChoosesWhileAway)
+        {
+            Assert.True(Run(() => ann.Shown!.TopText == OnlineBattle.WaitingText, LookAndItsAnswer, ann, bob), "Ann reads " + ann.Shown!.TopText);
+            Choose(bob);
+        }
+
+        Assert.True(Run(() => ann.Shown!.Log.Count > 0 && bob.Shown!.Log.Count > 0, 10 * Second, ann, bob), "the turn did not play");
+        Assert.Equal(ann.Shown!.Log, bob.Shown!.Log);
+        Assert.False(Run(() => ann.Over || bob.Over, 5 * Second, ann, bob), "the duel should go on");
     }
 
     private (DuelDevice Ann, DuelDevice Bob) Meet()

@@ -166,7 +166,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
         Assert.True(Run(() => ann.Over, 200 - Now, ann, rex), "Ann's duel is still on");
         Assert.InRange(Now, endsAt - 0.1, endsAt + 0.2);
         // A rival that leaves once Ann's claim stands did not play in time, as one that stays silent.
-        string won = rexLeaves && rival != Rival.SitsAndTimesOutByThePlainRules ? NetworkManager.RivalForfeitText : NetworkManager.RivalSilentText;
+        string won = rexLeaves && rival != Rival.SitsAndTimesOutByThePlainRules ? NetworkManager.RivalLinkWentText : NetworkManager.RivalSilentText;
         Assert.Equal((result, result == Battle.BattleStateEnum.Win ? won : Lost), (ann.Duel!.BattleState, ann.Shown!.OverText));
         // The link is left once the last word (her time ran out) is taken.
         Assert.True(Run(() => !ann.Network.Client.IsConnected, 0.5, ann, rex), "Ann's game is still on the link");
@@ -212,8 +212,11 @@ public sealed class TimeUpClaimTests : GameDataFixture
             case TimeUpVerdict.Win or TimeUpVerdict.WinIfOwnLinkHolds or TimeUpVerdict.Lose:
                 bool won = row.Verdict != TimeUpVerdict.Lose;
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
-                // Only a rival that left in its time is said to have left; one that stayed silent, or left once claimed, did not play in time.
-                string winText = row.Event == TimeUpEvent.ClaimWaitEnds || row.Claiming == true ? NetworkManager.RivalSilentText : NetworkManager.RivalForfeitText;
+                // Only a rival that said it gave up is said to have left, one that went in its time without a word is told as that;
+                // one that stayed silent, or left once claimed, did not play in time.
+                string winText = row.Event == TimeUpEvent.ClaimWaitEnds || row.Claiming == true ? NetworkManager.RivalSilentText
+                    : row.Event == TimeUpEvent.RivalGivesUp ? NetworkManager.RivalForfeitText
+                    : NetworkManager.RivalLinkWentText;
                 Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? winText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
             case TimeUpVerdict.NoWinner:
@@ -262,7 +265,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
         Assert.True(Run(() => ann.Over, 1, ann, rex), "Ann waits on a rival that left");
         Assert.InRange(Now, annPlays, annPlays + 0.2);
         Assert.Equal(
-            linkHolds ? (Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText) : (Battle.BattleStateEnum.Over, NetworkManager.LinkDroppedText),
+            linkHolds ? (Battle.BattleStateEnum.Win, NetworkManager.RivalLinkWentText) : (Battle.BattleStateEnum.Over, NetworkManager.LinkDroppedText),
             (ann.Duel!.BattleState, ann.Shown.OverText!));
     }
 
@@ -371,7 +374,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
     [InlineData(Between.ClaimerAheadIsLeftUnanswered, "Over 60", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.ClaimAtTheEndOfTheTimeWaitsOnTheOwnClock, "Over 60", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.RefuserFrozenPastItsTime, "Over 100", "Win", NetworkManager.RivalSilentText)]
-    [InlineData(Between.RefuserFrozenAndDropped, "Over 100", "Win", NetworkManager.RivalForfeitText)]
+    [InlineData(Between.RefuserFrozenAndDropped, "Over 100", "Win", NetworkManager.RivalLinkWentText)]
     [InlineData(Between.RefuserSilentThroughTheWait, "Over 300", "Win", NetworkManager.RivalSilentText)]
     [InlineData(Between.ClaimerDroppedAfterTheRefusal, "Win 35", "Over", NetworkManager.LinkClosedText)]
     [InlineData(Between.PlayedThenDropped, "Win 10", "Over", NetworkManager.LinkClosedText)]
@@ -450,7 +453,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
         Assert.True(Run(() => ann.Over, 400, ann, bob), "Ann's duel is still on");
         Assert.Equal(annEnds, ann.Duel!.BattleState + " " + Math.Round(Now));
         Assert.True(Run(() => bob.Over, 200, ann, bob), "Bob's duel is still on");
-        Assert.Equal(ann.Duel.BattleState == Battle.BattleStateEnum.Win ? NetworkManager.RivalForfeitText : Lost, ann.Shown!.OverText);
+        Assert.Equal(ann.Duel.BattleState == Battle.BattleStateEnum.Win ? NetworkManager.RivalLinkWentText : Lost, ann.Shown!.OverText);
         Assert.Equal((bobResult, bobText), (bob.Duel!.BattleState.ToString(), bob.Shown.OverText));
     }
 
@@ -488,7 +491,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
         }
 
         Assert.True(Run(() => ann.Over, 0.1, ann, bob), "Ann's duel waits on a rival that went, " + ann.Network.lastTimeUpRule);
-        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (ann.Duel!.BattleState, ann.Shown!.OverText));
+        Assert.Equal((Battle.BattleStateEnum.Win, how == Leaver.LosesItsLink ? NetworkManager.RivalLinkWentText : NetworkManager.RivalForfeitText), (ann.Duel!.BattleState, ann.Shown!.OverText));
     }
 
     /// <summary>

@@ -12,6 +12,12 @@ public partial class NetworkManager
     /// <summary>What the player reads when the rival left the duel.</summary>
     public const string RivalForfeitText = "Your opponent left the duel and you won by forfeit.";
 
+    /// <summary>
+    /// What the player reads when the rival's link went with no word from its game of why (a game of the
+    /// build before says none, a killed game or instance cannot): this side cannot tell whether it chose to go.
+    /// </summary>
+    public const string RivalLinkWentText = "Your opponent's link to the duel ended without a word from its game, and you won by forfeit.";
+
     /// <summary>What the player reads when the rival stayed but never gave its part of the turn, claims and all.</summary>
     public const string RivalSilentText = "Your opponent did not play in time and you won by forfeit.";
 
@@ -129,6 +135,14 @@ public partial class NetworkManager
     // ACTIONs this side sent in the duel, and the last number read of the rival's: one sent again is read once.
     private int actionsSent;
     private int rivalActionsRead;
+
+    /// <summary>How often, in seconds, a game waiting for its rival's part looks whether the service reaches its room store.</summary>
+    public const float StoreLookInterval = 1f;
+
+    // The look for the store on its way, when the next is due, and whether the last one found it away.
+    private bool lookingForTheStore;
+    private DateTime storeLookAt;
+    private bool storeSeenAway;
 
     private sealed record HeldMessage(string Text, ActionCallback? WhenTaken);
 
@@ -296,6 +310,10 @@ public partial class NetworkManager
         disconnectedText = DisconnectedText;
         quitText = GaveUpText;
         rivalOutOfTime = rivalGaveUp = rivalStoreLost = false;
+
+        // A look of the last duel's link may never be answered: its session is over.
+        storeSeenAway = lookingForTheStore = false;
+        storeLookAt = default;
         lastWord = null;
         lingerUntil = null;
         rivalPlaysByTheseRules = DuelProtocol.PlaysByTheseRules(data);
@@ -333,6 +351,11 @@ public partial class NetworkManager
 
         move = action;
         SendMove2();
+        if (storeSeenAway && CurrentBattle is { } duel)
+        {
+            duel.ShowWaiting(StoreWaitText);
+        }
+
         StartRoutine((probe ?? CheckInternet)(() => { }, MoveFailed));
     }
 
@@ -673,7 +696,10 @@ public partial class NetworkManager
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, quitText);
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText : rivalGaveUp || (rivalLeftTheRoom && !rivalTimedOut) ? RivalForfeitText : RivalSilentText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText
+                    : rivalGaveUp ? RivalForfeitText
+                    : rivalLeftTheRoom && !rivalTimedOut ? RivalLinkWentText
+                    : RivalSilentText);
                 break;
             default:
                 break;
@@ -699,6 +725,7 @@ public partial class NetworkManager
         {
             if (answer.Taken)
             {
+                storeSeenAway = false;
                 whenTaken?.Invoke();
             }
             else if (answer.Refusal == RoomHubWire.StoreAwayRefusal && onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && MayGoAgain(text))
@@ -812,6 +839,7 @@ public partial class NetworkManager
 
             if (heldForTheStore.Count == 0)
             {
+                storeSeenAway = false;
                 storeBackAt = steadyClock.Now;
                 EngineLog.Works(LogSource, "The duel service reaches its room store again: the duel goes on");
             }
@@ -866,6 +894,44 @@ public partial class NetworkManager
         SayAsItLeaves(DuelProtocol.StoreLost());
         EndAsDisconnected(StoreLostText);
     }
+
+    /// <summary>
+    /// Every frame: a game whose part is in and waits for its rival's looks, once a
+    /// <see cref="StoreLookInterval"/>, whether the service can pass a word on (a PING, which every game
+    /// ignores): refused for the store, the rival's part is held up as well, and the player reads the
+    /// store's waiting line in place of the rival's; taken again, the rival's.
+    /// </summary>
+    private void LookForTheStoreWhenDue()
+    {
+        if (lookingForTheStore || steadyClock.Now < storeLookAt || onlineState != OnlineState.PLAYING || heldForTheStore.Count > 0
+            || !Client.IsConnected || CurrentBattle is not { IsFinished: false } duel || !WaitsForTheRival(duel))
+        {
+            return;
+        }
+
+        lookingForTheStore = true;
+        Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, DuelProtocol.Ping(), answer =>
+        {
+            lookingForTheStore = false;
+            storeLookAt = steadyClock.Now.AddSeconds(StoreLookInterval);
+            bool away = answer.Refusal == RoomHubWire.StoreAwayRefusal;
+            if (!answer.Taken && !away)
+            {
+                // Not the store: the link, or the service's limits, answer for themselves.
+                return;
+            }
+
+            bool was = storeSeenAway;
+            storeSeenAway = away;
+            if (away != was && onlineState == OnlineState.PLAYING && ReferenceEquals(CurrentBattle, duel) && WaitsForTheRival(duel)
+                && heldForTheStore.Count == 0)
+            {
+                duel.ShowWaiting(away ? StoreWaitText : OnlineBattle.WaitingText);
+            }
+        });
+    }
+
+    private static bool WaitsForTheRival(OnlineBattle duel) => duel.isLocalMoveSubmitted && !duel.isRivalMoveSubmitted;
 
     private void ForgetHeldMessages()
     {

@@ -286,6 +286,7 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     {
         WatchTheTurn();
         ResendWhenDue();
+        LookForTheStoreWhenDue();
         LookAgainWhenDue();
         NoteFrame();
         if (!counterWorking)

@@ -48,7 +48,7 @@ public class DuelConnectionLostTests : ModelFixture
         // Its part in or not: its game says why it leaves, and went without a word, so its link is lost.
         Assert.True(DuelDevice.Run(() => b.Over, 5, b), "the partner is told at once");
 
-        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), Result(b));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalLinkWentText), Result(b));
 
         if (how == Loss.FrozenThenPlays)
         {
@@ -140,7 +140,7 @@ public class DuelConnectionLostTests : ModelFixture
 
         rooms.Drop((LocalRoomClient)b.Network.Client);
         Assert.True(DuelDevice.Run(() => a.Over, 5, a));
-        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), Result(a));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalLinkWentText), Result(a));
     }
 
     /// <summary>Bob takes the seat in Ann's room and goes before the duel begins; Ann searches on and meets Cid.</summary>

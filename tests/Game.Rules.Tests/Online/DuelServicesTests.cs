@@ -88,7 +88,7 @@ public class DuelServicesTests
     /// <summary>"Quit?" left open while the duel ends otherwise closes with it, unanswered.</summary>
     [Theory]
     [InlineData(DuelEnd.OwnTimer, "Over: " + NetworkManager.OutOfTimeText)]
-    [InlineData(DuelEnd.RivalLeft, "Win: Your opponent left the duel and you won by forfeit.")]
+    [InlineData(DuelEnd.RivalLeft, "Win: " + NetworkManager.RivalLinkWentText)]
     [InlineData(DuelEnd.LinkLost, "Over: " + NetworkManager.LinkDroppedText)]
     public void AQuitBoxLeftOpenClosesWithTheDuel(DuelEnd how, string end)
     {

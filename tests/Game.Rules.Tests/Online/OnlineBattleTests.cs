@@ -105,7 +105,7 @@ public class OnlineBattleTests : ModelFixture
     [Theory]
     [InlineData(Ending.RivalSilent, NetworkManager.RivalSilentText, Battle.BattleStateEnum.Win, NetworkManager.OutOfTimeText)]
     [InlineData(Ending.LocalQuits, "You lost the duel by forfeit!", Battle.BattleStateEnum.Over, "Your opponent left the duel and you won by forfeit.")]
-    [InlineData(Ending.ProbeFails, NetworkManager.CheckFailedText, Battle.BattleStateEnum.Over, "Your opponent left the duel and you won by forfeit.")]
+    [InlineData(Ending.ProbeFails, NetworkManager.CheckFailedText, Battle.BattleStateEnum.Over, NetworkManager.RivalLinkWentText)]
     public void EarlyEndsLeaveTheDuelAndLateEventsChangeNothing(Ending how, string aText, Battle.BattleStateEnum aState, string bText)
     {
         var (a, b) = Meet(idle: true);
@@ -197,7 +197,7 @@ public class OnlineBattleTests : ModelFixture
         double left = b.Scene.Clock.TimeExact;
         Assert.True(DuelDevice.Run(() => b.Over, 2 * Minute, b));
         Assert.InRange(b.Scene.Clock.TimeExact - left, 0.0, within);
-        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalForfeitText), (b.Duel!.BattleState, b.Shown!.OverText));
+        Assert.Equal((Battle.BattleStateEnum.Win, NetworkManager.RivalLinkWentText), (b.Duel!.BattleState, b.Shown!.OverText));
         Pinned.Count("actions shown to the rival", actionsShown, b.Shown.Log.Where(l => !l.StartsWith("over: ", StringComparison.Ordinal)));
         Assert.Equal(OnlineState.IDLE, b.Network.onlineState);
         Assert.False(b.Network.Client.IsConnected);

@@ -536,7 +536,7 @@ public sealed class OnlineScreenTests : IDisposable
     }
 
     [Fact]
-    public void ARivalWhoseGameGoesAtTheFirstAskLeavesTheForfeitTextOnTheBattleSceneAndItsTapLeadsBack()
+    public void ARivalWhoseGameGoesAtTheFirstAskLeavesTheWordlessLinkTextOnTheBattleSceneAndItsTapLeadsBack()
     {
         var rival = SearchAgainstARival(0, 1, 2);
         rival.Idle = true;
@@ -545,7 +545,7 @@ public sealed class OnlineScreenTests : IDisposable
         var hud = BattleUIController.controller!;
         rival.Within(rival.Network.Client.Disconnect);
         _f.Frames(3);
-        Assert.Equal(NetworkManager.RivalForfeitText, hud.TopInfoText!.PlainText);
+        Assert.Equal(NetworkManager.RivalLinkWentText, hud.TopInfoText!.PlainText);
         Assert.Equal(Battle.BattleStateEnum.Win, BattleController.controller!.battle!.BattleState);
         Assert.True(hud.ArrowGO!.ActiveInHierarchy);
         Assert.False(Countdown.controller!.Object.ActiveSelf);
