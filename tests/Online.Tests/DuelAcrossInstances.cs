@@ -64,6 +64,16 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// What Bob may read of a leave during a store pause, as his game saw it. A killed game says no word. Ann's word
+    /// as she runs, refused while the store is away, can reach Bob only after the service told him she left: then he
+    /// reads a link gone without a word.
+    /// </summary>
+    public static string[] TextsOfALeaveDuringAStorePause(DuelBetweenProcessesTests.Leaving how) =>
+        how == DuelBetweenProcessesTests.Leaving.Killed
+            ? ["text " + NetworkManager.RivalLinkWentText]
+            : ["text " + NetworkManager.RivalForfeitText, "text " + NetworkManager.RivalLinkWentText];
+
     /// <summary>Redis paused, Ann leaves as <see cref="AnnLeaves"/> says, then the rest of the pause; Redis goes on after, however that ended.</summary>
     public void AnnLeavesDuringAStorePause(DuelBetweenProcessesTests.Leaving how, Action meanwhile)
     {

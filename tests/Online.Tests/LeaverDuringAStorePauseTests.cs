@@ -43,7 +43,8 @@ public sealed class LeaverDuringAStorePauseTests
         });
 
         bob.WaitForTheEnd();
-        Assert.Equal(["result Win", "text " + NetworkManager.RivalForfeitText], bob.Lines[^2..]);
+        Assert.Equal("result Win", bob.Lines[^2]);
+        Assert.Contains(bob.Lines[^1], DuelAcrossInstances.TextsOfALeaveDuringAStorePause(how));
         // Told within a second of the return, half a second more for a loaded machine, as Bob's clock reads it in whole seconds.
         string timer = bob.Lines.Last(line => line.StartsWith("timer ", StringComparison.Ordinal));
         Assert.True(int.Parse(timer["timer ".Length..], CultureInfo.InvariantCulture) >= (int)Math.Floor(leftAtTheReturn - 1.5), "Bob's clock as he was told: " + timer);

@@ -25,13 +25,8 @@ public sealed class LeaverInADuelAcrossInstancesThroughAStoreBlipTests
         });
 
         bob.WaitForTheEnd();
-        // A killed game says no word. Ann's word as she runs, refused while the store is away, reaches Bob
-        // today only after the service told him she left: he reads what he saw, a link gone without a word.
         Assert.Equal("result Win", bob.Lines[^2]);
-        string[] told = how == DuelBetweenProcessesTests.Leaving.Killed
-            ? ["text " + NetworkManager.RivalLinkWentText]
-            : ["text " + NetworkManager.RivalForfeitText, "text " + NetworkManager.RivalLinkWentText];
-        Assert.Contains(bob.Lines[^1], told);
+        Assert.Contains(bob.Lines[^1], DuelAcrossInstances.TextsOfALeaveDuringAStorePause(how));
         Assert.DoesNotContain(bob.Lines, DuelBetweenProcessesTests.IsTurn);
     }
 }
