@@ -64,7 +64,8 @@ public sealed class ProbeFailureToldTests : GameDataFixture
         instance.WhilePaused(() =>
         {
             ann.Search();
-            Assert.True(DuelDevice.Live(() => ann.Events.Count > 0, (RoomClient.LinkTimeout - TimeSpan.FromSeconds(5)).TotalSeconds, ann), "the search waited as long as the link");
+            // Told at the probe's own limit; the seconds over it are for a loaded machine, well short of the link's 30 s.
+            Assert.True(DuelDevice.Live(() => ann.Events.Count > 0, (NetworkManager.searchProbeTimeout + TimeSpan.FromSeconds(3)).TotalSeconds, ann), "the search was not told at the probe's own limit");
         });
 
         Assert.Equal(["ended: " + NetworkManager.SearchSilentText], ann.Events);
