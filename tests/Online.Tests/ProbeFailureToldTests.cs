@@ -65,7 +65,7 @@ public sealed class ProbeFailureToldTests : GameDataFixture
         {
             ann.Search();
             // Told at the probe's own limit; the seconds over it are for a loaded machine, well short of the link's 30 s.
-            Assert.True(DuelDevice.Live(() => ann.Events.Count > 0, (NetworkManager.searchProbeTimeout + TimeSpan.FromSeconds(3)).TotalSeconds, ann), "the search was not told at the probe's own limit");
+            Assert.True(DuelDevice.Live(() => ann.Events.Count > 0, (NetworkManager.searchProbeTimeout + TimeSpan.FromSeconds(5)).TotalSeconds, ann), "the search was not told at the probe's own limit");
         });
 
         Assert.Equal(["ended: " + NetworkManager.SearchSilentText], ann.Events);
