@@ -60,7 +60,7 @@ internal sealed partial class PseudoTerminal : IDisposable
 
     /// <summary>
     /// Reads what the program draws until <paramref name="seen"/> holds of all of it, without the drawing's codes;
-    /// false when it ended, or <paramref name="patience"/> passed, first.
+    /// false when its side of the terminal closed, or <paramref name="patience"/> passed, first.
     /// </summary>
     public bool ReadUntil(Func<string, bool> seen, TimeSpan patience)
     {
@@ -72,12 +72,25 @@ internal sealed partial class PseudoTerminal : IDisposable
         {
             var poll = new PollFd { Fd = _master, Events = PollIn };
             int ready = Poll(ref poll, 1, (int)Math.Max(0, (patience - end.Elapsed).TotalMilliseconds));
+
+            // A signal that lands on this thread (another test's child ending, the runtime stopping threads for a
+            // collection) cuts the wait short, and the drawing may still come.
+            if (ready < 0 && Marshal.GetLastPInvokeError() == EInterrupted)
+            {
+                continue;
+            }
+
             if (ready <= 0 || (poll.Revents & PollIn) == 0)
             {
                 return false;
             }
 
             int read = Read(_master, buffer, buffer.Length);
+            if (read < 0 && Marshal.GetLastPInvokeError() == EInterrupted)
+            {
+                continue;
+            }
+
             if (read <= 0)
             {
                 return false;
@@ -94,7 +107,15 @@ internal sealed partial class PseudoTerminal : IDisposable
     public void Type(string keys)
     {
         byte[] bytes = Encoding.UTF8.GetBytes(keys);
-        Check(Write(_master, bytes, bytes.Length) == bytes.Length ? 0 : -1, "write");
+        int written;
+        do
+        {
+            // Cut short by a signal before a byte went, the write is made again.
+            written = Write(_master, bytes, bytes.Length);
+        }
+        while (written < 0 && Marshal.GetLastPInvokeError() == EInterrupted);
+
+        Check(written == bytes.Length ? 0 : -1, "write");
     }
 
     /// <summary>
@@ -176,6 +197,7 @@ internal sealed partial class PseudoTerminal : IDisposable
     private const uint TiocGetPtyNumber = 0x80045430;
     private const uint TiocSetWindowSize = 0x5414;
     private const short PollIn = 0x1;
+    private const int EInterrupted = 4;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct WindowSize
