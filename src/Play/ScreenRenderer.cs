@@ -129,7 +129,7 @@ public static class ScreenRenderer
         if (note is not null)
         {
             footer[f++] = text.Clear().Append("[yellow]").AppendEscaped(note).Append("[/]").Text();
-            footerRows += RowsOf(note.Length, width) - 1;
+            footerRows += WrappedRows(note, width) - 1;
         }
 
         footer[f] = (choosing > 0 ? OneRow(text.Clear().Append("[yellow]"), Choosing(choosing), width)
@@ -176,17 +176,27 @@ public static class ScreenRenderer
             }
         }
 
-        // Under a map the items may give up their rows down to the selected one's for it.
-        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < (screen.Map is null ? LeastRoom : 1))
+        // Under a map, which keeps its few rows, the items give up theirs down to the selected one's; where the keys walk
+        // the map and nothing is selected, all of them (the map's buttons are still theirs by their letters).
+        int least = screen.Map is null ? LeastRoom : walks && selectedLine < 0 ? 0 : 1;
+
+        // A hint of more rows than that leaves takes the status line's row too where the keys walk the map, and only
+        // then is it cut to one row.
+        if (height != int.MaxValue && note is not null && footerRows > footerCount && walks && screen.Status.Length > 0
+            && height - FrameLines + 1 - footerRows - pinnedRows < least)
+        {
+            footer = footer[1..];
+            (f, footerCount, footerRows) = (f - 1, footerCount - 1, footerRows - 1);
+        }
+
+        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < least)
         {
             footer[f - 1] = OneRow(text.Clear().Append("[yellow]"), note, width).Append("[/]").Text();
             footerRows = footerCount;
         }
 
         pinned.AddRange(kept);
-
-        // Under a map, which keeps its few rows, the items give up theirs down to the selected one's.
-        int room = height == int.MaxValue ? int.MaxValue : Math.Max(screen.Map is null ? LeastRoom : 1, height - FrameLines + 1 - footerRows - pinnedRows);
+        int room = height == int.MaxValue ? int.MaxValue : Math.Max(least, height - FrameLines + 1 - footerRows - pinnedRows);
 
         // What a press brought far below the row pressed (the description of an item with no use) is shown under that row.
         var split = Apart(lines, room, selectedLine, from, target);
@@ -470,6 +480,13 @@ public static class ScreenRenderer
             total += lines[i].Rows;
         }
 
+        if (room <= 0 && total > 0)
+        {
+            // The items gave all their rows up (to a hint under the map).
+            (first, last) = (0, -1);
+            return [.. pinned.Select(p => p.Markup)];
+        }
+
         if (total <= room)
         {
             var all = new string[pinned.Count + lines.Count];
@@ -614,6 +631,23 @@ public static class ScreenRenderer
         }
 
         return (first, target, used);
+    }
+
+    /// <summary>The rows <paramref name="text"/> takes broken at its spaces, as the terminal's drawing breaks it, <paramref name="width"/> wide.</summary>
+    private static int WrappedRows(string text, int width)
+    {
+        if (width == int.MaxValue)
+        {
+            return 1;
+        }
+
+        int rows = 0;
+        foreach (string row in TextWrap.Wrap("", text, width, 0).Split('\n'))
+        {
+            rows += RowsOf(row.Length, width);
+        }
+
+        return rows;
     }
 
     private static int RowsOf(int plainLength, int width) => width == int.MaxValue ? 1 : Math.Max(1, (plainLength + width - 1) / width);

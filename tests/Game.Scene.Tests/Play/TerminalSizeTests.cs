@@ -135,6 +135,28 @@ public sealed class TerminalSizeTests
         Assert.Contains(terminal.Rows, r => r.StartsWith("Keys:", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A hint of three or four rows on the walking map at the smallest terminal wraps whole, with the map's rows, its
+    /// legend, the line under it and the keys in view: the buttons under the map give up all their rows for it (nothing
+    /// is selected among them), then the status line its row.
+    /// </summary>
+    [Theory]
+    [InlineData("map", "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
+    [InlineData("on grass", "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
+    [InlineData("map", "nothing to act on here: face someone or something next to you first, or walk on to the grass and a wild creature may come out to meet you")]
+    public void AHintOfSeveralRowsOnTheWalkingMapAtTheSmallestTerminalIsShownWhole(string screen, string hint)
+    {
+        using var f = On(screen);
+        var (terminal, _) = Drawn(f, ScreenRenderer.SmallestWidth, ScreenRenderer.SmallestHeight, hint);
+        string rows = string.Join("\n", terminal.Rows);
+        Assert.False(terminal.Scrolled, rows);
+        Assert.Equal(hint, string.Join(" ", terminal.Rows.SkipWhile(r => !r.StartsWith(hint[..10], StringComparison.Ordinal)).TakeWhile(r => !r.StartsWith("Keys:", StringComparison.Ordinal)).Select(r => r.Trim())));
+        Assert.All(f.Screen.Map!.Rows.Where(r => r.Trim().Length > 0), row => Assert.Contains(terminal.Rows, r => r.StartsWith("  " + row, StringComparison.Ordinal)));
+        Assert.Contains(terminal.Rows, r => r.TrimStart().StartsWith("@ you", StringComparison.Ordinal));
+        Assert.Equal(screen == "on grass", terminal.Rows.Any(r => r.TrimStart().StartsWith("@ stands on", StringComparison.Ordinal)));
+        Assert.Contains(terminal.Rows, r => r.StartsWith("Keys:", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(80, 24, 64, 11)]
     [InlineData(120, 40, 104, 27)]
