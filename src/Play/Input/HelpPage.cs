@@ -23,22 +23,73 @@ internal static class HelpPage
     public static List<string> Lines(ScreenInput input)
     {
         var screen = input.Screen;
+        var size = input.PageSize;
         var lines = new List<string> { Title };
         foreach (var c in screen.Choices)
         {
-            lines.Add("  [" + Mark(c) + "] " + c.Label);
+            AddLine(lines, "  [" + Mark(c) + "] ", c.Label, size);
         }
 
         foreach (var row in KeyTable.Rows)
         {
             if (row.Does is not null && (row.Listed?.Invoke(screen) ?? true) && KeyTable.Routes(row, input))
             {
-                // Broken where the page's text would wrap, each further row indented under the keys' words.
-                lines.Add(TextWrap.Wrap(row.Lead, row.Does, input.PageSize.Columns - TextRoom, Indent));
+                AddLine(lines, row.Lead, row.Does, size);
             }
         }
 
         return lines;
+    }
+
+    /// <summary>
+    /// <paramref name="lead"/> and <paramref name="text"/>, broken where the page's text would wrap, each further row
+    /// indented under the lead's words; one longer than a page is added as pieces of a page each, so that each page
+    /// of it keeps the title above it.
+    /// </summary>
+    private static void AddLine(List<string> lines, string lead, string text, (int Columns, int Rows) size)
+    {
+        string line = TextWrap.Wrap(lead, text, size.Columns - TextRoom, Indent);
+
+        // A line alone on its page has the row that says there is more above too.
+        int room = Room(size) + 1;
+        if (Rows(line, size) <= room)
+        {
+            lines.Add(line);
+            return;
+        }
+
+        var piece = new System.Text.StringBuilder();
+        int used = 0;
+        foreach (string whole in line.Split('\n'))
+        {
+            // A word wider than a page (no space to break it at) is cut where a page ends.
+            string row = whole;
+            while (SaidHistory.RowsOf(row, size) > room)
+            {
+                int cut = (room * Math.Max(20, size.Columns - 4)) - 7;
+                cut -= char.IsLowSurrogate(row[cut]) ? 1 : 0;
+                Add(row[..cut]);
+                row = new string(' ', Indent) + row[cut..];
+            }
+
+            Add(row);
+        }
+
+        lines.Add(piece.ToString());
+
+        void Add(string row)
+        {
+            int rows = SaidHistory.RowsOf(row, size);
+            if (used > 0 && used + rows > room)
+            {
+                lines.Add(piece.ToString());
+                piece.Clear();
+                used = 0;
+            }
+
+            piece.Append(used > 0 ? "\n" : "").Append(row);
+            used += rows;
+        }
     }
 
     /// <summary>What a choice is chosen with, as its line shows it: its own key, else its number.</summary>

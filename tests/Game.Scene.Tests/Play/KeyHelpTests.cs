@@ -96,6 +96,45 @@ public sealed class KeyHelpTests
     }
 
     /// <summary>
+    /// A line of the `?` page longer than a whole page at the smallest terminal (an answer that long, a word with no
+    /// space in it) is broken into pieces of a page each: every page keeps its title on its first row, and turning the
+    /// pages shows all of the line in order.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHelpLineLongerThanAPageKeepsTheTitleOnEachOfItsPages(bool oneWord)
+    {
+        string answer = oneWord ? string.Concat(Enumerable.Range(1, 60).Select(n => "w" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            : string.Join(" ", Enumerable.Range(1, 60).Select(n => "word" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var maia = new NPCTrigger("Maia");
+        maia.Actions.Add(new MapActionNPCMessage(["Pick one."], "Maia", [new NPCOption("Yes", new MapActionList([])), new NPCOption(answer, new MapActionList([]))]));
+        using var f = new PlayFixture(NewMap("Town", maia));
+        f.Run("walk Right 0.4\nwalk Up 1\nkey Enter\nwait 1");
+        Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Yes") is not null, 5f));
+        f.Input.PageSize = (40, 12);
+        f.Input.Key("?");
+        string title = ScreenInput.HelpTitleFor(40);
+
+        var seen = new System.Text.StringBuilder();
+        string? shown = null;
+        for (int turns = 0; turns < 80 && string.Join('\n', f.Input.Page!) != shown; turns++)
+        {
+            shown = string.Join('\n', f.Input.Page!);
+            string[] rows = OutsideTextTests.Printed(f.Screen, f.Input.Selected, 40, 12).ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+            Assert.True(rows[1].Trim() == title, string.Join("\n", rows));
+            Assert.InRange(rows.Length, 1, 12);
+            seen.Append(string.Concat(rows.Skip(2)
+                .TakeWhile(r => !r.StartsWith(ScreenRenderer.SelectedSign, StringComparison.Ordinal) && !r.TrimStart().StartsWith("v ", StringComparison.Ordinal))
+                .Where(r => !r.TrimStart().StartsWith("^ ", StringComparison.Ordinal))
+                .Select(r => r.Trim())));
+            f.Input.Key("Down");
+        }
+
+        Assert.Contains(answer.Replace(" ", "", StringComparison.Ordinal), seen.ToString().Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+    }
+
+    /// <summary>
     /// The `?` page opens on its title and first keys, and the arrows and Tab turn it on to its last row
     /// and back without closing it, each screenful within the terminal.
     /// </summary>
