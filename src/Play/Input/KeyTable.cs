@@ -40,7 +40,7 @@ internal static class KeyTable
         {
             Listed = screen => screen.TypedNumbers > 0,
         },
-        new("Esc", KeyScreen.Any, "back (the front Back, Close, Cancel, No or Exit, a keeper's Bye), else the question whether to quit", ["Escape"], (input, _) => input.Back()),
+        new("Esc", KeyScreen.Any, "back (the front Back, Close, Cancel, No or Exit, a keeper's Bye, a lone OK), else asks whether to quit", ["Escape"], (input, _) => input.Back()),
         new(ScreenInput.PickKey.ToString(), KeyScreen.Any, "pick up the selected one; p on another puts it down there", [ScreenInput.PickKey.ToString()], (input, _) => input.PickOrPlace())
         {
             // Only where a touch would drag something (the team's order); elsewhere p is no key.

@@ -179,11 +179,18 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
     /// <summary>
     /// The choice the back key presses on <paramref name="screen"/>: the front one labelled as a way back, drawn last (a
-    /// panel's own over the screen's: the bag's creature list over the bag); null where there is none and it asks.
+    /// panel's own over the screen's: the bag's creature list over the bag), or a box's OK where it is all there is to
+    /// choose; null where there is none and it asks.
     /// </summary>
     public static ScreenItem? BackChoice(ScreenModel screen)
     {
         var choices = screen.Choices;
+
+        // A box with only its OK has no other way out of it: OK is its way back.
+        if (choices.Count == 1 && ScreenModel.IsLabelled(choices[0], "OK"))
+        {
+            return choices[0];
+        }
         for (int i = choices.Count - 1; i >= 0; i--)
         {
             foreach (string label in ScreenInput.BackLabels)

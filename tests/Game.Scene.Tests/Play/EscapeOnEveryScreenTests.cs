@@ -5,7 +5,7 @@ using static RPGEngine.Tests.MapFixture;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// Escape on every screen met in play: it presses that screen's own way back (Back, Close, Cancel, Exit, Bye) or asks
+/// Escape on every screen met in play: it presses that screen's own way back (Back, Close, Cancel, Exit, Bye, a box's lone OK) or asks
 /// whether to quit, never a row's own button, and what the player holds (the team, the bag, the online lineup) is as it was.
 /// </summary>
 [Collection("Statics")]
@@ -25,7 +25,7 @@ public sealed class EscapeOnEveryScreenTests
         { "sell", "Back" },
         { "nurse's menu", "Bye" },
         { "nursery", "Back" },
-        { "box over the nursery", null },
+        { "box over the nursery", "OK" },
         { "dialogue", null },
         { "mining", "Exit" },
         { "fishing", "Cancel" },
