@@ -180,16 +180,22 @@ public static class ScreenRenderer
         // the map and nothing is selected, all of them (the map's buttons are still theirs by their letters).
         int least = screen.Map is null ? LeastRoom : walks && selectedLine < 0 ? 0 : 1;
 
-        // A hint of more rows than that leaves takes the status line's row too where the keys walk the map, and only
-        // then is it cut to one row.
-        if (height != int.MaxValue && note is not null && footerRows > footerCount && walks && screen.Status.Length > 0
-            && height - FrameLines + 1 - footerRows - pinnedRows < least)
+        // A hint of more rows than that leaves takes, where the keys walk the map, what Enter does off the line under the
+        // map where the selected row says it ("press [b] Bag"), then the status line's row, and only then is it cut to one row.
+        if (HintShort() && walks && selectedLine >= 0 && screen.Map is { Prompt: not null } prompted)
+        {
+            pinned.Clear();
+            AddMapLines(prompted, pinned, width, walk: false, oneRowHint: true);
+            pinnedRows = RowsOf(pinned) + RowsOf(kept);
+        }
+
+        if (HintShort() && walks && screen.Status.Length > 0)
         {
             footer = footer[1..];
             (f, footerCount, footerRows) = (f - 1, footerCount - 1, footerRows - 1);
         }
 
-        if (height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < least)
+        if (HintShort() && note is not null)
         {
             footer[f - 1] = OneRow(text.Clear().Append("[yellow]"), note, width).Append("[/]").Text();
             footerRows = footerCount;
@@ -197,6 +203,8 @@ public static class ScreenRenderer
 
         pinned.AddRange(kept);
         int room = height == int.MaxValue ? int.MaxValue : Math.Max(least, height - FrameLines + 1 - footerRows - pinnedRows);
+
+        bool HintShort() => height != int.MaxValue && note is not null && footerRows > footerCount && height - FrameLines + 1 - footerRows - pinnedRows < least;
 
         // What a press brought far below the row pressed (the description of an item with no use) is shown under that row.
         var split = Apart(lines, room, selectedLine, from, target);

@@ -137,16 +137,23 @@ public sealed class TerminalSizeTests
 
     /// <summary>
     /// A hint of three or four rows on the walking map at the smallest terminal wraps whole, with the map's rows, its
-    /// legend, the line under it and the keys in view: the buttons under the map give up all their rows for it (nothing
-    /// is selected among them), then the status line its row.
+    /// legend, what the hero stands on, the selected button and the keys in view: the buttons under the map give up
+    /// their rows for it (all of them where none is selected), the line under the map what Enter does where the
+    /// selected row says it, then the status line its row.
     /// </summary>
     [Theory]
-    [InlineData("map", "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
-    [InlineData("on grass", "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
-    [InlineData("map", "nothing to act on here: face someone or something next to you first, or walk on to the grass and a wild creature may come out to meet you")]
-    public void AHintOfSeveralRowsOnTheWalkingMapAtTheSmallestTerminalIsShownWhole(string screen, string hint)
+    [InlineData("map", false, "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
+    [InlineData("on grass", false, "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
+    [InlineData("map", true, "a key typed while the screen changed does not reach [o] Options: press it again to choose it")]
+    [InlineData("map", false, "nothing to act on here: face someone or something next to you first, or walk on to the grass and a wild creature may come out to meet you")]
+    public void AHintOfSeveralRowsOnTheWalkingMapAtTheSmallestTerminalIsShownWhole(string screen, bool tabbed, string hint)
     {
         using var f = On(screen);
+        if (tabbed)
+        {
+            f.Input.Key("Tab");
+        }
+
         var (terminal, _) = Drawn(f, ScreenRenderer.SmallestWidth, ScreenRenderer.SmallestHeight, hint);
         string rows = string.Join("\n", terminal.Rows);
         Assert.False(terminal.Scrolled, rows);
@@ -154,6 +161,7 @@ public sealed class TerminalSizeTests
         Assert.All(f.Screen.Map!.Rows.Where(r => r.Trim().Length > 0), row => Assert.Contains(terminal.Rows, r => r.StartsWith("  " + row, StringComparison.Ordinal)));
         Assert.Contains(terminal.Rows, r => r.TrimStart().StartsWith("@ you", StringComparison.Ordinal));
         Assert.Equal(screen == "on grass", terminal.Rows.Any(r => r.TrimStart().StartsWith("@ stands on", StringComparison.Ordinal)));
+        Assert.Equal(tabbed, terminal.Rows.Any(r => r.StartsWith(ScreenRenderer.SelectedSign + " [b] Bag", StringComparison.Ordinal)));
         Assert.Contains(terminal.Rows, r => r.StartsWith("Keys:", StringComparison.Ordinal));
     }
 
