@@ -179,18 +179,12 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
 
     /// <summary>
     /// The choice the back key presses on <paramref name="screen"/>: the front one labelled as a way back, drawn last (a
-    /// panel's own over the screen's: the bag's creature list over the bag), or a box's OK where it is all there is to
+    /// panel's own over the screen's: the bag's creature list over the bag), else the OK of a box with nothing else to
     /// choose; null where there is none and it asks.
     /// </summary>
     public static ScreenItem? BackChoice(ScreenModel screen)
     {
         var choices = screen.Choices;
-
-        // A box with only its OK has no other way out of it: OK is its way back.
-        if (choices.Count == 1 && ScreenModel.IsLabelled(choices[0], "OK"))
-        {
-            return choices[0];
-        }
         for (int i = choices.Count - 1; i >= 0; i--)
         {
             foreach (string label in ScreenInput.BackLabels)
@@ -202,7 +196,10 @@ internal sealed class ScreenChoices(Scene scene, LatestError? errors, Func<Scene
             }
         }
 
-        return null;
+        // A box with only its OK (a developer's buttons aside) has no other way out: OK is its way back. One that shows
+        // what it gives beside its OK asks, so that the gift stays in view.
+        var own = choices.Where(c => !c.IsAside).ToList();
+        return own.Count == 1 && ScreenModel.IsLabelled(own[0], "OK") ? own[0] : null;
     }
 
     private string? Answer(string answer)

@@ -5,7 +5,7 @@ using static RPGEngine.Tests.MapFixture;
 namespace RPGEngine.Tests;
 
 /// <summary>
-/// Escape on every screen met in play: it presses that screen's own way back (Back, Close, Cancel, Exit, Bye, a box's lone OK) or asks
+/// Escape on every screen met in play: it presses that screen's own way back (Back, Close, Cancel, Exit, Bye, the OK of a box with only that) or asks
 /// whether to quit, never a row's own button, and what the player holds (the team, the bag, the online lineup) is as it was.
 /// </summary>
 [Collection("Statics")]
@@ -20,12 +20,14 @@ public sealed class EscapeOnEveryScreenTests
         { "team", "Back" },
         { "move information", "Close" },
         { "options", "Back" },
+        { "box over the options", "OK" },
         { "shop's menu", "Exit" },
         { "buy", "Back" },
         { "sell", "Back" },
         { "nurse's menu", "Bye" },
         { "nursery", "Back" },
         { "box over the nursery", "OK" },
+        { "item box", null },
         { "dialogue", null },
         { "mining", "Exit" },
         { "fishing", "Cancel" },
@@ -109,7 +111,8 @@ public sealed class EscapeOnEveryScreenTests
         var f = new PlayFixture(DevTools.AddCheatPanel, NewMap("Town", rock, maia,
             Script("Shop", TriggerCondition.OnDemand, new MapActionOpenStore(["Potion", "Energizer"])),
             Script("Sell", TriggerCondition.OnDemand, new MapActionOpenStore(null)),
-            Script("Pond", TriggerCondition.OnDemand, new MapActionFishing([], []))));
+            Script("Pond", TriggerCondition.OnDemand, new MapActionFishing([], [])),
+            Script("Chest", TriggerCondition.OnDemand, new MapActionGiveItem("Potion", 3))));
         if (screen is "team" or "move information")
         {
             // The team's button comes with the cheat panel's fill.
@@ -136,6 +139,12 @@ public sealed class EscapeOnEveryScreenTests
             case "options":
                 f.Run("key o\nwait 2");
                 break;
+            case "box over the options":
+                // A notice with only its OK, the developer's Cheats beside it.
+                f.Run("key o\nwait 2\nchoose Where is my save?\nwait 1");
+                Assert.NotNull(f.Screen.ChoiceLabelled("OK"));
+                Assert.NotNull(f.Screen.ChoiceLabelled("Cheats"));
+                break;
             case "buy":
                 // The store opens from its script here; the keeper's own menu is the shop map's teller's.
                 Fire(f, "Shop");
@@ -154,6 +163,10 @@ public sealed class EscapeOnEveryScreenTests
                 Fire(f, "Rock");
                 f.For(3f);
                 Assert.NotNull(f.Screen.ChoiceLabelled("Mine"));
+                break;
+            case "item box":
+                Fire(f, "Chest");
+                Assert.True(f.Scene.RunUntil(() => f.Screen.ChoiceLabelled("Ok") is not null, 3f));
                 break;
             case "fishing":
                 new RangeRandom().On(5, 20, 5).Install();
