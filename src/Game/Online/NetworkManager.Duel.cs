@@ -269,8 +269,7 @@ public partial class NetworkManager
                 rivalStoreLost = onlineState == OnlineState.PLAYING;
                 break;
             case MessageKind.PING when DuelProtocol.IsOutOfTime(data):
-                // Its leaving follows, and is judged as any leaving: this only tells the player why.
-                rivalOutOfTime = onlineState == OnlineState.PLAYING;
+                RivalRanOutOfTime();
                 break;
             default:
                 break;
@@ -437,6 +436,10 @@ public partial class NetworkManager
         else if (verdict == TimeUpVerdict.AwaitService)
         {
             AwaitService(CurrentBattle!);
+        }
+        else if (verdict == TimeUpVerdict.AwaitRival)
+        {
+            AwaitRivalsWord(CurrentBattle!);
         }
         else
         {
@@ -782,7 +785,7 @@ public partial class NetworkManager
         resendWait = FirstResendWait;
         resendAt = steadyClock.Now.AddSeconds(resendWait);
         duel.ShowWaiting(StoreWaitText);
-        if (duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f)
+        if (duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f && !waitsForRivalsWord)
         {
             duel.turnTimer.startTimer(ClaimAnswerTime, StoreLostDuel);
         }
@@ -1033,6 +1036,8 @@ public partial class NetworkManager
         {
             duel.SetRivalMoveName(value);
         }
+
+        RivalPartCame(duel);
     }
 
     /// <summary>A bad INIT: there is no battle yet, so the search ends and the screen says the duel was called off.</summary>

@@ -31,6 +31,19 @@ public partial class NetworkManager
     /// <summary>What the player reads while its claim waits: the turn clock shows how long it may last.</summary>
     public const string ClaimWaitText = "Your opponent's time is up.\nWaiting for its move until the clock runs out: then you win.";
 
+    /// <summary>What the player reads while its own time is out, neither part in, and its duel waits for the rival's word.</summary>
+    public const string OutOfTimeWaitText = "Your time ran out.\nWaiting to hear whether your opponent played in time.";
+
+    /// <summary>What both players read when neither played in time.</summary>
+    public const string NeitherPlayedText = "Neither player played in time, so the duel ended with no winner.";
+
+    /// <summary>
+    /// How long a side whose time ran out with neither part in waits for the rival's word: the rival's
+    /// clock may end up to the skew allowance after its own, and a part held then for the store has the
+    /// claim's wait to go, and the store's race window to arrive.
+    /// </summary>
+    public const float RivalWordWait = ClaimAnswerTime + ClockSkewAllowance + StoreRaceWindow;
+
     /// <summary>What the player reads while a move chosen in time is still on its way when the turn clock runs out: the clock shows how long the link may take.</summary>
     public const string SendingInTimeText = "Sending move...\nYou chose in time: waiting for the network.";
 
@@ -45,9 +58,18 @@ public partial class NetworkManager
     private DateTime? claimTakenAt;
     private bool claimSettling;
 
+    // The duel whose turn timer ran out with neither part in, against a rival that says why it ends: this
+    // side said so, and waits until then for the rival's word.
+    private OnlineBattle? outOfTimeIn;
+    private DateTime? rivalWordDueBy;
+    private bool outOfTimeTaken;
+
     // The duel in which a claim of the rival was refused this turn, and by when this side's part is due.
     private OnlineBattle? refusedIn;
     private DateTime? partDueBy;
+
+    /// <summary>This side's own time ran out and its duel waits for the rival's word: it takes no part any more.</summary>
+    public bool waitsForRivalsWord => outOfTimeIn is not null && ReferenceEquals(outOfTimeIn, CurrentBattle);
 
     /// <summary>The row of the time-up rules this side's duel applied last.</summary>
     public TimeUpRule? lastTimeUpRule { get; private set; }
@@ -95,6 +117,9 @@ public partial class NetworkManager
         claimSettling = false;
         refusedIn = null;
         partDueBy = null;
+        outOfTimeIn = null;
+        rivalWordDueBy = null;
+        outOfTimeTaken = false;
         judgeOnceTaken = false;
     }
 
@@ -157,6 +182,73 @@ public partial class NetworkManager
         duel.ShowWaiting(SendingInTimeText);
     }
 
+    /// <summary>
+    /// The turn clock ran out with neither part in, against a rival that says why it ends: this side says
+    /// its time ran out and waits for the rival's word, taking no part any more. The rival's part, given in
+    /// time on its own clock, wins; its own time out too, no one does, once the service took this side's
+    /// word: a game dropped unawares (frozen past its time) ends as disconnected instead.
+    /// </summary>
+    private void AwaitRivalsWord(OnlineBattle duel)
+    {
+        outOfTimeIn = duel;
+        outOfTimeTaken = false;
+        rivalWordDueBy = steadyClock.Now.AddSeconds(RivalWordWait);
+        if (duel.turnTimer.IsLive())
+        {
+            // A wait for the store that ran before it is over.
+            duel.turnTimer!.stopTimer(false);
+        }
+
+        duel.ShowWaiting(OutOfTimeWaitText);
+        Send(DuelProtocol.OutOfTime(), () =>
+        {
+            if (onlineState == OnlineState.PLAYING && ReferenceEquals(duel, outOfTimeIn) && ReferenceEquals(duel, CurrentBattle) && !duel.IsFinished)
+            {
+                outOfTimeTaken = true;
+                if (Judge(TimeUpEvent.OwnWordTaken, duel) == TimeUpVerdict.NeitherPlayed)
+                {
+                    NeitherPlayedInTime();
+                }
+            }
+        });
+    }
+
+    /// <summary>
+    /// Neither side's part came in time: the duel ends with no winner, and no loser. This side's word goes
+    /// as it leaves (again, if it went before), so a rival that waits for it ends the same.
+    /// </summary>
+    private void NeitherPlayedInTime()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        EngineLog.Info("Neither side played in time: the duel ends with no winner");
+        SayAsItLeaves(DuelProtocol.OutOfTime());
+        EndAsDisconnected(NeitherPlayedText);
+    }
+
+    /// <summary>The rival says its own time ran out: judged at once only while this side waits for that word; otherwise its leaving, which follows, is.</summary>
+    private void RivalRanOutOfTime()
+    {
+        rivalOutOfTime = onlineState == OnlineState.PLAYING;
+        if (rivalOutOfTime && CurrentBattle is { IsFinished: false } duel && Judge(TimeUpEvent.RivalRunsOutOfTime, duel) == TimeUpVerdict.NeitherPlayed)
+        {
+            NeitherPlayedInTime();
+        }
+    }
+
+    /// <summary>The rival's part came: this side, its own time out and waiting for the rival's word, ran out first.</summary>
+    private void RivalPartCame(OnlineBattle duel)
+    {
+        if (onlineState == OnlineState.PLAYING && !duel.IsFinished && ReferenceEquals(duel, outOfTimeIn)
+            && Judge(TimeUpEvent.RivalPartComes, duel) == TimeUpVerdict.Lose)
+        {
+            OwnTimeRanOut();
+        }
+    }
+
     private bool IsClaiming(OnlineBattle? duel) =>
         onlineState == OnlineState.PLAYING && duel is not null && ReferenceEquals(duel, claimedDuel) && ReferenceEquals(duel, CurrentBattle);
 
@@ -168,11 +260,33 @@ public partial class NetworkManager
     {
         EndIfRivalLeft();
         SettleClaim();
+        EndTheWaitForTheRivalsWord();
         if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && ReferenceEquals(duel, refusedIn)
             && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && partDueBy is { } due && steadyClock.Now >= due
             && Judge(TimeUpEvent.PartDueTimeEnds, duel) == TimeUpVerdict.Lose)
         {
             OwnTimeRanOut();
+        }
+    }
+
+    private void EndTheWaitForTheRivalsWord()
+    {
+        if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel || !ReferenceEquals(duel, outOfTimeIn)
+            || rivalWordDueBy is not { } due || steadyClock.Now < due)
+        {
+            return;
+        }
+
+        switch (Judge(TimeUpEvent.RivalWordWaitEnds, duel))
+        {
+            case TimeUpVerdict.NoWinner:
+                StoreLostDuel();
+                break;
+            case TimeUpVerdict.NeitherPlayed:
+                NeitherPlayedInTime();
+                break;
+            default:
+                break;
         }
     }
 
@@ -307,6 +421,8 @@ public partial class NetworkManager
             StoreHeldUp: StoreHeldUp(duel),
             RivalSaidOutOfTime: rivalOutOfTime,
             RivalSaidStoreLost: rivalStoreLost,
+            OutOfTimeSaid: ReferenceEquals(duel, outOfTimeIn),
+            OwnWordTaken: ReferenceEquals(duel, outOfTimeIn) && outOfTimeTaken,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 
