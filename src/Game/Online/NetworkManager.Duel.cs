@@ -117,9 +117,6 @@ public partial class NetworkManager
     private OnlineBattle? storeHeldIn;
     private int storeHeldTurn;
 
-    // This side's time ran out with a message held for the store: the time-up rules judge the turn once it is taken.
-    private bool judgeOnceTaken;
-
     // When this side's last held message was taken, on the steady clock.
     private DateTime? storeBackAt;
 
@@ -455,7 +452,7 @@ public partial class NetworkManager
     /// </summary>
     private void AwaitStore(OnlineBattle duel)
     {
-        judgeOnceTaken = true;
+        turn = turn.Of(duel) with { JudgeOnceTaken = true };
         resendAt = steadyClock.Now;
         if (duel.turnTimer.IsLive())
         {
@@ -688,7 +685,7 @@ public partial class NetworkManager
         LeaveOnlineMode();
         var duel = CurrentBattle;
         // A rival that ran out of time is told as one, though it left the room after.
-        bool rivalTimedOut = rivalOutOfTime || (duel is not null && ReferenceEquals(duel, claimedDuel));
+        bool rivalTimedOut = rivalOutOfTime || (turn.Is(duel) && turn.Claiming);
         ForgetClaims();
         switch (duelState)
         {
@@ -851,9 +848,9 @@ public partial class NetworkManager
             held.WhenTaken?.Invoke();
 
             // Taken after this side's time ran out: the time-up rules judge it as the turn timer's end would have.
-            if (judgeOnceTaken && heldForTheStore.Count == 0)
+            if (turn.JudgeOnceTaken && heldForTheStore.Count == 0)
             {
-                judgeOnceTaken = false;
+                turn = turn with { JudgeOnceTaken = false };
                 if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false })
                 {
                     OnCountDownEnd();
@@ -940,7 +937,7 @@ public partial class NetworkManager
     {
         heldForTheStore.Clear();
         resending = false;
-        judgeOnceTaken = false;
+        turn = turn with { JudgeOnceTaken = false };
         storeHeldIn = null;
         storeBackAt = null;
     }

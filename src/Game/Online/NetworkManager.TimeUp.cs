@@ -47,29 +47,14 @@ public partial class NetworkManager
     /// <summary>What the player reads while a move chosen in time is still on its way when the turn clock runs out: the clock shows how long the link may take.</summary>
     public const string SendingInTimeText = "Sending move...\nYou chose in time: waiting for the network.";
 
-    // The duel whose turn timer ran out while this side's part was on its way: it claims once the part is taken, if the turn did not play.
-    private OnlineBattle? timedOutSending;
-
     // The duel whose rival left the room, until it has ended.
     private OnlineBattle? duelLeftByRival;
 
-    // The duel whose turn timer ran out on the rival: its claim, and since when the service has held it taken.
-    private OnlineBattle? claimedDuel;
-    private DateTime? claimTakenAt;
-    private bool claimSettling;
-
-    // The duel whose turn timer ran out with neither part in, against a rival that says why it ends: this
-    // side said so, and waits until then for the rival's word.
-    private OnlineBattle? outOfTimeIn;
-    private DateTime? rivalWordDueBy;
-    private bool outOfTimeTaken;
-
-    // The duel in which a claim of the rival was refused this turn, and by when this side's part is due.
-    private OnlineBattle? refusedIn;
-    private DateTime? partDueBy;
+    // Where the current duel's turn stands: replaced whole as the turn goes.
+    private DuelTurn turn = DuelTurn.None;
 
     /// <summary>This side's own time ran out and its duel waits for the rival's word: it takes no part any more.</summary>
-    public bool waitsForRivalsWord => outOfTimeIn is not null && ReferenceEquals(outOfTimeIn, CurrentBattle);
+    public bool waitsForRivalsWord => turn.OutOfTimeSaid && turn.Is(CurrentBattle);
 
     /// <summary>The row of the time-up rules this side's duel applied last.</summary>
     public TimeUpRule? lastTimeUpRule { get; private set; }
@@ -97,31 +82,19 @@ public partial class NetworkManager
                 OwnTimeRanOut();
                 break;
             case TimeUpVerdict.RefuseWithPartDue:
-                refusedIn = duel;
-                partDueBy ??= steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimGrace);
+                var refused = turn.Of(duel);
+                turn = refused with { ClaimRefused = true, PartDueBy = refused.PartDueBy ?? steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimGrace) };
                 break;
             case TimeUpVerdict.GoOn:
                 break;
             default:
-                refusedIn = duel;
+                turn = turn.Of(duel) with { ClaimRefused = true };
                 break;
         }
     }
 
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
-    public void TurnPlays()
-    {
-        timedOutSending = null;
-        claimedDuel = null;
-        claimTakenAt = null;
-        claimSettling = false;
-        refusedIn = null;
-        partDueBy = null;
-        outOfTimeIn = null;
-        rivalWordDueBy = null;
-        outOfTimeTaken = false;
-        judgeOnceTaken = false;
-    }
+    public void TurnPlays() => turn = DuelTurn.None;
 
     /// <summary>
     /// This side's part is in and the rival's never came: the rival is told, and the duel is won once
@@ -132,16 +105,14 @@ public partial class NetworkManager
     /// </summary>
     private void ClaimRivalSilent()
     {
-        var duel = CurrentBattle;
-        claimedDuel = duel;
-        claimTakenAt = null;
-        claimSettling = false;
+        var duel = CurrentBattle!;
+        turn = turn.Of(duel) with { Claiming = true, ClaimTakenAt = null, ClaimSettling = false };
         Send(DuelProtocol.TimeUp(), () =>
         {
             if (IsClaiming(duel))
             {
-                claimTakenAt = steadyClock.Now;
-                ShowClaimWait(duel!);
+                turn = turn with { ClaimTakenAt = steadyClock.Now };
+                ShowClaimWait(duel);
             }
         });
     }
@@ -167,12 +138,12 @@ public partial class NetworkManager
     /// </summary>
     private void AwaitService(OnlineBattle duel)
     {
-        timedOutSending = duel;
+        turn = turn.Of(duel) with { SendingPastTheClock = true };
         if (duel.turnTimer.IsLive())
         {
             duel.turnTimer!.startTimer((float)RoomClient.LinkTimeout.TotalSeconds, () =>
             {
-                if (ReferenceEquals(timedOutSending, duel) && duel.isLocalMoveOnItsWay)
+                if (turn.Is(duel) && turn.SendingPastTheClock && duel.isLocalMoveOnItsWay)
                 {
                     LinkLost("the service did not take the move within the link's time-out", LinkEnd.NoAnswer);
                 }
@@ -190,9 +161,7 @@ public partial class NetworkManager
     /// </summary>
     private void AwaitRivalsWord(OnlineBattle duel)
     {
-        outOfTimeIn = duel;
-        outOfTimeTaken = false;
-        rivalWordDueBy = steadyClock.Now.AddSeconds(RivalWordWait);
+        turn = turn.Of(duel) with { OutOfTimeSaid = true, OwnWordTaken = false, RivalWordDueBy = steadyClock.Now.AddSeconds(RivalWordWait) };
         if (duel.turnTimer.IsLive())
         {
             // A wait for the store that ran before it is over.
@@ -202,9 +171,9 @@ public partial class NetworkManager
         duel.ShowWaiting(OutOfTimeWaitText);
         Send(DuelProtocol.OutOfTime(), () =>
         {
-            if (onlineState == OnlineState.PLAYING && ReferenceEquals(duel, outOfTimeIn) && ReferenceEquals(duel, CurrentBattle) && !duel.IsFinished)
+            if (onlineState == OnlineState.PLAYING && turn.Is(duel) && turn.OutOfTimeSaid && ReferenceEquals(duel, CurrentBattle) && !duel.IsFinished)
             {
-                outOfTimeTaken = true;
+                turn = turn with { OwnWordTaken = true };
                 if (Judge(TimeUpEvent.OwnWordTaken, duel) == TimeUpVerdict.NeitherPlayed)
                 {
                     NeitherPlayedInTime();
@@ -242,7 +211,7 @@ public partial class NetworkManager
     /// <summary>The rival's part came: this side, its own time out and waiting for the rival's word, ran out first.</summary>
     private void RivalPartCame(OnlineBattle duel)
     {
-        if (onlineState == OnlineState.PLAYING && !duel.IsFinished && ReferenceEquals(duel, outOfTimeIn)
+        if (onlineState == OnlineState.PLAYING && !duel.IsFinished && turn.Is(duel) && turn.OutOfTimeSaid
             && Judge(TimeUpEvent.RivalPartComes, duel) == TimeUpVerdict.Lose)
         {
             OwnTimeRanOut();
@@ -250,7 +219,7 @@ public partial class NetworkManager
     }
 
     private bool IsClaiming(OnlineBattle? duel) =>
-        onlineState == OnlineState.PLAYING && duel is not null && ReferenceEquals(duel, claimedDuel) && ReferenceEquals(duel, CurrentBattle);
+        onlineState == OnlineState.PLAYING && turn.Is(duel) && turn.Claiming && ReferenceEquals(duel, CurrentBattle);
 
     /// <summary>
     /// Every frame: the rival's leaving is decided once the duel waits on it, a claim whose wait is over
@@ -261,8 +230,8 @@ public partial class NetworkManager
         EndIfRivalLeft();
         SettleClaim();
         EndTheWaitForTheRivalsWord();
-        if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && ReferenceEquals(duel, refusedIn)
-            && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && partDueBy is { } due && steadyClock.Now >= due
+        if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && turn.Is(duel) && turn.ClaimRefused
+            && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && turn.PartDueBy is { } due && steadyClock.Now >= due
             && Judge(TimeUpEvent.PartDueTimeEnds, duel) == TimeUpVerdict.Lose)
         {
             OwnTimeRanOut();
@@ -271,8 +240,8 @@ public partial class NetworkManager
 
     private void EndTheWaitForTheRivalsWord()
     {
-        if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel || !ReferenceEquals(duel, outOfTimeIn)
-            || rivalWordDueBy is not { } due || steadyClock.Now < due)
+        if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel || !turn.Is(duel) || !turn.OutOfTimeSaid
+            || turn.RivalWordDueBy is not { } due || steadyClock.Now < due)
         {
             return;
         }
@@ -292,15 +261,15 @@ public partial class NetworkManager
 
     private void SettleClaim()
     {
-        var duel = claimedDuel;
-        if (!IsClaiming(duel) || claimTakenAt is not { } since || claimSettling
+        var duel = turn.Duel;
+        if (!IsClaiming(duel) || turn.ClaimTakenAt is not { } since || turn.ClaimSettling
             || (steadyClock.Now - since).TotalSeconds < ClaimAnswerTime
             || Judge(TimeUpEvent.ClaimWaitEnds, duel!) != TimeUpVerdict.WinIfOwnLinkHolds)
         {
             return;
         }
 
-        claimSettling = true;
+        turn = turn with { ClaimSettling = true };
         Send(DuelProtocol.Ping(), () =>
         {
             if (IsClaiming(duel))
@@ -370,9 +339,9 @@ public partial class NetworkManager
             return;
         }
 
-        if (ReferenceEquals(duel, timedOutSending))
+        if (turn.Is(duel) && turn.SendingPastTheClock)
         {
-            timedOutSending = null;
+            turn = turn with { SendingPastTheClock = false };
             if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
             {
                 OnCountDownEnd();
@@ -413,16 +382,16 @@ public partial class NetworkManager
             part,
             duel.isRivalMoveSubmitted,
             TimeUpSide.TimeOf(OwnTimeLeft(duel, duel.turnTimer), ClockSkewAllowance),
-            Claiming: ReferenceEquals(duel, claimedDuel),
-            ClaimRefused: ReferenceEquals(duel, refusedIn),
+            Claiming: turn.Is(duel) && turn.Claiming,
+            ClaimRefused: turn.Is(duel) && turn.ClaimRefused,
             RivalLeft: duel.rivalLeft,
             RivalSaysWhy: rivalPlaysByTheseRules,
             Held: heldForTheStore.Count > 0,
             StoreHeldUp: StoreHeldUp(duel),
             RivalSaidOutOfTime: rivalOutOfTime,
             RivalSaidStoreLost: rivalStoreLost,
-            OutOfTimeSaid: ReferenceEquals(duel, outOfTimeIn),
-            OwnWordTaken: ReferenceEquals(duel, outOfTimeIn) && outOfTimeTaken,
+            OutOfTimeSaid: turn.Is(duel) && turn.OutOfTimeSaid,
+            OwnWordTaken: turn.Is(duel) && turn.OwnWordTaken,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 
@@ -430,7 +399,7 @@ public partial class NetworkManager
     private float? OwnTimeLeft(OnlineBattle duel, Countdown? timer)
     {
         float? left = timer.IsLive() && !timer!.stop ? timer.SecondsLeft : null;
-        if (ReferenceEquals(duel, refusedIn) && partDueBy is { } due)
+        if (turn.Is(duel) && turn.ClaimRefused && turn.PartDueBy is { } due)
         {
             float untilDue = (float)(due - steadyClock.Now).TotalSeconds;
             left = left is { } l ? MathF.Min(l, untilDue) : untilDue;
