@@ -421,27 +421,13 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
-        var verdict = CurrentBattle is { } duel ? Judge(TimeUpEvent.OwnTimerRunsOut, duel) : TimeUpVerdict.Lose;
-        if (verdict == TimeUpVerdict.Lose)
+        if (CurrentBattle is not { } duel)
         {
             OwnTimeRanOut();
+            return;
         }
-        else if (verdict == TimeUpVerdict.AwaitStore)
-        {
-            AwaitStore(CurrentBattle!);
-        }
-        else if (verdict == TimeUpVerdict.AwaitService)
-        {
-            AwaitService(CurrentBattle!);
-        }
-        else if (verdict == TimeUpVerdict.AwaitRival)
-        {
-            AwaitRivalsWord(CurrentBattle!);
-        }
-        else
-        {
-            ClaimRivalSilent();
-        }
+
+        CarryOut(Decide(TimeUpEvent.OwnTimerRunsOut, duel), duel);
     }
 
     /// <summary>
@@ -452,7 +438,6 @@ public partial class NetworkManager
     /// </summary>
     private void AwaitStore(OnlineBattle duel)
     {
-        turn = turn.Of(duel) with { JudgeOnceTaken = true };
         resendAt = steadyClock.Now;
         if (duel.turnTimer.IsLive())
         {
@@ -603,21 +588,23 @@ public partial class NetworkManager
             return;
         }
 
-        var verdict = CurrentBattle is { IsFinished: false } duel ? Judge(TimeUpEvent.RivalGivesUp, duel) : TimeUpVerdict.Win;
-        if (verdict == TimeUpVerdict.Lose)
+        var duel = CurrentBattle;
+        var effect = duel is { IsFinished: false } ? Decide(TimeUpEvent.RivalGivesUp, duel) : DuelEffect.Win;
+
+        // Lost on this side's own time before the word came, the rival's giving up changes nothing.
+        if (effect != DuelEffect.LoseOnTime)
         {
-            OwnTimeRanOut();
+            rivalGaveUp = true;
+        }
+
+        if (duel is null)
+        {
+            EndTurnCountdown();
+            RivalDisconnected();
             return;
         }
 
-        rivalGaveUp = true;
-        if (verdict == TimeUpVerdict.Later)
-        {
-            return;
-        }
-
-        EndTurnCountdown();
-        RivalDisconnected();
+        CarryOut(effect, duel);
     }
 
     public void RivalDisconnected()

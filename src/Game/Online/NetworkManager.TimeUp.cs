@@ -76,21 +76,7 @@ public partial class NetworkManager
             return;
         }
 
-        switch (Judge(TimeUpEvent.RivalClaims, duel))
-        {
-            case TimeUpVerdict.Lose:
-                OwnTimeRanOut();
-                break;
-            case TimeUpVerdict.RefuseWithPartDue:
-                var refused = turn.Of(duel);
-                turn = refused with { ClaimRefused = true, PartDueBy = refused.PartDueBy ?? steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimGrace) };
-                break;
-            case TimeUpVerdict.GoOn:
-                break;
-            default:
-                turn = turn.Of(duel) with { ClaimRefused = true };
-                break;
-        }
+        CarryOut(Decide(TimeUpEvent.RivalClaims, duel), duel);
     }
 
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
@@ -103,10 +89,8 @@ public partial class NetworkManager
     /// side's own link alive. A game that was frozen while the service dropped it cannot send them, so
     /// it ends as disconnected, never as the winner.
     /// </summary>
-    private void ClaimRivalSilent()
+    private void ClaimRivalSilent(OnlineBattle duel)
     {
-        var duel = CurrentBattle!;
-        turn = turn.Of(duel) with { Claiming = true, ClaimTakenAt = null, ClaimSettling = false };
         Send(DuelProtocol.TimeUp(), () =>
         {
             if (IsClaiming(duel))
@@ -138,7 +122,6 @@ public partial class NetworkManager
     /// </summary>
     private void AwaitService(OnlineBattle duel)
     {
-        turn = turn.Of(duel) with { SendingPastTheClock = true };
         if (duel.turnTimer.IsLive())
         {
             duel.turnTimer!.startTimer((float)RoomClient.LinkTimeout.TotalSeconds, () =>
@@ -161,7 +144,6 @@ public partial class NetworkManager
     /// </summary>
     private void AwaitRivalsWord(OnlineBattle duel)
     {
-        turn = turn.Of(duel) with { OutOfTimeSaid = true, OwnWordTaken = false, RivalWordDueBy = steadyClock.Now.AddSeconds(RivalWordWait) };
         if (duel.turnTimer.IsLive())
         {
             // A wait for the store that ran before it is over.
@@ -174,10 +156,7 @@ public partial class NetworkManager
             if (onlineState == OnlineState.PLAYING && turn.Is(duel) && turn.OutOfTimeSaid && ReferenceEquals(duel, CurrentBattle) && !duel.IsFinished)
             {
                 turn = turn with { OwnWordTaken = true };
-                if (Judge(TimeUpEvent.OwnWordTaken, duel) == TimeUpVerdict.NeitherPlayed)
-                {
-                    NeitherPlayedInTime();
-                }
+                CarryOut(Decide(TimeUpEvent.OwnWordTaken, duel), duel);
             }
         });
     }
@@ -202,19 +181,18 @@ public partial class NetworkManager
     private void RivalRanOutOfTime()
     {
         rivalOutOfTime = onlineState == OnlineState.PLAYING;
-        if (rivalOutOfTime && CurrentBattle is { IsFinished: false } duel && Judge(TimeUpEvent.RivalRunsOutOfTime, duel) == TimeUpVerdict.NeitherPlayed)
+        if (rivalOutOfTime && CurrentBattle is { IsFinished: false } duel)
         {
-            NeitherPlayedInTime();
+            CarryOut(Decide(TimeUpEvent.RivalRunsOutOfTime, duel), duel);
         }
     }
 
     /// <summary>The rival's part came: this side, its own time out and waiting for the rival's word, ran out first.</summary>
     private void RivalPartCame(OnlineBattle duel)
     {
-        if (onlineState == OnlineState.PLAYING && !duel.IsFinished && turn.Is(duel) && turn.OutOfTimeSaid
-            && Judge(TimeUpEvent.RivalPartComes, duel) == TimeUpVerdict.Lose)
+        if (onlineState == OnlineState.PLAYING && !duel.IsFinished && turn.Is(duel) && turn.OutOfTimeSaid)
         {
-            OwnTimeRanOut();
+            CarryOut(Decide(TimeUpEvent.RivalPartComes, duel), duel);
         }
     }
 
@@ -231,10 +209,9 @@ public partial class NetworkManager
         SettleClaim();
         EndTheWaitForTheRivalsWord();
         if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && turn.Is(duel) && turn.ClaimRefused
-            && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && turn.PartDueBy is { } due && steadyClock.Now >= due
-            && Judge(TimeUpEvent.PartDueTimeEnds, duel) == TimeUpVerdict.Lose)
+            && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && turn.PartDueBy is { } due && steadyClock.Now >= due)
         {
-            OwnTimeRanOut();
+            CarryOut(Decide(TimeUpEvent.PartDueTimeEnds, duel), duel);
         }
     }
 
@@ -246,30 +223,23 @@ public partial class NetworkManager
             return;
         }
 
-        switch (Judge(TimeUpEvent.RivalWordWaitEnds, duel))
-        {
-            case TimeUpVerdict.NoWinner:
-                StoreLostDuel();
-                break;
-            case TimeUpVerdict.NeitherPlayed:
-                NeitherPlayedInTime();
-                break;
-            default:
-                break;
-        }
+        CarryOut(Decide(TimeUpEvent.RivalWordWaitEnds, duel), duel);
     }
 
     private void SettleClaim()
     {
-        var duel = turn.Duel;
-        if (!IsClaiming(duel) || turn.ClaimTakenAt is not { } since || turn.ClaimSettling
-            || (steadyClock.Now - since).TotalSeconds < ClaimAnswerTime
-            || Judge(TimeUpEvent.ClaimWaitEnds, duel!) != TimeUpVerdict.WinIfOwnLinkHolds)
+        if (turn.Duel is not { } duel || !IsClaiming(duel) || turn.ClaimTakenAt is not { } since || turn.ClaimSettling
+            || (steadyClock.Now - since).TotalSeconds < ClaimAnswerTime)
         {
             return;
         }
 
-        turn = turn with { ClaimSettling = true };
+        CarryOut(Decide(TimeUpEvent.ClaimWaitEnds, duel), duel);
+    }
+
+    /// <summary>The claim's wait is over: won once the service takes one more PING, which proves this side's own link alive.</summary>
+    private void SettleClaim(OnlineBattle duel)
+    {
         Send(DuelProtocol.Ping(), () =>
         {
             if (IsClaiming(duel))
@@ -299,31 +269,14 @@ public partial class NetworkManager
             return;
         }
 
-        var verdict = Judge(TimeUpEvent.RivalLeaves, duel);
-        if (verdict == TimeUpVerdict.Later)
+        var effect = Decide(TimeUpEvent.RivalLeaves, duel);
+        if (effect == DuelEffect.Later)
         {
             return;
         }
 
         duelLeftByRival = null;
-        switch (verdict)
-        {
-            case TimeUpVerdict.Lose:
-                OwnTimeRanOut();
-                break;
-            case TimeUpVerdict.Win:
-                EndTurnCountdown();
-                RivalDisconnected();
-                break;
-            case TimeUpVerdict.OwnTimerDecides:
-                duel.rivalLeft = true;
-                break;
-            case TimeUpVerdict.NoWinner:
-                StoreLostDuel();
-                break;
-            default:
-                break;
-        }
+        CarryOut(effect, duel);
     }
 
     /// <summary>
@@ -332,20 +285,13 @@ public partial class NetworkManager
     /// </summary>
     private void OwnPartTaken(OnlineBattle duel)
     {
-        if (!duel.IsFinished && Judge(TimeUpEvent.OwnPartTaken, duel) == TimeUpVerdict.Win)
+        if (!duel.IsFinished)
         {
-            EndTurnCountdown();
-            RivalDisconnected();
-            return;
+            CarryOut(Decide(TimeUpEvent.OwnPartTaken, duel), duel);
         }
-
-        if (turn.Is(duel) && turn.SendingPastTheClock)
+        else if (turn.Is(duel))
         {
             turn = turn with { SendingPastTheClock = false };
-            if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
-            {
-                OnCountDownEnd();
-            }
         }
     }
 
@@ -353,14 +299,74 @@ public partial class NetworkManager
     /// The first row of the rules that holds for the event and this side's own state, noted and logged;
     /// its verdict (the duel goes on when no row holds).
     /// </summary>
-    private TimeUpVerdict Judge(TimeUpEvent happened, OnlineBattle duel)
+    /// <summary>
+    /// An event of the turn as <see cref="DuelTurnRules.Step"/> decides it: the row noted and logged, the
+    /// turn's new state kept; what the duel does then.
+    /// </summary>
+    private DuelEffect Decide(TimeUpEvent happened, OnlineBattle duel)
     {
         var side = SideOf(duel);
-        var row = TimeUpRules.Find(happened, side);
+        var step = DuelTurnRules.Step(turn.Of(duel), happened, side, steadyClock.Now);
+        Note(step.Row, happened, side);
+        turn = step.Turn;
+        return step.Effect;
+    }
+
+    /// <summary>What the turn's rules decided, carried out on the duel.</summary>
+    private void CarryOut(DuelEffect effect, OnlineBattle duel)
+    {
+        switch (effect)
+        {
+            case DuelEffect.Claim:
+                ClaimRivalSilent(duel);
+                break;
+            case DuelEffect.AwaitService:
+                AwaitService(duel);
+                break;
+            case DuelEffect.AwaitStore:
+                AwaitStore(duel);
+                break;
+            case DuelEffect.AwaitRival:
+                AwaitRivalsWord(duel);
+                break;
+            case DuelEffect.SettleClaim:
+                SettleClaim(duel);
+                break;
+            case DuelEffect.RivalGone:
+                duel.rivalLeft = true;
+                break;
+            case DuelEffect.JudgeTheClockAgain:
+                if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
+                {
+                    OnCountDownEnd();
+                }
+
+                break;
+            case DuelEffect.LoseOnTime:
+                OwnTimeRanOut();
+                break;
+            case DuelEffect.Win:
+                EndTurnCountdown();
+                RivalDisconnected();
+                break;
+            case DuelEffect.EndForTheStore:
+                StoreLostDuel();
+                break;
+            case DuelEffect.EndNeitherPlayed:
+                NeitherPlayedInTime();
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>The row applied, told and logged; none holding is a fault of the rules.</summary>
+    private void Note(TimeUpRule? row, TimeUpEvent happened, TimeUpSide side)
+    {
         if (row is null)
         {
             EngineLog.Error("No time-up rule holds for " + happened + " with " + side);
-            return TimeUpVerdict.GoOn;
+            return;
         }
 
         // A verdict of later is judged again each frame: it is told once.
@@ -370,8 +376,6 @@ public partial class NetworkManager
             lastTimeUpRule = row;
             TimeUpRuleApplied?.Invoke(row);
         }
-
-        return row.Verdict;
     }
 
     /// <summary>This side's own state in the duel's turn, its time read on the turn timer started for the duel.</summary>
