@@ -67,7 +67,7 @@ public sealed class DuelTurnRulesTests
         { DuelTurn.None, TimeUpEvent.OwnTimerRunsOut, NothingIn with { RivalSaysWhy = false }, DuelEffect.LoseOnTime, DuelTurn.None },
 
         // A part on its way past the clock, taken: the clock's end is judged again, once.
-        { Sending, TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In }, DuelEffect.JudgeTheClockAgain, DuelTurn.None },
+        { Sending, TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In, SentPastTheClock = true }, DuelEffect.JudgeTheClockAgain, DuelTurn.None },
         { DuelTurn.None, TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In }, DuelEffect.None, DuelTurn.None },
         { Sending, TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In, RivalLeft = true }, DuelEffect.Win, Sending },
 
@@ -109,6 +109,10 @@ public sealed class DuelTurnRulesTests
         Assert.True(turn.ClaimRefused);
         Assert.Equal(dueAfter is { } s ? At.AddSeconds(firstAt + s) : null, turn.PartDueBy);
     }
+
+    [Fact]
+    public void TheDuelDoesSomethingKnownOnEveryVerdict() =>
+        Assert.Equal(Enum.GetValues<TimeUpVerdict>(), DuelTurnRules.Effects.Keys.Order());
 
     /// <summary>A step never changes the turn it was given: the duel keeps the one it returns.</summary>
     [Fact]

@@ -630,6 +630,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival")] = new(m => [m.AnnsStoreAway(59)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalWordWaitEnds, "the rival's time ran out too, or no word came")] = new(_ => []) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then")] = new(m => [m.RexPlays(1), m.RexLeaves(12), m.AnnPlays(30)]),
+        [(TimeUpEvent.OwnPartTaken, "the rival here, own part sent as the clock ran out")] = new(m => [m.AnnPlays(59.5)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.OwnPartTaken, "the rival here")] = new(m => [m.AnnPlays(5)]),
         [(TimeUpEvent.ClaimWaitEnds, "claiming, no answer came")] = new(m => [m.AnnPlays(5)]),
 

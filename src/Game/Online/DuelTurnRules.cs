@@ -10,39 +10,44 @@ public static class DuelTurnRules
     /// <summary>How long after a claim of the rival was refused this side's part is due, its own time left: a move's time and the claim's grace.</summary>
     public const float PartDueAfterARefusal = OnlineBattle.MoveTime + NetworkManager.ClaimGrace;
 
-    public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now)
+    /// <summary>What the duel does on each verdict of the time-up rules.</summary>
+    public static IReadOnlyDictionary<TimeUpVerdict, DuelEffect> Effects { get; } = new Dictionary<TimeUpVerdict, DuelEffect>
     {
-        var row = TimeUpRules.Find(happened, side);
-        if (row is null)
-        {
-            return new DuelStep(turn, null, DuelEffect.None);
-        }
+        [TimeUpVerdict.Lose] = DuelEffect.LoseOnTime,
+        [TimeUpVerdict.Win] = DuelEffect.Win,
+        [TimeUpVerdict.WinIfOwnLinkHolds] = DuelEffect.SettleClaim,
+        [TimeUpVerdict.Claim] = DuelEffect.Claim,
+        [TimeUpVerdict.Refuse] = DuelEffect.None,
+        [TimeUpVerdict.RefuseWithPartDue] = DuelEffect.None,
+        [TimeUpVerdict.GoOn] = DuelEffect.None,
+        [TimeUpVerdict.AwaitService] = DuelEffect.AwaitService,
+        [TimeUpVerdict.AwaitStore] = DuelEffect.AwaitStore,
+        [TimeUpVerdict.NoWinner] = DuelEffect.EndForTheStore,
+        [TimeUpVerdict.AwaitRival] = DuelEffect.AwaitRival,
+        [TimeUpVerdict.NeitherPlayed] = DuelEffect.EndNeitherPlayed,
+        [TimeUpVerdict.ClockEndsNow] = DuelEffect.JudgeTheClockAgain,
+        [TimeUpVerdict.Later] = DuelEffect.Later,
+        [TimeUpVerdict.OwnTimerDecides] = DuelEffect.RivalGone,
+    };
 
-        return row.Verdict switch
-        {
-            TimeUpVerdict.Lose => new DuelStep(turn, row, DuelEffect.LoseOnTime),
-            TimeUpVerdict.Win => new DuelStep(turn, row, DuelEffect.Win),
-            TimeUpVerdict.NoWinner => new DuelStep(turn, row, DuelEffect.EndForTheStore),
-            TimeUpVerdict.NeitherPlayed => new DuelStep(turn, row, DuelEffect.EndNeitherPlayed),
-            TimeUpVerdict.Later => new DuelStep(turn, row, DuelEffect.Later),
-            TimeUpVerdict.OwnTimerDecides => new DuelStep(turn, row, DuelEffect.RivalGone),
+    /// <summary>The first row of the rules that holds for the event and this side's state, the turn as that row leaves it, and what the duel does.</summary>
+    public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now) =>
+        TimeUpRules.Find(happened, side) is { } row
+            ? new DuelStep(Noted(turn, row.Verdict, now), row, Effects[row.Verdict])
+            : new DuelStep(turn, null, DuelEffect.None);
 
-            // A refused claim: this side plays on, its part due by the time the refusal left it at most.
-            TimeUpVerdict.RefuseWithPartDue => new DuelStep(
-                turn with { ClaimRefused = true, PartDueBy = turn.PartDueBy ?? now.AddSeconds(PartDueAfterARefusal) }, row, DuelEffect.None),
-            TimeUpVerdict.Refuse => new DuelStep(turn with { ClaimRefused = true }, row, DuelEffect.None),
-
-            TimeUpVerdict.Claim => new DuelStep(turn with { Claiming = true, ClaimTakenAt = null, ClaimSettling = false }, row, DuelEffect.Claim),
-            TimeUpVerdict.AwaitService => new DuelStep(turn with { SendingPastTheClock = true }, row, DuelEffect.AwaitService),
-            TimeUpVerdict.AwaitStore => new DuelStep(turn with { JudgeOnceTaken = true }, row, DuelEffect.AwaitStore),
-            TimeUpVerdict.AwaitRival => new DuelStep(
-                turn with { OutOfTimeSaid = true, OwnWordTaken = false, RivalWordDueBy = now.AddSeconds(NetworkManager.RivalWordWait) }, row, DuelEffect.AwaitRival),
-            TimeUpVerdict.WinIfOwnLinkHolds => new DuelStep(turn with { ClaimSettling = true }, row, DuelEffect.SettleClaim),
-
-            // Taken after the clock ran out, with the turn not played: the clock's end is judged as if it came now.
-            TimeUpVerdict.GoOn when happened == TimeUpEvent.OwnPartTaken && turn.SendingPastTheClock =>
-                new DuelStep(turn with { SendingPastTheClock = false }, row, DuelEffect.JudgeTheClockAgain),
-            _ => new DuelStep(turn, row, DuelEffect.None),
-        };
-    }
+    /// <summary>What the turn keeps of a verdict.</summary>
+    private static DuelTurn Noted(DuelTurn turn, TimeUpVerdict verdict, DateTime now) => verdict switch
+    {
+        // A refused claim: this side plays on, its part due by the time the first refusal left it at most.
+        TimeUpVerdict.RefuseWithPartDue => turn with { ClaimRefused = true, PartDueBy = turn.PartDueBy ?? now.AddSeconds(PartDueAfterARefusal) },
+        TimeUpVerdict.Refuse => turn with { ClaimRefused = true },
+        TimeUpVerdict.Claim => turn with { Claiming = true, ClaimTakenAt = null, ClaimSettling = false },
+        TimeUpVerdict.AwaitService => turn with { SendingPastTheClock = true },
+        TimeUpVerdict.AwaitStore => turn with { JudgeOnceTaken = true },
+        TimeUpVerdict.AwaitRival => turn with { OutOfTimeSaid = true, OwnWordTaken = false, RivalWordDueBy = now.AddSeconds(NetworkManager.RivalWordWait) },
+        TimeUpVerdict.WinIfOwnLinkHolds => turn with { ClaimSettling = true },
+        TimeUpVerdict.ClockEndsNow => turn with { SendingPastTheClock = false },
+        _ => turn,
+    };
 }

@@ -396,6 +396,7 @@ public partial class NetworkManager
             RivalSaidStoreLost: rivalStoreLost,
             OutOfTimeSaid: turn.Is(duel) && turn.OutOfTimeSaid,
             OwnWordTaken: turn.Is(duel) && turn.OwnWordTaken,
+            SentPastTheClock: turn.Is(duel) && turn.SendingPastTheClock,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 

@@ -109,6 +109,7 @@ public static class TimeUpRules
         new(TimeUpEvent.RivalWordWaitEnds, "the rival's time ran out too, or no word came", TimeUpVerdict.NeitherPlayed),
 
         new(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then", TimeUpVerdict.Win) { RivalLeft = true },
+        new(TimeUpEvent.OwnPartTaken, "the rival here, own part sent as the clock ran out", TimeUpVerdict.ClockEndsNow) { RivalLeft = false, SentPastTheClock = true },
         new(TimeUpEvent.OwnPartTaken, "the rival here", TimeUpVerdict.GoOn) { RivalLeft = false },
 
         // A part the rival gave in the time its refusal left it has come by now.

@@ -48,6 +48,9 @@ public enum TimeUpVerdict
     /// <summary>Neither side's part came in time: the duel ends with no winner, this side's word said, so that the rival ends the same.</summary>
     NeitherPlayed,
 
+    /// <summary>This side's part, on its way as its clock ran out, is in: the clock's end is judged now.</summary>
+    ClockEndsNow,
+
     /// <summary>Judged again next frame: a turn is being shown, or this side's part is on its way.</summary>
     Later,
 
