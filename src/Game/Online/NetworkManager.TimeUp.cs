@@ -42,7 +42,7 @@ public partial class NetworkManager
     /// clock may end up to the skew allowance after its own, and a part held then for the store has the
     /// claim's wait to go, and the store's race window to arrive.
     /// </summary>
-    public const float RivalWordWait = ClaimAnswerTime + ClockSkewAllowance + StoreRaceWindow;
+    public const float RivalWordWait = ClaimAnswerTime + ClockSkewAllowance + DuelStore.RaceWindow;
 
     /// <summary>What the player reads while a move chosen in time is still on its way when the turn clock runs out: the clock shows how long the link may take.</summary>
     public const string SendingInTimeText = "Sending move...\nYou chose in time: waiting for the network.";
@@ -180,8 +180,8 @@ public partial class NetworkManager
     /// <summary>The rival says its own time ran out: judged at once only while this side waits for that word; otherwise its leaving, which follows, is.</summary>
     private void RivalRanOutOfTime()
     {
-        rivalOutOfTime = onlineState == OnlineState.PLAYING;
-        if (rivalOutOfTime && CurrentBattle is { IsFinished: false } duel)
+        rival = rival with { SaidOutOfTime = onlineState == OnlineState.PLAYING };
+        if (rival.SaidOutOfTime && CurrentBattle is { IsFinished: false } duel)
         {
             CarryOut(Decide(TimeUpEvent.RivalRunsOutOfTime, duel), duel);
         }
@@ -389,11 +389,11 @@ public partial class NetworkManager
             Claiming: turn.Is(duel) && turn.Claiming,
             ClaimRefused: turn.Is(duel) && turn.ClaimRefused,
             RivalLeft: duel.rivalLeft,
-            RivalSaysWhy: rivalPlaysByTheseRules,
+            RivalSaysWhy: rival.PlaysByTheseRules,
             Held: heldForTheStore.Count > 0,
             StoreHeldUp: StoreHeldUp(duel),
-            RivalSaidOutOfTime: rivalOutOfTime,
-            RivalSaidStoreLost: rivalStoreLost,
+            RivalSaidOutOfTime: rival.SaidOutOfTime,
+            RivalSaidStoreLost: rival.SaidStoreLost,
             OutOfTimeSaid: turn.Is(duel) && turn.OutOfTimeSaid,
             OwnWordTaken: turn.Is(duel) && turn.OwnWordTaken,
             SentPastTheClock: turn.Is(duel) && turn.SendingPastTheClock,
