@@ -13,7 +13,8 @@ namespace RPGEngine.Online.Tests;
 /// giving up, its link dropped, its game frozen (and dropped by the service once frozen past its
 /// time-out), and either clock running fast or slow by up to the skew allowance. Every end is checked:
 /// one winner, or the same no-winner end on both sides; an honest side (one no fault was done to) never
-/// loses with time left on its own clock past the allowance; each text names what that side saw.
+/// loses with time left on its own clock past the allowance; two sides lose only where each had a fault
+/// of its own; each text names what that side saw.
 /// EOE_ONLY set to a schedule's line (as the output writes it) plays that schedule alone, with the log.
 /// </summary>
 [Collection("Statics")]
@@ -272,14 +273,18 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
                 return "two winners";
             }
 
-            if ((ann.Text == NetworkManager.StoreLostText) != (bob.Text == NetworkManager.StoreLostText))
+            if (NoWinner(ann) || NoWinner(bob))
             {
-                return "a no-winner end on one side only";
+                return NoWinner(ann) != NoWinner(bob) ? "a no-winner end on one side only"
+                    : ann.Text != bob.Text ? "two different no-winner ends"
+                    : ann.Text == NetworkManager.NeitherPlayedText && (ann.PartIn || bob.PartIn) ? "neither played, it reads, with a part in"
+                    : null;
             }
 
-            if (ann.Text == NetworkManager.StoreLostText)
+            // Each may have lost by its own doing (gave up, dropped, frozen, or its time ran out against a part in); otherwise one of them won.
+            if (!ann.Won && !bob.Won && !(OwnDoing(faulty.Contains(Side.Ann), ann, bob) && OwnDoing(faulty.Contains(Side.Bob), bob, ann)))
             {
-                return null;
+                return "two losers";
             }
 
             foreach (var side in new[] { Side.Ann, Side.Bob })
@@ -328,6 +333,9 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
             return null;
         }
 
+        private static bool OwnDoing(bool faulty, Ending end, Ending rival) =>
+            faulty || (end.Text == NetworkManager.OutOfTimeText && rival.PartIn);
+
         private bool BothPlayedTheTurn() =>
             Ann.Shown!.Log.Count > 0 && Bob.Shown!.Log.Count > 0 && !Ann.Over && !Bob.Over
             && Ann.Shown.Steps.WaitingForMove && Bob.Shown.Steps.WaitingForMove;
@@ -363,9 +371,11 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
         private string Say(Side side) =>
             _ends.TryGetValue(side, out var end)
-                ? side + " " + (end.Won ? "won" : "lost") + ": " + end.Text.ReplaceLineEndings(" ")
+                ? side + " " + (end.Won ? "won" : NoWinner(end) ? "no winner" : "lost") + ": " + end.Text.ReplaceLineEndings(" ")
                 : side + " plays on";
     }
+
+    private static bool NoWinner(Ending end) => end.Text is NetworkManager.StoreLostText or NetworkManager.NeitherPlayedText;
 
     private sealed record Ending(bool Won, string Text, float SecondsLeft, bool PartIn);
 }

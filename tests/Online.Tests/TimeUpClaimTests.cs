@@ -219,9 +219,14 @@ public sealed class TimeUpClaimTests : GameDataFixture
                     : NetworkManager.RivalLinkWentText;
                 Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? winText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
-            case TimeUpVerdict.NoWinner:
+            case TimeUpVerdict.NoWinner or TimeUpVerdict.NeitherPlayed:
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
-                Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.StoreLostText), (ann.Duel!.BattleState, ann.Shown.OverText));
+                string noWinner = row.Verdict == TimeUpVerdict.NoWinner ? NetworkManager.StoreLostText : NetworkManager.NeitherPlayedText;
+                Assert.Equal((Battle.BattleStateEnum.Over, noWinner), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
+            case TimeUpVerdict.AwaitRival:
+                Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.OutOfTime()), 1, ann, rex), "Ann did not say her time ran out");
+                Assert.Equal((false, NetworkManager.OutOfTimeWaitText), (ann.Over, ann.Shown.TopText));
                 break;
             case TimeUpVerdict.Claim:
                 Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 1, ann, rex), "no claim was sent");
@@ -458,6 +463,36 @@ public sealed class TimeUpClaimTests : GameDataFixture
     }
 
     /// <summary>
+    /// Neither Ann nor Bob plays, their clocks up to the skew allowance fast or slow: each says its time ran out
+    /// and waits for the other's word, and both read the same end with no winner, never two losers. Bob
+    /// playing in the time his own clock leaves him, after Ann's ran out, wins, and Ann lost on her time.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 1f, null)]
+    [InlineData(60f / 55f, 1f, null)]
+    [InlineData(1f, 60f / 55f, null)]
+    [InlineData(55f / 60f, 60f / 55f, null)]
+    [InlineData(60f / 55f, 1f, 58.0)]
+    public void WhenNeitherPlaysInTimeBothReadOneEndWithNoWinnerAndAPartGivenInTimeStillWins(float annClock, float bobClock, double? bobPlays)
+    {
+        var (ann, bob) = MeetBob();
+        ann.Shown!.timer!.timeScale = annClock;
+        bob.Shown!.timer!.timeScale = bobClock;
+        if (bobPlays is { } at)
+        {
+            Assert.False(Run(() => bob.Over, at - Now, ann, bob), "Bob's duel ended at " + Now + " s: " + bob.Shown.OverText);
+            bob.Shown.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(bob.Player.BattleMonster!));
+        }
+
+        Assert.True(Run(() => ann.Over && bob.Over, 300 - Now, ann, bob), "a duel is still on");
+        var ends = ((ann.Duel!.BattleState, ann.Shown.OverText), (bob.Duel!.BattleState, bob.Shown.OverText));
+        var noWinner = (Battle.BattleStateEnum.Over, NetworkManager.NeitherPlayedText);
+        Assert.Equal(
+            bobPlays is null ? (noWinner, noWinner) : ((Battle.BattleStateEnum.Over, Lost), (Battle.BattleStateEnum.Win, NetworkManager.RivalSilentText)),
+            ends);
+    }
+
+    /// <summary>
     /// Bob plays his part at once and then goes while Ann thinks on, her part not in: with the Run button,
     /// by closing his game, or with his link lost. He says why as he goes where he can, and a game of these
     /// rules that goes without a word lost its link; either way he lost, and Ann wins at once, early in the
@@ -554,6 +589,8 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.OwnTimerRunsOut, "own part not in")] = new(_ => []),
         [(TimeUpEvent.OwnTimerRunsOut, "own part on its way")] = new(m => [m.AnnPlays(59.5)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not")] = new(m => [m.AnnPlays(5)]),
+        [(TimeUpEvent.OwnTimerRunsOut, "own part not in, nor the rival's, the rival says why it ends")] = new(_ => []) { RexPlaysByTheseRules = true },
+        [(TimeUpEvent.RivalClaims, "own time out, waiting for the rival's word")] = new(m => [m.RexClaims(61)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalClaims, "a message held for the store")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.RexClaims(10)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalClaims, "own part in")] = new(m => [m.AnnPlays(5), m.RexClaims(10)]),
         [(TimeUpEvent.RivalClaims, "own part on its way")] = new(m => [m.AnnPlays(5), m.RexClaims(5.1)]) { LateAnswerFrames = 120 },
@@ -564,6 +601,11 @@ public sealed class TimeUpClaimTests : GameDataFixture
             RexPlaysByTheseRules = true,
         },
         [(TimeUpEvent.RivalLeaves, "held up by the store, claiming, the rival of the plain rules said nothing")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(50), m.RexLeaves(65)]),
+        [(TimeUpEvent.RivalLeaves, "own time out, waiting for the rival's word, its wait for the store ran out")] = new(m => [m.RexSaysTheStoreLostIt(61)])
+        {
+            RexPlaysByTheseRules = true,
+        },
+        [(TimeUpEvent.RivalLeaves, "own time out, waiting for the rival's word, it went without one")] = new(m => [m.RexLeaves(61)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalLeaves, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexLeavesOnceTheTurnShows(2)]),
         [(TimeUpEvent.RivalLeaves, "own part on its way, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.AnnPlays(5), m.RexLeaves(5.1)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.RivalLeaves, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexLeaves(70), m.AnnThaws(75)]),
@@ -574,10 +616,21 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.RivalLeaves, "the rival went without a word")] = new(m => [m.RexPlays(1), m.RexLeaves(57)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time out")] = new(m => [m.RexPlays(1), m.RexLeaves(57)]),
         [(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time left")] = new(m => [m.RexPlays(1), m.RexLeaves(12)]),
+        [(TimeUpEvent.RivalGivesUp, "own time out, waiting for the rival's word")] = new(m => [m.RexGivesUp(61)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalGivesUp, "own part not in, own time gone")] = new(m => [m.AnnFreezes(10), m.RexGivesUp(70), m.AnnThaws(75)]),
         [(TimeUpEvent.RivalGivesUp, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexGivesUpOnceTheTurnShows(2)]),
         [(TimeUpEvent.RivalGivesUp, "own part in, on its way, or time left")] = new(m => [m.RexPlays(1), m.RexGivesUp(56.5)]),
+        [(TimeUpEvent.RivalRunsOutOfTime, "own time out, own word taken")] = new(m => [m.RexRunsOutOfTime(61)]) { RexPlaysByTheseRules = true },
+        [(TimeUpEvent.RivalRunsOutOfTime, "own word not yet taken, or own time not out")] = new(m => [m.RexRunsOutOfTime(10)]),
+        [(TimeUpEvent.OwnWordTaken, "the rival's time ran out too")] = new(m => [m.RexRunsOutOfTime(59)]) { RexPlaysByTheseRules = true },
+        [(TimeUpEvent.OwnWordTaken, "the rival has not said so")] = new(_ => []) { RexPlaysByTheseRules = true },
+        [(TimeUpEvent.RivalPartComes, "own time out, waiting for the rival's word")] = new(m => [m.RexPlays(61)]) { RexPlaysByTheseRules = true },
+
+        // Ann's word that her time ran out is held for the store through her whole wait.
+        [(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival")] = new(m => [m.AnnsStoreAway(59)]) { RexPlaysByTheseRules = true },
+        [(TimeUpEvent.RivalWordWaitEnds, "the rival's time ran out too, or no word came")] = new(_ => []) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then")] = new(m => [m.RexPlays(1), m.RexLeaves(12), m.AnnPlays(30)]),
+        [(TimeUpEvent.OwnPartTaken, "the rival here, own part sent as the clock ran out")] = new(m => [m.AnnPlays(59.5)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.OwnPartTaken, "the rival here")] = new(m => [m.AnnPlays(5)]),
         [(TimeUpEvent.ClaimWaitEnds, "claiming, no answer came")] = new(m => [m.AnnPlays(5)]),
 

@@ -20,6 +20,8 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     public (double, Action) RexGivesUp(double at) => (at, rex.GiveUp);
 
+    public (double, Action) RexRunsOutOfTime(double at) => (at, () => rex.Send(DuelProtocol.OutOfTime()));
+
     public (double, Action) RexSaysTheStoreLostIt(double at) => (at, () =>
     {
         rex.Send(DuelProtocol.StoreLost());

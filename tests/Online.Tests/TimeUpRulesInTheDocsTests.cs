@@ -2,14 +2,16 @@ namespace RPGEngine.Online.Tests;
 
 /// <summary>
 /// The duel's rules as docs/services.md writes them: one table, each row of the time-up rules in the
-/// order the duel tries them, and nothing more, so the docs cannot drift from the rules the duel runs.
+/// order the duel tries them with what the duel does on its verdict, and nothing more, so the docs cannot
+/// drift from the rules the duel runs.
 /// </summary>
 public sealed class TimeUpRulesInTheDocsTests
 {
     private const string Heading = "\n## The duel's rules\n";
 
     /// <summary>How the docs write a row of the rules.</summary>
-    public static string Written(TimeUpRule row) => "| `" + row.Event + "` | " + row.State + " | `" + row.Verdict + "` |";
+    public static string Written(TimeUpRule row) =>
+        "| `" + row.Event + "` | " + row.State + " | `" + row.Verdict + "` | `" + DuelTurnRules.Effects[row.Verdict] + "` |";
 
     [Fact]
     public void TheDocsTableOfTheDuelsRulesIsTheTableTheDuelRuns()

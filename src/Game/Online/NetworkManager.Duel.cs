@@ -33,15 +33,8 @@ public partial class NetworkManager
     /// <summary>What the player reads when it gave the duel up.</summary>
     public const string GaveUpText = "You lost the duel by forfeit!";
 
-    // Why the rival lost this duel, as far as this side knows: it left the room, said its time ran out, or its message broke the rules.
-    private bool rivalLeftTheRoom;
-    private bool rivalOutOfTime;
-    private bool rivalBrokeRules;
-    private bool rivalGaveUp;
-    private bool rivalStoreLost;
-
-    // The rival's INIT said it plays by these rules: it says why it leaves, so a leave without a word is its lost link.
-    private bool rivalPlaysByTheseRules;
+    // What this side knows of the rival in this duel: the rules it plays by, and its last words.
+    private DuelRival rival = DuelRival.Unknown;
 
     // Why this side lost, when it gives the duel up: its own time ran out, or the player chose to.
     private string quitText = GaveUpText;
@@ -113,24 +106,8 @@ public partial class NetworkManager
     private float resendWait;
     private bool resending;
 
-    // The duel, and its turn, that a store outage held up: an end it brings then may be the store's.
-    private OnlineBattle? storeHeldIn;
-    private int storeHeldTurn;
-
-    // This side's time ran out with a message held for the store: the time-up rules judge the turn once it is taken.
-    private bool judgeOnceTaken;
-
-    // When this side's last held message was taken, on the steady clock.
-    private DateTime? storeBackAt;
-
-    /// <summary>
-    /// A rival held up by the same outage ends with no winner when the wait for the store after its own
-    /// clock ran out ends with its message still held: once the store is back, that message goes again
-    /// within <see cref="LongestResendWait"/>, and the two waits end up to <see cref="ClockSkewAllowance"/>
-    /// apart (a second more for the instances to see the store back apart). A rival that leaves longer
-    /// after the store came back was held up by it no more.
-    /// </summary>
-    private const float StoreRaceWindow = LongestResendWait + ClockSkewAllowance + 1f;
+    // How the service's room store stands for this duel: the turn an outage held up, its return, the last look.
+    private DuelStore store = DuelStore.Reached;
 
     // ACTIONs this side sent in the duel, and the last number read of the rival's: one sent again is read once.
     private int actionsSent;
@@ -139,10 +116,9 @@ public partial class NetworkManager
     /// <summary>How often, in seconds, a game waiting for its rival's part looks whether the service reaches its room store.</summary>
     public const float StoreLookInterval = 1f;
 
-    // The look for the store on its way, when the next is due, and whether the last one found it away.
+    // The look for the store on its way, and when the next is due.
     private bool lookingForTheStore;
     private DateTime storeLookAt;
-    private bool storeSeenAway;
 
     private sealed record HeldMessage(string Text, ActionCallback? WhenTaken);
 
@@ -266,11 +242,10 @@ public partial class NetworkManager
                 break;
             case MessageKind.PING when DuelProtocol.IsStoreLost(data):
                 // Its leaving follows, and is judged by whether the store held this side up too.
-                rivalStoreLost = onlineState == OnlineState.PLAYING;
+                rival = rival with { SaidStoreLost = onlineState == OnlineState.PLAYING };
                 break;
             case MessageKind.PING when DuelProtocol.IsOutOfTime(data):
-                // Its leaving follows, and is judged as any leaving: this only tells the player why.
-                rivalOutOfTime = onlineState == OnlineState.PLAYING;
+                RivalRanOutOfTime();
                 break;
             default:
                 break;
@@ -309,14 +284,14 @@ public partial class NetworkManager
         duelState = DuelState.DEFAULT;
         disconnectedText = DisconnectedText;
         quitText = GaveUpText;
-        rivalOutOfTime = rivalGaveUp = rivalStoreLost = false;
 
         // A look of the last duel's link may never be answered: its session is over.
-        storeSeenAway = lookingForTheStore = false;
+        store = DuelStore.Reached;
+        lookingForTheStore = false;
         storeLookAt = default;
         lastWord = null;
         lingerUntil = null;
-        rivalPlaysByTheseRules = DuelProtocol.PlaysByTheseRules(data);
+        rival = DuelRival.Unknown with { PlaysByTheseRules = DuelProtocol.PlaysByTheseRules(data) };
         actionsSent = rivalActionsRead = 0;
         ForgetHeldMessages();
         rivalName = HeroName.Clean(name);
@@ -324,7 +299,6 @@ public partial class NetworkManager
         rivalCustom = data.GetValueOrDefault(DuelProtocol.PlayerCustom);
         rivalId = id;
         battle = null;
-        rivalLeftTheRoom = rivalBrokeRules = false;
         ForgetClaims();
         OpponentFoundMatch_cb?.Invoke(makeRivalTrainer(lineup));
     }
@@ -351,7 +325,7 @@ public partial class NetworkManager
 
         move = action;
         SendMove2();
-        if (storeSeenAway && CurrentBattle is { } duel)
+        if (store.SeenAway && CurrentBattle is { } duel)
         {
             duel.ShowWaiting(StoreWaitText);
         }
@@ -425,23 +399,13 @@ public partial class NetworkManager
         }
 
         duelState = DuelState.COUNTDOWN_END;
-        var verdict = CurrentBattle is { } duel ? Judge(TimeUpEvent.OwnTimerRunsOut, duel) : TimeUpVerdict.Lose;
-        if (verdict == TimeUpVerdict.Lose)
+        if (CurrentBattle is not { } duel)
         {
             OwnTimeRanOut();
+            return;
         }
-        else if (verdict == TimeUpVerdict.AwaitStore)
-        {
-            AwaitStore(CurrentBattle!);
-        }
-        else if (verdict == TimeUpVerdict.AwaitService)
-        {
-            AwaitService(CurrentBattle!);
-        }
-        else
-        {
-            ClaimRivalSilent();
-        }
+
+        CarryOut(Decide(TimeUpEvent.OwnTimerRunsOut, duel), duel);
     }
 
     /// <summary>
@@ -452,7 +416,6 @@ public partial class NetworkManager
     /// </summary>
     private void AwaitStore(OnlineBattle duel)
     {
-        judgeOnceTaken = true;
         resendAt = steadyClock.Now;
         if (duel.turnTimer.IsLive())
         {
@@ -603,21 +566,23 @@ public partial class NetworkManager
             return;
         }
 
-        var verdict = CurrentBattle is { IsFinished: false } duel ? Judge(TimeUpEvent.RivalGivesUp, duel) : TimeUpVerdict.Win;
-        if (verdict == TimeUpVerdict.Lose)
+        var duel = CurrentBattle;
+        var effect = duel is { IsFinished: false } ? Decide(TimeUpEvent.RivalGivesUp, duel) : DuelEffect.Win;
+
+        // Lost on this side's own time before the word came, the rival's giving up changes nothing.
+        if (effect != DuelEffect.LoseOnTime)
         {
-            OwnTimeRanOut();
+            rival = rival with { GaveUp = true };
+        }
+
+        if (duel is null)
+        {
+            EndTurnCountdown();
+            RivalDisconnected();
             return;
         }
 
-        rivalGaveUp = true;
-        if (verdict == TimeUpVerdict.Later)
-        {
-            return;
-        }
-
-        EndTurnCountdown();
-        RivalDisconnected();
+        CarryOut(effect, duel);
     }
 
     public void RivalDisconnected()
@@ -639,7 +604,7 @@ public partial class NetworkManager
             return;
         }
 
-        rivalLeftTheRoom = true;
+        rival = rival with { LeftTheRoom = true };
         duelLeftByRival = CurrentBattle;
         if (duelLeftByRival is null)
         {
@@ -666,7 +631,7 @@ public partial class NetworkManager
 
         EngineLog.Error("Rival's message refused: " + reason);
         EndTurnCountdown();
-        rivalBrokeRules = true;
+        rival = rival with { BrokeRules = true };
         duelState = DuelState.RIVAL_DISCON;
         EndMatchPrematurely();
     }
@@ -684,8 +649,7 @@ public partial class NetworkManager
         LeaveSayingTheLastWord();
         LeaveOnlineMode();
         var duel = CurrentBattle;
-        // A rival that ran out of time is told as one, though it left the room after.
-        bool rivalTimedOut = rivalOutOfTime || (duel is not null && ReferenceEquals(duel, claimedDuel));
+        bool claimed = turn.Is(duel) && turn.Claiming;
         ForgetClaims();
         switch (duelState)
         {
@@ -696,10 +660,7 @@ public partial class NetworkManager
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, quitText);
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rivalBrokeRules ? RivalBrokeRulesText
-                    : rivalGaveUp ? RivalForfeitText
-                    : rivalLeftTheRoom && !rivalTimedOut ? RivalLinkWentText
-                    : RivalSilentText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rival.WinText(claimed));
                 break;
             default:
                 break;
@@ -725,7 +686,7 @@ public partial class NetworkManager
         {
             if (answer.Taken)
             {
-                storeSeenAway = false;
+                store = store with { SeenAway = false };
                 whenTaken?.Invoke();
             }
             else if (answer.Refusal == RoomHubWire.StoreAwayRefusal && onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && MayGoAgain(text))
@@ -776,13 +737,11 @@ public partial class NetworkManager
         }
 
         EngineLog.Fault(LogSource, "The duel service cannot reach its room store: the message is sent again once it is back");
-        storeHeldIn = duel;
-        storeHeldTurn = duel.TurnCounter;
-        storeBackAt = null;
+        store = store with { HeldIn = duel, HeldTurn = duel.TurnCounter, BackAt = null };
         resendWait = FirstResendWait;
         resendAt = steadyClock.Now.AddSeconds(resendWait);
         duel.ShowWaiting(StoreWaitText);
-        if (duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f)
+        if (duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f && !waitsForRivalsWord)
         {
             duel.turnTimer.startTimer(ClaimAnswerTime, StoreLostDuel);
         }
@@ -839,8 +798,7 @@ public partial class NetworkManager
 
             if (heldForTheStore.Count == 0)
             {
-                storeSeenAway = false;
-                storeBackAt = steadyClock.Now;
+                store = store with { SeenAway = false, BackAt = steadyClock.Now };
                 EngineLog.Works(LogSource, "The duel service reaches its room store again: the duel goes on");
             }
 
@@ -848,9 +806,9 @@ public partial class NetworkManager
             held.WhenTaken?.Invoke();
 
             // Taken after this side's time ran out: the time-up rules judge it as the turn timer's end would have.
-            if (judgeOnceTaken && heldForTheStore.Count == 0)
+            if (turn.JudgeOnceTaken && heldForTheStore.Count == 0)
             {
-                judgeOnceTaken = false;
+                turn = turn with { JudgeOnceTaken = false };
                 if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false })
                 {
                     OnCountDownEnd();
@@ -868,15 +826,10 @@ public partial class NetworkManager
     /// refused ACTION is refused, and the duel is lost as it would be between two games of those rules.
     /// </summary>
     private bool MayGoAgain(string text) =>
-        rivalPlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION;
+        rival.PlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION;
 
-    /// <summary>
-    /// A store outage holds this side's duel up in its current turn: a message is still held, or the store
-    /// came back so shortly before that an honest rival's message may still have been.
-    /// </summary>
-    private bool StoreHeldUp(OnlineBattle duel) =>
-        ReferenceEquals(duel, storeHeldIn) && duel.TurnCounter == storeHeldTurn
-        && (heldForTheStore.Count > 0 || (storeBackAt is { } back && (steadyClock.Now - back).TotalSeconds <= StoreRaceWindow));
+    /// <inheritdoc cref="DuelStore.HoldsUp"/>
+    private bool StoreHeldUp(OnlineBattle duel) => store.HoldsUp(duel, heldForTheStore.Count > 0, steadyClock.Now);
 
     /// <summary>
     /// The store stayed away past what the turn's clock allows: the duel cannot go on, and ends with no
@@ -921,8 +874,8 @@ public partial class NetworkManager
                 return;
             }
 
-            bool was = storeSeenAway;
-            storeSeenAway = away;
+            bool was = store.SeenAway;
+            store = store with { SeenAway = away };
             if (away != was && onlineState == OnlineState.PLAYING && ReferenceEquals(CurrentBattle, duel) && WaitsForTheRival(duel)
                 && heldForTheStore.Count == 0)
             {
@@ -937,9 +890,8 @@ public partial class NetworkManager
     {
         heldForTheStore.Clear();
         resending = false;
-        judgeOnceTaken = false;
-        storeHeldIn = null;
-        storeBackAt = null;
+        turn = turn with { JudgeOnceTaken = false };
+        store = store with { HeldIn = null, BackAt = null };
     }
 
     // ---- probe ----
@@ -1033,6 +985,8 @@ public partial class NetworkManager
         {
             duel.SetRivalMoveName(value);
         }
+
+        RivalPartCame(duel);
     }
 
     /// <summary>A bad INIT: there is no battle yet, so the search ends and the screen says the duel was called off.</summary>

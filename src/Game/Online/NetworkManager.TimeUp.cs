@@ -31,23 +31,30 @@ public partial class NetworkManager
     /// <summary>What the player reads while its claim waits: the turn clock shows how long it may last.</summary>
     public const string ClaimWaitText = "Your opponent's time is up.\nWaiting for its move until the clock runs out: then you win.";
 
+    /// <summary>What the player reads while its own time is out, neither part in, and its duel waits for the rival's word.</summary>
+    public const string OutOfTimeWaitText = "Your time ran out.\nWaiting to hear whether your opponent played in time.";
+
+    /// <summary>What both players read when neither played in time.</summary>
+    public const string NeitherPlayedText = "Neither player played in time, so the duel ended with no winner.";
+
+    /// <summary>
+    /// How long a side whose time ran out with neither part in waits for the rival's word: the rival's
+    /// clock may end up to the skew allowance after its own, and a part held then for the store has the
+    /// claim's wait to go, and the store's race window to arrive.
+    /// </summary>
+    public const float RivalWordWait = ClaimAnswerTime + ClockSkewAllowance + DuelStore.RaceWindow;
+
     /// <summary>What the player reads while a move chosen in time is still on its way when the turn clock runs out: the clock shows how long the link may take.</summary>
     public const string SendingInTimeText = "Sending move...\nYou chose in time: waiting for the network.";
-
-    // The duel whose turn timer ran out while this side's part was on its way: it claims once the part is taken, if the turn did not play.
-    private OnlineBattle? timedOutSending;
 
     // The duel whose rival left the room, until it has ended.
     private OnlineBattle? duelLeftByRival;
 
-    // The duel whose turn timer ran out on the rival: its claim, and since when the service has held it taken.
-    private OnlineBattle? claimedDuel;
-    private DateTime? claimTakenAt;
-    private bool claimSettling;
+    // Where the current duel's turn stands: replaced whole as the turn goes.
+    private DuelTurn turn = DuelTurn.None;
 
-    // The duel in which a claim of the rival was refused this turn, and by when this side's part is due.
-    private OnlineBattle? refusedIn;
-    private DateTime? partDueBy;
+    /// <summary>This side's own time ran out and its duel waits for the rival's word: it takes no part any more.</summary>
+    public bool waitsForRivalsWord => turn.OutOfTimeSaid && turn.Is(CurrentBattle);
 
     /// <summary>The row of the time-up rules this side's duel applied last.</summary>
     public TimeUpRule? lastTimeUpRule { get; private set; }
@@ -69,34 +76,11 @@ public partial class NetworkManager
             return;
         }
 
-        switch (Judge(TimeUpEvent.RivalClaims, duel))
-        {
-            case TimeUpVerdict.Lose:
-                OwnTimeRanOut();
-                break;
-            case TimeUpVerdict.RefuseWithPartDue:
-                refusedIn = duel;
-                partDueBy ??= steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimGrace);
-                break;
-            case TimeUpVerdict.GoOn:
-                break;
-            default:
-                refusedIn = duel;
-                break;
-        }
+        CarryOut(Decide(TimeUpEvent.RivalClaims, duel), duel);
     }
 
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
-    public void TurnPlays()
-    {
-        timedOutSending = null;
-        claimedDuel = null;
-        claimTakenAt = null;
-        claimSettling = false;
-        refusedIn = null;
-        partDueBy = null;
-        judgeOnceTaken = false;
-    }
+    public void TurnPlays() => turn = DuelTurn.None;
 
     /// <summary>
     /// This side's part is in and the rival's never came: the rival is told, and the duel is won once
@@ -105,18 +89,14 @@ public partial class NetworkManager
     /// side's own link alive. A game that was frozen while the service dropped it cannot send them, so
     /// it ends as disconnected, never as the winner.
     /// </summary>
-    private void ClaimRivalSilent()
+    private void ClaimRivalSilent(OnlineBattle duel)
     {
-        var duel = CurrentBattle;
-        claimedDuel = duel;
-        claimTakenAt = null;
-        claimSettling = false;
         Send(DuelProtocol.TimeUp(), () =>
         {
             if (IsClaiming(duel))
             {
-                claimTakenAt = steadyClock.Now;
-                ShowClaimWait(duel!);
+                turn = turn with { ClaimTakenAt = steadyClock.Now };
+                ShowClaimWait(duel);
             }
         });
     }
@@ -142,12 +122,11 @@ public partial class NetworkManager
     /// </summary>
     private void AwaitService(OnlineBattle duel)
     {
-        timedOutSending = duel;
         if (duel.turnTimer.IsLive())
         {
             duel.turnTimer!.startTimer((float)RoomClient.LinkTimeout.TotalSeconds, () =>
             {
-                if (ReferenceEquals(timedOutSending, duel) && duel.isLocalMoveOnItsWay)
+                if (turn.Is(duel) && turn.SendingPastTheClock && duel.isLocalMoveOnItsWay)
                 {
                     LinkLost("the service did not take the move within the link's time-out", LinkEnd.NoAnswer);
                 }
@@ -157,8 +136,68 @@ public partial class NetworkManager
         duel.ShowWaiting(SendingInTimeText);
     }
 
+    /// <summary>
+    /// The turn clock ran out with neither part in, against a rival that says why it ends: this side says
+    /// its time ran out and waits for the rival's word, taking no part any more. The rival's part, given in
+    /// time on its own clock, wins; its own time out too, no one does, once the service took this side's
+    /// word: a game dropped unawares (frozen past its time) ends as disconnected instead.
+    /// </summary>
+    private void AwaitRivalsWord(OnlineBattle duel)
+    {
+        if (duel.turnTimer.IsLive())
+        {
+            // A wait for the store that ran before it is over.
+            duel.turnTimer!.stopTimer(false);
+        }
+
+        duel.ShowWaiting(OutOfTimeWaitText);
+        Send(DuelProtocol.OutOfTime(), () =>
+        {
+            if (onlineState == OnlineState.PLAYING && turn.Is(duel) && turn.OutOfTimeSaid && ReferenceEquals(duel, CurrentBattle) && !duel.IsFinished)
+            {
+                turn = turn with { OwnWordTaken = true };
+                CarryOut(Decide(TimeUpEvent.OwnWordTaken, duel), duel);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Neither side's part came in time: the duel ends with no winner, and no loser. This side's word goes
+    /// as it leaves (again, if it went before), so a rival that waits for it ends the same.
+    /// </summary>
+    private void NeitherPlayedInTime()
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        EngineLog.Info("Neither side played in time: the duel ends with no winner");
+        SayAsItLeaves(DuelProtocol.OutOfTime());
+        EndAsDisconnected(NeitherPlayedText);
+    }
+
+    /// <summary>The rival says its own time ran out: judged at once only while this side waits for that word; otherwise its leaving, which follows, is.</summary>
+    private void RivalRanOutOfTime()
+    {
+        rival = rival with { SaidOutOfTime = onlineState == OnlineState.PLAYING };
+        if (rival.SaidOutOfTime && CurrentBattle is { IsFinished: false } duel)
+        {
+            CarryOut(Decide(TimeUpEvent.RivalRunsOutOfTime, duel), duel);
+        }
+    }
+
+    /// <summary>The rival's part came: this side, its own time out and waiting for the rival's word, ran out first.</summary>
+    private void RivalPartCame(OnlineBattle duel)
+    {
+        if (onlineState == OnlineState.PLAYING && !duel.IsFinished && turn.Is(duel) && turn.OutOfTimeSaid)
+        {
+            CarryOut(Decide(TimeUpEvent.RivalPartComes, duel), duel);
+        }
+    }
+
     private bool IsClaiming(OnlineBattle? duel) =>
-        onlineState == OnlineState.PLAYING && duel is not null && ReferenceEquals(duel, claimedDuel) && ReferenceEquals(duel, CurrentBattle);
+        onlineState == OnlineState.PLAYING && turn.Is(duel) && turn.Claiming && ReferenceEquals(duel, CurrentBattle);
 
     /// <summary>
     /// Every frame: the rival's leaving is decided once the duel waits on it, a claim whose wait is over
@@ -168,25 +207,39 @@ public partial class NetworkManager
     {
         EndIfRivalLeft();
         SettleClaim();
-        if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && ReferenceEquals(duel, refusedIn)
-            && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && partDueBy is { } due && steadyClock.Now >= due
-            && Judge(TimeUpEvent.PartDueTimeEnds, duel) == TimeUpVerdict.Lose)
+        EndTheWaitForTheRivalsWord();
+        if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && turn.Is(duel) && turn.ClaimRefused
+            && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && turn.PartDueBy is { } due && steadyClock.Now >= due)
         {
-            OwnTimeRanOut();
+            CarryOut(Decide(TimeUpEvent.PartDueTimeEnds, duel), duel);
         }
     }
 
-    private void SettleClaim()
+    private void EndTheWaitForTheRivalsWord()
     {
-        var duel = claimedDuel;
-        if (!IsClaiming(duel) || claimTakenAt is not { } since || claimSettling
-            || (steadyClock.Now - since).TotalSeconds < ClaimAnswerTime
-            || Judge(TimeUpEvent.ClaimWaitEnds, duel!) != TimeUpVerdict.WinIfOwnLinkHolds)
+        if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel || !turn.Is(duel) || !turn.OutOfTimeSaid
+            || turn.RivalWordDueBy is not { } due || steadyClock.Now < due)
         {
             return;
         }
 
-        claimSettling = true;
+        CarryOut(Decide(TimeUpEvent.RivalWordWaitEnds, duel), duel);
+    }
+
+    private void SettleClaim()
+    {
+        if (turn.Duel is not { } duel || !IsClaiming(duel) || turn.ClaimTakenAt is not { } since || turn.ClaimSettling
+            || (steadyClock.Now - since).TotalSeconds < ClaimAnswerTime)
+        {
+            return;
+        }
+
+        CarryOut(Decide(TimeUpEvent.ClaimWaitEnds, duel), duel);
+    }
+
+    /// <summary>The claim's wait is over: won once the service takes one more PING, which proves this side's own link alive.</summary>
+    private void SettleClaim(OnlineBattle duel)
+    {
         Send(DuelProtocol.Ping(), () =>
         {
             if (IsClaiming(duel))
@@ -216,31 +269,14 @@ public partial class NetworkManager
             return;
         }
 
-        var verdict = Judge(TimeUpEvent.RivalLeaves, duel);
-        if (verdict == TimeUpVerdict.Later)
+        var effect = Decide(TimeUpEvent.RivalLeaves, duel);
+        if (effect == DuelEffect.Later)
         {
             return;
         }
 
         duelLeftByRival = null;
-        switch (verdict)
-        {
-            case TimeUpVerdict.Lose:
-                OwnTimeRanOut();
-                break;
-            case TimeUpVerdict.Win:
-                EndTurnCountdown();
-                RivalDisconnected();
-                break;
-            case TimeUpVerdict.OwnTimerDecides:
-                duel.rivalLeft = true;
-                break;
-            case TimeUpVerdict.NoWinner:
-                StoreLostDuel();
-                break;
-            default:
-                break;
-        }
+        CarryOut(effect, duel);
     }
 
     /// <summary>
@@ -249,20 +285,13 @@ public partial class NetworkManager
     /// </summary>
     private void OwnPartTaken(OnlineBattle duel)
     {
-        if (!duel.IsFinished && Judge(TimeUpEvent.OwnPartTaken, duel) == TimeUpVerdict.Win)
+        if (!duel.IsFinished)
         {
-            EndTurnCountdown();
-            RivalDisconnected();
-            return;
+            CarryOut(Decide(TimeUpEvent.OwnPartTaken, duel), duel);
         }
-
-        if (ReferenceEquals(duel, timedOutSending))
+        else if (turn.Is(duel))
         {
-            timedOutSending = null;
-            if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
-            {
-                OnCountDownEnd();
-            }
+            turn = turn with { SendingPastTheClock = false };
         }
     }
 
@@ -270,14 +299,74 @@ public partial class NetworkManager
     /// The first row of the rules that holds for the event and this side's own state, noted and logged;
     /// its verdict (the duel goes on when no row holds).
     /// </summary>
-    private TimeUpVerdict Judge(TimeUpEvent happened, OnlineBattle duel)
+    /// <summary>
+    /// An event of the turn as <see cref="DuelTurnRules.Step"/> decides it: the row noted and logged, the
+    /// turn's new state kept; what the duel does then.
+    /// </summary>
+    private DuelEffect Decide(TimeUpEvent happened, OnlineBattle duel)
     {
         var side = SideOf(duel);
-        var row = TimeUpRules.Find(happened, side);
+        var step = DuelTurnRules.Step(turn.Of(duel), happened, side, steadyClock.Now);
+        Note(step.Row, happened, side);
+        turn = step.Turn;
+        return step.Effect;
+    }
+
+    /// <summary>What the turn's rules decided, carried out on the duel.</summary>
+    private void CarryOut(DuelEffect effect, OnlineBattle duel)
+    {
+        switch (effect)
+        {
+            case DuelEffect.Claim:
+                ClaimRivalSilent(duel);
+                break;
+            case DuelEffect.AwaitService:
+                AwaitService(duel);
+                break;
+            case DuelEffect.AwaitStore:
+                AwaitStore(duel);
+                break;
+            case DuelEffect.AwaitRival:
+                AwaitRivalsWord(duel);
+                break;
+            case DuelEffect.SettleClaim:
+                SettleClaim(duel);
+                break;
+            case DuelEffect.RivalGone:
+                duel.rivalLeft = true;
+                break;
+            case DuelEffect.JudgeTheClockAgain:
+                if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
+                {
+                    OnCountDownEnd();
+                }
+
+                break;
+            case DuelEffect.LoseOnTime:
+                OwnTimeRanOut();
+                break;
+            case DuelEffect.Win:
+                EndTurnCountdown();
+                RivalDisconnected();
+                break;
+            case DuelEffect.EndForTheStore:
+                StoreLostDuel();
+                break;
+            case DuelEffect.EndNeitherPlayed:
+                NeitherPlayedInTime();
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>The row applied, told and logged; none holding is a fault of the rules.</summary>
+    private void Note(TimeUpRule? row, TimeUpEvent happened, TimeUpSide side)
+    {
         if (row is null)
         {
             EngineLog.Error("No time-up rule holds for " + happened + " with " + side);
-            return TimeUpVerdict.GoOn;
+            return;
         }
 
         // A verdict of later is judged again each frame: it is told once.
@@ -287,8 +376,6 @@ public partial class NetworkManager
             lastTimeUpRule = row;
             TimeUpRuleApplied?.Invoke(row);
         }
-
-        return row.Verdict;
     }
 
     /// <summary>This side's own state in the duel's turn, its time read on the turn timer started for the duel.</summary>
@@ -299,14 +386,17 @@ public partial class NetworkManager
             part,
             duel.isRivalMoveSubmitted,
             TimeUpSide.TimeOf(OwnTimeLeft(duel, duel.turnTimer), ClockSkewAllowance),
-            Claiming: ReferenceEquals(duel, claimedDuel),
-            ClaimRefused: ReferenceEquals(duel, refusedIn),
+            Claiming: turn.Is(duel) && turn.Claiming,
+            ClaimRefused: turn.Is(duel) && turn.ClaimRefused,
             RivalLeft: duel.rivalLeft,
-            RivalSaysWhy: rivalPlaysByTheseRules,
+            RivalSaysWhy: rival.PlaysByTheseRules,
             Held: heldForTheStore.Count > 0,
             StoreHeldUp: StoreHeldUp(duel),
-            RivalSaidOutOfTime: rivalOutOfTime,
-            RivalSaidStoreLost: rivalStoreLost,
+            RivalSaidOutOfTime: rival.SaidOutOfTime,
+            RivalSaidStoreLost: rival.SaidStoreLost,
+            OutOfTimeSaid: turn.Is(duel) && turn.OutOfTimeSaid,
+            OwnWordTaken: turn.Is(duel) && turn.OwnWordTaken,
+            SentPastTheClock: turn.Is(duel) && turn.SendingPastTheClock,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 
@@ -314,7 +404,7 @@ public partial class NetworkManager
     private float? OwnTimeLeft(OnlineBattle duel, Countdown? timer)
     {
         float? left = timer.IsLive() && !timer!.stop ? timer.SecondsLeft : null;
-        if (ReferenceEquals(duel, refusedIn) && partDueBy is { } due)
+        if (turn.Is(duel) && turn.ClaimRefused && turn.PartDueBy is { } due)
         {
             float untilDue = (float)(due - steadyClock.Now).TotalSeconds;
             left = left is { } l ? MathF.Min(l, untilDue) : untilDue;

@@ -106,7 +106,7 @@ public class OnlineBattle : Battle
             return;
         }
 
-        if (isLocalMoveSubmitted || sending || !IsChoiceAwaited(move))
+        if (isLocalMoveSubmitted || sending || !IsChoiceAwaited(move) || network?.waitsForRivalsWord == true)
         {
             EngineLog.Error("#SetMove refused: the duel is not asking for this choice (state " + BattleState + ")");
             return;

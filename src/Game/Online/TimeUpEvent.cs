@@ -15,6 +15,18 @@ public enum TimeUpEvent
     /// <summary>The rival says it gave the duel up (a PING carrying "gaveUp"); its leaving follows.</summary>
     RivalGivesUp,
 
+    /// <summary>The rival says its own time ran out (a PING carrying "outOfTime").</summary>
+    RivalRunsOutOfTime,
+
+    /// <summary>The rival's part comes while this side, its own time out, waits for the rival's word.</summary>
+    RivalPartComes,
+
+    /// <summary>The service took this side's word that its own time ran out.</summary>
+    OwnWordTaken,
+
+    /// <summary>This side's wait for the rival's word, its own time out, has passed with none.</summary>
+    RivalWordWaitEnds,
+
     /// <summary>The service took this side's part of the turn.</summary>
     OwnPartTaken,
 

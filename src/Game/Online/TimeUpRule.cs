@@ -31,12 +31,20 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
 
     public bool? RivalSaidStoreLost { get; init; }
 
+    public bool? OutOfTimeSaid { get; init; }
+
+    public bool? OwnWordTaken { get; init; }
+
+    public bool? SentPastTheClock { get; init; }
+
     public bool Holds(TimeUpSide side) =>
         (Part & side.Part) != 0 && (Time & side.Time) != 0
         && Is(RivalPartIn, side.RivalPartIn) && Is(Claiming, side.Claiming) && Is(ClaimRefused, side.ClaimRefused)
         && Is(RivalLeft, side.RivalLeft) && Is(TurnShown, side.TurnShown)
         && Is(RivalSaysWhy, side.RivalSaysWhy) && Is(Held, side.Held) && Is(StoreHeldUp, side.StoreHeldUp)
-        && Is(RivalSaidOutOfTime, side.RivalSaidOutOfTime) && Is(RivalSaidStoreLost, side.RivalSaidStoreLost);
+        && Is(RivalSaidOutOfTime, side.RivalSaidOutOfTime) && Is(RivalSaidStoreLost, side.RivalSaidStoreLost)
+        && Is(OutOfTimeSaid, side.OutOfTimeSaid) && Is(OwnWordTaken, side.OwnWordTaken)
+        && Is(SentPastTheClock, side.SentPastTheClock);
 
     public override string ToString() => Event + ", " + State + ": " + Verdict;
 

@@ -17,11 +17,21 @@ public static class TimeUpRules
     [
         // Neither in nor lost: it goes once the store is back, within the claim's wait.
         new(TimeUpEvent.OwnTimerRunsOut, "a message held for the store", TimeUpVerdict.AwaitStore) { Held = true },
+
+        // A rival that says why it ends says when its time ran out: if both did, neither played in time and
+        // no one wins, once this side's word is taken. Its part may still come, given in time on its own clock.
+        new(TimeUpEvent.OwnTimerRunsOut, "own part not in, nor the rival's, the rival says why it ends", TimeUpVerdict.AwaitRival)
+        {
+            Part = OwnPart.NotIn, RivalPartIn = false, RivalSaysWhy = true,
+        },
         new(TimeUpEvent.OwnTimerRunsOut, "own part not in", TimeUpVerdict.Lose) { Part = OwnPart.NotIn },
 
         // Chosen before this side's time ran out: it is in time once the service takes it.
         new(TimeUpEvent.OwnTimerRunsOut, "own part on its way", TimeUpVerdict.AwaitService) { Part = OwnPart.OnItsWay },
         new(TimeUpEvent.OwnTimerRunsOut, "own part in, the rival's not", TimeUpVerdict.Claim) { Part = OwnPart.In },
+
+        // Its own time out, this side waits only for a word that the rival did not play in time.
+        new(TimeUpEvent.RivalClaims, "own time out, waiting for the rival's word", TimeUpVerdict.Lose) { OutOfTimeSaid = true },
 
         // This side's part waits on the store, not on this side: it goes once the store answers, within the claim's wait.
         new(TimeUpEvent.RivalClaims, "a message held for the store", TimeUpVerdict.GoOn) { Held = true },
@@ -44,6 +54,13 @@ public static class TimeUpRules
         {
             StoreHeldUp = true, Claiming = true, RivalSaysWhy = false, RivalSaidOutOfTime = false,
         },
+
+        // The rival's word comes before it leaves: going without one, it lost its link; with its wait for the store over, no one wins.
+        new(TimeUpEvent.RivalLeaves, "own time out, waiting for the rival's word, its wait for the store ran out", TimeUpVerdict.NoWinner)
+        {
+            OutOfTimeSaid = true, RivalSaidStoreLost = true,
+        },
+        new(TimeUpEvent.RivalLeaves, "own time out, waiting for the rival's word, it went without one", TimeUpVerdict.Win) { OutOfTimeSaid = true },
 
         // What the rival sent before it left plays first, and a turn being shown is shown to its end.
         new(TimeUpEvent.RivalLeaves, "a turn being shown", TimeUpVerdict.Later) { TurnShown = true },
@@ -68,6 +85,8 @@ public static class TimeUpRules
         // The rival cannot have timed out on this side: a part given before this side's timer runs out wins.
         new(TimeUpEvent.RivalLeaves, "own part not in, the rival's in, own time left", TimeUpVerdict.OwnTimerDecides) { Part = OwnPart.NotYetIn },
 
+        new(TimeUpEvent.RivalGivesUp, "own time out, waiting for the rival's word", TimeUpVerdict.Win) { OutOfTimeSaid = true },
+
         // This side's own timer said it lost before the word came, its part not in.
         new(TimeUpEvent.RivalGivesUp, "own part not in, own time gone", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, Time = OwnTime.Gone },
 
@@ -75,7 +94,22 @@ public static class TimeUpRules
         new(TimeUpEvent.RivalGivesUp, "a turn being shown", TimeUpVerdict.Later) { TurnShown = true },
         new(TimeUpEvent.RivalGivesUp, "own part in, on its way, or time left", TimeUpVerdict.Win),
 
+        // Both times ran out with neither part in, and this side's link holds. Otherwise this side's word is
+        // judged once taken, or the rival's leaving, which follows its word.
+        new(TimeUpEvent.RivalRunsOutOfTime, "own time out, own word taken", TimeUpVerdict.NeitherPlayed) { OutOfTimeSaid = true, OwnWordTaken = true },
+        new(TimeUpEvent.RivalRunsOutOfTime, "own word not yet taken, or own time not out", TimeUpVerdict.GoOn),
+        new(TimeUpEvent.OwnWordTaken, "the rival's time ran out too", TimeUpVerdict.NeitherPlayed) { RivalSaidOutOfTime = true },
+        new(TimeUpEvent.OwnWordTaken, "the rival has not said so", TimeUpVerdict.GoOn),
+
+        // Given before the rival's time ran out: this side's ran out first.
+        new(TimeUpEvent.RivalPartComes, "own time out, waiting for the rival's word", TimeUpVerdict.Lose) { OutOfTimeSaid = true },
+
+        // A word sent before the wait ran out has come by now: the rival's game or the store is gone. The store's loss is told as such.
+        new(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival", TimeUpVerdict.NoWinner) { StoreHeldUp = true, RivalSaidOutOfTime = false },
+        new(TimeUpEvent.RivalWordWaitEnds, "the rival's time ran out too, or no word came", TimeUpVerdict.NeitherPlayed),
+
         new(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then", TimeUpVerdict.Win) { RivalLeft = true },
+        new(TimeUpEvent.OwnPartTaken, "the rival here, own part sent as the clock ran out", TimeUpVerdict.ClockEndsNow) { RivalLeft = false, SentPastTheClock = true },
         new(TimeUpEvent.OwnPartTaken, "the rival here", TimeUpVerdict.GoOn) { RivalLeft = false },
 
         // A part the rival gave in the time its refusal left it has come by now.

@@ -16,10 +16,13 @@ namespace RPGEngine;
 /// <param name="StoreHeldUp">The store holds this side up this turn: a message is held, or the store came back only moments ago.</param>
 /// <param name="RivalSaidOutOfTime">The rival said its own time ran out.</param>
 /// <param name="RivalSaidStoreLost">The rival said its own wait for the store ran out.</param>
+/// <param name="OutOfTimeSaid">This side's own time ran out with neither part in, and it says so: it waits for the rival's word.</param>
+/// <param name="OwnWordTaken">The service took this side's word that its time ran out: its own link holds.</param>
+/// <param name="SentPastTheClock">This side's turn clock ran out while its part was on its way.</param>
 public readonly record struct TimeUpSide(
     OwnPart Part, bool RivalPartIn, OwnTime Time, bool Claiming = false, bool ClaimRefused = false, bool RivalLeft = false, bool TurnShown = false,
     bool RivalSaysWhy = false, bool Held = false, bool StoreHeldUp = false, bool RivalSaidOutOfTime = false,
-    bool RivalSaidStoreLost = false)
+    bool RivalSaidStoreLost = false, bool OutOfTimeSaid = false, bool OwnWordTaken = false, bool SentPastTheClock = false)
 {
     /// <summary>How the seconds left stand against the allowance; none (no timer runs, no part due) counts as time left.</summary>
     public static OwnTime TimeOf(float? secondsLeft, float allowance) =>

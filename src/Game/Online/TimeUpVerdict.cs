@@ -39,6 +39,18 @@ public enum TimeUpVerdict
     /// <summary>The store held both sides up: the duel ends with no winner, and no loser.</summary>
     NoWinner,
 
+    /// <summary>
+    /// This side's time ran out and the rival's part may still come: it says its time ran out and waits
+    /// for the rival's word. The rival's part, given in time, wins; the rival's own time out too, no one does.
+    /// </summary>
+    AwaitRival,
+
+    /// <summary>Neither side's part came in time: the duel ends with no winner, this side's word said, so that the rival ends the same.</summary>
+    NeitherPlayed,
+
+    /// <summary>This side's part, on its way as its clock ran out, is in: the clock's end is judged now.</summary>
+    ClockEndsNow,
+
     /// <summary>Judged again next frame: a turn is being shown, or this side's part is on its way.</summary>
     Later,
 
