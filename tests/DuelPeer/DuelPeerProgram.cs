@@ -7,7 +7,9 @@ namespace RPGEngine.Tests;
 /// address among them) after its own arguments, connects to the room service there, searches
 /// for a rival and plays the duel with the scripted player (which never draws from the moves' random
 /// source). Writes "in room", "found NAME", "asked" when first asked, one "turn LINE" per action,
-/// "part in" when its part of a turn is in and waits for the rival's, "sits" when first asked once its
+/// "part in" when its part of a turn is in and waits for the rival's, "look taken" each time the service took its
+/// look whether the store passes a word on (<see cref="LooksTold"/>), "rival in" when the rival's part of a
+/// turn is in before its own, "sits" when first asked once its
 /// player chooses no more, "rival gone" when the rival left with its part in and the turn timer
 /// decides, "store wait" when the duel shows that the service waits for its room store, then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and
 /// "text MESSAGE" to stdout. With "idle" after the team the player never chooses; with "once" (or
@@ -65,7 +67,7 @@ internal static class DuelPeerProgram
 
         var db = new GameData();
         db.Init();
-        var me = new DuelDevice(args[0], args[1], NetworkManager.MakeRoomClient, DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
+        var me = new DuelDevice(args[0], args[1], scene => new LooksTold(NetworkManager.MakeRoomClient(scene)), DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
         {
             Idle = chooses == "idle",
         };
@@ -113,6 +115,7 @@ internal static class DuelPeerProgram
         int written = 0;
         bool asked = false;
         bool partIn = false;
+        bool rivalIn = false;
         bool sits = false;
         bool rivalGone = false;
         bool storeWait = false;
@@ -145,6 +148,15 @@ internal static class DuelPeerProgram
                     if (partIn)
                     {
                         Console.WriteLine("part in");
+                    }
+                }
+
+                if (me.Duel.isRivalMoveSubmitted != rivalIn)
+                {
+                    rivalIn = me.Duel.isRivalMoveSubmitted;
+                    if (rivalIn && !me.Duel.isLocalMoveSubmitted)
+                    {
+                        Console.WriteLine("rival in");
                     }
                 }
 

@@ -32,10 +32,11 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
         // a few seconds after the other on a loaded machine was counted lost by it, right for that liveness
         // but not the case.
         // Their lines stamped, so a failure shows when each instance did what beside the store's pauses, and
-        // every failure of a store call told, not only the first of an outage.
+        // every failure of a store call told, not only the first of an outage, and each relayed call that waited on the store.
         string[] settings =
         [
             "--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100", ServiceProcess.StampedLines, ServiceProcess.EveryStoreFailure,
+            "--Logging:LogLevel:RPGEngine.Services.DuelHub=Information",
         ];
         ServiceProcess? annsInstance = null;
         DuelAcrossInstances? duel = null;

@@ -86,6 +86,53 @@ public sealed class DuelAcrossInstancesThroughAStoreBlipTests
     }
 
     /// <summary>
+    /// Bob's part is in when Redis pauses, and Ann is the first to send into the outage: her screen reads the
+    /// store's waiting line within about a second of her choice, not "Sending move..." for the whole limit of
+    /// the service's store call (5 s), and Bob's, who waits on her, reads it as soon; once the store is back
+    /// the turn plays the same on both sides.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task TheFirstToSendIntoAStorePauseReadsTheStoresWaitingLineWithinASecondAsItsRivalDoes()
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync();
+        duel.LoggedOnFailure(() => BothReadTheStoresLineAtOnce(duel));
+    }
+
+    private static void BothReadTheStoresLineAtOnce(DuelAcrossInstances duel)
+    {
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+        bob.Tell("choose");
+        bob.WaitFor(line => line == "part in");
+        ann.WaitFor(line => line == "rival in");
+
+        // Bob looks as his part goes in: one still on its way through the store as it pauses waits the store call's
+        // whole limit, as anything the service may have passed on must.
+        bob.WaitFor(line => line == "look taken");
+        TimeSpan annsWait, bobsWait;
+        redis.Pause(true);
+        try
+        {
+            var since = Stopwatch.StartNew();
+            ann.Tell("choose");
+            ann.WaitFor(line => line == "store wait");
+            annsWait = since.Elapsed;
+            bob.WaitFor(line => line == "store wait");
+            bobsWait = since.Elapsed;
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        // With slack for a loaded machine: the store call's own limit is 5 s, and Bob looks once a second.
+        Assert.True(annsWait < TimeSpan.FromSeconds(3), "Ann read the store's line only after " + annsWait.TotalSeconds + " s");
+        Assert.True(bobsWait < TimeSpan.FromSeconds(3.5), "Bob read the store's line only after " + bobsWait.TotalSeconds + " s");
+        ann.WaitFor(DuelBetweenProcessesTests.IsTurn);
+        bob.WaitFor(DuelBetweenProcessesTests.IsTurn);
+        Assert.Equal(ann.Lines.Where(DuelBetweenProcessesTests.IsTurn), bob.Lines.Where(DuelBetweenProcessesTests.IsTurn));
+    }
+
+    /// <summary>
     /// Both choose while the store is away, and it stays away past their turn's clock (sped up, so that
     /// the pause is a few seconds): the duel cannot go on, and ends with no winner, both players told it
     /// was the service's store and not their own network.
