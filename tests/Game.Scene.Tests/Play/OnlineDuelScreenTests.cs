@@ -44,12 +44,13 @@ public sealed class OnlineDuelScreenTests : IDisposable
         NetworkManager.Instance!.probe = DuelDevice.StandInProbe(() => true);
     }
 
-    /// <summary>Frames of this game and the rival's in turn.</summary>
-    private void Both(DuelDevice rival, float seconds)
+    /// <summary>Frames of this game and the rival's in turn; a hand-set steady clock, when given, moves on with them.</summary>
+    private void Both(DuelDevice rival, float seconds, HandSetClock? clock = null)
     {
         const float Step = 1f / 60f;
         for (float t = 0f; t < seconds; t += Step)
         {
+            clock?.Pass(Step);
             _f.Scene.RunFrame(Step);
             rival.Frame(Step);
         }
@@ -290,6 +291,36 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Both(rival, 1.5f);
         Assert.NotNull(_f.Screen.ChoiceLabelled("Play"));
         Assert.Equal(NetworkManager.RivalForfeitText, rival.Shown!.OverText);
+    }
+
+    /// <summary>
+    /// The player gives up while the service's store is away: the game stays on the duel's link to say
+    /// so until the store is back, and the online screen counts on that link meanwhile. Once the word is
+    /// taken and that link left, the screen connects again and its count follows the players who come.
+    /// </summary>
+    [Fact]
+    public void TheCountFollowsOnOnceTheLinkKeptForAGiveUpsWordIsLeft()
+    {
+        var rival = InADuel();
+        var clock = new HandSetClock();
+        NetworkManager.Instance!.steadyClock = clock;
+        _rooms.RefusesRelays = RoomContract.RoomHubWire.StoreAwayRefusal;
+        _f.Run("key r");
+        _f.Run("press 1");
+        Both(rival, 0.5f, clock);
+        _f.Run("choose You lost the duel by forfeit!");
+        Both(rival, 1.5f, clock);
+        Assert.NotNull(_f.Screen.ChoiceLabelled("Play"));
+        Assert.True(NetworkManager.Instance.Client.IsConnected, "the word's link is kept while the store is away");
+
+        _rooms.RefusesRelays = null;
+        Both(rival, NetworkManager.LongestResendWait + 1f, clock);
+        Assert.Equal(NetworkManager.RivalForfeitText, rival.Shown!.OverText);
+        var cid = new DuelDevice("Cid", "6f1c0e5e-0000-4000-8000-00000000000c", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"));
+        cid.Connect();
+        Both(cid, 0.5f, clock);
+        Assert.True(NetworkManager.Instance.Client.IsConnected, "the screen is left without a link once the word's is left");
+        Assert.Contains("Active players: " + (rival.Network.Client.IsConnected ? 2 : 1), Lines.Select(l => l.Trim()));
     }
 
     private static bool Reached(string step) =>
