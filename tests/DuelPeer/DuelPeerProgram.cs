@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Network;
+using RPGEngine.Platform.Scenes;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -27,8 +29,9 @@ namespace RPGEngine.Tests;
 /// "rule ROW". The peer sets itself no time limit: the test that started it
 /// waits on its lines and ends it.
 /// </summary>
-/// With "screen" after the team it is the whole game on its online screen instead (<see cref="ScreenPeer"/>).
-/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [--service URL]</remarks>
+/// With "screen" after the team it is the whole game on its online screen instead (<see cref="ScreenPeer"/>);
+/// with "older" before the options it speaks and reads the duel's messages as the build before did (<see cref="OlderBuildWire"/>).
+/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [older] [--service URL]</remarks>
 internal static class DuelPeerProgram
 {
     private const double Patience = double.PositiveInfinity;
@@ -52,10 +55,12 @@ internal static class DuelPeerProgram
     public static int Main(string[] args)
     {
         string chooses = args.Length > 3 && (args[3] is "idle" or "once" or "screen" || (args[3].StartsWith("after", StringComparison.Ordinal) && int.TryParse(args[3][5..], out _))) ? args[3] : "";
-        var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(chooses.Length > 0 ? 4 : 3)..]);
+        int optionsAt = chooses.Length > 0 ? 4 : 3;
+        bool older = args.Length > optionsAt && args[optionsAt] == "older";
+        var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(older ? optionsAt + 1 : optionsAt)..]);
         if (options is null)
         {
-            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [--service URL]: " + error);
+            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [older] [--service URL]: " + error);
             return 64;
         }
 
@@ -67,7 +72,8 @@ internal static class DuelPeerProgram
 
         var db = new GameData();
         db.Init();
-        var me = new DuelDevice(args[0], args[1], scene => new LooksTold(NetworkManager.MakeRoomClient(scene)), DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
+        IRoomClient Link(Scene scene) => older ? new OlderBuildWire(new LooksTold(NetworkManager.MakeRoomClient(scene))) : new LooksTold(NetworkManager.MakeRoomClient(scene));
+        var me = new DuelDevice(args[0], args[1], Link, DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
         {
             Idle = chooses == "idle",
         };

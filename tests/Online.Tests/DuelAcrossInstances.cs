@@ -24,8 +24,11 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
 
     public PeerProcess Bob { get; private set; } = null!;
 
-    /// <summary>Starts the two instances and the duel; patient games' turn clocks crawl, others run at their own pace.</summary>
-    public static async Task<DuelAcrossInstances> StartAsync(bool patient = true)
+    /// <summary>
+    /// Starts the two instances and the duel; patient games' turn clocks crawl, others run at their own pace. An older Bob
+    /// speaks and reads the duel's messages as the build before did.
+    /// </summary>
+    public static async Task<DuelAcrossInstances> StartAsync(bool patient = true, bool bobOlder = false)
     {
         var redis = await RedisServer.StartAsync();
         // The service's own liveness (10 s): at 2 s, and once at 5 s, an instance back from the store's outage
@@ -44,7 +47,7 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
         {
             annsInstance = await ServiceProcess.StartAsync(settings);
             duel = new DuelAcrossInstances(redis, annsInstance, await ServiceProcess.StartAsync(settings));
-            (duel.Ann, duel.Bob) = DuelBetweenProcessesTests.Meet(duel.AnnsInstance.Address, duel.BobsInstance.Address, idle: true, patient);
+            (duel.Ann, duel.Bob) = DuelBetweenProcessesTests.Meet(duel.AnnsInstance.Address, duel.BobsInstance.Address, idle: true, patient, bobOlder: bobOlder);
             duel.Ann.WaitFor(line => line == "asked");
             duel.Bob.WaitFor(line => line == "asked");
             return duel;
