@@ -158,9 +158,10 @@ public sealed partial class DuelHub(
         bool answered = false;
         if (store.IsReachable)
         {
+            var looking = rooms.PartnerOfAsync(Context.ConnectionId);
             try
             {
-                partner = await rooms.PartnerOfAsync(Context.ConnectionId);
+                partner = await looking.WaitAsync(settings.Value.RelayStoreWait);
                 answered = true;
                 if (partner is not null)
                 {
@@ -170,6 +171,13 @@ public sealed partial class DuelHub(
             catch (StoreUnreachableException e)
             {
                 store.Lost(e);
+            }
+            catch (TimeoutException) when (!looking.IsCompleted)
+            {
+                // A paused store answers no one: the instance's rounds judge it by their own wait, and the
+                // look, left to end, tells a failure of its own as they would.
+                _ = looking.ContinueWith(LostIfItFailsForTheStore, store, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+                LogRelayWaitedOnTheStore(log, Context.ConnectionId, settings.Value.RelayStoreWait.TotalSeconds);
             }
         }
 
@@ -196,6 +204,14 @@ public sealed partial class DuelHub(
         }
     }
 
+    private static void LostIfItFailsForTheStore(Task look, object? health)
+    {
+        if (look.Exception?.InnerException is StoreUnreachableException e)
+        {
+            ((StoreHealth)health!).Lost(e);
+        }
+    }
+
     /// <summary>
     /// A search step, refused with the reason while the store is away: the caller hears SearchRefused and
     /// the result is none. Otherwise the step's outcome, wrapped so that an empty outcome is told apart.
@@ -219,6 +235,9 @@ public sealed partial class DuelHub(
         connections.Send(Context.ConnectionId, c => c.SearchRefused(reason));
         return null;
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Call from {Connection} waited {Seconds} s on the store for its partner: passed on here, or refused for the store")]
+    private static partial void LogRelayWaitedOnTheStore(ILogger logger, string connection, double seconds);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Call from {Connection} dropped: no partner in its room")]
     private static partial void LogNoPartner(ILogger logger, string connection);

@@ -33,6 +33,13 @@ public sealed class ServiceSettings
     /// </summary>
     public TimeSpan StoreWait => TimeSpan.FromSeconds(Math.Min(5, LivenessSeconds));
 
+    /// <summary>
+    /// The longest a relayed call waits for the store to name the caller's partner before it is refused for
+    /// want of the store: nothing was passed on by then, so the game sends it again, and its player reads
+    /// within about a second that the duel waits for the store, not a whole <see cref="StoreWait"/> later.
+    /// </summary>
+    public TimeSpan RelayStoreWait => TimeSpan.FromSeconds(Math.Min(1, StoreWait.TotalSeconds));
+
     /// <summary>Messages to one connection that may wait unwritten; a connection past it does not read and is dropped.</summary>
     public int MaxPendingSends { get; set; } = 64;
 

@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Network;
+using RPGEngine.Platform.Scenes;
 using RPGEngine.Play;
 
 namespace RPGEngine.Tests;
@@ -7,7 +9,9 @@ namespace RPGEngine.Tests;
 /// address among them) after its own arguments, connects to the room service there, searches
 /// for a rival and plays the duel with the scripted player (which never draws from the moves' random
 /// source). Writes "in room", "found NAME", "asked" when first asked, one "turn LINE" per action,
-/// "part in" when its part of a turn is in and waits for the rival's, "sits" when first asked once its
+/// "part in" when its part of a turn is in and waits for the rival's, "look taken" each time the service took its
+/// look whether the store passes a word on (<see cref="LooksTold"/>), "rival in" when the rival's part of a
+/// turn is in before its own, "sits" when first asked once its
 /// player chooses no more, "rival gone" when the rival left with its part in and the turn timer
 /// decides, "store wait" when the duel shows that the service waits for its room store, then "timer SECONDS" (whole seconds left on the turn timer), "result STATE" and
 /// "text MESSAGE" to stdout. With "idle" after the team the player never chooses; with "once" (or
@@ -25,8 +29,9 @@ namespace RPGEngine.Tests;
 /// "rule ROW". The peer sets itself no time limit: the test that started it
 /// waits on its lines and ends it.
 /// </summary>
-/// With "screen" after the team it is the whole game on its online screen instead (<see cref="ScreenPeer"/>).
-/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [--service URL]</remarks>
+/// With "screen" after the team it is the whole game on its online screen instead (<see cref="ScreenPeer"/>);
+/// with "older" before the options it speaks and reads the duel's messages as the build before did (<see cref="OlderBuildWire"/>).
+/// <remarks>Usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [older] [--service URL]</remarks>
 internal static class DuelPeerProgram
 {
     private const double Patience = double.PositiveInfinity;
@@ -50,10 +55,12 @@ internal static class DuelPeerProgram
     public static int Main(string[] args)
     {
         string chooses = args.Length > 3 && (args[3] is "idle" or "once" or "screen" || (args[3].StartsWith("after", StringComparison.Ordinal) && int.TryParse(args[3][5..], out _))) ? args[3] : "";
-        var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(chooses.Length > 0 ? 4 : 3)..]);
+        int optionsAt = chooses.Length > 0 ? 4 : 3;
+        bool older = args.Length > optionsAt && args[optionsAt] == "older";
+        var (options, error) = args.Length < 3 ? (null, "three arguments are needed") : PlayOptions.Parse(args[(older ? optionsAt + 1 : optionsAt)..]);
         if (options is null)
         {
-            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [--service URL]: " + error);
+            Console.Error.WriteLine("usage: DuelPeer NAME SESSION_ID SPECIES,SPECIES,SPECIES [idle|once|afterN|screen] [older] [--service URL]: " + error);
             return 64;
         }
 
@@ -65,7 +72,8 @@ internal static class DuelPeerProgram
 
         var db = new GameData();
         db.Init();
-        var me = new DuelDevice(args[0], args[1], NetworkManager.MakeRoomClient, DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
+        IRoomClient Link(Scene scene) => older ? new OlderBuildWire(new LooksTold(NetworkManager.MakeRoomClient(scene))) : new LooksTold(NetworkManager.MakeRoomClient(scene));
+        var me = new DuelDevice(args[0], args[1], Link, DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
         {
             Idle = chooses == "idle",
         };
@@ -113,6 +121,7 @@ internal static class DuelPeerProgram
         int written = 0;
         bool asked = false;
         bool partIn = false;
+        bool rivalIn = false;
         bool sits = false;
         bool rivalGone = false;
         bool storeWait = false;
@@ -145,6 +154,15 @@ internal static class DuelPeerProgram
                     if (partIn)
                     {
                         Console.WriteLine("part in");
+                    }
+                }
+
+                if (me.Duel.isRivalMoveSubmitted != rivalIn)
+                {
+                    rivalIn = me.Duel.isRivalMoveSubmitted;
+                    if (rivalIn && !me.Duel.isLocalMoveSubmitted)
+                    {
+                        Console.WriteLine("rival in");
                     }
                 }
 

@@ -24,18 +24,22 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
 
     public PeerProcess Bob { get; private set; } = null!;
 
-    /// <summary>Starts the two instances and the duel; patient games' turn clocks crawl, others run at their own pace.</summary>
-    public static async Task<DuelAcrossInstances> StartAsync(bool patient = true)
+    /// <summary>
+    /// Starts the two instances and the duel; patient games' turn clocks crawl, others run at their own pace. An older Bob
+    /// speaks and reads the duel's messages as the build before did.
+    /// </summary>
+    public static async Task<DuelAcrossInstances> StartAsync(bool patient = true, bool bobOlder = false)
     {
         var redis = await RedisServer.StartAsync();
         // The service's own liveness (10 s): at 2 s, and once at 5 s, an instance back from the store's outage
         // a few seconds after the other on a loaded machine was counted lost by it, right for that liveness
         // but not the case.
         // Their lines stamped, so a failure shows when each instance did what beside the store's pauses, and
-        // every failure of a store call told, not only the first of an outage.
+        // every failure of a store call told, not only the first of an outage, and each relayed call that waited on the store.
         string[] settings =
         [
             "--Services:Redis=" + redis.Address, "--Services:CountIntervalMs=100", ServiceProcess.StampedLines, ServiceProcess.EveryStoreFailure,
+            "--Logging:LogLevel:RPGEngine.Services.DuelHub=Information",
         ];
         ServiceProcess? annsInstance = null;
         DuelAcrossInstances? duel = null;
@@ -43,7 +47,7 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
         {
             annsInstance = await ServiceProcess.StartAsync(settings);
             duel = new DuelAcrossInstances(redis, annsInstance, await ServiceProcess.StartAsync(settings));
-            (duel.Ann, duel.Bob) = DuelBetweenProcessesTests.Meet(duel.AnnsInstance.Address, duel.BobsInstance.Address, idle: true, patient);
+            (duel.Ann, duel.Bob) = DuelBetweenProcessesTests.Meet(duel.AnnsInstance.Address, duel.BobsInstance.Address, idle: true, patient, bobOlder: bobOlder);
             duel.Ann.WaitFor(line => line == "asked");
             duel.Bob.WaitFor(line => line == "asked");
             return duel;

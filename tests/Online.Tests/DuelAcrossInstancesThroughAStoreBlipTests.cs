@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using RPGEngine.RoomContract;
 
 namespace RPGEngine.Online.Tests;
 
@@ -83,6 +84,123 @@ public sealed class DuelAcrossInstancesThroughAStoreBlipTests
         ann.WaitFor(DuelBetweenProcessesTests.IsTurn);
         bob.WaitFor(DuelBetweenProcessesTests.IsTurn);
         Assert.Equal(ann.Lines.Where(DuelBetweenProcessesTests.IsTurn), bob.Lines.Where(DuelBetweenProcessesTests.IsTurn));
+    }
+
+    /// <summary>
+    /// Bob's part is in when Redis pauses, and Ann is the first to send into the outage: her screen reads the
+    /// store's waiting line within about a second of her choice, not "Sending move..." for the whole limit of
+    /// the service's store call (5 s), and Bob's, who waits on her, reads it as soon; once the store is back
+    /// the turn plays the same on both sides.
+    /// </summary>
+    [RedisFact(OwnServer = true)]
+    public async Task TheFirstToSendIntoAStorePauseReadsTheStoresWaitingLineWithinASecondAsItsRivalDoes()
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync();
+        duel.LoggedOnFailure(() => BothReadTheStoresLineAtOnce(duel));
+    }
+
+    private static void BothReadTheStoresLineAtOnce(DuelAcrossInstances duel)
+    {
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+        bob.Tell("choose");
+        bob.WaitFor(line => line == "part in");
+        ann.WaitFor(line => line == "rival in");
+
+        // Bob looks as his part goes in: one still on its way through the store as it pauses waits the store call's
+        // whole limit, as anything the service may have passed on must.
+        bob.WaitFor(line => line == "look taken");
+        TimeSpan annsWait, bobsWait;
+        redis.Pause(true);
+        try
+        {
+            var since = Stopwatch.StartNew();
+            ann.Tell("choose");
+            ann.WaitFor(line => line == "store wait");
+            annsWait = since.Elapsed;
+            bob.WaitFor(line => line == "store wait");
+            bobsWait = since.Elapsed;
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        // With slack for a loaded machine: the store call's own limit is 5 s, and Bob looks once a second.
+        Assert.True(annsWait < TimeSpan.FromSeconds(3), "Ann read the store's line only after " + annsWait.TotalSeconds + " s");
+        Assert.True(bobsWait < TimeSpan.FromSeconds(3.5), "Bob read the store's line only after " + bobsWait.TotalSeconds + " s");
+        ann.WaitFor(DuelBetweenProcessesTests.IsTurn);
+        bob.WaitFor(DuelBetweenProcessesTests.IsTurn);
+        Assert.Equal(ann.Lines.Where(DuelBetweenProcessesTests.IsTurn), bob.Lines.Where(DuelBetweenProcessesTests.IsTurn));
+    }
+
+    public enum PausedAs
+    {
+        /// <summary>Ann's part is in, and she reads the store's line; Bob chooses once it is back.</summary>
+        AnnWaitsOnBob,
+
+        /// <summary>Ann chooses while it is away: her move is refused, and not sent again to a game that would read it twice.</summary>
+        AnnChooses,
+
+        /// <summary>Bob chooses while it is away: his game takes the refusal for its link failing, as that build did.</summary>
+        BobChooses,
+    }
+
+    /// <summary>
+    /// Ann's game of this build duels Bob's, which speaks and reads the duel's messages as the build before did,
+    /// through a pause of the store at one moment of a turn; then both play on to the end. However the pause
+    /// ends the duel or lets it go on, both played the same turns with the same HP, to one winner.
+    /// </summary>
+    [RedisTheory(OwnServer = true)]
+    [InlineData(PausedAs.AnnWaitsOnBob)]
+    [InlineData(PausedAs.AnnChooses)]
+    [InlineData(PausedAs.BobChooses)]
+    public async Task ADuelBetweenBuildsAcrossInstancesThroughAStorePausePlaysTheSameBattleToOneWinner(PausedAs when)
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync(bobOlder: true);
+        duel.LoggedOnFailure(() => PlaysBetweenBuilds(duel, when));
+    }
+
+    private static void PlaysBetweenBuilds(DuelAcrossInstances duel, PausedAs when)
+    {
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+        if (when == PausedAs.AnnWaitsOnBob)
+        {
+            ann.Tell("choose");
+            ann.WaitFor(line => line == "part in");
+        }
+
+        redis.Pause(true);
+        try
+        {
+            switch (when)
+            {
+                case PausedAs.AnnWaitsOnBob:
+                    ann.WaitFor(line => line == "store wait");
+                    break;
+                case PausedAs.AnnChooses:
+                    ann.Tell("choose");
+                    ann.WaitForTheEnd();
+                    Assert.Equal(["result Over", "text " + (NetworkManager.ServiceRefusedText + RoomHubWire.StoreAwayRefusal).ReplaceLineEndings(" ")], ann.Lines[^2..]);
+                    break;
+                case PausedAs.BobChooses:
+                    bob.Tell("choose");
+                    bob.WaitForTheEnd();
+                    break;
+            }
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        var playing = new[] { ann, bob }.Where(p => !p.Lines.Any(l => l.StartsWith("result ", StringComparison.Ordinal))).ToList();
+        playing.ForEach(p => p.Tell("play"));
+        playing.ForEach(p => p.WaitForTheEnd());
+
+        Assert.Equal(ann.Lines.Where(DuelBetweenProcessesTests.IsTurn), bob.Lines.Where(DuelBetweenProcessesTests.IsTurn));
+        Assert.Equal(
+            ["result Over", "result Win"],
+            new[] { ann, bob }.Select(p => p.Lines.Single(l => l.StartsWith("result ", StringComparison.Ordinal))).Order(StringComparer.Ordinal));
     }
 
     /// <summary>

@@ -27,16 +27,17 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     /// Both peers holding the duel, each through its own service address; Ann waits in her room before
     /// Bob starts, so that he joins it rather than opening his own. Patient peers' turn timers crawl, so
     /// that a peer starved by a loaded machine is never timed out by its rival where timers are not tested.
-    /// A Bob given a number of choices sits on every ask after them. Lines told are told to both.
+    /// A Bob given a number of choices sits on every ask after them; an older Bob speaks and reads the duel's
+    /// messages as the build before did. Lines told are told to both.
     /// </summary>
-    internal static (PeerProcess Ann, PeerProcess Bob) Meet(Uri annService, Uri bobService, bool idle = false, bool patient = true, int bobChooses = 0, params string[] told)
+    internal static (PeerProcess Ann, PeerProcess Bob) Meet(Uri annService, Uri bobService, bool idle = false, bool patient = true, int bobChooses = 0, bool bobOlder = false, params string[] told)
     {
         var ann = PeerProcess.Start(annService, "Ann", "6f1c0e5e-0000-4000-8000-00000000000a", ["Pyrogon", "Aquagon", "Leafygon"], idle);
         PeerProcess? bob = null;
         try
         {
             ann.WaitFor(line => line == "in room");
-            bob = PeerProcess.Start(bobService, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], idle, bobChooses);
+            bob = PeerProcess.Start(bobService, "Bob", "6f1c0e5e-0000-4000-8000-00000000000b", ["Elektrogon", "Lavagon", "Pyrogon"], idle, bobChooses, older: bobOlder);
             if (patient)
             {
                 ann.Tell("patient");

@@ -1,6 +1,5 @@
 using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
-using RPGEngine.RoomContract;
 
 namespace RPGEngine.Online.Tests;
 
@@ -9,45 +8,22 @@ namespace RPGEngine.Online.Tests;
 /// took it is told only some frames of this game later, after the partner may have acted on it (played
 /// the turn, sent its next part, ended the duel and left), as a loaded service or link may tell it.
 /// </summary>
-internal sealed class LateAnswers : IRoomClient
+internal sealed class LateAnswers : RoomClientOver
 {
-    private readonly IRoomClient _inner;
     private readonly Answers _answers;
 
     public LateAnswers(IRoomClient inner, Scene scene, int frames)
+        : base(inner)
     {
-        _inner = inner;
         _answers = scene.CreateObject("late answers").AddComponent<Answers>();
         _answers.Frames = frames;
     }
 
-    public bool IsConnected => _inner.IsConnected;
+    public override void RemoteCall(string method, string text, Action<bool>? taken) =>
+        Inner.RemoteCall(method, text, taken is null ? null : ok => _answers.Later(() => taken(ok)));
 
-    public int PlayerCount => _inner.PlayerCount;
-
-    public RoomView? Room => _inner.Room;
-
-    public void AddListener(IRoomListener listener) => _inner.AddListener(listener);
-
-    public void RemoveListener(IRoomListener listener) => _inner.RemoveListener(listener);
-
-    public void Connect(string gameVersion) => _inner.Connect(gameVersion);
-
-    public void Disconnect() => _inner.Disconnect();
-
-    public void JoinRandomRoom() => _inner.JoinRandomRoom();
-
-    public void CreateRoom(int maxPlayers) => _inner.CreateRoom(maxPlayers);
-
-    public void LeaveRoom() => _inner.LeaveRoom();
-
-    public void RemoteCall(string method, string text) => _inner.RemoteCall(method, text);
-
-    public void RemoteCall(string method, string text, Action<bool>? taken) =>
-        _inner.RemoteCall(method, text, taken is null ? null : ok => _answers.Later(() => taken(ok)));
-
-    public void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered) =>
-        _inner.RemoteCallWithAnswer(method, text, answered is null ? null : answer => _answers.Later(() => answered(answer)));
+    public override void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered) =>
+        Inner.RemoteCallWithAnswer(method, text, answered is null ? null : answer => _answers.Later(() => answered(answer)));
 
     /// <summary>The answers held back, each told once its frames have passed.</summary>
     private sealed class Answers : SceneComponent

@@ -106,7 +106,7 @@ public sealed class LeaverDuringAnOutageTests
     }
 
     /// <summary>Ann and Bob in one room, Cid and Dee in another, all on this instance so far.</summary>
-    private static async Task SeatTwoPairsAsync(HubInProcess hub)
+    internal static async Task SeatTwoPairsAsync(HubInProcess hub)
     {
         foreach (string player in new[] { "ann", "bob", "cid", "dee" })
         {

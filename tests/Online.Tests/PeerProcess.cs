@@ -30,13 +30,14 @@ internal sealed class PeerProcess : IDisposable
     /// <summary>
     /// Starts a peer with its team, reaching its service through the terminal program's --service option;
     /// an idle peer's player never chooses, one given a number of choices sits on every ask after them; a
-    /// screen peer is the whole game on its online screen.
+    /// screen peer is the whole game on its online screen; an older one speaks and reads the duel's messages as
+    /// the build before did.
     /// </summary>
-    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false, int choices = 0, bool screen = false)
+    public static PeerProcess Start(Uri service, string name, string sessionId, string[] team, bool idle = false, int choices = 0, bool screen = false, bool older = false)
     {
         var peer = new PeerProcess();
         string[] chooses = idle ? ["idle"] : choices > 0 ? ["after" + choices.ToString(System.Globalization.CultureInfo.InvariantCulture)] : screen ? ["screen"] : [];
-        string[] args = [name, sessionId, string.Join(',', team), .. chooses, "--service", service.ToString()];
+        string[] args = [name, sessionId, string.Join(',', team), .. chooses, .. older ? new[] { "older" } : [], "--service", service.ToString()];
         peer._process = new ChildProcess("DuelPeer.dll", args, (line, error) => peer.Heard(line, error ? "stderr " : ""));
         return peer;
     }

@@ -18,7 +18,7 @@ internal abstract class RegistryOverMemory : IRoomRegistry
 
     public Task<Seating?> LeaveAsync(string connection) => _rooms.LeaveAsync(connection);
 
-    public Task<string?> PartnerOfAsync(string connection) => _rooms.PartnerOfAsync(connection);
+    public virtual Task<string?> PartnerOfAsync(string connection) => _rooms.PartnerOfAsync(connection);
 
     public Task<PlayerTally> TallyAsync(string version) => _rooms.TallyAsync(version);
 

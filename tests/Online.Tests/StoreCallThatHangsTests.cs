@@ -47,6 +47,46 @@ public sealed class StoreCallThatHangsTests
     }
 
     /// <summary>
+    /// The store pauses under two duels: Ann's partner Bob is on another instance, Cid's partner Dee on this
+    /// one. A relayed call waits on the store's look for its partner about a second, not the store call's
+    /// whole limit (here the look would never answer): Ann's is refused for the store, so her game shows
+    /// why and sends it again, and Cid's is passed on to Dee here. Once the store goes on, both pass.
+    /// </summary>
+    [Theory]
+    [InlineData("ann", null)]
+    [InlineData("cid", "dee")]
+    public async Task ARelayedCallWaitsOnAPausedStoreAboutASecondThenIsRefusedForItOrPassedOnHere(string caller, string? partnerHere)
+    {
+        var rooms = new PartnerLooksOnAPausedStore();
+        var hub = new HubInProcess(rooms, new ServiceSettings());
+        await LeaverDuringAnOutageTests.SeatTwoPairsAsync(hub);
+        hub.Connections.Remove("bob");
+
+        rooms.Paused = true;
+        var relayed = hub.CallAsync(caller, h => h.RemoteCall(RoomHubWire.RelayedCall, "part"));
+
+        // With slack for a loaded machine: the store call's own limit is 5 s.
+        var waited = await Record.ExceptionAsync(() => relayed.WaitAsync(TimeSpan.FromSeconds(3)));
+        if (partnerHere is null)
+        {
+            Assert.Equal(StoreHealth.RelayRefusal, Assert.IsType<HubException>(waited).Message);
+        }
+        else
+        {
+            Assert.Null(waited);
+            Assert.Equal("call " + RoomHubWire.RelayedCall + " part", hub.Heard(partnerHere)[^1]);
+        }
+
+        Assert.True(hub.Store.IsReachable, "a look given up on is not the store's loss");
+        rooms.Paused = false;
+        await hub.CallAsync(caller, h => h.RemoteCall(RoomHubWire.RelayedCall, "again"));
+        if (partnerHere is not null)
+        {
+            Assert.Equal("call " + RoomHubWire.RelayedCall + " again", hub.Heard(partnerHere)[^1]);
+        }
+    }
+
+    /// <summary>
     /// A Redis paused under an instance whose store client would wait ten minutes for an answer: the
     /// instance waits no longer than its own store wait, and is back within a few rounds of the resume.
     /// </summary>

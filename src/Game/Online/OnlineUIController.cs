@@ -54,6 +54,10 @@ public class OnlineUIController : FullScreenController, IRoomListener
     // the service connected: a link lost now served only the count.
     private float idleLinkAge;
 
+    // Shown with the client still connected, as on a duel's link the game keeps a while to say why it
+    // left (the store away): the screen counts on that link, and connects for the count once it is left.
+    private bool countsOnTheDuelsLink;
+
     // The service could not be reached (or refused): the screen tries again for the count now and then,
     // and the time since it last tried.
     private bool unreached;
@@ -331,6 +335,12 @@ public class OnlineUIController : FullScreenController, IRoomListener
     protected override void OnFrame()
     {
         bool idleConnected = network.IsLive() && network!.onlineState == OnlineState.IDLE && network.Client.IsConnected;
+        if (countsOnTheDuelsLink && !idleConnected)
+        {
+            countsOnTheDuelsLink = false;
+            ConnectForTheCount();
+        }
+
         idleLinkAge = idleConnected ? idleLinkAge + Clock.FrameTime : 0f;
         sinceTried = unreached && !idleConnected && !MessageboxUIController.instance.IsLive() ? sinceTried + Clock.FrameTime : 0f;
         if (sinceTried >= RetryUnreachedEvery)
@@ -392,12 +402,19 @@ public class OnlineUIController : FullScreenController, IRoomListener
     /// <summary>
     /// Back on the screen with the duel or search over, the client is disconnected (the end of either
     /// leaves the room that way): it connects again at once for the count, which must not read 0
-    /// while others are online. The player's next Play goes on from that connection.
+    /// while others are online. The player's next Play goes on from that connection. A client still
+    /// connected (a duel's link kept for its last word) serves the count until it is left.
     /// </summary>
     private void ConnectForTheCount()
     {
-        if (!Object.ActiveSelf || Network is not { } net || net.onlineState != OnlineState.IDLE || net.Client.IsConnected)
+        if (!Object.ActiveSelf || Network is not { } net || net.onlineState != OnlineState.IDLE)
         {
+            return;
+        }
+
+        if (net.Client.IsConnected)
+        {
+            countsOnTheDuelsLink = true;
             return;
         }
 

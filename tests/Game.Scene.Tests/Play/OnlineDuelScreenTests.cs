@@ -44,12 +44,13 @@ public sealed class OnlineDuelScreenTests : IDisposable
         NetworkManager.Instance!.probe = DuelDevice.StandInProbe(() => true);
     }
 
-    /// <summary>Frames of this game and the rival's in turn.</summary>
-    private void Both(DuelDevice rival, float seconds)
+    /// <summary>Frames of this game and the rival's in turn; a hand-set steady clock, when given, moves on with them.</summary>
+    private void Both(DuelDevice rival, float seconds, HandSetClock? clock = null)
     {
         const float Step = 1f / 60f;
         for (float t = 0f; t < seconds; t += Step)
         {
+            clock?.Pass(Step);
             _f.Scene.RunFrame(Step);
             rival.Frame(Step);
         }
@@ -290,6 +291,71 @@ public sealed class OnlineDuelScreenTests : IDisposable
         Both(rival, 1.5f);
         Assert.NotNull(_f.Screen.ChoiceLabelled("Play"));
         Assert.Equal(NetworkManager.RivalForfeitText, rival.Shown!.OverText);
+    }
+
+    /// <summary>
+    /// The player gives up while the service's store is away: the game stays on the duel's link to say
+    /// so until the store is back, and the online screen counts on that link meanwhile. Once the word is
+    /// taken and that link left, the screen connects again and its count follows the players who come.
+    /// </summary>
+    [Fact]
+    public void TheCountFollowsOnOnceTheLinkKeptForAGiveUpsWordIsLeft()
+    {
+        var (rival, clock) = GivenUpWhileTheStoreIsAway();
+
+        _rooms.RefusesRelays = null;
+        Both(rival, NetworkManager.LongestResendWait + 1f, clock);
+        Assert.Equal(NetworkManager.RivalForfeitText, rival.Shown!.OverText);
+        var cid = new DuelDevice("Cid", "6f1c0e5e-0000-4000-8000-00000000000c", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"));
+        cid.Connect();
+        Both(cid, 0.5f, clock);
+        Assert.True(NetworkManager.Instance!.Client.IsConnected, "the screen is left without a link once the word's is left");
+        Assert.Contains("Active players: " + (rival.Network.Client.IsConnected ? 2 : 1), Lines.Select(l => l.Trim()));
+    }
+
+    /// <summary>
+    /// The player gives up while the store is away and, back on the online screen, plays again once it is
+    /// back, before the word has gone: the next duel is searched for on the link kept for the word, which
+    /// leaves the last duel's room first, and is met; the last rival wins.
+    /// </summary>
+    [Fact]
+    public void TheNextDuelIsMetFromTheLinkKeptForTheLastOnesWord()
+    {
+        var (bob, clock) = GivenUpWhileTheStoreIsAway();
+
+        _rooms.RefusesRelays = null;
+        var cid = new DuelDevice("Cid", "6f1c0e5e-0000-4000-8000-00000000000c", _rooms.NewClient, DuelDevice.Team(GameData.gameData, "Pyrogon", "Aquagon", "Leafygon"));
+        cid.Connect();
+        cid.Frame(1f / 60f);
+        cid.Search();
+        cid.Frame(1f / 60f);
+        _f.Run("choose Play");
+        for (int i = 0; i < 600 && cid.Duel is null; i++)
+        {
+            Both(bob, 1f / 60f, clock);
+            cid.Frame(1f / 60f);
+        }
+
+        Assert.Equal("found Alice", cid.Events.FirstOrDefault());
+        Assert.True(bob.Over, "the last rival's duel waits on");
+        Assert.Equal(Battle.BattleStateEnum.Win, bob.Duel!.BattleState);
+    }
+
+    /// <summary>In a duel against Bob, given up while the store is away, the game's steady clock hand-set: back on the online screen, the word's link kept.</summary>
+    private (DuelDevice Rival, HandSetClock Clock) GivenUpWhileTheStoreIsAway()
+    {
+        var rival = InADuel();
+        var clock = new HandSetClock();
+        NetworkManager.Instance!.steadyClock = clock;
+        _rooms.RefusesRelays = RoomContract.RoomHubWire.StoreAwayRefusal;
+        _f.Run("key r");
+        _f.Run("press 1");
+        Both(rival, 0.5f, clock);
+        _f.Run("choose You lost the duel by forfeit!");
+        Both(rival, 1.5f, clock);
+        Assert.NotNull(_f.Screen.ChoiceLabelled("Play"));
+        Assert.True(NetworkManager.Instance.Client.IsConnected, "the word's link is kept while the store is away");
+        return (rival, clock);
     }
 
     private static bool Reached(string step) =>

@@ -1,0 +1,36 @@
+using RPGEngine.Platform.Network;
+using RPGEngine.RoomContract;
+
+namespace RPGEngine.Tests;
+
+/// <summary>A room client that passes everything to the one it wraps, for a test double to change the few calls it is about.</summary>
+public abstract class RoomClientOver(IRoomClient inner) : IRoomClient
+{
+    protected IRoomClient Inner => inner;
+
+    public bool IsConnected => inner.IsConnected;
+
+    public int PlayerCount => inner.PlayerCount;
+
+    public RoomView? Room => inner.Room;
+
+    public virtual void AddListener(IRoomListener listener) => inner.AddListener(listener);
+
+    public virtual void RemoveListener(IRoomListener listener) => inner.RemoveListener(listener);
+
+    public void Connect(string gameVersion) => inner.Connect(gameVersion);
+
+    public void Disconnect() => inner.Disconnect();
+
+    public void JoinRandomRoom() => inner.JoinRandomRoom();
+
+    public void CreateRoom(int maxPlayers) => inner.CreateRoom(maxPlayers);
+
+    public void LeaveRoom() => inner.LeaveRoom();
+
+    public virtual void RemoteCall(string method, string text) => inner.RemoteCall(method, text);
+
+    public virtual void RemoteCall(string method, string text, Action<bool>? taken) => inner.RemoteCall(method, text, taken);
+
+    public virtual void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered) => inner.RemoteCallWithAnswer(method, text, answered);
+}
