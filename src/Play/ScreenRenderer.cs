@@ -181,7 +181,8 @@ public static class ScreenRenderer
         int least = screen.Map is null ? LeastRoom : walks && selectedLine < 0 ? 0 : 1;
 
         // A hint of more rows than that leaves takes, where the keys walk the map, what Enter does off the line under the
-        // map where the selected row says it ("press [b] Bag"), then the status line's row, and only then is it cut to one row.
+        // map where the selected row says it ("press [b] Bag"), then the status line's row, then the map's rows but the
+        // hero's, and only then is it cut to one row.
         if (HintShort() && walks && selectedLine >= 0 && screen.Map is { Prompt: not null } prompted)
         {
             pinned.Clear();
@@ -193,6 +194,14 @@ public static class ScreenRenderer
         {
             footer = footer[1..];
             (f, footerCount, footerRows) = (f - 1, footerCount - 1, footerRows - 1);
+        }
+
+        // Then the map its rows but the hero's: the next key, a step too, takes the hint away and gives them back.
+        if (HintShort() && walks && screen.Map is { } around)
+        {
+            pinned.Clear();
+            AddMapLines(around, pinned, width, walk: selectedLine < 0, oneRowHint: true, heroRowOnly: true);
+            pinnedRows = RowsOf(pinned) + RowsOf(kept);
         }
 
         if (HintShort() && note is not null)

@@ -139,14 +139,19 @@ public sealed class TerminalSizeTests
     /// A hint of three or four rows on the walking map at the smallest terminal wraps whole, with the map's rows, its
     /// legend, what the hero stands on, the selected button and the keys in view: the buttons under the map give up
     /// their rows for it (all of them where none is selected), the line under the map what Enter does where the
-    /// selected row says it, then the status line its row.
+    /// selected row says it, then the status line its row, then the map its rows but the hero's (the next key takes the
+    /// hint away), never where the whole map leaves it room.
     /// </summary>
     [Theory]
-    [InlineData("map", false, "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
-    [InlineData("on grass", false, "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
-    [InlineData("map", true, "a key typed while the screen changed does not reach [o] Options: press it again to choose it")]
-    [InlineData("map", false, "nothing to act on here: face someone or something next to you first, or walk on to the grass and a wild creature may come out to meet you")]
-    public void AHintOfSeveralRowsOnTheWalkingMapAtTheSmallestTerminalIsShownWhole(string screen, bool tabbed, string hint)
+    [InlineData("map", false, true, "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
+    [InlineData("on grass", false, true, "a key typed while the screen changed does not reach [b] Bag: press it again to choose it")]
+    [InlineData("map", true, true, "a key typed while the screen changed does not reach [o] Options: press it again to choose it")]
+    [InlineData("map", false, true, "nothing to act on here: face someone or something next to you first, or walk on to the grass and a wild creature may come out to meet you")]
+    [InlineData("on grass", true, false, "a key typed while the screen changed does not reach [o] Options: press it again to choose it")]
+    [InlineData("map", true, false, "nothing to act on here: face someone or something next to you first, or walk on to the grass and a wild creature may come out to meet you")]
+    [InlineData("on grass", false, false, "nothing to act on here: face someone or something next to you first, or walk on to the grass and a wild creature may come out to meet you")]
+    [InlineData("on grass", true, false, "nothing to act on here: face someone or something next to you first, or walk on to the grass and a wild creature may come out to meet you")]
+    public void AHintOfSeveralRowsOnTheWalkingMapAtTheSmallestTerminalIsShownWhole(string screen, bool tabbed, bool wholeMap, string hint)
     {
         using var f = On(screen);
         if (tabbed)
@@ -158,7 +163,8 @@ public sealed class TerminalSizeTests
         string rows = string.Join("\n", terminal.Rows);
         Assert.False(terminal.Scrolled, rows);
         Assert.Equal(hint, string.Join(" ", terminal.Rows.SkipWhile(r => !r.StartsWith(hint[..10], StringComparison.Ordinal)).TakeWhile(r => !r.StartsWith("Keys:", StringComparison.Ordinal)).Select(r => r.Trim())));
-        Assert.All(f.Screen.Map!.Rows.Where(r => r.Trim().Length > 0), row => Assert.Contains(terminal.Rows, r => r.StartsWith("  " + row, StringComparison.Ordinal)));
+        var map = f.Screen.Map!;
+        Assert.All(map.Rows.Where(r => r.Trim().Length > 0), row => Assert.Equal(wholeMap || row == map.Rows[map.HeroRow], terminal.Rows.Any(r => r.StartsWith("  " + row, StringComparison.Ordinal))));
         Assert.Contains(terminal.Rows, r => r.TrimStart().StartsWith("@ you", StringComparison.Ordinal));
         Assert.Equal(screen == "on grass", terminal.Rows.Any(r => r.TrimStart().StartsWith("@ stands on", StringComparison.Ordinal)));
         Assert.Equal(tabbed, terminal.Rows.Any(r => r.StartsWith(ScreenRenderer.SelectedSign + " [b] Bag", StringComparison.Ordinal)));
