@@ -21,6 +21,12 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     /// <summary>How long connecting may take before it counts as failed, so a silent service cannot hold it.</summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>
+    /// Whether it tells the service, as it connects, that the game sends a call refused for the store again,
+    /// so the service refuses it after a short wait on its store; a client speaking as an older game does not.
+    /// </summary>
+    public bool SaysItSendsAgain { get; set; } = true;
+
     /// <summary>How long a disconnect waits for the requests made before it to go out, when the service is slow to take them.</summary>
     public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
@@ -49,7 +55,8 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
 
     protected override void Open(int session, string gameVersion)
     {
-        var address = new UriBuilder(hubAddress) { Query = RoomHubWire.VersionQuery + "=" + Uri.EscapeDataString(gameVersion) }.Uri;
+        string query = RoomHubWire.VersionQuery + "=" + Uri.EscapeDataString(gameVersion) + (SaysItSendsAgain ? "&" + RoomHubWire.SendsAgainQuery + "=1" : "");
+        var address = new UriBuilder(hubAddress) { Query = query }.Uri;
         RefusalReader? refusals = null;
         var hub = new HubConnectionBuilder()
             .WithUrl(address, o => o.HttpMessageHandlerFactory = inner => refusals = new RefusalReader(inner))

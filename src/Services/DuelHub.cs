@@ -18,6 +18,7 @@ public sealed partial class DuelHub(
 {
     private const string VersionItem = "version";
     private const string AllowanceItem = "relay allowance";
+    private const string SendsAgainItem = "sends again";
 
     private string Version => (string)Context.Items[VersionItem]!;
 
@@ -50,6 +51,7 @@ public sealed partial class DuelHub(
         // Counted in only once the store took it: a connection refused here never hears of its disconnection.
         Context.Items[VersionItem] = version;
         Context.Items[AllowanceItem] = new RelayAllowance(settings.Value.RelayRate, settings.Value.RelayBurst);
+        Context.Items[SendsAgainItem] = Context.GetHttpContext()?.Request.Query[RoomHubWire.SendsAgainQuery].ToString() == "1";
         connections.Add(Context, version!);
         connections.Stamped(version!, tally.Stamp);
         connections.Find(Context.ConnectionId)?.CountSent(tally.Stamp);
@@ -156,12 +158,15 @@ public sealed partial class DuelHub(
         // While the store is away, a partner on this instance is still known here, and reached without it.
         string? partner = connections.LocalPartnerOf(Context.ConnectionId);
         bool answered = false;
+        string storeRefusal = StoreHealth.RelayRefusal;
         if (store.IsReachable)
         {
+            // Only a game that sends a refused call again is refused early; an older one takes any refusal
+            // for a lost link, and waits the store call's whole limit as it always did.
             var looking = rooms.PartnerOfAsync(Context.ConnectionId);
             try
             {
-                partner = await looking.WaitAsync(settings.Value.RelayStoreWait);
+                partner = Context.Items[SendsAgainItem] is true ? await looking.WaitAsync(settings.Value.RelayStoreWait) : await looking;
                 answered = true;
                 if (partner is not null)
                 {
@@ -177,6 +182,7 @@ public sealed partial class DuelHub(
                 // A paused store answers no one: the instance's rounds judge it by their own wait, and the
                 // look, left to end, tells a failure of its own as they would.
                 _ = looking.ContinueWith(LostIfItFailsForTheStore, store, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+                storeRefusal = RoomHubWire.StoreSlowRefusal;
                 LogRelayWaitedOnTheStore(log, Context.ConnectionId, settings.Value.RelayStoreWait.TotalSeconds);
             }
         }
@@ -187,7 +193,7 @@ public sealed partial class DuelHub(
             // passed on. One told its partner left has no one to pass it to, store or not.
             if (!answered && connections.Find(Context.ConnectionId) is { Seat.Room: not null, PartnerLeft: false })
             {
-                throw new HubException(StoreHealth.RelayRefusal);
+                throw new HubException(storeRefusal);
             }
 
             LogNoPartner(log, Context.ConnectionId);

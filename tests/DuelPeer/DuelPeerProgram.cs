@@ -72,7 +72,7 @@ internal static class DuelPeerProgram
 
         var db = new GameData();
         db.Init();
-        IRoomClient Link(Scene scene) => older ? new OlderBuildWire(new LooksTold(NetworkManager.MakeRoomClient(scene))) : new LooksTold(NetworkManager.MakeRoomClient(scene));
+        IRoomClient Link(Scene scene) => older ? new OlderBuildWire(new LooksTold(AsOlder(NetworkManager.MakeRoomClient(scene)))) : new LooksTold(NetworkManager.MakeRoomClient(scene));
         var me = new DuelDevice(args[0], args[1], Link, DuelDevice.Team(db, args[2].Split(',')), realProbe: true)
         {
             Idle = chooses == "idle",
@@ -282,6 +282,17 @@ internal static class DuelPeerProgram
     }
 
     /// <summary>Runs frames until the condition holds; false, with a line, on timing out.</summary>
+    /// <summary>The game's link as the build before made it: it did not tell the service it sends a refused call again.</summary>
+    private static IRoomClient AsOlder(IRoomClient client)
+    {
+        if (client is RoomClient wire)
+        {
+            wire.SaysItSendsAgain = false;
+        }
+
+        return client;
+    }
+
     private static bool Wait(DuelDevice me, Func<bool> until, string what)
     {
         if (DuelDevice.Live(until, Patience, me))

@@ -110,7 +110,8 @@ internal sealed class DuelAcrossInstances : IAsyncDisposable
     /// <summary>Runs a step of the test; a failure of it says what each instance logged too.</summary>
     public void LoggedOnFailure(Action step) => FailureContext.Add(
         step,
-        () => "The store: " + Redis.Moments + ".\nAnn's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(80)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(80)));
+        () => "The store: " + Redis.Moments + ".\nAnn's instance wrote:\n" + string.Join('\n', AnnsInstance.Lines.TakeLast(80)) + "\nBob's instance wrote:\n" + string.Join('\n', BobsInstance.Lines.TakeLast(80))
+            + "\nAnn's game wrote:\n" + string.Join('\n', Ann.Lines.TakeLast(40)) + "\nBob's game wrote:\n" + string.Join('\n', Bob.Lines.TakeLast(40)));
 
     public async ValueTask DisposeAsync()
     {

@@ -13,6 +13,9 @@ public sealed class DuelAcrossInstancesThroughAStoreBlipTests
     /// <summary>How long the store stays away in the blip the duel outlives.</summary>
     private static readonly TimeSpan Blip = TimeSpan.FromSeconds(10);
 
+    /// <summary>A blip longer than the short wait a game that sends again is given, and shorter than the store call's limit.</summary>
+    private static readonly TimeSpan ShortBlip = TimeSpan.FromSeconds(2.5);
+
     /// <summary>Both choose while the store is away; back within the turn's clock, the turn plays on both sides and the duel goes on to one winner.</summary>
     [RedisFact(OwnServer = true)]
     public async Task ADuelAcrossInstancesThroughAStoreBlipOfTenSecondsPlaysOnToOneWinner()
@@ -138,7 +141,10 @@ public sealed class DuelAcrossInstancesThroughAStoreBlipTests
         /// <summary>Ann's part is in, and she reads the store's line; Bob chooses once it is back.</summary>
         AnnWaitsOnBob,
 
-        /// <summary>Ann chooses while it is away: her move is refused, and not sent again to a game that would read it twice.</summary>
+        /// <summary>
+        /// Ann chooses while it is away: her move, refused as it reached no one, goes again until her instance
+        /// counts its store lost; refused then, it is not sent again to a game that would read it twice.
+        /// </summary>
         AnnChooses,
 
         /// <summary>Bob chooses while it is away: his game takes the refusal for its link failing, as that build did.</summary>
@@ -193,6 +199,13 @@ public sealed class DuelAcrossInstancesThroughAStoreBlipTests
             redis.Pause(false);
         }
 
+        // An instance that counted its store lost in the pause refuses calls until a round finds it back, and a
+        // game of the build before takes a refusal for a lost link: the pause is over once both serve again.
+        foreach (var instance in new[] { duel.AnnsInstance, duel.BobsInstance }.Where(i => i.Lines.Any(l => l.Contains("The room store cannot be reached", StringComparison.Ordinal))))
+        {
+            instance.WaitForLine(l => l.Contains("The room store is reachable again", StringComparison.Ordinal));
+        }
+
         var playing = new[] { ann, bob }.Where(p => !p.Lines.Any(l => l.StartsWith("result ", StringComparison.Ordinal))).ToList();
         playing.ForEach(p => p.Tell("play"));
         playing.ForEach(p => p.WaitForTheEnd());
@@ -201,6 +214,58 @@ public sealed class DuelAcrossInstancesThroughAStoreBlipTests
         Assert.Equal(
             ["result Over", "result Win"],
             new[] { ann, bob }.Select(p => p.Lines.Single(l => l.StartsWith("result ", StringComparison.Ordinal))).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>
+    /// Ann's game of this build duels Bob's, which speaks and reads as the build before did, through a pause of
+    /// the store of about 2.5 s as one of them chooses. Bob's game takes any refusal for a lost link, and the
+    /// service, not told that it sends a call again, waits out the blip for it as it always did; Ann's move is
+    /// refused as it reached no one, and she sends it again though Bob would read a move twice. Both play the
+    /// blip's turn and on to the end, the same turns on both sides, to one winner, no one losing by the blip.
+    /// </summary>
+    [RedisTheory(OwnServer = true)]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ADuelBetweenBuildsAcrossInstancesThroughAShortStoreBlipAsEitherChoosesPlaysOnToOneWinner(bool annChooses)
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync(bobOlder: true);
+        duel.LoggedOnFailure(() => PlaysOnThroughAShortBlip(duel, annChooses));
+    }
+
+    private static void PlaysOnThroughAShortBlip(DuelAcrossInstances duel, bool annChooses)
+    {
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+        var away = Stopwatch.StartNew();
+        redis.Pause(true);
+        try
+        {
+            (annChooses ? ann : bob).Tell("choose");
+            if (annChooses)
+            {
+                ann.WaitFor(line => line == "store wait");
+            }
+
+            // The fault is a pause of that length, not a wait for anything.
+            Thread.Sleep(ShortBlip - away.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero);
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        ann.Tell("play");
+        bob.Tell("play");
+        ann.WaitForTheEnd();
+        bob.WaitForTheEnd();
+
+        var turns = ann.Lines.Where(DuelBetweenProcessesTests.IsTurn).ToList();
+        Assert.True(turns.Count > 1, "the duel did not go on past the blip's turn");
+        Assert.Equal(turns, bob.Lines.Where(DuelBetweenProcessesTests.IsTurn));
+        Assert.Equal(
+            ["result Over", "result Win"],
+            new[] { ann, bob }.Select(p => p.Lines.Single(l => l.StartsWith("result ", StringComparison.Ordinal))).Order(StringComparer.Ordinal));
+        Assert.All(new[] { ann, bob }, p => Assert.DoesNotContain(p.Lines, l => l.StartsWith("text ", StringComparison.Ordinal)
+            && (l.Contains("forfeit", StringComparison.Ordinal) || l.Contains("duel service", StringComparison.Ordinal) || l.Contains("disconnected", StringComparison.Ordinal))));
     }
 
     /// <summary>

@@ -24,6 +24,12 @@ public sealed class DuelBetweenBuildsThroughAStoreBlipTests : GameDataFixture
         /// <summary>Ann's move is passed on to Old, and then refused for the store, as a paused Redis may do.</summary>
         PassesAnnsMoveOnThenRefusesIt,
 
+        /// <summary>
+        /// The store is slow as Ann chooses, Old's part not in: for 3 s her calls are refused unpassed, as the
+        /// service refuses a game that says it sends them again; she sends her move again, and plays on.
+        /// </summary>
+        SlowAsAnnChooses,
+
         /// <summary>The store goes away as Ann chooses, Old's part not in, and is back 5 s later.</summary>
         AwayAsAnnChooses,
 
@@ -40,6 +46,8 @@ public sealed class DuelBetweenBuildsThroughAStoreBlipTests : GameDataFixture
     [Theory]
     [InlineData(Blip.PassesAnnsMoveOnThenRefusesIt, 0)]
     [InlineData(Blip.PassesAnnsMoveOnThenRefusesIt, 3)]
+    [InlineData(Blip.SlowAsAnnChooses, 0)]
+    [InlineData(Blip.SlowAsAnnChooses, 3)]
     [InlineData(Blip.AwayAsAnnChooses, 0)]
     [InlineData(Blip.AwayAsAnnChooses, 3)]
     [InlineData(Blip.AwayAsOldChooses, 0)]
@@ -59,6 +67,9 @@ public sealed class DuelBetweenBuildsThroughAStoreBlipTests : GameDataFixture
                 Choose(ann);
                 Run(() => false, 5, ann, old);
                 _annsLink.Refusing = false;
+                break;
+            case Blip.SlowAsAnnChooses:
+                Away(() => Choose(ann), 3 * Second, ann, old, RoomHubWire.StoreSlowRefusal);
                 break;
             case Blip.AwayAsAnnChooses:
                 Away(() => Choose(ann), 5 * Second, ann, old);
@@ -93,6 +104,11 @@ public sealed class DuelBetweenBuildsThroughAStoreBlipTests : GameDataFixture
             Assert.True(ann.Shown.OverText == old.Shown.OverText, "no winner, told apart: " + told);
         }
 
+        if (blip == Blip.SlowAsAnnChooses)
+        {
+            Assert.DoesNotContain(NetworkManager.ServiceRefusedText, told, StringComparison.Ordinal);
+        }
+
         // Old never read a move of Ann's twice: it heard each of her numbered ACTIONs once.
         var numbers = _oldsLink.Heard.Select(t => DuelProtocol.TryRead(t, out var f, out _) && DuelProtocol.KindOf(f) == MessageKind.ACTION ? DuelProtocol.NumberOf(f) : null)
             .OfType<int>().ToList();
@@ -101,10 +117,10 @@ public sealed class DuelBetweenBuildsThroughAStoreBlipTests : GameDataFixture
 
     private static List<string> Turns(DuelDevice device) => device.Shown!.Log.Where(l => !l.StartsWith("over: ", StringComparison.Ordinal)).ToList();
 
-    /// <summary>The store away for the frames given, the step done as it goes.</summary>
-    private void Away(Action meanwhile, int frames, DuelDevice ann, DuelDevice old)
+    /// <summary>The store away (or slow, as the refusal says) for the frames given, the step done as it goes.</summary>
+    private void Away(Action meanwhile, int frames, DuelDevice ann, DuelDevice old, string refusal = RoomHubWire.StoreAwayRefusal)
     {
-        _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        _rooms.RefusesRelays = refusal;
         meanwhile();
         Run(() => false, frames, ann, old);
         _rooms.RefusesRelays = null;

@@ -7,14 +7,15 @@ using RPGEngine.RoomContract;
 
 namespace RPGEngine.Online.Tests;
 
-/// <summary>A connection to the hub without a socket, for calling the hub's methods in process: its id, the version it connects with, and its items.</summary>
+/// <summary>A connection to the hub without a socket, for calling the hub's methods in process: its id, the version it connects with (and whether it says it sends a refused call again), and its items.</summary>
 internal sealed class HubCaller : HubCallerContext
 {
-    public HubCaller(string connectionId, string version)
+    public HubCaller(string connectionId, string version, bool sendsAgain = false)
     {
         ConnectionId = connectionId;
         var http = new DefaultHttpContext();
-        http.Request.QueryString = QueryString.Create(RoomHubWire.VersionQuery, version);
+        var query = QueryString.Create(RoomHubWire.VersionQuery, version);
+        http.Request.QueryString = sendsAgain ? query.Add(RoomHubWire.SendsAgainQuery, "1") : query;
         Features.Set<IHttpContextFeature>(new HttpContextFeature { HttpContext = http });
     }
 

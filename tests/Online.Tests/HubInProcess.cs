@@ -48,11 +48,11 @@ internal sealed class HubInProcess
         await upkeep.StartedAsync(CancellationToken.None);
     }
 
-    /// <summary>A new player connects.</summary>
-    public Task ConnectAsync(string player)
+    /// <summary>A new player connects, its game saying or not that it sends a call refused for the store again.</summary>
+    public Task ConnectAsync(string player, bool sendsAgain = false)
     {
         _ears[player] = new RoomEar(_labels);
-        _callers[player] = new HubCaller(player, Version);
+        _callers[player] = new HubCaller(player, Version, sendsAgain);
         return CallAsync(player, hub => hub.OnConnectedAsync());
     }
 

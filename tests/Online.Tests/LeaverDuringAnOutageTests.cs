@@ -106,11 +106,11 @@ public sealed class LeaverDuringAnOutageTests
     }
 
     /// <summary>Ann and Bob in one room, Cid and Dee in another, all on this instance so far.</summary>
-    internal static async Task SeatTwoPairsAsync(HubInProcess hub)
+    internal static async Task SeatTwoPairsAsync(HubInProcess hub, params string[] sendingAgain)
     {
         foreach (string player in new[] { "ann", "bob", "cid", "dee" })
         {
-            await hub.ConnectAsync(player);
+            await hub.ConnectAsync(player, sendingAgain.Contains(player));
         }
 
         await hub.CallAsync("ann", h => h.CreateRoom(RoomView.Seats));

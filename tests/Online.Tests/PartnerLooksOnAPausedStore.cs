@@ -1,10 +1,24 @@
+using System.Collections.Concurrent;
+using RPGEngine.Services.Rooms;
+
 namespace RPGEngine.Online.Tests;
 
-/// <summary>Rooms in memory whose looks for a player's partner answer nothing while paused, as a paused Redis does, and answer once it goes on.</summary>
+/// <summary>
+/// Rooms in memory whose looks for a player's partner answer nothing while paused, as a paused Redis does,
+/// and answer once it goes on; what is passed on to another instance is kept, in order.
+/// </summary>
 internal sealed class PartnerLooksOnAPausedStore : RegistryOverMemory
 {
     private readonly Lock _gate = new();
     private TaskCompletionSource? _resumed;
+
+    public ConcurrentQueue<Forwarded> Forwards { get; } = new();
+
+    public override Task ForwardAsync(Forwarded message)
+    {
+        Forwards.Enqueue(message);
+        return base.ForwardAsync(message);
+    }
 
     public bool Paused
     {

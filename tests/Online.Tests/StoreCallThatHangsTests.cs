@@ -48,9 +48,10 @@ public sealed class StoreCallThatHangsTests
 
     /// <summary>
     /// The store pauses under two duels: Ann's partner Bob is on another instance, Cid's partner Dee on this
-    /// one. A relayed call waits on the store's look for its partner about a second, not the store call's
-    /// whole limit (here the look would never answer): Ann's is refused for the store, so her game shows
-    /// why and sends it again, and Cid's is passed on to Dee here. Once the store goes on, both pass.
+    /// one; both games say they send a refused call again. A relayed call waits on the store's look for its
+    /// partner about a second, not the store call's whole limit (here the look would never answer): Ann's is
+    /// refused as the store was slow, so her game shows why and sends it again to any rival, and Cid's is
+    /// passed on to Dee here. Once the store goes on, both pass.
     /// </summary>
     [Theory]
     [InlineData("ann", null)]
@@ -59,7 +60,7 @@ public sealed class StoreCallThatHangsTests
     {
         var rooms = new PartnerLooksOnAPausedStore();
         var hub = new HubInProcess(rooms, new ServiceSettings());
-        await LeaverDuringAnOutageTests.SeatTwoPairsAsync(hub);
+        await LeaverDuringAnOutageTests.SeatTwoPairsAsync(hub, "ann", "cid");
         hub.Connections.Remove("bob");
 
         rooms.Paused = true;
@@ -69,7 +70,7 @@ public sealed class StoreCallThatHangsTests
         var waited = await Record.ExceptionAsync(() => relayed.WaitAsync(TimeSpan.FromSeconds(3)));
         if (partnerHere is null)
         {
-            Assert.Equal(StoreHealth.RelayRefusal, Assert.IsType<HubException>(waited).Message);
+            Assert.Equal(RoomHubWire.StoreSlowRefusal, Assert.IsType<HubException>(waited).Message);
         }
         else
         {
@@ -84,6 +85,33 @@ public sealed class StoreCallThatHangsTests
         {
             Assert.Equal("call " + RoomHubWire.RelayedCall + " again", hub.Heard(partnerHere)[^1]);
         }
+    }
+
+    /// <summary>
+    /// The store pauses under two duels whose partners, Bob and Dee, are on another instance. Ann's game says
+    /// it sends a refused call again, Cid's does not: it is of the build before, which takes any refusal for
+    /// a lost link. Cid's call, made first, still waits on the store once Ann's is refused for it, and is
+    /// passed on to Dee as the store goes on: a short blip costs that build's duel nothing.
+    /// </summary>
+    [Fact]
+    public async Task ARelayedCallFromAGameThatDoesNotSendARefusedCallAgainWaitsOutAShortStorePauseAndIsPassedOn()
+    {
+        var rooms = new PartnerLooksOnAPausedStore();
+        var hub = new HubInProcess(rooms, new ServiceSettings());
+        await LeaverDuringAnOutageTests.SeatTwoPairsAsync(hub, "ann");
+        hub.Connections.Remove("bob");
+        hub.Connections.Remove("dee");
+
+        rooms.Paused = true;
+        var cids = hub.CallAsync("cid", h => h.RemoteCall(RoomHubWire.RelayedCall, "cid's part"));
+        var anns = hub.CallAsync("ann", h => h.RemoteCall(RoomHubWire.RelayedCall, "ann's part"));
+        Assert.Equal(RoomHubWire.StoreSlowRefusal, (await Assert.ThrowsAsync<HubException>(() => anns)).Message);
+        Assert.False(cids.IsCompleted, "Cid's call was answered before the store was back: " + cids.Exception?.InnerException?.Message);
+
+        rooms.Paused = false;
+        await cids;
+        Assert.Contains(rooms.Forwards, f => f is { To: "dee", Text: "cid's part" });
+        Assert.True(hub.Store.IsReachable);
     }
 
     /// <summary>

@@ -689,7 +689,7 @@ public partial class NetworkManager
                 store = store with { SeenAway = false };
                 whenTaken?.Invoke();
             }
-            else if (answer.Refusal == RoomHubWire.StoreAwayRefusal && onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && MayGoAgain(text))
+            else if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && MayGoAgain(text, answer.Refusal))
             {
                 HoldForTheStore(duel, new HeldMessage(text, whenTaken));
             }
@@ -777,7 +777,7 @@ public partial class NetworkManager
                 return;
             }
 
-            if (answer.Refusal == RoomHubWire.StoreAwayRefusal && MayGoAgain(held.Text))
+            if (MayGoAgain(held.Text, answer.Refusal))
             {
                 resendWait = MathF.Min(resendWait * 2f, LongestResendWait);
                 resendAt = steadyClock.Now.AddSeconds(resendWait);
@@ -821,12 +821,16 @@ public partial class NetworkManager
     private bool SendsHeldMessages => onlineState == OnlineState.PLAYING || lingerUntil is not null;
 
     /// <summary>
-    /// A message refused for the store may go again: the service may have passed it on before it refused
-    /// it, and only a rival of these rules reads a numbered ACTION once. To one of the plain rules, a
-    /// refused ACTION is refused, and the duel is lost as it would be between two games of those rules.
+    /// A message refused for the store may go again. Refused as the store was slow to name the partner, it
+    /// reached no one, and goes again to any rival. Refused as the store is away, the service may have
+    /// passed it on before it refused it, and only a rival of these rules reads a numbered ACTION once: to
+    /// one of the plain rules, such a refused ACTION is refused, and the duel is lost as it would be
+    /// between two games of those rules.
     /// </summary>
-    private bool MayGoAgain(string text) =>
-        rival.PlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION;
+    private bool MayGoAgain(string text, string? refusal) =>
+        refusal == RoomHubWire.StoreSlowRefusal
+        || (refusal == RoomHubWire.StoreAwayRefusal
+            && (rival.PlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION));
 
     /// <inheritdoc cref="DuelStore.HoldsUp"/>
     private bool StoreHeldUp(OnlineBattle duel) => store.HoldsUp(duel, heldForTheStore.Count > 0, steadyClock.Now);
@@ -867,7 +871,7 @@ public partial class NetworkManager
         {
             lookingForTheStore = false;
             storeLookAt = steadyClock.Now.AddSeconds(StoreLookInterval);
-            bool away = answer.Refusal == RoomHubWire.StoreAwayRefusal;
+            bool away = RoomHubWire.IsStoreRefusal(answer.Refusal);
             if (!answer.Taken && !away)
             {
                 // Not the store: the link, or the service's limits, answer for themselves.
