@@ -238,7 +238,7 @@ public partial class NetworkManager
     }
 
     /// <summary>The claim's wait is over: won once the service takes one more PING, which proves this side's own link alive.</summary>
-    private void SettleClaim(OnlineBattle duel)
+    private void WinOnceTheLinkHolds(OnlineBattle duel)
     {
         Send(DuelProtocol.Ping(), () =>
         {
@@ -296,12 +296,8 @@ public partial class NetworkManager
     }
 
     /// <summary>
-    /// The first row of the rules that holds for the event and this side's own state, noted and logged;
-    /// its verdict (the duel goes on when no row holds).
-    /// </summary>
-    /// <summary>
-    /// An event of the turn as <see cref="DuelTurnRules.Step"/> decides it: the row noted and logged, the
-    /// turn's new state kept; what the duel does then.
+    /// An event of the turn as <see cref="DuelTurnRules.Step"/> decides it for this side's own state: the
+    /// row noted and logged, the turn's new state kept; what the duel does then (nothing when no row holds).
     /// </summary>
     private DuelEffect Decide(TimeUpEvent happened, OnlineBattle duel)
     {
@@ -330,7 +326,7 @@ public partial class NetworkManager
                 AwaitRivalsWord(duel);
                 break;
             case DuelEffect.SettleClaim:
-                SettleClaim(duel);
+                WinOnceTheLinkHolds(duel);
                 break;
             case DuelEffect.RivalGone:
                 duel.rivalLeft = true;
