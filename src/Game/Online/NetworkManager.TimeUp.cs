@@ -47,9 +47,6 @@ public partial class NetworkManager
     /// <summary>What the player reads while a move chosen in time is still on its way when the turn clock runs out: the clock shows how long the link may take.</summary>
     public const string SendingInTimeText = "Sending move...\nYou chose in time: waiting for the network.";
 
-    // The duel whose rival left the room, until it has ended.
-    private OnlineBattle? duelLeftByRival;
-
     // Where the current duel's turn stands: replaced whole as the turn goes.
     private DuelTurn turn = DuelTurn.None;
 
@@ -258,14 +255,14 @@ public partial class NetworkManager
     /// </summary>
     private void EndIfRivalLeft()
     {
-        if (duelLeftByRival is not { } duel)
+        if (!rival.LeavingToJudge)
         {
             return;
         }
 
-        if (onlineState != OnlineState.PLAYING || !ReferenceEquals(duel, CurrentBattle) || duel.IsFinished)
+        if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel)
         {
-            duelLeftByRival = null;
+            rival = rival with { LeavingToJudge = false };
             return;
         }
 
@@ -275,7 +272,7 @@ public partial class NetworkManager
             return;
         }
 
-        duelLeftByRival = null;
+        rival = rival with { LeavingToJudge = false };
         CarryOut(effect, duel);
     }
 
@@ -412,7 +409,7 @@ public partial class NetworkManager
     private void ForgetClaims()
     {
         TurnPlays();
-        duelLeftByRival = null;
+        rival = rival with { LeavingToJudge = false };
         lastTimeUpRule = null;
     }
 }
