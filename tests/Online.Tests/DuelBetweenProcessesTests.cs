@@ -203,6 +203,27 @@ public sealed class DuelBetweenProcessesTests : IAsyncLifetime
     }
 
     /// <summary>
+    /// Neither Ann nor Bob plays, their turn clocks set to their last two seconds: each says its time ran
+    /// out and hears the other's, and both read the same end with no winner, never both a loss.
+    /// </summary>
+    [Fact]
+    public void NeitherPlayingInTimeEndsBothDuelsTheSameWithNoWinner()
+    {
+        var (ann, bob) = Meet(_service.Address, _service.Address, idle: true, patient: false);
+        using var killAnn = ann;
+        using var killBob = bob;
+        ann.WaitFor(line => line == "asked");
+        bob.WaitFor(line => line == "asked");
+        ann.Tell("clockleft 2");
+        bob.Tell("clockleft 2");
+        ann.WaitForTheEnd();
+        bob.WaitForTheEnd();
+
+        Assert.Equal(["result Over", "text " + NetworkManager.NeitherPlayedText], ann.Lines[^2..]);
+        Assert.Equal(["result Over", "text " + NetworkManager.NeitherPlayedText], bob.Lines[^2..]);
+    }
+
+    /// <summary>
     /// Bob's game is stopped while the duel waits on Ann or on both, past the time the service gives a
     /// silent connection: the service drops him. His game says why it leaves, and went without a word:
     /// his link is lost, and Ann wins at once, his part in or not. Resumed, Bob is told he was disconnected

@@ -31,6 +31,9 @@ public sealed class DuelTurnRulesTests
         // The rival's part, given in its own time, comes while this side waits: this side ran out first.
         { TimeUpEvent.RivalPartComes, Waiting with { RivalPartIn = true }, DuelEffect.LoseOnTime },
 
+        // A rival that said its own time ran out and then gives its part cannot win with it.
+        { TimeUpEvent.RivalPartComes, Waiting with { RivalPartIn = true, RivalSaidOutOfTime = true }, DuelEffect.None },
+
         // The wait for the rival's word ends: the store's loss is told as such, unless the rival's word came.
         { TimeUpEvent.RivalWordWaitEnds, Waiting with { StoreHeldUp = true }, DuelEffect.EndForTheStore },
         { TimeUpEvent.RivalWordWaitEnds, Waiting with { StoreHeldUp = true, RivalSaidOutOfTime = true }, DuelEffect.EndNeitherPlayed },

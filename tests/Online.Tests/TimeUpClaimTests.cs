@@ -624,6 +624,13 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.RivalRunsOutOfTime, "own word not yet taken, or own time not out")] = new(m => [m.RexRunsOutOfTime(10)]),
         [(TimeUpEvent.OwnWordTaken, "the rival's time ran out too")] = new(m => [m.RexRunsOutOfTime(59)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.OwnWordTaken, "the rival has not said so")] = new(_ => []) { RexPlaysByTheseRules = true },
+
+        // Ann's word is taken only 2 s after her clock ran out: Rex's word and his part come before.
+        [(TimeUpEvent.RivalPartComes, "own time out, the rival said its own ran out before")] = new(m => [m.RexRunsOutOfTime(60.2), m.RexPlays(60.5)])
+        {
+            RexPlaysByTheseRules = true,
+            LateAnswerFrames = 120,
+        },
         [(TimeUpEvent.RivalPartComes, "own time out, waiting for the rival's word")] = new(m => [m.RexPlays(61)]) { RexPlaysByTheseRules = true },
 
         // Ann's word that her time ran out is held for the store through her whole wait.

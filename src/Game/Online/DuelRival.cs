@@ -21,6 +21,9 @@ public sealed record DuelRival
 
     public bool LeftTheRoom { get; init; }
 
+    /// <summary>Its leaving is still to be judged: once this side's duel waits on it.</summary>
+    public bool LeavingToJudge { get; init; }
+
     public bool BrokeRules { get; init; }
 
     /// <summary>

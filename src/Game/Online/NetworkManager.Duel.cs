@@ -604,9 +604,8 @@ public partial class NetworkManager
             return;
         }
 
-        rival = rival with { LeftTheRoom = true };
-        duelLeftByRival = CurrentBattle;
-        if (duelLeftByRival is null)
+        rival = rival with { LeftTheRoom = true, LeavingToJudge = CurrentBattle is not null };
+        if (CurrentBattle is null)
         {
             RivalDisconnected();
             return;

@@ -47,9 +47,6 @@ public partial class NetworkManager
     /// <summary>What the player reads while a move chosen in time is still on its way when the turn clock runs out: the clock shows how long the link may take.</summary>
     public const string SendingInTimeText = "Sending move...\nYou chose in time: waiting for the network.";
 
-    // The duel whose rival left the room, until it has ended.
-    private OnlineBattle? duelLeftByRival;
-
     // Where the current duel's turn stands: replaced whole as the turn goes.
     private DuelTurn turn = DuelTurn.None;
 
@@ -238,7 +235,7 @@ public partial class NetworkManager
     }
 
     /// <summary>The claim's wait is over: won once the service takes one more PING, which proves this side's own link alive.</summary>
-    private void SettleClaim(OnlineBattle duel)
+    private void WinOnceTheLinkHolds(OnlineBattle duel)
     {
         Send(DuelProtocol.Ping(), () =>
         {
@@ -258,14 +255,14 @@ public partial class NetworkManager
     /// </summary>
     private void EndIfRivalLeft()
     {
-        if (duelLeftByRival is not { } duel)
+        if (!rival.LeavingToJudge)
         {
             return;
         }
 
-        if (onlineState != OnlineState.PLAYING || !ReferenceEquals(duel, CurrentBattle) || duel.IsFinished)
+        if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel)
         {
-            duelLeftByRival = null;
+            rival = rival with { LeavingToJudge = false };
             return;
         }
 
@@ -275,7 +272,7 @@ public partial class NetworkManager
             return;
         }
 
-        duelLeftByRival = null;
+        rival = rival with { LeavingToJudge = false };
         CarryOut(effect, duel);
     }
 
@@ -296,12 +293,8 @@ public partial class NetworkManager
     }
 
     /// <summary>
-    /// The first row of the rules that holds for the event and this side's own state, noted and logged;
-    /// its verdict (the duel goes on when no row holds).
-    /// </summary>
-    /// <summary>
-    /// An event of the turn as <see cref="DuelTurnRules.Step"/> decides it: the row noted and logged, the
-    /// turn's new state kept; what the duel does then.
+    /// An event of the turn as <see cref="DuelTurnRules.Step"/> decides it for this side's own state: the
+    /// row noted and logged, the turn's new state kept; what the duel does then (nothing when no row holds).
     /// </summary>
     private DuelEffect Decide(TimeUpEvent happened, OnlineBattle duel)
     {
@@ -330,7 +323,7 @@ public partial class NetworkManager
                 AwaitRivalsWord(duel);
                 break;
             case DuelEffect.SettleClaim:
-                SettleClaim(duel);
+                WinOnceTheLinkHolds(duel);
                 break;
             case DuelEffect.RivalGone:
                 duel.rivalLeft = true;
@@ -416,7 +409,7 @@ public partial class NetworkManager
     private void ForgetClaims()
     {
         TurnPlays();
-        duelLeftByRival = null;
+        rival = rival with { LeavingToJudge = false };
         lastTimeUpRule = null;
     }
 }

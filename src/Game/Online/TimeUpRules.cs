@@ -101,7 +101,9 @@ public static class TimeUpRules
         new(TimeUpEvent.OwnWordTaken, "the rival's time ran out too", TimeUpVerdict.NeitherPlayed) { RivalSaidOutOfTime = true },
         new(TimeUpEvent.OwnWordTaken, "the rival has not said so", TimeUpVerdict.GoOn),
 
-        // Given before the rival's time ran out: this side's ran out first.
+        // Given before the rival's time ran out: this side's ran out first. One sent after the rival said its
+        // own time ran out is late by its own word, and changes nothing.
+        new(TimeUpEvent.RivalPartComes, "own time out, the rival said its own ran out before", TimeUpVerdict.GoOn) { OutOfTimeSaid = true, RivalSaidOutOfTime = true },
         new(TimeUpEvent.RivalPartComes, "own time out, waiting for the rival's word", TimeUpVerdict.Lose) { OutOfTimeSaid = true },
 
         // A word sent before the wait ran out has come by now: the rival's game or the store is gone. The store's loss is told as such.

@@ -47,6 +47,7 @@ internal sealed class StaticCensus
     private const string Stateless = "a shared object with no state of its own";
     private const string Scratch = "a per-thread scratch buffer, cleared before each use";
     private const string RecordShape = "a record type, fixed by the save format";
+    private const string InitOnly = "a record whose properties are set only as it is made: a change makes a copy";
 
     /// <summary>Fields a fresh state leaves alone, each with its reason.</summary>
     private static readonly Dictionary<string, string> Exempt = new(StringComparer.Ordinal)
@@ -116,6 +117,10 @@ internal sealed class StaticCensus
         ["RPGEngine.TitleScene.HairPalette"] = FixedTable,
         ["RPGEngine.TitleScene.ClothPalette"] = FixedTable,
         ["RPGEngine.TitleScene.EyePalette"] = FixedTable,
+        ["RPGEngine.DuelRival.Unknown"] = InitOnly,
+        ["RPGEngine.DuelStore.Reached"] = InitOnly,
+        ["RPGEngine.DuelTurn.None"] = InitOnly,
+        ["RPGEngine.DuelTurnRules.Effects"] = FixedTable,
         ["RPGEngine.TimeUpRules.Rows"] = FixedTable,
         ["RPGEngine.Trainer.MonsterList"] = RecordShape,
 
