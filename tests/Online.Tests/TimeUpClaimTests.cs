@@ -226,7 +226,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 break;
             case TimeUpVerdict.AwaitRival:
                 Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.OutOfTime()), 1, ann, rex), "Ann did not say her time ran out");
-                Assert.Equal((false, NetworkManager.OutOfTimeWaitText), (ann.Over, ann.Shown.TopText));
+                Assert.Equal((false, NetworkManager.OutOfTimeWaitText, false), (ann.Over, ann.Shown.TopText, ann.Shown.AskPanelShown));
                 break;
             case TimeUpVerdict.Claim:
                 Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 1, ann, rex), "no claim was sent");

@@ -147,7 +147,7 @@ public partial class NetworkManager
             duel.turnTimer!.stopTimer(false);
         }
 
-        duel.ShowWaiting(OutOfTimeWaitText);
+        duel.ShowWaitingWithNoPartDue(OutOfTimeWaitText);
         Send(DuelProtocol.OutOfTime(), () =>
         {
             if (onlineState == OnlineState.PLAYING && turn.Is(duel) && turn.OutOfTimeSaid && ReferenceEquals(duel, CurrentBattle) && !duel.IsFinished)

@@ -93,6 +93,13 @@ public class OnlineBattle : Battle
     /// <summary>Tells the player what the duel waits for, in the top panel.</summary>
     public void ShowWaiting(string text) => Duel?.ShowTopPanel(true, text, null);
 
+    /// <summary>This side's part can no longer be given: the move choices close, and <paramref name="text"/> says what the duel waits for.</summary>
+    public void ShowWaitingWithNoPartDue(string text)
+    {
+        Duel?.ShowAskMovePanel(false);
+        ShowWaiting(text);
+    }
+
     // ---- submissions ----
 
     /// <summary>The local part of the turn: an action goes out through the network; none is an empty part.</summary>
