@@ -177,10 +177,11 @@ public sealed partial class DuelHub(
             {
                 store.Lost(e);
             }
-            catch (TimeoutException) when (!looking.IsCompleted)
+            catch (TimeoutException)
             {
                 // A paused store answers no one: the instance's rounds judge it by their own wait, and the
-                // look, left to end, tells a failure of its own as they would.
+                // look, left to end, tells a failure of its own as they would. Nothing went out by now, even
+                // where the look ended just after its wait did.
                 _ = looking.ContinueWith(LostIfItFailsForTheStore, store, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
                 storeRefusal = RoomHubWire.StoreSlowRefusal;
                 LogRelayWaitedOnTheStore(log, Context.ConnectionId, settings.Value.RelayStoreWait.TotalSeconds);
