@@ -375,21 +375,22 @@ public partial class NetworkManager
     private TimeUpSide SideOf(OnlineBattle duel)
     {
         var part = duel.isLocalMoveSubmitted ? OwnPart.In : duel.isLocalMoveOnItsWay ? OwnPart.OnItsWay : OwnPart.NotIn;
+        var now = turn.Of(duel);
         return new TimeUpSide(
             part,
             duel.isRivalMoveSubmitted,
             TimeUpSide.TimeOf(OwnTimeLeft(duel, duel.turnTimer), ClockSkewAllowance),
-            Claiming: turn.Is(duel) && turn.Claiming,
-            ClaimRefused: turn.Is(duel) && turn.ClaimRefused,
+            Claiming: now.Claiming,
+            ClaimRefused: now.ClaimRefused,
             RivalLeft: duel.rivalLeft,
             RivalSaysWhy: rival.PlaysByTheseRules,
             Held: heldForTheStore.Count > 0,
             StoreHeldUp: StoreHeldUp(duel),
             RivalSaidOutOfTime: rival.SaidOutOfTime,
             RivalSaidStoreLost: rival.SaidStoreLost,
-            OutOfTimeSaid: turn.Is(duel) && turn.OutOfTimeSaid,
-            OwnWordTaken: turn.Is(duel) && turn.OwnWordTaken,
-            SentPastTheClock: turn.Is(duel) && turn.SendingPastTheClock,
+            OutOfTimeSaid: now.OutOfTimeSaid,
+            OwnWordTaken: now.OwnWordTaken,
+            SentPastTheClock: now.SendingPastTheClock,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 
@@ -397,7 +398,7 @@ public partial class NetworkManager
     private float? OwnTimeLeft(OnlineBattle duel, Countdown? timer)
     {
         float? left = timer.IsLive() && !timer!.stop ? timer.SecondsLeft : null;
-        if (turn.Is(duel) && turn.ClaimRefused && turn.PartDueBy is { } due)
+        if (turn.Of(duel) is { ClaimRefused: true, PartDueBy: { } due })
         {
             float untilDue = (float)(due - steadyClock.Now).TotalSeconds;
             left = left is { } l ? MathF.Min(l, untilDue) : untilDue;
