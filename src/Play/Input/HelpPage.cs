@@ -66,7 +66,7 @@ internal static class HelpPage
             string row = whole;
             while (SaidHistory.RowsOf(row, size) > room)
             {
-                int cut = (room * Math.Max(20, size.Columns - 4)) - 7;
+                int cut = SaidHistory.LongestIn(room, size);
                 cut -= char.IsLowSurrogate(row[cut]) ? 1 : 0;
                 Add(row[..cut]);
                 row = new string(' ', Indent) + row[cut..];

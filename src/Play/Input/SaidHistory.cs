@@ -264,7 +264,15 @@ internal sealed class SaidHistory
     internal static int RowsOf(string line, (int Columns, int Rows) size)
     {
         // A row narrower than the terminal is one, as the screen counts it.
-        int inner = Math.Max(20, size.Columns - 4);
-        return line.Length + 7 < size.Columns ? 1 : Math.Max(1, (line.Length + 7 + inner - 1) / inner);
+        int inner = Inner(size);
+        return line.Length + Lead < size.Columns ? 1 : Math.Max(1, (line.Length + Lead + inner - 1) / inner);
     }
+
+    /// <summary>The longest line that takes no more than <paramref name="rows"/> rows, as <see cref="RowsOf"/> counts them.</summary>
+    internal static int LongestIn(int rows, (int Columns, int Rows) size) => (rows * Inner(size)) - Lead;
+
+    // The lead a said text is drawn after, and the frame's width it wraps at.
+    private const int Lead = 7;
+
+    private static int Inner((int Columns, int Rows) size) => Math.Max(20, size.Columns - 4);
 }
