@@ -21,10 +21,16 @@ public sealed class LiveTerminalKeysTests : IDisposable
     private PseudoTerminal Start() =>
         new("RPGEngine.Play.dll", ["--data", Path.Combine(_folder, "data")], Path.Combine(_folder, "errors.txt"), ignoreHangUp: false);
 
-    /// <summary>Reads until <paramref name="text"/> is drawn after the first <paramref name="from"/> characters drawn.</summary>
-    private static void See(PseudoTerminal terminal, int from, string text) =>
+    /// <summary>
+    /// Reads until <paramref name="text"/> is drawn after the first <paramref name="from"/> characters drawn, and on to
+    /// the end of that drawing, so that a mark taken next falls between two drawings.
+    /// </summary>
+    private static void See(PseudoTerminal terminal, int from, string text)
+    {
         Assert.True(terminal.ReadUntil(drawn => drawn.IndexOf(text, from, StringComparison.Ordinal) >= 0, ChildProcess.Patience),
             $"never drawn: {text}\n{terminal.Drawn[from..]}");
+        terminal.ReadToTheDrawingsEnd();
+    }
 
     /// <summary>
     /// On the quit box an Escape raised, Insert, PgDn, F5 or Home (as tmux sends it), its read cut after ESC [ and the

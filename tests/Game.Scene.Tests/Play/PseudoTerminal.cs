@@ -11,6 +11,9 @@ namespace RPGEngine.Tests;
 /// </summary>
 internal sealed partial class PseudoTerminal : IDisposable
 {
+    // How the game's drawing clears the rows under a drawing shorter than the terminal, its last code.
+    private const string DrawingEnd = ";1H\u001b[J";
+
     private readonly int _master;
     private readonly string _tty;
     private readonly StringBuilder _screen = new();
@@ -22,6 +25,12 @@ internal sealed partial class PseudoTerminal : IDisposable
     /// it ignores SIGHUP, as under nohup.
     /// </summary>
     public PseudoTerminal(string assembly, IEnumerable<string> args, string errors, bool ignoreHangUp, int rows = 24)
+        : this([Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, assembly), .. args], errors, ignoreHangUp, rows)
+    {
+    }
+
+    /// <summary>Starts <paramref name="command"/>, a program and its arguments, on the terminal as above.</summary>
+    public PseudoTerminal(IReadOnlyList<string> command, string errors, bool ignoreHangUp, int rows = 24)
     {
         // O_RDWR | O_NOCTTY | O_CLOEXEC: the tests' process takes no terminal of its own, and no program started (this
         // one, or another test's) holds the terminal's side open after it is closed here.
@@ -36,8 +45,7 @@ internal sealed partial class PseudoTerminal : IDisposable
         // A new session, whose leader opens the terminal's other side first and so takes it as its controlling
         // terminal, then becomes the program.
         var start = new ProcessStartInfo("setsid") { UseShellExecute = false };
-        foreach (string arg in (string[])["-w", "sh", "-c", (ignoreHangUp ? "trap '' HUP; " : "") + "exec \"$@\" <\"$TTY\" >\"$TTY\" 2>\"$ERRORS\"", "sh",
-            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, assembly), .. args])
+        foreach (string arg in (string[])["-w", "sh", "-c", (ignoreHangUp ? "trap '' HUP; " : "") + "exec \"$@\" <\"$TTY\" >\"$TTY\" 2>\"$ERRORS\"", "sh", .. command])
         {
             start.ArgumentList.Add(arg);
         }
@@ -102,6 +110,16 @@ internal sealed partial class PseudoTerminal : IDisposable
 
         return true;
     }
+
+    /// <summary>
+    /// Reads on until the last drawing came whole, so that what is read next belongs to the drawings after it: the
+    /// program writes a drawing at once, but the terminal may hand it over in parts. A drawing shorter than the
+    /// terminal ends by clearing the rows under it; one as tall as the terminal has no end of its own, and is taken as
+    /// whole after a second.
+    /// </summary>
+    public void ReadToTheDrawingsEnd() =>
+        ReadUntil(_ => _screen.Length >= DrawingEnd.Length && _screen.ToString(_screen.Length - DrawingEnd.Length, DrawingEnd.Length) == DrawingEnd,
+            TimeSpan.FromSeconds(1));
 
     /// <summary>Types <paramref name="keys"/> on the terminal's keyboard, all in one write.</summary>
     public void Type(string keys)

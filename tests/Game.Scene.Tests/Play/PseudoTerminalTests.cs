@@ -48,6 +48,20 @@ public sealed partial class PseudoTerminalTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A drawing the terminal hands over in two parts, a pause between them, is read to its end: a mark taken after it
+    /// falls between two drawings, not inside one.
+    /// </summary>
+    [Fact]
+    public void ADrawingHandedOverInPartsIsReadToItsEnd()
+    {
+        using var terminal = new PseudoTerminal(["sh", "-c", "printf '\\033[HThe title\\r\\n'; sleep 0.3; printf 'Its footer\\033[3;1H\\033[J'; sleep 5"],
+            Path.Combine(_folder, "errors.txt"), ignoreHangUp: false);
+        Assert.True(terminal.ReadUntil(drawn => drawn.Contains("The title", StringComparison.Ordinal), ChildProcess.Patience), "the drawing never came");
+        terminal.ReadToTheDrawingsEnd();
+        Assert.EndsWith("Its footer", terminal.Drawn, StringComparison.Ordinal);
+    }
+
     [LibraryImport("libc", EntryPoint = "gettid")]
     private static partial int ThreadId();
 
