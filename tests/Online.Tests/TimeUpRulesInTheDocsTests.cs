@@ -7,8 +7,6 @@ namespace RPGEngine.Online.Tests;
 /// </summary>
 public sealed class TimeUpRulesInTheDocsTests
 {
-    private const string Heading = "\n## The duel's rules\n";
-
     /// <summary>How the docs write a row of the rules.</summary>
     public static string Written(TimeUpRule row) =>
         "| `" + row.Event + "` | " + row.State + " | `" + row.Verdict + "` | `" + DuelTurnRules.Effects[row.Verdict] + "` |";
@@ -16,17 +14,8 @@ public sealed class TimeUpRulesInTheDocsTests
     [Fact]
     public void TheDocsTableOfTheDuelsRulesIsTheTableTheDuelRuns()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir.FullName, "docs", "services.md")))
-        {
-            dir = dir.Parent ?? throw new FileNotFoundException("docs/services.md not found above the tests");
-        }
-
-        string docs = File.ReadAllText(Path.Combine(dir.FullName, "docs", "services.md")).ReplaceLineEndings("\n");
-        int start = docs.IndexOf(Heading, StringComparison.Ordinal);
-        Assert.True(start >= 0, "no section \"" + Heading.Trim() + "\" in docs/services.md");
-        int end = docs.IndexOf("\n## ", start + Heading.Length, StringComparison.Ordinal);
-        var written = docs[start..(end < 0 ? docs.Length : end)].Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal));
+        string section = DocsSection.Read("services.md", "The duel's rules");
+        var written = section.Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal));
         Assert.Equal(TimeUpRules.Rows.Select(Written), written);
     }
 }

@@ -53,20 +53,7 @@ public sealed class KeyListTests
     [Fact]
     public void TheDocsNameEveryKeyOfTheTable()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir.FullName, "docs", "playing.md")))
-        {
-            dir = dir.Parent ?? throw new FileNotFoundException("docs/playing.md not found above the tests");
-        }
-
-        string docs = File.ReadAllText(Path.Combine(dir.FullName, "docs", "playing.md"));
-        string Section(string heading)
-        {
-            int start = docs.IndexOf("\n## " + heading + "\n", StringComparison.Ordinal);
-            Assert.True(start >= 0, "no section " + heading);
-            int end = docs.IndexOf("\n## ", start + 4, StringComparison.Ordinal);
-            return docs[start..(end < 0 ? docs.Length : end)];
-        }
+        static string Section(string heading) => DocsSection.Read("playing.md", heading);
 
         // The first cells of the Keys table, and the keys the script step lists.
         string[] cells = [.. Section("Keys").Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal)).Select(l => l.Split('|')[1])];
