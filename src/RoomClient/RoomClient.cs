@@ -27,14 +27,17 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     /// </summary>
     public bool SaysItSendsAgain { get; set; } = true;
 
+    /// <summary>How long a disconnect waits, unless told otherwise, for the requests made before it to go out.</summary>
+    public static readonly TimeSpan DefaultDrainTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>How long a disconnect waits for the requests made before it to go out, when the service is slow to take them.</summary>
-    public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(5);
+    public TimeSpan DrainTimeout { get; init; } = DefaultDrainTimeout;
 
     /// <summary>
     /// The last disconnect's close: done once the requests made before it went out (within <see cref="DrainTimeout"/>)
     /// and the link is shut. A process that ends right after a disconnect waits for it, or its last words may never leave.
     /// </summary>
-    public Task Closed => _closed;
+    public override Task Closed => _closed;
 
     private sealed record Link(int Session, HubConnection Hub, Channel<Outgoing> Outgoing, Func<string?> Refusal)
     {

@@ -66,9 +66,14 @@ public sealed class RoomClientSendTests : IAsyncLifetime
         Assert.Equal(sent.Select(t => RoomHubWire.RelayedCall + ":" + t), bob.Calls);
     }
 
-    /// <summary>A game about to end (a peer's, the terminal's) waits for its last disconnect's calls to go out.</summary>
-    [Fact]
-    public void AGameAboutToEndLetsItsLastWordsGoFirst()
+    /// <summary>
+    /// A game about to end (a peer's, the terminal's) waits for its last disconnect's calls to go out, its
+    /// link carried by the room client itself or by one over it (a peer's, which tells its looks taken).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGameAboutToEndLetsItsLastWordsGoFirst(bool wrapped)
     {
         using var ann = new Device(_service.Hub);
         using var bob = new Device(_service.Hub);
@@ -76,7 +81,7 @@ public sealed class RoomClientSendTests : IAsyncLifetime
         bob.Search();
         // Given the client once both are seated, so it does not answer the seating itself.
         var game = new RPGEngine.Platform.Scenes.Scene().CreateObject("NetworkManager").AddComponent<NetworkManager>();
-        game.Client = ann.Client;
+        game.Client = wrapped ? new PassedThrough(ann.Client) : ann.Client;
         ann.Client.RemoteCall(RoomHubWire.RelayedCall, "time up");
         ann.Client.Disconnect();
         game.LetTheLastWordsGo();

@@ -209,6 +209,9 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     public void QuitMatch() => Client.Disconnect();
 
+    /// <summary>The longest a game about to end waits for its last words: a client's drain and the shutting of its link.</summary>
+    private static readonly TimeSpan LastWordsBound = RoomClient.DefaultDrainTimeout + TimeSpan.FromSeconds(5);
+
     /// <summary>
     /// The process is about to end: what the last disconnect still has on its way (a time-up's word, a last
     /// move) is given its drain's time to go out, or the rival would read another end than the one played.
@@ -216,9 +219,10 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     public void LetTheLastWordsGo()
     {
         SayTheLastWordNow();
-        if (roomClient is RoomClient client)
+        // Whatever client carries the link (one wrapping another too): its close is what lets the words go.
+        if (roomClient is { } client)
         {
-            Task.WhenAny(client.Closed, Task.Delay(client.DrainTimeout + TimeSpan.FromSeconds(5))).Wait();
+            Task.WhenAny(client.Closed, Task.Delay(LastWordsBound)).Wait();
         }
     }
 

@@ -27,6 +27,13 @@ public interface IRoomClient
 
     void Disconnect();
 
+    /// <summary>
+    /// The last disconnect's close: done once the requests made before it went out (within the client's own
+    /// bound) and the link is shut. A process that ends right after a disconnect waits for it, or its last
+    /// words may never leave; a client that wraps another passes the other's on.
+    /// </summary>
+    Task Closed { get; }
+
     void JoinRandomRoom();
 
     /// <summary>Creates an unnamed room with the given seats (the service has two-seat rooms only) and joins it.</summary>

@@ -75,6 +75,9 @@ public abstract class RoomClientCore(Scene scene) : IRoomClient
         Close(ended);
     }
 
+    /// <summary>Done at once unless the client's link still has requests to let go as it closes.</summary>
+    public virtual Task Closed => Task.CompletedTask;
+
     public abstract void JoinRandomRoom();
 
     public abstract void CreateRoom(int maxPlayers);

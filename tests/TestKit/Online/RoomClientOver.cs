@@ -22,6 +22,8 @@ public abstract class RoomClientOver(IRoomClient inner) : IRoomClient
 
     public void Disconnect() => inner.Disconnect();
 
+    public Task Closed => inner.Closed;
+
     public void JoinRandomRoom() => inner.JoinRandomRoom();
 
     public void CreateRoom(int maxPlayers) => inner.CreateRoom(maxPlayers);
