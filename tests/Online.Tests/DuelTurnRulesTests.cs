@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Network;
+
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
@@ -111,6 +113,149 @@ public sealed class DuelTurnRulesTests
 
         Assert.True(turn.ClaimRefused);
         Assert.Equal(dueAfter is { } s ? At.AddSeconds(firstAt + s) : null, turn.PartDueBy);
+    }
+
+    private static readonly DuelRival OfTheseRules = DuelRival.Unknown with { PlaysByTheseRules = true };
+
+    private static readonly DuelRival OfThePlainRules = DuelRival.Unknown;
+
+    /// <summary>The turn as the duel keeps it for this side's state: the state is read off it.</summary>
+    private static DuelTurn TurnOf(TimeUpSide side) => DuelTurn.None with
+    {
+        Claiming = side.Claiming,
+        ClaimRefused = side.ClaimRefused,
+        OutOfTimeSaid = side.OutOfTimeSaid,
+        OwnWordTaken = side.OwnWordTaken,
+        SendingPastTheClock = side.SentPastTheClock,
+    };
+
+    private static EndTheDuel Won(string text) => new(DuelOutcome.Won, text);
+
+    private static readonly EndTheDuel LostOnTime = new(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime);
+
+    private static readonly EndTheDuel NoWinnerForTheStore = new(DuelOutcome.StoreLost, NetworkManager.StoreLostText, DuelWord.StoreLost);
+
+    private static readonly EndTheDuel NeitherPlayed = new(DuelOutcome.NoWinner, NetworkManager.NeitherPlayedText, DuelWord.OutOfTime);
+
+    /// <summary>
+    /// An event, this side's state and what it knows of its rival, to what the duel does: who wins and
+    /// what the player reads, what goes to the rival, which wait the clock counts and for how long.
+    /// </summary>
+    public static TheoryData<TimeUpEvent, TimeUpSide, DuelRival, DuelAction[]> Actions => new()
+    {
+        // The clock runs out: a claim goes to the rival, which must be taken before its wait runs.
+        { TimeUpEvent.OwnTimerRunsOut, NothingIn with { Part = OwnPart.In }, OfTheseRules, [new SendToRival(DuelWord.TimeUp, DuelFollowUp.ClaimTaken)] },
+
+        // Against a game that says why it ends: this side says its time ran out, and may give no part any more.
+        {
+            TimeUpEvent.OwnTimerRunsOut, NothingIn, OfTheseRules,
+            [
+                new StopTheClock(), new ShowOnTheBattle(NetworkManager.OutOfTimeWaitText, MoveChoicesClosed: true),
+                new SendToRival(DuelWord.OutOfTime, DuelFollowUp.OwnWordTaken),
+            ]
+        },
+        { TimeUpEvent.OwnTimerRunsOut, NothingIn with { RivalSaysWhy = false }, OfThePlainRules, [LostOnTime] },
+        {
+            TimeUpEvent.OwnTimerRunsOut, NothingIn with { Part = OwnPart.OnItsWay }, OfTheseRules,
+            [new StartTheClock(DuelWait.ServiceAnswer, 30f, DuelFollowUp.ServiceWaitOver), new ShowOnTheBattle(NetworkManager.SendingInTimeText)]
+        },
+        {
+            TimeUpEvent.OwnTimerRunsOut, NothingIn with { Part = OwnPart.OnItsWay, Held = true }, OfTheseRules,
+            [new ResendHeldNow(), new StartTheClock(DuelWait.StoreReturn, NetworkManager.ClaimAnswerTime, DuelFollowUp.StoreWaitOver, OverAtOnceWithNoClock: true)]
+        },
+
+        // A give-up wins, told as a leave, unless this side's own time was gone; a turn being shown is shown first.
+        { TimeUpEvent.RivalGivesUp, NothingIn with { Part = OwnPart.In }, OfTheseRules, [Won(NetworkManager.RivalForfeitText)] },
+        { TimeUpEvent.RivalGivesUp, NothingIn with { RivalPartIn = true }, OfTheseRules, [Won(NetworkManager.RivalForfeitText)] },
+        { TimeUpEvent.RivalGivesUp, NothingIn with { Time = OwnTime.Gone }, OfTheseRules, [LostOnTime] },
+        { TimeUpEvent.RivalGivesUp, NothingIn with { TurnShown = true }, OfTheseRules, [new JudgeAgainLater()] },
+
+        // A leave wins, told by what the rival said before it.
+        { TimeUpEvent.RivalLeaves, NothingIn with { Part = OwnPart.In }, OfTheseRules with { LeftTheRoom = true }, [Won(NetworkManager.RivalLinkWentText)] },
+        { TimeUpEvent.RivalLeaves, NothingIn with { Part = OwnPart.In }, OfTheseRules with { LeftTheRoom = true, GaveUp = true }, [Won(NetworkManager.RivalForfeitText)] },
+        { TimeUpEvent.RivalLeaves, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules with { LeftTheRoom = true }, [Won(NetworkManager.RivalSilentText)] },
+        { TimeUpEvent.RivalLeaves, Waiting, OfTheseRules with { LeftTheRoom = true, SaidOutOfTime = false }, [Won(NetworkManager.RivalLinkWentText)] },
+        { TimeUpEvent.RivalLeaves, NothingIn with { RivalPartIn = true, RivalSaysWhy = false }, OfThePlainRules with { LeftTheRoom = true }, [new NoteRivalGone()] },
+        { TimeUpEvent.RivalLeaves, NothingIn with { RivalPartIn = true, RivalSaysWhy = false, Time = OwnTime.Out }, OfThePlainRules with { LeftTheRoom = true }, [LostOnTime] },
+        {
+            TimeUpEvent.RivalLeaves, NothingIn with { Part = OwnPart.In, StoreHeldUp = true, RivalSaidStoreLost = true },
+            OfTheseRules with { LeftTheRoom = true, SaidStoreLost = true }, [NoWinnerForTheStore]
+        },
+
+        // Both times out: both read that neither played, and the rival hears so again as this side leaves.
+        { TimeUpEvent.RivalRunsOutOfTime, Waiting with { OwnWordTaken = true, RivalSaidOutOfTime = true }, OfTheseRules with { SaidOutOfTime = true }, [NeitherPlayed] },
+        { TimeUpEvent.RivalWordWaitEnds, Waiting with { StoreHeldUp = true }, OfTheseRules, [NoWinnerForTheStore] },
+
+        // A claim refused changes nothing this side sees; a claim's wait over sends one more word, taken to win.
+        { TimeUpEvent.RivalClaims, NothingIn, OfTheseRules, [] },
+        { TimeUpEvent.ClaimWaitEnds, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [new SendToRival(DuelWord.Ping, DuelFollowUp.SettlingPingTaken)] },
+        { TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In, SentPastTheClock = true }, OfTheseRules, [new JudgeTheClockNow()] },
+        { TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In, RivalLeft = true, RivalPartIn = true }, OfThePlainRules with { LeftTheRoom = true }, [Won(NetworkManager.RivalLinkWentText)] },
+        { TimeUpEvent.PartDueTimeEnds, NothingIn with { ClaimRefused = true }, OfTheseRules, [LostOnTime] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Actions))]
+    public void AnEventGivesWhatThePlayerReadsAndWhatGoesToTheRival(TimeUpEvent happened, TimeUpSide side, DuelRival rival, DuelAction[] actions) =>
+        Assert.Equal(actions, DuelTurnRules.Step(TurnOf(side), happened, side, At, rival).Actions);
+
+    /// <summary>What comes back of an action (a word taken, a wait over) for the turn as it stands then, to what the duel does.</summary>
+    public static TheoryData<DuelFollowUp, TimeUpSide, DuelRival, DuelAction[]> FollowUps => new()
+    {
+        // The claim taken: the clock counts the rival's answer time, and the player reads that it wins when it ends.
+        {
+            DuelFollowUp.ClaimTaken, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules,
+            [new StartTheClock(DuelWait.ClaimAnswer, NetworkManager.ClaimAnswerTime), new ShowOnTheBattle(NetworkManager.ClaimWaitText)]
+        },
+
+        // Taken after the turn played: the claim stands no more.
+        { DuelFollowUp.ClaimTaken, NothingIn with { Part = OwnPart.In }, OfTheseRules, [] },
+        { DuelFollowUp.SettlingPingTaken, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules with { LeftTheRoom = true }, [Won(NetworkManager.RivalSilentText)] },
+        { DuelFollowUp.SettlingPingTaken, NothingIn with { Part = OwnPart.In }, OfTheseRules, [] },
+
+        // This side's word that its time ran out taken: no winner once the rival said the same, else it waits on.
+        { DuelFollowUp.OwnWordTaken, Waiting with { RivalSaidOutOfTime = true }, OfTheseRules with { SaidOutOfTime = true }, [NeitherPlayed] },
+        { DuelFollowUp.OwnWordTaken, Waiting, OfTheseRules, [] },
+        { DuelFollowUp.OwnWordTaken, NothingIn with { RivalSaidOutOfTime = true }, OfTheseRules with { SaidOutOfTime = true }, [] },
+
+        // The link's time-out for a part on its way past the clock: lost, unless it was taken meanwhile.
+        {
+            DuelFollowUp.ServiceWaitOver, NothingIn with { Part = OwnPart.OnItsWay, SentPastTheClock = true }, OfTheseRules,
+            [new LoseTheLink(DuelTurnRules.PartNotTakenCause, LinkEnd.NoAnswer)]
+        },
+        { DuelFollowUp.ServiceWaitOver, NothingIn with { Part = OwnPart.In, SentPastTheClock = true }, OfTheseRules, [] },
+        { DuelFollowUp.StoreWaitOver, NothingIn with { Part = OwnPart.OnItsWay, Held = true }, OfTheseRules, [NoWinnerForTheStore] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FollowUps))]
+    public void WhatComesBackOfAnActionGivesWhatTheDuelDoesNext(DuelFollowUp what, TimeUpSide side, DuelRival rival, DuelAction[] actions) =>
+        Assert.Equal(actions, DuelTurnRules.Follow(TurnOf(side), what, side, At, rival).Actions);
+
+    /// <summary>The claim's wait runs from the moment the service took the claim, and the word taken is kept for the rest of the wait.</summary>
+    [Fact]
+    public void WhatIsTakenIsKeptInTheTurn()
+    {
+        var claim = DuelTurnRules.Follow(DuelTurn.None with { Claiming = true }, DuelFollowUp.ClaimTaken, NothingIn with { Part = OwnPart.In, Claiming = true }, At);
+        var word = DuelTurnRules.Follow(DuelTurn.None with { OutOfTimeSaid = true }, DuelFollowUp.OwnWordTaken, Waiting, At);
+        Assert.Equal((At, true), (claim.Turn.ClaimTakenAt, word.Turn.OwnWordTaken));
+    }
+
+    /// <summary>
+    /// A give-up heard counts for the rival's end text unless this side had lost on its own time first;
+    /// a leaving judged is judged no more, one put off stays to judge.
+    /// </summary>
+    [Theory]
+    [InlineData(TimeUpEvent.RivalGivesUp, OwnPart.In, OwnTime.Left, false, true, true)]
+    [InlineData(TimeUpEvent.RivalGivesUp, OwnPart.NotIn, OwnTime.Gone, false, false, true)]
+    [InlineData(TimeUpEvent.RivalGivesUp, OwnPart.NotIn, OwnTime.Left, true, true, true)]
+    [InlineData(TimeUpEvent.RivalLeaves, OwnPart.In, OwnTime.Left, false, false, false)]
+    [InlineData(TimeUpEvent.RivalLeaves, OwnPart.NotIn, OwnTime.Left, true, false, true)]
+    public void WhatIsKnownOfTheRivalAfterItsWord(TimeUpEvent happened, OwnPart part, OwnTime time, bool turnShown, bool gaveUp, bool leavingToJudge)
+    {
+        var rival = OfTheseRules with { LeavingToJudge = true };
+        var step = DuelTurnRules.Step(DuelTurn.None, happened, NothingIn with { Part = part, Time = time, TurnShown = turnShown }, At, rival);
+        Assert.Equal((gaveUp, leavingToJudge), (step.Rival.GaveUp, step.Rival.LeavingToJudge));
     }
 
     [Fact]

@@ -408,25 +408,6 @@ public partial class NetworkManager
         CarryOut(Decide(TimeUpEvent.OwnTimerRunsOut, duel), duel);
     }
 
-    /// <summary>
-    /// The turn clock ran out with a message held for the store: neither in nor lost, it waits for the
-    /// store as a held claim does, the clock counting the claim's wait, and the turn is judged once it is
-    /// taken; past the wait the duel ends with no winner. Sent again at once: a game away since the last
-    /// try (frozen) hears at once whether its link is still there.
-    /// </summary>
-    private void AwaitStore(OnlineBattle duel)
-    {
-        resendAt = steadyClock.Now;
-        if (duel.turnTimer.IsLive())
-        {
-            duel.turnTimer!.startTimer(ClaimAnswerTime, StoreLostDuel);
-        }
-        else
-        {
-            StoreLostDuel();
-        }
-    }
-
     // ---- forfeits ----
 
     /// <summary>The Run button of a duel: asks before giving up, over any one-button box still open.</summary>
@@ -488,9 +469,7 @@ public partial class NetworkManager
             return;
         }
 
-        quitText = OutOfTimeText;
-        SayAsItLeaves(DuelProtocol.OutOfTime());
-        LocalPlayerQuit();
+        End(new EndTheDuel(DuelOutcome.Lost, OutOfTimeText, DuelWord.OutOfTime));
     }
 
     /// <summary>The word a leaving side sends as it leaves: it goes before the link is left (<see cref="LeaveSayingTheLastWord"/>).</summary>
@@ -566,23 +545,16 @@ public partial class NetworkManager
             return;
         }
 
-        var duel = CurrentBattle;
-        var effect = duel is { IsFinished: false } ? Decide(TimeUpEvent.RivalGivesUp, duel) : DuelEffect.Win;
-
-        // Lost on this side's own time before the word came, the rival's giving up changes nothing.
-        if (effect != DuelEffect.LoseOnTime)
+        if (CurrentBattle is { IsFinished: false } duel)
         {
-            rival = rival with { GaveUp = true };
-        }
-
-        if (duel is null)
-        {
-            EndTurnCountdown();
-            RivalDisconnected();
+            CarryOut(Decide(TimeUpEvent.RivalGivesUp, duel), duel);
             return;
         }
 
-        CarryOut(effect, duel);
+        // No duel in play to judge: won.
+        rival = rival with { GaveUp = true };
+        EndTurnCountdown();
+        RivalDisconnected();
     }
 
     public void RivalDisconnected()
@@ -636,7 +608,11 @@ public partial class NetworkManager
     }
 
     /// <summary>Ends the duel early by <see cref="duelState"/>: the network is left and the battle ends by forfeit.</summary>
-    public void EndMatchPrematurely()
+    public void EndMatchPrematurely() => EndMatchPrematurely(null);
+
+    /// <inheritdoc cref="EndMatchPrematurely()"/>
+    /// <param name="winText">What the player reads as it wins; none for what is known of the rival.</param>
+    private void EndMatchPrematurely(string? winText)
     {
         if (onlineState != OnlineState.PLAYING)
         {
@@ -659,7 +635,7 @@ public partial class NetworkManager
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, quitText);
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rival.WinText(claimed));
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, winText ?? rival.WinText(claimed));
                 break;
             default:
                 break;
@@ -742,7 +718,7 @@ public partial class NetworkManager
         duel.ShowWaiting(StoreWaitText);
         if (duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f && !waitsForRivalsWord)
         {
-            duel.turnTimer.startTimer(ClaimAnswerTime, StoreLostDuel);
+            duel.turnTimer.startTimer(ClaimAnswerTime, () => FollowUp(DuelFollowUp.StoreWaitOver, duel));
         }
     }
 
@@ -833,23 +809,6 @@ public partial class NetworkManager
 
     /// <inheritdoc cref="DuelStore.HoldsUp"/>
     private bool StoreHeldUp(OnlineBattle duel) => store.HoldsUp(duel, heldForTheStore.Count > 0, steadyClock.Now);
-
-    /// <summary>
-    /// The store stayed away past what the turn's clock allows: the duel cannot go on, and ends with no
-    /// loser; the player is told it was the service's store, not its network. The rival's wait for the
-    /// store ends the same way, or the rival's own time did not run out: it plays on, and wins once told.
-    /// </summary>
-    private void StoreLostDuel()
-    {
-        if (onlineState != OnlineState.PLAYING)
-        {
-            return;
-        }
-
-        EngineLog.Fault(LogSource, "The duel service's room store stayed away past the turn's clock: the duel ends with no winner");
-        SayAsItLeaves(DuelProtocol.StoreLost());
-        EndAsDisconnected(StoreLostText);
-    }
 
     /// <summary>
     /// Every frame: a game whose part is in and waits for its rival's looks, once a
