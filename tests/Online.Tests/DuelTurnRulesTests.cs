@@ -133,6 +133,8 @@ public sealed class DuelTurnRulesTests
 
     private static readonly EndTheDuel LostOnTime = new(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime);
 
+    private static readonly EndTheDuel GaveUp = new(DuelOutcome.Lost, NetworkManager.GaveUpText, DuelWord.GaveUp);
+
     private static readonly EndTheDuel NoWinnerForTheStore = new(DuelOutcome.StoreLost, NetworkManager.StoreLostText, DuelWord.StoreLost);
 
     private static readonly EndTheDuel NeitherPlayed = new(DuelOutcome.NoWinner, NetworkManager.NeitherPlayedText, DuelWord.OutOfTime);
@@ -192,6 +194,11 @@ public sealed class DuelTurnRulesTests
         { TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In, SentPastTheClock = true }, OfTheseRules, [new JudgeTheClockNow()] },
         { TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In, RivalLeft = true, RivalPartIn = true }, OfThePlainRules with { LeftTheRoom = true }, [Won(NetworkManager.RivalLinkWentText)] },
         { TimeUpEvent.PartDueTimeEnds, NothingIn with { ClaimRefused = true }, OfTheseRules, [LostOnTime] },
+
+        // Giving up loses whatever the turn, the rival told so: with this side's part in and its claim on too.
+        { TimeUpEvent.PlayerGivesUp, NothingIn, OfThePlainRules, [GaveUp] },
+        { TimeUpEvent.PlayerGivesUp, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [GaveUp] },
+        { TimeUpEvent.PlayerGivesUp, Waiting with { Held = true, StoreHeldUp = true }, OfTheseRules, [GaveUp] },
     };
 
     [Theory]

@@ -224,6 +224,10 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 string noWinner = row.Verdict == TimeUpVerdict.NoWinner ? NetworkManager.StoreLostText : NetworkManager.NeitherPlayedText;
                 Assert.Equal((Battle.BattleStateEnum.Over, noWinner), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
+            case TimeUpVerdict.GiveUp:
+                Assert.True(Run(() => ann.Over && rex.Heard.Contains(DuelProtocol.GaveUp()), 1, ann, rex), "Ann's give-up was not said");
+                Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.GaveUpText), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
             case TimeUpVerdict.AwaitRival:
                 Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.OutOfTime()), 1, ann, rex), "Ann did not say her time ran out");
                 Assert.Equal((false, NetworkManager.OutOfTimeWaitText, false), (ann.Over, ann.Shown.TopText, ann.Shown.AskPanelShown));
@@ -643,6 +647,9 @@ public sealed class TimeUpClaimTests : GameDataFixture
 
         // Ann's clock runs slow, so the time a refused claim left her ends before her own timer does.
         [(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim")] = new(m => [m.RexClaims(11)]) { AnnClockSpeed = 0.5f },
+
+        // With her part in and Rex's not: she loses all the same.
+        [(TimeUpEvent.PlayerGivesUp, "any")] = new(m => [m.AnnPlays(5), m.AnnGivesUp(10)]),
     };
 
     private (DuelDevice Ann, RawDuelPeer Rex) MeetRex(int lateAnswerFrames = 0, bool rexPlaysByTheseRules = false)

@@ -12,6 +12,8 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     public (double, Action) AnnThaws(double at) => (at, () => ann.Frozen = false);
 
+    public (double, Action) AnnGivesUp(double at) => (at, () => ann.Within(ann.Network.LocalPlayerQuit));
+
     public (double, Action) RexPlays(double at) => (at, () => rex.Send(rex.Attack));
 
     public (double, Action) RexClaims(double at) => (at, () => rex.Send(DuelProtocol.TimeUp()));

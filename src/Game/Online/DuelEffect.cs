@@ -41,4 +41,7 @@ public enum DuelEffect
 
     /// <summary>This side's part, on its way past the clock, is in: the clock's end is judged again.</summary>
     JudgeTheClockAgain,
+
+    /// <summary>Lost as the player gave up, the rival told so as this side leaves.</summary>
+    GiveUp,
 }

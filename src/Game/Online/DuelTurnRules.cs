@@ -34,6 +34,7 @@ public static class DuelTurnRules
         [TimeUpVerdict.ClockEndsNow] = DuelEffect.JudgeTheClockAgain,
         [TimeUpVerdict.Later] = DuelEffect.Later,
         [TimeUpVerdict.OwnTimerDecides] = DuelEffect.RivalGone,
+        [TimeUpVerdict.GiveUp] = DuelEffect.GiveUp,
     };
 
     /// <summary>
@@ -83,6 +84,7 @@ public static class DuelTurnRules
     {
         DuelEffect.Later => [new JudgeAgainLater()],
         DuelEffect.LoseOnTime => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime)],
+        DuelEffect.GiveUp => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.GaveUpText, DuelWord.GaveUp)],
         DuelEffect.Win => [new EndTheDuel(DuelOutcome.Won, rival.WinText(turn.Claiming))],
 
         // The word goes as this side leaves (again, if it went before), so a rival that waits for it ends the same.

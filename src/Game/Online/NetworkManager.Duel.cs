@@ -36,9 +36,6 @@ public partial class NetworkManager
     // What this side knows of the rival in this duel: the rules it plays by, and its last words.
     private DuelRival rival = DuelRival.Unknown;
 
-    // Why this side lost, when it gives the duel up: its own time ran out, or the player chose to.
-    private string quitText = GaveUpText;
-
     // The "quit?" box asked over the duel, while it may be open.
     private MessageboxUIController? quitBox;
 
@@ -283,7 +280,6 @@ public partial class NetworkManager
         stopCounter();
         duelState = DuelState.DEFAULT;
         disconnectedText = DisconnectedText;
-        quitText = GaveUpText;
 
         // A look of the last duel's link may never be answered: its session is over.
         store = DuelStore.Reached;
@@ -440,7 +436,7 @@ public partial class NetworkManager
         quitBox = null;
     }
 
-    /// <summary>This side gives the duel up (or its time ran out): the rival is told which before the link is left.</summary>
+    /// <summary>The player gives the duel up: the rival is told so before the link is left.</summary>
     public void LocalPlayerQuit()
     {
         if (onlineState != OnlineState.PLAYING)
@@ -448,14 +444,13 @@ public partial class NetworkManager
             return;
         }
 
-        if (quitText == GaveUpText)
+        if (CurrentBattle is { } duel)
         {
-            SayAsItLeaves(DuelProtocol.GaveUp());
+            CarryOut(Decide(TimeUpEvent.PlayerGivesUp, duel), duel);
+            return;
         }
 
-        EndTurnCountdown();
-        duelState = DuelState.PLAYER_QUIT;
-        EndMatchPrematurely();
+        DecideWithNoDuel(TimeUpEvent.PlayerGivesUp);
     }
 
     /// <summary>
@@ -551,10 +546,7 @@ public partial class NetworkManager
             return;
         }
 
-        // No duel in play to judge: won.
-        rival = rival with { GaveUp = true };
-        EndTurnCountdown();
-        RivalDisconnected();
+        DecideWithNoDuel(TimeUpEvent.RivalGivesUp);
     }
 
     public void RivalDisconnected()
@@ -611,8 +603,8 @@ public partial class NetworkManager
     public void EndMatchPrematurely() => EndMatchPrematurely(null);
 
     /// <inheritdoc cref="EndMatchPrematurely()"/>
-    /// <param name="winText">What the player reads as it wins; none for what is known of the rival.</param>
-    private void EndMatchPrematurely(string? winText)
+    /// <param name="text">What the player reads as it wins or loses; none for what is known of the rival, or for a give-up.</param>
+    private void EndMatchPrematurely(string? text)
     {
         if (onlineState != OnlineState.PLAYING)
         {
@@ -632,10 +624,10 @@ public partial class NetworkManager
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, disconnectedText);
                 break;
             case DuelState.PLAYER_QUIT:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, quitText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, text ?? GaveUpText);
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, winText ?? rival.WinText(claimed));
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, text ?? rival.WinText(claimed));
                 break;
             default:
                 break;

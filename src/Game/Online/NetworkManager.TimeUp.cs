@@ -193,6 +193,21 @@ public partial class NetworkManager
     }
 
     /// <summary>
+    /// An event with no duel in play (none shown yet, or it ended by its rules), judged as for a side
+    /// with nothing in and its time left: only the end it gives is carried out, as nothing else is left to do.
+    /// </summary>
+    private void DecideWithNoDuel(TimeUpEvent happened)
+    {
+        var side = new TimeUpSide(OwnPart.NotIn, RivalPartIn: false, OwnTime.Left, RivalSaysWhy: rival.PlaysByTheseRules);
+        var step = DuelTurnRules.Step(DuelTurn.None, happened, side, steadyClock.Now, rival);
+        rival = step.Rival;
+        foreach (var end in step.Actions.OfType<EndTheDuel>())
+        {
+            End(end);
+        }
+    }
+
+    /// <summary>
     /// What comes back of an action of the rules (a word taken, a clock's wait over), fed to
     /// <see cref="DuelTurnRules.Follow"/> while the duel it came of is still the one played, and carried out.
     /// </summary>
@@ -297,16 +312,10 @@ public partial class NetworkManager
 
         switch (end.Outcome)
         {
-            case DuelOutcome.Won:
+            case DuelOutcome.Won or DuelOutcome.Lost:
                 EndTurnCountdown();
-                duelState = DuelState.RIVAL_DISCON;
+                duelState = end.Outcome == DuelOutcome.Won ? DuelState.RIVAL_DISCON : DuelState.PLAYER_QUIT;
                 EndMatchPrematurely(end.Text);
-                break;
-            case DuelOutcome.Lost:
-                quitText = end.Text;
-                EndTurnCountdown();
-                duelState = DuelState.PLAYER_QUIT;
-                EndMatchPrematurely();
                 break;
             case DuelOutcome.StoreLost:
                 EngineLog.Fault(LogSource, "The duel service's room store stayed away past the turn's clock: the duel ends with no winner");

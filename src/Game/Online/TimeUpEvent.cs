@@ -35,4 +35,7 @@ public enum TimeUpEvent
 
     /// <summary>The time a refused claim left this side for its part has passed.</summary>
     PartDueTimeEnds,
+
+    /// <summary>The player gives the duel up (Run, or the game closes while it can still send).</summary>
+    PlayerGivesUp,
 }

@@ -118,6 +118,9 @@ public static class TimeUpRules
         new(TimeUpEvent.ClaimWaitEnds, "claiming, no answer came", TimeUpVerdict.WinIfOwnLinkHolds) { Claiming = true },
 
         new(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, ClaimRefused = true },
+
+        // Giving up cannot be taken back, whatever the turn: the word goes first, so the rival wins at once.
+        new(TimeUpEvent.PlayerGivesUp, "any", TimeUpVerdict.GiveUp),
     ];
 
     /// <summary>The first row of the event that holds for this side's state; none when no row does.</summary>

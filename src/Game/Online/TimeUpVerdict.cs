@@ -56,4 +56,7 @@ public enum TimeUpVerdict
 
     /// <summary>No turn plays any more: this side wins once its part is taken, and loses if its timer runs out first.</summary>
     OwnTimerDecides,
+
+    /// <summary>Lost by forfeit, given up: the rival is told so as this side leaves.</summary>
+    GiveUp,
 }
