@@ -199,6 +199,11 @@ public sealed class DuelTurnRulesTests
         { TimeUpEvent.PlayerGivesUp, NothingIn, OfThePlainRules, [GaveUp] },
         { TimeUpEvent.PlayerGivesUp, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [GaveUp] },
         { TimeUpEvent.PlayerGivesUp, Waiting with { Held = true, StoreHeldUp = true }, OfTheseRules, [GaveUp] },
+
+        // A message that breaks the rules loses the rival the duel, told so, whatever it said or this side's clock shows.
+        { TimeUpEvent.RivalBreaksRules, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [Won(NetworkManager.RivalBrokeRulesText)] },
+        { TimeUpEvent.RivalBreaksRules, Waiting, OfTheseRules with { GaveUp = true }, [Won(NetworkManager.RivalBrokeRulesText)] },
+        { TimeUpEvent.RivalBreaksRules, NothingIn with { Time = OwnTime.Gone, RivalPartIn = true }, OfThePlainRules, [Won(NetworkManager.RivalBrokeRulesText)] },
     };
 
     [Theory]

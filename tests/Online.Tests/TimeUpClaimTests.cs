@@ -216,6 +216,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 // one that stayed silent, or left once claimed, did not play in time.
                 string winText = row.Event == TimeUpEvent.ClaimWaitEnds || row.Claiming == true ? NetworkManager.RivalSilentText
                     : row.Event == TimeUpEvent.RivalGivesUp ? NetworkManager.RivalForfeitText
+                    : row.Event == TimeUpEvent.RivalBreaksRules ? NetworkManager.RivalBrokeRulesText
                     : NetworkManager.RivalLinkWentText;
                 Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? winText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
@@ -650,6 +651,9 @@ public sealed class TimeUpClaimTests : GameDataFixture
 
         // With her part in and Rex's not: she loses all the same.
         [(TimeUpEvent.PlayerGivesUp, "any")] = new(m => [m.AnnPlays(5), m.AnnGivesUp(10)]),
+
+        // With Ann's part in and her claim on.
+        [(TimeUpEvent.RivalBreaksRules, "any")] = new(m => [m.AnnPlays(5), m.RexBreaksTheRules(70)]),
     };
 
     private (DuelDevice Ann, RawDuelPeer Rex) MeetRex(int lateAnswerFrames = 0, bool rexPlaysByTheseRules = false)

@@ -16,6 +16,9 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     public (double, Action) RexPlays(double at) => (at, () => rex.Send(rex.Attack));
 
+    /// <summary>Rex sends a switch to a creature his team does not have.</summary>
+    public (double, Action) RexBreaksTheRules(double at) => (at, () => rex.Send("{\"messageType\":\"ACTION\",\"actionType\":\"SWITCH\",\"actionData\":\"9\"}"));
+
     public (double, Action) RexClaims(double at) => (at, () => rex.Send(DuelProtocol.TimeUp()));
 
     public (double, Action) RexLeaves(double at) => (at, rex.Leave);

@@ -131,6 +131,8 @@ public static class DuelTurnRules
         // Lost on this side's own time before the word came, the rival's giving up changes nothing.
         TimeUpEvent.RivalGivesUp when verdict != TimeUpVerdict.Lose => rival with { GaveUp = true },
 
+        TimeUpEvent.RivalBreaksRules => rival with { BrokeRules = true },
+
         // A leaving judged now is judged no more; one put off is judged again next frame.
         TimeUpEvent.RivalLeaves when verdict != TimeUpVerdict.Later => rival with { LeavingToJudge = false },
         _ => rival,

@@ -593,10 +593,13 @@ public partial class NetworkManager
         }
 
         EngineLog.Error("Rival's message refused: " + reason);
-        EndTurnCountdown();
-        rival = rival with { BrokeRules = true };
-        duelState = DuelState.RIVAL_DISCON;
-        EndMatchPrematurely();
+        if (CurrentBattle is { } duel)
+        {
+            CarryOut(Decide(TimeUpEvent.RivalBreaksRules, duel), duel);
+            return;
+        }
+
+        DecideWithNoDuel(TimeUpEvent.RivalBreaksRules);
     }
 
     /// <summary>Ends the duel early by <see cref="duelState"/>: the network is left and the battle ends by forfeit.</summary>

@@ -38,4 +38,7 @@ public enum TimeUpEvent
 
     /// <summary>The player gives the duel up (Run, or the game closes while it can still send).</summary>
     PlayerGivesUp,
+
+    /// <summary>A message of the rival breaks the duel's rules (it cannot be read, or asks for what the rules forbid).</summary>
+    RivalBreaksRules,
 }

@@ -121,6 +121,9 @@ public static class TimeUpRules
 
         // Giving up cannot be taken back, whatever the turn: the word goes first, so the rival wins at once.
         new(TimeUpEvent.PlayerGivesUp, "any", TimeUpVerdict.GiveUp),
+
+        // Outside input that breaks the rules loses the rival the duel, whatever this side's own state.
+        new(TimeUpEvent.RivalBreaksRules, "any", TimeUpVerdict.Win),
     ];
 
     /// <summary>The first row of the event that holds for this side's state; none when no row does.</summary>
