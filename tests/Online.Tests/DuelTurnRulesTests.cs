@@ -131,6 +131,8 @@ public sealed class DuelTurnRulesTests
 
     private static EndTheDuel Won(string text) => new(DuelOutcome.Won, text);
 
+    private static EndTheDuel LinkEnded(string text) => new(DuelOutcome.Disconnected, text);
+
     private static readonly EndTheDuel LostOnTime = new(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime);
 
     private static readonly EndTheDuel GaveUp = new(DuelOutcome.Lost, NetworkManager.GaveUpText, DuelWord.GaveUp);
@@ -204,6 +206,14 @@ public sealed class DuelTurnRulesTests
         { TimeUpEvent.RivalBreaksRules, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [Won(NetworkManager.RivalBrokeRulesText)] },
         { TimeUpEvent.RivalBreaksRules, Waiting, OfTheseRules with { GaveUp = true }, [Won(NetworkManager.RivalBrokeRulesText)] },
         { TimeUpEvent.RivalBreaksRules, NothingIn with { Time = OwnTime.Gone, RivalPartIn = true }, OfThePlainRules, [Won(NetworkManager.RivalBrokeRulesText)] },
+
+        // This side's own link gone: told as it ended, and as the game's own absence where it was away; no word can go.
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Closed }, OfTheseRules, [LinkEnded(NetworkManager.LinkClosedText)] },
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Closed, AwayLately = true }, OfTheseRules, [LinkEnded(NetworkManager.DisconnectedText)] },
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Part = OwnPart.In, Claiming = true, Link = LinkEnd.NoAnswer }, OfTheseRules, [LinkEnded(NetworkManager.ServiceSilentText)] },
+        { TimeUpEvent.OwnLinkLost, Waiting with { Link = LinkEnd.OwnNetwork }, OfTheseRules, [LinkEnded(NetworkManager.DisconnectedText)] },
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Dropped }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.AnsweredWithError }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
     };
 
     [Theory]

@@ -178,6 +178,15 @@ public sealed class TimeUpClaimTests : GameDataFixture
         }
     }
 
+    /// <summary>What a player reads as its own link ends, by the verdict.</summary>
+    private static readonly Dictionary<TimeUpVerdict, string> LinkEndTexts = new()
+    {
+        [TimeUpVerdict.Disconnected] = NetworkManager.DisconnectedText,
+        [TimeUpVerdict.LinkClosed] = NetworkManager.LinkClosedText,
+        [TimeUpVerdict.ServiceSilent] = NetworkManager.ServiceSilentText,
+        [TimeUpVerdict.LinkDropped] = NetworkManager.LinkDroppedText,
+    };
+
     public static TheoryData<string> RuleRows => [.. TimeUpRules.Rows.Select(r => r.ToString())];
 
     /// <summary>
@@ -224,6 +233,10 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
                 string noWinner = row.Verdict == TimeUpVerdict.NoWinner ? NetworkManager.StoreLostText : NetworkManager.NeitherPlayedText;
                 Assert.Equal((Battle.BattleStateEnum.Over, noWinner), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
+            case TimeUpVerdict.Disconnected or TimeUpVerdict.LinkClosed or TimeUpVerdict.ServiceSilent or TimeUpVerdict.LinkDropped:
+                Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
+                Assert.Equal((Battle.BattleStateEnum.Over, LinkEndTexts[row.Verdict]), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
             case TimeUpVerdict.GiveUp:
                 Assert.True(Run(() => ann.Over && rex.Heard.Contains(DuelProtocol.GaveUp()), 1, ann, rex), "Ann's give-up was not said");
@@ -654,6 +667,13 @@ public sealed class TimeUpClaimTests : GameDataFixture
 
         // With Ann's part in and her claim on.
         [(TimeUpEvent.RivalBreaksRules, "any")] = new(m => [m.AnnPlays(5), m.RexBreaksTheRules(70)]),
+
+        // Closed as Ann's game runs again after 7 s away: her own absence is told, not the close.
+        [(TimeUpEvent.OwnLinkLost, "this game ran no frame for a while lately")] = new(m => [m.AnnFreezes(10), m.AnnThaws(17), m.AnnsLinkEnds(17.5, LinkEnd.Closed)]),
+        [(TimeUpEvent.OwnLinkLost, "its own network failed")] = new(m => [m.AnnPlays(5), m.AnnsLinkEnds(10, LinkEnd.OwnNetwork)]),
+        [(TimeUpEvent.OwnLinkLost, "closed or reset on its way")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.Closed)]),
+        [(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out")] = new(m => [m.AnnPlays(5), m.AnnsLinkEnds(70, LinkEnd.NoAnswer)]),
+        [(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.AnsweredWithError)]),
     };
 
     private (DuelDevice Ann, RawDuelPeer Rex) MeetRex(int lateAnswerFrames = 0, bool rexPlaysByTheseRules = false)

@@ -12,6 +12,9 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     public (double, Action) AnnThaws(double at) => (at, () => ann.Frozen = false);
 
+    /// <summary>Ann's own link to the service ends, as her link would tell it.</summary>
+    public (double, Action) AnnsLinkEnds(double at, LinkEnd how) => (at, () => ann.Within(() => ann.Network.LinkLost("staged", how)));
+
     public (double, Action) AnnGivesUp(double at) => (at, () => ann.Within(ann.Network.LocalPlayerQuit));
 
     public (double, Action) RexPlays(double at) => (at, () => rex.Send(rex.Attack));

@@ -44,4 +44,16 @@ public enum DuelEffect
 
     /// <summary>Lost as the player gave up, the rival told so as this side leaves.</summary>
     GiveUp,
+
+    /// <summary>Ended as this side's disconnection, the player told to check its network.</summary>
+    EndDisconnected,
+
+    /// <summary>Ended as this side's disconnection, told the link was closed.</summary>
+    EndLinkClosed,
+
+    /// <summary>Ended as this side's disconnection, told the service stopped answering.</summary>
+    EndServiceSilent,
+
+    /// <summary>Ended as this side's disconnection, told the link dropped.</summary>
+    EndLinkDropped,
 }

@@ -7,6 +7,9 @@ public enum DuelOutcome
 
     Lost,
 
+    /// <summary>Lost as this side's own link went: the link is left at once, with no last word.</summary>
+    Disconnected,
+
     /// <summary>No winner and no loser: neither side played in time.</summary>
     NoWinner,
 

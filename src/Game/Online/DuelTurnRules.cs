@@ -35,6 +35,10 @@ public static class DuelTurnRules
         [TimeUpVerdict.Later] = DuelEffect.Later,
         [TimeUpVerdict.OwnTimerDecides] = DuelEffect.RivalGone,
         [TimeUpVerdict.GiveUp] = DuelEffect.GiveUp,
+        [TimeUpVerdict.Disconnected] = DuelEffect.EndDisconnected,
+        [TimeUpVerdict.LinkClosed] = DuelEffect.EndLinkClosed,
+        [TimeUpVerdict.ServiceSilent] = DuelEffect.EndServiceSilent,
+        [TimeUpVerdict.LinkDropped] = DuelEffect.EndLinkDropped,
     };
 
     /// <summary>
@@ -85,6 +89,10 @@ public static class DuelTurnRules
         DuelEffect.Later => [new JudgeAgainLater()],
         DuelEffect.LoseOnTime => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime)],
         DuelEffect.GiveUp => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.GaveUpText, DuelWord.GaveUp)],
+        DuelEffect.EndDisconnected => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.DisconnectedText)],
+        DuelEffect.EndLinkClosed => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkClosedText)],
+        DuelEffect.EndServiceSilent => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceSilentText)],
+        DuelEffect.EndLinkDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkDroppedText)],
         DuelEffect.Win => [new EndTheDuel(DuelOutcome.Won, rival.WinText(turn.Claiming))],
 
         // The word goes as this side leaves (again, if it went before), so a rival that waits for it ends the same.

@@ -184,30 +184,34 @@ public partial class NetworkManager
         }
 
         EngineLog.Fault(LogSource, "Link to the duel service lost: " + cause);
-        Client.Disconnect();
-        duelState = DuelState.PLAYER_DISCON;
-        bool searching = onlineState == OnlineState.SEARCHING;
-        string? seen = EndSeen(how, searching);
-        if (searching)
+        if (onlineState == OnlineState.SEARCHING)
         {
-            SearchEndedAsSeen(seen, servicesOwn: false);
+            Client.Disconnect();
+            duelState = DuelState.PLAYER_DISCON;
+            SearchEndedAsSeen(SearchEndSeen(how), servicesOwn: false);
             return;
         }
 
-        EndAsDisconnected(seen ?? DisconnectedText);
+        if (CurrentBattle is { } duel)
+        {
+            CarryOut(Decide(TimeUpEvent.OwnLinkLost, duel, SideOf(duel) with { AwayLately = WasAwayLately(), Link = how }), duel);
+            return;
+        }
+
+        DecideWithNoDuel(TimeUpEvent.OwnLinkLost, NoDuelSide() with { AwayLately = WasAwayLately(), Link = how });
     }
 
     /// <summary>
-    /// What the game saw end its search or duel; none where this side's own network failed, which the
-    /// connection advice tells. A game that did not run for a while (frozen, asleep) lost its link by its
-    /// own absence, whatever the link says.
+    /// What the game saw end its search; none where this side's own network failed, which the connection
+    /// advice tells. A game that did not run for a while (frozen, asleep) lost its link by its own
+    /// absence, whatever the link says.
     /// </summary>
-    private string? EndSeen(LinkEnd how, bool searching) => WasAwayLately() ? null : how switch
+    private string? SearchEndSeen(LinkEnd how) => WasAwayLately() ? null : how switch
     {
         LinkEnd.OwnNetwork => null,
-        LinkEnd.Closed => searching ? SearchClosedText : LinkClosedText,
-        LinkEnd.NoAnswer => searching ? SearchSilentText : ServiceSilentText,
-        _ => searching ? SearchDroppedText : LinkDroppedText,
+        LinkEnd.Closed => SearchClosedText,
+        LinkEnd.NoAnswer => SearchSilentText,
+        _ => SearchDroppedText,
     };
 
     /// <summary>

@@ -183,9 +183,11 @@ public partial class NetworkManager
     /// row noted and logged, the turn's new state and what is known of the rival kept; the step, whose
     /// actions are to be carried out.
     /// </summary>
-    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel)
+    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel) => Decide(happened, duel, SideOf(duel));
+
+    /// <inheritdoc cref="Decide(TimeUpEvent, OnlineBattle)"/>
+    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, TimeUpSide side)
     {
-        var side = SideOf(duel);
         var step = DuelTurnRules.Step(turn.Of(duel), happened, side, steadyClock.Now, rival);
         Note(step.Row, happened, side);
         Keep(step);
@@ -196,9 +198,11 @@ public partial class NetworkManager
     /// An event with no duel in play (none shown yet, or it ended by its rules), judged as for a side
     /// with nothing in and its time left: only the end it gives is carried out, as nothing else is left to do.
     /// </summary>
-    private void DecideWithNoDuel(TimeUpEvent happened)
+    private void DecideWithNoDuel(TimeUpEvent happened) => DecideWithNoDuel(happened, NoDuelSide());
+
+    /// <inheritdoc cref="DecideWithNoDuel(TimeUpEvent)"/>
+    private void DecideWithNoDuel(TimeUpEvent happened, TimeUpSide side)
     {
-        var side = new TimeUpSide(OwnPart.NotIn, RivalPartIn: false, OwnTime.Left, RivalSaysWhy: rival.PlaysByTheseRules);
         var step = DuelTurnRules.Step(DuelTurn.None, happened, side, steadyClock.Now, rival);
         rival = step.Rival;
         foreach (var end in step.Actions.OfType<EndTheDuel>())
@@ -317,6 +321,10 @@ public partial class NetworkManager
                 duelState = end.Outcome == DuelOutcome.Won ? DuelState.RIVAL_DISCON : DuelState.PLAYER_QUIT;
                 EndMatchPrematurely(end.Text);
                 break;
+            case DuelOutcome.Disconnected:
+                Client.Disconnect();
+                EndAsDisconnected(end.Text);
+                break;
             case DuelOutcome.StoreLost:
                 EngineLog.Fault(LogSource, "The duel service's room store stayed away past the turn's clock: the duel ends with no winner");
                 EndAsDisconnected(end.Text);
@@ -354,6 +362,9 @@ public partial class NetworkManager
             TimeUpRuleApplied?.Invoke(row);
         }
     }
+
+    /// <summary>This side's state with no duel in play: nothing in, its time left.</summary>
+    private TimeUpSide NoDuelSide() => new(OwnPart.NotIn, RivalPartIn: false, OwnTime.Left, RivalSaysWhy: rival.PlaysByTheseRules);
 
     /// <summary>This side's own state in the duel's turn, its time read on the turn timer started for the duel.</summary>
     private TimeUpSide SideOf(OnlineBattle duel)

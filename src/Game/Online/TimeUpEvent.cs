@@ -41,4 +41,7 @@ public enum TimeUpEvent
 
     /// <summary>A message of the rival breaks the duel's rules (it cannot be read, or asks for what the rules forbid).</summary>
     RivalBreaksRules,
+
+    /// <summary>This side's own link to the service is gone (lost, or a message could not be sent).</summary>
+    OwnLinkLost,
 }

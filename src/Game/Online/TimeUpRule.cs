@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Network;
+
 namespace RPGEngine;
 
 /// <summary>
@@ -37,6 +39,10 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
 
     public bool? SentPastTheClock { get; init; }
 
+    public bool? AwayLately { get; init; }
+
+    public LinkEnd? Link { get; init; }
+
     public bool Holds(TimeUpSide side) =>
         (Part & side.Part) != 0 && (Time & side.Time) != 0
         && Is(RivalPartIn, side.RivalPartIn) && Is(Claiming, side.Claiming) && Is(ClaimRefused, side.ClaimRefused)
@@ -44,7 +50,8 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
         && Is(RivalSaysWhy, side.RivalSaysWhy) && Is(Held, side.Held) && Is(StoreHeldUp, side.StoreHeldUp)
         && Is(RivalSaidOutOfTime, side.RivalSaidOutOfTime) && Is(RivalSaidStoreLost, side.RivalSaidStoreLost)
         && Is(OutOfTimeSaid, side.OutOfTimeSaid) && Is(OwnWordTaken, side.OwnWordTaken)
-        && Is(SentPastTheClock, side.SentPastTheClock);
+        && Is(SentPastTheClock, side.SentPastTheClock) && Is(AwayLately, side.AwayLately)
+        && (Link is not { } link || link == side.Link);
 
     public override string ToString() => Event + ", " + State + ": " + Verdict;
 

@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Network;
+
 namespace RPGEngine;
 
 /// <summary>
@@ -124,6 +126,14 @@ public static class TimeUpRules
 
         // Outside input that breaks the rules loses the rival the duel, whatever this side's own state.
         new(TimeUpEvent.RivalBreaksRules, "any", TimeUpVerdict.Win),
+
+        // Told as it ended, the network only where this side's own network failed. A game that did not run
+        // for a while (frozen, asleep) lost its link by its own absence, whatever the link says.
+        new(TimeUpEvent.OwnLinkLost, "this game ran no frame for a while lately", TimeUpVerdict.Disconnected) { AwayLately = true },
+        new(TimeUpEvent.OwnLinkLost, "its own network failed", TimeUpVerdict.Disconnected) { Link = LinkEnd.OwnNetwork },
+        new(TimeUpEvent.OwnLinkLost, "closed or reset on its way", TimeUpVerdict.LinkClosed) { Link = LinkEnd.Closed },
+        new(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out", TimeUpVerdict.ServiceSilent) { Link = LinkEnd.NoAnswer },
+        new(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place", TimeUpVerdict.LinkDropped),
     ];
 
     /// <summary>The first row of the event that holds for this side's state; none when no row does.</summary>

@@ -59,4 +59,16 @@ public enum TimeUpVerdict
 
     /// <summary>Lost by forfeit, given up: the rival is told so as this side leaves.</summary>
     GiveUp,
+
+    /// <summary>Lost as disconnected, the player told to check its own network: it failed, or the game itself was away.</summary>
+    Disconnected,
+
+    /// <summary>Lost as disconnected: the link was closed or reset, by whoever did it.</summary>
+    LinkClosed,
+
+    /// <summary>Lost as disconnected: nothing came from the service within the link's time-out.</summary>
+    ServiceSilent,
+
+    /// <summary>Lost as disconnected: the link went for a cause this side cannot place.</summary>
+    LinkDropped,
 }
