@@ -122,6 +122,7 @@ public sealed class DuelTurnRulesTests
     /// <summary>The turn as the duel keeps it for this side's state: the state is read off it.</summary>
     private static DuelTurn TurnOf(TimeUpSide side) => DuelTurn.None with
     {
+        JudgeOnceTaken = side.JudgeOnceTaken,
         Claiming = side.Claiming,
         ClaimRefused = side.ClaimRefused,
         OutOfTimeSaid = side.OutOfTimeSaid,
@@ -214,6 +215,18 @@ public sealed class DuelTurnRulesTests
         { TimeUpEvent.OwnLinkLost, Waiting with { Link = LinkEnd.OwnNetwork }, OfTheseRules, [LinkEnded(NetworkManager.DisconnectedText)] },
         { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Dropped }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
         { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.AnsweredWithError }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
+
+        // A message held for the store: the player reads so; a clock run out on a claim counts the store's wait, one waiting for the rival's word does not.
+        { TimeUpEvent.MessageHeld, NothingIn with { Part = OwnPart.OnItsWay, Held = true }, OfTheseRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
+        {
+            TimeUpEvent.MessageHeld, NothingIn with { Part = OwnPart.In, Claiming = true, Held = true, ClockOver = true }, OfTheseRules,
+            [new ShowOnTheBattle(NetworkManager.StoreWaitText), new StartTheClock(DuelWait.StoreReturn, NetworkManager.ClaimAnswerTime, DuelFollowUp.StoreWaitOver)]
+        },
+        { TimeUpEvent.MessageHeld, Waiting with { Held = true, ClockOver = true }, OfTheseRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
+
+        // All held taken after the clock ran out: the clock's end is judged now; before it, nothing.
+        { TimeUpEvent.HeldMessagesTaken, NothingIn with { Part = OwnPart.In, JudgeOnceTaken = true, ClockOver = true }, OfTheseRules, [new JudgeTheClockNow()] },
+        { TimeUpEvent.HeldMessagesTaken, NothingIn with { Part = OwnPart.In }, OfTheseRules, [] },
     };
 
     [Theory]
@@ -261,6 +274,17 @@ public sealed class DuelTurnRulesTests
         var claim = DuelTurnRules.Follow(DuelTurn.None with { Claiming = true }, DuelFollowUp.ClaimTaken, NothingIn with { Part = OwnPart.In, Claiming = true }, At);
         var word = DuelTurnRules.Follow(DuelTurn.None with { OutOfTimeSaid = true }, DuelFollowUp.OwnWordTaken, Waiting, At);
         Assert.Equal((At, true), (claim.Turn.ClaimTakenAt, word.Turn.OwnWordTaken));
+    }
+
+    /// <summary>The held messages taken, the turn waits on none any more, whatever the clock: the clock's end is judged once.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HeldMessagesTakenLeaveNothingToJudgeOnceTaken(bool clockOver)
+    {
+        var side = NothingIn with { Part = OwnPart.In, JudgeOnceTaken = true, ClockOver = clockOver };
+        var step = DuelTurnRules.Step(DuelTurn.None with { JudgeOnceTaken = true }, TimeUpEvent.HeldMessagesTaken, side, At);
+        Assert.False(step.Turn.JudgeOnceTaken);
     }
 
     /// <summary>

@@ -674,6 +674,21 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.OwnLinkLost, "closed or reset on its way")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.Closed)]),
         [(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out")] = new(m => [m.AnnPlays(5), m.AnnsLinkEnds(70, LinkEnd.NoAnswer)]),
         [(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.AnsweredWithError)]),
+
+        // Ann's claim, as her clock runs out, is the message held.
+        [(TimeUpEvent.MessageHeld, "own clock run out, not waiting for the rival's word")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(59)]),
+        [(TimeUpEvent.MessageHeld, "own clock running, or waiting for the rival's word")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5)])
+        {
+            RexPlaysByTheseRules = true,
+        },
+        [(TimeUpEvent.HeldMessagesTaken, "own clock ran out with one held")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.AnnsStoreBack(65)])
+        {
+            RexPlaysByTheseRules = true,
+        },
+        [(TimeUpEvent.HeldMessagesTaken, "all taken before the clock ran out")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.AnnsStoreBack(10)])
+        {
+            RexPlaysByTheseRules = true,
+        },
     };
 
     private (DuelDevice Ann, RawDuelPeer Rex) MeetRex(int lateAnswerFrames = 0, bool rexPlaysByTheseRules = false)

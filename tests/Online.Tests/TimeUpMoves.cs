@@ -40,6 +40,9 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
     /// <summary>Ann's instance cannot reach its store from the second given: her calls to Rex are refused, his to her still come.</summary>
     public (double, Action) AnnsStoreAway(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = RoomHubWire.StoreAwayRefusal);
 
+    /// <summary>Ann's instance reaches its store again from the second given.</summary>
+    public (double, Action) AnnsStoreBack(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = null);
+
     /// <summary>Rex goes while Ann's game shows the turn both parts made.</summary>
     public (double, Action) RexLeavesOnceTheTurnShows(double at) => (at, () =>
     {

@@ -56,4 +56,10 @@ public enum DuelEffect
 
     /// <summary>Ended as this side's disconnection, told the link dropped.</summary>
     EndLinkDropped,
+
+    /// <summary>The player reads that the service waits for its store.</summary>
+    ShowTheStoreWait,
+
+    /// <summary>The player reads that the service waits for its store, and the clock counts the claim's wait for it.</summary>
+    CountTheStoreWait,
 }

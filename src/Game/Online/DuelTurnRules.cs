@@ -39,6 +39,8 @@ public static class DuelTurnRules
         [TimeUpVerdict.LinkClosed] = DuelEffect.EndLinkClosed,
         [TimeUpVerdict.ServiceSilent] = DuelEffect.EndServiceSilent,
         [TimeUpVerdict.LinkDropped] = DuelEffect.EndLinkDropped,
+        [TimeUpVerdict.Hold] = DuelEffect.ShowTheStoreWait,
+        [TimeUpVerdict.HoldPastTheClock] = DuelEffect.CountTheStoreWait,
     };
 
     /// <summary>
@@ -48,7 +50,7 @@ public static class DuelTurnRules
     public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now, DuelRival? rival = null)
     {
         var row = TimeUpRules.Find(happened, side);
-        var next = row is null ? turn : Noted(turn, row.Verdict, now);
+        var next = row is null ? Marked(turn, happened) : Noted(Marked(turn, happened), row.Verdict, now);
         var knows = Heard(rival ?? DuelRival.Unknown, happened, row?.Verdict);
         var effect = row is null ? DuelEffect.None : Effects[row.Verdict];
         return new DuelStep(next, row, effect, ActionsOf(effect, next, knows), knows);
@@ -123,6 +125,12 @@ public static class DuelTurnRules
             new ShowOnTheBattle(NetworkManager.OutOfTimeWaitText, MoveChoicesClosed: true),
             new SendToRival(DuelWord.OutOfTime, DuelFollowUp.OwnWordTaken),
         ],
+        DuelEffect.ShowTheStoreWait => [new ShowOnTheBattle(NetworkManager.StoreWaitText)],
+        DuelEffect.CountTheStoreWait =>
+        [
+            new ShowOnTheBattle(NetworkManager.StoreWaitText),
+            new StartTheClock(DuelWait.StoreReturn, NetworkManager.ClaimAnswerTime, DuelFollowUp.StoreWaitOver),
+        ],
         DuelEffect.SettleClaim => [new SendToRival(DuelWord.Ping, DuelFollowUp.SettlingPingTaken)],
         DuelEffect.RivalGone => [new NoteRivalGone()],
         DuelEffect.JudgeTheClockAgain => [new JudgeTheClockNow()],
@@ -144,6 +152,14 @@ public static class DuelTurnRules
         // A leaving judged now is judged no more; one put off is judged again next frame.
         TimeUpEvent.RivalLeaves when verdict != TimeUpVerdict.Later => rival with { LeavingToJudge = false },
         _ => rival,
+    };
+
+    /// <summary>What the turn keeps of the event itself, whatever the verdict.</summary>
+    private static DuelTurn Marked(DuelTurn turn, TimeUpEvent happened) => happened switch
+    {
+        // All held messages taken: none is left to judge the turn on.
+        TimeUpEvent.HeldMessagesTaken => turn with { JudgeOnceTaken = false },
+        _ => turn,
     };
 
     /// <summary>What the turn keeps of a verdict.</summary>

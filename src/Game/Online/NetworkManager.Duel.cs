@@ -714,11 +714,7 @@ public partial class NetworkManager
         store = store with { HeldIn = duel, HeldTurn = duel.TurnCounter, BackAt = null };
         resendWait = FirstResendWait;
         resendAt = steadyClock.Now.AddSeconds(resendWait);
-        duel.ShowWaiting(StoreWaitText);
-        if (duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f && !waitsForRivalsWord)
-        {
-            duel.turnTimer.startTimer(ClaimAnswerTime, () => FollowUp(DuelFollowUp.StoreWaitOver, duel));
-        }
+        CarryOut(Decide(TimeUpEvent.MessageHeld, duel), duel);
     }
 
     /// <summary>Every frame: the oldest held message goes again once its wait is over, the next at once after it is taken.</summary>
@@ -779,14 +775,9 @@ public partial class NetworkManager
             resendAt = steadyClock.Now;
             held.WhenTaken?.Invoke();
 
-            // Taken after this side's time ran out: the time-up rules judge it as the turn timer's end would have.
-            if (turn.JudgeOnceTaken && heldForTheStore.Count == 0)
+            if (heldForTheStore.Count == 0 && onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel)
             {
-                turn = turn with { JudgeOnceTaken = false };
-                if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false })
-                {
-                    OnCountDownEnd();
-                }
+                CarryOut(Decide(TimeUpEvent.HeldMessagesTaken, duel), duel);
             }
         });
     }

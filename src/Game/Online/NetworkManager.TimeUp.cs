@@ -386,6 +386,8 @@ public partial class NetworkManager
             OutOfTimeSaid: now.OutOfTimeSaid,
             OwnWordTaken: now.OwnWordTaken,
             SentPastTheClock: now.SendingPastTheClock,
+            ClockOver: duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f,
+            JudgeOnceTaken: now.JudgeOnceTaken,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 

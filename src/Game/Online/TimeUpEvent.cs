@@ -44,4 +44,10 @@ public enum TimeUpEvent
 
     /// <summary>This side's own link to the service is gone (lost, or a message could not be sent).</summary>
     OwnLinkLost,
+
+    /// <summary>The service refused a message of this side for want of its room store: the first held, it waits to go again.</summary>
+    MessageHeld,
+
+    /// <summary>The service took the last message held for its store.</summary>
+    HeldMessagesTaken,
 }

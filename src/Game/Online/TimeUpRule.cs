@@ -41,6 +41,10 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
 
     public bool? AwayLately { get; init; }
 
+    public bool? ClockOver { get; init; }
+
+    public bool? JudgeOnceTaken { get; init; }
+
     public LinkEnd? Link { get; init; }
 
     public bool Holds(TimeUpSide side) =>
@@ -51,6 +55,7 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
         && Is(RivalSaidOutOfTime, side.RivalSaidOutOfTime) && Is(RivalSaidStoreLost, side.RivalSaidStoreLost)
         && Is(OutOfTimeSaid, side.OutOfTimeSaid) && Is(OwnWordTaken, side.OwnWordTaken)
         && Is(SentPastTheClock, side.SentPastTheClock) && Is(AwayLately, side.AwayLately)
+        && Is(ClockOver, side.ClockOver) && Is(JudgeOnceTaken, side.JudgeOnceTaken)
         && (Link is not { } link || link == side.Link);
 
     public override string ToString() => Event + ", " + State + ": " + Verdict;

@@ -134,6 +134,18 @@ public static class TimeUpRules
         new(TimeUpEvent.OwnLinkLost, "closed or reset on its way", TimeUpVerdict.LinkClosed) { Link = LinkEnd.Closed },
         new(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out", TimeUpVerdict.ServiceSilent) { Link = LinkEnd.NoAnswer },
         new(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place", TimeUpVerdict.LinkDropped),
+
+        // A clock already run out (this side's claim, its part past the clock) runs again for the store's wait;
+        // one that waits for the rival's word waits for that alone.
+        new(TimeUpEvent.MessageHeld, "own clock run out, not waiting for the rival's word", TimeUpVerdict.HoldPastTheClock)
+        {
+            ClockOver = true, OutOfTimeSaid = false,
+        },
+        new(TimeUpEvent.MessageHeld, "own clock running, or waiting for the rival's word", TimeUpVerdict.Hold),
+
+        // Taken after this side's time ran out: judged as the turn clock's end would have been.
+        new(TimeUpEvent.HeldMessagesTaken, "own clock ran out with one held", TimeUpVerdict.ClockEndsNow) { JudgeOnceTaken = true },
+        new(TimeUpEvent.HeldMessagesTaken, "all taken before the clock ran out", TimeUpVerdict.GoOn),
     ];
 
     /// <summary>The first row of the event that holds for this side's state; none when no row does.</summary>

@@ -71,4 +71,13 @@ public enum TimeUpVerdict
 
     /// <summary>Lost as disconnected: the link went for a cause this side cannot place.</summary>
     LinkDropped,
+
+    /// <summary>The message waits for the service's store: the player reads so, and the duel goes on.</summary>
+    Hold,
+
+    /// <summary>
+    /// The message waits for the service's store past this side's clock: the player reads so, and the
+    /// clock counts the claim's wait for the store; past it, the duel ends with no winner.
+    /// </summary>
+    HoldPastTheClock,
 }
