@@ -33,6 +33,9 @@ public sealed class DuelTurnRulesTests
         // The rival's part, given in its own time, comes while this side waits: this side ran out first.
         { TimeUpEvent.RivalPartComes, Waiting with { RivalPartIn = true }, DuelEffect.LoseOnTime },
 
+        // Its part in time, while this side plays on: the turn plays once this side's is in.
+        { TimeUpEvent.RivalPartComes, NothingIn with { RivalPartIn = true }, DuelEffect.None },
+
         // A rival that said its own time ran out and then gives its part cannot win with it.
         { TimeUpEvent.RivalPartComes, Waiting with { RivalPartIn = true, RivalSaidOutOfTime = true }, DuelEffect.None },
 

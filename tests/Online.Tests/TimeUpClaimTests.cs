@@ -650,6 +650,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
             LateAnswerFrames = 120,
         },
         [(TimeUpEvent.RivalPartComes, "own time out, waiting for the rival's word")] = new(m => [m.RexPlays(61)]) { RexPlaysByTheseRules = true },
+        [(TimeUpEvent.RivalPartComes, "not waiting for the rival's word")] = new(m => [m.RexPlays(10)]) { RexPlaysByTheseRules = true },
 
         // Ann's word that her time ran out is held for the store through her whole wait.
         [(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival")] = new(m => [m.AnnsStoreAway(59)]) { RexPlaysByTheseRules = true },

@@ -88,10 +88,10 @@ public partial class NetworkManager
         }
     }
 
-    /// <summary>The rival's part came: this side, its own time out and waiting for the rival's word, ran out first.</summary>
+    /// <summary>The rival's part came: a side whose own time is out, and that waits for the rival's word, ran out first.</summary>
     private void RivalPartCame(OnlineBattle duel)
     {
-        if (onlineState == OnlineState.PLAYING && !duel.IsFinished && turn.Is(duel) && turn.OutOfTimeSaid)
+        if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
         {
             CarryOut(Decide(TimeUpEvent.RivalPartComes, duel), duel);
         }

@@ -18,7 +18,7 @@ public enum TimeUpEvent
     /// <summary>The rival says its own time ran out (a PING carrying "outOfTime").</summary>
     RivalRunsOutOfTime,
 
-    /// <summary>The rival's part comes while this side, its own time out, waits for the rival's word.</summary>
+    /// <summary>The rival's part of the turn comes.</summary>
     RivalPartComes,
 
     /// <summary>The service took this side's word that its own time ran out.</summary>

@@ -107,6 +107,7 @@ public static class TimeUpRules
         // own time ran out is late by its own word, and changes nothing.
         new(TimeUpEvent.RivalPartComes, "own time out, the rival said its own ran out before", TimeUpVerdict.GoOn) { OutOfTimeSaid = true, RivalSaidOutOfTime = true },
         new(TimeUpEvent.RivalPartComes, "own time out, waiting for the rival's word", TimeUpVerdict.Lose) { OutOfTimeSaid = true },
+        new(TimeUpEvent.RivalPartComes, "not waiting for the rival's word", TimeUpVerdict.GoOn),
 
         // A word sent before the wait ran out has come by now: the rival's game or the store is gone. The store's loss is told as such.
         new(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival", TimeUpVerdict.NoWinner) { StoreHeldUp = true, RivalSaidOutOfTime = false },
