@@ -50,7 +50,8 @@ public static class DuelTurnRules
     public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now, DuelRival? rival = null)
     {
         var row = TimeUpRules.Find(happened, side);
-        var next = row is null ? Marked(turn, happened) : Noted(Marked(turn, happened), row.Verdict, now);
+        var marked = Marked(turn, happened);
+        var next = row is null ? marked : Noted(marked, row.Verdict, now);
         var knows = Heard(rival ?? DuelRival.Unknown, happened, row?.Verdict);
         var effect = row is null ? DuelEffect.None : Effects[row.Verdict];
         return new DuelStep(next, row, effect, ActionsOf(effect, next, knows), knows);

@@ -12,6 +12,8 @@ namespace RPGEngine;
 /// them. "Time out" is no more than the clock skew allowance left: the two sides' timers start a little
 /// apart. A rival that follows the plain rules never claims, and ends its duel as won when its timer
 /// runs out with its part in, then leaves: the rows of the rival's leaving judge that as a claim is judged.
+/// The same rows judge the duel's other ends and waits: the player giving up, a rival's message that
+/// breaks the rules, this side's own link lost, and its messages held for the service's store.
 /// </summary>
 public static class TimeUpRules
 {
