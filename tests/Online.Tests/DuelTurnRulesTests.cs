@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Network;
+
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
@@ -30,6 +32,9 @@ public sealed class DuelTurnRulesTests
 
         // The rival's part, given in its own time, comes while this side waits: this side ran out first.
         { TimeUpEvent.RivalPartComes, Waiting with { RivalPartIn = true }, DuelEffect.LoseOnTime },
+
+        // Its part in time, while this side plays on: the turn plays once this side's is in.
+        { TimeUpEvent.RivalPartComes, NothingIn with { RivalPartIn = true }, DuelEffect.None },
 
         // A rival that said its own time ran out and then gives its part cannot win with it.
         { TimeUpEvent.RivalPartComes, Waiting with { RivalPartIn = true, RivalSaidOutOfTime = true }, DuelEffect.None },
@@ -111,6 +116,195 @@ public sealed class DuelTurnRulesTests
 
         Assert.True(turn.ClaimRefused);
         Assert.Equal(dueAfter is { } s ? At.AddSeconds(firstAt + s) : null, turn.PartDueBy);
+    }
+
+    private static readonly DuelRival OfTheseRules = DuelRival.Unknown with { PlaysByTheseRules = true };
+
+    private static readonly DuelRival OfThePlainRules = DuelRival.Unknown;
+
+    /// <summary>The turn as the duel keeps it for this side's state: the state is read off it.</summary>
+    private static DuelTurn TurnOf(TimeUpSide side) => DuelTurn.None with
+    {
+        JudgeOnceTaken = side.JudgeOnceTaken,
+        Claiming = side.Claiming,
+        ClaimRefused = side.ClaimRefused,
+        OutOfTimeSaid = side.OutOfTimeSaid,
+        OwnWordTaken = side.OwnWordTaken,
+        SendingPastTheClock = side.SentPastTheClock,
+    };
+
+    private static EndTheDuel Won(string text) => new(DuelOutcome.Won, text);
+
+    private static EndTheDuel LinkEnded(string text) => new(DuelOutcome.Disconnected, text);
+
+    private static readonly EndTheDuel LostOnTime = new(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime);
+
+    private static readonly EndTheDuel GaveUp = new(DuelOutcome.Lost, NetworkManager.GaveUpText, DuelWord.GaveUp);
+
+    private static readonly EndTheDuel NoWinnerForTheStore = new(DuelOutcome.StoreLost, NetworkManager.StoreLostText, DuelWord.StoreLost);
+
+    private static readonly EndTheDuel NeitherPlayed = new(DuelOutcome.NoWinner, NetworkManager.NeitherPlayedText, DuelWord.OutOfTime);
+
+    /// <summary>
+    /// An event, this side's state and what it knows of its rival, to what the duel does: who wins and
+    /// what the player reads, what goes to the rival, which wait the clock counts and for how long.
+    /// </summary>
+    public static TheoryData<TimeUpEvent, TimeUpSide, DuelRival, DuelAction[]> Actions => new()
+    {
+        // The clock runs out: a claim goes to the rival, which must be taken before its wait runs.
+        { TimeUpEvent.OwnTimerRunsOut, NothingIn with { Part = OwnPart.In }, OfTheseRules, [new SendToRival(DuelWord.TimeUp, DuelFollowUp.ClaimTaken)] },
+
+        // Against a game that says why it ends: this side says its time ran out, and may give no part any more.
+        {
+            TimeUpEvent.OwnTimerRunsOut, NothingIn, OfTheseRules,
+            [
+                new StopTheClock(), new ShowOnTheBattle(NetworkManager.OutOfTimeWaitText, MoveChoicesClosed: true),
+                new SendToRival(DuelWord.OutOfTime, DuelFollowUp.OwnWordTaken),
+            ]
+        },
+        { TimeUpEvent.OwnTimerRunsOut, NothingIn with { RivalSaysWhy = false }, OfThePlainRules, [LostOnTime] },
+        {
+            TimeUpEvent.OwnTimerRunsOut, NothingIn with { Part = OwnPart.OnItsWay }, OfTheseRules,
+            [new StartTheClock(DuelWait.ServiceAnswer, 30f, DuelFollowUp.ServiceWaitOver), new ShowOnTheBattle(NetworkManager.SendingInTimeText)]
+        },
+        {
+            TimeUpEvent.OwnTimerRunsOut, NothingIn with { Part = OwnPart.OnItsWay, Held = true }, OfTheseRules,
+            [new ResendHeldNow(), new StartTheClock(DuelWait.StoreReturn, NetworkManager.ClaimAnswerTime, DuelFollowUp.StoreWaitOver, OverAtOnceWithNoClock: true)]
+        },
+
+        // A give-up wins, told as a leave, unless this side's own time was gone; a turn being shown is shown first.
+        { TimeUpEvent.RivalGivesUp, NothingIn with { Part = OwnPart.In }, OfTheseRules, [Won(NetworkManager.RivalForfeitText)] },
+        { TimeUpEvent.RivalGivesUp, NothingIn with { RivalPartIn = true }, OfTheseRules, [Won(NetworkManager.RivalForfeitText)] },
+        { TimeUpEvent.RivalGivesUp, NothingIn with { Time = OwnTime.Gone }, OfTheseRules, [LostOnTime] },
+        { TimeUpEvent.RivalGivesUp, NothingIn with { TurnShown = true }, OfTheseRules, [new JudgeAgainLater()] },
+
+        // A leave wins, told by what the rival said before it.
+        { TimeUpEvent.RivalLeaves, NothingIn with { Part = OwnPart.In }, OfTheseRules with { LeftTheRoom = true }, [Won(NetworkManager.RivalLinkWentText)] },
+        { TimeUpEvent.RivalLeaves, NothingIn with { Part = OwnPart.In }, OfTheseRules with { LeftTheRoom = true, GaveUp = true }, [Won(NetworkManager.RivalForfeitText)] },
+        { TimeUpEvent.RivalLeaves, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules with { LeftTheRoom = true }, [Won(NetworkManager.RivalSilentText)] },
+        { TimeUpEvent.RivalLeaves, Waiting, OfTheseRules with { LeftTheRoom = true, SaidOutOfTime = false }, [Won(NetworkManager.RivalLinkWentText)] },
+        { TimeUpEvent.RivalLeaves, NothingIn with { RivalPartIn = true, RivalSaysWhy = false }, OfThePlainRules with { LeftTheRoom = true }, [new NoteRivalGone()] },
+        { TimeUpEvent.RivalLeaves, NothingIn with { RivalPartIn = true, RivalSaysWhy = false, Time = OwnTime.Out }, OfThePlainRules with { LeftTheRoom = true }, [LostOnTime] },
+        {
+            TimeUpEvent.RivalLeaves, NothingIn with { Part = OwnPart.In, StoreHeldUp = true, RivalSaidStoreLost = true },
+            OfTheseRules with { LeftTheRoom = true, SaidStoreLost = true }, [NoWinnerForTheStore]
+        },
+
+        // Both times out: both read that neither played, and the rival hears so again as this side leaves.
+        { TimeUpEvent.RivalRunsOutOfTime, Waiting with { OwnWordTaken = true, RivalSaidOutOfTime = true }, OfTheseRules with { SaidOutOfTime = true }, [NeitherPlayed] },
+        { TimeUpEvent.RivalWordWaitEnds, Waiting with { StoreHeldUp = true }, OfTheseRules, [NoWinnerForTheStore] },
+
+        // A claim refused changes nothing this side sees; a claim's wait over sends one more word, taken to win.
+        { TimeUpEvent.RivalClaims, NothingIn, OfTheseRules, [] },
+        { TimeUpEvent.ClaimWaitEnds, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [new SendToRival(DuelWord.Ping, DuelFollowUp.SettlingPingTaken)] },
+        { TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In, SentPastTheClock = true }, OfTheseRules, [new JudgeTheClockNow()] },
+        { TimeUpEvent.OwnPartTaken, NothingIn with { Part = OwnPart.In, RivalLeft = true, RivalPartIn = true }, OfThePlainRules with { LeftTheRoom = true }, [Won(NetworkManager.RivalLinkWentText)] },
+        { TimeUpEvent.PartDueTimeEnds, NothingIn with { ClaimRefused = true }, OfTheseRules, [LostOnTime] },
+
+        // Giving up loses whatever the turn, the rival told so: with this side's part in and its claim on too.
+        { TimeUpEvent.PlayerGivesUp, NothingIn, OfThePlainRules, [GaveUp] },
+        { TimeUpEvent.PlayerGivesUp, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [GaveUp] },
+        { TimeUpEvent.PlayerGivesUp, Waiting with { Held = true, StoreHeldUp = true }, OfTheseRules, [GaveUp] },
+
+        // A message that breaks the rules loses the rival the duel, told so, whatever it said or this side's clock shows.
+        { TimeUpEvent.RivalBreaksRules, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [Won(NetworkManager.RivalBrokeRulesText)] },
+        { TimeUpEvent.RivalBreaksRules, Waiting, OfTheseRules with { GaveUp = true }, [Won(NetworkManager.RivalBrokeRulesText)] },
+        { TimeUpEvent.RivalBreaksRules, NothingIn with { Time = OwnTime.Gone, RivalPartIn = true }, OfThePlainRules, [Won(NetworkManager.RivalBrokeRulesText)] },
+
+        // This side's own link gone: told as it ended, and as the game's own absence where it was away; no word can go.
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Closed }, OfTheseRules, [LinkEnded(NetworkManager.LinkClosedText)] },
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Closed, AwayLately = true }, OfTheseRules, [LinkEnded(NetworkManager.DisconnectedText)] },
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Part = OwnPart.In, Claiming = true, Link = LinkEnd.NoAnswer }, OfTheseRules, [LinkEnded(NetworkManager.ServiceSilentText)] },
+        { TimeUpEvent.OwnLinkLost, Waiting with { Link = LinkEnd.OwnNetwork }, OfTheseRules, [LinkEnded(NetworkManager.DisconnectedText)] },
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Dropped }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
+        { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.AnsweredWithError }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
+
+        // A message held for the store: the player reads so; a clock run out on a claim counts the store's wait, one waiting for the rival's word does not.
+        { TimeUpEvent.MessageHeld, NothingIn with { Part = OwnPart.OnItsWay, Held = true }, OfTheseRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
+        {
+            TimeUpEvent.MessageHeld, NothingIn with { Part = OwnPart.In, Claiming = true, Held = true, ClockOver = true }, OfTheseRules,
+            [new ShowOnTheBattle(NetworkManager.StoreWaitText), new StartTheClock(DuelWait.StoreReturn, NetworkManager.ClaimAnswerTime, DuelFollowUp.StoreWaitOver)]
+        },
+        { TimeUpEvent.MessageHeld, Waiting with { Held = true, ClockOver = true }, OfTheseRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
+
+        // All held taken after the clock ran out: the clock's end is judged now; before it, nothing.
+        { TimeUpEvent.HeldMessagesTaken, NothingIn with { Part = OwnPart.In, JudgeOnceTaken = true, ClockOver = true }, OfTheseRules, [new JudgeTheClockNow()] },
+        { TimeUpEvent.HeldMessagesTaken, NothingIn with { Part = OwnPart.In }, OfTheseRules, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Actions))]
+    public void AnEventGivesWhatThePlayerReadsAndWhatGoesToTheRival(TimeUpEvent happened, TimeUpSide side, DuelRival rival, DuelAction[] actions) =>
+        Assert.Equal(actions, DuelTurnRules.Step(TurnOf(side), happened, side, At, rival).Actions);
+
+    /// <summary>What comes back of an action (a word taken, a wait over) for the turn as it stands then, to what the duel does.</summary>
+    public static TheoryData<DuelFollowUp, TimeUpSide, DuelRival, DuelAction[]> FollowUps => new()
+    {
+        // The claim taken: the clock counts the rival's answer time, and the player reads that it wins when it ends.
+        {
+            DuelFollowUp.ClaimTaken, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules,
+            [new StartTheClock(DuelWait.ClaimAnswer, NetworkManager.ClaimAnswerTime), new ShowOnTheBattle(NetworkManager.ClaimWaitText)]
+        },
+
+        // Taken after the turn played: the claim stands no more.
+        { DuelFollowUp.ClaimTaken, NothingIn with { Part = OwnPart.In }, OfTheseRules, [] },
+        { DuelFollowUp.SettlingPingTaken, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules with { LeftTheRoom = true }, [Won(NetworkManager.RivalSilentText)] },
+        { DuelFollowUp.SettlingPingTaken, NothingIn with { Part = OwnPart.In }, OfTheseRules, [] },
+
+        // This side's word that its time ran out taken: no winner once the rival said the same, else it waits on.
+        { DuelFollowUp.OwnWordTaken, Waiting with { RivalSaidOutOfTime = true }, OfTheseRules with { SaidOutOfTime = true }, [NeitherPlayed] },
+        { DuelFollowUp.OwnWordTaken, Waiting, OfTheseRules, [] },
+        { DuelFollowUp.OwnWordTaken, NothingIn with { RivalSaidOutOfTime = true }, OfTheseRules with { SaidOutOfTime = true }, [] },
+
+        // The link's time-out for a part on its way past the clock: lost, unless it was taken meanwhile.
+        {
+            DuelFollowUp.ServiceWaitOver, NothingIn with { Part = OwnPart.OnItsWay, SentPastTheClock = true }, OfTheseRules,
+            [new LoseTheLink(DuelTurnRules.PartNotTakenCause, LinkEnd.NoAnswer)]
+        },
+        { DuelFollowUp.ServiceWaitOver, NothingIn with { Part = OwnPart.In, SentPastTheClock = true }, OfTheseRules, [] },
+        { DuelFollowUp.StoreWaitOver, NothingIn with { Part = OwnPart.OnItsWay, Held = true }, OfTheseRules, [NoWinnerForTheStore] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FollowUps))]
+    public void WhatComesBackOfAnActionGivesWhatTheDuelDoesNext(DuelFollowUp what, TimeUpSide side, DuelRival rival, DuelAction[] actions) =>
+        Assert.Equal(actions, DuelTurnRules.Follow(TurnOf(side), what, side, At, rival).Actions);
+
+    /// <summary>The claim's wait runs from the moment the service took the claim, and the word taken is kept for the rest of the wait.</summary>
+    [Fact]
+    public void WhatIsTakenIsKeptInTheTurn()
+    {
+        var claim = DuelTurnRules.Follow(DuelTurn.None with { Claiming = true }, DuelFollowUp.ClaimTaken, NothingIn with { Part = OwnPart.In, Claiming = true }, At);
+        var word = DuelTurnRules.Follow(DuelTurn.None with { OutOfTimeSaid = true }, DuelFollowUp.OwnWordTaken, Waiting, At);
+        Assert.Equal((At, true), (claim.Turn.ClaimTakenAt, word.Turn.OwnWordTaken));
+    }
+
+    /// <summary>The held messages taken, the turn waits on none any more, whatever the clock: the clock's end is judged once.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HeldMessagesTakenLeaveNothingToJudgeOnceTaken(bool clockOver)
+    {
+        var side = NothingIn with { Part = OwnPart.In, JudgeOnceTaken = true, ClockOver = clockOver };
+        var step = DuelTurnRules.Step(DuelTurn.None with { JudgeOnceTaken = true }, TimeUpEvent.HeldMessagesTaken, side, At);
+        Assert.False(step.Turn.JudgeOnceTaken);
+    }
+
+    /// <summary>
+    /// A give-up heard counts for the rival's end text unless this side had lost on its own time first;
+    /// a leaving judged is judged no more, one put off stays to judge.
+    /// </summary>
+    [Theory]
+    [InlineData(TimeUpEvent.RivalGivesUp, OwnPart.In, OwnTime.Left, false, true, true)]
+    [InlineData(TimeUpEvent.RivalGivesUp, OwnPart.NotIn, OwnTime.Gone, false, false, true)]
+    [InlineData(TimeUpEvent.RivalGivesUp, OwnPart.NotIn, OwnTime.Left, true, true, true)]
+    [InlineData(TimeUpEvent.RivalLeaves, OwnPart.In, OwnTime.Left, false, false, false)]
+    [InlineData(TimeUpEvent.RivalLeaves, OwnPart.NotIn, OwnTime.Left, true, false, true)]
+    public void WhatIsKnownOfTheRivalAfterItsWord(TimeUpEvent happened, OwnPart part, OwnTime time, bool turnShown, bool gaveUp, bool leavingToJudge)
+    {
+        var rival = OfTheseRules with { LeavingToJudge = true };
+        var step = DuelTurnRules.Step(DuelTurn.None, happened, NothingIn with { Part = part, Time = time, TurnShown = turnShown }, At, rival);
+        Assert.Equal((gaveUp, leavingToJudge), (step.Rival.GaveUp, step.Rival.LeavingToJudge));
     }
 
     [Fact]

@@ -178,6 +178,15 @@ public sealed class TimeUpClaimTests : GameDataFixture
         }
     }
 
+    /// <summary>What a player reads as its own link ends, by the verdict.</summary>
+    private static readonly Dictionary<TimeUpVerdict, string> LinkEndTexts = new()
+    {
+        [TimeUpVerdict.Disconnected] = NetworkManager.DisconnectedText,
+        [TimeUpVerdict.LinkClosed] = NetworkManager.LinkClosedText,
+        [TimeUpVerdict.ServiceSilent] = NetworkManager.ServiceSilentText,
+        [TimeUpVerdict.LinkDropped] = NetworkManager.LinkDroppedText,
+    };
+
     public static TheoryData<string> RuleRows => [.. TimeUpRules.Rows.Select(r => r.ToString())];
 
     /// <summary>
@@ -216,6 +225,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 // one that stayed silent, or left once claimed, did not play in time.
                 string winText = row.Event == TimeUpEvent.ClaimWaitEnds || row.Claiming == true ? NetworkManager.RivalSilentText
                     : row.Event == TimeUpEvent.RivalGivesUp ? NetworkManager.RivalForfeitText
+                    : row.Event == TimeUpEvent.RivalBreaksRules ? NetworkManager.RivalBrokeRulesText
                     : NetworkManager.RivalLinkWentText;
                 Assert.Equal((won ? Battle.BattleStateEnum.Win : Battle.BattleStateEnum.Over, won ? winText : Lost), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
@@ -223,6 +233,14 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
                 string noWinner = row.Verdict == TimeUpVerdict.NoWinner ? NetworkManager.StoreLostText : NetworkManager.NeitherPlayedText;
                 Assert.Equal((Battle.BattleStateEnum.Over, noWinner), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
+            case TimeUpVerdict.Disconnected or TimeUpVerdict.LinkClosed or TimeUpVerdict.ServiceSilent or TimeUpVerdict.LinkDropped:
+                Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
+                Assert.Equal((Battle.BattleStateEnum.Over, LinkEndTexts[row.Verdict]), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
+            case TimeUpVerdict.GiveUp:
+                Assert.True(Run(() => ann.Over && rex.Heard.Contains(DuelProtocol.GaveUp()), 1, ann, rex), "Ann's give-up was not said");
+                Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.GaveUpText), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
             case TimeUpVerdict.AwaitRival:
                 Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.OutOfTime()), 1, ann, rex), "Ann did not say her time ran out");
@@ -632,6 +650,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
             LateAnswerFrames = 120,
         },
         [(TimeUpEvent.RivalPartComes, "own time out, waiting for the rival's word")] = new(m => [m.RexPlays(61)]) { RexPlaysByTheseRules = true },
+        [(TimeUpEvent.RivalPartComes, "not waiting for the rival's word")] = new(m => [m.RexPlays(10)]) { RexPlaysByTheseRules = true },
 
         // Ann's word that her time ran out is held for the store through her whole wait.
         [(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival")] = new(m => [m.AnnsStoreAway(59)]) { RexPlaysByTheseRules = true },
@@ -643,6 +662,34 @@ public sealed class TimeUpClaimTests : GameDataFixture
 
         // Ann's clock runs slow, so the time a refused claim left her ends before her own timer does.
         [(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim")] = new(m => [m.RexClaims(11)]) { AnnClockSpeed = 0.5f },
+
+        // With her part in and Rex's not: she loses all the same.
+        [(TimeUpEvent.PlayerGivesUp, "any")] = new(m => [m.AnnPlays(5), m.AnnGivesUp(10)]),
+
+        // With Ann's part in and her claim on.
+        [(TimeUpEvent.RivalBreaksRules, "any")] = new(m => [m.AnnPlays(5), m.RexBreaksTheRules(70)]),
+
+        // Closed as Ann's game runs again after 7 s away: her own absence is told, not the close.
+        [(TimeUpEvent.OwnLinkLost, "this game ran no frame for a while lately")] = new(m => [m.AnnFreezes(10), m.AnnThaws(17), m.AnnsLinkEnds(17.5, LinkEnd.Closed)]),
+        [(TimeUpEvent.OwnLinkLost, "its own network failed")] = new(m => [m.AnnPlays(5), m.AnnsLinkEnds(10, LinkEnd.OwnNetwork)]),
+        [(TimeUpEvent.OwnLinkLost, "closed or reset on its way")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.Closed)]),
+        [(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out")] = new(m => [m.AnnPlays(5), m.AnnsLinkEnds(70, LinkEnd.NoAnswer)]),
+        [(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.AnsweredWithError)]),
+
+        // Ann's claim, as her clock runs out, is the message held.
+        [(TimeUpEvent.MessageHeld, "own clock run out, not waiting for the rival's word")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(59)]),
+        [(TimeUpEvent.MessageHeld, "own clock running, or waiting for the rival's word")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5)])
+        {
+            RexPlaysByTheseRules = true,
+        },
+        [(TimeUpEvent.HeldMessagesTaken, "own clock ran out with one held")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.AnnsStoreBack(65)])
+        {
+            RexPlaysByTheseRules = true,
+        },
+        [(TimeUpEvent.HeldMessagesTaken, "all taken before the clock ran out")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5), m.AnnsStoreBack(10)])
+        {
+            RexPlaysByTheseRules = true,
+        },
     };
 
     private (DuelDevice Ann, RawDuelPeer Rex) MeetRex(int lateAnswerFrames = 0, bool rexPlaysByTheseRules = false)

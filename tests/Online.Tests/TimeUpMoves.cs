@@ -12,7 +12,15 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     public (double, Action) AnnThaws(double at) => (at, () => ann.Frozen = false);
 
+    /// <summary>Ann's own link to the service ends, as her link would tell it.</summary>
+    public (double, Action) AnnsLinkEnds(double at, LinkEnd how) => (at, () => ann.Within(() => ann.Network.LinkLost("staged", how)));
+
+    public (double, Action) AnnGivesUp(double at) => (at, () => ann.Within(ann.Network.LocalPlayerQuit));
+
     public (double, Action) RexPlays(double at) => (at, () => rex.Send(rex.Attack));
+
+    /// <summary>Rex sends a switch to a creature his team does not have.</summary>
+    public (double, Action) RexBreaksTheRules(double at) => (at, () => rex.Send("{\"messageType\":\"ACTION\",\"actionType\":\"SWITCH\",\"actionData\":\"9\"}"));
 
     public (double, Action) RexClaims(double at) => (at, () => rex.Send(DuelProtocol.TimeUp()));
 
@@ -31,6 +39,9 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     /// <summary>Ann's instance cannot reach its store from the second given: her calls to Rex are refused, his to her still come.</summary>
     public (double, Action) AnnsStoreAway(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = RoomHubWire.StoreAwayRefusal);
+
+    /// <summary>Ann's instance reaches its store again from the second given.</summary>
+    public (double, Action) AnnsStoreBack(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = null);
 
     /// <summary>Rex goes while Ann's game shows the turn both parts made.</summary>
     public (double, Action) RexLeavesOnceTheTurnShows(double at) => (at, () =>

@@ -41,4 +41,25 @@ public enum DuelEffect
 
     /// <summary>This side's part, on its way past the clock, is in: the clock's end is judged again.</summary>
     JudgeTheClockAgain,
+
+    /// <summary>Lost as the player gave up, the rival told so as this side leaves.</summary>
+    GiveUp,
+
+    /// <summary>Ended as this side's disconnection, the player told to check its network.</summary>
+    EndDisconnected,
+
+    /// <summary>Ended as this side's disconnection, told the link was closed.</summary>
+    EndLinkClosed,
+
+    /// <summary>Ended as this side's disconnection, told the service stopped answering.</summary>
+    EndServiceSilent,
+
+    /// <summary>Ended as this side's disconnection, told the link dropped.</summary>
+    EndLinkDropped,
+
+    /// <summary>The player reads that the service waits for its store.</summary>
+    ShowTheStoreWait,
+
+    /// <summary>The player reads that the service waits for its store, and the clock counts the claim's wait for it.</summary>
+    CountTheStoreWait,
 }

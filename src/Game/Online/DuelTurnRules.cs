@@ -1,14 +1,20 @@
+using RPGEngine.Platform.Network;
+
 namespace RPGEngine;
 
 /// <summary>
 /// The turn's rules as one function: from the turn's state, an event and this side's own state as the
-/// time-up rules read it, at a moment of the steady clock, to the turn's next state and what the duel
-/// does. It reads no clock and changes nothing: the duel feeds it and carries out what it returns.
+/// time-up rules read it, at a moment of the steady clock, to the turn's next state and the actions the
+/// duel carries out (what goes to the rival, what the screen shows, which clock runs, how the duel ends
+/// and with what text). It reads no clock and changes nothing: the duel feeds it and carries out what it returns.
 /// </summary>
 public static class DuelTurnRules
 {
     /// <summary>How long after a claim of the rival was refused this side's part is due, its own time left: a move's time and the claim's grace.</summary>
     public const float PartDueAfterARefusal = OnlineBattle.MoveTime + NetworkManager.ClaimGrace;
+
+    /// <summary>Why the link counts as lost when the service did not take a part on its way past the clock.</summary>
+    public const string PartNotTakenCause = "the service did not take the move within the link's time-out";
 
     /// <summary>What the duel does on each verdict of the time-up rules.</summary>
     public static IReadOnlyDictionary<TimeUpVerdict, DuelEffect> Effects { get; } = new Dictionary<TimeUpVerdict, DuelEffect>
@@ -28,13 +34,134 @@ public static class DuelTurnRules
         [TimeUpVerdict.ClockEndsNow] = DuelEffect.JudgeTheClockAgain,
         [TimeUpVerdict.Later] = DuelEffect.Later,
         [TimeUpVerdict.OwnTimerDecides] = DuelEffect.RivalGone,
+        [TimeUpVerdict.GiveUp] = DuelEffect.GiveUp,
+        [TimeUpVerdict.Disconnected] = DuelEffect.EndDisconnected,
+        [TimeUpVerdict.LinkClosed] = DuelEffect.EndLinkClosed,
+        [TimeUpVerdict.ServiceSilent] = DuelEffect.EndServiceSilent,
+        [TimeUpVerdict.LinkDropped] = DuelEffect.EndLinkDropped,
+        [TimeUpVerdict.Hold] = DuelEffect.ShowTheStoreWait,
+        [TimeUpVerdict.HoldPastTheClock] = DuelEffect.CountTheStoreWait,
     };
 
-    /// <summary>The first row of the rules that holds for the event and this side's state, the turn as that row leaves it, and what the duel does.</summary>
-    public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now) =>
-        TimeUpRules.Find(happened, side) is { } row
-            ? new DuelStep(Noted(turn, row.Verdict, now), row, Effects[row.Verdict])
-            : new DuelStep(turn, null, DuelEffect.None);
+    /// <summary>
+    /// The first row of the rules that holds for the event and this side's state, the turn as that row
+    /// leaves it, what this side knows of the rival then, and the actions the duel carries out.
+    /// </summary>
+    public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now, DuelRival? rival = null)
+    {
+        var row = TimeUpRules.Find(happened, side);
+        var marked = Marked(turn, happened);
+        var next = row is null ? marked : Noted(marked, row.Verdict, now);
+        var knows = Heard(rival ?? DuelRival.Unknown, happened, row?.Verdict);
+        var effect = row is null ? DuelEffect.None : Effects[row.Verdict];
+        return new DuelStep(next, row, effect, ActionsOf(effect, next, knows), knows);
+    }
+
+    /// <summary>
+    /// What comes back of an action of the rules (a word taken, a clock's wait over), judged for the turn
+    /// as it stands now: the turn's next state and the actions the duel carries out.
+    /// </summary>
+    public static DuelStep Follow(DuelTurn turn, DuelFollowUp what, TimeUpSide side, DateTime now, DuelRival? rival = null)
+    {
+        var knows = rival ?? DuelRival.Unknown;
+        return what switch
+        {
+            // The claim's wait runs from the service's taking it: the turn clock counts the answer time down.
+            DuelFollowUp.ClaimTaken when turn.Claiming => Plain(
+                turn with { ClaimTakenAt = now }, knows,
+                new StartTheClock(DuelWait.ClaimAnswer, NetworkManager.ClaimAnswerTime), new ShowOnTheBattle(NetworkManager.ClaimWaitText)),
+
+            // The last PING of the claim was taken: this side's own link holds, and the rival stayed silent.
+            DuelFollowUp.SettlingPingTaken when turn.Claiming => Plain(turn, knows, new EndTheDuel(DuelOutcome.Won, knows.WinText(claimed: true))),
+
+            // Its own link holds: the rules judge what the rival said meanwhile.
+            DuelFollowUp.OwnWordTaken when turn.OutOfTimeSaid => Step(
+                turn with { OwnWordTaken = true }, TimeUpEvent.OwnWordTaken, side with { OwnWordTaken = true }, now, knows),
+
+            DuelFollowUp.ServiceWaitOver when turn.SendingPastTheClock && side.Part == OwnPart.OnItsWay => Plain(
+                turn, knows, new LoseTheLink(PartNotTakenCause, LinkEnd.NoAnswer)),
+
+            DuelFollowUp.StoreWaitOver => Plain(turn, knows, StoreLost()),
+            _ => Plain(turn, knows),
+        };
+    }
+
+    /// <summary>The actions of each label of the rows, for the turn and the rival as the step leaves them.</summary>
+    private static IReadOnlyList<DuelAction> ActionsOf(DuelEffect effect, DuelTurn turn, DuelRival rival) => effect switch
+    {
+        DuelEffect.Later => [new JudgeAgainLater()],
+        DuelEffect.LoseOnTime => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime)],
+        DuelEffect.GiveUp => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.GaveUpText, DuelWord.GaveUp)],
+        DuelEffect.EndDisconnected => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.DisconnectedText)],
+        DuelEffect.EndLinkClosed => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkClosedText)],
+        DuelEffect.EndServiceSilent => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceSilentText)],
+        DuelEffect.EndLinkDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkDroppedText)],
+        DuelEffect.Win => [new EndTheDuel(DuelOutcome.Won, rival.WinText(turn.Claiming))],
+
+        // The word goes as this side leaves (again, if it went before), so a rival that waits for it ends the same.
+        DuelEffect.EndForTheStore => [StoreLost()],
+        DuelEffect.EndNeitherPlayed => [new EndTheDuel(DuelOutcome.NoWinner, NetworkManager.NeitherPlayedText, DuelWord.OutOfTime)],
+
+        // The service must take the claim: that proves this side's own link alive.
+        DuelEffect.Claim => [new SendToRival(DuelWord.TimeUp, DuelFollowUp.ClaimTaken)],
+
+        // Chosen in time, the part counts once the service takes it; the clock shows the link's own time-out.
+        DuelEffect.AwaitService =>
+        [
+            new StartTheClock(DuelWait.ServiceAnswer, (float)RoomClient.LinkTimeout.TotalSeconds, DuelFollowUp.ServiceWaitOver),
+            new ShowOnTheBattle(NetworkManager.SendingInTimeText),
+        ],
+
+        // Sent again at once: a game away since the last try (frozen) hears at once whether its link is still there.
+        DuelEffect.AwaitStore =>
+        [
+            new ResendHeldNow(),
+            new StartTheClock(DuelWait.StoreReturn, NetworkManager.ClaimAnswerTime, DuelFollowUp.StoreWaitOver, OverAtOnceWithNoClock: true),
+        ],
+
+        // A wait for the store that ran before it is over; this side takes no part any more.
+        DuelEffect.AwaitRival =>
+        [
+            new StopTheClock(),
+            new ShowOnTheBattle(NetworkManager.OutOfTimeWaitText, MoveChoicesClosed: true),
+            new SendToRival(DuelWord.OutOfTime, DuelFollowUp.OwnWordTaken),
+        ],
+        DuelEffect.ShowTheStoreWait => [new ShowOnTheBattle(NetworkManager.StoreWaitText)],
+        DuelEffect.CountTheStoreWait =>
+        [
+            new ShowOnTheBattle(NetworkManager.StoreWaitText),
+            new StartTheClock(DuelWait.StoreReturn, NetworkManager.ClaimAnswerTime, DuelFollowUp.StoreWaitOver),
+        ],
+        DuelEffect.SettleClaim => [new SendToRival(DuelWord.Ping, DuelFollowUp.SettlingPingTaken)],
+        DuelEffect.RivalGone => [new NoteRivalGone()],
+        DuelEffect.JudgeTheClockAgain => [new JudgeTheClockNow()],
+        _ => [],
+    };
+
+    private static EndTheDuel StoreLost() => new(DuelOutcome.StoreLost, NetworkManager.StoreLostText, DuelWord.StoreLost);
+
+    private static DuelStep Plain(DuelTurn turn, DuelRival rival, params DuelAction[] actions) => new(turn, null, DuelEffect.None, actions, rival);
+
+    /// <summary>What this side knows of the rival once the event was judged.</summary>
+    private static DuelRival Heard(DuelRival rival, TimeUpEvent happened, TimeUpVerdict? verdict) => happened switch
+    {
+        // Lost on this side's own time before the word came, the rival's giving up changes nothing.
+        TimeUpEvent.RivalGivesUp when verdict != TimeUpVerdict.Lose => rival with { GaveUp = true },
+
+        TimeUpEvent.RivalBreaksRules => rival with { BrokeRules = true },
+
+        // A leaving judged now is judged no more; one put off is judged again next frame.
+        TimeUpEvent.RivalLeaves when verdict != TimeUpVerdict.Later => rival with { LeavingToJudge = false },
+        _ => rival,
+    };
+
+    /// <summary>What the turn keeps of the event itself, whatever the verdict.</summary>
+    private static DuelTurn Marked(DuelTurn turn, TimeUpEvent happened) => happened switch
+    {
+        // All held messages taken: none is left to judge the turn on.
+        TimeUpEvent.HeldMessagesTaken => turn with { JudgeOnceTaken = false },
+        _ => turn,
+    };
 
     /// <summary>What the turn keeps of a verdict.</summary>
     private static DuelTurn Noted(DuelTurn turn, TimeUpVerdict verdict, DateTime now) => verdict switch

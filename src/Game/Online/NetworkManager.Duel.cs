@@ -36,9 +36,6 @@ public partial class NetworkManager
     // What this side knows of the rival in this duel: the rules it plays by, and its last words.
     private DuelRival rival = DuelRival.Unknown;
 
-    // Why this side lost, when it gives the duel up: its own time ran out, or the player chose to.
-    private string quitText = GaveUpText;
-
     // The "quit?" box asked over the duel, while it may be open.
     private MessageboxUIController? quitBox;
 
@@ -187,30 +184,34 @@ public partial class NetworkManager
         }
 
         EngineLog.Fault(LogSource, "Link to the duel service lost: " + cause);
-        Client.Disconnect();
-        duelState = DuelState.PLAYER_DISCON;
-        bool searching = onlineState == OnlineState.SEARCHING;
-        string? seen = EndSeen(how, searching);
-        if (searching)
+        if (onlineState == OnlineState.SEARCHING)
         {
-            SearchEndedAsSeen(seen, servicesOwn: false);
+            Client.Disconnect();
+            duelState = DuelState.PLAYER_DISCON;
+            SearchEndedAsSeen(SearchEndSeen(how), servicesOwn: false);
             return;
         }
 
-        EndAsDisconnected(seen ?? DisconnectedText);
+        if (CurrentBattle is { } duel)
+        {
+            CarryOut(Decide(TimeUpEvent.OwnLinkLost, duel, SideOf(duel) with { AwayLately = WasAwayLately(), Link = how }), duel);
+            return;
+        }
+
+        DecideWithNoDuel(TimeUpEvent.OwnLinkLost, NoDuelSide() with { AwayLately = WasAwayLately(), Link = how });
     }
 
     /// <summary>
-    /// What the game saw end its search or duel; none where this side's own network failed, which the
-    /// connection advice tells. A game that did not run for a while (frozen, asleep) lost its link by its
-    /// own absence, whatever the link says.
+    /// What the game saw end its search; none where this side's own network failed, which the connection
+    /// advice tells. A game that did not run for a while (frozen, asleep) lost its link by its own
+    /// absence, whatever the link says.
     /// </summary>
-    private string? EndSeen(LinkEnd how, bool searching) => WasAwayLately() ? null : how switch
+    private string? SearchEndSeen(LinkEnd how) => WasAwayLately() ? null : how switch
     {
         LinkEnd.OwnNetwork => null,
-        LinkEnd.Closed => searching ? SearchClosedText : LinkClosedText,
-        LinkEnd.NoAnswer => searching ? SearchSilentText : ServiceSilentText,
-        _ => searching ? SearchDroppedText : LinkDroppedText,
+        LinkEnd.Closed => SearchClosedText,
+        LinkEnd.NoAnswer => SearchSilentText,
+        _ => SearchDroppedText,
     };
 
     /// <summary>
@@ -283,7 +284,6 @@ public partial class NetworkManager
         stopCounter();
         duelState = DuelState.DEFAULT;
         disconnectedText = DisconnectedText;
-        quitText = GaveUpText;
 
         // A look of the last duel's link may never be answered: its session is over.
         store = DuelStore.Reached;
@@ -408,25 +408,6 @@ public partial class NetworkManager
         CarryOut(Decide(TimeUpEvent.OwnTimerRunsOut, duel), duel);
     }
 
-    /// <summary>
-    /// The turn clock ran out with a message held for the store: neither in nor lost, it waits for the
-    /// store as a held claim does, the clock counting the claim's wait, and the turn is judged once it is
-    /// taken; past the wait the duel ends with no winner. Sent again at once: a game away since the last
-    /// try (frozen) hears at once whether its link is still there.
-    /// </summary>
-    private void AwaitStore(OnlineBattle duel)
-    {
-        resendAt = steadyClock.Now;
-        if (duel.turnTimer.IsLive())
-        {
-            duel.turnTimer!.startTimer(ClaimAnswerTime, StoreLostDuel);
-        }
-        else
-        {
-            StoreLostDuel();
-        }
-    }
-
     // ---- forfeits ----
 
     /// <summary>The Run button of a duel: asks before giving up, over any one-button box still open.</summary>
@@ -459,7 +440,7 @@ public partial class NetworkManager
         quitBox = null;
     }
 
-    /// <summary>This side gives the duel up (or its time ran out): the rival is told which before the link is left.</summary>
+    /// <summary>The player gives the duel up: the rival is told so before the link is left.</summary>
     public void LocalPlayerQuit()
     {
         if (onlineState != OnlineState.PLAYING)
@@ -467,14 +448,13 @@ public partial class NetworkManager
             return;
         }
 
-        if (quitText == GaveUpText)
+        if (CurrentBattle is { } duel)
         {
-            SayAsItLeaves(DuelProtocol.GaveUp());
+            CarryOut(Decide(TimeUpEvent.PlayerGivesUp, duel), duel);
+            return;
         }
 
-        EndTurnCountdown();
-        duelState = DuelState.PLAYER_QUIT;
-        EndMatchPrematurely();
+        DecideWithNoDuel(TimeUpEvent.PlayerGivesUp);
     }
 
     /// <summary>
@@ -488,9 +468,7 @@ public partial class NetworkManager
             return;
         }
 
-        quitText = OutOfTimeText;
-        SayAsItLeaves(DuelProtocol.OutOfTime());
-        LocalPlayerQuit();
+        End(new EndTheDuel(DuelOutcome.Lost, OutOfTimeText, DuelWord.OutOfTime));
     }
 
     /// <summary>The word a leaving side sends as it leaves: it goes before the link is left (<see cref="LeaveSayingTheLastWord"/>).</summary>
@@ -566,23 +544,13 @@ public partial class NetworkManager
             return;
         }
 
-        var duel = CurrentBattle;
-        var effect = duel is { IsFinished: false } ? Decide(TimeUpEvent.RivalGivesUp, duel) : DuelEffect.Win;
-
-        // Lost on this side's own time before the word came, the rival's giving up changes nothing.
-        if (effect != DuelEffect.LoseOnTime)
+        if (CurrentBattle is { IsFinished: false } duel)
         {
-            rival = rival with { GaveUp = true };
-        }
-
-        if (duel is null)
-        {
-            EndTurnCountdown();
-            RivalDisconnected();
+            CarryOut(Decide(TimeUpEvent.RivalGivesUp, duel), duel);
             return;
         }
 
-        CarryOut(effect, duel);
+        DecideWithNoDuel(TimeUpEvent.RivalGivesUp);
     }
 
     public void RivalDisconnected()
@@ -629,14 +597,21 @@ public partial class NetworkManager
         }
 
         EngineLog.Error("Rival's message refused: " + reason);
-        EndTurnCountdown();
-        rival = rival with { BrokeRules = true };
-        duelState = DuelState.RIVAL_DISCON;
-        EndMatchPrematurely();
+        if (CurrentBattle is { } duel)
+        {
+            CarryOut(Decide(TimeUpEvent.RivalBreaksRules, duel), duel);
+            return;
+        }
+
+        DecideWithNoDuel(TimeUpEvent.RivalBreaksRules);
     }
 
     /// <summary>Ends the duel early by <see cref="duelState"/>: the network is left and the battle ends by forfeit.</summary>
-    public void EndMatchPrematurely()
+    public void EndMatchPrematurely() => EndMatchPrematurely(null);
+
+    /// <inheritdoc cref="EndMatchPrematurely()"/>
+    /// <param name="text">What the player reads as it wins or loses; none for what is known of the rival, or for a give-up.</param>
+    private void EndMatchPrematurely(string? text)
     {
         if (onlineState != OnlineState.PLAYING)
         {
@@ -656,10 +631,10 @@ public partial class NetworkManager
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, disconnectedText);
                 break;
             case DuelState.PLAYER_QUIT:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, quitText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, text ?? GaveUpText);
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, rival.WinText(claimed));
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, text ?? rival.WinText(claimed));
                 break;
             default:
                 break;
@@ -739,11 +714,7 @@ public partial class NetworkManager
         store = store with { HeldIn = duel, HeldTurn = duel.TurnCounter, BackAt = null };
         resendWait = FirstResendWait;
         resendAt = steadyClock.Now.AddSeconds(resendWait);
-        duel.ShowWaiting(StoreWaitText);
-        if (duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f && !waitsForRivalsWord)
-        {
-            duel.turnTimer.startTimer(ClaimAnswerTime, StoreLostDuel);
-        }
+        CarryOut(Decide(TimeUpEvent.MessageHeld, duel), duel);
     }
 
     /// <summary>Every frame: the oldest held message goes again once its wait is over, the next at once after it is taken.</summary>
@@ -804,14 +775,9 @@ public partial class NetworkManager
             resendAt = steadyClock.Now;
             held.WhenTaken?.Invoke();
 
-            // Taken after this side's time ran out: the time-up rules judge it as the turn timer's end would have.
-            if (turn.JudgeOnceTaken && heldForTheStore.Count == 0)
+            if (heldForTheStore.Count == 0 && onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel)
             {
-                turn = turn with { JudgeOnceTaken = false };
-                if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false })
-                {
-                    OnCountDownEnd();
-                }
+                CarryOut(Decide(TimeUpEvent.HeldMessagesTaken, duel), duel);
             }
         });
     }
@@ -833,23 +799,6 @@ public partial class NetworkManager
 
     /// <inheritdoc cref="DuelStore.HoldsUp"/>
     private bool StoreHeldUp(OnlineBattle duel) => store.HoldsUp(duel, heldForTheStore.Count > 0, steadyClock.Now);
-
-    /// <summary>
-    /// The store stayed away past what the turn's clock allows: the duel cannot go on, and ends with no
-    /// loser; the player is told it was the service's store, not its network. The rival's wait for the
-    /// store ends the same way, or the rival's own time did not run out: it plays on, and wins once told.
-    /// </summary>
-    private void StoreLostDuel()
-    {
-        if (onlineState != OnlineState.PLAYING)
-        {
-            return;
-        }
-
-        EngineLog.Fault(LogSource, "The duel service's room store stayed away past the turn's clock: the duel ends with no winner");
-        SayAsItLeaves(DuelProtocol.StoreLost());
-        EndAsDisconnected(StoreLostText);
-    }
 
     /// <summary>
     /// Every frame: a game whose part is in and waits for its rival's looks, once a

@@ -1,11 +1,10 @@
 using RPGEngine;
 using RPGEngine.Platform.Core;
-using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
 
 /// <summary>
 /// The time-up rules (<see cref="TimeUpRules"/>) as this side's duel runs them: each event of the turn
-/// is judged by the first row that holds for this side's own state, and the verdict is carried out here.
+/// goes to <see cref="DuelTurnRules"/>, and the actions it gives are carried out here as they stand.
 /// </summary>
 public partial class NetworkManager
 {
@@ -79,101 +78,6 @@ public partial class NetworkManager
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
     public void TurnPlays() => turn = DuelTurn.None;
 
-    /// <summary>
-    /// This side's part is in and the rival's never came: the rival is told, and the duel is won once
-    /// the rival has left instead of answering, or stayed silent through <see cref="ClaimAnswerTime"/>.
-    /// The service must take the claim (and, at the end of the wait, one more PING): that proves this
-    /// side's own link alive. A game that was frozen while the service dropped it cannot send them, so
-    /// it ends as disconnected, never as the winner.
-    /// </summary>
-    private void ClaimRivalSilent(OnlineBattle duel)
-    {
-        Send(DuelProtocol.TimeUp(), () =>
-        {
-            if (IsClaiming(duel))
-            {
-                turn = turn with { ClaimTakenAt = steadyClock.Now };
-                ShowClaimWait(duel);
-            }
-        });
-    }
-
-    /// <summary>
-    /// The claim's wait in view: what it waits for in the top panel, and how long it may last on the turn
-    /// clock, which counts the answer time down; when it runs out the duel is won.
-    /// </summary>
-    private static void ShowClaimWait(OnlineBattle duel)
-    {
-        if (duel.turnTimer.IsLive())
-        {
-            duel.turnTimer!.startTimer(ClaimAnswerTime, null);
-        }
-
-        duel.ShowWaiting(ClaimWaitText);
-    }
-
-    /// <summary>
-    /// The turn clock ran out with this side's part on its way: chosen in time, it counts once the service
-    /// takes it. The clock shows the link's own time-out, past which the link counts as lost; the service's
-    /// answer, or the link's end, comes before it.
-    /// </summary>
-    private void AwaitService(OnlineBattle duel)
-    {
-        if (duel.turnTimer.IsLive())
-        {
-            duel.turnTimer!.startTimer((float)RoomClient.LinkTimeout.TotalSeconds, () =>
-            {
-                if (turn.Is(duel) && turn.SendingPastTheClock && duel.isLocalMoveOnItsWay)
-                {
-                    LinkLost("the service did not take the move within the link's time-out", LinkEnd.NoAnswer);
-                }
-            });
-        }
-
-        duel.ShowWaiting(SendingInTimeText);
-    }
-
-    /// <summary>
-    /// The turn clock ran out with neither part in, against a rival that says why it ends: this side says
-    /// its time ran out and waits for the rival's word, taking no part any more. The rival's part, given in
-    /// time on its own clock, wins; its own time out too, no one does, once the service took this side's
-    /// word: a game dropped unawares (frozen past its time) ends as disconnected instead.
-    /// </summary>
-    private void AwaitRivalsWord(OnlineBattle duel)
-    {
-        if (duel.turnTimer.IsLive())
-        {
-            // A wait for the store that ran before it is over.
-            duel.turnTimer!.stopTimer(false);
-        }
-
-        duel.ShowWaitingWithNoPartDue(OutOfTimeWaitText);
-        Send(DuelProtocol.OutOfTime(), () =>
-        {
-            if (onlineState == OnlineState.PLAYING && turn.Is(duel) && turn.OutOfTimeSaid && ReferenceEquals(duel, CurrentBattle) && !duel.IsFinished)
-            {
-                turn = turn with { OwnWordTaken = true };
-                CarryOut(Decide(TimeUpEvent.OwnWordTaken, duel), duel);
-            }
-        });
-    }
-
-    /// <summary>
-    /// Neither side's part came in time: the duel ends with no winner, and no loser. This side's word goes
-    /// as it leaves (again, if it went before), so a rival that waits for it ends the same.
-    /// </summary>
-    private void NeitherPlayedInTime()
-    {
-        if (onlineState != OnlineState.PLAYING)
-        {
-            return;
-        }
-
-        EngineLog.Info("Neither side played in time: the duel ends with no winner");
-        SayAsItLeaves(DuelProtocol.OutOfTime());
-        EndAsDisconnected(NeitherPlayedText);
-    }
-
     /// <summary>The rival says its own time ran out: judged at once only while this side waits for that word; otherwise its leaving, which follows, is.</summary>
     private void RivalRanOutOfTime()
     {
@@ -184,10 +88,10 @@ public partial class NetworkManager
         }
     }
 
-    /// <summary>The rival's part came: this side, its own time out and waiting for the rival's word, ran out first.</summary>
+    /// <summary>The rival's part came: a side whose own time is out, and that waits for the rival's word, ran out first.</summary>
     private void RivalPartCame(OnlineBattle duel)
     {
-        if (onlineState == OnlineState.PLAYING && !duel.IsFinished && turn.Is(duel) && turn.OutOfTimeSaid)
+        if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
         {
             CarryOut(Decide(TimeUpEvent.RivalPartComes, duel), duel);
         }
@@ -234,18 +138,6 @@ public partial class NetworkManager
         CarryOut(Decide(TimeUpEvent.ClaimWaitEnds, duel), duel);
     }
 
-    /// <summary>The claim's wait is over: won once the service takes one more PING, which proves this side's own link alive.</summary>
-    private void WinOnceTheLinkHolds(OnlineBattle duel)
-    {
-        Send(DuelProtocol.Ping(), () =>
-        {
-            if (IsClaiming(duel))
-            {
-                RivalDisconnected();
-            }
-        });
-    }
-
     /// <summary>
     /// The rival left the room during the duel (gave up, lost its connection, closed the game): decided
     /// once this side's duel waits on the rival. What the rival sent before it left still plays first,
@@ -266,14 +158,8 @@ public partial class NetworkManager
             return;
         }
 
-        var effect = Decide(TimeUpEvent.RivalLeaves, duel);
-        if (effect == DuelEffect.Later)
-        {
-            return;
-        }
-
-        rival = rival with { LeavingToJudge = false };
-        CarryOut(effect, duel);
+        // Put off, the leaving stays to judge next frame.
+        CarryOut(Decide(TimeUpEvent.RivalLeaves, duel), duel);
     }
 
     /// <summary>
@@ -294,64 +180,170 @@ public partial class NetworkManager
 
     /// <summary>
     /// An event of the turn as <see cref="DuelTurnRules.Step"/> decides it for this side's own state: the
-    /// row noted and logged, the turn's new state kept; what the duel does then (nothing when no row holds).
+    /// row noted and logged, the turn's new state and what is known of the rival kept; the step, whose
+    /// actions are to be carried out.
     /// </summary>
-    private DuelEffect Decide(TimeUpEvent happened, OnlineBattle duel)
+    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel) => Decide(happened, duel, SideOf(duel));
+
+    /// <inheritdoc cref="Decide(TimeUpEvent, OnlineBattle)"/>
+    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, TimeUpSide side)
     {
-        var side = SideOf(duel);
-        var step = DuelTurnRules.Step(turn.Of(duel), happened, side, steadyClock.Now);
+        var step = DuelTurnRules.Step(turn.Of(duel), happened, side, steadyClock.Now, rival);
         Note(step.Row, happened, side);
-        turn = step.Turn;
-        return step.Effect;
+        Keep(step);
+        return step;
     }
 
-    /// <summary>What the turn's rules decided, carried out on the duel.</summary>
-    private void CarryOut(DuelEffect effect, OnlineBattle duel)
+    /// <summary>
+    /// An event with no duel in play (none shown yet, or it ended by its rules), judged as for a side
+    /// with nothing in and its time left: only the end it gives is carried out, as nothing else is left to do.
+    /// </summary>
+    private void DecideWithNoDuel(TimeUpEvent happened) => DecideWithNoDuel(happened, NoDuelSide());
+
+    /// <inheritdoc cref="DecideWithNoDuel(TimeUpEvent)"/>
+    private void DecideWithNoDuel(TimeUpEvent happened, TimeUpSide side)
     {
-        switch (effect)
+        var step = DuelTurnRules.Step(DuelTurn.None, happened, side, steadyClock.Now, rival);
+        rival = step.Rival;
+        foreach (var end in step.Actions.OfType<EndTheDuel>())
         {
-            case DuelEffect.Claim:
-                ClaimRivalSilent(duel);
+            End(end);
+        }
+    }
+
+    /// <summary>
+    /// What comes back of an action of the rules (a word taken, a clock's wait over), fed to
+    /// <see cref="DuelTurnRules.Follow"/> while the duel it came of is still the one played, and carried out.
+    /// </summary>
+    private void FollowUp(DuelFollowUp what, OnlineBattle duel)
+    {
+        if (onlineState != OnlineState.PLAYING || !ReferenceEquals(duel, CurrentBattle) || duel.IsFinished)
+        {
+            return;
+        }
+
+        var side = SideOf(duel);
+        var step = DuelTurnRules.Follow(turn.Of(duel), what, side, steadyClock.Now, rival);
+        if (step.Row is { } row)
+        {
+            Note(row, row.Event, side);
+        }
+
+        Keep(step);
+        CarryOut(step, duel);
+    }
+
+    private void Keep(DuelStep step)
+    {
+        turn = step.Turn;
+        rival = step.Rival;
+    }
+
+    /// <summary>The actions of a step, carried out on the duel in order, as they stand.</summary>
+    private void CarryOut(DuelStep step, OnlineBattle duel)
+    {
+        foreach (var action in step.Actions)
+        {
+            CarryOut(action, duel);
+        }
+    }
+
+    private void CarryOut(DuelAction action, OnlineBattle duel)
+    {
+        switch (action)
+        {
+            case SendToRival send:
+                Send(WordOf(send.Word), send.WhenTaken is { } taken ? () => FollowUp(taken, duel) : null);
                 break;
-            case DuelEffect.AwaitService:
-                AwaitService(duel);
+            case ShowOnTheBattle { MoveChoicesClosed: true } show:
+                duel.ShowWaitingWithNoPartDue(show.Text);
                 break;
-            case DuelEffect.AwaitStore:
-                AwaitStore(duel);
+            case ShowOnTheBattle show:
+                duel.ShowWaiting(show.Text);
                 break;
-            case DuelEffect.AwaitRival:
-                AwaitRivalsWord(duel);
+            case StartTheClock clock:
+                Start(clock, duel);
                 break;
-            case DuelEffect.SettleClaim:
-                WinOnceTheLinkHolds(duel);
+            case StopTheClock when duel.turnTimer.IsLive():
+                duel.turnTimer!.stopTimer(false);
                 break;
-            case DuelEffect.RivalGone:
+            case ResendHeldNow:
+                resendAt = steadyClock.Now;
+                break;
+            case NoteRivalGone:
                 duel.rivalLeft = true;
                 break;
-            case DuelEffect.JudgeTheClockAgain:
-                if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
-                {
-                    OnCountDownEnd();
-                }
-
+            case JudgeTheClockNow when onlineState == OnlineState.PLAYING && !duel.IsFinished:
+                OnCountDownEnd();
                 break;
-            case DuelEffect.LoseOnTime:
-                OwnTimeRanOut();
+            case LoseTheLink lost:
+                LinkLost(lost.Cause, lost.How);
                 break;
-            case DuelEffect.Win:
-                EndTurnCountdown();
-                RivalDisconnected();
-                break;
-            case DuelEffect.EndForTheStore:
-                StoreLostDuel();
-                break;
-            case DuelEffect.EndNeitherPlayed:
-                NeitherPlayedInTime();
+            case EndTheDuel end:
+                End(end);
                 break;
             default:
                 break;
         }
     }
+
+    /// <summary>The turn clock counts the wait, its end coming back to the rules; with no clock, the wait is over at once or not counted, as the action says.</summary>
+    private void Start(StartTheClock clock, OnlineBattle duel)
+    {
+        ActionCallback? over = clock.WhenOver is { } then ? () => FollowUp(then, duel) : null;
+        if (duel.turnTimer.IsLive())
+        {
+            duel.turnTimer!.startTimer(clock.Seconds, over);
+        }
+        else if (clock.OverAtOnceWithNoClock)
+        {
+            over?.Invoke();
+        }
+    }
+
+    /// <summary>The duel ends as the rules said, the player reading their text, their last word said as this side leaves.</summary>
+    private void End(EndTheDuel end)
+    {
+        if (onlineState != OnlineState.PLAYING)
+        {
+            return;
+        }
+
+        if (end.LastWord is { } word)
+        {
+            SayAsItLeaves(WordOf(word));
+        }
+
+        switch (end.Outcome)
+        {
+            case DuelOutcome.Won or DuelOutcome.Lost:
+                EndTurnCountdown();
+                duelState = end.Outcome == DuelOutcome.Won ? DuelState.RIVAL_DISCON : DuelState.PLAYER_QUIT;
+                EndMatchPrematurely(end.Text);
+                break;
+            case DuelOutcome.Disconnected:
+                Client.Disconnect();
+                EndAsDisconnected(end.Text);
+                break;
+            case DuelOutcome.StoreLost:
+                EngineLog.Fault(LogSource, "The duel service's room store stayed away past the turn's clock: the duel ends with no winner");
+                EndAsDisconnected(end.Text);
+                break;
+            default:
+                EngineLog.Info("The duel ends with no winner: " + end.Text);
+                EndAsDisconnected(end.Text);
+                break;
+        }
+    }
+
+    private static string WordOf(DuelWord word) => word switch
+    {
+        DuelWord.TimeUp => DuelProtocol.TimeUp(),
+        DuelWord.OutOfTime => DuelProtocol.OutOfTime(),
+        DuelWord.GaveUp => DuelProtocol.GaveUp(),
+        DuelWord.StoreLost => DuelProtocol.StoreLost(),
+        _ => DuelProtocol.Ping(),
+    };
 
     /// <summary>The row applied, told and logged; none holding is a fault of the rules.</summary>
     private void Note(TimeUpRule? row, TimeUpEvent happened, TimeUpSide side)
@@ -370,6 +362,9 @@ public partial class NetworkManager
             TimeUpRuleApplied?.Invoke(row);
         }
     }
+
+    /// <summary>This side's state with no duel in play: nothing in, its time left.</summary>
+    private TimeUpSide NoDuelSide() => new(OwnPart.NotIn, RivalPartIn: false, OwnTime.Left, RivalSaysWhy: rival.PlaysByTheseRules);
 
     /// <summary>This side's own state in the duel's turn, its time read on the turn timer started for the duel.</summary>
     private TimeUpSide SideOf(OnlineBattle duel)
@@ -391,6 +386,8 @@ public partial class NetworkManager
             OutOfTimeSaid: now.OutOfTimeSaid,
             OwnWordTaken: now.OwnWordTaken,
             SentPastTheClock: now.SendingPastTheClock,
+            ClockOver: duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f,
+            JudgeOnceTaken: now.JudgeOnceTaken,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 

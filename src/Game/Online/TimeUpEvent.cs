@@ -18,7 +18,7 @@ public enum TimeUpEvent
     /// <summary>The rival says its own time ran out (a PING carrying "outOfTime").</summary>
     RivalRunsOutOfTime,
 
-    /// <summary>The rival's part comes while this side, its own time out, waits for the rival's word.</summary>
+    /// <summary>The rival's part of the turn comes.</summary>
     RivalPartComes,
 
     /// <summary>The service took this side's word that its own time ran out.</summary>
@@ -35,4 +35,19 @@ public enum TimeUpEvent
 
     /// <summary>The time a refused claim left this side for its part has passed.</summary>
     PartDueTimeEnds,
+
+    /// <summary>The player gives the duel up (Run, or the game closes while it can still send).</summary>
+    PlayerGivesUp,
+
+    /// <summary>A message of the rival breaks the duel's rules (it cannot be read, or asks for what the rules forbid).</summary>
+    RivalBreaksRules,
+
+    /// <summary>This side's own link to the service is gone (lost, or a message could not be sent).</summary>
+    OwnLinkLost,
+
+    /// <summary>The service refused a message of this side for want of its room store: the first held, it waits to go again.</summary>
+    MessageHeld,
+
+    /// <summary>The service took the last message held for its store.</summary>
+    HeldMessagesTaken,
 }

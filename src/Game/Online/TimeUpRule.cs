@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Network;
+
 namespace RPGEngine;
 
 /// <summary>
@@ -37,6 +39,14 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
 
     public bool? SentPastTheClock { get; init; }
 
+    public bool? AwayLately { get; init; }
+
+    public bool? ClockOver { get; init; }
+
+    public bool? JudgeOnceTaken { get; init; }
+
+    public LinkEnd? Link { get; init; }
+
     public bool Holds(TimeUpSide side) =>
         (Part & side.Part) != 0 && (Time & side.Time) != 0
         && Is(RivalPartIn, side.RivalPartIn) && Is(Claiming, side.Claiming) && Is(ClaimRefused, side.ClaimRefused)
@@ -44,7 +54,9 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
         && Is(RivalSaysWhy, side.RivalSaysWhy) && Is(Held, side.Held) && Is(StoreHeldUp, side.StoreHeldUp)
         && Is(RivalSaidOutOfTime, side.RivalSaidOutOfTime) && Is(RivalSaidStoreLost, side.RivalSaidStoreLost)
         && Is(OutOfTimeSaid, side.OutOfTimeSaid) && Is(OwnWordTaken, side.OwnWordTaken)
-        && Is(SentPastTheClock, side.SentPastTheClock);
+        && Is(SentPastTheClock, side.SentPastTheClock) && Is(AwayLately, side.AwayLately)
+        && Is(ClockOver, side.ClockOver) && Is(JudgeOnceTaken, side.JudgeOnceTaken)
+        && (Link is not { } link || link == side.Link);
 
     public override string ToString() => Event + ", " + State + ": " + Verdict;
 

@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Network;
+
 namespace RPGEngine;
 
 /// <summary>
@@ -10,6 +12,8 @@ namespace RPGEngine;
 /// them. "Time out" is no more than the clock skew allowance left: the two sides' timers start a little
 /// apart. A rival that follows the plain rules never claims, and ends its duel as won when its timer
 /// runs out with its part in, then leaves: the rows of the rival's leaving judge that as a claim is judged.
+/// The same rows judge the duel's other ends and waits: the player giving up, a rival's message that
+/// breaks the rules, this side's own link lost, and its messages held for the service's store.
 /// </summary>
 public static class TimeUpRules
 {
@@ -105,6 +109,7 @@ public static class TimeUpRules
         // own time ran out is late by its own word, and changes nothing.
         new(TimeUpEvent.RivalPartComes, "own time out, the rival said its own ran out before", TimeUpVerdict.GoOn) { OutOfTimeSaid = true, RivalSaidOutOfTime = true },
         new(TimeUpEvent.RivalPartComes, "own time out, waiting for the rival's word", TimeUpVerdict.Lose) { OutOfTimeSaid = true },
+        new(TimeUpEvent.RivalPartComes, "not waiting for the rival's word", TimeUpVerdict.GoOn),
 
         // A word sent before the wait ran out has come by now: the rival's game or the store is gone. The store's loss is told as such.
         new(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival", TimeUpVerdict.NoWinner) { StoreHeldUp = true, RivalSaidOutOfTime = false },
@@ -118,6 +123,32 @@ public static class TimeUpRules
         new(TimeUpEvent.ClaimWaitEnds, "claiming, no answer came", TimeUpVerdict.WinIfOwnLinkHolds) { Claiming = true },
 
         new(TimeUpEvent.PartDueTimeEnds, "own part not in after a refused claim", TimeUpVerdict.Lose) { Part = OwnPart.NotIn, ClaimRefused = true },
+
+        // Giving up cannot be taken back, whatever the turn: the word goes first, so the rival wins at once.
+        new(TimeUpEvent.PlayerGivesUp, "any", TimeUpVerdict.GiveUp),
+
+        // Outside input that breaks the rules loses the rival the duel, whatever this side's own state.
+        new(TimeUpEvent.RivalBreaksRules, "any", TimeUpVerdict.Win),
+
+        // Told as it ended, the network only where this side's own network failed. A game that did not run
+        // for a while (frozen, asleep) lost its link by its own absence, whatever the link says.
+        new(TimeUpEvent.OwnLinkLost, "this game ran no frame for a while lately", TimeUpVerdict.Disconnected) { AwayLately = true },
+        new(TimeUpEvent.OwnLinkLost, "its own network failed", TimeUpVerdict.Disconnected) { Link = LinkEnd.OwnNetwork },
+        new(TimeUpEvent.OwnLinkLost, "closed or reset on its way", TimeUpVerdict.LinkClosed) { Link = LinkEnd.Closed },
+        new(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out", TimeUpVerdict.ServiceSilent) { Link = LinkEnd.NoAnswer },
+        new(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place", TimeUpVerdict.LinkDropped),
+
+        // A clock already run out (this side's claim, its part past the clock) runs again for the store's wait;
+        // one that waits for the rival's word waits for that alone.
+        new(TimeUpEvent.MessageHeld, "own clock run out, not waiting for the rival's word", TimeUpVerdict.HoldPastTheClock)
+        {
+            ClockOver = true, OutOfTimeSaid = false,
+        },
+        new(TimeUpEvent.MessageHeld, "own clock running, or waiting for the rival's word", TimeUpVerdict.Hold),
+
+        // Taken after this side's time ran out: judged as the turn clock's end would have been.
+        new(TimeUpEvent.HeldMessagesTaken, "own clock ran out with one held", TimeUpVerdict.ClockEndsNow) { JudgeOnceTaken = true },
+        new(TimeUpEvent.HeldMessagesTaken, "all taken before the clock ran out", TimeUpVerdict.GoOn),
     ];
 
     /// <summary>The first row of the event that holds for this side's state; none when no row does.</summary>

@@ -1,3 +1,5 @@
+using RPGEngine.Platform.Network;
+
 namespace RPGEngine;
 
 /// <summary>
@@ -19,10 +21,15 @@ namespace RPGEngine;
 /// <param name="OutOfTimeSaid">This side's own time ran out with neither part in, and it says so: it waits for the rival's word.</param>
 /// <param name="OwnWordTaken">The service took this side's word that its time ran out: its own link holds.</param>
 /// <param name="SentPastTheClock">This side's turn clock ran out while its part was on its way.</param>
+/// <param name="AwayLately">This game ran no frame for a while, or ran again after a while only moments ago.</param>
+/// <param name="Link">How this side's own link ended, as far as it could see; read only once it is lost.</param>
+/// <param name="ClockOver">The turn clock shows and has run out.</param>
+/// <param name="JudgeOnceTaken">This side's time ran out with a message held for the store: the turn is judged once it is taken.</param>
 public readonly record struct TimeUpSide(
     OwnPart Part, bool RivalPartIn, OwnTime Time, bool Claiming = false, bool ClaimRefused = false, bool RivalLeft = false, bool TurnShown = false,
     bool RivalSaysWhy = false, bool Held = false, bool StoreHeldUp = false, bool RivalSaidOutOfTime = false,
-    bool RivalSaidStoreLost = false, bool OutOfTimeSaid = false, bool OwnWordTaken = false, bool SentPastTheClock = false)
+    bool RivalSaidStoreLost = false, bool OutOfTimeSaid = false, bool OwnWordTaken = false, bool SentPastTheClock = false,
+    bool AwayLately = false, LinkEnd Link = LinkEnd.Dropped, bool ClockOver = false, bool JudgeOnceTaken = false)
 {
     /// <summary>How the seconds left stand against the allowance; none (no timer runs, no part due) counts as time left.</summary>
     public static OwnTime TimeOf(float? secondsLeft, float allowance) =>

@@ -56,4 +56,28 @@ public enum TimeUpVerdict
 
     /// <summary>No turn plays any more: this side wins once its part is taken, and loses if its timer runs out first.</summary>
     OwnTimerDecides,
+
+    /// <summary>Lost by forfeit, given up: the rival is told so as this side leaves.</summary>
+    GiveUp,
+
+    /// <summary>Lost as disconnected, the player told to check its own network: it failed, or the game itself was away.</summary>
+    Disconnected,
+
+    /// <summary>Lost as disconnected: the link was closed or reset, by whoever did it.</summary>
+    LinkClosed,
+
+    /// <summary>Lost as disconnected: nothing came from the service within the link's time-out.</summary>
+    ServiceSilent,
+
+    /// <summary>Lost as disconnected: the link went for a cause this side cannot place.</summary>
+    LinkDropped,
+
+    /// <summary>The message waits for the service's store: the player reads so, and the duel goes on.</summary>
+    Hold,
+
+    /// <summary>
+    /// The message waits for the service's store past this side's clock: the player reads so, and the
+    /// clock counts the claim's wait for the store; past it, the duel ends with no winner.
+    /// </summary>
+    HoldPastTheClock,
 }

@@ -1,0 +1,4 @@
+namespace RPGEngine;
+
+/// <summary>The turn clock's end is judged now, as if it ran out this moment.</summary>
+public sealed record JudgeTheClockNow : DuelAction;

@@ -1,0 +1,4 @@
+namespace RPGEngine;
+
+/// <summary>The turn clock stops where it stands, still in view.</summary>
+public sealed record StopTheClock : DuelAction;
