@@ -21,8 +21,8 @@ namespace RPGEngine.Tests;
 /// slows it down to a crawl, so a starved peer on a loaded machine is never timed out by its rival,
 /// "choose" has a sitting player choose once when next asked, "play" has it choose on every ask from
 /// then on, "chooseat SECONDS" once when no more than that is left on its turn clock (and it writes
-/// "chose with SECONDS left", or "missed the moment with SECONDS left" when its frame came only after the
-/// clock ran out), "turnclock SECONDS" starts every turn clock of a move or a replacement at
+/// "chose with SECONDS left at STAMP", STAMP the moment on the machine's steady clock as every process reads it,
+/// or "missed the moment with SECONDS left" when its frame came only after the clock ran out), "turnclock SECONDS" starts every turn clock of a move or a replacement at
 /// that many seconds, so a test sits out no whole turn, "clockleft SECONDS" sets the running turn clock
 /// to that many seconds left (it writes "clock at SECONDS"), and "run" gives the duel up as the Run button's
 /// question answered Yes does. Each ask writes "ask TURN", each row of the time-up rules the duel applies
@@ -211,7 +211,8 @@ internal static class DuelPeerProgram
                     }
                     else
                     {
-                        Console.WriteLine("chose with " + left + " left");
+                        // When the clock read so: a test that stages a moment of this turn counts from it, not from when it heard the line.
+                        Console.WriteLine("chose with " + left + " left at " + System.Diagnostics.Stopwatch.GetTimestamp().ToString(System.Globalization.CultureInfo.InvariantCulture));
                         me.Shown.Steps.Choose(DuelDevice.DefaultChoice(me.Player, me.Duel.TurnCounter));
                     }
                 }

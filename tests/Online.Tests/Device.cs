@@ -8,8 +8,8 @@ namespace RPGEngine.Online.Tests;
 /// <summary>One player's device: its own scene and room client, and what its listener heard, in order.</summary>
 internal sealed class Device : IRoomListener, IDisposable
 {
-    // Generous: a busy machine (a parallel build, a loaded CI host) slows Redis and the hub far past their usual milliseconds.
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    // The kit's: a busy machine (a parallel build, a loaded CI host) slows Redis and the hub far past their usual milliseconds.
+    private static readonly TimeSpan Patience = ChildProcess.Patience;
 
     public Device(Uri hub, string version = "1.0", bool connect = true, double connectTimeout = 15)
     {

@@ -10,6 +10,9 @@ namespace RPGEngine.Online.Tests;
 [Collection("Statics")]
 public sealed class DuelOnLoopbackTests : IAsyncLifetime
 {
+    // Waits on the service's progress (a connection, a room, a duel begun): the kit's patience, however slow the machine.
+    private static readonly double Patience = ChildProcess.Patience.TotalSeconds;
+
     private GameProcessState _state = null!;
     private ServiceInstance _service = null!;
     private GameData _db = null!;
@@ -41,11 +44,11 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         var b = Device("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", Team("Elektrogon", "Lavagon", "Pyrogon"));
         a.Connect();
         b.Connect();
-        Assert.True(DuelDevice.Live(() => a.Network.Client.IsConnected && b.Network.Client.IsConnected, 10, a, b));
+        Assert.True(DuelDevice.Live(() => a.Network.Client.IsConnected && b.Network.Client.IsConnected, Patience, a, b));
         a.Search();
-        Assert.True(DuelDevice.Live(() => a.Network.Client.Room is not null, 10, a, b));
+        Assert.True(DuelDevice.Live(() => a.Network.Client.Room is not null, Patience, a, b));
         b.Search();
-        Assert.True(DuelDevice.Live(() => a.Duel is not null && b.Duel is not null, 10, a, b));
+        Assert.True(DuelDevice.Live(() => a.Duel is not null && b.Duel is not null, Patience, a, b));
         return (a, b);
     }
 
@@ -118,11 +121,11 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         ann.Idle = bob.Idle = true;
         ann.Connect();
         bob.Connect();
-        Assert.True(DuelDevice.Live(() => ann.Network.Client.IsConnected && bob.Network.Client.IsConnected, 10, ann, bob), "not both connected");
+        Assert.True(DuelDevice.Live(() => ann.Network.Client.IsConnected && bob.Network.Client.IsConnected, Patience, ann, bob), "not both connected");
         ann.Search();
-        Assert.True(DuelDevice.Live(() => ann.Network.Client.Room is not null, 10, ann, bob), "Ann has no room");
+        Assert.True(DuelDevice.Live(() => ann.Network.Client.Room is not null, Patience, ann, bob), "Ann has no room");
         bob.Search();
-        Assert.True(DuelDevice.Live(() => ann.Shown?.Steps.WaitingForMove == true && bob.Shown?.Steps.WaitingForMove == true, 20, ann, bob), "no duel for both");
+        Assert.True(DuelDevice.Live(() => ann.Shown?.Steps.WaitingForMove == true && bob.Shown?.Steps.WaitingForMove == true, Patience, ann, bob), "no duel for both");
 
         gateway.Cut(reset);
 
@@ -138,9 +141,9 @@ public sealed class DuelOnLoopbackTests : IAsyncLifetime
         NetworkManager.server_url = broken.Address.ToString();
         var a = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", scene => new RoomClient(scene, broken.Hub), Team("Pyrogon", "Aquagon", "Leafygon"), realProbe: true);
         a.Connect();
-        Assert.True(DuelDevice.Live(() => a.Network.Client.IsConnected, 10, a));
+        Assert.True(DuelDevice.Live(() => a.Network.Client.IsConnected, Patience, a));
         a.Search();
-        Assert.True(DuelDevice.Live(() => a.Events.Count > 0, 10, a));
+        Assert.True(DuelDevice.Live(() => a.Events.Count > 0, Patience, a));
         Assert.Equal(["connection error"], a.Events);
         Assert.Equal(OnlineState.IDLE, a.Network.onlineState);
         Assert.False(a.Player.OnlineMode);

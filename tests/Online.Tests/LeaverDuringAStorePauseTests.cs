@@ -26,16 +26,18 @@ public sealed class LeaverDuringAStorePauseTests
         var bob = duel.Bob;
         duel.AnnLeavesDuringAStorePause(how, () =>
         {
-            // Bob's clock read as he chooses, so the store comes back at a moment of his turn.
+            // Bob's clock read as he chooses, so the store comes back at a moment of his turn; counted from when he read
+            // it, as a loaded machine may hand his line over seconds later.
             bob.Tell("chooseat 59");
             string chose = bob.WaitFor(line => line.StartsWith("chose with ", StringComparison.Ordinal) || line.StartsWith("missed the moment", StringComparison.Ordinal));
-            var read = Stopwatch.StartNew();
             Assert.StartsWith("chose with ", chose, StringComparison.Ordinal);
-            double left = double.Parse(chose.Split(' ')[2], CultureInfo.InvariantCulture);
+            string[] words = chose.Split(' ');
+            double left = double.Parse(words[2], CultureInfo.InvariantCulture);
+            long readAt = long.Parse(words[5], CultureInfo.InvariantCulture);
             bob.WaitFor(line => line == "store wait");
 
             // The pause's length is the scenario: it ends at that moment of Bob's turn (of 60 s), whatever the games do.
-            var untilTheReturn = TimeSpan.FromSeconds(left - leftAtTheReturn) - read.Elapsed;
+            var untilTheReturn = TimeSpan.FromSeconds(left - leftAtTheReturn) - Stopwatch.GetElapsedTime(readAt);
             if (untilTheReturn > TimeSpan.Zero)
             {
                 Thread.Sleep(untilTheReturn);

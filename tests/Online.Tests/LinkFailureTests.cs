@@ -36,7 +36,7 @@ public sealed class LinkFailureTests
     public void AConnectionThatCouldNotBeMadeIsToldAsItFailed(ServiceFault fault, LinkEnd told)
     {
         using var services = new FailingServices();
-        using var device = new Device(new Uri(services.Root(fault) + "duel"), connect: false, connectTimeout: 0.5);
+        using var device = new Device(new Uri(services.Root(fault) + "duel"), connect: false, connectTimeout: FailingServices.LimitFor(fault).TotalSeconds);
         device.Client.Connect("1.0");
         Device.Until(() => device.Heard.Count > 0, device);
 

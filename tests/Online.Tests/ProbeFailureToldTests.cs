@@ -30,7 +30,7 @@ public sealed class ProbeFailureToldTests : GameDataFixture
     public void ASearchWhoseProbeFailedIsToldWhatWasSeen(ServiceFault fault, string told)
     {
         NetworkManager.probeTimeout = TimeSpan.FromHours(1);
-        NetworkManager.searchProbeTimeout = TimeSpan.FromSeconds(0.5);
+        NetworkManager.searchProbeTimeout = FailingServices.LimitFor(fault);
         NetworkManager.server_url = _services.Root(fault);
         var ann = Device("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", new LocalRoomService(4), realProbe: true);
         ann.Network.MatchRefusedCallback = reason => ann.Events.Add("refused: " + reason);
@@ -40,7 +40,7 @@ public sealed class ProbeFailureToldTests : GameDataFixture
 
         ann.Search();
 
-        Assert.True(DuelDevice.Live(() => ann.Events.Count > 0, 30, ann), "the search is still on");
+        Assert.True(DuelDevice.Live(() => ann.Events.Count > 0, ChildProcess.Patience.TotalSeconds, ann), "the search is still on");
         Assert.Equal([told], ann.Events);
         Assert.Equal(OnlineState.IDLE, ann.Network.onlineState);
     }
@@ -79,7 +79,7 @@ public sealed class ProbeFailureToldTests : GameDataFixture
     [InlineData(ServiceFault.NothingListening, NetworkManager.CheckFailedText)]
     public void ADuelWhoseCheckOfAMoveFailedIsToldWhatWasSeen(ServiceFault fault, string told)
     {
-        NetworkManager.probeTimeout = TimeSpan.FromSeconds(0.5);
+        NetworkManager.probeTimeout = FailingServices.LimitFor(fault);
         using var answering = new CannedHttpServer(CannedHttpServer.Answer("200", "Done"));
         NetworkManager.server_url = answering.Root;
         var rooms = new LocalRoomService(4);
@@ -96,7 +96,7 @@ public sealed class ProbeFailureToldTests : GameDataFixture
         NetworkManager.server_url = _services.Root(fault);
         ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
 
-        Assert.True(DuelDevice.Live(() => ann.Over, 30, ann, bob), "the duel is still on");
+        Assert.True(DuelDevice.Live(() => ann.Over, ChildProcess.Patience.TotalSeconds, ann, bob), "the duel is still on");
         Assert.Equal((Battle.BattleStateEnum.Over, told), (ann.Duel!.BattleState, ann.Shown.OverText));
     }
 }

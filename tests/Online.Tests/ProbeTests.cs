@@ -15,15 +15,20 @@ public sealed class ProbeTests : IDisposable
 
     public void Dispose() => _state.Dispose();
 
-    private void Probe(string root, double timeoutSeconds = 5)
+    /// <summary>
+    /// Probes the root, waiting for the probe's answer however long a loaded machine takes to give it; a limit is set
+    /// only for a server that is to say nothing, as a short one would outrun an answer that was slow to come.
+    /// </summary>
+    private void Probe(string root, double? timeoutSeconds = null)
     {
+        var limit = timeoutSeconds is { } seconds ? TimeSpan.FromSeconds(seconds) : ChildProcess.Patience;
         NetworkManager.server_url = root;
-        NetworkManager.probeTimeout = TimeSpan.FromSeconds(timeoutSeconds);
+        NetworkManager.probeTimeout = limit;
         var manager = _scene.CreateObject("NetworkManager").AddComponent<NetworkManager>();
         manager.StartRoutine(manager.CheckInternet(() => _results.Add("ok"), () => _results.Add("not ok")));
         int before = _results.Count;
         var clock = Stopwatch.StartNew();
-        while (_results.Count == before && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (_results.Count == before && clock.Elapsed < limit + ChildProcess.Patience)
         {
             _scene.RunFrame(_scene.Clock.FrameStep);
             Thread.Sleep(2);
@@ -66,13 +71,11 @@ public sealed class ProbeTests : IDisposable
             Probe(silent.Root, timeoutSeconds: 0.5);
         }
 
-        string root;
-        using (var closed = new CannedHttpServer(null))
+        using (var services = new FailingServices())
         {
-            root = closed.Root;
+            Probe(services.Root(ServiceFault.NothingListening));
         }
 
-        Probe(root);
         Assert.Equal(["not ok", "not ok"], _results);
     }
 
