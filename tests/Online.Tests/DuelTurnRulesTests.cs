@@ -307,6 +307,56 @@ public sealed class DuelTurnRulesTests
         Assert.Equal((gaveUp, leavingToJudge), (step.Rival.GaveUp, step.Rival.LeavingToJudge));
     }
 
+    /// <summary>
+    /// A word of the rival (none, its time ran out, its wait for the store ran out), then its leaving, for
+    /// this side's state and the rival as its INIT left it: what this side reads, and what goes back as it leaves.
+    /// The leaving is judged on what the word left known, as the duel reads it off the rival.
+    /// </summary>
+    public static TheoryData<TimeUpEvent?, TimeUpSide, DuelRival, DuelAction[]> WordsThenLeaves => new()
+    {
+        // Held up by the store too: the rival's wait for it ran out as this side's will, so no one wins; without the word, the rival went.
+        { TimeUpEvent.RivalSaysStoreLost, NothingIn with { Part = OwnPart.In, StoreHeldUp = true }, OfTheseRules, [NoWinnerForTheStore] },
+        { null, NothingIn with { Part = OwnPart.In, StoreHeldUp = true }, OfTheseRules, [Won(NetworkManager.RivalLinkWentText)] },
+
+        // Not held up here: the rival's store is its own trouble, and its leaving loses.
+        { TimeUpEvent.RivalSaysStoreLost, NothingIn with { Part = OwnPart.In }, OfTheseRules, [Won(NetworkManager.RivalLinkWentText)] },
+
+        // One that said its time ran out did not play in time, though it left after.
+        { TimeUpEvent.RivalRunsOutOfTime, NothingIn with { Part = OwnPart.In }, OfTheseRules, [Won(NetworkManager.RivalSilentText)] },
+
+        // A rival of the plain rules that said its time ran out, claimed against while the store held this side up: the claim wins.
+        {
+            TimeUpEvent.RivalRunsOutOfTime, NothingIn with { Part = OwnPart.In, Claiming = true, StoreHeldUp = true, RivalSaysWhy = false }, OfThePlainRules,
+            [Won(NetworkManager.RivalSilentText)]
+        },
+        { null, NothingIn with { Part = OwnPart.In, Claiming = true, StoreHeldUp = true, RivalSaysWhy = false }, OfThePlainRules, [NoWinnerForTheStore] },
+
+        // Waiting for the rival's word, its own time out: its store's loss ends with no winner, a bare leave wins.
+        { TimeUpEvent.RivalSaysStoreLost, Waiting, OfTheseRules, [NoWinnerForTheStore] },
+        { null, Waiting, OfTheseRules, [Won(NetworkManager.RivalLinkWentText)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WordsThenLeaves))]
+    public void TheRivalsWordIsKeptAndItsLeavingJudgedByIt(TimeUpEvent? word, TimeUpSide side, DuelRival rival, DuelAction[] actions)
+    {
+        var turn = TurnOf(side);
+        var said = word is { } w ? DuelTurnRules.Step(turn, w, side, At, rival) : new DuelStep(turn, null, DuelEffect.None, [], rival);
+        Assert.Empty(said.Actions);
+        var heard = side with { RivalSaidOutOfTime = said.Rival.SaidOutOfTime, RivalSaidStoreLost = said.Rival.SaidStoreLost };
+        var left = DuelTurnRules.Step(said.Turn, TimeUpEvent.RivalLeaves, heard, At, said.Rival);
+        Assert.Equal(actions, left.Actions);
+        Assert.Equal((true, false), (left.Rival.LeftTheRoom, left.Rival.LeavingToJudge));
+    }
+
+    /// <summary>With no duel in play a rival's leaving is only kept: it left, and nothing is left to judge it on.</summary>
+    [Fact]
+    public void ALeavingWithNoDuelIsKeptAndNotJudged()
+    {
+        var rival = DuelTurnRules.Hear(OfTheseRules with { LeavingToJudge = true }, TimeUpEvent.RivalLeaves);
+        Assert.Equal((true, false), (rival.LeftTheRoom, rival.LeavingToJudge));
+    }
+
     [Fact]
     public void TheDuelDoesSomethingKnownOnEveryVerdict() =>
         Assert.Equal(Enum.GetValues<TimeUpVerdict>(), DuelTurnRules.Effects.Keys.Order());

@@ -640,6 +640,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.RivalGivesUp, "own part in, on its way, or time left")] = new(m => [m.RexPlays(1), m.RexGivesUp(56.5)]),
         [(TimeUpEvent.RivalRunsOutOfTime, "own time out, own word taken")] = new(m => [m.RexRunsOutOfTime(61)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalRunsOutOfTime, "own word not yet taken, or own time not out")] = new(m => [m.RexRunsOutOfTime(10)]),
+        [(TimeUpEvent.RivalSaysStoreLost, "any")] = new(m => [m.RexSaysOnlyThatTheStoreLostIt(10)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.OwnWordTaken, "the rival's time ran out too")] = new(m => [m.RexRunsOutOfTime(59)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.OwnWordTaken, "the rival has not said so")] = new(_ => []) { RexPlaysByTheseRules = true },
 

@@ -30,6 +30,9 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     public (double, Action) RexRunsOutOfTime(double at) => (at, () => rex.Send(DuelProtocol.OutOfTime()));
 
+    /// <summary>Rex says his wait for the store ran out, and stays (for now).</summary>
+    public (double, Action) RexSaysOnlyThatTheStoreLostIt(double at) => (at, () => rex.Send(DuelProtocol.StoreLost()));
+
     public (double, Action) RexSaysTheStoreLostIt(double at) => (at, () =>
     {
         rex.Send(DuelProtocol.StoreLost());

@@ -142,7 +142,10 @@ public static class DuelTurnRules
 
     private static DuelStep Plain(DuelTurn turn, DuelRival rival, params DuelAction[] actions) => new(turn, null, DuelEffect.None, actions, rival);
 
-    /// <summary>What this side knows of the rival once the event was judged.</summary>
+    /// <summary>What this side knows of the rival from an event with no duel in play to judge it on.</summary>
+    public static DuelRival Hear(DuelRival rival, TimeUpEvent happened) => Heard(rival, happened, verdict: null);
+
+    /// <summary>What this side knows of the rival once the event was judged (none judged it where no row holds or no duel is in play).</summary>
     private static DuelRival Heard(DuelRival rival, TimeUpEvent happened, TimeUpVerdict? verdict) => happened switch
     {
         // Lost on this side's own time before the word came, the rival's giving up changes nothing.
@@ -150,8 +153,11 @@ public static class DuelTurnRules
 
         TimeUpEvent.RivalBreaksRules => rival with { BrokeRules = true },
 
+        TimeUpEvent.RivalRunsOutOfTime => rival with { SaidOutOfTime = true },
+        TimeUpEvent.RivalSaysStoreLost => rival with { SaidStoreLost = true },
+
         // A leaving judged now is judged no more; one put off is judged again next frame.
-        TimeUpEvent.RivalLeaves when verdict != TimeUpVerdict.Later => rival with { LeavingToJudge = false },
+        TimeUpEvent.RivalLeaves => rival with { LeftTheRoom = true, LeavingToJudge = verdict == TimeUpVerdict.Later },
         _ => rival,
     };
 

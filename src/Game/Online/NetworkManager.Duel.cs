@@ -242,11 +242,10 @@ public partial class NetworkManager
                 RivalGivesUp();
                 break;
             case MessageKind.PING when DuelProtocol.IsStoreLost(data):
-                // Its leaving follows, and is judged by whether the store held this side up too.
-                rival = rival with { SaidStoreLost = onlineState == OnlineState.PLAYING };
+                RivalSays(TimeUpEvent.RivalSaysStoreLost);
                 break;
             case MessageKind.PING when DuelProtocol.IsOutOfTime(data):
-                RivalRanOutOfTime();
+                RivalSays(TimeUpEvent.RivalRunsOutOfTime);
                 break;
             default:
                 break;
@@ -572,14 +571,18 @@ public partial class NetworkManager
             return;
         }
 
-        rival = rival with { LeftTheRoom = true, LeavingToJudge = CurrentBattle is not null };
-        if (CurrentBattle is null)
+        if (CurrentBattle is { IsFinished: false } duel)
         {
-            RivalDisconnected();
+            // Put off, the leaving stays to judge each frame.
+            CarryOut(Decide(TimeUpEvent.RivalLeaves, duel), duel);
             return;
         }
 
-        EndIfRivalLeft();
+        rival = DuelTurnRules.Hear(rival, TimeUpEvent.RivalLeaves);
+        if (CurrentBattle is null)
+        {
+            RivalDisconnected();
+        }
     }
 
     /// <summary>The rival's message broke the rules: logged, and the duel ends as the rival's forfeit (before it began: abandoned).</summary>

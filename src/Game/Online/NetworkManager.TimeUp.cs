@@ -78,14 +78,24 @@ public partial class NetworkManager
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
     public void TurnPlays() => turn = DuelTurn.None;
 
-    /// <summary>The rival says its own time ran out: judged at once only while this side waits for that word; otherwise its leaving, which follows, is.</summary>
-    private void RivalRanOutOfTime()
+    /// <summary>
+    /// A word of the rival on why it ends (its time ran out, its wait for the store did): judged at once
+    /// only while this side waits for it; otherwise its leaving, which follows, is judged by it.
+    /// </summary>
+    private void RivalSays(TimeUpEvent word)
     {
-        rival = rival with { SaidOutOfTime = onlineState == OnlineState.PLAYING };
-        if (rival.SaidOutOfTime && CurrentBattle is { IsFinished: false } duel)
+        if (onlineState != OnlineState.PLAYING)
         {
-            CarryOut(Decide(TimeUpEvent.RivalRunsOutOfTime, duel), duel);
+            return;
         }
+
+        if (CurrentBattle is { IsFinished: false } duel)
+        {
+            CarryOut(Decide(word, duel), duel);
+            return;
+        }
+
+        DecideWithNoDuel(word);
     }
 
     /// <summary>The rival's part came: a side whose own time is out, and that waits for the rival's word, ran out first.</summary>
@@ -154,7 +164,7 @@ public partial class NetworkManager
 
         if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel)
         {
-            rival = rival with { LeavingToJudge = false };
+            rival = DuelTurnRules.Hear(rival, TimeUpEvent.RivalLeaves);
             return;
         }
 

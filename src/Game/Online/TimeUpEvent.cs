@@ -18,6 +18,9 @@ public enum TimeUpEvent
     /// <summary>The rival says its own time ran out (a PING carrying "outOfTime").</summary>
     RivalRunsOutOfTime,
 
+    /// <summary>The rival says its own wait for the service's store ran out (a PING carrying "storeLost"); its leaving follows.</summary>
+    RivalSaysStoreLost,
+
     /// <summary>The rival's part of the turn comes.</summary>
     RivalPartComes,
 

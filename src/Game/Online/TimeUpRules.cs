@@ -105,6 +105,9 @@ public static class TimeUpRules
         new(TimeUpEvent.OwnWordTaken, "the rival's time ran out too", TimeUpVerdict.NeitherPlayed) { RivalSaidOutOfTime = true },
         new(TimeUpEvent.OwnWordTaken, "the rival has not said so", TimeUpVerdict.GoOn),
 
+        // Its leaving follows, judged by whether the store held this side up too.
+        new(TimeUpEvent.RivalSaysStoreLost, "any", TimeUpVerdict.GoOn),
+
         // Given before the rival's time ran out: this side's ran out first. One sent after the rival said its
         // own time ran out is late by its own word, and changes nothing.
         new(TimeUpEvent.RivalPartComes, "own time out, the rival said its own ran out before", TimeUpVerdict.GoOn) { OutOfTimeSaid = true, RivalSaidOutOfTime = true },
