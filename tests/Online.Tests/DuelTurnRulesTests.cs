@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Network;
+using RPGEngine.RoomContract;
 
 namespace RPGEngine.Online.Tests;
 
@@ -356,6 +357,38 @@ public sealed class DuelTurnRulesTests
         var rival = DuelTurnRules.Hear(OfTheseRules with { LeavingToJudge = true }, TimeUpEvent.RivalLeaves);
         Assert.Equal((true, false), (rival.LeftTheRoom, rival.LeavingToJudge));
     }
+
+    private static readonly string NumberedAttack = DuelProtocol.Numbered(
+        DuelProtocol.Write((DuelProtocol.MessageType, nameof(MessageKind.ACTION)), (DuelProtocol.ActionType, nameof(OnlineActionType.ATTACK)), (DuelProtocol.ActionData, "Tackle")), 2);
+
+    /// <summary>
+    /// A message the service refused for its store, the rival and the refusal, to whether it goes again:
+    /// one the slow store never passed on goes to anyone; one the store's absence may have passed on goes
+    /// again only where the rival reads a repeated ACTION once, and any other refusal is no store's.
+    /// </summary>
+    public static TheoryData<string, bool, string?, bool> Refusals => new()
+    {
+        { NumberedAttack, false, RoomHubWire.StoreSlowRefusal, true },
+        { NumberedAttack, true, RoomHubWire.StoreSlowRefusal, true },
+        { NumberedAttack, true, RoomHubWire.StoreAwayRefusal, true },
+
+        // An older game would read it twice and play another battle.
+        { NumberedAttack, false, RoomHubWire.StoreAwayRefusal, false },
+
+        // Words read once whatever comes again: the claim, the give-up, a PING.
+        { DuelProtocol.TimeUp(), false, RoomHubWire.StoreAwayRefusal, true },
+        { DuelProtocol.GaveUp(), false, RoomHubWire.StoreAwayRefusal, true },
+        { DuelProtocol.Ping(), false, RoomHubWire.StoreAwayRefusal, true },
+
+        // Refused for another cause, or with none (the link is gone): never again.
+        { NumberedAttack, true, "the partner is not in the room", false },
+        { DuelProtocol.Ping(), true, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void AMessageRefusedForTheStoreGoesAgainOnlyWhereTheRivalReadsItOnce(string message, bool rivalOfTheseRules, string? refusal, bool goesAgain) =>
+        Assert.Equal(goesAgain, DuelTurnRules.MayGoAgain(DuelRival.Unknown with { PlaysByTheseRules = rivalOfTheseRules }, message, refusal));
 
     [Fact]
     public void TheDuelDoesSomethingKnownOnEveryVerdict() =>

@@ -1,3 +1,4 @@
+using RPGEngine.RoomContract;
 using RPGEngine.Platform.Network;
 
 namespace RPGEngine;
@@ -85,6 +86,18 @@ public static class DuelTurnRules
             _ => Plain(turn, knows),
         };
     }
+
+    /// <summary>
+    /// A message refused for the store may go again. Refused as the store was slow to name the partner, it
+    /// reached no one, and goes again to any rival. Refused as the store is away, the service may have
+    /// passed it on before it refused it, and only a rival of these rules reads a numbered ACTION once: to
+    /// one of the plain rules, such a refused ACTION is refused, and the duel is lost as it would be
+    /// between two games of those rules.
+    /// </summary>
+    public static bool MayGoAgain(DuelRival rival, string text, string? refusal) =>
+        refusal == RoomHubWire.StoreSlowRefusal
+        || (refusal == RoomHubWire.StoreAwayRefusal
+            && (rival.PlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION));
 
     /// <summary>The actions of each label of the rows, for the turn and the rival as the step leaves them.</summary>
     private static IReadOnlyList<DuelAction> ActionsOf(DuelEffect effect, DuelTurn turn, DuelRival rival) => effect switch

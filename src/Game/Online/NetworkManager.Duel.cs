@@ -666,7 +666,7 @@ public partial class NetworkManager
                 store = store with { SeenAway = false };
                 whenTaken?.Invoke();
             }
-            else if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && MayGoAgain(text, answer.Refusal))
+            else if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && DuelTurnRules.MayGoAgain(rival, text, answer.Refusal))
             {
                 HoldForTheStore(duel, new HeldMessage(text, whenTaken));
             }
@@ -750,7 +750,7 @@ public partial class NetworkManager
                 return;
             }
 
-            if (MayGoAgain(held.Text, answer.Refusal))
+            if (DuelTurnRules.MayGoAgain(rival, held.Text, answer.Refusal))
             {
                 resendWait = MathF.Min(resendWait * 2f, LongestResendWait);
                 resendAt = steadyClock.Now.AddSeconds(resendWait);
@@ -787,18 +787,6 @@ public partial class NetworkManager
 
     /// <summary>Held messages go again while the duel is played, and a last word while this side stays to say it.</summary>
     private bool SendsHeldMessages => onlineState == OnlineState.PLAYING || lingerUntil is not null;
-
-    /// <summary>
-    /// A message refused for the store may go again. Refused as the store was slow to name the partner, it
-    /// reached no one, and goes again to any rival. Refused as the store is away, the service may have
-    /// passed it on before it refused it, and only a rival of these rules reads a numbered ACTION once: to
-    /// one of the plain rules, such a refused ACTION is refused, and the duel is lost as it would be
-    /// between two games of those rules.
-    /// </summary>
-    private bool MayGoAgain(string text, string? refusal) =>
-        refusal == RoomHubWire.StoreSlowRefusal
-        || (refusal == RoomHubWire.StoreAwayRefusal
-            && (rival.PlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION));
 
     /// <inheritdoc cref="DuelStore.HoldsUp"/>
     private bool StoreHeldUp(OnlineBattle duel) => store.HoldsUp(duel, heldForTheStore.Count > 0, steadyClock.Now);
