@@ -220,6 +220,10 @@ public sealed class DuelTurnRulesTests
         { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Dropped }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
         { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.AnsweredWithError }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
 
+        // The service's own end: its refusal told with the readable line of its reason, its dropping of the duel as its fault.
+        { TimeUpEvent.ServiceDropsTheDuel, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [LinkEnded(NetworkManager.ServiceLostDuelText)] },
+        { TimeUpEvent.ServiceDropsTheDuel, Waiting, OfThePlainRules, [LinkEnded(NetworkManager.ServiceLostDuelText)] },
+
         // A message held for the store: the player reads so; a clock run out on a claim counts the store's wait, one waiting for the rival's word does not.
         { TimeUpEvent.MessageHeld, NothingIn with { Part = OwnPart.OnItsWay, Held = true }, OfTheseRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
         {
@@ -389,6 +393,18 @@ public sealed class DuelTurnRulesTests
     [MemberData(nameof(Refusals))]
     public void AMessageRefusedForTheStoreGoesAgainOnlyWhereTheRivalReadsItOnce(string message, bool rivalOfTheseRules, string? refusal, bool goesAgain) =>
         Assert.Equal(goesAgain, DuelTurnRules.MayGoAgain(DuelRival.Unknown with { PlaysByTheseRules = rivalOfTheseRules }, message, refusal));
+
+    /// <summary>A refusal's reason is outside text: the player reads its first line, with nothing in it that steers the screen.</summary>
+    [Theory]
+    [InlineData("The room was closed.", "The room was closed.")]
+    [InlineData("  The room was closed.\nAnd more the service says", "The room was closed.")]
+    [InlineData("Closed\u001b[2J by \u202Ethe service", "Closed[2J by the service")]
+    [InlineData("\n", "")]
+    public void AServiceRefusalEndsTheDuelToldWithItsReadableReason(string reason, string shown)
+    {
+        var step = DuelTurnRules.Step(DuelTurn.None, TimeUpEvent.ServiceRefuses, NothingIn with { Part = OwnPart.OnItsWay }, At, OfTheseRules, reason);
+        Assert.Equal([LinkEnded(NetworkManager.ServiceRefusedText + shown)], step.Actions);
+    }
 
     [Fact]
     public void TheDuelDoesSomethingKnownOnEveryVerdict() =>

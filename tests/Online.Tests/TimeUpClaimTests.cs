@@ -187,6 +187,16 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [TimeUpVerdict.LinkDropped] = NetworkManager.LinkDroppedText,
     };
 
+    /// <summary>Why the service refuses a message in a staging: a cause of its own, not its store's.</summary>
+    private const string ServicesOwnReason = "The room was closed by the service.";
+
+    /// <summary>What a player reads as the service ends the duel, by the verdict.</summary>
+    private static readonly Dictionary<TimeUpVerdict, string> ServiceEndTexts = new()
+    {
+        [TimeUpVerdict.ServiceRefused] = NetworkManager.ServiceRefusedText + ServicesOwnReason,
+        [TimeUpVerdict.ServiceDropped] = NetworkManager.ServiceLostDuelText,
+    };
+
     public static TheoryData<string> RuleRows => [.. TimeUpRules.Rows.Select(r => r.ToString())];
 
     /// <summary>
@@ -237,6 +247,10 @@ public sealed class TimeUpClaimTests : GameDataFixture
             case TimeUpVerdict.Disconnected or TimeUpVerdict.LinkClosed or TimeUpVerdict.ServiceSilent or TimeUpVerdict.LinkDropped:
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
                 Assert.Equal((Battle.BattleStateEnum.Over, LinkEndTexts[row.Verdict]), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
+            case TimeUpVerdict.ServiceRefused or TimeUpVerdict.ServiceDropped:
+                Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
+                Assert.Equal((Battle.BattleStateEnum.Over, ServiceEndTexts[row.Verdict]), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
             case TimeUpVerdict.GiveUp:
                 Assert.True(Run(() => ann.Over && rex.Heard.Contains(DuelProtocol.GaveUp()), 1, ann, rex), "Ann's give-up was not said");
@@ -676,6 +690,10 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.OwnLinkLost, "closed or reset on its way")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.Closed)]),
         [(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out")] = new(m => [m.AnnPlays(5), m.AnnsLinkEnds(70, LinkEnd.NoAnswer)]),
         [(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.AnsweredWithError)]),
+
+        // With Ann's part on its way, and with her claim on.
+        [(TimeUpEvent.ServiceRefuses, "any")] = new(m => [m.AnnsServiceRefuses(4, ServicesOwnReason), m.AnnPlays(5)]),
+        [(TimeUpEvent.ServiceDropsTheDuel, "any")] = new(m => [m.AnnPlays(5), m.AnnsServiceDropsTheDuel(62)]),
 
         // Ann's claim, as her clock runs out, is the message held.
         [(TimeUpEvent.MessageHeld, "own clock run out, not waiting for the rival's word")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(59)]),

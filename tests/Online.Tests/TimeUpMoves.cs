@@ -43,6 +43,12 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
     /// <summary>Ann's instance cannot reach its store from the second given: her calls to Rex are refused, his to her still come.</summary>
     public (double, Action) AnnsStoreAway(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = RoomHubWire.StoreAwayRefusal);
 
+    /// <summary>The service Ann's game talks to refuses her messages from the second given, for a cause of its own.</summary>
+    public (double, Action) AnnsServiceRefuses(double at, string reason) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = reason);
+
+    /// <summary>The service tells Ann's game it drops her duel, for a fault of its own.</summary>
+    public (double, Action) AnnsServiceDropsTheDuel(double at) => (at, () => ann.Within(() => ((IRoomListener)ann.Network).OnSearchRefused("staged")));
+
     /// <summary>Ann's instance reaches its store again from the second given.</summary>
     public (double, Action) AnnsStoreBack(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = null);
 

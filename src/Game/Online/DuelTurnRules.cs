@@ -40,22 +40,25 @@ public static class DuelTurnRules
         [TimeUpVerdict.LinkClosed] = DuelEffect.EndLinkClosed,
         [TimeUpVerdict.ServiceSilent] = DuelEffect.EndServiceSilent,
         [TimeUpVerdict.LinkDropped] = DuelEffect.EndLinkDropped,
+        [TimeUpVerdict.ServiceRefused] = DuelEffect.EndServiceRefused,
+        [TimeUpVerdict.ServiceDropped] = DuelEffect.EndServiceDropped,
         [TimeUpVerdict.Hold] = DuelEffect.ShowTheStoreWait,
         [TimeUpVerdict.HoldPastTheClock] = DuelEffect.CountTheStoreWait,
     };
 
     /// <summary>
     /// The first row of the rules that holds for the event and this side's state, the turn as that row
-    /// leaves it, what this side knows of the rival then, and the actions the duel carries out.
+    /// leaves it, what this side knows of the rival then, and the actions the duel carries out. What the
+    /// service said with the event (a refusal's reason) is outside text: only its readable line is shown.
     /// </summary>
-    public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now, DuelRival? rival = null)
+    public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now, DuelRival? rival = null, string? told = null)
     {
         var row = TimeUpRules.Find(happened, side);
         var marked = Marked(turn, happened);
         var next = row is null ? marked : Noted(marked, row.Verdict, now);
         var knows = Heard(rival ?? DuelRival.Unknown, happened, row?.Verdict);
         var effect = row is null ? DuelEffect.None : Effects[row.Verdict];
-        return new DuelStep(next, row, effect, ActionsOf(effect, next, knows), knows);
+        return new DuelStep(next, row, effect, ActionsOf(effect, next, knows, told), knows);
     }
 
     /// <summary>
@@ -100,7 +103,7 @@ public static class DuelTurnRules
             && (rival.PlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION));
 
     /// <summary>The actions of each label of the rows, for the turn and the rival as the step leaves them.</summary>
-    private static IReadOnlyList<DuelAction> ActionsOf(DuelEffect effect, DuelTurn turn, DuelRival rival) => effect switch
+    private static IReadOnlyList<DuelAction> ActionsOf(DuelEffect effect, DuelTurn turn, DuelRival rival, string? told) => effect switch
     {
         DuelEffect.Later => [new JudgeAgainLater()],
         DuelEffect.LoseOnTime => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime)],
@@ -109,6 +112,8 @@ public static class DuelTurnRules
         DuelEffect.EndLinkClosed => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkClosedText)],
         DuelEffect.EndServiceSilent => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceSilentText)],
         DuelEffect.EndLinkDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkDroppedText)],
+        DuelEffect.EndServiceRefused => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceRefusedText + (told is null ? "" : RefusalReader.Readable(told) ?? ""))],
+        DuelEffect.EndServiceDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceLostDuelText)],
         DuelEffect.Win => [new EndTheDuel(DuelOutcome.Won, rival.WinText(turn.Claiming))],
 
         // The word goes as this side leaves (again, if it went before), so a rival that waits for it ends the same.

@@ -127,7 +127,7 @@ public partial class NetworkManager
     private void ServiceDroppedDuel(string reason)
     {
         EngineLog.Fault(LogSource, "The duel service dropped the duel: " + reason);
-        EndAsDisconnected(ServiceLostDuelText);
+        Decide(TimeUpEvent.ServiceDropsTheDuel, told: null);
     }
 
     /// <summary>The duel ends as this side's disconnection, the player told what the game saw end it.</summary>
@@ -694,7 +694,7 @@ public partial class NetworkManager
         else if (onlineState == OnlineState.PLAYING)
         {
             EngineLog.Fault(LogSource, "The duel service refused a message: " + reason);
-            EndAsDisconnected(ServiceRefusedText + reason);
+            Decide(TimeUpEvent.ServiceRefuses, reason);
         }
     }
 

@@ -48,6 +48,12 @@ public enum TimeUpEvent
     /// <summary>This side's own link to the service is gone (lost, or a message could not be sent).</summary>
     OwnLinkLost,
 
+    /// <summary>The service refused a message of this side for another cause than its store, telling why.</summary>
+    ServiceRefuses,
+
+    /// <summary>The service drops the duel for a fault of its own, telling why (its instance was stopped past its liveness).</summary>
+    ServiceDropsTheDuel,
+
     /// <summary>The service refused a message of this side for want of its room store: the first held, it waits to go again.</summary>
     MessageHeld,
 

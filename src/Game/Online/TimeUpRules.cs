@@ -141,6 +141,10 @@ public static class TimeUpRules
         new(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out", TimeUpVerdict.ServiceSilent) { Link = LinkEnd.NoAnswer },
         new(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place", TimeUpVerdict.LinkDropped),
 
+        // The service's own word ends the duel, whatever the turn: its refusal told with its reason.
+        new(TimeUpEvent.ServiceRefuses, "any", TimeUpVerdict.ServiceRefused),
+        new(TimeUpEvent.ServiceDropsTheDuel, "any", TimeUpVerdict.ServiceDropped),
+
         // A clock already run out (this side's claim, its part past the clock) runs again for the store's wait;
         // one that waits for the rival's word waits for that alone.
         new(TimeUpEvent.MessageHeld, "own clock run out, not waiting for the rival's word", TimeUpVerdict.HoldPastTheClock)
