@@ -220,6 +220,16 @@ public sealed class DuelTurnRulesTests
         { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Dropped }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
         { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.AnsweredWithError }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
 
+        // The check of a move failed: told as it saw it, the network only where this side's own failed.
+        { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.OwnNetwork }, OfTheseRules, [LinkEnded(NetworkManager.DisconnectedText)] },
+        { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.NoAnswer }, OfTheseRules, [LinkEnded(NetworkManager.ServiceSilentText)] },
+        {
+            TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.In, RivalPartIn = true, Link = LinkEnd.AnsweredWithError }, OfThePlainRules,
+            [LinkEnded(NetworkManager.CheckAnsweredWithErrorText)]
+        },
+        { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.Closed }, OfTheseRules, [LinkEnded(NetworkManager.CheckFailedText)] },
+        { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.Dropped }, OfTheseRules, [LinkEnded(NetworkManager.CheckFailedText)] },
+
         // The service's own end: its refusal told with the readable line of its reason, its dropping of the duel as its fault.
         { TimeUpEvent.ServiceDropsTheDuel, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [LinkEnded(NetworkManager.ServiceLostDuelText)] },
         { TimeUpEvent.ServiceDropsTheDuel, Waiting, OfThePlainRules, [LinkEnded(NetworkManager.ServiceLostDuelText)] },

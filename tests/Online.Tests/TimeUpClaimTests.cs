@@ -193,6 +193,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
     /// <summary>What a player reads as the service ends the duel, by the verdict.</summary>
     private static readonly Dictionary<TimeUpVerdict, string> ServiceEndTexts = new()
     {
+        [TimeUpVerdict.CheckFailed] = NetworkManager.CheckFailedText,
         [TimeUpVerdict.ServiceRefused] = NetworkManager.ServiceRefusedText + ServicesOwnReason,
         [TimeUpVerdict.ServiceDropped] = NetworkManager.ServiceLostDuelText,
     };
@@ -248,7 +249,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
                 Assert.Equal((Battle.BattleStateEnum.Over, LinkEndTexts[row.Verdict]), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
-            case TimeUpVerdict.ServiceRefused or TimeUpVerdict.ServiceDropped:
+            case TimeUpVerdict.CheckFailed or TimeUpVerdict.ServiceRefused or TimeUpVerdict.ServiceDropped:
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
                 Assert.Equal((Battle.BattleStateEnum.Over, ServiceEndTexts[row.Verdict]), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
@@ -690,6 +691,9 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.OwnLinkLost, "closed or reset on its way")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.Closed)]),
         [(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out")] = new(m => [m.AnnPlays(5), m.AnnsLinkEnds(70, LinkEnd.NoAnswer)]),
         [(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.AnsweredWithError)]),
+
+        // A check that stands in for the web service sees nothing of how it failed.
+        [(TimeUpEvent.MoveCheckFails, "any")] = new(m => [m.AnnsCheckFails(4), m.AnnPlays(5)]),
 
         // With Ann's part on its way, and with her claim on.
         [(TimeUpEvent.ServiceRefuses, "any")] = new(m => [m.AnnsServiceRefuses(4, ServicesOwnReason), m.AnnPlays(5)]),

@@ -43,6 +43,9 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
     /// <summary>Ann's instance cannot reach its store from the second given: her calls to Rex are refused, his to her still come.</summary>
     public (double, Action) AnnsStoreAway(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = RoomHubWire.StoreAwayRefusal);
 
+    /// <summary>The check of the service that goes with Ann's next move fails, from the second given.</summary>
+    public (double, Action) AnnsCheckFails(double at) => (at, () => ann.ProbeAnswers = false);
+
     /// <summary>The service Ann's game talks to refuses her messages from the second given, for a cause of its own.</summary>
     public (double, Action) AnnsServiceRefuses(double at, string reason) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = reason);
 

@@ -40,6 +40,7 @@ public static class DuelTurnRules
         [TimeUpVerdict.LinkClosed] = DuelEffect.EndLinkClosed,
         [TimeUpVerdict.ServiceSilent] = DuelEffect.EndServiceSilent,
         [TimeUpVerdict.LinkDropped] = DuelEffect.EndLinkDropped,
+        [TimeUpVerdict.CheckFailed] = DuelEffect.EndCheckFailed,
         [TimeUpVerdict.ServiceRefused] = DuelEffect.EndServiceRefused,
         [TimeUpVerdict.ServiceDropped] = DuelEffect.EndServiceDropped,
         [TimeUpVerdict.Hold] = DuelEffect.ShowTheStoreWait,
@@ -58,7 +59,7 @@ public static class DuelTurnRules
         var next = row is null ? marked : Noted(marked, row.Verdict, now);
         var knows = Heard(rival ?? DuelRival.Unknown, happened, row?.Verdict);
         var effect = row is null ? DuelEffect.None : Effects[row.Verdict];
-        return new DuelStep(next, row, effect, ActionsOf(effect, next, knows, told), knows);
+        return new DuelStep(next, row, effect, ActionsOf(effect, next, knows, told, side.Link), knows);
     }
 
     /// <summary>
@@ -103,7 +104,7 @@ public static class DuelTurnRules
             && (rival.PlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION));
 
     /// <summary>The actions of each label of the rows, for the turn and the rival as the step leaves them.</summary>
-    private static IReadOnlyList<DuelAction> ActionsOf(DuelEffect effect, DuelTurn turn, DuelRival rival, string? told) => effect switch
+    private static IReadOnlyList<DuelAction> ActionsOf(DuelEffect effect, DuelTurn turn, DuelRival rival, string? told, LinkEnd seen) => effect switch
     {
         DuelEffect.Later => [new JudgeAgainLater()],
         DuelEffect.LoseOnTime => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime)],
@@ -112,6 +113,7 @@ public static class DuelTurnRules
         DuelEffect.EndLinkClosed => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkClosedText)],
         DuelEffect.EndServiceSilent => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceSilentText)],
         DuelEffect.EndLinkDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkDroppedText)],
+        DuelEffect.EndCheckFailed => [new EndTheDuel(DuelOutcome.Disconnected, CheckFailedText(seen))],
         DuelEffect.EndServiceRefused => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceRefusedText + (told is null ? "" : RefusalReader.Readable(told) ?? ""))],
         DuelEffect.EndServiceDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceLostDuelText)],
         DuelEffect.Win => [new EndTheDuel(DuelOutcome.Won, rival.WinText(turn.Claiming))],
@@ -154,6 +156,15 @@ public static class DuelTurnRules
         DuelEffect.RivalGone => [new NoteRivalGone()],
         DuelEffect.JudgeTheClockAgain => [new JudgeTheClockNow()],
         _ => [],
+    };
+
+    /// <summary>What the player reads as the check of a move failed, by what it saw.</summary>
+    private static string CheckFailedText(LinkEnd seen) => seen switch
+    {
+        LinkEnd.OwnNetwork => NetworkManager.DisconnectedText,
+        LinkEnd.NoAnswer => NetworkManager.ServiceSilentText,
+        LinkEnd.AnsweredWithError => NetworkManager.CheckAnsweredWithErrorText,
+        _ => NetworkManager.CheckFailedText,
     };
 
     private static EndTheDuel StoreLost() => new(DuelOutcome.StoreLost, NetworkManager.StoreLostText, DuelWord.StoreLost);

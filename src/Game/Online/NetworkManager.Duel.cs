@@ -363,7 +363,17 @@ public partial class NetworkManager
         }
 
         EngineLog.Fault(LogSource, "The check of the duel service before a move failed");
-        EndAsDisconnected(ProbeFailedText(searching: false) ?? DisconnectedText);
+
+        // A probe that stands in for the web service saw nothing: told as one that could not reach it.
+        var seen = probeSaw ?? LinkEnd.Dropped;
+        probeSaw = null;
+        if (CurrentBattle is { IsFinished: false } duel)
+        {
+            CarryOut(Decide(TimeUpEvent.MoveCheckFails, duel, SideOf(duel) with { Link = seen }), duel);
+            return;
+        }
+
+        DecideWithNoDuel(TimeUpEvent.MoveCheckFails, NoDuelSide() with { Link = seen });
     }
 
     // ---- turn timer ----

@@ -48,6 +48,9 @@ public enum TimeUpEvent
     /// <summary>This side's own link to the service is gone (lost, or a message could not be sent).</summary>
     OwnLinkLost,
 
+    /// <summary>The check of the service that goes with a move failed: how it failed is this side's link end.</summary>
+    MoveCheckFails,
+
     /// <summary>The service refused a message of this side for another cause than its store, telling why.</summary>
     ServiceRefuses,
 

@@ -141,6 +141,9 @@ public static class TimeUpRules
         new(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out", TimeUpVerdict.ServiceSilent) { Link = LinkEnd.NoAnswer },
         new(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place", TimeUpVerdict.LinkDropped),
 
+        // Told as the check saw it: the network only where this side's own network failed.
+        new(TimeUpEvent.MoveCheckFails, "any", TimeUpVerdict.CheckFailed),
+
         // The service's own word ends the duel, whatever the turn: its refusal told with its reason.
         new(TimeUpEvent.ServiceRefuses, "any", TimeUpVerdict.ServiceRefused),
         new(TimeUpEvent.ServiceDropsTheDuel, "any", TimeUpVerdict.ServiceDropped),

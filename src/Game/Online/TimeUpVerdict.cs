@@ -72,6 +72,9 @@ public enum TimeUpVerdict
     /// <summary>Lost as disconnected: the link went for a cause this side cannot place.</summary>
     LinkDropped,
 
+    /// <summary>Lost as disconnected: the check that went with a move failed, the player told what it saw.</summary>
+    CheckFailed,
+
     /// <summary>Lost as disconnected: the service refused a message of this duel, the player told its reason.</summary>
     ServiceRefused,
 
