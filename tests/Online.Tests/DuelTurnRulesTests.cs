@@ -230,6 +230,11 @@ public sealed class DuelTurnRulesTests
         { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.Closed }, OfTheseRules, [LinkEnded(NetworkManager.CheckFailedText)] },
         { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.Dropped }, OfTheseRules, [LinkEnded(NetworkManager.CheckFailedText)] },
 
+        // A part sent while the last look found the store away: the player reads the store's wait at once.
+        { TimeUpEvent.OwnPartSent, NothingIn with { Part = OwnPart.OnItsWay, StoreSeenAway = true }, OfTheseRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
+        { TimeUpEvent.OwnPartSent, NothingIn with { Part = OwnPart.OnItsWay, RivalPartIn = true, StoreSeenAway = true }, OfThePlainRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
+        { TimeUpEvent.OwnPartSent, NothingIn with { Part = OwnPart.OnItsWay }, OfTheseRules, [] },
+
         // The service's own end: its refusal told with the readable line of its reason, its dropping of the duel as its fault.
         { TimeUpEvent.ServiceDropsTheDuel, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [LinkEnded(NetworkManager.ServiceLostDuelText)] },
         { TimeUpEvent.ServiceDropsTheDuel, Waiting, OfThePlainRules, [LinkEnded(NetworkManager.ServiceLostDuelText)] },

@@ -671,6 +671,9 @@ public sealed class TimeUpClaimTests : GameDataFixture
         // Ann's word that her time ran out is held for the store through her whole wait.
         [(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival")] = new(m => [m.AnnsStoreAway(59)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalWordWaitEnds, "the rival's time ran out too, or no word came")] = new(_ => []) { RexPlaysByTheseRules = true },
+        // Ann's look, her part in, finds the store away; the turn plays with Rex's part, which still comes, and her next part goes.
+        [(TimeUpEvent.OwnPartSent, "the store seen away at the last look")] = new(m => [m.AnnPlays(1), m.AnnsStoreAway(2), m.RexPlays(4), m.AnnPlaysTheNextTurn(5)]),
+        [(TimeUpEvent.OwnPartSent, "the store not seen away")] = new(m => [m.AnnPlays(5)]),
         [(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then")] = new(m => [m.RexPlays(1), m.RexLeaves(12), m.AnnPlays(30)]),
         [(TimeUpEvent.OwnPartTaken, "the rival here, own part sent as the clock ran out")] = new(m => [m.AnnPlays(59.5)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.OwnPartTaken, "the rival here")] = new(m => [m.AnnPlays(5)]),

@@ -8,6 +8,14 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 {
     public (double, Action) AnnPlays(double at) => (at, () => ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!)));
 
+    /// <summary>Ann plays once her duel asks her for the next turn's move.</summary>
+    public (double, Action) AnnPlaysTheNextTurn(double at) => (at, () =>
+    {
+        Assert.True(run(() => ann.Shown!.Steps.WaitingForMove, 10), "the next turn does not ask for a move");
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+    }
+    );
+
     public (double, Action) AnnFreezes(double at) => (at, () => ann.Frozen = true);
 
     public (double, Action) AnnThaws(double at) => (at, () => ann.Frozen = false);

@@ -324,9 +324,9 @@ public partial class NetworkManager
 
         move = action;
         SendMove2();
-        if (store.SeenAway && CurrentBattle is { } duel)
+        if (CurrentBattle is { } duel)
         {
-            duel.ShowWaiting(StoreWaitText);
+            CarryOut(Decide(TimeUpEvent.OwnPartSent, duel), duel);
         }
 
         StartRoutine((probe ?? CheckInternet)(() => { }, MoveFailed));

@@ -410,6 +410,7 @@ public partial class NetworkManager
             SentPastTheClock: now.SendingPastTheClock,
             ClockOver: duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f,
             JudgeOnceTaken: now.JudgeOnceTaken,
+            StoreSeenAway: store.SeenAway,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 

@@ -30,6 +30,9 @@ public enum TimeUpEvent
     /// <summary>This side's wait for the rival's word, its own time out, has passed with none.</summary>
     RivalWordWaitEnds,
 
+    /// <summary>This side's part of the turn goes to the service.</summary>
+    OwnPartSent,
+
     /// <summary>The service took this side's part of the turn.</summary>
     OwnPartTaken,
 

@@ -118,6 +118,10 @@ public static class TimeUpRules
         new(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival", TimeUpVerdict.NoWinner) { StoreHeldUp = true, RivalSaidOutOfTime = false },
         new(TimeUpEvent.RivalWordWaitEnds, "the rival's time ran out too, or no word came", TimeUpVerdict.NeitherPlayed),
 
+        // The last look found the store away: the player reads what the part waits for at once, not once it is refused.
+        new(TimeUpEvent.OwnPartSent, "the store seen away at the last look", TimeUpVerdict.Hold) { StoreSeenAway = true },
+        new(TimeUpEvent.OwnPartSent, "the store not seen away", TimeUpVerdict.GoOn),
+
         new(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then", TimeUpVerdict.Win) { RivalLeft = true },
         new(TimeUpEvent.OwnPartTaken, "the rival here, own part sent as the clock ran out", TimeUpVerdict.ClockEndsNow) { RivalLeft = false, SentPastTheClock = true },
         new(TimeUpEvent.OwnPartTaken, "the rival here", TimeUpVerdict.GoOn) { RivalLeft = false },
