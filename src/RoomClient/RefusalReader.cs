@@ -9,7 +9,7 @@ namespace RPGEngine.Platform.Network;
 /// answer, as the room service writes it while it cannot seat anyone. Only its first line, of at most
 /// <see cref="MaxLength"/> characters that show, is kept: it comes from outside and goes to the player.
 /// </summary>
-internal sealed class RefusalReader(HttpMessageHandler inner) : DelegatingHandler(inner)
+public sealed class RefusalReader(HttpMessageHandler inner) : DelegatingHandler(inner)
 {
     public const int MaxLength = 300;
 

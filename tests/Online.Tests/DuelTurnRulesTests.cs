@@ -1,4 +1,5 @@
 using RPGEngine.Platform.Network;
+using RPGEngine.RoomContract;
 
 namespace RPGEngine.Online.Tests;
 
@@ -219,6 +220,25 @@ public sealed class DuelTurnRulesTests
         { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.Dropped }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
         { TimeUpEvent.OwnLinkLost, NothingIn with { Link = LinkEnd.AnsweredWithError }, OfThePlainRules, [LinkEnded(NetworkManager.LinkDroppedText)] },
 
+        // The check of a move failed: told as it saw it, the network only where this side's own failed.
+        { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.OwnNetwork }, OfTheseRules, [LinkEnded(NetworkManager.DisconnectedText)] },
+        { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.NoAnswer }, OfTheseRules, [LinkEnded(NetworkManager.ServiceSilentText)] },
+        {
+            TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.In, RivalPartIn = true, Link = LinkEnd.AnsweredWithError }, OfThePlainRules,
+            [LinkEnded(NetworkManager.CheckAnsweredWithErrorText)]
+        },
+        { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.Closed }, OfTheseRules, [LinkEnded(NetworkManager.CheckFailedText)] },
+        { TimeUpEvent.MoveCheckFails, NothingIn with { Part = OwnPart.OnItsWay, Link = LinkEnd.Dropped }, OfTheseRules, [LinkEnded(NetworkManager.CheckFailedText)] },
+
+        // A part sent while the last look found the store away: the player reads the store's wait at once.
+        { TimeUpEvent.OwnPartSent, NothingIn with { Part = OwnPart.OnItsWay, StoreSeenAway = true }, OfTheseRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
+        { TimeUpEvent.OwnPartSent, NothingIn with { Part = OwnPart.OnItsWay, RivalPartIn = true, StoreSeenAway = true }, OfThePlainRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
+        { TimeUpEvent.OwnPartSent, NothingIn with { Part = OwnPart.OnItsWay }, OfTheseRules, [] },
+
+        // The service's own end: its refusal told with the readable line of its reason, its dropping of the duel as its fault.
+        { TimeUpEvent.ServiceDropsTheDuel, NothingIn with { Part = OwnPart.In, Claiming = true }, OfTheseRules, [LinkEnded(NetworkManager.ServiceLostDuelText)] },
+        { TimeUpEvent.ServiceDropsTheDuel, Waiting, OfThePlainRules, [LinkEnded(NetworkManager.ServiceLostDuelText)] },
+
         // A message held for the store: the player reads so; a clock run out on a claim counts the store's wait, one waiting for the rival's word does not.
         { TimeUpEvent.MessageHeld, NothingIn with { Part = OwnPart.OnItsWay, Held = true }, OfTheseRules, [new ShowOnTheBattle(NetworkManager.StoreWaitText)] },
         {
@@ -305,6 +325,100 @@ public sealed class DuelTurnRulesTests
         var rival = OfTheseRules with { LeavingToJudge = true };
         var step = DuelTurnRules.Step(DuelTurn.None, happened, NothingIn with { Part = part, Time = time, TurnShown = turnShown }, At, rival);
         Assert.Equal((gaveUp, leavingToJudge), (step.Rival.GaveUp, step.Rival.LeavingToJudge));
+    }
+
+    /// <summary>
+    /// A word of the rival (none, its time ran out, its wait for the store ran out), then its leaving, for
+    /// this side's state and the rival as its INIT left it: what this side reads, and what goes back as it leaves.
+    /// The leaving is judged on what the word left known, as the duel reads it off the rival.
+    /// </summary>
+    public static TheoryData<TimeUpEvent?, TimeUpSide, DuelRival, DuelAction[]> WordsThenLeaves => new()
+    {
+        // Held up by the store too: the rival's wait for it ran out as this side's will, so no one wins; without the word, the rival went.
+        { TimeUpEvent.RivalSaysStoreLost, NothingIn with { Part = OwnPart.In, StoreHeldUp = true }, OfTheseRules, [NoWinnerForTheStore] },
+        { null, NothingIn with { Part = OwnPart.In, StoreHeldUp = true }, OfTheseRules, [Won(NetworkManager.RivalLinkWentText)] },
+
+        // Not held up here: the rival's store is its own trouble, and its leaving loses.
+        { TimeUpEvent.RivalSaysStoreLost, NothingIn with { Part = OwnPart.In }, OfTheseRules, [Won(NetworkManager.RivalLinkWentText)] },
+
+        // One that said its time ran out did not play in time, though it left after.
+        { TimeUpEvent.RivalRunsOutOfTime, NothingIn with { Part = OwnPart.In }, OfTheseRules, [Won(NetworkManager.RivalSilentText)] },
+
+        // A rival of the plain rules that said its time ran out, claimed against while the store held this side up: the claim wins.
+        {
+            TimeUpEvent.RivalRunsOutOfTime, NothingIn with { Part = OwnPart.In, Claiming = true, StoreHeldUp = true, RivalSaysWhy = false }, OfThePlainRules,
+            [Won(NetworkManager.RivalSilentText)]
+        },
+        { null, NothingIn with { Part = OwnPart.In, Claiming = true, StoreHeldUp = true, RivalSaysWhy = false }, OfThePlainRules, [NoWinnerForTheStore] },
+
+        // Waiting for the rival's word, its own time out: its store's loss ends with no winner, a bare leave wins.
+        { TimeUpEvent.RivalSaysStoreLost, Waiting, OfTheseRules, [NoWinnerForTheStore] },
+        { null, Waiting, OfTheseRules, [Won(NetworkManager.RivalLinkWentText)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WordsThenLeaves))]
+    public void TheRivalsWordIsKeptAndItsLeavingJudgedByIt(TimeUpEvent? word, TimeUpSide side, DuelRival rival, DuelAction[] actions)
+    {
+        var turn = TurnOf(side);
+        var said = word is { } w ? DuelTurnRules.Step(turn, w, side, At, rival) : new DuelStep(turn, null, DuelEffect.None, [], rival);
+        Assert.Empty(said.Actions);
+        var heard = side with { RivalSaidOutOfTime = said.Rival.SaidOutOfTime, RivalSaidStoreLost = said.Rival.SaidStoreLost };
+        var left = DuelTurnRules.Step(said.Turn, TimeUpEvent.RivalLeaves, heard, At, said.Rival);
+        Assert.Equal(actions, left.Actions);
+        Assert.Equal((true, false), (left.Rival.LeftTheRoom, left.Rival.LeavingToJudge));
+    }
+
+    /// <summary>With no duel in play a rival's leaving is only kept: it left, and nothing is left to judge it on.</summary>
+    [Fact]
+    public void ALeavingWithNoDuelIsKeptAndNotJudged()
+    {
+        var rival = DuelTurnRules.Hear(OfTheseRules with { LeavingToJudge = true }, TimeUpEvent.RivalLeaves);
+        Assert.Equal((true, false), (rival.LeftTheRoom, rival.LeavingToJudge));
+    }
+
+    private static readonly string NumberedAttack = DuelProtocol.Numbered(
+        DuelProtocol.Write((DuelProtocol.MessageType, nameof(MessageKind.ACTION)), (DuelProtocol.ActionType, nameof(OnlineActionType.ATTACK)), (DuelProtocol.ActionData, "Tackle")), 2);
+
+    /// <summary>
+    /// A message the service refused for its store, the rival and the refusal, to whether it goes again:
+    /// one the slow store never passed on goes to anyone; one the store's absence may have passed on goes
+    /// again only where the rival reads a repeated ACTION once, and any other refusal is no store's.
+    /// </summary>
+    public static TheoryData<string, bool, string?, bool> Refusals => new()
+    {
+        { NumberedAttack, false, RoomHubWire.StoreSlowRefusal, true },
+        { NumberedAttack, true, RoomHubWire.StoreSlowRefusal, true },
+        { NumberedAttack, true, RoomHubWire.StoreAwayRefusal, true },
+
+        // An older game would read it twice and play another battle.
+        { NumberedAttack, false, RoomHubWire.StoreAwayRefusal, false },
+
+        // Words read once whatever comes again: the claim, the give-up, a PING.
+        { DuelProtocol.TimeUp(), false, RoomHubWire.StoreAwayRefusal, true },
+        { DuelProtocol.GaveUp(), false, RoomHubWire.StoreAwayRefusal, true },
+        { DuelProtocol.Ping(), false, RoomHubWire.StoreAwayRefusal, true },
+
+        // Refused for another cause, or with none (the link is gone): never again.
+        { NumberedAttack, true, "the partner is not in the room", false },
+        { DuelProtocol.Ping(), true, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void AMessageRefusedForTheStoreGoesAgainOnlyWhereTheRivalReadsItOnce(string message, bool rivalOfTheseRules, string? refusal, bool goesAgain) =>
+        Assert.Equal(goesAgain, DuelTurnRules.MayGoAgain(DuelRival.Unknown with { PlaysByTheseRules = rivalOfTheseRules }, message, refusal));
+
+    /// <summary>A refusal's reason is outside text: the player reads its first line, with nothing in it that steers the screen.</summary>
+    [Theory]
+    [InlineData("The room was closed.", "The room was closed.")]
+    [InlineData("  The room was closed.\nAnd more the service says", "The room was closed.")]
+    [InlineData("Closed\u001b[2J by \u202Ethe service", "Closed[2J by the service")]
+    [InlineData("\n", "")]
+    public void AServiceRefusalEndsTheDuelToldWithItsReadableReason(string reason, string shown)
+    {
+        var step = DuelTurnRules.Step(DuelTurn.None, TimeUpEvent.ServiceRefuses, NothingIn with { Part = OwnPart.OnItsWay }, At, OfTheseRules, reason);
+        Assert.Equal([LinkEnded(NetworkManager.ServiceRefusedText + shown)], step.Actions);
     }
 
     [Fact]

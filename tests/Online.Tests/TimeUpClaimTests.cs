@@ -187,6 +187,17 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [TimeUpVerdict.LinkDropped] = NetworkManager.LinkDroppedText,
     };
 
+    /// <summary>Why the service refuses a message in a staging: a cause of its own, not its store's.</summary>
+    private const string ServicesOwnReason = "The room was closed by the service.";
+
+    /// <summary>What a player reads as the service ends the duel, by the verdict.</summary>
+    private static readonly Dictionary<TimeUpVerdict, string> ServiceEndTexts = new()
+    {
+        [TimeUpVerdict.CheckFailed] = NetworkManager.CheckFailedText,
+        [TimeUpVerdict.ServiceRefused] = NetworkManager.ServiceRefusedText + ServicesOwnReason,
+        [TimeUpVerdict.ServiceDropped] = NetworkManager.ServiceLostDuelText,
+    };
+
     public static TheoryData<string> RuleRows => [.. TimeUpRules.Rows.Select(r => r.ToString())];
 
     /// <summary>
@@ -237,6 +248,10 @@ public sealed class TimeUpClaimTests : GameDataFixture
             case TimeUpVerdict.Disconnected or TimeUpVerdict.LinkClosed or TimeUpVerdict.ServiceSilent or TimeUpVerdict.LinkDropped:
                 Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
                 Assert.Equal((Battle.BattleStateEnum.Over, LinkEndTexts[row.Verdict]), (ann.Duel!.BattleState, ann.Shown.OverText));
+                break;
+            case TimeUpVerdict.CheckFailed or TimeUpVerdict.ServiceRefused or TimeUpVerdict.ServiceDropped:
+                Assert.True(Run(() => ann.Over, 1, ann, rex), "the duel goes on");
+                Assert.Equal((Battle.BattleStateEnum.Over, ServiceEndTexts[row.Verdict]), (ann.Duel!.BattleState, ann.Shown.OverText));
                 break;
             case TimeUpVerdict.GiveUp:
                 Assert.True(Run(() => ann.Over && rex.Heard.Contains(DuelProtocol.GaveUp()), 1, ann, rex), "Ann's give-up was not said");
@@ -640,6 +655,7 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.RivalGivesUp, "own part in, on its way, or time left")] = new(m => [m.RexPlays(1), m.RexGivesUp(56.5)]),
         [(TimeUpEvent.RivalRunsOutOfTime, "own time out, own word taken")] = new(m => [m.RexRunsOutOfTime(61)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalRunsOutOfTime, "own word not yet taken, or own time not out")] = new(m => [m.RexRunsOutOfTime(10)]),
+        [(TimeUpEvent.RivalSaysStoreLost, "any")] = new(m => [m.RexSaysOnlyThatTheStoreLostIt(10)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.OwnWordTaken, "the rival's time ran out too")] = new(m => [m.RexRunsOutOfTime(59)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.OwnWordTaken, "the rival has not said so")] = new(_ => []) { RexPlaysByTheseRules = true },
 
@@ -655,6 +671,9 @@ public sealed class TimeUpClaimTests : GameDataFixture
         // Ann's word that her time ran out is held for the store through her whole wait.
         [(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival")] = new(m => [m.AnnsStoreAway(59)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalWordWaitEnds, "the rival's time ran out too, or no word came")] = new(_ => []) { RexPlaysByTheseRules = true },
+        // Ann's look, her part in, finds the store away; the turn plays with Rex's part, which still comes, and her next part goes.
+        [(TimeUpEvent.OwnPartSent, "the store seen away at the last look")] = new(m => [m.AnnPlays(1), m.AnnsStoreAway(2), m.RexPlays(4), m.AnnPlaysTheNextTurn(5)]),
+        [(TimeUpEvent.OwnPartSent, "the store not seen away")] = new(m => [m.AnnPlays(5)]),
         [(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then")] = new(m => [m.RexPlays(1), m.RexLeaves(12), m.AnnPlays(30)]),
         [(TimeUpEvent.OwnPartTaken, "the rival here, own part sent as the clock ran out")] = new(m => [m.AnnPlays(59.5)]) { LateAnswerFrames = 120 },
         [(TimeUpEvent.OwnPartTaken, "the rival here")] = new(m => [m.AnnPlays(5)]),
@@ -675,6 +694,13 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.OwnLinkLost, "closed or reset on its way")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.Closed)]),
         [(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out")] = new(m => [m.AnnPlays(5), m.AnnsLinkEnds(70, LinkEnd.NoAnswer)]),
         [(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place")] = new(m => [m.AnnsLinkEnds(10, LinkEnd.AnsweredWithError)]),
+
+        // A check that stands in for the web service sees nothing of how it failed.
+        [(TimeUpEvent.MoveCheckFails, "any")] = new(m => [m.AnnsCheckFails(4), m.AnnPlays(5)]),
+
+        // With Ann's part on its way, and with her claim on.
+        [(TimeUpEvent.ServiceRefuses, "any")] = new(m => [m.AnnsServiceRefuses(4, ServicesOwnReason), m.AnnPlays(5)]),
+        [(TimeUpEvent.ServiceDropsTheDuel, "any")] = new(m => [m.AnnPlays(5), m.AnnsServiceDropsTheDuel(62)]),
 
         // Ann's claim, as her clock runs out, is the message held.
         [(TimeUpEvent.MessageHeld, "own clock run out, not waiting for the rival's word")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(59)]),

@@ -8,6 +8,14 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 {
     public (double, Action) AnnPlays(double at) => (at, () => ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!)));
 
+    /// <summary>Ann plays once her duel asks her for the next turn's move.</summary>
+    public (double, Action) AnnPlaysTheNextTurn(double at) => (at, () =>
+    {
+        Assert.True(run(() => ann.Shown!.Steps.WaitingForMove, 10), "the next turn does not ask for a move");
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+    }
+    );
+
     public (double, Action) AnnFreezes(double at) => (at, () => ann.Frozen = true);
 
     public (double, Action) AnnThaws(double at) => (at, () => ann.Frozen = false);
@@ -30,6 +38,9 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     public (double, Action) RexRunsOutOfTime(double at) => (at, () => rex.Send(DuelProtocol.OutOfTime()));
 
+    /// <summary>Rex says his wait for the store ran out, and stays (for now).</summary>
+    public (double, Action) RexSaysOnlyThatTheStoreLostIt(double at) => (at, () => rex.Send(DuelProtocol.StoreLost()));
+
     public (double, Action) RexSaysTheStoreLostIt(double at) => (at, () =>
     {
         rex.Send(DuelProtocol.StoreLost());
@@ -39,6 +50,15 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
 
     /// <summary>Ann's instance cannot reach its store from the second given: her calls to Rex are refused, his to her still come.</summary>
     public (double, Action) AnnsStoreAway(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = RoomHubWire.StoreAwayRefusal);
+
+    /// <summary>The check of the service that goes with Ann's next move fails, from the second given.</summary>
+    public (double, Action) AnnsCheckFails(double at) => (at, () => ann.ProbeAnswers = false);
+
+    /// <summary>The service Ann's game talks to refuses her messages from the second given, for a cause of its own.</summary>
+    public (double, Action) AnnsServiceRefuses(double at, string reason) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = reason);
+
+    /// <summary>The service tells Ann's game it drops her duel, for a fault of its own.</summary>
+    public (double, Action) AnnsServiceDropsTheDuel(double at) => (at, () => ann.Within(() => ((IRoomListener)ann.Network).OnSearchRefused("staged")));
 
     /// <summary>Ann's instance reaches its store again from the second given.</summary>
     public (double, Action) AnnsStoreBack(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = null);

@@ -57,6 +57,15 @@ public enum DuelEffect
     /// <summary>Ended as this side's disconnection, told the link dropped.</summary>
     EndLinkDropped,
 
+    /// <summary>Ended as this side's disconnection, told what the failed check of the move saw.</summary>
+    EndCheckFailed,
+
+    /// <summary>Ended as this side's disconnection, told the service refused a message and why.</summary>
+    EndServiceRefused,
+
+    /// <summary>Ended as this side's disconnection, told the service lost the duel.</summary>
+    EndServiceDropped,
+
     /// <summary>The player reads that the service waits for its store.</summary>
     ShowTheStoreWait,
 

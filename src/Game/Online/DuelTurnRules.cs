@@ -1,3 +1,4 @@
+using RPGEngine.RoomContract;
 using RPGEngine.Platform.Network;
 
 namespace RPGEngine;
@@ -39,22 +40,26 @@ public static class DuelTurnRules
         [TimeUpVerdict.LinkClosed] = DuelEffect.EndLinkClosed,
         [TimeUpVerdict.ServiceSilent] = DuelEffect.EndServiceSilent,
         [TimeUpVerdict.LinkDropped] = DuelEffect.EndLinkDropped,
+        [TimeUpVerdict.CheckFailed] = DuelEffect.EndCheckFailed,
+        [TimeUpVerdict.ServiceRefused] = DuelEffect.EndServiceRefused,
+        [TimeUpVerdict.ServiceDropped] = DuelEffect.EndServiceDropped,
         [TimeUpVerdict.Hold] = DuelEffect.ShowTheStoreWait,
         [TimeUpVerdict.HoldPastTheClock] = DuelEffect.CountTheStoreWait,
     };
 
     /// <summary>
     /// The first row of the rules that holds for the event and this side's state, the turn as that row
-    /// leaves it, what this side knows of the rival then, and the actions the duel carries out.
+    /// leaves it, what this side knows of the rival then, and the actions the duel carries out. What the
+    /// service said with the event (a refusal's reason) is outside text: only its readable line is shown.
     /// </summary>
-    public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now, DuelRival? rival = null)
+    public static DuelStep Step(DuelTurn turn, TimeUpEvent happened, TimeUpSide side, DateTime now, DuelRival? rival = null, string? told = null)
     {
         var row = TimeUpRules.Find(happened, side);
         var marked = Marked(turn, happened);
         var next = row is null ? marked : Noted(marked, row.Verdict, now);
         var knows = Heard(rival ?? DuelRival.Unknown, happened, row?.Verdict);
         var effect = row is null ? DuelEffect.None : Effects[row.Verdict];
-        return new DuelStep(next, row, effect, ActionsOf(effect, next, knows), knows);
+        return new DuelStep(next, row, effect, ActionsOf(effect, next, knows, told, side.Link), knows);
     }
 
     /// <summary>
@@ -86,8 +91,20 @@ public static class DuelTurnRules
         };
     }
 
+    /// <summary>
+    /// A message refused for the store may go again. Refused as the store was slow to name the partner, it
+    /// reached no one, and goes again to any rival. Refused as the store is away, the service may have
+    /// passed it on before it refused it, and only a rival of these rules reads a numbered ACTION once: to
+    /// one of the plain rules, such a refused ACTION is refused, and the duel is lost as it would be
+    /// between two games of those rules.
+    /// </summary>
+    public static bool MayGoAgain(DuelRival rival, string text, string? refusal) =>
+        refusal == RoomHubWire.StoreSlowRefusal
+        || (refusal == RoomHubWire.StoreAwayRefusal
+            && (rival.PlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION));
+
     /// <summary>The actions of each label of the rows, for the turn and the rival as the step leaves them.</summary>
-    private static IReadOnlyList<DuelAction> ActionsOf(DuelEffect effect, DuelTurn turn, DuelRival rival) => effect switch
+    private static IReadOnlyList<DuelAction> ActionsOf(DuelEffect effect, DuelTurn turn, DuelRival rival, string? told, LinkEnd seen) => effect switch
     {
         DuelEffect.Later => [new JudgeAgainLater()],
         DuelEffect.LoseOnTime => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime)],
@@ -96,6 +113,9 @@ public static class DuelTurnRules
         DuelEffect.EndLinkClosed => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkClosedText)],
         DuelEffect.EndServiceSilent => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceSilentText)],
         DuelEffect.EndLinkDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkDroppedText)],
+        DuelEffect.EndCheckFailed => [new EndTheDuel(DuelOutcome.Disconnected, CheckFailedText(seen))],
+        DuelEffect.EndServiceRefused => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceRefusedText + (told is null ? "" : RefusalReader.Readable(told) ?? ""))],
+        DuelEffect.EndServiceDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceLostDuelText)],
         DuelEffect.Win => [new EndTheDuel(DuelOutcome.Won, rival.WinText(turn.Claiming))],
 
         // The word goes as this side leaves (again, if it went before), so a rival that waits for it ends the same.
@@ -138,11 +158,23 @@ public static class DuelTurnRules
         _ => [],
     };
 
+    /// <summary>What the player reads as the check of a move failed, by what it saw.</summary>
+    private static string CheckFailedText(LinkEnd seen) => seen switch
+    {
+        LinkEnd.OwnNetwork => NetworkManager.DisconnectedText,
+        LinkEnd.NoAnswer => NetworkManager.ServiceSilentText,
+        LinkEnd.AnsweredWithError => NetworkManager.CheckAnsweredWithErrorText,
+        _ => NetworkManager.CheckFailedText,
+    };
+
     private static EndTheDuel StoreLost() => new(DuelOutcome.StoreLost, NetworkManager.StoreLostText, DuelWord.StoreLost);
 
     private static DuelStep Plain(DuelTurn turn, DuelRival rival, params DuelAction[] actions) => new(turn, null, DuelEffect.None, actions, rival);
 
-    /// <summary>What this side knows of the rival once the event was judged.</summary>
+    /// <summary>What this side knows of the rival from an event with no duel in play to judge it on.</summary>
+    public static DuelRival Hear(DuelRival rival, TimeUpEvent happened) => Heard(rival, happened, verdict: null);
+
+    /// <summary>What this side knows of the rival once the event was judged (none judged it where no row holds or no duel is in play).</summary>
     private static DuelRival Heard(DuelRival rival, TimeUpEvent happened, TimeUpVerdict? verdict) => happened switch
     {
         // Lost on this side's own time before the word came, the rival's giving up changes nothing.
@@ -150,8 +182,11 @@ public static class DuelTurnRules
 
         TimeUpEvent.RivalBreaksRules => rival with { BrokeRules = true },
 
+        TimeUpEvent.RivalRunsOutOfTime => rival with { SaidOutOfTime = true },
+        TimeUpEvent.RivalSaysStoreLost => rival with { SaidStoreLost = true },
+
         // A leaving judged now is judged no more; one put off is judged again next frame.
-        TimeUpEvent.RivalLeaves when verdict != TimeUpVerdict.Later => rival with { LeavingToJudge = false },
+        TimeUpEvent.RivalLeaves => rival with { LeftTheRoom = true, LeavingToJudge = verdict == TimeUpVerdict.Later },
         _ => rival,
     };
 

@@ -127,7 +127,7 @@ public partial class NetworkManager
     private void ServiceDroppedDuel(string reason)
     {
         EngineLog.Fault(LogSource, "The duel service dropped the duel: " + reason);
-        EndAsDisconnected(ServiceLostDuelText);
+        Decide(TimeUpEvent.ServiceDropsTheDuel, told: null);
     }
 
     /// <summary>The duel ends as this side's disconnection, the player told what the game saw end it.</summary>
@@ -242,11 +242,10 @@ public partial class NetworkManager
                 RivalGivesUp();
                 break;
             case MessageKind.PING when DuelProtocol.IsStoreLost(data):
-                // Its leaving follows, and is judged by whether the store held this side up too.
-                rival = rival with { SaidStoreLost = onlineState == OnlineState.PLAYING };
+                RivalSays(TimeUpEvent.RivalSaysStoreLost);
                 break;
             case MessageKind.PING when DuelProtocol.IsOutOfTime(data):
-                RivalRanOutOfTime();
+                RivalSays(TimeUpEvent.RivalRunsOutOfTime);
                 break;
             default:
                 break;
@@ -325,9 +324,9 @@ public partial class NetworkManager
 
         move = action;
         SendMove2();
-        if (store.SeenAway && CurrentBattle is { } duel)
+        if (CurrentBattle is { } duel)
         {
-            duel.ShowWaiting(StoreWaitText);
+            CarryOut(Decide(TimeUpEvent.OwnPartSent, duel), duel);
         }
 
         StartRoutine((probe ?? CheckInternet)(() => { }, MoveFailed));
@@ -364,7 +363,17 @@ public partial class NetworkManager
         }
 
         EngineLog.Fault(LogSource, "The check of the duel service before a move failed");
-        EndAsDisconnected(ProbeFailedText(searching: false) ?? DisconnectedText);
+
+        // A probe that stands in for the web service saw nothing: told as one that could not reach it.
+        var seen = probeSaw ?? LinkEnd.Dropped;
+        probeSaw = null;
+        if (CurrentBattle is { IsFinished: false } duel)
+        {
+            CarryOut(Decide(TimeUpEvent.MoveCheckFails, duel, SideOf(duel) with { Link = seen }), duel);
+            return;
+        }
+
+        DecideWithNoDuel(TimeUpEvent.MoveCheckFails, NoDuelSide() with { Link = seen });
     }
 
     // ---- turn timer ----
@@ -572,14 +581,18 @@ public partial class NetworkManager
             return;
         }
 
-        rival = rival with { LeftTheRoom = true, LeavingToJudge = CurrentBattle is not null };
-        if (CurrentBattle is null)
+        if (CurrentBattle is { IsFinished: false } duel)
         {
-            RivalDisconnected();
+            // Put off, the leaving stays to judge each frame.
+            CarryOut(Decide(TimeUpEvent.RivalLeaves, duel), duel);
             return;
         }
 
-        EndIfRivalLeft();
+        rival = DuelTurnRules.Hear(rival, TimeUpEvent.RivalLeaves);
+        if (CurrentBattle is null)
+        {
+            RivalDisconnected();
+        }
     }
 
     /// <summary>The rival's message broke the rules: logged, and the duel ends as the rival's forfeit (before it began: abandoned).</summary>
@@ -663,7 +676,7 @@ public partial class NetworkManager
                 store = store with { SeenAway = false };
                 whenTaken?.Invoke();
             }
-            else if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && MayGoAgain(text, answer.Refusal))
+            else if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && DuelTurnRules.MayGoAgain(rival, text, answer.Refusal))
             {
                 HoldForTheStore(duel, new HeldMessage(text, whenTaken));
             }
@@ -691,7 +704,7 @@ public partial class NetworkManager
         else if (onlineState == OnlineState.PLAYING)
         {
             EngineLog.Fault(LogSource, "The duel service refused a message: " + reason);
-            EndAsDisconnected(ServiceRefusedText + reason);
+            Decide(TimeUpEvent.ServiceRefuses, reason);
         }
     }
 
@@ -747,7 +760,7 @@ public partial class NetworkManager
                 return;
             }
 
-            if (MayGoAgain(held.Text, answer.Refusal))
+            if (DuelTurnRules.MayGoAgain(rival, held.Text, answer.Refusal))
             {
                 resendWait = MathF.Min(resendWait * 2f, LongestResendWait);
                 resendAt = steadyClock.Now.AddSeconds(resendWait);
@@ -784,18 +797,6 @@ public partial class NetworkManager
 
     /// <summary>Held messages go again while the duel is played, and a last word while this side stays to say it.</summary>
     private bool SendsHeldMessages => onlineState == OnlineState.PLAYING || lingerUntil is not null;
-
-    /// <summary>
-    /// A message refused for the store may go again. Refused as the store was slow to name the partner, it
-    /// reached no one, and goes again to any rival. Refused as the store is away, the service may have
-    /// passed it on before it refused it, and only a rival of these rules reads a numbered ACTION once: to
-    /// one of the plain rules, such a refused ACTION is refused, and the duel is lost as it would be
-    /// between two games of those rules.
-    /// </summary>
-    private bool MayGoAgain(string text, string? refusal) =>
-        refusal == RoomHubWire.StoreSlowRefusal
-        || (refusal == RoomHubWire.StoreAwayRefusal
-            && (rival.PlaysByTheseRules || !DuelProtocol.TryRead(text, out var fields, out _) || DuelProtocol.KindOf(fields) != MessageKind.ACTION));
 
     /// <inheritdoc cref="DuelStore.HoldsUp"/>
     private bool StoreHeldUp(OnlineBattle duel) => store.HoldsUp(duel, heldForTheStore.Count > 0, steadyClock.Now);

@@ -37,20 +37,20 @@ public partial class NetworkManager
     private void NoteProbeFailure(WebRequest request) => probeSaw = request.Failure ?? LinkEnd.AnsweredWithError;
 
     /// <summary>
-    /// What a failed probe tells the player: none where this side's own network failed, which the connection advice
-    /// tells (and where no real probe ran, in a search, as the screen always told it).
+    /// What a failed probe before a search tells the player: none where this side's own network failed, which the
+    /// connection advice tells (and where no real probe ran, as the screen always told it). A duel's check of a move
+    /// is told by the duel's rules.
     /// </summary>
-    private string? ProbeFailedText(bool searching)
+    private string? ProbeFailedText()
     {
         var saw = probeSaw;
         probeSaw = null;
         return saw switch
         {
-            LinkEnd.OwnNetwork => null,
-            LinkEnd.NoAnswer => searching ? SearchSilentText : ServiceSilentText,
-            LinkEnd.AnsweredWithError => searching ? SearchAnsweredWithErrorText : CheckAnsweredWithErrorText,
-            null when searching => null,
-            _ => searching ? SearchUnreachedText : CheckFailedText,
+            null or LinkEnd.OwnNetwork => null,
+            LinkEnd.NoAnswer => SearchSilentText,
+            LinkEnd.AnsweredWithError => SearchAnsweredWithErrorText,
+            _ => SearchUnreachedText,
         };
     }
 
@@ -58,7 +58,7 @@ public partial class NetworkManager
     private void EndSearchAsTheProbeSaw()
     {
         bool servicesOwn = probeSaw == LinkEnd.AnsweredWithError;
-        SearchEndedAsSeen(ProbeFailedText(searching: true), servicesOwn);
+        SearchEndedAsSeen(ProbeFailedText(), servicesOwn);
     }
 
     /// <summary>

@@ -78,14 +78,24 @@ public partial class NetworkManager
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
     public void TurnPlays() => turn = DuelTurn.None;
 
-    /// <summary>The rival says its own time ran out: judged at once only while this side waits for that word; otherwise its leaving, which follows, is.</summary>
-    private void RivalRanOutOfTime()
+    /// <summary>
+    /// A word of the rival on why it ends (its time ran out, its wait for the store did): judged at once
+    /// only while this side waits for it; otherwise its leaving, which follows, is judged by it.
+    /// </summary>
+    private void RivalSays(TimeUpEvent word)
     {
-        rival = rival with { SaidOutOfTime = onlineState == OnlineState.PLAYING };
-        if (rival.SaidOutOfTime && CurrentBattle is { IsFinished: false } duel)
+        if (onlineState != OnlineState.PLAYING)
         {
-            CarryOut(Decide(TimeUpEvent.RivalRunsOutOfTime, duel), duel);
+            return;
         }
+
+        if (CurrentBattle is { IsFinished: false } duel)
+        {
+            CarryOut(Decide(word, duel), duel);
+            return;
+        }
+
+        DecideWithNoDuel(word);
     }
 
     /// <summary>The rival's part came: a side whose own time is out, and that waits for the rival's word, ran out first.</summary>
@@ -154,7 +164,7 @@ public partial class NetworkManager
 
         if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel)
         {
-            rival = rival with { LeavingToJudge = false };
+            rival = DuelTurnRules.Hear(rival, TimeUpEvent.RivalLeaves);
             return;
         }
 
@@ -183,12 +193,12 @@ public partial class NetworkManager
     /// row noted and logged, the turn's new state and what is known of the rival kept; the step, whose
     /// actions are to be carried out.
     /// </summary>
-    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel) => Decide(happened, duel, SideOf(duel));
+    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, string? told = null) => Decide(happened, duel, SideOf(duel), told);
 
-    /// <inheritdoc cref="Decide(TimeUpEvent, OnlineBattle)"/>
-    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, TimeUpSide side)
+    /// <inheritdoc cref="Decide(TimeUpEvent, OnlineBattle, string)"/>
+    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, TimeUpSide side, string? told = null)
     {
-        var step = DuelTurnRules.Step(turn.Of(duel), happened, side, steadyClock.Now, rival);
+        var step = DuelTurnRules.Step(turn.Of(duel), happened, side, steadyClock.Now, rival, told);
         Note(step.Row, happened, side);
         Keep(step);
         return step;
@@ -198,17 +208,29 @@ public partial class NetworkManager
     /// An event with no duel in play (none shown yet, or it ended by its rules), judged as for a side
     /// with nothing in and its time left: only the end it gives is carried out, as nothing else is left to do.
     /// </summary>
-    private void DecideWithNoDuel(TimeUpEvent happened) => DecideWithNoDuel(happened, NoDuelSide());
+    private void DecideWithNoDuel(TimeUpEvent happened, string? told = null) => DecideWithNoDuel(happened, NoDuelSide(), told);
 
-    /// <inheritdoc cref="DecideWithNoDuel(TimeUpEvent)"/>
-    private void DecideWithNoDuel(TimeUpEvent happened, TimeUpSide side)
+    /// <inheritdoc cref="DecideWithNoDuel(TimeUpEvent, string)"/>
+    private void DecideWithNoDuel(TimeUpEvent happened, TimeUpSide side, string? told = null)
     {
-        var step = DuelTurnRules.Step(DuelTurn.None, happened, side, steadyClock.Now, rival);
+        var step = DuelTurnRules.Step(DuelTurn.None, happened, side, steadyClock.Now, rival, told);
         rival = step.Rival;
         foreach (var end in step.Actions.OfType<EndTheDuel>())
         {
             End(end);
         }
+    }
+
+    /// <summary>An event of the duel, with what the service said with it, judged on the duel in play, or with none.</summary>
+    private void Decide(TimeUpEvent happened, string? told)
+    {
+        if (CurrentBattle is { IsFinished: false } duel)
+        {
+            CarryOut(Decide(happened, duel, told), duel);
+            return;
+        }
+
+        DecideWithNoDuel(happened, told);
     }
 
     /// <summary>
@@ -388,6 +410,7 @@ public partial class NetworkManager
             SentPastTheClock: now.SendingPastTheClock,
             ClockOver: duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f,
             JudgeOnceTaken: now.JudgeOnceTaken,
+            StoreSeenAway: store.SeenAway,
             TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
     }
 

@@ -18,6 +18,9 @@ public enum TimeUpEvent
     /// <summary>The rival says its own time ran out (a PING carrying "outOfTime").</summary>
     RivalRunsOutOfTime,
 
+    /// <summary>The rival says its own wait for the service's store ran out (a PING carrying "storeLost"); its leaving follows.</summary>
+    RivalSaysStoreLost,
+
     /// <summary>The rival's part of the turn comes.</summary>
     RivalPartComes,
 
@@ -26,6 +29,9 @@ public enum TimeUpEvent
 
     /// <summary>This side's wait for the rival's word, its own time out, has passed with none.</summary>
     RivalWordWaitEnds,
+
+    /// <summary>This side's part of the turn goes to the service.</summary>
+    OwnPartSent,
 
     /// <summary>The service took this side's part of the turn.</summary>
     OwnPartTaken,
@@ -44,6 +50,15 @@ public enum TimeUpEvent
 
     /// <summary>This side's own link to the service is gone (lost, or a message could not be sent).</summary>
     OwnLinkLost,
+
+    /// <summary>The check of the service that goes with a move failed: how it failed is this side's link end.</summary>
+    MoveCheckFails,
+
+    /// <summary>The service refused a message of this side for another cause than its store, telling why.</summary>
+    ServiceRefuses,
+
+    /// <summary>The service drops the duel for a fault of its own, telling why (its instance was stopped past its liveness).</summary>
+    ServiceDropsTheDuel,
 
     /// <summary>The service refused a message of this side for want of its room store: the first held, it waits to go again.</summary>
     MessageHeld,

@@ -45,6 +45,8 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
 
     public bool? JudgeOnceTaken { get; init; }
 
+    public bool? StoreSeenAway { get; init; }
+
     public LinkEnd? Link { get; init; }
 
     public bool Holds(TimeUpSide side) =>
@@ -55,7 +57,7 @@ public sealed record TimeUpRule(TimeUpEvent Event, string State, TimeUpVerdict V
         && Is(RivalSaidOutOfTime, side.RivalSaidOutOfTime) && Is(RivalSaidStoreLost, side.RivalSaidStoreLost)
         && Is(OutOfTimeSaid, side.OutOfTimeSaid) && Is(OwnWordTaken, side.OwnWordTaken)
         && Is(SentPastTheClock, side.SentPastTheClock) && Is(AwayLately, side.AwayLately)
-        && Is(ClockOver, side.ClockOver) && Is(JudgeOnceTaken, side.JudgeOnceTaken)
+        && Is(ClockOver, side.ClockOver) && Is(JudgeOnceTaken, side.JudgeOnceTaken) && Is(StoreSeenAway, side.StoreSeenAway)
         && (Link is not { } link || link == side.Link);
 
     public override string ToString() => Event + ", " + State + ": " + Verdict;

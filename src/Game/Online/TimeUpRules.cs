@@ -105,6 +105,9 @@ public static class TimeUpRules
         new(TimeUpEvent.OwnWordTaken, "the rival's time ran out too", TimeUpVerdict.NeitherPlayed) { RivalSaidOutOfTime = true },
         new(TimeUpEvent.OwnWordTaken, "the rival has not said so", TimeUpVerdict.GoOn),
 
+        // Its leaving follows, judged by whether the store held this side up too.
+        new(TimeUpEvent.RivalSaysStoreLost, "any", TimeUpVerdict.GoOn),
+
         // Given before the rival's time ran out: this side's ran out first. One sent after the rival said its
         // own time ran out is late by its own word, and changes nothing.
         new(TimeUpEvent.RivalPartComes, "own time out, the rival said its own ran out before", TimeUpVerdict.GoOn) { OutOfTimeSaid = true, RivalSaidOutOfTime = true },
@@ -114,6 +117,10 @@ public static class TimeUpRules
         // A word sent before the wait ran out has come by now: the rival's game or the store is gone. The store's loss is told as such.
         new(TimeUpEvent.RivalWordWaitEnds, "held up by the store, no word from the rival", TimeUpVerdict.NoWinner) { StoreHeldUp = true, RivalSaidOutOfTime = false },
         new(TimeUpEvent.RivalWordWaitEnds, "the rival's time ran out too, or no word came", TimeUpVerdict.NeitherPlayed),
+
+        // The last look found the store away: the player reads what the part waits for at once, not once it is refused.
+        new(TimeUpEvent.OwnPartSent, "the store seen away at the last look", TimeUpVerdict.Hold) { StoreSeenAway = true },
+        new(TimeUpEvent.OwnPartSent, "the store not seen away", TimeUpVerdict.GoOn),
 
         new(TimeUpEvent.OwnPartTaken, "the rival left with its part in, own time left then", TimeUpVerdict.Win) { RivalLeft = true },
         new(TimeUpEvent.OwnPartTaken, "the rival here, own part sent as the clock ran out", TimeUpVerdict.ClockEndsNow) { RivalLeft = false, SentPastTheClock = true },
@@ -137,6 +144,13 @@ public static class TimeUpRules
         new(TimeUpEvent.OwnLinkLost, "closed or reset on its way", TimeUpVerdict.LinkClosed) { Link = LinkEnd.Closed },
         new(TimeUpEvent.OwnLinkLost, "no answer within the link's time-out", TimeUpVerdict.ServiceSilent) { Link = LinkEnd.NoAnswer },
         new(TimeUpEvent.OwnLinkLost, "for a cause this side cannot place", TimeUpVerdict.LinkDropped),
+
+        // Told as the check saw it: the network only where this side's own network failed.
+        new(TimeUpEvent.MoveCheckFails, "any", TimeUpVerdict.CheckFailed),
+
+        // The service's own word ends the duel, whatever the turn: its refusal told with its reason.
+        new(TimeUpEvent.ServiceRefuses, "any", TimeUpVerdict.ServiceRefused),
+        new(TimeUpEvent.ServiceDropsTheDuel, "any", TimeUpVerdict.ServiceDropped),
 
         // A clock already run out (this side's claim, its part past the clock) runs again for the store's wait;
         // one that waits for the rival's word waits for that alone.

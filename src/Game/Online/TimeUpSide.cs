@@ -25,11 +25,12 @@ namespace RPGEngine;
 /// <param name="Link">How this side's own link ended, as far as it could see; read only once it is lost.</param>
 /// <param name="ClockOver">The turn clock shows and has run out.</param>
 /// <param name="JudgeOnceTaken">This side's time ran out with a message held for the store: the turn is judged once it is taken.</param>
+/// <param name="StoreSeenAway">The last look for the service's store found it away.</param>
 public readonly record struct TimeUpSide(
     OwnPart Part, bool RivalPartIn, OwnTime Time, bool Claiming = false, bool ClaimRefused = false, bool RivalLeft = false, bool TurnShown = false,
     bool RivalSaysWhy = false, bool Held = false, bool StoreHeldUp = false, bool RivalSaidOutOfTime = false,
     bool RivalSaidStoreLost = false, bool OutOfTimeSaid = false, bool OwnWordTaken = false, bool SentPastTheClock = false,
-    bool AwayLately = false, LinkEnd Link = LinkEnd.Dropped, bool ClockOver = false, bool JudgeOnceTaken = false)
+    bool AwayLately = false, LinkEnd Link = LinkEnd.Dropped, bool ClockOver = false, bool JudgeOnceTaken = false, bool StoreSeenAway = false)
 {
     /// <summary>How the seconds left stand against the allowance; none (no timer runs, no part due) counts as time left.</summary>
     public static OwnTime TimeOf(float? secondsLeft, float allowance) =>

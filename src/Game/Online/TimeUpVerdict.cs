@@ -72,6 +72,15 @@ public enum TimeUpVerdict
     /// <summary>Lost as disconnected: the link went for a cause this side cannot place.</summary>
     LinkDropped,
 
+    /// <summary>Lost as disconnected: the check that went with a move failed, the player told what it saw.</summary>
+    CheckFailed,
+
+    /// <summary>Lost as disconnected: the service refused a message of this duel, the player told its reason.</summary>
+    ServiceRefused,
+
+    /// <summary>Lost as disconnected: the service dropped the duel, the player told it was the service's fault.</summary>
+    ServiceDropped,
+
     /// <summary>The message waits for the service's store: the player reads so, and the duel goes on.</summary>
     Hold,
 
