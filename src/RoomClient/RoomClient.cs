@@ -209,7 +209,7 @@ public sealed class RoomClient(Scene scene, Uri hubAddress) : RoomClientCore(sce
     private static string? ReasonIn(string message)
     {
         const string Refused = "HubException: ";
-        return message.IndexOf(Refused, StringComparison.Ordinal) is int at and >= 0 ? RefusalReader.Readable(message[(at + Refused.Length)..]) : null;
+        return message.IndexOf(Refused, StringComparison.Ordinal) is int at and >= 0 ? RefusalText.Readable(message[(at + Refused.Length)..]) : null;
     }
 
     /// <summary>The hub's calls for one session, handed to the main-thread delivery.</summary>

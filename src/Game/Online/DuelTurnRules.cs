@@ -114,7 +114,7 @@ public static class DuelTurnRules
         DuelEffect.EndServiceSilent => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceSilentText)],
         DuelEffect.EndLinkDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkDroppedText)],
         DuelEffect.EndCheckFailed => [new EndTheDuel(DuelOutcome.Disconnected, CheckFailedText(seen))],
-        DuelEffect.EndServiceRefused => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceRefusedText + (told is null ? "" : RefusalReader.Readable(told) ?? ""))],
+        DuelEffect.EndServiceRefused => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceRefusedText + (told is null ? "" : RefusalText.Readable(told) ?? ""))],
         DuelEffect.EndServiceDropped => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.ServiceLostDuelText)],
         DuelEffect.Win => [new EndTheDuel(DuelOutcome.Won, rival.WinText(turn.Claiming))],
 
