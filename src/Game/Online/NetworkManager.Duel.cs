@@ -127,7 +127,7 @@ public partial class NetworkManager
     private void ServiceDroppedDuel(string reason)
     {
         EngineLog.Fault(LogSource, "The duel service dropped the duel: " + reason);
-        Decide(TimeUpEvent.ServiceDropsTheDuel, told: null);
+        Judge(TimeUpEvent.ServiceDropsTheDuel);
     }
 
     /// <summary>The duel ends as this side's disconnection, the player told what the game saw end it.</summary>
@@ -192,13 +192,7 @@ public partial class NetworkManager
             return;
         }
 
-        if (CurrentBattle is { } duel)
-        {
-            CarryOut(Decide(TimeUpEvent.OwnLinkLost, duel, SideOf(duel) with { AwayLately = WasAwayLately(), Link = how }), duel);
-            return;
-        }
-
-        DecideWithNoDuel(TimeUpEvent.OwnLinkLost, NoDuelSide() with { AwayLately = WasAwayLately(), Link = how });
+        Judge(TimeUpEvent.OwnLinkLost, side => side with { AwayLately = WasAwayLately(), Link = how });
     }
 
     /// <summary>
@@ -367,13 +361,7 @@ public partial class NetworkManager
         // A probe that stands in for the web service saw nothing: told as one that could not reach it.
         var seen = probeSaw ?? LinkEnd.Dropped;
         probeSaw = null;
-        if (CurrentBattle is { IsFinished: false } duel)
-        {
-            CarryOut(Decide(TimeUpEvent.MoveCheckFails, duel, SideOf(duel) with { Link = seen }), duel);
-            return;
-        }
-
-        DecideWithNoDuel(TimeUpEvent.MoveCheckFails, NoDuelSide() with { Link = seen });
+        Judge(TimeUpEvent.MoveCheckFails, side => side with { Link = seen });
     }
 
     // ---- turn timer ----
@@ -457,13 +445,7 @@ public partial class NetworkManager
             return;
         }
 
-        if (CurrentBattle is { } duel)
-        {
-            CarryOut(Decide(TimeUpEvent.PlayerGivesUp, duel), duel);
-            return;
-        }
-
-        DecideWithNoDuel(TimeUpEvent.PlayerGivesUp);
+        Judge(TimeUpEvent.PlayerGivesUp);
     }
 
     /// <summary>
@@ -553,13 +535,7 @@ public partial class NetworkManager
             return;
         }
 
-        if (CurrentBattle is { IsFinished: false } duel)
-        {
-            CarryOut(Decide(TimeUpEvent.RivalGivesUp, duel), duel);
-            return;
-        }
-
-        DecideWithNoDuel(TimeUpEvent.RivalGivesUp);
+        Judge(TimeUpEvent.RivalGivesUp);
     }
 
     public void RivalDisconnected()
@@ -610,13 +586,7 @@ public partial class NetworkManager
         }
 
         EngineLog.Error("Rival's message refused: " + reason);
-        if (CurrentBattle is { } duel)
-        {
-            CarryOut(Decide(TimeUpEvent.RivalBreaksRules, duel), duel);
-            return;
-        }
-
-        DecideWithNoDuel(TimeUpEvent.RivalBreaksRules);
+        Judge(TimeUpEvent.RivalBreaksRules);
     }
 
     /// <summary>Ends the duel early by <see cref="duelState"/>: the network is left and the battle ends by forfeit.</summary>
@@ -704,7 +674,7 @@ public partial class NetworkManager
         else if (onlineState == OnlineState.PLAYING)
         {
             EngineLog.Fault(LogSource, "The duel service refused a message: " + reason);
-            Decide(TimeUpEvent.ServiceRefuses, reason);
+            Judge(TimeUpEvent.ServiceRefuses, told: reason);
         }
     }
 

@@ -84,18 +84,10 @@ public partial class NetworkManager
     /// </summary>
     private void RivalSays(TimeUpEvent word)
     {
-        if (onlineState != OnlineState.PLAYING)
+        if (onlineState == OnlineState.PLAYING)
         {
-            return;
+            Judge(word);
         }
-
-        if (CurrentBattle is { IsFinished: false } duel)
-        {
-            CarryOut(Decide(word, duel), duel);
-            return;
-        }
-
-        DecideWithNoDuel(word);
     }
 
     /// <summary>The rival's part came: a side whose own time is out, and that waits for the rival's word, ran out first.</summary>
@@ -208,10 +200,7 @@ public partial class NetworkManager
     /// An event with no duel in play (none shown yet, or it ended by its rules), judged as for a side
     /// with nothing in and its time left: only the end it gives is carried out, as nothing else is left to do.
     /// </summary>
-    private void DecideWithNoDuel(TimeUpEvent happened, string? told = null) => DecideWithNoDuel(happened, NoDuelSide(), told);
-
-    /// <inheritdoc cref="DecideWithNoDuel(TimeUpEvent, string)"/>
-    private void DecideWithNoDuel(TimeUpEvent happened, TimeUpSide side, string? told = null)
+    private void DecideWithNoDuel(TimeUpEvent happened, TimeUpSide side, string? told)
     {
         var step = DuelTurnRules.Step(DuelTurn.None, happened, side, steadyClock.Now, rival, told);
         rival = step.Rival;
@@ -221,16 +210,21 @@ public partial class NetworkManager
         }
     }
 
-    /// <summary>An event of the duel, with what the service said with it, judged on the duel in play, or with none.</summary>
-    private void Decide(TimeUpEvent happened, string? told)
+    /// <summary>
+    /// An event of the duel judged on the duel in play, or with none (none shown yet, or it ended by its
+    /// rules); <paramref name="seen"/> adds what the event itself tells of this side, <paramref name="told"/>
+    /// what the service said with it.
+    /// </summary>
+    private void Judge(TimeUpEvent happened, Func<TimeUpSide, TimeUpSide>? seen = null, string? told = null)
     {
+        seen ??= side => side;
         if (CurrentBattle is { IsFinished: false } duel)
         {
-            CarryOut(Decide(happened, duel, told), duel);
+            CarryOut(Decide(happened, duel, seen(SideOf(duel)), told), duel);
             return;
         }
 
-        DecideWithNoDuel(happened, told);
+        DecideWithNoDuel(happened, seen(NoDuelSide()), told);
     }
 
     /// <summary>
