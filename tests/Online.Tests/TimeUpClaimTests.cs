@@ -526,6 +526,22 @@ public sealed class TimeUpClaimTests : GameDataFixture
     }
 
     /// <summary>
+    /// Neither plays; Rex says his time ran out too and leaves before the service has taken Ann's own word
+    /// that hers did: his end was the one with no winner, and so is hers once her word is taken, never a win.
+    /// </summary>
+    [Fact]
+    public void ARivalWhoseTimeRanOutTooAndWhoLeavesBeforeThisSidesWordIsTakenEndsWithNoWinner()
+    {
+        var (ann, rex) = MeetRex(lateAnswerFrames: 120, rexPlaysByTheseRules: true);
+        Assert.False(Run(() => ann.Over, 60.2 - Now, ann, rex), "Ann's duel ended at " + Now + " s: " + ann.Shown!.OverText);
+        rex.Send(DuelProtocol.OutOfTime());
+        Assert.False(Run(() => ann.Over, 60.5 - Now, ann, rex), "Ann's duel ended at " + Now + " s: " + ann.Shown!.OverText);
+        rex.Leave();
+        Assert.True(Run(() => ann.Over, 200 - Now, ann, rex), "Ann's duel goes on");
+        Assert.Equal((Battle.BattleStateEnum.Over, NetworkManager.NeitherPlayedText), (ann.Duel!.BattleState, ann.Shown!.OverText));
+    }
+
+    /// <summary>
     /// Bob plays his part at once and then goes while Ann thinks on, her part not in: with the Run button,
     /// by closing his game, or with his link lost. He says why as he goes where he can, and a game of these
     /// rules that goes without a word lost its link; either way he lost, and Ann wins at once, early in the
@@ -637,6 +653,12 @@ public sealed class TimeUpClaimTests : GameDataFixture
         [(TimeUpEvent.RivalLeaves, "own time out, waiting for the rival's word, its wait for the store ran out")] = new(m => [m.RexSaysTheStoreLostIt(61)])
         {
             RexPlaysByTheseRules = true,
+        },
+        // Ann's word is taken only 2 s after her clock ran out: Rex's word and his leaving come before.
+        [(TimeUpEvent.RivalLeaves, "own time out, waiting for the rival's word, its own ran out too")] = new(m => [m.RexRunsOutOfTime(60.2), m.RexLeaves(60.5)])
+        {
+            RexPlaysByTheseRules = true,
+            LateAnswerFrames = 120,
         },
         [(TimeUpEvent.RivalLeaves, "own time out, waiting for the rival's word, it went without one")] = new(m => [m.RexLeaves(61)]) { RexPlaysByTheseRules = true },
         [(TimeUpEvent.RivalLeaves, "a turn being shown")] = new(m => [m.RexPlays(1), m.AnnPlays(2), m.RexLeavesOnceTheTurnShows(2)]),

@@ -64,6 +64,11 @@ public static class TimeUpRules
         {
             OutOfTimeSaid = true, RivalSaidStoreLost = true,
         },
+        // Its own time ran out too, said before this side's own word was taken: ended with no winner once it is.
+        new(TimeUpEvent.RivalLeaves, "own time out, waiting for the rival's word, its own ran out too", TimeUpVerdict.Later)
+        {
+            OutOfTimeSaid = true, RivalSaidOutOfTime = true,
+        },
         new(TimeUpEvent.RivalLeaves, "own time out, waiting for the rival's word, it went without one", TimeUpVerdict.Win) { OutOfTimeSaid = true },
 
         // What the rival sent before it left plays first, and a turn being shown is shown to its end.
