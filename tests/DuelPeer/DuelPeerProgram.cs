@@ -282,7 +282,6 @@ internal static class DuelPeerProgram
         }
     }
 
-    /// <summary>Runs frames until the condition holds; false, with a line, on timing out.</summary>
     /// <summary>The game's link as the build before made it: it did not tell the service it sends a refused call again.</summary>
     private static IRoomClient AsOlder(IRoomClient client)
     {
@@ -294,6 +293,7 @@ internal static class DuelPeerProgram
         return client;
     }
 
+    /// <summary>Runs frames until the condition holds; false, with a line, on timing out.</summary>
     private static bool Wait(DuelDevice me, Func<bool> until, string what)
     {
         if (DuelDevice.Live(until, Patience, me))
