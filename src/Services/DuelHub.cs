@@ -19,6 +19,7 @@ public sealed partial class DuelHub(
     private const string VersionItem = "version";
     private const string AllowanceItem = "relay allowance";
     private const string SendsAgainItem = "sends again";
+    private const string UnansweredLookItem = "unanswered look";
 
     private string Version => (string)Context.Items[VersionItem]!;
 
@@ -162,8 +163,13 @@ public sealed partial class DuelHub(
         if (store.IsReachable)
         {
             // Only a game that sends a refused call again is refused early; an older one takes any refusal
-            // for a lost link, and waits the store call's whole limit as it always did.
-            var looking = rooms.PartnerOfAsync(Context.ConnectionId);
+            // for a lost link, and waits the store call's whole limit as it always did. The look the last call
+            // in the same room gave up on is waited on again, not begun anew: a store slower than the short wait still answers
+            // one of the calls sent again, and a paused one holds one look a caller.
+            string? room = connections.Find(Context.ConnectionId)?.Seat.Room?.Name;
+            var unanswered = Context.Items.TryGetValue(UnansweredLookItem, out var kept) && kept is UnansweredLook last && last.Room == room ? last.Look : null;
+            Context.Items.Remove(UnansweredLookItem);
+            var looking = unanswered ?? rooms.PartnerOfAsync(Context.ConnectionId);
             try
             {
                 partner = Context.Items[SendsAgainItem] is true ? await looking.WaitAsync(settings.Value.RelayStoreWait) : await looking;
@@ -182,7 +188,12 @@ public sealed partial class DuelHub(
                 // A paused store answers no one: the instance's rounds judge it by their own wait, and the
                 // look, left to end, tells a failure of its own as they would. Nothing went out by now, even
                 // where the look ended just after its wait did.
-                _ = looking.ContinueWith(LostIfItFailsForTheStore, store, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+                if (unanswered is null)
+                {
+                    _ = looking.ContinueWith(LostIfItFailsForTheStore, store, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+                }
+
+                Context.Items[UnansweredLookItem] = new UnansweredLook(room, looking);
                 storeRefusal = RoomHubWire.StoreSlowRefusal;
                 LogRelayWaitedOnTheStore(log, Context.ConnectionId, settings.Value.RelayStoreWait.TotalSeconds);
             }
@@ -210,6 +221,9 @@ public sealed partial class DuelHub(
             throw new HubException(StoreHealth.RelayRefusal);
         }
     }
+
+    /// <summary>A look for the partner in the room named that a relayed call gave up waiting on.</summary>
+    private sealed record UnansweredLook(string? Room, Task<string?> Look);
 
     private static void LostIfItFailsForTheStore(Task look, object? health)
     {

@@ -5,7 +5,7 @@ namespace RPGEngine.Online.Tests;
 
 /// <summary>
 /// Rooms in memory whose looks for a player's partner answer nothing while paused, as a paused Redis does,
-/// and answer once it goes on; what is passed on to another instance is kept, in order.
+/// and answer once it goes on, or answer late, as a slow one does; what is passed on to another instance is kept, in order.
 /// </summary>
 internal sealed class PartnerLooksOnAPausedStore : RegistryOverMemory
 {
@@ -38,8 +38,16 @@ internal sealed class PartnerLooksOnAPausedStore : RegistryOverMemory
         }
     }
 
+    /// <summary>How long each look takes, the store slow but answering.</summary>
+    public TimeSpan LookTakes { get; set; }
+
     public override async Task<string?> PartnerOfAsync(string connection)
     {
+        if (LookTakes > TimeSpan.Zero)
+        {
+            await Task.Delay(LookTakes);
+        }
+
         Task? resumed;
         lock (_gate)
         {

@@ -88,6 +88,29 @@ public sealed class StoreCallThatHangsTests
     }
 
     /// <summary>
+    /// The store is slow, not away: each look for a partner takes longer than a relayed call's short wait.
+    /// Ann's call is refused for it, and the call her game sends again waits on that same look, which
+    /// answers then: it is passed on to Bob on another instance, where a look begun anew would be refused
+    /// again at every try.
+    /// </summary>
+    [Fact]
+    public async Task ACallSentAgainIntoASlowStoreWaitsOnTheLookTheLastOneGaveUpOnAndIsPassedOn()
+    {
+        var rooms = new PartnerLooksOnAPausedStore();
+        var hub = new HubInProcess(rooms, new ServiceSettings());
+        await LeaverDuringAnOutageTests.SeatTwoPairsAsync(hub, "ann");
+        hub.Connections.Remove("bob");
+
+        rooms.LookTakes = TimeSpan.FromSeconds(1.8);
+        var first = await Record.ExceptionAsync(() => hub.CallAsync("ann", h => h.RemoteCall(RoomHubWire.RelayedCall, "part")));
+        Assert.Equal(RoomHubWire.StoreSlowRefusal, Assert.IsType<HubException>(first).Message);
+
+        await hub.CallAsync("ann", h => h.RemoteCall(RoomHubWire.RelayedCall, "part"));
+        Assert.Contains(rooms.Forwards, f => f is { To: "bob", Text: "part" });
+        Assert.True(hub.Store.IsReachable);
+    }
+
+    /// <summary>
     /// The store pauses under two duels whose partners, Bob and Dee, are on another instance. Ann's game says
     /// it sends a refused call again, Cid's does not: it is of the build before, which takes any refusal for
     /// a lost link. Cid's call, made first, still waits on the store once Ann's is refused for it, and is
