@@ -11,7 +11,7 @@ public sealed class DuelStateInTheDocsTests
     [Fact]
     public void TheDocsTableOfTheDuelsStateNamesEveryMemberOfItsValues()
     {
-        var members = new[] { typeof(DuelTurn), typeof(DuelRival), typeof(DuelStore) }.SelectMany(type =>
+        var members = new[] { typeof(DuelPlay), typeof(DuelTurn), typeof(DuelRival), typeof(DuelStore), typeof(DuelOutbox), typeof(DuelPresence), typeof(DuelSeen) }.SelectMany(type =>
             type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
                 .Where(p => p.SetMethod is not null)
                 .OrderBy(p => p.MetadataToken)

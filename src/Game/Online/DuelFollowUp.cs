@@ -17,4 +17,7 @@ public enum DuelFollowUp
 
     /// <summary>The wait for the service's room store past this side's clock is over.</summary>
     StoreWaitOver,
+
+    /// <summary>The service took this side's part of the turn (its move).</summary>
+    OwnPartTaken,
 }

@@ -3,7 +3,7 @@ namespace RPGEngine;
 /// <summary>
 /// What this side knows of its rival in a duel, as one value: the rules its game said it plays by, and
 /// its last words (its time ran out, it gave up, its wait for the store ran out), whether it left the
-/// room and whether a message of it broke the rules. A new duel starts from <see cref="Unknown"/>.
+/// room, whether a message of it broke the rules, and its last ACTION read. A new duel starts from <see cref="Unknown"/>.
 /// </summary>
 public sealed record DuelRival
 {
@@ -25,6 +25,9 @@ public sealed record DuelRival
     public bool LeavingToJudge { get; init; }
 
     public bool BrokeRules { get; init; }
+
+    /// <summary>The number of its last ACTION read: one sent again, with a number no higher, is read no more.</summary>
+    public int ActionsRead { get; init; }
 
     /// <summary>
     /// What this side reads as it wins against this rival: why the rival lost as far as this side knows.

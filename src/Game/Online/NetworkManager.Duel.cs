@@ -33,8 +33,8 @@ public partial class NetworkManager
     /// <summary>What the player reads when it gave the duel up.</summary>
     public const string GaveUpText = "You lost the duel by forfeit!";
 
-    // What this side knows of the rival in this duel: the rules it plays by, and its last words.
-    private DuelRival rival = DuelRival.Unknown;
+    // The duel as one value: its turn, its rival, the store, what it sends, the game's own frames, the battle as last read.
+    private DuelPlay play = DuelPlay.None;
 
     // The "quit?" box asked over the duel, while it may be open.
     private MessageboxUIController? quitBox;
@@ -89,35 +89,11 @@ public partial class NetworkManager
     // What the player reads when this side's duel ends as disconnected: what the game saw end it.
     private string disconnectedText = DisconnectedText;
 
-    // When this side's last frame ran, and when it last ran again after it was away, on the steady clock.
-    private DateTime? lastFrameAt;
-    private DateTime? backFromAwayAt;
-
-    // Messages the service refused while its store was away, oldest first: sent again, in order, until taken.
-    private readonly Queue<HeldMessage> heldForTheStore = new();
-
-    // The word this side leaves with, and until when it stays on the link to say it through a store outage.
-    private string? lastWord;
-    private DateTime? lingerUntil;
-    private DateTime resendAt;
-    private float resendWait;
-    private bool resending;
-
-    // How the service's room store stands for this duel: the turn an outage held up, its return, the last look.
-    private DuelStore store = DuelStore.Reached;
-
-    // ACTIONs this side sent in the duel, and the last number read of the rival's: one sent again is read once.
-    private int actionsSent;
-    private int rivalActionsRead;
-
     /// <summary>How often, in seconds, a game waiting for its rival's part looks whether the service reaches its room store.</summary>
     public const float StoreLookInterval = 1f;
 
-    // The look for the store on its way, and when the next is due.
-    private bool lookingForTheStore;
-    private DateTime storeLookAt;
-
-    private sealed record HeldMessage(string Text, ActionCallback? WhenTaken);
+    /// <summary>This side's duel as it stands now, as one value.</summary>
+    public DuelPlay DuelNow => play;
 
     /// <summary>
     /// The service drops the duel for a fault of its own, telling why first (its instance was stopped
@@ -133,7 +109,7 @@ public partial class NetworkManager
     /// <summary>The duel ends as this side's disconnection, the player told what the game saw end it.</summary>
     private void EndAsDisconnected(string text)
     {
-        if (lastWord is null)
+        if (play.Outbox.LastWord is null)
         {
             Client.Disconnect();
         }
@@ -145,27 +121,13 @@ public partial class NetworkManager
     }
 
     /// <summary>Every frame: whether this game ran no frame for a while before this one.</summary>
-    private void NoteFrame()
-    {
-        var now = steadyClock.Now;
-        if (lastFrameAt is { } last && (now - last).TotalSeconds > AwayForLinkLoss)
-        {
-            backFromAwayAt = now;
-        }
+    private void NoteFrame() => play = play with { Presence = play.Presence.Frame(steadyClock.Now) };
 
-        lastFrameAt = now;
-    }
-
-    /// <summary>This game is not running since a while, or ran again after a while only a moment ago.</summary>
-    private bool WasAwayLately()
-    {
-        var now = steadyClock.Now;
-        return (lastFrameAt is { } last && (now - last).TotalSeconds > AwayForLinkLoss)
-            || (backFromAwayAt is { } back && (now - back).TotalSeconds < AwayForLinkLoss);
-    }
+    /// <inheritdoc cref="DuelPresence.AwayLately"/>
+    private bool WasAwayLately() => play.Presence.AwayLately(steadyClock.Now);
 
     /// <summary>Sends one message to the room partner; one that cannot be sent is a lost link.</summary>
-    public void _SendData(string text) => Send(text, null);
+    public void _SendData(string text) => Send(text, null, null);
 
     /// <inheritdoc cref="LinkLost(string, LinkEnd)"/>
     public void LinkLost(string cause) => LinkLost(cause, LinkEnd.Dropped);
@@ -279,14 +241,7 @@ public partial class NetworkManager
         disconnectedText = DisconnectedText;
 
         // A look of the last duel's link may never be answered: its session is over.
-        store = DuelStore.Reached;
-        lookingForTheStore = false;
-        storeLookAt = default;
-        lastWord = null;
-        lingerUntil = null;
-        rival = DuelRival.Unknown with { PlaysByTheseRules = DuelProtocol.PlaysByTheseRules(data) };
-        actionsSent = rivalActionsRead = 0;
-        ForgetHeldMessages();
+        play = play.Begun(DuelProtocol.PlaysByTheseRules(data));
         rivalName = HeroName.Clean(name);
         rivalTeam = team;
         rivalCustom = data.GetValueOrDefault(DuelProtocol.PlayerCustom);
@@ -337,7 +292,8 @@ public partial class NetworkManager
 
         // In once the service has taken it: a game dropped unawares never plays a turn its rival cannot see,
         // nor wins against a rival that left.
-        Send(DuelProtocol.Numbered(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters), ++actionsSent), MoveSent);
+        play = play with { Outbox = play.Outbox.ActionNumbered() };
+        Send(DuelProtocol.Numbered(DuelProtocol.Action(move, Trainer.MyTrainer!.TeamMonsters), play.Outbox.ActionsSent), DuelFollowUp.OwnPartTaken, CurrentBattle);
     }
 
     public void MoveSent()
@@ -463,7 +419,7 @@ public partial class NetworkManager
     }
 
     /// <summary>The word a leaving side sends as it leaves: it goes before the link is left (<see cref="LeaveSayingTheLastWord"/>).</summary>
-    private void SayAsItLeaves(string word) => lastWord = Client.IsConnected ? word : null;
+    private void SayAsItLeaves(string word) => play = play with { Outbox = play.Outbox with { LastWord = Client.IsConnected ? word : null } };
 
     /// <summary>
     /// The duel is over on this side: the link is left once its last word (it gave up, its time ran out)
@@ -473,50 +429,47 @@ public partial class NetworkManager
     /// </summary>
     private void LeaveSayingTheLastWord()
     {
-        if (lastWord is not { } word || !Client.IsConnected)
+        if (play.Outbox.LastWord is null || !Client.IsConnected)
         {
-            lastWord = null;
+            play = play with { Outbox = play.Outbox with { LastWord = null } };
             Client.Disconnect();
             return;
         }
 
-        lastWord = null;
-        heldForTheStore.Enqueue(new HeldMessage(word, null));
-        resendWait = FirstResendWait;
-        resendAt = steadyClock.Now;
-        lingerUntil = steadyClock.Now.AddSeconds(OnlineBattle.MoveTime + ClaimAnswerTime + ClockSkewAllowance);
+        var now = steadyClock.Now;
+        play = play with { Outbox = play.Outbox.SayingTheLastWord(now, now.AddSeconds(OnlineBattle.MoveTime + ClaimAnswerTime + ClockSkewAllowance)) };
     }
 
     /// <summary>The last word is taken, or its time is over: the link is left.</summary>
     private void EndLingering()
     {
-        lingerUntil = null;
-        ForgetHeldMessages();
+        LetTheLastWordGo();
         Client.Disconnect();
     }
+
+    private void LetTheLastWordGo() => play = play.HeldForgotten() with { Outbox = play.Outbox.LingerEnded() };
 
     /// <summary>A new search begins while the last duel's word still waits for the store: the word is let go, and that duel's room left.</summary>
     private void StopSayingTheLastWord()
     {
-        if (lingerUntil is null)
+        if (!play.Outbox.Lingering)
         {
             return;
         }
 
-        lingerUntil = null;
-        ForgetHeldMessages();
+        LetTheLastWordGo();
         Client.LeaveRoom();
     }
 
     /// <summary>No frame runs any more (the game closes): the last word goes at once, and the link is left behind it.</summary>
     private void SayTheLastWordNow()
     {
-        if (lingerUntil is null)
+        if (!play.Outbox.Lingering)
         {
             return;
         }
 
-        foreach (var held in heldForTheStore)
+        foreach (var held in play.Outbox.Held)
         {
             Client.RemoteCall(RoomHubWire.RelayedCall, held.Text);
         }
@@ -564,7 +517,7 @@ public partial class NetworkManager
             return;
         }
 
-        rival = DuelTurnRules.Hear(rival, TimeUpEvent.RivalLeaves);
+        play = play with { Rival = DuelTurnRules.Hear(play.Rival, TimeUpEvent.RivalLeaves) };
         if (CurrentBattle is null)
         {
             RivalDisconnected();
@@ -606,7 +559,7 @@ public partial class NetworkManager
         LeaveSayingTheLastWord();
         LeaveOnlineMode();
         var duel = CurrentBattle;
-        bool claimed = turn.Is(duel) && turn.Claiming;
+        bool claimed = play.Turn.Is(duel) && play.Turn.Claiming;
         ForgetClaims();
         switch (duelState)
         {
@@ -617,14 +570,14 @@ public partial class NetworkManager
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, text ?? GaveUpText);
                 break;
             case DuelState.RIVAL_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, text ?? rival.WinText(claimed));
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Win, text ?? play.Rival.WinText(claimed));
                 break;
             default:
                 break;
         }
     }
 
-    private void Send(string text, ActionCallback? whenTaken)
+    private void Send(string text, DuelFollowUp? whenTaken, OnlineBattle? of)
     {
         if (!Client.IsConnected)
         {
@@ -632,10 +585,12 @@ public partial class NetworkManager
             return;
         }
 
+        var message = new HeldMessage(text, whenTaken, of);
+
         // Behind one held for the store, so the rival reads them in the order sent.
-        if (heldForTheStore.Count > 0)
+        if (play.Outbox.Holds)
         {
-            heldForTheStore.Enqueue(new HeldMessage(text, whenTaken));
+            play = play with { Outbox = play.Outbox.Hold(message, steadyClock.Now) };
             return;
         }
 
@@ -643,18 +598,31 @@ public partial class NetworkManager
         {
             if (answer.Taken)
             {
-                store = store with { SeenAway = false };
-                whenTaken?.Invoke();
+                play = play with { Store = play.Store with { SeenAway = false } };
+                Taken(message);
             }
-            else if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && DuelTurnRules.MayGoAgain(rival, text, answer.Refusal))
+            else if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && DuelTurnRules.MayGoAgain(play.Rival, text, answer.Refusal))
             {
-                HoldForTheStore(duel, new HeldMessage(text, whenTaken));
+                HoldForTheStore(duel, message);
             }
             else
             {
                 NotTaken(answer);
             }
         });
+    }
+
+    /// <summary>What comes back to the duel once the service took a message of it.</summary>
+    private void Taken(HeldMessage message)
+    {
+        if (message.WhenTaken == DuelFollowUp.OwnPartTaken)
+        {
+            MoveSent();
+        }
+        else if (message is { WhenTaken: { } then, Of: { } duel })
+        {
+            FollowUp(then, duel);
+        }
     }
 
     /// <summary>A message the service did not take for another cause than its store: refused with its reason, or the link is gone.</summary>
@@ -687,29 +655,28 @@ public partial class NetworkManager
     /// </summary>
     private void HoldForTheStore(OnlineBattle duel, HeldMessage message)
     {
-        heldForTheStore.Enqueue(message);
-        if (heldForTheStore.Count > 1)
+        bool first = !play.Outbox.Holds;
+        play = play with { Outbox = play.Outbox.Hold(message, steadyClock.Now) };
+        if (!first)
         {
             return;
         }
 
         EngineLog.Fault(LogSource, "The duel service cannot reach its room store: the message is sent again once it is back");
-        store = store with { HeldIn = duel, HeldTurn = duel.TurnCounter, BackAt = null };
-        resendWait = FirstResendWait;
-        resendAt = steadyClock.Now.AddSeconds(resendWait);
+        play = play with { Store = play.Store.HeldUpIn(duel, duel.TurnCounter) };
         CarryOut(Decide(TimeUpEvent.MessageHeld, duel), duel);
     }
 
     /// <summary>Every frame: the oldest held message goes again once its wait is over, the next at once after it is taken.</summary>
     private void ResendWhenDue()
     {
-        if (lingerUntil is { } until && (heldForTheStore.Count == 0 || steadyClock.Now >= until || !Client.IsConnected))
+        if (play.Outbox.LingerOver(steadyClock.Now, Client.IsConnected))
         {
             EndLingering();
             return;
         }
 
-        if (heldForTheStore.Count == 0 || resending || steadyClock.Now < resendAt)
+        if (play.Outbox.DueAt(steadyClock.Now) is not { } held)
         {
             return;
         }
@@ -720,56 +687,47 @@ public partial class NetworkManager
             return;
         }
 
-        var held = heldForTheStore.Peek();
-        resending = true;
-        Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, held.Text, answer =>
+        play = play with { Outbox = play.Outbox with { Resending = true } };
+        Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, held.Text, answer => ResentAnswered(held, answer));
+    }
+
+    /// <summary>The service's answer to a held message sent again.</summary>
+    private void ResentAnswered(HeldMessage held, CallAnswer answer)
+    {
+        var now = steadyClock.Now;
+        bool mayGoAgain = DuelTurnRules.MayGoAgain(play.Rival, held.Text, answer.Refusal);
+        var (outbox, what) = play.Outbox.Answered(held, answer.Taken, mayGoAgain, SendsHeldMessages, now);
+        play = play with { Outbox = outbox };
+        switch (what)
         {
-            resending = false;
-            if (!SendsHeldMessages || heldForTheStore.Count == 0 || !ReferenceEquals(heldForTheStore.Peek(), held))
-            {
-                return;
-            }
-
-            if (DuelTurnRules.MayGoAgain(rival, held.Text, answer.Refusal))
-            {
-                resendWait = MathF.Min(resendWait * 2f, LongestResendWait);
-                resendAt = steadyClock.Now.AddSeconds(resendWait);
-                return;
-            }
-
-            heldForTheStore.Dequeue();
-            if (!answer.Taken)
-            {
+            case HeldAnswer.Refused:
                 ForgetHeldMessages();
-                if (lingerUntil is null)
+                if (!play.Outbox.Lingering)
                 {
                     NotTaken(answer);
                 }
 
-                return;
-            }
-
-            if (heldForTheStore.Count == 0)
-            {
-                store = store with { SeenAway = false, BackAt = steadyClock.Now };
+                break;
+            case HeldAnswer.Taken:
+                Taken(held);
+                break;
+            case HeldAnswer.AllTaken:
+                play = play with { Store = play.Store.Back(now) };
                 EngineLog.Works(LogSource, "The duel service reaches its room store again: the duel goes on");
-            }
+                Taken(held);
+                if (!play.Outbox.Holds && onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel)
+                {
+                    CarryOut(Decide(TimeUpEvent.HeldMessagesTaken, duel), duel);
+                }
 
-            resendAt = steadyClock.Now;
-            held.WhenTaken?.Invoke();
-
-            if (heldForTheStore.Count == 0 && onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel)
-            {
-                CarryOut(Decide(TimeUpEvent.HeldMessagesTaken, duel), duel);
-            }
-        });
+                break;
+            default:
+                break;
+        }
     }
 
     /// <summary>Held messages go again while the duel is played, and a last word while this side stays to say it.</summary>
-    private bool SendsHeldMessages => onlineState == OnlineState.PLAYING || lingerUntil is not null;
-
-    /// <inheritdoc cref="DuelStore.HoldsUp"/>
-    private bool StoreHeldUp(OnlineBattle duel) => store.HoldsUp(duel, heldForTheStore.Count > 0, steadyClock.Now);
+    private bool SendsHeldMessages => onlineState == OnlineState.PLAYING || play.Outbox.Lingering;
 
     /// <summary>
     /// Every frame: a game whose part is in and waits for its rival's looks, once a
@@ -779,43 +737,30 @@ public partial class NetworkManager
     /// </summary>
     private void LookForTheStoreWhenDue()
     {
-        if (lookingForTheStore || steadyClock.Now < storeLookAt || onlineState != OnlineState.PLAYING || heldForTheStore.Count > 0
-            || !Client.IsConnected || CurrentBattle is not { IsFinished: false } duel || !WaitsForTheRival(duel))
+        if (onlineState != OnlineState.PLAYING || !Client.IsConnected || CurrentBattle is not { IsFinished: false } duel
+            || !play.LookDue(SeenOf(duel), steadyClock.Now))
         {
             return;
         }
 
-        lookingForTheStore = true;
+        play = play with { Store = play.Store with { Looking = true } };
         Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, DuelProtocol.Ping(), answer =>
         {
-            lookingForTheStore = false;
-            storeLookAt = steadyClock.Now.AddSeconds(StoreLookInterval);
             bool away = RoomHubWire.IsStoreRefusal(answer.Refusal);
-            if (!answer.Taken && !away)
-            {
-                // Not the store: the link, or the service's limits, answer for themselves.
-                return;
-            }
 
-            bool was = store.SeenAway;
-            store = store with { SeenAway = away };
-            if (away != was && onlineState == OnlineState.PLAYING && ReferenceEquals(CurrentBattle, duel) && WaitsForTheRival(duel)
-                && heldForTheStore.Count == 0)
+            // Neither taken nor refused for the store: the link, or the service's limits, answer for themselves.
+            bool? seen = answer.Taken || away ? away : null;
+            bool was = play.Store.SeenAway;
+            play = play with { Store = play.Store.Looked(seen, steadyClock.Now) };
+            if (seen is { } now && now != was && onlineState == OnlineState.PLAYING && ReferenceEquals(CurrentBattle, duel)
+                && SeenOf(duel).WaitsForTheRival && !play.Outbox.Holds)
             {
-                duel.ShowWaiting(away ? StoreWaitText : OnlineBattle.WaitingText);
+                duel.ShowWaiting(now ? StoreWaitText : OnlineBattle.WaitingText);
             }
         });
     }
 
-    private static bool WaitsForTheRival(OnlineBattle duel) => duel.isLocalMoveSubmitted && !duel.isRivalMoveSubmitted;
-
-    private void ForgetHeldMessages()
-    {
-        heldForTheStore.Clear();
-        resending = false;
-        turn = turn with { JudgeOnceTaken = false };
-        store = store with { HeldIn = null, BackAt = null };
-    }
+    private void ForgetHeldMessages() => play = play.HeldForgotten();
 
     // ---- probe ----
 
@@ -867,13 +812,13 @@ public partial class NetworkManager
         // The service may have passed on an ACTION it then refused for want of its store: the one sent again is read once.
         if (DuelProtocol.NumberOf(data) is { } number)
         {
-            if (number <= rivalActionsRead)
+            if (number <= play.Rival.ActionsRead)
             {
                 EngineLog.Info("An ACTION read already, sent again");
                 return;
             }
 
-            rivalActionsRead = number;
+            play = play with { Rival = play.Rival with { ActionsRead = number } };
         }
 
         string? kind = data.GetValueOrDefault(DuelProtocol.ActionType);

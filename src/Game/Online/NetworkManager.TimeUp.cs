@@ -46,11 +46,8 @@ public partial class NetworkManager
     /// <summary>What the player reads while a move chosen in time is still on its way when the turn clock runs out: the clock shows how long the link may take.</summary>
     public const string SendingInTimeText = "Sending move...\nYou chose in time: waiting for the network.";
 
-    // Where the current duel's turn stands: replaced whole as the turn goes.
-    private DuelTurn turn = DuelTurn.None;
-
     /// <summary>This side's own time ran out and its duel waits for the rival's word: it takes no part any more.</summary>
-    public bool waitsForRivalsWord => turn.OutOfTimeSaid && turn.Is(CurrentBattle);
+    public bool waitsForRivalsWord => play.Turn.OutOfTimeSaid && play.Turn.Is(CurrentBattle);
 
     /// <summary>The row of the time-up rules this side's duel applied last.</summary>
     public TimeUpRule? lastTimeUpRule { get; private set; }
@@ -76,7 +73,7 @@ public partial class NetworkManager
     }
 
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
-    public void TurnPlays() => turn = DuelTurn.None;
+    public void TurnPlays() => play = play with { Turn = DuelTurn.None };
 
     /// <summary>
     /// A word of the rival on why it ends (its time ran out, its wait for the store did): judged at once
@@ -99,69 +96,33 @@ public partial class NetworkManager
         }
     }
 
-    private bool IsClaiming(OnlineBattle? duel) =>
-        onlineState == OnlineState.PLAYING && turn.Is(duel) && turn.Claiming && ReferenceEquals(duel, CurrentBattle);
-
     /// <summary>
-    /// Every frame: the rival's leaving is decided once the duel waits on it, a claim whose wait is over
-    /// is settled, and a part due after a refused claim that was not given loses the duel (one on its way counts once taken).
+    /// Every frame: what is due of the turn is judged, in order (<see cref="DuelPlay.FrameChecks"/>): the
+    /// rival's leaving once the duel waits on it, a claim whose wait is over, a wait for the rival's word
+    /// that passed, a part due after a refused claim that was not given. Each is judged while the duel is
+    /// still played, on the battle as it stands then. What the rival sent before it left still plays first,
+    /// and a turn being shown is shown to its end, which may end the duel by its rules.
     /// </summary>
     private void WatchTheTurn()
     {
-        EndIfRivalLeft();
-        SettleClaim();
-        EndTheWaitForTheRivalsWord();
-        if (onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel && turn.Is(duel) && turn.ClaimRefused
-            && !duel.isLocalMoveSubmitted && !duel.isLocalMoveOnItsWay && turn.PartDueBy is { } due && steadyClock.Now >= due)
+        foreach (var check in DuelPlay.FrameChecks)
         {
-            CarryOut(Decide(TimeUpEvent.PartDueTimeEnds, duel), duel);
+            if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel)
+            {
+                // With no duel to wait on it, a leaving put off is only kept.
+                if (play.Rival.LeavingToJudge)
+                {
+                    play = play with { Rival = DuelTurnRules.Hear(play.Rival, TimeUpEvent.RivalLeaves) };
+                }
+
+                return;
+            }
+
+            if (play.IsDue(check, duel, SeenOf(duel), steadyClock.Now))
+            {
+                CarryOut(Decide(check, duel), duel);
+            }
         }
-    }
-
-    private void EndTheWaitForTheRivalsWord()
-    {
-        if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel || !turn.Is(duel) || !turn.OutOfTimeSaid
-            || turn.RivalWordDueBy is not { } due || steadyClock.Now < due)
-        {
-            return;
-        }
-
-        CarryOut(Decide(TimeUpEvent.RivalWordWaitEnds, duel), duel);
-    }
-
-    private void SettleClaim()
-    {
-        if (turn.Duel is not { } duel || !IsClaiming(duel) || turn.ClaimTakenAt is not { } since || turn.ClaimSettling
-            || (steadyClock.Now - since).TotalSeconds < ClaimAnswerTime)
-        {
-            return;
-        }
-
-        CarryOut(Decide(TimeUpEvent.ClaimWaitEnds, duel), duel);
-    }
-
-    /// <summary>
-    /// The rival left the room during the duel (gave up, lost its connection, closed the game): decided
-    /// once this side's duel waits on the rival. What the rival sent before it left still plays first,
-    /// and a turn being shown is shown to its end, which may end the duel by its rules; so does a turn
-    /// whose last part, this side's, was on its way and is taken. A rival that leaves with its part in
-    /// while this side's is not may have won on its own timer: this side's own clock decides then.
-    /// </summary>
-    private void EndIfRivalLeft()
-    {
-        if (!rival.LeavingToJudge)
-        {
-            return;
-        }
-
-        if (onlineState != OnlineState.PLAYING || CurrentBattle is not { IsFinished: false } duel)
-        {
-            rival = DuelTurnRules.Hear(rival, TimeUpEvent.RivalLeaves);
-            return;
-        }
-
-        // Put off, the leaving stays to judge next frame.
-        CarryOut(Decide(TimeUpEvent.RivalLeaves, duel), duel);
     }
 
     /// <summary>
@@ -174,9 +135,9 @@ public partial class NetworkManager
         {
             CarryOut(Decide(TimeUpEvent.OwnPartTaken, duel), duel);
         }
-        else if (turn.Is(duel))
+        else if (play.Turn.Is(duel))
         {
-            turn = turn with { SendingPastTheClock = false };
+            play = play with { Turn = play.Turn with { SendingPastTheClock = false } };
         }
     }
 
@@ -185,13 +146,20 @@ public partial class NetworkManager
     /// row noted and logged, the turn's new state and what is known of the rival kept; the step, whose
     /// actions are to be carried out.
     /// </summary>
-    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, string? told = null) => Decide(happened, duel, SideOf(duel), told);
+    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, string? told = null) => Decide(happened, duel, side => side, told);
 
-    /// <inheritdoc cref="Decide(TimeUpEvent, OnlineBattle, string)"/>
-    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, TimeUpSide side, string? told = null)
+    /// <summary>
+    /// <inheritdoc cref="Decide(TimeUpEvent, OnlineBattle, string)"/> <paramref name="seen"/> adds what the
+    /// event itself tells of this side, beside what its duel's value and battle say.
+    /// </summary>
+    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, Func<TimeUpSide, TimeUpSide> seen, string? told = null)
     {
-        var step = DuelTurnRules.Step(turn.Of(duel), happened, side, steadyClock.Now, rival, told);
+        var now = steadyClock.Now;
+        var battleSeen = SeenOf(duel);
+        var side = seen(play.SideAt(duel, battleSeen, now));
+        var step = DuelTurnRules.Step(play.Turn.Of(duel), happened, side, now, play.Rival, told);
         Note(step.Row, happened, side);
+        play = play with { Seen = battleSeen };
         Keep(step);
         return step;
     }
@@ -202,8 +170,8 @@ public partial class NetworkManager
     /// </summary>
     private void DecideWithNoDuel(TimeUpEvent happened, TimeUpSide side, string? told)
     {
-        var step = DuelTurnRules.Step(DuelTurn.None, happened, side, steadyClock.Now, rival, told);
-        rival = step.Rival;
+        var step = DuelTurnRules.Step(DuelTurn.None, happened, side, steadyClock.Now, play.Rival, told);
+        play = play with { Rival = step.Rival };
         foreach (var end in step.Actions.OfType<EndTheDuel>())
         {
             End(end);
@@ -220,11 +188,11 @@ public partial class NetworkManager
         seen ??= side => side;
         if (CurrentBattle is { IsFinished: false } duel)
         {
-            CarryOut(Decide(happened, duel, seen(SideOf(duel)), told), duel);
+            CarryOut(Decide(happened, duel, seen, told), duel);
             return;
         }
 
-        DecideWithNoDuel(happened, seen(NoDuelSide()), told);
+        DecideWithNoDuel(happened, seen(play.SideWithNoDuel()), told);
     }
 
     /// <summary>
@@ -238,8 +206,11 @@ public partial class NetworkManager
             return;
         }
 
-        var side = SideOf(duel);
-        var step = DuelTurnRules.Follow(turn.Of(duel), what, side, steadyClock.Now, rival);
+        var now = steadyClock.Now;
+        var battleSeen = SeenOf(duel);
+        var side = play.SideAt(duel, battleSeen, now);
+        var step = DuelTurnRules.Follow(play.Turn.Of(duel), what, side, now, play.Rival);
+        play = play with { Seen = battleSeen };
         if (step.Row is { } row)
         {
             Note(row, row.Event, side);
@@ -249,11 +220,7 @@ public partial class NetworkManager
         CarryOut(step, duel);
     }
 
-    private void Keep(DuelStep step)
-    {
-        turn = step.Turn;
-        rival = step.Rival;
-    }
+    private void Keep(DuelStep step) => play = play with { Turn = step.Turn, Rival = step.Rival };
 
     /// <summary>The actions of a step, carried out on the duel in order, as they stand.</summary>
     private void CarryOut(DuelStep step, OnlineBattle duel)
@@ -269,7 +236,7 @@ public partial class NetworkManager
         switch (action)
         {
             case SendToRival send:
-                Send(WordOf(send.Word), send.WhenTaken is { } taken ? () => FollowUp(taken, duel) : null);
+                Send(WordOf(send.Word), send.WhenTaken, duel);
                 break;
             case ShowOnTheBattle { MoveChoicesClosed: true } show:
                 duel.ShowWaitingWithNoPartDue(show.Text);
@@ -284,7 +251,7 @@ public partial class NetworkManager
                 duel.turnTimer!.stopTimer(false);
                 break;
             case ResendHeldNow:
-                resendAt = steadyClock.Now;
+                play = play with { Outbox = play.Outbox with { ResendAt = steadyClock.Now } };
                 break;
             case NoteRivalGone:
                 duel.rivalLeft = true;
@@ -379,52 +346,25 @@ public partial class NetworkManager
         }
     }
 
-    /// <summary>This side's state with no duel in play: nothing in, its time left.</summary>
-    private TimeUpSide NoDuelSide() => new(OwnPart.NotIn, RivalPartIn: false, OwnTime.Left, RivalSaysWhy: rival.PlaysByTheseRules);
-
-    /// <summary>This side's own state in the duel's turn, its time read on the turn timer started for the duel.</summary>
-    private TimeUpSide SideOf(OnlineBattle duel)
+    /// <summary>What the battle shows of the duel's turn now: its parts, and its turn clock on the steady clock.</summary>
+    private static DuelSeen SeenOf(OnlineBattle duel)
     {
         var part = duel.isLocalMoveSubmitted ? OwnPart.In : duel.isLocalMoveOnItsWay ? OwnPart.OnItsWay : OwnPart.NotIn;
-        var now = turn.Of(duel);
-        return new TimeUpSide(
+        var timer = duel.turnTimer.IsLive() ? duel.turnTimer : null;
+        return new DuelSeen(
             part,
             duel.isRivalMoveSubmitted,
-            TimeUpSide.TimeOf(OwnTimeLeft(duel, duel.turnTimer), ClockSkewAllowance),
-            Claiming: now.Claiming,
-            ClaimRefused: now.ClaimRefused,
-            RivalLeft: duel.rivalLeft,
-            RivalSaysWhy: rival.PlaysByTheseRules,
-            Held: heldForTheStore.Count > 0,
-            StoreHeldUp: StoreHeldUp(duel),
-            RivalSaidOutOfTime: rival.SaidOutOfTime,
-            RivalSaidStoreLost: rival.SaidStoreLost,
-            OutOfTimeSaid: now.OutOfTimeSaid,
-            OwnWordTaken: now.OwnWordTaken,
-            SentPastTheClock: now.SendingPastTheClock,
-            ClockOver: duel.turnTimer.IsLive() && duel.turnTimer!.SecondsLeft <= 0f,
-            JudgeOnceTaken: now.JudgeOnceTaken,
-            StoreSeenAway: store.SeenAway,
-            TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In);
-    }
-
-    /// <summary>Seconds left of this side's own time for its part, on the steady clock; none while no turn timer runs and no part is due.</summary>
-    private float? OwnTimeLeft(OnlineBattle duel, Countdown? timer)
-    {
-        float? left = timer.IsLive() && !timer!.stop ? timer.SecondsLeft : null;
-        if (turn.Of(duel) is { ClaimRefused: true, PartDueBy: { } due })
-        {
-            float untilDue = (float)(due - steadyClock.Now).TotalSeconds;
-            left = left is { } l ? MathF.Min(l, untilDue) : untilDue;
-        }
-
-        return left;
+            duel.rivalLeft,
+            TurnShown: duel.BattleState != Battle.BattleStateEnum.AskingForMove && part != OwnPart.In,
+            Turn: duel.TurnCounter,
+            ClockLeft: timer is { stop: false } ? timer.SecondsLeft : null,
+            ClockOver: timer is not null && timer.SecondsLeft <= 0f);
     }
 
     private void ForgetClaims()
     {
         TurnPlays();
-        rival = rival with { LeavingToJudge = false };
+        play = play with { Rival = play.Rival with { LeavingToJudge = false } };
         lastTimeUpRule = null;
     }
 }
