@@ -63,6 +63,44 @@ public static class DuelTurnRules
     }
 
     /// <summary>
+    /// The duel's rules on its whole value: an event of the duel <paramref name="duel"/>, its battle read as
+    /// <paramref name="seen"/>, judged at <paramref name="now"/>, to the value after it and the actions the
+    /// duel carries out. With no duel in play (none shown yet, or it ended by its rules) the event is judged
+    /// as for a side with nothing in and its time left, and only the end it gives is carried out, as
+    /// nothing else is left to do. <paramref name="link"/> is how this side's own link ended, for an event
+    /// of it; <paramref name="told"/> what the service said with the event.
+    /// </summary>
+    public static DuelPlayStep Step(
+        DuelPlay play, TimeUpEvent happened, OnlineBattle? duel, DuelSeen seen, DateTime now, LinkEnd link = LinkEnd.Dropped, string? told = null)
+    {
+        var side = duel is null ? play.SideWithNoDuel() : play.SideAt(duel, seen, now);
+        side = happened switch
+        {
+            // A game that did not run for a while lost its link by its own absence, whatever the link says.
+            TimeUpEvent.OwnLinkLost => side with { AwayLately = play.Presence.AwayLately(now), Link = link },
+            TimeUpEvent.MoveCheckFails => side with { Link = link },
+            _ => side,
+        };
+
+        if (duel is null)
+        {
+            var alone = Step(DuelTurn.None, happened, side, now, play.Rival, told);
+            return new DuelPlayStep(play with { Rival = alone.Rival }, alone.Row, side, [.. alone.Actions.OfType<EndTheDuel>()]);
+        }
+
+        var step = Step(play.Turn.Of(duel), happened, side, now, play.Rival, told);
+        return new DuelPlayStep(play with { Turn = step.Turn, Rival = step.Rival, Seen = seen }, step.Row, side, step.Actions);
+    }
+
+    /// <summary>What comes back of an action of the rules, judged on the duel's whole value as <see cref="Step(DuelPlay, TimeUpEvent, OnlineBattle, DuelSeen, DateTime, LinkEnd, string)"/> judges an event.</summary>
+    public static DuelPlayStep Follow(DuelPlay play, DuelFollowUp what, OnlineBattle duel, DuelSeen seen, DateTime now)
+    {
+        var side = play.SideAt(duel, seen, now);
+        var step = Follow(play.Turn.Of(duel), what, side, now, play.Rival);
+        return new DuelPlayStep(play with { Turn = step.Turn, Rival = step.Rival, Seen = seen }, step.Row, side, step.Actions);
+    }
+
+    /// <summary>
     /// What comes back of an action of the rules (a word taken, a clock's wait over), judged for the turn
     /// as it stands now: the turn's next state and the actions the duel carries out.
     /// </summary>

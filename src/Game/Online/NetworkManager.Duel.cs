@@ -154,7 +154,7 @@ public partial class NetworkManager
             return;
         }
 
-        Judge(TimeUpEvent.OwnLinkLost, side => side with { AwayLately = WasAwayLately(), Link = how });
+        Judge(TimeUpEvent.OwnLinkLost, link: how);
     }
 
     /// <summary>
@@ -275,7 +275,7 @@ public partial class NetworkManager
         SendMove2();
         if (CurrentBattle is { } duel)
         {
-            CarryOut(Decide(TimeUpEvent.OwnPartSent, duel), duel);
+            Judge(TimeUpEvent.OwnPartSent, duel);
         }
 
         StartRoutine((probe ?? CheckInternet)(() => { }, MoveFailed));
@@ -317,7 +317,7 @@ public partial class NetworkManager
         // A probe that stands in for the web service saw nothing: told as one that could not reach it.
         var seen = probeSaw ?? LinkEnd.Dropped;
         probeSaw = null;
-        Judge(TimeUpEvent.MoveCheckFails, side => side with { Link = seen });
+        Judge(TimeUpEvent.MoveCheckFails, link: seen);
     }
 
     // ---- turn timer ----
@@ -358,7 +358,7 @@ public partial class NetworkManager
             return;
         }
 
-        CarryOut(Decide(TimeUpEvent.OwnTimerRunsOut, duel), duel);
+        Judge(TimeUpEvent.OwnTimerRunsOut, duel);
     }
 
     // ---- forfeits ----
@@ -429,15 +429,9 @@ public partial class NetworkManager
     /// </summary>
     private void LeaveSayingTheLastWord()
     {
-        if (play.Outbox.LastWord is null || !Client.IsConnected)
-        {
-            play = play with { Outbox = play.Outbox with { LastWord = null } };
-            Client.Disconnect();
-            return;
-        }
-
-        var now = steadyClock.Now;
-        play = play with { Outbox = play.Outbox.SayingTheLastWord(now, now.AddSeconds(OnlineBattle.MoveTime + ClaimAnswerTime + ClockSkewAllowance)) };
+        var (next, actions) = DuelMessages.Leave(play, Client.IsConnected, steadyClock.Now);
+        play = next;
+        CarryOut(actions, null);
     }
 
     /// <summary>The last word is taken, or its time is over: the link is left.</summary>
@@ -447,7 +441,7 @@ public partial class NetworkManager
         Client.Disconnect();
     }
 
-    private void LetTheLastWordGo() => play = play.HeldForgotten() with { Outbox = play.Outbox.LingerEnded() };
+    private void LetTheLastWordGo() => play = DuelMessages.WithTheLastWordLetGo(play);
 
     /// <summary>A new search begins while the last duel's word still waits for the store: the word is let go, and that duel's room left.</summary>
     private void StopSayingTheLastWord()
@@ -513,7 +507,7 @@ public partial class NetworkManager
         if (CurrentBattle is { IsFinished: false } duel)
         {
             // Put off, the leaving stays to judge each frame.
-            CarryOut(Decide(TimeUpEvent.RivalLeaves, duel), duel);
+            Judge(TimeUpEvent.RivalLeaves, duel);
             return;
         }
 
@@ -585,31 +579,23 @@ public partial class NetworkManager
             return;
         }
 
-        var message = new HeldMessage(text, whenTaken, of);
+        var (next, actions) = DuelMessages.Send(play, new HeldMessage(text, whenTaken, of), steadyClock.Now);
+        play = next;
+        CarryOut(actions, of);
+    }
 
-        // Behind one held for the store, so the rival reads them in the order sent.
-        if (play.Outbox.Holds)
+    /// <summary>The service's answer to a message sent the first time, judged by the duel's rules on the duel played.</summary>
+    private void Answered(HeldMessage message, CallAnswer answer)
+    {
+        var duel = onlineState == OnlineState.PLAYING ? CurrentBattle : null;
+        bool holding = play.Outbox.Holds;
+        var step = DuelMessages.Answered(play, message, answer, duel, duel is null ? DuelSeen.Nothing : SeenOf(duel), steadyClock.Now);
+        if (!holding && step.Play.Outbox.Holds)
         {
-            play = play with { Outbox = play.Outbox.Hold(message, steadyClock.Now) };
-            return;
+            EngineLog.Fault(LogSource, "The duel service cannot reach its room store: the message is sent again once it is back");
         }
 
-        Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, text, answer =>
-        {
-            if (answer.Taken)
-            {
-                play = play with { Store = play.Store with { SeenAway = false } };
-                Taken(message);
-            }
-            else if (onlineState == OnlineState.PLAYING && CurrentBattle is { } duel && DuelTurnRules.MayGoAgain(play.Rival, text, answer.Refusal))
-            {
-                HoldForTheStore(duel, message);
-            }
-            else
-            {
-                NotTaken(answer);
-            }
-        });
+        Apply(step, duel, TimeUpEvent.MessageHeld);
     }
 
     /// <summary>What comes back to the duel once the service took a message of it.</summary>
@@ -649,81 +635,28 @@ public partial class NetworkManager
     // ---- a store outage ----
 
     /// <summary>
-    /// The service refused a message because it cannot reach its room store: nothing was passed on. It
-    /// is sent again, with a wait that grows, while the turn's clock runs; the player sees the clock and
-    /// what the duel waits for. A turn timer that had run out (this side's claim) runs again for the wait.
+    /// Every frame: the oldest message the service refused for want of its store (nothing was passed on)
+    /// goes again once its wait is over, with a wait that grows, while the turn's clock runs; the player
+    /// sees the clock and what the duel waits for. The next goes at once after it is taken.
     /// </summary>
-    private void HoldForTheStore(OnlineBattle duel, HeldMessage message)
-    {
-        bool first = !play.Outbox.Holds;
-        play = play with { Outbox = play.Outbox.Hold(message, steadyClock.Now) };
-        if (!first)
-        {
-            return;
-        }
-
-        EngineLog.Fault(LogSource, "The duel service cannot reach its room store: the message is sent again once it is back");
-        play = play with { Store = play.Store.HeldUpIn(duel, duel.TurnCounter) };
-        CarryOut(Decide(TimeUpEvent.MessageHeld, duel), duel);
-    }
-
-    /// <summary>Every frame: the oldest held message goes again once its wait is over, the next at once after it is taken.</summary>
     private void ResendWhenDue()
     {
-        if (play.Outbox.LingerOver(steadyClock.Now, Client.IsConnected))
-        {
-            EndLingering();
-            return;
-        }
-
-        if (play.Outbox.DueAt(steadyClock.Now) is not { } held)
-        {
-            return;
-        }
-
-        if (!SendsHeldMessages || !Client.IsConnected)
-        {
-            ForgetHeldMessages();
-            return;
-        }
-
-        play = play with { Outbox = play.Outbox with { Resending = true } };
-        Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, held.Text, answer => ResentAnswered(held, answer));
+        var (next, actions) = DuelMessages.Frame(play, SendsHeldMessages, Client.IsConnected, steadyClock.Now);
+        play = next;
+        CarryOut(actions, CurrentBattle);
     }
 
     /// <summary>The service's answer to a held message sent again.</summary>
     private void ResentAnswered(HeldMessage held, CallAnswer answer)
     {
-        var now = steadyClock.Now;
-        bool mayGoAgain = DuelTurnRules.MayGoAgain(play.Rival, held.Text, answer.Refusal);
-        var (outbox, what) = play.Outbox.Answered(held, answer.Taken, mayGoAgain, SendsHeldMessages, now);
-        play = play with { Outbox = outbox };
-        switch (what)
+        bool holding = play.Outbox.Holds;
+        var step = DuelMessages.ResentAnswered(play, held, answer, SendsHeldMessages, steadyClock.Now);
+        if (holding && answer.Taken && !step.Play.Outbox.Holds)
         {
-            case HeldAnswer.Refused:
-                ForgetHeldMessages();
-                if (!play.Outbox.Lingering)
-                {
-                    NotTaken(answer);
-                }
-
-                break;
-            case HeldAnswer.Taken:
-                Taken(held);
-                break;
-            case HeldAnswer.AllTaken:
-                play = play with { Store = play.Store.Back(now) };
-                EngineLog.Works(LogSource, "The duel service reaches its room store again: the duel goes on");
-                Taken(held);
-                if (!play.Outbox.Holds && onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } duel)
-                {
-                    CarryOut(Decide(TimeUpEvent.HeldMessagesTaken, duel), duel);
-                }
-
-                break;
-            default:
-                break;
+            EngineLog.Works(LogSource, "The duel service reaches its room store again: the duel goes on");
         }
+
+        Apply(step, CurrentBattle);
     }
 
     /// <summary>Held messages go again while the duel is played, and a last word while this side stays to say it.</summary>
@@ -746,17 +679,10 @@ public partial class NetworkManager
         play = play with { Store = play.Store with { Looking = true } };
         Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, DuelProtocol.Ping(), answer =>
         {
-            bool away = RoomHubWire.IsStoreRefusal(answer.Refusal);
-
-            // Neither taken nor refused for the store: the link, or the service's limits, answer for themselves.
-            bool? seen = answer.Taken || away ? away : null;
-            bool was = play.Store.SeenAway;
-            play = play with { Store = play.Store.Looked(seen, steadyClock.Now) };
-            if (seen is { } now && now != was && onlineState == OnlineState.PLAYING && ReferenceEquals(CurrentBattle, duel)
-                && SeenOf(duel).WaitsForTheRival && !play.Outbox.Holds)
-            {
-                duel.ShowWaiting(now ? StoreWaitText : OnlineBattle.WaitingText);
-            }
+            bool stillWaits = onlineState == OnlineState.PLAYING && ReferenceEquals(CurrentBattle, duel) && SeenOf(duel).WaitsForTheRival;
+            var (next, actions) = DuelMessages.Looked(play, answer, stillWaits, steadyClock.Now);
+            play = next;
+            CarryOut(actions, duel);
         });
     }
 

@@ -1,6 +1,8 @@
 using RPGEngine;
 using RPGEngine.Platform.Core;
+using RPGEngine.Platform.Network;
 using RPGEngine.Platform.Scenes;
+using RPGEngine.RoomContract;
 
 /// <summary>
 /// The time-up rules (<see cref="TimeUpRules"/>) as this side's duel runs them: each event of the turn
@@ -69,7 +71,7 @@ public partial class NetworkManager
             return;
         }
 
-        CarryOut(Decide(TimeUpEvent.RivalClaims, duel), duel);
+        Judge(TimeUpEvent.RivalClaims, duel);
     }
 
     /// <summary>Both parts of the turn are in and it plays: no claim of either side stands any longer.</summary>
@@ -92,7 +94,7 @@ public partial class NetworkManager
     {
         if (onlineState == OnlineState.PLAYING && !duel.IsFinished)
         {
-            CarryOut(Decide(TimeUpEvent.RivalPartComes, duel), duel);
+            Judge(TimeUpEvent.RivalPartComes, duel);
         }
     }
 
@@ -120,7 +122,7 @@ public partial class NetworkManager
 
             if (play.IsDue(check, duel, SeenOf(duel), steadyClock.Now))
             {
-                CarryOut(Decide(check, duel), duel);
+                Judge(check, duel);
             }
         }
     }
@@ -133,7 +135,7 @@ public partial class NetworkManager
     {
         if (!duel.IsFinished)
         {
-            CarryOut(Decide(TimeUpEvent.OwnPartTaken, duel), duel);
+            Judge(TimeUpEvent.OwnPartTaken, duel);
         }
         else if (play.Turn.Is(duel))
         {
@@ -142,62 +144,41 @@ public partial class NetworkManager
     }
 
     /// <summary>
-    /// An event of the turn as <see cref="DuelTurnRules.Step"/> decides it for this side's own state: the
-    /// row noted and logged, the turn's new state and what is known of the rival kept; the step, whose
-    /// actions are to be carried out.
+    /// An event of the duel, judged on its whole value by <see cref="DuelTurnRules.Step(DuelPlay, TimeUpEvent, OnlineBattle, DuelSeen, DateTime, LinkEnd, string)"/>
+    /// for the duel given, or the one in play, or none (none shown yet, or it ended by its rules): the row
+    /// noted and logged, the value kept, the actions carried out. <paramref name="link"/> is how this side's
+    /// own link ended, <paramref name="told"/> what the service said with the event.
     /// </summary>
-    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, string? told = null) => Decide(happened, duel, side => side, told);
-
-    /// <summary>
-    /// <inheritdoc cref="Decide(TimeUpEvent, OnlineBattle, string)"/> <paramref name="seen"/> adds what the
-    /// event itself tells of this side, beside what its duel's value and battle say.
-    /// </summary>
-    private DuelStep Decide(TimeUpEvent happened, OnlineBattle duel, Func<TimeUpSide, TimeUpSide> seen, string? told = null)
+    private void Judge(TimeUpEvent happened, OnlineBattle? duel = null, LinkEnd link = LinkEnd.Dropped, string? told = null)
     {
-        var now = steadyClock.Now;
-        var battleSeen = SeenOf(duel);
-        var side = seen(play.SideAt(duel, battleSeen, now));
-        var step = DuelTurnRules.Step(play.Turn.Of(duel), happened, side, now, play.Rival, told);
-        Note(step.Row, happened, side);
-        play = play with { Seen = battleSeen };
-        Keep(step);
-        return step;
+        duel ??= CurrentBattle is { IsFinished: false } played ? played : null;
+        var step = DuelTurnRules.Step(play, happened, duel, duel is null ? DuelSeen.Nothing : SeenOf(duel), steadyClock.Now, link, told);
+        if (duel is not null && step.Row is null)
+        {
+            Note(null, happened, step.Side);
+        }
+
+        Apply(step, duel, happened);
     }
 
     /// <summary>
-    /// An event with no duel in play (none shown yet, or it ended by its rules), judged as for a side
-    /// with nothing in and its time left: only the end it gives is carried out, as nothing else is left to do.
+    /// A step of the rules taken: the row that judged it noted and logged where a duel was judged (as
+    /// <paramref name="happened"/>, or its own event), the value kept, the actions carried out.
     /// </summary>
-    private void DecideWithNoDuel(TimeUpEvent happened, TimeUpSide side, string? told)
+    private void Apply(DuelPlayStep step, OnlineBattle? duel, TimeUpEvent? happened = null)
     {
-        var step = DuelTurnRules.Step(DuelTurn.None, happened, side, steadyClock.Now, play.Rival, told);
-        play = play with { Rival = step.Rival };
-        foreach (var end in step.Actions.OfType<EndTheDuel>())
+        if (duel is not null && step.Row is { } row)
         {
-            End(end);
-        }
-    }
-
-    /// <summary>
-    /// An event of the duel judged on the duel in play, or with none (none shown yet, or it ended by its
-    /// rules); <paramref name="seen"/> adds what the event itself tells of this side, <paramref name="told"/>
-    /// what the service said with it.
-    /// </summary>
-    private void Judge(TimeUpEvent happened, Func<TimeUpSide, TimeUpSide>? seen = null, string? told = null)
-    {
-        seen ??= side => side;
-        if (CurrentBattle is { IsFinished: false } duel)
-        {
-            CarryOut(Decide(happened, duel, seen, told), duel);
-            return;
+            Note(row, happened ?? row.Event, step.Side);
         }
 
-        DecideWithNoDuel(happened, seen(play.SideWithNoDuel()), told);
+        play = step.Play;
+        CarryOut(step.Actions, duel);
     }
 
     /// <summary>
     /// What comes back of an action of the rules (a word taken, a clock's wait over), fed to
-    /// <see cref="DuelTurnRules.Follow"/> while the duel it came of is still the one played, and carried out.
+    /// <see cref="DuelTurnRules.Follow(DuelPlay, DuelFollowUp, OnlineBattle, DuelSeen, DateTime)"/> while the duel it came of is still the one played, and carried out.
     /// </summary>
     private void FollowUp(DuelFollowUp what, OnlineBattle duel)
     {
@@ -206,28 +187,47 @@ public partial class NetworkManager
             return;
         }
 
-        var now = steadyClock.Now;
-        var battleSeen = SeenOf(duel);
-        var side = play.SideAt(duel, battleSeen, now);
-        var step = DuelTurnRules.Follow(play.Turn.Of(duel), what, side, now, play.Rival);
-        play = play with { Seen = battleSeen };
-        if (step.Row is { } row)
-        {
-            Note(row, row.Event, side);
-        }
-
-        Keep(step);
-        CarryOut(step, duel);
+        Apply(DuelTurnRules.Follow(play, what, duel, SeenOf(duel), steadyClock.Now), duel);
     }
 
-    private void Keep(DuelStep step) => play = play with { Turn = step.Turn, Rival = step.Rival };
-
-    /// <summary>The actions of a step, carried out on the duel in order, as they stand.</summary>
-    private void CarryOut(DuelStep step, OnlineBattle duel)
+    /// <summary>The actions of a step, carried out on the duel in order, as they stand; with no duel in play, only an end is left to carry out.</summary>
+    private void CarryOut(IReadOnlyList<DuelAction> actions, OnlineBattle? duel)
     {
-        foreach (var action in step.Actions)
+        foreach (var action in actions)
         {
-            CarryOut(action, duel);
+            switch (action)
+            {
+                case CallTheService call:
+                    Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, call.Message.Text, answer => Answered(call.Message, answer));
+                    break;
+                case SendHeldAgain again:
+                    Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, again.Message.Text, answer => ResentAnswered(again.Message, answer));
+                    break;
+                case MessageTaken taken:
+                    Taken(taken.Message);
+                    break;
+                case MessageNotTaken notTaken:
+                    NotTaken(notTaken.Answer);
+                    break;
+                case LeaveTheLink:
+                    Client.Disconnect();
+                    break;
+                case JudgeTheTurnNow judge when !play.Outbox.Holds && onlineState == OnlineState.PLAYING && CurrentBattle is { IsFinished: false } played:
+                    Judge(judge.Event, played);
+                    break;
+                case JudgeTheTurnNow:
+                    break;
+                case EndTheDuel end when duel is null:
+                    End(end);
+                    break;
+                default:
+                    if (duel is not null)
+                    {
+                        CarryOut(action, duel);
+                    }
+
+                    break;
+            }
         }
     }
 
