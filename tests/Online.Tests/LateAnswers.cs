@@ -19,6 +19,9 @@ internal sealed class LateAnswers : RoomClientOver
         _answers.Frames = frames;
     }
 
+    /// <summary>The in-memory client under this one, whose refusals a test sets.</summary>
+    public LocalRoomClient Local => (LocalRoomClient)Inner;
+
     public override void RemoteCall(string method, string text, Action<bool>? taken) =>
         Inner.RemoteCall(method, text, taken is null ? null : ok => _answers.Later(() => taken(ok)));
 

@@ -371,6 +371,46 @@ public sealed class TimeUpClaimTests : GameDataFixture
     }
 
     /// <summary>
+    /// Ann chooses in her last half second with the store away, and the service's refusal of her move for
+    /// its store comes only 2 s later, her clock run out meanwhile and counting the link's time-out. The
+    /// service did answer: her move, chosen in time, waits for the store the claim's wait, as one held
+    /// before the clock ran out does, and once the store is back past the link's 30 s, the move goes and
+    /// the turn plays (Rex's part in) or she claims in her turn. Never lost as a service that stopped answering.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMoveChosenInTheLastMomentAndRefusedForTheStoreAfterTheClockRanOutWaitsForTheStoreNotTheLink(bool rexsPartIn)
+    {
+        var (ann, rex) = MeetRex(lateAnswerFrames: 120, rexPlaysByTheseRules: true);
+        if (rexsPartIn)
+        {
+            Assert.False(Run(() => ann.Over, 1 - Now, ann, rex));
+            rex.Send(rex.Attack);
+        }
+
+        Assert.False(Run(() => ann.Over, 59 - Now, ann, rex));
+        ((LateAnswers)ann.Network.Client).Local.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        Assert.False(Run(() => ann.Over, 59.5 - Now, ann, rex));
+        ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
+        Assert.True(Run(() => ann.Shown.TopText == NetworkManager.StoreWaitText, 3, ann, rex), "the store's wait is not shown: " + ann.Shown.TopText);
+        Assert.False(Run(() => ann.Over, 60 + RoomClient.LinkTimeout.TotalSeconds + 10 - Now, ann, rex), "Ann's duel ended at " + Now + " s: " + ann.Shown.OverText);
+        Assert.Equal(NetworkManager.StoreWaitText, ann.Shown.TopText);
+
+        ((LateAnswers)ann.Network.Client).Local.RefusesRelays = null;
+        if (rexsPartIn)
+        {
+            Assert.True(Run(() => ann.Shown.Log.Count == 2, 10, ann, rex), "the turn did not play: " + ann.Shown.OverText);
+        }
+        else
+        {
+            Assert.True(Run(() => rex.Heard.Contains(DuelProtocol.TimeUp()), 10, ann, rex), "no claim followed the part taken: " + ann.Shown.OverText);
+        }
+
+        Assert.False(ann.Over, ann.Shown.OverText);
+    }
+
+    /// <summary>
     /// A part chosen in time that the service never says it took is waited for only as long as the link's
     /// own time-out, its clock counting it down: then the link counts as lost, and the duel ends as
     /// disconnected, never as lost on time.
@@ -726,6 +766,11 @@ public sealed class TimeUpClaimTests : GameDataFixture
 
         // Ann's claim, as her clock runs out, is the message held.
         [(TimeUpEvent.MessageHeld, "own clock run out, not waiting for the rival's word")] = new(m => [m.AnnPlays(5), m.AnnsStoreAway(59)]),
+        [(TimeUpEvent.MessageHeld, "own part sent in time, its clock counting the link's time-out")] = new(m => [m.AnnsStoreAway(59), m.AnnPlays(59.5)])
+        {
+            LateAnswerFrames = 120,
+            RexPlaysByTheseRules = true,
+        },
         [(TimeUpEvent.MessageHeld, "own clock running, or waiting for the rival's word")] = new(m => [m.AnnsStoreAway(4), m.AnnPlays(5)])
         {
             RexPlaysByTheseRules = true,

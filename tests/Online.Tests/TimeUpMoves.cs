@@ -49,19 +49,22 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
     );
 
     /// <summary>Ann's instance cannot reach its store from the second given: her calls to Rex are refused, his to her still come.</summary>
-    public (double, Action) AnnsStoreAway(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = RoomHubWire.StoreAwayRefusal);
+    public (double, Action) AnnsStoreAway(double at) => (at, () => AnnsClient.RefusesRelays = RoomHubWire.StoreAwayRefusal);
 
     /// <summary>The check of the service that goes with Ann's next move fails, from the second given.</summary>
     public (double, Action) AnnsCheckFails(double at) => (at, () => ann.ProbeAnswers = false);
 
     /// <summary>The service Ann's game talks to refuses her messages from the second given, for a cause of its own.</summary>
-    public (double, Action) AnnsServiceRefuses(double at, string reason) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = reason);
+    public (double, Action) AnnsServiceRefuses(double at, string reason) => (at, () => AnnsClient.RefusesRelays = reason);
 
     /// <summary>The service tells Ann's game it drops her duel, for a fault of its own.</summary>
     public (double, Action) AnnsServiceDropsTheDuel(double at) => (at, () => ann.Within(() => ((IRoomListener)ann.Network).OnSearchRefused("staged")));
 
     /// <summary>Ann's instance reaches its store again from the second given.</summary>
-    public (double, Action) AnnsStoreBack(double at) => (at, () => ((LocalRoomClient)ann.Network.Client).RefusesRelays = null);
+    public (double, Action) AnnsStoreBack(double at) => (at, () => AnnsClient.RefusesRelays = null);
+
+    // Ann's in-memory client, under the one that answers late where a staging has it.
+    private LocalRoomClient AnnsClient => ann.Network.Client is LateAnswers late ? late.Local : (LocalRoomClient)ann.Network.Client;
 
     /// <summary>Rex goes while Ann's game shows the turn both parts made.</summary>
     public (double, Action) RexLeavesOnceTheTurnShows(double at) => (at, () =>

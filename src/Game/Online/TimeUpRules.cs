@@ -163,6 +163,12 @@ public static class TimeUpRules
         {
             ClockOver = true, OutOfTimeSaid = false,
         },
+
+        // Its clock counts the link's time-out for a part sent in time, but the service did answer: the store's wait is counted, as above.
+        new(TimeUpEvent.MessageHeld, "own part sent in time, its clock counting the link's time-out", TimeUpVerdict.HoldPastTheClock)
+        {
+            SentPastTheClock = true, OutOfTimeSaid = false,
+        },
         new(TimeUpEvent.MessageHeld, "own clock running, or waiting for the rival's word", TimeUpVerdict.Hold),
 
         // Taken after this side's time ran out: judged as the turn clock's end would have been.
