@@ -1,6 +1,7 @@
 using System.Globalization;
 using RPGEngine.Platform.Core;
 using RPGEngine.Platform.Network;
+using RPGEngine.Platform.Scenes;
 using RPGEngine.RoomContract;
 using Xunit.Abstractions;
 
@@ -11,7 +12,8 @@ namespace RPGEngine.Online.Tests;
 /// clock, through every order of what can happen in a turn: each side plays early, in its last seconds
 /// or never, with up to two faults among a store away and back (early, late, past the clock), a side
 /// giving up, its link dropped, its game frozen (and dropped by the service once frozen past its
-/// time-out), and either clock running fast or slow by up to the skew allowance. Every end is checked:
+/// time-out), either clock running fast or slow by up to the skew allowance, and a side whose service
+/// answers it late (a slow link: no fault of the player's). Every end is checked:
 /// one winner, or the same no-winner end on both sides; an honest side (one no fault was done to) never
 /// loses with time left on its own clock past the allowance; two sides lose only where each had a fault
 /// of its own; each text names what that side saw.
@@ -110,6 +112,8 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
                 yield return new Fault(side + " frozen " + at + "+" + seconds, FaultKind.Frozen, side, w => Freeze(w, side, at, seconds));
             }
 
+            yield return new Fault(side + "'s link answers " + SlowAnswer + " s late", FaultKind.Slow, side, _ => []);
+
             foreach (float scale in new[] { 60f / 55f, 55f / 60f })
             {
                 yield return new Fault(side + "'s clock at " + scale.ToString("0.00", CultureInfo.InvariantCulture), FaultKind.Skew, null, w => [(0, side + " skewed", () => w.Of(side).Shown!.timer!.timeScale = scale)]);
@@ -129,9 +133,12 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         yield return (at + seconds, side + " thaws", () => w.Of(side).Frozen = false);
     }
 
+    /// <summary>How late, in seconds, the service's answers reach a side whose link is slow: a part chosen in the last seconds is taken only after the clock ran out.</summary>
+    private const int SlowAnswer = 3;
+
     private (string End, int Steps, string? Fault) Play(Schedule schedule)
     {
-        var w = new World(Data);
+        var w = new World(Data, [.. schedule.Faults.Where(f => f.Kind == FaultKind.Slow).Select(f => f.On!.Value)]);
         var steps = new List<(double At, string What, Action Do)>();
         if (schedule.AnnPlays is { } annAt)
         {
@@ -156,7 +163,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         }
 
         w.RunToTheEnd();
-        var faulty = schedule.Faults.Where(f => f.On is not null && f.Kind != FaultKind.Skew).Select(f => f.On!.Value).ToHashSet();
+        var faulty = schedule.Faults.Where(f => f.On is not null && f.Kind is not (FaultKind.Skew or FaultKind.Slow)).Select(f => f.On!.Value).ToHashSet();
         // A side dropped or frozen as it gave up may never have sent its word: its rival read a link gone without one.
         var wordless = schedule.Faults.Where(f => f.On is not null && f.Kind is FaultKind.Dropped or FaultKind.Frozen).Select(f => f.On!.Value).ToHashSet();
         return (w.End, steps.Count, w.Check(faulty, wordless));
@@ -169,6 +176,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         Dropped,
         Frozen,
         Skew,
+        Slow,
     }
 
     private sealed record Fault(string Name, FaultKind Kind, Side? On, Func<World, IEnumerable<(double At, string What, Action Do)>> Steps)
@@ -192,10 +200,12 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         private readonly Dictionary<Side, Ending> _ends = [];
         private readonly HashSet<Side> _gaveUp = [];
 
-        public World(GameData data)
+        public World(GameData data, HashSet<Side> slow)
         {
-            Ann = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", _rooms.NewClient, DuelDevice.Team(data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
-            Bob = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", _rooms.NewClient, DuelDevice.Team(data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
+            Func<Scene, IRoomClient> Client(Side side) =>
+                slow.Contains(side) ? scene => new LateAnswers(_rooms.NewClient(scene), scene, SlowAnswer * 60) : _rooms.NewClient;
+            Ann = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", Client(Side.Ann), DuelDevice.Team(data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
+            Bob = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", Client(Side.Bob), DuelDevice.Team(data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
             DuelDevice.Meet(Ann, Bob, _clock);
             Assert.True(DuelDevice.Run(_clock, () => Ann.Shown?.Steps.WaitingForMove == true && Bob.Shown?.Steps.WaitingForMove == true, 600, Ann, Bob), "the duel did not begin");
             _askedAt = _clock.Now;
@@ -231,7 +241,8 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
             }
         }
 
-        public void Drop(Side side, bool told) => _rooms.Drop((LocalRoomClient)Of(side).Network.Client, told);
+        public void Drop(Side side, bool told) =>
+            _rooms.Drop(Of(side).Network.Client is LateAnswers late ? late.Local : (LocalRoomClient)Of(side).Network.Client, told);
 
         public void StoreAway() => _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
 
