@@ -58,6 +58,8 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         }
 
         var ends = new Dictionary<string, int>(StringComparer.Ordinal);
+        var reached = new Dictionary<TimeUpRule, int>();
+        var states = new HashSet<TimeUpSide>();
         var wrong = new List<string>();
         int deepest = 0;
         string? only = Environment.GetEnvironmentVariable("EOE_ONLY");
@@ -69,7 +71,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
         foreach (var schedule in schedules)
         {
-            var (end, steps, fault) = Play(schedule);
+            var (end, steps, fault) = Play(schedule, reached, states);
             deepest = Math.Max(deepest, steps);
             ends[end] = ends.GetValueOrDefault(end) + 1;
             if (fault is not null)
@@ -79,6 +81,14 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         }
 
         output.WriteLine("Schedules explored: " + schedules.Count + ", up to " + deepest + " events each, " + faults.Count + " faults, two at most");
+        output.WriteLine("States of a duel as its rules read them, after each event: " + states.Count + " distinct");
+        output.WriteLine("Rows of the rules applied: " + reached.Count + " of " + TimeUpRules.Rows.Count);
+        foreach (var row in TimeUpRules.Rows)
+        {
+            output.WriteLine(reached.GetValueOrDefault(row).ToString(CultureInfo.InvariantCulture).PadLeft(6) + "  " + row);
+        }
+
+        output.WriteLine("Ends:");
         foreach (var (end, count) in ends.OrderByDescending(e => e.Value))
         {
             output.WriteLine(count.ToString(CultureInfo.InvariantCulture).PadLeft(6) + "  " + end);
@@ -136,7 +146,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
     /// <summary>How late, in seconds, the service's answers reach a side whose link is slow: a part chosen in the last seconds is taken only after the clock ran out.</summary>
     private const int SlowAnswer = 3;
 
-    private (string End, int Steps, string? Fault) Play(Schedule schedule)
+    private (string End, int Steps, string? Fault) Play(Schedule schedule, Dictionary<TimeUpRule, int> reached, HashSet<TimeUpSide> states)
     {
         var w = new World(Data, [.. schedule.Faults.Where(f => f.Kind == FaultKind.Slow).Select(f => f.On!.Value)]);
         var steps = new List<(double At, string What, Action Do)>();
@@ -155,14 +165,21 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
             steps.AddRange(fault.Steps(w));
         }
 
+        foreach (var d in new[] { w.Ann, w.Bob })
+        {
+            d.Network.TimeUpRuleApplied += row => reached[row] = reached.GetValueOrDefault(row) + 1;
+        }
+
         foreach (var (at, _, step) in steps.OrderBy(s => s.At))
         {
             w.RunUntil(at);
             step();
             w.NoteTheEnds();
+            w.NoteTheStates(states);
         }
 
         w.RunToTheEnd();
+        w.NoteTheStates(states);
         var faulty = schedule.Faults.Where(f => f.On is not null && f.Kind is not (FaultKind.Skew or FaultKind.Slow)).Select(f => f.On!.Value).ToHashSet();
         // A side dropped or frozen as it gave up may never have sent its word: its rival read a link gone without one.
         var wordless = schedule.Faults.Where(f => f.On is not null && f.Kind is FaultKind.Dropped or FaultKind.Frozen).Select(f => f.On!.Value).ToHashSet();
@@ -365,6 +382,18 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
             }
 
             NoteTheEnds();
+        }
+
+        /// <summary>Each duel still played as its rules read it now.</summary>
+        public void NoteTheStates(HashSet<TimeUpSide> states)
+        {
+            foreach (var d in new[] { Ann, Bob })
+            {
+                if (!d.Over && d.Network.SideNow is { } side)
+                {
+                    states.Add(side);
+                }
+            }
         }
 
         /// <summary>Each duel's end as it comes, with what was left on its clock then.</summary>

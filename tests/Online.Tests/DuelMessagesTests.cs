@@ -23,7 +23,7 @@ public sealed class DuelMessagesTests : IDisposable
 
     private static readonly CallAnswer StoreAway = new(false, RoomHubWire.StoreAwayRefusal);
 
-    private static readonly DuelPlay OfTheseRules = DuelPlay.None.Begun(rivalPlaysByTheseRules: true);
+    private static readonly DuelPlay OfTheseRules = (DuelPlay.None with { Phase = OnlineState.PLAYING }).Begun(rivalPlaysByTheseRules: true);
 
     private static readonly DuelSeen PartIn = new(OwnPart.In, Turn: 3, ClockLeft: 40f);
 
@@ -63,12 +63,12 @@ public sealed class DuelMessagesTests : IDisposable
         {
             var due = play.Outbox.ResendAt;
             waits.Add((due - now).TotalSeconds);
-            Assert.Empty(DuelMessages.Frame(play, sends: true, connected: true, due.AddMilliseconds(-1)).Actions);
-            (play, sent) = DuelMessages.Frame(play, sends: true, connected: true, due);
+            Assert.Empty(DuelMessages.Frame(play, connected: true, due.AddMilliseconds(-1)).Actions);
+            (play, sent) = DuelMessages.Frame(play, connected: true, due);
             Assert.Equal([new SendHeldAgain(first)], sent);
-            Assert.Empty(DuelMessages.Frame(play, sends: true, connected: true, due.AddSeconds(10)).Actions);
+            Assert.Empty(DuelMessages.Frame(play, connected: true, due.AddSeconds(10)).Actions);
             now = due;
-            play = DuelMessages.ResentAnswered(play, first, StoreAway, sends: true, now).Play;
+            play = DuelMessages.ResentAnswered(play, first, StoreAway, now).Play;
         }
 
         Assert.Equal([0.25, 0.5, 1, 2, 2], waits);
@@ -78,9 +78,9 @@ public sealed class DuelMessagesTests : IDisposable
         foreach (var message in new[] { first, second, third })
         {
             now = play.Outbox.ResendAt;
-            (play, sent) = DuelMessages.Frame(play, sends: true, connected: true, now);
+            (play, sent) = DuelMessages.Frame(play, connected: true, now);
             Assert.Equal([new SendHeldAgain(message)], sent);
-            var step = DuelMessages.ResentAnswered(play, message, TakenAnswer, sends: true, now);
+            var step = DuelMessages.ResentAnswered(play, message, TakenAnswer, now);
             actions.AddRange(step.Actions);
             play = step.Play;
         }
@@ -98,11 +98,11 @@ public sealed class DuelMessagesTests : IDisposable
         var duel = NewDuel();
         var first = Message(DuelProtocol.Ping());
         var play = DuelMessages.Answered(OfTheseRules, first, StoreAway, duel, PartIn, At).Play;
-        play = DuelMessages.Frame(play, sends: true, connected: true, play.Outbox.ResendAt).Play;
+        play = DuelMessages.Frame(play, connected: true, play.Outbox.ResendAt).Play;
 
         // The duel ended meanwhile and its held messages were let go; a new one is held in the next.
         var next = DuelMessages.Answered(play.HeldForgotten(), Message(DuelProtocol.Ping()), StoreAway, duel, PartIn, At).Play;
-        var step = DuelMessages.ResentAnswered(next, first, TakenAnswer, sends: true, At);
+        var step = DuelMessages.ResentAnswered(next, first, TakenAnswer, At);
         Assert.Empty(step.Actions);
         Assert.Equal(next.Outbox.Held, step.Play.Outbox.Held);
         Assert.False(step.Play.Outbox.Resending);
@@ -134,8 +134,8 @@ public sealed class DuelMessagesTests : IDisposable
             first = play.Outbox.Held[0];
         }
 
-        play = DuelMessages.Frame(play, sends: true, connected: true, play.Outbox.ResendAt).Play;
-        var step = DuelMessages.ResentAnswered(play, first, answer, sends: true, At);
+        play = DuelMessages.Frame(play, connected: true, play.Outbox.ResendAt).Play;
+        var step = DuelMessages.ResentAnswered(play, first, answer, At);
         Assert.Equal(expected, step.Actions);
         Assert.False(step.Play.Outbox.Holds);
         Assert.Null(step.Play.Store.HeldIn);
@@ -165,15 +165,15 @@ public sealed class DuelMessagesTests : IDisposable
         var play = DuelMessages.Leave(leaving, connected: true, At).Play;
         var word = Assert.Single(play.Outbox.Held);
         Assert.Equal(DuelProtocol.GaveUp(), word.Text);
-        Assert.Equal([new SendHeldAgain(word)], DuelMessages.Frame(play, sends: true, connected: true, At).Actions);
+        Assert.Equal([new SendHeldAgain(word)], DuelMessages.Frame(play, connected: true, At).Actions);
 
-        var later = DuelMessages.Frame(play, sends: true, connected, At.AddSeconds(after));
+        var later = DuelMessages.Frame(play, connected, At.AddSeconds(after));
         Assert.Equal(over, later.Actions.SequenceEqual([new LeaveTheLink()]));
         Assert.Equal(!over, later.Play.Outbox.Lingering);
 
         // Taken, the stay is over at the next frame.
-        var taken = DuelMessages.ResentAnswered(DuelMessages.Frame(play, sends: true, connected: true, At).Play, word, TakenAnswer, sends: true, At).Play;
-        Assert.Equal([new LeaveTheLink()], DuelMessages.Frame(taken, sends: true, connected: true, At).Actions);
+        var taken = DuelMessages.ResentAnswered(DuelMessages.Frame(play, connected: true, At).Play, word, TakenAnswer, At).Play;
+        Assert.Equal([new LeaveTheLink()], DuelMessages.Frame(taken, connected: true, At).Actions);
     }
 
     [Fact]

@@ -42,9 +42,9 @@ public static class DuelMessages
     /// <summary>
     /// Every frame: the stay for the last word ends once it is taken, its time is out or the link is
     /// gone; the oldest held message goes again once its wait is over, while held messages still go
-    /// (<paramref name="sends"/>: the duel is played, or this side stays for its last word).
+    /// (<see cref="DuelPlay.SendsHeldMessages"/>).
     /// </summary>
-    public static (DuelPlay Play, IReadOnlyList<DuelAction> Actions) Frame(DuelPlay play, bool sends, bool connected, DateTime now)
+    public static (DuelPlay Play, IReadOnlyList<DuelAction> Actions) Frame(DuelPlay play, bool connected, DateTime now)
     {
         if (play.Outbox.LingerOver(now, connected))
         {
@@ -56,7 +56,7 @@ public static class DuelMessages
             return (play, []);
         }
 
-        return sends && connected
+        return play.SendsHeldMessages && connected
             ? (play with { Outbox = play.Outbox with { Resending = true } }, [new SendHeldAgain(held)])
             : (play.HeldForgotten(), []);
     }
@@ -67,10 +67,10 @@ public static class DuelMessages
     /// only ends); taken, what follows it follows, and once none is held the store is back and the turn
     /// is judged on it.
     /// </summary>
-    public static DuelPlayStep ResentAnswered(DuelPlay play, HeldMessage held, CallAnswer answer, bool sends, DateTime now)
+    public static DuelPlayStep ResentAnswered(DuelPlay play, HeldMessage held, CallAnswer answer, DateTime now)
     {
         bool mayGoAgain = DuelTurnRules.MayGoAgain(play.Rival, held.Text, answer.Refusal);
-        var (outbox, what) = play.Outbox.Answered(held, answer.Taken, mayGoAgain, sends, now);
+        var (outbox, what) = play.Outbox.Answered(held, answer.Taken, mayGoAgain, play.SendsHeldMessages, now);
         var next = play with { Outbox = outbox };
         return what switch
         {

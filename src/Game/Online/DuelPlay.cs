@@ -11,6 +11,12 @@ public sealed record DuelPlay
     /// <summary>No duel played yet.</summary>
     public static DuelPlay None { get; } = new();
 
+    /// <summary>Where this side is on the way to and through a duel: idle, searching, playing.</summary>
+    public OnlineState Phase { get; init; } = OnlineState.IDLE;
+
+    /// <summary>Why the running duel may end early: its clock counting or over, who left.</summary>
+    public DuelState Standing { get; init; } = DuelState.DEFAULT;
+
     /// <summary>Where the turn stands: claims, waits, a part due.</summary>
     public DuelTurn Turn { get; init; } = DuelTurn.None;
 
@@ -29,9 +35,12 @@ public sealed record DuelPlay
     /// <summary>The battle's parts and clock as the last event judged read them.</summary>
     public DuelSeen Seen { get; init; } = DuelSeen.Nothing;
 
-    /// <summary>A new duel against a rival whose INIT said whether it plays by these rules; only whether the game ran carries over.</summary>
+    /// <summary>A new duel against a rival whose INIT said whether it plays by these rules; only the phase and whether the game ran carry over.</summary>
     public DuelPlay Begun(bool rivalPlaysByTheseRules) =>
-        None with { Rival = DuelRival.Unknown with { PlaysByTheseRules = rivalPlaysByTheseRules }, Presence = Presence };
+        None with { Phase = Phase, Rival = DuelRival.Unknown with { PlaysByTheseRules = rivalPlaysByTheseRules }, Presence = Presence };
+
+    /// <summary>Held messages go again while the duel is played, and a last word while this side stays to say it.</summary>
+    public bool SendsHeldMessages => Phase == OnlineState.PLAYING || Outbox.Lingering;
 
     /// <summary>Nothing held goes any more: no turn is judged once it is taken, and no outage holds the duel up.</summary>
     public DuelPlay HeldForgotten() => this with

@@ -641,7 +641,7 @@ public partial class NetworkManager
     /// </summary>
     private void ResendWhenDue()
     {
-        var (next, actions) = DuelMessages.Frame(play, SendsHeldMessages, Client.IsConnected, steadyClock.Now);
+        var (next, actions) = DuelMessages.Frame(play, Client.IsConnected, steadyClock.Now);
         play = next;
         CarryOut(actions, CurrentBattle);
     }
@@ -650,7 +650,7 @@ public partial class NetworkManager
     private void ResentAnswered(HeldMessage held, CallAnswer answer)
     {
         bool holding = play.Outbox.Holds;
-        var step = DuelMessages.ResentAnswered(play, held, answer, SendsHeldMessages, steadyClock.Now);
+        var step = DuelMessages.ResentAnswered(play, held, answer, steadyClock.Now);
         if (holding && answer.Taken && !step.Play.Outbox.Holds)
         {
             EngineLog.Works(LogSource, "The duel service reaches its room store again: the duel goes on");
@@ -658,9 +658,6 @@ public partial class NetworkManager
 
         Apply(step, CurrentBattle);
     }
-
-    /// <summary>Held messages go again while the duel is played, and a last word while this side stays to say it.</summary>
-    private bool SendsHeldMessages => onlineState == OnlineState.PLAYING || play.Outbox.Lingering;
 
     /// <summary>
     /// Every frame: a game whose part is in and waits for its rival's looks, once a

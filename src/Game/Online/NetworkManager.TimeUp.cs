@@ -346,6 +346,9 @@ public partial class NetworkManager
         }
     }
 
+    /// <summary>This side's state in the duel being played as its rules read it now; none with no duel shown.</summary>
+    public TimeUpSide? SideNow => CurrentBattle is { } duel ? play.SideAt(duel, SeenOf(duel), steadyClock.Now) : null;
+
     /// <summary>What the battle shows of the duel's turn now: its parts, and its turn clock on the steady clock.</summary>
     private static DuelSeen SeenOf(OnlineBattle duel)
     {

@@ -51,7 +51,13 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
         room_url = new Uri(root, RoomHubWire.DefaultPath).ToString();
     }
 
-    public DuelState duelState = DuelState.DEFAULT;
+    /// <summary>Why the running duel may end early; a view of the duel's value.</summary>
+    public DuelState duelState
+    {
+        get => play.Standing;
+        set => play = play with { Standing = value };
+    }
+
     public string? rivalName;
     public string? rivalTeam;
     public string? rivalCustom;
@@ -93,7 +99,6 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
     /// <summary>The connectivity probe; <see cref="CheckInternet"/> unless a test stands in for the web service.</summary>
     public Func<ActionCallback, ActionCallback, IEnumerator>? probe { get; set; }
 
-    private OnlineState _onlineState = OnlineState.IDLE;
     private IRoomClient? roomClient;
 
     // The rival left this searcher's room before the duel began: once out of it, search again.
@@ -107,10 +112,10 @@ public partial class NetworkManager : MySingleton<NetworkManager>, IRoomListener
 
     public OnlineState onlineState
     {
-        get => _onlineState;
+        get => play.Phase;
         set
         {
-            _onlineState = value;
+            play = play with { Phase = value };
             EngineLog.Info("ONLINE STATE == " + value);
         }
     }
