@@ -12,8 +12,9 @@ namespace RPGEngine.Online.Tests;
 /// clock, through every order of what can happen in a turn: each side plays early, in its last seconds
 /// or never, with up to two faults among a store away and back (early, late, past the clock), a side
 /// giving up, its link dropped, its game frozen (and dropped by the service once frozen past its
-/// time-out), either clock running fast or slow by up to the skew allowance, and a side whose service
-/// answers it late (a slow link: no fault of the player's). Every end is checked:
+/// time-out), either clock running fast or slow by up to the skew allowance, a side whose service
+/// answers it late (a slow link) and a side whose link stalls for a while under the service's time-out
+/// (neither the player's fault). Every end is checked:
 /// one winner, or the same no-winner end on both sides; an honest side (one no fault was done to) never
 /// loses with time left on its own clock past the allowance; two sides lose only where each had a fault
 /// of its own; each text names what that side saw.
@@ -124,6 +125,15 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
             yield return new Fault(side + "'s link answers " + SlowAnswer + " s late", FaultKind.Slow, side, _ => []);
 
+            foreach (var (at, seconds) in new[] { (10.0, 25.0), (50.0, 20.0) })
+            {
+                yield return new Fault(
+                    side + "'s link stalls " + at + "+" + seconds,
+                    FaultKind.Stall,
+                    side,
+                    w => [(at, side + "'s link stalls", () => w.Stall(side, true)), (at + seconds, side + "'s link flows again", () => w.Stall(side, false))]);
+            }
+
             foreach (float scale in new[] { 60f / 55f, 55f / 60f })
             {
                 yield return new Fault(side + "'s clock at " + scale.ToString("0.00", CultureInfo.InvariantCulture), FaultKind.Skew, null, w => [(0, side + " skewed", () => w.Of(side).Shown!.timer!.timeScale = scale)]);
@@ -148,7 +158,8 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
     private (string End, int Steps, string? Fault) Play(Schedule schedule, Dictionary<TimeUpRule, int> reached, HashSet<TimeUpSide> states)
     {
-        var w = new World(Data, [.. schedule.Faults.Where(f => f.Kind == FaultKind.Slow).Select(f => f.On!.Value)]);
+        var w = new World(Data, [.. SidesWith(FaultKind.Slow)], [.. SidesWith(FaultKind.Stall)]);
+        IEnumerable<Side> SidesWith(FaultKind kind) => schedule.Faults.Where(f => f.Kind == kind).Select(f => f.On!.Value);
         var steps = new List<(double At, string What, Action Do)>();
         if (schedule.AnnPlays is { } annAt)
         {
@@ -180,7 +191,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
 
         w.RunToTheEnd();
         w.NoteTheStates(states);
-        var faulty = schedule.Faults.Where(f => f.On is not null && f.Kind is not (FaultKind.Skew or FaultKind.Slow)).Select(f => f.On!.Value).ToHashSet();
+        var faulty = schedule.Faults.Where(f => f.On is not null && f.Kind is not (FaultKind.Skew or FaultKind.Slow or FaultKind.Stall)).Select(f => f.On!.Value).ToHashSet();
         // A side dropped or frozen as it gave up may never have sent its word: its rival read a link gone without one.
         var wordless = schedule.Faults.Where(f => f.On is not null && f.Kind is FaultKind.Dropped or FaultKind.Frozen).Select(f => f.On!.Value).ToHashSet();
         return (w.End, steps.Count, w.Check(faulty, wordless));
@@ -194,6 +205,7 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         Frozen,
         Skew,
         Slow,
+        Stall,
     }
 
     private sealed record Fault(string Name, FaultKind Kind, Side? On, Func<World, IEnumerable<(double At, string What, Action Do)>> Steps)
@@ -217,10 +229,14 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
         private readonly Dictionary<Side, Ending> _ends = [];
         private readonly HashSet<Side> _gaveUp = [];
 
-        public World(GameData data, HashSet<Side> slow)
+        public World(GameData data, HashSet<Side> slow, HashSet<Side> stalling)
         {
-            Func<Scene, IRoomClient> Client(Side side) =>
-                slow.Contains(side) ? scene => new LateAnswers(_rooms.NewClient(scene), scene, SlowAnswer * 60) : _rooms.NewClient;
+            Func<Scene, IRoomClient> Client(Side side) => scene =>
+            {
+                IRoomClient client = _rooms.NewClient(scene);
+                client = stalling.Contains(side) ? new StallingLink(client) : client;
+                return slow.Contains(side) ? new LateAnswers(client, scene, SlowAnswer * 60) : client;
+            };
             Ann = new DuelDevice("Ann", "6f1c0e5e-0000-4000-8000-00000000000a", Client(Side.Ann), DuelDevice.Team(data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
             Bob = new DuelDevice("Bob", "6f1c0e5e-0000-4000-8000-00000000000b", Client(Side.Bob), DuelDevice.Team(data, "Pyrogon", "Aquagon", "Lavagon")) { Idle = true, SteadyClock = _clock };
             DuelDevice.Meet(Ann, Bob, _clock);
@@ -258,8 +274,17 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
             }
         }
 
-        public void Drop(Side side, bool told) =>
-            _rooms.Drop(Of(side).Network.Client is LateAnswers late ? late.Local : (LocalRoomClient)Of(side).Network.Client, told);
+        public void Drop(Side side, bool told) => _rooms.Drop((LocalRoomClient)Under(Of(side).Network.Client, c => c is LocalRoomClient), told);
+
+        /// <summary>The side's link stalls, or flows again: what it held reaches the game as the game's own frames do, in its own state.</summary>
+        public void Stall(Side side, bool stalled) => Of(side).Within(() => ((StallingLink)Under(Of(side).Network.Client, c => c is StallingLink)).Stalled = stalled);
+
+        /// <summary>The client of the kind asked for, under whichever stand-ins wrap it.</summary>
+        private static IRoomClient Under(IRoomClient client, Func<IRoomClient, bool> found) =>
+            found(client) ? client
+            : client is LateAnswers late ? Under(late.Under, found)
+            : client is StallingLink stalling ? Under(stalling.Under, found)
+            : throw new InvalidOperationException("no such client under " + client);
 
         public void StoreAway() => _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
 

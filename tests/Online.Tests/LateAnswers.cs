@@ -19,6 +19,9 @@ internal sealed class LateAnswers : RoomClientOver
         _answers.Frames = frames;
     }
 
+    /// <summary>The client under this one.</summary>
+    public IRoomClient Under => Inner;
+
     /// <summary>The in-memory client under this one, whose refusals a test sets.</summary>
     public LocalRoomClient Local => (LocalRoomClient)Inner;
 
