@@ -86,9 +86,6 @@ public partial class NetworkManager
     /// <summary>A game that ran no frame for longer than this, in seconds, was away itself; a link it loses as it comes back, or this long after, went by its absence.</summary>
     public const double AwayForLinkLoss = 5;
 
-    // What the player reads when this side's duel ends as disconnected: what the game saw end it.
-    private string disconnectedText = DisconnectedText;
-
     /// <summary>How often, in seconds, a game waiting for its rival's part looks whether the service reaches its room store.</summary>
     public const float StoreLookInterval = 1f;
 
@@ -116,8 +113,7 @@ public partial class NetworkManager
 
         EndTurnCountdown();
         duelState = DuelState.PLAYER_DISCON;
-        disconnectedText = text;
-        EndMatchPrematurely();
+        EndMatchPrematurely(text);
     }
 
     /// <summary>Every frame: whether this game ran no frame for a while before this one.</summary>
@@ -238,7 +234,6 @@ public partial class NetworkManager
         onlineState = OnlineState.PLAYING;
         stopCounter();
         duelState = DuelState.DEFAULT;
-        disconnectedText = DisconnectedText;
 
         // A look of the last duel's link may never be answered: its session is over.
         play = play.Begun(DuelProtocol.PlaysByTheseRules(data));
@@ -540,7 +535,7 @@ public partial class NetworkManager
     public void EndMatchPrematurely() => EndMatchPrematurely(null);
 
     /// <inheritdoc cref="EndMatchPrematurely()"/>
-    /// <param name="text">What the player reads as it wins or loses; none for what is known of the rival, or for a give-up.</param>
+    /// <param name="text">What the player reads as it wins, loses or is disconnected; none for what is known of the rival, a give-up, or a lost link.</param>
     private void EndMatchPrematurely(string? text)
     {
         if (onlineState != OnlineState.PLAYING)
@@ -558,7 +553,7 @@ public partial class NetworkManager
         switch (duelState)
         {
             case DuelState.PLAYER_DISCON:
-                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, disconnectedText);
+                duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, text ?? DisconnectedText);
                 break;
             case DuelState.PLAYER_QUIT:
                 duel?.EndBattleByForfeit(Battle.BattleStateEnum.Over, text ?? GaveUpText);
