@@ -12,7 +12,6 @@ internal sealed class StallingLink : RoomClientOver
 {
     private readonly List<Action> _outgoing = [];
     private readonly List<Action> _incoming = [];
-    private readonly Dictionary<IRoomListener, Held> _listeners = [];
     private bool _stalled;
 
     public StallingLink(IRoomClient inner)
@@ -43,20 +42,7 @@ internal sealed class StallingLink : RoomClientOver
         }
     }
 
-    public override void AddListener(IRoomListener listener)
-    {
-        var held = new Held(listener, this);
-        _listeners[listener] = held;
-        Inner.AddListener(held);
-    }
-
-    public override void RemoveListener(IRoomListener listener)
-    {
-        if (_listeners.Remove(listener, out var held))
-        {
-            Inner.RemoveListener(held);
-        }
-    }
+    protected override IRoomListener Hearing(IRoomListener listener) => new Held(listener, this);
 
     public override void RemoteCall(string method, string text) => Out(() => Inner.RemoteCall(method, text));
 

@@ -19,25 +19,10 @@ public sealed class OlderBuildWire(IRoomClient inner) : RoomClientOver(inner)
     private static readonly string[] NewerKeys =
         [DuelProtocol.RulesKey, DuelProtocol.NumberKey, DuelProtocol.OutOfTimeKey, DuelProtocol.GaveUpKey, DuelProtocol.StoreLostKey];
 
-    private readonly Dictionary<IRoomListener, Listener> _listeners = [];
-
     /// <summary>The rival's texts as they came, before they were read as the build before read them, in order.</summary>
     public List<string> Heard { get; } = [];
 
-    public override void AddListener(IRoomListener listener)
-    {
-        var heard = new Listener(listener, Heard);
-        _listeners[listener] = heard;
-        Inner.AddListener(heard);
-    }
-
-    public override void RemoveListener(IRoomListener listener)
-    {
-        if (_listeners.Remove(listener, out var heard))
-        {
-            Inner.RemoveListener(heard);
-        }
-    }
+    protected override IRoomListener Hearing(IRoomListener listener) => new Listener(listener, Heard);
 
     public override void RemoteCall(string method, string text)
     {

@@ -14,9 +14,23 @@ public abstract class RoomClientOver(IRoomClient inner) : IRoomClient
 
     public RoomView? Room => inner.Room;
 
-    public virtual void AddListener(IRoomListener listener) => inner.AddListener(listener);
+    // The listener the wrapped client was given for each of this client's.
+    private readonly Dictionary<IRoomListener, IRoomListener> _given = [];
 
-    public virtual void RemoveListener(IRoomListener listener) => inner.RemoveListener(listener);
+    public void AddListener(IRoomListener listener)
+    {
+        var given = Hearing(listener);
+        _given[listener] = given;
+        inner.AddListener(given);
+    }
+
+    public void RemoveListener(IRoomListener listener)
+    {
+        if (_given.Remove(listener, out var given))
+        {
+            inner.RemoveListener(given);
+        }
+    }
 
     public void Connect(string gameVersion) => inner.Connect(gameVersion);
 
@@ -35,4 +49,7 @@ public abstract class RoomClientOver(IRoomClient inner) : IRoomClient
     public virtual void RemoteCall(string method, string text, Action<bool>? taken) => inner.RemoteCall(method, text, taken);
 
     public virtual void RemoteCallWithAnswer(string method, string text, Action<CallAnswer>? answered) => inner.RemoteCallWithAnswer(method, text, answered);
+
+    /// <summary>What hears the wrapped client for <paramref name="listener"/>: itself, unless a double reads or holds what comes first.</summary>
+    protected virtual IRoomListener Hearing(IRoomListener listener) => listener;
 }
