@@ -274,17 +274,10 @@ public sealed class DuelEveryOrderOfEventsTests(ITestOutputHelper output) : Game
             }
         }
 
-        public void Drop(Side side, bool told) => _rooms.Drop((LocalRoomClient)Under(Of(side).Network.Client, c => c is LocalRoomClient), told);
+        public void Drop(Side side, bool told) => _rooms.Drop(RoomClientOver.Innermost<LocalRoomClient>(Of(side).Network.Client), told);
 
         /// <summary>The side's link stalls, or flows again: what it held reaches the game as the game's own frames do, in its own state.</summary>
-        public void Stall(Side side, bool stalled) => Of(side).Within(() => ((StallingLink)Under(Of(side).Network.Client, c => c is StallingLink)).Stalled = stalled);
-
-        /// <summary>The client of the kind asked for, under whichever stand-ins wrap it.</summary>
-        private static IRoomClient Under(IRoomClient client, Func<IRoomClient, bool> found) =>
-            found(client) ? client
-            : client is LateAnswers late ? Under(late.Under, found)
-            : client is StallingLink stalling ? Under(stalling.Under, found)
-            : throw new InvalidOperationException("no such client under " + client);
+        public void Stall(Side side, bool stalled) => Of(side).Within(() => RoomClientOver.Innermost<StallingLink>(Of(side).Network.Client).Stalled = stalled);
 
         public void StoreAway() => _rooms.RefusesRelays = RoomHubWire.StoreAwayRefusal;
 

@@ -40,9 +40,9 @@ public sealed class DuelMessagesTests : IDisposable
         var third = Message(DuelProtocol.Ping());
 
         // The first goes at once and is refused for the store: held, and the turn is judged as held up.
-        var (play, sent) = DuelMessages.Send(OfTheseRules, first, At);
-        Assert.Equal([new CallTheService(first)], sent);
-        var held = DuelMessages.Answered(play, first, StoreAway, duel, PartIn, At);
+        var play = DuelMessages.Send(OfTheseRules, first, At).Play;
+        Assert.Equal([new CallTheService(first)], DuelMessages.Send(OfTheseRules, first, At).Actions);
+        var held = DuelMessages.Answered(play with { Seen = PartIn }, first, StoreAway, duel, At);
         Assert.Equal(TimeUpEvent.MessageHeld, held.Row?.Event);
         Assert.True(held.Play.StoreHeldUp(duel, PartIn.Turn, At));
         play = held.Play;
@@ -50,8 +50,9 @@ public sealed class DuelMessagesTests : IDisposable
         // The two sent meanwhile wait behind it, nothing of them goes.
         foreach (var behind in new[] { second, third })
         {
-            (play, sent) = DuelMessages.Send(play, behind, At);
-            Assert.Empty(sent);
+            var sent = DuelMessages.Send(play, behind, At);
+            Assert.Empty(sent.Actions);
+            play = sent.Play;
         }
 
         Assert.Equal([first, second, third], play.Outbox.Held);
@@ -64,8 +65,9 @@ public sealed class DuelMessagesTests : IDisposable
             var due = play.Outbox.ResendAt;
             waits.Add((due - now).TotalSeconds);
             Assert.Empty(DuelMessages.Frame(play, connected: true, due.AddMilliseconds(-1)).Actions);
-            (play, sent) = DuelMessages.Frame(play, connected: true, due);
-            Assert.Equal([new SendHeldAgain(first)], sent);
+            var frame = DuelMessages.Frame(play, connected: true, due);
+            Assert.Equal([new SendHeldAgain(first)], frame.Actions);
+            play = frame.Play;
             Assert.Empty(DuelMessages.Frame(play, connected: true, due.AddSeconds(10)).Actions);
             now = due;
             play = DuelMessages.ResentAnswered(play, first, StoreAway, now).Play;
@@ -78,8 +80,9 @@ public sealed class DuelMessagesTests : IDisposable
         foreach (var message in new[] { first, second, third })
         {
             now = play.Outbox.ResendAt;
-            (play, sent) = DuelMessages.Frame(play, connected: true, now);
-            Assert.Equal([new SendHeldAgain(message)], sent);
+            var frame = DuelMessages.Frame(play, connected: true, now);
+            Assert.Equal([new SendHeldAgain(message)], frame.Actions);
+            play = frame.Play;
             var step = DuelMessages.ResentAnswered(play, message, TakenAnswer, now);
             actions.AddRange(step.Actions);
             play = step.Play;
@@ -92,20 +95,29 @@ public sealed class DuelMessagesTests : IDisposable
         Assert.Equal(now, play.Store.BackAt);
     }
 
+    /// <summary>
+    /// A resend is on its way as the duel ends and its held messages are let go; the game stays to say its
+    /// last word, which goes at once. The old resend's answer comes after: it changes nothing, and the last
+    /// word, on its way, is not sent a second time before its own answer comes.
+    /// </summary>
     [Fact]
-    public void AnAnswerForAMessageNoLongerTheOldestHeldChangesNothingButTheResendOnItsWay()
+    public void AnAnswerForAMessageNoLongerTheOldestHeldLeavesTheResendOnItsWayAlone()
     {
         var duel = NewDuel();
         var first = Message(DuelProtocol.Ping());
-        var play = DuelMessages.Answered(OfTheseRules, first, StoreAway, duel, PartIn, At).Play;
+        var play = DuelMessages.Answered(OfTheseRules with { Seen = PartIn }, first, StoreAway, duel, At).Play;
         play = DuelMessages.Frame(play, connected: true, play.Outbox.ResendAt).Play;
 
-        // The duel ended meanwhile and its held messages were let go; a new one is held in the next.
-        var next = DuelMessages.Answered(play.HeldForgotten(), Message(DuelProtocol.Ping()), StoreAway, duel, PartIn, At).Play;
-        var step = DuelMessages.ResentAnswered(next, first, TakenAnswer, At);
-        Assert.Empty(step.Actions);
-        Assert.Equal(next.Outbox.Held, step.Play.Outbox.Held);
-        Assert.False(step.Play.Outbox.Resending);
+        var leaving = play.HeldForgotten() with { Outbox = play.HeldForgotten().Outbox with { LastWord = DuelProtocol.GaveUp() } };
+        play = DuelMessages.Leave(leaving, connected: true, At).Play;
+        var word = play.Outbox.Held[0];
+        var sent = DuelMessages.Frame(play, connected: true, At);
+        Assert.Equal([new SendHeldAgain(word)], sent.Actions);
+
+        var stale = DuelMessages.ResentAnswered(sent.Play, first, TakenAnswer, At);
+        Assert.Empty(stale.Actions);
+        Assert.Equal([word], stale.Play.Outbox.Held);
+        Assert.Empty(DuelMessages.Frame(stale.Play, connected: true, At.AddSeconds(1)).Actions);
     }
 
     public static TheoryData<string, CallAnswer, bool, DuelAction[]> Refusals => new()
@@ -126,7 +138,7 @@ public sealed class DuelMessagesTests : IDisposable
         var duel = NewDuel();
         var play = OfTheseRules with { Outbox = DuelOutbox.Empty with { LastWord = leaving ? DuelProtocol.GaveUp() : null } };
         var first = Message(DuelProtocol.Ping());
-        play = DuelMessages.Answered(play, first, StoreAway, duel, PartIn, At).Play;
+        play = DuelMessages.Answered(play with { Seen = PartIn }, first, StoreAway, duel, At).Play;
         play = DuelMessages.Send(play, Message(DuelProtocol.TimeUp()), At).Play;
         if (leaving)
         {
@@ -144,7 +156,7 @@ public sealed class DuelMessagesTests : IDisposable
     [Fact]
     public void AMessageRefusedForTheStoreWithNoDuelPlayedIsNotHeld()
     {
-        var answered = DuelMessages.Answered(OfTheseRules, Message(DuelProtocol.Ping()), StoreAway, duel: null, DuelSeen.Nothing, At);
+        var answered = DuelMessages.Answered(OfTheseRules, Message(DuelProtocol.Ping()), StoreAway, duel: null, At);
         Assert.Equal([new MessageNotTaken(StoreAway)], answered.Actions);
         Assert.False(answered.Play.Outbox.Holds);
     }
@@ -206,12 +218,13 @@ public sealed class DuelMessagesTests : IDisposable
     public void ALookShowsTheStoresLineOrTheRivalsOnlyWhereWhatTheDuelWaitsForChanges(bool seenAway, CallAnswer answer, bool stillWaits, string? shown)
     {
         var play = OfTheseRules with { Store = DuelStore.Reached with { SeenAway = seenAway, Looking = true } };
-        var (next, actions) = DuelMessages.Looked(play, answer, stillWaits, At);
-        Assert.Equal(shown is null ? [] : [new ShowOnTheBattle(shown)], actions);
+        var looked = DuelMessages.Looked(play, answer, stillWaits, At);
+        Assert.Equal(shown is null ? [] : [new ShowOnTheBattle(shown)], looked.Actions);
+        var next = looked.Play with { Seen = PartIn };
         Assert.False(next.Store.Looking);
         Assert.Equal(At.AddSeconds(NetworkManager.StoreLookInterval), next.Store.NextLookAt);
-        Assert.False(next.LookDue(PartIn, At.AddSeconds(NetworkManager.StoreLookInterval - 0.1)));
-        Assert.True(next.LookDue(PartIn, At.AddSeconds(NetworkManager.StoreLookInterval)));
+        Assert.False(next.LookDue(At.AddSeconds(NetworkManager.StoreLookInterval - 0.1)));
+        Assert.True(next.LookDue(At.AddSeconds(NetworkManager.StoreLookInterval)));
     }
 
     public static TheoryData<string, TimeUpEvent, OwnPart, double, bool> Dues => new()
@@ -242,11 +255,11 @@ public sealed class DuelMessagesTests : IDisposable
             _ => OfTheseRules with { Rival = OfTheseRules.Rival with { LeftTheRoom = true, LeavingToJudge = state == "leaving put off" } },
         };
 
-        var seen = new DuelSeen(part);
-        Assert.Equal(due, play.IsDue(check, duel, seen, At.AddSeconds(after)));
+        play = play with { Seen = new DuelSeen(part) };
+        Assert.Equal(due, play.IsDue(check, duel, At.AddSeconds(after)));
 
         // Of another duel, a turn's wait is never due; a leaving put off waits on whichever duel is played.
-        Assert.Equal(due && check == TimeUpEvent.RivalLeaves, play.IsDue(check, NewDuel(), seen, At.AddSeconds(after)));
+        Assert.Equal(due && check == TimeUpEvent.RivalLeaves, play.IsDue(check, NewDuel(), At.AddSeconds(after)));
     }
 
     [Fact]

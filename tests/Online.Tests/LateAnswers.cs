@@ -19,12 +19,6 @@ internal sealed class LateAnswers : RoomClientOver
         _answers.Frames = frames;
     }
 
-    /// <summary>The client under this one.</summary>
-    public IRoomClient Under => Inner;
-
-    /// <summary>The in-memory client under this one, whose refusals a test sets.</summary>
-    public LocalRoomClient Local => (LocalRoomClient)Inner;
-
     public override void RemoteCall(string method, string text, Action<bool>? taken) =>
         Inner.RemoteCall(method, text, taken is null ? null : ok => _answers.Later(() => taken(ok)));
 

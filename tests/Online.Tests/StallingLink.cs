@@ -5,8 +5,9 @@ namespace RPGEngine.Online.Tests;
 
 /// <summary>
 /// A room client whose link can stall, as a link under the service's time-out does: while it stalls,
-/// nothing this game sends reaches the service and nothing the service sends reaches this game; once it
-/// flows again, both go on in the order they were held, this game's calls first.
+/// nothing this game sends (a call, its leaving the room or the link) reaches the service and nothing
+/// the service sends reaches this game; once it flows again, both go on in the order they were held,
+/// this game's first.
 /// </summary>
 internal sealed class StallingLink : RoomClientOver
 {
@@ -14,13 +15,13 @@ internal sealed class StallingLink : RoomClientOver
     private readonly List<Action> _incoming = [];
     private bool _stalled;
 
+    // This game left the link while it stalled: its own side is closed at once, the service hears it once the link flows.
+    private bool _closedHere;
+
     public StallingLink(IRoomClient inner)
         : base(inner)
     {
     }
-
-    /// <summary>The client under this one.</summary>
-    public IRoomClient Under => Inner;
 
     /// <summary>The link stalls, or flows again and lets go of what it held.</summary>
     public bool Stalled
@@ -31,6 +32,7 @@ internal sealed class StallingLink : RoomClientOver
             _stalled = value;
             if (!value)
             {
+                _closedHere = false;
                 var held = _outgoing.Concat(_incoming).ToList();
                 _outgoing.Clear();
                 _incoming.Clear();
@@ -43,6 +45,16 @@ internal sealed class StallingLink : RoomClientOver
     }
 
     protected override IRoomListener Hearing(IRoomListener listener) => new Held(listener, this);
+
+    public override bool IsConnected => !_closedHere && Inner.IsConnected;
+
+    public override void Disconnect()
+    {
+        _closedHere = _stalled;
+        Out(Inner.Disconnect);
+    }
+
+    public override void LeaveRoom() => Out(Inner.LeaveRoom);
 
     public override void RemoteCall(string method, string text) => Out(() => Inner.RemoteCall(method, text));
 

@@ -390,14 +390,14 @@ public sealed class TimeUpClaimTests : GameDataFixture
         }
 
         Assert.False(Run(() => ann.Over, 59 - Now, ann, rex));
-        ((LateAnswers)ann.Network.Client).Local.RefusesRelays = RoomHubWire.StoreAwayRefusal;
+        RoomClientOver.Innermost<LocalRoomClient>(ann.Network.Client).RefusesRelays = RoomHubWire.StoreAwayRefusal;
         Assert.False(Run(() => ann.Over, 59.5 - Now, ann, rex));
         ann.Shown!.Steps.Choose(HeadlessBattleDirector.FirstUsableMove(ann.Player.BattleMonster!));
         Assert.True(Run(() => ann.Shown.TopText == NetworkManager.StoreWaitText, 3, ann, rex), "the store's wait is not shown: " + ann.Shown.TopText);
         Assert.False(Run(() => ann.Over, 60 + RoomClient.LinkTimeout.TotalSeconds + 10 - Now, ann, rex), "Ann's duel ended at " + Now + " s: " + ann.Shown.OverText);
         Assert.Equal(NetworkManager.StoreWaitText, ann.Shown.TopText);
 
-        ((LateAnswers)ann.Network.Client).Local.RefusesRelays = null;
+        RoomClientOver.Innermost<LocalRoomClient>(ann.Network.Client).RefusesRelays = null;
         if (rexsPartIn)
         {
             Assert.True(Run(() => ann.Shown.Log.Count == 2, 10, ann, rex), "the turn did not play: " + ann.Shown.OverText);

@@ -64,7 +64,7 @@ internal sealed class TimeUpMoves(DuelDevice ann, RawDuelPeer rex, Func<Func<boo
     public (double, Action) AnnsStoreBack(double at) => (at, () => AnnsClient.RefusesRelays = null);
 
     // Ann's in-memory client, under the one that answers late where a staging has it.
-    private LocalRoomClient AnnsClient => ann.Network.Client is LateAnswers late ? late.Local : (LocalRoomClient)ann.Network.Client;
+    private LocalRoomClient AnnsClient => RoomClientOver.Innermost<LocalRoomClient>(ann.Network.Client);
 
     /// <summary>Rex goes while Ann's game shows the turn both parts made.</summary>
     public (double, Action) RexLeavesOnceTheTurnShows(double at) => (at, () =>

@@ -12,15 +12,15 @@ namespace RPGEngine;
 public static class DuelMessages
 {
     /// <summary>A message to send now: behind one held for the store, so the rival reads them in the order sent; else it goes at once.</summary>
-    public static (DuelPlay Play, IReadOnlyList<DuelAction> Actions) Send(DuelPlay play, HeldMessage message, DateTime now) =>
-        play.Outbox.Holds ? (play with { Outbox = play.Outbox.Hold(message, now) }, []) : (play, [new CallTheService(message)]);
+    public static DuelPlayStep Send(DuelPlay play, HeldMessage message, DateTime now) =>
+        play.Outbox.Holds ? Plain(play with { Outbox = play.Outbox.Hold(message, now) }) : Plain(play, new CallTheService(message));
 
     /// <summary>
     /// The service's answer to a message sent the first time. Taken, the store is reached and what follows
     /// the message follows. Refused for the store while <paramref name="duel"/> is played, it is held and
     /// goes again (the first held holds the turn up, and is judged); otherwise it was not taken.
     /// </summary>
-    public static DuelPlayStep Answered(DuelPlay play, HeldMessage message, CallAnswer answer, OnlineBattle? duel, DuelSeen seen, DateTime now)
+    public static DuelPlayStep Answered(DuelPlay play, HeldMessage message, CallAnswer answer, OnlineBattle? duel, DateTime now)
     {
         if (answer.Taken)
         {
@@ -35,7 +35,7 @@ public static class DuelMessages
         bool first = !play.Outbox.Holds;
         var held = play with { Outbox = play.Outbox.Hold(message, now) };
         return first
-            ? DuelTurnRules.Step(held with { Store = held.Store.HeldUpIn(duel, seen.Turn) }, TimeUpEvent.MessageHeld, duel, seen, now)
+            ? DuelTurnRules.Step(held with { Store = held.Store.HeldUpIn(duel, held.Seen.Turn) }, TimeUpEvent.MessageHeld, duel, now)
             : Plain(held);
     }
 
@@ -44,21 +44,21 @@ public static class DuelMessages
     /// gone; the oldest held message goes again once its wait is over, while held messages still go
     /// (<see cref="DuelPlay.SendsHeldMessages"/>).
     /// </summary>
-    public static (DuelPlay Play, IReadOnlyList<DuelAction> Actions) Frame(DuelPlay play, bool connected, DateTime now)
+    public static DuelPlayStep Frame(DuelPlay play, bool connected, DateTime now)
     {
         if (play.Outbox.LingerOver(now, connected))
         {
-            return (WithTheLastWordLetGo(play), [new LeaveTheLink()]);
+            return Plain(WithTheLastWordLetGo(play), new LeaveTheLink());
         }
 
         if (play.Outbox.DueAt(now) is not { } held)
         {
-            return (play, []);
+            return Plain(play);
         }
 
         return play.SendsHeldMessages && connected
-            ? (play with { Outbox = play.Outbox with { Resending = true } }, [new SendHeldAgain(held)])
-            : (play.HeldForgotten(), []);
+            ? Plain(play with { Outbox = play.Outbox with { Resending = true } }, new SendHeldAgain(held))
+            : Plain(play.HeldForgotten());
     }
 
     /// <summary>
@@ -88,15 +88,15 @@ public static class DuelMessages
     /// the link until it is taken, through a store outage for as long as the rival's own wait for it may
     /// last; otherwise the link is left at once.
     /// </summary>
-    public static (DuelPlay Play, IReadOnlyList<DuelAction> Actions) Leave(DuelPlay play, bool connected, DateTime now)
+    public static DuelPlayStep Leave(DuelPlay play, bool connected, DateTime now)
     {
         if (play.Outbox.LastWord is null || !connected)
         {
-            return (play with { Outbox = play.Outbox with { LastWord = null } }, [new LeaveTheLink()]);
+            return Plain(play with { Outbox = play.Outbox with { LastWord = null } }, new LeaveTheLink());
         }
 
         var until = now.AddSeconds(OnlineBattle.MoveTime + NetworkManager.ClaimAnswerTime + NetworkManager.ClockSkewAllowance);
-        return (play with { Outbox = play.Outbox.SayingTheLastWord(now, until) }, []);
+        return Plain(play with { Outbox = play.Outbox.SayingTheLastWord(now, until) });
     }
 
     /// <summary>The stay for the last word ends: nothing held goes any more.</summary>
@@ -107,15 +107,15 @@ public static class DuelMessages
     /// tells nothing of it. Where that changes what the duel waits for, and <paramref name="stillWaits"/>
     /// (the duel looked for still waits for the rival, nothing held), the player reads it.
     /// </summary>
-    public static (DuelPlay Play, IReadOnlyList<DuelAction> Actions) Looked(DuelPlay play, CallAnswer answer, bool stillWaits, DateTime now)
+    public static DuelPlayStep Looked(DuelPlay play, CallAnswer answer, bool stillWaits, DateTime now)
     {
         bool away = RoomHubWire.IsStoreRefusal(answer.Refusal);
-        bool? seen = answer.Taken || away ? away : null;
+        bool? told = answer.Taken || away ? away : null;
         bool was = play.Store.SeenAway;
-        var next = play with { Store = play.Store.Looked(seen, now) };
-        return seen is { } isAway && isAway != was && stillWaits && !next.Outbox.Holds
-            ? (next, [new ShowOnTheBattle(isAway ? NetworkManager.StoreWaitText : OnlineBattle.WaitingText)])
-            : (next, []);
+        var next = play with { Store = play.Store.Looked(told, now) };
+        return told is { } isAway && isAway != was && stillWaits && !next.Outbox.Holds
+            ? Plain(next, new ShowOnTheBattle(isAway ? NetworkManager.StoreWaitText : OnlineBattle.WaitingText))
+            : Plain(next);
     }
 
     private static DuelPlayStep Plain(DuelPlay play, params DuelAction[] actions) => new(play, null, default, actions);

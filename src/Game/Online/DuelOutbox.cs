@@ -53,8 +53,14 @@ public sealed record DuelOutbox
     /// </summary>
     public (DuelOutbox Outbox, HeldAnswer What) Answered(HeldMessage message, bool taken, bool mayGoAgain, bool stillSends, DateTime now)
     {
+        // A message let go since keeps whatever is on its way now from going twice.
+        if (!Holds || !ReferenceEquals(Held[0], message))
+        {
+            return (this, HeldAnswer.Stale);
+        }
+
         var answered = this with { Resending = false };
-        if (!stillSends || !Holds || !ReferenceEquals(Held[0], message))
+        if (!stillSends)
         {
             return (answered, HeldAnswer.Stale);
         }

@@ -32,7 +32,7 @@ public sealed record DuelPlay
     /// <summary>Whether this game itself ran lately.</summary>
     public DuelPresence Presence { get; init; } = DuelPresence.Unseen;
 
-    /// <summary>The battle's parts and clock as the last event judged read them.</summary>
+    /// <summary>The battle's parts and clock as read for the event being judged, or the last one.</summary>
     public DuelSeen Seen { get; init; } = DuelSeen.Nothing;
 
     /// <summary>A new duel against a rival whose INIT said whether it plays by these rules; only the phase and whether the game ran carry over.</summary>
@@ -55,11 +55,12 @@ public sealed record DuelPlay
 
     /// <summary>
     /// This side's own state in the turn of <paramref name="duel"/> as the time-up rules read it, from this
-    /// value and the battle as <paramref name="seen"/>, at <paramref name="now"/>: its own time is what the
+    /// value and the battle as <see cref="Seen"/>, at <paramref name="now"/>: its own time is what the
     /// turn clock leaves, or less where a refused claim left its part due sooner.
     /// </summary>
-    public TimeUpSide SideAt(OnlineBattle duel, DuelSeen seen, DateTime now)
+    public TimeUpSide SideAt(OnlineBattle duel, DateTime now)
     {
+        var seen = Seen;
         var turn = Turn.Of(duel);
         float? left = seen.ClockLeft;
         if (turn is { ClaimRefused: true, PartDueBy: { } due })
@@ -101,16 +102,16 @@ public sealed record DuelPlay
     /// put off, a claim whose wait is over, a wait for the rival's word that passed, a part due after a
     /// refused claim that was not given in time (one on its way counts once taken).
     /// </summary>
-    public bool IsDue(TimeUpEvent check, OnlineBattle duel, DuelSeen seen, DateTime now) => check switch
+    public bool IsDue(TimeUpEvent check, OnlineBattle duel, DateTime now) => check switch
     {
         TimeUpEvent.RivalLeaves => Rival.LeavingToJudge,
         TimeUpEvent.ClaimWaitEnds => Turn.Is(duel) && Turn is { Claiming: true, ClaimSettling: false, ClaimTakenAt: { } since }
             && (now - since).TotalSeconds >= NetworkManager.ClaimAnswerTime,
         TimeUpEvent.RivalWordWaitEnds => Turn.Is(duel) && Turn is { OutOfTimeSaid: true, RivalWordDueBy: { } due } && now >= due,
-        TimeUpEvent.PartDueTimeEnds => Turn.Is(duel) && Turn is { ClaimRefused: true, PartDueBy: { } due } && seen.Part == OwnPart.NotIn && now >= due,
+        TimeUpEvent.PartDueTimeEnds => Turn.Is(duel) && Turn is { ClaimRefused: true, PartDueBy: { } due } && Seen.Part == OwnPart.NotIn && now >= due,
         _ => false,
     };
 
     /// <summary>A look whether the service reaches its store is due: the duel waits for the rival, nothing is held and no look is on its way.</summary>
-    public bool LookDue(DuelSeen seen, DateTime now) => !Store.Looking && now >= Store.NextLookAt && !Outbox.Holds && seen.WaitsForTheRival;
+    public bool LookDue(DateTime now) => !Store.Looking && now >= Store.NextLookAt && !Outbox.Holds && Seen.WaitsForTheRival;
 }

@@ -64,16 +64,16 @@ public static class DuelTurnRules
 
     /// <summary>
     /// The duel's rules on its whole value: an event of the duel <paramref name="duel"/>, its battle read as
-    /// <paramref name="seen"/>, judged at <paramref name="now"/>, to the value after it and the actions the
+    /// the value's <see cref="DuelPlay.Seen"/>, judged at <paramref name="now"/>, to the value after it and the actions the
     /// duel carries out. With no duel in play (none shown yet, or it ended by its rules) the event is judged
     /// as for a side with nothing in and its time left, and only the end it gives is carried out, as
     /// nothing else is left to do. <paramref name="link"/> is how this side's own link ended, for an event
     /// of it; <paramref name="told"/> what the service said with the event.
     /// </summary>
     public static DuelPlayStep Step(
-        DuelPlay play, TimeUpEvent happened, OnlineBattle? duel, DuelSeen seen, DateTime now, LinkEnd link = LinkEnd.Dropped, string? told = null)
+        DuelPlay play, TimeUpEvent happened, OnlineBattle? duel, DateTime now, LinkEnd link = LinkEnd.Dropped, string? told = null)
     {
-        var side = duel is null ? play.SideWithNoDuel() : play.SideAt(duel, seen, now);
+        var side = duel is null ? play.SideWithNoDuel() : play.SideAt(duel, now);
         side = happened switch
         {
             // A game that did not run for a while lost its link by its own absence, whatever the link says.
@@ -89,15 +89,15 @@ public static class DuelTurnRules
         }
 
         var step = Step(play.Turn.Of(duel), happened, side, now, play.Rival, told);
-        return new DuelPlayStep(play with { Turn = step.Turn, Rival = step.Rival, Seen = seen }, step.Row, side, step.Actions);
+        return new DuelPlayStep(play with { Turn = step.Turn, Rival = step.Rival }, step.Row, side, step.Actions, happened);
     }
 
-    /// <summary>What comes back of an action of the rules, judged on the duel's whole value as <see cref="Step(DuelPlay, TimeUpEvent, OnlineBattle, DuelSeen, DateTime, LinkEnd, string)"/> judges an event.</summary>
-    public static DuelPlayStep Follow(DuelPlay play, DuelFollowUp what, OnlineBattle duel, DuelSeen seen, DateTime now)
+    /// <summary>What comes back of an action of the rules, judged on the duel's whole value as <see cref="Step(DuelPlay, TimeUpEvent, OnlineBattle, DateTime, LinkEnd, string)"/> judges an event.</summary>
+    public static DuelPlayStep Follow(DuelPlay play, DuelFollowUp what, OnlineBattle duel, DateTime now)
     {
-        var side = play.SideAt(duel, seen, now);
+        var side = play.SideAt(duel, now);
         var step = Follow(play.Turn.Of(duel), what, side, now, play.Rival);
-        return new DuelPlayStep(play with { Turn = step.Turn, Rival = step.Rival, Seen = seen }, step.Row, side, step.Actions);
+        return new DuelPlayStep(play with { Turn = step.Turn, Rival = step.Rival }, step.Row, side, step.Actions, step.Row?.Event);
     }
 
     /// <summary>

@@ -89,8 +89,6 @@ public partial class NetworkManager
     /// <summary>How often, in seconds, a game waiting for its rival's part looks whether the service reaches its room store.</summary>
     public const float StoreLookInterval = 1f;
 
-    /// <summary>This side's duel as it stands now, as one value.</summary>
-    public DuelPlay DuelNow => play;
 
     /// <summary>
     /// The service drops the duel for a fault of its own, telling why first (its instance was stopped
@@ -422,12 +420,7 @@ public partial class NetworkManager
     /// long as the rival's own wait for it may last, so that the rival reads why this side went; the
     /// messages held before it no longer count, and are not sent.
     /// </summary>
-    private void LeaveSayingTheLastWord()
-    {
-        var (next, actions) = DuelMessages.Leave(play, Client.IsConnected, steadyClock.Now);
-        play = next;
-        CarryOut(actions, null);
-    }
+    private void LeaveSayingTheLastWord() => Apply(DuelMessages.Leave(play, Client.IsConnected, steadyClock.Now), null);
 
     /// <summary>The last word is taken, or its time is over: the link is left.</summary>
     private void EndLingering()
@@ -574,9 +567,7 @@ public partial class NetworkManager
             return;
         }
 
-        var (next, actions) = DuelMessages.Send(play, new HeldMessage(text, whenTaken, of), steadyClock.Now);
-        play = next;
-        CarryOut(actions, of);
+        Apply(DuelMessages.Send(play, new HeldMessage(text, whenTaken, of), steadyClock.Now), of);
     }
 
     /// <summary>The service's answer to a message sent the first time, judged by the duel's rules on the duel played.</summary>
@@ -584,13 +575,13 @@ public partial class NetworkManager
     {
         var duel = onlineState == OnlineState.PLAYING ? CurrentBattle : null;
         bool holding = play.Outbox.Holds;
-        var step = DuelMessages.Answered(play, message, answer, duel, duel is null ? DuelSeen.Nothing : SeenOf(duel), steadyClock.Now);
+        var step = DuelMessages.Answered(ReadOf(duel), message, answer, duel, steadyClock.Now);
         if (!holding && step.Play.Outbox.Holds)
         {
             EngineLog.Fault(LogSource, "The duel service cannot reach its room store: the message is sent again once it is back");
         }
 
-        Apply(step, duel, TimeUpEvent.MessageHeld);
+        Apply(step, duel);
     }
 
     /// <summary>What comes back to the duel once the service took a message of it.</summary>
@@ -634,12 +625,7 @@ public partial class NetworkManager
     /// goes again once its wait is over, with a wait that grows, while the turn's clock runs; the player
     /// sees the clock and what the duel waits for. The next goes at once after it is taken.
     /// </summary>
-    private void ResendWhenDue()
-    {
-        var (next, actions) = DuelMessages.Frame(play, Client.IsConnected, steadyClock.Now);
-        play = next;
-        CarryOut(actions, CurrentBattle);
-    }
+    private void ResendWhenDue() => Apply(DuelMessages.Frame(play, Client.IsConnected, steadyClock.Now), CurrentBattle);
 
     /// <summary>The service's answer to a held message sent again.</summary>
     private void ResentAnswered(HeldMessage held, CallAnswer answer)
@@ -663,7 +649,7 @@ public partial class NetworkManager
     private void LookForTheStoreWhenDue()
     {
         if (onlineState != OnlineState.PLAYING || !Client.IsConnected || CurrentBattle is not { IsFinished: false } duel
-            || !play.LookDue(SeenOf(duel), steadyClock.Now))
+            || !ReadOf(duel).LookDue(steadyClock.Now))
         {
             return;
         }
@@ -672,9 +658,7 @@ public partial class NetworkManager
         Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, DuelProtocol.Ping(), answer =>
         {
             bool stillWaits = onlineState == OnlineState.PLAYING && ReferenceEquals(CurrentBattle, duel) && SeenOf(duel).WaitsForTheRival;
-            var (next, actions) = DuelMessages.Looked(play, answer, stillWaits, steadyClock.Now);
-            play = next;
-            CarryOut(actions, duel);
+            Apply(DuelMessages.Looked(play, answer, stillWaits, steadyClock.Now), duel);
         });
     }
 

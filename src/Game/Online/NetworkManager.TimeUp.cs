@@ -103,7 +103,9 @@ public partial class NetworkManager
     /// rival's leaving once the duel waits on it, a claim whose wait is over, a wait for the rival's word
     /// that passed, a part due after a refused claim that was not given. Each is judged while the duel is
     /// still played, on the battle as it stands then. What the rival sent before it left still plays first,
-    /// and a turn being shown is shown to its end, which may end the duel by its rules.
+    /// and a turn being shown is shown to its end, which may end the duel by its rules. A rival that leaves
+    /// with its part in while this side's is not may have won on its own timer: this side's own clock
+    /// decides then.
     /// </summary>
     private void WatchTheTurn()
     {
@@ -120,7 +122,8 @@ public partial class NetworkManager
                 return;
             }
 
-            if (play.IsDue(check, duel, SeenOf(duel), steadyClock.Now))
+            play = ReadOf(duel);
+            if (play.IsDue(check, duel, steadyClock.Now))
             {
                 Judge(check, duel);
             }
@@ -144,7 +147,7 @@ public partial class NetworkManager
     }
 
     /// <summary>
-    /// An event of the duel, judged on its whole value by <see cref="DuelTurnRules.Step(DuelPlay, TimeUpEvent, OnlineBattle, DuelSeen, DateTime, LinkEnd, string)"/>
+    /// An event of the duel, judged on its whole value by <see cref="DuelTurnRules.Step(DuelPlay, TimeUpEvent, OnlineBattle, DateTime, LinkEnd, string)"/>
     /// for the duel given, or the one in play, or none (none shown yet, or it ended by its rules): the row
     /// noted and logged, the value kept, the actions carried out. <paramref name="link"/> is how this side's
     /// own link ended, <paramref name="told"/> what the service said with the event.
@@ -152,33 +155,30 @@ public partial class NetworkManager
     private void Judge(TimeUpEvent happened, OnlineBattle? duel = null, LinkEnd link = LinkEnd.Dropped, string? told = null)
     {
         duel ??= CurrentBattle is { IsFinished: false } played ? played : null;
-        var step = DuelTurnRules.Step(play, happened, duel, duel is null ? DuelSeen.Nothing : SeenOf(duel), steadyClock.Now, link, told);
-        if (duel is not null && step.Row is null)
-        {
-            Note(null, happened, step.Side);
-        }
-
-        Apply(step, duel, happened);
+        Apply(DuelTurnRules.Step(ReadOf(duel), happened, duel, steadyClock.Now, link, told), duel);
     }
 
+    /// <summary>The duel's value with the battle read now: what it shows of the duel given, or nothing with none.</summary>
+    private DuelPlay ReadOf(OnlineBattle? duel) => play with { Seen = duel is null ? DuelSeen.Nothing : SeenOf(duel) };
+
     /// <summary>
-    /// A step of the rules taken: the row that judged it noted and logged where a duel was judged (as
-    /// <paramref name="happened"/>, or its own event), the value kept, the actions carried out.
+    /// A step of the rules taken: the value kept, the row that judged it noted and logged where a duel was
+    /// judged (none holding is a fault of the rules), the actions carried out.
     /// </summary>
-    private void Apply(DuelPlayStep step, OnlineBattle? duel, TimeUpEvent? happened = null)
+    private void Apply(DuelPlayStep step, OnlineBattle? duel)
     {
-        if (duel is not null && step.Row is { } row)
+        play = step.Play;
+        if (duel is not null && step.Judged is { } judged)
         {
-            Note(row, happened ?? row.Event, step.Side);
+            Note(step.Row, judged, step.Side);
         }
 
-        play = step.Play;
         CarryOut(step.Actions, duel);
     }
 
     /// <summary>
     /// What comes back of an action of the rules (a word taken, a clock's wait over), fed to
-    /// <see cref="DuelTurnRules.Follow(DuelPlay, DuelFollowUp, OnlineBattle, DuelSeen, DateTime)"/> while the duel it came of is still the one played, and carried out.
+    /// <see cref="DuelTurnRules.Follow(DuelPlay, DuelFollowUp, OnlineBattle, DateTime)"/> while the duel it came of is still the one played, and carried out.
     /// </summary>
     private void FollowUp(DuelFollowUp what, OnlineBattle duel)
     {
@@ -187,7 +187,7 @@ public partial class NetworkManager
             return;
         }
 
-        Apply(DuelTurnRules.Follow(play, what, duel, SeenOf(duel), steadyClock.Now), duel);
+        Apply(DuelTurnRules.Follow(ReadOf(duel), what, duel, steadyClock.Now), duel);
     }
 
     /// <summary>The actions of a step, carried out on the duel in order, as they stand; with no duel in play, only an end is left to carry out.</summary>
@@ -347,7 +347,7 @@ public partial class NetworkManager
     }
 
     /// <summary>This side's state in the duel being played as its rules read it now; none with no duel shown.</summary>
-    public TimeUpSide? SideNow => CurrentBattle is { } duel ? play.SideAt(duel, SeenOf(duel), steadyClock.Now) : null;
+    public TimeUpSide? SideNow => CurrentBattle is { } duel ? ReadOf(duel).SideAt(duel, steadyClock.Now) : null;
 
     /// <summary>What the battle shows of the duel's turn now: its parts, and its turn clock on the steady clock.</summary>
     private static DuelSeen SeenOf(OnlineBattle duel)

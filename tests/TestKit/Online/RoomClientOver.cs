@@ -8,7 +8,15 @@ public abstract class RoomClientOver(IRoomClient inner) : IRoomClient
 {
     protected IRoomClient Inner => inner;
 
-    public bool IsConnected => inner.IsConnected;
+    /// <summary>The client this one wraps.</summary>
+    public IRoomClient Under => inner;
+
+    /// <summary>The client of type <typeparamref name="T"/> under whichever doubles wrap it, or <paramref name="client"/> itself.</summary>
+    public static T Innermost<T>(IRoomClient client)
+        where T : class, IRoomClient =>
+        client as T ?? (client is RoomClientOver over ? Innermost<T>(over.Under) : throw new InvalidOperationException("no " + typeof(T).Name + " under " + client));
+
+    public virtual bool IsConnected => inner.IsConnected;
 
     public int PlayerCount => inner.PlayerCount;
 
@@ -34,7 +42,7 @@ public abstract class RoomClientOver(IRoomClient inner) : IRoomClient
 
     public void Connect(string gameVersion) => inner.Connect(gameVersion);
 
-    public void Disconnect() => inner.Disconnect();
+    public virtual void Disconnect() => inner.Disconnect();
 
     public Task Closed => inner.Closed;
 
@@ -42,7 +50,7 @@ public abstract class RoomClientOver(IRoomClient inner) : IRoomClient
 
     public void CreateRoom(int maxPlayers) => inner.CreateRoom(maxPlayers);
 
-    public void LeaveRoom() => inner.LeaveRoom();
+    public virtual void LeaveRoom() => inner.LeaveRoom();
 
     public virtual void RemoteCall(string method, string text) => inner.RemoteCall(method, text);
 
