@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace RPGEngine.Online.Tests;
+
+/// <summary>
+/// Ann's game on one instance, Bob's on another, their Redis paused: Ann chooses in her clock's last half
+/// second, and her instance, after its short wait for the store, refuses her move only once her clock has
+/// run out and counts the link's time-out. The service did answer: her move waits for the store the
+/// claim's wait, and once the store is back, past the link's 30 s, the turn plays on both sides.
+/// </summary>
+public sealed class ChosenInTheLastMomentDuringAStorePauseTests
+{
+    /// <summary>How long after Ann's clock ran out the store comes back: past the link's own time-out, within the claim's wait.</summary>
+    private const double BackAfterTheClock = 36;
+
+    [RedisFact(OwnServer = true)]
+    public async Task AMoveChosenInTheLastHalfSecondAndRefusedForThePausedStoreAfterTheClockPlaysOnceTheStoreIsBack()
+    {
+        await using var duel = await DuelAcrossInstances.StartAsync(patient: false);
+        duel.LoggedOnFailure(() => ChoosesInTheLastHalfSecond(duel));
+    }
+
+    private static void ChoosesInTheLastHalfSecond(DuelAcrossInstances duel)
+    {
+        var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
+        bob.Tell("choose");
+        bob.WaitFor(line => line == "part in");
+        ann.WaitFor(line => line == "rival in");
+
+        // Paused only moments before Ann chooses: her instance has not yet found its store away, and waits its short wait
+        // on it before it refuses her move, so the refusal comes after her clock ran out.
+        ann.Tell("clockleft 3");
+        ann.WaitFor(line => line == "clock at 3");
+        redis.Pause(true);
+        try
+        {
+            ann.Tell("chooseat 0.4");
+            string chose = ann.WaitFor(line => line.StartsWith("chose with ", StringComparison.Ordinal) || line.StartsWith("missed the moment", StringComparison.Ordinal));
+            Assert.StartsWith("chose with ", chose, StringComparison.Ordinal);
+            string[] words = chose.Split(' ');
+            double left = double.Parse(words[2], CultureInfo.InvariantCulture);
+            long readAt = long.Parse(words[5], CultureInfo.InvariantCulture);
+            ann.WaitFor(line => line == "store wait");
+
+            // The pause's length is the scenario: it ends that long after Ann's clock ran out, whatever the games do.
+            var untilTheReturn = TimeSpan.FromSeconds(left + BackAfterTheClock) - Stopwatch.GetElapsedTime(readAt);
+            if (untilTheReturn > TimeSpan.Zero)
+            {
+                Thread.Sleep(untilTheReturn);
+            }
+        }
+        finally
+        {
+            redis.Pause(false);
+        }
+
+        foreach (var side in new[] { ann, bob })
+        {
+            side.WaitFor(DuelBetweenProcessesTests.IsTurn);
+            side.WaitFor(line => line.StartsWith("ask ", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(ann.Lines.Where(DuelBetweenProcessesTests.IsTurn), bob.Lines.Where(DuelBetweenProcessesTests.IsTurn));
+        Assert.All(new[] { ann, bob }, side => Assert.DoesNotContain(side.Lines, line => line.StartsWith("result ", StringComparison.Ordinal)));
+    }
+}
