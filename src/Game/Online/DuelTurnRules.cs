@@ -17,6 +17,9 @@ public static class DuelTurnRules
     /// <summary>Why the link counts as lost when the service did not take a part on its way past the clock.</summary>
     public const string PartNotTakenCause = "the service did not take the move within the link's time-out";
 
+    /// <summary>How a duel lost on this side's own time ends: the rival told the time ran out.</summary>
+    public static EndTheDuel LostOnTime { get; } = new(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime);
+
     /// <summary>What the duel does on each verdict of the time-up rules.</summary>
     public static IReadOnlyDictionary<TimeUpVerdict, DuelEffect> Effects { get; } = new Dictionary<TimeUpVerdict, DuelEffect>
     {
@@ -145,7 +148,7 @@ public static class DuelTurnRules
     private static IReadOnlyList<DuelAction> ActionsOf(DuelEffect effect, DuelTurn turn, DuelRival rival, string? told, LinkEnd seen) => effect switch
     {
         DuelEffect.Later => [new JudgeAgainLater()],
-        DuelEffect.LoseOnTime => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.OutOfTimeText, DuelWord.OutOfTime)],
+        DuelEffect.LoseOnTime => [LostOnTime],
         DuelEffect.GiveUp => [new EndTheDuel(DuelOutcome.Lost, NetworkManager.GaveUpText, DuelWord.GaveUp)],
         DuelEffect.EndDisconnected => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.DisconnectedText)],
         DuelEffect.EndLinkClosed => [new EndTheDuel(DuelOutcome.Disconnected, NetworkManager.LinkClosedText)],

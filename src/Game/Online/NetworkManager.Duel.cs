@@ -408,7 +408,7 @@ public partial class NetworkManager
             return;
         }
 
-        End(new EndTheDuel(DuelOutcome.Lost, OutOfTimeText, DuelWord.OutOfTime));
+        End(DuelTurnRules.LostOnTime);
     }
 
     /// <summary>The word a leaving side sends as it leaves: it goes before the link is left (<see cref="LeaveSayingTheLastWord"/>).</summary>

@@ -126,6 +126,7 @@ internal sealed class StaticCensus
         ["RPGEngine.DuelStore.Reached"] = InitOnly,
         ["RPGEngine.DuelTurn.None"] = InitOnly,
         ["RPGEngine.DuelTurnRules.Effects"] = FixedTable,
+        ["RPGEngine.DuelTurnRules.LostOnTime"] = InitOnly,
         ["RPGEngine.TimeUpRules.Rows"] = FixedTable,
         ["RPGEngine.Trainer.MonsterList"] = RecordShape,
 
