@@ -4,9 +4,9 @@ using System.Globalization;
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
-/// Ann's game on one instance, Bob's on another, their Redis paused: Ann chooses in her clock's last half
-/// second, and her instance, after its short wait for the store, refuses her move only once her clock has
-/// run out and counts the link's time-out. The service did answer: her move waits for the store the
+/// Ann's game on one instance, Bob's on another, their Redis paused: Ann chooses in her clock's last
+/// second, and her instance, after its short wait of a second for the store, refuses her move only once
+/// her clock has run out and counts the link's time-out. The service did answer: her move waits for the store the
 /// claim's wait, and once the store is back, past the link's 30 s, the turn plays on both sides.
 /// </summary>
 public sealed class ChosenInTheLastMomentDuringAStorePauseTests
@@ -15,7 +15,7 @@ public sealed class ChosenInTheLastMomentDuringAStorePauseTests
     private const double BackAfterTheClock = 36;
 
     [RedisFact(OwnServer = true)]
-    public async Task AMoveChosenInTheLastHalfSecondAndRefusedForThePausedStoreAfterTheClockPlaysOnceTheStoreIsBack()
+    public async Task AMoveChosenInTheLastSecondAndRefusedForThePausedStoreAfterTheClockPlaysOnceTheStoreIsBack()
     {
         await using var duel = await DuelAcrossInstances.StartAsync(patient: false);
         duel.LoggedOnFailure(() => ChoosesInTheLastHalfSecond(duel));
@@ -35,13 +35,19 @@ public sealed class ChosenInTheLastMomentDuringAStorePauseTests
         redis.Pause(true);
         try
         {
-            ann.Tell("chooseat 0.4");
+            ann.Tell("chooseat 0.8");
             string chose = ann.WaitFor(line => line.StartsWith("chose with ", StringComparison.Ordinal) || line.StartsWith("missed the moment", StringComparison.Ordinal));
             Assert.StartsWith("chose with ", chose, StringComparison.Ordinal);
             string[] words = chose.Split(' ');
             double left = double.Parse(words[2], CultureInfo.InvariantCulture);
             long readAt = long.Parse(words[5], CultureInfo.InvariantCulture);
             ann.WaitFor(line => line == "store wait");
+
+            // The case is a refusal after the clock ran out with the move on its way: not one before it.
+            var sending = TimeUpRules.Rows.Single(r => r.Event == TimeUpEvent.OwnTimerRunsOut && r.Verdict == TimeUpVerdict.AwaitService);
+            int ranOut = ann.Lines.IndexOf("rule " + sending);
+            int held = ann.Lines.FindIndex(line => line.StartsWith("rule " + TimeUpEvent.MessageHeld, StringComparison.Ordinal));
+            Assert.True(ranOut >= 0 && ranOut < held, "the move was refused before Ann's clock ran out");
 
             // The pause's length is the scenario: it ends that long after Ann's clock ran out, whatever the games do.
             var untilTheReturn = TimeSpan.FromSeconds(left + BackAfterTheClock) - Stopwatch.GetElapsedTime(readAt);
