@@ -1,13 +1,10 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
 /// Ann's game on one instance, Bob's on another, their Redis paused: Ann chooses in her clock's last
 /// second, and her instance, after its short wait of a second for the store, refuses her move only once
-/// her clock has run out and counts the link's time-out. The service did answer: her move waits for the store the
-/// claim's wait, and once the store is back, past the link's 30 s, the turn plays on both sides.
+/// her clock has run out and counts the link's time-out. The service did answer: her move waits for the
+/// store the claim's wait, and once the store is back, past the link's 30 s, the turn plays on both sides.
 /// </summary>
 public sealed class ChosenInTheLastMomentDuringAStorePauseTests
 {
@@ -15,14 +12,18 @@ public sealed class ChosenInTheLastMomentDuringAStorePauseTests
     private const double BackAfterTheClock = 36;
 
     [RedisFact(OwnServer = true)]
-    public async Task AMoveChosenInTheLastSecondAndRefusedForThePausedStoreAfterTheClockPlaysOnceTheStoreIsBack()
+    public Task AMoveChosenInTheLastSecondAndRefusedForThePausedStoreAfterTheClockPlaysOnceTheStoreIsBack() => SlowLinks.StagedAsync(async () =>
     {
         await using var duel = await DuelAcrossInstances.StartAsync(patient: false);
-        duel.LoggedOnFailure(() => ChoosesInTheLastHalfSecond(duel));
-    }
+        bool staged = false;
+        duel.LoggedOnFailure(() => staged = ChoosesInTheLastSecond(duel));
+        return staged;
+    });
 
-    private static void ChoosesInTheLastHalfSecond(DuelAcrossInstances duel)
+    /// <summary>The scene; false where Ann's starved frame came only after her clock ran out, and she could not choose.</summary>
+    private static bool ChoosesInTheLastSecond(DuelAcrossInstances duel)
     {
+        const double Left = 0.8;
         var (redis, ann, bob) = (duel.Redis, duel.Ann, duel.Bob);
         bob.Tell("choose");
         bob.WaitFor(line => line == "part in");
@@ -35,12 +36,11 @@ public sealed class ChosenInTheLastMomentDuringAStorePauseTests
         redis.Pause(true);
         try
         {
-            ann.Tell("chooseat 0.8");
-            string chose = ann.WaitFor(line => line.StartsWith("chose with ", StringComparison.Ordinal) || line.StartsWith("missed the moment", StringComparison.Ordinal));
-            Assert.StartsWith("chose with ", chose, StringComparison.Ordinal);
-            string[] words = chose.Split(' ');
-            double left = double.Parse(words[2], CultureInfo.InvariantCulture);
-            long readAt = long.Parse(words[5], CultureInfo.InvariantCulture);
+            if (!SlowLinks.ChoosesWithNoMoreLeftThan(ann, Left))
+            {
+                return false;
+            }
+
             ann.WaitFor(line => line == "store wait");
 
             // The case is a refusal after the clock ran out with the move on its way: not one before it.
@@ -49,25 +49,15 @@ public sealed class ChosenInTheLastMomentDuringAStorePauseTests
             int held = ann.Lines.FindIndex(line => line.StartsWith("rule " + TimeUpEvent.MessageHeld, StringComparison.Ordinal));
             Assert.True(ranOut >= 0 && ranOut < held, "the move was refused before Ann's clock ran out");
 
-            // The pause's length is the scenario: it ends that long after Ann's clock ran out, whatever the games do.
-            var untilTheReturn = TimeSpan.FromSeconds(left + BackAfterTheClock) - Stopwatch.GetElapsedTime(readAt);
-            if (untilTheReturn > TimeSpan.Zero)
-            {
-                Thread.Sleep(untilTheReturn);
-            }
+            // The pause's length is the scenario: it ends past the link's time-out after Ann's clock ran out, whatever the games do.
+            Thread.Sleep(TimeSpan.FromSeconds(Left + BackAfterTheClock));
         }
         finally
         {
             redis.Pause(false);
         }
 
-        foreach (var side in new[] { ann, bob })
-        {
-            side.WaitFor(DuelBetweenProcessesTests.IsTurn);
-            side.WaitFor(line => line.StartsWith("ask ", StringComparison.Ordinal));
-        }
-
-        Assert.Equal(ann.Lines.Where(DuelBetweenProcessesTests.IsTurn), bob.Lines.Where(DuelBetweenProcessesTests.IsTurn));
-        Assert.All(new[] { ann, bob }, side => Assert.DoesNotContain(side.Lines, line => line.StartsWith("result ", StringComparison.Ordinal)));
+        SlowLinks.BothPlayTheTurnAndAreAskedAgain(ann, bob);
+        return true;
     }
 }

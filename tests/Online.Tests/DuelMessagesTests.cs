@@ -40,8 +40,9 @@ public sealed class DuelMessagesTests : IDisposable
         var third = Message(DuelProtocol.Ping());
 
         // The first goes at once and is refused for the store: held, and the turn is judged as held up.
-        var play = DuelMessages.Send(OfTheseRules, first, At).Play;
-        Assert.Equal([new CallTheService(first)], DuelMessages.Send(OfTheseRules, first, At).Actions);
+        var sent = DuelMessages.Send(OfTheseRules, first, At);
+        Assert.Equal([new CallTheService(first)], sent.Actions);
+        var play = sent.Play;
         var held = DuelMessages.Answered(play with { Seen = PartIn }, first, StoreAway, duel, At);
         Assert.Equal(TimeUpEvent.MessageHeld, held.Row?.Event);
         Assert.True(held.Play.StoreHeldUp(duel, PartIn.Turn, At));
@@ -50,9 +51,9 @@ public sealed class DuelMessagesTests : IDisposable
         // The two sent meanwhile wait behind it, nothing of them goes.
         foreach (var behind in new[] { second, third })
         {
-            var sent = DuelMessages.Send(play, behind, At);
-            Assert.Empty(sent.Actions);
-            play = sent.Play;
+            var queued = DuelMessages.Send(play, behind, At);
+            Assert.Empty(queued.Actions);
+            play = queued.Play;
         }
 
         Assert.Equal([first, second, third], play.Outbox.Held);

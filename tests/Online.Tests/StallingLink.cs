@@ -4,10 +4,10 @@ using RPGEngine.RoomContract;
 namespace RPGEngine.Online.Tests;
 
 /// <summary>
-/// A room client whose link can stall, as a link under the service's time-out does: while it stalls,
-/// nothing this game sends (a call, its leaving the room or the link) reaches the service and nothing
-/// the service sends reaches this game; once it flows again, both go on in the order they were held,
-/// this game's first.
+/// A room client whose link can stall, as a link under the service's time-out does: while it stalls, no
+/// call of this game, nor its leaving the room or the link, reaches the service, and nothing the service
+/// sends reaches this game; once it flows again, both go on in the order they were held, this game's
+/// first, and what came for a game that left the link meanwhile is lost with it.
 /// </summary>
 internal sealed class StallingLink : RoomClientOver
 {
@@ -32,8 +32,8 @@ internal sealed class StallingLink : RoomClientOver
             _stalled = value;
             if (!value)
             {
+                var held = _closedHere ? [.. _outgoing] : _outgoing.Concat(_incoming).ToList();
                 _closedHere = false;
-                var held = _outgoing.Concat(_incoming).ToList();
                 _outgoing.Clear();
                 _incoming.Clear();
                 foreach (var go in held)

@@ -53,7 +53,7 @@ public sealed record DuelOutbox
     /// </summary>
     public (DuelOutbox Outbox, HeldAnswer What) Answered(HeldMessage message, bool taken, bool mayGoAgain, bool stillSends, DateTime now)
     {
-        // A message let go since keeps whatever is on its way now from going twice.
+        // An answer for a message let go since changes nothing: what is on its way now must not go twice.
         if (!Holds || !ReferenceEquals(Held[0], message))
         {
             return (this, HeldAnswer.Stale);

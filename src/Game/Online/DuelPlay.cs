@@ -32,6 +32,9 @@ public sealed record DuelPlay
     /// <summary>Whether this game itself ran lately.</summary>
     public DuelPresence Presence { get; init; } = DuelPresence.Unseen;
 
+    /// <summary>The row of the time-up rules the duel applied last; a verdict of later, judged again each frame, is told once.</summary>
+    public TimeUpRule? LastRule { get; init; }
+
     /// <summary>The battle's parts and clock as read for the event being judged, or the last one.</summary>
     public DuelSeen Seen { get; init; } = DuelSeen.Nothing;
 

@@ -89,7 +89,6 @@ public partial class NetworkManager
     /// <summary>How often, in seconds, a game waiting for its rival's part looks whether the service reaches its room store.</summary>
     public const float StoreLookInterval = 1f;
 
-
     /// <summary>
     /// The service drops the duel for a fault of its own, telling why first (its instance was stopped
     /// past its liveness, and the others took its players out): the duel is lost, as a lost link loses
@@ -657,7 +656,7 @@ public partial class NetworkManager
         play = play with { Store = play.Store with { Looking = true } };
         Client.RemoteCallWithAnswer(RoomHubWire.RelayedCall, DuelProtocol.Ping(), answer =>
         {
-            bool stillWaits = onlineState == OnlineState.PLAYING && ReferenceEquals(CurrentBattle, duel) && SeenOf(duel).WaitsForTheRival;
+            bool stillWaits = onlineState == OnlineState.PLAYING && ReferenceEquals(CurrentBattle, duel) && ReadOf(duel).Seen.WaitsForTheRival;
             Apply(DuelMessages.Looked(play, answer, stillWaits, steadyClock.Now), duel);
         });
     }

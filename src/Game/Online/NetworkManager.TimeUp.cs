@@ -52,7 +52,7 @@ public partial class NetworkManager
     public bool waitsForRivalsWord => play.Turn.OutOfTimeSaid && play.Turn.Is(CurrentBattle);
 
     /// <summary>The row of the time-up rules this side's duel applied last.</summary>
-    public TimeUpRule? lastTimeUpRule { get; private set; }
+    public TimeUpRule? lastTimeUpRule => play.LastRule;
 
     /// <summary>Each row of the time-up rules as this side's duel applies it, before its verdict is carried out.</summary>
     public event Action<TimeUpRule>? TimeUpRuleApplied;
@@ -103,9 +103,7 @@ public partial class NetworkManager
     /// rival's leaving once the duel waits on it, a claim whose wait is over, a wait for the rival's word
     /// that passed, a part due after a refused claim that was not given. Each is judged while the duel is
     /// still played, on the battle as it stands then. What the rival sent before it left still plays first,
-    /// and a turn being shown is shown to its end, which may end the duel by its rules. A rival that leaves
-    /// with its part in while this side's is not may have won on its own timer: this side's own clock
-    /// decides then.
+    /// and a turn being shown is shown to its end, which may end the duel by its rules.
     /// </summary>
     private void WatchTheTurn()
     {
@@ -341,7 +339,7 @@ public partial class NetworkManager
         if (row.Verdict != TimeUpVerdict.Later || !ReferenceEquals(row, lastTimeUpRule))
         {
             EngineLog.Info("Time-up rule: " + row);
-            lastTimeUpRule = row;
+            play = play with { LastRule = row };
             TimeUpRuleApplied?.Invoke(row);
         }
     }
@@ -367,7 +365,6 @@ public partial class NetworkManager
     private void ForgetClaims()
     {
         TurnPlays();
-        play = play with { Rival = play.Rival with { LeavingToJudge = false } };
-        lastTimeUpRule = null;
+        play = play with { Rival = play.Rival with { LeavingToJudge = false }, LastRule = null };
     }
 }

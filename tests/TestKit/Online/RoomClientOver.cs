@@ -8,13 +8,10 @@ public abstract class RoomClientOver(IRoomClient inner) : IRoomClient
 {
     protected IRoomClient Inner => inner;
 
-    /// <summary>The client this one wraps.</summary>
-    public IRoomClient Under => inner;
-
     /// <summary>The client of type <typeparamref name="T"/> under whichever doubles wrap it, or <paramref name="client"/> itself.</summary>
     public static T Innermost<T>(IRoomClient client)
         where T : class, IRoomClient =>
-        client as T ?? (client is RoomClientOver over ? Innermost<T>(over.Under) : throw new InvalidOperationException("no " + typeof(T).Name + " under " + client));
+        client as T ?? (client is RoomClientOver over ? Innermost<T>(over.Inner) : throw new InvalidOperationException("no " + typeof(T).Name + " under " + client));
 
     public virtual bool IsConnected => inner.IsConnected;
 
