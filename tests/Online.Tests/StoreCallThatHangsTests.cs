@@ -58,10 +58,7 @@ public sealed class StoreCallThatHangsTests
     [InlineData("cid", "dee")]
     public async Task ARelayedCallWaitsOnAPausedStoreAboutASecondThenIsRefusedForItOrPassedOnHere(string caller, string? partnerHere)
     {
-        var rooms = new PartnerLooksOnAPausedStore();
-        var hub = new HubInProcess(rooms, new ServiceSettings());
-        await LeaverDuringAnOutageTests.SeatTwoPairsAsync(hub, "ann", "cid");
-        hub.Connections.Remove("bob");
+        var (rooms, hub) = await SeatedAsync(["ann", "cid"], "bob");
 
         rooms.Paused = true;
         var relayed = hub.CallAsync(caller, h => h.RemoteCall(RoomHubWire.RelayedCall, "part"));
@@ -96,10 +93,7 @@ public sealed class StoreCallThatHangsTests
     [Fact]
     public async Task ACallSentAgainIntoASlowStoreWaitsOnTheLookTheLastOneGaveUpOnAndIsPassedOn()
     {
-        var rooms = new PartnerLooksOnAPausedStore();
-        var hub = new HubInProcess(rooms, new ServiceSettings());
-        await LeaverDuringAnOutageTests.SeatTwoPairsAsync(hub, "ann");
-        hub.Connections.Remove("bob");
+        var (rooms, hub) = await SeatedAsync(["ann"], "bob");
 
         rooms.LookTakes = TimeSpan.FromSeconds(1.8);
         var first = await Record.ExceptionAsync(() => hub.CallAsync("ann", h => h.RemoteCall(RoomHubWire.RelayedCall, "part")));
@@ -119,11 +113,7 @@ public sealed class StoreCallThatHangsTests
     [Fact]
     public async Task ARelayedCallFromAGameThatDoesNotSendARefusedCallAgainWaitsOutAShortStorePauseAndIsPassedOn()
     {
-        var rooms = new PartnerLooksOnAPausedStore();
-        var hub = new HubInProcess(rooms, new ServiceSettings());
-        await LeaverDuringAnOutageTests.SeatTwoPairsAsync(hub, "ann");
-        hub.Connections.Remove("bob");
-        hub.Connections.Remove("dee");
+        var (rooms, hub) = await SeatedAsync(["ann"], "bob", "dee");
 
         rooms.Paused = true;
         var cids = hub.CallAsync("cid", h => h.RemoteCall(RoomHubWire.RelayedCall, "cid's part"));
@@ -213,4 +203,18 @@ public sealed class StoreCallThatHangsTests
     }
 
     private static Task<StoreHealth.HealthReport> Health(HttpClient http, ServiceInstance instance) => HealthLook.ReportAsync(http, instance.Address);
+
+    /// <summary>Ann and Bob, Cid and Dee seated on one hub over a store whose looks can hang; those who send a refused call again say so, and the partners named are on another instance.</summary>
+    private static async Task<(PartnerLooksOnAPausedStore Rooms, HubInProcess Hub)> SeatedAsync(string[] sendingAgain, params string[] elsewhere)
+    {
+        var rooms = new PartnerLooksOnAPausedStore();
+        var hub = new HubInProcess(rooms, new ServiceSettings());
+        await LeaverDuringAnOutageTests.SeatTwoPairsAsync(hub, sendingAgain);
+        foreach (string partner in elsewhere)
+        {
+            hub.Connections.Remove(partner);
+        }
+
+        return (rooms, hub);
+    }
 }
